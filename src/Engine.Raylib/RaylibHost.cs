@@ -1,0 +1,243 @@
+using System.Numerics;
+using Salvo.Engine;
+using RL = Raylib_cs;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable window, a frame at the display's rate, every camera's view of the world, the
+/// registered passes, screen texts and a screenshot at the end of the frame when one is asked for.
+/// Escape does not close the window; the game decides what it does.
+/// </summary>
+public sealed class RaylibHost : GameHost
+{
+    private readonly SceneDrawer _scene;
+    private bool _open;
+
+    public RaylibHost(HostOptions options)
+        : base(options)
+    {
+        _scene = new SceneDrawer(Textures);
+    }
+
+    /// <summary>GPU copies of engine textures, shared by every pass that draws them.</summary>
+    public static TextureCache Textures { get; } = new();
+
+    /// <summary>Whether a display is there to open a window on.</summary>
+    public static bool DisplayAvailable
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public override bool IsHeadless => false;
+
+    protected override bool Open(World world)
+    {
+        if (!DisplayAvailable)
+        {
+            EngineLog.Error("no display to open a window on (DISPLAY is not set); run with --headless");
+            return false;
+        }
+
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.VSyncHint);
+        RL.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            EngineLog.Error("the window did not open");
+            return false;
+        }
+
+        _open = true;
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        int rate = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+        RL.Raylib.SetTargetFPS(rate is > 0 and <= 360 ? rate : Math.Max(30, world.Clock.TargetFrameRate));
+        Screen.Width = RL.Raylib.GetScreenWidth();
+        Screen.Height = RL.Raylib.GetScreenHeight();
+        _scene.Open();
+        foreach (IRaylibPass pass in RaylibPasses.All)
+        {
+            pass.Open(world);
+        }
+
+        world.Draw = DrawFrame;
+        return true;
+    }
+
+    protected override void Close(World world)
+    {
+        world.Draw = null;
+        if (!_open)
+        {
+            return;
+        }
+
+        foreach (IRaylibPass pass in RaylibPasses.All)
+        {
+            try
+            {
+                pass.Close();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "closing pass " + pass.GetType().Name);
+            }
+        }
+
+        _scene.Close();
+        Textures.Clear();
+        RL.Raylib.CloseWindow();
+        _open = false;
+    }
+
+    protected override bool CloseRequested() => RL.Raylib.WindowShouldClose();
+
+    protected override float NextDelta() => FramesRun == 0 ? 1f / 60f : RL.Raylib.GetFrameTime();
+
+    protected override void Poll(World world)
+    {
+        Screen.Width = RL.Raylib.GetScreenWidth();
+        Screen.Height = RL.Raylib.GetScreenHeight();
+        Application.SetFocus(world, RL.Raylib.IsWindowFocused());
+        foreach (IRaylibPass pass in RaylibPasses.All)
+        {
+            try
+            {
+                pass.BeforeFrame(world);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "input pass " + pass.GetType().Name);
+            }
+        }
+    }
+
+    private void DrawFrame(World world)
+    {
+        RL.Raylib.BeginDrawing();
+        RenderSet set = world.GetOrAddSystem<RenderSet>();
+        IReadOnlyList<Camera> cameras = set.Cameras;
+        if (cameras.Count == 0 || cameras[0].Clear != CameraClear.Color)
+        {
+            RL.Raylib.ClearBackground(RL.Color.Black);
+        }
+
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            DrawCamera(world, set, cameras[i]);
+        }
+
+        IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try
+            {
+                passes[i].Draw2D(world);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "screen pass " + passes[i].GetType().Name);
+            }
+        }
+
+        DrawLabels(set);
+        if (PendingScreenshot != null)
+        {
+            WriteScreenshot(PendingScreenshot);
+            PendingScreenshot = null;
+        }
+
+        RL.Raylib.EndDrawing();
+    }
+
+    private void DrawCamera(World world, RenderSet set, Camera camera)
+    {
+        RectF px = camera.PixelRect;
+        bool partial = px.X > 0 || px.Y > 0 || px.Width < Screen.Width || px.Height < Screen.Height;
+        int top = (int)(Screen.Height - px.YMax);
+        if (partial)
+        {
+            RL.Raylib.BeginScissorMode((int)px.X, top, (int)px.Width, (int)px.Height);
+        }
+
+        if (camera.Clear == CameraClear.Color)
+        {
+            RL.Raylib.ClearBackground(SceneDrawer.ToRl(camera.Background));
+        }
+
+        // A depth-only clear keeps what earlier cameras drew; their depth stays too, which the game's
+        // overlay cameras do not mind since they draw things in front.
+        RL.Raylib.BeginMode3D(SceneDrawer.ToRaylib(camera));
+
+        _scene.Draw(set, camera);
+        IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try
+            {
+                passes[i].Draw3D(world, camera);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "scene pass " + passes[i].GetType().Name);
+            }
+        }
+
+        RL.Raylib.EndMode3D();
+        if (partial)
+        {
+            RL.Raylib.EndScissorMode();
+        }
+    }
+
+    private static void DrawLabels(RenderSet set)
+    {
+        IReadOnlyList<TextLabel> labels = set.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            TextLabel l = labels[i];
+            if (string.IsNullOrEmpty(l.Text))
+            {
+                continue;
+            }
+
+            int size = Math.Max(1, (int)l.FontSize);
+            int width = RL.Raylib.MeasureText(l.Text, size);
+            int column = (int)l.Anchor % 3;
+            int row = (int)l.Anchor / 3;
+            float x = l.ScreenPosition.X - (column * width * 0.5f);
+            float y = Screen.Height - l.ScreenPosition.Y - (row * size * 0.5f);
+            RL.Raylib.DrawText(l.Text, (int)x, (int)y, size, SceneDrawer.ToRl(l.Color));
+        }
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // Draws still waiting in the batch would be missing from the picture.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Image image = RL.Raylib.LoadImageFromScreen();
+            bool ok = RL.Raylib.ExportImage(image, full);
+            RL.Raylib.UnloadImage(image);
+            if (ok)
+            {
+                EngineLog.Info("screenshot written to " + full);
+            }
+            else
+            {
+                EngineLog.Error("screenshot could not be written to " + full);
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "writing the screenshot " + path);
+        }
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Salvo.Engine;
+using RL = Raylib_cs;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// Draws the world's renderers for each camera with one lit shader: material colour and texture, a
+/// directional light over ambient, a rim and an emission colour from the material's named colours, and fog.
+/// The world is left-handed; Raylib is right-handed, so z is mirrored at this boundary.
+/// </summary>
+internal sealed unsafe class SceneDrawer
+{
+    /// <summary>Material colours the lit shader reads besides the main colour.</summary>
+    public const string RimColorProperty = "_RimColor";
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 rimColor;
+        uniform vec4 emission;
+        uniform vec4 fog;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 c = base.rgb * (ambient.rgb + lightColor.rgb * diffuse);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            c += rimColor.rgb * rimColor.a * rim + emission.rgb;
+            if (fog.x > 0.5)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fog.y) / max(fog.z - fog.y, 0.001), 0.0, 1.0);
+                c = mix(c, fogColor.rgb, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly List<Renderer> _transparent = new();
+    private readonly DistanceComparer _byDistance = new();
+    private readonly TextureCache _textures;
+    private RL.Shader _shader;
+    private RL.Material _material;
+    private RL.Mesh _box;
+    private RL.Mesh _sphere;
+    private RL.Mesh _cylinder;
+    private RL.Mesh _plane;
+    private RL.Mesh _quad;
+    private int _locLightDir;
+    private int _locLightColor;
+    private int _locAmbient;
+    private int _locViewPos;
+    private int _locRim;
+    private int _locEmission;
+    private int _locFog;
+    private int _locFogColor;
+
+    public SceneDrawer(TextureCache textures)
+    {
+        _textures = textures;
+    }
+
+    public void Open()
+    {
+        _shader = RL.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(_shader, "matModel");
+        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(_shader, "matNormal");
+        _locLightDir = RL.Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = RL.Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = RL.Raylib.GetShaderLocation(_shader, "ambient");
+        _locViewPos = RL.Raylib.GetShaderLocation(_shader, "viewPos");
+        _locRim = RL.Raylib.GetShaderLocation(_shader, "rimColor");
+        _locEmission = RL.Raylib.GetShaderLocation(_shader, "emission");
+        _locFog = RL.Raylib.GetShaderLocation(_shader, "fog");
+        _locFogColor = RL.Raylib.GetShaderLocation(_shader, "fogColor");
+        _material = RL.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+
+        _box = RL.Raylib.GenMeshCube(1, 1, 1);
+        _sphere = RL.Raylib.GenMeshSphere(0.5f, 16, 24);
+        _cylinder = RL.Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _plane = RL.Raylib.GenMeshPlane(10, 10, 1, 1);
+        _quad = RL.Raylib.GenMeshPlane(1, 1, 1, 1);
+    }
+
+    public void Close()
+    {
+        RL.Raylib.UnloadMesh(_box);
+        RL.Raylib.UnloadMesh(_sphere);
+        RL.Raylib.UnloadMesh(_cylinder);
+        RL.Raylib.UnloadMesh(_plane);
+        RL.Raylib.UnloadMesh(_quad);
+        RL.Raylib.UnloadShader(_shader);
+    }
+
+    /// <summary>The Raylib camera for one of ours.</summary>
+    public static RL.Camera3D ToRaylib(Camera camera)
+    {
+        Transform t = camera.Transform;
+        Vector3 pos = ToRl(t.Position);
+        Vector3 target = ToRl(t.Position + t.Forward);
+        Vector3 up = ToRl(t.Up);
+        return camera.Orthographic
+            ? new RL.Camera3D(pos, target, up, camera.OrthographicSize * 2f, RL.CameraProjection.Orthographic)
+            : new RL.Camera3D(pos, target, up, camera.FieldOfView, RL.CameraProjection.Perspective);
+    }
+
+    public static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Draws every visible renderer of the camera's layers: opaque in turn-on order, then see-through far to near.</summary>
+    public void Draw(RenderSet set, Camera camera)
+    {
+        Light? sun = set.Sun;
+        Vector3 lightDir = sun != null ? ToRl(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        Color lightColor = sun != null ? sun.Color * sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
+        SetVec3(_locLightDir, lightDir);
+        SetVec4(_locLightColor, lightColor.ToVector4());
+        SetVec4(_locAmbient, RenderSettings.AmbientColor.ToVector4());
+        SetVec3(_locViewPos, ToRl(camera.Transform.Position));
+        SetVec4(_locFog, new Vector4(RenderSettings.Fog ? 1f : 0f, RenderSettings.FogStart, RenderSettings.FogEnd, 0f));
+        SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
+
+        _transparent.Clear();
+        IReadOnlyList<Renderer> renderers = set.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (r is not MeshRenderer mr || !r.Visible || !camera.Draws(r.Object.Layer))
+            {
+                continue;
+            }
+
+            if (r.SharedMaterial is { IsTransparent: true })
+            {
+                _transparent.Add(r);
+                continue;
+            }
+
+            DrawMesh(mr);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _byDistance.Eye = camera.Transform.Position;
+            _transparent.Sort(_byDistance);
+            foreach (Renderer r in _transparent)
+            {
+                DrawMesh((MeshRenderer)r);
+            }
+
+            _transparent.Clear();
+        }
+    }
+
+    private void DrawMesh(MeshRenderer r)
+    {
+        Material? m = r.SharedMaterial;
+        Color color = m?.Color ?? Color.White;
+        Color rim = m != null && m.TryGetColor(RimColorProperty, out Color rc) ? rc : Color.Clear;
+        Color emission = m != null && m.TryGetColor(EmissionColorProperty, out Color ec) ? ec : Color.Clear;
+        SetVec4(_locRim, rim.ToVector4());
+        SetVec4(_locEmission, emission.ToVector4());
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(color);
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture ?? Texture2D.White);
+
+        Transform t = r.Transform;
+        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        Matrix4x4 rl = Mirror * world * Mirror;
+        switch (r.Mesh)
+        {
+            case PrimitiveMesh.Box:
+                Submit(_box, rl);
+                break;
+            case PrimitiveMesh.Sphere:
+                Submit(_sphere, rl);
+                break;
+            case PrimitiveMesh.Cylinder:
+                // Two units tall, like the capsule, centred on the object.
+                Submit(_cylinder, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * rl);
+                break;
+            case PrimitiveMesh.Capsule:
+                Submit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
+                Submit(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * rl);
+                Submit(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
+                break;
+            case PrimitiveMesh.Plane:
+                Submit(_plane, rl);
+                break;
+            case PrimitiveMesh.Quad:
+                // Upright, facing the -z side, where a default camera stands.
+                Submit(_quad, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * rl);
+                break;
+        }
+    }
+
+    private void Submit(RL.Mesh mesh, Matrix4x4 transform)
+    {
+        // Raylib reads matrices in the column-vector order.
+        RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+    }
+
+    public static RL.Color ToRl(Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RL.Color(r, g, b, a);
+    }
+
+    private void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0)
+        {
+            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void SetVec4(int loc, Vector4 v)
+    {
+        if (loc >= 0)
+        {
+            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private sealed class DistanceComparer : IComparer<Renderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            int q = a!.RenderQueue.CompareTo(b!.RenderQueue);
+            if (q != 0)
+            {
+                return q;
+            }
+
+            float da = Vector3.DistanceSquared(a.Transform.Position, Eye);
+            float db = Vector3.DistanceSquared(b.Transform.Position, Eye);
+            int d = db.CompareTo(da);
+            return d != 0 ? d : a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+    }
+}

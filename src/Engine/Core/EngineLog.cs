@@ -1,0 +1,151 @@
+using System.Text;
+
+namespace Salvo.Engine;
+
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+}
+
+/// <summary>
+/// The engine's own log. Every line goes to standard error, to the log file once one is opened,
+/// and to every hook. Safe to call from any thread.
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static LogLevel _minimum = LogLevel.Info;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? Line;
+
+    /// <summary>When false nothing is written to standard error (tests keep their output quiet).</summary>
+    public static bool WriteToStandardError { get; set; } = true;
+
+    public static LogLevel Minimum
+    {
+        get => _minimum;
+        set => _minimum = value;
+    }
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string context)
+        => Write(LogLevel.Error, context + ": " + exception);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < _minimum)
+        {
+            return;
+        }
+
+        string line = Prefix(level) + message;
+        lock (Gate)
+        {
+            if (WriteToStandardError)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
+                }
+                catch (IOException)
+                {
+                    // A full disk must not take the game down with it.
+                }
+            }
+        }
+
+        Action<LogLevel, string>? hook = Line;
+        if (hook == null)
+        {
+            return;
+        }
+
+        foreach (Action<LogLevel, string> one in hook.GetInvocationList())
+        {
+            try
+            {
+                one(level, message);
+            }
+            catch (Exception e)
+            {
+                lock (Gate)
+                {
+                    if (WriteToStandardError)
+                    {
+                        Console.Error.WriteLine("[error] log hook failed: " + e.Message);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Opens (truncating) the log file; later lines are appended to it as well.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                string? dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                FilePath = null;
+                if (WriteToStandardError)
+                {
+                    Console.Error.WriteLine("[warning] cannot open log file " + path + ": " + e.Message);
+                }
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+        FilePath = null;
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "[info] ",
+    };
+}

@@ -1,0 +1,20 @@
+namespace Salvo.Engine;
+
+/// <summary>How a host runs the world: how long, what it writes at the end, the window it opens.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Quit after this many frames; 0 runs until the game quits or the window closes.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>A PNG written at the end of the last frame, when set.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public string Title { get; set; } = "Salvo";
+
+    /// <summary>The delta time of each headless frame.</summary>
+    public float HeadlessDelta { get; set; } = 1f / 60f;
+}

@@ -1,0 +1,74 @@
+namespace Salvo.Engine;
+
+/// <summary>
+/// How a renderer paints: a colour, an optional texture, a draw queue and named float and colour
+/// properties that the renderer reads (tint, rim colour, clip, emission and the like).
+/// </summary>
+public sealed class Material : EngineObject
+{
+    /// <summary>Opaque geometry draws at 2000, see-through from 3000, farthest first.</summary>
+    public const int GeometryQueue = 2000;
+    public const int TransparentQueue = 3000;
+
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name = "")
+    {
+        Name = name;
+    }
+
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Shader = source.Shader;
+        Color = source.Color;
+        MainTexture = source.MainTexture;
+        RenderQueue = source.RenderQueue;
+        foreach (KeyValuePair<string, float> kv in source._floats)
+        {
+            _floats[kv.Key] = kv.Value;
+        }
+
+        foreach (KeyValuePair<string, Color> kv in source._colors)
+        {
+            _colors[kv.Key] = kv.Value;
+        }
+    }
+
+    /// <summary>The name of the look the renderer uses ("lit" when empty).</summary>
+    public string Shader { get; set; } = "lit";
+
+    public Color Color { get; set; } = Color.White;
+
+    public Texture2D? MainTexture { get; set; }
+
+    public int RenderQueue { get; set; } = GeometryQueue;
+
+    public bool IsTransparent => RenderQueue >= TransparentQueue;
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public IReadOnlyDictionary<string, Color> Colors => _colors;
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name);
+
+    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out float v) ? v : fallback;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out Color c) ? c : name == "_Color" ? Color : Color.Clear;
+
+    public bool TryGetColor(string name, out Color color) => _colors.TryGetValue(name, out color);
+
+    public void SetColor(string name, Color value)
+    {
+        if (name == "_Color")
+        {
+            Color = value;
+            return;
+        }
+
+        _colors[name] = value;
+    }
+}

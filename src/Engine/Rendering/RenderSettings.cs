@@ -1,0 +1,17 @@
+namespace Salvo.Engine;
+
+/// <summary>Scene-wide look: ambient light and distance fog.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientColor { get; set; } = new(0.38f, 0.40f, 0.46f, 1f);
+
+    public static bool Fog { get; set; }
+
+    public static Color FogColor { get; set; } = new(0.55f, 0.6f, 0.68f, 1f);
+
+    /// <summary>Linear fog from this distance to the camera...</summary>
+    public static float FogStart { get; set; } = 30f;
+
+    /// <summary>...to this one, where only fog shows.</summary>
+    public static float FogEnd { get; set; } = 120f;
+}

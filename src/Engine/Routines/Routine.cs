@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// A step routine: an iterator advanced once a frame. It may yield null (next frame), a
+/// <see cref="RoutineWait"/>, another <see cref="Routine"/>, a nested iterator (run in place) or an
+/// <see cref="AsyncOperation"/>. It ends with its host component.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private object? _waiting;
+
+    internal Routine(Component host, IEnumerator steps)
+    {
+        Host = host;
+        _stack.Push(steps);
+    }
+
+    public Component Host { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal int LastStepFrame { get; set; } = -1;
+
+    internal bool WaitsForEndOfFrame => _waiting is WaitEndOfFrame;
+
+    public void Stop() => IsDone = true;
+
+    /// <summary>True when the current wait lets the routine go on.</summary>
+    internal bool CanResume(World world)
+    {
+        switch (_waiting)
+        {
+            case null:
+                return true;
+            case RoutineWait w:
+                return w.Ready(world, this);
+            case Routine other:
+                return other.IsDone;
+            case AsyncOperation op:
+                return op.IsDone;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Runs until the next wait or the end.</summary>
+    internal void Step(World world)
+    {
+        LastStepFrame = world.Clock.Frame;
+        _waiting = null;
+        while (!IsDone)
+        {
+            if (_stack.Count == 0)
+            {
+                IsDone = true;
+                return;
+            }
+
+            IEnumerator top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "routine on " + Host.Object?.Name);
+                IsDone = true;
+                return;
+            }
+
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            object? yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case RoutineWait wait:
+                    wait.Begin(world);
+                    _waiting = wait;
+                    return;
+                case Routine other when other != this:
+                    _waiting = other;
+                    return;
+                case AsyncOperation op:
+                    _waiting = op;
+                    return;
+                default:
+                    _waiting = null;
+                    return;
+            }
+        }
+    }
+}

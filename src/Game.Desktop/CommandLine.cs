@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Salvo.Desktop;
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: Salvo [--headless] [--frames N] [--screenshot PATH] [--data-dir PATH] [--seed N]
+          --headless         run without a window (no drawing, no sound)
+          --frames N         quit after N frames
+          --screenshot PATH  write a PNG of the last frame to PATH (with --frames)
+          --data-dir PATH    keep settings, saves and the log in PATH
+          --seed N           seed of the game's random streams
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, out int frames) || frames <= 0)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return null;
+                    }
+
+                    o.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, out int seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out string? shot))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+
+                    o.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, out string? dir))
+                    {
+                        error = "--data-dir needs a folder path";
+                        return null;
+                    }
+
+                    o.DataDir = dir;
+                    break;
+                default:
+                    error = "unknown option " + a;
+                    return null;
+            }
+        }
+
+        if (o.ScreenshotPath != null && o.Frames == 0)
+        {
+            o.Frames = 120;
+        }
+
+        return o;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, out int value)
+    {
+        value = 0;
+        return i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, out string? value)
+    {
+        value = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        value = args[++i];
+        return value.Length > 0;
+    }
+}

@@ -1,0 +1,63 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+
+namespace Salvo.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine? options = CommandLine.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.DataDir != null)
+        {
+            Folders.UserData = options.DataDir;
+        }
+
+        Folders.Ensure(Folders.UserData);
+        EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
+        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
+        EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
+
+        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
+        if (!options.Headless && !RaylibHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("no display to open the window on; use --headless to run without one");
+            return 1;
+        }
+
+        var world = new World();
+        int code;
+        try
+        {
+            DemoScene.Load(world, options.Seed ?? 1);
+            code = host.Run(world);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "running the game");
+            code = 1;
+        }
+        finally
+        {
+            KeyValueStore.Shared.SaveIfChanged();
+            EngineLog.CloseFile();
+        }
+
+        return code;
+    }
+}
