@@ -1,0 +1,106 @@
+using System.Numerics;
+using Xunit;
+
+namespace Salvo.Engine.Tests.Kernel;
+
+[Collection("World")]
+public sealed class TransformAndCameraTests
+{
+    private readonly World _world = new();
+
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ReparentingKeepsWorldPlacementOrLocalPlacementAsAsked()
+    {
+        var parent = new SceneObject(_world, "parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var kept = new SceneObject(_world, "kept");
+        kept.Transform.Position = new Vector3(1, 2, 3);
+        kept.Transform.SetParent(parent.Transform, true);
+        Near(new Vector3(1, 2, 3), kept.Transform.Position);
+
+        var local = new SceneObject(_world, "local");
+        local.Transform.LocalPosition = new Vector3(0, 0, 1);
+        local.Transform.SetParent(parent.Transform, false);
+
+        // A quarter turn about y takes +z to +x; the parent's scale doubles the offset.
+        Near(new Vector3(12, 0, 0), local.Transform.Position);
+        Near(new Vector3(1, 0, 0), local.Transform.Forward);
+        Near(parent.Transform.Position, parent.Transform.TransformPoint(Vector3.Zero));
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(local.Transform.Position));
+    }
+
+    [Fact]
+    public void ParentCannotBecomeItsOwnDescendant()
+    {
+        var a = new SceneObject(_world, "a");
+        var b = new SceneObject(_world, "b");
+        b.Transform.SetParent(a.Transform, false);
+        bool was = EngineLog.WriteToStandardError;
+        EngineLog.WriteToStandardError = false;
+        try
+        {
+            a.Transform.SetParent(b.Transform, false);
+        }
+        finally
+        {
+            EngineLog.WriteToStandardError = was;
+        }
+
+        Assert.Null(a.Transform.Parent);
+        Assert.Same(a.Transform, b.Transform.Parent);
+    }
+
+    [Fact]
+    public void FindByPathIncludesInactiveChildrenAndSiblingOrderCounts()
+    {
+        var root = new SceneObject(_world, "root");
+        var hidden = new SceneObject(_world, "hidden");
+        hidden.Transform.SetParent(root.Transform, false);
+        hidden.SetActive(false);
+        var deep = new SceneObject(_world, "deep");
+        deep.Transform.SetParent(hidden.Transform, false);
+        var second = new SceneObject(_world, "second");
+        second.Transform.SetParent(root.Transform, false);
+
+        Assert.Same(deep, _world.Find("root/hidden/deep"));
+        Assert.Same(deep.Transform, root.Transform.FindDeep("deep"));
+        Assert.False(deep.ActiveInHierarchy);
+        second.Transform.SetAsFirstSibling();
+        Assert.Same(second.Transform, root.Transform.GetChild(0));
+        Assert.Equal("root/hidden/deep", deep.Transform.GetPath());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WorldToScreenAndScreenRayAgree(bool orthographic)
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        var camObj = new SceneObject(_world, "cam");
+        camObj.Transform.Position = new Vector3(0, 10, -10);
+        camObj.Transform.LookAt(Vector3.Zero);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = orthographic;
+
+        Vector3 centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(640f, centre.X, 1);
+        Assert.Equal(360f, centre.Y, 1);
+
+        // A point to the right of the target lands right of centre, one above lands higher.
+        Assert.True(cam.WorldToScreenPoint(new Vector3(1, 0, 0)).X > 640f);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 0)).Y > 360f);
+
+        Vector3 p = new(3, 0, 2);
+        Vector3 screen = cam.WorldToScreenPoint(p);
+        Ray ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        Assert.True(ray.IntersectPlaneY(0, out float d));
+        Near(p, ray.GetPoint(d), 1e-2f);
+    }
+}
