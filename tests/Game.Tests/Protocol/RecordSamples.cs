@@ -1,0 +1,129 @@
+using System.Reflection;
+using Salvo.Game.Protocol;
+
+namespace Salvo.Game.Tests.Protocol;
+
+/// <summary>Every type the generated resolver serves, and random instances of the records among them.</summary>
+internal static class RecordSamples
+{
+    public static IReadOnlyList<Type> GeneratedTypes { get; } =
+        GeneratedResolverGetFormatterHelper.lookup.OrderBy(p => p.Value).Select(p => p.Key).ToArray();
+
+    public static IReadOnlyList<Type> RecordTypes { get; } =
+        GeneratedTypes.Where(t => t.GetCustomAttribute<MessageRecordAttribute>() != null).ToArray();
+
+    /// <summary>A record with every field set to a random value of its type (nested records one level deep).</summary>
+    public static object Fill(Type type, Random random, int depth = 0)
+    {
+        object record = Activator.CreateInstance(type)!;
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            field.SetValue(record, Value(field.FieldType, random, depth));
+        }
+
+        return record;
+    }
+
+    private static object? Value(Type type, Random random, int depth)
+    {
+        if (type == typeof(int))
+        {
+            return random.Next(4) == 0 ? random.Next(-40, 300) : (int)random.NextInt64(int.MinValue, (long)int.MaxValue + 1);
+        }
+
+        if (type == typeof(uint))
+        {
+            return (uint)random.NextInt64(0, (long)uint.MaxValue + 1);
+        }
+
+        if (type == typeof(long))
+        {
+            return random.NextInt64(long.MinValue, long.MaxValue);
+        }
+
+        if (type == typeof(ulong))
+        {
+            return (ulong)random.NextInt64(long.MinValue, long.MaxValue);
+        }
+
+        if (type == typeof(float))
+        {
+            return (float)((random.NextDouble() - 0.5) * 1e6);
+        }
+
+        if (type == typeof(bool))
+        {
+            return random.Next(2) == 1;
+        }
+
+        if (type == typeof(string))
+        {
+            int length = random.Next(6) == 0 ? -1 : random.Next(0, 40);
+            return length < 0 ? null : new string('a', length) + (random.Next(3) == 0 ? "已完成" : string.Empty);
+        }
+
+        if (type.IsArray)
+        {
+            if (random.Next(6) == 0)
+            {
+                return null;
+            }
+
+            Type element = type.GetElementType()!;
+            var array = Array.CreateInstance(element, random.Next(0, depth > 0 ? 2 : 4));
+            for (int i = 0; i < array.Length; i++)
+            {
+                array.SetValue(Value(element, random, depth + 1), i);
+            }
+
+            return array;
+        }
+
+        if (type.GetCustomAttribute<MessageRecordAttribute>() != null)
+        {
+            return random.Next(5) == 0 ? null : Fill(type, random, depth + 1);
+        }
+
+        throw new NotSupportedException("No sample value for " + type);
+    }
+
+    /// <summary>Field-by-field equality through nested records and arrays.</summary>
+    public static bool SameValue(object? a, object? b)
+    {
+        if (a is null || b is null)
+        {
+            return a is null && b is null;
+        }
+
+        if (a.GetType() != b.GetType())
+        {
+            return false;
+        }
+
+        if (a is Array left)
+        {
+            var right = (Array)b;
+            if (left.Length != right.Length)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < left.Length; i++)
+            {
+                if (!SameValue(left.GetValue(i), right.GetValue(i)))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        if (a.GetType().GetCustomAttribute<MessageRecordAttribute>() != null)
+        {
+            return a.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).All(f => SameValue(f.GetValue(a), f.GetValue(b)));
+        }
+
+        return a.Equals(b);
+    }
+}
