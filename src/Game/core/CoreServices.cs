@@ -1,0 +1,20 @@
+namespace Salvo.Game.Core;
+
+/// <summary>The reset path of the core services' static state (relogin and tests).</summary>
+public static class CoreServices
+{
+    /// <summary>
+    /// Drops every listener, timer, pooled object, cached type name and singleton, and puts the
+    /// logger back to its start-up switches. Singletons get their UnInit.
+    /// </summary>
+    public static void Reset()
+    {
+        GameEventCenter.ClearListener();
+        TimerUtility.Reset();
+        Pool.Clear(null);
+        Common.Reset();
+        SingletonRegistry.DestroyAll();
+        GlobalCoroutine.Bind(null);
+        Dbg.Reset();
+    }
+}
