@@ -1,0 +1,191 @@
+using System.Numerics;
+using Xunit;
+
+namespace Salvo.Engine.Tests.Physics;
+
+[Collection("World")]
+public sealed class PhysicsQueryTests
+{
+    private readonly World _world = new();
+
+    private BoxCollider Box(Vector3 at, Vector3 size, int layer = 0, string name = "box")
+    {
+        var o = new SceneObject(_world, name) { Layer = layer };
+        o.Transform.Position = at;
+        BoxCollider c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        return c;
+    }
+
+    private T Add<T>(Vector3 at, int layer = 0, string name = "o") where T : Collider, new()
+    {
+        var o = new SceneObject(_world, name) { Layer = layer };
+        o.Transform.Position = at;
+        return o.AddComponent<T>();
+    }
+
+    [Fact]
+    public void RaycastAllIsSortedNearestFirstAndHonoursTheMask()
+    {
+        BoxCollider far = Box(new Vector3(0, 0, 15), Vector3.One, 0, "far");
+        BoxCollider near = Box(new Vector3(0, 0, 5), Vector3.One, 0, "near");
+        BoxCollider mid = Box(new Vector3(0, 0, 10), Vector3.One, 8, "mid");
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        var hits = new List<RaycastHit>();
+
+        Assert.Equal(3, _world.GetOrAddSystem<PhysicsWorld>().RaycastAll(ray, hits));
+        Assert.Equal(new Collider[] { near, mid, far }, hits.Select(h => h.Collider));
+        Assert.Equal(4.5f, hits[0].Distance, 4);
+        Assert.Equal(new Vector3(0, 0, -1), hits[0].Normal);
+        Assert.Equal(new Vector3(0, 0, 4.5f), hits[0].Point);
+
+        Assert.Equal(2, Engine.Physics.RaycastAll(ray, hits, 100f, ~(1 << 8)));
+        Assert.Equal(new Collider[] { near, far }, hits.Select(h => h.Collider));
+
+        Assert.True(Engine.Physics.Raycast(ray, out RaycastHit first, 100f, 1 << 8));
+        Assert.Same(mid, first.Collider);
+        Assert.False(Engine.Physics.Raycast(ray, out _, 4f));
+    }
+
+    [Fact]
+    public void BulletRayStopsAtTheWallInFrontOfACreature()
+    {
+        const int bulletMask = 0x300f400;
+        BoxCollider wall = Box(new Vector3(0, 1, 6), new Vector3(4, 2, 0.3f), 24, "wall");
+        CapsuleCollider creature = Add<CapsuleCollider>(new Vector3(0, 1, 7), 15, "monster");
+        creature.Radius = 0.4f;
+
+        // A bullet's per-frame segments; the frame that crosses the wall must see it first.
+        var hits = new List<RaycastHit>();
+        Vector3 from = new(0, 1, 0);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Vector3 to = from + new Vector3(0, 0, 0.5f);
+            Engine.Physics.RaycastAll(new Ray(from, to - from), hits, 0.5f, bulletMask);
+            if (hits.Count > 0)
+            {
+                Assert.Same(wall, hits[0].Collider);
+                Assert.True(Engine.Physics.Raycast(new Ray(from, to - from), out RaycastHit h, 0.5f, bulletMask));
+                Assert.Same(wall, h.Collider);
+                return;
+            }
+
+            from = to;
+        }
+
+        Assert.Fail("the bullet never met the wall");
+    }
+
+    [Fact]
+    public void RayFromInsideAColliderIgnoresItUnlessAsked()
+    {
+        SphereCollider ball = Add<SphereCollider>(Vector3.Zero);
+        ball.Radius = 1f;
+        BoxCollider beyond = Box(new Vector3(0, 0, 5), Vector3.One);
+        PhysicsWorld physics = PhysicsWorld.Of(_world);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+
+        Assert.True(physics.Raycast(ray, out RaycastHit hit));
+        Assert.Same(beyond, hit.Collider);
+
+        physics.RaysHitFromInside = true;
+        Assert.True(physics.Raycast(ray, out hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float> ShapeCases => new()
+    {
+        { "sphere", new Vector3(0, 0, -5), Vector3.UnitZ, 4f },
+        { "capsule-x side", new Vector3(0, 0, -5), Vector3.UnitZ, 4.5f },
+        { "capsule-x end", new Vector3(-5, 0, 0), Vector3.UnitX, 3.5f },
+        { "turned box corner", new Vector3(-5, 0, 0), Vector3.UnitX, 5f - MathF.Sqrt(2f) },
+        { "sphere miss", new Vector3(0, 2, -5), Vector3.UnitZ, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeCases))]
+    public void RaysMeetEachShapeAtItsSurface(string shape, Vector3 origin, Vector3 direction, float expected)
+    {
+        var o = new SceneObject(_world, shape);
+        switch (shape)
+        {
+            case "turned box corner":
+                o.Transform.Rotation = MathEx.FromEulerDegrees(0, 45, 0);
+                o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+                break;
+            case "capsule-x side":
+            case "capsule-x end":
+                CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+                c.Direction = 0;
+                c.Radius = 0.5f;
+                c.Height = 3f;
+                break;
+            default:
+                o.AddComponent<SphereCollider>().Radius = 1f;
+                break;
+        }
+
+        bool hit = Engine.Physics.Raycast(new Ray(origin, direction), out RaycastHit h, 100f);
+        Assert.Equal(expected >= 0, hit);
+        if (hit)
+        {
+            Assert.Equal(expected, h.Distance, 3);
+        }
+    }
+
+    [Fact]
+    public void OverlapsComeInTheOrderCollidersWereEnabledWhateverTheirPlace()
+    {
+        SphereCollider a = Add<SphereCollider>(new Vector3(9, 0, 9), 0, "a");
+        SphereCollider b = Add<SphereCollider>(new Vector3(-9, 0, -9), 0, "b");
+        SphereCollider c = Add<SphereCollider>(new Vector3(0, 0, 0), 0, "c");
+        SphereCollider d = Add<SphereCollider>(new Vector3(9, 0, -9), 3, "d");
+        c.IsTrigger = true;
+        var found = new List<Collider>();
+
+        Assert.Equal(4, Engine.Physics.OverlapSphere(Vector3.Zero, 14f, found));
+        Assert.Equal(new Collider[] { a, b, c, d }, found);
+
+        b.Transform.Position = new Vector3(1, 0, 1);
+        Engine.Physics.SyncTransforms();
+        Engine.Physics.OverlapSphere(Vector3.Zero, 14f, found, ~(1 << 3), QueryTriggerInteraction.Ignore);
+        Assert.Equal(new Collider[] { a, b }, found);
+
+        Engine.Physics.OverlapBox(new Vector3(9, 0, 0), new Vector3(0.5f, 1, 10), Quaternion.Identity, found);
+        Assert.Equal(new Collider[] { a, d }, found);
+
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(1, 0, 2), 0.6f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(5, 0, 5), 1f));
+    }
+
+    [Fact]
+    public void MovedTransformsAreSeenFromTheNextFrame()
+    {
+        SphereCollider s = Add<SphereCollider>(Vector3.Zero);
+        _world.RunFrame(1 / 60f);
+        s.Transform.Position = new Vector3(20, 0, 0);
+        _world.RunFrame(1 / 60f);
+
+        Assert.False(Engine.Physics.CheckSphere(Vector3.Zero, 0.2f));
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(20, 0, 0), 0.2f));
+
+        s.Enabled = false;
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(20, 0, 0), 0.2f));
+    }
+
+    [Fact]
+    public void LongRaysFindCollidersFarAcrossTheGridAndOnHugeFloors()
+    {
+        BoxCollider floor = Box(new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), 0, "floor");
+        BoxCollider post = Box(new Vector3(150, 1, 150), Vector3.One, 0, "post");
+        var diagonal = new Ray(new Vector3(0, 1, 0), new Vector3(1, 0, 1));
+
+        Assert.True(Engine.Physics.Raycast(diagonal, out RaycastHit hit));
+        Assert.Same(post, hit.Collider);
+
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(-120, 5, 33), -Vector3.UnitY), out hit));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 4);
+    }
+}
