@@ -33,6 +33,7 @@ public abstract class GameHost
         Application.IsHeadless = IsHeadless;
         Application.ResetQuit();
         World.Current = world;
+        EngineSystems.Install(world);
         if (!Open(world))
         {
             return 1;
