@@ -1,0 +1,84 @@
+using System.Text.Json;
+
+namespace Salvo.Engine;
+
+/// <summary>One stored asset as the decoders see it: its name in the bundle, its bytes and its settings (may be undefined).</summary>
+public readonly record struct AssetSource(string Name, byte[] Bytes, JsonElement Settings);
+
+/// <summary>
+/// Turns stored bytes into assets by file extension: templates, pictures, materials, sounds, fonts; anything else
+/// is a <see cref="TextAsset"/>. Other subsystems register the kinds they own (animator controllers, for one).
+/// </summary>
+public static class AssetDecoders
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Func<AssetSource, object>> ByExtension = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".prefab"] = static s => new ObjectTemplate(s.Name, SceneDocument.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name)),
+        [".png"] = DecodePicture,
+        [".jpg"] = DecodePicture,
+        [".jpeg"] = DecodePicture,
+        [".bmp"] = DecodePicture,
+        [".tga"] = DecodePicture,
+        [".gif"] = DecodePicture,
+        [".psd"] = DecodePicture,
+        [".mat"] = static s => MaterialReader.Read(TextAsset.DecodeUtf8(s.Bytes), s.Name, AssetBundle.FindLoadedAsset),
+        [".wav"] = static s => AudioClip.Decode(s.Bytes, s.Name),
+        [".ogg"] = static s => AudioClip.Decode(s.Bytes, s.Name),
+        [".ttf"] = static s => new FontAsset(s.Name, s.Bytes),
+        [".otf"] = static s => new FontAsset(s.Name, s.Bytes),
+    };
+
+    /// <summary>Sets the decoder of one extension (".controller"), replacing the one there was.</summary>
+    public static void Register(string extension, Func<AssetSource, object> decode)
+    {
+        lock (Gate)
+        {
+            ByExtension[extension] = decode;
+        }
+    }
+
+    /// <summary>The asset for stored bytes; throws when the bytes do not fit their kind.</summary>
+    public static object Decode(AssetSource source)
+    {
+        if (source.Name == AssetBundleManifest.AssetName)
+        {
+            return AssetBundleManifest.FromJson(TextAsset.DecodeUtf8(source.Bytes));
+        }
+
+        Func<AssetSource, object>? decode;
+        lock (Gate)
+        {
+            ByExtension.TryGetValue(Path.GetExtension(source.Name), out decode);
+        }
+
+        return decode != null ? decode(source) : new TextAsset(source.Name, source.Bytes);
+    }
+
+    /// <summary>The view of a decoded asset that a caller asks for: a sheet serves as its texture or first sprite.</summary>
+    public static object? As(object asset, Type wanted)
+    {
+        if (wanted.IsInstanceOfType(asset))
+        {
+            return asset;
+        }
+
+        if (asset is SpriteSheet sheet)
+        {
+            if (wanted == typeof(Texture2D))
+            {
+                return sheet.Texture;
+            }
+
+            if (wanted == typeof(Sprite))
+            {
+                return sheet.Sprites.Count > 0 ? sheet.Sprites[0] : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static object DecodePicture(AssetSource s)
+        => SpriteSheet.FromSettings(ImageDecoder.Decode(s.Bytes, Path.GetFileNameWithoutExtension(s.Name)), s.Settings);
+}

@@ -1,0 +1,227 @@
+namespace Salvo.Engine;
+
+/// <summary>
+/// Advances asynchronous loads once a frame, before the frame's calls: bundle files are read a slice a frame, so
+/// progress is real and a run gives the same frames every time; asset requests decode on the frame after they were made.
+/// </summary>
+public sealed class AssetLoading : WorldSystem
+{
+    private readonly List<LoadJob> _jobs = new();
+    private readonly List<LoadJob> _running = new();
+
+    /// <summary>How much of a bundle file one load reads each frame.</summary>
+    public static int BytesPerFrame { get; set; } = 8 * 1024 * 1024;
+
+    public override int Order => -100;
+
+    public int Pending => _jobs.Count;
+
+    internal static AssetLoading Of(World? world) => (world ?? World.Current).GetOrAddSystem<AssetLoading>();
+
+    internal void Add(LoadJob job) => _jobs.Add(job);
+
+    public override void BeforeFrame()
+    {
+        if (_jobs.Count == 0)
+        {
+            return;
+        }
+
+        // Jobs may add jobs (a finished bundle starts its asset); those wait for the next frame.
+        _running.Clear();
+        _running.AddRange(_jobs);
+        _jobs.Clear();
+        foreach (LoadJob job in _running)
+        {
+            bool done;
+            try
+            {
+                done = job.Step();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "loading " + job.What);
+                job.Abort(e.Message);
+                done = true;
+            }
+
+            if (!done)
+            {
+                _jobs.Add(job);
+            }
+        }
+
+        _running.Clear();
+    }
+}
+
+internal abstract class LoadJob
+{
+    public abstract string What { get; }
+
+    /// <summary>One frame's work; true when finished.</summary>
+    public abstract bool Step();
+
+    public abstract void Abort(string error);
+}
+
+internal sealed class FileReadJob : LoadJob
+{
+    private readonly string _path;
+    private readonly AsyncOperation<AssetBundle> _op;
+    private FileStream? _stream;
+    private byte[]? _bytes;
+    private int _read;
+
+    public FileReadJob(string path, AsyncOperation<AssetBundle> op)
+    {
+        _path = path;
+        _op = op;
+    }
+
+    public override string What => _path;
+
+    public override bool Step()
+    {
+        if (_stream == null)
+        {
+            try
+            {
+                _stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (_stream.Length > int.MaxValue)
+                {
+                    Abort("bundle " + _path + " is larger than 2 GB");
+                    return true;
+                }
+
+                _bytes = new byte[_stream.Length];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Abort("bundle " + _path + " cannot be read: " + e.Message);
+                return true;
+            }
+        }
+
+        int want = Math.Min(Math.Max(1, AssetLoading.BytesPerFrame), _bytes!.Length - _read);
+        while (want > 0)
+        {
+            int n = _stream.Read(_bytes, _read, want);
+            if (n <= 0)
+            {
+                Abort("bundle " + _path + " ended early");
+                return true;
+            }
+
+            _read += n;
+            want -= n;
+        }
+
+        if (_read < _bytes.Length)
+        {
+            _op.ReportProgress(0.9f * _read / _bytes.Length);
+            return false;
+        }
+
+        _stream.Dispose();
+        string? error = AssetBundle.TryLoad(_bytes, _path, out AssetBundle? bundle);
+        if (error != null)
+        {
+            EngineLog.Error(error);
+            _op.Fail(error);
+        }
+        else
+        {
+            _op.Complete(bundle!);
+        }
+
+        return true;
+    }
+
+    public override void Abort(string error)
+    {
+        _stream?.Dispose();
+        EngineLog.Error(error);
+        _op.Fail(error);
+    }
+}
+
+internal sealed class AssetJob : LoadJob
+{
+    private readonly AssetBundle _bundle;
+    private readonly string _name;
+    private readonly Type _type;
+    private readonly AssetRequest _request;
+
+    public AssetJob(AssetBundle bundle, string name, Type type, AssetRequest request)
+    {
+        _bundle = bundle;
+        _name = name;
+        _type = type;
+        _request = request;
+    }
+
+    public override string What => _name + " from " + _bundle.Name;
+
+    public override bool Step()
+    {
+        string? error = _bundle.TryLoadAsset(_name, _type, out object? asset);
+        if (error != null)
+        {
+            Abort(error);
+        }
+        else
+        {
+            _request.Complete(asset!);
+        }
+
+        return true;
+    }
+
+    public override void Abort(string error)
+    {
+        EngineLog.Error(error);
+        _request.Fail(error);
+    }
+}
+
+/// <summary>Reports the mean progress of several loads until all are done, then runs its finish.</summary>
+internal sealed class GroupJob : LoadJob
+{
+    private readonly List<AsyncOperation> _parts;
+    private readonly AsyncOperation _op;
+    private readonly float _share;
+    private readonly Action _finish;
+
+    public GroupJob(List<AsyncOperation> parts, AsyncOperation op, float share, Action finish)
+    {
+        _parts = parts;
+        _op = op;
+        _share = share;
+        _finish = finish;
+    }
+
+    public override string What => "a group of loads";
+
+    public override bool Step()
+    {
+        float sum = 0f;
+        bool all = true;
+        foreach (AsyncOperation p in _parts)
+        {
+            sum += p.Progress;
+            all &= p.IsDone;
+        }
+
+        if (!all)
+        {
+            _op.ReportProgress(_share * (_parts.Count == 0 ? 1f : sum / _parts.Count));
+            return false;
+        }
+
+        _finish();
+        return true;
+    }
+
+    public override void Abort(string error) => _op.Fail(error);
+}

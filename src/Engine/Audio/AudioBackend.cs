@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>What starts a voice: the clip, where and how loud, and whether it loops.</summary>
+public readonly record struct VoiceStart(AudioClip Clip, float Volume, float Pan, float Pitch, bool Loop, float StartTime, Vector3 Position, string Source, double Time);
+
+/// <summary>
+/// The sound device. The engine decides what plays, how loud and for how long; a backend only makes it audible.
+/// Voice ids are the backend's own, positive.
+/// </summary>
+public interface IAudioBackend
+{
+    string Name { get; }
+
+    int Start(in VoiceStart voice);
+
+    void Stop(int voice);
+
+    void SetPaused(int voice, bool paused);
+
+    /// <summary>The voice's current loudness (0..1, after distance), left-right balance (-1..1) and pitch.</summary>
+    void Set(int voice, float volume, float pan, float pitch);
+
+    /// <summary>Once a frame, after the engine's audio step.</summary>
+    void Tick()
+    {
+    }
+
+    void Close()
+    {
+    }
+}
+
+public enum AudioEvent
+{
+    Play,
+    Stop,
+    Pause,
+    Resume,
+}
+
+/// <summary>One line of the null backend's log.</summary>
+public readonly record struct AudioLogEntry(AudioEvent Event, string Clip, float Volume, Vector3 Position, double Time, bool Loop, string Source, int Voice);
+
+/// <summary>No sound: keeps a log of what played and the current state of every voice, for headless runs and tests.</summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    private readonly List<AudioLogEntry> _log = new();
+    private readonly Dictionary<int, VoiceState> _voices = new();
+    private int _next;
+
+    public string Name => "null";
+
+    /// <summary>Most lines kept; the oldest go first.</summary>
+    public int LogLimit { get; set; } = 4096;
+
+    public IReadOnlyList<AudioLogEntry> Log => _log;
+
+    /// <summary>Voices now sounding (or paused), by id.</summary>
+    public IReadOnlyDictionary<int, VoiceState> Voices => _voices;
+
+    public int Start(in VoiceStart v)
+    {
+        int id = ++_next;
+        _voices[id] = new VoiceState(v.Clip, v.Volume, v.Pan, v.Pitch, v.Loop, false, v.Time);
+        Add(new AudioLogEntry(AudioEvent.Play, v.Clip.Name, v.Volume, v.Position, v.Time, v.Loop, v.Source, id));
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out VoiceState? s))
+        {
+            Add(new AudioLogEntry(AudioEvent.Stop, s.Clip.Name, s.Volume, default, s.Started, s.Loop, string.Empty, voice));
+        }
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (_voices.TryGetValue(voice, out VoiceState? s) && s.Paused != paused)
+        {
+            s.Paused = paused;
+            Add(new AudioLogEntry(paused ? AudioEvent.Pause : AudioEvent.Resume, s.Clip.Name, s.Volume, default, s.Started, s.Loop, string.Empty, voice));
+        }
+    }
+
+    public void Set(int voice, float volume, float pan, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out VoiceState? s))
+        {
+            s.Volume = volume;
+            s.Pan = pan;
+            s.Pitch = pitch;
+        }
+    }
+
+    /// <summary>The loudness of the sounding voice playing a clip of that name, or -1 when none does.</summary>
+    public float VolumeOf(string clip)
+    {
+        foreach (VoiceState s in _voices.Values)
+        {
+            if (s.Clip.Name == clip)
+            {
+                return s.Volume;
+            }
+        }
+
+        return -1f;
+    }
+
+    public void ClearLog() => _log.Clear();
+
+    private void Add(AudioLogEntry e)
+    {
+        if (_log.Count >= LogLimit)
+        {
+            _log.RemoveAt(0);
+        }
+
+        _log.Add(e);
+    }
+
+    public sealed class VoiceState
+    {
+        internal VoiceState(AudioClip clip, float volume, float pan, float pitch, bool loop, bool paused, double started)
+        {
+            Clip = clip;
+            Volume = volume;
+            Pan = pan;
+            Pitch = pitch;
+            Loop = loop;
+            Paused = paused;
+            Started = started;
+        }
+
+        public AudioClip Clip { get; }
+
+        public float Volume { get; internal set; }
+
+        public float Pan { get; internal set; }
+
+        public float Pitch { get; internal set; }
+
+        public bool Loop { get; }
+
+        public bool Paused { get; internal set; }
+
+        public double Started { get; }
+    }
+}
+
+/// <summary>The sound device in use. Null (silent, logged) until a window program installs a real one.</summary>
+public static class Audio
+{
+    private static IAudioBackend _backend = new NullAudioBackend();
+
+    public static IAudioBackend Backend
+    {
+        get => _backend;
+        set => _backend = value ?? new NullAudioBackend();
+    }
+
+    /// <summary>The null backend in use, or null when a real device plays.</summary>
+    public static NullAudioBackend? NullBackend => _backend as NullAudioBackend;
+
+    /// <summary>The music channel of the current world.</summary>
+    public static MusicChannel Music => AudioSystem.Of(World.Current).Music;
+}

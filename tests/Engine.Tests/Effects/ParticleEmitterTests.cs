@@ -1,0 +1,126 @@
+using System.Numerics;
+using Xunit;
+
+namespace Salvo.Engine.Tests.Effects;
+
+[Collection("World")]
+public sealed class ParticleEmitterTests
+{
+    private readonly World _world = new();
+
+    public ParticleEmitterTests()
+    {
+        World.Current = _world;
+    }
+
+    private ParticleEmitter Emitter(Action<ParticleEmitter> set)
+    {
+        var o = new SceneObject(_world, "fx");
+        ParticleEmitter e = o.AddComponent<ParticleEmitter>();
+        e.Stop(clear: true);
+        set(e);
+        e.Play();
+        return e;
+    }
+
+    [Fact]
+    public void RateAndLifetimeGiveASteadyCount()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 20f;
+            p.Lifetime = new Vector2(0.5f, 0.5f);
+        });
+
+        HeadlessHost.StepFrames(_world, 15, 1f / 60f);
+        Assert.InRange(e.ParticleCount, 4, 5);
+        HeadlessHost.StepFrames(_world, 60, 1f / 60f);
+        Assert.InRange(e.ParticleCount, 9, 10);
+    }
+
+    [Fact]
+    public void BurstsFireOncePerCycleAndAStoppedEmitterDiesOut()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 0f;
+            p.Duration = 1f;
+            p.Lifetime = new Vector2(0.3f, 0.3f);
+            p.Bursts = [new ParticleBurst { Time = 0f, Count = 7 }, new ParticleBurst { Time = 0.5f, Count = 3 }];
+        });
+
+        Assert.Equal(7, e.ParticleCount);
+        HeadlessHost.StepFrames(_world, 20, 0.02f);
+        Assert.Equal(0, e.ParticleCount);
+        HeadlessHost.StepFrames(_world, 6, 0.02f);
+        Assert.Equal(3, e.ParticleCount);
+        HeadlessHost.StepFrames(_world, 25, 0.02f);
+        Assert.Equal(7, e.ParticleCount);
+
+        e.Stop();
+        Assert.True(e.IsAlive());
+        HeadlessHost.StepFrames(_world, 20, 0.02f);
+        Assert.False(e.IsAlive());
+    }
+
+    [Fact]
+    public void ANonLoopingEmitterEndsAfterItsDurationAndSimulationSpeedScalesTime()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.5f;
+            p.Rate = 10f;
+            p.Lifetime = new Vector2(0.2f, 0.2f);
+            p.SimulationSpeed = 2f;
+        });
+
+        HeadlessHost.StepFrames(_world, 13, 0.02f);
+        Assert.False(e.IsEmitting);
+        HeadlessHost.StepFrames(_world, 6, 0.02f);
+        Assert.False(e.IsAlive());
+    }
+
+    [Fact]
+    public void ParticlesFallWithGravityAndChangeOverTheirLife()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 0f;
+            p.Speed = Vector2.Zero;
+            p.Gravity = 1f;
+            p.Lifetime = new Vector2(1f, 1f);
+            p.Size = new Vector2(1f, 0f);
+            p.StartColor = Color.White;
+            p.EndColor = Color.Black;
+        });
+        e.Emit(1);
+
+        HeadlessHost.StepFrames(_world, 25, 0.02f);
+        e.GetParticle(0, out Vector3 pos, out float size, out Color color);
+
+        Assert.InRange(pos.Y, -9.81f * 0.5f * 0.5f * 0.5f * 1.2f, -9.81f * 0.5f * 0.5f * 0.5f * 0.8f);
+        Assert.Equal(0.5f, size, 2);
+        Assert.Equal(0.5f, color.R, 2);
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameParticles()
+    {
+        Vector3 First(int seed)
+        {
+            ParticleEmitter e = Emitter(p =>
+            {
+                p.Rate = 0f;
+                p.Seed = seed;
+            });
+            e.Emit(1);
+            e.Simulate(0.1f);
+            e.GetParticle(0, out Vector3 pos, out _, out _);
+            return pos;
+        }
+
+        Assert.Equal(First(5), First(5));
+        Assert.NotEqual(First(5), First(6));
+    }
+}
