@@ -14,6 +14,12 @@ internal sealed unsafe class SceneDrawer
     /// <summary>Material colours the lit shader reads besides the main colour.</summary>
     public const string RimColorProperty = "_RimColor";
     public const string EmissionColorProperty = "_EmissionColor";
+    public const string TintColorProperty = "_TintColor";
+    public const string RimRangeProperty = "_RimRange";
+
+    /// <summary>The rim strength, spelled as the game's materials spell it.</summary>
+    public const string RimStrengthProperty = "_RimStrange";
+    public const string CutoffProperty = "_Cutoff";
 
     private const string VertexShader = """
         #version 330
@@ -47,18 +53,25 @@ internal sealed unsafe class SceneDrawer
         uniform vec4 ambient;
         uniform vec3 viewPos;
         uniform vec4 rimColor;
+        uniform vec4 rimShape;
+        uniform vec4 tint;
+        uniform float cutoff;
         uniform vec4 emission;
         uniform vec4 fog;
         uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint;
+            if (base.a < cutoff)
+            {
+                discard;
+            }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 c = base.rgb * (ambient.rgb + lightColor.rgb * diffuse);
             vec3 toEye = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), rimShape.x) * rimShape.y;
             c += rimColor.rgb * rimColor.a * rim + emission.rgb;
             if (fog.x > 0.5)
             {
@@ -76,17 +89,15 @@ internal sealed unsafe class SceneDrawer
     private readonly TextureCache _textures;
     private RL.Shader _shader;
     private RL.Material _material;
-    private RL.Mesh _box;
-    private RL.Mesh _sphere;
-    private RL.Mesh _cylinder;
-    private RL.Mesh _plane;
-    private RL.Mesh _quad;
     private int _locLightDir;
     private int _locLightColor;
     private int _locAmbient;
     private int _locViewPos;
     private int _locRim;
     private int _locEmission;
+    private int _locRimShape;
+    private int _locTint;
+    private int _locCutoff;
     private int _locFog;
     private int _locFogColor;
 
@@ -106,25 +117,20 @@ internal sealed unsafe class SceneDrawer
         _locViewPos = RL.Raylib.GetShaderLocation(_shader, "viewPos");
         _locRim = RL.Raylib.GetShaderLocation(_shader, "rimColor");
         _locEmission = RL.Raylib.GetShaderLocation(_shader, "emission");
+        _locRimShape = RL.Raylib.GetShaderLocation(_shader, "rimShape");
+        _locTint = RL.Raylib.GetShaderLocation(_shader, "tint");
+        _locCutoff = RL.Raylib.GetShaderLocation(_shader, "cutoff");
         _locFog = RL.Raylib.GetShaderLocation(_shader, "fog");
         _locFogColor = RL.Raylib.GetShaderLocation(_shader, "fogColor");
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
-        _box = RL.Raylib.GenMeshCube(1, 1, 1);
-        _sphere = RL.Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = RL.Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _plane = RL.Raylib.GenMeshPlane(10, 10, 1, 1);
-        _quad = RL.Raylib.GenMeshPlane(1, 1, 1, 1);
+        PrimitiveMeshes.Acquire();
     }
 
     public void Close()
     {
-        RL.Raylib.UnloadMesh(_box);
-        RL.Raylib.UnloadMesh(_sphere);
-        RL.Raylib.UnloadMesh(_cylinder);
-        RL.Raylib.UnloadMesh(_plane);
-        RL.Raylib.UnloadMesh(_quad);
+        PrimitiveMeshes.Release();
         RL.Raylib.UnloadShader(_shader);
     }
 
@@ -193,45 +199,22 @@ internal sealed unsafe class SceneDrawer
         Color color = m?.Color ?? Color.White;
         Color rim = m != null && m.TryGetColor(RimColorProperty, out Color rc) ? rc : Color.Clear;
         Color emission = m != null && m.TryGetColor(EmissionColorProperty, out Color ec) ? ec : Color.Clear;
+        Color tint = m != null && m.TryGetColor(TintColorProperty, out Color tc) ? tc : Color.White;
         SetVec4(_locRim, rim.ToVector4());
         SetVec4(_locEmission, emission.ToVector4());
+        SetVec4(_locTint, tint.ToVector4());
+        SetVec4(_locRimShape, new Vector4(m?.GetFloat(RimRangeProperty, 3f) ?? 3f, m?.GetFloat(RimStrengthProperty, 1f) ?? 1f, 0, 0));
+        if (_locCutoff >= 0)
+        {
+            float cutoff = m?.GetFloat(CutoffProperty, 0f) ?? 0f;
+            RL.Raylib.SetShaderValue(_shader, _locCutoff, cutoff, RL.ShaderUniformDataType.Float);
+        }
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture ?? Texture2D.White);
 
         Transform t = r.Transform;
         Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        Matrix4x4 rl = Mirror * world * Mirror;
-        switch (r.Mesh)
-        {
-            case PrimitiveMesh.Box:
-                Submit(_box, rl);
-                break;
-            case PrimitiveMesh.Sphere:
-                Submit(_sphere, rl);
-                break;
-            case PrimitiveMesh.Cylinder:
-                // Two units tall, like the capsule, centred on the object.
-                Submit(_cylinder, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * rl);
-                break;
-            case PrimitiveMesh.Capsule:
-                Submit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
-                Submit(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * rl);
-                Submit(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
-                break;
-            case PrimitiveMesh.Plane:
-                Submit(_plane, rl);
-                break;
-            case PrimitiveMesh.Quad:
-                // Upright, facing the -z side, where a default camera stands.
-                Submit(_quad, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * rl);
-                break;
-        }
-    }
-
-    private void Submit(RL.Mesh mesh, Matrix4x4 transform)
-    {
-        // Raylib reads matrices in the column-vector order.
-        RL.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+        PrimitiveMeshes.Draw(r.Mesh, _material, Mirror * world * Mirror);
     }
 
     public static RL.Color ToRl(Color c)

@@ -28,9 +28,6 @@ internal sealed unsafe class EffectsPass : IRaylibPass
     private readonly List<Renderer> _draw = new();
     private readonly EffectOrder _order = new();
     private RL.Material _flat;
-    private RL.Mesh _box;
-    private RL.Mesh _sphere;
-    private RL.Mesh _cylinder;
     private bool _open;
 
     public int Order => 100;
@@ -38,9 +35,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
     public void Open(World world)
     {
         _flat = RL.Raylib.LoadMaterialDefault();
-        _box = RL.Raylib.GenMeshCube(1, 1, 1);
-        _sphere = RL.Raylib.GenMeshSphere(0.5f, 12, 16);
-        _cylinder = RL.Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        PrimitiveMeshes.Acquire();
         _open = true;
     }
 
@@ -51,9 +46,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
             return;
         }
 
-        RL.Raylib.UnloadMesh(_box);
-        RL.Raylib.UnloadMesh(_sphere);
-        RL.Raylib.UnloadMesh(_cylinder);
+        PrimitiveMeshes.Release();
         _open = false;
     }
 
@@ -166,30 +159,11 @@ internal sealed unsafe class EffectsPass : IRaylibPass
             }
 
             Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4 rl = Mirror * world * project.Value * Mirror;
-            switch (r.Mesh)
-            {
-                case PrimitiveMesh.Box:
-                    Submit(_box, rl);
-                    break;
-                case PrimitiveMesh.Sphere:
-                    Submit(_sphere, rl);
-                    break;
-                case PrimitiveMesh.Cylinder:
-                    Submit(_cylinder, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * rl);
-                    break;
-                case PrimitiveMesh.Capsule:
-                    Submit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
-                    Submit(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * rl);
-                    Submit(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
-                    break;
-            }
+            PrimitiveMeshes.Draw(r.Mesh, _flat, Mirror * world * project.Value * Mirror);
         }
 
         RL.Rlgl.EnableDepthMask();
     }
-
-    private void Submit(RL.Mesh mesh, Matrix4x4 transform) => RL.Raylib.DrawMesh(mesh, _flat, Matrix4x4.Transpose(transform));
 
     // ------------------------------------------------------------------ effect renderers
 
