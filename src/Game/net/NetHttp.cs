@@ -1,0 +1,82 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Networking;
+
+/// <summary>
+/// HTTP GETs of the configuration document and the server list. One client for the process; server
+/// certificates are checked with the platform's standard checks (chain and host name), and a failing
+/// check fails the request like any other network error.
+/// </summary>
+public static class NetHttp
+{
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        // An https address is never followed to a plain http one (the platform's rule), and a body is
+        // never followed as an address here: callers decide that.
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+    })
+    {
+        Timeout = RequestTimeout,
+    };
+
+    /// <summary>The whole body as UTF-8 text, or null after a failure (logged).</summary>
+    public static async Task<string?> GetStringAsync(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            Dbg.LogError("http get without an address");
+            return null;
+        }
+
+        try
+        {
+            using HttpResponseMessage response = await Client.GetAsync(url).ConfigureAwait(false);
+            response.EnsureSuccessStatusCode();
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Dbg.LogError("http get " + url + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Starts a GET and returns at once; <paramref name="result"/> runs on an HTTP worker thread.</summary>
+    public static void AsyncGetWithWebRequest(string? url, Action<string?> result)
+    {
+        _ = Task.Run(async () =>
+        {
+            string? body = await GetStringAsync(url).ConfigureAwait(false);
+            try
+            {
+                result(body);
+            }
+            catch (Exception e)
+            {
+                Dbg.LogError("http result of " + url + " failed: " + e);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Whether an address met in a body may be fetched: https, or plain http only to this machine.
+    /// A body-borne address over plain http to anywhere else could be swapped on the way.
+    /// </summary>
+    public static bool IsSafeFollowAddress(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
+        {
+            return false;
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            return true;
+        }
+
+        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
+    }
+}

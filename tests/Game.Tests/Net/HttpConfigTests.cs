@@ -1,0 +1,103 @@
+using Salvo.Engine;
+using Salvo.Game.Networking;
+using Xunit;
+
+namespace Salvo.Game.Tests.Networking;
+
+/// <summary>The configuration document against a loopback HTTP server.</summary>
+[Collection("GameState")]
+public sealed class HttpConfigTests : IDisposable
+{
+    private const string Document = """{"a":{"id":1,"sz_addr":"A"},"b":{"id":"7","sz_addr":"B"}}""";
+
+    private readonly NetHarness _h = new();
+    private readonly HttpPeer _http = new();
+    private int _callbacks;
+
+    public HttpConfigTests()
+    {
+        _h.Host.Texts[HttpConfig.httpTabPath] = "\uFEFFid\tnote__s\taddr\r\n# the document\r\n1\tx\t" + _http.Url("/conf/{0}/{1}") + "\r\n\r\n2\ty\thttps://social.invalid/page\r\n";
+    }
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _http.Dispose();
+    }
+
+    private void Download()
+    {
+        int before = _callbacks;
+        HttpConfig.InitHttpConfig(() => Interlocked.Increment(ref _callbacks));
+        Assert.True(_h.Until(() => Volatile.Read(ref _callbacks) > before));
+    }
+
+    [Fact]
+    public void The_document_maps_ids_given_as_numbers_or_texts_to_their_addresses()
+    {
+        Assert.Equal(string.Empty, HttpConfig.GetHttpUrl(1));
+        Assert.Equal(1, _h.Logged(LogLevel.Error, "try read http before download: idx=1"));
+
+        _http.Serve("/conf/_LQ83/android", Document);
+        Download();
+
+        Assert.Equal(("A", "B", (string?)null), (HttpConfig.GetHttpUrl(1), HttpConfig.GetHttpUrl(7), HttpConfig.GetHttpUrl(2)));
+        Assert.Equal("https://social.invalid/page", HttpConfig.instance.getHttpTabUrl(2));
+        Assert.Equal(1, _callbacks);
+    }
+
+    [Theory]
+    [InlineData("[1,2]", new[] { "error" })]
+    [InlineData("not json", new[] { "1", "7", "error" })]
+    [InlineData("""{"c":{"id":3,"sz_addr":"C"},"d":{"id":3,"sz_addr":"D"}}""", new[] { "3", "error" })]
+    public void A_bad_document_marks_the_download_as_failed(string body, string[] keys)
+    {
+        _http.Serve("/conf/_LQ83/android", Document);
+        Download();
+        _http.Serve("/conf/_LQ83/android", body);
+        Download();
+
+        Assert.Equal(keys, HttpConfig.SnapshotUrlConf().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("0", HttpConfig.SnapshotUrlConf()["error"]);
+        Assert.Equal(2, _callbacks);
+    }
+
+    [Fact]
+    public void A_dead_server_gets_the_callback_once_after_3_s_and_a_late_answer_still_fills_the_map()
+    {
+        _http.Hold("/conf/_LQ83/android", Document);
+        HttpConfig.InitHttpConfig(() => Interlocked.Increment(ref _callbacks));
+
+        _h.Advance(2.9f, 0.1f);
+        Assert.Equal(0, _callbacks);
+        _h.Advance(0.2f, 0.1f);
+        Assert.Equal(1, _callbacks);
+        Assert.Equal(1, _h.Logged(LogLevel.Warning, "time out, callback"));
+        Assert.Null(HttpConfig.GetHttpUrl(1));
+
+        _http.Release();
+        Assert.True(_h.Until(() => HttpConfig.GetHttpUrl(1) == "A"));
+        _h.Advance(5f);
+        Assert.Equal(1, _callbacks);
+    }
+
+    [Fact]
+    public void A_missing_table_is_logged_and_the_start_up_still_gets_its_callback()
+    {
+        _h.Host.Texts.Clear();
+        Download();
+        Assert.Equal(1, _h.Logged(LogLevel.Error, "Read http file error:tables/system/http.tab"));
+        Assert.Equal(new[] { "error" }, HttpConfig.SnapshotUrlConf().Keys);
+    }
+
+    [Fact]
+    public void After_ClearCache_the_table_is_read_again()
+    {
+        Assert.Equal("https://social.invalid/page", HttpConfig.instance.getHttpTabUrl(2));
+        _h.Host.Texts[HttpConfig.httpTabPath] = "id\taddr\r\n2\thttps://other.invalid\r\n";
+        Assert.Equal("https://social.invalid/page", HttpConfig.instance.getHttpTabUrl(2));
+
+        HttpConfig.ClearCache();
+        Assert.Equal("https://other.invalid", HttpConfig.instance.getHttpTabUrl(2));
+    }
+}

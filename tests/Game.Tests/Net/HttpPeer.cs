@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Salvo.Game.Tests.Networking;
+
+/// <summary>
+/// A tiny HTTP/1.1 server on the loopback interface. Each path answers with its body (200), or is held
+/// open without an answer until <see cref="Release"/> (a dead or slow server). Unknown paths get 404.
+/// </summary>
+internal sealed class HttpPeer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, string> _bodies = new();
+    private readonly ConcurrentDictionary<string, bool> _held = new();
+    private readonly ManualResetEventSlim _release = new(false);
+
+    public HttpPeer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = AcceptLoop();
+    }
+
+    public int Port { get; }
+
+    public string Url(string path) => "http://127.0.0.1:" + Port + path;
+
+    /// <summary>Request lines seen (path and query).</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    public void Serve(string path, string body) => _bodies[path] = body;
+
+    /// <summary>The path answers only after <see cref="Release"/>.</summary>
+    public void Hold(string path, string body)
+    {
+        _bodies[path] = body;
+        _held[path] = true;
+    }
+
+    public void Release() => _release.Set();
+
+    public void Dispose()
+    {
+        _release.Set();
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => Handle(client));
+        }
+    }
+
+    private void Handle(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                NetworkStream stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
+                string? requestLine = reader.ReadLine();
+                while (!string.IsNullOrEmpty(reader.ReadLine()))
+                {
+                }
+
+                string target = requestLine?.Split(' ')[1] ?? "/";
+                Requests.Enqueue(target);
+                string path = target.Split('?')[0];
+                if (_held.ContainsKey(path))
+                {
+                    _release.Wait(_stop.Token);
+                }
+
+                bool found = _bodies.TryGetValue(path, out string? body);
+                byte[] content = Encoding.UTF8.GetBytes(found ? body! : "not found");
+                string head = (found ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found") + "\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: "
+                    + content.Length + "\r\nConnection: close\r\n\r\n";
+                stream.Write(Encoding.ASCII.GetBytes(head));
+                stream.Write(content);
+            }
+            catch (Exception)
+            {
+                // The client went away or the peer is stopping.
+            }
+        }
+    }
+}
