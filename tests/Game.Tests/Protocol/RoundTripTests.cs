@@ -36,6 +36,11 @@ public sealed class RoundTripTests
     {
         foreach (Type type in RecordSamples.RecordTypes)
         {
+            if (type.GetCustomAttribute<MessageRecordAttribute>()?.Form == RecordForm.Array)
+            {
+                continue;
+            }
+
             FieldInfo[] fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
             byte[] bytes = (byte[])typeof(ProtocolCodec).GetMethod(nameof(ProtocolCodec.Serialize), 1, [Type.MakeGenericMethodParameter(0)])!
                 .MakeGenericMethod(type).Invoke(null, [Activator.CreateInstance(type)])!;

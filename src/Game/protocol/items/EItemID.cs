@@ -1,0 +1,36 @@
+namespace Salvo.Game.Protocol;
+
+/// <summary>The kind of a dropped, awarded or offered item; travels as a 32-bit integer. Peers rely on the numbers and names.</summary>
+public enum EItemID
+{
+    othrt = 0,
+    money = 2,
+    badge = 3,
+    power = 4,
+    genius = 5,
+    exp = 6,
+    bulletRifle = 7,
+    bulletPistol = 8,
+    bulletSMG = 9,
+    bulletSniper = 10,
+    bulletRocket = 11,
+    bulletShot = 12,
+    bloodPack = 13,
+    bulletGrenade = 14,
+    gold = 15,
+    reCargo = 16,
+    gun = 20,
+    gunPart = 21,
+    grenades = 22,
+    shield = 23,
+    classMod = 24,
+    material = 25,
+    skin = 30,
+    boxWhite = 91,
+    boxGreen = 92,
+    boxBlue = 93,
+    boxVoilet = 94,
+    boxGold = 95,
+    novicePassCard = 96,
+    GOLDBullet = 66666,
+}

@@ -1,0 +1,39 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Protocol;
+
+/// <summary>The pooled attack values of a damage source.</summary>
+[MessageRecord(RecordForm.Array)]
+public sealed class AtkValue : IPool
+{
+    /// <summary>Attack power, read by the damage formula.</summary>
+    [WireIndex(0)]
+    public float atk { get; set; }
+
+    /// <summary>Critical value, read by the critical-chance computation.</summary>
+    [WireIndex(1)]
+    public float crt { get; set; }
+
+    /// <summary>Defence break, read by the defence formula.</summary>
+    [WireIndex(2)]
+    public float breakDef { get; set; }
+
+    public override void Init()
+    {
+    }
+
+    public override void Reset()
+    {
+        atk = 0;
+        crt = 0;
+        breakDef = 0;
+    }
+
+    public override void Recycle()
+    {
+    }
+
+    public override void OnDestroy()
+    {
+    }
+}
