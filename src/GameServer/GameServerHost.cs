@@ -1,0 +1,146 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Salvo.GameServer.Commands;
+using Salvo.GameServer.Http;
+using Salvo.GameServer.Rpc;
+using Salvo.GameServer.Sessions;
+using Salvo.GameServer.Storage;
+using Salvo.GameServer.Transport;
+
+namespace Salvo.GameServer;
+
+/// <summary>
+/// The whole server: the store, the sessions, the command table, the game protocol's listener and
+/// the HTTP documents on the framework's web server. The program and the tests start it the same way.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _stopped;
+
+    private GameServerHost(WebApplication app, TcpGateway gateway, int httpPort)
+    {
+        _app = app;
+        Gateway = gateway;
+        HttpPort = httpPort;
+    }
+
+    public IServiceProvider Services => _app.Services;
+
+    public ServerOptions Options => _app.Services.GetRequiredService<ServerOptions>();
+
+    public SessionStore Sessions => _app.Services.GetRequiredService<SessionStore>();
+
+    public TcpGateway Gateway { get; }
+
+    /// <summary>The game protocol's bound port.</summary>
+    public int GamePort => Gateway.Port;
+
+    /// <summary>The HTTP side's bound port.</summary>
+    public int HttpPort { get; }
+
+    /// <summary>Address of the configuration document, as a client's row 1 would hold it.</summary>
+    public string ConfigDocumentAddress => HttpDocuments.BaseAddress(Options.PublishedHost(), HttpPort) + HttpDocuments.ConfigPath;
+
+    /// <summary>
+    /// Opens the store, registers the commands (the built-in ones, then <paramref name="commands"/>),
+    /// binds the game port and starts the web server.
+    /// </summary>
+    public static async Task<GameServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? logging = null,
+        Action<CommandTable>? commands = null, CancellationToken cancel = default)
+    {
+        options.Validate();
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging?.Invoke(builder.Logging);
+
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.ParsedBindAddress(), options.HttpPort));
+
+        var table = new CommandTable();
+        HeartbeatCommands.Register(table);
+        commands?.Invoke(table);
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(table);
+        builder.Services.AddSingleton<ServerDatabase>();
+        builder.Services.AddSingleton<SessionStore>();
+        builder.Services.AddSingleton<ReplayCache>();
+        builder.Services.AddSingleton<RequestDispatcher>();
+        builder.Services.AddSingleton<TcpGateway>();
+
+        WebApplication app = builder.Build();
+        ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServerHost>();
+        TcpGateway gateway = app.Services.GetRequiredService<TcpGateway>();
+        try
+        {
+            ServerDatabase db = app.Services.GetRequiredService<ServerDatabase>();
+            await db.InitializeAsync(cancel).ConfigureAwait(false);
+            await app.Services.GetRequiredService<SessionStore>().InitializeAsync(cancel).ConfigureAwait(false);
+            log.LogInformation("store: {Store}", db.Description);
+
+            HttpDocuments.Map(app, options, () => gateway.Port);
+            gateway.Start();
+            await app.StartAsync(cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            await gateway.StopAsync().ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        int httpPort = BoundHttpPort(app, options.HttpPort);
+        var host = new GameServerHost(app, gateway, httpPort);
+        log.LogInformation("HTTP documents on {Address} ({Commands} commands served)",
+            HttpDocuments.BaseAddress(options.PublishedHost(), httpPort), table.Count);
+        return host;
+    }
+
+    /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => _app.WaitForShutdownAsync(cancel);
+
+    public async Task StopAsync()
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        await Gateway.StopAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static int BoundHttpPort(WebApplication app, int configured)
+    {
+        ICollection<string>? addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        foreach (string address in addresses ?? [])
+        {
+            if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && uri.Port > 0)
+            {
+                return uri.Port;
+            }
+        }
+
+        return configured;
+    }
+}

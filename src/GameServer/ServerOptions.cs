@@ -1,0 +1,135 @@
+using System.Net;
+
+namespace Salvo.GameServer;
+
+/// <summary>
+/// Everything the server reads from its settings. Bound from the "GameServer" section of the
+/// configuration (command line "--GameServer:Port=10001", environment "GameServer__Port", or the
+/// short options that <see cref="ServerCommandLine"/> understands).
+/// </summary>
+public sealed class ServerOptions
+{
+    public const string Section = "GameServer";
+
+    /// <summary>Address both listeners bind to. Loopback unless an operator opens it up.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Host name or address the HTTP documents publish; the bind address when empty.</summary>
+    public string PublicHost { get; set; } = "";
+
+    /// <summary>TCP port of the game protocol; 0 takes a free port (tests).</summary>
+    public int Port { get; set; } = 10001;
+
+    /// <summary>Port of the configuration document and the server list; 0 takes a free port.</summary>
+    public int HttpPort { get; set; } = 10080;
+
+    /// <summary>Folder of the database and anything else the server keeps.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>"sqlite" (default) or "postgres".</summary>
+    public string StorageProvider { get; set; } = "sqlite";
+
+    /// <summary>
+    /// Connection string of the store. Empty with SQLite means "salvo-server.db" in the data folder;
+    /// PostgreSQL always needs one.
+    /// </summary>
+    public string ConnectionString { get; set; } = "";
+
+    /// <summary>Requests a connection may make per second on average.</summary>
+    public int RequestsPerSecond { get; set; } = 100;
+
+    /// <summary>Requests a connection may make at once after a quiet spell.</summary>
+    public int RequestBurst { get; set; } = 200;
+
+    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    public double IdleTimeoutSeconds { get; set; } = 120;
+
+    /// <summary>Requests of one connection that may be running at the same time.</summary>
+    public int MaxRequestsInFlight { get; set; } = 64;
+
+    /// <summary>Oldest request version ("ver" of a request) served; older clients get −20002.</summary>
+    public int MinClientVersion { get; set; } = 2;
+
+    /// <summary>Answers kept per session for requests repeated after a reconnect.</summary>
+    public int ReplayAnswersPerSession { get; set; } = 128;
+
+    /// <summary>How long a kept answer may still be replayed.</summary>
+    public double ReplayWindowSeconds { get; set; } = 600;
+
+    /// <summary>Id, name and status of this server in the server list.</summary>
+    public int ServerId { get; set; } = 1;
+
+    public string ServerName { get; set; } = "1区-Salvo";
+
+    public int ServerStatus { get; set; } = 1;
+
+    public IPAddress ParsedBindAddress()
+    {
+        if (!IPAddress.TryParse(BindAddress, out IPAddress? address))
+        {
+            throw new InvalidOperationException("GameServer:BindAddress \"" + BindAddress + "\" is not an IP address.");
+        }
+
+        return address;
+    }
+
+    /// <summary>The host the documents publish: the public host, else the bind address (any-address maps to loopback).</summary>
+    public string PublishedHost()
+    {
+        if (!string.IsNullOrWhiteSpace(PublicHost))
+        {
+            return PublicHost;
+        }
+
+        IPAddress bind = ParsedBindAddress();
+        if (bind.Equals(IPAddress.Any))
+        {
+            return "127.0.0.1";
+        }
+
+        if (bind.Equals(IPAddress.IPv6Any))
+        {
+            return "::1";
+        }
+
+        return BindAddress;
+    }
+
+    public string ResolvedDataFolder()
+    {
+        if (!string.IsNullOrWhiteSpace(DataFolder))
+        {
+            return Path.GetFullPath(DataFolder);
+        }
+
+        string root = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "salvo-server");
+    }
+
+    /// <summary>Refuses settings the server cannot run with, naming the setting.</summary>
+    public void Validate()
+    {
+        _ = ParsedBindAddress();
+        Require(Port is >= 0 and <= 65535, nameof(Port), "must be 0 to 65535");
+        Require(HttpPort is >= 0 and <= 65535, nameof(HttpPort), "must be 0 to 65535");
+        Require(RequestsPerSecond > 0, nameof(RequestsPerSecond), "must be above 0");
+        Require(RequestBurst >= 1, nameof(RequestBurst), "must be at least 1");
+        Require(IdleTimeoutSeconds > 0, nameof(IdleTimeoutSeconds), "must be above 0");
+        Require(MaxRequestsInFlight >= 1, nameof(MaxRequestsInFlight), "must be at least 1");
+        Require(ReplayAnswersPerSession >= 1, nameof(ReplayAnswersPerSession), "must be at least 1");
+        Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
+        Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");
+        Require(StorageProvider != "postgres" || !string.IsNullOrWhiteSpace(ConnectionString),
+            nameof(ConnectionString), "is needed with the postgres store");
+    }
+
+    private static void Require(bool ok, string setting, string rule)
+    {
+        if (!ok)
+        {
+            throw new InvalidOperationException("GameServer:" + setting + " " + rule + ".");
+        }
+    }
+}

@@ -1,0 +1,337 @@
+using System.Buffers;
+using System.IO.Pipelines;
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Networking;
+using Salvo.GameServer.Rpc;
+
+namespace Salvo.GameServer.Transport;
+
+/// <summary>
+/// One client's TCP connection. The read loop cuts frames, checks the rate and hands each request
+/// to the dispatcher without waiting for it, so answers go out in the order they are ready; one
+/// send loop writes every answer and push. Anything malformed ends this connection alone.
+/// </summary>
+public sealed class ClientConnection
+{
+    private const int SendQueueFrames = 1024;
+
+    private readonly Socket _socket;
+    private readonly NetworkStream _stream;
+    private readonly ServerOptions _options;
+    private readonly RequestDispatcher _dispatcher;
+    private readonly ILogger _log;
+    private readonly TimeProvider _time;
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Channel<byte[]> _send = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(SendQueueFrames)
+    {
+        SingleReader = true,
+        FullMode = BoundedChannelFullMode.Wait,
+    });
+    private readonly SemaphoreSlim _inFlight;
+    private readonly RequestRateLimiter _rate;
+    private readonly long _openedAt;
+    private int _closed;
+    private long _requests;
+    private long _refused;
+    private bool _throttled;
+    private bool _zoneNoted;
+
+    public ClientConnection(long id, Socket socket, ServerOptions options, RequestDispatcher dispatcher, ILogger log, TimeProvider time)
+    {
+        Id = id;
+        _socket = socket;
+        Remote = socket.RemoteEndPoint;
+        _stream = new NetworkStream(socket, ownsSocket: true);
+        _options = options;
+        _dispatcher = dispatcher;
+        _log = log;
+        _time = time;
+        _inFlight = new SemaphoreSlim(options.MaxRequestsInFlight, options.MaxRequestsInFlight);
+        _openedAt = time.GetTimestamp();
+        _rate = new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst, time.GetUtcNow().UtcTicks);
+    }
+
+    public long Id { get; }
+
+    public EndPoint? Remote { get; }
+
+    public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    /// <summary>Requests received so far (refused ones included).</summary>
+    public long RequestCount => Interlocked.Read(ref _requests);
+
+    /// <summary>Why the connection ended; none while it is open.</summary>
+    public string? CloseReason { get; private set; }
+
+    /// <summary>Ends when the connection has closed.</summary>
+    public Task Completion => _completion.Task;
+
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Pushes a "notify_s2c" with a notification record's MessagePack bytes.</summary>
+    public ValueTask PushAsync(string command, byte[] data) => EnqueueAsync(WireCodec.NotifyFrame(command, data));
+
+    public async Task RunAsync(CancellationToken serverStopping)
+    {
+        _log.LogInformation("connection {Id} opened from {Remote}", Id, Remote);
+        using CancellationTokenRegistration stop = serverStopping.Register(() => Close("server stopping"));
+        Task sending = SendLoopAsync();
+        try
+        {
+            await ReadLoopAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Close("connection lost: " + e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            Close("read cancelled");
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "connection {Id}: read loop failed", Id);
+            Close("read loop failed: " + e.GetType().Name);
+        }
+
+        try
+        {
+            await sending.ConfigureAwait(false);
+        }
+        finally
+        {
+            _completion.TrySetResult();
+        }
+    }
+
+    /// <summary>Closes the connection once; the first reason is the one logged.</summary>
+    public void Close(string reason)
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
+
+        CloseReason = reason;
+        double seconds = _time.GetElapsedTime(_openedAt).TotalSeconds;
+        string refused = Interlocked.Read(ref _refused) > 0 ? ", " + Interlocked.Read(ref _refused) + " refused for rate" : "";
+        _log.LogInformation("connection {Id} closed: {Reason} ({Requests} requests{Refused}, {Seconds:0.0} s)",
+            Id, reason, Interlocked.Read(ref _requests), refused, seconds);
+        _send.Writer.TryComplete();
+        try
+        {
+            _closing.Cancel();
+        }
+        catch (AggregateException)
+        {
+        }
+
+        try
+        {
+            _socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+
+        _stream.Dispose();
+    }
+
+    private async Task ReadLoopAsync()
+    {
+        var frames = new FrameAssembler(16 * 1024);
+        byte[] chunk = new byte[16 * 1024];
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        TimeSpan idleTimeout = TimeSpan.FromSeconds(_options.IdleTimeoutSeconds);
+        while (!IsClosed)
+        {
+            idle.CancelAfter(idleTimeout);
+            int n;
+            try
+            {
+                n = await _stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
+            {
+                Close("idle for " + _options.IdleTimeoutSeconds + " s");
+                return;
+            }
+
+            if (n <= 0)
+            {
+                Close(frames.Buffered > 0 ? "closed by the client inside a frame" : "closed by the client");
+                return;
+            }
+
+            frames.Append(chunk.AsSpan(0, n));
+            while (!IsClosed)
+            {
+                byte[] payload;
+                try
+                {
+                    if (!frames.TryTake(out payload))
+                    {
+                        break;
+                    }
+                }
+                catch (InvalidDataException e)
+                {
+                    // The length is refused from the header alone, before any of the frame is held.
+                    Close("malformed frame: " + e.Message);
+                    return;
+                }
+
+                await OnPayloadAsync(payload).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private async ValueTask OnPayloadAsync(byte[] payload)
+    {
+        InboundPayload inbound;
+        try
+        {
+            inbound = WireCodec.Read(payload);
+        }
+        catch (FormatException e)
+        {
+            Close("malformed payload: " + e.Message);
+            return;
+        }
+
+        switch (inbound)
+        {
+            case RpcPayload rpc:
+                await OnRequestAsync(rpc.Request).ConfigureAwait(false);
+                break;
+            case ZonePayload zone:
+                if (TakeRate() && !_zoneNoted)
+                {
+                    _zoneNoted = true;
+                    _log.LogWarning("connection {Id}: zone message (connect id {ConnectId}) dropped; this server relays no battle zone", Id, zone.ConnectId);
+                }
+
+                break;
+            case UnknownPayload unknown:
+                Close("malformed payload: unknown kind \"" + Printable(unknown.Kind) + "\"");
+                break;
+        }
+    }
+
+    private async ValueTask OnRequestAsync(RpcRequest request)
+    {
+        Interlocked.Increment(ref _requests);
+        if (!TakeRate())
+        {
+            Interlocked.Increment(ref _refused);
+            if (!_throttled)
+            {
+                _throttled = true;
+                _log.LogWarning("request {Command} #{ConnectId} on connection {Id} refused: over {Rate} requests a second ({Code}); further refusals are counted in the close line",
+                    request.Command, request.ConnectId, Id, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
+            }
+
+            await EnqueueAsync(WireCodec.AnswerFrame(RequestDispatcher.Failure(ResultCodes.TooManyRequests), request.ConnectId)).ConfigureAwait(false);
+            return;
+        }
+
+        _throttled = false;
+
+        // Waiting here stops reading the socket: a client with too much outstanding is slowed, not dropped.
+        await _inFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
+        _ = ProcessAsync(request);
+    }
+
+    private async Task ProcessAsync(RpcRequest request)
+    {
+        try
+        {
+            RpcAnswer answer = await _dispatcher.DispatchAsync(request, this, _closing.Token).ConfigureAwait(false);
+            await EnqueueAsync(WireCodec.AnswerFrame(answer, request.ConnectId)).ConfigureAwait(false);
+        }
+        catch (MalformedBodyException e)
+        {
+            Close("malformed body: " + e.Message);
+        }
+        catch (OperationCanceledException) when (_closing.IsCancellationRequested)
+        {
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "connection {Id}: request {Command} #{ConnectId} could not be answered", Id, request.Command, request.ConnectId);
+            Close("answer failed: " + e.GetType().Name);
+        }
+        finally
+        {
+            _inFlight.Release();
+        }
+    }
+
+    private async ValueTask EnqueueAsync(byte[] frame)
+    {
+        try
+        {
+            await _send.Writer.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is ChannelClosedException or OperationCanceledException)
+        {
+            // Closed meanwhile: the answer has nobody to go to.
+        }
+    }
+
+    private async Task SendLoopAsync()
+    {
+        PipeWriter writer = PipeWriter.Create(_stream, new StreamPipeWriterOptions(leaveOpen: true));
+        ChannelReader<byte[]> frames = _send.Reader;
+        try
+        {
+            while (await frames.WaitToReadAsync().ConfigureAwait(false))
+            {
+                while (frames.TryRead(out byte[]? frame))
+                {
+                    writer.Write(frame);
+                }
+
+                FlushResult flushed = await writer.FlushAsync(_closing.Token).ConfigureAwait(false);
+                if (flushed.IsCompleted)
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            Close("send failed: " + e.Message);
+        }
+        finally
+        {
+            try
+            {
+                await writer.CompleteAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    private bool TakeRate() => _rate.TryTake(_time.GetUtcNow().UtcTicks);
+
+    private static string Printable(string text)
+    {
+        string cut = text.Length > 40 ? text[..40] + "…" : text;
+        var chars = cut.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsControl(chars[i]))
+            {
+                chars[i] = '?';
+            }
+        }
+
+        return new string(chars);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+using Salvo.GameServer.Rpc;
+
+namespace Salvo.GameServer.Transport;
+
+/// <summary>
+/// The game protocol's listener: accepts connections on the bind address and runs one
+/// <see cref="ClientConnection"/> for each. Also sweeps the replay cache once a minute.
+/// </summary>
+public sealed class TcpGateway : IAsyncDisposable
+{
+    private readonly ServerOptions _options;
+    private readonly RequestDispatcher _dispatcher;
+    private readonly ReplayCache _replay;
+    private readonly ILogger _log;
+    private readonly ILogger _connectionLog;
+    private readonly TimeProvider _time;
+    private readonly ConcurrentDictionary<long, ClientConnection> _open = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private Socket? _listener;
+    private Task? _accepting;
+    private ITimer? _sweep;
+    private long _nextId;
+
+    public TcpGateway(ServerOptions options, RequestDispatcher dispatcher, ReplayCache replay, ILoggerFactory logs, TimeProvider time)
+    {
+        _options = options;
+        _dispatcher = dispatcher;
+        _replay = replay;
+        _log = logs.CreateLogger<TcpGateway>();
+        _connectionLog = logs.CreateLogger<ClientConnection>();
+        _time = time;
+    }
+
+    /// <summary>The port actually bound (the free port taken when the setting is 0).</summary>
+    public int Port { get; private set; }
+
+    public IPEndPoint? EndPoint { get; private set; }
+
+    public ICollection<ClientConnection> OpenConnections => _open.Values;
+
+    /// <summary>Binds and starts accepting. Throws when the address cannot be bound.</summary>
+    public void Start()
+    {
+        var endPoint = new IPEndPoint(_options.ParsedBindAddress(), _options.Port);
+        var listener = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        listener.Bind(endPoint);
+        listener.Listen(512);
+        _listener = listener;
+        EndPoint = (IPEndPoint)listener.LocalEndPoint!;
+        Port = EndPoint.Port;
+        _log.LogInformation("game protocol listening on {EndPoint}", EndPoint);
+        _accepting = AcceptLoopAsync(listener);
+        _sweep = _time.CreateTimer(_ => _replay.Sweep(), null, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
+    }
+
+    public async Task StopAsync()
+    {
+        if (_stopping.IsCancellationRequested)
+        {
+            return;
+        }
+
+        _stopping.Cancel();
+        _listener?.Dispose();
+        if (_sweep != null)
+        {
+            await _sweep.DisposeAsync().ConfigureAwait(false);
+        }
+
+        if (_accepting != null)
+        {
+            await _accepting.ConfigureAwait(false);
+        }
+
+        Task[] running = _open.Values.Select(c => c.Completion).ToArray();
+        foreach (ClientConnection connection in _open.Values)
+        {
+            connection.Close("server stopping");
+        }
+
+        await Task.WhenAll(running).WaitAsync(TimeSpan.FromSeconds(10)).ConfigureAwait(false);
+        _log.LogInformation("game protocol stopped");
+    }
+
+    private async Task AcceptLoopAsync(Socket listener)
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await listener.AcceptAsync(_stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
+            {
+                _log.LogWarning("accept failed: {Error}", e.SocketErrorCode);
+                continue;
+            }
+
+            socket.NoDelay = true;
+            var connection = new ClientConnection(Interlocked.Increment(ref _nextId), socket, _options, _dispatcher, _connectionLog, _time);
+            _open[connection.Id] = connection;
+            _ = RunConnectionAsync(connection);
+        }
+    }
+
+    private async Task RunConnectionAsync(ClientConnection connection)
+    {
+        try
+        {
+            await connection.RunAsync(_stopping.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "connection {Id} ended with a failure", connection.Id);
+            connection.Close("failed: " + e.GetType().Name);
+        }
+        finally
+        {
+            _open.TryRemove(connection.Id, out _);
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Salvo.GameServer.Tests.Support;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.GameServer.Tests;
+
+/// <summary>The load test runs alone, after the parallel tests, so its figures are its own.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LoadCollection
+{
+    public const string Name = "Load";
+}
+
+/// <summary>
+/// Many connections at once on loopback: 200 clients each send a heartbeat every 20 ms (half the
+/// per-connection rate limit) for 10 s. Every request must get its answer; throughput and
+/// latency percentiles are written to the test output.
+/// </summary>
+[Collection(LoadCollection.Name)]
+public sealed class LoadTests(ITestOutputHelper output)
+{
+    private const int Connections = 200;
+    private static readonly TimeSpan SendFor = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(20);
+    private static readonly TimeSpan DrainFor = TimeSpan.FromSeconds(15);
+
+    [Fact]
+    [Trait("Category", "Load")]
+    public async Task Two_hundred_connections_sending_heartbeats_for_ten_seconds_lose_no_answer()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        var clients = new WireClient[Connections];
+        for (int i = 0; i < Connections; i++)
+        {
+            clients[i] = await WireClient.ConnectAsync(server.GamePort);
+        }
+
+        try
+        {
+            var runs = new ConnectionRun[Connections];
+            var clock = Stopwatch.StartNew();
+            Task[] work = new Task[Connections];
+            for (int i = 0; i < Connections; i++)
+            {
+                runs[i] = new ConnectionRun(clients[i]);
+                work[i] = runs[i].RunAsync(clock);
+            }
+
+            await Task.WhenAll(work);
+            double seconds = clock.Elapsed.TotalSeconds;
+
+            long sent = runs.Sum(r => (long)r.Sent);
+            long answered = runs.Sum(r => (long)r.Answered);
+            long failed = runs.Sum(r => (long)r.Failed);
+            double[] latencies = runs.SelectMany(r => r.LatenciesMs).Order().ToArray();
+            output.WriteLine($"{Connections} connections, {sent} requests, {answered} answers in {seconds:0.00} s: " +
+                             $"{answered / seconds:0} answers/s; latency p50 {Percentile(latencies, 0.50):0.000} ms, " +
+                             $"p99 {Percentile(latencies, 0.99):0.000} ms, max {latencies.LastOrDefault():0.000} ms");
+
+            Assert.True(sent >= Connections * 100, "the load should have sent a fair number of requests, sent " + sent);
+            Assert.Equal(sent, answered);
+            Assert.Equal(0, failed);
+            Assert.Equal(0, runs.Sum(r => r.Unexpected));
+        }
+        finally
+        {
+            foreach (WireClient client in clients)
+            {
+                await client.DisposeAsync();
+            }
+        }
+    }
+
+    private static double Percentile(double[] sorted, double p)
+        => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    private sealed class ConnectionRun(WireClient client)
+    {
+        private readonly Dictionary<int, long> _sentAt = new();
+        private readonly object _gate = new();
+
+        public int Sent;
+        public int Answered;
+        public int Failed;
+        public int Unexpected;
+        public readonly List<double> LatenciesMs = new(1024);
+
+        public async Task RunAsync(Stopwatch clock)
+        {
+            Task receiving = ReceiveAsync(clock);
+            using var timer = new PeriodicTimer(Interval);
+            int id = 0;
+            while (clock.Elapsed < SendFor && await timer.WaitForNextTickAsync())
+            {
+                id++;
+                lock (_gate)
+                {
+                    _sentAt[id] = clock.ElapsedTicks;
+                }
+
+                await client.SendAsync("rpc_test_ret", id);
+                Sent++;
+            }
+
+            await receiving;
+        }
+
+        private async Task ReceiveAsync(Stopwatch clock)
+        {
+            TimeSpan deadline = SendFor + DrainFor;
+            while (true)
+            {
+                bool doneSending = clock.Elapsed >= SendFor;
+                lock (_gate)
+                {
+                    if (doneSending && _sentAt.Count == 0)
+                    {
+                        return;
+                    }
+                }
+
+                TimeSpan left = deadline - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return;
+                }
+
+                ServerFrame frame;
+                try
+                {
+                    frame = await client.ReceiveAsync(doneSending ? left : TimeSpan.FromMilliseconds(200));
+                }
+                catch (OperationCanceledException)
+                {
+                    continue;
+                }
+                catch (System.Threading.Channels.ChannelClosedException)
+                {
+                    return;
+                }
+
+                long now = clock.ElapsedTicks;
+                lock (_gate)
+                {
+                    if (!_sentAt.Remove(frame.ConnectId, out long at))
+                    {
+                        Unexpected++;
+                        continue;
+                    }
+
+                    LatenciesMs.Add((now - at) * 1000.0 / Stopwatch.Frequency);
+                }
+
+                Answered++;
+                if (frame.Ret != 1)
+                {
+                    Failed++;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+using Salvo.Game.Networking;
+
+namespace Salvo.GameServer.Tests.Support;
+
+/// <summary>One frame the server sent: an answer ("rpc_s2c") or a push ("notify_s2c").</summary>
+public sealed record ServerFrame(string Kind, int Ret, byte[] Data, byte[] Notify, int ConnectId, string Command);
+
+/// <summary>
+/// A bare socket client for what the game's client never sends (broken frames, floods) and for the
+/// load test's many connections.
+/// </summary>
+public sealed class WireClient : IAsyncDisposable
+{
+    private readonly Socket _socket;
+    private readonly Channel<ServerFrame> _frames = Channel.CreateUnbounded<ServerFrame>();
+    private readonly Task _reading;
+
+    private WireClient(Socket socket)
+    {
+        _socket = socket;
+        _reading = ReadLoopAsync();
+    }
+
+    /// <summary>Completes when the server has closed the connection.</summary>
+    public Task Closed => _reading;
+
+    public static WireClient Connect(int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
+        return new WireClient(socket);
+    }
+
+    public static async Task<WireClient> ConnectAsync(int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
+        return new WireClient(socket);
+    }
+
+    public Task SendAsync(string command, int connectId, string name = "", string key = "", byte[]? body = null, int version = 2)
+        => SendRawAsync(RequestFrame(command, name, key, body ?? [0xC0], connectId, version));
+
+    public async Task SendRawAsync(byte[] bytes)
+    {
+        int sent = 0;
+        while (sent < bytes.Length)
+        {
+            sent += await _socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None);
+        }
+    }
+
+    public async Task<ServerFrame> ReceiveAsync(TimeSpan? timeout = null)
+    {
+        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
+        return await _frames.Reader.ReadAsync(cancel.Token);
+    }
+
+    /// <summary>True when the server closed the connection within the time.</summary>
+    public async Task<bool> WaitClosedAsync(TimeSpan timeout)
+    {
+        Task done = await Task.WhenAny(_reading, Task.Delay(timeout));
+        return done == _reading;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _socket.Dispose();
+        try
+        {
+            await _reading;
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>An "rpc_c2s" frame written field by field, so a test can also send a version other than 2.</summary>
+    public static byte[] RequestFrame(string command, string name, string key, byte[] body, int connectId, int version = NetFrames.RPC_NET_VERSION)
+        => NetFrames.Frame(w =>
+        {
+            w.WriteString(NetFrames.RpcC2S);
+            w.WriteString(command);
+            w.WriteString(name);
+            w.WriteString(key);
+            w.WriteInt(version);
+            w.WriteBigString(body);
+            w.WriteInt(connectId);
+        });
+
+    private async Task ReadLoopAsync()
+    {
+        byte[] chunk = new byte[16 * 1024];
+        var frames = new FrameAssembler();
+        try
+        {
+            while (true)
+            {
+                int n = await _socket.ReceiveAsync(chunk, SocketFlags.None);
+                if (n <= 0)
+                {
+                    return;
+                }
+
+                frames.Append(chunk.AsSpan(0, n));
+                while (frames.TryTake(out byte[] payload))
+                {
+                    _frames.Writer.TryWrite(Parse(payload));
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            _frames.Writer.TryComplete();
+        }
+    }
+
+    private static ServerFrame Parse(byte[] payload)
+    {
+        var r = new CBuffer(payload, 0, payload.Length);
+        string kind = r.ReadString();
+        if (kind == NetFrames.RpcS2C)
+        {
+            int ret = r.ReadInt();
+            byte[] data = r.ReadBigString();
+            byte[] notify = r.ReadBigString();
+            return new ServerFrame(kind, ret, data, notify, r.ReadInt(), "");
+        }
+
+        string cmd = r.ReadString();
+        return new ServerFrame(kind, 0, r.ReadBigString(), [], 0, cmd);
+    }
+}
