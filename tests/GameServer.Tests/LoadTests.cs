@@ -86,6 +86,10 @@ public sealed class LoadTests(ITestOutputHelper output)
         public int Unexpected;
         public readonly List<double> LatenciesMs = new(1024);
 
+        // Set once the sender has sent its last request: the send loop can still send one after the
+        // clock passes the end, so the clock alone cannot tell the receiver that nothing more is coming.
+        private volatile bool _sendingDone;
+
         public async Task RunAsync(Stopwatch clock)
         {
             Task receiving = ReceiveAsync(clock);
@@ -103,6 +107,7 @@ public sealed class LoadTests(ITestOutputHelper output)
                 Sent++;
             }
 
+            _sendingDone = true;
             await receiving;
         }
 
@@ -111,7 +116,7 @@ public sealed class LoadTests(ITestOutputHelper output)
             TimeSpan deadline = SendFor + DrainFor;
             while (true)
             {
-                bool doneSending = clock.Elapsed >= SendFor;
+                bool doneSending = _sendingDone;
                 lock (_gate)
                 {
                     if (doneSending && _sentAt.Count == 0)

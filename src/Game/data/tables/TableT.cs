@@ -1,0 +1,69 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Data.Tables;
+
+/// <summary>
+/// A typed view over one loaded table. Views are cheap and made anew by every typed load; the table
+/// behind them is shared. A row that is not a <typeparamref name="T"/> reads as absent.
+/// </summary>
+public sealed class TableT<T> : Conditionable
+    where T : class
+{
+    public TableT(Table? table)
+    {
+        this.table = table;
+    }
+
+    public Table? table { get; }
+
+    public int count => table?.count ?? 0;
+
+    public T? this[object id]
+    {
+        get => GetSection(id);
+        set => SetSection(id, value);
+    }
+
+    public T? GetSection(object id) => table?.GetSection(id) as T;
+
+    public T? GetSectionEqualOrLess(object id) => table?.GetSectionEqualOrLess(id) as T;
+
+    public void SetSection(object id, T? row) => table?.SetSection(id, row);
+
+    public Enumerator GetEnumerator() => new(table);
+
+    /// <summary>Walks the rows in table order, skipping any that are not a <typeparamref name="T"/>.</summary>
+    public struct Enumerator
+    {
+        private OrderedDictionary<object, object>.ValueCollection.Enumerator inner;
+        private readonly bool hasTable;
+
+        internal Enumerator(Table? table)
+        {
+            hasTable = table != null;
+            inner = hasTable ? table!.GetEnumerator() : default;
+            Current = null!;
+        }
+
+        public T Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (!hasTable)
+            {
+                return false;
+            }
+
+            while (inner.MoveNext())
+            {
+                if (inner.Current is T row)
+                {
+                    Current = row;
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}

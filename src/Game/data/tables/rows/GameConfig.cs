@@ -1,0 +1,22 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Data.Tables;
+
+/// <summary>The client's own configuration, read from the JSON config "game" (not a table).</summary>
+public class GameConfig : Conditionable
+{
+    public bool useBlobShadow;
+    public bool usePlanarShadow;
+    public string updateView = string.Empty;
+    public string loginView = string.Empty;
+    public string mainCityView = string.Empty;
+    public string serverListURL = string.Empty;
+    public bool enableLog;
+    public string noticeURL = string.Empty;
+    public int monsterCountOnFirstLoop;
+    public float loopMulity;
+    public float firstLoopRaidus;
+    public float addRangePerLoop;
+    public float byPassRange;
+    public float byPassTime;
+}

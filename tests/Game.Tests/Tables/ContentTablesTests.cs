@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Tests.Core;
+using Xunit;
+
+namespace Salvo.Game.Tests.Tables;
+
+/// <summary>The system tables the start-up reads, as shipped under content/tables.</summary>
+[Collection("GameState")]
+public sealed class ContentTablesTests : IDisposable
+{
+    private static readonly string[] Shipped =
+    {
+        "system/http",
+        "system/protocol_err_msg",
+        "ui/language/Language",
+        "ui/setting/GameSettingConfig",
+        "battle/battle_common/attributefactor",
+    };
+
+    public ContentTablesTests()
+    {
+        CoreServices.Reset();
+        G.Texts = null;
+        TableMgr.Reset();
+        TableTextSource.Reader = TableTextSource.FromFolder(ContentFolder());
+    }
+
+    public void Dispose()
+    {
+        TableTextSource.Reset();
+        TableMgr.Reset();
+    }
+
+    private static string ContentFolder([CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+
+    [Fact]
+    public void Shipped_tables_are_utf8_with_a_byte_order_mark_and_crlf_line_ends()
+    {
+        foreach (string name in Shipped)
+        {
+            byte[] bytes = File.ReadAllBytes(Path.Combine(ContentFolder(), TableDatabase.ResourcePath(name)));
+            string text = System.Text.Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3);
+
+            Assert.True(bytes.AsSpan(0, 3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }), name);
+            Assert.EndsWith("\r\n", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("\n", text.Replace("\r\n", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_start_up_tables_load_with_no_error_and_hold_what_start_up_reads()
+    {
+        using var log = new LogCapture();
+
+        HttpDeploy config = TableMgr.GetDeploy<HttpDeploy>(1)!;
+        AttributeFactorDeploy factors = TableMgr.GetDeploy<AttributeFactorDeploy>(1)!;
+        GameSettingDeploy high = TableMgr.GetDeploy<GameSettingDeploy>(XGameSetting.EnumQuality.High)!;
+        TableT<ProtocolErrMsgDeploy> errors = TableDatabase.Load<ProtocolErrMsgDeploy>("system/protocol_err_msg")!;
+        TableT<LanguageDeploy> language = TableMgr.GetTable<LanguageDeploy>()!;
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("{0}", config.addr, StringComparison.Ordinal);
+        Assert.Contains("{1}", config.addr, StringComparison.Ordinal);
+        Assert.NotNull(TableMgr.GetDeploy<HttpDeploy>(2));
+        Assert.True(factors.critDamage > 1f);
+        Assert.Equal(XGameSetting.EnumResolution.high, high.screenResolution);
+        Assert.NotNull(TableMgr.GetDeploy<GameSettingDeploy>(XGameSetting.EnumQuality.Low));
+        Assert.NotNull(errors.GetSection((ushort)1));
+
+        var english = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (LanguageDeploy row in language)
+        {
+            english[row.LocID] = row.English;
+        }
+
+        foreach (ProtocolErrMsgDeploy row in errors)
+        {
+            Assert.False(string.IsNullOrEmpty(english.GetValueOrDefault(row.errmsg)), "no English text for " + row.errmsg);
+        }
+    }
+}
