@@ -36,14 +36,14 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => IsOn;
+    public bool IsActiveAndEnabled => IsLive;
 
     internal bool IsWoken { get; set; }
 
     internal bool IsStarted { get; set; }
 
     /// <summary>True between the enabled and disabled calls.</summary>
-    internal bool IsOn { get; set; }
+    internal bool IsLive { get; set; }
 
     internal bool StartQueued { get; set; }
 

@@ -72,7 +72,7 @@ public sealed partial class World
                     if (!c.IsDestroyed && obj.ActiveInHierarchy)
                     {
                         Wake(c);
-                        if (c.Enabled && !c.IsOn && obj.ActiveInHierarchy)
+                        if (c.Enabled && !c.IsLive && obj.ActiveInHierarchy)
                         {
                             TurnOn(c);
                         }
@@ -84,7 +84,7 @@ public sealed partial class World
                 List<Component> list = obj.ComponentList;
                 for (int i = 0; i < list.Count; i++)
                 {
-                    if (list[i].IsOn)
+                    if (list[i].IsLive)
                     {
                         TurnOff(list[i]);
                     }
@@ -118,7 +118,7 @@ public sealed partial class World
             }
 
             Wake(c);
-            if (c.Enabled && !c.IsOn && o.ActiveInHierarchy)
+            if (c.Enabled && !c.IsLive && o.ActiveInHierarchy)
             {
                 TurnOn(c);
             }
@@ -138,12 +138,12 @@ public sealed partial class World
             return;
         }
 
-        if (c.Enabled && c.Object.ActiveInHierarchy && !c.IsOn)
+        if (c.Enabled && c.Object.ActiveInHierarchy && !c.IsLive)
         {
             Wake(c);
             TurnOn(c);
         }
-        else if (!c.Enabled && c.IsOn)
+        else if (!c.Enabled && c.IsLive)
         {
             TurnOff(c);
         }
@@ -162,12 +162,12 @@ public sealed partial class World
 
     private void TurnOn(Component c)
     {
-        if (c.IsOn || c.IsDestroyed)
+        if (c.IsLive || c.IsDestroyed)
         {
             return;
         }
 
-        c.IsOn = true;
+        c.IsLive = true;
         CallMask mask = CallMaskOf(c.GetType());
         if ((mask & CallMask.Frame) != 0)
         {
@@ -185,7 +185,7 @@ public sealed partial class World
         }
 
         Call(c, static x => x.OnEnabled(), "enable");
-        if (!c.IsStarted && !c.StartQueued && c.IsOn)
+        if (!c.IsStarted && !c.StartQueued && c.IsLive)
         {
             c.StartQueued = true;
             _pendingStarts.Add(c);
@@ -194,12 +194,12 @@ public sealed partial class World
 
     private void TurnOff(Component c)
     {
-        if (!c.IsOn)
+        if (!c.IsLive)
         {
             return;
         }
 
-        c.IsOn = false;
+        c.IsLive = false;
         _frame.Remove(c);
         _late.Remove(c);
         _fixed.Remove(c);
@@ -260,7 +260,7 @@ public sealed partial class World
         {
             foreach (Component c in s.ComponentList)
             {
-                if (c.IsOn)
+                if (c.IsLive)
                 {
                     TurnOff(c);
                 }
@@ -304,7 +304,7 @@ public sealed partial class World
             return;
         }
 
-        if (c.IsOn)
+        if (c.IsLive)
         {
             TurnOff(c);
         }
@@ -737,7 +737,7 @@ public sealed partial class World
                 for (int i = 0; i < count; i++)
                 {
                     Component? c = _items[i];
-                    if (c == null || !c.IsOn || !c.IsStarted)
+                    if (c == null || !c.IsLive || !c.IsStarted)
                     {
                         continue;
                     }

@@ -204,7 +204,7 @@ public sealed partial class World
         {
             Component c = _pendingStarts[i];
             c.StartQueued = false;
-            if (c.IsDestroyed || c.IsStarted || !c.IsOn)
+            if (c.IsDestroyed || c.IsStarted || !c.IsLive)
             {
                 continue;
             }

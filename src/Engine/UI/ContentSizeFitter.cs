@@ -1,0 +1,34 @@
+namespace Salvo.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
+
+/// <summary>Sizes its own rectangle to the layout size of what is on its object (a layout group, a text, an image).</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; }
+
+    internal void SetLayout(RectAxis axis)
+    {
+        FitMode mode = axis == RectAxis.Horizontal ? HorizontalFit : VerticalFit;
+        if (mode == FitMode.Unconstrained)
+        {
+            return;
+        }
+
+        RectTransform? rect = Object.GetComponent<RectTransform>();
+        if (rect == null)
+        {
+            return;
+        }
+
+        float size = LayoutSizes.Get(Object, axis, mode == FitMode.MinSize ? 0 : 1);
+        rect.SetSizeWithCurrentAnchors(axis, size);
+    }
+}

@@ -1,0 +1,718 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// The canvases of one world: before the frame's updates it lays them out and sends the pointer events
+/// of every finger (front-most hit first, canvases in their order, masks and canvas groups respected);
+/// after the late frame it lays them out again for drawing. The window backend asks for the draw lists.
+/// Click needs the press and the release on the same object with no drag between; a drag starts once a
+/// pointer has moved <see cref="DragThreshold"/> pixels from its press.
+/// </summary>
+public sealed class UiSystem : WorldSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<RaycastResult> _hits = new();
+    private readonly List<Component> _layout = new();
+    private readonly UiMeshBuilder _mesh = new();
+    private int _serial;
+
+    public override int Order => -900;
+
+    public static UiSystem Current => World.Current.GetOrAddSystem<UiSystem>();
+
+    /// <summary>Pixels a pointer must move from its press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The selected control's object (the last pressed selectable), or null.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    /// <summary>Root canvases in drawing order, as of the last layout.</summary>
+    public IReadOnlyList<Canvas> DrawOrder => _roots;
+
+    public void SetSelected(SceneObject? o) => Selected = o;
+
+    /// <summary>The object under a pointer this frame, or null.</summary>
+    public SceneObject? GetObjectUnderPointer(int pointerId)
+        => _pointers.TryGetValue(pointerId, out PointerEventData? d) && d.PointerEnter.Exists() ? d.PointerEnter : null;
+
+    public bool IsPointerOverUi(int pointerId = 0) => GetObjectUnderPointer(pointerId) != null;
+
+    /// <summary>The pointer's record, or null when that pointer has not been seen.</summary>
+    public PointerEventData? GetPointer(int pointerId) => _pointers.TryGetValue(pointerId, out PointerEventData? d) ? d : null;
+
+    internal void AddCanvas(Canvas c)
+    {
+        c.TurnOnSerial = ++_serial;
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    // ------------------------------------------------------------ the frame
+
+    public override void BeforeFrame()
+    {
+        Refresh();
+        DispatchPointers();
+    }
+
+    public override void AfterLateFrame() => Refresh();
+
+    /// <summary>Fits the screen canvases, runs the layout groups and lists what each canvas shows.</summary>
+    public void Refresh()
+    {
+        _roots.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            if (c.IsActiveAndEnabled && !c.IsDestroyed && c.IsRootCanvas)
+            {
+                _roots.Add(c);
+            }
+        }
+
+        SortRoots();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Canvas c = _roots[i];
+            c.Drive();
+            Layout(c);
+            c.State.Graphics.Clear();
+            Collect(c, c.Object, 1f, true, default, false, c.EventCamera);
+        }
+    }
+
+    /// <summary>Fills every canvas's draw list; the window backend calls it before drawing them in <see cref="DrawOrder"/>.</summary>
+    public void PrepareDraw()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Canvas c = _roots[i];
+            CanvasState state = c.State;
+            state.DrawList.Clear();
+            Camera? camera = c.EffectiveMode == CanvasRenderMode.ScreenSpaceOverlay ? null : c.EventCamera;
+            if (c.EffectiveMode != CanvasRenderMode.ScreenSpaceOverlay && !camera.Exists())
+            {
+                continue;
+            }
+
+            for (int g = 0; g < state.Graphics.Count; g++)
+            {
+                GraphicEntry e = state.Graphics[g];
+                if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0f || (e.Clipped && (e.Clip.Width <= 0f || e.Clip.Height <= 0f)))
+                {
+                    continue;
+                }
+
+                if (camera != null && camera.WorldToCamera(e.Graphic.Transform.Position).Z <= camera.NearClip)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    _mesh.Begin(e.Graphic, camera, e.Alpha, e.Clip, e.Clipped);
+                    e.Graphic.Populate(_mesh);
+                    _mesh.End(e.Graphic, state.DrawList);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex, "drawing " + e.Graphic.GetType().Name + " on " + e.Graphic.Object.Name);
+                }
+            }
+        }
+    }
+
+    public UiDrawList GetDrawList(Canvas canvas) => canvas.State.DrawList;
+
+    private void SortRoots()
+    {
+        // Insertion sort: stable, and the list is short and nearly sorted frame to frame.
+        for (int i = 1; i < _roots.Count; i++)
+        {
+            Canvas c = _roots[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_roots[j], c))
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+
+            _roots[j + 1] = c;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        bool ao = a.EffectiveMode == CanvasRenderMode.ScreenSpaceOverlay;
+        bool bo = b.EffectiveMode == CanvasRenderMode.ScreenSpaceOverlay;
+        if (ao != bo)
+        {
+            return ao;
+        }
+
+        if (!ao)
+        {
+            float da = a.EventCamera?.Depth ?? 0f;
+            float db = b.EventCamera?.Depth ?? 0f;
+            if (da != db)
+            {
+                return da > db;
+            }
+        }
+
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder > b.SortingOrder;
+        }
+
+        return a.TurnOnSerial > b.TurnOnSerial;
+    }
+
+    private static void Collect(Canvas canvas, SceneObject o, float alpha, bool blocks, RectF clip, bool clipped, Camera? camera)
+    {
+        RectTransform? rect = o.GetComponent<RectTransform>();
+        rect?.Sync();
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = o.GetComponentAt(i);
+            if (c is CanvasGroup g && g.IsActiveAndEnabled)
+            {
+                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+            }
+        }
+
+        bool masked = false;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = o.GetComponentAt(i);
+            if (c is RectMask m && m.IsActiveAndEnabled && rect != null)
+            {
+                masked = true;
+            }
+            else if (c is Graphic gr && gr.IsActiveAndEnabled)
+            {
+                canvas.State.Graphics.Add(new GraphicEntry
+                {
+                    Graphic = gr,
+                    Alpha = alpha,
+                    Blocks = blocks,
+                    Clip = clip,
+                    Clipped = clipped,
+                });
+            }
+        }
+
+        if (masked)
+        {
+            RectF own = UiSpace.ScreenBounds(rect!, camera);
+            clip = clipped ? UiSpace.Intersect(clip, own) : own;
+            clipped = true;
+        }
+
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].Owner;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                Collect(canvas, child, alpha, blocks, clip, clipped, camera);
+            }
+        }
+    }
+
+    // ------------------------------------------------------------ layout
+
+    private void Layout(Canvas canvas)
+    {
+        _layout.Clear();
+        GatherLayout(canvas.Object);
+        if (_layout.Count == 0)
+        {
+            return;
+        }
+
+        for (int axis = 0; axis < 2; axis++)
+        {
+            var a = (RectAxis)axis;
+            for (int i = _layout.Count - 1; i >= 0; i--)
+            {
+                if (_layout[i] is LayoutGroup g)
+                {
+                    if (axis == 0)
+                    {
+                        g.GatherChildren();
+                    }
+
+                    Guard(g, a, static (x, ax) => ((LayoutGroup)x).CalculateLayout(ax));
+                }
+            }
+
+            for (int i = 0; i < _layout.Count; i++)
+            {
+                Component c = _layout[i];
+                if (c is ContentSizeFitter f)
+                {
+                    Guard(f, a, static (x, ax) => ((ContentSizeFitter)x).SetLayout(ax));
+                }
+                else
+                {
+                    Guard(c, a, static (x, ax) => ((LayoutGroup)x).SetLayout(ax));
+                }
+            }
+        }
+    }
+
+    private static void Guard(Component c, RectAxis axis, Action<Component, RectAxis> call)
+    {
+        try
+        {
+            call(c, axis);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "layout of " + c.GetType().Name + " on " + c.Object.Name);
+        }
+    }
+
+    private void GatherLayout(SceneObject o)
+    {
+        int n = o.ComponentCount;
+
+        // A fitter sizes its object before the object's own group places the children.
+        for (int i = 0; i < n; i++)
+        {
+            if (o.GetComponentAt(i) is ContentSizeFitter f && f.IsActiveAndEnabled)
+            {
+                _layout.Add(f);
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (o.GetComponentAt(i) is LayoutGroup g && g.IsActiveAndEnabled)
+            {
+                _layout.Add(g);
+            }
+        }
+
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].Owner;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                GatherLayout(child);
+            }
+        }
+    }
+
+    // ------------------------------------------------------------ hit testing
+
+    /// <summary>Every hit at the pointer's position over all hit-tested canvases, front-most first.</summary>
+    public void RaycastAll(PointerEventData e, List<RaycastResult> into)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            Canvas c = _roots[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            GraphicRaycaster? r = c.Object.GetComponent<GraphicRaycaster>();
+            r?.Raycast(e, into);
+        }
+    }
+
+    internal void RaycastCanvas(GraphicRaycaster module, Canvas canvas, Vector2 screen, List<RaycastResult> into)
+    {
+        Canvas root = canvas.RootCanvas;
+        Camera? camera = root.EventCamera;
+        if (root.EffectiveMode != CanvasRenderMode.ScreenSpaceOverlay && !camera.Exists())
+        {
+            return;
+        }
+
+        List<GraphicEntry> graphics = root.State.Graphics;
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            GraphicEntry e = graphics[i];
+            Graphic g = e.Graphic;
+            if (!e.Blocks || !g.RaycastTarget || !g.IsActiveAndEnabled || (e.Clipped && !e.Clip.Contains(screen)))
+            {
+                continue;
+            }
+
+            if (canvas != root && !g.Transform.IsChildOf(canvas.Transform))
+            {
+                continue;
+            }
+
+            RectTransform rect = g.RectTransform;
+            if (!UiSpace.ScreenPointToWorldPoint(rect, screen, camera, out Vector3 world))
+            {
+                continue;
+            }
+
+            Vector3 local = rect.Transform.InverseTransformPoint(world);
+            if (!rect.Rect.Contains(new Vector2(local.X, local.Y)) || !PassesFilters(g, screen, camera))
+            {
+                continue;
+            }
+
+            into.Add(new RaycastResult
+            {
+                Object = g.Object,
+                Graphic = g,
+                Module = module,
+                Distance = camera == null ? 0f : Vector3.Distance(camera.Transform.Position, world),
+                ScreenPosition = screen,
+                WorldPosition = world,
+                Depth = i,
+            });
+        }
+    }
+
+    private static bool PassesFilters(Graphic g, Vector2 screen, Camera? camera)
+    {
+        bool ok;
+        try
+        {
+            ok = g.IsRaycastLocationValid(screen, camera);
+            for (Transform? t = g.Transform; ok && t != null; t = t.Parent)
+            {
+                SceneObject o = t.Owner;
+                int n = o.ComponentCount;
+                for (int i = 0; i < n && ok; i++)
+                {
+                    if (o.GetComponentAt(i) is IRaycastFilter f && o.GetComponentAt(i).IsActiveAndEnabled)
+                    {
+                        ok = f.IsRaycastLocationValid(screen, camera);
+                    }
+                }
+
+                if (o.GetComponent<Canvas>() is { } c && c.IsRootCanvas)
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "hit test of " + g.Object.Name);
+            ok = false;
+        }
+
+        return ok;
+    }
+
+    // ------------------------------------------------------------ pointer events
+
+    private PointerEventData Pointer(int id)
+    {
+        if (!_pointers.TryGetValue(id, out PointerEventData? d))
+        {
+            d = new PointerEventData(id);
+            _pointers[id] = d;
+        }
+
+        return d;
+    }
+
+    private void Hit(PointerEventData d)
+    {
+        _hits.Clear();
+        RaycastAll(d, _hits);
+        d.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
+    }
+
+    private void DispatchPointers()
+    {
+        InputSystem input = World.GetOrAddSystem<InputSystem>();
+        bool mouseTouched = false;
+        ReadOnlySpan<Touch> touches = input.Touches;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            Touch t = touches[i];
+            bool hovering = t.FingerId == 0 && input.MousePresent;
+            mouseTouched |= t.FingerId == 0;
+            PointerEventData d = Pointer(t.FingerId);
+            d.Reset();
+            Vector2 old = d.Position;
+            d.Position = t.Position;
+            d.Delta = t.Phase == TouchPhase.Began && !hovering ? Vector2.Zero : t.Position - old;
+            Hit(d);
+            SceneObject? over = d.PointerCurrentRaycast.Object;
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    EnterExit(d, over);
+                    Press(d, over);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    Release(d, over, t.Phase == TouchPhase.Canceled);
+                    EnterExit(d, hovering && t.Phase == TouchPhase.Ended ? over : null);
+                    break;
+                default:
+                    EnterExit(d, over);
+                    Drag(d);
+                    break;
+            }
+        }
+
+        if (input.MousePresent)
+        {
+            PointerEventData m = Pointer(0);
+            if (!mouseTouched)
+            {
+                m.Reset();
+                Vector2 old = m.Position;
+                m.Position = input.MousePosition;
+                m.Delta = m.Position - old;
+                Hit(m);
+                EnterExit(m, m.PointerCurrentRaycast.Object);
+            }
+
+            Vector2 scroll = input.ScrollDelta;
+            if (scroll != Vector2.Zero)
+            {
+                m.ScrollDelta = scroll;
+                ExecuteHierarchy<IScrollHandler>(m.PointerCurrentRaycast.Object, m, static (h, e) => h.OnScroll(e));
+                m.ScrollDelta = Vector2.Zero;
+            }
+        }
+    }
+
+    private void Press(PointerEventData d, SceneObject? over)
+    {
+        d.EligibleForClick = true;
+        d.Delta = Vector2.Zero;
+        d.Dragging = false;
+        d.UseDragThreshold = true;
+        d.PressPosition = d.Position;
+        d.PointerPressRaycast = d.PointerCurrentRaycast;
+        d.IsPressed = true;
+
+        if (GetEventHandler<Selectable>(over) != Selected)
+        {
+            Selected = null;
+        }
+
+        SceneObject? pressed = ExecuteHierarchy<IPointerDownHandler>(over, d, static (h, e) => h.OnPointerDown(e));
+        pressed ??= GetEventHandler<IPointerClickHandler>(over);
+        d.PointerPress = pressed;
+        d.RawPointerPress = over;
+        d.PointerDrag = GetEventHandler<IDragHandler>(over);
+        if (d.PointerDrag != null)
+        {
+            Execute<IInitializePotentialDragHandler>(d.PointerDrag, d, static (h, e) => h.OnInitializePotentialDrag(e));
+        }
+    }
+
+    private void Release(PointerEventData d, SceneObject? over, bool cancelled)
+    {
+        Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+        SceneObject? clickHandler = GetEventHandler<IPointerClickHandler>(over);
+        if (!cancelled && d.EligibleForClick && d.PointerPress != null && d.PointerPress == clickHandler)
+        {
+            float now = (float)World.Clock.RealNow;
+            d.ClickCount = now - d.ClickTime < 0.3f ? d.ClickCount + 1 : 1;
+            d.ClickTime = now;
+            Execute<IPointerClickHandler>(d.PointerPress, d, static (h, e) => h.OnPointerClick(e));
+        }
+
+        if (d.PointerDrag != null && d.Dragging)
+        {
+            Execute<IEndDragHandler>(d.PointerDrag, d, static (h, e) => h.OnEndDrag(e));
+        }
+
+        d.EligibleForClick = false;
+        d.PointerPress = null;
+        d.RawPointerPress = null;
+        d.PointerDrag = null;
+        d.Dragging = false;
+        d.IsPressed = false;
+    }
+
+    private void Drag(PointerEventData d)
+    {
+        if (d.PointerDrag == null || d.Delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        if (!d.Dragging && (!d.UseDragThreshold || (d.PressPosition - d.Position).LengthSquared() >= DragThreshold * DragThreshold))
+        {
+            Execute<IBeginDragHandler>(d.PointerDrag, d, static (h, e) => h.OnBeginDrag(e));
+            d.Dragging = true;
+        }
+
+        if (!d.Dragging)
+        {
+            return;
+        }
+
+        if (d.PointerPress != d.PointerDrag)
+        {
+            Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+            d.EligibleForClick = false;
+            d.PointerPress = null;
+            d.RawPointerPress = null;
+        }
+
+        Execute<IDragHandler>(d.PointerDrag, d, static (h, e) => h.OnDrag(e));
+    }
+
+    private static void EnterExit(PointerEventData d, SceneObject? target)
+    {
+        if (target == null || !d.PointerEnter.Exists())
+        {
+            for (int i = 0; i < d.Hovered.Count; i++)
+            {
+                Execute<IPointerExitHandler>(d.Hovered[i], d, static (h, e) => h.OnPointerExit(e));
+            }
+
+            d.Hovered.Clear();
+            d.PointerEnter = null;
+            if (target == null)
+            {
+                return;
+            }
+        }
+
+        if (d.PointerEnter == target)
+        {
+            return;
+        }
+
+        Transform? common = CommonRoot(d.PointerEnter, target);
+        if (d.PointerEnter.Exists())
+        {
+            for (Transform? t = d.PointerEnter!.Transform; t != null && t != common; t = t.Parent)
+            {
+                Execute<IPointerExitHandler>(t.Owner, d, static (h, e) => h.OnPointerExit(e));
+                d.Hovered.Remove(t.Owner);
+            }
+        }
+
+        d.PointerEnter = target;
+        for (Transform? t = target.Transform; t != null && t != common; t = t.Parent)
+        {
+            Execute<IPointerEnterHandler>(t.Owner, d, static (h, e) => h.OnPointerEnter(e));
+            d.Hovered.Add(t.Owner);
+        }
+    }
+
+    private static Transform? CommonRoot(SceneObject? a, SceneObject? b)
+    {
+        if (!a.Exists() || !b.Exists())
+        {
+            return null;
+        }
+
+        for (Transform? x = a!.Transform; x != null; x = x.Parent)
+        {
+            for (Transform? y = b!.Transform; y != null; y = y.Parent)
+            {
+                if (x == y)
+                {
+                    return x;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Calls a handler on every enabled component of the object that has it; true when one did.</summary>
+    public static bool Execute<T>(SceneObject? o, PointerEventData e, Action<T, PointerEventData> call)
+        where T : class
+    {
+        if (!o.Exists() || !o!.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        bool handled = false;
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            Component c = o.GetComponentAt(i);
+            if (c is T h && c.IsActiveAndEnabled && !c.IsDestroyed)
+            {
+                handled = true;
+                try
+                {
+                    call(h, e);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex, typeof(T).Name + " of " + c.GetType().Name + " on " + o.Name);
+                }
+            }
+        }
+
+        return handled;
+    }
+
+    /// <summary>Calls the handler on the object or the nearest parent that has it; returns that object.</summary>
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? o, PointerEventData e, Action<T, PointerEventData> call)
+        where T : class
+    {
+        for (Transform? t = o.Exists() ? o!.Transform : null; t != null; t = t.Parent)
+        {
+            if (Execute(t.Owner, e, call))
+            {
+                return t.Owner;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The object or nearest parent with an enabled component of that kind.</summary>
+    public static SceneObject? GetEventHandler<T>(SceneObject? o)
+        where T : class
+    {
+        for (Transform? t = o.Exists() ? o!.Transform : null; t != null; t = t.Parent)
+        {
+            SceneObject x = t.Owner;
+            for (int i = 0; i < x.ComponentCount; i++)
+            {
+                Component c = x.GetComponentAt(i);
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return x;
+                }
+            }
+        }
+
+        return null;
+    }
+}
+
+internal struct GraphicEntry
+{
+    public Graphic Graphic;
+    public float Alpha;
+    public bool Blocks;
+    public RectF Clip;
+    public bool Clipped;
+}
+
+/// <summary>What a root canvas lists each frame.</summary>
+internal sealed class CanvasState
+{
+    public List<GraphicEntry> Graphics { get; } = new(128);
+
+    public UiDrawList DrawList { get; } = new();
+}

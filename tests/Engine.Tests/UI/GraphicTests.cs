@@ -1,0 +1,100 @@
+using System.Numerics;
+using Xunit;
+
+namespace Salvo.Engine.Tests.UI;
+
+[Collection("World")]
+public sealed class GraphicTests
+{
+    [Fact]
+    public void RichTextColoursBoldAndSizesItsRuns()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform r = UiTestKit.Rect(canvas, "t", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 100));
+        UiText t = r.Object.AddComponent<UiText>();
+        t.Color = Color.White;
+        t.Text = "<color=#FF000080>Red</color> <b>B</b> <size=40>X</size> <blink>";
+
+        List<PlacedGlyph> g = t.Glyphs;
+        Assert.Equal("RedBX<blink>", string.Concat(g.Select(x => char.ConvertFromUtf32(x.Codepoint))));
+        Assert.True(g[0].HasColor);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), g[0].Color);
+        Assert.False(g[3].HasColor);
+        Assert.True(g[3].Bold);
+        Assert.Equal(40, g[4].Size);
+        Assert.Equal(20, g[5].Size);
+    }
+
+    [Fact]
+    public void TextWrapsToItsWidthAndReportsPreferredSizes()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform r = UiTestKit.Rect(canvas, "t", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(120, 20));
+        UiText t = r.Object.AddComponent<UiText>();
+        t.FontSize = 20;
+        t.Text = "alpha beta gamma delta";
+        Assert.Equal(3, t.LineCount);
+        Assert.Equal(3 * 24, t.PreferredHeight, 3);
+        float oneLine = t.PreferredWidth;
+        Assert.True(oneLine > 120);
+
+        t.Wrap = false;
+        Assert.Equal(1, t.LineCount);
+
+        // Characters the font lacks still lay out (they draw as boxes).
+        t.Text = "\U0001F600 \u4E2D\u6587";
+        Assert.Equal(3, t.GlyphCount);
+    }
+
+    [Fact]
+    public void FilledImagesDrawOnlyTheirShare()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        Image img = UiTestKit.Box(canvas, "img", Vector2.Zero, new Vector2(100, 100));
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillAmount = 0.25f;
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        UiDrawList list = kit.Ui.GetDrawList(canvas);
+        float maxX = list.Vertices.Max(v => v.Position.X);
+        float minX = list.Vertices.Min(v => v.Position.X);
+        Assert.Equal(25, maxX - minX, 3);
+
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = 0.5f;
+        kit.Ui.PrepareDraw();
+        float area = 0f;
+        List<UiVertex> v = kit.Ui.GetDrawList(canvas).Vertices;
+        for (int i = 0; i < v.Count; i += 3)
+        {
+            Vector2 a = v[i].Position;
+            Vector2 b = v[i + 1].Position;
+            Vector2 c = v[i + 2].Position;
+            area += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) * 0.5f;
+        }
+
+        Assert.Equal(5000, area, 0);
+    }
+
+    [Fact]
+    public void GroupAlphaAndShadowReachTheDrawList()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        canvas.Object.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Image img = UiTestKit.Box(canvas, "img", Vector2.Zero, new Vector2(10, 10));
+        img.Color = new Color(1, 1, 1, 0.8f);
+        img.Object.AddComponent<Shadow>();
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        List<UiVertex> v = kit.Ui.GetDrawList(canvas).Vertices;
+        Assert.Equal(12, v.Count);
+        Assert.Equal(0.4f, v[^1].Color.A, 4);
+        Assert.Equal(0.5f * 0.4f, v[0].Color.A, 4);
+        Assert.Equal(new Vector2(1, -1), v[0].Position - v[6].Position);
+    }
+}
