@@ -39,6 +39,24 @@ public sealed class BattleStatePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_reused_buff_record_carries_no_value_of_its_last_use()
+    {
+        AddBuffState first = BaseState.New<AddBuffState>();
+        first.MasterUid = 7;
+        first.BuffId = 12;
+        first.StartTime = 3.5f;
+        first.AddType = Salvo.Game.Combat.Buffs.EBuffAddResult.Cover;
+        first.DParam = new Salvo.Game.Combat.Buffs.BuffDynamicParam();
+        Pool.Free(first);
+
+        AddBuffState again = BaseState.New<AddBuffState>();
+        Assert.Same(first, again);
+        Assert.Equal(EState.None, again.Code);
+        Assert.Equal((0ul, 0, 0f, Salvo.Game.Combat.Buffs.EBuffAddResult.noAdd), (again.MasterUid, again.BuffId, again.StartTime, again.AddType));
+        Assert.Null(again.DParam);
+    }
+
+    [Fact]
     public void New_tags_a_record_with_its_class_code()
     {
         Assert.Equal(EState.Move, BaseState.New<MoveState>().Code);
