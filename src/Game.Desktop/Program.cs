@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
+using Salvo.Game.Core;
 
 namespace Salvo.Desktop;
 
@@ -30,6 +31,7 @@ public static class Program
         EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
         EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
 
         var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
@@ -44,7 +46,7 @@ public static class Program
         int code;
         try
         {
-            DemoScene.Load(world, options.Seed ?? 1);
+            StartGame(world, options.Seed);
             code = host.Run(world);
         }
         catch (Exception e)
@@ -59,5 +61,17 @@ public static class Program
         }
 
         return code;
+    }
+
+    /// <summary>
+    /// The game's start-up: the logo scene, whose start loads the launcher scene (the world object, the
+    /// launcher and the stand-in arena); the launcher then adds the engine entry component.
+    /// </summary>
+    private static void StartGame(World world, int? seed)
+    {
+        GameRandom.FixedSeed = seed;
+        int arenaSeed = seed ?? 1;
+        LauncherScene.Content = w => DemoScene.Fill(w, arenaSeed);
+        LauncherScene.LoadLogo(world);
     }
 }

@@ -7,7 +7,7 @@ public readonly record struct AssetSource(string Name, byte[] Bytes, JsonElement
 
 /// <summary>
 /// Turns stored bytes into assets by file extension: templates, pictures, materials, sounds, fonts; anything else
-/// is a <see cref="TextAsset"/>. Other subsystems register the kinds they own (animator controllers, for one).
+/// is a <see cref="TextAsset"/>. Other subsystems register the kinds they own.
 /// </summary>
 public static class AssetDecoders
 {
@@ -27,6 +27,8 @@ public static class AssetDecoders
         [".ogg"] = static s => AudioClip.Decode(s.Bytes, s.Name),
         [".ttf"] = static s => new FontAsset(s.Name, s.Bytes),
         [".otf"] = static s => new FontAsset(s.Name, s.Bytes),
+        [".controller"] = static s => AnimatorController.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name)
+                                      ?? throw new InvalidDataException("animator controller " + s.Name + " could not be read"),
     };
 
     /// <summary>Sets the decoder of one extension (".controller"), replacing the one there was.</summary>

@@ -3,18 +3,21 @@ using Salvo.Engine;
 
 namespace Salvo.Desktop;
 
-/// <summary>The scene the program shows until the game's own start-up takes over: an arena with a few shapes.</summary>
+/// <summary>
+/// The stand-in scene behind the start-up screens until the main city lands: an arena with a few
+/// shapes, built into the launcher scene.
+/// </summary>
 public static class DemoScene
 {
     public const string DocumentPath = "Demo/demo.scene.json";
 
-    public static Scene Load(World world, int seed)
+    /// <summary>Builds the arena into the scene being loaded.</summary>
+    public static void Fill(World world, int seed)
     {
         string path = Path.Combine(AppContext.BaseDirectory, DocumentPath);
         SceneDocument doc = SceneDocument.Parse(File.ReadAllText(path), DocumentPath);
-        Scene scene = doc.LoadAsScene(world, path);
+        doc.Instantiate(world);
         ScatterCrates(world, seed);
-        return scene;
     }
 
     /// <summary>A ring of small crates placed from the seed, so runs with one seed look alike.</summary>

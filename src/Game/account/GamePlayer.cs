@@ -1,0 +1,103 @@
+using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Networking;
+
+namespace Salvo.Game.Account;
+
+/// <summary>The hub of the account's state: login, the selected role, the active hero and the per-frame tick.</summary>
+public static class GamePlayer
+{
+    /// <summary>A role is selected.</summary>
+    public static bool selectPlayer;
+
+    /// <summary>The player id.</summary>
+    public static ulong pid;
+
+    /// <summary>The device's country, set by the init routine.</summary>
+    public static string country = string.Empty;
+
+    /// <summary>The hero the player controls in the current scene, or null outside battle.</summary>
+    public static Character? activeCharacter;
+
+    private static int s_playDay = -1;
+    private static int s_todayPlaySeconds;
+
+    public static bool isLogin { get; set; }
+
+    /// <summary>Seconds played today.</summary>
+    public static int TodayPlaySeconds => s_todayPlaySeconds;
+
+    /// <summary>The account hub's per-frame tick (click effect, multiplayer manager, guide).</summary>
+    public static void Update(float deltaTime)
+    {
+    }
+
+    /// <summary>Adds seconds to today's play time; a new day starts the count again.</summary>
+    public static void SetLoginTime(int addSec)
+    {
+        int today = DateTime.Now.DayOfYear + (DateTime.Now.Year * 1000);
+        if (today != s_playDay)
+        {
+            s_playDay = today;
+            s_todayPlaySeconds = 0;
+        }
+
+        s_todayPlaySeconds += addSec;
+    }
+
+    /// <summary>Asks whether the daily data must be reset, when a role is selected.</summary>
+    public static void TryResetEveryday(Action? callBack)
+    {
+        if (!selectPlayer)
+        {
+            return;
+        }
+
+        Dbg.Log("TryResetEveryday: no daily reset request yet");
+    }
+
+    /// <summary>
+    /// Leaves the account and goes back to the launcher: the network and the core services are reset,
+    /// the world object is destroyed (which ends the game world) and the launcher scene loads again.
+    /// </summary>
+    public static void BeginRelogin(bool force)
+    {
+        if (!isLogin && !force)
+        {
+            return;
+        }
+
+        isLogin = false;
+        selectPlayer = false;
+        activeCharacter = null;
+        Net.Reset();
+        SceneObject? world = EngineObject.IsAlive(GameWorld.gameWorld) ? GameWorld.gameWorld : null;
+        if (world != null)
+        {
+            // Now, not at the end of the frame: the launcher that loads next looks "gameWorld" up by name.
+            SceneObject.DestroyNow(world);
+        }
+
+        CoreServices.Reset();
+        LauncherScene.Load(World.Current);
+    }
+
+    /// <summary>Back to role choice.</summary>
+    public static void BeginReChoose()
+    {
+        selectPlayer = false;
+        Dbg.Log("BeginReChoose: no role choice screen yet");
+    }
+
+    internal static void Reset()
+    {
+        selectPlayer = false;
+        pid = 0;
+        country = string.Empty;
+        activeCharacter = null;
+        isLogin = false;
+        s_playDay = -1;
+        s_todayPlaySeconds = 0;
+    }
+}

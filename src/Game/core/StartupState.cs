@@ -1,0 +1,38 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
+using Salvo.Game.Sdk;
+using Salvo.Game.UI.Framework;
+
+namespace Salvo.Game.Core;
+
+/// <summary>
+/// Puts the start-up's process-wide state back to a fresh process: the core services' reset path, the
+/// step machine with its once-only guards, the frame loop's figures, the pauses and the start-up hooks.
+/// A relogin does not come here: it keeps the once-only guards and resets only the core services.
+/// </summary>
+public static class StartupState
+{
+    public static void ResetProcess()
+    {
+        CoreServices.Reset();
+        GameWorld.ResetProcessState();
+        StartupHooks.Reset();
+        StartupLauncher.ResetKept();
+        GamePause.Reset();
+        TimeScaleManager.Reset();
+        GameRandom.Reset();
+        GameLogin.bEnterMainCity = false;
+        GamePlayer.Reset();
+        CloundArchives.Reset();
+        Sound.Reset();
+        TelvoSDK.Reset();
+        Platform.isSdkLogining = false;
+        MissionUtils.IsInBattle = false;
+        UIDialogSingleButton.Reset();
+        XDataMultiLanguageManager.Reset();
+        LauncherScene.Content = null;
+        Application.ResetQuit();
+    }
+}

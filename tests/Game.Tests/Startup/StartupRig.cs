@@ -1,0 +1,175 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Tests.Core;
+
+namespace Salvo.Game.Tests.Startup;
+
+/// <summary>
+/// A fresh process for one start-up test: the reset path, a new world on the headless clock, the
+/// authored tables of the repository, a recording network host and recording start-up hooks.
+/// </summary>
+internal sealed class StartupRig : IDisposable
+{
+    public StartupRig()
+    {
+        StartupState.ResetProcess();
+        Net.ResetAll();
+        Net.Host = Host;
+        TableDatabase.Reset();
+        TableTextSource.Reader = TableTextSource.FromFolder(FindContentFolder());
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        World = new World();
+        World.Current = World;
+        Log = new LogCapture();
+        StartupHooks.InputUpdate = () => Calls.Add("input");
+        StartupHooks.TouchUpdate = () => Calls.Add("touch");
+        StartupHooks.ResourcesUpdate = () => Calls.Add("resources");
+        StartupHooks.ServerPingUpdate = () => Pings++;
+        StartupHooks.RegisterServerNotifications = () => NotificationRegistrations++;
+        StartupHooks.LocalLuaServer = Lua;
+        Lua.Calls = Calls;
+        Host.Calls = Calls;
+    }
+
+    public World World { get; }
+
+    public LogCapture Log { get; }
+
+    public RecordingNetHost Host { get; } = new();
+
+    public FakeLuaServer Lua { get; } = new();
+
+    /// <summary>The per-frame services in the order they ran.</summary>
+    public List<string> Calls { get; } = new();
+
+    public int Pings { get; private set; }
+
+    public int NotificationRegistrations { get; private set; }
+
+    /// <summary>Adds the engine entry component to a new "gameWorld", as the launcher does.</summary>
+    public GameAgent AddAgent()
+    {
+        var o = new SceneObject(World, LauncherScene.WorldObjectName);
+        return o.AddComponent<GameAgent>();
+    }
+
+    /// <summary>An entry component whose update check has completed with nothing updated, stepped until the frame loop runs.</summary>
+    public GameAgent BootToRun()
+    {
+        GameAgent agent = AddAgent();
+        GameWorld.GameUpdateComplete(0);
+        Frames(3);
+        Calls.Clear();
+        return agent;
+    }
+
+    public void Frames(int n, float delta = 1f / 60f) => HeadlessHost.StepFrames(World, n, delta);
+
+    /// <summary>Steps until <paramref name="done"/> holds; false when it never did within the limit.</summary>
+    public bool FramesUntil(Func<bool> done, int limit = 1000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Frames(1);
+        }
+
+        return done();
+    }
+
+    public int LogCount(string fragment)
+    {
+        int n = 0;
+        foreach ((LogLevel _, string text) in Log.Lines)
+        {
+            if (text.Contains(fragment, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        StartupState.ResetProcess();
+        Net.ResetAll();
+        Net.Host = new NetHost();
+        TableDatabase.Reset();
+        TableTextSource.Reset();
+    }
+
+    private static string FindContentFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "tables")))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}
+
+/// <summary>
+/// The network host of the start-up tests: the game's own, with the network pump's battle step recorded
+/// and no HTTP configuration address, so that no request leaves the test (or answers into a later one).
+/// </summary>
+internal sealed class RecordingNetHost : GameNetHost
+{
+    public List<string>? Calls { get; set; }
+
+    public override string? ReadPackagedText(string path)
+        => path == HttpConfig.httpTabPath ? null : base.ReadPackagedText(path);
+
+    public override void NetBattleUpdate() => Calls?.Add("net");
+}
+
+/// <summary>A local Lua server that records what start-up asks of it.</summary>
+internal sealed class FakeLuaServer : ILocalLuaServer
+{
+    public List<string>? Calls { get; set; }
+
+    public int Opens { get; private set; }
+
+    public int Closes { get; private set; }
+
+    public bool FailOpen { get; set; }
+
+    public List<string> Saves { get; } = new();
+
+    public bool IsOpen { get; private set; }
+
+    public Action<string>? LuaSaveDB => IsOpen ? Saves.Add : null;
+
+    public void Open(Func<string, byte[]?> moduleLoader, bool debugBuild)
+    {
+        Opens++;
+        if (FailOpen)
+        {
+            throw new InvalidOperationException("game/entry did not load");
+        }
+
+        IsOpen = true;
+    }
+
+    public void Update() => Calls?.Add("lua");
+
+    public void Close()
+    {
+        Closes++;
+        IsOpen = false;
+    }
+}
