@@ -1,6 +1,8 @@
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Desktop;
 
@@ -42,7 +44,18 @@ public static class Program
             return 1;
         }
 
+        if (!options.Headless)
+        {
+            RaylibUi.Install();
+            RaylibEffects.Install();
+            RaylibAudio.Install();
+        }
+
+        ResourceHooks.Install();
+        TableTextSource.Reader = ResourcesDatabase.ReadTableText;
+
         var world = new World();
+        EngineSystems.Install(world);
         int code;
         try
         {

@@ -323,6 +323,18 @@ public sealed class AssetBundle : EngineObject
         return world.LoadSceneAsync(Path.GetFileNameWithoutExtension(path), path, _ => doc.Instantiate(world), mode);
     }
 
+    /// <summary>The document of a scene of this bundle, to build into a scene being loaded; null (logged) when absent or broken.</summary>
+    public SceneDocument? GetSceneDocument(string scenePath)
+    {
+        SceneDocument? doc = SceneDocumentOf(scenePath, out string? error);
+        if (doc == null)
+        {
+            EngineLog.Error(error!);
+        }
+
+        return doc;
+    }
+
     private SceneDocument? SceneDocumentOf(string scenePath, out string? error)
     {
         error = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Assets;
 
 namespace Salvo.Desktop;
 
@@ -9,13 +10,26 @@ namespace Salvo.Desktop;
 /// </summary>
 public static class DemoScene
 {
-    public const string DocumentPath = "Demo/demo.scene.json";
+    public const string ScenePath = "demo/scenes/demo.scene";
 
-    /// <summary>Builds the arena into the scene being loaded.</summary>
+    /// <summary>Builds the arena, from the content bundles next to the program, into the scene being loaded.</summary>
     public static void Fill(World world, int seed)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, DocumentPath);
-        SceneDocument doc = SceneDocument.Parse(File.ReadAllText(path), DocumentPath);
+        AssetBundle.InstallDocumentResolver();
+        var loader = new AssetBundleLoader(new[] { Folders.Content }, world);
+        if (loader.LoadManifest() == null)
+        {
+            EngineLog.Error("no content manifest in " + Folders.Content + ": the arena is not shown");
+            return;
+        }
+
+        // Loading the bundle loads the ones it depends on (materials, textures) first.
+        SceneDocument? doc = loader.LoadBundle(PathUtility.GetABName(ScenePath))?.GetSceneDocument(ScenePath);
+        if (doc == null)
+        {
+            return;
+        }
+
         doc.Instantiate(world);
         ScatterCrates(world, seed);
     }

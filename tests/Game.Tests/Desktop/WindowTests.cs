@@ -34,7 +34,14 @@ public sealed class WindowTests
             (int width, int height, int colours) = PngColours.Count(shot);
             Assert.Equal((1280, 720), (width, height));
             Assert.True(colours > 1, "the screenshot holds a single colour");
-            Assert.True(File.Exists(Path.Combine(dir, "data", "logs", "salvo.log")), "no log file in the data folder");
+
+            // The lit, shadowed, textured arena gives far more shades than a title on a plain background.
+            Assert.True(colours > 500, "the screenshot holds only " + colours + " colours: the arena did not draw");
+            string logFile = Path.Combine(dir, "data", "logs", "salvo.log");
+            Assert.True(File.Exists(logFile), "no log file in the data folder");
+            string written = File.ReadAllText(logFile);
+            Assert.DoesNotContain("content manifest", written);
+            Assert.DoesNotContain("has no scene", written);
         }
         finally
         {
