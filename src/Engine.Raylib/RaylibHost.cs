@@ -13,6 +13,7 @@ public sealed class RaylibHost : GameHost
 {
     private readonly SceneDrawer _scene;
     private bool _open;
+    private bool _minimized;
 
     public RaylibHost(HostOptions options)
         : base(options)
@@ -98,6 +99,14 @@ public sealed class RaylibHost : GameHost
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
         Application.SetFocus(world, RL.Raylib.IsWindowFocused());
+
+        // A minimised window is the desktop's form of the game being sent to the background.
+        bool minimized = RL.Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            world.NotifyPause(minimized);
+        }
         foreach (IRaylibPass pass in RaylibPasses.All)
         {
             try
