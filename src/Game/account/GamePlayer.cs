@@ -14,6 +14,9 @@ public static class GamePlayer
     /// <summary>The player id.</summary>
     public static ulong pid;
 
+    /// <summary>The account's setting bits (<c>SystemSettings.ToggleEnum</c>), kept with the player on the server.</summary>
+    public static int settings;
+
     /// <summary>The device's country, set by the init routine.</summary>
     public static string country = string.Empty;
 

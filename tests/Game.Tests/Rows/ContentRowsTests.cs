@@ -1,0 +1,187 @@
+using System.Runtime.CompilerServices;
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Tests.Core;
+using Xunit;
+
+namespace Salvo.Game.Tests.Rows;
+
+/// <summary>Every table shipped under content/tables loads as its row class with no error, and the first playable set is complete.</summary>
+[Collection("GameState")]
+public sealed class ContentRowsTests : IDisposable
+{
+    // Tables read by path rather than through the registry, by path or by the folder their paths are formed in.
+    private static readonly (string Path, Type RowType)[] ByPath =
+    {
+        ("system/protocol_err_msg", typeof(ProtocolErrMsgDeploy)),
+        ("system/login_err", typeof(LoginErrDeploy)),
+        ("system/notification", typeof(NotificationDeploy)),
+        ("system/sensitiveWord", typeof(SensitiveWordDeploy)),
+        ("system/DeviceConfig", typeof(DeviceLevel)),
+        (FightingDeploy.MultiGameTable, typeof(FightingDeploy)),
+        (CreatureHitEffectDeploy.HitEffectTable, typeof(CreatureHitEffectDeploy)),
+        (CreatureHitEffectDeploy.DieEffectTable, typeof(CreatureHitEffectDeploy)),
+        (CreatureHitEffectDeploy.WallBloodTable, typeof(CreatureHitEffectDeploy)),
+        (CreatureHitEffectDeploy.BulletHitObstacleTable, typeof(CreatureHitEffectDeploy)),
+        (GunPartDeploy.BarrelTable, typeof(GunPartDeploy)),
+        (GunPartDeploy.AccessoryTable, typeof(GunPartDeploy)),
+        (GunPartDeploy.GripTable, typeof(GunPartDeploy)),
+        (GunPartDeploy.SightTable, typeof(GunPartDeploy)),
+        (GunPartDeploy.StockTable, typeof(GunPartDeploy)),
+        (GunPartDeploy.ExhaustTable, typeof(GunPartDeploy)),
+        (GunForgeExpDeploy.TablePath, typeof(GunForgeExpDeploy)),
+        (ForgeMaterialDeploy.TablePath, typeof(ForgeMaterialDeploy)),
+        (ForgeConsumeDeploy.TablePath, typeof(ForgeConsumeDeploy)),
+        (EquipLvDeploy.TablePath, typeof(EquipLvDeploy)),
+        (GrenadesRarityDeploy.TableFolder, typeof(GrenadesRarityDeploy)),
+        (GeniusDeploy.TableFolder, typeof(GeniusDeploy)),
+        (MissionDeploy.TriggerTableFolder, typeof(MissionTriggerDeploy)),
+        (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
+    };
+
+    public ContentRowsTests()
+    {
+        CoreServices.Reset();
+        G.Texts = null;
+        TableMgr.Reset();
+        TableTextSource.Reader = TableTextSource.FromFolder(ContentFolder());
+    }
+
+    public void Dispose()
+    {
+        TableTextSource.Reset();
+        TableMgr.Reset();
+    }
+
+    [Fact]
+    public void Every_shipped_table_loads_as_its_row_class_with_no_error()
+    {
+        Dictionary<string, Type> registered = new(StringComparer.Ordinal);
+        foreach (KeyValuePair<Type, string> entry in TableMgr.Paths)
+        {
+            registered.TryAdd(entry.Value, entry.Key);
+        }
+
+        var unknown = new List<string>();
+        using var log = new LogCapture();
+        foreach (string name in ShippedTables())
+        {
+            byte[] bytes = File.ReadAllBytes(Path.Combine(ContentFolder(), TableDatabase.ResourcePath(name)));
+            string text = System.Text.Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3);
+            Assert.True(bytes.AsSpan(0, 3).SequenceEqual(new byte[] { 0xEF, 0xBB, 0xBF }), name + " has no byte-order mark");
+            Assert.DoesNotContain("\n", text.Replace("\r\n", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+
+            Type? rowType = registered.GetValueOrDefault(name) ?? ByPathType(name);
+            if (rowType == null)
+            {
+                unknown.Add(name);
+                continue;
+            }
+
+            Table? table = TableDatabase.Load(rowType, name);
+            Assert.True(table is { count: > 0 }, name + " has no rows");
+        }
+
+        Assert.Empty(unknown);
+
+        // The loader reports a JSON cell that does not parse below the error level; it is as wrong here.
+        Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error || l.Text.Contains("error json format", StringComparison.Ordinal)).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void The_first_playable_set_holds_a_hero_guns_gear_monsters_missions_and_currencies()
+    {
+        using var log = new LogCapture();
+
+        RoleDeploy hero = TableMgr.GetRoleDeploy(1, false)!;
+        GunBattleDeploy[] guns = [.. TableMgr.GetTable<GunBattleDeploy>()!];
+        GrenadesDeploy grenade = TableMgr.GetDeploy<GrenadesDeploy>(1)!;
+        MonsterDeploy[] monsters = [.. TableMgr.GetTable<MonsterDeploy>()!];
+        MissionDeploy city = TableMgr.GetDeploy<MissionDeploy>(30000)!;
+        MissionDeploy story = TableMgr.GetDeploy<MissionDeploy>(10101)!;
+
+        Assert.Equal(2, hero.GetMeterial());
+        Assert.Equal(3, guns.Select(g => g.fireType).Distinct().Count());
+        foreach (GunBattleDeploy gun in guns)
+        {
+            Assert.NotNull(TableMgr.GetDeploy<BulletDeploy>(gun.bullets[0]));
+            Assert.False(string.IsNullOrEmpty(gun.GetAnimatorName()), gun.name);
+        }
+
+        Assert.NotNull(TableMgr.GetDeploy<ShieldDeploy>(1));
+        Assert.IsType<NormalBoomActionDeploy>(grenade.GetActionDeploy());
+        Assert.NotNull(GrenadesRarityDeploy.getDeploy(grenade.rarityTab, 1));
+        Assert.Equal(1, monsters.Count(m => m.showBossBar && m.forceBossHp == 0 && m.HP > 10));
+        Assert.True(monsters.Length >= 3);
+        Assert.Equal((ChapterType.MainCity, ChapterType.Story), (city.chapterType, story.chapterType));
+        Assert.Equal("UIMissionView", story.viewClass);
+        Assert.NotNull(TableMgr.GetDeploy<SceneDeploy>(30000));
+        Assert.NotNull(TableMgr.GetDeploy<SceneDeploy>(10101));
+        Assert.Equal(EItemType.coinType, TableMgr.GetDeploy<ItemDeploy>(2)!.type);
+        Assert.Equal(EItemType.coinType, TableMgr.GetDeploy<ItemDeploy>(15)!.type);
+        Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Every_player_visible_text_of_the_set_has_an_english_row()
+    {
+        var english = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (LanguageDeploy row in TableMgr.GetTable<LanguageDeploy>()!)
+        {
+            english[row.LocID] = row.English;
+        }
+
+        var texts = new List<string>();
+        Collect(texts, TableMgr.GetTable<RoleDeploy>(), r => [r.name, r.desc]);
+        Collect(texts, TableMgr.GetTable<GunBattleDeploy>(), r => [r.name, r.desc]);
+        Collect(texts, TableMgr.GetTable<GunTypeDeploy>(), r => [r.name]);
+        Collect(texts, TableMgr.GetTable<ShieldDeploy>(), r => [r.name, r.desc]);
+        Collect(texts, TableMgr.GetTable<GrenadesDeploy>(), r => [r.name, r.desc]);
+        Collect(texts, TableMgr.GetTable<MonsterDeploy>(), r => [r.name, r.desc]);
+        Collect(texts, TableMgr.GetTable<SceneDeploy>(), r => [r.name]);
+        Collect(texts, TableMgr.GetTable<MissionDeploy>(), r => [r.name, r.storyDesc]);
+        Collect(texts, TableMgr.GetTable<ChapterDeploy>(), r => [r.name, r.targetDes]);
+        Collect(texts, TableMgr.GetTable<ItemDeploy>(), r => [r.name, r.desc, r.unit]);
+
+        Assert.NotEmpty(texts);
+        Assert.DoesNotContain(texts, t => string.IsNullOrEmpty(english.GetValueOrDefault(t)));
+    }
+
+    private static void Collect<T>(List<string> texts, TableT<T>? table, Func<T, string[]> pick)
+        where T : class
+    {
+        Assert.NotNull(table);
+        foreach (T row in table)
+        {
+            texts.AddRange(pick(row).Where(t => !string.IsNullOrEmpty(t)));
+        }
+    }
+
+    private static Type? ByPathType(string name)
+    {
+        foreach ((string path, Type rowType) in ByPath)
+        {
+            bool folder = path.EndsWith('/') || path.EndsWith('_');
+            if (folder ? name.StartsWith(path, StringComparison.Ordinal) : name == path)
+            {
+                return rowType;
+            }
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<string> ShippedTables()
+    {
+        string root = Path.Combine(ContentFolder(), "tables");
+        foreach (string file in Directory.EnumerateFiles(root, "*" + TableDatabase.tableExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            yield return relative[..^TableDatabase.tableExtension.Length];
+        }
+    }
+
+    private static string ContentFolder([CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+}
