@@ -14,6 +14,8 @@ public sealed class RaylibHost : GameHost
     private readonly SceneDrawer _scene;
     private bool _open;
     private bool _minimized;
+    private int _monitorRate;
+    private int _appliedRate = -1;
 
     public RaylibHost(HostOptions options)
         : base(options)
@@ -51,7 +53,8 @@ public sealed class RaylibHost : GameHost
         _open = true;
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         int rate = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
-        RL.Raylib.SetTargetFPS(rate is > 0 and <= 360 ? rate : Math.Max(30, world.Clock.TargetFrameRate));
+        _monitorRate = rate is > 0 and <= 360 ? rate : 0;
+        ApplyFrameRate(world);
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
         _scene.Open();
@@ -99,6 +102,7 @@ public sealed class RaylibHost : GameHost
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
         Application.SetFocus(world, RL.Raylib.IsWindowFocused());
+        ApplyFrameRate(world);
 
         // A minimised window is the desktop's form of the game being sent to the background.
         bool minimized = RL.Raylib.IsWindowMinimized();
@@ -117,6 +121,18 @@ public sealed class RaylibHost : GameHost
             {
                 EngineLog.Exception(e, "input pass " + pass.GetType().Name);
             }
+        }
+    }
+
+    /// <summary>Frames come at the rate the game asks for, never faster than the display shows them.</summary>
+    private void ApplyFrameRate(World world)
+    {
+        int wanted = world.Clock.TargetFrameRate;
+        int rate = wanted > 0 ? (_monitorRate > 0 ? Math.Min(wanted, _monitorRate) : wanted) : (_monitorRate > 0 ? _monitorRate : 60);
+        if (rate != _appliedRate)
+        {
+            _appliedRate = rate;
+            RL.Raylib.SetTargetFPS(rate);
         }
     }
 
