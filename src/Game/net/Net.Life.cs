@@ -224,6 +224,7 @@ public static partial class Net
         NextCheckNet = 0f;
         IsGetServerInfo = false;
         lastDisconnect = -1f;
+        LuaLocalServer.ResetAll();
         LocalServer = null;
         Host = new NetHost();
         NetEventCenter.Clear();

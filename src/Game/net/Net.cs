@@ -78,6 +78,9 @@ public static partial class Net
 
     public static int PendingOfflineCount => _rpcCallbacksOffline.Count;
 
+    /// <summary>True while a local-server request of that connect id waits for its answer.</summary>
+    public static bool IsOfflinePending(int connectId) => _rpcCallbacksOffline.ContainsKey(connectId);
+
     public static int RetryCount => _retryList.Count;
 
     // ------------------------------------------------------------------ entry points

@@ -1,0 +1,170 @@
+-- Entering and ending missions (the main city included), their drop triggers, the battle bag and the
+-- task-event report of a passed mission.
+
+local mp = require "game/msgpack"
+local db = require "game/db"
+local pack = require "game/pack"
+local util = require "game/util"
+local forms = require "game/forms"
+local start = require "game/data/start"
+
+local int = util.int
+
+local MAIN_CITY = 30000
+local ITEM_GOLD = 15
+local GOLD_PER_DROP = 10
+
+local function new_run(mission_id)
+    return mp.map({ id = mission_id, drops = mp.map(), bag = mp.array(), next_drop = 1, sign = 0 })
+end
+
+-- "rpc_mission_enter" {missionId, ifReconnet, isInsert} -> s2c_rpc_mission_enter {info}
+local function mission_enter(req, ctx)
+    local player = ctx.player()
+    local mission_id = int(req.missionId, 0)
+    if mission_id ~= MAIN_CITY then
+        player.run = new_run(mission_id)
+        db.mark_player(player)
+    end
+    return 1, { info = pack.attribute(player) }
+end
+
+-- "rpc_mission_trigs" c2s_rpc_mission_trigs -> s2c_rpc_mission_trigs {seed, trigs, trigsEx}: every
+-- paying spawn trigger gets a gold drop, announced with "rpc_bc_alldrop".
+local function mission_trigs(req, ctx)
+    local player = ctx.player()
+    local mission_id = int(req.missionId, 0)
+    local run = player.run
+    if type(run) ~= "table" or run.id ~= mission_id then
+        run = new_run(mission_id)
+        player.run = run
+    end
+    run.sign = (run.sign or 0) + 1
+    local by_trigger, announced = {}, mp.array()
+    for _, trig in ipairs(type(req.trigs) == "table" and req.trigs or {}) do
+        local trig_id = int(trig.id, 0)
+        if trig_id > 0 then
+            local drop_id = run.next_drop
+            run.next_drop = drop_id + 1
+            local item = { dropId = drop_id, missionNo = mission_id, itemType = ITEM_GOLD, price = 0,
+                           info = util.json({ value = GOLD_PER_DROP }) }
+            run.drops[drop_id] = item
+            local key = tostring(trig_id)
+            by_trigger[key] = by_trigger[key] or mp.array()
+            local list = by_trigger[key]
+            list[#list + 1] = drop_id
+            announced[#announced + 1] = item
+        end
+    end
+    db.mark_player(player)
+    local answer = {
+        seed = tostring(player.pid) .. "-" .. mission_id .. "-" .. run.sign,
+        trigs = util.json(by_trigger),
+        trigsEx = "{}",
+    }
+    local notifications = nil
+    if #announced > 0 then
+        notifications = { { cmd = "rpc_bc_alldrop", record = { items = announced } } }
+    end
+    return 1, answer, notifications
+end
+
+-- "rpc_get_itemdrops" (field-less) -> s2c_rpc_get_itemdrops {items}: the run's battle bag.
+local function get_itemdrops(req, ctx)
+    local player = ctx.player()
+    local run = player.run
+    local items = mp.array()
+    if type(run) == "table" and type(run.bag) == "table" then
+        for i, item in ipairs(run.bag) do items[i] = item end
+    end
+    return 1, { items = items }
+end
+
+local BADGE_FIELDS = {
+    "isShieldBreak", "isAttacked", "isLimitKill", "passtime", "isEnterHideRoom", "isFristPass", "isCute",
+    "isHandSkill", "openBoxNum", "mapKillMonster", "monsterKillMonster", "environmentProtect", "preciseKill",
+    "orderWeaponKill", "onceTimeRaid", "mapProtect", "killMonster", "useHandSkill", "grenadeKill",
+}
+
+local function badge_result(mission_id, sent)
+    local out = { missionId = mission_id, isEquip = 0, preciseDiePresent = 0.0 }
+    sent = type(sent) == "table" and sent or {}
+    for _, k in ipairs(BADGE_FIELDS) do out[k] = int(sent[k], 0) end
+    if type(sent.preciseDie) == "number" then out.preciseDiePresent = sent.preciseDie + 0.0 end
+    return out
+end
+
+local function add_exp(player, amount)
+    local levels = 0
+    player.exp = (player.exp or 0) + amount
+    while player.level < start.max_level and player.exp >= start.exp_per_level do
+        player.exp = player.exp - start.exp_per_level
+        player.level = player.level + 1
+        levels = levels + 1
+    end
+    return levels
+end
+
+-- "rpc_mission_end" c2s_rpc_mission_end -> s2c_rpc_mission_end: the picked drops are kept after a
+-- pass and lost after a loss; gold and experience are added.
+local function mission_end(req, ctx)
+    local player = ctx.player()
+    local mission_id = int(req.missionId, 0)
+    local res = int(req.res, 1)
+    local passed = res == 0
+    local run = type(player.run) == "table" and player.run or new_run(mission_id)
+    local picked, gold = mp.array(), 0
+    for _, drop_id in ipairs(type(req.pickList) == "table" and req.pickList or {}) do
+        local item = run.drops[int(drop_id, -1)]
+        if item then
+            picked[#picked + 1] = item
+            if item.itemType == ITEM_GOLD then gold = gold + GOLD_PER_DROP end
+        end
+    end
+
+    local answer = { ret = res, genius = 0, gfull = false, newMission = 0, gold = 0, addExp = 0,
+                     items = mp.array(), lost = mp.array() }
+    local gained
+    if passed then
+        local times = int(player.missions[mission_id], 0)
+        answer.newMission = times == 0 and 1 or 0
+        player.missions[mission_id] = times + 1
+        if mission_id > int(player.maxMission, 0) then player.maxMission = mission_id end
+        player.gold = int(player.gold, 0) + gold
+        answer.gold = gold
+        answer.items = picked
+        gained = start.pass_exp
+    else
+        answer.lost = picked
+        answer.addExp = start.lose_exp
+        gained = start.lose_exp
+    end
+    answer.upLevelNum = add_exp(player, gained)
+    answer.info = pack.base(player)
+    answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
+                        story_missionid = int(player.maxMission, 0), firstProced = 0, mazeMission = 0, maxOpenMaze = 0 }
+    answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
+    player.run = mp.map()
+    db.mark_player(player)
+    return 1, answer
+end
+
+-- "rpc_event_report" {items = [{key, value}]} -> s2c_rpc_empty_ret: the tallies of a passed mission.
+local function event_report(req, ctx)
+    local player = ctx.player()
+    for _, item in ipairs(type(req.items) == "table" and req.items or {}) do
+        if type(item) == "table" and type(item.key) == "string" then
+            player.events[item.key] = int(player.events[item.key], 0) + int(item.value, 0)
+        end
+    end
+    db.mark_player(player)
+    return 1, forms.EMPTY_ARRAY
+end
+
+return {
+    rpc_mission_enter = mission_enter,
+    rpc_mission_trigs = mission_trigs,
+    rpc_get_itemdrops = get_itemdrops,
+    rpc_mission_end = mission_end,
+    rpc_event_report = event_report,
+}

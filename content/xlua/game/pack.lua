@@ -1,0 +1,75 @@
+-- The loadout records the client reads (s2c_rpc_get_pack_attribute and its parts) built from a player.
+
+local mp = require "game/msgpack"
+local start = require "game/data/start"
+
+local pack = {}
+
+local ATTRS = { "hp", "atk", "def", "crt", "def_crt", "break_armour" }
+
+--- s2c_rpc_get_pack_attribute_base: the hero's level and base attributes.
+function pack.base(player)
+    local hero = start.heroes[player.heroId] or start.heroes[1]
+    local steps = player.level - 1
+    local info = { level = player.level, level_ex = 0 }
+    for _, k in ipairs(ATTRS) do info[k] = hero.base[k] + hero.per_level[k] * steps end
+    return info
+end
+
+local GUN_FIELDS = {
+    "id", "robot", "tid", "level", "rarity", "HP", "ATK", "DEF", "BREAK_ARMOUR", "CRT", "DEF_CRT",
+    "gunAccessory", "gunBarrel", "gunGrip", "gunSight", "gunStock", "gunExhaust",
+    "fireRate", "damageFactor", "elementType", "elementDamageFac", "elementProbability", "clipCount",
+    "loadRate", "sumClipCount", "bulletCost", "scatteringAngleHorz", "scatteringAngleVert",
+    "upMoveFac", "upReloadFac", "upSwordDamage", "compoundLock",
+}
+
+--- s2c_rpc_gun_get_item of a stored gun (missing numbers are 0).
+function pack.gun_item(gun)
+    local item = {}
+    for _, k in ipairs(GUN_FIELDS) do item[k] = gun[k] or 0 end
+    return item
+end
+
+local function gun_attri(gun)
+    return { hp = gun.HP or 0, atk = gun.ATK or 0, def = gun.DEF or 0, crt = gun.CRT or 0,
+             def_crt = gun.DEF_CRT or 0, break_armour = gun.BREAK_ARMOUR or 0 }
+end
+
+local function find_gun(player, id)
+    for _, gun in ipairs(player.guns) do
+        if gun.id == id then return gun end
+    end
+    return nil
+end
+
+--- s2c_rpc_get_pack_attribute: the whole loadout of a player's hero.
+function pack.attribute(player)
+    local equip_ids, robots = mp.array(), mp.array()
+    local guns, ammo, seen_types = mp.array(), mp.array(), {}
+    for slot, id in ipairs(player.equip) do
+        local gun = find_gun(player, id)
+        if gun then
+            equip_ids[#equip_ids + 1] = gun.id
+            robots[#robots + 1] = 0
+            guns[#guns + 1] = { item = pack.gun_item(gun), attri = gun_attri(gun) }
+            local gun_type = gun.gun_type or 0
+            if not seen_types[gun_type] then
+                seen_types[gun_type] = true
+                ammo[#ammo + 1] = { gun_type = gun_type, sumCount = gun.sumClipCount or 0, realMaxClip = gun.sumClipCount or 0 }
+            end
+        end
+    end
+    return {
+        info = pack.base(player),
+        shield = { id = 0, tid = 0 },
+        grenades = { sumCount = 0, maxCount = 0 },
+        equip_gun = { id = equip_ids, robot = robots },
+        gun = { gun = guns, ammo = ammo },
+        classmod = { id = 0, tid = 0 },
+        genius = { Point = 0, items = mp.array() },
+        fashion = { id = 0 },
+    }
+end
+
+return pack

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Networking;
+
+/// <summary>
+/// The local server's saved blobs and their save counters. Keys are built from what the scripts pass
+/// (a user name, a player id, any key of <c>SaveBytes</c>); a store may use them as file names, so a key
+/// is refused, with a log line, unless it is made only of letters, digits, "_", "-" and "." and is not
+/// all dots. The counters are only ever raised: each starts from the stored value, and every player id
+/// has its own.
+/// </summary>
+public static class LuaStorage
+{
+    public const string GlobalKey = "lua_global";
+    public const string UserKeyPrefix = "lua_user_";
+    public const string PlayerKeyPrefix = "lua_player_";
+    public const string UserSaveIncKey = "user_save_inc";
+    public const string PlayerSaveIncPrefix = "player_save_inc_";
+
+    /// <summary>Longer keys are refused (they would make unwieldy file names).</summary>
+    public const int MaxKeyLength = 128;
+
+    private static readonly Dictionary<long, ulong> s_playerSaveInc = new();
+    private static ILuaBlobStore s_store = new KeyValueBlobStore();
+    private static ulong s_userSaveInc;
+
+    /// <summary>Where the blobs are kept; the default is the device's key-value settings.</summary>
+    public static ILuaBlobStore Store
+    {
+        get => s_store;
+        set => s_store = value ?? new KeyValueBlobStore();
+    }
+
+    /// <summary>The user blob's save counter ("user_save_inc"; 0 when none is stored).</summary>
+    public static ulong UserSaveInc => s_userSaveInc != 0 ? s_userSaveInc : s_store.ReadCounter(UserSaveIncKey);
+
+    /// <summary>A player blob's save counter as stored ("player_save_inc_" + id; 0 when none).</summary>
+    public static ulong GetPlayerSaveInc(long pid)
+        => s_playerSaveInc.TryGetValue(pid, out ulong value) ? value : s_store.ReadCounter(PlayerSaveIncKey(pid));
+
+    public static string PlayerSaveIncKey(long pid) => PlayerSaveIncPrefix + pid.ToString(CultureInfo.InvariantCulture);
+
+    public static string PlayerKey(long pid) => PlayerKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True for a key a store may take as a file name.</summary>
+    public static bool IsSafeKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
+        {
+            return false;
+        }
+
+        bool allDots = true;
+        foreach (char c in key)
+        {
+            bool ok = c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.';
+            if (!ok)
+            {
+                return false;
+            }
+
+            allDots &= c == '.';
+        }
+
+        return !allDots;
+    }
+
+    public static byte[]? GetGlobalData() => Read(GlobalKey);
+
+    /// <summary>Stores the global blob; no counter changes.</summary>
+    public static bool SaveGlobalData(byte[] data) => Write(GlobalKey, data);
+
+    public static byte[]? GetUserData(string username) => Read(UserKeyPrefix + username);
+
+    /// <summary>Stores a user blob and raises the user save counter by one.</summary>
+    public static bool SaveUserData(string username, byte[] data)
+    {
+        if (!Write(UserKeyPrefix + username, data))
+        {
+            return false;
+        }
+
+        if (s_userSaveInc == 0)
+        {
+            s_userSaveInc = s_store.ReadCounter(UserSaveIncKey);
+        }
+
+        s_userSaveInc++;
+        s_store.WriteCounter(UserSaveIncKey, s_userSaveInc);
+        return true;
+    }
+
+    public static byte[]? GetPlayerData(long pid) => Read(PlayerKey(pid));
+
+    /// <summary>Stores a player blob and raises that player's save counter by one.</summary>
+    public static bool SavePlayerData(long pid, byte[] data)
+    {
+        if (!Write(PlayerKey(pid), data))
+        {
+            return false;
+        }
+
+        ulong counter = GetPlayerSaveInc(pid) + 1;
+        s_playerSaveInc[pid] = counter;
+        s_store.WriteCounter(PlayerSaveIncKey(pid), counter);
+        return true;
+    }
+
+    public static bool SaveBytes(string key, byte[] data) => Write(key, data);
+
+    public static byte[]? GetBytes(string key) => Read(key);
+
+    /// <summary>Forgets the counters of this run and goes back to the default store (tests, a fresh world).</summary>
+    public static void Reset()
+    {
+        s_userSaveInc = 0;
+        s_playerSaveInc.Clear();
+        s_store = new KeyValueBlobStore();
+    }
+
+    private static byte[]? Read(string key)
+    {
+        if (!IsSafeKey(key))
+        {
+            Dbg.LogError("lua storage: refused to read the key \"" + key + "\" (only letters, digits, _, - and . are allowed)");
+            return null;
+        }
+
+        try
+        {
+            return s_store.Read(key);
+        }
+        catch (Exception e)
+        {
+            Dbg.LogError("lua storage: reading " + key + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    private static bool Write(string key, byte[] data)
+    {
+        if (!IsSafeKey(key))
+        {
+            Dbg.LogError("lua storage: refused to write the key \"" + key + "\" (only letters, digits, _, - and . are allowed)");
+            return false;
+        }
+
+        s_store.Write(key, data);
+        return true;
+    }
+}

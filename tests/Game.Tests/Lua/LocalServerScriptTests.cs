@@ -1,0 +1,233 @@
+using System.Globalization;
+using MessagePack;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Xunit;
+
+namespace Salvo.Game.Tests.Lua;
+
+/// <summary>The shipped scripts (content/xlua) answering offline play, read back by the generated formatters.</summary>
+[Collection("GameState")]
+public sealed class LocalServerScriptTests
+{
+    private const int MainCity = 30000;
+    private const int TestMission = 10101;
+
+    [Fact]
+    public void The_heartbeats_are_answered()
+    {
+        using var h = new LuaHarness().Open();
+
+        Assert.Equal(1, h.Call<object, object>(Net.HeartbeatCmd, null).Ret);
+        Assert.Equal(1, h.Call<object, s2c_rpc_empty_ret>(Net.PlayerHeartbeatCmd, null).Ret);
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Theory]
+    [InlineData(MainCity)]
+    [InlineData(TestMission)]
+    public void Entering_a_mission_answers_the_heros_loadout(int missionId)
+    {
+        using var h = new LuaHarness().Open();
+
+        (int ret, s2c_rpc_mission_enter? answer) = h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = missionId });
+
+        Assert.Equal(1, ret);
+        s2c_rpc_get_pack_attribute pack = Assert.IsType<s2c_rpc_get_pack_attribute>(answer?.info);
+        Assert.Equal(1, pack.info!.level);
+        Assert.True(pack.info.hp > 0 && pack.info.atk > 0);
+        Assert.Equal([1UL], pack.equip_gun!.id!);
+        Assert.Equal([0], pack.equip_gun.robot!);
+        s2c_rpc_get_pack_attribute_gun_item gun = Assert.Single(pack.gun!.gun!);
+        Assert.Equal(1UL, gun.item!.id);
+        Assert.True(gun.item.tid > 0 && gun.item.fireRate > 0f && gun.item.clipCount > 0);
+        Assert.Single(pack.gun.ammo!);
+        Assert.Equal(0, pack.shield!.tid);
+        Assert.NotNull(pack.genius!.items);
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Fact]
+    public void A_played_mission_drops_gold_keeps_the_picked_drops_and_reports_its_end()
+    {
+        using var h = new LuaHarness().Open();
+        var alldrops = new List<s2c_notify_alldrop?>();
+        NetEventCenter.AddListener<s2c_notify_alldrop>("rpc_bc_alldrop", d => alldrops.Add(d));
+        h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = TestMission });
+
+        var trigs = new
+        {
+            missionId = TestMission,
+            seed = 9,
+            trigs = new[] { new { id = 11, m_type = 0 }, new { id = 12, m_type = 1 } },
+            passBox = new { id = 0, m_type = 0 },
+            passRedGun = new { id = 0, m_type = 0 },
+            tranningSniper = new { id = 0, m_type = 0 },
+            rewardBoxs = Array.Empty<object>(),
+        };
+        (int trigRet, byte[]? trigBody) = CallRaw("rpc_mission_trigs", MessagePackSerializer.Serialize(trigs, MessagePack.Resolvers.ContractlessStandardResolver.Options));
+        Assert.Equal(1, trigRet);
+        var trigAnswer = MessagePackSerializer.Deserialize<Dictionary<string, string>>(trigBody!);
+        Assert.Equal(["seed", "trigs", "trigsEx"], trigAnswer.Keys.Order());
+        Assert.Equal("""{"11":[1],"12":[2]}""", trigAnswer["trigs"]);
+        ReadIfDeclared("s2c_rpc_mission_trigs", trigBody!);
+
+        s2c_notify_alldrop_item[] placed = Assert.Single(alldrops)!.items!;
+        Assert.Equal([1, 2], placed.Select(d => d.dropId));
+        Assert.All(placed, d => Assert.Equal((int)EItemID.gold, d.itemType));
+        Assert.Equal(10, Assert.IsType<ValueResponse>(DropItemInfo.Decode(placed[0])).value);
+
+        (int bagRet, s2c_rpc_get_itemdrops? bag) = h.Call<c2s_rpc_get_itemdrops, s2c_rpc_get_itemdrops>("rpc_get_itemdrops", new c2s_rpc_get_itemdrops());
+        Assert.Equal(1, bagRet);
+        Assert.Empty(bag!.items!);
+
+        var report = new { items = new[] { new { key = "kill", value = 3 } } };
+        (int reportRet, byte[]? reportBody) = CallRaw("rpc_event_report", MessagePackSerializer.Serialize(report, MessagePack.Resolvers.ContractlessStandardResolver.Options));
+        Assert.Equal(1, reportRet);
+        Assert.NotNull(ProtocolCodec.Deserialize<s2c_rpc_empty_ret>(reportBody));
+
+        (int endRet, s2c_rpc_mission_end? end) = h.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end
+        {
+            missionId = TestMission,
+            res = 0,
+            pickList = [2, 99],
+            badgeconditiondata = new c2s_rpc_mission_badgecount { missionId = TestMission, killMonster = 4, preciseDiePresent = 0.25f },
+        });
+
+        Assert.Equal(1, endRet);
+        Assert.Equal(0, end!.ret);
+        Assert.Equal(1, end.newMission);
+        Assert.Equal(10, end.gold);
+        Assert.Equal([2], end.items!.Select(i => i.dropId));
+        Assert.Empty(end.lost!);
+        Assert.Equal(TestMission, end.progress!.missionId);
+        Assert.Equal(4, end.badgeconditiondata!.killMonster);
+        Assert.Equal(0.25f, end.badgeconditiondata.preciseDiePresent);
+        Assert.Equal(1, end.info!.level);
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Fact]
+    public void The_daily_reset_happens_once_a_day()
+    {
+        using var h = new LuaHarness().Open();
+
+        s2c_rpc_try_everydayreset? first = h.Call<object, s2c_rpc_try_everydayreset>("rpc_try_everydayreset", null).Answer;
+        s2c_rpc_try_everydayreset? second = h.Call<object, s2c_rpc_try_everydayreset>("rpc_try_everydayreset", null).Answer;
+
+        Assert.Equal(1, first!.res);
+        Assert.Equal(0, second!.res);
+        Assert.True(first.nextResetTime > DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        Assert.True(first.nextResetTime <= DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 86400 + 3600);
+    }
+
+    [Fact]
+    public void A_command_without_a_handler_gets_code_1_and_an_empty_record_of_its_form()
+    {
+        using var h = new LuaHarness().Open();
+
+        (int mapRet, s2c_rpc_gun_get? map) = h.Call<object, s2c_rpc_gun_get>("rpc_gun_get", null);
+        (int fieldlessRet, s2c_rpc_gun_equip? fieldless) = h.Call<object, s2c_rpc_gun_equip>("rpc_gun_equip", null);
+
+        Assert.Equal(1, mapRet);
+        Assert.NotNull(map);
+        Assert.Equal(1, fieldlessRet);
+        Assert.NotNull(fieldless);
+        Assert.Equal(1, h.Errors("no handler for rpc_gun_get"));
+        Assert.Equal(1, h.Errors("no handler for rpc_gun_equip"));
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Fact]
+    public void The_account_survives_a_restart_of_the_environment()
+    {
+        using var h = new LuaHarness().Open();
+        h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = TestMission });
+        for (int i = 0; i < 5; i++)
+        {
+            h.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = TestMission, res = 0 });
+        }
+
+        string pid = Net._pid_offline;
+        Assert.NotEqual(string.Empty, pid);
+        CSharpCallLua.SaveDB(pid);
+        byte[] userBlob = LuaStorage.GetUserData(LuaCallCSharp.GetDeviceUniqueId())!;
+
+        h.Restart();
+
+        Assert.Equal(pid, Net._pid_offline);
+        Assert.Equal([long.Parse(pid, CultureInfo.InvariantCulture)], CSharpCallLua.GetLocalPlayers(userBlob)!);
+        s2c_rpc_mission_end? again = h.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = TestMission, res = 0 }).Answer;
+        Assert.Equal(0, again!.newMission);
+        Assert.Equal(2, again.info!.level);
+        Assert.True(LuaStorage.GetPlayerSaveInc(long.Parse(pid, CultureInfo.InvariantCulture)) >= 1);
+        Assert.True(LuaStorage.UserSaveInc >= 1);
+    }
+
+    [Fact]
+    public void Saves_happen_on_the_once_a_second_tick_when_something_changed()
+    {
+        using var h = new LuaHarness().Open();
+        h.Call<object, s2c_rpc_try_everydayreset>("rpc_try_everydayreset", null);
+        long pid = long.Parse(Net._pid_offline, CultureInfo.InvariantCulture);
+        Assert.Null(LuaStorage.GetPlayerData(pid));
+
+        LuaLocalServer.Instance.Update();
+
+        Assert.NotNull(LuaStorage.GetPlayerData(pid));
+        Assert.NotNull(LuaStorage.GetUserData(LuaCallCSharp.GetDeviceUniqueId()));
+    }
+
+    [Fact]
+    public void Blob_hashes_and_differences_follow_the_bytes()
+    {
+        using var h = new LuaHarness().Open();
+        byte[] a = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 1, ["level"] = 2 });
+        byte[] b = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 5, ["level"] = 2 });
+
+        Assert.Equal(LuaCallCSharp.MD5(a), CSharpCallLua.GetTableTostringHash(a));
+        Assert.Equal(CSharpCallLua.GetTableTostringHash(a), CSharpCallLua.GetTableTostringHash((byte[])a.Clone()));
+        Assert.Empty(CSharpCallLua.GetTableDiff(a, (byte[])a.Clone()) ?? []);
+        Assert.NotEmpty(CSharpCallLua.GetTableDiff(a, b)!);
+        Assert.NotEmpty(CSharpCallLua.GetTableDiff(a, [0xC0])!);
+        Assert.NotEmpty(CSharpCallLua.GetTableDiff([1, 2, 3], [1, 2])!);
+        Assert.Empty(CSharpCallLua.GetLocalPlayers([0x80])!);
+    }
+
+    [Fact]
+    public void A_blob_is_read_as_data_and_never_run()
+    {
+        using var h = new LuaHarness().Open();
+        string device = LuaCallCSharp.GetDeviceUniqueId();
+        LuaStorage.SaveUserData(device, System.Text.Encoding.UTF8.GetBytes("return os.exit()"));
+
+        h.Restart();
+
+        Assert.Equal(1, h.Errors("user blob is not a map"));
+        Assert.Equal(1, h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = MainCity }).Ret);
+    }
+
+    /// <summary>A request with a body of the test's making; the answer's code and raw record bytes.</summary>
+    private static (int Ret, byte[]? Body) CallRaw(string cmd, byte[] body)
+    {
+        int? ret = null;
+        byte[]? answer = null;
+        Net.RpcPlayer<RawBody, RawBody>(cmd, new RawBody(body), (r, a) =>
+        {
+            ret = r;
+            answer = a?.Bytes;
+        });
+        Assert.True(ret.HasValue);
+        return (ret!.Value, answer);
+    }
+
+    /// <summary>Reads an answer with its record's generated formatter once that record exists.</summary>
+    private static void ReadIfDeclared(string record, byte[] body)
+    {
+        Type? type = typeof(ProtocolCodec).Assembly.GetType("Salvo.Game.Protocol." + record);
+        if (type != null)
+        {
+            Assert.NotNull(MessagePackSerializer.Deserialize(type, body, ProtocolCodec.Options));
+        }
+    }
+}
