@@ -19,6 +19,7 @@ public sealed class ContentRowsTests : IDisposable
         ("system/notification", typeof(NotificationDeploy)),
         ("system/sensitiveWord", typeof(SensitiveWordDeploy)),
         ("system/DeviceConfig", typeof(DeviceLevel)),
+        (GlobleDefine.ParamTableName, typeof(ParamcfgDeploy)),
         (FightingDeploy.MultiGameTable, typeof(FightingDeploy)),
         (CreatureHitEffectDeploy.HitEffectTable, typeof(CreatureHitEffectDeploy)),
         (CreatureHitEffectDeploy.DieEffectTable, typeof(CreatureHitEffectDeploy)),
