@@ -77,14 +77,15 @@ public static class Program
     }
 
     /// <summary>
-    /// The game's start-up: the logo scene, whose start loads the launcher scene (the world object, the
-    /// launcher and the stand-in arena); the launcher then adds the engine entry component.
+    /// The game's start-up: the logo scene, whose start loads the launcher scene (the world object and the
+    /// launcher); the launcher then adds the engine entry component, and login goes on to the main city,
+    /// which loads from the content bundles next to the program.
     /// </summary>
     private static void StartGame(World world, int? seed)
     {
         GameRandom.FixedSeed = seed;
-        int arenaSeed = seed ?? 1;
-        LauncherScene.Content = w => DemoScene.Fill(w, arenaSeed);
+        AssetBundle.InstallDocumentResolver();
         LauncherScene.LoadLogo(world);
+        AssetBundleManager.Initialize();
     }
 }

@@ -1,59 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game.Assets;
 
 namespace Salvo.Desktop;
-
-/// <summary>
-/// The stand-in scene behind the start-up screens until the main city lands: an arena with a few
-/// shapes, built into the launcher scene.
-/// </summary>
-public static class DemoScene
-{
-    public const string ScenePath = "demo/scenes/demo.scene";
-
-    /// <summary>Builds the arena, from the content bundles next to the program, into the scene being loaded.</summary>
-    public static void Fill(World world, int seed)
-    {
-        AssetBundle.InstallDocumentResolver();
-        var loader = new AssetBundleLoader(new[] { Folders.Content }, world);
-        if (loader.LoadManifest() == null)
-        {
-            EngineLog.Error("no content manifest in " + Folders.Content + ": the arena is not shown");
-            return;
-        }
-
-        // Loading the bundle loads the ones it depends on (materials, textures) first.
-        SceneDocument? doc = loader.LoadBundle(PathUtility.GetABName(ScenePath))?.GetSceneDocument(ScenePath);
-        if (doc == null)
-        {
-            return;
-        }
-
-        doc.Instantiate(world);
-        ScatterCrates(world, seed);
-    }
-
-    /// <summary>A ring of small crates placed from the seed, so runs with one seed look alike.</summary>
-    private static void ScatterCrates(World world, int seed)
-    {
-        SceneObject? arena = world.Find("Arena");
-        if (arena == null)
-        {
-            return;
-        }
-
-        var random = new Random(seed);
-        for (int i = 0; i < 8; i++)
-        {
-            float angle = (i / 8f * MathF.Tau) + ((float)random.NextDouble() * 0.4f);
-            float radius = 7f + ((float)random.NextDouble() * 2f);
-            SceneObject crate = MeshRenderer.Create(PrimitiveMesh.Box, "Crate " + i, new Color(0.55f + (i * 0.03f), 0.4f, 0.25f), world);
-            crate.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0.5f, MathF.Sin(angle) * radius);
-            crate.Transform.EulerAngles = new Vector3(0, random.Next(0, 90), 0);
-        }
-    }
-}
 
 /// <summary>Circles the camera around a target while looking at it.</summary>
 public sealed class DemoOrbit : Component

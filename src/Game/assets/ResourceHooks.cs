@@ -13,5 +13,6 @@ public static class ResourceHooks
         StartupHooks.SetInternalResource = static r => ResourcesDatabase.Internal = r;
         StartupHooks.SetResourceBreakLoad = static v => ResourcesDatabase.breakLoad = v ?? string.Empty;
         StartupHooks.ResourcesUpdate = ResourcesDatabase.Update;
+        StartupHooks.LoadSceneById = SceneLoader.Load;
     }
 }

@@ -39,9 +39,12 @@ public static class ResourcesDatabase
     public static Routine? Load(string resource, Action<object>? callback, Action<string>? failed = null)
         => GlobalCoroutine.Start(LoadRoutine(resource, callback, failed));
 
-    /// <summary>Loads a scene out of its bundle, replacing the current scene; <paramref name="progress"/> hears each frame's progress.</summary>
-    public static Routine? LoadLevel(string scenePath, Action<float>? progress)
-        => GlobalCoroutine.Start(LoadLevelRoutine(scenePath, progress));
+    /// <summary>
+    /// Loads a scene out of its bundle, replacing the current scene; <paramref name="progress"/> hears each frame's progress.
+    /// A scene that cannot be loaded is logged and handed to <paramref name="failed"/> when one is given.
+    /// </summary>
+    public static Routine? LoadLevel(string scenePath, Action<float>? progress, Action<string>? failed = null)
+        => GlobalCoroutine.Start(LoadLevelRoutine(scenePath, progress, failed));
 
     private static IEnumerator LoadRoutine(string resource, Action<object>? callback, Action<string>? failed)
     {
@@ -91,13 +94,14 @@ public static class ResourcesDatabase
         Report(failed, resource);
     }
 
-    private static IEnumerator LoadLevelRoutine(string scenePath, Action<float>? progress)
+    private static IEnumerator LoadLevelRoutine(string scenePath, Action<float>? progress, Action<string>? failed)
     {
         string bundleName = PathUtility.GetABName(scenePath);
         AssetBundleLoadLevelOperation? op = AssetBundleManager.LoadLevelAsync(bundleName, scenePath);
         if (op == null)
         {
             Dbg.LogError("load scene failed, request = null, levelName:" + scenePath + "  sceneAssetBundle:" + bundleName);
+            Report(failed, scenePath);
             yield break;
         }
 
@@ -105,6 +109,12 @@ public static class ResourcesDatabase
         {
             progress?.Invoke(op.GetProgress());
             yield return null;
+        }
+
+        if (op.Error != null)
+        {
+            Dbg.LogError("load scene failed, levelName:" + scenePath + " sceneAssetBundle:" + bundleName + ": " + op.Error);
+            Report(failed, scenePath);
         }
     }
 

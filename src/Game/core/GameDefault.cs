@@ -5,7 +5,7 @@ namespace Salvo.Game.Core;
 /// <summary>The start-up defaults on the world object; a scene may set any of them.</summary>
 public sealed class GameDefault : Component
 {
-    public const string DefaultEmptyScenePath = "scenes/empty.scene.json";
+    public const string DefaultEmptyScenePath = "scenes/empty.scene";
 
     /// <summary>The body of a creature whose row names no model.</summary>
     public SceneObject? creature;

@@ -77,11 +77,11 @@ public sealed class StandInStartScreens : IStartScreens
         finishNotify();
     }
 
-    /// <summary>No login flow yet: the widget finishes at once without entering the main city.</summary>
+    /// <summary>No login flow yet: the widget finishes at once and goes on to the main city.</summary>
     public void ShowStartwidget(Action finishNotify)
     {
-        GameLogin.bEnterMainCity = false;
-        Dbg.Log("login widget stand-in: no login flow, staying here");
+        GameLogin.bEnterMainCity = true;
+        Dbg.Log("login widget stand-in: no login flow, going on to the main city");
         finishNotify();
     }
 

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
@@ -29,7 +30,8 @@ public static class StartupState
         Sound.Reset();
         TelvoSDK.Reset();
         Platform.isSdkLogining = false;
-        MissionUtils.IsInBattle = false;
+        MissionUtils.Reset();
+        SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         XDataMultiLanguageManager.Reset();
         LauncherScene.Content = null;

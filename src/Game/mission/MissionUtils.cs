@@ -5,4 +5,24 @@ public static class MissionUtils
 {
     /// <summary>Set while a battle runs; the frame statistics are not handed out then.</summary>
     public static bool IsInBattle;
+
+    /// <summary>Set when the battle being entered is a network battle.</summary>
+    public static bool isInNetBattle;
+
+    /// <summary>The last mission whose entry the server accepted.</summary>
+    public static int LastMissionId;
+
+    /// <summary>The mission whose entry was last asked for.</summary>
+    public static int EnterMissionId { get; private set; }
+
+    public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
+
+    /// <summary>Back to no mission (reset path).</summary>
+    public static void Reset()
+    {
+        IsInBattle = false;
+        isInNetBattle = false;
+        LastMissionId = 0;
+        EnterMissionId = 0;
+    }
 }
