@@ -3,6 +3,7 @@ using Salvo.Engine.Raylib;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
 
 namespace Salvo.Desktop;
 
@@ -36,7 +37,9 @@ public static class Program
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
 
-        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        // The window opens at the resolution preset chosen on this machine.
+        int[] size = XGameSetting.GetStoredXResolution();
+        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1] };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {
@@ -52,7 +55,10 @@ public static class Program
         }
 
         ResourceHooks.Install();
+        SettingsHooks.Install();
         TableTextSource.Reader = ResourcesDatabase.ReadTableText;
+        LuaLocalServer.Install();
+        LuaCallCSharp.Host = new GameLuaBridgeHost();
 
         var world = new World();
         EngineSystems.Install(world);

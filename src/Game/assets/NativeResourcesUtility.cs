@@ -32,12 +32,14 @@ public static class NativeResourcesUtility
     public static byte[]? GetResourceData(string resource, bool useAB)
     {
         string name = useAB ? PathUtility.GetABName(resource) : PathUtility.GetUniquePath(resource);
-        byte[]? update = ReadUpdateFile(name);
-        if (update != null)
-        {
-            return update;
-        }
+        return ReadUpdateFile(name) ?? ReadPackageEntry(name);
+    }
 
+    /// <summary>The package entry of a packaged resource by its unique path, never the update folder's copy; null when missing.</summary>
+    public static byte[]? GetShippedResourceData(string resource) => ReadPackageEntry(PathUtility.GetUniquePath(resource));
+
+    private static byte[]? ReadPackageEntry(string name)
+    {
         nint apk = ZipUtility.GetNativeApk();
         if (apk == 0)
         {

@@ -9,7 +9,7 @@ public static class ResourceHooks
     public static void Install()
     {
         StartupHooks.OpenPackage = static () => ZipUtility.Init();
-        StartupHooks.ReadPackagedBytes = ResourcesDatabase.FindTableResourceEx;
+        StartupHooks.ReadPackagedBytes = ResourcesDatabase.FindShippedResourceEx;
         StartupHooks.SetInternalResource = static r => ResourcesDatabase.Internal = r;
         StartupHooks.SetResourceBreakLoad = static v => ResourcesDatabase.breakLoad = v ?? string.Empty;
         StartupHooks.ResourcesUpdate = ResourcesDatabase.Update;

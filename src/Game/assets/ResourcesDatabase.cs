@@ -138,7 +138,10 @@ public static class ResourcesDatabase
     /// The file to read for a unique name: in the update folder, then the packaged content, the name + ".assetbundle" and
     /// then its lower-cased form; empty when neither folder has it or the name would leave its folder.
     /// </summary>
-    public static string GetLoadPath(string name)
+    public static string GetLoadPath(string name) => GetLoadPath(name, true);
+
+    /// <summary>As <see cref="GetLoadPath(string)"/>, looking in the update folder only when <paramref name="withUpdates"/> is set.</summary>
+    private static string GetLoadPath(string name, bool withUpdates)
     {
         if (!PathUtility.IsSafeFileName(name))
         {
@@ -148,7 +151,7 @@ public static class ResourcesDatabase
 
         string asGiven = name + PathUtility.BundleExtension;
         string lowered = name.ToLowerInvariant() + PathUtility.BundleExtension;
-        foreach (string folder in new[] { PathUtility.updatePath, PathUtility.nativePath })
+        foreach (string folder in withUpdates ? new[] { PathUtility.updatePath, PathUtility.nativePath } : new[] { PathUtility.nativePath })
         {
             foreach (string candidate in new[] { asGiven, lowered })
             {
@@ -237,10 +240,18 @@ public static class ResourcesDatabase
     }
 
     /// <summary>The content of a packaged text file, unpacked; null (logged) when it is found nowhere or is broken.</summary>
-    public static byte[]? FindTableResourceEx(string path)
+    public static byte[]? FindTableResourceEx(string path) => FindPackagedText(path, true);
+
+    /// <summary>
+    /// The content of a packaged text file as it shipped with the program, never a downloaded copy: scripts are
+    /// run from here, since nothing checks the files of the update folder.
+    /// </summary>
+    public static byte[]? FindShippedResourceEx(string path) => FindPackagedText(path, false);
+
+    private static byte[]? FindPackagedText(string path, bool withUpdates)
     {
         string unique = PathUtility.GetUniquePath(path);
-        string file = GetLoadPath(unique);
+        string file = GetLoadPath(unique, withUpdates);
         byte[]? stored = null;
         if (file.Length > 0)
         {
@@ -254,7 +265,9 @@ public static class ResourcesDatabase
             }
         }
 
-        stored ??= NativeResourcesUtility.GetResourceData(unique + PathUtility.BundleExtension, false);
+        stored ??= withUpdates
+            ? NativeResourcesUtility.GetResourceData(unique + PathUtility.BundleExtension, false)
+            : NativeResourcesUtility.GetShippedResourceData(unique + PathUtility.BundleExtension);
         if (stored == null)
         {
             Dbg.LogError("no packaged text file " + unique + PathUtility.BundleExtension + " for " + path);

@@ -375,6 +375,7 @@ public static partial class GameWorld
         try
         {
             lua.Open(LuaModules.Loader, Dbg.isDebugBuild);
+            Dbg.Log("local server started");
         }
         catch (Exception e)
         {

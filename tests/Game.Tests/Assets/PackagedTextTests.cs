@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Salvo.Engine;
 using Salvo.Game.Assets;
+using Salvo.Game.Core;
 using Salvo.Game.Tests.Core;
 using Xunit;
 
@@ -81,6 +82,23 @@ public sealed class PackagedTextTests : IDisposable
         Assert.Equal("downloaded", ResourcesDatabase.GetTableResource("configs/Game.cfg"));
         using TextReader reader = ResourcesDatabase.GetTextResource("configs/Game.cfg")!;
         Assert.Equal("downloaded", reader.ReadToEnd());
+    }
+
+    [Fact]
+    public void Scripts_are_read_as_shipped_even_when_the_update_folder_holds_a_copy()
+    {
+        _folders.WriteContent("xlua_game_entry.lua.assetbundle", Encoding.UTF8.GetBytes("shipped"));
+        _folders.WriteUpdate("xlua_game_entry.lua.assetbundle", Encoding.UTF8.GetBytes("dropped in"));
+        ResourceHooks.Install();
+
+        Assert.Equal("dropped in", Encoding.UTF8.GetString(ResourcesDatabase.FindTableResourceEx("xlua/game/entry.lua")!));
+        Assert.Equal("shipped", Encoding.UTF8.GetString(ResourcesDatabase.FindShippedResourceEx("xlua/game/entry.lua")!));
+        Assert.Equal("shipped", Encoding.UTF8.GetString(StartupHooks.ReadPackagedBytes!("xlua/game/entry.lua")!));
+
+        // Only in the update folder: never run.
+        _folders.WriteUpdate("xlua_game_extra.lua.assetbundle", Encoding.UTF8.GetBytes("dropped in"));
+        Assert.Null(ResourcesDatabase.FindShippedResourceEx("xlua/game/extra.lua"));
+        StartupHooks.Reset();
     }
 
     [Fact]

@@ -1,0 +1,10 @@
+using Salvo.Game.Account;
+using Salvo.Game.Networking;
+
+namespace Salvo.Game.Core;
+
+/// <summary>The game as the local server's bridge sees it: the current player comes from <see cref="GamePlayer"/>.</summary>
+public sealed class GameLuaBridgeHost : LuaBridgeHost
+{
+    public override ulong CurrentPid => GamePlayer.pid;
+}
