@@ -1,3 +1,4 @@
+using Salvo.Game.Data.Tables;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
@@ -83,6 +84,9 @@ public static class GamePlayer
         }
 
         CoreServices.Reset();
+
+        // The core reset drops every event listener, the table caches' language listener among them.
+        TableMgr.Reset();
         LauncherScene.Load(World.Current);
     }
 
@@ -97,6 +101,7 @@ public static class GamePlayer
     {
         selectPlayer = false;
         pid = 0;
+        settings = 0;
         country = string.Empty;
         activeCharacter = null;
         isLogin = false;

@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
@@ -18,6 +19,10 @@ public static class StartupState
     public static void ResetProcess()
     {
         CoreServices.Reset();
+        TableMgr.Reset();
+        ResourcesDatabase.Reset();
+        TimeManager.Reset();
+        SettingsHooks.Reset();
         GameWorld.ResetProcessState();
         StartupHooks.Reset();
         StartupLauncher.ResetKept();
