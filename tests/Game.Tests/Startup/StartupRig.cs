@@ -69,9 +69,14 @@ internal sealed class StartupRig : IDisposable
     public void Frames(int n, float delta = 1f / 60f) => HeadlessHost.StepFrames(World, n, delta);
 
     /// <summary>Steps until <paramref name="done"/> holds; false when it never did within the limit.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>: at least <paramref name="limit"/> frames, and on past them for
+    /// up to ten seconds of real time, since start-up waits on sockets and timers that run on the real clock.
+    /// </summary>
     public bool FramesUntil(Func<bool> done, int limit = 1000)
     {
-        for (int i = 0; i < limit; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < limit || clock.Elapsed < TimeSpan.FromSeconds(10); i++)
         {
             if (done())
             {
@@ -79,6 +84,10 @@ internal sealed class StartupRig : IDisposable
             }
 
             Frames(1);
+            if (i >= limit)
+            {
+                Thread.Sleep(1);
+            }
         }
 
         return done();
