@@ -42,6 +42,11 @@ public sealed class WindowTests
             string written = File.ReadAllText(logFile);
             Assert.DoesNotContain("content manifest", written);
             Assert.DoesNotContain("has no scene", written);
+
+            // Start-up ran through to the main city, and its scene loaded.
+            Assert.Contains("StartGame-GameWorldInitEndTime", written);
+            Assert.Contains("to maincity", written);
+            Assert.DoesNotContain("cannot be loaded", written);
         }
         finally
         {

@@ -200,7 +200,7 @@ public sealed class NetRpcTests : IDisposable
         Assert.True(_h.Until(() => _calls.Count == 1));
         _h.Advance(31f);
         Assert.Equal(new[] { ("keep", 1, 30L) }, _calls);
-        Assert.Empty(_peer.Received.Where(p => p.Kind == NetFrames.RpcC2S));
+        Assert.DoesNotContain(_peer.Received, p => p.Kind == NetFrames.RpcC2S);
         Assert.Equal(1, _h.Logged(LogLevel.Warning, "disconnect."));
     }
 
