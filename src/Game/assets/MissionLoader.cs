@@ -95,7 +95,7 @@ public sealed class MissionLoader : Loader
     }
 
     /// <summary>A fresh throttle (reset path).</summary>
-    internal static void ResetStatics() => ClickInterval = new RelayInterval(ClickSeconds);
+    internal static new void ResetStatics() => ClickInterval = new RelayInterval(ClickSeconds);
 
     private static void OnEntered(int ret, s2c_rpc_mission_enter? answer, int missionId, bool needNet, bool bInsertGame)
     {

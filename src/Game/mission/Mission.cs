@@ -35,7 +35,7 @@ public class Mission : GameScene
     /// Loads a mission: its scene, then its set-up. An id without a mission row is logged, its state finishes at once
     /// and nothing is started.
     /// </summary>
-    public static Routine? Load(int missionId, out AsyncState state, AsyncNotify? callback)
+    public static new Routine? Load(int missionId, out AsyncState state, AsyncNotify? callback)
     {
         MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
         if (row == null)

@@ -56,11 +56,11 @@ public sealed class AnimatorTests
         {
             if (layer == 0)
             {
-                Log.Add(Name(previousStateHash) + ">" + Name(newStateHash));
+                Log.Add(StateName(previousStateHash) + ">" + StateName(newStateHash));
             }
         }
 
-        private static string Name(int hash)
+        private static string StateName(int hash)
         {
             foreach (string s in new[] { "base.idle", "base.run", "base.strike", "base.die" })
             {

@@ -6,7 +6,10 @@ namespace Salvo.Game.Tests.Networking;
 /// <summary>A pushed record as a handler reads it: by field name.</summary>
 internal sealed class PushedTime
 {
+    // Filled by the decoder, by field name.
+#pragma warning disable CS0649
     public long time;
+#pragma warning restore CS0649
 }
 
 /// <summary>MessagePack bodies the peers answer with.</summary>
