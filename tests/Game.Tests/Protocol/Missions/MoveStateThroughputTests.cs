@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Diagnostics;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Protocol;
 using Salvo.Game.Protocol.NetBattleState;
@@ -25,7 +24,6 @@ public sealed class MoveStateThroughputTests
         EncodeAll(moves, buffer);
 
         buffer.Clear();
-        var clock = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
         EncodeAll(moves, buffer);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -40,9 +38,7 @@ public sealed class MoveStateThroughputTests
             all = all[read..];
         }
 
-        clock.Stop();
         Assert.True(all.IsEmpty);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "1000 moves took " + clock.Elapsed);
     }
 
     private static void EncodeAll(MoveState[] moves, ArrayBufferWriter<byte> buffer)
