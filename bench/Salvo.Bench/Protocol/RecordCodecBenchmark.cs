@@ -7,7 +7,7 @@ using Salvo.Game.Protocol;
 namespace Salvo.Bench.Protocol;
 
 /// <summary>
-/// Encode and decode of a large map-form record (the 35-field class mod) through the generated formatter,
+/// Encode and decode of the 32-field gun record through the generated formatter,
 /// against the same record through the library's contract-less resolver. Encoding into a reused buffer
 /// must allocate nothing; decoding allocates only the record.
 /// </summary>
@@ -17,17 +17,18 @@ public class RecordCodecBenchmark
     private static readonly MessagePackSerializerOptions Contractless = MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);
 
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    private s2c_rpc_classmod_get_item _record = null!;
+    private s2c_rpc_gun_get_item _record = null!;
     private byte[] _generatedBody = null!;
     private byte[] _contractlessBody = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _record = new s2c_rpc_classmod_get_item
+        _record = new s2c_rpc_gun_get_item
         {
             id = 90071992547409ul,
-            tid = 30012,
+            robot = 0,
+            tid = 1,
             level = 45,
             rarity = 4,
             HP = 1200,
@@ -36,17 +37,27 @@ public class RecordCodecBenchmark
             BREAK_ARMOUR = 12,
             CRT = 150,
             DEF_CRT = -3,
-            heroId = 2,
-            geniusOneLevel = 1,
-            geniusThreeLevel = 2,
-            gunType = 3,
-            dotType = 1,
-            gunSpeedFactor = 0.15f,
-            upHpMaxValue = 0.1f,
-            reloadSpeedFactor = -0.2f,
-            gunDamageFactor = 0.35f,
-            dotProb = 0.05f,
-            cirtDamageFactor = 0.5f,
+            gunAccessory = 90071992547410ul,
+            gunBarrel = 90071992547411ul,
+            gunGrip = 90071992547412ul,
+            gunSight = 90071992547413ul,
+            gunStock = 90071992547414ul,
+            gunExhaust = 90071992547415ul,
+            fireRate = 0.12f,
+            damageFactor = 1.35f,
+            elementType = 2,
+            elementDamageFac = 0.25f,
+            elementProbability = 0.1f,
+            clipCount = 30,
+            loadRate = 1.8f,
+            sumClipCount = 240,
+            bulletCost = 1,
+            scatteringAngleHorz = 2.5f,
+            scatteringAngleVert = 1.5f,
+            upMoveFac = 0.05f,
+            upReloadFac = -0.1f,
+            upSwordDamage = 0f,
+            compoundLock = 0,
         };
         _generatedBody = ProtocolCodec.Serialize(_record);
         _contractlessBody = MessagePackSerializer.Serialize(_record, Contractless);
@@ -69,8 +80,8 @@ public class RecordCodecBenchmark
     }
 
     [Benchmark]
-    public int DecodeGenerated() => ProtocolCodec.Deserialize<s2c_rpc_classmod_get_item>(_generatedBody).tid;
+    public int DecodeGenerated() => ProtocolCodec.Deserialize<s2c_rpc_gun_get_item>(_generatedBody).tid;
 
     [Benchmark]
-    public int DecodeContractless() => MessagePackSerializer.Deserialize<s2c_rpc_classmod_get_item>(_contractlessBody, Contractless).tid;
+    public int DecodeContractless() => MessagePackSerializer.Deserialize<s2c_rpc_gun_get_item>(_contractlessBody, Contractless).tid;
 }
