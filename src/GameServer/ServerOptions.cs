@@ -5,7 +5,7 @@ namespace Salvo.GameServer;
 /// <summary>
 /// Everything the server reads from its settings. Bound from the "GameServer" section of the
 /// configuration (command line "--GameServer:Port=10001", environment "GameServer__Port", or the
-/// short options that <see cref="ServerCommandLine"/> understands).
+/// short switches of <see cref="Program"/>).
 /// </summary>
 public sealed class ServerOptions
 {

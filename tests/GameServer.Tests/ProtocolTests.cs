@@ -110,6 +110,52 @@ public sealed class ProtocolTests
     }
 
     [Fact]
+    public async Task Client_text_in_a_refusal_is_logged_on_one_line()
+    {
+        (TestServer server, _) = await TestCommands.StartAsync();
+        await using (server)
+        await using (WireClient client = server.Connect())
+        {
+            await client.SendAsync("rpc_x\ninfo forged: logged in", 4);
+            await client.SendAsync("rpc_player_test_ret", 5, "7\r\nforged", "no-such-key");
+            Assert.Equal(ResultCodes.UnknownCommand, (await client.ReceiveAsync()).Ret);
+            Assert.Equal(ResultCodes.BadSession, (await client.ReceiveAsync()).Ret);
+
+            Assert.True(server.Log.Contains("rpc_x?info forged: logged in #4"), string.Join("\n", server.Log.Lines));
+            Assert.True(server.Log.Contains("session of \"7??forged\""), string.Join("\n", server.Log.Lines));
+            Assert.DoesNotContain(server.Log.Lines, line => line.Contains('\n') || line.Contains('\r'));
+        }
+    }
+
+    [Fact]
+    public async Task A_store_that_fails_during_the_session_check_answers_minus_503_and_keeps_the_connection()
+    {
+        (TestServer server, _) = await TestCommands.StartAsync();
+        await using (server)
+        await using (WireClient client = server.Connect())
+        {
+            string file = Path.Combine(server.Folder, Storage.ServerDatabase.DefaultFileName);
+            await using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False"))
+            {
+                await db.OpenAsync();
+                await using var drop = db.CreateCommand();
+                drop.CommandText = "DROP TABLE sessions";
+                await drop.ExecuteNonQueryAsync();
+            }
+
+            // A key the server has not seen is looked up in the store, which now fails.
+            await client.SendAsync("rpc_player_test_ret", 6, "1", "unseen-key");
+            ServerFrame answer = await client.ReceiveAsync();
+            Assert.Equal((ResultCodes.ServerError, 6), (answer.Ret, answer.ConnectId));
+            Assert.NotNull(ProtocolCodec.Deserialize<RpcResponseNotifyItemArray>(answer.Notify));
+            Assert.True(server.Log.Contains("the session could not be checked"));
+
+            await client.SendAsync("rpc_test_ret", 7);
+            Assert.Equal((1, 7), ((await client.ReceiveAsync()).Ret, 7));
+        }
+    }
+
+    [Fact]
     public async Task A_client_older_than_the_server_allows_gets_minus_20002()
     {
         (TestServer server, _) = await TestCommands.StartAsync(o => o.MinClientVersion = 3);

@@ -78,6 +78,11 @@ public sealed class ContentBuilder
 
             if (IsPackagedText(path))
             {
+                if (ResourcesUtility.GetResourceTypeByPath(path) == ResourceType.config)
+                {
+                    CheckJson(path, report);
+                }
+
                 string file = PathUtility.GetUniquePath(path) + PathUtility.BundleExtension;
                 if (texts.TryGetValue(file, out string? other))
                 {
@@ -139,8 +144,9 @@ public sealed class ContentBuilder
 
         foreach ((string file, string path) in texts)
         {
-            string hash = Hash([path], PackTextFiles ? "packed" : "plain");
-            if (WriteIfChanged(file, hash, previous, state, () => PackagedFile.Store(File.ReadAllBytes(Full(path)), PackTextFiles)))
+            bool pack = PackTextFiles && CanPack(path);
+            string hash = Hash([path], pack ? "packed" : "plain");
+            if (WriteIfChanged(file, hash, previous, state, () => PackagedFile.Store(File.ReadAllBytes(Full(path)), pack)))
             {
                 report.TextFilesWritten++;
             }
@@ -169,6 +175,12 @@ public sealed class ContentBuilder
 
     /// <summary>Tables, JSON configs and scripts ship as packaged text files; everything else in bundles.</summary>
     public static bool IsPackagedText(string path) => ResourcesUtility.GetResourceTypeByPath(path) is ResourceType.table or ResourceType.config or ResourceType.lua;
+
+    /// <summary>
+    /// JSON configs are opened as plain text readers, which do not unpack, so they are always stored plain;
+    /// tables and scripts are read as bytes and unpacked.
+    /// </summary>
+    public static bool CanPack(string path) => ResourcesUtility.GetResourceTypeByPath(path) != ResourceType.config;
 
     private List<string> ResourcePaths()
     {

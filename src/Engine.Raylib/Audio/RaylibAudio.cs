@@ -71,12 +71,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public int Start(in VoiceStart v)
     {
-        RL.Sound alias = RL.Raylib.LoadSoundAlias(SoundOf(v.Clip));
+        // Raylib sounds cannot seek: a start part-way in plays a copy of the rest of the clip.
+        int skip = (int)(v.StartTime * v.Clip.Frequency) * v.Clip.Channels;
+        bool tail = v.StartTime > 0f && skip > 0 && skip < v.Clip.Samples.Length;
+        RL.Sound sound = tail ? LoadSamples(v.Clip, skip) : RL.Raylib.LoadSoundAlias(SoundOf(v.Clip));
         int id = ++_next;
-        var voice = new Voice(alias, v.Loop);
+        var voice = new Voice(v.Clip, sound, v.Loop, tail) { Volume = v.Volume, Pan = v.Pan, Pitch = v.Pitch };
         _voices[id] = voice;
-        Apply(alias, v.Volume, v.Pan, v.Pitch);
-        RL.Raylib.PlaySound(alias);
+        Apply(sound, v.Volume, v.Pan, v.Pitch);
+        RL.Raylib.PlaySound(sound);
         return id;
     }
 
@@ -85,7 +88,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.Remove(voice, out Voice? v))
         {
             RL.Raylib.StopSound(v.Sound);
-            RL.Raylib.UnloadSoundAlias(v.Sound);
+            Release(v);
         }
     }
 
@@ -109,6 +112,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (_voices.TryGetValue(voice, out Voice? v))
         {
+            v.Volume = volume;
+            v.Pan = pan;
+            v.Pitch = pitch;
             Apply(v.Sound, volume, pan, pitch);
         }
     }
@@ -118,9 +124,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         // The engine ends one-shots and clips itself; here a looped voice that ran out starts again.
         foreach (KeyValuePair<int, Voice> kv in _voices)
         {
-            if (kv.Value.Loop && !kv.Value.Paused && !RL.Raylib.IsSoundPlaying(kv.Value.Sound))
+            Voice v = kv.Value;
+            if (v.Loop && !v.Paused && !RL.Raylib.IsSoundPlaying(v.Sound))
             {
-                RL.Raylib.PlaySound(kv.Value.Sound);
+                if (v.Tail)
+                {
+                    // The rest of the clip has played; the loop goes on from the clip's start.
+                    Release(v);
+                    v.Sound = RL.Raylib.LoadSoundAlias(SoundOf(v.Clip));
+                    v.Tail = false;
+                    Apply(v.Sound, v.Volume, v.Pan, v.Pitch);
+                }
+
+                RL.Raylib.PlaySound(v.Sound);
             }
         }
     }
@@ -162,38 +178,67 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return loaded;
         }
 
-        RL.Sound sound;
-        fixed (float* data = clip.Samples)
-        {
-            var wave = new RL.Wave
-            {
-                // The binding keeps the old field name; raylib reads it as the number of frames.
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.Frequency,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-            sound = RL.Raylib.LoadSoundFromWave(wave);
-        }
-
+        RL.Sound sound = LoadSamples(clip, 0);
         clip.BackendHandle = sound;
         _clips.Add(clip);
         return sound;
     }
 
+    /// <summary>A sound of its own holding the clip's samples from <paramref name="skip"/> on.</summary>
+    private static RL.Sound LoadSamples(AudioClip clip, int skip)
+    {
+        fixed (float* data = clip.Samples)
+        {
+            var wave = new RL.Wave
+            {
+                // The binding keeps the old field name; raylib reads it as the number of frames.
+                SampleCount = (uint)((clip.Samples.Length - skip) / clip.Channels),
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = data + skip,
+            };
+            return RL.Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.Tail)
+        {
+            RL.Raylib.UnloadSound(v.Sound);
+        }
+        else
+        {
+            RL.Raylib.UnloadSoundAlias(v.Sound);
+        }
+    }
+
     private sealed class Voice
     {
-        public Voice(RL.Sound sound, bool loop)
+        public Voice(AudioClip clip, RL.Sound sound, bool loop, bool tail)
         {
+            Clip = clip;
             Sound = sound;
             Loop = loop;
+            Tail = tail;
         }
 
-        public RL.Sound Sound { get; }
+        public AudioClip Clip { get; }
+
+        public RL.Sound Sound { get; set; }
 
         public bool Loop { get; }
 
+        /// <summary>The sound is a copy of the clip's rest, owned by this voice.</summary>
+        public bool Tail { get; set; }
+
         public bool Paused { get; set; }
+
+        public float Volume { get; set; }
+
+        public float Pan { get; set; }
+
+        public float Pitch { get; set; }
     }
 }

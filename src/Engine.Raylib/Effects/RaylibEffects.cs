@@ -231,7 +231,8 @@ internal sealed unsafe class EffectsPass : IRaylibPass
             float ta = (float)i / segments, tb = (float)(i + 1) / segments;
             l.Sample(ta, out float wa, out Color ca);
             l.Sample(tb, out float wb, out Color cb);
-            Segment(l.GetWorldPosition(i), l.GetWorldPosition((i + 1) % n), wa, wb, Shade(l.SharedMaterial, ca, eye, eye, additive), Shade(l.SharedMaterial, cb, eye, eye, additive), eye);
+            Vector3 a = l.GetWorldPosition(i), b = l.GetWorldPosition((i + 1) % n);
+            Segment(a, b, wa, wb, Shade(l.SharedMaterial, ca, a, eye, additive), Shade(l.SharedMaterial, cb, b, eye, additive), eye);
         }
 
         End();

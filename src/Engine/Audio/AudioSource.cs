@@ -54,21 +54,25 @@ public sealed class AudioSource : Component
     /// <summary>Kept for the reverb the game sets; this engine has no reverb.</summary>
     public float ReverbZoneMix { get; set; } = 1f;
 
-    /// <summary>True while the main clip plays or is paused.</summary>
+    /// <summary>True while the main clip plays (not while it is paused).</summary>
     public bool IsPlaying => _playing && !_paused;
 
     public bool IsPaused => _playing && _paused;
 
-    /// <summary>Seconds into the main clip. Setting it while playing restarts the clip there.</summary>
+    /// <summary>Seconds into the main clip. Setting it while playing or paused restarts the clip there (still paused).</summary>
     public float Time
     {
         get => _time;
         set
         {
             _time = Clip == null ? 0f : Math.Clamp(value, 0f, Clip.Length);
-            if (_playing && !_paused)
+            if (_playing && Clip != null)
             {
                 StartVoice();
+                if (_paused)
+                {
+                    Audio.Backend.SetPaused(_voice, true);
+                }
             }
         }
     }

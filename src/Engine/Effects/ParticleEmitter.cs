@@ -90,14 +90,10 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>True while the emitter still sends particles out or any is alive.</summary>
     public bool IsAlive() => IsEmitting || _count > 0;
 
+    /// <summary>Starts a cycle, or goes on where a pause left it (a pause of a stopped emitter only froze its particles).</summary>
     public void Play()
     {
-        if (_paused)
-        {
-            _paused = false;
-            return;
-        }
-
+        _paused = false;
         if (!_playing)
         {
             _playing = true;

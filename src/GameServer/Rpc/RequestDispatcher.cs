@@ -43,23 +43,35 @@ public sealed class RequestDispatcher
         if (request.Version < _minVersion)
         {
             _log.LogWarning("request {Command} #{ConnectId}{Where} refused: client version {Version} is older than {Min} ({Code})",
-                request.Command, request.ConnectId, where, request.Version, _minVersion, ResultCodes.ClientTooOld);
+                LogText.Printable(request.Command), request.ConnectId, where, request.Version, _minVersion, ResultCodes.ClientTooOld);
             return Failure(ResultCodes.ClientTooOld);
         }
 
         if (!_commands.TryGet(request.Command, out CommandEntry entry))
         {
             _log.LogWarning("request {Command} #{ConnectId}{Where} refused: unknown command ({Code})",
-                request.Command, request.ConnectId, where, ResultCodes.UnknownCommand);
+                LogText.Printable(request.Command), request.ConnectId, where, ResultCodes.UnknownCommand);
             return Failure(ResultCodes.UnknownCommand);
         }
 
-        SessionLookup lookup = await _sessions.CheckAsync(entry.Session, request.Name, request.Key, cancel).ConfigureAwait(false);
+        SessionLookup lookup;
+        try
+        {
+            lookup = await _sessions.CheckAsync(entry.Session, request.Name, request.Key, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The store failing is the server's fault: the request still gets its one answer and the connection stays.
+            _log.LogError(e, "request {Command} #{ConnectId}{Where} failed: the session could not be checked ({Code})",
+                LogText.Printable(request.Command), request.ConnectId, where, ResultCodes.ServerError);
+            return Failure(ResultCodes.ServerError);
+        }
+
         if (lookup.Verdict != SessionVerdict.Valid)
         {
             int code = lookup.Verdict == SessionVerdict.Superseded ? ResultCodes.LoggedInElsewhere : ResultCodes.BadSession;
             _log.LogWarning("request {Command} #{ConnectId}{Where} refused: {Kind} session of \"{Name}\" is {Verdict} ({Code})",
-                request.Command, request.ConnectId, where, entry.Session, request.Name,
+                LogText.Printable(request.Command), request.ConnectId, where, entry.Session, LogText.Printable(request.Name),
                 lookup.Verdict == SessionVerdict.Superseded ? "replaced by a later login" : "not valid", code);
             return Failure(code);
         }
@@ -76,7 +88,7 @@ public sealed class RequestDispatcher
             () => RunAsync(entry, request, session, connection, where, _serverStopping), out bool replayed);
         if (replayed)
         {
-            _log.LogInformation("request {Command} #{ConnectId}{Where} repeated; answered from the replay cache", request.Command, request.ConnectId, where);
+            _log.LogInformation("request {Command} #{ConnectId}{Where} repeated; answered from the replay cache", LogText.Printable(request.Command), request.ConnectId, where);
         }
 
         return await answer.WaitAsync(cancel).ConfigureAwait(false);
@@ -102,14 +114,14 @@ public sealed class RequestDispatcher
         catch (Exception e)
         {
             _log.LogError(e, "request {Command} #{ConnectId}{Where} failed inside the server ({Code})",
-                request.Command, request.ConnectId, where, ResultCodes.ServerError);
+                LogText.Printable(request.Command), request.ConnectId, where, ResultCodes.ServerError);
             return Failure(ResultCodes.ServerError);
         }
 
         if (result.Ret <= 0)
         {
             _log.LogWarning("request {Command} #{ConnectId}{Where} answered with failure code {Code}",
-                request.Command, request.ConnectId, where, result.Ret);
+                LogText.Printable(request.Command), request.ConnectId, where, result.Ret);
         }
 
         return new RpcAnswer(result.Ret, result.Data ?? CommandTable.AnswerBytes<object>(null), context.NotifyBytes());

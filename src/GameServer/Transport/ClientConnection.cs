@@ -216,7 +216,7 @@ public sealed class ClientConnection
 
                 break;
             case UnknownPayload unknown:
-                Close("malformed payload: unknown kind \"" + Printable(unknown.Kind) + "\"");
+                Close("malformed payload: unknown kind \"" + LogText.Printable(unknown.Kind) + "\"");
                 break;
         }
     }
@@ -231,7 +231,7 @@ public sealed class ClientConnection
             {
                 _throttled = true;
                 _log.LogWarning("request {Command} #{ConnectId} on connection {Id} refused: over {Rate} requests a second ({Code}); further refusals are counted in the close line",
-                    request.Command, request.ConnectId, Id, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
+                    LogText.Printable(request.Command), request.ConnectId, Id, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
             }
 
             await EnqueueAsync(WireCodec.AnswerFrame(RequestDispatcher.Failure(ResultCodes.TooManyRequests), request.ConnectId)).ConfigureAwait(false);
@@ -261,7 +261,7 @@ public sealed class ClientConnection
         }
         catch (Exception e)
         {
-            _log.LogError(e, "connection {Id}: request {Command} #{ConnectId} could not be answered", Id, request.Command, request.ConnectId);
+            _log.LogError(e, "connection {Id}: request {Command} #{ConnectId} could not be answered", Id, LogText.Printable(request.Command), request.ConnectId);
             Close("answer failed: " + e.GetType().Name);
         }
         finally
@@ -319,19 +319,4 @@ public sealed class ClientConnection
     }
 
     private bool TakeRate() => _rate.TryTake(_time.GetUtcNow().UtcTicks);
-
-    private static string Printable(string text)
-    {
-        string cut = text.Length > 40 ? text[..40] + "…" : text;
-        var chars = cut.ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
-        {
-            if (char.IsControl(chars[i]))
-            {
-                chars[i] = '?';
-            }
-        }
-
-        return new string(chars);
-    }
 }

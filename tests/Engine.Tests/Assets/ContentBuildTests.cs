@@ -66,10 +66,22 @@ public sealed class ContentBuildTests : IDisposable
         byte[] stored = File.ReadAllBytes(_content.Out("tables_subdir_ab.tab.assetbundle"));
         Assert.Equal(pack, PackagedFile.IsPacked(stored));
         Assert.Equal(Encoding.UTF8.GetBytes(table), PackagedFile.Unpack(stored));
-        Assert.True(File.Exists(_content.Out("configs_game.cfg.assetbundle")));
-        Assert.True(File.Exists(_content.Out("xlua_game_entry.lua.assetbundle")));
+        Assert.Equal(Encoding.UTF8.GetBytes("{ \"x\": 1 }"), File.ReadAllBytes(_content.Out("configs_game.cfg.assetbundle")));
+        Assert.Equal(pack, PackagedFile.IsPacked(File.ReadAllBytes(_content.Out("xlua_game_entry.lua.assetbundle"))));
         Assert.Equal(3, report.TextFiles);
         Assert.Equal(0, report.Bundles);
+    }
+
+    [Fact]
+    public void ABrokenJsonConfigFailsTheBuildNamingTheFileAndTheLine()
+    {
+        _content.Write("configs/game.cfg", "{\n  \"enableLog\": true,\n  \"noticeURL\" \"\"\n}");
+
+        BuildReport report = new ContentBuilder(_content.Content, _content.Output).Build();
+
+        string error = Assert.Single(report.Errors);
+        Assert.Contains("game.cfg(3,", error);
+        Assert.Contains("not valid JSON", error);
     }
 
     [Fact]

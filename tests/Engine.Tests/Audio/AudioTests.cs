@@ -72,6 +72,28 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void MovingTheTimeOfAPausedSourceKeepsItPausedAtTheNewPlace()
+    {
+        var o = new SceneObject(_world, "radio");
+        AudioSource src = o.AddComponent<AudioSource>();
+        src.Clip = GeneratedClips.Tone("song", 330f, 1f);
+        src.Play();
+        src.Pause();
+        _backend.ClearLog();
+
+        src.Time = 0.5f;
+
+        Assert.True(src.IsPaused);
+        Assert.Equal([AudioEvent.Stop, AudioEvent.Play, AudioEvent.Pause], _backend.Log.Select(e => e.Event));
+        NullAudioBackend.VoiceState voice = Assert.Single(_backend.Voices).Value;
+        Assert.True(voice.Paused);
+        HeadlessHost.StepFrames(_world, 5);
+        Assert.Equal(0.5f, src.Time);
+        src.UnPause();
+        Assert.False(Assert.Single(_backend.Voices).Value.Paused);
+    }
+
+    [Fact]
     public void MusicCrossFadesInRealTime()
     {
         AudioClip a = GeneratedClips.Chord("city", [220f, 277f, 330f], 5f);

@@ -64,6 +64,35 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void PlayAfterAPauseResumesAPlayingEmitterAndStartsAStoppedOne()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 10f;
+            p.Lifetime = new Vector2(5f, 5f);
+        });
+        HeadlessHost.StepFrames(_world, 30, 1f / 60f);
+        e.Pause();
+        int frozen = e.ParticleCount;
+        float at = e.Time;
+        HeadlessHost.StepFrames(_world, 30, 1f / 60f);
+        Assert.Equal((frozen, at), (e.ParticleCount, e.Time));
+
+        e.Play();
+        HeadlessHost.StepFrames(_world, 30, 1f / 60f);
+        Assert.True(e.Time > at, "a resumed cycle goes on from where it was");
+        Assert.InRange(e.ParticleCount, frozen + 4, frozen + 6);
+
+        e.Stop();
+        e.Pause();
+        int left = e.ParticleCount;
+        e.Play();
+        Assert.True(e.IsEmitting);
+        HeadlessHost.StepFrames(_world, 30, 1f / 60f);
+        Assert.True(e.ParticleCount > left, "play after a stop and a pause emits again");
+    }
+
+    [Fact]
     public void ANonLoopingEmitterEndsAfterItsDurationAndSimulationSpeedScalesTime()
     {
         ParticleEmitter e = Emitter(p =>
