@@ -84,6 +84,7 @@ internal sealed unsafe class SceneDrawer
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
+    private readonly List<Renderer> _opaque = new();
     private readonly List<Renderer> _transparent = new();
     private readonly DistanceComparer _byDistance = new();
     private readonly TextureCache _textures;
@@ -148,7 +149,7 @@ internal sealed unsafe class SceneDrawer
 
     public static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    /// <summary>Draws every visible renderer of the camera's layers: opaque in turn-on order, then see-through far to near.</summary>
+    /// <summary>Draws every visible renderer of the camera's layers: opaque by render queue, then see-through by queue, far to near.</summary>
     public void Draw(RenderSet set, Camera camera)
     {
         Light? sun = set.Sun;
@@ -171,14 +172,29 @@ internal sealed unsafe class SceneDrawer
                 continue;
             }
 
-            if (r.SharedMaterial is { IsTransparent: true })
+            (r.SharedMaterial is { IsTransparent: true } ? _transparent : _opaque).Add(r);
+        }
+
+        // Opaque meshes draw by render queue, keeping turn-on order within a queue.
+        for (int i = 1; i < _opaque.Count; i++)
+        {
+            Renderer r = _opaque[i];
+            int j = i - 1;
+            while (j >= 0 && _opaque[j].RenderQueue > r.RenderQueue)
             {
-                _transparent.Add(r);
-                continue;
+                _opaque[j + 1] = _opaque[j];
+                j--;
             }
 
-            DrawMesh(mr);
+            _opaque[j + 1] = r;
         }
+
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            DrawMesh((MeshRenderer)_opaque[i]);
+        }
+
+        _opaque.Clear();
 
         if (_transparent.Count > 0)
         {
