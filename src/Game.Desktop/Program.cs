@@ -57,6 +57,7 @@ public static class Program
         ResourceHooks.Install();
         SettingsHooks.Install();
         TableTextSource.Reader = ResourcesDatabase.ReadTableText;
+        ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;
         LuaLocalServer.Install();
         LuaCallCSharp.Host = new GameLuaBridgeHost();
 

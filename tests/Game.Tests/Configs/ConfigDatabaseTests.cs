@@ -99,6 +99,26 @@ public sealed class ConfigDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void The_resource_layers_reader_is_used_as_utf8_and_closed()
+    {
+        // The same bytes through the table reader (GBK without a byte-order mark) would not read back.
+        byte[] stored = System.Text.Encoding.UTF8.GetBytes("""{ "loginView": "登录界面" }""");
+        var opened = new List<string>();
+        StreamReader? last = null;
+        ConfigDatabase.OpenText = path =>
+        {
+            opened.Add(path);
+            return path == "configs/game.cfg" ? last = new StreamReader(new MemoryStream(stored), System.Text.Encoding.UTF8) : null;
+        };
+
+        Assert.Equal("登录界面", ConfigDatabase.Load<GameConfig>("game")!.loginView);
+        Assert.Throws<ObjectDisposedException>(() => last!.Peek());
+        Assert.Null(ConfigDatabase.Load<GameConfig>("other"));
+        Assert.Equal(["configs/game.cfg", "configs/other.cfg"], opened);
+        Assert.Equal(1, _f.Log.Count(LogLevel.Error, "config other not found (configs/other.cfg)"));
+    }
+
+    [Fact]
     public void The_start_up_hook_loads_the_game_config()
     {
         _f.WriteConfig("game", """{ "updateView": "UIUpdate" }""");

@@ -14,6 +14,14 @@ public static class ConfigDatabase
 
     private static readonly Dictionary<string, object> configs = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Opens a document by resource path as a UTF-8 reader over its plain stored text, or gives null when
+    /// there is none; the resource layer sets it to its text-resource reader. Unset, documents are read
+    /// through the table text source, which decodes a file without a byte-order mark as GBK, so only
+    /// documents in ASCII or with a byte-order mark read right that way.
+    /// </summary>
+    public static Func<string, TextReader?>? OpenText { get; set; }
+
     /// <summary>How many documents are stored.</summary>
     public static int loadCount => configs.Count;
 
@@ -43,7 +51,7 @@ public static class ConfigDatabase
         string? text;
         try
         {
-            text = TableTextSource.Read(ResourcePath(configName));
+            text = ReadText(ResourcePath(configName));
         }
         catch (Exception e)
         {
@@ -92,6 +100,18 @@ public static class ConfigDatabase
         }
 
         return result;
+    }
+
+    private static string? ReadText(string resourcePath)
+    {
+        Func<string, TextReader?>? open = OpenText;
+        if (open == null)
+        {
+            return TableTextSource.Read(resourcePath);
+        }
+
+        using TextReader? reader = open(resourcePath);
+        return reader?.ReadToEnd();
     }
 
     /// <summary>Forgets one document.</summary>

@@ -21,6 +21,7 @@ public static class SettingsHooks
     public static void Reset()
     {
         ConfigDatabase.UnLoadAll();
+        ConfigDatabase.OpenText = null;
         GlobleDefine.Reset();
         XGameSetting.Reset();
         GameQualityMgr.Reset();
