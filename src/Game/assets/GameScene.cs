@@ -106,16 +106,13 @@ public class GameScene : CommonObject
     }
 
     /// <summary>
-    /// Lets go of unused assets and stops <paramref name="scene"/> being the active one. A scene torn down after the
-    /// next one has woken leaves that one active.
+    /// Lets go of unused assets and leaves no scene active, whatever scene is given. The engine destroys the old
+    /// scene's objects before any object of the new scene wakes, so a teardown never runs after the next scene woke.
     /// </summary>
     public static void SceneLeave(GameScene scene)
     {
         ResourcesDatabase.EvictResources();
-        if (s_activeScene == scene)
-        {
-            s_activeScene = null;
-        }
+        s_activeScene = null;
     }
 
     /// <summary>Called before a scene change by the mission entries and when a battle is left.</summary>
@@ -123,7 +120,7 @@ public class GameScene : CommonObject
     {
         if (activeScene is Mission { missionDeploy.chapterType: ChapterType.MainCity })
         {
-            SceneHooks.Run(SceneHooks.CleanMission, "MissionUtils.CleanMission");
+            MissionUtils.CleanMission();
         }
 
         SceneHooks.Run(SceneHooks.MultiBattleClear, "MultiBattleMgr.Clear");
@@ -247,6 +244,49 @@ public class GameScene : CommonObject
 
         target = land;
         return false;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> landable positions in the region: its centre's for one; for more, twice as many
+    /// random samples (a point region widened to a circle first), each kept when it has ground within reach. Null for
+    /// a count of 0 or less; the list may hold fewer than asked.
+    /// </summary>
+    public static List<Vector3>? GetLandablePositionList(Region region, int count)
+    {
+        if (count <= 0)
+        {
+            return null;
+        }
+
+        var list = new List<Vector3>(count);
+        if (count == 1)
+        {
+            if (GetLandablePosition(region.center, out Vector3 one, LandSearchDistance))
+            {
+                list.Add(one);
+            }
+
+            return list;
+        }
+
+        if (region is PointRegion)
+        {
+            region = new RoundRegion(region.id, region.center, (int)Math.Round(Math.Sqrt(count) * 0.5, MidpointRounding.ToEven));
+        }
+
+        foreach (Vector3 sample in region.RandomPosition(count * 2))
+        {
+            if (GetLandablePosition(sample, out Vector3 land, LandSearchDistance))
+            {
+                list.Add(land);
+                if (list.Count == count)
+                {
+                    break;
+                }
+            }
+        }
+
+        return list;
     }
 
     private static void GetLand(Vector3 position, out Vector3 land, bool exact, out bool found)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
@@ -124,6 +125,10 @@ public sealed class MissionLoader : Loader
                 SceneHooks.ReportMissionStart?.Invoke(
                     DateTime.Now.ToString(CultureInfo.InvariantCulture),
                     missionId.ToString(CultureInfo.InvariantCulture));
+                if (GameWorld.AdmobManage.Exists())
+                {
+                    GameWorld.AdmobManage!.LoadInterstitial();
+                }
             }
         }
         finally

@@ -28,9 +28,6 @@ public static class SceneHooks
     /// <summary><c>GamePlayer.ClearBattleStatic()</c>.</summary>
     public static Action? ClearBattleStatic { get; set; }
 
-    /// <summary><c>MissionUtils.CleanMission()</c>.</summary>
-    public static Action? CleanMission { get; set; }
-
     /// <summary><c>MultiBattleMgr.GetUserTeams()</c>: the number of users of the multiplayer battle (0 when none).</summary>
     public static Func<int>? MultiBattleUserCount { get; set; }
 
@@ -64,7 +61,7 @@ public static class SceneHooks
     /// <summary><c>PlayerAttributeMgr.ReadOneCharacterAttr</c> of the entry answer's attribute pack for the player.</summary>
     public static Action<object?>? ReadHeroAttributes { get; set; }
 
-    /// <summary>The attribution report "mission_start" (time, mission id) and the interstitial advertisement's load.</summary>
+    /// <summary>The attribution report "mission_start" (time, mission id).</summary>
     public static Action<string, string>? ReportMissionStart { get; set; }
 
     /// <summary>Plays a one-shot interface sound by id and fades the music out over seconds.</summary>
@@ -109,7 +106,6 @@ public static class SceneHooks
         CloseRoleChoice = null;
         ClearBattleCache = null;
         ClearBattleStatic = null;
-        CleanMission = null;
         MultiBattleUserCount = null;
         MultiBattleClear = null;
         RequestMazeBadges = null;

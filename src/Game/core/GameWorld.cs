@@ -69,7 +69,7 @@ public static partial class GameWorld
     /// <summary>True once the once-only block of the init routine has run in this process.</summary>
     public static bool InitOnceForInitDone => _initOnceForInit;
 
-    /// <summary>" " and the seconds since the app started, as every start-up log line ends.</summary>
+    /// <summary>The seconds since the app started, with which every start-up log line ends.</summary>
     public static string TimeSinceStart()
         => (World.HasCurrent ? (float)World.Current.Clock.RealNow : 0f).ToString(CultureInfo.InvariantCulture);
 
@@ -249,6 +249,7 @@ public static partial class GameWorld
         {
             TelvoSDK.ReportData(DataType.zendaro_first_start, "action=4");
             Guard(() => ProtocolCodec.Register(), "registering the message resolvers");
+            StartLocalServerWhenOffline();
             AddSdkComponents();
             Guard(() => Platform.WiFiConnected(), "Platform.WiFiConnected");
             Guard(NotificationManager.Instance.UpdateWhenLoginComplete, "NotificationManager.UpdateWhenLoginComplete");
@@ -258,14 +259,11 @@ public static partial class GameWorld
         }
         else
         {
+            // The end of the world disposed of the Lua environment (relogin): it is made again on every run.
+            StartLocalServerWhenOffline();
+
             // After a relogin the world object is new: it carries the SDK components again (none are added twice).
             AddSdkComponents();
-        }
-
-        // Every run, not only the first: the end of the world disposes of the environment (relogin).
-        if (Default?.offlineGame ?? true)
-        {
-            StartLocalServer();
         }
 
         Guard(StartupHooks.InitSetting, "XGameSetting.InitSetting");
@@ -363,11 +361,11 @@ public static partial class GameWorld
         o.GetOrAddComponent<MyAppsFlyer>();
     }
 
-    /// <summary>Makes the Lua environment and starts the local server; a failure is logged, the environment disposed and start-up goes on.</summary>
-    private static void StartLocalServer()
+    /// <summary>In offline mode makes the Lua environment and starts the local server; a failure is logged, the environment disposed and start-up goes on.</summary>
+    private static void StartLocalServerWhenOffline()
     {
         ILocalLuaServer? lua = StartupHooks.LocalLuaServer;
-        if (lua == null || lua.IsOpen)
+        if (!(Default?.offlineGame ?? true) || lua == null || lua.IsOpen)
         {
             return;
         }

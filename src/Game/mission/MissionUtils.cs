@@ -17,6 +17,21 @@ public static class MissionUtils
 
     public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
 
+    /// <summary>
+    /// Ends the battle state of the active mission before the scene changes: the in-battle flags are cleared. The
+    /// battle's characters and monsters are stopped by the missions subsystem here as it lands.
+    /// </summary>
+    public static void CleanMission()
+    {
+        if (Mission.activeMission == null)
+        {
+            return;
+        }
+
+        IsInBattle = false;
+        isInNetBattle = false;
+    }
+
     /// <summary>Back to no mission (reset path).</summary>
     public static void Reset()
     {

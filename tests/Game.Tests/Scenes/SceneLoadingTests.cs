@@ -68,21 +68,40 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void The_old_scene_is_torn_down_before_the_new_one_wakes_and_a_late_teardown_keeps_the_new_one_active()
+    public void The_old_scene_is_torn_down_before_the_new_one_wakes_and_leaving_clears_whatever_scene_is_active()
     {
         using var rig = new SceneRig();
         GameScene city = rig.LoadAndWait(SceneRig.City);
 
         GameScene story = rig.LoadAndWait(SceneRig.Story);
 
-        int leave = Probe.Events.IndexOf("leave:City");
+        // Every teardown of the city (the loader's and the engine's destroy) comes before the story wakes.
+        int leave = Probe.Events.LastIndexOf("leave:City");
         int wake = Probe.Events.IndexOf("wake:Story");
         Assert.True(leave >= 0 && wake > leave, string.Join(", ", Probe.Events));
         Assert.Same(story, GameScene.activeScene);
 
-        // The teardown may run again for a scene already left (the engine's own destroy); the new scene stays active.
-        city.OnDestroy();
-        Assert.Same(story, GameScene.activeScene);
+        // Leaving names no scene to keep: whatever scene it is given, none stays active.
+        GameScene.SceneLeave(city);
+        Assert.Null(GameScene.activeScene);
+    }
+
+    [Fact]
+    public void Preparing_a_scene_change_from_the_main_city_ends_its_battle_state_and_from_another_mission_does_not()
+    {
+        using var rig = new SceneRig();
+        rig.LoadAndWait(SceneRig.City);
+        MissionUtils.IsInBattle = true;
+        MissionUtils.isInNetBattle = true;
+
+        GameScene.PreEnterScene();
+        Assert.False(MissionUtils.IsInBattle);
+        Assert.False(MissionUtils.isInNetBattle);
+
+        rig.LoadAndWait(SceneRig.Story);
+        MissionUtils.IsInBattle = true;
+        GameScene.PreEnterScene();
+        Assert.True(MissionUtils.IsInBattle);
     }
 
     [Fact]

@@ -163,9 +163,13 @@ internal sealed class FakeLuaServer : ILocalLuaServer
 
     public Action<string>? LuaSaveDB => IsOpen ? Saves.Add : null;
 
+    /// <summary>At each opening: were the message resolvers registered, and was the ad component there yet.</summary>
+    public List<(bool Resolvers, bool AdComponent)> OpenedWith { get; } = new();
+
     public void Open(Func<string, byte[]?> moduleLoader, bool debugBuild)
     {
         Opens++;
+        OpenedWith.Add((Salvo.Game.Protocol.ProtocolCodec.IsRegistered, GameWorld.AdmobManage != null));
         if (FailOpen)
         {
             throw new InvalidOperationException("game/entry did not load");

@@ -108,6 +108,7 @@ public sealed class StartupStepTests : IDisposable
         Assert.True(ProtocolCodec.IsRegistered);
         Assert.Contains("zendaro_first_start:action=4", TelvoSDK.Reports);
         Assert.Equal(1, _rig.Lua.Opens);
+        Assert.Equal([(true, false)], _rig.Lua.OpenedWith);
         Assert.NotNull(agent.Object.GetComponent<ShowRewardedVideo>());
         Assert.Same(agent.Object.GetComponent<AdmobManage>(), GameWorld.AdmobManage);
         Assert.NotNull(agent.Object.GetComponent<Authenticate>());
