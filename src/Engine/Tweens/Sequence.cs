@@ -20,13 +20,13 @@ public sealed class Sequence : Tween
     public int Count => _entries.Count;
 
     /// <summary>Adds a tween at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Place(tween, Duration, true);
+    public Sequence Append(Tween tween) => Place(tween, Duration);
 
-    /// <summary>Adds a tween starting with the last one appended or joined.</summary>
-    public Sequence Join(Tween tween) => Place(tween, _lastStart, true);
+    /// <summary>Adds a tween starting with the last one added (appended, joined, inserted or prepended).</summary>
+    public Sequence Join(Tween tween) => Place(tween, _lastStart);
 
-    /// <summary>Adds a tween at a time of the timeline.</summary>
-    public Sequence Insert(float time, Tween tween) => Place(tween, MathF.Max(0f, time), false);
+    /// <summary>Adds a tween at a time of the timeline; a tween joined next starts with it.</summary>
+    public Sequence Insert(float time, Tween tween) => Place(tween, MathF.Max(0f, time));
 
     /// <summary>Adds a tween at the start, pushing everything else later.</summary>
     public Sequence Prepend(Tween tween)
@@ -37,7 +37,7 @@ public sealed class Sequence : Tween
         }
 
         Shift(Length(tween));
-        return Place(tween, 0f, true);
+        return Place(tween, 0f);
     }
 
     public Sequence AppendInterval(float seconds)
@@ -74,7 +74,7 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    private Sequence Place(Tween tween, float start, bool markStart)
+    private Sequence Place(Tween tween, float start)
     {
         if (!CanAdd(tween))
         {
@@ -83,10 +83,7 @@ public sealed class Sequence : Tween
 
         tween.Parent = this;
         _entries.Add(new Entry { Tween = tween, Start = start });
-        if (markStart)
-        {
-            _lastStart = start;
-        }
+        _lastStart = start;
 
         Duration = MathF.Max(Duration, start + Length(tween));
         return this;
@@ -109,6 +106,13 @@ public sealed class Sequence : Tween
         {
             EngineLog.Warning("an endless tween in a sequence runs once");
             tween.SetLoops(1, tween.LoopType);
+        }
+
+        // The timeline needs every length up front, so a speed is taken as seconds.
+        if (tween.IsSpeedBased)
+        {
+            EngineLog.Warning("a speed-based tween in a sequence runs on its duration");
+            tween.SetSpeedBased(false);
         }
 
         return true;
@@ -157,11 +161,21 @@ public sealed class Sequence : Tween
             loop = Math.Min(loop, Loops - 1);
         }
 
-        // A new loop of a restarting sequence: finish the old pass, then put every child back in reverse.
-        if (LoopType != LoopType.Yoyo && loop > _loop)
+        // Every loop passed since the last step is played out, so no callback is skipped: a restarting
+        // sequence finishes the pass and puts every child back in reverse; a yoyo one runs to the turn.
+        while (_loop < loop && IsActive)
         {
-            MoveTo(Duration);
-            RewindChildren();
+            if (LoopType == LoopType.Yoyo)
+            {
+                MoveTo((_loop & 1) == 0 ? Duration : 0f);
+            }
+            else
+            {
+                MoveTo(Duration);
+                RewindChildren();
+            }
+
+            _loop++;
         }
 
         _loop = loop;
@@ -194,9 +208,11 @@ public sealed class Sequence : Tween
     {
         if (entry.Callback != null)
         {
+            // A callback fires when the timeline reaches it, either way; one at the very start fires as
+            // a pass leaves it, unless a yoyo pass just came back to it (and fired it then).
             bool crossed = to >= from
-                ? (entry.Start > from || (from == 0f && entry.Start == 0f && to > 0f)) && entry.Start <= to
-                : entry.Start <= from && entry.Start > to;
+                ? (entry.Start > from || (from == 0f && entry.Start == 0f && to > 0f && !(LoopType == LoopType.Yoyo && _loop > 0))) && entry.Start <= to
+                : entry.Start < from && entry.Start >= to;
             if (crossed)
             {
                 Invoke(entry.Callback, "sequence");

@@ -267,9 +267,10 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             Velocity = Vector2.Lerp(Velocity, now, MathF.Min(1f, dt * 10f));
         }
 
+        // The bars follow the content's size too, which a layout can change without any scrolling.
+        ShowScrollbars();
         if (Content.AnchoredPosition != _previous)
         {
-            ShowScrollbars();
             OnValueChanged.Invoke(NormalizedPosition);
             _previous = Content.AnchoredPosition;
         }

@@ -109,6 +109,43 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void SequenceStepsNeverSkipATurnALoopOrTheJoinPoint()
+    {
+        TweenSystem s = Fresh();
+        float a = 0;
+        var log = new List<string>();
+        s.Sequence()
+            .Append(s.To(() => a, x => a = x, 1f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("end"))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnComplete(() => log.Add("done"));
+
+        // A step across the turn still reaches the end before coming back.
+        s.Step(0.95f, 0.95f);
+        s.Step(0.1f, 0.1f);
+        Assert.Equal(0.95f, a, 3);
+        Assert.Equal(new[] { "end" }, log);
+        s.Step(1f, 1f);
+        Assert.Equal(0f, a);
+        Assert.Equal(new[] { "end", "done" }, log);
+
+        // One long step plays every loop it passes.
+        int calls = 0;
+        s.Sequence().Append(s.To(() => a, x => a = x, 1f, 0.1f)).AppendCallback(() => calls++).SetLoops(3);
+        s.Step(1f, 1f);
+        Assert.Equal(3, calls);
+
+        // A tween joined after an insert starts with the inserted one.
+        float b = 0;
+        Sequence joined = s.Sequence()
+            .Insert(1f, s.To(() => a, x => a = x, 5f, 1f))
+            .Join(s.To(() => b, x => b = x, 1f, 1f));
+        Assert.Equal(2f, joined.Duration, 4);
+        Run(s, 0.5f);
+        Assert.Equal(0f, b);
+    }
+
+    [Fact]
     public void LoopsRestartYoyoAndRunForever()
     {
         TweenSystem s = Fresh();

@@ -86,6 +86,23 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void ScrollbarShowsTheSeenShareBeforeAnyScrollAndDrivesTheList()
+    {
+        (UiTestKit kit, ScrollRect scroll, RectTransform content, _) = List(ScrollMovement.Clamped);
+        RectTransform track = UiTestKit.Rect(scroll, "track", new Vector2(1, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(20, 0));
+        RectTransform handle = UiTestKit.Rect(track, "handle", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Scrollbar bar = track.Object.AddComponent<Scrollbar>();
+        bar.HandleRect = handle;
+        scroll.VerticalScrollbar = bar;
+        kit.Frame();
+        Assert.Equal(200f / 500f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+
+        bar.Value = 0f;
+        Assert.Equal(300, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void WheelScrollsTheListUnderThePointer()
     {
         (UiTestKit kit, ScrollRect scroll, RectTransform content, _) = List(ScrollMovement.Clamped);
