@@ -43,6 +43,11 @@ public sealed class WorldClock
 /// <summary>Shortcuts to the current world's clock.</summary>
 public static class Time
 {
+    private static readonly long ProcessStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Seconds since the program started, read live (not the frame's stamp).</summary>
+    public static double RealtimeSinceStartup => System.Diagnostics.Stopwatch.GetElapsedTime(ProcessStart).TotalSeconds;
+
     public static WorldClock Clock => World.Current.Clock;
 
     public static float Delta => World.Current.Clock.InFixedStep ? World.Current.Clock.FixedStep * World.Current.Clock.Scale : World.Current.Clock.Delta;

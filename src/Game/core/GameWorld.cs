@@ -71,7 +71,7 @@ public static partial class GameWorld
 
     /// <summary>The seconds since the app started, with which every start-up log line ends.</summary>
     public static string TimeSinceStart()
-        => (World.HasCurrent ? (float)World.Current.Clock.RealNow : 0f).ToString(CultureInfo.InvariantCulture);
+        => ((float)Time.RealtimeSinceStartup).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The first frame of the engine entry component.</summary>
     public static void Start(SceneObject worldObject)

@@ -40,13 +40,29 @@ public sealed class HttpConfig : Singleton<HttpConfig>
     public static void InitHttpConfig(Action callback)
     {
         var download = new Download(callback);
-        string? template = instance.getHttpTabUrl(1);
-        string? url = template == null
-            ? null
-            : string.Format(CultureInfo.InvariantCulture, template, Net.Host.GetChannel(), PlatformName);
+        string? url = DocumentAddress(instance.getHttpTabUrl(1));
         Dbg.Log("httpconfig " + url);
         NetHttp.AsyncGetWithWebRequest(url, download.OnResult);
         TimerUtility.CreateTimerTask(DownloadTimeout, download.OnTimeout, "httpconfig timeout");
+    }
+
+    /// <summary>Row 1's template with the channel and the platform; null (logged) when the row is missing or its placeholders do not read.</summary>
+    private static string? DocumentAddress(string? template)
+    {
+        if (template == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, template, Net.Host.GetChannel(), PlatformName);
+        }
+        catch (FormatException e)
+        {
+            Dbg.LogError("httpconfig: row 1 of " + httpTabPath + " is not an address template (" + template + "): " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>

@@ -392,15 +392,7 @@ public static partial class LuaCallCSharp
         {
             if (func.Begin(out KeraLua.Lua M, out int handler))
             {
-                if (res == null)
-                {
-                    M.PushBoolean(false);
-                }
-                else
-                {
-                    M.PushInteger(res.Value);
-                }
-
+                M.PushBoolean(res);
                 M.PushString(str);
                 if (LuaStack.Call(M, handler, 2, 0, func.Name))
                 {

@@ -123,11 +123,14 @@ public static partial class LuaCallCSharp
         L.SetTop(handler - 1);
     }
 
-    /// <summary>The text of a packaged resource (empty when there is none). The update folder is not read.</summary>
+    /// <summary>
+    /// The text of a packaged resource (empty when there is none), decoded by its byte-order mark as the
+    /// table texts are (UTF-8, UTF-16, else GBK). The update folder is not read.
+    /// </summary>
     public static string LoadFile(string filename)
     {
         byte[]? bytes = ReadPackaged(filename);
-        return bytes == null ? string.Empty : DecodeText(bytes);
+        return bytes == null ? string.Empty : Assets.ResourcesDatabase.DecodeTableText(bytes);
     }
 
     /// <summary>The local wall clock in milliseconds (ticks of 100 ns since the year 1, over 10,000).</summary>
@@ -200,15 +203,15 @@ public static partial class LuaCallCSharp
     public static bool isIOS64bit() => false;
 
     /// <summary>
-    /// The server-time check: without a connection <paramref name="func"/> gets (null, "") at once;
+    /// The server-time check: without a connection <paramref name="func"/> gets (false, "") at once;
     /// otherwise "rpc_check_server_time_utc" goes to the game server and on its answer
-    /// <paramref name="func"/> gets (res, str) for a result of 1, else (null, "").
+    /// <paramref name="func"/> gets (res is 1, str) for a result code of 1, else (false, "").
     /// </summary>
-    public static void CheckTimeIntarval(Action<int?, string>? func)
+    public static void CheckTimeIntarval(Action<bool, string>? func)
     {
         if (!Net.IsConected)
         {
-            func?.Invoke(null, string.Empty);
+            func?.Invoke(false, string.Empty);
             return;
         }
 
@@ -222,11 +225,11 @@ public static partial class LuaCallCSharp
 
             if (ret == 1)
             {
-                func(answer?.res ?? 0, answer?.str ?? string.Empty);
+                func(answer?.res == 1, answer?.str ?? string.Empty);
             }
             else
             {
-                func(null, string.Empty);
+                func(false, string.Empty);
             }
         }, isNoBlock: false, forceNet: true);
     }
@@ -314,12 +317,6 @@ public static partial class LuaCallCSharp
 
         string? file = Folders.Inside(Folders.Content, path);
         return file != null && File.Exists(file) ? File.ReadAllBytes(file) : null;
-    }
-
-    private static string DecodeText(byte[] bytes)
-    {
-        string text = Encoding.UTF8.GetString(bytes);
-        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 }
 

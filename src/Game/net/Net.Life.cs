@@ -74,6 +74,10 @@ public static partial class Net
     {
         CancelReconnectPlan();
         ClearRetryTasks();
+
+        // A drop seen just before would otherwise open the connection again a second later.
+        _reconnectTimer?.OnCancel();
+        _reconnectTimer = null;
         _network?.Dispose();
         _network = null;
         IfHeartBeat = false;

@@ -199,7 +199,13 @@ public static partial class Net
         }
         catch (Exception e)
         {
+            // The payload could not be written (a text too long for its field): nothing went out, so
+            // nothing will answer it.
             Dbg.LogError("SocketSend " + cmd + " ex=" + e);
+            if (_rpcCallbacks.Remove(connectId))
+            {
+                Invoke(cmd, callback, RpcCodes.Unpack, default);
+            }
         }
     }
 

@@ -1,4 +1,7 @@
+using Salvo.Game.Core;
 using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Tests.Networking;
 using Xunit;
 
 namespace Salvo.Game.Tests.Lua;
@@ -38,6 +41,25 @@ public sealed class LuaCallCSharpTests
 
         Assert.Equal("金币", h.Eval("return LuaCallCSharp.StrConv('金币', 936, 936)"));
         Assert.Equal([0xBD, 0xF0, 0xB1, 0xD2], LuaCallCSharp.GetEncoding(936).GetBytes("金币"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0xE9, 0x87, 0x91, 0xE5, 0xB8, 0x81 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0xD1, 0x91, 0x01, 0x5E })]
+    [InlineData(new byte[] { 0xBD, 0xF0, 0xB1, 0xD2 })]
+    public void LoadFile_decodes_a_text_by_its_byte_order_mark_and_GBK_without_one(byte[] bytes)
+    {
+        using var h = new LuaHarness(useContent: false).Module("game/entry", "x = 1").Open();
+        StartupHooks.ReadPackagedBytes = path => path == "tables/coins.txt" ? bytes : null;
+        try
+        {
+            Assert.Equal("金币", h.Eval("return LuaCallCSharp.LoadFile('tables/coins.txt')"));
+            Assert.Equal(string.Empty, h.Eval("return LuaCallCSharp.LoadFile('tables/none.txt')"));
+        }
+        finally
+        {
+            StartupHooks.ReadPackagedBytes = null;
+        }
     }
 
     [Theory]
@@ -105,6 +127,28 @@ public sealed class LuaCallCSharpTests
 
         Assert.Equal("false|", h.Eval("local r LuaCallCSharp.CheckTimeIntarval(function(ok, s) r = tostring(ok) .. '|' .. s end) return r"));
         Assert.Equal(0, Net.PendingCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "true|ok")]
+    [InlineData(1, 0, "false|ok")]
+    [InlineData(-3, 1, "false|")]
+    public void The_server_time_check_goes_to_the_game_server_and_passes_only_when_it_says_so(int ret, int res, string expected)
+    {
+        using var net = new NetHarness();
+        using var peer = new FramePeer();
+        using var h = new LuaHarness(useContent: false).Module("game/entry", "x = 1").Open();
+        Net.Host = net.Host;
+        net.Host.Offline = true;
+        net.Connect(peer);
+
+        h.Eval("r = nil LuaCallCSharp.CheckTimeIntarval(function(ok, s) r = tostring(ok) .. '|' .. s end)");
+        var request = peer.Next().Request();
+        Assert.Equal("rpc_check_server_time_utc", request.Cmd);
+        peer.Answer(request.ConnectId, ret, ProtocolCodec.Serialize(new s2c_rpc_check_server_time_utc { res = res, str = "ok" }), Bodies.NoNotify);
+
+        Assert.True(net.Until(() => h.Eval("return r") != null));
+        Assert.Equal(expected, h.Eval("return r"));
     }
 
     private sealed class CountingHost : LuaBridgeHost

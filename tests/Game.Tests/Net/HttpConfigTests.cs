@@ -91,6 +91,15 @@ public sealed class HttpConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_template_whose_placeholders_do_not_read_is_logged_and_the_start_up_still_gets_its_callback()
+    {
+        _h.Host.Texts[HttpConfig.httpTabPath] = "id\taddr\r\n1\thttp://127.0.0.1/{2}\r\n";
+        Download();
+        Assert.Equal(1, _h.Logged(LogLevel.Error, "is not an address template"));
+        Assert.Equal(new[] { "error" }, HttpConfig.SnapshotUrlConf().Keys);
+    }
+
+    [Fact]
     public void After_ClearCache_the_table_is_read_again()
     {
         Assert.Equal("https://social.invalid/page", HttpConfig.instance.getHttpTabUrl(2));

@@ -125,6 +125,21 @@ public sealed class NetLifeTests : IDisposable
     }
 
     [Fact]
+    public void Close_right_after_a_drop_keeps_the_connection_closed()
+    {
+        using var peer = new FramePeer();
+        _h.Connect(peer);
+        peer.Drop();
+        Assert.True(_h.Until(() => _h.Logged(LogLevel.Warning, "disconnect.") == 1));
+
+        Net.Close();
+        _h.Advance(3f);
+
+        Assert.Null(Net.CurrentNetwork);
+        Assert.Equal(1, peer.Accepted);
+    }
+
+    [Fact]
     public void The_net_check_downloads_the_list_once_while_it_runs_then_connects_and_logs_in_once()
     {
         using var peer = new FramePeer();

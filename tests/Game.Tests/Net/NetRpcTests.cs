@@ -176,6 +176,18 @@ public sealed class NetRpcTests : IDisposable
     }
 
     [Fact]
+    public void A_request_whose_payload_cannot_be_written_calls_back_minus_500_and_leaves_nothing_pending()
+    {
+        _h.Connect(_peer);
+
+        Any(new string('x', CBuffer.MaxShortStringBytes + 1), "long");
+
+        Assert.Equal(new[] { ("long", RpcCodes.Unpack, -1L) }, _calls);
+        Assert.Equal(0, Net.PendingCount);
+        Assert.True(Net.IsConected);
+    }
+
+    [Fact]
     public void A_lost_connection_re_sends_the_pending_request_under_its_id_after_reconnecting_and_calls_back_once()
     {
         _h.Connect(_peer);
