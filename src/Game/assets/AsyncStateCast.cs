@@ -19,7 +19,7 @@ public class AsyncStateCast : AsyncState
         get => stateObject switch
         {
             AsyncState state => state.process,
-            AsyncOperation op => op.Progress,
+            AsyncOperation op => Math.Min(op.Progress, 1f),
             _ => 0f,
         };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine;
 
 namespace Salvo.Game.Core;
 
@@ -8,6 +9,9 @@ public static partial class MathUtility
 {
     /// <summary>The result buffer of <see cref="MakeHSVTransformArray"/>; every call overwrites it.</summary>
     public static readonly Vector4[] hsv = new Vector4[3];
+
+    /// <summary>Scratch corners of <see cref="CalculateRelativeRectTransformSelfBounds"/>; every call overwrites them.</summary>
+    public static readonly Vector3[] s_Corners = new Vector3[4];
 
     private const float BarycentricTolerance = 0.000001f;
     private const double ParallelTolerance = 0.000001;
@@ -276,6 +280,34 @@ public static partial class MathUtility
 
         float along = k / MathF.Sqrt(lengthSq);
         return Closer(w.LengthSquared() - (along * along), best);
+    }
+
+    /// <summary>
+    /// The box, in <paramref name="root"/>'s local space, that holds the four corners of <paramref name="child"/>'s
+    /// UI rectangle (the minimap and map views place their markers with it); an empty box at the origin when the
+    /// child has no UI rectangle.
+    /// </summary>
+    public static Bounds CalculateRelativeRectTransformSelfBounds(Transform root, Transform child)
+    {
+        RectTransform? rect = child.Owner.GetComponent<RectTransform>();
+        if (rect == null)
+        {
+            return new Bounds(Vector3.Zero, Vector3.Zero);
+        }
+
+        var min = new Vector3(float.MaxValue, float.MaxValue, float.MaxValue);
+        Vector3 max = -min;
+        rect.GetWorldCorners(s_Corners);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 p = root.InverseTransformPoint(s_Corners[i]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var box = new Bounds(min, Vector3.Zero);
+        box.Encapsulate(max);
+        return box;
     }
 
     private static float Closer(float candidate, float best) => best < 0f || candidate < best ? candidate : best;

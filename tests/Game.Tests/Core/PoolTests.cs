@@ -301,3 +301,32 @@ public sealed class ScenePoolTests : IDisposable
         Assert.Same(first, Unique.Instance);
     }
 }
+
+[Collection("GameState")]
+public sealed class RectBoundsTests
+{
+    [Fact]
+    public void A_child_rectangle_is_boxed_in_the_root_local_space_and_a_plain_object_gives_an_empty_box()
+    {
+        var world = new World();
+        World.Current = world;
+        var root = new SceneObject(world, "map").Transform;
+        root.Position = new System.Numerics.Vector3(100f, 0f, 0f);
+        root.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+
+        var marker = new SceneObject(world, "marker");
+        RectTransform rect = marker.AddComponent<RectTransform>();
+        rect.Pivot = new System.Numerics.Vector2(0.5f);
+        rect.SizeDelta = new System.Numerics.Vector2(40f, 20f);
+        marker.Transform.Position = new System.Numerics.Vector3(130f, 10f, 0f);
+
+        // World corners span x 110..150 and y 0..20; the root halves them about x = 100.
+        Bounds box = MathUtility.CalculateRelativeRectTransformSelfBounds(root, marker.Transform);
+        Assert.Equal(new System.Numerics.Vector3(5f, 0f, 0f), box.Min);
+        Assert.Equal(new System.Numerics.Vector3(25f, 10f, 0f), box.Max);
+
+        Bounds none = MathUtility.CalculateRelativeRectTransformSelfBounds(root, new SceneObject(world, "plain").Transform);
+        Assert.Equal(System.Numerics.Vector3.Zero, none.Center);
+        Assert.Equal(System.Numerics.Vector3.Zero, none.Size);
+    }
+}
