@@ -109,6 +109,49 @@ public sealed class WireReadTests
         Assert.Equal(1, read);
     }
 
+    /// <summary>The narrow unsigned fields and binaries, read by the same readers the generated formatters call.</summary>
+    public static TheoryData<string, string, Func<byte[], object?>, object?> NarrowTypes() => new()
+    {
+        { "byte from positive fixint", "7F", b => Scalar(b, WireReader.ReadByte), (byte)127 },
+        { "byte from uint8", "CC FF", b => Scalar(b, WireReader.ReadByte), (byte)255 },
+        { "ushort from uint8", "CC 80", b => Scalar(b, WireReader.ReadUInt16), (ushort)128 },
+        { "ushort from uint16", "CD FF FF", b => Scalar(b, WireReader.ReadUInt16), ushort.MaxValue },
+        { "empty binary", "C4 00", b => Scalar(b, WireReader.ReadBytes)!.Length, 0 },
+        { "bin16 binary", "C5 00 02 01 02", b => Hex.Format(Scalar(b, WireReader.ReadBytes)!), "0102" },
+        { "nil binary", "C0", b => Scalar(b, WireReader.ReadBytes), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NarrowTypes))]
+    public void Reads_the_narrow_unsigned_types_and_binaries(string label, string hex, Func<byte[], object?> read, object? expected)
+    {
+        Assert.True(Equals(expected, read(Hex.Parse(hex))), label);
+    }
+
+    [Theory]
+    [InlineData("byte from uint16", "CD 01 00")]
+    [InlineData("byte from int8", "D0 05")]
+    [InlineData("byte from nil", "C0")]
+    [InlineData("ushort from uint32", "CE 00 01 00 00")]
+    [InlineData("ushort from negative fixint", "FF")]
+    [InlineData("binary from a string", "A1 41")]
+    [InlineData("binary from an array", "91 01")]
+    public void Refuses_a_family_the_narrow_types_do_not_accept(string label, string hex)
+    {
+        Func<byte[], object?> read = label.StartsWith("byte ", StringComparison.Ordinal) ? b => Scalar(b, WireReader.ReadByte)
+            : label.StartsWith("ushort", StringComparison.Ordinal) ? b => Scalar(b, WireReader.ReadUInt16)
+            : b => Scalar(b, WireReader.ReadBytes);
+        Assert.ThrowsAny<MessageDecodeException>(() => read(Hex.Parse(hex)));
+    }
+
+    private delegate T ReadOne<T>(ref MessagePackReader reader);
+
+    private static T Scalar<T>(byte[] body, ReadOne<T> read)
+    {
+        var reader = new MessagePackReader(body);
+        return read(ref reader);
+    }
+
     private static object? Read<T>(byte[] body) => ProtocolCodec.Deserialize<T>(body);
 
     private static T Is<T>(object? record) => Assert.IsType<T>(record);
