@@ -118,6 +118,7 @@ public sealed class NavMeshAgent : Component
         }
 
         NavMeshData data = NavMeshSystem.Of(World).Data;
+        TakeExternalMove(data);
         if (!data.SamplePosition(target, out NavMeshHit hit, float.MaxValue))
         {
             return false;
@@ -197,14 +198,15 @@ public sealed class NavMeshAgent : Component
 
     internal void Step(NavMeshData data, float dt)
     {
-        TakeExternalMove(data);
+        // A path planned from before a teleport leads from the wrong place: plan again from the new one.
+        bool teleported = TakeExternalMove(data);
         if (!HasPath || IsStopped || dt <= 0f)
         {
             _velocity = Vector3.Zero;
             return;
         }
 
-        if (AutoRepath && _plannedVersion != data.Version && _hasDestination)
+        if (_hasDestination && (teleported || (AutoRepath && _plannedVersion != data.Version)))
         {
             Plan(data);
             if (!HasPath)
@@ -287,20 +289,23 @@ public sealed class NavMeshAgent : Component
         }
     }
 
-    private void TakeExternalMove(NavMeshData data)
+    /// <summary>Something else moved the object (a teleport): the agent goes with it, onto the mesh. True when it did.</summary>
+    private bool TakeExternalMove(NavMeshData data)
     {
-        // Something else moved the object (a teleport): the agent goes with it, onto the mesh.
-        if (UpdatePosition && Transform.Position != _written)
+        if (!UpdatePosition || Transform.Position == _written)
         {
-            Vector3 p = Transform.Position - new Vector3(0f, BaseOffset, 0f);
-            if (data.SamplePosition(p, out NavMeshHit hit, SnapDistance))
-            {
-                _position = hit.Position;
-                _onMesh = true;
-            }
-
-            _written = Transform.Position;
+            return false;
         }
+
+        Vector3 p = Transform.Position - new Vector3(0f, BaseOffset, 0f);
+        if (data.SamplePosition(p, out NavMeshHit hit, SnapDistance))
+        {
+            _position = hit.Position;
+            _onMesh = true;
+        }
+
+        _written = Transform.Position;
+        return true;
     }
 
     private void Place()

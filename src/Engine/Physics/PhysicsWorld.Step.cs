@@ -130,7 +130,51 @@ public sealed partial class PhysicsWorld
 
         b.SetVelocityQuietly((t.Position - b.LastPosition) / dt);
         b.RefreshColliders();
+        if (t.Position != b.LastPosition)
+        {
+            WakeTouched(b);
+        }
     }
+
+    /// <summary>A moving kinematic body wakes the sleeping bodies it runs into, so they are pushed rather than passed through.</summary>
+    private void WakeTouched(Rigidbody k)
+    {
+        for (int ci = 0; ci < k.Colliders.Count; ci++)
+        {
+            Collider mine = k.Colliders[ci];
+            if (!CollectAround(mine))
+            {
+                continue;
+            }
+
+            for (int ni = 0; ni < _near.Count; ni++)
+            {
+                Collider other = _near[ni];
+                Rigidbody? ob = other.AttachedRigidbody;
+                if (ob != null && ob.IsSleeping && !ob.IsKinematic && Solid(mine, other, k) && ShapeMath.Overlaps(mine.Shape, other.Shape))
+                {
+                    ob.WakeUp();
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills the scratch list with the colliders near a solid, enabled collider; false for a trigger or a disabled one.</summary>
+    private bool CollectAround(Collider mine)
+    {
+        if (mine.IsTrigger || !mine.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        _near.Clear();
+        CollectNear(mine.Shape.Bounds, _near);
+        return true;
+    }
+
+    /// <summary>Whether another collider stands in the way of one of a body's colliders.</summary>
+    private bool Solid(Collider mine, Collider other, Rigidbody body)
+        => !other.IsTrigger && other.AttachedRigidbody != body && other.Object != mine.Object && LayersCollide(mine.Object.Layer, other.Object.Layer);
 
     private void Integrate(Rigidbody b, float dt)
     {
@@ -198,17 +242,15 @@ public sealed partial class PhysicsWorld
             for (int ci = 0; ci < b.Colliders.Count; ci++)
             {
                 Collider mine = b.Colliders[ci];
-                if (mine.IsTrigger || !mine.IsActiveAndEnabled)
+                if (!CollectAround(mine))
                 {
                     continue;
                 }
 
-                _near.Clear();
-                CollectNear(mine.Shape.Bounds, _near);
                 for (int ni = 0; ni < _near.Count; ni++)
                 {
                     Collider other = _near[ni];
-                    if (other.IsTrigger || other.AttachedRigidbody == b || other.Object == mine.Object || !LayersCollide(mine.Object.Layer, other.Object.Layer))
+                    if (!Solid(mine, other, b))
                     {
                         continue;
                     }

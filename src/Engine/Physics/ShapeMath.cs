@@ -346,7 +346,10 @@ internal static class ShapeMath
             return true;
         }
 
-        float deepest = 0f;
+        // A corner lying on the other box (a crate resting on a floor it was just pushed out of) is a touching
+        // contact of depth 0; only boxes meeting edge to edge with no corner near take the push between centres.
+        const float touching = 1e-4f;
+        float deepest = touching;
         for (int i = 0; i < 9; i++)
         {
             Vector3 local = i == 8
@@ -362,7 +365,7 @@ internal static class ShapeMath
             }
         }
 
-        if (deepest >= 0f)
+        if (deepest >= touching)
         {
             // Crossed edges with no corner inside: separate along the line between the centres.
             if (!BoxBox(a, b))
@@ -377,7 +380,7 @@ internal static class ShapeMath
             return true;
         }
 
-        depth = -deepest;
+        depth = MathF.Max(-deepest, 0f);
         return true;
     }
 

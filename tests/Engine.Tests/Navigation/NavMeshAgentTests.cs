@@ -121,6 +121,22 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentMovedByItsTransformPlansFromWhereItWasPut()
+    {
+        NavMeshAgent agent = Agent(new Vector3(-5, 0, -5));
+        agent.Transform.Position = new Vector3(5, 0, -5);
+        Assert.True(agent.SetDestination(new Vector3(5, 0, -8)));
+        Assert.Equal(3f, agent.RemainingDistance, 1);
+
+        // Teleported across the wall while walking round it: the old corners no longer lead anywhere.
+        agent.SetDestination(new Vector3(-5, 0, -8));
+        Run(5);
+        agent.Transform.Position = new Vector3(-5, 0, -5);
+        Run(60);
+        Assert.Equal(0f, Vector3.Distance(agent.Transform.Position, new Vector3(-5, 0, -8)), 1);
+    }
+
+    [Fact]
     public void WithoutUpdatePositionTheAgentMovesButTheObjectStays()
     {
         NavMeshAgent agent = Agent(new Vector3(-5, 0, -5));

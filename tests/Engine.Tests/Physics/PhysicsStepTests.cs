@@ -142,6 +142,23 @@ public sealed class PhysicsStepTests
         Assert.False(body.IsSleeping);
     }
 
+    [Fact]
+    public void ACrateDroppedOnABoxFloorRestsOnItTouchesOnceAndSleeps()
+    {
+        BoxCollider floor = Floor();
+        var crate = new SceneObject(_world, "crate");
+        crate.Transform.Position = new Vector3(0, 1.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        Rigidbody body = crate.AddComponent<Rigidbody>();
+        Recorder calls = crate.AddComponent<Recorder>();
+
+        Run(3f);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
+        Assert.Equal(new[] { (Collider)floor }, calls.Contacts);
+    }
+
     public static TheoryData<ForceMode, float> ForceCases => new()
     {
         { ForceMode.Impulse, 5f },
