@@ -703,8 +703,6 @@ public sealed partial class World
         private int _holes;
         private int _running;
 
-        public int Count => _items.Count - _holes;
-
         public void Add(Component c)
         {
             if (_slots.ContainsKey(c))

@@ -57,9 +57,6 @@ public sealed partial class World
     /// <summary>Set by the host when a frame is drawn; headless runs leave it null.</summary>
     public Action<World>? Draw { get; set; }
 
-    /// <summary>True while a frame's update calls run.</summary>
-    public bool InFrame { get; private set; }
-
     // ---------------------------------------------------------------- systems
 
     public T AddSystem<T>(T system) where T : WorldSystem
@@ -111,7 +108,6 @@ public sealed partial class World
 
         RunPendingLoads();
 
-        InFrame = true;
         for (int i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static s => s.BeforeFrame());
@@ -132,8 +128,6 @@ public sealed partial class World
         {
             Guard(_systems[i], static s => s.AfterLateFrame());
         }
-
-        InFrame = false;
 
         if (Draw != null)
         {
