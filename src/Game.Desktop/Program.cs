@@ -54,12 +54,7 @@ public static class Program
             RaylibAudio.Install();
         }
 
-        ResourceHooks.Install();
-        SettingsHooks.Install();
-        TableTextSource.Reader = ResourcesDatabase.ReadTableText;
-        ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;
-        LuaLocalServer.Install();
-        LuaCallCSharp.Host = new GameLuaBridgeHost();
+        HookInstaller.Install();
 
         var world = new World();
         EngineSystems.Install(world);

@@ -2,25 +2,21 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Salvo.GameServer.Sessions;
 using Salvo.GameServer.Storage;
 using Xunit;
-using Xunit.Abstractions;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests;
 
 /// <summary>
 /// The same schema and session rules on PostgreSQL. Runs when SALVO_TEST_POSTGRES holds a
-/// connection string to a database the test may write (on this machine only); says so and passes otherwise.
+/// connection string to a database the test may write (CI starts a throw-away server and sets it); reported
+/// Skipped otherwise.
 /// </summary>
-public sealed class PostgresStoreTests(ITestOutputHelper output)
+public sealed class PostgresStoreTests
 {
-    [Fact]
+    [PostgresFact]
     public async Task Sessions_work_the_same_on_postgres()
     {
-        string? connection = Environment.GetEnvironmentVariable("SALVO_TEST_POSTGRES");
-        if (string.IsNullOrWhiteSpace(connection))
-        {
-            output.WriteLine("SALVO_TEST_POSTGRES is not set; the PostgreSQL store was not exercised.");
-            return;
-        }
+        string connection = PostgresFactAttribute.ConnectionString();
 
         var options = new ServerOptions { StorageProvider = "postgres", ConnectionString = connection };
         options.Validate();

@@ -7,7 +7,7 @@ namespace Salvo.Game.Assets;
 /// <summary>
 /// The calls that scene and mission loading make into subsystems that are not in place yet (views, account hub,
 /// multiplayer, camera, ground index, guide, attribution). Each hook names the operation it stands for; the owner
-/// sets it when it lands. An unset hook does nothing or answers the documented fallback, so a load always goes on.
+/// sets it when it lands. An unset hook does nothing or answers its fallback value, so a load always goes on.
 /// </summary>
 public static class SceneHooks
 {

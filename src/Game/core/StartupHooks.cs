@@ -7,7 +7,7 @@ namespace Salvo.Game.Core;
 /// <summary>
 /// The calls that start-up and the frame loop make into subsystems that are not in place yet. Each
 /// hook names the operation it stands for; the subsystem that owns the operation sets the hook when it
-/// lands. An unset hook does nothing (or answers the documented fallback), so start-up always goes on.
+/// lands. An unset hook does nothing (or answers its fallback value), so start-up always goes on.
 /// </summary>
 public static class StartupHooks
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Raylib;
+using Salvo.Tests;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -16,19 +17,10 @@ public sealed class UiWindowTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void SampleScreenDrawsAndItsButtonClicksInTheWindow()
     {
-        if (!RaylibHost.DisplayAvailable)
-        {
-            if (Environment.GetEnvironmentVariable("SALVO_REQUIRE_WINDOW") == "1")
-            {
-                Assert.Fail("SALVO_REQUIRE_WINDOW=1 but there is no display (DISPLAY is not set)");
-            }
-
-            _output.WriteLine("skipped: no display (DISPLAY is not set); run under xvfb-run to include the window test");
-            return;
-        }
+        WindowFactAttribute.EnsureDisplay();
 
         Application.IsFocused = true;
         var world = new World();

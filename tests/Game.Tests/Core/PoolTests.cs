@@ -95,7 +95,7 @@ public sealed class PoolTests : IDisposable
     public void The_object_past_the_capacity_is_dropped()
     {
         var objects = new List<Hooked>();
-        for (int i = 0; i < Pool.defaultCapacity + 1; i++)
+        for (int i = 0; i < 1024 + 1; i++)
         {
             objects.Add(Pool.New<Hooked>());
         }
@@ -106,7 +106,7 @@ public sealed class PoolTests : IDisposable
             Pool.Free(o);
         }
 
-        Assert.Equal(Pool.defaultCapacity, Pool.Count(typeof(Hooked)));
+        Assert.Equal(1024, Pool.Count(typeof(Hooked)));
         Assert.Equal(1, Hooked.Log.Count(s => s == "OnDestroy"));
         Assert.Equal("OnDestroy", Hooked.Log[^1]);
     }

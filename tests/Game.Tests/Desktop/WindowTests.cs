@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Xunit;
+using Salvo.Tests;
 using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>Runs the program in its window. Needs a display; CI sets SALVO_REQUIRE_WINDOW=1 so these never skip there.</summary>
+/// <summary>Runs the program in its window. The window test needs a display; CI sets SALVO_REQUIRE_WINDOW=1 so it never skips there.</summary>
 [Collection("GameState")]
 public sealed class WindowTests
 {
@@ -15,13 +16,10 @@ public sealed class WindowTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void ProgramDrawsAFrameAndWritesTheScreenshot()
     {
-        if (!WindowRequirement.DisplayOrFail(_output))
-        {
-            return;
-        }
+        WindowFactAttribute.EnsureDisplay();
 
         string dir = Path.Combine(Path.GetTempPath(), "salvo-window-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "shots", "frame.png");
@@ -85,28 +83,6 @@ public sealed class WindowTests
         (int code, string log) = ProgramRunner.Run(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Salvo", log);
-    }
-}
-
-internal static class WindowRequirement
-{
-    /// <summary>True when a display is there; otherwise skips (returns false) or, when required, fails.</summary>
-    public static bool DisplayOrFail(ITestOutputHelper output)
-    {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                       || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (display)
-        {
-            return true;
-        }
-
-        if (Environment.GetEnvironmentVariable("SALVO_REQUIRE_WINDOW") == "1")
-        {
-            Assert.Fail("SALVO_REQUIRE_WINDOW=1 but there is no display (DISPLAY is not set)");
-        }
-
-        output.WriteLine("skipped: no display (DISPLAY is not set); run under xvfb-run to include the window test");
-        return false;
     }
 }
 

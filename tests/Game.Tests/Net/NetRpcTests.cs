@@ -70,7 +70,7 @@ public sealed class NetRpcTests : IDisposable
     }
 
     [Fact]
-    public void The_heartbeat_command_goes_out_as_the_documented_frame()
+    public void The_heartbeat_goes_out_as_an_rpc_test_ret_frame_with_a_nil_body()
     {
         _h.Connect(_peer);
         int id = Net.NextConnectId;
@@ -154,7 +154,7 @@ public sealed class NetRpcTests : IDisposable
         }
 
         Net.Update();
-        Assert.Equal(Net.MaxPayloadsPerFrame, pushed);
+        Assert.Equal(1000, pushed);
         Net.Update();
         Assert.Equal(1500, pushed);
     }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Protocol;
 
-/// <summary>Golden bytes of the map form and the field-less form, from the documented examples.</summary>
+/// <summary>Golden bytes of the map form and the field-less form, from the known example records.</summary>
 public sealed class WireBytesTests
 {
     private static readonly string Day = "81" + Hex.Str("day");
@@ -50,7 +50,7 @@ public sealed class WireBytesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_the_documented_bytes(string label, Func<byte[]> write, string expected)
+    public void Writes_the_golden_bytes(string label, Func<byte[]> write, string expected)
     {
         Assert.True(Hex.Format(write()) == Hex.Format(Hex.Parse(expected)), label + ": got " + Hex.Format(write()));
     }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Protocol;
 
-/// <summary>What the readers accept and refuse, from the documented acceptance rules.</summary>
+/// <summary>What the readers accept and refuse, from the rules of what each reader accepts.</summary>
 public sealed class WireReadTests
 {
     private static readonly string SignIn = "81" + Hex.Str("day");

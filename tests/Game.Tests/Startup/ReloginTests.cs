@@ -61,6 +61,6 @@ public sealed class ReloginTests : IDisposable
         Assert.Equal(2, _rig.Lua.Opens);
         Assert.True(_rig.Lua.IsOpen);
         Assert.Same(secondWorld.GetComponent<AdmobManage>(), GameWorld.AdmobManage);
-        Assert.InRange(TimerUtility.FreeCount + TimerUtility.PendingCount, GameAgent.TimerPoolSize, int.MaxValue);
+        Assert.InRange(TimerUtility.FreeCount + TimerUtility.PendingCount, 20, int.MaxValue);
     }
 }

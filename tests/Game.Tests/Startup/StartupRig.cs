@@ -117,7 +117,7 @@ internal sealed class StartupRig : IDisposable
         TableTextSource.Reset();
     }
 
-    private static string FindContentFolder()
+    internal static string FindContentFolder()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -207,7 +207,7 @@ public sealed class StartupStepTests : IDisposable
         Assert.NotNull(agent.Object.GetComponent<GameDefault>());
         Assert.NotNull(agent.Object.GetComponent<InternalResource>());
         Assert.NotNull(agent.Object.GetComponent<Prestart>());
-        Assert.Equal(GameAgent.TimerPoolSize, TimerUtility.FreeCount);
+        Assert.Equal(20, TimerUtility.FreeCount);
         Assert.True(XUI_Manager.IsInited);
     }
 }

@@ -52,7 +52,7 @@ public sealed class GearRecordTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_the_documented_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
+    public void Writes_the_golden_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
 
     [Fact]
     public void A_gun_item_reads_the_same_from_keys_in_another_order_with_extra_keys()

@@ -51,7 +51,7 @@ public sealed class BattleStateBytesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_the_documented_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
+    public void Writes_the_golden_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
 
     [Fact]
     public void A_hurt_element_begins_DC_00_12_whatever_its_values()

@@ -1,6 +1,6 @@
 namespace Salvo.Game.Tests.Protocol.Missions;
 
-/// <summary>Compares written bytes with a documented hex vector, naming the case and what was written.</summary>
+/// <summary>Compares written bytes with a golden hex vector, naming the case and what was written.</summary>
 internal static class Golden
 {
     public static void Check(string label, byte[] written, string expectedHex)

@@ -27,7 +27,7 @@ public sealed class MissionRecordTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_the_documented_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
+    public void Writes_the_golden_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
 
     public static TheoryData<string, Func<byte[]>, string> Beginnings() => new()
     {
@@ -44,7 +44,7 @@ public sealed class MissionRecordTests
 
     [Theory]
     [MemberData(nameof(Beginnings))]
-    public void Records_begin_with_their_documented_header(string label, Func<byte[]> write, string expected)
+    public void Records_begin_with_their_map_header_and_first_key(string label, Func<byte[]> write, string expected)
     {
         string got = Hex.Format(write());
         Assert.True(got.StartsWith(Hex.Format(Hex.Parse(expected)), StringComparison.Ordinal), label + ": got " + got);

@@ -1,0 +1,22 @@
+using Salvo.Game.Assets;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+
+namespace Salvo.Game.Core;
+
+/// <summary>
+/// Plugs every landed subsystem into the hooks and seams that start-up, loading and the frame loop call.
+/// The program runs it once before start-up; the hooks still unset are listed in <see cref="WaitingHooks"/>.
+/// </summary>
+public static class HookInstaller
+{
+    public static void Install()
+    {
+        ResourceHooks.Install();
+        SettingsHooks.Install();
+        TableTextSource.Reader = ResourcesDatabase.ReadTableText;
+        ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;
+        LuaLocalServer.Install();
+        LuaCallCSharp.Host = new GameLuaBridgeHost();
+    }
+}

@@ -1,0 +1,89 @@
+namespace Salvo.Game.Core;
+
+/// <summary>
+/// The hooks that still wait for their subsystem: the program leaves them unset (or on their fallback),
+/// so start-up and loading skip them. A subsystem that lands sets its hooks in <see cref="HookInstaller"/>
+/// and deletes its lines here; a hook that is added gets a line here until its owner lands. The hook
+/// test fails on a hook the program leaves unset that is not listed, and on a listed hook that is set.
+/// </summary>
+public static class WaitingHooks
+{
+    /// <summary>"Class.Property" of each waiting hook, grouped by the subsystem that will set it.</summary>
+    public static readonly string[] Names =
+    [
+        // network client: server ping, notification handlers, log report
+        "StartupHooks.ServerPingUpdate",
+        "StartupHooks.RegisterServerNotifications",
+        "StartupHooks.LogReportFocus",
+
+        // launcher and resource update
+        "StartupHooks.RunUpdate",
+        "StartupHooks.NeedRestartApp",
+        "StartupHooks.FocusNeedQuit",
+
+        // battle controls: input polling and touch routing
+        "StartupHooks.InputUpdate",
+        "StartupHooks.TouchUpdate",
+
+        // title, first-load and login screens
+        "StartupHooks.StartScreens",
+
+        // battle screens: transition and loading views
+        "SceneHooks.LoadingScreens",
+
+        // view manager
+        "SceneHooks.CloseSceneViews",
+
+        // role choice
+        "SceneHooks.CloseRoleChoice",
+
+        // account hub: battle caches, hero attributes
+        "SceneHooks.ClearBattleCache",
+        "SceneHooks.ClearBattleStatic",
+        "SceneHooks.ReadHeroAttributes",
+
+        // multiplayer battle
+        "SceneHooks.MultiBattleUserCount",
+        "SceneHooks.MultiBattleClear",
+
+        // maze
+        "SceneHooks.RequestMazeBadges",
+        "SceneHooks.ShowMazeMissionView",
+
+        // battle camera
+        "SceneHooks.MainCamera",
+
+        // walkable-ground index
+        "SceneHooks.BuildLand",
+        "SceneHooks.GetLand",
+
+        // procedural levels
+        "SceneHooks.HasProcedRecord",
+
+        // tutorial guide
+        "SceneHooks.InGuide",
+        "SceneHooks.StopGuide",
+
+        // platform glue: attribution reports
+        "SceneHooks.ReportMissionStart",
+
+        // sound service
+        "SceneHooks.PlayEntrySound",
+
+        // dialogs and tips
+        "SceneHooks.ShowErrorTip",
+
+        // main city
+        "SceneHooks.ClearDoPve",
+
+        // the preloader's collectors of each kind of battle thing
+        "PrecacheHooks.Character",
+        "PrecacheHooks.Gun",
+        "PrecacheHooks.Grenade",
+        "PrecacheHooks.Sword",
+        "PrecacheHooks.Buff",
+        "PrecacheHooks.SuperAirWall",
+        "PrecacheHooks.MissionSound",
+        "PrecacheHooks.MonsterSoul",
+    ];
+}
