@@ -1,8 +1,9 @@
 -- The request table of the local server. A handler takes (request record, context) and returns the
 -- result code, the answer record (a table, or the encoded bytes) and, optionally, a list of
 -- notifications ({ cmd = ..., record = ... }). The dispatcher answers every request exactly once
--- through Net.OnRecvLuaRpc; a command without a handler gets code 1 and an empty record of its form,
--- with a log line naming it. A handler that raises leaves the request to the bridge, which logs the
+-- through Net.OnRecvLuaRpc; a command without a handler gets the failure code 0 (never a success a
+-- screen would take for an empty bag or shop) and an empty record of its form, with one log line per
+-- command naming it. A handler that raises leaves the request to the bridge, which logs the
 -- traceback and answers it with an error code.
 
 local mp = require "game/msgpack"
@@ -16,12 +17,24 @@ local handlers = {}
 
 local NO_NOTIFICATIONS = forms.EMPTY_MAP
 
+-- The code of a command nobody answers: a failure (0 or less) that no command's error rows use.
+local UNANSWERED = 0
+local unanswered_logged = {}
+
 --- Adds the handlers of a table (command name -> function).
 function server.register(list)
     for cmd, fn in pairs(list) do handlers[cmd] = fn end
 end
 
 function server.has_handler(cmd) return handlers[cmd] ~= nil end
+
+--- The commands that have a handler, sorted, one per line.
+function server.handled_commands()
+    local names = {}
+    for cmd in pairs(handlers) do names[#names + 1] = cmd end
+    table.sort(names)
+    return table.concat(names, "\n")
+end
 
 local function encode_notifications(list)
     if list == nil or #list == 0 then return NO_NOTIFICATIONS end
@@ -43,8 +56,11 @@ end
 function server.dispatch(cmd, name, body, connect_id)
     local handler = handlers[cmd]
     if handler == nil then
-        LuaCallCSharp.LogError("[lua] no handler for " .. cmd .. "; answered code 1 with an empty record")
-        server.reply(connect_id, 1, forms.empty_answer(cmd))
+        if not unanswered_logged[cmd] then
+            unanswered_logged[cmd] = true
+            LuaCallCSharp.LogError("[lua] no handler for " .. cmd .. "; answered failure code " .. UNANSWERED)
+        end
+        server.reply(connect_id, UNANSWERED, forms.empty_answer(cmd))
         return
     end
     local request = mp.decode(body)

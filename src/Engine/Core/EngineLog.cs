@@ -11,7 +11,8 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's own log. Every line goes to standard error, to the log file once one is opened,
-/// and to every hook. Safe to call from any thread.
+/// and to every hook. Safe to call from any thread. The terminal and the file get the line without its
+/// rich-text tags; the hooks (the in-game console among them) get it as written.
 /// </summary>
 public static class EngineLog
 {
@@ -52,16 +53,17 @@ public static class EngineLog
         string line = Prefix(level) + message;
         lock (Gate)
         {
+            string plain = WriteToStandardError || _file != null ? RichTextTags.Strip(line) : line;
             if (WriteToStandardError)
             {
-                Console.Error.WriteLine(line);
+                Console.Error.WriteLine(plain);
             }
 
             if (_file != null)
             {
                 try
                 {
-                    _file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
+                    _file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + plain);
                 }
                 catch (IOException)
                 {

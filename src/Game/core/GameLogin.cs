@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Core;
 
@@ -9,6 +10,8 @@ public sealed class GameLogin : Component
 
     /// <summary>Set by the login widget when its flow goes on to the main city; cleared when it opens.</summary>
     public static bool bEnterMainCity;
+
+    protected override void OnStart() => XGameSetting.SetScreenAutoRotate();
 
     public static void TryEnter()
     {

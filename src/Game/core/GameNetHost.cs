@@ -20,6 +20,24 @@ public class GameNetHost : NetHost
 
     public override string? ReadPackagedText(string path) => TableTextSource.Read(path);
 
+    public override IEnumerable<ProtocolErrMsgRow>? LoadProtocolErrTable(string tableName)
+    {
+        TableT<ProtocolErrMsgDeploy>? table = TableDatabase.Load<ProtocolErrMsgDeploy>(tableName);
+        if (table == null)
+        {
+            Dbg.LogError("the error texts of " + tableName + " cannot be loaded");
+            return null;
+        }
+
+        var rows = new List<ProtocolErrMsgRow>(table.count);
+        foreach (ProtocolErrMsgDeploy row in table)
+        {
+            rows.Add(new ProtocolErrMsgRow(row.rpc_name, row.err_id, row.enable, row.errmsg));
+        }
+
+        return rows;
+    }
+
     /// <summary>Installs this host unless a fuller one is already in place.</summary>
     public static void InstallIfDefault()
     {

@@ -1,5 +1,8 @@
 using System.Globalization;
 using MessagePack;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Xunit;
@@ -122,20 +125,75 @@ public sealed class LocalServerScriptTests
     }
 
     [Fact]
-    public void A_command_without_a_handler_gets_code_1_and_an_empty_record_of_its_form()
+    public void A_command_without_a_handler_fails_with_an_empty_record_of_its_form_and_is_logged_once()
     {
         using var h = new LuaHarness().Open();
 
         (int mapRet, s2c_rpc_gun_get? map) = h.Call<object, s2c_rpc_gun_get>("rpc_gun_get", null);
+        (int againRet, _) = h.Call<object, s2c_rpc_gun_get>("rpc_gun_get", null);
         (int fieldlessRet, s2c_rpc_gun_equip? fieldless) = h.Call<object, s2c_rpc_gun_equip>("rpc_gun_equip", null);
 
-        Assert.Equal(1, mapRet);
+        Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
-        Assert.Equal(1, fieldlessRet);
         Assert.NotNull(fieldless);
         Assert.Equal(1, h.Errors("no handler for rpc_gun_get"));
         Assert.Equal(1, h.Errors("no handler for rpc_gun_equip"));
         Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    /// <summary>The commands the client sends that the local server answers. A command added to the client goes in one of the two lists below.</summary>
+    private static readonly string[] SentAndAnswered =
+    [
+        "rpc_get_itemdrops",
+        "rpc_mission_end",
+        "rpc_mission_enter",
+        "rpc_player_test_ret",
+        "rpc_test_ret",
+    ];
+
+    /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
+    private static readonly string[] SentAndUnanswered =
+    [
+        "rpc_check_server_time_utc",
+        "rpc_del_itemdrops",
+        "rpc_direct_enter_multi_game",
+        "rpc_get_bagdgeawarddata",
+        "rpc_get_missionbadge",
+        "rpc_get_missionboxdata",
+        "rpc_get_pack_attribute",
+        "rpc_get_server_time",
+        "rpc_grenades_equip",
+        "rpc_grenades_get",
+        "rpc_gun_equip",
+        "rpc_gun_get",
+        "rpc_gunpartx_get",
+        "rpc_pick_item",
+        "rpc_send_badgeaward",
+        "rpc_set_missionboxdata",
+        "rpc_shield_equip",
+        "rpc_shield_get",
+        "rpc_sync_settings",
+    ];
+
+    [Fact]
+    public void Every_command_the_client_sends_offline_is_listed_as_answered_or_waiting()
+    {
+        using var h = new LuaHarness().Open();
+        var handled = new HashSet<string>(h.Eval("return require('game/server').handled_commands()")!.Split('\n'), StringComparer.Ordinal);
+        var sent = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            Net.HeartbeatCmd, Net.PlayerHeartbeatCmd, MissionLoader.EnterCommand, SystemSettings.SyncCmd, TimeManager.SyncCmd, "rpc_check_server_time_utc",
+        };
+        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands))
+        {
+            if (!command.ForceNet)
+            {
+                sent.Add(command.Name);
+            }
+        }
+
+        Assert.Equal(SentAndAnswered, sent.Where(handled.Contains).ToArray());
+        Assert.Equal(SentAndUnanswered, sent.Where(c => !handled.Contains(c)).ToArray());
     }
 
     [Fact]

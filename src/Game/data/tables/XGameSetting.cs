@@ -346,9 +346,10 @@ public static partial class XGameSetting
         }
     }
 
-    /// <summary>A desktop window has no orientation to lock; kept for the login component that calls it.</summary>
+    /// <summary>Landscape only, both ways round; a desktop window has no orientation to lock, so this is only logged.</summary>
     public static void SetScreenAutoRotate()
     {
+        Dbg.Log("screen rotation: landscape left and right only (a desktop window keeps its orientation)");
     }
 
     public static bool CheckEasyTarget() => _easyControl && _easyTarget;

@@ -1,0 +1,54 @@
+using Xunit;
+
+namespace Salvo.Engine.Tests.Kernel;
+
+[Collection("World")]
+public sealed class EngineLogTests
+{
+    [Theory]
+    [InlineData("[<color=#0497FFFF>12:00:01</color>] ready", "[12:00:01] ready")]
+    [InlineData("<b>bold</b> <i>it</i> <size=20>big</size> <color=red>red</color>", "bold it big red")]
+    [InlineData("a <3 b, x<y>z, <color> and <size=> stay", "a <3 b, x<y>z, <color> and <size=> stay")]
+    [InlineData("unclosed <color=#fff", "unclosed <color=#fff")]
+    [InlineData("", "")]
+    public void Strip_takes_out_the_rich_text_tags_only(string text, string plain)
+    {
+        Assert.Equal(plain, RichTextTags.Strip(text));
+    }
+
+    [Fact]
+    public void The_terminal_and_the_file_get_plain_lines_and_the_hooks_the_tags()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "salvo-log-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "salvo.log");
+        TextWriter oldError = Console.Error;
+        bool oldWrite = EngineLog.WriteToStandardError;
+        var terminal = new StringWriter();
+        string? hooked = null;
+        void Hook(LogLevel level, string message) => hooked ??= message.Contains("tag-probe", StringComparison.Ordinal) ? message : null;
+        EngineLog.Line += Hook;
+        try
+        {
+            Console.SetError(terminal);
+            EngineLog.WriteToStandardError = true;
+            EngineLog.OpenFile(file);
+
+            EngineLog.Info("[<color=#0497FFFF>12:00:01</color>] tag-probe");
+            EngineLog.CloseFile();
+        }
+        finally
+        {
+            EngineLog.Line -= Hook;
+            EngineLog.WriteToStandardError = oldWrite;
+            Console.SetError(oldError);
+        }
+
+        string written = File.ReadAllText(file);
+        Directory.Delete(dir, true);
+        Assert.Contains("[12:00:01] tag-probe", written);
+        Assert.DoesNotContain("<color", written);
+        Assert.Contains("[12:00:01] tag-probe", terminal.ToString());
+        Assert.DoesNotContain("<color", terminal.ToString());
+        Assert.Equal("[<color=#0497FFFF>12:00:01</color>] tag-probe", hooked);
+    }
+}
