@@ -7,7 +7,12 @@ namespace Salvo.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int s_lastInstanceId;
+
     private string _name = string.Empty;
+
+    /// <summary>A number of this object unique in the process: ids count up from 1 and are never handed out twice.</summary>
+    public int InstanceId { get; } = System.Threading.Interlocked.Increment(ref s_lastInstanceId);
 
     public string Name
     {

@@ -178,12 +178,17 @@ public class GameScene : CommonObject
 
     protected override void OnWake()
     {
+        base.OnWake();
         navPath = new NavMeshPath();
         SceneEnter(this);
         OnEnter();
     }
 
-    protected override void OnDestroyed() => OnDestroy();
+    protected override void OnDestroyed()
+    {
+        OnDestroy();
+        base.OnDestroyed();
+    }
 
     // ---------------------------------------------------------------- ground
 

@@ -36,6 +36,10 @@ public static class StartupState
         TelvoSDK.Reset();
         Platform.isSdkLogining = false;
         MissionUtils.Reset();
+        Combat.Entity.GameEntity.ClearStatic();
+        Combat.Entity.Creature.entitySet.Clear();
+        Monsters.Monster.entitySet.Clear();
+        UI.Battle.CameraControl.Reset();
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         XDataMultiLanguageManager.Reset();

@@ -1,0 +1,17 @@
+using Salvo.Engine;
+using Salvo.Game.Monsters;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>
+/// A monster's head-up bar with its alert mark. Binding makes nothing yet: monsters get bars with the HUD itself.
+/// </summary>
+public sealed class UIMonsterHUD : Component
+{
+    public bool MarkShown { get; private set; }
+
+    /// <summary>Binds a bar to a monster that has none; a monster keeps the one it has.</summary>
+    public static UIMonsterHUD? BindHud(Monster? monster) => monster?.Hud;
+
+    public void ShowMark(bool show) => MarkShown = show;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Tests.Core;
+
+namespace Salvo.Game.Tests.Combat;
+
+/// <summary>A fresh process state and world with a screen, input and UI, and builders for entities with bodies.</summary>
+internal sealed class EntityRig : IDisposable
+{
+    public EntityRig()
+    {
+        StartupState.ResetProcess();
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        World = new World();
+        World.Current = World;
+        Input = World.GetOrAddSystem<InputSystem>();
+        Ui = World.GetOrAddSystem<UiSystem>();
+        Log = new LogCapture();
+    }
+
+    public World World { get; }
+
+    public InputSystem Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public LogCapture Log { get; }
+
+    /// <summary>An entity of type T on a new object at a position, with a capsule body on a layer when asked.</summary>
+    public T Make<T>(string name, Vector3 position, int layer = -1, EntityDeploy? row = null)
+        where T : GameEntity, new()
+    {
+        var o = new SceneObject(World, name);
+        o.Transform.Position = position;
+        if (layer >= 0)
+        {
+            o.Layer = layer;
+            CapsuleCollider body = o.AddComponent<CapsuleCollider>();
+            body.Radius = 0.5f;
+            body.Height = 2f;
+        }
+
+        T entity = o.AddComponent<T>();
+        entity.deploy = row;
+        return entity;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            World.RunFrame(1f / 60f);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        StartupState.ResetProcess();
+    }
+}
