@@ -85,18 +85,41 @@ function db.player(pid)
     return player
 end
 
---- A new player with the starting loadout, listed in the user blob.
-function db.create_player()
+--- A new player with the starting loadout (hero 1 unless given), listed in the user blob.
+function db.create_player(hero_id, nick)
     local pid = user.next_pid or FIRST_PID
     user.next_pid = pid + 1
     user.players[#user.players + 1] = pid
-    local player = start.new_player(pid)
+    local player = start.new_player(pid, hero_id, nick)
     players[pid] = player
     dirty.user = true
     dirty.players[pid] = true
     Net._pid_offline = tostring(pid)
     Net._playerSecretKey_offline = tostring(pid)
     return player
+end
+
+--- Takes a player off this device's list; false when the device does not list it.
+function db.delete_player(pid)
+    for i, id in ipairs(user.players) do
+        if id == pid then
+            table.remove(user.players, i)
+            players[pid] = nil
+            dirty.players[pid] = nil
+            dirty.user = true
+            return true
+        end
+    end
+    return false
+end
+
+--- The account's user id (made once per device).
+function db.uid()
+    if math.tointeger(user.uid) == nil then
+        user.uid = 1
+        dirty.user = true
+    end
+    return user.uid
 end
 
 --- The player a request speaks for: the session's player id when it names a listed player, else the

@@ -7,27 +7,13 @@ using Salvo.Game.Networking;
 namespace Salvo.Game.Account;
 
 /// <summary>The hub of the account's state: login, the selected role, the active hero and the per-frame tick.</summary>
-public static class GamePlayer
+public static partial class GamePlayer
 {
-    /// <summary>A role is selected.</summary>
-    public static bool selectPlayer;
-
-    /// <summary>The player id.</summary>
-    public static ulong pid;
-
-    /// <summary>The account's setting bits (<c>SystemSettings.ToggleEnum</c>), kept with the player on the server.</summary>
-    public static int settings;
-
-    /// <summary>The device's country, set by the init routine.</summary>
-    public static string country = string.Empty;
-
     /// <summary>The hero the player controls in the current scene, or null outside battle.</summary>
     public static Character? activeCharacter;
 
     private static int s_playDay = -1;
     private static int s_todayPlaySeconds;
-
-    public static bool isLogin { get; set; }
 
     /// <summary>Seconds played today.</summary>
     public static int TodayPlaySeconds => s_todayPlaySeconds;
@@ -99,12 +85,9 @@ public static class GamePlayer
 
     internal static void Reset()
     {
-        selectPlayer = false;
-        pid = 0;
-        settings = 0;
-        country = string.Empty;
+        ResetValues();
+        DropManagers();
         activeCharacter = null;
-        isLogin = false;
         s_playDay = -1;
         s_todayPlaySeconds = 0;
     }

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Game.Core;
 
@@ -15,6 +16,41 @@ public class GameNetHost : NetHost
     public override bool IsLogin => GamePlayer.isLogin;
 
     public override bool SelectPlayer => GamePlayer.selectPlayer;
+
+    public override bool FirstConnectNet
+    {
+        get => GamePlayer.FirstConnectNet;
+        set => GamePlayer.FirstConnectNet = value;
+    }
+
+    public override long Spid => GamePlayer.spid;
+
+    public override ServerDeploy? ServerInfo => GamePlayer.serverInfo;
+
+    public override void ChooseServer(ServerDeploy server)
+    {
+        GamePlayer.serverInfo = server;
+        GamePlayer.serverId = server.id;
+        GamePlayer.serverName = server.GetLastName();
+    }
+
+    public override void SetServerDictionary(IReadOnlyDictionary<int, ServerDeploy> servers)
+    {
+        var copy = new Dictionary<int, ServerDeploy>();
+        foreach (KeyValuePair<int, ServerDeploy> pair in servers)
+        {
+            copy[pair.Key] = pair.Value;
+        }
+
+        GamePlayer.serverDictionary = copy;
+    }
+
+    /// <summary>
+    /// The background connection's one login at the game server. What follows it (the season reward
+    /// check, server and system mail for the local server, leaving a stale battle and team queue) is
+    /// added by those services as they land.
+    /// </summary>
+    public override void FirstConnectLogin() => Startwidget.LoginGameRemote(static () => Dbg.Log("background login at the game server done"));
 
     public override void BeginRelogin() => GameWorld.BeginRelogin();
 

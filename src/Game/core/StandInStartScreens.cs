@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Game.Core;
 
 /// <summary>
 /// Plain stand-ins for the title, first-load and login screens until the real screens land: a line of
 /// text each, the handler calls the real title screen makes (close front page and on show when shown;
-/// the login view once login is allowed), and login views that finish at once without an account.
+/// the login view once login is allowed), a login view that finishes at once, and the login chain run
+/// without its widget.
 /// </summary>
 public sealed class StandInStartScreens : IStartScreens
 {
@@ -70,20 +72,25 @@ public sealed class StandInStartScreens : IStartScreens
         _firstLoad = null;
     }
 
-    /// <summary>No account screens yet: the login view finishes at once.</summary>
+    /// <summary>
+    /// No account screens yet: the login view finishes at once, unless the last login was refused. The
+    /// title comes back after a refused login; a real view would wait for the player there, so this one
+    /// waits too rather than sending the refused login again and again.
+    /// </summary>
     public void ShowGameLogin(Action finishNotify)
     {
+        if (UIGameLogin.loginResult < 0)
+        {
+            Dbg.LogWarning("login view stand-in: the last login was refused (" + UIGameLogin.loginResult + "); waiting");
+            return;
+        }
+
         Dbg.Log("login view stand-in: no account login, going on");
         finishNotify();
     }
 
-    /// <summary>No login flow yet: the widget finishes at once and goes on to the main city.</summary>
-    public void ShowStartwidget(Action finishNotify)
-    {
-        GameLogin.bEnterMainCity = true;
-        Dbg.Log("login widget stand-in: no login flow, going on to the main city");
-        finishNotify();
-    }
+    /// <summary>The login widget without its screen: the login chain runs headless and calls back when it is done.</summary>
+    public void ShowStartwidget(Action finishNotify) => Startwidget.StartLogin(finishNotify);
 
     private IEnumerator WatchLogin(SceneObject title)
     {

@@ -43,6 +43,7 @@ public sealed class StartupLauncher : Component
 
         TelvoSDK.ReportData(DataType.zendaro_first_start, "action=11");
         GameNetHost.InstallIfDefault();
+        StartupHooks.ServerPingUpdate ??= ServerPing.Update;
         GlobalCoroutine.BindStart(kept);
         kept.StartRoutine(kept.Boot());
         if (isExist)

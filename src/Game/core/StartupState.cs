@@ -5,6 +5,8 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
+using Salvo.Game.Networking;
+using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Core;
@@ -31,6 +33,9 @@ public static class StartupState
         GameRandom.Reset();
         GameLogin.bEnterMainCity = false;
         GamePlayer.Reset();
+        Startwidget.Reset();
+        ServerTime.Reset();
+        ApplictionManager.Reset();
         CloundArchives.Reset();
         Sound.Reset();
         TelvoSDK.Reset();

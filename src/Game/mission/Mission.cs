@@ -28,6 +28,9 @@ public class Mission : GameScene
 
     public bool isMainCity => IsMainCity(missionDeploy);
 
+    /// <summary>The first mission of a procedural run the player may start, from the latest-mission answer.</summary>
+    public static int procedMissionStartId;
+
     /// <summary>Is set by the mission's set-up once the first frame of play may run; false from the start of set-up.</summary>
     public static bool loadFinish { get; set; }
 

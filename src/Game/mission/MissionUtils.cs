@@ -12,6 +12,9 @@ public static class MissionUtils
     /// <summary>The last mission whose entry the server accepted.</summary>
     public static int LastMissionId;
 
+    /// <summary>The door key of the procedural levels, from the player values.</summary>
+    public static int DoorKey;
+
     /// <summary>The mission whose entry was last asked for.</summary>
     public static int EnterMissionId { get; private set; }
 
@@ -39,5 +42,7 @@ public static class MissionUtils
         isInNetBattle = false;
         LastMissionId = 0;
         EnterMissionId = 0;
+        DoorKey = 0;
+        Mission.procedMissionStartId = 0;
     }
 }

@@ -3,9 +3,12 @@ using Salvo.Engine;
 
 namespace Salvo.Game.Sdk;
 
-/// <summary>Device facts recorded at start: the screen size, dpi and aspect, and the country.</summary>
+/// <summary>Device facts recorded at start: the screen size, dpi and aspect, the country and the device id.</summary>
 public static class ApplicationUtility
 {
+    /// <summary>The key the device id is kept under once made.</summary>
+    public const string DeviceIdKey = "device_id";
+
     public static int screenWidth;
     public static int screenHeight;
     public static float dpi;
@@ -30,5 +33,30 @@ public static class ApplicationUtility
         {
             return string.Empty;
         }
+    }
+
+    /// <summary>
+    /// The device id every login and archive request carries: the stored one, else (the desktop has no
+    /// phone helper to ask) a random 128-bit id made once and stored for every later run.
+    /// </summary>
+    public static string GetDeviceId()
+    {
+        KeyValueStore? store = KeyValueStore.Shared;
+        string id = store?.GetString(DeviceIdKey) ?? string.Empty;
+        if (id.Length > 0)
+        {
+            return id;
+        }
+
+        id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        if (store == null)
+        {
+            Core.Dbg.LogWarning("no settings store: the device id " + id + " lasts this run only");
+            return id;
+        }
+
+        store.SetString(DeviceIdKey, id);
+        store.SaveIfChanged();
+        return id;
     }
 }

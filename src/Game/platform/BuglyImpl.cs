@@ -17,4 +17,7 @@ public static class BuglyImpl
         IsStarted = true;
         Dbg.Log("crash reporter: the log file stands in");
     }
+
+    /// <summary>The user id crash reports carry; the log file stands in, so it is written there.</summary>
+    public static void SetUserId(string id) => Dbg.Log("crash reporter user id " + id);
 }

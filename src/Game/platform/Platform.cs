@@ -34,5 +34,10 @@ public class Platform
         return s_wifi;
     }
 
+    /// <summary>A new role's data arrived after login; the desktop has no platform to tell.</summary>
+    public static void onCreateRole(string roleId, string roleName, string serverId, string serverName, string extra)
+    {
+    }
+
     public static void doPlatformLogin(string text) => Dbg.LogError("doPlatformLogin: no platform sign-in here " + text);
 }

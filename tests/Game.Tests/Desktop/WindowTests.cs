@@ -43,6 +43,7 @@ public sealed class WindowTests
 
             // Start-up ran through to the main city, and its scene loaded.
             Assert.Contains("StartGame-GameWorldInitEndTime", written);
+            Assert.Contains("login ok", written);
             Assert.Contains("to maincity", written);
             Assert.DoesNotContain("cannot be loaded", written);
         }

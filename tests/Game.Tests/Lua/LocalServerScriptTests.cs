@@ -144,10 +144,23 @@ public sealed class LocalServerScriptTests
     /// <summary>The commands the client sends that the local server answers. A command added to the client goes in one of the two lists below.</summary>
     private static readonly string[] SentAndAnswered =
     [
+        "rpc_Login_player",
+        "rpc_create_player",
+        "rpc_del_role",
         "rpc_get_itemdrops",
+        "rpc_get_latest_mission_id",
+        "rpc_get_player",
+        "rpc_get_player_base_info",
+        "rpc_get_player_list",
+        "rpc_get_playervalues",
+        "rpc_get_server_time",
+        "rpc_login",
         "rpc_mission_end",
         "rpc_mission_enter",
+        "rpc_modify_headId",
+        "rpc_player_rename",
         "rpc_player_test_ret",
+        "rpc_select_player",
         "rpc_test_ret",
     ];
 
@@ -161,7 +174,6 @@ public sealed class LocalServerScriptTests
         "rpc_get_missionbadge",
         "rpc_get_missionboxdata",
         "rpc_get_pack_attribute",
-        "rpc_get_server_time",
         "rpc_grenades_equip",
         "rpc_grenades_get",
         "rpc_gun_equip",
@@ -184,7 +196,7 @@ public sealed class LocalServerScriptTests
         {
             Net.HeartbeatCmd, Net.PlayerHeartbeatCmd, MissionLoader.EnterCommand, SystemSettings.SyncCmd, TimeManager.SyncCmd, "rpc_check_server_time_utc",
         };
-        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands))
+        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands).Concat(LoginCommands.Commands))
         {
             if (!command.ForceNet)
             {

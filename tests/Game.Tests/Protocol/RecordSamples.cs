@@ -46,6 +46,16 @@ internal static class RecordSamples
             return (ulong)random.NextInt64(long.MinValue, long.MaxValue);
         }
 
+        if (type == typeof(byte))
+        {
+            return (byte)random.Next(256);
+        }
+
+        if (type == typeof(ushort))
+        {
+            return (ushort)random.Next(65536);
+        }
+
         if (type == typeof(float))
         {
             return (float)((random.NextDouble() - 0.5) * 1e6);

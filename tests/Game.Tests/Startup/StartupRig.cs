@@ -30,6 +30,7 @@ internal sealed class StartupRig : IDisposable
         StartupHooks.ServerPingUpdate = () => Pings++;
         StartupHooks.RegisterServerNotifications = () => NotificationRegistrations++;
         StartupHooks.LocalLuaServer = Lua;
+        StartupHooks.StartScreens = new ChainlessStartScreens();
         Lua.Calls = Calls;
         Host.Calls = Calls;
     }
@@ -184,5 +185,36 @@ internal sealed class FakeLuaServer : ILocalLuaServer
     {
         Closes++;
         IsOpen = false;
+    }
+}
+
+/// <summary>
+/// The stand-in start screens with a login widget that goes on to the main city at once: start-up tests
+/// have no local server to log in to, and the login chain has tests of its own.
+/// </summary>
+internal sealed class ChainlessStartScreens : IStartScreens
+{
+    private readonly StandInStartScreens _screens = new();
+
+    public bool IsFirstLoadOpen => _screens.IsFirstLoadOpen;
+
+    public void ShowStartGame(Action bindDelegateCall) => _screens.ShowStartGame(bindDelegateCall);
+
+    public void SetStartGameHandlers(StartGameHandlers handlers) => _screens.SetStartGameHandlers(handlers);
+
+    public void ResetAlreadyInLoginFlag() => _screens.ResetAlreadyInLoginFlag();
+
+    public void ShowFirstLoad(Action callBack) => _screens.ShowFirstLoad(callBack);
+
+    public void SetFirstLoadText(string text) => _screens.SetFirstLoadText(text);
+
+    public void CloseFirstLoad() => _screens.CloseFirstLoad();
+
+    public void ShowGameLogin(Action finishNotify) => _screens.ShowGameLogin(finishNotify);
+
+    public void ShowStartwidget(Action finishNotify)
+    {
+        GameLogin.bEnterMainCity = true;
+        finishNotify();
     }
 }

@@ -32,15 +32,29 @@ start.pass_exp = 20
 start.lose_exp = 5
 start.max_level = 5
 
-function start.new_player(pid)
+--- What a new role starts with besides its loadout.
+start.money = 100
+start.power = 100
+start.name = "Player"
+
+--- The highest open maze mission of a new role: the tutorial missions count as passed.
+start.max_open_maze = 300003
+
+function start.new_player(pid, hero_id, nick)
     local gun = {}
     for k, v in pairs(start.gun) do gun[k] = v end
     return mp.map({
         pid = pid,
-        heroId = 1,
+        heroId = hero_id or 1,
+        nick = nick or start.name,
+        isNew = 1,
         level = 1,
         exp = 0,
         gold = 0,
+        money = start.money,
+        power = start.power,
+        headId = 0,
+        maxOpenMaze = start.max_open_maze,
         guns = mp.array({ gun }),
         equip = mp.array({ gun.id }),
         missions = mp.map(),        -- mission id -> times passed

@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Account;
+
+/// <summary>The battle notes the player has unlocked: tech and event ids from the player record.</summary>
+public sealed class BattleNoteMgr
+{
+    public List<int> techUnlock = new();
+    public List<int> eventUnlock = new();
+
+    /// <summary>Each non-empty text replaces its list; a text that does not parse gives an empty list.</summary>
+    public void ReadUnlock(string? techStr, string? eventStr)
+    {
+        if (!string.IsNullOrEmpty(techStr))
+        {
+            techUnlock = Parse(techStr, "parse techUnlock error");
+        }
+
+        if (!string.IsNullOrEmpty(eventStr))
+        {
+            eventUnlock = Parse(eventStr, "parse eventUnlock error");
+        }
+    }
+
+    public void Clear()
+    {
+        techUnlock.Clear();
+        eventUnlock.Clear();
+    }
+
+    private static List<int> Parse(string text, string error)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<int>>(text) ?? new List<int>();
+        }
+        catch (JsonException)
+        {
+            Dbg.LogError(error);
+            return new List<int>();
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Salvo.Game.Account;
+
+/// <summary>Keeps the time of the next daily reset; nothing reads it yet.</summary>
+public sealed class EveryDayResetMgr
+{
+    public long NextResetTime { get; private set; }
+
+    public void SetNextResetTime(long time) => NextResetTime = time;
+}

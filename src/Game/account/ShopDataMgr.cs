@@ -1,0 +1,19 @@
+namespace Salvo.Game.Account;
+
+/// <summary>The shop's refresh clock as the player record gives it (Unix seconds).</summary>
+public sealed class ShopDataMgr
+{
+    public long LastRefreshTime { get; private set; }
+
+    public long NextRefreshTime { get; private set; }
+
+    public void SetLastRefreshTime(long time) => LastRefreshTime = time;
+
+    public void SetNextRefreshTime(long time) => NextRefreshTime = time;
+
+    public void Clear()
+    {
+        LastRefreshTime = 0;
+        NextRefreshTime = 0;
+    }
+}

@@ -1,0 +1,581 @@
+using System.Globalization;
+using System.Text.Json;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
+
+namespace Salvo.Game.UI.City;
+
+/// <summary>
+/// The login chain: the account login, the role list, choosing or creating a role, the role's entry,
+/// the player record, the latest missions and the player values, and the background logins at the game
+/// server. Each step starts only from the success of the one before; a failure stops the chain where it
+/// is. Answers on the login screen's paths fill the offline session pairs in an offline game and the
+/// online pairs otherwise; the background paths fill only the online pairs. No session key is logged.
+/// </summary>
+public partial class Startwidget
+{
+    /// <summary>Above this the first tutorial mission counts as passed.</summary>
+    public const int FirstNoviceMission = 300001;
+
+    public const string ChooseHeroKey = "ChooseHero_";
+
+    /// <summary>True once the account is logged in on the game server in the background.</summary>
+    public static bool _userAlreadyLogin;
+
+    /// <summary>Set when the role's entry succeeded.</summary>
+    public static bool isNotifyLogin;
+
+    private static Action? s_finishNotify;
+
+    /// <summary>The completion action of the chain, run once when the player may go on (to the main city).</summary>
+    public static void SetFinishNotify(Action? finishNotify) => s_finishNotify = finishNotify;
+
+    /// <summary>
+    /// The widget's start (its server line and start button come with the login screens): offline the
+    /// account login runs at once with the device's unique identifier as the name; online it waits for
+    /// the server list and connects to the default server first.
+    /// </summary>
+    public static void StartLogin(Action? finishNotify)
+    {
+        GameLogin.bEnterMainCity = false;
+        s_finishNotify = finishNotify;
+        KeyValueStore? store = KeyValueStore.Shared;
+        string name = store?.GetString("curaccount") ?? string.Empty;
+        Dbg.Log("LoginGame button click Start time:" + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
+        Dbg.Log("[Login]Start connect login server!");
+        if (LoginScreenOffline)
+        {
+            // The remembered password is kept protected by the login view, which fills it in; none here.
+            LoginGame(LuaCallCSharp.GetDeviceUniqueId(), string.Empty);
+            return;
+        }
+
+        ServerDownData.Ins.getDownFinsh(_ =>
+        {
+            ServerDeploy? server = ServerDownData.Ins.GetDefaultServerDeploy();
+            if (server == null)
+            {
+                Dbg.LogError("login: the server list has no default server");
+                return;
+            }
+
+            GamePlayer.serverInfo = server;
+            GamePlayer.serverId = server.id;
+            GamePlayer.serverName = server.GetLastName();
+            Dbg.Log(string.Format(CultureInfo.InvariantCulture, "login ServerName:{0}, IP:{1}, Port:{2}", server.name, server.ip, server.port));
+            Net.Init(server.ip, server.port, true, () => LoginGame(name, string.Empty));
+        });
+    }
+
+    // ---------------------------------------------------------------- account login
+
+    /// <summary>The login screen's account login: "rpc_login", then the role list.</summary>
+    public static void LoginGame(string username, string sessionId)
+    {
+        Net.ClearRetryTasks();
+        c2s_rpc_login request = LoginRequest(username, sessionId, accountId: null);
+        Net.RpcAny<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, request, (code, answer) => OnLogin(code, answer, username, sessionId));
+    }
+
+    private static void OnLogin(int code, s2c_rpc_login? answer, string username, string password)
+    {
+        UIGameLogin.loginResult = code;
+        if (code < 1 || answer == null)
+        {
+            if (code < 0)
+            {
+                GameWorld.ShowStart();
+            }
+
+            Dbg.LogWarning("login failed." + code);
+            return;
+        }
+
+        GamePlayer.isLogin = true;
+        UIGameLogin.OnAccountWrite(username, password);
+        SetAccountSession(answer.name, answer.secret_key, LoginScreenOffline);
+        GamePlayer.mazeBadgeDataMgr.SetMaxBadgeCount(answer.maxbadgecount);
+        Dbg.Log("login ok " + answer.name);
+        Net.RpcUser<s2c_rpc_empty_ret, s2c_rpc_get_player_list>(LoginCommands.GetPlayerList, new s2c_rpc_empty_ret(), OnPlayerList);
+    }
+
+    private static void OnPlayerList(int code, s2c_rpc_get_player_list? answer)
+    {
+        Dbg.Log("get player ok " + code);
+        if (code != 1)
+        {
+            return;
+        }
+
+        List<ProtocolPlayerBase> roles = ProtocolPlayerBase.FromList(answer);
+        if (roles.Count > 0)
+        {
+            DoChooseRole(roles);
+        }
+        else
+        {
+            DoCreateRole(false, null);
+        }
+    }
+
+    // ---------------------------------------------------------------- role choice and creation
+
+    /// <summary>
+    /// Role choice. Until the role-choice screen exists the role last entered on this account (kept
+    /// under "ChooseHero_" + uid) is taken, else the first of the list.
+    /// </summary>
+    public static void DoChooseRole(List<ProtocolPlayerBase> roles)
+    {
+        ulong remembered = RememberedRole();
+        ProtocolPlayerBase chosen = roles[0];
+        foreach (ProtocolPlayerBase role in roles)
+        {
+            if (role.pid == remembered)
+            {
+                chosen = role;
+                break;
+            }
+        }
+
+        OnChooseRole(chosen.pid, null);
+    }
+
+    /// <summary>Role choice handed back a player id: 0 asks for a new role (with a way back), any other enters it.</summary>
+    public static void OnChooseRole(ulong pid, SceneObject? view)
+    {
+        if (pid == 0)
+        {
+            DoCreateRole(true, view);
+            return;
+        }
+
+        SelectPlayerEnter(pid);
+    }
+
+    /// <summary>Role creation. Until the role-creation screen exists, hero 1 is made with a random name.</summary>
+    public static void DoCreateRole(bool canBack, SceneObject? previous) => OnCreateRole(1, RandomName.GetRandomName());
+
+    /// <summary>Role creation handed back a hero and a name: "rpc_create_player", then the new role is entered.</summary>
+    public static void OnCreateRole(int heroId, string nick)
+    {
+        var request = new c2s_rpc_create_player { nick = nick, hero_id = heroId };
+        Net.RpcUser<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, request, static (code, answer) =>
+        {
+            if (code <= 0 || answer == null)
+            {
+                return;
+            }
+
+            SelectPlayerEnter(unchecked((ulong)answer.pid));
+            CloundArchives.UploadUserArchives();
+        });
+    }
+
+    /// <summary>Enters a role: remembers it for this account and sends "rpc_select_player".</summary>
+    public static void SelectPlayerEnter(ulong pid)
+    {
+        KeyValueStore? store = KeyValueStore.Shared;
+        if (store != null)
+        {
+            store.SetString(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture), pid.ToString(CultureInfo.InvariantCulture));
+            store.SaveIfChanged();
+        }
+
+        var request = new c2s_rpc_select_player { pid = unchecked((long)pid) };
+        Net.RpcUser<c2s_rpc_select_player, s2c_rpc_select_player>(LoginCommands.SelectPlayer, request, OnSelectPlayer);
+    }
+
+    private static void OnSelectPlayer(int code, s2c_rpc_select_player? answer)
+    {
+        if (code < 1 || answer == null)
+        {
+            return;
+        }
+
+        TelvoSDK.ReportData(DataType.zendaro_first_start, "action=2");
+        string pidText = answer.pid.ToString(CultureInfo.InvariantCulture);
+        SetPlayerSession(pidText, answer.secret_key, LoginScreenOffline);
+        Dbg.Log("rpc_select_player ok " + pidText + " ret2=" + code);
+        Net.RpcPlayer<s2c_rpc_empty_ret, object>(LoginCommands.EnterPlayer, new s2c_rpc_empty_ret(), static (ret, _) =>
+        {
+            if (ret < 1)
+            {
+                return;
+            }
+
+            GamePlayer.selectPlayer = true;
+            isNotifyLogin = true;
+            OnLoginFinish();
+        });
+    }
+
+    // ---------------------------------------------------------------- the player record
+
+    /// <summary>Asks for the player record; on success applies it and goes on to the latest missions.</summary>
+    public static void OnLoginFinish()
+    {
+        Dbg.Log("OnLoginFinish Start time:" + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
+        Net.RpcPlayer<c2s_rpc_get_player, s2c_rpc_get_player>(LoginCommands.GetPlayer, new c2s_rpc_get_player(), static (code, answer) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            OnGetPlayer(answer);
+            Net.RpcPlayer<c2s_rpc_get_latest_mission_id, s2c_rpc_get_latest_mission_id>(
+                LoginCommands.GetLatestMissionId, new c2s_rpc_get_latest_mission_id(), OnLatestMission);
+        });
+    }
+
+    /// <summary>
+    /// Stores a player record into the account hub, field by field in the order listeners rely on. A JSON
+    /// field that does not parse is logged by name and keeps its value; the fields after it still apply.
+    /// </summary>
+    public static void OnGetPlayer(s2c_rpc_get_player? response)
+    {
+        if (response == null)
+        {
+            return;
+        }
+
+        string pidText = response.pid.ToString(CultureInfo.InvariantCulture);
+        BuglyImpl.SetUserId(pidText);
+        GamePlayer.pid = response.pid;
+        GamePlayer.uuid = response.pid;
+        ServerTime.time = response.serverTime;
+        TimeManager.serverSeconds = response.serverTime;
+        GamePlayer.isNewPlayer = response.isNewPlayer;
+        GamePlayer.fashionId = unchecked((int)response.fashionId);
+        GamePlayer.name = response.name;
+        GamePlayer.uid = response.uid;
+        GamePlayer.heroId = response.heroId;
+        GamePlayer.isVip = response.IsVip;
+        GamePlayer.exp = response.exp;
+        GamePlayer.level = response.level;
+        GamePlayer.money = response.meney;
+        GamePlayer.gold = response.gold;
+        GamePlayer.worldchat = response.worldchat;
+        GamePlayer.settings = response.settings;
+        GamePlayer.tempBagItemNum = response.tempBagItemNum;
+        GamePlayer.shopDataMgr.SetLastRefreshTime(response.shopLastRefreshTime);
+        GamePlayer.shopDataMgr.SetNextRefreshTime(response.shopNextRefreshTime);
+        GamePlayer.power = NotBelowZero(response.power);
+        GamePlayer.badgeDataMgr.badgeData.count = NotBelowZero(response.badge);
+        GamePlayer.historyTopInterg = NotBelowZero(response.historyTopInterg);
+        GamePlayer.headId = response.headId;
+        GamePlayer.skipStory = response.skipStory == 1;
+        GamePlayer.levelEx = response.levelEx;
+        GamePlayer.skipAD = response.ad == 1;
+        GamePlayer.ADMoneyCount = response.adMoneyCount;
+        GamePlayer.EveryDayResetMgr.SetNextResetTime(response.nextResetTime);
+        GamePlayer.BattleNoteMgr.ReadUnlock(response.techUnlock, response.eventUnlock);
+        if (GamePlayer.isNewPlayer == 1)
+        {
+            Platform.onCreateRole(pidText, response.name ?? string.Empty, GamePlayer.serverId.ToString(CultureInfo.InvariantCulture),
+                GamePlayer.serverName ?? string.Empty, string.Empty);
+        }
+
+        if (TryReadArray(response.newOperation, nameof(response.newOperation), out uint[]? features))
+        {
+            GamePlayer.newOperation = features;
+        }
+
+        if (TryReadArray(response.shieldPart, nameof(response.shieldPart), out ulong[]? shields))
+        {
+            GamePlayer.shieldPart = shields;
+        }
+
+        if (TryReadArray(response.grenadesPart, nameof(response.grenadesPart), out ulong[]? grenades))
+        {
+            GamePlayer.grenadesPart = grenades;
+        }
+
+        if (TryReadArray(response.classModPart, nameof(response.classModPart), out ulong[]? classMods))
+        {
+            GamePlayer.classModPart = classMods;
+        }
+
+        if (TryReadArray(response.gun, nameof(response.gun), out ulong[]? guns))
+        {
+            GamePlayer.gun = guns;
+        }
+
+        GamePlayer.isPassTrainning = response.trainning;
+    }
+
+    private static void OnLatestMission(int code, s2c_rpc_get_latest_mission_id? answer)
+    {
+        if (code <= 0 || answer == null)
+        {
+            return;
+        }
+
+        GamePlayer.easyMissionId = answer.easy;
+        GamePlayer.babyMission = answer.baby;
+        GamePlayer.storyMissionId = answer.story;
+        Mission.procedMissionStartId = answer.proced;
+        GamePlayer.isPassBabyMisson = 1;
+        GamePlayer.maxOpenMaze = answer.maxOpenMaze;
+        if (GamePlayer.maxOpenMaze > FirstNoviceMission)
+        {
+            Loader.ClearLoadingMissionId();
+            GameLogin.bEnterMainCity = true;
+        }
+        else
+        {
+            // The opening story and the tutorial missions come with the story screens; until then the
+            // player goes on to the main city.
+            Dbg.LogWarning("first tutorial mission not passed (" + GamePlayer.maxOpenMaze + "); no opening story yet, going on to the main city");
+            Loader.ClearLoadingMissionId();
+            GameLogin.bEnterMainCity = true;
+        }
+
+        DataPreLoad();
+    }
+
+    /// <summary>
+    /// The account loads after the login. The managers of the other account screens add their loads here
+    /// as they land; the pre-load ends with the player values and then hands control on.
+    /// </summary>
+    public static void DataPreLoad()
+    {
+        GetPlayerValues(static () =>
+        {
+            Action? finish = s_finishNotify;
+            s_finishNotify = null;
+            finish?.Invoke();
+        });
+    }
+
+    // ---------------------------------------------------------------- player values
+
+    /// <summary>"rpc_get_playervalues": mission progress, the door key, the day's advert counters and the sign-in state.</summary>
+    public static void GetPlayerValues(Action? done = null)
+    {
+        Net.RpcPlayer<c2s_rpc_get_playervalues, s2c_rpc_get_playervalues>(LoginCommands.GetPlayerValues, new c2s_rpc_get_playervalues(), (code, answer) =>
+        {
+            if (code >= 1 && answer != null)
+            {
+                ApplyPlayerValues(answer);
+            }
+
+            done?.Invoke();
+        });
+    }
+
+    public static void ApplyPlayerValues(s2c_rpc_get_playervalues answer)
+    {
+        GamePlayer.CurProced = answer.mission_proced;
+        GamePlayer.mazeMission = answer.mazeMission;
+        GamePlayer.maxOpenMaze = answer.maxOpenMaze;
+        string? doorKey = answer.door_key;
+        if (!string.IsNullOrEmpty(doorKey) && doorKey.Length > 2)
+        {
+            try
+            {
+                Dictionary<string, int>? keys = JsonSerializer.Deserialize<Dictionary<string, int>>(doorKey);
+                MissionUtils.DoorKey = keys != null && keys.TryGetValue("key", out int key) ? key : 0;
+            }
+            catch (JsonException e)
+            {
+                Dbg.LogError("player values: door_key does not read as an object of numbers (" + e.Message + "); the door key stays " + MissionUtils.DoorKey);
+            }
+        }
+
+        EveryDayData day = GamePlayer.EveryDay;
+        day.adPower = answer.adPower;
+        day.adReborn = answer.adReborn;
+        day.adShop = answer.adShop;
+        day.adDoubleGold = answer.adDoubleGold;
+        GamePlayer.signInMgr.LoginNum = answer.loginDay;
+        GamePlayer.signInMgr.RewardStatus = answer.loginReward;
+    }
+
+    // ---------------------------------------------------------------- background logins at the game server
+
+    /// <summary>The account-service sign-in's login at the game server (forced, online pair only).</summary>
+    public static void LoginUserRemote()
+    {
+        if (!Net.IsConected)
+        {
+            return;
+        }
+
+        Net.ClearRetryTasks();
+        Net.RpcAny<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, BackgroundLoginRequest(), static (code, answer) =>
+        {
+            if (code < 1 || answer == null)
+            {
+                Dbg.LogError("登陆服务器失败, 错误码：" + code);
+                return;
+            }
+
+            SetAccountSession(answer.name, answer.secret_key, offline: false);
+            Dbg.Log("登录远程服务器成功!");
+            _userAlreadyLogin = true;
+            if (answer.conversion)
+            {
+                CloundArchives.TryUploadArchives();
+            }
+            else
+            {
+                CloundArchives.TryToCheckArchives();
+            }
+
+            CloundArchives.ProcessingFinish = true;
+        }, forceNet: true);
+    }
+
+    /// <summary>
+    /// The background connection's login once a role has entered the game: the account login unless it
+    /// already succeeded, then the role login. A failure is not tried again in this run.
+    /// </summary>
+    public static void LoginGameRemote(Action? callBack)
+    {
+        if (!Net.IsConected)
+        {
+            return;
+        }
+
+        if (_userAlreadyLogin)
+        {
+            LoginPlayerRemote(callBack);
+            return;
+        }
+
+        Net.ClearRetryTasks();
+        Net.RpcAny<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, BackgroundLoginRequest(), (code, answer) =>
+        {
+            if (code <= 0 || answer == null)
+            {
+                Dbg.LogError("登陆服务器失败, 错误码：" + code);
+                return;
+            }
+
+            SetAccountSession(answer.name, answer.secret_key, offline: false);
+            _userAlreadyLogin = true;
+            LoginPlayerRemote(callBack);
+        }, forceNet: true);
+    }
+
+    /// <summary>The background role login "rpc_login_player": the online player session and the server's player id.</summary>
+    public static void LoginPlayerRemote(Action? callBack)
+    {
+        if (!Net.IsConected)
+        {
+            return;
+        }
+
+        Net.ClearRetryTasks();
+        var request = new c2s_rpc_login_player { id = unchecked((long)GamePlayer.pid), device = ApplicationUtility.GetDeviceId() };
+        Net.RpcUser<c2s_rpc_login_player, s2c_rpc_login_player>(LoginCommands.LoginPlayerRemote, request, (code, answer) =>
+        {
+            if (code < 1 || answer == null)
+            {
+                Dbg.LogError("角色登陆服务器失败, 错误码：" + code);
+                return;
+            }
+
+            Net._pid = answer.pid.ToString(CultureInfo.InvariantCulture);
+            GamePlayer.spid = answer.pid;
+            Net._playerSecretKey = answer.secret_key ?? string.Empty;
+            CloundArchives.InitPlayer();
+            callBack?.Invoke();
+        }, forceNet: true);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    /// <summary>Back to the start values (reset path).</summary>
+    internal static void Reset()
+    {
+        _userAlreadyLogin = false;
+        isNotifyLogin = false;
+        s_finishNotify = null;
+        UIGameLogin.loginResult = 0;
+    }
+
+    /// <summary>The login screen's answers fill the offline pairs in an offline game.</summary>
+    private static bool LoginScreenOffline => GameWorld.Default?.offlineGame ?? true;
+
+    private static c2s_rpc_login BackgroundLoginRequest()
+    {
+        string device = ApplicationUtility.GetDeviceId();
+        return LoginRequest(device, string.Empty, GamePlayer.AccountId);
+    }
+
+    private static c2s_rpc_login LoginRequest(string name, string pass, string? accountId) => new()
+    {
+        name = name,
+        pass = pass,
+        device_id = ApplicationUtility.GetDeviceId(),
+        device_model = SystemInfo.DeviceModel,
+        os = SystemInfo.OperatingSystem,
+        ver = ApplictionManager.GetAppVersion(false),
+        account_id = accountId,
+    };
+
+    private static void SetAccountSession(string? name, string? key, bool offline)
+    {
+        if (offline)
+        {
+            Net._name_offline = name ?? string.Empty;
+            Net._secretKey_offline = key ?? string.Empty;
+        }
+        else
+        {
+            Net._name = name ?? string.Empty;
+            Net._secretKey = key ?? string.Empty;
+        }
+    }
+
+    private static void SetPlayerSession(string pid, string? key, bool offline)
+    {
+        if (offline)
+        {
+            Net._pid_offline = pid;
+            Net._playerSecretKey_offline = key ?? string.Empty;
+        }
+        else
+        {
+            Net._pid = pid;
+            Net._playerSecretKey = key ?? string.Empty;
+        }
+    }
+
+    private static ulong RememberedRole()
+    {
+        string text = KeyValueStore.Shared?.GetString(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture)) ?? string.Empty;
+        return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong pid) ? pid : 0;
+    }
+
+    private static ulong NotBelowZero(int value) => value < 0 ? 0 : (ulong)value;
+
+    /// <summary>Null or "" keeps the value (false); any other text, "[]" included, is parsed as the array.</summary>
+    private static bool TryReadArray<T>(string? text, string field, out T[]? value)
+    {
+        value = null;
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = JsonSerializer.Deserialize<T[]>(text) ?? [];
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Dbg.LogError("player record: " + field + " does not read as a list (" + e.Message + "); it keeps its value");
+            return false;
+        }
+    }
+}
