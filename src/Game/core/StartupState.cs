@@ -31,6 +31,8 @@ public static class StartupState
         GamePause.Reset();
         TimeScaleManager.Reset();
         GameRandom.Reset();
+        RandomName.Reset();
+        FilterSensitivelWord.Reset();
         GameLogin.bEnterMainCity = false;
         GamePlayer.Reset();
         Startwidget.Reset();

@@ -39,6 +39,11 @@ public sealed class ContentRowsTests : IDisposable
         (GeniusDeploy.TableFolder, typeof(GeniusDeploy)),
         (MissionDeploy.TriggerTableFolder, typeof(MissionTriggerDeploy)),
         (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
+        (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),
+        (BulletSoundDeploy.HitTableFolder, typeof(BulletHitSoundDeploy)),
+        (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix, typeof(DrawingStoryDialogDeploy)),
+        (NoviceGuiceDialogDeploy.TablePath, typeof(NoviceGuiceDialogDeploy)),
     };
 
     public ContentRowsTests()
@@ -144,9 +149,82 @@ public sealed class ContentRowsTests : IDisposable
         Collect(texts, TableMgr.GetTable<MissionDeploy>(), r => [r.name, r.storyDesc]);
         Collect(texts, TableMgr.GetTable<ChapterDeploy>(), r => [r.name, r.targetDes]);
         Collect(texts, TableMgr.GetTable<ItemDeploy>(), r => [r.name, r.desc, r.unit]);
+        Collect(texts, TableMgr.GetTable<LoadingTipByLevelDeploy>(), r => [r.tip]);
 
         Assert.NotEmpty(texts);
         Assert.DoesNotContain(texts, t => string.IsNullOrEmpty(english.GetValueOrDefault(t)));
+    }
+
+    [Fact]
+    public void Every_sound_a_shipped_row_names_has_a_sound_row_and_a_clip_that_decodes()
+    {
+        using var log = new LogCapture();
+        var named = new SortedSet<int> { 2, 3, 32, 46 };
+        foreach (Type rowType in SoundPlanRows)
+        {
+            foreach (object row in TableMgr.GetTable(rowType)!)
+            {
+                AddSoundIds(named, row);
+            }
+        }
+
+        foreach (MonsterDeploy monster in TableMgr.GetTable<MonsterDeploy>()!)
+        {
+            Assert.True(CreatureSoundDeploy.GetDeploy(monster.soundPlanId) != null, monster.name + " has no sound plan");
+        }
+
+        RoleDeploy hero = TableMgr.GetRoleDeploy(1, false)!;
+        Assert.NotNull(CreatureSoundDeploy.GetDeploy(hero.soundPlanId));
+        Assert.NotEmpty(CharacterActionVoiceDeploy.GetVoice(hero.soundPlanId, CharacterActionVoiceDeploy.VoiceType.hurt)!);
+        Assert.NotEmpty(VoiceSoundDeploy.GetVoice(1, hero.voice)!);
+        GunSoundDeploy gun = GunSoundDeploy.GetDeploy(TableMgr.GetDeploy<GunTypeDeploy>(GunType.AssaultRifle)!.sound_plan_id)!;
+        Assert.NotEmpty(gun.fire_sound);
+        Assert.NotEmpty(gun.clip_insert_sound);
+        BulletSoundDeploy bullet = BulletSoundDeploy.GetDeploy(TableMgr.GetDeploy<BulletDeploy>(1)!.sound_plan_id)!;
+        var materials = new List<EntityMaterial>();
+        foreach (BulletHitSoundDeploy hit in BulletSoundDeploy.GetBulletHitTable(bullet.hit_table)!)
+        {
+            AddSoundIds(named, hit);
+            materials.Add(hit.meterial);
+        }
+
+        Assert.Contains(EntityMaterial.Flesh, materials);
+        Assert.Contains(EntityMaterial.Armor, materials);
+        Assert.NotNull(MissionSoundDeploy.GetDeploy(TableMgr.GetDeploy<MissionDeploy>(10101)!.sound_plan_id));
+        Assert.NotNull(MissionSoundDeploy.GetDeploy(TableMgr.GetDeploy<MissionDeploy>(30000)!.sound_plan_id));
+
+        foreach (int id in named)
+        {
+            SoundDeploy? sound = TableMgr.GetDeploy<SoundDeploy>(id);
+            Assert.True(sound != null, "sound " + id + " has no row");
+            string clip = Path.Combine(ContentFolder(), sound!.resource);
+            Assert.True(File.Exists(clip), "sound " + id + ": no clip " + sound.resource);
+            Assert.True(AudioClip.Decode(File.ReadAllBytes(clip), sound.resource).Length > 0, sound.resource);
+        }
+
+        Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    // Registered rows whose int and int[] fields hold sound ids.
+    private static readonly Type[] SoundPlanRows =
+    {
+        typeof(MissionSoundDeploy), typeof(CreatureSoundDeploy), typeof(CharacterActionVoiceDeploy), typeof(VoiceSoundDeploy),
+        typeof(GunSoundDeploy), typeof(BulletSoundDeploy),
+    };
+
+    private static void AddSoundIds(SortedSet<int> ids, object row)
+    {
+        foreach (System.Reflection.FieldInfo field in row.GetType().GetFields())
+        {
+            if (field.FieldType == typeof(int[]))
+            {
+                ids.UnionWith((int[])field.GetValue(row)!);
+            }
+            else if (field.Name is "stop_clip" or "flash_sound" && (int)field.GetValue(row)! != 0)
+            {
+                ids.Add((int)field.GetValue(row)!);
+            }
+        }
     }
 
     private static void Collect<T>(List<string> texts, TableT<T>? table, Func<T, string[]> pick)

@@ -25,7 +25,10 @@ public abstract class Serializer
     // Records nest no deeper than this; a record that refers back to itself would otherwise never end.
     private const int MaxDepth = 64;
 
-    private static readonly ConcurrentDictionary<Type, Func<JsonNode?, object>> JsonBuilt = new();
+    private static readonly ConcurrentDictionary<Type, Func<JsonNode?, object>> JsonBuilt = new()
+    {
+        [typeof(CheckAutoList)] = static json => new CheckAutoList(json),
+    };
 
     private readonly byte[] _writeScratch = new byte[8];
     private byte[]? _uShortBytes;
@@ -307,7 +310,15 @@ public abstract class Serializer
 
         if (JsonBuilt.TryGetValue(type, out Func<JsonNode?, object>? build))
         {
-            return build(ParseJson(ReadString(), null) as JsonNode);
+            JsonNode? json = ParseJson(ReadString(), null) as JsonNode;
+            try
+            {
+                return build(json);
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+            {
+                throw new SerializerException("corrupt JSON text for " + type.Name + ": " + e.Message, e);
+            }
         }
 
         if (CellTypes.IsJsonValue(type))

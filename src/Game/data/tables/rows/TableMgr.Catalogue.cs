@@ -35,6 +35,8 @@ public static partial class TableMgr
         RegisterMonsterRows();
         RegisterMissionRows();
         RegisterEconomyRows();
+        RegisterPresentationRows();
+        RegisterStoryRows();
     }
 
     static partial void PreloadTablesByPath()
@@ -210,5 +212,41 @@ public static partial class TableMgr
         _(typeof(ADCommonDeploy), "system/ad");
         _(typeof(GradeDeploy), "battle/battle_grounds/grade");
         _(typeof(SeasonRewardDeploy), "battle/battle_grounds/SeasonGradeReward");
+    }
+
+    private static void RegisterPresentationRows()
+    {
+        _(typeof(SoundDeploy), "battle/sound/sound");
+        _(typeof(MissionSoundDeploy), "battle/sound/mission/mission_sound");
+        _(typeof(MissionAmbientDeploy), "battle/mission/mission_ambient");
+        _(typeof(CreatureSoundDeploy), "battle/sound/creature/creature_sound");
+        _(typeof(CharacterActionVoiceDeploy), "battle/sound/creature/character_action_voice");
+        _(typeof(VoiceSoundDeploy), "battle/sound/voice/voice");
+        _(typeof(CityNpcSoundDeploy), "battle/sound/citynpc/citynpc_sound");
+        _(typeof(GunSoundDeploy), "battle/sound/gun/gun_sound");
+        _(typeof(BulletSoundDeploy), "battle/sound/bullet/bullet_sound");
+        _(typeof(GrenadesSoundDeploy), "battle/sound/grenades/grenades_sound");
+        _(typeof(EffectSoundDeploy), "battle/sound/effect/effect");
+        _(typeof(SceneDoorSoundDeploy), "battle/sound/scene/scene_door_sound");
+        _(typeof(DropItemSoundDeploy), "battle/sound/itemdrop/itemdrop_sound");
+        _(typeof(BattleEffectDeploy), "battle/battle_ui/battle_effect_path");
+        _(typeof(ShakeScreenDeploy), "battle/shakescreen/shakescreen");
+        _(typeof(MissionCameraDeploy), "battle/camera/camera");
+        _(typeof(MissionCameraRotateDeploy), "battle/camera/mission_camera");
+        _(typeof(CameraAutoMoveDeploy), "battle/camera/camera_auto_move");
+        _(typeof(AttackJoyStickDeploy), "battle/joystick/attackjoystick");
+        _(typeof(LongPressBtnDeploy), "ui/DetailTip/longPress");
+        _(typeof(LoadingBgDeploy), LoadingBgDeploy.TablePath);
+        _(typeof(LoadingItemInfo), "ui/loading/loadingItemInfo");
+        _(typeof(LoadingTipByLevelDeploy), "ui/loading/loadingTipByLevel");
+    }
+
+    private static void RegisterStoryRows()
+    {
+        _(typeof(StoryCGDeploy), "battle/mission_dialog/cg");
+        _(typeof(StoryAvatarDeploy), "battle/mission/story_avatar");
+        _(typeof(StoryLookBackDeploy), "ui/story/storyLookback");
+        _(typeof(BattleTechDeploy), "ui/battleNote/battleTech");
+        _(typeof(BattleEventDeploy), "ui/battleNote/battleEvent");
     }
 }
