@@ -135,7 +135,7 @@ public class SceneBlock : GameEntity
     /// <summary>Plays the tap effect at the body centre, pulled toward the camera.</summary>
     public void PlayerFingerEffect()
     {
-        string path = BattleEffectDeploy.GetPath(BattleEffectDeploy.FightClick);
+        string? path = BattleEffectDeploy.GetPath((int)BattleEffectDeploy.EffectType.FightClick);
         if (string.IsNullOrEmpty(path))
         {
             return;

@@ -128,7 +128,6 @@ public static partial class TableMgr
         _(typeof(ElementDamageDeploy), "battle/element/config");
         _(typeof(MaterialDeploy), "battle/element/materialConfig");
         _(typeof(EneityMeterialDeploy), "battle/sound/_eneity_material");
-        _(typeof(BattleEffectDeploy), "battle/battle_ui/battle_effect_path");
     }
 
     private static void RegisterMonsterRows()
