@@ -10,11 +10,17 @@ local forms = require "game/forms"
 local start = require "game/data/start"
 
 local int = util.int
+local CS = LuaCallCSharp
 
 local MAX_NICK_CHARS = 12
 
+-- Fresh for every login of this device: the blob's login count goes into the digest with the clock
+-- and the generator, whose start may repeat between runs.
 local function new_key()
-    return string.format("%016x%016x", math.random(0), math.random(0))
+    local user = db.user()
+    user.logins = (math.tointeger(user.logins) or 0) + 1
+    db.mark_user()
+    return CS.MD5(string.format("%s|%d|%d|%.6f|%d", db.device(), user.logins, os.time(), os.clock(), math.random(0)))
 end
 
 -- A name of 1 to 12 characters of valid UTF-8 with no control characters.

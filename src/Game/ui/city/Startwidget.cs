@@ -98,6 +98,10 @@ public partial class Startwidget
         }
 
         GamePlayer.isLogin = true;
+
+        // The role remembered for this account is kept under the account's user id, which the player
+        // record brings only after a role is chosen; the login answer carries it already.
+        GamePlayer.uid = unchecked((ulong)answer.uid);
         UIGameLogin.OnAccountWrite(username, password);
         SetAccountSession(answer.name, answer.secret_key, LoginScreenOffline);
         GamePlayer.mazeBadgeDataMgr.SetMaxBadgeCount(answer.maxbadgecount);
