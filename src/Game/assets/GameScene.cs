@@ -4,6 +4,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.Core.Timing;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -427,7 +428,7 @@ public class GameScene : CommonObject
     /// <summary>The main camera hears nothing (the game's own listener does); the baked lights go.</summary>
     private static void FixCameras()
     {
-        Camera? main = SceneHooks.MainCamera != null ? SceneHooks.MainCamera() : Camera.Main;
+        Camera? main = CameraControl.GetMainCamera();
         if (main != null)
         {
             SceneObject.Destroy(main.Object.GetComponent<AudioListener>());

@@ -40,9 +40,6 @@ public static class SceneHooks
     /// <summary><c>UIMazeMissionView.Show(0, null)</c>.</summary>
     public static Action? ShowMazeMissionView { get; set; }
 
-    /// <summary><c>CameraControl.GetMainCamera()</c>; unset, the engine's main camera.</summary>
-    public static Func<Camera?>? MainCamera { get; set; }
-
     /// <summary><c>NavMeshLand.Build()</c>: builds the walkable-ground index of the loaded scene.</summary>
     public static Action? BuildLand { get; set; }
 
@@ -110,7 +107,6 @@ public static class SceneHooks
         MultiBattleClear = null;
         RequestMazeBadges = null;
         ShowMazeMissionView = null;
-        MainCamera = null;
         BuildLand = null;
         GetLand = null;
         HasProcedRecord = null;

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Core;
@@ -39,6 +40,8 @@ public static partial class GameWorld
 
     // Made once so that the pump hands the guard no new delegate each frame.
     private static readonly Action s_netUpdate = Net.Update;
+    private static readonly Action s_inputUpdate = InputUtiltiy.Update;
+    private static readonly Action s_touchUpdate = TouchMgr.Update;
     private static readonly Action s_viewUpdate = XUI_Manager.Update;
     private static readonly Action s_lateUpdate = CloundArchives.LateUpdate;
 
@@ -47,8 +50,8 @@ public static partial class GameWorld
     {
         RunSchedules();
         Guard(s_netUpdate, "Net.Update");
-        Guard(StartupHooks.InputUpdate, "InputUtiltiy.Update");
-        Guard(StartupHooks.TouchUpdate, "TouchMgr.Update");
+        Guard(s_inputUpdate, "InputUtiltiy.Update");
+        Guard(s_touchUpdate, "TouchMgr.Update");
         try
         {
             GamePlayer.Update(Time.Delta);

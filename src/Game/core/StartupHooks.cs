@@ -74,14 +74,6 @@ public static class StartupHooks
     /// <summary><c>SceneLoader.Load</c> of a scene id (the main city is 30000).</summary>
     public static Action<int>? LoadSceneById { get; set; }
 
-    // ---------------------------------------------------------------- battle controls (InputUtiltiy, TouchMgr)
-
-    /// <summary><c>InputUtiltiy.Update()</c>: third in the frame pump.</summary>
-    public static Action? InputUpdate { get; set; }
-
-    /// <summary><c>TouchMgr.Update()</c>: fourth in the frame pump.</summary>
-    public static Action? TouchUpdate { get; set; }
-
     // ---------------------------------------------------------------- title, first-load and login screens
 
     /// <summary>The title, first-load and login screens; unset, <see cref="StandInStartScreens"/> stands in.</summary>
@@ -110,8 +102,6 @@ public static class StartupHooks
         NeedRestartApp = null;
         FocusNeedQuit = null;
         LoadSceneById = null;
-        InputUpdate = null;
-        TouchUpdate = null;
         StartScreens = null;
     }
 }

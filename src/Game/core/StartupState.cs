@@ -7,6 +7,7 @@ using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.Networking;
 using Salvo.Game.UI.City;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Core;
@@ -46,11 +47,15 @@ public static class StartupState
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();
-        UI.Battle.CameraControl.Reset();
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         XDataMultiLanguageManager.Reset();
         LauncherScene.Content = null;
+        ApplicationUtility.runtimeTarget = RuntimeTarget.windows;
+        InputUtiltiy.Reset();
+        TouchMgr.Clear();
+        CameraControl.ResetStatics();
+        UIQuitTips.Reset();
         Application.ResetQuit();
     }
 }

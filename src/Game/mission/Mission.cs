@@ -4,6 +4,7 @@ using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Missions;
 
@@ -87,6 +88,7 @@ public class Mission : GameScene
         Dbg.Log("Mission.LoadImpl base.LoadImpl Loaded");
         if (sceneState.mainObject is Mission mission)
         {
+            AddCamera();
             var init = new ComplexAysncState();
             whole[1]!.asyncState = init;
             yield return mission.Init(init, callback);
@@ -97,6 +99,20 @@ public class Mission : GameScene
         Dbg.Log("load mission on end state.SetFinish");
         Notify(callback, reference);
         Dbg.Log("LoadMissionImpl Invoke OK");
+    }
+
+    /// <summary>The battle camera goes on the main camera: its configuration first, then its placement.</summary>
+    private static void AddCamera()
+    {
+        Camera? main = CameraControl.GetMainCamera();
+        if (main == null)
+        {
+            Dbg.LogError("mission not has main camera");
+            return;
+        }
+
+        main.Object.AddComponent<CameraControl>();
+        main.Object.AddComponent<CameraMove>();
     }
 
     /// <summary>The mission's set-up; until the missions subsystem fills it in, it only marks the mission set up.</summary>

@@ -14,6 +14,15 @@ public static class ApplicationUtility
     public static float dpi;
     public static float aspect;
 
+    /// <summary>
+    /// The target the input reads by. The desktop build is one target on every desktop system, Linux included;
+    /// tests set a phone target to drive touches.
+    /// </summary>
+    public static RuntimeTarget runtimeTarget = RuntimeTarget.windows;
+
+    /// <summary>True on the targets that read the mouse instead of touches (editor, mac, windows).</summary>
+    public static bool ReadsMouse => runtimeTarget is RuntimeTarget.editor or RuntimeTarget.mac or RuntimeTarget.windows;
+
     public static void Init()
     {
         screenWidth = Screen.Width;

@@ -4,6 +4,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Tests.Core;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Tests.Combat;
 
@@ -20,6 +21,9 @@ internal sealed class EntityRig : IDisposable
         Input = World.GetOrAddSystem<InputSystem>();
         Ui = World.GetOrAddSystem<UiSystem>();
         Log = new LogCapture();
+
+        // The game polls input at the head of each frame, before the scene's components run.
+        new SceneObject(World, "pump").AddComponent<InputPump>();
     }
 
     public World World { get; }
@@ -49,6 +53,23 @@ internal sealed class EntityRig : IDisposable
         return entity;
     }
 
+    /// <summary>A main camera over the origin with the battle camera's control, which finds the tapped entity.</summary>
+    public CameraControl MainCamera()
+    {
+        var cam = new SceneObject(World, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 10f, -10f);
+        cam.Transform.LookAt(Vector3.Zero);
+        return cam.AddComponent<CameraControl>();
+    }
+
+    /// <summary>Where a world point shows on the screen of the main camera.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++)
@@ -61,5 +82,10 @@ internal sealed class EntityRig : IDisposable
     {
         Log.Dispose();
         StartupState.ResetProcess();
+    }
+
+    private sealed class InputPump : Component
+    {
+        protected override void OnFrame() => InputUtiltiy.Update();
     }
 }

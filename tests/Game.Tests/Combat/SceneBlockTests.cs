@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
+using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Xunit;
 
@@ -29,7 +30,8 @@ public sealed class SceneBlockTests : IDisposable
     public void A_tap_counts_when_it_begins_on_the_body_and_completes_when_no_finger_is_left(string name, bool overUi, int late, bool completes)
     {
         Assert.NotNull(name);
-        Tapped block = _rig.Make<Tapped>("block", Vector3.Zero);
+        _rig.MainCamera();
+        Tapped block = _rig.Make<Tapped>("block", Vector3.Zero, layer: 19);
         block.CanUseFingerClick = true;
         if (overUi)
         {
@@ -44,10 +46,11 @@ public sealed class SceneBlockTests : IDisposable
         }
 
         _rig.Frame();
-        CameraControl.TouchGameObject = block.Object;
+
+        // The camera noticed a touch `late` frames before this one began.
         CameraControl.BStartClick = true;
         CameraControl.StartClickFrame = Time.Frame + 1 - late;
-        _rig.Input.SetMousePosition(new Vector2(640, 360));
+        _rig.Input.SetMousePosition(EntityRig.ScreenOf(Vector3.Zero));
         _rig.Input.SetMouseButton(0, true);
         _rig.Frame();
         _rig.Frame();
@@ -62,13 +65,12 @@ public sealed class SceneBlockTests : IDisposable
     [Fact]
     public void A_tap_ends_only_when_the_last_of_two_fingers_lifts()
     {
-        Tapped block = _rig.Make<Tapped>("block", Vector3.Zero);
+        ApplicationUtility.runtimeTarget = RuntimeTarget.android;
+        _rig.MainCamera();
+        Tapped block = _rig.Make<Tapped>("block", Vector3.Zero, layer: 19);
         block.CanUseFingerClick = true;
         _rig.Frame();
-        CameraControl.TouchGameObject = block.Object;
-        CameraControl.BStartClick = true;
-        CameraControl.StartClickFrame = Time.Frame + 1;
-        _rig.Input.BeginTouch(1, new Vector2(100, 100));
+        _rig.Input.BeginTouch(1, EntityRig.ScreenOf(Vector3.Zero));
         _rig.Frame();
         _rig.Input.BeginTouch(2, new Vector2(300, 100));
         _rig.Frame();

@@ -24,18 +24,18 @@ public sealed class FrameLoopTests : IDisposable
         _rig.BootToRun();
         GameWorld.Schedule(_ => throw new InvalidOperationException("broken schedule"), 0f);
         GameWorld.Schedule(_ => _rig.Calls.Add("schedule"), 0f);
-        StartupHooks.InputUpdate = () =>
+        StartupHooks.ResourcesUpdate = () =>
         {
-            _rig.Calls.Add("input");
-            throw new InvalidOperationException("broken input");
+            _rig.Calls.Add("resources");
+            throw new InvalidOperationException("broken resources");
         };
 
         _rig.Frames(2);
 
-        string[] oneFrame = { "schedule", "net", "input", "touch", "resources", "lua" };
+        string[] oneFrame = { "schedule", "net", "resources", "lua" };
         Assert.Equal(oneFrame.Concat(oneFrame), _rig.Calls);
         Assert.Equal(2, _rig.Log.Count(LogLevel.Error, "broken schedule"));
-        Assert.Equal(2, _rig.Log.Count(LogLevel.Error, "broken input"));
+        Assert.Equal(2, _rig.Log.Count(LogLevel.Error, "broken resources"));
     }
 
     [Theory]

@@ -16,8 +16,6 @@ public sealed class FramePumpAllocationTests : IDisposable
         LauncherScene.Load(_rig.World);
         Assert.True(_rig.FramesUntil(() => GameWorld.Step == GameStartStep.run));
         // The rig records each per-frame service into a growing list; the game's own hooks do no such thing.
-        StartupHooks.InputUpdate = static () => { };
-        StartupHooks.TouchUpdate = static () => { };
         StartupHooks.ResourcesUpdate = static () => { };
         StartupHooks.ServerPingUpdate = static () => { };
         _rig.Lua.Calls = null;

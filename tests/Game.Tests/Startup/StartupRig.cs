@@ -24,8 +24,6 @@ internal sealed class StartupRig : IDisposable
         World = new World();
         World.Current = World;
         Log = new LogCapture();
-        StartupHooks.InputUpdate = () => Calls.Add("input");
-        StartupHooks.TouchUpdate = () => Calls.Add("touch");
         StartupHooks.ResourcesUpdate = () => Calls.Add("resources");
         StartupHooks.ServerPingUpdate = () => Pings++;
         StartupHooks.RegisterServerNotifications = () => NotificationRegistrations++;

@@ -38,7 +38,7 @@ public sealed class StartupStepTests : IDisposable
         Assert.Empty(_rig.Calls);
 
         _rig.Frames(1);
-        Assert.Equal(new[] { "net", "input", "touch", "resources", "lua" }, _rig.Calls);
+        Assert.Equal(new[] { "net", "resources", "lua" }, _rig.Calls);
         Assert.Equal(5, _rig.Pings);
         Assert.Equal(1, _rig.NotificationRegistrations);
     }

@@ -231,13 +231,13 @@ public class SceneBlock : GameEntity
             return;
         }
 
-        Touch touch = InputUtiltiy.GetTouch(0);
-        if (touch.Phase != TouchPhase.Began)
+        TouchDesc? touch = InputUtiltiy.GetTouch(0);
+        if (touch == null || touch.phase != TouchPhase.Began)
         {
             return;
         }
 
-        if (UiSystem.Current.IsPointerOverUi(touch.FingerId))
+        if (UiSystem.Current.IsPointerOverUi(touch.fingerId))
         {
             return;
         }

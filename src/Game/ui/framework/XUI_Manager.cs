@@ -16,6 +16,9 @@ public static class XUI_Manager
 
     public static bool IsInited { get; private set; }
 
+    /// <summary>The camera of the 2D canvases; none until the canvases have one.</summary>
+    public static Camera? Camera2D { get; set; }
+
     /// <summary>The UI canvas root handed over at start-up.</summary>
     public static SceneObject? Canvas => EngineObject.IsAlive(s_canvas) ? s_canvas : null;
 

@@ -1,0 +1,19 @@
+using Salvo.Engine;
+
+namespace Salvo.Game.Multiplayer;
+
+/// <summary>
+/// The team camera's focus between team members. Until team battles land it never opens, so the battle camera
+/// always follows the player's hero.
+/// </summary>
+public static class TeamCameraModule
+{
+    public static bool IsOpen => false;
+
+    public static void Update()
+    {
+    }
+
+    /// <summary>The focus object while open; none otherwise.</summary>
+    public static SceneObject? GetFocusTransform() => null;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.UI.Framework;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>
+/// The base of every on-screen stick: adopts a finger through <see cref="CanTouch"/>, follows it once per late
+/// frame while held and forgets it when it is lifted.
+/// </summary>
+public class BaseJoystick : XUI_Instance, ITouchX
+{
+#pragma warning disable CA1051 // the concrete sticks read and set these
+    /// <summary>The adopted finger; -1 when none is held.</summary>
+    public int fingerId = -1;
+    public Vector2 curTouch;
+
+    /// <summary>Set by the concrete sticks once they handled the first frame of a press; the base only reads it.</summary>
+    public bool bFirstPressed;
+#pragma warning restore CA1051
+
+    public bool HasFinger => fingerId >= 0;
+
+    public Vector2 GetTouchPoint() => curTouch;
+
+    /// <summary>Registers again; a stick kept into the next mission does it when its piece is re-initialised.</summary>
+    public void ReBind() => TouchMgr.RegController(this);
+
+    /// <summary>A later finger the stick accepts replaces the held one.</summary>
+    public virtual void TouchBegan(int fingerId, Vector3 position)
+    {
+        if (CanTouch(new Vector2(position.X, position.Y)))
+        {
+            this.fingerId = fingerId;
+            StartTouch();
+        }
+    }
+
+    public virtual void TouchEnd(int fingerId, Vector3 position)
+    {
+        if (this.fingerId >= 0 && fingerId == this.fingerId)
+        {
+            this.fingerId = -1;
+            EndTouch();
+        }
+    }
+
+    /// <summary>Whether a tappable scene entity lies under the finger.</summary>
+    public static bool CheckTouchEntity() => CameraControl.GetTouchGameObject() != null;
+
+    public void UpdateTouchPos()
+    {
+        Vector3? at = TouchMgr.GetTouchPos(fingerId);
+        if (at.HasValue)
+        {
+            curTouch = new Vector2(at.Value.X, at.Value.Y);
+        }
+    }
+
+    protected virtual void StartTouch() => UpdateTouchPos();
+
+    protected virtual void InTouch() => UpdateTouchPos();
+
+    protected virtual void EndTouch()
+    {
+    }
+
+    protected virtual bool CanTouch(Vector2 screenPosition) => true;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        TouchMgr.RegController(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        TouchMgr.UnRegController(this);
+        base.OnDestroyed();
+    }
+
+    // While the finger rests on an entity that takes taps, a stick that has not handled its first press stays put.
+    protected override void OnLateFrame()
+    {
+        if (fingerId >= 0 && (!CheckTouchEntity() || bFirstPressed))
+        {
+            InTouch();
+        }
+    }
+}
