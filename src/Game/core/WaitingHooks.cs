@@ -22,8 +22,6 @@ public static class WaitingHooks
         "StartupHooks.FocusNeedQuit",
 
         // battle controls: input polling and touch routing
-        "StartupHooks.InputUpdate",
-        "StartupHooks.TouchUpdate",
 
         // title, first-load and login screens
         "StartupHooks.StartScreens",
@@ -51,7 +49,6 @@ public static class WaitingHooks
         "SceneHooks.ShowMazeMissionView",
 
         // battle camera
-        "SceneHooks.MainCamera",
 
         // walkable-ground index
         "SceneHooks.BuildLand",
