@@ -56,6 +56,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Steps on the unscaled frame time, so it keeps playing while the game is paused (time scale 0).</summary>
+    public bool UnscaledTime { get; set; }
+
     public int LayerCount => _controller?.Layers.Length ?? 0;
 
     public int ParameterCount => _controller?.Parameters.Length ?? 0;

@@ -69,12 +69,13 @@ public sealed class AnimatorSystem : WorldSystem
     public override void AfterFrame()
     {
         float dt = World.Clock.Delta;
+        float unscaled = World.Clock.UnscaledDelta;
         for (int i = 0; i < _animators.Count; i++)
         {
             Animator a = _animators[i];
             try
             {
-                a.Step(dt);
+                a.Step(a.UnscaledTime ? unscaled : dt);
             }
             catch (Exception e)
             {

@@ -69,6 +69,13 @@ public static partial class GamePlayer
             SceneObject.DestroyNow(world);
         }
 
+        // The UI root goes with the world object: the launcher makes a new one and the view manager binds it anew.
+        SceneObject? uiRoot = World.Current.FindByName(LauncherScene.UguiRootName);
+        if (uiRoot.Exists())
+        {
+            SceneObject.DestroyNow(uiRoot);
+        }
+
         CoreServices.Reset();
 
         // The core reset drops every event listener, the table caches' language listener among them.

@@ -94,6 +94,17 @@ public sealed class AssetBundleManager : Component
 
     public static bool IsAssetBundleLoaded(string assetBundleName) => AssetBundle.IsBundleLoaded(assetBundleName);
 
+    /// <summary>
+    /// Loads an asset of a bundle now, with the bundles it needs; for the few objects start-up needs before a frame can
+    /// pass. Null (logged by the loader) when there is no manager or the asset cannot be read.
+    /// </summary>
+    public static object? LoadAssetNow(string assetBundleName, string assetName, Type type)
+    {
+        AssetBundleManager? m = Instance;
+        AssetBundle? bundle = m?.Loader.LoadBundle(assetBundleName);
+        return bundle?.LoadAsset(PathUtility.GetAssetNamePath(assetName), type);
+    }
+
     /// <summary>Drops the manager; the bundles it loaded stay loaded (reset path).</summary>
     internal static void Shutdown()
     {

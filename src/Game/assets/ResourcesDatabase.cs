@@ -46,6 +46,18 @@ public static class ResourcesDatabase
     public static Routine? LoadLevel(string scenePath, Action<float>? progress, Action<string>? failed = null)
         => GlobalCoroutine.Start(LoadLevelRoutine(scenePath, progress, failed));
 
+    /// <summary>Loads the asset at a resource path now; null, logged with the path, when it cannot be.</summary>
+    public static object? LoadNow(string resource)
+    {
+        object? asset = AssetBundleManager.LoadAssetNow(PathUtility.GetABName(resource), resource, ResourcesUtility.TypeOfResource(resource));
+        if (asset == null)
+        {
+            Dbg.LogError("加载的资源失败 resource:" + resource);
+        }
+
+        return asset;
+    }
+
     private static IEnumerator LoadRoutine(string resource, Action<object>? callback, Action<string>? failed)
     {
         double started = RealNow();

@@ -27,6 +27,11 @@ public sealed class GameAgent : Component
         StartupHooks.SetInternalResource?.Invoke(resources);
 
         GameWorld.Default = Object.GetComponent<GameDefault>() ?? Object.AddComponent<GameDefault>();
+        if (!GameWorld.Default.UguiCanvas.Exists())
+        {
+            GameWorld.Default.UguiCanvas = World.FindByName(LauncherScene.UguiRootName);
+        }
+
         GameWorld.gameWorld = Object;
         if (Object.GetComponent<Prestart>() == null)
         {

@@ -72,6 +72,7 @@ public sealed class StartupLauncher : Component
 
         Dbg.Log("StartGame-CodeUpdateManagerAwakeEndTime: " + GameWorld.TimeSinceStart());
         Dbg.Log("StartGame-OnFinished: " + GameWorld.TimeSinceStart());
+        LauncherScene.CreateUguiRoot(World);
         SceneObject worldObject = World.FindByName(LauncherScene.WorldObjectName) ?? new SceneObject(World, LauncherScene.WorldObjectName);
         gameAgent = worldObject.GetComponent<GameAgent>() ?? worldObject.AddComponent<GameAgent>();
         gameAgent.StartInit();

@@ -50,6 +50,7 @@ public static class StartupState
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         XDataMultiLanguageManager.Reset();
+        XUI_Manager.Reset();
         LauncherScene.Content = null;
         ApplicationUtility.runtimeTarget = RuntimeTarget.windows;
         InputUtiltiy.Reset();

@@ -18,6 +18,14 @@ public static class MissionUtils
     /// <summary>The mission whose entry was last asked for.</summary>
     public static int EnterMissionId { get; private set; }
 
+    /// <summary>Whether the battle controls and HUD were last asked to show.</summary>
+    public static bool MissionViewShown { get; private set; } = true;
+
+    /// <summary>
+    /// Shows or hides the battle controls and HUD. Until the HUD lands only the wish is kept; the HUD reads it when it opens.
+    /// </summary>
+    public static void SetMissionView(bool show) => MissionViewShown = show;
+
     public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
 
     /// <summary>
@@ -44,5 +52,6 @@ public static class MissionUtils
         EnterMissionId = 0;
         DoorKey = 0;
         Mission.procedMissionStartId = 0;
+        MissionViewShown = true;
     }
 }

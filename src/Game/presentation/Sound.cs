@@ -10,6 +10,7 @@ public static class Sound
     private static float s_savedMusic = 1f;
     private static float s_savedAudio = 1f;
     private static bool s_muted;
+    private static readonly List<UISoundId> s_playedUI = new();
 
     /// <summary>The global music volume 0..1.</summary>
     public static float globalMusicVolume
@@ -32,6 +33,21 @@ public static class Sound
     {
         CurrentMusic = soundId;
         Dbg.Log("music " + soundId + (loop ? " looping" : string.Empty));
+    }
+
+    /// <summary>The interface sounds asked for since the reset, oldest first; the audio service plays them when it lands.</summary>
+    public static IReadOnlyList<UISoundId> PlayedUI => s_playedUI;
+
+    /// <summary>Plays an interface sound once.</summary>
+    public static void PlayUIAudioOneShot(UISoundId id)
+    {
+        // Only the recent ones matter to a reader; the record must not grow without end in a long run.
+        if (s_playedUI.Count >= 256)
+        {
+            s_playedUI.RemoveRange(0, 128);
+        }
+
+        s_playedUI.Add(id);
     }
 
     /// <summary>On loss saves both global volumes and mutes them; on gain puts them back.</summary>
@@ -65,5 +81,6 @@ public static class Sound
         s_music = s_audio = s_savedMusic = s_savedAudio = 1f;
         s_muted = false;
         CurrentMusic = 0;
+        s_playedUI.Clear();
     }
 }

@@ -46,6 +46,10 @@ public sealed class WindowTests
             Assert.Contains("login ok", written);
             Assert.Contains("to maincity", written);
             Assert.DoesNotContain("cannot be loaded", written);
+
+            // The UI root was made from its template and bound, so every screen has its layers to go to.
+            Assert.DoesNotContain("the UI root", written);
+            Assert.DoesNotContain("层级错误", written);
         }
         finally
         {
