@@ -23,7 +23,10 @@ public static class NetHttp
     };
 
     /// <summary>The whole body as UTF-8 text, or null after a failure (logged).</summary>
-    public static async Task<string?> GetStringAsync(string? url)
+    public static Task<string?> GetStringAsync(string? url) => GetStringAsync(url, null);
+
+    /// <summary>The same, with request headers.</summary>
+    public static async Task<string?> GetStringAsync(string? url, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -33,7 +36,16 @@ public static class NetHttp
 
         try
         {
-            using HttpResponseMessage response = await Client.GetAsync(url).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (headers != null)
+            {
+                foreach (KeyValuePair<string, string> header in headers)
+                {
+                    request.Headers.TryAddWithoutValidation(header.Key, header.Value);
+                }
+            }
+
+            using HttpResponseMessage response = await Client.SendAsync(request).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
             return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         }

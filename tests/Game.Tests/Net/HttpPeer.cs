@@ -32,6 +32,9 @@ internal sealed class HttpPeer : IDisposable
     /// <summary>Request lines seen (path and query).</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Header lines seen ("Name: value"), of every request.</summary>
+    public ConcurrentQueue<string> Headers { get; } = new();
+
     public void Serve(string path, string body) => _bodies[path] = body;
 
     /// <summary>The path answers only after <see cref="Release"/>.</summary>
@@ -77,8 +80,10 @@ internal sealed class HttpPeer : IDisposable
                 NetworkStream stream = client.GetStream();
                 var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
                 string? requestLine = reader.ReadLine();
-                while (!string.IsNullOrEmpty(reader.ReadLine()))
+                string? line;
+                while (!string.IsNullOrEmpty(line = reader.ReadLine()))
                 {
+                    Headers.Enqueue(line);
                 }
 
                 string target = requestLine?.Split(' ')[1] ?? "/";

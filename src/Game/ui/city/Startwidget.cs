@@ -409,6 +409,7 @@ public partial class Startwidget
     {
         if (!Net.IsConected)
         {
+            Dbg.Log("LoginUserRemote: not connected to the game server; no login");
             return;
         }
 

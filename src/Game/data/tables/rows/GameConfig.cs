@@ -13,6 +13,15 @@ public class GameConfig : Conditionable
     public string serverListURL = string.Empty;
     public bool enableLog;
     public string noticeURL = string.Empty;
+
+    /// <summary>The account service's login address (https); empty: no account-service sign-in.</summary>
+    public string accountServiceURL = string.Empty;
+
+    /// <summary>The game's id at the account service.</summary>
+    public string accountServiceGameId = "65982";
+
+    /// <summary>The account id the debug sign-in path uses.</summary>
+    public string testAccountId = "Vorn_3071948";
     public int monsterCountOnFirstLoop;
     public float loopMulity;
     public float firstLoopRaidus;

@@ -1,0 +1,163 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Sdk;
+using Salvo.Game.Tests.Core;
+using Salvo.Game.Tests.Networking;
+using Xunit;
+
+namespace Salvo.Game.Tests.Login;
+
+/// <summary>The account-service sign-in against a loopback service.</summary>
+[Collection("GameState")]
+public sealed class AuthenticateTests : IDisposable
+{
+    private const string Token = "tok-5d1e9b";
+
+    private readonly HttpPeer _service = new();
+    private readonly LogCapture _log;
+    private readonly World _world = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-auth-" + Guid.NewGuid().ToString("N"));
+    private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
+
+    public AuthenticateTests()
+    {
+        StartupState.ResetProcess();
+        World.Current = _world;
+        Directory.CreateDirectory(_folder);
+        KeyValueStore.Shared = new KeyValueStore(Path.Combine(_folder, "settings.json"));
+        GameWorld.config = new GameConfig { accountServiceURL = _service.Url("/login"), accountServiceGameId = "65982" };
+        _log = new LogCapture();
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _service.Dispose();
+        Authenticate.Platform = new DesktopSignIn();
+        GameWorld.config = null;
+        KeyValueStore.Shared = _oldStore;
+        StartupState.ResetProcess();
+        Directory.Delete(_folder, true);
+    }
+
+    [Theory]
+    [InlineData(null, AuthenticateMark.Transition)]
+    [InlineData("Vorn_42", AuthenticateMark.Normal)]
+    [InlineData("Vorn_7", AuthenticateMark.Change)]
+    public void An_ok_answer_makes_the_account_id_marks_it_against_the_stored_one_and_starts_the_login(string? stored, AuthenticateMark mark)
+    {
+        if (stored != null)
+        {
+            KeyValueStore.Shared!.SetString(Authenticate.AccountIdKey, stored);
+        }
+
+        Serve("{\"id\":42,\"status\":\"ok\",\"token\":\"" + Token + "\"}");
+        Run();
+
+        Assert.Equal("Vorn_42", GamePlayer.AccountId);
+        Assert.Equal(mark, CloundArchives.AuthenticateMark);
+        Assert.Equal("social-9", KeyValueStore.Shared!.GetString(Authenticate.SocialIdKey));
+        Assert.Equal(1, _log.Count(LogLevel.Info, "LoginUserRemote"));
+        Assert.Contains("zendaro_first_start:action=20", TelvoSDK.Reports);
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(Token, StringComparison.Ordinal));
+        Assert.Contains("social: social-9", _service.Headers);
+        Assert.Contains("platform: 11", _service.Headers);
+        Assert.Contains("gameid: 65982", _service.Headers);
+        Assert.Contains("scene: launcher", _service.Headers);
+        Assert.Contains("platformkind: 1", _service.Headers);
+    }
+
+    [Fact]
+    public void A_refusal_only_logs_its_message()
+    {
+        KeyValueStore.Shared!.SetString(Authenticate.AccountIdKey, "Vorn_7");
+        Serve("{\"id\":42,\"status\":\"banned\",\"message\":\"no such user\",\"token\":\"" + Token + "\"}");
+        Run();
+
+        Assert.Equal("Vorn_7", GamePlayer.AccountId);
+        Assert.Equal(AuthenticateMark.None, CloundArchives.AuthenticateMark);
+        Assert.Equal(1, _log.Count(LogLevel.Error, "no such user"));
+        Assert.False(KeyValueStore.Shared.HasKey(Authenticate.SocialIdKey));
+        Assert.Equal(0, _log.Count(LogLevel.Info, "LoginUserRemote"));
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(Token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_answer_after_the_game_has_started_updates_the_id_but_starts_no_second_login()
+    {
+        GamePlayer.isLogin = true;
+        Serve("{\"id\":42,\"status\":\"ok\"}");
+        Run();
+
+        Assert.Equal("Vorn_42", GamePlayer.AccountId);
+        Assert.Equal(1, _log.Count(LogLevel.Info, "游戏已经开始了"));
+        Assert.Equal(0, _log.Count(LogLevel.Info, "LoginUserRemote"));
+    }
+
+    [Fact]
+    public void Without_an_address_or_with_a_plain_remote_one_nothing_is_asked()
+    {
+        GameWorld.config = new GameConfig();
+        Serve("{\"id\":42,\"status\":\"ok\"}");
+        Run(expectRequest: false);
+        GameWorld.config = new GameConfig { accountServiceURL = "http://accounts.example/login" };
+        Run(expectRequest: false);
+
+        Assert.Empty(_service.Requests);
+        Assert.Equal(string.Empty, GamePlayer.AccountId);
+    }
+
+    [Fact]
+    public void The_desktop_sign_in_fails_at_once()
+    {
+        var o = new SceneObject(_world, "auth");
+        o.AddComponent<Authenticate>();
+        HeadlessHost.StepFrames(_world, 2, 1f / 60f);
+
+        Assert.Equal(1, _log.Count(LogLevel.Info, "Authentication Failed"));
+        Assert.Contains("zendaro_first_start:action=21", TelvoSDK.Reports);
+        Assert.Empty(_service.Requests);
+    }
+
+    private void Serve(string body) => _service.Serve("/login", body);
+
+    private void Run(bool expectRequest = true)
+    {
+        Authenticate.Platform = new SignedIn();
+        var o = new SceneObject(_world, "auth");
+        o.AddComponent<Authenticate>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            HeadlessHost.StepFrames(_world, 1, 1f / 60f);
+            Thread.Sleep(1);
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(expectRequest ? 10 : 0.3)
+               && !_log.Lines.Any(l => l.Text.Contains("Vorn id", StringComparison.Ordinal) || l.Level == LogLevel.Error));
+        SceneObject.Destroy(o);
+        HeadlessHost.StepFrames(_world, 1, 1f / 60f);
+    }
+
+    private sealed class SignedIn : IPlatformSignIn
+    {
+        private bool _in;
+
+        public bool IsSignedIn => _in;
+
+        public string UserId => "social-9";
+
+        public string UserName => "Tester";
+
+        public void Activate()
+        {
+        }
+
+        public void SignIn(Action<bool> result)
+        {
+            _in = true;
+            result(true);
+        }
+    }
+}
