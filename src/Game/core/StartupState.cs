@@ -47,6 +47,8 @@ public static class StartupState
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();
+        Combat.Entity.DamageUtility.Reset();
+        MissionProperty.Reset();
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         XDataMultiLanguageManager.Reset();

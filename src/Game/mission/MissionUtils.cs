@@ -1,3 +1,5 @@
+using Salvo.Game.Data.Tables;
+
 namespace Salvo.Game.Missions;
 
 /// <summary>Class-wide state of the mission being played.</summary>
@@ -41,6 +43,17 @@ public static class MissionUtils
 
         IsInBattle = false;
         isInNetBattle = false;
+    }
+
+    /// <summary>The mission row's difficulty; 1 without a row.</summary>
+    public static int GetMissionDiff(int missionId) => TableMgr.GetDeploy<MissionDeploy>(missionId)?.diff ?? 1;
+
+    /// <summary>The property row of the difficulty's table for the mission's level; row 1 of the default table when there is none.</summary>
+    public static MissionPropDeploy? GetMissionBasePropByDiff(int missionId, int diff)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        MissionPropDeploy? prop = row != null ? MissionProperty.GetMissionPropDeploy(diff, row.Missionlevel) : null;
+        return prop ?? TableMgr.GetDeploy<MissionPropDeploy>(1);
     }
 
     /// <summary>Back to no mission (reset path).</summary>

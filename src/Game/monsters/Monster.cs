@@ -7,6 +7,11 @@ namespace Salvo.Game.Monsters;
 /// <summary>The monster entity: its forced target, its threat list and its head-up bar.</summary>
 public partial class Monster : Creature
 {
+    public Monster()
+    {
+        CreatureType = CreatureType.Monster;
+    }
+
     /// <summary>Every enabled monster.</summary>
     public static new readonly EntitySet<Monster> entitySet = new();
 
@@ -17,9 +22,6 @@ public partial class Monster : Creature
 
     /// <summary>The monster turns to face its highest-hatred enemy again.</summary>
     public bool LookAtMaxHatred { get; set; }
-
-    /// <summary>Forced moves do not reach this monster.</summary>
-    public bool immuneForceMove { get; set; }
 
     public MonsterHatredMgr HatredMgr => _hatredMgr;
 

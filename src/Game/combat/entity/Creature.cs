@@ -1,10 +1,60 @@
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Skills;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol;
+
 namespace Salvo.Game.Combat.Entity;
 
-/// <summary>A living entity: heroes and monsters.</summary>
-public class Creature : SceneBlock
+/// <summary>
+/// The combat entity: it moves, animates, has hit points, takes hits and dies. It owns one manager per concern, each
+/// made on first use with the creature as its owner.
+/// </summary>
+public partial class Creature : SceneBlock, IDamageSource
 {
     /// <summary>Every enabled creature.</summary>
     public static readonly EntitySet<Creature> entitySet = new();
+
+    private CreatureAttrMgr? _attrMgr;
+    private FightTriggerMgr? _trigger;
+    private BuffMgr? _buffMgr;
+    private PassivitySkillMgr? _passivitySkillMgr;
+    private CreatureShieldMgr? _shieldMgr;
+    private MultiCreature? _multiMgr;
+    private IFightTriggerMgr?[]? _triggerInterface;
+
+    public CreatureType CreatureType { get; protected set; }
+
+#pragma warning disable CA1051 // the immunities are flags every combat subsystem reads and writes
+    public bool immuneHit;
+    public bool immuneAutoAim;
+    public bool immuneControl;
+    public bool immuneForceMove;
+    public bool immuneDebuff;
+    public bool immuneBulletHit;
+
+    /// <summary>Killing it counts as killing an enemy.</summary>
+    public bool IsEnemy = true;
+#pragma warning restore CA1051
+
+    public CreatureAttrMgr AttrMgr => _attrMgr ??= new CreatureAttrMgr(this);
+
+    /// <summary>The hook dispatcher over the sources <see cref="TriggerInterface"/> names.</summary>
+    public FightTriggerMgr Trigger => _trigger ??= new FightTriggerMgr(TriggerInterface);
+
+    /// <summary>The hook sources: buffs, then passive skills.</summary>
+    public virtual IFightTriggerMgr?[] TriggerInterface => _triggerInterface ??= [buffMgr, PassivitySkillMgr];
+
+    public BuffMgr buffMgr => _buffMgr ??= new BuffMgr();
+
+    public PassivitySkillMgr PassivitySkillMgr => _passivitySkillMgr ??= new PassivitySkillMgr();
+
+    public CreatureShieldMgr ShieldMgr => _shieldMgr ??= CreateShieldMgr();
+
+    public MultiCreature MultiMgr => _multiMgr ??= CreateMultiMgr();
+
+    /// <summary>The attack values of the creature as the source of a hit.</summary>
+    public virtual AtkValue GetSourceAtk()
+        => DamageParamPool.NewSourceAtk(AttrMgr.GetDamageValue(), AttrMgr.GetCritValue(), AttrMgr.GetBreakArmourValue());
 
     public override void OnEnter()
     {
@@ -16,5 +66,30 @@ public class Creature : SceneBlock
     {
         entitySet.Remove(this);
         base.OnLeave();
+    }
+
+    public override void OnPreDestroy()
+    {
+        base.OnPreDestroy();
+        _attrMgr?.Release();
+        _attrMgr = null;
+    }
+
+    /// <summary>A hero and a monster answer with their own shield; other creatures get a plain one.</summary>
+    protected virtual CreatureShieldMgr CreateShieldMgr() => new(this);
+
+    /// <summary>A hero and a monster answer with their own sync; other creatures get a plain one.</summary>
+    protected virtual MultiCreature CreateMultiMgr() => new(this);
+
+    protected override void OnDestroyed()
+    {
+        _trigger = null;
+        _triggerInterface = null;
+        _passivitySkillMgr?.OnDestroy();
+        _passivitySkillMgr = null;
+        _shieldMgr?.Release();
+        _shieldMgr = null;
+        _multiMgr = null;
+        base.OnDestroyed();
     }
 }

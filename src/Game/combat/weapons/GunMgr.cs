@@ -1,10 +1,39 @@
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+
 namespace Salvo.Game.Combat.Weapons;
 
-/// <summary>A hero's guns. This holds the aiming mode the battle camera reads; the guns themselves are added here as they land.</summary>
-public class GunMgr
+/// <summary>
+/// A hero's guns: the held one and the second one, and the aiming mode the battle camera reads. As a hook source it
+/// lists the guns' feature sets.
+/// </summary>
+public partial class GunMgr : Conditionable, IFightTriggerMgr
 {
+    // Refilled at every call: swaps change the guns between calls, and one kept list costs nothing per call.
+    private readonly List<IFightTrigger> _triggers = new();
+
+    public Gun? curGun { get; set; }
+
+    public Gun? secondGun { get; set; }
+
     /// <summary>The hero aims with the attack stick in semi-automatic mode; the battle camera pushes ahead while it holds.</summary>
     public bool SemiAutoAttack { get; private set; }
 
     public void LogicChangeSemiAutoAttack(bool value) => SemiAutoAttack = value;
+
+    public List<IFightTrigger>? GetFightTriggers()
+    {
+        _triggers.Clear();
+        if (curGun?.FeatureMgr is { } held)
+        {
+            _triggers.Add(held);
+        }
+
+        if (secondGun?.FeatureMgr is { } second)
+        {
+            _triggers.Add(second);
+        }
+
+        return _triggers;
+    }
 }

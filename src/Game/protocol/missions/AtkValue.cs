@@ -18,22 +18,18 @@ public sealed class AtkValue : IPool
     [WireIndex(2)]
     public float breakDef { get; set; }
 
-    public override void Init()
-    {
-    }
+    public override void Init() => Zero();
 
-    public override void Reset()
+    public override void Reset() => Zero();
+
+    public override void Recycle() => Zero();
+
+    public override void OnDestroy() => Zero();
+
+    private void Zero()
     {
         atk = 0;
         crt = 0;
         breakDef = 0;
-    }
-
-    public override void Recycle()
-    {
-    }
-
-    public override void OnDestroy()
-    {
     }
 }

@@ -1,0 +1,6 @@
+namespace Salvo.Game.Combat.Buffs;
+
+/// <summary>A buff on a creature.</summary>
+public partial class Buff
+{
+}

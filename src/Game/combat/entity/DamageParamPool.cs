@@ -1,0 +1,46 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Protocol;
+
+namespace Salvo.Game.Combat.Entity;
+
+/// <summary>Hands out damage records and attack values from their pools.</summary>
+public static class DamageParamPool
+{
+    /// <summary>A cleared record with the attacker, its attack values and the factor (floored at 0); none without an attacker.</summary>
+    public static DamageParam? Create(float factor, AtkValue? sourceAtk, Creature? attacker)
+    {
+        if (!EngineObject.IsAlive(attacker))
+        {
+            Dbg.LogError("DamageParam 的 attacker 不能为空！");
+            return null;
+        }
+
+        DamageParam record = Pool.New<DamageParam>();
+        record.Clear();
+        record.Attacker = attacker;
+        if (sourceAtk != null)
+        {
+            record.atkValue = sourceAtk;
+        }
+
+        record.damageFactor = factor;
+        return record;
+    }
+
+    public static AtkValue NewSourceAtk(float atk, float crt, float breakDef)
+    {
+        AtkValue value = Pool.New<AtkValue>();
+        value.atk = atk;
+        value.crt = crt;
+        value.breakDef = breakDef;
+        return value;
+    }
+
+    /// <summary>At each mission's start.</summary>
+    public static void Cache()
+    {
+        Pool.Cache<AtkValue>(10);
+        Pool.Cache<DamageParam>(10);
+    }
+}
