@@ -44,6 +44,15 @@ public sealed class ServerOptions
     /// <summary>A connection that sends nothing for this long is closed.</summary>
     public double IdleTimeoutSeconds { get; set; } = 120;
 
+    /// <summary>A connection that has not sent one complete frame this long after connecting is closed.</summary>
+    public double FirstFrameTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>Connections held open at once, in all; a connection over it is closed as it is accepted.</summary>
+    public int MaxConnections { get; set; } = 10000;
+
+    /// <summary>Connections held open at once from one address (players behind one router or carrier address share it).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
     /// <summary>Requests of one connection that may be running at the same time.</summary>
     public int MaxRequestsInFlight { get; set; } = 64;
 
@@ -118,6 +127,9 @@ public sealed class ServerOptions
         Require(RequestBurst >= 1, nameof(RequestBurst), "must be at least 1");
         Require(IdleTimeoutSeconds > 0, nameof(IdleTimeoutSeconds), "must be above 0");
         Require(MaxRequestsInFlight >= 1, nameof(MaxRequestsInFlight), "must be at least 1");
+        Require(FirstFrameTimeoutSeconds > 0, nameof(FirstFrameTimeoutSeconds), "must be above 0");
+        Require(MaxConnections >= 1, nameof(MaxConnections), "must be at least 1");
+        Require(MaxConnectionsPerAddress >= 1, nameof(MaxConnectionsPerAddress), "must be at least 1");
         Require(ReplayAnswersPerSession >= 1, nameof(ReplayAnswersPerSession), "must be at least 1");
         Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
         Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");

@@ -21,6 +21,9 @@ public sealed class OptionsTests
     [InlineData("StorageProvider", "mysql")]
     [InlineData("StorageProvider", "postgres")]
     [InlineData("IdleTimeoutSeconds", "0")]
+    [InlineData("FirstFrameTimeoutSeconds", "0")]
+    [InlineData("MaxConnections", "0")]
+    [InlineData("MaxConnectionsPerAddress", "0")]
     public void Settings_the_server_cannot_run_with_are_refused_by_name(string setting, string value)
     {
         ServerOptions options = Program.ReadOptions(["--GameServer:" + setting + "=" + value]);

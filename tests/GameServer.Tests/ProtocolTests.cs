@@ -269,14 +269,107 @@ public sealed class ProtocolTests
     }
 
     [Fact]
-    public async Task A_silent_connection_is_closed_after_the_idle_timeout()
+    public async Task A_connection_silent_after_its_first_request_is_closed_after_the_idle_timeout()
     {
         (TestServer server, _) = await TestCommands.StartAsync(o => o.IdleTimeoutSeconds = 0.5);
         await using (server)
         await using (WireClient client = server.Connect())
         {
+            await client.SendAsync("rpc_test_ret", 1);
             Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));
             await server.Log.WaitForAsync("closed: idle for 0.5 s");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_connection_without_a_complete_frame_is_closed_a_few_seconds_after_connecting(bool trickle)
+    {
+        (TestServer server, _) = await TestCommands.StartAsync(o => o.FirstFrameTimeoutSeconds = 1);
+        await using (server)
+        await using (WireClient client = server.Connect())
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            if (trickle)
+            {
+                // A byte at a time of a frame that never completes must not keep the socket open.
+                byte[] frame = WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 1);
+                for (int i = 0; i < frame.Length - 1 && clock.Elapsed < TimeSpan.FromSeconds(3); i++)
+                {
+                    try
+                    {
+                        await client.SendRawAsync(frame[i..(i + 1)]);
+                    }
+                    catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+                    {
+                        break;
+                    }
+
+                    await Task.Delay(100);
+                }
+            }
+
+            Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 4.0);
+            await server.Log.WaitForAsync("no complete frame within 1 s of connecting");
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 100)]
+    [InlineData(100, 3)]
+    public async Task Connections_over_the_per_address_or_total_limit_are_closed_at_once_and_logged(int perAddress, int total)
+    {
+        (TestServer server, _) = await TestCommands.StartAsync(o =>
+        {
+            o.MaxConnectionsPerAddress = perAddress;
+            o.MaxConnections = total;
+        });
+        await using (server)
+        {
+            var clients = new List<WireClient>();
+            try
+            {
+                var closed = new List<bool>();
+                for (int i = 0; i < 5; i++)
+                {
+                    try
+                    {
+                        WireClient c = await WireClient.ConnectAsync(server.GamePort);
+                        clients.Add(c);
+                        closed.Add(await c.WaitClosedAsync(TimeSpan.FromMilliseconds(300)));
+                    }
+                    catch (System.Net.Sockets.SocketException)
+                    {
+                        closed.Add(true);
+                    }
+                }
+
+                Assert.Equal([false, false, false, true, true], closed);
+                Assert.Equal(2, server.Host.Gateway.RefusedConnections);
+                Assert.Equal(1, server.Log.Count("refused: the "));
+
+                // A place freed is taken again: the held connections still answer, and a new one is let in.
+                await clients[0].DisposeAsync();
+                await server.Log.WaitForAsync("connection 1 closed");
+                for (int wait = 0; wait < 100 && server.Host.Gateway.OpenConnections.Count > 2; wait++)
+                {
+                    await Task.Delay(20);
+                }
+
+                WireClient again = await WireClient.ConnectAsync(server.GamePort);
+                clients.Add(again);
+                await again.SendAsync("rpc_test_ret", 1);
+                Assert.Equal(1, (await again.ReceiveAsync()).ConnectId);
+            }
+            finally
+            {
+                foreach (WireClient c in clients)
+                {
+                    await c.DisposeAsync();
+                }
+            }
         }
     }
 

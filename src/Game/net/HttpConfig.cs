@@ -43,7 +43,7 @@ public sealed class HttpConfig : Singleton<HttpConfig>
         string? url = DocumentAddress(instance.getHttpTabUrl(1));
         Dbg.Log("httpconfig " + url);
         NetHttp.AsyncGetWithWebRequest(url, download.OnResult);
-        TimerUtility.CreateTimerTask(DownloadTimeout, download.OnTimeout, "httpconfig timeout");
+        Net.AfterRealSeconds(DownloadTimeout, download.OnTimeout, "httpconfig timeout", waiting: download.IsWaiting);
     }
 
     /// <summary>Row 1's template with the channel and the platform; null (logged) when the row is missing or its placeholders do not read.</summary>
@@ -239,7 +239,17 @@ public sealed class HttpConfig : Singleton<HttpConfig>
         public Download(Action callback)
         {
             _callback = callback;
+            IsWaiting = () =>
+            {
+                lock (UrlConfLock)
+                {
+                    return !_finished;
+                }
+            };
         }
+
+        /// <summary>True until the answer or the timeout has been handled.</summary>
+        public Func<bool> IsWaiting { get; }
 
         public void OnResult(string? body)
         {

@@ -130,7 +130,37 @@ public static partial class Net
     public static void StartReconnectPlan()
     {
         CancelReconnectPlan();
-        ResetPlan = TimerUtility.CreateTimerTask(ResetPlanDelay, OnResetPlan, "net reset plan");
+        ResetPlan = AfterRealSeconds(ResetPlanDelay, OnResetPlan, "net reset plan", static armed => ResetPlan = armed);
+    }
+
+    /// <summary>
+    /// A timer for a wait on the network: it fires once <paramref name="delay"/> seconds have passed both on
+    /// the timer clock and on the host's real clock, re-arming itself for what is left of real time when the
+    /// frames ran ahead. <paramref name="rearmed"/> gets each new handle, so that a holder can still cancel it;
+    /// once <paramref name="waiting"/> answers false the wait ends without firing.
+    /// </summary>
+    public static TimerTask AfterRealSeconds(float delay, Action fire, string comment, Action<TimerTask>? rearmed = null, Func<bool>? waiting = null)
+        => ArmRealWait(delay, Host.RealTime + delay, fire, comment, rearmed, waiting);
+
+    private static TimerTask ArmRealWait(float delay, float due, Action fire, string comment, Action<TimerTask>? rearmed, Func<bool>? waiting)
+    {
+        return TimerUtility.CreateTimerTask(delay, () =>
+        {
+            if (waiting != null && !waiting())
+            {
+                return;
+            }
+
+            float left = due - Host.RealTime;
+            if (left > 0f)
+            {
+                TimerTask next = ArmRealWait(left, due, fire, comment, rearmed, waiting);
+                rearmed?.Invoke(next);
+                return;
+            }
+
+            fire();
+        }, comment);
     }
 
     public static void CancelReconnectPlan()

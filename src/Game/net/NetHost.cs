@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Salvo.Engine;
 using Salvo.Game.Core;
 
@@ -125,8 +126,14 @@ public class NetHost
     /// <summary>Runs a step routine on the main thread; false when it could not start.</summary>
     public virtual bool StartRoutine(IEnumerator routine) => GlobalCoroutine.Start(routine) != null;
 
-    /// <summary>Seconds of real time since start-up (heartbeat and net check).</summary>
-    public virtual float RealTime => World.HasCurrent ? (float)World.Current.Clock.RealNow : 0f;
+    /// <summary>
+    /// Seconds of wall-clock time since the client started: the heartbeat, the net check and every wait on a
+    /// socket or a download count it. The frame clock would not do: a headless host runs its frames far faster
+    /// than real time, and a server cannot answer in the microseconds a frame then takes.
+    /// </summary>
+    public virtual float RealTime => (float)Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
+
+    private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
 
     /// <summary>The game clock in seconds (the battle-server dialog's delay).</summary>
     public virtual float GameTime => World.HasCurrent ? (float)World.Current.Clock.Now : 0f;

@@ -146,9 +146,20 @@ public sealed class ClientConnection
         byte[] chunk = new byte[16 * 1024];
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         TimeSpan idleTimeout = TimeSpan.FromSeconds(_options.IdleTimeoutSeconds);
+        TimeSpan firstFrameTimeout = TimeSpan.FromSeconds(_options.FirstFrameTimeoutSeconds);
+        bool framed = false;
         while (!IsClosed)
         {
-            idle.CancelAfter(idleTimeout);
+            // Until its first complete frame a connection has a short deadline counted from connecting, so
+            // that sockets held open in silence, or fed a byte at a time, cannot pile up.
+            TimeSpan wait = framed ? idleTimeout : firstFrameTimeout - _time.GetElapsedTime(_openedAt);
+            if (wait <= TimeSpan.Zero)
+            {
+                Close("no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting");
+                return;
+            }
+
+            idle.CancelAfter(wait);
             int n;
             try
             {
@@ -156,7 +167,9 @@ public sealed class ClientConnection
             }
             catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
             {
-                Close("idle for " + _options.IdleTimeoutSeconds + " s");
+                Close(framed
+                    ? "idle for " + _options.IdleTimeoutSeconds + " s"
+                    : "no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting");
                 return;
             }
 
@@ -184,6 +197,7 @@ public sealed class ClientConnection
                     return;
                 }
 
+                framed = true;
                 await OnPayloadAsync(payload).ConfigureAwait(false);
             }
         }

@@ -19,6 +19,10 @@ public sealed class TcpGateway : IAsyncDisposable
     private readonly ILogger _connectionLog;
     private readonly TimeProvider _time;
     private readonly ConcurrentDictionary<long, ClientConnection> _open = new();
+    private readonly Dictionary<IPAddress, int> _perAddress = new();
+    private readonly object _countGate = new();
+    private int _openCount;
+    private long _refusedCount;
     private readonly CancellationTokenSource _stopping = new();
     private Socket? _listener;
     private Task? _accepting;
@@ -106,14 +110,90 @@ public sealed class TcpGateway : IAsyncDisposable
                 continue;
             }
 
+            IPAddress? address = (socket.RemoteEndPoint as IPEndPoint)?.Address;
+            string? refusal = TryCount(address);
+            if (refusal != null)
+            {
+                Refuse(socket, address, refusal);
+                continue;
+            }
+
             socket.NoDelay = true;
             var connection = new ClientConnection(Interlocked.Increment(ref _nextId), socket, _options, _dispatcher, _connectionLog, _time);
             _open[connection.Id] = connection;
-            _ = RunConnectionAsync(connection);
+            _ = RunConnectionAsync(connection, address);
         }
     }
 
-    private async Task RunConnectionAsync(ClientConnection connection)
+    /// <summary>Connections refused for the limits since the start.</summary>
+    public long RefusedConnections => Interlocked.Read(ref _refusedCount);
+
+    /// <summary>Counts a new connection in; the reason it is refused instead when a limit is reached.</summary>
+    private string? TryCount(IPAddress? address)
+    {
+        lock (_countGate)
+        {
+            if (_openCount >= _options.MaxConnections)
+            {
+                return "the server holds " + _options.MaxConnections + " connections";
+            }
+
+            int fromAddress = 0;
+            if (address != null && _perAddress.TryGetValue(address, out fromAddress) && fromAddress >= _options.MaxConnectionsPerAddress)
+            {
+                return "the address holds " + _options.MaxConnectionsPerAddress + " connections";
+            }
+
+            _openCount++;
+            if (address != null)
+            {
+                _perAddress[address] = fromAddress + 1;
+            }
+
+            return null;
+        }
+    }
+
+    private void Uncount(IPAddress? address)
+    {
+        lock (_countGate)
+        {
+            _openCount--;
+            if (address != null && _perAddress.TryGetValue(address, out int n))
+            {
+                if (n <= 1)
+                {
+                    _perAddress.Remove(address);
+                }
+                else
+                {
+                    _perAddress[address] = n - 1;
+                }
+            }
+        }
+    }
+
+    private void Refuse(Socket socket, IPAddress? address, string reason)
+    {
+        long refused = Interlocked.Increment(ref _refusedCount);
+
+        // One line for the first refusal and then one per hundred, so a flood cannot fill the log.
+        if (refused == 1 || refused % 100 == 0)
+        {
+            _log.LogWarning("connection from {Address} refused: {Reason} ({Refused} refused so far)", address, reason, refused);
+        }
+
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+            socket.Close();
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task RunConnectionAsync(ClientConnection connection, IPAddress? address)
     {
         try
         {
@@ -126,6 +206,7 @@ public sealed class TcpGateway : IAsyncDisposable
         }
         finally
         {
+            Uncount(address);
             _open.TryRemove(connection.Id, out _);
         }
     }

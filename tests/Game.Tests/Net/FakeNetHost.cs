@@ -35,6 +35,13 @@ internal sealed class FakeNetHost : NetHost
 
     public List<ProtocolErrMsgRow>? ErrorRows { get; set; }
 
+    /// <summary>True: real time is the wall clock, as the game's own host counts it.</summary>
+    public bool WallClock { get; set; }
+
+    /// <summary>Unless <see cref="WallClock"/>, the clock the test moves stands for real time.</summary>
+    public override float RealTime
+        => WallClock ? base.RealTime : Salvo.Engine.World.HasCurrent ? (float)Salvo.Engine.World.Current.Clock.RealNow : 0f;
+
     public int Relogins { get; private set; }
 
     public int Quits { get; private set; }

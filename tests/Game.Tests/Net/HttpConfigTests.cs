@@ -82,6 +82,24 @@ public sealed class HttpConfigTests : IDisposable
     }
 
     [Fact]
+    public void The_time_out_waits_3_s_of_real_time_however_fast_the_frames_run()
+    {
+        _h.Host.WallClock = true;
+        _http.Hold("/conf/_LQ83/android", Document);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        HttpConfig.InitHttpConfig(() => Interlocked.Increment(ref _callbacks));
+
+        _h.Advance(30f, 0.1f);
+        Assert.Equal(0, Volatile.Read(ref _callbacks));
+
+        Assert.True(_h.Until(() => Volatile.Read(ref _callbacks) == 1, 8000));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 2.9, 8.0);
+        Assert.Equal(1, _h.Logged(LogLevel.Warning, "time out, callback"));
+        _http.Release();
+        Assert.True(_h.Until(() => HttpConfig.GetHttpUrl(1) == "A"));
+    }
+
+    [Fact]
     public void A_missing_table_is_logged_and_the_start_up_still_gets_its_callback()
     {
         _h.Host.Texts.Clear();

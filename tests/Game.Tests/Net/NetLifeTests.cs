@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Salvo.Engine;
+using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Xunit;
 
@@ -82,6 +83,48 @@ public sealed class NetLifeTests : IDisposable
         _h.Advance(250f);
         Assert.Contains(_gate.Calls, c => c.Cmd == Net.PlayerHeartbeatCmd);
         Assert.Same(network, Net.CurrentNetwork);
+    }
+
+    [Fact]
+    public void On_frames_faster_than_real_time_the_heartbeat_and_the_reconnect_plan_wait_for_real_seconds()
+    {
+        using var peer = new FramePeer();
+        _h.Host.WallClock = true;
+        _h.Host.Offline = false;
+        _h.Connect(peer);
+        _h.Host.Login = true;
+        _h.Step(0.1f);
+        Assert.NotNull(Net.ResetPlan);
+        Network? before = Net.CurrentNetwork;
+
+        // 300 s of frames in a few milliseconds: one heartbeat, and the unanswered plan still waits.
+        _h.Advance(300f, 1f);
+
+        Thread.Sleep(200);
+        Assert.Equal(1, peer.Received.Count(p => p.Kind == NetFrames.RpcC2S && p.Request().Cmd == Net.HeartbeatCmd));
+        Assert.Same(before, Net.CurrentNetwork);
+        Assert.NotNull(Net.ResetPlan);
+    }
+
+    [Fact]
+    public void A_wait_on_the_network_fires_after_its_real_seconds_and_its_new_handle_still_cancels()
+    {
+        _h.Host.WallClock = true;
+        int fired = 0;
+        TimerTask? handle = null;
+        handle = Net.AfterRealSeconds(0.3f, () => fired++, "probe", armed => handle = armed);
+        _h.Advance(5f, 0.1f);
+        Assert.Equal(0, fired);
+        Assert.True(_h.Until(() => fired == 1, 3000));
+
+        int cancelled = 0;
+        TimerTask? second = null;
+        second = Net.AfterRealSeconds(0.3f, () => cancelled++, "probe", armed => second = armed);
+        _h.Advance(5f, 0.1f);
+        second!.OnCancel();
+        Thread.Sleep(400);
+        _h.Advance(1f, 0.1f);
+        Assert.Equal(0, cancelled);
     }
 
     [Fact]

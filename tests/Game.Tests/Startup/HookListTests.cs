@@ -91,14 +91,5 @@ public sealed class HookListTests : IDisposable
         yield return ("TableDatabase.NotifySwitchLanguage", TableDatabase.NotifySwitchLanguage != null);
     }
 
-    private static void ResetHooks()
-    {
-        StartupState.ResetProcess();
-        SceneHooks.Reset();
-        PrecacheHooks.Reset();
-        TableDatabase.Reset();
-        TableTextSource.Reset();
-        ConfigDatabase.OpenText = null;
-        LuaCallCSharp.Host = null!;
-    }
+    private static void ResetHooks() => RealBoot.ResetAll();
 }

@@ -1,0 +1,119 @@
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Networking;
+using Salvo.Game.Tests.Core;
+
+namespace Salvo.Game.Tests.Startup;
+
+/// <summary>
+/// The program's own start-up on the headless clock: the hooks the program installs, the packaged content next
+/// to the tests, the real Lua local server, and a data folder of its own. Everything is put back when disposed.
+/// </summary>
+internal sealed class RealBoot : IDisposable
+{
+    private readonly string _oldContent = Folders.Content;
+    private readonly string _oldUserData = Folders.UserData;
+    private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
+
+    /// <param name="packagedText">Stands in for a packaged table text (by resource path) when it answers non-null.</param>
+    public RealBoot(Func<string, string?>? packagedText = null)
+    {
+        ResetAll();
+        Root = Path.Combine(Path.GetTempPath(), "salvo-boot-" + Guid.NewGuid().ToString("N"));
+        Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
+        Folders.UserData = Path.Combine(Root, "data");
+        Folders.Ensure(Folders.UserData);
+        PathUtility.ResetFolders();
+        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
+        EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
+        TypeRegistry.RegisterSubclassesIn(typeof(Salvo.Desktop.Program).Assembly, typeof(Component));
+        HookInstaller.Install();
+        if (packagedText != null)
+        {
+            Func<string, string?> packaged = TableTextSource.Reader;
+            TableTextSource.Reader = path => packagedText(path) ?? packaged(path);
+        }
+
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Log = new LogCapture();
+
+        World = new World();
+        World.Current = World;
+        EngineSystems.Install(World);
+        GameRandom.FixedSeed = 1;
+        AssetBundle.InstallDocumentResolver();
+        LauncherScene.LoadLogo(World);
+        AssetBundleManager.Initialize();
+    }
+
+    public string Root { get; }
+
+    public World World { get; }
+
+    public LogCapture Log { get; }
+
+    public static bool InMainCity => Mission.activeMission?.isMainCity == true;
+
+    public void Frames(int n) => HeadlessHost.StepFrames(World, n, 1f / 60f);
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>, for at most <paramref name="seconds"/> of real time (loading runs on
+    /// pool threads too). Without <paramref name="pause"/> the frames run back to back, as the headless program runs them.
+    /// </summary>
+    public bool FramesUntil(Func<bool> done, double seconds = 30, bool pause = true)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            Frames(1);
+            if (pause)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        ResetAll();
+        KeyValueStore.Shared = _oldStore;
+        Folders.Content = _oldContent;
+        Folders.UserData = _oldUserData;
+        PathUtility.ResetFolders();
+        try
+        {
+            Directory.Delete(Root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The reset path of every hook and seam the program installs.</summary>
+    internal static void ResetAll()
+    {
+        StartupState.ResetProcess();
+        Net.ResetAll();
+        Net.Host = new NetHost();
+        SceneHooks.Reset();
+        PrecacheHooks.Reset();
+        TableDatabase.Reset();
+        TableTextSource.Reset();
+        ConfigDatabase.OpenText = null;
+        LuaCallCSharp.Host = null!;
+        GameRandom.FixedSeed = null;
+    }
+}
