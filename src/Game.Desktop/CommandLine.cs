@@ -12,6 +12,8 @@ public sealed class CommandLine
           --screenshot PATH  write a PNG of the last frame to PATH (with --frames)
           --data-dir PATH    keep settings, saves and the log in PATH
           --seed N           seed of the game's random streams
+          --mission ID       enter that mission once the main city is up (a test entry)
+          --level-seed N     seed of the generated level of that mission (0: the clock)
         """;
 
     public bool Headless { get; private set; }
@@ -25,6 +27,10 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
+
+    public int Mission { get; private set; }
+
+    public int LevelSeed { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +65,24 @@ public sealed class CommandLine
                     }
 
                     o.Seed = seed;
+                    break;
+                case "--mission":
+                    if (!TryInt(args, ref i, out int mission) || mission <= 0)
+                    {
+                        error = "--mission needs a mission id";
+                        return null;
+                    }
+
+                    o.Mission = mission;
+                    break;
+                case "--level-seed":
+                    if (!TryInt(args, ref i, out int levelSeed))
+                    {
+                        error = "--level-seed needs a whole number";
+                        return null;
+                    }
+
+                    o.LevelSeed = levelSeed;
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out string? shot))

@@ -62,6 +62,15 @@ public static class Program
         try
         {
             StartGame(world, options.Seed);
+            if (options.Mission > 0)
+            {
+                var entry = new SceneObject(world, "testMissionEntry");
+                entry.KeepAcrossLoads();
+                TestMissionEntry component = entry.AddComponent<TestMissionEntry>();
+                component.MissionId = options.Mission;
+                component.LevelSeed = options.LevelSeed;
+            }
+
             code = host.Run(world);
         }
         catch (Exception e)

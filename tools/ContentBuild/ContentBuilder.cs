@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Salvo.Engine;
 using Salvo.Game.Assets;
+using Salvo.Game.Missions.Proced;
 
 namespace Salvo.ContentBuild;
 
@@ -94,6 +95,12 @@ public sealed class ContentBuilder
                 }
 
                 continue;
+            }
+
+            if (string.Equals(path, ProcedDatabase.layoutPath, StringComparison.OrdinalIgnoreCase)
+                && ProcedLayoutDatabase.Parse(TextAsset.DecodeUtf8(File.ReadAllBytes(Full(path))), out string? layoutError) == null)
+            {
+                report.Errors.Add(Source(path) + ": error: " + layoutError);
             }
 
             string bundle = PathUtility.GetABName(path);

@@ -383,6 +383,11 @@ public class GameScene : CommonObject
         watch.LogTick("GameScene LoadImpl Loading Step 1", true, true);
         var bundle = new AsyncState();
         state[0]!.asyncState = bundle;
+
+        // A generated mission's scene holds only templates: its level is baked once it is built.
+        NavMeshSystem navigationSystem = NavMeshSystem.Of(World.Current);
+        bool bakeOnLoad = navigationSystem.BuildOnSceneLoad;
+        navigationSystem.BuildOnSceneLoad = buildNavigation;
         Routine? level = ResourcesDatabase.LoadLevel(
             scenePath,
             p =>
@@ -400,6 +405,7 @@ public class GameScene : CommonObject
             yield return level;
         }
 
+        navigationSystem.BuildOnSceneLoad = bakeOnLoad;
         watch.LogTick("GameScene LoadImpl Loading Step 2", true, true);
         var navigation = new AsyncState();
         state[1]!.asyncState = navigation;

@@ -44,6 +44,7 @@ public static class StartupState
         TelvoSDK.Reset();
         Platform.isSdkLogining = false;
         MissionUtils.Reset();
+        Missions.Proced.ProcedLevel.ResetStatics();
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();

@@ -4,6 +4,7 @@ using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Missions;
@@ -13,7 +14,7 @@ namespace Salvo.Game.Missions;
 /// mission's own load (its scene, then its set-up, in two weighted halves) and the kind tests. The set-up of a
 /// running mission (triggers, hero, HUD) is added here by the missions subsystem.
 /// </summary>
-public class Mission : GameScene
+public partial class Mission : GameScene
 {
     public const float SceneHalfWeight = 5f;
     public const float InitHalfWeight = 5f;
@@ -123,10 +124,22 @@ public class Mission : GameScene
         loadFinish = false;
         state.Reset();
         state.AddSubstate(null, 1f, true);
+        if (isProcedMission)
+        {
+            ProcedLevel.CombineMesh();
+            yield return Wait.EndOfFrame;
+            InitProced();
+        }
+
         yield return null;
+        procedLevel?.InitForMission();
         state.SubFinish(0, callback);
         state.SetFinish();
         initFinish = true;
         Dbg.Log("Mission Init: Finished!!");
+        if (isProcedMission && procedLevel?.built != true)
+        {
+            LeaveUnbuiltLevel();
+        }
     }
 }

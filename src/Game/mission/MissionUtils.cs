@@ -1,4 +1,8 @@
+using System.Globalization;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.Proced;
 
 namespace Salvo.Game.Missions;
 
@@ -17,6 +21,9 @@ public static class MissionUtils
     /// <summary>The door key of the procedural levels, from the player values.</summary>
     public static int DoorKey;
 
+    /// <summary>The player's current mission level; the room types of generated levels are filtered by it.</summary>
+    public static int MissionLv;
+
     /// <summary>The mission whose entry was last asked for.</summary>
     public static int EnterMissionId { get; private set; }
 
@@ -29,6 +36,23 @@ public static class MissionUtils
     public static void SetMissionView(bool show) => MissionViewShown = show;
 
     public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
+
+    /// <summary>
+    /// Enters a mission with a level seed: a row's own seed above 0 replaces the one given, and the level generator is
+    /// seeded (a seed below 1 from the clock) before the entry is asked for, so every client builds the same level.
+    /// </summary>
+    public static void EnterMissionFromLogicServer(int missionId, bool bReconnet, int randomSeed, bool cantCostPower)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        if (row != null && row.randomSeed > 0)
+        {
+            randomSeed = row.randomSeed;
+            Dbg.Log(string.Format(CultureInfo.InvariantCulture, "id:{0}, 使用自定义种子 {1}", missionId, randomSeed));
+        }
+
+        ProcedRandomizer.Init(randomSeed);
+        MissionLoader.EnterMissionLocal(missionId);
+    }
 
     /// <summary>
     /// Ends the battle state of the active mission before the scene changes: the in-battle flags are cleared. The
@@ -66,5 +90,6 @@ public static class MissionUtils
         DoorKey = 0;
         Mission.procedMissionStartId = 0;
         MissionViewShown = true;
+        MissionLv = 0;
     }
 }

@@ -60,6 +60,34 @@ public sealed class WindowTests
         }
     }
 
+    [WindowFact]
+    public void The_test_entry_plays_a_generated_mission_whose_rooms_and_corridors_draw()
+    {
+        WindowFactAttribute.EnsureDisplay();
+
+        string dir = Path.Combine(Path.GetTempPath(), "salvo-proced-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "shots", "level.png");
+        try
+        {
+            (int code, string log) = ProgramRunner.Run("--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--mission", "100001", "--level-seed", "12345");
+            _output.WriteLine(log);
+            Assert.Equal(0, code);
+            string written = File.ReadAllText(Path.Combine(dir, "data", "logs", "salvo.log"));
+            Assert.Contains("ProcedLevel Build Succeed, Try Count : 1", written);
+            Assert.DoesNotContain("is not found GameObject", written);
+            Assert.DoesNotContain("Error Chunk Type Id", written);
+            (_, _, int colours) = PngColours.Count(shot);
+            Assert.True(colours > 500, "the screenshot holds only " + colours + " colours: the level did not draw");
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
     [Fact]
     public void HeadlessRunQuitsAfterTheFramesAskedFor()
     {

@@ -152,6 +152,8 @@ public static partial class TableMgr
         _(typeof(ChapterDeploy), "ui/chapter/chapter");
         _(typeof(MissionChapterLockDeploy), "battle/mission/missionchapterlock");
         _(typeof(ConditionDeploy), "battle/mission/condition");
+        _(typeof(ProcedChunkDeploy), ProcedChunkDeploy.TablePath);
+        _(typeof(CustomChunkDeploy), CustomChunkDeploy.TablePath);
         _(typeof(BattleTriggerEnumDeploy), "battle/battle_common/battleTriggerEnum");
         _(typeof(KeyControlDeploy), "battle/mission/keyControl");
         _(typeof(MissionPortalDeploy), "battle/mission_portal/missionportal");

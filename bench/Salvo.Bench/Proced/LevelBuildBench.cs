@@ -1,0 +1,81 @@
+using BenchmarkDotNet.Attributes;
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+
+namespace Salvo.Bench.Proced;
+
+/// <summary>
+/// Building the shipped generated level for seed 12345: the whole build (plan, pieces, scenery) on a fresh copy of
+/// the scene, the plan alone on set-up templates, and one pick, which must not allocate.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBuildBench
+{
+    private SceneDocument _scene = null!;
+    private MissionDeploy _row = null!;
+    private World _world = null!;
+    private readonly int[] _pickList = { 0, 1, 2, 3 };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string content = FindContent();
+        EngineLog.WriteToStandardError = false;
+        EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(Chunk).Assembly, typeof(Component));
+        TableTextSource.Reader = TableTextSource.FromFolder(content);
+        ProcedDatabase.LayoutSource = () => File.ReadAllText(Path.Combine(content, "procedlevel", "layout.asset"));
+        SceneDocument.AssetResolver = (_, type) => type == typeof(Material) ? new Material() : null;
+        _scene = SceneDocument.Parse(File.ReadAllText(Path.Combine(content, "scenes", "proced", "proced01.scene")), "proced01");
+        _row = TableMgr.GetDeploy<MissionDeploy>(100001)!;
+        MissionUtils.MissionLv = 1;
+        Dbg.enableLog = false;
+    }
+
+    [IterationSetup(Target = nameof(Build))]
+    public void FreshScene()
+    {
+        _world = new World();
+        World.Current = _world;
+        _scene.Instantiate(_world);
+        ProcedRandomizer.Init(12345);
+    }
+
+    [Benchmark]
+    public int Build() => ProcedLevel.Build(_row)!.chunkList.Count;
+
+    [IterationSetup(Target = nameof(Plan))]
+    public void SetUpTemplates()
+    {
+        FreshScene();
+        ProcedLevel.IniBuild(ProcedLevelData.current!, _row, true);
+    }
+
+    [Benchmark]
+    public bool Plan()
+    {
+        ProcedRandomizer.Init(12345);
+        ProcedLevel.IniBuild(ProcedLevelData.current!, _row, false);
+        return ProcedLevel.Plan(_row);
+    }
+
+    [Benchmark]
+    public int Pick() => ProcedPicker.RandomPickChunk(_pickList);
+
+    private static string FindContent()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "content", "scenes", "proced");
+            if (Directory.Exists(candidate))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,38 @@
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Missions.Proced;
+
+namespace Salvo.Game.Missions;
+
+/// <summary>The generated level of a procedural or maze mission.</summary>
+public partial class Mission
+{
+    public const string LevelNotBuiltTip = "关卡生成失败，返回主城";
+
+    /// <summary>The level built for this mission; none outside generated missions.</summary>
+    public ProcedLevel? procedLevel { get; private set; }
+
+    public bool isProcedMission => IsProcedMission(missionDeploy);
+
+    public bool isMazeMission => IsMazeMission(missionDeploy);
+
+    /// <summary>Builds the generated level of the mission's row.</summary>
+    public void InitProced()
+    {
+        if (missionDeploy == null)
+        {
+            return;
+        }
+
+        procedLevel = ProcedLevel.Build(missionDeploy);
+    }
+
+    // A level that failed every try has no rooms, so no hero can be placed and the mission could never be played:
+    // the player goes back to the city and is told why.
+    private static void LeaveUnbuiltLevel()
+    {
+        Dbg.LogError("the generated level could not be built; going back to the main city");
+        SceneHooks.ShowErrorTip?.Invoke(G.R(LevelNotBuiltTip));
+        SceneLoader.Load(GameLogin.MainCitySceneId);
+    }
+}
