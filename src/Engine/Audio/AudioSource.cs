@@ -54,6 +54,9 @@ public sealed class AudioSource : Component
     /// <summary>Kept for the reverb the game sets; this engine has no reverb.</summary>
     public float ReverbZoneMix { get; set; } = 1f;
 
+    /// <summary>Kept for the game's positional setting; placement comes from <see cref="SpatialBlend"/> alone.</summary>
+    public bool Spatialize { get; set; }
+
     /// <summary>True while the main clip plays (not while it is paused).</summary>
     public bool IsPlaying => _playing && !_paused;
 

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
+using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Account;
 
@@ -82,6 +83,9 @@ public static partial class GamePlayer
         TableMgr.Reset();
         LauncherScene.Load(World.Current);
     }
+
+    /// <summary>Leaving a battle: the effect pools are emptied.</summary>
+    public static void ClearBattleCache() => EffectFactory.ClearEffectCache();
 
     /// <summary>Back to role choice.</summary>
     public static void BeginReChoose()

@@ -1,3 +1,5 @@
+using Salvo.Game.Presentation;
+
 namespace Salvo.Game.Core;
 
 /// <summary>The reset path of the core services' static state (relogin and tests).</summary>
@@ -5,7 +7,8 @@ public static class CoreServices
 {
     /// <summary>
     /// Drops every listener, timer, pooled object, cached type name and singleton, and puts the
-    /// logger back to its start-up switches. Singletons get their UnInit.
+    /// logger back to its start-up switches. Singletons get their UnInit. The sound service and the
+    /// effect pools start over.
     /// </summary>
     public static void Reset()
     {
@@ -16,5 +19,9 @@ public static class CoreServices
         SingletonRegistry.DestroyAll();
         GlobalCoroutine.Bind(null);
         Dbg.Reset();
+
+        // Sound's time-scale listener went with the listeners above; its channels and the effect pools go with it.
+        Sound.Reset();
+        EffectFactory.Reset();
     }
 }

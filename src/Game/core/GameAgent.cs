@@ -1,4 +1,6 @@
 using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Presentation;
 using Salvo.Game.UI.Framework;
 
@@ -21,6 +23,8 @@ public sealed class GameAgent : Component
     protected override void OnWake()
     {
         SoundListenter.Init();
+        PrecacheHooks.Factory.PrecacheEffect ??= EffectFactory.PrecacheEffectImpl;
+        SceneHooks.ClearBattleCache ??= GamePlayer.ClearBattleCache;
         GlobalCoroutine.Bind(this);
 
         InternalResource resources = Object.GetComponent<InternalResource>() ?? Object.AddComponent<InternalResource>();

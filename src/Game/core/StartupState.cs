@@ -40,7 +40,6 @@ public static class StartupState
         ServerTime.Reset();
         ApplictionManager.Reset();
         CloundArchives.Reset();
-        Sound.Reset();
         TelvoSDK.Reset();
         Platform.isSdkLogining = false;
         MissionUtils.Reset();

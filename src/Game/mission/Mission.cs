@@ -25,6 +25,9 @@ public partial class Mission : GameScene
     /// <summary>The scene's row as a mission row; null when the row is of another kind.</summary>
     public MissionDeploy? missionDeploy => sceneDeploy as MissionDeploy;
 
+    /// <summary>The mission's music and ambience.</summary>
+    public MissionSoundManager SoundManager { get; } = new();
+
     /// <summary>True once the set-up has finished.</summary>
     public bool initFinish { get; private set; }
 

@@ -1,36 +1,376 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.Presentation;
 
 /// <summary>
-/// Makes and pools the game's effects by name. Until the effect templates and their pools exist, a named effect is
-/// logged once and reported as none, so callers take their "nothing made" road.
+/// Makes and recycles every visual effect by template path. Each path has one holder with its template and a queue of
+/// idle instances (at most <see cref="entryCacheMax"/>) parked under a hidden root, so an effect asked for again is
+/// handed out at once. The callback may come in the same call, in a later frame, or never when the template does not
+/// load: no caller may wait on it.
 /// </summary>
 public static class EffectFactory
 {
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    public const int entryCacheMax = 100;
 
-    /// <summary>Calls <paramref name="notify"/> with the effect, or with none for an empty or unknown name.</summary>
-    public static void CreateEffect(string? effectName, Action<Effect?>? notify)
+    public const string CacheRootName = "effectFactory";
+
+    public const string CloneSuffix = "(Clone)";
+
+    private static readonly Dictionary<string, Holder> cachePool = new(StringComparer.Ordinal);
+    private static readonly List<Renderer> s_renderers = new();
+    private static SceneObject? cacheRoot_;
+
+    public delegate void CreatedNotify(Effect? effect);
+
+    /// <summary>The hidden, inactive root of the idle instances, kept across scene loads; made on first use.</summary>
+    public static SceneObject cacheRoot
     {
-        if (!string.IsNullOrEmpty(effectName) && s_reported.Add(effectName))
+        get
         {
-            Dbg.LogWarning("EffectFactory: no effect template " + effectName);
-        }
+            if (!EngineObject.IsAlive(cacheRoot_) || cacheRoot_!.World != World.Current)
+            {
+                cacheRoot_ = new SceneObject(CacheRootName);
+                cacheRoot_.KeepAcrossLoads();
+                cacheRoot_.SetActive(false);
+            }
 
-        notify?.Invoke(null);
+            return cacheRoot_;
+        }
     }
 
-    /// <summary>Returns a named effect to its pool after the delay, or destroys it; a dead effect is ignored.</summary>
+    /// <summary>The holders by path, for the debug screens and tests.</summary>
+    public static IReadOnlyDictionary<string, Holder> Holders => cachePool;
+
+    public static void CreateEffect(string? path, CreatedNotify? notify)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            notify?.Invoke(null);
+            return;
+        }
+
+        if (!cachePool.TryGetValue(path, out Holder? holder))
+        {
+            LoadAndCreate(path, notify);
+            return;
+        }
+
+        if (holder.queue.Count == 0)
+        {
+            notify?.Invoke(HandOut(CreateEffectDirect(holder.resource), path));
+            return;
+        }
+
+        Effect effect = holder.queue.Dequeue();
+        if (!EngineObject.IsAlive(effect))
+        {
+            Dbg.LogError("invalidate effect from cache, " + path);
+            notify?.Invoke(null);
+            return;
+        }
+
+        effect.inCache = false;
+        effect.Transform.SetParent(null);
+        effect.ReInitPlay();
+        notify?.Invoke(HandOut(effect, path));
+    }
+
+    /// <summary>The first request of a path: its template loads, its holder is made once, the instance goes out a frame later.</summary>
+    private static void LoadAndCreate(string path, CreatedNotify? notify)
+    {
+        ResourcesDatabase.Load(path, asset =>
+        {
+            if (!cachePool.TryGetValue(path, out Holder? h))
+            {
+                h = new Holder(path, asset);
+                cachePool.Add(path, h);
+            }
+
+            notify?.Invoke(HandOut(CreateEffectDirect(h.resource), path));
+        });
+    }
+
+    /// <summary>A new instance of a loaded template with its <see cref="Effect"/> set up, or null when it is not a template.</summary>
+    public static Effect? CreateEffectDirect(object? template)
+    {
+        if (template is not (ObjectTemplate or SceneObject) || (template is EngineObject e && !e.Exists()))
+        {
+            return null;
+        }
+
+        SceneObject? copy = GameObjectUtility.InstantiateGO(template);
+        if (copy == null)
+        {
+            return null;
+        }
+
+        // A copy of a template is named after it with the engine's copy mark; the effect-sound rows use that name.
+        if (template is ObjectTemplate && !copy.Name.EndsWith(CloneSuffix, StringComparison.Ordinal))
+        {
+            copy.Name += CloneSuffix;
+        }
+
+        Effect effect = copy.AddComponent<Effect>();
+        effect.Init();
+        return effect;
+    }
+
+    /// <summary>Gives the instance back now or after <paramref name="delay"/> seconds; the pool flag has no effect.</summary>
     public static void DestroyEffect(Effect? effect, float delay, bool cacheInPool)
     {
-        if (!Salvo.Engine.EngineObject.IsAlive(effect))
+        if (effect == null)
         {
             return;
         }
 
-        GameObjectUtility.DestroyGameObject(effect!.Object, delay);
+        if (delay <= 0f)
+        {
+            GiveBack(effect);
+            return;
+        }
+
+        Later(effect, delay, false);
     }
 
-    public static void ClearEffectCache() => s_reported.Clear();
+    /// <summary>Deactivates the instance now or after <paramref name="delay"/> seconds, without giving it back.</summary>
+    public static void HideEffect(Effect? effect, float delay)
+    {
+        if (effect == null)
+        {
+            return;
+        }
+
+        if (delay <= 0f)
+        {
+            Hide(effect);
+            return;
+        }
+
+        Later(effect, delay, true);
+    }
+
+    /// <summary>
+    /// A delayed give-back or hide. The instance may have been parked and handed to someone else by the time the timer
+    /// fires: it acts only while the instance is still in the hand-out it was set for. (Kept apart from the callers so
+    /// that their immediate paths build no closure.)
+    /// </summary>
+    private static void Later(Effect effect, float delay, bool hide)
+    {
+        int generation = effect.generation;
+        TimerUtility.CreateTimerTask(delay, () =>
+        {
+            if (effect.generation != generation)
+            {
+                return;
+            }
+
+            if (hide)
+            {
+                Hide(effect);
+            }
+            else
+            {
+                GiveBack(effect);
+            }
+        }, string.Empty);
+    }
+
+    /// <summary>Loads each path and parks its count of instances; reports k / N after each path. Returns the started routine.</summary>
+    public static Routine? PrecacheEffect(Dictionary<string, int> counts, Action<float>? onProgress)
+        => GlobalCoroutine.Start(PrecacheEffectImpl(counts, onProgress));
+
+    public static IEnumerator PrecacheEffectImpl(Dictionary<string, int> counts, Action<float>? onProgress)
+    {
+        var watch = Stopwatch.StartNew();
+        var pending = new PrimitiveRef<int>(counts.Count);
+        var entries = new List<KeyValuePair<string, int>>(counts);
+        int done = 0;
+        foreach (KeyValuePair<string, int> entry in entries)
+        {
+            Routine? one = GlobalCoroutine.Start(PrecachePath(entry.Key, entry.Value, pending));
+            if (one != null)
+            {
+                yield return one;
+            }
+            else
+            {
+                pending.value--;
+            }
+
+            done++;
+            onProgress?.Invoke((float)done / entries.Count);
+        }
+
+        while (pending.value > 0)
+        {
+            yield return null;
+        }
+
+        Dbg.Log(watch.ElapsedTicks.ToString(CultureInfo.InvariantCulture) + " " + string.Format(CultureInfo.InvariantCulture, "PrecacheEffectImpl, count = {0}", entries.Count));
+    }
+
+    private static IEnumerator PrecachePath(string path, int count, PrimitiveRef<int> pending)
+    {
+        object? template = null;
+        Routine? load = ResourcesDatabase.Load(path, asset => template = asset);
+        if (load != null)
+        {
+            yield return load;
+        }
+
+        if (template != null)
+        {
+            if (!cachePool.TryGetValue(path, out Holder? holder))
+            {
+                holder = new Holder(path, template);
+                cachePool.Add(path, holder);
+            }
+
+            for (int i = 0; i < count && holder.queue.Count < entryCacheMax; i++)
+            {
+                Effect? effect = CreateEffectDirect(holder.resource);
+                if (effect == null)
+                {
+                    break;
+                }
+
+                effect.inCache = true;
+                effect.cacheName = path;
+                effect.Transform.SetParent(cacheRoot.Transform);
+                holder.queue.Enqueue(effect);
+            }
+        }
+
+        pending.value--;
+    }
+
+    /// <summary>Destroys every idle instance and forgets every holder; live instances given back later are destroyed.</summary>
+    public static void ClearEffectCache()
+    {
+        foreach (Holder holder in cachePool.Values)
+        {
+            while (holder.queue.Count > 0)
+            {
+                Effect effect = holder.queue.Dequeue();
+                if (EngineObject.IsAlive(effect))
+                {
+                    SceneObject.DestroyNow(effect.Object);
+                }
+            }
+        }
+
+        cachePool.Clear();
+    }
+
+    /// <summary>The template of a path, registering its holder without making an instance.</summary>
+    public static void LoadEffectResource(string path, Action<object>? callback)
+    {
+        if (cachePool.TryGetValue(path, out Holder? holder) && holder.resource != null && !(holder.resource is EngineObject e && !e.Exists()))
+        {
+            callback?.Invoke(holder.resource);
+            return;
+        }
+
+        ResourcesDatabase.Load(path, asset =>
+        {
+            if (!cachePool.TryGetValue(path, out Holder? h))
+            {
+                h = new Holder(path, asset);
+                cachePool.Add(path, h);
+            }
+
+            h.resource = asset;
+            callback?.Invoke(asset);
+        });
+    }
+
+    public static string GetEffectPathByHDR(string path) => path;
+
+    private static Effect? HandOut(Effect? effect, string path)
+    {
+        if (effect != null)
+        {
+            effect.cacheName = path;
+            effect.generation++;
+        }
+
+        return effect;
+    }
+
+    private static void GiveBack(Effect effect)
+    {
+        if (!EngineObject.IsAlive(effect) || effect.inCache)
+        {
+            return;
+        }
+
+        if (effect.cacheName.Length > 0 && cachePool.TryGetValue(effect.cacheName, out Holder? holder) && holder.queue.Count < entryCacheMax)
+        {
+            EnableRenderers(effect.Object);
+            effect.inCache = true;
+            effect.destroyOnNotalive = false;
+            effect.onDestroy = null;
+            effect.generation++;
+            effect.Transform.SetParent(cacheRoot.Transform);
+            holder.queue.Enqueue(effect);
+            return;
+        }
+
+        SceneObject.Destroy(effect.Object);
+    }
+
+    /// <summary>Every renderer of the instance back on, through one reused list: giving back allocates nothing.</summary>
+    private static void EnableRenderers(SceneObject o)
+    {
+        s_renderers.Clear();
+        o.GetComponentsInChildren(s_renderers, true);
+        foreach (Renderer r in s_renderers)
+        {
+            r.Enabled = true;
+        }
+
+        s_renderers.Clear();
+    }
+
+    private static void Hide(Effect effect)
+    {
+        if (EngineObject.IsAlive(effect))
+        {
+            effect.SetActive(false);
+        }
+    }
+
+    /// <summary>Back to a fresh process: idle instances and the hidden root destroyed, holders forgotten.</summary>
+    internal static void Reset()
+    {
+        ClearEffectCache();
+        if (EngineObject.IsAlive(cacheRoot_))
+        {
+            SceneObject.DestroyNow(cacheRoot_);
+        }
+
+        cacheRoot_ = null;
+        Effect.ResetSoundTime();
+    }
+
+    /// <summary>One template path: its loaded template and its idle instances, oldest first.</summary>
+    public sealed class Holder
+    {
+        public Holder(string effectName, object? resource)
+        {
+            this.effectName = effectName;
+            this.resource = resource;
+        }
+
+        public string effectName;
+
+        public object? resource;
+
+        public readonly Queue<Effect> queue = new();
+    }
 }

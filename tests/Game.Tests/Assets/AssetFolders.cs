@@ -51,6 +51,33 @@ internal sealed class AssetFolders : IDisposable
 
     public void Frames(int count, float delta = 1f / 30f) => HeadlessHost.StepFrames(World, count, delta);
 
+    /// <summary>Steps frames of <paramref name="delta"/> until <paramref name="done"/> holds; false when it never did.</summary>
+    public bool FramesUntil(Func<bool> done, int limit, float delta = 1f / 30f)
+    {
+        for (int i = 0; i < limit && !done(); i++)
+        {
+            Frames(1, delta);
+        }
+
+        return done();
+    }
+
+    /// <summary>How many live root objects of the world carry that name.</summary>
+    public int CountObjects(string name)
+    {
+        int n = 0;
+        for (int i = 0; i < World.RootCount; i++)
+        {
+            SceneObject root = World.GetRoot(i);
+            if (!root.IsDestroyed && root.Name == name)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public void WriteContent(string file, byte[] bytes) => File.WriteAllBytes(Path.Combine(Content, file), bytes);
 
     public void WriteUpdate(string file, byte[] bytes) => File.WriteAllBytes(Path.Combine(Update, file), bytes);

@@ -80,15 +80,7 @@ internal sealed class SceneRig : IDisposable
     public void Frames(int count) => _folders.Frames(count);
 
     /// <summary>Steps until <paramref name="done"/> holds; false when it never did.</summary>
-    public bool FramesUntil(Func<bool> done, int limit = 200)
-    {
-        for (int i = 0; i < limit && !done(); i++)
-        {
-            Frames(1);
-        }
-
-        return done();
-    }
+    public bool FramesUntil(Func<bool> done, int limit = 200) => _folders.FramesUntil(done, limit);
 
     /// <summary>The road of a login or a leave of battle, stepped until the scene of <paramref name="id"/> is active and its views are closed.</summary>
     public GameScene LoadAndWait(int id)
@@ -103,20 +95,7 @@ internal sealed class SceneRig : IDisposable
         return GameScene.activeScene!;
     }
 
-    public int CountObjects(string name)
-    {
-        int n = 0;
-        for (int i = 0; i < World.RootCount; i++)
-        {
-            SceneObject root = World.GetRoot(i);
-            if (!root.IsDestroyed && root.Name == name)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int CountObjects(string name) => _folders.CountObjects(name);
 
     public void Dispose()
     {
