@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Presentation;
 
@@ -77,7 +78,7 @@ public sealed class SoundListenter : CommonObject
             return;
         }
 
-        Camera? camera = Camera.Main;
+        Camera? camera = CameraControl.GetMainCamera();
         if (camera != null)
         {
             Transform.Position = camera.Transform.Position;
