@@ -35,6 +35,7 @@ public static class Sound
     private static readonly Dictionary<AudioSource, bool> soundList = new();
     private static readonly Action<SceneObject> s_destroyObject = static o => SceneObject.Destroy(o);
     private static readonly EventListener s_onTimeScaleChanged = OnTimeScaleChanged;
+    private static readonly List<UISoundId> s_playedUI = new();
 
     private static float s_globalMusicVolume;
     private static float s_globalAudioVolume = 1f;
@@ -435,7 +436,20 @@ public static class Sound
 
     // ---------------------------------------------------------------- interface sounds
 
-    public static void PlayUIAudioOneShot(UISoundId id) => PlayUIAudioOneShot((int)id);
+    /// <summary>The interface sounds asked for by name since the reset, oldest first (the recent ones; for tests and debugging).</summary>
+    public static IReadOnlyList<UISoundId> PlayedUI => s_playedUI;
+
+    public static void PlayUIAudioOneShot(UISoundId id)
+    {
+        // Only the recent ones matter to a reader; the record must not grow without end in a long run.
+        if (s_playedUI.Count >= 256)
+        {
+            s_playedUI.RemoveRange(0, 128);
+        }
+
+        s_playedUI.Add(id);
+        PlayUIAudioOneShot((int)id);
+    }
 
     public static void PlayUIAudioOneShot(int soundId)
     {
@@ -604,6 +618,7 @@ public static class Sound
         uiAudio = null;
         cachePool.Clear();
         soundList.Clear();
+        s_playedUI.Clear();
         s_globalMusicVolume = 0f;
         s_globalAudioVolume = 1f;
         curApplicationFocus = true;
