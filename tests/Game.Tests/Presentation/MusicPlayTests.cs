@@ -1,44 +1,41 @@
-using Salvo.Game.Tests.Desktop;
+using Salvo.Engine;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Presentation;
 
-/// <summary>The program, started headless, plays the city music at the music volume the player stored.</summary>
+/// <summary>The real start-up plays the title music at the music volume the player stored and keeps it into the city.</summary>
 [Collection("GameState")]
 public sealed class MusicPlayTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public MusicPlayTests(ITestOutputHelper output)
-    {
-        _output = output;
-    }
-
     [Fact]
     public void Start_up_reaches_the_city_with_music_two_at_the_stored_volume()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "salvo-music-" + Guid.NewGuid().ToString("N"));
+        var device = new NullAudioBackend();
+        IAudioBackend before = Audio.Backend;
+        Audio.Backend = device;
         try
         {
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"musicSliderValue\": 0.5, \"soundSliderValue\": 0.25 }");
-            (int code, string log) = ProgramRunner.Run("--headless", "--frames", "300", "--data-dir", dir);
-            _output.WriteLine(log);
-            Assert.Equal(0, code);
-            string written = File.ReadAllText(Path.Combine(dir, "logs", "salvo.log"));
-            Assert.Contains("to maincity", written);
+            using var boot = new RealBoot();
+            KeyValueStore.Shared!.SetFloat("musicSliderValue", 0.5f);
+            KeyValueStore.Shared.SetFloat("soundSliderValue", 0.25f);
+            Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "start-up did not reach the main city");
+            boot.Frames(120);
 
-            // Row volume 0.6 of sound 2, times the stored music volume.
-            Assert.Contains("sound channel music plays sounds/music/title.wav at 0.3", written);
-            Assert.DoesNotContain("The AudioSource[resource=", written);
+            // Sound 2 is the title music at row volume 0.6, times the stored music volume.
+            AudioSource? music = Sound.music;
+            Assert.NotNull(music);
+            Assert.Equal("title", music!.Clip?.Name);
+            Assert.True(music.IsPlaying);
+            Assert.Equal(0.6f * 0.5f, music.Volume, 3);
+            Assert.Equal(0.6f * 0.5f, device.VolumeOf("title"), 3);
+            Assert.Equal(0.25f, Sound.globalAudioVolume);
+            Assert.Equal(1, boot.Log.Count(LogLevel.Info, "sound channel music plays sounds/music/title.wav at 0.3"));
         }
         finally
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
+            Audio.Backend = before;
         }
     }
 }
