@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Salvo.GameServer.Accounts;
 using Salvo.GameServer.Commands;
 using Salvo.GameServer.Http;
 using Salvo.GameServer.Rpc;
@@ -70,6 +71,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var table = new CommandTable();
         HeartbeatCommands.Register(table);
+        AccountLoginCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);
@@ -77,6 +79,9 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(table);
         builder.Services.AddSingleton<ServerDatabase>();
         builder.Services.AddSingleton<SessionStore>();
+        builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<LoginThrottle>();
+        builder.Services.AddSingleton<AccountLoginCommands>();
         builder.Services.AddSingleton<ReplayCache>();
         builder.Services.AddSingleton<RequestDispatcher>();
         builder.Services.AddSingleton<TcpGateway>();

@@ -59,6 +59,9 @@ public sealed class ServerOptions
     /// <summary>Oldest request version ("ver" of a request) served; older clients get −20002.</summary>
     public int MinClientVersion { get; set; } = 2;
 
+    /// <summary>PBKDF2 rounds of a new password's digest.</summary>
+    public int PasswordIterations { get; set; } = Accounts.PasswordHasher.DefaultIterations;
+
     /// <summary>Answers kept per session for requests repeated after a reconnect.</summary>
     public int ReplayAnswersPerSession { get; set; } = 128;
 

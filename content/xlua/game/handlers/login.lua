@@ -87,8 +87,8 @@ end
 -- "rpc_create_player" {nick, hero_id} -> s2c_rpc_create_player {pid}
 local function create_player(req)
     local hero = int(req.hero_id, 0)
-    if not good_nick(req.nick) then return -1, {} end
-    if start.heroes[hero] == nil then return -2, {} end
+    if not good_nick(req.nick) then return -2, {} end
+    if start.heroes[hero] == nil then return -3, {} end
     local player = db.create_player(hero, req.nick)
     return 1, { pid = player.pid }
 end
@@ -147,7 +147,7 @@ end
 
 -- "rpc_player_rename" {nick} -> s2c_rpc_player_rename {nick}
 local function player_rename(req, ctx)
-    if not good_nick(req.nick) then return -1, {} end
+    if not good_nick(req.nick) then return -2, {} end
     local player = ctx.player()
     player.nick = req.nick
     db.mark_player(player)

@@ -508,7 +508,7 @@ public partial class Startwidget
     }
 
     /// <summary>The login screen's answers fill the offline pairs in an offline game.</summary>
-    private static bool LoginScreenOffline => GameWorld.Default?.offlineGame ?? true;
+    private static bool LoginScreenOffline => Net.Host.OfflineGame;
 
     private static c2s_rpc_login BackgroundLoginRequest()
     {

@@ -1,0 +1,236 @@
+using System.Data.Common;
+using System.Globalization;
+using Salvo.GameServer.Storage;
+
+namespace Salvo.GameServer.Accounts;
+
+/// <summary>An account's login record: the digest of its password and its user id.</summary>
+public sealed record Credential(string Account, long Uid, string Salt, string Digest, int Iterations, bool HasArchive);
+
+/// <summary>One player (role) of an account as the server keeps it.</summary>
+public sealed record PlayerRow(long Pid, string Account, string Nick, int HeroId, int Level, long Exp, long Money, long Gold, long Power, int HeadId);
+
+/// <summary>
+/// The accounts' credentials, their players and the map from a device's own role ids to server players.
+/// Every statement takes its values as parameters. Writes go one at a time, so ids are handed out in order.
+/// </summary>
+public sealed class AccountStore
+{
+    public const long FirstPid = 20001;
+
+    /// <summary>What a new player starts with.</summary>
+    public const long StartMoney = 100;
+    public const long StartPower = 100;
+
+    private const string PlayerColumns = "pid, account, nick, hero_id, level, exp, money, gold, power, head_id";
+
+    private readonly ServerDatabase _db;
+    private readonly TimeProvider _time;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    public AccountStore(ServerDatabase db, TimeProvider time)
+    {
+        _db = db;
+        _time = time;
+    }
+
+    public async Task<Credential?> FindAsync(string account, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand command = ServerDatabase.Command(connection, null,
+            "SELECT account, uid, salt, digest, iterations, has_archive FROM credentials WHERE account = @a", ("@a", account));
+        await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        if (!await row.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            return null;
+        }
+
+        return new Credential(row.GetString(0), Long(row.GetValue(1)), row.GetString(2), row.GetString(3), (int)Long(row.GetValue(4)), Long(row.GetValue(5)) != 0);
+    }
+
+    /// <summary>Registers a new account; null when the name was taken meanwhile.</summary>
+    public async Task<Credential?> RegisterAsync(string account, string password, int iterations, string? accountId, CancellationToken cancel)
+    {
+        (string salt, string digest) = PasswordHasher.Hash(password, iterations);
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM credentials WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false) != null)
+            {
+                return null;
+            }
+
+            long uid = Long(await ServerDatabase.ScalarAsync(connection, null, "SELECT COALESCE(MAX(uid), 0) + 1 FROM credentials", cancel).ConfigureAwait(false));
+            await ServerDatabase.ExecuteAsync(connection, null,
+                "INSERT INTO credentials (account, uid, salt, digest, iterations, account_id, has_archive) VALUES (@a, @u, @s, @d, @i, @x, 0)",
+                cancel, ("@a", account), ("@u", uid), ("@s", salt), ("@d", digest), ("@i", iterations), ("@x", accountId)).ConfigureAwait(false);
+            return new Credential(account, uid, salt, digest, iterations, false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    /// <summary>Records the account-service id the client reported (kept for support, never used to grant anything).</summary>
+    public async Task RecordAccountIdAsync(string account, string? accountId, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await ServerDatabase.ExecuteAsync(connection, null, "UPDATE credentials SET account_id = @x WHERE account = @a", cancel,
+            ("@a", account), ("@x", accountId)).ConfigureAwait(false);
+    }
+
+    public async Task<List<PlayerRow>> PlayersOfAsync(string account, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand command = ServerDatabase.Command(connection, null,
+            "SELECT " + PlayerColumns + " FROM players WHERE account = @a AND deleted = 0 ORDER BY pid", ("@a", account));
+        await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        var list = new List<PlayerRow>();
+        while (await row.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            list.Add(ReadPlayer(row));
+        }
+
+        return list;
+    }
+
+    /// <summary>A player that is not deleted, or null.</summary>
+    public async Task<PlayerRow?> PlayerAsync(long pid, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        return await PlayerAsync(connection, pid, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>The player when it belongs to <paramref name="account"/>, else null.</summary>
+    public async Task<PlayerRow?> OwnPlayerAsync(string account, long pid, CancellationToken cancel)
+    {
+        PlayerRow? player = await PlayerAsync(pid, cancel).ConfigureAwait(false);
+        return player != null && string.Equals(player.Account, account, StringComparison.Ordinal) ? player : null;
+    }
+
+    /// <summary>A new player of the account; null when another living player already has the name.</summary>
+    public async Task<PlayerRow?> CreatePlayerAsync(string account, string nick, int heroId, CancellationToken cancel)
+    {
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM players WHERE nick = @n AND deleted = 0", cancel, ("@n", nick)).ConfigureAwait(false) != null)
+            {
+                return null;
+            }
+
+            return await InsertPlayerAsync(connection, null, account, nick, heroId, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    /// <summary>Marks the account's player deleted; false when it is not the account's.</summary>
+    public async Task<bool> DeletePlayerAsync(string account, long pid, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        int changed = await ServerDatabase.ExecuteAsync(connection, null,
+            "UPDATE players SET deleted = 1 WHERE pid = @p AND account = @a AND deleted = 0", cancel, ("@p", pid), ("@a", account)).ConfigureAwait(false);
+        return changed > 0;
+    }
+
+    /// <summary>
+    /// The server player that a device's own role id stands for: the account's own player of that id,
+    /// else the one mapped to it before, else a new player of the account, mapped from now on.
+    /// </summary>
+    public async Task<PlayerRow> MapRoleAsync(string account, long clientPid, CancellationToken cancel)
+    {
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            PlayerRow? own = await PlayerAsync(connection, clientPid, cancel).ConfigureAwait(false);
+            if (own != null && string.Equals(own.Account, account, StringComparison.Ordinal))
+            {
+                return own;
+            }
+
+            object? mapped = await ServerDatabase.ScalarAsync(connection, null,
+                "SELECT pid FROM role_map WHERE account = @a AND client_pid = @c", cancel, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
+            if (mapped != null)
+            {
+                PlayerRow? player = await PlayerAsync(connection, Long(mapped), cancel).ConfigureAwait(false);
+                if (player != null)
+                {
+                    return player;
+                }
+            }
+
+            await using DbTransaction tx = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+            PlayerRow created = await InsertPlayerAsync(connection, tx, account, "Player" + clientPid.ToString(CultureInfo.InvariantCulture), 1, cancel).ConfigureAwait(false);
+            await ServerDatabase.ExecuteAsync(connection, tx,
+                "DELETE FROM role_map WHERE account = @a AND client_pid = @c", cancel, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
+            await ServerDatabase.ExecuteAsync(connection, tx,
+                "INSERT INTO role_map (account, client_pid, pid) VALUES (@a, @c, @p)", cancel, ("@a", account), ("@c", clientPid), ("@p", created.Pid)).ConfigureAwait(false);
+            await tx.CommitAsync(cancel).ConfigureAwait(false);
+            return created;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    /// <summary>Renames a player; false when another living player has the name.</summary>
+    public async Task<bool> RenameAsync(long pid, string nick, CancellationToken cancel)
+    {
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM players WHERE nick = @n AND pid <> @p AND deleted = 0", cancel,
+                    ("@n", nick), ("@p", pid)).ConfigureAwait(false) != null)
+            {
+                return false;
+            }
+
+            return await ServerDatabase.ExecuteAsync(connection, null, "UPDATE players SET nick = @n WHERE pid = @p AND deleted = 0", cancel,
+                ("@n", nick), ("@p", pid)).ConfigureAwait(false) > 0;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    public async Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await ServerDatabase.ExecuteAsync(connection, null, "UPDATE players SET head_id = @h WHERE pid = @p", cancel, ("@h", headId), ("@p", pid)).ConfigureAwait(false);
+    }
+
+    private async Task<PlayerRow> InsertPlayerAsync(DbConnection connection, DbTransaction? tx, string account, string nick, int heroId, CancellationToken cancel)
+    {
+        long pid = Long(await ServerDatabase.ScalarAsync(connection, tx, "SELECT COALESCE(MAX(pid), @f - 1) + 1 FROM players", cancel, ("@f", FirstPid)).ConfigureAwait(false));
+        var player = new PlayerRow(pid, account, nick, heroId, 1, 0, StartMoney, 0, StartPower, 0);
+        await ServerDatabase.ExecuteAsync(connection, tx,
+            "INSERT INTO players (" + PlayerColumns + ", created_at, deleted) VALUES (@p, @a, @n, @h, 1, 0, @m, 0, @w, 0, @t, 0)",
+            cancel, ("@p", pid), ("@a", account), ("@n", nick), ("@h", heroId), ("@m", StartMoney), ("@w", StartPower),
+            ("@t", _time.GetUtcNow().ToUnixTimeSeconds())).ConfigureAwait(false);
+        return player;
+    }
+
+    private static async Task<PlayerRow?> PlayerAsync(DbConnection connection, long pid, CancellationToken cancel)
+    {
+        await using DbCommand command = ServerDatabase.Command(connection, null,
+            "SELECT " + PlayerColumns + " FROM players WHERE pid = @p AND deleted = 0", ("@p", pid));
+        await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        return await row.ReadAsync(cancel).ConfigureAwait(false) ? ReadPlayer(row) : null;
+    }
+
+    private static PlayerRow ReadPlayer(DbDataReader row) => new(
+        Long(row.GetValue(0)), row.GetString(1), row.GetString(2), (int)Long(row.GetValue(3)), (int)Long(row.GetValue(4)),
+        Long(row.GetValue(5)), Long(row.GetValue(6)), Long(row.GetValue(7)), Long(row.GetValue(8)), (int)Long(row.GetValue(9)));
+
+    private static long Long(object? value) => Convert.ToInt64(value, CultureInfo.InvariantCulture);
+}

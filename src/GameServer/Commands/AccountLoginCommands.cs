@@ -1,0 +1,344 @@
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Protocol;
+using Salvo.GameServer.Accounts;
+using Salvo.GameServer.Rpc;
+using Salvo.GameServer.Sessions;
+
+namespace Salvo.GameServer.Commands;
+
+/// <summary>
+/// The account login, the role list, role creation, choice and deletion, the role's entry, the
+/// background role login, the player record and values, renaming, the head picture and the clock.
+/// Unknown account names register; a password is checked against its salted digest and never logged;
+/// a role command acts only on the session account's own players.
+/// </summary>
+public sealed class AccountLoginCommands
+{
+    public const int WrongPassword = -202;
+    public const int PasswordNeeded = -203;
+    public const int BadName = -1;
+    public const int NotYours = -1;
+    public const int NameTaken = -1;
+    public const int BadNick = -2;
+    public const int BadHero = -3;
+
+    /// <summary>The highest open maze mission of a player: the tutorial missions count as passed.</summary>
+    public const int MaxOpenMaze = 300003;
+
+    /// <summary>How far from a whole quarter hour a device's zone offset may be.</summary>
+    public const long ZoneSlackSeconds = 300;
+
+    public const long MaxZoneOffsetSeconds = 14 * 3600;
+
+    private const int MaxNickChars = 12;
+    private const int MaxAccountChars = 128;
+
+    private static readonly HashSet<int> Heroes = [1];
+
+    private readonly AccountStore _accounts;
+    private readonly SessionStore _sessions;
+    private readonly LoginThrottle _throttle;
+    private readonly TimeProvider _time;
+    private readonly ILogger _log;
+    private readonly int _iterations;
+
+    public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, TimeProvider time,
+        ILogger<AccountLoginCommands> log, ServerOptions options)
+    {
+        _accounts = accounts;
+        _sessions = sessions;
+        _throttle = throttle;
+        _time = time;
+        _log = log;
+        _iterations = options.PasswordIterations;
+    }
+
+    public static void Register(CommandTable table)
+    {
+        table.Register<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, SessionKind.None, (c, r) => Of(c).LoginAsync(c, r));
+        table.Register<object, s2c_rpc_get_player_list>(LoginCommands.GetPlayerList, SessionKind.Account, (c, _) => Of(c).PlayerListAsync(c));
+        table.Register<c2s_rpc_select_player, s2c_rpc_select_player>(LoginCommands.SelectPlayer, SessionKind.Account, (c, r) => Of(c).SelectAsync(c, r));
+        table.Register<object, s2c_rpc_empty_ret>(LoginCommands.EnterPlayer, SessionKind.Player,
+            static (_, _) => ValueTask.FromResult<(int, s2c_rpc_empty_ret?)>((ResultCodes.Ok, new s2c_rpc_empty_ret())));
+        table.Register<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, SessionKind.Account, (c, r) => Of(c).CreateAsync(c, r));
+        table.Register<c2s_rpc_del_role, s2c_rpc_empty_ret>(LoginCommands.DeleteRole, SessionKind.Account, (c, r) => Of(c).DeleteAsync(c, r));
+        table.Register<c2s_rpc_login_player, s2c_rpc_login_player>(LoginCommands.LoginPlayerRemote, SessionKind.Account, (c, r) => Of(c).LoginPlayerAsync(c, r));
+        table.Register<object, s2c_rpc_get_player>(LoginCommands.GetPlayer, SessionKind.Player, (c, _) => Of(c).PlayerAsync(c));
+        table.Register<object, s2c_rpc_get_playervalues>(LoginCommands.GetPlayerValues, SessionKind.Player, static (_, _) =>
+            ValueTask.FromResult<(int, s2c_rpc_get_playervalues?)>((ResultCodes.Ok, new s2c_rpc_get_playervalues { door_key = "{}", maxOpenMaze = MaxOpenMaze, loginDay = 1 })));
+        table.Register<object, s2c_rpc_get_latest_mission_id>(LoginCommands.GetLatestMissionId, SessionKind.Player, static (_, _) =>
+            ValueTask.FromResult<(int, s2c_rpc_get_latest_mission_id?)>((ResultCodes.Ok, new s2c_rpc_get_latest_mission_id { maxOpenMaze = MaxOpenMaze })));
+        table.Register<c2s_rpc_get_player_base_info, s2c_rpc_get_player_base_info>(LoginCommands.GetPlayerBaseInfo, SessionKind.Player, (c, r) => Of(c).BaseInfoAsync(c, r));
+        table.Register<c2s_rpc_player_rename, s2c_rpc_player_rename>(LoginCommands.Rename, SessionKind.Player, (c, r) => Of(c).RenameAsync(c, r));
+        table.Register<c2s_rpc_modify_headId, s2c_rpc_modify_headId>(LoginCommands.ModifyHeadId, SessionKind.Player, (c, r) => Of(c).HeadAsync(c, r));
+        table.Register<object, s2c_rpc_get_server_time>("rpc_get_server_time", SessionKind.None, (c, _) =>
+            ValueTask.FromResult<(int, s2c_rpc_get_server_time?)>((ResultCodes.Ok, new s2c_rpc_get_server_time { time = Of(c)._time.GetUtcNow().ToUnixTimeSeconds() })));
+        table.Register<c2s_rpc_check_server_time_utc, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", SessionKind.None, (c, r) =>
+            ValueTask.FromResult<(int, s2c_rpc_check_server_time_utc?)>((ResultCodes.Ok, new s2c_rpc_check_server_time_utc
+            {
+                res = ZoneOffsetIsPlausible(Of(c)._time.GetUtcNow().ToUnixTimeSeconds() - (r?.time ?? 0)) ? 1 : 0,
+                str = string.Empty,
+            })));
+    }
+
+    /// <summary>A device clock that runs a real time zone's offset from the server's: a whole quarter hour (±300 s), at most 14 h.</summary>
+    public static bool ZoneOffsetIsPlausible(long offset)
+    {
+        if (Math.Abs(offset) > MaxZoneOffsetSeconds + ZoneSlackSeconds)
+        {
+            return false;
+        }
+
+        long quarter = (long)Math.Round(offset / 900.0) * 900;
+        return Math.Abs(offset - quarter) <= ZoneSlackSeconds;
+    }
+
+    /// <summary>A name made by a device for itself: 32 or more hexadecimal digits.</summary>
+    public static bool IsDeviceName(string name)
+    {
+        if (name.Length < 32)
+        {
+            return false;
+        }
+
+        foreach (char c in name)
+        {
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public static bool IsGoodNick(string? nick)
+    {
+        if (string.IsNullOrEmpty(nick))
+        {
+            return false;
+        }
+
+        var info = new StringInfo(nick);
+        if (info.LengthInTextElements > MaxNickChars)
+        {
+            return false;
+        }
+
+        foreach (char c in nick)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static AccountLoginCommands Of(RpcContext context) => context.Services.GetRequiredService<AccountLoginCommands>();
+
+    private async ValueTask<(int, s2c_rpc_login?)> LoginAsync(RpcContext context, c2s_rpc_login? request)
+    {
+        string name = request?.name ?? string.Empty;
+        string pass = request?.pass ?? string.Empty;
+        if (name.Length == 0 || name.Length > MaxAccountChars || name.Any(char.IsControl))
+        {
+            return (BadName, null);
+        }
+
+        if (_throttle.IsLocked(name))
+        {
+            _log.LogWarning("login of {Account} refused: too many wrong passwords", LogText.Printable(name));
+            return (WrongPassword, null);
+        }
+
+        Credential? credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
+        if (credential == null)
+        {
+            if (pass.Length == 0 && !IsDeviceName(name))
+            {
+                return (PasswordNeeded, null);
+            }
+
+            credential = await _accounts.RegisterAsync(name, pass, _iterations, request?.account_id, context.Cancel).ConfigureAwait(false)
+                         ?? await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
+            if (credential == null)
+            {
+                return (ResultCodes.ServerError, null);
+            }
+
+            _log.LogInformation("account {Account} registered", LogText.Printable(name));
+        }
+        else if (!PasswordHasher.Verify(pass, credential.Salt, credential.Digest, credential.Iterations))
+        {
+            _throttle.Failed(name);
+            _log.LogWarning("login of {Account} refused: wrong password", LogText.Printable(name));
+            return (WrongPassword, null);
+        }
+        else
+        {
+            await _accounts.RecordAccountIdAsync(name, request?.account_id, context.Cancel).ConfigureAwait(false);
+        }
+
+        _throttle.Succeeded(name);
+        string key = await _sessions.OpenAccountSessionAsync(name, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_login
+        {
+            name = name,
+            secret_key = key,
+            uid = credential.Uid,
+            maxbadgecount = 0,
+            conversion = !credential.HasArchive,
+        });
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_player_list?)> PlayerListAsync(RpcContext context)
+    {
+        List<PlayerRow> players = await _accounts.PlayersOfAsync(context.Session!.Account, context.Cancel).ConfigureAwait(false);
+        var items = new s2c_rpc_get_player_list_item[players.Count];
+        for (int i = 0; i < players.Count; i++)
+        {
+            PlayerRow p = players[i];
+            items[i] = new s2c_rpc_get_player_list_item
+            {
+                level = (uint)p.Level,
+                hero_id = (uint)p.HeroId,
+                nick = p.Nick,
+                pid = (ulong)p.Pid,
+                wear_gun = 1,
+                gun = new s2c_rpc_get_player_list_gun { tid = 1 },
+            };
+        }
+
+        return (ResultCodes.Ok, new s2c_rpc_get_player_list { data = items });
+    }
+
+    private async ValueTask<(int, s2c_rpc_select_player?)> SelectAsync(RpcContext context, c2s_rpc_select_player? request)
+    {
+        string account = context.Session!.Account;
+        PlayerRow? player = await _accounts.OwnPlayerAsync(account, request?.pid ?? 0, context.Cancel).ConfigureAwait(false);
+        if (player == null)
+        {
+            return (NotYours, null);
+        }
+
+        string key = await _sessions.OpenPlayerSessionAsync(account, player.Pid, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_select_player { pid = player.Pid, secret_key = key });
+    }
+
+    private async ValueTask<(int, s2c_rpc_create_player?)> CreateAsync(RpcContext context, c2s_rpc_create_player? request)
+    {
+        if (!IsGoodNick(request?.nick))
+        {
+            return (BadNick, null);
+        }
+
+        if (!Heroes.Contains(request!.hero_id))
+        {
+            return (BadHero, null);
+        }
+
+        PlayerRow? player = await _accounts.CreatePlayerAsync(context.Session!.Account, request.nick!, request.hero_id, context.Cancel).ConfigureAwait(false);
+        return player == null ? (NameTaken, null) : (ResultCodes.Ok, new s2c_rpc_create_player { pid = player.Pid });
+    }
+
+    private async ValueTask<(int, s2c_rpc_empty_ret?)> DeleteAsync(RpcContext context, c2s_rpc_del_role? request)
+    {
+        bool deleted = await _accounts.DeletePlayerAsync(context.Session!.Account, request?.pid ?? 0, context.Cancel).ConfigureAwait(false);
+        return deleted ? (ResultCodes.Ok, new s2c_rpc_empty_ret()) : (NotYours, null);
+    }
+
+    private async ValueTask<(int, s2c_rpc_login_player?)> LoginPlayerAsync(RpcContext context, c2s_rpc_login_player? request)
+    {
+        long clientPid = request?.id ?? 0;
+        if (clientPid <= 0)
+        {
+            return (NotYours, null);
+        }
+
+        string account = context.Session!.Account;
+        PlayerRow player = await _accounts.MapRoleAsync(account, clientPid, context.Cancel).ConfigureAwait(false);
+        string key = await _sessions.OpenPlayerSessionAsync(account, player.Pid, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_login_player { pid = player.Pid, secret_key = key });
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_player?)> PlayerAsync(RpcContext context)
+    {
+        PlayerRow? p = await SessionPlayerAsync(context).ConfigureAwait(false);
+        if (p == null)
+        {
+            return (NotYours, null);
+        }
+
+        Credential? credential = await _accounts.FindAsync(p.Account, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_get_player
+        {
+            serverTime = (uint)_time.GetUtcNow().ToUnixTimeSeconds(),
+            pid = (ulong)p.Pid,
+            uid = (ulong)(credential?.Uid ?? 0),
+            heroId = p.HeroId,
+            name = p.Nick,
+            exp = (ulong)p.Exp,
+            level = (ushort)p.Level,
+            meney = (ulong)p.Money,
+            gold = (ulong)p.Gold,
+            power = (int)p.Power,
+            headId = (ushort)p.HeadId,
+            newOperation = "[]",
+            shieldPart = "[]",
+            grenadesPart = "[]",
+            classModPart = "[]",
+            gun = "[1]",
+            trainning = 1,
+        });
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_player_base_info?)> BaseInfoAsync(RpcContext context, c2s_rpc_get_player_base_info? request)
+    {
+        ulong pid = request?.pid ?? 0;
+        PlayerRow? p = pid is > 0 and <= long.MaxValue ? await _accounts.PlayerAsync((long)pid, context.Cancel).ConfigureAwait(false) : null;
+        return p == null ? (NotYours, null) : (ResultCodes.Ok, new s2c_rpc_get_player_base_info { heroId = p.HeroId, name = p.Nick, level = p.Level });
+    }
+
+    private async ValueTask<(int, s2c_rpc_player_rename?)> RenameAsync(RpcContext context, c2s_rpc_player_rename? request)
+    {
+        if (!IsGoodNick(request?.nick))
+        {
+            return (BadNick, null);
+        }
+
+        PlayerRow? p = await SessionPlayerAsync(context).ConfigureAwait(false);
+        if (p == null)
+        {
+            return (NotYours, null);
+        }
+
+        bool renamed = await _accounts.RenameAsync(p.Pid, request!.nick!, context.Cancel).ConfigureAwait(false);
+        return renamed ? (ResultCodes.Ok, new s2c_rpc_player_rename { nick = request.nick }) : (NameTaken, null);
+    }
+
+    private async ValueTask<(int, s2c_rpc_modify_headId?)> HeadAsync(RpcContext context, c2s_rpc_modify_headId? request)
+    {
+        int id = request?.id ?? -1;
+        PlayerRow? p = await SessionPlayerAsync(context).ConfigureAwait(false);
+        if (p == null || id is < 0 or > ushort.MaxValue)
+        {
+            return (NotYours, null);
+        }
+
+        await _accounts.SetHeadAsync(p.Pid, id, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_modify_headId());
+    }
+
+    /// <summary>The player the player session speaks for (its owner is the pid), when it is the session account's.</summary>
+    private Task<PlayerRow?> SessionPlayerAsync(RpcContext context)
+    {
+        Session session = context.Session!;
+        return long.TryParse(session.Owner, NumberStyles.None, CultureInfo.InvariantCulture, out long pid)
+            ? _accounts.OwnPlayerAsync(session.Account, pid, context.Cancel)
+            : Task.FromResult<PlayerRow?>(null);
+    }
+}
