@@ -11,6 +11,16 @@ public static partial class GamePlayer
     private static EveryDayResetMgr? s_everyDayResetMgr;
     private static SignInMgr? s_signInMgr;
     private static MazeBadgeDataMgr? s_mazeBadgeDataMgr;
+    private static GunDataMgr? s_gunDataMgr;
+    private static GunPartDataMgr? s_gunPartDataMgr;
+    private static ShieldDataMgr? s_shieldDataMgr;
+    private static GrenadesDataMgr? s_grenadesDataMgr;
+    private static ClassModDataMgr? s_classModDataMgr;
+    private static GeniusBuildDataMgr? s_geniusBuildDataMgr;
+    private static BagDataMgr? s_bagDataMgr;
+    private static BagCountMgr? s_bagCountMgr;
+    private static ForgeDataMgr? s_forgeDataMgr;
+    private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
 
     public static BadgeDataMgr badgeDataMgr => s_badgeDataMgr ??= new BadgeDataMgr();
 
@@ -28,6 +38,26 @@ public static partial class GamePlayer
 
     public static MazeBadgeDataMgr mazeBadgeDataMgr => s_mazeBadgeDataMgr ??= new MazeBadgeDataMgr();
 
+    public static GunDataMgr gunDataMgr => s_gunDataMgr ??= new GunDataMgr();
+
+    public static GunPartDataMgr gunPartDataMgr => s_gunPartDataMgr ??= new GunPartDataMgr();
+
+    public static ShieldDataMgr shieldDataMgr => s_shieldDataMgr ??= new ShieldDataMgr();
+
+    public static GrenadesDataMgr grenadesDataMgr => s_grenadesDataMgr ??= new GrenadesDataMgr();
+
+    public static ClassModDataMgr classModDataMgr => s_classModDataMgr ??= new ClassModDataMgr();
+
+    public static GeniusBuildDataMgr geniusBuildDataMgr => s_geniusBuildDataMgr ??= new GeniusBuildDataMgr();
+
+    public static BagDataMgr bagDataMgr => s_bagDataMgr ??= new BagDataMgr();
+
+    public static BagCountMgr bagCountMgr => s_bagCountMgr ??= new BagCountMgr();
+
+    public static ForgeDataMgr forgeDataMgr => s_forgeDataMgr ??= new ForgeDataMgr();
+
+    public static EverydayTaskDataMgr everydayTaskDataMgr => s_everydayTaskDataMgr ??= new EverydayTaskDataMgr();
+
     private static void DropManagers()
     {
         s_badgeDataMgr = null;
@@ -36,5 +66,15 @@ public static partial class GamePlayer
         s_everyDayResetMgr = null;
         s_signInMgr = null;
         s_mazeBadgeDataMgr = null;
+        s_gunDataMgr = null;
+        s_gunPartDataMgr = null;
+        s_shieldDataMgr = null;
+        s_grenadesDataMgr = null;
+        s_classModDataMgr = null;
+        s_geniusBuildDataMgr = null;
+        s_bagDataMgr = null;
+        s_bagCountMgr = null;
+        s_forgeDataMgr = null;
+        s_everydayTaskDataMgr = null;
     }
 }

@@ -17,6 +17,7 @@ public static class HookInstaller
         TableTextSource.Reader = ResourcesDatabase.ReadTableText;
         ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;
         LuaLocalServer.Install();
+        StartupHooks.RegisterServerNotifications = GameNetData.InitRegRpc;
         LuaCallCSharp.Host = new GameLuaBridgeHost();
     }
 }

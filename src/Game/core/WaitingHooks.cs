@@ -13,7 +13,6 @@ public static class WaitingHooks
     [
         // network client: server ping, notification handlers, log report
         "StartupHooks.ServerPingUpdate",
-        "StartupHooks.RegisterServerNotifications",
         "StartupHooks.LogReportFocus",
 
         // launcher and resource update

@@ -262,6 +262,7 @@ public static partial class Net
         LocalServer = null;
         Host = new NetHost();
         NetEventCenter.Clear();
+        GameNetData.Neighbours = new NotificationNeighbours();
         ServerDownData.ResetAll();
         HttpConfig.ResetAll();
     }

@@ -1,0 +1,35 @@
+namespace Salvo.Game.Protocol;
+
+/// <summary>The features that open as the player progresses; feature n is bit (n − 1) mod 32 of word ⌈n / 32⌉ − 1.</summary>
+public enum ENewOperation
+{
+    OPT_setting = 1,
+    OPT_chat = 2,
+    OPT_bag = 3,
+    OPT_role = 4,
+    OPT_mail = 5,
+    OPT_diamond = 6,
+    OPT_pve = 7,
+    OPT_random_pve = 8,
+    OPT_pvp = 9,
+    OPT_shop = 10,
+    OPT_box = 11,
+    OPT_battleSkill = 12,
+    OPT_battleGrenades = 13,
+    OPT_battleSword = 14,
+    OPT_battleDash = 15,
+    OPT_classMod = 16,
+    OPT_genius = 17,
+    OPT_equipment = 18,
+    OPT_grenades = 19,
+    OPT_shield = 20,
+    OPT_equipGun = 21,
+    OPT_remouldGun = 22,
+    OPT_make = 23,
+    OPT_everydayTask = 24,
+    OPT_formTeam = 25,
+    OPT_rankList = 26,
+    OPT_friend = 27,
+    OPT_gift = 28,
+    OPT_gunSlot = 29,
+}
