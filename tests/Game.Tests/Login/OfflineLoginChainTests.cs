@@ -39,6 +39,7 @@ public sealed class OfflineLoginChainTests : IDisposable
         Assert.Equal(300003, GamePlayer.maxOpenMaze);
         Assert.Equal(1, GamePlayer.isPassBabyMisson);
         Assert.Equal(1, GamePlayer.isNewPlayer);
+        Assert.Contains(Salvo.Game.Presentation.UISoundId.StartGameButtonClick, Salvo.Game.Presentation.Sound.PlayedUI);
 
         // The sessions went to the offline pairs only; no key was logged.
         Assert.Equal(LuaCallCSharp.GetDeviceUniqueId(), Net._name_offline);

@@ -6,6 +6,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 
@@ -184,6 +185,8 @@ public partial class Startwidget
     /// <summary>Enters a role: remembers it for this account and sends "rpc_select_player".</summary>
     public static void SelectPlayerEnter(ulong pid)
     {
+        Sound.PlayUIAudioOneShot(UISoundId.StartGameButtonClick);
+        Sound.StopMusic();
         KeyValueStore? store = KeyValueStore.Shared;
         if (store != null)
         {
