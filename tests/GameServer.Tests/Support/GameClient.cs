@@ -29,6 +29,12 @@ public sealed class ClientHost : NetHost
 
     public List<string> Dialogs { get; } = new();
 
+    /// <summary>Game time that <see cref="GameClient.Advance"/> skipped; the real clock runs ahead by as much,
+    /// so that waits counted in real seconds (heartbeats, reconnect plans) see the skip without the test sleeping.</summary>
+    public float SkippedRealSeconds { get; set; }
+
+    public override float RealTime => base.RealTime + SkippedRealSeconds;
+
     public override bool OfflineGame => false;
 
     public override bool IsLogin => Login;
@@ -98,12 +104,14 @@ public sealed class GameClient : IDisposable
         Host.StepRoutines();
     }
 
-    /// <summary>Moves the clocks on by <paramref name="seconds"/> of game time in frames of at most half a second.</summary>
+    /// <summary>Moves the game clock and the network's real clock on by <paramref name="seconds"/>, in frames of at most half a second.</summary>
     public void Advance(float seconds)
     {
         for (float left = seconds; left > 1e-4f; left -= 0.5f)
         {
-            Step(Math.Min(0.5f, left));
+            float step = Math.Min(0.5f, left);
+            Host.SkippedRealSeconds += step;
+            Step(step);
         }
     }
 
