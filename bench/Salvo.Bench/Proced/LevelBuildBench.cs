@@ -9,7 +9,8 @@ namespace Salvo.Bench.Proced;
 
 /// <summary>
 /// Building the shipped generated level for seed 12345: the whole build (plan, pieces, scenery) on a fresh copy of
-/// the scene, the plan alone on set-up templates, and one pick, which must not allocate.
+/// the scene, the plan alone on set-up templates, one pick, which must not allocate, the navigation bake of the built
+/// level, and the frame test of four room-tracking agents, which must not allocate either.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBuildBench
@@ -18,6 +19,8 @@ public class LevelBuildBench
     private MissionDeploy _row = null!;
     private World _world = null!;
     private readonly int[] _pickList = { 0, 1, 2, 3 };
+    private readonly ProcedAgent[] _agents = new ProcedAgent[4];
+    private ProcedLevel _level = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -64,6 +67,40 @@ public class LevelBuildBench
 
     [Benchmark]
     public int Pick() => ProcedPicker.RandomPickChunk(_pickList);
+
+    [IterationSetup(Target = nameof(Bake))]
+    public void BuiltLevel()
+    {
+        FreshScene();
+        _level = ProcedLevel.Build(_row)!;
+    }
+
+    [Benchmark]
+    public bool Bake() => _level.BakeNavMesh(0, _row);
+
+    [IterationSetup(Target = nameof(FourAgents))]
+    public void Agents()
+    {
+        BuiltLevel();
+        for (int i = 0; i < _agents.Length; i++)
+        {
+            _agents[i] = new SceneObject(_world, "hero" + i).AddComponent<ProcedAgent>();
+        }
+    }
+
+    /// <summary>Four agents walking from the start room into its corridor and back: one frame's test each.</summary>
+    [Benchmark(OperationsPerInvoke = 4000)]
+    public void FourAgents()
+    {
+        for (int step = 0; step < 1000; step++)
+        {
+            float x = (step % 40) * 0.3f;
+            for (int i = 0; i < _agents.Length; i++)
+            {
+                _agents[i].Track(new System.Numerics.Vector3(x, 0.5f, i * 0.5f));
+            }
+        }
+    }
 
     private static string FindContent()
     {

@@ -19,5 +19,6 @@ public static class HookInstaller
         LuaLocalServer.Install();
         StartupHooks.RegisterServerNotifications = GameNetData.InitRegRpc;
         LuaCallCSharp.Host = new GameLuaBridgeHost();
+        Missions.Proced.ProcedRecoder.Install();
     }
 }

@@ -53,9 +53,6 @@ public static class WaitingHooks
         "SceneHooks.BuildLand",
         "SceneHooks.GetLand",
 
-        // procedural levels
-        "SceneHooks.HasProcedRecord",
-
         // tutorial guide
         "SceneHooks.InGuide",
         "SceneHooks.StopGuide",

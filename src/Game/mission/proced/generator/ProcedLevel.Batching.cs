@@ -16,7 +16,13 @@ public partial class ProcedLevel
         ClearupBuild();
         ProcedDatabase.Reset();
         ProcedPicker.RecordedSecretChunk = null;
+        ProcedRecoder.Reset();
+        ProcedAgent.ClearStatic();
+        ProcedAgent.SetEnterFirstChunk = null;
+        ProcedAgent.DoorMgrOnEnterDoorway = null;
         CustomRoomLevel = null;
+        HasCustomRooms = null;
+        RecordedSecretChunkKey = null;
         Doorway.DoorSoundTime = null;
         Passway.SendOpenBlockDoor = null;
     }

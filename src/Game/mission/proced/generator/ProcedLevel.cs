@@ -167,6 +167,10 @@ public partial class ProcedLevel : Component
             Link(passway, placement);
             passwayList.Add(passway);
         }
+
+        GenPasswayBlock(deploy);
+        TryGenSecretChunkPasswayBlock(deploy);
+        BakeUntilAccepted(deploy);
     }
 
     /// <summary>Places one room next to <paramref name="fromChunk"/>: an exhaustive search over template, from-doorway, to-doorway and corridor.</summary>
