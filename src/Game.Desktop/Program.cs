@@ -30,6 +30,9 @@ public static class Program
             Folders.UserData = options.DataDir;
         }
 
+#if DEBUG
+        Application.IsDebugBuild = true;
+#endif
         Folders.Ensure(Folders.UserData);
         EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
@@ -89,14 +92,13 @@ public static class Program
 
     /// <summary>
     /// The game's start-up: the logo scene, whose start loads the launcher scene (the world object and the
-    /// launcher); the launcher then adds the engine entry component, and login goes on to the main city,
-    /// which loads from the content bundles next to the program.
+    /// launcher); the launcher starts the asset bundles, then adds the engine entry component, and login goes
+    /// on to the main city, which loads from the content bundles next to the program.
     /// </summary>
     private static void StartGame(World world, int? seed)
     {
         GameRandom.FixedSeed = seed;
         AssetBundle.InstallDocumentResolver();
         LauncherScene.LoadLogo(world);
-        AssetBundleManager.Initialize();
     }
 }

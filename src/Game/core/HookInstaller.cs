@@ -13,6 +13,7 @@ public static class HookInstaller
     public static void Install()
     {
         ResourceHooks.Install();
+        CodeUpdateManager.InstallHooks();
         SettingsHooks.Install();
         TableTextSource.Reader = ResourcesDatabase.ReadTableText;
         ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;

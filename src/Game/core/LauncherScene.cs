@@ -54,7 +54,7 @@ public static class LauncherScene
     private static void Build(World world)
     {
         new SceneObject(world, WorldObjectName);
-        new SceneObject(world, LauncherObjectName).AddComponent<StartupLauncher>();
+        new SceneObject(world, LauncherObjectName).AddComponent<Assets.CodeUpdateManager>();
         try
         {
             Content?.Invoke(world);

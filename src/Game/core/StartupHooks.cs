@@ -162,6 +162,14 @@ public interface IStartScreens
 
     /// <summary><c>Startwidget.Show</c>.</summary>
     void ShowStartwidget(Action finishNotify);
+
+    /// <summary><c>UIFirstLoad.SetUpdateProgressNew</c>: a file of the resource update, its bytes so far, the bytes left in all.</summary>
+    void SetUpdateProgressNew(string fileKey, long fileCur, long total) => SetFirstLoadText(fileKey + " " + fileCur + "/" + total);
+
+    /// <summary><c>UIFirstLoad.SetPackSize</c>: the size the player agreed to download.</summary>
+    void SetPackSize(long size, string unit)
+    {
+    }
 }
 
 /// <summary>The title screen's five handler slots, each made once and reused.</summary>

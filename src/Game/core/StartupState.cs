@@ -28,7 +28,7 @@ public static class StartupState
         SettingsHooks.Reset();
         GameWorld.ResetProcessState();
         StartupHooks.Reset();
-        StartupLauncher.ResetKept();
+        Assets.CodeUpdateManager.ResetKept();
         GamePause.Reset();
         TimeScaleManager.Reset();
         GameRandom.Reset();

@@ -15,11 +15,6 @@ public static class WaitingHooks
         "StartupHooks.ServerPingUpdate",
         "StartupHooks.LogReportFocus",
 
-        // launcher and resource update
-        "StartupHooks.RunUpdate",
-        "StartupHooks.NeedRestartApp",
-        "StartupHooks.FocusNeedQuit",
-
         // battle controls: input polling and touch routing
 
         // title, first-load and login screens

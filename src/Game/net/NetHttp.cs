@@ -56,6 +56,62 @@ public static class NetHttp
         }
     }
 
+    /// <summary>
+    /// A GET or, with a body, a POST, as bytes: the body, or the error text (never both). Redirects that leave
+    /// https are refused by the platform, and a failed certificate check is an error like any other.
+    /// </summary>
+    public static async Task<HttpAnswer> SendAsync(string url, byte[]? postBody = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBytes = long.MaxValue)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(postBody == null ? HttpMethod.Get : HttpMethod.Post, url);
+            if (postBody != null)
+            {
+                request.Content = new ByteArrayContent(postBody);
+                request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded");
+            }
+
+            if (headers != null)
+            {
+                foreach (KeyValuePair<string, string> header in headers)
+                {
+                    request.Headers.TryAddWithoutValidation(header.Key, header.Value);
+                }
+            }
+
+            using HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return new HttpAnswer(null, "HTTP " + (int)response.StatusCode);
+            }
+
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+            {
+                return new HttpAnswer(null, "the answer of " + declared + " bytes is over the limit of " + maxBytes);
+            }
+
+            await using Stream stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            using var copy = new MemoryStream();
+            byte[] chunk = new byte[81920];
+            int n;
+            while ((n = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            {
+                if (copy.Length + n > maxBytes)
+                {
+                    return new HttpAnswer(null, "the answer is over the limit of " + maxBytes + " bytes");
+                }
+
+                copy.Write(chunk, 0, n);
+            }
+
+            return new HttpAnswer(copy.ToArray(), null);
+        }
+        catch (Exception e)
+        {
+            return new HttpAnswer(null, e.Message);
+        }
+    }
+
     /// <summary>Starts a GET and returns at once; <paramref name="result"/> runs on an HTTP worker thread.</summary>
     public static void AsyncGetWithWebRequest(string? url, Action<string?> result)
     {
@@ -91,4 +147,10 @@ public static class NetHttp
 
         return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
     }
+}
+
+/// <summary>What an HTTP request gave: the body, or why there is none.</summary>
+public readonly record struct HttpAnswer(byte[]? Body, string? Error)
+{
+    public bool Failed => Error != null;
 }

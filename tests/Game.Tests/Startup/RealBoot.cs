@@ -48,7 +48,6 @@ internal sealed class RealBoot : IDisposable
         GameRandom.FixedSeed = 1;
         AssetBundle.InstallDocumentResolver();
         LauncherScene.LoadLogo(World);
-        AssetBundleManager.Initialize();
     }
 
     public string Root { get; }

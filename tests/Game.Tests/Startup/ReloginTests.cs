@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Sdk;
 using Xunit;
@@ -27,7 +28,7 @@ public sealed class ReloginTests : IDisposable
         Assert.Equal(1, _rig.LogCount("Logo-Start"));
         Assert.NotNull(GameWorld.gameWorld!.GetComponent<GameAgent>());
         Assert.True(GameWorld.gameWorld.KeptAcrossLoads);
-        Assert.NotNull(StartupLauncher.Kept);
+        Assert.NotNull(CodeUpdateManager.Kept);
         Assert.Null(_rig.World.FindByName("Logo"));
         Assert.Contains("net", _rig.Calls);
     }
@@ -38,7 +39,7 @@ public sealed class ReloginTests : IDisposable
         LauncherScene.Load(_rig.World);
         Assert.True(_rig.FramesUntil(() => GameWorld.Step == GameStartStep.run));
         SceneObject firstWorld = GameWorld.gameWorld!;
-        StartupLauncher kept = StartupLauncher.Kept!;
+        CodeUpdateManager kept = CodeUpdateManager.Kept!;
 
         GameWorld.BeginRelogin();
 
@@ -48,7 +49,7 @@ public sealed class ReloginTests : IDisposable
         _rig.Frames(2);
 
         Assert.Equal(GameStartStep.run, GameWorld.Step);
-        Assert.Same(kept, StartupLauncher.Kept);
+        Assert.Same(kept, CodeUpdateManager.Kept);
         SceneObject secondWorld = GameWorld.gameWorld!;
         Assert.NotSame(firstWorld, secondWorld);
         Assert.Same(secondWorld.GetComponent<GameAgent>(), GlobalCoroutine.Host);

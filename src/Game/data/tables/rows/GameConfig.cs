@@ -22,6 +22,15 @@ public class GameConfig : Conditionable
 
     /// <summary>The account id the debug sign-in path uses.</summary>
     public string testAccountId = "Vorn_3071948";
+    /// <summary>The analytics service's app key; empty: analytics are not started.</summary>
+    public string analyticsAppKey = string.Empty;
+
+    /// <summary>The development build's hot-patch server (its path "/hotfix/get.php" is added); empty: none.</summary>
+    public string hotfixDevURL = string.Empty;
+
+    /// <summary>The public key that downloaded code patches must be signed with (base64 SubjectPublicKeyInfo or PEM); empty: patches stay off.</summary>
+    public string hotPatchPublicKey = string.Empty;
+
     public int monsterCountOnFirstLoop;
     public float loopMulity;
     public float firstLoopRaidus;
