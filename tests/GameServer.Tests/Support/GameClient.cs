@@ -37,9 +37,6 @@ public sealed class ClientHost : NetHost
 
     public override bool OfflineGame => false;
 
-    /// <summary>The clock the test moves stands for real time, so that a test can let the heartbeat's 10 s pass at once.</summary>
-    public override float RealTime => Salvo.Engine.World.HasCurrent ? (float)Salvo.Engine.World.Current.Clock.RealNow : 0f;
-
     public override bool IsLogin => Login;
 
     public override bool SelectPlayer => Select;
