@@ -11,6 +11,8 @@ server.register(require "game/handlers/heartbeat")
 server.register(require "game/handlers/mission")
 server.register(require "game/handlers/daily")
 server.register(require "game/handlers/login")
+server.register(require "game/handlers/gear")
+server.register(require "game/handlers/bag")
 
 db.load()
 

@@ -129,15 +129,15 @@ public sealed class LocalServerScriptTests
     {
         using var h = new LuaHarness().Open();
 
-        (int mapRet, s2c_rpc_gun_get? map) = h.Call<object, s2c_rpc_gun_get>("rpc_gun_get", null);
-        (int againRet, _) = h.Call<object, s2c_rpc_gun_get>("rpc_gun_get", null);
-        (int fieldlessRet, s2c_rpc_gun_equip? fieldless) = h.Call<object, s2c_rpc_gun_equip>("rpc_gun_equip", null);
+        (int mapRet, s2c_rpc_get_missionbox? map) = h.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null);
+        (int againRet, _) = h.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null);
+        (int fieldlessRet, s2c_rpc_sync_settings? fieldless) = h.Call<object, s2c_rpc_sync_settings>("rpc_sync_settings", null);
 
         Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
         Assert.NotNull(fieldless);
-        Assert.Equal(1, h.Errors("no handler for rpc_gun_get"));
-        Assert.Equal(1, h.Errors("no handler for rpc_gun_equip"));
+        Assert.Equal(1, h.Errors("no handler for rpc_get_missionboxdata"));
+        Assert.Equal(1, h.Errors("no handler for rpc_sync_settings"));
         Assert.Equal(0, h.Errors("unpack failed"));
     }
 
@@ -145,8 +145,23 @@ public sealed class LocalServerScriptTests
     private static readonly string[] SentAndAnswered =
     [
         "rpc_Login_player",
+        "rpc_buy_armory_gun",
+        "rpc_buy_bag_count",
+        "rpc_buy_bag_num",
+        "rpc_buy_item",
+        "rpc_check_bagFull",
+        "rpc_classmod_equip",
+        "rpc_classmod_get",
+        "rpc_compose_gun",
         "rpc_create_player",
         "rpc_del_role",
+        "rpc_forge_item",
+        "rpc_geniusbuild_add",
+        "rpc_geniusbuild_clear",
+        "rpc_geniusbuild_get",
+        "rpc_get_bag_count",
+        "rpc_get_forge",
+        "rpc_get_item",
         "rpc_get_itemdrops",
         "rpc_get_latest_mission_id",
         "rpc_get_player",
@@ -154,46 +169,6 @@ public sealed class LocalServerScriptTests
         "rpc_get_player_list",
         "rpc_get_playervalues",
         "rpc_get_server_time",
-        "rpc_login",
-        "rpc_mission_end",
-        "rpc_mission_enter",
-        "rpc_modify_headId",
-        "rpc_player_rename",
-        "rpc_player_test_ret",
-        "rpc_select_player",
-        "rpc_test_ret",
-    ];
-
-    /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
-    private static readonly string[] SentAndUnanswered =
-    [
-        "rpc_buy_armory_gun",
-        "rpc_buy_bag_count",
-        "rpc_buy_bag_num",
-        "rpc_buy_item",
-        "rpc_check_bagFull",
-        "rpc_check_server_time_utc",
-        "rpc_classmod_equip",
-        "rpc_classmod_get",
-        "rpc_compose_gun",
-        "rpc_del_itemdrops",
-        "rpc_direct_enter_multi_game",
-        "rpc_forge_item",
-        "rpc_geniusbuild_add",
-        "rpc_geniusbuild_clear",
-        "rpc_geniusbuild_get",
-        "rpc_getWearingClothes",
-        "rpc_get_ad_gold",
-        "rpc_get_bag_count",
-        "rpc_get_bagdgeawarddata",
-        "rpc_get_fashionClothes",
-        "rpc_get_forge",
-        "rpc_get_item",
-        "rpc_get_missionbadge",
-        "rpc_get_missionboxdata",
-        "rpc_get_pack_attribute",
-        "rpc_get_reward",
-        "rpc_gold_count",
         "rpc_grenades_equip",
         "rpc_grenades_get",
         "rpc_gunPart_equip",
@@ -202,25 +177,50 @@ public sealed class LocalServerScriptTests
         "rpc_gun_lock",
         "rpc_gunpartx_get",
         "rpc_gunpartx_identify",
-        "rpc_pick_item",
+        "rpc_login",
+        "rpc_mission_end",
+        "rpc_mission_enter",
+        "rpc_modify_headId",
+        "rpc_player_rename",
+        "rpc_player_test_ret",
         "rpc_random_classmod",
         "rpc_random_grenades",
         "rpc_random_gun",
         "rpc_random_gunpartx",
         "rpc_random_shield",
         "rpc_repurchase_item",
+        "rpc_select_player",
         "rpc_sell_classmod",
         "rpc_sell_grenades",
         "rpc_sell_gun",
         "rpc_sell_gunpartx",
         "rpc_sell_item",
         "rpc_sell_shield",
-        "rpc_send_badgeaward",
-        "rpc_set_missionboxdata",
         "rpc_shield_equip",
         "rpc_shield_get",
-        "rpc_sync_settings",
+        "rpc_test_ret",
         "rpc_use_item",
+    ];
+
+    /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
+    private static readonly string[] SentAndUnanswered =
+    [
+        "rpc_check_server_time_utc",
+        "rpc_del_itemdrops",
+        "rpc_direct_enter_multi_game",
+        "rpc_getWearingClothes",
+        "rpc_get_ad_gold",
+        "rpc_get_bagdgeawarddata",
+        "rpc_get_fashionClothes",
+        "rpc_get_missionbadge",
+        "rpc_get_missionboxdata",
+        "rpc_get_pack_attribute",
+        "rpc_get_reward",
+        "rpc_gold_count",
+        "rpc_pick_item",
+        "rpc_send_badgeaward",
+        "rpc_set_missionboxdata",
+        "rpc_sync_settings",
     ];
 
     [Fact]

@@ -32,17 +32,51 @@ start.pass_exp = 20
 start.lose_exp = 5
 start.max_level = 5
 
+--- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a barrel and a sight (part
+--- kinds 2 and 5, row 1 of their tables), the fire grenade (grenadesList row 1), the energy shield
+--- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows).
+start.more_guns = { { id = 2, rarity = 1 }, { id = 3, rarity = 1 }, { id = 4, rarity = 2 } }
+start.parts = {
+    { id = 11, partType = 2, tableId = 1, level = 1, rarity = 1, ATK = 5, CRIT = 1, damageFactor = 0.05, clipCount = 2, gunid = 0, identify = 0 },
+    { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 0, identify = 0 },
+}
+start.grenade = { id = 21, tid = 1, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
+                  dotFactor = 0.2, dotProbality = 0.5, duration = 3.0 }
+start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 200.0,
+                 recoverFactor = 0.1, resetTime = 3.0 }
+start.classmod = { id = 41, tid = 1, level = 1, rarity = 1, HP = 50, heroId = 1, hpCureFactor = 0.01 }
+start.items = { { id = 51, tableid = 10101, count = 10 }, { id = 52, tableid = 10102, count = 5 },
+                { id = 53, tableid = 10103, count = 2 }, { id = 54, tableid = 13, count = 3 } }
+
 --- What a new role starts with besides its loadout.
 start.money = 100
+start.gold = 2000
 start.power = 100
 start.name = "Player"
 
 --- The highest open maze mission of a new role: the tutorial missions count as passed.
 start.max_open_maze = 300003
 
+local function copy(t)
+    local out = mp.map()
+    for k, v in pairs(t) do out[k] = v end
+    return out
+end
+
+local function copies(list)
+    local out = mp.array()
+    for i, t in ipairs(list) do out[i] = copy(t) end
+    return out
+end
+
 function start.new_player(pid, hero_id, nick)
-    local gun = {}
-    for k, v in pairs(start.gun) do gun[k] = v end
+    local gun = copy(start.gun)
+    local guns = mp.array({ gun })
+    for _, g in ipairs(start.more_guns) do
+        local more = copy(start.gun)
+        more.id, more.rarity = g.id, g.rarity
+        guns[#guns + 1] = more
+    end
     return mp.map({
         pid = pid,
         heroId = hero_id or 1,
@@ -50,13 +84,20 @@ function start.new_player(pid, hero_id, nick)
         isNew = 1,
         level = 1,
         exp = 0,
-        gold = 0,
+        gold = start.gold,
         money = start.money,
         power = start.power,
         headId = 0,
         maxOpenMaze = start.max_open_maze,
-        guns = mp.array({ gun }),
+        guns = guns,
         equip = mp.array({ gun.id }),
+        parts = copies(start.parts),
+        grenades = copies({ start.grenade }),
+        shields = copies({ start.shield }),
+        classmods = copies({ start.classmod }),
+        items = copies(start.items),
+        wear = mp.map({ shield = start.shield.id, grenades = start.grenade.id, classmod = start.classmod.id }),
+        next_uid = 100,
         missions = mp.map(),        -- mission id -> times passed
         maxMission = 0,
         run = mp.map(),             -- the mission being played: id, drops, bag

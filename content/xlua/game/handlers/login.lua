@@ -99,6 +99,12 @@ local function del_role(req)
     return 1, forms.EMPTY_ARRAY
 end
 
+-- The worn item of a kind as the JSON list the record carries ("[]" for none).
+local function worn(player, kind)
+    local id = type(player.wear) == "table" and int(player.wear[kind], 0) or 0
+    return id ~= 0 and ("[" .. id .. "]") or "[]"
+end
+
 -- "rpc_get_player" (field-less) -> s2c_rpc_get_player
 local function get_player(req, ctx)
     local player = ctx.player()
@@ -112,9 +118,10 @@ local function get_player(req, ctx)
         openClientLog = 0, skipStory = 0, fashionId = 0, pid = player.pid, uid = db.uid(),
         heroId = int(player.heroId, 1), IsVip = 0, name = player.nick or start.name, exp = int(player.exp, 0),
         level = int(player.level, 1), meney = int(player.money, 0), gold = int(player.gold, 0), friend = "",
-        worldchat = 0, settings = int(player.settings, 0), newOperation = "[]", shieldPart = "[]",
-        grenadesPart = "[]", classModPart = "[]", gun = json_ids(player.equip), tempBagItemNum = 0,
-        geniusBuildData = "", geniusPoint = 0, mailCount = 0, server_mail_version = 0, markDel = 0,
+        worldchat = 0, settings = int(player.settings, 0), newOperation = "[]", shieldPart = worn(player, "shield"),
+        grenadesPart = worn(player, "grenades"), classModPart = worn(player, "classmod"), gun = json_ids(player.equip),
+        tempBagItemNum = int(player.temp_bag, 0),
+        geniusBuildData = "", geniusPoint = type(player.genius) == "table" and int(player.genius.point, 0) or 0, mailCount = 0, server_mail_version = 0, markDel = 0,
         login = 0, logout = 0, lastpower = 0, power = int(player.power, 0), badge = 0, historyTopInterg = 0,
         headId = int(player.headId, 0), levelEx = 0, fix_version = 0, area = "", techUnlock = "", eventUnlock = "",
         trainning = 1, adMoneyCount = 0, nextResetTime = 0, ad = 0,

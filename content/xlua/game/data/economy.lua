@@ -1,0 +1,70 @@
+-- The rules and prices of the local server's equipment, bag, forge, compose and armory commands. The
+-- numbers follow the config tables (a test compares them): item.tab (quick-buy prices), BagCountPrice.tab,
+-- tempBagConfig.tab, gunForge/exp.tab, composedeploy.tab, armoryDeploy.tab and gunPartIdentify.tab.
+-- Nothing a request carries decides a price, a count or an outcome.
+
+local economy = {}
+
+economy.ITEM_DIAMOND = 2
+economy.ITEM_GOLD = 15
+economy.ITEM_BLOOD_PACK = 13
+
+--- Gold paid for selling one item of each kind, by rarity (index = rarity).
+economy.sell_gold = {
+    gun = { 50, 120, 300, 700, 1500 },
+    gunpart = { 20, 50, 120, 300, 700 },
+    grenades = { 30, 80, 200, 500, 1000 },
+    shield = { 30, 80, 200, 500, 1000 },
+    classmod = { 40, 100, 250, 600, 1200 },
+}
+
+--- Diamonds a random item of each kind costs.
+economy.random_diamonds = { gun = 50, gunpart = 20, grenades = 30, shield = 30, classmod = 40 }
+
+--- Table ids the random commands pick from (the rows shipped in the tables).
+economy.random_tid = { gun = { 1, 2, 3 }, grenades = { 1 }, shield = { 1 }, classmod = { 1 },
+                       gunpart = { { part = 2, tid = 1 }, { part = 5, tid = 1 } } }
+
+--- Gold an item table id sells for, and the diamonds its quick buy costs (item.tab quickBuyPrice).
+economy.item_sell_gold = { [13] = 10, [10101] = 5, [10102] = 8, [10103] = 12 }
+economy.item_quick_buy = { [13] = 5 }
+
+--- Bag kinds 1..11 (BagType + 1): the starting capacity, the slots one purchase adds, and the diamonds
+--- of purchase n (BagCountPrice.tab: orginCount, addCount, price; maxTime = #price).
+economy.bag = {}
+for kind = 1, 11 do
+    economy.bag[kind] = { start = kind == 11 and 100 or 30, add = kind == 11 and 20 or 5, price = { 20, 40, 80 } }
+end
+
+--- The temporary bag's slots in order: the diamonds each costs (tempBagConfig.tab money).
+economy.temp_bag = { 10, 20, 40, 80 }
+
+--- Part identification: gold by part level (gunPartIdentify.tab small).
+economy.identify_gold = { 100, 200, 400, 800, 1600 }
+
+--- The forge by level (gunForge/exp.tab): experience to the next level, experience per forge, and the
+--- gold of each forge id 1..7 (1 a whole gun, 2..7 a part kind accessory, barrel, exhaust, grip, sight, stock).
+economy.forge = {
+    [1] = { need_exp = 100, add_exp = 20, gold = { 500, 200, 200, 200, 200, 200, 200 } },
+    [2] = { need_exp = 200, add_exp = 20, gold = { 800, 300, 300, 300, 300, 300, 300 } },
+    [3] = { need_exp = 0, add_exp = 0, gold = { 1200, 450, 450, 450, 450, 450, 450 } },
+}
+--- Materials every forge spends: item table id and count.
+economy.forge_material = { tid = 10101, count = 1 }
+--- What a forge of each id makes: a gun table id, or a part kind and its table id.
+economy.forge_yield = {
+    [1] = { gun = 1 }, [2] = { part = 1, tid = 1 }, [3] = { part = 2, tid = 1 }, [4] = { part = 3, tid = 1 },
+    [5] = { part = 4, tid = 1 }, [6] = { part = 5, tid = 1 }, [7] = { part = 6, tid = 1 },
+}
+
+--- Composing by the main gun's level (composedeploy.tab): the gold by rarity 1..5 and the chance of success.
+economy.compose = {
+    gold = { 1000, 2000, 4000, 8000, 0 },
+    chance = { 1.0, 0.8, 0.6, 0.4, 0.0 },
+    max_rarity = 5,
+}
+
+--- Armory entries (armoryDeploy.tab): the guns they sell and the diamonds of each, and how many are free.
+economy.armory = { [1] = { guns = { 1, 2, 3 }, diamonds = { 30, 30, 60 }, free = 1 } }
+
+return economy
