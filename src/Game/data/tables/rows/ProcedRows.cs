@@ -73,3 +73,71 @@ public class CustomChunkDeploy : Conditionable
     public int chunkType;
     public int chunkTypeId;
 }
+
+/// <summary>How a spawn group is placed in its room.</summary>
+public enum SpawnMode
+{
+    none = 0,
+    random = 1,
+    around = 2,
+    randomExclusive = 3,
+    aroundExclusive = 4,
+    aroundPlayer = 5,
+    sequential = 6,
+}
+
+/// <summary>One group of a spawn-mode row: where it may stand, what it spawns and how it is staggered.</summary>
+public class ProcedSpawn
+{
+    public SpawnMode spawnMode;
+    public int[] region = Array.Empty<int>();
+    public int[] entity = Array.Empty<int>();
+    public float spawnDelay;
+    public float aroundDistance;
+}
+
+/// <summary>A spawn of a room's wave ("battle/mission/procedSpawnMode"): monster groups, one NPC group, a weight budget.</summary>
+public class ProcedSpawnModeDeploy : Conditionable
+{
+    public const string TablePath = "battle/mission/procedSpawnMode";
+
+    public int id;
+
+    [JsonObject]
+    public ProcedSpawn[] monsterSpawn = Array.Empty<ProcedSpawn>();
+
+    [JsonObject]
+    public ProcedSpawn? npcSpawn;
+    public float weight;
+    public bool same;
+    public bool forwardSpawn;
+}
+
+/// <summary>A set of monsters that a spawn may draw against its budget ("battle/mission/procedMonsterSet").</summary>
+public class ProcedMonsterSetDeploy : Conditionable
+{
+    public const string TablePath = "battle/mission/procedMonsterSet";
+
+    public int id;
+    public int type;
+
+    [JsonObject]
+    public MonsterSet[] monsterSetList = Array.Empty<MonsterSet>();
+    public float weight;
+    public int max;
+    public bool clearOnChunkPass;
+    public bool specialNoKill;
+
+    /// <summary>One monster line of a set, handed to the monster spawn as it stands.</summary>
+    public class MonsterSet
+    {
+        public int id;
+        public int type;
+        public int count;
+        public int hatredGroup;
+        public bool fixedLocation;
+        public bool initialHatred;
+        public bool patrol;
+        public float patrolMoveSpeed;
+    }
+}

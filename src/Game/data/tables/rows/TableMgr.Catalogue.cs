@@ -154,6 +154,8 @@ public static partial class TableMgr
         _(typeof(ConditionDeploy), "battle/mission/condition");
         _(typeof(ProcedChunkDeploy), ProcedChunkDeploy.TablePath);
         _(typeof(CustomChunkDeploy), CustomChunkDeploy.TablePath);
+        _(typeof(ProcedSpawnModeDeploy), ProcedSpawnModeDeploy.TablePath);
+        _(typeof(ProcedMonsterSetDeploy), ProcedMonsterSetDeploy.TablePath);
         _(typeof(BattleTriggerEnumDeploy), "battle/battle_common/battleTriggerEnum");
         _(typeof(KeyControlDeploy), "battle/mission/keyControl");
         _(typeof(MissionPortalDeploy), "battle/mission_portal/missionportal");
