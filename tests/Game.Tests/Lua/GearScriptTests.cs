@@ -254,6 +254,19 @@ public sealed class GearScriptTests : IDisposable
         ArmoryDeploy armory = TableMgr.GetDeploy<ArmoryDeploy>(1)!;
         Assert.Equal(Lua("local r = require('game/data/economy').armory[1] return table.concat(r.guns, ',') .. ' ' .. r.free"), string.Join(",", armory.gunlist) + " " + armory.free);
         Assert.Equal(Lua("local t = {} for i, v in ipairs(require('game/data/economy').identify_gold) do t[i] = v end return table.concat(t, ',')"), string.Join(",", Enumerable.Range(1, 5).Select(lv => TableDatabase.Load<GunPartIdentifyDeploy>("battle/gun/gunPart/gunPartIdentify")!.GetSection(lv)!.small)));
+        foreach (GunBodyDeploy body in TableT(TableMgr.GetTable<GunBodyDeploy>()!))
+        {
+            Assert.Equal(string.Join(",", body.slotSize), Lua($"return table.concat(require('game/data/economy').slot_size[{body.id}], ',')"));
+        }
+
+        Assert.Equal(GunPartDeploy.GetDeploy(GunPartDeploy.BarrelTable)!.GetSection(1)!.size.ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').part_size[2][1]"));
+        Assert.Equal(GunPartDeploy.GetDeploy(GunPartDeploy.SightTable)!.GetSection(1)!.size.ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').part_size[5][1]"));
+        for (int forgeId = 1; forgeId <= 7; forgeId++)
+        {
+            Assert.Equal(ForgeMaterialDeploy.GetTable(forgeId)!.material[0].ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').forge_material.tid"));
+        }
+
+        Assert.Equal(ForgeConsumeDeploy.GetTable(1)!.gunConsume[0].ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').forge_material.count"));
         Assert.Equal("5", Lua("return require('game/data/economy').item_quick_buy[13]"));
         Assert.Equal(5, TableMgr.GetDeploy<ItemDeploy>(13)!.quickBuyPrice);
         foreach (string sold in Lua("local t = {} for id in pairs(require('game/data/economy').item_sell_gold) do t[#t + 1] = id end return table.concat(t, ',')")!.Split(','))

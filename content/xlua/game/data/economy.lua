@@ -57,6 +57,11 @@ economy.forge_yield = {
     [5] = { part = 4, tid = 1 }, [6] = { part = 5, tid = 1 }, [7] = { part = 6, tid = 1 },
 }
 
+--- Part sizes by part kind and table id (gunPart tables' size) and the slot sizes of each gun body
+--- (gunBody.tab slotSize, in part-kind order 1..6): a part fits a slot no smaller than itself.
+economy.part_size = { [2] = { [1] = 1 }, [5] = { [1] = 1 } }
+economy.slot_size = { [1] = { 1, 1, 1, 1, 1, 1 }, [2] = { 1, 1, 1, 1, 1, 1 }, [3] = { 1, 1, 1, 1, 1, 1 } }
+
 --- Composing by the main gun's level (composedeploy.tab): the gold by rarity 1..5 and the chance of success.
 economy.compose = {
     gold = { 1000, 2000, 4000, 8000, 0 },

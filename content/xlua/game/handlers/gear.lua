@@ -140,8 +140,9 @@ end
 
 local SLOT_OF_PART = { "gunAccessory", "gunBarrel", "gunExhaust", "gunGrip", "gunSight", "gunStock" }
 
--- "rpc_gunPart_equip" {GunId, GunPartId, GunPartType}: both owned and the part of the slot's type; a
--- part fitted to another gun moves. 1 into an empty slot, 2 replacing a part (the replaced one is freed).
+-- "rpc_gunPart_equip" {GunId, GunPartId, GunPartType}: both owned, the part of the slot's type and no
+-- bigger than the slot (-3); a part fitted to another gun moves. 1 into an empty slot, 2 replacing a part
+-- (the replaced one is freed).
 local function gunpart_equip(req, ctx)
     local player = player_of(ctx)
     local gun = inv.find(player.guns, int(req.GunId, 0))
@@ -149,6 +150,9 @@ local function gunpart_equip(req, ctx)
     local slot_type = int(req.GunPartType, 0)
     if gun == nil or part == nil then return -1, EMPTY end
     if slot_type < 1 or slot_type > 6 or part.partType ~= slot_type then return -2, EMPTY end
+    local sizes = economy.part_size[slot_type] or {}
+    local slots = economy.slot_size[gun.tid] or {}
+    if (sizes[part.tableId] or 1) > (slots[slot_type] or 0) then return -3, EMPTY end
     local slot = SLOT_OF_PART[slot_type]
     local changed_guns, changed_parts = { gun }, { part }
     if (part.gunid or 0) ~= 0 and part.gunid ~= gun.id then
