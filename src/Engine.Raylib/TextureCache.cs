@@ -8,6 +8,11 @@ public sealed unsafe class TextureCache
 {
     private readonly List<Texture2D> _uploaded = new();
 
+    public TextureCache()
+    {
+        Texture2D.Destroyed += Release;
+    }
+
     /// <summary>The GPU copy of a texture, uploading or updating it when needed.</summary>
     public RL.Texture2D Get(Texture2D texture)
     {

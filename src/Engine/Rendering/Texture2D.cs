@@ -86,6 +86,21 @@ public sealed class Texture2D : EngineObject
 
     public void Apply() => Version++;
 
+    /// <summary>Raised when a texture is destroyed, so a backend can free its copy.</summary>
+    public static event Action<Texture2D>? Destroyed;
+
+    /// <summary>Marks a texture the game made itself as gone; nothing draws it afterwards.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        Destroyed?.Invoke(this);
+    }
+
     private int Index(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);

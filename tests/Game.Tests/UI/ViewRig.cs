@@ -19,32 +19,47 @@ internal sealed class ViewRig : IDisposable
     private readonly AssetFolders _folders;
 
     public ViewRig(params (string Path, string Json)[] templates)
+        : this(Binary(templates))
+    {
+    }
+
+    public ViewRig(IEnumerable<(string Path, byte[] Bytes, string? Meta)> entries)
     {
         StartupState.ResetProcess();
         _folders = new AssetFolders();
         EngineTypes.Register();
+        AssetBundle.InstallDocumentResolver();
         TypeRegistry.RegisterSubclassesIn(typeof(XUI_Instance).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(ViewRig).Assembly, typeof(XUI_Instance));
         Screen.Width = 1280;
         Screen.Height = 720;
-        var bundles = new Dictionary<string, List<(string, string)>>();
-        foreach ((string path, string text) in templates)
+        var bundles = new Dictionary<string, BundleFormat.Writer>();
+        foreach ((string path, byte[] bytes, string? meta) in entries)
         {
             string bundle = PathUtility.GetABName(path);
-            if (!bundles.TryGetValue(bundle, out List<(string, string)>? list))
+            if (!bundles.TryGetValue(bundle, out BundleFormat.Writer? writer))
             {
-                bundles[bundle] = list = new List<(string, string)>();
+                bundles[bundle] = writer = new BundleFormat.Writer(bundle);
             }
 
-            list.Add((path, text));
+            writer.AddAsset(PathUtility.GetAssetNamePath(path), bytes, meta);
         }
 
-        foreach ((string bundle, List<(string, string)> assets) in bundles)
+        foreach ((string bundle, BundleFormat.Writer writer) in bundles)
         {
-            _folders.WriteBundle(bundle, assets);
+            _folders.WriteContent(bundle, writer.ToBytes());
         }
 
-        _folders.WriteManifest(bundles.Keys.ToArray());
+        // Every bundle needs the others, so a template finds the pictures it names whatever bundle holds them.
+        var manifest = new AssetBundleManifest();
+        foreach (string name in bundles.Keys)
+        {
+            manifest.Add(name, "0", bundles.Keys.Where(k => k != name).ToList());
+        }
+
+        var index = new BundleFormat.Writer(AssetBundleManifest.BundleName);
+        index.AddAsset(AssetBundleManifest.AssetName, Encoding.UTF8.GetBytes(manifest.ToJson()));
+        _folders.WriteContent(AssetBundleManifest.BundleName, index.ToBytes());
         AssetBundleManager.Initialize();
         Frames(3);
 
@@ -69,6 +84,9 @@ internal sealed class ViewRig : IDisposable
 
     /// <summary>Writes another bundle (a template that was missing before).</summary>
     public void AddBundle(string path, string json) => _folders.WriteBundle(PathUtility.GetABName(path), [(path, json)]);
+
+    public static IEnumerable<(string, byte[], string?)> Binary(IEnumerable<(string Path, string Json)> templates)
+        => templates.Select(t => (t.Path, Encoding.UTF8.GetBytes(t.Json), (string?)null));
 
     public static string ContentFolder()
     {

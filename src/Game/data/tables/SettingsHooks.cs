@@ -15,6 +15,7 @@ public static class SettingsHooks
         StartupHooks.MusicVolume = static () => XGameSetting.MusicVolume;
         StartupHooks.AudioVolume = static () => XGameSetting.AudioVolume;
         XDataMultiLanguageManager.CurrentLanguage = static row => Text(row, XGameSetting.currentLanguage);
+        XDataMultiLanguageManager.CurrentLanguageType = static () => XGameSetting.currentLanguage;
 
         // A live table update may replace the language table: the texts on screen must follow it.
         TableDatabase.NotifySwitchLanguage = static () => XDataMultiLanguageManager.GetInstance().NotifySwitchLanguage();

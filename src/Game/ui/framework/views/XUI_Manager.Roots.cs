@@ -338,6 +338,8 @@ public static partial class XUI_Manager
         XUI_FullView.LastShow = -1.0;
         XUI_OpenStateMgr.Reset();
         UIBackButton.Reset();
+        XUI_FrameTemplate.Reset();
+        XUI_Utility.ResetSets();
     }
 
     private static void ClearLayers(bool keepSticks)

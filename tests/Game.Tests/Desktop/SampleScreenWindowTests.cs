@@ -1,0 +1,104 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>A screen made from a template on the shipped UI root and sprite sets, drawn in the window.</summary>
+[Collection("GameState")]
+public sealed class SampleScreenWindowTests
+{
+    // An English text, a sprite from a set, an item cell and a greyed button.
+    private const string Template = """
+        { "nodes": [ { "name": "Sample", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] } ],
+          "children": [
+            { "name": "Panel", "components": [ { "type": "RectTransform", "SizeDelta": [640, 360] }, { "type": "Image", "Color": "#202633E6" } ] },
+            { "name": "Title", "transform": { "position": [0, 120, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [560, 60] },
+              { "type": "XUI_Text", "text": "确认", "FontSize": 40, "Alignment": "MiddleCenter" } ] },
+            { "name": "Coin", "transform": { "position": [-200, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [96, 96] }, { "type": "XUI_Image" } ] },
+            { "name": "Cell", "transform": { "position": [0, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [110, 110] }, { "type": "XUI_ItemGrid" } ],
+              "children": [ { "name": "Frame", "components": [ { "type": "RectTransform", "SizeDelta": [110, 110] }, { "type": "XUI_Image" } ],
+                "children": [ { "name": "Icon", "components": [ { "type": "RectTransform", "SizeDelta": [80, 80] }, { "type": "XUI_Image" } ] },
+                              { "name": "Label", "transform": { "position": [0, -40, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [100, 30] }, { "type": "XUI_Text", "FontSize": 22, "Alignment": "MiddleRight" } ] } ] },
+                { "name": "btn" } ] },
+            { "name": "Button", "transform": { "position": [200, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [180, 70] }, { "type": "XUI_Button" } ],
+              "children": [ { "name": "Image", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] }, { "type": "XUI_Image", "Color": "#2E8B47" } ] },
+                            { "name": "Text", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] }, { "type": "XUI_Text", "text": "取消", "FontSize": 28, "Alignment": "MiddleCenter" } ] } ] } ] } ] }
+        """;
+
+    [WindowFact]
+    public void A_sample_screen_shows_english_text_a_sprite_an_item_cell_and_a_grey_button()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = Path.Combine(Path.GetTempPath(), "salvo-sample-" + Guid.NewGuid().ToString("N") + ".png");
+        string oldContent = Folders.Content;
+        StartupState.ResetProcess();
+        try
+        {
+            Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
+            PathUtility.ResetFolders();
+            TableMgr.Reset();
+            TableTextSource.Reader = ResourcesDatabase.ReadTableText;
+            EngineTypes.Register();
+            TypeRegistry.RegisterSubclassesIn(typeof(XUI_Instance).Assembly, typeof(Component));
+            RaylibUi.Install();
+            var world = new World();
+            World.Current = world;
+            AssetBundle.InstallDocumentResolver();
+            var host = new RaylibHost(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1280, Height = 720 });
+            var holder = new SceneObject(world, "gameWorld");
+            holder.KeepAcrossLoads();
+            GlobalCoroutine.Bind(holder.AddComponent<SampleDriver>());
+            AssetBundleManager.Initialize();
+
+            Assert.Equal(0, host.Run(world));
+            Assert.True(SampleDriver.Shown, "the sample screen was not made");
+            Assert.True(File.Exists(shot));
+            (int width, int height, int colours) = PngColours.Count(shot);
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(colours > 20, "the sample screen drew only " + colours + " colours");
+        }
+        finally
+        {
+            StartupState.ResetProcess();
+            Folders.Content = oldContent;
+            PathUtility.ResetFolders();
+            TableTextSource.Reset();
+            TableMgr.Reset();
+        }
+    }
+
+    /// <summary>Builds the UI root once the bundles are known, then the sample from its template.</summary>
+    public sealed class SampleDriver : Component
+    {
+        private int _frame;
+
+        public static bool Shown { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (++_frame != 5)
+            {
+                return;
+            }
+
+            SceneObject? root = LauncherScene.CreateUguiRoot(World);
+            GameWorld.Default = Object.AddComponent<GameDefault>();
+            GameWorld.Default.UguiCanvas = root;
+            XUI_Manager.Init(null);
+            XDataMultiLanguageManager.CurrentLanguage = static row => row.English;
+            SceneObject sample = SceneDocument.Parse(Template, "sample").InstantiateOne(World);
+            XUI_Manager.ShowInstance2D(sample, XUI_Layer.Tip);
+            XUI_Utility.SetSprite(sample.Transform.Find("Coin")!.Owner.GetComponent<XUI_Image>(), EImagePath.Icon, "icon_gold", false, null);
+            XUI_ItemGrid cell = sample.Transform.Find("Cell")!.Owner.GetComponent<XUI_ItemGrid>()!;
+            cell.SetCount(TableMgr.GetDeploy<ItemDeploy>(2), 12);
+            XUI_Utility.SetSprite(cell.frame, EImagePath.iconFrame, "iconbg_4", false, null);
+            sample.Transform.Find("Button")!.Owner.GetComponent<XUI_Button>()!.isEnable = false;
+            Shown = true;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+#!/usr/bin/env python3
+"""Draws the interface's sprite sheets (content/ui/atlas/*.png with their .meta) from simple shapes.
+
+Run from the repository root: python3 tools/UiArt/make_ui_sprites.py
+"""
+import json, math, os, struct, zlib
+
+CELL = 64
+OUT = os.path.join("content", "ui", "atlas")
+
+
+def png(path, w, h, rgba):
+    raw = b"".join(b"\x00" + bytes(rgba[y * w * 4:(y + 1) * w * 4]) for y in range(h))
+    def chunk(t, d):
+        c = struct.pack(">I", len(d)) + t + d
+        return c + struct.pack(">I", zlib.crc32(t + d) & 0xFFFFFFFF)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(data)
+
+
+def hexc(s, a=255):
+    s = s.lstrip("#")
+    return (int(s[0:2], 16), int(s[2:4], 16), int(s[4:6], 16), a)
+
+
+# Each painter answers the colour of a pixel (x, y in 0..63 from the top left) or None for transparent.
+def rounded(col, radius=10, border=None, bw=4):
+    def f(x, y):
+        dx = max(radius - x, 0, x - (CELL - 1 - radius))
+        dy = max(radius - y, 0, y - (CELL - 1 - radius))
+        d = math.hypot(dx, dy)
+        if d > radius:
+            return None
+        if border and (x < bw or y < bw or x >= CELL - bw or y >= CELL - bw or d > radius - bw):
+            return border
+        return col
+    return f
+
+
+def frame(col):
+    return rounded((0, 0, 0, 0), 8, col, 5)
+
+
+def circle(col, rim=None):
+    def f(x, y):
+        d = math.hypot(x - 31.5, y - 31.5)
+        if d > 28:
+            return None
+        if rim and d > 23:
+            return rim
+        return col
+    return f
+
+
+def diamond(col, rim):
+    def f(x, y):
+        d = abs(x - 31.5) + abs(y - 31.5)
+        if d > 28:
+            return None
+        return rim if d > 22 else col
+    return f
+
+
+def arrow(col, up):
+    def f(x, y):
+        yy = y if up else CELL - 1 - y
+        if 8 <= yy < 34 and abs(x - 31.5) <= (yy - 8) * 0.9:
+            return col
+        if 34 <= yy < 56 and abs(x - 31.5) <= 8:
+            return col
+        return None
+    return f
+
+
+def bars(col, n):
+    def f(x, y):
+        for i in range(n):
+            x0 = 10 + i * 16
+            if x0 <= x < x0 + 10 and 54 - (i + 1) * 12 <= y < 56:
+                return col
+        if n == 0 and (abs(x - y) < 5 or abs(x + y - 63) < 5) and 6 < x < 58:
+            return hexc("#E73438")
+        return None
+    return f
+
+
+def face(skin, hair):
+    def f(x, y):
+        d = math.hypot(x - 31.5, y - 34)
+        if d <= 20:
+            if y < 22 and d > 12:
+                return hair
+            if (abs(x - 24) < 3 or abs(x - 39) < 3) and 30 < y < 36:
+                return (20, 20, 30, 255)
+            return skin
+        if d <= 27 and y < 30:
+            return hair
+        return None
+    return f
+
+
+def glyph(bg, fg, shape):
+    base = rounded(bg, 12)
+    def f(x, y):
+        c = base(x, y)
+        if c is None:
+            return None
+        return fg if shape(x, y) else c
+    return f
+
+
+SETS = {
+    "iconFrame": {
+        "zbtf_bg_tongyongbaidi": rounded((255, 255, 255, 255), 10),
+        "iconbg_0": rounded(hexc("#5A5F6B"), 10),
+        "iconbg_1": rounded(hexc("#9A9EA6"), 10),
+        "iconbg_2": rounded(hexc("#2E8B47"), 10),
+        "iconbg_3": rounded(hexc("#2C6FC2"), 10),
+        "iconbg_4": rounded(hexc("#8A3BC4"), 10),
+        "iconbg_5": rounded(hexc("#C89B1E"), 10),
+        "frame_bai": frame(hexc("#E8E8E8")),
+        "frame_lv": frame(hexc("#1BBF37")),
+        "frame_lan": frame(hexc("#0497FF")),
+        "frame_zi": frame(hexc("#F104FF")),
+        "frame_jin": frame(hexc("#FFF804")),
+        "frame_kong": frame(hexc("#4A4E57")),
+        "zbtf_sicon_shang": arrow(hexc("#12F673"), True),
+        "zbtf_sicon_xia": arrow(hexc("#FF0D0D"), False),
+    },
+    "Icon": {
+        "icon_diamond": diamond(hexc("#7FE3FF"), hexc("#1C8FD6")),
+        "icon_gold": circle(hexc("#FFD23F"), hexc("#C8901A")),
+        "icon_battle_diamond": diamond(hexc("#7FE3FF"), hexc("#1C8FD6")),
+        "icon_battle_gold": circle(hexc("#FFD23F"), hexc("#C8901A")),
+        "icon_material": rounded(hexc("#8C6A4A"), 6, hexc("#5B4330"), 5),
+        "icon_bloodpack": glyph(hexc("#E8E8E8"), hexc("#E73438"), lambda x, y: (abs(x - 32) < 6 and 16 < y < 48) or (abs(y - 32) < 6 and 16 < x < 48)),
+        "icon_scrap": rounded(hexc("#7A7F88"), 4, hexc("#4A4E57"), 6),
+        "icon_steel": rounded(hexc("#B8C4D0"), 8, hexc("#6E7C8A"), 5),
+        "icon_core": circle(hexc("#7FFFD4"), hexc("#2E8B8B")),
+        "icon_box": rounded(hexc("#B5651D"), 4, hexc("#FFD23F"), 6),
+    },
+    "Battle": {
+        "battle_heart": circle(hexc("#E73438")),
+        "battle_shield": circle(hexc("#4FA3FF"), hexc("#1C5FA6")),
+        "battle_ammo": rounded(hexc("#D9B43B"), 4),
+    },
+    "npcIcon": {n: glyph(hexc(c), (255, 255, 255, 255), s) for n, c, s in [
+        ("npc_shop", "#2C6FC2", lambda x, y: 20 < x < 44 and 24 < y < 46),
+        ("npc_make", "#C2562C", lambda x, y: abs(x - y) < 6 and 12 < x < 52),
+        ("npc_task", "#2E8B47", lambda x, y: 18 < x < 46 and 14 < y < 50 and (y - 14) % 10 < 4),
+        ("npc_mail", "#8A3BC4", lambda x, y: 14 < x < 50 and 22 < y < 44 and abs(abs(x - 32) - (y - 22)) < 3),
+        ("npc_box", "#B5651D", lambda x, y: 16 < x < 48 and 24 < y < 48 and (y < 30 or abs(x - 32) < 3)),
+        ("npc_story", "#5A5F6B", lambda x, y: 18 < x < 46 and 14 < y < 50 and (x - 18) % 14 < 3),
+    ]},
+    "headIcon": {
+        "head_1": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
+        "head_2": face(hexc("#D9A27C"), hexc("#1E1E1E")),
+        "head_3": face(hexc("#F7D8B8"), hexc("#C89B1E")),
+        "head_4": face(hexc("#9C6B4A"), hexc("#7A2E2E")),
+    },
+    "monsterIcon": {
+        "monster_1": circle(hexc("#6BAA3C"), hexc("#3E6B20")),
+        "monster_2": circle(hexc("#A63C3C"), hexc("#6B2020")),
+        "monster_3": diamond(hexc("#7A3CA6"), hexc("#45206B")),
+    },
+    "gunSlot": {
+        "qx_icon_small": bars(hexc("#E8E8E8"), 1),
+        "qx_icon_medium": bars(hexc("#E8E8E8"), 2),
+        "qx_icon_big": bars(hexc("#E8E8E8"), 3),
+        "qx_sicon_jinzhi": bars(hexc("#E8E8E8"), 0),
+    },
+}
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    for name, sprites in SETS.items():
+        cols = 4
+        rows = (len(sprites) + cols - 1) // cols
+        w, h = cols * CELL, rows * CELL
+        rgba = bytearray(w * h * 4)
+        meta = {"filter": "bilinear", "sprites": []}
+        for i, (sprite, paint) in enumerate(sprites.items()):
+            cx, cy = (i % cols) * CELL, (i // cols) * CELL
+            for y in range(CELL):
+                for x in range(CELL):
+                    c = paint(x, y)
+                    if c is None:
+                        continue
+                    o = ((cy + y) * w + cx + x) * 4
+                    rgba[o:o + 4] = bytes(c)
+            # Rectangles count from the picture's bottom left.
+            meta["sprites"].append({"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]})
+        png(os.path.join(OUT, name + ".png"), w, h, rgba)
+        with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
+            json.dump(meta, f, indent=1)
+            f.write("\n")
+
+
+if __name__ == "__main__":
+    main()
