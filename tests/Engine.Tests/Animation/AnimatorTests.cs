@@ -92,6 +92,19 @@ public sealed class AnimatorTests
     }
 
     [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.5f)]
+    public void An_unscaled_animator_plays_on_while_time_stands_still(bool unscaled, float expectedTime)
+    {
+        (Animator a, _) = Make();
+        a.UnscaledTime = unscaled;
+        _world.Clock.Scale = 0f;
+        Run(0.5f);
+
+        Assert.Equal(expectedTime, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
+    }
+
+    [Theory]
     [InlineData("", unchecked((int)0x811C9DC5u))]
     [InlineData("a", unchecked((int)0xE40C292Cu))]
     [InlineData("foobar", unchecked((int)0xBF9CF968u))]

@@ -4,6 +4,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.UI.Framework;
+using Salvo.Tests;
 using Xunit;
 
 namespace Salvo.Game.Tests.Desktop;
@@ -17,17 +18,17 @@ public sealed class SampleScreenWindowTests
         { "nodes": [ { "name": "Sample", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] } ],
           "children": [
             { "name": "Panel", "components": [ { "type": "RectTransform", "SizeDelta": [640, 360] }, { "type": "Image", "Color": "#202633E6" } ] },
-            { "name": "Title", "transform": { "position": [0, 120, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [560, 60] },
+            { "name": "Title", "components": [ { "type": "RectTransform", "AnchoredPosition": [0, 120], "SizeDelta": [560, 60] },
               { "type": "XUI_Text", "text": "确认", "FontSize": 40, "Alignment": "MiddleCenter" } ] },
-            { "name": "Coin", "transform": { "position": [-200, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [96, 96] }, { "type": "XUI_Image" } ] },
-            { "name": "Cell", "transform": { "position": [0, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [110, 110] }, { "type": "XUI_ItemGrid" } ],
+            { "name": "Coin", "components": [ { "type": "RectTransform", "AnchoredPosition": [-200, 0], "SizeDelta": [96, 96] }, { "type": "XUI_Image" } ] },
+            { "name": "Cell", "components": [ { "type": "RectTransform", "AnchoredPosition": [0, 0], "SizeDelta": [110, 110] }, { "type": "XUI_ItemGrid" } ],
               "children": [ { "name": "Frame", "components": [ { "type": "RectTransform", "SizeDelta": [110, 110] }, { "type": "XUI_Image" } ],
                 "children": [ { "name": "Icon", "components": [ { "type": "RectTransform", "SizeDelta": [80, 80] }, { "type": "XUI_Image" } ] },
-                              { "name": "Label", "transform": { "position": [0, -40, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [100, 30] }, { "type": "XUI_Text", "FontSize": 22, "Alignment": "MiddleRight" } ] } ] },
+                              { "name": "Label", "components": [ { "type": "RectTransform", "AnchoredPosition": [0, -40], "SizeDelta": [100, 30] }, { "type": "XUI_Text", "FontSize": 22, "Alignment": "MiddleRight" } ] } ] },
                 { "name": "btn" } ] },
-            { "name": "Button", "transform": { "position": [200, 0, 0] }, "components": [ { "type": "RectTransform", "SizeDelta": [180, 70] }, { "type": "XUI_Button" } ],
-              "children": [ { "name": "Image", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] }, { "type": "XUI_Image", "Color": "#2E8B47" } ] },
-                            { "name": "Text", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1] }, { "type": "XUI_Text", "text": "取消", "FontSize": 28, "Alignment": "MiddleCenter" } ] } ] } ] } ] }
+            { "name": "Button", "components": [ { "type": "RectTransform", "AnchoredPosition": [200, 0], "SizeDelta": [180, 70] }, { "type": "XUI_Button" } ],
+              "children": [ { "name": "Image", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] }, { "type": "XUI_Image", "Color": "#2E8B47" } ] },
+                            { "name": "Text", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] }, { "type": "XUI_Text", "text": "取消", "FontSize": 28, "Alignment": "MiddleCenter" } ] } ] } ] } ] }
         """;
 
     [WindowFact]
@@ -97,6 +98,7 @@ public sealed class SampleScreenWindowTests
             XUI_ItemGrid cell = sample.Transform.Find("Cell")!.Owner.GetComponent<XUI_ItemGrid>()!;
             cell.SetCount(TableMgr.GetDeploy<ItemDeploy>(2), 12);
             XUI_Utility.SetSprite(cell.frame, EImagePath.iconFrame, "iconbg_4", false, null);
+            XUI_Utility.SetSprite(sample.Transform.Find("Button/Image")!.Owner.GetComponent<XUI_Image>(), EImagePath.iconFrame, XUI_Utility.FrameSprite, false, null);
             sample.Transform.Find("Button")!.Owner.GetComponent<XUI_Button>()!.isEnable = false;
             Shown = true;
         }

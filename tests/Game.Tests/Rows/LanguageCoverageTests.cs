@@ -95,6 +95,47 @@ public sealed class LanguageCoverageTests : IDisposable
     }
 
     [Fact]
+    public void Every_localised_text_of_the_interface_templates_has_an_english_row()
+    {
+        Dictionary<string, string> english = EnglishByKey();
+        var missing = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(Repo("content", "ui"), "*.prefab", SearchOption.AllDirectories))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (System.Text.Json.JsonElement node in doc.RootElement.GetProperty("nodes").EnumerateArray())
+            {
+                CollectTexts(node, file, english, missing);
+            }
+        }
+
+        Assert.Empty(missing);
+    }
+
+    private static void CollectTexts(System.Text.Json.JsonElement node, string file, Dictionary<string, string> english, List<string> missing)
+    {
+        if (node.TryGetProperty("components", out System.Text.Json.JsonElement components))
+        {
+            foreach (System.Text.Json.JsonElement c in components.EnumerateArray())
+            {
+                bool localised = !c.TryGetProperty("needLocalization", out System.Text.Json.JsonElement flag) || flag.GetBoolean();
+                if (c.GetProperty("type").GetString() == "XUI_Text" && localised && c.TryGetProperty("text", out System.Text.Json.JsonElement text)
+                    && text.GetString() is { Length: > 0 } key && string.IsNullOrEmpty(english.GetValueOrDefault(key.Replace("\r", string.Empty, StringComparison.Ordinal))))
+                {
+                    missing.Add(Path.GetFileName(file) + ": " + key);
+                }
+            }
+        }
+
+        if (node.TryGetProperty("children", out System.Text.Json.JsonElement children))
+        {
+            foreach (System.Text.Json.JsonElement child in children.EnumerateArray())
+            {
+                CollectTexts(child, file, english, missing);
+            }
+        }
+    }
+
+    [Fact]
     public void Every_row_keeps_its_placeholders_and_trailing_blank_and_has_a_unique_id_and_key()
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);

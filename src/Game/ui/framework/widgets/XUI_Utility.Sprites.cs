@@ -57,7 +57,12 @@ public static partial class XUI_Utility
             return;
         }
 
-        SetSprite(image, path, spriteName, nativeSize, loaded =>
+        SetSpriteAndShow(image, path, spriteName, nativeSize, notify);
+    }
+
+    // Apart from SetSprite: a closure over its arguments would be made on every call, the shortcut ones included.
+    private static void SetSpriteAndShow(XUI_Image image, string path, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
+        => SetSprite(image, path, spriteName, nativeSize, loaded =>
         {
             if (image.Exists() && !image.Object.ActiveSelf)
             {
@@ -66,7 +71,6 @@ public static partial class XUI_Utility
 
             notify?.Invoke(loaded);
         });
-    }
 
     /// <summary>Loads the sprite set at a resource path and puts its named sprite on the image at the end of that frame.</summary>
     public static void SetSprite(XUI_Image? image, string resourcePath, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
@@ -82,18 +86,21 @@ public static partial class XUI_Utility
 
         if (image.sprite == null)
         {
-            SetSprite(image, EImagePath.iconFrame, FrameSprite, false, _ =>
-            {
-                if (image.Exists())
-                {
-                    image.Color = XUI_FrameTemplate.GetColorTemplate()?.GetImageRarityColor(rarity) ?? Color.White;
-                }
-            });
+            TintAfterFrame(image, rarity);
             return;
         }
 
         image.Color = XUI_FrameTemplate.GetColorTemplate()?.GetImageRarityColor(rarity) ?? Color.White;
     }
+
+    private static void TintAfterFrame(XUI_Image image, int rarity)
+        => SetSprite(image, EImagePath.iconFrame, FrameSprite, false, _ =>
+        {
+            if (image.Exists())
+            {
+                image.Color = XUI_FrameTemplate.GetColorTemplate()?.GetImageRarityColor(rarity) ?? Color.White;
+            }
+        });
 
     /// <summary>The text rarity colour (rarity from 1).</summary>
     public static void SetColorByRarity(UiText? text, int rarity)
