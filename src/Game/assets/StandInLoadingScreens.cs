@@ -58,6 +58,9 @@ public sealed class StandInLoadingScreens : ILoadingScreens
                 {
                     SceneObject.Destroy(_object);
                     Loader.SetEmptyView();
+
+                    // The mission begins play when its loading view closes.
+                    Core.GameEventCenter.Send(Core.GameEventNames.loadingViewClose);
                 }
             }
         }

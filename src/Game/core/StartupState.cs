@@ -48,6 +48,8 @@ public static class StartupState
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();
         Combat.Entity.DamageUtility.Reset();
+        Combat.Entity.CreatureHitPool.ClearCache();
+        Combat.Entity.Physics_Mgr.Clear();
         MissionProperty.Reset();
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();

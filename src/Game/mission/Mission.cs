@@ -39,6 +39,12 @@ public partial class Mission : GameScene
     /// <summary>Is set by the mission's set-up once the first frame of play may run; false from the start of set-up.</summary>
     public static bool loadFinish { get; set; }
 
+    /// <summary>Game time at which the loading view closed and play began.</summary>
+    public static float loadingFinishTime { get; set; }
+
+    /// <summary>Set once the mission was won or lost: hits no longer count and creatures stop.</summary>
+    public bool isFinish { get; set; }
+
     /// <summary>
     /// Loads a mission: its scene, then its set-up. An id without a mission row is logged, its state finishes at once
     /// and nothing is started.
@@ -119,12 +125,27 @@ public partial class Mission : GameScene
         main.Object.AddComponent<CameraMove>();
     }
 
+    /// <summary>Play begins once the loading view has closed: creatures act from the next frame.</summary>
+    public void OnLoadingViewClose(object? argument)
+    {
+        loadFinish = true;
+        loadingFinishTime = Time.Now;
+    }
+
+    public override void OnLeave()
+    {
+        GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, OnLoadingViewClose);
+        base.OnLeave();
+    }
+
     /// <summary>The mission's set-up; until the missions subsystem fills it in, it only marks the mission set up.</summary>
     public virtual IEnumerator Init(ComplexAysncState state, AsyncNotify? callback)
     {
         Dbg.Log("MissionInit Start");
         initFinish = false;
         loadFinish = false;
+        isFinish = false;
+        GameEventCenter.AddListener(GameEventNames.loadingViewClose, OnLoadingViewClose);
         state.Reset();
         state.AddSubstate(null, 1f, true);
         if (isProcedMission)

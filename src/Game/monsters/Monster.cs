@@ -39,6 +39,11 @@ public partial class Monster : Creature
         forceTarget = target;
     }
 
+    /// <summary>Stops the skill the monster is casting.</summary>
+    public virtual void StopSkill()
+    {
+    }
+
     public override void OnEnter()
     {
         entitySet.Add(this);

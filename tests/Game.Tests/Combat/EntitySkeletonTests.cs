@@ -166,7 +166,7 @@ public sealed class EntitySkeletonTests : IDisposable
     [Fact]
     public void TransformMgr_sees_outside_moves_after_its_refresh_and_its_own_writes_at_once()
     {
-        Creature c = _rig.Make<Creature>("c", Vector3.Zero);
+        SceneBlock c = _rig.Make<SceneBlockTests.Tapped>("c", Vector3.Zero);
         _rig.Frame();
         TransformMgr cache = c.TransformMgr!;
 

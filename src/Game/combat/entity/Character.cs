@@ -27,5 +27,9 @@ public partial class Character : Creature
     public override IFightTriggerMgr?[] TriggerInterface => _heroTriggers ??= [buffMgr, PassivitySkillMgr, gunMgr];
 
     /// <summary>The hero freezes (true) or resumes (false) its own behaviour.</summary>
-    public virtual void OnSelfPauseChange(bool pause) => IsSelfPaused = pause;
+    public override void OnSelfPauseChange(bool pause)
+    {
+        IsSelfPaused = pause;
+        base.OnSelfPauseChange(pause);
+    }
 }

@@ -71,8 +71,16 @@ public partial class Creature : SceneBlock, IDamageSource
     public override void OnPreDestroy()
     {
         base.OnPreDestroy();
+        _moveSpeedMgr?.Release();
+        _moveSpeedMgr = null;
         _attrMgr?.Release();
         _attrMgr = null;
+        _hitMgr?.Release();
+        _hitMgr = null;
+        _speedScaleMgr?.Release();
+        _speedScaleMgr = null;
+        _sfxMgr?.OnPreDestroy();
+        _animatorMgr?.OnPreDestroy();
     }
 
     /// <summary>A hero and a monster answer with their own shield; other creatures get a plain one.</summary>
@@ -83,12 +91,24 @@ public partial class Creature : SceneBlock, IDamageSource
 
     protected override void OnDestroyed()
     {
+        model = null;
         _trigger = null;
+        _animatorMgr?.Release();
+        _animatorMgr = null;
+        _buffMgr?.ClearAll();
+        _buffMgr = null;
+        _moveMgr?.Release();
+        _moveMgr = null;
+        _sfxMgr?.Release();
+        _sfxMgr = null;
+        _stunMgr?.Release();
+        _stunMgr = null;
         _triggerInterface = null;
         _passivitySkillMgr?.OnDestroy();
         _passivitySkillMgr = null;
         _shieldMgr?.Release();
         _shieldMgr = null;
+        _multiMgr?.Release();
         _multiMgr = null;
         base.OnDestroyed();
     }

@@ -14,6 +14,11 @@ public partial class PassivitySkillMgr : Conditionable, IFightTriggerMgr
 
     public List<IFightTrigger>? GetFightTriggers() => _skills;
 
+    /// <summary>Runs the passive skills' own timers.</summary>
+    public void OnUpdate()
+    {
+    }
+
     /// <summary>The manager is destroyed with its creature: its list empties.</summary>
     public void OnDestroy() => _skills.Clear();
 }
