@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Combat.Entity;
 
@@ -19,8 +18,4 @@ public static partial class GameUtility
         Physics.OverlapSphere(pos, radius, s_overlap, layerMask);
         return s_overlap;
     }
-
-    /// <summary>A random circular shake of the battle camera around a point (absent outside battle).</summary>
-    public static void ShakeScreenRandomCircle(float time, float radius, Vector3 position)
-        => CameraControl.CameraMoveInstance?.ShakeRandomCircle(time, radius, position);
 }
