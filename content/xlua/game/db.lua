@@ -19,17 +19,21 @@ local dirty = { global = false, user = false, players = {} }
 
 local function log_error(text) CS.LogError("[lua] " .. text) end
 
-local function read_blob(what, bytes)
+-- A blob that does not read is put aside (kept, no longer read) before a new one starts, so the next
+-- save cannot overwrite what may still be recovered.
+local function read_blob(what, bytes, key)
     local value, err = mp.try_decode(bytes)
+    local problem
     if err then
-        log_error(what .. " blob does not decode (" .. err .. "); starting from a new one")
-        return nil
+        problem = "does not decode (" .. err .. ")"
+    elseif value ~= nil and type(value) ~= "table" then
+        problem = "is not a map"
+    else
+        return value
     end
-    if value ~= nil and type(value) ~= "table" then
-        log_error(what .. " blob is not a map; starting from a new one")
-        return nil
-    end
-    return value
+    log_error(what .. " blob " .. problem .. "; starting from a new one")
+    if key then CS.KeepAside(key, what .. " blob " .. problem) end
+    return nil
 end
 
 local function new_global() return mp.map({ version = BLOB_VERSION, season_mode = 1 }) end
@@ -39,8 +43,8 @@ local function new_user() return mp.map({ version = BLOB_VERSION, next_pid = FIR
 --- Reads the global and user blobs (the players are read when first used).
 function db.load()
     device = CS.GetDeviceUniqueId()
-    global = read_blob("global", CS.GetGlobalData()) or new_global()
-    user = read_blob("user", CS.GetUserData(device)) or new_user()
+    global = read_blob("global", CS.GetGlobalData(), "lua_global") or new_global()
+    user = read_blob("user", CS.GetUserData(device), "lua_user_" .. device) or new_user()
     if type(user.players) ~= "table" then user.players = mp.array() end
     mp.array(user.players)
     players = {}
@@ -55,7 +59,7 @@ function db.user() return user end
 
 --- Re-reads the global blob after the cloud replaced it.
 function db.reload_global()
-    global = read_blob("global", CS.GetGlobalData()) or new_global()
+    global = read_blob("global", CS.GetGlobalData(), "lua_global") or new_global()
     dirty.global = false
 end
 
@@ -79,7 +83,7 @@ function db.player(pid)
     local loaded = players[pid]
     if loaded then return loaded end
     if not has_player(pid) then return nil end
-    local player = read_blob("player " .. pid, CS.GetPlayerData(pid)) or start.new_player(pid)
+    local player = read_blob("player " .. pid, CS.GetPlayerData(pid), "lua_player_" .. pid) or start.new_player(pid)
     player.pid = pid
     players[pid] = player
     return player

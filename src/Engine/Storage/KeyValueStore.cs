@@ -28,6 +28,9 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The keys held now, in no particular order (a copy: the store may change while it is read).</summary>
+    public IReadOnlyList<string> Keys => new List<string>(_values.Keys);
+
     public int GetInt(string key, int fallback = 0)
         => _values.TryGetValue(key, out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : fallback;
 

@@ -1,120 +1,432 @@
 using System.Globalization;
 using Salvo.Engine;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Account;
 
 /// <summary>
-/// Per-key saves on the device: one file per key in the local-storage folder, holding the value in the binary record
-/// form. Keys are made of letters, digits, "_", "-" and "." only, so a key never names a file outside the folder.
-/// Writes are atomic; nothing here throws.
+/// Small values on the device, one file per key in the serializer's form. A write goes to a temporary
+/// file beside the key's ("key~new", a name no key can have), is flushed to disk and then renamed over
+/// the old file, so a crash leaves the old value or the new one, never part of either. A file that does
+/// not decode reads as absent, but is first moved to "damaged/" so the next write cannot destroy it.
+/// Keys are file names: letters, digits, "_", "-" and "." only, not all dots, at most 128 characters.
+/// Main thread only.
 /// </summary>
 public static class LocalStorage
 {
-    public const string FolderName = "LocalStorage";
-    public const string DiskFullTip = "存储空间不足，请清理存储空间！";
+    public const int MaxKeyLength = 128;
+    public const string TempSuffix = "~new";
+    public const string DamagedFolder = "damaged";
 
-    /// <summary>Shows the full-disk tip to the player; unset, only the log hears of it.</summary>
+    /// <summary>Shown when a save cannot be written for lack of space.</summary>
+    public const string DiskFullText = "存储空间不足，请清理存储空间！";
+
+    public const string DiskFullTip = DiskFullText;
+
+    /// <summary>Shown once per run when a save file had to be put aside.</summary>
+    public const string DamagedSaveText = "存档文件已损坏，已另存一份备份";
+
+    private const int DiskFullHResult = unchecked((int)0x80070070);
+    private const int HandleDiskFullHResult = unchecked((int)0x80070027);
+    private const int NoSpaceErrno = 28;
+
+    // The type each key of the account's own saves is written and read with; another type is the
+    // caller's mistake and is raised to it (a mismatched read would otherwise look like a damaged file).
+    private static readonly (string Key, bool Prefix, Type Type)[] KeyTypes =
+    [
+        ("lua_user_", true, typeof(byte[])),
+        ("lua_player_", true, typeof(byte[])),
+        ("lua_global", false, typeof(byte[])),
+        ("user_save_inc", false, typeof(ulong)),
+        ("player_save_inc_", true, typeof(ulong)),
+        ("last_upload_", true, typeof(string)),
+        ("login_time_", true, typeof(List<long>)),
+        ("Vorn_id", false, typeof(string)),
+        ("SocialId", false, typeof(string)),
+        ("device_id", false, typeof(string)),
+        ("lua_device_unique_id", false, typeof(string)),
+        ("ChooseHero_", true, typeof(ulong)),
+        ("curaccount", false, typeof(string)),
+        ("curpassword", false, typeof(string)),
+        ("account", false, typeof(List<accountSave>)),
+    ];
+
+    private static string? s_preparedFolder;
+    private static bool s_damageReported;
+
+    /// <summary>Another storage folder in place of the user data's (tests and tools, which must not touch a player's saves).</summary>
+    public static string? FolderOverride { get; set; }
+
+    /// <summary>Runs between the flushed temporary file and the rename (tests inject a crash there).</summary>
+    internal static Action<string>? BeforeRename { get; set; }
+
+    /// <summary>The tip shown to the player; unset, the scene hooks' error tip.</summary>
     public static Action<string>? ShowTip { get; set; }
 
-    public static string Folder => Path.Combine(Folders.UserData, FolderName);
+    public static string GetPath() => (FolderOverride ?? PathUtility.storagePath).Replace('\\', '/');
 
-    public static bool Contains(string key) => PathOf(key) is { } path && File.Exists(path);
+    /// <summary>The storage folder (<see cref="GetPath"/>).</summary>
+    public static string Folder => GetPath();
 
-    /// <summary>Deletes the key's file; true when it existed.</summary>
-    public static bool Remove(string key)
+    /// <summary>True for a key that may be a file name of the storage folder.</summary>
+    public static bool IsSafeKey(string? key)
     {
-        string? path = PathOf(key);
-        if (path == null || !File.Exists(path))
+        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
         {
             return false;
         }
 
+        bool allDots = true;
+        foreach (char c in key)
+        {
+            bool ok = c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.';
+            if (!ok)
+            {
+                return false;
+            }
+
+            allDots &= c == '.';
+        }
+
+        return !allDots;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under the key; null deletes it. Failures are logged or shown, never thrown.</summary>
+    public static void Write(string key, object? value)
+    {
+        if (!Accept(key, "write"))
+        {
+            return;
+        }
+
+        string folder = Prepare();
+        string path = PathOf(folder, key);
+        if (value == null)
+        {
+            TryDelete(path, key);
+            return;
+        }
+
+        CheckType(key, value.GetType());
+        byte[] bytes;
         try
         {
+            var writer = new BufferWriter();
+            writer.WriteObject(value);
+            byte[]? buffer = writer.GetBuffer(out Fragment[]? fragments);
+            if (buffer == null || fragments == null || fragments.Length == 0)
+            {
+                return;
+            }
+
+            bytes = writer.ToArray();
+        }
+        catch (SerializerException e)
+        {
+            Dbg.LogError("local storage: " + key + " cannot be written: " + e.Message);
+            return;
+        }
+
+        WriteFile(path, key, bytes);
+    }
+
+    /// <summary>The value under the key, or null when there is none or it does not decode (then it is put aside).</summary>
+    public static object? Read(string key, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!Accept(key, "read"))
+        {
+            return null;
+        }
+
+        CheckType(key, type);
+        string path = PathOf(Prepare(), key);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dbg.LogError("local storage: " + key + " cannot be read: " + e.Message);
+            return null;
+        }
+
+        try
+        {
+            var reader = new BufferReader(bytes);
+            object? value = reader.Read(type);
+            if (reader.available != 0)
+            {
+                throw new SerializerException(reader.available + " bytes left after the value");
+            }
+
+            return value;
+        }
+        catch (Exception e) when (e is SerializerException or ArgumentException or InvalidOperationException or OverflowException or IndexOutOfRangeException)
+        {
+            PutAside(key, "does not decode as " + type.Name + " (" + e.Message + ")");
+            return null;
+        }
+    }
+
+    public static T? Read<T>(string key) => Read(key, typeof(T)) is T value ? value : default;
+
+    public static bool Contains(string key) => IsSafeKey(key) && File.Exists(PathOf(Prepare(), key));
+
+    /// <summary>Deletes the key's file; true when it existed.</summary>
+    public static bool Remove(string key)
+    {
+        if (!Accept(key, "remove"))
+        {
+            return false;
+        }
+
+        string path = PathOf(Prepare(), key);
+        return File.Exists(path) && TryDelete(path, key);
+    }
+
+    /// <summary>
+    /// Moves the key's file to "damaged/" (the scripts found the blob inside it broken); it no longer
+    /// reads. False when there was nothing to move.
+    /// </summary>
+    public static bool KeepAside(string key, string reason)
+        => Accept(key, "keep aside") && File.Exists(PathOf(Prepare(), key)) && PutAside(key, reason);
+
+    /// <summary>Deletes every file whose path below the storage folder contains <paramref name="key"/>.</summary>
+    public static void Clear(string key) => DeleteMatching(key, folders: false);
+
+    /// <summary>Deletes every file and folder whose path below the storage folder contains <paramref name="pid"/>.</summary>
+    public static void ClearPid(string pid) => DeleteMatching(pid, folders: true);
+
+    /// <summary>Deletes everything of the storage folder.</summary>
+    public static void ClearAll()
+    {
+        string folder = Prepare();
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (string file in Directory.GetFiles(folder))
+        {
+            TryDelete(file, Path.GetFileName(file));
+        }
+
+        foreach (string dir in Directory.GetDirectories(folder))
+        {
+            TryDeleteFolder(dir);
+        }
+    }
+
+    /// <summary>Back to a folder not yet prepared (tests, a fresh process).</summary>
+    internal static void Reset()
+    {
+        s_preparedFolder = null;
+        s_damageReported = false;
+    }
+
+    // ---------------------------------------------------------------- internals
+
+    private static bool Accept(string key, string what)
+    {
+        if (IsSafeKey(key))
+        {
+            return true;
+        }
+
+        Dbg.LogError("local storage: refused to " + what + " the key \"" + key + "\" (only letters, digits, _, - and . are allowed)");
+        return false;
+    }
+
+    private static void CheckType(string key, Type type)
+    {
+        foreach ((string known, bool prefix, Type expected) in KeyTypes)
+        {
+            bool match = prefix ? key.StartsWith(known, StringComparison.Ordinal) : key == known;
+            if (match && !expected.IsAssignableFrom(type))
+            {
+                throw new InvalidCastException("local storage: " + key + " holds " + expected.Name + ", not " + type.Name);
+            }
+
+            if (match)
+            {
+                return;
+            }
+        }
+    }
+
+    private static string PathOf(string folder, string key) => folder + "/" + key;
+
+    /// <summary>The folder, made on first use; leftovers of writes a crash stopped are swept, and the first batch's settings moved in.</summary>
+    private static string Prepare()
+    {
+        string folder = GetPath();
+        if (s_preparedFolder == folder)
+        {
+            return folder;
+        }
+
+        s_preparedFolder = folder;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (string leftover in Directory.GetFiles(folder, "*" + TempSuffix))
+            {
+                File.Delete(leftover);
+                Dbg.LogWarning("local storage: removed " + Path.GetFileName(leftover) + ", a write that did not finish");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dbg.LogError("local storage: the folder " + folder + " cannot be prepared: " + e.Message);
+        }
+
+        LocalStorageMigration.Run(KeyValueStore.Shared);
+        return folder;
+    }
+
+    private static void WriteFile(string path, string key, byte[] bytes)
+    {
+        string temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeRename?.Invoke(key);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            TryDelete(temp, key + TempSuffix);
+            Dbg.LogError("local storage: no space to write " + key + ": " + e.Message);
+            Tip(G.R(DiskFullText));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp, key + TempSuffix);
+            Dbg.LogError("local storage: writing " + key + " failed: " + e);
+        }
+    }
+
+    internal static bool IsDiskFull(IOException e)
+        => e.HResult is DiskFullHResult or HandleDiskFullHResult or NoSpaceErrno
+           || e.Message.Contains("Disk full", StringComparison.OrdinalIgnoreCase)
+           || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase);
+
+    private static bool PutAside(string key, string reason)
+    {
+        string folder = Prepare();
+        string damaged = folder + "/" + DamagedFolder;
+        string target = damaged + "/" + key + "." + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(damaged);
+            File.Move(PathOf(folder, key), target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dbg.LogError("local storage: " + key + " " + reason + " and cannot be put aside: " + e.Message);
+            return false;
+        }
+
+        Dbg.LogError("local storage: " + key + " " + reason + "; moved to " + target);
+        if (IsSaveKey(key) && !s_damageReported)
+        {
+            s_damageReported = true;
+            Tip(G.R(DamagedSaveText));
+        }
+
+        return true;
+    }
+
+    private static bool IsSaveKey(string key)
+        => key.StartsWith("lua_", StringComparison.Ordinal) || key.Contains("save_inc", StringComparison.Ordinal)
+           || key.StartsWith("login_time_", StringComparison.Ordinal);
+
+    private static void Tip(string text)
+    {
+        Action<string>? show = ShowTip ?? SceneHooks.ShowErrorTip;
+        if (show == null)
+        {
+            Dbg.LogWarning("tip: " + text);
+            return;
+        }
+
+        show(text);
+    }
+
+    private static void DeleteMatching(string fragment, bool folders)
+    {
+        string folder = Prepare();
+        if (string.IsNullOrEmpty(fragment) || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (string file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            if (Relative(folder, file).Contains(fragment, StringComparison.Ordinal))
+            {
+                TryDelete(file, Relative(folder, file));
+            }
+        }
+
+        if (!folders)
+        {
+            return;
+        }
+
+        foreach (string dir in Directory.GetDirectories(folder, "*", SearchOption.AllDirectories))
+        {
+            if (Directory.Exists(dir) && Relative(folder, dir).Contains(fragment, StringComparison.Ordinal))
+            {
+                TryDeleteFolder(dir);
+            }
+        }
+    }
+
+    private static string Relative(string folder, string path) => Path.GetRelativePath(folder, path).Replace('\\', '/');
+
+    private static bool TryDelete(string path, string name)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
             File.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dbg.LogError("LocalStorage: cannot remove " + key + ": " + e.Message);
+            Dbg.LogError("local storage: " + name + " cannot be deleted: " + e.Message);
             return false;
         }
     }
 
-    /// <summary>The stored value, or the type's default when the file is missing or cannot be read whole.</summary>
-    public static T? Read<T>(string key)
+    private static void TryDeleteFolder(string dir)
     {
-        string? path = PathOf(key);
-        if (path == null || !File.Exists(path))
-        {
-            return default;
-        }
-
         try
         {
-            var reader = new BufferReader(File.ReadAllBytes(path));
-            object? value = reader.Read(typeof(T));
-            return value is T t ? t : default;
+            Directory.Delete(dir, recursive: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SerializerException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dbg.LogError("LocalStorage: cannot read " + key + ": " + e.Message);
-            return default;
+            Dbg.LogError("local storage: the folder " + dir + " cannot be deleted: " + e.Message);
         }
-    }
-
-    /// <summary>Stores the value under the key; a null value deletes the key.</summary>
-    public static void Write(string key, object? value)
-    {
-        if (value == null)
-        {
-            Remove(key);
-            return;
-        }
-
-        string? path = PathOf(key);
-        if (path == null)
-        {
-            return;
-        }
-
-        try
-        {
-            var writer = new BufferWriter();
-            writer.WriteObject(value);
-            Folders.Ensure(Folder);
-            AtomicFile.WriteAllBytes(path, writer.ToArray());
-        }
-        catch (IOException e) when (e.Message.Contains("Disk full", StringComparison.OrdinalIgnoreCase) || e.HResult == unchecked((int)0x80070070))
-        {
-            Dbg.LogError("LocalStorage: disk full writing " + key);
-            ShowTip?.Invoke(G.R(DiskFullTip));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SerializerException)
-        {
-            Dbg.LogError("LocalStorage: cannot write " + key + ": " + e.Message);
-        }
-    }
-
-    private static string? PathOf(string key)
-    {
-        if (string.IsNullOrEmpty(key) || key.Trim('.').Length == 0)
-        {
-            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "LocalStorage: refused key '{0}'", key));
-            return null;
-        }
-
-        foreach (char c in key)
-        {
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
-            {
-                Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "LocalStorage: refused key '{0}'", key));
-                return null;
-            }
-        }
-
-        return Path.Combine(Folder, key);
     }
 }

@@ -36,6 +36,7 @@ public static class StartupState
         FilterSensitivelWord.Reset();
         GameLogin.bEnterMainCity = false;
         GamePlayer.Reset();
+        LocalStorage.Reset();
         Startwidget.Reset();
         ServerTime.Reset();
         ApplictionManager.Reset();

@@ -6,7 +6,7 @@ namespace Salvo.Game.Networking;
 /// The rest of the game as the local server's bridge sees it: the device id, the current player, the
 /// crash-function id of the mission pass and the cloud-archive uploads. The start-up wiring installs a
 /// subclass in <see cref="LuaCallCSharp.Host"/>; this base is a headless stand-in whose device id is a
-/// random id kept in the device's settings and whose uploads only log.
+/// random id kept in local storage and whose uploads only log.
 /// </summary>
 public class LuaBridgeHost
 {
@@ -14,7 +14,10 @@ public class LuaBridgeHost
 
     private string? _deviceId;
 
-    /// <summary>The device's unique identifier (the user blob is kept under "lua_user_" + it).</summary>
+    /// <summary>
+    /// The device's unique identifier (the user blob is kept under "lua_user_" + it). It lives in local
+    /// storage beside the saves it names, so a lost settings file cannot orphan them; made once.
+    /// </summary>
     public virtual string GetDeviceUniqueId()
     {
         if (_deviceId != null)
@@ -22,16 +25,20 @@ public class LuaBridgeHost
             return _deviceId;
         }
 
-        KeyValueStore? store = KeyValueStore.Shared;
-        string id = store?.GetString(DeviceIdKey) ?? string.Empty;
+        string id = Account.LocalStorage.Read<string>(DeviceIdKey) ?? string.Empty;
+        if (id.Length == 0)
+        {
+            id = KeyValueStore.Shared?.GetString(DeviceIdKey) ?? string.Empty;
+        }
+
         if (id.Length == 0)
         {
             id = Guid.NewGuid().ToString("N");
-            if (store != null)
-            {
-                store.SetString(DeviceIdKey, id);
-                store.SaveIfChanged();
-            }
+        }
+
+        if (!Account.LocalStorage.Contains(DeviceIdKey))
+        {
+            Account.LocalStorage.Write(DeviceIdKey, id);
         }
 
         _deviceId = id;

@@ -92,6 +92,7 @@ public static partial class LuaCallCSharp
         ("SavePlayerData", SavePlayerDataRaw),
         ("SaveBytes", SaveBytesRaw),
         ("GetBytes", GetBytesRaw),
+        ("KeepAside", KeepAsideRaw),
         ("GetDeviceUniqueId", GetDeviceUniqueIdRaw),
         ("isIOS64bit", IsIOS64bitRaw),
         ("CheckTimeIntarval", CheckTimeIntarvalRaw),
@@ -315,6 +316,19 @@ public static partial class LuaCallCSharp
     private static int SaveUserDataRaw(IntPtr state) => SaveUnderText(state, "SaveUserData", LuaStorage.SaveUserData);
 
     private static int SaveBytesRaw(IntPtr state) => SaveUnderText(state, "SaveBytes", LuaStorage.SaveBytes);
+
+    /// <summary>(key, reason) -> bool: the saved value of the key is put aside (the scripts found it broken).</summary>
+    private static int KeepAsideRaw(IntPtr state) => Guarded(state, "KeepAside", static L =>
+    {
+        string? key = LuaStack.Text(L, 1);
+        if (key == null)
+        {
+            return ArgError(L, "KeepAside", 1, "string");
+        }
+
+        L.PushBoolean(LuaStorage.KeepAside(key, LuaStack.Text(L, 2) ?? "the scripts could not read it"));
+        return 1;
+    });
 
     /// <summary>(text) -> bytes or nil.</summary>
     private static int TextToBytes(IntPtr state, string name, Func<string, byte[]?> read) => Guarded(state, name, L =>

@@ -61,8 +61,21 @@ public sealed class LuaLocalServer : ILocalLuaServer, ILocalServerGate
         }
     }
 
+    /// <summary>Saves what changed since the last tick (the current role's blob, or only the user and global ones without a role), then closes.</summary>
     public void Close()
     {
+        if (IsOpen && CSharpCallLua.LuaSaveDB != null)
+        {
+            try
+            {
+                CSharpCallLua.SaveDB(LuaCallCSharp.Host.CurrentPid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            catch (Exception e)
+            {
+                Dbg.LogError("the local server's last save before closing failed: " + e);
+            }
+        }
+
         CSharpCallLua.Clear();
         if (ReferenceEquals(Net.LocalServer, this))
         {

@@ -19,17 +19,17 @@ public static class LuaStorage
     public const string PlayerSaveIncPrefix = "player_save_inc_";
 
     /// <summary>Longer keys are refused (they would make unwieldy file names).</summary>
-    public const int MaxKeyLength = 128;
+    public const int MaxKeyLength = Account.LocalStorage.MaxKeyLength;
 
     private static readonly Dictionary<long, ulong> s_playerSaveInc = new();
-    private static ILuaBlobStore s_store = new KeyValueBlobStore();
+    private static ILuaBlobStore s_store = new LocalStorageBlobStore();
     private static ulong s_userSaveInc;
 
-    /// <summary>Where the blobs are kept; the default is the device's key-value settings.</summary>
+    /// <summary>Where the blobs are kept; the default is local storage, one file per key.</summary>
     public static ILuaBlobStore Store
     {
         get => s_store;
-        set => s_store = value ?? new KeyValueBlobStore();
+        set => s_store = value ?? new LocalStorageBlobStore();
     }
 
     /// <summary>The user blob's save counter ("user_save_inc"; 0 when none is stored).</summary>
@@ -44,27 +44,7 @@ public static class LuaStorage
     public static string PlayerKey(long pid) => PlayerKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>True for a key a store may take as a file name.</summary>
-    public static bool IsSafeKey(string? key)
-    {
-        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
-        {
-            return false;
-        }
-
-        bool allDots = true;
-        foreach (char c in key)
-        {
-            bool ok = c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.';
-            if (!ok)
-            {
-                return false;
-            }
-
-            allDots &= c == '.';
-        }
-
-        return !allDots;
-    }
+    public static bool IsSafeKey(string? key) => Account.LocalStorage.IsSafeKey(key);
 
     public static byte[]? GetGlobalData() => Read(GlobalKey);
 
@@ -111,12 +91,24 @@ public static class LuaStorage
 
     public static byte[]? GetBytes(string key) => Read(key);
 
+    /// <summary>Puts the saved value of a key aside (kept in the damaged folder, no longer read); refused keys are logged.</summary>
+    public static bool KeepAside(string key, string reason)
+    {
+        if (!IsSafeKey(key))
+        {
+            Dbg.LogError("lua storage: refused to put aside the key \"" + key + "\"");
+            return false;
+        }
+
+        return Account.LocalStorage.KeepAside(key, reason);
+    }
+
     /// <summary>Forgets the counters of this run and goes back to the default store (tests, a fresh world).</summary>
     public static void Reset()
     {
         s_userSaveInc = 0;
         s_playerSaveInc.Clear();
-        s_store = new KeyValueBlobStore();
+        s_store = new LocalStorageBlobStore();
     }
 
     private static byte[]? Read(string key)
@@ -146,7 +138,16 @@ public static class LuaStorage
             return false;
         }
 
-        s_store.Write(key, data);
-        return true;
+        try
+        {
+            s_store.Write(key, data);
+            return true;
+        }
+        catch (InvalidCastException e)
+        {
+            // A script asked to keep bytes under a key that holds another kind of value.
+            Dbg.LogError("lua storage: " + e.Message);
+            return false;
+        }
     }
 }

@@ -50,22 +50,14 @@ public static class ApplicationUtility
     /// </summary>
     public static string GetDeviceId()
     {
-        KeyValueStore? store = KeyValueStore.Shared;
-        string id = store?.GetString(DeviceIdKey) ?? string.Empty;
+        string id = Account.LocalStorage.Read<string>(DeviceIdKey) ?? string.Empty;
         if (id.Length > 0)
         {
             return id;
         }
 
         id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        if (store == null)
-        {
-            Core.Dbg.LogWarning("no settings store: the device id " + id + " lasts this run only");
-            return id;
-        }
-
-        store.SetString(DeviceIdKey, id);
-        store.SaveIfChanged();
+        Account.LocalStorage.Write(DeviceIdKey, id);
         return id;
     }
 }

@@ -59,7 +59,7 @@ public sealed class Authenticate : Component
     protected override void OnStart()
     {
         Platform.Activate();
-        GamePlayer.AccountId = KeyValueStore.Shared?.GetString(AccountIdKey) ?? string.Empty;
+        GamePlayer.AccountId = LocalStorage.Read<string>(AccountIdKey) ?? string.Empty;
         StartAuthenticate();
     }
 
@@ -173,12 +173,7 @@ public sealed class Authenticate : Component
         }
 
         SetAccount(AccountPrefix + answer.id.ToString(CultureInfo.InvariantCulture));
-        KeyValueStore? store = KeyValueStore.Shared;
-        if (store != null)
-        {
-            store.SetString(SocialIdKey, socialId);
-            store.SaveIfChanged();
-        }
+        LocalStorage.Write(SocialIdKey, socialId);
 
         if (GamePlayer.isLogin)
         {

@@ -20,6 +20,7 @@ public sealed class AuthenticateTests : IDisposable
     private readonly World _world = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-auth-" + Guid.NewGuid().ToString("N"));
     private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
+    private readonly string? _oldStorage;
 
     public AuthenticateTests()
     {
@@ -27,6 +28,8 @@ public sealed class AuthenticateTests : IDisposable
         World.Current = _world;
         Directory.CreateDirectory(_folder);
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(_folder, "settings.json"));
+        _oldStorage = LocalStorage.FolderOverride;
+        LocalStorage.FolderOverride = Path.Combine(_folder, "localstorage");
         GameWorld.config = new GameConfig { accountServiceURL = _service.Url("/login"), accountServiceGameId = "65982" };
         _log = new LogCapture();
     }
@@ -38,6 +41,7 @@ public sealed class AuthenticateTests : IDisposable
         Authenticate.Platform = new DesktopSignIn();
         GameWorld.config = null;
         KeyValueStore.Shared = _oldStore;
+        LocalStorage.FolderOverride = _oldStorage;
         StartupState.ResetProcess();
         Directory.Delete(_folder, true);
     }
@@ -50,7 +54,7 @@ public sealed class AuthenticateTests : IDisposable
     {
         if (stored != null)
         {
-            KeyValueStore.Shared!.SetString(Authenticate.AccountIdKey, stored);
+            LocalStorage.Write(Authenticate.AccountIdKey, stored);
         }
 
         Serve("{\"id\":42,\"status\":\"ok\",\"token\":\"" + Token + "\"}");
@@ -58,7 +62,7 @@ public sealed class AuthenticateTests : IDisposable
 
         Assert.Equal("Vorn_42", GamePlayer.AccountId);
         Assert.Equal(mark, CloundArchives.AuthenticateMark);
-        Assert.Equal("social-9", KeyValueStore.Shared!.GetString(Authenticate.SocialIdKey));
+        Assert.Equal("social-9", LocalStorage.Read<string>(Authenticate.SocialIdKey));
         Assert.Equal(1, _log.Count(LogLevel.Info, "LoginUserRemote"));
         Assert.Contains("zendaro_first_start:action=20", TelvoSDK.Reports);
         Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(Token, StringComparison.Ordinal));
@@ -72,14 +76,14 @@ public sealed class AuthenticateTests : IDisposable
     [Fact]
     public void A_refusal_only_logs_its_message()
     {
-        KeyValueStore.Shared!.SetString(Authenticate.AccountIdKey, "Vorn_7");
+        LocalStorage.Write(Authenticate.AccountIdKey, "Vorn_7");
         Serve("{\"id\":42,\"status\":\"banned\",\"message\":\"no such user\",\"token\":\"" + Token + "\"}");
         Run();
 
         Assert.Equal("Vorn_7", GamePlayer.AccountId);
         Assert.Equal(AuthenticateMark.None, CloundArchives.AuthenticateMark);
         Assert.Equal(1, _log.Count(LogLevel.Error, "no such user"));
-        Assert.False(KeyValueStore.Shared.HasKey(Authenticate.SocialIdKey));
+        Assert.False(LocalStorage.Contains(Authenticate.SocialIdKey));
         Assert.Equal(0, _log.Count(LogLevel.Info, "LoginUserRemote"));
         Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(Token, StringComparison.Ordinal));
     }

@@ -305,12 +305,20 @@ public sealed class LocalServerScriptTests
     {
         using var h = new LuaHarness().Open();
         string device = LuaCallCSharp.GetDeviceUniqueId();
+
+        // Written while the server is closed: closing saves the blobs it holds.
+        LuaLocalServer.ResetAll();
         LuaStorage.SaveUserData(device, System.Text.Encoding.UTF8.GetBytes("return os.exit()"));
+        h.Open();
 
-        h.Restart();
-
-        Assert.Equal(1, h.Errors("user blob is not a map"));
+        Assert.Equal(1, h.Errors("user blob is not a map; starting from a new one"));
         Assert.Equal(1, h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = MainCity }).Ret);
+
+        // The unreadable blob was put aside, not left for the next save to overwrite.
+        string[] aside = Directory.GetFiles(Path.Combine(h.Folder, "localstorage", "damaged"));
+        Assert.Single(aside);
+        Assert.StartsWith("lua_user_" + device + ".", Path.GetFileName(aside[0]), StringComparison.Ordinal);
+        Assert.Equal("return os.exit()", File.ReadAllText(aside[0])[4..]);
     }
 
     /// <summary>A request with a body of the test's making; the answer's code and raw record bytes.</summary>

@@ -1,5 +1,6 @@
 using KeraLua;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Tests.Core;
@@ -16,6 +17,7 @@ internal sealed class LuaHarness : IDisposable
     private readonly KeyValueStore? _oldShared = KeyValueStore.Shared;
     private readonly Dictionary<string, string> _modules = new(StringComparer.Ordinal);
     private readonly bool _useContent;
+    private readonly string? _oldStorage;
 
     public LuaHarness(bool useContent = true)
     {
@@ -24,6 +26,10 @@ internal sealed class LuaHarness : IDisposable
         _useContent = useContent;
         Folder = Path.Combine(Path.GetTempPath(), "salvo-lua-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        _oldStorage = LocalStorage.FolderOverride;
+        LocalStorage.FolderOverride = Path.Combine(Folder, "localstorage");
+        LocalStorage.Reset();
+        LuaStorage.Reset();
         NewStore();
         Log = new LogCapture();
     }
@@ -106,6 +112,8 @@ internal sealed class LuaHarness : IDisposable
         Net.ResetAll();
         CoreServices.Reset();
         KeyValueStore.Shared = _oldShared;
+        LocalStorage.FolderOverride = _oldStorage;
+        LocalStorage.Reset();
         try
         {
             Directory.Delete(Folder, true);

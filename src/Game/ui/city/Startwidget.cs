@@ -46,8 +46,7 @@ public partial class Startwidget
     {
         GameLogin.bEnterMainCity = false;
         s_finishNotify = finishNotify;
-        KeyValueStore? store = KeyValueStore.Shared;
-        string name = store?.GetString("curaccount") ?? string.Empty;
+        string name = LocalStorage.Read<string>("curaccount") ?? string.Empty;
         Dbg.Log("LoginGame button click Start time:" + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
         Dbg.Log("[Login]Start connect login server!");
         if (LoginScreenOffline)
@@ -187,12 +186,7 @@ public partial class Startwidget
     {
         Sound.PlayUIAudioOneShot(UISoundId.StartGameButtonClick);
         Sound.StopMusic();
-        KeyValueStore? store = KeyValueStore.Shared;
-        if (store != null)
-        {
-            store.SetString(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture), pid.ToString(CultureInfo.InvariantCulture));
-            store.SaveIfChanged();
-        }
+        LocalStorage.Write(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture), pid);
 
         var request = new c2s_rpc_select_player { pid = unchecked((long)pid) };
         Net.RpcUser<c2s_rpc_select_player, s2c_rpc_select_player>(LoginCommands.SelectPlayer, request, OnSelectPlayer);
@@ -559,11 +553,7 @@ public partial class Startwidget
         }
     }
 
-    private static ulong RememberedRole()
-    {
-        string text = KeyValueStore.Shared?.GetString(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture)) ?? string.Empty;
-        return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong pid) ? pid : 0;
-    }
+    private static ulong RememberedRole() => LocalStorage.Read<ulong>(ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture));
 
     private static ulong NotBelowZero(int value) => value < 0 ? 0 : (ulong)value;
 
