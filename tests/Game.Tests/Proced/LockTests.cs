@@ -170,7 +170,7 @@ public sealed class LockTests
         ProcedRecoder.Init();
         Assert.False(ProcedRecoder.GetProcedRecordState());
         Assert.NotNull(ProcedRecoder.ReadRecord());
-        Assert.Equal(1, rig.Log.Count(LogLevel.Error, "LocalStorage: cannot read ProcedRecord_8"));
+        Assert.Equal(1, rig.Log.Count(LogLevel.Error, "local storage: ProcedRecord_8 does not decode"));
     }
 
     private static MissionDeploy KeyRow()
