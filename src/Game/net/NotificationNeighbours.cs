@@ -58,8 +58,8 @@ public class NotificationNeighbours
     }
 
     /// <summary><c>GMUpdateTable.StartSyncConfig</c>: the live config-table sync.</summary>
-    public virtual void StartSyncConfig() => Dbg.Log("live table sync is not available in this build");
+    public virtual void StartSyncConfig() => Data.Tables.GMUpdateTable.StartSyncConfig();
 
     /// <summary><c>GMUpdateTable.DevUpdateOneTable</c>: a table's new text ("" re-reads every table).</summary>
-    public virtual void DevUpdateOneTable(string name, byte[] bytes) => Dbg.Log("table update for \"" + name + "\" (" + bytes.Length + " bytes) is not available in this build");
+    public virtual void DevUpdateOneTable(string name, byte[] bytes) => Data.Tables.GMUpdateTable.DevUpdateOneTable(name, bytes);
 }

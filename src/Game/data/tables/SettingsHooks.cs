@@ -29,6 +29,7 @@ public static class SettingsHooks
         GlobleDefine.Reset();
         XGameSetting.Reset();
         GameQualityMgr.Reset();
+        GMUpdateTable.Reset();
         AutoChooseFps.ShowSettingView = null;
     }
 
