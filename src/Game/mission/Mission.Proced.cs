@@ -9,6 +9,15 @@ public partial class Mission
 {
     public const string LevelNotBuiltTip = "关卡生成失败，返回主城";
 
+    private ProcedKeyMgr? _procedKeyMgr;
+    private ProcedMissionDoorMgr? _doorMgr;
+
+    /// <summary>The keys the party holds, made on first use.</summary>
+    public ProcedKeyMgr ProcedKeyMgr => _procedKeyMgr ??= new ProcedKeyMgr(this);
+
+    /// <summary>The opener of locked corridors, made on first use.</summary>
+    public ProcedMissionDoorMgr DoorMgr => _doorMgr ??= new ProcedMissionDoorMgr(this);
+
     /// <summary>The level built for this mission; none outside generated missions.</summary>
     public ProcedLevel? procedLevel { get; private set; }
 
@@ -25,6 +34,13 @@ public partial class Mission
         }
 
         procedLevel = ProcedLevel.Build(missionDeploy);
+        ProcedKeyMgr.InitForProcedMission();
+        if (procedLevel != null)
+        {
+            procedLevel.doorMgr = DoorMgr;
+            DoorMgr.AddListener();
+            ProcedAgent.DoorMgrOnEnterDoorway = DoorMgr.OnEnterDoorway;
+        }
     }
 
     // A level that failed every try has no rooms, so no hero can be placed and the mission could never be played:

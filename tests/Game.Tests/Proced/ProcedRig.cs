@@ -29,6 +29,9 @@ internal sealed class ProcedRig : IDisposable
         SceneDocument.AssetResolver = (_, type) => type == typeof(Material) ? new Material() : null;
         World = new World();
         World.Current = World;
+
+        // The timer clock restarts from this world's clock, not the last test's.
+        TimerUtility.Reset();
         Log = new LogCapture();
         SceneDocument.Parse(sceneJson ?? File.ReadAllText(ScenePath), "proced01").Instantiate(World);
         Frames(1);

@@ -20,6 +20,8 @@ public partial class ProcedLevel
         ProcedAgent.ClearStatic();
         ProcedAgent.SetEnterFirstChunk = null;
         ProcedAgent.DoorMgrOnEnterDoorway = null;
+        ProcedMissionDoorMgr.ReportUseKey = null;
+        Salvo.Game.UI.Battle.UIFightTipView.ClearListeners();
         CustomRoomLevel = null;
         HasCustomRooms = null;
         RecordedSecretChunkKey = null;

@@ -23,6 +23,9 @@ public partial class ProcedLevel : Component
 
     public static ProcedLevel? current { get; private set; }
 
+    /// <summary>The mission's opener of locked corridors, which listens while the level lives.</summary>
+    public ProcedMissionDoorMgr? doorMgr { get; set; }
+
     /// <summary>How many tries the last build took; 0 when none held.</summary>
     public int buildTries { get; private set; }
 
@@ -370,6 +373,7 @@ public partial class ProcedLevel : Component
 
     protected override void OnDestroyed()
     {
+        doorMgr?.RemoveListener();
         if (current == this)
         {
             current = null;
