@@ -11,6 +11,7 @@ public static partial class GamePlayer
     private static EveryDayResetMgr? s_everyDayResetMgr;
     private static SignInMgr? s_signInMgr;
     private static MazeBadgeDataMgr? s_mazeBadgeDataMgr;
+    private static CollectionDataMgr? s_collectionDataMgr;
     private static GunDataMgr? s_gunDataMgr;
     private static GunPartDataMgr? s_gunPartDataMgr;
     private static ShieldDataMgr? s_shieldDataMgr;
@@ -37,6 +38,8 @@ public static partial class GamePlayer
     public static SignInMgr signInMgr => s_signInMgr ??= new SignInMgr();
 
     public static MazeBadgeDataMgr mazeBadgeDataMgr => s_mazeBadgeDataMgr ??= new MazeBadgeDataMgr();
+
+    public static CollectionDataMgr collectionDataMgr => s_collectionDataMgr ??= new CollectionDataMgr();
 
     public static GunDataMgr gunDataMgr => s_gunDataMgr ??= new GunDataMgr();
 
@@ -66,6 +69,7 @@ public static partial class GamePlayer
         s_everyDayResetMgr = null;
         s_signInMgr = null;
         s_mazeBadgeDataMgr = null;
+        s_collectionDataMgr = null;
         s_gunDataMgr = null;
         s_gunPartDataMgr = null;
         s_shieldDataMgr = null;

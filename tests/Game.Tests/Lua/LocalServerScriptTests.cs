@@ -205,22 +205,44 @@ public sealed class LocalServerScriptTests
     /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
     private static readonly string[] SentAndUnanswered =
     [
+        "rpc_box_buy",
+        "rpc_box_get",
+        "rpc_box_reward",
+        "rpc_buy_fashionClothes",
+        "rpc_buy_gold",
         "rpc_check_server_time_utc",
+        "rpc_collection_get",
+        "rpc_collection_get_reward",
         "rpc_del_itemdrops",
         "rpc_direct_enter_multi_game",
         "rpc_getWearingClothes",
         "rpc_get_ad_gold",
+        "rpc_get_ad_reward",
         "rpc_get_bagdgeawarddata",
+        "rpc_get_cdkey_reward",
+        "rpc_get_comment_open",
+        "rpc_get_comment_reward",
         "rpc_get_fashionClothes",
         "rpc_get_missionbadge",
         "rpc_get_missionboxdata",
         "rpc_get_pack_attribute",
         "rpc_get_reward",
+        "rpc_get_share_open",
+        "rpc_get_share_reward",
         "rpc_gold_count",
+        "rpc_mysticshop_buyammo",
         "rpc_pick_item",
         "rpc_send_badgeaward",
         "rpc_set_missionboxdata",
+        "rpc_shop_buy",
+        "rpc_shop_info",
+        "rpc_shop_refresh",
+        "rpc_sign_in",
+        "rpc_supplyshop_buy",
+        "rpc_supplyshop_get",
+        "rpc_supplyshop_oneclickbuy",
         "rpc_sync_settings",
+        "rpc_wearAndOff_fashionClothes",
     ];
 
     [Fact]
@@ -232,7 +254,7 @@ public sealed class LocalServerScriptTests
         {
             Net.HeartbeatCmd, Net.PlayerHeartbeatCmd, MissionLoader.EnterCommand, SystemSettings.SyncCmd, TimeManager.SyncCmd, "rpc_check_server_time_utc",
         };
-        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands).Concat(LoginCommands.Commands))
+        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands).Concat(LoginCommands.Commands).Concat(ShopCommands.Commands).Concat(RewardCommands.Commands))
         {
             if (!command.ForceNet)
             {

@@ -44,19 +44,49 @@ public static class DropItemInfo
             return null;
         }
 
+        return Read(record, element.info, "drop " + element.dropId + " of itemtype " + NameOf(element.itemType), "info");
+    }
+
+    /// <summary>
+    /// The stat record of a shop offer by its item id: 15 gold, 20 to 24 the equipment kinds (a gun part
+    /// always counts as identified), 91 to 95 a box. Any other id reads no <c>value</c>: the offer is the
+    /// item of that table id, and null comes back. A <c>value</c> that is not the JSON its id calls for is
+    /// logged with the shop, the offer's index and its item id, and the offer is shown by its item row.
+    /// </summary>
+    public static object? DecodeOffer(int shopType, s2c_rpc_shop_info_item offer)
+    {
+        ArgumentNullException.ThrowIfNull(offer);
+        Type? record = offer.itemId == (int)EItemID.material ? null : RecordOf(offer.itemId);
+        if (record == null)
+        {
+            return null;
+        }
+
+        object? item = Read(record, offer.value, "shop " + shopType + " offer " + offer.Index + " of item " + offer.itemId, "value");
+        if (item is GunPartResponse part)
+        {
+            part.identify = 1;
+        }
+
+        return item;
+    }
+
+    /// <summary>The JSON text read into the record; null, and a line naming <paramref name="what"/>, when it is absent or another shape.</summary>
+    private static object? Read(Type record, string? json, string what, string field)
+    {
         try
         {
-            object? item = string.IsNullOrEmpty(element.info) ? null : JsonSerializer.Deserialize(element.info, record, ByFieldName);
+            object? item = string.IsNullOrEmpty(json) ? null : JsonSerializer.Deserialize(json, record, ByFieldName);
             if (item == null)
             {
-                Dbg.LogError("drop " + element.dropId + " of itemtype " + NameOf(element.itemType) + " has no " + record.Name + " in its info");
+                Dbg.LogError(what + " has no " + record.Name + " in its " + field);
             }
 
             return item;
         }
         catch (JsonException e)
         {
-            Dbg.LogError("drop " + element.dropId + " of itemtype " + NameOf(element.itemType) + ": info is not a " + record.Name + ": " + e.Message);
+            Dbg.LogError(what + ": " + field + " is not a " + record.Name + ": " + e.Message);
             return null;
         }
     }
