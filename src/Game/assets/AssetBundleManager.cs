@@ -41,7 +41,7 @@ public sealed class AssetBundleManager : Component
     /// </summary>
     public static void Initialize()
     {
-        TelvoSDK.ReportData(DataType.zendaro_first_start, "action=18");
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=18");
         AssetBundleManager? manager = Instance;
         if (manager == null)
         {

@@ -72,12 +72,22 @@ public sealed class CodeUpdateManager : Component
             Object.KeepAcrossLoads();
         }
 
+        // The SDK bridge first, so that the milestones from here on reach it.
+        QuarinSDKUtils.Ensure();
         GameNetHost.InstallIfDefault();
         StartupHooks.ServerPingUpdate ??= ServerPing.Update;
         _afterConsent = AfterQRNGDPR;
         GameEventCenter.AddListener(GameEventNames.AfterQRNGDPR, _afterConsent);
         Report("action=11");
-        QRNGDPRUtils.Initialize();
+        if (QRNGDPRUtils.Released)
+        {
+            // A later launcher load (a relogin): the gate answered in this run already and will not send again.
+            AfterQRNGDPR(null);
+        }
+        else
+        {
+            QRNGDPRUtils.Initialize();
+        }
         if (isExist)
         {
             SceneObject.Destroy(Object);
@@ -318,7 +328,7 @@ public sealed class CodeUpdateManager : Component
         return config == null ? string.Empty : read(config) ?? string.Empty;
     }
 
-    private static void Report(string payload) => TelvoSDK.ReportData(DataType.zendaro_first_start, payload);
+    private static void Report(string payload) => TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, payload);
 
     private static IEnumerator Empty()
     {

@@ -31,7 +31,7 @@ public static partial class GameWorld
         Guard(TimerUtility.OnApplicationFocus, focused, "TimerUtility.OnApplicationFocus");
         Guard(Sound.OnApplicationFocus, focused, "Sound.OnApplicationFocus");
         Guard(StartupHooks.LogReportFocus, focused, "LogSvrReport.OnApplicationFocus");
-        Guard(TelvoSDK.OnApplicationFocus, focused, "TelvoSDK.OnApplicationFocus");
+        Guard(TelvoSDK.OnFocusChanged, focused, "TelvoSDK.OnFocusChanged");
         if (focused)
         {
             if (Platform.isSdkLogining)

@@ -109,7 +109,7 @@ public static partial class GameWorld
     /// <summary>The title routine, started by <see cref="GameAgent.StartInit"/>.</summary>
     public static IEnumerator GameWorldStartInit()
     {
-        TelvoSDK.ReportData(DataType.zendaro_first_start, "action=17");
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=17");
         Dbg.Log("StartGame-GameWorld_GameWorldStartInit: " + TimeSinceStart());
         initOver = false;
         ShowStart();
@@ -247,7 +247,7 @@ public static partial class GameWorld
 
         if (!_initOnceForInit)
         {
-            TelvoSDK.ReportData(DataType.zendaro_first_start, "action=4");
+            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=4");
             Guard(() => ProtocolCodec.Register(), "registering the message resolvers");
             StartLocalServerWhenOffline();
             AddSdkComponents();

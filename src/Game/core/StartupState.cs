@@ -42,7 +42,9 @@ public static class StartupState
         ApplictionManager.Reset();
         CloundArchives.Reset();
         TelvoSDK.Reset();
-        Platform.isSdkLogining = false;
+        Platform.Reset();
+        QuarinSDKUtils.Reset();
+        QRNGDPRUtils.Reset();
         MissionUtils.Reset();
         Missions.Proced.ProcedLevel.ResetStatics();
         Combat.Entity.GameEntity.ClearStatic();
@@ -57,7 +59,7 @@ public static class StartupState
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();
         LauncherScene.Content = null;
-        ApplicationUtility.runtimeTarget = RuntimeTarget.windows;
+        ApplicationUtility.runtimeTarget = ApplicationUtility.DesktopTarget;
         InputUtiltiy.Reset();
         TouchMgr.Clear();
         CameraControl.ResetStatics();

@@ -15,10 +15,16 @@ public static class ApplicationUtility
     public static float aspect;
 
     /// <summary>
-    /// The target the input reads by. The desktop build is one target on every desktop system, Linux included;
+    /// The target the input reads by: <c>mac</c> on macOS, <c>windows</c> on every other desktop system, Linux included;
     /// tests set a phone target to drive touches.
     /// </summary>
-    public static RuntimeTarget runtimeTarget = RuntimeTarget.windows;
+    public static RuntimeTarget runtimeTarget = DesktopTarget;
+
+    /// <summary>The target of the system the program runs on.</summary>
+    public static RuntimeTarget DesktopTarget => OperatingSystem.IsMacOS() ? RuntimeTarget.mac : RuntimeTarget.windows;
+
+    /// <summary>The member name of <see cref="runtimeTarget"/>.</summary>
+    public static string runtimeTargetName => runtimeTarget.ToString();
 
     /// <summary>True on the targets that read the mouse instead of touches (editor, mac, windows).</summary>
     public static bool ReadsMouse => runtimeTarget is RuntimeTarget.editor or RuntimeTarget.mac or RuntimeTarget.windows;
@@ -29,6 +35,7 @@ public static class ApplicationUtility
         screenHeight = Screen.Height;
         dpi = Screen.Dpi;
         aspect = Screen.Aspect;
+        Core.Dbg.Log(string.Format(CultureInfo.InvariantCulture, "screen original : {0}x{1}. current : {2}x{3}", screenWidth, screenHeight, Screen.Width, Screen.Height));
     }
 
     /// <summary>The two-letter country code of the system's region; empty when it cannot be read.</summary>
@@ -46,7 +53,7 @@ public static class ApplicationUtility
 
     /// <summary>
     /// The device id every login and archive request carries: the stored one, else (the desktop has no
-    /// phone helper to ask) a random 128-bit id made once and stored for every later run.
+    /// phone helper to ask) a new GUID made once and stored for every later run; a stored empty id is replaced.
     /// </summary>
     public static string GetDeviceId()
     {
@@ -56,7 +63,7 @@ public static class ApplicationUtility
             return id;
         }
 
-        id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        id = Guid.NewGuid().ToString();
         Account.LocalStorage.Write(DeviceIdKey, id);
         return id;
     }

@@ -60,13 +60,16 @@ public static class ApplictionManager
         string resourceText = resource.ToString(CultureInfo.InvariantCulture);
         if (!withDesc)
         {
-            Version = GameVersion + "." + resourceText;
+            Version = BuildVersion(GameVersion, resource);
             return Version;
         }
 
-        AppVersion = G.R("资源版本号") + ":" + resourceText + "\n" + G.R("发布版本号") + ":" + GameVersion;
+        AppVersion = string.Format(CultureInfo.InvariantCulture, "{0}:{1}\n{2}:{3}", G.R("资源版本号"), resourceText, G.R("发布版本号"), GameVersion);
         return AppVersion;
     }
+
+    /// <summary>The short version: the game version, a dot and the resource version.</summary>
+    public static string BuildVersion(string game, int resource) => string.Format(CultureInfo.InvariantCulture, "{0}.{1}", game, resource);
 
     internal static void Reset()
     {

@@ -88,13 +88,13 @@ public sealed class Authenticate : Component
         if (!success)
         {
             Dbg.Log("Authentication Failed");
-            TelvoSDK.ReportData(DataType.zendaro_first_start, "action=21");
+            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=21");
             return;
         }
 
         Dbg.Log("Authentication Success " + Platform.UserId + "  " + Platform.UserName);
         StartRoutine(HttpRequestVornId(Platform.UserId));
-        TelvoSDK.ReportData(DataType.zendaro_first_start, "action=20");
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=20");
     }
 
     /// <summary>Asks the account service for the account of <paramref name="socialId"/>.</summary>

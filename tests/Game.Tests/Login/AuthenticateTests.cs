@@ -21,6 +21,7 @@ public sealed class AuthenticateTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-auth-" + Guid.NewGuid().ToString("N"));
     private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
     private readonly string? _oldStorage;
+    private readonly string _oldUserData = Folders.UserData;
 
     public AuthenticateTests()
     {
@@ -30,6 +31,10 @@ public sealed class AuthenticateTests : IDisposable
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(_folder, "settings.json"));
         _oldStorage = LocalStorage.FolderOverride;
         LocalStorage.FolderOverride = Path.Combine(_folder, "localstorage");
+        Folders.UserData = _folder;
+
+        // The launcher makes the SDK bridge before anything reports; without it every report is an error line.
+        QuarinSDKUtils.Ensure();
         GameWorld.config = new GameConfig { accountServiceURL = _service.Url("/login"), accountServiceGameId = "65982" };
         _log = new LogCapture();
     }
@@ -42,6 +47,7 @@ public sealed class AuthenticateTests : IDisposable
         GameWorld.config = null;
         KeyValueStore.Shared = _oldStore;
         LocalStorage.FolderOverride = _oldStorage;
+        Folders.UserData = _oldUserData;
         StartupState.ResetProcess();
         Directory.Delete(_folder, true);
     }

@@ -93,8 +93,12 @@ public sealed class LauncherBootTests : IDisposable
     [InlineData(false, false, "", false)]
     public void Analytics_start_unless_a_consent_country_player_refused_collection_or_no_key_is_set(bool eu, bool dontCollect, string key, bool started)
     {
-        QRNGDPRUtils.IsEuCountry = eu;
-        QRNGDPRUtils.DontCollect = dontCollect;
+        // The consent gate reads its answers from the settings: a consent country whose player agreed earlier.
+        KeyValueStore? before = KeyValueStore.Shared;
+        KeyValueStore.Shared = new KeyValueStore(Path.Combine(_rig.DataFolder, "settings.json"));
+        KeyValueStore.Shared.SetInt(QRNGDPRUtils.IsEuCountryKey, eu ? 1 : 0);
+        KeyValueStore.Shared.SetInt(QRNGDPRUtils.AgreedKey, 1);
+        KeyValueStore.Shared.SetInt(QRNGDPRUtils.DontCollectKey, dontCollect ? 1 : 0);
         Data.Tables.ConfigDatabase.UnLoadAll();
         Data.Tables.ConfigDatabase.OpenText = name => name == "configs/game.cfg" ? new StringReader("{\"analyticsAppKey\":\"" + key + "\"}") : null;
 
@@ -102,6 +106,8 @@ public sealed class LauncherBootTests : IDisposable
         Assert.True(_rig.FramesUntil(() => GameWorld.Step == GameStartStep.run));
 
         Assert.Equal(started, CodeUpdateManager.AnalyticsStarted);
+        Assert.Equal((eu, dontCollect), (QRNGDPRUtils.IsEuCountry, QRNGDPRUtils.DontCollect));
+        KeyValueStore.Shared = before;
     }
 
     [Theory]

@@ -12,9 +12,15 @@ namespace Salvo.Game.Tests.Startup;
 /// </summary>
 internal sealed class StartupRig : IDisposable
 {
+    private readonly string _oldUserData = Folders.UserData;
+
     public StartupRig()
     {
         StartupState.ResetProcess();
+
+        // What the game writes to the user's folder (the analytics log of the SDK bridge) goes to a folder of its own.
+        DataFolder = Path.Combine(Path.GetTempPath(), "salvo-startup-" + Guid.NewGuid().ToString("N"));
+        Folders.UserData = DataFolder;
         Net.ResetAll();
         Net.Host = Host;
         TableDatabase.Reset();
@@ -34,6 +40,8 @@ internal sealed class StartupRig : IDisposable
     }
 
     public World World { get; }
+
+    public string DataFolder { get; }
 
     public LogCapture Log { get; }
 
@@ -114,6 +122,11 @@ internal sealed class StartupRig : IDisposable
         Net.Host = new NetHost();
         TableDatabase.Reset();
         TableTextSource.Reset();
+        Folders.UserData = _oldUserData;
+        if (Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, true);
+        }
     }
 
     internal static string FindContentFolder()

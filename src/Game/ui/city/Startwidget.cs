@@ -199,7 +199,7 @@ public partial class Startwidget
             return;
         }
 
-        TelvoSDK.ReportData(DataType.zendaro_first_start, "action=2");
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=2");
         string pidText = answer.pid.ToString(CultureInfo.InvariantCulture);
         SetPlayerSession(pidText, answer.secret_key, LoginScreenOffline);
         Dbg.Log("rpc_select_player ok " + pidText + " ret2=" + code);
