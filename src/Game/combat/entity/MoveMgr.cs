@@ -1,13 +1,27 @@
 using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Combat.Entity;
 
-/// <summary>A creature's movement toward its target over the navigation mesh, and its turning.</summary>
+/// <summary>
+/// Moves one creature over the navigation mesh: where it goes, which way it heads and what it keeps facing. Path
+/// following hands the target to the agent; direct stepping (heroes on the stick) steps the body straight toward it.
+/// </summary>
 public partial class MoveMgr : Conditionable
 {
-    /// <summary>Degrees per second of a smooth turn.</summary>
+    /// <summary>Degrees per second of a smooth turn: 120° a step.</summary>
     public const float DefaultRotationSpeed = 3600f;
+
+    /// <summary>The shortest interval between two turn steps.</summary>
+    public const float TurnFrame = 1f / 30f;
+
+    private NavMeshAgent? _navAgent;
+    private NavMeshObstacle? _navObject;
+    private bool _autoNavigate = true;
+    private bool _checkPosInNavMesh = true;
+    private float _lastTurnTime = float.NegativeInfinity;
 
     public MoveMgr(Creature? master)
     {
@@ -18,38 +32,320 @@ public partial class MoveMgr : Conditionable
 
     public float RotationSpeed { get; set; } = DefaultRotationSpeed;
 
-    /// <summary>The creature is moving this frame.</summary>
-    public bool InMove { get; protected set; }
+    public bool InMove { get; set; }
 
-    /// <summary>The creature steers with its navigation agent.</summary>
-    public bool AutoNavigate { get; set; } = true;
-
-    /// <summary>The navigation agent may move the creature.</summary>
-    public bool EnabledNavigate { get; set; } = true;
-
-    /// <summary>The point the creature faces; zero for none.</summary>
     public Vector3 LookAtPos { get; set; }
 
-    /// <summary>The direction of the last move.</summary>
+    public Vector3 MoveToPos { get; set; }
+
+    /// <summary>Unit direction to the target when it was last set.</summary>
     public Vector3 MoveForward { get; set; }
+
+    /// <summary>Game time of the last move command.</summary>
+    public float LastMove { get; set; }
+
+    public NavMeshAgent? NavAgent => _navAgent;
+
+    public NavMeshObstacle? NavObstacle => _navObject;
+
+    /// <summary>Path following (on) or direct stepping (off); switching it off stops the current path.</summary>
+    public bool AutoNavigate
+    {
+        get => _autoNavigate;
+        set
+        {
+            if (_autoNavigate == value)
+            {
+                return;
+            }
+
+            if (!value)
+            {
+                StopNavMove();
+            }
+
+            _autoNavigate = value;
+        }
+    }
+
+    /// <summary>An agent exists and is enabled; set only on a change and only when an agent exists.</summary>
+    public bool EnabledNavigate
+    {
+        get => _navAgent.Exists() && _navAgent!.Enabled;
+        set
+        {
+            if (!_navAgent.Exists() || _navAgent!.Enabled == value)
+            {
+                return;
+            }
+
+            if (!value)
+            {
+                StopNavMove();
+            }
+
+            _navAgent.Enabled = value;
+        }
+    }
+
+    public float Speed
+    {
+        set
+        {
+            if (_navAgent.Exists())
+            {
+                _navAgent!.Speed = value;
+            }
+        }
+    }
 
     public virtual void Init()
     {
+        Creature? c = Master;
+        var row = c?.deploy as CreatureDeploy;
+        if (c == null || row == null || row.BanNavAgent)
+        {
+            return;
+        }
+
+        _checkPosInNavMesh = c is not Character;
+        SceneObject o = c.Object;
+        if (row.speed <= 0f)
+        {
+            _navObject = o.GetComponent<NavMeshObstacle>() ?? o.AddComponent<NavMeshObstacle>();
+            _navObject.Carving = false;
+            float radius = row.radius;
+            if (o.GetComponent<CapsuleCollider>() is { } capsule && capsule.Radius > radius)
+            {
+                radius = capsule.Radius;
+            }
+
+            _navObject.Radius = radius;
+        }
+        else
+        {
+            _navAgent = o.GetComponent<NavMeshAgent>() ?? o.AddComponent<NavMeshAgent>();
+            _navAgent.AutoRepath = true;
+            _navAgent.AutoBraking = true;
+            _navAgent.UpdatePosition = true;
+            _navAgent.UpdateRotation = false;
+            _navAgent.Speed = 0f;
+            _navAgent.Radius = row.radius;
+            Collider? body = o.GetComponent<Collider>();
+            _navAgent.Height = body != null ? body.Bounds.Size.Y : 1.5f;
+            _navAgent.AvoidancePriority = Math.Clamp(99 - row.quality, 0, 99);
+            _navAgent.Acceleration = row.acceleration;
+            _navAgent.AngularSpeed = row.angularSpeed;
+            _navAgent.StoppingDistance = row.stopDistance;
+            _navAgent.BaseOffset = row.baseOffset;
+        }
+
+        LookAtPos = Vector3.Zero;
+        MoveToPos = Vector3.Zero;
     }
 
-    public virtual void OnUpdate()
+    /// <summary>A hero's move: the target one second of travel ahead; a zero direction clears it (the heading stays).</summary>
+    public void Move(Vector3 toward, MoveSpeedEnum kind)
     {
+        Creature? c = Master;
+        if (c == null)
+        {
+            return;
+        }
+
+        c.MoveSpeedMgr.ActiveMoveSpeed(kind);
+        if (MathUtility.IsVectorZero(toward))
+        {
+            MoveToPos = Vector3.Zero;
+            return;
+        }
+
+        MoveToPos = c.position + (toward * c.MoveSpeedMgr.GetCalcValue());
     }
 
-    public virtual void OnEnterDie() => InMove = false;
-
-    public virtual void ChangeNavRadius(float radius)
+    public void MoveToTarget(Vector3 target, MoveSpeedEnum kind)
     {
+        Master?.MoveSpeedMgr.ActiveMoveSpeed(kind);
+        SetMoveToTarget(target);
+    }
+
+    public void SetMoveToTarget(Vector3 target)
+    {
+        MoveToPos = target;
+        if (!MathUtility.IsVectorZero(target) && Master != null)
+        {
+            MoveForward = MathUtility.Normalize(target - Master.position);
+        }
+    }
+
+    public void SetLookAtPos(Vector3 point) => LookAtPos = point;
+
+    public void StopMove()
+    {
+        MoveForward = Vector3.Zero;
+        MoveToPos = Vector3.Zero;
+        Master?.OnStopMove();
+    }
+
+    /// <summary>The flat vector to the target; zero without one.</summary>
+    public Vector3 GetMoveDistance()
+    {
+        if (MathUtility.IsVectorZero(MoveToPos) || Master == null)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 d = MoveToPos - Master.position;
+        return new Vector3(d.X, 0f, d.Z);
     }
 
     public Vector3 GetLookAtPos() => LookAtPos;
 
-    public virtual float GetMoveDistance() => 0f;
+    public Vector3 GetLookToward()
+    {
+        if (MathUtility.IsVectorZero(LookAtPos) || Master == null)
+        {
+            return Vector3.Zero;
+        }
 
-    public virtual void Release() => Master = null;
+        Vector3 d = LookAtPos - Master.position;
+        return MathUtility.Normalize(new Vector3(d.X, 0f, d.Z));
+    }
+
+    public virtual void OnUpdate()
+    {
+        Creature? c = Master;
+        var row = c?.deploy as CreatureDeploy;
+        if (c == null || row == null || row.BanNavAgent || row.speed <= 0f)
+        {
+            return;
+        }
+
+        Vector3 d = GetMoveDistance();
+        float m = d.Length();
+        if (_navAgent.Exists() && _autoNavigate && m <= _navAgent!.StoppingDistance)
+        {
+            m = 0f;
+        }
+
+        InMove = c.CanMove() && m > 0f;
+        c.PlayMoveAnimator();
+        if (InMove)
+        {
+            float s = c.MoveSpeedMgr.GetCalcValue();
+            if (EnabledNavigate)
+            {
+                UpdateNavAgentPos(d, s, m);
+            }
+        }
+        else if (_autoNavigate)
+        {
+            StopNavMove();
+        }
+
+        UpdateTurn(d);
+    }
+
+    /// <summary>One turn step, at most every 1/30 s: toward the look-at point, else along the move.</summary>
+    public void UpdateTurn(Vector3 move)
+    {
+        float now = Time.Now;
+        if (now - _lastTurnTime <= TurnFrame)
+        {
+            return;
+        }
+
+        _lastTurnTime = now;
+        Creature? c = Master;
+        if (c == null || !c.CanTurn())
+        {
+            return;
+        }
+
+        if (!MathUtility.IsVectorZero(LookAtPos))
+        {
+            c.TurnToTarget(GetLookToward());
+        }
+        else if (!MathUtility.IsVectorZero(move))
+        {
+            c.TurnToTarget(move);
+        }
+    }
+
+    public void SpecialUpdateTurn() => UpdateTurn(Vector3.Zero);
+
+    public void StopNavMove()
+    {
+        if (!_navAgent.Exists() || !_navAgent!.HasPath || Master == null)
+        {
+            return;
+        }
+
+        _navAgent.SetDestination(Master.position);
+        _navAgent.IsStopped = true;
+        _navAgent.ResetPath();
+    }
+
+    public virtual void ChangeNavRadius(float radius)
+    {
+        if (_navAgent.Exists())
+        {
+            _navAgent!.Radius = radius;
+        }
+    }
+
+    public void OnResurgence()
+    {
+        LookAtPos = Vector3.Zero;
+        MoveToPos = Vector3.Zero;
+        InMove = false;
+        Init();
+    }
+
+    public virtual void OnEnterDie() => DestroyNav();
+
+    public void DestroyNav()
+    {
+        SceneObject.Destroy(_navAgent);
+        SceneObject.Destroy(_navObject);
+        _navAgent = null;
+        _navObject = null;
+    }
+
+    public virtual void Release()
+    {
+        DestroyNav();
+        LookAtPos = Vector3.Zero;
+        MoveToPos = Vector3.Zero;
+        Master = null;
+    }
+
+    private void UpdateNavAgentPos(Vector3 d, float s, float m)
+    {
+        NavMeshAgent agent = _navAgent!;
+        if (!_autoNavigate)
+        {
+            agent.ResetPath();
+            agent.IsStopped = false;
+            agent.Move(d * (MathF.Min(s * Time.Delta, m) / m));
+            return;
+        }
+
+        if (MathF.Abs(s - agent.Speed) > 0.0001f)
+        {
+            agent.Speed = s;
+        }
+
+        Vector3 p = Master!.position + d;
+        Vector3 dest = agent.Destination;
+        if (MathF.Abs(p.X - dest.X) > 0.0001f || MathF.Abs(p.Z - dest.Z) > 0.0001f)
+        {
+            // The destination is p itself, not the sampled point: the sample only says the target is reachable.
+            if (NavMesh.SamplePosition(p, out _, 0.5f) || !_checkPosInNavMesh)
+            {
+                agent.IsStopped = false;
+                agent.SetDestination(p);
+            }
+        }
+    }
 }

@@ -8,17 +8,49 @@ namespace Salvo.Game.Combat.Entity;
 /// A physics body put on an object for a while (thrown creatures, drops): its contact callbacks, a landing
 /// callback for the ground layer, and a parabolic throw. One per object, found by the object's instance id.
 /// </summary>
-public partial class Physics_Mgr : Component
+public partial class Physics_Mgr : Component, ICollisionListener
 {
+    /// <summary>Bodies that fall below this height are gone for good.</summary>
+    public const float FallOutY = -200f;
+
     private static readonly Dictionary<int, Physics_Mgr> s_mgrs = new();
 
 #pragma warning disable CA1051 // callers hook the contact callbacks directly
     public Action<Collider>? onColliderEnter;
     public Action<Collider>? onColliderEnterFootStep;
     public Action? onUpdate;
+    public bool DontDestroy;
 #pragma warning restore CA1051
 
     public Rigidbody? Body { get; private set; }
+
+    /// <summary>A contact has happened since the body was put on.</summary>
+    public bool ColliderEntered { get; private set; }
+
+    /// <summary>The first contact's game time and height are recorded.</summary>
+    public bool FirstContactSeen { get; private set; }
+
+    public float ColliderEnterTime { get; private set; }
+
+    public float ColliderEnterY { get; private set; }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        ColliderEntered = true;
+        onColliderEnter?.Invoke(collision.Collider);
+        if (collision.Object.Layer == LayersMask.FloorLayer)
+        {
+            onColliderEnterFootStep?.Invoke(collision.Collider);
+        }
+
+        // Its own flag: a height sentinel would re-record every contact of a body that lands at or below y = 0.
+        if (!FirstContactSeen)
+        {
+            FirstContactSeen = true;
+            ColliderEnterTime = Time.Now;
+            ColliderEnterY = Transform.Position.Y;
+        }
+    }
 
     /// <summary>The object's body manager, made and initialised on the first call only.</summary>
     public static Physics_Mgr AddPhysicsMgr(SceneObject target)
@@ -70,6 +102,23 @@ public partial class Physics_Mgr : Component
         float strength = GameRandom.Range(0.85f * power, 1.15f * power);
         Transform.Position = p + Vector3.UnitY;
         Body.AddForce(dir * strength, ForceMode.Impulse);
+    }
+
+    protected override void OnFrame() => onUpdate?.Invoke();
+
+    protected override void OnLateFrame()
+    {
+        if (!DontDestroy && Transform.Position.Y <= FallOutY)
+        {
+            if (Object.GetComponent<GameEntity>() is { } entity)
+            {
+                GameEntity.Destroy(entity);
+            }
+            else
+            {
+                SceneObject.Destroy(Object);
+            }
+        }
     }
 
     protected override void OnDestroyed()

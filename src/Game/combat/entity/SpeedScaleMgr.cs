@@ -2,9 +2,24 @@ using Salvo.Game.Core;
 
 namespace Salvo.Game.Combat.Entity;
 
-/// <summary>A creature's playback speed scales (animator, and the kinds that follow it).</summary>
+/// <summary>The kinds of playback scale.</summary>
+public enum SpeedScaleEnum
+{
+    Operator = 0,
+    Animator = 1,
+    Attack = 2,
+}
+
+/// <summary>
+/// A creature's three independent scales (operator, animator, attack), each a base × (1 + factor) + extra. Factors and
+/// extras are replaced, not added: their writers set their whole share and undo it by writing 0.
+/// </summary>
 public partial class SpeedScaleMgr : Conditionable
 {
+    private readonly float[] _scale = [1f, 1f, 1f];
+    private readonly float[] _factor = new float[3];
+    private readonly float[] _extra = new float[3];
+
     public SpeedScaleMgr(Creature? owner)
     {
         Owner = owner;
@@ -12,16 +27,49 @@ public partial class SpeedScaleMgr : Conditionable
 
     public Creature? Owner { get; private set; }
 
+    public float GetScale(SpeedScaleEnum kind)
+    {
+        int k = (int)kind;
+        return k is < 0 or > 2 ? 1f : (_scale[k] * (1f + _factor[k])) + _extra[k];
+    }
+
+    public void SetScale(SpeedScaleEnum kind, float value)
+    {
+        if ((int)kind is >= 0 and <= 2)
+        {
+            _scale[(int)kind] = value;
+        }
+    }
+
+    public void AddFactor(SpeedScaleEnum kind, float value)
+    {
+        if ((int)kind is >= 0 and <= 2)
+        {
+            _factor[(int)kind] = value;
+        }
+    }
+
+    public void AddValue(SpeedScaleEnum kind, float value)
+    {
+        if ((int)kind is >= 0 and <= 2)
+        {
+            _extra[(int)kind] = value;
+        }
+    }
+
     /// <summary>The animator's playback speed.</summary>
-    public virtual float GetAnimatorScale() => 1f;
+    public virtual float GetAnimatorScale() => GetScale(SpeedScaleEnum.Animator);
 
     public virtual void OnUpdate()
     {
     }
 
-    /// <summary>Clears every scale back to its base.</summary>
+    /// <summary>The three base scales back to 1; factors and extras stay.</summary>
     public virtual void Clear()
     {
+        _scale[0] = 1f;
+        _scale[1] = 1f;
+        _scale[2] = 1f;
     }
 
     public virtual void Release() => Owner = null;
