@@ -3,6 +3,7 @@ using Salvo.Engine.Raylib;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Networking;
 
 namespace Salvo.Desktop;
@@ -39,6 +40,7 @@ public static class Program
         EngineTypes.Register();
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
+        MissionTypes.Register();
 
         // The window opens at the resolution preset chosen on this machine.
         int[] size = XGameSetting.GetStoredXResolution();

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions;
 
 namespace Salvo.ContentBuild;
 
@@ -101,6 +102,14 @@ public sealed class ContentBuilder
                 && ProcedLayoutDatabase.Parse(TextAsset.DecodeUtf8(File.ReadAllBytes(Full(path))), out string? layoutError) == null)
             {
                 report.Errors.Add(Source(path) + ": error: " + layoutError);
+            }
+
+            if (path.StartsWith(Region.RegionFolder, StringComparison.OrdinalIgnoreCase) && path.EndsWith(Region.RegionExtension, StringComparison.OrdinalIgnoreCase))
+            {
+                foreach (string problem in RegionSource.Check(File.ReadAllText(Full(path))))
+                {
+                    report.Errors.Add(Source(path) + ": error: region asset: " + problem);
+                }
             }
 
             string bundle = PathUtility.GetABName(path);

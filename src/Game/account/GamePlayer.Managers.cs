@@ -1,3 +1,4 @@
+using Salvo.Game.Multiplayer;
 using Salvo.Game.UI.MapMaze;
 
 namespace Salvo.Game.Account;
@@ -22,6 +23,7 @@ public static partial class GamePlayer
     private static BagCountMgr? s_bagCountMgr;
     private static ForgeDataMgr? s_forgeDataMgr;
     private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
+    private static MultiBattleMgr? s_multiMgr;
 
     public static BadgeDataMgr badgeDataMgr => s_badgeDataMgr ??= new BadgeDataMgr();
 
@@ -60,6 +62,8 @@ public static partial class GamePlayer
     public static ForgeDataMgr forgeDataMgr => s_forgeDataMgr ??= new ForgeDataMgr();
 
     public static EverydayTaskDataMgr everydayTaskDataMgr => s_everydayTaskDataMgr ??= new EverydayTaskDataMgr();
+    /// <summary>The participants of the current battle; a relogin drops it.</summary>
+    public static MultiBattleMgr MultiMgr => s_multiMgr ??= new MultiBattleMgr();
 
     private static void DropManagers()
     {
@@ -80,5 +84,7 @@ public static partial class GamePlayer
         s_bagCountMgr = null;
         s_forgeDataMgr = null;
         s_everydayTaskDataMgr = null;
+        s_multiMgr?.Clear();
+        s_multiMgr = null;
     }
 }

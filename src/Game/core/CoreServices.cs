@@ -1,4 +1,5 @@
 using Salvo.Game.Presentation;
+using Salvo.Game.Missions;
 
 namespace Salvo.Game.Core;
 
@@ -23,5 +24,8 @@ public static class CoreServices
         // Sound's time-scale listener went with the listeners above; its channels and the effect pools go with it.
         Sound.Reset();
         EffectFactory.Reset();
+        Mission.ResetMissionStatics();
+        MissionTriggerUtl.Reset();
+        Region.Reset();
     }
 }

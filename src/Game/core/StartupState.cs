@@ -64,6 +64,9 @@ public static class StartupState
         TouchMgr.Clear();
         CameraControl.ResetStatics();
         UIQuitTips.Reset();
+        UIMissionView.Reset();
+        Multiplayer.MultiBattleMgr.ResetStatics();
+        MissionSupplyMgr.InSupplyChunk = false;
         Application.ResetQuit();
     }
 }

@@ -1,18 +1,24 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Core;
+using Salvo.Game.Core.Timing;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Presentation;
+using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Missions;
 
 /// <summary>
-/// The scene component of a mission, the main city included. This is the loading side the scene road needs: the
-/// mission's own load (its scene, then its set-up, in two weighted halves) and the kind tests. The set-up of a
-/// running mission (triggers, hero, HUD) is added here by the missions subsystem.
+/// The scene component of a mission, the main city included: its load (scene, then set-up in ten weighted steps), its
+/// trigger table run once a frame once the HUD is shown, and its teardown when the scene goes.
 /// </summary>
 public partial class Mission : GameScene
 {
@@ -28,8 +34,59 @@ public partial class Mission : GameScene
     /// <summary>The mission's music and ambience.</summary>
     public MissionSoundManager SoundManager { get; } = new();
 
-    /// <summary>True once the set-up has finished.</summary>
+    /// <summary>The weights of the set-up's ten parts (81 in all).</summary>
+    public static readonly float[] InitWeights = { 3, 3, 3, 30, 10, 10, 10, 10, 1, 1 };
+
+    private static readonly Dictionary<int, bool> s_dicSupplyMissionCheck = new();
+    private static readonly Dictionary<int, bool> s_dicBattleGroundCheck = new();
+    private static Stopwatch _sw = Stopwatch.New();
+
+    private readonly EventListener _onLoadingFinish;
+    private bool _missionFinished;
+
+    public Mission() => _onLoadingFinish = OnLoadingFinish;
+
+    /// <summary>True while any monster is fighting; cleared by each set-up.</summary>
+    public static bool InFighting { get; set; }
+
+    /// <summary>True once the set-up has finished and the HUD is shown.</summary>
     public bool initFinish { get; private set; }
+
+#pragma warning disable CA1051 // the mission's state, read and set by triggers and the revive rules
+    /// <summary>The revive point, set by the revive-region trigger.</summary>
+    public Vector3 rebornPos;
+
+    /// <summary>When the loading view closed, on the game clock.</summary>
+    public float loadingFinishTime;
+
+    /// <summary>The mission's triggers in table order; none before set-up and after leaving.</summary>
+    public MissionTriggerTable? triggerDict;
+#pragma warning restore CA1051
+
+    /// <summary>Setting it true stops the table and fades the first environment channel out over 1 s.</summary>
+    public bool missionFinished
+    {
+        get => _missionFinished;
+        set
+        {
+            _missionFinished = value;
+            if (value)
+            {
+                Sound.stopEnvironmentMusic(1f);
+            }
+        }
+    }
+
+    /// <summary>Game seconds since the loading view closed.</summary>
+    public float persistTime => Time.Now - loadingFinishTime;
+
+    public bool isTrainning => IsTrainning(missionDeploy);
+
+    public bool isBabyMission => IsBabyMission(missionDeploy);
+
+    public bool isBattleGround => IsBattleGround(missionDeploy?.id ?? 0);
+
+    public bool isSupplyMission => MissionSupplyMgr.InSupplyChunk;
 
     public bool isMainCity => IsMainCity(missionDeploy);
 
@@ -39,18 +96,14 @@ public partial class Mission : GameScene
     /// <summary>Is set by the mission's set-up once the first frame of play may run; false from the start of set-up.</summary>
     public static bool loadFinish { get; set; }
 
-    /// <summary>Game time at which the loading view closed and play began.</summary>
-    public static float loadingFinishTime { get; set; }
-
-    /// <summary>Set once the mission was won or lost: hits no longer count and creatures stop.</summary>
-    public bool isFinish { get; set; }
-
     /// <summary>
     /// Loads a mission: its scene, then its set-up. An id without a mission row is logged, its state finishes at once
     /// and nothing is started.
     /// </summary>
     public static new Routine? Load(int missionId, out AsyncState state, AsyncNotify? callback)
     {
+        _sw.Reset();
+        _sw.LogTick("start load mission", true, true);
         MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
         if (row == null)
         {
@@ -76,7 +129,103 @@ public partial class Mission : GameScene
 
     public static bool IsMainCity(MissionDeploy? row) => row?.chapterType == ChapterType.MainCity;
 
-    public static bool IsBattleGround(int missionId) => TableMgr.GetDeploy<MissionDeploy>(missionId)?.chapterType == ChapterType.BattleGround;
+    public static bool IsNoviceMission(MissionDeploy? row) => row?.chapterType == ChapterType.Novice;
+
+    /// <summary>The novice chapter type (5), not the training one (13): the stored rows rely on it.</summary>
+    public static bool IsTrainning(MissionDeploy? row) => row?.chapterType == ChapterType.Novice;
+
+    public static bool IsBabyMission(MissionDeploy? row) => row?.chapterType == ChapterType.Baby;
+
+    /// <summary>Answered once per id and kept.</summary>
+    public static bool IsBattleGround(int missionId)
+    {
+        if (!s_dicBattleGroundCheck.TryGetValue(missionId, out bool answer))
+        {
+            answer = TableMgr.GetDeploy<MissionDeploy>(missionId)?.chapterType == ChapterType.BattleGround;
+            s_dicBattleGroundCheck[missionId] = answer;
+        }
+
+        return answer;
+    }
+
+    /// <summary>A supply floor of the generated chain (chapter 999, type 7); answered once per id and kept.</summary>
+    public static bool IsSupplyMission(int missionId)
+    {
+        if (!s_dicSupplyMissionCheck.TryGetValue(missionId, out bool answer))
+        {
+            MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+            answer = row != null && row.chapterId == 999 && row.chapterType == ChapterType.Proced;
+            s_dicSupplyMissionCheck[missionId] = answer;
+        }
+
+        return answer;
+    }
+
+    public static bool IsTestMission() => activeMission?.missionDeploy?.chapterType == ChapterType.Test;
+
+    public static bool IsCustomMission()
+    {
+        Mission? m = activeMission;
+        return m?.missionDeploy != null && (MissionTriggerUtl.isTest?.Invoke(m.missionDeploy.id) ?? false);
+    }
+
+    /// <summary>The class-wide state back to a fresh process (reset path).</summary>
+    public static void ResetMissionStatics()
+    {
+        s_dicSupplyMissionCheck.Clear();
+        s_dicBattleGroundCheck.Clear();
+        loadFinish = false;
+        InFighting = false;
+    }
+
+    /// <summary>The trigger of that id, or none.</summary>
+    public MissionTrigger? FindTrigger(int id) => triggerDict != null && triggerDict.TryGetValue(id, out MissionTrigger? t) ? t : null;
+
+    /// <summary>The first trigger in table order of the class or one deriving from it.</summary>
+    public T? FindTrigger<T>()
+        where T : MissionTrigger
+    {
+        if (triggerDict == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < triggerDict.Count; i++)
+        {
+            if (triggerDict[i] is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T>? FindTriggers<T>()
+        where T : MissionTrigger
+    {
+        if (triggerDict == null)
+        {
+            return null;
+        }
+
+        var list = new List<T>();
+        for (int i = 0; i < triggerDict.Count; i++)
+        {
+            if (triggerDict[i] is T t)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    public void ClearTrigger()
+    {
+        MissionTriggerUtl.ClearTriggers(triggerDict);
+        triggerDict = null;
+    }
 
     /// <summary>The id of the active scene's row; 0 when no scene is active.</summary>
     public static int GetCurMissionId() => activeScene?.sceneDeploy?.id ?? 0;
@@ -109,6 +258,13 @@ public partial class Mission : GameScene
         Dbg.Log("load mission on end state.SetFinish");
         Notify(callback, reference);
         Dbg.Log("LoadMissionImpl Invoke OK");
+        int active = GetCurMissionId();
+        if (active == GameLogin.MainCitySceneId)
+        {
+            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_player_richness, string.Empty);
+        }
+
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active, "action=1&stars=0&cid=" + active.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The battle camera goes on the main camera: its configuration first, then its placement.</summary>
@@ -125,45 +281,138 @@ public partial class Mission : GameScene
         main.Object.AddComponent<CameraMove>();
     }
 
-    /// <summary>Play begins once the loading view has closed: creatures act from the next frame.</summary>
-    public void OnLoadingViewClose(object? argument)
+    /// <summary>Resets the set-up's state to its ten weighted parts.</summary>
+    public static void SetStateForInit(ComplexAysncState state)
     {
-        loadFinish = true;
-        loadingFinishTime = Time.Now;
+        state.Reset();
+        foreach (float weight in InitWeights)
+        {
+            state.AddSubstate(null, weight, false);
+        }
+
+        state.UpdateWeight();
     }
 
-    public override void OnLeave()
-    {
-        GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, OnLoadingViewClose);
-        base.OnLeave();
-    }
-
-    /// <summary>The mission's set-up; until the missions subsystem fills it in, it only marks the mission set up.</summary>
+    /// <summary>The mission's set-up: state, regions and triggers, the preload, the HUD; it ends when the HUD is shown.</summary>
     public virtual IEnumerator Init(ComplexAysncState state, AsyncNotify? callback)
     {
         Dbg.Log("MissionInit Start");
-        initFinish = false;
-        loadFinish = false;
-        isFinish = false;
-        GameEventCenter.AddListener(GameEventNames.loadingViewClose, OnLoadingViewClose);
-        state.Reset();
-        state.AddSubstate(null, 1f, true);
-        if (isProcedMission)
+        SetStateForInit(state);
+        MultiBattleMgr multi = GamePlayer.MultiMgr;
+        if (multi.IsMultiMission() && multi.CheckTeamLeader(GamePlayer.spid))
+        {
+            MultiMission.RpcSendMissionReset();
+        }
+
+        if (isProcedMission || isMazeMission)
         {
             ProcedLevel.CombineMesh();
             yield return Wait.EndOfFrame;
             InitProced();
         }
 
-        yield return null;
-        procedLevel?.InitForMission();
         state.SubFinish(0, callback);
+        _sw.LogTick("MissionInit 初始化随机关卡地图信息完成", true, true);
+
+        GameWorld.qualityLevel = isMainCity ? 0 : isTrainning ? 2 : 1;
+        Dbg.Log("MissionInit SetQualityLevel " + GameWorld.qualityLevel);
+        InFighting = false;
+        initFinish = false;
+        loadFinish = false;
+        loadingFinishTime = 0f;
+        GamePause.DoContionueCreature();
+        AddListener();
+        TimeScaleManager.setTimeScale(1f);
+        Pool.SetCapacity<BuffDynamicParam>(100);
+        state.SubFinish(1, callback);
+        _sw.LogTick("MissionInit 状态、变量初始化完成", true, true);
+
+        Region.Load(missionDeploy);
+        triggerDict = new MissionTriggerTable();
+        if (missionDeploy != null)
+        {
+            MissionTriggerUtl.LoadMissionTrigger(this, missionDeploy, triggerDict, procedLevel);
+        }
+
+        procedLevel?.InitForMission();
+
+        state.SubFinish(2, callback);
+        _sw.LogTick("MissionInit 初始化trigger、读取region信息完成", true, true);
+
+        yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
+
+        _sw.LogTick("MissionInit 预加载资源完成", true, true);
+        state.SubFinish(7, callback);
+        _sw.LogTick("MissionInit 初始化伤害模块、掉落模块完成", true, true);
+        yield return Wait.EndOfFrame;
+
+        UIMissionView.Show(OnMissionViewShown);
+        state.SubFinish(8, callback);
+        _sw.LogTick("MissionInit 初始化关卡相关信息完成", true, true);
+        VirtualBattleServer.Init();
+        Notify(callback, state);
+        state.SubFinish(9, callback);
+        _sw.LogTick("MissionInit  执行回调完成", true, true);
         state.SetFinish();
-        initFinish = true;
         Dbg.Log("Mission Init: Finished!!");
         if (isProcedMission && procedLevel?.built != true)
         {
             LeaveUnbuiltLevel();
         }
+    }
+
+    /// <summary>The end of the set-up, once the HUD is on screen.</summary>
+    public void OnInitFinish()
+    {
+        enterTime = Time.Now;
+        initFinish = true;
+    }
+
+    /// <summary>"loadingViewClose" is heard while the mission lives: only then may creatures and heroes act.</summary>
+    public void AddListener() => GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+
+    public void RemoveListener() => GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+
+    public override void OnEnter()
+    {
+        GameWorld.SetSleepTimeoutSchema(true);
+        base.OnEnter();
+    }
+
+    /// <summary>The teardown, in order; a manager that was never made is skipped.</summary>
+    public override void OnLeave()
+    {
+        GameWorld.qualityLevel = 0;
+        loadFinish = false;
+        RemoveListener();
+        TimeScaleManager.setTimeScale(1f);
+        InputUtiltiy.OnDestroy();
+        TouchMgr.Clear();
+        ClearTrigger();
+        Pool.Clear(null);
+        rebornPos = Vector3.Zero;
+
+        base.OnLeave();
+        MissionSupplyMgr.InSupplyChunk = false;
+    }
+
+    /// <summary>The trigger table runs once the set-up has finished, and stops once the mission is finished.</summary>
+    public void UpdateTrigger() => MissionTriggerUtl.UpdateTriggers(triggerDict);
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!missionFinished && initFinish)
+        {
+            UpdateTrigger();
+        }
+    }
+
+    private void OnMissionViewShown() => OnInitFinish();
+
+    private void OnLoadingFinish(object? argument)
+    {
+        loadingFinishTime = Time.Now;
+        loadFinish = true;
     }
 }

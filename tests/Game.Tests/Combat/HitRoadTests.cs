@@ -162,7 +162,7 @@ public sealed class HitRoadTests : IDisposable
         Assert.Equal(100f, t.AttrMgr.GetCurHp());
 
         (ProbeCreature a2, ProbeCreature t2, _) = Pair();
-        _mission.isFinish = true;
+        _mission.missionFinished = true;
         Assert.Equal(0f, HitWith(a2, t2));
         Assert.Equal(0f, t2.Hit(null, 1, 3, Vector3.Zero, _rig.Record(a2, 10f), eDamageType.bullet));
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "Creature hit attacker 不能为空！！"));

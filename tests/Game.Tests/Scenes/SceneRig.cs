@@ -160,6 +160,12 @@ public sealed class ProbeMission : Mission
 
     public override void OnEnter() => _name = Probe.Woke(this);
 
+    public override System.Collections.IEnumerator Init(ComplexAysncState state, AsyncNotify? callback)
+    {
+        Probe.Events.Add("init:" + _name);
+        return base.Init(state, callback);
+    }
+
     public override void OnLeave()
     {
         base.OnLeave();

@@ -355,7 +355,7 @@ public partial class Creature
 
     /// <summary>Only in a running mission, and not while spawning, dying or in a hit state.</summary>
     public virtual bool CanMove()
-        => Mission.activeMission is { } mission && !mission.isFinish && !_inBorn && !inDie && !_inHitState;
+        => Mission.activeMission is { } mission && !mission.missionFinished && !_inBorn && !inDie && !_inHitState;
 
     public virtual bool CanTurn() => !inDie && !_inBorn;
 

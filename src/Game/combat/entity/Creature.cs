@@ -55,7 +55,6 @@ public partial class Creature : SceneBlock, IDamageSource
     /// <summary>The attack values of the creature as the source of a hit.</summary>
     public virtual AtkValue GetSourceAtk()
         => DamageParamPool.NewSourceAtk(AttrMgr.GetDamageValue(), AttrMgr.GetCritValue(), AttrMgr.GetBreakArmourValue());
-
     public override void OnEnter()
     {
         entitySet.Add(this);

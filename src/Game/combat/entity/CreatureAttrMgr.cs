@@ -123,7 +123,7 @@ public partial class CreatureAttrMgr
     public void SyncSeverMaxHp()
     {
         float value = (originMaxHpData * (1f + maxHpExtrFactor)) + maxHpExtraData;
-        if (MultiBattleMgr.IsMultiMission())
+        if (GamePlayer.MultiMgr.IsMultiMission())
         {
             _master?.MultiMgr.RpcSendMaxHp(value, _master.ShieldMgr.GetMaxValue());
             return;
@@ -183,7 +183,7 @@ public partial class CreatureAttrMgr
         }
 
         MissionPropFacDeploy? f = MissionProperty.GetMissionPropFacDeploy(m);
-        FightingDeploy? g = MultiBattleMgr.GetMultiMissionFac();
+        FightingDeploy? g = GamePlayer.MultiMgr.GetMultiMissionFac();
         MissionPropDeploy? b = MissionUtils.GetMissionBasePropByDiff(m, d);
         Level = b?.id ?? 1;
         virtualLv = Level;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
@@ -61,7 +62,7 @@ public sealed class CreatureHitMgr
             return 0f;
         }
 
-        if ((Mission.activeMission is { } mission && mission.isFinish) || InDie)
+        if ((Mission.activeMission is { } mission && mission.missionFinished) || InDie)
         {
             return 0f;
         }
@@ -186,7 +187,7 @@ public sealed class CreatureHitMgr
         // The Part drops the object on the early exits; it goes back to its pool on every road here.
         try
         {
-            bool pvp = MultiBattleMgr.IsBattleGrounds() && master is Character;
+            bool pvp = GamePlayer.MultiMgr.IsBattleGrounds() && master is Character;
             float cd = pvp ? hit.deploy!.pvpCd : hit.deploy!.cd;
             if (master.immuneHit)
             {

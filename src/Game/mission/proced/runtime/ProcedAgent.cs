@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Multiplayer;
@@ -84,7 +85,7 @@ public class ProcedAgent : Component
             }
         }
 
-        return count >= 1 && count == MultiBattleMgr.GetCharacters(true).Count;
+        return count >= 1 && count == GamePlayer.MultiMgr.GetCharacters(true).Count;
     }
 
     /// <summary>Puts the agent into a room from outside the frame test (a rebuilt hero).</summary>

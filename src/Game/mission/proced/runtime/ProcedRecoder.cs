@@ -19,7 +19,7 @@ public static class ProcedRecoder
     /// <summary><c>MissionSupplyMgr.cantCostPower</c>: this run was entered with the stamina already paid.</summary>
     public static Func<bool>? CantCostPower { get; set; }
 
-    public static bool IsNeedRecord => MultiBattleMgr.CheckTeamLeader(GamePlayer.spid);
+    public static bool IsNeedRecord => GamePlayer.MultiMgr.CheckTeamLeader(GamePlayer.spid);
 
     public static string GetRecordKey() => KeyPrefix + GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
 

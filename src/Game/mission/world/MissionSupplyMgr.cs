@@ -1,0 +1,8 @@
+namespace Salvo.Game.Missions;
+
+/// <summary>The supply rooms of generated floors. Until they land the hero is never in one.</summary>
+public static class MissionSupplyMgr
+{
+    /// <summary>The hero is in the supply room of a floor.</summary>
+    public static bool InSupplyChunk { get; set; }
+}

@@ -1,0 +1,15 @@
+namespace Salvo.Game.Multiplayer;
+
+/// <summary>The mission's side of a multiplayer battle; its messages are added with mission sync.</summary>
+public class MultiMission
+{
+    /// <summary>The zone messages of the mission's sync; registered when the relay session starts.</summary>
+    public static void InitRpcEvent()
+    {
+    }
+
+    /// <summary>Asks the zone server to reset the mission (the team leader does at the start of a mission).</summary>
+    public static void RpcSendMissionReset()
+    {
+    }
+}
