@@ -1,3 +1,4 @@
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Presentation;
@@ -41,7 +42,7 @@ public sealed class ProcedKeyMgr
     /// <summary>A key handed out; in a multiplayer mission the battle relay counts keys, not this client.</summary>
     public void AddProcedKey(int type, int triggerId)
     {
-        if (!InRange(type) || MultiBattleMgr.IsMultiMission())
+        if (!InRange(type) || GamePlayer.MultiMgr.IsMultiMission())
         {
             return;
         }
@@ -63,7 +64,7 @@ public sealed class ProcedKeyMgr
             return false;
         }
 
-        if (MultiBattleMgr.IsMultiMission())
+        if (GamePlayer.MultiMgr.IsMultiMission())
         {
             return true;
         }
