@@ -63,6 +63,13 @@ public static class CloundArchives
     /// <summary>The login decision by <see cref="AuthenticateMark"/>.</summary>
     public static void TryToCheckArchives() => Dbg.Log("cloud archives: check of the server's archives (" + AuthenticateMark + ") is not built yet");
 
+    /// <summary>Forgets the logged-in role's archive state (re-login, another role).</summary>
+    public static void Clear()
+    {
+        IsPlayerInited = false;
+        PlayerDirty = false;
+    }
+
     /// <summary>Uploads dirty archives, at most once a second.</summary>
     public static void LateUpdate()
     {

@@ -75,7 +75,6 @@ public sealed class CodeUpdateManager : Component
         // The SDK bridge first, so that the milestones from here on reach it.
         QuarinSDKUtils.Ensure();
         GameNetHost.InstallIfDefault();
-        StartupHooks.ServerPingUpdate ??= ServerPing.Update;
         _afterConsent = AfterQRNGDPR;
         GameEventCenter.AddListener(GameEventNames.AfterQRNGDPR, _afterConsent);
         Report("action=11");

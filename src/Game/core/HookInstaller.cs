@@ -21,5 +21,8 @@ public static class HookInstaller
         StartupHooks.RegisterServerNotifications = GameNetData.InitRegRpc;
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
+        StartupHooks.ServerPingUpdate = ServerPing.Update;
+        SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
+        SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
     }
 }

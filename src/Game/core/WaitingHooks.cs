@@ -11,8 +11,7 @@ public static class WaitingHooks
     /// <summary>"Class.Property" of each waiting hook, grouped by the subsystem that will set it.</summary>
     public static readonly string[] Names =
     [
-        // network client: server ping, notification handlers, log report
-        "StartupHooks.ServerPingUpdate",
+        // network client: log report
         "StartupHooks.LogReportFocus",
 
         // battle controls: input polling and touch routing
@@ -29,9 +28,7 @@ public static class WaitingHooks
         // role choice
         "SceneHooks.CloseRoleChoice",
 
-        // account hub: battle caches, hero attributes
-        "SceneHooks.ClearBattleCache",
-        "SceneHooks.ClearBattleStatic",
+        // account hub: hero attributes
         "SceneHooks.ReadHeroAttributes",
 
         // multiplayer battle

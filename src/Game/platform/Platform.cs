@@ -24,6 +24,12 @@ public sealed class Platform : Component
     /// <summary>Set while a platform sign-in waits for the app to come back.</summary>
     public static bool isSdkLogining;
 
+    /// <summary>The platform account is authenticated; cleared when the account is torn down.</summary>
+    public static bool isAuthed;
+
+    /// <summary>An external sign-in was started; cleared when the account is torn down.</summary>
+    public static bool isCallThirdpartLogin;
+
     private static readonly TimerAction s_refresh = Refresh;
     private static Platform? _inst;
     private static bool s_wifiRead;

@@ -77,6 +77,21 @@ public sealed class OfflineLoginChainTests : IDisposable
     }
 
     [Fact]
+    public void What_changed_in_the_last_second_before_quitting_is_there_at_the_next_start()
+    {
+        Assert.True(_rig.Login());
+        _rig.Lua.Eval("local db = require('game/db') local p = db.session_player('10001') p.gold = 77 db.mark_player(p) return 1");
+
+        // No tick ran since the change: closing the local server saves it.
+        StartupState.ResetProcess();
+        Net.ResetAll();
+        _rig.Lua.Restart();
+        Assert.True(_rig.Login());
+
+        Assert.Equal(77ul, GamePlayer.gold);
+    }
+
+    [Fact]
     public void A_role_list_of_code_two_stops_the_chain()
     {
         _rig.Lua.Eval("require('game/server').register({ rpc_get_player_list = function() return 2, { data = {} } end }) return 1");

@@ -1,0 +1,246 @@
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Networking;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
+using Salvo.Game.UI.City;
+using Salvo.Game.UI.Framework;
+
+namespace Salvo.Game.Account;
+
+/// <summary>
+/// The account through its life: the seconds played each local day, the daily reset, leaving a battle
+/// for the main city, and tearing the account down for a re-login or another role.
+/// </summary>
+public static partial class GamePlayer
+{
+    public const string LoginTimeKeyPrefix = "login_time_";
+    public const string TryResetCmd = "rpc_try_everydayreset";
+
+    private static RpcCallback<s2c_rpc_try_everydayreset>? s_tryResetAnswer;
+    private static Action? s_reChooseDone;
+    private static BattleSeasonDataManager? s_battleSeasonMgr;
+    private static MultiLogicMgr? s_multiLogicMgr;
+
+    public static BattleSeasonDataManager battleSeasonMgr => s_battleSeasonMgr ??= new BattleSeasonDataManager();
+
+    public static MultiLogicMgr MultiLogicMgr => s_multiLogicMgr ??= new MultiLogicMgr();
+
+    private static string LoginTimeKey => LoginTimeKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Adds played seconds to today's count, kept under "login_time_" + pid as [day start in server seconds, seconds].</summary>
+    public static void SetLoginTime(int addSec)
+    {
+        List<long> record = LocalStorage.Read<List<long>>(LoginTimeKey) ?? [0, 0];
+        if (record.Count < 2 || !IsToday(record[0]))
+        {
+            record = [TimeManager.serverSeconds, addSec];
+        }
+        else
+        {
+            record[1] += addSec;
+        }
+
+        LocalStorage.Write(LoginTimeKey, record);
+    }
+
+    /// <summary>The seconds played today, 0 on a new day before the first count.</summary>
+    public static long GetLoginTime()
+    {
+        List<long>? record = LocalStorage.Read<List<long>>(LoginTimeKey);
+        return record != null && record.Count >= 2 && IsToday(record[0]) ? record[1] : 0;
+    }
+
+    /// <summary>Asks whether the day has turned, only while a role is selected (the argument is not used).</summary>
+    public static void TryResetEveryday(Action? callBack)
+    {
+        if (!selectPlayer)
+        {
+            return;
+        }
+
+        s_tryResetAnswer ??= OnTryResetAnswer;
+        Net.RpcPlayer(TryResetCmd, s_tryResetAnswer);
+    }
+
+    /// <summary>Applies a daily reset: the event, then the player values again.</summary>
+    public static void ResetEveryDayData()
+    {
+        GameEventCenter.Send(GameEventNames.resetEveryDayData);
+        Startwidget.GetPlayerValues();
+    }
+
+    /// <summary>Leaves the running mission for the main city; a multiplayer mission is left (or the team kept) first.</summary>
+    public static void LeaveBattleProcess(bool bLeaveTeam)
+    {
+        MultiLogicMgr multi = MultiLogicMgr;
+        if (multi.EnterMissionId != 0)
+        {
+            multi.EnterMissionId = 0;
+            if (bLeaveTeam)
+            {
+                NetBattle.RpcSendLeaveBattle(spid);
+            }
+            else
+            {
+                var body = new CBuffer();
+                body.WriteLong(spid);
+                Net.SendBufferToZone("rpc_close_zone_battle", body, null);
+            }
+        }
+
+        GameScene.PreEnterScene();
+        Loader.ClearLoadingMissionId();
+        SceneLoader.Load(GameLogin.MainCitySceneId);
+    }
+
+    public static void BackToMainCity() => LeaveBattleProcess(true);
+
+    public static void KeepTeamToMainCity() => LeaveBattleProcess(false);
+
+    /// <summary>
+    /// Leaves the account and goes back to the launcher. Beyond the account's own teardown the core
+    /// services and the table caches are reset too, since the launcher starts the game afresh.
+    /// </summary>
+    public static void BeginRelogin(bool loginThirdpart)
+    {
+        if (!isLogin)
+        {
+            return;
+        }
+
+        XUI_Manager.ShowBlackBg(true);
+        isLogin = false;
+        LeaveSceneAndClear();
+        Net.Reset();
+        SceneObject? gameScene = World.Current.FindByName("gameScene");
+        if (gameScene.Exists())
+        {
+            Missions.Mission? mission = gameScene!.GetComponent<Missions.Mission>();
+            if (mission != null)
+            {
+                SceneObject.Destroy(mission);
+            }
+        }
+
+        ResourcesDatabase.EvictResources();
+        XUI_Manager.Clear();
+        SceneObject? world = EngineObject.IsAlive(GameWorld.gameWorld) ? GameWorld.gameWorld : null;
+        if (world != null)
+        {
+            // Now, not at the end of the frame: the launcher that loads next looks "gameWorld" up by name.
+            SceneObject.DestroyNow(world);
+        }
+
+        // The UI root (the view manager's own object) goes with the world object: the launcher makes a new one.
+        SceneObject? uiRoot = World.Current.FindByName(LauncherScene.UguiRootName);
+        if (uiRoot.Exists())
+        {
+            SceneObject.DestroyNow(uiRoot);
+        }
+
+        CoreServices.Reset();
+
+        // The core reset drops every event listener, the table caches' language listener among them.
+        TableMgr.Reset();
+        LauncherScene.Load(World.Current);
+        TimerUtility.Clear();
+    }
+
+    /// <summary>Tears the account down and shows the role screen again.</summary>
+    public static void BeginReChoose()
+    {
+        selectPlayer = false;
+        XUI_Manager.ShowBlackBg(true);
+        LeaveSceneAndClear();
+        ResourcesDatabase.EvictResources();
+        XUI_Manager.Clear();
+        TimerUtility.Clear();
+        MissionUtils.CleanMission();
+        s_reChooseDone ??= static () =>
+        {
+            if (GameLogin.bEnterMainCity)
+            {
+                GameLogin.TryEnter();
+            }
+
+            isLogin = true;
+        };
+        StartupHooks.Screens.ShowStartwidget(s_reChooseDone);
+    }
+
+    /// <summary>Clears the account's state for a re-login or another role; managers not named here survive.</summary>
+    public static void ClearStaticData()
+    {
+        MissionUtils.Reset();
+        easyMissionId = 0;
+        storyMissionId = 0;
+        selectPlayer = false;
+        FirstConnectNet = true;
+        spid = 0;
+        CloundArchives.Clear();
+        s_everydayTaskDataMgr?.Clear();
+        s_everydayTaskDataMgr = null;
+        s_shopDataMgr?.Clear();
+        s_shopDataMgr = null;
+        s_battleSeasonMgr?.Clear();
+        s_battleSeasonMgr = null;
+        s_grenadesDataMgr = null;
+        s_shieldDataMgr = null;
+        s_classModDataMgr = null;
+        s_gunDataMgr = null;
+        s_gunPartDataMgr = null;
+        s_forgeDataMgr?.Clear();
+        s_forgeDataMgr = null;
+        s_bagDataMgr?.Clear();
+        s_bagDataMgr = null;
+        s_battleNoteMgr?.Clear();
+        s_battleNoteMgr = null;
+    }
+
+    /// <summary>Leaving a battle: the effect pools are emptied.</summary>
+    public static void ClearBattleCache() => EffectFactory.ClearEffectCache();
+
+    /// <summary>The class-wide battle state: the active hero first.</summary>
+    public static void ClearBattleStatic() => ClearStatic();
+
+    public static void ClearStatic() => activeCharacter = null;
+
+    /// <summary>The steps re-login and re-choosing share: the scene is left, the account and battle state cleared, the platform flags dropped.</summary>
+    private static void LeaveSceneAndClear()
+    {
+        GameScene.activeScene?.OnLeave();
+        ClearStaticData();
+        ClearBattleCache();
+        ClearBattleStatic();
+        Platform.isAuthed = false;
+        Platform.isCallThirdpartLogin = false;
+    }
+
+    private static void OnTryResetAnswer(int code, s2c_rpc_try_everydayreset? answer)
+    {
+        if (code >= 1 && answer != null)
+        {
+            if (answer.res == 1)
+            {
+                ResetEveryDayData();
+                Dbg.Log("rpc_try_everydayreset ret OK!");
+            }
+
+            battleSeasonMgr.GameModeType = answer.mode;
+        }
+
+        if (answer != null)
+        {
+            EveryDayResetMgr.SetNextResetTime(answer.nextResetTime);
+        }
+    }
+
+    private static bool IsToday(long serverSeconds) => TimeManager.ConvertIntDateTime(serverSeconds).Date == TimeManager.LocalNow().Date;
+}
