@@ -13,6 +13,8 @@ server.register(require "game/handlers/daily")
 server.register(require "game/handlers/login")
 server.register(require "game/handlers/gear")
 server.register(require "game/handlers/bag")
+server.register(require "game/handlers/shop")
+server.register(require "game/handlers/reward")
 
 db.load()
 

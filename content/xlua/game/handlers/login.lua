@@ -8,6 +8,7 @@ local db = require "game/db"
 local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
+local signin = require "game/signin"
 
 local int = util.int
 local CS = LuaCallCSharp
@@ -131,10 +132,11 @@ end
 -- "rpc_get_playervalues" (field-less) -> s2c_rpc_get_playervalues
 local function get_playervalues(req, ctx)
     local player = ctx.player()
+    local login_day, login_reward = signin.login_days(player), signin.status(player)
     return 1, {
         mission_proced = 0, door_key = "{}", mazeMission = 0,
         maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze),
-        adPower = 0, adReborn = 0, adShop = 0, adDoubleGold = 0, loginDay = 1, loginReward = 0,
+        adPower = 0, adReborn = 0, adShop = 0, adDoubleGold = 0, loginDay = login_day, loginReward = login_reward,
     }
 end
 

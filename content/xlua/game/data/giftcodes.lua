@@ -1,0 +1,3 @@
+-- Gift codes the local server redeems, each with the gold it gives. None are shipped; a build may add
+-- its own here.
+return {}
