@@ -10,7 +10,7 @@ namespace Salvo.Game.Missions;
 /// Loads a mission's trigger table, runs it once a frame, answers the multiplayer server's broadcasts and clears it.
 /// One trigger config table stays loaded, reloaded after the tables change.
 /// </summary>
-public static class MissionTriggerUtl
+public static partial class MissionTriggerUtl
 {
     public const string TriggerTablePath = "battle/mission_trigger/{0}";
     public const int MaxTriggersPerFrame = 20000;
@@ -113,6 +113,10 @@ public static class MissionTriggerUtl
     public static void LoadMissionTrigger(Mission mission, MissionDeploy row, MissionTriggerTable triggerDict, object? procedLevel)
     {
         LoadNormalMissionTrigger(mission, row, triggerDict);
+        if (procedLevel != null && (mission.isProcedMission || mission.isMazeMission) && isTest?.Invoke(row.id) != true)
+        {
+            LoadProcedMissionTrigger(mission, row, triggerDict);
+        }
     }
 
     public static void LoadNormalMissionTrigger(Mission mission, MissionDeploy row, MissionTriggerTable triggerDict)

@@ -1,0 +1,80 @@
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Sdk;
+using ChunkPiece = Salvo.Game.Missions.Proced.Chunk;
+
+namespace Salvo.Game.Missions;
+
+/// <summary>When every living player first stands in a room: its doors close, it counts as entered and it is announced.</summary>
+public class ProcedChunkStart : MissionTrigger
+{
+    public const int CollectDropsRow = 115;
+
+    /// <summary>Kills the monsters of a finished previous room whose spawn clears on the next room (the monsters land later).</summary>
+    public static Action<ChunkPiece>? ClearStragglers { get; set; }
+
+    /// <summary><c>DropOutManager.PickItemAll</c>, then <c>BattleGold.ResetGold</c> once the picks are confirmed.</summary>
+    public static Action? CollectDrops { get; set; }
+
+    /// <summary><c>UIBossTip.Show</c>: the boss warning banner.</summary>
+    public static Action? ShowBossTip { get; set; }
+
+    public static ProcedChunkStart CreateForMission(int id, Mission? mission, MtcBase? condition, ChunkPiece? chunk)
+    {
+        var trigger = new ProcedChunkStart { Id = id, Params = new Param(), Chunk = chunk, CurMission = mission };
+        if (condition != null)
+        {
+            trigger.SetCondition(condition);
+        }
+
+        trigger.Init();
+        return trigger;
+    }
+
+    public override void Trigger(bool isInsert)
+    {
+        if (Chunk is ChunkPiece chunk)
+        {
+            Start(chunk);
+        }
+
+        Finished = true;
+    }
+
+    private static void Start(ChunkPiece chunk)
+    {
+        if (chunk.type != ChunkType.goal)
+        {
+            for (int i = 0; i < chunk.doorwayList.Length; i++)
+            {
+                chunk.doorwayList[i].linkPassway?.CloseLinkDoorway();
+            }
+        }
+
+        ChunkPiece? previous = chunk.fromChunk;
+        if (previous != null && previous.finished && previous.aliveMonsterCount >= 1)
+        {
+            ClearStragglers?.Invoke(previous);
+        }
+
+        chunk.entered = true;
+        GunMgr.LastFireForCheck = Salvo.Engine.Time.Now;
+        GameEventCenter.Send(ProcedEvents.OnChunkFirstEntered, chunk);
+        if (chunk.deploy != null)
+        {
+            if (chunk.deploy.id == CollectDropsRow)
+            {
+                CollectDrops?.Invoke();
+            }
+
+            if (chunk.deploy.showTip == 1)
+            {
+                ShowBossTip?.Invoke();
+            }
+        }
+
+        string action = chunk.type == ChunkType.start ? "action=0" : chunk.type == ChunkType.goal ? "action=2" : "action=1";
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_room, action);
+    }
+}
