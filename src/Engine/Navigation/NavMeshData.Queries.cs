@@ -14,7 +14,23 @@ public sealed partial class NavMeshData
     private int[]? _heapNode;
     private float[]? _heapKey;
     private int[]? _heapOrder;
+    private float[]? _heapTie;
     private int[]? _route;
+    private int[]? _region;
+    private int _regionVersion = -1;
+
+    // Every pair of neighbouring walkable cells joins (no step too high): the jump search applies.
+    private bool _flat;
+
+    /// <summary>Plans with the plain cell search only (tests compare the two searches).</summary>
+    internal bool CellSearchOnly { get; set; }
+
+    // For each cell and straight direction (east, west, north, south), where a straight jump from it stops: the
+    // position along its line of the first forced cell, or, as its complement, one past the closed cell that ends the run.
+    private int[]? _stopE;
+    private int[]? _stopW;
+    private int[]? _stopN;
+    private int[]? _stopS;
     private int _heapCount;
     private int _search;
 
@@ -27,7 +43,14 @@ public sealed partial class NavMeshData
         _heapNode = null;
         _heapKey = null;
         _heapOrder = null;
+        _heapTie = null;
         _route = null;
+        _region = null;
+        _regionVersion = -1;
+        _stopE = null;
+        _stopW = null;
+        _stopN = null;
+        _stopS = null;
         _search = 0;
     }
 
@@ -114,6 +137,7 @@ public sealed partial class NavMeshData
         }
 
         EnsureSearch();
+        EnsureRegions();
         int sx = CellX(start.Position.X);
         int sz = CellZ(start.Position.Z);
         int startCell = Index(sx, sz);
@@ -127,12 +151,219 @@ public sealed partial class NavMeshData
 
         int tx = CellX(end.X);
         int tz = CellZ(end.Z);
-        int reached = Search(startCell, goalCell, tx, tz);
+        int reached;
+        if (goalCell >= 0 && _region![goalCell] == _region[startCell])
+        {
+            reached = _flat && !CellSearchOnly ? JumpSearch(startCell, goalCell) : Search(startCell, goalCell, tx, tz);
+        }
+        else
+        {
+            // The target lies in another region, or off the mesh: no search over every reachable cell, but a
+            // path to the cell of the start's region nearest to the target, found by rings around the target.
+            int nearest = NearestInRegion(_region![startCell], tx, tz);
+            reached = _flat && !CellSearchOnly ? JumpSearch(startCell, nearest) : Search(startCell, nearest, nearest % Width, nearest / Width);
+            if (reached != nearest)
+            {
+                // Regions join cells that a move links one way only; then the full search decides.
+                reached = Search(startCell, -1, tx, tz);
+            }
+        }
+
         bool complete = reached == goalCell && goalCell >= 0;
         Vector3 last = complete ? end : ClampToCell(end, reached % Width, reached / Width);
         BuildCorners(start.Position, last, reached, path);
         path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
+    }
+
+    /// <summary>The region label of the walkable cell under a point, or −1 (tests and debugging).</summary>
+    public int RegionAt(Vector3 p)
+    {
+        if (IsEmpty || !IsWalkable(p))
+        {
+            return -1;
+        }
+
+        EnsureSearch();
+        EnsureRegions();
+        return _region![Index(CellX(p.X), CellZ(p.Z))];
+    }
+
+    /// <summary>
+    /// Labels every walkable cell with its connected region, again after any build or obstacle change: two cells
+    /// share a label when a path move links them either way. Closed cells get −1.
+    /// </summary>
+    private void EnsureRegions()
+    {
+        if (_regionVersion == Version && _region != null)
+        {
+            return;
+        }
+
+        int n = Width * Depth;
+        int[] region = _region ??= new int[n];
+        _flat = true;
+        for (int i = 0; i < n; i++)
+        {
+            region[i] = IsOpen(i) ? i : -1;
+        }
+
+        // Union-find in place: each label points toward its root, which is the lowest cell index of the region.
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = Index(x, z);
+                if (region[i] < 0)
+                {
+                    continue;
+                }
+
+                // East, north, north-east and north-west: with the moves back, every neighbour pair once.
+                Join(region, x, z, 1, 0);
+                Join(region, x, z, 0, 1);
+                Join(region, x, z, 1, 1);
+                Join(region, x, z, -1, 1);
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (region[i] >= 0)
+            {
+                region[i] = Root(region, i);
+            }
+        }
+
+        BuildJumpTables();
+        _regionVersion = Version;
+    }
+
+    private void Join(int[] region, int x, int z, int dx, int dz)
+    {
+        int nx = x + dx;
+        int nz = z + dz;
+        if (!Walkable(nx, nz))
+        {
+            return;
+        }
+
+        if (!Connected(Index(x, z), Index(nx, nz)))
+        {
+            _flat = false;
+        }
+
+        if (!CanStep(x, z, dx, dz) && !CanStep(nx, nz, -dx, -dz))
+        {
+            return;
+        }
+
+        int a = Root(region, Index(x, z));
+        int b = Root(region, Index(nx, nz));
+        if (a != b)
+        {
+            region[Math.Max(a, b)] = Math.Min(a, b);
+        }
+    }
+
+    private static int Root(int[] region, int i)
+    {
+        int r = i;
+        while (region[r] != r)
+        {
+            r = region[r];
+        }
+
+        while (region[i] != r)
+        {
+            int next = region[i];
+            region[i] = r;
+            i = next;
+        }
+
+        return r;
+    }
+
+    /// <summary>Whether the search may step from cell (x, z) by (dx, dz): the move rule of <see cref="Search"/>.</summary>
+    private bool CanStep(int x, int z, int dx, int dz)
+    {
+        int nx = x + dx;
+        int nz = z + dz;
+        if (!Walkable(nx, nz))
+        {
+            return false;
+        }
+
+        int cur = Index(x, z);
+        if (!Connected(cur, Index(nx, nz)))
+        {
+            return false;
+        }
+
+        return dx == 0 || dz == 0
+            || (Walkable(x + dx, z) && Walkable(x, z + dz) && Connected(cur, Index(x + dx, z)) && Connected(cur, Index(x, z + dz)));
+    }
+
+    /// <summary>
+    /// The cell of the region nearest to cell (tx, tz) by the search's distance, scanning square rings outward in a
+    /// fixed order; the first of equal distance wins.
+    /// </summary>
+    private int NearestInRegion(int label, int tx, int tz)
+    {
+        int[] region = _region!;
+        int outside = Math.Max(Math.Max(-tx, tx - (Width - 1)), Math.Max(-tz, tz - (Depth - 1)));
+        int first = Math.Max(outside, 0);
+        int last = Math.Max(Width, Depth) + first;
+        int best = -1;
+        float bestH = float.PositiveInfinity;
+        for (int r = first; r <= last && r <= bestH; r++)
+        {
+            int z0 = Math.Max(tz - r, 0);
+            int z1 = Math.Min(tz + r, Depth - 1);
+            for (int z = z0; z <= z1; z++)
+            {
+                bool edgeRow = z == tz - r || z == tz + r;
+                if (edgeRow)
+                {
+                    int x0 = Math.Max(tx - r, 0);
+                    int x1 = Math.Min(tx + r, Width - 1);
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        Consider(region, label, x, z, tx, tz, ref best, ref bestH);
+                    }
+                }
+                else
+                {
+                    if (tx - r >= 0 && tx - r < Width)
+                    {
+                        Consider(region, label, tx - r, z, tx, tz, ref best, ref bestH);
+                    }
+
+                    if (r > 0 && tx + r >= 0 && tx + r < Width)
+                    {
+                        Consider(region, label, tx + r, z, tx, tz, ref best, ref bestH);
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private void Consider(int[] region, int label, int x, int z, int tx, int tz, ref int best, ref float bestH)
+    {
+        int i = Index(x, z);
+        if (region[i] != label)
+        {
+            return;
+        }
+
+        float h = Heuristic(i, tx, tz);
+        if (h < bestH)
+        {
+            bestH = h;
+            best = i;
+        }
     }
 
     private void EnsureSearch()
@@ -150,6 +381,7 @@ public sealed partial class NavMeshData
         _heapNode = new int[n + 1];
         _heapKey = new float[n + 1];
         _heapOrder = new int[n + 1];
+        _heapTie = new float[n + 1];
         _route = new int[n];
         _search = 0;
     }
@@ -167,7 +399,7 @@ public sealed partial class NavMeshData
         g[startCell] = 0f;
         parent[startCell] = -1;
         seen[startCell] = stamp;
-        Push(startCell, Heuristic(startCell, tx, tz), order++);
+        Push(startCell, Heuristic(startCell, tx, tz), Heuristic(startCell, tx, tz), order++);
         int nearest = startCell;
         float nearestH = Heuristic(startCell, tx, tz);
         while (_heapCount > 0)
@@ -225,7 +457,8 @@ public sealed partial class NavMeshData
                 seen[next] = stamp;
                 g[next] = ng;
                 parent[next] = cur;
-                Push(next, ng + Heuristic(next, tx, tz), order++);
+                float nh = Heuristic(next, tx, tz);
+                Push(next, ng + nh, nh, order++);
             }
         }
 
@@ -246,18 +479,21 @@ public sealed partial class NavMeshData
         return hi + ((Sqrt2 - 1f) * lo);
     }
 
-    private void Push(int node, float key, int order)
+    private void Push(int node, float key, float tie, int order)
     {
         int[] nodes = _heapNode!;
         float[] keys = _heapKey!;
+        float[] ties = _heapTie!;
         int[] orders = _heapOrder!;
         if (_heapCount == nodes.Length)
         {
             Array.Resize(ref _heapNode, nodes.Length * 2);
             Array.Resize(ref _heapKey, nodes.Length * 2);
+            Array.Resize(ref _heapTie, nodes.Length * 2);
             Array.Resize(ref _heapOrder, nodes.Length * 2);
             nodes = _heapNode!;
             keys = _heapKey!;
+            ties = _heapTie!;
             orders = _heapOrder!;
         }
 
@@ -265,19 +501,21 @@ public sealed partial class NavMeshData
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            if (!Before(key, order, keys[up], orders[up]))
+            if (!Before(key, tie, order, keys[up], ties[up], orders[up]))
             {
                 break;
             }
 
             nodes[i] = nodes[up];
             keys[i] = keys[up];
+            ties[i] = ties[up];
             orders[i] = orders[up];
             i = up;
         }
 
         nodes[i] = node;
         keys[i] = key;
+        ties[i] = tie;
         orders[i] = order;
     }
 
@@ -285,6 +523,7 @@ public sealed partial class NavMeshData
     {
         int[] nodes = _heapNode!;
         float[] keys = _heapKey!;
+        float[] ties = _heapTie!;
         int[] orders = _heapOrder!;
         int top = nodes[0];
         int last = --_heapCount;
@@ -295,6 +534,7 @@ public sealed partial class NavMeshData
 
         int node = nodes[last];
         float key = keys[last];
+        float tie = ties[last];
         int order = orders[last];
         int i = 0;
         while (true)
@@ -305,58 +545,353 @@ public sealed partial class NavMeshData
                 break;
             }
 
-            if (child + 1 < last && Before(keys[child + 1], orders[child + 1], keys[child], orders[child]))
+            if (child + 1 < last && Before(keys[child + 1], ties[child + 1], orders[child + 1], keys[child], ties[child], orders[child]))
             {
                 child++;
             }
 
-            if (!Before(keys[child], orders[child], key, order))
+            if (!Before(keys[child], ties[child], orders[child], key, tie, order))
             {
                 break;
             }
 
             nodes[i] = nodes[child];
             keys[i] = keys[child];
+            ties[i] = ties[child];
             orders[i] = orders[child];
             i = child;
         }
 
         nodes[i] = node;
         keys[i] = key;
+        ties[i] = tie;
         orders[i] = order;
         return top;
     }
 
-    // Ties go to the cell pushed first, so the same input always gives the same path.
-    private static bool Before(float keyA, int orderA, float keyB, int orderB) => keyA < keyB || (keyA == keyB && orderA < orderB);
+    // Of equal estimates the cell nearer the target goes first (the search runs straight on across open ground
+    // instead of widening over every equal cell), then the cell pushed first, so the same input gives the same path.
+    private static bool Before(float keyA, float tieA, int orderA, float keyB, float tieB, int orderB)
+        => keyA < keyB || (keyA == keyB && (tieA < tieB || (tieA == tieB && orderA < orderB)));
 
-    /// <summary>Greedy string pulling: a corner is kept only where the straight line from the previous corner leaves the mesh.</summary>
-    private void BuildCorners(Vector3 start, Vector3 end, int lastCell, NavMeshPath path)
+    /// <summary>
+    /// The cells from the start to <paramref name="lastCell"/> along the parent links, into the route buffer. A jump
+    /// search links jump points, which lie on one straight or diagonal line each: the cells between are filled in.
+    /// </summary>
+    private int FillRoute(int lastCell)
     {
         int[] route = _route!;
+        int[] parent = _parent!;
         int count = 0;
-        for (int c = lastCell; c >= 0; c = _parent![c])
+        for (int c = lastCell; c >= 0; c = parent[c])
         {
             route[count++] = c;
+            int p = parent[c];
+            if (p < 0)
+            {
+                break;
+            }
+
+            int dx = Math.Sign((p % Width) - (c % Width));
+            int dz = Math.Sign((p / Width) - (c / Width));
+            int x = (c % Width) + dx;
+            int z = (c / Width) + dz;
+            int step = Index(x, z);
+            while (step != p && count < route.Length)
+            {
+                route[count++] = step;
+                x += dx;
+                z += dz;
+                step = Index(x, z);
+            }
         }
 
         Array.Reverse(route, 0, count);
+        return count;
+    }
+
+    /// <summary>
+    /// Greedy string pulling: a corner is kept only where the straight line from the previous corner leaves the mesh.
+    /// The line is tried to the end of each straight run of the route, and where it fails the run is halved until the
+    /// last point it reaches is found, so a long path costs a few traces per turn instead of one per cell.
+    /// </summary>
+    private void BuildCorners(Vector3 start, Vector3 end, int lastCell, NavMeshPath path)
+    {
+        int[] route = _route!;
+        int count = FillRoute(lastCell);
         path.Add(start);
         Vector3 anchor = start;
-        for (int k = 1; k < count; k++)
+        int k = 1;
+        while (k < count)
         {
-            Vector3 p = k == count - 1 ? end : CellCenter(route[k] % Width, route[k] / Width);
-            if (!LineWalkable(anchor, p))
+            int j = RunEnd(route, k, count);
+            if (LineWalkable(anchor, RoutePoint(route, j, count, end)))
             {
-                Vector3 corner = CellCenter(route[k - 1] % Width, route[k - 1] / Width);
-                path.Add(corner);
-                anchor = corner;
+                k = j + 1;
+                continue;
             }
+
+            // Halve the run between a point the line reaches (k − 1) and one it does not (j): the corner goes on
+            // the last point reached before a miss.
+            int lo = k - 1;
+            int hi = j;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (LineWalkable(anchor, RoutePoint(route, mid, count, end)))
+                {
+                    lo = mid;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            Vector3 corner = CellCenter(route[lo] % Width, route[lo] / Width);
+            path.Add(corner);
+            anchor = corner;
+            k = lo + 2;
         }
 
         if (count > 1 || Vector3.DistanceSquared(start, end) > 1e-10f)
         {
             path.Add(end);
+        }
+    }
+
+    /// <summary>The last index of the straight run of route cells that goes on from index k − 1 to k.</summary>
+    private static int RunEnd(int[] route, int k, int count)
+    {
+        int step = route[k] - route[k - 1];
+        int j = k;
+        while (j + 1 < count && route[j + 1] - route[j] == step)
+        {
+            j++;
+        }
+
+        return j;
+    }
+
+    private Vector3 RoutePoint(int[] route, int k, int count, Vector3 end)
+        => k == count - 1 ? end : CellCenter(route[k] % Width, route[k] / Width);
+
+    // ---------------------------------------------------------------- jump point search
+
+    /// <summary>
+    /// A* over jump points, for a mesh whose neighbouring cells all join (no step too high): straight runs across open
+    /// ground are skipped in one jump, so a long path expands a few hundred cells instead of most of the level. Its
+    /// paths are as short as the cell search's; the moves, costs and tie order are the same.
+    /// </summary>
+    private int JumpSearch(int startCell, int goalCell)
+    {
+        int stamp = ++_search;
+        float[] g = _g!;
+        int[] parent = _parent!;
+        int[] seen = _seen!;
+        int[] closed = _closed!;
+        int tx = goalCell % Width;
+        int tz = goalCell / Width;
+        _heapCount = 0;
+        int order = 0;
+        g[startCell] = 0f;
+        parent[startCell] = -1;
+        seen[startCell] = stamp;
+        float h0 = Heuristic(startCell, tx, tz);
+        Push(startCell, h0, h0, order++);
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            if (closed[cur] == stamp)
+            {
+                continue;
+            }
+
+            closed[cur] = stamp;
+            if (cur == goalCell)
+            {
+                return cur;
+            }
+
+            int cx = cur % Width;
+            int cz = cur / Width;
+            int p = parent[cur];
+            for (int k = 0; k < 8; k++)
+            {
+                int dx = DirX(k);
+                int dz = DirZ(k);
+                if (!Natural(cx, cz, p, dx, dz))
+                {
+                    continue;
+                }
+
+                int jump = dx != 0 && dz != 0 ? JumpDiagonal(cx, cz, dx, dz, goalCell) : JumpStraight(cx, cz, dx, dz, goalCell);
+                if (jump < 0 || closed[jump] == stamp)
+                {
+                    continue;
+                }
+
+                int jx = jump % Width;
+                int jz = jump / Width;
+                int steps = Math.Max(Math.Abs(jx - cx), Math.Abs(jz - cz));
+                float ng = g[cur] + (dx != 0 && dz != 0 ? steps * Sqrt2 : steps);
+                if (seen[jump] == stamp && ng >= g[jump])
+                {
+                    continue;
+                }
+
+                seen[jump] = stamp;
+                g[jump] = ng;
+                parent[jump] = cur;
+                float nh = Heuristic(jump, tx, tz);
+                Push(jump, ng + nh, nh, order++);
+            }
+        }
+
+        return startCell;
+    }
+
+    /// <summary>Whether direction (dx, dz) is worth trying from cell (cx, cz), reached from <paramref name="p"/> (−1 at the start).</summary>
+    private bool Natural(int cx, int cz, int p, int dx, int dz)
+    {
+        if (!CanMove(cx, cz, dx, dz))
+        {
+            return false;
+        }
+
+        if (p < 0)
+        {
+            return true;
+        }
+
+        int px = Math.Sign(cx - (p % Width));
+        int pz = Math.Sign(cz - (p / Width));
+        if (px != 0 && pz != 0)
+        {
+            // Diagonal travel goes on diagonally and along both of its axes.
+            return (dx == px && dz == pz) || (dx == px && dz == 0) || (dx == 0 && dz == pz);
+        }
+
+        if (px != 0)
+        {
+            // Straight along x: on, the diagonals ahead, and the sides (a side can open where a wall behind ends).
+            return dx == px || (dx == 0 && dz != 0);
+        }
+
+        return dz == pz || (dz == 0 && dx != 0);
+    }
+
+    /// <summary>The move rule without heights: the cell is open, and a diagonal has both its side cells open.</summary>
+    private bool CanMove(int x, int z, int dx, int dz)
+        => Walkable(x + dx, z + dz) && (dx == 0 || dz == 0 || (Walkable(x + dx, z) && Walkable(x, z + dz)));
+
+    private void BuildJumpTables()
+    {
+        int n = Width * Depth;
+        if (_stopE == null || _stopE.Length != n)
+        {
+            _stopE = new int[n];
+            _stopW = new int[n];
+            _stopN = new int[n];
+            _stopS = new int[n];
+        }
+
+        int[] east = _stopE;
+        int[] west = _stopW!;
+        int[] north = _stopN!;
+        int[] south = _stopS!;
+        for (int z = 0; z < Depth; z++)
+        {
+            // Swept against the direction of travel: each cell's answer is its next cell's, unless that cell stops the run.
+            for (int x = Width - 1; x >= 0; x--)
+            {
+                int nx = x + 1;
+                east[Index(x, z)] = !Walkable(nx, z) ? ~(nx + 1)
+                    : (Walkable(nx, z + 1) && !Walkable(x, z + 1)) || (Walkable(nx, z - 1) && !Walkable(x, z - 1)) ? nx
+                    : east[Index(nx, z)];
+            }
+
+            for (int x = 0; x < Width; x++)
+            {
+                int nx = x - 1;
+                west[Index(x, z)] = !Walkable(nx, z) ? ~(nx + 1)
+                    : (Walkable(nx, z + 1) && !Walkable(x, z + 1)) || (Walkable(nx, z - 1) && !Walkable(x, z - 1)) ? nx
+                    : west[Index(nx, z)];
+            }
+        }
+
+        for (int x = 0; x < Width; x++)
+        {
+            for (int z = Depth - 1; z >= 0; z--)
+            {
+                int nz = z + 1;
+                north[Index(x, z)] = !Walkable(x, nz) ? ~(nz + 1)
+                    : (Walkable(x + 1, nz) && !Walkable(x + 1, z)) || (Walkable(x - 1, nz) && !Walkable(x - 1, z)) ? nz
+                    : north[Index(x, nz)];
+            }
+
+            for (int z = 0; z < Depth; z++)
+            {
+                int nz = z - 1;
+                south[Index(x, z)] = !Walkable(x, nz) ? ~(nz + 1)
+                    : (Walkable(x + 1, nz) && !Walkable(x + 1, z)) || (Walkable(x - 1, nz) && !Walkable(x - 1, z)) ? nz
+                    : south[Index(x, nz)];
+            }
+        }
+    }
+
+    /// <summary>
+    /// A straight jump: the first cell past (x, z) where a side cell opens behind a closed one (a forced neighbour) or
+    /// the goal lies, or −1 when the run ends at a closed cell first. The stops come from the jump tables.
+    /// </summary>
+    private int JumpStraight(int x, int z, int dx, int dz, int goalCell)
+    {
+        int i = Index(x, z);
+        int gx = goalCell % Width;
+        int gz = goalCell / Width;
+        if (dz == 0)
+        {
+            int v = dx > 0 ? _stopE![i] : _stopW![i];
+            int end = v >= 0 ? v : (~v) - 1;
+            if (gz == z && (dx > 0 ? gx > x && gx < end : gx < x && gx > end))
+            {
+                return goalCell;
+            }
+
+            return v >= 0 ? Index(v, z) : -1;
+        }
+
+        int w = dz > 0 ? _stopN![i] : _stopS![i];
+        int stop = w >= 0 ? w : (~w) - 1;
+        if (gx == x && (dz > 0 ? gz > z && gz < stop : gz < z && gz > stop))
+        {
+            return goalCell;
+        }
+
+        return w >= 0 ? Index(x, w) : -1;
+    }
+
+    private int JumpDiagonal(int x, int z, int dx, int dz, int goalCell)
+    {
+        while (true)
+        {
+            x += dx;
+            z += dz;
+            int i = Index(x, z);
+            if (i == goalCell)
+            {
+                return i;
+            }
+
+            if (JumpStraight(x, z, dx, 0, goalCell) >= 0 || JumpStraight(x, z, 0, dz, goalCell) >= 0)
+            {
+                return i;
+            }
+
+            if (!CanMove(x, z, dx, dz))
+            {
+                return -1;
+            }
         }
     }
 
