@@ -1,12 +1,121 @@
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
 
 /// <summary>The account's stackable items, kept in arrival order; the server's item pushes keep them current.</summary>
 public sealed class BagDataMgr
 {
+    public const string GetCmd = "rpc_get_item";
+    public const string UseCmd = "rpc_use_item";
+    public const string SellCmd = "rpc_sell_item";
+    public const string BuyCmd = "rpc_buy_item";
+
+    /// <summary>The answer of a quick buy when the diamonds do not cover it.</summary>
+    public const int NotEnoughDiamonds = -4;
+
+    public const string NotEnoughDiamondsText = "抱歉，您的钻石不足!是否现在补充？";
+
     public readonly List<BagData> allList = new();
     public readonly List<BagData> equipList = new();
+    public readonly List<BagData> materialList = new();
+
+    /// <summary>Opens the diamond charge screen; unset until that screen exists, the wish is logged.</summary>
+    public static Action? ShowChargePanel { get; set; }
+
+    /// <summary>Empties the bag and asks the server for every stack; the answer fills it and raises "changeItem".</summary>
+    public void Init()
+    {
+        Clear();
+        Net.RpcPlayer<c2s_rpc_get_item, s2c_rpc_get_item>(GetCmd, new c2s_rpc_get_item { id = 0 }, (code, answer) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            foreach (s2c_rpc_get_item_item? item in answer?.items ?? [])
+            {
+                if (item != null)
+                {
+                    Add(new BagData(item.id, (int)item.tableid, (int)item.count), TableMgr.GetDeploy<ItemDeploy>((int)item.tableid));
+                }
+            }
+
+            GameEventCenter.Send(GameEventNames.changeItem);
+        });
+    }
+
+    /// <summary>Uses one item; on success the callback gets the count left. The bag's count changes only by the server's push.</summary>
+    public void UseOneItem(int itemId, Action<int>? callBack)
+    {
+        Net.RpcPlayer<c2s_rpc_use_item, s2c_rpc_use_item>(UseCmd, new c2s_rpc_use_item { tid = itemId, count = 1 }, (code, answer) =>
+        {
+            if (code <= 0)
+            {
+                return;
+            }
+
+            callBack?.Invoke(answer?.count ?? 0);
+            GameEventCenter.Send(GameEventNames.changeItem);
+        });
+    }
+
+    /// <summary>Sells <paramref name="count"/> of a stack; the callback runs on exactly 1.</summary>
+    public void RpcSellItem(BagData data, int count, Action? callBack)
+    {
+        Net.RpcPlayer<c2s_rpc_sell_item, s2c_rpc_empty_ret>(SellCmd, new c2s_rpc_sell_item { Tid = data.tableId, Count = count }, (code, _) =>
+        {
+            if (code == 1)
+            {
+                callBack?.Invoke();
+            }
+        });
+    }
+
+    /// <summary>Buys one item for diamonds; exactly 1 runs the callback, -4 offers the diamond charge.</summary>
+    public void QuickBuyItem(int itemTableId, Action? callBack)
+    {
+        Net.RpcPlayer<c2s_rpc_buy_item, s2c_rpc_empty_ret>(BuyCmd, new c2s_rpc_buy_item { itemId = itemTableId }, (code, _) =>
+        {
+            if (code == 1)
+            {
+                callBack?.Invoke();
+            }
+            else if (code == NotEnoughDiamonds)
+            {
+                Net.Host.ShowDialog(G.R(NotEnoughDiamondsText), G.R("确认"), G.R("取消"), OpenCharge, null, true, null);
+            }
+        });
+    }
+
+    /// <summary>The material stacks in bag order, rebuilt on every call.</summary>
+    public List<BagData> GetMaterialDataList()
+    {
+        materialList.Clear();
+        foreach (BagData data in allList)
+        {
+            if (data.deploy?.type == EItemType.material)
+            {
+                materialList.Add(data);
+            }
+        }
+
+        return materialList;
+    }
+
+    private static void OpenCharge()
+    {
+        if (ShowChargePanel == null)
+        {
+            Dbg.LogWarning("the diamond charge screen is not built yet");
+            return;
+        }
+
+        ShowChargePanel();
+    }
 
     /// <summary>The first stack of that table id; null for none or an id below 1.</summary>
     public BagData? Get(int tableId)
@@ -32,7 +141,13 @@ public sealed class BagDataMgr
     /// <summary>Keeps a stack unless its item has no row or is a gun (guns live in the gun list).</summary>
     public void Add(BagData bagData, ItemDeploy? deploy)
     {
-        if (deploy == null || deploy.type == EItemType.gun)
+        if (deploy == null)
+        {
+            Dbg.LogError("bag: item " + bagData.tableId + " has no item row; the stack is left out");
+            return;
+        }
+
+        if (deploy.type == EItemType.gun)
         {
             return;
         }
@@ -90,5 +205,6 @@ public sealed class BagDataMgr
     {
         allList.Clear();
         equipList.Clear();
+        materialList.Clear();
     }
 }

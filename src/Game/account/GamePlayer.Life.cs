@@ -202,6 +202,8 @@ public static partial class GamePlayer
         s_bagDataMgr = null;
         s_battleNoteMgr?.Clear();
         s_battleNoteMgr = null;
+        s_offlineData?.Clear();
+        s_offlineData = null;
     }
 
     /// <summary>Leaving a battle: the effect pools are emptied.</summary>

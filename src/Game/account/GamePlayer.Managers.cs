@@ -65,8 +65,30 @@ public static partial class GamePlayer
     /// <summary>The participants of the current battle; a relogin drops it.</summary>
     public static MultiBattleMgr MultiMgr => s_multiMgr ??= new MultiBattleMgr();
 
+    private static ScoreDataMgr? s_scoreDataMgr;
+    private static OfflineDataMgr? s_offlineData;
+    private static Missions.Proced.ProcedBuildMgr? s_procedBuildMgr;
+
+    public static ScoreDataMgr scoreDataMgr => s_scoreDataMgr ??= new ScoreDataMgr();
+
+    /// <summary>The run's temporary values; null makes the next read create a fresh one.</summary>
+    public static OfflineDataMgr OfflineData
+    {
+        get => s_offlineData ??= new OfflineDataMgr();
+        set => s_offlineData = value;
+    }
+
+    public static Missions.Proced.ProcedBuildMgr ProcedBuildMgr
+    {
+        get => s_procedBuildMgr ??= new Missions.Proced.ProcedBuildMgr();
+        set => s_procedBuildMgr = value;
+    }
+
     private static void DropManagers()
     {
+        s_scoreDataMgr = null;
+        s_offlineData = null;
+        s_procedBuildMgr = null;
         s_badgeDataMgr = null;
         s_shopDataMgr = null;
         s_battleNoteMgr = null;

@@ -18,6 +18,11 @@ public static partial class GamePlayer
     private static ulong s_power;
     private static string? s_name;
     private static bool s_isLogin;
+    private static int s_heroId;
+    private static ulong[]? s_gun;
+    private static ulong[]? s_shieldPart;
+    private static ulong[]? s_grenadesPart;
+    private static ulong[]? s_classModPart;
 
     /// <summary>A role has been selected and entered.</summary>
     public static bool selectPlayer;
@@ -163,7 +168,22 @@ public static partial class GamePlayer
         }
     }
 
-    public static int heroId { get; set; }
+    /// <summary>The role's hero; a preset build in force, or a mission row naming a build, replaces it on reading.</summary>
+    public static int heroId
+    {
+        get
+        {
+            Missions.Proced.ProcedBuildMgr build = ProcedBuildMgr;
+            if (build.NeedReplac())
+            {
+                return build.ReplaceHeroId(s_heroId);
+            }
+
+            return build.MissionNeedReplac() ? build.GetReplaceMissionHeroId(s_heroId) : s_heroId;
+        }
+
+        set => s_heroId = value;
+    }
 
     /// <summary>Extra levels on top of <see cref="level"/>.</summary>
     public static int levelEx { get; set; }
@@ -180,13 +200,29 @@ public static partial class GamePlayer
     public static uint[]? newOperation { get; set; }
 
     /// <summary>The equipped guns, one uid per slot (0 for an empty slot).</summary>
-    public static ulong[]? gun { get; set; }
+    public static ulong[]? gun
+    {
+        get => ProcedBuildMgr.NeedReplac() ? ProcedBuildMgr.ReplaceGun(s_gun) : s_gun;
+        set => s_gun = value;
+    }
 
-    public static ulong[]? shieldPart { get; set; }
+    public static ulong[]? shieldPart
+    {
+        get => ProcedBuildMgr.NeedReplac() ? ProcedBuildMgr.ReplaceShield(s_shieldPart) : s_shieldPart;
+        set => s_shieldPart = value;
+    }
 
-    public static ulong[]? grenadesPart { get; set; }
+    public static ulong[]? grenadesPart
+    {
+        get => ProcedBuildMgr.NeedReplac() ? ProcedBuildMgr.ReplaceGrenades(s_grenadesPart) : s_grenadesPart;
+        set => s_grenadesPart = value;
+    }
 
-    public static ulong[]? classModPart { get; set; }
+    public static ulong[]? classModPart
+    {
+        get => ProcedBuildMgr.NeedReplac() ? ProcedBuildMgr.ReplaceClassMod(s_classModPart) : s_classModPart;
+        set => s_classModPart = value;
+    }
 
     /// <summary>The server list by id, created empty on first read.</summary>
     public static Dictionary<int, ServerDeploy> serverDictionary
@@ -237,15 +273,15 @@ public static partial class GamePlayer
         serverId = 0;
         serverName = null;
         serverInfo = null;
-        heroId = 0;
+        s_heroId = 0;
         levelEx = 0;
         historyTopInterg = 0;
         CurProced = 0;
         newOperation = null;
-        gun = null;
-        shieldPart = null;
-        grenadesPart = null;
-        classModPart = null;
+        s_gun = null;
+        s_shieldPart = null;
+        s_grenadesPart = null;
+        s_classModPart = null;
         s_serverDictionary = null;
         s_everyDay = null;
     }

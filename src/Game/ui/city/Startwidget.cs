@@ -348,6 +348,7 @@ public partial class Startwidget
     /// </summary>
     public static void DataPreLoad()
     {
+        GamePlayer.bagDataMgr.Init();
         GetPlayerValues(static () =>
         {
             Action? finish = s_finishNotify;
