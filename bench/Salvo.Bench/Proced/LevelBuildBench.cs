@@ -21,6 +21,7 @@ public class LevelBuildBench
     private readonly int[] _pickList = { 0, 1, 2, 3 };
     private readonly ProcedAgent[] _agents = new ProcedAgent[4];
     private ProcedLevel _level = null!;
+    private Mission _mission = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -78,6 +79,38 @@ public class LevelBuildBench
     [Benchmark]
     public bool Bake() => _level.BakeNavMesh(0, _row);
 
+    [IterationSetup(Target = nameof(Assemble))]
+    public void LevelInMission()
+    {
+        BuiltLevelInMission();
+    }
+
+    [Benchmark]
+    public int Assemble()
+    {
+        _mission.triggerDict = new MissionTriggerTable();
+        MissionTriggerUtl.LoadProcedMissionTrigger(_mission, _row, _mission.triggerDict);
+        return _mission.triggerDict.Count;
+    }
+
+    [IterationSetup(Target = nameof(TriggerFrame))]
+    public void AssembledLevel()
+    {
+        BuiltLevelInMission();
+        Assemble();
+        MissionTriggerUtl.UpdateTriggers(_mission.triggerDict);
+    }
+
+    /// <summary>One frame of the assembled level's triggers, waiting on their rooms.</summary>
+    [Benchmark(OperationsPerInvoke = 1000)]
+    public void TriggerFrame()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            MissionTriggerUtl.UpdateTriggers(_mission.triggerDict);
+        }
+    }
+
     [IterationSetup(Target = nameof(FourAgents))]
     public void Agents()
     {
@@ -100,6 +133,18 @@ public class LevelBuildBench
                 _agents[i].Track(new System.Numerics.Vector3(x, 0.5f, i * 0.5f));
             }
         }
+    }
+
+    private void BuiltLevelInMission()
+    {
+        _world = new World();
+        World.Current = _world;
+        _scene.Instantiate(_world);
+        MissionTypes.Register();
+        _mission = new SceneObject(_world, "mission").AddComponent<Mission>();
+        _mission.sceneDeploy = _row;
+        ProcedRandomizer.Init(12345);
+        _mission.InitProced();
     }
 
     private static string FindContent()

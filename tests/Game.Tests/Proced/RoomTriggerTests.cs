@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -17,35 +18,102 @@ namespace Salvo.Game.Tests.Proced;
 public sealed class RoomTriggerTests
 {
     [Fact]
-    public void Every_room_gets_its_start_pass_and_door_triggers_and_the_goal_its_opening()
+    public void The_assembly_of_seed_12345_gives_the_checked_in_triggers_regions_and_monsters()
     {
-        using var play = new Play();
-        var kinds = new List<string>();
-        for (int i = 0; i < play.Table.Count; i++)
+        string text;
+        using (var play = new Play())
         {
-            MissionTrigger t = play.Table[i];
-            kinds.Add(t.Id + ":" + t.GetType().Name + ":" + (t.Chunk as ChunkPiece)?.Object.Name);
+            text = Describe(play.Table);
+
+            // The start and pass triggers of a room share its entry condition; conditions are numbered from 100.
+            MissionTrigger start = play.Table[0];
+            Assert.IsType<ProcedChunkStart>(start);
+            MissionTrigger pass = play.Table[1];
+            Assert.Same(start.ConditionList![0], pass.ConditionList![0]);
+            Assert.Equal(100, start.ConditionList![0]!.UniqueId);
+            Assert.Equal(1, pass.ConditionList![1]!.Id);
+            Assert.Equal(0, play.Log.Count(LogLevel.Error, "can not gen chunk pass condition"));
+            Assert.IsType<MtcAlway>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
         }
 
-        Assert.Equal(
-            [
-                "0:ProcedChunkStart:Chunk_0", "1:ProcedChunkPass:Chunk_0", "2:ProcedChunkDoorwayControl:Chunk_0",
-                "3:ProcedChunkStart:Chunk_1", "4:ProcedChunkPass:Chunk_1", "5:ProcedChunkDoorwayControl:Chunk_1",
-                "6:ProcedChunkStart:Chunk_2", "7:ProcedChunkPass:Chunk_2", "8:ProcedChunkDoorwayControl:Chunk_2",
-                "9:ProcedChunkStart:Chunk_3", "10:ProcedChunkPass:Chunk_3", "11:ProcedChunkDoorwayControl:Chunk_3",
-                "12:ProcedChunkStart:Chunk_5", "13:ProcedGoalOpen:Chunk_5",
-                "14:ProcedChunkStart:Chunk_2_0", "15:ProcedChunkPass:Chunk_2_0", "16:ProcedChunkDoorwayControl:Chunk_2_0",
-            ],
-            kinds);
+        using (var again = new Play())
+        {
+            Assert.Equal(text, Describe(again.Table));
+        }
 
-        // The start and pass triggers of a room share its entry condition; conditions are numbered from 100.
-        Assert.Same(play.Table[0].ConditionList![0], play.Table[1].ConditionList![0]);
-        Assert.Equal(100, play.Table[0].ConditionList![0]!.UniqueId);
-        Assert.IsType<MtcKillChunkMonster>(play.Table[4].ConditionList![1]);
-        Assert.Equal(2f, play.Table[4].ConditionList![1]!.Params.delay);
-        Assert.Equal(1, play.Table[1].ConditionList![1]!.Id);
-        Assert.Equal(0, play.Log.Count(LogLevel.Error, "can not gen chunk pass condition"));
-        Assert.IsType<MtcAlway>(play.Table[13].ConditionList![0]);
+        string file = ProcedRig.FixturePath("assembly-12345.txt");
+        if (Environment.GetEnvironmentVariable("SALVO_WRITE_GOLDEN") == "1")
+        {
+            File.WriteAllText(file, text);
+        }
+
+        Assert.Equal(File.ReadAllText(file), text);
+    }
+
+    [Fact]
+    public void A_wave_starts_three_seconds_after_entry_and_the_next_three_seconds_after_it_empties()
+    {
+        using var play = new Play(twoWaves: true);
+        ChunkPiece mid = play.Level.chunkList[1];
+        List<MonsterSpawn> spawns = play.SpawnsOf(mid);
+        Assert.True(spawns.Count >= 2);
+        MonsterSpawn first = spawns[0];
+        MonsterSpawn second = spawns[^1];
+        Assert.IsType<MtcEnterChunk>(first.ConditionList![0]);
+        Assert.Equal(3f, first.ConditionList![0]!.Params.delay);
+        Assert.IsType<MtcKillMonster>(second.ConditionList![0]);
+
+        play.Stand(mid);
+        play.Run(2);
+        Assert.False(first.Finished);
+        play.Run(90);
+        Assert.True(first.Finished);
+        Assert.False(second.Finished);
+
+        foreach (MonsterSpawn s in spawns)
+        {
+            if (s != second)
+            {
+                s.AliveMonsterCount = 0;
+            }
+        }
+
+        play.Run(80);
+        Assert.False(second.Finished);
+        play.Run(20);
+        Assert.True(second.Finished);
+    }
+
+    [Fact]
+    public void Random_sets_are_staggered_by_the_spawn_delay_and_around_sets_spawn_one_by_one()
+    {
+        using (var play = new Play(configure: rows =>
+        {
+            rows.Mode.weight = 6f;
+            rows.Big.max = 0;
+            rows.Small.weight = 9f;
+        }))
+        {
+            List<MonsterSpawn> spawns = play.SpawnsOf(play.Level.chunkList[1]);
+            Assert.Equal([0f, 1.5f], spawns.Select(s => s.triggerDelay));
+            Assert.All(spawns, s => Assert.Equal(3, s.monsterSet!.count));
+            Assert.Equal(6, play.Level.chunkList[1].aliveMonsterCount);
+        }
+
+        using (var around = new Play(configure: rows =>
+        {
+            rows.Mode.monsterSpawn[0].spawnMode = Salvo.Game.Data.Tables.SpawnMode.around;
+            rows.Mode.weight = 2f;
+            rows.Small.monsterSetList[0].count = 4;
+            rows.Big.weight = 9f;
+        }))
+        {
+            List<MonsterSpawn> spawns = around.SpawnsOf(around.Level.chunkList[1]);
+            Assert.Equal(4, spawns.Count);
+            Assert.All(spawns, s => Assert.Equal(1, s.monsterSet!.count));
+            Assert.Equal(4, spawns.Select(s => s.region!.center).Distinct().Count());
+            Assert.Equal([0f, 0.5f, 1f, 1.5f], spawns.Select(s => s.triggerDelay));
+        }
     }
 
     [Fact]
@@ -68,6 +136,7 @@ public sealed class RoomTriggerTests
         play.Run(2);
         Assert.True(mid.entered);
         Assert.False(into.linkDoorwayList[1]!.isOpen);
+        play.KillAll(mid);
         play.Run(75);
         Assert.True(mid.pass);
         Assert.Equal(["<color=#00FF00FF>通往下一个房间的通道已经开启</color>"], play.Tips);
@@ -89,6 +158,8 @@ public sealed class RoomTriggerTests
         Assert.False(toGoal.linkDoorwayList[1]!.isOpen);
 
         play.Stand(before);
+        play.Run(2);
+        play.KillAll(before);
         play.Run(80);
         Assert.True(toGoal.linkDoorwayList[0]!.isOpen);
         Assert.Contains("<color=#00FF00FF>通往终点房间的通道已经开启</color>", play.Tips);
@@ -203,12 +274,45 @@ public sealed class RoomTriggerTests
         Assert.False(MtcKillChunkMonster.Create(mid, 0f).CheckReadied());
     }
 
+    private static string Describe(MissionTriggerTable table)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (MissionTrigger t in table.All())
+        {
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{t.Id} {t.GetType().Name} {(t.Chunk as ChunkPiece)?.Object.Name ?? "-"}");
+            foreach (MtcBase? c in t.ConditionList ?? Array.Empty<MtcBase?>())
+            {
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" [{c?.GetType().Name} #{c?.UniqueId} delay={c?.Params.delay}]");
+            }
+
+            if (t is MonsterSpawn s)
+            {
+                System.Numerics.Vector3 at = s.region!.center;
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" region={s.region.id} at=({at.X:0.###},{at.Z:0.###}) entry={s.ProcedRegionType} monster={s.monsterSet!.id}x{s.monsterSet.count} delay={s.triggerDelay}");
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>The shipped spawn-mode and monster-set rows, which a test may change before the assembly reads them.</summary>
+    private sealed class Rows
+    {
+        public Salvo.Game.Data.Tables.ProcedSpawnModeDeploy Mode { get; } = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.ProcedSpawnModeDeploy>(1)!;
+
+        public Salvo.Game.Data.Tables.ProcedMonsterSetDeploy Small { get; } = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.ProcedMonsterSetDeploy>(1)!;
+
+        public Salvo.Game.Data.Tables.ProcedMonsterSetDeploy Big { get; } = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.ProcedMonsterSetDeploy>(2)!;
+    }
+
     /// <summary>The shipped level with its assembled triggers in a mission, and the local hero with its agent.</summary>
     private sealed class Play : IDisposable
     {
         private readonly ProcedRig _rig;
 
-        public Play()
+        public Play(bool twoWaves = false, Action<Rows>? configure = null)
         {
             _rig = new ProcedRig();
             MissionTypes.Register();
@@ -219,6 +323,13 @@ public sealed class RoomTriggerTests
             ProcedRandomizer.Init(12345);
             Mission.InitProced();
             Level = Mission.procedLevel!;
+            var rows = new Rows();
+            configure?.Invoke(rows);
+            if (twoWaves)
+            {
+                Level.chunkList[1].deploy = new Salvo.Game.Data.Tables.ProcedChunkDeploy { id = 1002, spawnMode = [[[1]], [[1]]], passCondition = 1, layout0 = ["L_mid"] };
+            }
+
             Mission.triggerDict = new MissionTriggerTable();
             MissionTriggerUtl.LoadProcedMissionTrigger(Mission, Mission.missionDeploy!, Mission.triggerDict);
             Level.InitForMission();
@@ -246,6 +357,19 @@ public sealed class RoomTriggerTests
 
         public void Stand(ChunkPiece room) => Hero.Transform.Position = room.bounds.Center with { Y = 0.5f };
 
+        public List<MonsterSpawn> SpawnsOf(ChunkPiece room) => Table.All().OfType<MonsterSpawn>().Where(s => s.Chunk == room).ToList();
+
+        /// <summary>Every monster the room's spawns would have made is dead.</summary>
+        public void KillAll(ChunkPiece room)
+        {
+            foreach (MonsterSpawn s in SpawnsOf(room))
+            {
+                s.AliveMonsterCount = 0;
+            }
+
+            room.aliveMonsterCount = 0;
+        }
+
         /// <summary>Frames of a thirtieth of a second without the triggers.</summary>
         public void Frames(int frames) => _rig.Frames(frames);
 
@@ -260,5 +384,17 @@ public sealed class RoomTriggerTests
         }
 
         public void Dispose() => _rig.Dispose();
+    }
+}
+
+/// <summary>A mission's triggers in table order, for the tests' queries.</summary>
+internal static class TriggerTableExtensions
+{
+    public static IEnumerable<MissionTrigger> All(this MissionTriggerTable table)
+    {
+        for (int i = 0; i < table.Count; i++)
+        {
+            yield return table[i];
+        }
     }
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using Category = Salvo.Game.Missions.Proced.ProcedRandomizer.Category;
 
 namespace Salvo.Game.Missions;
@@ -26,6 +28,7 @@ public static partial class MissionTriggerUtl
         }
 
         int nextId = GetNextTriggerId(triggerDict);
+        int regionId = 0;
         Region.ClearCache();
         List<Chunk> chunks = level.chunkList;
         for (int i = 0; i < chunks.Count; i++)
@@ -43,6 +46,8 @@ public static partial class MissionTriggerUtl
                 continue;
             }
 
+            LoadChunkWaves(mission, row, chunk, triggerDict, ref nextId, ref regionId);
+            LoadChunkKeys(mission, chunk, triggerDict, ref nextId);
             var entered = MtcEnterActivedChunk.Create(chunk, 0f);
             Add(triggerDict, ProcedChunkStart.CreateForMission(nextId++, mission, entered, chunk));
             if (chunk.type == ChunkType.goal)
@@ -67,6 +72,242 @@ public static partial class MissionTriggerUtl
         }
 
         NumberConditions(triggerDict);
+    }
+
+    public const float WaveDelay = 3f;
+    public const string OutDoorKeyControlClass = "OutDoorKeyControl";
+
+    /// <summary>"type{0}" for each entry type, joined by ", ".</summary>
+    public static string FormatLayoutEntryName(IReadOnlyList<int> types)
+    {
+        var parts = new string[types.Count];
+        for (int i = 0; i < types.Count; i++)
+        {
+            parts[i] = "type" + types[i].ToString(CultureInfo.InvariantCulture);
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    // The room's waves: each slot draws its spawn-mode row, each monster spawn draws its sets against the row's budget
+    // and places them on the room's layout entries, staggered by the spawn delay.
+    private static void LoadChunkWaves(Mission mission, MissionDeploy row, Chunk chunk, MissionTriggerTable table, ref int nextId, ref int regionId)
+    {
+        int[][][] waves = chunk.deploy!.spawnMode ?? Array.Empty<int[][]>();
+        var previousWave = new List<int>();
+        var thisWave = new List<int>();
+        Chunk? from = chunk.fromChunk;
+        for (int w = 0; w < waves.Length; w++)
+        {
+            var picker = new ProcedLayoutEntryPicker(chunk, chunk.layout, ProcedLayoutEntryType.playerSpawn);
+            int[] conditions = chunk.deploy.spawnCondition ?? Array.Empty<int>();
+            int conditionId = w < conditions.Length ? conditions[w] : 0;
+            MtcBase start;
+            MtcBase forward;
+            if (w == 0)
+            {
+                start = (conditionId != 0 ? MtcBase.CreateProcedMtc(TableMgr.GetDeploy<ConditionDeploy>(conditionId)) : null) ?? MtcEnterChunk.Create(chunk, WaveDelay);
+                forward = from != null ? MtcPassChunk.Create(from, 0f) : start;
+            }
+            else
+            {
+                start = (conditionId != 0 ? MtcBase.CreateProcedMtc(TableMgr.GetDeploy<ConditionDeploy>(conditionId)) : null) ?? MtcKillMonster.Create(WaveDelay, previousWave.ToArray());
+                forward = start;
+            }
+
+            thisWave.Clear();
+            foreach (int[] slot in waves[w] ?? Array.Empty<int[]>())
+            {
+                if (slot == null || slot.Length == 0)
+                {
+                    continue;
+                }
+
+                int modeId = slot[ProcedRandomizer.RamdomRange(ProcedRandomizer.Category.spawnMode, 0, slot.Length)];
+                ProcedSpawnModeDeploy? mode = TableMgr.GetDeploy<ProcedSpawnModeDeploy>(modeId);
+                if (mode == null)
+                {
+                    Dbg.LogError("ProcedSpawnModeDeploy is null ,id = " + modeId.ToString(CultureInfo.InvariantCulture));
+                    continue;
+                }
+
+                MtcBase slotCondition = mode.forwardSpawn ? forward : start;
+                foreach (ProcedSpawn spawn in mode.monsterSpawn ?? Array.Empty<ProcedSpawn>())
+                {
+                    PlaceMonsterSpawn(mission, row, chunk, table, picker, mode, spawn, slotCondition, thisWave, ref nextId, ref regionId);
+                }
+            }
+
+            previousWave.Clear();
+            previousWave.AddRange(thisWave);
+        }
+    }
+
+    private static void PlaceMonsterSpawn(Mission mission, MissionDeploy row, Chunk chunk, MissionTriggerTable table, ProcedLayoutEntryPicker picker, ProcedSpawnModeDeploy mode, ProcedSpawn spawn, MtcBase condition, List<int> wave, ref int nextId, ref int regionId)
+    {
+        var candidates = new List<ProcedMonsterSetDeploy>();
+        foreach (int type in spawn.entity ?? Array.Empty<int>())
+        {
+            List<ProcedMonsterSetDeploy> sets = ProcedMissionUtility.GetProcedMissionMonsterSet(row, type);
+            if (sets.Count == 0)
+            {
+                Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not get entity! id : {0}", type));
+            }
+
+            candidates.AddRange(sets);
+        }
+
+        int[] region = spawn.region ?? Array.Empty<int>();
+        if (picker.GetEntryCount(region) == 0)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not get monsterSpawn : {0} from layout : {1}, use default", FormatLayoutEntryName(region), chunk.layout!.uniqueName));
+        }
+
+        if (candidates.Count == 0)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not get monsterSetList spawnMode id : {0}", mode.id));
+        }
+
+        var chosen = new List<ProcedMonsterSetDeploy>();
+        ProcedMissionUtility.GetMonsterSetList(chosen, candidates, mode.weight, mode.same);
+        float delay = 0f;
+        foreach (ProcedMonsterSetDeploy setRow in chosen)
+        {
+            foreach (ProcedMonsterSetDeploy.MonsterSet set in setRow.monsterSetList ?? Array.Empty<ProcedMonsterSetDeploy.MonsterSet>())
+            {
+                switch (spawn.spawnMode)
+                {
+                    case SpawnMode.random or SpawnMode.randomExclusive or SpawnMode.aroundPlayer:
+                    {
+                        if (spawn.spawnMode == SpawnMode.randomExclusive && !set.patrol && picker.GetMinLoop(region) > 0)
+                        {
+                            goto nextSetRow;
+                        }
+
+                        List<Vector3>? route = null;
+                        ProcedLayout.Entry? entry;
+                        Vector3 at;
+                        float yaw;
+                        int entryType;
+                        if (set.patrol)
+                        {
+                            entry = picker.PatrolNext(out route);
+                            at = route.Count > 0 ? route[0] : chunk.GetWorldPosition(Vector2.Zero);
+                            yaw = entry?.pose.Z ?? 0f;
+                            entryType = entry?.type ?? ProcedLayoutEntryType.playerSpawn;
+                        }
+                        else if (spawn.spawnMode == SpawnMode.aroundPlayer)
+                        {
+                            at = chunk.layoutTransform?.Position ?? chunk.Transform.Position;
+                            yaw = 0f;
+                            entryType = ProcedLayoutEntryType.playerSpawn;
+                        }
+                        else
+                        {
+                            entry = picker.RandomNext(region);
+                            at = entry != null ? chunk.GetWorldPosition(new Vector2(entry.pose.X, entry.pose.Y)) : chunk.GetWorldPosition(Vector2.Zero);
+                            yaw = entry?.pose.Z ?? 0f;
+                            entryType = entry?.type ?? ProcedLayoutEntryType.playerSpawn;
+                        }
+
+                        MonsterSpawn made = AddSpawn(mission, chunk, table, setRow, set, spawn, condition, at, yaw, entryType, ref nextId, ref regionId);
+                        made.aroundPlayerDistance = spawn.spawnMode == SpawnMode.aroundPlayer ? spawn.aroundDistance : 0f;
+                        made.patrolPoints = route;
+                        made.SetTriggerDelay(delay);
+                        wave.Add(made.Id);
+                        if (!setRow.specialNoKill)
+                        {
+                            chunk.aliveMonsterCount += set.count;
+                        }
+
+                        delay += spawn.spawnDelay * set.count;
+                        break;
+                    }
+
+                    case SpawnMode.around or SpawnMode.aroundExclusive:
+                    {
+                        List<Vector3>? route = null;
+                        ProcedLayout.Entry? routeEntry = null;
+                        if (set.patrol)
+                        {
+                            routeEntry = picker.PatrolNext(out route);
+                        }
+
+                        int placed = 0;
+                        for (int m = 0; m < set.count; m++)
+                        {
+                            if (!set.patrol && spawn.spawnMode == SpawnMode.aroundExclusive && picker.GetMinLoop(region) > 0)
+                            {
+                                break;
+                            }
+
+                            ProcedLayout.Entry? entry = set.patrol ? routeEntry : picker.AroundNext(region);
+                            Vector3 at = set.patrol && route!.Count > 0 ? route[0] : entry != null ? chunk.GetWorldPosition(new Vector2(entry.pose.X, entry.pose.Y)) : chunk.GetWorldPosition(Vector2.Zero);
+                            var one = new ProcedMonsterSetDeploy.MonsterSet
+                            {
+                                id = set.id, type = set.type, count = 1, hatredGroup = set.hatredGroup, fixedLocation = set.fixedLocation,
+                                initialHatred = set.initialHatred, patrol = set.patrol, patrolMoveSpeed = set.patrolMoveSpeed,
+                            };
+                            MonsterSpawn made = AddSpawn(mission, chunk, table, setRow, one, spawn, condition, at, entry?.pose.Z ?? 0f, entry?.type ?? ProcedLayoutEntryType.playerSpawn, ref nextId, ref regionId);
+                            made.patrolPoints = route;
+                            made.SetTriggerDelay(delay);
+                            wave.Add(made.Id);
+                            delay += spawn.spawnDelay;
+                            placed++;
+                        }
+
+                        // An exclusive spawn that stopped part-way counts only the monsters it placed.
+                        if (!setRow.specialNoKill)
+                        {
+                            chunk.aliveMonsterCount += spawn.spawnMode == SpawnMode.aroundExclusive ? placed : set.count;
+                        }
+
+                        break;
+                    }
+
+                    default:
+                        Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "error spawn region mode : {0}", spawn.spawnMode));
+                        break;
+                }
+            }
+
+        nextSetRow:;
+        }
+    }
+
+    private static MonsterSpawn AddSpawn(Mission mission, Chunk chunk, MissionTriggerTable table, ProcedMonsterSetDeploy setRow, ProcedMonsterSetDeploy.MonsterSet set, ProcedSpawn spawn, MtcBase condition, Vector3 at, float yaw, int entryType, ref int nextId, ref int regionId)
+    {
+        var region = new PointRegion(regionId++, at, yaw);
+        Region.Insert(region);
+        MonsterSpawn made = MonsterSpawn.CreateForMission(nextId++, region, entryType, set, spawn.spawnDelay, setRow.clearOnChunkPass, setRow.specialNoKill, condition, chunk, mission);
+        Add(table, made);
+        return made;
+    }
+
+    // A room that holds a key gets its key-control trigger, a room with an exit key its exit-key trigger; both kinds
+    // are made by name, so a kind not yet in the game is logged and skipped.
+    private static void LoadChunkKeys(Mission mission, Chunk chunk, MissionTriggerTable table, ref int nextId)
+    {
+        if (chunk.dropKeyid >= 0)
+        {
+            KeyControlDeploy? key = TableMgr.GetDeploy<KeyControlDeploy>(chunk.deploy!.keyControl);
+            if (key == null)
+            {
+                Dbg.LogError("chunk : " + chunk.Object.Name + " holds a key but key control " + chunk.deploy.keyControl.ToString(CultureInfo.InvariantCulture) + " has no row");
+            }
+            else if (MissionTrigger.CreateForMission(nextId, key.trigger, key.triggerParam, key.condition, key.conditionParam, mission, chunk) is { } control)
+            {
+                Add(table, control);
+                nextId++;
+            }
+        }
+
+        if (!string.IsNullOrEmpty(chunk.deploy!.outDoorKey)
+            && MissionTrigger.CreateForMission(nextId, OutDoorKeyControlClass, chunk.deploy.outDoorKey, "EnterChunk", "{\"delay\":0}", mission, chunk) is { } outDoor)
+        {
+            Add(table, outDoor);
+            nextId++;
+        }
     }
 
     // A condition id drawn from the goal list on its own stream; an empty list would index past it, so none is drawn.

@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using ChunkPiece = Salvo.Game.Missions.Proced.Chunk;
 
 namespace Salvo.Game.Missions;
@@ -22,14 +23,32 @@ public class MtcKillChunkMonster : MtcBase
     public static MtcKillChunkMonster Create(ChunkPiece? chunk, int[]? region, float delay)
         => new() { Chunk = chunk, Params = new Param { delay = delay, region = region is { Length: > 0 } ? region : new[] { ProcedLayoutEntryType.alreadyMonster } } };
 
-    /// <summary>
-    /// The living monsters of the room's counted spawns (the spawn list of the region types): the spawn triggers come
-    /// with the monsters; until then a room counts only its alive-monster number.
-    /// </summary>
-    public static Func<MtcKillChunkMonster, int?>? SpawnRemaining { get; set; }
+    private List<MonsterSpawn>? _spawnList;
 
     /// <summary>Whether a monster the room spawned can still be fought; none can until the monsters land.</summary>
     public static Func<ChunkPiece, int[]?, bool>? FightableMonsterIn { get; set; }
+
+    /// <summary>The room's counted spawns: those of its region types that are not special; none without a region list.</summary>
+    public override void Init()
+    {
+        base.Init();
+        _spawnList = null;
+        int[]? region = (Params as Param)?.region;
+        MissionTriggerTable? table = Trigger?.CurMission?.triggerDict;
+        if (region == null || region.Length == 0 || table == null)
+        {
+            return;
+        }
+
+        _spawnList = new List<MonsterSpawn>();
+        for (int i = 0; i < table.Count; i++)
+        {
+            if (table[i] is MonsterSpawn s && s.Chunk == Chunk && !s.specialNoKill && Array.IndexOf(region, s.ProcedRegionType) >= 0)
+            {
+                _spawnList.Add(s);
+            }
+        }
+    }
 
     public override bool CheckReadied()
     {
@@ -39,13 +58,18 @@ public class MtcKillChunkMonster : MtcBase
             return false;
         }
 
-        int? fromSpawns = Params is Param { region.Length: > 0 } ? SpawnRemaining?.Invoke(this) : null;
-        if (fromSpawns == null)
+        if (_spawnList == null || _spawnList.Count == 0)
         {
             return chunk.aliveMonsterCount < 1 || SafetyCheck(chunk, 0);
         }
 
-        return fromSpawns < 1 || SafetyCheck(chunk, fromSpawns.Value);
+        int remaining = 0;
+        for (int i = 0; i < _spawnList.Count; i++)
+        {
+            remaining += _spawnList[i].AliveMonsterCount;
+        }
+
+        return remaining < 1 || SafetyCheck(chunk, remaining);
     }
 
     private bool SafetyCheck(ChunkPiece chunk, int remaining)
