@@ -73,6 +73,9 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
         finally
         {
             SetScissor(false, default);
+
+            // The batch still holds the quads; drawn after culling is back on, those wound the other way would vanish.
+            RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableBackfaceCulling();
         }
     }

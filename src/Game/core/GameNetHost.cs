@@ -3,6 +3,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.UI.City;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Core;
 
@@ -56,6 +57,14 @@ public class GameNetHost : NetHost
 
     public override string? ReadPackagedText(string path) => TableTextSource.Read(path);
 
+    public override void ShowDialog(string text, string sureText, string cancelText, Action? sureCallback, Action? cancelCallback, bool showCloseEffect, Action? closeCallback)
+        => UIDialog.Show(text, sureText, cancelText, Callback(sureCallback), Callback(cancelCallback), showCloseEffect, Callback(closeCallback));
+
+    public override void ShowLostLink(string text, string sureText, string cancelText, Action? sureCallback, Action? cancelCallback, bool showCloseEffect, Action? closeCallback)
+        => UIDialog.ShowLostLink(text, sureText, cancelText, Callback(sureCallback), Callback(cancelCallback), showCloseEffect, Callback(closeCallback));
+
+    public override void ShowErrorTip(string text) => UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
+
     public override IEnumerable<ProtocolErrMsgRow>? LoadProtocolErrTable(string tableName)
     {
         TableT<ProtocolErrMsgDeploy>? table = TableDatabase.Load<ProtocolErrMsgDeploy>(tableName);
@@ -73,6 +82,8 @@ public class GameNetHost : NetHost
 
         return rows;
     }
+
+    private static UIDialog.DialogCallback? Callback(Action? action) => action == null ? null : () => action();
 
     /// <summary>Installs this host unless a fuller one is already in place.</summary>
     public static void InstallIfDefault()

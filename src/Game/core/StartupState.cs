@@ -56,6 +56,7 @@ public static class StartupState
         MissionProperty.Reset();
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
+        UIDialog.Reset();
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();
         LauncherScene.Content = null;

@@ -36,41 +36,14 @@ public sealed class SampleScreenWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = Path.Combine(Path.GetTempPath(), "salvo-sample-" + Guid.NewGuid().ToString("N") + ".png");
-        string oldContent = Folders.Content;
-        StartupState.ResetProcess();
-        try
-        {
-            Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
-            PathUtility.ResetFolders();
-            TableMgr.Reset();
-            TableTextSource.Reader = ResourcesDatabase.ReadTableText;
-            EngineTypes.Register();
-            TypeRegistry.RegisterSubclassesIn(typeof(XUI_Instance).Assembly, typeof(Component));
-            RaylibUi.Install();
-            var world = new World();
-            World.Current = world;
-            AssetBundle.InstallDocumentResolver();
-            var host = new RaylibHost(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1280, Height = 720 });
-            var holder = new SceneObject(world, "gameWorld");
-            holder.KeepAcrossLoads();
-            GlobalCoroutine.Bind(holder.AddComponent<SampleDriver>());
-            AssetBundleManager.Initialize();
+        int code = InProcessWindow.Run(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1280, Height = 720 }, o => o.AddComponent<SampleDriver>());
 
-            Assert.Equal(0, host.Run(world));
-            Assert.True(SampleDriver.Shown, "the sample screen was not made");
-            Assert.True(File.Exists(shot));
-            (int width, int height, int colours) = PngColours.Count(shot);
-            Assert.Equal((1280, 720), (width, height));
-            Assert.True(colours > 20, "the sample screen drew only " + colours + " colours");
-        }
-        finally
-        {
-            StartupState.ResetProcess();
-            Folders.Content = oldContent;
-            PathUtility.ResetFolders();
-            TableTextSource.Reset();
-            TableMgr.Reset();
-        }
+        Assert.Equal(0, code);
+        Assert.True(SampleDriver.Shown, "the sample screen was not made");
+        Assert.True(File.Exists(shot));
+        (int width, int height, int colours) = PngColours.Count(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colours > 20, "the sample screen drew only " + colours + " colours");
     }
 
     /// <summary>Builds the UI root once the bundles are known, then the sample from its template.</summary>
@@ -87,11 +60,7 @@ public sealed class SampleScreenWindowTests
                 return;
             }
 
-            SceneObject? root = LauncherScene.CreateUguiRoot(World);
-            GameWorld.Default = Object.AddComponent<GameDefault>();
-            GameWorld.Default.UguiCanvas = root;
-            XUI_Manager.Init(null);
-            XDataMultiLanguageManager.CurrentLanguage = static row => row.English;
+            InProcessWindow.BindUiRoot(this);
             SceneObject sample = SceneDocument.Parse(Template, "sample").InstantiateOne(World);
             XUI_Manager.ShowInstance2D(sample, XUI_Layer.Tip);
             XUI_Utility.SetSprite(sample.Transform.Find("Coin")!.Owner.GetComponent<XUI_Image>(), EImagePath.Icon, "icon_gold", false, null);

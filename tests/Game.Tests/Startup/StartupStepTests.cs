@@ -161,7 +161,7 @@ public sealed class StartupStepTests : IDisposable
 
         Assert.Equal(initStarts ? GameStartStep.init : GameStartStep.none, GameWorld.Step);
         Assert.Equal(versionEvents, sent);
-        Assert.Equal(restart, UIDialogSingleButton.ShownText != null);
+        Assert.Equal(restart, UIDialogSingleButton.isShow);
         Assert.Equal(actionType >= 2 ? 1 : 0, _rig.LogCount("Go to AppShop!"));
     }
 
@@ -171,7 +171,8 @@ public sealed class StartupStepTests : IDisposable
         StartupHooks.NeedRestartApp = () => true;
         GameWorld.GameUpdateComplete(1);
 
-        UIDialogSingleButton.PressSure();
+        Assert.True(UIDialogSingleButton.isShow);
+        UIDialogSingleButton.sureFunc!();
 
         Assert.True(Application.QuitRequested);
     }

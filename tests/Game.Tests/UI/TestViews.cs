@@ -85,3 +85,7 @@ public sealed class Trim19 : XUI_Instance { }
 public sealed class Trim20 : XUI_Instance { }
 public sealed class Trim21 : XUI_Instance { }
 #pragma warning restore SA1402
+
+public sealed class PageC : XUI_FullView
+{
+}

@@ -25,7 +25,8 @@ public sealed class ViewManagerTests : IDisposable
             (Folder + "NotDel.prefab", ViewRig.Plain),
             (Folder + "PageA.prefab", ViewRig.Plain),
             (Folder + "PageB.prefab", ViewRig.Plain),
-            (Folder + "Trim.prefab", ViewRig.Plain));
+            (Folder + "Trim.prefab", ViewRig.Plain),
+            ("ui/prefabsx/common/backButton.prefab", File.ReadAllText(Path.Combine(ViewRig.ContentFolder(), "ui", "prefabsx", "common", "backButton.prefab"))));
         JournalView.Journal.Clear();
         XUI_Manager.R<TipSingle>(Folder + "TipSingle.prefab", XUI_Layer.Tip, XUI_LoadType.Single, XUI_UIType._2D);
         XUI_Manager.R<TipMulti>(Folder + "TipMulti.prefab", XUI_Layer.Tip, XUI_LoadType.Multi, XUI_UIType._2D);
@@ -214,6 +215,7 @@ public sealed class ViewManagerTests : IDisposable
         cam.AddComponent<Camera>();
 
         PageA a = Open<PageA>();
+        _rig.Frames(12);
         Assert.False(cam.ActiveSelf);
         Assert.False(MissionUtils.MissionViewShown);
         Assert.Same(a, XUI_FullView.currentFullView);

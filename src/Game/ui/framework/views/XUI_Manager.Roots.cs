@@ -83,6 +83,7 @@ public static partial class XUI_Manager
 
         XDataMultiLanguageManager.GetInstance();
         SceneHooks.CloseSceneViews = OnSceneLeave;
+        SceneHooks.ShowErrorTip = static text => UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
         GameEventCenter.AddListener(GameEventNames.languageChanged, s_onLanguageChanged);
         IsInited = true;
     }
@@ -339,6 +340,8 @@ public static partial class XUI_Manager
         XUI_OpenStateMgr.Reset();
         UIBackButton.Reset();
         XUI_FrameTemplate.Reset();
+        UIMinCommonTips.Reset();
+        UILoadingCircle.Reset();
         XUI_Utility.ResetSets();
     }
 

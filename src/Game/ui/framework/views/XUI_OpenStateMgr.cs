@@ -1,3 +1,5 @@
+using Salvo.Engine;
+
 namespace Salvo.Game.UI.Framework;
 
 /// <summary>
@@ -24,6 +26,43 @@ public static class XUI_OpenStateMgr
     }
 
     public static void RemoveOpenView() => s_openViewList.Clear();
+
+    /// <summary>
+    /// The back step: the leaving page's record goes; the top page shows again over it, or with none left the current
+    /// page closes and, unless a view keeps it hidden, the battle HUD comes back.
+    /// </summary>
+    public static void OnOpenPrevView(XUIInfo? xuiInfo)
+    {
+        if (xuiInfo != null)
+        {
+            for (int i = 0; i < s_openViewList.Count; i++)
+            {
+                if (s_openViewList[i].Type == xuiInfo.Type && s_openViewList[i].Name == xuiInfo.Name)
+                {
+                    s_openViewList.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
+        if (s_openViewList.Count > 0)
+        {
+            XUI_Manager.Show(s_openViewList[^1], xuiInfo);
+            return;
+        }
+
+        XUI_FullView? current = XUI_FullView.currentFullView;
+        if (current.Exists() && current!.Object.Exists())
+        {
+            XUI_Manager.Close(current, null);
+        }
+
+        XUI_FullView.currentFullView = null;
+        if (s_donotShowMissionUI.Count == 0)
+        {
+            Missions.MissionUtils.SetMissionView(true);
+        }
+    }
 
     public static bool CheckExists(XUIInfo? xuiInfo) => IndexOf(s_openViewList, xuiInfo) >= 0;
 
