@@ -3,12 +3,14 @@ using Salvo.Game.Data.Tables;
 namespace Salvo.Game.Account;
 
 /// <summary>One stack of the bag: table id, count, the server's uid and the item's row.</summary>
-public sealed class BagData
+public sealed class BagData : IComparable<BagData>
 {
     public int tableId;
     public int count;
     public ulong id;
     public ItemDeploy? deploy;
+
+    private BagObjInfo? _info;
 
     public BagData(ulong id, int tableId, int count)
     {
@@ -28,4 +30,31 @@ public sealed class BagData
 
         count = newCount;
     }
+
+    /// <summary>
+    /// The display record, made once from the row; on every call its count follows the stack and its new
+    /// mark is off. The sale price comes with the bag's price rules.
+    /// </summary>
+    public BagObjInfo GetInfo()
+    {
+        _info ??= new BagObjInfo
+        {
+            id = id,
+            level = deploy?.itemlv ?? 0,
+            rarity = deploy?.quality ?? 0,
+            name = deploy?.name ?? string.Empty,
+            info = deploy?.desc ?? string.Empty,
+            iconPath = EImagePath.Icon,
+            icon = deploy?.icon ?? string.Empty,
+        };
+        _info.newData = false;
+        _info.count = count;
+        return _info;
+    }
+
+    /// <summary>Sells <paramref name="sellCount"/> of this stack.</summary>
+    public void OnSell(Action? callback, int sellCount) => GamePlayer.bagDataMgr.RpcSellItem(this, sellCount, callback);
+
+    /// <summary>Descending by table id.</summary>
+    public int CompareTo(BagData? other) => other == null ? -1 : other.tableId.CompareTo(tableId);
 }

@@ -88,6 +88,14 @@ public sealed class AccountHubTests : IDisposable
         Assert.Equal(10, GamePlayer.bagDataMgr.GetItemCount(10101));
         Assert.Equal(3, GamePlayer.bagDataMgr.GetItemCount(13));
         Assert.Equal(3, GamePlayer.bagDataMgr.GetMaterialDataList().Count);
+
+        BagData pack = GamePlayer.bagDataMgr.Get(13)!;
+        BagObjInfo info = pack.GetInfo();
+        info.newData = true;
+        pack.count = 7;
+        Assert.Same(info, pack.GetInfo());
+        Assert.Equal((7, false), (info.count, info.newData));
+        Assert.Equal(1, pack.CompareTo(GamePlayer.bagDataMgr.Get(10101)));
     }
 
     [Fact]
