@@ -12,6 +12,9 @@ public partial class Mission
     private ProcedKeyMgr? _procedKeyMgr;
     private ProcedMissionDoorMgr? _doorMgr;
 
+    /// <summary>The task goal of the generated level: the task NPC and monster drawn for it.</summary>
+    public Salvo.Game.Protocol.NetBattleState.ProcedTaskInfo procedTaskInfo { get; } = new();
+
     /// <summary>The keys the party holds, made on first use.</summary>
     public ProcedKeyMgr ProcedKeyMgr => _procedKeyMgr ??= new ProcedKeyMgr(this);
 

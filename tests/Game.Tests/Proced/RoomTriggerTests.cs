@@ -117,6 +117,25 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
+    public void Task_npcs_and_monsters_are_shared_among_the_rooms_between_start_and_goal()
+    {
+        using var play = new Play(configure: rows =>
+        {
+            rows.Mission.taskNpcCount = 3;
+            rows.Mission.taskNpcList = [7];
+            rows.Mission.taskMonsterCount = 2;
+            rows.Mission.taskMonsterList = [2001];
+        });
+
+        Assert.Equal(3, play.Table.All().OfType<HelperNPCSpawn>().Count());
+        Assert.All(play.Table.All().OfType<HelperNPCSpawn>(), s => Assert.Equal(7, s.NpcParams.npcID));
+        Assert.Equal(5, play.Level.chunkList.Sum(c => c.taskTick));
+        Assert.All(play.Level.chunkList, c => Assert.InRange(c.taskTick, 0, 2));
+        Assert.Equal(0, play.Level.chunkList[0].taskTick);
+        Assert.Equal((7, 2001, true), (play.Mission.procedTaskInfo.NpcId, play.Mission.procedTaskInfo.MonsterId, play.Mission.procedTaskInfo.CanShow));
+    }
+
+    [Fact]
     public void A_room_closes_its_doors_on_entry_passes_when_cleared_and_opens_the_way_on_with_a_tip()
     {
         using var play = new Play();
@@ -305,6 +324,8 @@ public sealed class RoomTriggerTests
         public Salvo.Game.Data.Tables.ProcedMonsterSetDeploy Small { get; } = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.ProcedMonsterSetDeploy>(1)!;
 
         public Salvo.Game.Data.Tables.ProcedMonsterSetDeploy Big { get; } = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.ProcedMonsterSetDeploy>(2)!;
+
+        public Salvo.Game.Data.Tables.MissionDeploy Mission { get; } = ProcedRig.Row;
     }
 
     /// <summary>The shipped level with its assembled triggers in a mission, and the local hero with its agent.</summary>

@@ -27,10 +27,12 @@ public static partial class MissionTriggerUtl
             return;
         }
 
+        List<Chunk> chunks = level.chunkList;
+        int[] npcShares = TaskShares(chunks, row.taskNpcCount, row.taskNpcList);
+        int[] monsterShares = TaskShares(chunks, row.taskMonsterCount, row.taskMonsterList);
         int nextId = GetNextTriggerId(triggerDict);
         int regionId = 0;
         Region.ClearCache();
-        List<Chunk> chunks = level.chunkList;
         for (int i = 0; i < chunks.Count; i++)
         {
             Chunk chunk = chunks[i];
@@ -47,6 +49,8 @@ public static partial class MissionTriggerUtl
             }
 
             LoadChunkWaves(mission, row, chunk, triggerDict, ref nextId, ref regionId);
+            LoadChunkTasks(mission, row, chunk, npcShares[i], monsterShares[i], triggerDict, ref nextId, ref regionId);
+            mission.procedTaskInfo.CanShow = true;
             LoadChunkKeys(mission, chunk, triggerDict, ref nextId);
             var entered = MtcEnterActivedChunk.Create(chunk, 0f);
             Add(triggerDict, ProcedChunkStart.CreateForMission(nextId++, mission, entered, chunk));
@@ -282,6 +286,96 @@ public static partial class MissionTriggerUtl
         MonsterSpawn made = MonsterSpawn.CreateForMission(nextId++, region, entryType, set, spawn.spawnDelay, setRow.clearOnChunkPass, setRow.specialNoKill, condition, chunk, mission);
         Add(table, made);
         return made;
+    }
+
+    // Shares the task count among the rooms that are neither start nor goal: each pick (the index stream) takes the
+    // even share, or what is left when less is left or it is the last room that can be picked.
+    private static int[] TaskShares(List<Chunk> chunks, int count, int[] list)
+    {
+        var shares = new int[chunks.Count];
+        if (count <= 0 || list.Length == 0)
+        {
+            return shares;
+        }
+
+        var rooms = new List<int>();
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].type != ChunkType.start && chunks[i].type != ChunkType.goal)
+            {
+                rooms.Add(i);
+            }
+        }
+
+        if (rooms.Count == 0)
+        {
+            return shares;
+        }
+
+        int q = Math.Max(1, count / rooms.Count);
+        int left = count;
+        ProcedPicker.ClearExcludeIndex();
+        ProcedPicker.SetIndexCount(rooms.Count);
+        while (left > 0)
+        {
+            int pick = ProcedPicker.RandomPickIndex(out bool last);
+            if (pick < 0)
+            {
+                break;
+            }
+
+            ProcedPicker.ExculdeIndex(pick);
+            int share = left < q || last ? left : q;
+            shares[rooms[pick]] = share;
+            left -= share;
+        }
+
+        return shares;
+    }
+
+    // A room's task NPCs and task monsters stand at its task points in turn (else its default points), each counted
+    // as a task event the room still owes.
+    private static void LoadChunkTasks(Mission mission, MissionDeploy row, Chunk chunk, int npcs, int monsters, MissionTriggerTable table, ref int nextId, ref int regionId)
+    {
+        if (npcs <= 0 && monsters <= 0)
+        {
+            return;
+        }
+
+        var points = new List<ProcedLayout.Entry>();
+        chunk.layout!.GetEntryList(points, ProcedLayoutEntryType.taskNpcPoint);
+        if (points.Count == 0)
+        {
+            chunk.layout.GetEntryList(points, ProcedLayoutEntryType.playerSpawn);
+        }
+
+        for (int j = 0; j < npcs && points.Count > 0; j++)
+        {
+            ProcedLayout.Entry entry = points[j % points.Count];
+            int npcId = row.taskNpcList[ProcedRandomizer.RamdomRange(Category.taskNpc, 0, row.taskNpcList.Length)];
+            mission.procedTaskInfo.NpcId = npcId;
+            PointRegion region = TaskPoint(chunk, entry, ref regionId);
+            Add(table, HelperNPCSpawn.CreateForMission(nextId++, region.id, npcId, mission, MtcEnterChunk.Create(chunk, 0f), chunk));
+            chunk.taskTick++;
+        }
+
+        for (int j = 0; j < monsters && points.Count > 0; j++)
+        {
+            ProcedLayout.Entry entry = points[j % points.Count];
+            int monsterId = row.taskMonsterList[ProcedRandomizer.RamdomRange(Category.taskMonster, 0, row.taskMonsterList.Length)];
+            mission.procedTaskInfo.MonsterId = monsterId;
+            PointRegion region = TaskPoint(chunk, entry, ref regionId);
+            var set = new ProcedMonsterSetDeploy.MonsterSet { id = monsterId, count = 1 };
+            Add(table, MonsterSpawn.CreateForMission(nextId++, region, entry.type, set, 0f, false, false, MtcEnterChunk.Create(chunk, 0f), chunk, mission));
+            chunk.taskTick++;
+        }
+    }
+
+    private static PointRegion TaskPoint(Chunk chunk, ProcedLayout.Entry entry, ref int regionId)
+    {
+        var region = new PointRegion(regionId++, chunk.GetWorldPosition(new Vector2(entry.pose.X, entry.pose.Y)), entry.pose.Z);
+        Region.Insert(region);
+        return region;
     }
 
     // A room that holds a key gets its key-control trigger, a room with an exit key its exit-key trigger; both kinds
