@@ -3,7 +3,7 @@ using Salvo.Game.Data.Tables;
 namespace Salvo.Game.Account;
 
 /// <summary>One stack of the bag: table id, count, the server's uid and the item's row.</summary>
-public sealed class BagData : IComparable<BagData>
+public sealed class BagData : IBagType, IComparable<BagData>
 {
     public int tableId;
     public int count;

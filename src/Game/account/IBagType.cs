@@ -1,0 +1,17 @@
+using Salvo.Game.Data.Tables;
+
+namespace Salvo.Game.Account;
+
+/// <summary>
+/// A bag entry: an item stack, a gun, a part, a shield, a grenade, a class mod or the badge currency.
+/// The bag screens add the members that place an entry on them (its widget, its slot, its attribute
+/// panel) when those screens exist.
+/// </summary>
+public interface IBagType
+{
+    /// <summary>Sells <paramref name="count"/> of the entry; the callback runs on success.</summary>
+    void OnSell(Action? callback, int count);
+
+    /// <summary>The display record of the entry.</summary>
+    BagObjInfo GetInfo();
+}
