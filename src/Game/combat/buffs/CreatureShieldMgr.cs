@@ -31,6 +31,9 @@ public class CreatureShieldMgr : Conditionable
 
     public virtual float CalcElementResistFactor(eElementType element, float value) => value;
 
+    /// <summary>Resets the resistances and fills the shield to its base maximum.</summary>
+    public virtual void ReInit() => ResistMgr?.ReInit();
+
     public virtual void OnUpdate()
     {
     }

@@ -43,6 +43,8 @@ public partial class AnimatorMgr : Conditionable
         }
     }
 
+    public virtual bool GetBool(int hash) => animator != null && animator.HasParameter(hash) && animator.GetBool(hash);
+
     public virtual bool HasState(string fullPath) => animator != null && animator.HasState(0, Animator.StringToHash(fullPath));
 
     public virtual void OnPreDestroy()

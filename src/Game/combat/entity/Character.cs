@@ -1,18 +1,53 @@
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Combat.Entity;
 
-/// <summary>A hero.</summary>
+/// <summary>
+/// The hero: the local player's, a teammate's, a battle-ground bot or an AI companion. Its unique id is the id of the
+/// player it belongs to. It owns the hero-only managers and drives them from its frame steps.
+/// </summary>
 public partial class Character : Creature
 {
+    /// <summary>The child that carries the head light.</summary>
+    public const string SlotHeadLight = "slotLight";
+
     private GunMgr? _gunMgr;
     private IFightTriggerMgr?[]? _heroTriggers;
+    private GrenadesMgr? _grenadesMgr;
+    private CharacterSkillMgr? _skillMgr;
+    private CharacterShootMgr? _shootMgr;
+    private CharacterStateMgr? _stateMgr;
+    private SwordMgr? _swordMgr;
+    private CharacterFastRunMgr? _fastRunMgr;
+    private CharacterDashMgr? _dashMgr;
+    private GeniusMgr? _geniusMgr;
+    private CharacterSkillEnergyMgr? _skillEnergyMgr;
+    private CharacterCommonEnergyMgr? _commonEnergyMgr;
+    private CharacterAutoTargetMgr? _autoTargetMgr;
+    private CharacterSkillRangeMgr? _skillRangeMgr;
+    private ClassModBattleMgr? _classModBattleMgr;
+    private StandInShaderMgr? _standInMgr;
+    private HelpTeamMateRebornMgr? _teamHelperMgr;
+    private FightItemMgr? _fightItemMgr;
+    private CharacterAIMgr? _aiMgr;
+    private GasMgr? _gasMgr;
+    private CharacterStuntDeploy? _stuntDeploy;
+    private bool _stuntRead;
 
     public Character()
     {
         CreatureType = CreatureType.Character;
     }
+
+    /// <summary>Bot AI kind: 0 battle-ground AI, 1 mission companion AI.</summary>
+    public int AIType { get; set; }
 
     /// <summary>What the hero entered the battle with.</summary>
     public SerPidHeroAttribute? HeroAttribute { get; set; }
@@ -20,16 +55,98 @@ public partial class Character : Creature
     /// <summary>True while the hero's own behaviour is frozen by the creature pause.</summary>
     public bool IsSelfPaused { get; private set; }
 
-    /// <summary>The hero's gun manager, made on first use.</summary>
+    /// <summary>The owning player's id, stored as the unique id.</summary>
+    public ulong belongPid
+    {
+        get => UniqueId;
+        set => UniqueId = value;
+    }
+
+    public RoleDeploy? roleDeploy => deploy as RoleDeploy;
+
+    /// <summary>The hero's dash, sprint, sword and energy parameters, read once.</summary>
+    public CharacterStuntDeploy? StuntDeploy
+    {
+        get
+        {
+            if (!_stuntRead)
+            {
+                _stuntRead = true;
+                int plan = roleDeploy?.stuntPlanId ?? 0;
+                _stuntDeploy = plan > 0 ? TableMgr.GetDeploy<CharacterStuntDeploy>(plan) : null;
+            }
+
+            return _stuntDeploy;
+        }
+    }
+
     public GunMgr gunMgr => _gunMgr ??= new GunMgr();
+
+    public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr();
+
+    public CharacterSkillMgr SkillMgr => _skillMgr ??= new CharacterSkillMgr();
+
+    public CharacterShootMgr ShootMgr => _shootMgr ??= new CharacterShootMgr();
+
+    public CharacterStateMgr StateMgr => _stateMgr ??= new CharacterStateMgr(this);
+
+    public SwordMgr SwordMgr => _swordMgr ??= new SwordMgr();
+
+    public CharacterFastRunMgr FastRunMgr => _fastRunMgr ??= new CharacterFastRunMgr(this);
+
+    public CharacterDashMgr DashMgr => _dashMgr ??= new CharacterDashMgr(this);
+
+    public GeniusMgr GeniusMgr => _geniusMgr ??= new GeniusMgr();
+
+    public CharacterSkillEnergyMgr SkillEnergyMgr => _skillEnergyMgr ??= new CharacterSkillEnergyMgr();
+
+    /// <summary>Initialised from the stunt row when made.</summary>
+    public CharacterCommonEnergyMgr CommonEnergyMgr
+    {
+        get
+        {
+            if (_commonEnergyMgr == null)
+            {
+                _commonEnergyMgr = new CharacterCommonEnergyMgr(this);
+                _commonEnergyMgr.Init();
+            }
+
+            return _commonEnergyMgr;
+        }
+    }
+
+    public CharacterAutoTargetMgr AutoTargetMgr => _autoTargetMgr ??= new CharacterAutoTargetMgr();
+
+    public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr();
+
+    /// <summary>Made without an owner; its Init gets the hero.</summary>
+    public ClassModBattleMgr ClassModBattleMgr => _classModBattleMgr ??= new ClassModBattleMgr();
+
+    public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr();
+
+    public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr();
+
+    public FightItemMgr FightItemMgr => _fightItemMgr ??= new FightItemMgr();
+
+    /// <summary>Made inactive.</summary>
+    public CharacterAIMgr AiMgr => _aiMgr ??= new CharacterAIMgr(this);
+
+    public GasMgr GasMgr => _gasMgr ??= new GasMgr();
+
+    public MultiCharacter MultiCharacter => (MultiCharacter)MultiMgr;
+
+    public CharacterShieldMgr CharacterShieldMgr => (CharacterShieldMgr)ShieldMgr;
 
     /// <summary>The hook sources of a hero: buffs, passive skills, then the features of its guns.</summary>
     public override IFightTriggerMgr?[] TriggerInterface => _heroTriggers ??= [buffMgr, PassivitySkillMgr, gunMgr];
 
-    /// <summary>The hero freezes (true) or resumes (false) its own behaviour.</summary>
-    public override void OnSelfPauseChange(bool pause)
-    {
-        IsSelfPaused = pause;
-        base.OnSelfPauseChange(pause);
-    }
+    /// <summary>The local player's hero: the battle id in a multiplayer mission, else the player id.</summary>
+    public bool CheckIsSelf() => GamePlayer.MultiMgr.IsMultiMission() ? (long)UniqueId == GamePlayer.spid : UniqueId == GamePlayer.pid;
+
+    /// <summary>15 during a throw; else the held gun's reach + 1; 0 without a gun.</summary>
+    public float AttackDistance => grenadesMgr.InThrow ? 15f : gunMgr.MasterGun is { } gun ? gun.AttackDistance + 1f : 0f;
+
+    protected override CreatureShieldMgr CreateShieldMgr() => new CharacterShieldMgr(this);
+
+    protected override MultiCreature CreateMultiMgr() => new MultiCharacter(this);
 }

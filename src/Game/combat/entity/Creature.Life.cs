@@ -341,6 +341,9 @@ public partial class Creature
     {
     }
 
+    /// <summary>Out of the hit state (revival).</summary>
+    public void ClearHitState() => _inHitState = false;
+
     public virtual void LogicStopMove()
     {
     }

@@ -21,6 +21,45 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
 
     public void LogicChangeSemiAutoAttack(bool value) => SemiAutoAttack = value;
 
+    /// <summary>The gun in the hero's hands.</summary>
+    public Gun? MasterGun => curGun;
+
+    /// <summary>The fire button holds the gun firing.</summary>
+    public bool InFire { get; set; }
+
+    public bool MasterGunInReload { get; set; }
+
+    /// <summary>The held gun slows the hero down while it fires.</summary>
+    public bool InSpeedDown { get; set; }
+
+    public void InitGun()
+    {
+    }
+
+    public void OnUpdate()
+    {
+    }
+
+    public void CancelShoot() => InFire = false;
+
+    public void ResetAllGunStatus()
+    {
+        InFire = false;
+        MasterGunInReload = false;
+        InSpeedDown = false;
+    }
+
+    public void OnMasterAminatorEvent(Entity.AnimatorEvent evt)
+    {
+    }
+
+    public void Release()
+    {
+        curGun = null;
+        secondGun = null;
+        _triggers.Clear();
+    }
+
     public List<IFightTrigger>? GetFightTriggers()
     {
         _triggers.Clear();

@@ -27,6 +27,11 @@ public static partial class VirtualBattleServer
         {
             Register(code, handler);
         }
+
+        foreach ((EState code, BattleStateHandler handler) in MultiCharacter.HandlerRows)
+        {
+            Register(code, handler);
+        }
     }
 
     public static void Register(EState code, BattleStateHandler handler) => s_handlers.TryAdd(code, handler);

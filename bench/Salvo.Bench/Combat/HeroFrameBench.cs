@@ -1,0 +1,49 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+
+namespace Salvo.Bench.Combat;
+
+/// <summary>One frame of a hero driven by the stick (move request, relay, step, turn, managers); nothing allocated once warm.</summary>
+[MemoryDiagnoser]
+public class HeroFrameBench
+{
+    private World _world = null!;
+    private Character _hero = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World();
+        World.Current = _world;
+        NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(50f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
+        new SceneObject(_world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
+        Mission.loadFinish = true;
+        GamePlayer.pid = 7;
+        var o = new SceneObject(_world, "hero");
+        o.AddComponent<CapsuleCollider>();
+        _hero = o.AddComponent<Character>();
+        _hero.SetDeploy(new RoleDeploy { id = 1, speed = 6f });
+        _hero.belongPid = 7;
+        _hero.InitCreature(false);
+        _hero.InitCharacter();
+        for (int i = 0; i < 240; i++)
+        {
+            Frame();
+        }
+    }
+
+    [Benchmark(Description = "one hero frame")]
+    public void Frame()
+    {
+        _frame++;
+        float a = _frame * 0.01f;
+        _hero.Move(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), MoveSpeedEnum.Move);
+        _world.RunFrame(1 / 60f);
+    }
+}

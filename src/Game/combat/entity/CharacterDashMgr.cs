@@ -1,0 +1,20 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Combat.Entity;
+
+/// <summary>The hero's dash. The dash itself comes with its own issue; until then the hero never dashes.</summary>
+public partial class CharacterDashMgr : Conditionable
+{
+    public CharacterDashMgr(Character? master)
+    {
+        Master = master;
+    }
+
+    public Character? Master { get; private set; }
+
+    public bool InDash { get; protected set; }
+
+    public virtual void Reset() => InDash = false;
+
+    public virtual void Release() => Master = null;
+}

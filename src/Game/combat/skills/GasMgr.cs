@@ -1,0 +1,17 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Combat.Skills;
+
+/// <summary>A hero's gas gauge.</summary>
+public partial class GasMgr : Conditionable
+{
+    public int Hits { get; private set; }
+
+    public void Init() => Hits = 0;
+
+    public void HeroHit() => Hits++;
+
+    public void Release()
+    {
+    }
+}

@@ -1,0 +1,24 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Multiplayer;
+
+/// <summary>A hero's help of downed teammates and its own wait for help.</summary>
+public partial class HelpTeamMateRebornMgr : Conditionable
+{
+    /// <summary>None 0, Wait 1, Helping 2.</summary>
+    public int State { get; set; }
+
+    public void OnUpdate()
+    {
+    }
+
+    public void TryBreakHelp()
+    {
+    }
+
+    public void OnFingerClick()
+    {
+    }
+
+    public void Release() => State = 0;
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Multiplayer;
+
+/// <summary>
+/// A hero's battle-state sync: moves, stops and turns. A request acts only for a hero this client controls: the
+/// <c>Logic</c> operation applies at once, then the state is relayed (moves at most one per 0.1 s, turns coalesced to
+/// the latest per 0.1 s). Receivers act on states from the network only.
+/// </summary>
+public partial class MultiCharacter : MultiCreature
+{
+    /// <summary>A hero farther than this from a received move target is placed on it.</summary>
+    public const float MoveSnapDistance = 10f;
+
+    private readonly BattleStateSendGate _moveGate = new(BattleStateSendGate.MoveInterval);
+    private readonly BattleStateSendGate _turnGate = new(BattleStateSendGate.TurnInterval);
+    private Vector3 _pendingTurn;
+    private bool _hasPendingTurn;
+
+    public MultiCharacter(Character? owner)
+        : base(owner)
+    {
+    }
+
+    /// <summary>The handler rows this sync adds to the battle-state loop: moves (1), stops (4) and turns (2).</summary>
+    public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    {
+        get
+        {
+            yield return (EState.Move, ReceiveMove);
+            yield return (EState.StopMove, ReceiveStopMove);
+            yield return (EState.CharacterTurn, ReceiveTurn);
+        }
+    }
+
+    public Character? Hero => Owner as Character;
+
+    public void SendCharacterMove(Vector3 target)
+    {
+        Character? hero = Hero;
+        if (hero == null || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        // Every move takes the plain kind, whatever the request asked for.
+        hero.LogicMove(target, MoveSpeedEnum.Move);
+        if (!_moveGate.TryPass(Time.RealNow))
+        {
+            return;
+        }
+
+        MoveState state = BaseState.New<MoveState>();
+        state.Id = hero.UniqueId;
+        state.ClassType = hero.CreatureType;
+        state.TarX = target.X;
+        state.TarY = target.Y;
+        state.TarZ = target.Z;
+        state.SpeedEnum = MoveSpeedEnum.Move;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendCharacterStopMove(Vector3 stopPos)
+    {
+        Character? hero = Hero;
+        if (hero == null || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        hero.LogicStopMove();
+        StopMoveState state = BaseState.New<StopMoveState>();
+        state.Id = hero.UniqueId;
+        state.ClassType = hero.CreatureType;
+        state.StopPos = stopPos;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    /// <summary>Turns now when asked, and keeps the direction for the next turn tick (at once when immediate).</summary>
+    public void SendCharacterTurn(Vector3 lookToward, bool turn, bool immediate)
+    {
+        Character? hero = Hero;
+        if (hero == null || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        if (turn)
+        {
+            hero.LogicTurnToTargetImmediate(lookToward);
+        }
+
+        _pendingTurn = lookToward;
+        _hasPendingTurn = true;
+        if (immediate)
+        {
+            FlushTurn(hero);
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (_hasPendingTurn && Hero is { } hero && _turnGate.TryPass(Time.RealNow))
+        {
+            FlushTurn(hero);
+        }
+    }
+
+    public static void ReceiveMove(ulong senderId, BaseState state, bool isNet)
+    {
+        if (!isNet || state is not MoveState move || FindCreature(move.Id, move.ClassType) is not Character hero)
+        {
+            return;
+        }
+
+        var target = new Vector3(move.TarX, move.TarY, move.TarZ);
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        {
+            Dbg.LogWarning("move of hero " + move.Id + " to a point that is not finite dropped");
+            return;
+        }
+
+        if (Vector3.Distance(hero.position, target) > MoveSnapDistance)
+        {
+            hero.position = target;
+        }
+
+        hero.LogicMove(target, move.SpeedEnum);
+    }
+
+    public static void ReceiveStopMove(ulong senderId, BaseState state, bool isNet)
+    {
+        if (isNet && state is StopMoveState stop && FindCreature(stop.Id, stop.ClassType) is Character hero)
+        {
+            hero.LogicStopMove();
+        }
+    }
+
+    public static void ReceiveTurn(ulong senderId, BaseState state, bool isNet)
+    {
+        if (isNet && state is TurnState turn && FindCreature(turn.Id, turn.ClassType) is Character hero)
+        {
+            hero.LogicTurnToTargetImmediate(turn.Forward);
+        }
+    }
+
+    private void FlushTurn(Character hero)
+    {
+        _hasPendingTurn = false;
+        TurnState state = BaseState.New<TurnState>();
+        state.Id = hero.UniqueId;
+        state.ClassType = hero.CreatureType;
+        state.Forward = _pendingTurn;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+}

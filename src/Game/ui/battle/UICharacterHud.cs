@@ -1,0 +1,21 @@
+using Salvo.Game.Combat.Entity;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>A hero's head-up display. The display itself comes with the battle HUD; until then it only knows its hero.</summary>
+public partial class UICharacterHud
+{
+    public Character? Hero { get; private set; }
+
+    public bool Shown { get; private set; } = true;
+
+    public void Bind(Character hero) => Hero = hero;
+
+    public void OnLateUpdate()
+    {
+    }
+
+    public void SetActive(bool show) => Shown = show;
+
+    public void Release() => Hero = null;
+}
