@@ -136,6 +136,65 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
+    public void Stepped_doors_open_at_the_full_count_close_on_a_release_and_tip_only_on_a_change()
+    {
+        using var play = new Play();
+        ChunkPiece mid = play.Level.chunkList[1];
+        var steps = play.Table.All().OfType<ProcedChunkDoorwayControl>().Single(t => t.Chunk == mid);
+        steps.Params = new ProcedChunkDoorwayControl.Param { totalStep = 2 };
+        Passway onward = play.Level.passwayList[1];
+
+        play.Stand(mid);
+        play.Run(2);
+        play.KillAll(mid);
+        play.Run(75);
+        Assert.True(mid.pass);
+        Assert.False(onward.linkDoorwayList[0]!.isOpen);
+
+        GameEventCenter.Send(ProcedChunkDoorwayControl.openDoorStepAdd, mid);
+        play.Run(1);
+        Assert.False(onward.linkDoorwayList[0]!.isOpen);
+        GameEventCenter.Send(ProcedChunkDoorwayControl.openDoorStepAdd, mid);
+        GameEventCenter.Send(ProcedChunkDoorwayControl.openDoorStepAdd, play.Level.chunkList[2]);
+        play.Run(1);
+        Assert.True(onward.linkDoorwayList[0]!.isOpen);
+        GameEventCenter.Send(ProcedChunkDoorwayControl.openDoorStepSub, mid);
+        play.Run(3);
+        Assert.False(onward.linkDoorwayList[0]!.isOpen);
+        Assert.Equal(
+            ["<color=#00FF00FF>通往下一个房间的通道已经开启</color>", "<color=#00FF00FF>通往下一个房间的通道已经关闭</color>"],
+            play.Tips);
+
+        // With the count full the trigger finishes only once the hero has left the room.
+        GameEventCenter.Send(ProcedChunkDoorwayControl.openDoorStepAdd, mid);
+        play.Run(2);
+        Assert.False(steps.Finished);
+        play.Stand(play.Level.chunkList[0]);
+        play.Run(2);
+        Assert.True(steps.Finished);
+        Assert.True(onward.linkDoorwayList[0]!.isOpen);
+    }
+
+    [Fact]
+    public void Entering_the_goal_leaves_its_doors_and_entering_another_room_closes_the_way_back()
+    {
+        using var play = new Play();
+        ChunkPiece goal = play.Level.chunkList.Find(c => c.type == ChunkType.goal)!;
+        Passway toGoal = play.Level.passwayList.Find(p => p.toChunk == goal)!;
+        toGoal.OpenLinkDoorway();
+        play.Stand(goal);
+        play.Run(2);
+        Assert.True(goal.entered);
+        Assert.True(toGoal.linkDoorwayList[1]!.isOpen);
+
+        Passway back = play.Level.passwayList[0];
+        back.OpenLinkDoorway();
+        play.Stand(play.Level.chunkList[1]);
+        play.Run(2);
+        Assert.False(back.linkDoorwayList[0]!.isOpen);
+    }
+
+    [Fact]
     public void A_room_closes_its_doors_on_entry_passes_when_cleared_and_opens_the_way_on_with_a_tip()
     {
         using var play = new Play();
