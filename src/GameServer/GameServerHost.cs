@@ -72,6 +72,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var table = new CommandTable();
         HeartbeatCommands.Register(table);
         AccountLoginCommands.Register(table);
+        GmCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);

@@ -35,6 +35,9 @@ public sealed class ServerOptions
     /// </summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>Accounts whose GM commands the server accepts; every other account's are refused and logged.</summary>
+    public string[] GmAccounts { get; set; } = [];
+
     /// <summary>Requests a connection may make per second on average.</summary>
     public int RequestsPerSecond { get; set; } = 100;
 

@@ -15,6 +15,7 @@ server.register(require "game/handlers/gear")
 server.register(require "game/handlers/bag")
 server.register(require "game/handlers/shop")
 server.register(require "game/handlers/reward")
+server.register(require "game/handlers/progress")
 
 db.load()
 

@@ -12,6 +12,7 @@ public static partial class GamePlayer
     private static EveryDayResetMgr? s_everyDayResetMgr;
     private static SignInMgr? s_signInMgr;
     private static MazeBadgeDataMgr? s_mazeBadgeDataMgr;
+    private static MazeDataMgr? s_MazeDataMgr;
     private static CollectionDataMgr? s_collectionDataMgr;
     private static GunDataMgr? s_gunDataMgr;
     private static GunPartDataMgr? s_gunPartDataMgr;
@@ -40,6 +41,8 @@ public static partial class GamePlayer
     public static SignInMgr signInMgr => s_signInMgr ??= new SignInMgr();
 
     public static MazeBadgeDataMgr mazeBadgeDataMgr => s_mazeBadgeDataMgr ??= new MazeBadgeDataMgr();
+
+    public static MazeDataMgr MazeDataMgr => s_MazeDataMgr ??= new MazeDataMgr();
 
     public static CollectionDataMgr collectionDataMgr => s_collectionDataMgr ??= new CollectionDataMgr();
 
@@ -95,6 +98,7 @@ public static partial class GamePlayer
         s_everyDayResetMgr = null;
         s_signInMgr = null;
         s_mazeBadgeDataMgr = null;
+        s_MazeDataMgr = null;
         s_collectionDataMgr = null;
         s_gunDataMgr = null;
         s_gunPartDataMgr = null;

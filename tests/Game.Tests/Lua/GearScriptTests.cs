@@ -14,15 +14,11 @@ namespace Salvo.Game.Tests.Lua;
 [Collection("GameState")]
 public sealed class GearScriptTests : IDisposable
 {
-    private readonly LuaHarness _h;
+    private readonly OfflineAccount _account = new();
     private readonly List<string> _events = new();
 
     public GearScriptTests()
     {
-        StartupState.ResetProcess();
-        _h = new LuaHarness().Open();
-        TableTextSource.Reader = TableTextSource.FromFolder(LuaHarness.ContentRoot);
-        GameNetData.InitRegRpc();
         foreach (string name in new[] { "gun_add", "gun_del", "gun_set", "gunpart_add", "gunpart_set", "forge_set", "changeItem", "gun_equipChange" })
         {
             GameEventCenter.AddListener(name, _ => _events.Add(name));
@@ -45,18 +41,13 @@ public sealed class GearScriptTests : IDisposable
         }
 
         GamePlayer.bagCountMgr.SetCount(Call<s2c_rpc_get_bag_count>("rpc_get_bag_count").Answer);
-        s2c_rpc_get_player player = Call<s2c_rpc_get_player>("rpc_get_player").Answer!;
-        (GamePlayer.gold, GamePlayer.money) = ((ulong)player.gold, (ulong)player.meney);
         GamePlayer.gun = [1];
         _events.Clear();
     }
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        TableTextSource.Reset();
-        StartupState.ResetProcess();
-    }
+    private LuaHarness _h => _account.Lua;
+
+    public void Dispose() => _account.Dispose();
 
     [Fact]
     public void A_new_player_starts_with_the_loadout_of_the_tables()
@@ -242,7 +233,7 @@ public sealed class GearScriptTests : IDisposable
             Assert.Equal(row.maxTime, row.price.Length);
         }
 
-        Assert.Equal(string.Join(",", TableT(TableMgr.GetTable<BagConfigInfo>()!).Select(r => r.money)), Lua("return table.concat(require('game/data/economy').temp_bag, ',')"));
+        Assert.Equal(string.Join(",", OfflineAccount.Rows<BagConfigInfo>().Select(r => r.money)), Lua("return table.concat(require('game/data/economy').temp_bag, ',')"));
         for (int lv = 1; lv <= 3; lv++)
         {
             GunForgeExpDeploy row = GunForgeExpDeploy.GetTable(lv)!;
@@ -254,7 +245,7 @@ public sealed class GearScriptTests : IDisposable
         ArmoryDeploy armory = TableMgr.GetDeploy<ArmoryDeploy>(1)!;
         Assert.Equal(Lua("local r = require('game/data/economy').armory[1] return table.concat(r.guns, ',') .. ' ' .. r.free"), string.Join(",", armory.gunlist) + " " + armory.free);
         Assert.Equal(Lua("local t = {} for i, v in ipairs(require('game/data/economy').identify_gold) do t[i] = v end return table.concat(t, ',')"), string.Join(",", Enumerable.Range(1, 5).Select(lv => TableDatabase.Load<GunPartIdentifyDeploy>("battle/gun/gunPart/gunPartIdentify")!.GetSection(lv)!.small)));
-        foreach (GunBodyDeploy body in TableT(TableMgr.GetTable<GunBodyDeploy>()!))
+        foreach (GunBodyDeploy body in OfflineAccount.Rows<GunBodyDeploy>())
         {
             Assert.Equal(string.Join(",", body.slotSize), Lua($"return table.concat(require('game/data/economy').slot_size[{body.id}], ',')"));
         }
@@ -273,18 +264,6 @@ public sealed class GearScriptTests : IDisposable
         {
             Assert.NotNull(TableMgr.GetDeploy<ItemDeploy>(int.Parse(sold, System.Globalization.CultureInfo.InvariantCulture)));
         }
-    }
-
-    private static IEnumerable<T> TableT<T>(TableT<T> table)
-        where T : class
-    {
-        var rows = new List<T>();
-        foreach (T row in table)
-        {
-            rows.Add(row);
-        }
-
-        return rows;
     }
 
     private string? Lua(string chunk) => _h.Eval(chunk);

@@ -12,24 +12,11 @@ namespace Salvo.Game.Tests.Lua;
 [Collection("GameState")]
 public sealed class ShopScriptTests : IDisposable
 {
-    private readonly LuaHarness _h;
+    private readonly OfflineAccount _account = new();
 
-    public ShopScriptTests()
-    {
-        StartupState.ResetProcess();
-        _h = new LuaHarness().Open();
-        TableTextSource.Reader = TableTextSource.FromFolder(LuaHarness.ContentRoot);
-        GameNetData.InitRegRpc();
-        s2c_rpc_get_player player = _h.Call<object, s2c_rpc_get_player>("rpc_get_player", null!).Answer!;
-        (GamePlayer.gold, GamePlayer.money) = ((ulong)player.gold, (ulong)player.meney);
-    }
+    private LuaHarness _h => _account.Lua;
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        TableTextSource.Reset();
-        StartupState.ResetProcess();
-    }
+    public void Dispose() => _account.Dispose();
 
     [Fact]
     public void The_shop_lists_its_goods_with_their_stat_records_an_hour_of_refresh_and_the_refresh_goods()
@@ -216,21 +203,9 @@ public sealed class ShopScriptTests : IDisposable
             Assert.Equal(_h.Eval($"local r = require('game/data/shop').fashion[{f}] return r.gold .. ' ' .. r.money .. ' ' .. tostring(r.default == true)"), row.gold + " " + row.money + " " + row.isDefault.ToString().ToLowerInvariant());
         }
 
-        Assert.Equal(_h.Eval("local t = {} for i, r in ipairs(require('game/data/shop').collection) do t[i] = r.point end return table.concat(t, ',')"), string.Join(",", Rows<CollectionRewardDeploy>().Select(r => r.point)));
-        Assert.Equal(_h.Eval("return #require('game/data/shop').sign_in"), Rows<SignInDeploy>().Count().ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(_h.Eval("local t = {} for i, r in ipairs(require('game/data/shop').collection) do t[i] = r.point end return table.concat(t, ',')"), string.Join(",", OfflineAccount.Rows<CollectionRewardDeploy>().Select(r => r.point)));
+        Assert.Equal(_h.Eval("return #require('game/data/shop').sign_in"), OfflineAccount.Rows<SignInDeploy>().Count().ToString(CultureInfo.InvariantCulture));
         Assert.NotNull(TableMgr.GetDeploy<ItemDeploy>(16));
-    }
-
-    private static IEnumerable<T> Rows<T>()
-        where T : class
-    {
-        var rows = new List<T>();
-        foreach (T row in TableMgr.GetTable<T>()!)
-        {
-            rows.Add(row);
-        }
-
-        return rows;
     }
 
     private s2c_rpc_shop_info Shop(int type) => _h.Call<c2s_rpc_shop_info, s2c_rpc_shop_info>("rpc_shop_info", new() { ShopType = type }).Answer!;

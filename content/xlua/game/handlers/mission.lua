@@ -7,6 +7,7 @@ local pack = require "game/pack"
 local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
+local report = require "game/report"
 
 local int = util.int
 
@@ -149,12 +150,15 @@ local function mission_end(req, ctx)
     return 1, answer
 end
 
--- "rpc_event_report" {items = [{key, value}]} -> s2c_rpc_empty_ret: the tallies of a passed mission.
+-- "rpc_event_report" {items = [{key, value}]} -> s2c_rpc_empty_ret: the tallies of a passed mission,
+-- read by the report's vocabulary: each action's count, and per id for the actions counted by id.
 local function event_report(req, ctx)
     local player = ctx.player()
-    for _, item in ipairs(type(req.items) == "table" and req.items or {}) do
-        if type(item) == "table" and type(item.key) == "string" then
-            player.events[item.key] = int(player.events[item.key], 0) + int(item.value, 0)
+    for _, g in ipairs(report.groups(req.items)) do
+        player.events[g.action] = int(player.events[g.action], 0) + g.count
+        if g.id ~= 0 then
+            local key = g.action .. ":" .. g.id
+            player.events[key] = int(player.events[key], 0) + g.count
         end
     end
     db.mark_player(player)

@@ -1,0 +1,7 @@
+namespace Salvo.Game.Protocol;
+
+/// <summary>Request of "rpc_get_pass_normalMission" (field-less).</summary>
+[MessageRecord]
+public sealed class c2s_rpc_get_pass_normalMission
+{
+}

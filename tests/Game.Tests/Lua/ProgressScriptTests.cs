@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Xunit;
+
+namespace Salvo.Game.Tests.Lua;
+
+/// <summary>The local server's mission-support answers: triggers, revivals, progress, stamina, chapters, story rewards, runs, the report and GM operations.</summary>
+[Collection("GameState")]
+public sealed class ProgressScriptTests : IDisposable
+{
+    private const int Story = 10101;
+    private const int Maze = 300001;
+    private readonly OfflineAccount _account = new();
+
+    private LuaHarness _h => _account.Lua;
+
+    public void Dispose() => _account.Dispose();
+
+    [Fact]
+    public void The_trigger_answer_reads_as_its_records()
+    {
+        Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = Story });
+        var request = new c2s_rpc_mission_trigs
+        {
+            missionId = Story, trigs = [new() { id = 3, m_type = 1 }, new() { id = 4 }], rewardBoxs = [],
+            passBox = new(), passRedGun = new(), tranningSniper = new(),
+        };
+
+        (int ret, s2c_rpc_mission_trigs? answer) = Call<c2s_rpc_mission_trigs, s2c_rpc_mission_trigs>("rpc_mission_trigs", request);
+
+        Assert.True(ret >= 0);
+        Dictionary<string, int[]> trigs = JsonSerializer.Deserialize<Dictionary<string, int[]>>(answer!.trigs!)!;
+        Assert.Equal(new[] { "3", "4" }, trigs.Keys.Order());
+        Assert.Equal("{}", answer.trigsEx);
+        Assert.False(string.IsNullOrEmpty(answer.seed));
+    }
+
+    [Fact]
+    public void Revivals_cost_more_each_time_and_are_counted()
+    {
+        ulong gold = GamePlayer.gold;
+
+        Assert.Equal(1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { missionId = Story }).Ret);
+        Assert.Equal(1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { rebornNum = 1, missionId = Story }).Ret);
+
+        Assert.Equal(gold - 300, GamePlayer.gold);
+        Assert.Equal(2, Call<c2s_rpc_get_rebron_count, s2c_rpc_get_rebron_count>("rpc_mission_get_rebron_count", new()).Answer!.reborn_count);
+        Assert.Equal(0, Call<c2s_rpc_diecount_get, s2c_rpc_diecount_get>("rpc_diecount_get", new()).Answer!.term_die_count);
+        Assert.Equal(-1, Call<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_mission_rebron_by_ad", new()).Ret);
+    }
+
+    [Fact]
+    public void Hard_mode_opens_after_a_first_normal_pass_and_notes_unlock()
+    {
+        Assert.Equal(0, CanHard());
+        Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = Story });
+        Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = Story, res = 0 });
+
+        Assert.Equal(1, CanHard());
+        Assert.Equal(1, Call<c2s_rpc_set_battleTech_unlock, s2c_rpc_set_battleTech_unlock>("rpc_set_battleTech_unlock", new() { unlockId = 3 }).Ret);
+        Assert.Equal(1, Call<c2s_rpc_set_battleTech_unlock, s2c_rpc_empty_ret>("rpc_set_battleEvent_unlock", new() { unlockId = 2 }).Ret);
+        Assert.Equal(1, Call<object, s2c_rpc_skip_story>("rpc_skip_story", null!).Answer!.trainning);
+        (int ret, s2c_rpc_get_completestory? story) = Call<c2s_rpc_get_completestory, s2c_rpc_get_completestory>("rpc_get_completestory", new());
+        Assert.Equal((1, Story, 0), (ret, Assert.Single(story!.story_id!), story.reward));
+
+        ulong gold = GamePlayer.gold;
+        Assert.Equal(1, Call<c2s_rpc_get_storyreward, s2c_rpc_get_storyreward>("rpc_get_storyreward", new() { id = 1 }).Ret);
+        Assert.Equal(-2, Call<c2s_rpc_get_storyreward, s2c_rpc_get_storyreward>("rpc_get_storyreward", new() { id = 1 }).Ret);
+        Assert.Equal(-1, Call<c2s_rpc_get_storyreward, s2c_rpc_get_storyreward>("rpc_get_storyreward", new() { id = 2 }).Ret);
+        Assert.Equal(gold + 200, GamePlayer.gold);
+        Assert.Equal(2, Call<c2s_rpc_get_completestory, s2c_rpc_get_completestory>("rpc_get_completestory", new()).Answer!.reward);
+    }
+
+    [Fact]
+    public void Stamina_is_paid_only_in_maze_missions_and_bought_within_the_days_limit()
+    {
+        ulong power = GamePlayer.power;
+
+        Assert.Equal(-1, Call<c2s_rpc_costpower, s2c_rpc_costpower>("rpc_cost_power", new() { missionid = Story }).Ret);
+        (int paid, s2c_rpc_costpower? cost) = Call<c2s_rpc_costpower, s2c_rpc_costpower>("rpc_cost_power", new() { missionid = Maze });
+        Assert.Equal((1, power - 5), (paid, cost!.power));
+        Assert.Equal(power - 5, GamePlayer.power);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, Call<c2s_rpc_buy_power, s2c_rpc_buy_power>("rpc_buy_power", new()).Ret);
+        }
+
+        Assert.Equal(-1, Call<c2s_rpc_buy_power, s2c_rpc_buy_power>("rpc_buy_power", new()).Ret);
+        s2c_rpc_power_info info = Call<c2s_rpc_power_info, s2c_rpc_power_info>("rpc_power_info", new()).Answer!;
+        Assert.Equal((3, (int)(power - 5 + 150)), (info.buy, info.power));
+        Assert.Equal(40ul, GamePlayer.money);
+        Assert.Equal(-1, Call<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_get_ad_power", new()).Ret);
+    }
+
+    [Fact]
+    public void Maze_chapters_are_unlocked_for_diamonds_once()
+    {
+        Assert.Empty(Call<object, s2c_rpc_get_chapterlock>("rpc_get_chapterlock", null!).Answer!.chapterlock!);
+        Assert.Equal(-2, Call<c2s_rpc_chapterlock, s2c_rpc_chapterlock>("rpc_chapterlock", new() { tid = 2 }).Ret);
+        Assert.Equal(new[] { 1 }, Call<c2s_rpc_chapterlock, s2c_rpc_chapterlock>("rpc_chapterlock", new() { tid = 1 }).Answer!.chapterLock);
+        Assert.Equal(-1, Call<c2s_rpc_chapterlock, s2c_rpc_chapterlock>("rpc_chapterlock", new() { tid = 1 }).Ret);
+        Assert.Equal(new[] { 1 }, Call<object, s2c_rpc_get_chapterlock>("rpc_get_chapterlock", null!).Answer!.chapterlock);
+        Assert.Equal(0ul, GamePlayer.money);
+    }
+
+    [Fact]
+    public void Runs_reset_echoing_their_type_collect_door_keys_end_in_supply_and_no_logged_run_exists()
+    {
+        Assert.Equal((1, 21), Call<c2s_rpc_reset_proced_mission, s2c_rpc_reset_proced_mission>(MissionSupportCommands.ResetProcedMission, new() { resetType = 21 }) is var (r, a) ? (r, a!.resetType) : default);
+        Assert.Equal(1, Call<object, object>(MissionSupportCommands.ResetProcedMission, null!).Ret);
+        Assert.Equal(1, Call<c2s_rpc_get_proced_doorKey, s2c_rpc_get_proced_doorKey>("rpc_get_proced_doorKey", new() { missionId = Maze, doorIndex = 0 }).Answer!.key);
+        Assert.Equal(5, Call<c2s_rpc_get_proced_doorKey, s2c_rpc_get_proced_doorKey>("rpc_get_proced_doorKey", new() { missionId = Maze, doorIndex = 2 }).Answer!.key);
+        Assert.Equal(1, Call<c2s_rpc_supply_end, s2c_rpc_supply_end>("rpc_supply_end", SupplyEnd.Request(Maze, ChapterType.Maze)).Ret);
+        Assert.Equal(0, Call<c2s_rpc_get_proced_doorKey, s2c_rpc_get_proced_doorKey>("rpc_get_proced_doorKey", new() { missionId = Maze, doorIndex = 1 }).Answer!.key & 5);
+        Assert.Equal(0, Call<c2s_rpc_load_logseeds, s2c_rpc_load_logseeds>("rpc_load_logseeds", new() { mid = "42" }).Ret);
+    }
+
+    [Fact]
+    public void The_report_is_read_by_its_vocabulary()
+    {
+        string empty = _h.Eval("""
+            local g = require('game/report').groups({
+              { key = 'CastSkill', value = 1 }, { key = 'cnt_CastSkill', value = 0 },
+              { key = 'CastGrenade', value = 1 }, { key = 'cnt_CastGrenade', value = 0 },
+              { key = 'BuyAmmo', value = 1 }, { key = 'cnt_BuyAmmo', value = 0 } })
+            local out = {} for i, x in ipairs(g) do out[i] = x.action .. '=' .. x.count end return table.concat(out, ',')
+            """)!;
+        string kills = _h.Eval("""
+            local g = require('game/report').groups({
+              { key = 'UseFightItem', value = 13 }, { key = 'cnt_UseFightItem', value = 3 },
+              { key = 'GrenadeKill', value = 1 }, { key = 'GID', value = 0 }, { key = 'cnt_GrenadeKill', value = 2 },
+              { key = 'SwordKill', value = 1 }, { key = 'cnt_SwordKill', value = 4 }, { key = 'target', value = 0 },
+              { key = 'KillAssignMonster', value = 1 }, { key = 'monsterId', value = 2001 }, { key = 'cnt_KillAssignMonster', value = 5 } })
+            local out = {} for i, x in ipairs(g) do out[i] = x.action .. ':' .. x.id .. '=' .. x.count end return table.concat(out, ',')
+            """)!;
+
+        Assert.Equal("CastSkill=0,CastGrenade=0,BuyAmmo=0", empty);
+        Assert.Equal("UseFightItem:13=3,GrenadeKill:0=2,SwordKill:0=4,KillAssignMonster:2001=5", kills);
+
+        var report = new c2s_rpc_event_report { items = [new() { key = "KillAssignMonster", value = 1 }, new() { key = "monsterId", value = 2001 }, new() { key = "cnt_KillAssignMonster", value = 5 }] };
+        Assert.Equal(1, Call<c2s_rpc_event_report, s2c_rpc_empty_ret>("rpc_event_report", report).Ret);
+        Assert.Equal("5 5", _h.Eval("local p = require('game/db').session_player(nil) return p.events['KillAssignMonster'] .. ' ' .. p.events['KillAssignMonster:2001']"));
+    }
+
+    [Fact]
+    public void Gm_operations_change_the_account_by_push_and_others_are_answered_and_logged()
+    {
+        ulong gold = GamePlayer.gold;
+        int guns = 0;
+        GameEventCenter.AddListener("gun_add", _ => guns++);
+
+        Assert.Equal(1, Gm("addGold", 500));
+        Assert.Equal(1, Gm("addLevel", 2));
+        Assert.Equal(1, Gm("addGun", 2, 3, 1));
+        Assert.Equal(1, Gm("addItem", 13, 4));
+        Assert.Equal(1, Gm("openMaxMission", 10101));
+
+        Assert.Equal((gold + 500, (ushort)3, 1), (GamePlayer.gold, GamePlayer.level, guns));
+        Assert.Equal(1, _h.Errors("GM command openMaxMission is not served offline"));
+    }
+
+    [Fact]
+    public void The_rules_are_those_of_the_tables()
+    {
+        foreach (MissionChapterLockDeploy row in OfflineAccount.Rows<MissionChapterLockDeploy>())
+        {
+            Assert.Equal(row.cost.ToString(System.Globalization.CultureInfo.InvariantCulture), _h.Eval($"return require('game/data/progress').chapter_cost[{row.id}]"));
+        }
+
+        StoryLookBackDeploy entry = TableMgr.GetDeploy<StoryLookBackDeploy>(1)!;
+        Assert.Equal(entry.realMissionId + " " + entry.rewards1[0][1], _h.Eval("local r = require('game/data/progress').story_review[1] return r.mission .. ' ' .. r.gold"));
+    }
+
+    private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;
+
+    private int Gm(string cmd, params int[] param) => Call<c2s_rpc_gm_cmd, s2c_rpc_gm_cmd>("rpc_gm_cmd", new() { cmd = cmd, param = param }).Ret;
+
+    private (int Ret, R? Answer) Call<T, R>(string cmd, T request) => _h.Call<T, R>(cmd, request);
+}
