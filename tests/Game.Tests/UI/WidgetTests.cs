@@ -35,7 +35,6 @@ public sealed class WidgetTests : IDisposable
 
     public void Dispose()
     {
-        XUI_ItemGrid.OwnedCount = null;
         TableTextSource.Reset();
         TableMgr.Reset();
         _rig.Dispose();
@@ -182,9 +181,9 @@ public sealed class WidgetTests : IDisposable
     [InlineData(5, 5, "5/5", true)]
     public void An_item_cell_writes_owned_over_needed_red_when_short(int owned, int needed, string shown, bool enough)
     {
-        XUI_ItemGrid.OwnedCount = _ => owned;
+        ItemDeploy row = TableMgr.GetDeploy<ItemDeploy>(10101)!;
+        Salvo.Game.Account.GamePlayer.bagDataMgr.Add(new Salvo.Game.Account.BagData(1, row.id, owned), row);
         XUI_ItemGrid cell = NewCell();
-        ItemDeploy row = TableMgr.GetDeploy<ItemDeploy>(2)!;
 
         Assert.Equal(enough, cell.SetNeedCount(row, needed));
         Assert.Equal(shown, cell.label!.GetBaseText());

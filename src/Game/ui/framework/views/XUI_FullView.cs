@@ -53,7 +53,7 @@ public class XUI_FullView : XUI_Instance
             return;
         }
 
-        UITabBarTemplate.ShowTab(UITabBarTemplate.ETemplateType.TAB_BAR, bar =>
+        UITabBarTemplate.ShowTab<UITabBarTemplate>(UI_TEAMPLATE_TYPE.TAB_BAR, bar =>
         {
             MTabBar = bar;
             bar.Transform.SetAsLastSibling();

@@ -342,6 +342,7 @@ public static partial class XUI_Manager
         XUI_FrameTemplate.Reset();
         UIMinCommonTips.Reset();
         UILoadingCircle.Reset();
+        UIBlockMaskView.Reset();
         XUI_Utility.ResetSets();
     }
 

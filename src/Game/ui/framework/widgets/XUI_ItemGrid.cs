@@ -1,5 +1,6 @@
 using System.Globalization;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.UI.Framework;
@@ -16,9 +17,6 @@ public class XUI_ItemGrid : Button
     public XUI_Button? btn;
     public EItemGridStyle style;
     public ItemDeploy? itemDeploy;
-
-    /// <summary>How many of an item the player owns; the bag answers it once the account's bag is in place.</summary>
-    public static Func<int, int>? OwnedCount { get; set; }
 
     public void SetCount(ItemDeploy? deploy, int count)
     {
@@ -59,7 +57,7 @@ public class XUI_ItemGrid : Button
     public bool SetNeedCount(ItemDeploy? deploy, int needCount)
     {
         ShowItem(deploy);
-        int owned = deploy == null || deploy.id <= 0 ? 0 : OwnedCount?.Invoke(deploy.id) ?? 0;
+        int owned = deploy == null || deploy.id <= 0 ? 0 : GamePlayer.bagDataMgr.GetItemCount(deploy.id);
         if (label != null)
         {
             label.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", owned, needCount);
