@@ -117,6 +117,23 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
+    public void A_spawn_row_with_npcs_places_them_at_the_room_falling_back_to_its_default_points()
+    {
+        using var play = new Play(configure: rows => rows.Mode.npcSpawn = new Salvo.Game.Data.Tables.ProcedSpawn
+        {
+            spawnMode = Salvo.Game.Data.Tables.SpawnMode.sequential,
+            region = [14],
+            entity = [5, 6],
+        });
+
+        ChunkPiece mid = play.Level.chunkList[1];
+        List<HelperNPCSpawn> npcs = play.Table.All().OfType<HelperNPCSpawn>().Where(s => s.Chunk == mid).ToList();
+        Assert.Equal([5, 6], npcs.Select(n => n.NpcParams.npcID));
+        Assert.All(npcs, n => Assert.NotNull(Region.FindRegion(n.NpcParams.region)));
+        Assert.True(play.Log.Count(LogLevel.Error, "can not get npcSpawn : type14 from layout : L_mid, use default") >= 1);
+    }
+
+    [Fact]
     public void Task_npcs_and_monsters_are_shared_among_the_rooms_between_start_and_goal()
     {
         using var play = new Play(configure: rows =>

@@ -48,6 +48,13 @@ public static partial class MissionTriggerUtl
                 continue;
             }
 
+            if (chunk.type == ChunkType.start && Mission.IsSupplyMission(row.id)
+                && MissionTrigger.CreateForMission(nextId, SupplyBuffClass, SupplyBuffParam, "EnterChunk", "{\"delay\":2}", mission, chunk) is { } buff)
+            {
+                Add(triggerDict, buff);
+                nextId++;
+            }
+
             LoadChunkWaves(mission, row, chunk, triggerDict, ref nextId, ref regionId);
             LoadChunkTasks(mission, row, chunk, npcShares[i], monsterShares[i], triggerDict, ref nextId, ref regionId);
             mission.procedTaskInfo.CanShow = true;
@@ -80,6 +87,8 @@ public static partial class MissionTriggerUtl
 
     public const float WaveDelay = 3f;
     public const string OutDoorKeyControlClass = "OutDoorKeyControl";
+    public const string SupplyBuffClass = "PlayerAddBuff";
+    public const string SupplyBuffParam = "{\"BuffId\":1}";
 
     /// <summary>"type{0}" for each entry type, joined by ", ".</summary>
     public static string FormatLayoutEntryName(IReadOnlyList<int> types)
@@ -139,6 +148,11 @@ public static partial class MissionTriggerUtl
                 foreach (ProcedSpawn spawn in mode.monsterSpawn ?? Array.Empty<ProcedSpawn>())
                 {
                     PlaceMonsterSpawn(mission, row, chunk, table, picker, mode, spawn, slotCondition, thisWave, ref nextId, ref regionId);
+                }
+
+                if (mode.npcSpawn != null)
+                {
+                    PlaceNpcSpawn(mission, chunk, table, picker, mode.npcSpawn, slotCondition, ref nextId, ref regionId);
                 }
             }
 
@@ -276,6 +290,40 @@ public static partial class MissionTriggerUtl
             }
 
         nextSetRow:;
+        }
+    }
+
+    private static void PlaceNpcSpawn(Mission mission, Chunk chunk, MissionTriggerTable table, ProcedLayoutEntryPicker picker, ProcedSpawn spawn, MtcBase condition, ref int nextId, ref int regionId)
+    {
+        int[] region = spawn.region ?? Array.Empty<int>();
+        var entries = new List<ProcedLayout.Entry>();
+        for (int t = 0; t < region.Length; t++)
+        {
+            chunk.layout!.GetEntryList(entries, region[t]);
+        }
+
+        if (entries.Count == 0)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not get npcSpawn : {0} from layout : {1}, use default", FormatLayoutEntryName(region), chunk.layout!.uniqueName));
+            chunk.layout.GetEntryList(entries, ProcedLayoutEntryType.playerSpawn);
+        }
+
+        int[] npcs = spawn.entity ?? Array.Empty<int>();
+        for (int j = 0; j < npcs.Length && entries.Count > 0; j++)
+        {
+            ProcedLayout.Entry? entry = spawn.spawnMode switch
+            {
+                SpawnMode.around => picker.AroundNext(region),
+                SpawnMode.random => entries[ProcedRandomizer.RamdomRange(Category.layoutEntry, 0, entries.Count)],
+                _ => entries[j % entries.Count],
+            };
+            if (entry == null)
+            {
+                continue;
+            }
+
+            PointRegion point = TaskPoint(chunk, entry, ref regionId);
+            Add(table, HelperNPCSpawn.CreateForMission(nextId++, point.id, npcs[j], mission, condition, chunk));
         }
     }
 
