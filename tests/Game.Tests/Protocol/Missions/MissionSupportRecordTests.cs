@@ -52,6 +52,28 @@ public sealed class MissionSupportRecordTests
     }
 
     [Fact]
+    public void The_trigger_tables_are_replaced_only_by_real_json_of_trigger_ids()
+    {
+        var table = new Dictionary<int, int[]> { [9] = [1] };
+        using var log = new LogCapture();
+
+        Assert.False(TriggerDrops.Apply("trigs", "{}", table));
+        Assert.False(TriggerDrops.Apply("trigs", null, table));
+        Assert.False(TriggerDrops.Apply("trigs", "{\"3\": [1", table));
+        Assert.False(TriggerDrops.Apply("trigsEx", "{\"x\": [1]}", table));
+        Assert.Equal(new[] { 9 }, table.Keys);
+        Assert.Equal(1, log.Count(Salvo.Engine.LogLevel.Error, "trigs is not a JSON object"));
+        Assert.Equal(1, log.Count(Salvo.Engine.LogLevel.Error, "trigsEx names the trigger \"x\""));
+
+        Assert.True(TriggerDrops.Apply("trigs", "{\"3\": [1, 2], \"4\": []}", table));
+        Assert.Equal(new[] { 3, 4 }, table.Keys.Order());
+        Assert.Equal(new[] { 1, 2 }, table[3]);
+        Assert.Equal("83", Hex.Format(ProtocolCodec.Serialize(new s2c_rpc_mission_trigs()).AsSpan(0, 1)));
+        Assert.Equal("81", Hex.Format(ProtocolCodec.Serialize(new s2c_rpc_get_rebron_count()).AsSpan(0, 1)));
+        Assert.Equal("81", Hex.Format(ProtocolCodec.Serialize(new s2c_rpc_diecount_get()).AsSpan(0, 1)));
+    }
+
+    [Fact]
     public void Field_less_answers_read_any_array_a_map_fails_and_a_lower_case_key_is_unknown()
     {
         Assert.NotNull(ProtocolCodec.Deserialize<s2c_rpc_set_battleTech_unlock>(Hex.Parse("90")));
