@@ -10,14 +10,22 @@ namespace Salvo.Game.Data.Tables;
 /// </summary>
 public sealed class Table : Conditionable
 {
-    private readonly OrderedDictionary<object, object> sections = new();
+    private readonly OrderedDictionary<object, object> sections;
 
     public Table()
     {
+        sections = new OrderedDictionary<object, object>();
     }
 
     public Table(Type type, string md5)
+        : this(type, md5, 0)
     {
+    }
+
+    /// <summary>A table sized for about <paramref name="capacity"/> rows, so that filling it does not regrow it.</summary>
+    public Table(Type type, string md5, int capacity)
+    {
+        sections = new OrderedDictionary<object, object>(Math.Max(capacity, 0));
         this.type = type;
         this.md5 = md5;
     }

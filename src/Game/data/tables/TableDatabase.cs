@@ -43,6 +43,9 @@ public static class TableDatabase
     /// </summary>
     public static Action? NotifySwitchLanguage { get; set; }
 
+    /// <summary>Cells take the quick road where they can (tests compare it with the general road by switching it off).</summary>
+    internal static bool QuickCells { get; set; } = true;
+
     /// <summary>How many tables the cache holds (one per path and row class).</summary>
     public static int CachedCount => hashTables.Count;
 
@@ -173,7 +176,9 @@ public static class TableDatabase
         }
 
         bool localise = !string.Equals(tableName, LanguageTableName, StringComparison.Ordinal);
-        var table = new Table(rowType, string.IsNullOrEmpty(md5) ? CalcMD5CRC(text) : md5);
+        // One row a line at most: sized once, the table never regrows while it fills.
+        var table = new Table(rowType, string.IsNullOrEmpty(md5) ? CalcMD5CRC(text) : md5, text.AsSpan(pos).Count('\n') + 1);
+        var texts = new TextPool();
         try
         {
             while (NextLine(text, ref pos, out ReadOnlySpan<char> line))
@@ -184,7 +189,7 @@ public static class TableDatabase
                     continue;
                 }
 
-                ReadRow(rowType, table, columns, line, tableName, lineNo, localise);
+                ReadRow(rowType, table, columns, line, tableName, lineNo, localise, texts);
             }
         }
         finally
@@ -199,7 +204,35 @@ public static class TableDatabase
     public static void SetField(object row, FieldInfoEx column, string cell, bool mainThread = true) => TrySetField(row, column, cell);
 
     /// <summary>The MD5 digest of the text's UTF-8 bytes as 32 upper-case hexadecimal digits.</summary>
-    public static string CalcMD5CRC(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string CalcMD5CRC(string text)
+    {
+        // Encoded a piece at a time into one borrowed buffer: a big table's bytes are never all held at once.
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(4096));
+        try
+        {
+            Encoder encoder = Encoding.UTF8.GetEncoder();
+            ReadOnlySpan<char> rest = text;
+            while (true)
+            {
+                int take = Math.Min(rest.Length, 4096);
+                bool last = take == rest.Length;
+                encoder.Convert(rest[..take], buffer, last, out int used, out int written, out _);
+                md5.AppendData(buffer, 0, written);
+                rest = rest[used..];
+                if (last && used == take)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        return Convert.ToHexString(md5.GetHashAndReset());
+    }
 
     /// <summary>Drops every cached form of one table.</summary>
     public static void UnLoad(string tableName)
@@ -419,7 +452,50 @@ public static class TableDatabase
         }
     }
 
-    private static void ReadRow(Type rowType, Table table, FieldInfoEx[] columns, ReadOnlySpan<char> line, string tableName, int lineNo, bool localise)
+    /// <summary>
+    /// The quick road of one cell: numbers, flags, enumerations and number lists straight from the span, texts through
+    /// the table's pool of repeated texts. False when the cell takes the general road instead (which logs any fault).
+    /// </summary>
+    private static bool TryQuickCell(object row, FieldInfoEx column, ReadOnlySpan<char> cellSpan, bool localise, TextPool texts)
+    {
+        if (!QuickCells)
+        {
+            return false;
+        }
+
+        FastCell? fast = column.Fast;
+        if (fast != null)
+        {
+            // A list cell is looked up in the language table when there is one: then its text is needed after all.
+            if (fast.IsList && localise && G.Texts != null)
+            {
+                return false;
+            }
+
+            return fast.TrySet(row, cellSpan);
+        }
+
+        Action<object, string>? text = column.Text;
+        if (text == null || cellSpan.IndexOf('\\') >= 0)
+        {
+            return false;
+        }
+
+        string value = texts.Get(cellSpan);
+        if (localise)
+        {
+            string answer = G.R(value);
+            if (!string.IsNullOrEmpty(answer))
+            {
+                value = answer;
+            }
+        }
+
+        text(row, value);
+        return true;
+    }
+
+    private static void ReadRow(Type rowType, Table table, FieldInfoEx[] columns, ReadOnlySpan<char> line, string tableName, int lineNo, bool localise, TextPool texts)
     {
         int keyEnd = line.IndexOf(fieldDilimiter);
         ReadOnlySpan<char> keyCell = keyEnd < 0 ? line : line[..keyEnd];
@@ -443,6 +519,17 @@ public static class TableDatabase
                 continue;
             }
 
+            Formatter.SetCell(tableName, lineNo, column.name);
+            if (TryQuickCell(row, column, cellSpan, localise, texts))
+            {
+                if (tab < 0)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
             string cell = Unescape(cellSpan);
             if (localise && column.Localised)
             {
@@ -453,7 +540,6 @@ public static class TableDatabase
                 }
             }
 
-            Formatter.SetCell(tableName, lineNo, column.name);
             bool ok = TrySetField(row, column, cell);
             if (i == mainKey && !ok)
             {
@@ -540,8 +626,19 @@ public static class TableDatabase
                 TypeAttrCount = field.FieldType.GetCustomAttributes(typeof(JsonObjectAttribute), false).Length;
                 FieldAttrCount = field.GetCustomAttributes(typeof(JsonObjectAttribute), false).Length;
                 Localised = field.FieldType == typeof(string) || field.FieldType.IsArray;
+                if (TypeAttrCount == 0 && FieldAttrCount == 0)
+                {
+                    Fast = FastCell.For(field);
+                    Text = FastCell.TextSetter(field);
+                }
             }
         }
+
+        /// <summary>The quick road of number, flag, enumeration and number-list cells, or null.</summary>
+        internal FastCell? Fast { get; }
+
+        /// <summary>The compiled store of a text field, or null.</summary>
+        internal Action<object, string>? Text { get; }
 
         /// <summary>The column's name with any "sz_"/"js_" prefix dropped.</summary>
         public string name { get; }
@@ -557,4 +654,43 @@ public static class TableDatabase
     }
 
     private readonly record struct CacheKey(string Name, Type RowType);
+
+    /// <summary>
+    /// One copy of each short text of a table: repeated cells (icons, kinds, paths) share their string. The pool stops
+    /// growing at a few hundred texts, so a column of unique names does not fill it for nothing.
+    /// </summary>
+    private sealed class TextPool
+    {
+        private const int Longest = 64;
+        private const int MostTexts = 512;
+
+        private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
+
+        public TextPool()
+        {
+            _lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        public string Get(ReadOnlySpan<char> cell)
+        {
+            if (cell.Length > Longest)
+            {
+                return cell.ToString();
+            }
+
+            if (_lookup.TryGetValue(cell, out string? known))
+            {
+                return known;
+            }
+
+            string made = cell.ToString();
+            if (_texts.Count < MostTexts)
+            {
+                _texts[made] = made;
+            }
+
+            return made;
+        }
+    }
 }
