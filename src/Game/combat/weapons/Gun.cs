@@ -1,8 +1,13 @@
+using Salvo.Game.Combat.Entity;
+
 namespace Salvo.Game.Combat.Weapons;
 
 /// <summary>A gun a creature holds; its features answer the combat hooks.</summary>
-public partial class Gun
+public partial class Gun : CommonObject, IDamageSource
 {
+    /// <summary>The creature holding the gun.</summary>
+    public Creature? Master { get; set; }
+
     /// <summary>The gun's feature set, when it has one.</summary>
     public GunFeatureMgr? FeatureMgr { get; set; }
 
@@ -13,4 +18,7 @@ public partial class Gun
 
     /// <summary>The gun switches auto-aim off.</summary>
     public bool DisableAutoAim { get; set; }
+
+    /// <summary>The attack values of the gun's hits: its holder's until guns carry their own.</summary>
+    public virtual Protocol.AtkValue GetSourceAtk() => Master?.GetSourceAtk() ?? DamageParamPool.NewSourceAtk(0f, 0f, 0f);
 }
