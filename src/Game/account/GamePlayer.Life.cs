@@ -85,7 +85,7 @@ public static partial class GamePlayer
             multi.EnterMissionId = 0;
             if (bLeaveTeam)
             {
-                NetBattle.RpcSendLeaveBattle(spid);
+                NetBattle.RpcSendLeaveBattle();
             }
             else
             {

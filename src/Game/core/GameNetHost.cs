@@ -1,6 +1,8 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
 using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
@@ -25,6 +27,10 @@ public class GameNetHost : NetHost
     }
 
     public override long Spid => GamePlayer.spid;
+
+    public override bool IsInNetBattle => MissionUtils.isInNetBattle;
+
+    public override void NetBattleUpdate() => NetBattle.Update();
 
     public override ServerDeploy? ServerInfo => GamePlayer.serverInfo;
 

@@ -24,5 +24,7 @@ public static class HookInstaller
         StartupHooks.ServerPingUpdate = ServerPing.Update;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
+        SceneHooks.MultiBattleUserCount = static () => Account.GamePlayer.MultiMgr.GetUserTeams().Count;
+        SceneHooks.MultiBattleClear = static () => Account.GamePlayer.MultiMgr.Clear();
     }
 }

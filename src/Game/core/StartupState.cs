@@ -67,6 +67,8 @@ public static class StartupState
         UIQuitTips.Reset();
         UIMissionView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
+        Multiplayer.NetBattle.Reset();
+        Multiplayer.VirtualBattleServer.ResetStatics();
         MissionSupplyMgr.InSupplyChunk = false;
         Application.ResetQuit();
     }

@@ -32,8 +32,6 @@ public static class WaitingHooks
         "SceneHooks.ReadHeroAttributes",
 
         // multiplayer battle
-        "SceneHooks.MultiBattleUserCount",
-        "SceneHooks.MultiBattleClear",
 
         // maze
         "SceneHooks.RequestMazeBadges",

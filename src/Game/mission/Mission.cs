@@ -349,7 +349,7 @@ public partial class Mission : GameScene
         UIMissionView.Show(OnMissionViewShown);
         state.SubFinish(8, callback);
         _sw.LogTick("MissionInit 初始化关卡相关信息完成", true, true);
-        VirtualBattleServer.Init();
+        VirtualBattleServer.GetInstance();
         Notify(callback, state);
         state.SubFinish(9, callback);
         _sw.LogTick("MissionInit  执行回调完成", true, true);
@@ -391,6 +391,7 @@ public partial class Mission : GameScene
         ClearTrigger();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;
+        VirtualBattleServer.DestroyInstance();
 
         base.OnLeave();
         MissionSupplyMgr.InSupplyChunk = false;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Monsters;
 using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Multiplayer;
@@ -36,6 +38,27 @@ public partial class MultiCreature : Conditionable
     }
 
     public Creature? Owner { get; private set; }
+
+    /// <summary>The creature's zone messages.</summary>
+    public static void InitRpcEvent()
+    {
+    }
+
+    /// <summary>Whether this client reports for the creature: only in a multiplayer mission, by the hero or the monster rule.</summary>
+    public static bool CheckRpcSend(Creature? creature)
+    {
+        if (!GamePlayer.MultiMgr.IsMultiMission())
+        {
+            return false;
+        }
+
+        return creature?.CreatureType switch
+        {
+            CreatureType.Character => MultiCharacter.CheckSend(creature as Character),
+            CreatureType.Monster => MultiMonster.CheckSend(creature as Monster, null),
+            _ => throw new ArgumentOutOfRangeException(nameof(creature), creature?.CreatureType, "a creature of no known kind has no owner"),
+        };
+    }
 
     /// <summary>Records queued and not yet flushed.</summary>
     public int PendingHurtCount

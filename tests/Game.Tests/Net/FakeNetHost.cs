@@ -66,6 +66,11 @@ internal sealed class FakeNetHost : NetHost
 
     public override bool IsInNetBattle => InNetBattle;
 
+    /// <summary>Runs at the end of each network update, as the game's host runs the battle session there.</summary>
+    public Action? BattleUpdate { get; set; }
+
+    public override void NetBattleUpdate() => BattleUpdate?.Invoke();
+
     public override void LeaveBattleForMainCity() => BattleLeaves++;
 
     public override void FirstConnectLogin() => FirstLogins++;

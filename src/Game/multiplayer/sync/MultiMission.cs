@@ -1,8 +1,13 @@
+using Salvo.Game.Protocol.NetBattleState;
+
 namespace Salvo.Game.Multiplayer;
 
 /// <summary>The mission's side of a multiplayer battle; its messages are added with mission sync.</summary>
 public class MultiMission
 {
+    /// <summary>The handler rows of the mission's codes (26, 27), added by mission sync.</summary>
+    public static IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows => Array.Empty<(EState, BattleStateHandler)>();
+
     /// <summary>The zone messages of the mission's sync; registered when the relay session starts.</summary>
     public static void InitRpcEvent()
     {
