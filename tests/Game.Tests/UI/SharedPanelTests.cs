@@ -296,4 +296,38 @@ public sealed class SharedPanelTests : IDisposable
     {
         Assert.Equal(cleaned, UIAttributePanel.CleanLeadingZeros(line));
     }
+
+    [Theory]
+    [InlineData(0, "11:00", 1)]
+    [InlineData(9, "11:00", 0)]
+    [InlineData(9, "12:30", 1)]
+    [InlineData(13, "17:59", 0)]
+    [InlineData(13, "18:01", 1)]
+    [InlineData(19, "23:00", 0)]
+    public void A_shop_badge_shows_once_a_refresh_time_after_the_last_entry_has_passed_today(int enteredHour, string now, int expected)
+    {
+        DateTime today = DateTime.Today;
+        long enter = enteredHour == 0 ? 0 : (long)(today.AddHours(enteredHour) - Salvo.Game.Core.TimeManager.ConvertIntDateTime(0)).TotalSeconds;
+        DateTime[] refreshes = { new(2000, 1, 1, 12, 0, 0), new(2000, 1, 1, 18, 0, 0) };
+        DateTime at = today + TimeSpan.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(expected, ShopRedDot.DotCount(enter, refreshes, at));
+        Assert.Equal(enteredHour == 0 ? 1 : 0, ShopRedDot.DotCount(enter, [], at));
+    }
+
+    [Theory]
+    [InlineData("mainCity_shop", NPCRedDot.NpcEnum.Shop)]
+    [InlineData("mainCity_make", NPCRedDot.NpcEnum.Make)]
+    [InlineData("mainCity_task", NPCRedDot.NpcEnum.Task)]
+    [InlineData("mainCity_mail", NPCRedDot.NpcEnum.Mail)]
+    [InlineData("mainCity_box", NPCRedDot.NpcEnum.Box)]
+    [InlineData("mainCity_story", NPCRedDot.NpcEnum.story)]
+    [InlineData("mainCity_guideTask", NPCRedDot.NpcEnum.GuideTask)]
+    [InlineData("", NPCRedDot.NpcEnum.Null)]
+    [InlineData(null, NPCRedDot.NpcEnum.Null)]
+    [InlineData("mainCity_bar", NPCRedDot.NpcEnum.Null)]
+    public void An_npc_function_maps_to_its_badge_kind(string? dispatch, NPCRedDot.NpcEnum kind)
+    {
+        Assert.Equal(kind, NPCRedDot.GetEnumByEvent(dispatch));
+    }
 }

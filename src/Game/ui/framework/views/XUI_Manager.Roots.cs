@@ -343,6 +343,8 @@ public static partial class XUI_Manager
         UIMinCommonTips.Reset();
         UILoadingCircle.Reset();
         UIBlockMaskView.Reset();
+        ShopRedDot.Reset();
+        ToggleTabRedDot.Reset();
         XUI_Utility.ResetSets();
     }
 
