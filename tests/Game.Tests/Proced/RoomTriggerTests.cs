@@ -134,6 +134,31 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
+    public void A_reset_brings_the_rooms_doors_keys_and_triggers_back_to_the_start()
+    {
+        using var play = new Play();
+        ChunkPiece start = play.Level.chunkList[0];
+        ChunkPiece goal = play.Level.chunkList.Find(c => c.type == ChunkType.goal)!;
+        play.Stand(start);
+        play.Run(100);
+        Assert.True(start.pass);
+        play.Mission.ProcedKeyMgr.AddProcedKey(2, 0);
+
+        play.Mission.ResetProcedMission();
+
+        Assert.False(start.entered);
+        Assert.False(start.pass);
+        Assert.True(goal.pass);
+        Assert.Equal(0, play.Mission.ProcedKeyMgr.GetProcedKeyCount(2));
+        Assert.False(play.Level.passwayList[0].linkDoorwayList[0]!.isOpen);
+        Assert.All(play.Table.All(), t => Assert.Equal(TriggerStatusType.Undo, t.Status));
+        Assert.Equal(PasswayBlock.specific, play.Level.passwayList.Find(p => p.toChunk == goal)!.block);
+
+        play.Run(100);
+        Assert.True(start.pass);
+    }
+
+    [Fact]
     public void Task_npcs_and_monsters_are_shared_among_the_rooms_between_start_and_goal()
     {
         using var play = new Play(configure: rows =>
