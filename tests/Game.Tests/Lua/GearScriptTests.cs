@@ -177,6 +177,23 @@ public sealed class GearScriptTests : IDisposable
     }
 
     [Fact]
+    public void What_a_lost_mission_took_is_bought_back_once_for_half_its_gold()
+    {
+        Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = 10101 });
+        Call<c2s_rpc_mission_trigs, s2c_rpc_mission_trigs>("rpc_mission_trigs", new()
+        {
+            missionId = 10101, trigs = [new() { id = 3 }], rewardBoxs = [], passBox = new(), passRedGun = new(), tranningSniper = new(),
+        });
+        s2c_rpc_mission_end lost = Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 1, pickList = [1] }).Answer!;
+        Assert.Single(lost.lost!);
+        ulong gold = GamePlayer.gold;
+
+        Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_repurchase_item", null!).Ret);
+        Assert.Equal(gold + 5, GamePlayer.gold);
+        Assert.Equal(-1, Call<object, s2c_rpc_empty_ret>("rpc_repurchase_item", null!).Ret);
+    }
+
+    [Fact]
     public void The_forge_spends_gold_and_a_material_for_a_new_part_and_grows()
     {
         ulong gold = GamePlayer.gold;

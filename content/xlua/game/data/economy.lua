@@ -57,6 +57,9 @@ economy.forge_yield = {
     [5] = { part = 4, tid = 1 }, [6] = { part = 5, tid = 1 }, [7] = { part = 6, tid = 1 },
 }
 
+--- Buying back what a lost mission took costs this share of the lost gold (at least 1 gold).
+economy.repurchase_share = 0.5
+
 --- Part sizes by part kind and table id (gunPart tables' size) and the slot sizes of each gun body
 --- (gunBody.tab slotSize, in part-kind order 1..6): a part fits a slot no smaller than itself.
 economy.part_size = { [2] = { [1] = 1 }, [5] = { [1] = 1 } }

@@ -116,9 +116,18 @@ local function buy_bag_num(req, ctx)
     return done(player, 1, { count = player.temp_bag }, pushes)
 end
 
--- "rpc_repurchase_item" (nil body): offline missions lose nothing, so there is nothing to buy back.
-local function repurchase_item()
-    return -1, EMPTY
+-- "rpc_repurchase_item" (nil body): the gold the last lost mission took comes back for a share of it;
+-- -1 when nothing is waiting to be bought back, -4 too little gold.
+local function repurchase_item(req, ctx)
+    local player = player_of(ctx)
+    local lost = player.lost
+    if type(lost) ~= "table" or int(lost.items, 0) == 0 then return -1, EMPTY end
+    local pushes = {}
+    local price = math.max(1, math.ceil(int(lost.gold, 0) * economy.repurchase_share))
+    if not inv.pay(player, "gold", price, pushes) then return -4, EMPTY end
+    player.lost = nil
+    inv.earn(player, "gold", int(lost.gold, 0), pushes)
+    return done(player, 1, EMPTY, pushes)
 end
 
 -- ---------------------------------------------------------------- forge

@@ -137,6 +137,8 @@ local function mission_end(req, ctx)
         gained = start.pass_exp
     else
         answer.lost = picked
+        -- What the lost mission took can be bought back once ("rpc_repurchase_item").
+        player.lost = mp.map({ gold = gold, items = #picked })
         answer.addExp = start.lose_exp
         gained = start.lose_exp
     end
