@@ -230,6 +230,10 @@ public sealed class HotPatchTests : IDisposable
     [Fact]
     public void A_patch_component_runs_its_class_and_does_nothing_unbound()
     {
+        // A scene names the component by its class: the program's allow-list of components knows it.
+        TypeRegistry.RegisterSubclassesIn(typeof(LSharpComponent).Assembly, typeof(Component));
+        Assert.Equal(typeof(LSharpComponent), TypeRegistry.Find<Component>("LSharpComponent"));
+
         var unbound = new SceneObject(_folders.World, "unbound").AddComponent<LSharpComponent>();
         _folders.Frames(2);
         Assert.Null(unbound.classLS);

@@ -127,6 +127,23 @@ public sealed class UpdateMgrTests : IDisposable
         Assert.Equal(UpdateMgr.SKIP_UPDATE, u.GetUpdateActionType());
     }
 
+    [Theory]
+    [InlineData("{\"game_version\":\"1.2.0\",\"resource_version\":0}", false)]
+    [InlineData("{\"game_version\":\"1.2.0\",\"resource_version\":0,\"force_debug\":true}", true)]
+    [InlineData("{\"game_version\":\"1.2.0\",\"resource_version\":3}", true)]
+    public void An_update_folder_of_resource_version_0_is_recreated_unless_forced_or_current(string updateCopy, bool kept)
+    {
+        _folders.WriteUpdate(UpdateMgr.versionConfigFilename, Encoding.UTF8.GetBytes(updateCopy));
+        _folders.WriteUpdate("a.assetbundle", [1]);
+        Serve("{\"action_type\":0}");
+
+        (_, Outcome o) = FullCheck();
+
+        Assert.Equal(1, o.Skips);
+        Assert.Equal(kept, File.Exists(Path.Combine(_folders.Update, "a.assetbundle")));
+        Assert.Equal(kept ? 0 : 1, _log.Count(LogLevel.Info, "Delete update directory. local:3, update:0"));
+    }
+
     [Fact]
     public void The_update_info_request_carries_the_versions_and_an_app_store_answer_sends_the_player_there()
     {
