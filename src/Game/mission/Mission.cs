@@ -5,6 +5,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
 using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Core.Timing;
 using Salvo.Game.Data.Tables;
@@ -13,6 +14,7 @@ using Salvo.Game.Multiplayer;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions;
 
@@ -304,6 +306,8 @@ public partial class Mission : GameScene
             MultiMission.RpcSendMissionReset();
         }
 
+        XUI_Manager.InitMissionUgui();
+
         if (isProcedMission || isMazeMission)
         {
             ProcedLevel.CombineMesh();
@@ -327,6 +331,10 @@ public partial class Mission : GameScene
         state.SubFinish(1, callback);
         _sw.LogTick("MissionInit 状态、变量初始化完成", true, true);
 
+        ScoreDataMgr score = GamePlayer.scoreDataMgr;
+        score.pickGold = 0;
+        score.itemLst.Clear();
+        score.lostItemLst.Clear();
         Region.Load(missionDeploy);
         triggerDict = new MissionTriggerTable();
         if (missionDeploy != null)
@@ -341,11 +349,14 @@ public partial class Mission : GameScene
 
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
 
+        DamageParamPool.Cache();
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
+        DamageUtility.Init();
         state.SubFinish(7, callback);
         _sw.LogTick("MissionInit 初始化伤害模块、掉落模块完成", true, true);
         yield return Wait.EndOfFrame;
 
+        GameQualityMgr.ChangeFogValue();
         UIMissionView.Show(OnMissionViewShown);
         state.SubFinish(8, callback);
         _sw.LogTick("MissionInit 初始化关卡相关信息完成", true, true);

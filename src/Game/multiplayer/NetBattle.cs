@@ -4,6 +4,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Multiplayer;
 
@@ -132,7 +133,7 @@ public static class NetBattle
         }
         else
         {
-            Net.Host.ShowErrorTip(text);
+            UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
         }
 
         LeaveTeamQueue?.Invoke();
