@@ -104,6 +104,14 @@ public sealed class ContentBuilder
                 report.Errors.Add(Source(path) + ": error: " + layoutError);
             }
 
+            if (path.EndsWith(Salvo.Game.Combat.Entity.AnimatorEventSource.Extension, StringComparison.OrdinalIgnoreCase))
+            {
+                foreach (string problem in Salvo.Game.Combat.Entity.AnimatorEventType.Check(File.ReadAllText(Full(path)), p => Folders.Inside(Path.GetFullPath(_contentRoot), p) is { } f && File.Exists(f) ? File.ReadAllText(f) : null))
+                {
+                    report.Errors.Add(Source(path) + ": error: animator events: " + problem);
+                }
+            }
+
             if (path.StartsWith(Region.RegionFolder, StringComparison.OrdinalIgnoreCase) && path.EndsWith(Region.RegionExtension, StringComparison.OrdinalIgnoreCase))
             {
                 foreach (string problem in RegionSource.Check(File.ReadAllText(Full(path))))

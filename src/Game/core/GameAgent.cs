@@ -23,6 +23,7 @@ public sealed class GameAgent : Component
     protected override void OnWake()
     {
         SoundListenter.Init();
+        Combat.Entity.AnimatorEventSource.RegisterDecoder();
         PrecacheHooks.Factory.PrecacheEffect ??= EffectFactory.PrecacheEffectImpl;
         SceneHooks.ClearBattleCache ??= GamePlayer.ClearBattleCache;
         GlobalCoroutine.Bind(this);

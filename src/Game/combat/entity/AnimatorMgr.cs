@@ -3,57 +3,153 @@ using Salvo.Game.Core;
 
 namespace Salvo.Game.Combat.Entity;
 
-/// <summary>A creature's animation driver over its model's animator.</summary>
+/// <summary>
+/// A creature's animation driver: the agent over its model's animator, the model's event dispatcher bound to the
+/// creature's handlers, the run animation following the move speed, and the playback speed following the creature's
+/// animator scale.
+/// </summary>
 public partial class AnimatorMgr : Conditionable
 {
+    private Creature? _master;
+    private MoveSpeedMgr? moveSpeedMgr;
+
     public AnimatorMgr(Creature? master)
     {
-        Master = master;
+        _master = master;
+        if (master != null)
+        {
+            moveSpeedMgr = master.MoveSpeedMgr;
+            moveSpeedMgr.AnimatorChangeFunc = OnMoveSpeedChange;
+        }
     }
 
-    public Creature? Master { get; private set; }
+    public Creature? Master => _master;
 
-    /// <summary>The model's animator, when it has one.</summary>
-    public Animator? animator { get; private set; }
+    /// <summary>The bound agent; none when the model has no animator.</summary>
+    public AnimatorAgent? animator { get; set; }
 
-    /// <summary>Binds the animator of the creature's model.</summary>
-    public virtual void BindAnimator(SceneObject? model) => animator = model?.GetComponentInChildren<Animator>(true);
+    public AnimatorEventDispatcher? animatorEventDispatcher { get; private set; }
+
+    public bool HasAnimator => animator != null;
+
+    /// <summary>Binds the model's animator and, when it has one, its event dispatcher to the creature's handlers.</summary>
+    public virtual void BindAnimator(SceneObject? model)
+    {
+        animator = AnimatorAgent.CreateAnimatorAgent(model);
+        animatorEventDispatcher = model?.GetComponentInChildren<AnimatorEventDispatcher>(true);
+        if (animatorEventDispatcher == null || _master == null)
+        {
+            return;
+        }
+
+        Creature master = _master;
+        animatorEventDispatcher.eventDelegate = master.OnAminatorEvent;
+        animatorEventDispatcher.stateChangedDelegate = master.OnStateChanged;
+        animatorEventDispatcher.dispactchMode = AnimatorEventDispatchMode.callback;
+        animatorEventDispatcher.alwaysSendAllEvent = true;
+    }
+
+    /// <summary>A new controller (and its events); the move flag follows the creature's moving state.</summary>
+    public void ChangeAnimator(AnimatorController? controller, AnimatorEventSource? events)
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        animator.runtimeAnimatorController = controller;
+        if (animatorEventDispatcher != null)
+        {
+            animatorEventDispatcher.eventSource = events;
+            animatorEventDispatcher.BindDispatcherInfo();
+        }
+
+        animator.SetBool(AnimatorEnum.paramMove, _master?.InMove ?? false);
+    }
+
+    /// <summary>Only for this creature's own id: the run animation's speed takes the ratio.</summary>
+    public void OnMoveSpeedChange(ulong uniqueId, float ratio)
+    {
+        if (EngineObject.IsAlive(_master) && _master!.UniqueId == uniqueId)
+        {
+            SetAnimatorSpeed(EAnimatorSpeed.moveSpeed, ratio);
+        }
+    }
+
+    public void SetAnimatorSpeed(EAnimatorSpeed kind, float value) => animator?.SetAnimatorSpeed(kind, value);
 
     public virtual void OnLateUpdate()
     {
-        if (animator != null && Master != null)
+        if (animator != null && animator.CheckEnable())
         {
-            animator.Speed = Master.SpeedScaleMgr.GetAnimatorScale();
+            UpdateAnimatorSpeed();
         }
     }
 
-    public virtual void SetTrigger(int hash)
+    public void UpdateAnimatorSpeed()
     {
-        if (animator != null && animator.Object.ActiveInHierarchy && animator.HasParameter(hash))
+        if (animator != null && _master != null)
         {
-            animator.SetTrigger(hash);
+            animator.speed = _master.SpeedScaleMgr.GetScale(SpeedScaleEnum.Animator);
         }
     }
 
-    public virtual void SetBool(int hash, bool value)
+    public virtual void SetTrigger(int hash) => animator?.SetTrigger(hash);
+
+    public void SetTrigger(string? name)
     {
-        if (animator != null && animator.Object.ActiveInHierarchy && animator.HasParameter(hash))
+        if (!string.IsNullOrEmpty(name))
         {
-            animator.SetBool(hash, value);
+            animator?.SetTrigger(name);
         }
     }
 
-    public virtual bool GetBool(int hash) => animator != null && animator.HasParameter(hash) && animator.GetBool(hash);
-
-    public virtual bool HasState(string fullPath) => animator != null && animator.HasState(0, Animator.StringToHash(fullPath));
-
-    public virtual void OnPreDestroy()
+    public void SetTrigger(AnimationHandle? handle)
     {
+        if (handle != null)
+        {
+            animator?.SetTrigger(handle.param);
+        }
     }
+
+    public void ResetTrigger(int hash) => animator?.ResetTrigger(hash);
+
+    public void ResetTrigger(AnimationHandle? handle)
+    {
+        if (handle != null)
+        {
+            animator?.ResetTrigger(handle.param);
+        }
+    }
+
+    public virtual void SetBool(int hash, bool value) => animator?.SetBool(hash, value);
+
+    public void SetFloat(int hash, float value) => animator?.SetFloat(hash, value);
+
+    public virtual bool GetBool(int hash) => animator != null && animator.GetBool(hash);
+
+    public void Play(int hash) => animator?.Play(hash);
+
+    public void PlayAtTime(int hash, int layer, float time) => animator?.PlayAtTime(hash, layer, time);
+
+    public bool HasState(int hash, int layer) => animator != null && animator.HasState(layer, hash);
+
+    public virtual bool HasState(string fullPath) => HasState(Animator.StringToHash(fullPath), 0);
+
+    public void ResetAll() => animator?.ResetAllTrigger();
+
+    public virtual void OnPreDestroy() => animator?.OnPreDestroy();
 
     public virtual void Release()
     {
+        if (moveSpeedMgr != null && moveSpeedMgr.AnimatorChangeFunc == OnMoveSpeedChange)
+        {
+            moveSpeedMgr.AnimatorChangeFunc = null;
+        }
+
+        _master = null;
+        moveSpeedMgr = null;
         animator = null;
-        Master = null;
+        animatorEventDispatcher = null;
     }
 }

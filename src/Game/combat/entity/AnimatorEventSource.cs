@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Salvo.Engine;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Combat.Entity;
+
+/// <summary>
+/// The designed events of one animator controller's states, a JSON asset (".asset") with an <c>eventList</c> of events
+/// with their fields (defaults: type "none", stateName "null").
+/// </summary>
+public sealed class AnimatorEventSource
+{
+    public const string Extension = ".asset";
+
+    public List<AnimatorEvent> eventList { get; } = new();
+
+    /// <summary>Lets bundles hand out event sources for ".asset" files.</summary>
+    public static void RegisterDecoder() => AssetDecoders.Register(Extension, static s => Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name));
+
+    /// <summary>The events of a JSON text; an unreadable text is logged and gives an empty source.</summary>
+    public static AnimatorEventSource Parse(string json, string name)
+    {
+        var source = new AnimatorEventSource();
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            if (doc.RootElement.TryGetProperty("eventList", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement e in list.EnumerateArray())
+                {
+                    source.eventList.Add(new AnimatorEvent
+                    {
+                        time = e.TryGetProperty("time", out JsonElement t) && t.ValueKind == JsonValueKind.Number ? t.GetSingle() : 0f,
+                        type = Text(e, "type") ?? "none",
+                        stateName = Text(e, "stateName") ?? "null",
+                        intValue = e.TryGetProperty("intValue", out JsonElement i) && i.ValueKind == JsonValueKind.Number ? i.GetInt32() : 0,
+                        floatValue = e.TryGetProperty("floatValue", out JsonElement f) && f.ValueKind == JsonValueKind.Number ? f.GetSingle() : 0f,
+                        stringValue = Text(e, "stringValue"),
+                    });
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Dbg.LogError("animator events " + name + " do not parse: " + e.Message);
+        }
+
+        return source;
+    }
+
+    public void AddEvent(AnimatorEvent evt) => eventList.Add(evt);
+
+    public void RemoveEvent(AnimatorEvent evt) => eventList.Remove(evt);
+
+    public void RemoveEvent(string stateName) => eventList.RemoveAll(e => e.stateName == stateName);
+
+    public List<AnimatorEvent> GetEvents(string stateName) => eventList.FindAll(e => e.stateName == stateName);
+
+    public List<AnimatorEvent> GetEventByType(string type) => eventList.FindAll(e => e.type == type);
+
+    /// <summary>The events of a state: its stateName as written or after the layer name (which ends in ".").</summary>
+    public List<AnimatorEvent> GetEvents(StateInfo state, string layerName)
+    {
+        var found = new List<AnimatorEvent>();
+        foreach (AnimatorEvent e in eventList)
+        {
+            if (Animator.StringToHash(e.stateName) == state.nameHash || Animator.StringToHash(layerName + e.stateName) == state.nameHash)
+            {
+                found.Add(e);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Drops "none" and near duplicates, then orders start, timed, finish, interrupt; whether the count changed.</summary>
+    public bool Tirm()
+    {
+        int before = eventList.Count;
+        eventList.RemoveAll(e => e.type == "none");
+        var kept = new List<AnimatorEvent>();
+        foreach (AnimatorEvent e in eventList)
+        {
+            if (!kept.Exists(k => k.stateName == e.stateName && k.type == e.type && MathF.Abs(k.time - e.time) < 0.0001f))
+            {
+                kept.Add(e);
+            }
+        }
+
+        if (kept.Count > 0)
+        {
+            var timed = kept.FindAll(e => e.type is not ("start" or "finish" or "interrupt"));
+            timed = timed.OrderBy(e => e.time).ToList();
+            kept = kept.FindAll(e => e.type == "start").Concat(timed).Concat(kept.FindAll(e => e.type == "finish")).Concat(kept.FindAll(e => e.type == "interrupt")).ToList();
+        }
+
+        eventList.Clear();
+        eventList.AddRange(kept);
+        return eventList.Count != before;
+    }
+
+    private static string? Text(JsonElement e, string name) => e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}
+
+/// <summary>A component that takes animation events sent to its object, its ancestors or its descendants.</summary>
+public interface IAnimatorEventReceiver
+{
+    void OnAnimatorEvent(AnimatorEvent evt);
+}
+
+/// <summary>How a dispatcher delivers its events.</summary>
+public enum AnimatorEventDispatchMode
+{
+    callback = 0,
+    local = 1,
+    upwards = 2,
+    broadcast = 3,
+}
