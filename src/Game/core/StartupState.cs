@@ -43,6 +43,7 @@ public static class StartupState
         CloundArchives.Reset();
         TelvoSDK.Reset();
         Platform.Reset();
+        UI.StoryGuide.DrawingStoryManager.Reset();
         QuarinSDKUtils.Reset();
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();
