@@ -44,6 +44,7 @@ public static class StartupState
         TelvoSDK.Reset();
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
+        UI.StoryGuide.UIBackScreenCg.instance = null;
         QuarinSDKUtils.Reset();
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();

@@ -79,7 +79,7 @@ public sealed class ShippedMissionTests : IDisposable
             Assert.IsType<RoundRegion>(Region.FindRegion(spawn));
         }
 
-        Assert.Equal(1, story.triggerDict!.Count);
+        Assert.Equal(2, story.triggerDict!.Count);
         HeadlessHost.StepFrames(_world, 3, 1f / 30f);
         Assert.Equal(TriggerStatusType.Done, story.triggerDict[0].Status);
         Assert.Equal(new Vector3(0, 0, -16), story.rebornPos);

@@ -39,6 +39,7 @@ public sealed class ContentRowsTests : IDisposable
         (GeniusDeploy.TableFolder, typeof(GeniusDeploy)),
         (MissionDeploy.TriggerTableFolder, typeof(MissionTriggerDeploy)),
         (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "1", typeof(DrawingStoryDialogDeploy)),
         (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),
         (BulletSoundDeploy.HitTableFolder, typeof(BulletHitSoundDeploy)),
         (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),

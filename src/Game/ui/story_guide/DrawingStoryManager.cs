@@ -1,4 +1,5 @@
 using Salvo.Game.Core;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.UI.StoryGuide;
 
@@ -83,7 +84,11 @@ public sealed class DrawingStoryManager
 
         GameEventCenter.Send(GameEventNames.drawingStoryOver);
 
-        // The battle HUD's operate panel comes back here once the HUD exists; outside a battle there is none.
+        if (UIMissionView.IsShown)
+        {
+            UIMissionView.ResumeOperatePanel(OperatePanelState.drawStroy);
+        }
+
         if (_endActions.Count == 0)
         {
             return;

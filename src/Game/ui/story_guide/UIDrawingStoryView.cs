@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Presentation;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.StoryGuide;
@@ -338,7 +339,11 @@ public sealed class UIDrawingStoryView : XUI_Instance
 
     private void HandOver(List<DrawingStoryDialogDeploy> rows, int dialogId, CallBack? callback)
     {
-        // The battle HUD's operate panel is hidden here once the HUD exists; outside a battle there is none.
+        if (UIMissionView.IsShown)
+        {
+            UIMissionView.ShowHideOperatePanel(false, OperatePanelState.drawStroy);
+        }
+
         Init();
         lastClickTime = Time.Now;
         CustomStart(rows);

@@ -118,7 +118,10 @@ public sealed class UIwriterEffect : Component
         mLabel = null;
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Tick();
+
+    /// <summary>One frame of typing (the frame step; benchmarks call it directly).</summary>
+    public void Tick()
     {
         if (mLabel == null)
         {

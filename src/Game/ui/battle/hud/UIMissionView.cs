@@ -25,5 +25,61 @@ public static class UIMissionView
 
     public static void CloseView() => IsShown = false;
 
-    internal static void Reset() => IsShown = false;
+    /// <summary>The reasons the operate panel is hidden for, as bits.</summary>
+    public static OperatePanelState HiddenFor { get; private set; }
+
+    /// <summary>
+    /// While the HUD is shown, hides the operate panel for a reason (a bit): the first hider hides the minimap; showing
+    /// clears the reason as <see cref="ResumeOperatePanel"/> does. The sticks and battle pieces follow when the HUD's view lands.
+    /// </summary>
+    public static void ShowHideOperatePanel(bool show, OperatePanelState reason)
+    {
+        if (show)
+        {
+            ResumeOperatePanel(reason);
+            return;
+        }
+
+        if (!IsShown)
+        {
+            return;
+        }
+
+        bool first = HiddenFor == OperatePanelState.None;
+        HiddenFor |= reason;
+        if (first)
+        {
+            GameEventCenter.Send(GameEventNames.hideMinMap);
+        }
+    }
+
+    /// <summary>Clears a hiding reason; only the last one brings the panel and the minimap back.</summary>
+    public static void ResumeOperatePanel(OperatePanelState reason)
+    {
+        if (HiddenFor == OperatePanelState.None)
+        {
+            return;
+        }
+
+        HiddenFor &= ~reason;
+        if (HiddenFor == OperatePanelState.None)
+        {
+            GameEventCenter.Send(GameEventNames.showMinMap);
+        }
+    }
+
+    internal static void Reset()
+    {
+        IsShown = false;
+        HiddenFor = OperatePanelState.None;
+    }
+}
+
+/// <summary>Why the battle HUD's operate panel is hidden (bits).</summary>
+[Flags]
+public enum OperatePanelState
+{
+    None = 0,
+    battleMovieStyle = 64,
+    drawStroy = 128,
 }

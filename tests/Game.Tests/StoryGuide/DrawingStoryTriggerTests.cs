@@ -1,0 +1,89 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Core;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.Tests.UI;
+using Salvo.Game.UI.StoryGuide;
+using Xunit;
+
+namespace Salvo.Game.Tests.StoryGuide;
+
+[Collection("GameState")]
+public sealed class DrawingStoryTriggerTests
+{
+    [Theory]
+    [InlineData(DrawingStoryTrigger.eStoryType.job, new[] { 5, 7, 9 }, 2, 7, false)]
+    [InlineData(DrawingStoryTrigger.eStoryType.job, new[] { 5, 7, 9 }, 1, 5, false)]
+    [InlineData(DrawingStoryTrigger.eStoryType.job, new[] { 5, 7, 9 }, 4, 0, true)]
+    [InlineData(DrawingStoryTrigger.eStoryType.job, new[] { 5, 0, 9 }, 2, 0, true)]
+    [InlineData(DrawingStoryTrigger.eStoryType.job, new int[0], 1, 0, true)]
+    [InlineData(DrawingStoryTrigger.eStoryType.common, new[] { 5, 7, 9 }, 2, 3, false)]
+    public void A_job_story_plays_the_entry_of_the_players_hero(DrawingStoryTrigger.eStoryType type, int[] ids, int hero, int expected, bool logged)
+    {
+        StartupState.ResetProcess();
+        using var log = new LogCapture();
+        var p = new DrawingStoryTrigger.Param { storyType = type, jobDialogIds = ids, dialogId = 3 };
+        Assert.Equal(expected, DrawingStoryTrigger.ChooseDialogId(p, hero));
+        Assert.Equal(logged ? 1 : 0, log.Count(LogLevel.Error, "params.jobDialogIds error!"));
+    }
+
+    [Fact]
+    public void A_trigger_fired_before_the_loading_screen_closed_waits_for_it_freezes_the_creatures_and_finishes_on_the_story_end()
+    {
+        string content = ViewRig.ContentFolder();
+        const string template = "ui/prefabsx/story/drawingDialog.prefab";
+        using var rig = new ViewRig((template, File.ReadAllText(Path.Combine(content, template))));
+        TableTextSource.Reader = TableTextSource.FromFolder(content);
+        try
+        {
+            var trigger = new DrawingStoryTrigger { Params = new DrawingStoryTrigger.Param { dialogId = 1, missionStoryId = 1, pauseCreature = 1 } };
+            trigger.Init();
+            trigger.Trigger(false);
+            rig.Frames(5);
+            Assert.False(DrawingStoryManager.getInstance().IsPlaying);
+
+            GameEventCenter.Send(GameEventNames.loadingViewClose);
+            Assert.True(DrawingStoryManager.getInstance().IsPlaying);
+            Assert.True(GamePause.creaturePause);
+
+            // The story's three lines move on by themselves, ten seconds each.
+            rig.Frames(40 * 60);
+            Assert.True(trigger.Finished);
+            Assert.False(GamePause.creaturePause);
+            Assert.False(DrawingStoryManager.getInstance().IsPlaying);
+
+            trigger.OnDestroy();
+            Assert.Equal(0, GameEventCenter.ListenerCount(GameEventNames.drawingStoryOver));
+        }
+        finally
+        {
+            TableTextSource.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_first_story_mission_plays_its_story_once_the_loading_screen_closes()
+    {
+        using var boot = new RealBoot();
+
+        // The program registers the trigger classes at start; the boot rig leaves that to its user.
+        MissionTypes.Register();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "start-up did not reach the main city");
+        int over = 0, started = 0;
+        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, _ => over++);
+        GameEventCenter.AddListener(GameEventNames.drawingStoryStart, _ => started++);
+
+        // Mission entries closer than 1.5 s to the last one (the city's) are dropped as double taps.
+        boot.Frames(120);
+        Thread.Sleep(1600);
+        MissionLoader.EnterMissionLocal(10101);
+        bool ok = boot.FramesUntil(() => Mission.activeMission?.sceneDeploy?.id == 10101 && started == 1, 20);
+        Assert.True(ok, "the story did not start in mission 10101: mission " + Mission.activeMission?.sceneDeploy?.id + " started " + started + "\n"
+            + string.Join("\n", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning || l.Text.Contains("rigger", StringComparison.Ordinal) || l.Text.Contains("oading", StringComparison.Ordinal)).Select(l => l.Text).TakeLast(40)));
+        Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "the story did not end");
+    }
+}
