@@ -1,3 +1,4 @@
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
@@ -6,4 +7,39 @@ namespace Salvo.Game.Account;
 public sealed class ClassModData : HeldEquipData<s2c_rpc_classmod_get_item>
 {
     public override (ulong Id, int Tid, int Level, int Rarity) Identity(s2c_rpc_classmod_get_item i) => (i.id, i.tid, i.level, i.rarity);
+
+    /// <summary>The extra levels this class mod gives the talent <paramref name="geniusId"/>.</summary>
+    public int TryGetGeniusBuildExtraLv(int geniusId) => TryGetGeniusBuildExtraLv(tid, info, geniusId);
+
+    /// <summary>
+    /// The extra levels of <paramref name="geniusId"/>: the parameter's level of the first of the row's six
+    /// talent slots, in order, that names it; 0 when the row is missing or no slot names it.
+    /// </summary>
+    public static int TryGetGeniusBuildExtraLv(int tid, s2c_rpc_classmod_get_item? param, int geniusId)
+    {
+        ClassModDeploy? row = TableMgr.GetDeploy<ClassModDeploy>(tid);
+        if (row == null || param == null)
+        {
+            return 0;
+        }
+
+        (int Id, int Level)[] slots =
+        [
+            (row.geniusOneId, param.geniusOneLevel),
+            (row.geniusTwoId, param.geniusTwoLevel),
+            (row.geniusThreeId, param.geniusThreeLevel),
+            (row.geniusFourId, param.geniusFourLevel),
+            (row.geniusFiveId, param.geniusFiveLevel),
+            (row.geniusSixId, param.geniusSixLevel),
+        ];
+        foreach ((int id, int level) in slots)
+        {
+            if (id == geniusId)
+            {
+                return level;
+            }
+        }
+
+        return 0;
+    }
 }

@@ -195,6 +195,8 @@ public static partial class GamePlayer
         s_shieldDataMgr = null;
         s_classModDataMgr = null;
         s_gunDataMgr = null;
+        s_playerAttributeMgr?.OnDestory();
+        s_playerAttributeMgr = null;
         s_gunPartDataMgr = null;
         s_forgeDataMgr?.Clear();
         s_forgeDataMgr = null;
@@ -213,6 +215,10 @@ public static partial class GamePlayer
     public static void ClearBattleStatic() => ClearStatic();
 
     public static void ClearStatic() => activeCharacter = null;
+
+    /// <summary>The mission entry answer's attribute pack becomes the player's pack.</summary>
+    public static void ReadEntryAttributes(object? pack)
+        => playerAttributeMgr.ReadOneCharacterAttr(pid, pack as s2c_rpc_get_pack_attribute);
 
     /// <summary>The steps re-login and re-choosing share: the scene is left, the account and battle state cleared, the platform flags dropped.</summary>
     private static void LeaveSceneAndClear()

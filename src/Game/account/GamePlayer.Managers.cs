@@ -69,6 +69,9 @@ public static partial class GamePlayer
     public static MultiBattleMgr MultiMgr => s_multiMgr ??= new MultiBattleMgr();
 
     private static ScoreDataMgr? s_scoreDataMgr;
+    private static PlayerAttributeMgr? s_playerAttributeMgr;
+
+    public static PlayerAttributeMgr playerAttributeMgr => s_playerAttributeMgr ??= new PlayerAttributeMgr();
     private static OfflineDataMgr? s_offlineData;
     private static Missions.Proced.ProcedBuildMgr? s_procedBuildMgr;
 
@@ -90,6 +93,7 @@ public static partial class GamePlayer
     private static void DropManagers()
     {
         s_scoreDataMgr = null;
+        s_playerAttributeMgr = null;
         s_offlineData = null;
         s_procedBuildMgr = null;
         s_badgeDataMgr = null;

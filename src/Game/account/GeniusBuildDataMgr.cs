@@ -9,6 +9,12 @@ public sealed class GeniusBuildAttribute
 
     public readonly Dictionary<int, int> geniusLevels = new();
 
+    /// <summary>Talent id to its level, class-mod bonus included.</summary>
+    public readonly Dictionary<int, int> GeniusTree = new();
+
+    /// <summary>Talent id to the extra levels the class mod gives it.</summary>
+    public readonly Dictionary<int, int> ClassModGenius = new();
+
     /// <summary>The talent points not yet spent; setting it raises "genius_point".</summary>
     public int Point
     {

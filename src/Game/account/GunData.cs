@@ -26,6 +26,17 @@ public class GunData : IHeldEquip
     public int rarity;
     public int compoundLock;
 
+    /// <summary>The gun's six attributes as the server counted them for the attribute pack.</summary>
+    public float S_HP;
+    public float S_ATK;
+    public float S_DEF;
+    public float S_CRT;
+    public float S_DEF_CRT;
+    public float S_BREAK_ARMOUR;
+
+    /// <summary>Where the gun came from.</summary>
+    public DataType dataType;
+
     /// <summary>The server's values of the gun itself, without its parts, and the uids of the six fitted parts.</summary>
     public s2c_rpc_gun_get_item info = new();
 
@@ -41,6 +52,7 @@ public class GunData : IHeldEquip
         level = item.level;
         rarity = item.rarity;
         compoundLock = item.compoundLock;
+        dataType = DataType.Server;
         info = item;
         gunAccessoryTid = parts?.GetTableId(item.gunAccessory) ?? 0;
         gunBarrelTid = parts?.GetTableId(item.gunBarrel) ?? 0;

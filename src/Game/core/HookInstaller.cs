@@ -26,5 +26,6 @@ public static class HookInstaller
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
         SceneHooks.MultiBattleUserCount = static () => Account.GamePlayer.MultiMgr.GetUserTeams().Count;
         SceneHooks.MultiBattleClear = static () => Account.GamePlayer.MultiMgr.Clear();
+        SceneHooks.ReadHeroAttributes = Account.GamePlayer.ReadEntryAttributes;
     }
 }

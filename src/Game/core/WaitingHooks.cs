@@ -28,8 +28,6 @@ public static class WaitingHooks
         // role choice
         "SceneHooks.CloseRoleChoice",
 
-        // account hub: hero attributes
-        "SceneHooks.ReadHeroAttributes",
 
         // multiplayer battle
 

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Sdk;
+using DataType = Salvo.Game.Sdk.TelvoSDK.DataType;
 using Xunit;
 using static Salvo.Game.Sdk.TelvoSDK;
 
