@@ -206,6 +206,8 @@ public static partial class GamePlayer
         s_battleNoteMgr = null;
         s_offlineData?.Clear();
         s_offlineData = null;
+        s_multiMgr?.Clear();
+        s_multiMgr = null;
     }
 
     /// <summary>Leaving a battle: the effect pools are emptied.</summary>

@@ -160,6 +160,19 @@ public sealed class OwnershipAndManagerTests : IDisposable
         Assert.Equal(1, _log.Count(LogLevel.Error, "InitBattlePlayers: the match holds no record of the local player"));
     }
 
+    [Fact]
+    public void A_relogin_drops_the_battle_manager()
+    {
+        MultiBattleMgr before = GamePlayer.MultiMgr;
+        Users(2);
+
+        GamePlayer.ClearStaticData();
+
+        Assert.NotSame(before, GamePlayer.MultiMgr);
+        Assert.Empty(before.GetUserTeams());
+        Assert.False(GamePlayer.MultiMgr.IsMultiMission());
+    }
+
     private static void Users(int count)
     {
         MultiBattleMgr mgr = GamePlayer.MultiMgr;
