@@ -195,7 +195,7 @@ public sealed class CodeUpdateManager : Component
         }
     }
 
-    public void UpdateFailed(string info)
+    public static void UpdateFailed(string info)
     {
         Dbg.Log("UpdateFailed");
         UIDialogSingleButton.Show(G.R("更新失败!!!"), UIDialogSingleButton.SURE, Application.Quit);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Assets;
+using Salvo.Game.UI.Framework;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>A failed resource update shows its notice in the window; its button, clicked with the mouse, quits the game.</summary>
+[Collection("GameState")]
+public sealed class UpdateFailedWindowTests
+{
+    [WindowFact]
+    public void The_update_failure_notice_shows_and_its_button_clicked_with_the_mouse_quits()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = Path.Combine(Path.GetTempPath(), "salvo-update-failed-" + Guid.NewGuid().ToString("N") + ".png");
+        FailureDriver? driver = null;
+        InProcessWindow.Run(new HostOptions { Frames = 120, Width = 1280, Height = 720 }, o => driver = o.AddComponent<FailureDriver>(), host =>
+        {
+            driver!.Host = host;
+            driver.Shot = shot;
+        });
+
+        Assert.Equal("Update failed!", driver!.ShownText);
+        Assert.True(driver.Quit, "the button at " + driver.Button + " did not quit");
+        Assert.True(File.Exists(shot));
+        Assert.True(PngColours.Count(shot).Colours > 10);
+        File.Delete(shot);
+    }
+
+    /// <summary>Builds the UI root, fails the update, photographs the notice and clicks its button through the input system.</summary>
+    public sealed class FailureDriver : Component
+    {
+        private int _frame;
+        private Vector2 _button;
+
+        public GameHost? Host { get; set; }
+
+        public string Shot { get; set; } = string.Empty;
+
+        public string? ShownText { get; private set; }
+
+        public bool Quit { get; private set; }
+
+        public Vector2 Button { get; private set; }
+
+        protected override void OnDestroyed() => Application.Quitting -= OnQuit;
+
+        private void OnQuit() => Quit = true;
+
+        protected override void OnFrame()
+        {
+            _frame++;
+            if (_frame == 5)
+            {
+                InProcessWindow.BindUiRoot(this);
+                Application.Quitting += OnQuit;
+            }
+
+            if (_frame == 10)
+            {
+                CodeUpdateManager.UpdateFailed("the update files cannot be downloaded");
+            }
+
+            InputSystem input = World.GetOrAddSystem<InputSystem>();
+            if (_frame == 45)
+            {
+                UIDialogSingleButton? notice = XUI_Manager.Get2dLayer(XUI_Layer.Tip)?.Owner.GetComponentInChildren<UIDialogSingleButton>();
+                ShownText = notice?.ShownText;
+                RectTransform? sure = notice?.Find("dialogBg/show/ButtonGrid/sureBtn")?.GetComponent<RectTransform>();
+                if (sure != null)
+                {
+                    RectF bounds = UiSpace.ScreenBounds(sure, sure.Object.GetComponentInParent<Canvas>()?.EventCamera);
+                    _button = new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
+                }
+
+                Host!.PendingScreenshot = Shot;
+            }
+
+            if (_frame == 50)
+            {
+                input.SetMousePosition(_button);
+                input.SetMouseButton(0, true);
+            }
+
+            if (_frame == 52)
+            {
+                input.SetMouseButton(0, false);
+            }
+
+            Button = _button;
+        }
+    }
+}
