@@ -5,4 +5,15 @@ public sealed class MissionSoundManager
 {
     /// <summary>The reverb-zone mix of the mission's 3D sounds (1 until the mission's sound row sets it).</summary>
     public float ReverbZoneMix { get; set; } = 1f;
+
+    /// <summary>A creature's one-shot: one random sound of the list on its source (the per-row caps come with the mission's sounds).</summary>
+    public void PlayCreatureSound(Data.Tables.CreatureSoundDeploy? row, int[] sounds, Salvo.Engine.AudioSource? source)
+    {
+        if (sounds.Length == 0 || source == null)
+        {
+            return;
+        }
+
+        Presentation.Sound.PlayAudioOneShot(source, sounds[Core.GameRandom.Range(0, sounds.Length)]);
+    }
 }

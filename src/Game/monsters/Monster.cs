@@ -25,6 +25,9 @@ public partial class Monster : Creature
 
     public MonsterHatredMgr HatredMgr => _hatredMgr;
 
+    /// <summary>The monster's strength.</summary>
+    public Data.Tables.MonsterIntensity Intensity { get; set; } = Data.Tables.MonsterIntensity.Normal;
+
     /// <summary>The head-up bar bound to the monster, if any.</summary>
     public UIMonsterHUD? Hud { get; set; }
 

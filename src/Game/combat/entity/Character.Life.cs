@@ -327,6 +327,7 @@ public partial class Character
     public override void AfterHit(Creature? attacker, ShootPrecise precise)
     {
         base.AfterHit(attacker, precise);
+        SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.hurt, false);
         CharacterShieldMgr.OnHurt();
         FightItemMgr.CancelUseItem();
         GameEventCenter.Send("ForceCancelSword");
@@ -419,6 +420,7 @@ public partial class Character
         }
 
         CheckResurgence(killer);
+        SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.die, false);
     }
 
     /// <summary>After a death, first match: a tutorial nothing, a novice mission the black screen, help in shared play, the death screen, else a plain death.</summary>
