@@ -70,6 +70,9 @@ public static partial class GamePlayer
 
     private static ScoreDataMgr? s_scoreDataMgr;
     private static PlayerAttributeMgr? s_playerAttributeMgr;
+    private static AmmoDataMgr? s_ammoDataMgr;
+
+    public static AmmoDataMgr ammoDataMgr => s_ammoDataMgr ??= new AmmoDataMgr();
 
     public static PlayerAttributeMgr playerAttributeMgr => s_playerAttributeMgr ??= new PlayerAttributeMgr();
     private static OfflineDataMgr? s_offlineData;
@@ -94,6 +97,7 @@ public static partial class GamePlayer
     {
         s_scoreDataMgr = null;
         s_playerAttributeMgr = null;
+        s_ammoDataMgr = null;
         s_offlineData = null;
         s_procedBuildMgr = null;
         s_badgeDataMgr = null;

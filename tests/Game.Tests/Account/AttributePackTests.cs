@@ -134,3 +134,45 @@ public sealed class AttributePackTests : IDisposable
         Assert.Equal(entry.info.equip_gun!.id!.Length, pack.equipGunDatas.Count);
     }
 }
+
+/// <summary>The ammunition counts outside and inside a battle.</summary>
+[Collection("GameState")]
+public sealed class AmmoCountTests : IDisposable
+{
+    private readonly LoginRig _rig = new();
+
+    public void Dispose()
+    {
+        AmmoDataMgr.HeroAmmo = null;
+        _rig.Dispose();
+    }
+
+    [Theory]
+    [InlineData(12, AmmoType.Shotgun)]
+    [InlineData(7, AmmoType.AssaultRifle)]
+    [InlineData(8, AmmoType.Pistol)]
+    [InlineData(13, AmmoType.BloodPack)]
+    [InlineData(14, AmmoType.Grenades)]
+    [InlineData(20, AmmoType.none)]
+    public void Item_ids_name_their_ammunition(int itemId, AmmoType type)
+        => Assert.Equal(type, GamePlayer.ammoDataMgr.GetAmmoTypeByItemId(itemId));
+
+    [Fact]
+    public void Outside_a_battle_only_the_bag_and_the_level_rows_answer()
+    {
+        Assert.True(_rig.Login());
+        AmmoDataMgr ammo = GamePlayer.ammoDataMgr;
+        Assert.Equal(GamePlayer.bagDataMgr.GetItemCount(13), ammo.GetCurAmmoCount(AmmoType.BloodPack));
+        Assert.True(ammo.GetCurAmmoCount(AmmoType.BloodPack) > 0);
+        Assert.Equal(0, ammo.GetCurAmmoCount(AmmoType.Pistol));
+        Assert.Equal(3, ammo.GetMaxAmmoCount(AmmoType.Grenades, 1));
+        Assert.Equal(5, ammo.GetMaxAmmoCount(AmmoType.BloodPack, 5));
+        Assert.Equal(0, ammo.GetMaxAmmoCount(AmmoType.Grenades, 99));
+        Assert.Equal(0, ammo.GetMaxAmmoCount(AmmoType.Pistol, 1));
+        Assert.Equal(0, ammo.GetAmmoCost(AmmoType.BloodPack));
+        ammo.UpdateAmmoOrgin(AmmoType.none, 5);
+        Assert.True(AmmoDataMgr.IsGun(AmmoType.Shotgun));
+        Assert.False(AmmoDataMgr.IsGun(AmmoType.Grenades));
+        Assert.False(AmmoDataMgr.IsGun(AmmoType.none));
+    }
+}
