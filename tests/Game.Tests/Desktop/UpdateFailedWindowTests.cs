@@ -47,9 +47,9 @@ public sealed class UpdateFailedWindowTests
 
         public Vector2 Button { get; private set; }
 
-        protected override void OnDestroyed() => Application.Quitting -= OnQuit;
+        protected override void OnDestroyed() => Application.Quitting -= OnQuitAsked;
 
-        private void OnQuit() => Quit = true;
+        private void OnQuitAsked() => Quit = true;
 
         protected override void OnFrame()
         {
@@ -57,7 +57,7 @@ public sealed class UpdateFailedWindowTests
             if (_frame == 5)
             {
                 InProcessWindow.BindUiRoot(this);
-                Application.Quitting += OnQuit;
+                Application.Quitting += OnQuitAsked;
             }
 
             if (_frame == 10)
