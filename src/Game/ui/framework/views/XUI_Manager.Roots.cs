@@ -344,6 +344,7 @@ public static partial class XUI_Manager
         UILoadingCircle.Reset();
         UIBlockMaskView.Reset();
         ShopRedDot.Reset();
+        UILongPressTipPanel.Reset();
         ToggleTabRedDot.Reset();
         XUI_Utility.ResetSets();
     }

@@ -1,0 +1,164 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.UI;
+
+/// <summary>The long-press tip: opening once per request, the guide's hold, closing taps, the button and the item content.</summary>
+[Collection("GameState")]
+public sealed class LongPressTipTests : IDisposable
+{
+    private readonly ViewRig _rig;
+
+    public LongPressTipTests()
+    {
+        string content = ViewRig.ContentFolder();
+        _rig = new ViewRig(("ui/prefabsx/common/UILongPressTipPanel.prefab", File.ReadAllText(Path.Combine(content, "ui", "prefabsx", "common", "UILongPressTipPanel.prefab"))));
+        TableTextSource.Reader = TableTextSource.FromFolder(content);
+        TableMgr.Reset();
+        _rig.Frames(70);
+    }
+
+    public void Dispose()
+    {
+        GamePlayer.levelEx = 0;
+        TableTextSource.Reset();
+        TableMgr.Reset();
+        _rig.Dispose();
+    }
+
+    private LongPressTipData Request(Action? buy = null)
+    {
+        var root = new SceneObject(_rig.World, "Good");
+        root.Transform.SetParent(XUI_Manager.Get2dLayer(XUI_Layer.View), false);
+        root.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(100, 100);
+        return new LongPressTipData { root = root, tableId = 10101, dataType = EItemID.material, viewType = ELongPressViewType.Shop, btnAction = buy, is2D = true };
+    }
+
+    private UILongPressTipPanel Open(LongPressTipData request)
+    {
+        UILongPressTipPanel.Show(request, request.viewType);
+        _rig.Frames(14);
+        return UILongPressTipPanel.panel!;
+    }
+
+    [Fact]
+    public void The_same_request_re_places_the_tip_without_building_it_and_another_builds_anew()
+    {
+        LongPressTipData good = Request();
+        UILongPressTipPanel tip = Open(good);
+        Assert.Equal(1, tip.ContentBuilds);
+        Assert.True(tip.Object.ActiveSelf);
+        Assert.Same(XUI_Manager.Get2dLayer(XUI_Layer.Tip), tip.Transform.Parent);
+        Assert.Equal(26, tip.Object.Layer);
+        Assert.True(UILongPressTipPanel.showRang);
+
+        Open(good);
+        Assert.Equal(1, tip.ContentBuilds);
+        Open(Request());
+        Assert.Equal(2, tip.ContentBuilds);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void During_a_guide_only_sub_guide_six_opens_the_tip_and_moves_the_guide_on(bool inGuide, bool stepSix, bool opens)
+    {
+        var next = new List<object?>();
+        UILongPressTipPanel.InGuideState = () => inGuide;
+        UILongPressTipPanel.InGuideSubId = id => stepSix && id == 6;
+        UILongPressTipPanel.ButtonNextEvent = next.Add;
+        LongPressTipData good = Request();
+        var button = new SceneObject(_rig.World, "Cell").AddComponent<XUI_Button>();
+        good.button = button;
+        UILongPressTipPanel.AddListener(good);
+        Assert.Equal(1f, button.LongPressTime);
+
+        button.OnPointerDown(new PointerEventData());
+        _rig.Frames(75);
+
+        Assert.Equal(opens, UILongPressTipPanel.panel.Exists() && UILongPressTipPanel.panel!.Object.ActiveSelf);
+        Assert.Equal(inGuide && stepSix ? [true] : [], next);
+    }
+
+    [Theory]
+    [InlineData(26, false)]
+    [InlineData(32, false)]
+    [InlineData(12, true)]
+    public void A_tap_closes_the_tip_except_in_main_guides_26_and_32(int guide, bool closes)
+    {
+        UILongPressTipPanel tip = Open(Request());
+        UILongPressTipPanel.InGuideMainId = id => id == guide;
+
+        tip.TryHide();
+        _rig.Frames(1);
+
+        Assert.Equal(!closes, tip.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_request_without_an_action_has_no_button_and_the_button_acts_then_hides()
+    {
+        UILongPressTipPanel tip = Open(Request());
+        Assert.False(UILongPressTipPanel.bind!.buyBtnObj!.ActiveSelf);
+
+        int bought = 0;
+        tip = Open(Request(() => bought++));
+        Assert.True(UILongPressTipPanel.bind.buyBtnObj.ActiveSelf);
+        UILongPressTipPanel.bind.buyBtn!.OnClick.Invoke();
+        Assert.Equal(1, bought);
+        Assert.False(tip.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(31, true)]
+    public void An_item_shows_its_kind_name_and_the_instruction_of_the_players_level(int level, bool second)
+    {
+        GamePlayer.levelEx = level - GamePlayer.level;
+        ItemDeploy row = TableMgr.GetDeploy<ItemDeploy>(10101)!;
+        row.instruction1 = "一";
+        row.instruction2 = "二";
+        Open(Request());
+        LongPressTipPanelBind bind = UILongPressTipPanel.bind!;
+
+        Assert.Equal("Material", bind.type!.GetBaseText());
+        Assert.Equal(row.name, bind.tipName!.GetBaseText());
+        Assert.True(bind.normalContent!.ActiveSelf);
+        Assert.False(bind.attributeContent!.ActiveSelf);
+        Assert.Equal("<color=#F77D0EFF>" + (second ? "二" : "一") + "</color>", bind.normalText2!.GetBaseText());
+
+        row.instruction1 = row.instruction2 = string.Empty;
+        Open(Request());
+        Assert.False(bind.normalText2.Transform.Parent!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "免费", false)]
+    [InlineData(12, 1, "1200", true)]
+    [InlineData(12, 0, "12", false)]
+    public void The_price_button_shows_gold_times_a_hundred_and_free_for_nothing(int price, int goldflag, string shown, bool gold)
+    {
+        Open(Request(() => { }));
+        UILongPressTipPanel.content!.ChangeBtnImage(price, goldflag);
+        LongPressTipPanelBind bind = UILongPressTipPanel.bind!;
+
+        Assert.Equal(shown, bind.btnText!.GetBaseText());
+        Assert.Equal(gold, bind.goldIcon!.Object.ActiveSelf);
+        Assert.Equal(!gold, bind.moneyIcon!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_record_of_another_kind_is_logged_and_leaves_the_item_area_empty()
+    {
+        LongPressTipData request = Request();
+        request.tableId = 0;
+        request.data = "not a record";
+        Open(request);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "long-press tip: a String is not an item record"));
+    }
+}
