@@ -258,6 +258,31 @@ public sealed class BattleCameraTests : IDisposable
         Assert.Null(control.TouchGameObject);
     }
 
+    [Fact]
+    public void A_new_target_is_glided_to_with_the_camera_off_then_its_setting_applies_a_moment_later()
+    {
+        (CameraMove move, _) = Battle(withRows: true);
+        Frames(3);
+        CameraRig.TestHero next = CameraRig.Hero(_world, new Vector3(6f, 0f, 0f));
+        GamePlayer.activeCharacter = next;
+
+        move.ClearTarget(2);
+        Assert.False(move.Enabled);
+        Frames(4);
+        Assert.False(move.Enabled);
+        Frames(2);
+        Assert.True(move.Enabled, "on again once the 0.1 s glide is over");
+        Assert.Equal(6f, move.Transform.Position.X, 1);
+        Assert.Equal(1f, move.FinalHighOffset);
+        for (int i = 0; i < 8; i++)
+        {
+            Frames(1);
+            TimerUtility.OnUpdate();
+        }
+
+        Assert.Equal(2.5f, move.FinalHighOffset);
+    }
+
     [Theory]
     [InlineData(640f, 360f, 0f, true)]
     [InlineData(0f, 360f, 0f, false)]
