@@ -36,7 +36,7 @@ public sealed class DrawingStoryTriggerTests
     {
         string content = ViewRig.ContentFolder();
         const string template = "ui/prefabsx/story/drawingDialog.prefab";
-        using var rig = new ViewRig((template, File.ReadAllText(Path.Combine(content, template))));
+        using var rig = new ViewRig(StoryViewTests.Templates(content, template));
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         try
         {

@@ -21,12 +21,22 @@ public sealed class StoryViewTests : IDisposable
     public StoryViewTests()
     {
         string content = ViewRig.ContentFolder();
-        _rig = new ViewRig(
-            (DialogTemplate, File.ReadAllText(Path.Combine(content, DialogTemplate))),
-            (BlackTemplate, File.ReadAllText(Path.Combine(content, BlackTemplate))));
+        _rig = new ViewRig(Templates(content, DialogTemplate, BlackTemplate));
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         GamePlayer.name = "Vale";
         GameEventCenter.AddListener(GameEventNames.drawingStoryOver, _ => _over++);
+    }
+
+    /// <summary>The shipped templates with the frame atlas their panels are drawn from.</summary>
+    internal static IEnumerable<(string, byte[], string?)> Templates(string content, params string[] templates)
+    {
+        foreach (string t in templates)
+        {
+            yield return (t, File.ReadAllBytes(Path.Combine(content, t)), null);
+        }
+
+        const string atlas = "ui/atlas/iconFrame.png";
+        yield return (atlas, File.ReadAllBytes(Path.Combine(content, atlas)), File.ReadAllText(Path.Combine(content, atlas + ".meta")));
     }
 
     public void Dispose()
@@ -155,7 +165,7 @@ public sealed class StoryViewTests : IDisposable
             _rig.Frames(1);
         }
 
-        Assert.NotNull(screen);
+        Assert.True(screen != null, "the black screen did not open: " + string.Join(" | ", _rig.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text)));
         _rig.Frames(2);
         return screen!;
     }
