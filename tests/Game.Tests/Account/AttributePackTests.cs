@@ -176,3 +176,28 @@ public sealed class AmmoCountTests : IDisposable
         Assert.False(AmmoDataMgr.IsGun(AmmoType.none));
     }
 }
+
+/// <summary>The gear records' parameters as the battle reads them.</summary>
+public sealed class GearRecordParamTests
+{
+    [Fact]
+    public void Gear_records_take_their_parameters_as_the_battle_reads_them()
+    {
+        var shield = new ShieldData();
+        shield.SetData(new s2c_rpc_shield_get_item { id = 31, tid = 1, shieldValue = 200, resistType = 100, critDamageFac = 1.5f });
+        Assert.Equal((200f, 100, 1.5f, DataType.Server), (shield.param.shieldValue, shield.param.resistType, shield.param.critDamageFac, shield.dataType));
+
+        var grenade = new GrenadesData();
+        grenade.SetData(new s2c_rpc_grenades_get_item { id = 21, tid = 1, grenadesRange = 4.5f, sticky = 2, splitCount = 3 });
+        Assert.Equal((4.5f, 2f, 3), (grenade.param.range, grenade.param.split, grenade.param.splitCount));
+
+        var classMod = new ClassModData();
+        classMod.SetData(new s2c_rpc_classmod_get_item { id = 41, tid = 1, heroId = 1, gunAccFactor = 0.3f, dotDamageFactor = 0.4f, recoverBulletFactor = 0.5f, hpCureFactor = 0.01f, geniusTwoLevel = 2 });
+        Assert.Equal((1, 0f, 0f, 0f, 0.01f, 2), (classMod.param.heroId, classMod.param.gunAccFactor, classMod.param.dotDamageFactor,
+            classMod.param.recoverBulletFactor, classMod.param.hpCureFactor, classMod.param.geniusTwoLevel));
+
+        var empty = new ShieldData();
+        empty.SetData(new s2c_rpc_shield_get_item { id = 0, tid = 0, shieldValue = 9 });
+        Assert.Equal((0ul, 0f), (empty.uid, empty.param.shieldValue));
+    }
+}
