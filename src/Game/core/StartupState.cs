@@ -54,6 +54,7 @@ public static class StartupState
         Monsters.Monster.entitySet.Clear();
         Combat.Entity.DamageUtility.Reset();
         Combat.Entity.CreatureHitPool.ClearCache();
+        Combat.Entity.NavMeshLand.Clear();
         Combat.Entity.Physics_Mgr.Clear();
         MissionProperty.Reset();
         SceneLoadingState.Reset();
