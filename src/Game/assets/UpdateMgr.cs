@@ -23,7 +23,6 @@ public sealed partial class UpdateMgr : Component
     public const int INCREASE_UPDATE = 1;
     public const int ALL_UPDATE = 2;
 
-    public const string UpdateInfoEndpoint = "3";
     public const int UpdateInfoEndpointId = 3;
     public const int ServerIpEndpointId = 21;
 
