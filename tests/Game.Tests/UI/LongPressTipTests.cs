@@ -161,4 +161,35 @@ public sealed class LongPressTipTests : IDisposable
         Open(request);
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "long-press tip: a String is not an item record"));
     }
+
+    private LongPressTipData PlacedAt(float x, float y)
+    {
+        LongPressTipData request = Request();
+        request.root!.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(x, y);
+        Canvas.ForceUpdateCanvases();
+        return request;
+    }
+
+    [Fact]
+    public void An_item_in_the_lower_left_gets_its_tip_to_the_right_with_the_bottoms_level()
+    {
+        UILongPressTipPanel tip = Open(PlacedAt(-450f, -250f));
+        System.Numerics.Vector2 at = tip.rectTransform.AnchoredPosition;
+
+        // Item 100 × 100, tip 360 × 300: right of the item (50 + 180) and its bottom on the item's bottom (150 − 50).
+        Assert.Equal(-450f + 230f, at.X, 1);
+        Assert.Equal(-250f + 100f, at.Y, 1);
+        Assert.Equal(-600f, tip.Transform.LocalPosition.Z, 1);
+    }
+
+    [Fact]
+    public void An_item_near_the_top_gets_its_tip_to_the_left_pushed_down_to_the_top_edge()
+    {
+        UILongPressTipPanel tip = Open(PlacedAt(300f, 280f));
+        System.Numerics.Vector2 at = tip.rectTransform.AnchoredPosition;
+        float top = XUI_Manager.Get2dRoot(true)!.Owner.GetComponent<RectTransform>()!.Rect.Height / 2f;
+
+        Assert.Equal(300f - 230f, at.X, 1);
+        Assert.Equal(top, at.Y + 150f, 1);
+    }
 }

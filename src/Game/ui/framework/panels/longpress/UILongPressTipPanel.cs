@@ -376,8 +376,11 @@ public sealed class UILongPressTipPanel : XUI_Instance
 
         Vector3 p = itemRootRectTransform.Transform.Position;
         offest = Vector3.Zero;
-        Vector3 touch = XUI_Utility.ScreenPointToWorldPoint(tip, Input.MousePosition);
-        Vector3 n = p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.Zero;
+
+        // Our UI root does not sit at the world origin: "upper half" is measured from the screen root's centre.
+        Vector3 origin = XUI_Manager.Get2dRoot(true)?.Position ?? Vector3.Zero;
+        Vector3 touch = XUI_Utility.ScreenPointToWorldPoint(tip, Input.MousePosition) - origin;
+        Vector3 n = (p - origin).LengthSquared() > 0 ? Vector3.Normalize(p - origin) : Vector3.Zero;
         Vector2 item = itemRootRectTransform.Rect.Size;
         Vector2 size = tip.SizeDelta;
         offest = touch.Y > 0 || n.Y > 0
@@ -401,14 +404,15 @@ public sealed class UILongPressTipPanel : XUI_Instance
         Transform root = request.root!.Transform;
         itemBounds = GameObjectUtility.GetBounds(request.root);
         Vector3 p = root.Position;
-        Vector3 n = p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.Zero;
+        Vector3 origin = XUI_Manager.Get3dRoot(true)?.Position ?? Vector3.Zero;
+        Vector3 n = (p - origin).LengthSquared() > 0 ? Vector3.Normalize(p - origin) : Vector3.Zero;
         Vector2 size = rectTransform.SizeDelta;
         Vector3 ext = itemBounds.Extents;
         offest = n.Y > 0
             ? new Vector3(-ext.X - (size.X / 2f), ext.Y - (size.Y / 2f), 0f)
             : new Vector3(-ext.X - (size.X / 2f), (size.Y / 2f) - ext.Y, 0f);
         screenRootTransform = XUI_Manager.Get3dRoot(true)?.Owner.GetComponent<RectTransform>();
-        targetPos = p + offest;
+        targetPos = p - origin + offest;
         CalculateOffest(request, ext.X, true);
         Vector3 at = p + offest;
         if (request.limitY != 0 && at.Y - (size.Y / 2f) < request.limitY)
@@ -431,7 +435,9 @@ public sealed class UILongPressTipPanel : XUI_Instance
         if (scroll != null)
         {
             w = scroll.Rect.Width;
-            x = scroll.Transform.Position.X;
+            x = world
+                ? scroll.Transform.Position.X - (XUI_Manager.Get3dRoot(true)?.Position.X ?? 0f)
+                : scroll.AnchoredPosition.X;
         }
         else
         {
