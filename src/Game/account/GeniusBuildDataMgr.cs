@@ -1,4 +1,7 @@
+using Salvo.Engine;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Account;
 
@@ -27,8 +30,105 @@ public sealed class GeniusBuildAttribute
     }
 }
 
-/// <summary>The holder of the hero's talent build.</summary>
+/// <summary>The holder of the hero's talent build, and the loader of talents for the battle.</summary>
 public sealed class GeniusBuildDataMgr
 {
+    public const string ClassSuffix = "GeniuBuild";
+
     public GeniusBuildAttribute GeniusData = new();
+
+    /// <summary>The talent <paramref name="id"/> of the talent table <paramref name="jobName"/> at a level, or null.</summary>
+    public static GeniusBuildBase? Load(string jobName, int id, int level)
+    {
+        if (level <= 0 || !IsPlainName(jobName))
+        {
+            return null;
+        }
+
+        GeniusDeploy? row = TableDatabase.Load<GeniusDeploy>(GeniusDeploy.TableFolder + jobName)?.GetSection(id);
+        GeniusBuildBase.Deploy? levelRow = LoadDeploy(row, jobName, level);
+        if (row == null || levelRow == null)
+        {
+            return null;
+        }
+
+        GeniusBuildBase? talent = TypeRegistry.Create<GeniusBuildBase>(row.className + ClassSuffix);
+        if (talent == null)
+        {
+            return null;
+        }
+
+        talent.deploy = levelRow;
+        return talent;
+    }
+
+    /// <summary>
+    /// The level row of a talent: its class's nested row class, from "battle/genius/" + job + "/" + the row's
+    /// table; a level above the table's rows is lowered to its last. Names that could leave the tables folder
+    /// are refused.
+    /// </summary>
+    public static GeniusBuildBase.Deploy? LoadDeploy(GeniusDeploy? row, string jobName, int level)
+    {
+        if (level < 1 || row == null)
+        {
+            return null;
+        }
+
+        if (!IsPlainName(jobName) || !IsPlainName(row.tabName))
+        {
+            Dbg.LogError("talent " + row.id + ": the level table \"" + jobName + "/" + row.tabName + "\" is not a plain table name; refused");
+            return null;
+        }
+
+        Type talentType = typeof(GeniusBuildBase);
+        if (TypeRegistry.IsRegistered(row.className + ClassSuffix))
+        {
+            Type? found = TypeRegistry.Find(row.className + ClassSuffix, typeof(object));
+            if (found == null || !typeof(GeniusBuildBase).IsAssignableFrom(found))
+            {
+                Dbg.LogError("invald PassivitySkill type");
+                return null;
+            }
+
+            talentType = found;
+        }
+
+        Type rowType = LevelRowType(talentType);
+        Table? table = TableDatabase.Load(rowType, GeniusDeploy.TableFolder + jobName + "/" + row.tabName);
+        if (table == null)
+        {
+            Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not open skll table : {0}", row.tabName));
+            return null;
+        }
+
+        int lv = Math.Min(level, table.count);
+        if (table.GetSection(lv) is GeniusBuildBase.Deploy levelRow)
+        {
+            return levelRow;
+        }
+
+        Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not find skill level ({0}) in skill table : {1}", lv, row.tabName));
+        return null;
+    }
+
+    /// <summary>The row class nested in the talent class (or its nearest base class that has one).</summary>
+    private static Type LevelRowType(Type talentType)
+    {
+        for (Type? t = talentType; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (Type nested in t.GetNestedTypes())
+            {
+                if (typeof(GeniusBuildBase.Deploy).IsAssignableFrom(nested))
+                {
+                    return nested;
+                }
+            }
+        }
+
+        return typeof(GeniusBuildBase.Deploy);
+    }
+
+    private static bool IsPlainName(string? name)
+        => !string.IsNullOrEmpty(name) && !name.Contains('/', StringComparison.Ordinal) && !name.Contains('\\', StringComparison.Ordinal)
+           && !name.Contains("..", StringComparison.Ordinal);
 }
