@@ -1,3 +1,4 @@
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
@@ -11,6 +12,11 @@ public sealed class GrenadesData : HeldEquipData<s2c_rpc_grenades_get_item>
     public GrenadesParam param = new();
 
     public DataType dataType;
+
+    /// <summary>The grenade's row and the row of its blast action (null when the row names no registered blast class).</summary>
+    public GrenadesDeploy? grenadesDeploy;
+
+    public GrenadesActionDepoly? grenadesActionDeploy;
 
     /// <summary>An item with uid 0 and no table id leaves the record empty.</summary>
     public override void SetData(s2c_rpc_grenades_get_item item)
@@ -33,5 +39,7 @@ public sealed class GrenadesData : HeldEquipData<s2c_rpc_grenades_get_item>
             splitCount = item.splitCount,
             split = item.sticky,
         };
+        grenadesDeploy = TableMgr.GetDeploy<GrenadesDeploy>(item.tid);
+        grenadesActionDeploy = grenadesDeploy?.GetActionDeploy();
     }
 }

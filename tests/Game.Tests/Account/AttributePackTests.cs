@@ -178,8 +178,23 @@ public sealed class AmmoCountTests : IDisposable
 }
 
 /// <summary>The gear records' parameters as the battle reads them.</summary>
-public sealed class GearRecordParamTests
+[Collection("GameState")]
+public sealed class GearRecordParamTests : IDisposable
 {
+    private readonly LoginRig _tables = new();
+
+    public void Dispose() => _tables.Dispose();
+
+    [Fact]
+    public void A_grenade_finds_its_blast_action_row_through_the_registered_class_its_row_names()
+    {
+        var grenade = new GrenadesData();
+        grenade.SetData(new s2c_rpc_grenades_get_item { id = 21, tid = 1 });
+        Assert.Equal("NormalBoomAction", grenade.grenadesDeploy!.actionType);
+        Assert.IsType<Salvo.Game.Data.Tables.NormalBoomActionDeploy>(grenade.grenadesActionDeploy);
+        Assert.Equal(1, grenade.grenadesActionDeploy!.id);
+    }
+
     [Fact]
     public void Gear_records_take_their_parameters_as_the_battle_reads_them()
     {
