@@ -52,6 +52,7 @@ public static class StartupState
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();
+        Monsters.MonsterFactory.Reset();
         Combat.Entity.DamageUtility.Reset();
         Combat.Entity.CreatureHitPool.ClearCache();
         Combat.Entity.NavMeshLand.Clear();

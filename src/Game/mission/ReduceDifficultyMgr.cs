@@ -8,4 +8,8 @@ public static partial class ReduceDifficultyMgr
     public static void AddPlayerBuff(Character hero)
     {
     }
+
+    public static void AddMonsterBuff(Monsters.Monster monster)
+    {
+    }
 }

@@ -55,6 +55,15 @@ public class MonsterSpawn : MissionTrigger
     /// <summary>Seconds the spawn waits after its condition holds, staggering the groups of one wave.</summary>
     public void SetTriggerDelay(float delay) => _triggerDelay = delay;
 
+    /// <summary>One of the trigger's monsters died.</summary>
+    public virtual void OnMonsterDestroy(Monster monster)
+    {
+        if (AliveMonsterCount > 0)
+        {
+            AliveMonsterCount--;
+        }
+    }
+
     public override void Trigger(bool isInsert)
     {
         Dbg.Log("MonsterSpawn " + Id + ": " + (monsterSet?.count ?? 0) + " of monster " + (monsterSet?.id ?? 0) + " wait for the monsters to spawn");

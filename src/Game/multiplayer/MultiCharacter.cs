@@ -114,7 +114,18 @@ public partial class MultiCharacter : MultiCreature
 
     public static void ReceiveMove(ulong senderId, BaseState state, bool isNet)
     {
-        if (!isNet || state is not MoveState move || FindCreature(move.Id, move.ClassType) is not Character hero)
+        if (!isNet || state is not MoveState move)
+        {
+            return;
+        }
+
+        if (move.ClassType == CreatureType.Monster)
+        {
+            MultiMonster.ReceiveMove(move);
+            return;
+        }
+
+        if (FindCreature(move.Id, move.ClassType) is not Character hero)
         {
             return;
         }
@@ -136,7 +147,16 @@ public partial class MultiCharacter : MultiCreature
 
     public static void ReceiveStopMove(ulong senderId, BaseState state, bool isNet)
     {
-        if (isNet && state is StopMoveState stop && FindCreature(stop.Id, stop.ClassType) is Character hero)
+        if (!isNet || state is not StopMoveState stop)
+        {
+            return;
+        }
+
+        if (stop.ClassType == CreatureType.Monster)
+        {
+            MultiMonster.ReceiveStopMove(stop);
+        }
+        else if (FindCreature(stop.Id, stop.ClassType) is Character hero)
         {
             hero.LogicStopMove();
         }

@@ -106,14 +106,20 @@ public sealed class SceneBlockTests : IDisposable
         Monster near = _rig.Make<Monster>("near", new Vector3(2, 0, 0), layer: 15);
         Monster immune = _rig.Make<Monster>("immune", new Vector3(-2, 0, 0), layer: 15);
         immune.immuneForceMove = true;
+        near.team = 1;
+        immune.team = 1;
+        hero.AutoSetRuntimeId();
+        near.AutoSetRuntimeId();
+        immune.AutoSetRuntimeId();
         _rig.Frame();
 
         decoy.AttractMonster(5f, hero, 0f, true);
         decoy.AttractMonster(5f, hero, 0f, true);
 
+        // A first, ungrouped threat of 1 counts twice.
         Assert.Equal(2, decoy.AlreadyAttractList.Count);
-        Assert.Equal(1f, near.HatredMgr.GetHatred(hero));
-        Assert.Equal(1f, immune.HatredMgr.GetHatred(hero));
+        Assert.Equal(2f, near.HatredMgr.GetHatred(hero));
+        Assert.Equal(2f, immune.HatredMgr.GetHatred(hero));
         Assert.Equal(Vector3.Zero, near.forceTarget);
         Assert.Equal(Vector3.Zero, immune.forceTarget);
 

@@ -90,8 +90,8 @@ public sealed class OwnershipAndManagerTests : IDisposable
         mine.UniqueId = unchecked((ulong)Spid);
         CameraRig.TestHero theirs = CameraRig.Hero(_world, Vector3.One);
         theirs.UniqueId = Other;
-        monster.HatredMgr.AddEnemyHatred(mine, 1f, false);
-        monster.HatredMgr.AddEnemyHatred(theirs, 5f, false);
+        // In a multiplayer battle the zone server chooses the target and its notice sets it.
+        monster.HatredMgr.ServerNotice(theirs, false);
 
         Assert.False(MultiMonster.CheckSend(monster, null));
         Assert.True(MultiMonster.CheckSend(monster, mine));

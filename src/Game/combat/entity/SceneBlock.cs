@@ -101,7 +101,7 @@ public class SceneBlock : GameEntity
 
             if (EngineObject.IsAlive(addHatredCreatrue))
             {
-                monster.HatredMgr.AddEnemyHatred(addHatredCreatrue, 1f, true);
+                monster.HatredMgr.AddEnemyHatred(addHatredCreatrue, true, 1f);
             }
 
             AlreadyAttractList.Add(monster);

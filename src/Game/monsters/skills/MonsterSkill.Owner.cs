@@ -1,4 +1,5 @@
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Monsters.Skills;
 
@@ -6,4 +7,7 @@ public partial class MonsterSkill
 {
     /// <summary>The monster casting the skill.</summary>
     public Creature? master { get; set; }
+
+    /// <summary>The skill's row.</summary>
+    public MonsterSkillDeploy? Deploy { get; set; }
 }

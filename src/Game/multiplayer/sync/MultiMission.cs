@@ -17,4 +17,13 @@ public class MultiMission
     public static void RpcSendMissionReset()
     {
     }
+
+    /// <summary>
+    /// Asks the zone server for a monster a creature summons; the server's creation record comes back to every client.
+    /// The zone's message comes with mission sync: until then nothing goes out.
+    /// </summary>
+    public static void RpcCreateStaticNpc(int monsterId, Data.Tables.MonsterIntensity intensity, System.Numerics.Vector3 position, Combat.Entity.Creature creator, bool initialHatred, ulong callbackId, bool isWidget)
+    {
+        Core.Dbg.LogWarning("monster " + monsterId + " asked of the zone server by " + creator.UniqueId + " (callback " + callbackId + "): the zone's creation message is not spoken yet");
+    }
 }
