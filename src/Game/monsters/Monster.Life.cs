@@ -21,7 +21,6 @@ public partial class Monster
 
     private readonly EventParam_SwordKillMonster _swordKillParam = new();
     private readonly EventParam_UseElementKillMonster _elementKillParam = new();
-    private CreatureAnimatorListener? _animatorListener;
 
     /// <summary>Sets the monster up for a new or reused life, in the fixed order its managers need.</summary>
     public virtual void Init(MonsterIntensity intensity)
@@ -66,6 +65,8 @@ public partial class Monster
             AfterServerInit(false);
         }
 
+        SfxMgr.PlayBornSound();
+        SfxMgr.OnMonsterAddEnemyHatred();
         GameEventCenter.Send("OnMonsterEnter", this);
     }
 
@@ -158,24 +159,8 @@ public partial class Monster
     /// <summary>The born animation from its start: the pre-born state when the animator has one.</summary>
     public void ResetAnimator()
     {
-        Animator? animator = AnimatorMgr.animator;
-        if (animator == null)
-        {
-            return;
-        }
-
-        animator.Play(animator.HasState(0, AnimatorEnum.statePreBorn) ? AnimatorEnum.statePreBorn : AnimatorEnum.stateBorn, 0);
-    }
-
-    public override void OnModelChanged()
-    {
-        base.OnModelChanged();
-        Animator? animator = AnimatorMgr.animator;
-        if (animator != null)
-        {
-            _animatorListener = animator.Object.GetComponent<CreatureAnimatorListener>() ?? animator.Object.AddComponent<CreatureAnimatorListener>();
-            _animatorListener.Creature = this;
-        }
+        AnimatorAgent? animator = AnimatorMgr.animator;
+        animator?.Play(animator.HasState(0, AnimatorEnum.statePreBorn) ? AnimatorEnum.statePreBorn : AnimatorEnum.stateBorn);
     }
 
     // ---------------------------------------------------------------- frames
@@ -422,6 +407,7 @@ public partial class Monster
         base.OnEnterDie(killer);
         RefreshBossBar();
         AttrMgr.SetHpZero();
+        SfxMgr.OnMonsterDie();
         GameEventCenter.Send(GameEventNames.OnMonsterDie, this);
         if ((deploy?.id == ReportedMonsterId || Intensity == MonsterIntensity.Boss) && Mission.activeMission is { } mission)
         {
@@ -444,7 +430,7 @@ public partial class Monster
     /// <summary>Whether a state belongs to the born animation: pre-born, born, or one of the row's random born states.</summary>
     public bool IsBornState(int state)
     {
-        Animator? animator = AnimatorMgr.animator;
+        AnimatorAgent? animator = AnimatorMgr.animator;
         if (animator == null)
         {
             return false;
@@ -484,7 +470,7 @@ public partial class Monster
             }
             else
             {
-                AnimatorMgr.animator?.Play(AnimatorEnum.stateIdle, 0);
+                AnimatorMgr.animator?.Play(AnimatorEnum.stateIdle);
             }
 
             return;

@@ -35,7 +35,7 @@ public partial class Monster : Creature
     public Param? Params;
     public bool DieDestory = true;
     public bool InCache;
-    public MonsterIntensity Intensity;
+    public MonsterIntensity Intensity = MonsterIntensity.Normal;
     public bool IsTaskMonster;
     public MonsterSpawn? Spawn;
     public MonsterIntensityDeploy? IntensityDeploy;
@@ -120,7 +120,11 @@ public partial class Monster : Creature
     public bool CanHatred() => !ImmumeHatred && !Trigger.OnCheckMonsterHatred();
 
     /// <summary>The first enemy: the fighting count and the boss bar.</summary>
-    public void OnHatredFirstAdd() => RefreshBossBar();
+    public void OnHatredFirstAdd()
+    {
+        SfxMgr.OnMonsterAddEnemyHatred();
+        RefreshBossBar();
+    }
 
     protected override CreatureShieldMgr CreateShieldMgr() => new MonsterShieldMgr(this);
 
