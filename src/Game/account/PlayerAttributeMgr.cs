@@ -23,7 +23,8 @@ public sealed class PlayerAttributeMgr
 
     /// <summary>
     /// Hands the pack of <paramref name="pid"/> to <paramref name="notify"/>: a held pack before this
-    /// returns, pid 0 not held as null at once, otherwise after fetching it (never on a failed fetch).
+    /// returns, pid 0 not held as null at once, otherwise after fetching it; a refused fetch is logged and hands over
+    /// null, so a hero waiting on it can give up instead of holding its batch open for ever.
     /// </summary>
     public void GetAttribute(ulong pid, GetAttributeCallBack? notify, bool needReplac)
     {
@@ -45,6 +46,8 @@ public sealed class PlayerAttributeMgr
         {
             if (code < 1)
             {
+                Dbg.LogWarning("the attribute pack of " + pid + " was refused: " + code);
+                notify?.Invoke(null);
                 return;
             }
 

@@ -27,5 +27,6 @@ public static class CoreServices
         Mission.ResetMissionStatics();
         MissionTriggerUtl.Reset();
         Region.Reset();
+        CharacterSpawn.Reset();
     }
 }

@@ -379,6 +379,9 @@ public partial class Mission : GameScene
         initFinish = true;
     }
 
+    /// <summary>Every hero of the spawn batch exists. The fog of war starts here when it lands.</summary>
+    public void OnAllCharacterCreateOver() => Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
+
     /// <summary>"loadingViewClose" is heard while the mission lives: only then may creatures and heroes act.</summary>
     public void AddListener() => GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
 

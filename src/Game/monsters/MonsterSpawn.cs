@@ -32,7 +32,7 @@ public class MonsterSpawn : MissionTrigger
         var spawn = new MonsterSpawn
         {
             Id = id,
-            Params = new Param(),
+            Params = new Param { monster = set.id, count = set.count },
             Chunk = chunk,
             CurMission = mission,
             region = region,
@@ -52,6 +52,21 @@ public class MonsterSpawn : MissionTrigger
         return spawn;
     }
 
+    /// <summary>The planned number of monsters of one batch.</summary>
+    public int PlannedCount => (Params as Param)?.count ?? 0;
+
+    public override void Init()
+    {
+        base.Init();
+        AliveMonsterCount = PlannedCount;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        AliveMonsterCount = PlannedCount;
+    }
+
     /// <summary>Seconds the spawn waits after its condition holds, staggering the groups of one wave.</summary>
     public void SetTriggerDelay(float delay) => _triggerDelay = delay;
 
@@ -66,7 +81,29 @@ public class MonsterSpawn : MissionTrigger
 
     public override void Trigger(bool isInsert)
     {
-        Dbg.Log("MonsterSpawn " + Id + ": " + (monsterSet?.count ?? 0) + " of monster " + (monsterSet?.id ?? 0) + " wait for the monsters to spawn");
+        var p = Params as Param ?? new Param();
+        Dbg.Log("MonsterSpawn " + Id + ": " + p.count + " of monster " + p.monster + " wait for the monsters to spawn");
         Finished = true;
+    }
+
+    /// <summary>What a spawn row asks: the monster, how many, where and how strong.</summary>
+    public new class Param : MissionTrigger.Param
+    {
+#pragma warning disable CA1051
+        public int region;
+        public int type = 1;
+        public int hatredGroup;
+        public int monster;
+        public int count = 1;
+        public bool fixedLocation;
+        public bool initialHatred;
+        public float createrDelay;
+        public float aroundPlayerDistance;
+        public int[]? patrolMoveRegions;
+        public float patrolMoveSpeed;
+        public bool immumeHatred;
+        public bool isTaskMonster;
+        public bool useRegionPos;
+#pragma warning restore CA1051
     }
 }

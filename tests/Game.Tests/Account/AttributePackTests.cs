@@ -91,7 +91,7 @@ public sealed class AttributePackTests : IDisposable
     }
 
     [Fact]
-    public void A_held_pack_is_handed_over_at_once_a_missing_one_is_fetched_and_a_refused_one_never_arrives()
+    public void A_held_pack_is_handed_over_at_once_a_missing_one_is_fetched_and_a_refused_one_arrives_as_none()
     {
         Assert.True(_rig.Login());
         PlayerAttributeMgr packs = GamePlayer.playerAttributeMgr;
@@ -111,9 +111,10 @@ public sealed class AttributePackTests : IDisposable
         packs.GetAttribute(10001, p => again = p, true);
         Assert.Same(fetched, again);
 
+        // A refused fetch answers none, so a hero waiting on it can give up (its spawn would otherwise hang).
         int foreign = 0;
-        packs.GetAttribute(55555, _ => foreign++, true);
-        Assert.Equal(0, foreign);
+        packs.GetAttribute(55555, p => foreign += p == null ? 1 : 100, true);
+        Assert.Equal(1, foreign);
         Assert.Null(packs.GetAttributeFromList(55555));
 
         packs.ClearAttributePid(10001);

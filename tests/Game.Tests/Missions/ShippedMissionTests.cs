@@ -43,6 +43,10 @@ public sealed class ShippedMissionTests : IDisposable
         _log = new LogCapture();
         AssetBundleManager.Initialize();
         HeadlessHost.StepFrames(_world, 3, 1f / 30f);
+
+        // The heroes the spawn triggers make need a role and a pack: no server answers here.
+        Salvo.Game.Account.GamePlayer.heroId = 1;
+        Salvo.Game.Account.GamePlayer.playerAttributeMgr.SaveAttribute(Salvo.Game.Account.GamePlayer.pid, new Salvo.Game.Account.HeroAttribute(1, 10, 10, 100, 0, 0, 0, 1));
     }
 
     public void Dispose()
@@ -69,7 +73,8 @@ public sealed class ShippedMissionTests : IDisposable
     {
         Mission city = LoadAndWait(30000);
         Assert.Equal(new Vector3(0, 0, -9), Assert.IsType<PointRegion>(Region.FindRegion(1)).center);
-        Assert.Equal(0, city.triggerDict!.Count);
+        Assert.Equal(1, city.triggerDict!.Count);
+        Assert.IsType<PlayerSpawn>(city.triggerDict[0]);
 
         Mission story = LoadAndWait(10101);
         Assert.Equal(5, Region.Count);
@@ -79,9 +84,9 @@ public sealed class ShippedMissionTests : IDisposable
             Assert.IsType<RoundRegion>(Region.FindRegion(spawn));
         }
 
-        Assert.Equal(2, story.triggerDict!.Count);
+        Assert.IsType<PlayerSpawn>(story.FindTrigger(1));
         HeadlessHost.StepFrames(_world, 3, 1f / 30f);
-        Assert.Equal(TriggerStatusType.Done, story.triggerDict[0].Status);
+        Assert.Equal(TriggerStatusType.Done, story.FindTrigger<RegRebornRegion>()!.Status);
         Assert.Equal(new Vector3(0, 0, -16), story.rebornPos);
         Assert.Equal(0, _log.Count(LogLevel.Error, "region"));
         Assert.Equal(0, _log.Count(LogLevel.Error, "trigger"));

@@ -31,6 +31,7 @@ internal sealed class RealBoot : IDisposable
         EngineTypes.Register();
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(Salvo.Desktop.Program).Assembly, typeof(Component));
+        MissionTypes.Register();
         HookInstaller.Install();
         if (packagedText != null)
         {

@@ -14,8 +14,18 @@ public sealed class AnimatorEventSource
 
     public List<AnimatorEvent> eventList { get; } = new();
 
-    /// <summary>Lets bundles hand out event sources for ".asset" files.</summary>
-    public static void RegisterDecoder() => AssetDecoders.Register(Extension, static s => Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name));
+    /// <summary>
+    /// Lets bundles hand out event sources for ".asset" files that hold an event list; other ".asset" files (the
+    /// region layouts) stay text assets for their own readers.
+    /// </summary>
+    public static void RegisterDecoder() => AssetDecoders.Register(Extension, static s => Decode(s.Name, s.Bytes));
+
+    /// <summary>An event source when the text holds an <c>eventList</c>, else the bytes as a text asset.</summary>
+    public static object Decode(string name, byte[] bytes)
+    {
+        string text = TextAsset.DecodeUtf8(bytes);
+        return text.Contains("\"eventList\"", StringComparison.Ordinal) ? Parse(text, name) : new TextAsset(name, bytes);
+    }
 
     /// <summary>The events of a JSON text; an unreadable text is logged and gives an empty source.</summary>
     public static AnimatorEventSource Parse(string json, string name)

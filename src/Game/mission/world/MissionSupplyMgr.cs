@@ -5,4 +5,7 @@ public static class MissionSupplyMgr
 {
     /// <summary>The hero is in the supply room of a floor.</summary>
     public static bool InSupplyChunk { get; set; }
+
+    /// <summary>The hero stands in the city: no supply room holds it.</summary>
+    public static void SetEnterMainCity() => InSupplyChunk = false;
 }
