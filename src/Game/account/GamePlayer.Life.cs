@@ -147,6 +147,9 @@ public static partial class GamePlayer
 
         CoreServices.Reset();
 
+        // The guide manager outlives a re-login; the reset above dropped its listeners.
+        s_guideMgr?.Listen();
+
         // The core reset drops every event listener, the table caches' language listener among them.
         TableMgr.Reset();
         LauncherScene.Load(World.Current);

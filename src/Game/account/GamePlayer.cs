@@ -5,11 +5,15 @@ using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Presentation;
 
+using Salvo.Game.UI.StoryGuide;
+
 namespace Salvo.Game.Account;
 
 /// <summary>The hub of the account's state: login, the selected role, the active hero and the per-frame tick.</summary>
 public static partial class GamePlayer
 {
+    private static GuideMgr? s_guideMgr;
+
     /// <summary>The hero the player controls in the current scene, or null outside battle.</summary>
     public static Character? activeCharacter;
 
@@ -19,12 +23,17 @@ public static partial class GamePlayer
     /// <summary>The account hub's per-frame tick (click effect, multiplayer manager, guide).</summary>
     public static void Update(float deltaTime)
     {
+        s_guideMgr?.Update();
     }
+
+    /// <summary>The tutorial's guide manager: one per process, made on first use and kept across re-logins.</summary>
+    public static GuideMgr GuideMgr => s_guideMgr ??= new GuideMgr();
 
     internal static void Reset()
     {
         ResetValues();
         DropManagers();
+        s_guideMgr = null;
         activeCharacter = null;
         s_tryResetAnswer = null;
         s_reChooseDone = null;

@@ -45,6 +45,10 @@ public static class StartupState
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.UIBackScreenCg.instance = null;
+        UI.StoryGuide.GuideMgr.ResetStatics();
+        UI.StoryGuide.UIGuideMaskView.Reset();
+        UI.StoryGuide.UIGuideMask2dView.Reset();
+        UI.StoryGuide.GuideTaskMgr.Reset();
         QuarinSDKUtils.Reset();
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();

@@ -87,3 +87,32 @@ public sealed class DrawingStoryTriggerTests
         Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "the story did not end");
     }
 }
+
+[Collection("GameState")]
+public sealed class GuidePlayTests
+{
+    [Fact]
+    public void A_level_two_player_in_the_city_walks_guide_one_to_its_end_and_the_local_server_keeps_it()
+    {
+        using var boot = new RealBoot();
+        MissionTypes.Register();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "start-up did not reach the main city");
+        GamePlayer.level = 2;
+        int over = 0;
+        GameEventCenter.AddListener(GameEventNames.CurrentGuideOver, _ => over++);
+
+        // What the main city does after its start-up check.
+        GuideMgr guide = GamePlayer.GuideMgr;
+        guide.TryStartGuide(TryStartGuideType.None, 0, ETriggerScene.None);
+        Assert.True(guide.InGuideMainId(1));
+        Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "guide 1 did not end");
+        Assert.True(guide.IsFinishGuide(1));
+
+        // The local server kept it: a sync (as after a login) brings it back and the guide is not due again.
+        guide.SyncServerToLocal();
+        Assert.True(boot.FramesUntil(() => guide.FinishedGuides.Count >= 1, 10));
+        Assert.Equal([1], guide.FinishedGuides.Distinct());
+        guide.TryStartGuide(TryStartGuideType.None, 0, ETriggerScene.None);
+        Assert.False(guide.InGuideState);
+    }
+}

@@ -1,0 +1,60 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Data.Tables;
+
+/// <summary>A main tutorial guide ("ui/guide/main_guide"): when it may start and the chain of its steps.</summary>
+public class MainGuideDeploy : Conditionable
+{
+    public int Id;
+    public int guideTask;
+    public bool OpenOrClose;
+    public int[] SubGuide = Array.Empty<int>();
+    public int Start;
+    public int KeyGuide;
+    public int FrontGuide;
+    public int TriggerLevel;
+    public int TriggerGold;
+    public int TriggerSceneType;
+    public int TriggerPassMission;
+    public int TriggerNoPassMission;
+    public int TriggerEnterMissionId;
+    public int HasSheild;
+    public int HasClassmod;
+    public int HasForgeGun;
+    public int HasGunModified;
+    public int HasGenius;
+    public int HasPistol;
+    public int HasRewardBox;
+    public int CloseHideJoystick;
+    public bool needBackBtnStartNext;
+    public int isConected;
+}
+
+/// <summary>One step of a guide ("ui/guide/sub_guide"): its kind and what it shows or plays.</summary>
+public class SubGuideDeploy : Conditionable
+{
+    public int Id;
+    public int BelongGuide;
+    public bool HideJoystick;
+    public int NextStep;
+    public int BelongType;
+    public float[] TargetPos = Array.Empty<float>();
+    public string WidgetPath = string.Empty;
+    public int LeftOrRight;
+    public string ImagePath = string.Empty;
+    public string Text = string.Empty;
+    public string EffectPath = string.Empty;
+    public int EffectArrowDir;
+    public float EffectScale;
+    public float[] EffectOffset = Array.Empty<float>();
+    public int[] storyIDs = Array.Empty<int>();
+    public float storyDelay;
+    public string storyTablePath = string.Empty;
+    public int blackScreenTitleId;
+    public int[] blackScreenTextId = Array.Empty<int>();
+    public int banBack;
+    public int forceStopShowJoystick;
+    public bool cantSkip;
+    public float autoNextDelay;
+    public int dontNeedText;
+}

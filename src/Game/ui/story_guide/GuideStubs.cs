@@ -1,0 +1,46 @@
+using Salvo.Game.Core;
+
+namespace Salvo.Game.UI.StoryGuide;
+
+/// <summary>
+/// The full-screen guide mask that catches every click while a guide runs. Until its overlay screen lands this keeps
+/// only whether it is open.
+/// </summary>
+public static class UIGuideMaskView
+{
+    public static bool IsOpen { get; private set; }
+
+    public static void Show() => IsOpen = true;
+
+    public static void Close() => IsOpen = false;
+
+    internal static void Reset() => IsOpen = false;
+}
+
+/// <summary>The 2D guide overlay that points at a step's widget. Until it lands a step that needs it is only logged.</summary>
+public static class UIGuideMask2dView
+{
+    public static int LastStep { get; private set; }
+
+    public static void Show(int stepId)
+    {
+        LastStep = stepId;
+        Dbg.LogWarning("guide step " + stepId + " points at a widget; its overlay is not in this build yet");
+    }
+
+    internal static void Reset() => LastStep = 0;
+}
+
+/// <summary>The guide tasks. Until they land, finishing one is only recorded.</summary>
+public static class GuideTaskMgr
+{
+    public static readonly List<int> Finished = new();
+
+    public static void SetFinish(int taskId)
+    {
+        Finished.Add(taskId);
+        Dbg.Log("guide task " + taskId + " finished");
+    }
+
+    internal static void Reset() => Finished.Clear();
+}
