@@ -72,6 +72,9 @@ public static class StartupState
         InputUtiltiy.Reset();
         TouchMgr.Clear();
         CameraControl.ResetStatics();
+        Operator.ResetStatics();
+        MoveJoystick.ResetShownState();
+        AttackJoystick.ResetShownState();
         UIQuitTips.Reset();
         UIMissionView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();

@@ -249,6 +249,7 @@ public partial class Mission : GameScene
         Dbg.Log("Mission.LoadImpl base.LoadImpl Loaded");
         if (sceneState.mainObject is Mission mission)
         {
+            Operator.CreateForMission(mission.Object);
             AddCamera();
             var init = new ComplexAysncState();
             whole[1]!.asyncState = init;
@@ -402,6 +403,7 @@ public partial class Mission : GameScene
         TimeScaleManager.setTimeScale(1f);
         InputUtiltiy.OnDestroy();
         TouchMgr.Clear();
+        Operator.Destroy();
         ClearTrigger();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;

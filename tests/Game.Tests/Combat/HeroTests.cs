@@ -36,13 +36,16 @@ public sealed class HeroTests : IDisposable
         _rig.Dispose();
     }
 
-    private Character Hero(ulong owner = Pid, int stunt = 1, bool animator = true)
+    private Character Hero(ulong owner = Pid, int stunt = 1, bool animator = true) => MakeHero(_rig.Entities, owner, stunt, animator);
+
+    /// <summary>A trooper of speed 6 at the origin, assembled and stepped once, with the shipped animator when asked.</summary>
+    internal static Character MakeHero(EntityRig rig, ulong owner, int stunt = 1, bool animator = true)
     {
         var row = new RoleDeploy { id = 1, name = "trooper", speed = 6f, stuntPlanId = stunt, radius = 0.5f };
-        Character hero = _rig.Entities.Make<Character>("hero", Vector3.Zero, layer: 13, row: row);
+        Character hero = rig.Make<Character>("hero", Vector3.Zero, layer: 13, row: row);
         if (animator)
         {
-            var model = new SceneObject(_rig.Entities.World, "model");
+            var model = new SceneObject(rig.World, "model");
             model.Transform.SetParent(hero.Transform, false);
             string text = File.ReadAllText(RepoContent("animators/heroes/trooper.controller"));
             model.AddComponent<Animator>().Controller = AnimatorController.Parse(text, "trooper");
@@ -53,7 +56,7 @@ public sealed class HeroTests : IDisposable
         hero.belongPid = owner;
         hero.InitCreature(false);
         hero.InitCharacter();
-        _rig.Entities.Frame();
+        rig.Frame();
         return hero;
     }
 

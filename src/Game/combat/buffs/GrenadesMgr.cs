@@ -17,4 +17,11 @@ public partial class GrenadesMgr : Conditionable
     public void OnStateChanged(int prevState, int state)
     {
     }
+
+    public int GetCurCount() => 0;
+
+    /// <summary>Throws one grenade along the direction at the power (0 to 1) when one remains.</summary>
+    public void Cast(System.Numerics.Vector3 direction, float powerPercent)
+    {
+    }
 }

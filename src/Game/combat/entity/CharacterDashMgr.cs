@@ -17,4 +17,10 @@ public partial class CharacterDashMgr : Conditionable
     public virtual void Reset() => InDash = false;
 
     public virtual void Release() => Master = null;
+
+    /// <summary>The direction of the latest dash asked for.</summary>
+    public System.Numerics.Vector3 AskedDirection { get; private set; }
+
+    /// <summary>Asks for a dash along the direction; the manager checks its own cool-down and energy.</summary>
+    public virtual void Dash(System.Numerics.Vector3 direction) => AskedDirection = direction;
 }

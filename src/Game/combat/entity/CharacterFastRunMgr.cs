@@ -18,6 +18,10 @@ public partial class CharacterFastRunMgr : Conditionable
     {
     }
 
+    public virtual void EnterFastRun()
+    {
+    }
+
     public virtual void EndFastRun() => InFastRun = false;
 
     public virtual void Release() => Master = null;

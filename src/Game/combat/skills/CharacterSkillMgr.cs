@@ -7,6 +7,11 @@ public partial class CharacterSkillMgr : Conditionable
 {
     public CharacterSkill? EquipCharacterSkill(string skillName, int slot) => null;
 
+    /// <summary>Casts the skill of the slot along the direction with the force percent.</summary>
+    public void CastSkill(int slot, System.Numerics.Vector3 castDir, float forcePercent)
+    {
+    }
+
     public void OnUpdate()
     {
     }

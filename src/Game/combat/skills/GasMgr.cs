@@ -7,6 +7,9 @@ public partial class GasMgr : Conditionable
 {
     public int Hits { get; private set; }
 
+    /// <summary>The gas is at its maximum, so the extensive skill may be cast.</summary>
+    public bool CanCastSkill { get; set; }
+
     public void Init() => Hits = 0;
 
     public void HeroHit() => Hits++;

@@ -8,6 +8,10 @@ public partial class CharacterAutoTargetMgr : Conditionable
     /// <summary>A target is locked.</summary>
     public bool HasLockTarget { get; set; }
 
+    public void ClearAimPoint()
+    {
+    }
+
     public void OnUpdate()
     {
     }

@@ -32,6 +32,31 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     /// <summary>The held gun slows the hero down while it fires.</summary>
     public bool InSpeedDown { get; set; }
 
+    /// <summary>A gun swap is under way.</summary>
+    public bool InChangingGun { get; set; }
+
+    /// <summary>The stick is held inside its inner circle.</summary>
+    public bool InCircleFire { get; set; }
+
+    /// <summary>The hero's guns by slot.</summary>
+    public List<Gun?> GunList { get; } = new();
+
+    public void SwitchGunEx(int idx)
+    {
+        if (idx >= 0 && idx < GunList.Count && GunList[idx] != null)
+        {
+            curGun = GunList[idx];
+        }
+    }
+
+    public int GetCurBulletCount() => 0;
+
+    public int GetGunMaxClip() => 0;
+
+    public void ManuaReload(Gun? gun)
+    {
+    }
+
     public void InitGun()
     {
     }

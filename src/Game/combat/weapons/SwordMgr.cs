@@ -20,5 +20,9 @@ public partial class SwordMgr : Conditionable
     {
     }
 
+    public void EnterChargeState() => InCharge = true;
+
+    public void ExitChargeState() => InCharge = false;
+
     public void OnResurgence() => InCharge = false;
 }

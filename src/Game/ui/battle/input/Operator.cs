@@ -1,0 +1,76 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Sdk;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>
+/// The base of the input components a mission scene carries: keeps the live ones, hands them the active hero and
+/// forwards their commands to <see cref="AgencyOperator"/> for it.
+/// </summary>
+public class Operator : CommonObject
+{
+    /// <summary>The current mission's operators, in the order they were registered.</summary>
+    public static List<Operator> OperatorList { get; } = new();
+
+    /// <summary>The active hero, read anew on every use: heroes change on revival and swaps.</summary>
+    public static Character? character => GamePlayer.activeCharacter;
+
+    public static void AddOperator(Operator op) => OperatorList.Add(op);
+
+    /// <summary>Called when the mission is left: every operator's component goes and the list empties.</summary>
+    public static void Destroy()
+    {
+        for (int i = 0; i < OperatorList.Count; i++)
+        {
+            SceneObject.Destroy(OperatorList[i]);
+        }
+
+        OperatorList.Clear();
+    }
+
+    /// <summary>
+    /// The input a mission gets: the desktop reads keyboard, mouse and pad through one operator; a touch device gets
+    /// the two sticks, in that order. Touch play with a pad is the pad operator's, which this build does not carry,
+    /// so the sticks stay.
+    /// </summary>
+    public static void CreateForMission(SceneObject missionObject)
+    {
+        if (ApplicationUtility.ReadsMouse)
+        {
+            AddOperator(missionObject.AddComponent<DesktopOperator>());
+            return;
+        }
+
+        AddOperator(missionObject.AddComponent<MoveJoystick>());
+        AddOperator(missionObject.AddComponent<AttackJoystick>());
+    }
+
+    /// <summary>A direction in the main camera's local space, turned to world space with its length kept.</summary>
+    public static Vector3 TransformToward(Vector3 toward)
+    {
+        Camera? cam = CameraControl.GetMainCamera();
+        return cam == null ? toward : Vector3.Transform(toward, cam.Transform.Rotation);
+    }
+
+    /// <summary>Back to no operators (reset path).</summary>
+    public static void ResetStatics() => OperatorList.Clear();
+
+    public void SemiAttackTurn(Vector3 toward) => AgencyOperator.SemiAttackTurn(character, toward);
+
+    public void StopAttackTurn() => AgencyOperator.StopAttackTurn(character);
+
+    public void StartShoot() => AgencyOperator.StartShoot(character);
+
+    public void StopShoot() => AgencyOperator.StopShoot(character);
+
+    public void CancelShoot() => AgencyOperator.CancelShoot(character);
+
+    public void StartMove(Vector3 direction, float speedScale) => AgencyOperator.StartMove(character, direction, speedScale);
+
+    public void StopMove() => AgencyOperator.StopMove(character);
+
+    public void Reload() => AgencyOperator.Reload(character);
+}
