@@ -63,6 +63,13 @@ public class GunData : IHeldEquip
         SetTableData(item.tid, false);
     }
 
+    /// <summary>A placeholder gun: uid 0 and table id 1001, nothing else (its rows stay unset until it is filled).</summary>
+    public void SetDefaultData(int heroId)
+    {
+        uid = 0;
+        tid = 1001;
+    }
+
     /// <summary>Binds the gun-list row of <paramref name="gunId"/> and its gun-type row; a missing row is logged.</summary>
     public virtual void SetTableData(int gunId, bool resetInfo)
     {

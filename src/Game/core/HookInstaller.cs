@@ -27,5 +27,6 @@ public static class HookInstaller
         SceneHooks.MultiBattleUserCount = static () => Account.GamePlayer.MultiMgr.GetUserTeams().Count;
         SceneHooks.MultiBattleClear = static () => Account.GamePlayer.MultiMgr.Clear();
         SceneHooks.ReadHeroAttributes = Account.GamePlayer.ReadEntryAttributes;
+        PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
     }
 }
