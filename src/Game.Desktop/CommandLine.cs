@@ -14,6 +14,8 @@ public sealed class CommandLine
           --seed N           seed of the game's random streams
           --mission ID       enter that mission once the main city is up (a test entry)
           --level-seed N     seed of the generated level of that mission (0: the clock)
+          --press-start      press start on the login screen and confirm role creation (a test entry;
+                             --mission does it too)
         """;
 
     public bool Headless { get; private set; }
@@ -32,6 +34,8 @@ public sealed class CommandLine
 
     public int LevelSeed { get; private set; }
 
+    public bool PressStart { get; private set; }
+
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -42,6 +46,9 @@ public sealed class CommandLine
             string a = args[i];
             switch (a)
             {
+                case "--press-start":
+                    o.PressStart = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -106,6 +113,11 @@ public sealed class CommandLine
                     error = "unknown option " + a;
                     return null;
             }
+        }
+
+        if (o.Mission > 0)
+        {
+            o.PressStart = true;
         }
 
         if (o.ScreenshotPath != null && o.Frames == 0)

@@ -5,6 +5,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Desktop;
 
@@ -60,6 +61,7 @@ public static class Program
         }
 
         HookInstaller.Install();
+        StartupHooks.StartScreens = new StartScreens();
 
         var world = new World();
         EngineSystems.Install(world);
@@ -67,6 +69,13 @@ public static class Program
         try
         {
             StartGame(world, options.Seed);
+            if (options.PressStart)
+            {
+                var press = new SceneObject(world, "testStartPress");
+                press.KeepAcrossLoads();
+                press.AddComponent<TestStartPress>();
+            }
+
             if (options.Mission > 0)
             {
                 var entry = new SceneObject(world, "testMissionEntry");

@@ -65,6 +65,8 @@ public static class StartupState
         SceneLoadingState.Reset();
         UIDialogSingleButton.Reset();
         UIDialog.Reset();
+        Startwidget.ResetView();
+        UICreateRole.ResetView();
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();
         LauncherScene.Content = null;

@@ -25,7 +25,7 @@ public sealed class WindowTests
         string shot = Path.Combine(dir, "shots", "frame.png");
         try
         {
-            (int code, string log) = ProgramRunner.Run("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            (int code, string log) = ProgramRunner.Run("--frames", "120", "--press-start", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
             _output.WriteLine(log);
             Assert.Equal(0, code);
             Assert.True(File.Exists(shot), "no screenshot at " + shot);
@@ -41,8 +41,9 @@ public sealed class WindowTests
             Assert.DoesNotContain("content manifest", written);
             Assert.DoesNotContain("has no scene", written);
 
-            // Start-up ran through to the main city, and its scene loaded.
+            // Start-up ran through the start press to the main city, and its scene loaded.
             Assert.Contains("StartGame-GameWorldInitEndTime", written);
+            Assert.Contains("test entry: start pressed", written);
             Assert.Contains("login ok", written);
             Assert.Contains("to maincity", written);
             Assert.DoesNotContain("cannot be loaded", written);
@@ -78,6 +79,34 @@ public sealed class WindowTests
             Assert.DoesNotContain("Error Chunk Type Id", written);
             (_, _, int colours) = PngColours.Count(shot);
             Assert.True(colours > 500, "the screenshot holds only " + colours + " colours: the level did not draw");
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void ANewPlayerWaitsOnTheStartScreenUntilStartIsPressed()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "salvo-start-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "start.png");
+        try
+        {
+            (int code, string log) = ProgramRunner.Run("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            _output.WriteLine(log);
+            Assert.Equal(0, code);
+            string written = File.ReadAllText(Path.Combine(dir, "data", "logs", "salvo.log"));
+            Assert.DoesNotContain("login ok", written);
+            Assert.DoesNotContain("to maincity", written);
+
+            // The start screen drew (its panels and texts), with no city behind it.
+            (_, _, int colours) = PngColours.Count(shot);
+            Assert.True(colours > 2, "the start screen did not draw");
         }
         finally
         {

@@ -9,6 +9,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.City;
 
@@ -92,6 +93,10 @@ public partial class Startwidget
             {
                 GameWorld.ShowStart();
             }
+            else
+            {
+                StopAfterStart();
+            }
 
             Dbg.LogWarning("login failed." + code);
             return;
@@ -114,6 +119,7 @@ public partial class Startwidget
         Dbg.Log("get player ok " + code);
         if (code != 1)
         {
+            StopAfterStart();
             return;
         }
 
@@ -125,6 +131,18 @@ public partial class Startwidget
         else
         {
             DoCreateRole(false, null);
+        }
+    }
+
+    /// <summary>
+    /// A step after the start press failed: on the widget's screen the player is told and gets the start
+    /// button back rather than being left on a screen that waits for nothing.
+    /// </summary>
+    private static void StopAfterStart()
+    {
+        if (WithScreens)
+        {
+            UIDialogSingleButton.Show(G.R("登录失败，请重试"), null, AllowRetry);
         }
     }
 
@@ -163,17 +181,34 @@ public partial class Startwidget
     }
 
     /// <summary>Role creation. Until the role-creation screen exists, hero 1 is made with a random name.</summary>
-    public static void DoCreateRole(bool canBack, SceneObject? previous) => OnCreateRole(1, RandomName.GetRandomName());
+    public static void DoCreateRole(bool canBack, SceneObject? previous)
+    {
+        if (WithScreens)
+        {
+            UICreateRole.Show(canBack, canBack ? AllowRetry : null);
+            return;
+        }
+
+        OnCreateRole(UICreateRole.DefaultHeroId, RandomName.GetRandomName());
+    }
 
     /// <summary>Role creation handed back a hero and a name: "rpc_create_player", then the new role is entered.</summary>
-    public static void OnCreateRole(int heroId, string nick)
+    public static void OnCreateRole(int heroId, string nick, Action? refused = null)
     {
         var request = new c2s_rpc_create_player { nick = nick, hero_id = heroId };
-        Net.RpcUser<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, request, static (code, answer) =>
+        Net.RpcUser<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, request, (code, answer) =>
         {
             if (code <= 0 || answer == null)
             {
+                Dbg.LogWarning("create role refused: " + code);
+                refused?.Invoke();
                 return;
+            }
+
+            UICreateRole? view = UICreateRole.Current;
+            if (view != null)
+            {
+                XUI_Manager.Close(view, null);
             }
 
             SelectPlayerEnter(unchecked((ulong)answer.pid));
@@ -196,6 +231,7 @@ public partial class Startwidget
     {
         if (code < 1 || answer == null)
         {
+            StopAfterStart();
             return;
         }
 
@@ -226,6 +262,7 @@ public partial class Startwidget
         {
             if (code < 1)
             {
+                StopAfterStart();
                 return;
             }
 
@@ -316,6 +353,7 @@ public partial class Startwidget
     {
         if (code <= 0 || answer == null)
         {
+            StopAfterStart();
             return;
         }
 

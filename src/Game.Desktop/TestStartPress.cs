@@ -1,0 +1,28 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.UI.City;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// The program's test entry for the screens before the city: presses start on the login widget once it
+/// waits, and confirms the name role creation offers, as a player pressing Enter would.
+/// </summary>
+public sealed class TestStartPress : Component
+{
+    protected override void OnFrame()
+    {
+        Startwidget? widget = Startwidget.Current;
+        if (widget != null && widget.CanStart)
+        {
+            Dbg.Log("test entry: start pressed");
+            widget.OnStartClick();
+        }
+
+        UICreateRole? creation = UICreateRole.Current;
+        if (creation != null && creation.NameText.Length > 0)
+        {
+            creation.OnSure();
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Tests.Lua;
+using Salvo.Game.Tests.UI;
+using Salvo.Game.UI.City;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Login;
+
+/// <summary>The login widget's screen and role creation on the shipped templates, with the real local server behind them.</summary>
+[Collection("GameState")]
+public sealed class StartScreenFlowTests : IDisposable
+{
+    private readonly ViewRig _views;
+    private readonly LuaHarness _lua;
+    private int _finished;
+
+    public StartScreenFlowTests()
+    {
+        string content = ViewRig.ContentFolder();
+        (string, string) Shipped(string path) => ("ui/prefabsx/" + path, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", path)));
+        // The harness resets the core services, so it is made before the view manager's host.
+        var lua = new LuaHarness();
+        _views = new ViewRig(Shipped("login/widgetStart.prefab"), Shipped("role/createRoleView.prefab"), Shipped("common/UIDialog.prefab"));
+        TableDatabase.Reset();
+        TableTextSource.Reader = TableTextSource.FromFolder(LuaHarness.ContentRoot);
+        _lua = lua.Open();
+        _views.Frames(70);
+    }
+
+    public void Dispose()
+    {
+        _lua.Dispose();
+        _views.Dispose();
+        TableDatabase.Reset();
+        TableTextSource.Reset();
+        GamePlayer.FirstConnectNet = true;
+    }
+
+    private void PressEnter()
+    {
+        InputSystem input = InputSystem.Current;
+        input.SetKey(Key.Enter, true);
+        _views.Frames(1);
+        input.SetKey(Key.Enter, false);
+        _views.Frames(1);
+    }
+
+    private void OpenWidget()
+    {
+        new StartScreens().ShowStartwidget(() => _finished++);
+        _views.Frames(10);
+        Assert.True(Startwidget.Current != null, string.Join("\n", _views.Log.Lines.Select(l => l.Text)) + "\n" + string.Join("\n", _lua.Log.Lines.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void A_new_player_presses_Enter_names_the_hero_and_goes_on_to_the_city()
+    {
+        OpenWidget();
+        Startwidget widget = Startwidget.Current!;
+        Assert.StartsWith("Version: ", widget.Find(Startwidget.InfoPath)!.GetComponent<XUI_Text>()!.Text, StringComparison.Ordinal);
+
+        // Nothing happens until the player presses start.
+        _views.Frames(30);
+        Assert.False(GamePlayer.isLogin);
+        Assert.True(widget.CanStart);
+
+        PressEnter();
+        _views.Frames(10);
+        Assert.True(GamePlayer.isLogin);
+        UICreateRole? creation = UICreateRole.Current;
+        Assert.NotNull(creation);
+        Assert.False(widget.Object.ActiveSelf);
+        Assert.False(creation!.Find("backBtn")!.ActiveSelf);
+        Assert.Equal("Player", creation.NameText);
+
+        // A blank name is refused on the screen and nothing is sent.
+        creation.SetName("   ");
+        creation.OnSure();
+        Assert.Equal("The name cannot be empty", creation.Find("panel/tips")!.GetComponent<XUI_Text>()!.Text);
+        Assert.Equal(0ul, GamePlayer.pid);
+
+        creation.SetName("Ace");
+        PressEnter();
+        _views.Frames(10);
+
+        Assert.Equal(1, _finished);
+        Assert.Equal("Ace", GamePlayer.name);
+        Assert.True(GamePlayer.selectPlayer);
+        Assert.True(GameLogin.bEnterMainCity);
+        Assert.Null(UICreateRole.Current);
+        Assert.True(Startwidget.Current == null || !Startwidget.Current.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_stop_after_the_start_press_tells_the_player_and_gives_the_button_back()
+    {
+        _lua.Eval("require('game/server').register({ rpc_get_player_list = function() return 2, {} end }) return 1");
+        OpenWidget();
+        Startwidget widget = Startwidget.Current!;
+
+        widget.OnStartClick();
+        _views.Frames(10);
+
+        Assert.True(UIDialogSingleButton.isShow);
+        Assert.Equal("Login failed, please try again", UIDialogSingleButton.dialogStr);
+        Assert.False(widget.CanStart);
+        Assert.Null(UICreateRole.Current);
+
+        UIDialogSingleButton.sureFunc!();
+        Assert.True(widget.CanStart);
+        Assert.Equal(0, _finished);
+    }
+}
