@@ -2,9 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Salvo.Engine;
 using Salvo.Game.Account;
-using Salvo.Game.Combat.Entity;
-using Salvo.Game.Data.Tables;
-using Salvo.Game.Missions;
+using Salvo.Bench.Combat;
 using Salvo.Game.UI.Battle;
 
 namespace Salvo.Bench.Battle;
@@ -23,23 +21,10 @@ public class DesktopOperatorBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
-        World.Current = _world;
+        GamePlayer.activeCharacter = HeroFrameBench.HeroWorld(out _world);
         Screen.Width = 1280;
         Screen.Height = 720;
         _input = _world.GetOrAddSystem<InputSystem>();
-        NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(50f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
-        new SceneObject(_world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
-        Mission.loadFinish = true;
-        GamePlayer.pid = 7;
-        var o = new SceneObject(_world, "hero");
-        o.AddComponent<CapsuleCollider>();
-        Character hero = o.AddComponent<Character>();
-        hero.SetDeploy(new RoleDeploy { id = 1, speed = 6f });
-        hero.belongPid = 7;
-        hero.InitCreature(false);
-        hero.InitCharacter();
-        GamePlayer.activeCharacter = hero;
         var cam = new SceneObject(_world, "Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0f, 10f, -10f);

@@ -19,23 +19,30 @@ public class HeroFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
-        World.Current = _world;
-        NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(50f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
-        new SceneObject(_world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
-        Mission.loadFinish = true;
-        GamePlayer.pid = 7;
-        var o = new SceneObject(_world, "hero");
-        o.AddComponent<CapsuleCollider>();
-        _hero = o.AddComponent<Character>();
-        _hero.SetDeploy(new RoleDeploy { id = 1, speed = 6f });
-        _hero.belongPid = 7;
-        _hero.InitCreature(false);
-        _hero.InitCharacter();
+        _hero = HeroWorld(out _world);
         for (int i = 0; i < 240; i++)
         {
             Frame();
         }
+    }
+
+    /// <summary>A new current world with a walkable plane, a running mission and an assembled hero of this client.</summary>
+    internal static Character HeroWorld(out World world)
+    {
+        world = new World();
+        World.Current = world;
+        NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(50f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
+        new SceneObject(world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
+        Mission.loadFinish = true;
+        GamePlayer.pid = 7;
+        var o = new SceneObject(world, "hero");
+        o.AddComponent<CapsuleCollider>();
+        Character hero = o.AddComponent<Character>();
+        hero.SetDeploy(new RoleDeploy { id = 1, speed = 6f });
+        hero.belongPid = 7;
+        hero.InitCreature(false);
+        hero.InitCharacter();
+        return hero;
     }
 
     [Benchmark(Description = "one hero frame")]
