@@ -35,6 +35,8 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.Move, ReceiveMove);
             yield return (EState.StopMove, ReceiveStopMove);
             yield return (EState.CharacterTurn, ReceiveTurn);
+            yield return (EState.Dash, ReceiveDash);
+            yield return (EState.CharacterFastRun, ReceiveFastRun);
         }
     }
 
@@ -109,6 +111,69 @@ public partial class MultiCharacter : MultiCreature
         if (_hasPendingTurn && Hero is { } hero && _turnGate.TryPass(Time.RealNow))
         {
             FlushTurn(hero);
+        }
+    }
+
+    /// <summary>A dash goes through the road and is applied on arrival, on this client at once.</summary>
+    public void SendDash(Vector3 toward)
+    {
+        Character? hero = Hero;
+        if (hero == null || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        DashState state = BaseState.New<DashState>();
+        state.Pid = hero.UniqueId;
+        state.Toward = toward;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendChangeFastRunState(bool fastRun)
+    {
+        Character? hero = Hero;
+        if (hero == null || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        CharacterFastRunState state = BaseState.New<CharacterFastRunState>();
+        state.Pid = hero.UniqueId;
+        state.BFastRun = fastRun;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    /// <summary>A dash whose direction is not finite is refused; its length is used as sent (it scales the dash).</summary>
+    public static void ReceiveDash(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not DashState dash || FindCreature(dash.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        if (!float.IsFinite(dash.Toward.X) || !float.IsFinite(dash.Toward.Y) || !float.IsFinite(dash.Toward.Z))
+        {
+            Dbg.LogWarning("dash of hero " + dash.Pid + " toward a direction that is not finite refused");
+            return;
+        }
+
+        hero.DashMgr.LogicDash(dash);
+    }
+
+    public static void ReceiveFastRun(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not CharacterFastRunState run || FindCreature(run.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        if (run.BFastRun)
+        {
+            hero.FastRunMgr.LogicEnterFastRun();
+        }
+        else
+        {
+            hero.FastRunMgr.LogicEndFastRun();
         }
     }
 

@@ -29,6 +29,11 @@ public sealed class RelayHubTests : IDisposable
         GamePlayer.pid = LocalPid;
         GamePlayer.spid = LocalSpid;
         VirtualBattleServer server = VirtualBattleServer.GetInstance();
+
+        // The probe codes carry this test's handlers: the game's own rows (the hero's sprint among them) would win first.
+        server.RemoveRecive(EState.CharacterFastRun);
+        server.RemoveRecive(EState.SemiAutoAttack);
+
         // The local handler's change to the record shows in the relayed bytes.
         server.RegRecive(EState.CharacterFastRun, (sender, state, isNet) =>
         {
@@ -182,6 +187,8 @@ public sealed class RelayHubTests : IDisposable
     [Fact]
     public void A_local_state_with_no_handler_is_logged_once_per_code_and_freed()
     {
+        // The dash has a handler in the game; taken away here it stands for any code without one.
+        VirtualBattleServer.GetInstance().RemoveRecive(EState.Dash);
         int pooled = Pool.Count(typeof(DashState));
         VirtualBattleServer.RelayMission(BaseState.New<DashState>());
         VirtualBattleServer.RelayMission(BaseState.New<DashState>());

@@ -50,6 +50,9 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
 
     public void RegRecive(EState state, BattleStateHandler func) => (_reciveFuncs ??= new()).TryAdd(state, func);
 
+    /// <summary>Drops the handler of a code, so another may take it.</summary>
+    public void RemoveRecive(EState state) => _reciveFuncs?.Remove(state);
+
     public bool HasHandler(EState state) => _reciveFuncs != null && _reciveFuncs.ContainsKey(state);
 
     /// <summary>The session's relay handler: the message read after its command name.</summary>
