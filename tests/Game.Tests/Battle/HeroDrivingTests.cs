@@ -138,11 +138,17 @@ public sealed class HeroDrivingTests : IDisposable
         AgencyOperator.DoShortDash(hero);
         Near(-facing, hero.DashMgr.AskedDirection);
 
+        // The dash turns the hero along it: face forward again, out of the dash, before the next one.
+        hero.DashMgr.Reset();
+        hero.TransformMgr!.Rotation = Quaternion.Identity;
+
         Vector3 slightly = Vector3.Normalize(new Vector3(0.1f, 0f, 1f));
         hero.MoveMgr.MoveForward = slightly;
         AgencyOperator.DoShortDash(hero);
         Near(facing, hero.DashMgr.AskedDirection);
 
+        hero.DashMgr.Reset();
+        hero.TransformMgr!.Rotation = Quaternion.Identity;
         hero.MoveMgr.MoveForward = Vector3.UnitX;
         AgencyOperator.DoShortDash(hero);
         Near(Vector3.UnitX, hero.DashMgr.AskedDirection);
