@@ -28,5 +28,6 @@ public static class CoreServices
         MissionTriggerUtl.Reset();
         Region.Reset();
         CharacterSpawn.Reset();
+        MissionPass.ResetStatics();
     }
 }

@@ -399,6 +399,7 @@ public partial class Mission : GameScene
     {
         GameWorld.qualityLevel = 0;
         loadFinish = false;
+        MissionPass.StopCrashTimerTask();
         RemoveListener();
         TimeScaleManager.setTimeScale(1f);
         InputUtiltiy.OnDestroy();

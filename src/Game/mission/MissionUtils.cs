@@ -24,6 +24,15 @@ public static class MissionUtils
     /// <summary>The player's current mission level; the room types of generated levels are filtered by it.</summary>
     public static int MissionLv;
 
+    /// <summary>The door chosen to leave a floor for the next one.</summary>
+    public static int SelectDoor;
+
+    /// <summary>The player chose to go back to the city from a floor: no floor follows.</summary>
+    public static bool BackCity;
+
+    /// <summary>A new maze mission opened with the last mission end.</summary>
+    public static bool bOpenNewMission;
+
     /// <summary>The mission whose entry was last asked for.</summary>
     public static int EnterMissionId { get; private set; }
 
@@ -52,6 +61,111 @@ public static class MissionUtils
 
         ProcedRandomizer.Init(randomSeed);
         MissionLoader.EnterMissionLocal(missionId);
+    }
+
+    /// <summary>
+    /// Enters the mission that follows a passed one when there is one; true means the caller must not go back to the
+    /// city by itself.
+    /// </summary>
+    public static bool DoNextMission(MissionDeploy? row)
+    {
+        if (row == null)
+        {
+            return false;
+        }
+
+        switch (row.chapterType)
+        {
+            case ChapterType.Baby:
+                EnterMissionFromLogicServer(row.nextMissionMain != 0 ? row.nextMissionMain : 300001, false, 0, false);
+                return true;
+            case ChapterType.Novice:
+                if (row.nextMissionMain != 0)
+                {
+                    EnterMissionFromLogicServer(row.nextMissionMain, false, 0, false);
+                    return true;
+                }
+
+                ProcedRecoder.CleanRecord();
+                Account.GamePlayer.BackToMainCity();
+                return false;
+            case ChapterType.Proced when !BackCity:
+                if (Account.GamePlayer.CurProced == 0)
+                {
+                    return false;
+                }
+
+                Account.GamePlayer.procedMission = Account.GamePlayer.CurProced;
+                EnterMissionFromLogicServer(Account.GamePlayer.CurProced, false, 0, false);
+                return true;
+            case ChapterType.Maze or ChapterType.MazeHard when !BackCity:
+                if (!CheckPassNoviceThree())
+                {
+                    EnterMissionFromLogicServer(row.nextMissionMain, false, 0, false);
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
+    public static bool CheckPassNoviceThree() => Account.GamePlayer.maxOpenMaze > 300004;
+
+    /// <summary>The progress part of a mission-end answer goes into the account.</summary>
+    public static void UpdateMissionProgress(Protocol.s2c_rpc_mission_end_progress? progress)
+    {
+        if (progress == null)
+        {
+            return;
+        }
+
+        if (progress.chapterType == 8)
+        {
+            Account.GamePlayer.storyMissionId = progress.story_missionid;
+        }
+        else if (progress.chapterType == 1)
+        {
+            Account.GamePlayer.easyMissionId = progress.easy_missionid;
+        }
+
+        Mission.procedMissionStartId = progress.firstProced;
+        Account.GamePlayer.mazeMission = progress.mazeMission;
+        int old = Account.GamePlayer.maxOpenMaze;
+        Account.GamePlayer.maxOpenMaze = progress.maxOpenMaze;
+        bOpenNewMission = old != progress.maxOpenMaze;
+        if (old <= 300034 && progress.maxOpenMaze == 300035)
+        {
+            // The attribution service comes with the platform glue; until then the event is logged.
+            Dbg.Log("attribution event big_player time=" + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The share of rooms passed on the generated level being played, start and goal rooms not counted.</summary>
+    public static int CalcProcedProgress()
+    {
+        Mission? mission = Mission.activeMission;
+        ProcedLevel? level = ProcedLevel.current;
+        if (mission == null || !mission.isProcedMission || level == null)
+        {
+            return 0;
+        }
+
+        int counted = 0;
+        int passed = 0;
+        foreach (Chunk c in level.chunkList)
+        {
+            if (c.type is ChunkType.start or ChunkType.goal)
+            {
+                continue;
+            }
+
+            counted++;
+            passed += c.pass ? 1 : 0;
+        }
+
+        return counted == 0 ? 0 : passed * 100 / counted;
     }
 
     /// <summary>
@@ -91,5 +205,8 @@ public static class MissionUtils
         Mission.procedMissionStartId = 0;
         MissionViewShown = true;
         MissionLv = 0;
+        SelectDoor = 0;
+        BackCity = false;
+        bOpenNewMission = false;
     }
 }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>The story mission ends through its pass and loss triggers, the Lua server's answer and the way back to the city.</summary>
+[Collection("GameState")]
+public sealed class MissionEndTests
+{
+    private static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+
+    private static Mission EnterStory(RealBoot boot)
+    {
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings(boot));
+        boot.Frames(100); // the entry throttle lets one request through per 1.5 s
+        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the story mission: " + Warnings(boot));
+        return Mission.activeMission!;
+    }
+
+    [Fact]
+    public void A_pass_fired_twice_ends_once_and_leads_back_to_the_city_without_a_watchdog_return()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        MissionPass pass = story.FindTrigger<MissionPass>()!;
+        Assert.IsNotType<MissionLost>(pass);
+        boot.Frames(60);
+        pass.Trigger(false);
+        pass.Trigger(false);
+        Assert.True(story.missionFinished);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
+        Assert.True(MissionPass.CrashFunId >= 29);
+        Assert.False(MissionPass.WatchdogArmed);
+        Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);
+
+        // The watchdog went with the end road: no second trip to the city 3.5 s later.
+        boot.Frames(60);
+        int cityLoads = boot.Log.Count(LogLevel.Info, "Mission.OnAllCharacterCreateOver 30000");
+        boot.Frames(300);
+        Assert.Equal(cityLoads, boot.Log.Count(LogLevel.Info, "Mission.OnAllCharacterCreateOver 30000"));
+    }
+
+    [Fact]
+    public void A_loss_reports_and_leaves_for_the_city()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        MissionLost lost = story.FindTrigger<MissionLost>()!;
+        lost.Trigger(false);
+        Assert.True(story.missionFinished);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the loss did not return to the city: " + Warnings(boot));
+        Assert.False(MissionPass.WatchdogArmed);
+    }
+
+    [Fact]
+    public void A_refused_pass_answer_keeps_the_watchdog_which_takes_the_player_to_the_city()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        Salvo.Game.Networking.Net.ResetAll();
+        story.FindTrigger<MissionPass>()!.Trigger(false);
+        Assert.Equal(11, MissionPass.CrashFunId);
+        Assert.True(MissionPass.WatchdogArmed);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "the watchdog did not return to the city: " + Warnings(boot));
+        Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=11&cid=10101&stars=0", StringComparison.Ordinal));
+    }
+}
