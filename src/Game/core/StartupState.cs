@@ -59,6 +59,8 @@ public static class StartupState
         Monsters.MonsterFactory.Reset();
         Combat.Entity.DamageUtility.Reset();
         Combat.Entity.CreatureHitPool.ClearCache();
+        Combat.Weapons.BulletFactory.Reset();
+        Combat.Weapons.BaseBullet.entitySet.Clear();
         Combat.Entity.NavMeshLand.Clear();
         Combat.Entity.Physics_Mgr.Clear();
         MissionProperty.Reset();

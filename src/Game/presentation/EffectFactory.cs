@@ -23,25 +23,12 @@ public static class EffectFactory
 
     private static readonly Dictionary<string, Holder> cachePool = new(StringComparer.Ordinal);
     private static readonly List<Renderer> s_renderers = new();
-    private static SceneObject? cacheRoot_;
+    private static readonly HiddenPoolRoot s_cacheRoot = new(CacheRootName);
 
     public delegate void CreatedNotify(Effect? effect);
 
     /// <summary>The hidden, inactive root of the idle instances, kept across scene loads; made on first use.</summary>
-    public static SceneObject cacheRoot
-    {
-        get
-        {
-            if (!EngineObject.IsAlive(cacheRoot_) || cacheRoot_!.World != World.Current)
-            {
-                cacheRoot_ = new SceneObject(CacheRootName);
-                cacheRoot_.KeepAcrossLoads();
-                cacheRoot_.SetActive(false);
-            }
-
-            return cacheRoot_;
-        }
-    }
+    public static SceneObject cacheRoot => s_cacheRoot.Get();
 
     /// <summary>The holders by path, for the debug screens and tests.</summary>
     public static IReadOnlyDictionary<string, Holder> Holders => cachePool;
@@ -349,12 +336,7 @@ public static class EffectFactory
     internal static void Reset()
     {
         ClearEffectCache();
-        if (EngineObject.IsAlive(cacheRoot_))
-        {
-            SceneObject.DestroyNow(cacheRoot_);
-        }
-
-        cacheRoot_ = null;
+        s_cacheRoot.Destroy();
         Effect.ResetSoundTime();
     }
 

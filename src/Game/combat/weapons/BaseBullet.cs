@@ -1,19 +1,439 @@
 using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Combat.Weapons;
 
-/// <summary>The scene component of every projectile: the damage source that fired it and the creature behind it.</summary>
+/// <summary>
+/// The scene component of every projectile: launched along a straight line with a constant acceleration, it tests the
+/// path it flew since the last frame with one ray a frame and ends by bombing and going back to the bullet pool.
+/// </summary>
 public partial class BaseBullet : GameEntity
 {
+    /// <summary>Shortest hit-test ray: slow bullets still see ahead.</summary>
+    public const float minRaydistance = 0.4f;
+
+    /// <summary>Layers 10, 12, 13, 14, 15, 24 and 25: scene objects, heroes, monsters, walls and crates.</summary>
+    public const int HitMask = 0x300f400;
+
+    /// <summary>The wall layer: a ray that reaches it ends the bullet.</summary>
+    public const int ObstacleLayer = 24;
+
+    private const float MinLaunchHeight = 0.2f;
+
     /// <summary>Every enabled bullet.</summary>
     public static readonly EntitySet<BaseBullet> entitySet = new();
 
-    /// <summary>The damage source that fired the bullet (a gun, a skill).</summary>
-    public IDamageSource? master { get; set; }
+    private static readonly List<RaycastHit> s_rayHits = new();
+
+    private IDamageSource? _master;
+
+    public Vector3 direction;
+    public float velocity;
+    public float acceleration;
+    public bool inCache;
+    public int HitId;
+    public int DieHitId;
+    public bool bShooted;
+    public float runningTime;
+    public float totalRuningTime;
+    public float endTime;
+    public Vector3 shootPos;
+    public Vector3 currentPos;
+    public Vector3 lastStartPoint;
+    public bool bBombed;
+    public Creature? masterCreature;
+    public Transform? hitSlotStartTransform;
+    public Transform? hitSlotEndTransform;
+    public float extraDamageFactor = 1f;
+    public DamageParam? damageParam;
+    public eElementType ForceElementType = eElementType.none;
+    public Action<Vector3>? m_hitCallBack;
+    public bool bPlayedFlySound;
+    public float timeScale = 1f;
+    public bool isTurnBack;
+
+    protected readonly List<BulletHitInfo> hitCreatures = new();
+    protected readonly List<BulletHitInfo> bulletHitInfoList = new();
+
+    // Records are reused across frames: a flying bullet allocates nothing once its lists have grown.
+    private readonly List<BulletHitInfo> _recordPool = new();
+    private int _recordsUsed;
+
+    /// <summary>The bullet's row, set once by the factory.</summary>
+    public new BulletDeploy? deploy
+    {
+        get => base.deploy as BulletDeploy;
+        set => base.deploy = value;
+    }
+
+    /// <summary>The damage source that fired the bullet (a gun, a skill); setting it finds the creature at its root.</summary>
+    public IDamageSource? master
+    {
+        get => _master;
+        set
+        {
+            _master = value;
+            masterCreature = GameUtility.GetMasterRoot(value) as Creature;
+        }
+    }
+
+    /// <summary>The row's range, less the length of the bullet itself when it has an owner.</summary>
+    public float firingRange
+    {
+        get
+        {
+            BulletDeploy? row = deploy;
+            float range = row?.firingRange ?? 0f;
+            if (masterCreature == null)
+            {
+                return range;
+            }
+
+            Vector3 start = (hitSlotStartTransform ?? Transform).Position;
+            Vector3 end = (hitSlotEndTransform ?? Transform).Position;
+            return range - Vector3.Distance(start, end);
+        }
+    }
 
     /// <summary>The point the bullet's hit test starts from.</summary>
-    public virtual Vector3 GetHitPointStart() => Transform.Position;
+    public virtual Vector3 GetHitPointStart() => (hitSlotStartTransform ?? Transform).Position;
+
+    public void SetHitCallBack(Action<Vector3>? callBack) => m_hitCallBack = callBack;
+
+    /// <summary>Read when the damage record is built, that is from the next hand-out on.</summary>
+    public void SetExtraDamageFactor(float factor) => extraDamageFactor = factor;
+
+    /// <summary>Once per bullet object, right after the factory made it.</summary>
+    public virtual void Init(IDamageSource? damageSource)
+    {
+        m_hitCallBack = null;
+        hitSlotStartTransform = Lookup("hitSlotStart")?.Transform ?? Transform;
+        hitSlotEndTransform = Lookup("hitSlotEnd")?.Transform ?? Transform;
+        ReInit(damageSource);
+    }
+
+    /// <summary>Readies the bullet for a new flight; what a flight leaves behind (factor, element, time scale, team) stays.</summary>
+    public virtual void ReInit(IDamageSource? damageSource)
+    {
+        BulletDeploy? row = deploy;
+        HitId = row?.hitId ?? 0;
+        DieHitId = row?.hitDieId ?? 0;
+        master = damageSource;
+        damageParam = GetDamageParam();
+        shootPos = Vector3.Zero;
+        lastStartPoint = Vector3.Zero;
+        bShooted = false;
+        isTurnBack = false;
+        velocity = row?.velocity ?? 0f;
+        acceleration = row?.acceleration ?? 0f;
+    }
+
+    /// <summary>A fresh damage record for this flight; none without an owner creature.</summary>
+    public virtual DamageParam? GetDamageParam()
+    {
+        BulletDeploy? row = deploy;
+        if (masterCreature == null || row == null || _master == null)
+        {
+            return null;
+        }
+
+        float factor = extraDamageFactor > 0f ? row.damageFactor * extraDamageFactor : row.damageFactor;
+        DamageParam? record = DamageParamPool.Create(factor, _master.GetSourceAtk(), masterCreature);
+        if (record == null)
+        {
+            return null;
+        }
+
+        if (_master is Gun gun && gun.GunData != null)
+        {
+            Protocol.s2c_rpc_gun_get_item info = gun.GunData.info;
+            float fireRate = gun.FireRate;
+            record.shootSpeed = fireRate;
+            record.damageFactor *= info.damageFactor;
+            record.Precise = row.shootPrecise;
+            record.elementDamage.SetElement((eElementType)info.elementType, GetDamageType(), info.elementDamageFac, info.elementProbability);
+            record.stunValue = row.stunValue / fireRate;
+        }
+
+        return record;
+    }
+
+    public virtual eDamageType GetDamageType() => deploy?.isSwordBullet == 1 ? eDamageType.sword : eDamageType.bullet;
+
+    /// <summary>Launches from <paramref name="from"/> along <paramref name="toward"/> for the bullet's range.</summary>
+    public void Shoot(Vector3 from, Vector3 toward) => ShootImpl(from, toward * firingRange);
+
+    public virtual void ShootImpl(Vector3 from, Vector3 distance)
+    {
+        Vector3 target = from + distance;
+        Vector3 launch = new(from.X, MathF.Max(from.Y, MinLaunchHeight), from.Z);
+        Transform t = Transform;
+        t.Position = launch;
+        Face(target);
+        ShiftingRange(target);
+        InitEndTime();
+        shootPos = t.Position;
+        lastStartPoint = t.Position;
+        Vector3 line = target - launch;
+        direction = line.LengthSquared() > 0f ? Vector3.Normalize(line) : t.Forward;
+        bPlayedFlySound = false;
+        bBombed = false;
+        bShooted = true;
+    }
+
+    /// <summary>Re-launches the bullet for a new owner (a deflection); the damage record stays the first shooter's.</summary>
+    public virtual void ShootBack(Vector3 from, Vector3 toward, Creature? newMaster, Creature? forceTarget)
+    {
+        isTurnBack = true;
+        if (newMaster != null)
+        {
+            team = newMaster.team;
+        }
+
+        master = newMaster;
+        masterCreature = newMaster;
+        ShootImpl(from, toward);
+    }
+
+    public virtual void InitEndTime()
+    {
+        runningTime = 0f;
+        totalRuningTime = 0f;
+        endTime = velocity > 0f ? firingRange / velocity : 0f;
+    }
+
+    private void Face(Vector3 target)
+    {
+        Vector3 to = target - Transform.Position;
+        if (to.LengthSquared() > 1e-12f)
+        {
+            Transform.LookAt(target);
+        }
+    }
+
+    // The shift moves the start, not the aim: the bullet flies parallel to the unshifted line.
+    private void ShiftingRange(Vector3 target)
+    {
+        BulletDeploy? row = deploy;
+        if (row == null)
+        {
+            return;
+        }
+
+        if (row.shiftingRangeHorz > 0f)
+        {
+            Transform.Position += Transform.Right * GameRandom.Range(-row.shiftingRangeHorz, row.shiftingRangeHorz);
+            Face(target);
+        }
+
+        if (row.shiftingRangeVert > 0f)
+        {
+            Transform.Position += Transform.Up * GameRandom.Range(-row.shiftingRangeVert, row.shiftingRangeVert);
+            Face(target);
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        if (!bShooted || bBombed)
+        {
+            return;
+        }
+
+        CheckHit();
+        lastStartPoint = GetHitPointStart();
+        if (!bPlayedFlySound)
+        {
+            bPlayedFlySound = true;
+        }
+
+        UpdateMoveTween();
+        if (bShooted && !bBombed)
+        {
+            UpdateSplit();
+        }
+    }
+
+    protected override void OnFrame() => OnUpdate();
+
+    public virtual void UpdateCurrentPos()
+    {
+        if (deploy == null)
+        {
+            return;
+        }
+
+        float t = runningTime;
+        currentPos = shootPos + (direction * ((velocity * t) + (acceleration * t * t * 0.5f)));
+    }
+
+    public virtual void UpdateMoveTween()
+    {
+        UpdateCurrentPos();
+        Transform.Position = currentPos;
+        float dt = Time.Delta * timeScale;
+        totalRuningTime += dt;
+        runningTime += dt;
+        if ((totalRuningTime >= endTime || Transform.Position.Y <= 0f) && !bBombed)
+        {
+            OnShootEnd(null);
+        }
+    }
+
+    public virtual void UpdateSplit()
+    {
+    }
+
+    public virtual void CheckHit()
+    {
+        Vector3 current = GetHitPointStart();
+        if (current == Vector3.Zero || lastStartPoint == Vector3.Zero || current == lastStartPoint)
+        {
+            return;
+        }
+
+        List<BulletHitInfo> hits = GetDamageUnit(current);
+        if (CheckHitCreature(hits))
+        {
+            DoHitCreature(hitCreatures);
+        }
+        else
+        {
+            CheckHitObstacle(hits);
+        }
+    }
+
+    /// <summary>
+    /// Every collider the ray from the last start point meets, once each, nearest first, cut at the first wall: what lies
+    /// behind a wall is out of reach this frame.
+    /// </summary>
+    public virtual List<BulletHitInfo> GetDamageUnit(Vector3 point)
+    {
+        bulletHitInfoList.Clear();
+        _recordsUsed = 0;
+        float length = MathF.Max(Vector3.Distance(lastStartPoint, point), minRaydistance);
+        s_rayHits.Clear();
+        Physics.RaycastAll(new Ray(lastStartPoint, direction), s_rayHits, length, HitMask);
+        SortByDistance(s_rayHits);
+        for (int i = 0; i < s_rayHits.Count; i++)
+        {
+            RaycastHit hit = s_rayHits[i];
+            if (hit.Collider == null || HasCollider(bulletHitInfoList, hit.Collider))
+            {
+                continue;
+            }
+
+            bulletHitInfoList.Add(NextRecord(hit.Collider, hit.Point, hit.Normal, null));
+            if (hit.Collider.Object.Layer == ObstacleLayer)
+            {
+                break;
+            }
+        }
+
+        s_rayHits.Clear();
+        return bulletHitInfoList;
+    }
+
+    // Insertion sort: a ray meets a handful of colliders, and a comparison delegate would allocate.
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            RaycastHit h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = h;
+        }
+    }
+
+    private static bool HasCollider(List<BulletHitInfo> records, Collider collider)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].collider == collider)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private BulletHitInfo NextRecord(Collider? collider, Vector3 point, Vector3 normal, Creature? creature)
+    {
+        if (_recordsUsed == _recordPool.Count)
+        {
+            _recordPool.Add(new BulletHitInfo());
+        }
+
+        BulletHitInfo record = _recordPool[_recordsUsed++];
+        record.collider = collider;
+        record.hitPoint = point;
+        record.hitNormal = normal;
+        record.hitCreature = creature;
+        return record;
+    }
+
+    /// <summary>The records whose collider belongs to a creature that is not being born; true when there is one.</summary>
+    public virtual bool CheckHitCreature(List<BulletHitInfo> hits)
+    {
+        hitCreatures.Clear();
+        for (int i = 0; i < hits.Count; i++)
+        {
+            BulletHitInfo record = hits[i];
+            Creature? creature = GetGameEntityByCollider<Creature>(record.collider);
+            if (creature == null || creature.InBorn)
+            {
+                continue;
+            }
+
+            hitCreatures.Add(NextRecord(record.collider, record.hitPoint, record.hitNormal, creature));
+        }
+
+        return hitCreatures.Count > 0;
+    }
+
+    public virtual bool CheckHitObstacle(List<BulletHitInfo> hits)
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            BulletHitInfo record = hits[i];
+            if (record.collider != null && record.collider.Object.Layer == ObstacleLayer)
+            {
+                OnShootEnd(record);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public virtual void DoHitCreature(List<BulletHitInfo> creatures)
+    {
+    }
+
+    public virtual void OnShootEnd(BulletHitInfo? hitInfo)
+    {
+        Bomb(hitInfo, null);
+        BulletFactory.DestroyBullet(this, true);
+    }
+
+    public virtual bool Bomb(BulletHitInfo? hitInfo, Creature? creature)
+    {
+        bBombed = true;
+        return true;
+    }
+
+    /// <summary>Going into the pool.</summary>
+    public virtual void OnBecache() => bShooted = false;
 
     public override void OnEnter()
     {
@@ -26,9 +446,12 @@ public partial class BaseBullet : GameEntity
         entitySet.Remove(this);
         base.OnLeave();
     }
-}
 
-/// <summary>The bullet every kind in use derives from.</summary>
-public partial class Bullet : BaseBullet
-{
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        _master = null;
+        masterCreature = null;
+        damageParam = null;
+    }
 }

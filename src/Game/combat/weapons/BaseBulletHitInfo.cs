@@ -6,15 +6,15 @@ namespace Salvo.Game.Combat.Weapons;
 
 public partial class BaseBullet
 {
-    /// <summary>Where and what a bullet hit.</summary>
+    /// <summary>Where and what a bullet hit; shared with gun features, buffs and shields.</summary>
     public sealed class BulletHitInfo
     {
-        public Collider? collider { get; set; }
+        public Collider? collider;
 
-        public Vector3 point { get; set; }
+        public Vector3 hitPoint;
 
-        public Vector3 normal { get; set; }
+        public Vector3 hitNormal;
 
-        public Creature? hitCreature { get; set; }
+        public Creature? hitCreature;
     }
 }

@@ -33,7 +33,7 @@ namespace Salvo.Game.Combat.Weapons
         /// <summary>The base of a bullet kind's parameter record.</summary>
         public class Param
         {
-            public float penetrating_minus;
+            public float penetrating_minus = 0.25f;
         }
     }
 
