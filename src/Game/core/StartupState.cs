@@ -69,6 +69,7 @@ public static class StartupState
         UIDialog.Reset();
         Startwidget.ResetView();
         UICreateRole.ResetView();
+        UIChooseRole.ResetView();
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();
         LauncherScene.Content = null;

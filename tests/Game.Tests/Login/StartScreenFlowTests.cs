@@ -24,7 +24,7 @@ public sealed class StartScreenFlowTests : IDisposable
         (string, string) Shipped(string path) => ("ui/prefabsx/" + path, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", path)));
         // The harness resets the core services, so it is made before the view manager's host.
         var lua = new LuaHarness();
-        _views = new ViewRig(Shipped("login/widgetStart.prefab"), Shipped("role/createRoleView.prefab"), Shipped("common/UIDialog.prefab"));
+        _views = new ViewRig(Shipped("login/widgetStart.prefab"), Shipped("role/createRoleView.prefab"), Shipped("role/chooseRoleView.prefab"), Shipped("common/UIDialog.prefab"));
         TableDatabase.Reset();
         TableTextSource.Reader = TableTextSource.FromFolder(LuaHarness.ContentRoot);
         _lua = lua.Open();
@@ -113,5 +113,42 @@ public sealed class StartScreenFlowTests : IDisposable
         UIDialogSingleButton.sureFunc!();
         Assert.True(widget.CanStart);
         Assert.Equal(0, _finished);
+    }
+
+    [Fact]
+    public void A_player_with_roles_picks_the_one_entered_last_or_makes_another_and_can_come_back()
+    {
+        // Two roles on this device, the first one entered last.
+        Startwidget.StartLogin(null);
+        Startwidget.OnCreateRole(1, "Second");
+        Startwidget.SelectPlayerEnter(10001);
+        _views.Frames(5);
+
+        OpenWidget();
+        PressEnter();
+        _views.Frames(10);
+        UIChooseRole? choice = UIChooseRole.Current;
+        Assert.NotNull(choice);
+        Assert.Equal(2, choice!.ShownCount);
+        Assert.Equal(10001ul, choice.PickedPid);
+        Assert.Equal(string.Empty, choice.Find("roles/role0/name")!.GetComponent<XUI_Text>()!.Text);
+        Assert.Equal("Second", choice.Find("roles/role1/name")!.GetComponent<XUI_Text>()!.Text);
+        Assert.True(choice.Find(UIChooseRole.CreatePath)!.ActiveSelf);
+
+        // New hero, then back: the choice is there again.
+        choice.OnCreate();
+        _views.Frames(10);
+        UICreateRole creation = UICreateRole.Current!;
+        Assert.True(creation.Find("backBtn")!.ActiveSelf);
+        creation.Find("backBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        _views.Frames(5);
+        Assert.True(choice.Object.ActiveSelf);
+
+        choice.Pick(1);
+        PressEnter();
+        _views.Frames(10);
+        Assert.Equal(1, _finished);
+        Assert.Equal(10002ul, GamePlayer.pid);
+        Assert.Equal("Second", GamePlayer.name);
     }
 }

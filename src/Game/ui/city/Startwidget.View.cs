@@ -62,6 +62,7 @@ public partial class Startwidget : XUI_Instance
         }
 
         widget._started = false;
+        CloseChoice();
         widget.Object.SetActive(true);
         if (widget._start.Exists())
         {
@@ -126,7 +127,17 @@ public partial class Startwidget : XUI_Instance
         WithScreens = false;
         Action? finish = s_viewFinish;
         s_viewFinish = null;
+        CloseChoice();
         XUI_Manager.Close(this, null);
         finish?.Invoke();
+    }
+
+    private static void CloseChoice()
+    {
+        UIChooseRole? choice = UIChooseRole.Current;
+        if (choice != null)
+        {
+            XUI_Manager.Close(choice, null);
+        }
     }
 }

@@ -149,12 +149,18 @@ public partial class Startwidget
     // ---------------------------------------------------------------- role choice and creation
 
     /// <summary>
-    /// Role choice. Until the role-choice screen exists the role last entered on this account (kept
-    /// under "ChooseHero_" + uid) is taken, else the first of the list.
+    /// Role choice: on the widget's screen the choice screen opens; headless the role last entered on this
+    /// account (kept under "ChooseHero_" + uid) is taken, else the first of the list.
     /// </summary>
     public static void DoChooseRole(List<ProtocolPlayerBase> roles)
     {
         ulong remembered = RememberedRole();
+        if (WithScreens)
+        {
+            UIChooseRole.Show(roles, remembered);
+            return;
+        }
+
         ProtocolPlayerBase chosen = roles[0];
         foreach (ProtocolPlayerBase role in roles)
         {
@@ -180,12 +186,12 @@ public partial class Startwidget
         SelectPlayerEnter(pid);
     }
 
-    /// <summary>Role creation. Until the role-creation screen exists, hero 1 is made with a random name.</summary>
+    /// <summary>Role creation: on the widget's screen the creation screen opens; headless hero 1 is made with a random name.</summary>
     public static void DoCreateRole(bool canBack, SceneObject? previous)
     {
         if (WithScreens)
         {
-            UICreateRole.Show(canBack, canBack ? AllowRetry : null);
+            UICreateRole.Show(canBack, canBack ? UIChooseRole.ComeBack : null);
             return;
         }
 
