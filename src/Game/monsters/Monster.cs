@@ -142,6 +142,11 @@ public partial class Monster : Creature
         base.OnLeave();
     }
 
+    /// <summary>Runs after a spawner applied its per-monster settings; boxes and drops add theirs.</summary>
+    public virtual void AfterCreateMonster()
+    {
+    }
+
     /// <summary>The head-up bar.</summary>
     public virtual void SetHud(UIMonsterHUD? hudItem) => Hud = hudItem;
 
