@@ -36,7 +36,7 @@ public partial class Monster
         InBorn = true;
         MoveMgr.AutoNavigate = row?.autoNavigate ?? true;
         Intensity = intensity;
-        IntensityDeploy = TableMgr.GetDeploy<MonsterIntensityDeploy>((int)intensity);
+        IntensityDeploy = TableMgr.GetDeploy<MonsterIntensityDeploy>(intensity);
         float speed = row?.speed ?? 0f;
         MoveSpeedMgr.InitNormalSpeed(speed);
         MoveSpeedMgr.InitRunAttackSpeed(speed * 1.3f);

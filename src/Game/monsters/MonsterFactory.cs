@@ -212,7 +212,7 @@ public static class MonsterFactory
         }
 
         creature.Object.Name = row.name;
-        creature.BindModel(model as SceneObject);
+        creature.BindModel(model);
         creature.InitCreature(createForCache);
         if (creature is not Monster monster)
         {

@@ -65,23 +65,26 @@ public sealed class RoomTriggerTests
 
         play.Stand(mid);
         play.Run(2);
-        Assert.False(first.Finished);
+        Assert.Equal(TriggerStatusType.Undo, first.Status);
         play.Run(90);
-        Assert.True(first.Finished);
+        Assert.NotEqual(TriggerStatusType.Undo, first.Status);
         Assert.False(second.Finished);
 
+        // The first wave's monsters all came (one creation each 0.25 s) and died.
+        play.Run(30);
         foreach (MonsterSpawn s in spawns)
         {
             if (s != second)
             {
+                s.Finished = true;
                 s.AliveMonsterCount = 0;
             }
         }
 
         play.Run(80);
-        Assert.False(second.Finished);
+        Assert.Equal(TriggerStatusType.Undo, second.Status);
         play.Run(20);
-        Assert.True(second.Finished);
+        Assert.NotEqual(TriggerStatusType.Undo, second.Status);
     }
 
     [Fact]

@@ -160,7 +160,7 @@ public partial class Creature
     }
 
     /// <summary>Instantiates the model asset under the creature; none keeps the model there is.</summary>
-    public void BindModel(SceneObject? modelObject)
+    public void BindModel(object? modelObject)
     {
         if (modelObject == null)
         {
