@@ -17,6 +17,7 @@ server.register(require "game/handlers/bag")
 server.register(require "game/handlers/shop")
 server.register(require "game/handlers/reward")
 server.register(require "game/handlers/progress")
+server.register(require "game/handlers/maze")
 server.register(require "game/handlers/guide")
 
 db.load()

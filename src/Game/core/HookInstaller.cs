@@ -26,6 +26,7 @@ public static class HookInstaller
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
         SceneHooks.MultiBattleUserCount = static () => Account.GamePlayer.MultiMgr.GetUserTeams().Count;
         SceneHooks.MultiBattleClear = static () => Account.GamePlayer.MultiMgr.Clear();
+        SceneHooks.RequestMazeBadges = static () => Account.GamePlayer.mazeBadgeDataMgr.GetMissionBadge(null);
         SceneHooks.ReadHeroAttributes = Account.GamePlayer.ReadEntryAttributes;
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
     }

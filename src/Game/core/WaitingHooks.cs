@@ -32,7 +32,6 @@ public static class WaitingHooks
         // multiplayer battle
 
         // maze
-        "SceneHooks.RequestMazeBadges",
         "SceneHooks.ShowMazeMissionView",
 
         // battle camera

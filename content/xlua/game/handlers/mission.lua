@@ -8,6 +8,7 @@ local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
 local report = require "game/report"
+local mazebadges = require "game/mazebadges"
 
 local int = util.int
 
@@ -81,11 +82,7 @@ local function get_itemdrops(req, ctx)
     return 1, { items = items }
 end
 
-local BADGE_FIELDS = {
-    "isShieldBreak", "isAttacked", "isLimitKill", "passtime", "isEnterHideRoom", "isFristPass", "isCute",
-    "isHandSkill", "openBoxNum", "mapKillMonster", "monsterKillMonster", "environmentProtect", "preciseKill",
-    "orderWeaponKill", "onceTimeRaid", "mapProtect", "killMonster", "useHandSkill", "grenadeKill",
-}
+local BADGE_FIELDS = mazebadges.FIELDS
 
 local function badge_result(mission_id, sent)
     local out = { missionId = mission_id, isEquip = 0, preciseDiePresent = 0.0 }
@@ -147,6 +144,7 @@ local function mission_end(req, ctx)
     answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
                         story_missionid = int(player.maxMission, 0), firstProced = 0, mazeMission = 0, maxOpenMaze = 0 }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
+    if passed then mazebadges.keep(player, answer.badgeconditiondata) end
     player.run = mp.map()
     db.mark_player(player)
     return 1, answer

@@ -274,6 +274,8 @@ public partial class Startwidget
 
             OnGetPlayer(answer);
             Missions.Proced.ProcedRecoder.Init();
+            GamePlayer.mazeBadgeDataMgr.GetAwardToServer();
+            GamePlayer.MazeDataMgr.GetChapterLockinServer();
             Net.RpcPlayer<c2s_rpc_get_latest_mission_id, s2c_rpc_get_latest_mission_id>(
                 LoginCommands.GetLatestMissionId, new c2s_rpc_get_latest_mission_id(), OnLatestMission);
         });

@@ -28,6 +28,14 @@ public class EquipDropLvsDeploy : Conditionable
     public int max;
 }
 
+/// <summary>The gold range of one maze run by the mission's number ("battle/mission_drop/maze_drops_gold").</summary>
+public class MazeDropsGoldDeploy : Conditionable
+{
+    public int mazelv;
+    public int min;
+    public int max;
+}
+
 /// <summary>The drop times of the maze mode ("battle/mission_drop/maze_times"); the base of the other drop-time rows.</summary>
 public class MazeTimesDeploy : Conditionable
 {

@@ -174,6 +174,7 @@ public static partial class TableMgr
         _(typeof(MissionFactorDeploy), "battle/mission_drop/mission_drops_factor");
         _(typeof(PlayerMonsterLvsDeploy), "battle/mission/player_monster_lvs");
         _(typeof(EquipDropLvsDeploy), "battle/mission_drop/equip_droplvs");
+        _(typeof(MazeDropsGoldDeploy), "battle/mission_drop/maze_drops_gold");
         _(typeof(MazeTimesDeploy), "battle/mission_drop/maze_times");
         _(typeof(ArenaTimesDeploy), "battle/mission_drop/arena_times");
         _(typeof(AllPassBoxTimesDeploy), "battle/mission_drop/allpass_box_times");
