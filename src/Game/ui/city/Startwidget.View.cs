@@ -105,8 +105,7 @@ public partial class Startwidget : XUI_Instance
     protected override void OnFrame()
     {
         base.OnFrame();
-        InputSystem input = InputSystem.Current;
-        if (CanStart && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+        if (CanStart && ConfirmKey.Pressed())
         {
             OnStartClick();
         }

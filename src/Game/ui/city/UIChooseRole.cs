@@ -124,8 +124,7 @@ public sealed class UIChooseRole : XUI_Instance
     protected override void OnFrame()
     {
         base.OnFrame();
-        InputSystem input = InputSystem.Current;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        if (ConfirmKey.Pressed())
         {
             OnStartClick();
         }

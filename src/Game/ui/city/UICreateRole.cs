@@ -105,9 +105,8 @@ public sealed class UICreateRole : XUI_Instance
     protected override void OnFrame()
     {
         base.OnFrame();
-        InputSystem input = InputSystem.Current;
         bool typing = _name != null && _name.IsFocused;
-        if (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+        if (!typing && ConfirmKey.Pressed())
         {
             OnSure();
         }
