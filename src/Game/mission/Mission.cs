@@ -380,6 +380,27 @@ public partial class Mission : GameScene
         initFinish = true;
     }
 
+    private MissionMonsterCreateQueue? _monsterCreateQueue;
+    private SlowPlayMgr? _slowPlayMgr;
+
+    /// <summary>The monster creation queue, made on first use.</summary>
+    public MissionMonsterCreateQueue MonsterCreateQueue => _monsterCreateQueue ??= new MissionMonsterCreateQueue();
+
+    /// <summary>The boss slow motion, made (and started) on first use.</summary>
+    public SlowPlayMgr SlowPlayMgr
+    {
+        get
+        {
+            if (_slowPlayMgr == null)
+            {
+                _slowPlayMgr = new SlowPlayMgr(this);
+                _slowPlayMgr.Init();
+            }
+
+            return _slowPlayMgr;
+        }
+    }
+
     /// <summary>Every hero of the spawn batch exists. The fog of war starts here when it lands.</summary>
     public void OnAllCharacterCreateOver() => Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
 
@@ -400,6 +421,10 @@ public partial class Mission : GameScene
         GameWorld.qualityLevel = 0;
         loadFinish = false;
         MissionPass.StopCrashTimerTask();
+        _slowPlayMgr?.Destroy();
+        _slowPlayMgr = null;
+        _monsterCreateQueue?.OnDestroy();
+        _monsterCreateQueue = null;
         RemoveListener();
         TimeScaleManager.setTimeScale(1f);
         InputUtiltiy.OnDestroy();
@@ -416,6 +441,17 @@ public partial class Mission : GameScene
 
     /// <summary>The trigger table runs once the set-up has finished, and stops once the mission is finished.</summary>
     public void UpdateTrigger() => MissionTriggerUtl.UpdateTriggers(triggerDict);
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        if (initFinish && !missionFinished)
+        {
+            _monsterCreateQueue?.OnLateUpdate();
+        }
+
+        _slowPlayMgr?.Step(Time.UnscaledDelta);
+    }
 
     protected override void OnFrame()
     {

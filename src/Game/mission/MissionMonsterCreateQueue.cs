@@ -1,53 +1,107 @@
 using Salvo.Engine;
-using Salvo.Game.Core;
+using Salvo.Game.Monsters;
+using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Missions;
 
 /// <summary>
-/// The mission's monster creation queue: spawners append their creation actions and one runs every 0.25 s of game
-/// time, so a wave's monsters come in over several frames. It sits on the mission's object and goes with it.
+/// Spreads monster creation over frames: queued spawn actions (single player) and monster states from the server
+/// (multiplayer) are handed on at most once per 0.25 s, catching up one run per late frame after a late start.
 /// </summary>
-public sealed class MissionMonsterCreateQueue : Component
+public sealed class MissionMonsterCreateQueue
 {
-    /// <summary>Seconds between two queued creations.</summary>
-    public const float Interval = 0.25f;
+    public const float CdTime = 0.25f;
 
-    private readonly Queue<Action> _actions = new();
-    private float _lastRun = float.NegativeInfinity;
+    private readonly List<Action> _singleList = new();
+    private readonly List<MonsterInfoState> _multiList = new();
+    private float _nextCreatorMonsterTime;
 
-    public int Count => _actions.Count;
+    /// <summary>
+    /// Hands a server state to the spawn trigger it names (<c>MonsterSpawn.MultiMonsterCreater</c>), or to the static
+    /// creator when the id names none. The multiplayer monster road installs it; none logs and drops the state.
+    /// </summary>
+    public static Action<MonsterSpawn?, MonsterInfoState>? MonsterCreater { get; set; }
 
-    /// <summary>The queue of the active mission, made on first use; none outside a mission.</summary>
-    public static MissionMonsterCreateQueue? Of(Mission? mission)
+    public int SingleCount => _singleList.Count;
+
+    public int MultiCount => _multiList.Count;
+
+    /// <summary>The queue of a mission, made on first use; none outside a mission.</summary>
+    public static MissionMonsterCreateQueue? Of(Mission? mission) => mission?.MonsterCreateQueue;
+
+    public void Add(Action action) => _singleList.Add(action);
+
+    public void Enqueue(Action action) => Add(action);
+
+    public int Count => _singleList.Count;
+
+    public void Clear() => OnDestroy();
+
+    public void Add(MonsterInfoState state) => _multiList.Add(state);
+
+    /// <summary>The due time moves by 0.25 s from the previous one, not from now.</summary>
+    public void OnLateUpdate(float now)
     {
-        if (mission == null || !mission.Object.Exists())
-        {
-            return null;
-        }
-
-        return mission.Object.GetComponent<MissionMonsterCreateQueue>() ?? mission.Object.AddComponent<MissionMonsterCreateQueue>();
-    }
-
-    public void Enqueue(Action action) => _actions.Enqueue(action);
-
-    public void Clear() => _actions.Clear();
-
-    protected override void OnFrame()
-    {
-        if (_actions.Count == 0 || Time.Now - _lastRun < Interval)
+        if (now < _nextCreatorMonsterTime)
         {
             return;
         }
 
-        _lastRun = Time.Now;
-        Action action = _actions.Dequeue();
+        _nextCreatorMonsterTime += CdTime;
+        UpdateSingleList();
+        UpdateMultiList();
+    }
+
+    public void OnLateUpdate() => OnLateUpdate(Time.Now);
+
+    /// <summary>One action a run, so many spawns firing together do not create all their monsters in one frame.</summary>
+    public void UpdateSingleList()
+    {
+        if (_singleList.Count == 0)
+        {
+            return;
+        }
+
+        Action first = _singleList[0];
+        _singleList.RemoveAt(0);
         try
         {
-            action();
+            first();
         }
         catch (Exception e)
         {
-            Dbg.LogError("MissionMonsterCreateQueue: a creation failed: " + e);
+            Core.Dbg.LogError("a queued monster creation failed: " + e);
         }
+    }
+
+    /// <summary>Every queued state in one run, in queue order; without an active mission they wait.</summary>
+    public void UpdateMultiList()
+    {
+        Mission? mission = Mission.activeMission;
+        if (_multiList.Count == 0 || mission == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _multiList.Count; i++)
+        {
+            MonsterInfoState state = _multiList[i];
+            MonsterSpawn? spawn = state.TriggerId >= 1 ? mission.FindTrigger(state.TriggerId) as MonsterSpawn : null;
+            if (MonsterCreater == null)
+            {
+                Core.Dbg.LogWarning("a monster state of trigger " + state.TriggerId + " has no creator yet");
+                continue;
+            }
+
+            MonsterCreater(spawn, state);
+        }
+
+        _multiList.Clear();
+    }
+
+    public void OnDestroy()
+    {
+        _singleList.Clear();
+        _multiList.Clear();
     }
 }

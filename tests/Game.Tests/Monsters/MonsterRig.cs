@@ -34,6 +34,7 @@ internal sealed class MonsterRig : IDisposable
         Mission = scene.AddComponent<Mission>();
         Mission.sceneDeploy = new MissionDeploy { id = 10101 };
         Mission.loadFinish = true;
+        Mission.OnInitFinish(); // the creation queue runs only in a set-up mission
         Model = new SceneObject(World, "model");
         Model.Transform.Position = new Vector3(0, -500, 0);
         CapsuleCollider body = Model.AddComponent<CapsuleCollider>();
