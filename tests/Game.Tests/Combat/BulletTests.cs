@@ -384,6 +384,18 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
+    public void A_row_registers_its_bomb_effects_for_preloading()
+    {
+        var cc = new Salvo.Game.Assets.PreLoader.Collector();
+        var row = new BulletDeploy { bombEffect = "effects/a.prefab", bombEffect_restraint = "effects/b.prefab", hitId = 1, hitDieId = 1 };
+        BaseBullet.PrecacheCollect(cc, row, 4);
+        BaseBullet.PrecacheCollect(cc, null, 9);
+        Assert.Equal(4, cc.effectDict["effects/a.prefab"]);
+        Assert.Equal(4, cc.effectDict["effects/b.prefab"]);
+        Assert.Equal(2, cc.effectDict.Count);
+    }
+
+    [Fact]
     public void A_full_queue_destroys_what_comes_back_and_a_class_that_cannot_fly_answers_none()
     {
         var bullets = new List<ProbeBullet>();

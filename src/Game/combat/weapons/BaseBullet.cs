@@ -98,6 +98,21 @@ public partial class BaseBullet : GameEntity
         }
     }
 
+    /// <summary>Registers a row's bomb effects and hit reactions with the mission preloader.</summary>
+    public static void PrecacheCollect(Assets.PreLoader.Collector cc, BulletDeploy? row, int count)
+    {
+        if (row == null)
+        {
+            return;
+        }
+
+        cc.SetEffectPreload(row.bombEffect, count);
+        cc.SetEffectPreload(row.bombEffect_beRestraint, count);
+        cc.SetEffectPreload(row.bombEffect_restraint, count);
+        CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitId), count);
+        CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitDieId), count);
+    }
+
     /// <summary>The point the bullet's hit test starts from.</summary>
     public virtual Vector3 GetHitPointStart() => (hitSlotStartTransform ?? Transform).Position;
 
