@@ -3,16 +3,10 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
 using Salvo.Game.Monsters;
 
 namespace Salvo.Game.Multiplayer;
-
-/// <summary>The kind of a multiplayer battle; the team-queue ids use the same numbers.</summary>
-public enum EMultiBattleFlag
-{
-    ProcedMission = 1,
-    BattleGround = 3,
-}
 
 /// <summary>
 /// Who takes part in the current battle: the players and robots of a multiplayer battle (the user table), the

@@ -6,6 +6,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Battle;
 using Salvo.Game.Tests.Core;
 using Xunit;
