@@ -358,6 +358,15 @@ public sealed class UiSystem : WorldSystem
             }
 
             RectTransform rect = g.RectTransform;
+
+            // A graphic scaled to nothing (how covers are hidden) has no area to hit: the inverse mapping of its
+            // flattened plane would put every screen point on its centre.
+            Vector3 scale = rect.Transform.LossyScale;
+            if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f)
+            {
+                continue;
+            }
+
             if (!UiSpace.ScreenPointToWorldPoint(rect, screen, camera, out Vector3 world))
             {
                 continue;

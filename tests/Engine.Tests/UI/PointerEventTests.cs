@@ -76,6 +76,36 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void ACoverScaledToNothingLetsClicksThrough()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        Image under = UiTestKit.Box(canvas, "button", Vector2.Zero, new Vector2(200, 80));
+        Button b = under.Object.AddComponent<Button>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        RectTransform full = UiTestKit.Rect(canvas, "cover", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Image cover = full.Object.AddComponent<Image>();
+        kit.Frame();
+
+        Vector2 centre = UiTestKit.FromCentre(Vector2.Zero);
+        Assert.Same(cover.Object, TopAt(kit, centre));
+
+        // Hidden the way page covers are hidden: still active, scale zero.
+        full.Transform.LocalScale = Vector3.Zero;
+        kit.Frame();
+        Assert.Same(under.Object, TopAt(kit, centre));
+        Assert.Same(under.Object, TopAt(kit, UiTestKit.FromCentre(new Vector2(90, 0))));
+        kit.Click(centre);
+        Assert.Equal(1, clicks);
+
+        // Flattened along one axis only is as empty.
+        full.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        kit.Frame();
+        Assert.Same(under.Object, TopAt(kit, centre));
+    }
+
+    [Fact]
     public void ClickNeedsDownAndUpOnTheSameObject()
     {
         var kit = new UiTestKit();
