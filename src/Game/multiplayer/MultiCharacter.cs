@@ -37,6 +37,7 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.CharacterTurn, ReceiveTurn);
             yield return (EState.Dash, ReceiveDash);
             yield return (EState.CharacterFastRun, ReceiveFastRun);
+            yield return (EState.XSkill, ReceiveSkillX);
         }
     }
 

@@ -163,13 +163,13 @@ public sealed class HeroDrivingTests : IDisposable
     public void The_hand_skill_tips_when_short_of_energy_even_mid_swap_and_waits_silently_for_its_cast_time()
     {
         Character hero = Hero();
-        hero.SkillEnergyMgr.EnoughSkillEnergy = false;
+        Assert.True(hero.SkillEnergyMgr.CostSkillEnergy());
         hero.gunMgr.InChangingGun = true;
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
         var tip = Assert.Single(_tips);
         Assert.Equal(("战术装备能量不足！", Vector3.Zero, 26, 0.3f, UIFightTipView.EStyle.Normal), tip);
 
-        hero.SkillEnergyMgr.SetFull();
+        hero.SkillEnergyMgr.ResetAllSkillEnergy();
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
         hero.gunMgr.InChangingGun = false;
         AgencyOperator.RoleSkillNextCastTime = () => Time.Now + 5f;

@@ -41,7 +41,7 @@ public sealed class HeroTests : IDisposable
     /// <summary>A trooper of speed 6 at the origin, assembled and stepped once, with the shipped animator when asked.</summary>
     internal static Character MakeHero(EntityRig rig, ulong owner, int stunt = 1, bool animator = true)
     {
-        var row = new RoleDeploy { id = 1, name = "trooper", speed = 6f, stuntPlanId = stunt, radius = 0.5f };
+        var row = new RoleDeploy { id = 1, name = "trooper", speed = 6f, stuntPlanId = stunt, radius = 0.5f, skillEnergyInterval = 5f, skillEnergyTotal = 100f };
         Character hero = rig.Make<Character>("hero", Vector3.Zero, layer: 13, row: row);
         if (animator)
         {

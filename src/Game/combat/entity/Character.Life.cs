@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -44,12 +45,12 @@ public partial class Character
         RoleDeploy? row = roleDeploy;
         if (!string.IsNullOrEmpty(row?.handSkill))
         {
-            SkillMgr.EquipCharacterSkill(row!.handSkill, 0);
+            SkillMgr.EquipCharacterSkill(row!.handSkill, CharacterSkillMgr.SkillEnum.HandSkill);
         }
 
         if (!string.IsNullOrEmpty(row?.extensiveSkill))
         {
-            SkillMgr.EquipCharacterSkill(row!.extensiveSkill, 3);
+            SkillMgr.EquipCharacterSkill(row!.extensiveSkill, CharacterSkillMgr.SkillEnum.ExtensiveSkill);
         }
 
         SkillEnergyMgr.Init();
@@ -70,12 +71,12 @@ public partial class Character
     {
         MoveSpeedMgr.InitNormalSpeed(deploy?.speed ?? 0f);
         AttrMgr.InitCharacterProperty(HeroAttribute);
-        SkillEnergyMgr.SetFull();
+        SkillEnergyMgr.ResetAllSkillEnergy();
     }
 
     public void LoadGrenades(bool setCount)
     {
-        Skills.CharacterSkill? skill = SkillMgr.EquipCharacterSkill("BaseGrenades", 2);
+        Skills.CharacterSkill? skill = SkillMgr.EquipCharacterSkill("BaseGrenades", CharacterSkillMgr.SkillEnum.GrenadesSkill);
         if (skill == null)
         {
             Dbg.LogError("初始化手雷错误，baseGrenades");
@@ -179,7 +180,7 @@ public partial class Character
         FastRunMgr.OnUpdate();
         SwordMgr.OnUpdate();
         StateMgr.OnUpdate();
-        SkillEnergyMgr.OnUpdate();
+        SkillEnergyMgr.Update();
         AiMgr.OnUpdate();
         FightItemMgr.OnUpdate();
     }
@@ -517,7 +518,7 @@ public partial class Character
     public override void OnPreDestroy()
     {
         base.OnPreDestroy();
-        _skillMgr?.Release();
+        _skillMgr?.OnDestroy();
         _skillMgr = null;
     }
 
@@ -531,7 +532,7 @@ public partial class Character
         Hud = null;
         _gunMgr?.Release();
         _gunMgr = null;
-        _skillEnergyMgr?.Release();
+        _skillEnergyMgr?.OnDestroy();
         _skillEnergyMgr = null;
         _fastRunMgr?.Release();
         _fastRunMgr = null;

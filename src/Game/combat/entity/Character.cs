@@ -84,7 +84,7 @@ public partial class Character : Creature
 
     public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr();
 
-    public CharacterSkillMgr SkillMgr => _skillMgr ??= new CharacterSkillMgr();
+    public CharacterSkillMgr SkillMgr => _skillMgr ??= new CharacterSkillMgr(this);
 
     public CharacterShootMgr ShootMgr => _shootMgr ??= new CharacterShootMgr();
 
@@ -98,7 +98,7 @@ public partial class Character : Creature
 
     public GeniusMgr GeniusMgr => _geniusMgr ??= new GeniusMgr();
 
-    public CharacterSkillEnergyMgr SkillEnergyMgr => _skillEnergyMgr ??= new CharacterSkillEnergyMgr();
+    public CharacterSkillEnergyMgr SkillEnergyMgr => _skillEnergyMgr ??= new CharacterSkillEnergyMgr(this);
 
     /// <summary>Initialised from the stunt row when made.</summary>
     public CharacterCommonEnergyMgr CommonEnergyMgr

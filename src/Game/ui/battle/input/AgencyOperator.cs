@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.UI.Battle;
@@ -11,10 +12,6 @@ namespace Salvo.Game.UI.Battle;
 /// </summary>
 public static class AgencyOperator
 {
-    /// <summary>The skill slots the hero-skill buttons cast.</summary>
-    private const int HandSkill = 0;
-    private const int ExtensiveSkill = 3;
-
     // Boxed once: the press events fire on every button press.
     private static readonly object s_true = true;
 
@@ -181,7 +178,7 @@ public static class AgencyOperator
         }
 
         GameEventCenter.Send(GameEventNames.skillPress, s_true);
-        hero.SkillMgr.CastSkill(HandSkill, castDir, 0f);
+        hero.SkillMgr.CastSkill(CharacterSkillMgr.SkillEnum.HandSkill, castDir, 0f);
         hero.gunMgr.CancelShoot();
     }
 
@@ -199,7 +196,7 @@ public static class AgencyOperator
             return;
         }
 
-        hero.SkillMgr.CastSkill(ExtensiveSkill, castDir, 0f);
+        hero.SkillMgr.CastSkill(CharacterSkillMgr.SkillEnum.ExtensiveSkill, castDir, 0f);
         hero.gunMgr.CancelShoot();
     }
 

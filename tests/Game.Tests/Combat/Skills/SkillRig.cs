@@ -1,0 +1,133 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Skills;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.Tests.Core;
+
+namespace Salvo.Game.Tests.Combat.Skills;
+
+/// <summary>A loaded mission with the local player's hero built from a role row of the test's choosing.</summary>
+internal sealed class SkillRig : IDisposable
+{
+    public const ulong Pid = 7;
+
+    public SkillRig()
+    {
+        Combat = new CombatRig();
+        var scene = new SceneObject(Combat.Entities.World, "gameScene");
+        Mission mission = scene.AddComponent<Mission>();
+        mission.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
+        Mission.loadFinish = true;
+        GamePlayer.pid = Pid;
+        TypeRegistry.Register<ProbeSkill>();
+        TypeRegistry.Register<NotASkill>();
+    }
+
+    public CombatRig Combat { get; }
+
+    public EntityRig Entities => Combat.Entities;
+
+    public LogCapture Log => Combat.Entities.Log;
+
+    /// <summary>A hero with a bar of 100 filling at 5 a second, the hand skill named, assembled.</summary>
+    public Character Hero(string handSkill = "Probe", ulong owner = Pid, float energyTotal = 100f, float energyInterval = 5f, string extensive = "")
+    {
+        var row = new RoleDeploy
+        {
+            id = 1, name = "trooper", speed = 6f, radius = 0.5f, handSkill = handSkill, extensiveSkill = extensive,
+            skillEnergyTotal = energyTotal, skillEnergyInterval = energyInterval,
+        };
+        Character hero = Entities.Make<Character>("hero" + owner, Vector3.Zero, layer: 13, row: row);
+        hero.belongPid = owner;
+        hero.InitCreature(false);
+        hero.InitCharacter();
+        return hero;
+    }
+
+    public void Dispose()
+    {
+        GamePause.creaturePause = false;
+        Mission.loadFinish = false;
+        Combat.Dispose();
+    }
+}
+
+/// <summary>Counts the skill hooks a hero's passive skills hear.</summary>
+public sealed class HookProbe : PassivitySkill
+{
+    public int ColdDowns;
+    public int BeforeCasts;
+    public int SkillEnds;
+    public int CrazyEnters;
+    public float ContTimeBonus;
+
+    public override void OnSkillColdDown() => ColdDowns++;
+
+    public override void BeforeCastChrSkill(CharacterSkill? skill, BaseSkillData? skillData) => BeforeCasts++;
+
+    public override void AfterChrSkillEnd(CharacterSkill? skill, BaseSkillData? skillData) => SkillEnds++;
+
+    public override void EnterCrazyGunMod() => CrazyEnters++;
+
+    public override float OnCalcSkillContTime(float contTime) => ContTimeBonus;
+}
+
+/// <summary>A hand skill whose state 1 passes straight on to state 2, recording what runs.</summary>
+public sealed class ProbeSkill : CharacterHandSkill
+{
+    public readonly List<string> Steps = new();
+
+    public bool Refuse;
+
+    public int LogicCasts;
+
+    public override SkillDeploy? SetDeploy() => new() { Id = 1, NeedEnergy = true, DamageFactor = 1.5f, HitId = 3, HitDieId = 4 };
+
+    public override void InitState()
+    {
+        AddState(0);
+        AddState(1, () =>
+        {
+            Steps.Add("enter 1");
+            EnterState(2);
+        });
+        AddState(2, () => Steps.Add("enter 2"), () => Steps.Add("update 2"));
+        SetIdleState();
+    }
+
+    public override void InitSyncFunction() => DicSyncFunction[1] = () => Steps.Add("sync 1 at " + SkillData.TargetPos.X);
+
+    public override bool CastXSkill(Vector3 direction, float forcePercent)
+    {
+        if (Refuse)
+        {
+            return false;
+        }
+
+        base.CastXSkill(direction, forcePercent);
+        InitStandardTime();
+        SkillData.StartTime = NowTime;
+        return true;
+    }
+
+    public override bool LogicCastXSkill(XSkillState state)
+    {
+        base.LogicCastXSkill(state);
+        LogicCasts++;
+        Master?.Trigger.BeforeCastChrSkill(this, SkillData);
+        EnterState(1);
+        return true;
+    }
+
+    public override void Update() => UpdateState();
+}
+
+/// <summary>A registered class named like a skill that is not one.</summary>
+public sealed class NotASkill
+{
+}
