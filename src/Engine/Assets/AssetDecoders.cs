@@ -6,7 +6,7 @@ namespace Salvo.Engine;
 public readonly record struct AssetSource(string Name, byte[] Bytes, JsonElement Settings);
 
 /// <summary>
-/// Turns stored bytes into assets by file extension: templates, pictures, materials, sounds, fonts; anything else
+/// Turns stored bytes into assets by file extension: templates, pictures, materials, physics materials, sounds, fonts; anything else
 /// is a <see cref="TextAsset"/>. Other subsystems register the kinds they own.
 /// </summary>
 public static class AssetDecoders
@@ -23,6 +23,7 @@ public static class AssetDecoders
         [".gif"] = DecodePicture,
         [".psd"] = DecodePicture,
         [".mat"] = static s => MaterialReader.Read(TextAsset.DecodeUtf8(s.Bytes), s.Name, AssetBundle.FindLoadedAsset),
+        [".physicmaterial"] = static s => PhysicsMaterial.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name),
         [".wav"] = static s => AudioClip.Decode(s.Bytes, s.Name),
         [".ogg"] = static s => AudioClip.Decode(s.Bytes, s.Name),
         [".ttf"] = static s => new FontAsset(s.Name, s.Bytes),

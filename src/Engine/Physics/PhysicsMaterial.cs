@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Salvo.Engine;
 
 /// <summary>How the values of the two colliders of a contact are combined.</summary>
@@ -31,6 +33,46 @@ public sealed class PhysicsMaterial
     public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
 
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
+
+    /// <summary>
+    /// Reads a stored surface: a JSON object with any of "bounciness", "friction", "bounceCombine" and
+    /// "frictionCombine" (by name: "Average", "Minimum", "Multiply", "Maximum"); what is missing keeps its default.
+    /// </summary>
+    public static PhysicsMaterial Parse(string json, string name)
+    {
+        var material = new PhysicsMaterial(name);
+        using JsonDocument doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("physics material " + name + " is not an object");
+        }
+
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "bounciness":
+                    material.Bounciness = Math.Clamp(p.Value.GetSingle(), 0f, 1f);
+                    break;
+                case "friction":
+                    material.Friction = MathF.Max(0f, p.Value.GetSingle());
+                    break;
+                case "bounceCombine":
+                    material.BounceCombine = ReadCombine(p.Value, name);
+                    break;
+                case "frictionCombine":
+                    material.FrictionCombine = ReadCombine(p.Value, name);
+                    break;
+            }
+        }
+
+        return material;
+    }
+
+    private static PhysicsMaterialCombine ReadCombine(JsonElement value, string name)
+        => Enum.TryParse(value.GetString(), false, out PhysicsMaterialCombine mode) && Enum.IsDefined(mode)
+            ? mode
+            : throw new InvalidDataException("physics material " + name + " has an unknown combine mode " + value);
 
     /// <summary>The combined value; the larger of the two combine modes wins, as Maximum over Multiply over Minimum over Average.</summary>
     internal static float Combine(float a, float b, PhysicsMaterialCombine modeA, PhysicsMaterialCombine modeB)

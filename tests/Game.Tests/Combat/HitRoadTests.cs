@@ -54,12 +54,13 @@ public sealed class BogusHit : Component
 [Collection("GameState")]
 public sealed class HitRoadTests : IDisposable
 {
-    private const string HitRows = "id\tclassName\tcd\tpvpCd\thitAnimation\thitEffectId\thitEffectSlot\tdistance\tspeed\r\n"
-        + "1\t\t0.3\t0.3\thit\t0\t[]\t0\t0\r\n"
-        + "2\t\t0.3\t0.3\thit\t0\t[]\t0\t0\r\n"
-        + "4\tRetreat\t0\t0\thit\t0\t[]\t4\t10\r\n"
-        + "5\tNoSuch\t0\t0\thit\t0\t[]\t0\t0\r\n"
-        + "6\tBogus\t0\t0\thit\t0\t[]\t0\t0\r\n";
+    private const string HitRows = "id\tclassName\tcd\tpvpCd\thitAnimation\thitEffectId\thitEffectSlot\tdistance\tspeed\tpower\r\n"
+        + "1\t\t0.3\t0.3\thit\t0\t[]\t0\t0\t0\r\n"
+        + "2\t\t0.3\t0.3\thit\t0\t[]\t0\t0\t0\r\n"
+        + "4\tRetreat\t0\t0\thit\t0\t[]\t4\t10\t0\r\n"
+        + "5\tNoSuch\t0\t0\thit\t0\t[]\t0\t0\t0\r\n"
+        + "6\tBogus\t0\t0\thit\t0\t[]\t0\t0\t0\r\n"
+        + "7\tFall\t0\t0\thit\t0\t[]\t0\t0\t6\r\n";
 
     private readonly CombatRig _rig = new();
     private readonly Mission _mission;
@@ -275,6 +276,36 @@ public sealed class HitRoadTests : IDisposable
         }
 
         Assert.Equal(2f, t.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void A_fall_hit_flings_a_monster_up_and_lands_it_on_the_floor_layer()
+    {
+        ProbeCreature a = _rig.Entities.Make<ProbeCreature>("a", new Vector3(0, 0, -5));
+        Monster t = _rig.Entities.Make<Monster>("t", Vector3.Zero, 15, new MonsterDeploy { quality = 60 });
+        var floor = new SceneObject(_rig.Entities.World, "floor") { Layer = LayersMask.FloorLayer };
+        floor.Transform.Position = new Vector3(0, -2, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+
+        CreatureHit hit = CreatureHitPool.Create(7)!;
+        Assert.IsType<FallHit>(hit);
+        hit.Do(t, a, false, a.position, Vector3.UnitZ);
+        Assert.NotNull(Physics_GameObject.GetPhysicsMgr(t.Object));
+
+        float highest = t.Transform.Position.Y;
+        for (int i = 0; i < 240 && Physics_GameObject.GetPhysicsMgr(t.Object) != null; i++)
+        {
+            _rig.Entities.Frame();
+            highest = MathF.Max(highest, t.Transform.Position.Y);
+        }
+
+        // Thrown up and away from the attacker, then the body comes off where it lands (its capsule on the floor top).
+        Assert.True(highest > 1.2f, "peak " + highest);
+        Assert.Null(Physics_GameObject.GetPhysicsMgr(t.Object));
+        _rig.Entities.Frame();
+        Assert.Null(t.Object.GetComponent<Rigidbody>());
+        Assert.True(t.Transform.Position.Z > 0f);
+        Assert.True(MathF.Abs(t.Transform.Position.Y + 0.5f) < 0.2f, "landed at " + t.Transform.Position);
     }
 
     [Fact]

@@ -259,6 +259,104 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(2, steps);
     }
 
+    [Fact]
+    public void The_delayed_contact_action_waits_for_settling_or_the_forced_delay()
+    {
+        var floor = new SceneObject(_rig.World, "floor");
+        BoxCollider ground = floor.AddComponent<BoxCollider>();
+
+        // Still bouncing: more than 0.3 above the first contact, so only the forced delay of 5 s fires it.
+        var o = new SceneObject(_rig.World, "grenade");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        Physics_Mgr body = Physics_GameObject.AddPhysicsMgr(o, autoSleep: false)!;
+        body.useGravity = false;
+        int fired = 0;
+        body.onColliderEnterDelay = () => fired++;
+        body.SetDelayActionParam(0.1f, 0.3f, 5f);
+        body.OnCollisionEnter(Contact(ground));
+        o.Transform.Position = new Vector3(0, 2, 0);
+        _rig.Frame(60 * 4);
+        Assert.Equal(0, fired);
+        _rig.Frame(60 + 2);
+        Assert.Equal(1, fired);
+        Assert.False(body.FirstContactSeen);
+        _rig.Frame(60 * 6);
+        Assert.Equal(1, fired);
+
+        // Settled within the tolerance: it fires once the 0.1 s delay has passed.
+        body.OnCollisionEnter(Contact(ground));
+        o.Transform.Position = new Vector3(0, 2.2f, 0);
+        _rig.Frame(3);
+        Assert.Equal(1, fired);
+        _rig.Frame(5);
+        Assert.Equal(2, fired);
+
+        // Re-arming forgets the contact seen so far: nothing fires until a new one.
+        body.OnCollisionEnter(Contact(ground));
+        body.SetDelayActionParam(0.1f, 0.3f, 5f);
+        _rig.Frame(60);
+        Assert.Equal(2, fired);
+    }
+
+    public static TheoryData<string, bool, Vector3, Vector3> MoveThrows => new()
+    {
+        // case, walking, heading, force -> scaled?
+        { "standing", false, Vector3.UnitZ, new Vector3(0, 5, 10) },
+        { "walking along the throw", true, Vector3.UnitZ, new Vector3(2, 5, 10) },
+        { "walking across the throw", true, Vector3.UnitX, new Vector3(0, 5, 10) },
+        { "walking at 50 degrees", true, new Vector3(MathF.Sin(0.8727f), 0, MathF.Cos(0.8727f)), new Vector3(0, 5, 10) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoveThrows))]
+    public void A_throw_on_the_move_gains_the_move_factor_only_within_45_degrees(string name, bool walking, Vector3 heading, Vector3 force)
+    {
+        Creature thrower = _rig.Make<Creature>("thrower", Vector3.Zero);
+        thrower.Transform.LookAt(heading);
+        thrower.MoveMgr.InMove = walking;
+        Vector3 expected = name == "walking along the throw" ? force * 1.5f : force;
+        Assert.Equal(expected, Physics_Mgr.GetCharacerMoveForceResult(thrower, force, 1.5f));
+        Assert.Equal(force, Physics_Mgr.GetCharacerMoveForceResult(null, force, 1.5f));
+    }
+
+    [Fact]
+    public void A_resting_body_falls_asleep_at_the_next_check_and_a_missing_material_still_calls_back()
+    {
+        // Spinning on the spot keeps a body awake for the physics step; the check sees it stay put and puts it to sleep.
+        Physics_Mgr Spinner(string name, bool autoSleep, float x)
+        {
+            var o = new SceneObject(_rig.World, name);
+            o.Transform.Position = new Vector3(x, 4, 4);
+            o.AddComponent<SphereCollider>();
+            Physics_Mgr m = Physics_GameObject.AddPhysicsMgr(o, autoSleep)!;
+            m.useGravity = false;
+            m.angularDrag = 0f;
+            m.PhysicsRigidBody.AngularVelocity = new Vector3(0, 5, 0);
+            return m;
+        }
+
+        Physics_Mgr body = Spinner("drop", autoSleep: true, 4f);
+        Physics_Mgr awake = Spinner("top", autoSleep: false, -4f);
+        SceneObject o = body.Object;
+        _rig.Frame(2);
+        Assert.False(body.PhysicsRigidBody.IsSleeping);
+        _rig.Frame(70);
+        Assert.True(body.PhysicsRigidBody.IsSleeping);
+        Assert.False(awake.PhysicsRigidBody.IsSleeping);
+
+        int calls = 0;
+        body.AddPhysicsMaterial(string.Empty, () => calls++);
+        Assert.Equal(1, calls);
+        body.AddPhysicsMaterial("retain/physicsMaterial/NoSuchSurface.physicmaterial", () => calls++);
+        _rig.Frame(5);
+        Assert.Equal(2, calls);
+
+        Physics_GameObject.RemovePhysicsMgr(o);
+        _rig.Frame();
+        Assert.Null(Physics_GameObject.GetPhysicsMgr(o));
+        Assert.Null(o.GetComponent<Rigidbody>());
+    }
+
     private static Collision Contact(Collider other)
     {
         var c = new Collision();
