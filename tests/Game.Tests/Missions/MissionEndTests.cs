@@ -11,16 +11,9 @@ namespace Salvo.Game.Tests.Missions;
 [Collection("GameState")]
 public sealed class MissionEndTests
 {
-    private static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+    private static string Warnings(RealBoot boot) => boot.Warnings();
 
-    private static Mission EnterStory(RealBoot boot)
-    {
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings(boot));
-        boot.Frames(100); // the entry throttle lets one request through per 1.5 s
-        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
-        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the story mission: " + Warnings(boot));
-        return Mission.activeMission!;
-    }
+    private static Mission EnterStory(RealBoot boot) => boot.EnterMission(10101);
 
     [Fact]
     public void A_pass_fired_twice_ends_once_and_leads_back_to_the_city_without_a_watchdog_return()

@@ -25,13 +25,21 @@ public sealed class RoomTriggerTests
         {
             text = Describe(play.Table);
 
-            // The start and pass triggers of a room share its entry condition; conditions are numbered from 100.
-            MissionTrigger start = play.Table[0];
+            // The hero's spawn comes first, on the mission's start; the start and pass triggers of a room share its
+            // entry condition; conditions are numbered from 100; the level ends with its pass and its loss.
+            Assert.IsType<MtcMissionStart>(Assert.IsType<PlayerSpawn>(play.Table[0]).ConditionList![0]);
+            Assert.Equal(100, play.Table[0].ConditionList![0]!.UniqueId);
+            MissionTrigger start = play.Table[1];
             Assert.IsType<ProcedChunkStart>(start);
-            MissionTrigger pass = play.Table[1];
+            MissionTrigger pass = play.Table[2];
             Assert.Same(start.ConditionList![0], pass.ConditionList![0]);
-            Assert.Equal(100, start.ConditionList![0]!.UniqueId);
+            Assert.Equal(101, start.ConditionList![0]!.UniqueId);
             Assert.Equal(1, pass.ConditionList![1]!.Id);
+            Assert.IsType<ProcedMissionPass>(play.Table[^2]);
+            MissionLost lost = Assert.IsType<MissionLost>(play.Table[^1]);
+            Assert.Equal(("ui/prefabsx/score/scorePVELost.prefab", "UIScoreLost"), (lost.EndParams.view, lost.EndParams.viewClass));
+            var fallen = Assert.IsType<MtcKillPlayerCharacter>(lost.ConditionList![0]);
+            Assert.Equal(1, ((MtcKillPlayerCharacter.Param)fallen.Params!).checkReborn);
             Assert.Equal(0, play.Log.Count(LogLevel.Error, "can not gen chunk pass condition"));
             Assert.IsType<MtcAlway>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
         }
@@ -154,7 +162,8 @@ public sealed class RoomTriggerTests
         Assert.True(goal.pass);
         Assert.Equal(0, play.Mission.ProcedKeyMgr.GetProcedKeyCount(2));
         Assert.False(play.Level.passwayList[0].linkDoorwayList[0]!.isOpen);
-        Assert.All(play.Table.All(), t => Assert.Equal(TriggerStatusType.Undo, t.Status));
+        Assert.All(play.Table.All().Where(t => t is not PlayerSpawn), t => Assert.Equal(TriggerStatusType.Undo, t.Status));
+        Assert.Equal(TriggerStatusType.Done, play.Table.All().OfType<PlayerSpawn>().Single().Status);
         Assert.Equal(PasswayBlock.specific, play.Level.passwayList.Find(p => p.toChunk == goal)!.block);
 
         play.Run(100);

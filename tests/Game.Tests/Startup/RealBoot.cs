@@ -85,6 +85,21 @@ internal sealed class RealBoot : IDisposable
         return true;
     }
 
+    /// <summary>Waits for the city's hero, enters the mission (a generated one on <paramref name="levelSeed"/>) and waits for its hero.</summary>
+    public Mission EnterMission(int missionId, int levelSeed = 0)
+    {
+        Xunit.Assert.True(FramesUntil(() => InMainCity && Salvo.Game.Account.GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings());
+        Frames(100); // the entry throttle lets one request through per 1.5 s
+        MissionUtils.EnterMissionFromLogicServer(missionId, false, levelSeed, false);
+        Xunit.Assert.True(
+            FramesUntil(() => Mission.activeMission?.missionDeploy?.id == missionId && Salvo.Game.Account.GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish),
+            "no hero in mission " + missionId + ": " + Warnings());
+        return Mission.activeMission!;
+    }
+
+    /// <summary>Every warning and error logged so far, for failure messages.</summary>
+    public string Warnings() => string.Join(" | ", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+
     public void Dispose()
     {
         Log.Dispose();

@@ -14,17 +14,7 @@ namespace Salvo.Game.Missions;
 public class MissionLost : MissionEndTrigger
 {
     public static MissionLost CreateForMission(int id, string view, string viewClass, Mission? mission, MtcBase? condition, object? chunk)
-    {
-        var lost = new MissionLost { Id = id, Params = new Param { view = view, viewClass = viewClass }, Chunk = chunk };
-        if (condition != null)
-        {
-            lost.SetCondition(condition);
-        }
-
-        lost.RebindMission(mission);
-        lost.Init();
-        return lost;
-    }
+        => Made(new MissionLost(), id, view, viewClass, mission, condition, chunk);
 
     public override void Trigger(bool isInsert)
     {

@@ -37,17 +37,7 @@ public class MissionPass : MissionEndTrigger
     public static bool WatchdogArmed => _crashTimerTask != null && !_crashTimerTask.IsDone;
 
     public static MissionPass CreateForMission(int id, string view, string viewClass, Mission? mission, MtcBase? condition, object? chunk)
-    {
-        var pass = new MissionPass { Id = id, Params = new Param { view = view, viewClass = viewClass }, Chunk = chunk };
-        if (condition != null)
-        {
-            pass.SetCondition(condition);
-        }
-
-        pass.RebindMission(mission);
-        pass.Init();
-        return pass;
-    }
+        => Made(new MissionPass(), id, view, viewClass, mission, condition, chunk);
 
     public static void SetCrashFunId(byte code) => _crashFunId = code;
 
@@ -216,6 +206,23 @@ public class MissionPass : MissionEndTrigger
 public abstract class MissionEndTrigger : MissionTrigger
 {
     public Param EndParams => Params as Param ?? new Param();
+
+    /// <summary>Fills a new end trigger with its screen, condition and mission, then initialises it.</summary>
+    protected static T Made<T>(T trigger, int id, string view, string viewClass, Mission? mission, MtcBase? condition, object? chunk)
+        where T : MissionEndTrigger
+    {
+        trigger.Id = id;
+        trigger.Params = new Param { view = view, viewClass = viewClass };
+        trigger.Chunk = chunk;
+        if (condition != null)
+        {
+            trigger.SetCondition(condition);
+        }
+
+        trigger.RebindMission(mission);
+        trigger.Init();
+        return trigger;
+    }
 
     /// <summary>The record of a mission's end: time played, frame rates, drops and the team size.</summary>
     public static c2s_rpc_mission_end WriteMissionResponse(int missionId, int res, Mission? mission)

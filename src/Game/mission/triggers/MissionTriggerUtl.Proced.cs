@@ -48,11 +48,16 @@ public static partial class MissionTriggerUtl
                 continue;
             }
 
-            if (chunk.type == ChunkType.start && Mission.IsSupplyMission(row.id)
-                && MissionTrigger.CreateForMission(nextId, SupplyBuffClass, SupplyBuffParam, "EnterChunk", "{\"delay\":2}", mission, chunk) is { } buff)
+            if (chunk.type == ChunkType.start)
             {
-                Add(triggerDict, buff);
-                nextId++;
+                PointRegion spawnPoint = HeroSpawnPoint(chunk, ref regionId);
+                Add(triggerDict, PlayerSpawn.CreateForMission(nextId++, spawnPoint.id, mission, MtcMissionStart.Create(0f), chunk));
+                if (Mission.IsSupplyMission(row.id)
+                    && MissionTrigger.CreateForMission(nextId, SupplyBuffClass, SupplyBuffParam, "EnterChunk", "{\"delay\":2}", mission, chunk) is { } buff)
+                {
+                    Add(triggerDict, buff);
+                    nextId++;
+                }
             }
 
             LoadChunkWaves(mission, row, chunk, triggerDict, ref nextId, ref regionId);
@@ -82,7 +87,45 @@ public static partial class MissionTriggerUtl
             Add(triggerDict, ProcedChunkDoorwayControl.CreateForMission(nextId++, mission, chunk.deploy.doorwayControl, afterPass, chunk));
         }
 
+        LoadMissionEnd(mission, row, triggerDict, ref nextId);
         NumberConditions(triggerDict);
+    }
+
+    public const string PassView = "ui/prefabsx/score/scorePVE.prefab";
+    public const string PassViewClass = "UIScoreWin";
+    public const string LostView = "ui/prefabsx/score/scorePVELost.prefab";
+    public const string LostViewClass = "UIScoreLost";
+
+    // The level is won on the row's pass condition (else on entering the goal); its loss waits for the death screen,
+    // which ends the mission itself, so the loss condition leaves the reborn choice to it.
+    private static void LoadMissionEnd(Mission mission, MissionDeploy row, MissionTriggerTable table, ref int nextId)
+    {
+        MtcBase? pass = MtcBase.CreateProcedMtc(TableMgr.GetDeploy<ConditionDeploy>(row.passCondition));
+        if (pass == null)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not create procedMission pass condition : {0}, use default", row.passCondition));
+            pass = MtcEnterGoalChunk.Create(0f);
+        }
+
+        Add(table, ProcedMissionPass.CreateForMission(nextId++, PassView, PassViewClass, mission, pass, null));
+        Add(table, MissionLost.CreateForMission(nextId++, LostView, LostViewClass, mission, MtcKillPlayerCharacter.Create(1), null));
+    }
+
+    // One of the start room's default points, drawn on the layout-entry stream; a layout without one falls back to the
+    // room's own origin.
+    private static PointRegion HeroSpawnPoint(Chunk chunk, ref int regionId)
+    {
+        var entries = new List<ProcedLayout.Entry>();
+        chunk.layout!.GetEntryList(entries, ProcedLayoutEntryType.playerSpawn);
+        if (entries.Count == 0)
+        {
+            Dbg.LogError("can not get playerSpawn from layout : " + chunk.layout.uniqueName + ", use default");
+            var fallback = new PointRegion(regionId++, chunk.layoutTransform?.Position ?? chunk.Transform.Position, 0f);
+            Region.Insert(fallback);
+            return fallback;
+        }
+
+        return TaskPoint(chunk, entries[ProcedRandomizer.RamdomRange(Category.layoutEntry, 0, entries.Count)], ref regionId);
     }
 
     public const float WaveDelay = 3f;

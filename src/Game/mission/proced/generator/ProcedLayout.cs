@@ -173,11 +173,12 @@ public static class ProcedDatabase
 
     public static ProcedLayout? GetLayout(string name) => layoutDatabase?.Get(name);
 
-    /// <summary>Forgets the loaded database (reset path).</summary>
+    /// <summary>Forgets the loaded database and lets go of its bundle, so the next read loads it afresh (reset path).</summary>
     public static void Reset()
     {
         layoutDatabase_ = null;
         LayoutSource = null;
+        AssetBundle.GetLoaded(PathUtility.GetABName(layoutPath))?.Unload(false);
     }
 }
 

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Xunit;
+
+namespace Salvo.Game.Tests.Proced;
+
+/// <summary>The shipped generated mission played headless through the real start-up, from the hero's spawn to the city.</summary>
+[Collection("GameState")]
+public sealed class GeneratedPlayTests
+{
+    private static string Warnings(RealBoot boot) => boot.Warnings();
+
+    private static Mission EnterLevel(RealBoot boot) => boot.EnterMission(100001, 12345);
+
+    /// <summary>Monsters standing and not dying.</summary>
+    internal static int LiveMonsters()
+    {
+        int n = 0;
+        foreach (Monster m in Monster.entitySet)
+        {
+            n += m.Exists() && !m.inDie ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    private static void KillAll()
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (m.Exists() && !m.inDie)
+            {
+                m.HitMgr.SelfDie(0);
+            }
+        }
+    }
+
+    private static Doorway DoorTo(Chunk from, Chunk to) => from.doorwayList.Single(d => d.linkChunk == to);
+
+    [Fact]
+    public void The_hero_spawns_in_the_start_room_and_the_level_ends_with_pass_and_loss_triggers()
+    {
+        using var boot = new RealBoot();
+        Mission mission = EnterLevel(boot);
+        ProcedLevel level = ProcedLevel.current!;
+        Chunk start = level.chunkList.Single(c => c.type == ChunkType.start);
+        Character hero = GamePlayer.activeCharacter!;
+
+        Assert.True(start.Contains(hero.Transform.Position, true), "the hero stands at " + hero.Transform.Position + ", outside the start room");
+        Assert.Same(hero, ProcedMainAgent.current!.Object.GetComponent<Character>());
+        Assert.Same(start, ProcedMainAgent.current.chunk);
+        Assert.Single(mission.FindTriggers<PlayerSpawn>()!);
+        Assert.IsType<ProcedMissionPass>(mission.FindTrigger<MissionPass>());
+        MissionLost lost = mission.FindTrigger<MissionLost>()!;
+        Assert.Equal("UIScoreLost", lost.EndParams.viewClass);
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains("can not create procedMission pass condition", StringComparison.Ordinal));
+
+        // The loss waits for the death screen: a fallen hero alone does not end the level.
+        boot.Frames(30);
+        hero.HitMgr.SelfDie(0);
+        boot.Frames(120);
+        Assert.False(mission.missionFinished);
+    }
+
+    [Fact]
+    public void Rooms_close_spawn_their_wave_open_on_the_last_kill_and_the_goal_passes_back_to_the_city()
+    {
+        using var boot = new RealBoot();
+        var tips = new List<string>();
+        UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
+        Mission mission = EnterLevel(boot);
+        ProcedLevel level = ProcedLevel.current!;
+        Character hero = GamePlayer.activeCharacter!;
+        Chunk start = level.chunkList.Single(c => c.type == ChunkType.start);
+
+        // The start room holds no monsters: it passes by itself and opens its way on.
+        Chunk previous = start;
+        Assert.True(boot.FramesUntil(() => start.pass && start.doorwayList.Any(d => d.isOpen)), "the start room never opened: " + Warnings(boot));
+
+        var mainPath = new List<Chunk>();
+        for (Chunk? c = level.chunkList.Single(c => c.type == ChunkType.goal).fromChunk; c != null && c != start; c = c.fromChunk)
+        {
+            mainPath.Insert(0, c);
+        }
+
+        Assert.Equal(3, mainPath.Count);
+        foreach (Chunk room in mainPath)
+        {
+            Assert.True(DoorTo(previous, room).isOpen, "the way into room " + room.id + " is shut");
+            hero.Transform.Position = room.bounds.Center with { Y = 0f };
+            boot.Frames(2);
+            Assert.Same(room, ProcedMainAgent.current!.chunk);
+            Assert.True(room.entered);
+
+            // Entering shuts the room; its wave comes 3 s later.
+            Assert.True(boot.FramesUntil(() => !DoorTo(room, previous).isOpen, 5), "room " + room.id + " did not close behind the hero");
+            float entered = Time.Now;
+            Assert.True(boot.FramesUntil(() => LiveMonsters() > 0, 10), "no wave in room " + room.id + ": " + Warnings(boot));
+            Assert.InRange(Time.Now - entered, 2.9f, 4f);
+            Assert.True(boot.FramesUntil(() => LiveMonsters() >= room.aliveMonsterCount, 10), "room " + room.id + " brought " + LiveMonsters() + " of " + room.aliveMonsterCount);
+            boot.Frames(60);
+            Assert.False(room.pass);
+            Assert.False(DoorTo(room, previous).isOpen);
+
+            int tipsBefore = tips.Count;
+            KillAll();
+            Assert.True(boot.FramesUntil(() => room.pass && DoorTo(room, previous).isOpen, 10), "room " + room.id + " stayed shut after its last kill: " + Warnings(boot));
+            Assert.True(tips.Count > tipsBefore, "no tip when room " + room.id + " opened");
+            previous = room;
+        }
+
+        Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => DoorTo(previous, goal).isOpen, 5), "the goal stayed shut");
+        Assert.False(mission.missionFinished);
+        hero.Transform.Position = goal.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => mission.missionFinished, 5), "entering the goal did not pass: " + Warnings(boot));
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
+        Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);
+    }
+}
