@@ -70,7 +70,7 @@ public sealed class LocalServerScriptTests
         };
         (int trigRet, byte[]? trigBody) = CallRaw("rpc_mission_trigs", MessagePackSerializer.Serialize(trigs, MessagePack.Resolvers.ContractlessStandardResolver.Options));
         Assert.Equal(1, trigRet);
-        var trigAnswer = MessagePackSerializer.Deserialize<Dictionary<string, string>>(trigBody!);
+        var trigAnswer = MessagePackSerializer.Deserialize<Dictionary<string, string>>(trigBody!, MessagePackSerializerOptions.Standard);
         Assert.Equal(["seed", "trigs", "trigsEx"], trigAnswer.Keys.Order());
         Assert.Equal("""{"11":[1],"12":[2]}""", trigAnswer["trigs"]);
         ReadIfDeclared("s2c_rpc_mission_trigs", trigBody!);
@@ -334,8 +334,8 @@ public sealed class LocalServerScriptTests
     public void Blob_hashes_and_differences_follow_the_bytes()
     {
         using var h = new LuaHarness().Open();
-        byte[] a = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 1, ["level"] = 2 });
-        byte[] b = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 5, ["level"] = 2 });
+        byte[] a = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 1, ["level"] = 2 }, MessagePackSerializerOptions.Standard);
+        byte[] b = MessagePackSerializer.Serialize(new Dictionary<string, int> { ["gold"] = 5, ["level"] = 2 }, MessagePackSerializerOptions.Standard);
 
         Assert.Equal(LuaCallCSharp.MD5(a), CSharpCallLua.GetTableTostringHash(a));
         Assert.Equal(CSharpCallLua.GetTableTostringHash(a), CSharpCallLua.GetTableTostringHash((byte[])a.Clone()));
