@@ -43,6 +43,11 @@ local function find_gun(player, id)
     return nil
 end
 
+--- The talents a hero carries into battle: Accelerate (1) and Backdraft (2) at level 1.
+local function talent_build()
+    return mp.array({ { id = 1, level = 1 }, { id = 2, level = 1 } })
+end
+
 --- s2c_rpc_get_pack_attribute: the whole loadout of a player's hero.
 function pack.attribute(player)
     local equip_ids, robots = mp.array(), mp.array()
@@ -67,7 +72,7 @@ function pack.attribute(player)
         equip_gun = { id = equip_ids, robot = robots },
         gun = { gun = guns, ammo = ammo },
         classmod = { id = 0, tid = 0 },
-        genius = { Point = 0, items = mp.array() },
+        genius = { Point = 0, items = talent_build() },
         fashion = { id = 0 },
     }
 end

@@ -35,13 +35,21 @@ public sealed class GeniusBuildDataMgr
 {
     public const string ClassSuffix = "GeniuBuild";
 
+    static GeniusBuildDataMgr() => GeniusBuildBase.RegisterClasses();
+
     public GeniusBuildAttribute GeniusData = new();
 
     /// <summary>The talent <paramref name="id"/> of the talent table <paramref name="jobName"/> at a level, or null.</summary>
     public static GeniusBuildBase? Load(string jobName, int id, int level)
     {
-        if (level <= 0 || !IsPlainName(jobName))
+        if (level <= 0)
         {
+            return null;
+        }
+
+        if (!IsPlainName(jobName))
+        {
+            Dbg.LogError("talent job name \"" + jobName + "\" is not a plain table name; refused");
             return null;
         }
 
@@ -109,6 +117,52 @@ public sealed class GeniusBuildDataMgr
 
         Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not find skill level ({0}) in skill table : {1}", lv, row.tabName));
         return null;
+    }
+
+    /// <summary>
+    /// The talent screen's description lines of a talent at a level: each line of the row's <c>additionDesc</c> with
+    /// the value of the same index of its <c>additionColumn</c>, truncated toward zero to two decimals (0 when the
+    /// row has no such value); a line whose placeholder is directly followed by "%" shows its value × 100.
+    /// </summary>
+    public static List<string> GetGeniusAttrStrings(int level, GeniusDeploy? row, int heroId)
+    {
+        var lines = new List<string>();
+        if (row == null)
+        {
+            return lines;
+        }
+
+        string job = TableMgr.GetDeploy<GeniusCommon>(heroId)?.geniusTableName ?? string.Empty;
+        GeniusBuildBase.Deploy? levelRow = LoadDeploy(row, job, level);
+        string[] descs = row.additionDesc ?? Array.Empty<string>();
+        var percent = new bool[descs.Length];
+        for (int i = 0; i < descs.Length; i++)
+        {
+            percent[i] = descs[i] != null && descs[i].Contains("}%", StringComparison.Ordinal);
+        }
+
+        List<double> values = levelRow?.GetParamValueList(row.additionColumn, percent) ?? new List<double>();
+        for (int i = 0; i < descs.Length; i++)
+        {
+            double value = i < values.Count ? Math.Truncate(values[i] * 100d) / 100d : 0d;
+            lines.Add(FormatLine(descs[i] ?? string.Empty, value, row.id));
+        }
+
+        return lines;
+    }
+
+    // A line with a placeholder other than {0} would stop the screen: it is shown as written, logged.
+    private static string FormatLine(string line, double value, int talentId)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, line, value);
+        }
+        catch (FormatException)
+        {
+            Dbg.LogError("talent " + talentId + ": description line \"" + line + "\" is not a one-value text; shown as written");
+            return line;
+        }
     }
 
     /// <summary>The row class nested in the talent class (or its nearest base class that has one).</summary>

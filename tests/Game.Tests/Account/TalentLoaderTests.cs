@@ -21,7 +21,7 @@ public sealed class TalentLoaderTests : IDisposable
         var tables = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["tables/battle/genius/hero1.tab"] = "id\tname\tclassName\ttabName\r\n1\tfury\tProbeFury\tfury\r\n2\tplain\tNoSuchTalent\tfury\r\n3\twrong\tProbeWrong\tfury\r\n4\tescape\tProbeFury\t..\r\n5\tmissing\tProbeFury\tnone\r\n",
-            ["tables/battle/genius/hero1/fury.tab"] = "level\tdamage\r\n1\t0.1\r\n2\t0.2\r\n",
+            ["tables/battle/genius/hero1/fury.tab"] = "id\tdamage\r\n1\t0.1\r\n2\t0.2\r\n",
         };
         TableTextSource.Reader = path => tables.TryGetValue(path, out string? text) ? text : null;
         TypeRegistry.RegisterAll(typeof(ProbeFuryGeniuBuild), typeof(ProbeWrongGeniuBuild));
@@ -41,7 +41,7 @@ public sealed class TalentLoaderTests : IDisposable
     {
         var talent = Assert.IsType<ProbeFuryGeniuBuild>(GeniusBuildDataMgr.Load("hero1", 1, 5));
         var row = Assert.IsType<ProbeFuryGeniuBuild.Deploy>(talent.deploy);
-        Assert.Equal((2, 0.2f), (row.level, row.damage));
+        Assert.Equal((2, 0.2f), (row.id, row.damage));
         Assert.Null(GeniusBuildDataMgr.Load("hero1", 1, 0));
         Assert.Null(GeniusBuildDataMgr.Load("hero1", 99, 1));
     }

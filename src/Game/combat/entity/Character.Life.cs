@@ -548,7 +548,7 @@ public partial class Character
         _stateMgr = null;
         _aiMgr?.Release();
         _aiMgr = null;
-        _geniusMgr?.Release();
+        _geniusMgr?.OnDestroy();
         _geniusMgr = null;
         _fightItemMgr?.Release();
         _fightItemMgr = null;

@@ -96,7 +96,7 @@ public partial class Character : Creature
 
     public CharacterDashMgr DashMgr => _dashMgr ??= new CharacterDashMgr(this);
 
-    public GeniusMgr GeniusMgr => _geniusMgr ??= new GeniusMgr();
+    public GeniusMgr GeniusMgr => _geniusMgr ??= new GeniusMgr(this);
 
     public CharacterSkillEnergyMgr SkillEnergyMgr => _skillEnergyMgr ??= new CharacterSkillEnergyMgr(this);
 

@@ -10,7 +10,11 @@ public partial class PassivitySkillMgr : Conditionable, IFightTriggerMgr
 
     public void Add(PassivitySkill skill) => _skills.Add(skill);
 
-    public void Remove(PassivitySkill skill) => _skills.Remove(skill);
+    public void Remove(PassivitySkill skill)
+    {
+        skill.OnRemove();
+        _skills.Remove(skill);
+    }
 
     public List<IFightTrigger>? GetFightTriggers() => _skills;
 

@@ -35,7 +35,7 @@ internal sealed class SkillRig : IDisposable
     public LogCapture Log => Combat.Entities.Log;
 
     /// <summary>A hero with a bar of 100 filling at 5 a second, the hand skill named, assembled.</summary>
-    public Character Hero(string handSkill = "Probe", ulong owner = Pid, float energyTotal = 100f, float energyInterval = 5f, string extensive = "")
+    public Character Hero(string handSkill = "Probe", ulong owner = Pid, float energyTotal = 100f, float energyInterval = 5f, string extensive = "", Action<Character>? beforeInit = null)
     {
         var row = new RoleDeploy
         {
@@ -45,6 +45,7 @@ internal sealed class SkillRig : IDisposable
         Character hero = Entities.Make<Character>("hero" + owner, Vector3.Zero, layer: 13, row: row);
         hero.belongPid = owner;
         hero.InitCreature(false);
+        beforeInit?.Invoke(hero);
         hero.InitCharacter();
         return hero;
     }
@@ -125,6 +126,19 @@ public sealed class ProbeSkill : CharacterHandSkill
     }
 
     public override void Update() => UpdateState();
+}
+
+/// <summary>Records the hits a creature is asked to take and cancels them, so no damage formula is involved.</summary>
+public sealed class HitRecorder : PassivitySkill
+{
+    public readonly List<(Creature? Attacker, Vector3 At, eDamageType Type, float Factor, float Real, eElementType Element, float Debuff, float Chance)> Hits = new();
+
+    public override bool BeforeHitMe(Creature? attacker, Vector3 attackPos, DamageParam? damageParam, eDamageType damageType)
+    {
+        Hits.Add((attacker, attackPos, damageType, damageParam?.damageFactor ?? 0f, damageParam?.realDamageValue ?? 0f,
+            damageParam?.elementDamage.eType ?? eElementType.none, damageParam?.elementDamage.debuffFactor ?? 0f, damageParam?.elementDamage.probability ?? 0f));
+        return true;
+    }
 }
 
 /// <summary>A registered class named like a skill that is not one.</summary>

@@ -267,3 +267,15 @@ public class GeniusDeploy : Conditionable
     public string[] additionDesc = Array.Empty<string>();
     public string[] additionColumn = Array.Empty<string>();
 }
+
+/// <summary>A hero's talent tables ("battle/genius/geniuscommon", by hero id).</summary>
+public class GeniusCommon : Conditionable
+{
+    public int id;
+
+    /// <summary>The job name: the talents of this hero are the table "battle/genius/" + this.</summary>
+    public string geniusTableName = string.Empty;
+
+    /// <summary>The names of the talent screen's trees.</summary>
+    public string[] treesName = Array.Empty<string>();
+}

@@ -57,6 +57,7 @@ public static partial class TableMgr
         _(typeof(LevelSkillPropDeploy), "battle/character/level_skill");
         _(typeof(CharacterStuntDeploy), "battle/character/characterStunt");
         _(typeof(CharacterHpProtectDeploy), "battle/character/characterHpProtect");
+        _(typeof(GeniusCommon), "battle/genius/geniuscommon");
         _(typeof(CharacterHitRedDeploy), "battle/battle_ui/character_hit_red");
         _(typeof(FashionClothesDeploy), "ui/fashionClothes/fashionClothesConfig");
         _(typeof(HeadInfoDeploy), "ui/role/head");
