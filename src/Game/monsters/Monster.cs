@@ -72,6 +72,9 @@ public partial class Monster : Creature
 
     public MonsterSkillMgr SkillMgr => _skillMgr ??= new MonsterSkillMgr(this);
 
+    /// <summary>The skill manager when one was made; tear-down paths must not make a new one.</summary>
+    public MonsterSkillMgr? SkillMgrOrNull => _skillMgr;
+
     public MonsterHatredMgr HatredMgr => _hatredMgr ??= new MonsterHatredMgr(this);
 
     public new MultiMonster MultiMgr => (MultiMonster)base.MultiMgr;

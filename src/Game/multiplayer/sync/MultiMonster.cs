@@ -25,11 +25,16 @@ public class MultiMonster : MultiCreature
     {
     }
 
-    /// <summary>The monster's own code: turns (32). Moves (1) and stops (4) arrive through the shared handlers.</summary>
+    /// <summary>
+    /// The monster's own codes: skill casts (13), skill stops (14) and turns (32). Moves (1) and stops (4) arrive
+    /// through the shared handlers.
+    /// </summary>
     public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
     {
         get
         {
+            yield return (EState.MonsterSkill, ReceiveSkillCast);
+            yield return (EState.MonsterStopSkill, ReceiveStopSkill);
             yield return (EState.MonsterTurn, ReceiveTurn);
         }
     }
@@ -132,6 +137,74 @@ public class MultiMonster : MultiCreature
         if (_hasPendingTurn && Monster is { } monster && _turnGate.TryPass(Time.RealNow))
         {
             FlushTurn(monster);
+        }
+    }
+
+    /// <summary>
+    /// A skill cast with its random outcomes. The driving client applies it at once through the relay's local road and
+    /// passes it on; another client drops the request and waits for the driver's cast.
+    /// </summary>
+    public void SendMonsterSkillCast(int skillId, MonsterSkillData? data)
+    {
+        Monster? monster = Monster;
+        if (monster == null || !CheckRelayMonster(monster))
+        {
+            return;
+        }
+
+        MonsterSkillState state = BaseState.New<MonsterSkillState>();
+        state.Id = monster.UniqueId;
+        state.SkillId = skillId;
+        state.Direction = monster.Transform.Forward;
+        state.SkillData = data;
+        VirtualBattleServer.RelayMonster(state, monster);
+    }
+
+    /// <summary>A skill stop: the driving client stops it here first, then tells the others.</summary>
+    public void SendMonsterStopSkill(int skillId)
+    {
+        Monster? monster = Monster;
+        if (monster == null || !CheckRelayMonster(monster))
+        {
+            return;
+        }
+
+        monster.SkillMgr.LogicStopSkill(skillId);
+        MonsterStopSkillState state = BaseState.New<MonsterStopSkillState>();
+        state.Id = monster.UniqueId;
+        state.SkillId = skillId;
+        state.Direction = monster.Transform.Forward;
+        VirtualBattleServer.RelayMonster(state, monster);
+    }
+
+    /// <summary>A cast, from this client's relay or another's: the monster turns to the caster's facing and casts.</summary>
+    public static void ReceiveSkillCast(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not MonsterSkillState cast || FindCreature(cast.Id, CreatureType.Monster) is not Monster monster)
+        {
+            return;
+        }
+
+        if (!MathUtility.IsVectorZero(cast.Direction))
+        {
+            monster.LogicTurnToTargetImmediate(cast.Direction);
+        }
+
+        monster.SkillMgr.LogicCastSkill(cast.SkillId, cast.SkillData);
+    }
+
+    /// <summary>A stop from another client (the driver stopped it before relaying): stop, then take its facing.</summary>
+    public static void ReceiveStopSkill(ulong senderId, BaseState state, bool isNet)
+    {
+        if (!isNet || state is not MonsterStopSkillState stop || FindCreature(stop.Id, CreatureType.Monster) is not Monster monster)
+        {
+            return;
+        }
+
+        monster.SkillMgr.LogicStopSkill(stop.SkillId);
+        if (!MathUtility.IsVectorZero(stop.Direction))
+        {
+            monster.LogicTurnToTargetImmediate(stop.Direction);
         }
     }
 

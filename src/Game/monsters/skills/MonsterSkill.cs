@@ -1,0 +1,538 @@
+using System.Numerics;
+using Salvo.Engine;
+using AnimatorEvent = Salvo.Game.Combat.Entity.AnimatorEvent;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Monsters.Skills;
+
+/// <summary>
+/// The base of every monster skill. A skill is driven by the monster's animator: the cast fires its trigger, the
+/// clips raise "skill/" events that reach the handlers below, and its start, running and end states report entering
+/// and leaving. A row naming no known class gets this plain skill, which only plays its animation.
+/// </summary>
+public partial class MonsterSkill : Conditionable, IDamageSource
+{
+    public const string EventCast = "monster_skill";
+    public const string EventStop = "monster_stop_skill";
+
+#pragma warning disable CA1051 // the skill classes and the manager share these directly
+    public int HitId;
+    public int DieHitId;
+    public AnimationHandle? SkillAnimation;
+    public float LastCastTime;
+    public MonsterSkillDeploy? deploy;
+    public bool InCast;
+    public bool NeedMove;
+    public Param? Params;
+    public Monster? master;
+    public AnimationHandle? ContAnimationHandle;
+    public AnimationHandle? EndAnimationHandle;
+    public AnimationHandle? StartAnimationHandle;
+#pragma warning restore CA1051
+
+    private bool _immuneHitState;
+    private bool _immuneForceMoveState;
+    private bool _immuneControlState;
+    private Dictionary<string, Action<AnimatorEvent>>? _aniEventActionDict;
+    private Dictionary<int, Action>? _aniEnterActionDict;
+    private Dictionary<int, Action>? _aniExitActionDict;
+
+    // The bus record of casts and stops: the monster's row id and the skill, made once per skill.
+    private List<object>? _eventRecord;
+
+    /// <summary>
+    /// A ready skill of the row for the monster, or null. The class is "Monster" + row class + "Skill" from the
+    /// allow-list; a name that is not registered plays as the plain skill; a registered name of another kind is refused.
+    /// </summary>
+    public static MonsterSkill? Load(int id, Monster? monster)
+    {
+        MonsterSkillDeploy? row = TableMgr.GetDeploy<MonsterSkillDeploy>(id);
+        if (row == null)
+        {
+            Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not find monster skill ID ({0})", id));
+            return null;
+        }
+
+        Type? type = Common.GetPrefixType<MonsterSkill>("Monster", row.SkillClass, "Skill");
+        if (type == null)
+        {
+            string name = "Monster" + row.SkillClass + "Skill";
+            if (TypeRegistry.IsRegistered(name))
+            {
+                Dbg.LogError("invald skill type: monster skill " + id + " names " + name + ", which is not a monster skill");
+                return null;
+            }
+
+            Dbg.LogWarning("monster skill " + id + ": no skill class " + name + "; it plays its animation only");
+            type = typeof(MonsterSkill);
+        }
+
+        if (Activator.CreateInstance(type) is not MonsterSkill skill)
+        {
+            Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not find monster skill class type, check the name ({0})", row.SkillClass));
+            return null;
+        }
+
+        skill.deploy = row;
+        skill.master = monster;
+        skill.Init();
+        return skill;
+    }
+
+    /// <summary>Stops and tears a skill down as its monster goes (the stop is sent twice: here and from the tear-down).</summary>
+    public static void Destroy(MonsterSkill? skill)
+    {
+        if (skill == null)
+        {
+            return;
+        }
+
+        skill.StopSkill();
+        if (skill.master is { } m && m.AnimatorMgr.HasAnimator && skill.SkillAnimation != null)
+        {
+            m.AnimatorMgr.ResetTrigger(skill.SkillAnimation);
+        }
+
+        skill.OnDestroy();
+    }
+
+    /// <summary>The skill is the exact plain class: nothing of its own would ever end a cast.</summary>
+    private bool IsPlainFallback => GetType() == typeof(MonsterSkill);
+
+    public virtual DamageParam? GetDamageParam(Creature? enemy, bool isMeleeHurt)
+    {
+        DamageParam? record = DamageParamPool.Create(GetDamageFactor(enemy), GetSourceAtk(), master);
+        if (record != null)
+        {
+            record.meleeHurt = isMeleeHurt;
+        }
+
+        return record;
+    }
+
+    public virtual AtkValue GetSourceAtk() => master?.GetSourceAtk() ?? new AtkValue();
+
+    public virtual void Init()
+    {
+        MonsterSkillDeploy? row = deploy;
+        Monster? m = master;
+        Params = row?.GetMonsterSkillParam(GetType());
+        InCast = false;
+        NeedMove = false;
+        string name = row?.SkillAnimation ?? string.Empty;
+        SkillAnimation = HandleIfState(m, name);
+        HitId = row?.HitId ?? 0;
+        DieHitId = row?.HitDieId ?? 0;
+        if (m != null)
+        {
+            _immuneHitState = m.immuneHit;
+            _immuneForceMoveState = m.immuneForceMove;
+            _immuneControlState = m.immuneControl;
+        }
+
+        _aniEventActionDict = new Dictionary<string, Action<AnimatorEvent>>(StringComparer.Ordinal);
+        RegAniEvent("skill/skillTrigger", OnTrigger);
+        RegAniEvent("skill/skillTrigger2", OnTrigger2);
+        RegAniEvent("skill/skillTrigger3", OnTrigger3);
+        RegAniEvent("skill/skillLockTrigger", OnLocktrigger);
+        RegAniEvent("skill/skillLockDirTrigger", OnLockDirtrigger);
+        RegAniEvent("skill/skillTriggerMove", OnTriggerMove);
+        RegAniEvent("skill/skillTriggerMove2", OnTriggerMove2);
+        RegAniEvent("skill/skillTriggerEffect", OnTriggerEffect);
+        RegAniEvent("skill/skillTriggerEffect2", OnTriggerEffect2);
+        RegAniEvent("skill/skillTriggerEffect3", OnTriggerEffect3);
+        RegAniEvent("skill/skillPlayShaderAnimation", OnSkillPlayShaderAnimation);
+        RegAniEvent("skill/triggerGuide", OnTriggerGuide);
+        RegAniEvent("skill/triggerAddDoodad", OnTriggerAddDoodad);
+        RegAniEvent("skill/triggerRemoveDoodad", OnTriggerRemoveDoodad);
+        RegAniEvent("skill/triggerShowRangeDamage", OnTriggerShowRangeDamage);
+        RegAniEvent("skill/triggerRemoveShowRangeDamage", OnTriggerShowRangeDamage);
+        RegAniEvent("skill/triggerSelfShowRangeDamage", OnTriggerSelfShowRangeDamage);
+        RegAniEvent("skill/triggerCounterAttackStartTime", OnTriggerCounterAttackStartTime);
+        RegAniEvent("skill/triggerCounterAttackEndTime", OnTriggerCounterAttackEndTime);
+        RegAniEvent("skill/triggerAddBuff", OnTriggerAddBuff);
+        RegAniEvent("skill/triggerRemoveBuff", OnTriggerRemoveBuff);
+        _aniEnterActionDict = new Dictionary<int, Action>();
+        _aniExitActionDict = new Dictionary<int, Action>();
+        StartAnimationHandle = HandleIfState(m, name);
+        ContAnimationHandle = string.IsNullOrEmpty(name) ? null : HandleIfState(m, name + "_runing");
+        EndAnimationHandle = string.IsNullOrEmpty(name) ? null : HandleIfState(m, name + "_end");
+        if (StartAnimationHandle != null)
+        {
+            RegAniState(StartAnimationHandle.state, OnEnterStartAnimationHandle, OnExitStartAnimationHandle);
+        }
+
+        if (ContAnimationHandle != null)
+        {
+            RegAniState(ContAnimationHandle.state, OnEnterContAnimationHandle, OnExitContAnimationHandle);
+        }
+
+        if (EndAnimationHandle != null)
+        {
+            RegAniState(EndAnimationHandle.state, OnEnterEndAnimationHandle, OnExitEndAnimationHandle);
+        }
+
+        _eventRecord = new List<object>(2) { m?.deploy?.id ?? row?.belongId ?? 0, this };
+    }
+
+    /// <summary>The random outcomes of a cast, drawn on the client that decides it; none by default.</summary>
+    public virtual MonsterSkillData? GetSkillData() => null;
+
+    public virtual void Cast(MonsterSkillData? data)
+    {
+        Monster? m = master;
+        if (ContAnimationHandle != null)
+        {
+            m?.AnimatorMgr.ResetTrigger(ContAnimationHandle);
+        }
+
+        if (EndAnimationHandle != null)
+        {
+            m?.AnimatorMgr.ResetTrigger(EndAnimationHandle);
+        }
+
+        m?.StopMove();
+        if (m != null)
+        {
+            m.LookAtMaxHatred = true;
+        }
+
+        InCast = true;
+        LastCastTime = Time.Now;
+        if (EngineObject.IsAlive(m) && SkillAnimation != null)
+        {
+            m!.AnimatorMgr.SetTrigger(SkillAnimation);
+        }
+
+        SendEvent(EventCast);
+
+        // The plain skill has no end of its own: without a start state to leave it would stay in cast for good.
+        if (IsPlainFallback && StartAnimationHandle == null)
+        {
+            StopSkill();
+        }
+    }
+
+    public virtual void Update()
+    {
+    }
+
+    public virtual void LateUpdate()
+    {
+    }
+
+    public virtual void EndSkill()
+    {
+        if (master?.SkillMgrOrNull is { } mgr)
+        {
+            mgr.SkillLockDir = false;
+        }
+    }
+
+    public virtual void OnMasterAminatorEvent(AnimatorEvent evt)
+    {
+        if (_aniEventActionDict != null && _aniEventActionDict.TryGetValue(evt.type, out Action<AnimatorEvent>? handler))
+        {
+            handler(evt);
+        }
+    }
+
+    /// <summary>The new state's enter handler runs before the old state's exit handler.</summary>
+    public virtual void OnMasterStateChanged(int prevState, int state)
+    {
+        if (_aniEnterActionDict != null && _aniEnterActionDict.TryGetValue(state, out Action? enter))
+        {
+            enter();
+        }
+
+        if (_aniExitActionDict != null && _aniExitActionDict.TryGetValue(prevState, out Action? exit))
+        {
+            exit();
+        }
+    }
+
+    public virtual void StopSkill()
+    {
+        Monster? m = master;
+        if (m != null)
+        {
+            m.LookAtMaxHatred = false;
+        }
+
+        InCast = false;
+        SetImmuneRecovery();
+        if (m?.SkillMgrOrNull is { } mgr)
+        {
+            mgr.SkillLockDir = false;
+        }
+
+        m?.SetLookAtPos(Vector3.Zero);
+        SendEvent(EventStop);
+    }
+
+    public virtual void OnDestroy()
+    {
+        StopSkill();
+        StartAnimationHandle = null;
+        ContAnimationHandle = null;
+        EndAnimationHandle = null;
+        _aniEventActionDict?.Clear();
+        _aniEnterActionDict?.Clear();
+        _aniExitActionDict?.Clear();
+        _aniEventActionDict = null;
+        _aniEnterActionDict = null;
+        _aniExitActionDict = null;
+        SkillAnimation = null;
+        master = null;
+    }
+
+    // ---------------------------------------------------------------- animation events
+
+    public virtual void OnTrigger(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTrigger2(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTrigger3(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnLocktrigger(AnimatorEvent evt)
+    {
+    }
+
+    /// <summary>Holds the monster's gradual turning until the skill stops.</summary>
+    public virtual void OnLockDirtrigger(AnimatorEvent evt)
+    {
+        if (master?.SkillMgrOrNull is { } mgr)
+        {
+            mgr.SkillLockDir = true;
+        }
+    }
+
+    public virtual void OnTriggerMove(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerMove2(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerEffect(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerEffect2(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerEffect3(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnSkillPlayShaderAnimation(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerGuide(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerAddDoodad(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerRemoveDoodad(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerShowRangeDamage(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerSelfShowRangeDamage(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerCounterAttackStartTime(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerCounterAttackEndTime(AnimatorEvent evt)
+    {
+    }
+
+    public virtual void OnTriggerAddBuff(AnimatorEvent evt)
+    {
+        if (evt.intValue >= 1 && master is { } m)
+        {
+            m.buffMgr.Add(evt.intValue, m, GetSourceAtk());
+        }
+    }
+
+    public virtual void OnTriggerRemoveBuff(AnimatorEvent evt)
+    {
+        if (evt.intValue > 0)
+        {
+            master?.buffMgr.RemoveBuffById(evt.intValue);
+        }
+    }
+
+    // ---------------------------------------------------------------- sub-states
+
+    public virtual void OnEnterStartAnimationHandle()
+    {
+    }
+
+    public virtual void OnEnterContAnimationHandle()
+    {
+    }
+
+    public virtual void OnEnterEndAnimationHandle()
+    {
+    }
+
+    public virtual void OnExitStartAnimationHandle()
+    {
+        // The plain skill ends with its animation; the skill classes decide their own end.
+        if (IsPlainFallback && InCast)
+        {
+            StopSkill();
+        }
+    }
+
+    public virtual void OnExitContAnimationHandle()
+    {
+    }
+
+    public virtual void OnExitEndAnimationHandle()
+    {
+    }
+
+    // ---------------------------------------------------------------- rules
+
+    /// <summary>The row's factor, times the team factor against a creature of the monster's own team.</summary>
+    public float GetDamageFactor(Creature? enemy)
+    {
+        float factor = deploy?.DamageFactor ?? 0f;
+        if (enemy != null && master != null && enemy.team == master.team)
+        {
+            factor *= deploy?.HurtTeamFac ?? 0f;
+        }
+
+        return factor;
+    }
+
+    /// <summary>Cooling down while less than the cool-down of game time has passed since the last cast.</summary>
+    public bool InSkillCd() => Time.Now - LastCastTime < GetSkillCd();
+
+    public float GetSkillCd()
+    {
+        float cd = deploy?.Cd ?? 0f;
+        return cd + ReduceDifficultyMgr.GetIncreaseCd(cd);
+    }
+
+    public void ClearCd() => LastCastTime = 0f;
+
+    /// <summary>
+    /// The target rule of the skill's searches and bullets: another team; a monster of its own team only when the row
+    /// hurts allies, and then never its creator, its creations, or (unless the row allows it) itself or its own kind.
+    /// </summary>
+    public bool CheckCanDamage(Creature? creature)
+    {
+        Monster? m = master;
+        if (creature == null || m == null)
+        {
+            return false;
+        }
+
+        if (creature is Monster other && other.team == m.team && (deploy?.HurtTeamFac ?? 0f) > 0f)
+        {
+            if (!(deploy?.HurtSelfOrSame ?? false) && (other.UniqueId == m.UniqueId || other.deploy?.id == m.deploy?.id))
+            {
+                return false;
+            }
+
+            if ((other.CreatorUid != 0 && other.CreatorUid == m.UniqueId) || (m.CreatorUid != 0 && m.CreatorUid == other.UniqueId))
+            {
+                return false;
+            }
+
+            return true;
+        }
+
+        return creature.team != m.team;
+    }
+
+    public void SetImmuneRecovery()
+    {
+        if (master is { } m)
+        {
+            m.immuneHit = _immuneHitState;
+            m.immuneForceMove = _immuneForceMoveState;
+            m.immuneControl = _immuneControlState;
+        }
+    }
+
+    public void SetImmuneAll()
+    {
+        if (master is { } m)
+        {
+            m.immuneHit = true;
+            m.immuneForceMove = true;
+            m.immuneControl = true;
+        }
+    }
+
+    public void SetImmuneHit()
+    {
+        if (master is { } m)
+        {
+            m.immuneHit = true;
+        }
+    }
+
+    public void SetImmuneControl()
+    {
+        if (master is { } m)
+        {
+            m.immuneControl = true;
+        }
+    }
+
+    /// <summary>The first handler registered for an event name wins.</summary>
+    public void RegAniEvent(string name, Action<AnimatorEvent> handler) => _aniEventActionDict?.TryAdd(name, handler);
+
+    public void RegAniState(int state, Action enter, Action exit)
+    {
+        _aniEnterActionDict?.TryAdd(state, enter);
+        _aniExitActionDict?.TryAdd(state, exit);
+    }
+
+    private static AnimationHandle? HandleIfState(Monster? m, string name)
+    {
+        if (string.IsNullOrEmpty(name) || m == null)
+        {
+            return null;
+        }
+
+        AnimationHandle handle = AnimatorUtl.GetAnimationHandle(name)!;
+        return m.AnimatorMgr.HasState(handle.state, 0) ? handle : null;
+    }
+
+    private void SendEvent(string name)
+    {
+        if (_eventRecord != null)
+        {
+            GameEventCenter.Send(name, _eventRecord);
+        }
+    }
+}
