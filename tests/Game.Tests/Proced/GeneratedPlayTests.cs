@@ -3,6 +3,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
@@ -124,5 +125,62 @@ public sealed class GeneratedPlayTests
         Assert.True(boot.FramesUntil(() => mission.missionFinished, 5), "entering the goal did not pass: " + Warnings(boot));
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
         Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);
+    }
+
+    /// <summary>The city, the level, the start room passed and the hero in the first room with its whole wave standing.</summary>
+    private static (Mission Mission, Chunk Room) FirstRoomWave(RealBoot boot)
+    {
+        Mission mission = EnterLevel(boot);
+        ProcedLevel level = ProcedLevel.current!;
+        Assert.True(boot.FramesUntil(() => level.chunkList[0].pass), "the start room never passed");
+        Chunk room = level.chunkList[1];
+        GamePlayer.activeCharacter!.Transform.Position = room.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => room.aliveMonsterCount > 0 && LiveMonsters() >= room.aliveMonsterCount, 10), "no wave in the first room: " + boot.Warnings());
+        return (mission, room);
+    }
+
+    [Fact]
+    public void A_stuck_room_stays_shut_while_one_of_its_monsters_can_be_fought()
+    {
+        using var boot = new RealBoot();
+        (_, Chunk room) = FirstRoomWave(boot);
+        room.AutoOpenDoor = true;
+        Assert.True(boot.FramesUntil(() => Time.Now > 22f, 10)); // the check reads a fire time above 0
+        GunMgr.LastFireForCheck = Time.Now - 21f;
+        boot.Frames(30);
+        Assert.False(room.pass);
+        Assert.True(Time.Now - GunMgr.LastFireForCheck < 1f, "the check did not wait another 20 s");
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains(MtcKillChunkMonster.OpenedAnywayLog, StringComparison.Ordinal));
+
+        // A monster parked in the pool with its object off no longer holds the room.
+        foreach (Monster m in Monster.entitySet)
+        {
+            m.InCache = true;
+            m.Object.SetActive(false);
+        }
+
+        Assert.False(MtcKillChunkMonster.FightableMonsterIn(room, [1]));
+    }
+
+    [Fact]
+    public void Monsters_of_a_finished_room_that_clear_on_pass_die_when_the_next_room_starts()
+    {
+        using var boot = new RealBoot();
+        (Mission mission, Chunk room) = FirstRoomWave(boot);
+        List<MonsterSpawn> spawns = mission.FindTriggers<MonsterSpawn>()!.Where(t => t.Chunk == room).ToList();
+        foreach (MonsterSpawn spawn in spawns)
+        {
+            spawn.ClearOnChunkPass = true;
+        }
+
+        room.pass = true; // passed with its wave still standing
+        int before = LiveMonsters();
+        Chunk next = ProcedLevel.current!.chunkList[2];
+        Assert.Same(room, next.fromChunk);
+        GamePlayer.activeCharacter!.Transform.Position = next.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => next.entered, 5));
+        boot.Frames(2);
+        Assert.True(before > 0);
+        Assert.Equal(0, Monster.entitySet.Count(m => m.Exists() && !m.inDie && m.Spawn != null && spawns.Contains(m.Spawn)));
     }
 }

@@ -8,12 +8,6 @@ namespace Salvo.Game.Missions;
 /// <summary>Places a story or task NPC at a region; it finishes once the NPC stands there on the hero's side.</summary>
 public class HelperNPCSpawn : MissionTrigger
 {
-    /// <summary>
-    /// <c>CharacterSpawn.CreateNpc</c> (role id, owner 0, position, callback with the NPC or none): NPC characters come
-    /// with the story screens; until then the spawn is logged and waits.
-    /// </summary>
-    public static Action<int, System.Numerics.Vector3, Action<Character?>>? CreateNpcHook { get; set; }
-
     public static HelperNPCSpawn CreateForMission(int id, int regionId, int npcId, Mission? mission, MtcBase? condition, object? chunk)
     {
         var spawn = new HelperNPCSpawn { Id = id, Params = new Param { region = regionId, npcID = npcId, Move = true }, Chunk = chunk, CurMission = mission };
@@ -39,20 +33,15 @@ public class HelperNPCSpawn : MissionTrigger
             return;
         }
 
-        if (CreateNpcHook == null)
+        CharacterSpawn.CreateNpc(p.npcID, 0, region.center, made =>
         {
-            Dbg.Log("HelperNPCSpawn " + Id + ": NPC " + p.npcID + " waits for the NPC characters");
-            return;
-        }
-
-        CreateNpcHook(p.npcID, region.center, npc =>
-        {
-            if (!npc.Exists())
+            if (made is not Character npc || !npc.Exists())
             {
+                Dbg.LogError("HelperNPCSpawn " + Id + ": NPC " + p.npcID + " could not be made");
                 return;
             }
 
-            npc!.Transform.Rotation = MathEx.FromEulerDegrees(0f, region.eulerY, 0f);
+            npc.Transform.Rotation = MathEx.FromEulerDegrees(0f, region.eulerY, 0f);
             if (GamePlayer.activeCharacter.Exists())
             {
                 npc.IsEnemy = GamePlayer.activeCharacter!.IsEnemy;

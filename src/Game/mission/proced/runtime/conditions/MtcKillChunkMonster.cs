@@ -25,9 +25,6 @@ public class MtcKillChunkMonster : MtcBase
 
     private List<MonsterSpawn>? _spawnList;
 
-    /// <summary>Whether a monster the room spawned can still be fought; none can until the monsters land.</summary>
-    public static Func<ChunkPiece, int[]?, bool>? FightableMonsterIn { get; set; }
-
     /// <summary>The room's counted spawns: those of its region types that are not special; none without a region list.</summary>
     public override void Init()
     {
@@ -93,13 +90,39 @@ public class MtcKillChunkMonster : MtcBase
             return false;
         }
 
-        if (FightableMonsterIn?.Invoke(at, (Params as Param)?.region) == true)
+        if (FightableMonsterIn(at, (Params as Param)?.region))
         {
             return false;
         }
 
         Dbg.LogError(OpenedAnywayLog + remaining.ToString(CultureInfo.InvariantCulture));
         return true;
+    }
+
+    /// <summary>
+    /// Whether a live monster spawned in that room by a counted spawn (not special, of the listed region types) can
+    /// still be fought; a monster parked in the pool with its object off cannot.
+    /// </summary>
+    public static bool FightableMonsterIn(ChunkPiece chunk, int[]? region)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (!m.Exists() || m.inDie || m.SpawnChunk is not ChunkPiece from || from.id != chunk.id)
+            {
+                continue;
+            }
+
+            MonsterSpawn? spawn = m.Spawn;
+            if (spawn == null || spawn.specialNoKill || (region is { Length: > 0 } && Array.IndexOf(region, spawn.ProcedRegionType) < 0)
+                || (m.InCache && !m.Object.ActiveSelf))
+            {
+                continue;
+            }
+
+            return true;
+        }
+
+        return false;
     }
 
     public new class Param : MtcBase.Param

@@ -1,6 +1,8 @@
+using Salvo.Engine;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using Salvo.Game.Sdk;
 using ChunkPiece = Salvo.Game.Missions.Proced.Chunk;
 
@@ -10,9 +12,6 @@ namespace Salvo.Game.Missions;
 public class ProcedChunkStart : MissionTrigger
 {
     public const int CollectDropsRow = 115;
-
-    /// <summary>Kills the monsters of a finished previous room whose spawn clears on the next room (the monsters land later).</summary>
-    public static Action<ChunkPiece>? ClearStragglers { get; set; }
 
     /// <summary><c>DropOutManager.PickItemAll</c>, then <c>BattleGold.ResetGold</c> once the picks are confirmed.</summary>
     public static Action? CollectDrops { get; set; }
@@ -42,6 +41,24 @@ public class ProcedChunkStart : MissionTrigger
         Finished = true;
     }
 
+    /// <summary>The live monsters a finished room still counts whose spawn clears when the next room starts: each dies by itself.</summary>
+    public static void ClearStragglers(ChunkPiece previous)
+    {
+        var doomed = new List<Monster>();
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.Exists() && !m.inDie && m.Spawn is { ClearOnChunkPass: true } spawn && spawn.Chunk == previous)
+            {
+                doomed.Add(m);
+            }
+        }
+
+        foreach (Monster m in doomed)
+        {
+            m.HitMgr.SelfDie(0);
+        }
+    }
+
     private static void Start(ChunkPiece chunk)
     {
         if (chunk.type != ChunkType.goal)
@@ -55,11 +72,11 @@ public class ProcedChunkStart : MissionTrigger
         ChunkPiece? previous = chunk.fromChunk;
         if (previous != null && previous.finished && previous.aliveMonsterCount >= 1)
         {
-            ClearStragglers?.Invoke(previous);
+            ClearStragglers(previous);
         }
 
         chunk.entered = true;
-        GunMgr.LastFireForCheck = Salvo.Engine.Time.Now;
+        GunMgr.LastFireForCheck = Time.Now;
         GameEventCenter.Send(ProcedEvents.OnChunkFirstEntered, chunk);
         if (chunk.deploy != null)
         {
