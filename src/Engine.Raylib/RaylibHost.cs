@@ -64,12 +64,15 @@ public sealed class RaylibHost : GameHost
         }
 
         world.Draw = DrawFrame;
+        ScreenCapture.Supported = true;
         return true;
     }
 
     protected override void Close(World world)
     {
         world.Draw = null;
+        ScreenCapture.Supported = false;
+        ScreenCapture.Cancel();
         if (!_open)
         {
             return;
@@ -165,6 +168,11 @@ public sealed class RaylibHost : GameHost
         }
 
         DrawLabels(set);
+        if (ScreenCapture.HasPending)
+        {
+            CaptureScreen();
+        }
+
         if (PendingScreenshot != null)
         {
             WriteScreenshot(PendingScreenshot);
@@ -232,6 +240,30 @@ public sealed class RaylibHost : GameHost
             float x = l.ScreenPosition.X - (column * width * 0.5f);
             float y = Screen.Height - l.ScreenPosition.Y - (row * size * 0.5f);
             RL.Raylib.DrawText(l.Text, (int)x, (int)y, size, SceneDrawer.ToRl(l.Color));
+        }
+    }
+
+    /// <summary>Reads the drawn frame back for the waiting capture requests, at the screen's size in points.</summary>
+    private static unsafe void CaptureScreen()
+    {
+        try
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Image image = RL.Raylib.LoadImageFromScreen();
+            if (image.Width != Screen.Width || image.Height != Screen.Height)
+            {
+                // A high-density display renders more pixels than the screen has points.
+                RL.Raylib.ImageResize(ref image, Screen.Width, Screen.Height);
+            }
+
+            RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+            ScreenCapture.Fulfil(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            RL.Raylib.UnloadImage(image);
+        }
+        catch (Exception e)
+        {
+            ScreenCapture.Cancel();
+            EngineLog.Exception(e, "reading the screen back");
         }
     }
 

@@ -109,7 +109,7 @@ public static partial class GameUtility
         };
     }
 
-    /// <summary>Captures the screen at the end of the frame for the callback; without a window the callback gets none.</summary>
+    /// <summary>The screen as drawn this frame, in a texture handed to the callback at the end of the frame; without a window the callback gets none.</summary>
     public static Routine? ScreenShots(Action<EngineObject?>? callback) => GlobalCoroutine.Start(Capture(callback));
 
     /// <summary>The Android API level of the device; 0 on the desktop and for any text without "Android".</summary>
@@ -135,7 +135,9 @@ public static partial class GameUtility
 
     private static IEnumerator Capture(Action<EngineObject?>? callback)
     {
+        var texture = new Texture2D(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        bool asked = ScreenCapture.Request(texture);
         yield return Wait.EndOfFrame;
-        callback?.Invoke(null);
+        callback?.Invoke(asked ? texture : null);
     }
 }
