@@ -147,7 +147,7 @@ public class LevelBuildBench
         _mission.InitProced();
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

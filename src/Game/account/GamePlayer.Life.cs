@@ -213,8 +213,12 @@ public static partial class GamePlayer
         s_multiMgr = null;
     }
 
-    /// <summary>Leaving a battle: the effect pools are emptied.</summary>
-    public static void ClearBattleCache() => EffectFactory.ClearEffectCache();
+    /// <summary>Leaving a battle: the effect pools and the pooled fight banners are emptied.</summary>
+    public static void ClearBattleCache()
+    {
+        EffectFactory.ClearEffectCache();
+        UI.Battle.UIFightTipView.ClearPool();
+    }
 
     /// <summary>The class-wide battle state: the active hero first.</summary>
     public static void ClearBattleStatic() => ClearStatic();

@@ -82,6 +82,7 @@ public static class StartupState
         AttackJoystick.ResetShownState();
         UIQuitTips.Reset();
         UIMissionView.Reset();
+        UIFightTipView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

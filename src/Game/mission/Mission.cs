@@ -358,6 +358,12 @@ public partial class Mission : GameScene
         yield return Wait.EndOfFrame;
 
         GameQualityMgr.ChangeFogValue();
+
+        // The last mission's end pinned the sticks hidden; this one frees them.
+        MoveJoystick.lockEnable = false;
+        MoveJoystick.enable = true;
+        AttackJoystick.lockEnable = false;
+        AttackJoystick.enable = true;
         UIMissionView.Show(OnMissionViewShown);
         state.SubFinish(8, callback);
         _sw.LogTick("MissionInit 初始化关卡相关信息完成", true, true);

@@ -111,6 +111,8 @@ public static class MissionUtils
     }
 
     /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
+    public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;
+
     public static bool CheckPassNoviceThree() => Account.GamePlayer.maxOpenMaze > 300004;
 
     /// <summary>The progress part of a mission-end answer goes into the account.</summary>

@@ -32,7 +32,9 @@ public sealed class MissionInitTests
         using var rig = new SceneRig();
         Mission mission = (Mission)rig.LoadAndWait(SceneRig.Story);
         Assert.True(mission.initFinish);
-        Assert.True(UIMissionView.IsShown);
+
+        // This rig has no UI root: the HUD cannot show, and the set-up must not wait for it.
+        Assert.False(UIMissionView.IsShown);
 
         var state = new ComplexAysncState();
         var seen = new List<float>();

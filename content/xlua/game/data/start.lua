@@ -57,6 +57,10 @@ start.name = "Player"
 --- The highest open maze mission of a new role: the tutorial missions count as passed.
 start.max_open_maze = 300003
 
+--- The features open to a new role, as the client's bit words (feature n is bit n - 1): the battle skill,
+--- grenade, sword and dash buttons (12 to 15), which the passed tutorial missions open.
+start.new_operation = "[30720]"
+
 local function copy(t)
     local out = mp.map()
     for k, v in pairs(t) do out[k] = v end

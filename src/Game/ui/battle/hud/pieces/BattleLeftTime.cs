@@ -1,0 +1,6 @@
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>The battle's time left.</summary>
+public class BattleLeftTime : BattleUIBase
+{
+}

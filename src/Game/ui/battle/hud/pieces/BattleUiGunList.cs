@@ -1,0 +1,6 @@
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>The HUD's gun slots.</summary>
+public class BattleUiGunList : BattleUIBase
+{
+}
