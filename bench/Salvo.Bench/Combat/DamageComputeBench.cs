@@ -58,7 +58,7 @@ public class DamageComputeBench
     {
         private IFightTriggerMgr?[]? _sources;
 
-        public BuffMgr Third { get; } = new();
+        public BuffMgr Third { get; } = new(null);
 
         public override IFightTriggerMgr?[] TriggerInterface => _sources ??= [buffMgr, PassivitySkillMgr, Third];
     }

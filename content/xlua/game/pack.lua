@@ -48,6 +48,23 @@ local function talent_build()
     return mp.array({ { id = 1, level = 1 }, { id = 2, level = 1 } })
 end
 
+--- The worn shield as its item record (its numbers copied), or the empty record when none is worn.
+function pack.worn_shield(player)
+    local id = type(player.wear) == "table" and player.wear.shield or 0
+    if id and id ~= 0 and type(player.shields) == "table" then
+        for _, it in ipairs(player.shields) do
+            if it.id == id then
+                local item = {}
+                for k, v in pairs(it) do
+                    if type(v) == "number" then item[k] = v end
+                end
+                return item
+            end
+        end
+    end
+    return { id = 0, tid = 0 }
+end
+
 --- s2c_rpc_get_pack_attribute: the whole loadout of a player's hero.
 function pack.attribute(player)
     local equip_ids, robots = mp.array(), mp.array()
@@ -67,7 +84,7 @@ function pack.attribute(player)
     end
     return {
         info = pack.base(player),
-        shield = { id = 0, tid = 0 },
+        shield = pack.worn_shield(player),
         grenades = { sumCount = 0, maxCount = 0 },
         equip_gun = { id = equip_ids, robot = robots },
         gun = { gun = guns, ammo = ammo },

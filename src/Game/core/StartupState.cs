@@ -60,6 +60,12 @@ public static class StartupState
         Combat.Entity.DamageUtility.Reset();
         Combat.Entity.CreatureHitPool.ClearCache();
         Combat.Weapons.BulletFactory.Reset();
+        Combat.Buffs.BuffFactory.ClearStatic();
+        Combat.Buffs.CreatureShieldMgr.ResetStatics();
+        Combat.Skills.PassivitySkill.ResetStatics();
+        Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
+        UI.Battle.BattleBuffBase.Reset();
+        Account.BadgeAwardCondition.Reset();
         Combat.Weapons.BaseBullet.entitySet.Clear();
         Combat.Entity.NavMeshLand.Clear();
         Combat.Entity.Physics_Mgr.Clear();

@@ -20,7 +20,6 @@ public class MonsterShieldMgr : CreatureShieldMgr
     public const float MinRecoverDelay = 1f;
 
     private Monster? _master;
-    private float _value;
 
     public MonsterShieldMgr(Monster? monster)
         : base(monster)
@@ -28,52 +27,17 @@ public class MonsterShieldMgr : CreatureShieldMgr
         _master = monster;
     }
 
-    public float MaxValue { get; set; }
-
-    public float MaxValueFactor { get; set; }
-
-    public float RecoverInterval { get; set; }
-
-    public float RecoverIntervalFactor { get; set; }
-
-    public float ResetDelay { get; set; }
-
-    public float ResetDelayFactor { get; set; }
-
-    public float BreakTime { get; private set; }
-
-    public float shieldEffectScale { get; private set; }
-
     /// <summary>Game time of the monster's last hurt.</summary>
     public float lastHurtTime { get; private set; }
 
-    public override float curValue => _value;
-
-    public float Percent => GetMaxValue() > 0f ? _value / GetMaxValue() : 0f;
-
-    public override float GetMaxValue() => MaxValue * (1f + MaxValueFactor);
-
-    public float GetRecoverInterval() => RecoverInterval * (1f + RecoverIntervalFactor);
-
-    public float GetResetDelay() => ResetDelay * (1f + ResetDelayFactor);
-
-    public override bool CanCost() => _value > 0f;
-
-    /// <summary>A fresh, full shield from the monster's row and its full hit points (set before the shield).</summary>
-    public void Init()
-    {
-        ResistMgr?.ReInit();
-        InitBaseValue();
-    }
-
-    public virtual void InitBaseValue()
+    public override void InitBaseValue()
     {
         CreatureDeploy? row = _master?.creatureDeploy;
         RecoverInterval = row?.recoverInterval ?? 0f;
         RecoverIntervalFactor = 0f;
         MaxValue = (row?.shieldPercent ?? 0f) * (_master?.AttrMgr.GetFullHp() ?? 0f);
         MaxValueFactor = 0f;
-        _value = GetMaxValue();
+        _curValue = GetMaxValue();
         ResetDelay = row?.resetMegaArmourDelay ?? NeverRecover;
         ResetDelayFactor = 0f;
         BreakTime = 0f;
@@ -81,15 +45,7 @@ public class MonsterShieldMgr : CreatureShieldMgr
         lastHurtTime = 0f;
     }
 
-    public override void OnUpdate()
-    {
-        if (GetMaxValue() > 0f && _master != null && !_master.Trigger.OnShieldUpdate())
-        {
-            UpdateRecover();
-        }
-    }
-
-    public virtual void UpdateRecover()
+    public override void UpdateRecover()
     {
         Monster? m = _master;
         if (m == null || m.inDie || MathF.Abs(GetResetDelay() - NeverRecover) < 0.000001f || !GetTimeCondition() || GetMaxValue() <= 0f)
@@ -97,9 +53,9 @@ public class MonsterShieldMgr : CreatureShieldMgr
             return;
         }
 
-        if (_value <= GetMaxValue())
+        if (_curValue <= GetMaxValue())
         {
-            if (_value <= 0f)
+            if (_curValue <= 0f)
             {
                 m.Trigger.OnShieldStartRecovery();
             }
@@ -109,7 +65,7 @@ public class MonsterShieldMgr : CreatureShieldMgr
     }
 
     /// <summary>The quiet time since the last hurt is over: the delay, or at least one second.</summary>
-    public virtual bool GetTimeCondition()
+    public override bool GetTimeCondition()
     {
         float delay = GetResetDelay();
         return Time.Now - lastHurtTime > (delay < MinRecoverDelay ? MinRecoverDelay : delay);
@@ -119,7 +75,7 @@ public class MonsterShieldMgr : CreatureShieldMgr
     {
         float max = GetMaxValue();
         float rate = GetRecoverInterval();
-        if (max <= 0f || rate <= 0f || _value >= max)
+        if (max <= 0f || rate <= 0f || _curValue >= max)
         {
             return;
         }
@@ -127,15 +83,15 @@ public class MonsterShieldMgr : CreatureShieldMgr
         RecoveryValue(max * rate * Time.Delta);
     }
 
-    public virtual void RecoveryValue(float amount)
+    public override void RecoveryValue(float amount)
     {
         float max = GetMaxValue();
-        if (_value >= max)
+        if (_curValue >= max)
         {
             return;
         }
 
-        _value = MathF.Min(max, _value + amount);
+        _curValue = MathF.Min(max, _curValue + amount);
         if (Percent >= 1f)
         {
             _master?.Trigger.OnShieldFinishedRecovery();
@@ -146,7 +102,7 @@ public class MonsterShieldMgr : CreatureShieldMgr
     }
 
     /// <summary>Every hit restarts the quiet time, also one the shield did not take.</summary>
-    public virtual void OnHurt() => lastHurtTime = Time.Now;
+    public override void OnHurt() => lastHurtTime = Time.Now;
 
     /// <summary>The shield takes the whole hit; none of it reaches the hit points.</summary>
     public override float CalcShieldHurt(float hurt, int damageProperty, eDamageType damageType, Creature? attacker, DamageParam? damageParam)
@@ -156,18 +112,18 @@ public class MonsterShieldMgr : CreatureShieldMgr
     }
 
     /// <summary>The shield took a whole hit.</summary>
-    public virtual void OnShieldCost(float hurt)
+    public override void OnShieldCost(float hurt)
     {
-        _value = MathF.Max(0f, _value - hurt);
+        _curValue = MathF.Max(0f, _curValue - hurt);
         RefreshBossHp();
-        if (_value <= 0f)
+        if (_curValue <= 0f)
         {
             LogicShieldBreak();
         }
     }
 
     /// <summary>The shield breaks: value 0, the hook, then the row's break buff with the monster as its caster.</summary>
-    public virtual void LogicShieldBreak()
+    public override void LogicShieldBreak()
     {
         Monster? m = _master;
         if (m == null)
@@ -176,9 +132,9 @@ public class MonsterShieldMgr : CreatureShieldMgr
         }
 
         BreakTime = Time.Now;
-        _value = 0f;
+        _curValue = 0f;
         m.Trigger.OnShieldBreak();
-        int buff = BreakBuff();
+        int buff = deploy?.monsterBreakBuff ?? 0;
         if (buff > 0)
         {
             m.buffMgr.Add(buff, m, m.GetSourceAtk());
@@ -187,9 +143,9 @@ public class MonsterShieldMgr : CreatureShieldMgr
         RefreshBossHp();
     }
 
-    public virtual void ServerSyncValue(float value, float maxValue)
+    public override void ServerSyncValue(float value, float maxValue)
     {
-        _value = value;
+        _curValue = value;
         MaxValue = maxValue;
         RefreshBossHp();
     }
@@ -200,22 +156,5 @@ public class MonsterShieldMgr : CreatureShieldMgr
     {
         base.Release();
         _master = null;
-    }
-
-    // The break buff of the monster's shield look; the first look row when the row names none.
-    private static int BreakBuff()
-    {
-        TableT<ShieldEffectDeploy>? table = TableMgr.GetTable<ShieldEffectDeploy>();
-        if (table == null)
-        {
-            return 0;
-        }
-
-        foreach (ShieldEffectDeploy row in table)
-        {
-            return row.monsterBreakBuff;
-        }
-
-        return 0;
     }
 }

@@ -27,13 +27,14 @@ public partial class MultiCreature : Conditionable
         Owner = owner;
     }
 
-    /// <summary>The handler rows this sync adds to the battle-state loop: hurts (16) and deaths (9).</summary>
+    /// <summary>The handler rows this sync adds to the battle-state loop: hurts (16), deaths (9) and shield breaks (15).</summary>
     public static IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
     {
         get
         {
             yield return (EState.PlayerHurt, RecvHurtInfo);
             yield return (EState.Die, ReceiveDie);
+            yield return (EState.ShieldBreak, ReceiveShieldBreak);
         }
     }
 

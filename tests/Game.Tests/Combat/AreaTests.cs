@@ -158,7 +158,7 @@ public sealed class AreaTests : IDisposable
         Assert.Same(hero, GameUtility.GetMasterRoot(bullet));
 
         Assert.Same(hero, GameUtility.GetMasterRoot(hero));
-        var buff = new Buff { parasitifer = hero };
+        var buff = new Buff(new Salvo.Game.Data.Tables.BuffDeploy()) { parasitifer = hero };
         Assert.Same(hero, GameUtility.GetMaster(new BuffAttr { master = buff }));
         Assert.Null(GameUtility.GetMaster("text"));
 

@@ -19,6 +19,7 @@ public sealed class DashTests : IDisposable
     {
         _rig.Tables.Write("battle/character/characterStunt", "id\tenergyMax\tenergyPerSec\trecoverWaitSec\tdashCostEnergy\tfastRunCostEnergy\tdashBuffId\tfastRunBuffId\r\n1\t100\t0\t1\t20\t10\t501\t502\r\n");
         _rig.Tables.Write("system/paramcfg", "id\tkeyName\tparamValue\r\n1\tpercent\t0.5\r\n");
+        BuffFixtures.WritePlain(_rig.Tables, 501, 502);
         GlobleDefine.Reset();
         // A floor 10 wide around the origin: its walkable edge is near x = 4.5.
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.Identity, PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
@@ -60,12 +61,12 @@ public sealed class DashTests : IDisposable
         hero.DashMgr.Dash(new Vector3(1, 0, 0));
         Assert.True(hero.DashMgr.InDash);
         Assert.True(hero.immuneHit && hero.immuneForceMove && hero.immuneControl);
-        Assert.Contains(501, hero.buffMgr.BuffIds);
+        Assert.True(hero.buffMgr.HasBuffId(501));
         Run(0.9f);
         Assert.Equal(1f, hero.Transform.Position.X, 1);
         Assert.False(hero.DashMgr.InDash);
         Assert.False(hero.immuneHit);
-        Assert.DoesNotContain(501, hero.buffMgr.BuffIds);
+        Assert.False(hero.buffMgr.HasBuffId(501));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public sealed class DashTests : IDisposable
         Character hero = Hero(Vector3.Zero);
         hero.FastRunMgr.EnterFastRun();
         Assert.True(hero.FastRunMgr.InFastRun);
-        Assert.Contains(502, hero.buffMgr.BuffIds);
+        Assert.True(hero.buffMgr.HasBuffId(502));
 
         // Standing still costs nothing.
         _rig.Entities.Frame(30);
@@ -139,7 +140,7 @@ public sealed class DashTests : IDisposable
         }
 
         Assert.False(hero.FastRunMgr.InFastRun);
-        Assert.DoesNotContain(502, hero.buffMgr.BuffIds);
+        Assert.False(hero.buffMgr.HasBuffId(502));
         Assert.False(hero.FastRunMgr.PlayingFastRunVoice);
     }
 }

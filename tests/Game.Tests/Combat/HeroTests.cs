@@ -20,6 +20,7 @@ public sealed class HeroTests : IDisposable
 
     public HeroTests()
     {
+        BuffFixtures.WritePlain(_rig.Tables, Character.PoisonFogBuffId);
         _rig.Tables.Write("battle/character/characterStunt", "id\tenergyMax\tenergyPerSec\trecoverWaitSec\tdashCostEnergy\r\n1\t100\t20\t1\t25\r\n");
         _rig.Tables.Write("battle/mission/mission", "id\tname\tchapterType\tdiff\r\n10101\ts\tStory\t1\r\n10102\tn\tNovice\t1\r\n10103\tb\tBaby\t1\r\n20001\tg\tBattleGround\t1\r\n");
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(5f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
@@ -201,7 +202,7 @@ public sealed class HeroTests : IDisposable
 
         hero.Resurgence();
 
-        Assert.Contains(Character.PoisonFogBuffId, hero.buffMgr.BuffIds);
+        Assert.True(hero.buffMgr.HasBuffId(Character.PoisonFogBuffId));
         Assert.Equal(Pid, (ulong)revived.Single()!);
         Assert.False(hero.MoveMgr.AutoNavigate);
         Assert.False(hero.inHitState);

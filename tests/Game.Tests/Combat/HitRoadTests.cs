@@ -69,6 +69,7 @@ public sealed class HitRoadTests : IDisposable
     {
         _rig.Tables.Write("battle/hit/creaturehit", HitRows);
         _rig.Tables.Write("battle/stun/stunConfig", "id\tmaxValue\trecoverValue\tstunTime\tbuffId\r\n1\t100\t10\t2\t1001\r\n2\t100\t10\t0\t1001\r\n");
+        BuffFixtures.WritePlain(_rig.Tables, 1001);
         TypeRegistry.RegisterAll(typeof(ProbeCreature), typeof(BogusHit));
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(3f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
         var scene = new SceneObject(_rig.Entities.World, "gameScene");
@@ -228,9 +229,9 @@ public sealed class HitRoadTests : IDisposable
         HitWith(a, t, stun: 60f);
         Assert.True(t.StunMgr.InStun);
         Assert.Equal(0f, t.StunMgr.CurValue);
-        Assert.Contains(1001, t.buffMgr.BuffIds);
+        Assert.True(t.buffMgr.HasBuffId(1001));
         HitWith(a, t, stun: 60f);
-        Assert.Single(t.buffMgr.BuffIds);
+        Assert.Single(t.buffMgr.GetAllBuff());
 
         for (int i = 0; i < 130; i++)
         {
@@ -239,12 +240,12 @@ public sealed class HitRoadTests : IDisposable
 
         Assert.False(t.StunMgr.InStun);
         Assert.Equal(100f, t.StunMgr.CurValue);
-        Assert.Empty(t.buffMgr.BuffIds);
+        Assert.Empty(t.buffMgr.GetAllBuff());
 
         ProbeCreature quick = _rig.Entities.Make<ProbeCreature>("q", Vector3.Zero, row: new CreatureDeploy { stunConfig = 2 });
         quick.StunMgr.Init();
         quick.StunMgr.ReduceValue(150f);
-        Assert.Empty(quick.buffMgr.BuffIds);
+        Assert.Empty(quick.buffMgr.GetAllBuff());
         _rig.Entities.Frame(2);
         Assert.Equal(100f, quick.StunMgr.CurValue);
     }

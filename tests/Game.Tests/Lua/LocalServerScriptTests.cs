@@ -45,7 +45,7 @@ public sealed class LocalServerScriptTests
         Assert.Equal(1UL, gun.item!.id);
         Assert.True(gun.item.tid > 0 && gun.item.fireRate > 0f && gun.item.clipCount > 0);
         Assert.Single(pack.gun.ammo!);
-        Assert.Equal(0, pack.shield!.tid);
+        Assert.Equal((1, 300f, 0.2f, 3f), (pack.shield!.tid, pack.shield.shieldValue, pack.shield.recoverFactor, pack.shield.resetTime));
         Assert.NotNull(pack.genius!.items);
         Assert.Equal(0, h.Errors("unpack failed"));
     }

@@ -42,8 +42,8 @@ start.parts = {
 }
 start.grenade = { id = 21, tid = 1, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
                   dotFactor = 0.2, dotProbality = 0.5, duration = 3.0 }
-start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 200.0,
-                 recoverFactor = 0.1, resetTime = 3.0 }
+start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 300.0,
+                 recoverFactor = 0.2, resetTime = 3.0 }
 start.classmod = { id = 41, tid = 1, level = 1, rarity = 1, HP = 50, heroId = 1, hpCureFactor = 0.01 }
 start.items = { { id = 51, tableid = 10101, count = 10 }, { id = 52, tableid = 10102, count = 5 },
                 { id = 53, tableid = 10103, count = 2 }, { id = 54, tableid = 13, count = 3 } }

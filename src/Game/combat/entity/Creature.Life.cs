@@ -145,6 +145,7 @@ public partial class Creature
         InitValues();
         MoveMgr.Init();
         StunMgr.Init();
+        PassivitySkillMgr.EquipPassivitySkill((deploy as CreatureDeploy)?.passivitys);
     }
 
     /// <summary>Resets the creature for use.</summary>

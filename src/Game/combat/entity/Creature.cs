@@ -44,9 +44,9 @@ public partial class Creature : SceneBlock, IDamageSource
     /// <summary>The hook sources: buffs, then passive skills.</summary>
     public virtual IFightTriggerMgr?[] TriggerInterface => _triggerInterface ??= [buffMgr, PassivitySkillMgr];
 
-    public BuffMgr buffMgr => _buffMgr ??= new BuffMgr();
+    public BuffMgr buffMgr => _buffMgr ??= new BuffMgr(this);
 
-    public PassivitySkillMgr PassivitySkillMgr => _passivitySkillMgr ??= new PassivitySkillMgr();
+    public PassivitySkillMgr PassivitySkillMgr => _passivitySkillMgr ??= new PassivitySkillMgr(this);
 
     public CreatureShieldMgr ShieldMgr => _shieldMgr ??= CreateShieldMgr();
 

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>The hero's shield in the story mission, through the real start-up, the Lua server and the shipped content.</summary>
+[Collection("GameState")]
+public sealed class ShieldPlayTests
+{
+    private static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+
+    [Fact]
+    public void Hits_wear_the_heros_shield_down_before_the_hit_points_and_a_quiet_while_refills_it()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings(boot));
+        boot.Frames(100);
+        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the mission: " + Warnings(boot));
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.Equal(300f, hero.ShieldMgr.GetMaxValue());
+        Assert.Equal(300f, hero.ShieldMgr.curValue);
+
+        boot.Frames(30);
+        Creature attacker = Monster.entitySet.Count > 0 ? Monster.entitySet.First() : hero;
+        float hp = hero.AttrMgr.GetCurHp();
+        int hits = 0;
+        while (hero.ShieldMgr.CanCost() && hits < 100)
+        {
+            DamageParam record = DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(50f, 0f, 0f), attacker)!;
+            record.realDamageValue = 70f;
+            hero.Hit(attacker, 1, 1, attacker.position, record, eDamageType.bullet);
+            hits++;
+            Assert.Equal(hp, hero.AttrMgr.GetCurHp());
+        }
+
+        Assert.Equal(5, hits);
+        Assert.True(hero.ShieldMgr.InBreakState);
+        Assert.Equal(0f, hero.ShieldMgr.curValue);
+
+        DamageParam through = DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(50f, 0f, 0f), attacker)!;
+        through.realDamageValue = 10f;
+        hero.Hit(attacker, 1, 1, attacker.position, through, eDamageType.bullet);
+        Assert.True(hero.AttrMgr.GetCurHp() < hp);
+
+        // Three quiet seconds, then 60 points a second.
+        boot.Frames(60 * 4);
+        Assert.InRange(hero.ShieldMgr.curValue, 30f, 90f);
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("shield", StringComparison.Ordinal));
+    }
+}
