@@ -117,11 +117,13 @@ public class CreatureShieldMgr : Conditionable
     {
     }
 
+    /// <summary>The shell for the shield; a creature without a maximum holds no shield and gets none.</summary>
     public virtual void InitAfterValue()
     {
         ShiledEffectMgr ??= new ShiledEffectMgr();
         ShiledEffectMgr.shieldEffectScale = shieldEffectScale;
-        ShiledEffectMgr.LoadModel(_master, deploy?.model, GetMaxValue());
+        float max = GetMaxValue();
+        ShiledEffectMgr.LoadModel(_master, max > 0f ? deploy?.model : null, max);
     }
 
     /// <summary>Revival: resistances emptied, the value back to the base maximum, the shell refreshed.</summary>
