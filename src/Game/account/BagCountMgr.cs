@@ -1,4 +1,5 @@
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
@@ -78,5 +79,123 @@ public sealed class BagCountMgr
         }
 
         buyTimes[type - 1] = bagTimer;
+    }
+
+    // ---------------------------------------------------------------- new marks
+
+    /// <summary>
+    /// Clears the new mark of one entry in the manager of its bag kind (0 guns, 1 grenades, 2 shields, 3 class
+    /// mods, 4 to 9 and 11 gun parts; any other kind clears nothing), then always "clean_new_flag".
+    /// </summary>
+    public void DeleNewData(object? data, int type)
+    {
+        switch (type)
+        {
+            case 0:
+                GamePlayer.gunDataMgr.ClearNewData(data as GunData);
+                break;
+            case 1:
+                GamePlayer.grenadesDataMgr.ClearNewData(data as GrenadesData);
+                break;
+            case 2:
+                GamePlayer.shieldDataMgr.ClearNewData(data as ShieldData);
+                break;
+            case 3:
+                GamePlayer.classModDataMgr.ClearNewData(data as ClassModData);
+                break;
+            case >= 4 and <= 9:
+            case 11:
+                GamePlayer.gunPartDataMgr.ClearNewData(data as GunPartData);
+                break;
+        }
+
+        GameEventCenter.Send(GameEventNames.clean_new_flag);
+    }
+
+    /// <summary>Clears every new mark of guns, grenades, shields, class mods and parts, then "clean_new_flag".</summary>
+    public void DeleNewDataList()
+    {
+        GamePlayer.gunDataMgr.ClearNewGunDataList();
+        GamePlayer.grenadesDataMgr.ClearNewGrenadesDataList();
+        GamePlayer.shieldDataMgr.ClearNewShieldDataList();
+        GamePlayer.classModDataMgr.ClearNewClassModDataList();
+        GamePlayer.gunPartDataMgr.ClearNewGunPartDataList();
+        GameEventCenter.Send(GameEventNames.clean_new_flag);
+    }
+
+    // ---------------------------------------------------------------- prices
+
+    public const int SaleFactorRow = 17;
+    public const int BaseFactorRow = 21;
+    public const int RedFactorRow = 23;
+    public const int RepurchaseFactorRow = 25;
+
+    private static readonly HashSet<string> s_loggedPrices = new(StringComparer.Ordinal);
+
+    /// <summary>The sale price: the base × the sale factor, truncated.</summary>
+    public static int GetPrice(float basePrice) => (int)(Param(SaleFactorRow) * basePrice);
+
+    /// <summary>The equipment base price: the level's rarity factor × the base factor, × the red factor for a red item.</summary>
+    public static float GetBasePrice(int lv, int rarity, int redFlag)
+    {
+        float rarityR = RarityFactor(TableMgr.GetDeploy<EquipTimesDeploy>(lv), rarity, "battle/mission_drop/equip_times", lv);
+        return rarityR * Param(BaseFactorRow) * (redFlag >= 1 ? Param(RedFactorRow) : 1f);
+    }
+
+    /// <summary>The material base price from the role level's row (levels below 4 read row 4).</summary>
+    public static float GetMaterialBasePrice(int rarity)
+    {
+        int lv = Math.Max((int)GamePlayer.level, 4);
+        return RarityFactor(TableMgr.GetDeploy<MaterialTimesDeploy>(lv), rarity, "battle/mission_drop/material_times", lv) * Param(BaseFactorRow);
+    }
+
+    /// <summary>The buy-back price: the base × the buy-back factor, truncated.</summary>
+    public static int GetRepurchasePrice(int basePrice) => (int)(basePrice * Param(RepurchaseFactorRow));
+
+    private static float Param(int id)
+    {
+        ParamcfgDeploy? row = TableDatabase.Load<ParamcfgDeploy>(GlobleDefine.ParamTableName)?.GetSection(id);
+        if (row == null)
+        {
+            LogPriceOnce("system/paramcfg has no row " + id + "; prices read it as 0");
+            return 0f;
+        }
+
+        return row.paramValue;
+    }
+
+    // A rarity without a column, or a level without a row, prices the entry at 0.
+    private static float RarityFactor(EquipTimesDeploy? row, int rarity, string table, int lv)
+    {
+        if (row == null)
+        {
+            LogPriceOnce(table + " has no row " + lv + "; the price is 0");
+            return 0f;
+        }
+
+        switch (rarity)
+        {
+            case 1:
+                return row.rarity1;
+            case 2:
+                return row.rarity2;
+            case 3:
+                return row.rarity3;
+            case 4:
+                return row.rarity4;
+            case 5:
+                return row.rarity5;
+            default:
+                LogPriceOnce(table + ": rarity " + rarity + " has no price column; the price is 0");
+                return 0f;
+        }
+    }
+
+    private static void LogPriceOnce(string message)
+    {
+        if (s_loggedPrices.Add(message))
+        {
+            Dbg.LogError(message);
+        }
     }
 }

@@ -43,6 +43,22 @@ public sealed class CollectionDataMgr
         GameEventCenter.Send(GameEventNames.collection_reward_new);
     }
 
+    /// <summary>A new gun raises the best rarity of its book gun (the row's original gun, or its own table id).</summary>
+    public void UpdateGun(GunData? gun)
+    {
+        if (gun == null)
+        {
+            return;
+        }
+
+        int original = TableMgr.GetDeploy<CollectionDeploy>(gun.tid)?.originalgun ?? 0;
+        int bookId = original > 0 ? original : gun.tid;
+        if (gun.rarity > bestRarity.GetValueOrDefault(bookId))
+        {
+            bestRarity[bookId] = gun.rarity;
+        }
+    }
+
     private static List<CollectionRewardDeploy> Rewards()
     {
         var rows = new List<CollectionRewardDeploy>();

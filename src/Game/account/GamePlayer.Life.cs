@@ -194,12 +194,17 @@ public static partial class GamePlayer
         s_shopDataMgr = null;
         s_battleSeasonMgr?.Clear();
         s_battleSeasonMgr = null;
+        s_grenadesDataMgr?.Clear();
         s_grenadesDataMgr = null;
+        s_shieldDataMgr?.Clear();
         s_shieldDataMgr = null;
+        s_classModDataMgr?.Clear();
         s_classModDataMgr = null;
+        s_gunDataMgr?.OnDestory();
         s_gunDataMgr = null;
         s_playerAttributeMgr?.OnDestory();
         s_playerAttributeMgr = null;
+        s_gunPartDataMgr?.Clear();
         s_gunPartDataMgr = null;
         s_forgeDataMgr?.Clear();
         s_forgeDataMgr = null;

@@ -18,6 +18,9 @@ public sealed class GeniusBuildAttribute
     /// <summary>Talent id to the extra levels the class mod gives it.</summary>
     public readonly Dictionary<int, int> ClassModGenius = new();
 
+    /// <summary>Talent id to the bonus levels the equipped class mod grants, whether or not they apply.</summary>
+    public readonly Dictionary<int, int> ClassModGeniusData = new();
+
     /// <summary>The talent points not yet spent; setting it raises "genius_point".</summary>
     public int Point
     {

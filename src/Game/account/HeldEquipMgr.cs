@@ -1,11 +1,16 @@
+using Salvo.Game.Core;
 using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
 
-/// <summary>An owned item of one equipment kind as the account keeps it: its uid and table id.</summary>
+/// <summary>An owned item of one equipment kind as the account keeps it: its uid, level and rarity.</summary>
 public interface IHeldEquip
 {
     ulong uid { get; }
+
+    int Level { get; }
+
+    int Rarity { get; }
 }
 
 /// <summary>
@@ -24,6 +29,10 @@ public abstract class HeldEquipData<TItem> : IHeldEquip
     /// <summary>The values as the server sent them.</summary>
     public TItem info = new();
 
+    int IHeldEquip.Level => level;
+
+    int IHeldEquip.Rarity => rarity;
+
     /// <summary>Takes every value of the item (a set push replaces the held values).</summary>
     public virtual void SetData(TItem item)
     {
@@ -40,21 +49,24 @@ public abstract class HeldEquipData<TItem> : IHeldEquip
 }
 
 /// <summary>
-/// The owned items of one equipment kind: kept in arrival order, one per uid, each new one marked new
-/// until it is seen. The server's add, set and delete pushes keep the list current.
+/// The owned items of one equipment kind in arrival order, one per uid; the server's add, set and delete
+/// pushes keep the list current.
 /// </summary>
 public abstract class HeldEquipMgr<TData>
     where TData : class, IHeldEquip
 {
-    private readonly List<TData> _list = new();
-    private readonly HashSet<ulong> _newIds = new();
+    protected List<TData> _list = new();
 
+    /// <summary>Every owned item, in the order received.</summary>
     public IReadOnlyList<TData> List => _list;
 
-    /// <summary>The uids marked new (not yet looked at in the bag).</summary>
-    public IReadOnlyCollection<ulong> NewIds => _newIds;
+    /// <summary>True once the login answer was applied.</summary>
+    public bool isInitFinish;
 
-    /// <summary>The held item of that uid; null for 0 or none.</summary>
+    /// <summary>The bag kind whose new marks this manager keeps.</summary>
+    public abstract BagType NewMarkType { get; }
+
+    /// <summary>The first held item of that uid; null for 0 or none.</summary>
     public TData? Get(ulong uid)
     {
         if (uid == 0)
@@ -73,7 +85,7 @@ public abstract class HeldEquipMgr<TData>
         return null;
     }
 
-    /// <summary>Removes every held item whose uid the record lists, and its new mark.</summary>
+    /// <summary>For each uid of the record, the first held item of it leaves every list and its new mark; uids not held are skipped.</summary>
     public void Del(s2c_rpc_delete_equip? record)
     {
         if (record?.EquipIds == null)
@@ -83,70 +95,191 @@ public abstract class HeldEquipMgr<TData>
 
         foreach (long id in record.EquipIds)
         {
-            ulong uid = unchecked((ulong)id);
-            _list.RemoveAll(d => d.uid == uid);
-            _newIds.Remove(uid);
+            TData? data = Get(unchecked((ulong)id));
+            if (data == null)
+            {
+                continue;
+            }
+
+            _list.Remove(data);
+            OnDeleted(data);
+            GamePlayer.bagCountMgr.DeleNewData(data, (int)NewMarkType);
         }
     }
 
-    public void ClearNewMark(ulong uid) => _newIds.Remove(uid);
+    /// <summary>Drops a deleted item from the manager's other containers.</summary>
+    protected abstract void OnDeleted(TData data);
 
+    /// <summary>Higher level first, then higher rarity; equal in both compare equal.</summary>
+    public static int CompareLevelRarity(IHeldEquip a, IHeldEquip b)
+    {
+        if (a.Level != b.Level)
+        {
+            return a.Level > b.Level ? -1 : 1;
+        }
+
+        if (a.Rarity != b.Rarity)
+        {
+            return a.Rarity > b.Rarity ? -1 : 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Sorts in place keeping equal items in their list order. The framework's sort is not stable, and the
+    /// screens would shuffle equal items on every refresh with it.
+    /// </summary>
+    public static void SortStable<T>(List<T> list, Comparison<T> compare)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            T item = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}
+
+/// <summary>
+/// The shape shared by the gun, shield, grenade and class-mod managers: a sorted list of the unequipped
+/// items that the equipment screen rebuilds, a working list of items not in the first slot, and the
+/// items that arrived by push and still carry the "new" mark. All lists share the records.
+/// </summary>
+public abstract class OwnedGearMgr<TData> : HeldEquipMgr<TData>
+    where TData : class, IHeldEquip
+{
+    protected List<TData>? _freeList;
+    protected List<TData>? _newList;
+    private List<TData>? _unEquipList;
+
+    /// <summary>The unequipped items as last rebuilt by <see cref="UpdateAllData"/>; null before the first login answer.</summary>
+    public IReadOnlyList<TData>? FreeList => _freeList;
+
+    /// <summary>The items still marked new.</summary>
+    public IReadOnlyList<TData> NewList => (IReadOnlyList<TData>?)_newList ?? Array.Empty<TData>();
+
+    /// <summary>The role's equipped uids of this kind.</summary>
+    protected abstract ulong[]? Equipped { get; }
+
+    /// <summary>The four equip sounds of the kind, the first of them.</summary>
+    protected abstract Presentation.UISoundId FirstEquipSound { get; }
+
+    /// <summary>The first slot of the equipped array that holds the uid, or -1 (an empty slot holds 0).</summary>
+    public int BeEquiped(ulong uid)
+    {
+        ulong[]? equipped = Equipped;
+        if (equipped == null)
+        {
+            return -1;
+        }
+
+        for (int i = 0; i < equipped.Length; i++)
+        {
+            if (equipped[i] == uid)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Rebuilds the free list: every item in no equipped slot, higher level then higher rarity first, equal items in list order.</summary>
+    public void UpdateAllData()
+    {
+        _freeList ??= new List<TData>();
+        _freeList.Clear();
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (BeEquiped(_list[i].uid) < 0)
+            {
+                _freeList.Add(_list[i]);
+            }
+        }
+
+        SortStable(_freeList, CompareLevelRarity);
+    }
+
+    /// <summary>The working list of every item not in the first equipped slot (all of them with nothing equipped); reused from call to call.</summary>
+    public List<TData> GetUnequipDataList()
+    {
+        _unEquipList ??= new List<TData>();
+        _unEquipList.Clear();
+        ulong[]? equipped = Equipped;
+        bool none = equipped == null || equipped.Length == 0;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (none || _list[i].uid != equipped![0])
+            {
+                _unEquipList.Add(_list[i]);
+            }
+        }
+
+        return _unEquipList;
+    }
+
+    public bool IsNewData(TData? data) => data != null && _newList != null && _newList.Contains(data);
+
+    public void ClearNewData(TData? data)
+    {
+        if (data != null)
+        {
+            _newList?.Remove(data);
+        }
+    }
+
+    /// <summary>Empties the new marks of the kind.</summary>
+    public void ClearNewDataList() => _newList?.Clear();
+
+    /// <summary>One of the kind's four equip sounds, picked at random.</summary>
+    public void PlayEquipSound() => Presentation.Sound.PlayUIAudioOneShot((Presentation.UISoundId)((int)FirstEquipSound + GameRandom.Range(0, 4)));
+
+    /// <summary>Clears and drops every list; the manager counts as not loaded again.</summary>
     public virtual void Clear()
     {
         _list.Clear();
-        _newIds.Clear();
+        _freeList = null;
+        _newList = null;
+        _unEquipList = null;
+        isInitFinish = false;
     }
 
-    /// <summary>Keeps a filled entry unless one of its uid is held; true when it was added (and marked new).</summary>
-    protected bool Keep(TData? data)
+    /// <summary>
+    /// Keeps a pushed item unless one of its uid is held: into the list, the new marks and, when it was
+    /// built, the free list. False when the uid was held (the held record stays, the copy is dropped).
+    /// </summary>
+    protected bool Keep(TData data)
     {
-        if (data == null || data.uid == 0 || Get(data.uid) != null)
+        if (Get(data.uid) != null)
         {
             return false;
         }
 
         _list.Add(data);
-        _newIds.Add(data.uid);
+        (_newList ??= new List<TData>()).Add(data);
+        _freeList?.Add(data);
         return true;
     }
-}
 
-/// <summary>The owned items of a kind whose entries are made straight from their server records.</summary>
-public abstract class HeldEquipMgr<TData, TItem> : HeldEquipMgr<TData>
-    where TData : HeldEquipData<TItem>, new()
-    where TItem : class, new()
-{
-    // Reads the uid of a record without making an entry for it.
-    private readonly TData _probe = new();
-
-    /// <summary>Keeps the item unless one of its uid is held.</summary>
-    public virtual void Add(TItem? item) => TryAdd(item);
-
-    /// <summary>The held entry of the item's uid takes all its values; an item not held is skipped.</summary>
-    public void SetHeld(TItem? item)
+    protected override void OnDeleted(TData data)
     {
-        if (item != null)
-        {
-            Get(_probe.Identity(item).Id)?.SetData(item);
-        }
+        _freeList?.Remove(data);
+        _unEquipList?.Remove(data);
     }
 
-    /// <summary>Keeps the item unless one of its uid is held; an item with uid 0 and no table id fills nothing. True when it was added.</summary>
-    public bool TryAdd(TItem? item)
+    /// <summary>The answer of a sell, random or equip request: the action when the result passes.</summary>
+    protected static void RunOn(bool pass, Action? action)
     {
-        if (item == null)
+        if (pass)
         {
-            return false;
+            action?.Invoke();
         }
-
-        (ulong id, int tid, _, _) = _probe.Identity(item);
-        if (id == 0 && tid <= 0)
-        {
-            return false;
-        }
-
-        var data = new TData();
-        data.SetData(item);
-        return Keep(data);
     }
 }

@@ -32,13 +32,13 @@ start.pass_exp = 20
 start.lose_exp = 5
 start.max_level = 5
 
---- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a barrel and a sight (part
---- kinds 2 and 5, row 1 of their tables), the fire grenade (grenadesList row 1), the energy shield
+--- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a free barrel and a sight
+--- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the fire grenade (grenadesList row 1), the energy shield
 --- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows).
 start.more_guns = { { id = 2, rarity = 1 }, { id = 3, rarity = 1 }, { id = 4, rarity = 2 } }
 start.parts = {
     { id = 11, partType = 2, tableId = 1, level = 1, rarity = 1, ATK = 5, CRIT = 1, damageFactor = 0.05, clipCount = 2, gunid = 0, identify = 0 },
-    { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 0, identify = 0 },
+    { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 1, identify = 0 },
 }
 start.grenade = { id = 21, tid = 1, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
                   dotFactor = 0.2, dotProbality = 0.5, duration = 3.0 }
@@ -75,6 +75,7 @@ end
 
 function start.new_player(pid, hero_id, nick)
     local gun = copy(start.gun)
+    gun.gunSight = 12
     local guns = mp.array({ gun })
     for _, g in ipairs(start.more_guns) do
         local more = copy(start.gun)

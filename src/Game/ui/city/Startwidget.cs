@@ -394,6 +394,11 @@ public partial class Startwidget
     /// </summary>
     public static void DataPreLoad()
     {
+        // The parts' answer requests the guns, so every gun finds its parts.
+        GamePlayer.gunPartDataMgr.Init();
+        GamePlayer.classModDataMgr.Init();
+        GamePlayer.grenadesDataMgr.Init();
+        GamePlayer.shieldDataMgr.Init();
         GamePlayer.bagDataMgr.Init();
         GetPlayerValues(static () =>
         {

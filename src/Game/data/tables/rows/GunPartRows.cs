@@ -42,6 +42,25 @@ public class GunPartDeploy : Conditionable
 
     /// <summary>The part table at <paramref name="path"/>.</summary>
     public static TableT<GunPartDeploy>? GetDeploy(string path) => TableDatabase.Load<GunPartDeploy>(path);
+
+    /// <summary>The table of a part type (1 accessory, 2 barrel, 3 exhaust, 4 grip, 5 sight, 6 stock); null for any other type.</summary>
+    public static string? TableOf(int partType) => partType switch
+    {
+        1 => AccessoryTable,
+        2 => BarrelTable,
+        3 => ExhaustTable,
+        4 => GripTable,
+        5 => SightTable,
+        6 => StockTable,
+        _ => null,
+    };
+
+    /// <summary>The row of <paramref name="tid"/> in the table of its part type, or null.</summary>
+    public static GunPartDeploy? GetGunPartDeploy(int tid, int partType)
+    {
+        string? path = TableOf(partType);
+        return path == null ? null : GetDeploy(path)?.GetSection(tid);
+    }
 }
 
 /// <summary>
@@ -67,6 +86,13 @@ public class GunPartIdentifyDeploy : Conditionable
     public int small;
     public int mid;
     public int big;
+}
+
+/// <summary>What a rarity multiplies the identification cost by ("battle/gun/gunPart/gunPartIdentifyRarity").</summary>
+public class GunPartIdentifyRarity : Conditionable
+{
+    public int id;
+    public float pecent;
 }
 
 /// <summary>Part attribute curves, loaded by path from a table the caller names.</summary>

@@ -84,6 +84,7 @@ public static partial class TableMgr
         _(typeof(RedGunPartDeploy), "battle/gun/redGun/redGunPartBind");
         _(typeof(GunBodyDeploy), "battle/gun/gunPart/gunBody");
         _(typeof(GunPartIdentifyDeploy), "battle/gun/gunPart/gunPartIdentify");
+        _(typeof(GunPartIdentifyRarity), "battle/gun/gunPart/gunPartIdentifyRarity");
         _(typeof(GunPropDescDeploy), "battle/gun/gunPart/propsDesc");
         _(typeof(GunPartPropDescDeploy), "battle/gun/gunPart/partPropsDesc");
         _(typeof(BulletDeploy), BulletDeploy.TablePath);
