@@ -32,6 +32,9 @@ public static partial class GamePlayer
 
     public static MultiLogicMgr MultiLogicMgr => s_multiLogicMgr ??= new MultiLogicMgr();
 
+    /// <summary>The player's team; the account never drops it.</summary>
+    public static XTeamDataMgr TeamDataMgr { get; } = new();
+
     private static string LoginTimeKey => LoginTimeKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Adds played seconds to today's count, kept under "login_time_" + pid as [day start in server seconds, seconds].</summary>

@@ -21,6 +21,7 @@ public static class HookInstaller
         StartupHooks.RegisterServerNotifications = GameNetData.InitRegRpc;
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
+        Data.Tables.DeployContext.MissionLevel = static () => Missions.MissionUtils.MissionLv;
         StartupHooks.ServerPingUpdate = ServerPing.Update;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;

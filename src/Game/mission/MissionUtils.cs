@@ -46,21 +46,96 @@ public static class MissionUtils
 
     public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
 
+    public const string EnterCommand = "rpc_direct_enter_multi_game";
+    public const string WaitLeaderTip = "请等待队长进入关卡!";
+    public const string EnterFailedTip = "进入关卡失败，错误码：";
+    public const int EnterDebounceFrames = 20;
+
+    private static int _lastEnterFrameCount = -EnterDebounceFrames;
+
     /// <summary>
-    /// Enters a mission with a level seed: a row's own seed above 0 replaces the one given, and the level generator is
-    /// seeded (a seed below 1 from the clock) before the entry is asked for, so every client builds the same level.
+    /// Asks the server to enter a mission with a level seed: a row's own seed above 0 replaces the one given, and the
+    /// level generator is seeded (a seed below 1 from the clock) before the entry is asked for, so every client builds
+    /// the same level. The answer's level becomes the mission level and the mission loads; a refusal shows its code.
     /// </summary>
     public static void EnterMissionFromLogicServer(int missionId, bool bReconnet, int randomSeed, bool cantCostPower)
     {
+        Multiplayer.XTeamDataMgr team = Account.GamePlayer.TeamDataMgr;
+        if (team.InTeam && !team.CheckIsTeamLeader(Account.GamePlayer.pid))
+        {
+            RefuseEntry(G.R(WaitLeaderTip), null);
+            return;
+        }
+
+        if (!CheckCanEnterGame())
+        {
+            return;
+        }
+
         MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
-        if (row != null && row.randomSeed > 0)
+        if (row == null)
+        {
+            // The seed is read from the row before anything is sent, so an unknown mission goes no further.
+            string missing = string.Format(CultureInfo.InvariantCulture, "mission id : {0} not exist", missionId);
+            RefuseEntry(G.R(EnterFailedTip) + missionId.ToString(CultureInfo.InvariantCulture), missing);
+            return;
+        }
+
+        if (row.randomSeed > 0)
         {
             randomSeed = row.randomSeed;
             Dbg.Log(string.Format(CultureInfo.InvariantCulture, "id:{0}, 使用自定义种子 {1}", missionId, randomSeed));
         }
 
         ProcedRandomizer.Init(randomSeed);
-        MissionLoader.EnterMissionLocal(missionId);
+        var request = new Protocol.c2s_rpc_direct_enter_multi_game
+        {
+            missionId = missionId,
+            bReconnet = bReconnet ? 1 : 0,
+            procedSeed = ProcedRandomizer.RandSeedSingle,
+        };
+        Networking.Net.RpcPlayer<Protocol.c2s_rpc_direct_enter_multi_game, Protocol.s2c_rpc_direct_enter_multi_game>(EnterCommand, request, (code, answer) =>
+        {
+            if (code < 0)
+            {
+                string text = EnterFailedTip + code.ToString(CultureInfo.InvariantCulture);
+                RefuseEntry(G.R(EnterFailedTip) + code.ToString(CultureInfo.InvariantCulture), text);
+                return;
+            }
+
+            MissionLv = answer?.missionLevel ?? MissionLv;
+            if (bReconnet && cantCostPower)
+            {
+                MissionSupplyMgr.cantCostPower = true;
+            }
+
+            MissionLoader.EnterMissionLocal(missionId);
+        });
+    }
+
+    /// <summary>The entry debounce: one accepted entry per 20 frames.</summary>
+    public static bool CheckCanEnterGame()
+    {
+        int frame = Salvo.Engine.Time.Frame;
+        if (frame < _lastEnterFrameCount + EnterDebounceFrames)
+        {
+            return false;
+        }
+
+        _lastEnterFrameCount = frame;
+        return true;
+    }
+
+    // A refused entry tips the player and clears the city's entry flag, so the city can ask again.
+    private static void RefuseEntry(string tip, string? errorLog)
+    {
+        if (errorLog != null)
+        {
+            Dbg.LogError(errorLog);
+        }
+
+        SceneHooks.ShowErrorTip?.Invoke(tip);
+        SceneHooks.Run(SceneHooks.ClearDoPve, "BattleMainCity.IsDoPve");
     }
 
     /// <summary>
@@ -207,6 +282,7 @@ public static class MissionUtils
         Mission.procedMissionStartId = 0;
         MissionViewShown = true;
         MissionLv = 0;
+        _lastEnterFrameCount = -EnterDebounceFrames;
         SelectDoor = 0;
         BackCity = false;
         bOpenNewMission = false;

@@ -166,6 +166,7 @@ public sealed class LocalServerScriptTests
         "rpc_create_player",
         "rpc_del_role",
         "rpc_diecount_get",
+        "rpc_direct_enter_multi_game",
         "rpc_event_report",
         "rpc_forge_item",
         "rpc_geniusbuild_add",
@@ -259,7 +260,6 @@ public sealed class LocalServerScriptTests
     [
         "rpc_check_server_time_utc",
         "rpc_del_itemdrops",
-        "rpc_direct_enter_multi_game",
         "rpc_get_gmOpreation",
         "rpc_get_missionboxdata",
         "rpc_get_reward",

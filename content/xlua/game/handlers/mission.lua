@@ -31,6 +31,13 @@ local function mission_enter(req, ctx)
     return 1, { info = pack.attribute(player) }
 end
 
+-- "rpc_direct_enter_multi_game" {missionId, bReconnet, procedSeed} -> {missionLevel}: a lone player's entry is
+-- always granted, at the player's level (at least 1).
+local function direct_enter(req, ctx)
+    local player = ctx.player()
+    return 1, { missionLevel = math.max(1, int(player.level, 1)) }
+end
+
 -- "rpc_mission_trigs" c2s_rpc_mission_trigs -> s2c_rpc_mission_trigs {seed, trigs, trigsEx}: every
 -- paying spawn trigger gets a gold drop, announced with "rpc_bc_alldrop".
 local function mission_trigs(req, ctx)
@@ -166,6 +173,7 @@ local function event_report(req, ctx)
 end
 
 return {
+    rpc_direct_enter_multi_game = direct_enter,
     rpc_mission_enter = mission_enter,
     rpc_mission_trigs = mission_trigs,
     rpc_get_itemdrops = get_itemdrops,

@@ -6,6 +6,9 @@ public static class MissionSupplyMgr
     /// <summary>The hero is in the supply room of a floor.</summary>
     public static bool InSupplyChunk { get; set; }
 
+    /// <summary>The floor being entered was resumed with its stamina already paid: it charges none again.</summary>
+    public static bool cantCostPower { get; set; }
+
     /// <summary>The hero stands in the city: no supply room holds it.</summary>
     public static void SetEnterMainCity() => InSupplyChunk = false;
 }

@@ -16,9 +16,6 @@ public static class ProcedRecoder
 
     private static ProcedRecoderInfo? _recoderInfo;
 
-    /// <summary><c>MissionSupplyMgr.cantCostPower</c>: this run was entered with the stamina already paid.</summary>
-    public static Func<bool>? CantCostPower { get; set; }
-
     public static bool IsNeedRecord => GamePlayer.MultiMgr.CheckTeamLeader(GamePlayer.spid);
 
     public static string GetRecordKey() => KeyPrefix + GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
@@ -51,7 +48,7 @@ public static class ProcedRecoder
         ProcedLevel? level = ProcedLevel.current;
         _recoderInfo.secretChunk = row != null && level != null && level.CheckeHasSecretChunk(row);
         _recoderInfo.secretChunkKey = row != null && level != null && level.CheckeHasSecretChunkKey(row);
-        _recoderInfo.isCostPower = CantCostPower?.Invoke() == true;
+        _recoderInfo.isCostPower = MissionSupplyMgr.cantCostPower;
         LocalStorage.Write(GetRecordKey(), _recoderInfo);
     }
 
@@ -91,7 +88,7 @@ public static class ProcedRecoder
     public static void Reset()
     {
         _recoderInfo = null;
-        CantCostPower = null;
+        MissionSupplyMgr.cantCostPower = false;
     }
 
     private static bool HasStoredRecord() => _recoderInfo != null && LocalStorage.Contains(GetRecordKey());
