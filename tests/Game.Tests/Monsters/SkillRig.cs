@@ -18,7 +18,9 @@ internal sealed class SkillRig : IDisposable
         + "102\tNoSuchKind\tattack\tfalse\t0\t1\t7\t1\t0\t1\tfalse\t1\t1\t\r\n"
         + "103\tXAttack\tattack\tfalse\t0\t1\t7\t2\t0\t1\tfalse\t1\t1\t{\"damageClassName\":\"DamagePositionCircle\",\"param\":{\"radius\":2,\"distanceZ\":1},\"elementType\":2,\"elementFactor\":0.3}\r\n"
         + "104\tXStandAttack\tskill2\tfalse\t0\t1\t9\t0\t0\t1\tfalse\t1\t1\t{\"damageClassName\":\"DamageRectangleRange\",\"param\":{\"distance\":0,\"wide\":2,\"high\":3},\"moveTime\":[0.2,0.3],\"moveDistance\":[3]}\r\n"
-        + "105\tNoSuchKind\tattack\tfalse\t0\t1\t8\t1\t0\t1\tfalse\t1\t1\t\r\n";
+        + "105\tNoSuchKind\tattack\tfalse\t0\t1\t8\t1\t0\t1\tfalse\t1\t1\t\r\n"
+        + "106\tRecord\tskill2\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t\r\n"
+        + "107\tBogus\tattack\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t\r\n";
 
     public const string Controller = "{\"name\":\"t\",\"parameters\":[{\"name\":\"attack\",\"type\":\"trigger\"},{\"name\":\"skill2\",\"type\":\"trigger\"}],"
         + "\"layers\":[{\"name\":\"base\",\"defaultState\":\"idle\",\"states\":[{\"name\":\"idle\",\"length\":1,\"loop\":true},{\"name\":\"attack\",\"length\":0.5},{\"name\":\"skill2\",\"length\":0.5},{\"name\":\"skill2_end\",\"length\":0.5}],"
