@@ -384,10 +384,15 @@ public partial class Mission : GameScene
     {
         enterTime = Time.Now;
         initFinish = true;
+        MissionTaskEvent.OnMissionStart();
     }
 
     private MissionMonsterCreateQueue? _monsterCreateQueue;
     private SlowPlayMgr? _slowPlayMgr;
+    private MissionTaskEventMgr? _taskEventMgr;
+
+    /// <summary>The kill events' tally keeper, made on first use.</summary>
+    public MissionTaskEventMgr TaskEventMgr => _taskEventMgr ??= new MissionTaskEventMgr(this);
 
     /// <summary>The monster creation queue, made on first use.</summary>
     public MissionMonsterCreateQueue MonsterCreateQueue => _monsterCreateQueue ??= new MissionMonsterCreateQueue();
@@ -411,9 +416,17 @@ public partial class Mission : GameScene
     public void OnAllCharacterCreateOver() => Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
 
     /// <summary>"loadingViewClose" is heard while the mission lives: only then may creatures and heroes act.</summary>
-    public void AddListener() => GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+    public void AddListener()
+    {
+        GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+        TaskEventMgr.AddListener();
+    }
 
-    public void RemoveListener() => GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+    public void RemoveListener()
+    {
+        GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+        _taskEventMgr?.RemoveListener();
+    }
 
     public override void OnEnter()
     {

@@ -286,5 +286,6 @@ public static class MissionUtils
         SelectDoor = 0;
         BackCity = false;
         bOpenNewMission = false;
+        MissionTaskEvent.Clear();
     }
 }

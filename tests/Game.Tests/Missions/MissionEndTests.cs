@@ -1,7 +1,9 @@
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Missions;
+using Salvo.Game.Networking;
 using Salvo.Game.Tests.Startup;
 using Xunit;
 
@@ -61,5 +63,41 @@ public sealed class MissionEndTests
         Assert.True(MissionPass.WatchdogArmed);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "the watchdog did not return to the city: " + Warnings(boot));
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=11&cid=10101&stars=0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_story_mission_plays_through_its_waves_and_boss_to_the_report_the_end_and_the_city()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        var gate = new RecordingGate(Net.LocalServer!);
+        Net.LocalServer = gate;
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() > 0 && !hero.SelfPause, 10), "the hero never woke");
+        hero.Transform.Position = Region.FindRegion(2)!.center;
+
+        // Every wave that comes is felled until the boss has come and gone and the pass fires.
+        var felled = new HashSet<int>();
+        bool Play()
+        {
+            foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet.ToList())
+            {
+                if (m.Exists() && !m.inDie && m.Object.ActiveInHierarchy)
+                {
+                    felled.Add(m.deploy?.id ?? 0);
+                    m.HitMgr.SelfDie(0);
+                }
+            }
+
+            return story.missionFinished;
+        }
+
+        Assert.True(boot.FramesUntil(Play, 60), "the story mission never passed; felled " + string.Join(",", felled) + ": " + Warnings(boot));
+        Assert.Contains(2001, felled);
+        Assert.Contains(2901, felled);
+        Assert.IsNotType<MissionLost>(story.FindTriggers<MissionPass>()!.Single(t => t.Status == TriggerStatusType.Done));
+        int report = gate.Sent.IndexOf("rpc_event_report");
+        Assert.InRange(report, 0, gate.Sent.IndexOf("rpc_mission_end") - 1);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
     }
 }

@@ -14,24 +14,6 @@ public sealed class MissionEntryTests
 {
     private const string Entry = "rpc_direct_enter_multi_game";
 
-    /// <summary>Passes every request to the local server, noting its command; one command may be answered with a code instead.</summary>
-    private sealed class Gate(ILocalServerGate inner, string? refused = null, int code = 0) : ILocalServerGate
-    {
-        public List<string> Sent { get; } = new();
-
-        public void LuaRecvGateRpc(int session, string ip, string cmd, string name, string secret_key, int ver, byte[] body, int connect_id)
-        {
-            Sent.Add(cmd);
-            if (cmd == refused)
-            {
-                Net.OnRecvLuaRpc(code, [0x80], [0x80], connect_id); // an empty answer and no notifications
-                return;
-            }
-
-            inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id);
-        }
-    }
-
     private sealed class Watch : IDisposable
     {
         private readonly Action<string>? _tip = SceneHooks.ShowErrorTip;
@@ -41,13 +23,13 @@ public sealed class MissionEntryTests
         {
             Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + boot.Warnings());
             boot.Frames(100);
-            Gate = new Gate(Net.LocalServer!, refused, code);
+            Gate = new RecordingGate(Net.LocalServer!, refused, code);
             Net.LocalServer = Gate;
             SceneHooks.ShowErrorTip = t => Tips.Add(t);
             SceneHooks.ClearDoPve = () => Cleared++;
         }
 
-        public Gate Gate { get; }
+        public RecordingGate Gate { get; }
 
         public List<string> Tips { get; } = new();
 

@@ -69,6 +69,7 @@ public class MissionPass : MissionEndTrigger
         {
             mission.missionFinished = true;
             Creature(row);
+            MissionTaskEvent.OnMissionEnd();
             MissionUtils.IsInBattle = false;
             MissionUtils.isInNetBattle = false;
             GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);

@@ -20,7 +20,6 @@ public partial class ProcedLevel
         ProcedAgent.ClearStatic();
         ProcedAgent.SetEnterFirstChunk = null;
         ProcedAgent.DoorMgrOnEnterDoorway = null;
-        ProcedMissionDoorMgr.ReportUseKey = null;
         Salvo.Game.UI.Battle.UIFightTipView.ClearListeners();
         CustomRoomLevel = null;
         HasCustomRooms = null;

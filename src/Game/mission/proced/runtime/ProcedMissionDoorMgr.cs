@@ -31,9 +31,6 @@ public sealed class ProcedMissionDoorMgr
         _mission = mission;
     }
 
-    /// <summary><c>MissionTaskEvent.Send</c> of the task action UseKey: the hero, the key colour, the count 1.</summary>
-    public static Action<Character?, int>? ReportUseKey { get; set; }
-
     public static string ColourWord(int blockid) => blockid switch
     {
         0 => G.R("红色"),
@@ -207,7 +204,7 @@ public sealed class ProcedMissionDoorMgr
 
     private static void Opened(Passway passway, Character? character)
     {
-        ReportUseKey?.Invoke(character, passway.blockid);
+        MissionTaskEvent.Send(character, TaskAction.UseKey, passway.blockid, 1);
         passway.UnBlockAndOpenLinkDoorway();
         Tip(string.Format(G.R(UsedKeyTip), ColourWord(passway.blockid)));
     }
