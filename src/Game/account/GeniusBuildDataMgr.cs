@@ -185,7 +185,8 @@ public sealed class GeniusBuildDataMgr
         return typeof(GeniusBuildBase.Deploy);
     }
 
-    private static bool IsPlainName(string? name)
+    /// <summary>A table name from data that stays one name in its folder: no separator and no "..".</summary>
+    public static bool IsPlainName(string? name)
         => !string.IsNullOrEmpty(name) && !name.Contains('/', StringComparison.Ordinal) && !name.Contains('\\', StringComparison.Ordinal)
            && !name.Contains("..", StringComparison.Ordinal);
 }
