@@ -104,7 +104,7 @@ public sealed class GeniusBuildDataMgr
             talentType = found;
         }
 
-        Type rowType = LevelRowType(talentType);
+        Type rowType = Common.LookupNestedType(talentType, typeof(GeniusBuildBase.Deploy)) ?? typeof(GeniusBuildBase.Deploy);
         Table? table = TableDatabase.Load(rowType, GeniusDeploy.TableFolder + jobName + "/" + row.tabName);
         if (table == null)
         {
@@ -166,23 +166,6 @@ public sealed class GeniusBuildDataMgr
             Dbg.LogError("talent " + talentId + ": description line \"" + line + "\" is not a one-value text; shown as written");
             return line;
         }
-    }
-
-    /// <summary>The row class nested in the talent class (or its nearest base class that has one).</summary>
-    private static Type LevelRowType(Type talentType)
-    {
-        for (Type? t = talentType; t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (Type nested in t.GetNestedTypes())
-            {
-                if (typeof(GeniusBuildBase.Deploy).IsAssignableFrom(nested))
-                {
-                    return nested;
-                }
-            }
-        }
-
-        return typeof(GeniusBuildBase.Deploy);
     }
 
     /// <summary>A table name from data that stays one name in its folder: no separator and no "..".</summary>

@@ -43,10 +43,6 @@ public partial class CharacterShieldMgr : CreatureShieldMgr
         }
     }
 
-    public virtual void InitShieldSkill()
-    {
-    }
-
     /// <summary>A full shield of the equipped item, its factors back to 0, its resistances in the tables.</summary>
     public override void InitBaseValue()
     {

@@ -140,6 +140,30 @@ public sealed class TalentTests : IDisposable
     }
 
     [Fact]
+    public void Accelerate_keeps_a_buff_that_speeds_bullets_up_and_it_returns_after_a_revival()
+    {
+        Salvo.Game.Combat.Buffs.BuffTypes.Register();
+        _rig.Combat.Tables.Write("battle/buff/buff", BuffFixtures.Header + BuffFixtures.Row(1001, type: 1001, kind1: "ChangeDamageBullet", param1: "{}", kind2: "ChangeBulletSpeed", param2: "{}"));
+        _rig.Combat.Tables.Write("battle/genius/geniuscommon", "id\tgeniusTableName\ttreesName\r\n1\ttrooper\t[]\r\n");
+        _rig.Combat.Tables.Write("battle/genius/trooper", "id\tname\tclassName\ttabName\r\n1\taccelerate\tAccelerate\taccelerate\r\n");
+        _rig.Combat.Tables.Write("battle/genius/trooper/accelerate", "id\tbuffId\tupDamage\tupBulletSpeed\r\n1\t1001\t0.1\t0.6\r\n");
+        Character hero = Hero((1, 1));
+        var talent = Assert.IsType<AccelerateGeniuBuild>(Assert.Single(hero.GeniusMgr.GeniusBuildList));
+        Assert.True(hero.buffMgr.HasBuffId(1001));
+
+        Salvo.Game.Combat.Weapons.Bullet bullet = new SceneObject(_rig.Entities.World, "bullet").AddComponent<Salvo.Game.Combat.Weapons.Bullet>();
+        bullet.velocity = 50f;
+        hero.Trigger.AfterBulletCreate(null, bullet);
+        Assert.Equal(80f, bullet.velocity);
+
+        hero.Resurgence();
+        Assert.True(hero.buffMgr.HasBuffId(1001));
+
+        hero.GeniusMgr.RemoveGenius(talent);
+        Assert.False(hero.buffMgr.HasBuffId(1001));
+    }
+
+    [Fact]
     public void Backdraft_blasts_once_per_full_recovery_and_burns_sword_targets_with_a_hit_of_its_own()
     {
         _rig.Combat.Tables.Write("battle/genius/geniuscommon", "id\tgeniusTableName\ttreesName\r\n1\ttrooper\t[]\r\n");
