@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
@@ -44,5 +45,42 @@ public sealed class MonsterFightPlayTests
         }
 
         Assert.True(closeIn >= 2, "only " + closeIn + " drifters closed in");
+    }
+
+    [Fact]
+    public void A_drifter_the_hero_kills_is_parked_nine_seconds_later_and_the_next_wave_reuses_it()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.Transform.Position = new Vector3(0, 0, 17);
+        hero.position = hero.Transform.Position;
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Count >= 4), "the first wave did not come");
+        Monster victim = null!;
+        foreach (Monster m in Monster.entitySet)
+        {
+            victim = m;
+            break;
+        }
+
+        Assert.True(boot.FramesUntil(() => !victim.InBorn), "the drifter was never born");
+        int parked = MonsterFactory.CacheCount;
+        victim.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e6f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => victim.inDie), "the drifter survived the hit with " + victim.AttrMgr.GetCurHp() + " HP");
+        float died = Time.Now;
+
+        Assert.True(boot.FramesUntil(() => victim.InCache, 20, pause: false), "the dead drifter was not parked");
+        Assert.InRange(Time.Now - died, 9f, 9.5f);
+        Assert.Equal(parked + 1, MonsterFactory.CacheCount);
+        Assert.False(victim.Object.ActiveInHierarchy);
+
+        Monster? reused = null;
+        MonsterFactory.CreateMonster(2001, MonsterIntensity.Normal, new Vector3(-6, 0, -12), hero, m => reused = m, true, false);
+        Assert.True(boot.FramesUntil(() => reused != null), "no drifter was handed out");
+        Assert.Same(victim, reused);
+        Assert.False(victim.InCache);
+        Assert.False(victim.inDie);
+        Assert.True(victim.Object.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-6, 0, -12), victim.Transform.Position);
     }
 }
