@@ -154,6 +154,31 @@ SETS = {
         ("npc_box", "#B5651D", lambda x, y: 16 < x < 48 and 24 < y < 48 and (y < 30 or abs(x - 32) < 3)),
         ("npc_story", "#5A5F6B", lambda x, y: 18 < x < 46 and 14 < y < 50 and (x - 18) % 14 < 3),
     ]},
+}
+
+# The name icons over the city's characters: "01" while the hero is near enough to talk, "02" otherwise.
+NAME_ICONS = [
+    ("npc_maze", "#2E8B8B", lambda x, y: 16 < x < 48 and 16 < y < 48 and ((x - 16) % 10 < 3 or (y - 16) % 10 < 3)),
+    ("npc_proced", "#A63C3C", lambda x, y: abs(x - 32) + abs(y - 32) < 14),
+    ("npc_shop", "#2C6FC2", lambda x, y: 20 < x < 44 and 24 < y < 46),
+    ("npc_make", "#C2562C", lambda x, y: abs(x - y) < 6 and 12 < x < 52),
+    ("npc_task", "#2E8B47", lambda x, y: 18 < x < 46 and 14 < y < 50 and (y - 14) % 10 < 4),
+]
+for n, c, shape in NAME_ICONS:
+    SETS["npcIcon"][n + "01"] = glyph(hexc("#FFD23F"), (255, 255, 255, 255), shape)
+    SETS["npcIcon"][n + "02"] = glyph(hexc(c), (200, 200, 200, 255), shape)
+
+SETS.update({
+    "MissionSelect": {
+        "mg_btn_guanqia01": circle(hexc("#2C6FC2"), hexc("#9FD0FF")),
+        "mg_btn_guanqia02": circle(hexc("#FFB347"), hexc("#FFF1C9")),
+        "mg_btn_guanqiahui": circle(hexc("#4A4E57"), hexc("#2A2D33")),
+        "mg_btn_boss01": diamond(hexc("#C2362C"), hexc("#FFB0A8")),
+        "mg_btn_boss02": diamond(hexc("#FFB347"), hexc("#FFF1C9")),
+        "mg_btn_bosshui": diamond(hexc("#4A4E57"), hexc("#2A2D33")),
+        "mg_bg_point01": circle(hexc("#9FD0FF")),
+        "mg_bg_pointhui": circle(hexc("#4A4E57")),
+    },
     "headIcon": {
         "head_1": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
         "head_2": face(hexc("#D9A27C"), hexc("#1E1E1E")),
@@ -171,7 +196,7 @@ SETS = {
         "qx_icon_big": bars(hexc("#E8E8E8"), 3),
         "qx_sicon_jinzhi": bars(hexc("#E8E8E8"), 0),
     },
-}
+})
 
 
 def main():

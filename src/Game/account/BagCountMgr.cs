@@ -198,4 +198,10 @@ public sealed class BagCountMgr
             Dbg.LogError(message);
         }
     }
+
+    /// <summary>
+    /// Runs the callback when no bag is full. Until the bag capacities are checked with the server, no bag counts as
+    /// full and the callback runs at once.
+    /// </summary>
+    public void CheckBagFull(Action? callback) => callback?.Invoke();
 }

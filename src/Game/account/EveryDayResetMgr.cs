@@ -6,4 +6,9 @@ public sealed class EveryDayResetMgr
     public long NextResetTime { get; private set; }
 
     public void SetNextResetTime(long time) => NextResetTime = time;
+
+    /// <summary>The daily check of the campaign after a refused entry; it has nothing to do.</summary>
+    public void TryCheckProced()
+    {
+    }
 }

@@ -43,6 +43,9 @@ public sealed class StandInLoadingScreens : ILoadingScreens
             _label.FontSize = 20f;
             _label.ScreenPosition = new Vector2(24f, 680f);
             Show();
+
+            // As the real loading screens do when they show: the screens left over from the city (the maze screen) close.
+            Core.GameEventCenter.Send(Core.GameEventNames.closeLoadingEffectView);
         }
 
         public bool IsOpen => _object.Exists();

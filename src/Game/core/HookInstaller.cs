@@ -29,6 +29,13 @@ public static class HookInstaller
         SceneHooks.MultiBattleClear = static () => Account.GamePlayer.MultiMgr.Clear();
         SceneHooks.RequestMazeBadges = static () => Account.GamePlayer.mazeBadgeDataMgr.GetMissionBadge(null);
         SceneHooks.ReadHeroAttributes = Account.GamePlayer.ReadEntryAttributes;
+        SceneHooks.ClearDoPve = static () =>
+        {
+            UI.Battle.BattleMainCity.IsDoPve = false;
+            UI.MapMaze.UIMazeMissionView.IsDoPve = false;
+        };
+        SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
+        UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
     }
 }

@@ -44,6 +44,7 @@ public static class StartupState
         TelvoSDK.Reset();
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
+        UI.StoryGuide.StoryManager.Reset();
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();

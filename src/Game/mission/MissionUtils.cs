@@ -176,6 +176,13 @@ public static class MissionUtils
             case ChapterType.Maze or ChapterType.MazeHard when !BackCity:
                 if (!CheckPassNoviceThree())
                 {
+                    // A novice floor without a next one goes back to the city; entering mission 0 would leave the
+                    // player standing in the finished floor.
+                    if (row.nextMissionMain == 0)
+                    {
+                        return false;
+                    }
+
                     EnterMissionFromLogicServer(row.nextMissionMain, false, 0, false);
                 }
 
@@ -189,6 +196,40 @@ public static class MissionUtils
     public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;
 
     public static bool CheckPassNoviceThree() => Account.GamePlayer.maxOpenMaze > 300004;
+
+    /// <summary>A hard maze mission's number is this plus its position in the mode.</summary>
+    public const int HardMazeStartMissionNo = 60;
+
+    /// <summary>The player's stamina covers the mission's cost.</summary>
+    public static bool CheckMissionPower(int missionId) => Account.GamePlayer.power >= (ulong)GetMissionPowerCost(missionId);
+
+    /// <summary>
+    /// The stamina a mission costs: that of the "ui/body_power/power_pay" row named after the mission's chapter type; a
+    /// chapter type without a row costs nothing.
+    /// </summary>
+    public static int GetMissionPowerCost(int missionId)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        TableT<PowerPayDeploy>? pays = row == null ? null : TableMgr.GetTable<PowerPayDeploy>();
+        if (pays == null)
+        {
+            return 0;
+        }
+
+        string type = row!.chapterType.ToString();
+        foreach (PowerPayDeploy pay in pays)
+        {
+            if (pay.type == type)
+            {
+                return Math.Max(0, pay.cost);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Whether the generated levels' hard mode is open; it is not in this build.</summary>
+    public static bool CanProcedHardMode() => false;
 
     /// <summary>The progress part of a mission-end answer goes into the account.</summary>
     public static void UpdateMissionProgress(Protocol.s2c_rpc_mission_end_progress? progress)

@@ -225,7 +225,13 @@ local function gm_cmd(req, ctx)
     return done(player, 1, { level = int(player.level, 1) }, pushes)
 end
 
+-- "rpc_proced_enter": the campaign may always be entered offline.
+local function proced_enter()
+    return 1
+end
+
 return {
+    rpc_proced_enter = proced_enter,
     rpc_mission_rebron = rebron,
     rpc_mission_rebron_by_ad = no_advert,
     rpc_mission_get_rebron_count = rebron_count,

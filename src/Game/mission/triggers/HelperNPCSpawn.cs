@@ -42,6 +42,11 @@ public class HelperNPCSpawn : MissionTrigger
             }
 
             npc.Transform.Rotation = MathEx.FromEulerDegrees(0f, region.eulerY, 0f);
+            if (npc is CharacterNPC story)
+            {
+                story.triggerId = Id;
+            }
+
             if (GamePlayer.activeCharacter.Exists())
             {
                 npc.IsEnemy = GamePlayer.activeCharacter!.IsEnemy;

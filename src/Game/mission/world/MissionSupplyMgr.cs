@@ -11,4 +11,7 @@ public static class MissionSupplyMgr
 
     /// <summary>The hero stands in the city: no supply room holds it.</summary>
     public static void SetEnterMainCity() => InSupplyChunk = false;
+
+    /// <summary>Leaves the supply room for the next scene; until supply rooms land there is none to leave, so it goes on at once.</summary>
+    public static void GoOtherScene(bool keep, Action? onSuccess) => onSuccess?.Invoke();
 }

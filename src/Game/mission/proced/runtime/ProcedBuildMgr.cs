@@ -26,4 +26,10 @@ public sealed class ProcedBuildMgr
     public ulong[]? ReplaceGrenades(ulong[]? stored) => stored;
 
     public ulong[]? ReplaceClassMod(ulong[]? stored) => stored;
+
+    /// <summary>Whether the player must pick a preset build before a run; there are no preset builds offered yet.</summary>
+    public bool NeedRandomDeploy() => false;
+
+    /// <summary>The preset builds offered before a run.</summary>
+    public List<int> GetProcedBuildList() => new();
 }

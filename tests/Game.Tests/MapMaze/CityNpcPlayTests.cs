@@ -1,0 +1,123 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.MapMaze;
+using Xunit;
+
+namespace Salvo.Game.Tests.MapMaze;
+
+/// <summary>The one road from the city into play: walk up to the maze character, press E, pick, continue.</summary>
+[Collection("GameState")]
+public sealed class CityNpcPlayTests
+{
+    private static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+
+    private static List<T> All<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        World.Current.FindComponents(found, true);
+        return found;
+    }
+
+    private static T? NpcWith<T>(string dispatchEvent)
+        where T : CharacterNPC => All<T>().FirstOrDefault(n => n.npcDeploy?.dispatch_event == dispatchEvent);
+
+    /// <summary>Holds the walk keys that lead the hero toward the target until it stands in the target's talk square.</summary>
+    private static bool WalkTo(RealBoot boot, Vector3 target)
+    {
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        bool arrived = boot.FramesUntil(() =>
+        {
+            Vector3 hero = GamePlayer.activeCharacter!.position;
+            if (CharacterNPC.InTalkSquare(target, hero))
+            {
+                return true;
+            }
+
+            // The city's camera looks along +z, so W walks +z and D walks +x.
+            input.SetKey(Key.D, target.X - hero.X > 0.5f);
+            input.SetKey(Key.A, target.X - hero.X < -0.5f);
+            input.SetKey(Key.W, target.Z - hero.Z > 0.5f);
+            input.SetKey(Key.S, target.Z - hero.Z < -0.5f);
+            return false;
+        }, 20);
+        foreach (Key key in new[] { Key.W, Key.A, Key.S, Key.D })
+        {
+            input.SetKey(key, false);
+        }
+
+        boot.Frames(3);
+        return arrived;
+    }
+
+    private static void Press(RealBoot boot, Key key)
+    {
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        input.SetKey(key, true);
+        boot.Frames(1);
+        input.SetKey(key, false);
+        boot.Frames(1);
+    }
+
+    private static void Click(RealBoot boot, Component widget)
+    {
+        RectTransform rect = widget.Object.GetComponent<RectTransform>()!;
+        RectF bounds = UiSpace.ScreenBounds(rect, rect.Object.GetComponentInParent<Canvas>()?.EventCamera);
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        input.SetMousePosition(new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f)));
+        boot.Frames(1);
+        input.SetMouseButton(0, true);
+        boot.Frames(2);
+        input.SetMouseButton(0, false);
+        boot.Frames(2);
+    }
+
+    private static UIMazeMissionView? MazeScreen()
+    {
+        UIMazeMissionView? view = XUI_Manager.GetInstance<UIMazeMissionView>();
+        return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
+    }
+
+    [Fact]
+    public void The_hero_walks_to_the_maze_character_presses_E_continues_and_plays_the_picked_maze_mission_back_to_the_city()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && NpcWith<MazeNpc>("mainCity_maze") != null), "no maze character in the city: " + Warnings(boot));
+        boot.Frames(100); // the mission entry lets one request through per 1.5 s
+
+        MazeNpc maze = NpcWith<MazeNpc>("mainCity_maze")!;
+        Assert.Equal(5, All<CharacterNPC>().Count);
+        Assert.True(All<UIHeadName>().Count >= 5, "every city character wears a name");
+
+        Assert.True(WalkTo(boot, maze.position), "the hero did not reach the maze character: " + GamePlayer.activeCharacter!.position);
+        Assert.True(maze.CanUseFingerClick);
+        Press(boot, Key.E);
+        Assert.True(boot.FramesUntil(() => MazeScreen() != null, 10), "E did not open the maze screen: " + Warnings(boot));
+
+        boot.Frames(5);
+        UIMazeMissionView view = MazeScreen()!;
+        int picked = UIMazeMissionView.GetMaxOpenMission(GamePlayer.maxOpenMaze);
+        Assert.Equal(picked, view.CurMissionId);
+        Assert.False(view.IsHard);
+        Assert.Equal("1-1", view.Bind!.missionNoList[0]!.Text);
+        Assert.Equal("2-1", view.Bind.missionNoList[7]!.Text);
+        ulong powerBefore = GamePlayer.power;
+
+        Click(boot, view.Bind.continueBtn!);
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == picked && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish, 30),
+            "continue did not enter the picked maze mission: " + Warnings(boot));
+        Assert.Null(MazeScreen());
+
+        MissionPass pass = Mission.activeMission!.FindTrigger<MissionPass>()!;
+        boot.Frames(60);
+        pass.Trigger(false);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish && GamePlayer.activeCharacter.Exists(), 30), "the maze mission did not lead back to the city: " + Warnings(boot));
+        Assert.True(GamePlayer.power <= powerBefore);
+    }
+}
