@@ -32,7 +32,6 @@ public static class WaitingHooks
         // multiplayer battle
 
         // maze
-        "SceneHooks.ShowMazeMissionView",
 
         // battle camera
 
@@ -54,7 +53,6 @@ public static class WaitingHooks
         "SceneHooks.ShowErrorTip",
 
         // main city
-        "SceneHooks.ClearDoPve",
 
         // the preloader's collectors of each kind of battle thing
         "PrecacheHooks.Character",

@@ -73,8 +73,11 @@ public sealed class ShippedMissionTests : IDisposable
     {
         Mission city = LoadAndWait(30000);
         Assert.Equal(new Vector3(0, 0, -9), Assert.IsType<PointRegion>(Region.FindRegion(1)).center);
-        Assert.Equal(1, city.triggerDict!.Count);
+        Assert.Equal(6, city.triggerDict!.Count);
         Assert.IsType<PlayerSpawn>(city.triggerDict[0]);
+        Assert.IsType<Salvo.Game.UI.MapMaze.MazeSpawn>(city.FindTrigger(2));
+        Assert.IsType<HelperNPCSpawn>(city.FindTrigger(4));
+        Assert.Equal(new Vector3(-4, 0, -12.5f), Region.FindRegion(2)!.center);
 
         Mission story = LoadAndWait(10101);
         Assert.Equal(5, Region.Count);

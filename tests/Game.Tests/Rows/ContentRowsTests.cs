@@ -40,6 +40,7 @@ public sealed class ContentRowsTests : IDisposable
         (MissionDeploy.TriggerTableFolder, typeof(MissionTriggerDeploy)),
         (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "1", typeof(DrawingStoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "_shop", typeof(DrawingStoryDialogDeploy)),
         (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),
         (BulletSoundDeploy.HitTableFolder, typeof(BulletHitSoundDeploy)),
         (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),
