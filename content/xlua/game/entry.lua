@@ -19,6 +19,7 @@ server.register(require "game/handlers/reward")
 server.register(require "game/handlers/progress")
 server.register(require "game/handlers/maze")
 server.register(require "game/handlers/guide")
+server.register(require "game/handlers/social")
 
 db.load()
 

@@ -145,6 +145,10 @@ public sealed class LocalServerScriptTests
     private static readonly string[] SentAndAnswered =
     [
         "rpc_Login_player",
+        "rpc_add_black",
+        "rpc_agree_all_apply",
+        "rpc_agree_friend_apply",
+        "rpc_apply_for_friend",
         "rpc_box_buy",
         "rpc_box_get",
         "rpc_box_reward",
@@ -156,6 +160,7 @@ public sealed class LocalServerScriptTests
         "rpc_buy_item",
         "rpc_buy_power",
         "rpc_chapterlock",
+        "rpc_chat_player_info",
         "rpc_check_bagFull",
         "rpc_classmod_equip",
         "rpc_classmod_get",
@@ -165,10 +170,15 @@ public sealed class LocalServerScriptTests
         "rpc_cost_power",
         "rpc_create_player",
         "rpc_del_role",
+        "rpc_delect_black",
+        "rpc_delete_mail",
         "rpc_diecount_get",
         "rpc_direct_enter_multi_game",
         "rpc_event_report",
         "rpc_forge_item",
+        "rpc_friend_chat",
+        "rpc_friend_detail_get",
+        "rpc_friend_get_recommends",
         "rpc_geniusbuild_add",
         "rpc_geniusbuild_clear",
         "rpc_geniusbuild_get",
@@ -180,6 +190,7 @@ public sealed class LocalServerScriptTests
         "rpc_get_bagdgeawarddata",
         "rpc_get_cdkey_reward",
         "rpc_get_chapterlock",
+        "rpc_get_chat_list",
         "rpc_get_comment_open",
         "rpc_get_comment_reward",
         "rpc_get_completestory",
@@ -188,6 +199,7 @@ public sealed class LocalServerScriptTests
         "rpc_get_item",
         "rpc_get_itemdrops",
         "rpc_get_latest_mission_id",
+        "rpc_get_mail",
         "rpc_get_missionbadge",
         "rpc_get_pack_attribute",
         "rpc_get_pass_normalMission",
@@ -196,6 +208,7 @@ public sealed class LocalServerScriptTests
         "rpc_get_player_list",
         "rpc_get_playervalues",
         "rpc_get_proced_doorKey",
+        "rpc_get_reward",
         "rpc_get_server_time",
         "rpc_get_share_open",
         "rpc_get_share_reward",
@@ -210,6 +223,7 @@ public sealed class LocalServerScriptTests
         "rpc_gun_lock",
         "rpc_gunpartx_get",
         "rpc_gunpartx_identify",
+        "rpc_last_friend_chat",
         "rpc_load_logseeds",
         "rpc_login",
         "rpc_mission_end",
@@ -228,8 +242,13 @@ public sealed class LocalServerScriptTests
         "rpc_random_gun",
         "rpc_random_gunpartx",
         "rpc_random_shield",
+        "rpc_read_mail",
+        "rpc_refuse_all_apply",
+        "rpc_refuse_friend_apply",
+        "rpc_remove_all_black",
         "rpc_repurchase_item",
         "rpc_reset_proced_mission",
+        "rpc_search_name",
         "rpc_select_player",
         "rpc_sell_classmod",
         "rpc_sell_grenades",
@@ -251,18 +270,22 @@ public sealed class LocalServerScriptTests
         "rpc_supplyshop_get",
         "rpc_supplyshop_oneclickbuy",
         "rpc_test_ret",
+        "rpc_update_applyList",
+        "rpc_update_blackList",
+        "rpc_update_friendList",
         "rpc_use_item",
         "rpc_wearAndOff_fashionClothes",
+        "rpc_world_chat",
     ];
 
     /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
     private static readonly string[] SentAndUnanswered =
     [
+        "rpc_battleGround_end_reward",
         "rpc_check_server_time_utc",
         "rpc_del_itemdrops",
         "rpc_get_gmOpreation",
         "rpc_get_missionboxdata",
-        "rpc_get_reward",
         "rpc_pick_item",
         "rpc_send_badgeaward",
         "rpc_set_missionboxdata",
@@ -278,7 +301,7 @@ public sealed class LocalServerScriptTests
         {
             Net.HeartbeatCmd, Net.PlayerHeartbeatCmd, MissionLoader.EnterCommand, SystemSettings.SyncCmd, TimeManager.SyncCmd, "rpc_check_server_time_utc",
         };
-        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands).Concat(LoginCommands.Commands).Concat(ShopCommands.Commands).Concat(RewardCommands.Commands).Concat(MissionSupportCommands.Commands))
+        foreach (RpcCommandInfo command in ItemCommands.Commands.Concat(MissionCommands.Commands).Concat(LoginCommands.Commands).Concat(ShopCommands.Commands).Concat(RewardCommands.Commands).Concat(MissionSupportCommands.Commands).Concat(SocialCommands.Commands).Concat(BattleGroundCommands.Commands).Concat(ArchiveCommands.Commands))
         {
             if (!command.ForceNet)
             {
