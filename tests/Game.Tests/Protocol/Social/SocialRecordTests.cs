@@ -33,7 +33,7 @@ public sealed class SocialRecordTests
     public void Records_read_what_the_server_sends_and_what_it_leaves_out()
     {
         // Keys in another order, one extra key, no isOnline: the same friend, offline.
-        byte[] friend = MessagePackSerializer.Serialize(new Dictionary<string, object> { ["name"] = "Ann", ["extra"] = 3, ["pid"] = 7L, ["level"] = 4 });
+        byte[] friend = MessagePackSerializer.Serialize(new Dictionary<string, object> { ["name"] = "Ann", ["extra"] = 3, ["pid"] = 7L, ["level"] = 4 }, MessagePackSerializerOptions.Standard);
         s2c_friend_item item = ProtocolCodec.Deserialize<s2c_friend_item>(friend)!;
         Assert.Equal((7L, "Ann", 4, 0), (item.pid, item.name, item.level, item.isOnline));
 
@@ -43,7 +43,7 @@ public sealed class SocialRecordTests
 
         var mail = new s2c_mail_item();
         Assert.Equal((string.Empty, string.Empty, string.Empty, 0L, 0), (mail.title, mail.content, mail.reward_id, mail.id, mail.time));
-        s2c_rpc_chat_player_info card = ProtocolCodec.Deserialize<s2c_rpc_chat_player_info>(MessagePackSerializer.Serialize(new Dictionary<string, object?> { ["PlayerInfo"] = null }))!;
+        s2c_rpc_chat_player_info card = ProtocolCodec.Deserialize<s2c_rpc_chat_player_info>(MessagePackSerializer.Serialize(new Dictionary<string, object?> { ["PlayerInfo"] = null }, MessagePackSerializerOptions.Standard))!;
         Assert.Null(card.PlayerInfo);
     }
 
