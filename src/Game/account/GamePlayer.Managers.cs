@@ -25,6 +25,10 @@ public static partial class GamePlayer
     private static ForgeDataMgr? s_forgeDataMgr;
     private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
     private static MultiBattleMgr? s_multiMgr;
+    private static SystemOpenMgr? s_systemOpenMgr;
+
+    /// <summary>The feature guard; kept across re-logins (its first-open list follows the role and hero).</summary>
+    public static SystemOpenMgr systemOpenMgr => s_systemOpenMgr ??= new SystemOpenMgr();
 
     public static BadgeDataMgr badgeDataMgr => s_badgeDataMgr ??= new BadgeDataMgr();
 
@@ -120,5 +124,6 @@ public static partial class GamePlayer
         s_everydayTaskDataMgr = null;
         s_multiMgr?.Clear();
         s_multiMgr = null;
+        s_systemOpenMgr = null;
     }
 }

@@ -24,7 +24,6 @@ public sealed class GunPartDataMgr : HeldEquipMgr<GunPartData>
     private Dictionary<ulong, int> newGunPartDataDic = new();
     private List<GunPartData>? _unEquipGunPartDataList;
     private EventListener? _reload;
-    private UIDialog.DialogCallback? _exchange;
 
     public override BagType NewMarkType => BagType.type_gunPart;
 
@@ -364,8 +363,7 @@ public sealed class GunPartDataMgr : HeldEquipMgr<GunPartData>
     /// <summary>The gold-shortage dialog; confirming opens the gold exchange.</summary>
     public void ShowMoneyShop(int price)
     {
-        _exchange ??= static () => UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, null);
-        UIDialog.Show(string.Format(CultureInfo.InvariantCulture, G.R("需要 {0} 个金币, 您的金币数量不足, 是否兑换金币？"), price), G.R("金币兑换"), UIDialog.CANCEL, _exchange, null);
+        GoldShortage.Show(price, false);
     }
 
     private static GunPartData? Fill(s2c_rpc_gunpartx_get_item? item)

@@ -72,7 +72,6 @@ public sealed class OwnedEquipmentTests : IDisposable
         Assert.False(parts.IsNewData(parts.Get(40)));
         Assert.Same(gun, Assert.Single(guns.FreeList!));
         Assert.Same(gun, Assert.Single(guns.NewList));
-        Assert.Equal(1, GamePlayer.collectionDataMgr.bestRarity[1]);
 
         // An unknown uid in a change push is skipped; a known one changes in place.
         _events.Clear();

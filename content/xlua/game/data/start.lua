@@ -57,9 +57,17 @@ start.name = "Player"
 --- The highest open maze mission of a new role: the tutorial missions count as passed.
 start.max_open_maze = 300003
 
---- The features open to a new role, as the client's bit words (feature n is bit n - 1): the battle skill,
---- grenade, sword and dash buttons (12 to 15), which the passed tutorial missions open.
-start.new_operation = "[30720]"
+--- The features open to a new role, as the client's bit words (feature n is bit n - 1): settings to the
+--- missions (1 to 7), the shop (10), the battle skill, grenade, sword and dash buttons (12 to 15, which the
+--- passed tutorial missions open), the gear, talent, forge and task screens (16 to 24) and the gun slots (29).
+start.new_operation = "[285211263]"
+start.new_operation_words = { 285211263 }
+
+--- What opens the other features (ui/operation.tab): a mission passed, or the role's level; either one.
+start.operation_conditions = {
+    [8] = { level = 3 }, [9] = { mission = 10101, level = 5 }, [11] = { mission = 10101 }, [25] = { level = 4 },
+    [26] = { mission = 10101 }, [27] = { level = 2 }, [28] = { level = 3 },
+}
 
 local function copy(t)
     local out = mp.map()

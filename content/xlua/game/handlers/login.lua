@@ -9,6 +9,7 @@ local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
 local signin = require "game/signin"
+local ops = require "game/operations"
 
 local int = util.int
 local CS = LuaCallCSharp
@@ -119,7 +120,7 @@ local function get_player(req, ctx)
         openClientLog = 0, skipStory = 0, fashionId = 0, pid = player.pid, uid = db.uid(),
         heroId = int(player.heroId, 1), IsVip = 0, name = player.nick or start.name, exp = int(player.exp, 0),
         level = int(player.level, 1), meney = int(player.money, 0), gold = int(player.gold, 0), friend = "",
-        worldchat = 0, settings = int(player.settings, 0), newOperation = start.new_operation, shieldPart = worn(player, "shield"),
+        worldchat = 0, settings = int(player.settings, 0), newOperation = ops.json(player), shieldPart = worn(player, "shield"),
         grenadesPart = worn(player, "grenades"), classModPart = worn(player, "classmod"), gun = json_ids(player.equip),
         tempBagItemNum = int(player.temp_bag, 0),
         geniusBuildData = "", geniusPoint = type(player.genius) == "table" and int(player.genius.point, 0) or 0, mailCount = 0, server_mail_version = 0, markDel = 0,

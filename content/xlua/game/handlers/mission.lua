@@ -9,6 +9,7 @@ local forms = require "game/forms"
 local start = require "game/data/start"
 local report = require "game/report"
 local mazebadges = require "game/mazebadges"
+local ops = require "game/operations"
 
 local int = util.int
 
@@ -153,8 +154,9 @@ local function mission_end(req, ctx)
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
     if passed then mazebadges.keep(player, answer.badgeconditiondata) end
     player.run = mp.map()
+    local pushes = ops.open_met(player)
     db.mark_player(player)
-    return 1, answer
+    return 1, answer, pushes
 end
 
 -- "rpc_event_report" {items = [{key, value}]} -> s2c_rpc_empty_ret: the tallies of a passed mission,

@@ -400,6 +400,10 @@ public partial class Startwidget
         GamePlayer.grenadesDataMgr.Init();
         GamePlayer.shieldDataMgr.Init();
         GamePlayer.bagDataMgr.Init();
+        GamePlayer.bagCountMgr.RpcGetBagCount();
+        GamePlayer.forgeDataMgr.Init();
+        GamePlayer.collectionDataMgr.Init();
+        GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
         GetPlayerValues(static () =>
         {
             Action? finish = s_finishNotify;
