@@ -48,11 +48,15 @@ local function talent_build()
     return mp.array({ { id = 1, level = 1 }, { id = 2, level = 1 } })
 end
 
---- The worn shield as its item record (its numbers copied), or the empty record when none is worn.
-function pack.worn_shield(player)
-    local id = type(player.wear) == "table" and player.wear.shield or 0
-    if id and id ~= 0 and type(player.shields) == "table" then
-        for _, it in ipairs(player.shields) do
+--- Grenades a hero carries into every mission, and the most it may hold.
+pack.grenades_count = 3
+
+--- The worn item of a kind ("shield", "grenades") from its list, as its item record (its numbers copied), or the
+--- empty record when none is worn.
+function pack.worn(player, kind, list)
+    local id = type(player.wear) == "table" and player.wear[kind] or 0
+    if id and id ~= 0 and type(list) == "table" then
+        for _, it in ipairs(list) do
             if it.id == id then
                 local item = {}
                 for k, v in pairs(it) do
@@ -84,8 +88,8 @@ function pack.attribute(player)
     end
     return {
         info = pack.base(player),
-        shield = pack.worn_shield(player),
-        grenades = { sumCount = 0, maxCount = 0 },
+        shield = pack.worn(player, "shield", player.shields),
+        grenades = { grenades = pack.worn(player, "grenades", player.grenades), sumCount = pack.grenades_count, maxCount = pack.grenades_count },
         equip_gun = { id = equip_ids, robot = robots },
         gun = { gun = guns, ammo = ammo },
         classmod = { id = 0, tid = 0 },

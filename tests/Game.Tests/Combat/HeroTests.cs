@@ -69,7 +69,7 @@ public sealed class HeroTests : IDisposable
         Assert.Equal(CreatureType.Character, hero.CreatureType);
         Assert.Equal(Pid, hero.UniqueId);
         Assert.Equal((100f, 100f), (hero.CommonEnergyMgr.CurrEnergy, hero.CommonEnergyMgr.MaxEnergy));
-        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "初始化手雷错误，baseGrenades"));
+        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Error, "初始化手雷错误，baseGrenades"));
         Assert.True(hero.CheckIsSelf());
 
         Character mate = Hero(owner: 99, stunt: 0);

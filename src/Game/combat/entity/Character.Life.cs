@@ -83,7 +83,7 @@ public partial class Character
             return;
         }
 
-        grenadesMgr.SetGrenadesSkill(skill, setCount);
+        grenadesMgr.SetGrenades(skill, setCount);
     }
 
     /// <summary>The head light under "slotLight", for the local player's hero only; shown with the high-texture setting.</summary>
@@ -275,7 +275,7 @@ public partial class Character
     /// <summary>Not while firing, in semi-auto, throwing, locked on (unless dashing or sprinting), dashing or charging the sword.</summary>
     public override bool CanTurn()
     {
-        if (gunMgr.InFire || gunMgr.SemiAutoAttack || grenadesMgr.InThrow)
+        if (gunMgr.InFire || gunMgr.SemiAutoAttack || grenadesMgr.inFire)
         {
             return false;
         }

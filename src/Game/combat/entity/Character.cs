@@ -82,7 +82,7 @@ public partial class Character : Creature
 
     public GunMgr gunMgr => _gunMgr ??= new GunMgr();
 
-    public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr();
+    public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr(this);
 
     public CharacterSkillMgr SkillMgr => _skillMgr ??= new CharacterSkillMgr(this);
 
@@ -147,7 +147,7 @@ public partial class Character : Creature
     public bool CheckIsSelf() => GamePlayer.MultiMgr.IsMultiMission() ? (long)UniqueId == GamePlayer.spid : UniqueId == GamePlayer.pid;
 
     /// <summary>15 during a throw; else the held gun's reach + 1; 0 without a gun.</summary>
-    public float AttackDistance => grenadesMgr.InThrow ? 15f : gunMgr.MasterGun is { } gun ? gun.AttackDistance + 1f : 0f;
+    public float AttackDistance => grenadesMgr.inFire ? 15f : gunMgr.MasterGun is { } gun ? gun.AttackDistance + 1f : 0f;
 
     protected override CreatureShieldMgr CreateShieldMgr() => new CharacterShieldMgr(this);
 

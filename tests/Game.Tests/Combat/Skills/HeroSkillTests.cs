@@ -31,9 +31,10 @@ public sealed class HeroSkillTests : IDisposable
         Assert.Equal(0, skill.CurState!.stateIndex);
         Assert.Empty(skill.Steps);
 
-        // Until the grenade skill exists the grenade load logs its two lines and the set-up goes on.
-        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "Load Skill Error:BaseGrenades"));
-        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "初始化手雷错误，baseGrenades"));
+        // The grenade skill loads into its slot: neither grenade load error is logged.
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "Load Skill Error:BaseGrenades"));
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "初始化手雷错误，baseGrenades"));
+        Assert.IsType<Salvo.Game.Combat.Buffs.BaseGrenadesSkill>(hero.SkillMgr.grenadesSkill);
 
         Assert.Null(hero.SkillMgr.EquipCharacterSkill("NotA", SkillEnum.HandSkill));
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "zendaro表或character表的handskills字段中,配置了NotA没有的技能类型,请检查配置文件"));
@@ -42,12 +43,14 @@ public sealed class HeroSkillTests : IDisposable
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "Load Skill Error:Nothing"));
         Assert.Null(hero.SkillMgr.EquipCharacterSkill("", SkillEnum.HandSkill));
         Assert.Same(skill, hero.SkillMgr.handSkill);
-        Assert.Single(hero.SkillMgr.skillList);
+
+        // The hand skill and the grenade skill.
+        Assert.Equal(2, hero.SkillMgr.skillList.Count);
 
         // A skill loaded under the shield value joins the list only.
         CharacterSkill? extra = hero.SkillMgr.EquipCharacterSkill("Probe", SkillEnum.ShieldSkill);
         Assert.NotNull(extra);
-        Assert.Equal(2, hero.SkillMgr.skillList.Count);
+        Assert.Equal(3, hero.SkillMgr.skillList.Count);
         Assert.Same(skill, hero.SkillMgr.handSkill);
     }
 

@@ -66,7 +66,7 @@ public sealed class TalentTests : IDisposable
         int errors = _rig.Log.Count(LogLevel.Error, string.Empty);
         Character other = Hero((7, 1));
         Assert.Empty(other.GeniusMgr.GeniusBuildList);
-        Assert.Equal(errors + 2, _rig.Log.Count(LogLevel.Error, string.Empty)); // only the grenade load's two lines
+        Assert.Equal(errors + 3, _rig.Log.Count(LogLevel.Error, string.Empty)); // only the three lines of the grenade skill's missing table
     }
 
     [Fact]

@@ -266,11 +266,16 @@ public class DesktopOperator : Operator
         _spaceHeld = -1f;
     }
 
+    // G pressed prepares the grenade in the hand, held aims it at the mouse, released throws it.
     private void UpdateGrenade(Character hero)
     {
         if (Input.GetKeyDown(Key.G))
         {
             _grenadeHeld = 0f;
+            if (hero.grenadesMgr.GetCurCount() > 0)
+            {
+                hero.grenadesMgr.PrevThrow();
+            }
         }
 
         if (_grenadeHeld < 0f)
@@ -281,6 +286,7 @@ public class DesktopOperator : Operator
         if (Input.GetKey(Key.G))
         {
             _grenadeHeld += Time.UnscaledDelta;
+            hero.grenadesMgr.UpdatePrevThrow(_aim);
             return;
         }
 

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Skills;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Sdk;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Combat.Buffs;
+
+/// <summary>
+/// A hero's grenades for the mission: how many are left and may be held, the throw state, and the grenade's combat
+/// values (from the hero's grenade item). The throws themselves are the grenade skill's.
+/// </summary>
+public partial class GrenadesMgr : Conditionable
+{
+    /// <summary>The endless amount.</summary>
+    public const int Infinite = 10000000;
+
+    /// <summary>The first tutorial mission starts without grenades.</summary>
+    public const int NoviceFirstMissionId = 400009;
+
+    private readonly Character? _master;
+
+    public GrenadesMgr(Character? hero)
+    {
+        _master = hero;
+    }
+
+    public Character? master => _master;
+
+    public BaseGrenadesSkill? skill { get; private set; }
+
+    /// <summary>How many grenades the hero may hold.</summary>
+    public int max { get; private set; }
+
+    /// <summary>Grenades at the start of the mission.</summary>
+    public int orginvalue { get; private set; }
+
+    /// <summary>Grenades spent (negative after pickups beyond the start).</summary>
+    public int cost { get; private set; }
+
+    /// <summary>The hero is in the throw state.</summary>
+#pragma warning disable CA1051 // read by the hero, the aim display and shot precision
+    public bool inFire;
+#pragma warning restore CA1051
+
+    /// <summary>The throw state under the hero's older name for it.</summary>
+    public bool InThrow
+    {
+        get => inFire;
+        set => inFire = value;
+    }
+
+    /// <summary>The hero's grenade item.</summary>
+    public GrenadesData? attr => _master?.HeroAttribute?.grenades;
+
+    public int tid => attr?.tid ?? 0;
+
+    public float damageRange => attr?.param.range ?? 0f;
+
+    public float actionDelay => attr?.param.delayTime ?? 0f;
+
+    public float damageFactor => attr?.param.damageFactor ?? 0f;
+
+    public float dotFactor => attr?.param.dotFactor ?? 0f;
+
+    public float dotProbablity => attr?.param.dotProbality ?? 0f;
+
+    public float duration => attr?.param.duration ?? 0f;
+
+    public int splitCount => attr?.param.splitCount ?? 0;
+
+    /// <summary>Keeps the grenade skill; with <paramref name="setCount"/> the counter comes from the hero's pack.</summary>
+    public void SetGrenades(CharacterSkill? grenadeSkill, bool setCount)
+    {
+        skill = grenadeSkill as BaseGrenadesSkill;
+        if (!setCount)
+        {
+            return;
+        }
+
+        AmmoCountData? count = _master?.HeroAttribute?.grenadesCount;
+        int sumMax = count?.maxSumCount ?? 0;
+        max = sumMax;
+        MissionDeploy? row = Mission.activeMission?.missionDeploy;
+        if (row?.id == NoviceFirstMissionId)
+        {
+            orginvalue = 0;
+        }
+        else if (Mission.IsProcedMission(row) || Mission.IsMazeMission(row))
+        {
+            orginvalue = count?.sumCount ?? 0;
+        }
+        else
+        {
+            orginvalue = sumMax;
+        }
+    }
+
+    /// <summary>The older name of <see cref="SetGrenades"/>.</summary>
+    public void SetGrenadesSkill(CharacterSkill? grenadeSkill, bool setCount) => SetGrenades(grenadeSkill, setCount);
+
+    public int GetCurCount() => orginvalue - cost;
+
+    public int GetMaxCount() => max;
+
+    public void SetMaxCount(int n)
+    {
+        max = n;
+        GameEventCenter.Send("GrenadesCountChange", _master);
+    }
+
+    /// <summary>Adds grenades, never beyond the capacity.</summary>
+    public void AddCount(int n)
+    {
+        cost -= n;
+        if (GetCurCount() > max)
+        {
+            cost = orginvalue - max;
+        }
+
+        GameEventCenter.Send("GrenadesCountChange", _master);
+    }
+
+    public int GetCost() => cost;
+
+    public void UpdateAmmoOrgin(int n)
+    {
+        orginvalue = n;
+        cost = 0;
+    }
+
+    /// <summary>Only procedural and maze missions report the grenades spent.</summary>
+    public void CommitCostClip(c2s_rpc_mission_end request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        MissionDeploy? row = Mission.activeMission?.missionDeploy;
+        request.Grenades = Mission.IsProcedMission(row) || Mission.IsMazeMission(row) ? cost : 0;
+    }
+
+    public void SetInfinite()
+    {
+        max = Infinite;
+        orginvalue = Infinite;
+    }
+
+    public bool IsInfinite() => max == Infinite;
+
+    /// <summary>Starts aiming: the hero faces forward and the skill prepares its grenades.</summary>
+    public void PrevThrow()
+    {
+        Character? hero = _master;
+        if (hero == null || GamePause.creaturePause || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        {
+            return;
+        }
+
+        UpdatePrevThrow(hero.Transform.Forward);
+        skill?.PrevThrow();
+    }
+
+    public void UpdatePrevThrow(Vector3 dir)
+    {
+        Vector3 flat = new(dir.X, 0f, dir.Z);
+        if (_master != null && flat.LengthSquared() > 1e-8f)
+        {
+            _master.TurnToTargetImmediate(Vector3.Normalize(flat), true, true);
+        }
+    }
+
+    /// <summary>
+    /// Throws: one grenade is spent and the skill cast. The cast is checked first, so a cast the skill manager would
+    /// refuse (creatures paused, the hero dead or paused by itself, no skill) costs no grenade.
+    /// </summary>
+    public void Cast(Vector3 dir, float percent)
+    {
+        Character? hero = _master;
+        if (GetCurCount() < 1 || hero == null || skill == null || GamePause.creaturePause || !hero.SkillMgr.CanCastSkill(skill))
+        {
+            return;
+        }
+
+        cost += 1;
+        GameEventCenter.Send("grenadesCast", true);
+        GameEventCenter.Send("GrenadesCountChange", hero);
+        hero.SkillMgr.CastSkill(CharacterSkillMgr.SkillEnum.GrenadesSkill, dir, percent);
+        TelvoSDK.SetBattleTelvoActive(TelvoSDK.EBattleTelvoType.castGrenade);
+    }
+
+    public void CancelPrevThrow()
+    {
+        Character? hero = _master;
+        if (hero == null)
+        {
+            return;
+        }
+
+        GrenadesCancelState state = BaseState.New<GrenadesCancelState>();
+        state.Pid = hero.belongPid;
+        hero.MultiCharacter.SendGrenadesCancel(state);
+    }
+
+    /// <summary>The prepare step on every client: the throw state, the gun put away, the pre-throw pose.</summary>
+    public void LogicPrevThrow()
+    {
+        Character? hero = _master;
+        inFire = true;
+        if (hero == null)
+        {
+            return;
+        }
+
+        hero.gunMgr.CancelShoot();
+        SetGunActive(hero, false);
+        hero.StateMgr.SetState(EMoveAniState.Grenades, true);
+        hero.AnimatorMgr.ResetTrigger(AnimatorEnum.paramCancelPreGrenades);
+        hero.AnimatorMgr.SetTrigger(AnimatorEnum.paramPreGrenades);
+    }
+
+    public void LogicCancelThrow()
+    {
+        Character? hero = _master;
+        if (hero != null)
+        {
+            hero.AnimatorMgr.ResetTrigger(AnimatorEnum.paramPreGrenades);
+            hero.AnimatorMgr.SetTrigger(AnimatorEnum.paramCancelPreGrenades);
+        }
+
+        ResetMasterState();
+    }
+
+    /// <summary>The throw animation toward the direction, with the hero's grenade voice.</summary>
+    public void DoCharacterAction(Vector3 dir)
+    {
+        Character? hero = _master;
+        if (hero == null)
+        {
+            return;
+        }
+
+        Vector3 flat = new(dir.X, 0f, dir.Z);
+        if (flat.LengthSquared() > 1e-8f)
+        {
+            hero.LogicTurnToTargetImmediate(Vector3.Normalize(flat));
+        }
+
+        hero.AnimatorMgr.SetTrigger(AnimatorEnum.paramGrenades);
+        hero.AnimatorMgr.ResetTrigger(AnimatorEnum.paramPreGrenades);
+        hero.AnimatorMgr.ResetTrigger(AnimatorEnum.paramCancelPreGrenades);
+        hero.SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.grenades, false);
+    }
+
+    public void ResetMasterState()
+    {
+        inFire = false;
+        Character? hero = _master;
+        if (hero != null)
+        {
+            SetGunActive(hero, true);
+            hero.StateMgr.SetState(EMoveAniState.Grenades, false);
+        }
+    }
+
+    /// <summary>Back in the attack layer's default state, the throw is over.</summary>
+    public void OnStateChanged(int prevState, int state)
+    {
+        if (skill != null && _master != null && inFire && state == AnimatorEnum.stateDefault)
+        {
+            ResetMasterState();
+        }
+    }
+
+    public void OnCharacterDie() => CancelPrevThrow();
+
+    /// <summary>A new grenade for the hero: the skill is loaded again, the counter kept; endless when asked.</summary>
+    public void ChangeGrenades(GrenadesData data, bool infinite)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Character? hero = _master;
+        if (hero == null)
+        {
+            return;
+        }
+
+        if (hero.HeroAttribute != null)
+        {
+            hero.HeroAttribute.grenades = data;
+        }
+
+        hero.SkillMgr.RemoveSkillByName(nameof(BaseGrenadesSkill));
+        hero.LoadGrenades(false);
+        if (infinite)
+        {
+            SetInfinite();
+        }
+    }
+
+    /// <summary>The assets of a grenade row for the mission preload: its blast effect and hit reactions, and a kind's doodad.</summary>
+    public static void PrecacheCollect(Dictionary<string, int> collector, GrenadesDeploy? row, int count)
+    {
+        ArgumentNullException.ThrowIfNull(collector);
+        GrenadesActionDepoly? action = row?.GetActionDeploy();
+        if (action == null)
+        {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(action.bombEffect))
+        {
+            collector.TryGetValue(action.bombEffect, out int have);
+            collector[action.bombEffect] = Math.Max(have, count);
+        }
+    }
+
+    // The guns in the hero's hands are put away for the throw and come back after it.
+    private static void SetGunActive(Character hero, bool active)
+    {
+        List<Weapons.Gun?> guns = hero.gunMgr.GunList;
+        Weapons.Gun? held = hero.gunMgr.MasterGun;
+        if (held != null && EngineObject.IsAlive(held))
+        {
+            held.Object.SetActive(active);
+        }
+
+        if (!active)
+        {
+            return;
+        }
+
+        for (int i = 0; i < guns.Count; i++)
+        {
+            if (guns[i] != null && guns[i] != held && EngineObject.IsAlive(guns[i]))
+            {
+                guns[i]!.Object.SetActive(false);
+            }
+        }
+    }
+}
