@@ -20,7 +20,7 @@ public sealed class MissionMonsterCreateQueue
     /// Hands a server state to the spawn trigger it names (<c>MonsterSpawn.MultiMonsterCreater</c>), or to the static
     /// creator when the id names none. The multiplayer monster road installs it; none logs and drops the state.
     /// </summary>
-    public static Action<MonsterSpawn?, MonsterInfoState>? MonsterCreater { get; set; }
+    public static Action<MonsterSpawn?, MonsterInfoState>? MonsterCreater { get; set; } = MonsterSpawn.CreateFromZone;
 
     public int SingleCount => _singleList.Count;
 

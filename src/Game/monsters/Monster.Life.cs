@@ -207,8 +207,13 @@ public partial class Monster
             return;
         }
 
-        _skillMgr?.OnUpdate();
-        AiMgr?.OnUpdate();
+        // A monster paused on its own (born frozen, stunned) neither thinks nor runs its skill until released.
+        if (!SelfPause)
+        {
+            _skillMgr?.OnUpdate();
+            AiMgr?.OnUpdate();
+        }
+
         if (inDie && _dieDestroyTime > 0f && Time.Now > _dieDestroyTime && DieDestory)
         {
             DestroyMe();

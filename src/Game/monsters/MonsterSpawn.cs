@@ -5,6 +5,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Monsters;
 
@@ -147,7 +148,8 @@ public class MonsterSpawn : MissionTrigger
         _checkTime = Time.Now + WatchdogSeconds;
         if (GamePlayer.MultiMgr.IsMultiMission())
         {
-            Dbg.LogWarning("MonsterSpawn " + Id + ": the zone's spawn message is not spoken yet");
+            // The zone makes the batch and answers every client through the creation queue.
+            Multiplayer.MultiMission.RpcSpawnMonsterByTrigger(this);
             return;
         }
 
@@ -199,6 +201,111 @@ public class MonsterSpawn : MissionTrigger
         {
             Vector3 at = positions[i % positions.Count];
             MonsterFactory.CreateMonsterClient(p.monster, (MonsterIntensity)p.type, at, m => OnCreated(m, r), 0, 0, 0);
+        }
+    }
+
+    /// <summary>The positions of a batch for the zone: the centre when fixed, else the landable points in turn.</summary>
+    public List<Vector3> ZonePositions(Region r)
+    {
+        Param p = SpawnParams;
+        List<Vector3>? positions = p.fixedLocation ? null : Assets.GameScene.GetLandablePositionList(r, p.count);
+        return positions is { Count: > 0 } ? positions : [r.center];
+    }
+
+    /// <summary>
+    /// The batch the zone made for this trigger. Every record is created (the zone's count wins over the row's); each
+    /// monster takes the zone's unique id and the born point, then reports its starting values back.
+    /// </summary>
+    public void MultiMonsterCreater(MonsterInfoState state)
+    {
+        Mission? mission = CurMission;
+        if (mission == null || !mission.Object.Exists() || mission.missionFinished)
+        {
+            Dbg.LogError("MultiMonsterCreater CurMission isNull");
+            AliveMonsterCount--;
+            return;
+        }
+
+        Param p = SpawnParams;
+        MonsterInfo[] infos = state.MonsterInfo ?? [];
+        int n = infos.Length;
+        if (n != AliveMonsterCount)
+        {
+            Dbg.LogError("MultiMonsterCreater Error MonsterInfo.Length != AliveMonsterCount, MonsterInfo.Length:" + n + "  AliveMonsterCount:" + AliveMonsterCount);
+            AliveMonsterCount = n;
+        }
+
+        Region? r = region ?? Region.FindRegion(p.region);
+        float yaw = r != null && p.fixedLocation ? r.eulerY : 0f;
+        Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Region.DegToRad);
+        for (int i = 0; i < n; i++)
+        {
+            MonsterInfo info = infos[i];
+            var born = new Vector3(info.X, info.Y, info.Z);
+            MonsterFactory.CreateMonsterClient((int)info.MonsterId, (MonsterIntensity)info.TypeId, born, m =>
+            {
+                if (m != null)
+                {
+                    m.UniqueId = info.UniqueId;
+                    m.Transform.Position = born;
+                    m.position = born;
+                    m.Transform.Rotation = rotation;
+                    Adopt(m, info.InitialHatred);
+                    Multiplayer.MultiMonster.RpcSendMonsterInit(m);
+                    MonsterFactory.TryCallBack(info.CallBackId, m);
+                    AliveMonsters.Add(m);
+                }
+                else
+                {
+                    LoseOne("MultiMonsterCreater Monster isNull, MonsterId:" + p.monster);
+                }
+
+                CountSpawned(n);
+            }, info.CreatorUid, info.CreatorType, info.UniqueId);
+        }
+    }
+
+    /// <summary>Monsters the zone made for no spawn trigger (a creature's summons): placed, reported, handed to their asker.</summary>
+    public static void StaticMonsterCreater(MonsterInfoState state)
+    {
+        Mission? mission = Mission.activeMission;
+        if (mission == null || mission.missionFinished)
+        {
+            return;
+        }
+
+        MonsterInfo[] infos = state.MonsterInfo ?? [];
+        for (int i = 0; i < infos.Length; i++)
+        {
+            MonsterInfo info = infos[i];
+            Vector3 at = info.RegionId > 0 && Region.FindRegion(info.RegionId) is { } r ? r.center : new Vector3(info.X, info.Y, info.Z);
+            MonsterFactory.CreateMonsterClient((int)info.MonsterId, (MonsterIntensity)info.TypeId, at, m =>
+            {
+                if (m == null)
+                {
+                    return;
+                }
+
+                m.Spawn = null;
+                m.IsTaskMonster = false;
+                m.HatredMgr.HatredGroupId = 0;
+                m.HatredMgr.InitialHatred = info.InitialHatred;
+                Multiplayer.MultiMonster.RpcSendMonsterInit(m);
+                MonsterFactory.TryCallBack(info.CallBackId, m);
+            }, info.CreatorUid, info.CreatorType, info.UniqueId);
+        }
+    }
+
+    /// <summary>Where the creation queue hands a zone record: its trigger, or the static creator.</summary>
+    public static void CreateFromZone(MonsterSpawn? spawn, MonsterInfoState state)
+    {
+        if (spawn != null)
+        {
+            spawn.MultiMonsterCreater(state);
+        }
+        else
+        {
+            StaticMonsterCreater(state);
         }
     }
 
@@ -286,27 +393,45 @@ public class MonsterSpawn : MissionTrigger
         Param p = SpawnParams;
         if (m != null)
         {
-            m.Spawn = this;
-            m.IsTaskMonster = p.isTaskMonster;
-            m.HatredMgr.HatredGroupId = p.hatredGroup;
-            m.HatredMgr.InitialHatred = p.initialHatred;
             float yaw = p.fixedLocation ? r.eulerY : GameRandom.Range(0, 360);
             m.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Region.DegToRad);
-            AfterCreateMonster(m);
+            Adopt(m, p.initialHatred);
             AliveMonsters.Add(m);
         }
         else
         {
-            Dbg.LogError("CreateMonsterClient Monster isNull, MonsterId:" + p.monster);
-            AliveMonsterCount--;
-            if (Chunk is Chunk chunk)
-            {
-                chunk.aliveMonsterCount--;
-            }
+            LoseOne("CreateMonsterClient Monster isNull, MonsterId:" + p.monster);
         }
 
+        CountSpawned(p.count);
+    }
+
+    // The trigger's marks on one of its monsters, then the per-monster set-up.
+    private void Adopt(Monster m, bool initialHatred)
+    {
+        Param p = SpawnParams;
+        m.Spawn = this;
+        m.IsTaskMonster = p.isTaskMonster;
+        m.HatredMgr.HatredGroupId = p.hatredGroup;
+        m.HatredMgr.InitialHatred = initialHatred;
+        AfterCreateMonster(m);
+    }
+
+    // A creation that gave no monster counts as one killed.
+    private void LoseOne(string error)
+    {
+        Dbg.LogError(error);
+        AliveMonsterCount--;
+        if (Chunk is Chunk chunk)
+        {
+            chunk.aliveMonsterCount--;
+        }
+    }
+
+    private void CountSpawned(int total)
+    {
         _spawnMonsterCount++;
-        if (_spawnMonsterCount == p.count && !specialFinished)
+        if (_spawnMonsterCount == total && !specialFinished)
         {
             Finished = true;
         }

@@ -19,6 +19,48 @@ public class MultiMission
     }
 
     /// <summary>
+    /// Asks the zone server to make a spawn trigger's batch: the count, the trigger id, and per monster its point, the
+    /// region, the row, the rank and the hatred flag. The records come back to every client through the creation queue.
+    /// </summary>
+    public static void RpcSpawnMonsterByTrigger(Monsters.MonsterSpawn? spawn)
+    {
+        if (spawn == null)
+        {
+            return;
+        }
+
+        Monsters.MonsterSpawn.Param p = spawn.SpawnParams;
+        Missions.Region? region = spawn.region ?? Missions.Region.FindRegion(p.region);
+        if (region == null)
+        {
+            Core.Dbg.LogError("region id is not exist! id is -->" + p.region);
+            return;
+        }
+
+        List<System.Numerics.Vector3> points = spawn.ZonePositions(region);
+        var body = new Networking.CBuffer();
+        body.WriteInt(p.count);
+        body.WriteInt(spawn.Id);
+        for (int i = 0; i < p.count; i++)
+        {
+            System.Numerics.Vector3 at = points[i % points.Count];
+            body.WriteNumber(at.X);
+            body.WriteNumber(at.Y);
+            body.WriteNumber(at.Z);
+            body.WriteInt(p.region);
+            body.WriteInt(p.monster);
+            body.WriteInt(p.type);
+            body.WriteLong(0);
+            body.WriteInt(0);
+            body.WriteInt(p.initialHatred ? 1 : 0);
+            body.WriteLong(0);
+            body.WriteInt(0);
+        }
+
+        Networking.Net.SendBufferToZone("rpc_create_monster", body, null);
+    }
+
+    /// <summary>
     /// Asks the zone server for a monster a creature summons; the server's creation record comes back to every client.
     /// The zone's message comes with mission sync: until then nothing goes out.
     /// </summary>

@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
+using Salvo.Game.Networking;
 using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Multiplayer;
@@ -206,6 +207,22 @@ public class MultiMonster : MultiCreature
         {
             monster.LogicTurnToTargetImmediate(stop.Direction);
         }
+    }
+
+    /// <summary>A monster made from a zone record reports its starting values: full life, shield size, initial hatred.</summary>
+    public static void RpcSendMonsterInit(Monster? monster)
+    {
+        if (monster == null || !GamePlayer.MultiMgr.IsMultiMission())
+        {
+            return;
+        }
+
+        var body = new CBuffer();
+        body.WriteLong(unchecked((long)monster.UniqueId));
+        body.WriteNumber(monster.AttrMgr.GetFullHp());
+        body.WriteNumber(monster.ShieldMgr.GetMaxValue());
+        body.WriteInt(monster.HatredMgr.InitialHatred ? 1 : 0);
+        Net.SendBufferToZone("rpc_init_monster", body, null);
     }
 
     /// <summary>A forced-target change for the zone server. Offline there is no server and nothing goes out.</summary>
