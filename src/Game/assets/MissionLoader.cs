@@ -30,19 +30,19 @@ public sealed class MissionLoader : Loader
     /// <summary>Lets one entry request through per 1.5 s of real time.</summary>
     public static RelayInterval ClickInterval { get; private set; } = new(ClickSeconds);
 
-    /// <summary>The single-player entry: the scene change is prepared, then the entry request.</summary>
-    public static void EnterMissionLocal(int missionId)
+    /// <summary>The single-player entry: the scene change is prepared, then the entry request; false when it was not sent.</summary>
+    public static bool EnterMissionLocal(int missionId)
     {
         GameScene.PreEnterScene();
-        EnterMission(missionId, false, false);
+        return EnterMission(missionId, false, false);
     }
 
-    /// <summary>Asks to enter a mission; dropped silently within 1.5 s of the last accepted entry.</summary>
-    public static void EnterMission(int missionId, bool needNet, bool bInsertGame)
+    /// <summary>Asks to enter a mission; dropped within 1.5 s of the last accepted entry (false: nothing was sent).</summary>
+    public static bool EnterMission(int missionId, bool needNet, bool bInsertGame)
     {
         if (!ClickInterval.NextTime())
         {
-            return;
+            return false;
         }
 
         PlayEnterMissionSound();
@@ -55,6 +55,7 @@ public sealed class MissionLoader : Loader
             isInsert = bInsertGame ? 1 : 0,
         };
         Net.RpcPlayer<c2s_rpc_mission_enter, s2c_rpc_mission_enter>(EnterCommand, request, (ret, answer) => OnEntered(ret, answer, missionId, needNet, bInsertGame));
+        return true;
     }
 
     public static void StartLoadMission(int missionId, bool isInsert)

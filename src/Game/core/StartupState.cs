@@ -45,6 +45,8 @@ public static class StartupState
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.StoryManager.Reset();
+        UI.Battle.BattleMainCity.IsDoPve = false;
+        UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();

@@ -69,6 +69,8 @@ public static class MissionUtils
 
         if (!CheckCanEnterGame())
         {
+            // Refused by the debounce: nothing is sent, so no answer would clear the city's entry flag.
+            SceneHooks.Run(SceneHooks.ClearDoPve, "BattleMainCity.IsDoPve");
             return;
         }
 
@@ -109,7 +111,10 @@ public static class MissionUtils
                 MissionSupplyMgr.cantCostPower = true;
             }
 
-            MissionLoader.EnterMissionLocal(missionId);
+            if (!MissionLoader.EnterMissionLocal(missionId))
+            {
+                SceneHooks.Run(SceneHooks.ClearDoPve, "BattleMainCity.IsDoPve");
+            }
         });
     }
 

@@ -120,4 +120,42 @@ public sealed class CityNpcPlayTests
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish && GamePlayer.activeCharacter.Exists(), 30), "the maze mission did not lead back to the city: " + Warnings(boot));
         Assert.True(GamePlayer.power <= powerBefore);
     }
+
+    private sealed class CountingGate : Salvo.Game.Networking.ILocalServerGate
+    {
+        private readonly Salvo.Game.Networking.ILocalServerGate _inner;
+
+        public CountingGate(Salvo.Game.Networking.ILocalServerGate inner) => _inner = inner;
+
+        public List<string> Commands { get; } = new();
+
+        public void LuaRecvGateRpc(int session, string ip, string cmd, string name, string secret_key, int ver, byte[] body, int connect_id)
+        {
+            Commands.Add(cmd);
+            _inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id);
+        }
+    }
+
+    [Fact]
+    public void Two_fast_maze_entries_send_one_request_and_none_goes_without_stamina()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city: " + Warnings(boot));
+        boot.Frames(100);
+        var gate = new CountingGate(Salvo.Game.Networking.Net.LocalServer!);
+        Salvo.Game.Networking.Net.LocalServer = gate;
+
+        ulong power = GamePlayer.power;
+        GamePlayer.power = 4; // a maze mission costs 5
+        MazeNpc.EnterMission(300001);
+        Assert.False(BattleMainCity.IsDoPve);
+        Assert.DoesNotContain("rpc_mission_enter", gate.Commands);
+
+        GamePlayer.power = power;
+        MazeNpc.EnterMission(300001);
+        MazeNpc.EnterMission(300001);
+        Assert.Equal(1, gate.Commands.Count(c => c == "rpc_mission_enter"));
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 300001 && Mission.activeMission.initFinish, 30), "the maze mission was not entered: " + Warnings(boot));
+        Assert.False(BattleMainCity.IsDoPve);
+    }
 }
