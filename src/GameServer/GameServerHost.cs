@@ -73,6 +73,8 @@ public sealed class GameServerHost : IAsyncDisposable
         HeartbeatCommands.Register(table);
         AccountLoginCommands.Register(table);
         GmCommands.Register(table);
+        Social.SocialServerCommands.Register(table);
+        Archives.ArchiveServerCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);
@@ -83,6 +85,8 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<LoginThrottle>();
         builder.Services.AddSingleton<AccountLoginCommands>();
+        builder.Services.AddSingleton<Social.SocialServerCommands>();
+        builder.Services.AddSingleton<Archives.ArchiveServerCommands>();
         builder.Services.AddSingleton<ReplayCache>();
         builder.Services.AddSingleton<RequestDispatcher>();
         builder.Services.AddSingleton<TcpGateway>();

@@ -78,6 +78,15 @@ public sealed class ServerOptions
 
     public int ServerStatus { get; set; } = 1;
 
+    /// <summary>When the first battle-ground season started, Unix seconds.</summary>
+    public long SeasonEpoch { get; set; } = 1767225600;
+
+    /// <summary>Length of a battle-ground season, in minutes.</summary>
+    public int SeasonMinutes { get; set; } = 30 * 24 * 60;
+
+    /// <summary>The pause between two seasons, in minutes.</summary>
+    public int SeasonPauseMinutes { get; set; } = 24 * 60;
+
     public IPAddress ParsedBindAddress()
     {
         if (!IPAddress.TryParse(BindAddress, out IPAddress? address))
@@ -138,6 +147,8 @@ public sealed class ServerOptions
         Require(MaxConnectionsPerAddress >= 1, nameof(MaxConnectionsPerAddress), "must be at least 1");
         Require(ReplayAnswersPerSession >= 1, nameof(ReplayAnswersPerSession), "must be at least 1");
         Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
+        Require(SeasonMinutes >= 1, nameof(SeasonMinutes), "must be at least 1");
+        Require(SeasonPauseMinutes >= 0, nameof(SeasonPauseMinutes), "must be 0 or more");
         Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");
         Require(StorageProvider != "postgres" || !string.IsNullOrWhiteSpace(ConnectionString),
             nameof(ConnectionString), "is needed with the postgres store");

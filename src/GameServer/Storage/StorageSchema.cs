@@ -66,5 +66,58 @@ public static class StorageSchema
                 PRIMARY KEY (account, client_pid)
             )
             """),
+        new SchemaStep(3, "mail, battle-ground points and cloud archives",
+            // A mail block is the Base64 of the mail list record the client hands to its local server.
+            """
+            CREATE TABLE IF NOT EXISTS server_mail (
+                id BIGINT PRIMARY KEY,
+                pid BIGINT NOT NULL,
+                block TEXT NOT NULL,
+                delivered INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS server_mail_by_pid ON server_mail (pid, delivered)",
+            """
+            CREATE TABLE IF NOT EXISTS system_mail_given (
+                pid BIGINT NOT NULL,
+                mail_id BIGINT NOT NULL,
+                PRIMARY KEY (pid, mail_id)
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS battle_points (
+                pid BIGINT PRIMARY KEY,
+                season BIGINT NOT NULL,
+                round_points INTEGER NOT NULL,
+                history_points INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                head_id INTEGER NOT NULL,
+                area TEXT NOT NULL,
+                hero_id INTEGER NOT NULL,
+                level INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS battle_points_round ON battle_points (season, round_points)",
+            "CREATE INDEX IF NOT EXISTS battle_points_history ON battle_points (history_points)",
+            // Blobs are kept inflated, as Base64 text, so one column type serves both databases.
+            """
+            CREATE TABLE IF NOT EXISTS archives (
+                account TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                pid BIGINT NOT NULL,
+                blob TEXT NOT NULL,
+                hash TEXT NOT NULL,
+                save_inc BIGINT NOT NULL,
+                upload_time BIGINT NOT NULL,
+                PRIMARY KEY (account, kind, pid)
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS archive_devices (
+                account TEXT PRIMARY KEY,
+                device TEXT NOT NULL
+            )
+            """),
     ];
 }

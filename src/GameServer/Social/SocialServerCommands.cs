@@ -1,0 +1,370 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Protocol;
+using Salvo.GameServer.Accounts;
+using Salvo.GameServer.Rpc;
+using Salvo.GameServer.Sessions;
+using Salvo.GameServer.Storage;
+using Salvo.GameServer.Transport;
+
+namespace Salvo.GameServer.Social;
+
+/// <summary>
+/// Mail for the players' local servers, the battle-ground seasons and the two rankings. Server mail is handed
+/// over once; system mail comes from "system_mail.json" in the data folder (the bundled welcome mail when there
+/// is none) and reaches each player once. Rankings are kept per server player from the battle results.
+/// </summary>
+public sealed class SocialServerCommands
+{
+    public const string SystemMailFile = "system_mail.json";
+    public const int RankListSize = 100;
+    public const int MaxTitleChars = 64;
+    public const int MaxContentChars = 2000;
+    public const int MaxRewardChars = 2000;
+    public const int MaxRankName = 32;
+    public const int MaxArea = 16;
+    public const int BadRequest = -1;
+
+    private readonly ServerDatabase _db;
+    private readonly AccountStore _accounts;
+    private readonly BattleSeasons _seasons;
+    private readonly TimeProvider _time;
+    private readonly ILogger<SocialServerCommands> _log;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly ConcurrentDictionary<long, ClientConnection> _online = new();
+    private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
+
+    public SocialServerCommands(ServerDatabase db, AccountStore accounts, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log)
+    {
+        _db = db;
+        _accounts = accounts;
+        _seasons = new BattleSeasons(options);
+        _time = time;
+        _log = log;
+        _systemMail = new Lazy<IReadOnlyList<s2c_mail_item>>(() => LoadSystemMail(options.ResolvedDataFolder()));
+    }
+
+    public BattleSeasons Seasons => _seasons;
+
+    public static void Register(CommandTable table)
+    {
+        table.Register<c2s_rpc_get_server_mail, s2c_rpc_get_server_mail>("rpc_get_server_mail", SessionKind.Player, (c, _) => Of(c).ServerMailAsync(c));
+        table.Register<c2s_rpc_get_server_mail, s2c_rpc_get_server_mail>("rpc_get_system_mail", SessionKind.Player, (c, _) => Of(c).SystemMailAsync(c));
+        table.Register<c2s_rpc_check_season_end, s2c_rpc_check_season_end>(BattleGroundCommands.CheckSeasonEnd, SessionKind.Player, (c, _) =>
+            ValueTask.FromResult<(int, s2c_rpc_check_season_end?)>((ResultCodes.Ok, new s2c_rpc_check_season_end { time = Of(c)._seasons.SecondsLeft(Of(c).Now) })));
+        table.Register<c2s_rpc_login_check_reward, s2c_rpc_login_check_reward>("rpc_login_check_reward", SessionKind.Player, (c, _) =>
+        {
+            SocialServerCommands s = Of(c);
+            long start = s._seasons.StartOf(s._seasons.SeasonAt(s.Now));
+            return ValueTask.FromResult<(int, s2c_rpc_login_check_reward?)>((ResultCodes.Ok, new s2c_rpc_login_check_reward { time = (ulong)Math.Max(0, start) }));
+        });
+        table.Register<c2s_rpc_get_battleGround_self_rankData, s2c_rpc_get_battleGround_self_rankData>("rpc_get_battleGround_self_rankData", SessionKind.Player, (c, r) => Of(c).SelfRankAsync(c, r));
+        table.Register<c2s_rpc_get_battleGround_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_battleGround_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.Round));
+        table.Register<c2s_rpc_get_history_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_history_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.History));
+    }
+
+    private long Now => _time.GetUtcNow().ToUnixTimeSeconds();
+
+    private static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
+
+    // ---------------------------------------------------------------- mail
+
+    /// <summary>Leaves a mail for a player: pushed at once when the player is connected, else handed over at the next fetch.</summary>
+    public async Task SendServerMailAsync(long pid, s2c_mail_item mail, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(mail);
+        if (!IsSound(mail))
+        {
+            _log.LogWarning("server mail for {Pid} refused: its texts are too long", pid);
+            return;
+        }
+
+        string block = Block([mail]);
+        bool pushed = false;
+        if (_online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed)
+        {
+            await connection.PushAsync("rpc_notify_server_mail", ProtocolCodec.Serialize(new s2c_rpc_get_server_mail { data = block })).ConfigureAwait(false);
+            pushed = true;
+        }
+
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            long id = Convert.ToInt64(await ServerDatabase.ScalarAsync(db, null, "SELECT COALESCE(MAX(id), 0) + 1 FROM server_mail", cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            await ServerDatabase.ExecuteAsync(db, null, "INSERT INTO server_mail (id, pid, block, delivered, created_at) VALUES (@i, @p, @b, @d, @t)", cancel,
+                ("@i", id), ("@p", pid), ("@b", block), ("@d", pushed ? 1 : 0), ("@t", Now)).ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_server_mail?)> ServerMailAsync(RpcContext context)
+    {
+        long pid = SessionPid(context);
+        if (pid == 0)
+        {
+            return (BadRequest, null);
+        }
+
+        if (context.Connection != null)
+        {
+            _online[pid] = context.Connection;
+        }
+
+        var mails = new List<s2c_mail_item>();
+        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+            await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT block FROM server_mail WHERE pid = @p AND delivered = 0 ORDER BY id", ("@p", pid)))
+            await using (DbDataReader reader = await command.ExecuteReaderAsync(context.Cancel).ConfigureAwait(false))
+            {
+                while (await reader.ReadAsync(context.Cancel).ConfigureAwait(false))
+                {
+                    s2c_rpc_get_mail? kept = ReadBlock(reader.GetString(0));
+                    if (kept?.datas != null)
+                    {
+                        mails.AddRange(kept.datas);
+                    }
+                }
+            }
+
+            await ServerDatabase.ExecuteAsync(db, null, "UPDATE server_mail SET delivered = 1 WHERE pid = @p AND delivered = 0", context.Cancel, ("@p", pid)).ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+
+        return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(mails) });
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_server_mail?)> SystemMailAsync(RpcContext context)
+    {
+        long pid = SessionPid(context);
+        if (pid == 0)
+        {
+            return (BadRequest, null);
+        }
+
+        var fresh = new List<s2c_mail_item>();
+        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+            foreach (s2c_mail_item mail in _systemMail.Value)
+            {
+                int added = await ServerDatabase.ExecuteAsync(db, null,
+                    "INSERT INTO system_mail_given (pid, mail_id) SELECT @p, @m WHERE NOT EXISTS (SELECT 1 FROM system_mail_given WHERE pid = @p AND mail_id = @m)",
+                    context.Cancel, ("@p", pid), ("@m", mail.id)).ConfigureAwait(false);
+                if (added > 0)
+                {
+                    fresh.Add(mail);
+                }
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+
+        return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
+    }
+
+    internal static string Block(IReadOnlyList<s2c_mail_item> mails)
+        => Convert.ToBase64String(ProtocolCodec.Serialize(new s2c_rpc_get_mail { datas = [.. mails] }));
+
+    internal static s2c_rpc_get_mail? ReadBlock(string block)
+    {
+        try
+        {
+            return ProtocolCodec.Deserialize<s2c_rpc_get_mail>(Convert.FromBase64String(block));
+        }
+        catch (Exception e) when (e is FormatException or MessagePack.MessagePackSerializationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsSound(s2c_mail_item mail)
+        => (mail.title?.Length ?? 0) <= MaxTitleChars && (mail.content?.Length ?? 0) <= MaxContentChars && (mail.reward_id?.Length ?? 0) <= MaxRewardChars;
+
+    /// <summary>The system mails of the data folder's file, else of the bundled one; a mail that is not sound is left out and logged.</summary>
+    private IReadOnlyList<s2c_mail_item> LoadSystemMail(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, SystemMailFile);
+        if (!File.Exists(path))
+        {
+            path = Path.Combine(AppContext.BaseDirectory, SystemMailFile);
+        }
+
+        var list = new List<s2c_mail_item>();
+        if (!File.Exists(path))
+        {
+            _log.LogWarning("no system mail file at {Path}", path);
+            return list;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (JsonElement e in doc.RootElement.EnumerateArray())
+            {
+                var mail = new s2c_mail_item
+                {
+                    id = e.GetProperty("id").GetInt64(),
+                    table_id = e.TryGetProperty("table_id", out JsonElement t) ? t.GetInt32() : 0,
+                    sender_id = 0,
+                    title = e.TryGetProperty("title", out JsonElement ti) ? ti.GetString() ?? string.Empty : string.Empty,
+                    content = e.TryGetProperty("content", out JsonElement co) ? co.GetString() ?? string.Empty : string.Empty,
+                    reward_id = e.TryGetProperty("reward_id", out JsonElement r) ? r.GetString() ?? string.Empty : string.Empty,
+                    time = e.TryGetProperty("time", out JsonElement tm) ? tm.GetInt32() : 0,
+                    end_time = e.TryGetProperty("end_time", out JsonElement et) ? et.GetInt32() : 0,
+                };
+                mail.is_getreward = mail.reward_id is { Length: > 0 } and not "[]" and not "0" ? 1 : 0;
+                if (mail.id <= 0 || !IsSound(mail))
+                {
+                    _log.LogWarning("system mail {Id} in {Path} left out: no id or texts too long", mail.id, path);
+                    continue;
+                }
+
+                list.Add(mail);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException)
+        {
+            _log.LogError("the system mail file {Path} does not read: {Message}", path, e.Message);
+        }
+
+        return list;
+    }
+
+    // ---------------------------------------------------------------- rankings
+
+    /// <summary>A battle's result for a player: the points change this season's and the history ranking.</summary>
+    public async Task AddBattlePointsAsync(long pid, int delta, CancellationToken cancel)
+    {
+        PlayerRow? player = await _accounts.PlayerAsync(pid, cancel).ConfigureAwait(false);
+        if (player == null)
+        {
+            return;
+        }
+
+        long season = _seasons.SeasonAt(Now);
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+            await EnsureRowAsync(db, player, season, cancel).ConfigureAwait(false);
+            await ServerDatabase.ExecuteAsync(db, null,
+                "UPDATE battle_points SET round_points = CASE WHEN round_points + @d < 0 THEN 0 ELSE round_points + @d END, "
+                + "history_points = CASE WHEN history_points + @d < 0 THEN 0 ELSE history_points + @d END WHERE pid = @p",
+                cancel, ("@d", delta), ("@p", pid)).ConfigureAwait(false);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private async Task EnsureRowAsync(DbConnection db, PlayerRow player, long season, CancellationToken cancel)
+    {
+        await ServerDatabase.ExecuteAsync(db, null,
+            "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
+            + "SELECT @p, @s, 0, 0, @n, @h, '', @r, @l WHERE NOT EXISTS (SELECT 1 FROM battle_points WHERE pid = @p)",
+            cancel, ("@p", player.Pid), ("@s", season), ("@n", player.Nick), ("@h", player.HeadId), ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
+
+        // A new season starts every player's round points from nothing.
+        await ServerDatabase.ExecuteAsync(db, null, "UPDATE battle_points SET season = @s, round_points = 0 WHERE pid = @p AND season <> @s",
+            cancel, ("@s", season), ("@p", player.Pid)).ConfigureAwait(false);
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_battleGround_self_rankData?)> SelfRankAsync(RpcContext context, c2s_rpc_get_battleGround_self_rankData? request)
+    {
+        long pid = SessionPid(context);
+        if (pid == 0 || request == null || request.rankType is not ((int)RankType.Round or (int)RankType.History)
+            || (request.name?.Length ?? 0) > MaxRankName || (request.area?.Length ?? 0) > MaxArea)
+        {
+            return (BadRequest, null);
+        }
+
+        PlayerRow? player = await _accounts.OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
+        if (player == null)
+        {
+            return (BadRequest, null);
+        }
+
+        long season = _seasons.SeasonAt(Now);
+        bool round = request.rankType == (int)RankType.Round;
+        string column = round ? "round_points" : "history_points";
+        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
+        try
+        {
+            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+            await EnsureRowAsync(db, player, season, context.Cancel).ConfigureAwait(false);
+
+            // The names shown in the rankings are the ones the players last asked with (the default name shows as the nick).
+            string shown = string.IsNullOrEmpty(request.name) ? player.Nick : request.name!;
+            await ServerDatabase.ExecuteAsync(db, null, "UPDATE battle_points SET name = @n, head_id = @h, area = @a, hero_id = @r, level = @l WHERE pid = @p",
+                context.Cancel, ("@n", shown), ("@h", request.headId), ("@a", request.area ?? string.Empty), ("@r", player.HeroId), ("@l", player.Level), ("@p", pid)).ConfigureAwait(false);
+            int points = Convert.ToInt32(await ServerDatabase.ScalarAsync(db, null, "SELECT " + column + " FROM battle_points WHERE pid = @p", context.Cancel, ("@p", pid)).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            string filter = round ? " AND season = @s" : string.Empty;
+            long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(db, null,
+                "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
+                context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_battleGround_rankData?)> RankListAsync(RpcContext context, RankType type)
+    {
+        List<s2c_rpc_get_battleGround_rankData_item> items = await TopAsync(type, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_get_battleGround_rankData { items = [.. items] });
+    }
+
+    /// <summary>The first <see cref="RankListSize"/> of this season's or the history ranking, best first.</summary>
+    public async Task<List<s2c_rpc_get_battleGround_rankData_item>> TopAsync(RankType type, CancellationToken cancel)
+    {
+        bool round = type == RankType.Round;
+        string column = round ? "round_points" : "history_points";
+        string filter = round ? "WHERE season = @s " : string.Empty;
+        var items = new List<s2c_rpc_get_battleGround_rankData_item>(RankListSize);
+        await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using (DbCommand command = ServerDatabase.Command(db, null,
+            "SELECT pid, name, " + column + ", head_id, area, hero_id, level FROM battle_points " + filter + "ORDER BY " + column + " DESC, pid LIMIT " + RankListSize.ToString(CultureInfo.InvariantCulture),
+            ("@s", _seasons.SeasonAt(Now))))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                items.Add(new s2c_rpc_get_battleGround_rankData_item
+                {
+                    pid = (ulong)reader.GetInt64(0),
+                    rank = items.Count + 1,
+                    name = reader.GetString(1),
+                    integration = reader.GetInt32(2),
+                    headId = reader.GetInt32(3),
+                    area = reader.GetString(4),
+                    heroId = reader.GetInt32(5),
+                    level = round ? reader.GetInt32(6) : 0,
+                });
+            }
+        }
+
+        return items;
+    }
+
+    internal static long SessionPid(RpcContext context)
+        => context.Session != null && long.TryParse(context.Session.Owner, NumberStyles.None, CultureInfo.InvariantCulture, out long pid) ? pid : 0;
+}
