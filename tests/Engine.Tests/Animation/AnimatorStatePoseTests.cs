@@ -1,0 +1,60 @@
+using System.Numerics;
+using Xunit;
+
+namespace Salvo.Engine.Tests.Animation;
+
+[Collection("World")]
+public sealed class AnimatorStatePoseTests
+{
+    private const string Controller = """
+    {
+      "name": "grunt",
+      "parameters": [ { "name": "attack", "type": "trigger" } ],
+      "layers": [
+        { "name": "base", "defaultState": "idle",
+          "states": [ { "name": "idle", "length": 1, "loop": true }, { "name": "attack", "length": 0.5 } ],
+          "transitions": [
+            { "from": "idle", "to": "attack", "conditions": [ { "parameter": "attack", "mode": "if" } ] },
+            { "from": "attack", "to": "idle", "exitTime": 1 }
+          ] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void A_node_leans_into_its_state_pose_and_returns_to_rest_when_the_state_ends()
+    {
+        var world = new World();
+        var model = new SceneObject(world, "model");
+        Animator animator = model.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Parse(Controller, "grunt.json");
+        var body = new SceneObject(world, "body");
+        body.Transform.SetParent(model.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        AnimatorStatePose pose = body.AddComponent<AnimatorStatePose>();
+        pose.States = ["attack", "missing"];
+        pose.Offsets = [new Vector3(0, 0, 0.4f)];
+        pose.Turns = [new Vector3(30, 0, 0)];
+
+        world.RunFrame(1 / 60f);
+        Assert.Equal(-1, pose.Applied);
+        Assert.Equal(new Vector3(0, 1, 0), body.Transform.LocalPosition);
+
+        animator.SetTrigger("attack");
+        world.RunFrame(1 / 60f);
+        world.RunFrame(1 / 60f);
+        Assert.Equal(0, pose.Applied);
+        Assert.Equal(new Vector3(0, 1, 0.4f), body.Transform.LocalPosition);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, body.Transform.LocalRotation);
+        Assert.Equal(MathF.Cos(MathF.PI / 6f), up.Y, 3);
+
+        for (int i = 0; i < 60; i++)
+        {
+            world.RunFrame(1 / 60f);
+        }
+
+        Assert.Equal(-1, pose.Applied);
+        Assert.Equal(new Vector3(0, 1, 0), body.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, body.Transform.LocalRotation);
+    }
+}
