@@ -1,7 +1,9 @@
+using System.Globalization;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -283,6 +285,44 @@ public sealed class CollectionDataMgr
         foreach (CollectionData data in AllcollectionDataList)
         {
             data.SetData(TableMgr.GetDeploy<CollectionDeploy>(data.GunTid), data.GunRarity);
+        }
+    }
+
+    /// <summary>
+    /// Draws a reward cell: money, experience and gold by their item row with the count as title; guns,
+    /// grenades and shields by their bag icon, rarity and name; a skin by its sprite and name. Any other
+    /// kind, or a kind whose row is missing (logged), draws nothing.
+    /// </summary>
+    public void SetBoxinfo(int type, RewardDeployItem cell, XUI_Image? background, XUI_Image? icon, XUI_Text? title)
+    {
+        (EImagePath Folder, string Sprite, int Rarity, string Title)? look = type switch
+        {
+            2 or 6 or 15 => TableMgr.GetDeploy<ItemDeploy>(type) is { } item ? (EImagePath.Icon, item.icon, 1, cell.count.ToString(CultureInfo.InvariantCulture)) : null,
+            20 => TableMgr.GetDeploy<GunBodyDeploy>(cell.id) is { } gun ? (EImagePath.Icon2, gun.bag_icon, cell.rarity, gun.name) : null,
+            22 => TableMgr.GetDeploy<GrenadesDeploy>(cell.id) is { } grenade ? (EImagePath.Icon2, grenade.bag_icon, cell.rarity, grenade.name) : null,
+            23 => TableMgr.GetDeploy<ShieldDeploy>(cell.id) is { } shield ? (EImagePath.Icon2, shield.bag_icon, cell.rarity, shield.name) : null,
+            30 => TableMgr.GetDeploy<FashionClothesDeploy>(cell.id) is { } skin ? (EImagePath.headIcon, skin.spriteName, 5, skin.clothesName) : null,
+            _ => null,
+        };
+        if (look == null)
+        {
+            if (type is 2 or 6 or 15 or 20 or 22 or 23 or 30)
+            {
+                Dbg.LogError("collection reward of kind " + type + ": no row for " + (type is 2 or 6 or 15 ? type : cell.id) + "; the cell stays empty");
+            }
+
+            return;
+        }
+
+        XUI_Utility.SetSprite(icon, look.Value.Folder, look.Value.Sprite);
+        if (background != null)
+        {
+            background.Color = UIItemUtility.GetRarityColor(look.Value.Rarity);
+        }
+
+        if (title != null)
+        {
+            title.text = look.Value.Title;
         }
     }
 

@@ -423,6 +423,27 @@ public sealed class BagShopForgeTests : IDisposable
         Assert.Equal(1, book.Rewardlevel![1].got);
     }
 
+    [Fact]
+    public void A_reward_cell_shows_its_kind_by_its_row_and_a_missing_row_leaves_it_empty()
+    {
+        _tables.Write("battle/gun/gunPart/gunBody", "id\tname\tbag_icon", "1\trifle\tb/r");
+        _tables.Write("ui/item/item", "id\tname\ticon", "15\tgold\ti/gold");
+        var background = new SceneObject("bg").AddComponent<XUI_Image>();
+        var title = new SceneObject("title").AddComponent<XUI_Text>();
+        using var log = new LogCapture();
+
+        GamePlayer.collectionDataMgr.SetBoxinfo(20, new RewardDeployItem { id = 1, rarity = 4 }, background, null, title);
+        Assert.Equal(("rifle", UIItemUtility.GetRarityColor(4)), (title.text, background.Color));
+
+        GamePlayer.collectionDataMgr.SetBoxinfo(15, new RewardDeployItem { id = 15, count = 300 }, background, null, title);
+        Assert.Equal(("300", UIItemUtility.GetRarityColor(1)), (title.text, background.Color));
+
+        GamePlayer.collectionDataMgr.SetBoxinfo(99, new RewardDeployItem { id = 1 }, background, null, title);
+        GamePlayer.collectionDataMgr.SetBoxinfo(22, new RewardDeployItem { id = 8 }, background, null, title);
+        Assert.Equal("300", title.text);
+        Assert.Equal(1, log.Count(LogLevel.Error, "collection reward of kind 22: no row for 8"));
+    }
+
     // ---------------------------------------------------------------- feature unlocks
 
     [Theory]
