@@ -26,6 +26,12 @@ public static partial class GamePlayer
     private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
     private static MultiBattleMgr? s_multiMgr;
     private static SystemOpenMgr? s_systemOpenMgr;
+    private static BoxDataMgr? s_boxDataMgr;
+    private static BoxAwardMgr? s_boxAwardMgr;
+
+    public static BoxDataMgr boxDataMgr => s_boxDataMgr ??= new BoxDataMgr();
+
+    public static BoxAwardMgr boxAwardMgr => s_boxAwardMgr ??= new BoxAwardMgr();
 
     /// <summary>The feature guard; kept across re-logins (its first-open list follows the role and hero).</summary>
     public static SystemOpenMgr systemOpenMgr => s_systemOpenMgr ??= new SystemOpenMgr();
@@ -125,5 +131,7 @@ public static partial class GamePlayer
         s_multiMgr?.Clear();
         s_multiMgr = null;
         s_systemOpenMgr = null;
+        s_boxDataMgr = null;
+        s_boxAwardMgr = null;
     }
 }
