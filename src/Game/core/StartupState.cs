@@ -68,7 +68,7 @@ public static class StartupState
         Combat.Skills.PassivitySkill.ResetStatics();
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
-        Account.BadgeAwardCondition.Reset();
+        Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.BaseBullet.entitySet.Clear();
         Combat.Entity.NavMeshLand.Clear();
         Combat.Entity.Physics_Mgr.Clear();
