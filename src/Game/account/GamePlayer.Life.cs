@@ -32,6 +32,9 @@ public static partial class GamePlayer
 
     public static MultiLogicMgr MultiLogicMgr => s_multiLogicMgr ??= new MultiLogicMgr();
 
+    /// <summary>The multiplayer manager when one was made, without making it.</summary>
+    public static MultiLogicMgr? MultiLogicMgrIfAny => s_multiLogicMgr;
+
     /// <summary>The player's team; the account never drops it.</summary>
     public static XTeamDataMgr TeamDataMgr { get; } = new();
 

@@ -27,6 +27,9 @@ public static partial class GamePlayer
     private static MultiBattleMgr? s_multiMgr;
     private static SystemOpenMgr? s_systemOpenMgr;
     private static BoxDataMgr? s_boxDataMgr;
+    private static LoadingDataMgr? s_loadingDataMgr;
+
+    public static LoadingDataMgr loadingDataMgr => s_loadingDataMgr ??= new LoadingDataMgr();
     private static BoxAwardMgr? s_boxAwardMgr;
 
     public static BoxDataMgr boxDataMgr => s_boxDataMgr ??= new BoxDataMgr();
@@ -133,5 +136,6 @@ public static partial class GamePlayer
         s_systemOpenMgr = null;
         s_boxDataMgr = null;
         s_boxAwardMgr = null;
+        s_loadingDataMgr = null;
     }
 }

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
@@ -153,5 +154,46 @@ public sealed class MissionEndRecordsTests : IDisposable
         Assert.Equal(new[] { 10101, 10102 }, GamePlayer.boxAwardMgr.GetBoxAwardState());
         GamePlayer.boxAwardMgr.SetBxoAwardState(3);
         Assert.Equal(new[] { 10101, 10102, 3 }, GamePlayer.boxAwardMgr.GetBoxAwardState());
+    }
+
+    // ---------------------------------------------------------------- loading tips
+
+    [Theory]
+    [InlineData(3, 2, "2,4")]
+    [InlineData(0, 1, "")]
+    [InlineData(5, 1, "1,4")]
+    public void Tips_are_drawn_without_repeats_from_the_rows_of_the_level_and_stop_when_all_are_drawn(int count, int level, string ids)
+    {
+        _tables.Write("system/paramcfg", "id\tkeyName\tparamValue", "2\ttipCount\t" + count, "3\ttipPerTime\t4");
+        _tables.Write("ui/loading/loadingTipByLevel", "id\ttip\tminLevel\tmaxLevel\tmissionBg\tisPvp",
+            "1\ta\t1\t1\t\t0", "2\tb\t2\t5\tbg/b\t0", "3\tc\t2\t5\t\t1", "4\td\t1\t2\t\t0");
+        GlobleDefine.Reset();
+        GamePlayer.level = (ushort)level;
+        Loader.LoadingMissionId = 10101;
+
+        var tips = new LoadingDataMgr();
+        string bg = tips.GetTipLoadingBg();
+
+        Assert.Equal(4f, tips.TipPerTime);
+        Assert.Equal(ids, string.Join(",", tips.RandomTipList.Select(t => t.id).Order()));
+        Assert.Equal(ids.Contains('2') ? "bg/b" : string.Empty, bg);
+    }
+
+    [Fact]
+    public void The_mission_entered_is_the_rooms_when_there_is_one_and_missing_parameters_give_no_tips()
+    {
+        Loader.LoadingMissionId = 10101;
+        Assert.Equal(10101, LoadingDataMgr.GetCurEnterMissionId());
+        GamePlayer.MultiLogicMgr.EnterMissionId = 700;
+        Assert.Equal(700, LoadingDataMgr.GetCurEnterMissionId());
+
+        using var log = new LogCapture();
+        _tables.Write("system/paramcfg", "id\tkeyName\tparamValue", "9\tother\t1");
+        GlobleDefine.Reset();
+        var tips = new LoadingDataMgr();
+        tips.LoadRandomTip();
+        Assert.Empty(tips.RandomTipList);
+        Assert.Equal(1, log.Count(LogLevel.Error, "no \"tipPerTime\""));
+        Assert.Equal(1, log.Count(LogLevel.Error, "no \"tipCount\""));
     }
 }
