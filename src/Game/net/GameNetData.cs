@@ -136,19 +136,7 @@ public static class GameNetData
             return;
         }
 
-        EverydayTaskDataMgr tasks = GamePlayer.everydayTaskDataMgr;
-        tasks.mainTasks.Clear();
-        if (record.task != null)
-        {
-            foreach (s2c_rpc_mainTask_data? task in record.task)
-            {
-                if (task != null)
-                {
-                    tasks.mainTasks[task.id] = new MainTaskData { id = task.id, count = task.count, finish = task.finish == 1 };
-                }
-            }
-        }
-
+        GamePlayer.everydayTaskDataMgr.SetMainTasks(record.task);
         GameEventCenter.Send(GameEventNames.everydayTask_Refresh);
     }
 
