@@ -196,6 +196,8 @@ public static partial class GamePlayer
         CloundArchives.Clear();
         s_everydayTaskDataMgr?.Clear();
         s_everydayTaskDataMgr = null;
+        s_storyDataMgr?.Clear();
+        s_storyDataMgr = null;
         s_shopDataMgr?.Clear();
         s_shopDataMgr = null;
         s_battleSeasonMgr?.Clear();

@@ -28,6 +28,9 @@ public static partial class GamePlayer
     private static SystemOpenMgr? s_systemOpenMgr;
     private static BoxDataMgr? s_boxDataMgr;
     private static LoadingDataMgr? s_loadingDataMgr;
+    private static StoryDataMgr? s_storyDataMgr;
+
+    public static StoryDataMgr storyDataMgr => s_storyDataMgr ??= new StoryDataMgr();
 
     public static LoadingDataMgr loadingDataMgr => s_loadingDataMgr ??= new LoadingDataMgr();
     private static BoxAwardMgr? s_boxAwardMgr;
@@ -137,5 +140,6 @@ public static partial class GamePlayer
         s_boxDataMgr = null;
         s_boxAwardMgr = null;
         s_loadingDataMgr = null;
+        s_storyDataMgr = null;
     }
 }

@@ -404,6 +404,10 @@ public partial class Startwidget
         GamePlayer.forgeDataMgr.Init();
         GamePlayer.collectionDataMgr.Init();
         GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
+        GamePlayer.storyDataMgr.Init();
+        GamePlayer.everydayTaskDataMgr.GetTask(null);
+        GamePlayer.boxDataMgr.Get(null);
+        GamePlayer.boxAwardMgr.GetBoxState();
         GetPlayerValues(static () =>
         {
             Action? finish = s_finishNotify;
