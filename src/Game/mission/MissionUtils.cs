@@ -197,6 +197,24 @@ public static class MissionUtils
         }
     }
 
+    /// <summary>The player has passed the baby mission of that id: the last baby row naming it becomes the player's baby mark.</summary>
+    public static void CheckBabyMission(int missionId)
+    {
+        TableT<MissionBabyDeploy>? table = TableMgr.GetTable<MissionBabyDeploy>();
+        if (table == null)
+        {
+            return;
+        }
+
+        foreach (MissionBabyDeploy row in table)
+        {
+            if (row.missionId == missionId)
+            {
+                Account.GamePlayer.babyMission = row.id;
+            }
+        }
+    }
+
     /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
     public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;
 

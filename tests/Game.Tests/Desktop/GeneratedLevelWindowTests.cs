@@ -23,16 +23,10 @@ public sealed class GeneratedLevelWindowTests
     public void The_first_room_shuts_fills_with_monsters_and_opens_after_the_last_kill_on_screen()
     {
         WindowFactAttribute.EnsureDisplay();
-        string dir = Environment.GetEnvironmentVariable("SALVO_LEVEL_SHOTS") is { Length: > 0 } kept
-            ? kept
-            : Path.Combine(Path.GetTempPath(), "salvo-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string shut = Path.Combine(dir, "room-shut.png");
-        string open = Path.Combine(dir, "room-open.png");
+        string shut = RealBootWindow.ShotPath("room-shut.png");
+        string open = RealBootWindow.ShotPath("room-open.png");
         using var boot = new RealBoot();
-        RaylibUi.Install();
-        RaylibEffects.Install();
-        var host = new RaylibHost(new HostOptions { Frames = 4000, Width = 1280, Height = 720 });
+        RaylibHost host = RealBootWindow.Open(4000);
         var play = new RoomPlay(host, shut, open);
         host.AfterFrame += play.Step;
 

@@ -100,4 +100,15 @@ public sealed class MissionEndTests
         Assert.InRange(report, 0, gate.Sent.IndexOf("rpc_mission_end") - 1);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
     }
+
+    [Fact]
+    public void A_pass_marks_the_last_baby_row_of_the_mission_as_passed()
+    {
+        const string babies = "id\tmissionId\n1\t10101\n2\t10101\n3\t777\n";
+        using var boot = new RealBoot(path => path == "tables/battle/mission/mission_baby.tab" ? babies : null);
+        Mission story = EnterStory(boot);
+        GamePlayer.babyMission = 0;
+        story.FindTrigger<MissionPass>()!.Trigger(false);
+        Assert.Equal(2, GamePlayer.babyMission);
+    }
 }

@@ -59,7 +59,7 @@ public class MissionLost : MissionEndTrigger
                 continue;
             }
 
-            PickedItemInfo info = ToPicked(item);
+            PickedItemInfo info = DropOutManager.ReadPickedItemInfo(item);
             score.lostItemLst.Add(info);
             int first = score.itemLst.FindIndex(i => i.dropId == item.dropId);
             if (first >= 0)
@@ -72,13 +72,10 @@ public class MissionLost : MissionEndTrigger
         {
             if (item != null)
             {
-                score.itemLst.Add(ToPicked(item));
+                score.itemLst.Add(DropOutManager.ReadPickedItemInfo(item));
             }
         }
 
         ShowView(false);
     }
-
-    private static PickedItemInfo ToPicked(s2c_notify_alldrop_item item) =>
-        new() { dropId = item.dropId, missionNo = item.missionNo, itemType = item.itemType, price = item.price };
 }

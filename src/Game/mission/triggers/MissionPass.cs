@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Networking;
 using Salvo.Game.Sdk;
@@ -72,6 +73,7 @@ public class MissionPass : MissionEndTrigger
             MissionTaskEvent.OnMissionEnd();
             MissionUtils.IsInBattle = false;
             MissionUtils.isInNetBattle = false;
+            MissionUtils.CheckBabyMission(missionId);
             GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);
         }
         catch (Exception e)
@@ -154,11 +156,31 @@ public class MissionPass : MissionEndTrigger
                 return;
             }
 
+            _crashFunId = 12;
+            int badges = MazeBadgeCount(missionId, row, answer);
             _crashFunId = 17;
             handler(answer);
-            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active, "action=2&" + string.Format(CultureInfo.InvariantCulture, "cid={0}&stars={1}", missionId, 0));
+            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active, "action=2&" + string.Format(CultureInfo.InvariantCulture, "cid={0}&stars={1}", missionId, badges));
             _crashFunId = 18;
         });
+    }
+
+    // A maze mission keeps the answer's badge record in the maze badge table and counts this mission's badges from it.
+    private static int MazeBadgeCount(int missionId, MissionDeploy? row, s2c_rpc_mission_end answer)
+    {
+        if (row?.chapterType is not (ChapterType.Maze or ChapterType.MazeHard))
+        {
+            return 0;
+        }
+
+        _crashFunId = 13;
+        GamePlayer.mazeBadgeDataMgr.SetbadgetypeDict(answer.badgeconditiondata);
+        _crashFunId = 14;
+        Dictionary<int, Salvo.Game.UI.MapMaze.MazeBadgeData>? table = GamePlayer.mazeBadgeDataMgr.GetbadgetypeDict();
+        _crashFunId = 15;
+        int count = table != null && table.TryGetValue(missionId, out Salvo.Game.UI.MapMaze.MazeBadgeData? data) ? data.badgecounts : 0;
+        _crashFunId = 16;
+        return count;
     }
 
     /// <summary>The watchdog: 3.5 s of game time after the request, report how far the end got and leave.</summary>
@@ -173,6 +195,26 @@ public class MissionPass : MissionEndTrigger
         }
 
         GamePlayer.BackToMainCity();
+    }
+
+    // The answer's base values (level and the six attributes) replace the player's held hero attributes once they are there.
+    private static void RefreshHeroAttributes(s2c_rpc_get_pack_attribute_base? info)
+    {
+        if (info == null)
+        {
+            return;
+        }
+
+        GamePlayer.playerAttributeMgr.GetAttribute(GamePlayer.pid, pack =>
+        {
+            if (pack == null)
+            {
+                return;
+            }
+
+            pack.heroAttribute = new HeroAttribute(info.level, info.atk, info.def, info.hp, info.break_armour, info.crt, info.def_crt, info.level_ex);
+            _crashFunId = 24;
+        }, false);
     }
 
     private void PassProve(s2c_rpc_mission_end answer)
@@ -190,9 +232,23 @@ public class MissionPass : MissionEndTrigger
         ScoreDataMgr score = GamePlayer.scoreDataMgr;
         score.ReadMissionEndReader(answer);
         _crashFunId = 22;
+        if (answer.items != null)
+        {
+            foreach (s2c_notify_alldrop_item? item in answer.items)
+            {
+                if (item != null)
+                {
+                    score.itemLst.Add(DropOutManager.ReadPickedItemInfo(item));
+                }
+            }
+
+            _crashFunId = 23;
+        }
+
         score.pickGold += answer.gold;
         score.GeniusFull = answer.gfull;
         _crashFunId = 24;
+        RefreshHeroAttributes(answer.info);
         MissionDeploy? row = score.GetCurMissionDeploy();
         if (row?.chapterType == ChapterType.Baby && MissionUtils.DoNextMission(row))
         {

@@ -1,0 +1,72 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Proced;
+using Salvo.Game.Tests.Startup;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The story mission in the window through the real start-up: the hero steps into the first zone and its wave comes in.</summary>
+[Collection("GameState")]
+public sealed class StoryWaveWindowTests
+{
+    [WindowFact]
+    public void The_first_wave_of_the_story_mission_comes_in_on_screen()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = RealBootWindow.ShotPath("story-wave.png");
+        using var boot = new RealBoot();
+        RaylibHost host = RealBootWindow.Open(3000);
+        int stage = 0, wait = 0, seen = 0;
+        bool storyOver = false;
+        EventListener over = _ => storyOver = true;
+        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, over);
+
+        // The player taps the opening story through with Space, one line at a time.
+        host.BeforeFrame += _ =>
+        {
+            if (stage == 1 && !storyOver)
+            {
+                InputSystem.Current.SetKey(Key.Space, wait % 20 == 0);
+            }
+        };
+        host.AfterFrame += _ =>
+        {
+            wait++;
+            switch (stage)
+            {
+                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100:
+                    MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+                    (stage, wait) = (1, 0);
+                    break;
+                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && storyOver && wait > 60:
+                    GamePlayer.activeCharacter!.Transform.Position = Region.FindRegion(2)!.center;
+                    (stage, wait) = (2, 0);
+                    break;
+                case 2 when GeneratedPlayTests.LiveMonsters() >= 4 && wait > 30:
+                    // The wave stands at the zone's far side: the hero walks back to meet it.
+                    seen = GeneratedPlayTests.LiveMonsters();
+                    Salvo.Game.Monsters.Monster first = Salvo.Game.Monsters.Monster.entitySet.First(m => m.Exists() && !m.inDie);
+                    GamePlayer.activeCharacter!.Transform.Position = first.Transform.Position + new System.Numerics.Vector3(0f, 0f, 6f);
+                    (stage, wait) = (3, 0);
+                    break;
+                case 3 when wait > 45:
+                    host.PendingScreenshot = shot;
+                    (stage, wait) = (4, 0);
+                    break;
+                case 4 when wait > 2:
+                    Application.Quit();
+                    break;
+            }
+        };
+
+        Assert.Equal(0, host.Run(boot.World));
+        Assert.True(stage == 4, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(seen >= 4, "only " + seen + " monsters came");
+        Assert.True(PngColours.Count(shot).Colours > 500);
+    }
+}
