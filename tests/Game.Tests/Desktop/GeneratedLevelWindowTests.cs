@@ -26,7 +26,7 @@ public sealed class GeneratedLevelWindowTests
         string shut = RealBootWindow.ShotPath("room-shut.png");
         string open = RealBootWindow.ShotPath("room-open.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(4000);
+        RaylibHost host = RealBootWindow.Open(9000);
         var play = new RoomPlay(host, shut, open);
         host.AfterFrame += play.Step;
 

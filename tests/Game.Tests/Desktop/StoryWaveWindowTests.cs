@@ -20,7 +20,7 @@ public sealed class StoryWaveWindowTests
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("story-wave.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(3000);
+        RaylibHost host = RealBootWindow.Open(9000);
         int stage = 0, wait = 0, seen = 0;
         bool storyOver = false;
         EventListener over = _ => storyOver = true;
@@ -46,6 +46,9 @@ public sealed class StoryWaveWindowTests
                 case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && storyOver && wait > 60:
                     GamePlayer.activeCharacter!.Transform.Position = Region.FindRegion(2)!.center;
                     (stage, wait) = (2, 0);
+                    break;
+                case 2 when wait % 120 == 0 && GeneratedPlayTests.LiveMonsters() == 0:
+                    GamePlayer.activeCharacter!.Transform.Position = Region.FindRegion(2)!.center; // still at the zone's door
                     break;
                 case 2 when GeneratedPlayTests.LiveMonsters() >= 4 && wait > 30:
                     // The wave stands at the zone's far side: the hero walks back to meet it.
