@@ -10,6 +10,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Core.Timing;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
@@ -335,6 +336,7 @@ public partial class Mission : GameScene
         ScoreDataMgr score = GamePlayer.scoreDataMgr;
         score.pickGold = 0;
         score.itemLst.Clear();
+        DropOutManager.Clear();
         score.lostItemLst.Clear();
         Region.Load(missionDeploy);
         triggerDict = new MissionTriggerTable();
@@ -349,6 +351,10 @@ public partial class Mission : GameScene
         _sw.LogTick("MissionInit 初始化trigger、读取region信息完成", true, true);
 
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
+        if (missionDeploy != null)
+        {
+            DropOutManager.InitializeMissionTreasures(missionDeploy.id, triggerDict, ProcedRandomizer.RandSeedSingle);
+        }
 
         DamageParamPool.Cache();
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
@@ -444,6 +450,7 @@ public partial class Mission : GameScene
         _slowPlayMgr = null;
         _monsterCreateQueue?.OnDestroy();
         _monsterCreateQueue = null;
+        MonsterSoulManager.GetInstance().OnDestroy();
         RemoveListener();
         TimeScaleManager.setTimeScale(1f);
         InputUtiltiy.OnDestroy();
@@ -479,6 +486,9 @@ public partial class Mission : GameScene
         {
             UpdateTrigger();
         }
+
+        // Orbs keep moving after the end too, so the last drops still reach the hero.
+        MonsterSoulManager.GetInstance().Update();
     }
 
     private void OnMissionViewShown() => OnInitFinish();

@@ -351,5 +351,7 @@ public static class MissionUtils
         BackCity = false;
         bOpenNewMission = false;
         MissionTaskEvent.Clear();
+        DropOutManager.ResetStatics();
+        Monsters.MonsterSoulManager.ResetStatics();
     }
 }

@@ -53,9 +53,7 @@ public class NotificationNeighbours
     }
 
     /// <summary>The drop manager's table of all drops: the decoded drop under its id, replacing an earlier one.</summary>
-    public virtual void StoreDrop(int dropId, s2c_notify_alldrop_item item, object? decoded)
-    {
-    }
+    public virtual void StoreDrop(int dropId, s2c_notify_alldrop_item item, object? decoded) => Missions.DropOutManager.StoreDrop(item);
 
     /// <summary><c>GMUpdateTable.StartSyncConfig</c>: the live config-table sync.</summary>
     public virtual void StartSyncConfig() => Data.Tables.GMUpdateTable.StartSyncConfig();

@@ -292,7 +292,7 @@ public abstract class MissionEndTrigger : MissionTrigger
             door = MissionUtils.SelectDoor,
             backCity = MissionUtils.BackCity ? 1 : 0,
             progress = MissionUtils.CalcProcedProgress(),
-            pickList = Array.Empty<int>(),
+            pickList = DropOutManager.PickListKeys(),
             bSinglePlaying = GamePlayer.MultiMgr.CheckSinglePlaying() ? 1 : 0,
             badgeconditiondata = new c2s_rpc_mission_badgecount(),
         };

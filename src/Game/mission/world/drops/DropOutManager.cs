@@ -1,0 +1,487 @@
+using System.Globalization;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+
+namespace Salvo.Game.Missions;
+
+/// <summary>
+/// The client side of the mission's drops: the server says which spawn triggers pay which drops and pushes the drop
+/// records; the first death of a listed trigger's monsters pays its drops, and a paid drop reaching the hero is picked.
+/// </summary>
+public static partial class DropOutManager
+{
+    public const string TrigsCommand = "rpc_mission_trigs";
+    public const int TrainingSniperRow = 4035;
+
+    /// <summary>Told once for each drop a paying event pays: drop id, item type, rarity, gun type.</summary>
+    public delegate void DropCallback(int dropId, int confId, int rarity, int gunType);
+
+    private static readonly HashSet<string> OrdinaryClasses = new(StringComparer.Ordinal)
+    {
+        "Monster", "MonsterSceneBox", "MonsterRewardBox_AddMonster", "MonsterRewardBox", "MonsterSceneBoxCanAim",
+        "MonsterSpiderBoss", "MonsterWidgetMaster", "MonsterWidget",
+    };
+
+    private static readonly Dictionary<int, int> _dicTrigDrop = new();
+    private static readonly List<PendingDeath> _pending = new();
+    private static bool _answerPending;
+    private static ulong _pickGoldCount;
+
+    /// <summary>Trigger id to the drop ids it pays, from the answer.</summary>
+    public static Dictionary<int, int[]> dropTrigs { get; } = new();
+
+    /// <summary>Trigger id to a reward box's extra drop ids, from the answer; kept across missions until replaced.</summary>
+    public static Dictionary<int, int[]> DropTrigsEx { get; } = new();
+
+    /// <summary>Every drop record the server pushed for this mission, by drop id.</summary>
+    public static Dictionary<int, PickedItemInfo> allDropData { get; } = new();
+
+    /// <summary>Drops picked and not yet confirmed to the server.</summary>
+    public static Dictionary<int, int> pickList { get; } = new();
+
+    /// <summary>Picked items bound for the battle bag, not yet confirmed, by drop id.</summary>
+    public static Dictionary<int, PickedItemInfo> tmpPickedItemList { get; } = new();
+
+    /// <summary>Drops whose orbs are flying to the hero.</summary>
+    public static Dictionary<int, bool> _flyId { get; } = new();
+
+    /// <summary>How many paying events each listed trigger has had this mission.</summary>
+    public static IReadOnlyDictionary<int, int> TrigDropCounts => _dicTrigDrop;
+
+    /// <summary>The mission starts with no drops, picks or picked gold (the trigger counts and extra table stay).</summary>
+    public static void Clear()
+    {
+        dropTrigs.Clear();
+        allDropData.Clear();
+        pickList.Clear();
+        tmpPickedItemList.Clear();
+        _pending.Clear();
+        _answerPending = false;
+        _pickGoldCount = 0;
+    }
+
+    /// <summary>Everything forgotten (reset path).</summary>
+    public static void ResetStatics()
+    {
+        Clear();
+        _dicTrigDrop.Clear();
+        DropTrigsEx.Clear();
+        _flyId.Clear();
+        pickedItemList.Clear();
+        BattleSignId = null;
+    }
+
+    public static ulong GetPickGoldCount() => _pickGoldCount;
+
+    public static void RestPickGoldCount() => _pickGoldCount = 0;
+
+    /// <summary>Adds picked gold and announces the new total with "pickgold".</summary>
+    public static void AddPickGoldCount(ulong pickGoldCount)
+    {
+        _pickGoldCount += pickGoldCount;
+        GameEventCenter.Send(GameEventNames.pickgold, _pickGoldCount);
+    }
+
+    /// <summary>A pushed drop record, kept under its id (a later record of the same id replaces it).</summary>
+    public static void StoreDrop(s2c_notify_alldrop_item item) => allDropData[item.dropId] = ReadPickedItemInfo(item);
+
+    /// <summary>
+    /// Tells the server which spawn triggers of the mission can pay drops and keeps its answer. Missions without a row
+    /// and the novice, test, battle-ground, training and city chapters ask nothing and keep the last counts.
+    /// </summary>
+    public static void InitializeMissionTreasures(int missionId, MissionTriggerTable? triggerList, int procedSeed)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        if (row == null || row.chapterType is ChapterType.Novice or ChapterType.Test or ChapterType.BattleGround or ChapterType.Training or ChapterType.MainCity)
+        {
+            return;
+        }
+
+        c2s_rpc_mission_trigs request = BuildTrigsRequest(triggerList);
+        request.missionId = missionId;
+        request.seed = procedSeed;
+        _answerPending = true;
+        Net.RpcPlayer<c2s_rpc_mission_trigs, s2c_rpc_mission_trigs>(TrigsCommand, request, (code, answer) => OnTrigsAnswer(missionId, code, answer));
+    }
+
+    /// <summary>The drop-paying spawn triggers by their monster's class; every listed one starts at a count of 0.</summary>
+    public static c2s_rpc_mission_trigs BuildTrigsRequest(MissionTriggerTable? triggerList)
+    {
+        _dicTrigDrop.Clear();
+        var trigs = new List<c2s_rpc_mission_trigs_item>();
+        var boxes = new List<c2s_rpc_mission_trigs_item>();
+        MonsterSpawn? passBox = null, passRedGun = null, sniper = null;
+        for (int i = 0; i < (triggerList?.Count ?? 0); i++)
+        {
+            if (triggerList![i] is not MonsterSpawn spawn)
+            {
+                continue;
+            }
+
+            MonsterDeploy? monster = TableMgr.GetDeploy<MonsterDeploy>(spawn.SpawnParams.monster);
+            if (monster == null)
+            {
+                continue;
+            }
+
+            string entity = monster.entityClass;
+            if (OrdinaryClasses.Contains(entity))
+            {
+                trigs.Add(Item(spawn));
+                if (entity == "MonsterRewardBox")
+                {
+                    boxes.Add(Item(spawn));
+                }
+            }
+            else if (entity == "MonsterRewardBox_AllPass")
+            {
+                passBox = spawn;
+            }
+            else if (entity == "MonsterRewardBox_RedGun")
+            {
+                passRedGun = spawn;
+            }
+            else if (entity == "MosterRealDropGun" && monster.id == TrainingSniperRow)
+            {
+                sniper = spawn;
+            }
+            else
+            {
+                continue;
+            }
+
+            _dicTrigDrop[spawn.Id] = 0;
+        }
+
+        return new c2s_rpc_mission_trigs
+        {
+            trigs = trigs.ToArray(),
+            passBox = Item(passBox),
+            passRedGun = Item(passRedGun),
+            tranningSniper = Item(sniper),
+            rewardBoxs = boxes.ToArray(),
+        };
+    }
+
+    private static c2s_rpc_mission_trigs_item Item(MonsterSpawn? spawn) =>
+        new() { id = spawn?.Id ?? 0, m_type = spawn?.SpawnParams.type ?? 0 };
+
+    private static void OnTrigsAnswer(int missionId, int code, s2c_rpc_mission_trigs? answer)
+    {
+        _answerPending = false;
+        if (code < 0 || answer == null)
+        {
+            // A refused answer pays nothing: the deaths it would have paid are let go.
+            _pending.Clear();
+            return;
+        }
+
+        BattleSignId = answer.seed;
+        ProcedRecoder.StartRecord(missionId, ProcedRandomizer.RandSeedSingle);
+        TriggerDrops.Apply("trigs", answer.trigs, dropTrigs);
+        TriggerDrops.Apply("trigsEx", answer.trigsEx, DropTrigsEx);
+        PayPending();
+    }
+
+    /// <summary>The server's sign id of this battle, shown by the HUD.</summary>
+    public static string? BattleSignId { get; private set; }
+
+    /// <summary>
+    /// A monster died: in a running mission, the first death of a listed trigger's monsters pays that trigger's drops
+    /// as orbs thrown from the killer's side. A first death before the server's answer is held and paid on it.
+    /// </summary>
+    public static void OnMonsterDie(Monster monster, Creature? killer)
+    {
+        Mission? mission = Mission.activeMission;
+        MonsterSpawn? spawn = monster.Spawn;
+        if (mission == null || mission.missionFinished || spawn == null || !_dicTrigDrop.TryGetValue(spawn.Id, out int count) || count > 0)
+        {
+            return;
+        }
+
+        Vector3 at = monster.Transform.Position;
+        Vector3 attackPos = killer.Exists() ? killer!.Transform.Position : Vector3.Zero;
+        DropCallback pay = (dropId, confId, rarity, gunType) =>
+            MonsterSoulManager.GetInstance().CreateSoulBall(at, confId, attackPos, dropId, rarity, null, gunType, 0f, 0, 0);
+        if (_answerPending)
+        {
+            _dicTrigDrop[spawn.Id] = count + 1;
+            _pending.Add(new PendingDeath(spawn.Id, pay));
+            return;
+        }
+
+        GetDropItem(monster, pay);
+    }
+
+    /// <summary>Counts a paying event of the monster's spawn trigger and tells each listed drop whose record arrived.</summary>
+    public static void GetDropItem(Monster monster, DropCallback? notify)
+    {
+        MonsterSpawn? spawn = monster.Spawn;
+        if (spawn == null || !_dicTrigDrop.TryGetValue(spawn.Id, out int count))
+        {
+            return;
+        }
+
+        _dicTrigDrop[spawn.Id] = count + 1;
+        Pay(spawn.Id, notify);
+    }
+
+    private static void Pay(int triggerId, DropCallback? notify)
+    {
+        if (!dropTrigs.TryGetValue(triggerId, out int[]? drops))
+        {
+            return;
+        }
+
+        for (int i = 0; i < drops.Length; i++)
+        {
+            if (allDropData.TryGetValue(drops[i], out PickedItemInfo? info))
+            {
+                notify?.Invoke(drops[i], info.itemType, info.Rarity, GunTypeOf(info));
+            }
+        }
+    }
+
+    // Deaths held while the answer was on its way are paid once it arrives, if the mission still runs.
+    private static void PayPending()
+    {
+        Mission? mission = Mission.activeMission;
+        if (mission != null && !mission.missionFinished)
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                Pay(_pending[i].TriggerId, _pending[i].Pay);
+            }
+        }
+
+        _pending.Clear();
+    }
+
+    private static int GunTypeOf(PickedItemInfo info) =>
+        info.itemType == (int)EItemID.gun && info.item is GunResponse gun ? (int)(TableMgr.GetDeploy<GunBattleDeploy>(gun.tid)?.gunType ?? 0) : 0;
+
+    /// <summary>A drop's orb reached the hero: recorded once; bag items wait for the bag, gold counts at once.</summary>
+    public static void PickItem(int dropId)
+    {
+        if (!allDropData.TryGetValue(dropId, out PickedItemInfo? info) || pickList.ContainsKey(dropId))
+        {
+            return;
+        }
+
+        pickList[dropId] = 1;
+        if (!IsPickDirect(info.itemType))
+        {
+            _flyId.Remove(dropId);
+            tmpPickedItemList[dropId] = info;
+            ShowPickTip(info.itemType, 1, info);
+            GameEventCenter.Send(GameEventNames.OnPickGunPlayEffect, info);
+            return;
+        }
+
+        if (info.itemType == (int)EItemID.gold && info.item is ValueResponse gold)
+        {
+            AddPickGoldCount((ulong)Math.Max(0, gold.value));
+        }
+    }
+
+    /// <summary>Whether the orb row of that item type is picked straight away (it takes no bag room).</summary>
+    public static bool IsPickDirect(int itemType) => GetSoul(itemType)?.pickDirect == 1;
+
+    public static MonsterSoulPowerDeploy? GetSoul(int itemTypeId) => TableMgr.GetDeploy<MonsterSoulPowerDeploy>(itemTypeId);
+
+    /// <summary>A pushed or answered drop as a picked-item record: its numbers, its details by kind, their level, red flag and material.</summary>
+    public static PickedItemInfo ReadPickedItemInfo(s2c_notify_alldrop_item element, PickedItemInfo? info = null)
+    {
+        info ??= new PickedItemInfo();
+        info.dropId = element.dropId;
+        info.missionNo = element.missionNo;
+        info.itemType = element.itemType;
+        info.price = element.price;
+        info.materialtid = -1;
+        info.item = DropItemInfo.Decode(element);
+        switch (info.item)
+        {
+            case GunResponse g:
+                info.level = g.level;
+                info.redFlag = TableMgr.GetDeploy<GunBodyDeploy>(g.tid)?.redFlag ?? 0;
+                break;
+            case GunPartResponse p:
+                info.level = p.level;
+                break;
+            case GrenadesResponse n:
+                info.level = n.level;
+                break;
+            case ShieldResponse sh:
+                info.level = sh.level;
+                info.redFlag = TableMgr.GetDeploy<ShieldDeploy>(sh.tid)?.redFlag ?? 0;
+                break;
+            case ClassModResponse c:
+                info.level = c.level;
+                break;
+            case MaterialAttribute m:
+                info.materialtid = (int)m.tid;
+                break;
+        }
+
+        return info;
+    }
+
+    public const string BagFullTip = "背包已满，无法拾取物品";
+
+    /// <summary>
+    /// A drop's orb asks the bag before it flies (a direct pick needs no room; a material may top up its last cell)
+    /// and picks the drop on arrival.
+    /// </summary>
+    public static void SoulBallExtraSet(SoulBall sball, int itemId, int dropId)
+    {
+        sball.InitCallback(
+            bShowTips =>
+            {
+                if (GetSoul(itemId)?.pickDirect == 1)
+                {
+                    return true;
+                }
+
+                if (GetLeftBagSize() < 1 && !CanPickMaterial(dropId))
+                {
+                    if (bShowTips)
+                    {
+                        Salvo.Game.UI.Battle.UIFightTipView.Show(G.R(BagFullTip), new Vector3(0f, 150f, 0f), 26, 1f, Salvo.Game.UI.Battle.UIFightTipView.EStyle.Normal);
+                    }
+
+                    return false;
+                }
+
+                _flyId[dropId] = true;
+                return true;
+            },
+            () =>
+            {
+                PickItem(dropId);
+                return true;
+            });
+    }
+
+    /// <summary>The battle bag's slots.</summary>
+    public static int GetMaxBagSize() => (int)GamePlayer.tempBagItemNum;
+
+    /// <summary>The bag items the server last reported.</summary>
+    public static List<PickedItemInfo> pickedItemList { get; } = new();
+
+    private static readonly Dictionary<int, int> PickMaterialOccupyBag = new();
+
+    /// <summary>Slots taken: each item one, materials by cells of their stack size; flying drops count too.</summary>
+    public static int GetPickOccupyBagSize()
+    {
+        PickMaterialOccupyBag.Clear();
+        int taken = 0;
+        void Count(PickedItemInfo info)
+        {
+            if (info.materialtid == -1)
+            {
+                taken++;
+            }
+            else
+            {
+                PickMaterialOccupyBag[info.materialtid] = PickMaterialOccupyBag.GetValueOrDefault(info.materialtid) + 1;
+            }
+        }
+
+        foreach (PickedItemInfo info in pickedItemList)
+        {
+            Count(info);
+        }
+
+        foreach (PickedItemInfo info in tmpPickedItemList.Values)
+        {
+            Count(info);
+        }
+
+        foreach (int id in _flyId.Keys)
+        {
+            if (allDropData.TryGetValue(id, out PickedItemInfo? info))
+            {
+                Count(info);
+            }
+        }
+
+        foreach (KeyValuePair<int, int> units in PickMaterialOccupyBag)
+        {
+            taken += (units.Value + StackSize(units.Key) - 1) / StackSize(units.Key);
+        }
+
+        return taken;
+    }
+
+    /// <summary>Free slots; a flying drop counts a second time until it lands.</summary>
+    public static int GetLeftBagSize() => GetMaxBagSize() - GetPickOccupyBagSize() - _flyId.Count;
+
+    /// <summary>A material drop whose last cell still has room.</summary>
+    public static bool CanPickMaterial(int dropId)
+    {
+        if (!allDropData.TryGetValue(dropId, out PickedItemInfo? drop) || drop.itemType != (int)EItemID.material)
+        {
+            return false;
+        }
+
+        int m = drop.materialtid;
+        int n = 0;
+        foreach (PickedItemInfo info in pickedItemList)
+        {
+            n += info.materialtid == m ? 1 : 0;
+        }
+
+        foreach (PickedItemInfo info in tmpPickedItemList.Values)
+        {
+            n += info.materialtid == m ? 1 : 0;
+        }
+
+        foreach (int id in _flyId.Keys)
+        {
+            n += allDropData.TryGetValue(id, out PickedItemInfo? info) && info.materialtid == m ? 1 : 0;
+        }
+
+        return n % StackSize(m) > 0;
+    }
+
+    private static int StackSize(int materialId)
+    {
+        int max = TableMgr.GetDeploy<ItemDeploy>(materialId)?.maxcount ?? 0;
+        if (max < 1)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "material item id:{0} maxcount == 0 ?", materialId));
+            return 1;
+        }
+
+        return max;
+    }
+
+    /// <summary>
+    /// The pick-up tip: the count, the item's unit and its name in its rarity colour. The battle HUD draws it; until
+    /// then it is written to the log.
+    /// </summary>
+    public static void ShowPickTip(int itemId, int count, PickedItemInfo? itemInfo)
+    {
+        ItemDeploy? row = TableMgr.GetDeploy<ItemDeploy>(itemId);
+        Dbg.Log("pick tip: " + count.ToString(CultureInfo.InvariantCulture) + (row?.unit ?? string.Empty) + " " + G.R(row?.name ?? string.Empty));
+    }
+
+    /// <summary>The picked drop ids for the mission's end record.</summary>
+    public static int[] PickListKeys()
+    {
+        var keys = new int[pickList.Count];
+        pickList.Keys.CopyTo(keys, 0);
+        return keys;
+    }
+
+    private readonly record struct PendingDeath(int TriggerId, DropCallback Pay);
+}

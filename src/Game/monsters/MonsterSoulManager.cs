@@ -1,0 +1,296 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
+
+namespace Salvo.Game.Monsters;
+
+/// <summary>
+/// The mission's pickup orbs: made from their rows (idle orbs pooled per row), released one at a time a random 0.02 to
+/// 0.04 s apart so a burst of drops pops out as a stream, stepped every frame, and taken back when they end. It also
+/// says whether the hero can use an orb now and applies the consumable orbs' effects.
+/// </summary>
+public sealed class MonsterSoulManager
+{
+    public const string HpFullTip = "血量已满，无法拾取";
+    public const string GrenadeFullTip = "手雷容量已满，无法拾取";
+    public const int TipFontSize = 26;
+    public const float TipSeconds = 1f;
+    public static readonly Vector3 TipPosition = new(0f, 150f, 0f);
+
+    private static MonsterSoulManager? _instance;
+    private static readonly Dictionary<int, Queue<SoulBall>> DicHudPool = new();
+    private static readonly List<float> _medicalBagDropPercents = new();
+
+    private readonly List<SoulBallQueue> _soulBallQueue = new();
+    private float _lastUpdateTime;
+    private DropGoldTypeDeploy? _dropGoldTypeDeploy;
+
+    /// <summary>Live orbs, in creation order.</summary>
+    public static List<SoulBall> Balls { get; } = new();
+
+    public static MonsterSoulManager GetInstance() => _instance ??= new MonsterSoulManager();
+
+    /// <summary>Orbs waiting for release.</summary>
+    public int QueuedCount => _soulBallQueue.Count;
+
+    /// <summary>
+    /// Queues an orb of the row at <paramref name="pos"/>; nothing when the row is missing or the hero cannot use the
+    /// item now. A gold drop takes the orb row of its amount's range; a drop's orb gets the drop's own callbacks.
+    /// </summary>
+    public bool CreateSoulBall(Vector3 pos, int soulPowerId, Vector3 attackerPos, int dropId, int rarity, Action<SoulBall>? callBack, int gunType, float monsterHp, ulong gunId, int totalDropBullet)
+    {
+        MonsterSoulPowerDeploy? row = TableMgr.GetDeploy<MonsterSoulPowerDeploy>(soulPowerId);
+        if (row == null || !SomeOneNeedDrop(row.ItemId))
+        {
+            return false;
+        }
+
+        if (row.ItemId == EItemID.gold)
+        {
+            soulPowerId = GetGoldSoulBallId(dropId, soulPowerId);
+        }
+
+        SoulBall? ball = CreateProcess(soulPowerId, totalDropBullet);
+        if (ball == null)
+        {
+            return false;
+        }
+
+        ball.Rarity = rarity;
+        ball.ReInit();
+        ball.SetGunType(gunType);
+        if (dropId != 0)
+        {
+            DropOutManager.SoulBallExtraSet(ball, soulPowerId, dropId);
+        }
+
+        _soulBallQueue.Add(new SoulBallQueue(ball, pos, attackerPos));
+        callBack?.Invoke(ball);
+        return true;
+    }
+
+    private SoulBall? CreateProcess(int soulPowerId, int totalDropBullet)
+    {
+        MonsterSoulPowerDeploy? row = TableMgr.GetDeploy<MonsterSoulPowerDeploy>(soulPowerId);
+        if (row == null)
+        {
+            return null;
+        }
+
+        Queue<SoulBall> pool = GetPool(row.id);
+        SoulBall ball = pool.Count > 0 ? pool.Dequeue() : new SoulBall(row);
+        Balls.Add(ball);
+        EItemID item = row.ItemId;
+        int power = row.recoveryPercent;
+        ball.InitCallback(show => CanPickUp(item, GamePlayer.activeCharacter, show), () => DoAction(item, power, totalDropBullet));
+        return ball;
+    }
+
+    private static Queue<SoulBall> GetPool(int ballId)
+    {
+        if (!DicHudPool.TryGetValue(ballId, out Queue<SoulBall>? pool))
+        {
+            pool = new Queue<SoulBall>();
+            DicHudPool[ballId] = pool;
+        }
+
+        return pool;
+    }
+
+    private int GetGoldSoulBallId(int dropId, int soulPowerId)
+    {
+        if (!DropOutManager.allDropData.TryGetValue(dropId, out PickedItemInfo? info))
+        {
+            return soulPowerId;
+        }
+
+        _dropGoldTypeDeploy ??= TableMgr.GetDeploy<DropGoldTypeDeploy>(1);
+        int amount = info.item is ValueResponse v ? v.value : 0;
+        return _dropGoldTypeDeploy?.GetSoulPowerId(amount, soulPowerId) ?? soulPowerId;
+    }
+
+    /// <summary>Steps every live orb, then releases the oldest queued orb once a fresh random 0.02 to 0.04 s has passed.</summary>
+    public void Update()
+    {
+        for (int i = 0; i < Balls.Count; i++)
+        {
+            SoulBall ball = Balls[i];
+            ball.Update();
+            if (i < Balls.Count && Balls[i] != ball)
+            {
+                i--; // the orb ended and left the list
+            }
+        }
+
+        float wait = GameRandom.Range(0.02f, 0.04f);
+        float now = Time.Now;
+        if (now - _lastUpdateTime >= wait)
+        {
+            _lastUpdateTime = now;
+            if (_soulBallQueue.Count > 0)
+            {
+                SoulBallQueue next = _soulBallQueue[0];
+                _soulBallQueue.RemoveAt(0);
+                next.Ball.Start(next.Pos, next.AttackPos);
+            }
+        }
+    }
+
+    /// <summary>An ended orb goes back to its row's pool.</summary>
+    public void DestroyBall(SoulBall ball)
+    {
+        Balls.Remove(ball);
+        GetPool(ball.Deploy.id).Enqueue(ball);
+    }
+
+    /// <summary>The mission is left: pools, live orbs and the release queue are dropped.</summary>
+    public void OnDestroy()
+    {
+        foreach (Queue<SoulBall> pool in DicHudPool.Values)
+        {
+            foreach (SoulBall ball in pool)
+            {
+                ball.OnDestroy();
+            }
+
+            pool.Clear();
+        }
+
+        DicHudPool.Clear();
+        Balls.Clear();
+        _soulBallQueue.Clear();
+    }
+
+    /// <summary>Nothing live or pooled (reset path).</summary>
+    public static void ResetStatics()
+    {
+        _instance?.OnDestroy();
+        _instance = null;
+        _medicalBagDropPercents.Clear();
+    }
+
+    public static bool SomeOneNeedDrop(EItemID itemId) => CanPickUp(itemId, GamePlayer.activeCharacter, false);
+
+    /// <summary>Whether the target can use the item now: a blood pack needs missing health, grenades room; anything else always.</summary>
+    public static bool CanPickUp(EItemID itemId, Character? target, bool bShowTips)
+    {
+        if (!target.Exists())
+        {
+            return false;
+        }
+
+        switch (itemId)
+        {
+            case EItemID.bloodPack when target!.AttrMgr.IsFullHp():
+                Tip(bShowTips, HpFullTip);
+                return false;
+            case EItemID.bulletGrenade when target!.grenadesMgr.GetCurCount() >= target.grenadesMgr.GetMaxCount():
+                Tip(bShowTips, GrenadeFullTip);
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    private static void Tip(bool show, string text)
+    {
+        if (show)
+        {
+            UIFightTipView.Show(G.R(text), TipPosition, TipFontSize, TipSeconds, UIFightTipView.EStyle.Normal);
+        }
+    }
+
+    /// <summary>The pick-up effect of the consumable orbs; false for the items handled elsewhere.</summary>
+    public bool DoAction(EItemID itemId, int currentPower, int dropBulletCount)
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        int count;
+        switch (itemId)
+        {
+            case EItemID.bloodPack:
+                CureHp(hero);
+                count = 1;
+                break;
+            case EItemID.bulletGrenade:
+                if (hero.Exists())
+                {
+                    hero!.grenadesMgr.AddCount(currentPower);
+                }
+
+                count = currentPower;
+                break;
+            case EItemID.novicePassCard:
+                GameEventCenter.Send(GameEventNames.GuideBattleNote);
+                count = currentPower;
+                break;
+            default:
+                return false;
+        }
+
+        DropOutManager.ShowPickTip((int)itemId, count, null);
+        return true;
+    }
+
+    // A blood pack heals its row's share of the full health (raised by the hero's hooks), never past full.
+    private static void CureHp(Character? hero)
+    {
+        if (!hero.Exists() || hero!.AttrMgr.IsFullHp())
+        {
+            return;
+        }
+
+        float full = hero.AttrMgr.GetFullHp();
+        float current = hero.AttrMgr.GetCurHp();
+        float f = DoRandomBloodPackCureHp(current / full);
+        float s = hero.Trigger.OnUseBloodPack();
+        int amount = (int)MathF.Min((int)(f * (1f + s) * full), full - current);
+        hero.AttrMgr.CureHp(amount, hero, true);
+    }
+
+    /// <summary>A heal share drawn from the row found for that health fraction; 0 without a row.</summary>
+    public static float DoRandomBloodPackCureHp(float hpPercent)
+    {
+        if (_medicalBagDropPercents.Count == 0)
+        {
+            TableT<BattleConsumeDropDeploy>? table = TableMgr.GetTable<BattleConsumeDropDeploy>();
+            if (table != null)
+            {
+                foreach (BattleConsumeDropDeploy row in table)
+                {
+                    _medicalBagDropPercents.Add(row.remainPercentHp);
+                }
+            }
+        }
+
+        return TableMgr.GetDeploy<BattleConsumeDropDeploy>(BinaryChop(_medicalBagDropPercents, hpPercent))?.GetMedicalBagCureHP() ?? 0f;
+    }
+
+    /// <summary>Where <paramref name="value"/> would go into the ascending list, after equal values.</summary>
+    public static int BinaryChop(List<float> ascending, float value)
+    {
+        int lo = 0, hi = ascending.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (ascending[mid] <= value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private readonly record struct SoulBallQueue(SoulBall Ball, Vector3 Pos, Vector3 AttackPos);
+}
