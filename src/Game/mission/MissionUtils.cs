@@ -254,6 +254,8 @@ public static class MissionUtils
     /// <summary>Whether the generated levels' hard mode is open; it is not in this build.</summary>
     public static bool CanProcedHardMode() => false;
 
+    public static bool CheckPassNoviceFive() => Account.GamePlayer.maxOpenMaze > 300005;
+
     /// <summary>The progress part of a mission-end answer goes into the account.</summary>
     public static void UpdateMissionProgress(Protocol.s2c_rpc_mission_end_progress? progress)
     {

@@ -11,6 +11,12 @@ public sealed class AdmobManage : Component
     /// <summary>The ad-mediation SDK's pause notification.</summary>
     public static void OnApplicationPause(bool paused) => IsAppPaused = paused;
 
+    /// <summary>How many interstitials were asked for; the desktop build shows none.</summary>
+    public static int InterstitialRequests { get; private set; }
+
+    /// <summary>Shows an interstitial advertisement; the desktop build has none, so the request is only counted.</summary>
+    public static void ShowInterstitial() => InterstitialRequests++;
+
     /// <summary>Starts loading an interstitial advertisement.</summary>
     public void LoadInterstitial()
     {

@@ -28,6 +28,7 @@ public sealed class MissionEndTests
         pass.Trigger(false);
         pass.Trigger(false);
         Assert.True(story.missionFinished);
+        ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
         Assert.True(MissionPass.CrashFunId >= 29);
         Assert.False(MissionPass.WatchdogArmed);
@@ -48,6 +49,7 @@ public sealed class MissionEndTests
         MissionLost lost = story.FindTrigger<MissionLost>()!;
         lost.Trigger(false);
         Assert.True(story.missionFinished);
+        ResultScreenDriver.LeaveLost(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the loss did not return to the city: " + Warnings(boot));
         Assert.False(MissionPass.WatchdogArmed);
     }

@@ -123,6 +123,7 @@ public sealed class GeneratedPlayTests
         Assert.False(mission.missionFinished);
         hero.Transform.Position = goal.bounds.Center with { Y = 0f };
         Assert.True(boot.FramesUntil(() => mission.missionFinished, 5), "entering the goal did not pass: " + Warnings(boot));
+        Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
         Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);
     }

@@ -1,0 +1,113 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>The base of the result screens: the result state, the way out of the screen and one reward cell.</summary>
+public class UIScoreWinBase : XUI_Instance
+{
+    public enum EScoreState
+    {
+        Lost = 0,
+        Win = 1,
+        Reward = 2,
+        Max = 3,
+    }
+
+    private const int GoldItemType = 15;
+
+    public EScoreState ScoreState { get; protected set; }
+
+    /// <summary>Set while a mission is replayed from the story look-back: its result leads back to the city.</summary>
+    public static bool FromStoryLookback { get; set; }
+
+    /// <summary>
+    /// Stores the state. The screen stays shown whatever the state: hiding the lose screen, which calls this at its
+    /// start, would leave the player on a hidden screen with no way out.
+    /// </summary>
+    public virtual void ChangeState(EScoreState newState) => ScoreState = newState;
+
+    public void DoClose()
+    {
+        if (FromStoryLookback)
+        {
+            GamePlayer.BackToMainCity();
+            return;
+        }
+
+        if (ScoreState == EScoreState.Lost)
+        {
+            GamePlayer.KeepTeamToMainCity();
+            return;
+        }
+
+        if (!MissionUtils.DoNextMission(GamePlayer.scoreDataMgr.GetCurMissionDeploy()))
+        {
+            GamePlayer.BackToMainCity();
+        }
+
+        Sound.OnApplicationFocus(true);
+        SceneObject.Destroy(Object);
+    }
+
+    /// <summary>One reward cell under the grid; a gold entry makes none and hands back its gold.</summary>
+    public static int SetRewardItem(UIPickedItemInfo? pickedItemInfo, SceneObject? template, SceneObject? grid, bool showLostTip)
+    {
+        Missions.World.PickedItemInfo? info = pickedItemInfo?.baseInfo;
+        if (info == null)
+        {
+            return 0;
+        }
+
+        if (info.itemType == GoldItemType)
+        {
+            return info.item is ValueResponse value ? value.value : 0;
+        }
+
+        if (template == null || grid == null)
+        {
+            Dbg.LogError("a reward cell has no template or grid");
+            return 0;
+        }
+
+        SceneObject? cell = GameObjectUtility.InstantiateGO(template);
+        if (cell == null)
+        {
+            return 0;
+        }
+
+        cell.Transform.SetParent(grid.Transform, false);
+        cell.SetActive(true);
+        grid.SetActive(true);
+        var tip = new LongPressTipData
+        {
+            dataType = (EItemID)info.itemType,
+            data = info.item,
+            is2D = true,
+            root = cell,
+            viewType = ELongPressViewType.BattleVictory,
+        };
+        int count = info.materialtid == -1 ? 0 : pickedItemInfo!.dropInfoList.Count;
+        UiRewardItem item = cell.GetOrAddComponent<UiRewardItem>();
+        item.Init(count, XUI_Utility.Find<XUI_Text>(cell, "count"), XUI_Utility.Find<XUI_Text>(cell, "level"), XUI_Utility.Find(cell, "lost"));
+        item.SetData(tip, count, info.level);
+        if (showLostTip)
+        {
+            item.ShowLost(true);
+        }
+
+        return 0;
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        ChangeState(ScoreState);
+    }
+}

@@ -1,0 +1,51 @@
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>Plays a mission's end screen the way a player does: waits for its buttons and leaves by the city button.</summary>
+internal static class ResultScreenDriver
+{
+    public static T? Find<T>()
+        where T : UIScoreWinBase
+    {
+        Engine.Transform? layer = XUI_Manager.Get2dLayer(XUI_Layer.FightUi);
+        if (layer == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            T? screen = layer.GetChild(i).Owner.GetComponent<T>();
+            if (screen != null && !screen.IsDestroyed && screen.Object.ActiveSelf)
+            {
+                return screen;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The win screen's buttons appear, and its city button takes the player back.</summary>
+    public static UIScoreWin LeaveWin(RealBoot boot)
+    {
+        UIScoreWin? win = null;
+        Assert.True(boot.FramesUntil(() => (win = Find<UIScoreWin>()) != null), "no win screen: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => win!.Bind!.BtnsRoot!.ActiveSelf, 10), "the win screen never showed its buttons: " + boot.Warnings());
+        win!.OnClickBack();
+        return win;
+    }
+
+    /// <summary>The lose screen shows, and its confirm button takes the player back.</summary>
+    public static UIScoreLost LeaveLost(RealBoot boot)
+    {
+        UIScoreLost? lost = null;
+        Assert.True(boot.FramesUntil(() => (lost = Find<UIScoreLost>()) != null), "no lose screen: " + boot.Warnings());
+        boot.Frames(3);
+        lost!.OnClickConfirm();
+        return lost;
+    }
+}

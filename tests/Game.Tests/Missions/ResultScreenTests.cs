@@ -1,0 +1,229 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>The win and lose screens on the shipped templates in the booted game, after the story mission.</summary>
+[Collection("GameState")]
+public sealed class ResultScreenTests : IDisposable
+{
+    private readonly RealBoot _boot = new();
+    private readonly Mission _story;
+
+    public ResultScreenTests()
+    {
+        _story = _boot.EnterMission(10101);
+    }
+
+    public void Dispose() => _boot.Dispose();
+
+    private T Open<T>(string template, string cls)
+        where T : UIScoreWinBase
+    {
+        XUI_Instance.Load("ui/prefabsx/score/" + template, cls, v => XUI_Manager.ShowInstance2D(v, XUI_Layer.FightUi));
+        T? screen = null;
+        Assert.True(_boot.FramesUntil(() => (screen = ResultScreenDriver.Find<T>()) != null, 5), "no " + cls);
+        _boot.Frames(2);
+        return screen!;
+    }
+
+    private static ScoreDataMgr Score(int oldExp, int upLevels)
+    {
+        ScoreDataMgr score = GamePlayer.scoreDataMgr;
+        score.curMissionDeploy = Mission.activeMission!.missionDeploy;
+        score.oldLevel = 1;
+        score.oldExp = oldExp;
+        score.upLevelNum = upLevels;
+        score.itemLst.Clear();
+        score.lostItemLst.Clear();
+        score.pickGold = 0;
+        return score;
+    }
+
+    [Fact]
+    public void A_pass_without_a_new_level_fills_the_bar_once_and_shows_the_buttons_a_second_and_a_half_after_it_completes()
+    {
+        Score(30, 0);
+        ScoreDataMgr score = GamePlayer.scoreDataMgr;
+        score.itemLst.Add(new PickedItemInfo { itemType = 15, item = new ValueResponse { value = 40 }, materialtid = -1 });
+        score.itemLst.Add(new PickedItemInfo { itemType = 1, materialtid = -1, level = 2 });
+        score.pickGold = 5;
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+        Assert.Equal(45, win.GoldTotal);
+        Assert.Equal(1, CountCells(bind.RewardGrid!));
+        Assert.False(bind.BtnsRoot!.ActiveSelf);
+
+        int blinks = 0;
+        bool wasBlinking = false;
+        Assert.True(_boot.FramesUntil(() =>
+        {
+            bool blinking = bind.BlinkEffect!.ActiveSelf;
+            blinks += blinking && !wasBlinking ? 1 : 0;
+            wasBlinking = blinking;
+            return bind.ExpProgressBar!.Object.GetComponent<UIProgressEffectX>() != null;
+        }, 5), "the bar never started");
+        Assert.True(_boot.FramesUntil(() => bind.ExpProgressBar!.Object.GetComponent<UIProgressEffectX>() == null, 5), "the bar never completed");
+        Assert.Equal(0.5f, bind.ExpProgressBar!.FillAmount, 1);
+        double done = Time.Now;
+        Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 5));
+
+        Assert.InRange(Time.Now - done, 1.4, 1.6);
+        Assert.Equal(0, blinks);
+        Assert.False(bind.LevelUpObj!.ActiveSelf);
+        Assert.True(bind.BtnBack!.Object.ActiveSelf);
+        Assert.False(bind.BtnAd!.Object.ActiveSelf);
+        Assert.False(MissionPass.WatchdogArmed);
+    }
+
+    [Fact]
+    public void Two_levels_with_reported_level_ups_blink_twice_open_the_level_panel_once_and_the_buttons_follow_its_tap()
+    {
+        _story.missionDeploy!.normalMissionExp = 150;
+        _story.missionDeploy.firstMissionExp = 150;
+        Score(90, 2);
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+
+        int blinks = 0;
+        bool wasBlinking = false;
+        Assert.True(_boot.FramesUntil(() =>
+        {
+            bool blinking = bind.BlinkEffect!.ActiveSelf;
+            blinks += blinking && !wasBlinking ? 1 : 0;
+            wasBlinking = blinking;
+            return bind.LevelUpObj!.ActiveSelf;
+        }, 10), "the level panel never opened");
+        Assert.Equal(2, blinks);
+        Assert.True(win.LevelUpShown);
+        _boot.Frames(60);
+        Assert.True(bind.PropObj!.ActiveSelf);
+        Assert.False(bind.BtnsRoot!.ActiveSelf);
+
+        win.CloseUpLevelPlane();
+        double tapped = Time.Now;
+        Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 5));
+        Assert.InRange(Time.Now - tapped, 0.9, 1.1);
+        Assert.False(bind.LevelUpObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_of_a_player_who_is_not_the_team_leader_asks_to_wait_and_keeps_the_buttons_live()
+    {
+        Score(30, 0);
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        var tips = new List<string>();
+        UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
+        GamePlayer.spid = 7;
+        GamePlayer.MultiMgr.InitBattlePlayers(EMultiBattleFlag.ProcedMission, new Dictionary<ulong, MultiPlayerData>
+        {
+            [7] = new MultiPlayerData(7, "me", 1, 1, 2, 0),
+            [8] = new MultiPlayerData(8, "leader", 1, 1, 2, 0),
+        }, []);
+        MultiBattleMgr.HostPid = 8;
+
+        win.OnClickBack();
+
+        Assert.Equal([G.R(UIScoreWin.WaitLeaderText)], tips);
+        Assert.True(win.ButtonsLive);
+        Assert.False(RealBoot.InMainCity);
+
+        MultiBattleMgr.HostPid = 7;
+        win.OnClickBack();
+        Assert.False(win.ButtonsLive);
+        Assert.True(_boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish));
+    }
+
+    [Fact]
+    public void Continuing_without_the_stamina_of_the_next_mission_offers_to_buy_stamina_and_stays()
+    {
+        Score(30, 0);
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        GamePlayer.power = 0;
+
+        win.OnClickConfirm();
+        _boot.Frames(20);
+
+        Assert.True(win.ButtonsLive);
+        Assert.Equal(G.R(UIScoreWin.PowerShortText), FindDialog()!.ShownText);
+        Assert.False(RealBoot.InMainCity);
+    }
+
+    [Fact]
+    public void A_loss_without_lost_items_stays_on_screen_with_buy_back_disabled_and_the_upgrade_hint()
+    {
+        Score(30, 0);
+        UIScoreLost lost = Open<UIScoreLost>("scorePVELost.prefab", "UIScoreLost");
+        _boot.Frames(30);
+
+        Assert.True(lost.Object.ActiveSelf);
+        Assert.Equal(UIScoreWinBase.EScoreState.Lost, lost.ScoreState);
+        Assert.False(lost.RepurchaseButton!.isEnable);
+        Assert.Equal(G.R(UIScoreLost.UpgradeTip), lost.TipText!.text);
+        Assert.Equal(0, UIScoreLost.RepurchasePrice());
+    }
+
+    [Fact]
+    public void Buying_back_without_the_gold_asks_to_exchange_and_sends_nothing()
+    {
+        ScoreDataMgr score = Score(30, 0);
+        score.curMissionDeploy = Data.Tables.TableMgr.GetDeploy<Data.Tables.MissionDeploy>(100001);
+        score.lostItemLst.Add(new PickedItemInfo { itemType = 1, materialtid = -1, price = 400 });
+        score.lostItemLst.Add(new PickedItemInfo { itemType = 1, materialtid = -1, price = 600 });
+        UIScoreLost lost = Open<UIScoreLost>("scorePVELost.prefab", "UIScoreLost");
+        Assert.True(lost.RepurchaseButton!.isEnable);
+        Assert.Equal(G.R(UIScoreLost.RepurchaseTip), lost.TipText!.text);
+        float factor = Data.Tables.TableMgr.GetDeploy<Data.Tables.ParamcfgDeploy>(25)?.paramValue ?? 0f;
+        Assert.True(factor > 0f, "system parameter 25 is missing");
+        Assert.Equal((int)(400 * factor) + (int)(600 * factor), UIScoreLost.RepurchasePrice());
+
+        GamePlayer.gold = 0;
+        lost.OnClickRepurchase();
+        _boot.Frames(20);
+        UIDialog first = FindDialog()!;
+        first.OnSure();
+        _boot.Frames(30);
+
+        UIDialog second = FindDialog()!;
+        Assert.NotSame(first, second);
+        Assert.Contains(UIScoreLost.RepurchasePrice().ToString(System.Globalization.CultureInfo.InvariantCulture), second.ShownText, StringComparison.Ordinal);
+        Assert.True(lost.RepurchaseButton.isEnable);
+    }
+
+    private static UIDialog? FindDialog()
+    {
+        Transform t = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            UIDialog? d = t.GetChild(i).Owner.GetComponent<UIDialog>();
+            if (d != null && !d.IsDestroyed && d.Object.ActiveSelf)
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+
+    private static int CountCells(SceneObject grid)
+    {
+        int n = 0;
+        for (int i = 0; i < grid.Transform.ChildCount; i++)
+        {
+            n += grid.Transform.GetChild(i).Owner.IsDestroyed ? 0 : 1;
+        }
+
+        return n;
+    }
+}

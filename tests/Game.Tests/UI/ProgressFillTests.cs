@@ -1,0 +1,54 @@
+using Salvo.Engine;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.UI;
+
+/// <summary>The animated fill: wraps up or down, the wait between wraps, and what it reports.</summary>
+public sealed class ProgressFillTests
+{
+    public static TheoryData<float, float, int, string, float> Runs => new()
+    {
+        // start, end, wraps, the reports after the runs, the fill at the end
+        { 0.3f, 0.6f, 2, "next next complete", 0.6f },
+        { 0.8f, 0.2f, -1, "next complete", 0.2f },
+        { 0.4f, 0.4f, 0, "complete", 0.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_fill_runs_its_wraps_waits_between_them_and_ends_at_its_value(float start, float end, int wraps, string reports, float fill)
+    {
+        var world = new World();
+        World.Current = world;
+        var bar = new SceneObject(world, "bar");
+        XUI_Image image = bar.AddComponent<XUI_Image>();
+        UIProgressEffectX effect = bar.AddComponent<UIProgressEffectX>();
+        var seen = new List<string>();
+        int runs = 0;
+        effect.SetValue(start, end, wraps, 1f);
+        effect.SetNextDelay(0.35f);
+        effect.SetProgressEvent(t =>
+        {
+            if (t == ProgressType.run)
+            {
+                runs++;
+            }
+            else
+            {
+                seen.Add(t.ToString());
+            }
+        });
+        Assert.Equal(start, image.FillAmount, 3);
+
+        for (int i = 0; i < 60 * 12 && bar.GetComponent<UIProgressEffectX>() != null; i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
+
+        Assert.Null(bar.GetComponent<UIProgressEffectX>());
+        Assert.Equal(reports, string.Join(" ", seen));
+        Assert.InRange(image.FillAmount, fill - 0.03f, fill + 0.03f);
+        Assert.True(runs >= 1);
+    }
+}
