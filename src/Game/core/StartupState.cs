@@ -92,6 +92,7 @@ public static class StartupState
         UIQuitTips.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();
+        UIPickTipView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

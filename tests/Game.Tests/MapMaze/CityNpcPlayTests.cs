@@ -117,6 +117,7 @@ public sealed class CityNpcPlayTests
         MissionPass pass = Mission.activeMission!.FindTrigger<MissionPass>()!;
         boot.Frames(60);
         pass.Trigger(false);
+        Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish && GamePlayer.activeCharacter.Exists(), 30), "the maze mission did not lead back to the city: " + Warnings(boot));
         Assert.True(GamePlayer.power <= powerBefore);
     }

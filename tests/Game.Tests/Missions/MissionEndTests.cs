@@ -100,6 +100,7 @@ public sealed class MissionEndTests
         Assert.IsNotType<MissionLost>(story.FindTriggers<MissionPass>()!.Single(t => t.Status == TriggerStatusType.Done));
         int report = gate.Sent.IndexOf("rpc_event_report");
         Assert.InRange(report, 0, gate.Sent.IndexOf("rpc_mission_end") - 1);
+        ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
     }
 

@@ -34,7 +34,14 @@ internal static class ResultScreenDriver
     {
         UIScoreWin? win = null;
         Assert.True(boot.FramesUntil(() => (win = Find<UIScoreWin>()) != null), "no win screen: " + boot.Warnings());
-        Assert.True(boot.FramesUntil(() => win!.Bind!.BtnsRoot!.ActiveSelf, 10), "the win screen never showed its buttons: " + boot.Warnings());
+        // A level gained opens the level panel first; a tap on it goes on to the buttons.
+        Assert.True(boot.FramesUntil(() => win!.Bind!.BtnsRoot!.ActiveSelf || win.Bind.LevelUpObj!.ActiveSelf), "the win screen stalled: " + boot.Warnings());
+        if (win!.Bind!.LevelUpObj!.ActiveSelf)
+        {
+            win.CloseUpLevelPlane();
+        }
+
+        Assert.True(boot.FramesUntil(() => win.Bind.BtnsRoot!.ActiveSelf), "the win screen never showed its buttons: " + boot.Warnings());
         win!.OnClickBack();
         return win;
     }

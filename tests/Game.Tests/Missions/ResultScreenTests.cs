@@ -150,7 +150,10 @@ public sealed class ResultScreenTests : IDisposable
     {
         Score(30, 0);
         UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
-        GamePlayer.power = 0;
+
+        // Mission 300035 asks for the stamina of 310001, a hard maze mission that costs 5.
+        Salvo.Game.Assets.Loader.LoadingMissionId = 300035;
+        GamePlayer.power = 4;
 
         win.OnClickConfirm();
         _boot.Frames(20);

@@ -98,6 +98,7 @@ public sealed class TaskReportTests : IDisposable
         Assert.True(report >= 0, "no report: " + string.Join(", ", gate.Sent));
         Assert.True(report < gate.Sent.IndexOf("rpc_mission_end"));
         Assert.Equal(FixedZero, Report());
+        ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "no way back to the city: " + boot.Warnings());
     }
 }
