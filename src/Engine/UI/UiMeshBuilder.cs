@@ -57,7 +57,10 @@ public sealed class UiMeshBuilder
         Vector2 at = ToScreen(topLeft);
         Vector2 down = ToScreen(topLeft - new Vector2(0f, size));
         Vector2 right = ToScreen(topLeft + new Vector2(1f, 0f)) - at;
-        float px = Vector2.Distance(at, down);
+
+        // A canvas tilted away from the camera shortens its height on screen but not the advances along the line:
+        // glyphs keep the line's scale so a name over a head reads as text rather than letters spread apart.
+        float px = MathF.Max(Vector2.Distance(at, down), right.Length() * size);
         if (px < 0.5f)
         {
             return;

@@ -97,4 +97,34 @@ public sealed class GraphicTests
         Assert.Equal(0.5f * 0.4f, v[0].Color.A, 4);
         Assert.Equal(new Vector2(1, -1), v[0].Position - v[6].Position);
     }
+
+    [Fact]
+    public void Text_on_a_world_canvas_tilted_from_the_camera_keeps_the_lines_scale()
+    {
+        var kit = new UiTestKit();
+        var camObj = new SceneObject(kit.World, "cam");
+        Camera cam = camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        Canvas canvas = kit.Canvas();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = cam;
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        RectTransform r = UiTestKit.Rect(canvas, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 60));
+        UiText text = r.Object.AddComponent<UiText>();
+        text.Text = "Maze";
+        text.FontSize = 40;
+
+        float GlyphSize()
+        {
+            kit.Frame();
+            kit.Ui.PrepareDraw();
+            return kit.Ui.GetDrawList(canvas).Commands.First(c => c.Kind == UiDrawKind.Glyph).Size;
+        }
+
+        float facing = GlyphSize();
+
+        // Tipped back 70 degrees: the height on screen shrinks to a third, the glyphs do not.
+        canvas.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathF.PI / 180f);
+        Assert.InRange(GlyphSize(), facing * 0.9f, facing * 1.1f);
+    }
 }
