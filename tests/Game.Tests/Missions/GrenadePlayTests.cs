@@ -24,6 +24,7 @@ public sealed class GrenadePlayTests
         boot.Frames(100);
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
         Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the mission: " + Warnings(boot));
+        boot.Frames(10);
         return GamePlayer.activeCharacter!;
     }
 
@@ -85,5 +86,103 @@ public sealed class GrenadePlayTests
         {
             Assert.Single(kills);
         }
+    }
+
+    /// <summary>Answers a fixed number of extra grenades per throw.</summary>
+    private sealed class ExtraGrenades(int extra) : Salvo.Game.Combat.Skills.PassivitySkill
+    {
+        public override int OnGrenadesThrowOut(int count) => extra;
+    }
+
+    [Fact]
+    public void Hooks_adding_two_make_one_press_prepare_three_grenades_thrown_a_tenth_of_a_second_apart_for_one_spent()
+    {
+        using var boot = new RealBoot();
+        Character hero = EnterStory(boot);
+        hero.PassivitySkillMgr.Add(new ExtraGrenades(1));
+        hero.PassivitySkillMgr.Add(new ExtraGrenades(1));
+        BaseGrenadesSkill skill = hero.grenadesMgr.skill!;
+
+        // Released in the same frame as the press: the throws wait for the models, then keep their spacing.
+        hero.grenadesMgr.PrevThrow();
+        hero.grenadesMgr.Cast(new Vector3(1f, 0f, 0f), 0.5f);
+        Assert.Equal(2, hero.grenadesMgr.GetCurCount());
+        Assert.True(boot.FramesUntil(() => skill.bombList.Count == 3, 5), "three grenades were not made");
+        Assert.Equal(new[] { 101, 102, 103 }, skill.bombList.Select(g => g.Id).ToArray());
+        Assert.Equal(new[] { 0, 1, 2 }, skill.bombList.Select(g => g.ThrowData!.PreIndex).ToArray());
+
+        var thrownAt = new Dictionary<int, float>();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            foreach (GrenadesEntity g in skill.bombList)
+            {
+                if (!g.inHand && !thrownAt.ContainsKey(g.Id))
+                {
+                    thrownAt[g.Id] = Time.Now;
+                }
+            }
+
+            return thrownAt.Count == 3;
+        }, 5), "not all three were thrown");
+        Assert.Equal(0.1f, thrownAt[102] - thrownAt[101], 1);
+        Assert.Equal(0.2f, thrownAt[103] - thrownAt[101], 1);
+        Assert.InRange(thrownAt[102] - thrownAt[101], 0.08f, 0.12f);
+        Assert.InRange(thrownAt[103] - thrownAt[101], 0.18f, 0.22f);
+        Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "the grenades never blasted");
+    }
+
+    [Fact]
+    public void A_refused_cast_costs_no_grenade_a_zero_direction_goes_on_with_the_last_and_six_at_once_still_all_blast()
+    {
+        using var boot = new RealBoot();
+        Character hero = EnterStory(boot);
+        GrenadesMgr grenades = hero.grenadesMgr;
+        BaseGrenadesSkill skill = grenades.skill!;
+
+        GamePause.creaturePause = true;
+        grenades.Cast(new Vector3(1f, 0f, 0f), 0.5f);
+        GamePause.creaturePause = false;
+        hero.SelfPause = true;
+        grenades.Cast(new Vector3(1f, 0f, 0f), 0.5f);
+        hero.SelfPause = false;
+        Assert.Equal(3, grenades.GetCurCount());
+
+        grenades.PrevThrow();
+        boot.Frames(5);
+        grenades.Cast(Vector3.Zero, 0.5f);
+        Assert.Equal(1, boot.Log.Count(LogLevel.Error, "扔手雷没有方向？？"));
+        Assert.Equal(2, grenades.GetCurCount());
+        Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "the grenade thrown without a direction never blasted");
+
+        hero.PassivitySkillMgr.Add(new ExtraGrenades(5));
+        grenades.PrevThrow();
+        boot.Frames(5);
+        grenades.Cast(new Vector3(0f, 0f, 1f), 0.3f);
+        Assert.True(boot.FramesUntil(() => skill.throwInstLst.Count == 6, 5), "no sixth throw was made");
+        Assert.Equal(1, boot.Log.Count(LogLevel.Warning, "all 5 throws are busy"));
+        Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "some of the six grenades never blasted");
+    }
+
+    [Fact]
+    public void Dying_while_aiming_cancels_the_throw_and_a_blast_for_a_grenade_not_held_is_skipped()
+    {
+        using var boot = new RealBoot();
+        Character hero = EnterStory(boot);
+        GrenadesMgr grenades = hero.grenadesMgr;
+        BaseGrenadesSkill skill = grenades.skill!;
+        grenades.PrevThrow();
+        Assert.True(boot.FramesUntil(() => skill.bombList.Count == 1, 5), "the grenade was not made");
+        Assert.True(grenades.inFire);
+
+        grenades.OnCharacterDie();
+        boot.Frames(2);
+        Assert.False(grenades.inFire);
+        Assert.Empty(skill.bombList);
+        Assert.Empty(skill.tryThrowList);
+        Assert.Equal(3, grenades.GetCurCount());
+
+        var data = new Salvo.Game.Protocol.NetBattleState.GrenadesThrowData { Id = 999 };
+        skill.LogicGrenades(new Salvo.Game.Protocol.NetBattleState.GrenadesState { Pid = hero.belongPid, Data = data, NFunc = 3 });
+        Assert.Equal(1, boot.Log.Count(LogLevel.Warning, "grenade 999 of hero"));
     }
 }

@@ -413,7 +413,7 @@ public partial class Buff : Conditionable, IDamageSource
         effect = arrived;
         arrived!.Bind(host, deploy?.effectSlot ?? CommonSlot.None, true);
         arrived.Object.SetActive(true);
-        arrived.Play();
+        EffectRestart.PlayHere(arrived);
     }
 
     private void OnRemoveEffectArrived(Effect? arrived)
@@ -432,7 +432,7 @@ public partial class Buff : Conditionable, IDamageSource
 
         arrived!.Bind(host, deploy?.effectSlot ?? CommonSlot.None, true);
         arrived.DestroyOnNotalive(true, null);
-        arrived.Play();
+        EffectRestart.PlayHere(arrived);
     }
 }
 #pragma warning restore CA1051

@@ -55,7 +55,7 @@ public class ShiledEffectMgr
 
             made!.Bind(creature, CommonSlot.bodyCenter, true);
             made.DestroyOnNotalive(true, null);
-            made.Play();
+            EffectRestart.PlayHere(made);
         });
     }
 

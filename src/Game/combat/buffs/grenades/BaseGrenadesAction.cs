@@ -107,7 +107,7 @@ public class BaseGrenadesAction
 
             made!.Transform.Position = at;
             made.DestroyOnNotalive(true, null);
-            made.Play();
+            EffectRestart.PlayHere(made);
         });
     }
 

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Startup;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>
+/// A frag grenade in the story mission through the real start-up, in the window: thrown at a drifter, its warning
+/// circle blinks where it landed, then it blasts. Pictures of both moments are written.
+/// </summary>
+[Collection("GameState")]
+public sealed class GrenadeWindowTests
+{
+    [WindowFact]
+    public void A_thrown_grenade_blinks_its_circle_and_blasts_on_screen()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string dir = Environment.GetEnvironmentVariable("SALVO_GRENADE_SHOTS") is { Length: > 0 } kept
+            ? kept
+            : Path.Combine(Path.GetTempPath(), "salvo-grenade-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string circle = Path.Combine(dir, "grenade-circle.png");
+        string blast = Path.Combine(dir, "grenade-blast.png");
+        using var boot = new RealBoot();
+        RaylibUi.Install();
+        RaylibEffects.Install();
+        var host = new RaylibHost(new HostOptions { Frames = 3000, Width = 1280, Height = 720 });
+        var play = new ThrowPlay(host, circle, blast);
+        host.AfterFrame += play.Step;
+
+        int code = host.Run(boot.World);
+
+        Assert.Equal(0, code);
+        Assert.True(play.Stage == ThrowPlay.Done, "the play stopped at stage " + play.Stage);
+        Assert.True(PngColours.Count(circle).Colours > 500);
+        Assert.True(PngColours.Count(blast).Colours > 500);
+    }
+
+    private sealed class ThrowPlay(RaylibHost host, string circleShot, string blastShot)
+    {
+        public const int Done = 7;
+
+        private static readonly Vector3 Toward = new(1f, 0f, 0f);
+
+        private int _wait;
+        private Monster? _drifter;
+        private BaseGrenadesSkill? _skill;
+        private GrenadesEntity? _grenade;
+
+        public int Stage { get; private set; }
+
+        public void Step(World world)
+        {
+            _wait++;
+            Character? hero = GamePlayer.activeCharacter;
+            switch (Stage)
+            {
+                case 0 when RealBoot.InMainCity && hero.Exists() && _wait > 100:
+                    MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+                    Next();
+                    break;
+                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && hero.Exists() && _wait > 60:
+                    MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero!.position + (Toward * 5f), m => _drifter = m, 0, 0, 0);
+                    Next();
+                    break;
+                case 2 when _drifter != null && _wait > 10:
+                    hero!.LogicTurnToTargetImmediate(Toward);
+                    hero.grenadesMgr.PrevThrow();
+                    _skill = hero.grenadesMgr.skill;
+                    Next();
+                    break;
+                case 3 when _wait > 12:
+                    _grenade = _skill!.bombList.Count > 0 ? _skill.bombList[0] : null;
+                    hero!.grenadesMgr.Cast(Toward, 0.55f);
+                    Next();
+                    break;
+                case 4 when _grenade != null && _grenade.ThrowOverReported && _wait > 20 && _grenade.DamageEffect?.Visible == true:
+                    host.PendingScreenshot = circleShot;
+                    Next();
+                    break;
+                case 5 when _skill!.bombList.Count == 0:
+                    Next();
+                    break;
+                case 6 when _wait > 6:
+                    host.PendingScreenshot = blastShot;
+                    Next();
+                    break;
+                case Done when _wait > 2:
+                    Application.Quit();
+                    break;
+            }
+        }
+
+        private void Next()
+        {
+            Stage++;
+            _wait = 0;
+        }
+    }
+}
