@@ -587,15 +587,22 @@ public class BaseGrenadesSkill : CharacterSkill
             return;
         }
 
+        GrenadesEntity grenade = AddGrenade(made, data);
+        _tryThrowList.Add(grenade);
+        grenade.Bind(hero, CommonSlot.Grenades, true);
+    }
+
+    /// <summary>A grenade object of this skill with its record, on the grenade layer, in the bomb list.</summary>
+    internal GrenadesEntity AddGrenade(SceneObject made, GrenadesThrowData data)
+    {
         GrenadesEntity grenade = made.AddComponent<GrenadesEntity>();
         GameObjectUtility.SetLayer(made, GrenadeLayer);
-        grenade.Master = hero;
+        grenade.Master = Master;
         grenade.GrenadesDeploy = deploy;
         grenade.BaseSkill = this;
         grenade.SetData(data);
         _bombList.Add(grenade);
-        _tryThrowList.Add(grenade);
-        grenade.Bind(hero, CommonSlot.Grenades, true);
+        return grenade;
     }
 
     // Without a throw class the grenade still lands and blasts: it falls from the throw origin under physics.
