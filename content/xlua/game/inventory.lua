@@ -6,6 +6,7 @@ local db = require "game/db"
 local util = require "game/util"
 local pack = require "game/pack"
 local economy = require "game/data/economy"
+local start = require "game/data/start"
 
 local inv = {}
 
@@ -188,7 +189,7 @@ end
 -- ---------------------------------------------------------------- making items
 
 local function base_gun(tid, rarity)
-    return mp.map({
+    local it = mp.map({
         tid = tid, level = 1, rarity = rarity, robot = 0,
         HP = 0, ATK = 20 * rarity, DEF = 0, BREAK_ARMOUR = 0, CRT = 0, DEF_CRT = 0,
         fireRate = 0.2, damageFactor = 1.0 + 0.1 * (rarity - 1), elementType = 0, elementDamageFac = 0.0,
@@ -197,6 +198,10 @@ local function base_gun(tid, rarity)
         compoundLock = 0, gun_type = 1,
         gunAccessory = 0, gunBarrel = 0, gunGrip = 0, gunSight = 0, gunStock = 0, gunExhaust = 0,
     })
+    for k, v in pairs(start.gun_kinds[tid] or start.gun_kinds[1]) do
+        if k ~= "ATK" then it[k] = v end
+    end
+    return it
 end
 
 --- A new item of a kind with a fresh uid, kept in the player's list.

@@ -69,6 +69,7 @@ public static class StartupState
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
         Account.BadgeAwardCondition.ResetAll();
+        Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();
         Combat.Entity.NavMeshLand.Clear();
         Combat.Entity.Physics_Mgr.Clear();

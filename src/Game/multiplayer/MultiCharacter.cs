@@ -40,6 +40,10 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.XSkill, ReceiveSkillX);
             yield return (EState.SyncGrenades, ReceiveGrenades);
             yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
+            foreach ((EState, BattleStateHandler) row in GunHandlerRows)
+            {
+                yield return row;
+            }
         }
     }
 

@@ -46,6 +46,13 @@ public sealed class HeroDrivingTests : IDisposable
 
     private Character Hero(ulong owner = Pid) => HeroTests.MakeHero(_rig.Entities, owner, stunt: 0);
 
+    // A swap of no guns with no swap times ends at the first advance.
+    private static void EndSwap(Character hero)
+    {
+        hero.gunMgr.GunChangeMgr.Update();
+        Assert.False(hero.gunMgr.InChangingGun);
+    }
+
     private static bool MoveFlag(Character hero) => hero.model!.GetComponent<Animator>()!.GetBool(AnimatorEnum.paramjoyMove);
 
     /// <summary>Where the hero's move target lies from it, flat and of length 1; zero without a target.</summary>
@@ -154,7 +161,7 @@ public sealed class HeroDrivingTests : IDisposable
         Near(Vector3.UnitX, hero.DashMgr.AskedDirection);
         Assert.Equal(3, _events[GameEventNames.dashPress]);
 
-        hero.gunMgr.InChangingGun = true;
+        hero.gunMgr.GunChangeMgr.SwitchGun(null, null, null);
         AgencyOperator.DoShortDash(hero);
         Assert.Equal(3, _events[GameEventNames.dashPress]);
     }
@@ -164,14 +171,14 @@ public sealed class HeroDrivingTests : IDisposable
     {
         Character hero = Hero();
         Assert.True(hero.SkillEnergyMgr.CostSkillEnergy());
-        hero.gunMgr.InChangingGun = true;
+        hero.gunMgr.GunChangeMgr.SwitchGun(null, null, null);
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
         var tip = Assert.Single(_tips);
         Assert.Equal(("战术装备能量不足！", Vector3.Zero, 26, 0.3f, UIFightTipView.EStyle.Normal), tip);
 
         hero.SkillEnergyMgr.ResetAllSkillEnergy();
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
-        hero.gunMgr.InChangingGun = false;
+        EndSwap(hero);
         AgencyOperator.RoleSkillNextCastTime = () => Time.Now + 5f;
         try
         {

@@ -296,8 +296,11 @@ public sealed class BulletTests : IDisposable
     public void A_capped_row_hits_a_creature_twice_per_gun_shot_across_its_bullets()
     {
         ProbeCreature t = Target("t", 4f);
-        Gun gun = _owner.Object.AddComponent<Gun>();
-        gun.Master = _owner;
+        // Guns are held by heroes: a hero of the owner's team holds this one.
+        Character holder = Body<Character>("holder", new Vector3(0f, 0f, -2f), Hero, team: 1);
+        holder.AttrMgr.SetDamageValue(10f);
+        Gun gun = holder.Object.AddComponent<Gun>();
+        gun.Master = holder;
         _rig.Entities.Frame();
 
         int hits = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -133,13 +134,22 @@ public sealed class HeroTests : IDisposable
     public static TheoryData<string, Action<Character>, bool> Turns => new()
     {
         { "free", _ => { }, true },
-        { "firing", h => h.gunMgr.InFire = true, false },
+        { "firing", h => HoldFiringGun(h), false },
         { "semi-auto", h => h.gunMgr.LogicChangeSemiAutoAttack(true), false },
         { "throwing", h => h.grenadesMgr.InThrow = true, false },
         { "locked on", h => h.AutoTargetMgr.HasLockTarget = true, false },
         { "dashing", h => h.StateMgr.SetState(EMoveAniState.Dash, true), false },
         { "sword charge", h => h.SwordMgr.InCharge = true, false },
     };
+
+    // A held gun with its fire button down.
+    private static void HoldFiringGun(Character hero)
+    {
+        Gun gun = hero.Object.AddComponent<Gun>();
+        gun.Master = hero;
+        hero.gunMgr.MasterGun = gun;
+        gun.InFire = true;
+    }
 
     [Theory]
     [MemberData(nameof(Turns))]

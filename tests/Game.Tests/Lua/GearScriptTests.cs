@@ -55,7 +55,7 @@ public sealed class GearScriptTests : IDisposable
         s2c_rpc_gun_get guns = Call<s2c_rpc_gun_get>("rpc_gun_get").Answer!;
         s2c_rpc_get_player player = Call<s2c_rpc_get_player>("rpc_get_player").Answer!;
 
-        Assert.Equal(new[] { 1, 1, 1, 2 }, guns.items!.Select(g => g.rarity));
+        Assert.Equal(new[] { (1, 1), (1, 1), (1, 1), (1, 2), (2, 1), (3, 1) }, guns.items!.Select(g => (g.tid, g.rarity)));
         Assert.All(guns.items!, g => Assert.NotNull(TableMgr.GetDeploy<GunBodyDeploy>(g.tid)));
         Assert.Equal(new[] { 2, 5 }, GamePlayer.gunPartDataMgr.List.Select(p => p.info.partType));
         Assert.NotNull(TableMgr.GetDeploy<GrenadesDeploy>(Assert.Single(Call<s2c_rpc_grenades_get>("rpc_grenades_get").Answer!.items!).tid));
@@ -74,9 +74,9 @@ public sealed class GearScriptTests : IDisposable
     {
         Assert.Equal(-1, Call<c2s_rpc_gun_equip, s2c_rpc_gun_equip>("rpc_gun_equip", new() { id = 99, index = 1 }).Ret);
 
-        Assert.Equal(1, Call<c2s_rpc_gun_equip, s2c_rpc_gun_equip>("rpc_gun_equip", new() { id = 2, index = 2 }, () => Assert.Equal(new ulong[] { 1, 2 }, GamePlayer.gun)).Ret);
+        Assert.Equal(1, Call<c2s_rpc_gun_equip, s2c_rpc_gun_equip>("rpc_gun_equip", new() { id = 2, index = 2 }, () => Assert.Equal(new ulong[] { 1, 2, 6 }, GamePlayer.gun)).Ret);
         Assert.Equal(1, Call<c2s_rpc_gun_equip, s2c_rpc_gun_equip>("rpc_gun_equip", new() { id = 2, index = 1 }).Ret);
-        Assert.Equal(new ulong[] { 2, 1 }, GamePlayer.gun);
+        Assert.Equal(new ulong[] { 2, 1, 6 }, GamePlayer.gun);
         Assert.Equal(1, Call<c2s_rpc_shield_equip, s2c_rpc_shield_equip>("rpc_shield_equip", new() { id = 31 }).Ret);
         Assert.Equal(new ulong[] { 31 }, GamePlayer.shieldPart);
         Assert.Equal(-1, Call<c2s_rpc_grenades_equip, s2c_rpc_grenades_equip>("rpc_grenades_equip", new() { id = 31 }).Ret);
@@ -95,10 +95,10 @@ public sealed class GearScriptTests : IDisposable
 
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(money - 50, GamePlayer.money);
-        Assert.Equal(4, GamePlayer.gunDataMgr.List.Count);
+        Assert.Equal(6, GamePlayer.gunDataMgr.List.Count);
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(-4, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
-        Assert.Equal((5, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
+        Assert.Equal((7, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
         Assert.Equal(new[] { "gun_del", "gun_add", "gun_add" }, _events);
     }
 
@@ -109,7 +109,7 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(1, GamePlayer.gunDataMgr.GetGun(4)!.compoundLock);
         Assert.Equal(-3, Call<c2s_rpc_gun_lock, s2c_rpc_empty_ret>("rpc_gun_lock", new() { id = 4, lockkey = 1 }).Ret);
         Assert.Equal(-2, Call<c2s_rpc_gun_lock, s2c_rpc_empty_ret>("rpc_gun_lock", new() { id = 4, lockkey = 2 }).Ret);
-        Assert.Equal(-1, Call<c2s_rpc_gun_lock, s2c_rpc_empty_ret>("rpc_gun_lock", new() { id = 5, lockkey = 0 }).Ret);
+        Assert.Equal(-1, Call<c2s_rpc_gun_lock, s2c_rpc_empty_ret>("rpc_gun_lock", new() { id = 77, lockkey = 0 }).Ret);
     }
 
     [Fact]

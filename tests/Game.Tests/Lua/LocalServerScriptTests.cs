@@ -39,12 +39,12 @@ public sealed class LocalServerScriptTests
         s2c_rpc_get_pack_attribute pack = Assert.IsType<s2c_rpc_get_pack_attribute>(answer?.info);
         Assert.Equal(1, pack.info!.level);
         Assert.True(pack.info.hp > 0 && pack.info.atk > 0);
-        Assert.Equal([1UL], pack.equip_gun!.id!);
-        Assert.Equal([0], pack.equip_gun.robot!);
-        s2c_rpc_get_pack_attribute_gun_item gun = Assert.Single(pack.gun!.gun!);
-        Assert.Equal(1UL, gun.item!.id);
-        Assert.True(gun.item.tid > 0 && gun.item.fireRate > 0f && gun.item.clipCount > 0);
-        Assert.Single(pack.gun.ammo!);
+        // The rifle, the pistol and the shotgun in slots 0 to 2, with ammunition for their three types.
+        Assert.Equal([1UL, 5UL, 6UL], pack.equip_gun!.id!);
+        Assert.Equal([0, 0, 0], pack.equip_gun.robot!);
+        Assert.Equal([(1, 8f), (2, 3f), (3, 1.2f)], pack.gun!.gun!.Select(g => (g.item!.tid, g.item.fireRate)));
+        Assert.All(pack.gun.gun!, g => Assert.True(g.item!.clipCount > 0));
+        Assert.Equal([1, 4, 6], pack.gun.ammo!.Select(a => a.gun_type));
         Assert.Equal((1, 300f, 0.2f, 3f), (pack.shield!.tid, pack.shield.shieldValue, pack.shield.recoverFactor, pack.shield.resetTime));
         Assert.NotNull(pack.genius!.items);
         Assert.Equal(0, h.Errors("unpack failed"));

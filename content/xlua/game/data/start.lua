@@ -15,11 +15,11 @@ start.heroes = {
     },
 }
 
---- The gun every new player starts with (uid 1, in slot 0).
+--- The gun every new player starts with (uid 1, in slot 0). fireRate is in shots a second.
 start.gun = {
     id = 1, tid = 1, level = 1, rarity = 1,
     HP = 0, ATK = 20, DEF = 0, BREAK_ARMOUR = 0, CRT = 0, DEF_CRT = 0,
-    fireRate = 0.2, damageFactor = 1.0, elementType = 0, elementDamageFac = 0.0, elementProbability = 0.0,
+    fireRate = 8.0, damageFactor = 1.0, elementType = 0, elementDamageFac = 0.0, elementProbability = 0.0,
     clipCount = 30, loadRate = 1.5, sumClipCount = 180, bulletCost = 1,
     scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0,
     upMoveFac = 0.0, upReloadFac = 0.0, upSwordDamage = 0.0, compoundLock = 0,
@@ -32,10 +32,24 @@ start.pass_exp = 20
 start.lose_exp = 5
 start.max_level = 5
 
---- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a free barrel and a sight
+--- What sets the pistol (gun 2, type 4) and the shotgun (gun 3, type 6) apart from the rifle.
+start.gun_kinds = {
+    [1] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180,
+            scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [2] = { gun_type = 4, fireRate = 3.0, clipCount = 12, loadRate = 1.0, sumClipCount = 96, ATK = 30,
+            scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
+    [3] = { gun_type = 6, fireRate = 1.2, clipCount = 6, loadRate = 2.0, sumClipCount = 48, ATK = 15,
+            scatteringAngleHorz = 4.0, scatteringAngleVert = 2.0 },
+}
+
+--- The slots the starting guns fill: the rifle, the pistol and the shotgun.
+start.equip = { 1, 5, 6 }
+
+--- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a pistol and a shotgun, a free barrel and a sight
 --- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the fire grenade (grenadesList row 1), the energy shield
 --- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows).
-start.more_guns = { { id = 2, rarity = 1 }, { id = 3, rarity = 1 }, { id = 4, rarity = 2 } }
+start.more_guns = { { id = 2, tid = 1, rarity = 1 }, { id = 3, tid = 1, rarity = 1 }, { id = 4, tid = 1, rarity = 2 },
+                    { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 } }
 start.parts = {
     { id = 11, partType = 2, tableId = 1, level = 1, rarity = 1, ATK = 5, CRIT = 1, damageFactor = 0.05, clipCount = 2, gunid = 0, identify = 0 },
     { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 1, identify = 0 },
@@ -87,7 +101,8 @@ function start.new_player(pid, hero_id, nick)
     local guns = mp.array({ gun })
     for _, g in ipairs(start.more_guns) do
         local more = copy(start.gun)
-        more.id, more.rarity = g.id, g.rarity
+        more.id, more.tid, more.rarity = g.id, g.tid, g.rarity
+        for k, v in pairs(start.gun_kinds[g.tid] or {}) do more[k] = v end
         guns[#guns + 1] = more
     end
     return mp.map({
@@ -103,7 +118,7 @@ function start.new_player(pid, hero_id, nick)
         headId = 0,
         maxOpenMaze = start.max_open_maze,
         guns = guns,
-        equip = mp.array({ gun.id }),
+        equip = mp.array(start.equip),
         parts = copies(start.parts),
         grenades = copies({ start.grenade }),
         shields = copies({ start.shield }),

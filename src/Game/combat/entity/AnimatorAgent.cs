@@ -21,6 +21,7 @@ public enum EAnimatorSpeed
     dashSpeed = 3,
     grenadeSpeed = 4,
     swordSpeed = 5,
+    changeGunSpeed = 6,
 }
 
 /// <summary>The float parameter named for each speed kind.</summary>
@@ -38,6 +39,7 @@ public static class EAnimatorSpeedHelper
             [EAnimatorSpeed.dashSpeed] = "dashAniSpeed",
             [EAnimatorSpeed.grenadeSpeed] = "grenadeAnimatorSpeed",
             [EAnimatorSpeed.swordSpeed] = "swordAnimatorSpeed",
+            [EAnimatorSpeed.changeGunSpeed] = "changeGun",
         };
         return s_names.TryGetValue(kind, out string? name) ? name : string.Empty;
     }

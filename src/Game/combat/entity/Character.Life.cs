@@ -243,7 +243,7 @@ public partial class Character
     public float CalcCharacterShootSpeed()
     {
         Weapons.Gun? gun = gunMgr.MasterGun;
-        return gun != null && gunMgr.InSpeedDown ? gun.SpeedScale : 1f;
+        return gun != null && gunMgr.InSpeedDownState ? gun.SpeedScale : 1f;
     }
 
     public override void StopMove() => MultiCharacter.SendCharacterStopMove(position);

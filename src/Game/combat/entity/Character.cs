@@ -80,13 +80,13 @@ public partial class Character : Creature
         }
     }
 
-    public GunMgr gunMgr => _gunMgr ??= new GunMgr();
+    public GunMgr gunMgr => _gunMgr ??= new GunMgr(this);
 
     public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr(this);
 
     public CharacterSkillMgr SkillMgr => _skillMgr ??= new CharacterSkillMgr(this);
 
-    public CharacterShootMgr ShootMgr => _shootMgr ??= new CharacterShootMgr();
+    public CharacterShootMgr ShootMgr => _shootMgr ??= new CharacterShootMgr(this);
 
     public CharacterStateMgr StateMgr => _stateMgr ??= new CharacterStateMgr(this);
 
@@ -115,7 +115,7 @@ public partial class Character : Creature
         }
     }
 
-    public CharacterAutoTargetMgr AutoTargetMgr => _autoTargetMgr ??= new CharacterAutoTargetMgr();
+    public CharacterAutoTargetMgr AutoTargetMgr => _autoTargetMgr ??= new CharacterAutoTargetMgr(this);
 
     public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr();
 

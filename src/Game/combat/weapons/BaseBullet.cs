@@ -165,7 +165,7 @@ public partial class BaseBullet : GameEntity
         if (_master is Gun gun && gun.GunData != null)
         {
             Protocol.s2c_rpc_gun_get_item info = gun.GunData.info;
-            float fireRate = gun.FireRate;
+            float fireRate = gun.ShotsPerSecond;
             record.shootSpeed = fireRate;
             record.damageFactor *= info.damageFactor;
             record.Precise = row.shootPrecise;

@@ -7,5 +7,5 @@ public partial class GunMgr
     /// Game time of the last start of gun fire (also stamped when a generated room is first entered); a room whose
     /// monster count is stuck waits 20 s past it before it opens by itself.
     /// </summary>
-    public static float LastFireForCheck;
+    public static float LastFireForCheck = -1f;
 }

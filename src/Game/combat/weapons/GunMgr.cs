@@ -1,103 +1,720 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 
 namespace Salvo.Game.Combat.Weapons;
 
 /// <summary>
-/// A hero's guns: the held one and the second one, and the aiming mode the battle camera reads. As a hook source it
-/// lists the guns' feature sets.
+/// A hero's guns: three slots, one of them held, and a bag of guns picked up in battle (ten carried at most). It equips
+/// them at battle start, swaps the held gun, starts and stops fire and runs the held gun's fire loop every frame. As a
+/// hook source it lists the guns' feature sets. Actions others must see go through the hero's battle-state sync.
 /// </summary>
 public partial class GunMgr : Conditionable, IFightTriggerMgr
 {
+    /// <summary>Gun slots.</summary>
+    public const int MaxEquipGunCount = 3;
+
+    /// <summary>Guns carried in all, slots and bag.</summary>
+    public const int MaxGunBagList = 10;
+
+    /// <summary>The slot whose gun is held when guns are equipped; set to the held slot after each swap.</summary>
+    public static int LastMissionSelectGunIdx;
+
+    private static ulong _clientGunDataId = 1;
+
     // Refilled at every call: swaps change the guns between calls, and one kept list costs nothing per call.
     private readonly List<IFightTrigger> _triggers = new();
+    private readonly GunChangeMgr _gunChangeMgr = new();
+    private Gun? _masterGun;
+    private Gun? _secGun;
 
-    public Gun? curGun { get; set; }
+    public GunMgr(Character? master)
+    {
+        Master = master;
+        _gunChangeMgr.Init(master);
+        GunClipMgr.Init(master);
+        GunAnimatorMgr.Init(master);
+        for (int i = 0; i < MaxEquipGunCount; i++)
+        {
+            GunList.Add(null);
+        }
+    }
 
-    public Gun? secondGun { get; set; }
+    public Character? Master { get; private set; }
+
+    /// <summary>The three slots; an entry may be empty.</summary>
+    public List<Gun?> GunList { get; } = new();
+
+    /// <summary>Every gun carried in this battle: the slotted ones and the bag.</summary>
+    public List<Gun> AllGunList { get; } = new();
+
+    public GunClipMgr GunClipMgr { get; } = new();
+
+    public GunAnimatorMgr GunAnimatorMgr { get; } = new();
+
+    public GunChangeMgr GunChangeMgr => _gunChangeMgr;
 
     /// <summary>The hero aims with the attack stick in semi-automatic mode; the battle camera pushes ahead while it holds.</summary>
     public bool SemiAutoAttack { get; private set; }
 
-    public void LogicChangeSemiAutoAttack(bool value) => SemiAutoAttack = value;
-
-    /// <summary>The gun in the hero's hands.</summary>
-    public Gun? MasterGun => curGun;
-
-    /// <summary>The fire button holds the gun firing.</summary>
-    public bool InFire { get; set; }
-
-    public bool MasterGunInReload { get; set; }
-
-    /// <summary>The held gun slows the hero down while it fires.</summary>
-    public bool InSpeedDown { get; set; }
-
-    /// <summary>A gun swap is under way.</summary>
-    public bool InChangingGun { get; set; }
+    public bool InDoubleGunState { get; private set; }
 
     /// <summary>The stick is held inside its inner circle.</summary>
     public bool InCircleFire { get; set; }
 
-    /// <summary>The hero's guns by slot.</summary>
-    public List<Gun?> GunList { get; } = new();
+    public Gun? SecGun => _secGun;
 
-    public void SwitchGunEx(int idx)
+    /// <summary>The gun in the hero's hands; the feature sets hear of a change.</summary>
+    public Gun? MasterGun
     {
-        if (idx >= 0 && idx < GunList.Count && GunList[idx] != null)
+        get => _masterGun;
+        set => _masterGun = value;
+    }
+
+    public Gun? curGun => _masterGun;
+
+    public bool InFire => _masterGun != null ? _masterGun.InFire : _secGun != null && _secGun.InFire;
+
+    /// <summary>The held gun slows the hero down while it stores (fires).</summary>
+    public bool InSpeedDownState => InDoubleGunState ? InFire : _masterGun != null && _masterGun.InStorageState;
+
+    public bool InChangingGun => _gunChangeMgr.InChange;
+
+    public bool MasterGunInReload => _masterGun != null && _masterGun.InReloadState;
+
+    public Gun? GetMasterGun() => _masterGun;
+
+    public float AimDegee => _masterGun?.PreciseMgr.AimDegee ?? 0f;
+
+    public ShootPrecise ShootPrecise => _masterGun?.PreciseMgr.ShootPrecise ?? ShootPrecise.Low;
+
+    public AutoFireDeploy? AutoFireDeploy => _masterGun?.PreciseMgr.AutoFireDeploy;
+
+    // ---------------------------------------------------------------- equipping
+
+    /// <summary>Equips the hero's guns at battle start, from its pack: only the slot last held becomes the held gun.</summary>
+    public void InitGun()
+    {
+        Character? hero = Master;
+        SerPidHeroAttribute? pack = hero?.HeroAttribute;
+        if (hero == null || pack == null)
         {
-            curGun = GunList[idx];
+            return;
+        }
+
+        List<ulong> equipped = pack.equipGunDatas;
+        List<GunData> datas = pack.gunDatas;
+        int missionId = Mission.GetCurMissionId();
+        if (missionId == 400009)
+        {
+            GunClipMgr.SaveCountData(pack.gunClipDatas, 0);
+            EquipGun(3001, 0, LocalGunData(3001), gun => gun.ClipMgr.ClipCount = 0);
+            return;
+        }
+
+        if (missionId is 400010 or 400011)
+        {
+            GunClipMgr.SaveCountData(pack.gunClipDatas, 3000);
+            EquipGun(3001, 0, LocalGunData(3001), null);
+            EquipGun(2001, 2, LocalGunData(2001), null);
+            EquipGun(6001, 1, LocalGunData(6001), null);
+            return;
+        }
+
+        GunClipMgr.SaveData(pack.gunClipDatas);
+        int idx = LastMissionSelectGunIdx;
+        if (idx >= datas.Count || idx < 0 || datas[idx] == null || !CanEquipGun(idx) || ForceFirstGun())
+        {
+            LastMissionSelectGunIdx = 0;
+        }
+
+        foreach (GunData data in datas)
+        {
+            int slot = equipped.IndexOf(data.uid);
+            if (!CanEquipGun(slot))
+            {
+                break;
+            }
+
+            EquipGun(data.gunDeploy?.id ?? data.tid, slot, data, null);
         }
     }
 
-    public int GetCurBulletCount() => 0;
+    // A gun of the battle itself (the tutorial's), not one the account owns.
+    private static GunData LocalGunData(int tid)
+    {
+        var data = new GunData { level = 1, rarity = 1, uid = GetNewClientDataId() };
+        data.SetTableData(tid, false);
+        return data;
+    }
 
-    public int GetGunMaxClip() => 0;
+    /// <summary>Slot 1 needs the second tutorial passed outside the baby chapter; slot 2 also the gun-slot system.</summary>
+    public static bool CanEquipGun(int slot)
+    {
+        if (slot != 1 && slot != 2)
+        {
+            return true;
+        }
+
+        bool passed = GamePlayer.maxOpenMaze > 300002 && Mission.activeMission?.isBabyMission != true;
+        return slot == 1 ? passed : passed && GunSlotOpen();
+    }
+
+    // The third slot opens with its feature (the screens' guard answers the same question, with a tip).
+    private static bool GunSlotOpen() => Operation.isOperationCanUse((int)Protocol.ENewOperation.OPT_gunSlot);
+
+    public static bool ForceFirstGun() => GamePlayer.maxOpenMaze == 300005 && Mission.GetCurMissionId() == 300005;
+
+    /// <summary>The next local gun-data id no gun of the account uses.</summary>
+    public static ulong GetNewClientDataId()
+    {
+        do
+        {
+            _clientGunDataId++;
+        }
+        while (GamePlayer.gunDataMgr.GetGun(_clientGunDataId) != null);
+
+        return _clientGunDataId;
+    }
+
+    /// <summary>Makes the gun of a row, binds it to the hero and lists it; the completion runs only when a gun was made.</summary>
+    public void EquipGun(int gunId, int slot, GunData? data, Action<Gun>? complete)
+    {
+        GunCreator.Create(gunId, gun =>
+        {
+            if (gun == null)
+            {
+                return;
+            }
+
+            if (!EngineObject.IsAlive(Master))
+            {
+                SceneObject.Destroy(gun.Object);
+                return;
+            }
+
+            gun.Bind(Master, CommonSlot.MainGun, false);
+            AddGunToList(gun, data, slot);
+            complete?.Invoke(gun);
+        });
+    }
+
+    public int GetAddGunIndex()
+    {
+        for (int i = 0; i < GunList.Count; i++)
+        {
+            if (GunList[i] == null)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public Gun? GetGunByIndex(int slot) => slot >= 0 && slot < GunList.Count ? GunList[slot] : null;
+
+    public Gun? GetGunByGunDataId(ulong id)
+    {
+        foreach (Gun? gun in GunList)
+        {
+            if (gun?.GunData != null && gun.GunData.uid == id)
+            {
+                return gun;
+            }
+        }
+
+        return null;
+    }
+
+    public void AddGunToList(Gun gun, GunData? data, int slot)
+    {
+        Gun? old = GetGunByIndex(slot);
+        if (old != null && CommonObject.IsValid(old))
+        {
+            AllGunList.Remove(old);
+            SceneObject.DestroyNow(old.Object);
+        }
+
+        gun.InitGunProperty(data);
+        AllGunList.Add(gun);
+        if (slot < 0)
+        {
+            Stow(gun);
+            return;
+        }
+
+        GunList[slot] = gun;
+        if (slot == LastMissionSelectGunIdx)
+        {
+            Master?.SwordMgr.ResetSwordType();
+            MasterGun = gun;
+            if (!gun.Object.ActiveSelf)
+            {
+                gun.Object.SetActive(true);
+            }
+
+            gun.SwitchOn();
+            GunBattleDeploy? row = gun.Deploy;
+            GunAnimatorMgr.SwitchAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), Master?.roleDeploy?.controllerPath, null);
+            UpdateGunMoveSpeed();
+            SwitchCameraParam();
+        }
+        else
+        {
+            Stow(gun);
+        }
+
+        GameEventCenter.Send("updateGunIcon", slot);
+    }
+
+    // A gun not in the hands: its animator is loaded ahead for a later swap; it hides and its precision rests.
+    private void Stow(Gun gun)
+    {
+        GunBattleDeploy? row = gun.Deploy;
+        GunAnimatorMgr.LoadAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), Master?.roleDeploy?.controllerPath, static (_, _) => { });
+        gun.Object.SetActive(false);
+        gun.SwitchOut();
+    }
+
+    /// <summary>A gun picked up in battle, into a slot or the bag; refused beyond ten carried or into a closed slot 2.</summary>
+    public void AddGunInBattle(GunData data, int slot, Action<Gun>? complete)
+    {
+        if (AllGunList.Count > MaxGunBagList - 1)
+        {
+            return;
+        }
+
+        if (slot == -1)
+        {
+            slot = GetAddGunIndex();
+        }
+
+        if (slot == 2 && !GunSlotOpen())
+        {
+            return;
+        }
+
+        EquipGun(data.tid, slot, data, gun =>
+        {
+            Mission? mission = Mission.activeMission;
+            bool cityOrSupply = mission != null && (mission.isMainCity || mission.isSupplyMission);
+            if (slot == LastMissionSelectGunIdx && cityOrSupply)
+            {
+                DealSwitchProcess(gun);
+            }
+
+            if (slot == -1 && mission != null && !cityOrSupply)
+            {
+                GameEventCenter.Send("AddGunInFight", gun);
+            }
+
+            complete?.Invoke(gun);
+        });
+    }
+
+    public void AddGunInBattle(Gun gun)
+    {
+        if (AllGunList.Count > MaxGunBagList - 1)
+        {
+            return;
+        }
+
+        gun.Bind(Master, CommonSlot.MainGun, false);
+        int slot = GetAddGunIndex();
+        AddGunToList(gun, gun.GunData, slot);
+        if (slot == -1)
+        {
+            GameEventCenter.Send("AddGunInFight", gun);
+        }
+    }
+
+    public void SwitchGunInBattle(GunData data, int slot, Action<Gun>? complete) => AddGunInBattle(data, slot, complete);
+
+    public List<Gun?> GetUnuseGun()
+    {
+        var list = new List<Gun?>();
+        foreach (Gun? gun in GunList)
+        {
+            if (gun == _masterGun || (gun != null && gun == _secGun))
+            {
+                continue;
+            }
+
+            if (gun != null || _secGun != null)
+            {
+                list.Add(gun);
+            }
+        }
+
+        return list;
+    }
+
+    public int GetCurBulletCount() => _masterGun?.ClipCount ?? 0;
+
+    public int GetGunMaxClip() => _masterGun?.MaxClipCount ?? 0;
+
+    public void UpdateGunProperty(GunData data, int slot) => GetGunByIndex(slot)?.InitGunProperty(data);
+
+    public void UpdateGunMoveSpeed()
+    {
+        if (Master != null && Master.CheckIsSelf() && _masterGun != null)
+        {
+            Master.MoveSpeedMgr.ChangeNormalSpeed(_masterGun.MoveSpeed);
+        }
+    }
+
+    /// <summary>The battle camera takes the held gun's setting (the camera issue reads <see cref="Gun.CameraId"/>).</summary>
+    public void SwitchCameraParam()
+    {
+    }
+
+    // ---------------------------------------------------------------- fire
+
+    /// <summary>Refused while swapping, reloading, dashing or paused by itself.</summary>
+    public void StartFire()
+    {
+        Character? hero = Master;
+        if (InChangingGun || MasterGunInReload || hero == null || hero.StateMgr.GetState(EMoveAniState.Dash) || hero.SelfPause)
+        {
+            return;
+        }
+
+        if (InDoubleGunState)
+        {
+            _masterGun?.CrazyGunFire();
+            _secGun?.CrazyGunFire();
+        }
+        else
+        {
+            _masterGun?.PressFireButton();
+        }
+
+        LastFireForCheck = Time.Now;
+    }
+
+    public void StopFire()
+    {
+        if (InDoubleGunState)
+        {
+            _masterGun?.ResetStatus();
+            _secGun?.ResetStatus();
+            return;
+        }
+
+        _masterGun?.ReleaseFireButton();
+    }
+
+    public void CancelShoot()
+    {
+        _masterGun?.CancelShoot();
+        _secGun?.CancelShoot();
+    }
 
     public void ManuaReload(Gun? gun)
     {
+        if (gun == null || Master == null || Master.StateMgr.GetState(EMoveAniState.Dash) || GunClipMgr.GetGunClip(gun.GunType) <= 0)
+        {
+            return;
+        }
+
+        gun.ClipMgr.StartReload(true);
     }
 
-    public void InitGun()
+    public void SetGunActive(bool active)
     {
+        _masterGun?.Object.SetActive(active);
+        _secGun?.Object.SetActive(active);
     }
-
-    public void OnUpdate()
-    {
-    }
-
-    public void CancelShoot() => InFire = false;
 
     public void ResetAllGunStatus()
     {
-        InFire = false;
-        MasterGunInReload = false;
-        InSpeedDown = false;
+        SemiAutoAttack = false;
+        UpdateGunMoveSpeed();
+        foreach (Gun? gun in GunList)
+        {
+            gun?.ResetStatus();
+        }
+    }
+
+    /// <summary>Once a frame: the fire-move animation, the swap, then the held (and second) gun's fire loop.</summary>
+    public void OnUpdate()
+    {
+        Character? hero = Master;
+        if (hero == null)
+        {
+            return;
+        }
+
+        UpdateFireMoveAnimator(hero);
+        if (InDoubleGunState)
+        {
+            _gunChangeMgr.UpdateInCrazyGun();
+        }
+        else
+        {
+            _gunChangeMgr.Update();
+        }
+
+        if (_gunChangeMgr.InChange)
+        {
+            return;
+        }
+
+        UpdateGunFire(_masterGun);
+        UpdateGunFire(_secGun);
+    }
+
+    private void UpdateGunFire(Gun? gun)
+    {
+        if (gun == null)
+        {
+            return;
+        }
+
+        gun.AlwaysUpdate();
+        gun.PreciseMgr.Update();
+        if (gun.ClipMgr.UpdateReload())
+        {
+            gun.OnReload();
+            return;
+        }
+
+        if (InDoubleGunState)
+        {
+            gun.CrazyGunUpdate();
+        }
+        else
+        {
+            gun.OnUpdate();
+        }
+    }
+
+    // The angle between facing and the way the hero moves sets the blend of the fire-move animation.
+    private static void UpdateFireMoveAnimator(Character hero)
+    {
+        Vector3 f = hero.Transform.Forward;
+        Vector3 m = hero.MoveMgr.GetMoveDistance();
+        m.Y = f.Y;
+        float a = 0f;
+        float s = 1f;
+        if (f.LengthSquared() > 1e-8f && m.LengthSquared() > 1e-8f)
+        {
+            float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(f), Vector3.Normalize(m)), -1f, 1f);
+            a = MathF.Acos(cos) * (180f / MathF.PI);
+            s = Vector3.Cross(f, m).Y < 0f ? -1f : 1f;
+        }
+
+        float x;
+        float z;
+        if (a <= 90f)
+        {
+            x = a / 90f;
+            z = 1f - (a / 90f);
+        }
+        else if (a <= 180f)
+        {
+            float h = (a - 90f) / 90f;
+            x = 1f - h;
+            z = -h;
+        }
+        else
+        {
+            x = 0f;
+            z = 1f;
+        }
+
+        float scale = hero.SpeedScaleMgr.GetScale(SpeedScaleEnum.Operator);
+        hero.AnimatorMgr.SetFloat(AnimatorEnum.paramTowardx, x * s * scale);
+        hero.AnimatorMgr.SetFloat(AnimatorEnum.paramTowardz, z * scale);
     }
 
     public void OnMasterAminatorEvent(Entity.AnimatorEvent evt)
     {
+        _gunChangeMgr.OnMasterAminatorEvent(evt);
+        if (!InDoubleGunState && _masterGun != null)
+        {
+            _masterGun.OnMasterAminatorEvent(evt);
+        }
     }
 
-    public void Release()
+    // ---------------------------------------------------------------- swaps
+
+    /// <summary>The player's own swap request: sent, and carried out by <see cref="LogicSwitchGun"/>.</summary>
+    public void SwitchGunEx(int idx) => Master?.MultiCharacter.SendSwitchGun(idx);
+
+    public void LogicSwitchGun(int idx)
     {
-        curGun = null;
-        secondGun = null;
-        _triggers.Clear();
+        Gun? gun = GetGunByIndex(idx);
+        if (gun == null || SameData(gun, _masterGun) || SameData(gun, _secGun))
+        {
+            return;
+        }
+
+        DealSwitchProcess(gun);
     }
+
+    private static bool SameData(Gun a, Gun? b) => b != null && (a == b || (a.GunData != null && b.GunData != null && a.GunData.uid == b.GunData.uid));
+
+    public void DealSwitchProcess(Gun gun)
+    {
+        Master?.Trigger.OnBeforeSwapGun(gun);
+        Gun? old = _masterGun;
+        if (old != null && old.InReloadState)
+        {
+            old.ClipMgr.StopReload();
+        }
+
+        _gunChangeMgr.SwitchGun(old, gun, () => OnSwitchComplete(old, gun));
+    }
+
+    private void OnSwitchComplete(Gun? old, Gun gun)
+    {
+        if (old != null && CommonObject.IsValid(old))
+        {
+            old.ResetStatus();
+            if (old.Object.ActiveSelf)
+            {
+                old.Object.SetActive(false);
+            }
+        }
+
+        MasterGun = gun;
+        if (CommonObject.IsValid(gun) && !gun.Object.ActiveSelf)
+        {
+            gun.Object.SetActive(true);
+        }
+
+        SwitchCameraParam();
+        Master?.Trigger.OnSwapGunFinished(gun);
+        if (gun.ClipCount < 1)
+        {
+            ManuaReload(gun);
+        }
+
+        LastMissionSelectGunIdx = GunList.IndexOf(gun);
+        GameEventCenter.Send("OnSwitchGun");
+        UpdateGunMoveSpeed();
+    }
+
+    /// <summary>The fast-switch wheel puts a bag gun into a slot; the result is the data of the gun that left the slot.</summary>
+    public GunData? ChangeBagGunToHand(int slot, GunData bagData)
+    {
+        Gun? bag = null;
+        foreach (Gun g in AllGunList)
+        {
+            if (g.GunData != null && g.GunData.uid == bagData.uid)
+            {
+                bag = g;
+                break;
+            }
+        }
+
+        Gun? target = GetGunByIndex(slot);
+        if (bag == null || target == null)
+        {
+            return null;
+        }
+
+        if (!SameData(target, _masterGun))
+        {
+            target.Object.SetActive(false);
+        }
+        else
+        {
+            DealSwitchProcess(bag);
+        }
+
+        GunList[slot] = bag;
+        ChangeMasterProperty(bag.GunData, target.GunData);
+        Master?.MultiCharacter.SendFastChangeGun(bag.GunData?.uid ?? 0, target.GunData?.uid ?? 0);
+        return target.GunData;
+    }
+
+    /// <summary>The receiving side of a bag exchange; on the sender the slot no longer holds the old gun, so nothing repeats.</summary>
+    public GunData? ChangeBagGunToHand(ulong fromId, ulong toId)
+    {
+        int slot = -1;
+        for (int i = 0; i < GunList.Count; i++)
+        {
+            if (GunList[i]?.GunData?.uid == toId)
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        foreach (Gun g in AllGunList)
+        {
+            if (slot >= 0 && g.GunData != null && g.GunData.uid == fromId)
+            {
+                return ChangeBagGunToHand(slot, g.GunData);
+            }
+        }
+
+        return null;
+    }
+
+    private void ChangeMasterProperty(GunData? now, GunData? before)
+    {
+        if (Master == null || now == null || before == null)
+        {
+            return;
+        }
+
+        Master.AttrMgr.ChangeCharacterProperty(now.S_HP - before.S_HP, now.S_ATK - before.S_ATK, now.S_CRT - before.S_CRT,
+            now.S_BREAK_ARMOUR - before.S_BREAK_ARMOUR, now.S_DEF - before.S_DEF, now.S_DEF_CRT - before.S_DEF_CRT);
+    }
+
+    public void ChangeSemiAutoAttack(bool value)
+    {
+        if (value != SemiAutoAttack)
+        {
+            Master?.MultiCharacter.SendSemiAutoAttackState(value);
+        }
+    }
+
+    public void LogicChangeSemiAutoAttack(bool value) => SemiAutoAttack = value;
+
+    // ---------------------------------------------------------------- hooks and end
 
     public List<IFightTrigger>? GetFightTriggers()
     {
         _triggers.Clear();
-        if (curGun?.FeatureMgr is { } held)
+        if (_masterGun?.FeatureMgr is { } held)
         {
             _triggers.Add(held);
         }
 
-        if (secondGun?.FeatureMgr is { } second)
+        if (_secGun?.FeatureMgr is { } second)
         {
             _triggers.Add(second);
         }
 
         return _triggers;
+    }
+
+    public void Release()
+    {
+        Master = null;
+        _masterGun = null;
+        _secGun = null;
+        _triggers.Clear();
+        GunClipMgr.OnDestroy();
+    }
+
+    /// <summary>The process reset path: the next battle starts from slot 0.</summary>
+    public static void ResetStatics()
+    {
+        LastMissionSelectGunIdx = 0;
+        LastFireForCheck = -1f;
+        _clientGunDataId = 1;
+        GunSoundMgr.ResetLogs();
+        GunAnimatorMgr.ResetLogs();
+        GunFirePatternMgr.ResetLogs();
     }
 }

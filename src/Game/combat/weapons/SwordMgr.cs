@@ -25,4 +25,9 @@ public partial class SwordMgr : Conditionable
     public void ExitChargeState() => InCharge = false;
 
     public void OnResurgence() => InCharge = false;
+
+    /// <summary>A new held gun: the sword takes the kind that goes with it (the sword's own issue fills this in).</summary>
+    public void ResetSwordType()
+    {
+    }
 }

@@ -1,0 +1,190 @@
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Multiplayer;
+
+/// <summary>
+/// A hero's gun states: swaps, reloads, synced bullets, bag exchanges, the attack-stick flag and the fire button. Each
+/// is applied on this client through the relay's local loop and passed to the others; a hero this client does not
+/// drive sends nothing.
+/// </summary>
+public partial class MultiCharacter
+{
+    /// <summary>The gun rows of the battle-state loop.</summary>
+    public static IEnumerable<(EState Code, BattleStateHandler Handler)> GunHandlerRows
+    {
+        get
+        {
+            yield return (EState.SwitchGun, ReceiveSwitchGun);
+            yield return (EState.CharacterReload, ReceiveReload);
+            yield return (EState.GunCreateBullet, ReceiveGunCreateBullet);
+            yield return (EState.FastChangeGun, ReceiveFastChangeGun);
+            yield return (EState.SemiAutoAttack, ReceiveSemiAutoAttack);
+            yield return (EState.ShootTarget, ReceiveShootTarget);
+        }
+    }
+
+    public void SendSwitchGun(int index)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        SwitchGunState state = BaseState.New<SwitchGunState>();
+        state.Pid = hero.UniqueId;
+        state.Index = index;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendChangeReloadState(Gun gun, bool reload)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        CharacterReloadState state = BaseState.New<CharacterReloadState>();
+        state.Pid = hero.UniqueId;
+        state.BReload = reload;
+        state.GunId = gun.GunData?.uid ?? 0;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendGunCreateBullet(Gun gun, int bulletId, bool split)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        GunCreateBulletState state = BaseState.New<GunCreateBulletState>();
+        state.GunId = gun.GunData?.uid ?? 0;
+        state.BulletId = bulletId;
+        state.Bsplit = split;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendFastChangeGun(ulong fromGun, ulong toGun)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        FastChangeGunState state = BaseState.New<FastChangeGunState>();
+        state.Pid = hero.UniqueId;
+        state.FromGun = fromGun;
+        state.ToGun = toGun;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public void SendSemiAutoAttackState(bool value)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        SemiAutoAttackState state = BaseState.New<SemiAutoAttackState>();
+        state.Pid = hero.UniqueId;
+        state.SemiAutoAttack = value;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    /// <summary>The fire button: stop 0, cancel 1, press 2.</summary>
+    public void SendShootTarget(uint stateIndex)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        ShootTargetState state = BaseState.New<ShootTargetState>();
+        state.Pid = hero.UniqueId;
+        state.StateIndex = stateIndex;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    public static void ReceiveSwitchGun(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is SwitchGunState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
+        {
+            hero.gunMgr.LogicSwitchGun(s.Index);
+        }
+    }
+
+    public static void ReceiveReload(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is CharacterReloadState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
+        {
+            hero.gunMgr.GetGunByGunDataId(s.GunId)?.ClipMgr.LogicChangeReloadState(s.BReload);
+        }
+    }
+
+    /// <summary>The hero is the sender's; a bullet id that is none of the gun's own six is dropped.</summary>
+    public static void ReceiveGunCreateBullet(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not GunCreateBulletState s || FindCreature(senderId, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        Gun? gun = hero.gunMgr.GetGunByGunDataId(s.GunId);
+        if (gun == null)
+        {
+            return;
+        }
+
+        if (!gun.OwnsBulletId(s.BulletId))
+        {
+            Dbg.LogWarning("bullet " + s.BulletId + " of hero " + senderId + " is not one of gun " + (gun.Deploy?.id ?? 0) + "'s, dropped");
+            return;
+        }
+
+        gun.LogicCreateBullet(s.BulletId, s.Bsplit);
+    }
+
+    public static void ReceiveFastChangeGun(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is FastChangeGunState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
+        {
+            hero.gunMgr.ChangeBagGunToHand(s.FromGun, s.ToGun);
+        }
+    }
+
+    public static void ReceiveSemiAutoAttack(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is SemiAutoAttackState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
+        {
+            hero.gunMgr.LogicChangeSemiAutoAttack(s.SemiAutoAttack);
+        }
+    }
+
+    /// <summary>A state above 2 names no fire action and is refused.</summary>
+    public static void ReceiveShootTarget(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not ShootTargetState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        switch (s.StateIndex)
+        {
+            case 0:
+                hero.ShootMgr.LogicStopShoot();
+                break;
+            case 1:
+                hero.ShootMgr.LogicCancelShoot();
+                break;
+            case 2:
+                hero.ShootMgr.LogicStartShoot();
+                break;
+            default:
+                Dbg.LogWarning("shoot state " + s.StateIndex + " of hero " + s.Pid + " refused");
+                break;
+        }
+    }
+}

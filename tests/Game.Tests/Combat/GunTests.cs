@@ -1,0 +1,482 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Xunit;
+
+namespace Salvo.Game.Tests.Combat;
+
+/// <summary>A hero's guns from its pack: equipping, swaps, fire patterns, the shot road and the magazine.</summary>
+[Collection("GameState")]
+public sealed class GunTests : IDisposable
+{
+    private const ulong Pid = 7;
+
+    private const string GunRows = "id\tgunType\tname\tfireType\tmodel\tbullets\tstorageBullets\tputDownTime\ttakeOutTime\tmoveSpeed\tspeedScale\tSoundId\tNeedSyncBullet\tbulletToShield\r\n"
+        + "1\tAssaultRifle\trifle\tFullAuto\t\t[1,1,1]\t[]\t0.2\t0.3\t1\t0.8\t0\tfalse\t0\r\n"
+        + "2\tPistol\tpistol\tSingle\t\t[2,2,2]\t[]\t0.1\t0.2\t1\t1\t0\tfalse\t0\r\n"
+        + "3\tShotgun\tshotgun\tShotGun\t\t[3,3,3]\t[]\t0.3\t0.4\t1\t1\t0\ttrue\t0\r\n"
+        + "4\tAssaultRifle\tthree\tThreeShoot\t\t[1,1,1]\t[]\t0.2\t0.3\t1\t1\t0\tfalse\t0\r\n"
+        + "5\tAssaultRifle\tshort\tFullAuto\t\t[1]\t[7]\t0.2\t0.3\t1\t1\t0\tfalse\t0\r\n"
+        + "6\tAssaultRifle\tshield\tFullAuto\t\t[1,1,1]\t[]\t0\t0\t1\t1\t0\tfalse\t0.5\r\n";
+
+    private const string TypeRows = "id\tShootLimitTimeEasy\tShootLimitTimeHard\tsound_plan_id\tcartridgeSlot\r\n"
+        + "AssaultRifle\t0.1\t0.1\t0\t\r\nPistol\t0.25\t0.3\t0\t\r\nShotgun\t0.7\t0.8\t0\t\r\n";
+
+    private const string BulletRows = "id\tname\tmodel\tpropsClass\tvelocity\tfiringRange\tminiMumRange\r\n"
+        + "1\trifle\tm\tBullet\t40\t30\t0\r\n2\tpistol\tm\tBullet\t35\t25\t0\r\n3\tpellet\tm\tBullet\t30\t12\t0\r\n";
+
+    private readonly CombatRig _rig = new();
+    private readonly SceneObject _template;
+
+    public GunTests()
+    {
+        _rig.Tables.Write("battle/character/characterStunt", "id\tenergyMax\tenergyPerSec\trecoverWaitSec\tdashCostEnergy\r\n1\t100\t20\t1\t25\r\n");
+        _rig.Tables.Write("battle/mission/mission", "id\tname\tchapterType\tdiff\r\n10101\ts\tStory\t1\r\n10103\tb\tBaby\t1\r\n");
+        _rig.Tables.Write("battle/gun/gunList", GunRows);
+        _rig.Tables.Write("battle/gun/gunType", TypeRows);
+        _rig.Tables.Write("battle/bullet/bullet", BulletRows);
+        _rig.Tables.Write("ui/operation", "id\tname\tcondition\r\n29\tslot\t{}\r\n");
+        var scene = new SceneObject(_rig.Entities.World, "gameScene");
+        scene.AddComponent<Mission>().sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
+        Mission.loadFinish = true;
+        GamePlayer.pid = Pid;
+        GamePlayer.maxOpenMaze = 300003;
+        GamePlayer.newOperation = [1u << 28];
+
+        _template = new SceneObject(_rig.Entities.World, "bulletTemplate");
+        foreach (int id in new[] { 1, 2, 3 })
+        {
+            BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(id)!, _template);
+        }
+    }
+
+    public void Dispose()
+    {
+        Mission.loadFinish = false;
+        _rig.Dispose();
+    }
+
+    private static GunData Data(ulong uid, int tid, float rate = 8f, int clip = 30, float reload = 1.5f, int cost = 1)
+    {
+        var data = new GunData { uid = uid };
+        data.info.fireRate = rate;
+        data.info.clipCount = clip;
+        data.info.loadRate = reload;
+        data.info.bulletCost = cost;
+        data.SetTableData(tid, false);
+        return data;
+    }
+
+    /// <summary>A hero whose pack holds the guns given, in slot order, with 100 rounds of each type.</summary>
+    private Character Hero(params GunData[] guns)
+    {
+        Character hero = HeroTests.MakeHero(_rig.Entities, Pid);
+        var pack = new SerPidHeroAttribute(Pid, new HeroAttribute());
+        foreach (GunData g in guns)
+        {
+            pack.gunDatas.Add(g);
+            pack.equipGunDatas.Add(g.uid);
+        }
+
+        foreach (int type in new[] { 1, 4, 6 })
+        {
+            pack.gunClipDatas.Add(new AmmoCountData { type = type, sumCount = 100, maxSumCount = 100 });
+        }
+
+        hero.HeroAttribute = pack;
+        hero.gunMgr.InitGun();
+        return hero;
+    }
+
+    private Character Armed() => Hero(Data(11, 1), Data(12, 2), Data(13, 3));
+
+    private void Frames(int n) => _rig.Entities.Frame(n);
+
+    private static int SlotsFilled(Character hero) => hero.gunMgr.GunList.Count(g => g != null);
+
+    public static TheoryData<string, int, uint, int, int, int> Gating => new()
+    {
+        // name, maxOpenMaze, feature word, last held slot, guns listed, held slot (-1 none)
+        { "all open", 300003, 1u << 28, 0, 3, 0 },
+        { "slot 1 closed stops the loop", 300002, 1u << 28, 0, 1, 0 },
+        { "slot 2 closed", 300003, 0u, 0, 2, 0 },
+        { "last held slot 2", 300003, 1u << 28, 2, 3, 2 },
+        { "last held slot closed falls back to 0", 300003, 0u, 2, 2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gating))]
+    public void Equipping_stops_at_the_first_closed_slot_and_holds_only_the_last_held_slot(string name, int maze, uint word, int last, int listed, int held)
+    {
+        Assert.NotNull(name);
+        GamePlayer.maxOpenMaze = maze;
+        GamePlayer.newOperation = [word];
+        GunMgr.LastMissionSelectGunIdx = last;
+        Character hero = Armed();
+
+        Assert.Equal(listed, SlotsFilled(hero));
+        Assert.Equal(listed, hero.gunMgr.AllGunList.Count);
+        Gun? master = hero.gunMgr.MasterGun;
+        Assert.Equal(held, master == null ? -1 : hero.gunMgr.GunList.IndexOf(master));
+        foreach (Gun g in hero.gunMgr.AllGunList)
+        {
+            Assert.Equal(g == master, g.Object.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_tenth_gun_is_carried_and_an_eleventh_refused()
+    {
+        Character hero = Armed();
+        for (int i = 0; i < 8; i++)
+        {
+            hero.gunMgr.AddGunInBattle(Data(100 + (ulong)i, 1), -1, null);
+        }
+
+        Assert.Equal(10, hero.gunMgr.AllGunList.Count);
+        int made = 0;
+        hero.gunMgr.AddGunInBattle(Data(200, 1), -1, _ => made++);
+        Assert.Equal((10, 0), (hero.gunMgr.AllGunList.Count, made));
+        Assert.Equal(3, SlotsFilled(hero));
+    }
+
+    [Fact]
+    public void A_bag_gun_exchanged_into_the_held_slot_is_swapped_to_and_the_old_one_stays_in_the_bag()
+    {
+        Character hero = Armed();
+        GunData bagData = Data(300, 2);
+        hero.gunMgr.AddGunInBattle(bagData, -1, null);
+        Gun bag = hero.gunMgr.AllGunList[^1];
+        Gun old = hero.gunMgr.GunList[0]!;
+
+        GunData? left = hero.gunMgr.ChangeBagGunToHand(0, bagData);
+        Assert.Same(old.GunData, left);
+        Assert.Same(bag, hero.gunMgr.GunList[0]);
+        Assert.Contains(old, hero.gunMgr.AllGunList);
+        Assert.True(hero.gunMgr.InChangingGun);
+        Frames(60);
+        Assert.Same(bag, hero.gunMgr.MasterGun);
+
+        // The hero's own exchange comes back from the relay finding nothing to do: the slot no longer holds the old gun.
+        Assert.Null(hero.gunMgr.ChangeBagGunToHand(bagData.uid, old.GunData!.uid));
+    }
+
+    [Fact]
+    public void A_swap_puts_down_then_takes_out_and_a_gun_without_animator_names_still_swaps()
+    {
+        Character hero = Armed();
+        Gun rifle = hero.gunMgr.MasterGun!;
+        Gun pistol = hero.gunMgr.GunList[1]!;
+        hero.gunMgr.SwitchGunEx(1);
+        Assert.True(hero.gunMgr.InChangingGun);
+
+        // No gun is updated during the swap: a press is refused.
+        hero.gunMgr.StartFire();
+        Assert.False(rifle.InFire);
+
+        // Put-down 0.2 s of the rifle, take-out 0.2 s of the pistol.
+        Frames(10);
+        Assert.True(hero.gunMgr.InChangingGun);
+        Frames(20);
+        Assert.False(hero.gunMgr.InChangingGun);
+        Assert.Same(pistol, hero.gunMgr.MasterGun);
+        Assert.Equal(1, GunMgr.LastMissionSelectGunIdx);
+        Assert.False(rifle.Object.ActiveSelf);
+        Assert.True(pistol.Object.ActiveSelf);
+
+        // The test rows name no animator: logged once for the set, whatever the number of swaps.
+        hero.gunMgr.SwitchGunEx(0);
+        Frames(40);
+        Assert.Same(rifle, hero.gunMgr.MasterGun);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "gun animator"));
+
+        // Switching to the held gun's own slot does nothing.
+        hero.gunMgr.SwitchGunEx(0);
+        Assert.False(hero.gunMgr.InChangingGun);
+    }
+
+    [Fact]
+    public void Swapping_away_from_a_reloading_gun_and_back_restarts_its_reload_from_the_full_time()
+    {
+        Character hero = Armed();
+        Gun rifle = hero.gunMgr.MasterGun!;
+        rifle.ClipMgr.ClipCount = 10;
+        hero.gunMgr.ManuaReload(rifle);
+        Assert.True(rifle.InReloadState);
+        Frames(30);
+        Assert.True(rifle.ClipMgr.ReloadCountDown < 1.1f);
+
+        hero.gunMgr.DealSwitchProcess(hero.gunMgr.GunList[1]!);
+        Assert.False(rifle.InReloadState);
+        Assert.Equal(1.5f, rifle.ClipMgr.ReloadCountDown);
+        Frames(40);
+        hero.gunMgr.SwitchGunEx(0);
+        Frames(40);
+        Assert.Same(rifle, hero.gunMgr.MasterGun);
+        Assert.True(rifle.InReloadState);
+        Assert.Equal(10, rifle.ClipCount);
+
+        // From the full 1.5 s again; the reserve gives the 20 missing rounds.
+        Frames(60);
+        Assert.True(rifle.InReloadState);
+        Frames(40);
+        Assert.False(rifle.InReloadState);
+        Assert.Equal((30, 80), (rifle.ClipCount, hero.gunMgr.GunClipMgr.GetGunClip(GunType.AssaultRifle)));
+    }
+
+    [Fact]
+    public void The_rifle_fires_once_per_interval_while_held_and_stops_on_release()
+    {
+        Character hero = Armed();
+        Gun rifle = hero.gunMgr.MasterGun!;
+        Assert.Equal(0.125f, rifle.FireRate, 4);
+
+        // The interval counts from game time 0: a second in, the first press fires at once.
+        Frames(60);
+
+        // Presses come every held frame, as the battle controls send them.
+        for (int i = 0; i < 60; i++)
+        {
+            hero.gunMgr.StartFire();
+            Frames(1);
+        }
+
+        // One second at 8 a second: 8 or 9 shots depending on where the frames fall.
+        Assert.InRange(30 - rifle.ClipCount, 8, 9);
+        hero.gunMgr.StopFire();
+        int left = rifle.ClipCount;
+        Frames(30);
+        Assert.Equal(left, rifle.ClipCount);
+        Assert.False(rifle.InFire);
+    }
+
+    [Fact]
+    public void Two_shotgun_releases_within_the_shot_limit_give_one_shot()
+    {
+        Character hero = Hero(Data(13, 3, rate: 1.2f, clip: 6));
+        Gun shotgun = hero.gunMgr.MasterGun!;
+        Frames(60);
+        hero.gunMgr.StartFire();
+        Assert.True(shotgun.InFire);
+        hero.gunMgr.StopFire();
+        Assert.Equal(5, shotgun.ClipCount);
+
+        Frames(12);
+        hero.gunMgr.StartFire();
+        hero.gunMgr.StopFire();
+        Assert.Equal(5, shotgun.ClipCount);
+        Assert.True(shotgun.CheckShootCd());
+
+        // Past the hard-control limit of 0.8 s.
+        Frames(40);
+        hero.gunMgr.StartFire();
+        hero.gunMgr.StopFire();
+        Assert.Equal(4, shotgun.ClipCount);
+    }
+
+    [Fact]
+    public void A_single_shot_fires_on_the_attack_event_and_a_release_after_death_only_resets()
+    {
+        Character hero = Hero(Data(12, 2, rate: 3f, clip: 12));
+        Gun pistol = hero.gunMgr.MasterGun!;
+        hero.gunMgr.StartFire();
+        hero.gunMgr.StopFire();
+        Assert.Equal(12, pistol.ClipCount);
+        hero.gunMgr.OnMasterAminatorEvent(new Salvo.Game.Combat.Entity.AnimatorEvent { type = "gun/gunFire" });
+        Assert.Equal(11, pistol.ClipCount);
+        Assert.False(pistol.InFire);
+
+        hero.gunMgr.StartFire();
+        Assert.True(pistol.InFire);
+        hero.HitMgr.LogicPlayDie(null, 0, hero.position, Vector3.UnitZ);
+        hero.gunMgr.StopFire();
+        Assert.False(pistol.InFire);
+    }
+
+    [Fact]
+    public void A_three_shot_gun_fires_volleys_three_intervals_apart_and_a_destroyed_gun_fires_no_late_shots()
+    {
+        Character hero = Hero(Data(14, 4, rate: 10f));
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.Equal(0.1f, gun.FireRate, 4);
+        Frames(60);
+        int pending = TimerUtility.PendingCount;
+        hero.gunMgr.StartFire();
+        Frames(1);
+        Assert.Equal(29, gun.ClipCount);
+        Assert.Equal(pending + 2, TimerUtility.PendingCount);
+
+        // The rest of the volley comes 0.08 and 0.16 s later on the timer clock.
+        Thread.Sleep(200);
+        TimerUtility.OnUpdate();
+        Assert.Equal(27, gun.ClipCount);
+
+        // The next volley waits 0.3 s of game time.
+        Frames(12);
+        Assert.Equal(27, gun.ClipCount);
+        Frames(8);
+        Assert.Equal(26, gun.ClipCount);
+
+        SceneObject.DestroyNow(gun.Object);
+        Assert.Equal(pending, TimerUtility.PendingCount);
+    }
+
+    public static TheoryData<int, int, int, int, int> Magazines => new()
+    {
+        // magazine, cost per shot, reserve, left after one shot, drawn at reload
+        { 5, 3, 100, 0, 5 },
+        { 30, 1, 10, 29, 1 },
+        { 30, 1, 0, 29, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Magazines))]
+    public void A_magazine_that_cannot_pay_the_next_shot_empties_and_reloads_from_what_the_reserve_holds(int size, int cost, int reserve, int left, int drawn)
+    {
+        Character hero = Hero(Data(11, 1, clip: size, reload: 0.5f, cost: cost));
+        Gun rifle = hero.gunMgr.MasterGun!;
+        hero.gunMgr.GunClipMgr.GetClipDatabyClip(GunType.AssaultRifle)!.SetCostItemData(100, reserve, true);
+
+        rifle.TryGunShoot();
+        Assert.Equal(left, rifle.ClipCount);
+        if (left == 0)
+        {
+            // The reload starts 0.2 s later (without a routine host it starts at once).
+            Frames(50);
+            Assert.Equal(drawn, rifle.ClipCount);
+            return;
+        }
+
+        rifle.ClipMgr.ClipCount = size - 1;
+        hero.gunMgr.ManuaReload(rifle);
+        Assert.Equal(reserve > 0, rifle.InReloadState);
+        Frames(40);
+        Assert.Equal(size - 1 + drawn, rifle.ClipCount);
+    }
+
+    [Fact]
+    public void Counters_cap_at_their_capacity_round_fractions_up_and_unknown_types_read_empty()
+    {
+        var counter = new CostItemDataBase(200, 150);
+        counter.IncValue(100);
+        Assert.Equal(200, counter.GetRemainValue());
+        Assert.True(counter.IsMax());
+        counter.SetRemainFac(0.333f);
+        Assert.Equal(67, counter.GetRemainValue());
+        counter.SetRemainFac(0f);
+        Assert.Equal(67, counter.GetRemainValue());
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "cant set remain -fac"));
+
+        var clips = new GunClipMgr();
+        clips.Init(null);
+        clips.SetInfiniteClip();
+        Assert.True(clips.IsInfinite(GunType.Pistol));
+        Assert.Equal(5, clips.CostClip(GunType.Pistol, 5));
+        Assert.Equal(GunClipMgr.Infinite - 5, clips.GetGunClip(GunType.Pistol));
+        Assert.Equal(0, clips.GetGunClip(GunType.Sword));
+        Assert.Equal(0, clips.CostClip(GunType.Sword, 5));
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "no reserve for gun type 10"));
+
+        var magazine = new GunBulletCountMgr(new SceneObject(_rig.Entities.World, "g").AddComponent<Gun>()) { MaxClipCount = 30 };
+        magazine.AddMaxClipFactor(0.25f, true);
+        Assert.Equal((37, 37), (magazine.MaxClipCount, magazine.ClipCount));
+    }
+
+    [Fact]
+    public void A_gun_that_turns_bullets_into_shield_draws_a_full_magazine_at_reload()
+    {
+        Character hero = Hero(Data(16, 6, clip: 20, reload: 0.2f));
+        Gun gun = hero.gunMgr.MasterGun!;
+        gun.ClipMgr.ClipCount = 10;
+        hero.gunMgr.ManuaReload(gun);
+        Frames(30);
+        Assert.Equal((20, 80), (gun.ClipCount, hero.gunMgr.GunClipMgr.GetGunClip(GunType.AssaultRifle)));
+    }
+
+    [Fact]
+    public void A_short_bullet_list_is_logged_and_its_missing_ids_read_zero()
+    {
+        Character hero = Hero(Data(15, 5));
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.Equal((1, 0, 0), (gun.BulletIdLow, gun.BulletIdMid, gun.BulletIdHigh));
+        Assert.Equal((7, 0, 0), (gun.StorageBulletIdLow, gun.StorageBulletIdMid, gun.StorageBulletIdHigh));
+        Assert.Equal(2, _rig.Entities.Log.Count(LogLevel.Error, "row 5 column"));
+        Assert.True(gun.OwnsBulletId(7));
+        Assert.False(gun.OwnsBulletId(0));
+    }
+
+    [Fact]
+    public void A_synced_shot_is_made_through_the_relay_and_a_foreign_bullet_id_is_dropped()
+    {
+        Character hero = Hero(Data(13, 3, rate: 1.2f, clip: 6));
+        Gun shotgun = hero.gunMgr.MasterGun!;
+        shotgun.TryGunShoot();
+        Assert.Equal(5, shotgun.ClipCount);
+
+        var state = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.GunCreateBulletState>();
+        state.GunId = 13;
+        state.BulletId = 101;
+        Salvo.Game.Multiplayer.MultiCharacter.ReceiveGunCreateBullet(Pid, state, true);
+        Assert.Equal(5, shotgun.ClipCount);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Warning, "bullet 101"));
+    }
+
+    [Fact]
+    public void Scatter_stays_inside_its_angles_and_zero_angles_keep_the_muzzle_forward()
+    {
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.Equal(Vector3.UnitX, MuzzleRound(GunMuzzleMgr.ScatterToward(turned, 0f, 0f)));
+        Vector3 right = GunMuzzleMgr.ScatterToward(Quaternion.Identity, 45f, 0f);
+        Assert.Equal(Vector3.Normalize(new Vector3(1f, 0f, 1f)).X, right.X, 4);
+
+        Character hero = Armed();
+        Gun rifle = hero.gunMgr.MasterGun!;
+        rifle.GunData!.info.scatteringAngleHorz = 0f;
+        rifle.GunData.info.scatteringAngleVert = 0f;
+        Assert.Equal(rifle.MuzzleMgr.MuzzleForward, rifle.MuzzleMgr.GetShootToward());
+        rifle.GunData.info.scatteringAngleHorz = 10f;
+        for (int i = 0; i < 50; i++)
+        {
+            float off = CharacterShootMgr.AngleBetween(rifle.MuzzleMgr.GetShootToward(), rifle.MuzzleMgr.MuzzleForward);
+            Assert.InRange(off, 0f, 5.001f);
+        }
+    }
+
+    private static Vector3 MuzzleRound(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+
+    [Fact]
+    public void A_gun_without_a_sound_row_is_silent_and_says_so_once_and_the_row_falls_back_to_the_type_plan()
+    {
+        Character hero = Armed();
+        Assert.Null(hero.gunMgr.MasterGun!.SoundMgr.soundDeploy);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "gun 1: sound row 0 not exist"));
+
+        var own = new GunBattleDeploy { SoundId = 4 };
+        var type = new GunTypeDeploy { sound_plan_id = 9 };
+        Assert.Equal(4, GunSoundMgr.SoundRowOf(own, type));
+        Assert.Equal(9, GunSoundMgr.SoundRowOf(new GunBattleDeploy(), type));
+    }
+
+    [Fact]
+    public void Gun_classes_come_only_from_the_registry_and_a_bad_row_gives_none_once()
+    {
+        Assert.Equal(typeof(Gun), GunCreator.ClassOf(new GunBattleDeploy { propsClass = "System.Object" }));
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "gun class : System.Object not exist"));
+        Assert.Equal("entitys/prefabs/characters/newgun/rifle.prefab", GunCreator.ModelPath("rifle.prefab"));
+        Assert.Equal("models/guns/rifle.prefab", GunCreator.ModelPath("models/guns/rifle.prefab"));
+
+        int calls = 0;
+        Gun? made = null;
+        GunCreator.Create(99, g => { calls++; made = g; });
+        Assert.Equal((1, (Gun?)null), (calls, made));
+        GunCreator.Create(1, g => { calls++; made = g; });
+        Assert.Equal(2, calls);
+        Assert.NotNull(made);
+        Assert.Equal(1, made!.Deploy!.id);
+    }
+}
