@@ -479,4 +479,26 @@ public sealed class GunTests : IDisposable
         Assert.NotNull(made);
         Assert.Equal(1, made!.Deploy!.id);
     }
+
+    [Theory]
+    [InlineData("rifle")]
+    [InlineData("pistol")]
+    [InlineData("shotgun")]
+    public void A_gun_controller_keeps_every_state_and_parameter_of_the_hero_and_adds_the_gun_ones(string gun)
+    {
+        AnimatorController hero = AnimatorController.Parse(File.ReadAllText(HeroTests.RepoContent("animators/heroes/trooper.controller")), "trooper")!;
+        AnimatorController own = AnimatorController.Parse(File.ReadAllText(HeroTests.RepoContent("animators/heroes/" + gun + ".controller")), gun)!;
+        var ownStates = own.Layers.SelectMany(l => l.States).Select(st => st.FullPath).ToHashSet();
+        var ownParams = own.Parameters.Select(p => p.Name).ToHashSet();
+
+        // A swap replaces the hero's controller: whatever the hero's other systems play must still be there.
+        Assert.Empty(hero.Layers.SelectMany(l => l.States).Select(st => st.FullPath).Where(n => !ownStates.Contains(n)));
+        Assert.Empty(hero.Parameters.Select(p => p.Name).Where(n => !ownParams.Contains(n)));
+        Assert.Subset(ownStates, new HashSet<string> { "attack.RealAttack", "attack.ThreeAutoPattern", "attack.default" });
+        Assert.Subset(ownParams, new HashSet<string> { "FullAutoPattern", "SinglePattern", "BurstsPattern", "RealAttack", "attack", "putDownGun", "takeOutGun" });
+
+        string events = File.ReadAllText(HeroTests.RepoContent("animators/heroes/" + gun + "_events.asset"));
+        Assert.Contains("gun/gunFire", events, StringComparison.Ordinal);
+        Assert.Contains("gun/snipeEnd", events, StringComparison.Ordinal);
+    }
 }
