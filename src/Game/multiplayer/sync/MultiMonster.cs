@@ -281,6 +281,13 @@ public class MultiMonster : MultiCreature
     private void FlushTurn(Monster monster)
     {
         _hasPendingTurn = false;
+
+        // Alone nobody hears a turn and its local echo changes nothing: the record is not even made.
+        if (GamePlayer.MultiMgr.CheckSinglePlaying())
+        {
+            return;
+        }
+
         MonsterTurnState state = BaseState.New<MonsterTurnState>();
         state.Id = monster.UniqueId;
         state.ClassType = monster.CreatureType;
