@@ -94,6 +94,8 @@ public static class StartupState
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();
+        UiMissionDead.Reset();
+        UIDeathBlack.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The battle HUD with a fight banner, and the win and lose screens, drawn in the window from the shipped content.</summary>
+/// <summary>The battle HUD with a fight banner, the death screen and the win and lose screens, drawn in the window from the shipped content.</summary>
 [Collection("GameState")]
 public sealed class BattleScreensWindowTests
 {
@@ -38,7 +38,7 @@ public sealed class BattleScreensWindowTests
     }
 
     [WindowFact]
-    public void The_hud_with_a_banner_and_the_win_and_lose_screens_draw()
+    public void The_hud_with_a_banner_the_death_screen_and_the_win_and_lose_screens_draw()
     {
         WindowFactAttribute.EnsureDisplay();
         Shoot("hud", 60, () =>
@@ -51,6 +51,7 @@ public sealed class BattleScreensWindowTests
             FillScore();
             XUI_Instance.Load("ui/prefabsx/score/scorePVE.prefab", "UIScoreWin", v => XUI_Manager.ShowInstance2D(v, XUI_Layer.FightUi));
         });
+        Shoot("dead", 120, UiMissionDead.Show);
         Shoot("lost", 60, () =>
         {
             FillScore();

@@ -40,14 +40,19 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     [Fact]
-    public void Revivals_cost_more_each_time_and_are_counted()
+    public void Revivals_are_priced_in_turn_counted_and_granted_only_in_the_mission_played()
     {
         ulong gold = GamePlayer.gold;
+        Assert.Equal(-1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { missionId = Story }).Ret);
+        Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = Story });
 
+        // The first is free, the second costs 50, a revive for another mission is refused.
         Assert.Equal(1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { missionId = Story }).Ret);
+        Assert.Equal(gold, GamePlayer.gold);
         Assert.Equal(1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { rebornNum = 1, missionId = Story }).Ret);
+        Assert.Equal(-1, Call<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>("rpc_mission_rebron", new() { rebornNum = 2, missionId = Story + 1 }).Ret);
 
-        Assert.Equal(gold - 300, GamePlayer.gold);
+        Assert.Equal(gold - 50, GamePlayer.gold);
         Assert.Equal(2, Call<c2s_rpc_get_rebron_count, s2c_rpc_get_rebron_count>("rpc_mission_get_rebron_count", new()).Answer!.reborn_count);
         Assert.Equal(0, Call<c2s_rpc_diecount_get, s2c_rpc_diecount_get>("rpc_diecount_get", new()).Answer!.term_die_count);
         Assert.Equal(-1, Call<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_mission_rebron_by_ad", new()).Ret);

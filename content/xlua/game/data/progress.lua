@@ -4,8 +4,10 @@
 
 local progress = {}
 
---- Gold a revival costs: the base times the revivals already used in the mission, plus one.
-progress.revive_gold = 100
+--- The gold of each revive of a run in turn (the last repeats) and how many a run allows; the client's
+--- revive rule table shows the same prices.
+progress.revive_cost = { 0, 50, 100 }
+progress.revive_max = 3
 
 --- Maze missions (ids 300000 to 399999) cost stamina when the hero leaves a supply room.
 progress.maze_first, progress.maze_last = 300000, 399999

@@ -24,13 +24,18 @@ end
 
 -- ---------------------------------------------------------------- revivals, deaths, story
 
--- "rpc_mission_rebron" {rebornNum, missionId}: a revival for gold, dearer with each one used; -5 too little gold.
+-- "rpc_mission_rebron" {rebornNum, missionId}: a revival priced from the server's own table by the revives used in
+-- this run (the last price repeats); -1 not the mission being played, -2 none left, -5 too little gold.
 local function rebron(req, ctx)
     local player = player_of(ctx)
     local run = run_of(player)
+    local mission_id = int(req.missionId, 0)
+    if mission_id == 0 or int(run.id, 0) ~= mission_id then return -1, EMPTY end
     local used = int(run.reborn, 0)
+    if used >= rules.revive_max then return -2, EMPTY end
     local pushes = {}
-    if not inv.pay(player, "gold", rules.revive_gold * (used + 1), pushes) then return -5, EMPTY end
+    local price = rules.revive_cost[math.min(used + 1, #rules.revive_cost)]
+    if price > 0 and not inv.pay(player, "gold", price, pushes) then return -5, EMPTY end
     run.reborn = used + 1
     return done(player, 1, EMPTY, pushes)
 end

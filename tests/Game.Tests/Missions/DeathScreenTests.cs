@@ -1,0 +1,124 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.Tests.UI;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>The revive rules, the death screen in the booted story mission, and the tutorial's black screen.</summary>
+[Collection("GameState")]
+public sealed class DeathScreenTests
+{
+    public static TheoryData<int[], int, int, int, int> Rules => new()
+    {
+        // prices, maximum, used, free left, next price
+        { new[] { 0, 0, 50, 100 }, 4, 0, 2, 0 },
+        { new[] { 0, 0, 50, 100 }, 4, 2, 0, 50 },
+        { new[] { 0, 0, 100, 200 }, 5, 3, 0, 200 },
+        { new[] { 0, 0, 100, 200 }, 5, 5, 0, 200 },
+        { new[] { 0, 50 }, -1, 1, -1, 50 },
+        { new int[0], 3, 0, -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void Free_revives_and_the_next_price_follow_the_price_table(int[] cost, int max, int used, int free, int price)
+    {
+        Assert.Equal(free, ResurgenceLogicMgr.FreeCountOf(cost, max, used));
+        Assert.Equal(price, ResurgenceLogicMgr.CostAt(cost, used));
+    }
+
+    private static void Die(RealBoot boot, Character hero)
+    {
+        hero.HitMgr.SelfDie(0);
+        Assert.True(boot.FramesUntil(() => UiMissionDead.Instance?.Object.ActiveSelf == true, 10), "no death screen: " + boot.Warnings());
+
+        // The screen is placed a few frames before it is shown and set up.
+        boot.Frames(10);
+    }
+
+    [Fact]
+    public void In_the_story_mission_a_tap_revives_free_then_for_gold_and_with_nothing_left_it_loses()
+    {
+        using var boot = new RealBoot();
+        Mission story = boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        ulong gold = GamePlayer.gold;
+
+        // The first revive is free; taps in the first two seconds do nothing.
+        Die(boot, hero);
+        UiMissionDead dead = UiMissionDead.Instance!;
+        dead.OnClickBg();
+        boot.Frames(30);
+        Assert.True(hero.inDie);
+        Assert.Equal(3, dead.LeftCount);
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickBg();
+        Assert.True(boot.FramesUntil(() => !hero.inDie && UiMissionDead.Instance?.Object.ActiveSelf != true, 10), "the free revive did not happen: " + boot.Warnings());
+        Assert.Equal(1, hero.TeamHelperMgr.GetRebornCount());
+        Assert.Equal(gold, GamePlayer.gold);
+
+        // The second costs 50 gold: the tap opens the revive panel, the button asks, and the server takes the gold.
+        Die(boot, hero);
+        dead = UiMissionDead.Instance!;
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickBg();
+        Assert.True(dead.RevivePanelShown);
+        dead.OnReborn();
+        boot.Frames(20);
+        UIDialog ask = FindDialog()!;
+        ask.OnSure();
+        Assert.True(boot.FramesUntil(() => !hero.inDie, 10), "the paid revive did not happen: " + boot.Warnings());
+        Assert.Equal(gold - 50, GamePlayer.gold);
+
+        // With every revive used a tap gives up and the mission is lost.
+        hero.TeamHelperMgr.AddRebornCount();
+        Die(boot, hero);
+        dead = UiMissionDead.Instance!;
+        Assert.Equal(0, dead.LeftCount);
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickBg();
+        Assert.True(boot.FramesUntil(() => story.missionFinished, 10), "giving up did not lose: " + boot.Warnings());
+        ResultScreenDriver.LeaveLost(boot);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish));
+    }
+
+    [Fact]
+    public void The_black_screen_outside_a_mission_still_fades_back_gives_the_sticks_back_and_closes()
+    {
+        using var rig = new ViewRig(BattleHudTests.Shipped("loading/deathblack.prefab"), BattleHudTests.Shipped("common/backButton.prefab"));
+        rig.Frames(3);
+        MoveJoystick.enable = false;
+        AttackJoystick.enable = false;
+
+        UIDeathBlack.Show();
+        rig.Frames(20);
+        UIDeathBlack? black = XUI_Manager.GetInstance<UIDeathBlack>();
+        Assert.NotNull(black);
+        rig.Frames(90);
+
+        Assert.False(black!.Object.ActiveSelf);
+        Assert.True(MoveJoystick.enable);
+        Assert.True(AttackJoystick.enable);
+    }
+
+    private static UIDialog? FindDialog()
+    {
+        Transform t = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            UIDialog? d = t.GetChild(i).Owner.GetComponent<UIDialog>();
+            if (d != null && !d.IsDestroyed && d.Object.ActiveSelf)
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+}
