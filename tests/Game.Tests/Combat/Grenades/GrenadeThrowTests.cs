@@ -158,6 +158,20 @@ public sealed class GrenadeThrowTests : IDisposable
         Assert.True(dropped.ThrowOverReported);
     }
 
+    [Fact]
+    public void A_grenade_whose_model_does_not_load_holds_no_later_throw_back()
+    {
+        Hero(1);
+        var data = new GrenadesThrowData();
+        data.Init();
+        data.Id = 101;
+        _skill.LogicGrenades(new GrenadesState { Pid = 7, Data = data, NFunc = 1 });
+        Assert.False(_skill.IsLoading);
+        Assert.Empty(_skill.bombList);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "is not made"));
+        Assert.True(_hero.grenadesMgr.inFire);
+    }
+
     private Monster Foe(string name, Vector3 at)
     {
         Monster m = _rig.Entities.Make<Monster>(name, at, layer: 15);
