@@ -10,7 +10,10 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The story mission in the window through the real start-up: the hero steps into the first zone and its wave comes in.</summary>
+/// <summary>
+/// The story mission in the window through the real start-up: the hero steps into the first zone, its wave comes in,
+/// and the first kill's gold shows as an orb.
+/// </summary>
 [Collection("GameState")]
 public sealed class StoryWaveWindowTests
 {
@@ -19,6 +22,8 @@ public sealed class StoryWaveWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("story-wave.png");
+        string orbShot = RealBootWindow.ShotPath("gold-orb.png");
+        bool orbSeen = false;
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(9000);
         int stage = 0, wait = 0, seen = 0;
@@ -62,14 +67,28 @@ public sealed class StoryWaveWindowTests
                     (stage, wait) = (4, 0);
                     break;
                 case 4 when wait > 2:
+                    // The first of the wave falls: its gold pops out as an orb that waits a moment, then flies to the hero.
+                    Salvo.Game.Monsters.Monster.entitySet.First(m => m.Exists() && !m.inDie).HitMgr.SelfDie(0);
+                    (stage, wait) = (5, 0);
+                    break;
+                case 5 when Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null) && wait > 8:
+                    orbSeen = true;
+                    host.PendingScreenshot = orbShot;
+                    (stage, wait) = (6, 0);
+                    break;
+                case 5 when wait > 600:
+                    (stage, wait) = (6, 0);
+                    break;
+                case 6 when wait > 2:
                     Application.Quit();
                     break;
             }
         };
 
         Assert.Equal(0, host.Run(boot.World));
-        Assert.True(stage == 4, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(seen >= 4, "only " + seen + " monsters came");
         Assert.True(PngColours.Count(shot).Colours > 500);
+        Assert.True(orbSeen, "no gold orb showed after the first kill");
     }
 }

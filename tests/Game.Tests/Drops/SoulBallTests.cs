@@ -19,7 +19,7 @@ public sealed class SoulBallTests
 
     private static MonsterSoulPowerDeploy Row(float airTime = 0f, float pickDistance = 3f, float life = 0f, bool flyToHero = false, float acceleration = 50f) => new()
     {
-        id = 900, ItemId = EItemID.gold, airTime = airTime, pickDistance = pickDistance, destoryDelay = life, FlyToChr = flyToHero, acceleration = acceleration,
+        id = 900, ItemId = EItemID.gold, Model = "models/drops/gold_small.prefab", airTime = airTime, pickDistance = pickDistance, destoryDelay = life, FlyToChr = flyToHero, acceleration = acceleration,
     };
 
     private static (SoulBall Ball, List<string> Log) Orb(MonsterSoulPowerDeploy row, Vector3 at)

@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Missions.World;
 
@@ -32,6 +33,8 @@ public sealed class SoulBall
     private float _lastFlashTime;
     private Character? _flyToCreature;
     private bool _prevInRegion;
+    private Effect? _effect;
+    private int _use;
 
     public SoulBall(MonsterSoulPowerDeploy deploy) => Deploy = deploy;
 
@@ -72,9 +75,13 @@ public sealed class SoulBall
         _actionCallback = action;
     }
 
+    /// <summary>The orb's effect once it has loaded.</summary>
+    public Effect? Effect => _effect;
+
     /// <summary>
-    /// The release: beside the origin (±1 on x and z) when something caused the drop, exactly at it otherwise. The
-    /// time is taken a little above 0 so a release at the very start still counts as released.
+    /// The release: beside the origin (±1 on x and z) when something caused the drop, exactly at it otherwise. A row
+    /// without a model never shows and is never stepped. The orb's clock starts at the release (a little above 0, so
+    /// a release at the very start still counts); its effect follows it once loaded.
     /// </summary>
     public void Start(Vector3 origin, Vector3 attackPos)
     {
@@ -85,9 +92,69 @@ public sealed class SoulBall
         }
 
         Position = at;
+        string model = ModelName();
+        if (model.Length == 0)
+        {
+            return;
+        }
+
         Visible = true;
         _startTime = MathF.Max(Time.Now, 1e-4f);
         _createTime = _startTime;
+        int use = ++_use;
+        EffectFactory.CreateEffect(model, effect =>
+        {
+            if (effect == null)
+            {
+                return;
+            }
+
+            // An orb that ended (or was reused) before its effect came gives the effect straight back.
+            if (use != _use || Destroyed)
+            {
+                EffectFactory.DestroyEffect(effect, 0f, true);
+                return;
+            }
+
+            _effect = effect;
+            Place();
+            Glow(effect);
+        });
+    }
+
+    // The row's model, or the drop model of the gun type a gun drop shows.
+    private string ModelName()
+    {
+        if (GunType > 0 && TableMgr.GetDeploy<GunTypeDeploy>((Salvo.Game.Data.Tables.GunType)GunType) is { } type && !string.IsNullOrEmpty(type.DropModel))
+        {
+            return type.DropModel;
+        }
+
+        return Deploy.Model ?? string.Empty;
+    }
+
+    // The glow shows for items of a rarity (never for gun parts); its column only for the rarest.
+    private void Glow(Effect effect)
+    {
+        Transform? guang = effect.Transform.Find("effect/guang");
+        Transform? guangzhu = effect.Transform.Find("effect/guangzhu");
+        if (guang == null || guangzhu == null)
+        {
+            return;
+        }
+
+        bool shown = Rarity != 0 && Deploy.ItemId != Protocol.EItemID.gunPart;
+        guang.Owner.SetActive(shown);
+        guangzhu.Owner.SetActive(shown && Rarity == 5);
+    }
+
+    private void Place()
+    {
+        if (_effect.Exists())
+        {
+            _effect!.Transform.Position = Position;
+            _effect.Object.SetActive(Visible);
+        }
     }
 
     /// <summary>The frame: the life first, then the fly rule, then the flight.</summary>
@@ -111,6 +178,7 @@ public sealed class SoulBall
             {
                 Visible = !Visible;
                 _lastFlashTime = now;
+                Place();
             }
         }
 
@@ -150,6 +218,7 @@ public sealed class SoulBall
         if (step > 0f)
         {
             Position += v / length * step;
+            Place();
         }
     }
 
@@ -169,6 +238,12 @@ public sealed class SoulBall
         }
 
         Visible = false;
+        if (_effect != null)
+        {
+            EffectFactory.DestroyEffect(_effect, 0f, true);
+            _effect = null;
+        }
+
         _flyToCreature = null;
         _startTime = 0f;
         MonsterSoulManager.GetInstance().DestroyBall(this);
