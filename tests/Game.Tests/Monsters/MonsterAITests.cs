@@ -137,6 +137,26 @@ public sealed class MonsterAITests : IDisposable
     }
 
     [Fact]
+    public void A_walking_patroller_stops_at_its_first_contact_and_walks_on_while_it_touches_only_itself()
+    {
+        Monster m = Quiet(new Vector3(1, 0, 1));
+        var patrol = new ActionPatrolBase(m, 5f, 2f, false);
+        m.Move(new Vector3(9, 0, 1), MoveSpeedEnum.Patrol);
+        _rig.Rig.Frame();
+        patrol.DoPatrol();
+        _rig.Rig.Frame();
+        Assert.True(m.InMove);
+
+        // Another monster within its radius + 0.3 stops the walk.
+        Monster other = _rig.Make(8, Vector3.Zero);
+        other.Transform.Position = m.position + new Vector3(1.2f, 0, 0);
+        _rig.Rig.Frame();
+        patrol.DoPatrol();
+        _rig.Rig.Frame();
+        Assert.False(m.InMove);
+    }
+
+    [Fact]
     public void A_hero_found_in_hatred_range_is_chased_from_the_next_due_call_and_one_outside_is_not_noticed()
     {
         Monster m = Quiet(Vector3.Zero);
