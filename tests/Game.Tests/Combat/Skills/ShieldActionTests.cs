@@ -178,6 +178,41 @@ public sealed class ShieldActionTests : IDisposable
         return bullet;
     }
 
+    [Theory]
+    [InlineData("bullet, factor 1", 3, 1f, false, true, true)]
+    [InlineData("sword slash", 3, 1f, true, true, false)]
+    [InlineData("draw above the factor", 3, 0f, false, true, false)]
+    [InlineData("condition never holds", 0, 1f, false, true, false)]
+    [InlineData("no held gun", 3, 1f, false, false, true)]
+    public void Absorb_swallows_enemy_bullets_by_chance_and_gives_the_held_gun_a_round(string name, int triggerType, float factor, bool sword, bool armed, bool swallows)
+    {
+        Assert.NotNull(name);
+        Shields(Row(1, "AbsorbShieldAction"));
+        Character hero = Hero(1, p =>
+        {
+            p.triggerType = triggerType;
+            p.absorbBulletFactor = factor;
+        });
+        Gun? gun = null;
+        if (armed)
+        {
+            gun = hero.Object.AddComponent<Gun>();
+            gun.Master = hero;
+            gun.ClipMgr.MaxClipCount = 30;
+            gun.ClipMgr.ClipCount = 10;
+            hero.gunMgr.MasterGun = gun;
+        }
+
+        Bullet bullet = Bullet(sword);
+        Salvo.Game.UI.Battle.UIHurtNumberX.CreateBuffTips(hero, "before", 1, Color.White);
+        Assert.Equal(swallows, hero.Trigger.BeforeBulletHitMe(bullet, hero, null));
+        Assert.Equal(swallows && armed ? 11 : 10, gun?.ClipMgr.ClipCount ?? 10);
+        _rig.Entities.Frame();
+        Assert.Equal(swallows, !Salvo.Game.Combat.Entity.CommonObject.IsValid(bullet) || bullet.inCache);
+        var tip = Salvo.Game.UI.Battle.UIHurtNumberX.LastBuffTip;
+        Assert.Equal(swallows ? (Salvo.Game.Core.G.R("吸收"), 18, Color.Green) : ("before", 1, Color.White), (tip.Text, tip.FontSize, tip.Color));
+    }
+
     [Fact]
     public void Nova_blasts_once_per_break_and_only_enemies_of_another_team()
     {

@@ -110,10 +110,7 @@ public sealed class ProbeSkill : CharacterHandSkill
             return false;
         }
 
-        base.CastXSkill(direction, forcePercent);
-        InitStandardTime();
-        SkillData.StartTime = NowTime;
-        return true;
+        return base.CastXSkill(direction, forcePercent);
     }
 
     public override bool LogicCastXSkill(XSkillState state)

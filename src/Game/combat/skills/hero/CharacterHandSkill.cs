@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
@@ -9,6 +10,15 @@ public abstract class CharacterHandSkill : CharacterSkill
 {
     public LevelSkillPropDeploy? PropDeploy
         => Master != null ? TableMgr.GetDeploy<LevelSkillPropDeploy>(Master.AttrMgr.virtualLv) : null;
+
+    /// <summary>A hand skill's cast also restarts the skill clock: its record starts at 0.</summary>
+    public override bool CastXSkill(Vector3 direction, float forcePercent)
+    {
+        base.CastXSkill(direction, forcePercent);
+        InitStandardTime();
+        SkillData.StartTime = NowTime;
+        return true;
+    }
 
     public override AtkValue GetSourceAtk()
     {
