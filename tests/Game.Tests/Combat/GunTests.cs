@@ -492,8 +492,8 @@ public sealed class GunTests : IDisposable
         var ownParams = own.Parameters.Select(p => p.Name).ToHashSet();
 
         // A swap replaces the hero's controller: whatever the hero's other systems play must still be there.
-        Assert.Empty(hero.Layers.SelectMany(l => l.States).Select(st => st.FullPath).Where(n => !ownStates.Contains(n)));
-        Assert.Empty(hero.Parameters.Select(p => p.Name).Where(n => !ownParams.Contains(n)));
+        Assert.Subset(ownStates, hero.Layers.SelectMany(l => l.States).Select(st => st.FullPath).ToHashSet());
+        Assert.Subset(ownParams, hero.Parameters.Select(p => p.Name).ToHashSet());
         Assert.Subset(ownStates, new HashSet<string> { "attack.RealAttack", "attack.ThreeAutoPattern", "attack.default" });
         Assert.Subset(ownParams, new HashSet<string> { "FullAutoPattern", "SinglePattern", "BurstsPattern", "RealAttack", "attack", "putDownGun", "takeOutGun" });
 

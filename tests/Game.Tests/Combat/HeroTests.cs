@@ -137,7 +137,7 @@ public sealed class HeroTests : IDisposable
         { "firing", h => HoldFiringGun(h), false },
         { "semi-auto", h => h.gunMgr.LogicChangeSemiAutoAttack(true), false },
         { "throwing", h => h.grenadesMgr.InThrow = true, false },
-        { "locked on", h => h.AutoTargetMgr.HasLockTarget = true, false },
+        { "locked on", h => h.AutoTargetMgr.LockTarget = h, false },
         { "dashing", h => h.StateMgr.SetState(EMoveAniState.Dash, true), false },
         { "sword charge", h => h.SwordMgr.InCharge = true, false },
     };

@@ -40,6 +40,7 @@ public partial class Character : Creature
     private GasMgr? _gasMgr;
     private CharacterStuntDeploy? _stuntDeploy;
     private bool _stuntRead;
+    private bool _disableAutoAim;
 
     public Character()
     {
@@ -145,6 +146,13 @@ public partial class Character : Creature
 
     /// <summary>The local player's hero: the battle id in a multiplayer mission, else the player id.</summary>
     public bool CheckIsSelf() => GamePlayer.MultiMgr.IsMultiMission() ? (long)UniqueId == GamePlayer.spid : UniqueId == GamePlayer.pid;
+
+    /// <summary>Auto-aim is off: the hero's own switch, or a held gun that refuses it.</summary>
+    public bool DisableAutoAim
+    {
+        get => _disableAutoAim || gunMgr.MasterGun?.DisableAutoAim == true;
+        set => _disableAutoAim = value;
+    }
 
     /// <summary>15 during a throw; else the held gun's reach + 1; 0 without a gun.</summary>
     public float AttackDistance => grenadesMgr.inFire ? 15f : gunMgr.MasterGun is { } gun ? gun.AttackDistance + 1f : 0f;

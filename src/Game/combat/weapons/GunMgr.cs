@@ -716,5 +716,6 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         GunSoundMgr.ResetLogs();
         GunAnimatorMgr.ResetLogs();
         GunFirePatternMgr.ResetLogs();
+        GunShootPreciseMgr.ResetLogs();
     }
 }

@@ -23,6 +23,7 @@ public partial class MultiCharacter
             yield return (EState.FastChangeGun, ReceiveFastChangeGun);
             yield return (EState.SemiAutoAttack, ReceiveSemiAutoAttack);
             yield return (EState.ShootTarget, ReceiveShootTarget);
+            yield return (EState.LockTarget, ReceiveLockTarget);
         }
     }
 
@@ -106,6 +107,32 @@ public partial class MultiCharacter
         state.Pid = hero.UniqueId;
         state.StateIndex = stateIndex;
         VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    /// <summary>The hero's locked target (none: id 0), for the other players.</summary>
+    public void SendLockTarget(Creature? target)
+    {
+        if (Hero is not { } hero || !CheckSend(hero))
+        {
+            return;
+        }
+
+        LockTargetState state = BaseState.New<LockTargetState>();
+        state.Pid = hero.UniqueId;
+        state.TargetId = target?.UniqueId ?? 0;
+        state.TargetClassType = target?.CreatureType ?? 0;
+        VirtualBattleServer.RelayCreature(hero, state);
+    }
+
+    /// <summary>Only a lock from the network is written: the sender's own client set it already.</summary>
+    public static void ReceiveLockTarget(ulong senderId, BaseState state, bool isNet)
+    {
+        if (!isNet || state is not LockTargetState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        hero.AutoTargetMgr.LogicSetLockTarget(s.TargetId == 0 ? null : FindCreature(s.TargetId, s.TargetClassType));
     }
 
     public static void ReceiveSwitchGun(ulong senderId, BaseState state, bool isNet)
