@@ -20,7 +20,7 @@ namespace Salvo.Game.Combat.Buffs;
 public partial class GrenadesMgr : Conditionable
 {
     /// <summary>The endless amount.</summary>
-    public const int Infinite = 10000000;
+    public const int Infinite = Weapons.GunClipMgr.Infinite;
 
     /// <summary>The first tutorial mission starts without grenades.</summary>
     public const int NoviceFirstMissionId = 400009;
@@ -36,14 +36,8 @@ public partial class GrenadesMgr : Conditionable
 
     public BaseGrenadesSkill? skill { get; private set; }
 
-    /// <summary>How many grenades the hero may hold.</summary>
-    public int max { get; private set; }
-
-    /// <summary>Grenades at the start of the mission.</summary>
-    public int orginvalue { get; private set; }
-
-    /// <summary>Grenades spent (negative after pickups beyond the start).</summary>
-    public int cost { get; private set; }
+    /// <summary>How many grenades the hero may hold (<c>max</c>), had at the start (<c>orginvalue</c>) and spent (<c>cost</c>).</summary>
+    public Weapons.CostItemDataBase countData { get; } = new(0, 0);
 
     /// <summary>The hero is in the throw state.</summary>
 #pragma warning disable CA1051 // read by the hero, the aim display and shot precision
@@ -87,53 +81,48 @@ public partial class GrenadesMgr : Conditionable
 
         AmmoCountData? count = _master?.HeroAttribute?.grenadesCount;
         int sumMax = count?.maxSumCount ?? 0;
-        max = sumMax;
+        countData.max = sumMax;
         MissionDeploy? row = Mission.activeMission?.missionDeploy;
         if (row?.id == NoviceFirstMissionId)
         {
-            orginvalue = 0;
+            countData.orginvalue = 0;
         }
         else if (Mission.IsProcedMission(row) || Mission.IsMazeMission(row))
         {
-            orginvalue = count?.sumCount ?? 0;
+            countData.orginvalue = count?.sumCount ?? 0;
         }
         else
         {
-            orginvalue = sumMax;
+            countData.orginvalue = sumMax;
         }
     }
 
     /// <summary>The older name of <see cref="SetGrenades"/>.</summary>
     public void SetGrenadesSkill(CharacterSkill? grenadeSkill, bool setCount) => SetGrenades(grenadeSkill, setCount);
 
-    public int GetCurCount() => orginvalue - cost;
+    public int GetCurCount() => countData.GetRemainValue();
 
-    public int GetMaxCount() => max;
+    public int GetMaxCount() => countData.max;
 
     public void SetMaxCount(int n)
     {
-        max = n;
+        countData.max = n;
         GameEventCenter.Send("GrenadesCountChange", _master);
     }
 
     /// <summary>Adds grenades, never beyond the capacity.</summary>
     public void AddCount(int n)
     {
-        cost -= n;
-        if (GetCurCount() > max)
-        {
-            cost = orginvalue - max;
-        }
-
+        countData.IncValue(n);
         GameEventCenter.Send("GrenadesCountChange", _master);
     }
 
-    public int GetCost() => cost;
+    public int GetCost() => countData.cost;
 
     public void UpdateAmmoOrgin(int n)
     {
-        orginvalue = n;
-        cost = 0;
+        countData.orginvalue = n;
+        countData.cost = 0;
     }
 
     /// <summary>Only procedural and maze missions report the grenades spent.</summary>
@@ -141,16 +130,16 @@ public partial class GrenadesMgr : Conditionable
     {
         ArgumentNullException.ThrowIfNull(request);
         MissionDeploy? row = Mission.activeMission?.missionDeploy;
-        request.Grenades = Mission.IsProcedMission(row) || Mission.IsMazeMission(row) ? cost : 0;
+        request.Grenades = Mission.IsProcedMission(row) || Mission.IsMazeMission(row) ? countData.cost : 0;
     }
 
     public void SetInfinite()
     {
-        max = Infinite;
-        orginvalue = Infinite;
+        countData.max = Infinite;
+        countData.orginvalue = Infinite;
     }
 
-    public bool IsInfinite() => max == Infinite;
+    public bool IsInfinite() => countData.max == Infinite;
 
     /// <summary>Starts aiming: the hero faces forward and the skill prepares its grenades.</summary>
     public void PrevThrow()
@@ -186,7 +175,7 @@ public partial class GrenadesMgr : Conditionable
             return;
         }
 
-        cost += 1;
+        countData.DecValue(1);
         GameEventCenter.Send("grenadesCast", true);
         GameEventCenter.Send("GrenadesCountChange", hero);
         hero.SkillMgr.CastSkill(CharacterSkillMgr.SkillEnum.GrenadesSkill, dir, percent);
@@ -217,7 +206,7 @@ public partial class GrenadesMgr : Conditionable
         }
 
         hero.gunMgr.CancelShoot();
-        SetGunActive(hero, false);
+        hero.gunMgr.SetGunActive(false);
         hero.StateMgr.SetState(EMoveAniState.Grenades, true);
         hero.AnimatorMgr.ResetTrigger(AnimatorEnum.paramCancelPreGrenades);
         hero.AnimatorMgr.SetTrigger(AnimatorEnum.paramPreGrenades);
@@ -262,7 +251,7 @@ public partial class GrenadesMgr : Conditionable
         Character? hero = _master;
         if (hero != null)
         {
-            SetGunActive(hero, true);
+            hero.gunMgr.SetGunActive(true);
             hero.StateMgr.SetState(EMoveAniState.Grenades, false);
         }
     }
@@ -315,30 +304,6 @@ public partial class GrenadesMgr : Conditionable
         {
             collector.TryGetValue(action.bombEffect, out int have);
             collector[action.bombEffect] = Math.Max(have, count);
-        }
-    }
-
-    // The guns in the hero's hands are put away for the throw and come back after it.
-    private static void SetGunActive(Character hero, bool active)
-    {
-        List<Weapons.Gun?> guns = hero.gunMgr.GunList;
-        Weapons.Gun? held = hero.gunMgr.MasterGun;
-        if (held != null && EngineObject.IsAlive(held))
-        {
-            held.Object.SetActive(active);
-        }
-
-        if (!active)
-        {
-            return;
-        }
-
-        for (int i = 0; i < guns.Count; i++)
-        {
-            if (guns[i] != null && guns[i] != held && EngineObject.IsAlive(guns[i]))
-            {
-                guns[i]!.Object.SetActive(false);
-            }
         }
     }
 }
