@@ -41,4 +41,9 @@ public sealed class BattleNoteMgr
             return new List<int>();
         }
     }
+
+    /// <summary>Asks whether the first normal mission is passed, which unlocks the battle notes; the notes are not in this build yet.</summary>
+    public void CheckFirstPassNormalMission()
+    {
+    }
 }

@@ -38,6 +38,8 @@ public static partial class GamePlayer
     public static BoxDataMgr boxDataMgr => s_boxDataMgr ??= new BoxDataMgr();
 
     public static BoxAwardMgr boxAwardMgr => s_boxAwardMgr ??= new BoxAwardMgr();
+    private static CommentDataMgr? s_commentDataMgr;
+    private static UI.City.HeroHeadMgr? s_heroHeadMgr;
 
     /// <summary>The feature guard; kept across re-logins (its first-open list follows the role and hero).</summary>
     public static SystemOpenMgr systemOpenMgr => s_systemOpenMgr ??= new SystemOpenMgr();
@@ -55,6 +57,11 @@ public static partial class GamePlayer
     }
 
     public static SignInMgr signInMgr => s_signInMgr ??= new SignInMgr();
+
+    public static CommentDataMgr commentDataMgr => s_commentDataMgr ??= new CommentDataMgr();
+
+    /// <summary>The head pictures, read from their table once and kept.</summary>
+    public static UI.City.HeroHeadMgr heroHeadMgr => s_heroHeadMgr ??= new UI.City.HeroHeadMgr();
 
     public static MazeBadgeDataMgr mazeBadgeDataMgr => s_mazeBadgeDataMgr ??= new MazeBadgeDataMgr();
 
@@ -121,6 +128,8 @@ public static partial class GamePlayer
         s_battleNoteMgr = null;
         s_everyDayResetMgr = null;
         s_signInMgr = null;
+        s_commentDataMgr = null;
+        s_heroHeadMgr = null;
         s_mazeBadgeDataMgr = null;
         s_MazeDataMgr = null;
         s_collectionDataMgr = null;

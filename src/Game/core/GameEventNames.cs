@@ -196,6 +196,24 @@ public static class GameEventNames
 
     public const string mainCity_maze = "mainCity_maze";
 
+    public const string mainCity_proced = "mainCity_proced";
+
+    public const string mainCity_shop = "mainCity_shop";
+
+    public const string mainCity_make = "mainCity_make";
+
+    public const string mainCity_pvp = "mainCity_pvp";
+
+    public const string mainCity_task = "mainCity_task";
+
+    public const string mainCity_box = "mainCity_box";
+
+    public const string mainCity_mail = "mainCity_mail";
+
+    public const string mainCity_guideTask = "mainCity_guideTask";
+
+    public const string mainCity_story = "mainCity_story";
+
     public const string mainCity_proced_animation = "mainCity_proced_animation";
 
     public const string mainCity_rank = "mainCity_rank";

@@ -34,6 +34,7 @@ public static class HookInstaller
             UI.Battle.BattleMainCity.IsDoPve = false;
             UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         };
+        Account.SystemOpenMgr.ShowOpenView = UI.City.UISystemOpenViewX.Show;
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;

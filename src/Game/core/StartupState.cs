@@ -46,6 +46,7 @@ public static class StartupState
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.StoryManager.Reset();
         UI.Battle.BattleMainCity.IsDoPve = false;
+        UI.City.UISystemOpenViewX.Reset();
         UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();

@@ -159,4 +159,18 @@ public sealed class CityNpcPlayTests
         Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 300001 && Mission.activeMission.initFinish, 30), "the maze mission was not entered: " + Warnings(boot));
         Assert.False(BattleMainCity.IsDoPve);
     }
+
+    [Fact]
+    public void The_campaign_character_enters_the_first_generated_floor()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && NpcWith<MazeNpc>("mainCity_proced") != null), "no campaign character in the city: " + Warnings(boot));
+        boot.Frames(100);
+
+        MazeNpc campaign = NpcWith<MazeNpc>("mainCity_proced")!;
+        Assert.True(WalkTo(boot, campaign.position), "the hero did not reach the campaign character");
+        Press(boot, Key.E);
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 100001 && Mission.activeMission.initFinish, 40),
+            "the campaign character did not enter 100001: " + Warnings(boot));
+    }
 }

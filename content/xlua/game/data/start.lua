@@ -70,6 +70,8 @@ start.name = "Player"
 
 --- The highest open maze mission of a new role: the tutorial missions count as passed.
 start.max_open_maze = 300003
+-- the first floor of the procedural campaign
+start.first_proced = 100001
 
 --- The features open to a new role, as the client's bit words (feature n is bit n - 1): settings to the
 --- missions (1 to 7), the shop (10), the battle skill, grenade, sword and dash buttons (12 to 15, which the

@@ -144,7 +144,7 @@ end
 -- "rpc_get_latest_mission_id" (field-less) -> s2c_rpc_get_latest_mission_id
 local function get_latest_mission_id(req, ctx)
     local player = ctx.player()
-    return 1, { easy = 0, baby = 0, story = int(player.maxMission, 0), proced = 0,
+    return 1, { easy = 0, baby = 0, story = int(player.maxMission, 0), proced = start.first_proced,
                 maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze) }
 end
 

@@ -14,4 +14,11 @@ public static class MissionSupplyMgr
 
     /// <summary>Leaves the supply room for the next scene; until supply rooms land there is none to leave, so it goes on at once.</summary>
     public static void GoOtherScene(bool keep, Action? onSuccess) => onSuccess?.Invoke();
+
+    /// <summary>The device's mark that the control choice was made once, in a maze mission.</summary>
+    public const string ChooseControlKey = "ShowChooseControl";
+
+    public static bool GetShowChooseControl() => Account.LocalStorage.Read<bool>(ChooseControlKey);
+
+    public static void SetShowChooseControl() => Account.LocalStorage.Write(ChooseControlKey, true);
 }

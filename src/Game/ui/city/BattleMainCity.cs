@@ -1,8 +1,608 @@
+using System.Collections;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Gm;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
+using Salvo.Game.UI.City;
+using Salvo.Game.UI.Equipment;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Game.UI.StoryGuide;
+
 namespace Salvo.Game.UI.Battle;
 
-/// <summary>The main city's piece of the mission HUD.</summary>
+/// <summary>
+/// The main city's piece of the mission HUD: the player panel, the currency bar and a row of buttons, and the answers
+/// to the city characters' events, each opening a screen or entering a mission. Every load of the city offers to
+/// resume a procedural mission left half-way.
+/// </summary>
 public class BattleMainCity : BattleUIBase
 {
+    public const string DefaultRoleName = "Player";
+    public const string ResumeText = "您上次中途退出关卡，是否继续战斗？";
+    public const string ResetCommand = "rpc_reset_proced_mission";
+
+    private UIGoldMoneyView? _goldAndMoneyView;
+    private bool _addMoneyView;
+    private XUI_Button? _switchSvrBtn;
+    private UiText? _levelLab;
+    private UiText? _headName;
+    private XUI_Button? _headBtn;
+    private XUI_Image? _headIcon;
+    private XUI_Image? _expBar;
+    private XUI_Button? _bagBtn;
+    private XUI_Button? _roleBtn;
+    private XUI_Button? _activityBtn;
+    private XUI_Button? _payBtn;
+    private XUI_Button? _faceBookBtn;
+    private XUI_Button? _signInBtn;
+    private XUI_Button? _testBtn;
+    private SceneObject? buttonsObj;
+    private Transform? _moneyTran;
+
+    private readonly List<(string Event, EventListener Listener)> _listeners = new();
+
     /// <summary>A mission entry from the city is under way; the maze entry shares it so one entry runs at a time.</summary>
     public static bool IsDoPve { get; set; }
+
+    public UIGoldMoneyView? GoldAndMoneyView => _goldAndMoneyView;
+
+    /// <summary>The experience a level needs: 0 for level 0 or a level without a row (reported).</summary>
+    public static int ReadUpLevelExp(int level)
+    {
+        if (level == 0)
+        {
+            return 0;
+        }
+
+        HeroLevelDeploy? row = TableMgr.GetDeploy<HeroLevelDeploy>(level);
+        if (row == null)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "LevelDeploy from level: {0} is null", level));
+            return 0;
+        }
+
+        return row.exp;
+    }
+
+    /// <summary>
+    /// The experience bar's fill. The whole 64-bit experience counts (cutting it to 32 bits turns a large one negative),
+    /// kept within 0 to 1, and 0 when the level needs nothing.
+    /// </summary>
+    public static float ExpFill(ulong exp, long need) => need <= 0 ? 0f : (float)Math.Clamp((double)exp / need, 0.0, 1.0);
+
+    /// <summary>Test aids (the server switch, the test entry) are offered only to testers.</summary>
+    public static bool TestMode => (GameWorld.Default?.enableTest ?? false) || Dbg.isDebugBuild;
+
+    private T? Widget<T>(string path)
+        where T : Component, new() => root.Exists() ? XUI_Utility.Find<T>(root, path) : null;
+
+    public override void InitUI()
+    {
+        buttonsObj = root.Exists() ? XUI_Utility.Find(root, "buttons") : null;
+        buttonsObj?.SetActive(true);
+        _switchSvrBtn = Widget<XUI_Button>("myinfo/server/switch");
+        _levelLab = Widget<UiText>("myinfo/level");
+        _headName = Widget<UiText>("myinfo/head/name");
+        _headBtn = Widget<XUI_Button>("myinfo/head");
+        _headIcon = Widget<XUI_Image>("myinfo/head/head (1)");
+        _expBar = Widget<XUI_Image>("myinfo/expslider/expbar");
+        _bagBtn = Widget<XUI_Button>("buttons/bag");
+        _roleBtn = Widget<XUI_Button>("buttons/role");
+        _activityBtn = Widget<XUI_Button>("buttons/activity");
+        _payBtn = Widget<XUI_Button>("buttons/paybtn");
+        _faceBookBtn = Widget<XUI_Button>("buttons/facebook");
+        _signInBtn = Widget<XUI_Button>("buttons/signIn");
+        _testBtn = Widget<XUI_Button>("buttons/testbtn");
+        _moneyTran = (root.Exists() ? XUI_Utility.Find(root, "goldMoney") : null)?.Transform;
+
+        // The test entry is for testers only: shown and bound in test mode alone.
+        _testBtn?.Object.SetActive(TestMode);
+        if (TestMode)
+        {
+            _testBtn?.OnClick.AddListener(static () => UIMainCityM1.Show());
+        }
+
+        _headBtn?.OnClick.AddListener(OnHead);
+        _bagBtn?.OnClick.AddListener(OnBag);
+        _roleBtn?.OnClick.AddListener(OnRoles);
+        _payBtn?.OnClick.AddListener(OnPay);
+        _activityBtn?.OnClick.AddListener(OnActivity);
+        _faceBookBtn?.OnClick.AddListener(OpenFaceBookUrl);
+        _signInBtn?.OnClick.AddListener(OnSignIn);
+        BindEvent();
+        SetSvrName();
+        RefreshUi();
+        root?.SetActive(true);
+        setActivityBtn(false);
+        GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+    }
+
+    public override void ReInit()
+    {
+        base.ReInit();
+        RefreshUi();
+        root?.SetActive(true);
+    }
+
+    public override void OnDestroy()
+    {
+        RemoveEvent();
+        base.OnDestroy();
+    }
+
+    private void Listen(string name, EventListener listener)
+    {
+        GameEventCenter.AddListener(name, listener);
+        _listeners.Add((name, listener));
+    }
+
+    public void BindEvent()
+    {
+        Listen(GameEventNames.mainCity_proced, OnPve);
+        Listen(GameEventNames.mainCity_shop, OnShop);
+        Listen(GameEventNames.mainCity_make, OnMake);
+        Listen(GameEventNames.mainCity_pvp, OnBattleGround);
+        Listen(GameEventNames.mainCity_task, OnTask);
+        Listen(GameEventNames.mainCity_box, OnBox);
+        Listen(GameEventNames.mainCity_mail, OnMail);
+        Listen(GameEventNames.mainCity_rank, OnRank);
+        Listen(GameEventNames.mainCity_guideTask, OnGuidTask);
+        Listen(GameEventNames.mainCity_story, OnStoryLookback);
+        Listen(GameEventNames.LevelChange, SetNewlevel);
+        Listen(GameEventNames.ExpChange, SetNewlevel);
+        Listen(GameEventNames.changeHeroHead, OnChangeHeroHead);
+        Listen(GameEventNames.nickChange, OnNickChange);
+        Listen(GameEventNames.OnSignInValueChange, OnCheckSignIn);
+        Listen(GameEventNames.onEnterPassway, OnEnterPassway);
+        Listen(GameEventNames.onLeavePassway, OnLeavePassway);
+        Listen(GameEventNames.loadingViewClose, OnLoadingViewClose);
+    }
+
+    public void RemoveEvent()
+    {
+        foreach ((string name, EventListener listener) in _listeners)
+        {
+            GameEventCenter.RemoveListener(name, listener);
+        }
+
+        _listeners.Clear();
+    }
+
+    public void SetSvrName()
+    {
+        if (GamePlayer.serverDictionary.Count > 1)
+        {
+            _switchSvrBtn?.Object.SetActive(true);
+            _switchSvrBtn?.OnClick.RemoveAllListeners();
+            if (TestMode)
+            {
+                _switchSvrBtn?.OnClick.AddListener(static () => UIDebugServerView.Show(null, true));
+            }
+        }
+
+        int server = KeyValueStore.Shared?.GetInt("server", -1) ?? -1;
+        UiText? name = Widget<UiText>("myinfo/server/name");
+        if (server >= 0 && name != null && GamePlayer.serverDictionary.TryGetValue(server, out ServerDeploy? row))
+        {
+            name.Text = row.name;
+        }
+    }
+
+    public void RefreshUi()
+    {
+        SetHeadInfo();
+        AddGoldAndMoney();
+        IsDoPve = false;
+        bool city = mission?.isMainCity ?? false;
+        _roleBtn?.Object.SetActive(city);
+        _bagBtn?.Object.SetActive(city);
+        if (city)
+        {
+            TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=3");
+        }
+
+        _switchSvrBtn?.Object.SetActive(city && TestMode);
+        _faceBookBtn?.Object.SetActive(city);
+        _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
+        GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        buttonsObj?.SetActive(true);
+    }
+
+    public void SetHeadInfo()
+    {
+        if (_levelLab != null)
+        {
+            _levelLab.Text = "Lv." + GamePlayer.level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_headName != null)
+        {
+            _headName.Text = GamePlayer.name == DefaultRoleName ? string.Empty : GamePlayer.name ?? string.Empty;
+        }
+
+        RoleDeploy? hero = RoleDeploy.GetDeploy(GamePlayer.heroId, false);
+        XUI_Utility.SetSprite(_headIcon, EImagePath.npcIcon, hero?.bigClassPortrait);
+        XUI_Utility.SetSprite(_headBtn?.Object.GetComponent<XUI_Image>(), EImagePath.headIcon, GamePlayer.heroHeadMgr.GetSelfHeadName());
+        SetExp();
+    }
+
+    private void SetExp()
+    {
+        if (_expBar != null)
+        {
+            _expBar.FillAmount = ExpFill(GamePlayer.exp, ReadUpLevelExp(GamePlayer.level));
+        }
+    }
+
+    public void AddGoldAndMoney()
+    {
+        if (_goldAndMoneyView == null && !_addMoneyView)
+        {
+            _addMoneyView = true;
+            UIGoldMoneyView.Add(XUI_UIType._2D, _moneyTran, view =>
+            {
+                _goldAndMoneyView = view;
+                _addMoneyView = false;
+            }, true, false);
+        }
+        else if (_goldAndMoneyView.Exists() && !_goldAndMoneyView!.Object.ActiveSelf)
+        {
+            _goldAndMoneyView.Object.SetActive(true);
+        }
+    }
+
+    public void setActivityBtn(bool open) => _activityBtn?.Object.SetActive(open);
+
+    // ---------------------------------------------------------------- the buttons
+
+    private static bool InMaze => Mission.activeMission?.missionDeploy?.chapterType is ChapterType.Maze or ChapterType.MazeHard;
+
+    private static void Count(TelvoSDK.EBattleTelvoType type)
+    {
+        if (InMaze)
+        {
+            TelvoSDK.SetBattleTelvoActive(type);
+        }
+    }
+
+    public void OnBag()
+    {
+        UIBagViewX.Show();
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Bag);
+        Count(TelvoSDK.EBattleTelvoType.clickBag);
+    }
+
+    public void OnRoles()
+    {
+        if (!SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_role, null, true))
+        {
+            return;
+        }
+
+        UIHeroDetailViewX.Show(UIHeroDetailViewX.type_equip);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Roles);
+        Count(TelvoSDK.EBattleTelvoType.clickRole);
+    }
+
+    public void OnPay()
+    {
+        UIVIPChargePanel.Show(null);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Pay);
+    }
+
+    public void OnHead()
+    {
+        UISelfInfoView.Show();
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Head);
+    }
+
+    public void OnSignIn()
+    {
+        UISignInView.Show();
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_SignIn);
+    }
+
+    public void OnActivity()
+    {
+        try
+        {
+            if (TestMode)
+            {
+                LocalStorage.Remove("IgnorWebInfo");
+            }
+
+            UIWebViewFrame.Show(HttpConfig.GetHttpUrl(103), null);
+        }
+        catch (Exception e)
+        {
+            Dbg.LogError(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The social page of row 2 of "system/http". The address comes from data a server may change, so only a web
+    /// address the browser can safely open is opened: https anywhere, plain http only to this machine.
+    /// </summary>
+    public void OpenFaceBookUrl()
+    {
+        string? address = TableDatabase.Load<HttpDeploy>("system/http")?.GetSection(2)?.addr;
+        if (string.IsNullOrEmpty(address))
+        {
+            return;
+        }
+
+        if (!IsSafeWebAddress(address))
+        {
+            Dbg.LogWarning("the social page address " + address + " is not a web address this build opens");
+            return;
+        }
+
+        Application.OpenUrl(address);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_FaceBookUrl);
+    }
+
+    public static bool IsSafeWebAddress(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
+        {
+            return false;
+        }
+
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
+    }
+
+    // ---------------------------------------------------------------- the city characters' events
+
+    private static bool Open(ENewOperation feature) => SystemOpenMgr.CheckSystemOpen(feature, null, true);
+
+    public void OnShop(object? argument)
+    {
+        if (Open(ENewOperation.OPT_shop))
+        {
+            UIShopView.Show(1);
+            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Shop);
+        }
+    }
+
+    public void OnMake(object? argument)
+    {
+        if (Open(ENewOperation.OPT_make))
+        {
+            UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0);
+            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Make);
+        }
+    }
+
+    public void OnBattleGround(object? argument)
+    {
+        if (Open(ENewOperation.OPT_pvp))
+        {
+            UIBattleGroundView.Show();
+            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_BattleGround);
+        }
+    }
+
+    public void OnTask(object? argument)
+    {
+        if (Open(ENewOperation.OPT_everydayTask))
+        {
+            UIEverydayTaskView.Show();
+            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Task);
+        }
+    }
+
+    public void OnBox(object? argument)
+    {
+        if (Open(ENewOperation.OPT_box))
+        {
+            UIBoxViewX.Show();
+            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Box);
+        }
+    }
+
+    public void OnMail(object? argument)
+    {
+        UiSocialViewX.Show();
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Mail);
+    }
+
+    public static void OnRank(object? argument)
+    {
+        UIRankingView.Show(1);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Rank);
+    }
+
+    public void OnGuidTask(object? argument)
+    {
+        int guide = GuideTaskMgr.GetGuideDeployId();
+        if (guide == 0)
+        {
+            return;
+        }
+
+        GamePlayer.GuideMgr.TryStartGuide(TryStartGuideType.GuideTask, guide, ETriggerScene.None);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_GuideTask);
+    }
+
+    public void OnStoryLookback(object? argument)
+    {
+        UITipPanelNew.ShowInfo(G.R("功能暂未开放"), UITipPanelNew.TipsType.Error);
+        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Story);
+    }
+
+    private void SetNewlevel(object? argument)
+    {
+        if (_levelLab != null)
+        {
+            _levelLab.Text = "Lv." + GamePlayer.level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        SetExp();
+    }
+
+    private void OnChangeHeroHead(object? argument)
+        => XUI_Utility.SetSprite(_headBtn?.Object.GetComponent<XUI_Image>(), EImagePath.headIcon, GamePlayer.heroHeadMgr.GetSelfHeadName());
+
+    private void OnNickChange(object? argument)
+    {
+        if (_headName != null)
+        {
+            _headName.Text = GamePlayer.name ?? string.Empty;
+        }
+    }
+
+    private void OnCheckSignIn(object? argument)
+        => _signInBtn?.Object.SetActive((mission?.isMainCity ?? false) && GamePlayer.signInMgr.CheckShow());
+
+    private void OnEnterPassway(object? argument)
+    {
+        if (parent.Exists() && parent!.ActiveSelf)
+        {
+            buttonsObj?.SetActive(false);
+            _goldAndMoneyView?.Object.SetActive(false);
+        }
+    }
+
+    private void OnLeavePassway(object? argument)
+    {
+        if (parent.Exists() && parent!.ActiveSelf)
+        {
+            buttonsObj?.SetActive(true);
+            _goldAndMoneyView?.Object.SetActive(true);
+        }
+    }
+
+    // ---------------------------------------------------------------- after a load
+
+    private void OnLoadingViewClose(object? argument)
+    {
+        AsyncCheckRecord();
+        CheckPassMission();
+        CheckPlayTime();
+        CheckChooseControl();
+    }
+
+    /// <summary>Offers to resume a procedural run left half-way, once the city has loaded.</summary>
+    public void AsyncCheckRecord()
+    {
+        Mission? active = Mission.activeMission;
+        if (active == null || !active.isMainCity)
+        {
+            return;
+        }
+
+        Net.Host.IsGetRoomError = false;
+        if (!ProcedRecoder.GetProcedRecordState())
+        {
+            return;
+        }
+
+        UIDialog.Show(G.R(ResumeText), string.Empty, string.Empty, OnResumeConfirm, OnResumeCancel, true, null);
+    }
+
+    public void OnResumeConfirm() => GamePlayer.bagCountMgr.CheckBagFull(() =>
+    {
+        ProcedRecoder.ProcedRecoderInfo? record = ProcedRecoder.ReadRecord();
+        GlobalCoroutine.Start(DoPve(true, record));
+    });
+
+    public void OnResumeCancel()
+    {
+        ProcedRecoder.ProcedRecoderInfo? record = ProcedRecoder.ReadRecord();
+        int resetType = (int)(record?.chapterType ?? 0);
+        var request = new c2s_rpc_reset_proced_mission { resetType = resetType };
+        ProcedRecoder.CleanRecord();
+        Net.RpcPlayer<c2s_rpc_reset_proced_mission, s2c_rpc_reset_proced_mission>(ResetCommand, request, (code, _) => OnResetAnswer(code, resetType));
+        GamePlayer.GuideMgr.TryStartGuide(TryStartGuideType.None, 0, ETriggerScene.None);
+    }
+
+    internal static void OnResetAnswer(int code, int resetType)
+    {
+        if (code < 1)
+        {
+            return;
+        }
+
+        if (resetType == (int)ChapterType.Proced)
+        {
+            GamePlayer.CurProced = 0;
+        }
+        else if (resetType is (int)ChapterType.Maze or (int)ChapterType.MazeHard)
+        {
+            GamePlayer.mazeMission = 0;
+        }
+    }
+
+    private void CheckPassMission()
+    {
+        if (Mission.activeMission?.isMainCity == true)
+        {
+            GamePlayer.BattleNoteMgr.CheckFirstPassNormalMission();
+        }
+    }
+
+    private static void CheckPlayTime() => GamePlayer.commentDataMgr.JudgeShowUI();
+
+    private void CheckChooseControl()
+    {
+        bool maze = mission?.missionDeploy?.chapterType is ChapterType.Maze or ChapterType.MazeHard;
+        if (maze && !MissionSupplyMgr.GetShowChooseControl())
+        {
+            XGameSetting.EasyControl = true;
+            MissionSupplyMgr.SetShowChooseControl();
+        }
+    }
+
+    // ---------------------------------------------------------------- the campaign
+
+    /// <summary>The campaign character's event: feature lock, guide, then the shared campaign entry.</summary>
+    public void OnPve(object? argument)
+    {
+        if (!Open(ENewOperation.OPT_pve))
+        {
+            return;
+        }
+
+        if (GamePlayer.GuideMgr.InGuideState)
+        {
+            GamePlayer.GuideMgr.ButtonNextEvent(true);
+        }
+
+        ProcedEntry.Request(DoPveActive);
+    }
+
+    public void DoPveActive() => GlobalCoroutine.Start(DoPve(false, null));
+
+    public IEnumerator DoPve(bool reconnet, ProcedRecoder.ProcedRecoderInfo? recoderInfo)
+    {
+        if (IsDoPve || MissionUtils.IsInBattle)
+        {
+            yield break;
+        }
+
+        IsDoPve = true;
+        if (!reconnet)
+        {
+            GameEventCenter.Send(GameEventNames.mainCity_proced_animation);
+            yield return new WaitSeconds(2f);
+        }
+
+        GamePlayer.GuideMgr.FinishGuide(10);
+        if (reconnet && recoderInfo != null)
+        {
+            MissionUtils.EnterMissionFromLogicServer(recoderInfo.MissionId, true, recoderInfo.ProcedSeed, recoderInfo.isCostPower);
+            yield break;
+        }
+
+        ProcedEntry.EnterCampaign();
+    }
 }

@@ -42,5 +42,8 @@ public static class GuideTaskMgr
         Dbg.Log("guide task " + taskId + " finished");
     }
 
+    /// <summary>The guide of the current guide task; 0 while there is none, as there are no guide tasks yet.</summary>
+    public static int GetGuideDeployId() => 0;
+
     internal static void Reset() => Finished.Clear();
 }
