@@ -364,50 +364,27 @@ public class BattleMainCity : BattleUIBase
 
     private static bool Open(ENewOperation feature) => SystemOpenMgr.CheckSystemOpen(feature, null, true);
 
-    public void OnShop(object? argument)
+    // A locked feature shows its tip and nothing more; the click is reported only when the screen opens.
+    private static void Enter(ENewOperation feature, Action show, TelvoSDK.EActionClickType click)
     {
-        if (Open(ENewOperation.OPT_shop))
+        if (!Open(feature))
         {
-            UIShopView.Show(1);
-            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Shop);
+            return;
         }
+
+        show();
+        TelvoSDK.ReportActiveData(click);
     }
 
-    public void OnMake(object? argument)
-    {
-        if (Open(ENewOperation.OPT_make))
-        {
-            UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0);
-            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Make);
-        }
-    }
+    public void OnShop(object? argument) => Enter(ENewOperation.OPT_shop, static () => UIShopView.Show(1), TelvoSDK.EActionClickType.city_Shop);
 
-    public void OnBattleGround(object? argument)
-    {
-        if (Open(ENewOperation.OPT_pvp))
-        {
-            UIBattleGroundView.Show();
-            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_BattleGround);
-        }
-    }
+    public void OnMake(object? argument) => Enter(ENewOperation.OPT_make, static () => UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0), TelvoSDK.EActionClickType.city_Make);
 
-    public void OnTask(object? argument)
-    {
-        if (Open(ENewOperation.OPT_everydayTask))
-        {
-            UIEverydayTaskView.Show();
-            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Task);
-        }
-    }
+    public void OnBattleGround(object? argument) => Enter(ENewOperation.OPT_pvp, static () => UIBattleGroundView.Show(), TelvoSDK.EActionClickType.city_BattleGround);
 
-    public void OnBox(object? argument)
-    {
-        if (Open(ENewOperation.OPT_box))
-        {
-            UIBoxViewX.Show();
-            TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Box);
-        }
-    }
+    public void OnTask(object? argument) => Enter(ENewOperation.OPT_everydayTask, static () => UIEverydayTaskView.Show(), TelvoSDK.EActionClickType.city_Task);
+
+    public void OnBox(object? argument) => Enter(ENewOperation.OPT_box, static () => UIBoxViewX.Show(), TelvoSDK.EActionClickType.city_Box);
 
     public void OnMail(object? argument)
     {
