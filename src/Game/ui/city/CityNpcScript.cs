@@ -48,7 +48,7 @@ public class CityNpcScript : Component
             GameEventCenter.AddListener(PlayTalkEvent, _onTalk);
         }
 
-        deploy = TableMgr.GetDeploy<CityNpcSoundDeploy>((int)deployId);
+        deploy = TableMgr.GetDeploy<CityNpcSoundDeploy>(deployId);
     }
 
     protected override void OnEnabled()

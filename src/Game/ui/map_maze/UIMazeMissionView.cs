@@ -452,10 +452,9 @@ public partial class UIMazeMissionView : XUI_FullView
             return;
         }
 
-        if (isFristShow && b.part.Exists())
+        if (isFristShow && Strip() is { } strip)
         {
-            Vector3 local = b.part!.Transform.LocalPosition;
-            chapterPos = new Vector2(local.X, local.Y);
+            chapterPos = strip.AnchoredPosition;
             isFristShow = false;
         }
 
@@ -649,7 +648,12 @@ public partial class UIMazeMissionView : XUI_FullView
         }
 
         float target = GetChapterTargetX(chapterPos.X, p, a, first);
-        Transform strip = b.part!.Transform;
+        RectTransform? strip = Strip();
+        if (strip == null)
+        {
+            return;
+        }
+
         if (GamePlayer.GuideMgr.InGuideState)
         {
             if (b.ScrollView != null)
@@ -657,11 +661,11 @@ public partial class UIMazeMissionView : XUI_FullView
                 b.ScrollView.Enabled = false;
             }
 
-            strip.LocalPosition = new Vector3(target, chapterPos.Y, strip.Position.Z);
+            strip.AnchoredPosition = new Vector2(target, chapterPos.Y);
         }
         else
         {
-            Tweens.To(() => strip.LocalPosition.X, x => strip.LocalPosition = new Vector3(x, strip.LocalPosition.Y, strip.LocalPosition.Z), target, StripTweenSeconds);
+            Tweens.To(() => strip.AnchoredPosition.X, x => strip.AnchoredPosition = new Vector2(x, strip.AnchoredPosition.Y), target, StripTweenSeconds);
         }
 
         chapteTargetPos = target;
@@ -669,7 +673,11 @@ public partial class UIMazeMissionView : XUI_FullView
 
     // The items stand one slot (109 of the strip's units) apart; measured in slots of the phone's 1.66 world units so
     // the strip moves by whole slots whatever the canvas scale.
-    private static float SlotX(SceneObject? item) => item.Exists() ? item!.Transform.LocalPosition.X / gridwidth * gridDistance : 0f;
+    private static float SlotX(SceneObject? item)
+        => item.Exists() && item!.GetComponent<RectTransform>() is { } rect ? rect.AnchoredPosition.X / gridwidth * gridDistance : 0f;
+
+    // The strip is placed by its anchored position: its local position is not laid out yet when the list first builds.
+    private RectTransform? Strip() => bind?.part.Exists() == true ? bind.part!.GetComponent<RectTransform>() : null;
 
     /// <summary>Waits for the strip to arrive (at most five half-second waits of real time), then plays the open effect.</summary>
     public IEnumerator OpenMissionRoutine(SceneObject item)
@@ -677,7 +685,7 @@ public partial class UIMazeMissionView : XUI_FullView
         for (int wait = 0; wait < 5; wait++)
         {
             yield return new WaitRealSeconds(0.5f);
-            if (bind?.part.Exists() == true && bind.part!.Transform.LocalPosition.X == chapteTargetPos)
+            if (Strip() is { } strip && strip.AnchoredPosition.X == chapteTargetPos)
             {
                 break;
             }
