@@ -39,7 +39,7 @@ public sealed class MainCityPieceTests : IDisposable
         _tables.Write("battle/character/heroLevel", "level\texp", "1\t120");
         using var log = new Core.LogCapture();
         Assert.Equal(0, BattleMainCity.ReadUpLevelExp(0));
-        Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(120, BattleMainCity.ReadUpLevelExp(1));
         Assert.Equal(0, BattleMainCity.ReadUpLevelExp(7));
         Assert.Equal(1, log.Count(LogLevel.Error, "LevelDeploy from level: 7 is null"));
