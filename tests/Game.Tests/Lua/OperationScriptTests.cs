@@ -36,4 +36,18 @@ public sealed class OperationScriptTests : IDisposable
         _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
         Assert.DoesNotContain(11, _opened);
     }
+
+    [Fact]
+    public void A_story_pass_earns_one_badge_per_condition_of_its_record_once()
+    {
+        var record = new c2s_rpc_mission_badgecount { missionId = 10101, grenadeKill = 1, isAttacked = 1, isFristPass = 1, killMonster = 1, passtime = 100 };
+
+        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0, badgeconditiondata = record });
+        Assert.Equal(4ul, GamePlayer.badgeDataMgr.badgeData.count);
+
+        record.killMonster = 3;
+        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0, badgeconditiondata = record });
+        Assert.Equal(5ul, GamePlayer.badgeDataMgr.badgeData.count);
+        Assert.Equal(5, _account.Lua.Call<object, s2c_rpc_get_player>("rpc_get_player", null!).Answer!.badge);
+    }
 }

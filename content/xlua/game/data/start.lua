@@ -85,6 +85,13 @@ start.operation_conditions = {
     [26] = { mission = 10101 }, [27] = { level = 2 }, [28] = { level = 3 },
 }
 
+--- The badges of the story missions (battle/mission/missionbadge.tab): each condition of the end's badge
+--- record met earns one badge, once per mission.
+start.story_badges = {
+    [10101] = { { "passtime", "<=", 300 }, { "isAttacked", ">=", 1 }, { "isFristPass", ">=", 1 },
+                { "killMonster", ">=", 3 }, { "grenadeKill", ">=", 1 } },
+}
+
 local function copy(t)
     local out = mp.map()
     for k, v in pairs(t) do out[k] = v end

@@ -100,6 +100,27 @@ local function badge_result(mission_id, sent)
     return out
 end
 
+-- The story badges newly met by a passed mission's badge record; each condition counts once per mission.
+local function story_badges(player, mission_id, record)
+    local conditions = start.story_badges[mission_id]
+    if conditions == nil then return 0 end
+    if type(player.story_badges) ~= "table" then player.story_badges = mp.map() end
+    local key = tostring(mission_id)
+    local earned = int(player.story_badges[key], 0)
+    local new = 0
+    for i, c in ipairs(conditions) do
+        local v = int(record[c[1]], 0)
+        local met = (c[2] == "<=" and v <= c[3]) or (c[2] == ">=" and v >= c[3])
+        local bit = 1 << (i - 1)
+        if met and earned & bit == 0 then
+            earned = earned | bit
+            new = new + 1
+        end
+    end
+    player.story_badges[key] = earned
+    return new
+end
+
 local function add_exp(player, amount)
     local levels = 0
     player.exp = (player.exp or 0) + amount
@@ -152,9 +173,17 @@ local function mission_end(req, ctx)
     answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
                         story_missionid = int(player.maxMission, 0), firstProced = 0, mazeMission = 0, maxOpenMaze = 0 }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
-    if passed then mazebadges.keep(player, answer.badgeconditiondata) end
+    local pushes = mp.array()
+    if passed then
+        mazebadges.keep(player, answer.badgeconditiondata)
+        local badges = story_badges(player, mission_id, answer.badgeconditiondata)
+        if badges > 0 then
+            player.badge = int(player.badge, 0) + badges
+            pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "badge", value = player.badge } }
+        end
+    end
     player.run = mp.map()
-    local pushes = ops.open_met(player)
+    ops.open_met(player, pushes)
     db.mark_player(player)
     return 1, answer, pushes
 end
