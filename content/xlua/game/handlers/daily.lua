@@ -1,6 +1,9 @@
 -- The daily reset: the first request of a local day resets the player's daily data.
 
 local db = require "game/db"
+local tasks = require "game/tasks"
+local inv = require "game/inventory"
+local util = require "game/util"
 
 local DAY = 86400
 
@@ -18,6 +21,7 @@ local function try_everydayreset(req, ctx)
     local res = 0
     if player.lastReset ~= today then
         player.lastReset = today
+        tasks.reset_day(player)
         db.mark_player(player)
         res = 1
     end
@@ -25,6 +29,23 @@ local function try_everydayreset(req, ctx)
     return 1, { res = res, mode = mode, nextResetTime = next_midnight(now) }
 end
 
+-- "rpc_everydayTask_get" (no request) -> s2c_rpc_everydayTask_get: today's tasks and the main tasks.
+local function everydaytask_get(req, ctx)
+    return 1, tasks.answer(ctx.player())
+end
+
+-- "rpc_everydayTask_done" {Tid} -> s2c_rpc_everydayTask_done {rewardCount}: the reward comes as a value push.
+local function everydaytask_done(req, ctx)
+    local player = ctx.player()
+    local code, field = tasks.claim(player, util.int(req.Tid, 0))
+    local s = tasks.state(player)
+    if code ~= 1 then return code, { rewardCount = util.int(s.rewardCount, 0) } end
+    db.mark_player(player)
+    return 1, { rewardCount = util.int(s.rewardCount, 0) }, { inv.push_value(field, player[field]) }
+end
+
 return {
     rpc_try_everydayreset = try_everydayreset,
+    rpc_everydayTask_get = everydaytask_get,
+    rpc_everydayTask_done = everydaytask_done,
 }

@@ -10,6 +10,7 @@ local start = require "game/data/start"
 local report = require "game/report"
 local mazebadges = require "game/mazebadges"
 local ops = require "game/operations"
+local tasks = require "game/tasks"
 
 local int = util.int
 
@@ -176,6 +177,7 @@ local function mission_end(req, ctx)
     local pushes = mp.array()
     if passed then
         mazebadges.keep(player, answer.badgeconditiondata)
+        tasks.on_pass(player)
         local badges = story_badges(player, mission_id, answer.badgeconditiondata)
         if badges > 0 then
             player.badge = int(player.badge, 0) + badges

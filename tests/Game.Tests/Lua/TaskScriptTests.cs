@@ -1,0 +1,35 @@
+using Salvo.Game.Account;
+using Salvo.Game.Protocol;
+using Xunit;
+
+namespace Salvo.Game.Tests.Lua;
+
+/// <summary>The local server's daily and main tasks: progress by passed missions, claims and their rewards.</summary>
+[Collection("GameState")]
+public sealed class TaskScriptTests : IDisposable
+{
+    private readonly OfflineAccount _account = new();
+
+    public void Dispose() => _account.Dispose();
+
+    [Fact]
+    public void A_pass_counts_for_the_daily_tasks_and_a_reached_task_is_claimed_once_for_its_gold()
+    {
+        s2c_rpc_everydayTask_get fresh = _account.Lua.Call<object, s2c_rpc_everydayTask_get>("rpc_everydayTask_get", null!).Answer!;
+        Assert.Equal(new[] { (1, 0), (2, 0) }, fresh.doings!.Select(d => (d.id, d.count)));
+        Assert.Equal((101, 1, 0), (fresh.mainTask![0].id, fresh.mainTask[0].count, fresh.mainTask[0].finish));
+
+        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
+        ulong gold = GamePlayer.gold;
+
+        Assert.Equal(1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 1 }).Ret);
+        Assert.Equal(gold + 100, GamePlayer.gold);
+        Assert.Equal(-2, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 1 }).Ret);
+        Assert.Equal(-2, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 2 }).Ret);
+        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 9 }).Ret);
+
+        s2c_rpc_everydayTask_get after = _account.Lua.Call<object, s2c_rpc_everydayTask_get>("rpc_everydayTask_get", null!).Answer!;
+        Assert.Equal(new[] { (1, -1), (2, 1) }, after.doings!.Select(d => (d.id, d.count)));
+        Assert.Equal(1, after.rewardCount);
+    }
+}
