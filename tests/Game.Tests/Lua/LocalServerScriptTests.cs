@@ -129,14 +129,14 @@ public sealed class LocalServerScriptTests
     {
         using var h = new LuaHarness().Open();
 
-        (int mapRet, s2c_rpc_get_missionbox? map) = h.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null);
-        (int againRet, _) = h.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null);
+        (int mapRet, s2c_rpc_get_badgeaward? map) = h.Call<object, s2c_rpc_get_badgeaward>("rpc_send_badgeaward", null);
+        (int againRet, _) = h.Call<object, s2c_rpc_get_badgeaward>("rpc_send_badgeaward", null);
         (int fieldlessRet, s2c_rpc_sync_settings? fieldless) = h.Call<object, s2c_rpc_sync_settings>("rpc_sync_settings", null);
 
         Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
         Assert.NotNull(fieldless);
-        Assert.Equal(1, h.Errors("no handler for rpc_get_missionboxdata"));
+        Assert.Equal(1, h.Errors("no handler for rpc_send_badgeaward"));
         Assert.Equal(1, h.Errors("no handler for rpc_sync_settings"));
         Assert.Equal(0, h.Errors("unpack failed"));
     }
@@ -201,6 +201,7 @@ public sealed class LocalServerScriptTests
         "rpc_get_latest_mission_id",
         "rpc_get_mail",
         "rpc_get_missionbadge",
+        "rpc_get_missionboxdata",
         "rpc_get_pack_attribute",
         "rpc_get_pass_normalMission",
         "rpc_get_player",
@@ -258,6 +259,7 @@ public sealed class LocalServerScriptTests
         "rpc_sell_shield",
         "rpc_set_battleEvent_unlock",
         "rpc_set_battleTech_unlock",
+        "rpc_set_missionboxdata",
         "rpc_shield_equip",
         "rpc_shield_get",
         "rpc_shop_buy",
@@ -285,10 +287,8 @@ public sealed class LocalServerScriptTests
         "rpc_check_server_time_utc",
         "rpc_del_itemdrops",
         "rpc_get_gmOpreation",
-        "rpc_get_missionboxdata",
         "rpc_pick_item",
         "rpc_send_badgeaward",
-        "rpc_set_missionboxdata",
         "rpc_sync_settings",
     ];
 

@@ -32,4 +32,17 @@ public sealed class TaskScriptTests : IDisposable
         Assert.Equal(new[] { (1, -1), (2, 1) }, after.doings!.Select(d => (d.id, d.count)));
         Assert.Equal(1, after.rewardCount);
     }
+
+    [Fact]
+    public void A_mission_box_is_claimed_once_after_a_pass()
+    {
+        Assert.Empty(_account.Lua.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null!).Answer!.missionbox!);
+        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 }).Ret);
+
+        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
+        (int ret, s2c_rpc_get_missionbox? claimed) = _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 });
+        Assert.Equal(1, ret);
+        Assert.Equal(new[] { 10101 }, claimed!.missionbox);
+        Assert.Equal(-2, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 }).Ret);
+    }
 }
