@@ -1,0 +1,87 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The shop screen in the window, with its currency bar and goods cells drawn.</summary>
+[Collection("GameState")]
+public sealed class ShopWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public ShopWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [WindowFact]
+    public void The_shop_draws_its_bar_and_cells()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = Path.Combine(Path.GetTempPath(), "salvo-shop.png");
+        File.Delete(shot);
+        ShopDriver? driver = null;
+        int code = InProcessWindow.Run(new HostOptions { Frames = 80, Width = 1280, Height = 720 }, o => driver = o.AddComponent<ShopDriver>(), host =>
+        {
+            driver!.Host = host;
+            driver.Shot = shot;
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(driver!.Cells >= 3, "cells: " + driver.Cells);
+        Assert.True(File.Exists(shot));
+        Assert.True(PngColours.Count(shot).Colours > 20);
+        _output.WriteLine("screenshot: " + shot);
+    }
+
+    /// <summary>Opens the shop over the UI root with goods the manager holds, and photographs it.</summary>
+    public sealed class ShopDriver : Component
+    {
+        private int _frame;
+
+        public GameHost? Host { get; set; }
+
+        public string Shot { get; set; } = string.Empty;
+
+        public int Cells { get; private set; }
+
+        protected override void OnFrame()
+        {
+            _frame++;
+            if (_frame == 5)
+            {
+                InProcessWindow.BindUiRoot(this);
+                GamePlayer.gold = 2000;
+                GamePlayer.money = 100;
+                GamePlayer.power = 60;
+                UIShopView.Show(ShopDataMgr.SHOP_TYPE.box);
+            }
+
+            UIShopView? view = XUI_Manager.GetInstance<UIShopView>();
+            if (_frame == 40 && view != null)
+            {
+                ShopDataMgr shop = GamePlayer.shopDataMgr;
+                shop.boxBuy.Clear();
+                shop.boxBuy.Add(new ShopItemData { Index = 1, name = "Rifle", itemId = EItemID.gun, itemType = (EItemType)20, costId = 15, costCount = 800, level = 1, rarity = 2 });
+                shop.boxBuy.Add(new ShopItemData { Index = 2, name = "Frag grenade", itemId = EItemID.grenades, itemType = (EItemType)22, costId = 2, costCount = 20, level = 1, rarity = 1 });
+                shop.boxBuy.Add(new ShopItemData { Index = 3, name = "Barrier", itemId = EItemID.shield, itemType = (EItemType)23, costId = 15, costCount = 600, level = 2, rarity = 3, isBought = true });
+                view.mItemList = shop.boxBuy;
+                view.ItemData();
+                Cells = view.itemObjList.Count;
+            }
+
+            if (_frame == 60)
+            {
+                Host!.PendingScreenshot = Shot;
+            }
+        }
+    }
+}

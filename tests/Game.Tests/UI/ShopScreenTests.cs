@@ -1,0 +1,185 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Xunit;
+
+namespace Salvo.Game.Tests.UI;
+
+[Collection("GameState")]
+public sealed class ShopScreenTests : IDisposable
+{
+    private readonly ViewRig _rig;
+
+    public ShopScreenTests()
+    {
+        string content = ViewRig.ContentFolder();
+        string Read(string path) => File.ReadAllText(Path.Combine(content, path));
+        _rig = new ViewRig(
+            ("ui/prefabsx/shop/shop.prefab", Read("ui/prefabsx/shop/shop.prefab")),
+            ("ui/prefabsx/common/goldMoney.prefab", Read("ui/prefabsx/common/goldMoney.prefab")),
+            ("ui/prefabsx/common/UIDialog.prefab", Read("ui/prefabsx/common/UIDialog.prefab")));
+        TableTextSource.Reader = TableTextSource.FromFolder(content);
+        new SceneObject(_rig.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(4, 3, 5, true)]
+    [InlineData(4, 4, 5, false)]
+    [InlineData(-1, 1, 9, false)]
+    [InlineData(4, 3, 3, false)]
+    public void The_level_label_is_red_only_below_both_the_limit_and_the_goods_level(int limit, int player, int goods, bool red)
+        => Assert.Equal(red, ShopItem.IsLevelLabelRed(limit, player, goods));
+
+    [Theory]
+    [InlineData(1, "icon_battle_gold")]
+    [InlineData(15, "icon_battle_gold")]
+    [InlineData(2, "icon_battle_diamond")]
+    [InlineData(16, null)]
+    public void Prices_show_the_currency_icons_gold_item_included(int costId, string? icon)
+        => Assert.Equal(icon, ShopItem.GetCostIconName(costId));
+
+    [Theory]
+    [InlineData(2, EImagePath.Icon)]
+    [InlineData(6, EImagePath.Icon)]
+    [InlineData(19, EImagePath.Icon)]
+    [InlineData(21, EImagePath.Icon3)]
+    [InlineData(20, EImagePath.Icon2)]
+    [InlineData(23, EImagePath.Icon2)]
+    public void Goods_pictures_come_from_their_kinds_set(int itemType, EImagePath set) => Assert.Equal(set, ShopItem.GetIconPath(itemType));
+
+    [Fact]
+    public void Only_the_mystic_shop_reports_store_type_3() =>
+        Assert.Equal([1, 1, 3], new[] { ShopDataMgr.SHOP_TYPE.box, ShopDataMgr.SHOP_TYPE.BattleGround, ShopDataMgr.SHOP_TYPE.mystic }.Select(UIShopView.StoreType));
+
+    private UIShopView Open()
+    {
+        UIShopView.Show(ShopDataMgr.SHOP_TYPE.box);
+        UIShopView? view = null;
+        for (int i = 0; i < 60 && view == null; i++)
+        {
+            _rig.Frames(1);
+            view = XUI_Manager.GetInstance<UIShopView>();
+        }
+
+        Assert.True(view != null, string.Join("\n", _rig.Log.Lines));
+        _rig.Frames(10);
+        return view!;
+    }
+
+    private static void Goods(params ShopItemData[] goods)
+    {
+        ShopDataMgr shop = GamePlayer.shopDataMgr;
+        shop.boxBuy.Clear();
+        shop.boxBuy.AddRange(goods);
+    }
+
+    [Fact]
+    public void The_cells_rebuild_from_the_held_goods_with_a_bought_cell_grey_and_marked()
+    {
+        UIShopView view = Open();
+        Assert.NotNull(view.GoldAndMoneyView);
+        Goods(
+            new ShopItemData { Index = 1, name = "Rifle", itemId = EItemID.gun, itemType = (EItemType)20, costId = 15, costCount = 500, level = 1 },
+            new ShopItemData { Index = 2, name = "Frag", itemId = EItemID.grenades, itemType = (EItemType)22, costId = 2, costCount = 20, isBought = true });
+        view.mItemList = GamePlayer.shopDataMgr.boxBuy;
+        view.ItemData();
+        Assert.Equal(2, view.itemObjList.Count);
+        ShopItem bought = view.itemObjList[1].GetComponent<ShopItem>()!;
+        Assert.True(bought.Ui!.OwnTipPanel!.ActiveSelf);
+        Assert.Equal("20", bought.Ui.costText!.text);
+        Assert.False(view.itemObjList[0].GetComponent<ShopItem>()!.Ui!.OwnTipPanel!.ActiveSelf);
+
+        // A short click selects: the frame moves onto the cell.
+        view.OnSelectAction(bought);
+        Assert.Same(bought.Transform, view.uiShopBind!.selectObj!.Transform.Parent);
+        view.ItemData();
+        Assert.Same(view.Transform, view.uiShopBind.selectObj.Transform.Parent);
+        Assert.False(view.uiShopBind.selectObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_time_text_is_cached_per_second_and_zero_shows_as_nothing_left()
+    {
+        UIShopView view = Open();
+        string a = view.FormatTime(3661);
+        Assert.Same(a, view.FormatTime(3661));
+        Assert.Equal(" 1:01:01", a);
+        Assert.Equal(" 0:00:00", view.FormatTime(0));
+        Assert.Equal(" 0:00:00", view.FormatTime(-5));
+    }
+
+    [Fact]
+    public void A_shop_without_a_next_refresh_time_counts_nothing_and_starts_no_refresh()
+    {
+        UIShopView view = Open();
+        ShopDataMgr shop = GamePlayer.shopDataMgr;
+        shop.SetNextRefreshTime(0);
+        view.LeftRefreshTime = 0f;
+        int rebuilds = view.Rebuilds;
+        for (int i = 0; i < 200; i++)
+        {
+            view.Step(0.02f);
+        }
+
+        Assert.False(view.refreshing);
+        Assert.Equal(rebuilds, view.Rebuilds);
+        Assert.Equal(0f, view.LeftRefreshTime);
+    }
+
+    [Fact]
+    public void The_countdown_takes_at_most_a_second_a_step()
+    {
+        UIShopView view = Open();
+        GamePlayer.shopDataMgr.SetNextRefreshTime(TimeManager.serverSeconds + 3600);
+        view.LeftRefreshTime = 100f;
+        view.mTotalTime = 0f;
+        view.Step(5f);
+        Assert.Equal(99f, view.LeftRefreshTime);
+        view.Step(0.5f);
+        Assert.Equal(98f, view.LeftRefreshTime);
+        Assert.Equal(" 0:01:38", view.timeText!.text);
+    }
+
+    [Fact]
+    public void A_refresh_that_never_moves_on_backs_off_on_real_time_and_gives_up_after_ten_asks()
+    {
+        UIShopView view = Open();
+        ShopDataMgr shop = GamePlayer.shopDataMgr;
+        shop.SetLastRefreshTime(TimeManager.serverSeconds - 7200);
+        shop.SetNextRefreshTime(TimeManager.serverSeconds - 10);
+
+        // The game is paused: real time still runs the waits.
+        _rig.World.Clock.Scale = 0f;
+        view.LeftRefreshTime = -1f;
+        view.UpdateFreshTime();
+        Assert.True(view.refreshing);
+        for (int i = 0; i < 60 * 70 && view.refreshing; i++)
+        {
+            _rig.Frames(1);
+        }
+
+        Assert.False(view.refreshing);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "the refresh was asked 10 times"));
+        _rig.World.Clock.Scale = 1f;
+    }
+
+    [Fact]
+    public void The_refresh_closes_the_buy_question_only_when_it_is_the_shops_own()
+    {
+        UIShopView view = Open();
+        ShopDataMgr shop = GamePlayer.shopDataMgr;
+        shop.SetNextRefreshTime(TimeManager.serverSeconds + 3600);
+        bool othersCancelled = false;
+        UIDialog.Show("another screen's question", null, null, () => { }, () => othersCancelled = true);
+        _rig.Frames(10);
+        view.StartRoutine(view.RefreshItem());
+        _rig.Frames(5);
+        Assert.False(othersCancelled);
+    }
+}
