@@ -59,7 +59,33 @@ public sealed class MainCityPlayTests
         boot.Frames(12);
         Transform tips = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
         Assert.Contains(Salvo.Game.Core.G.R("功能暂未开放"), tips.Owner.GetComponentsInChildren<UITipPanelNew>().Select(t => t.ShownText));
-        Assert.Equal(1, boot.Log.Count(LogLevel.Info, "UIShopView of shop type 1"));
+
+        // The shop opens on the supply goods the local server answers.
+        Salvo.Game.UI.ShopSocial.UIShopView? shop = null;
+        for (int i = 0; i < 120 && (shop == null || shop.itemObjList.Count == 0); i++)
+        {
+            boot.Frames(1);
+            shop = XUI_Manager.GetInstance<Salvo.Game.UI.ShopSocial.UIShopView>();
+        }
+
+        Assert.NotNull(shop);
+        Assert.Equal(Salvo.Game.Account.ShopDataMgr.SHOP_TYPE.box, shop!.mShopType);
+        Assert.NotEmpty(shop.itemObjList);
+
+        // The tip's buy button asks, the player confirms, the gold falls by the price and the cell turns bought.
+        Salvo.Game.UI.ShopSocial.ShopItem cell = shop.itemObjList
+            .Select(o => o.GetComponent<Salvo.Game.UI.ShopSocial.ShopItem>()!)
+            .First(c => c.shopDeploy is { isBought: false, costId: 15 } d && (ulong)d.costCount <= GamePlayer.gold);
+        ulong gold = GamePlayer.gold;
+        int price = cell.shopDeploy!.costCount;
+        shop.OnBuyAction(cell);
+        boot.Frames(10);
+        Assert.NotNull(UIDialog.ins);
+        UIDialog.ins!.OnSure();
+        boot.Frames(10);
+        Assert.Equal(gold - (ulong)price, GamePlayer.gold);
+        Assert.True(cell.shopDeploy.isBought);
+        Assert.True(cell.Ui!.OwnTipPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -208,6 +208,7 @@ public sealed class UIShopView : XUI_FullView
         SetScrollTop();
         RefreshTime();
         SetRefreshedItemInfo();
+        GamePlayer.EveryDayResetMgr.TryCheckShop(Shop.NextRefreshTime);
     }
 
     private void SetScrollTop()
