@@ -219,7 +219,7 @@ public sealed class ArchiveServerCommands
         byte[]? inflated = ArchiveBlobs.Gunzip(data);
         if (inflated == null)
         {
-            return RefuseOne(account, kind, TooLarge, answer);
+            return Refuse(account, kind, TooLarge, answer);
         }
 
         byte[]? blob = inflated;
@@ -238,7 +238,7 @@ public sealed class ArchiveServerCommands
         }
         else if (!string.Equals(ArchiveBlobs.Hash(blob), hash, StringComparison.OrdinalIgnoreCase))
         {
-            return RefuseOne(account, kind, HashMismatch, answer);
+            return Refuse(account, kind, HashMismatch, answer);
         }
 
         var write = new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now);
@@ -302,15 +302,12 @@ public sealed class ArchiveServerCommands
         return (ResultCodes.Ok, Empty);
     }
 
-    private (int, s2c_rpc_empty_ret?) Refuse(string account, string what, int code)
+    private (int, s2c_rpc_empty_ret?) Refuse(string account, string what, int code) => Refuse(account, what, code, Empty);
+
+    private (int, T?) Refuse<T>(string account, string what, int code, T answer)
+        where T : class
     {
         _log.LogWarning("archive upload of {Account} refused ({What}): code {Code}", LogText.Printable(account), what, code);
-        return (code, Empty);
-    }
-
-    private (int, s2c_rpc_upload_archives?) RefuseOne(string account, string kind, int code, s2c_rpc_upload_archives answer)
-    {
-        _log.LogWarning("archive upload of {Account} refused ({What}): code {Code}", LogText.Printable(account), kind, code);
         return (code, answer);
     }
 
