@@ -122,6 +122,9 @@ public sealed class BadgeAwardCondition
 
     public MissionBadgeDeploy? BadgeDeploy => _badgeDeploy;
 
+    /// <summary>The mission left: every condition back to its start value.</summary>
+    public void OnDestroy() => Reset();
+
     // ---------------------------------------------------------------- listeners
 
     public void AddListener()

@@ -421,16 +421,21 @@ public partial class Mission : GameScene
     /// <summary>Every hero of the spawn batch exists. The fog of war starts here when it lands.</summary>
     public void OnAllCharacterCreateOver() => Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
 
+    /// <summary>The mission's badge record, made on first use.</summary>
+    public BadgeAwardCondition badgeAwardCondition => BadgeAwardCondition.Of(this);
+
     /// <summary>"loadingViewClose" is heard while the mission lives: only then may creatures and heroes act.</summary>
     public void AddListener()
     {
         GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+        badgeAwardCondition.AddListener();
         TaskEventMgr.AddListener();
     }
 
     public void RemoveListener()
     {
         GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingFinish);
+        badgeAwardCondition.RemoveListener();
         _taskEventMgr?.RemoveListener();
     }
 
@@ -452,6 +457,7 @@ public partial class Mission : GameScene
         _monsterCreateQueue = null;
         MonsterSoulManager.GetInstance().OnDestroy();
         RemoveListener();
+        badgeAwardCondition.OnDestroy();
         TimeScaleManager.setTimeScale(1f);
         InputUtiltiy.OnDestroy();
         TouchMgr.Clear();

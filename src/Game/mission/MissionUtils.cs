@@ -1,8 +1,10 @@
 using System.Globalization;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 
 namespace Salvo.Game.Missions;
 
@@ -44,7 +46,24 @@ public static class MissionUtils
     /// </summary>
     public static void SetMissionView(bool show) => MissionViewShown = show;
 
-    public static void SetEnterMissionId(int missionId) => EnterMissionId = missionId;
+    /// <summary>The row of the mission whose entry was last asked for; none before the first entry.</summary>
+    public static MissionDeploy? EnterMissionDeploy { get; private set; }
+
+    /// <summary>The entered mission is the player's easy-start mission.</summary>
+    public static bool IsFristMission { get; private set; }
+
+    public static void SetEnterMissionId(int missionId)
+    {
+        EnterMissionId = missionId;
+        IsFristMission = missionId == Account.GamePlayer.easyMissionId;
+        EnterMissionDeploy = TableMgr.GetDeploy<MissionDeploy>(missionId);
+    }
+
+    /// <summary>The entered mission is a baby (beginner) mission.</summary>
+    public static bool IsBabyMission() => EnterMissionDeploy?.chapterType == ChapterType.Baby;
+
+    /// <summary>The entered mission is a story mission.</summary>
+    public static bool IsStoryMission() => EnterMissionDeploy?.chapterType == ChapterType.Story;
 
     public const string EnterCommand = "rpc_direct_enter_multi_game";
     public const string WaitLeaderTip = "请等待队长进入关卡!";
@@ -322,8 +341,29 @@ public static class MissionUtils
             return;
         }
 
+        Mission.activeMission.missionFinished = true;
         IsInBattle = false;
         isInNetBattle = false;
+        List<Character> heroes = Account.GamePlayer.MultiMgr.GetCharacters(false);
+        for (int i = 0; i < heroes.Count; i++)
+        {
+            heroes[i].buffMgr.ClearAll();
+            heroes[i].gunMgr.CancelShoot();
+        }
+
+        // A snapshot: stopping a monster may take it out of the set.
+        var monsters = new List<Monster>(Monster.entitySet);
+        foreach (Monster m in monsters)
+        {
+            if (!Salvo.Engine.EngineObject.IsAlive(m) || m.inDie)
+            {
+                continue;
+            }
+
+            m.AiMgr?.OnDestory();
+            m.AiMgr = null;
+            m.SkillMgrOrNull?.DestroyAll();
+        }
     }
 
     /// <summary>The mission row's difficulty; 1 without a row.</summary>
@@ -344,6 +384,8 @@ public static class MissionUtils
         isInNetBattle = false;
         LastMissionId = 0;
         EnterMissionId = 0;
+        EnterMissionDeploy = null;
+        IsFristMission = false;
         DoorKey = 0;
         Mission.procedMissionStartId = 0;
         MissionViewShown = true;

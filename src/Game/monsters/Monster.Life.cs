@@ -340,6 +340,11 @@ public partial class Monster
             GameEventCenter.Send("monsterHit", this);
         }
 
+        if (Mission.activeMission is { } active && damageParam != null)
+        {
+            Account.BadgeAwardCondition.Of(active).KillMonsterRecord(damageParam, this, damageType);
+        }
+
         bool killedByHero = AttrMgr.IsZeroHp() && attacker is Character;
         if (Mission.activeMission != null && killedByHero)
         {

@@ -17,6 +17,20 @@ public sealed class MissionEndTests
 
     private static Mission EnterStory(RealBoot boot) => boot.EnterMission(10101);
 
+    private static RecordingGate Record()
+    {
+        var gate = new RecordingGate(Net.LocalServer!);
+        Net.LocalServer = gate;
+        return gate;
+    }
+
+    private static Character AwakeHero(RealBoot boot)
+    {
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() > 0 && !hero.SelfPause, 10), "the hero never woke");
+        return hero;
+    }
+
     [Fact]
     public void A_pass_fired_twice_ends_once_and_leads_back_to_the_city_without_a_watchdog_return()
     {
@@ -72,10 +86,8 @@ public sealed class MissionEndTests
     {
         using var boot = new RealBoot();
         Mission story = EnterStory(boot);
-        var gate = new RecordingGate(Net.LocalServer!);
-        Net.LocalServer = gate;
-        Character hero = GamePlayer.activeCharacter!;
-        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() > 0 && !hero.SelfPause, 10), "the hero never woke");
+        RecordingGate gate = Record();
+        Character hero = AwakeHero(boot);
         hero.Transform.Position = Region.FindRegion(2)!.center;
 
         // Every wave that comes is felled until the boss has come and gone and the pass fires.
@@ -102,6 +114,44 @@ public sealed class MissionEndTests
         Assert.InRange(report, 0, gate.Sent.IndexOf("rpc_mission_end") - 1);
         ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
+    }
+
+    [Fact]
+    public void A_grenade_kill_reaches_the_end_record_the_boxes_reload_and_the_story_counts_as_complete()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        RecordingGate gate = Record();
+        Character hero = AwakeHero(boot);
+
+        // A weak drifter four metres ahead, felled by one frag grenade.
+        var toward = new System.Numerics.Vector3(1f, 0f, 0f);
+        Salvo.Game.Monsters.Monster? drifter = null;
+        Salvo.Game.Monsters.MonsterFactory.CreateMonsterClient(2001, Salvo.Game.Data.Tables.MonsterIntensity.Normal, hero.position + (toward * 4f), m => drifter = m, 0, 0, 0);
+        Assert.True(boot.FramesUntil(() => drifter != null, 10), "no drifter was made: " + Warnings(boot));
+        boot.Frames(5);
+        drifter!.AttrMgr.SetHp(1f);
+        hero.LogicTurnToTargetImmediate(toward);
+        hero.grenadesMgr.PrevThrow();
+        boot.Frames(10);
+        hero.grenadesMgr.Cast(toward, 0.48f);
+        Assert.True(boot.FramesUntil(() => drifter.inDie || !drifter.Exists(), 10), "the grenade did not fell the drifter: " + Warnings(boot));
+        Assert.Equal(1, story.badgeAwardCondition.grenadeKill);
+
+        GamePlayer.storyDataMgr.Clear();
+        story.FindTrigger<MissionPass>()!.Trigger(false);
+        Assert.True(boot.FramesUntil(() => MissionPass.CrashFunId >= 29, 10), "the pass never reached its screen: " + Warnings(boot));
+        var record = Salvo.Game.Protocol.ProtocolCodec.Deserialize<Salvo.Game.Protocol.c2s_rpc_mission_end>(gate.LastBody("rpc_mission_end"));
+        Assert.Equal(10101, record.badgeconditiondata!.missionId);
+        Assert.Equal(1, record.badgeconditiondata.grenadeKill);
+        Assert.Equal(1, record.badgeconditiondata.isFristPass);
+        Assert.InRange(gate.Sent.LastIndexOf("rpc_box_get"), gate.Sent.IndexOf("rpc_mission_end") + 1, gate.Sent.Count - 1);
+        Assert.Contains(10101, GamePlayer.storyDataMgr.CompleteStory);
+
+        // The next mission starts a record of its own.
+        ResultScreenDriver.LeaveWin(boot);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
+        Assert.Equal(0, Mission.activeMission!.badgeAwardCondition.grenadeKill);
     }
 
     [Fact]

@@ -7,9 +7,16 @@ internal sealed class RecordingGate(ILocalServerGate inner, string? refused = nu
 {
     public List<string> Sent { get; } = new();
 
+    /// <summary>The body of each request, beside its command.</summary>
+    public List<byte[]> Bodies { get; } = new();
+
+    /// <summary>The body of the last request of a command.</summary>
+    public byte[] LastBody(string cmd) => Bodies[Sent.LastIndexOf(cmd)];
+
     public void LuaRecvGateRpc(int session, string ip, string cmd, string name, string secret_key, int ver, byte[] body, int connect_id)
     {
         Sent.Add(cmd);
+        Bodies.Add(body);
         if (cmd == refused)
         {
             Net.OnRecvLuaRpc(code, [0x80], [0x80], connect_id); // an empty answer and no notifications

@@ -317,8 +317,9 @@ public partial class Character
     public override float Hit(Creature? attacker, int hitId, int dieHitId, Vector3 attackPos, DamageParam? damageParam, eDamageType damageType)
     {
         float lost = base.Hit(attacker, hitId, dieHitId, attackPos, damageParam, damageType);
-        if (lost > 0f && Mission.activeMission != null)
+        if (lost > 0f && Mission.activeMission is { } mission)
         {
+            Account.BadgeAwardCondition.Of(mission).SetIsAttacked();
             GasMgr.HeroHit();
         }
 

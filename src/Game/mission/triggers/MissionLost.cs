@@ -37,6 +37,7 @@ public class MissionLost : MissionEndTrigger
         MissionUtils.isInNetBattle = false;
         GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);
         LostEndRpc(row?.id ?? 0, LostProve);
+        ClearPresetBuild(row);
     }
 
     private void LostProve(s2c_rpc_mission_end answer)
@@ -77,5 +78,10 @@ public class MissionLost : MissionEndTrigger
         }
 
         ShowView(false);
+        if (Mission.activeMission?.isProcedMission == true)
+        {
+            GamePlayer.ProcedBuildMgr.ClearAttribute();
+            GamePlayer.ProcedBuildMgr.MissionLost();
+        }
     }
 }

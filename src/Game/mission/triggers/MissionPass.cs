@@ -84,6 +84,7 @@ public class MissionPass : MissionEndTrigger
         _crashFunId = 10;
         _crashTimerTask = null;
         MissionEndRpc(missionId, row, PassProve);
+        ClearPresetBuild(row);
     }
 
     /// <summary>Fires the pass at once, without its conditions.</summary>
@@ -138,8 +139,9 @@ public class MissionPass : MissionEndTrigger
 
     private void MissionEndRpc(int missionId, MissionDeploy? row, Action<s2c_rpc_mission_end> handler)
     {
-        c2s_rpc_mission_end record = WriteMissionResponse(missionId, 0, CurMission ?? Mission.activeMission);
-        record.badgeconditiondata = new c2s_rpc_mission_badgecount();
+        Mission? mission = CurMission ?? Mission.activeMission;
+        c2s_rpc_mission_end record = WriteMissionResponse(missionId, 0, mission);
+        record.badgeconditiondata = BadgeAwardCondition.Of(mission).SetBadgeConditionBuff(missionId, new c2s_rpc_mission_badgecount());
         ProcedRecoder.CleanRecord();
         if (row?.chapterType != ChapterType.Baby)
         {
@@ -158,10 +160,14 @@ public class MissionPass : MissionEndTrigger
 
             _crashFunId = 12;
             int badges = MazeBadgeCount(missionId, row, answer);
+            GamePlayer.boxDataMgr.Get(null);
             _crashFunId = 17;
             handler(answer);
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active, "action=2&" + string.Format(CultureInfo.InvariantCulture, "cid={0}&stars={1}", missionId, badges));
             _crashFunId = 18;
+
+            // The attribution service comes with the platform glue; until then the event is logged.
+            Dbg.Log("attribution event mission_end time=" + DateTime.Now.ToString(CultureInfo.InvariantCulture) + " mission_id=" + missionId.ToString(CultureInfo.InvariantCulture));
         });
     }
 
@@ -307,6 +313,16 @@ public abstract class MissionEndTrigger : MissionTrigger
         return record;
     }
 
+    /// <summary>A mission played with a preset build clears the build's attributes and saved choice at its end.</summary>
+    protected static void ClearPresetBuild(MissionDeploy? row)
+    {
+        if ((row?.buildId ?? 0) > 0)
+        {
+            GamePlayer.ProcedBuildMgr.ClearAttribute();
+            GamePlayer.ProcedBuildMgr.ClearSaveData();
+        }
+    }
+
     /// <summary>Sends a loss record: no watchdog and no last-win time; a refused answer leaves for the city.</summary>
     protected void LostEndRpc(int missionId, Action<s2c_rpc_mission_end> handler)
     {
@@ -376,6 +392,11 @@ public abstract class MissionEndTrigger : MissionTrigger
         }
 
         MissionDeploy? row = (CurMission ?? Mission.activeMission)?.missionDeploy ?? GamePlayer.scoreDataMgr.GetCurMissionDeploy();
+        if (isPass && (MissionUtils.IsStoryMission() || MissionUtils.IsBabyMission()))
+        {
+            GamePlayer.storyDataMgr.AddStoryComplete(Mission.GetCurMissionId());
+        }
+
         if (row == null || !row.showScore)
         {
             LeaveWithoutScreen();

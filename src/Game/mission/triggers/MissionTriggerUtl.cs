@@ -124,12 +124,18 @@ public static partial class MissionTriggerUtl
         MissionTriggerTable? loaded = LoadMissionTriggerDict(row);
         if (loaded != null)
         {
+            // The whole table first: conditions look up the triggers they watch at Init, later rows included.
+            int first = triggerDict.Count;
             for (int i = 0; i < loaded.Count; i++)
             {
                 MissionTrigger trigger = loaded[i];
                 triggerDict.Add(trigger.Id, trigger);
                 trigger.CurMission = mission;
-                Guard(trigger, static t => t.Init(), "Init");
+            }
+
+            for (int i = first; i < triggerDict.Count; i++)
+            {
+                Guard(triggerDict[i], static t => t.Init(), "Init");
             }
         }
 

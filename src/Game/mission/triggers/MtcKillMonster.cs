@@ -76,7 +76,7 @@ public class MtcKillMonster : MtcBase
         _killCount = new int[ids.Length];
         for (int i = 0; i < ids.Length; i++)
         {
-            MonsterSpawn? spawn = FindSpawn<MonsterSpawn>(this, ids[i]);
+            MonsterSpawn? spawn = FindWatched(ids[i]);
             _monsterSpawn[i] = spawn;
             if (spawn == null)
             {
@@ -88,6 +88,12 @@ public class MtcKillMonster : MtcBase
             _killCount[i] = p.killAll != 0 || asked < 0 || asked > planned ? planned : asked;
         }
     }
+
+    /// <summary>The watched spawn of an id; the tutorial condition accepts only its own spawn kind.</summary>
+    protected virtual MonsterSpawn? FindWatched(int id) => FindSpawn<MonsterSpawn>(this, id);
+
+    /// <summary>The watched spawns by position (an empty place where the id named no spawn); none before <c>Init</c>.</summary>
+    protected MonsterSpawn?[]? WatchedSpawns => _monsterSpawn;
 
     public override bool CheckReadied()
     {

@@ -30,6 +30,21 @@ public sealed class ProcedBuildMgr
     /// <summary>Whether the player must pick a preset build before a run; there are no preset builds offered yet.</summary>
     public bool NeedRandomDeploy() => false;
 
+    /// <summary>The build's attributes end with the mission that used it; with no build in force there are none.</summary>
+    public void ClearAttribute()
+    {
+    }
+
+    /// <summary>The build's saved choice ends with the mission that used it; with no build in force nothing is saved.</summary>
+    public void ClearSaveData()
+    {
+    }
+
+    /// <summary>A generated level was lost while a build was in force; with none there is nothing to forget.</summary>
+    public void MissionLost()
+    {
+    }
+
     /// <summary>The preset builds offered before a run.</summary>
     public List<int> GetProcedBuildList() => new();
 }
