@@ -5,13 +5,20 @@ using Salvo.Game.UI.City;
 namespace Salvo.Desktop;
 
 /// <summary>
-/// The program's test entry for the screens before the city: presses start on the login widget once it
-/// waits, and confirms the name role creation offers, as a player pressing Enter would.
+/// The program's test entry for the screens before the city: presses start on the account view and on the
+/// login widget once they wait, and confirms the name role creation offers, as a player pressing Enter would.
 /// </summary>
 public sealed class TestStartPress : Component
 {
     protected override void OnFrame()
     {
+        UIGameLogin? login = UIGameLogin.gameLogin;
+        if (login != null && login.IsFastStartShown)
+        {
+            Dbg.Log("test entry: start pressed on the account view");
+            login.OnFastStart();
+        }
+
         Startwidget? widget = Startwidget.Current;
         if (widget != null && widget.CanStart)
         {

@@ -79,6 +79,9 @@ public static class StartupState
         UIDialogSingleButton.Reset();
         UIDialog.Reset();
         Startwidget.ResetView();
+        UIGameLogin.ResetView();
+        ProtectedPassword.ResetKey();
+        UIServerList.DestroyInstance();
         UICreateRole.ResetView();
         UIChooseRole.ResetView();
         XDataMultiLanguageManager.Reset();

@@ -6,6 +6,15 @@ namespace Salvo.Game.Networking;
 /// <summary>One game server of the server list (also the local test server).</summary>
 public sealed class ServerDeploy : Conditionable
 {
+    /// <summary>The server list's tab of recommended servers.</summary>
+    public const int RECOMMEND_SVR = 1000009;
+
+    /// <summary>The server list's tab of the player's servers.</summary>
+    public const int MY_SERVER = 1000008;
+
+    /// <summary>The test servers' tab, and the lowest server number that counts as a test server.</summary>
+    public const int TEST_SERVER = 10000;
+
     public int id;
     public int port;
     public string ip = string.Empty;
@@ -43,5 +52,19 @@ public sealed class ServerDeploy : Conditionable
         string n = name ?? string.Empty;
         int dash = n.IndexOf('-', StringComparison.Ordinal);
         return dash < 0 ? n : n[(dash + 1)..];
+    }
+
+    /// <summary>Below the test numbers the part of the name before "-" ("" without one); a test server shows its number modulo 10000 and "区".</summary>
+    public string GetFrontName()
+    {
+        int logic = GetLogicId();
+        if (logic < TEST_SERVER)
+        {
+            string n = name ?? string.Empty;
+            int dash = n.IndexOf('-', StringComparison.Ordinal);
+            return dash < 0 ? string.Empty : n[..dash];
+        }
+
+        return (logic % TEST_SERVER).ToString(CultureInfo.InvariantCulture) + G.R("区");
     }
 }

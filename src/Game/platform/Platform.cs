@@ -77,6 +77,9 @@ public sealed class Platform : Component
     {
     }
 
+    /// <summary>The platform's server clock in Unix seconds; 0 while the platform has not told it (the desktop never does).</summary>
+    public static long serverTime { get; set; }
+
     public static void SetServerId(string serverId)
     {
     }

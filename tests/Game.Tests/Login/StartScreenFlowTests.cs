@@ -57,18 +57,14 @@ public sealed class StartScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_presses_Enter_names_the_hero_and_goes_on_to_the_city()
+    public void Offline_the_widget_logs_a_new_player_in_at_once_who_names_the_hero_and_goes_on_to_the_city()
     {
+        // The player pressed start on the account view already: offline there is no server to pick, so the
+        // widget goes on by itself.
         OpenWidget();
         Startwidget widget = Startwidget.Current!;
         Assert.StartsWith("Version: ", widget.Find(Startwidget.InfoPath)!.GetComponent<XUI_Text>()!.Text, StringComparison.Ordinal);
-
-        // Nothing happens until the player presses start.
-        _views.Frames(30);
-        Assert.False(GamePlayer.isLogin);
-        Assert.True(widget.CanStart);
-
-        PressEnter();
+        Assert.False(widget.CanStart);
         _views.Frames(10);
         Assert.True(GamePlayer.isLogin);
         UICreateRole? creation = UICreateRole.Current;
@@ -102,7 +98,6 @@ public sealed class StartScreenFlowTests : IDisposable
         OpenWidget();
         Startwidget widget = Startwidget.Current!;
 
-        widget.OnStartClick();
         _views.Frames(10);
 
         Assert.True(UIDialogSingleButton.isShow);
@@ -125,7 +120,6 @@ public sealed class StartScreenFlowTests : IDisposable
         _views.Frames(5);
 
         OpenWidget();
-        PressEnter();
         _views.Frames(10);
         UIChooseRole? choice = UIChooseRole.Current;
         Assert.NotNull(choice);

@@ -3,8 +3,8 @@ using Salvo.Game.Core;
 namespace Salvo.Game.UI.City;
 
 /// <summary>
-/// The screens before the main city as the player sees them: the login widget with its start button, and
-/// role creation. The title, first-load and account screens still run their plain forms.
+/// The screens before the main city as the player sees them: the account view, the login widget with its
+/// start button, and role creation. The title and first-load screens still run their plain forms.
 /// </summary>
 public sealed class StartScreens : IStartScreens
 {
@@ -24,7 +24,7 @@ public sealed class StartScreens : IStartScreens
 
     public void CloseFirstLoad() => _plain.CloseFirstLoad();
 
-    public void ShowGameLogin(Action finishNotify) => _plain.ShowGameLogin(finishNotify);
+    public void ShowGameLogin(Action finishNotify) => UIGameLogin.Show(finishNotify);
 
     /// <summary>Opens the widget, or gives the open one its start button back (after the title road came round again).</summary>
     public void ShowStartwidget(Action finishNotify)

@@ -77,6 +77,11 @@ public partial class Startwidget : XUI_Instance
     {
         s_viewFinish = finishNotify;
         AllowRetry();
+        Startwidget? widget = Current;
+        if (widget != null && Networking.Net.Host.OfflineGame && widget.CanStart)
+        {
+            widget.OnStartClick();
+        }
     }
 
     /// <summary>A screen of the chain opened over the widget: the widget steps aside until the player comes back.</summary>
@@ -99,6 +104,17 @@ public partial class Startwidget : XUI_Instance
         if (info != null)
         {
             info.text = G.R("版本号:") + " " + ApplictionManager.GetAppVersion(false);
+        }
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+
+        // Offline there is no server to choose: the login goes on as soon as the widget shows.
+        if (Networking.Net.Host.OfflineGame && CanStart)
+        {
+            OnStartClick();
         }
     }
 

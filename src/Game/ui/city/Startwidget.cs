@@ -47,12 +47,11 @@ public partial class Startwidget
     {
         GameLogin.bEnterMainCity = false;
         s_finishNotify = finishNotify;
-        string name = LocalStorage.Read<string>("curaccount") ?? string.Empty;
+        string name = UIGameLogin.ReadCurAccount();
         Dbg.Log("LoginGame button click Start time:" + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
         Dbg.Log("[Login]Start connect login server!");
         if (LoginScreenOffline)
         {
-            // The remembered password is kept protected by the login view, which fills it in; none here.
             LoginGame(LuaCallCSharp.GetDeviceUniqueId(), string.Empty);
             return;
         }
@@ -70,7 +69,8 @@ public partial class Startwidget
             GamePlayer.serverId = server.id;
             GamePlayer.serverName = server.GetLastName();
             Dbg.Log(string.Format(CultureInfo.InvariantCulture, "login ServerName:{0}, IP:{1}, Port:{2}", server.name, server.ip, server.port));
-            Net.Init(server.ip, server.port, true, () => LoginGame(name, string.Empty));
+            // The password is decrypted only here, for the request; it is never logged.
+            Net.Init(server.ip, server.port, true, () => LoginGame(name, UIGameLogin.ReadCurPassword()));
         });
     }
 
