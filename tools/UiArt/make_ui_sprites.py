@@ -199,6 +199,77 @@ SETS.update({
 })
 
 
+def gun(body, accent, barrel=40, stock=True):
+    def f(x, y):
+        if 22 <= y < 32 and 8 <= x < 8 + barrel + 12:
+            return body
+        if 32 <= y < 48 and 24 <= x < 34:
+            return accent
+        if stock and 24 <= y < 38 and 4 <= x < 14:
+            return accent
+        return None
+    return f
+
+
+def grenade(body, pin):
+    def f(x, y):
+        if math.hypot(x - 31.5, y - 36) <= 18:
+            return body if (x + y) % 12 > 1 else pin
+        if 10 <= y < 20 and 27 <= x < 37:
+            return pin
+        return None
+    return f
+
+
+def chip(body, lines):
+    def f(x, y):
+        if 14 <= x < 50 and 14 <= y < 50:
+            return lines if (x - 14) % 9 < 2 and 20 < y < 44 else body
+        if (6 <= x < 58 and 6 <= y < 58) and ((x - 18) % 10 < 3 and (y < 14 or y >= 50) or (y - 18) % 10 < 3 and (x < 14 or x >= 50)):
+            return lines
+        return None
+    return f
+
+
+def shield(body, rim):
+    def f(x, y):
+        half = 24 if y < 36 else 24 - (y - 36) * 1.1
+        if 8 <= y < 58 and abs(x - 31.5) <= half:
+            return rim if abs(x - 31.5) > half - 4 or y < 12 else body
+        return None
+    return f
+
+
+def part(col, shape):
+    base = rounded(hexc("#2A2F3A"), 10)
+    def f(x, y):
+        if shape(x, y):
+            return col
+        return base(x, y)
+    return f
+
+
+# Bag pictures of the equipment rows (their bag_icon names) and the gun-part pictures (their icon names).
+SETS.update({
+    "Icon2": {
+        "icons/guns/rifle_bag.png": gun(hexc("#9AA3B0"), hexc("#5A3E2B")),
+        "icons/guns/pistol_bag.png": gun(hexc("#B8C4D0"), hexc("#3A3F48"), 18, False),
+        "icons/guns/shotgun_bag.png": gun(hexc("#8C6A4A"), hexc("#4A3322"), 34),
+        "icons/grenades/frag_bag.png": grenade(hexc("#5F7F3A"), hexc("#C8C8C8")),
+        "icons/classmods/trooper_bag.png": chip(hexc("#2E6B8B"), hexc("#9FE3FF")),
+        "icons/shields/energy_bag.png": shield(hexc("#4FA3FF"), hexc("#1C5FA6")),
+    },
+    "Icon3": {
+        "icons/parts/accessory_light.png": part(hexc("#FFE08A"), lambda x, y: math.hypot(x - 31.5, y - 31.5) < 12),
+        "icons/parts/barrel_long.png": part(hexc("#B8C4D0"), lambda x, y: 28 <= y < 36 and 8 <= x < 56),
+        "icons/parts/exhaust_flash.png": part(hexc("#FF9A3C"), lambda x, y: abs(x - 31.5) + abs(y - 31.5) < 16),
+        "icons/parts/grip_vertical.png": part(hexc("#8C6A4A"), lambda x, y: 24 <= x < 38 and 14 <= y < 52),
+        "icons/parts/sight_red.png": part(hexc("#E73438"), lambda x, y: 10 < math.hypot(x - 31.5, y - 31.5) < 16 or (abs(x - 31.5) < 2 and 16 < y < 48)),
+        "icons/parts/stock_folding.png": part(hexc("#6E7C8A"), lambda x, y: 12 <= x < 52 and 26 <= y < 38 and (x < 20 or y < 30 or y >= 34)),
+    },
+})
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

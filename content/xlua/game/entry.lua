@@ -9,6 +9,7 @@ local CS = LuaCallCSharp
 
 server.register(require "game/handlers/heartbeat")
 server.register(require "game/handlers/mission")
+server.register(require "game/handlers/missionbox")
 server.register(require "game/handlers/daily")
 server.register(require "game/handlers/login")
 server.register(require "game/handlers/pack")

@@ -159,15 +159,22 @@ public sealed class BoxAwardMgr
 
     public Property[]? GetComPro() => comPro;
 
-    /// <summary>Claims a mission's box (only the mission id is set in the record); on 1 or more the claimed list is the answer's.</summary>
-    public void SetObtainToServer(int missionId, Action<int>? callback)
+    /// <summary>
+    /// Claims a mission's box (only the mission id is set in the record); on 1 or more the claimed list is the
+    /// answer's. A refusal runs <paramref name="failed"/> with the code, so a caller that already showed the box
+    /// opening can close it again.
+    /// </summary>
+    public void SetObtainToServer(int missionId, Action<int>? callback, Action<int>? failed = null)
         => Net.RpcPlayer<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new c2s_rpc_mission_badgecount { missionId = missionId }, (code, answer) =>
         {
             if (code >= 1)
             {
                 boxawardstate = answer?.missionbox;
                 callback?.Invoke(missionId);
+                return;
             }
+
+            failed?.Invoke(code);
         });
 
     public void SetBxoAwardState(int missionId) => boxawardstate = boxawardstate == null ? [missionId] : [.. boxawardstate, missionId];

@@ -12,6 +12,7 @@ internal sealed class ScriptedServer : ILocalServerGate
 {
     private readonly Dictionary<string, (int Ret, byte[] Body)> _answers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly List<(string Cmd, int ConnectId)> _pending = new();
 
     public List<(string Cmd, byte[] Body)> Requests { get; } = new();
 
@@ -35,6 +36,15 @@ internal sealed class ScriptedServer : ILocalServerGate
         return this;
     }
 
+    /// <summary>Answers the oldest held request of the command now.</summary>
+    public void Release<T>(string cmd, int ret, T answer)
+    {
+        int i = _pending.FindIndex(p => p.Cmd == cmd);
+        int connectId = _pending[i].ConnectId;
+        _pending.RemoveAt(i);
+        Net.OnRecvLuaRpc(ret, ProtocolCodec.Serialize(answer), Salvo.Game.Tests.Networking.Bodies.NoNotify, connectId);
+    }
+
     /// <summary>The body of the last request of that command, decoded.</summary>
     public T Last<T>(string cmd) => MessagePackSerializer.Deserialize<T>(Requests.Last(r => r.Cmd == cmd).Body, ProtocolCodec.Options);
 
@@ -45,6 +55,7 @@ internal sealed class ScriptedServer : ILocalServerGate
         Requests.Add((cmd, body));
         if (_held.Contains(cmd))
         {
+            _pending.Add((cmd, connect_id));
             return;
         }
 

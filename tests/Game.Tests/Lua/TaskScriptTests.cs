@@ -34,15 +34,25 @@ public sealed class TaskScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_mission_box_is_claimed_once_after_a_pass()
+    public void A_reached_maze_chest_is_claimed_once_and_grants_its_rewards()
     {
         Assert.Empty(_account.Lua.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null!).Answer!.missionbox!);
+
+        // The new role has reached the maze missions below 300003.
+        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300003 }).Ret);
         Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 }).Ret);
 
-        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
-        (int ret, s2c_rpc_get_missionbox? claimed) = _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 });
+        int guns = GamePlayer.gunDataMgr.gunDataList.Count;
+        int grenades = GamePlayer.grenadesDataMgr.List.Count;
+        int mods = GamePlayer.classModDataMgr.List.Count;
+        (int ret, s2c_rpc_get_missionbox? claimed) = _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300001 });
         Assert.Equal(1, ret);
-        Assert.Equal(new[] { 10101 }, claimed!.missionbox);
-        Assert.Equal(-2, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 }).Ret);
+        Assert.Equal(new[] { 300001 }, claimed!.missionbox);
+        Assert.Equal((guns + 1, grenades + 1, mods + 1),
+            (GamePlayer.gunDataMgr.gunDataList.Count, GamePlayer.grenadesDataMgr.List.Count, GamePlayer.classModDataMgr.List.Count));
+
+        Assert.Equal(-2, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300001 }).Ret);
+        Assert.Equal(guns + 1, GamePlayer.gunDataMgr.gunDataList.Count);
+        Assert.Equal(new[] { 300001 }, _account.Lua.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null!).Answer!.missionbox);
     }
 }

@@ -68,8 +68,13 @@ shop.gold_level_factor = { 1.0, 1.1, 1.2, 1.3, 1.5 }
 --- Fashion (fashionClothesConfig.tab): gold and diamond prices; the default clothes are owned and worn.
 shop.fashion = { [1] = { gold = 0, money = 0, default = true }, [2] = { gold = 1000, money = 0 }, [3] = { gold = 0, money = 50 } }
 
---- Collection rewards in table order (collectionRewardList.tab): the guns needed and the gold given.
-shop.collection = { { point = 1, gold = 100 }, { point = 3, gold = 300 } }
+--- Collection rewards in table order (collectionRewardList.tab): the guns needed, the gold or diamonds given
+--- and the items (gun and grenade table ids with their rarity).
+shop.collection = {
+    { point = 1, gold = 100 },
+    { point = 3, gold = 300 },
+    { point = 5, money = 50, items = { { kind = "gun", id = 2, rarity = 3 }, { kind = "grenades", id = 1, rarity = 3 } } },
+}
 
 --- Sign-in days (signIn.tab): the gold of each day.
 shop.sign_in = { 100, 200, 300, 400, 500, 600, 1000 }

@@ -205,34 +205,7 @@ local function event_report(req, ctx)
     return 1, forms.EMPTY_ARRAY
 end
 
--- The missions whose badge box the role claimed.
-local function claimed_boxes(player)
-    if type(player.missionbox) ~= "table" then player.missionbox = mp.array() end
-    return player.missionbox
-end
-
--- "rpc_get_missionboxdata" (no request) -> s2c_rpc_get_missionbox {missionbox}
-local function get_missionboxdata(req, ctx)
-    return 1, { missionbox = claimed_boxes(ctx.player()) }
-end
-
--- "rpc_set_missionboxdata" {missionId, ...} -> the claimed list: -1 for a mission never passed, -2 when claimed.
-local function set_missionboxdata(req, ctx)
-    local player = ctx.player()
-    local id = int(req.missionId, 0)
-    local list = claimed_boxes(player)
-    if int(player.missions[id], 0) == 0 then return -1, { missionbox = list } end
-    for _, m in ipairs(list) do
-        if int(m, 0) == id then return -2, { missionbox = list } end
-    end
-    list[#list + 1] = id
-    db.mark_player(player)
-    return 1, { missionbox = list }
-end
-
 return {
-    rpc_get_missionboxdata = get_missionboxdata,
-    rpc_set_missionboxdata = set_missionboxdata,
     rpc_direct_enter_multi_game = direct_enter,
     rpc_mission_enter = mission_enter,
     rpc_mission_trigs = mission_trigs,

@@ -124,7 +124,11 @@ local function collection_reward(req, ctx)
     if guns < rule.point then return -2, EMPTY end
     player.collected[pos] = 1
     local pushes = {}
-    inv.earn(player, "gold", rule.gold, pushes)
+    if rule.gold then inv.earn(player, "gold", rule.gold, pushes) end
+    if rule.money then inv.earn(player, "money", rule.money, pushes) end
+    for _, it in ipairs(rule.items or {}) do
+        pushes[#pushes + 1] = inv.push_items(it.kind, "add", { inv.make(player, it.kind, it.id, it.rarity) })
+    end
     return done(player, 1, EMPTY, pushes)
 end
 

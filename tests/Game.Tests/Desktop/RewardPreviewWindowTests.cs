@@ -1,0 +1,82 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The reward preview of a maze chest in the window, its slots drawn.</summary>
+[Collection("GameState")]
+public sealed class RewardPreviewWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public RewardPreviewWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [WindowFact]
+    public void The_chest_preview_draws_its_reward_slots()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = Path.Combine(Path.GetTempPath(), "salvo-reward-preview.png");
+        File.Delete(shot);
+        PreviewDriver? driver = null;
+        int code = InProcessWindow.Run(new HostOptions { Frames = 80, Width = 1280, Height = 720 }, o => driver = o.AddComponent<PreviewDriver>(), host =>
+        {
+            driver!.Host = host;
+            driver.Shot = shot;
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(driver!.Slots == 3, driver.State + driver.Log);
+        Assert.True(File.Exists(shot));
+        Assert.True(PngColours.Count(shot).Colours > 20);
+        _output.WriteLine("screenshot: " + shot);
+    }
+
+    /// <summary>Opens the preview of the first maze chest over the UI root and photographs it once the slots show.</summary>
+    public sealed class PreviewDriver : Component
+    {
+        private int _frame;
+        private Salvo.Game.Tests.Core.LogCapture? _log;
+
+        public string Log => _log == null ? string.Empty : string.Join("\n", _log.Lines.Select(l => l.Text));
+
+        public GameHost? Host { get; set; }
+
+        public string Shot { get; set; } = string.Empty;
+
+        public int Slots { get; private set; }
+
+        public string State { get; private set; } = string.Empty;
+
+        protected override void OnFrame()
+        {
+            _frame++;
+            State = "frame " + _frame;
+            if (_frame == 5)
+            {
+                InProcessWindow.BindUiRoot(this);
+                Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
+                _log = new Salvo.Game.Tests.Core.LogCapture();
+                GamePlayer.heroId = 1;
+                UIAwardTipView.Show(TableMgr.GetDeploy<MissionBoxAwardDeploy>(300001)!);
+            }
+
+            if (_frame == 60)
+            {
+                UIAwardTipView? view = XUI_Manager.GetInstance<UIAwardTipView>();
+                Slots = view?.grid?.ActiveInHierarchy == true ? RewardSlot.CountShown(view.grid) : -1;
+                State = (view == null ? "no view" : "view active " + view.Object.ActiveInHierarchy + " grid " + (view.grid?.ActiveSelf)) + " " + TableMgr.GetDeploy<MissionBoxAwardDeploy>(300001)?.boxcount;
+                Host!.PendingScreenshot = Shot;
+            }
+        }
+    }
+}
