@@ -33,6 +33,9 @@ public sealed class RaylibHost : GameHost
 
     public override bool IsHeadless => false;
 
+    /// <summary>The mesh drawer of the open window, for the passes that draw meshes of their own.</summary>
+    internal static SceneDrawer? OpenScene { get; private set; }
+
     protected override bool Open(World world)
     {
         if (!DisplayAvailable)
@@ -58,6 +61,7 @@ public sealed class RaylibHost : GameHost
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
         _scene.Open();
+        OpenScene = _scene;
         foreach (IRaylibPass pass in RaylibPasses.All)
         {
             pass.Open(world);
@@ -90,6 +94,7 @@ public sealed class RaylibHost : GameHost
             }
         }
 
+        OpenScene = null;
         _scene.Close();
         Textures.Clear();
         RL.Raylib.CloseWindow();

@@ -149,25 +149,41 @@ internal sealed unsafe class SceneDrawer
 
     public static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>
+    /// Draws the meshes of a model inside a UI canvas through the canvas's camera, far to near with no depth test:
+    /// the depth buffer holds whatever the scene cameras left, which must not hide a model drawn over the screen.
+    /// </summary>
+    public void DrawUiModels(RenderSet set, Camera camera, List<MeshRenderer> meshes)
+    {
+        RL.Raylib.BeginMode3D(ToRaylib(camera));
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableBackfaceCulling();
+        SetLights(set, camera);
+
+        // Fog belongs to the scene, not to a screen.
+        SetVec4(_locFog, Vector4.Zero);
+        _byDistance.Eye = camera.Transform.Position;
+        meshes.Sort(_byDistance);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            DrawMesh(meshes[i]);
+        }
+
+        RL.Raylib.EndMode3D();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+    }
+
     /// <summary>Draws every visible renderer of the camera's layers: opaque by render queue, then see-through by queue, far to near.</summary>
     public void Draw(RenderSet set, Camera camera)
     {
-        Light? sun = set.Sun;
-        Vector3 lightDir = sun != null ? ToRl(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        Color lightColor = sun != null ? sun.Color * sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
-        SetVec3(_locLightDir, lightDir);
-        SetVec4(_locLightColor, lightColor.ToVector4());
-        SetVec4(_locAmbient, RenderSettings.AmbientColor.ToVector4());
-        SetVec3(_locViewPos, ToRl(camera.Transform.Position));
-        SetVec4(_locFog, new Vector4(RenderSettings.Fog ? 1f : 0f, RenderSettings.FogStart, RenderSettings.FogEnd, 0f));
-        SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
-
+        SetLights(set, camera);
         _transparent.Clear();
         IReadOnlyList<Renderer> renderers = set.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            if (r is not MeshRenderer mr || !r.Visible || !camera.Draws(r.Object.Layer))
+            if (r is not MeshRenderer mr || !r.Visible || !camera.Draws(r.Object.Layer) || UiSystem.IsInCanvas(r))
             {
                 continue;
             }
@@ -207,6 +223,19 @@ internal sealed unsafe class SceneDrawer
 
             _transparent.Clear();
         }
+    }
+
+    private void SetLights(RenderSet set, Camera camera)
+    {
+        Light? sun = set.Sun;
+        Vector3 lightDir = sun != null ? ToRl(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        Color lightColor = sun != null ? sun.Color * sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
+        SetVec3(_locLightDir, lightDir);
+        SetVec4(_locLightColor, lightColor.ToVector4());
+        SetVec4(_locAmbient, RenderSettings.AmbientColor.ToVector4());
+        SetVec3(_locViewPos, ToRl(camera.Transform.Position));
+        SetVec4(_locFog, new Vector4(RenderSettings.Fog ? 1f : 0f, RenderSettings.FogStart, RenderSettings.FogEnd, 0f));
+        SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
     }
 
     private void DrawMesh(MeshRenderer r)

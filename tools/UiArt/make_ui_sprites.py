@@ -101,6 +101,20 @@ def face(skin, hair):
     return f
 
 
+def gun(col, length, stock):
+    # A side view of a gun pointing right: barrel and body, a grip below, a stock behind for long guns.
+    def f(x, y):
+        x0 = 32 - length // 2
+        if x0 <= x < x0 + length and 24 <= y < 32:
+            return col
+        if x0 + 6 <= x < x0 + 16 and 32 <= y < 46:
+            return col
+        if stock and x0 - 8 <= x < x0 and 24 <= y < 38:
+            return col
+        return None
+    return f
+
+
 def glyph(bg, fg, shape):
     base = rounded(bg, 12)
     def f(x, y):
@@ -145,6 +159,13 @@ SETS = {
         "battle_heart": circle(hexc("#E73438")),
         "battle_shield": circle(hexc("#4FA3FF"), hexc("#1C5FA6")),
         "battle_ammo": rounded(hexc("#D9B43B"), 4),
+        "gun_rifle": gun(hexc("#C9D1DA"), 52, True),
+        "gun_pistol": gun(hexc("#C9D1DA"), 30, False),
+        "gun_shotgun": gun(hexc("#D8B48A"), 56, True),
+        "icon_gun_huoyan": glyph(hexc("#E2572B"), (255, 230, 120, 255), lambda x, y: math.hypot(x - 32, y - 38) < 12 or (abs(x - 32) < 16 - (48 - y) * 0.45 and 16 < y < 40)),
+        "icon_gun_fushi": glyph(hexc("#5FA83A"), (220, 255, 160, 255), lambda x, y: math.hypot(x - 32, y - 36) < 13 or (abs(x - 32) < (y - 12) * 0.5 and 12 < y < 30)),
+        "icon_gun_dianji": glyph(hexc("#3D7CE0"), (255, 245, 140, 255), lambda x, y: (abs(x - (44 - (y - 10) * 0.6)) < 5 and 10 < y < 34) or (abs(x - (36 - (y - 30) * 0.6)) < 5 and 30 < y < 54)),
+        "icon_gun_bingdong": glyph(hexc("#6FC8E8"), (255, 255, 255, 255), lambda x, y: (abs(x - 32) < 3 or abs(y - 32) < 3 or abs(x - y) < 3 or abs(x + y - 64) < 3) and math.hypot(x - 32, y - 32) < 20),
     },
     "npcIcon": {n: glyph(hexc(c), (255, 255, 255, 255), s) for n, c, s in [
         ("npc_shop", "#2C6FC2", lambda x, y: 20 < x < 44 and 24 < y < 46),

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
         }
         """;
 
+    private readonly List<MeshRenderer> _models = new();
     private RaylibFont? _font;
     private RL.Shader _grey;
     private bool _hasGrey;
@@ -67,7 +68,7 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
             IReadOnlyList<Canvas> canvases = ui.DrawOrder;
             for (int i = 0; i < canvases.Count; i++)
             {
-                DrawList(ui.GetDrawList(canvases[i]));
+                DrawList(world, ui.GetDrawList(canvases[i]));
             }
         }
         finally
@@ -80,7 +81,7 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
         }
     }
 
-    private void DrawList(UiDrawList list)
+    private void DrawList(World world, UiDrawList list)
     {
         List<UiVertex> vertices = list.Vertices;
         List<UiDrawCommand> commands = list.Commands;
@@ -89,6 +90,12 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
         {
             UiDrawCommand cmd = commands[c];
             SetScissor(cmd.Clipped, cmd.Clip);
+            if (cmd.Kind == UiDrawKind.Model)
+            {
+                c = DrawModels(world, commands, c) - 1;
+                continue;
+            }
+
             if (cmd.Kind == UiDrawKind.Glyph)
             {
                 DrawGlyph(cmd, h);
@@ -118,6 +125,34 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
                 RL.Raylib.EndShaderMode();
             }
         }
+    }
+
+    /// <summary>The run of model steps from <paramref name="first"/> with one camera and clip, drawn as one 3D view; returns the step after it.</summary>
+    private int DrawModels(World world, List<UiDrawCommand> commands, int first)
+    {
+        UiDrawCommand head = commands[first];
+        int end = first;
+        _models.Clear();
+        while (end < commands.Count && commands[end].Kind == UiDrawKind.Model && commands[end].Camera == head.Camera
+               && commands[end].Clipped == head.Clipped && commands[end].Clip == head.Clip)
+        {
+            if (commands[end].Model is { IsDestroyed: false } mesh)
+            {
+                _models.Add(mesh);
+            }
+
+            end++;
+        }
+
+        SceneDrawer? scene = RaylibHost.OpenScene;
+        if (scene != null && head.Camera.Exists() && _models.Count > 0)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            scene.DrawUiModels(world.GetOrAddSystem<RenderSet>(), head.Camera!, _models);
+        }
+
+        _models.Clear();
+        return end;
     }
 
     /// <summary>

@@ -50,6 +50,9 @@ public abstract class Renderer : Component
 
     public int RenderQueue => SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
 
+    /// <summary>The canvas listing that last found this renderer inside a canvas; such a mesh is drawn with its screen, not by the scene cameras.</summary>
+    internal int CanvasListing { get; set; }
+
     protected internal override void OnEnabled() => World.GetOrAddSystem<RenderSet>().Add(this);
 
     protected internal override void OnDisabled() => World.GetSystem<RenderSet>()?.Remove(this);

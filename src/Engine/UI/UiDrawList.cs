@@ -14,9 +14,12 @@ public enum UiDrawKind
 {
     Triangles,
     Glyph,
+
+    /// <summary>A 3D mesh placed inside the canvas (a model in a screen), drawn through the canvas's camera.</summary>
+    Model,
 }
 
-/// <summary>One step of drawing a canvas: a run of triangles with one texture, or one character.</summary>
+/// <summary>One step of drawing a canvas: a run of triangles with one texture, one character, or one mesh of a model.</summary>
 public struct UiDrawCommand
 {
     public UiDrawKind Kind;
@@ -45,6 +48,10 @@ public struct UiDrawCommand
     /// <summary>The screen rectangle drawing is clipped to, when <see cref="Clipped"/>.</summary>
     public RectF Clip;
     public bool Clipped;
+
+    /// <summary>The mesh of a <see cref="UiDrawKind.Model"/> step and the camera that sees its canvas.</summary>
+    public MeshRenderer? Model;
+    public Camera? Camera;
 }
 
 /// <summary>What one canvas draws this frame, in drawing order. Reused from frame to frame.</summary>

@@ -67,6 +67,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Fits the screen canvases, runs the layout groups and lists what each canvas shows.</summary>
     public void Refresh()
     {
+        Listing++;
         _roots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -84,6 +85,7 @@ public sealed class UiSystem : WorldSystem
             c.Drive();
             Layout(c);
             c.State.Graphics.Clear();
+            c.State.Models.Clear();
             Collect(c, c.Object, 1f, true, default, false, c.EventCamera);
         }
     }
@@ -102,8 +104,10 @@ public sealed class UiSystem : WorldSystem
                 continue;
             }
 
+            int model = 0;
             for (int g = 0; g < state.Graphics.Count; g++)
             {
+                model = AddModels(state, camera, model, g);
                 GraphicEntry e = state.Graphics[g];
                 if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0f || (e.Clipped && (e.Clip.Width <= 0f || e.Clip.Height <= 0f)))
                 {
@@ -126,10 +130,44 @@ public sealed class UiSystem : WorldSystem
                     EngineLog.Exception(ex, "drawing " + e.Graphic.GetType().Name + " on " + e.Graphic.Object.Name);
                 }
             }
+
+            AddModels(state, camera, model, int.MaxValue);
         }
     }
 
+    // Models draw where they sit in the hierarchy: after the graphics before them, under the ones after them.
+    // A canvas drawn without a camera has no 3D view to show them in.
+    private static int AddModels(CanvasState state, Camera? camera, int next, int beforeGraphic)
+    {
+        List<ModelEntry> models = state.Models;
+        while (next < models.Count && models[next].Before <= beforeGraphic)
+        {
+            ModelEntry m = models[next++];
+            if (camera == null || !m.Renderer.IsActiveAndEnabled || !m.Renderer.Visible)
+            {
+                continue;
+            }
+
+            state.DrawList.Commands.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Model,
+                Model = m.Renderer,
+                Camera = camera,
+                Clip = m.Clip,
+                Clipped = m.Clipped,
+            });
+        }
+
+        return next;
+    }
+
     public UiDrawList GetDrawList(Canvas canvas) => canvas.State.DrawList;
+
+    /// <summary>The number of the last canvas listing; a renderer stamped with it lies inside a shown canvas.</summary>
+    internal static int Listing { get; private set; }
+
+    /// <summary>True when the last listing found the renderer inside a canvas.</summary>
+    public static bool IsInCanvas(Renderer renderer) => renderer.CanvasListing == Listing && Listing != 0;
 
     private void SortRoots()
     {
@@ -197,6 +235,11 @@ public sealed class UiSystem : WorldSystem
             if (c is RectMask m && m.IsActiveAndEnabled && rect != null)
             {
                 masked = true;
+            }
+            else if (c is MeshRenderer mr && mr.IsActiveAndEnabled && alpha > 0f)
+            {
+                mr.CanvasListing = Listing;
+                canvas.State.Models.Add(new ModelEntry { Renderer = mr, Before = canvas.State.Graphics.Count, Clip = clip, Clipped = clipped });
             }
             else if (c is Graphic gr && gr.IsActiveAndEnabled)
             {
@@ -718,10 +761,21 @@ internal struct GraphicEntry
     public bool Clipped;
 }
 
+/// <summary>A mesh inside a canvas and the count of graphics listed before it.</summary>
+internal struct ModelEntry
+{
+    public MeshRenderer Renderer;
+    public int Before;
+    public RectF Clip;
+    public bool Clipped;
+}
+
 /// <summary>What a root canvas lists each frame.</summary>
 internal sealed class CanvasState
 {
     public List<GraphicEntry> Graphics { get; } = new(128);
+
+    public List<ModelEntry> Models { get; } = new(16);
 
     public UiDrawList DrawList { get; } = new();
 }

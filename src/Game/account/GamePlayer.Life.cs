@@ -188,6 +188,7 @@ public static partial class GamePlayer
     public static void ClearStaticData()
     {
         MissionUtils.Reset();
+        UI.City.UIModelUtil.bLoading = false;
         easyMissionId = 0;
         storyMissionId = 0;
         selectPlayer = false;

@@ -35,6 +35,10 @@ public partial class GunData
     /// callback gets it with the body row's gun type.
     /// </summary>
     public IEnumerator BindGunModel(SceneObject? root, float modelScale, float yEulerAngles, float z, float x, float y, Action<SceneObject, int>? callBack)
+        => BindGunModel(root, new Vector3(modelScale, modelScale, modelScale), yEulerAngles, z, x, y, callBack);
+
+    /// <summary>The same with a scale per axis.</summary>
+    public IEnumerator BindGunModel(SceneObject? root, Vector3 modelScale, float yEulerAngles, float z, float x, float y, Action<SceneObject, int>? callBack)
     {
         XUI_Manager.RemoveAllChild(root);
         GunBodyDeploy? body = TableMgr.GetDeploy<GunBodyDeploy>(tid);
@@ -118,7 +122,7 @@ public partial class GunData
 
         if (gunBody.Exists())
         {
-            gunBody.Transform.LocalScale = new Vector3(modelScale, modelScale, modelScale);
+            gunBody.Transform.LocalScale = modelScale;
             callBack?.Invoke(gunBody, gunType);
         }
     }

@@ -15,6 +15,8 @@ namespace Salvo.Game.Account;
 /// </summary>
 public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 {
+    private static readonly string[] s_noRedDesc = [string.Empty];
+
     public ulong uid;
     public int tid;
     public int gunAccessoryTid;
@@ -165,6 +167,10 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 
         return string.Format(CultureInfo.InvariantCulture, "<color=#{2}>{0}</color> {1}", body.affix, body.name, color);
     }
+
+    /// <summary>The gun body's red-gun lines; one empty line when the body has none.</summary>
+    public string[] GetRedDesc()
+        => gunBodyDeploy?.redDesc is { Length: > 0 } lines ? lines : s_noRedDesc;
 
     /// <summary>Sells the gun (the count is not used).</summary>
     public void OnSell(Action? callback, int count) => GamePlayer.gunDataMgr.RpcSellGun(this, callback);

@@ -73,8 +73,8 @@ public sealed class ShopDataMgr
 
     public readonly Dictionary<SHOP_TYPE, List<DateTime>> shopRefreshTimeDic = new();
 
-    /// <summary>Opens the gun information screen (tid, level, closing action); set by that screen when it exists.</summary>
-    public static Action<int, int, Action>? ShowGunInfo { get; set; }
+    /// <summary>Opens the gun information screen (tid, level, closing action).</summary>
+    public static Action<int, int, Action>? ShowGunInfo { get; set; } = static (tid, level, done) => UI.Equipment.UIGunInfoView.Show(tid, level, done);
 
     public long LastRefreshTime => lastRefreshTime;
 

@@ -84,6 +84,7 @@ public static class StartupState
         UIServerList.DestroyInstance();
         UICreateRole.ResetView();
         UIChooseRole.ResetView();
+        UIModelUtil.Reset();
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();
         LauncherScene.Content = null;

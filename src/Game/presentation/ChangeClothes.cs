@@ -1,14 +1,26 @@
 using Salvo.Engine;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Presentation;
 
 /// <summary>
-/// Dresses a hero model in a fashion. Until skins are worn the model keeps the body it was made with, and the
-/// binding reports finished at once so the hero is shown.
+/// Dresses a hero model in a fashion. Until skins are worn the model keeps the body it was made with: in battle the
+/// binding reports finished at once so the hero is shown; on a screen it is finished only when the fashion (the
+/// hero's default for 0) has a row, so a screen never shows a hero in a fashion that does not exist.
 /// </summary>
 public static class ChangeClothes
 {
-    public static Binding Bind(SceneObject? model, int fashionId, bool forBattle, int roleId) => new() { bFinished = true };
+    public static Binding Bind(SceneObject? model, int fashionId, bool forBattle, int roleId)
+    {
+        if (forBattle)
+        {
+            return new Binding { bFinished = true };
+        }
+
+        int id = FashionClothesDeploy.GetFashionId(roleId, fashionId);
+        bool known = id != 0 && TableMgr.GetDeploy<FashionClothesDeploy>(id) != null;
+        return new Binding { bFinished = known, bFailed = !known };
+    }
 
     /// <summary>The state of one dressing.</summary>
     public sealed class Binding

@@ -127,4 +127,38 @@ public sealed class GraphicTests
         canvas.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 70f * MathF.PI / 180f);
         Assert.InRange(GlyphSize(), facing * 0.9f, facing * 1.1f);
     }
+
+    [Fact]
+    public void A_mesh_inside_a_canvas_draws_between_the_graphics_around_it_and_only_with_a_camera()
+    {
+        var kit = new UiTestKit();
+        var camObj = new SceneObject(kit.World, "cam");
+        Camera cam = camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        Canvas canvas = kit.Canvas();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = cam;
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        UiTestKit.Box(canvas, "back", Vector2.Zero, new Vector2(100, 100));
+        SceneObject model = MeshRenderer.Create(PrimitiveMesh.Box, "model", Color.White, kit.World);
+        model.Transform.SetParent(canvas.Transform, false);
+        Image front = UiTestKit.Box(canvas, "front", Vector2.Zero, new Vector2(10, 10));
+        front.Color = Color.Red;
+        MeshRenderer mesh = model.GetComponent<MeshRenderer>()!;
+
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        List<UiDrawCommand> commands = kit.Ui.GetDrawList(canvas).Commands;
+        Assert.Equal(new[] { UiDrawKind.Triangles, UiDrawKind.Model, UiDrawKind.Triangles }, commands.Select(c => c.Kind));
+        Assert.Same(mesh, commands[1].Model);
+        Assert.Same(cam, commands[1].Camera);
+        Assert.True(UiSystem.IsInCanvas(mesh));
+
+        // Hidden with its object, it is neither drawn nor counted as inside a canvas.
+        model.SetActive(false);
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        Assert.DoesNotContain(kit.Ui.GetDrawList(canvas).Commands, c => c.Kind == UiDrawKind.Model);
+        Assert.False(UiSystem.IsInCanvas(mesh));
+    }
 }

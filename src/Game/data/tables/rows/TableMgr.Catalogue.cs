@@ -83,6 +83,8 @@ public static partial class TableMgr
         _(typeof(GunFeatureDeploy), GunFeatureDeploy.TablePath);
         _(typeof(RedGunPartDeploy), "battle/gun/redGun/redGunPartBind");
         _(typeof(GunBodyDeploy), "battle/gun/gunPart/gunBody");
+        _(typeof(GunUIConfig), "battle/gun/gunPart/gunUIConfig");
+        _(typeof(GunPreview), "battle/gun/gunPart/gunPreview");
         _(typeof(GunPartIdentifyDeploy), "battle/gun/gunPart/gunPartIdentify");
         _(typeof(GunPartIdentifyRarity), "battle/gun/gunPart/gunPartIdentifyRarity");
         _(typeof(GunPropDescDeploy), "battle/gun/gunPart/propsDesc");
