@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.UI.Equipment;
 using Salvo.Game.UI.Framework;
@@ -40,6 +41,11 @@ public sealed class GunInfoViewTests : IDisposable
     {
         GearModel.Reset();
         _rig.Dispose();
+
+        // The shipped language table must not stay behind for tests that read the source texts.
+        G.Texts = null;
+        TableTextSource.Reset();
+        TableMgr.Reset();
     }
 
     [Fact]
