@@ -35,7 +35,14 @@ public class HeroFrameBench
         new SceneObject(world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
         Mission.loadFinish = true;
         GamePlayer.pid = 7;
-        var o = new SceneObject(world, "hero");
+        return AddHero(world, "hero", Vector3.Zero);
+    }
+
+    /// <summary>Another assembled hero of this client in the world, at a position.</summary>
+    internal static Character AddHero(World world, string name, Vector3 position)
+    {
+        var o = new SceneObject(world, name);
+        o.Transform.Position = position;
         o.AddComponent<CapsuleCollider>();
         Character hero = o.AddComponent<Character>();
         hero.SetDeploy(new RoleDeploy { id = 1, speed = 6f });

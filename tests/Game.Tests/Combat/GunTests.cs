@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Combat;
@@ -24,8 +25,8 @@ public sealed class GunTests : IDisposable
         + "5\tAssaultRifle\tshort\tFullAuto\t\t[1]\t[7]\t0.2\t0.3\t1\t1\t0\tfalse\t0\r\n"
         + "6\tAssaultRifle\tshield\tFullAuto\t\t[1,1,1]\t[]\t0\t0\t1\t1\t0\tfalse\t0.5\r\n";
 
-    private const string TypeRows = "id\tShootLimitTimeEasy\tShootLimitTimeHard\tsound_plan_id\tcartridgeSlot\r\n"
-        + "AssaultRifle\t0.1\t0.1\t0\t\r\nPistol\t0.25\t0.3\t0\t\r\nShotgun\t0.7\t0.8\t0\t\r\n";
+    private const string TypeRows = "id\tShootLimitTimeEasy\tShootLimitTimeHard\tsound_plan_id\tcartridgeSlot\tcameraId\r\n"
+        + "AssaultRifle\t0.1\t0.1\t0\t\t1\r\nPistol\t0.25\t0.3\t0\t\t2\r\nShotgun\t0.7\t0.8\t0\t\t1\r\n";
 
     private const string BulletRows = "id\tname\tmodel\tpropsClass\tvelocity\tfiringRange\tminiMumRange\r\n"
         + "1\trifle\tm\tBullet\t40\t30\t0\r\n2\tpistol\tm\tBullet\t35\t25\t0\r\n3\tpellet\tm\tBullet\t30\t12\t0\r\n";
@@ -41,6 +42,8 @@ public sealed class GunTests : IDisposable
         _rig.Tables.Write("battle/gun/gunType", TypeRows);
         _rig.Tables.Write("battle/bullet/bullet", BulletRows);
         _rig.Tables.Write("ui/operation", "id\tname\tcondition\r\n29\tslot\t{}\r\n");
+        _rig.Tables.Write("battle/camera/camera", "id\tdistance\tdefaultY\tfinalHighOffset\tShootForwardSpeed\tShootForwardDistance\tRecoverCd\r\n"
+            + "0\t13\t50\t1\t2\t2.5\t1.5\r\n1\t14\t52\t1\t2\t3.5\t1.5\r\n2\t11\t48\t1\t3\t1.5\t1\r\n");
         var scene = new SceneObject(_rig.Entities.World, "gameScene");
         scene.AddComponent<Mission>().sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
         Mission.loadFinish = true;
@@ -94,6 +97,33 @@ public sealed class GunTests : IDisposable
     }
 
     private Character Armed() => Hero(Data(11, 1), Data(12, 2), Data(13, 3));
+
+    /// <summary>A hero with guns only in the slots named (slot order rifle, pistol, shotgun), holding <paramref name="held"/>.</summary>
+    private Character Slotted(bool[] slots, int held)
+    {
+        GunMgr.LastMissionSelectGunIdx = held;
+        Character hero = HeroTests.MakeHero(_rig.Entities, Pid);
+        var pack = new SerPidHeroAttribute(Pid, new HeroAttribute());
+        for (int i = 0; i < slots.Length; i++)
+        {
+            // An id no gun data has leaves its slot empty.
+            ulong uid = 11 + (ulong)i;
+            pack.equipGunDatas.Add(slots[i] ? uid : 900 + uid);
+            if (slots[i])
+            {
+                pack.gunDatas.Add(Data(uid, 1 + i));
+            }
+        }
+
+        foreach (int type in new[] { 1, 4, 6 })
+        {
+            pack.gunClipDatas.Add(new AmmoCountData { type = type, sumCount = 100, maxSumCount = 100 });
+        }
+
+        hero.HeroAttribute = pack;
+        hero.gunMgr.InitGun();
+        return hero;
+    }
 
     private void Frames(int n) => _rig.Entities.Frame(n);
 
@@ -406,24 +436,28 @@ public sealed class GunTests : IDisposable
         Assert.Equal((1, 0, 0), (gun.BulletIdLow, gun.BulletIdMid, gun.BulletIdHigh));
         Assert.Equal((7, 0, 0), (gun.StorageBulletIdLow, gun.StorageBulletIdMid, gun.StorageBulletIdHigh));
         Assert.Equal(2, _rig.Entities.Log.Count(LogLevel.Error, "row 5 column"));
-        Assert.True(gun.OwnsBulletId(7));
-        Assert.False(gun.OwnsBulletId(0));
     }
 
     [Fact]
-    public void A_synced_shot_is_made_through_the_relay_and_a_foreign_bullet_id_is_dropped()
+    public void A_synced_shot_is_made_through_the_relay_and_only_bullet_ids_without_a_row_are_dropped()
     {
         Character hero = Hero(Data(13, 3, rate: 1.2f, clip: 6));
         Gun shotgun = hero.gunMgr.MasterGun!;
         shotgun.TryGunShoot();
         Assert.Equal(5, shotgun.ClipCount);
 
-        var state = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.GunCreateBulletState>();
-        state.GunId = 13;
-        state.BulletId = 101;
-        Salvo.Game.Multiplayer.MultiCharacter.ReceiveGunCreateBullet(Pid, state, true);
-        Assert.Equal(5, shotgun.ClipCount);
+        // id, bullets left after it: a row the shotgun does not carry is still made (features rewrite ids locally).
+        foreach ((int id, int left) in new[] { (101, 5), (0, 5), (-3, 5), (1, 4) })
+        {
+            var state = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.GunCreateBulletState>();
+            state.GunId = 13;
+            state.BulletId = id;
+            Salvo.Game.Multiplayer.MultiCharacter.ReceiveGunCreateBullet(Pid, state, true);
+            Assert.Equal(left, shotgun.ClipCount);
+        }
+
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Warning, "bullet 101"));
+        Assert.Equal(3, _rig.Entities.Log.Count(LogLevel.Warning, "has no bullet row"));
     }
 
     [Fact]
@@ -500,5 +534,119 @@ public sealed class GunTests : IDisposable
         string events = File.ReadAllText(HeroTests.RepoContent("animators/heroes/" + gun + "_events.asset"));
         Assert.Contains("gun/gunFire", events, StringComparison.Ordinal);
         Assert.Contains("gun/snipeEnd", events, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, bool[], int, int> TwinCases => new()
+    {
+        // name, slots holding a gun, held slot, second gun's slot (-1: the mode does not open)
+        { "three guns, slot 0 held", [true, true, true], 0, 1 },
+        { "three guns, slot 1 held", [true, true, true], 1, 0 },
+        { "slots 0 and 2, slot 0 held: slot 1 is first and empty", [true, false, true], 0, -1 },
+        { "slots 1 and 2, slot 1 held: slot 0 is first and empty", [false, true, true], 1, -1 },
+        { "one gun", [true, false, false], 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwinCases))]
+    public void Two_gun_mode_draws_the_first_other_slot_fires_both_and_closes_with_full_magazines(string name, bool[] slots, int held, int second)
+    {
+        Assert.NotNull(name);
+        Character hero = Slotted(slots, held);
+        GunMgr guns = hero.gunMgr;
+        Gun master = guns.MasterGun!;
+        Assert.Equal(held, guns.GunList.IndexOf(master));
+        var broken = new List<object?>();
+        GameEventCenter.AddListener(GunMgr.BreakCrazyGunEvent, broken.Add);
+
+        bool opened = guns.OpenDoubleGunMode(null);
+        Frames(2);
+        Assert.Equal(second >= 0, opened);
+        Assert.Equal(second >= 0, guns.InDoubleGunState);
+        if (second < 0)
+        {
+            Assert.Null(guns.SecGun);
+            return;
+        }
+
+        Gun twin = Assert.IsType<Gun>(guns.SecGun);
+        Assert.Same(guns.GunList[second], twin);
+        Assert.True(twin.Object.ActiveSelf);
+
+        // Both guns fire by themselves; a stop resets both.
+        guns.StartFire();
+        Assert.True(master.InFire && twin.InFire);
+        Frames(60);
+        Assert.True(master.ClipCount < 30 && twin.ClipCount < 30);
+        guns.StopFire();
+        Assert.False(master.InFire || twin.InFire);
+
+        guns.CloseDoubleGunMode(true);
+        Frames(2);
+        Assert.False(guns.InDoubleGunState);
+        Assert.Null(guns.SecGun);
+        Assert.False(twin.Object.ActiveSelf);
+        Assert.Same(master, guns.MasterGun);
+        Assert.Equal((30, 30), (master.ClipCount, twin.ClipCount));
+        Assert.Equal(Pid, Assert.Single(broken));
+    }
+
+    [Fact]
+    public void The_head_clip_hears_of_guns_made_ready_swaps_and_reloads_and_the_own_hero_takes_the_guns_camera()
+    {
+        CameraControl camera = _rig.Entities.MainCamera();
+        Frames(1);
+        Character hero = HeroTests.MakeHero(_rig.Entities, Pid);
+        hero.BindHud();
+        var pack = new SerPidHeroAttribute(Pid, new HeroAttribute());
+        foreach (GunData g in new[] { Data(11, 1, clip: 30, reload: 1.5f), Data(12, 2, clip: 12, reload: 1f) })
+        {
+            pack.gunDatas.Add(g);
+            pack.equipGunDatas.Add(g.uid);
+        }
+
+        pack.gunClipDatas.Add(new AmmoCountData { type = 1, sumCount = 100, maxSumCount = 100 });
+        pack.gunClipDatas.Add(new AmmoCountData { type = 4, sumCount = 100, maxSumCount = 100 });
+        hero.HeroAttribute = pack;
+        hero.gunMgr.InitGun();
+        CharacterHeadClip clip = hero.Hud!.headClip;
+
+        // Each gun made ready refreshes the picture; the held rifle's camera row 1 (distance 14) is on.
+        Assert.Equal(2, clip.GunSpriteRefreshes);
+        Assert.Equal(14f, camera._defaultDistance);
+        Assert.Equal((30, 30), (hero.gunMgr.GetCurBulletCount(), hero.gunMgr.GetGunMaxClip()));
+
+        hero.gunMgr.SwitchGunEx(1);
+        Assert.Equal(1, clip.TweenKills);
+        Frames(40);
+        Assert.Equal(3, clip.GunSpriteRefreshes);
+        Assert.Equal(11f, camera._defaultDistance);
+        Assert.Equal((12, 12), (hero.gunMgr.GetCurBulletCount(), hero.gunMgr.GetGunMaxClip()));
+        Assert.Same(hero.gunMgr.MasterGun!.GunData, hero.gunMgr.MasterGun.GunData_);
+
+        hero.gunMgr.MasterGun.ClipMgr.ClipCount = 3;
+        hero.gunMgr.ManuaReload(hero.gunMgr.MasterGun);
+        Assert.Equal((true, 1f), (clip.Reloading, clip.ReloadTime));
+        Frames(70);
+        Assert.False(clip.Reloading);
+        Assert.Equal(12, hero.gunMgr.GetCurBulletCount());
+    }
+
+    [Fact]
+    public void Counts_read_zero_without_a_held_gun_and_a_copied_gun_keeps_the_held_guns_level_and_stats()
+    {
+        Character bare = HeroTests.MakeHero(_rig.Entities, Pid);
+        Assert.Equal((0, 0), (bare.gunMgr.GetCurBulletCount(), bare.gunMgr.GetGunMaxClip()));
+        Assert.Null(bare.gunMgr.CopyGunData(2, 3));
+
+        Character hero = Armed();
+        GunData held = hero.gunMgr.MasterGun!.GunData!;
+        held.level = 7;
+        held.S_ATK = 120f;
+        held.S_HP = 40f;
+        held.S_CRT = 0.2f;
+        GunData copy = hero.gunMgr.CopyGunData(2, 3)!;
+        Assert.Equal((2, 7, 3), (copy.tid, copy.level, copy.rarity));
+        Assert.Equal((120f, 40f, 0.2f), (copy.S_ATK, copy.S_HP, copy.S_CRT));
+        Assert.NotEqual(held.uid, copy.uid);
     }
 }

@@ -49,6 +49,7 @@ public partial class BaseBullet : GameEntity
     public Transform? hitSlotEndTransform;
     public float extraDamageFactor = 1f;
     public DamageParam? damageParam;
+    private DamageParam? _flightRecord;
     public eElementType ForceElementType = eElementType.none;
     public Action<Vector3>? m_hitCallBack;
     public bool bPlayedFlySound;
@@ -156,11 +157,27 @@ public partial class BaseBullet : GameEntity
         }
 
         float factor = extraDamageFactor > 0f ? row.damageFactor * extraDamageFactor : row.damageFactor;
-        DamageParam? record = DamageParamPool.Create(factor, _master.GetSourceAtk(), masterCreature);
-        if (record == null)
+        if (!EngineObject.IsAlive(masterCreature))
         {
-            return null;
+            return DamageParamPool.Create(factor, null, masterCreature);
         }
+
+        // One record per bullet, refilled at each flight: a record taken from the pool per shot was never given back,
+        // so every shot of a long battle allocated. The hits of a flight read it only while the flight lasts.
+        DamageParam record = _flightRecord ??= new DamageParam();
+        record.Clear();
+        record.Attacker = masterCreature;
+        Protocol.AtkValue source = _master.GetSourceAtk();
+        record.atkValue.atk = source.atk;
+        record.atkValue.crt = source.crt;
+        record.atkValue.breakDef = source.breakDef;
+        if (_master is Gun)
+        {
+            // A gun hands out a fresh pooled value for each question.
+            Pool.Free(source);
+        }
+
+        record.damageFactor = factor;
 
         if (_master is Gun gun && gun.GunData != null)
         {

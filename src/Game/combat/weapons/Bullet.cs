@@ -451,18 +451,20 @@ public partial class Bullet : BaseBullet
             return;
         }
 
-        EffectFactory.CreateEffect(path, effect =>
-        {
-            if (!EngineObject.IsAlive(effect))
-            {
-                return;
-            }
-
-            effect!.Transform.Position = point;
-            effect.DestroyOnNotalive(true, null);
-            effect.Play();
-        });
+        PlayEffectAt(path, point);
     }
+
+    private static void PlayEffectAt(string path, Vector3 point) => EffectFactory.CreateEffect(path, effect =>
+    {
+        if (!EngineObject.IsAlive(effect))
+        {
+            return;
+        }
+
+        effect!.Transform.Position = point;
+        effect.DestroyOnNotalive(true, null);
+        effect.Play();
+    });
 
     public override void OnShootEnd(BulletHitInfo? hitInfo)
     {

@@ -49,7 +49,7 @@ public static class BulletFactory
     /// <summary>Hands a ready, unlaunched bullet of row <paramref name="id"/> to <paramref name="notify"/> once: now, after its load, or none.</summary>
     public static void CreateBullet(int id, IDamageSource? master, CreatedNotify? notify)
     {
-        BulletDeploy? row = TableMgr.GetDeploy<BulletDeploy>(id);
+        BulletDeploy? row = GetRow(id);
         if (row == null)
         {
             Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "bullet id : {0} not exist", id));
@@ -108,6 +108,15 @@ public static class BulletFactory
     }
 
     /// <summary>The class a row names: only registered bullet classes; an empty name is the plain base kind.</summary>
+    /// <summary>Whether <see cref="CreateBullet"/> answers before it returns: the id's template is loaded (or the id has no row).</summary>
+    public static bool HandsOutAtOnce(int id) => cachePool.ContainsKey(id) || TableMgr.GetDeploy<BulletDeploy>(id) == null;
+
+    /// <summary>
+    /// The row of a bullet id: the pooled id's own (its bullets carry that row), else the table's. Asked at every shot,
+    /// so a loaded id skips the table's boxed look-up.
+    /// </summary>
+    public static BulletDeploy? GetRow(int id) => cachePool.TryGetValue(id, out Holder? holder) ? holder.deploy : TableMgr.GetDeploy<BulletDeploy>(id);
+
     public static Type ClassOf(BulletDeploy row)
     {
         if (string.IsNullOrEmpty(row.propsClass))

@@ -22,7 +22,9 @@ public partial class Gun : CommonObject, IDamageSource
     private readonly Dictionary<ulong, int> _splitHitCounts = new();
 
     // Shot-finish callbacks waiting for their bullet, oldest first.
-    private readonly Queue<Action<SceneObject?>?> _gunShootFinishNotifyQueue = new();
+    private readonly Queue<ShotFinish> _gunShootFinishNotifyQueue = new();
+    private BulletFactory.CreatedNotify? _onPooledBulletMade;
+    private PendingBullet _pendingBullet;
 
     // A bad fire rate is logged once per gun: every bullet would otherwise log it again.
     private bool _fireRateLogged;
@@ -52,6 +54,9 @@ public partial class Gun : CommonObject, IDamageSource
 
     /// <summary>The gun's battle record from the hero's pack.</summary>
     public GunData? GunData { get; set; }
+
+    /// <summary>The gun's data under the name the battle HUD reads.</summary>
+    public GunData? GunData_ => GunData;
 
     /// <summary>The gun's feature set, when it has one.</summary>
     public GunFeatureMgr? FeatureMgr { get; set; }
@@ -192,9 +197,11 @@ public partial class Gun : CommonObject, IDamageSource
     /// <summary>Shot-finish callbacks still waiting for their bullet.</summary>
     public int PendingShotCallbacks => _gunShootFinishNotifyQueue.Count;
 
-    /// <summary>Whether a bullet id is one of the gun's six (normal and charged, by precision).</summary>
-    public bool OwnsBulletId(int id) => id != 0 && (id == BulletIdLow || id == BulletIdMid || id == BulletIdHigh
-        || id == StorageBulletIdLow || id == StorageBulletIdMid || id == StorageBulletIdHigh);
+    /// <summary>
+    /// Whether a relayed bullet id can be made: any id with a bullet row. Gun features rewrite the gun's own ids on the
+    /// driving client only, so a shot of another client may name an id this copy of the gun does not carry.
+    /// </summary>
+    public static bool IsKnownBulletId(int id) => id > 0 && TableMgr.GetDeploy<BulletDeploy>(id) != null;
 
     /// <summary>A new shot: its bullets count their hits afresh.</summary>
     public void ClearShotHits() => _splitHitCounts.Clear();
@@ -540,7 +547,7 @@ public partial class Gun : CommonObject, IDamageSource
 
     public virtual void Shoot(bool charged, ShootPrecise precise, bool playSound)
     {
-        GunShootBase(charged, _ => OnShootFinished(charged, precise, playSound));
+        GunShootBase(charged, ShotFinish.Own(charged, precise, playSound));
     }
 
     private void OnShootFinished(bool charged, ShootPrecise precise, bool playSound)
@@ -554,7 +561,9 @@ public partial class Gun : CommonObject, IDamageSource
         CartrideMgr.OnShoot();
     }
 
-    public void GunShootBase(bool charged, Action<SceneObject?>? finish)
+    public void GunShootBase(bool charged, Action<SceneObject?>? finish) => GunShootBase(charged, ShotFinish.Of(finish));
+
+    private void GunShootBase(bool charged, ShotFinish finish)
     {
         if (ClipMgr.ClipCount < 1)
         {
@@ -583,11 +592,13 @@ public partial class Gun : CommonObject, IDamageSource
         return charged && storage != 0 ? storage : normal;
     }
 
-    public void CreateBullet(int id, Action<SceneObject?>? finish)
+    public void CreateBullet(int id, Action<SceneObject?>? finish) => CreateBullet(id, ShotFinish.Of(finish));
+
+    private void CreateBullet(int id, ShotFinish finish)
     {
         float r = GameRandom.value;
         _gunShootFinishNotifyQueue.Enqueue(finish);
-        BulletDeploy? row = TableMgr.GetDeploy<BulletDeploy>(id);
+        BulletDeploy? row = BulletFactory.GetRow(id);
         bool split = row != null && r < row.SplitsProbability;
         if (Deploy?.NeedSyncBullet == true && Master != null)
         {
@@ -610,7 +621,29 @@ public partial class Gun : CommonObject, IDamageSource
         }
 
         Vector3 firePos = MuzzleMgr.MuzzlePos;
-        BulletFactory.CreateBullet(id, this, bullet => OnBulletMade(bullet, split, target, d2, firePos));
+        if (!BulletFactory.HandsOutAtOnce(id))
+        {
+            CreateBulletLater(id, new PendingBullet(split, target, d2, firePos));
+            return;
+        }
+
+        // A loaded template answers before CreateBullet returns, so one kept callback and one pending record serve
+        // every shot without a closure each.
+        _pendingBullet = new PendingBullet(split, target, d2, firePos);
+        _onPooledBulletMade ??= OnPooledBulletMade;
+        BulletFactory.CreateBullet(id, this, _onPooledBulletMade);
+        _pendingBullet = default;
+    }
+
+    // The template still loads: the bullet comes on a later frame with what this shot knew.
+    private void CreateBulletLater(int id, PendingBullet shot)
+        => BulletFactory.CreateBullet(id, this, bullet => OnBulletMade(bullet, shot.Split, shot.Target, shot.SqrDistance, shot.FirePos));
+
+    private void OnPooledBulletMade(Bullet? bullet)
+    {
+        PendingBullet p = _pendingBullet;
+        _pendingBullet = default;
+        OnBulletMade(bullet, p.Split, p.Target, p.SqrDistance, p.FirePos);
     }
 
     private void OnBulletMade(Bullet? bullet, bool split, Creature? target, float d2, Vector3 firePos)
@@ -656,7 +689,54 @@ public partial class Gun : CommonObject, IDamageSource
         ShakeScreen();
         if (_gunShootFinishNotifyQueue.Count > 0)
         {
-            _gunShootFinishNotifyQueue.Dequeue()?.Invoke(Object);
+            ShotFinish done = _gunShootFinishNotifyQueue.Dequeue();
+            if (done.IsOwn)
+            {
+                OnShootFinished(done.Charged, done.Precise, done.PlaySound);
+            }
+            else
+            {
+                done.Callback?.Invoke(Object);
+            }
+        }
+    }
+
+    // What a shot does once its bullet has left: the gun's own finish (precision, sound, case) or a caller's callback.
+    private readonly struct ShotFinish
+    {
+        public readonly Action<SceneObject?>? Callback;
+        public readonly bool IsOwn;
+        public readonly bool Charged;
+        public readonly ShootPrecise Precise;
+        public readonly bool PlaySound;
+
+        private ShotFinish(Action<SceneObject?>? callback, bool own, bool charged, ShootPrecise precise, bool playSound)
+        {
+            Callback = callback;
+            IsOwn = own;
+            Charged = charged;
+            Precise = precise;
+            PlaySound = playSound;
+        }
+
+        public static ShotFinish Of(Action<SceneObject?>? callback) => new(callback, false, false, ShootPrecise.Low, false);
+
+        public static ShotFinish Own(bool charged, ShootPrecise precise, bool playSound) => new(null, true, charged, precise, playSound);
+    }
+
+    private readonly struct PendingBullet
+    {
+        public readonly bool Split;
+        public readonly Creature? Target;
+        public readonly float SqrDistance;
+        public readonly Vector3 FirePos;
+
+        public PendingBullet(bool split, Creature? target, float sqrDistance, Vector3 firePos)
+        {
+            Split = split;
+            Target = target;
+            SqrDistance = sqrDistance;
+            FirePos = firePos;
         }
     }
 
@@ -741,7 +821,10 @@ public partial class Gun : CommonObject, IDamageSource
 
     public void OnCostBullet(int spent) => GameEventCenter.Send("OnGunClipChange", Master);
 
-    /// <summary>The attack of the gun's hits: the gun data's shown stats; its holder's without data.</summary>
+    /// <summary>
+    /// The attack of the gun's hits: the gun data's shown stats; its holder's without data. Always a fresh pooled value
+    /// the caller owns (bullets copy it and give it back).
+    /// </summary>
     public virtual Protocol.AtkValue GetSourceAtk()
     {
         if (GunData == null)

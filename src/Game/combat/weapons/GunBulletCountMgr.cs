@@ -195,6 +195,8 @@ public class GunBulletCountMgr
 
             _gun.SoundMgr.PlayReloadSounds(_reloadCountDown, 2f);
         }
+
+        hero?.Hud?.headClip.ClipReload(flag, _reloadCountDown, _gun.Deploy?.reloadUIReverse == true);
     }
 
     /// <summary>One frame of a reload; true while it counts down.</summary>

@@ -38,6 +38,7 @@ public class GunChangeMgr
 
     public void SwitchGun(Gun? oldGun, Gun? newGun, Action? callback)
     {
+        master?.Hud?.headClip.KillCurTween();
         masterGun = oldGun;
         selectGun = newGun;
         onChangeComplete = callback;

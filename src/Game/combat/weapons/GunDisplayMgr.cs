@@ -9,6 +9,8 @@ public class GunDisplayMgr
 {
     private Gun? _gun;
     private Material? oldMaterial;
+    private Bullet? _shotBullet;
+    private EffectFactory.CreatedNotify? _onBallistic;
 
     public GunDisplayMgr(Gun gun)
     {
@@ -29,19 +31,34 @@ public class GunDisplayMgr
             return;
         }
 
-        EffectFactory.CreateEffect(path, effect =>
+        if (!EffectFactory.Holders.ContainsKey(path))
         {
-            if (effect == null)
-            {
-                return;
-            }
+            PlaceBallisticLater(path, bullet);
+            return;
+        }
 
-            // Trails that follow their bullet belong to the bullets; a gun only places its trail at the shot.
-            effect.Transform.Position = bullet.Transform.Position;
-            effect.Transform.Rotation = bullet.Transform.Rotation;
-            effect.Play();
-            EffectFactory.DestroyEffect(effect, 3f, true);
-        });
+        // A loaded path answers within the call: one kept callback serves every shot.
+        _shotBullet = bullet;
+        _onBallistic ??= effect => PlaceBallistic(effect, _shotBullet);
+        EffectFactory.CreateEffect(path, _onBallistic);
+        _shotBullet = null;
+    }
+
+    // The first trail of a path waits for its template.
+    private static void PlaceBallisticLater(string path, Bullet bullet) => EffectFactory.CreateEffect(path, effect => PlaceBallistic(effect, bullet));
+
+    // Trails that follow their bullet belong to the bullets; a gun only places its trail at the shot.
+    private static void PlaceBallistic(Effect? effect, Bullet? bullet)
+    {
+        if (effect == null || bullet == null)
+        {
+            return;
+        }
+
+        effect.Transform.Position = bullet.Transform.Position;
+        effect.Transform.Rotation = bullet.Transform.Rotation;
+        effect.Play();
+        EffectFactory.DestroyEffect(effect, 3f, true);
     }
 
     public void ChangeGunMaterial(Material? material)

@@ -31,10 +31,12 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     private readonly GunChangeMgr _gunChangeMgr = new();
     private Gun? _masterGun;
     private Gun? _secGun;
+    private readonly Action<Gun> _refreshGunSprite;
 
     public GunMgr(Character? master)
     {
         Master = master;
+        _refreshGunSprite = _ => RefreshGunSprite();
         _gunChangeMgr.Init(master);
         GunClipMgr.Init(master);
         GunAnimatorMgr.Init(master);
@@ -140,16 +142,39 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
                 break;
             }
 
-            EquipGun(data.gunDeploy?.id ?? data.tid, slot, data, null);
+            EquipGun(data.gunDeploy?.id ?? data.tid, slot, data, _refreshGunSprite);
         }
     }
 
     // A gun of the battle itself (the tutorial's), not one the account owns.
-    private static GunData LocalGunData(int tid)
+    private static GunData LocalGunData(int tid, int level = 1, int rarity = 1)
     {
-        var data = new GunData { level = 1, rarity = 1, uid = GetNewClientDataId() };
+        var data = new GunData { level = level, rarity = rarity, uid = GetNewClientDataId() };
         data.SetTableData(tid, false);
         return data;
+    }
+
+    /// <summary>A battle-only gun of another row that keeps the held gun's level and shown stats; none without a held gun.</summary>
+    public GunData? CopyGunData(int tid, int rarity)
+    {
+        GunData? held = _masterGun?.GunData;
+        if (_masterGun == null)
+        {
+            return null;
+        }
+
+        GunData copy = LocalGunData(tid, held?.level ?? 1, rarity);
+        if (held != null)
+        {
+            copy.S_ATK = held.S_ATK;
+            copy.S_BREAK_ARMOUR = held.S_BREAK_ARMOUR;
+            copy.S_CRT = held.S_CRT;
+            copy.S_DEF = held.S_DEF;
+            copy.S_DEF_CRT = held.S_DEF_CRT;
+            copy.S_HP = held.S_HP;
+        }
+
+        return copy;
     }
 
     /// <summary>Slot 1 needs the second tutorial passed outside the baby chapter; slot 2 also the gun-slot system.</summary>
@@ -368,10 +393,16 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         }
     }
 
-    /// <summary>The battle camera takes the held gun's setting (the camera issue reads <see cref="Gun.CameraId"/>).</summary>
+    /// <summary>The player's own hero brings its held gun's camera setting to the battle camera.</summary>
     public void SwitchCameraParam()
     {
+        if (_masterGun != null && Master != null && Master.CheckIsSelf())
+        {
+            UI.Battle.CameraControl.Instance?.SwitchCameraConfig(_masterGun.CameraId);
+        }
     }
+
+    private void RefreshGunSprite() => Master?.Hud?.headClip.SwitchGunSprite();
 
     // ---------------------------------------------------------------- fire
 
@@ -590,6 +621,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         }
 
         SwitchCameraParam();
+        RefreshGunSprite();
         Master?.Trigger.OnSwapGunFinished(gun);
         if (gun.ClipCount < 1)
         {

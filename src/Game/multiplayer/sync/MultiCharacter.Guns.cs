@@ -151,7 +151,7 @@ public partial class MultiCharacter
         }
     }
 
-    /// <summary>The hero is the sender's; a bullet id that is none of the gun's own six is dropped.</summary>
+    /// <summary>The hero is the sender's; a bullet id without a bullet row is dropped.</summary>
     public static void ReceiveGunCreateBullet(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not GunCreateBulletState s || FindCreature(senderId, CreatureType.Character) is not Character hero)
@@ -165,9 +165,9 @@ public partial class MultiCharacter
             return;
         }
 
-        if (!gun.OwnsBulletId(s.BulletId))
+        if (!Gun.IsKnownBulletId(s.BulletId))
         {
-            Dbg.LogWarning("bullet " + s.BulletId + " of hero " + senderId + " is not one of gun " + (gun.Deploy?.id ?? 0) + "'s, dropped");
+            Dbg.LogWarning("bullet " + s.BulletId + " of hero " + senderId + " (gun " + (gun.Deploy?.id ?? 0) + ") has no bullet row, dropped");
             return;
         }
 

@@ -9,7 +9,14 @@ public partial class UICharacterHud
 
     public bool Shown { get; private set; } = true;
 
-    public void Bind(Character hero) => Hero = hero;
+    /// <summary>The held gun's magazine display.</summary>
+    public CharacterHeadClip headClip { get; } = new();
+
+    public void Bind(Character hero)
+    {
+        Hero = hero;
+        headClip.Init(hero);
+    }
 
     public void OnLateUpdate()
     {
@@ -17,5 +24,9 @@ public partial class UICharacterHud
 
     public void SetActive(bool show) => Shown = show;
 
-    public void Release() => Hero = null;
+    public void Release()
+    {
+        headClip.OnDestroy();
+        Hero = null;
+    }
 }

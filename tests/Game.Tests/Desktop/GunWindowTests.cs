@@ -1,0 +1,126 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>
+/// The story mission in the window: a drifter placed inside the idle hero's facing cone and beyond its aim distance
+/// is locked and faced, then the rifle fires at it. Pictures of both moments are written.
+/// </summary>
+[Collection("GameState")]
+public sealed class GunWindowTests
+{
+    [WindowFact]
+    public void The_idle_hero_turns_to_a_drifter_ahead_and_the_rifle_fires_at_it()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string turned = RealBootWindow.ShotPath("aim-turn.png");
+        string firing = RealBootWindow.ShotPath("rifle-fire.png");
+        using var boot = new RealBoot();
+        RaylibHost host = RealBootWindow.Open(3000);
+        var play = new AimAndFire(host, turned, firing);
+        host.AfterFrame += play.Step;
+
+        int code = host.Run(boot.World);
+
+        Assert.Equal(0, code);
+        Assert.True(play.Stage == AimAndFire.Done, "the play stopped at stage " + play.Stage + ": " + boot.Warnings());
+        Assert.True(play.FacingError < 3f, "the hero faced " + play.FacingError + "° off its target");
+        Assert.True(play.BulletsInFlight > 0);
+        Assert.True(PngColours.Count(turned).Colours > 500);
+        Assert.True(PngColours.Count(firing).Colours > 500);
+    }
+
+    private sealed class AimAndFire(RaylibHost host, string turnedShot, string firingShot)
+    {
+        public const int Done = 5;
+
+        private int _wait;
+        private Monster? _drifter;
+        private int _bulletsBefore;
+
+        public int Stage { get; private set; }
+
+        public float FacingError { get; private set; } = 180f;
+
+        public int BulletsInFlight { get; private set; }
+
+        public void Step(World world)
+        {
+            _wait++;
+            Character? hero = GamePlayer.activeCharacter;
+            switch (Stage)
+            {
+                case 0 when RealBoot.InMainCity && hero.Exists() && _wait > 100:
+                    MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+                    Next();
+                    break;
+                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && hero.Exists() && AttackJoystick.enable && _wait > 60:
+                    // 25° off the hero's facing (inside the 60° cone) and 8 away (beyond the aim distance of 5).
+                    Vector3 toward = Vector3.Transform(Flat(hero!.Transform.Forward), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f));
+                    MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero.position + (toward * 8f), m => _drifter = m, 0, 0, 0);
+                    Next();
+                    break;
+                case 2 when _drifter != null && hero!.AutoTargetMgr.LockTarget == _drifter && Facing(hero) < 3f && _wait > 5:
+                    FacingError = Facing(hero);
+                    host.PendingScreenshot = turnedShot;
+                    _bulletsBefore = CountBullets();
+                    Next();
+                    break;
+                case 3:
+                    AgencyOperator.StartShoot(hero);
+                    if (_wait > 10 && CountBullets() > _bulletsBefore + 2)
+                    {
+                        BulletsInFlight = CountBullets();
+                        host.PendingScreenshot = firingShot;
+                        Next();
+                    }
+
+                    break;
+                case 4 when _wait > 2:
+                    AgencyOperator.StopShoot(hero);
+                    Next();
+                    break;
+                case Done when _wait > 2:
+                    Application.Quit();
+                    break;
+            }
+        }
+
+        private float Facing(Character hero)
+        {
+            Vector3 to = Flat(_drifter!.position - hero.position);
+            return CharacterShootMgr.AngleBetween(Flat(hero.Transform.Forward), to);
+        }
+
+        private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+        private static int CountBullets()
+        {
+            int n = 0;
+            foreach (BaseBullet b in BaseBullet.entitySet)
+            {
+                n += b.bShooted ? 1 : 0;
+            }
+
+            return n;
+        }
+
+        private void Next()
+        {
+            Stage++;
+            _wait = 0;
+        }
+    }
+}
