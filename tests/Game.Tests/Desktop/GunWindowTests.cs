@@ -48,7 +48,7 @@ public sealed class GunWindowTests
 
         private int _wait;
         private Monster? _drifter;
-        private int _bulletsBefore;
+        private int _clipBefore;
 
         public int Stage { get; private set; }
 
@@ -75,12 +75,13 @@ public sealed class GunWindowTests
                 case 2 when _drifter != null && hero!.AutoTargetMgr.LockTarget == _drifter && Facing(hero) < 3f && _wait > 5:
                     FacingError = Facing(hero);
                     host.PendingScreenshot = turnedShot;
-                    _bulletsBefore = CountBullets();
+                    _clipBefore = hero.gunMgr.GetCurBulletCount();
                     Next();
                     break;
                 case 3:
+                    // Bullets that reach the drifter end at once: count the magazine, then wait for one in the air.
                     AgencyOperator.StartShoot(hero);
-                    if (_wait > 10 && CountBullets() > _bulletsBefore + 2)
+                    if (_wait > 6 && hero!.gunMgr.GetCurBulletCount() <= _clipBefore - 2 && CountBullets() > 0)
                     {
                         BulletsInFlight = CountBullets();
                         host.PendingScreenshot = firingShot;
