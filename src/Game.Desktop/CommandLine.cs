@@ -16,6 +16,8 @@ public sealed class CommandLine
           --level-seed N     seed of the generated level of that mission (0: the clock)
           --press-start      press start on the login screen and confirm role creation (a test entry;
                              --mission does it too)
+          --open SCREEN      open a city screen once the main city is up (a test entry; --press-start too):
+                             hero[:TAB] (TAB 0 equipment .. 4 collection), forge
         """;
 
     public bool Headless { get; private set; }
@@ -35,6 +37,8 @@ public sealed class CommandLine
     public int LevelSeed { get; private set; }
 
     public bool PressStart { get; private set; }
+
+    public string? OpenScreen { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -100,6 +104,15 @@ public sealed class CommandLine
 
                     o.ScreenshotPath = shot;
                     break;
+                case "--open":
+                    if (!TryText(args, ref i, out string? screen))
+                    {
+                        error = "--open needs a screen name";
+                        return null;
+                    }
+
+                    o.OpenScreen = screen;
+                    break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir))
                     {
@@ -115,7 +128,7 @@ public sealed class CommandLine
             }
         }
 
-        if (o.Mission > 0)
+        if (o.Mission > 0 || o.OpenScreen != null)
         {
             o.PressStart = true;
         }

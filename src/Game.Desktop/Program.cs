@@ -85,6 +85,13 @@ public static class Program
                 component.LevelSeed = options.LevelSeed;
             }
 
+            if (options.OpenScreen != null)
+            {
+                var open = new SceneObject(world, "testScreenEntry");
+                open.KeepAcrossLoads();
+                open.AddComponent<TestScreenEntry>().Screen = options.OpenScreen;
+            }
+
             code = host.Run(world);
         }
         catch (Exception e)

@@ -291,6 +291,46 @@ SETS.update({
 })
 
 
+def outline_bars(col, n):
+    """An empty part slot: the bars of its size drawn as outlines."""
+    def f(x, y):
+        for i in range(n):
+            x0, y0 = 10 + i * 16, 54 - (i + 1) * 12
+            if x0 <= x < x0 + 10 and y0 <= y < 56 and (x in (x0, x0 + 9) or y in (y0, 55)):
+                return col
+        return None
+    return f
+
+
+# Gun silhouettes of the battle set, the part-slot marks and tags, and the factory emblems.
+SETS["Battle"].update({
+    "icons/guns/rifle.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0")),
+    "icons/guns/pistol.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0"), 18, False),
+    "icons/guns/shotgun.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0"), 34),
+})
+
+SETS["gunSlot"].update({
+    "qx_icon_small01": outline_bars(hexc("#E8E8E8"), 1),
+    "qx_icon_medium01": outline_bars(hexc("#E8E8E8"), 2),
+    "qx_icon_big01": outline_bars(hexc("#E8E8E8"), 3),
+    "qx_sicon_zhuanshu": rounded(hexc("#C89B1E"), 8, hexc("#FFF1C9"), 4),
+    "qx_sicon_weizhuangbei": rounded(hexc("#4A4E57"), 8, hexc("#7A7F88"), 4),
+    "qx_sicon_bufuhe": glyph(hexc("#5A5F6B"), hexc("#E73438"), lambda x, y: abs(x - y) < 5 or abs(x + y - 63) < 5),
+    "qx_sicon_yizhuangbei": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: (abs(y - (x + 8)) < 4 and 16 < x < 30) or (abs(y - (78 - x)) < 4 and 28 < x < 50)),
+    "qx_sicon_chaozai02": glyph(hexc("#C2362C"), hexc("#FFFFFF"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 40) or (abs(x - 32) < 4 and 44 < y < 50)),
+})
+
+SETS["Icon2"].update({
+    "icons/factory/anvil.png": glyph(hexc("#5A5F6B"), hexc("#E8E8E8"), lambda x, y: 16 < x < 48 and 26 < y < 36 or 26 < x < 38 and 36 <= y < 48),
+    "icons/factory/falcon.png": glyph(hexc("#2C6FC2"), hexc("#E8E8E8"), lambda x, y: abs(y - 40 + abs(x - 32) * 0.6) < 4),
+    "icons/factory/thunder.png": glyph(hexc("#8A3BC4"), hexc("#FFF35A"), lambda x, y: abs((x - 20) - (y - 12) * 0.5) < 5 and 12 < y < 52),
+    "icons/factory/polaris.png": glyph(hexc("#1C5FA6"), hexc("#FFFFFF"), lambda x, y: abs(x - 32) + abs(y - 32) * 3 < 14 or abs(y - 32) + abs(x - 32) * 3 < 14),
+    "icons/factory/blaze.png": glyph(hexc("#C2362C"), hexc("#FFB347"), lambda x, y: abs(x - 32) < (y - 12) * 0.45 and 14 < y < 50),
+    "icons/factory/abyss.png": glyph(hexc("#2A2D33"), hexc("#7FFFD4"), lambda x, y: 10 < math.hypot(x - 32, y - 32) < 16),
+    "icons/factory/dawn.png": glyph(hexc("#C89B1E"), hexc("#FFF1C9"), lambda x, y: y > 36 and math.hypot(x - 32, y - 44) < 14),
+})
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

@@ -42,9 +42,22 @@ public static class MissionUtils
     public static bool MissionViewShown { get; private set; } = true;
 
     /// <summary>
-    /// Shows or hides the battle controls and HUD. Until the HUD lands only the wish is kept; the HUD reads it when it opens.
+    /// Shows or hides the battle controls and HUD: the minimap is told, and the mission view goes active or inactive.
+    /// The wish is kept, so a HUD that opens later reads it.
     /// </summary>
-    public static void SetMissionView(bool show) => MissionViewShown = show;
+    public static void SetMissionView(bool show)
+    {
+        MissionViewShown = show;
+        GameEventCenter.Send(show ? "showMinMap" : "hideMinMap");
+        UI.Battle.UIMissionView? view = UI.Battle.UIMissionView.Instance;
+        if (view == null)
+        {
+            Dbg.Log("SetMissionView cannot find missionView");
+            return;
+        }
+
+        view.Object.SetActive(show);
+    }
 
     /// <summary>The row of the mission whose entry was last asked for; none before the first entry.</summary>
     public static MissionDeploy? EnterMissionDeploy { get; private set; }
@@ -233,6 +246,9 @@ public static class MissionUtils
             }
         }
     }
+
+    /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
+    public static bool CheckPassNoviceOne() => Account.GamePlayer.maxOpenMaze > 300001;
 
     /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
     public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;

@@ -129,14 +129,14 @@ public sealed class LocalServerScriptTests
     {
         using var h = new LuaHarness().Open();
 
-        (int mapRet, s2c_rpc_get_badgeaward? map) = h.Call<object, s2c_rpc_get_badgeaward>("rpc_send_badgeaward", null);
-        (int againRet, _) = h.Call<object, s2c_rpc_get_badgeaward>("rpc_send_badgeaward", null);
+        (int mapRet, s2c_rpc_pick_item? map) = h.Call<object, s2c_rpc_pick_item>("rpc_pick_item", null);
+        (int againRet, _) = h.Call<object, s2c_rpc_pick_item>("rpc_pick_item", null);
         (int fieldlessRet, s2c_rpc_sync_settings? fieldless) = h.Call<object, s2c_rpc_sync_settings>("rpc_sync_settings", null);
 
         Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
         Assert.NotNull(fieldless);
-        Assert.Equal(1, h.Errors("no handler for rpc_send_badgeaward"));
+        Assert.Equal(1, h.Errors("no handler for rpc_pick_item"));
         Assert.Equal(1, h.Errors("no handler for rpc_sync_settings"));
         Assert.Equal(0, h.Errors("unpack failed"));
     }
@@ -257,6 +257,7 @@ public sealed class LocalServerScriptTests
         "rpc_sell_gunpartx",
         "rpc_sell_item",
         "rpc_sell_shield",
+        "rpc_send_badgeaward",
         "rpc_set_battleEvent_unlock",
         "rpc_set_battleTech_unlock",
         "rpc_set_missionboxdata",
@@ -288,7 +289,6 @@ public sealed class LocalServerScriptTests
         "rpc_del_itemdrops",
         "rpc_get_gmOpreation",
         "rpc_pick_item",
-        "rpc_send_badgeaward",
         "rpc_sync_settings",
     ];
 

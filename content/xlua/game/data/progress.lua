@@ -22,4 +22,14 @@ progress.chapter_cost = { [1] = 100, [2] = 200 }
 --- Story review entries (storyLookback.tab): entry id -> its story mission and the gold of its reward.
 progress.story_review = { [1] = { mission = 10101, gold = 200 } }
 
+--- Badge rewards (ui/badge/badgeaward.tab): row id -> badges needed, award group and the items of hero 1
+--- (the common rewards followed by the hero's own). Rows sharing a group are alternatives: one is taken.
+progress.badge_awards = {
+    [1] = { count = 5, group = 1, items = { { kind = "gun", id = 1, rarity = 2 }, { kind = "grenades", id = 1, rarity = 2 } } },
+    [2] = { count = 15, group = 2, items = { { kind = "gun", id = 3, rarity = 3 }, { kind = "grenades", id = 1, rarity = 3 }, { kind = "gun", id = 2, rarity = 3 } } },
+    [3] = { count = 30, group = 3, items = { { kind = "gun", id = 1, rarity = 4 } } },
+    [4] = { count = 30, group = 3, items = { { kind = "classmod", id = 1, rarity = 4 } } },
+    [5] = { count = 50, group = 4, items = { { kind = "gun", id = 3, rarity = 5 } } },
+}
+
 return progress

@@ -11,6 +11,9 @@ public sealed class ProcedBuildMgr
     /// <summary>A preset build replaces the player's hero and gear while a procedural mission runs.</summary>
     public bool NeedReplac() => false;
 
+    /// <summary>Equipment changes and sharing are locked while a preset build stands in for the player's gear.</summary>
+    public bool NeedBanBtn() => NeedReplac();
+
     /// <summary>The active mission's row names a build.</summary>
     public bool MissionNeedReplac() => (Mission.activeMission?.missionDeploy?.buildId ?? 0) > 0;
 
