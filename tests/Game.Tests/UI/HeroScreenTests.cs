@@ -45,7 +45,7 @@ public sealed class HeroScreenTests : IDisposable
 
         // The screens load the language table; later tests read the source texts.
         XDataMultiLanguageManager.DestroyInstance();
-        TableTextSource.Reader = null;
+        TableTextSource.Reset();
     }
 
     private static void Open(params ENewOperation[] features)
