@@ -188,7 +188,7 @@ public sealed class UIHeroDetailViewX : XUI_FullView
     public void SetModel()
     {
         int fashion = GamePlayer.ProcedBuildMgr.NeedReplac() ? 0 : GamePlayer.fashionId;
-        HeroModel.Show(GamePlayer.heroId, fashion, model, FirstGun());
+        UIModelUtil.ShowUIModel(GamePlayer.heroId, fashion, model, FirstGun());
     }
 
     private static GunData? FirstGun()
@@ -360,7 +360,7 @@ public sealed class UIHeroDetailViewX : XUI_FullView
         TogglePageInstanceDic[LOC_COLLECTION] = page;
     });
 
-    public void OnRefreshModelGun(object? _) => HeroModel.RefreshGun(FirstGun());
+    public void OnRefreshModelGun(object? _) => UIModelUtil.OnRefreshGun(FirstGun());
 
     /// <summary>A newly opened feature shows its tab: talents (17) the second, equipment (18) the first.</summary>
     public override void OnNoticeOperation(object? operation)
