@@ -35,6 +35,9 @@ public static class TelvoSDK
     public static int roomPauseTime;
     public static bool monsterSwitch;
 
+    /// <summary>Empty magazines the HUD has drawn.</summary>
+    public static int bullet_exhausted;
+
     /// <summary>The local time reports are stamped and rooms are timed by (tests step it).</summary>
     internal static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
@@ -465,7 +468,7 @@ public static class TelvoSDK
     {
         s_reports.Clear();
         _battleTelvoAction = null;
-        revival = roomRevival = roomBandage = roomSite = chapter_time = roomPauseTime = 0;
+        revival = roomRevival = roomBandage = roomSite = chapter_time = roomPauseTime = bullet_exhausted = 0;
         Clock = static () => DateTime.Now;
         roomStartTime = pauseStart = Clock();
         monsterSwitch = false;

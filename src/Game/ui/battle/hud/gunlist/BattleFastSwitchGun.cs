@@ -1,0 +1,139 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>
+/// The wheel a long press on a gun slot opens: the guns picked up in this battle and kept in the bag, one entry per
+/// sector, so that a drag marks one and the release swaps it into the slot.
+/// </summary>
+public sealed class BattleFastSwitchGun
+{
+    public const float Radius = 250f;
+
+    private readonly List<BattleSwitechGunItem> _items = new();
+    private readonly EventListener _onAddGun;
+    private SceneObject? _wheel;
+    private BattleSwitechGunItem? _selected;
+    private bool _readyCancel;
+
+    public BattleFastSwitchGun() => _onAddGun = OnAddGunInFight;
+
+    public IReadOnlyList<BattleSwitechGunItem> Items => _items;
+
+    public BattleSwitechGunItem? Selected => _selected;
+
+    public bool Shown => _wheel.Exists() && _wheel!.ActiveSelf;
+
+    public void Init(SceneObject? anchor)
+    {
+        _items.Clear();
+        _wheel = anchor?.Transform.Find("gunBagList")?.Owner;
+        if (_wheel != null)
+        {
+            Transform t = _wheel.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var item = new BattleSwitechGunItem();
+                item.Init(i, t.GetChild(i).Owner, null);
+                _items.Add(item);
+            }
+        }
+
+        Hide();
+        GameEventCenter.AddListener(GameEventNames.AddGunInFight, _onAddGun);
+    }
+
+    private void OnAddGunInFight(object? arg)
+    {
+        if (arg is not Gun gun || gun.Master == null || gun.Master != GamePlayer.activeCharacter || gun.GunData == null)
+        {
+            return;
+        }
+
+        foreach (BattleSwitechGunItem item in _items)
+        {
+            if (item.GetData() == null)
+            {
+                item.SetData(gun.GunData);
+                return;
+            }
+        }
+    }
+
+    public void OnReadyCancel()
+    {
+        _readyCancel = true;
+        _selected?.UnSelect();
+        _selected = null;
+    }
+
+    public void OnNotCancel() => _readyCancel = false;
+
+    public void Show() => _wheel?.SetActive(true);
+
+    public void Hide() => _wheel?.SetActive(false);
+
+    public void ReInit()
+    {
+        foreach (BattleSwitechGunItem item in _items)
+        {
+            item.ClearData();
+            item.UnSelect();
+        }
+
+        _selected = null;
+        _readyCancel = false;
+        Hide();
+    }
+
+    /// <summary>Marks the entry whose sector, measured clockwise from straight up, holds the drag direction.</summary>
+    public void TrySelect(Vector2 direction)
+    {
+        int n = _items.Count;
+        if (_readyCancel || n == 0 || direction.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        float sector = 360f / n;
+        float angle = MathF.Atan2(direction.X, direction.Y) * (180f / MathF.PI);
+        int index = (int)MathF.Floor((angle + (sector / 2f) + 360f) / sector) % n;
+        for (int i = 0; i < n; i++)
+        {
+            if (i == index)
+            {
+                _items[i].Select();
+            }
+            else
+            {
+                _items[i].UnSelect();
+            }
+        }
+
+        _selected = _items[index];
+    }
+
+    public void SwitchGun(BattleUiGunItem slot)
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        GunData? data = _selected?.GetData();
+        if (data == null || hero == null)
+        {
+            return;
+        }
+
+        GunData? taken = hero.gunMgr.ChangeBagGunToHand(slot.Index, data);
+        if (taken != null)
+        {
+            _selected!.SetData(taken);
+            slot.Inited = false;
+        }
+    }
+
+    public void OnDestroy() => GameEventCenter.RemoveListener(GameEventNames.AddGunInFight, _onAddGun);
+}

@@ -1,0 +1,404 @@
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
+using Salvo.Game.UI.Framework;
+
+namespace Salvo.Game.UI.Battle;
+
+/// <summary>
+/// One HUD gun slot: the gun's icon and element, its magazine fill and reserve, greyed unless held; a tap switches to
+/// it or reloads the held gun, a long press opens the fast-switch wheel.
+/// </summary>
+public sealed class BattleUiGunItem
+{
+    public const string Endless = "∞";
+    public const float FastSwitchPress = 1f;
+
+    public static readonly Color GrayColor = new(0.235f, 0.235f, 0.235f, 1f);
+
+    private SceneObject? _gameObject;
+    private BattleGunItemBind? _uiBind;
+    private BattleUiGunList? _uiGunList;
+    private float _lastPressTime;
+    private bool _press;
+    private bool _fastShow;
+    private bool _disabled;
+    private SkillJoystick? _skillJoy;
+    private eElementType _elementType = eElementType.none;
+    private bool _isGray;
+
+    // Reserve numbers drawn so far, so a count seen before is shown without a new string.
+    private readonly Dictionary<int, string> _reserveTexts = new();
+
+    public int Index { get; private set; } = -1;
+
+    public bool Inited { get; set; }
+
+    public Action<int>? SelectGun { get; set; }
+
+    public BattleGunItemBind? UiBind => _uiBind;
+
+    public bool IsGray => _isGray;
+
+    public bool Disabled => _disabled;
+
+    public bool FastShown => _fastShow;
+
+    public void Init(SceneObject? obj, int slot, BattleUiGunList father)
+    {
+        _gameObject = obj;
+        _uiGunList = father;
+        _uiBind = obj?.GetComponent<BattleGunItemBind>();
+        Index = slot;
+        Inited = false;
+        if (_uiBind == null)
+        {
+            Dbg.LogError("gun slot " + slot + " has no widgets under the gun list");
+            return;
+        }
+
+        _uiBind.DisableIcon?.SetActive(false);
+        _uiBind.ReloadIcon?.SetActive(false);
+        _skillJoy = new SkillJoystick();
+        _skillJoy.Init(_uiBind.JoyRoot, 1f, 60f);
+        _skillJoy.OnCast = OnClickSkill;
+        _skillJoy.OnTurn = OnTurnDirection;
+        _skillJoy.OnFirstTouch = OnAutoSelect;
+        _skillJoy.OnEnterCancel = OnReadyCancel;
+        _skillJoy.OnLeaveCancel = OnNotCancel;
+        XUI_Button? button = _uiBind.Btn;
+        if (button != null)
+        {
+            button.onDown = _ => OnDown();
+            button.onUp = _ => OnUp();
+            button.OnClick.AddListener(OnClickGun);
+        }
+
+        if (_uiBind.Icon != null)
+        {
+            _uiBind.Icon.Color = Color.White;
+        }
+
+        _uiBind.gunObj?.SetActive(true);
+        _uiBind.defaultIcon?.SetActive(false);
+    }
+
+    /// <summary>Draws a gun into the slot.</summary>
+    public void Init(Character hero, Gun gun)
+    {
+        _elementType = ElementOf(gun);
+        SetSkillIcon(gun.Deploy?.icon, ElementIconOf(_elementType));
+        SetActive(true);
+        OnGunClipChange(hero);
+    }
+
+    public void ReInit()
+    {
+        SetActive(false);
+        Inited = false;
+        _skillJoy?.ReInit();
+    }
+
+    public void SetActive(bool status)
+    {
+        if (_uiBind == null)
+        {
+            return;
+        }
+
+        SceneObject? empty = _uiBind.defaultIcon;
+        if (empty.Exists() && empty!.ActiveSelf == status)
+        {
+            empty.SetActive(!status);
+            if (!status && Index == 2)
+            {
+                _uiBind.levelLimitObj?.SetActive(!SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_gunSlot, null, false));
+            }
+        }
+
+        SceneObject? body = _uiBind.gunObj;
+        if (body.Exists() && body!.ActiveSelf != status)
+        {
+            body.SetActive(status);
+        }
+    }
+
+    public void OnUpdate()
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        if (_disabled || hero == null)
+        {
+            return;
+        }
+
+        if (_uiBind?.Btn != null)
+        {
+            _uiBind.Btn.Interactable = !hero.gunMgr.InChangingGun;
+        }
+
+        Gun? gun = hero.gunMgr.GetGunByIndex(Index);
+        if (gun != null)
+        {
+            if (!Inited)
+            {
+                Inited = true;
+                Init(hero, gun);
+            }
+
+            CheckPress();
+        }
+        else
+        {
+            Inited = false;
+            SetActive(false);
+        }
+    }
+
+    public void OnDown()
+    {
+        if (_disabled)
+        {
+            return;
+        }
+
+        _lastPressTime = Time.Now;
+        _press = true;
+    }
+
+    private void CheckPress()
+    {
+        if (Mission.IsNoviceMission(Mission.activeMission?.missionDeploy) || _fastShow || !_press || Time.Now - _lastPressTime <= FastSwitchPress)
+        {
+            return;
+        }
+
+        _fastShow = true;
+        _uiGunList?.FastSwitch?.Show();
+        _skillJoy?.ShowRange(0f, 0f);
+    }
+
+    public void OnUp()
+    {
+        _press = false;
+        _fastShow = false;
+        _uiGunList?.FastSwitch?.Hide();
+        _skillJoy?.HideRange();
+    }
+
+    private void OnTurnDirection(System.Numerics.Vector2 direction, float percent) => _uiGunList?.FastSwitch?.TrySelect(direction);
+
+    private void OnAutoSelect()
+    {
+    }
+
+    private void OnReadyCancel()
+    {
+        _uiGunList?.FastSwitch?.OnReadyCancel();
+        _skillJoy?.OnReadyCancel();
+    }
+
+    private void OnNotCancel()
+    {
+        _uiGunList?.FastSwitch?.OnNotCancel();
+        _skillJoy?.OnNotCancel();
+    }
+
+    private void OnClickSkill(bool isCancel)
+    {
+        if (!isCancel)
+        {
+            _uiGunList?.FastSwitch?.SwitchGun(this);
+        }
+
+        _skillJoy?.OnClickSkill();
+    }
+
+    public void OnClickGun()
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        if (_disabled || hero == null || hero.SelfPause)
+        {
+            return;
+        }
+
+        Sound.PlayUIAudioOneShot(UISoundId.BattleSwapGun);
+        GunMgr guns = hero.gunMgr;
+        if (!_isGray)
+        {
+            Gun? gun = guns.GetGunByIndex(Index);
+            if (gun != null && !gun.InReloadState && gun.ClipCount < gun.MaxClipCount)
+            {
+                guns.ManuaReload(gun);
+            }
+        }
+        else
+        {
+            AgencyOperator.SwitchGun(hero, Index);
+        }
+
+        SelectGun?.Invoke(Index);
+        GameEventCenter.Send(GameEventNames.OnGunClipChange, hero);
+    }
+
+    public void DisableGun(bool b)
+    {
+        _uiBind?.DisableIcon?.SetActive(b);
+        _disabled = b;
+    }
+
+    public void SetReloadIconActive(bool b)
+    {
+        SceneObject? icon = _uiBind?.ReloadIcon;
+        bool show = b && !_isGray;
+        if (icon != null && icon.ActiveSelf != show)
+        {
+            icon.SetActive(show);
+        }
+    }
+
+    public void OnGunClipChange(object? obj)
+    {
+        if (obj is not Character hero || !hero.CheckIsSelf() || _uiBind == null)
+        {
+            return;
+        }
+
+        Gun? gun = hero.gunMgr.GetGunByIndex(Index);
+        if (gun == null)
+        {
+            return;
+        }
+
+        UpdateElementIcon(gun);
+        XUI_Text? label = _uiBind.ClipLabel;
+        if (gun.Deploy?.NotReallyCostBullet == true)
+        {
+            SetText(label, Endless);
+            return;
+        }
+
+        int size = gun.MaxClipCount;
+        int clip = gun.ClipCount;
+        if (clip == 0)
+        {
+            TelvoSDK.bullet_exhausted++;
+        }
+
+        GunClipMgr reserves = hero.gunMgr.GunClipMgr;
+        int reserve = reserves.GetGunClip(gun.GunType);
+        SetReloadIconActive(clip < size);
+        SetText(label, reserves.IsInfinite(gun.GunType) ? Endless : ReserveText(reserve));
+        if (_uiBind.ClipIcon != null)
+        {
+            _uiBind.ClipIcon.FillAmount = size > 0 ? (float)clip / size : 0f;
+        }
+
+        bool tutorial = Mission.IsNoviceMission(Mission.activeMission?.missionDeploy);
+        Color color = tutorial && reserve < 1 ? Color.Red : Color.White;
+        if (label != null)
+        {
+            label.Color = color;
+        }
+
+        if (tutorial && !_isGray && _uiBind.Icon != null)
+        {
+            _uiBind.Icon.Color = color;
+        }
+    }
+
+    private string ReserveText(int reserve)
+    {
+        if (!_reserveTexts.TryGetValue(reserve, out string? text))
+        {
+            text = reserve.ToString(CultureInfo.InvariantCulture);
+            _reserveTexts[reserve] = text;
+        }
+
+        return text;
+    }
+
+    private static void SetText(XUI_Text? label, string text)
+    {
+        if (label != null && label.text != text)
+        {
+            label.text = text;
+        }
+    }
+
+    private void UpdateElementIcon(Gun gun)
+    {
+        eElementType element = ElementOf(gun);
+        if (element == _elementType)
+        {
+            return;
+        }
+
+        _elementType = element;
+        XUI_Utility.SetSprite(_uiBind?.Element, EImagePath.Battle, ElementIconOf(element));
+    }
+
+    public void SetSkillIcon(string? icon, string? elementIcon)
+    {
+        XUI_Utility.SetSprite(_uiBind?.Icon, EImagePath.Battle, icon);
+        if (string.IsNullOrEmpty(elementIcon))
+        {
+            _uiBind?.Element?.SetActive(false);
+        }
+        else
+        {
+            XUI_Utility.SetSprite(_uiBind?.Element, EImagePath.Battle, elementIcon);
+        }
+    }
+
+    public void SetGray(bool b)
+    {
+        _isGray = b;
+        XUI_Image? icon = _uiBind?.Icon;
+        if (icon == null)
+        {
+            return;
+        }
+
+        if (b)
+        {
+            icon.Color = GrayColor;
+            icon.alpha = 0.8f;
+        }
+        else
+        {
+            icon.alpha = 1f;
+            icon.Color = Color.White;
+        }
+    }
+
+    public SceneObject? Target => _uiBind?.Target;
+
+    public void OnDestroy()
+    {
+        XUI_Button? button = _uiBind?.Btn;
+        if (button.Exists())
+        {
+            button!.OnClick.RemoveListener(OnClickGun);
+            button.onDown = null;
+            button.onUp = null;
+        }
+
+        _skillJoy?.OnDestroy();
+        _skillJoy = null;
+        _gameObject = null;
+    }
+
+    private static eElementType ElementOf(Gun gun) => gun.GunData?.gunBodyDeploy?.elementType ?? eElementType.none;
+
+    /// <summary>The icon an element shows on a gun: its row against the plain body property.</summary>
+    public static string ElementIconOf(eElementType element)
+        => element == eElementType.none ? string.Empty : ElementDamageDeploy.GetDeploy((int)element, (int)ePropertyType.normal)?.icon ?? string.Empty;
+}

@@ -1,0 +1,97 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Xunit;
+
+namespace Salvo.Game.Tests.Battle;
+
+/// <summary>The hero's head-up bar and the HUD's gun slots in the booted story mission.</summary>
+[Collection("GameState")]
+public sealed class BattleGunHudTests
+{
+    private static (RealBoot, Character, BattleUiGunList) Enter()
+    {
+        var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => hero.gunMgr.GunList.Count(g => g != null) == 3 && BattleUIBase.GetInstance(BattleUIBase.eUIType.gun) is BattleUiGunList), "no guns or gun list: " + boot.Warnings());
+        boot.Frames(5);
+        return (boot, hero, (BattleUiGunList)BattleUIBase.GetInstance(BattleUIBase.eUIType.gun)!);
+    }
+
+    [Fact]
+    public void The_slots_show_each_guns_magazine_and_reserve_with_only_the_held_gun_bright()
+    {
+        (RealBoot boot, Character hero, BattleUiGunList list) = Enter();
+        using (boot)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                BattleUiGunItem slot = list.GunItems[i];
+                Gun gun = hero.gunMgr.GetGunByIndex(i)!;
+                BattleGunItemBind bind = slot.UiBind!;
+                Assert.True(bind.gunObj!.ActiveSelf);
+                Assert.Equal(hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType).ToString(System.Globalization.CultureInfo.InvariantCulture), bind.ClipLabel!.text);
+                Assert.Equal((float)gun.ClipCount / gun.MaxClipCount, bind.ClipIcon!.FillAmount, 3);
+                Assert.Equal(i != GunMgr.LastMissionSelectGunIdx, slot.IsGray);
+            }
+
+            // Shots empty part of the held gun's magazine: its fill falls and the reload mark shows.
+            Gun held = hero.gunMgr.MasterGun!;
+            int slotOfHeld = hero.gunMgr.GunList.IndexOf(held);
+            held.ClipMgr.CostBullet();
+            held.ClipMgr.CostBullet();
+            boot.Frames(2);
+            BattleGunItemBind heldBind = list.GunItems[slotOfHeld].UiBind!;
+            Assert.Equal((float)held.ClipCount / held.MaxClipCount, heldBind.ClipIcon!.FillAmount, 3);
+            Assert.True(held.ClipCount < held.MaxClipCount);
+            Assert.True(heldBind.ReloadIcon!.ActiveSelf);
+
+            // A tap on a grey slot switches to its gun; once the switch ends only that slot is bright.
+            int other = (slotOfHeld + 1) % 3;
+            list.GunItems[other].OnClickGun();
+            Assert.True(boot.FramesUntil(() => hero.gunMgr.MasterGun == hero.gunMgr.GetGunByIndex(other), 10), "the tap did not switch: " + boot.Warnings());
+            boot.Frames(2);
+            Assert.Equal(other, GunMgr.LastMissionSelectGunIdx);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(i != other, list.GunItems[i].IsGray);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_head_up_bar_follows_the_heros_health_and_the_magazine_over_its_head()
+    {
+        (RealBoot boot, Character hero, BattleUiGunList _) = Enter();
+        using (boot)
+        {
+            UICharacterHud hud = hero.Hud!;
+            Assert.NotNull(hud.Root);
+            Assert.True(hud.UiBind!.hpRoot!.ActiveSelf, "the player's own hero shows the friendly bar");
+            Assert.False(hud.UiBind.hpEnemyRoot!.ActiveSelf);
+
+            hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp() * 0.4f);
+            boot.Frames(2);
+            Assert.Equal(0.4f, hud.UiBind.hpBar!.FillAmount, 2);
+
+            // A 30-round rifle uses the bar over the head; its fill follows the rounds left.
+            CharacterHeadClip clip = hud.headClip!;
+            Gun held = hero.gunMgr.MasterGun!;
+            Assert.True(held.MaxClipCount > CharacterHeadClip.SegmentCount, "the story's first gun has a large magazine");
+            for (int i = 0; i < 12; i++)
+            {
+                held.ClipMgr.CostBullet();
+            }
+
+            boot.Frames(12);
+            Assert.True(clip.BigClip!.Object.ActiveSelf);
+            Assert.False(clip.LittleClip!.ActiveSelf);
+            Assert.Equal((float)held.ClipCount / held.MaxClipCount, clip.BigBase!.FillAmount, 3);
+        }
+    }
+}
