@@ -43,6 +43,7 @@ public class GunFireBench
         BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(2)!, template);
         for (int i = 0; i < _heroes.Length; i++)
         {
+            // Magazines the measurement never empties.
             Arm(_heroes[i], (ulong)(100 + i), 1 + (i % 2));
         }
 
@@ -61,12 +62,12 @@ public class GunFireBench
         }
     }
 
-    // A pack with one gun of a magazine the measurement never empties.
-    private static void Arm(Character hero, ulong uid, int tid)
+    /// <summary>Gives a hero a pack of one gun of a row, with 100 rounds of rifle and pistol ammunition, and equips it.</summary>
+    internal static void Arm(Character hero, ulong uid, int tid, int clip = 1_000_000)
     {
         var data = new GunData { uid = uid };
         data.info.fireRate = 10f;
-        data.info.clipCount = 1_000_000;
+        data.info.clipCount = clip;
         data.info.loadRate = 1f;
         data.info.bulletCost = 1;
         data.SetTableData(tid, false);

@@ -332,6 +332,18 @@ public static class EffectFactory
         }
     }
 
+    /// <summary>A template already in hand becomes its path's holder (the first one stays), as a finished load would make it.</summary>
+    internal static Holder AddHolder(string path, object? template)
+    {
+        if (!cachePool.TryGetValue(path, out Holder? holder))
+        {
+            holder = new Holder(path, template);
+            cachePool.Add(path, holder);
+        }
+
+        return holder;
+    }
+
     /// <summary>Back to a fresh process: idle instances and the hidden root destroyed, holders forgotten.</summary>
     internal static void Reset()
     {

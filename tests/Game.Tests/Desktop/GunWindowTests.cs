@@ -27,9 +27,10 @@ public sealed class GunWindowTests
         WindowFactAttribute.EnsureDisplay();
         string turned = RealBootWindow.ShotPath("aim-turn.png");
         string firing = RealBootWindow.ShotPath("rifle-fire.png");
+        string wall = RealBootWindow.ShotPath("wall-hit.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(3000);
-        var play = new AimAndFire(host, turned, firing);
+        var play = new AimAndFire(host, turned, firing, wall);
         host.AfterFrame += play.Step;
 
         int code = host.Run(boot.World);
@@ -40,11 +41,14 @@ public sealed class GunWindowTests
         Assert.True(play.BulletsInFlight > 0);
         Assert.True(PngColours.Count(turned).Colours > 500);
         Assert.True(PngColours.Count(firing).Colours > 500);
+        Assert.True(play.WallHits > 0, "no wall-hit effect was made");
+        Assert.True(PngColours.Count(wall).Colours > 500);
     }
 
-    private sealed class AimAndFire(RaylibHost host, string turnedShot, string firingShot)
+    private sealed class AimAndFire(RaylibHost host, string turnedShot, string firingShot, string wallShot)
     {
-        public const int Done = 5;
+        public const int Done = 7;
+        private const string WallHit = "effects/bullets/wall_hit.prefab";
 
         private int _wait;
         private Monster? _drifter;
@@ -55,6 +59,8 @@ public sealed class GunWindowTests
         public float FacingError { get; private set; } = 180f;
 
         public int BulletsInFlight { get; private set; }
+
+        public int WallHits { get; private set; }
 
         public void Step(World world)
         {
@@ -91,6 +97,24 @@ public sealed class GunWindowTests
                     break;
                 case 4 when _wait > 2:
                     AgencyOperator.StopShoot(hero);
+                    MonsterFactory.DestroyMonster(_drifter);
+                    Next();
+                    break;
+                case 5 when _wait > 5:
+                    // The wall ahead and to the right: the rounds chip its face.
+                    AgencyOperator.SemiAttackTurn(hero, Vector3.Normalize(new Vector3(0.5f, 0f, 1f)));
+                    AgencyOperator.StartShoot(hero);
+                    WallHits = Salvo.Game.Presentation.EffectFactory.Holders.ContainsKey(WallHit) ? 1 : 0;
+                    if (_wait > 20 && WallHits > 0)
+                    {
+                        host.PendingScreenshot = wallShot;
+                        Next();
+                    }
+
+                    break;
+                case 6 when _wait > 2:
+                    AgencyOperator.StopShoot(hero);
+                    AgencyOperator.StopAttackTurn(hero);
                     Next();
                     break;
                 case Done when _wait > 2:

@@ -50,6 +50,7 @@ public partial class BaseBullet : GameEntity
     public float extraDamageFactor = 1f;
     public DamageParam? damageParam;
     private DamageParam? _flightRecord;
+    private BulletEffectAndSoundMgr? _effectMgr;
     public eElementType ForceElementType = eElementType.none;
     public Action<Vector3>? m_hitCallBack;
     public bool bPlayedFlySound;
@@ -122,12 +123,16 @@ public partial class BaseBullet : GameEntity
     /// <summary>Read when the damage record is built, that is from the next hand-out on.</summary>
     public void SetExtraDamageFactor(float factor) => extraDamageFactor = factor;
 
+    /// <summary>The bullet's trail, sounds and hit effects, made on first use and kept across pooled flights.</summary>
+    public BulletEffectAndSoundMgr EffectMgr => _effectMgr ??= new BulletEffectAndSoundMgr(this);
+
     /// <summary>Once per bullet object, right after the factory made it.</summary>
     public virtual void Init(IDamageSource? damageSource)
     {
         m_hitCallBack = null;
         hitSlotStartTransform = Lookup("hitSlotStart")?.Transform ?? Transform;
         hitSlotEndTransform = Lookup("hitSlotEnd")?.Transform ?? Transform;
+        EffectMgr.Init();
         ReInit(damageSource);
     }
 
@@ -145,6 +150,7 @@ public partial class BaseBullet : GameEntity
         isTurnBack = false;
         velocity = row?.velocity ?? 0f;
         acceleration = row?.acceleration ?? 0f;
+        EffectMgr.ReInit();
     }
 
     /// <summary>A fresh damage record for this flight; none without an owner creature.</summary>
@@ -213,6 +219,7 @@ public partial class BaseBullet : GameEntity
         direction = line.LengthSquared() > 0f ? Vector3.Normalize(line) : t.Forward;
         bPlayedFlySound = false;
         bBombed = false;
+        EffectMgr.OnShoot();
         bShooted = true;
     }
 
@@ -279,6 +286,7 @@ public partial class BaseBullet : GameEntity
         lastStartPoint = GetHitPointStart();
         if (!bPlayedFlySound)
         {
+            EffectMgr.PlayFlySound(BulletEffectAndSoundMgr.FlySoundDelay);
             bPlayedFlySound = true;
         }
 
@@ -440,6 +448,7 @@ public partial class BaseBullet : GameEntity
             BulletHitInfo record = hits[i];
             if (record.collider != null && record.collider.Object.Layer == ObstacleLayer)
             {
+                EffectMgr.PlayHitObstacleEffect(record);
                 OnShootEnd(record);
                 return true;
             }
@@ -482,6 +491,8 @@ public partial class BaseBullet : GameEntity
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        _effectMgr?.OnDestroy();
+        _effectMgr = null;
         _master = null;
         masterCreature = null;
         damageParam = null;

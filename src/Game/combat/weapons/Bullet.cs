@@ -39,6 +39,7 @@ public partial class Bullet : BaseBullet
     private static Vector3 s_sortOrigin;
 
     private Entity.ConditionPredicate<Creature>? _canDamage;
+    private Action<Vector3>? _createBombDoodad;
 
     public override void Init(IDamageSource? damageSource)
     {
@@ -314,7 +315,7 @@ public partial class Bullet : BaseBullet
 
         if (hitCreature.Trigger.BeforeBulletHitMe(this, masterCreature, hitInfo))
         {
-            PlayBombEffect(hitPoint, damageParam?.GetRestraint(hitCreature) ?? RestraintType.NONE, false);
+            EffectMgr.PlayBombEffect(hitPoint, damageParam?.GetRestraint(hitCreature) ?? RestraintType.NONE, null);
             return false;
         }
 
@@ -344,6 +345,7 @@ public partial class Bullet : BaseBullet
             }
         }
 
+        EffectMgr.PlayHitSound(hitCreature);
         return true;
     }
 
@@ -373,6 +375,7 @@ public partial class Bullet : BaseBullet
     {
         bBombed = true;
         hitList.Clear();
+        EffectMgr.StopLoopAudio();
         if (BombRange > 0f)
         {
             _canDamage ??= CheckCanDamage;
@@ -394,7 +397,8 @@ public partial class Bullet : BaseBullet
         }
 
         RestraintType restraint = hitList.Count > 0 && damageParam != null ? damageParam.GetRestraint(hitList[^1]) : RestraintType.NONE;
-        PlayBombEffect(bombPoint, restraint, true);
+        _createBombDoodad ??= CreateBombDoodad;
+        EffectMgr.PlayBombEffect(bombPoint, restraint, _createBombDoodad);
         if (creature != null && !creature.inDie)
         {
             AddHitDeBuff(creature);
@@ -419,52 +423,28 @@ public partial class Bullet : BaseBullet
     }
 
     /// <summary>
-    /// The bomb's doodad roll. Doodads are monsters made by the monster factory; no bullet row names one yet, so a won
-    /// roll is logged for now.
+    /// The bomb's doodad roll: a won roll asks the monster factory for the row's doodad on the ground under the bomb
+    /// point, made by the owner; a doodad made takes the damage source's attack.
     /// </summary>
     public virtual void CreateBombDoodad(Vector3 point)
     {
         BulletDeploy? row = deploy;
-        if (row != null && row.masterDoodadId >= 1 && GameRandom.Range(0f, 1f) < row.doodadPossible)
-        {
-            Dbg.LogWarning("bullet " + row.id + ": doodad " + row.masterDoodadId + " waits for the monster factory");
-        }
-    }
-
-    private void PlayBombEffect(Vector3 point, RestraintType restraint, bool withDoodad)
-    {
-        BulletDeploy? row = deploy;
-        string path = row == null ? string.Empty : restraint switch
-        {
-            RestraintType.RESTRAINT when row.bombEffect_restraint.Length > 0 => row.bombEffect_restraint,
-            RestraintType.BE_RESTRAINT when row.bombEffect_beRestraint.Length > 0 => row.bombEffect_beRestraint,
-            _ => row.bombEffect,
-        };
-
-        if (withDoodad)
-        {
-            CreateBombDoodad(point);
-        }
-
-        if (path.Length == 0)
+        if (row == null || !(GameRandom.Range(0f, 1f) < row.doodadPossible) || row.masterDoodadId < 1)
         {
             return;
         }
 
-        PlayEffectAt(path, point);
+        MakeDoodad(row.masterDoodadId, new Vector3(point.X, 0f, point.Z), master, masterCreature);
     }
 
-    private static void PlayEffectAt(string path, Vector3 point) => EffectFactory.CreateEffect(path, effect =>
-    {
-        if (!EngineObject.IsAlive(effect))
+    private static void MakeDoodad(int id, Vector3 at, IDamageSource? source, Creature? creator)
+        => MonsterFactory.CreateMonster(id, MonsterIntensity.Normal, at, creator, made =>
         {
-            return;
-        }
-
-        effect!.Transform.Position = point;
-        effect.DestroyOnNotalive(true, null);
-        effect.Play();
-    });
+            if (made is Missions.World.Doodad doodad && source != null)
+            {
+                doodad.SetSourceAtk(source.GetSourceAtk());
+            }
+        }, false, false);
 
     public override void OnShootEnd(BulletHitInfo? hitInfo)
     {

@@ -333,6 +333,7 @@ public static class BulletFactory
     /// <summary>Back to a fresh process: pooled bullets and the hidden root destroyed, holders forgotten.</summary>
     public static void Reset()
     {
+        BulletEffectAndSoundMgr.ResetStatics();
         ClearBulletCache(true);
         s_cacheRoot.Destroy();
         s_badClassLogged.Clear();

@@ -141,6 +141,18 @@ public partial class CharacterAutoTargetMgr : Conditionable
             return;
         }
 
+        UpdateSelection();
+    }
+
+    /// <summary>One choice of target, past the tick's gate: release what no longer qualifies, then lock the best candidate.</summary>
+    public void UpdateSelection()
+    {
+        Character? hero = _master;
+        if (hero == null)
+        {
+            return;
+        }
+
         if (hero.DisableAutoAim || hero.inDie)
         {
             LockTarget = null;
