@@ -124,6 +124,7 @@ internal sealed unsafe class RaylibFont : IFontMetrics
         AddRange(list, 32, 126);
         AddRange(list, 160, 383);
         AddRange(list, 0x2010, 0x205E);
+        AddRange(list, 0x2150, 0x218F);
         AddRange(list, 0x2190, 0x21FF);
         AddRange(list, 0x2200, 0x22FF);
         AddRange(list, 0x25A0, 0x25FF);

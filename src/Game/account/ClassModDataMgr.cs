@@ -33,6 +33,9 @@ public sealed class ClassModDataMgr : GearDataMgr<ClassModData, s2c_rpc_classmod
 
     public void RpcSellClassMod(ClassModData? data, Action? action) => RpcSellGun(data, action);
 
+    /// <summary>The whole list in place: higher level first, then higher rarity; equal ones keep their order.</summary>
+    public void SortByLevelRarity() => SortStable(_list, CompareLevelRarity);
+
     /// <summary>The class mod in the first equipped slot; null with none equipped.</summary>
     public ClassModData? GetEquipClassModData()
     {

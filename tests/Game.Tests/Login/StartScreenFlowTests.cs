@@ -138,7 +138,14 @@ public sealed class StartScreenFlowTests : IDisposable
         _views.Frames(5);
         Assert.True(choice.Object.ActiveSelf);
 
+        // Start waits for the picked hero's model display to end, whatever way it ends.
         choice.Pick(1);
+        for (int i = 0; i < 120 && !choice.ModelReady; i++)
+        {
+            _views.Frames(1);
+        }
+
+        Assert.True(choice.ModelReady);
         PressEnter();
         _views.Frames(10);
         Assert.Equal(1, _finished);

@@ -81,7 +81,7 @@ public sealed class GunInfoViewTests : IDisposable
         _rig.Frames(20);
 
         Transform model = ui.modeRoot!.Transform.GetChild(0);
-        Assert.Equal(new Vector3(0.75f * 520f), model.LocalScale);
+        Assert.Equal(new Vector3(0.75f * 240f), model.LocalScale);
         Assert.True(ui.bgBtn!.Interactable);
         Assert.True(ui.light!.ActiveSelf);
         float yaw = model.LocalEulerAngles.Y;

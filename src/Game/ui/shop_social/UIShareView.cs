@@ -6,8 +6,13 @@ namespace Salvo.Game.UI.ShopSocial;
 public enum eShareType
 {
     Gun = 1,
-    Shield = 4,
+    Grenade = 2,
+    Shield = 3,
+    ClassMod = 4,
+    ForgeGun = 5,
+    ForgeGunpart = 6,
     HeroEquip = 7,
+    HeroFasion = 8,
 }
 
 /// <summary>
