@@ -15,6 +15,14 @@ public partial class Mission
     /// <summary>The task goal of the generated level: the task NPC and monster drawn for it.</summary>
     public Salvo.Game.Protocol.NetBattleState.ProcedTaskInfo procedTaskInfo { get; } = new();
 
+    /// <summary>No task of a generated floor is shown.</summary>
+    public void ClearProcedTaskInfo()
+    {
+        procedTaskInfo.NpcId = 0;
+        procedTaskInfo.MonsterId = 0;
+        procedTaskInfo.CanShow = false;
+    }
+
     /// <summary>The keys the party holds, made on first use.</summary>
     public ProcedKeyMgr ProcedKeyMgr => _procedKeyMgr ??= new ProcedKeyMgr(this);
 

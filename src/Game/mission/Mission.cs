@@ -16,6 +16,7 @@ using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Game.Missions;
 
@@ -327,9 +328,12 @@ public partial class Mission : GameScene
         loadFinish = false;
         loadingFinishTime = 0f;
         GamePause.DoContionueCreature();
+        ClearProcedTaskInfo();
         AddListener();
         TimeScaleManager.setTimeScale(1f);
         Pool.SetCapacity<BuffDynamicParam>(100);
+        BulletDropMgr.Init();
+        _ = SlowPlayMgr;
         state.SubFinish(1, callback);
         _sw.LogTick("MissionInit 状态、变量初始化完成", true, true);
 
@@ -338,6 +342,9 @@ public partial class Mission : GameScene
         score.itemLst.Clear();
         DropOutManager.Clear();
         score.lostItemLst.Clear();
+        ClearFightingMonster();
+        BattleBuffBase.BuffDic.Clear();
+        BattleBuffTipsView.BuffDic.Clear();
         Region.Load(missionDeploy);
         triggerDict = new MissionTriggerTable();
         if (missionDeploy != null)
@@ -388,13 +395,18 @@ public partial class Mission : GameScene
     /// <summary>The end of the set-up, once the HUD is on screen.</summary>
     public void OnInitFinish()
     {
+        StoryManager.getInstance().ClearStory();
         enterTime = Time.Now;
         initFinish = true;
         MissionTaskEvent.OnMissionStart();
     }
 
     private MissionMonsterCreateQueue? _monsterCreateQueue;
+    private MissionBulletDropMgr? _bulletDropMgr;
     private SlowPlayMgr? _slowPlayMgr;
+
+    /// <summary>The bullet refill counter, made on first use and kept with the mission.</summary>
+    public MissionBulletDropMgr BulletDropMgr => _bulletDropMgr ??= new MissionBulletDropMgr(this);
     private MissionTaskEventMgr? _taskEventMgr;
 
     /// <summary>The kill events' tally keeper, made on first use.</summary>
@@ -443,6 +455,8 @@ public partial class Mission : GameScene
     {
         GameWorld.SetSleepTimeoutSchema(true);
         base.OnEnter();
+        MonsterSoulManager.GetInstance();
+        DropOutManager.Initialize();
     }
 
     /// <summary>The teardown, in order; a manager that was never made is skipped.</summary>
@@ -451,24 +465,43 @@ public partial class Mission : GameScene
         GameWorld.qualityLevel = 0;
         loadFinish = false;
         MissionPass.StopCrashTimerTask();
-        _slowPlayMgr?.Destroy();
-        _slowPlayMgr = null;
+        RemoveListener();
+        TimeScaleManager.setTimeScale(1f);
+        FightingMonster.Clear();
+
+        badgeAwardCondition.OnDestroy();
+        MonsterSoulManager.GetInstance().OnDestroy();
         _monsterCreateQueue?.OnDestroy();
         _monsterCreateQueue = null;
-        MonsterSoulManager.GetInstance().OnDestroy();
-        RemoveListener();
-        badgeAwardCondition.OnDestroy();
-        TimeScaleManager.setTimeScale(1f);
+
+        Operator.Destroy();
         InputUtiltiy.OnDestroy();
         TouchMgr.Clear();
-        Operator.Destroy();
+
         ClearTrigger();
+
+        UIMissionView.CloseView();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;
+
+        _slowPlayMgr?.Destroy();
+        _slowPlayMgr = null;
+
         VirtualBattleServer.DestroyInstance();
 
         base.OnLeave();
         MissionSupplyMgr.InSupplyChunk = false;
+    }
+
+    // The fight tracking starts empty, with every strength at zero.
+    private void ClearFightingMonster()
+    {
+        FightingMonster.Clear();
+        FightingMonster[MonsterIntensity.Normal] = 0;
+        FightingMonster[MonsterIntensity.WeakElite] = 0;
+        FightingMonster[MonsterIntensity.PowerElite] = 0;
+        FightingMonster[MonsterIntensity.Boss] = 0;
+        FightingMonster[MonsterIntensity.PowerMonster] = 0;
     }
 
     /// <summary>The trigger table runs once the set-up has finished, and stops once the mission is finished.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -20,6 +21,9 @@ public sealed class MonsterSoulManager
 {
     public const string HpFullTip = "血量已满，无法拾取";
     public const string GrenadeFullTip = "手雷容量已满，无法拾取";
+    public const string AmmoFullTip = "子弹已满，无法拾取";
+    public const string NotCarriedTip = "未携带";
+    public const string CannotPickTip = ", 无法拾取";
     public const int TipFontSize = 26;
     public const float TipSeconds = 1f;
     public static readonly Vector3 TipPosition = new(0f, 150f, 0f);
@@ -27,6 +31,7 @@ public sealed class MonsterSoulManager
     private static MonsterSoulManager? _instance;
     private static readonly Dictionary<int, Queue<SoulBall>> DicHudPool = new();
     private static readonly List<float> _medicalBagDropPercents = new();
+    private static readonly List<float> _bulletDropPercents = new();
 
     private readonly List<SoulBallQueue> _soulBallQueue = new();
     private float _lastUpdateTime;
@@ -166,6 +171,7 @@ public sealed class MonsterSoulManager
         DicHudPool.Clear();
         Balls.Clear();
         _soulBallQueue.Clear();
+        _bulletDropPercents.Clear();
     }
 
     /// <summary>Nothing live or pooled (reset path).</summary>
@@ -178,11 +184,27 @@ public sealed class MonsterSoulManager
 
     public static bool SomeOneNeedDrop(EItemID itemId) => CanPickUp(itemId, GamePlayer.activeCharacter, false);
 
-    /// <summary>Whether the target can use the item now: a blood pack needs missing health, grenades room; anything else always.</summary>
+    /// <summary>Whether the target can use the item now: ammunition needs room in its reserve, a blood pack missing health, grenades room; anything else always.</summary>
     public static bool CanPickUp(EItemID itemId, Character? target, bool bShowTips)
     {
         if (!target.Exists())
         {
+            return false;
+        }
+
+        if (MonsterSoulPowerDeploy.AmmoGunType(itemId) is { } gunType)
+        {
+            GunClipMgr reserve = target!.gunMgr.GunClipMgr;
+            if (!reserve.IsClipMax(gunType))
+            {
+                return true;
+            }
+
+            if (bShowTips)
+            {
+                ShowGunClipTips(reserve, gunType);
+            }
+
             return false;
         }
 
@@ -203,8 +225,66 @@ public sealed class MonsterSoulManager
     {
         if (show)
         {
-            UIFightTipView.Show(G.R(text), TipPosition, TipFontSize, TipSeconds, UIFightTipView.EStyle.Normal);
+            ShowTip(G.R(text));
         }
+    }
+
+    private static void ShowTip(string text) => UIFightTipView.Show(text, TipPosition, TipFontSize, TipSeconds, UIFightTipView.EStyle.Normal);
+
+    /// <summary>The player-facing name of a gun type's ammunition; empty for a type without one.</summary>
+    public static string GunTypeName(GunType gunType) => gunType switch
+    {
+        GunType.AssaultRifle => G.R("突击步枪"),
+        GunType.Sniper => G.R("狙击枪"),
+        GunType.SubmachineGun => G.R("冲锋枪"),
+        GunType.Pistol => G.R("手枪"),
+        GunType.RocketGun => G.R("火箭筒"),
+        GunType.Shotgun => G.R("霰弹枪"),
+        _ => string.Empty,
+    };
+
+    /// <summary>A refused ammunition orb: the hero carries no such gun, or its reserve is full.</summary>
+    public static void ShowGunClipTips(GunClipMgr reserve, GunType gunType)
+    {
+        string name = GunTypeName(gunType);
+        ShowTip(reserve.IsNullClip(gunType) ? G.R(G.R(NotCarriedTip) + name + G.R(CannotPickTip)) : name + G.R(AmmoFullTip));
+    }
+
+    /// <summary>
+    /// Bullets for the orb's gun type into the hero's reserve, then a reload of the held gun when its clip is empty. The
+    /// count shown is the orb's own; without a hero in a mission nothing is added and the row's count is shown.
+    /// </summary>
+    private static void AddBullet(GunType gunType, out int count, int currentPower, int dropBulletCount)
+    {
+        count = currentPower;
+        Character? hero = GamePlayer.activeCharacter;
+        if (!hero.Exists() || Mission.activeMission == null)
+        {
+            return;
+        }
+
+        count = dropBulletCount;
+        GunMgr guns = hero!.gunMgr;
+        guns.GunClipMgr.AddClipByType(gunType, dropBulletCount, false);
+        if (guns.curGun is { } held && held.ClipCount < 1)
+        {
+            guns.ManuaReload(held);
+        }
+    }
+
+    /// <summary>A bullet count for a gun type from the row found for the reserve's fill; 0 without a row.</summary>
+    public static int DoRandomGunBulletCount(GunType gunType, int maxCount, int remainCount)
+    {
+        if (_bulletDropPercents.Count == 0 && TableMgr.GetTable<BattleConsumeDropDeploy>() is { } table)
+        {
+            foreach (BattleConsumeDropDeploy row in table)
+            {
+                _bulletDropPercents.Add(row.remainPercent);
+            }
+        }
+
+        float fill = maxCount > 0 ? (float)remainCount / maxCount : 0f;
+        return TableMgr.GetDeploy<BattleConsumeDropDeploy>(BinaryChop(_bulletDropPercents, fill))?.GetDropCountByGunType(gunType) ?? 0;
     }
 
     /// <summary>The pick-up effect of the consumable orbs; false for the items handled elsewhere.</summary>
@@ -212,6 +292,13 @@ public sealed class MonsterSoulManager
     {
         Character? hero = GamePlayer.activeCharacter;
         int count;
+        if (MonsterSoulPowerDeploy.AmmoGunType(itemId) is { } gunType)
+        {
+            AddBullet(gunType, out count, currentPower, dropBulletCount);
+            DropOutManager.ShowPickTip((int)itemId, count, null);
+            return true;
+        }
+
         switch (itemId)
         {
             case EItemID.bloodPack:

@@ -54,8 +54,14 @@ public sealed class BagRoomTests
             ball.ReInit();
             DropOutManager.SoulBallExtraSet(ball, row.id, dropId);
             ball.Start(at + new System.Numerics.Vector3(2f, 0f, 0f), System.Numerics.Vector3.Zero);
-            boot.Frames(1);
-            ball.Update();
+
+            // The orb's clock starts once its effect has loaded.
+            for (int i = 0; i < 10 && !ball.Flying; i++)
+            {
+                boot.Frames(1);
+                ball.Update();
+            }
+
             return ball;
         }
 

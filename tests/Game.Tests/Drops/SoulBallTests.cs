@@ -97,19 +97,19 @@ public sealed class SoulBallTests
         var made = new List<SoulBall>();
         for (int i = 0; i < 10; i++)
         {
-            Assert.True(manager.CreateSoulBall(hero.Transform.Position + new Vector3(20f + i, 0f, 0f), 3, Vector3.Zero, 0, 0, made.Add, 0, 0f, 0, 0));
+            Assert.True(manager.CreateSoulBall(hero.Transform.Position + new Vector3(20f + i, 0f, 0f), 1, Vector3.Zero, 0, 0, made.Add, 0, 0f, 0, 0));
         }
 
         Assert.Equal(10, manager.QueuedCount);
         int frames = 0;
-        while (made.Any(b => !b.Started) && frames < 100)
+        while (made.Any(b => !b.Released) && frames < 100)
         {
-            int before = made.Count(b => b.Started);
+            int before = made.Count(b => b.Released);
             boot.Frames(1);
             frames++;
-            int after = made.Count(b => b.Started);
+            int after = made.Count(b => b.Released);
             Assert.InRange(after - before, 0, 1);
-            Assert.All(made.Take(after), b => Assert.True(b.Started || b.Destroyed));
+            Assert.All(made.Take(after), b => Assert.True(b.Released));
         }
 
         Assert.InRange(frames, 10, 30);

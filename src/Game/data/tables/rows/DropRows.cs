@@ -12,6 +12,18 @@ public class MonsterSoulPowerDeploy : Conditionable
     public int SoundPlanId;
     public string Model = string.Empty;
     public int pickDirect;
+
+    /// <summary>The gun type whose reserve an ammunition item fills; none for any other item.</summary>
+    public static GunType? AmmoGunType(EItemID itemId) => itemId switch
+    {
+        EItemID.bulletRifle => GunType.AssaultRifle,
+        EItemID.bulletPistol => GunType.Pistol,
+        EItemID.bulletSMG => GunType.SubmachineGun,
+        EItemID.bulletSniper => GunType.Sniper,
+        EItemID.bulletRocket => GunType.RocketGun,
+        EItemID.bulletShot => GunType.Shotgun,
+        _ => null,
+    };
     public float outlineWidth;
     public float airTime;
     public float pickDistance;
@@ -51,16 +63,7 @@ public class SoulPowerDropDeploy : Conditionable
         foreach (int dropId in BulletDropList ?? Array.Empty<int>())
         {
             MonsterSoulPowerDeploy? orb = TableMgr.GetDeploy<MonsterSoulPowerDeploy>(dropId);
-            GunType? gunType = orb?.ItemId switch
-            {
-                EItemID.bulletRifle => GunType.AssaultRifle,
-                EItemID.bulletPistol => GunType.Pistol,
-                EItemID.bulletSMG => GunType.SubmachineGun,
-                EItemID.bulletSniper => GunType.Sniper,
-                EItemID.bulletRocket => GunType.RocketGun,
-                EItemID.bulletShot => GunType.Shotgun,
-                _ => null,
-            };
+            GunType? gunType = orb == null ? null : MonsterSoulPowerDeploy.AmmoGunType(orb.ItemId);
             if (gunType != null)
             {
                 _gunTypeToDropIdDic.TryAdd(gunType.Value, dropId);

@@ -10,6 +10,8 @@ using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions;
 
@@ -215,12 +217,42 @@ public static partial class DropOutManager
         if (_answerPending)
         {
             _dicTrigDrop[spawn.Id] = count + 1;
-            _pending.Add(new PendingDeath(spawn.Id, pay));
+            _pending.Add(new PendingDeath(spawn.Id, pay, HasExtraReward(monster)));
+        }
+        else
+        {
+            GetDropItem(monster, pay);
+        }
+
+        DropBullet(mission, monster, at, attackPos);
+    }
+
+    /// <summary>
+    /// The bullet orb after the drops: the monster's rank row picks a bullet kind for one of the hero's guns, and the
+    /// mission's bullet counter (always told of the death) says whether the collected HP is paid now and with how many.
+    /// </summary>
+    private static void DropBullet(Mission mission, Monster monster, Vector3 at, Vector3 attackPos)
+    {
+        if (GamePlayer.MultiMgr.IsBattleGrounds() || monster.deploy?.BanDropBullet == 1)
+        {
             return;
         }
 
-        GetDropItem(monster, pay);
+        SoulPowerDropDeploy? row = TableMgr.GetDeploy<SoulPowerDropDeploy>((int)monster.Intensity);
+        if (row == null)
+        {
+            return;
+        }
+
+        int orb = row.RandomDropBullet(out ulong gunId);
+        bool drop = mission.BulletDropMgr.CheckDrop(gunId, monster, out int total);
+        if (orb >= 1 && drop && total >= 1)
+        {
+            MonsterSoulManager.GetInstance().CreateSoulBall(at, orb, attackPos, 0, 0, null, 0, monster.AttrMgr.GetFullHp(), gunId, total);
+        }
     }
+
+    private static bool HasExtraReward(Monster monster) => monster is MonsterRewardBox { exReward: true };
 
     /// <summary>Counts a paying event of the monster's spawn trigger and tells each listed drop whose record arrived.</summary>
     public static void GetDropItem(Monster monster, DropCallback? notify)
@@ -232,16 +264,26 @@ public static partial class DropOutManager
         }
 
         _dicTrigDrop[spawn.Id] = count + 1;
-        Pay(spawn.Id, notify);
+        Pay(spawn.Id, notify, HasExtraReward(monster));
     }
 
-    private static void Pay(int triggerId, DropCallback? notify)
+    // The trigger's drops in list order, then, for a box that earned it, its extra drops; nothing without an ordinary entry.
+    private static void Pay(int triggerId, DropCallback? notify, bool extra)
     {
         if (!dropTrigs.TryGetValue(triggerId, out int[]? drops))
         {
             return;
         }
 
+        PayList(drops, notify);
+        if (extra && DropTrigsEx.TryGetValue(triggerId, out int[]? extras))
+        {
+            PayList(extras, notify);
+        }
+    }
+
+    private static void PayList(int[] drops, DropCallback? notify)
+    {
         for (int i = 0; i < drops.Length; i++)
         {
             if (allDropData.TryGetValue(drops[i], out PickedItemInfo? info))
@@ -259,7 +301,7 @@ public static partial class DropOutManager
         {
             for (int i = 0; i < _pending.Count; i++)
             {
-                Pay(_pending[i].TriggerId, _pending[i].Pay);
+                Pay(_pending[i].TriggerId, _pending[i].Pay, _pending[i].Extra);
             }
         }
 
@@ -283,6 +325,7 @@ public static partial class DropOutManager
             _flyId.Remove(dropId);
             tmpPickedItemList[dropId] = info;
             ShowPickTip(info.itemType, 1, info);
+            TryEquipGun(info);
             GameEventCenter.Send(GameEventNames.OnPickGunPlayEffect, info);
             return;
         }
@@ -293,10 +336,31 @@ public static partial class DropOutManager
         }
     }
 
+    /// <summary>
+    /// A picked gun joins the hero's battle guns at once, under a fresh client id, with its server values as its own
+    /// values; a gun drop without a gun record is not added.
+    /// </summary>
+    public static void TryEquipGun(PickedItemInfo pickupItemInfo)
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        if (pickupItemInfo.itemType != (int)EItemID.gun || pickupItemInfo.item is not GunResponse record || !hero.Exists())
+        {
+            return;
+        }
+
+        /*H7WAIT_A*/
+    }
+
     /// <summary>Whether the orb row of that item type is picked straight away (it takes no bag room).</summary>
     public static bool IsPickDirect(int itemType) => GetSoul(itemType)?.pickDirect == 1;
 
-    public static MonsterSoulPowerDeploy? GetSoul(int itemTypeId) => TableMgr.GetDeploy<MonsterSoulPowerDeploy>(itemTypeId);
+    private static TableT<MonsterSoulPowerDeploy>? soulPowerTableT;
+
+    /// <summary>The mission scene was entered: the orb rows are bound for the drops of this mission.</summary>
+    public static void Initialize() => soulPowerTableT = TableMgr.GetTable<MonsterSoulPowerDeploy>();
+
+    public static MonsterSoulPowerDeploy? GetSoul(int itemTypeId)
+        => soulPowerTableT != null ? soulPowerTableT.GetSection(itemTypeId) : TableMgr.GetDeploy<MonsterSoulPowerDeploy>(itemTypeId);
 
     /// <summary>A pushed or answered drop as a picked-item record: its numbers, its details by kind, their level, red flag and material.</summary>
     public static PickedItemInfo ReadPickedItemInfo(s2c_notify_alldrop_item element, PickedItemInfo? info = null)
@@ -471,9 +535,73 @@ public static partial class DropOutManager
     /// </summary>
     public static void ShowPickTip(int itemId, int count, PickedItemInfo? itemInfo)
     {
-        ItemDeploy? row = TableMgr.GetDeploy<ItemDeploy>(itemId);
-        Dbg.Log("pick tip: " + count.ToString(CultureInfo.InvariantCulture) + (row?.unit ?? string.Empty) + " " + G.R(row?.name ?? string.Empty));
+        string name = string.Format(CultureInfo.InvariantCulture, GetRarityColorStr(itemId, itemInfo), GetItemName(itemId, itemInfo));
+        UIPickTipView.Show(count.ToString(CultureInfo.InvariantCulture), GetItemUnit(itemId), name, GetRarityColor(itemId, itemInfo), PickTipFontSize);
     }
+
+    public const int PickTipFontSize = 18;
+
+    /// <summary>The unit word of an item kind ("个", "发"); empty without a row.</summary>
+    public static string GetItemUnit(int itemId) => G.R(TableMgr.GetDeploy<ItemDeploy>(itemId)?.unit ?? string.Empty);
+
+    /// <summary>An equipment drop's own name (guns with their barrel); any other item the name of its kind.</summary>
+    public static string GetItemName(int itemId, PickedItemInfo? itemInfo)
+    {
+        string? own = itemInfo?.item switch
+        {
+            GunResponse g when itemInfo.itemType == (int)EItemID.gun => GunData.GetGunFullName(TableMgr.GetDeploy<GunBodyDeploy>(g.tid), g.gunBarrel),
+            GunPartResponse p when itemInfo.itemType == (int)EItemID.gunPart => G.R(GunPartData.GetGunPartDeploy(p.tableId, p.partType)?.name ?? string.Empty),
+            GrenadesResponse n when itemInfo.itemType == (int)EItemID.grenades => NameOrNone(TableMgr.GetDeploy<GrenadesDeploy>(n.tid)?.name),
+            ShieldResponse d when itemInfo.itemType == (int)EItemID.shield => G.R(TableMgr.GetDeploy<ShieldDeploy>(d.tid)?.name ?? string.Empty),
+            ClassModResponse c when itemInfo.itemType == (int)EItemID.classMod => G.R(TableMgr.GetDeploy<ClassModDeploy>(c.tid)?.name ?? string.Empty),
+            MaterialAttribute m when itemInfo.itemType == (int)EItemID.material => NameOrNone(TableMgr.GetDeploy<ItemDeploy>((int)m.tid)?.name),
+            _ => null,
+        };
+        return own ?? G.R(TableMgr.GetDeploy<ItemDeploy>(itemId)?.name ?? string.Empty);
+    }
+
+    private static string? NameOrNone(string? name) => string.IsNullOrEmpty(name) ? null : G.R(name);
+
+    /// <summary>White without a record; red for a red gun; a gun part by its own rarity; anything else by the drop's rarity.</summary>
+    public static Color GetRarityColor(int itemId, PickedItemInfo? itemInfo)
+    {
+        if (itemInfo == null || (itemInfo.itemType == (int)EItemID.gun && itemInfo.item is not GunResponse))
+        {
+            return Color.White;
+        }
+
+        if (IsRedGun(itemInfo))
+        {
+            return Color.Red;
+        }
+
+        return XUI_FrameTemplate.GetColorTemplate()?.GetTextRarityColor(itemInfo.Rarity) ?? Color.White;
+    }
+
+    /// <summary>The colour format of the name ("{0}" inside a colour tag), by the same rules as <see cref="GetRarityColor"/>.</summary>
+    public static string GetRarityColorStr(int itemId, PickedItemInfo? itemInfo)
+    {
+        if (itemInfo == null || (itemInfo.itemType == (int)EItemID.gun && itemInfo.item is not GunResponse))
+        {
+            return ColorFormat("white");
+        }
+
+        if (IsRedGun(itemInfo))
+        {
+            return ColorFormat("red");
+        }
+
+        XUI_ColorTemplate? colors = XUI_FrameTemplate.GetColorTemplate();
+        int rarity = itemInfo.Rarity;
+
+        // A rarity the template has no colour for is drawn white rather than failing the tip.
+        return colors != null && rarity >= 1 && rarity <= colors.rarityTextStrList.Count ? colors.GetTextRarityColorStr(rarity) : ColorFormat("white");
+    }
+
+    private static string ColorFormat(string colour) => "<color=" + colour + ">{0}</color>";
+
+    private static bool IsRedGun(PickedItemInfo info)
+        => info.itemType == (int)EItemID.gun && info.item is GunResponse g && (TableMgr.GetDeploy<GunBodyDeploy>(g.tid)?.redFlag ?? 0) >= 1;
 
     /// <summary>The picked drop ids for the mission's end record.</summary>
     public static int[] PickListKeys()
@@ -483,5 +611,5 @@ public static partial class DropOutManager
         return keys;
     }
 
-    private readonly record struct PendingDeath(int TriggerId, DropCallback Pay);
+    private readonly record struct PendingDeath(int TriggerId, DropCallback Pay, bool Extra);
 }

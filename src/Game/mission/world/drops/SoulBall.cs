@@ -18,6 +18,10 @@ public sealed class SoulBall
 {
     public const float TargetLift = 1.5f;
     public const float BlinkSeconds = 0.1f;
+    public const float ScatterRange = 1f;
+    public const float LandSearchDistance = 4f;
+    public const int ThrowLayer = 16;
+    public const float ThrowRadius = 0.3f;
 
     /// <summary>Asked whether the orb may fly to the hero; the tips are shown only when asked to.</summary>
     public delegate bool CanFlyCallBack(bool bShowTips);
@@ -35,8 +39,28 @@ public sealed class SoulBall
     private bool _prevInRegion;
     private Effect? _effect;
     private int _use;
+    private float _randomForward;
+    private Physics_Mgr? _thrown;
+    private SphereCollider? _thrownShape;
+    private int _effectLayer;
 
-    public SoulBall(MonsterSoulPowerDeploy deploy) => Deploy = deploy;
+    public const float SoundSpacing = 0.07f;
+
+    /// <summary>Which list of the orb's sound row plays.</summary>
+    public enum SoundType
+    {
+        Drop = 1,
+        Pickup = 2,
+    }
+
+    private readonly DropItemSoundDeploy? _soundDeploy;
+    private float _lastPlaySoundTime;
+
+    public SoulBall(MonsterSoulPowerDeploy deploy)
+    {
+        Deploy = deploy;
+        _soundDeploy = TableMgr.GetDeploy<DropItemSoundDeploy>(deploy.SoundPlanId);
+    }
 
     public MonsterSoulPowerDeploy Deploy { get; }
 
@@ -52,8 +76,11 @@ public sealed class SoulBall
     /// <summary>Shown (false for the off half of a blink).</summary>
     public bool Visible { get; private set; }
 
-    /// <summary>Released and not ended.</summary>
+    /// <summary>Its effect has appeared and it has not ended: its clock runs.</summary>
     public bool Started => _startTime > 0f;
+
+    /// <summary>Let out of the manager's queue (its effect may still be loading).</summary>
+    public bool Released { get; private set; }
 
     public bool Flying => _flyToCreature != null;
 
@@ -64,6 +91,7 @@ public sealed class SoulBall
         _createTime = 0f;
         _flyToCreature = null;
         Destroyed = false;
+        Released = false;
         GunType = 0;
     }
 
@@ -78,17 +106,27 @@ public sealed class SoulBall
     /// <summary>The orb's effect once it has loaded.</summary>
     public Effect? Effect => _effect;
 
+    /// <summary>The strength of this orb object's pop-out throw; drawn once and kept across reuses (0 before the first throw).</summary>
+    public float RandomForward => _randomForward;
+
+    /// <summary>The effect lies under a rigid body after its pop-out throw, until the orb flies or ends.</summary>
+    public bool Thrown => _thrown != null;
+
     /// <summary>
-    /// The release: beside the origin (±1 on x and z) when something caused the drop, exactly at it otherwise. A row
-    /// without a model never shows and is never stepped. The orb's clock starts at the release (a little above 0, so
-    /// a release at the very start still counts); its effect follows it once loaded.
+    /// The release: a random landable point beside the origin (±1 on x and z, then the nearest walkable point within 4)
+    /// when something caused the drop, exactly the origin otherwise. A row without a model never shows and is never
+    /// stepped. The orb's clock starts when its effect appears; a caused drop is then thrown away from its cause.
     /// </summary>
     public void Start(Vector3 origin, Vector3 attackPos)
     {
+        Released = true;
         Vector3 at = origin;
         if (attackPos != Vector3.Zero)
         {
-            at += new Vector3(Salvo.Game.Core.GameRandom.Range(-1f, 1f), 0f, Salvo.Game.Core.GameRandom.Range(-1f, 1f));
+            Vector3 land = Assets.GameScene.GetLand(origin, false);
+            land.X += Core.GameRandom.Range(-ScatterRange, ScatterRange);
+            land.Z += Core.GameRandom.Range(-ScatterRange, ScatterRange);
+            at = Assets.GameScene.GetLandablePosition(land, LandSearchDistance);
         }
 
         Position = at;
@@ -99,8 +137,6 @@ public sealed class SoulBall
         }
 
         Visible = true;
-        _startTime = MathF.Max(Time.Now, 1e-4f);
-        _createTime = _startTime;
         int use = ++_use;
         EffectFactory.CreateEffect(model, effect =>
         {
@@ -118,8 +154,76 @@ public sealed class SoulBall
 
             _effect = effect;
             Place();
+            Outline(effect);
+            _startTime = MathF.Max(Time.Now, 1e-4f);
+            _createTime = _startTime;
+            if (attackPos != Vector3.Zero)
+            {
+                Throw(effect, attackPos);
+            }
+
             Glow(effect);
         });
+    }
+
+    // Pops the effect up and away from the attacker under a rigid body: a lift of 1, a spin, and one impulse.
+    private void Throw(Effect effect, Vector3 attackPos)
+    {
+        Vector3 e = effect.Transform.Position;
+        float h = Core.GameRandom.Range(5.5f, 6.5f);
+        Vector3 direction = Vector3.Normalize(new Vector3(e.X, e.Y + h, e.Z) - attackPos);
+        if (MathF.Abs(_randomForward) < 0.01f)
+        {
+            _randomForward = Core.GameRandom.Range(6.9f, 7.8f);
+        }
+
+        Physics_Mgr? body = Physics_GameObject.AddPhysicsMgr(effect.Object, true);
+        if (body == null)
+        {
+            return;
+        }
+
+        // The body needs a shape to land on the floor; it is the orb's only while it lies thrown.
+        SphereCollider shape = effect.Object.AddComponent<SphereCollider>();
+        shape.Radius = ThrowRadius;
+        shape.Center = new Vector3(0f, ThrowRadius, 0f);
+        _thrownShape = shape;
+        _thrown = body;
+        _effectLayer = effect.Object.Layer;
+        body.drag = 0.2f;
+        body.angularDrag = 10f;
+        Core.GameObjectUtility.SetLayer(effect.Object, ThrowLayer);
+        effect.Transform.Position = e + Vector3.UnitY;
+        Position = effect.Transform.Position;
+        body.AddRelativeTorqueOnFly(new Vector3(0f, 0f, 10f));
+        body.AddForce(direction * _randomForward, ForceMode.Impulse);
+    }
+
+    // The body lets go of the effect (before the flight moves it, and before the effect goes back to its pool).
+    private void Land()
+    {
+        if (_thrown == null)
+        {
+            return;
+        }
+
+        // At once, not at the end of the frame: the effect may be reused from its pool in this same frame.
+        if (_effect.Exists())
+        {
+            SceneObject o = _effect!.Object;
+            Physics_GameObject.RemovePhysicsMgr(o);
+            SceneObject.DestroyNow(_thrown);
+            SceneObject.DestroyNow(_thrownShape);
+            if (o.GetComponent<Rigidbody>() is { } rigid)
+            {
+                SceneObject.DestroyNow(rigid);
+            }
+
+            Core.GameObjectUtility.SetLayer(o, _effectLayer);
+        }
+
+        _thrown = null;
+        _thrownShape = null;
     }
 
     // The row's model, or the drop model of the gun type a gun drop shows.
@@ -133,7 +237,7 @@ public sealed class SoulBall
         return Deploy.Model ?? string.Empty;
     }
 
-    // The glow shows for items of a rarity (never for gun parts); its column only for the rarest.
+    // The glow shows for items of a rarity (never for gun parts) in the rarity's colour at half strength; its column only for the rarest.
     private void Glow(Effect effect)
     {
         Transform? guang = effect.Transform.Find("effect/guang");
@@ -146,6 +250,55 @@ public sealed class SoulBall
         bool shown = Rarity != 0 && Deploy.ItemId != Protocol.EItemID.gunPart;
         guang.Owner.SetActive(shown);
         guangzhu.Owner.SetActive(shown && Rarity == 5);
+        if (!shown)
+        {
+            return;
+        }
+
+        Color glow = RarityColor();
+        glow.A = 0.5f;
+        Tint(guang, glow);
+        Tint(guangzhu, glow);
+    }
+
+    private static void Tint(Transform part, Color colour)
+    {
+        if (part.Owner.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Color = colour;
+        }
+    }
+
+    private Color RarityColor() => Rarity == 0 ? Color.White : UI.Framework.XUI_FrameTemplate.GetColorTemplate()?.GetShaderRarityColor(Rarity) ?? Color.White;
+
+    public const string OutlineShader = "Pellion_Fx/Effects/DiaoLuo";
+
+    private static readonly List<Renderer> s_renderers = new();
+
+    // The drop shader's outline in the rarity's colour (white for gun parts), only for items of a rarity.
+    private void Outline(Effect effect)
+    {
+        if (Rarity == 0 || Deploy.outlineWidth <= 0f)
+        {
+            return;
+        }
+
+        Color colour = Deploy.ItemId == Protocol.EItemID.gunPart ? Color.White : RarityColor();
+        s_renderers.Clear();
+        effect.Object.GetComponentsInChildren(s_renderers, true);
+        foreach (Renderer renderer in s_renderers)
+        {
+            if (renderer.SharedMaterial?.Shader == OutlineShader)
+            {
+                renderer.Material.SetColor("_OutLineColor", colour);
+                renderer.Material.SetFloat("_OutLineWidth", Deploy.outlineWidth);
+                s_renderers.Clear();
+                return;
+            }
+        }
+
+        s_renderers.Clear();
+        Core.Dbg.Log("没有找到shader!");
     }
 
     private void Place()
@@ -163,6 +316,11 @@ public sealed class SoulBall
         if (Destroyed || !Started)
         {
             return;
+        }
+
+        if (_thrown != null && _effect.Exists())
+        {
+            Position = _effect!.Transform.Position;
         }
 
         float now = Time.Now;
@@ -198,6 +356,7 @@ public sealed class SoulBall
         _prevInRegion = inReach;
         if (_flyToCreature != null)
         {
+            Land();
             Fly(_flyToCreature);
         }
     }
@@ -234,10 +393,12 @@ public sealed class SoulBall
         Character? hero = GamePlayer.activeCharacter;
         if (doAction && hero.Exists() && !hero!.inDie)
         {
+            PlaySound(hero, SoundType.Pickup);
             _actionCallback?.Invoke();
         }
 
         Visible = false;
+        Land();
         if (_effect != null)
         {
             EffectFactory.DestroyEffect(_effect, 0f, true);
@@ -247,6 +408,26 @@ public sealed class SoulBall
         _flyToCreature = null;
         _startTime = 0f;
         MonsterSoulManager.GetInstance().DestroyBall(this);
+    }
+
+    /// <summary>One sound of the row's list on the hero, at most once every 0.07 s for this orb.</summary>
+    public void PlaySound(Character hero, SoundType type)
+    {
+        float now = Time.Now;
+        if (now - _lastPlaySoundTime < SoundSpacing)
+        {
+            return;
+        }
+
+        _lastPlaySoundTime = now;
+        if (_soundDeploy == null)
+        {
+            return;
+        }
+
+        int[] sounds = type == SoundType.Drop ? _soundDeploy.drop : _soundDeploy.pickup;
+        int id = sounds.Length == 0 ? 0 : sounds[Core.GameRandom.Range(0, sounds.Length)];
+        Sound.PlayAudioOneShot(hero.SfxMgr.MainAudioSource, id);
     }
 
     /// <summary>The pool lets go of this idle orb.</summary>
