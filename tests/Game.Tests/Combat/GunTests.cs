@@ -649,4 +649,87 @@ public sealed class GunTests : IDisposable
         Assert.Equal((120f, 40f, 0.2f), (copy.S_ATK, copy.S_HP, copy.S_CRT));
         Assert.NotEqual(held.uid, copy.uid);
     }
+
+    [Fact]
+    public void A_looping_muzzle_reaches_the_first_wall_widens_each_second_and_at_full_width_pierces_everything()
+    {
+        _rig.Tables.Write("battle/gun/gunList", "id\tgunType\tname\tfireType\tmodel\tbullets\tstorageBullets\tputDownTime\ttakeOutTime\tmoveSpeed\tspeedScale\tisLoopMuzzle\tmuzzleFlash\tparam\r\n"
+            + "7\tAssaultRifle\tbeam\tFullAuto\t\t[1,1,1]\t[]\t0.2\t0.3\t1\t1\ttrue\tfx/beam\t{\"MuzzleEndEffect\":\"fx/beam_end\",\"MuzzleWidthPerSec\":1,\"MuzzleMaxWidth\":4,\"Penetrate\":true}\r\n");
+        foreach (string path in new[] { "fx/beam", "fx/beam_end" })
+        {
+            Salvo.Game.Presentation.EffectFactory.AddHolder(path, new SceneObject(_rig.Entities.World, path));
+        }
+
+        var wall = new SceneObject(_rig.Entities.World, "wall") { Layer = 24 };
+        wall.Transform.Position = new Vector3(0f, 0f, 6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 1f);
+        Character hero = Hero(Data(17, 7, rate: 10f, clip: 500));
+        Gun beam = hero.gunMgr.MasterGun!;
+        GunMuzzleMgr muzzle = beam.MuzzleMgr;
+        Assert.True(muzzle.bIsLoop);
+        Vector3 from = muzzle.muzzleFlash!.Transform.Position;
+
+        // Presses come every held frame; the interval counts from game time 0.
+        void Hold(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                hero.gunMgr.StartFire();
+                Frames(1);
+            }
+        }
+
+        Frames(60);
+        Hold(3);
+        Assert.True(muzzle.bInFire);
+        Assert.True(muzzle.muzzleFlash.Object.ActiveSelf && muzzle.LoopEndEffect!.Object.ActiveSelf);
+        Assert.Equal(5.5f - from.Z, muzzle.BeamScale.Z, 3);
+        Assert.Equal(5.5f, muzzle.BeamEnd.Z, 3);
+        Assert.Equal(0, beam.PenetrateCount);
+
+        // The width doubles (1 + 1 a second) at the beam's first frame, more than a second after the last change,
+        // then once a second: at the full width of 4 the beam pierces.
+        Assert.Equal(2f, muzzle.BeamScale.X, 3);
+        Hold(70);
+        Assert.Equal(4f, muzzle.BeamScale.X, 3);
+        Hold(2);
+        Assert.Equal(beam.AttackDistance, muzzle.BeamScale.Z, 3);
+        Assert.Equal(999, beam.PenetrateCount);
+
+        hero.gunMgr.StopFire();
+        beam.ResetStatus();
+        Assert.False(muzzle.bInFire);
+        Assert.False(muzzle.muzzleFlash.Object.ActiveSelf || muzzle.LoopEndEffect.Object.ActiveSelf);
+        Assert.Equal(Vector3.One, muzzle.muzzleFlash.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_battle_ground_draws_each_reserve_from_its_types_range_and_other_battles_keep_the_pack()
+    {
+        _rig.Tables.Write("battle/battle_grounds/gunClipCount", "id\tMinCount\tMaxCount\r\nAssaultRifle\t40\t41\r\nPistol\t10\t13\r\n");
+        var reserves = new GunClipMgr();
+        reserves.Init(null);
+        List<AmmoCountData> Pack() =>
+        [
+            new AmmoCountData { type = 1, sumCount = 100, maxSumCount = 200 },
+            new AmmoCountData { type = 4, sumCount = 100, maxSumCount = 200 },
+            new AmmoCountData { type = 6, sumCount = 100, maxSumCount = 200 },
+        ];
+
+        reserves.SaveData(Pack());
+        Assert.Equal((200, 200), (reserves.GetGunClip(GunType.AssaultRifle), reserves.GetGunClip(GunType.Pistol)));
+
+        GamePlayer.spid = 5;
+        var me = new Dictionary<ulong, Salvo.Game.Multiplayer.MultiPlayerData> { [5] = new(5, "me", 1, 1, 1, 0) };
+        GamePlayer.MultiMgr.InitBattlePlayers(Salvo.Game.Protocol.EMultiBattleFlag.BattleGround, me, []);
+        List<AmmoCountData> drawn = Pack();
+        reserves.SaveData(drawn);
+
+        // Max is not included: the rifle's range holds 40 alone. A type without a row keeps what it carried, logged.
+        Assert.Equal((40, 40), (drawn[0].sumCount, drawn[0].maxSumCount));
+        Assert.Equal(40, reserves.GetGunClip(GunType.AssaultRifle));
+        Assert.InRange(reserves.GetGunClip(GunType.Pistol), 10, 12);
+        Assert.Equal(200, reserves.GetGunClip(GunType.Shotgun));
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Warning, "no row for gun type 6"));
+    }
 }

@@ -30,7 +30,7 @@ public class BulletEffectAndSoundMgr
 
     // Next game time each shooter may play a material hit sound again; every bullet of a shooter shares it.
     private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new();
-    private static readonly HashSet<int> s_unknownTrailRows = new();
+    private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
     private Type? smokeType;
     private BaseBullet? _bullet;
@@ -88,16 +88,19 @@ public class BulletEffectAndSoundMgr
     }
 
     // Trail behaviours come from a registry of known components; a name that is not one leaves the trail without.
-    private static Type? TrailClass(BulletDeploy row)
+    private static Type? TrailClass(BulletDeploy row) => TrailClass(row.ballisticClass, "bullet " + row.id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The trail behaviour a row names: a registered component that is an <see cref="IRunnable"/>; none otherwise, logged once per name.</summary>
+    internal static Type? TrailClass(string name, string owner)
     {
-        if (TypeRegistry.TryFind(row.ballisticClass, typeof(Component), out Type? type) && typeof(IRunnable).IsAssignableFrom(type))
+        if (TypeRegistry.TryFind(name, typeof(Component), out Type? type) && typeof(IRunnable).IsAssignableFrom(type))
         {
             return type;
         }
 
-        if (s_unknownTrailRows.Add(row.id))
+        if (s_unknownTrails.Add(name))
         {
-            Dbg.LogWarning(string.Format(CultureInfo.InvariantCulture, "bullet {0}: trail class {1} is not a known trail behaviour; the trail plays without one", row.id, row.ballisticClass));
+            Dbg.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0}: trail class {1} is not a known trail behaviour; the trail plays without one", owner, name));
         }
 
         return null;
@@ -407,6 +410,6 @@ public class BulletEffectAndSoundMgr
     public static void ResetStatics()
     {
         s_nextHitSoundTime.Clear();
-        s_unknownTrailRows.Clear();
+        s_unknownTrails.Clear();
     }
 }

@@ -48,9 +48,30 @@ public class GunClipMgr : Conditionable
 
         foreach (AmmoCountData record in records)
         {
+            SetBattleGroundClip(record);
             CostItemDataBase? counter = GetClipDatabyClip(record.type);
             counter?.SetCostItemData(record.maxSumCount, start(record), false);
         }
+    }
+
+    /// <summary>In a battle-ground battle every player starts a type's reserve from the same drawn range, not from their pack.</summary>
+    public void SetBattleGroundClip(AmmoCountData record)
+    {
+        if (!GamePlayer.MultiMgr.IsBattleGrounds())
+        {
+            return;
+        }
+
+        BattleGroundClipDeploy? row = TableMgr.GetDeploy<BattleGroundClipDeploy>((GunType)record.type);
+        if (row == null)
+        {
+            Dbg.LogWarning("battle/battle_grounds/gunClipCount has no row for gun type " + record.type + "; the reserve stays as carried");
+            return;
+        }
+
+        int drawn = GameRandom.Range(row.MinCount, row.MaxCount);
+        record.maxSumCount = drawn;
+        record.sumCount = drawn;
     }
 
     /// <summary>The counter of a gun type; another type logs once and has none.</summary>

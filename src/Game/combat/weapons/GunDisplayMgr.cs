@@ -45,10 +45,10 @@ public class GunDisplayMgr
     }
 
     // The first trail of a path waits for its template.
-    private static void PlaceBallisticLater(string path, Bullet bullet) => EffectFactory.CreateEffect(path, effect => PlaceBallistic(effect, bullet));
+    private void PlaceBallisticLater(string path, Bullet bullet) => EffectFactory.CreateEffect(path, effect => PlaceBallistic(effect, bullet));
 
-    // Trails that follow their bullet belong to the bullets; a gun only places its trail at the shot.
-    private static void PlaceBallistic(Effect? effect, Bullet? bullet)
+    // The row's trail behaviour (found on the effect or added to it) places the trail; without one it starts at the shot.
+    private void PlaceBallistic(Effect? effect, Bullet? bullet)
     {
         if (effect == null || bullet == null)
         {
@@ -57,7 +57,15 @@ public class GunDisplayMgr
 
         effect.Transform.Position = bullet.Transform.Position;
         effect.Transform.Rotation = bullet.Transform.Rotation;
+        string name = _gun?.Deploy?.ballisticClass ?? string.Empty;
+        Type? trail = name.Length > 0 ? BulletEffectAndSoundMgr.TrailClass(name, "gun " + (_gun?.Deploy?.id ?? 0)) : null;
         effect.Play();
+        if (trail != null && (effect.Object.GetComponent(trail) ?? effect.Object.AddComponent(trail)) is IRunnable runnable)
+        {
+            runnable.run(bullet.Object, effect);
+            return;
+        }
+
         EffectFactory.DestroyEffect(effect, 3f, true);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
@@ -11,8 +12,18 @@ public class GunMuzzleMgr
 {
     private const float DegToRad = 0.0174533f;
 
+    /// <summary>Characters, monsters and walls stop the beam: layers 13, 14, 15, 24 and 25.</summary>
+    public const int BeamMask = 0x300e000;
+
+    /// <summary>A full-width penetrating beam's bullets pass through everything.</summary>
+    public const int BeamPenetrateCount = 999;
+
     private Gun? _gun;
     private Effect? _curMuzzleEffect;
+    private Effect? _loopStartEffect;
+    private Effect? _loopEndEffect;
+    private float _lastChangeTime;
+    private Vector3 cacheScale = Vector3.One;
 
     public GunMuzzleMgr(Gun gun)
     {
@@ -34,6 +45,19 @@ public class GunMuzzleMgr
     public Effect? muzzleFlashHigh { get; private set; }
 
     public bool bIsLoop { get; private set; }
+
+    /// <summary>The looping beam is showing.</summary>
+    public bool bInFire { get; private set; }
+
+    /// <summary>The beam's local scale: x width, y height, z length.</summary>
+    public Vector3 BeamScale => cacheScale;
+
+    /// <summary>Where the beam ends this frame.</summary>
+    public Vector3 BeamEnd { get; private set; }
+
+    public Effect? LoopStartEffect => _loopStartEffect;
+
+    public Effect? LoopEndEffect => _loopEndEffect;
 
     /// <summary>The hero's muzzle slot of a gun type; none for a sword.</summary>
     public static CommonSlot MuzzleSlotOf(GunType type) => type switch
@@ -78,6 +102,58 @@ public class GunMuzzleMgr
         {
             MakeFlash(row.muzzleFlash_High, ShootPrecise.High);
         }
+
+        Gun.ExParam? param = gun.Param;
+        if (bIsLoop && param != null)
+        {
+            MakeBeamEnd(param.MuzzleStartEffect, true);
+            MakeBeamEnd(param.MuzzleEndEffect, false);
+        }
+    }
+
+    // The beam's start and end effects wait stopped and hidden until the beam shows.
+    private void MakeBeamEnd(string path, bool start)
+    {
+        if (path.Length == 0)
+        {
+            return;
+        }
+
+        EffectFactory.CreateEffect(path, effect =>
+        {
+            if (!Adopt(effect))
+            {
+                return;
+            }
+
+            effect.Object.SetActive(false);
+            if (start)
+            {
+                _loopStartEffect = effect;
+            }
+            else
+            {
+                _loopEndEffect = effect;
+            }
+        });
+    }
+
+    // An effect made for this muzzle arrives stopped; one that arrives after the gun is gone goes straight back.
+    private bool Adopt([NotNullWhen(true)] Effect? effect)
+    {
+        if (effect == null)
+        {
+            return false;
+        }
+
+        if (_gun == null)
+        {
+            EffectFactory.DestroyEffect(effect, 0f, true);
+            return false;
+        }
+
+        effect.Stop();
+        return true;
     }
 
     // The slot's own object; the hero itself (what the slot lookup falls back to) counts as no slot.
@@ -96,19 +172,12 @@ public class GunMuzzleMgr
 
         EffectFactory.CreateEffect(path, effect =>
         {
-            if (effect == null)
+            if (!Adopt(effect))
             {
                 return;
             }
 
-            if (_gun == null)
-            {
-                EffectFactory.DestroyEffect(effect, 0f, true);
-                return;
-            }
-
-            effect.Stop();
-            SceneObject parent = muzzle ?? _gun.Object;
+            SceneObject parent = muzzle ?? _gun!.Object;
             effect.Transform.SetParent(parent.Transform, false);
             effect.Transform.LocalPosition = Vector3.Zero;
             effect.Transform.LocalRotation = Quaternion.Identity;
@@ -146,6 +215,20 @@ public class GunMuzzleMgr
             return;
         }
 
+        if (bIsLoop)
+        {
+            cacheScale = _curMuzzleEffect.Transform.LocalScale;
+            bInFire = true;
+            _curMuzzleEffect.Object.SetActive(true);
+            if (_loopStartEffect != null && EngineObject.IsAlive(_loopStartEffect) && !_loopStartEffect.Object.ActiveSelf)
+            {
+                _loopStartEffect.Object.SetActive(true);
+                _loopStartEffect.Play();
+            }
+
+            return;
+        }
+
         if (!_curMuzzleEffect.Object.ActiveSelf)
         {
             _curMuzzleEffect.Object.SetActive(true);
@@ -154,8 +237,75 @@ public class GunMuzzleMgr
         _curMuzzleEffect.ReInitPlay();
     }
 
+    /// <summary>A looping gun's beam: it reaches the first body or wall, widens each second up to its width, then may pierce.</summary>
     public void OnUpdate()
     {
+        Gun? gun = _gun;
+        Effect? flash = _curMuzzleEffect;
+        if (!bIsLoop || !bInFire || gun == null || flash == null || !EngineObject.IsAlive(flash))
+        {
+            return;
+        }
+
+        Gun.ExParam? param = gun.Param;
+        float maxWidth = param?.MuzzleMaxWidth ?? 0f;
+        float reach = gun.AttackDistance;
+        Vector3 p = flash.Transform.Position;
+        Vector3 f = flash.Transform.Forward;
+        if (cacheScale.X < maxWidth)
+        {
+            gun.PenetrateCount = 0;
+            CastBeam(p, f, reach);
+            float now = Time.Now;
+            if (now - _lastChangeTime >= 1f)
+            {
+                cacheScale.X *= 1f + (param?.MuzzleWidthPerSec ?? 0f);
+                _lastChangeTime = now;
+            }
+        }
+        else if (param?.Penetrate == true)
+        {
+            cacheScale.Z = reach;
+            BeamEnd = p + (f * reach);
+            gun.PenetrateCount = BeamPenetrateCount;
+        }
+        else
+        {
+            CastBeam(p, f, reach);
+        }
+
+        flash.Transform.LocalScale = cacheScale;
+        if (_loopEndEffect != null && EngineObject.IsAlive(_loopEndEffect))
+        {
+            if (_loopEndEffect.Object.ActiveSelf)
+            {
+                _loopEndEffect.Transform.Position = BeamEnd;
+            }
+            else
+            {
+                _loopEndEffect.Play();
+                _loopEndEffect.Object.SetActive(true);
+            }
+        }
+
+        if (_loopStartEffect != null && EngineObject.IsAlive(_loopStartEffect) && _loopStartEffect.Object.ActiveSelf)
+        {
+            _loopStartEffect.Transform.Position = MuzzlePos;
+        }
+    }
+
+    // The beam runs to the first hit along the muzzle, or its whole reach without one.
+    private void CastBeam(Vector3 p, Vector3 f, float reach)
+    {
+        if (Physics.Raycast(p, f, out RaycastHit first, reach, BeamMask))
+        {
+            cacheScale.Z = Vector3.Distance(p, first.Point);
+            BeamEnd = first.Point;
+            return;
+        }
+
+        cacheScale.Z = reach;
+        BeamEnd = p + (f * reach);
     }
 
     public void DisActiveMuzzle()
@@ -163,6 +313,10 @@ public class GunMuzzleMgr
         Hide(muzzleFlash);
         Hide(muzzleFlashMid);
         Hide(muzzleFlashHigh);
+        if (bIsLoop)
+        {
+            StopLoopMuzzle();
+        }
     }
 
     private static void Hide(Effect? effect)
@@ -175,6 +329,30 @@ public class GunMuzzleMgr
 
     public void StopLoopMuzzle()
     {
+        if (!bIsLoop)
+        {
+            return;
+        }
+
+        bInFire = false;
+        if (_curMuzzleEffect != null && EngineObject.IsAlive(_curMuzzleEffect))
+        {
+            _curMuzzleEffect.Stop();
+            _curMuzzleEffect.Transform.LocalScale = Vector3.One;
+            _curMuzzleEffect.Object.SetActive(false);
+        }
+
+        StopAndHide(_loopStartEffect);
+        StopAndHide(_loopEndEffect);
+    }
+
+    private static void StopAndHide(Effect? effect)
+    {
+        if (effect != null && EngineObject.IsAlive(effect))
+        {
+            effect.Stop();
+            effect.Object.SetActive(false);
+        }
     }
 
     /// <summary>Two-gun mode moves the flashes to the left or right hand's muzzle.</summary>
@@ -225,7 +403,7 @@ public class GunMuzzleMgr
     {
         muzzle = muzzleNormal = muzzleLeft = muzzleRight = null;
         muzzleFlash = muzzleFlashMid = muzzleFlashHigh = null;
-        _curMuzzleEffect = null;
+        _curMuzzleEffect = _loopStartEffect = _loopEndEffect = null;
         _gun = null;
     }
 }

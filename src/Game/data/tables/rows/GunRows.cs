@@ -121,6 +121,18 @@ public class GunTypeDeploy : Conditionable
     public float GetShootLimit() => XGameSetting.EasyControl ? ShootLimitTimeEasy : ShootLimitTimeHard;
 }
 
+/// <summary>The reserve a gun type starts with in a battle-ground battle ("battle/battle_grounds/gunClipCount", keyed by type).</summary>
+public class BattleGroundClipDeploy : Conditionable
+{
+    public GunType id;
+
+    /// <summary>The least reserve drawn.</summary>
+    public int MinCount;
+
+    /// <summary>One past the most reserve drawn.</summary>
+    public int MaxCount;
+}
+
 /// <summary>The kinds of gun.</summary>
 public enum GunType
 {
