@@ -115,6 +115,13 @@ def gun(col, length, stock):
     return f
 
 
+def ring(col, width):
+    def f(x, y):
+        d = ((x - 31.5) ** 2 + (y - 31.5) ** 2) ** 0.5
+        return col if 31 - width <= d <= 31 else None
+    return f
+
+
 def glyph(bg, fg, shape):
     base = rounded(bg, 12)
     def f(x, y):
@@ -166,6 +173,11 @@ SETS = {
         "icon_gun_fushi": glyph(hexc("#5FA83A"), (220, 255, 160, 255), lambda x, y: math.hypot(x - 32, y - 36) < 13 or (abs(x - 32) < (y - 12) * 0.5 and 12 < y < 30)),
         "icon_gun_dianji": glyph(hexc("#3D7CE0"), (255, 245, 140, 255), lambda x, y: (abs(x - (44 - (y - 10) * 0.6)) < 5 and 10 < y < 34) or (abs(x - (36 - (y - 30) * 0.6)) < 5 and 30 < y < 54)),
         "icon_gun_bingdong": glyph(hexc("#6FC8E8"), (255, 255, 255, 255), lambda x, y: (abs(x - 32) < 3 or abs(y - 32) < 3 or abs(x - y) < 3 or abs(x + y - 64) < 3) and math.hypot(x - 32, y - 32) < 20),
+        # The goals of a generated level on the death screen.
+        "goal_boss": glyph(hexc("#A63C3C"), (255, 255, 255, 255), lambda x, y: abs(x - 32) + abs(y - 30) < 14 or (20 < x < 44 and 40 < y < 48)),
+        "goal_chest": glyph(hexc("#B5651D"), hexc("#FFD23F"), lambda x, y: 16 < x < 48 and 22 < y < 48 and (y < 28 or abs(x - 32) < 3)),
+        "goal_merchant": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: 20 < x < 44 and 24 < y < 46),
+        "goal_shrine": glyph(hexc("#2E8B8B"), (255, 255, 255, 255), lambda x, y: abs(x - 32) < 4 and 14 < y < 50 or (abs(y - 24) < 3 and 22 < x < 42)),
     },
     "npcIcon": {n: glyph(hexc(c), (255, 255, 255, 255), s) for n, c, s in [
         ("npc_shop", "#2C6FC2", lambda x, y: 20 < x < 44 and 24 < y < 46),
@@ -211,6 +223,9 @@ SETS.update({
         "monster_2": circle(hexc("#A63C3C"), hexc("#6B2020")),
         "monster_3": diamond(hexc("#7A3CA6"), hexc("#45206B")),
     },
+    # The touch sticks' ring and knob, one sprite a sheet so templates can name them.
+    "joyRing": {"joy_ring": ring(hexc("#FFFFFF"), 6)},
+    "joyKnob": {"joy_knob": circle(hexc("#FFFFFF"))},
     "gunSlot": {
         "qx_icon_small": bars(hexc("#E8E8E8"), 1),
         "qx_icon_medium": bars(hexc("#E8E8E8"), 2),

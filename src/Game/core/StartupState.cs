@@ -95,6 +95,8 @@ public static class StartupState
         Operator.ResetStatics();
         MoveJoystick.ResetShownState();
         AttackJoystick.ResetShownState();
+        VirtualAttackJoystick.ResetStatics();
+        ScreenScaleHelper.Reset();
         UIQuitTips.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();

@@ -398,6 +398,7 @@ public partial class Mission : GameScene
         StoryManager.getInstance().ClearStory();
         enterTime = Time.Now;
         initFinish = true;
+        levelDataMgr.OnMissionInitOver();
         MissionTaskEvent.OnMissionStart();
     }
 

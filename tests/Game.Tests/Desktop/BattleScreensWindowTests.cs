@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 using Salvo.Tests;
@@ -52,6 +53,16 @@ public sealed class BattleScreensWindowTests
             XUI_Instance.Load("ui/prefabsx/score/scorePVE.prefab", "UIScoreWin", v => XUI_Manager.ShowInstance2D(v, XUI_Layer.FightUi));
         });
         Shoot("dead", 120, UiMissionDead.Show);
+        Shoot("sticks", 30, () =>
+        {
+            // The touch sticks as a phone shows them; a pressed attack stick shows its ring.
+            ApplicationUtility.runtimeTarget = RuntimeTarget.android;
+            var mission = new SceneObject(World.Current, "mission");
+            mission.AddComponent<MoveJoystick>();
+            mission.AddComponent<AttackJoystick>();
+            AttackJoystick.Joystick!.SetPress(true);
+            MoveJoystick.Joystick!.SetPress(true);
+        });
         Shoot("lost", 60, () =>
         {
             FillScore();

@@ -53,6 +53,12 @@ public sealed class DeathScreenTests
         // The first revive is free; taps in the first two seconds do nothing.
         Die(boot, hero);
         UiMissionDead dead = UiMissionDead.Instance!;
+
+        // A story mission has no generated chunks: nothing explored, no goals, the last encouraging line.
+        UIMissionDeadBind ui = dead.Object.GetComponent<UIMissionDeadBind>()!;
+        Assert.Equal("0%", ui.progressText!.text);
+        Assert.Equal("Try again, the goal is not far!", ui.encourageText!.text);
+        Assert.Equal(0, dead.ShownGoals);
         dead.OnClickBg();
         boot.Frames(30);
         Assert.True(hero.inDie);

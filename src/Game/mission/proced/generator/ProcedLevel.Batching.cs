@@ -13,6 +13,7 @@ public partial class ProcedLevel
     /// <summary>Back to no level (reset path): the build's lists, the layout database and the hooks.</summary>
     public static void ResetStatics()
     {
+        current = null;
         ClearupBuild();
         ProcedDatabase.Reset();
         ProcedPicker.RecordedSecretChunk = null;

@@ -254,15 +254,12 @@ public static class AgencyOperator
             return;
         }
 
-        AttackJoystickRelease?.Invoke();
+        AttackJoystick.OnForceCancel();
         StopShoot(hero);
         StopAttackTurn(hero);
         hero.AutoTargetMgr.ClearAimPoint();
         GameEventCenter.Send(GameEventNames.ForceCancelSkill);
     }
-
-    /// <summary>The attack stick's force release, set while a stick exists.</summary>
-    internal static Action? AttackJoystickRelease { get; set; }
 
     /// <summary>The hero-skill button's next cast time, set while the button is on screen.</summary>
     internal static Func<float>? RoleSkillNextCastTime { get; set; }

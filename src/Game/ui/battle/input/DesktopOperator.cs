@@ -186,14 +186,33 @@ public class DesktopOperator : Operator
         {
             if (Input.GetKeyDown(Key.Digit1 + i))
             {
-                AgencyOperator.SwitchGun(hero, i);
+                if (GunListPiece() is { } slots)
+                {
+                    slots.ChangeGunByIndex(i);
+                }
+                else
+                {
+                    AgencyOperator.SwitchGun(hero, i);
+                }
             }
         }
 
         float wheel = Input.ScrollDelta.Y;
         if (wheel != 0f)
         {
-            SwitchGunBy(hero, wheel > 0f ? -1 : 1);
+            BattleUiGunList? list = GunListPiece();
+            if (list == null)
+            {
+                SwitchGunBy(hero, wheel > 0f ? -1 : 1);
+            }
+            else if (wheel > 0f)
+            {
+                list.ChangeLeftGun();
+            }
+            else
+            {
+                list.ChangeRightGun();
+            }
         }
 
         if (Input.GetKeyDown(Key.R))
@@ -294,6 +313,10 @@ public class DesktopOperator : Operator
         _grenadeHeld = -1f;
         AgencyOperator.UseGrenades(hero, _aim, power);
     }
+
+    // The keys press the HUD's gun slots while they are on screen, as a tap would.
+    private static BattleUiGunList? GunListPiece()
+        => BattleUIBase.GetInstance(BattleUIBase.eUIType.gun) is BattleUiGunList list && list.GetActive() ? list : null;
 
     private static void SwitchGunBy(Character hero, int step)
     {

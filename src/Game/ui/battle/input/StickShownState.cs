@@ -16,6 +16,9 @@ public sealed class StickShownState
     /// <summary>The widget's root, shown and hidden with the state.</summary>
     public SceneObject? UiObject { get; set; }
 
+    /// <summary>The stick widget's own reaction to a change, after the root was shown or hidden.</summary>
+    public Action<bool>? Changed { get; set; }
+
     public bool Enable
     {
         get => _enable;
@@ -28,6 +31,7 @@ public sealed class StickShownState
 
             _enable = value;
             UiObject?.SetActive(value);
+            Changed?.Invoke(value);
         }
     }
 
@@ -36,5 +40,6 @@ public sealed class StickShownState
         LockEnable = false;
         _enable = true;
         UiObject = null;
+        Changed = null;
     }
 }

@@ -107,11 +107,14 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
     {
     }
 
+    // The animation's event for each icon; it also grows the icon in, since our animations carry no scales.
     public void PlayIconShow(int index)
     {
         if (index < _count)
         {
             Sound.PlayUIAudioOneShot(UISoundId.IconShow);
+            SceneObject? icon = _ui?.showIcon != null && index < _ui.showIcon.Length ? _ui.showIcon[index] : null;
+            icon?.Transform.TweenScale(Vector3.One, 0.2f);
         }
     }
 
@@ -444,10 +447,88 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
         SetText(_ui?.adLab2, count);
     }
 
-    // How far the level got comes with the level statistics; until then the bar stays empty and hidden.
+    public const int ShownIconCount = 4;
+    public const float ProgressDelay = 0.9f;
+
+    /// <summary>How far the level got: the share of chunks passed, an encouraging text and the goals left and done.</summary>
     private void SetProgressBar()
     {
-        _ui?.progressBar?.Transform.Parent?.Owner.SetActive(false);
+        UIMissionDeadBind? ui = _ui;
+        Mission? mission = Mission.activeMission;
+        if (ui == null || mission == null)
+        {
+            return;
+        }
+
+        LevelDataMgr data = mission.levelDataMgr;
+        data.UpdateData();
+        float completion = data.GetCompletion();
+        if (ui.progressText != null)
+        {
+            ui.progressText.text = (completion * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        }
+
+        if (ui.encourageText != null)
+        {
+            ui.encourageText.text = G.R(data.GetEncourageText());
+            ui.encourageText.Object.SetActive(true);
+        }
+
+        List<LevelDataDeploy> goals = data.GetShowList();
+        _count = Math.Min(goals.Count, ShownIconCount);
+        XUI_Image? bar = ui.progressBar;
+        if (bar != null)
+        {
+            bar.Transform.Parent?.Owner.SetActive(true);
+            UIProgressEffectX fill = bar.Object.GetComponent<UIProgressEffectX>() ?? bar.Object.AddComponent<UIProgressEffectX>();
+            fill.SetValue(0f, completion, 0, 1f);
+            fill.SetNextDelay(ProgressDelay);
+            fill.SetProgressEvent(OnProgress);
+        }
+
+        ui.showIconList?.SetActive(true);
+        for (int i = 0; i < ShownIconCount; i++)
+        {
+            SceneObject? icon = ui.showIcon != null && i < ui.showIcon.Length ? ui.showIcon[i] : null;
+            if (icon == null)
+            {
+                continue;
+            }
+
+            icon.SetActive(false);
+            if (i >= _count)
+            {
+                continue;
+            }
+
+            icon.Transform.LocalScale = Vector3.Zero;
+            icon.SetActive(true);
+            LevelDataDeploy row = goals[i];
+            XUI_Image? picture = ui.showImage != null && i < ui.showImage.Length ? ui.showImage[i] : null;
+            XUI_Utility.SetSprite(picture, EImagePath.Battle, row.icon);
+            XUI_Image? done = ui.showCompleteImage != null && i < ui.showCompleteImage.Length ? ui.showCompleteImage[i] : null;
+            done?.SetActive(row.id >= 5 && row.id <= 8);
+        }
+    }
+
+    public int ShownGoals => _count;
+
+    private void OnProgress(ProgressType type)
+    {
+        UIMissionDeadBind? ui = _ui;
+        if (type != ProgressType.complete || ui?.progress == null || ui.progressBar == null)
+        {
+            return;
+        }
+
+        RectTransform? marker = ui.progress.GetComponent<RectTransform>();
+        if (marker != null)
+        {
+            marker.AnchoredPosition = new Vector2(ui.progressBar.FillAmount * ui.progressBar.RectTransform.Rect.Width, 0f);
+        }
+
+        ui.progress.SetActive(true);
+        Object.GetComponent<Animator>()?.SetTrigger("play");
     }
 
     private void SetBlinking()
