@@ -29,6 +29,9 @@ public class EquipGunListBench
         Salvo.Game.Core.GlobalCoroutine.Bind(host.AddComponent<Host>());
         string content = Proced.LevelBuildBench.FindContent();
         TableTextSource.Reader = TableTextSource.FromFolder(content);
+
+        // The UI root carries the rarity colours the cells tint their frames with.
+        SceneDocument.Parse(File.ReadAllText(Path.Combine(content, "ui", "UGUIRoot.prefab")), "UGUIRoot").InstantiateOne(_world);
         string json = File.ReadAllText(Path.Combine(content, "ui", "prefabsx", "herox", "UIEquipBagView.prefab"));
         SceneObject bag = SceneDocument.Parse(json, "UIEquipBagView").InstantiateOne(_world);
         _list = bag.Transform.Find("gunAnima")!.Owner.AddComponent<UIGunEquipComponent>();
@@ -46,6 +49,10 @@ public class EquipGunListBench
         {
             Give(cell.icon, cell.gunData?.gunDeploy?.icon);
             Give(cell.bg, "frame");
+            for (int type = 1; type <= GunCellRules.PartTypeCount; type++)
+            {
+                Give(cell.partSlots[type], GunCellRules.EmptySlotSprite(cell.gunData!.GetPartSlotSize(type)));
+            }
         }
 
         _list.UpdateGunList();
