@@ -155,6 +155,10 @@ internal sealed unsafe class SceneDrawer
     /// </summary>
     public void DrawUiModels(RenderSet set, Camera camera, List<MeshRenderer> meshes)
     {
+        // A screen's camera sits far from its canvas (beyond Raylib's default far plane): its own planes apply.
+        double near = RL.Rlgl.GetCullDistanceNear();
+        double far = RL.Rlgl.GetCullDistanceFar();
+        RL.Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         RL.Raylib.BeginMode3D(ToRaylib(camera));
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
@@ -170,6 +174,7 @@ internal sealed unsafe class SceneDrawer
         }
 
         RL.Raylib.EndMode3D();
+        RL.Rlgl.SetClipPlanes(near, far);
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
     }

@@ -12,6 +12,7 @@ public sealed class UICreateRole : XUI_Instance
 {
     public const int DefaultHeroId = 1;
     public const string NamePath = "panel/nameInput";
+    public const string ModelPath = "heroMod/ShowScene/model";
 
     private static bool s_canBack;
     private static Action? s_back;
@@ -19,11 +20,16 @@ public sealed class UICreateRole : XUI_Instance
     private InputField? _name;
     private XUI_Text? _tips;
     private bool _sent;
+    private bool _modelReady;
+    private Routine? _modelRoutine;
 
     private static UICreateRole? s_current;
 
     /// <summary>The creation screen while it shows, or null (a closed one is kept hidden for a while).</summary>
     public static UICreateRole? Current => s_current != null && s_current.Object.ActiveSelf ? s_current : null;
+
+    /// <summary>The hero's model display has ended and the sure button works.</summary>
+    public bool ModelReady => _modelReady;
 
     /// <summary>The name typed so far.</summary>
     public string NameText => _name?.Text ?? string.Empty;
@@ -39,7 +45,7 @@ public sealed class UICreateRole : XUI_Instance
     /// <summary>Confirms the typed name; an empty name is refused on the screen.</summary>
     public void OnSure()
     {
-        if (_sent)
+        if (_sent || !_modelReady)
         {
             return;
         }
@@ -84,6 +90,7 @@ public sealed class UICreateRole : XUI_Instance
         _name?.OnSubmit.AddListener(_ => OnSure());
         Find("sureBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnSure);
         Find("backBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnBack);
+        SetDragTouch(Find(ModelPath));
     }
 
     /// <summary>Each showing starts afresh: an offered name, no warning, the back button only when there is a way back.</summary>
@@ -100,6 +107,7 @@ public sealed class UICreateRole : XUI_Instance
         }
 
         Find("backBtn")?.SetActive(s_canBack);
+        ShowHero();
     }
 
     protected override void OnFrame()
@@ -115,9 +123,43 @@ public sealed class UICreateRole : XUI_Instance
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        GlobalCoroutine.Stop(_modelRoutine);
+        UIModelUtil.bLoading = false;
         if (s_current == this)
         {
             s_current = null;
+        }
+    }
+
+    /// <summary>The hero stands in 3D once no other display runs; the sure button waits for the display to end.</summary>
+    private void ShowHero()
+    {
+        SetSure(false);
+        GlobalCoroutine.Stop(_modelRoutine);
+        _modelRoutine = GlobalCoroutine.Start(ShowHeroRoutine());
+        if (_modelRoutine == null)
+        {
+            SetSure(true);
+        }
+    }
+
+    private System.Collections.IEnumerator ShowHeroRoutine()
+    {
+        while (UIModelUtil.bLoading)
+        {
+            yield return null;
+        }
+
+        UIModelUtil.ShowUIModel(DefaultHeroId, 0, Find(ModelPath), null, _ => UIModelUtil.PlayModelSound(DefaultHeroId, 0), () => SetSure(true));
+    }
+
+    private void SetSure(bool on)
+    {
+        _modelReady = on;
+        XUI_Button? sure = Find("sureBtn")?.GetComponent<XUI_Button>();
+        if (sure != null)
+        {
+            sure.isEnable = on;
         }
     }
 

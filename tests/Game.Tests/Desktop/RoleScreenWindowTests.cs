@@ -1,0 +1,82 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.UI.City;
+using Salvo.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The role screens in the window: role choice with the picked hero holding its gun, then role creation.</summary>
+[Collection("GameState")]
+public sealed class RoleScreenWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public RoleScreenWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [WindowFact]
+    public void Role_choice_and_creation_draw_the_hero()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string choiceShot = RealBootWindow.ShotPath("role-choice.png");
+        string createShot = RealBootWindow.ShotPath("role-create.png");
+        RoleDriver? driver = null;
+        int code = InProcessWindow.Run(new HostOptions { Frames = 200, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
+        {
+            driver!.Host = host;
+            driver.Shots = (choiceShot, createShot);
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(driver!.ChoiceReady, "the choice's hero did not show");
+        Assert.True(driver.CreateReady, "the creation's hero did not show");
+        Assert.True(PngColours.Count(choiceShot).Colours > 30);
+        Assert.True(PngColours.Count(createShot).Colours > 30);
+        _output.WriteLine("screenshots: " + choiceShot + ", " + createShot);
+    }
+
+    public sealed class RoleDriver : Component
+    {
+        private int _frame;
+
+        public GameHost? Host { get; set; }
+
+        public (string Choice, string Create) Shots { get; set; }
+
+        public bool ChoiceReady { get; private set; }
+
+        public bool CreateReady { get; private set; }
+
+        protected override void OnFrame()
+        {
+            _frame++;
+            switch (_frame)
+            {
+                case 5:
+                    InProcessWindow.BindUiRoot(this);
+                    var gun = new GunData();
+                    gun.SetTableData(1, true);
+                    UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 1, name = "Player", level = 1 }], 7);
+                    break;
+                case 80:
+                    ChoiceReady = UIChooseRole.Current?.ModelReady ?? false;
+                    Host!.PendingScreenshot = Shots.Choice;
+                    break;
+                case 85:
+                    UIChooseRole.Current?.Object.SetActive(false);
+                    UIModelUtil.bLoading = false;
+                    UICreateRole.Show(false, null);
+                    break;
+                case 180:
+                    CreateReady = UICreateRole.Current?.ModelReady ?? false;
+                    Host!.PendingScreenshot = Shots.Create;
+                    break;
+            }
+        }
+    }
+}
