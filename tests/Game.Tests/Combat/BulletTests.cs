@@ -427,4 +427,31 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "bullet 10: BaseBullet is not a Bullet"));
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "bullet id : 999 not exist"));
     }
+
+    /// <summary>Steps a routine host for the preload.</summary>
+    private sealed class RoutineHost : Component
+    {
+    }
+
+    [Fact]
+    public void A_preload_with_a_zero_count_a_missing_row_and_a_template_that_fails_to_load_still_ends_and_pools_nothing()
+    {
+        GlobalCoroutine.Bind(new SceneObject(_rig.Entities.World, "routines").AddComponent<RoutineHost>());
+        var progress = new List<float>();
+        int before = BulletFactory.cacheCount;
+
+        Routine? run = BulletFactory.PrecacheBullet(new Dictionary<int, int> { [1] = 0, [99] = 3, [2] = 2 }, progress.Add);
+        Assert.NotNull(run);
+        for (int i = 0; i < 600 && !run!.IsDone; i++)
+        {
+            _rig.Entities.Frame();
+        }
+
+        GlobalCoroutine.Bind(null);
+
+        Assert.True(run!.IsDone, "the preload never ended; progress " + string.Join(",", progress));
+        Assert.Equal(1f, progress[^1], 4);
+        Assert.Equal(before, BulletFactory.cacheCount);
+        Assert.False(BulletFactory.Holders.ContainsKey(2));
+    }
 }
