@@ -21,6 +21,7 @@ server.register(require "game/handlers/progress")
 server.register(require "game/handlers/maze")
 server.register(require "game/handlers/guide")
 server.register(require "game/handlers/social")
+server.register(require "game/handlers/gm")
 
 db.load()
 

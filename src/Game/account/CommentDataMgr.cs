@@ -7,6 +7,9 @@ public sealed class CommentDataMgr
 {
     public void GetActivityOpen(Action<bool>? answer) => answer?.Invoke(false);
 
+    /// <summary>Asks at login whether the rating prompt is open.</summary>
+    public void Init() => Networking.AccountRequest.Send("rpc_get_comment_open");
+
     public void JudgeShowUI()
     {
     }

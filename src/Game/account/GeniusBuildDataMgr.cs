@@ -42,6 +42,9 @@ public sealed class GeniusBuildDataMgr
 
     public GeniusBuildAttribute GeniusData = new();
 
+    /// <summary>Asks for the saved talent build at login; the talent screens store the answer when they land.</summary>
+    public void GetGeniusBuildData() => Networking.AccountRequest.Send("rpc_geniusbuild_get");
+
     /// <summary>The talent <paramref name="id"/> of the talent table <paramref name="jobName"/> at a level, or null.</summary>
     public static GeniusBuildBase? Load(string jobName, int id, int level)
     {

@@ -80,6 +80,10 @@ public static class StartupState
         UIDialog.Reset();
         Startwidget.ResetView();
         UIGameLogin.ResetView();
+        UIStartGame.ResetView();
+        UIFirstLoad.ResetView();
+        UI.StoryGuide.UIStoryCG.Reset();
+        UI.StoryGuide.TriggerGuideMgr.Reset();
         ProtectedPassword.ResetKey();
         UIServerList.DestroyInstance();
         UICreateRole.ResetView();

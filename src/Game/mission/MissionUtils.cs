@@ -250,6 +250,27 @@ public static class MissionUtils
     /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
     public static bool CheckPassNoviceOne() => Account.GamePlayer.maxOpenMaze > 300001;
 
+    /// <summary>The smallest mission of the baby rows after the player's baby mark; 0 when none is left.</summary>
+    public static int GetNextBabyMission()
+    {
+        TableT<MissionBabyDeploy>? table = TableMgr.GetTable<MissionBabyDeploy>();
+        int next = 0;
+        if (table == null)
+        {
+            return 0;
+        }
+
+        foreach (MissionBabyDeploy row in table)
+        {
+            if (row.id > Account.GamePlayer.babyMission && row.missionId > 0 && (next == 0 || row.missionId < next))
+            {
+                next = row.missionId;
+            }
+        }
+
+        return next;
+    }
+
     /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
     public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;
 

@@ -63,7 +63,9 @@ public sealed class StartScreenFlowTests : IDisposable
         // widget goes on by itself.
         OpenWidget();
         Startwidget widget = Startwidget.Current!;
-        Assert.StartsWith("Version: ", widget.Find(Startwidget.InfoPath)!.GetComponent<XUI_Text>()!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Version: ", widget.Find(Startwidget.VersionPath)!.GetComponent<XUI_Text>()!.Text, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, widget.InfoText);
+        Assert.False(widget.StartPanelShown);
         Assert.False(widget.CanStart);
         _views.Frames(10);
         Assert.True(GamePlayer.isLogin);

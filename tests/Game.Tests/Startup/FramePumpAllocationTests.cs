@@ -10,6 +10,9 @@ public sealed class FramePumpAllocationTests
     {
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "start-up did not reach the main city");
+
+        // The city loads while the rest of the login's account requests are still out; their answers are not the city's frame.
+        Assert.True(boot.FramesUntil(() => Salvo.Game.Networking.Net.PendingOfflineCount == 0), "the login's requests were not answered");
         boot.Frames(120);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

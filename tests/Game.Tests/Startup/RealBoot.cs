@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -26,6 +27,10 @@ internal sealed class RealBoot : IDisposable
         Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
         Folders.UserData = Path.Combine(Root, "data");
         Folders.Ensure(Folders.UserData);
+
+        // A fresh device: no player of an earlier test in this process is found on the local server.
+        _oldStorage = LocalStorage.FolderOverride;
+        LocalStorage.FolderOverride = Path.Combine(Root, "localstorage");
         PathUtility.ResetFolders();
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
         EngineTypes.Register();
@@ -50,6 +55,8 @@ internal sealed class RealBoot : IDisposable
         AssetBundle.InstallDocumentResolver();
         LauncherScene.LoadLogo(World);
     }
+
+    private readonly string? _oldStorage;
 
     public string Root { get; }
 
@@ -107,6 +114,7 @@ internal sealed class RealBoot : IDisposable
         KeyValueStore.Shared = _oldStore;
         Folders.Content = _oldContent;
         Folders.UserData = _oldUserData;
+        LocalStorage.FolderOverride = _oldStorage;
         PathUtility.ResetFolders();
         try
         {

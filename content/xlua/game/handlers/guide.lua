@@ -37,7 +37,13 @@ local function sync_guide(req, ctx)
     return 1, { items = items }
 end
 
+-- "rpc_get_guide_task": the guide tasks; the local server hands out none.
+local function guide_tasks(req, ctx)
+    return 1, { items = mp.array() }
+end
+
 return {
+    rpc_get_guide_task = guide_tasks,
     rpc_begin_guide = begin_guide,
     rpc_finish_guide = finish_guide,
     rpc_sync_guide = sync_guide,

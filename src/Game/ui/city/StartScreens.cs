@@ -3,26 +3,35 @@ using Salvo.Game.Core;
 namespace Salvo.Game.UI.City;
 
 /// <summary>
-/// The screens before the main city as the player sees them: the account view, the login widget with its
-/// start button, and role creation. The title and first-load screens still run their plain forms.
+/// The screens before the main city as the player sees them: the title, the first-load status, the account
+/// view, the login widget with its start button, and role choice and creation.
 /// </summary>
 public sealed class StartScreens : IStartScreens
 {
-    private readonly StandInStartScreens _plain = new();
+    public bool IsFirstLoadOpen => UIFirstLoad.instance != null;
 
-    public bool IsFirstLoadOpen => _plain.IsFirstLoadOpen;
+    public void ShowStartGame(Action bindDelegateCall) => UIStartGame.Show(bindDelegateCall);
 
-    public void ShowStartGame(Action bindDelegateCall) => _plain.ShowStartGame(bindDelegateCall);
+    public void SetStartGameHandlers(StartGameHandlers handlers)
+    {
+        UIStartGame.closeFrontPageCall = () => handlers.CloseFrontPage();
+        UIStartGame.onShowCall = () => handlers.OnShow();
+        UIStartGame.showLoginViewCall = back => handlers.ShowLoginView(back);
+        UIStartGame.doLoginCall = () => handlers.DoLogin();
+        UIStartGame.checkCanToLoginCall = () => handlers.CanGoToLogin();
+    }
 
-    public void SetStartGameHandlers(StartGameHandlers handlers) => _plain.SetStartGameHandlers(handlers);
+    public void ResetAlreadyInLoginFlag() => UIStartGame.ResetAlreadyInLoginFlag();
 
-    public void ResetAlreadyInLoginFlag() => _plain.ResetAlreadyInLoginFlag();
+    public void ShowFirstLoad(Action callBack) => UIFirstLoad.Show(callBack);
 
-    public void ShowFirstLoad(Action callBack) => _plain.ShowFirstLoad(callBack);
+    public void SetFirstLoadText(string text) => UIFirstLoad.instance?.SetText(text);
 
-    public void SetFirstLoadText(string text) => _plain.SetFirstLoadText(text);
+    public void CloseFirstLoad() => UIFirstLoad.CloseShown();
 
-    public void CloseFirstLoad() => _plain.CloseFirstLoad();
+    public void SetUpdateProgressNew(string fileKey, long fileCur, long total) => UIFirstLoad.instance?.SetUpdateProgressNew(fileKey, fileCur, total);
+
+    public void SetPackSize(long size, string unit) => UIFirstLoad.instance?.SetPackSize(size, unit);
 
     public void ShowGameLogin(Action finishNotify) => UIGameLogin.Show(finishNotify);
 

@@ -2,18 +2,33 @@ using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Sdk;
+using Salvo.Game.Assets;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Gm;
+using Salvo.Game.Networking;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.City;
 
 /// <summary>
-/// The login widget's screen: the game's logo, the version line and the start button. A click on the button
-/// or Enter starts the login chain; from then on role choice and role creation open their screens.
+/// The login widget's screen: the game's logo, the server line with its list and the start button. Offline the
+/// login chain starts as soon as it shows; online once the server list is there (a tester without a chosen
+/// server picks one first). From then on role choice and role creation open their screens.
 /// </summary>
 public partial class Startwidget : XUI_Instance
 {
     public const string StartButtonPath = "start/start";
     public const string InfoPath = "tip/info";
+    public const string TipPath = "tip";
+    public const string StartPanelPath = "start";
+    public const string VersionPath = "version";
+    public const string ServerNamePath = "start/server/server/name";
+    public const string ServerStatusPath = "start/server/server/Status";
+    public const string ServerSelectPath = "start/server/select";
+    public const string DebugSwitchPath = "debugSwitchSvr";
+
+    /// <summary>The state icon of a server by its status (0 none); a status outside 0..5 shows none.</summary>
+    public static readonly string[] statusSprites = [string.Empty, "dl_sicon_jian", "dl_sicon_bao", "dl_sicon_wei", "dl_sicon_xin", "dl_sicon_xin"];
 
     private static Action? s_viewFinish;
 
@@ -24,6 +39,12 @@ public partial class Startwidget : XUI_Instance
     public static Startwidget? Current { get; private set; }
 
     private XUI_Button? _start;
+    private SceneObject? _tip;
+    private SceneObject? _startObj;
+    private XUI_Text? _info;
+    private XUI_Text? _serverName;
+    private XUI_Image? _serverStatus;
+    private SceneObject? _debugSwitch;
     private bool _started;
 
     /// <summary><c>Startwidget.Show</c>: opens the widget; <paramref name="finishNotify"/> runs once the player may go on.</summary>
@@ -37,7 +58,15 @@ public partial class Startwidget : XUI_Instance
     /// <summary>True while the start button waits for the player.</summary>
     public bool CanStart => !_started && _start.Exists() && _start!.Interactable;
 
-    /// <summary>The start button: the button goes off and the login chain runs.</summary>
+    /// <summary>The connecting message.</summary>
+    public string InfoText => _info?.text ?? string.Empty;
+
+    /// <summary>The server line's name.</summary>
+    public string ServerName => _serverName?.text ?? string.Empty;
+
+    public bool StartPanelShown => _startObj != null && _startObj.ActiveSelf;
+
+    /// <summary>The start button: the button goes off, the panels hide and the login chain runs.</summary>
     public void OnStartClick()
     {
         if (!CanStart)
@@ -47,7 +76,9 @@ public partial class Startwidget : XUI_Instance
 
         _started = true;
         _start!.Interactable = false;
-        Find("start/hint")?.SetActive(false);
+        _startObj?.SetActive(false);
+        _tip?.SetActive(false);
+        UIServerList.instance.OnLeave();
         WithScreens = true;
         StartLogin(OnChainFinished);
     }
@@ -69,6 +100,7 @@ public partial class Startwidget : XUI_Instance
             widget._start!.Interactable = true;
         }
 
+        widget._startObj?.SetActive(true);
         widget.Find("start/hint")?.SetActive(true);
     }
 
@@ -87,11 +119,44 @@ public partial class Startwidget : XUI_Instance
     /// <summary>A screen of the chain opened over the widget: the widget steps aside until the player comes back.</summary>
     public static void StepAside() => Current?.Object.SetActive(false);
 
+    /// <summary>The connecting message while the socket to a server opens.</summary>
+    public static void ShowConnecting(string serverName)
+    {
+        Startwidget? widget = Current;
+        if (widget == null)
+        {
+            return;
+        }
+
+        widget._tip?.SetActive(true);
+        if (widget._info != null)
+        {
+            widget._info.text = string.Format(CultureInfo.InvariantCulture, G.R("正在登录{0}服务器 ..."), serverName);
+        }
+    }
+
+    /// <summary>The debug server switch is let go once the account has loaded.</summary>
+    public static void ReleaseDebugSwitch()
+    {
+        Startwidget? widget = Current;
+        SceneObject? button = widget?._debugSwitch;
+        if (button == null)
+        {
+            return;
+        }
+
+        button.SetActive(false);
+        button.GetComponent<XUI_Button>()?.OnClick.RemoveAllListeners();
+        SceneObject.Destroy(button);
+        widget!._debugSwitch = null;
+    }
+
     internal static void ResetView()
     {
         s_viewFinish = null;
         WithScreens = false;
         Current = null;
+        s_fallbackWaiting = false;
     }
 
     protected override void OnWake()
@@ -100,11 +165,27 @@ public partial class Startwidget : XUI_Instance
         Current = this;
         _start = Find(StartButtonPath)?.GetComponent<XUI_Button>();
         _start?.OnClick.AddListener(OnStartClick);
-        XUI_Text? info = Find(InfoPath)?.GetComponent<XUI_Text>();
-        if (info != null)
+        _tip = Find(TipPath);
+        _startObj = Find(StartPanelPath);
+        _info = Find(InfoPath)?.GetComponent<XUI_Text>();
+        _serverName = Find(ServerNamePath)?.GetComponent<XUI_Text>();
+        _serverStatus = Find(ServerStatusPath)?.GetComponent<XUI_Image>();
+        Find(ServerSelectPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OpenServerList);
+        XUI_Text? version = Find(VersionPath)?.GetComponent<XUI_Text>();
+        if (version != null)
         {
-            info.text = G.R("版本号:") + " " + ApplictionManager.GetAppVersion(false);
+            version.text = G.R("版本号:") + " " + ApplictionManager.GetAppVersion(false);
         }
+
+        if (_info != null)
+        {
+            _info.text = string.Empty;
+        }
+
+        _tip?.SetActive(false);
+        _startObj?.SetActive(false);
+        SetStatusIcon(0);
+        PrepareDebugSwitch();
     }
 
     public override void OnShow()
@@ -112,16 +193,23 @@ public partial class Startwidget : XUI_Instance
         base.OnShow();
 
         // Offline there is no server to choose: the login goes on as soon as the widget shows.
-        if (Networking.Net.Host.OfflineGame && CanStart)
+        if (Networking.Net.Host.OfflineGame)
         {
-            OnStartClick();
+            if (CanStart)
+            {
+                OnStartClick();
+            }
+
+            return;
         }
+
+        Networking.ServerDownData.Ins.getDownFinsh(_ => OnServerListReady());
     }
 
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (CanStart && ConfirmKey.Pressed())
+        if (CanStart && StartPanelShown && ConfirmKey.Pressed())
         {
             OnStartClick();
         }
@@ -130,10 +218,110 @@ public partial class Startwidget : XUI_Instance
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        UIServerList.instance.UnInit();
         if (Current == this)
         {
             Current = null;
         }
+    }
+
+    /// <summary>The server list is there (or its download failed): the server line, then the start by itself unless a tester has to pick.</summary>
+    private void OnServerListReady()
+    {
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        FillServerLine();
+        if ((KeyValueStore.Shared?.GetInt(Networking.ServerDownData.ServerSettingKey, -1) ?? -1) < 0 && UpdateMgr.EnableGM)
+        {
+            _startObj?.SetActive(true);
+            return;
+        }
+
+        OnStartClick();
+    }
+
+    internal void FillServerLineAgain() => FillServerLine();
+
+    private void FillServerLine()
+    {
+        UIServerList.instance.InitUI(this, _startObj, OnSelectServer);
+        ShowServer(Networking.ServerDownData.Ins.GetDefaultServerDeploy());
+    }
+
+    private void ShowServer(Networking.ServerDeploy? server)
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        if (_serverName != null)
+        {
+            _serverName.text = server.name;
+        }
+
+        Find("start/server")?.SetActive(true);
+        if (!string.IsNullOrEmpty(server.name))
+        {
+            SetStatusIcon(server.status);
+        }
+    }
+
+    private void OnSelectServer(Networking.ServerDeploy server)
+    {
+        ShowServer(server);
+        _startObj?.SetActive(true);
+    }
+
+    private void OpenServerList()
+    {
+        _tip?.SetActive(false);
+        _startObj?.SetActive(false);
+        UIServerList.instance.OnFocus();
+    }
+
+    private void SetStatusIcon(int status)
+    {
+        if (_serverStatus == null)
+        {
+            return;
+        }
+
+        string sprite = status >= 0 && status < statusSprites.Length ? statusSprites[status] : string.Empty;
+        _serverStatus.Enabled = sprite.Length > 0;
+        if (sprite.Length > 0)
+        {
+            XUI_Utility.SetSprite(_serverStatus, EImagePath.iconLogin, sprite);
+        }
+    }
+
+    /// <summary>The debug server switch shows while the game-master tools are on; without them it goes.</summary>
+    private void PrepareDebugSwitch()
+    {
+        _debugSwitch = Find(DebugSwitchPath);
+        if (_debugSwitch == null)
+        {
+            return;
+        }
+
+        XUI_Button? button = _debugSwitch.GetComponent<XUI_Button>();
+        if (!UpdateMgr.EnableGM)
+        {
+            button?.OnClick.RemoveAllListeners();
+            SceneObject.Destroy(_debugSwitch);
+            _debugSwitch = null;
+            return;
+        }
+
+        _debugSwitch.SetActive(true);
+        button?.OnClick.AddListener(() =>
+        {
+            _debugSwitch?.SetActive(false);
+            Networking.ServerDownData.Ins.getDownFinsh(_ => UIDebugServerView.Show(() => _debugSwitch?.SetActive(true), true));
+        });
     }
 
     private void OnChainFinished()

@@ -9,7 +9,10 @@ using Salvo.Game.Networking;
 using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
+using Salvo.Game.Gm;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Game.UI.City;
 
@@ -27,6 +30,12 @@ public partial class Startwidget
 
     public const string ChooseHeroKey = "ChooseHero_";
 
+    /// <summary>"PlayedCG" + pid: 1 once the opening story has played.</summary>
+    public const string PlayedCGKey = "PlayedCG";
+
+    /// <summary>The guide that may want the player on the mission-select view instead of a resumed mission.</summary>
+    public const int SelectMissionGuide = 4;
+
     /// <summary>True once the account is logged in on the game server in the background.</summary>
     public static bool _userAlreadyLogin;
 
@@ -39,38 +48,127 @@ public partial class Startwidget
     public static void SetFinishNotify(Action? finishNotify) => s_finishNotify = finishNotify;
 
     /// <summary>
-    /// The widget's start (its server line and start button come with the login screens): offline the
-    /// account login runs at once with the device's unique identifier as the name; online it waits for
-    /// the server list and connects to the default server first.
+    /// The start: offline the account login runs at once with the device's unique identifier as the name;
+    /// online the default server must be open (else the fallback), then the socket opens and the account logs
+    /// in with the remembered account.
     /// </summary>
     public static void StartLogin(Action? finishNotify)
     {
         GameLogin.bEnterMainCity = false;
         s_finishNotify = finishNotify;
-        string name = UIGameLogin.ReadCurAccount();
         Dbg.Log("LoginGame button click Start time:" + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
-        Dbg.Log("[Login]Start connect login server!");
         if (LoginScreenOffline)
         {
+            Dbg.Log("[Login]Start connect login server!");
             LoginGame(LuaCallCSharp.GetDeviceUniqueId(), string.Empty);
             return;
         }
 
-        ServerDownData.Ins.getDownFinsh(_ =>
+        GamePlayer.serverDictionary = ServerDownData.Ins.dicAllSvr;
+        ServerDeploy? server = ServerDownData.Ins.GetDefaultServerDeploy();
+        if (server == null || !CheckServer(server))
         {
-            ServerDeploy? server = ServerDownData.Ins.GetDefaultServerDeploy();
             if (server == null)
             {
                 Dbg.LogError("login: the server list has no default server");
+            }
+
+            Fallback();
+            return;
+        }
+
+        string name = UIGameLogin.ReadCurAccount();
+        Dbg.Log("[Login]Start connect login server!");
+        GamePlayer.serverInfo = server;
+        GamePlayer.serverId = server.id;
+        GamePlayer.serverName = server.GetLastName();
+        Dbg.Log(string.Format(CultureInfo.InvariantCulture, "login ServerName:{0}, IP:{1}, Port:{2}", server.name, server.ip, server.port));
+        ShowConnecting(server.name);
+
+        // The password is decrypted only here, for the request; it is never logged.
+        Net.Init(server.ip, server.port, true, () => LoginGame(name, UIGameLogin.ReadCurPassword()));
+    }
+
+    /// <summary>A server under maintenance, or one that opens later, says so and is not entered.</summary>
+    public static bool CheckServer(ServerDeploy server)
+    {
+        if (server.status == UIServerList.StatusNew && TimeManager.GetCurrentSeconds() < server.starttime)
+        {
+            string when = UIServerList.OpeningTimeText(server.starttime);
+            UIDialog.Show(string.Format(CultureInfo.InvariantCulture, G.R("服务器将于{0}正式开放,请耐心等待 ..."), when), UIDialog.SURE, UIDialog.CANCEL, null, null);
+            return false;
+        }
+
+        if (server.status == UIServerList.StatusMaintain)
+        {
+            UIDialog.Show(string.Format(CultureInfo.InvariantCulture, G.R("服务器【{0}】维护中...，换个去处吧！"), server.name), UIDialog.SURE, UIDialog.CANCEL, null, null);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Seconds between a fresh server list and the next start after a fallback.</summary>
+    public const float FallbackRetryDelay = 1f;
+
+    private static bool s_fallbackWaiting;
+
+    /// <summary>
+    /// The server could not be entered: the button comes back; a tester picks another server, a player's list
+    /// is downloaded again and the start tried again after it.
+    /// </summary>
+    public static void Fallback()
+    {
+        AllowRetry();
+        if (UpdateMgr.EnableGM)
+        {
+            return;
+        }
+
+        if (s_fallbackWaiting)
+        {
+            return;
+        }
+
+        s_fallbackWaiting = true;
+        KeyValueStore.Shared?.SetString("serverlistMd5", "0");
+        ServerDownData.isDownServer = false;
+        ServerDownData.Ins.getDownFinsh(_ =>
+        {
+            // The download may end within this call (a failure answers at once): the retry waits a moment so a
+            // list that keeps failing is asked again at a steady pace, not in a loop.
+            if (!s_fallbackWaiting)
+            {
                 return;
             }
 
-            GamePlayer.serverInfo = server;
-            GamePlayer.serverId = server.id;
-            GamePlayer.serverName = server.GetLastName();
-            Dbg.Log(string.Format(CultureInfo.InvariantCulture, "login ServerName:{0}, IP:{1}, Port:{2}", server.name, server.ip, server.port));
-            // The password is decrypted only here, for the request; it is never logged.
-            Net.Init(server.ip, server.port, true, () => LoginGame(name, UIGameLogin.ReadCurPassword()));
+            s_fallbackWaiting = false;
+            TimerUtility.CreateTimerTask(FallbackRetryDelay, static () =>
+            {
+                Startwidget? widget = Current;
+                if (widget != null)
+                {
+                    widget.FillServerLineAgain();
+                    widget.OnStartClick();
+                }
+            }, "login fallback");
+        });
+        GlobalCoroutine.Start(ServerDownData.Ins.DownLoadServer());
+    }
+
+    /// <summary>An error after the start: a dialog whose close runs the fallback online, and the title road again offline.</summary>
+    public static void ShowErrorReturn(string text)
+    {
+        UIDialogSingleButton.Show(text, null, static () =>
+        {
+            if (LoginScreenOffline)
+            {
+                AllowRetry();
+                GameWorld.ShowStart();
+                return;
+            }
+
+            Fallback();
         });
     }
 
@@ -142,7 +240,7 @@ public partial class Startwidget
     {
         if (WithScreens)
         {
-            UIDialogSingleButton.Show(G.R("登录失败，请重试"), null, AllowRetry);
+            ShowErrorReturn(G.R("登录失败，请重试"));
         }
     }
 
@@ -274,8 +372,12 @@ public partial class Startwidget
 
             OnGetPlayer(answer);
             Missions.Proced.ProcedRecoder.Init();
+            PhoneVibrate.CheckOpenShake();
             GamePlayer.mazeBadgeDataMgr.GetAwardToServer();
+            GamePlayer.boxAwardMgr.GetBoxState();
             GamePlayer.MazeDataMgr.GetChapterLockinServer();
+            GamePlayer.GuideMgr.SyncServerToLocal();
+            TriggerGuideMgr.Init();
             Net.RpcPlayer<c2s_rpc_get_latest_mission_id, s2c_rpc_get_latest_mission_id>(
                 LoginCommands.GetLatestMissionId, new c2s_rpc_get_latest_mission_id(), OnLatestMission);
         });
@@ -371,49 +473,93 @@ public partial class Startwidget
         Mission.procedMissionStartId = answer.proced;
         GamePlayer.isPassBabyMisson = 1;
         GamePlayer.maxOpenMaze = answer.maxOpenMaze;
-        if (GamePlayer.maxOpenMaze > FirstNoviceMission)
+        ChooseDestination();
+    }
+
+    /// <summary>
+    /// Where the player goes: past the first novice floor the main city (or the procedural mission left
+    /// unfinished, unless the mission-select guide wants the city); before it the opening story and the
+    /// novice mission. The pre-load runs in every case.
+    /// </summary>
+    public static void ChooseDestination()
+    {
+        if (MissionUtils.CheckPassNoviceOne())
         {
-            Loader.ClearLoadingMissionId();
-            GameLogin.bEnterMainCity = true;
-        }
-        else
-        {
-            // The opening story and the tutorial missions come with the story screens; until then the
-            // player goes on to the main city.
-            Dbg.LogWarning("first tutorial mission not passed (" + GamePlayer.maxOpenMaze + "); no opening story yet, going on to the main city");
-            Loader.ClearLoadingMissionId();
-            GameLogin.bEnterMainCity = true;
+            bool resume = Missions.Proced.ProcedRecoder.GetProcedRecordState()
+                && !GamePlayer.GuideMgr.CheckCanStartByTriggerScene(SelectMissionGuide, ETriggerScene.SelectMissionView);
+            if (!resume)
+            {
+                Loader.ClearLoadingMissionId();
+                GameLogin.bEnterMainCity = true;
+            }
+            else
+            {
+                Missions.Proced.ProcedRecoder.ProcedRecoderInfo? record = Missions.Proced.ProcedRecoder.ReadRecord();
+                if (record != null)
+                {
+                    MissionUtils.EnterMissionFromLogicServer(record.MissionId, true, record.ProcedSeed, record.isCostPower);
+                }
+            }
+
+            DataPreLoad();
+            return;
         }
 
+        int missionId = GamePlayer.maxOpenMaze;
+        if (missionId == 0)
+        {
+            missionId = MissionUtils.GetNextBabyMission();
+        }
+
+        if (missionId == 0)
+        {
+            missionId = FirstNoviceMission;
+        }
+
+        ulong pid = GamePlayer.pid;
+        UIStoryCG.Show(0, () =>
+        {
+            LocalStorage.Write(PlayedCGKey + pid.ToString(CultureInfo.InvariantCulture), 1);
+            MissionUtils.EnterMissionFromLogicServer(missionId, false, 0, false);
+        });
         DataPreLoad();
     }
 
     /// <summary>
-    /// The account loads after the login. The managers of the other account screens add their loads here
-    /// as they land; the pre-load ends with the player values and then hands control on.
+    /// The account loads after the login, in a fixed order without waiting for answers; the completion action
+    /// runs after the first eleven so the city loads while the rest are out.
     /// </summary>
     public static void DataPreLoad()
     {
+        GamePlayer.bagDataMgr.Init();
+
         // The parts' answer requests the guns, so every gun finds its parts.
         GamePlayer.gunPartDataMgr.Init();
         GamePlayer.classModDataMgr.Init();
+        GamePlayer.geniusBuildDataMgr.GetGeniusBuildData();
         GamePlayer.grenadesDataMgr.Init();
         GamePlayer.shieldDataMgr.Init();
-        GamePlayer.bagDataMgr.Init();
-        GamePlayer.bagCountMgr.RpcGetBagCount();
         GamePlayer.forgeDataMgr.Init();
-        GamePlayer.collectionDataMgr.Init();
-        GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
         GamePlayer.storyDataMgr.Init();
+        FriendDataMgr.Init();
+        GMOperationMgr.GetGMOperation();
+        GamePlayer.collectionDataMgr.Init();
+        Action? finish = s_finishNotify;
+        s_finishNotify = null;
+        finish?.Invoke();
+        ChatDataMgr.Init();
+        ReduceDifficultyMgr.Init();
+        GamePlayer.bagCountMgr.RpcGetBagCount();
         GamePlayer.everydayTaskDataMgr.GetTask(null);
+        MailDataManagerX.Init();
         GamePlayer.boxDataMgr.Get(null);
-        GamePlayer.boxAwardMgr.GetBoxState();
-        GetPlayerValues(static () =>
-        {
-            Action? finish = s_finishNotify;
-            s_finishNotify = null;
-            finish?.Invoke();
-        });
+        GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
+        ShareDataMgr.Init();
+        GamePlayer.commentDataMgr.Init();
+        GamePlayer.ProcedBuildMgr.Init();
+        GuideTaskMgr.Init();
+        GetPlayerValues();
+        ReleaseDebugSwitch();
     }
 
     // ---------------------------------------------------------------- player values

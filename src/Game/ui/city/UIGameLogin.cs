@@ -511,5 +511,6 @@ public partial class UIGameLogin : XUI_Instance
     {
         gameLogin = null;
         s_loading = false;
+        loginResult = 0;
     }
 }

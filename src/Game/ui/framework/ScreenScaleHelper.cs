@@ -36,7 +36,7 @@ public static class ScreenScaleHelper
     public static bool Equal(float v) => MathF.Abs(v) < Tolerance;
 
     // 4:3 and 2:1 compare whole-pixel quotients, so remainders are dropped before comparing.
-    private static bool IsIpadShape(int w, int h) => h / 3 == w / 4;
+    public static bool IsIpadShape(int w, int h) => h / 3 == w / 4;
 
     private static bool IsFullScreenShape(int w, int h) => h == w / 2;
 

@@ -45,5 +45,8 @@ public static class GuideTaskMgr
     /// <summary>The guide of the current guide task; 0 while there is none, as there are no guide tasks yet.</summary>
     public static int GetGuideDeployId() => 0;
 
+    /// <summary>Asks at login for the guide tasks.</summary>
+    public static void Init() => Networking.AccountRequest.Send("rpc_get_guide_task");
+
     internal static void Reset() => Finished.Clear();
 }

@@ -8,6 +8,11 @@ namespace Salvo.Game.Missions.Proced;
 /// </summary>
 public sealed class ProcedBuildMgr
 {
+    /// <summary>The preset builds come from local storage once they are in; nothing to load yet.</summary>
+    public void Init()
+    {
+    }
+
     /// <summary>A preset build replaces the player's hero and gear while a procedural mission runs.</summary>
     public bool NeedReplac() => false;
 

@@ -1,0 +1,9 @@
+using Salvo.Game.Networking;
+
+namespace Salvo.Game.UI.ShopSocial;
+
+/// <summary>The friend list. Until the friend screens land it only asks for the friends at login.</summary>
+public static class FriendDataMgr
+{
+    public static void Init() => AccountRequest.Send("rpc_friend_detail_get");
+}
