@@ -196,6 +196,7 @@ public sealed class LocalServerScriptTests
         "rpc_get_completestory",
         "rpc_get_fashionClothes",
         "rpc_get_forge",
+        "rpc_get_gmOpreation",
         "rpc_get_item",
         "rpc_get_itemdrops",
         "rpc_get_latest_mission_id",
@@ -287,7 +288,6 @@ public sealed class LocalServerScriptTests
         "rpc_battleGround_end_reward",
         "rpc_check_server_time_utc",
         "rpc_del_itemdrops",
-        "rpc_get_gmOpreation",
         "rpc_pick_item",
         "rpc_sync_settings",
     ];
