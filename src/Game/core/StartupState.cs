@@ -45,6 +45,7 @@ public static class StartupState
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.StoryManager.Reset();
+        UI.StoryGuide.UIDialogCommet.ResetPending();
         UI.Battle.BattleMainCity.IsDoPve = false;
         UI.City.UISystemOpenViewX.Reset();
         UI.MapMaze.UIMazeMissionView.IsDoPve = false;

@@ -15,9 +15,9 @@ namespace Salvo.Game.Tests.MapMaze;
 [Collection("GameState")]
 public sealed class CityNpcPlayTests
 {
-    private static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+    internal static string Warnings(RealBoot boot) => string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
 
-    private static List<T> All<T>()
+    internal static List<T> All<T>()
         where T : class
     {
         var found = new List<T>();
@@ -29,7 +29,7 @@ public sealed class CityNpcPlayTests
         where T : CharacterNPC => All<T>().FirstOrDefault(n => n.npcDeploy?.dispatch_event == dispatchEvent);
 
     /// <summary>Holds the walk keys that lead the hero toward the target until it stands in the target's talk square.</summary>
-    private static bool WalkTo(RealBoot boot, Vector3 target)
+    internal static bool WalkTo(RealBoot boot, Vector3 target)
     {
         InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
         bool arrived = boot.FramesUntil(() =>
@@ -56,7 +56,7 @@ public sealed class CityNpcPlayTests
         return arrived;
     }
 
-    private static void Press(RealBoot boot, Key key)
+    internal static void Press(RealBoot boot, Key key)
     {
         InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
         input.SetKey(key, true);

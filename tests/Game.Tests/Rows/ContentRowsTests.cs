@@ -41,6 +41,8 @@ public sealed class ContentRowsTests : IDisposable
         (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "1", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_shop", typeof(DrawingStoryDialogDeploy)),
+        (StoryDialogDeploy.TablePrefix + "_armorer", typeof(StoryDialogDeploy)),
+        (StoryDialogDeploy.TablePrefix + "_officer", typeof(StoryDialogDeploy)),
         (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),
         (BulletSoundDeploy.HitTableFolder, typeof(BulletHitSoundDeploy)),
         (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),

@@ -249,7 +249,7 @@ public class CharacterNPC : Character
         }
     }
 
-    protected static bool StoryPlaying() => StoryManager.getInstance().isPlaying || DrawingStoryManager.getInstance().isPlaying;
+    protected static bool StoryPlaying() => StoryManager.GetInstance().IsPlaying || DrawingStoryManager.getInstance().isPlaying;
 
     private static bool FullViewOpen()
     {
@@ -299,9 +299,9 @@ public class CharacterNPC : Character
             return false;
         }
 
-        StoryManager manager = StoryManager.getInstance();
+        StoryManager manager = StoryManager.GetInstance();
         manager.AddStory(new StoryInfo(id, rows));
-        manager.goPlay = true;
+        manager.CanPlay = true;
         return true;
     }
 
@@ -345,7 +345,7 @@ public class CharacterNPC : Character
 
     private void OnDialogOver(object? argument)
     {
-        StoryManager.getInstance().ClearStory();
+        StoryManager.GetInstance().ClearStory();
         if (_isTouch)
         {
             _isTouch = false;

@@ -467,11 +467,6 @@ public sealed partial class GuideMgr
         return row == null || (missionId >= GamePlayer.maxOpenMaze && missionId == row.id);
     }
 
-    /// <summary>
-    /// The ownership columns, each only when it is exactly 1. The account's equipment records do not answer these
-    /// yet, so a guide that needs one of them is not due.
-    /// </summary>
-    private static bool OnCheckTriggerOther(MainGuideDeploy row)
-        => row.HasClassmod != 1 && row.HasForgeGun != 1 && row.HasGenius != 1 && row.HasGunModified != 1
-           && row.HasPistol != 1 && row.HasSheild != 1 && row.HasRewardBox != 1;
+    /// <summary>The ownership columns, each only when it is exactly 1.</summary>
+    private static bool OnCheckTriggerOther(MainGuideDeploy row) => GuideOwnership.Holds(row);
 }

@@ -1,67 +1,91 @@
 using Salvo.Game.Core;
+using Salvo.Game.Missions;
 
 namespace Salvo.Game.UI.StoryGuide;
 
 /// <summary>
-/// The queue of story dialogs. Until the dialog screen is in, a dialog that is allowed to play ends at the next timer
-/// tick with "storyOver", so whoever waits on it goes on as if the player had read it.
+/// The queue of story dialogs: one plays at a time, the next starts without a gap when it ends, and "storyOver" is
+/// sent once the last queued one has ended. Dialogs play only while the active scene is a mission (the main city is
+/// one).
 /// </summary>
 public sealed class StoryManager
 {
     private static StoryManager? s_instance;
 
-    private readonly Queue<StoryInfo> _storys = new();
-    private bool _goPlay;
-    private bool _answerPending;
+    private readonly Queue<StoryInfo> storys = new();
 
-    public static StoryManager getInstance() => s_instance ??= new StoryManager();
+    /// <summary>The dialog taken last.</summary>
+    public StoryInfo? currentStory;
 
-    /// <summary>A dialog is on screen; never, until the dialog screen plays them.</summary>
-    public bool isPlaying => false;
+    /// <summary><see cref="AddStory"/> starts the next dialog only while set; true from creation.</summary>
+    public bool CanPlay = true;
 
-    public int QueuedCount => _storys.Count;
+    public static StoryManager GetInstance() => s_instance ??= new StoryManager();
 
-    public bool goPlay
-    {
-        get => _goPlay;
-        set
-        {
-            _goPlay = value;
-            if (value)
-            {
-                CheckNext();
-            }
-        }
-    }
+    /// <summary>A dialog has been taken from the queue and has not ended.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public int QueuedCount => storys.Count;
 
     public void AddStory(StoryInfo story)
     {
-        _storys.Enqueue(story);
-        if (_goPlay)
+        storys.Enqueue(story);
+        if (CanPlay)
         {
-            CheckNext();
+            MoveNextStory();
         }
     }
 
-    public void ClearStory() => _storys.Clear();
-
-    private void CheckNext()
+    public void MoveNextStory()
     {
-        if (_storys.Count == 0 || _answerPending)
+        if (IsPlaying)
         {
             return;
         }
 
-        _answerPending = true;
-        StoryInfo story = _storys.Dequeue();
-        Dbg.Log("story dialog " + story.dialogId + " has no dialog screen yet; it ends at once");
-        TimerUtility.CreateTimerTask(0f, OnAnswer, "storyOver");
+        if (storys.Count == 0)
+        {
+            IsPlaying = false;
+            return;
+        }
+
+        currentStory = storys.Dequeue();
+        IsPlaying = true;
+        PlayStory();
     }
 
-    private void OnAnswer()
+    public void PlayStory()
     {
-        _answerPending = false;
-        GameEventCenter.Send(GameEventNames.storyOver);
+        StoryInfo? story = currentStory;
+        if (story == null || Mission.activeMission == null)
+        {
+            return;
+        }
+
+        if (story.plot > 0)
+        {
+            UIPlotStoryView.Show(story.dialogList, story.dialogId);
+        }
+        else
+        {
+            UIStoryView.Show(story.dialogList, story.dialogId);
+        }
+    }
+
+    public void EndStory()
+    {
+        IsPlaying = false;
+        MoveNextStory();
+        if (!IsPlaying)
+        {
+            GameEventCenter.Send(GameEventNames.storyOver);
+        }
+    }
+
+    public void ClearStory()
+    {
+        storys.Clear();
+        IsPlaying = false;
     }
 
     internal static void Reset() => s_instance = null;
