@@ -4,4 +4,7 @@ namespace Salvo.Game.Account;
 public static class ShareDataMgr
 {
     public static bool Open { get; set; }
+
+    /// <summary>Asks at login whether sharing is open.</summary>
+    public static void Init() => Networking.AccountRequest.Send("rpc_get_share_open");
 }
