@@ -72,7 +72,7 @@ public class StoryMissionFrameBench
     }
 
     // The program's own packaged content, built next to the desktop program.
-    private static string PackagedContent()
+    internal static string PackagedContent()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

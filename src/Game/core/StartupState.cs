@@ -81,6 +81,7 @@ public static class StartupState
         UIDialog.Reset();
         Startwidget.ResetView();
         UIGameLogin.ResetView();
+        UIMainCityM1.ResetStatics();
         UIStartGame.ResetView();
         UIFirstLoad.ResetView();
         UI.StoryGuide.UIStoryCG.Reset();

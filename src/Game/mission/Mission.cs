@@ -395,7 +395,7 @@ public partial class Mission : GameScene
     /// <summary>The end of the set-up, once the HUD is on screen.</summary>
     public void OnInitFinish()
     {
-        StoryManager.getInstance().ClearStory();
+        StoryManager.GetInstance().ClearStory();
         enterTime = Time.Now;
         initFinish = true;
         levelDataMgr.OnMissionInitOver();

@@ -107,9 +107,11 @@ public sealed class StartScreenFlowTests : IDisposable
         Assert.False(widget.CanStart);
         Assert.Null(UICreateRole.Current);
 
+        // Offline the dialog's close takes the title road again (the account view follows it).
         UIDialogSingleButton.sureFunc!();
         Assert.True(widget.CanStart);
         Assert.Equal(0, _finished);
+        Assert.Contains(_views.Log.Lines, l => l.Text.Contains("StartGame-UIStartGame.Show(): ", StringComparison.Ordinal));
     }
 
     [Fact]

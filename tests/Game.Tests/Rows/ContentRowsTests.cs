@@ -48,6 +48,7 @@ public sealed class ContentRowsTests : IDisposable
         (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix, typeof(DrawingStoryDialogDeploy)),
         (NoviceGuiceDialogDeploy.TablePath, typeof(NoviceGuiceDialogDeploy)),
+        (ChacterTestRecommendDeploy.TablePath, typeof(ChacterTestRecommendDeploy)),
     };
 
     public ContentRowsTests()

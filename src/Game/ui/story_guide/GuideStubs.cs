@@ -2,21 +2,6 @@ using Salvo.Game.Core;
 
 namespace Salvo.Game.UI.StoryGuide;
 
-/// <summary>
-/// The full-screen guide mask that catches every click while a guide runs. Until its overlay screen lands this keeps
-/// only whether it is open.
-/// </summary>
-public static class UIGuideMaskView
-{
-    public static bool IsOpen { get; private set; }
-
-    public static void Show() => IsOpen = true;
-
-    public static void Close() => IsOpen = false;
-
-    internal static void Reset() => IsOpen = false;
-}
-
 /// <summary>The 2D guide overlay that points at a step's widget. Until it lands a step that needs it is only logged.</summary>
 public static class UIGuideMask2dView
 {
