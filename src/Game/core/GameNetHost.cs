@@ -57,7 +57,12 @@ public class GameNetHost : NetHost
     /// check, server and system mail for the local server, leaving a stale battle and team queue) is
     /// added by those services as they land.
     /// </summary>
-    public override void FirstConnectLogin() => Startwidget.LoginGameRemote(static () => Dbg.Log("background login at the game server done"));
+    public override void FirstConnectLogin() => Startwidget.LoginGameRemote(static () =>
+    {
+        Dbg.Log("background login at the game server done");
+        Startwidget.GetServerMail();
+        Startwidget.GetSystemMail();
+    });
 
     public override void BeginRelogin() => GameWorld.BeginRelogin();
 

@@ -319,6 +319,7 @@ public static partial class GameWorld
     {
         _step = GameStartStep.none;
         initOver = false;
+        isLogin = false;
         _initOnce = false;
         _initOnceForInit = false;
         config = null;

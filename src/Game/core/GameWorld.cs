@@ -26,6 +26,9 @@ public static partial class GameWorld
     /// <summary>Set when the init routine has finished; the title screen waits for it before login.</summary>
     public static bool initOver;
 
+    /// <summary>True once the login widget's road has entered the main city.</summary>
+    public static bool isLogin;
+
     private static bool _initOnce;
     private static bool _initOnceForInit;
 
@@ -338,6 +341,7 @@ public static partial class GameWorld
             if (GameLogin.bEnterMainCity)
             {
                 GameLogin.TryEnter();
+                isLogin = true;
             }
         });
     }

@@ -81,6 +81,7 @@ public static class StartupState
         UIDialog.Reset();
         Startwidget.ResetView();
         UIGameLogin.ResetView();
+        LoginAnimation.Reset();
         UIMainCityM1.ResetStatics();
         UIStartGame.ResetView();
         UIFirstLoad.ResetView();

@@ -682,7 +682,7 @@ public static class GameNetData
         }
     }
 
-    private static void ToLuaMail(string cmd, s2c_rpc_get_server_mail? record, Action<string, byte[]>? receiver)
+    internal static void ToLuaMail(string cmd, s2c_rpc_get_server_mail? record, Action<string, byte[]>? receiver)
     {
         if (record == null || !TryBase64(cmd, "data", record.data, out byte[] bytes))
         {

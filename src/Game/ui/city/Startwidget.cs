@@ -33,6 +33,9 @@ public partial class Startwidget
     /// <summary>"PlayedCG" + pid: 1 once the opening story has played.</summary>
     public const string PlayedCGKey = "PlayedCG";
 
+    public const string SocialMailServer = "rpc_get_server_mail";
+    public const string SocialMailSystem = "rpc_get_system_mail";
+
     /// <summary>The guide that may want the player on the mission-select view instead of a resumed mission.</summary>
     public const int SelectMissionGuide = 4;
 
@@ -605,6 +608,28 @@ public partial class Startwidget
         GamePlayer.signInMgr.LoginNum = answer.loginDay;
         GamePlayer.signInMgr.RewardStatus = answer.loginReward;
     }
+
+    // ---------------------------------------------------------------- mail from the game server
+
+    /// <summary>The game server's server mail, handed to the local server (bad Base64 is logged and dropped).</summary>
+    public static void GetServerMail() => Net.RpcPlayer<c2s_rpc_get_server_mail, s2c_rpc_get_server_mail>(
+        SocialMailServer, new c2s_rpc_get_server_mail(), static (code, answer) =>
+        {
+            if (code > 0)
+            {
+                GameNetData.ToLuaMail(SocialMailServer, answer, CSharpCallLua.LuaRecvServerMail);
+            }
+        }, forceNet: true);
+
+    /// <summary>The game server's system mail, handed to the local server.</summary>
+    public static void GetSystemMail() => Net.RpcPlayer<c2s_rpc_get_server_mail, s2c_rpc_get_server_mail>(
+        SocialMailSystem, new c2s_rpc_get_server_mail(), static (code, answer) =>
+        {
+            if (code > 0)
+            {
+                GameNetData.ToLuaMail(SocialMailSystem, answer, CSharpCallLua.LuaRecvSystemMail);
+            }
+        }, forceNet: true);
 
     // ---------------------------------------------------------------- background logins at the game server
 
