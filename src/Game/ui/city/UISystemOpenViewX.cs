@@ -50,9 +50,10 @@ public sealed class UISystemOpenViewX : XUI_Instance
         contentLabel = Find<UiText>("content");
     }
 
-    protected override void OnEnabled()
+    // The first feature is taken once the view is shown: its label is bound only when the load has finished.
+    public override void OnShow()
     {
-        base.OnEnabled();
+        base.OnShow();
         if (!_started)
         {
             _started = true;
