@@ -1,6 +1,8 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.Tests.UI;
@@ -31,6 +33,30 @@ public sealed class DeathScreenTests
     {
         Assert.Equal(free, ResurgenceLogicMgr.FreeCountOf(cost, max, used));
         Assert.Equal(price, ResurgenceLogicMgr.CostAt(cost, used));
+    }
+
+    public static TheoryData<ChapterType, int, int, int, bool> FreeMissions => new()
+    {
+        // chapter, rebornInf, mission id, furthest opened maze mission, revives free
+        { ChapterType.Maze, 1, 300010, 300010, true },
+        { ChapterType.MazeHard, 1, 300012, 300010, true },
+        { ChapterType.Maze, 1, 300009, 300010, false },
+        { ChapterType.Maze, 0, 300012, 300010, false },
+        { ChapterType.Proced, 1, 300012, 300010, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreeMissions))]
+    public void A_maze_mission_not_yet_passed_with_endless_revives_revives_free(ChapterType chapter, int rebornInf, int id, int maxOpenMaze, bool free)
+    {
+        StartupState.ResetProcess();
+        var world = new World();
+        World.Current = world;
+        Mission mission = new SceneObject(world, "gameScene").AddComponent<Mission>();
+        mission.sceneDeploy = new MissionDeploy { id = id, chapterType = chapter, rebornInf = rebornInf };
+        GamePlayer.maxOpenMaze = maxOpenMaze;
+        Assert.Equal(free, new ResurgenceLogicMgr(mission).CheckFreeMission());
+        StartupState.ResetProcess();
     }
 
     private static void Die(RealBoot boot, Character hero)

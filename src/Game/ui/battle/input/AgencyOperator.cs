@@ -3,6 +3,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
+using Salvo.Game.Missions;
 
 namespace Salvo.Game.UI.Battle;
 
@@ -179,6 +180,7 @@ public static class AgencyOperator
 
         GameEventCenter.Send(GameEventNames.skillPress, s_true);
         hero.SkillMgr.CastSkill(CharacterSkillMgr.SkillEnum.HandSkill, castDir, 0f);
+        MissionTaskEvent.Send(hero, TaskAction.CastSkill, 0, 1);
         hero.gunMgr.CancelShoot();
     }
 
