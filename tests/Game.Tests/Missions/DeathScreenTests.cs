@@ -121,6 +121,21 @@ public sealed class DeathScreenTests
     }
 
     [Fact]
+    public void Without_a_tap_the_countdown_ends_in_the_free_revive()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        Die(boot, hero);
+
+        // The screen's animation starts the countdown from 5; at its end the background tap's choice is taken.
+        boot.Frames(120);
+        Assert.True(hero.inDie, "revived before the countdown ended");
+        Assert.True(boot.FramesUntil(() => !hero.inDie, 10), "the countdown did not revive: " + boot.Warnings());
+        Assert.Equal(1, hero.TeamHelperMgr.GetRebornCount());
+    }
+
+    [Fact]
     public void The_black_screen_outside_a_mission_still_fades_back_gives_the_sticks_back_and_closes()
     {
         using var rig = new ViewRig(BattleHudTests.Shipped("loading/deathblack.prefab"), BattleHudTests.Shipped("common/backButton.prefab"));
