@@ -38,7 +38,11 @@ public sealed class UIChooseRole : XUI_Instance
     private static List<ProtocolPlayerBase> s_roles = new();
     private static ulong s_preselect;
 
+    private static readonly Vector3 RaiseStep = new(20f, 0f, -40f);
+
     private readonly List<DRoleItem> _items = new();
+    private readonly bool[] _raised = new bool[SlotCount];
+    private readonly Vector3[] _rest = new Vector3[SlotCount];
     private readonly List<Routine> _coList = new();
     private int _picked = -1;
     private bool _sent;
@@ -107,10 +111,20 @@ public sealed class UIChooseRole : XUI_Instance
         _picked = slot;
         for (int i = 0; i < SlotCount; i++)
         {
-            Image? back = Find(SlotPath(i))?.GetComponent<Image>();
+            SceneObject? slotObj = Find(SlotPath(i));
+            Image? back = slotObj?.GetComponent<Image>();
             if (back != null)
             {
                 back.Color = i == slot ? Picked : Unpicked;
+            }
+
+            // The picked slot steps forward, the one picked before steps back, each over a second.
+            bool raise = i == slot;
+            if (slotObj != null && raise != _raised[i])
+            {
+                Transform t = slotObj.Transform;
+                t.TweenLocalMove(_rest[i] + (raise ? RaiseStep : Vector3.Zero), 1f);
+                _raised[i] = raise;
             }
         }
 
@@ -245,6 +259,11 @@ public sealed class UIChooseRole : XUI_Instance
         base.OnWake();
         Current = this;
         Startwidget.StepAside();
+        for (int i = 0; i < SlotCount; i++)
+        {
+            _rest[i] = Find(SlotPath(i))?.Transform.LocalPosition ?? Vector3.Zero;
+        }
+
         SetDragObj(Find(ModelPath));
         SetDragTouch(Find(ModelPath));
         for (int i = 0; i < SlotCount; i++)
