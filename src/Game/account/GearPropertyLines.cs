@@ -105,6 +105,20 @@ public static class GearPropertyLines
     }
 
     /// <summary>
+    /// Adds one description row's line when its test passes: the named field (0 for a name outside
+    /// <paramref name="readable"/>), the comparison, the operator text, then the format.
+    /// </summary>
+    public static void AddLine(List<string> lines, object record, HashSet<string> readable, string? name, string? condition, float value,
+        string? regex, string? desc, string rowKey, bool exactEqual)
+    {
+        float v = name != null && readable.Contains(name) ? ReadField(record, name) : 0f;
+        if (Test(v, condition, value, exactEqual))
+        {
+            lines.Add(Format(desc, rowKey, ApplyRegex(v, regex, rowKey)));
+        }
+    }
+
+    /// <summary>
     /// The common start of a description row's test: the named field of the record, the comparison, then
     /// the row's operator text. False (with the plain field value) when the comparison fails.
     /// </summary>

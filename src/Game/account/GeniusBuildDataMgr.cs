@@ -45,6 +45,9 @@ public sealed class GeniusBuildDataMgr
     /// <summary>Asks for the saved talent build at login; the talent screens store the answer when they land.</summary>
     public void GetGeniusBuildData() => Networking.AccountRequest.Send("rpc_geniusbuild_get");
 
+    /// <summary>The unspent talent points; 0 while a preset build plays a procedural mission, whatever the account holds.</summary>
+    public int GetGeniusBuildPoint() => GamePlayer.ProcedBuildMgr.NeedReplac() ? 0 : GeniusData.Point;
+
     /// <summary>The talent <paramref name="id"/> of the talent table <paramref name="jobName"/> at a level, or null.</summary>
     public static GeniusBuildBase? Load(string jobName, int id, int level)
     {

@@ -49,7 +49,7 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
     /// <summary>Where the gun came from.</summary>
     public DataType dataType;
 
-    /// <summary>The server's values of the gun itself, without its parts, and the uids of the six fitted parts.</summary>
+    /// <summary>The server's record the gun was last filled from (an empty one for a client-built gun).</summary>
     public s2c_rpc_gun_get_item info = new();
 
     ulong IHeldEquip.uid => uid;
@@ -58,38 +58,109 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 
     int IHeldEquip.Rarity => rarity;
 
-    /// <summary>The uids of the six fitted parts as the server sent them (0 = an empty slot).</summary>
-    public ulong gunAccessory => info.gunAccessory;
+    private ulong _gunAccessory;
+    private ulong _gunBarrel;
+    private ulong _gunGrip;
+    private ulong _gunSight;
+    private ulong _gunStock;
+    private ulong _gunExhaust;
 
-    public ulong gunBarrel => info.gunBarrel;
+    // The part holder the gun was filled against (tests hand their own); the account's otherwise.
+    private GunPartDataMgr? _partMgr;
 
-    public ulong gunGrip => info.gunGrip;
+    private GunPartDataMgr? PartSource => _partMgr ?? GamePlayer.gunPartDataMgr;
 
-    public ulong gunSight => info.gunSight;
+    /// <summary>The uids of the six fitted parts (0 = an empty slot); writing one takes the part's table id and recomputes.</summary>
+    public ulong gunAccessory
+    {
+        get => _gunAccessory;
+        set => SetSlot(ref _gunAccessory, ref gunAccessoryTid, value);
+    }
 
-    public ulong gunStock => info.gunStock;
+    public ulong gunBarrel
+    {
+        get => _gunBarrel;
+        set => SetSlot(ref _gunBarrel, ref gunBarrelTid, value);
+    }
 
-    public ulong gunExhaust => info.gunExhaust;
+    public ulong gunGrip
+    {
+        get => _gunGrip;
+        set => SetSlot(ref _gunGrip, ref gunGripTid, value);
+    }
+
+    public ulong gunSight
+    {
+        get => _gunSight;
+        set => SetSlot(ref _gunSight, ref gunSightTid, value);
+    }
+
+    public ulong gunStock
+    {
+        get => _gunStock;
+        set => SetSlot(ref _gunStock, ref gunStockTid, value);
+    }
+
+    public ulong gunExhaust
+    {
+        get => _gunExhaust;
+        set => SetSlot(ref _gunExhaust, ref gunExhaustTid, value);
+    }
+
+    private void SetSlot(ref ulong slot, ref int slotTid, ulong value)
+    {
+        slot = value;
+        slotTid = GetGunPartTid(value);
+        UpdateAllProperty();
+    }
+
+    /// <summary>The table id of a held part, 0 for none.</summary>
+    public int GetGunPartTid(ulong partUid) => PartSource?.GetTableId(partUid) ?? 0;
+
+    private void SetPartUids(ulong accessory, ulong barrel, ulong grip, ulong sight, ulong stock, ulong exhaust)
+    {
+        _gunAccessory = accessory;
+        _gunBarrel = barrel;
+        _gunGrip = grip;
+        _gunSight = sight;
+        _gunStock = stock;
+        _gunExhaust = exhaust;
+        gunAccessoryTid = GetGunPartTid(accessory);
+        gunBarrelTid = GetGunPartTid(barrel);
+        gunGripTid = GetGunPartTid(grip);
+        gunSightTid = GetGunPartTid(sight);
+        gunStockTid = GetGunPartTid(stock);
+        gunExhaustTid = GetGunPartTid(exhaust);
+    }
 
     /// <summary>
     /// Takes every value of a server gun. A robot companion's copy is filed under uid × 100 + robot, so
-    /// one server gun can be held once per robot; the part table ids come from the held parts.
+    /// one server gun can be held once per robot. An item with uid 0 and no table id changes nothing.
     /// </summary>
+    public void SetData(s2c_rpc_gun_get_item item) => SetData(item, GamePlayer.gunPartDataMgr);
+
     public void SetData(s2c_rpc_gun_get_item item, GunPartDataMgr? parts)
     {
+        if (item.id == 0 && item.tid < 1)
+        {
+            return;
+        }
+
+        _partMgr = parts;
         uid = item.robot == 0 ? item.id : unchecked((item.id * 100) + item.robot);
+        tid = item.tid;
         level = item.level;
         rarity = item.rarity;
         compoundLock = item.compoundLock;
         dataType = DataType.Server;
         info = item;
-        gunAccessoryTid = parts?.GetTableId(item.gunAccessory) ?? 0;
-        gunBarrelTid = parts?.GetTableId(item.gunBarrel) ?? 0;
-        gunGripTid = parts?.GetTableId(item.gunGrip) ?? 0;
-        gunSightTid = parts?.GetTableId(item.gunSight) ?? 0;
-        gunStockTid = parts?.GetTableId(item.gunStock) ?? 0;
-        gunExhaustTid = parts?.GetTableId(item.gunExhaust) ?? 0;
+        SetPartUids(item.gunAccessory, item.gunBarrel, item.gunGrip, item.gunSight, item.gunStock, item.gunExhaust);
         SetTableData(item.tid, false);
+        SetBase(item.HP, item.ATK, item.DEF, item.CRT, item.DEF_CRT, item.BREAK_ARMOUR, (eElementType)item.elementType);
+        SetBaseStats(item.fireRate, item.damageFactor, item.elementDamageFac, item.elementProbability, item.clipCount, item.loadRate,
+            item.sumClipCount, item.bulletCost, item.scatteringAngleHorz, item.scatteringAngleVert, item.upMoveFac, item.upReloadFac, item.upSwordDamage);
+        SetDataNoPart();
+        UpdateAllProperty();
     }
 
     /// <summary>A placeholder gun: uid 0 and table id 1001, nothing else (its rows stay unset until it is filled).</summary>
@@ -212,5 +283,44 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
         }
 
         return true;
+    }
+    private GunAssembleRuleDeploy? AssembleRule => gunDeploy == null ? null : GunAssembleRuleDeploy.GetDeploy()?.GetSection((int)gunDeploy.gunType);
+
+    /// <summary>Whether the gun type's assembly rule has a slot for the part type.</summary>
+    public bool ContainSlot(int partType) => AssembleRule?.rule.Contains(partType) ?? false;
+
+    /// <summary>
+    /// The body's slot size for a part type, at the type's place in the gun type's rule; 0 when the rule,
+    /// the body or its sizes are missing. A type the rule does not list (or past the sizes) is logged.
+    /// </summary>
+    public int GetPartSlotSize(int partType)
+    {
+        GunAssembleRuleDeploy? rule = AssembleRule;
+        int[]? sizes = gunBodyDeploy?.slotSize;
+        if (rule == null || sizes == null || sizes.Length == 0)
+        {
+            return 0;
+        }
+
+        int index = rule.rule.IndexOf(partType);
+        if (index < 0 || index >= sizes.Length)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "没有定义部件类型:{0} 的规格！！！！", (eGunPartType)partType));
+            return 0;
+        }
+
+        return sizes[index];
+    }
+
+    /// <summary>A part fits when it is made for the body's gun type, the gun type has its slot, and the slot is at least the part's size.</summary>
+    public bool IsSuitable(GunPartData? part)
+    {
+        GunPartDeploy? row = part?.partDeploy;
+        if (part == null || row == null || gunBodyDeploy == null || row.gunType != gunBodyDeploy.gunType || !ContainSlot(part.partType))
+        {
+            return false;
+        }
+
+        return GetPartSlotSize(part.partType) >= row.size;
     }
 }

@@ -218,14 +218,7 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
                 continue;
             }
 
-            float v = row.name != null && s_readable.Contains(row.name) ? GearPropertyLines.ReadField(this, row.name) : 0f;
-            if (!GearPropertyLines.Test(v, row.condition, row.value, exactEqual: true))
-            {
-                continue;
-            }
-
-            string rowKey = "battle/gun/gunPart/partPropsDesc " + row.id;
-            lines.Add(GearPropertyLines.Format(row.desc, rowKey, GearPropertyLines.ApplyRegex(v, row.regex, rowKey)));
+            GearPropertyLines.AddLine(lines, this, s_readable, row.name, row.condition, row.value, row.regex, row.desc, "battle/gun/gunPart/partPropsDesc " + row.id, exactEqual: true);
         }
 
         return lines;

@@ -93,10 +93,10 @@ public sealed class AimingTests : IDisposable
         Character hero = HeroTests.MakeHero(_rig.Entities, owner);
         hero.team = 1;
         var data = new GunData { uid = 50 + (ulong)gunId };
-        data.info.fireRate = 8f;
-        data.info.clipCount = 30;
-        data.info.loadRate = 1f;
-        data.info.bulletCost = 1;
+        data.fireRate = 8f;
+        data.clipCount = 30;
+        data.loadRate = 1f;
+        data.bulletCost = 1;
         data.SetTableData(gunId, false);
         var pack = new SerPidHeroAttribute(owner, new HeroAttribute());
         pack.gunDatas.Add(data);

@@ -67,10 +67,10 @@ public sealed class GunTests : IDisposable
     private static GunData Data(ulong uid, int tid, float rate = 8f, int clip = 30, float reload = 1.5f, int cost = 1)
     {
         var data = new GunData { uid = uid };
-        data.info.fireRate = rate;
-        data.info.clipCount = clip;
-        data.info.loadRate = reload;
-        data.info.bulletCost = cost;
+        data.fireRate = rate;
+        data.clipCount = clip;
+        data.loadRate = reload;
+        data.bulletCost = cost;
         data.SetTableData(tid, false);
         return data;
     }
@@ -470,10 +470,10 @@ public sealed class GunTests : IDisposable
 
         Character hero = Armed();
         Gun rifle = hero.gunMgr.MasterGun!;
-        rifle.GunData!.info.scatteringAngleHorz = 0f;
-        rifle.GunData.info.scatteringAngleVert = 0f;
+        rifle.GunData!.scatteringAngleHorz = 0f;
+        rifle.GunData.scatteringAngleVert = 0f;
         Assert.Equal(rifle.MuzzleMgr.MuzzleForward, rifle.MuzzleMgr.GetShootToward());
-        rifle.GunData.info.scatteringAngleHorz = 10f;
+        rifle.GunData.scatteringAngleHorz = 10f;
         for (int i = 0; i < 50; i++)
         {
             float off = CharacterShootMgr.AngleBetween(rifle.MuzzleMgr.GetShootToward(), rifle.MuzzleMgr.MuzzleForward);

@@ -187,12 +187,12 @@ public partial class BaseBullet : GameEntity
 
         if (_master is Gun gun && gun.GunData != null)
         {
-            Protocol.s2c_rpc_gun_get_item info = gun.GunData.info;
+            Account.GunData info = gun.GunData;
             float fireRate = gun.ShotsPerSecond;
             record.shootSpeed = fireRate;
             record.damageFactor *= info.damageFactor;
             record.Precise = row.shootPrecise;
-            record.elementDamage.SetElement((eElementType)info.elementType, GetDamageType(), info.elementDamageFac, info.elementProbability);
+            record.elementDamage.SetElement(info.elementType, GetDamageType(), info.elementDamageFac, info.elementProbability);
             record.stunValue = row.stunValue / fireRate;
         }
 

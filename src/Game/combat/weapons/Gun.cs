@@ -161,7 +161,7 @@ public partial class Gun : CommonObject, IDamageSource
     {
         get
         {
-            float rate = GunData?.info.fireRate ?? 1f;
+            float rate = GunData?.fireRate ?? 1f;
             if (rate > 0f)
             {
                 return rate;

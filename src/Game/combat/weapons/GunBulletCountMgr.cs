@@ -53,9 +53,9 @@ public class GunBulletCountMgr
 
     public void OnInitGunProperty(GunData? data, bool refill)
     {
-        ReloadTime = data?.info.loadRate ?? 0f;
-        MaxClipCount = data?.info.clipCount ?? 0;
-        _bulletCost = data?.info.bulletCost ?? 0;
+        ReloadTime = data?.loadRate ?? 0f;
+        MaxClipCount = data?.clipCount ?? 0;
+        _bulletCost = data?.bulletCost ?? 0;
         if (refill)
         {
             RestClipCount();
@@ -237,7 +237,7 @@ public class GunBulletCountMgr
         int toDraw = _gun.OnReloadFinish(missing);
         if (_gun.Deploy?.NotReallyCostBullet == true)
         {
-            ClipCount = _gun.GunData?.info.clipCount ?? MaxClipCount;
+            ClipCount = _gun.GunData?.clipCount ?? MaxClipCount;
         }
         else
         {

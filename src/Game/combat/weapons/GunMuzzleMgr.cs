@@ -380,8 +380,8 @@ public class GunMuzzleMgr
     /// <summary>The muzzle's forward, scattered by the gun data's angles: a in [-h/2, h/2], b in [-v/4, v/4].</summary>
     public Vector3 GetShootToward()
     {
-        float h = _gun?.GunData?.info.scatteringAngleHorz ?? 0f;
-        float v = _gun?.GunData?.info.scatteringAngleVert ?? 0f;
+        float h = _gun?.GunData?.scatteringAngleHorz ?? 0f;
+        float v = _gun?.GunData?.scatteringAngleVert ?? 0f;
         if (h <= 0f && v <= 0f)
         {
             return MuzzleForward;

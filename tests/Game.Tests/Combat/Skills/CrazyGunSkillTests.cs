@@ -54,10 +54,10 @@ public sealed class CrazyGunSkillTests : IDisposable
     private static GunData Data(ulong uid, int tid, int clip)
     {
         var data = new GunData { uid = uid };
-        data.info.fireRate = 8f;
-        data.info.clipCount = clip;
-        data.info.loadRate = 1.5f;
-        data.info.bulletCost = 1;
+        data.fireRate = 8f;
+        data.clipCount = clip;
+        data.loadRate = 1.5f;
+        data.bulletCost = 1;
         data.SetTableData(tid, false);
         return data;
     }
