@@ -2,6 +2,7 @@ using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -264,4 +265,7 @@ public sealed class ClassModData : GearData<s2c_rpc_classmod_get_item>
         5 => param.geniusSixLevel,
         _ => 0,
     };
+
+    /// <summary>The attribute sheet's form of this kind.</summary>
+    public override void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
 }

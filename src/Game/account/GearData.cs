@@ -46,6 +46,9 @@ public abstract class GearData<TItem> : HeldEquipData<TItem>, IBagType, ICompara
     /// <summary>Sells the record through its manager.</summary>
     public abstract void OnSell(Action? callback, int count);
 
+    /// <summary>The attribute sheet's form of the kind.</summary>
+    public abstract void SetAttributePanelData(UIAttributePanel view, EAttributeType type);
+
     /// <summary>Copies the six attributes of the item and rebuilds the attribute record.</summary>
     protected void SetAttributes(int hp, int atk, int def, int crt, int defCrt, int breakArmour)
     {

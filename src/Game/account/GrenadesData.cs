@@ -4,6 +4,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -191,4 +192,7 @@ public sealed class GrenadesData : GearData<s2c_rpc_grenades_get_item>
 
         return args;
     }
+
+    /// <summary>The attribute sheet's form of this kind.</summary>
+    public override void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
 }

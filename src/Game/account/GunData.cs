@@ -323,4 +323,7 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 
         return GetPartSlotSize(part.partType) >= row.size;
     }
+
+    /// <summary>The attribute sheet's form of this kind.</summary>
+    public void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
 }

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -227,4 +228,7 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
     /// <summary>Shows the part's own model under a screen object: at (0, 0, z), scaled, root's layer, turned about the vertical.</summary>
     public void BindGunModel(SceneObject? root, float modelScale, float yEulerAngles, float z, Action<SceneObject>? callback)
         => GearModel.Show(partDeploy?.model, root, modelScale, yEulerAngles, z, callback);
+
+    /// <summary>The attribute sheet's form of this kind.</summary>
+    public void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
 }

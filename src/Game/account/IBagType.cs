@@ -1,4 +1,5 @@
 using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -14,4 +15,9 @@ public interface IBagType
 
     /// <summary>The display record of the entry.</summary>
     BagObjInfo GetInfo();
+
+    /// <summary>Fills the attribute sheet with the entry's own form; kinds without one leave the sheet as it was.</summary>
+    void SetAttributePanelData(UIAttributePanel view, EAttributeType type)
+    {
+    }
 }

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Account;
 
@@ -167,4 +168,7 @@ public sealed class ShieldData : GearData<s2c_rpc_shield_get_item>
         4 => eElementType.electric,
         _ => eElementType.normal,
     };
+
+    /// <summary>The attribute sheet's form of this kind.</summary>
+    public override void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
 }
