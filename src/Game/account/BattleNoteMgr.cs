@@ -23,6 +23,15 @@ public sealed class BattleNoteMgr
         }
     }
 
+    /// <summary>The unlocked tech notes not yet read; the notes' read marks come with the battle-note screen, until then none is unread.</summary>
+    public int GetTechUnreadCount() => 0;
+
+    /// <summary>The unlocked event notes not yet read; none until the read marks come.</summary>
+    public int GetEventUnreadCount() => 0;
+
+    /// <summary>Whether every unlocked event of a group has been read; all of them until the read marks come.</summary>
+    public bool IsAllUnlockEventReadInGroup(int groupId) => true;
+
     public void Clear()
     {
         techUnlock.Clear();

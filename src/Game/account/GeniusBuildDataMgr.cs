@@ -45,6 +45,18 @@ public sealed class GeniusBuildDataMgr
     /// <summary>Asks for the saved talent build at login; the talent screens store the answer when they land.</summary>
     public void GetGeniusBuildData() => Networking.AccountRequest.Send("rpc_geniusbuild_get");
 
+    /// <summary>The talent table of a hero: "battle/genius/" + its common row's table name; none without a row or a plain name.</summary>
+    public static TableT<GeniusDeploy>? GetGeniusDeploy(int heroId)
+    {
+        string? name = TableMgr.GetDeploy<GeniusCommon>(heroId)?.geniusTableName;
+        if (string.IsNullOrEmpty(name) || !IsPlainName(name))
+        {
+            return null;
+        }
+
+        return TableDatabase.Load<GeniusDeploy>(GeniusDeploy.TableFolder + name);
+    }
+
     /// <summary>The unspent talent points; 0 while a preset build plays a procedural mission, whatever the account holds.</summary>
     public int GetGeniusBuildPoint() => GamePlayer.ProcedBuildMgr.NeedReplac() ? 0 : GeniusData.Point;
 

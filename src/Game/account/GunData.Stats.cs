@@ -404,13 +404,6 @@ public partial class GunData
         _ => Engine.Color.White,
     };
 
-    /// <summary>The body row's red lines; one empty line when the row or its lines are missing.</summary>
-    public string[] GetRedDesc()
-    {
-        string[]? lines = gunBodyDeploy?.redDesc;
-        return lines == null || lines.Length == 0 ? [string.Empty] : lines;
-    }
-
     /// <summary>
     /// The gun's property lines over the property-description rows, in table order: a row applies when
     /// its named value compares with the row's value ("=" within the float tolerance), then its operator

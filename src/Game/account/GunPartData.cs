@@ -231,4 +231,13 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
 
     /// <summary>The attribute sheet's form of this kind.</summary>
     public void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
+
+    /// <summary>The older record of tips and drops: the same fields as the server's list item.</summary>
+    public void SetData(GunPartResponse? record)
+    {
+        if (record != null)
+        {
+            SetData(RecordCopy.To<s2c_rpc_gunpartx_get_item>(record));
+        }
+    }
 }

@@ -171,4 +171,13 @@ public sealed class ShieldData : GearData<s2c_rpc_shield_get_item>
 
     /// <summary>The attribute sheet's form of this kind.</summary>
     public override void SetAttributePanelData(UIAttributePanel view, EAttributeType type) => view.SetData(this, type);
+
+    /// <summary>The older record of tips and drops: the same fields as the server's list item.</summary>
+    public void SetData(ShieldResponse? record)
+    {
+        if (record != null)
+        {
+            SetData(RecordCopy.To<s2c_rpc_shield_get_item>(record));
+        }
+    }
 }

@@ -2,7 +2,7 @@ using Salvo.Game.Networking;
 
 namespace Salvo.Game.UI.ShopSocial;
 
-/// <summary>The chat history. Until the chat screens land it only asks for the last friend chats and the chat list at login.</summary>
+/// <summary>The chat history. Until the chat screens land it only asks for the last friend chats and the chat list at login, and no private message waits.</summary>
 public static class ChatDataMgr
 {
     public static void Init()
@@ -10,4 +10,7 @@ public static class ChatDataMgr
         AccountRequest.Send("rpc_last_friend_chat");
         AccountRequest.Send("rpc_get_chat_list");
     }
+
+    /// <summary>The unread private messages from friends.</summary>
+    public static int GetFriendMsgUnReadCount() => 0;
 }

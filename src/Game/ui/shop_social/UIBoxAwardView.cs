@@ -369,6 +369,8 @@ public sealed class UIBoxAwardView : XUI_Instance
                 tip.data = new BoxData { tid = 2 };
                 break;
             default:
+                // Equipment not owned yet is drawn from its rows by the reward records.
+                AwardInfoDataMgr.SetInfo(kind, level, rarity, id, root, is2D);
                 return;
         }
 

@@ -21,6 +21,9 @@ public static class GuideTaskMgr
 {
     public static readonly List<int> Finished = new();
 
+    /// <summary>The current guide task; 0 while there is none.</summary>
+    public static int curTask;
+
     public static void SetFinish(int taskId)
     {
         Finished.Add(taskId);
@@ -33,5 +36,9 @@ public static class GuideTaskMgr
     /// <summary>Asks at login for the guide tasks.</summary>
     public static void Init() => Networking.AccountRequest.Send("rpc_get_guide_task");
 
-    internal static void Reset() => Finished.Clear();
+    internal static void Reset()
+    {
+        Finished.Clear();
+        curTask = 0;
+    }
 }

@@ -34,8 +34,8 @@ public sealed class AttributePanelBind : Component
     public LayoutGroup? otherDescGroup;
     public XUI_Text? descPre;
     public List<XUI_Text?> otherDescList = new();
-    public XUI_Image? infoBg;
-    public XUI_Image? infoBgMini;
+    public Image? infoBg;
+    public Image? infoBgMini;
     public XUI_Text? equipLv;
     public XUI_Text? equipLvValue;
     public XUI_Text? equipLvUpOrDown;

@@ -321,8 +321,8 @@ public sealed partial class UIAttributePanel
         b?.morebtn?.SetActive(active);
         if (active)
         {
-            b?.infoBg?.SetActive(false);
-            b?.infoBgMini?.SetActive(true);
+            b?.infoBg?.Object.SetActive(false);
+            b?.infoBgMini?.Object.SetActive(true);
         }
     }
 
@@ -334,8 +334,8 @@ public sealed partial class UIAttributePanel
             return;
         }
 
-        b.infoBg?.SetActive(true);
-        b.infoBgMini?.SetActive(false);
+        b.infoBg?.Object.SetActive(true);
+        b.infoBgMini?.Object.SetActive(false);
         b.lessbtn?.SetActive(true);
         b.morebtn?.SetActive(false);
         b.gunInfo?.Transform.TweenLocalMove(Vector3.Zero, FoldTime).OnUpdate(() => Snap(b.gunInfo));
@@ -380,8 +380,8 @@ public sealed partial class UIAttributePanel
         {
             b.lessbtn?.SetActive(false);
             b.morebtn?.SetActive(true);
-            b.infoBg?.SetActive(false);
-            b.infoBgMini?.SetActive(true);
+            b.infoBg?.Object.SetActive(false);
+            b.infoBgMini?.Object.SetActive(true);
         }
 
         if (move == null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
@@ -17,6 +18,12 @@ public sealed class UILongPressTipPanel : XUI_Instance
     public const int GuideStepOpens = 6;
     public const int Layer2D = 26;
     public const int Layer3D = 20;
+
+    private const float ShortHeight = 300f;
+    private const float TallHeight = 600f;
+    private const float HeadY = 105f;
+    private const float TipsY = -95f;
+    private const float ButtonY = -120f;
 
     private static readonly Vector3 OffScreen = new(10000f, 0f, 0f);
 
@@ -168,6 +175,31 @@ public sealed class UILongPressTipPanel : XUI_Instance
     {
         bind?.attributeContent?.SetActive(attribute);
         bind?.normalContent?.SetActive(!attribute);
+        Resize(attribute);
+    }
+
+    // Equipment needs the tall tip: the head rises and the button sinks with the grown edges.
+    private static void Resize(bool attribute)
+    {
+        if (panel == null || !panel.Exists())
+        {
+            return;
+        }
+
+        float grow = attribute ? (TallHeight - ShortHeight) / 2f : 0f;
+        panel.rectTransform.SizeDelta = new Vector2(panel.rectTransform.SizeDelta.X, attribute ? TallHeight : ShortHeight);
+        Place(panel.Find("head"), HeadY + grow);
+        Place(panel.Find("tips"), TipsY - grow);
+        Place(panel.Find("buyBtn"), ButtonY - grow);
+    }
+
+    private static void Place(SceneObject? obj, float y)
+    {
+        RectTransform? r = obj?.GetComponent<RectTransform>();
+        if (r != null)
+        {
+            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y);
+        }
     }
 
     protected override void OnFrame()
@@ -273,6 +305,7 @@ public sealed class UILongPressTipPanel : XUI_Instance
     private void SetContent(LongPressTipData request)
     {
         ContentBuilds++;
+        content?.BeginTip();
         request.showAction?.Invoke();
         LongPressTipPanelBind? b = bind;
         if (b?.buyBtnObj != null)
@@ -294,13 +327,65 @@ public sealed class UILongPressTipPanel : XUI_Instance
         switch ((int)request.dataType)
         {
             case 20:
-            case 21:
-            case 22:
-            case 23:
-            case 24:
-                // The equipment forms wait for the owned-equipment records they read.
                 SetAttributeContent(true);
-                Dbg.LogWarning("long-press tip: no equipment form yet for item kind " + (int)request.dataType);
+                if (Record<GunResponse>(request) is { } gunRecord)
+                {
+                    var gun = new GunData();
+                    gun.SetData(gunRecord);
+                    if (randRang)
+                    {
+                        content?.SetData(gun, 0, request.price, request.goldflag);
+                    }
+                    else if (showLock)
+                    {
+                        content?.SetData(gun, ELongPressViewType.GunCompose, request.lockflag);
+                    }
+                    else
+                    {
+                        content?.SetData(gun, showRang);
+                    }
+                }
+
+                break;
+            case 21:
+                SetAttributeContent(true);
+                if (Record<GunPartResponse>(request) is { } partRecord)
+                {
+                    var part = new GunPartData();
+                    part.SetData(partRecord);
+                    content?.SetData(part, showRang);
+                }
+
+                break;
+            case 22:
+                SetAttributeContent(true);
+                if (Record<GrenadesResponse>(request) is { } grenadeRecord)
+                {
+                    var grenade = new GrenadesData();
+                    grenade.SetData(grenadeRecord);
+                    content?.SetData(grenade, showRang);
+                }
+
+                break;
+            case 23:
+                SetAttributeContent(true);
+                if (Record<ShieldResponse>(request) is { } shieldRecord)
+                {
+                    var shield = new ShieldData();
+                    shield.SetData(shieldRecord);
+                    content?.SetData(shield, showRang);
+                }
+
+                break;
+            case 24:
+                SetAttributeContent(true);
+                if (Record<ClassModResponse>(request) is { } modRecord)
+                {
+                    var mod = new ClassModData();
+                    mod.SetData(modRecord);
+                    content?.SetData(mod, showRang);
+                }
+
                 break;
             case 30:
                 SetAttributeContent(false);
@@ -326,6 +411,19 @@ public sealed class UILongPressTipPanel : XUI_Instance
 
                 break;
         }
+    }
+
+    // The record of the kind the request names; another record (or none) is logged and leaves the area empty.
+    private static T? Record<T>(LongPressTipData request)
+        where T : class
+    {
+        if (request.data is T record)
+        {
+            return record;
+        }
+
+        Dbg.LogError("long-press tip: " + (request.data?.GetType().Name ?? "no record") + " is not a " + typeof(T).Name + " for item kind " + (int)request.dataType);
+        return null;
     }
 
     private static int LogWrongRecord(LongPressTipData request)

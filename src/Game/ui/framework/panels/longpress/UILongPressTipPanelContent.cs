@@ -7,7 +7,7 @@ using Salvo.Game.Data.Tables;
 namespace Salvo.Game.UI.Framework;
 
 /// <summary>Fills the long-press tip's widgets for one item: stackable items, hero skins and the price button.</summary>
-public sealed class UILongPressTipPanelContent : Component
+public sealed partial class UILongPressTipPanelContent : Component
 {
     public int limitLv = 30;
     public UILongPressTipPanel? panel;

@@ -4,25 +4,24 @@ using Salvo.Game.Protocol;
 
 namespace Salvo.Game.UI.Framework;
 
-/// <summary>The "new" mark of an equipment cell: 1 while its item is in its manager's list of new items.</summary>
-public sealed class BagItemRedDot : RedDot
+/// <summary>The "new" mark of an equipment cell: the item is among its manager's new items.</summary>
+public sealed class BagItemRedDot : ListeningRedDot
 {
-    private static readonly string[] s_events =
-    [
-        GameEventNames.gun_add, GameEventNames.gunpart_add, GameEventNames.classmod_add,
-        GameEventNames.grenades_add, GameEventNames.shield_add, GameEventNames.clean_new_flag,
-    ];
+    private static readonly string[] s_events = [GameEventNames.gun_add, GameEventNames.gunpart_add, GameEventNames.classmod_add, GameEventNames.grenades_add, GameEventNames.shield_add, GameEventNames.clean_new_flag];
 
-#pragma warning disable CA1051 // set by the cell that shows the item
+    private bool _wrongKindLogged;
+
     public BagType type;
     public object? itemData;
-#pragma warning restore CA1051
 
-    /// <summary>Chooses the watched item; the mark follows at its next evaluation.</summary>
-    public void SetData(object? item, BagType bagType)
+    protected override string[] Events => s_events;
+
+    /// <summary>Stores the item; the badge shows it at its next evaluation.</summary>
+    public void SetData(object? data, BagType bagType)
     {
-        itemData = item;
+        itemData = data;
         type = bagType;
+        _wrongKindLogged = false;
     }
 
     public override int CheckDotCount()
@@ -32,32 +31,27 @@ public sealed class BagItemRedDot : RedDot
             return 0;
         }
 
-        bool isNew = type switch
+        bool? isNew = type switch
         {
-            BagType.type_gun => GamePlayer.gunDataMgr.IsNewData((GunData)itemData),
-            BagType.type_Grenades => GamePlayer.grenadesDataMgr.IsNewData((GrenadesData)itemData),
-            BagType.type_Shield => GamePlayer.shieldDataMgr.IsNewData((ShieldData)itemData),
-            BagType.type_ClassMod => GamePlayer.classModDataMgr.IsNewData((ClassModData)itemData),
-            >= BagType.type_accessory and <= BagType.type_stock or BagType.type_gunPart => GamePlayer.gunPartDataMgr.IsNewData((GunPartData)itemData),
+            BagType.type_gun => itemData is GunData g ? GamePlayer.gunDataMgr.IsNewData(g) : null,
+            BagType.type_Grenades => itemData is GrenadesData gr ? GamePlayer.grenadesDataMgr.IsNewData(gr) : null,
+            BagType.type_Shield => itemData is ShieldData s ? GamePlayer.shieldDataMgr.IsNewData(s) : null,
+            BagType.type_ClassMod => itemData is ClassModData c ? GamePlayer.classModDataMgr.IsNewData(c) : null,
+            >= BagType.type_accessory and <= BagType.type_stock or BagType.type_gunPart => itemData is GunPartData p ? GamePlayer.gunPartDataMgr.IsNewData(p) : null,
             _ => false,
         };
-        return isNew ? 1 : 0;
-    }
-
-    public override void OnDestroyHook()
-    {
-        foreach (string e in s_events)
+        if (isNew != null)
         {
-            GameEventCenter.RemoveListener(e, Listener);
+            return isNew.Value ? 1 : 0;
         }
-    }
 
-    protected override void OnStart()
-    {
-        base.OnStart();
-        foreach (string e in s_events)
+        // A cell that names another kind than its item keeps the look it had; said once per item.
+        if (!_wrongKindLogged)
         {
-            GameEventCenter.AddListener(e, Listener);
+            _wrongKindLogged = true;
+            Dbg.LogError("BagItemRedDot on " + Object.Name + ": a " + itemData.GetType().Name + " is not an item of " + type);
         }
+
+        return ShownCount;
     }
 }

@@ -44,7 +44,7 @@ public class RedDot : Component
     protected EventListener Listener => _onEvent ??= OnEvent;
 
     /// <summary>Evaluates now; the argument is ignored.</summary>
-    public void OnEvent(object? argument) => Evaluate();
+    public virtual void OnEvent(object? argument) => Evaluate();
 
     public virtual int CheckDotCount() => 0;
 
@@ -80,14 +80,14 @@ public class RedDot : Component
         }
 
         FindParts();
-        Evaluate();
+        OnEvent(null);
     }
 
     protected override void OnEnabled()
     {
         if (_started)
         {
-            Evaluate();
+            OnEvent(null);
         }
     }
 

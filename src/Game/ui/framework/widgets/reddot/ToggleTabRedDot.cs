@@ -33,12 +33,23 @@ public sealed class ToggleTabRedDot : RedDot
 
     public EnumTabToggle tabType;
 
-    /// <summary>The count of a kind of news; 0 for every kind until the managers that own them answer.</summary>
+    /// <summary>A count that stands in for the managers' (a screen test names its own); none reads the managers.</summary>
     public static Func<EnumTabToggle, int>? Counts { get; set; }
 
     public void SetToggleTab(EnumTabToggle type) => tabType = type;
 
-    public override int CheckDotCount() => tabType == EnumTabToggle.Null ? 0 : Counts?.Invoke(tabType) ?? 0;
+    public override int CheckDotCount() => tabType == EnumTabToggle.Null ? 0 : Counts?.Invoke(tabType) ?? CountOf(tabType);
+
+    /// <summary>The news of a kind as the account's managers hold it.</summary>
+    public static int CountOf(EnumTabToggle kind) => kind switch
+    {
+        EnumTabToggle.Genius => Account.GamePlayer.geniusBuildDataMgr.GetGeniusBuildPoint(),
+        EnumTabToggle.Forge => Account.GamePlayer.forgeDataMgr.CheckifShowRedPoint() ? 1 : 0,
+        EnumTabToggle.Friend => UI.ShopSocial.FriendDataMgr.applyDataList.Count,
+        EnumTabToggle.Mail => UI.ShopSocial.MailDataManagerX.GetUnreadMailCount(),
+        EnumTabToggle.Collection => Account.GamePlayer.collectionDataMgr.GetAvailableRewardCount(),
+        _ => 0,
+    };
 
     public override void OnDestroyHook()
     {
