@@ -277,8 +277,8 @@ public sealed class HeroScreenTests : IDisposable
             gunDeploy = new GunBattleDeploy { gunType = GunType.Pistol },
             gunBodyDeploy = new GunBodyDeploy { costMax = 10, slotSize = [1, 2, 3, 1] },
         };
-        gun.info.gunBarrel = 51;
-        gun.info.gunSight = 52;
+        gun.gunBarrel = 51;
+        gun.gunSight = 52;
 
         var cell = new UIGunItem();
         cell.Init(GunCell(_rig.World));
