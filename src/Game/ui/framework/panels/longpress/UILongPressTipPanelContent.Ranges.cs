@@ -178,7 +178,8 @@ public sealed partial class UILongPressTipPanelContent
             }
 
             string lead = prefix == 1 ? gunWord : prefix == 2 ? elementWord : string.Empty;
-            lines.Add(lead + G.R(label) + string.Format(CultureInfo.InvariantCulture, "{0}% - {1}%", Plain(range[0] * 100f), Plain(range[1] * 100f)));
+            // The source texts run the word into the label; the English texts need a space between them.
+            lines.Add((lead.Length > 0 ? lead + " " : string.Empty) + G.R(label) + string.Format(CultureInfo.InvariantCulture, "{0}% - {1}%", Plain(range[0] * 100f), Plain(range[1] * 100f)));
         }
 
         ShowOtherDesc(lines, null);
