@@ -131,51 +131,6 @@ public sealed class GunPartDataMgr : HeldEquipMgr<GunPartData>
         AddGunPartTypeDict(part);
     }
 
-    /// <summary>
-    /// Whether the gun's barrel slot is empty of owned parts and the best barrel for it (made for its
-    /// type, not exclusive, within the slot size; larger, then dearer first) is still unidentified.
-    /// </summary>
-    public bool GetPartIdentified(GunData gun)
-    {
-        if (gun.gunDeploy == null || Get(gun.gunBarrel) != null)
-        {
-            return false;
-        }
-
-        int gunType = (int)gun.gunDeploy.gunType;
-        int slotSize = gun.GetPartSlotSize((int)eGunPartType.gunBarrel);
-        GunPartData? best = null;
-        for (int i = 0; i < _list.Count; i++)
-        {
-            GunPartData part = _list[i];
-            GunPartDeploy? row = part.partDeploy;
-            if (part.partType != (int)eGunPartType.gunBarrel || row == null || row.gunType != gunType || row.exclusive > 0 || row.size > slotSize)
-            {
-                continue;
-            }
-
-            if (best == null || SortFunc(part, best) < 0)
-            {
-                best = part;
-            }
-        }
-
-        return best != null && best.identify != 1;
-    }
-
-    /// <summary>Larger size first, then the larger cost.</summary>
-    public static int SortFunc(GunPartData a, GunPartData b)
-    {
-        int sa = a.partDeploy?.size ?? 0;
-        int sb = b.partDeploy?.size ?? 0;
-        if (sa != sb)
-        {
-            return sb.CompareTo(sa);
-        }
-
-        return (b.partDeploy?.cost ?? 0).CompareTo(a.partDeploy?.cost ?? 0);
-    }
-
     /// <summary>The table id of the held part of that uid, 0 for none.</summary>
     public int GetTableId(ulong uid) => Get(uid)?.tid ?? 0;
 

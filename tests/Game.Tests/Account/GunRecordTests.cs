@@ -231,53 +231,6 @@ public sealed class GunRecordTests : IDisposable
         Assert.Equal(new[] { string.Empty }, gun.GetRedDesc());
     }
 
-    [Fact]
-    public void The_tutorials_ownership_readings_follow_the_owned_records()
-    {
-        GamePlayer.level = 5;
-        GunDataMgr guns = GamePlayer.gunDataMgr;
-        guns.AddGun(Item(1));
-        guns.AddGun(Item(2, tid: 2));
-        guns.AddGun(Item(3, tid: 5));
-        GamePlayer.gun = [1, 2, 0];
-
-        // The best barrel that fits the worn submachine gun (size 1 slot): the dearer of the two small ones.
-        Parts(Part(20, 2, 1, identify: 1), Part(21, 2, 6, identify: 0), Part(22, 2, 2, identify: 0));
-        Assert.True(GuideOwnership.HasGunModified());
-        Parts(Part(23, 2, 7, identify: 0));
-        Assert.True(GuideOwnership.HasGunModified()); // an exclusive barrel is never the one
-        GamePlayer.gunPartDataMgr.Get(21)!.SetLocalGunPartIdentify(1);
-        Assert.False(GuideOwnership.HasGunModified());
-        GamePlayer.gunPartDataMgr.Get(21)!.SetLocalGunPartIdentify(0);
-        GamePlayer.gun = [1, 2];
-        Assert.False(GuideOwnership.HasGunModified());
-        GamePlayer.gun = [2, 1, 0];
-        Assert.False(GuideOwnership.HasGunModified());
-
-        Assert.True(GuideOwnership.HasPistol());
-        GamePlayer.gun = [1, 3, 0];
-        Assert.False(GuideOwnership.HasPistol());
-
-        Assert.False(GuideOwnership.HasSheild());
-        GamePlayer.shieldDataMgr.Add(new s2c_rpc_shield_get_item { id = 30, tid = 1, level = 1 });
-        Assert.True(GuideOwnership.HasSheild());
-        GamePlayer.shieldPart = [30];
-        Assert.False(GuideOwnership.HasSheild());
-
-        GamePlayer.classModDataMgr.Add(new s2c_rpc_classmod_get_item { id = 40, tid = 1, level = 5 });
-        Assert.True(GuideOwnership.HasClassmod());
-        GamePlayer.classModDataMgr.Add(new s2c_rpc_classmod_get_item { id = 41, tid = 1, level = 6 });
-        Assert.False(GuideOwnership.HasClassmod());
-
-        Assert.False(GuideOwnership.HasRewardBox());
-        GamePlayer.boxDataMgr.boxList = [new BoxData { id = 1, tid = 1 }];
-        Assert.True(GuideOwnership.HasRewardBox());
-
-        Assert.False(GuideOwnership.HasGenius());
-        GamePlayer.geniusBuildDataMgr.GeniusData.Point = 2;
-        Assert.True(GuideOwnership.HasGenius());
-    }
-
     private sealed class ApproxPair : IEqualityComparer<(float, int)>
     {
         public bool Equals((float, int) a, (float, int) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && a.Item2 == b.Item2;

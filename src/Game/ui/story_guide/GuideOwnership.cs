@@ -46,7 +46,7 @@ public static class GuideOwnership
 
     public static bool HasForgeGun() => GamePlayer.forgeDataMgr.CheckifShowRedPoint(ForgeType.FullGun);
 
-    public static bool HasGenius() => GamePlayer.geniusBuildDataMgr.GeniusData.Point > 0;
+    public static bool HasGenius() => GamePlayer.geniusBuildDataMgr.GetGeniusBuildPoint() > 0;
 
     /// <summary>
     /// Three guns are worn, the first is a submachine gun without a barrel, and the best barrel that fits it (largest
