@@ -23,7 +23,8 @@ public sealed class StoryWaveWindowTests
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("story-wave.png");
         string orbShot = RealBootWindow.ShotPath("gold-orb.png");
-        bool orbSeen = false;
+        string tipShot = RealBootWindow.ShotPath("gold-picked.png");
+        bool orbSeen = false, tipSeen = false;
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(9000);
         int stage = 0, wait = 0, seen = 0;
@@ -67,28 +68,37 @@ public sealed class StoryWaveWindowTests
                     (stage, wait) = (4, 0);
                     break;
                 case 4 when wait > 2:
-                    // The first of the wave falls: its gold pops out as an orb that waits a moment, then flies to the hero.
-                    Salvo.Game.Monsters.Monster.entitySet.First(m => m.Exists() && !m.inDie).HitMgr.SelfDie(0);
+                    // The hero fells the first of the wave: its gold pops out away from the hero, lands, then flies to the hero.
+                    Salvo.Game.Monsters.Monster.entitySet.First(m => m.Exists() && !m.inDie).HitMgr.LogicPlayDie(GamePlayer.activeCharacter, 0, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
                     (stage, wait) = (5, 0);
                     break;
-                case 5 when Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null) && wait > 8:
+                case 5 when Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && b.Thrown) && wait > 8:
                     orbSeen = true;
                     host.PendingScreenshot = orbShot;
                     (stage, wait) = (6, 0);
                     break;
                 case 5 when wait > 600:
-                    (stage, wait) = (6, 0);
+                    (stage, wait) = (7, 0);
                     break;
-                case 6 when wait > 2:
+                case 6 when Salvo.Game.Missions.DropOutManager.GetPickGoldCount() > 0 && wait > 4:
+                    tipSeen = true;
+                    host.PendingScreenshot = tipShot;
+                    (stage, wait) = (7, 0);
+                    break;
+                case 6 when wait > 600:
+                    (stage, wait) = (7, 0);
+                    break;
+                case 7 when wait > 2:
                     Application.Quit();
                     break;
             }
         };
 
         Assert.Equal(0, host.Run(boot.World));
-        Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 7, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(seen >= 4, "only " + seen + " monsters came");
         Assert.True(PngColours.Count(shot).Colours > 500);
-        Assert.True(orbSeen, "no gold orb showed after the first kill");
+        Assert.True(orbSeen, "no gold orb popped out after the first kill");
+        Assert.True(tipSeen, "the gold never reached the hero");
     }
 }

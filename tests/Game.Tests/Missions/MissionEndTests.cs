@@ -154,6 +154,45 @@ public sealed class MissionEndTests
         Assert.Equal(0, Mission.activeMission!.badgeAwardCondition.grenadeKill);
     }
 
+    /// <summary>Drops one command without ever answering it.</summary>
+    private sealed class SilentGate(ILocalServerGate inner, string dropped) : ILocalServerGate
+    {
+        public void LuaRecvGateRpc(int session, string ip, string cmd, string name, string secret_key, int ver, byte[] body, int connect_id)
+        {
+            if (cmd != dropped)
+            {
+                inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_pass_answer_that_never_comes_is_reported_at_step_ten_and_the_watchdog_returns_to_the_city()
+    {
+        using var boot = new RealBoot();
+        Mission story = EnterStory(boot);
+        Net.LocalServer = new SilentGate(Net.LocalServer!, MissionPass.EndCommand);
+        story.FindTrigger<MissionPass>()!.Trigger(false);
+        Assert.Equal(10, MissionPass.CrashFunId);
+        Assert.True(MissionPass.WatchdogArmed);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "the watchdog did not return to the city: " + Warnings(boot));
+        Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=10101&stars=0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_baby_mission_pass_starts_no_watchdog()
+    {
+        string shipped = File.ReadAllText(Salvo.Game.Tests.Combat.HeroTests.RepoContent("tables/battle/mission/mission.tab"));
+        string baby = string.Join("\r\n", shipped.Split("\r\n").Select(l => l.StartsWith("10101\t", StringComparison.Ordinal) ? l.Replace("\tStory\t", "\tBaby\t", StringComparison.Ordinal) : l));
+        using var boot = new RealBoot(path => path == "tables/battle/mission/mission.tab" ? baby : null);
+        Mission story = EnterStory(boot);
+        Assert.True(story.isBabyMission);
+        story.FindTrigger<MissionPass>()!.Trigger(false);
+        Assert.False(MissionPass.WatchdogArmed);
+        Assert.True(boot.FramesUntil(() => MissionPass.CrashFunId >= 11, 10), "the pass answer never came: " + Warnings(boot));
+        Assert.False(MissionPass.WatchdogArmed);
+    }
+
     [Fact]
     public void A_pass_marks_the_last_baby_row_of_the_mission_as_passed()
     {
