@@ -326,11 +326,14 @@ public partial class Mission : GameScene
         InFighting = false;
         initFinish = false;
         loadFinish = false;
+        ReduceDifficultyMgr.InitData();
         loadingFinishTime = 0f;
         GamePause.DoContionueCreature();
         ClearProcedTaskInfo();
         AddListener();
         TimeScaleManager.setTimeScale(1f);
+        ResurgenceMgr.Init();
+        SoundManager.Init(missionDeploy);
         Pool.SetCapacity<BuffDynamicParam>(100);
         BulletDropMgr.Init();
         _ = SlowPlayMgr;
@@ -343,6 +346,7 @@ public partial class Mission : GameScene
         DropOutManager.Clear();
         score.lostItemLst.Clear();
         ClearFightingMonster();
+        BattleLeftTime.LeftTime = 0;
         BattleBuffBase.BuffDic.Clear();
         BattleBuffTipsView.BuffDic.Clear();
         Region.Load(missionDeploy);
@@ -396,6 +400,7 @@ public partial class Mission : GameScene
     public void OnInitFinish()
     {
         StoryManager.GetInstance().ClearStory();
+        SoundManager.OnMissionInitOver();
         enterTime = Time.Now;
         initFinish = true;
         levelDataMgr.OnMissionInitOver();
@@ -471,6 +476,7 @@ public partial class Mission : GameScene
         FightingMonster.Clear();
 
         badgeAwardCondition.OnDestroy();
+        SoundManager.DestorySound();
         MonsterSoulManager.GetInstance().OnDestroy();
         _monsterCreateQueue?.OnDestroy();
         _monsterCreateQueue = null;
@@ -489,6 +495,7 @@ public partial class Mission : GameScene
         _slowPlayMgr = null;
 
         VirtualBattleServer.DestroyInstance();
+        ReduceDifficultyMgr.ClearListener();
 
         base.OnLeave();
         MissionSupplyMgr.InSupplyChunk = false;
@@ -529,6 +536,8 @@ public partial class Mission : GameScene
 
         // Orbs keep moving after the end too, so the last drops still reach the hero.
         MonsterSoulManager.GetInstance().Update();
+        SoundManager.UpdateCreatureSound();
+        SoundManager.UpdateBgm();
     }
 
     private void OnMissionViewShown() => OnInitFinish();

@@ -34,28 +34,37 @@ public sealed class ResurgenceLogicMgr
         _mission = mission;
     }
 
-    /// <summary>The rule row: the first whose chapter list holds the mission's chapter type.</summary>
-    public ResurgeceDeploy? Row
+    private ResurgeceDeploy? _row;
+    private bool _rowChosen;
+
+    /// <summary>Picks the mission's rule row once per set-up, so a table change applies from the next mission.</summary>
+    public void Init()
     {
-        get
+        _row = FindRow();
+        _rowChosen = true;
+    }
+
+    /// <summary>The rule row: the first whose chapter list holds the mission's chapter type (chosen at set-up).</summary>
+    public ResurgeceDeploy? Row => _rowChosen ? _row : FindRow();
+
+    private ResurgeceDeploy? FindRow()
+    {
+        ChapterType? kind = _mission?.missionDeploy?.chapterType;
+        TableT<ResurgeceDeploy>? rows = TableMgr.GetTable<ResurgeceDeploy>();
+        if (kind == null || rows == null)
         {
-            ChapterType? kind = _mission?.missionDeploy?.chapterType;
-            TableT<ResurgeceDeploy>? rows = TableMgr.GetTable<ResurgeceDeploy>();
-            if (kind == null || rows == null)
-            {
-                return null;
-            }
-
-            foreach (ResurgeceDeploy row in rows)
-            {
-                if (row.chapterList.Contains(kind.Value))
-                {
-                    return row;
-                }
-            }
-
             return null;
         }
+
+        foreach (ResurgeceDeploy row in rows)
+        {
+            if (row.chapterList.Contains(kind.Value))
+            {
+                return row;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The price of the revive after <paramref name="used"/> ones: that entry, the last one past the end, 0 without entries.</summary>

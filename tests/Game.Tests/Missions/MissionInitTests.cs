@@ -94,6 +94,27 @@ public sealed class MissionInitTests
     }
 
     [Fact]
+    public void The_set_up_starts_its_fight_counts_at_zero_and_forgets_the_last_missions_buff_lists_and_battle_time()
+    {
+        using var rig = new SceneRig();
+        var row = new Salvo.Game.Data.Tables.BuffDeploy();
+        BattleBuffBase.BuffDic[row] = 2;
+        BattleBuffTipsView.BuffDic[row] = 1;
+        BattleLeftTime.LeftTime = 40;
+        ReduceDifficultyMgr.IncreaseCdFactor = 0.5f;
+        Mission mission = (Mission)rig.LoadAndWait(SceneRig.Story);
+        Assert.Equal(5, mission.FightingMonster.Count);
+        Assert.All(mission.FightingMonster.Values, n => Assert.Equal(0, n));
+        Assert.Empty(BattleBuffBase.BuffDic);
+        Assert.Empty(BattleBuffTipsView.BuffDic);
+        Assert.Equal(0, BattleLeftTime.LeftTime);
+        Assert.Equal(0f, ReduceDifficultyMgr.IncreaseCdFactor);
+
+        rig.LoadAndWait(SceneRig.City);
+        Assert.Empty(mission.FightingMonster);
+    }
+
+    [Fact]
     public void A_finished_mission_stops_its_table_and_the_kind_tests_read_the_row()
     {
         using var rig = new SceneRig();
