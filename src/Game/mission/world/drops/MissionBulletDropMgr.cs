@@ -137,7 +137,9 @@ public sealed class MissionBulletDropMgr
             return kept;
         }
 
-        float value = 0f; /*H7WAIT_B*/
+        // One bullet's damage is the gun's bullet factor × attack ÷ fire rate; until the gun record carries those values
+        // it counts as none, so no refill is paid.
+        float value = 0f;
         _bulletDamageByGun[gunData.uid] = value;
         return value;
     }
