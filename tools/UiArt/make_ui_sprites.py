@@ -217,6 +217,10 @@ SETS.update({
         "head_2": face(hexc("#D9A27C"), hexc("#1E1E1E")),
         "head_3": face(hexc("#F7D8B8"), hexc("#C89B1E")),
         "head_4": face(hexc("#9C6B4A"), hexc("#7A2E2E")),
+        # The outfits' pictures (fashionClothesConfig spriteName).
+        "icons/fashion/1.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
+        "icons/fashion/2.png": face(hexc("#F2C9A0"), hexc("#C2A25A")),
+        "icons/fashion/3.png": face(hexc("#F2C9A0"), hexc("#1E2A44")),
     },
     "monsterIcon": {
         "monster_1": circle(hexc("#6BAA3C"), hexc("#3E6B20")),
@@ -284,6 +288,14 @@ def part(col, shape):
         return base(x, y)
     return f
 
+
+# The daily tasks' pictures (everydayTask icon names).
+SETS["taskIcon"] = {
+    "icons/tasks/mission.png": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: abs(x - 32) + abs(y - 32) < 16),
+    "icons/tasks/level.png": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), arrow((255, 255, 255, 255), True)),
+    "icons/tasks/forge.png": glyph(hexc("#C2562C"), (255, 255, 255, 255), lambda x, y: abs(x - y) < 6 and 12 < x < 52),
+    "icons/tasks/guide.png": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: 18 < x < 46 and 14 < y < 50 and (x - 18) % 14 < 3),
+}
 
 # Bag pictures of the equipment rows (their bag_icon names) and the gun-part pictures (their icon names).
 SETS.update({

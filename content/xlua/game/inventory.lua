@@ -186,6 +186,25 @@ function inv.change_item(player, tid, delta, pushes)
     end
 end
 
+-- ---------------------------------------------------------------- rewards
+
+local REWARD_KINDS = { [20] = "gun", [22] = "grenades", [23] = "shield", [24] = "classmod" }
+local REWARD_CURRENCIES = { [15] = "gold", [2] = "money" }
+
+--- Grants one reward {kind, id, rarity, count} with its push: gold (15) and diamonds (2) by count, a gun (20),
+--- grenade (22), shield (23) or class mod (24) of the id and rarity. False for a kind it does not grant.
+function inv.grant(player, reward, pushes)
+    local currency = REWARD_CURRENCIES[reward.kind]
+    if currency then
+        inv.earn(player, currency, reward.count or 0, pushes)
+        return true
+    end
+    local kind = REWARD_KINDS[reward.kind]
+    if kind == nil then return false end
+    pushes[#pushes + 1] = inv.push_items(kind, "add", { inv.make(player, kind, reward.id, reward.rarity or 1) })
+    return true
+end
+
 -- ---------------------------------------------------------------- making items
 
 local function base_gun(tid, rarity)

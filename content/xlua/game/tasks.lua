@@ -8,10 +8,19 @@ local int = util.int
 
 local tasks = {}
 
---- Daily tasks: id -> { need, gold }; they count passed missions.
-tasks.daily = { { id = 1, need = 1, gold = 100 }, { id = 2, need = 3, gold = 300 } }
+--- Daily tasks: id -> { need, gold, money }; they count passed missions, or the event they name.
+tasks.daily = {
+    { id = 1, need = 1, gold = 100 },
+    { id = 2, need = 3, gold = 300 },
+    { id = 3, need = 1, gold = 200, money = 5, event = "forge" },
+}
 --- Main tasks: the role's level.
-tasks.main = { { id = 101, need = 3, money = 20 } }
+tasks.main = { { id = 101, need = 3, money = 20 }, { id = 102, need = 5, money = 30, gold = 500 } }
+
+--- The daily supply chest (everydayTaskConfig row 1 rewardCount, everydayTaskBox): the task rewards to claim
+--- first and what it holds (kind 20 gun, 22 grenade, 2 diamonds).
+tasks.CHEST_NEED = 2
+tasks.chest = { { kind = 20, id = 1, rarity = 2 }, { kind = 22, id = 1, rarity = 2 }, { kind = 2, count = 20 } }
 
 function tasks.state(player)
     if type(player.tasks) ~= "table" then player.tasks = mp.map({ daily = mp.map(), main = mp.map(), rewardCount = 0 }) end
@@ -24,15 +33,21 @@ function tasks.reset_day(player)
     s.rewardCount = 0
 end
 
---- A mission passed: every daily task not yet claimed counts one more.
-function tasks.on_pass(player)
+-- Every daily task of the event (nil: a passed mission) not yet claimed counts one more.
+local function count_event(player, event)
     local s = tasks.state(player)
     for _, t in ipairs(tasks.daily) do
         local key = tostring(t.id)
         local c = int(s.daily[key], 0)
-        if c >= 0 then s.daily[key] = c + 1 end
+        if t.event == event and c >= 0 then s.daily[key] = c + 1 end
     end
 end
+
+--- A mission passed.
+function tasks.on_pass(player) count_event(player, nil) end
+
+--- Something done that a daily task counts ("forge").
+function tasks.on_event(player, event) count_event(player, event) end
 
 local function main_count(player, t)
     local s = tasks.state(player)
@@ -62,7 +77,8 @@ function tasks.claim(player, id)
             s.daily[key] = -1
             s.rewardCount = int(s.rewardCount, 0) + 1
             player.gold = int(player.gold, 0) + t.gold
-            return 1, "gold"
+            if t.money then player.money = int(player.money, 0) + t.money end
+            return 1, "gold", t.money and "money" or nil
         end
     end
     for _, t in ipairs(tasks.main) do
@@ -70,7 +86,8 @@ function tasks.claim(player, id)
             if main_count(player, t) < t.need then return -2 end
             s.main[tostring(id)] = -1
             player.money = int(player.money, 0) + t.money
-            return 1, "money"
+            if t.gold then player.gold = int(player.gold, 0) + t.gold end
+            return 1, "money", t.gold and "gold" or nil
         end
     end
     return -1

@@ -35,6 +35,7 @@ public static class HookInstaller
             UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         };
         Account.SystemOpenMgr.ShowOpenView = UI.City.UISystemOpenViewX.Show;
+        Account.BagCountMgr.OpenBag = UI.Equipment.UIBagViewX.Show;
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;

@@ -16,7 +16,7 @@ public sealed class TaskScriptTests : IDisposable
     public void A_pass_counts_for_the_daily_tasks_and_a_reached_task_is_claimed_once_for_its_gold()
     {
         s2c_rpc_everydayTask_get fresh = _account.Lua.Call<object, s2c_rpc_everydayTask_get>("rpc_everydayTask_get", null!).Answer!;
-        Assert.Equal(new[] { (1, 0), (2, 0) }, fresh.doings!.Select(d => (d.id, d.count)));
+        Assert.Equal(new[] { (1, 0), (2, 0), (3, 0) }, fresh.doings!.Select(d => (d.id, d.count)));
         Assert.Equal((101, 1, 0), (fresh.mainTask![0].id, fresh.mainTask[0].count, fresh.mainTask[0].finish));
 
         _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
@@ -29,8 +29,30 @@ public sealed class TaskScriptTests : IDisposable
         Assert.Equal(-1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 9 }).Ret);
 
         s2c_rpc_everydayTask_get after = _account.Lua.Call<object, s2c_rpc_everydayTask_get>("rpc_everydayTask_get", null!).Answer!;
-        Assert.Equal(new[] { (1, -1), (2, 1) }, after.doings!.Select(d => (d.id, d.count)));
+        Assert.Equal(new[] { (1, -1), (2, 1), (3, 0) }, after.doings!.Select(d => (d.id, d.count)));
         Assert.Equal(1, after.rewardCount);
+    }
+
+    [Fact]
+    public void The_daily_chest_opens_once_after_enough_task_rewards_and_tells_the_client_it_is_taken()
+    {
+        Assert.Equal(-1, _account.Lua.Call<object, s2c_rpc_empty_ret>("rpc_take_fullreward", null!).Ret);
+        for (int i = 0; i < 3; i++)
+        {
+            _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
+        }
+
+        Assert.Equal(1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 1 }).Ret);
+        Assert.Equal(-1, _account.Lua.Call<object, s2c_rpc_empty_ret>("rpc_take_fullreward", null!).Ret);
+        Assert.Equal(1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 2 }).Ret);
+
+        int guns = GamePlayer.gunDataMgr.gunDataList.Count;
+        ulong money = GamePlayer.money;
+        Assert.Equal(1, _account.Lua.Call<object, s2c_rpc_empty_ret>("rpc_take_fullreward", null!).Ret);
+        Assert.Equal(-1, GamePlayer.everydayTaskDataMgr.GetRewardCount());
+        Assert.Equal(guns + 1, GamePlayer.gunDataMgr.gunDataList.Count);
+        Assert.Equal(money + 20, GamePlayer.money);
+        Assert.Equal(-2, _account.Lua.Call<object, s2c_rpc_empty_ret>("rpc_take_fullreward", null!).Ret);
     }
 
     [Fact]

@@ -47,19 +47,7 @@ public sealed class RewardChestTests : IDisposable
 
     private T Open<T>(Action show)
         where T : XUI_Instance
-    {
-        show();
-        T? view = null;
-        for (int i = 0; i < 60 && (view == null || !view.Object.ActiveSelf); i++)
-        {
-            _rig.Frames(1);
-            view = XUI_Manager.GetInstance<T>();
-        }
-
-        Assert.True(view != null, string.Join("\n", _rig.Log.Lines));
-        _rig.Frames(6);
-        return view!;
-    }
+        => _rig.Open<T>(show, 6);
 
     private static List<string> Titles(SceneObject? grid)
     {

@@ -82,6 +82,23 @@ internal sealed class ViewRig : IDisposable
 
     public void Frames(int n, float delta = 1f / 60f) => _folders.Frames(n, delta);
 
+    /// <summary>Runs <paramref name="show"/> and steps until the cached view of <typeparamref name="T"/> is active, then a few frames more for its show step.</summary>
+    public T Open<T>(Action show, int settle = 8)
+        where T : XUI_Instance
+    {
+        show();
+        T? view = null;
+        for (int i = 0; i < 60 && (view == null || !view.Object.ActiveSelf); i++)
+        {
+            Frames(1);
+            view = XUI_Manager.GetInstance<T>();
+        }
+
+        Xunit.Assert.True(view != null, string.Join("\n", Log.Lines));
+        Frames(settle);
+        return view!;
+    }
+
     /// <summary>Writes another bundle (a template that was missing before).</summary>
     public void AddBundle(string path, string json) => _folders.WriteBundle(PathUtility.GetABName(path), [(path, json)]);
 

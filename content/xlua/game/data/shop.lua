@@ -68,15 +68,23 @@ shop.gold_level_factor = { 1.0, 1.1, 1.2, 1.3, 1.5 }
 --- Fashion (fashionClothesConfig.tab): gold and diamond prices; the default clothes are owned and worn.
 shop.fashion = { [1] = { gold = 0, money = 0, default = true }, [2] = { gold = 1000, money = 0 }, [3] = { gold = 0, money = 50 } }
 
---- Collection rewards in table order (collectionRewardList.tab): the guns needed, the gold or diamonds given
---- and the items (gun and grenade table ids with their rarity).
+--- Collection rewards in table order (collectionRewardList.tab): the guns needed and the rewards given
+--- (kind 15 gold, 2 diamonds, 20 gun, 22 grenade with their table id and rarity).
 shop.collection = {
-    { point = 1, gold = 100 },
-    { point = 3, gold = 300 },
-    { point = 5, money = 50, items = { { kind = "gun", id = 2, rarity = 3 }, { kind = "grenades", id = 1, rarity = 3 } } },
+    { point = 1, rewards = { { kind = 15, count = 100 } } },
+    { point = 3, rewards = { { kind = 15, count = 300 } } },
+    { point = 5, rewards = { { kind = 20, id = 2, rarity = 3 }, { kind = 22, id = 1, rarity = 3 }, { kind = 2, count = 50 } } },
 }
 
---- Sign-in days (signIn.tab): the gold of each day.
-shop.sign_in = { 100, 200, 300, 400, 500, 600, 1000 }
+--- Sign-in days (signIn.tab): the rewards of each day (kind 15 gold, 2 diamonds, 20 gun, 22 grenade, 30 skin).
+shop.sign_in = {
+    { { kind = 15, count = 500 } },
+    { { kind = 2, count = 20 } },
+    { { kind = 20, id = 2, rarity = 2 } },
+    { { kind = 15, count = 1000 } },
+    { { kind = 22, id = 1, rarity = 3 } },
+    { { kind = 2, count = 50 } },
+    { { kind = 30, id = 2 }, { kind = 15, count = 2000 } },
+}
 
 return shop

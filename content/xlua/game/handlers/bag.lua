@@ -7,6 +7,7 @@ local util = require "game/util"
 local forms = require "game/forms"
 local inv = require "game/inventory"
 local economy = require "game/data/economy"
+local tasks = require "game/tasks"
 
 local int = util.int
 local EMPTY = forms.EMPTY_ARRAY
@@ -166,6 +167,7 @@ local function forge_item(req, ctx)
         forge.level = forge.level + 1
     end
     pushes[#pushes + 1] = { cmd = "rpc_set_forge", record = forge_answer(player) }
+    tasks.on_event(player, "forge")
     return done(player, 1, EMPTY, pushes)
 end
 

@@ -4,6 +4,9 @@ local db = require "game/db"
 local tasks = require "game/tasks"
 local inv = require "game/inventory"
 local util = require "game/util"
+local forms = require "game/forms"
+
+local EMPTY = forms.EMPTY_ARRAY
 
 local DAY = 86400
 
@@ -37,14 +40,31 @@ end
 -- "rpc_everydayTask_done" {Tid} -> s2c_rpc_everydayTask_done {rewardCount}: the reward comes as a value push.
 local function everydaytask_done(req, ctx)
     local player = ctx.player()
-    local code, field = tasks.claim(player, util.int(req.Tid, 0))
+    local code, field, other = tasks.claim(player, util.int(req.Tid, 0))
     local s = tasks.state(player)
     if code ~= 1 then return code, { rewardCount = util.int(s.rewardCount, 0) } end
     db.mark_player(player)
-    return 1, { rewardCount = util.int(s.rewardCount, 0) }, { inv.push_value(field, player[field]) }
+    local pushes = { inv.push_value(field, player[field]) }
+    if other then pushes[2] = inv.push_value(other, player[other]) end
+    return 1, { rewardCount = util.int(s.rewardCount, 0) }, pushes
+end
+
+-- "rpc_take_fullreward" (no request) -> s2c_rpc_empty_ret: the daily supply chest once enough task rewards were
+-- claimed today: -1 while short, -2 once taken; on 1 its rewards and the daily notice that it is taken (-1).
+local function take_fullreward(req, ctx)
+    local player = inv.player(ctx)
+    local s = tasks.state(player)
+    local count = util.int(s.rewardCount, 0)
+    if count == -1 then return -2, EMPTY end
+    if count < tasks.CHEST_NEED then return -1, EMPTY end
+    s.rewardCount = -1
+    local pushes = { { cmd = "rpc_set_dailyTask", record = { rewardCount = -1, doings = "[]" } } }
+    for _, reward in ipairs(tasks.chest) do inv.grant(player, reward, pushes) end
+    return inv.done(player, 1, EMPTY, pushes)
 end
 
 return {
+    rpc_take_fullreward = take_fullreward,
     rpc_try_everydayreset = try_everydayreset,
     rpc_everydayTask_get = everydaytask_get,
     rpc_everydayTask_done = everydaytask_done,

@@ -21,24 +21,9 @@ local CHESTS = {
     },
 }
 
-local KINDS = { [20] = "gun", [22] = "grenades", [23] = "shield", [24] = "classmod" }
-local CURRENCIES = { [15] = "gold", [2] = "money" }
-
 local function claimed_boxes(player)
     if type(player.missionbox) ~= "table" then player.missionbox = mp.array() end
     return player.missionbox
-end
-
-local function grant(player, reward, pushes)
-    local currency = CURRENCIES[reward.kind]
-    if currency then
-        inv.earn(player, currency, reward.count or 0, pushes)
-        return
-    end
-    local kind = KINDS[reward.kind]
-    if kind then
-        pushes[#pushes + 1] = inv.push_items(kind, "add", { inv.make(player, kind, reward.id, reward.rarity or 1) })
-    end
 end
 
 -- "rpc_get_missionboxdata" (no request) -> s2c_rpc_get_missionbox {missionbox}
@@ -59,8 +44,8 @@ local function set_missionboxdata(req, ctx)
     end
     list[#list + 1] = id
     local pushes = {}
-    for _, reward in ipairs(chest.common) do grant(player, reward, pushes) end
-    for _, reward in ipairs(chest.heroes[int(player.heroId, 1)] or {}) do grant(player, reward, pushes) end
+    for _, reward in ipairs(chest.common) do inv.grant(player, reward, pushes) end
+    for _, reward in ipairs(chest.heroes[int(player.heroId, 1)] or {}) do inv.grant(player, reward, pushes) end
     return inv.done(player, 1, { missionbox = list }, pushes)
 end
 

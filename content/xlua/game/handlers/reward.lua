@@ -124,29 +124,31 @@ local function collection_reward(req, ctx)
     if guns < rule.point then return -2, EMPTY end
     player.collected[pos] = 1
     local pushes = {}
-    if rule.gold then inv.earn(player, "gold", rule.gold, pushes) end
-    if rule.money then inv.earn(player, "money", rule.money, pushes) end
-    for _, it in ipairs(rule.items or {}) do
-        pushes[#pushes + 1] = inv.push_items(it.kind, "add", { inv.make(player, it.kind, it.id, it.rarity) })
-    end
+    for _, reward in ipairs(rule.rewards) do inv.grant(player, reward, pushes) end
     return done(player, 1, EMPTY, pushes)
 end
 
 -- ---------------------------------------------------------------- sign-in
 
 -- "rpc_sign_in" {day}: -1 a day not reached yet or without a row, -2 a day already claimed. The claim
--- sets bit day mod 32 and pays the day's gold.
+-- sets bit day mod 32 and grants the day's rewards (a skin joins the wardrobe).
 local function sign_in(req, ctx)
     local player = player_of(ctx)
     local day = int(req.day, 0)
-    local gold = rules.sign_in[day]
-    if gold == nil or day > signin.login_days(player) then return -1, { status = int(player.sign_status, 0) } end
+    local rewards = rules.sign_in[day]
+    if rewards == nil or day > signin.login_days(player) then return -1, { status = int(player.sign_status, 0) } end
     local bit = 1 << (day % 32)
     local status = int(player.sign_status, 0)
     if status & bit ~= 0 then return -2, { status = status } end
     player.sign_status = status | bit
     local pushes = {}
-    inv.earn(player, "gold", gold, pushes)
+    for _, reward in ipairs(rewards) do
+        if reward.kind == 30 then
+            wardrobe(player).owned[reward.id] = 1
+        else
+            inv.grant(player, reward, pushes)
+        end
+    end
     return done(player, 1, { status = player.sign_status }, pushes)
 end
 
