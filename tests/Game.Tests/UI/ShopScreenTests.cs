@@ -38,10 +38,10 @@ public sealed class ShopScreenTests : IDisposable
 
     [Theory]
     [InlineData(1, "icon_battle_gold")]
-    [InlineData(15, "icon_battle_gold")]
+    [InlineData(15, null)]
     [InlineData(2, "icon_battle_diamond")]
     [InlineData(16, null)]
-    public void Prices_show_the_currency_icons_gold_item_included(int costId, string? icon)
+    public void Prices_show_the_currency_icons_and_other_costs_take_their_item_rows_icon(int costId, string? icon)
         => Assert.Equal(icon, ShopItem.GetCostIconName(costId));
 
     [Theory]
@@ -166,7 +166,25 @@ public sealed class ShopScreenTests : IDisposable
 
         Assert.False(view.refreshing);
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "the refresh was asked 10 times"));
+
+        // It finished as a refresh does, and starts no new one while the shop still names the same time.
+        Assert.True(view.RefreshStalled);
+        int rebuilds = view.Rebuilds;
         _rig.World.Clock.Scale = 1f;
+        for (int i = 0; i < 300; i++)
+        {
+            view.Step(0.02f);
+        }
+
+        Assert.False(view.refreshing);
+        Assert.Equal(rebuilds, view.Rebuilds);
+
+        // An answer that moves the time on lets the countdown refresh again.
+        shop.SetNextRefreshTime(TimeManager.serverSeconds - 5);
+        Assert.False(view.RefreshStalled);
+        view.LeftRefreshTime = -1f;
+        view.UpdateFreshTime();
+        Assert.True(view.refreshing);
     }
 
     [Fact]

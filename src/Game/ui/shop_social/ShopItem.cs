@@ -11,9 +11,6 @@ namespace Salvo.Game.UI.ShopSocial;
 /// <summary>One goods cell of the shop screen: name, picture, price, level label, bought marker and fitting marker.</summary>
 public sealed class ShopItem : Component
 {
-    /// <summary>The gold item: its price shows the gold icon too.</summary>
-    public const int GoldItemId = 15;
-
 #pragma warning disable CA1051 // read by the shop screen
     public int itemIndex;
     public ShopItemData? shopDeploy;
@@ -32,10 +29,10 @@ public sealed class ShopItem : Component
     public static bool IsLevelLabelRed(int limit, int playerLevel, int goodsLevel)
         => limit != -1 && playerLevel < limit && playerLevel < goodsLevel;
 
-    /// <summary>The price icon of the currencies (gold, including item 15, and diamonds); null when the cost item's row decides.</summary>
+    /// <summary>The price icon of cost 1 (gold) and 2 (diamonds); null when the cost item's row decides (gold, item 15, takes its row's icon).</summary>
     public static string? GetCostIconName(int costId) => costId switch
     {
-        1 or GoldItemId => "icon_battle_gold",
+        1 => "icon_battle_gold",
         2 => "icon_battle_diamond",
         _ => null,
     };

@@ -37,6 +37,9 @@ public sealed class UIShopView : XUI_FullView
     public bool refreshing;
 #pragma warning restore CA1051
 
+    // The next refresh time the timed refresh gave up on; no new one starts while the shop still names it.
+    private long _stalledRefreshTime = -1;
+
     private string m_strLastTime = string.Empty;
     private int m_lastSecond = -1;
     private bool _buyQuestionOpen;
@@ -96,6 +99,7 @@ public sealed class UIShopView : XUI_FullView
         }
 
         base.OnShow();
+        _stalledRefreshTime = -1;
         mShopType = s_requested;
         UIShopBind.ShopToggleInfo? tab = FindTab(mShopType);
         if (tab?.toggle != null)
@@ -395,7 +399,7 @@ public sealed class UIShopView : XUI_FullView
     {
         if (LeftRefreshTime < 0f)
         {
-            if (!GamePlayer.GuideMgr.InGuideState)
+            if (!GamePlayer.GuideMgr.InGuideState && !RefreshStalled)
             {
                 StartRoutine(RefreshItem());
             }
@@ -408,6 +412,9 @@ public sealed class UIShopView : XUI_FullView
             timeText.text = FormatTime((int)MathF.Floor(LeftRefreshTime));
         }
     }
+
+    /// <summary>The timed refresh gave up on the shop's current next refresh time (until an answer moves it or the shop shows again).</summary>
+    public bool RefreshStalled => _stalledRefreshTime >= 0 && Shop.NextRefreshTime == _stalledRefreshTime;
 
     /// <summary>
     /// The timed refresh: asks while a refresh is due, on real time (a paused game still refreshes), doubling the
@@ -424,6 +431,7 @@ public sealed class UIShopView : XUI_FullView
             if (tries >= MaxRefreshTries)
             {
                 Dbg.LogError("shop " + mShopType + ": the refresh was asked " + MaxRefreshTries + " times and the times did not move on");
+                _stalledRefreshTime = Shop.NextRefreshTime;
                 break;
             }
 
