@@ -179,7 +179,7 @@ public sealed class EverydayTaskItem : Component
                 UIHeroDetailViewX.Show(UIHeroDetailViewX.type_talent);
                 break;
             case JumpType.ForgeView:
-                UIGunForgeView.Show(UIGunForgeView.ForgeView, -1, 0);
+                UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView, -1, 0);
                 break;
             case JumpType.Shop:
                 UIShopView.Show(ShopDataMgr.SHOP_TYPE.box);

@@ -328,7 +328,7 @@ public sealed partial class UIBagViewX
     {
         if (SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_make, null, true))
         {
-            UIGunForgeView.Show(UIGunForgeView.ForgeView, -1, 0);
+            UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView, -1, 0);
         }
     }
 

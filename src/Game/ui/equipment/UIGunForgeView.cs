@@ -5,8 +5,11 @@ namespace Salvo.Game.UI.Equipment;
 /// <summary>The gun forge screen. Until it is in, opening it is only logged.</summary>
 public static class UIGunForgeView
 {
-    /// <summary>The forge page.</summary>
-    public const int ForgeView = 0;
+    /// <summary>The screen's pages.</summary>
+    public enum eGunForgeView
+    {
+        ForgeView = 0,
+    }
 
-    public static void Show(int page, int partType, int partId) => Dbg.Log("UIGunForgeView page " + page + " is not in this build yet");
+    public static void Show(eGunForgeView page, int partType, ulong partId) => Dbg.Log("UIGunForgeView page " + page + " is not in this build yet");
 }
