@@ -60,7 +60,7 @@ public sealed class ServerDownData
         Dbg.Log("服务器列表地址：" + endpoint);
         if (string.IsNullOrEmpty(endpoint))
         {
-            Fail("the configuration has no server-list address");
+            Fail("the configuration has no server-list address", expectedOffline: true);
             yield break;
         }
 
@@ -281,9 +281,20 @@ public sealed class ServerDownData
     // A server without an address cannot be connected to, so it is never the default.
     private static bool HasAddress(ServerDeploy server) => !string.IsNullOrEmpty(server.ip);
 
-    private void Fail(string why)
+    private void Fail(string why, bool expectedOffline = false)
     {
-        Dbg.LogError(why);
+        // Offline the local server stands in for the list, so a configuration without a list address
+        // is expected and the net check asking again every few seconds must not fill the log with errors.
+        if (expectedOffline && Net.Host.OfflineGame)
+        {
+            Dbg.Log(why);
+        }
+        else
+        {
+            Dbg.LogError(why);
+        }
+
+
         TimerUtility.CreateTimerTask(FailureDialogDelay, ServerDownFailureShow, "server list failure");
         CallNotify();
     }

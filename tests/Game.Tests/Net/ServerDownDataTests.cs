@@ -134,6 +134,19 @@ public sealed class ServerDownDataTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_list_address_is_an_error_only_when_playing_online()
+    {
+        RunDownload();
+        Assert.False(ServerDownData.isDownServer);
+        Assert.Equal(0, _h.Logged(LogLevel.Error, "no server-list address"));
+        Assert.Equal(1, _h.Logged(LogLevel.Info, "no server-list address"));
+
+        _h.Host.Offline = false;
+        RunDownload();
+        Assert.Equal(1, _h.Logged(LogLevel.Error, "no server-list address"));
+    }
+
+    [Fact]
     public void Online_a_failed_download_offers_two_retries_over_the_whole_run()
     {
         _h.Host.Offline = false;
