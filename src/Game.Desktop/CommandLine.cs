@@ -17,7 +17,8 @@ public sealed class CommandLine
           --press-start      press start on the login screen and confirm role creation (a test entry;
                              --mission does it too)
           --open SCREEN      open a city screen once the main city is up (a test entry; --press-start too):
-                             hero[:TAB] (TAB 0 equipment .. 4 collection), forge
+                             hero[:TAB] (TAB 0 equipment .. 4 collection), forge[:1] (1 forges a gun),
+                             fit[:PART] (the first gun; PART 1-6 opens that slot's part list)
         """;
 
     public bool Headless { get; private set; }

@@ -346,6 +346,9 @@ SETS["gunSlot"].update({
     "qx_sicon_yizhuangbei": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: (abs(y - (x + 8)) < 4 and 16 < x < 30) or (abs(y - (78 - x)) < 4 and 28 < x < 50)),
     "qx_sicon_chaozai02": glyph(hexc("#C2362C"), hexc("#FFFFFF"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 40) or (abs(x - 32) < 4 and 44 < y < 50)),
 })
+# The state tags carry words, so each language has its own picture ("_en" for English).
+for _tag in ["qx_sicon_zhuanshu", "qx_sicon_weizhuangbei", "qx_sicon_bufuhe", "qx_sicon_yizhuangbei", "qx_sicon_chaozai02"]:
+    SETS["gunSlot"][_tag + "_en"] = SETS["gunSlot"][_tag]
 
 SETS["Icon2"].update({
     "icons/factory/anvil.png": glyph(hexc("#5A5F6B"), hexc("#E8E8E8"), lambda x, y: 16 < x < 48 and 26 < y < 36 or 26 < x < 38 and 36 <= y < 48),

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Lua;
 
-/// <summary>The local server's answers to the hero screen: badge reward claims.</summary>
+/// <summary>The local server's answers to the hero and fitting screens: badge reward claims and part fitting.</summary>
 [Collection("GameState")]
 public sealed class EquipScriptTests : IDisposable
 {
@@ -52,5 +52,37 @@ public sealed class EquipScriptTests : IDisposable
         (int ret, s2c_rpc_get_badgeaward? state) = _account.Lua.Call<c2s_rpc_get_badgeaward, s2c_rpc_get_badgeaward>("rpc_get_bagdgeawarddata", new());
         Assert.Equal((1, 30), (ret, state!.maxbadgecount));
         Assert.Equal([4], state.badgelevel!);
+    }
+
+    private int Fit(ulong gun, ulong part, int type)
+        => _account.Lua.Call<c2s_rpc_gunPart_equip, s2c_rpc_empty_ret>("rpc_gunPart_equip", new() { GunId = (long)gun, GunPartId = (long)part, GunPartType = type }).Ret;
+
+    private string? Lua(string chunk) => _account.Lua.Eval(chunk);
+
+    [Fact]
+    public void The_server_checks_size_load_and_exclusive_parts_itself_and_a_second_fit_removes_the_part()
+    {
+        // The starting barrel (uid 11) is free and the starting sight (uid 12) sits on rifle 1.
+        string made = Lua("local inv = require('game/inventory') local p = require('game/db').session_player(nil) "
+            + "return inv.make(p, 'gunpart', 2, 1, 2).id .. ' ' .. inv.make(p, 'gunpart', 3, 1, 2).id")!;
+        ulong heavy = ulong.Parse(made.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        ulong exclusive = ulong.Parse(made.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(-3, Fit(1, heavy, 2));
+        Assert.Equal(-5, Fit(1, exclusive, 2));
+        Lua("require('game/data/economy').cost_max[1] = 1 return 'ok'");
+        try
+        {
+            Assert.Equal(-6, Fit(1, 11, 2));
+        }
+        finally
+        {
+            Lua("require('game/data/economy').cost_max[1] = 8 return 'ok'");
+        }
+
+        Assert.Equal(1, Fit(1, 11, 2));
+        Assert.Equal(3, Fit(1, 11, 2));
+        Assert.Equal("0 0", Lua("local p = require('game/db').session_player(nil) local inv = require('game/inventory') "
+            + "return inv.find(p.guns, 1).gunBarrel .. ' ' .. inv.find(p.parts, 11).gunid"));
     }
 }

@@ -251,7 +251,7 @@ public sealed class GearScriptTests : IDisposable
         }
 
         Assert.Equal(string.Join(",", OfflineAccount.Rows<BagConfigInfo>().Select(r => r.money)), Lua("return table.concat(require('game/data/economy').temp_bag, ',')"));
-        for (int lv = 1; lv <= 3; lv++)
+        for (int lv = 1; lv <= 4; lv++)
         {
             GunForgeExpDeploy row = GunForgeExpDeploy.GetTable(lv)!;
             Assert.Equal(Lua($"local r = require('game/data/economy').forge[{lv}] return r.need_exp .. ' ' .. r.add_exp .. ' ' .. table.concat(r.gold, ',')"), row.needExp + " " + row.addExp[0] + " " + string.Join(",", row.needGold));
@@ -264,17 +264,35 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(Lua("local t = {} for i, v in ipairs(require('game/data/economy').identify_gold) do t[i] = v end return table.concat(t, ',')"), string.Join(",", Enumerable.Range(1, 5).Select(lv => TableDatabase.Load<GunPartIdentifyDeploy>("battle/gun/gunPart/gunPartIdentify")!.GetSection(lv)!.small)));
         foreach (GunBodyDeploy body in OfflineAccount.Rows<GunBodyDeploy>())
         {
-            Assert.Equal(string.Join(",", body.slotSize), Lua($"return table.concat(require('game/data/economy').slot_size[{body.id}], ',')"));
+            // The server keeps the slot sizes by part kind; the body row keeps them in the order of its type's rule.
+            List<int> rule = TableMgr.GetDeploy<GunAssembleRuleDeploy>(body.gunType)!.rule;
+            string byKind = string.Join(",", Enumerable.Range(1, 6).Select(t => rule.IndexOf(t) is int i and >= 0 ? body.slotSize[i] : 0));
+            Assert.Equal(byKind, Lua($"return table.concat(require('game/data/economy').slot_size[{body.id}], ',')"));
+            Assert.Equal(body.costMax.ToString(System.Globalization.CultureInfo.InvariantCulture), Lua($"return require('game/data/economy').cost_max[{body.id}]"));
+        }
+
+        for (int type = 1; type <= 6; type++)
+        {
+            foreach (GunPartDeploy part in GunPartDeploy.GetDeploy(GunPartDeploy.TableOf(type)!)!)
+            {
+                string row = part.size + " " + part.cost + " " + (part.exclusive > 0 ? "true" : "false");
+                Assert.Equal(row, Lua($"local e = require('game/data/economy') return e.part_size[{type}][{part.id}] .. ' ' .. e.part_cost[{type}][{part.id}] .. ' ' .. tostring((e.part_exclusive[{type}] or {{}})[{part.id}] == true)"));
+            }
         }
 
         Assert.Equal(GunPartDeploy.GetDeploy(GunPartDeploy.BarrelTable)!.GetSection(1)!.size.ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').part_size[2][1]"));
         Assert.Equal(GunPartDeploy.GetDeploy(GunPartDeploy.SightTable)!.GetSection(1)!.size.ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').part_size[5][1]"));
         for (int forgeId = 1; forgeId <= 7; forgeId++)
         {
-            Assert.Equal(ForgeMaterialDeploy.GetTable(forgeId)!.material[0].ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').forge_material.tid"));
+            Assert.Equal(string.Join(",", ForgeMaterialDeploy.GetTable(forgeId)!.material), Lua($"return table.concat(require('game/data/economy').forge_materials[{forgeId}], ',')"));
         }
 
-        Assert.Equal(ForgeConsumeDeploy.GetTable(1)!.gunConsume[0].ToString(System.Globalization.CultureInfo.InvariantCulture), Lua("return require('game/data/economy').forge_material.count"));
+        for (int lv = 1; lv <= 4; lv++)
+        {
+            ForgeConsumeDeploy consume = ForgeConsumeDeploy.GetTable(lv)!;
+            Assert.Equal(string.Join(",", consume.gunConsume) + " " + string.Join(",", consume.gunPartConsume),
+                Lua($"local c = require('game/data/economy').forge_consume[{lv}] return table.concat(c.gun, ',') .. ' ' .. table.concat(c.part, ',')"));
+        }
         Assert.Equal("5", Lua("return require('game/data/economy').item_quick_buy[13]"));
         Assert.Equal(5, TableMgr.GetDeploy<ItemDeploy>(13)!.quickBuyPrice);
         foreach (string sold in Lua("local t = {} for id in pairs(require('game/data/economy').item_sell_gold) do t[#t + 1] = id end return table.concat(t, ',')")!.Split(','))

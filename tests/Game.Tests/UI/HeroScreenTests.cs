@@ -16,37 +16,22 @@ namespace Salvo.Game.Tests.UI;
 [Collection("GameState")]
 public sealed class HeroScreenTests : IDisposable
 {
-    private readonly ViewRig _rig;
-    private readonly ScriptedServer _server = new();
+    private readonly EquipScreenRig _screens = new(
+        "herox/heroDetailView.prefab", "herox/heroDetailEquip.prefab", "herox/heroDetailTalent.prefab",
+        "herox/heroDetailFashion.prefab", "herox/heroDetailCollection.prefab", "herox/badgeawardview.prefab");
 
     public HeroScreenTests()
     {
-        string content = ViewRig.ContentFolder();
-        string Read(string path) => File.ReadAllText(Path.Combine(content, path));
-        (string, string) T(string path) => ("ui/prefabsx/" + path, Read("ui/prefabsx/" + path));
-        _rig = new ViewRig(
-            T("herox/heroDetailView.prefab"), T("herox/heroDetailEquip.prefab"), T("herox/heroDetailTalent.prefab"),
-            T("herox/heroDetailFashion.prefab"), T("herox/heroDetailCollection.prefab"), T("herox/badgeawardview.prefab"),
-            T("common/UITabBarTemplate.prefab"), T("common/UIDialog.prefab"), T("common/UITipsPanelCanvas.prefab"));
-        TableTextSource.Reader = TableTextSource.FromFolder(content);
-        new SceneObject(_rig.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
-        Net.ResetAll();
-        Net.LocalServer = _server;
-        GamePlayer.pid = 7;
         UIEquipBagView.LastShown = null;
         GamePlayer.maxOpenMaze = 300005;
         Open(ENewOperation.OPT_equipGun, ENewOperation.OPT_gunSlot, ENewOperation.OPT_grenades, ENewOperation.OPT_shield, ENewOperation.OPT_classMod);
     }
 
-    public void Dispose()
-    {
-        Net.ResetAll();
-        _rig.Dispose();
+    private ViewRig _rig => _screens.Rig;
 
-        // The screens load the language table; later tests read the source texts.
-        XDataMultiLanguageManager.DestroyInstance();
-        TableTextSource.Reset();
-    }
+    private ScriptedServer _server => _screens.Server;
+
+    public void Dispose() => _screens.Dispose();
 
     private static void Open(params ENewOperation[] features)
     {
@@ -74,19 +59,7 @@ public sealed class HeroScreenTests : IDisposable
     }
 
     private UIHeroDetailViewX OpenHero(int type)
-    {
-        UIHeroDetailViewX.Show(type);
-        UIHeroDetailViewX? view = null;
-        for (int i = 0; i < 120 && (view == null || view.TabBtns == null || view.isOpening); i++)
-        {
-            _rig.Frames(1);
-            view = XUI_Manager.GetInstance<UIHeroDetailViewX>();
-        }
-
-        Assert.True(view?.TabBtns != null, string.Join("\n", _rig.Log.Lines));
-        _rig.Frames(20);
-        return view!;
-    }
+        => _screens.Open<UIHeroDetailViewX>(() => UIHeroDetailViewX.Show(type), v => v.TabBtns != null && !v.isOpening);
 
     private void Until(Func<bool> done)
     {

@@ -47,10 +47,22 @@ economy.identify_gold = { 100, 200, 400, 800, 1600 }
 economy.forge = {
     [1] = { need_exp = 100, add_exp = 20, gold = { 500, 200, 200, 200, 200, 200, 200 } },
     [2] = { need_exp = 200, add_exp = 20, gold = { 800, 300, 300, 300, 300, 300, 300 } },
-    [3] = { need_exp = 0, add_exp = 0, gold = { 1200, 450, 450, 450, 450, 450, 450 } },
+    [3] = { need_exp = 300, add_exp = 20, gold = { 1000, 400, 400, 400, 400, 400, 400 } },
+    [4] = { need_exp = 0, add_exp = 0, gold = { 1200, 450, 450, 450, 450, 450, 450 } },
 }
---- Materials every forge spends: item table id and count.
-economy.forge_material = { tid = 10101, count = 1 }
+--- The materials of each forge id (gunForge/material.tab material) and their counts by forge level
+--- (gunForge/consume.tab: gunConsume for a whole gun, forge id 1, gunPartConsume for a part); a count
+--- below 1 spends nothing.
+economy.forge_materials = {
+    [1] = { 10101, 10102 }, [2] = { 10101, 10103 }, [3] = { 10101, 10103 }, [4] = { 10101, 10103 },
+    [5] = { 10101, 10103 }, [6] = { 10101, 10103 }, [7] = { 10101, 10103 },
+}
+economy.forge_consume = {
+    [1] = { gun = { 2, 1 }, part = { 1, 0 } },
+    [2] = { gun = { 3, 1 }, part = { 2, 1 } },
+    [3] = { gun = { 4, 2 }, part = { 2, 1 } },
+    [4] = { gun = { 5, 2 }, part = { 3, 1 } },
+}
 --- What a forge of each id makes: a gun table id, or a part kind and its table id.
 economy.forge_yield = {
     [1] = { gun = 1 }, [2] = { part = 1, tid = 1 }, [3] = { part = 2, tid = 1 }, [4] = { part = 3, tid = 1 },
@@ -60,10 +72,21 @@ economy.forge_yield = {
 --- Buying back what a lost mission took costs this share of the lost gold (at least 1 gold).
 economy.repurchase_share = 0.5
 
---- Part sizes by part kind and table id (gunPart tables' size) and the slot sizes of each gun body
---- (gunBody.tab slotSize, in part-kind order 1..6): a part fits a slot no smaller than itself.
-economy.part_size = { [2] = { [1] = 1 }, [5] = { [1] = 1 } }
-economy.slot_size = { [1] = { 1, 1, 1, 1, 1, 1 }, [2] = { 1, 1, 1, 1, 1, 1 }, [3] = { 1, 1, 1, 1, 1, 1 } }
+--- Part rows by part kind and table id (the gunPart tables): size, load ("cost") and whether the part is
+--- fixed to its gun (exclusive). The gun bodies by gun table id (gunBody.tab): the slot size of each part
+--- kind 1..6 (0 for a kind the gun type has no slot for) and the load capacity (costMax). A part fits a
+--- slot no smaller than itself, and the fitted parts' loads may not pass the capacity.
+economy.part_size = {
+    [1] = { [1] = 1 }, [2] = { [1] = 1, [2] = 3, [3] = 2 }, [3] = { [1] = 1 }, [4] = { [1] = 1 },
+    [5] = { [1] = 1, [2] = 2 }, [6] = { [1] = 1 },
+}
+economy.part_cost = {
+    [1] = { [1] = 1 }, [2] = { [1] = 1, [2] = 4, [3] = 2 }, [3] = { [1] = 1 }, [4] = { [1] = 1 },
+    [5] = { [1] = 1, [2] = 3 }, [6] = { [1] = 1 },
+}
+economy.part_exclusive = { [2] = { [3] = true } }
+economy.slot_size = { [1] = { 1, 2, 1, 2, 2, 1 }, [2] = { 1, 1, 0, 1, 1, 0 }, [3] = { 0, 2, 1, 1, 0, 1 } }
+economy.cost_max = { [1] = 8, [2] = 6, [3] = 6 }
 
 --- Composing by the main gun's level (composedeploy.tab): the gold by rarity 1..5 and the chance of success.
 economy.compose = {

@@ -141,19 +141,26 @@ local function get_forge(req, ctx)
     return 1, forge_answer(player_of(ctx))
 end
 
--- "rpc_forge_item" {ForgeId}: gold and one material for a new gun (1) or part (2..7); -1 unknown id,
--- -3 too little gold, -5 no material. Experience raises the forge's level.
+-- "rpc_forge_item" {ForgeId}: gold and the forge id's materials (their counts by forge level) for a new
+-- gun (1) or part (2..7); -1 unknown id, -3 too little gold, -5 a material short. Experience raises the
+-- forge's level.
 local function forge_item(req, ctx)
     local player = player_of(ctx)
     local forge_id = int(req.ForgeId, 0)
     local yield = economy.forge_yield[forge_id]
     local level = economy.forge[player.forge.level]
     if yield == nil or level == nil then return -1, EMPTY end
-    local material = economy.forge_material
-    if inv.item_count(player, material.tid) < material.count then return -5, EMPTY end
+    local tids = economy.forge_materials[forge_id] or {}
+    local consume = economy.forge_consume[math.min(player.forge.level, #economy.forge_consume)]
+    local counts = forge_id == 1 and consume.gun or consume.part
+    for i, tid in ipairs(tids) do
+        if (counts[i] or 0) >= 1 and inv.item_count(player, tid) < counts[i] then return -5, EMPTY end
+    end
     local pushes = {}
     if not inv.pay(player, "gold", level.gold[forge_id], pushes) then return -3, EMPTY end
-    inv.change_item(player, material.tid, -material.count, pushes)
+    for i, tid in ipairs(tids) do
+        if (counts[i] or 0) >= 1 then inv.change_item(player, tid, -counts[i], pushes) end
+    end
     if yield.gun then
         pushes[#pushes + 1] = inv.push_items("gun", "add", { inv.make(player, "gun", yield.gun, math.random(1, 3)) })
     else

@@ -140,9 +140,25 @@ end
 
 local SLOT_OF_PART = { "gunAccessory", "gunBarrel", "gunExhaust", "gunGrip", "gunSight", "gunStock" }
 
--- "rpc_gunPart_equip" {GunId, GunPartId, GunPartType}: both owned, the part of the slot's type and no
--- bigger than the slot (-3); a part fitted to another gun moves. 1 into an empty slot, 2 replacing a part
--- (the replaced one is freed).
+local function part_row(table_, part)
+    local rows = table_[part.partType] or {}
+    return rows[part.tableId]
+end
+
+-- The load of a gun's fitted parts, leaving out the slot of one part kind.
+local function fitted_cost(player, gun, except_type)
+    local total = 0
+    for t, slot in ipairs(SLOT_OF_PART) do
+        local fitted = t ~= except_type and inv.find(player.parts, gun[slot] or 0)
+        if fitted then total = total + (part_row(economy.part_cost, fitted) or 0) end
+    end
+    return total
+end
+
+-- "rpc_gunPart_equip" {GunId, GunPartId, GunPartType}: both owned (-1), the part of the slot's type (-2)
+-- and no bigger than the slot (-3); a part fixed to its gun, or a slot holding one, cannot change (-5); the
+-- fitted loads may not pass the body's capacity (-6). The part already in the slot comes off (3); else 1
+-- into an empty slot, 2 replacing a part (the replaced one freed); a part fitted to another gun moves.
 local function gunpart_equip(req, ctx)
     local player = player_of(ctx)
     local gun = inv.find(player.guns, int(req.GunId, 0))
@@ -150,11 +166,21 @@ local function gunpart_equip(req, ctx)
     local slot_type = int(req.GunPartType, 0)
     if gun == nil or part == nil then return -1, EMPTY end
     if slot_type < 1 or slot_type > 6 or part.partType ~= slot_type then return -2, EMPTY end
-    local sizes = economy.part_size[slot_type] or {}
-    local slots = economy.slot_size[gun.tid] or {}
-    if (sizes[part.tableId] or 1) > (slots[slot_type] or 0) then return -3, EMPTY end
     local slot = SLOT_OF_PART[slot_type]
+    local replaced = inv.find(player.parts, gun[slot] or 0)
+    local exclusive = economy.part_exclusive
+    if (replaced and part_row(exclusive, replaced)) or part_row(exclusive, part) then return -5, EMPTY end
+    if replaced == part then
+        gun[slot] = 0
+        part.gunid = 0
+        return done(player, 3, EMPTY, { inv.push_items("gunpart", "set", { part }), inv.push_items("gun", "set", { gun }) })
+    end
+    local slots = economy.slot_size[gun.tid] or {}
+    if (part_row(economy.part_size, part) or 1) > (slots[slot_type] or 0) then return -3, EMPTY end
+    local cost_max = economy.cost_max[gun.tid] or 0
+    if fitted_cost(player, gun, slot_type) + (part_row(economy.part_cost, part) or 0) > cost_max then return -6, EMPTY end
     local changed_guns, changed_parts = { gun }, { part }
+    local code = 1
     if (part.gunid or 0) ~= 0 and part.gunid ~= gun.id then
         local old_gun = inv.find(player.guns, part.gunid)
         if old_gun then
@@ -162,9 +188,7 @@ local function gunpart_equip(req, ctx)
             changed_guns[#changed_guns + 1] = old_gun
         end
     end
-    local code = 1
-    local replaced = inv.find(player.parts, gun[slot] or 0)
-    if replaced and replaced ~= part then
+    if replaced then
         replaced.gunid = 0
         changed_parts[#changed_parts + 1] = replaced
         code = 2

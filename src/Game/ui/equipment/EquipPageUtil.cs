@@ -68,6 +68,9 @@ public static class EquipPageUtil
         }
     }
 
+    /// <summary>The rectangle of a widget's object.</summary>
+    public static RectTransform RectOf(Component widget) => widget.Object.GetOrAddComponent<RectTransform>();
+
     /// <summary>Whether a preset build locks the equipment buttons.</summary>
     public static bool NeedBanBtn => GamePlayer.ProcedBuildMgr.NeedBanBtn();
 }

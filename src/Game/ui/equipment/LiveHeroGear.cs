@@ -28,4 +28,20 @@ public static class LiveHeroGear
         mgr.InitShieldSkill();
         GameEventCenter.Send("SwitchGunInBattle");
     }
+
+    /// <summary>In the city or a supply room, an equipped gun whose parts changed takes its new data on the live hero.</summary>
+    public static void RefreshGun(GunData gun)
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        if (hero == null || !EquipPageUtil.InCityOrSupplyRoom())
+        {
+            return;
+        }
+
+        int slot = GamePlayer.gunDataMgr.BeEquiped(gun.uid);
+        if (slot >= 0)
+        {
+            hero.gunMgr.UpdateGunProperty(gun, slot);
+        }
+    }
 }
