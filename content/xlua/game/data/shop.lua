@@ -68,13 +68,19 @@ shop.gold_level_factor = { 1.0, 1.1, 1.2, 1.3, 1.5 }
 --- Fashion (fashionClothesConfig.tab): gold and diamond prices; the default clothes are owned and worn.
 shop.fashion = { [1] = { gold = 0, money = 0, default = true }, [2] = { gold = 1000, money = 0 }, [3] = { gold = 0, money = 50 } }
 
---- Collection rewards in table order (collectionRewardList.tab): the guns needed and the rewards given
---- (kind 15 gold, 2 diamonds, 20 gun, 22 grenade with their table id and rarity).
+--- Collection rewards in table order (collectionRewardList.tab): the collection points needed (10 per
+--- rarity step of each gun's best copy, 30 more for a red gun) and the rewards given (kind 15 gold,
+--- 2 diamonds, 20 gun, 22 grenade with their table id and rarity).
 shop.collection = {
-    { point = 1, rewards = { { kind = 15, count = 100 } } },
-    { point = 3, rewards = { { kind = 15, count = 300 } } },
-    { point = 5, rewards = { { kind = 20, id = 2, rarity = 3 }, { kind = 22, id = 1, rarity = 3 }, { kind = 2, count = 50 } } },
+    { point = 20, rewards = { { kind = 15, count = 100 } } },
+    { point = 40, rewards = { { kind = 15, count = 300 } } },
+    { point = 60, rewards = { { kind = 20, id = 2, rarity = 3 }, { kind = 22, id = 1, rarity = 3 }, { kind = 2, count = 50 } } },
+    { point = 80, rewards = { { kind = 15, count = 500 } } },
+    { point = 100, rewards = { { kind = 15, count = 800 } } },
 }
+
+--- The red guns of the collection book (collectionList.tab IsRedGun): each collected one adds 30 points.
+shop.red_guns = {}
 
 --- Sign-in days (signIn.tab): the rewards of each day (kind 15 gold, 2 diamonds, 20 gun, 22 grenade, 30 skin).
 shop.sign_in = {

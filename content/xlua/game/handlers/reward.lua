@@ -111,17 +111,19 @@ local function collection_get(req, ctx)
     return done(player, 1, { Level = levels, Items = items })
 end
 
--- "rpc_collection_get_reward" {Level}: a reward by its position once enough guns are collected; -1 an
--- unknown or claimed position, -2 too few guns.
+-- "rpc_collection_get_reward" {Level}: a reward by its position once the collection points reach it; -1
+-- an unknown or claimed position, -2 too few points.
 local function collection_reward(req, ctx)
     local player = player_of(ctx)
     if type(player.collected) ~= "table" then player.collected = mp.map() end
     local pos = int(req.Level, 0)
     local rule = rules.collection[pos]
     if rule == nil or player.collected[pos] then return -1, EMPTY end
-    local guns = 0
-    for _ in pairs(collection_of(player)) do guns = guns + 1 end
-    if guns < rule.point then return -2, EMPTY end
+    local points = 0
+    for tid, rarity in pairs(collection_of(player)) do
+        points = points + rarity * 10 + (rules.red_guns[tid] and 30 or 0)
+    end
+    if points < rule.point then return -2, EMPTY end
     player.collected[pos] = 1
     local pushes = {}
     for _, reward in ipairs(rule.rewards) do inv.grant(player, reward, pushes) end
