@@ -468,4 +468,43 @@ public sealed class HeroScreenTests : IDisposable
     [InlineData(2, -30f)]
     public void Another_players_panel_opens_beside_the_tapped_gun(int gunIndex, float y)
         => Assert.Equal(y, HeroEquipComponent.PanelY(new GunData(), gunIndex));
+
+    [Theory]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(false, false, false, false)]
+    public void A_locked_skin_shows_its_lock_and_never_the_worn_mark(bool wearing, bool locked, bool lockShown, bool wornShown)
+    {
+        var cell = new SceneObject(_rig.World, "skin");
+        FashionClothesItemBind bind = cell.AddComponent<FashionClothesItemBind>();
+        bind.lockObj = new SceneObject(_rig.World, "lock");
+        bind.tip_equipingObj = new SceneObject(_rig.World, "worn");
+        FashionClothesItem item = cell.AddComponent<FashionClothesItem>();
+        item.UpdateState(wearing, locked);
+        Assert.Equal((lockShown, wornShown, wornShown), (bind.lockObj.ActiveSelf, bind.tip_equipingObj.ActiveSelf, item.IsWearing));
+    }
+
+    [Fact]
+    public void A_talent_shows_its_level_of_the_most_and_reports_its_id_when_picked()
+    {
+        var cell = new SceneObject(_rig.World, "talent");
+        UIGeniusItemBind bind = cell.AddComponent<UIGeniusItemBind>();
+        var text = new SceneObject(_rig.World, "level");
+        bind.Level = text.AddComponent<XUI_Text>();
+        var toggle = new SceneObject(_rig.World, "toggle");
+        bind.ItemToggle = toggle.AddComponent<XUI_Toggle>();
+        GeniusItem item = cell.AddComponent<GeniusItem>();
+        var picked = new List<int>();
+        var build = new GeniusBuildAttribute();
+        build.ClassModGenius[5] = 1;
+        item.Init(2, new GeniusDeploy { id = 5, maxLv = 3 }, build, picked.Add);
+        Assert.Equal("2/3", bind.Level.text);
+        Assert.Equal(Color.Green, bind.Level.Color);
+        bind.ItemToggle.IsOn = true;
+        Assert.Equal([5], picked);
+
+        item.Refresh(0, false, true);
+        Assert.Equal("0/3", bind.Level.text);
+    }
 }
