@@ -92,6 +92,6 @@ public static class GunCellRules
     public static string DamageText(GunData gun)
     {
         float factor = gun.GetGunBulletAtkFac(out int bullets, 0);
-        return DamageText(factor * gun.GunAtk(), bullets, G.R(DamagePrefix));
+        return DamageText(factor * gun.ATK, bullets, G.R(DamagePrefix));
     }
 }
