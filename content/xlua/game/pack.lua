@@ -31,9 +31,11 @@ function pack.gun_item(gun)
     return item
 end
 
-local function gun_attri(gun)
-    return { hp = gun.HP or 0, atk = gun.ATK or 0, def = gun.DEF or 0, crt = gun.CRT or 0,
-             def_crt = gun.DEF_CRT or 0, break_armour = gun.BREAK_ARMOUR or 0 }
+--- The gun's battle numbers: its attack is what it deals in a second of fire, so the hero's own attack, critical and
+--- armour break are counted into every gun it carries.
+local function gun_attri(gun, hero)
+    return { hp = gun.HP or 0, atk = (gun.ATK or 0) + hero.atk, def = gun.DEF or 0, crt = (gun.CRT or 0) + hero.crt,
+             def_crt = gun.DEF_CRT or 0, break_armour = (gun.BREAK_ARMOUR or 0) + hero.break_armour }
 end
 
 local function find_gun(player, id)
@@ -73,12 +75,13 @@ end
 function pack.attribute(player)
     local equip_ids, robots = mp.array(), mp.array()
     local guns, ammo, seen_types = mp.array(), mp.array(), {}
+    local hero = pack.base(player)
     for slot, id in ipairs(player.equip) do
         local gun = find_gun(player, id)
         if gun then
             equip_ids[#equip_ids + 1] = gun.id
             robots[#robots + 1] = 0
-            guns[#guns + 1] = { item = pack.gun_item(gun), attri = gun_attri(gun) }
+            guns[#guns + 1] = { item = pack.gun_item(gun), attri = gun_attri(gun, hero) }
             local gun_type = gun.gun_type or 0
             if not seen_types[gun_type] then
                 seen_types[gun_type] = true
@@ -87,7 +90,7 @@ function pack.attribute(player)
         end
     end
     return {
-        info = pack.base(player),
+        info = hero,
         shield = pack.worn(player, "shield", player.shields),
         grenades = { grenades = pack.worn(player, "grenades", player.grenades), sumCount = pack.grenades_count, maxCount = pack.grenades_count },
         equip_gun = { id = equip_ids, robot = robots },

@@ -19,11 +19,16 @@ internal sealed class RealBoot : IDisposable
     private readonly string _oldUserData = Folders.UserData;
     private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
 
+    private readonly bool _ownRoot;
+
     /// <param name="packagedText">Stands in for a packaged table text (by resource path) when it answers non-null.</param>
-    public RealBoot(Func<string, string?>? packagedText = null)
+    /// <param name="root">A folder kept by the caller (its "data" is the user data), so a later boot finds what this one saved.</param>
+    /// <param name="startScreens">The program's own title, login and role screens instead of the automatic road.</param>
+    public RealBoot(Func<string, string?>? packagedText = null, string? root = null, bool startScreens = false)
     {
         ResetAll();
-        Root = Path.Combine(Path.GetTempPath(), "salvo-boot-" + Guid.NewGuid().ToString("N"));
+        _ownRoot = root == null;
+        Root = root ?? Path.Combine(Path.GetTempPath(), "salvo-boot-" + Guid.NewGuid().ToString("N"));
         Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
         Folders.UserData = Path.Combine(Root, "data");
         Folders.Ensure(Folders.UserData);
@@ -38,6 +43,11 @@ internal sealed class RealBoot : IDisposable
         TypeRegistry.RegisterSubclassesIn(typeof(Salvo.Desktop.Program).Assembly, typeof(Component));
         MissionTypes.Register();
         HookInstaller.Install();
+        if (startScreens)
+        {
+            StartupHooks.StartScreens = new Salvo.Game.UI.City.StartScreens();
+        }
+
         if (packagedText != null)
         {
             Func<string, string?> packaged = TableTextSource.Reader;
@@ -116,6 +126,11 @@ internal sealed class RealBoot : IDisposable
         Folders.UserData = _oldUserData;
         LocalStorage.FolderOverride = _oldStorage;
         PathUtility.ResetFolders();
+        if (!_ownRoot)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Root, true);

@@ -215,6 +215,15 @@ public partial class BaseBullet : GameEntity
         InitEndTime();
         shootPos = t.Position;
         lastStartPoint = t.Position;
+
+        // The muzzle reaches past the body, so an enemy pressed against the shooter stands around it, and a ray that
+        // starts inside a collider passes out of it unseen: the shot's first stretch is traced from the body.
+        if (masterCreature != null && masterCreature.Exists())
+        {
+            Vector3 body = masterCreature.position;
+            lastStartPoint = new Vector3(body.X, launch.Y, body.Z);
+        }
+
         Vector3 line = target - launch;
         direction = line.LengthSquared() > 0f ? Vector3.Normalize(line) : t.Forward;
         bPlayedFlySound = false;

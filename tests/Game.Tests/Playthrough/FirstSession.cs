@@ -1,0 +1,113 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.UI.MapMaze;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>The pieces of a new player's first session, as play scripts a headless test and the window tour share.</summary>
+internal static class FirstSession
+{
+    public static bool InCity => Mission.activeMission?.isMainCity == true && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists();
+
+    public static bool InMission(int id) => Mission.activeMission?.missionDeploy?.id == id && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists();
+
+    public static Vector3 Hero => GamePlayer.activeCharacter!.position;
+
+    /// <summary>The title screen's start, the offline login when it asks, and a new hero named <paramref name="heroName"/>.</summary>
+    public static IEnumerable<PlayStep> TitleToCity(string heroName)
+    {
+        yield return Until("the title screen's start button", () => FindUi("widgetStart/start") != null, 30f);
+        yield return Picture("01-title.png");
+        yield return Run(Click("widgetStart/start"));
+
+        yield return Until("role creation (or the login view)", () => FindUi("createRoleView/panel/nameInput") != null || FindUi("widgetFastLogin") != null, 20f);
+        if (FindUi("widgetFastLogin") != null)
+        {
+            yield return Picture("02-login.png");
+            yield return Run(Click("widgetFastLogin"));
+            yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 20f);
+        }
+
+        yield return Run(Click("createRoleView/panel/nameInput"));
+        yield return Run(Press(Key.End));
+        for (int i = 0; i < 12; i++)
+        {
+            yield return Run(Press(Key.Backspace));
+        }
+
+        yield return Run(Type(heroName));
+        yield return Picture("03-role-creation.png");
+        yield return Run(Click("createRoleView/sureBtn"));
+        yield return Until("the main city with the hero in it", () => InCity, 30f);
+        yield return Frames(100); // the loading view fades and the entry throttle lets the next request through
+    }
+
+    /// <summary>The city character whose tap sends <paramref name="dispatchEvent"/>.</summary>
+    public static CharacterNPC? CityCharacter(string dispatchEvent)
+    {
+        var found = new List<CharacterNPC>();
+        World.Current.FindComponents(found);
+        foreach (CharacterNPC npc in found)
+        {
+            if (npc.npcDeploy?.dispatch_event == dispatchEvent && npc.Exists())
+            {
+                return npc;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Walks up to the city character of <paramref name="dispatchEvent"/> and talks to it with E.</summary>
+    public static IEnumerable<PlayStep> TalkTo(string dispatchEvent)
+    {
+        CharacterNPC? npc = null;
+        yield return Until("the city character of " + dispatchEvent, () => (npc = CityCharacter(dispatchEvent)) != null, 10f);
+        yield return Run(WalkTo("the character of " + dispatchEvent, () => Hero, () => npc!.position, 1.8f));
+        yield return Run(Press(Key.E));
+    }
+
+    /// <summary>From the city: the maze character, its screen, continue into the picked mission.</summary>
+    public static IEnumerable<PlayStep> CityToMaze()
+    {
+        yield return Run(TalkTo("mainCity_maze"));
+        yield return Until("the maze mission screen", () => XUI_Manager_Maze() != null, 10f);
+        yield return Frames(30);
+        int picked = XUI_Manager_Maze()!.CurMissionId;
+        yield return Run(Click("continueBtn"));
+        yield return Until("the picked maze mission " + picked, () => InMission(picked), 30f);
+    }
+
+    private static UIMazeMissionView? XUI_Manager_Maze()
+    {
+        UIMazeMissionView? view = Salvo.Game.UI.Framework.XUI_Manager.GetInstance<UIMazeMissionView>();
+        return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
+    }
+
+    public static Monster? NearestMonster()
+    {
+        Monster? best = null;
+        float bestSq = float.MaxValue;
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (!m.Exists() || m.inDie)
+            {
+                continue;
+            }
+
+            float sq = Vector3.DistanceSquared(m.position, Hero);
+            if (sq < bestSq)
+            {
+                (best, bestSq) = (m, sq);
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>Playing a mission as a player: taps through its story, walks to its zones, aims at monsters and shoots.</summary>
+internal static class MissionPlay
+{
+    /// <summary>Taps the opening story through with Space while it shows.</summary>
+    public static IEnumerable<PlayStep> TapThroughStory(float seconds = 30f)
+    {
+        int frame = 0;
+        yield return Until("the opening story to end", () =>
+        {
+            bool showing = FindUi("drawingDialog/panel") != null;
+            InputSystem.Current.SetKey(Key.Space, showing && frame++ % 12 == 0);
+            return !showing && frame > 0;
+        }, seconds);
+        InputSystem.Current.SetKey(Key.Space, false);
+    }
+
+    /// <summary>
+    /// Fights until the mission ends: the nearest monster under the mouse with the left button held, walking up to
+    /// monsters out of reach and, when none is alive, on through <paramref name="route"/> (region ids in order).
+    /// Once every monster is down it also walks over what lies on the ground.
+    /// </summary>
+    public static IEnumerable<PlayStep> FightToTheEnd(int[] route, float reach = 11f, float seconds = 300f)
+    {
+        int leg = 0, dbg = 0, frame = 0, gunKey = 0, swapWait = 0;
+        yield return Until("the mission to end in a pass or a loss", () =>
+        {
+            Mission? mission = Mission.activeMission;
+            if (mission == null || mission.missionFinished || !GamePlayer.activeCharacter.Exists())
+            {
+                HoldFire(false);
+                ReleaseWalk();
+                return mission?.missionFinished == true;
+            }
+
+            Monster? target = NearestMonster();
+            if (dbg % 300 == 0) foreach (var h in Salvo.Game.UI.Framework.XUI_Utility.GetRayCastObjectList(InputSystem.Current.MousePosition)) Console.WriteLine("DBG ui hit " + h.Object?.Name + " < " + h.Object?.Transform.Parent?.Owner.Name + " < " + h.Object?.Transform.Parent?.Parent?.Owner.Name);
+            if (dbg++ % 300 == 0) Console.WriteLine("DBG t=" + dbg / 60 + " hero=" + Hero + " hp=" + GamePlayer.activeCharacter!.AttrMgr.GetCurHp() + " target=" + target?.position + " thp=" + target?.AttrMgr.GetCurHp() + " fire=" + InputSystem.Current.GetMouseButton(0) + " mouse=" + InputSystem.Current.MousePosition + " leg=" + leg + " live=" + Monster.entitySet.Count + " clip=" + GamePlayer.activeCharacter!.gunMgr.GetCurBulletCount() + " reserve=" + GamePlayer.activeCharacter!.gunMgr.GunClipMgr.GetGunClip(Salvo.Game.Data.Tables.GunType.AssaultRifle) + " max=" + GamePlayer.activeCharacter!.gunMgr.GetGunMaxClip() + " inShoot=" + GamePlayer.activeCharacter!.ShootMgr.InShoot + " paused=" + GamePlayer.activeCharacter!.SelfPause + " r2=" + Region.FindRegion(2)?.center + " W=" + InputSystem.Current.GetKey(Key.W) + InputSystem.Current.GetKey(Key.A) + InputSystem.Current.GetKey(Key.S) + InputSystem.Current.GetKey(Key.D) + " story=" + (FindUi("drawingDialog") != null) + " cam=" + Camera.Main?.Transform.Rotation);
+            if (target != null)
+            {
+                // The button goes down once the mouse is on the monster, on screen and clear of the HUD: a press
+                // that begins over the HUD does not fire until it is let go.
+                // An empty gun with nothing left to load: on to the next one.
+                Character hero = GamePlayer.activeCharacter!;
+                if (hero.gunMgr.GetCurBulletCount() == 0 && hero.gunMgr.MasterGun is { } held && hero.gunMgr.GunClipMgr.GetGunClip(held.GunType) == 0 && swapWait-- <= 0)
+                {
+                    InputSystem.Current.SetKey(Key.Digit1 + (++gunKey % 3), true);
+                    swapWait = 60;
+                }
+                else
+                {
+                    ReleaseGunKeys();
+                }
+
+                bool aimed = PointAt(target.position + new Vector3(0f, 1f, 0f)) && OnScreenClearOfHud();
+                frame = aimed ? frame + 1 : 0;
+                // Only an automatic gun fires while held; any other fires once a click: click it again and again.
+                bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
+                HoldFire(aimed && frame >= 2 && (!single || frame % 8 < 4));
+                float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
+                if (distance > reach)
+                {
+                    Steer(Hero, target.position, reach * 0.8f);
+                }
+                else if (distance < 4f)
+                {
+                    // Too close to aim well and in reach of its claws: back off while shooting, toward open ground.
+                    Steer(Hero, OpenGroundAwayFrom(target.position), 0.5f);
+                }
+                else
+                {
+                    ReleaseWalk();
+                }
+
+                return false;
+            }
+
+            HoldFire(false);
+            while (leg < route.Length)
+            {
+                Region? region = Region.FindRegion(route[leg]);
+                if (region == null || Steer(Hero, region.center, 1.5f))
+                {
+                    leg++;
+                    continue;
+                }
+
+                return false;
+            }
+
+            ReleaseWalk();
+            return false;
+        }, seconds);
+        HoldFire(false);
+        ReleaseWalk();
+    }
+
+    /// <summary>Of eight steps of 4 m around the hero, the one with the most room to walk and the most distance from the monster.</summary>
+    private static Vector3 OpenGroundAwayFrom(Vector3 monster)
+    {
+        Vector3 best = Hero;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var step = new Vector3(MathF.Cos(a) * 4f, 0f, MathF.Sin(a) * 4f);
+            Vector3 to = Hero + step;
+            float room = NavMesh.Raycast(Hero, to, out NavMeshHit hit) ? hit.Distance : 4f;
+            float score = (room * 2f) + Vector3.Distance(Hero + (Vector3.Normalize(step) * room), monster);
+            if (score > bestScore)
+            {
+                (best, bestScore) = (Hero + (Vector3.Normalize(step) * room), score);
+            }
+        }
+
+        return best;
+    }
+
+    private static void ReleaseGunKeys()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            InputSystem.Current.SetKey(Key.Digit1 + i, false);
+        }
+    }
+
+    private static bool OnScreenClearOfHud()
+    {
+        Vector2 mouse = InputSystem.Current.MousePosition;
+        return mouse.X >= 0f && mouse.Y >= 0f && mouse.X < Screen.Width && mouse.Y < Screen.Height
+               && Salvo.Game.UI.Framework.XUI_Utility.GetRayCastObjectList(mouse).Count == 0;
+    }
+
+    /// <summary>Stands still, touching nothing, until the death screen shows.</summary>
+    public static IEnumerable<PlayStep> StandUntilDead(string deathScreenPath, float seconds = 240f)
+    {
+        yield return Until("the hero to fall and the death screen to show", () => FindUi(deathScreenPath) != null, seconds);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>
+/// A player's hands: keys, the mouse and typed text, all through the input layer the window's input pass feeds,
+/// and eyes that find a UI element by its path in the live canvas. Reading the game's state to decide where to go
+/// is allowed; calling game code to skip what a player would have to do is not.
+/// </summary>
+internal static class PlayDriver
+{
+    private static readonly Key[] WalkKeys = { Key.W, Key.A, Key.S, Key.D };
+
+    private static InputSystem Input => InputSystem.Current;
+
+    public static IEnumerable<PlayStep> Press(Key key)
+    {
+        Input.SetKey(key, true);
+        yield return PlayStep.Frames(2);
+        Input.SetKey(key, false);
+        yield return PlayStep.Frames(2);
+    }
+
+    public static IEnumerable<PlayStep> Type(string text)
+    {
+        foreach (char c in text)
+        {
+            Input.AddText(c);
+            yield return PlayStep.Frames(1);
+        }
+    }
+
+    /// <summary>Points the mouse at a screen pixel (origin bottom left).</summary>
+    public static void PointAt(Vector2 screen) => Input.SetMousePosition(screen);
+
+    /// <summary>Points the mouse at the pixel a world point shows on, when it is in front of the camera.</summary>
+    public static bool PointAt(Vector3 world)
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        Vector3 pixel = camera.WorldToScreenPoint(world);
+        if (pixel.Z <= 0f)
+        {
+            return false;
+        }
+
+        Input.SetMousePosition(new Vector2(pixel.X, pixel.Y));
+        return true;
+    }
+
+    public static void HoldFire(bool down) => Input.SetMouseButton(0, down);
+
+    public static IEnumerable<PlayStep> ClickAt(Vector2 screen)
+    {
+        Input.SetMousePosition(screen);
+        yield return PlayStep.Frames(1);
+        Input.SetMouseButton(0, true);
+        yield return PlayStep.Frames(2);
+        Input.SetMouseButton(0, false);
+        yield return PlayStep.Frames(2);
+    }
+
+    /// <summary>
+    /// Waits for the UI element at <paramref name="path"/> to show and to be what a click at its centre would hit
+    /// (not still opening, not under another screen), then clicks there.
+    /// </summary>
+    public static IEnumerable<PlayStep> Click(string path, float seconds = 10f)
+    {
+        SceneObject? found = null;
+        Vector2 last = new(float.NaN);
+        int still = 0;
+        yield return PlayStep.Until("the UI element \"" + path + "\" to show, stand still and be where a click reaches it", () =>
+        {
+            found = FindUi(path);
+            if (found == null || !OnTop(found))
+            {
+                still = 0;
+                return false;
+            }
+
+            // A screen that is still sliding or growing in would move away from the press.
+            Vector2 centre = Centre(found);
+            still = Vector2.DistanceSquared(centre, last) < 0.25f ? still + 1 : 0;
+            last = centre;
+            return still >= 3;
+        }, seconds);
+        yield return PlayStep.Run(ClickAt(Centre(found!)));
+    }
+
+    private static readonly List<RaycastResult> Hits = new();
+
+    /// <summary>Whether the front-most UI hit at the element's centre is the element or something inside it.</summary>
+    public static bool OnTop(SceneObject ui)
+    {
+        Hits.Clear();
+        World.Current.GetOrAddSystem<UiSystem>().RaycastAll(new PointerEventData(0) { Position = Centre(ui) }, Hits);
+        return Hits.Count > 0 && Hits[0].Object is { } top && top.Transform.IsChildOf(ui.Transform);
+    }
+
+    /// <summary>The pixel at the centre of a UI element.</summary>
+    public static Vector2 Centre(SceneObject ui)
+    {
+        RectTransform rect = ui.GetComponent<RectTransform>()!;
+        RectF bounds = UiSpace.ScreenBounds(rect, ui.GetComponentInParent<Canvas>()?.EventCamera);
+        return new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
+    }
+
+    /// <summary>
+    /// The first active UI element whose path under a root canvas ends with <paramref name="path"/> (names split by
+    /// "/"), so "loginBtn" and "panel/loginBtn" both find "LoginView/panel/loginBtn".
+    /// </summary>
+    public static SceneObject? FindUi(string path)
+    {
+        string[] wanted = path.Split('/');
+        var canvases = new List<Canvas>();
+        World.Current.FindComponents(canvases);
+        foreach (Canvas canvas in canvases)
+        {
+            if (!canvas.IsRootCanvas || !canvas.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            SceneObject? hit = Search(canvas.Transform, wanted);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? Search(Transform node, string[] wanted)
+    {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            SceneObject child = node.GetChild(i).Owner;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (EndsWith(child.Transform, wanted) && child.GetComponent<RectTransform>() != null)
+            {
+                return child;
+            }
+
+            SceneObject? deeper = Search(child.Transform, wanted);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool EndsWith(Transform node, string[] wanted)
+    {
+        Transform? at = node;
+        for (int i = wanted.Length - 1; i >= 0; i--)
+        {
+            if (at == null || at.Owner.Name != wanted[i])
+            {
+                return false;
+            }
+
+            at = at.Parent;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Holds the walk keys that lead <paramref name="mover"/> toward <paramref name="target"/> as the camera sees the
+    /// ground (W is away from the camera), until it is within <paramref name="within"/> on the ground.
+    /// </summary>
+    public static IEnumerable<PlayStep> WalkTo(string what, Func<Vector3> mover, Func<Vector3> target, float within = 1f, float seconds = 30f)
+    {
+        yield return PlayStep.Until("the hero to reach " + what, () => Steer(mover(), target(), within), seconds);
+        ReleaseWalk();
+        yield return PlayStep.Frames(3);
+    }
+
+    public static void ReleaseWalk()
+    {
+        foreach (Key key in WalkKeys)
+        {
+            Input.SetKey(key, false);
+        }
+    }
+
+    private static readonly NavMeshPath Route = new();
+    private static Vector3 s_routeTarget = new(float.NaN);
+    private static int s_routeAge;
+
+    /// <summary>
+    /// Sets the walk keys for one frame of walking; true once close enough (the keys are then let go). The way is
+    /// the walkable route a player would see around walls and crates, looked up again every quarter second.
+    /// </summary>
+    public static bool Steer(Vector3 from, Vector3 to, float within)
+    {
+        var flat = new Vector2(to.X - from.X, to.Z - from.Z);
+        if (flat.Length() <= within)
+        {
+            ReleaseWalk();
+            return true;
+        }
+
+        if (--s_routeAge <= 0 || Vector3.DistanceSquared(s_routeTarget, to) > 1f)
+        {
+            NavMesh.CalculatePath(from, to, NavMesh.AllAreas, Route);
+            s_routeTarget = to;
+            s_routeAge = 15;
+        }
+
+        if (Route.Status != NavMeshPathStatus.PathInvalid)
+        {
+            for (int i = 1; i < Route.CornerCount; i++)
+            {
+                Vector3 corner = Route.GetCorner(i);
+                var toCorner = new Vector2(corner.X - from.X, corner.Z - from.Z);
+                if (toCorner.Length() > 0.6f || i == Route.CornerCount - 1)
+                {
+                    flat = toCorner;
+                    break;
+                }
+            }
+        }
+
+        // The camera's forward and right, flattened onto the ground.
+        Camera? camera = Camera.Main;
+        Vector3 f3 = camera != null ? Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation) : Vector3.UnitZ;
+        var ground = new Vector2(f3.X, f3.Z);
+        Vector2 forward = ground.LengthSquared() > 1e-6f ? Vector2.Normalize(ground) : Vector2.UnitY;
+        var right = new Vector2(forward.Y, -forward.X);
+        Vector2 way = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.Zero;
+        float ahead = Vector2.Dot(way, forward), side = Vector2.Dot(way, right);
+
+        // Eight directions, as W A S D give: a key is held when the way leans its way by more than 22.5 degrees.
+        const float lean = 0.3826834f;
+        Input.SetKey(Key.W, ahead > lean);
+        Input.SetKey(Key.S, ahead < -lean);
+        Input.SetKey(Key.D, side > lean);
+        Input.SetKey(Key.A, side < -lean);
+        return false;
+    }
+}

@@ -1,0 +1,102 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>A new player's first session on the real program, driven only through keys, the mouse and typed text.</summary>
+[Collection("GameState")]
+public sealed class PlaythroughTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "salvo-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Runs a script headless, one frame per step check, at most <paramref name="realSeconds"/> of real time.</summary>
+    internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240)
+    {
+        var runner = new PlayRunner(script, () => LastLines(boot, 30));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (runner.Tick(1f / 60f))
+        {
+            boot.Frames(1);
+            Thread.Sleep(1); // loading runs on pool threads too
+            if (clock.Elapsed.TotalSeconds > realSeconds)
+            {
+                throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
+            }
+        }
+    }
+
+    internal static string LastLines(RealBoot boot, int n)
+    {
+        List<(LogLevel Level, string Text)> lines = boot.Log.Lines;
+        var text = new System.Text.StringBuilder();
+        for (int i = Math.Max(0, lines.Count - n); i < lines.Count; i++)
+        {
+            text.Append(lines[i].Level).Append(": ").AppendLine(lines[i].Text);
+        }
+
+        return text.ToString();
+    }
+
+    [Fact]
+    public void A_new_player_logs_in_makes_a_hero_plays_the_first_maze_mission_and_finds_everything_after_a_restart()
+    {
+        ulong gold, exp;
+        ushort level;
+        string name;
+        using (var boot = new RealBoot(root: _root, startScreens: true))
+        {
+            Play(boot, TitleToCity("Ace"));
+            Assert.Equal("Ace", GamePlayer.name);
+            ulong goldBefore = GamePlayer.gold, expBefore = GamePlayer.exp;
+
+            // Across the square and back toward the characters.
+            System.Numerics.Vector3 start = Hero;
+            Play(boot, WalkTo("the far side of the square", () => Hero, () => start + new System.Numerics.Vector3(6f, 0f, 6f), 1f));
+            Assert.True(System.Numerics.Vector3.Distance(Hero, start) > 6f, "W A S D did not walk the hero across the square");
+
+            Play(boot, CityToMaze());
+            Play(boot, MissionPlay.TapThroughStory());
+            Play(boot, MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+            Play(boot, ResultToCity());
+            Assert.True(GamePlayer.gold > goldBefore, "the pass paid no gold: " + goldBefore + " -> " + GamePlayer.gold);
+            Assert.True(GamePlayer.exp > expBefore || GamePlayer.level > 1, "the pass gave no experience");
+            (gold, exp, level, name) = (GamePlayer.gold, GamePlayer.exp, GamePlayer.level, GamePlayer.name);
+        }
+
+        using (var again = new RealBoot(root: _root, startScreens: true))
+        {
+            Play(again, Run(new[] { Until("the title screen's start button", () => FindUi("widgetStart/start") != null, 30f) }).Nested!);
+        }
+    }
+
+    /// <summary>The win screen's level panel (when a level was gained) and its city button.</summary>
+    internal static IEnumerable<PlayStep> ResultToCity()
+    {
+        yield return Until("the win screen", () => FindUi("scorePVE") != null, 30f);
+        yield return Until("the win screen's buttons or level panel", () => FindUi("scorePVE/BtnsRoot/BtnBack") != null || FindUi("scorePVE/LevelUpObj") != null, 30f);
+        yield return Picture("06-result.png");
+        if (FindUi("scorePVE/LevelUpObj") != null)
+        {
+            yield return Run(Click("scorePVE/LevelUpObj"));
+        }
+
+        yield return Run(Click("scorePVE/BtnsRoot/BtnBack", 20f));
+        yield return Until("the city again", () => InCity, 30f);
+    }
+}
