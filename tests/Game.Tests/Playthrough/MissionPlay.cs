@@ -33,7 +33,7 @@ internal static class MissionPlay
     /// </summary>
     public static IEnumerable<PlayStep> FightToTheEnd(int[] route, float reach = 11f, float seconds = 300f)
     {
-        int leg = 0, dbg = 0, frame = 0, gunKey = 0, swapWait = 0;
+        int leg = 0, frame = 0, gunKey = 0, swapWait = 0;
         yield return Until("the mission to end in a pass or a loss", () =>
         {
             Mission? mission = Mission.activeMission;
@@ -45,8 +45,6 @@ internal static class MissionPlay
             }
 
             Monster? target = NearestMonster();
-            if (dbg % 300 == 0) foreach (var h in Salvo.Game.UI.Framework.XUI_Utility.GetRayCastObjectList(InputSystem.Current.MousePosition)) Console.WriteLine("DBG ui hit " + h.Object?.Name + " < " + h.Object?.Transform.Parent?.Owner.Name + " < " + h.Object?.Transform.Parent?.Parent?.Owner.Name);
-            if (dbg++ % 300 == 0) Console.WriteLine("DBG t=" + dbg / 60 + " hero=" + Hero + " hp=" + GamePlayer.activeCharacter!.AttrMgr.GetCurHp() + " target=" + target?.position + " thp=" + target?.AttrMgr.GetCurHp() + " fire=" + InputSystem.Current.GetMouseButton(0) + " mouse=" + InputSystem.Current.MousePosition + " leg=" + leg + " live=" + Monster.entitySet.Count + " clip=" + GamePlayer.activeCharacter!.gunMgr.GetCurBulletCount() + " reserve=" + GamePlayer.activeCharacter!.gunMgr.GunClipMgr.GetGunClip(Salvo.Game.Data.Tables.GunType.AssaultRifle) + " max=" + GamePlayer.activeCharacter!.gunMgr.GetGunMaxClip() + " inShoot=" + GamePlayer.activeCharacter!.ShootMgr.InShoot + " paused=" + GamePlayer.activeCharacter!.SelfPause + " r2=" + Region.FindRegion(2)?.center + " W=" + InputSystem.Current.GetKey(Key.W) + InputSystem.Current.GetKey(Key.A) + InputSystem.Current.GetKey(Key.S) + InputSystem.Current.GetKey(Key.D) + " story=" + (FindUi("drawingDialog") != null) + " cam=" + Camera.Main?.Transform.Rotation);
             if (target != null)
             {
                 // The button goes down once the mouse is on the monster, on screen and clear of the HUD: a press

@@ -58,7 +58,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         ulong gold, exp;
         ushort level;
-        string name;
+        string? name;
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
             Play(boot, TitleToCity("Ace"));
@@ -79,10 +79,19 @@ public sealed class PlaythroughTests : IDisposable
             (gold, exp, level, name) = (GamePlayer.gold, GamePlayer.exp, GamePlayer.level, GamePlayer.name);
         }
 
+        // A new start on the same data folder: the role is offered, picked and entered with everything it had.
         using (var again = new RealBoot(root: _root, startScreens: true))
         {
-            Play(again, Run(new[] { Until("the title screen's start button", () => FindUi("widgetStart/start") != null, 30f) }).Nested!);
+            Play(again, ReturningPlayerToCity());
+            Assert.Equal((name, level, exp, gold), (GamePlayer.name, GamePlayer.level, GamePlayer.exp, GamePlayer.gold));
         }
+    }
+
+    internal static IEnumerable<PlayStep> ReturningPlayerToCity()
+    {
+        yield return Run(Click("widgetStart/start", 30f));
+        yield return Run(Click("chooseRoleView/startBtn", 20f));
+        yield return Until("the main city with the hero in it", () => InCity, 30f);
     }
 
     /// <summary>The win screen's level panel (when a level was gained) and its city button.</summary>

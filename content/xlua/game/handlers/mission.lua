@@ -174,7 +174,11 @@ local function mission_end(req, ctx)
     answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
                         story_missionid = int(player.maxMission, 0), firstProced = 0, mazeMission = 0, maxOpenMaze = 0 }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
+    -- The account's own numbers follow at once, as the other answers that change them do.
     local pushes = mp.array()
+    pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "gold", value = int(player.gold, 0) } }
+    pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "level", value = int(player.level, 1) } }
+    pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "exp", value = int(player.exp, 0) } }
     if passed then
         mazebadges.keep(player, answer.badgeconditiondata)
         tasks.on_pass(player)
