@@ -22,18 +22,8 @@ internal static class FirstSession
     /// <summary>The title screen's start, the offline login when it asks, and a new hero named <paramref name="heroName"/>.</summary>
     public static IEnumerable<PlayStep> TitleToCity(string heroName)
     {
-        yield return Until("the title screen's start button", () => FindUi("widgetStart/start") != null, 30f);
-        yield return Picture("01-title.png");
-        yield return Run(Click("widgetStart/start"));
-
-        yield return Until("role creation (or the login view)", () => FindUi("createRoleView/panel/nameInput") != null || FindUi("widgetFastLogin") != null, 20f);
-        if (FindUi("widgetFastLogin") != null)
-        {
-            yield return Picture("02-login.png");
-            yield return Run(Click("widgetFastLogin"));
-            yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 20f);
-        }
-
+        yield return Run(OfflineLoginAndTitle());
+        yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 20f);
         yield return Run(Click("createRoleView/panel/nameInput"));
         yield return Run(Press(Key.End));
         for (int i = 0; i < 12; i++)
@@ -47,6 +37,33 @@ internal static class FirstSession
         yield return Until("the main city with the hero in it", () => InCity, 30f);
         yield return Frames(100); // the loading view fades and the entry throttle lets the next request through
     }
+
+    /// <summary>The account view's offline start (the device's own account), then the title screen's start.</summary>
+    public static IEnumerable<PlayStep> OfflineLoginAndTitle()
+    {
+        yield return Until("the account view or the title screen", () => FindUi("LoginView/widgetFastLogin/start") != null || FindUi("widgetStart/start") != null, 30f);
+        if (FindUi("LoginView/widgetFastLogin/start") != null)
+        {
+            yield return Picture("02-login.png");
+            yield return Run(Click("LoginView/widgetFastLogin/start"));
+        }
+
+        // The title screen waits for its start; a returning player may find the role choice already up.
+        yield return Until("the title screen's start button or the role screens", () => FindUi("widgetStart/start") != null || RoleScreenUp(), 30f);
+        if (!RoleScreenUp())
+        {
+            yield return Picture("01-title.png");
+        }
+
+        // A press before the title is ready to start is not taken: press again, as a player would.
+        for (int i = 0; i < 6 && !RoleScreenUp(); i++)
+        {
+            yield return Run(ClickUnless("widgetStart/start", RoleScreenUp));
+            yield return AtMost("the role screens", RoleScreenUp, 3f);
+        }
+    }
+
+    private static bool RoleScreenUp() => FindUi("chooseRoleView/startBtn") != null || FindUi("createRoleView/panel/nameInput") != null;
 
     /// <summary>The city character whose tap sends <paramref name="dispatchEvent"/>.</summary>
     public static CharacterNPC? CityCharacter(string dispatchEvent)

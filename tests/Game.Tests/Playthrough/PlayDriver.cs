@@ -69,13 +69,22 @@ internal static class PlayDriver
     /// Waits for the UI element at <paramref name="path"/> to show and to be what a click at its centre would hit
     /// (not still opening, not under another screen), then clicks there.
     /// </summary>
-    public static IEnumerable<PlayStep> Click(string path, float seconds = 10f)
+    public static IEnumerable<PlayStep> Click(string path, float seconds = 10f) => ClickUnless(path, static () => false, seconds);
+
+    /// <summary>As <see cref="Click"/>, but gives up without a click once <paramref name="moot"/> holds (the screen went on by itself).</summary>
+    public static IEnumerable<PlayStep> ClickUnless(string path, Func<bool> moot, float seconds = 10f)
     {
         SceneObject? found = null;
         Vector2 last = new(float.NaN);
         int still = 0;
         yield return PlayStep.Until("the UI element \"" + path + "\" to show, stand still and be where a click reaches it", () =>
         {
+            if (moot())
+            {
+                found = null;
+                return true;
+            }
+
             found = FindUi(path);
             if (found == null || !OnTop(found))
             {
@@ -89,7 +98,10 @@ internal static class PlayDriver
             last = centre;
             return still >= 3;
         }, seconds);
-        yield return PlayStep.Run(ClickAt(Centre(found!)));
+        if (found != null)
+        {
+            yield return PlayStep.Run(ClickAt(Centre(found)));
+        }
     }
 
     private static readonly List<RaycastResult> Hits = new();

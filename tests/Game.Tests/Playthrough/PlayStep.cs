@@ -7,8 +7,9 @@ namespace Salvo.Game.Tests.Playthrough;
 /// </summary>
 internal sealed class PlayStep
 {
-    private PlayStep(string condition, Func<bool>? done, float seconds, IEnumerable<PlayStep>? nested, string? shot)
+    private PlayStep(string condition, Func<bool>? done, float seconds, IEnumerable<PlayStep>? nested, string? shot, bool soft = false)
     {
+        Soft = soft;
         Condition = condition;
         Done = done;
         Seconds = seconds;
@@ -17,6 +18,9 @@ internal sealed class PlayStep
     }
 
     public string Condition { get; }
+
+    /// <summary>Running out of time only ends the wait (the script looks again itself).</summary>
+    public bool Soft { get; }
 
     public Func<bool>? Done { get; }
 
@@ -28,6 +32,9 @@ internal sealed class PlayStep
     public string? Shot { get; }
 
     public static PlayStep Until(string condition, Func<bool> done, float seconds = 20f) => new(condition, done, seconds, null, null);
+
+    /// <summary>Waits for <paramref name="done"/> at most <paramref name="seconds"/>, and goes on either way.</summary>
+    public static PlayStep AtMost(string condition, Func<bool> done, float seconds) => new(condition, done, seconds, null, null, soft: true);
 
     public static PlayStep Frames(int frames)
     {
@@ -79,6 +86,12 @@ internal sealed class PlayRunner
             if (!_current.Done!())
             {
                 _waited += delta;
+                if (_waited > _current.Seconds && _current.Soft)
+                {
+                    _current = null;
+                    return Tick(0f);
+                }
+
                 if (_waited > _current.Seconds)
                 {
                     throw new PlayFailedException("waited " + _current.Seconds + " s for " + _current.Condition + "; the last log lines:\n" + _lastLog());

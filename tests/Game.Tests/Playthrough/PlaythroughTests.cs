@@ -89,7 +89,7 @@ public sealed class PlaythroughTests : IDisposable
 
     internal static IEnumerable<PlayStep> ReturningPlayerToCity()
     {
-        yield return Run(Click("widgetStart/start", 30f));
+        yield return Run(OfflineLoginAndTitle());
         yield return Run(Click("chooseRoleView/startBtn", 20f));
         yield return Until("the main city with the hero in it", () => InCity, 30f);
     }
