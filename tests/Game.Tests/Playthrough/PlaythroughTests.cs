@@ -30,10 +30,15 @@ public sealed class PlaythroughTests : IDisposable
     {
         var runner = new PlayRunner(script, () => LastLines(boot, 30));
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        double simulated = 0;
         while (runner.Tick(1f / 60f))
         {
             boot.Frames(1);
-            Thread.Sleep(1); // loading runs on pool threads too
+            simulated += 1.0 / 60.0;
+
+            // Loading and the local server run on pool threads too: simulated time may run at most four times
+            // ahead of real time, so a busy machine does not make every wait look too short.
+            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * 4 ? 2 : 0);
             if (clock.Elapsed.TotalSeconds > realSeconds)
             {
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
