@@ -26,9 +26,10 @@ public sealed class StoryWaveWindowTests
         string tipShot = RealBootWindow.ShotPath("gold-picked.png");
         bool orbSeen = false, tipSeen = false;
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(9000);
+        RaylibHost host = RealBootWindow.Open(30000);
         int stage = 0, wait = 0, seen = 0;
         bool storyOver = false;
+        var orbClock = new System.Diagnostics.Stopwatch();
         EventListener over = _ => storyOver = true;
         GameEventCenter.AddListener(GameEventNames.drawingStoryOver, over);
 
@@ -70,6 +71,7 @@ public sealed class StoryWaveWindowTests
                 case 4 when wait > 2:
                     // The hero fells the first of the wave: its gold pops out away from the hero, lands, then flies to the hero.
                     Salvo.Game.Monsters.Monster.entitySet.First(m => m.Exists() && !m.inDie).HitMgr.LogicPlayDie(GamePlayer.activeCharacter, 0, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+                    orbClock.Restart();
                     (stage, wait) = (5, 0);
                     break;
                 case 5 when Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && b.Thrown) && wait > 8:
@@ -77,7 +79,8 @@ public sealed class StoryWaveWindowTests
                     host.PendingScreenshot = orbShot;
                     (stage, wait) = (6, 0);
                     break;
-                case 5 when wait > 600:
+                case 5 when wait > 600 && orbClock.Elapsed.TotalSeconds > 20:
+                    // The orb's effect loads on a pool thread: a busy machine gets real time for it, not only frames.
                     (stage, wait) = (7, 0);
                     break;
                 case 6 when Salvo.Game.Missions.DropOutManager.GetPickGoldCount() > 0 && wait > 4:

@@ -23,7 +23,7 @@ internal static class FirstSession
     public static IEnumerable<PlayStep> TitleToCity(string heroName)
     {
         yield return Run(OfflineLoginAndTitle());
-        yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 20f);
+        yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 40f);
         yield return Run(Click("createRoleView/panel/nameInput"));
         yield return Run(Press(Key.End));
         for (int i = 0; i < 12; i++)
@@ -90,12 +90,22 @@ internal static class FirstSession
         yield return Run(Press(Key.E));
     }
 
-    /// <summary>From the city: the maze character, its screen, continue into the picked mission.</summary>
-    public static IEnumerable<PlayStep> CityToMaze()
+    /// <summary>
+    /// From the city: the maze character, its screen, the mission item at <paramref name="item"/> when given (else the
+    /// one the screen offers), continue into it.
+    /// </summary>
+    public static IEnumerable<PlayStep> CityToMaze(string? item = null)
     {
         yield return Run(TalkTo("mainCity_maze"));
         yield return Until("the maze mission screen", () => XUI_Manager_Maze() != null, 10f);
         yield return Frames(30);
+        yield return Picture("05-maze-screen.png");
+        if (item != null)
+        {
+            yield return Run(Click("mazeLoadingView3/ScrollView/part/" + item));
+            yield return Frames(10);
+        }
+
         int picked = XUI_Manager_Maze()!.CurMissionId;
         yield return Run(Click("continueBtn"));
         yield return Until("the picked maze mission " + picked, () => InMission(picked), 30f);

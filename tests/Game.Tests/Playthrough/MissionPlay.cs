@@ -139,10 +139,4 @@ internal static class MissionPlay
         return mouse.X >= 0f && mouse.Y >= 0f && mouse.X < Screen.Width && mouse.Y < Screen.Height
                && Salvo.Game.UI.Framework.XUI_Utility.GetRayCastObjectList(mouse).Count == 0;
     }
-
-    /// <summary>Stands still, touching nothing, until the death screen shows.</summary>
-    public static IEnumerable<PlayStep> StandUntilDead(string deathScreenPath, float seconds = 240f)
-    {
-        yield return Until("the hero to fall and the death screen to show", () => FindUi(deathScreenPath) != null, seconds);
-    }
 }

@@ -148,6 +148,40 @@ internal static class PlayDriver
         return null;
     }
 
+    /// <summary>The screens up now (the active children of every root canvas), for failure messages.</summary>
+    public static string VisibleScreens()
+    {
+        var canvases = new List<Canvas>();
+        World.Current.FindComponents(canvases);
+        var names = new List<string>();
+        foreach (Canvas canvas in canvases)
+        {
+            if (!canvas.IsRootCanvas || !canvas.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < canvas.Transform.ChildCount; i++)
+            {
+                SceneObject child = canvas.Transform.GetChild(i).Owner;
+                for (int j = 0; j < child.Transform.ChildCount && child.ActiveInHierarchy; j++)
+                {
+                    SceneObject layer = child.Transform.GetChild(j).Owner;
+                    for (int k = 0; k < layer.Transform.ChildCount && layer.ActiveInHierarchy; k++)
+                    {
+                        SceneObject view = layer.Transform.GetChild(k).Owner;
+                        if (view.ActiveInHierarchy)
+                        {
+                            names.Add(layer.Name + "/" + view.Name);
+                        }
+                    }
+                }
+            }
+        }
+
+        return string.Join(", ", names);
+    }
+
     private static SceneObject? Search(Transform node, string[] wanted)
     {
         for (int i = 0; i < node.ChildCount; i++)

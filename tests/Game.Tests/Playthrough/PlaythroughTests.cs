@@ -36,9 +36,9 @@ public sealed class PlaythroughTests : IDisposable
             boot.Frames(1);
             simulated += 1.0 / 60.0;
 
-            // Loading and the local server run on pool threads too: simulated time may run at most four times
-            // ahead of real time, so a busy machine does not make every wait look too short.
-            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * 4 ? 2 : 0);
+            // Loading and the local server run on pool threads too: simulated time may run at most twice as fast as
+            // real time, so a busy machine does not make every wait look too short.
+            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * 2 ? 2 : 0);
             if (clock.Elapsed.TotalSeconds > realSeconds)
             {
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
@@ -49,7 +49,8 @@ public sealed class PlaythroughTests : IDisposable
     internal static string LastLines(RealBoot boot, int n)
     {
         List<(LogLevel Level, string Text)> lines = boot.Log.Lines;
-        var text = new System.Text.StringBuilder();
+        var text = new System.Text.StringBuilder("the screens up: " + VisibleScreens() + "\n");
+
         for (int i = Math.Max(0, lines.Count - n); i < lines.Count; i++)
         {
             text.Append(lines[i].Level).Append(": ").AppendLine(lines[i].Text);

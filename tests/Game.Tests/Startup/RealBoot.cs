@@ -18,6 +18,7 @@ internal sealed class RealBoot : IDisposable
     private readonly string _oldContent = Folders.Content;
     private readonly string _oldUserData = Folders.UserData;
     private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
+    private readonly string? _oldStorage = Salvo.Game.Account.LocalStorage.FolderOverride;
 
     private readonly bool _ownRoot;
 
@@ -37,6 +38,9 @@ internal sealed class RealBoot : IDisposable
         _oldStorage = LocalStorage.FolderOverride;
         LocalStorage.FolderOverride = Path.Combine(Root, "localstorage");
         PathUtility.ResetFolders();
+
+        // The boot's own saves: a fresh folder starts with none, and a later boot on the same root finds them.
+        Salvo.Game.Account.LocalStorage.FolderOverride = Path.Combine(Folders.UserData, "localstorage");
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
         EngineTypes.Register();
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
@@ -122,6 +126,7 @@ internal sealed class RealBoot : IDisposable
         Log.Dispose();
         ResetAll();
         KeyValueStore.Shared = _oldStore;
+        Salvo.Game.Account.LocalStorage.FolderOverride = _oldStorage;
         Folders.Content = _oldContent;
         Folders.UserData = _oldUserData;
         LocalStorage.FolderOverride = _oldStorage;
