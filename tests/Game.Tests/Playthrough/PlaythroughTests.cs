@@ -96,7 +96,16 @@ public sealed class PlaythroughTests : IDisposable
     internal static IEnumerable<PlayStep> ReturningPlayerToCity()
     {
         yield return Run(OfflineLoginAndTitle());
-        yield return Run(Click("chooseRoleView/startBtn", 20f));
+
+        // The role's start waits for the hero's model to stand on the screen: press again until the choice goes.
+        static bool ChoiceGone() => FindUi("chooseRoleView/startBtn") == null && FindUi("widgetStart/start") == null;
+        yield return Until("the role choice", () => FindUi("chooseRoleView/startBtn") != null, 30f);
+        for (int i = 0; i < 10 && !ChoiceGone(); i++)
+        {
+            yield return Run(ClickUnless("chooseRoleView/startBtn", ChoiceGone, 20f));
+            yield return AtMost("the role choice to close", ChoiceGone, 2f);
+        }
+
         yield return Until("the main city with the hero in it", () => InCity, 30f);
     }
 
