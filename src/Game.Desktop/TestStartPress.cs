@@ -6,7 +6,8 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// The program's test entry for the screens before the city: presses start on the account view and on the
-/// login widget once they wait, and confirms the name role creation offers, as a player pressing Enter would.
+/// login widget once they wait, enters the role the role choice offers, and confirms the name role creation offers,
+/// as a player pressing Enter would.
 /// </summary>
 public sealed class TestStartPress : Component
 {
@@ -24,6 +25,12 @@ public sealed class TestStartPress : Component
         {
             Dbg.Log("test entry: start pressed");
             widget.OnStartClick();
+        }
+
+        UIChooseRole? choice = UIChooseRole.Current;
+        if (choice != null && choice.Object.ActiveInHierarchy && choice.ModelReady)
+        {
+            choice.OnStartClick();
         }
 
         UICreateRole? creation = UICreateRole.Current;
