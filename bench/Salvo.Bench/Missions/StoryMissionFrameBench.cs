@@ -19,7 +19,10 @@ public class StoryMissionFrameBench
     private World _world = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _world = BootStoryMission();
+
+    /// <summary>The program's start-up on the packaged content into the story mission, its opening story done.</summary>
+    internal static World BootStoryMission()
     {
         EngineLog.WriteToStandardError = false;
         Folders.Content = PackagedContent();
@@ -33,32 +36,33 @@ public class StoryMissionFrameBench
         HookInstaller.Install();
         Screen.Width = 1280;
         Screen.Height = 720;
-        _world = new World();
-        World.Current = _world;
-        EngineSystems.Install(_world);
+        var world = new World();
+        World.Current = world;
+        EngineSystems.Install(world);
         GameRandom.FixedSeed = 1;
         AssetBundle.InstallDocumentResolver();
-        LauncherScene.LoadLogo(_world);
+        LauncherScene.LoadLogo(world);
 
-        Until(() => Mission.activeMission?.isMainCity == true && GamePlayer.activeCharacter.Exists(), "the city");
-        Step(100);
+        Until(world, () => Mission.activeMission?.isMainCity == true && GamePlayer.activeCharacter.Exists(), "the city");
+        Step(world, 100);
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
-        Until(() => Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists(), "the story mission");
+        Until(world, () => Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists(), "the story mission");
         Salvo.Game.UI.StoryGuide.DrawingStoryManager.getInstance().ClearStory();
-        Step(600);
+        Step(world, 600);
         Dbg.enableLog = false;
+        return world;
     }
 
     [Benchmark(Description = "story mission, one frame")]
     public void Frame() => _world.RunFrame(1 / 60f);
 
-    private void Step(int frames) => HeadlessHost.StepFrames(_world, frames, 1 / 60f);
+    internal static void Step(World world, int frames) => HeadlessHost.StepFrames(world, frames, 1 / 60f);
 
-    private void Until(Func<bool> done, string what)
+    private static void Until(World world, Func<bool> done, string what)
     {
         for (int i = 0; i < 20000 && !done(); i++)
         {
-            Step(1);
+            Step(world, 1);
             if (i % 50 == 0)
             {
                 Thread.Sleep(1); // loading runs on pool threads too
