@@ -65,6 +65,43 @@ internal static class FirstSession
 
     private static bool RoleScreenUp() => FindUi("chooseRoleView/startBtn") != null || FindUi("createRoleView/panel/nameInput") != null;
 
+    private const string GunCells = "UIEquipBagView/gunAnima/body/ScrollView/Viewport/Content";
+
+    /// <summary>
+    /// The city's hero button, the first gun slot's change button, a gun of the free list in the equipment bag, equip;
+    /// then back out to the city.
+    /// </summary>
+    public static IEnumerable<PlayStep> EquipAnotherGun()
+    {
+        ulong before = GamePlayer.gun is { Length: > 0 } g ? g[0] : 0;
+        yield return Run(Click("buttons/role", 15f));
+        // A page asked for within a second of the last one is not opened: tap the slot again until the bag shows.
+        static bool BagUp() => FindUi(GunCells) is { } cells && cells.Transform.ChildCount > 3;
+        for (int i = 0; i < 6 && !BagUp(); i++)
+        {
+            yield return Run(ClickUnless("heroDetailEquip/guns/gunItem1/changeBtn", BagUp, 15f));
+            yield return AtMost("the equipment bag", BagUp, 1.5f);
+        }
+
+        yield return Until("the equipment bag's gun cells", BagUp, 15f);
+        yield return Frames(30);
+        yield return Picture("05-equipment-bag.png");
+
+        // The equipped guns come first in slot order; the fourth cell is the first gun of the free list.
+        yield return Run(ClickChild(GunCells, 3));
+        yield return Run(Click("UIEquipBagView/gunAnima/equipBtn"));
+        yield return Until("the first slot to hold another gun", () => GamePlayer.gun is { Length: > 0 } now && now[0] != before, 10f);
+        for (int i = 0; i < 4 && !InCityFree(); i++)
+        {
+            yield return Run(ClickUnless("backButton/Button", InCityFree, 10f));
+            yield return AtMost("the page to close", InCityFree, 2f);
+        }
+
+        yield return Until("the city with no page open", InCityFree, 10f);
+    }
+
+    private static bool InCityFree() => InCity && FindUi("UIEquipBagView") == null && FindUi("heroDetailView") == null;
+
     /// <summary>The city character whose tap sends <paramref name="dispatchEvent"/>.</summary>
     public static CharacterNPC? CityCharacter(string dispatchEvent)
     {

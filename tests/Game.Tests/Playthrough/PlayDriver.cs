@@ -114,6 +114,19 @@ internal static class PlayDriver
         return Hits.Count > 0 && Hits[0].Object is { } top && top.Transform.IsChildOf(ui.Transform);
     }
 
+    /// <summary>Clicks the child at <paramref name="index"/> of the UI element at <paramref name="path"/> (cells made at run time have no names of their own).</summary>
+    public static IEnumerable<PlayStep> ClickChild(string path, int index, float seconds = 10f)
+    {
+        SceneObject? cell = null;
+        yield return PlayStep.Until("cell " + index + " of \"" + path + "\" to show where a click reaches it", () =>
+        {
+            SceneObject? parent = FindUi(path);
+            cell = parent != null && parent.Transform.ChildCount > index ? parent.Transform.GetChild(index).Owner : null;
+            return cell != null && cell.ActiveInHierarchy && OnTop(cell);
+        }, seconds);
+        yield return PlayStep.Run(ClickAt(Centre(cell!)));
+    }
+
     /// <summary>The pixel at the centre of a UI element.</summary>
     public static Vector2 Centre(SceneObject ui)
     {

@@ -64,6 +64,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         ulong gold, exp;
         ushort level;
+        ulong[] loadout;
         string? name;
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
@@ -76,6 +77,10 @@ public sealed class PlaythroughTests : IDisposable
             Play(boot, WalkTo("the far side of the square", () => Hero, () => start + new System.Numerics.Vector3(6f, 0f, 6f), 1f));
             Assert.True(System.Numerics.Vector3.Distance(Hero, start) > 6f, "W A S D did not walk the hero across the square");
 
+            ulong firstBefore = GamePlayer.gun![0];
+            Play(boot, EquipAnotherGun());
+            Assert.NotEqual(firstBefore, GamePlayer.gun![0]);
+
             Play(boot, CityToMaze());
             Play(boot, MissionPlay.TapThroughStory());
             Play(boot, MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
@@ -83,6 +88,7 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(GamePlayer.gold > goldBefore, "the pass paid no gold: " + goldBefore + " -> " + GamePlayer.gold);
             Assert.True(GamePlayer.exp > expBefore || GamePlayer.level > 1, "the pass gave no experience");
             (gold, exp, level, name) = (GamePlayer.gold, GamePlayer.exp, GamePlayer.level, GamePlayer.name);
+            loadout = GamePlayer.gun!;
         }
 
         // A new start on the same data folder: the role is offered, picked and entered with everything it had.
@@ -90,6 +96,7 @@ public sealed class PlaythroughTests : IDisposable
         {
             Play(again, ReturningPlayerToCity());
             Assert.Equal((name, level, exp, gold), (GamePlayer.name, GamePlayer.level, GamePlayer.exp, GamePlayer.gold));
+            Assert.Equal(loadout, GamePlayer.gun);
         }
     }
 
