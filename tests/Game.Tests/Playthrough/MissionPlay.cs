@@ -29,62 +29,25 @@ internal static class MissionPlay
     /// <summary>
     /// Fights until the mission ends: the nearest monster under the mouse with the left button held, walking up to
     /// monsters out of reach and, when none is alive, on through <paramref name="route"/> (region ids in order).
-    /// Once every monster is down it also walks over what lies on the ground.
     /// </summary>
     public static IEnumerable<PlayStep> FightToTheEnd(int[] route, float reach = 11f, float seconds = 300f)
     {
-        int leg = 0, frame = 0, gunKey = 0, swapWait = 0;
+        int leg = 0;
+        var hands = new Fighter(reach);
         yield return Until("the mission to end in a pass or a loss", () =>
         {
             Mission? mission = Mission.activeMission;
             if (mission == null || mission.missionFinished || !GamePlayer.activeCharacter.Exists())
             {
-                HoldFire(false);
-                ReleaseWalk();
+                hands.LetGo();
                 return mission?.missionFinished == true;
             }
 
-            Monster? target = NearestMonster();
-            if (target != null)
+            if (hands.Fight())
             {
-                // The button goes down once the mouse is on the monster, on screen and clear of the HUD: a press
-                // that begins over the HUD does not fire until it is let go.
-                // An empty gun with nothing left to load: on to the next one.
-                Character hero = GamePlayer.activeCharacter!;
-                if (hero.gunMgr.GetCurBulletCount() == 0 && hero.gunMgr.MasterGun is { } held && hero.gunMgr.GunClipMgr.GetGunClip(held.GunType) == 0 && swapWait-- <= 0)
-                {
-                    InputSystem.Current.SetKey(Key.Digit1 + (++gunKey % 3), true);
-                    swapWait = 60;
-                }
-                else
-                {
-                    ReleaseGunKeys();
-                }
-
-                bool aimed = PointAt(target.position + new Vector3(0f, 1f, 0f)) && OnScreenClearOfHud();
-                frame = aimed ? frame + 1 : 0;
-                // Only an automatic gun fires while held; any other fires once a click: click it again and again.
-                bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
-                HoldFire(aimed && frame >= 2 && (!single || frame % 8 < 4));
-                float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
-                if (distance > reach)
-                {
-                    Steer(Hero, target.position, reach * 0.8f);
-                }
-                else if (distance < 4f)
-                {
-                    // Too close to aim well and in reach of its claws: back off while shooting, toward open ground.
-                    Steer(Hero, OpenGroundAwayFrom(target.position), 0.5f);
-                }
-                else
-                {
-                    ReleaseWalk();
-                }
-
                 return false;
             }
 
-            HoldFire(false);
             while (leg < route.Length)
             {
                 Region? region = Region.FindRegion(route[leg]);
@@ -100,8 +63,95 @@ internal static class MissionPlay
             ReleaseWalk();
             return false;
         }, seconds);
-        HoldFire(false);
-        ReleaseWalk();
+        hands.LetGo();
+    }
+
+    /// <summary>Fights what comes while <paramref name="done"/> does not hold, standing where the fight takes the hero.</summary>
+    public static IEnumerable<PlayStep> FightUntil(string what, Func<bool> done, float seconds = 120f)
+    {
+        var hands = new Fighter(11f);
+        yield return Until(what, () =>
+        {
+            if (done() || !GamePlayer.activeCharacter.Exists())
+            {
+                hands.LetGo();
+                return done();
+            }
+
+            if (!hands.Fight())
+            {
+                ReleaseWalk();
+            }
+
+            return false;
+        }, seconds);
+        hands.LetGo();
+    }
+
+    /// <summary>A player's hands in a fight, one frame at a time.</summary>
+    private sealed class Fighter
+    {
+        private readonly float _reach;
+        private int _aimedFrames;
+        private int _gunKey;
+        private int _swapWait;
+
+        public Fighter(float reach) => _reach = reach;
+
+        public void LetGo()
+        {
+            HoldFire(false);
+            ReleaseWalk();
+            ReleaseGunKeys();
+        }
+
+        /// <summary>One frame: aims at the nearest monster and fires, closing in or backing off; false when none is alive.</summary>
+        public bool Fight()
+        {
+            Monster? target = NearestMonster();
+            if (target == null)
+            {
+                HoldFire(false);
+                ReleaseGunKeys();
+                return false;
+            }
+
+            // An empty gun with nothing left to load: on to the next one.
+            Character hero = GamePlayer.activeCharacter!;
+            if (hero.gunMgr.GetCurBulletCount() == 0 && hero.gunMgr.MasterGun is { } held && hero.gunMgr.GunClipMgr.GetGunClip(held.GunType) == 0 && _swapWait-- <= 0)
+            {
+                InputSystem.Current.SetKey(Key.Digit1 + (++_gunKey % 3), true);
+                _swapWait = 60;
+            }
+            else
+            {
+                ReleaseGunKeys();
+            }
+
+            // The button goes down once the mouse is on the monster, on screen and clear of the HUD: a press that
+            // begins over the HUD does not fire until it is let go. Only an automatic gun fires while held; any
+            // other fires once a click, so it is clicked again and again.
+            bool aimed = PointAt(target.position + new Vector3(0f, 1f, 0f)) && OnScreenClearOfHud();
+            _aimedFrames = aimed ? _aimedFrames + 1 : 0;
+            bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
+            HoldFire(aimed && _aimedFrames >= 2 && (!single || _aimedFrames % 8 < 4));
+            float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
+            if (distance > _reach)
+            {
+                Steer(Hero, target.position, _reach * 0.8f);
+            }
+            else if (distance < 4f)
+            {
+                // Too close to aim well and in reach of its claws: back off while shooting, toward open ground.
+                Steer(Hero, OpenGroundAwayFrom(target.position), 0.5f);
+            }
+            else
+            {
+                ReleaseWalk();
+            }
+
+            return true;
+        }
     }
 
     /// <summary>Of eight steps of 4 m around the hero, the one with the most room to walk and the most distance from the monster.</summary>
