@@ -18,7 +18,6 @@ internal sealed class RealBoot : IDisposable
     private readonly string _oldContent = Folders.Content;
     private readonly string _oldUserData = Folders.UserData;
     private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
-    private readonly string? _oldStorage = Salvo.Game.Account.LocalStorage.FolderOverride;
 
     private readonly bool _ownRoot;
 
@@ -34,13 +33,12 @@ internal sealed class RealBoot : IDisposable
         Folders.UserData = Path.Combine(Root, "data");
         Folders.Ensure(Folders.UserData);
 
-        // A fresh device: no player of an earlier test in this process is found on the local server.
+        // A fresh device: no player of an earlier test in this process is found on the local server; a later boot
+        // on the same root finds what this one saved.
         _oldStorage = LocalStorage.FolderOverride;
         LocalStorage.FolderOverride = Path.Combine(Root, "localstorage");
         PathUtility.ResetFolders();
 
-        // The boot's own saves: a fresh folder starts with none, and a later boot on the same root finds them.
-        Salvo.Game.Account.LocalStorage.FolderOverride = Path.Combine(Folders.UserData, "localstorage");
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
         EngineTypes.Register();
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
@@ -126,7 +124,6 @@ internal sealed class RealBoot : IDisposable
         Log.Dispose();
         ResetAll();
         KeyValueStore.Shared = _oldStore;
-        Salvo.Game.Account.LocalStorage.FolderOverride = _oldStorage;
         Folders.Content = _oldContent;
         Folders.UserData = _oldUserData;
         LocalStorage.FolderOverride = _oldStorage;
