@@ -24,7 +24,13 @@ internal static class ProcedPlay
     {
         if (levelSeed == 0)
         {
-            yield return Run(TalkTo("mainCity_proced"));
+            // Right after a mission the city may still be busy (its entry lets one request through in 1.5 s):
+            // talk again until the floor starts.
+            for (int i = 0; i < 4 && !InMission(100001); i++)
+            {
+                yield return Run(TalkTo("mainCity_proced"));
+                yield return AtMost("the first generated floor to start", () => Mission.activeMission?.missionDeploy?.id == 100001, 5f);
+            }
         }
         else
         {
