@@ -216,9 +216,11 @@ public sealed partial class UIComposeView
             return;
         }
 
+        // The result shows the gun in the middle of the page, in front of the result panel; the page's own frame
+        // stands for the canvas the numbers were made for.
         if (_bind.ModelRoot != null)
         {
-            _bind.ModelRoot.Transform.Position = ResultModelPosition;
+            _bind.ModelRoot.Transform.Position = Object.Transform.TransformPoint(ResultModelPosition);
         }
 
         if (_curMaingun != null)
