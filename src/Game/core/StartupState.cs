@@ -108,6 +108,8 @@ public static class StartupState
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();
+        BattleGold.Reset();
+        BattleTimer.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();

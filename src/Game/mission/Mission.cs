@@ -487,6 +487,7 @@ public partial class Mission : GameScene
 
         ClearTrigger();
 
+        BattleGold.Destroy();
         UIMissionView.CloseView();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;
@@ -540,7 +541,18 @@ public partial class Mission : GameScene
         SoundManager.UpdateBgm();
     }
 
-    private void OnMissionViewShown() => OnInitFinish();
+    // The HUD is on screen: the battle's own views join it, then the mission starts.
+    private void OnMissionViewShown()
+    {
+        bool supply = MissionSupplyMgr.InSupplyChunk;
+        if ((isProcedMission || isMazeMission) && !supply)
+        {
+            BattleGold.Show();
+            BattleTimer.TryShow();
+        }
+
+        OnInitFinish();
+    }
 
     private void OnLoadingFinish(object? argument)
     {
