@@ -110,6 +110,7 @@ public static class StartupState
         UIPickTipView.Reset();
         BattleGold.Reset();
         BattleTimer.Reset();
+        BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();

@@ -188,6 +188,7 @@ public static partial class DropOutManager
         }
 
         BattleSignId = answer.seed;
+        Salvo.Game.UI.Battle.BattleSignTip.ServerSignId = answer.seed;
         ProcedRecoder.StartRecord(missionId, ProcedRandomizer.RandSeedSingle);
         TriggerDrops.Apply("trigs", answer.trigs, dropTrigs);
         TriggerDrops.Apply("trigsEx", answer.trigsEx, DropTrigsEx);
