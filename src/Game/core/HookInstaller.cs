@@ -22,6 +22,7 @@ public static class HookInstaller
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
         Data.Tables.DeployContext.MissionLevel = static () => Missions.MissionUtils.MissionLv;
+        Data.Tables.DeployContext.ActiveHeroGuns = Missions.World.HeroGunSlots.Active;
         StartupHooks.ServerPingUpdate = ServerPing.Update;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
