@@ -40,5 +40,6 @@ public static class HookInstaller
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
+        PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
     }
 }
