@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The compose page over the booted city, drawn in the window with the list, the main gun's model and two materials.</summary>
+/// <summary>The compose page over the booted city, drawn in the window: the list, the main gun's model and two materials, then the merge and the result.</summary>
 [Collection("GameState")]
 public sealed class GunComposeWindowTests
 {
@@ -26,6 +26,8 @@ public sealed class GunComposeWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("gun-compose.png");
+        string effectShot = RealBootWindow.ShotPath("gun-compose-merge.png");
+        string resultShot = RealBootWindow.ShotPath("gun-compose-result.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(3000);
         int stage = 0;
@@ -62,6 +64,27 @@ public sealed class GunComposeWindowTests
                     wait = 0;
                     break;
                 case 4 when wait > 2:
+                    screen!.Compose!.OnComposeBtnClick();
+                    stage++;
+                    wait = 0;
+                    break;
+                case 5 when UIDialog.ins.Exists() && UIDialog.ins!.Object.ActiveInHierarchy && wait > 20:
+                    UIDialog.sureFunc?.Invoke();
+                    UIDialog.HideDlg();
+                    stage++;
+                    wait = 0;
+                    break;
+                case 6 when screen!.Compose!._bind!.EffectHecheng!.ActiveSelf && wait > 3:
+                    host.PendingScreenshot = effectShot;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 7 when screen!.Compose!._bind!.Resultview!.ActiveSelf && wait > 20:
+                    host.PendingScreenshot = resultShot;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 8 when wait > 2:
                     Application.Quit();
                     break;
             }
@@ -70,10 +93,17 @@ public sealed class GunComposeWindowTests
         int code = host.Run(boot.World);
 
         Assert.Equal(0, code);
-        Assert.Equal(4, stage);
+        Assert.Equal(8, stage);
         Assert.Equal("80%", percentage);
         Assert.True(screen!.Compose!._bind!.ModelRoot!.Transform.ChildCount > 0, "the main gun's model was not built");
+        foreach (UIComposeItem cell in screen.Compose._itemList.Where(c => c.Object.ActiveSelf))
+        {
+            Assert.Equal(cell.GunData!.gunDeploy!.icon, cell._bind!.Icon!.Sprite?.Name);
+        }
+
         Assert.True(PngColours.Count(shot).Colours > 50);
-        _output.WriteLine("screenshot: " + shot);
+        Assert.True(PngColours.Count(effectShot).Colours > 50);
+        Assert.True(PngColours.Count(resultShot).Colours > 50);
+        _output.WriteLine("screenshots: " + shot + ", " + effectShot + ", " + resultShot);
     }
 }

@@ -109,6 +109,11 @@ public sealed class GunComposePlayTests
             : G.R("合成失败");
         Assert.Equal(expected, page._bind.Resultviewtext!.text);
         Assert.False(page._bind.BlockMask!.ActiveSelf);
+        boot.Frames(5);
+        foreach (UIComposeItem cell in page._itemList.Where(c => c.Object.ActiveSelf))
+        {
+            Assert.Equal(cell.GunData!.gunDeploy!.icon, cell._bind!.Icon!.Sprite?.Name);
+        }
 
         Click(boot, page._bind.ResultviewBtn!);
         Assert.False(page._bind.Resultview!.ActiveSelf);

@@ -102,9 +102,12 @@ public sealed class GunComposeTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_opens_on_the_armory_tab_and_reports_the_store_opening()
+    public void The_screen_opens_silently_on_the_armory_tab_and_reports_the_store_opening()
     {
+        int sounds = Sound.PlayedUI.Count;
         UIGunComposeView screen = Screen();
+
+        Assert.DoesNotContain(UISoundId.FullViewOpen, Sound.PlayedUI.Skip(sounds));
 
         Assert.Equal(2, screen.MTabBar!.ToggleCount);
         Assert.True(screen._bind!.ArmoryAnima!.ActiveSelf);
@@ -456,6 +459,11 @@ public sealed class GunComposeTests : IDisposable
         Assert.All(page._itemGrid, s => Assert.True(Tweens.IsTweening(s.ShowView!.Transform)));
         _rig.Frames(20);
         Assert.All(page._itemGrid, s => Assert.True(Vector3.Distance(target, s.ShowView!.Transform.Position) < 300f));
+
+        // The fly-in ends at half a second; the merge effect then plays before the result shows.
+        _rig.Frames(20);
+        Assert.True(page._bind.EffectHecheng!.ActiveSelf);
+        Assert.False(page._bind.Resultview!.ActiveSelf);
         _rig.Frames(120);
 
         Assert.Contains(UISoundId.ForgeGun, Sound.PlayedUI.Skip(sounds));
