@@ -85,6 +85,8 @@ public sealed class GunComposePlayTests
         ulong dragged = white.GunData!.uid;
         Drag(boot, white.NilBg!, page._itemGrid[2].Object);
         Assert.Equal(dragged, page._itemGrid[2].GunData?.uid);
+        Assert.Same(white.Button!.Transform, white.ShowView!.Transform.Parent);
+        Assert.True(Vector3.Distance(white.NilBg!.Transform.Position, white.ShowView.Transform.Position) < 0.01f);
         Assert.Equal("40%", page._bind.PercentageText!.text);
 
         Click(boot, page._bind.OneclickBtn!);
