@@ -61,7 +61,7 @@ public sealed class RoleScreenWindowTests
                     InProcessWindow.BindUiRoot(this);
                     var gun = new GunData();
                     gun.SetTableData(1, true);
-                    UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 1, name = "Player", level = 1 }], 7);
+                    UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 3, name = "Player", level = 1 }], 7);
                     break;
                 case 80:
                     ChoiceReady = UIChooseRole.Current?.ModelReady ?? false;
@@ -70,7 +70,7 @@ public sealed class RoleScreenWindowTests
                 case 85:
                     UIChooseRole.Current?.Object.SetActive(false);
                     UIModelUtil.bLoading = false;
-                    UICreateRole.Show(false, null);
+                    UICreateRole.Show(false, null, null, null);
                     break;
                 case 180:
                     CreateReady = UICreateRole.Current?.ModelReady ?? false;

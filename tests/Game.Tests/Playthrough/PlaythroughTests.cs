@@ -68,8 +68,8 @@ public sealed class PlaythroughTests : IDisposable
         string? name;
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
-            Play(boot, TitleToCity("Ace"));
-            Assert.Equal("Ace", GamePlayer.name);
+            Play(boot, TitleToCity());
+            Assert.Equal("Player", GamePlayer.name);
             ulong goldBefore = GamePlayer.gold, expBefore = GamePlayer.exp;
 
             // Across the square and back toward the characters.
