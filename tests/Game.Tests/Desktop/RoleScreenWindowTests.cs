@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The role screens in the window: role choice with the picked hero holding its gun, then role creation.</summary>
+/// <summary>The role screens in the window: role choice with the picked hero holding its gun, then role creation, then the title with its hero.</summary>
 [Collection("GameState")]
 public sealed class RoleScreenWindowTests
 {
@@ -20,16 +20,17 @@ public sealed class RoleScreenWindowTests
     }
 
     [WindowFact]
-    public void Role_choice_and_creation_draw_the_hero()
+    public void Role_choice_creation_and_the_title_draw_the_hero()
     {
         WindowFactAttribute.EnsureDisplay();
         string choiceShot = RealBootWindow.ShotPath("role-choice.png");
         string createShot = RealBootWindow.ShotPath("role-create.png");
+        string titleShot = RealBootWindow.ShotPath("title.png");
         RoleDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 200, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
+        int code = InProcessWindow.Run(new HostOptions { Frames = 320, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
         {
             driver!.Host = host;
-            driver.Shots = (choiceShot, createShot);
+            driver.Shots = (choiceShot, createShot, titleShot);
         });
 
         Assert.Equal(0, code);
@@ -37,7 +38,9 @@ public sealed class RoleScreenWindowTests
         Assert.True(driver.CreateReady, "the creation's hero did not show");
         Assert.True(PngColours.Count(choiceShot).Colours > 30);
         Assert.True(PngColours.Count(createShot).Colours > 30);
-        _output.WriteLine("screenshots: " + choiceShot + ", " + createShot);
+        Assert.True(driver.TitleHero, "the title's hero did not show");
+        Assert.True(PngColours.Count(titleShot).Colours > 30);
+        _output.WriteLine("screenshots: " + choiceShot + ", " + createShot + ", " + titleShot);
     }
 
     public sealed class RoleDriver : Component
@@ -46,11 +49,13 @@ public sealed class RoleScreenWindowTests
 
         public GameHost? Host { get; set; }
 
-        public (string Choice, string Create) Shots { get; set; }
+        public (string Choice, string Create, string Title) Shots { get; set; }
 
         public bool ChoiceReady { get; private set; }
 
         public bool CreateReady { get; private set; }
+
+        public bool TitleHero { get; private set; }
 
         protected override void OnFrame()
         {
@@ -75,6 +80,19 @@ public sealed class RoleScreenWindowTests
                 case 180:
                     CreateReady = UICreateRole.Current?.ModelReady ?? false;
                     Host!.PendingScreenshot = Shots.Create;
+                    break;
+                case 185:
+                    if (UICreateRole.Current != null)
+                    {
+                        Salvo.Game.UI.Framework.XUI_Manager.Close(UICreateRole.Current, null);
+                    }
+
+                    UIModelUtil.bLoading = false;
+                    UIStartGame.Show(() => { });
+                    break;
+                case 300:
+                    TitleHero = UIStartGame.Current?.Find("model/hero") is { } mount && mount.Transform.ChildCount > 0 && !UIModelUtil.bLoading;
+                    Host!.PendingScreenshot = Shots.Title;
                     break;
             }
         }

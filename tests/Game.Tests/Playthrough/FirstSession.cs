@@ -24,6 +24,7 @@ internal static class FirstSession
     {
         yield return Run(OfflineLoginAndTitle());
         yield return Until("role creation", () => FindUi("createRoleView/bottom/next/btn") != null, 40f);
+        yield return Frames(40); // the screen fades in and the hero comes up
         yield return Picture("03-role-creation.png");
 
         // Next works once the picked hero stands on the screen: press again until the creation goes.

@@ -391,12 +391,6 @@ public sealed class UIChooseRole : XUI_Instance
         }
     }
 
-    public override void OnClose(Action<XUI_Instance>? notify)
-    {
-        XUI_Manager.ShowBlackBg(true);
-        base.OnClose(notify);
-    }
-
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
