@@ -514,7 +514,7 @@ public partial class Startwidget
         }
 
         ulong pid = GamePlayer.pid;
-        UIStoryCG.Show(0, () =>
+        UIStoryCG.Show(0, _ =>
         {
             LocalStorage.Write(PlayedCGKey + pid.ToString(CultureInfo.InvariantCulture), 1);
             MissionUtils.EnterMissionFromLogicServer(missionId, false, 0, false);
