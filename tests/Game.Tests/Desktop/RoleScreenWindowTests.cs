@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The role screens in the window: role choice with the picked hero holding its gun, then role creation, then the title with its hero.</summary>
+/// <summary>The role screens in the window: role choice with the picked hero holding its gun, then role creation, then the title with its hero, and the naming dialog.</summary>
 [Collection("GameState")]
 public sealed class RoleScreenWindowTests
 {
@@ -20,17 +20,18 @@ public sealed class RoleScreenWindowTests
     }
 
     [WindowFact]
-    public void Role_choice_creation_and_the_title_draw_the_hero()
+    public void Role_choice_creation_and_the_title_draw_the_hero_and_the_naming_dialog_draws()
     {
         WindowFactAttribute.EnsureDisplay();
         string choiceShot = RealBootWindow.ShotPath("role-choice.png");
         string createShot = RealBootWindow.ShotPath("role-create.png");
         string titleShot = RealBootWindow.ShotPath("title.png");
+        string nameShot = RealBootWindow.ShotPath("name-dialog.png");
         RoleDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 320, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
+        int code = InProcessWindow.Run(new HostOptions { Frames = 360, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
         {
             driver!.Host = host;
-            driver.Shots = (choiceShot, createShot, titleShot);
+            driver.Shots = (choiceShot, createShot, titleShot, nameShot);
         });
 
         Assert.Equal(0, code);
@@ -40,7 +41,8 @@ public sealed class RoleScreenWindowTests
         Assert.True(PngColours.Count(createShot).Colours > 30);
         Assert.True(driver.TitleHero, "the title's hero did not show");
         Assert.True(PngColours.Count(titleShot).Colours > 30);
-        _output.WriteLine("screenshots: " + choiceShot + ", " + createShot + ", " + titleShot);
+        Assert.True(PngColours.Count(nameShot).Colours > 30);
+        _output.WriteLine("screenshots: " + choiceShot + ", " + createShot + ", " + titleShot + ", " + nameShot);
     }
 
     public sealed class RoleDriver : Component
@@ -49,7 +51,7 @@ public sealed class RoleScreenWindowTests
 
         public GameHost? Host { get; set; }
 
-        public (string Choice, string Create, string Title) Shots { get; set; }
+        public (string Choice, string Create, string Title, string Name) Shots { get; set; }
 
         public bool ChoiceReady { get; private set; }
 
@@ -93,6 +95,13 @@ public sealed class RoleScreenWindowTests
                 case 300:
                     TitleHero = UIStartGame.Current?.Find("model/hero") is { } mount && mount.Transform.ChildCount > 0 && !UIModelUtil.bLoading;
                     Host!.PendingScreenshot = Shots.Title;
+                    break;
+                case 310:
+                    UINameView.show(null);
+                    break;
+                case 340:
+                    UINameView.thePanel?.SetName("Ace");
+                    Host!.PendingScreenshot = Shots.Name;
                     break;
             }
         }

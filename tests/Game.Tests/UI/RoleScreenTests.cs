@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Core;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Tables;
 using Salvo.Game.UI.City;
@@ -19,7 +20,7 @@ public sealed class RoleScreenTests : IDisposable
     {
         string content = ViewRig.ContentFolder();
         (string, string) Shipped(string path) => ("ui/prefabsx/" + path, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", path)));
-        _views = new ViewRig(Shipped("role/createRoleView.prefab"), Shipped("role/chooseRoleView.prefab"), Shipped("common/UITipsPanelCanvas.prefab"));
+        _views = new ViewRig(Shipped("role/createRoleView.prefab"), Shipped("role/chooseRoleView.prefab"), Shipped("role/nameView.prefab"), Shipped("common/UITipsPanelCanvas.prefab"));
         _tables = new TableFolder();
         _tables.Write("ui/badge/badgehero", "id\tbadgecount\ttext\r\n2\t3\tneeds {0} badges\r\n");
     }
@@ -54,10 +55,19 @@ public sealed class RoleScreenTests : IDisposable
     // The newest toast's text; each test clears them by hand to see the next.
     private string Toast()
     {
-        _views.Frames(2);
         var toasts = new List<UITipPanelNew>();
-        _views.World.FindComponents(toasts);
-        return toasts.Count == 0 ? string.Empty : toasts[^1].ShownText;
+        for (int i = 0; i < 30; i++)
+        {
+            _views.Frames(1);
+            toasts.Clear();
+            _views.World.FindComponents(toasts);
+            if (toasts.Count > 0 && toasts[^1].ShownText.Length > 0)
+            {
+                return toasts[^1].ShownText;
+            }
+        }
+
+        return string.Empty;
     }
 
     private void ClearToasts()
@@ -181,5 +191,42 @@ public sealed class RoleScreenTests : IDisposable
             Assert.True(view.Object.ActiveSelf);
             Assert.Equal((ulong)(21 - roles), view.PickedPid);
         }
+    }
+
+    [Fact]
+    public void The_naming_dialog_draws_a_name_refuses_an_illegal_one_and_hides_the_maze_view_while_it_is_up()
+    {
+        _tables.Write("ui/role/roleRandomName", "id\tm_head\tm_mid\tm_fail\r\n1\tRed\tFox\tOne\r\n");
+        var maze3D = new List<object?>();
+        EventListener listen = arg => maze3D.Add(arg);
+        GameEventCenter.AddListener(GameEventNames.OnMazeView3DShow, listen);
+        var named = new List<string>();
+        UINameView.show(named.Add);
+        for (int i = 0; i < 60 && UINameView.thePanel == null; i++)
+        {
+            _views.Frames(1);
+        }
+
+        UINameView view = UINameView.thePanel!;
+        _views.Frames(3);
+        Assert.Equal(-700f, view.Object.Transform.LocalPosition.Z);
+        Assert.Equal(new object?[] { false }, maze3D);
+        Assert.Equal(string.Empty, view.NameText);
+
+        view.Find("anima/RandomBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        Assert.Equal("RedFoxOne", view.NameText);
+
+        // The default name is refused on the dialog; nothing is sent and the dialog stays.
+        view.SetName("pLaYeR");
+        Assert.Equal("pLaYeR", view.NameText);
+        view.Find("anima/confirmBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        Assert.Equal("昵称中存在非法字符！", Toast());
+        Assert.Empty(named);
+        Assert.Same(view, UINameView.thePanel);
+
+        view.Find("anima/cancelBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        _views.Frames(5);
+        Assert.Equal(new object?[] { false, true }, maze3D);
+        GameEventCenter.RemoveListener(GameEventNames.OnMazeView3DShow, listen);
     }
 }
