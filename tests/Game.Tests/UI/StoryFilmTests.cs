@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Tests.Tables;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
@@ -152,5 +153,24 @@ public sealed class StoryFilmTests : IDisposable
         Assert.Equal(1, _finished);
         Seconds(2f);
         Assert.Equal(1, _finished);
+    }
+
+    [Fact]
+    public void The_film_trigger_of_a_mission_row_is_finished_when_its_film_closes()
+    {
+        Slides("1\t6\t0\t0\t[\"m1\"]\t\t0\t0\t0\t0\t0\t0\t0.5\t1\t1\t0");
+        MissionTypes.Register();
+        MissionTrigger? trigger = MissionTrigger.Create(new MissionTriggerDeploy { id = 1, triggerClass = "StoryCGTrigger", triggerParam = "{\"storyId\":6}" }, null, "fixture");
+        Assert.IsType<StoryCGTrigger>(trigger);
+        trigger!.Trigger(false);
+        for (int i = 0; i < 30 && UIStoryCG.Current == null; i++)
+        {
+            _views.Frames(1);
+        }
+
+        Assert.Equal(6, UIStoryCG.LastShown);
+        Assert.False(trigger.Finished);
+        UIStoryCG.Current!.OnSkip();
+        Assert.True(trigger.Finished);
     }
 }
