@@ -173,4 +173,26 @@ public sealed class StoryFilmTests : IDisposable
         UIStoryCG.Current!.OnSkip();
         Assert.True(trigger.Finished);
     }
+
+    [Fact]
+    public void The_black_story_screen_without_an_effect_ends_at_once_and_hides_the_battle_screen()
+    {
+        string content = ViewRig.ContentFolder();
+        _views = new ViewRig(("ui/prefabsx/loading/babystoryblack.prefab", File.ReadAllText(Path.Combine(content, "ui", "prefabsx", "loading", "babystoryblack.prefab"))));
+        _tables = new TableFolder();
+        var hide = new List<object?>();
+        EventListener listen = arg => hide.Add(arg);
+        GameEventCenter.AddListener(GameEventNames.missionEndHideView, listen);
+        int ended = 0;
+        UIBabyStoryBlack.Show(string.Empty, () => ended++);
+        _views.Frames(20);
+        GameEventCenter.RemoveListener(GameEventNames.missionEndHideView, listen);
+
+        Assert.Equal(1, ended);
+        Assert.Equal(new object?[] { false }, hide);
+        UIBabyStoryBlack? screen = XUI_Manager.GetInstance<UIBabyStoryBlack>();
+        Assert.NotNull(screen);
+        Assert.True(screen!.Object.ActiveSelf);
+        Assert.Equal(1f, screen.Object.GetComponent<XUI_Image>()!.Color.A);
+    }
 }
