@@ -107,7 +107,7 @@ public sealed class PlaythroughTests : IDisposable
         try
         {
             using var boot = new RealBoot(root: root, startScreens: true);
-            Play(boot, TitleToCity("Ace"));
+            Play(boot, TitleToCity());
             var record = new System.Text.StringBuilder();
             Play(boot, ProcedPlay.FirstRooms(record, byTheCharacter ? 0 : seed));
             return record.ToString();
