@@ -44,6 +44,7 @@ public sealed class UIChooseRole : XUI_Instance
     private readonly List<Routine> _coList = new();
     private int _curIdx;
     private bool _sent;
+    private bool _shownOnce;
     private bool _modelReady;
     private DRoleItem? _shownItem;
 
@@ -130,7 +131,7 @@ public sealed class UIChooseRole : XUI_Instance
 
         view._sent = false;
         view.Object.SetActive(true);
-        view.OnBecameActive();
+        view.OnBecameActive(refresh: true);
     }
 
     /// <summary>The slot path of slot <paramref name="n"/> (1 to 4).</summary>
@@ -378,7 +379,10 @@ public sealed class UIChooseRole : XUI_Instance
     public override void OnShow()
     {
         base.OnShow();
-        OnBecameActive();
+
+        // The first showing follows the filling of the slots, which showed the pick already.
+        OnBecameActive(refresh: _shownOnce);
+        _shownOnce = true;
     }
 
     protected override void OnFrame()
@@ -403,9 +407,9 @@ public sealed class UIChooseRole : XUI_Instance
     }
 
     /// <summary>Shown again (first show or back from creation): the picked role again, no black cover, the view's sound.</summary>
-    private void OnBecameActive()
+    private void OnBecameActive(bool refresh)
     {
-        if (_shownItem != null)
+        if (refresh && _shownItem != null)
         {
             RefreshItem(_shownItem);
         }

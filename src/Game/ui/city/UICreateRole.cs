@@ -42,6 +42,7 @@ public sealed class UICreateRole : XUI_Instance
     private readonly UIChooseRole.ToggleInfo[] _slots = new UIChooseRole.ToggleInfo[MAX_ITEMS];
     private readonly List<Routine> _coList = new();
     private int _curIdx;
+    private int _picks;
     private BadgeHeroDeploy? _badgeHero;
     private bool _iscannext;
     private bool _modelReady;
@@ -172,12 +173,17 @@ public sealed class UICreateRole : XUI_Instance
         XUI_Manager.ShowBlackBg(false);
         InitHeroList();
         RefreshSlots();
+        // Slot 1's toggle picks it; the pick below only runs when the toggle did not (no hero, or no toggle).
+        _picks = 0;
         if (_items.Count > 0)
         {
             Pick(0);
         }
 
-        selHeroItem(_curIdx + 1);
+        if (_picks == 0)
+        {
+            selHeroItem(_curIdx + 1);
+        }
     }
 
     protected override void OnFrame()
@@ -295,6 +301,7 @@ public sealed class UICreateRole : XUI_Instance
         }
 
         _curIdx = n - 1;
+        _picks++;
         _badgeHero = TableMgr.GetDeploy<BadgeHeroDeploy>(n);
         if (_badgeHero != null)
         {
