@@ -27,15 +27,10 @@ public sealed class RoleScreenWindowTests
         string createShot = RealBootWindow.ShotPath("role-create.png");
         string titleShot = RealBootWindow.ShotPath("title.png");
         string nameShot = RealBootWindow.ShotPath("name-dialog.png");
-        RoleDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 360, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shots = (choiceShot, createShot, titleShot, nameShot);
-        });
+        (int code, RoleDriver driver) = InProcessWindow.Drive<RoleDriver>(360, d => d.Shots = (choiceShot, createShot, titleShot, nameShot));
 
         Assert.Equal(0, code);
-        Assert.True(driver!.ChoiceReady, "the choice's hero did not show");
+        Assert.True(driver.ChoiceReady, "the choice's hero did not show");
         Assert.True(driver.CreateReady, "the creation's hero did not show");
         Assert.True(PngColours.Count(choiceShot).Colours > 30);
         Assert.True(PngColours.Count(createShot).Colours > 30);
@@ -45,12 +40,8 @@ public sealed class RoleScreenWindowTests
         _output.WriteLine("screenshots: " + choiceShot + ", " + createShot + ", " + titleShot + ", " + nameShot);
     }
 
-    public sealed class RoleDriver : Component
+    public sealed class RoleDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
         public (string Choice, string Create, string Title, string Name) Shots { get; set; }
 
         public bool ChoiceReady { get; private set; }
@@ -59,13 +50,11 @@ public sealed class RoleScreenWindowTests
 
         public bool TitleHero { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
                 case 5:
-                    InProcessWindow.BindUiRoot(this);
                     var gun = new GunData();
                     gun.SetTableData(1, true);
                     UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 3, name = "Player", level = 1 }], 7);

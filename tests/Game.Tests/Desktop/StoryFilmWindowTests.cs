@@ -23,36 +23,23 @@ public sealed class StoryFilmWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("story-film.png");
-        FilmDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 200, Width = 1280, Height = 720 }, o => driver = o.AddComponent<FilmDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        (int code, FilmDriver driver) = InProcessWindow.Drive<FilmDriver>(200, d => d.Shot = shot);
 
         Assert.Equal(0, code);
-        Assert.True(driver!.Lines > 0, "the film showed no line");
+        Assert.True(driver.Lines > 0, "the film showed no line");
         Assert.True(PngColours.Count(shot).Colours > 30);
         _output.WriteLine("screenshot: " + shot);
     }
 
-    public sealed class FilmDriver : Component
+    public sealed class FilmDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public int Lines { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
                 case 5:
-                    InProcessWindow.BindUiRoot(this);
                     UIStoryCG.Show(0, null);
                     break;
                 case 190:
