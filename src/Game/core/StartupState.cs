@@ -109,6 +109,9 @@ public static class StartupState
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();
+        BattleGold.Reset();
+        BattleTimer.Reset();
+        BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
