@@ -104,6 +104,7 @@ public static class StartupState
         AttackJoystick.ResetShownState();
         VirtualAttackJoystick.ResetStatics();
         ScreenScaleHelper.Reset();
+        UIClickEffect.Reset();
         UIQuitTips.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();
