@@ -35,17 +35,15 @@ public sealed class StoryWaveWindowTests
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(30000);
         int stage = 0, wait = 0, seen = 0, seenAt = 0;
-        bool storyOver = false;
         var orbClock = new System.Diagnostics.Stopwatch();
-        EventListener over = _ => storyOver = true;
-        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, over);
+        using var story = new StoryTaps();
 
         // The player taps the opening story through with Space, one line at a time.
         host.BeforeFrame += _ =>
         {
-            if (stage == 1 && !storyOver)
+            if (stage == 1)
             {
-                InputSystem.Current.SetKey(Key.Space, wait % 20 == 0);
+                story.Tap(wait);
             }
         };
         host.AfterFrame += _ =>
@@ -53,11 +51,11 @@ public sealed class StoryWaveWindowTests
             wait++;
             switch (stage)
             {
-                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100:
+                case 0 when RealBootWindow.CitySettled(wait):
                     MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
                     (stage, wait) = (1, 0);
                     break;
-                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && storyOver && wait > 60:
+                case 1 when RealBootWindow.InMission(10101) && story.Over && wait > 60:
                     GamePlayer.activeCharacter!.Transform.Position = Region.FindRegion(2)!.center;
                     (stage, wait) = (2, 0);
                     break;

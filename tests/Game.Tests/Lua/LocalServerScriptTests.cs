@@ -104,6 +104,9 @@ public sealed class LocalServerScriptTests
         Assert.Equal([2], end.items!.Select(i => i.dropId));
         Assert.Empty(end.lost!);
         Assert.Equal(TestMission, end.progress!.missionId);
+
+        // The client stores the progress as it comes: a pass must not wipe the campaign start or the open mazes.
+        Assert.Equal((100001, 300003), (end.progress.firstProced, end.progress.maxOpenMaze));
         Assert.Equal(4, end.badgeconditiondata!.killMonster);
         Assert.Equal(0.25f, end.badgeconditiondata.preciseDiePresent);
         Assert.Equal(1, end.info!.level);

@@ -190,6 +190,7 @@ public static partial class DropOutManager
         }
 
         BattleSignId = answer.seed;
+        Salvo.Game.UI.Battle.BattleSignTip.ServerSignId = answer.seed;
         ProcedRecoder.StartRecord(missionId, ProcedRandomizer.RandSeedSingle);
         GetDropItemsData(null);
         TriggerDrops.Apply("trigs", answer.trigs, dropTrigs);
