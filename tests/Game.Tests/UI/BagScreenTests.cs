@@ -59,16 +59,9 @@ public sealed class BagScreenTests : IDisposable
     private UIBagViewX Open(int tab)
     {
         UIBagViewX.Show();
-        UIBagViewX? view = null;
-        for (int i = 0; i < 60 && view == null; i++)
-        {
-            _rig.Frames(1);
-            view = XUI_Manager.GetInstance<UIBagViewX>();
-        }
-
-        Assert.True(view != null, string.Join("\n", _rig.Log.Lines));
-        _rig.Frames(40);
-        view!.bind!.tabTogList[tab].SetOn();
+        UIBagViewX view = WaitFor<UIBagViewX>();
+        _rig.Frames(30);
+        view.bind!.tabTogList[tab].SetOn();
         _rig.Frames(2);
         return view;
     }
