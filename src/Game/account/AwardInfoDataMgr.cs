@@ -52,9 +52,16 @@ public static class AwardInfoDataMgr
 
         var gun = new GunData();
         gun.SetLocalData(id, level, rarity, true);
-        return new GunResponse
+
+        // The parts' shares, not the totals: a gun without parts shows no element damage.
+        return GunRecord(gun, gun.ex_elementDamageFac, gun.ex_elementProbability);
+    }
+
+    /// <summary>The record of a gun as the server sends it for an owned one, with the given element damage and chance.</summary>
+    public static GunResponse GunRecord(GunData gun, float elementDamageFac, float elementProbability)
+        => new()
         {
-            tid = id,
+            tid = gun.tid,
             level = gun.level,
             rarity = gun.rarity,
             HP = (int)gun.HP,
@@ -72,10 +79,8 @@ public static class AwardInfoDataMgr
             fireRate = gun.fireRate,
             damageFactor = gun.damageFactor,
             elementType = (int)gun.elementType,
-
-            // The parts' shares, not the totals: a gun without parts shows no element damage.
-            elementDamageFac = gun.ex_elementDamageFac,
-            elementProbability = gun.ex_elementProbability,
+            elementDamageFac = elementDamageFac,
+            elementProbability = elementProbability,
             clipCount = gun.clipCount,
             loadRate = gun.loadRate,
             sumClipCount = gun.sumClipCount,
@@ -86,7 +91,6 @@ public static class AwardInfoDataMgr
             upReloadFac = gun.upReloadFac,
             upSwordDamage = gun.upSwordDamage,
         };
-    }
 
     private static GrenadesResponse? GrenadeRecord(int level, int rarity, int id)
     {
