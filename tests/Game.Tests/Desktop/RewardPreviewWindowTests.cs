@@ -21,37 +21,49 @@ public sealed class RewardPreviewWindowTests
         _output = output;
     }
 
-    [WindowFact]
-    public void The_chest_preview_draws_its_reward_slots()
+    /// <summary>Runs the window with a driver that photographs its screen; the picture must exist and be drawn.</summary>
+    private T Shoot<T>(string name, int frames)
+        where T : ShotDriver, new()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-reward-preview.png");
+        string shot = Path.Combine(Path.GetTempPath(), "salvo-" + name + ".png");
         File.Delete(shot);
-        PreviewDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 80, Width = 1280, Height = 720 }, o => driver = o.AddComponent<PreviewDriver>(), host =>
+        T? driver = null;
+        int code = InProcessWindow.Run(new HostOptions { Frames = frames, Width = 1280, Height = 720 }, o => driver = o.AddComponent<T>(), host =>
         {
             driver!.Host = host;
             driver.Shot = shot;
         });
 
         Assert.Equal(0, code);
-        Assert.True(driver!.Slots == 3, driver.State + driver.Log);
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
+        return driver!;
+    }
+
+    [WindowFact]
+    public void The_chest_preview_draws_its_reward_slots()
+    {
+        PreviewDriver driver = Shoot<PreviewDriver>("reward-preview", 80);
+        Assert.True(driver.Slots == 3, driver.State + driver.Log);
+    }
+
+    /// <summary>A component that opens a screen and asks the host for a screenshot.</summary>
+    public abstract class ShotDriver : Component
+    {
+        public GameHost? Host { get; set; }
+
+        public string Shot { get; set; } = string.Empty;
     }
 
     /// <summary>Opens the preview of the first maze chest over the UI root and photographs it once the slots show.</summary>
-    public sealed class PreviewDriver : Component
+    public sealed class PreviewDriver : ShotDriver
     {
         private int _frame;
         private Salvo.Game.Tests.Core.LogCapture? _log;
 
         public string Log => _log == null ? string.Empty : string.Join("\n", _log.Lines.Select(l => l.Text));
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
 
         public int Slots { get; private set; }
 
@@ -83,30 +95,14 @@ public sealed class RewardPreviewWindowTests
     [WindowFact]
     public void A_chest_slot_opens_the_tip_of_its_reward()
     {
-        WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-reward-slot-tip.png");
-        File.Delete(shot);
-        SlotTipDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 110, Width = 1280, Height = 720 }, o => driver = o.AddComponent<SlotTipDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
-
-        Assert.Equal(0, code);
-        Assert.True(driver!.TipShown, driver.State);
-        Assert.True(File.Exists(shot));
-        _output.WriteLine("screenshot: " + shot);
+        SlotTipDriver driver = Shoot<SlotTipDriver>("reward-slot-tip", 110);
+        Assert.True(driver.TipShown, driver.State);
     }
 
     /// <summary>Opens the daily chest's pop-up, clicks its gun slot and photographs the tip.</summary>
-    public sealed class SlotTipDriver : Component
+    public sealed class SlotTipDriver : ShotDriver
     {
         private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
 
         public bool TipShown { get; private set; }
 
