@@ -52,45 +52,8 @@ public static class AwardInfoDataMgr
 
         var gun = new GunData();
         gun.SetLocalData(id, level, rarity, true);
-
-        // The parts' shares, not the totals: a gun without parts shows no element damage.
-        return GunRecord(gun, gun.ex_elementDamageFac, gun.ex_elementProbability);
+        return gun.ToGunResponse();
     }
-
-    /// <summary>The record of a gun as the server sends it for an owned one, with the given element damage and chance.</summary>
-    public static GunResponse GunRecord(GunData gun, float elementDamageFac, float elementProbability)
-        => new()
-        {
-            tid = gun.tid,
-            level = gun.level,
-            rarity = gun.rarity,
-            HP = (int)gun.HP,
-            ATK = (int)gun.ATK,
-            DEF = (int)gun.DEF,
-            BREAK_ARMOUR = (int)gun.BREAK_ARMOUR,
-            CRT = (int)gun.CRT,
-            DEF_CRT = (int)gun.DEF_CRT,
-            gunAccessory = gun.gunAccessory,
-            gunBarrel = gun.gunBarrel,
-            gunGrip = gun.gunGrip,
-            gunSight = gun.gunSight,
-            gunStock = gun.gunStock,
-            gunExhaust = gun.gunExhaust,
-            fireRate = gun.fireRate,
-            damageFactor = gun.damageFactor,
-            elementType = (int)gun.elementType,
-            elementDamageFac = elementDamageFac,
-            elementProbability = elementProbability,
-            clipCount = gun.clipCount,
-            loadRate = gun.loadRate,
-            sumClipCount = gun.sumClipCount,
-            bulletCost = gun.bulletCost,
-            scatteringAngleHorz = gun.scatteringAngleHorz,
-            scatteringAngleVert = gun.scatteringAngleVert,
-            upMoveFac = gun.upMoveFac,
-            upReloadFac = gun.upReloadFac,
-            upSwordDamage = gun.upSwordDamage,
-        };
 
     private static GrenadesResponse? GrenadeRecord(int level, int rarity, int id)
     {

@@ -413,7 +413,12 @@ public sealed class UIBoxAwardView : XUI_Instance
 
                 var gun = new GunData();
                 gun.SetLocalMiniData(id, level, rarity, true);
-                tip.data = AwardInfoDataMgr.GunRecord(gun, gun.elementDamageFac, gun.elementProbability);
+                GunResponse record = gun.ToGunResponse();
+
+                // A chest shows the gun's own element values, not only what its parts add.
+                record.elementDamageFac = gun.elementDamageFac;
+                record.elementProbability = gun.elementProbability;
+                tip.data = record;
                 tip.viewType = ELongPressViewType.Shop;
                 break;
             case (int)EItemID.money:
