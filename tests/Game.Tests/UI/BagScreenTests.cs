@@ -305,6 +305,15 @@ public sealed class BagScreenTests : IDisposable
         Assert.Same(view.curData, UIAttributePanel.LastData);
         Assert.Null(UIAttributePanel.curEquip);
 
+        // A sheet destroyed with its screen is made and filled again for the same record.
+        SceneObject.DestroyNow(sheet.Object);
+        UIAttributePanel.Show(view.bind.desc.Transform, view.curData, EAttributeType.type_BagView, null);
+        _rig.Frames(20);
+        Assert.NotSame(sheet, UIAttributePanel._view);
+        sheet = UIAttributePanel._view!;
+        Assert.True(sheet.Exists() && sheet.Object.ActiveInHierarchy);
+        Assert.Same(view.bind.desc.Transform, sheet.Transform.Parent);
+
         // The material's plain layout takes the place of the equipment one, and the sheet goes with it.
         view.bind.tabTogList[3].SetOn();
         _rig.Frames(20);
