@@ -21,46 +21,23 @@ public sealed class RewardPreviewWindowTests
         _output = output;
     }
 
-    /// <summary>Runs the window with a driver that photographs its screen; the picture must exist and be drawn.</summary>
-    private T Shoot<T>(string name, int frames)
-        where T : ShotDriver, new()
-    {
-        WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-" + name + ".png");
-        File.Delete(shot);
-        T? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = frames, Width = 1280, Height = 720 }, o => driver = o.AddComponent<T>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
-
-        Assert.Equal(0, code);
-        Assert.True(File.Exists(shot));
-        Assert.True(PngColours.Count(shot).Colours > 20);
-        _output.WriteLine("screenshot: " + shot);
-        return driver!;
-    }
-
     [WindowFact]
     public void The_chest_preview_draws_its_reward_slots()
     {
-        PreviewDriver driver = Shoot<PreviewDriver>("reward-preview", 80);
+        WindowFactAttribute.EnsureDisplay();
+        string shot = RealBootWindow.ShotPath("reward-preview.png");
+        (int code, PreviewDriver driver) = InProcessWindow.Drive<PreviewDriver>(80, d => d.Shot = shot);
+
+        Assert.Equal(0, code);
         Assert.True(driver.Slots == 3, driver.State + driver.Log);
-    }
-
-    /// <summary>A component that opens a screen and asks the host for a screenshot.</summary>
-    public abstract class ShotDriver : Component
-    {
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
+        Assert.True(File.Exists(shot));
+        Assert.True(PngColours.Count(shot).Colours > 20);
+        _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Opens the preview of the first maze chest over the UI root and photographs it once the slots show.</summary>
-    public sealed class PreviewDriver : ShotDriver
+    public sealed class PreviewDriver : WindowDriver
     {
-        private int _frame;
         private Salvo.Game.Tests.Core.LogCapture? _log;
 
         public string Log => _log == null ? string.Empty : string.Join("\n", _log.Lines.Select(l => l.Text));
@@ -69,20 +46,18 @@ public sealed class RewardPreviewWindowTests
 
         public string State { get; private set; } = string.Empty;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            State = "frame " + _frame;
-            if (_frame == 5)
+            State = "frame " + Frame;
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
                 _log = new Salvo.Game.Tests.Core.LogCapture();
                 GamePlayer.heroId = 1;
                 UIAwardTipView.Show(TableMgr.GetDeploy<MissionBoxAwardDeploy>(300001)!);
             }
 
-            if (_frame == 60)
+            if (Frame == 60)
             {
                 UIAwardTipView? view = XUI_Manager.GetInstance<UIAwardTipView>();
                 Slots = view?.grid?.ActiveInHierarchy == true ? RewardSlot.CountShown(view.grid) : -1;
@@ -95,37 +70,39 @@ public sealed class RewardPreviewWindowTests
     [WindowFact]
     public void A_chest_slot_opens_the_tip_of_its_reward()
     {
-        SlotTipDriver driver = Shoot<SlotTipDriver>("reward-slot-tip", 110);
+        WindowFactAttribute.EnsureDisplay();
+        string shot = RealBootWindow.ShotPath("reward-slot-tip.png");
+        (int code, SlotTipDriver driver) = InProcessWindow.Drive<SlotTipDriver>(110, d => d.Shot = shot);
+
+        Assert.Equal(0, code);
         Assert.True(driver.TipShown, driver.State);
+        Assert.True(File.Exists(shot));
+        _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Opens the daily chest's pop-up, clicks its gun slot and photographs the tip.</summary>
-    public sealed class SlotTipDriver : ShotDriver
+    public sealed class SlotTipDriver : WindowDriver
     {
-        private int _frame;
-
         public bool TipShown { get; private set; }
 
         public string State { get; private set; } = string.Empty;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
                 UIBoxAwardView.Show(TableMgr.GetDeploy<EverydayTaskBoxDeploy>(1)!, new UIBoxAwardViewData { type = AwardViewType.TaskView, state = 1, is2D = true }, null);
             }
 
             UIBoxAwardView? view = XUI_Manager.GetInstance<UIBoxAwardView>();
-            if (_frame == 50)
+            if (Frame == 50)
             {
                 State = view == null ? "no pop-up" : "pop-up open";
                 view?._grid?.Transform.GetChild(0).Owner.GetComponent<XUI_Button>()?.OnClick.Invoke();
             }
 
-            if (_frame == 90)
+            if (Frame == 90)
             {
                 UILongPressTipPanel? tip = XUI_Manager.GetInstance<UILongPressTipPanel>();
                 Camera? camera = XUI_Manager.Camera2D;
