@@ -138,6 +138,31 @@ public sealed class ResultScreenTests : IDisposable
         Assert.False(bind.LevelUpObj!.ActiveSelf);
     }
 
+    [Theory]
+    // mission, the isAttacked value of the record (-1: no record), badges counted (-1: all of them)
+    [InlineData(300002, 1, 1)]
+    [InlineData(300003, 0, 0)]
+    [InlineData(100001, -1, -1)]
+    public void The_badges_shown_follow_the_row_and_the_earned_count(int missionId, int earned, int counted)
+    {
+        // A maze mission shows as many badges as its row allows and counts the earned ones; a generated level shows
+        // and counts all of them, without the badge lines.
+        Score(30, 0).curMissionDeploy = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        Salvo.Game.Assets.Loader.LoadingMissionId = missionId;
+        if (earned >= 0)
+        {
+            GamePlayer.mazeBadgeDataMgr.SetbadgetypeDict(new s2c_rpc_mission_badgecount { missionId = missionId, isAttacked = earned });
+        }
+
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        SceneObject[] badges = win.Bind!.Badges!;
+        int all = badges.Length;
+        bool generated = counted < 0;
+        Assert.Equal(generated ? all : counted, win.BadgeCount);
+        Assert.Equal(generated ? all : counted, badges.Count(b => b.ActiveSelf));
+        Assert.Equal(!generated, win.Bind.BadgesInfoRoot!.ActiveSelf);
+    }
+
     [Fact]
     public void A_maze_pass_lists_the_badges_its_row_asks_for_and_writes_the_earned_one_in_orange()
     {
