@@ -163,6 +163,27 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(!generated, win.Bind.BadgesInfoRoot!.ActiveSelf);
     }
 
+    [Theory]
+    // day's double-gold videos used of the table's 3, furthest maze mission, the mission's noAd, double gold offered, interstitial asked
+    [InlineData(2, 300006, 0, true, true)]
+    [InlineData(3, 300006, 0, false, true)]
+    [InlineData(0, 300005, 1, false, false)]
+    public void Double_gold_shows_while_videos_last_after_the_fifth_maze_floor_and_noAd_spares_the_interstitial(int used, int maxOpenMaze, int noAd, bool offered, bool interstitial)
+    {
+        Score(30, 0);
+        GamePlayer.EveryDay.adDoubleGold = used;
+        GamePlayer.maxOpenMaze = maxOpenMaze;
+        _story.missionDeploy!.noAd = noAd;
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+        Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 10), "no buttons");
+        Assert.Equal(offered, bind.BtnAd!.Object.ActiveSelf);
+
+        int before = AdmobManage.InterstitialRequests;
+        win.OnClickBack();
+        Assert.Equal(interstitial ? before + 1 : before, AdmobManage.InterstitialRequests);
+    }
+
     [Fact]
     public void A_maze_pass_lists_the_badges_its_row_asks_for_and_writes_the_earned_one_in_orange()
     {
