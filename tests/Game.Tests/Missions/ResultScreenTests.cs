@@ -86,6 +86,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(bind.BtnBack!.Object.ActiveSelf);
         Assert.False(bind.BtnAd!.Object.ActiveSelf);
         Assert.False(MissionPass.WatchdogArmed);
+        Assert.True(_story.SoundManager.ForcedStop);
     }
 
     [Fact]

@@ -250,6 +250,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
             AfterOnShow();
             PrepareLevelUp();
             InitUI();
+            _mission?.SoundManager.ForcedStopMissionMusic();
             MissionPass.StopCrashTimerTask();
         }
 
