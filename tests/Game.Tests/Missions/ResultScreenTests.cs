@@ -87,6 +87,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.False(bind.BtnAd!.Object.ActiveSelf);
         Assert.False(MissionPass.WatchdogArmed);
         Assert.True(_story.SoundManager.ForcedStop);
+        Assert.True(CommentDataMgr.CanShow);
     }
 
     [Fact]

@@ -248,6 +248,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
             _started = true;
             AfterOnShow();
+            CommentDataMgr.CanShow = true;
             PrepareLevelUp();
             InitUI();
             _mission?.SoundManager.ForcedStopMissionMusic();
