@@ -313,6 +313,8 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         Transform.LocalPosition += new Vector3(0f, 0f, 10f);
         _onHideAd ??= HideAd;
         GameEventCenter.AddListener(GameEventNames.OnAdDoubleGoldChange, _onHideAd);
+        BattleTask.Close();
+        UIBadgeMissionView.Close();
     }
 
     private void InitBadges()
