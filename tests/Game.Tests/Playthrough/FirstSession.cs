@@ -149,6 +149,26 @@ internal static class FirstSession
         yield return Until("the picked maze mission " + picked, () => InMission(picked), 30f);
     }
 
+    /// <summary>
+    /// The maze guide's screen again, the first mission's reward box tapped (a reached, unclaimed box opens at once),
+    /// the claimed rewards' pop-up closed, and back to the city.
+    /// </summary>
+    public static IEnumerable<PlayStep> ClaimTheFirstMazeBox()
+    {
+        int gunsBefore = GamePlayer.gunDataMgr.gunDataList.Count;
+        yield return Run(TalkTo("mainCity_maze"));
+        yield return Until("the maze mission screen", () => XUI_Manager_Maze() != null, 10f);
+        yield return Frames(30);
+        yield return Run(Click("mazeLoadingView3/ScrollView/part/item1/box"));
+        yield return Until("the box's rewards to arrive", () => GamePlayer.gunDataMgr.gunDataList.Count > gunsBefore, 15f);
+        yield return Until("the claimed rewards' pop-up", () => FindUi("boxAwardTipView/btn") != null, 15f);
+        yield return Frames(30);
+        yield return Picture("08-box-rewards.png");
+        yield return Run(Click("boxAwardTipView/btn", 15f));
+        yield return Run(Click("mazeLoadingView3/backBtn", 15f));
+        yield return Until("the city again", () => InCity && XUI_Manager_Maze() == null, 20f);
+    }
+
     private static UIMazeMissionView? XUI_Manager_Maze()
     {
         UIMazeMissionView? view = Salvo.Game.UI.Framework.XUI_Manager.GetInstance<UIMazeMissionView>();

@@ -69,6 +69,7 @@ public sealed class PlaythroughTests : IDisposable
         ushort level;
         ulong[] loadout;
         string? name;
+        int gunCount;
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
             Play(boot, TitleToCity());
@@ -90,6 +91,12 @@ public sealed class PlaythroughTests : IDisposable
             Play(boot, ResultToCity());
             Assert.True(GamePlayer.gold > goldBefore, "the pass paid no gold: " + goldBefore + " -> " + GamePlayer.gold);
             Assert.True(GamePlayer.exp > expBefore || GamePlayer.level > 1, "the pass gave no experience");
+
+            // The first maze's reward box, now reached: its gun comes into the bag.
+            int guns = GamePlayer.gunDataMgr.gunDataList.Count;
+            Play(boot, ClaimTheFirstMazeBox());
+            Assert.True(GamePlayer.gunDataMgr.gunDataList.Count > guns, "the first maze's box gave no gun");
+            gunCount = GamePlayer.gunDataMgr.gunDataList.Count;
             (gold, exp, level, name) = (GamePlayer.gold, GamePlayer.exp, GamePlayer.level, GamePlayer.name);
             loadout = GamePlayer.gun!;
         }
@@ -100,6 +107,7 @@ public sealed class PlaythroughTests : IDisposable
             Play(again, ReturningPlayerToCity());
             Assert.Equal((name, level, exp, gold), (GamePlayer.name, GamePlayer.level, GamePlayer.exp, GamePlayer.gold));
             Assert.Equal(loadout, GamePlayer.gun);
+            Assert.Equal(gunCount, GamePlayer.gunDataMgr.gunDataList.Count);
         }
     }
 

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.UI.ShopSocial;
 
 namespace Salvo.Game.UI.MapMaze;
 
@@ -62,5 +63,27 @@ public partial class UIMazeMissionView
         }
     }
 
-    private static void OnBoxClick(int missionId) => Dbg.Log("maze box of mission " + missionId + ": its reward view is not in this build yet");
+    public void ShowSelectEffect(bool show) => missionEffect?.SetActive(show);
+
+    /// <summary>
+    /// A box slot's click: the chest pop-up of the mission's box (or, for a passed mission whose box is still closed,
+    /// the claim at once), the selection marker hidden while it shows.
+    /// </summary>
+    private void OnBoxClick(int missionId, SceneObject? slot)
+    {
+        MissionBoxAwardDeploy? row = TableMgr.GetDeploy<MissionBoxAwardDeploy>(missionId);
+        if (row == null)
+        {
+            Dbg.LogError("maze box: no box row of mission " + missionId);
+            return;
+        }
+
+        _onBoxShow ??= () => ShowSelectEffect(false);
+        _onBoxClose ??= () => ShowSelectEffect(true);
+        var data = new UIBoxAwardViewData { type = AwardViewType.MissionView, is2D = true };
+        UIBoxAwardView.Show(row, data, slot, _onBoxShow, _onBoxClose);
+    }
+
+    private Action? _onBoxShow;
+    private Action? _onBoxClose;
 }

@@ -493,7 +493,8 @@ public partial class UIMazeMissionView : XUI_FullView
             XUI_Button? boxButton = ItemAt(b.BoxMissionList, i) is { } boxSlot && boxSlot.Exists() ? boxSlot.GetComponent<XUI_Button>() : null;
             boxButton?.OnClick.RemoveAllListeners();
             int boxId = id;
-            boxButton?.OnClick.AddListener(() => OnBoxClick(boxId));
+            SceneObject? slotOfBox = ItemAt(b.BoxMissionList, i);
+            boxButton?.OnClick.AddListener(() => OnBoxClick(boxId, slotOfBox));
             ShowBoxAward(i, box?.isHaveBox ?? 0);
             ShowBadgeSlots(ItemAt(b.BadgeMissionList, i), badge?.badgecount ?? 0);
             SetPathSprites(ItemAt(b.LineMissionList, i), id < maxOpenMssion ? PathPassSprite : PathLockSprite);
