@@ -1,29 +1,60 @@
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions.Proced;
 
-/// <summary>
-/// One preset build on the recommendation view. Until the preset builds are in, it only runs the entry and closes the
-/// view when chosen.
-/// </summary>
+/// <summary>One preset build on the build choice screen: its name, introduction and use, and the button that chooses it.</summary>
 public sealed class UIinfoItem
 {
+    private int deployId;
+    private Action? _enterCallBack;
+    private XUI_Instance? _root;
+
     public void Setinfoitem(SceneObject entry, int buildId, Action? enter, XUI_Instance view)
     {
-        XUI_Button? choose = XUI_Utility.Find<XUI_Button>(entry, "choosebtn");
+        deployId = buildId;
+        _enterCallBack = enter;
+        _root = view;
+        ProcedBuildDeploy? row = TableMgr.GetDeploy<ProcedBuildDeploy>(buildId);
+        SetText(entry, "top/text", row?.Name);
+        SetText(entry, "middle/text", row?.Intro);
+        SetText(entry, "down/text", row?.Usage);
+        XUI_Button? choose = XUI_Utility.Find<XUI_Button>(entry, "down/choosebtn") ?? XUI_Utility.Find<XUI_Button>(entry, "choosebtn");
         if (choose == null)
         {
             return;
         }
 
         choose.OnClick.RemoveAllListeners();
-        choose.OnClick.AddListener(() =>
+        choose.OnClick.AddListener(StartGame);
+    }
+
+    /// <summary>The build is chosen and stored, the mission entered and the screen closed.</summary>
+    public void StartGame()
+    {
+        if (GamePlayer.GuideMgr.InGuideState)
         {
-            Dbg.Log("preset build " + buildId + " chosen; preset builds are not in this build yet");
-            enter?.Invoke();
-            XUI_Manager.Close(view, null);
-        });
+            GameEventCenter.Send(GameEventNames.NotifyGuideNext, true);
+        }
+
+        GamePlayer.ProcedBuildMgr.SetProcedBuildSaveData(deployId);
+        _enterCallBack?.Invoke();
+        if (_root != null)
+        {
+            XUI_Manager.Close(_root, null);
+        }
+
+        Dbg.Log("Start game ............." + deployId);
+    }
+
+    private static void SetText(SceneObject entry, string path, string? text)
+    {
+        if (text != null && XUI_Utility.Find<XUI_Text>(entry, path) is { } label)
+        {
+            label.text = G.R(text);
+        }
     }
 }
