@@ -360,6 +360,14 @@ SETS["Icon2"].update({
     "icons/factory/dawn.png": glyph(hexc("#C89B1E"), hexc("#FFF1C9"), lambda x, y: y > 36 and math.hypot(x - 32, y - 44) < 14),
 })
 
+# The grenades' own pictures (their icon names), one per blast element.
+SETS["Icon2"].update({
+    "icons/grenades/frag.png": grenade(hexc("#5F7F3A"), hexc("#C8C8C8")),
+    "icons/grenades/fire.png": grenade(hexc("#D2452C"), hexc("#FFC24A")),
+    "icons/grenades/acid.png": grenade(hexc("#3FA34D"), hexc("#C8F55A")),
+    "icons/grenades/shock.png": grenade(hexc("#3A6FE0"), hexc("#9FE3FF")),
+})
+
 
 def main():
     os.makedirs(OUT, exist_ok=True)

@@ -15,6 +15,7 @@ using Salvo.Game.Multiplayer;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
 
@@ -487,6 +488,7 @@ public partial class Mission : GameScene
 
         ClearTrigger();
 
+        UIMainCityM1.OutMission();
         UIMissionView.CloseView();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;

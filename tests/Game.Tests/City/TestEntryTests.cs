@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Tests.Lua;
 using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.City;
@@ -109,6 +110,20 @@ public sealed class TestEntryTests : IDisposable
         UIMainCityM1.SetTestWeapons();
         UIMainCityM1.OutMission();
         Assert.True(UIMainCityM1.UseTestGun && UIMainCityM1.UseTestGrenades);
+
+        // Leaving the city keeps them; leaving the test mission gives the account's gear back.
+        Mission Enter(int id, ChapterType kind)
+        {
+            Mission m = new SceneObject(_views.World, "gameScene" + id).AddComponent<Mission>();
+            m.sceneDeploy = new MissionDeploy { id = id, chapterType = kind };
+            return m;
+        }
+
+        Enter(30000, ChapterType.MainCity).OnDestroy();
+        Assert.True(UIMainCityM1.UseTestGun && UIMainCityM1.UseTestGrenades);
+        Enter(19997, ChapterType.Test).OnDestroy();
+        Assert.False(UIMainCityM1.UseTestGun || UIMainCityM1.UseTestGrenades);
+
         UIMainCityM1.battleGuns.AddRange([1001, 2001, 3001]);
         Assert.Equal([1001, 2001, 3001], UIMainCityM1.GetGunList(7));
     }

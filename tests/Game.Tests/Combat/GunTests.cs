@@ -7,6 +7,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.City;
 using Xunit;
 
 namespace Salvo.Game.Tests.Combat;
@@ -157,6 +158,26 @@ public sealed class GunTests : IDisposable
         {
             Assert.Equal(g == master, g.Object.ActiveSelf);
         }
+    }
+
+    // The tester's guns replace the pack's; a hero with nothing equipped takes whatever test list there is.
+    [Theory]
+    [InlineData(true, new[] { 1, 2, 3 }, new[] { 1, 2, 3 })]
+    [InlineData(false, new[] { 2, 3 }, new[] { 2, 3, 0 })]
+    [InlineData(false, new int[0], new[] { 0, 0, 0 })]
+    public void Test_guns_fill_the_slots_from_their_rows_with_endless_reserves(bool ownGuns, int[] testGuns, int[] slotted)
+    {
+        UIMainCityM1.battleGuns.AddRange(testGuns);
+        UIMainCityM1.bTestGun = ownGuns;
+        Character hero = ownGuns ? Hero(Data(11, 4), Data(12, 5), Data(13, 6)) : Hero();
+        Frames(1);
+
+        Assert.Equal(slotted, hero.gunMgr.GunList.Select(g => g?.GunData?.tid ?? 0));
+        Assert.All(hero.gunMgr.AllGunList, g => Assert.NotEqual(0UL, g.GunData!.uid));
+        Assert.All(hero.gunMgr.AllGunList, g => Assert.Equal((1, 1), (g.GunData!.level, g.GunData.rarity)));
+        Assert.Equal(slotted[0], hero.gunMgr.MasterGun?.GunData?.tid ?? 0);
+        Assert.True(hero.gunMgr.GunClipMgr.IsInfinite(GunType.AssaultRifle));
+        Assert.True(hero.gunMgr.GunClipMgr.IsInfinite(GunType.Shotgun));
     }
 
     [Fact]

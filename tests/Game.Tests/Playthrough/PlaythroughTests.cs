@@ -100,6 +100,43 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>A fresh player's first generated floor on a level seed: what made the floor this floor.</summary>
+    private string PlayFirstRooms(int seed, bool byTheCharacter = false)
+    {
+        string root = _root + "-" + seed + "-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using var boot = new RealBoot(root: root, startScreens: true);
+            Play(boot, TitleToCity("Ace"));
+            var record = new System.Text.StringBuilder();
+            Play(boot, ProcedPlay.FirstRooms(record, byTheCharacter ? 0 : seed));
+            return record.ToString();
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_generated_floor_is_walked_room_to_room_and_its_seed_decides_it()
+    {
+        Assert.Contains("wave ", PlayFirstRooms(0, byTheCharacter: true), StringComparison.Ordinal);
+        string first = PlayFirstRooms(7);
+        string again = PlayFirstRooms(7);
+        string other = PlayFirstRooms(8);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.Contains("wave ", first, StringComparison.Ordinal);
+    }
+
     internal static IEnumerable<PlayStep> ReturningPlayerToCity()
     {
         yield return Run(OfflineLoginAndTitle());

@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Game.Combat.Weapons;
 
@@ -110,6 +111,12 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
 
         List<ulong> equipped = pack.equipGunDatas;
         List<GunData> datas = pack.gunDatas;
+        if (equipped == null || equipped.Count == 0 || UIMainCityM1.UseTestGun)
+        {
+            EquipTestGuns(UIMainCityM1.GetGunList(hero.belongPid));
+            return;
+        }
+
         int missionId = Mission.GetCurMissionId();
         if (missionId == 400009)
         {
@@ -144,6 +151,26 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
 
             EquipGun(data.gunDeploy?.id ?? data.tid, slot, data, _refreshGunSprite);
         }
+    }
+
+    // The tester's three guns (or a hero without equipped guns): made from their rows with drawn values, held from
+    // the first slot, with endless reserves. A list shorter than three fills only the slots it names.
+    private void EquipTestGuns(int[] tids)
+    {
+        ReadOnlySpan<int> slots = [0, 2, 1];
+        foreach (int slot in slots)
+        {
+            if (slot >= tids.Length || tids[slot] <= 0)
+            {
+                continue;
+            }
+
+            var data = new GunData { uid = GetNewClientDataId() };
+            data.SetLocalData(tids[slot], 1, 1, true);
+            EquipGun(tids[slot], slot, data, null);
+        }
+
+        GunClipMgr.SetInfiniteClip();
     }
 
     // A gun of the battle itself (the tutorial's), not one the account owns.

@@ -7,6 +7,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.City;
 using Xunit;
 
 namespace Salvo.Game.Tests.Combat.Grenades;
@@ -120,6 +121,28 @@ public sealed class GrenadeRuleTests : IDisposable
         mgr.SetInfinite();
         Assert.True(mgr.IsInfinite());
         Assert.Equal(10000000, mgr.GetCurCount());
+    }
+
+    [Fact]
+    public void The_test_grenade_replaces_the_heros_item_with_its_rows_default_values()
+    {
+        _rig.Tables.Write("battle/grenades/grenadesList", "id\tname\tdeafaultActionDelay\tdeafaultDamageFactor\tdeafaultDamageRange\tdeafaultDotFactor\tdeafaultProbablity\tdeafaultDuration\tdeafaultSplitCount\r\n"
+            + "24\tt\t2.5\t4\t6\t0.3\t0.4\t5\t3\r\n");
+        Character hero = _rig.Entities.Make<Character>("hero", Vector3.Zero);
+        var own = new GrenadesData { tid = 1 };
+        own.param.range = 9f;
+        hero.HeroAttribute = new SerPidHeroAttribute(7, new HeroAttribute()) { grenades = own };
+        GrenadesMgr mgr = hero.grenadesMgr;
+        Assert.Equal((1, 9f), (mgr.tid, mgr.damageRange));
+
+        UIMainCityM1.battleBomb = 24;
+        UIMainCityM1.SetTestWeapons();
+        Assert.Equal(24, mgr.tid);
+        Assert.Equal((2.5f, 4f, 6f, 0.3f, 0.4f, 5f, 3), (mgr.actionDelay, mgr.damageFactor, mgr.damageRange, mgr.dotFactor, mgr.dotProbablity, mgr.duration, mgr.splitCount));
+
+        // A test id without a row throws nothing and has no reach.
+        UIMainCityM1.battleBomb = 99;
+        Assert.Equal((99, 0f), (mgr.tid, mgr.damageRange));
     }
 
     // (mission kind) → grenades at the start with a pack of 2 of 3.

@@ -10,6 +10,7 @@ using Salvo.Game.Multiplayer;
 using Salvo.Game.Sdk;
 using Salvo.Game.Protocol;
 using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Game.Combat.Buffs;
 
@@ -26,6 +27,8 @@ public partial class GrenadesMgr : Conditionable
     public const int NoviceFirstMissionId = 400009;
 
     private readonly Character? _master;
+    private GrenadesDeploy? _testRow;
+    private int _testRowId;
 
     public GrenadesMgr(Character? hero)
     {
@@ -54,21 +57,39 @@ public partial class GrenadesMgr : Conditionable
     /// <summary>The hero's grenade item.</summary>
     public GrenadesData? attr => _master?.HeroAttribute?.grenades;
 
-    public int tid => attr?.tid ?? 0;
+    /// <summary>The grenade thrown: the tester's grenade while the test weapons are on, else the hero's item.</summary>
+    public int tid => UIMainCityM1.UseTestGrenades ? UIMainCityM1.GetTestGrenadesId(_master?.belongPid ?? 0) : attr?.tid ?? 0;
 
-    public float damageRange => attr?.param.range ?? 0f;
+    // A tester's grenade has no item of its own: its values are the row's defaults. The row is kept while the id
+    // stays, as the aim circle reads the range every frame.
+    private GrenadesDeploy? TestRow
+    {
+        get
+        {
+            int id = tid;
+            if (id != _testRowId)
+            {
+                _testRowId = id;
+                _testRow = TableMgr.GetDeploy<GrenadesDeploy>(id);
+            }
 
-    public float actionDelay => attr?.param.delayTime ?? 0f;
+            return _testRow;
+        }
+    }
 
-    public float damageFactor => attr?.param.damageFactor ?? 0f;
+    public float damageRange => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultDamageRange ?? 0f : attr?.param.range ?? 0f;
 
-    public float dotFactor => attr?.param.dotFactor ?? 0f;
+    public float actionDelay => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultActionDelay ?? 0f : attr?.param.delayTime ?? 0f;
 
-    public float dotProbablity => attr?.param.dotProbality ?? 0f;
+    public float damageFactor => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultDamageFactor ?? 0f : attr?.param.damageFactor ?? 0f;
 
-    public float duration => attr?.param.duration ?? 0f;
+    public float dotFactor => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultDotFactor ?? 0f : attr?.param.dotFactor ?? 0f;
 
-    public int splitCount => attr?.param.splitCount ?? 0;
+    public float dotProbablity => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultProbablity ?? 0f : attr?.param.dotProbality ?? 0f;
+
+    public float duration => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultDuration ?? 0f : attr?.param.duration ?? 0f;
+
+    public int splitCount => UIMainCityM1.UseTestGrenades ? TestRow?.deafaultSplitCount ?? 0 : attr?.param.splitCount ?? 0;
 
     /// <summary>Keeps the grenade skill; with <paramref name="setCount"/> the counter comes from the hero's pack.</summary>
     public void SetGrenades(CharacterSkill? grenadeSkill, bool setCount)
