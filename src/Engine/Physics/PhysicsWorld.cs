@@ -536,16 +536,28 @@ public sealed partial class PhysicsWorld : WorldSystem
         public readonly float Length;
         private readonly Vector3 _inverse;
 
+        // The box around the whole cut ray, widened: most boxes of a crowd lie outside it, and it takes no products.
+        private readonly Vector3 _lo;
+        private readonly Vector3 _hi;
+
         public RayReach(Vector3 origin, Vector3 direction, float length)
         {
             Origin = origin;
             Direction = direction;
             Length = length;
             _inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+            var end = new Vector3(End(origin.X, direction.X, length), End(origin.Y, direction.Y, length), End(origin.Z, direction.Z, length));
+            _lo = Vector3.Min(origin, end) - new Vector3(Slack);
+            _hi = Vector3.Max(origin, end) + new Vector3(Slack);
         }
 
         public bool Meets(Vector3 min, Vector3 max)
         {
+            if (min.X > _hi.X || max.X < _lo.X || min.Z > _hi.Z || max.Z < _lo.Z || min.Y > _hi.Y || max.Y < _lo.Y)
+            {
+                return false;
+            }
+
             Vector3 t1 = (min - new Vector3(Slack) - Origin) * _inverse;
             Vector3 t2 = (max + new Vector3(Slack) - Origin) * _inverse;
             Vector3 enter = Vector3.Min(t1, t2);
@@ -554,6 +566,9 @@ public sealed partial class PhysicsWorld : WorldSystem
             float far = MathF.Min(MathF.Min(leave.X, leave.Y), MathF.Min(leave.Z, Length));
             return near <= far;
         }
+
+        // Where the ray ends on one axis; an endless ray ends at the infinity it heads for, and never at 0 * infinity.
+        private static float End(float o, float d, float length) => d == 0f ? o : o + (d * length);
 
         private static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? Along : 1f / d;
     }
