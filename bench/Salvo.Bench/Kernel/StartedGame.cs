@@ -34,6 +34,19 @@ internal sealed class StartedGame
 
     public World World { get; }
 
+    /// <summary>The started game taken on into the story mission, its opening story done.</summary>
+    public static StartedGame InStoryMission()
+    {
+        var game = new StartedGame();
+        game.Step(100);
+        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+        game.Until(() => Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists(), "the story mission");
+        Salvo.Game.UI.StoryGuide.DrawingStoryManager.getInstance().ClearStory();
+        game.Step(600);
+        Dbg.enableLog = false;
+        return game;
+    }
+
     public void Step(int frames) => HeadlessHost.StepFrames(World, frames, 1 / 60f);
 
     public void Until(Func<bool> done, string what)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Salvo.Bench.Kernel;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
@@ -16,6 +17,7 @@ namespace Salvo.Bench.Missions;
 [MemoryDiagnoser]
 public class BusyMissionFrameBench
 {
+    private StartedGame _game = null!;
     private World _world = null!;
 
     private const int Monsters = 100;
@@ -24,7 +26,8 @@ public class BusyMissionFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _world = StoryMissionFrameBench.BootStoryMission();
+        _game = StartedGame.InStoryMission();
+        _world = _game.World;
         Character hero = GamePlayer.activeCharacter!;
 
         // A hero who cannot fall keeps every measured frame in the fight.
@@ -50,7 +53,7 @@ public class BusyMissionFrameBench
 
         for (int i = 0; i < 2000 && made < Monsters; i++)
         {
-            StoryMissionFrameBench.Step(_world, 1);
+            _game.Step(1);
             Thread.Sleep(made < Monsters && i % 20 == 0 ? 1 : 0); // the model loads on a pool thread
         }
 
@@ -68,7 +71,7 @@ public class BusyMissionFrameBench
             });
         }
 
-        StoryMissionFrameBench.Step(_world, 600);
+        _game.Step(600);
         int flying = 0;
         foreach (BaseBullet b in BaseBullet.entitySet)
         {

@@ -79,7 +79,7 @@ public sealed class BadgeAwardCondition
     public static Func<Monster, bool> IsSceneBox { get; set; } = static _ => false;
 
     /// <summary>Whether a monster is an easy one, which monster-on-monster kills leave out.</summary>
-    public static Func<Monster, bool> IsEasyMonster { get; set; } = static _ => false;
+    public static Func<Monster, bool> IsEasyMonster { get; set; } = static m => m is EasyMonster;
 
     /// <summary>The record of the active mission (made on first use); without a mission, one record kept apart.</summary>
     public static BadgeAwardCondition Current => Of(Mission.activeMission);
@@ -106,7 +106,7 @@ public sealed class BadgeAwardCondition
         MissionTime = GameTime;
         BossTime = static () => -1f;
         IsSceneBox = static _ => false;
-        IsEasyMonster = static _ => false;
+        IsEasyMonster = static m => m is EasyMonster;
     }
 
     /// <summary>The start values, a new dead list and the badge row of the mission looked up again; the pass time and the last attacker stay.</summary>

@@ -96,6 +96,17 @@ public partial class GunData
         return _fightingDeploy;
     }
 
+    /// <summary>The six attributes with parts become the gun's own (<c>S_</c>) values.</summary>
+    public void CopyAttributesToS()
+    {
+        S_HP = HP;
+        S_ATK = ATK;
+        S_DEF = DEF;
+        S_CRT = CRT;
+        S_DEF_CRT = DEF_CRT;
+        S_BREAK_ARMOUR = BREAK_ARMOUR;
+    }
+
     /// <summary>
     /// The older gun record (a dropped gun's, a shop offer's): the uid as it stands, no origin or compose
     /// lock; its values are read before the rows, and the bare copy before the rows too.
@@ -272,12 +283,7 @@ public partial class GunData
         AddPart(grip);
         AddPart(sight);
         AddPart(stock);
-        S_HP = HP;
-        S_ATK = ATK;
-        S_DEF = DEF;
-        S_CRT = CRT;
-        S_DEF_CRT = DEF_CRT;
-        S_BREAK_ARMOUR = BREAK_ARMOUR;
+        CopyAttributesToS();
         SumTotals();
         GunBattleDeploy? row = gunDeploy;
         putDownTime = row?.putDownTime ?? 0f;

@@ -60,10 +60,13 @@ public sealed class BagTaskSignInWindowTests
                 GamePlayer.shieldDataMgr.Add(new s2c_rpc_shield_get_item { id = (ulong)(500 + i), tid = 1, level = 1 + i, rarity = 1 + (i % 5) });
             }
 
+            GamePlayer.gunDataMgr.AddGun(new s2c_rpc_gun_get_item { id = 40, tid = 1, level = 3, rarity = 4 });
+            GamePlayer.gunDataMgr.UpdateAllData();
             GamePlayer.gunPartDataMgr.Add(new s2c_rpc_gunpartx_get_item { id = 700, tableId = 1, partType = 6, level = 2, rarity = 3 });
             GamePlayer.bagDataMgr.Add(new BagData(900, 10101, 12), TableMgr.GetDeploy<ItemDeploy>(10101));
             UIBagViewX.Show();
-        }, () => XUI_Manager.GetInstance<UIBagViewX>() is { curData: not null } bag && bag.objList[0].Count == 7);
+        }, () => XUI_Manager.GetInstance<UIBagViewX>() is { curData: not null } bag && bag.objList[0].Count == 8
+            && UIAttributePanel._view is { } sheet && sheet.Object.ActiveInHierarchy);
 
     [WindowFact]
     public void The_daily_tasks_draw_their_rows_and_chest()

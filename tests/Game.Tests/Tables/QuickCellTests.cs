@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -42,7 +43,7 @@ public class QuickRowDeploy : Conditionable
 
 /// <summary>The quick road of cells against the general road: the same rows, fields and log lines for every cell.</summary>
 [Collection("GameState")]
-public sealed class QuickCellTests : IDisposable
+public sealed partial class QuickCellTests : IDisposable
 {
     public QuickCellTests()
     {
@@ -117,13 +118,20 @@ public sealed class QuickCellTests : IDisposable
         var lines = new List<string>();
         foreach ((LogLevel level, string line) in log.Lines)
         {
-            // The general road's messages carry a stack trace, which names the road: compare up to it.
-            int trace = line.IndexOf(" at ", StringComparison.Ordinal);
-            lines.Add(level + " " + (trace < 0 ? line : line[..trace]));
+            // The general road's messages carry a stack trace, which names the road: compare up to it. The two
+            // parses may fall in different seconds, so the clock time of the stamp is left out of the comparison.
+            Assert.True(!line.StartsWith("[<color=", StringComparison.Ordinal) || Stamp().IsMatch(line), "a log line head of another shape: " + line);
+            string unstamped = Stamp().Replace(line, "${open}time${close}", 1);
+            int trace = unstamped.IndexOf(" at ", StringComparison.Ordinal);
+            lines.Add(level + " " + (trace < 0 ? unstamped : unstamped[..trace]));
         }
 
         return (table, lines);
     }
+
+    // The logger's line head: "[<color=#RRGGBBAA>clock time</color>] ".
+    [GeneratedRegex(@"^(?<open>\[<color=#[0-9A-Fa-f]{8}>)[^<]*(?<close></color>\] )")]
+    private static partial Regex Stamp();
 
     private static string Describe(object? value)
     {

@@ -27,16 +27,23 @@ public sealed class BagScreenTests : IDisposable
             ("ui/prefabsx/bag/Bag.prefab", Read("ui/prefabsx/bag/Bag.prefab")),
             ("ui/prefabsx/common/goldMoney.prefab", Read("ui/prefabsx/common/goldMoney.prefab")),
             ("ui/prefabsx/common/UIDialog.prefab", Read("ui/prefabsx/common/UIDialog.prefab")),
-            ("ui/prefabsx/common/UIBlockMask.prefab", Read("ui/prefabsx/common/UIBlockMask.prefab")));
+            ("ui/prefabsx/common/UIBlockMask.prefab", Read("ui/prefabsx/common/UIBlockMask.prefab")),
+            ("ui/prefabsx/common/AttributePanel.prefab", Read("ui/prefabsx/common/AttributePanel.prefab")),
+            ("ui/prefabsx/herox/UIGunPartEquipView.prefab", Read("ui/prefabsx/herox/UIGunPartEquipView.prefab")),
+            ("ui/prefabsx/herox/UIGunForgeView.prefab", Read("ui/prefabsx/herox/UIGunForgeView.prefab")),
+            ("ui/prefabsx/common/UITabBarTemplate.prefab", Read("ui/prefabsx/common/UITabBarTemplate.prefab")));
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         new SceneObject(_rig.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
         Net.ResetAll();
         Net.LocalServer = _server;
         Capacities(30, 30);
+        UIAttributePanel.Reset();
     }
 
     public void Dispose()
     {
+        UIAttributePanel.Reset();
+        GamePlayer.newOperation = null;
         Net.ResetAll();
         _rig.Dispose();
     }
@@ -270,5 +277,121 @@ public sealed class BagScreenTests : IDisposable
         Assert.NotNull(view);
         Assert.Null(FightItem.Create("UIBagViewX", row, null!));
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "使用FightItem找不到type：UIBagViewX"));
+    }
+
+    private static string? ShownExtraLine(UIAttributePanel sheet) => sheet.bind!.ExtraDesc.FirstOrDefault(t => t != null && t.Object.ActiveInHierarchy)?.GetBaseText().Trim();
+
+    private static bool NewDotShown(SceneObject cell) => cell.Transform.Find("redDot")!.Owner.ActiveSelf;
+
+    private T WaitFor<T>()
+        where T : XUI_Instance
+    {
+        T? view = null;
+        for (int i = 0; i < 120 && view == null; i++)
+        {
+            _rig.Frames(1);
+            view = XUI_Manager.GetInstance<T>();
+        }
+
+        Assert.True(view != null, string.Join("\n", _rig.Log.Lines));
+        _rig.Frames(10);
+        return view!;
+    }
+
+    [Fact]
+    public void Equipment_hangs_the_attribute_sheet_under_the_detail_and_a_plain_item_hides_it()
+    {
+        Shields(2);
+        GamePlayer.bagDataMgr.Add(new BagData(901, 10101, 3), TableMgr.GetDeploy<ItemDeploy>(10101));
+        UIBagViewX view = Open(1);
+        _rig.Frames(20);
+        UIAttributePanel sheet = UIAttributePanel._view!;
+        Assert.NotNull(sheet);
+        Assert.Same(view.bind!.desc!.Transform, sheet.Transform.Parent);
+        Assert.True(sheet.Object.ActiveInHierarchy);
+        Assert.Same(view.curData, UIAttributePanel.LastData);
+        Assert.Null(UIAttributePanel.curEquip);
+
+        // The material's plain layout takes the place of the equipment one, and the sheet goes with it.
+        view.bind.tabTogList[3].SetOn();
+        _rig.Frames(20);
+        Assert.IsType<BagData>(view.curData);
+        Assert.False(sheet.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_identified_part_fills_its_sheet_again_instead_of_keeping_the_unidentified_one()
+    {
+        GamePlayer.gold = 1_000_000;
+        GamePlayer.gunPartDataMgr.Add(new s2c_rpc_gunpartx_get_item { id = 700, tableId = 1, partType = 6, level = 1, rarity = 2 });
+        UIBagViewX view = Open(2);
+        _rig.Frames(20);
+        UIAttributePanel sheet = UIAttributePanel._view!;
+        int fills = sheet.Fills;
+        Assert.Equal(G.R(UIAttributePanel.UnidentifiedText), ShownExtraLine(sheet));
+
+        view.Identify();
+        for (int i = 0; i < 20 && UIDialog.ins == null; i++)
+        {
+            _rig.Frames(5);
+        }
+
+        UIDialog.ins!.OnSure();
+        _rig.Frames(30);
+        Assert.Equal(1, _server.Count("rpc_gunpartx_identify"));
+        Assert.True(sheet.Fills > fills);
+        Assert.NotEqual(G.R(UIAttributePanel.UnidentifiedText), ShownExtraLine(sheet));
+        Assert.False(view.bind!.identifyBtn!.GetActive());
+    }
+
+    [Fact]
+    public void New_items_carry_the_red_dot_until_their_cell_is_selected()
+    {
+        GameNetData.OnAddGunx(new s2c_rpc_gun_get
+        {
+            items = [new s2c_rpc_gun_get_item { id = 31, tid = 1, level = 1, rarity = 1 }, new s2c_rpc_gun_get_item { id = 32, tid = 1, level = 1, rarity = 1 }],
+        });
+        GamePlayer.gunDataMgr.UpdateAllData();
+        Shields(1);
+        GamePlayer.shieldDataMgr.ClearNewDataList();
+        UIBagViewX view = Open(1);
+        view.bind!.equipbaseList[0].SetOn();
+        _rig.Frames(3);
+        List<SceneObject> guns = view.objList[0].Where(c => view.equipDic[c] == BagType.type_gun).ToList();
+        Assert.Equal(2, guns.Count);
+
+        // The first selection looked at the first gun: only the other one is still new.
+        Assert.Equal([false, true], guns.Select(NewDotShown));
+        Assert.False(NewDotShown(view.objList[0].Single(c => view.equipDic[c] == BagType.type_Shield)));
+
+        guns[1].GetComponent<XUI_Toggle>()!.SetOn();
+        _rig.Frames(2);
+        Assert.Equal([false, false], guns.Select(NewDotShown));
+        Assert.DoesNotContain(view.emptyList, NewDotShown);
+    }
+
+    [Fact]
+    public void Refit_and_forge_open_the_fitting_and_forge_screens()
+    {
+        GamePlayer.gunDataMgr.AddGun(new s2c_rpc_gun_get_item { id = 41, tid = 1, level = 1, rarity = 1 });
+        GamePlayer.gunDataMgr.UpdateAllData();
+        UIBagViewX view = Open(1);
+        Assert.IsType<GunData>(view.curData);
+        Assert.True(view.bind!.gunRefitBtn!.GetActive());
+
+        // Full pages opened within a second of each other are dropped by the view manager.
+        _rig.Frames(60);
+        view.bind.gunRefitBtn.OnClick.Invoke();
+        WaitFor<UIGunPartEquipComponent>();
+        Assert.Equal(41ul, UIGunPartEquipComponent.curSelectGunId);
+
+        // The forge stays shut until its feature is open.
+        view.Forge();
+        _rig.Frames(30);
+        Assert.Null(XUI_Manager.GetInstance<UIGunForgeView>());
+        GamePlayer.newOperation = [1u << (23 - 1)];
+        _rig.Frames(60);
+        view.Forge();
+        Assert.Equal(UIGunForgeView.eGunForgeView.ForgeView, WaitFor<UIGunForgeView>().OpenView);
     }
 }

@@ -35,13 +35,13 @@ public sealed class UIBagItem
                 SetData(part);
                 break;
             case GrenadesData grenade:
-                SetGear(grenade.GetInfo());
+                SetData(grenade);
                 break;
             case ShieldData shield:
-                SetGear(shield.GetInfo());
+                SetData(shield);
                 break;
             case ClassModData mod:
-                SetGear(mod.GetInfo());
+                SetData(mod);
                 break;
             case BadgeData badge:
                 SetData(badge);
@@ -130,6 +130,8 @@ public sealed class UIBagItem
             bind.type.SetActive(true);
             bind.type.text = gun.gunDeploy?.desc ?? string.Empty;
         }
+
+        ShowAttributes(gun);
     }
 
     public static void SetData(GunPartData part)
@@ -147,17 +149,29 @@ public sealed class UIBagItem
             bind.slotSize.SetActive(true);
             XUI_Utility.SetSprite(bind.slotSize, EImagePath.gunSlot, UIItemUtility.GetSlotSizeImage(part.partDeploy?.size ?? 0));
         }
+
+        ShowAttributes(part);
     }
 
+    public static void SetData(GrenadesData grenade) => SetGear(grenade);
+
+    public static void SetData(ShieldData shield) => SetGear(shield);
+
+    public static void SetData(ClassModData mod) => SetGear(mod);
+
     // Grenades, shields and class mods: the second equip button only.
-    private static void SetGear(BagObjInfo info)
+    private static void SetGear(IBagType gear)
     {
         SetTip1Active(true);
         SetGunOrOther(false);
         bind?.identifyBtn?.SetActive(false);
         bind?.gunPartRefitBtn?.SetActive(false);
-        SetTitle(info);
+        SetTitle(gear.GetInfo());
+        ShowAttributes(gear);
     }
+
+    // The shared attribute sheet, in its bag form, hangs under the equipment layout's anchor; nothing is compared.
+    private static void ShowAttributes(IBagType record) => UIAttributePanel.Show(bind?.desc?.Transform, record, EAttributeType.type_BagView, null);
 
     private static void Describe(string? text)
     {

@@ -434,6 +434,13 @@ public sealed partial class UIBagViewX : XUI_FullView
                 ui.level.text = "Lv." + info.level.ToString(CultureInfo.InvariantCulture);
             }
         }
+
+        // A cell is reused for other records, so its new mark is judged again for the one it shows now.
+        if (cell.GetComponent<BagItemRedDot>() is { } dot)
+        {
+            dot.SetData(srcInfo, type);
+            dot.OnEvent(null);
+        }
     }
 
     private SceneObject NewCell(int tab, int insertIndex)

@@ -348,9 +348,11 @@ public static partial class DropOutManager
             return;
         }
 
-        // The battle gun is made from the record (fresh client id, its values as its own, slot -1) once the gun record
-        // can take a drop's record; until then the picked gun waits in the bag with the other picks.
-        Dbg.Log("picked gun " + record.tid.ToString(CultureInfo.InvariantCulture) + " joins the battle guns once guns can be built from a drop record");
+        record.id = Combat.Weapons.GunMgr.GetNewClientDataId();
+        var gun = new GunData();
+        gun.SetData(record);
+        gun.CopyAttributesToS();
+        hero!.gunMgr.AddGunInBattle(gun, -1, null);
     }
 
     /// <summary>Whether the orb row of that item type is picked straight away (it takes no bag room).</summary>

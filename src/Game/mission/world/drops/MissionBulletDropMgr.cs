@@ -137,9 +137,8 @@ public sealed class MissionBulletDropMgr
             return kept;
         }
 
-        // One bullet's damage is the gun's bullet factor × attack ÷ fire rate; until the gun record carries those values
-        // it counts as none, so no refill is paid.
-        float value = 0f;
+        // A gun that does not fire (rate 0) has no bullet damage, so it is paid no refill rather than an endless one.
+        float value = gunData.fireRate == 0f ? 0f : gunData.GetGunBulletAtkFac(out _, accurateLevel) * gunData.ATK / gunData.fireRate;
         _bulletDamageByGun[gunData.uid] = value;
         return value;
     }
