@@ -1,9 +1,13 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.ShopSocial;
 using Salvo.Game.UI.StoryGuide;
@@ -128,5 +132,35 @@ public sealed class MainCityRefreshPlayTests
         boot.Frames(5);
         Assert.Equal(expected, city.PathMarkers.Count);
         Assert.All(first, m => Assert.False(EngineObject.IsAlive(m)));
+    }
+
+    [Fact]
+    public void A_tester_enters_the_test_mission_with_the_chosen_guns_and_grenade_and_gets_the_own_gear_back_in_the_city()
+    {
+        using var boot = new RealBoot();
+        City(boot);
+        UIMainCityM1.Show();
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIMainCityM1>() is { gunItems.Count: > 0 }, 10), "no test entry");
+        UIMainCityM1 entry = XUI_Manager.GetInstance<UIMainCityM1>()!;
+        entry.heroItems[1].toggle!.IsOn = true;
+        foreach (int cell in new[] { 0, 5, 9 })
+        {
+            entry.gunItems[cell].doSelect();
+        }
+
+        entry.bombItems[0].doSelect();
+        Assert.True(entry.EnterMission(19997));
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 19997 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && GamePlayer.activeCharacter!.gunMgr.AllGunList.Count == 3, 40), "the test mission did not start with three guns: mission " + Mission.activeMission?.missionDeploy?.id + " init " + Mission.activeMission?.initFinish + " hero " + GamePlayer.activeCharacter.Exists() + " guns " + GamePlayer.activeCharacter?.gunMgr.AllGunList.Count + " " + string.Join(",", GamePlayer.activeCharacter?.gunMgr.AllGunList.Select(g => g.GunData?.tid ?? 0) ?? []) + " | " + string.Join(" | ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).TakeLast(8)));
+
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.Equal([1001, 6001, 4002], hero.gunMgr.GunList.Select(g => g?.GunData?.tid ?? 0));
+        Assert.Equal(1001, hero.gunMgr.MasterGun?.GunData?.tid);
+        Assert.True(hero.gunMgr.GunClipMgr.IsInfinite(hero.gunMgr.MasterGun!.GunType));
+        Assert.Equal(24, hero.grenadesMgr.tid);
+        Assert.Equal(TableMgr.GetDeploy<GrenadesDeploy>(24)!.deafaultDamageRange, hero.grenadesMgr.damageRange);
+
+        GamePlayer.BackToMainCity();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity, 40), "not back in the city");
+        Assert.False(UIMainCityM1.UseTestGun || UIMainCityM1.UseTestGrenades);
     }
 }
