@@ -19,6 +19,9 @@ public sealed class TestScreenEntry : Component
     private int _slotFrames = -1;
     private int _slot;
     private int _forgeFrames = -1;
+    private int _composeFrames = -1;
+    private int _composeStep;
+    private int _composeGoal;
 
     public string? Screen { get; set; }
 
@@ -32,6 +35,11 @@ public sealed class TestScreenEntry : Component
         if (_forgeFrames >= 0 && --_forgeFrames < 0)
         {
             Salvo.Game.UI.Framework.XUI_Manager.GetInstance<UIGunForgeView>()?.Page?.Forge();
+        }
+
+        if (_composeFrames >= 0 && --_composeFrames < 0)
+        {
+            ComposeStep();
         }
 
         Mission? city = Mission.activeMission;
@@ -58,9 +66,58 @@ public sealed class TestScreenEntry : Component
                 _slot = arg;
                 _slotFrames = arg > 0 ? SettleFrames : -1;
                 break;
+            case "compose":
+                UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0);
+                _composeGoal = arg;
+                _composeStep = 0;
+                _composeFrames = arg > 0 ? SettleFrames : -1;
+                break;
             default:
                 Dbg.LogError("--open: no screen named " + parts[0]);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The compose page a step at a time, up to the step asked for: 1 the compose tab, 2 the best free gun as the main
+    /// gun with the automatic fill, 3 the compose question, 4 its confirmation.
+    /// </summary>
+    private void ComposeStep()
+    {
+        UIGunComposeView? screen = Salvo.Game.UI.Framework.XUI_Manager.GetInstance<UIGunComposeView>();
+        UIComposeView? page = screen?.Compose;
+        _composeStep++;
+        switch (_composeStep)
+        {
+            case 1:
+                if (screen != null && screen._togglesItems.Length > 1 && screen._togglesItems[1] is { } tab)
+                {
+                    tab.toggle.IsOn = true;
+                }
+
+                break;
+            case 2:
+                IReadOnlyList<Salvo.Game.Account.GunData>? free = Salvo.Game.Account.GamePlayer.gunDataMgr.FreeList;
+                if (page != null && free != null && free.Count > 0)
+                {
+                    page.SetMainGun(free[0], true);
+                    page.UpdateUniqueList();
+                    page.OnOneclickBtnClick();
+                }
+
+                break;
+            case 3:
+                page?.OnComposeBtnClick();
+                break;
+            case 4:
+                Salvo.Game.UI.Framework.UIDialog.sureFunc?.Invoke();
+                Salvo.Game.UI.Framework.UIDialog.HideDlg();
+                break;
+        }
+
+        if (_composeStep < _composeGoal)
+        {
+            _composeFrames = SettleFrames;
         }
     }
 

@@ -63,7 +63,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
         for (int i = 0; i < all.Count; i++)
         {
             Renderer r = all[i];
-            if (r is ParticleEmitter or LineRenderer or TrailRenderer or SpriteRenderer && r.Visible && camera.Draws(r.Object.Layer))
+            if (r is ParticleEmitter or LineRenderer or TrailRenderer or SpriteRenderer && r.Visible && camera.Draws(r.Object.Layer) && !UiSystem.IsInCanvas(r))
             {
                 _draw.Add(r);
             }

@@ -427,11 +427,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _listenerScratch.Clear();
-        for (int i = 0; i < o.ComponentCount; i++)
-        {
-            _listenerScratch.Add(o.GetComponentAt(i));
-        }
+        TakeListeners(o);
 
         for (int i = 0; i < _listenerScratch.Count; i++)
         {
@@ -464,6 +460,16 @@ public sealed partial class PhysicsWorld
         _listenerScratch.Clear();
     }
 
+    // The object's components as they stand before the calls: a listener may add or remove components during its call.
+    private void TakeListeners(SceneObject o)
+    {
+        _listenerScratch.Clear();
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            _listenerScratch.Add(o.GetComponentAt(i));
+        }
+    }
+
     private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
     {
         Collision? collision = null;
@@ -487,11 +493,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _listenerScratch.Clear();
-        for (int i = 0; i < o.ComponentCount; i++)
-        {
-            _listenerScratch.Add(o.GetComponentAt(i));
-        }
+        TakeListeners(o);
 
         for (int i = 0; i < _listenerScratch.Count; i++)
         {

@@ -241,8 +241,15 @@ public sealed class UiSystem : WorldSystem
                 mr.CanvasListing = Listing;
                 canvas.State.Models.Add(new ModelEntry { Renderer = mr, Before = canvas.State.Graphics.Count, Clip = clip, Clipped = clipped });
             }
+
             else if (c is Graphic gr && gr.IsActiveAndEnabled)
             {
+                // Particles the canvas draws are not drawn a second time in the 3D view.
+                if (gr is UiParticles particles && particles.Emitter is { } emitter)
+                {
+                    emitter.CanvasListing = Listing;
+                }
+
                 canvas.State.Graphics.Add(new GraphicEntry
                 {
                     Graphic = gr,

@@ -52,40 +52,7 @@ public static class AwardInfoDataMgr
 
         var gun = new GunData();
         gun.SetLocalData(id, level, rarity, true);
-        return new GunResponse
-        {
-            tid = id,
-            level = gun.level,
-            rarity = gun.rarity,
-            HP = (int)gun.HP,
-            ATK = (int)gun.ATK,
-            DEF = (int)gun.DEF,
-            BREAK_ARMOUR = (int)gun.BREAK_ARMOUR,
-            CRT = (int)gun.CRT,
-            DEF_CRT = (int)gun.DEF_CRT,
-            gunAccessory = gun.gunAccessory,
-            gunBarrel = gun.gunBarrel,
-            gunGrip = gun.gunGrip,
-            gunSight = gun.gunSight,
-            gunStock = gun.gunStock,
-            gunExhaust = gun.gunExhaust,
-            fireRate = gun.fireRate,
-            damageFactor = gun.damageFactor,
-            elementType = (int)gun.elementType,
-
-            // The parts' shares, not the totals: a gun without parts shows no element damage.
-            elementDamageFac = gun.ex_elementDamageFac,
-            elementProbability = gun.ex_elementProbability,
-            clipCount = gun.clipCount,
-            loadRate = gun.loadRate,
-            sumClipCount = gun.sumClipCount,
-            bulletCost = gun.bulletCost,
-            scatteringAngleHorz = gun.scatteringAngleHorz,
-            scatteringAngleVert = gun.scatteringAngleVert,
-            upMoveFac = gun.upMoveFac,
-            upReloadFac = gun.upReloadFac,
-            upSwordDamage = gun.upSwordDamage,
-        };
+        return gun.ToGunResponse();
     }
 
     private static GrenadesResponse? GrenadeRecord(int level, int rarity, int id)

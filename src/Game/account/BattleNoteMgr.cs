@@ -32,6 +32,14 @@ public sealed class BattleNoteMgr
     /// <summary>Whether every unlocked event of a group has been read; all of them until the read marks come.</summary>
     public bool IsAllUnlockEventReadInGroup(int groupId) => true;
 
+    /// <summary>
+    /// The mission is left. The event-light points and the notes' read marks come with the battle-note screen; until
+    /// then there is nothing to forget or store.
+    /// </summary>
+    public void OnMissionLeave()
+    {
+    }
+
     public void Clear()
     {
         techUnlock.Clear();

@@ -5,6 +5,9 @@ using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Presentation;
 
+using Salvo.Game.Missions;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Game.Account;
@@ -23,6 +26,11 @@ public static partial class GamePlayer
     /// <summary>The account hub's per-frame tick (click effect, multiplayer manager, guide).</summary>
     public static void Update(float deltaTime)
     {
+        if (Mission.activeMission == null && InputUtiltiy.clickCount >= 1)
+        {
+            UIClickEffect.show();
+        }
+
         s_guideMgr?.Update();
     }
 

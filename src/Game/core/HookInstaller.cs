@@ -22,6 +22,7 @@ public static class HookInstaller
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
         Data.Tables.DeployContext.MissionLevel = static () => Missions.MissionUtils.MissionLv;
+        Data.Tables.DeployContext.ActiveHeroGuns = Missions.World.HeroGunSlots.Active;
         StartupHooks.ServerPingUpdate = ServerPing.Update;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
@@ -39,5 +40,6 @@ public static class HookInstaller
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
+        PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
     }
 }

@@ -107,10 +107,14 @@ public static class StartupState
         AttackJoystick.ResetShownState();
         VirtualAttackJoystick.ResetStatics();
         ScreenScaleHelper.Reset();
+        UIClickEffect.Reset();
         UIQuitTips.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();
+        BattleGold.Reset();
+        BattleTimer.Reset();
+        BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();

@@ -62,6 +62,5 @@ public static class WaitingHooks
         "PrecacheHooks.Buff",
         "PrecacheHooks.SuperAirWall",
         "PrecacheHooks.MissionSound",
-        "PrecacheHooks.MonsterSoul",
     ];
 }

@@ -16,6 +16,7 @@ using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.City;
+using Salvo.Game.UI.MapMaze;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
 
@@ -328,6 +329,7 @@ public partial class Mission : GameScene
         initFinish = false;
         loadFinish = false;
         ReduceDifficultyMgr.InitData();
+        guideDic = new Dictionary<string, SceneObject>();
         loadingFinishTime = 0f;
         GamePause.DoContionueCreature();
         ClearProcedTaskInfo();
@@ -363,14 +365,16 @@ public partial class Mission : GameScene
         _sw.LogTick("MissionInit 初始化trigger、读取region信息完成", true, true);
 
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
+        UIHurtNumberX.InitHurtNumberPool();
+        UIMonsterHUD.InitPool();
+        DamageParamPool.Cache();
+        _sw.LogTick("MissionInit 预加载资源完成", true, true);
+        DamageUtility.Init();
         if (missionDeploy != null)
         {
             DropOutManager.InitializeMissionTreasures(missionDeploy.id, triggerDict, ProcedRandomizer.RandSeedSingle);
         }
 
-        DamageParamPool.Cache();
-        _sw.LogTick("MissionInit 预加载资源完成", true, true);
-        DamageUtility.Init();
         state.SubFinish(7, callback);
         _sw.LogTick("MissionInit 初始化伤害模块、掉落模块完成", true, true);
         yield return Wait.EndOfFrame;
@@ -401,10 +405,13 @@ public partial class Mission : GameScene
     public void OnInitFinish()
     {
         StoryManager.GetInstance().ClearStory();
+        PortalMgr.Init(ProcedLevel.current);
         SoundManager.OnMissionInitOver();
+        PosionFogMgr.OnMissionInitOver();
+        HitRedMgr.OnMissionInitOver();
+        levelDataMgr.OnMissionInitOver();
         enterTime = Time.Now;
         initFinish = true;
-        levelDataMgr.OnMissionInitOver();
         MissionTaskEvent.OnMissionStart();
     }
 
@@ -438,7 +445,11 @@ public partial class Mission : GameScene
     }
 
     /// <summary>Every hero of the spawn batch exists. The fog of war starts here when it lands.</summary>
-    public void OnAllCharacterCreateOver() => Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
+    public void OnAllCharacterCreateOver()
+    {
+        Dbg.Log("Mission.OnAllCharacterCreateOver " + (missionDeploy?.id ?? 0));
+        WarOfFogMgr.OnCharactorCreateOver();
+    }
 
     /// <summary>The mission's badge record, made on first use.</summary>
     public BadgeAwardCondition badgeAwardCondition => BadgeAwardCondition.Of(this);
@@ -481,25 +492,33 @@ public partial class Mission : GameScene
         MonsterSoulManager.GetInstance().OnDestroy();
         _monsterCreateQueue?.OnDestroy();
         _monsterCreateQueue = null;
+        DestroyLeftObjects();
 
         Operator.Destroy();
         InputUtiltiy.OnDestroy();
         TouchMgr.Clear();
+        ELE_ElementMgr.Clear();
+        TeamCameraModule.OnDestroy();
 
         ClearTrigger();
 
         UIMainCityM1.OutMission();
+        ProcedMissionMinmap.Destroy();
+        BattleGold.Destroy();
         UIMissionView.CloseView();
         Pool.Clear(null);
         rebornPos = Vector3.Zero;
 
+        DestroyManagers();
         _slowPlayMgr?.Destroy();
         _slowPlayMgr = null;
 
         VirtualBattleServer.DestroyInstance();
+        GamePlayer.MultiLogicMgrIfAny?.RobotList.Clear();
         ReduceDifficultyMgr.ClearListener();
 
         base.OnLeave();
+        GamePlayer.BattleNoteMgr.OnMissionLeave();
         MissionSupplyMgr.InSupplyChunk = false;
     }
 
@@ -540,9 +559,34 @@ public partial class Mission : GameScene
         MonsterSoulManager.GetInstance().Update();
         SoundManager.UpdateCreatureSound();
         SoundManager.UpdateBgm();
+        PosionFogMgr.OnUpdate();
+        HitRedMgr.OnUpdate();
+        BattleShakeMgr.OnUpdate();
     }
 
-    private void OnMissionViewShown() => OnInitFinish();
+    // The HUD is on screen: the battle's own views join it, then the mission starts.
+    private void OnMissionViewShown()
+    {
+        bool supply = MissionSupplyMgr.InSupplyChunk;
+        if (isProcedMission || isMazeMission)
+        {
+            ProcedMissionMinmap.Show();
+            if (!supply)
+            {
+                BattleGold.Show();
+                BattleTimer.TryShow();
+            }
+        }
+
+        if (!isMainCity && !supply)
+        {
+            BattleBuffTipsView.Show();
+            BattleBuffBase.Show(0);
+        }
+
+        BattleSignTip.Show();
+        OnInitFinish();
+    }
 
     private void OnLoadingFinish(object? argument)
     {

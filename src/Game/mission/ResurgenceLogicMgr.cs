@@ -26,6 +26,7 @@ public sealed class ResurgenceLogicMgr
     public const string GoldShortTip = "金币不足，请先补充金币 ";
     public const string ReviveFailedTip = "复活失败,错误{0}";
     public const string ReviveCommand = "rpc_mission_rebron";
+    public const string AdReviveCommand = "rpc_mission_rebron_by_ad";
 
     private readonly Mission? _mission;
 
@@ -181,6 +182,30 @@ public sealed class ResurgenceLogicMgr
             else if (code is >= -4 and <= -1)
             {
                 UIFightTipView.Show(string.Format(CultureInfo.InvariantCulture, G.R(ReviveFailedTip), code), new Vector3(0f, 150f, 0f), 26, 1f, UIFightTipView.EStyle.Normal);
+            }
+
+            callBack?.Invoke();
+        });
+    }
+
+    /// <summary>
+    /// The revive a watched video paid for: not counted, and the day's video revives take the server's count. The
+    /// completion runs on any answer, and outside a mission too, so the death screen never stays locked.
+    /// </summary>
+    public void SendResurgenceByAd(Character? hero, Action? callBack)
+    {
+        if (_mission == null)
+        {
+            callBack?.Invoke();
+            return;
+        }
+
+        Net.RpcPlayer<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>(AdReviveCommand, new s2c_rpc_empty_ret(), (code, answer) =>
+        {
+            if (code == 1)
+            {
+                LogicResurgence(hero, false);
+                GamePlayer.EveryDay.adReborn = answer?.value ?? GamePlayer.EveryDay.adReborn;
             }
 
             callBack?.Invoke();

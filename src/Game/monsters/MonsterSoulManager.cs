@@ -42,6 +42,24 @@ public sealed class MonsterSoulManager
 
     public static MonsterSoulManager GetInstance() => _instance ??= new MonsterSoulManager();
 
+    /// <summary>Every orb row's effect is loaded with the mission, so the first orb of a kind shows without a wait.</summary>
+    public static void PrecacheCollect(Assets.PreLoader.Collector collector, int count)
+    {
+        TableT<MonsterSoulPowerDeploy>? rows = TableMgr.GetTable<MonsterSoulPowerDeploy>();
+        if (rows == null)
+        {
+            return;
+        }
+
+        foreach (MonsterSoulPowerDeploy row in rows)
+        {
+            if (!string.IsNullOrEmpty(row.Model))
+            {
+                collector.SetEffectPreload(row.Model, count);
+            }
+        }
+    }
+
     /// <summary>Orbs waiting for release.</summary>
     public int QueuedCount => _soulBallQueue.Count;
 

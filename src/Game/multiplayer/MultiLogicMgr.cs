@@ -4,4 +4,7 @@ namespace Salvo.Game.Multiplayer;
 public sealed class MultiLogicMgr
 {
     public int EnterMissionId;
+
+    /// <summary>The robots of the multiplayer mission being entered; emptied when a mission is left.</summary>
+    public List<MultiPlayerData> RobotList { get; } = new();
 }

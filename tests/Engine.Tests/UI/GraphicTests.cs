@@ -161,4 +161,45 @@ public sealed class GraphicTests
         Assert.DoesNotContain(kit.Ui.GetDrawList(canvas).Commands, c => c.Kind == UiDrawKind.Model);
         Assert.False(UiSystem.IsInCanvas(mesh));
     }
+
+    [Fact]
+    public void ParticlesInACanvasDrawAsQuadsAroundEachParticleAndNotInTheThreeDView()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform at = UiTestKit.Rect(canvas, "tap", Vector2.Zero, Vector2.Zero, new Vector2(200, 100), new Vector2(10, 10));
+        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
+        emitter.Looping = false;
+        emitter.Rate = 0f;
+        emitter.Speed = Vector2.Zero;
+        emitter.Size = new Vector2(20f, 20f);
+        emitter.Lifetime = new Vector2(1f, 1f);
+        at.Object.AddComponent<UiParticles>();
+        var loose = new SceneObject(kit.World, "loose").AddComponent<ParticleEmitter>();
+
+        kit.Frame();
+        emitter.Emit(2);
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        UiDrawList list = kit.Ui.GetDrawList(canvas);
+        UiDrawCommand quads = Assert.Single(list.Commands);
+        Assert.Equal(12, quads.Count);
+        Assert.Same(EffectTextures.SoftDot, quads.Texture);
+
+        // Two still particles at the rectangle's pixel (200, 100), each a 20 px square around it.
+        var xs = list.Vertices.Skip(quads.First).Take(quads.Count).Select(v => v.Position).ToList();
+        Assert.Equal(190f, xs.Min(v => v.X), 3);
+        Assert.Equal(210f, xs.Max(v => v.X), 3);
+        Assert.Equal(90f, xs.Min(v => v.Y), 3);
+        Assert.Equal(110f, xs.Max(v => v.Y), 3);
+        Assert.True(UiSystem.IsInCanvas(emitter));
+        Assert.False(UiSystem.IsInCanvas(loose));
+
+        // Nothing alive, nothing drawn; and pointers pass through the effect.
+        emitter.Clear();
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        Assert.Empty(kit.Ui.GetDrawList(canvas).Commands);
+        Assert.False(at.Object.GetComponent<UiParticles>()!.RaycastTarget);
+    }
 }

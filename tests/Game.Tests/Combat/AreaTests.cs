@@ -120,13 +120,17 @@ public sealed class AreaTests : IDisposable
         List<Creature> sector = GameUtility.FindSectorDamage<Creature>(hero.Transform, 30f, 5f, hero, null);
         Assert.Equal(2, sector.Count);
 
-        Assert.Null(GameUtility.FindDamageRange(hero, "NoSuchShape", default, null));
-        Assert.Null(GameUtility.FindDamageRange(hero, null, default, null));
+        // One list serves every swing: each search empties it first.
+        var into = new List<Creature> { mate, mate };
+        Assert.Null(GameUtility.FindDamageRange(into, hero, "NoSuchShape", default, null));
+        Assert.Null(GameUtility.FindDamageRange(into, hero, null, default, null));
         using JsonDocument doc = JsonDocument.Parse("{\"radius\":\"far\"}");
-        Assert.Empty(GameUtility.FindDamageRange(hero, "DamagePositionCircle", doc.RootElement, null)!);
+        Assert.Empty(GameUtility.FindDamageRange(into, hero, "DamagePositionCircle", doc.RootElement, null)!);
         Assert.Equal(1, _rig.Log.Count(LogLevel.Warning, "'radius' is missing or not a number"));
         using JsonDocument sectorRow = JsonDocument.Parse("{\"angle\":30,\"radius\":5}");
-        Assert.Equal(2, GameUtility.FindDamageRange(hero, "DamageSectorRange", sectorRow.RootElement, null)!.Count);
+        into.Add(mate);
+        Assert.Same(into, GameUtility.FindDamageRange(into, hero, "DamageSectorRange", sectorRow.RootElement, null));
+        Assert.Equal(sector, into);
     }
 
     [Fact]

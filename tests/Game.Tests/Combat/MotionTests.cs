@@ -162,6 +162,25 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(1f, hero.MoveMgr.MoveForward.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, -9f, 0f, 1f)]
+    [InlineData(9f, 0f, -1f, 0f)]
+    [InlineData(0f, 9f, 0f, -1f)]
+    public void A_step_whose_target_falls_on_the_origin_still_walks(float x, float z, float towardX, float towardZ)
+    {
+        Character hero = Walker<Character>(new Vector3(x, 0, z), speed: 9f);
+        var toward = new Vector3(towardX, 0, towardZ);
+        for (int i = 0; i < 10; i++)
+        {
+            hero.MoveMgr.Move(toward, MoveSpeedEnum.Move);
+            _rig.Frame();
+        }
+
+        Assert.True(hero.MoveMgr.HasMoveTarget);
+        float walked = Vector3.Dot(hero.Transform.Position - new Vector3(x, 0, z), toward);
+        Assert.True(walked > 0.5f, "the hero walked " + walked + " toward the origin");
+    }
+
     [Fact]
     public void A_monster_at_its_stopping_distance_has_arrived()
     {

@@ -26,23 +26,16 @@ public sealed class BagTaskSignInWindowTests
     private void Shoot(string name, Action open, Func<bool> ready)
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-" + name + ".png");
-        File.Delete(shot);
-        ScreenDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 100, Width = 1280, Height = 720 }, o =>
+        string shot = RealBootWindow.ShotPath(name + ".png");
+        (int code, ScreenDriver driver) = InProcessWindow.Drive<ScreenDriver>(100, d =>
         {
-            driver = o.AddComponent<ScreenDriver>();
-            driver.Open = open;
-            driver.Ready = ready;
-            return driver;
-        }, host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
+            d.Open = open;
+            d.Ready = ready;
+            d.Shot = shot;
         });
 
         Assert.Equal(0, code);
-        Assert.True(driver!.WasReady, name + " did not fill");
+        Assert.True(driver.WasReady, name + " did not fill");
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
@@ -90,14 +83,9 @@ public sealed class BagTaskSignInWindowTests
         }, () => XUI_Manager.GetInstance<UISignInView>() is { } view && view.Object.ActiveInHierarchy);
 
     /// <summary>Opens one screen over the UI root and photographs it once it has filled.</summary>
-    public sealed class ScreenDriver : Component
+    public sealed class ScreenDriver : WindowDriver
     {
-        private int _frame;
         private int _readyAt = -1;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
 
         public Action? Open { get; set; }
 
@@ -105,23 +93,21 @@ public sealed class BagTaskSignInWindowTests
 
         public bool WasReady { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
                 Open?.Invoke();
             }
 
-            if (_frame > 5 && _readyAt < 0 && Ready?.Invoke() == true)
+            if (Frame > 5 && _readyAt < 0 && Ready?.Invoke() == true)
             {
                 WasReady = true;
-                _readyAt = _frame;
+                _readyAt = Frame;
             }
 
-            if ((_readyAt > 0 && _frame == _readyAt + 15) || _frame == 95)
+            if ((_readyAt > 0 && Frame == _readyAt + 15) || Frame == 95)
             {
                 Host!.PendingScreenshot = Shot;
             }

@@ -72,9 +72,9 @@ public sealed class BattleScreensWindowTests
 
     private void Shoot(string name, int frames, Action open)
     {
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-battle-" + name + ".png");
+        string shot = RealBootWindow.ShotPath("battle-" + name + ".png");
         ScreenDriver.Open = open;
-        int code = InProcessWindow.Run(new HostOptions { Frames = frames, ScreenshotPath = shot, Width = 1280, Height = 720 }, o => o.AddComponent<ScreenDriver>());
+        (int code, _) = InProcessWindow.Drive<ScreenDriver>(frames, lastFrameShot: shot);
 
         Assert.Equal(0, code);
         (int width, int height, int colours) = PngColours.Count(shot);
@@ -84,21 +84,16 @@ public sealed class BattleScreensWindowTests
     }
 
     /// <summary>Builds the UI root once the bundles are known, then opens the screen.</summary>
-    public sealed class ScreenDriver : Component
+    public sealed class ScreenDriver : WindowDriver
     {
-        private int _frame;
-
         public static Action? Open { get; set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            if (++_frame != 5)
+            if (Frame == UiRootFrame)
             {
-                return;
+                Open?.Invoke();
             }
-
-            InProcessWindow.BindUiRoot(this);
-            Open?.Invoke();
         }
     }
 }

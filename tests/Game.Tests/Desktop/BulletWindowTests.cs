@@ -16,9 +16,7 @@ public sealed class BulletWindowTests
     public void Monster_bullets_fly_at_the_hero_on_screen()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Environment.GetEnvironmentVariable("SALVO_BULLET_SHOT") is { Length: > 0 } kept
-            ? kept
-            : Path.Combine(Path.GetTempPath(), "salvo-bullets-" + Guid.NewGuid().ToString("N") + ".png");
+        string shot = RealBootWindow.ShotPath("monster-bullets.png");
         int code = InProcessWindow.Run(new HostOptions { Frames = 45, ScreenshotPath = shot, Width = 1280, Height = 720 }, o => o.AddComponent<BarrageDriver>());
 
         Assert.Equal(0, code);

@@ -39,7 +39,7 @@ public sealed class EquipBagWindowTests
             wait++;
             switch (stage)
             {
-                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100:
+                case 0 when RealBootWindow.CitySettled(wait):
                     UIEquipBagView.Show(eEquipBagType.type_gun, 0, 0);
                     stage++;
                     wait = 0;

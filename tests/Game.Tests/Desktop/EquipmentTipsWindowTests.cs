@@ -25,41 +25,27 @@ public sealed class EquipmentTipsWindowTests
     public void The_sheet_and_the_tip_draw_their_rows()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-equipment-tips.png");
-        File.Delete(shot);
-        TipsDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 90, Width = 1280, Height = 720 }, o => driver = o.AddComponent<TipsDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        string shot = RealBootWindow.ShotPath("equipment-tips.png");
+        (int code, TipsDriver driver) = InProcessWindow.Drive<TipsDriver>(90, d => d.Shot = shot);
 
         Assert.Equal(0, code);
-        Assert.True(driver!.SheetShown, "the sheet did not show");
+        Assert.True(driver.SheetShown, "the sheet did not show");
         Assert.True(driver.TipShown, "the tip did not show");
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Opens the sheet beside a cell on the left and the tip of a shop gun on the right, and photographs both.</summary>
-    public sealed class TipsDriver : Component
+    public sealed class TipsDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public bool SheetShown { get; private set; }
 
         public bool TipShown { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 GamePlayer.level = 5;
                 var shown = new GunData();
                 shown.SetData(new GunResponse { id = 1, tid = 1, level = 3, rarity = 2, ATK = 120, HP = 40, CRT = 6, fireRate = 8f, damageFactor = 1f, clipCount = 30, loadRate = 1.5f });
@@ -68,7 +54,7 @@ public sealed class EquipmentTipsWindowTests
                 UIAttributePanel.Show(Cell(-360f, 0f), shown, EAttributeType.type_HeroView, worn);
             }
 
-            if (_frame == 30)
+            if (Frame == 30)
             {
                 SceneObject good = Cell(420f, 40f).Owner;
                 UILongPressTipPanel.Show(new LongPressTipData
@@ -82,7 +68,7 @@ public sealed class EquipmentTipsWindowTests
                 }, ELongPressViewType.Shop);
             }
 
-            if (_frame == 70)
+            if (Frame == 70)
             {
                 SheetShown = UIAttributePanel._view.Exists() && UIAttributePanel._view!.Object.ActiveInHierarchy;
                 TipShown = UILongPressTipPanel.panel.Exists() && UILongPressTipPanel.panel!.Object.ActiveInHierarchy;

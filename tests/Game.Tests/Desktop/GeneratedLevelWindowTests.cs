@@ -57,11 +57,11 @@ public sealed class GeneratedLevelWindowTests
             _wait++;
             switch (Stage)
             {
-                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && _wait > 100:
+                case 0 when RealBootWindow.CitySettled(_wait):
                     MissionUtils.EnterMissionFromLogicServer(100001, false, 12345, false);
                     Next();
                     break;
-                case 1 when Mission.activeMission?.missionDeploy?.id == 100001 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists():
+                case 1 when RealBootWindow.InMission(100001):
                     Next();
                     break;
                 case 2 when ProcedLevel.current!.chunkList[0].pass && _wait > 120:

@@ -24,16 +24,10 @@ public sealed class GrenadeWindowTests
     public void A_thrown_grenade_blinks_its_circle_and_blasts_on_screen()
     {
         WindowFactAttribute.EnsureDisplay();
-        string dir = Environment.GetEnvironmentVariable("SALVO_GRENADE_SHOTS") is { Length: > 0 } kept
-            ? kept
-            : Path.Combine(Path.GetTempPath(), "salvo-grenade-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string circle = Path.Combine(dir, "grenade-circle.png");
-        string blast = Path.Combine(dir, "grenade-blast.png");
+        string circle = RealBootWindow.ShotPath("grenade-circle.png");
+        string blast = RealBootWindow.ShotPath("grenade-blast.png");
         using var boot = new RealBoot();
-        RaylibUi.Install();
-        RaylibEffects.Install();
-        var host = new RaylibHost(new HostOptions { Frames = 3000, Width = 1280, Height = 720 });
+        RaylibHost host = RealBootWindow.Open(3000);
         var play = new ThrowPlay(host, circle, blast);
         host.AfterFrame += play.Step;
 
@@ -64,11 +58,11 @@ public sealed class GrenadeWindowTests
             Character? hero = GamePlayer.activeCharacter;
             switch (Stage)
             {
-                case 0 when RealBoot.InMainCity && hero.Exists() && _wait > 100:
+                case 0 when RealBootWindow.CitySettled(_wait):
                     MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
                     Next();
                     break;
-                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && hero.Exists() && _wait > 60:
+                case 1 when RealBootWindow.InMission(10101) && _wait > 60:
                     MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero!.position + (Toward * 5f), m => _drifter = m, 0, 0, 0);
                     Next();
                     break;

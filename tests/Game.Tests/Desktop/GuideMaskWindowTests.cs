@@ -14,36 +14,21 @@ public sealed class GuideMaskWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("guide-mask-story.png");
-        MaskDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 70, Width = 1280, Height = 720 }, o => driver = o.AddComponent<MaskDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        (_, MaskDriver driver) = InProcessWindow.Drive<MaskDriver>(70, d => d.Shot = shot);
 
-        Assert.True(driver!.MaskShown);
+        Assert.True(driver.MaskShown);
         Assert.True(File.Exists(shot), "no screenshot");
         Assert.True(PngColours.Count(shot).Colours > 10, "the shot is nearly one colour");
     }
 
-    public sealed class MaskDriver : Component
+    public sealed class MaskDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public bool MaskShown { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 8:
                     UIGuideMaskView.Show();
                     break;

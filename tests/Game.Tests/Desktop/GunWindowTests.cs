@@ -68,11 +68,11 @@ public sealed class GunWindowTests
             Character? hero = GamePlayer.activeCharacter;
             switch (Stage)
             {
-                case 0 when RealBoot.InMainCity && hero.Exists() && _wait > 100:
+                case 0 when RealBootWindow.CitySettled(_wait):
                     MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
                     Next();
                     break;
-                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && hero.Exists() && AttackJoystick.enable && _wait > 60:
+                case 1 when RealBootWindow.InMission(10101) && AttackJoystick.enable && _wait > 60:
                     // 25° off the hero's facing (inside the 60° cone) and 8 away (beyond the aim distance of 5).
                     Vector3 toward = Vector3.Transform(Flat(hero!.Transform.Forward), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 25f * MathF.PI / 180f));
                     MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero.position + (toward * 8f), m => _drifter = m, 0, 0, 0);

@@ -28,17 +28,15 @@ public sealed class HeroDrivingWindowTests
         int stage = 0, wait = 0, clipBefore = 0;
         float walked = 0f;
         Vector3 start = Vector3.Zero;
-        bool storyOver = false;
-        EventListener over = _ => storyOver = true;
-        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, over);
+        using var story = new StoryTaps();
 
         host.BeforeFrame += _ =>
         {
             InputSystem input = InputSystem.Current;
             input.SetKey(Key.W, stage == 2);
-            if (stage == 1 && !storyOver)
+            if (stage == 1)
             {
-                input.SetKey(Key.Space, wait % 20 == 0);
+                story.Tap(wait);
             }
 
             if (stage == 4)
@@ -54,11 +52,11 @@ public sealed class HeroDrivingWindowTests
             Salvo.Game.Combat.Entity.Character? hero = GamePlayer.activeCharacter;
             switch (stage)
             {
-                case 0 when RealBoot.InMainCity && hero.Exists() && Mission.activeMission!.initFinish && wait > 100:
+                case 0 when RealBootWindow.CitySettled(wait) && Mission.activeMission!.initFinish:
                     MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
                     (stage, wait) = (1, 0);
                     break;
-                case 1 when Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && hero.Exists() && hero!.gunMgr.MasterGun != null && storyOver && wait > 60:
+                case 1 when RealBootWindow.InMission(10101) && hero!.gunMgr.MasterGun != null && story.Over && wait > 60:
                     start = hero.Transform.Position;
                     (stage, wait) = (2, 0);
                     break;
@@ -84,7 +82,6 @@ public sealed class HeroDrivingWindowTests
         };
 
         Assert.Equal(0, host.Run(boot.World));
-        GameEventCenter.RemoveListener(GameEventNames.drawingStoryOver, over);
         Assert.True(stage == 5, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(walked > 2f, "W walked the hero only " + walked + " units");
         Salvo.Game.Combat.Weapons.GunMgr guns = GamePlayer.activeCharacter!.gunMgr;

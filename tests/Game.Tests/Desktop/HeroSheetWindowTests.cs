@@ -38,7 +38,7 @@ public sealed class HeroSheetWindowTests
             wait++;
             switch (stage)
             {
-                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100:
+                case 0 when RealBootWindow.CitySettled(wait):
                     UIHeroDetailViewX.Show(UIHeroDetailViewX.type_equip);
                     stage++;
                     wait = 0;

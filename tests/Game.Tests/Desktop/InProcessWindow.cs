@@ -47,6 +47,23 @@ internal static class InProcessWindow
         }
     }
 
+    /// <summary>
+    /// Runs a window of <paramref name="frames"/> frames (a picture of the last one when <paramref name="lastFrameShot"/>
+    /// is given) with a driver of the given kind; <paramref name="set"/> fills the driver in before the first frame.
+    /// </summary>
+    public static (int Code, TDriver Driver) Drive<TDriver>(int frames, Action<TDriver>? set = null, string? lastFrameShot = null)
+        where TDriver : WindowDriver, new()
+    {
+        TDriver? driver = null;
+        var options = new HostOptions { Frames = frames, ScreenshotPath = lastFrameShot, Width = 1280, Height = 720 };
+        int code = Run(options, o => driver = o.AddComponent<TDriver>(), host =>
+        {
+            driver!.Host = host;
+            set?.Invoke(driver);
+        });
+        return (code, driver!);
+    }
+
     /// <summary>The UI root made and bound as start-up does, with English texts.</summary>
     public static void BindUiRoot(Component driver)
     {
@@ -55,4 +72,34 @@ internal static class InProcessWindow
         XUI_Manager.Init(null);
         XDataMultiLanguageManager.CurrentLanguage = static row => row.English;
     }
+}
+
+/// <summary>
+/// Plays an in-process window frame by frame: counts the frames and binds the UI root at <see cref="UiRootFrame"/>, once
+/// the bundles are known, before that frame's own step.
+/// </summary>
+public abstract class WindowDriver : Component
+{
+    public const int UiRootFrame = 5;
+
+    public GameHost? Host { get; set; }
+
+    /// <summary>Where the driver's picture goes, for drivers that take one.</summary>
+    public string Shot { get; set; } = string.Empty;
+
+    /// <summary>The frames run so far, this one included.</summary>
+    protected int Frame { get; private set; }
+
+    protected sealed override void OnFrame()
+    {
+        Frame++;
+        if (Frame == UiRootFrame)
+        {
+            InProcessWindow.BindUiRoot(this);
+        }
+
+        Step();
+    }
+
+    protected abstract void Step();
 }

@@ -18,16 +18,11 @@ public sealed class LoginViewWindowTests
         WindowFactAttribute.EnsureDisplay();
         string fast = RealBootWindow.ShotPath("login-fast.png");
         string online = RealBootWindow.ShotPath("login-online.png");
-        LoginDriver? driver = null;
         try
         {
-            InProcessWindow.Run(new HostOptions { Frames = 110, Width = 1280, Height = 720 }, o => driver = o.AddComponent<LoginDriver>(), host =>
-            {
-                driver!.Host = host;
-                driver.Shots = (fast, online);
-            });
+            (_, LoginDriver driver) = InProcessWindow.Drive<LoginDriver>(110, d => d.Shots = (fast, online));
 
-            Assert.True(driver!.FastShown);
+            Assert.True(driver.FastShown);
             Assert.True(driver.ListOpen);
             foreach (string shot in new[] { fast, online })
             {
@@ -41,26 +36,18 @@ public sealed class LoginViewWindowTests
         }
     }
 
-    public sealed class LoginDriver : Component
+    public sealed class LoginDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
         public (string Fast, string Online) Shots { get; set; }
 
         public bool FastShown { get; private set; }
 
         public bool ListOpen { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 10:
                     UIGameLogin.Show(static () => { });
                     break;

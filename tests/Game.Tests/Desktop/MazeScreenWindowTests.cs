@@ -15,67 +15,46 @@ public sealed class MazeScreenWindowTests
     public void The_maze_strip_draws_in_both_modes()
     {
         WindowFactAttribute.EnsureDisplay();
-        string dir = Path.Combine(Path.GetTempPath(), "salvo-maze-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        MazeDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 110, Width = 1280, Height = 720 }, o => driver = o.AddComponent<MazeDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Folder = dir;
-        });
+        string normal = RealBootWindow.ShotPath("maze-normal.png");
+        string hard = RealBootWindow.ShotPath("maze-hard.png");
+        (_, MazeDriver driver) = InProcessWindow.Drive<MazeDriver>(110, d => d.Shots = (normal, hard));
 
-        try
+        Assert.Equal((false, true), (driver.NormalShown, driver.HardShown));
+        foreach (string shot in new[] { normal, hard })
         {
-            Assert.Equal((false, true), (driver!.NormalShown, driver.HardShown));
-            foreach (string shot in new[] { "normal.png", "hard.png" })
-            {
-                string path = Path.Combine(dir, shot);
-                Assert.True(File.Exists(path), "no screenshot " + shot);
-                Assert.True(PngColours.Count(path).Colours > 10, shot + " is nearly one colour");
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
+            Assert.True(File.Exists(shot), "no screenshot " + shot);
+            Assert.True(PngColours.Count(shot).Colours > 10, shot + " is nearly one colour");
         }
     }
 
     /// <summary>Opens the screen with the hard mode open (it shows first), photographs it, switches to the normal strip and photographs that.</summary>
-    public sealed class MazeDriver : Component
+    public sealed class MazeDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Folder { get; set; } = string.Empty;
+        public (string Normal, string Hard) Shots { get; set; }
 
         public bool NormalShown { get; private set; } = true;
 
         public bool HardShown { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
             UIMazeMissionView? view = XUI_Manager.GetInstance<UIMazeMissionView>();
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 10:
                     GamePlayer.maxOpenMaze = 310004;
                     UIMazeMissionView.Show(false, null);
                     break;
                 case 40:
                     HardShown = view?.IsHard ?? false;
-                    Host!.PendingScreenshot = Path.Combine(Folder, "hard.png");
+                    Host!.PendingScreenshot = Shots.Hard;
                     break;
                 case 50:
                     view!.Bind!.normalTgl!.IsOn = true;
                     break;
                 case 80:
                     NormalShown = view?.IsHard ?? true;
-                    Host!.PendingScreenshot = Path.Combine(Folder, "normal.png");
+                    Host!.PendingScreenshot = Shots.Normal;
                     break;
             }
         }

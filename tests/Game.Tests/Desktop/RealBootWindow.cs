@@ -1,5 +1,9 @@
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
 
 namespace Salvo.Game.Tests.Desktop;
 
@@ -14,6 +18,13 @@ internal static class RealBootWindow
         return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720 });
     }
 
+    /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>
+    public static bool CitySettled(int wait) => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100;
+
+    /// <summary>The mission is entered, set up and holds its hero.</summary>
+    public static bool InMission(int missionId)
+        => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists();
+
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>
     public static string ShotPath(string name)
     {
@@ -23,4 +34,29 @@ internal static class RealBootWindow
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, name);
     }
+}
+
+/// <summary>The player tapping an opening story through with Space, a line every 20 frames, until the story is over.</summary>
+internal sealed class StoryTaps : IDisposable
+{
+    private readonly EventListener _over;
+
+    public StoryTaps()
+    {
+        _over = _ => Over = true;
+        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, _over);
+    }
+
+    public bool Over { get; private set; }
+
+    /// <summary>Called before a frame while the story may be playing.</summary>
+    public void Tap(int wait)
+    {
+        if (!Over)
+        {
+            InputSystem.Current.SetKey(Key.Space, wait % 20 == 0);
+        }
+    }
+
+    public void Dispose() => GameEventCenter.RemoveListener(GameEventNames.drawingStoryOver, _over);
 }

@@ -16,14 +16,9 @@ public sealed class RecommendViewWindowTests
         WindowFactAttribute.EnsureDisplay();
         string first = RealBootWindow.ShotPath("recommend-choice.png");
         string second = RealBootWindow.ShotPath("recommend-builds.png");
-        ChoiceDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 90, Width = 1280, Height = 720 }, o => driver = o.AddComponent<ChoiceDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shots = (first, second);
-        });
+        (_, ChoiceDriver driver) = InProcessWindow.Drive<ChoiceDriver>(90, d => d.Shots = (first, second));
 
-        Assert.Equal(("Choose your gear", "Choose a loadout to fight with"), (driver!.FirstTip, driver.SecondTip));
+        Assert.Equal(("Choose your gear", "Choose a loadout to fight with"), (driver.FirstTip, driver.SecondTip));
         foreach (string shot in new[] { first, second })
         {
             Assert.True(File.Exists(shot), "no screenshot " + shot);
@@ -31,27 +26,19 @@ public sealed class RecommendViewWindowTests
         }
     }
 
-    public sealed class ChoiceDriver : Component
+    public sealed class ChoiceDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
         public (string First, string Second) Shots { get; set; }
 
         public string FirstTip { get; private set; } = string.Empty;
 
         public string SecondTip { get; private set; } = string.Empty;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
             InfoRecommendView? view = XUI_Manager.GetInstance<InfoRecommendView>();
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 10:
                     InfoRecommendView.Show([1, 2, 3], null);
                     break;

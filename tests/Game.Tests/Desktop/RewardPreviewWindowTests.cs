@@ -25,52 +25,39 @@ public sealed class RewardPreviewWindowTests
     public void The_chest_preview_draws_its_reward_slots()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-reward-preview.png");
-        File.Delete(shot);
-        PreviewDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 80, Width = 1280, Height = 720 }, o => driver = o.AddComponent<PreviewDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        string shot = RealBootWindow.ShotPath("reward-preview.png");
+        (int code, PreviewDriver driver) = InProcessWindow.Drive<PreviewDriver>(80, d => d.Shot = shot);
 
         Assert.Equal(0, code);
-        Assert.True(driver!.Slots == 3, driver.State + driver.Log);
+        Assert.True(driver.Slots == 3, driver.State + driver.Log);
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Opens the preview of the first maze chest over the UI root and photographs it once the slots show.</summary>
-    public sealed class PreviewDriver : Component
+    public sealed class PreviewDriver : WindowDriver
     {
-        private int _frame;
         private Salvo.Game.Tests.Core.LogCapture? _log;
 
         public string Log => _log == null ? string.Empty : string.Join("\n", _log.Lines.Select(l => l.Text));
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
 
         public int Slots { get; private set; }
 
         public string State { get; private set; } = string.Empty;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            State = "frame " + _frame;
-            if (_frame == 5)
+            State = "frame " + Frame;
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
                 _log = new Salvo.Game.Tests.Core.LogCapture();
                 GamePlayer.heroId = 1;
                 UIAwardTipView.Show(TableMgr.GetDeploy<MissionBoxAwardDeploy>(300001)!);
             }
 
-            if (_frame == 60)
+            if (Frame == 60)
             {
                 UIAwardTipView? view = XUI_Manager.GetInstance<UIAwardTipView>();
                 Slots = view?.grid?.ActiveInHierarchy == true ? RewardSlot.CountShown(view.grid) : -1;

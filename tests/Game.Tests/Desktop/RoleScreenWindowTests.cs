@@ -25,40 +25,29 @@ public sealed class RoleScreenWindowTests
         WindowFactAttribute.EnsureDisplay();
         string choiceShot = RealBootWindow.ShotPath("role-choice.png");
         string createShot = RealBootWindow.ShotPath("role-create.png");
-        RoleDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 200, Width = 1280, Height = 720 }, o => driver = o.AddComponent<RoleDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shots = (choiceShot, createShot);
-        });
+        (int code, RoleDriver driver) = InProcessWindow.Drive<RoleDriver>(200, d => d.Shots = (choiceShot, createShot));
 
         Assert.Equal(0, code);
-        Assert.True(driver!.ChoiceReady, "the choice's hero did not show");
+        Assert.True(driver.ChoiceReady, "the choice's hero did not show");
         Assert.True(driver.CreateReady, "the creation's hero did not show");
         Assert.True(PngColours.Count(choiceShot).Colours > 30);
         Assert.True(PngColours.Count(createShot).Colours > 30);
         _output.WriteLine("screenshots: " + choiceShot + ", " + createShot);
     }
 
-    public sealed class RoleDriver : Component
+    public sealed class RoleDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
         public (string Choice, string Create) Shots { get; set; }
 
         public bool ChoiceReady { get; private set; }
 
         public bool CreateReady { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
                 case 5:
-                    InProcessWindow.BindUiRoot(this);
                     var gun = new GunData();
                     gun.SetTableData(1, true);
                     UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 1, name = "Player", level = 1 }], 7);

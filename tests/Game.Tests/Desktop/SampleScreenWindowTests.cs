@@ -35,8 +35,8 @@ public sealed class SampleScreenWindowTests
     public void A_sample_screen_shows_english_text_a_sprite_an_item_cell_and_a_grey_button()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-sample-" + Guid.NewGuid().ToString("N") + ".png");
-        int code = InProcessWindow.Run(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1280, Height = 720 }, o => o.AddComponent<SampleDriver>());
+        string shot = RealBootWindow.ShotPath("sample-screen.png");
+        (int code, _) = InProcessWindow.Drive<SampleDriver>(40, lastFrameShot: shot);
 
         Assert.Equal(0, code);
         Assert.True(SampleDriver.Shown, "the sample screen was not made");
@@ -47,20 +47,17 @@ public sealed class SampleScreenWindowTests
     }
 
     /// <summary>Builds the UI root once the bundles are known, then the sample from its template.</summary>
-    public sealed class SampleDriver : Component
+    public sealed class SampleDriver : WindowDriver
     {
-        private int _frame;
-
         public static bool Shown { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            if (++_frame != 5)
+            if (Frame != UiRootFrame)
             {
                 return;
             }
 
-            InProcessWindow.BindUiRoot(this);
             SceneObject sample = SceneDocument.Parse(Template, "sample").InstantiateOne(World);
             XUI_Manager.ShowInstance2D(sample, XUI_Layer.Tip);
             XUI_Utility.SetSprite(sample.Transform.Find("Coin")!.Owner.GetComponent<XUI_Image>(), EImagePath.Icon, "icon_gold", false, null);

@@ -26,20 +26,16 @@ public sealed class ScreenModelWindowTests
     public void The_gun_view_and_a_hero_with_a_gun_draw_their_models()
     {
         WindowFactAttribute.EnsureDisplay();
-        string gunShot = Path.Combine(Path.GetTempPath(), "salvo-gun-info.png");
-        string heroShot = Path.Combine(Path.GetTempPath(), "salvo-hero-model.png");
-        File.Delete(gunShot);
-        File.Delete(heroShot);
-        ModelDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 170, Width = 1280, Height = 720 }, o => driver = o.AddComponent<ModelDriver>(), host =>
+        string gunShot = RealBootWindow.ShotPath("gun-info.png");
+        string heroShot = RealBootWindow.ShotPath("hero-model.png");
+        (int code, ModelDriver driver) = InProcessWindow.Drive<ModelDriver>(170, d =>
         {
-            driver!.Host = host;
-            driver.GunShot = gunShot;
-            driver.HeroShot = heroShot;
+            d.GunShot = gunShot;
+            d.HeroShot = heroShot;
         });
 
         Assert.Equal(0, code);
-        Assert.True(driver!.GunBuilt, "the gun model was not built");
+        Assert.True(driver.GunBuilt, "the gun model was not built");
         Assert.True(driver.HeroShown, "the hero model was not shown");
         Assert.True(PngColours.Count(gunShot).Colours > 20);
         Assert.True(PngColours.Count(heroShot).Colours > 20);
@@ -47,12 +43,9 @@ public sealed class ScreenModelWindowTests
     }
 
     /// <summary>Opens the gun view on the rifle, photographs it, closes it and shows the hero holding the rifle.</summary>
-    public sealed class ModelDriver : Component
+    public sealed class ModelDriver : WindowDriver
     {
-        private int _frame;
         private SceneObject? _holder;
-
-        public GameHost? Host { get; set; }
 
         public string GunShot { get; set; } = string.Empty;
 
@@ -62,23 +55,21 @@ public sealed class ScreenModelWindowTests
 
         public bool HeroShown { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 UIGunInfoView.Show(1, 3, null, false);
             }
 
             UIGunInfoView? view = XUI_Manager.GetInstance<UIGunInfoView>();
-            if (_frame == 70)
+            if (Frame == 70)
             {
                 GunBuilt = view?.Ui?.light?.ActiveSelf == true;
                 Host!.PendingScreenshot = GunShot;
             }
 
-            if (_frame == 75)
+            if (Frame == 75)
             {
                 view?.CloseView();
                 _holder = new SceneObject(World, "heroHolder");
@@ -90,7 +81,7 @@ public sealed class ScreenModelWindowTests
                 UIModelUtil.ShowUIModel(1, 0, _holder, gun, _ => HeroShown = true);
             }
 
-            if (_frame == 160)
+            if (Frame == 160)
             {
                 Host!.PendingScreenshot = HeroShot;
             }

@@ -12,7 +12,8 @@ namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
 /// The first session in the window, driven by the same play scripts as the headless playthrough: one picture per
-/// screen (login, role creation, the city with its HUD, the equipment bag, the maze screen, a fight, the result), each a
+/// screen (login, role creation, the city with its HUD, the equipment bag, the maze screen, a fight, the result, the first
+/// room of the campaign's generated floor), each a
 /// full picture and each unlike the one before.
 /// </summary>
 [Collection("GameState")]
@@ -31,6 +32,7 @@ public sealed class ScreenshotTourWindowTests
         yield return Picture("07-fight.png");
         yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
         yield return Run(PlaythroughTests.ResultToCity());
+        yield return Run(ProcedPlay.FirstRooms(new System.Text.StringBuilder(), 0));
     }
 
     private static int s_fightFrames;
@@ -92,7 +94,7 @@ public sealed class ScreenshotTourWindowTests
         PlayInWindow(Tour(), folder, shots);
 
         // The title shows only for a moment offline (it starts by itself), so its picture is not asked for.
-        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "07-fight.png", "06-result.png"];
+        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "07-fight.png", "06-result.png", "09-generated-room.png"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), shots.Select(Path.GetFileName).Where(n => n != "01-title.png").Order(StringComparer.Ordinal));
         string? previous = null;
         foreach (string shot in shots)

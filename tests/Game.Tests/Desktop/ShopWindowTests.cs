@@ -26,39 +26,25 @@ public sealed class ShopWindowTests
     public void The_shop_draws_its_bar_and_cells()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-shop.png");
-        File.Delete(shot);
-        ShopDriver? driver = null;
-        int code = InProcessWindow.Run(new HostOptions { Frames = 80, Width = 1280, Height = 720 }, o => driver = o.AddComponent<ShopDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        string shot = RealBootWindow.ShotPath("shop.png");
+        (int code, ShopDriver driver) = InProcessWindow.Drive<ShopDriver>(80, d => d.Shot = shot);
 
         Assert.Equal(0, code);
-        Assert.True(driver!.Cells >= 3, "cells: " + driver.Cells);
+        Assert.True(driver.Cells >= 3, "cells: " + driver.Cells);
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Opens the shop over the UI root with goods the manager holds, and photographs it.</summary>
-    public sealed class ShopDriver : Component
+    public sealed class ShopDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public int Cells { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 GamePlayer.gold = 2000;
                 GamePlayer.money = 100;
                 GamePlayer.power = 60;
@@ -66,7 +52,7 @@ public sealed class ShopWindowTests
             }
 
             UIShopView? view = XUI_Manager.GetInstance<UIShopView>();
-            if (_frame == 40 && view != null)
+            if (Frame == 40 && view != null)
             {
                 ShopDataMgr shop = GamePlayer.shopDataMgr;
                 shop.boxBuy.Clear();
@@ -78,7 +64,7 @@ public sealed class ShopWindowTests
                 Cells = view.itemObjList.Count;
             }
 
-            if (_frame == 60)
+            if (Frame == 60)
             {
                 Host!.PendingScreenshot = Shot;
             }

@@ -16,36 +16,21 @@ public sealed class StoryDialogWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("story-bubble.png");
-        BubbleDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 60, Width = 1280, Height = 720 }, o => driver = o.AddComponent<BubbleDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        (_, BubbleDriver driver) = InProcessWindow.Drive<BubbleDriver>(60, d => d.Shot = shot);
 
-        Assert.Equal("Armorer", driver!.Speaker);
+        Assert.Equal("Armorer", driver.Speaker);
         Assert.True(File.Exists(shot), "no screenshot");
         Assert.True(PngColours.Count(shot).Colours > 10, "the bubble shot is nearly one colour");
     }
 
-    public sealed class BubbleDriver : Component
+    public sealed class BubbleDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public string Speaker { get; private set; } = string.Empty;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 10:
                     var story = new StoryInfo(1, StoryDialogDeploy.GetTable(StoryDialogDeploy.TablePrefix + "_armorer"));
                     UIStoryView.Show(story.dialogList, story.dialogId);

@@ -1,8 +1,4 @@
 using Salvo.Engine;
-using Salvo.Engine.Raylib;
-using Salvo.Game.Assets;
-using Salvo.Game.Core;
-using Salvo.Game.Data.Tables;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
 using Salvo.Tests;
@@ -32,63 +28,29 @@ public sealed class StoryWindowTests
 
     private void Shoot(bool blackScreen, int frames, int minColours)
     {
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-story-" + (blackScreen ? "black" : "panel") + ".png");
-        string oldContent = Folders.Content;
-        StartupState.ResetProcess();
-        try
-        {
-            Folders.Content = Path.Combine(AppContext.BaseDirectory, "content");
-            PathUtility.ResetFolders();
-            TableMgr.Reset();
-            TableTextSource.Reader = ResourcesDatabase.ReadTableText;
-            EngineTypes.Register();
-            TypeRegistry.RegisterSubclassesIn(typeof(XUI_Instance).Assembly, typeof(Component));
-            RaylibUi.Install();
-            var world = new World();
-            World.Current = world;
-            AssetBundle.InstallDocumentResolver();
-            var host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = shot, Width = 1280, Height = 720 });
-            var holder = new SceneObject(world, "gameWorld");
-            holder.KeepAcrossLoads();
-            StoryDriver.BlackScreen = blackScreen;
-            GlobalCoroutine.Bind(holder.AddComponent<StoryDriver>());
-            AssetBundleManager.Initialize();
+        string shot = RealBootWindow.ShotPath("story-" + (blackScreen ? "black" : "panel") + ".png");
+        StoryDriver.BlackScreen = blackScreen;
+        (int code, _) = InProcessWindow.Drive<StoryDriver>(frames, lastFrameShot: shot);
 
-            Assert.Equal(0, host.Run(world));
-            (int width, int height, int colours) = PngColours.Count(shot);
-            Assert.Equal((1280, 720), (width, height));
-            Assert.True(colours >= minColours, shot + " holds only " + colours + " colours");
-            _output.WriteLine("screenshot: " + shot);
-        }
-        finally
-        {
-            StartupState.ResetProcess();
-            Folders.Content = oldContent;
-            PathUtility.ResetFolders();
-            TableTextSource.Reset();
-            TableMgr.Reset();
-        }
+        Assert.Equal(0, code);
+        (int width, int height, int colours) = PngColours.Count(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colours >= minColours, shot + " holds only " + colours + " colours");
+        _output.WriteLine("screenshot: " + shot);
     }
 
     /// <summary>Builds the UI root once the bundles are known, then opens the story or the black screen.</summary>
-    public sealed class StoryDriver : Component
+    public sealed class StoryDriver : WindowDriver
     {
-        private int _frame;
-
         public static bool BlackScreen { get; set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            if (++_frame != 5)
+            if (Frame != UiRootFrame)
             {
                 return;
             }
 
-            SceneObject? root = LauncherScene.CreateUguiRoot(World);
-            GameWorld.Default = Object.AddComponent<GameDefault>();
-            GameWorld.Default.UguiCanvas = root;
-            XUI_Manager.Init(null);
-            XDataMultiLanguageManager.CurrentLanguage = static row => row.English;
             if (BlackScreen)
             {
                 UIBackScreenCg.Show(1, [2, 3], null);

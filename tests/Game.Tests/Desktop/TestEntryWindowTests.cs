@@ -15,36 +15,21 @@ public sealed class TestEntryWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("test-entry.png");
-        EntryDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 150, Width = 1280, Height = 720 }, o => driver = o.AddComponent<EntryDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        (_, EntryDriver driver) = InProcessWindow.Drive<EntryDriver>(150, d => d.Shot = shot);
 
-        Assert.Equal(4, driver!.Selected);
+        Assert.Equal(4, driver.Selected);
         Assert.True(File.Exists(shot), "no screenshot");
         Assert.True(PngColours.Count(shot).Colours > 10, "the shot is nearly one colour");
     }
 
-    public sealed class EntryDriver : Component
+    public sealed class EntryDriver : WindowDriver
     {
-        private int _frame;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
-
         public int Selected { get; private set; }
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            switch (_frame)
+            switch (Frame)
             {
-                case 5:
-                    InProcessWindow.BindUiRoot(this);
-                    break;
                 case 10:
                     UIMainCityM1.Show();
                     break;

@@ -16,15 +16,10 @@ public sealed class UpdateFailedWindowTests
     public void The_update_failure_notice_shows_and_its_button_clicked_with_the_mouse_quits()
     {
         WindowFactAttribute.EnsureDisplay();
-        string shot = Path.Combine(Path.GetTempPath(), "salvo-update-failed-" + Guid.NewGuid().ToString("N") + ".png");
-        FailureDriver? driver = null;
-        InProcessWindow.Run(new HostOptions { Frames = 120, Width = 1280, Height = 720 }, o => driver = o.AddComponent<FailureDriver>(), host =>
-        {
-            driver!.Host = host;
-            driver.Shot = shot;
-        });
+        string shot = RealBootWindow.ShotPath("update-failed.png");
+        (_, FailureDriver driver) = InProcessWindow.Drive<FailureDriver>(120, d => d.Shot = shot);
 
-        Assert.Equal("Update failed!", driver!.ShownText);
+        Assert.Equal("Update failed!", driver.ShownText);
         Assert.True(driver.Quit, "the button at " + driver.Button + " did not quit");
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 10);
@@ -32,14 +27,9 @@ public sealed class UpdateFailedWindowTests
     }
 
     /// <summary>Builds the UI root, fails the update, photographs the notice and clicks its button through the input system.</summary>
-    public sealed class FailureDriver : Component
+    public sealed class FailureDriver : WindowDriver
     {
-        private int _frame;
         private Vector2 _button;
-
-        public GameHost? Host { get; set; }
-
-        public string Shot { get; set; } = string.Empty;
 
         public string? ShownText { get; private set; }
 
@@ -51,22 +41,20 @@ public sealed class UpdateFailedWindowTests
 
         private void OnQuitAsked() => Quit = true;
 
-        protected override void OnFrame()
+        protected override void Step()
         {
-            _frame++;
-            if (_frame == 5)
+            if (Frame == 5)
             {
-                InProcessWindow.BindUiRoot(this);
                 Application.Quitting += OnQuitAsked;
             }
 
-            if (_frame == 10)
+            if (Frame == 10)
             {
                 CodeUpdateManager.UpdateFailed("the update files cannot be downloaded");
             }
 
             InputSystem input = World.GetOrAddSystem<InputSystem>();
-            if (_frame == 45)
+            if (Frame == 45)
             {
                 UIDialogSingleButton? notice = XUI_Manager.Get2dLayer(XUI_Layer.Tip)?.Owner.GetComponentInChildren<UIDialogSingleButton>();
                 ShownText = notice?.ShownText;
@@ -80,13 +68,13 @@ public sealed class UpdateFailedWindowTests
                 Host!.PendingScreenshot = Shot;
             }
 
-            if (_frame == 50)
+            if (Frame == 50)
             {
                 input.SetMousePosition(_button);
                 input.SetMouseButton(0, true);
             }
 
-            if (_frame == 52)
+            if (Frame == 52)
             {
                 input.SetMouseButton(0, false);
             }

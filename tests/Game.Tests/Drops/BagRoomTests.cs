@@ -1,10 +1,12 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Drops;
@@ -76,5 +78,50 @@ public sealed class BagRoomTests
         Assert.Single(DropOutManager.pickList);
         Assert.False(DropOutManager._flyId.ContainsKey(3));
         Assert.True(DropOutManager.tmpPickedItemList.ContainsKey(3));
+    }
+
+    [Fact]
+    public void A_full_bag_tells_the_hero_once_each_time_he_comes_within_reach()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && Mission.activeMission!.initFinish), "no hero in the city: " + boot.Warnings());
+        GamePlayer.tempBagItemNum = 0;
+        Drop(5, EItemID.shield);
+        var tips = new List<string>();
+        UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
+        try
+        {
+            var row = new MonsterSoulPowerDeploy { id = 23, ItemId = EItemID.shield, Model = "models/drops/gold_small.prefab", pickDistance = 3f };
+            Character hero = GamePlayer.activeCharacter!;
+            System.Numerics.Vector3 home = hero.Transform.Position;
+            var ball = new SoulBall(row);
+            ball.ReInit();
+            DropOutManager.SoulBallExtraSet(ball, row.id, 5);
+            ball.Start(home + new System.Numerics.Vector3(2f, 1.5f, 0f), System.Numerics.Vector3.Zero);
+            void Step(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    boot.Frames(1);
+                    ball.Update();
+                }
+            }
+
+            Assert.True(boot.FramesUntil(() => { ball.Update(); return ball.Started; }, 5), "the orb's effect never came");
+            Step(10);
+            Assert.Equal(["The bag is full; the item cannot be picked up"], tips);
+
+            hero.Transform.Position = home + new System.Numerics.Vector3(20f, 0f, 0f);
+            Step(5);
+            Assert.Single(tips);
+            hero.Transform.Position = home;
+            Step(5);
+            Assert.Equal(2, tips.Count);
+            Assert.False(ball.Flying);
+        }
+        finally
+        {
+            UIFightTipView.ClearListeners();
+        }
     }
 }

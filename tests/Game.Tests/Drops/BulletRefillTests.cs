@@ -6,6 +6,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Tests.Proced;
 using Salvo.Game.Monsters;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
@@ -109,6 +110,33 @@ public sealed class BulletRefillTests
         // A gun that does not fire has no bullet damage: no refill, no endless one.
         var idle = new GunData { uid = 77, tid = gun.tid, ATK = 100f, fireRate = 0f };
         Assert.Equal(0f, story.BulletDropMgr.GetBulletDamageValue(idle, 0));
+    }
+
+    [Fact]
+    public void A_boss_falling_in_the_story_mission_leaves_a_bullet_refill_for_one_of_the_heros_guns()
+    {
+        using var boot = new RealBoot();
+        Mission story = boot.EnterMission(10101);
+        Assert.True(boot.FramesUntil(() => DropOutManager.dropTrigs.Count > 0, 5), "no drop table came back: " + boot.Warnings());
+        MonsterSpawn spawn = story.FindTriggers<MonsterSpawn>()!.OrderBy(s => s.Id).First();
+        Character hero = GamePlayer.activeCharacter!;
+        hero.Transform.Position = Region.FindRegion(2)!.center;
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Any(m => m.Exists() && !m.inDie && m.Spawn == spawn), 15), "the first wave never came: " + boot.Warnings());
+
+        // Half of every reserve spent, so whichever gun the drop row picks can take the refill.
+        GunClipMgr reserve = hero.gunMgr.GunClipMgr;
+        foreach (GunType type in new[] { GunType.AssaultRifle, GunType.Pistol, GunType.Shotgun })
+        {
+            reserve.CostClip(type, reserve.GetMaxByClip(type) / 2);
+        }
+
+        // A boss always drops bullets (chance 1) and is counted at once.
+        Monster boss = Monster.entitySet.First(m => m.Exists() && !m.inDie && m.Spawn == spawn);
+        boss.Intensity = MonsterIntensity.Boss;
+        boss.AttrMgr.ResetMaxHp(3000f);
+        boss.HitMgr.LogicPlayDie(hero, 0, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+        boot.Frames(3);
+        Assert.Contains(MonsterSoulManager.Balls, b => MonsterSoulPowerDeploy.AmmoGunType(b.Deploy.ItemId) != null);
     }
 
     [Fact]

@@ -159,4 +159,21 @@ public sealed class OrbPayoutTests
         DropOutManager.GetDropItem(Box(true), (dropId, _, _, _) => paid.Add(dropId));
         Assert.Empty(paid);
     }
+
+    [Fact]
+    public void A_gold_drop_takes_the_orb_of_its_amount_and_every_orb_kind_is_loaded_with_the_mission()
+    {
+        using var boot = new RealBoot();
+        Mission story = boot.EnterMission(10101);
+        DropOutManager.allDropData[801] = new PickedItemInfo { dropId = 801, itemType = (int)EItemID.gold, item = new ValueResponse { value = 99 } };
+        DropOutManager.allDropData[802] = new PickedItemInfo { dropId = 802, itemType = (int)EItemID.gold, item = new ValueResponse { value = 100 } };
+        var rows = new List<int>();
+        Vector3 at = GamePlayer.activeCharacter!.Transform.Position + new Vector3(-10f, 0f, 0f);
+        Assert.True(MonsterSoulManager.GetInstance().CreateSoulBall(at, 15, Vector3.Zero, 801, 1, b => rows.Add(b.Deploy.id), 0, 0f, 0, 0));
+        Assert.True(MonsterSoulManager.GetInstance().CreateSoulBall(at, 15, Vector3.Zero, 802, 1, b => rows.Add(b.Deploy.id), 0, 0f, 0, 0));
+        Assert.Equal([1, 2], rows);
+
+        Dictionary<string, int> effects = Salvo.Game.Assets.PreLoader.GetMissionPreLoadCollector(story).effectDict;
+        Assert.All(new[] { "models/drops/gold_small.prefab", "models/drops/gold_big.prefab", "models/drops/ammo_rifle.prefab", "models/drops/medkit.prefab" }, m => Assert.Contains(m, effects.Keys));
+    }
 }

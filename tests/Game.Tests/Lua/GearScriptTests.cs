@@ -3,6 +3,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Equipment;
 using Xunit;
 
 namespace Salvo.Game.Tests.Lua;
@@ -217,10 +218,46 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(-7, Compose(2, 4));
         Assert.Equal(-5, Compose(2, 1));
         Assert.Equal(-6, Compose(2, 42));
-        (int ret, s2c_rpc_compose_gun? answer) = Call<c2s_rpc_compose_gun, s2c_rpc_compose_gun>("rpc_compose_gun", new() { mainGunId = 2, subGuns = [3] }, () => Assert.Equal(2, GamePlayer.gunDataMgr.GetGun(2)!.rarity));
+        Assert.Equal(-6, Call<c2s_rpc_compose_gun, s2c_rpc_compose_gun>("rpc_compose_gun", new() { mainGunId = 2, subGuns = [3, 3] }).Ret);
+        Assert.Equal(-5, Call<c2s_rpc_compose_gun, s2c_rpc_compose_gun>("rpc_compose_gun", new() { mainGunId = 2, subGuns = [3, 4, 5, 6, 1] }).Ret);
+        Call<c2s_rpc_gun_lock, s2c_rpc_empty_ret>("rpc_gun_lock", new() { id = 4, lockkey = 0 });
+        ulong gold = GamePlayer.gold;
+
+        // A white level-1 main gun with a white and a green material: 100 + 250 × 1.2 over a step of 150 is past the cap of 100 %.
+        (int ret, s2c_rpc_compose_gun? answer) = Call<c2s_rpc_compose_gun, s2c_rpc_compose_gun>("rpc_compose_gun", new() { mainGunId = 2, subGuns = [3, 4] }, () => Assert.Equal(2, GamePlayer.gunDataMgr.GetGun(2)!.rarity));
 
         Assert.Equal((1, 2ul), (ret, answer!.newGunId));
         Assert.Null(GamePlayer.gunDataMgr.GetGun(3));
+        Assert.Null(GamePlayer.gunDataMgr.GetGun(4));
+        Assert.Equal(gold - 150, GamePlayer.gold);
+    }
+
+    [Fact]
+    public void The_server_prices_and_rolls_composing_as_the_compose_page_shows_it()
+    {
+        foreach (ComposeDeploy row in TableMgr.GetTable<ComposeDeploy>()!)
+        {
+            for (int r = 1; r <= 4; r++)
+            {
+                Assert.Equal(UIComposeView.ComputeCost(UIComposeView.Rarity(row, r), row.costFactor).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    Lua($"return require('game/compose').price({row.id}, {r})"));
+                for (int m = 1; m <= 5; m++)
+                {
+                    for (int n = 1; n <= 4; n++)
+                    {
+                        double s = n * UIComposeView.Rarity(row, m) * UIComposeView.TimeFactor(row, m);
+                        int expected = UIComposeView.ComputePercentage(s, UIComposeView.Step(row, r), UIComposeView.Limit(row, r));
+                        string subs = string.Join(",", Enumerable.Repeat($"{{ level = {row.id}, rarity = {m} }}", n));
+                        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                            Lua($"return require('game/compose').chance({{ level = {row.id}, rarity = {r} }}, {{ {subs} }})"));
+                    }
+                }
+            }
+
+            Assert.Equal("0", Lua($"return require('game/compose').chance({{ level = {row.id}, rarity = 5 }}, {{ {{ level = {row.id}, rarity = 1 }} }})"));
+        }
+
+        Assert.Equal("nil", Lua("return tostring(require('game/compose').price(99, 1))"));
     }
 
     [Fact]
@@ -257,8 +294,16 @@ public sealed class GearScriptTests : IDisposable
             Assert.Equal(Lua($"local r = require('game/data/economy').forge[{lv}] return r.need_exp .. ' ' .. r.add_exp .. ' ' .. table.concat(r.gold, ',')"), row.needExp + " " + row.addExp[0] + " " + string.Join(",", row.needGold));
         }
 
-        ComposeDeploy compose = TableMgr.GetDeploy<ComposeDeploy>(1)!;
-        Assert.Equal(Lua("return table.concat(require('game/data/economy').compose.gold, ',')"), string.Join(",", new[] { compose.rarity1, compose.rarity2, compose.rarity3, compose.rarity4, compose.rarity5 }.Select(v => v * compose.costFactor)));
+        foreach (ComposeDeploy compose in TableMgr.GetTable<ComposeDeploy>()!)
+        {
+            string luaRow = $"local r = require('game/data/economy').compose.rows[{compose.id}] return table.concat(r.rarity, ',') .. ' ' .. table.concat(r.time_factor, ',') .. ' ' .. table.concat(r.limit, ',') .. ' ' .. r.cost_factor";
+            string ci(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string tableRow = string.Join(",", new[] { compose.rarity1, compose.rarity2, compose.rarity3, compose.rarity4, compose.rarity5 }.Select(ci)) + " "
+                + string.Join(",", new[] { compose.timeFactor1, compose.timeFactor2, compose.timeFactor3, compose.timeFactor4, compose.timeFactor5 }.Select(ci)) + " "
+                + string.Join(",", new[] { compose.limit1, compose.limit2, compose.limit3, compose.limit4, compose.limit5 }) + " " + ci(compose.costFactor);
+            Assert.Equal(tableRow, Lua(luaRow));
+        }
+
         ArmoryDeploy armory = TableMgr.GetDeploy<ArmoryDeploy>(1)!;
         Assert.Equal(Lua("local r = require('game/data/economy').armory[1] return table.concat(r.guns, ',') .. ' ' .. r.free"), string.Join(",", armory.gunlist) + " " + armory.free);
         Assert.Equal(Lua("local t = {} for i, v in ipairs(require('game/data/economy').identify_gold) do t[i] = v end return table.concat(t, ',')"), string.Join(",", Enumerable.Range(1, 5).Select(lv => TableDatabase.Load<GunPartIdentifyDeploy>("battle/gun/gunPart/gunPartIdentify")!.GetSection(lv)!.small)));

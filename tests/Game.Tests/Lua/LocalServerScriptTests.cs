@@ -104,9 +104,46 @@ public sealed class LocalServerScriptTests
         Assert.Equal([2], end.items!.Select(i => i.dropId));
         Assert.Empty(end.lost!);
         Assert.Equal(TestMission, end.progress!.missionId);
+
+        // The client stores the progress as it comes: a pass must not wipe the campaign start or the open mazes.
+        Assert.Equal((100001, 300003), (end.progress.firstProced, end.progress.maxOpenMaze));
         Assert.Equal(4, end.badgeconditiondata!.killMonster);
         Assert.Equal(0.25f, end.badgeconditiondata.preciseDiePresent);
         Assert.Equal(1, end.info!.level);
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Fact]
+    public void Picked_drops_are_confirmed_once_and_not_paid_again_at_the_end()
+    {
+        using var h = new LuaHarness().Open();
+        h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new c2s_rpc_mission_enter { missionId = TestMission });
+        var request = new c2s_rpc_mission_trigs
+        {
+            missionId = TestMission,
+            trigs = [new c2s_rpc_mission_trigs_item { id = 11 }, new c2s_rpc_mission_trigs_item { id = 12 }],
+            passBox = new c2s_rpc_mission_trigs_item(),
+            passRedGun = new c2s_rpc_mission_trigs_item(),
+            tranningSniper = new c2s_rpc_mission_trigs_item(),
+            rewardBoxs = [],
+        };
+        Assert.Equal(1, h.Call<c2s_rpc_mission_trigs, s2c_rpc_mission_trigs>("rpc_mission_trigs", request).Ret);
+
+        // Drop 1 (gold) twice in one request and an unknown drop: 10 gold once, no bag items.
+        (int ret, s2c_rpc_pick_item? picked) = h.Call<c2s_rpc_pick_item, s2c_rpc_pick_item>("rpc_pick_item", new c2s_rpc_pick_item { pickIds = [1, 1, 77] });
+        Assert.Equal(1, ret);
+        Assert.Equal(10, picked!.gold);
+        Assert.Empty(picked.items!);
+        Assert.Equal(0, h.Call<c2s_rpc_pick_item, s2c_rpc_pick_item>("rpc_pick_item", new c2s_rpc_pick_item { pickIds = [1] }).Answer!.gold);
+
+        // Nothing of the bag is thrown away that is not in it.
+        (int delRet, s2c_rpc_del_itemdrops? deleted) = h.Call<c2s_rpc_del_itemdrops, s2c_rpc_del_itemdrops>("rpc_del_itemdrops", new c2s_rpc_del_itemdrops { list = [1, 5] });
+        Assert.Equal(1, delRet);
+        Assert.Empty(deleted!.list!);
+
+        // The end report still lists drop 1 beside drop 2: the confirmed gold counts once.
+        s2c_rpc_mission_end end = h.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = TestMission, res = 0, pickList = [1, 2] }).Answer!;
+        Assert.Equal(20, end.gold);
         Assert.Equal(0, h.Errors("unpack failed"));
     }
 
@@ -129,14 +166,14 @@ public sealed class LocalServerScriptTests
     {
         using var h = new LuaHarness().Open();
 
-        (int mapRet, s2c_rpc_pick_item? map) = h.Call<object, s2c_rpc_pick_item>("rpc_pick_item", null);
-        (int againRet, _) = h.Call<object, s2c_rpc_pick_item>("rpc_pick_item", null);
+        (int mapRet, s2c_rpc_check_server_time_utc? map) = h.Call<object, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", null);
+        (int againRet, _) = h.Call<object, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", null);
         (int fieldlessRet, s2c_rpc_sync_settings? fieldless) = h.Call<object, s2c_rpc_sync_settings>("rpc_sync_settings", null);
 
         Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
         Assert.NotNull(fieldless);
-        Assert.Equal(1, h.Errors("no handler for rpc_pick_item"));
+        Assert.Equal(1, h.Errors("no handler for rpc_check_server_time_utc"));
         Assert.Equal(1, h.Errors("no handler for rpc_sync_settings"));
         Assert.Equal(0, h.Errors("unpack failed"));
     }
@@ -169,6 +206,7 @@ public sealed class LocalServerScriptTests
         "rpc_compose_gun",
         "rpc_cost_power",
         "rpc_create_player",
+        "rpc_del_itemdrops",
         "rpc_del_role",
         "rpc_delect_black",
         "rpc_delete_mail",
@@ -236,6 +274,7 @@ public sealed class LocalServerScriptTests
         "rpc_mission_trigs",
         "rpc_modify_headId",
         "rpc_mysticshop_buyammo",
+        "rpc_pick_item",
         "rpc_player_rename",
         "rpc_player_test_ret",
         "rpc_power_info",
@@ -287,8 +326,6 @@ public sealed class LocalServerScriptTests
     [
         "rpc_battleGround_end_reward",
         "rpc_check_server_time_utc",
-        "rpc_del_itemdrops",
-        "rpc_pick_item",
         "rpc_sync_settings",
     ];
 

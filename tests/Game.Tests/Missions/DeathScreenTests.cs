@@ -136,6 +136,62 @@ public sealed class DeathScreenTests
     }
 
     [Fact]
+    public void Ad_taps_are_taken_once_in_two_seconds_and_a_watched_video_asks_the_server_for_an_uncounted_revive()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+
+        // The desktop's table grants no video revives: a tap says none is left today.
+        Die(boot, hero);
+        UiMissionDead dead = UiMissionDead.Instance!;
+        Assert.Equal(0, dead.AdCount);
+        dead.OnClickAd();
+        boot.Frames(12);
+        Transform tips = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
+        Assert.Contains("No uses left today", tips.Owner.GetComponentsInChildren<UITipPanelNew>().Select(t => t.ShownText));
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickQuit();
+        Assert.True(boot.FramesUntil(() => Mission.activeMission!.missionFinished, 10));
+        ResultScreenDriver.LeaveLost(boot);
+
+        // A platform that shows videos and grants two video revives a day.
+        TableMgr.GetDeploy<ADCommonDeploy>(1)!.reborn = 2;
+        boot.EnterMission(10101);
+        hero = GamePlayer.activeCharacter!;
+        var shown = new List<int>();
+        Action? grant = null;
+        GameWorld.RewardedVideo!.Player = (scene, reward, _) =>
+        {
+            shown.Add(scene);
+            grant = reward;
+            return true;
+        };
+        Die(boot, hero);
+        dead = UiMissionDead.Instance!;
+        Assert.Equal(2, dead.AdCount);
+        Assert.True(dead.Bind!.adBtn!.Object.ActiveSelf);
+
+        // Taps within the two real seconds after one (even one whose video never paid) are not taken.
+        dead.OnClickAd();
+        boot.Frames(60);
+        dead.OnClickAd();
+        Assert.Equal([2], shown);
+        boot.Frames(65);
+        dead.OnClickAd();
+        Assert.Equal([2, 2], shown);
+
+        // The video paid: the revive is asked for; the local server has no videos to pay for and refuses it, so the
+        // hero stays down, nothing is counted and the screen takes taps again.
+        grant!();
+        Assert.False(dead.CanClick);
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10), "the video revive got no answer: " + boot.Warnings());
+        Assert.True(hero.inDie);
+        Assert.Equal(0, hero.TeamHelperMgr.GetRebornCount());
+        Assert.Equal(0, GamePlayer.EveryDay.adReborn);
+    }
+
+    [Fact]
     public void The_black_screen_outside_a_mission_still_fades_back_gives_the_sticks_back_and_closes()
     {
         using var rig = new ViewRig(BattleHudTests.Shipped("loading/deathblack.prefab"), BattleHudTests.Shipped("common/backButton.prefab"));

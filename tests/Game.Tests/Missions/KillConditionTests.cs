@@ -181,4 +181,30 @@ public sealed class KillConditionTests : IDisposable
         Assert.Equal(dying, hero.inDie);
         Assert.Equal(ready, condition.CheckReadied());
     }
+
+    // In a multiplayer battle the loss waits while a team-mate's hero lives; one that is dying or whose player left
+    // no longer holds it.
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void In_a_team_the_fallen_hero_condition_waits_for_a_living_team_mate(bool mateDying, bool mateOnline, bool ready)
+    {
+        MtcBase condition = Load("KillPlayerCharacter", "{\"checkReborn\":0}");
+        Character hero = _rig.Hero(new Vector3(0, 0, 5));
+        Character mate = _rig.Hero(new Vector3(4, 0, 5));
+        GamePlayer.activeCharacter = hero;
+        GamePlayer.spid = 501;
+        GamePlayer.MultiMgr.AddUser(new Salvo.Game.Multiplayer.MultiBattleMgr.UserPlayer { Pid = 501, Chr = hero });
+        GamePlayer.MultiMgr.AddUser(new Salvo.Game.Multiplayer.MultiBattleMgr.UserPlayer { Pid = 502, Chr = mate, IsOnline = mateOnline });
+        hero.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+        if (mateDying)
+        {
+            mate.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+        }
+
+        Assert.True(GamePlayer.MultiMgr.IsMultiMission());
+        Assert.Equal(mateDying, mate.inDie);
+        Assert.Equal(ready, condition.CheckReadied());
+    }
 }

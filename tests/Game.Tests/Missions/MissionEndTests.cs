@@ -179,6 +179,58 @@ public sealed class MissionEndTests
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=10101&stars=0", StringComparison.Ordinal));
     }
 
+    // The first maze floors gain a next floor each (the shipped rows have none yet); 300004 too, so that only the
+    // watchdog's own rule keeps it from going on.
+    private static string ChainedMazeFloors()
+    {
+        string[] lines = File.ReadAllText(Salvo.Game.Tests.Combat.HeroTests.RepoContent("tables/battle/mission/mission.tab")).Split("\r\n");
+        int header = Array.FindIndex(lines, l => l.StartsWith("id\t", StringComparison.Ordinal));
+        int columns = lines[header].Split('\t').Length;
+        for (int i = header; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0)
+            {
+                continue;
+            }
+
+            string[] cells = lines[i].Split('\t');
+            string next = i == header ? "nextMissionMain"
+                : int.TryParse(cells[0], out int id) && id is >= 300001 and <= 300004 ? (id + 1).ToString(CultureInfo.InvariantCulture) : "0";
+            lines[i] = string.Join('\t', cells.Concat(Enumerable.Repeat(string.Empty, Math.Max(0, columns - cells.Length))).Take(columns)) + "\t" + next;
+        }
+
+        return string.Join("\r\n", lines);
+    }
+
+    [Theory]
+    [InlineData(300002, 300003)]
+    [InlineData(300004, 30000)]
+    public void A_novice_maze_floor_whose_result_never_comes_goes_on_to_the_next_floor_and_other_floors_to_the_city(int floor, int then)
+    {
+        string chained = ChainedMazeFloors();
+        using var boot = new RealBoot(path => path == "tables/battle/mission/mission.tab" ? chained : null);
+        Mission maze = boot.EnterMission(floor);
+
+        // A maze floor with a pass-time badge shows its timer beside the gold; the pass closes both.
+        boot.FramesUntil(() => Salvo.Game.UI.Battle.BattleGold.Instance != null && Salvo.Game.UI.Battle.BattleTimer.Instance != null, 5);
+        Salvo.Game.UI.Battle.BattleGold? gold = Salvo.Game.UI.Battle.BattleGold.Instance;
+        Salvo.Game.UI.Battle.BattleTimer? timer = Salvo.Game.UI.Battle.BattleTimer.Instance;
+        Assert.True(gold != null && gold.Object.ActiveSelf, "no gold counter: " + Warnings(boot));
+        Assert.True(timer != null && timer.Object.ActiveSelf, "no timer: " + Warnings(boot));
+        Net.LocalServer = new SilentGate(Net.LocalServer!, MissionPass.EndCommand);
+        maze.FindTrigger<MissionPass>()!.Trigger(false);
+        boot.Frames(2);
+        Assert.False(gold.Object.ActiveSelf);
+        Assert.False(timer.Object.ActiveSelf);
+        Assert.Equal(0f, Salvo.Game.UI.Battle.BattleTimer.missionTime);
+
+        Assert.True(MissionPass.WatchdogArmed);
+        Assert.True(
+            boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == then && Mission.activeMission.initFinish),
+            "the watchdog did not lead to " + then + ": " + Warnings(boot));
+        Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=" + floor + "&stars=0", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_baby_mission_pass_starts_no_watchdog()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Multiplayer;
@@ -93,6 +94,7 @@ public sealed class ResultScreenTests : IDisposable
         _story.missionDeploy!.normalMissionExp = 150;
         _story.missionDeploy.firstMissionExp = 150;
         Score(90, 2);
+        GamePlayer.level = 3;
         UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
         UIScoreWinBind bind = win.Bind!;
 
@@ -109,6 +111,24 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(win.LevelUpShown);
         _boot.Frames(60);
         Assert.True(bind.PropObj!.ActiveSelf);
+
+        // Each attribute the new level raises, before and after: levels 1 and 3 give 1000/1200 HP, 100/120 attack,
+        // 5/5 critical; no level gives critical defence or armour break, so those lines stay hidden.
+        (string Before, string After, bool Shown) Line(string name)
+        {
+            SceneObject line = XUI_Utility.Find(bind.LevelUpObj, "prop/grid/" + name)!;
+            return (XUI_Utility.Find<XUI_Text>(line, "Text1")!.text, XUI_Utility.Find<XUI_Text>(line, "Text2")!.text, line.ActiveSelf);
+        }
+
+        foreach ((string name, int raise) in new[] { ("HP", 200), ("ATK", 20), ("DEF", 10), ("CRT", 0) })
+        {
+            (string before, string after, bool shown) = Line(name);
+            Assert.True(shown, name);
+            Assert.Equal(int.Parse(after, System.Globalization.CultureInfo.InvariantCulture) - raise, int.Parse(before, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.False(Line("DEF_CRT").Shown);
+        Assert.False(Line("BREAK_ARMOUR").Shown);
         Assert.False(bind.BtnsRoot!.ActiveSelf);
 
         win.CloseUpLevelPlane();
@@ -116,6 +136,24 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 5));
         Assert.InRange(Time.Now - tapped, 0.9, 1.1);
         Assert.False(bind.LevelUpObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_maze_pass_lists_the_badges_its_row_asks_for_and_writes_the_earned_one_in_orange()
+    {
+        // Maze mission 300002 asks for a timed clear, no hits taken and the hero skill; the record earned no hits.
+        Score(30, 0).curMissionDeploy = TableMgr.GetDeploy<MissionDeploy>(300002);
+        GamePlayer.mazeBadgeDataMgr.SetbadgetypeDict(new s2c_rpc_mission_badgecount { missionId = 300002, isAttacked = 1 });
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+
+        SceneObject[] lines = win.Bind!.BadgesInfoItems!;
+        string Text(int i) => XUI_Utility.Find<XUI_Text>(lines[i], "content")!.text;
+        Color Tint(int i) => XUI_Utility.Find<XUI_Text>(lines[i], "content")!.Color;
+        Assert.Equal(["Clear the mission in time", "Clear the mission without being hit", "Use your hero skill"], new[] { Text(0), Text(1), Text(2) });
+        Assert.Equal(Color.White, Tint(0));
+        Assert.Equal(new Color(1f, 0.4745098f, 0f, 1f), Tint(1));
+        Assert.True(lines[2].ActiveSelf);
+        Assert.False(lines[3].ActiveSelf);
     }
 
     [Fact]

@@ -36,11 +36,27 @@ public sealed class HitRecorder : Creature
 {
     public List<(eElementType Element, float Factor, float Probability, eDamageType Type, bool Melee)> Hits { get; } = new();
 
+    /// <summary>The records themselves, as a queued death would hold them.</summary>
+    public List<DamageParam> Records { get; } = new();
+
+    /// <summary>Each hit is a killing blow.</summary>
+    public bool Falls { get; set; }
+
+    /// <summary>A log shared by several recorders: the records in the order the hits came.</summary>
+    public List<(HitRecorder By, DamageParam Record)>? Order { get; set; }
+
     public override float Hit(Creature? attacker, int hitId, int dieHitId, Vector3 attackPos, DamageParam? damageParam, eDamageType damageType)
     {
         if (damageParam != null)
         {
             Hits.Add((damageParam.elementDamage.eType, damageParam.elementDamage.debuffFactor, damageParam.elementDamage.probability, damageType, damageParam.meleeHurt));
+            Records.Add(damageParam);
+            Order?.Add((this, damageParam));
+        }
+
+        if (Falls)
+        {
+            AttrMgr.SetHp(0f);
         }
 
         return 0f;
@@ -384,6 +400,40 @@ public sealed class MonsterSkillTests : IDisposable
         Assert.Empty(behind.Hits);
         Assert.Empty(dead.Hits);
         Assert.Equal((eElementType.fire, 0.3f, 1f, eDamageType.skill, true), inside.Hits[0]);
+    }
+
+    [Fact]
+    public void A_swing_that_fells_a_target_leaves_its_record_to_the_death_and_the_next_target_gets_another()
+    {
+        Monster m = Quiet(Vector3.Zero);
+        m.HatredMgr.AddEnemyHatred(_rig.PlayerHero(new Vector3(0, 0, 5)), false, 1f);
+        var targets = new List<HitRecorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            HitRecorder r = _rig.Rig.Combat.Entities.Make<HitRecorder>("t" + i, new Vector3(-0.8f + (0.8f * i), 0, 2.5f), layer: 13);
+            r.team = 0;
+            r.AutoSetRuntimeId();
+            r.AttrMgr.ResetMaxHp(100f);
+            r.AttrMgr.SetHp(100f);
+            targets.Add(r);
+        }
+
+        targets[1].Falls = true;
+        var order = new List<(HitRecorder By, DamageParam Record)>();
+        targets.ForEach(r => r.Order = order);
+        var skill = (MonsterXAttackSkill)m.SkillMgr.GetSkillById(103)!;
+        skill.OnTrigger(new AnimatorEvent { type = "skill/skillTrigger" });
+        skill.OnTrigger(new AnimatorEvent { type = "skill/skillTrigger" });
+
+        Assert.All(targets, r => Assert.Equal(2, r.Records.Count));
+        DamageParam felled = targets[1].Records[0];
+        int at = order.IndexOf((targets[1], felled));
+        Assert.DoesNotContain(order.Skip(at + 1), hit => hit.Record == felled);
+
+        // The fallen target's record still says who struck and how.
+        Assert.Same(m, felled.Attacker);
+        Assert.True(felled.meleeHurt);
+        Assert.Equal(eElementType.fire, felled.elementDamage.eType);
     }
 
     [Fact]

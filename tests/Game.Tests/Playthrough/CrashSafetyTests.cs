@@ -27,13 +27,19 @@ public sealed partial class CrashSafetyTests : IDisposable
     [GeneratedRegex(@"rpc_select_player ok (\d+)")]
     private static partial Regex SelectedRole();
 
-    /// <summary>The program headless on the data folder, pressing start and entering the first story mission; what it prints is collected.</summary>
+    /// <summary>A program on the data folder; what it prints is collected.</summary>
     private sealed class Run : IDisposable
     {
         private readonly StringBuilder _text = new();
         private readonly Process _process;
 
+        /// <summary>The program headless on the data folder, pressing start and entering the first story mission.</summary>
         public Run(string dir)
+            : this(Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--press-start", "--mission", "10101", "--data-dir", dir)
+        {
+        }
+
+        public Run(params string[] args)
         {
             var start = new ProcessStartInfo("dotnet")
             {
@@ -41,7 +47,7 @@ public sealed partial class CrashSafetyTests : IDisposable
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--press-start", "--mission", "10101", "--data-dir", dir })
+            foreach (string a in args)
             {
                 start.ArgumentList.Add(a);
             }
@@ -63,6 +69,26 @@ public sealed partial class CrashSafetyTests : IDisposable
                     return _text.ToString();
                 }
             }
+        }
+
+        /// <summary>The first line after <paramref name="from"/> holding <paramref name="mark"/>, waited for up to <paramref name="seconds"/>.</summary>
+        public async Task<(string? Line, int End)> WaitFor(string mark, int from, double seconds)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds && !_process.HasExited)
+            {
+                string text = Text;
+                int at = text.IndexOf(mark, from, StringComparison.Ordinal);
+                int end = at < 0 ? -1 : text.IndexOf('\n', at);
+                if (end > 0)
+                {
+                    return (text[at..end].TrimEnd('\r'), end);
+                }
+
+                await Task.Delay(50);
+            }
+
+            return (null, from);
         }
 
         /// <summary>SIGKILL: no handler, no final save.</summary>
@@ -128,4 +154,69 @@ public sealed partial class CrashSafetyTests : IDisposable
         Assert.False(Directory.Exists(Damaged()));
         System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json"))).Dispose();
     }
+
+    [GeneratedRegex(@"city (\d+) gold (\d+) gun (\d+)")]
+    private static partial Regex CityLine();
+
+    /// <summary>
+    /// A player who keeps equipping guns and finishing the first maze mission, killed a moment after an equip or a
+    /// mission's end begins, eight times: each start finds the role, at least the gold of the last pass it showed, a
+    /// first gun, and the gun an equip showed as done.
+    /// </summary>
+    [Fact]
+    public async Task Killed_while_it_equips_or_ends_a_mission_the_program_comes_back_with_everything_but_the_write_in_flight()
+    {
+        var moments = new Random(20261228);
+        string dll = Path.Combine(AppContext.BaseDirectory, "Salvo.Game.Tests.dll");
+        string? role = null;
+        ulong goldShown = 0;
+        ulong[]? gunEither = null;
+        string lastMarks = string.Empty;
+        for (int i = 0; i < 8; i++)
+        {
+            using var run = new Run(dll, SavingPlay.Option, _dir);
+            (string? city, int at) = await run.WaitFor(SavingPlay.Mark + "city ", 0, 120);
+            Assert.True(city != null, "start " + i + " never reached the city: " + Tail(run.Text));
+            Match m = CityLine().Match(city!);
+            role ??= m.Groups[1].Value;
+            Assert.Equal(role, m.Groups[1].Value);
+            ulong gold = ulong.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            ulong gun = ulong.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(gold >= goldShown, "start " + i + " found " + gold + " gold after " + goldShown + " were shown");
+            Assert.NotEqual(0UL, gun);
+            if (gunEither != null)
+            {
+                Assert.True(Array.IndexOf(gunEither, gun) >= 0, "start " + i + " found gun " + gun + ", not one of " + string.Join(", ", gunEither) + "; the last start said: " + lastMarks);
+            }
+
+            // Kill a moment into the equip's write, or into the pass the mission's end sends.
+            bool equip = i % 2 == 0;
+            (string? began, at) = await run.WaitFor(SavingPlay.Mark + (equip ? "equip " : "mission end"), at, 150);
+            Assert.True(began != null, "start " + i + " never reached the " + (equip ? "equip" : "mission end") + ": " + Tail(run.Text));
+            await Task.Delay(moments.Next(0, equip ? 1500 : 2500));
+            run.Kill();
+
+            string text = run.Text;
+            lastMarks = string.Join(" | ", text.Split('\n').Where(l => l.StartsWith(SavingPlay.Mark, StringComparison.Ordinal)));
+            MatchCollection shown = CityLine().Matches(text);
+            goldShown = Math.Max(goldShown, ulong.Parse(shown[^1].Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+            int lastEquip = text.LastIndexOf(SavingPlay.Mark + "equip ", StringComparison.Ordinal);
+            Match before = EquipLine().Match(text, lastEquip);
+            Match after = EquippedLine().Match(text, lastEquip);
+            // An equip cut short before its answer showed may or may not have reached the save: either gun is right.
+            // One that showed well before the kill (a whole mission before) must have been kept.
+            gunEither = !after.Success ? null : equip ? [Id(before), Id(after)] : [Id(after)];
+            Assert.False(Directory.Exists(Damaged()), "a save did not load after kill " + i);
+        }
+    }
+
+    [GeneratedRegex(@"SAVING equip (\d+)")]
+    private static partial Regex EquipLine();
+
+    [GeneratedRegex(@"SAVING equipped (\d+)")]
+    private static partial Regex EquippedLine();
+
+    private static ulong Id(Match m) => ulong.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Tail(string text) => text[^Math.Min(4000, text.Length)..];
 }

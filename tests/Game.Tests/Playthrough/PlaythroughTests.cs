@@ -25,8 +25,11 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
-    /// <summary>Runs a script headless, one frame per step check, at most <paramref name="realSeconds"/> of real time.</summary>
-    internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240)
+    /// <summary>
+    /// Runs a script headless, one frame per step check, at most <paramref name="realSeconds"/> of real time, simulated
+    /// time running at most <paramref name="pace"/> times as fast as real time.
+    /// </summary>
+    internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240, double pace = 2)
     {
         var runner = new PlayRunner(script, () => LastLines(boot, 30));
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -38,7 +41,7 @@ public sealed class PlaythroughTests : IDisposable
 
             // Loading and the local server run on pool threads too: simulated time may run at most twice as fast as
             // real time, so a busy machine does not make every wait look too short.
-            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * 2 ? 2 : 0);
+            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * pace ? 2 : 0);
             if (clock.Elapsed.TotalSeconds > realSeconds)
             {
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
@@ -98,6 +101,43 @@ public sealed class PlaythroughTests : IDisposable
             Assert.Equal((name, level, exp, gold), (GamePlayer.name, GamePlayer.level, GamePlayer.exp, GamePlayer.gold));
             Assert.Equal(loadout, GamePlayer.gun);
         }
+    }
+
+    /// <summary>A fresh player's first generated floor on a level seed: what made the floor this floor.</summary>
+    private string PlayFirstRooms(int seed, bool byTheCharacter = false)
+    {
+        string root = _root + "-" + seed + "-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using var boot = new RealBoot(root: root, startScreens: true);
+            Play(boot, TitleToCity("Ace"));
+            var record = new System.Text.StringBuilder();
+            Play(boot, ProcedPlay.FirstRooms(record, byTheCharacter ? 0 : seed));
+            return record.ToString();
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_generated_floor_is_walked_room_to_room_and_its_seed_decides_it()
+    {
+        Assert.Contains("wave ", PlayFirstRooms(0, byTheCharacter: true), StringComparison.Ordinal);
+        string first = PlayFirstRooms(7);
+        string again = PlayFirstRooms(7);
+        string other = PlayFirstRooms(8);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.Contains("wave ", first, StringComparison.Ordinal);
     }
 
     internal static IEnumerable<PlayStep> ReturningPlayerToCity()

@@ -66,6 +66,39 @@ public sealed class DrawingStoryTriggerTests
     }
 
     [Fact]
+    public void A_dialog_trigger_waits_for_the_loading_screen_then_its_delay_and_a_paused_one_frees_the_creatures_at_the_end()
+    {
+        using var rig = new Salvo.Game.Tests.Missions.TriggerRig();
+        GlobalCoroutine.Bind(new SceneObject(rig.World, "routines").AddComponent<Salvo.Game.Tests.Login.DelayLogoTests.RoutineHost>());
+        int started = 0;
+        EventListener onStart = _ => started++;
+        GameEventCenter.AddListener(GameEventNames.storyStart, onStart);
+        var trigger = new StoryTrigger { Params = new StoryTrigger.Param { dialogId = 4, missionId = 10101, isPause = true, delay = 2f } };
+        trigger.Init();
+        trigger.Trigger(false);
+        rig.Frames(10);
+        Assert.Equal(0, started);
+
+        GameEventCenter.Send(GameEventNames.loadingViewClose);
+        rig.Frames(15);
+        Assert.Equal(0, started);
+        rig.Frames(10);
+        Assert.Equal(1, started);
+        Assert.Equal(10101, trigger._appointMissionId);
+
+        GamePause.PauseCreature();
+        GameEventCenter.Send(GameEventNames.storyOver);
+        Assert.True(trigger.Finished);
+        Assert.False(GamePause.creaturePause);
+
+        trigger.OnDestroy();
+        GameEventCenter.RemoveListener(GameEventNames.storyStart, onStart);
+        GlobalCoroutine.Bind(null);
+        Assert.Equal(0, GameEventCenter.ListenerCount(GameEventNames.storyOver));
+        Assert.Equal(0, GameEventCenter.ListenerCount(GameEventNames.loadingViewClose));
+    }
+
+    [Fact]
     public void The_first_story_mission_plays_its_story_once_the_loading_screen_closes()
     {
         using var boot = new RealBoot();

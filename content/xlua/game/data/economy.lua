@@ -103,11 +103,16 @@ do
     end
 end
 
---- Composing by the main gun's level (composedeploy.tab): the gold by rarity 1..5 and the chance of success.
+--- Composing (composedeploy.tab), one row per gun level: the compose value of each rarity 1..5, the multiplier a
+--- material of each rarity brings, the highest success percentage of a main gun of each rarity, and the gold per
+--- compose value of the main gun (a single-precision number in the table).
 economy.compose = {
-    gold = { 1000, 2000, 4000, 8000, 0 },
-    chance = { 1.0, 0.8, 0.6, 0.4, 0.0 },
+    rows = {
+        [1] = { rarity = { 100, 250, 500, 1000, 2000 }, time_factor = { 1, 1.2, 1.5, 2, 3 }, limit = { 100, 90, 80, 70, 0 }, cost_factor = 1.5 },
+        [2] = { rarity = { 120, 300, 600, 1200, 2400 }, time_factor = { 1, 1.2, 1.5, 2, 3 }, limit = { 100, 90, 80, 70, 0 }, cost_factor = 1.5 },
+    },
     max_rarity = 5,
+    max_subs = 4,
 }
 
 --- Armory entries (armoryDeploy.tab): the guns they sell and the diamonds of each, and how many are free.

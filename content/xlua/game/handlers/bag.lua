@@ -7,6 +7,7 @@ local util = require "game/util"
 local forms = require "game/forms"
 local inv = require "game/inventory"
 local economy = require "game/data/economy"
+local compose = require "game/compose"
 local tasks = require "game/tasks"
 
 local int = util.int
@@ -185,33 +186,39 @@ local function equipped(player, id)
     return false
 end
 
--- "rpc_compose_gun" {mainGun, subGuns}: the sub guns (owned, the main gun's type, not locked, not
--- equipped) are spent for a chance at one rarity more. -6 a gun not held, -7 a locked sub gun, -5 an
--- equipped or mistyped one, -3 the top rarity, -1 too little gold, -2 the roll failed.
+-- "rpc_compose_gun" {mainGun, subGuns}: the sub guns (owned, each once, the main gun's type, not locked, not
+-- equipped, at most four) are spent for a chance at one rarity more. -6 a gun not held or named twice, -7 a locked
+-- sub gun, -5 an equipped or mistyped one, too many, or a level without a compose row, -3 the top rarity, -1 too
+-- little gold, -2 the roll failed. The price and the chance come from the compose rows, never from the request.
 local function compose_gun(req, ctx)
     local player = player_of(ctx)
     local main = inv.find(player.guns, int(req.mainGun, 0))
     local subs = type(req.subGuns) == "table" and req.subGuns or {}
     if main == nil or #subs == 0 then return -6, { newGun = 0 } end
-    local sub_guns = {}
+    if #subs > economy.compose.max_subs then return -5, { newGun = 0 } end
+    local sub_guns, seen = {}, {}
     for _, id in ipairs(subs) do
         local sub = inv.find(player.guns, int(id, 0))
-        if sub == nil or sub == main then return -6, { newGun = 0 } end
+        if sub == nil or sub == main or seen[sub.id] then return -6, { newGun = 0 } end
+        seen[sub.id] = true
         if (sub.compoundLock or 0) == 1 then return -7, { newGun = 0 } end
         if equipped(player, sub.id) or (sub.gun_type or 0) ~= (main.gun_type or 0) then return -5, { newGun = 0 } end
         sub_guns[#sub_guns + 1] = sub
     end
     local rarity = main.rarity or 1
     if rarity >= economy.compose.max_rarity then return -3, { newGun = 0 } end
+    local price = compose.price(main.level or 1, rarity)
+    local chance = compose.chance(main, sub_guns)
+    if price == nil or chance == nil then return -5, { newGun = 0 } end
     local pushes = {}
-    if not inv.pay(player, "gold", economy.compose.gold[rarity], pushes) then return -1, { newGun = 0 } end
+    if not inv.pay(player, "gold", price, pushes) then return -1, { newGun = 0 } end
     local ids = {}
     for _, sub in ipairs(sub_guns) do
         inv.remove(player.guns, sub.id)
         ids[#ids + 1] = sub.id
     end
     pushes[#pushes + 1] = inv.push_delete("gun", ids)
-    if math.random() > economy.compose.chance[rarity] then
+    if math.random(1, 100) > chance then
         return done(player, -2, { newGun = 0 }, pushes)
     end
     main.rarity = rarity + 1

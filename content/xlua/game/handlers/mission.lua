@@ -91,6 +91,54 @@ local function get_itemdrops(req, ctx)
     return 1, { items = items }
 end
 
+-- "rpc_pick_item" {pickIds} -> s2c_rpc_pick_item {items, gold}: the run's drops the hero picked are confirmed
+-- once each; items go into the battle bag, gold is counted for the run's end.
+local function pick_item(req, ctx)
+    local player = ctx.player()
+    local run = player.run
+    local items, gold = mp.array(), 0
+    if type(run) ~= "table" or type(run.drops) ~= "table" then return 1, { items = items, gold = 0 } end
+    if type(run.bag) ~= "table" then run.bag = mp.array() end
+    if type(run.confirmed) ~= "table" then run.confirmed = mp.map() end
+    for _, drop_id in ipairs(type(req.pickIds) == "table" and req.pickIds or {}) do
+        local id = int(drop_id, -1)
+        local item = run.drops[id]
+        if item and not run.confirmed[id] then
+            run.confirmed[id] = true
+            if item.itemType == ITEM_GOLD then
+                gold = gold + GOLD_PER_DROP
+            else
+                run.bag[#run.bag + 1] = item
+                items[#items + 1] = item
+            end
+        end
+    end
+    run.gold = int(run.gold, 0) + gold
+    db.mark_player(player)
+    return 1, { items = items, gold = gold }
+end
+
+-- "rpc_del_itemdrops" {list} -> s2c_rpc_del_itemdrops {list}: the given drops leave the battle bag; the
+-- answer lists those that were in it.
+local function del_itemdrops(req, ctx)
+    local player = ctx.player()
+    local run = player.run
+    local gone = mp.array()
+    if type(run) ~= "table" or type(run.bag) ~= "table" then return 1, { list = gone } end
+    for _, drop_id in ipairs(type(req.list) == "table" and req.list or {}) do
+        local id = int(drop_id, -1)
+        for i, item in ipairs(run.bag) do
+            if item.dropId == id then
+                table.remove(run.bag, i)
+                gone[#gone + 1] = id
+                break
+            end
+        end
+    end
+    db.mark_player(player)
+    return 1, { list = gone }
+end
+
 local BADGE_FIELDS = mazebadges.FIELDS
 
 local function badge_result(mission_id, sent)
@@ -141,10 +189,13 @@ local function mission_end(req, ctx)
     local res = int(req.res, 1)
     local passed = res == 0
     local run = type(player.run) == "table" and player.run or new_run(mission_id)
-    local picked, gold = mp.array(), 0
+    -- What was confirmed during the run counts with what the end report still lists, each drop once.
+    local picked, gold = mp.array(), int(run.gold, 0)
+    local confirmed = type(run.confirmed) == "table" and run.confirmed or {}
+    for _, item in ipairs(type(run.bag) == "table" and run.bag or {}) do picked[#picked + 1] = item end
     for _, drop_id in ipairs(type(req.pickList) == "table" and req.pickList or {}) do
         local item = run.drops[int(drop_id, -1)]
-        if item then
+        if item and not confirmed[int(drop_id, -1)] then
             picked[#picked + 1] = item
             if item.itemType == ITEM_GOLD then gold = gold + GOLD_PER_DROP end
         end
@@ -171,8 +222,11 @@ local function mission_end(req, ctx)
     end
     answer.upLevelNum = add_exp(player, gained)
     answer.info = pack.base(player)
+    -- The client stores every progress member as it comes: the account's own values, never zeros.
     answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
-                        story_missionid = int(player.maxMission, 0), firstProced = 0, mazeMission = 0, maxOpenMaze = 0 }
+                        story_missionid = int(player.maxMission, 0), firstProced = start.first_proced,
+                        mazeMission = int(player.mazeMission, 0),
+                        maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze) }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
     -- The account's own numbers follow at once, as the other answers that change them do.
     local pushes = mp.array()
@@ -214,6 +268,8 @@ return {
     rpc_mission_enter = mission_enter,
     rpc_mission_trigs = mission_trigs,
     rpc_get_itemdrops = get_itemdrops,
+    rpc_pick_item = pick_item,
+    rpc_del_itemdrops = del_itemdrops,
     rpc_mission_end = mission_end,
     rpc_event_report = event_report,
 }

@@ -103,8 +103,13 @@ public static partial class GameUtility
     /// </summary>
     public static List<T> FindCircleDamage<T>(Vector3 startPos, float radius, float distanceX, float distanceZ, GameEntity? master, int layerMask, ConditionPredicate<T>? filter)
         where T : GameEntity
+        => FindCircleDamage(new List<T>(), startPos, radius, distanceX, distanceZ, master, layerMask, filter);
+
+    /// <summary>The same search into the caller's list, emptied first: a frequent caller keeps one list.</summary>
+    public static List<T> FindCircleDamage<T>(List<T> found, Vector3 startPos, float radius, float distanceX, float distanceZ, GameEntity? master, int layerMask, ConditionPredicate<T>? filter)
+        where T : GameEntity
     {
-        var found = new List<T>();
+        found.Clear();
         List<Collider> colliders = OverlapSphere(new Vector3(startPos.X + distanceX, startPos.Y, startPos.Z + distanceZ), radius, layerMask == 0 ? DamageSearchMask : layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -142,8 +147,12 @@ public static partial class GameUtility
     /// <summary>Colliders whose own position lies in the rectangle ahead; their entities once each.</summary>
     public static List<T> FindRectangleDamage<T>(Transform transform, float wide, float high, float distanceZ, GameEntity? master, ConditionPredicate<T>? filter)
         where T : GameEntity
+        => FindRectangleDamage(new List<T>(), transform, wide, high, distanceZ, master, filter);
+
+    public static List<T> FindRectangleDamage<T>(List<T> found, Transform transform, float wide, float high, float distanceZ, GameEntity? master, ConditionPredicate<T>? filter)
+        where T : GameEntity
     {
-        var found = new List<T>();
+        found.Clear();
         Vector3 centre = transform.Position + (transform.Forward * ((high / 2f) + distanceZ));
         List<Collider> colliders = OverlapSphere(centre, MathF.Max(wide, high), DamageSearchMask);
         for (int i = 0; i < colliders.Count; i++)
@@ -166,8 +175,12 @@ public static partial class GameUtility
 
     public static List<T> FindSectorDamage<T>(Transform transform, float angle, float radius, GameEntity? master, ConditionPredicate<T>? filter)
         where T : GameEntity
+        => FindSectorDamage(new List<T>(), transform, angle, radius, master, filter);
+
+    public static List<T> FindSectorDamage<T>(List<T> found, Transform transform, float angle, float radius, GameEntity? master, ConditionPredicate<T>? filter)
+        where T : GameEntity
     {
-        var found = new List<T>();
+        found.Clear();
         List<Collider> colliders = OverlapSphere(transform.Position, radius, DamageSearchMask);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -183,9 +196,10 @@ public static partial class GameUtility
 
     /// <summary>
     /// The creatures a monster skill's shape reaches, its parameters read from the row's JSON; null when the master is
-    /// gone or the shape is unknown. A missing or non-number parameter reads 0, logged once per row text.
+    /// gone or the shape is unknown. A missing or non-number parameter reads 0, logged once per row text. The creatures
+    /// go into <paramref name="found"/>, emptied first, which is what comes back.
     /// </summary>
-    public static List<Creature>? FindDamageRange(GameEntity? master, string? damageRangeType, JsonElement damageRangeParam, ConditionPredicate<Creature>? filter)
+    public static List<Creature>? FindDamageRange(List<Creature> found, GameEntity? master, string? damageRangeType, JsonElement damageRangeParam, ConditionPredicate<Creature>? filter)
     {
         if (!EngineObject.IsAlive(master) || !master!.Object.Exists() || damageRangeType == null)
         {
@@ -194,9 +208,9 @@ public static partial class GameUtility
 
         return damageRangeType switch
         {
-            "DamageRectangleRange" => FindRectangleDamage(master.Transform, Num(damageRangeParam, "wide", true), Num(damageRangeParam, "high", true), Num(damageRangeParam, "distance", true), master, filter),
-            "DamageSectorRange" => FindSectorDamage(master.Transform, Num(damageRangeParam, "angle", true), Num(damageRangeParam, "radius", true), master, filter),
-            "DamagePositionCircle" => FindCircleDamage(master.Transform.Position, Num(damageRangeParam, "radius", true), Num(damageRangeParam, "distanceX", false), Num(damageRangeParam, "distanceZ", false), master, 0, filter),
+            "DamageRectangleRange" => FindRectangleDamage(found, master.Transform, Num(damageRangeParam, "wide", true), Num(damageRangeParam, "high", true), Num(damageRangeParam, "distance", true), master, filter),
+            "DamageSectorRange" => FindSectorDamage(found, master.Transform, Num(damageRangeParam, "angle", true), Num(damageRangeParam, "radius", true), master, filter),
+            "DamagePositionCircle" => FindCircleDamage(found, master.Transform.Position, Num(damageRangeParam, "radius", true), Num(damageRangeParam, "distanceX", false), Num(damageRangeParam, "distanceZ", false), master, 0, filter),
             _ => null,
         };
     }

@@ -22,6 +22,8 @@ public partial class MoveMgr : Conditionable
     private bool _autoNavigate = true;
     private bool _checkPosInNavMesh = true;
     private float _lastTurnTime = float.NegativeInfinity;
+    private Vector3 _moveToPos;
+    private bool _hasMoveTarget;
 
     public MoveMgr(Creature? master)
     {
@@ -36,7 +38,22 @@ public partial class MoveMgr : Conditionable
 
     public Vector3 LookAtPos { get; set; }
 
-    public Vector3 MoveToPos { get; set; }
+    /// <summary>Where the creature heads; zero when it has no target (a step that lands on the origin still counts, see <see cref="HasMoveTarget"/>).</summary>
+    public Vector3 MoveToPos
+    {
+        get => _moveToPos;
+        set
+        {
+            _moveToPos = value;
+            _hasMoveTarget = !MathUtility.IsVectorZero(value);
+        }
+    }
+
+    /// <summary>
+    /// Whether a target is set. A stick step's target lies one second of travel ahead and can fall on the world origin
+    /// itself (the city's hero, born at (0, 0, −9) with speed 9, walking straight ahead), so zero alone cannot mean "none".
+    /// </summary>
+    public bool HasMoveTarget => _hasMoveTarget;
 
     /// <summary>Unit direction to the target when it was last set.</summary>
     public Vector3 MoveForward { get; set; }
@@ -160,7 +177,8 @@ public partial class MoveMgr : Conditionable
             return;
         }
 
-        MoveToPos = c.position + (toward * c.MoveSpeedMgr.GetCalcValue());
+        _moveToPos = c.position + (toward * c.MoveSpeedMgr.GetCalcValue());
+        _hasMoveTarget = true;
     }
 
     public void MoveToTarget(Vector3 target, MoveSpeedEnum kind)
@@ -190,12 +208,12 @@ public partial class MoveMgr : Conditionable
     /// <summary>The flat vector to the target; zero without one.</summary>
     public Vector3 GetMoveDistance()
     {
-        if (MathUtility.IsVectorZero(MoveToPos) || Master == null)
+        if (!_hasMoveTarget || Master == null)
         {
             return Vector3.Zero;
         }
 
-        Vector3 d = MoveToPos - Master.position;
+        Vector3 d = _moveToPos - Master.position;
         return new Vector3(d.X, 0f, d.Z);
     }
 

@@ -4,6 +4,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
 using Salvo.Game.Missions.World;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Missions;
 
@@ -36,6 +37,7 @@ public class MissionLost : MissionEndTrigger
         MissionUtils.IsInBattle = false;
         MissionUtils.isInNetBattle = false;
         GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);
+        BattleGold.Destroy();
         LostEndRpc(row?.id ?? 0, LostProve);
         ClearPresetBuild(row);
     }

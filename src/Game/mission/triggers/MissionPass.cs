@@ -12,6 +12,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.Sdk;
 using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions;
@@ -71,16 +72,19 @@ public class MissionPass : MissionEndTrigger
             mission.missionFinished = true;
             Creature(row);
             MissionTaskEvent.OnMissionEnd();
+            MissionTriggerUtl.CheckFinishFirstTakeTrigger();
             MissionUtils.IsInBattle = false;
             MissionUtils.isInNetBattle = false;
             MissionUtils.CheckBabyMission(missionId);
             GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);
+            BattleTimer.Destroy();
         }
         catch (Exception e)
         {
             Dbg.LogError("MissionPass Trigger error:" + e);
         }
 
+        BattleGold.Destroy();
         _crashFunId = 10;
         _crashTimerTask = null;
         MissionEndRpc(missionId, row, PassProve);

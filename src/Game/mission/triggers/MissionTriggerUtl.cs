@@ -31,9 +31,6 @@ public static partial class MissionTriggerUtl
 
     public static TableT<MissionTriggerDeploy>? lastTriggerTab;
 
-    /// <summary>The first-take record of hand-made rooms.</summary>
-    public static Dictionary<int, bool>? checkFirstDict;
-
     /// <summary>True when the mission has hand-made rooms; set by the room assembly.</summary>
     public static Func<int, bool>? isTest;
 
@@ -186,7 +183,7 @@ public static partial class MissionTriggerUtl
             triggerDict.Clear();
         }
 
-        checkFirstDict = null;
+        ClearFirstTakeDict();
     }
 
     /// <summary>Late join: fires the listed triggers of the active mission to catch up, unless finished or done.</summary>

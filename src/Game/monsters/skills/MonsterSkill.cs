@@ -17,6 +17,8 @@ namespace Salvo.Game.Monsters.Skills;
 /// </summary>
 public partial class MonsterSkill : Conditionable, IDamageSource
 {
+    private DamageParam? _hitRecord;
+
     public const string EventCast = "monster_skill";
     public const string EventStop = "monster_stop_skill";
 
@@ -104,15 +106,41 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     /// <summary>The skill is the exact plain class: nothing of its own would ever end a cast.</summary>
     private bool IsPlainFallback => GetType() == typeof(MonsterSkill);
 
+    /// <summary>
+    /// The skill's damage record for one target, refilled at each call: a record taken from the pool per swing was never
+    /// given back, so every swing of a long fight allocated. A hit that fells its target keeps the record for the death
+    /// it queues; <see cref="ReleaseDamageParam"/> then lets it go and the next swing makes another.
+    /// </summary>
     public virtual DamageParam? GetDamageParam(Creature? enemy, bool isMeleeHurt)
     {
-        DamageParam? record = DamageParamPool.Create(GetDamageFactor(enemy), GetSourceAtk(), master);
-        if (record != null)
+        Monster? m = master;
+        if (!EngineObject.IsAlive(m))
         {
-            record.meleeHurt = isMeleeHurt;
+            return DamageParamPool.Create(GetDamageFactor(enemy), null, m);
         }
 
+        DamageParam record = _hitRecord ??= new DamageParam();
+        record.Clear();
+        record.Attacker = m;
+        AtkValue source = GetSourceAtk();
+        record.atkValue.atk = source.atk;
+        record.atkValue.crt = source.crt;
+        record.atkValue.breakDef = source.breakDef;
+
+        // Every creature hands out a fresh pooled value for each question.
+        Pool.Free(source);
+        record.damageFactor = GetDamageFactor(enemy);
+        record.meleeHurt = isMeleeHurt;
         return record;
+    }
+
+    /// <summary>After a hit through <see cref="GetDamageParam"/>: a fallen target's queued death keeps the record.</summary>
+    protected void ReleaseDamageParam(Creature target)
+    {
+        if (!EngineObject.IsAlive(target) || target.inDie || target.AttrMgr.GetCurHp() <= 0f)
+        {
+            _hitRecord = null;
+        }
     }
 
     public virtual AtkValue GetSourceAtk() => master?.GetSourceAtk() ?? new AtkValue();

@@ -27,6 +27,9 @@ public class MonsterXAttackSkill : MonsterSkill
     // One filter delegate per skill, handed to every search.
     private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
 
+    // The targets of the current swing, one list for the skill's life.
+    private readonly List<Creature> _targets = new();
+
     public new Param? Params => base.Params as Param;
 
     /// <summary>The ground object of the last lay event.</summary>
@@ -68,7 +71,7 @@ public class MonsterXAttackSkill : MonsterSkill
             return;
         }
 
-        List<Creature>? targets = GameUtility.FindDamageRange(m, p.damageClassName, p.param, _canDamage);
+        List<Creature>? targets = GameUtility.FindDamageRange(_targets, m, p.damageClassName, p.param, _canDamage);
         if (targets == null)
         {
             return;
@@ -85,11 +88,14 @@ public class MonsterXAttackSkill : MonsterSkill
             }
 
             target.Hit(m, HitId, DieHitId, m.position, damage, eDamageType.skill);
+            ReleaseDamageParam(target);
             if (p.debuffId > 0)
             {
                 target.buffMgr.Add(p.debuffId, m, GetSourceAtk());
             }
         }
+
+        targets.Clear();
     }
 
     public override void OnLocktrigger(AnimatorEvent evt) => master?.TurnToMaxHatredImmediate(true);

@@ -16,4 +16,9 @@ public static class TeamCameraModule
 
     /// <summary>The focus object while open; none otherwise.</summary>
     public static SceneObject? GetFocusTransform() => null;
+
+    /// <summary>The mission is left: the team focus is forgotten.</summary>
+    public static void OnDestroy()
+    {
+    }
 }

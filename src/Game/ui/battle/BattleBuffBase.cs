@@ -65,6 +65,11 @@ public class BattleBuffBase
         }
     }
 
+    /// <summary>Opens the buff bar (form 0: the icon list). Its view comes with the battle HUD; until then the pending map keeps the buffs.</summary>
+    public static void Show(int form)
+    {
+    }
+
     public static void Reset()
     {
         BuffDic.Clear();
@@ -107,6 +112,11 @@ public class BattleBuffTipsView : BattleBuffBase
         {
             BuffDic[row] = layers;
         }
+    }
+
+    /// <summary>Opens the important-buff tips. Their view comes with the battle HUD; until then the pending map keeps the buffs.</summary>
+    public static void Show()
+    {
     }
 
     public static new void Reset()

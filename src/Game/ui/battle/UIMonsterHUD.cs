@@ -6,7 +6,7 @@ namespace Salvo.Game.UI.Battle;
 /// <summary>
 /// A monster's head-up bar with its alert mark. Binding makes nothing yet: monsters get bars with the HUD itself.
 /// </summary>
-public sealed class UIMonsterHUD : Component
+public sealed partial class UIMonsterHUD : Component
 {
     public bool MarkShown { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -12,7 +11,7 @@ namespace Salvo.Game.UI.StoryGuide;
 /// The mission trigger that plays a drawing story: once the loading screen has closed (it waits for it when fired
 /// earlier), after its delay, with the creatures frozen while it plays when asked; finished on "drawingStoryOver".
 /// </summary>
-public class DrawingStoryTrigger : MissionTrigger
+public class DrawingStoryTrigger : StoryTriggerBase
 {
     public enum eStoryType
     {
@@ -20,12 +19,6 @@ public class DrawingStoryTrigger : MissionTrigger
         job = 1,
     }
 
-    private EventListener? _onLoadingViewClose;
-    private EventListener? _onFinish;
-
-    public bool _bCloseLoadingView;
-    public bool _bWaitStart;
-    public Routine? _waitIe;
     public int _dialogId;
 
     /// <summary>A trigger of a generated level's chunk spawn data, bound to the active mission and initialised.</summary>
@@ -76,68 +69,19 @@ public class DrawingStoryTrigger : MissionTrigger
 
     private Param P => Params as Param ?? (Param)(Params = new Param());
 
-    public override void Init()
-    {
-        RebindMission(Mission.activeMission ?? CurMission);
-        _dialogId = ChooseDialogId(P, GamePlayer.heroId);
-        base.Init();
-        _onLoadingViewClose ??= OnLoadingViewClose;
-        GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
-    }
+    protected override string FinishEvent => GameEventNames.drawingStoryOver;
+
+    protected override float StartDelay => P.delay;
+
+    protected override void BeforeInit() => _dialogId = ChooseDialogId(P, GamePlayer.heroId);
 
     public override void Reset()
     {
         base.Reset();
-        _onLoadingViewClose ??= OnLoadingViewClose;
-        GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
-        GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
+        ListenForLoadingView();
     }
 
-    public override void Trigger(bool isInsert)
-    {
-        if (_bCloseLoadingView)
-        {
-            StoryStart();
-        }
-        else
-        {
-            _bWaitStart = true;
-        }
-    }
-
-    public override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (_onLoadingViewClose != null)
-        {
-            GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
-        }
-
-        StopListeningForEnd();
-    }
-
-    public void StoryStart()
-    {
-        _onFinish ??= Onfinish;
-        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, _onFinish);
-        if (P.delay > 0f)
-        {
-            _waitIe = GlobalCoroutine.Start(Wait(P.delay));
-        }
-        else
-        {
-            PlayStory();
-        }
-    }
-
-    public IEnumerator Wait(float seconds)
-    {
-        yield return Salvo.Engine.Wait.Seconds(seconds);
-        _waitIe = null;
-        PlayStory();
-    }
-
-    public void PlayStory()
+    public override void PlayStory()
     {
         int suffix = P.missionStoryId > 0 ? P.missionStoryId : CurMission?.sceneDeploy?.id ?? Mission.activeMission?.sceneDeploy?.id ?? 0;
         var story = new DrawingStoryInfo(_dialogId, suffix.ToString(CultureInfo.InvariantCulture));
@@ -151,37 +95,11 @@ public class DrawingStoryTrigger : MissionTrigger
         }
     }
 
-    private void OnLoadingViewClose(object? argument)
+    protected override void OnStoryEnded()
     {
-        _bCloseLoadingView = true;
-        if (_bWaitStart)
-        {
-            _bWaitStart = false;
-            StoryStart();
-        }
-    }
-
-    private void Onfinish(object? argument)
-    {
-        Finished = true;
         if (P.isPause && P.pauseCreature == 1)
         {
             GamePause.DoContionueCreature();
-        }
-
-        StopListeningForEnd();
-        if (_waitIe != null)
-        {
-            GlobalCoroutine.Stop(_waitIe);
-            _waitIe = null;
-        }
-    }
-
-    private void StopListeningForEnd()
-    {
-        if (_onFinish != null)
-        {
-            GameEventCenter.RemoveListener(GameEventNames.drawingStoryOver, _onFinish);
         }
     }
 

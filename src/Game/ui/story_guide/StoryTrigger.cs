@@ -1,4 +1,3 @@
-using System.Collections;
 using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
@@ -9,17 +8,15 @@ namespace Salvo.Game.UI.StoryGuide;
 /// The mission trigger that queues a story dialog: once the loading screen has closed (it waits for it when fired
 /// earlier), after its delay; finished at the next "storyOver". Story dialogs do not pause the battle.
 /// </summary>
-public class StoryTrigger : MissionTrigger
+public class StoryTrigger : StoryTriggerBase
 {
-    private EventListener? _onLoadingViewClose;
-    private EventListener? _onFinish;
-    private Routine? _wait;
-
-    public bool _bCloseLoadingView;
-    public bool _bWaitStart;
     public int _appointMissionId;
 
     private Param P => Params as Param ?? (Param)(Params = new Param());
+
+    protected override string FinishEvent => GameEventNames.storyOver;
+
+    protected override float StartDelay => P.delay;
 
     /// <summary>A trigger of a generated level's chunk spawn data (type 14), bound to the mission and initialised.</summary>
     public static StoryTrigger CreateForMission(int id, int dialogId, int appointMissionId, bool isPause, float delay, Mission? mission, MtcBase?[]? conditions, object? chunk)
@@ -40,57 +37,7 @@ public class StoryTrigger : MissionTrigger
         return trigger;
     }
 
-    public override void Init()
-    {
-        RebindMission(Mission.activeMission ?? CurMission);
-        base.Init();
-        _onLoadingViewClose ??= OnLoadingViewClose;
-        GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
-    }
-
-    public override void Trigger(bool isInsert)
-    {
-        if (_bCloseLoadingView)
-        {
-            StoryStart();
-        }
-        else
-        {
-            _bWaitStart = true;
-        }
-    }
-
-    public override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (_onLoadingViewClose != null)
-        {
-            GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingViewClose);
-        }
-
-        StopListeningForEnd();
-        if (_wait != null)
-        {
-            GlobalCoroutine.Stop(_wait);
-            _wait = null;
-        }
-    }
-
-    public void StoryStart()
-    {
-        _onFinish ??= OnFinish;
-        GameEventCenter.AddListener(GameEventNames.storyOver, _onFinish);
-        if (P.delay > 0f)
-        {
-            _wait = GlobalCoroutine.Start(WaitThenPlay(P.delay));
-        }
-        else
-        {
-            PlayStory();
-        }
-    }
-
-    public virtual void PlayStory()
+    public override void PlayStory()
     {
         _appointMissionId = P.missionId != 0 ? P.missionId : CurMission?.missionDeploy?.id ?? Mission.activeMission?.missionDeploy?.id ?? 0;
         StoryManager manager = StoryManager.GetInstance();
@@ -99,39 +46,11 @@ public class StoryTrigger : MissionTrigger
         GameEventCenter.Send(GameEventNames.storyStart);
     }
 
-    private IEnumerator WaitThenPlay(float seconds)
+    protected override void OnStoryEnded()
     {
-        yield return Wait.Seconds(seconds);
-        _wait = null;
-        PlayStory();
-    }
-
-    private void OnLoadingViewClose(object? argument)
-    {
-        _bCloseLoadingView = true;
-        if (_bWaitStart)
-        {
-            _bWaitStart = false;
-            StoryStart();
-        }
-    }
-
-    private void OnFinish(object? argument)
-    {
-        Finished = true;
         if (P.isPause)
         {
             GamePause.DoContionueCreature();
-        }
-
-        StopListeningForEnd();
-    }
-
-    private void StopListeningForEnd()
-    {
-        if (_onFinish != null)
-        {
-            GameEventCenter.RemoveListener(GameEventNames.storyOver, _onFinish);
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class BagRecordTests
         { "lock writes the uid unsigned", () => ProtocolCodec.Serialize(new c2s_rpc_gun_lock { id = ulong.MaxValue, lockkey = 1 }), "82" + Hex.Str("id") + "CF FF FF FF FF FF FF FF FF" + Hex.Str("lockkey") + "01" },
         { "identify", () => ProtocolCodec.Serialize(new c2s_rpc_gunpartx_identify { Id = 3 }), "81" + Hex.Str("Id") + "03" },
         { "compose", () => ProtocolCodec.Serialize(new c2s_rpc_compose_gun { mainGunId = 1, subGuns = [2, 3] }), "82" + Hex.Str("mainGun") + "01" + Hex.Str("subGuns") + "92 02 03" },
+        { "compose one material", () => ProtocolCodec.Serialize(new c2s_rpc_compose_gun { mainGunId = 5, subGuns = [7] }), "82 A7 6D 61 69 6E 47 75 6E 05 A7 73 75 62 47 75 6E 73 91 07" },
         { "compose answer", () => ProtocolCodec.Serialize(new s2c_rpc_compose_gun { newGunId = 4 }), "81" + Hex.Str("newGun") + "04" },
         { "bag kind on the wire", () => ProtocolCodec.Serialize(new c2s_rpc_buy_bag_count { Type = (int)BagType.type_material + 1 }), "81" + Hex.Str("Type") + "0B" },
         { "field-less bag count", () => ProtocolCodec.Serialize(new c2s_rpc_get_bag_count()), "90" },

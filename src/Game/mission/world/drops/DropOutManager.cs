@@ -80,6 +80,8 @@ public static partial class DropOutManager
         _flyId.Clear();
         pickedItemList.Clear();
         BattleSignId = null;
+        IsRpcing = false;
+        _bagConfigInfo = null;
     }
 
     public static ulong GetPickGoldCount() => _pickGoldCount;
@@ -188,7 +190,9 @@ public static partial class DropOutManager
         }
 
         BattleSignId = answer.seed;
+        Salvo.Game.UI.Battle.BattleSignTip.ServerSignId = answer.seed;
         ProcedRecoder.StartRecord(missionId, ProcedRandomizer.RandSeedSingle);
+        GetDropItemsData(null);
         TriggerDrops.Apply("trigs", answer.trigs, dropTrigs);
         TriggerDrops.Apply("trigsEx", answer.trigsEx, DropTrigsEx);
         PayPending();

@@ -9,6 +9,9 @@ using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.MapMaze;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Game.UI.Battle;
 
@@ -17,7 +20,7 @@ namespace Salvo.Game.UI.Battle;
 /// (the level-up panel opens once when the server reported level-ups), the badges follow and the buttons appear:
 /// continue, back to the city and, while today's videos last, double gold.
 /// </summary>
-public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
+public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 {
     public const string WinStateName = "Base Layer.UI_zhandoushenglidh";
     public const string TitleText = "当前关卡：";
@@ -139,7 +142,7 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
             return;
         }
 
-        UIDialog.Show(G.R(PowerShortText), G.R(BuyPowerText), string.Empty, () => Dbg.Log("UIPowerViewX.Show"), null);
+        UIDialog.Show(G.R(PowerShortText), G.R(BuyPowerText), string.Empty, () => UIPowerViewX.Show(null), null);
     }
 
     public void OnClickBack()
@@ -160,6 +163,12 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
     /// </summary>
     public void DealClick(bool back)
     {
+        if (GamePlayer.GuideMgr.InGuideState)
+        {
+            GameEventCenter.Send(GameEventNames.CloseGuideEffect);
+            GamePlayer.GuideMgr.ButtonNextEvent(true);
+        }
+
         if (!GamePlayer.MultiMgr.CheckTeamLeader(GamePlayer.spid))
         {
             UIFightTipView.Show(G.R(WaitLeaderText), new Vector3(0f, 110f, 0f), 26, 0.5f, UIFightTipView.EStyle.Normal);
@@ -175,9 +184,9 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
         if (!back && row != null && Mission.IsMazeMission(row))
         {
-            // The maze list comes with the maze screens; until then continuing from a maze mission goes back to the city.
-            Dbg.Log("UIMazeMissionView.Show isnext 1");
-            DoNext(true);
+            // The next maze mission is picked on the maze list; the city loads under it once it has chosen.
+            UIMazeMissionView.Show(true, () => DoNext(true));
+            Object.SetActive(false);
             return;
         }
 
@@ -278,6 +287,7 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
         _curCilpName = Animator.StringToHash(WinStateName);
         _curClipFinishAction = ProgressEffectUp;
         BindAnimatorAgent();
+        GamePlayer.mazeBadgeDataMgr.InitDecsList();
         _playBadgeSoundCount = 0;
         _badgeCount = 0;
         InitBadges();
@@ -370,6 +380,7 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
         SetText(panel, "prop/equip/Text1", oldLevel);
         SetText(panel, "prop/level/Text2", level);
         SetText(panel, "prop/equip/Text2", level);
+        AskLevelUpAttributes(score.oldLevel, GamePlayer.level);
         SceneObject? genius = XUI_Utility.Find(panel, "prop/grid/genius");
         if (genius != null)
         {
@@ -428,6 +439,11 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
         {
             int seconds = (int)Math.Max(0f, Time.Now - _mission.enterTime);
             SetText(_bind.MissionPassTime, string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}", seconds / 60, seconds % 60));
+        }
+
+        if (row != null && Mission.IsMazeMission(row))
+        {
+            SetBadgeLines(row.id);
         }
 
         UpdateReward();
@@ -557,6 +573,8 @@ public sealed class UIScoreWin : UIScoreWinBase, IAnimatorListener
         {
             _bind.BtnAd?.SetActive(ads.doubleGold - GamePlayer.EveryDay.adDoubleGold >= 1 && MissionUtils.CheckPassNoviceFive());
         }
+
+        GamePlayer.GuideMgr.TryStartGuide(TryStartGuideType.FirstPassMission, 0, ETriggerScene.None);
     }
 
     private void DoNext(bool back)

@@ -28,7 +28,13 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
     public const string NoAdLeftText = "今日没有剩余的次数";
     public const float Interval = 2f;
 
+    // The death screen's scene in the video and ad reports.
+    private const int AdScene = 2;
+
     private const float UnlockWait = 2f;
+
+    // The opening: icons, buttons and the countdown come in by this state's events.
+    private const string OpeningState = "UI_siwang";
 
     private static UiMissionDead? _inst;
 
@@ -185,7 +191,7 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
         if (_adCount >= 1)
         {
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_ads, string.Format(CultureInfo.InvariantCulture,
-                "failure=0&scene={0}&action=1&commercial=false&ad_source=0&remove_ads={1}", 2, GamePlayer.skipAD));
+                "failure=0&scene={0}&action=1&commercial=false&ad_source=0&remove_ads={1}", AdScene, GamePlayer.skipAD));
         }
     }
 
@@ -225,8 +231,14 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
             return;
         }
 
-        // The desktop build has no rewarded videos, so no video grants the revive.
-        Dbg.Log("ShowRewardedVideo.ShowRewardedVideoButtonClicked 2: no video on this platform");
+        if (GameWorld.RewardedVideo != null)
+        {
+            GameWorld.RewardedVideo.ShowRewardedVideoButtonClicked(AdScene, () => PlayRebornAni(true));
+        }
+        else
+        {
+            Dbg.Log("ShowRewardedVideo.ShowRewardedVideoButtonClicked " + AdScene + ": no video component");
+        }
     }
 
     // The quit button (its own name: the component base already has a hook of the plain name).
@@ -276,6 +288,10 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
         SetProgressBar();
         SetBlinking();
         StartRoutine(Unlock());
+
+        // The screen is kept between deaths, and an animator keeps its place while hidden: the opening is played
+        // from its start each time, or a second death shows neither the buttons nor the countdown.
+        Object.GetComponent<Animator>()?.Play(OpeningState, 0, 0f);
         _onClose ??= Close;
         GameEventCenter.RemoveListener(GameEventNames.closeDeadView, _onClose);
         GameEventCenter.AddListener(GameEventNames.closeDeadView, _onClose);
@@ -577,13 +593,20 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
     private void SendRevive(bool useAd)
     {
         Mission? mission = Mission.activeMission;
-        if (useAd || mission == null)
+        if (mission == null)
         {
             CanClick = true;
             return;
         }
 
-        mission.ResurgenceMgr.SendResurgence(GamePlayer.activeCharacter, () => CanClick = true);
+        if (useAd)
+        {
+            mission.ResurgenceMgr.SendResurgenceByAd(GamePlayer.activeCharacter, () => CanClick = true);
+        }
+        else
+        {
+            mission.ResurgenceMgr.SendResurgence(GamePlayer.activeCharacter, () => CanClick = true);
+        }
     }
 
     private IEnumerator Unlock()

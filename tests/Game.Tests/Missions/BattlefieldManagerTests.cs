@@ -1,0 +1,135 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Tests.Scenes;
+using Salvo.Game.UI.Battle;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>The mission's battlefield managers: the poison fog's growth, and what leaving the mission tears down.</summary>
+[Collection("GameState")]
+public sealed class BattlefieldManagerTests
+{
+    private static readonly string[] WallNames = { "PoisonFog_Up", "PoisonFog_Down", "PoisonFog_Left", "PoisonFog_Right" };
+
+    // Mission time, then the wall size after 30 s and after 65 s of real time (walls placed at 1, growing to 13).
+    [Theory]
+    [InlineData(90, 0.2f, 7f, 13f)]
+    [InlineData(20, 1f, 13f, 13f)]
+    public void The_poison_walls_reach_full_size_thirty_seconds_before_the_time_runs_out(int time, float rate, float after30, float after65)
+    {
+        using var rig = new FogRig(time);
+        MissionPoisonFogMgr fog = rig.Fog;
+        fog.OnMissionInitOver();
+        Assert.Equal(rate, fog.PerSecAddScale, 4);
+
+        // The fog grows on real time: a paused game does not hold it.
+        rig.World.Clock.Scale = 0f;
+        rig.Grow(30);
+        rig.AssertWalls(after30);
+        rig.Grow(35);
+        rig.AssertWalls(after65);
+    }
+
+    [Fact]
+    public void In_a_team_mission_the_fog_waits_for_the_battle_servers_time_left()
+    {
+        using var rig = new FogRig(90);
+        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 1 });
+        rig.Fog.OnMissionInitOver();
+        Assert.Equal(0f, rig.Fog.PerSecAddScale);
+        rig.Grow(10);
+        rig.AssertWalls(1f);
+
+        GameEventCenter.Send(GameEventNames.OnRecvMissionLeftTime, 150);
+        Assert.Equal(0.1f, rig.Fog.PerSecAddScale, 4);
+        rig.Grow(10);
+        rig.AssertWalls(2f);
+        rig.Fog.OnDestory();
+        GameEventCenter.Send(GameEventNames.OnRecvMissionLeftTime, 31);
+        Assert.Equal(0.1f, rig.Fog.PerSecAddScale, 4);
+    }
+
+    [Fact]
+    public void Leaving_the_mission_destroys_its_bodies_and_guide_objects_and_forgets_its_robots_and_managers()
+    {
+        using var rig = new SceneRig();
+        Mission mission = (Mission)rig.LoadAndWait(SceneRig.Story);
+        Assert.NotNull(mission.guideDic);
+        var body = new SceneObject(World.Current, "body");
+        var guide = new SceneObject(World.Current, "guide");
+        mission.deadModelPool.Add(body);
+        mission.guideDic!["arrow"] = guide;
+        GamePlayer.MultiLogicMgr.RobotList.Add(new MultiPlayerData(7, "robot", 1, 1, 0, 3));
+        BattleShakeMgr shake = mission.BattleShakeMgr;
+        Assert.Same(shake, mission.BattleShakeMgr);
+        Assert.Same(mission.HitRedMgr, CharacterHitRedMgr.Instance);
+
+        rig.LoadAndWait(SceneRig.City);
+        Assert.False(body.Exists());
+        Assert.False(guide.Exists());
+        Assert.Empty(mission.deadModelPool);
+        Assert.Null(mission.guideDic);
+        Assert.Empty(GamePlayer.MultiLogicMgr.RobotList);
+        Assert.NotSame(mission.HitRedMgr, CharacterHitRedMgr.Instance);
+        Assert.NotSame(shake, mission.BattleShakeMgr);
+    }
+
+    /// <summary>A mission with an ambient row (poison 1 to 13) and its four walls at scale 1.</summary>
+    private sealed class FogRig : IDisposable
+    {
+        private readonly TriggerRig _rig = new();
+        private readonly SceneObject[] _walls = new SceneObject[4];
+
+        public FogRig(int time)
+        {
+            TableTextSource.Reader = path => path == "tables/battle/mission/mission_ambient.tab"
+                ? "id\tuseWarFog\tfowRevealerRange\tminPoisonScale\tmaxPoisonScale\r\n3\tfalse\t[]\t1\t13\r\n"
+                : null;
+            TableMgr.Reset();
+            _rig.Mission.sceneDeploy = new MissionDeploy { id = 500, ambientId = 3, time = time };
+            for (int i = 0; i < 4; i++)
+            {
+                _walls[i] = new SceneObject(_rig.World, WallNames[i]);
+            }
+
+            Fog = new MissionPoisonFogMgr(_rig.Mission);
+        }
+
+        public MissionPoisonFogMgr Fog { get; }
+
+        public World World => _rig.World;
+
+        public void Grow(int seconds)
+        {
+            for (int i = 0; i < seconds * 10; i++)
+            {
+                _rig.World.RunFrame(0.1f);
+                Fog.UpdateScale();
+            }
+        }
+
+        // Left and right grow across (x), up and down along (z); a wall may end one step above the full size.
+        public void AssertWalls(float size)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                Vector3 s = _walls[i].Transform.LocalScale;
+                float grown = i < 2 ? s.Z : s.X;
+                Assert.InRange(grown, size - 0.01f, size + 0.11f);
+                Assert.Equal(1f, i < 2 ? s.X : s.Z);
+            }
+        }
+
+        public void Dispose()
+        {
+            Fog.OnDestory();
+            _rig.Dispose();
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Playthrough;
+using Salvo.Game.UI.Battle;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Missions;
+
+/// <summary>
+/// The first maze mission lost the way a player loses it: standing in the first zone until the monsters kill the
+/// hero, one revive by a tap on the death screen, killed again, the revive declined, the lose screen, the city.
+/// The headless test and the window test share it.
+/// </summary>
+internal static class DeathRoad
+{
+    public const int FirstMaze = 300001;
+
+    /// <summary>What the script saw, for the test's asserts.</summary>
+    internal sealed class Seen
+    {
+        public int FirstLeft = -2;
+        public int FirstFree = -2;
+        public int SecondFree = -2;
+        public int SecondLeft = -2;
+        public float RevivedHp;
+        public float FullHp;
+        public ulong GoldBefore;
+        public ulong GoldAfterRevive;
+        public bool Lost;
+    }
+
+    public static IEnumerable<PlayStep> Script(Seen seen)
+    {
+        yield return Run(TitleToCity("Ace"));
+        yield return Run(CityToMaze("item1"));
+        yield return Run(MissionPlay.TapThroughStory());
+        yield return Run(WalkTo("the first zone", () => Hero, () => Region.FindRegion(2)!.center, 1.5f));
+        seen.GoldBefore = GamePlayer.gold;
+
+        // Hands off: the monsters of the zone come and claw until the hero falls.
+        yield return Run(StandUntilTheDeathScreen());
+        yield return Frames(40);
+        yield return Picture("death-1.png");
+        UiMissionDead first = UiMissionDead.Instance!;
+
+        // A tap on the screen revives (the first revive is free); taps in its first two seconds are not taken.
+        yield return Until("the death screen to take taps", () => first.CanClick, 5f);
+        (seen.FirstLeft, seen.FirstFree) = (first.LeftCount, first.FreeCount);
+        yield return Run(Click("deadView/bgBtn"));
+        yield return Until("the hero to stand again", () => !GamePlayer.activeCharacter!.inDie, 5f);
+        seen.RevivedHp = GamePlayer.activeCharacter!.AttrMgr.GetCurHp();
+        seen.FullHp = GamePlayer.activeCharacter.AttrMgr.GetFullHp();
+        seen.GoldAfterRevive = GamePlayer.gold;
+
+        yield return Run(StandUntilTheDeathScreen());
+        UiMissionDead second = UiMissionDead.Instance!;
+
+        // The next revive costs gold: the player gives up instead. The screen is the one of the first death, shown
+        // again, so its opening must have played again to bring the buttons in.
+        yield return Until("the death screen's buttons", () => FindUi("deadView/Buttons/quitBtn") != null && second.CanClick, 10f);
+        (seen.SecondLeft, seen.SecondFree) = (second.LeftCount, second.FreeCount);
+        yield return Picture("death-2.png");
+        yield return Run(Click("deadView/Buttons/quitBtn"));
+        yield return Until("the lose screen", () => FindUi("scorePVELost/btnConfirm") != null, 15f);
+        seen.Lost = Mission.activeMission?.missionFinished == true;
+        yield return Frames(30);
+        yield return Picture("death-lost.png");
+        yield return Run(Click("scorePVELost/btnConfirm"));
+        yield return Until("the city again", () => InCity, 30f);
+    }
+
+    private static IEnumerable<PlayStep> StandUntilTheDeathScreen()
+    {
+        ReleaseWalk();
+        HoldFire(false);
+        yield return Until("the monsters to kill the hero and the death screen to show", () => FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);
+    }
+}

@@ -1,0 +1,77 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>
+/// A player who keeps saving, run as its own process for the crash tests to kill: into the city (a new hero on an empty
+/// folder, else the role made before), then over and over another gun equipped and the first maze mission played to
+/// its end. Each moment worth killing at is printed as a line starting with <see cref="Mark"/>.
+/// </summary>
+internal static class SavingPlay
+{
+    public const string Mark = "SAVING ";
+
+    public const string Option = "--saving-play";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || args[0] != Option)
+        {
+            Console.Error.WriteLine("usage: " + Option + " <data folder>");
+            return 2;
+        }
+
+        try
+        {
+            PlayOn(args[1]);
+            return 0;
+        }
+        catch (PlayFailedException e)
+        {
+            Console.WriteLine(Mark + "failed " + e.Message);
+            return 1;
+        }
+    }
+
+    private static void Say(string what)
+    {
+        Console.WriteLine(Mark + what);
+        Console.Out.Flush();
+    }
+
+    private static void PlayOn(string root)
+    {
+        bool returning = Directory.Exists(Path.Combine(root, "localstorage"));
+        using var boot = new RealBoot(root: root, startScreens: true);
+        PlaythroughTests.Play(boot, returning ? PlaythroughTests.ReturningPlayerToCity() : TitleToCity("Ace"));
+        Say(City());
+        while (true)
+        {
+            Say("equip " + GamePlayer.gun![0]);
+            PlaythroughTests.Play(boot, EquipAnotherGun());
+            Say("equipped " + GamePlayer.gun![0]);
+            PlaythroughTests.Play(boot, FirstMazeToItsEnd());
+            PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
+            Say(City());
+        }
+    }
+
+    /// <summary>What the city shows of the saves: the role, its gold and its first gun.</summary>
+    private static string City() => "city " + GamePlayer.pid + " gold " + GamePlayer.gold + " gun " + GamePlayer.gun![0];
+
+    /// <summary>The first maze mission through the program's own mission entry, fought to its end; the end is marked.</summary>
+    private static IEnumerable<PlayStep> FirstMazeToItsEnd()
+    {
+        var entry = new SceneObject(World.Current, "testMissionEntry");
+        entry.AddComponent<Salvo.Desktop.TestMissionEntry>().MissionId = 300001;
+        yield return Until("the first maze mission", () => InMission(300001), 40f);
+        yield return Run(MissionPlay.TapThroughStory());
+        yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+        Say("mission end");
+    }
+}
