@@ -25,6 +25,8 @@ public abstract class GearData<TItem> : HeldEquipData<TItem>, IBagType, ICompara
     /// <summary>Where the record came from.</summary>
     public DataType dataType;
 
+    public override DataType Origin => dataType;
+
     /// <summary>The six attributes as numbers, rebuilt on every fill.</summary>
     public FightingDeploy fightingDeploy = new();
 

@@ -49,6 +49,8 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
     /// <summary>Where the gun came from.</summary>
     public DataType dataType;
 
+    public DataType Origin => dataType;
+
     /// <summary>The server's record the gun was last filled from (an empty one for a client-built gun).</summary>
     public s2c_rpc_gun_get_item info = new();
 

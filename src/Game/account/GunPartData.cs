@@ -45,6 +45,8 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
     public GunPartDeploy? partDeploy;
     public DataType dataType;
 
+    public override DataType Origin => dataType;
+
     /// <summary>Above 0 once identified.</summary>
     public int identify;
 

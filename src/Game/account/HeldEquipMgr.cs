@@ -11,6 +11,9 @@ public interface IHeldEquip
     int Level { get; }
 
     int Rarity { get; }
+
+    /// <summary>Where the record came from: the server, the client, or a preset build.</summary>
+    DataType Origin { get; }
 }
 
 /// <summary>
@@ -32,6 +35,8 @@ public abstract class HeldEquipData<TItem> : IHeldEquip
     int IHeldEquip.Level => level;
 
     int IHeldEquip.Rarity => rarity;
+
+    public virtual DataType Origin => DataType.Server;
 
     /// <summary>Takes every value of the item (a set push replaces the held values).</summary>
     public virtual void SetData(TItem item)
@@ -59,6 +64,21 @@ public abstract class HeldEquipMgr<TData>
 
     /// <summary>Every owned item, in the order received.</summary>
     public IReadOnlyList<TData> List => _list;
+
+    /// <summary>A preset build's item joins the owned items, so lookups by uid find it while the build plays.</summary>
+    public void InsertData(TData data) => _list.Add(data);
+
+    /// <summary>Every preset build's item leaves the owned items, last first.</summary>
+    public void RemoveProcedData()
+    {
+        for (int i = _list.Count - 1; i >= 0; i--)
+        {
+            if (_list[i].Origin == DataType.Proced)
+            {
+                _list.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>True once the login answer was applied.</summary>
     public bool isInitFinish;

@@ -1,4 +1,5 @@
 using Salvo.Game.Core;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
@@ -31,7 +32,20 @@ public sealed class PlayerAttributeMgr
         SerPidHeroAttribute? held = GetAttributeFromList(pid);
         if (held != null)
         {
-            // The preset builds' replacements come with the procedural builds; none is ever in force yet.
+            // A preset build's items are taken out and, when the build acts, put back with the pack, so they are
+            // owned exactly once while it plays.
+            Missions.Proced.ProcedBuildMgr builds = GamePlayer.ProcedBuildMgr;
+            Missions.Proced.ProcedBuildMgr.RemoveData();
+            if (needReplac && builds.NeedReplac())
+            {
+                builds.ReplaceHeroAttribute(held);
+            }
+
+            if (needReplac && builds.MissionNeedReplac())
+            {
+                builds.ReplaceMissionHeroAttribute(held, Missions.Mission.activeMission?.missionDeploy);
+            }
+
             notify?.Invoke(held);
             return;
         }
@@ -54,6 +68,40 @@ public sealed class PlayerAttributeMgr
             ClearAttributePid(pid);
             ReadOneCharacterAttr(pid, answer);
             GetAttribute(pid, notify, needReplac);
+        });
+    }
+
+    /// <summary>
+    /// The pack of a robot companion playing a preset build: the owner's pack is fetched and kept under the robot's id
+    /// (owner × 100 + robot), then the build's stats, guns, gear, talents and fashion replace its own; the answer's
+    /// clips and grenade count stay. Without a build row nothing is asked.
+    /// </summary>
+    public void AddAttributeByBuild(ulong pid, int robort, ProcedBuildDeploy? buildDeploy, GetAttributeCallBack? notify)
+    {
+        if (buildDeploy == null)
+        {
+            return;
+        }
+
+        Net.RpcPlayer<c2s_rpc_get_pack_attribute, s2c_rpc_get_pack_attribute>(GetCmd, new c2s_rpc_get_pack_attribute { pid = pid }, (code, answer) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            ulong robotPid = unchecked((pid * 100) + (ulong)robort);
+            ClearAttributePid(robotPid);
+            SerPidHeroAttribute pack = ReadOneCharacterAttr(robotPid, answer);
+            var data = new ProcedBuildSaveData();
+            data.Init(buildDeploy);
+            var build = new Missions.Proced.ProcedBuildLoaclData();
+            if (build.Init(data))
+            {
+                Missions.Proced.ProcedBuildMgr.Replace(pack, build);
+            }
+
+            notify?.Invoke(pack);
         });
     }
 
@@ -224,7 +272,15 @@ public sealed class PlayerAttributeMgr
     public static GeniusBuildAttribute ReadGeniusBuild(ClassModData? classModData, s2c_rpc_geniusbuild_get? genius)
     {
         var build = new GeniusBuildAttribute();
-        foreach (s2c_rpc_geniusbuild_get_item? item in genius?.items ?? [])
+        ReadGeniusLevels(build, classModData, genius?.items);
+        build.Point = genius?.Point ?? 0;
+        return build;
+    }
+
+    /// <summary>Each (id, level) becomes a talent level, with the class mod's extra levels on a learned talent.</summary>
+    public static void ReadGeniusLevels(GeniusBuildAttribute build, ClassModData? classModData, s2c_rpc_geniusbuild_get_item[]? items)
+    {
+        foreach (s2c_rpc_geniusbuild_get_item? item in items ?? [])
         {
             if (item == null)
             {
@@ -244,9 +300,6 @@ public sealed class PlayerAttributeMgr
 
             build.GeniusTree[item.id] = level;
         }
-
-        build.Point = genius?.Point ?? 0;
-        return build;
     }
 
     /// <summary>Forgets the first held pack of pid, so the next request fetches it again.</summary>

@@ -80,6 +80,26 @@ public sealed class BattlefieldManagerTests
         Assert.NotSame(shake, mission.BattleShakeMgr);
     }
 
+    [Fact]
+    public void An_air_drop_warning_marks_the_regions_centre_for_its_time_and_a_missing_region_is_logged()
+    {
+        using var boot = new Salvo.Game.Tests.Startup.RealBoot();
+        Mission mission = boot.EnterMission(10101);
+        Vector3 centre = Region.FindRegion(2)!.center;
+        mission.AirDropMgr.AirDropWarning(2, 5f);
+        SceneObject? mark = null;
+        Assert.True(boot.FramesUntil(() => (mark = World.Current.FindByName("airdrop_warning" + Salvo.Game.Presentation.EffectFactory.CloneSuffix)) != null && mark.ActiveInHierarchy, 10), boot.Warnings());
+        Assert.Equal(centre, mark!.Transform.Position);
+
+        boot.Frames(4 * 60);
+        Assert.True(mark.Exists() && mark.ActiveInHierarchy);
+        boot.Frames(90);
+        Assert.False(mark.Exists() && mark.ActiveInHierarchy);
+
+        mission.AirDropMgr.AirDropWarning(77, 5f);
+        Assert.Equal(1, boot.Log.Count(LogLevel.Error, "空投补给找不到Region：77"));
+    }
+
     /// <summary>A mission with an ambient row (poison 1 to 13) and its four walls at scale 1.</summary>
     private sealed class FogRig : IDisposable
     {

@@ -21,7 +21,10 @@ public sealed class BattleCounterTests : IDisposable
 
     public BattleCounterTests()
     {
-        _rig = new ViewRig(BattleHudTests.Shipped("battle/pickGoldView.prefab"), BattleHudTests.Shipped("battle/BattleTimerView.prefab"));
+        _rig = new ViewRig(
+            BattleHudTests.Shipped("battle/pickGoldView.prefab"),
+            BattleHudTests.Shipped("battle/BattleTimerView.prefab"),
+            BattleHudTests.Shipped("battle/missionView.prefab"));
         _tables.Write("battle/mission/missionbadge", "id\tpasstime\tisLimitKill\r\n300001\t180\t0\r\n300002\t0\t90\r\n300003\t0\t0\r\n");
         _rig.Frames(3);
     }
@@ -78,9 +81,12 @@ public sealed class BattleCounterTests : IDisposable
         Assert.Equal(0UL, DropOutManager.GetPickGoldCount());
         Assert.Equal("5000", view.ShownText);
 
-        BattleGold.ShowHideOperatePanel(false);
+        // The counter hides with the controls (a boss warning, a story) and comes back with them.
+        UIMissionView.Show(() => { });
+        _rig.Frames(12);
+        UIMissionView.ShowHideOperatePanel(false, OperatePanelState.bossTip);
         Assert.Equal(System.Numerics.Vector3.Zero, view.transform.LocalScale);
-        BattleGold.ShowHideOperatePanel(true);
+        UIMissionView.ResumeOperatePanel(OperatePanelState.bossTip);
         Assert.Equal(System.Numerics.Vector3.One, view.transform.LocalScale);
 
         BattleGold.Destroy();

@@ -6,19 +6,11 @@ using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions.Proced;
 
-/// <summary>
-/// One preset build on the recommendation view: its name, what it is and how it plays, its hero's picture, and the
-/// button that starts the run with it.
-/// </summary>
+/// <summary>One preset build on the build choice screen: its name, introduction and use, its hero's picture, and the button that chooses it.</summary>
 public sealed class UIinfoItem
 {
     public const string StartLog = "Start game .............";
 
-    private XUI_Text? top_text;
-    private XUI_Text? middle_text;
-    private XUI_Text? down_text;
-    private XUI_Image? icon;
-    private XUI_Button? choosebtn;
     private int deployId;
     private Action? _enterCallBack;
     private XUI_Instance? _root;
@@ -30,39 +22,27 @@ public sealed class UIinfoItem
         deployId = buildId;
         _enterCallBack = enter;
         _root = view;
-        top_text = XUI_Utility.Find<XUI_Text>(entry, "top/text");
-        middle_text = XUI_Utility.Find<XUI_Text>(entry, "middle/text");
-        down_text = XUI_Utility.Find<XUI_Text>(entry, "down/text");
-        icon = XUI_Utility.Find<XUI_Image>(entry, "middle/icon");
-        choosebtn = XUI_Utility.Find<XUI_Button>(entry, "down/choosebtn");
-
         ProcedBuildDeploy? row = TableMgr.GetDeploy<ProcedBuildDeploy>(buildId);
         if (row == null)
         {
             Dbg.LogError("preset build " + buildId + " has no row in battle/procedbuild/procedbuild");
         }
 
-        SetText(top_text, row?.Name);
-        SetText(middle_text, row?.Intro);
-        SetText(down_text, row?.Usage);
-        XUI_Utility.SetSprite(icon, EImagePath.Icon, row != null ? RoleDeploy.GetDeploy(row.HeroId, false)?.characterIcon : null);
-
-        choosebtn?.OnClick.RemoveAllListeners();
-        choosebtn?.OnClick.AddListener(StartGame);
-    }
-
-    private static void SetText(XUI_Text? text, string? value)
-    {
-        if (text != null)
+        SetText(entry, "top/text", row?.Name);
+        SetText(entry, "middle/text", row?.Intro);
+        SetText(entry, "down/text", row?.Usage);
+        XUI_Utility.SetSprite(XUI_Utility.Find<XUI_Image>(entry, "middle/icon"), EImagePath.Icon, row != null ? RoleDeploy.GetDeploy(row.HeroId, false)?.characterIcon : null);
+        XUI_Button? choose = XUI_Utility.Find<XUI_Button>(entry, "down/choosebtn") ?? XUI_Utility.Find<XUI_Button>(entry, "choosebtn");
+        if (choose == null)
         {
-            text.text = value ?? string.Empty;
+            return;
         }
+
+        choose.OnClick.RemoveAllListeners();
+        choose.OnClick.AddListener(StartGame);
     }
 
-    /// <summary>
-    /// The run starts with this build. The build itself is put in force by the preset-build store once it keeps
-    /// builds; until then the run starts with the player's own gear.
-    /// </summary>
+    /// <summary>The build is chosen and stored, the mission entered and the screen closed.</summary>
     public void StartGame()
     {
         if (GamePlayer.GuideMgr.InGuideState)
@@ -70,6 +50,7 @@ public sealed class UIinfoItem
             GameEventCenter.Send(GameEventNames.NotifyGuideNext, true);
         }
 
+        GamePlayer.ProcedBuildMgr.SetProcedBuildSaveData(deployId);
         _enterCallBack?.Invoke();
         if (_root != null)
         {
@@ -77,5 +58,13 @@ public sealed class UIinfoItem
         }
 
         Dbg.Log(StartLog + deployId);
+    }
+
+    private static void SetText(SceneObject entry, string path, string? text)
+    {
+        if (text != null && XUI_Utility.Find<XUI_Text>(entry, path) is { } label)
+        {
+            label.text = G.R(text);
+        }
     }
 }

@@ -144,6 +144,7 @@ public sealed class UIMissionView : XUI_Instance
         AttackJoystick.enable = false;
         ShowHideGameObjStatic(value);
         GameEventCenter.Send(value ? GameEventNames.showMinMap : GameEventNames.hideMinMap);
+        BattleGold.ShowHideOperatePanel(value);
     }
 
     // A reason that is not in force only clears nothing: toggling its bit would leave the controls hidden for good.
@@ -165,6 +166,7 @@ public sealed class UIMissionView : XUI_Instance
         AttackJoystick.enable = _attackJoystickState;
         MoveJoystick.enable = _moveJoystickState;
         GameEventCenter.Send(GameEventNames.showMinMap);
+        BattleGold.ShowHideOperatePanel(true);
     }
 
     /// <summary>"missionEndHideView": the view and both sticks take the value, and the sticks are pinned until the next mission.</summary>
