@@ -605,11 +605,5 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
     private static void SetText(SceneObject root, string path, string text) => SetText(XUI_Utility.Find<XUI_Text>(root, path), text);
 
-    private static void SetText(XUI_Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.text = text;
-        }
-    }
+    private static void SetText(XUI_Text? label, string text) => XUI_Utility.SetText(label, text);
 }
