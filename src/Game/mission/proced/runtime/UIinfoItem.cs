@@ -28,7 +28,8 @@ public sealed class UIinfoItem
             Dbg.LogError("preset build " + buildId + " has no row in battle/procedbuild/procedbuild");
         }
 
-        SetText(entry, "top/text", row?.Name);
+        // A card without the top text shows the build's name on its name line.
+        SetText(entry, XUI_Utility.Find<XUI_Text>(entry, "top/text") != null ? "top/text" : "name", row?.Name);
         SetText(entry, "middle/text", row?.Intro);
         SetText(entry, "down/text", row?.Usage);
         XUI_Utility.SetSprite(XUI_Utility.Find<XUI_Image>(entry, "middle/icon"), EImagePath.Icon, row != null ? RoleDeploy.GetDeploy(row.HeroId, false)?.characterIcon : null);
