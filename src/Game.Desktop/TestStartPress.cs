@@ -6,7 +6,7 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// The program's test entry for the screens before the city: presses start on the account view and on the
-/// login widget once they wait, enters the role the role choice offers, and confirms the name role creation offers,
+/// login widget once they wait, enters the role the role choice offers, and takes the hero role creation offers,
 /// as a player pressing Enter would.
 /// </summary>
 public sealed class TestStartPress : Component
@@ -30,13 +30,13 @@ public sealed class TestStartPress : Component
         UIChooseRole? choice = UIChooseRole.Current;
         if (choice != null && choice.Object.ActiveInHierarchy && choice.ModelReady)
         {
-            choice.OnStartClick();
+            choice.OnClickNext();
         }
 
         UICreateRole? creation = UICreateRole.Current;
-        if (creation != null && creation.NameText.Length > 0)
+        if (creation != null && creation.ModelReady)
         {
-            creation.OnSure();
+            creation.onClickNext();
         }
     }
 }

@@ -297,6 +297,33 @@ SETS["taskIcon"] = {
     "icons/tasks/guide.png": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: 18 < x < 46 and 14 < y < 50 and (x - 18) % 14 < 3),
 }
 
+def padlock(body, shackle):
+    def f(x, y):
+        if 18 <= x < 46 and 30 <= y < 54:
+            return shackle if abs(x - 31.5) < 3 and 36 <= y < 46 else body
+        d = math.hypot(x - 31.5, y - 30)
+        if y < 30 and 9 <= d < 14:
+            return shackle
+        return None
+    return f
+
+
+# The role screens: the hero slots' pictures (characterIcon names), the create and locked slots, and the class emblems.
+SETS["Icon"].update({
+    "icons/heroes/trooper.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
+    "icons/heroes/medic.png": face(hexc("#D9A27C"), hexc("#E8E8E8")),
+    "icons/heroes/assassin.png": face(hexc("#F7D8B8"), hexc("#1E1E1E")),
+    "create": glyph(hexc("#2A3852"), hexc("#FFB347"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 50) or (abs(y - 32) < 4 and 14 < x < 50)),
+    "jjpp_sicon_suo": padlock(hexc("#7A7F88"), hexc("#C9D1DA")),
+    "icon_medic_big": glyph(hexc("#2C6FC2"), hexc("#FFFFFF"), lambda x, y: 10 < math.hypot(x - 32, y - 32) < 15 or (abs(x - 32) < 2 and 10 < y < 54) or (abs(y - 32) < 2 and 10 < x < 54)),
+    "icon_madgun_big": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: (abs(x - 32) < 5 and 14 < y < 50) or (abs(y - 32) < 5 and 14 < x < 50)),
+    "icon_assasin_big": glyph(hexc("#8A3BC4"), hexc("#FFFFFF"), lambda x, y: abs(x - y) < 4 and 12 < x < 52 or (abs(x + y - 64) < 3 and 36 < x < 46)),
+})
+SETS["headIcon"].update({
+    "icons/fashion/4.png": face(hexc("#D9A27C"), hexc("#E8E8E8")),
+    "icons/fashion/5.png": face(hexc("#F7D8B8"), hexc("#1E1E1E")),
+})
+
 # Bag pictures of the equipment rows (their bag_icon names) and the gun-part pictures (their icon names).
 SETS.update({
     "Icon2": {

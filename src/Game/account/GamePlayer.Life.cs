@@ -189,6 +189,7 @@ public static partial class GamePlayer
     {
         MissionUtils.Reset();
         UI.City.UIModelUtil.bLoading = false;
+        CommentDataMgr.CanShow = false;
         easyMissionId = 0;
         storyMissionId = 0;
         selectPlayer = false;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Account;
 
@@ -102,6 +103,30 @@ public static class GearPropertyLines
             Dbg.LogError(rowKey + ": the text \"" + text + "\" is not a format text");
             return text;
         }
+    }
+
+    /// <summary>
+    /// The property lines of a gun or a part over its description rows, in table order: a row applies when the named
+    /// readable value compares with the row's value, then its operator text changes the value.
+    /// </summary>
+    public static List<string> DescLines<TRow>(TableT<TRow>? table, object record, HashSet<string> readable, string tablePath, bool exactEqual)
+        where TRow : GunPropDescDeploy
+    {
+        var lines = new List<string>();
+        if (table == null)
+        {
+            return lines;
+        }
+
+        foreach (TRow row in table)
+        {
+            if (row != null)
+            {
+                AddLine(lines, record, readable, row.name, row.condition, row.value, row.regex, row.desc, tablePath + " " + row.id, exactEqual);
+            }
+        }
+
+        return lines;
     }
 
     /// <summary>

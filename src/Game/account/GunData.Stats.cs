@@ -416,26 +416,7 @@ public partial class GunData
     /// text changes the value.
     /// </summary>
     public List<string> GetExtrtDesc()
-    {
-        var lines = new List<string>();
-        TableT<GunPropDescDeploy>? table = GunPropDescDeploy.GetDeploy();
-        if (table == null)
-        {
-            return lines;
-        }
-
-        foreach (GunPropDescDeploy row in table)
-        {
-            if (row == null)
-            {
-                continue;
-            }
-
-            GearPropertyLines.AddLine(lines, this, s_descReadable, row.name, row.condition, row.value, row.regex, row.desc, "battle/gun/gunPart/propsDesc " + row.id, exactEqual: false);
-        }
-
-        return lines;
-    }
+        => GearPropertyLines.DescLines(GunPropDescDeploy.GetDeploy(), this, s_descReadable, "battle/gun/gunPart/propsDesc", exactEqual: false);
 
     private static HashSet<string> BuildDescReadable()
     {

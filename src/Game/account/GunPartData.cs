@@ -206,26 +206,7 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
     /// named stat compares with its value ("=" exactly); its operator text then changes the value.
     /// </summary>
     public List<string> GetExtrtDesc()
-    {
-        var lines = new List<string>();
-        TableT<GunPartPropDescDeploy>? table = GunPartPropDescDeploy.GetDeploy();
-        if (table == null)
-        {
-            return lines;
-        }
-
-        foreach (GunPartPropDescDeploy row in table)
-        {
-            if (row == null)
-            {
-                continue;
-            }
-
-            GearPropertyLines.AddLine(lines, this, s_readable, row.name, row.condition, row.value, row.regex, row.desc, "battle/gun/gunPart/partPropsDesc " + row.id, exactEqual: true);
-        }
-
-        return lines;
-    }
+        => GearPropertyLines.DescLines(GunPartPropDescDeploy.GetDeploy(), this, s_readable, "battle/gun/gunPart/partPropsDesc", exactEqual: true);
 
     /// <summary>Shows the part's own model under a screen object: at (0, 0, z), scaled, root's layer, turned about the vertical.</summary>
     public void BindGunModel(SceneObject? root, float modelScale, float yEulerAngles, float z, Action<SceneObject>? callback)

@@ -91,6 +91,7 @@ public static class StartupState
         UIServerList.DestroyInstance();
         UICreateRole.ResetView();
         UIChooseRole.ResetView();
+        UINameView.ResetView();
         UIModelUtil.Reset();
         XDataMultiLanguageManager.Reset();
         XUI_Manager.Reset();

@@ -28,6 +28,20 @@ public sealed class MissionSoundManager
     {
     }
 
+    /// <summary>Set once the win screen has silenced the mission: no later fight starts music.</summary>
+    public bool ForcedStop { get; private set; }
+
+    /// <summary>The win screen silences the mission for good: both ambience channels fade out over 3 s and the music stops.</summary>
+    public void ForcedStopMissionMusic()
+    {
+        Presentation.Sound.stopEnvironmentMusic(ForcedFade);
+        Presentation.Sound.stopEnvironmentMusic2(ForcedFade);
+        Presentation.Sound.StopMusic();
+        ForcedStop = true;
+    }
+
+    private const float ForcedFade = 3f;
+
     /// <summary>The reverb-zone mix of the mission's 3D sounds (1 until the mission's sound row sets it).</summary>
     public float ReverbZoneMix { get; set; } = 1f;
 

@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -60,7 +61,7 @@ public sealed class PresetBuildTests
         Assert.Equal(1000f + 5f, noShield.HeroAttribute.m_hp);
 
         Assert.False(new ProcedBuildLoaclData().Init(null));
-        Assert.Equal(1, boot.Log.Count(Salvo.Engine.LogLevel.Error, "data is null!"));
+        Assert.Equal(1, boot.Log.Count(LogLevel.Error, "data is null!"));
 
         // The pack keeps its own level and virtual level under the build's stats.
         HeroAttribute replaced = ProcedBuildMgr.ReplaceBasicProperty(new HeroAttribute(12, 1, 1, 1, 1, 1, 1, 15), build);
@@ -127,7 +128,7 @@ public sealed class PresetBuildTests
         ProcedBuildMgr builds = GamePlayer.ProcedBuildMgr;
         builds.SetProcedBuildSaveData(99);
         Assert.Null(builds.CurBuildData);
-        Assert.Equal(1, boot.Log.Count(Salvo.Engine.LogLevel.Error, "preset build row 99 does not exist; no build is chosen"));
+        Assert.Equal(1, boot.Log.Count(LogLevel.Error, "preset build row 99 does not exist; no build is chosen"));
 
         builds.SetProcedBuildSaveData(7);
         Assert.Equal(2, builds.CurBuildData!.HeroId);
@@ -166,5 +167,35 @@ public sealed class PresetBuildTests
 
         // The robot's items are not the player's: nothing of the build joins the owned items.
         Assert.DoesNotContain(GamePlayer.gunDataMgr.gunDataList, g => g.dataType == DataType.Proced);
+    }
+
+    // Offer levels 1, 1, 5, 5, 5, 9; rows 30 and 31 are of hero 1, the player's own.
+    private static string? OfferTables(string path) => path == "tables/battle/procedbuild/procedbuild.tab"
+        ? BuildColumns + string.Concat(new[] { (10, 2, 1), (11, 2, 1), (30, 1, 5), (31, 1, 5), (32, 2, 5), (40, 2, 9) }
+            .Select(r => r.Item1 + "\t" + r.Item2 + "\t1\t0\t" + r.Item3 + "\t\t\t\t\t\t\t\t\t\t[]\n"))
+        : null;
+
+    [Fact]
+    public void The_offer_holds_the_rows_of_the_highest_level_reached_without_two_of_the_players_hero_and_stays_once_stored()
+    {
+        using var boot = new RealBoot(OfferTables);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city: " + boot.Warnings());
+        Assert.Equal(1, GamePlayer.heroId);
+        GamePlayer.levelEx = 7 - GamePlayer.level;
+        ProcedBuildMgr builds = GamePlayer.ProcedBuildMgr;
+        for (int i = 0; i < 30; i++)
+        {
+            builds.RandomProcedBuildDeploy();
+            Assert.Equal(2, builds.CurBuildDeploys.Count);
+            Assert.Contains(32, builds.CurBuildDeploys);
+            Assert.Single(builds.CurBuildDeploys, id => id is 30 or 31);
+        }
+
+        Assert.True(builds.NeedRandomDeploy());
+        List<int> offer = builds.GetProcedBuildList();
+        GamePlayer.levelEx = 20;
+        Assert.Equal(offer, builds.GetProcedBuildList());
+        builds.SetProcedBuildSaveData(offer[0]);
+        Assert.False(builds.NeedRandomDeploy());
     }
 }

@@ -72,6 +72,12 @@ public sealed class MainCityPlayTests
         Assert.Equal(Salvo.Game.Account.ShopDataMgr.SHOP_TYPE.box, shop!.mShopType);
         Assert.NotEmpty(shop.itemObjList);
 
+        // The starting rifle takes the barrel on sale: its cell carries the fitting marker.
+        Salvo.Game.UI.ShopSocial.UIShopItemBind barrel = shop.itemObjList
+            .Select(o => o.GetComponent<Salvo.Game.UI.ShopSocial.ShopItem>()!)
+            .First(c => c.shopDeploy?.item is Salvo.Game.Protocol.GunPartResponse).Ui!;
+        Assert.True(barrel.canRemouldObj!.ActiveSelf);
+
         // The tip's buy button asks, the player confirms, the gold falls by the price and the cell turns bought.
         Salvo.Game.UI.ShopSocial.ShopItem cell = shop.itemObjList
             .Select(o => o.GetComponent<Salvo.Game.UI.ShopSocial.ShopItem>()!)

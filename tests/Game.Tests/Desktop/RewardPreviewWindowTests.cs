@@ -66,4 +66,53 @@ public sealed class RewardPreviewWindowTests
             }
         }
     }
+
+    [WindowFact]
+    public void A_chest_slot_opens_the_tip_of_its_reward()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = RealBootWindow.ShotPath("reward-slot-tip.png");
+        (int code, SlotTipDriver driver) = InProcessWindow.Drive<SlotTipDriver>(110, d => d.Shot = shot);
+
+        Assert.Equal(0, code);
+        Assert.True(driver.TipShown, driver.State);
+        Assert.True(File.Exists(shot));
+        _output.WriteLine("screenshot: " + shot);
+    }
+
+    /// <summary>Opens the daily chest's pop-up, clicks its gun slot and photographs the tip.</summary>
+    public sealed class SlotTipDriver : WindowDriver
+    {
+        public bool TipShown { get; private set; }
+
+        public string State { get; private set; } = string.Empty;
+
+        protected override void Step()
+        {
+            if (Frame == 5)
+            {
+                Object.AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
+                UIBoxAwardView.Show(TableMgr.GetDeploy<EverydayTaskBoxDeploy>(1)!, new UIBoxAwardViewData { type = AwardViewType.TaskView, state = 1, is2D = true }, null);
+            }
+
+            UIBoxAwardView? view = XUI_Manager.GetInstance<UIBoxAwardView>();
+            if (Frame == 50)
+            {
+                State = view == null ? "no pop-up" : "pop-up open";
+                view?._grid?.Transform.GetChild(0).Owner.GetComponent<XUI_Button>()?.OnClick.Invoke();
+            }
+
+            if (Frame == 90)
+            {
+                UILongPressTipPanel? tip = XUI_Manager.GetInstance<UILongPressTipPanel>();
+                Camera? camera = XUI_Manager.Camera2D;
+
+                // Active is not enough: a tip pushed back behind the screen camera is culled.
+                float depth = tip == null || camera == null ? -1f : tip.Transform.Position.Z - camera.Transform.Position.Z;
+                TipShown = tip != null && tip.Object.ActiveInHierarchy && camera != null && depth > camera.NearClip && depth < camera.FarClip;
+                State += tip == null ? ", no tip" : ", tip active " + tip.Object.ActiveInHierarchy + " at depth " + depth;
+                Host!.PendingScreenshot = Shot;
+            }
+        }
+    }
 }

@@ -21,7 +21,7 @@ public sealed class ScreenshotTourWindowTests
 {
     private static IEnumerable<PlayStep> Tour()
     {
-        yield return Run(TitleToCity("Ace"));
+        yield return Run(TitleToCity());
         yield return Frames(60);
         yield return Picture("04-city.png");
         yield return Run(EquipAnotherGun());

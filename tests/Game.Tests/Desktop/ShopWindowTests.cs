@@ -30,7 +30,8 @@ public sealed class ShopWindowTests
         (int code, ShopDriver driver) = InProcessWindow.Drive<ShopDriver>(80, d => d.Shot = shot);
 
         Assert.Equal(0, code);
-        Assert.True(driver.Cells >= 3, "cells: " + driver.Cells);
+        Assert.True(driver.Cells >= 4, "cells: " + driver.Cells);
+        Assert.True(driver.Marked, "the barrel has no fitting marker");
         Assert.True(File.Exists(shot));
         Assert.True(PngColours.Count(shot).Colours > 20);
         _output.WriteLine("screenshot: " + shot);
@@ -40,6 +41,8 @@ public sealed class ShopWindowTests
     public sealed class ShopDriver : WindowDriver
     {
         public int Cells { get; private set; }
+
+        public bool Marked { get; private set; }
 
         protected override void Step()
         {
@@ -59,9 +62,19 @@ public sealed class ShopWindowTests
                 shop.boxBuy.Add(new ShopItemData { Index = 1, name = "Rifle", itemId = EItemID.gun, itemType = (EItemType)20, costId = 15, costCount = 800, level = 1, rarity = 2 });
                 shop.boxBuy.Add(new ShopItemData { Index = 2, name = "Frag grenade", itemId = EItemID.grenades, itemType = (EItemType)22, costId = 2, costCount = 20, level = 1, rarity = 1 });
                 shop.boxBuy.Add(new ShopItemData { Index = 3, name = "Barrier", itemId = EItemID.shield, itemType = (EItemType)23, costId = 15, costCount = 600, level = 2, rarity = 3, isBought = true });
+
+                // A barrel the worn rifle takes carries the fitting marker.
+                GamePlayer.gunDataMgr.AddGun(new s2c_rpc_gun_get_item { id = 60, tid = 1, level = 1, rarity = 1 });
+                GamePlayer.gun = [60];
+                shop.boxBuy.Add(new ShopItemData
+                {
+                    Index = 4, name = "Long barrel", itemId = EItemID.gunPart, itemType = (EItemType)21, costId = 15, costCount = 600, level = 1, rarity = 2,
+                    icon = "icons/parts/barrel_long.png", item = new GunPartResponse { partType = 2, tableId = 1, level = 1, rarity = 2 },
+                });
                 view.mItemList = shop.boxBuy;
                 view.ItemData();
                 Cells = view.itemObjList.Count;
+                Marked = view.itemObjList[3].GetComponent<ShopItem>()!.Ui!.canRemouldObj!.ActiveSelf;
             }
 
             if (Frame == 60)

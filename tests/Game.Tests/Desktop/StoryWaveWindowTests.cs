@@ -34,7 +34,7 @@ public sealed class StoryWaveWindowTests
         EventListener added = arg => pickedGun = arg as Gun;
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(30000);
-        int stage = 0, wait = 0, seen = 0;
+        int stage = 0, wait = 0, seen = 0, seenAt = 0;
         var orbClock = new System.Diagnostics.Stopwatch();
         using var story = new StoryTaps();
 
@@ -90,8 +90,13 @@ public sealed class StoryWaveWindowTests
                     orbClock.Restart();
                     (stage, wait) = (5, 0);
                     break;
-                case 5 when Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && b.Thrown) && wait > 8:
+                case 5 when Thrown() && !orbSeen:
+                    // A slow machine steps few frames per second: the throw may last only a frame or two before the
+                    // orb flies, so it is noted when first seen and photographed a little later or as it ends.
                     orbSeen = true;
+                    seenAt = wait;
+                    break;
+                case 5 when orbSeen && (wait - seenAt > 6 || !Thrown()):
                     host.PendingScreenshot = orbShot;
                     (stage, wait) = (6, 0);
                     break;
@@ -136,6 +141,8 @@ public sealed class StoryWaveWindowTests
                     break;
             }
         };
+
+        static bool Thrown() => Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && b.Thrown);
 
         bool Refilled()
         {

@@ -56,8 +56,18 @@ public sealed class StartScreenFlowTests : IDisposable
         Assert.True(Startwidget.Current != null, string.Join("\n", _views.Log.Lines.Select(l => l.Text)) + "\n" + string.Join("\n", _lua.Log.Lines.Select(l => l.Text)));
     }
 
+    private void UntilReady(Func<bool> ready)
+    {
+        for (int i = 0; i < 120 && !ready(); i++)
+        {
+            _views.Frames(1);
+        }
+
+        Assert.True(ready());
+    }
+
     [Fact]
-    public void Offline_the_widget_logs_a_new_player_in_at_once_who_names_the_hero_and_goes_on_to_the_city()
+    public void Offline_the_widget_logs_a_new_player_in_at_once_who_picks_a_hero_and_goes_on_to_the_city()
     {
         // The player pressed start on the account view already: offline there is no server to pick, so the
         // widget goes on by itself.
@@ -72,21 +82,29 @@ public sealed class StartScreenFlowTests : IDisposable
         UICreateRole? creation = UICreateRole.Current;
         Assert.NotNull(creation);
         Assert.False(widget.Object.ActiveSelf);
-        Assert.False(creation!.Find("backBtn")!.ActiveSelf);
-        Assert.Equal("Player", creation.NameText);
+        Assert.False(creation!.Find("top/back")!.ActiveSelf);
 
-        // A blank name is refused on the screen and nothing is sent.
-        creation.SetName("   ");
-        creation.OnSure();
-        Assert.Equal("The name cannot be empty", creation.Find("panel/tips")!.GetComponent<XUI_Text>()!.Text);
+        // The shipped heroes, slot 1 picked; hero 3 waits behind five maze badges.
+        Assert.Equal(new uint[] { 1, 2, 3 }, creation.Items.Select(i => i.heroId));
+        Assert.False(creation.Find("bottom/herosTbl/4")!.ActiveSelf);
+        Assert.True(creation.Find("bottom/herosTbl/3/tween/lock")!.ActiveSelf);
+        Assert.Equal(1u, creation.PickedItem!.heroId);
+        creation.Pick(2);
+        UntilReady(() => creation.ModelReady);
+        Assert.False(creation.iscannext);
+        Assert.True(creation.Find("bottom/herosTbl/3/tween/lock (2)")!.ActiveSelf);
+        PressEnter();
         Assert.Equal(0ul, GamePlayer.pid);
 
-        creation.SetName("Ace");
+        creation.Pick(1);
+        UntilReady(() => creation.ModelReady && creation.PickedItem!.heroId == 2);
+        Assert.True(creation.iscannext);
         PressEnter();
         _views.Frames(10);
 
         Assert.Equal(1, _finished);
-        Assert.Equal("Ace", GamePlayer.name);
+        Assert.Equal("Player", GamePlayer.name);
+        Assert.Equal(2, GamePlayer.heroId);
         Assert.True(GamePlayer.selectPlayer);
         Assert.True(GameLogin.bEnterMainCity);
         Assert.Null(UICreateRole.Current);
@@ -129,16 +147,15 @@ public sealed class StartScreenFlowTests : IDisposable
         Assert.NotNull(choice);
         Assert.Equal(2, choice!.ShownCount);
         Assert.Equal(10001ul, choice.PickedPid);
-        Assert.Equal(string.Empty, choice.Find("roles/role0/name")!.GetComponent<XUI_Text>()!.Text);
-        Assert.Equal("Second", choice.Find("roles/role1/name")!.GetComponent<XUI_Text>()!.Text);
-        Assert.True(choice.Find(UIChooseRole.CreatePath)!.ActiveSelf);
+        Assert.Equal(string.Empty, choice.Find("bottom/herosTbl/1/tween/Label")!.GetComponent<XUI_Text>()!.Text);
+        Assert.Equal("Second", choice.Find("bottom/herosTbl/2/tween/Label")!.GetComponent<XUI_Text>()!.Text);
 
         // New hero, then back: the choice is there again.
-        choice.OnCreate();
+        choice.Find("bottom/herosTbl/3/tween/Button")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
         _views.Frames(10);
         UICreateRole creation = UICreateRole.Current!;
-        Assert.True(creation.Find("backBtn")!.ActiveSelf);
-        creation.Find("backBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        Assert.True(creation.Find("top/back")!.ActiveSelf);
+        creation.Find("top/back")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
         _views.Frames(5);
         Assert.True(choice.Object.ActiveSelf);
 

@@ -65,7 +65,7 @@ public sealed class CityNpcPlayTests
         boot.Frames(1);
     }
 
-    private static void Click(RealBoot boot, Component widget)
+    internal static void Click(RealBoot boot, Component widget)
     {
         RectTransform rect = widget.Object.GetComponent<RectTransform>()!;
         RectF bounds = UiSpace.ScreenBounds(rect, rect.Object.GetComponentInParent<Canvas>()?.EventCamera);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -98,6 +99,67 @@ public sealed class BattlefieldManagerTests
 
         mission.AirDropMgr.AirDropWarning(77, 5f);
         Assert.Equal(1, boot.Log.Count(LogLevel.Error, "空投补给找不到Region：77"));
+    }
+
+    [Fact]
+    public void Heroes_in_one_grass_see_each_other_others_see_them_hidden_and_leaving_lets_everyone_aim_again()
+    {
+        using var rig = new Salvo.Game.Tests.Monsters.MonsterRig();
+        MissionGrassMgr grass = rig.Mission.GrassMgr;
+        Character self = Hero(rig, 1, 0f);
+        Character mate = Hero(rig, 2, 3f);
+        Character mateDecoy = Hero(rig, 2, 4f);
+        Character rival = Hero(rig, 3, 6f);
+        GamePlayer.activeCharacter = self;
+        GamePlayer.spid = 1;
+        foreach (Character c in new[] { self, mate, rival })
+        {
+            GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = c.belongPid, Chr = c });
+        }
+
+        Assert.True(rig.Mission.initFinish);
+
+        // The player's hero is out of the grass: the team-mate looks hidden but can still be aimed at.
+        Into(grass, mate, 5);
+        Into(grass, mateDecoy, 5);
+        Assert.Single(grass.InGroup(5)!);
+        Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Other, mate.StandInMgr.Look);
+        Assert.False(mate.DisableAutoAim);
+
+        // Into the same grass: the two see each other; a hero in another grass is hidden and cannot be aimed at.
+        Into(grass, self, 5);
+        Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Self, mate.StandInMgr.Look);
+        Assert.False(mate.DisableAutoAim);
+        Into(grass, rival, 7);
+        Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Other, rival.StandInMgr.Look);
+        Assert.True(rival.DisableAutoAim);
+
+        // The player's hero leaves: everyone may be aimed at again, and those still in its grass look hidden to it.
+        self.InGrassFlag = 0;
+        grass.OnExitGrass(self);
+        Assert.All(new[] { self, mate, rival }, c => Assert.False(c.DisableAutoAim));
+        Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Other, mate.StandInMgr.Look);
+        Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Normal, self.StandInMgr.Look);
+        Assert.Equal(0, self.GrassGroup);
+        Assert.DoesNotContain(self, grass.InGroup(5)!);
+
+        grass.OnDestroy();
+        Assert.Null(grass.InGroup(5));
+    }
+
+    private static Character Hero(Salvo.Game.Tests.Monsters.MonsterRig rig, ulong owner, float x)
+    {
+        Character hero = rig.Hero(new Vector3(x, 0f, 0f));
+        hero.belongPid = owner;
+        return hero;
+    }
+
+    // The grass prop marks the hero (its group, one more volume) and then tells the mission.
+    private static void Into(MissionGrassMgr grass, Character hero, int group)
+    {
+        hero.GrassGroup = group;
+        hero.InGrassFlag++;
+        grass.OnEnterGrass(hero);
     }
 
     /// <summary>A mission with an ambient row (poison 1 to 13) and its four walls at scale 1.</summary>

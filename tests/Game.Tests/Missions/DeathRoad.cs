@@ -33,7 +33,7 @@ internal static class DeathRoad
 
     public static IEnumerable<PlayStep> Script(Seen seen)
     {
-        yield return Run(TitleToCity("Ace"));
+        yield return Run(TitleToCity());
         yield return Run(CityToMaze("item1"));
         yield return Run(MissionPlay.TapThroughStory());
         yield return Run(WalkTo("the first zone", () => Hero, () => Region.FindRegion(2)!.center, 1.5f));

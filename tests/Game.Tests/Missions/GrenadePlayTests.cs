@@ -8,6 +8,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Missions;
@@ -58,6 +59,56 @@ public sealed class GrenadePlayTests
         Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "the grenade never blasted: " + Warnings(boot));
         boot.Frames(30);
         Assert.False(grenades.inFire);
+    }
+
+    [Fact]
+    public void The_G_key_through_the_grenade_button_says_why_it_cannot_throw_once_a_press_and_keeps_throws_two_seconds_apart()
+    {
+        using var boot = new RealBoot();
+        Character hero = EnterStory(boot);
+        GrenadesMgr grenades = hero.grenadesMgr;
+        Assert.True(boot.FramesUntil(() => UIGrenades.Active() != null, 10), "the grenade button never showed");
+        var tips = new List<string>();
+        Action<string, Vector3, int, float, UIFightTipView.EStyle> seen = (text, _, _, _, _) => tips.Add(text);
+        UIFightTipView.Shown += seen;
+        try
+        {
+            InputSystem input = boot.World.GetOrAddSystem<InputSystem>();
+            void Press(int held)
+            {
+                input.SetKey(Key.G, true);
+                boot.Frames(held);
+                input.SetKey(Key.G, false);
+                boot.Frames(2);
+            }
+
+            boot.Frames(130);
+            Press(20);
+            Assert.Equal(2, grenades.GetCurCount());
+            Assert.Empty(tips);
+
+            // Within two seconds of the throw: one tip for the whole press, and nothing thrown.
+            Press(20);
+            Assert.Equal(["Grenade cooling down"], tips);
+            Assert.Equal(2, grenades.GetCurCount());
+
+            // Thrown out two seconds apart, then a press with none left: the other tip, once.
+            for (int i = 0; i < 2; i++)
+            {
+                boot.Frames(130);
+                Press(20);
+            }
+
+            Assert.Equal(0, grenades.GetCurCount());
+            boot.Frames(130);
+            tips.Clear();
+            Press(20);
+            Assert.Equal(["No grenades left"], tips);
+        }
+        finally
+        {
+            UIFightTipView.Shown -= seen;
+        }
     }
 
     [Fact]

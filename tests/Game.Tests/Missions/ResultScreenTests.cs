@@ -86,6 +86,8 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(bind.BtnBack!.Object.ActiveSelf);
         Assert.False(bind.BtnAd!.Object.ActiveSelf);
         Assert.False(MissionPass.WatchdogArmed);
+        Assert.True(_story.SoundManager.ForcedStop);
+        Assert.True(CommentDataMgr.CanShow);
     }
 
     [Fact]
@@ -136,6 +138,52 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 5));
         Assert.InRange(Time.Now - tapped, 0.9, 1.1);
         Assert.False(bind.LevelUpObj!.ActiveSelf);
+    }
+
+    [Theory]
+    // mission, the isAttacked value of the record (-1: no record), badges counted (-1: all of them)
+    [InlineData(300002, 1, 1)]
+    [InlineData(300003, 0, 0)]
+    [InlineData(100001, -1, -1)]
+    public void The_badges_shown_follow_the_row_and_the_earned_count(int missionId, int earned, int counted)
+    {
+        // A maze mission shows as many badges as its row allows and counts the earned ones; a generated level shows
+        // and counts all of them, without the badge lines.
+        Score(30, 0).curMissionDeploy = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        Salvo.Game.Assets.Loader.LoadingMissionId = missionId;
+        if (earned >= 0)
+        {
+            GamePlayer.mazeBadgeDataMgr.SetbadgetypeDict(new s2c_rpc_mission_badgecount { missionId = missionId, isAttacked = earned });
+        }
+
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        SceneObject[] badges = win.Bind!.Badges!;
+        int all = badges.Length;
+        bool generated = counted < 0;
+        Assert.Equal(generated ? all : counted, win.BadgeCount);
+        Assert.Equal(generated ? all : counted, badges.Count(b => b.ActiveSelf));
+        Assert.Equal(!generated, win.Bind.BadgesInfoRoot!.ActiveSelf);
+    }
+
+    [Theory]
+    // day's double-gold videos used of the table's 3, furthest maze mission, the mission's noAd, double gold offered, interstitial asked
+    [InlineData(2, 300006, 0, true, true)]
+    [InlineData(3, 300006, 0, false, true)]
+    [InlineData(0, 300005, 1, false, false)]
+    public void Double_gold_shows_while_videos_last_after_the_fifth_maze_floor_and_noAd_spares_the_interstitial(int used, int maxOpenMaze, int noAd, bool offered, bool interstitial)
+    {
+        Score(30, 0);
+        GamePlayer.EveryDay.adDoubleGold = used;
+        GamePlayer.maxOpenMaze = maxOpenMaze;
+        _story.missionDeploy!.noAd = noAd;
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+        Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 10), "no buttons");
+        Assert.Equal(offered, bind.BtnAd!.Object.ActiveSelf);
+
+        int before = AdmobManage.InterstitialRequests;
+        win.OnClickBack();
+        Assert.Equal(interstitial ? before + 1 : before, AdmobManage.InterstitialRequests);
     }
 
     [Fact]

@@ -19,21 +19,22 @@ internal static class FirstSession
 
     public static Vector3 Hero => GamePlayer.activeCharacter!.position;
 
-    /// <summary>The title screen's start, the offline login when it asks, and a new hero named <paramref name="heroName"/>.</summary>
-    public static IEnumerable<PlayStep> TitleToCity(string heroName)
+    /// <summary>The title screen's start, the offline login when it asks, and a new role of the first hero.</summary>
+    public static IEnumerable<PlayStep> TitleToCity()
     {
         yield return Run(OfflineLoginAndTitle());
-        yield return Until("role creation", () => FindUi("createRoleView/panel/nameInput") != null, 40f);
-        yield return Run(Click("createRoleView/panel/nameInput"));
-        yield return Run(Press(Key.End));
-        for (int i = 0; i < 12; i++)
+        yield return Until("role creation", () => FindUi("createRoleView/bottom/next/btn") != null, 40f);
+        yield return Frames(40); // the screen fades in and the hero comes up
+        yield return Picture("03-role-creation.png");
+
+        // Next works once the picked hero stands on the screen: press again until the creation goes.
+        static bool CreationGone() => FindUi("createRoleView/bottom/next/btn") == null;
+        for (int i = 0; i < 10 && !CreationGone(); i++)
         {
-            yield return Run(Press(Key.Backspace));
+            yield return Run(ClickUnless("createRoleView/bottom/next/btn", CreationGone, 20f));
+            yield return AtMost("role creation to close", CreationGone, 2f);
         }
 
-        yield return Run(Type(heroName));
-        yield return Picture("03-role-creation.png");
-        yield return Run(Click("createRoleView/sureBtn"));
         yield return Until("the main city with the hero in it", () => InCity, 30f);
         yield return Frames(100); // the loading view fades and the entry throttle lets the next request through
     }
@@ -63,7 +64,7 @@ internal static class FirstSession
         }
     }
 
-    private static bool RoleScreenUp() => FindUi("chooseRoleView/startBtn") != null || FindUi("createRoleView/panel/nameInput") != null;
+    private static bool RoleScreenUp() => FindUi("chooseRoleView/startBtn") != null || FindUi("createRoleView/bottom/next/btn") != null;
 
     private const string GunCells = "UIEquipBagView/gunAnima/body/ScrollView/Viewport/Content";
 

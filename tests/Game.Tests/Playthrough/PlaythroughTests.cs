@@ -72,8 +72,8 @@ public sealed class PlaythroughTests : IDisposable
         int gunCount;
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
-            Play(boot, TitleToCity("Ace"));
-            Assert.Equal("Ace", GamePlayer.name);
+            Play(boot, TitleToCity());
+            Assert.Equal("Player", GamePlayer.name);
             ulong goldBefore = GamePlayer.gold, expBefore = GamePlayer.exp;
 
             // Across the square and back toward the characters.
@@ -118,7 +118,7 @@ public sealed class PlaythroughTests : IDisposable
         try
         {
             using var boot = new RealBoot(root: root, startScreens: true);
-            Play(boot, TitleToCity("Ace"));
+            Play(boot, TitleToCity());
             var record = new System.Text.StringBuilder();
             Play(boot, ProcedPlay.FirstRooms(record, byTheCharacter ? 0 : seed));
             return record.ToString();

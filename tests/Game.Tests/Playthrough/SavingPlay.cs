@@ -48,7 +48,7 @@ internal static class SavingPlay
     {
         bool returning = Directory.Exists(Path.Combine(root, "localstorage"));
         using var boot = new RealBoot(root: root, startScreens: true);
-        PlaythroughTests.Play(boot, returning ? PlaythroughTests.ReturningPlayerToCity() : TitleToCity("Ace"));
+        PlaythroughTests.Play(boot, returning ? PlaythroughTests.ReturningPlayerToCity() : TitleToCity());
         Say(City());
         while (true)
         {

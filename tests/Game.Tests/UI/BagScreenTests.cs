@@ -59,16 +59,9 @@ public sealed class BagScreenTests : IDisposable
     private UIBagViewX Open(int tab)
     {
         UIBagViewX.Show();
-        UIBagViewX? view = null;
-        for (int i = 0; i < 60 && view == null; i++)
-        {
-            _rig.Frames(1);
-            view = XUI_Manager.GetInstance<UIBagViewX>();
-        }
-
-        Assert.True(view != null, string.Join("\n", _rig.Log.Lines));
-        _rig.Frames(40);
-        view!.bind!.tabTogList[tab].SetOn();
+        UIBagViewX view = WaitFor<UIBagViewX>();
+        _rig.Frames(30);
+        view.bind!.tabTogList[tab].SetOn();
         _rig.Frames(2);
         return view;
     }
@@ -311,6 +304,15 @@ public sealed class BagScreenTests : IDisposable
         Assert.True(sheet.Object.ActiveInHierarchy);
         Assert.Same(view.curData, UIAttributePanel.LastData);
         Assert.Null(UIAttributePanel.curEquip);
+
+        // A sheet destroyed with its screen is made and filled again for the same record.
+        SceneObject.DestroyNow(sheet.Object);
+        UIAttributePanel.Show(view.bind.desc.Transform, view.curData, EAttributeType.type_BagView, null);
+        _rig.Frames(20);
+        Assert.NotSame(sheet, UIAttributePanel._view);
+        sheet = UIAttributePanel._view!;
+        Assert.True(sheet.Exists() && sheet.Object.ActiveInHierarchy);
+        Assert.Same(view.bind.desc.Transform, sheet.Transform.Parent);
 
         // The material's plain layout takes the place of the equipment one, and the sheet goes with it.
         view.bind.tabTogList[3].SetOn();

@@ -21,10 +21,12 @@ public sealed class BattleCounterTests : IDisposable
 
     public BattleCounterTests()
     {
-        _rig = new ViewRig(
-            BattleHudTests.Shipped("battle/pickGoldView.prefab"),
-            BattleHudTests.Shipped("battle/BattleTimerView.prefab"),
-            BattleHudTests.Shipped("battle/missionView.prefab"));
+        // The panels' frames come from the shared frame atlas, which the templates name.
+        _rig = new ViewRig(Salvo.Game.Tests.StoryGuide.StoryViewTests.Templates(
+            ViewRig.ContentFolder(),
+            "ui/prefabsx/battle/pickGoldView.prefab",
+            "ui/prefabsx/battle/BattleTimerView.prefab",
+            "ui/prefabsx/battle/missionView.prefab"));
         _tables.Write("battle/mission/missionbadge", "id\tpasstime\tisLimitKill\r\n300001\t180\t0\r\n300002\t0\t90\r\n300003\t0\t0\r\n");
         _rig.Frames(3);
     }

@@ -7,6 +7,7 @@ using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 using Salvo.Game.Tests.Account;
 using Salvo.Game.UI.City;
+using Salvo.Game.UI.Equipment;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.ShopSocial;
 using Xunit;
@@ -34,6 +35,8 @@ public sealed class DailyTaskAndSignInTests : IDisposable
             ("ui/prefabsx/badgeview/awardTipView.prefab", Read("ui/prefabsx/badgeview/awardTipView.prefab")),
             ("ui/prefabsx/badgeview/boxawardview.prefab", Read("ui/prefabsx/badgeview/boxawardview.prefab")),
             ("animators/ui/treasurechest_01.controller", Read("animators/ui/treasurechest_01.controller")),
+            ("ui/prefabsx/herox/UIGunForgeView.prefab", Read("ui/prefabsx/herox/UIGunForgeView.prefab")),
+            ("ui/prefabsx/common/UITabBarTemplate.prefab", Read("ui/prefabsx/common/UITabBarTemplate.prefab")),
         };
         foreach (string name in new[] { "guan", "dou", "kai", "dakai" })
         {
@@ -226,5 +229,13 @@ public sealed class DailyTaskAndSignInTests : IDisposable
         Assert.Contains(TelvoSDK.Reports, r => r.EndsWith("action=213&scene=2", StringComparison.Ordinal));
         UIAwardTipView tip = Open<UIAwardTipView>(() => { });
         Assert.Equal(1, RewardSlot.CountShown(tip.grid));
+    }
+
+    [Fact]
+    public void The_forging_tasks_go_button_opens_the_forge_on_its_forging_page()
+    {
+        UIGunForgeView forge = Open<UIGunForgeView>(() => EverydayTaskItem.JumpToAction(JumpType.ForgeView, 0));
+        Assert.Equal(UIGunForgeView.eGunForgeView.ForgeView, forge.OpenView);
+        Assert.True(forge.Object.ActiveInHierarchy);
     }
 }

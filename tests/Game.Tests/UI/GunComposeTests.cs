@@ -102,15 +102,89 @@ public sealed class GunComposeTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_opens_on_the_armory_tab_and_reports_the_store_opening()
+    public void The_screen_opens_silently_on_the_armory_tab_and_reports_the_store_opening()
     {
+        int sounds = Sound.PlayedUI.Count;
         UIGunComposeView screen = Screen();
+
+        Assert.DoesNotContain(UISoundId.FullViewOpen, Sound.PlayedUI.Skip(sounds));
 
         Assert.Equal(2, screen.MTabBar!.ToggleCount);
         Assert.True(screen._bind!.ArmoryAnima!.ActiveSelf);
         Assert.False(screen._bind.ComposeAnima!.ActiveSelf);
         Assert.NotNull(screen._bind.ArmoryAnima.GetComponent<UIArmoryView>());
         Assert.Contains(Salvo.Game.Sdk.TelvoSDK.Reports, r => r == "zendaro_store_purchase:action=0&item_type=0&item_num=0&item_got_id=0&item_got_num=0&store_type=4&tid=0");
+    }
+
+    private UIGunComposeView ShowAgain(UIGunComposeView.EGunComposeView tab)
+    {
+        // A full screen asked for within a second of the last one is dropped.
+        XUI_FullView.LastShow = -1;
+        UIGunComposeView.Show(tab, -1, 0);
+        _rig.Frames(30);
+        return XUI_Manager.GetInstance<UIGunComposeView>()!;
+    }
+
+    [Fact]
+    public void Shown_during_a_guide_the_screen_moves_the_guide_on_with_no_argument()
+    {
+        var heard = new List<object?>();
+        EventListener listener = a => heard.Add(a);
+        GameEventCenter.AddListener(GameEventNames.NotifyGuideNext, listener);
+        try
+        {
+            GamePlayer.GuideMgr.StartGuide(1);
+            Assert.True(GamePlayer.GuideMgr.InGuideState);
+            heard.Clear();
+
+            Screen();
+
+            Assert.Contains(null, heard);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.NotifyGuideNext, listener);
+            GamePlayer.GuideMgr.StopGuide();
+        }
+    }
+
+    [Fact]
+    public void Showing_again_keeps_the_two_tabs_and_only_the_armory_request_switches_back_to_the_armory()
+    {
+        UIGunComposeView screen = Screen();
+        screen._togglesItems[1]!.toggle.IsOn = true;
+        _rig.Frames(3);
+
+        Assert.Same(screen, ShowAgain(UIGunComposeView.EGunComposeView.ComposeView));
+        Assert.Equal(2, screen.MTabBar!.ToggleCount);
+        Assert.True(screen._bind!.ComposeAnima!.ActiveSelf);
+        Assert.False(screen._bind.ArmoryAnima!.ActiveSelf);
+
+        ShowAgain(UIGunComposeView.EGunComposeView.ArmoryView);
+        Assert.Equal(2, screen.MTabBar.ToggleCount);
+        Assert.True(screen._bind.ArmoryAnima.ActiveSelf);
+        Assert.False(screen._bind.ComposeAnima.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_notched_wide_screen_the_tab_bar_sits_eighty_units_right_however_often_the_screen_shows()
+    {
+        (int w, int h) = (Salvo.Engine.Screen.Width, Salvo.Engine.Screen.Height);
+        try
+        {
+            (Salvo.Engine.Screen.Width, Salvo.Engine.Screen.Height) = (1480, 720);
+            UIGunComposeView screen = Screen();
+            _rig.Frames(30);
+            Assert.Equal(UIGunComposeView.TabBarPosition + new Vector3(80, 0, 0), screen.MTabBar!.Transform.LocalPosition);
+
+            ShowAgain(UIGunComposeView.EGunComposeView.ArmoryView);
+            ShowAgain(UIGunComposeView.EGunComposeView.ArmoryView);
+            Assert.Equal(UIGunComposeView.TabBarPosition + new Vector3(80, 0, 0), screen.MTabBar.Transform.LocalPosition);
+        }
+        finally
+        {
+            (Salvo.Engine.Screen.Width, Salvo.Engine.Screen.Height) = (w, h);
+        }
     }
 
     [Fact]
@@ -149,6 +223,39 @@ public sealed class GunComposeTests : IDisposable
         Assert.Equal("66%", page._bind!.PercentageText!.text);
         Assert.True(page._bind.ComposeBtn!.isEnable);
         Assert.True(Cell(page, 11).Selectedkey);
+    }
+
+    [Fact]
+    public void A_list_cell_draws_the_element_the_part_places_of_the_type_and_the_lock_by_mode()
+    {
+        Gun(100);
+        GunData rocket = Gun(101, locked: 1);
+        GamePlayer.gun = [];
+        UIComposeView page = Page();
+        UIComposeItem cell = Cell(page, 101);
+        Assert.False(cell._bind!.ElementIcon!.Object.ActiveSelf);
+
+        // A fire launcher whose type fits only a barrel (size 2) and a sight (size 1), both empty.
+        rocket.gunDeploy = new GunBattleDeploy { id = 1, gunType = (GunType)5, icon = rocket.gunDeploy!.icon };
+        rocket.gunBodyDeploy = new GunBodyDeploy { id = 1, gunType = 5, elementType = eElementType.fire, slotSize = [2, 1] };
+        cell.UpdateView();
+        _rig.Frames(10);
+
+        Assert.True(cell._bind.ElementIcon.Object.ActiveSelf);
+        Assert.Equal([2, 5], Enumerable.Range(1, 6).Where(t => cell.PartPlace(t)!.Object.ActiveSelf));
+
+        // Browsing: only the disabled lock badge; materials: the badge without the add background.
+        Assert.True(cell._bind.AddBtn!.Object.ActiveSelf);
+        Assert.False(cell._bind.AddBtn.Interactable);
+        Assert.True(cell._bind.LockBG!.ActiveSelf);
+        Assert.False(cell._bind.AddBG!.Object.ActiveSelf);
+        Assert.False(Cell(page, 100)._bind!.AddBtn!.Object.ActiveSelf);
+        page.SetMainGun(GamePlayer.gunDataMgr.GetGun(100)!, true);
+        page.UpdateUniqueList();
+        cell = Cell(page, 101);
+        Assert.True(cell._bind!.AddBtn!.Interactable);
+        Assert.True(cell._bind.LockBG!.ActiveSelf);
+        Assert.False(cell._bind.AddBG!.Object.ActiveSelf);
     }
 
     public static TheoryData<string, string?> Rules() => new()
@@ -375,6 +482,11 @@ public sealed class GunComposeTests : IDisposable
         Assert.All(page._itemGrid, s => Assert.True(Tweens.IsTweening(s.ShowView!.Transform)));
         _rig.Frames(20);
         Assert.All(page._itemGrid, s => Assert.True(Vector3.Distance(target, s.ShowView!.Transform.Position) < 300f));
+
+        // The fly-in ends at half a second; the merge effect then plays before the result shows.
+        _rig.Frames(20);
+        Assert.True(page._bind.EffectHecheng!.ActiveSelf);
+        Assert.False(page._bind.Resultview!.ActiveSelf);
         _rig.Frames(120);
 
         Assert.Contains(UISoundId.ForgeGun, Sound.PlayedUI.Skip(sounds));

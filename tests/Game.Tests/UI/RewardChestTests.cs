@@ -41,6 +41,7 @@ public sealed class RewardChestTests : IDisposable
 
     public void Dispose()
     {
+        UILongPressTipPanel.Reset();
         Net.ResetAll();
         _rig.Dispose();
     }
@@ -295,5 +296,72 @@ public sealed class RewardChestTests : IDisposable
         Assert.True(Child(chest, UIBoxAwardView.IdleChild).ActiveSelf);
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "the claim was refused"));
         Assert.Null(XUI_Manager.GetInstance<UIBoxAwardTipView>());
+    }
+
+    // ---------------------------------------------------------------- slot tips
+
+    [Fact]
+    public void Task_and_collection_slot_tips_draw_a_grenade_from_its_rows_a_gun_at_its_low_end_and_money()
+    {
+        // The frag grenade of rarity 2, level 1: attack 18 to 24, crit 1 to 2; delay 1.5, damage 3.5 and range 4.25 cut to whole numbers.
+        LongPressTipData grenade = UIBoxAwardView.BuildTip(22, 1, 2, 1, null, false)!;
+        Assert.Equal(ELongPressViewType.StoryLookBack, grenade.viewType);
+        Assert.Equal(EItemID.grenades, grenade.dataType);
+        var g = Assert.IsType<GrenadesResponse>(grenade.data);
+        Assert.Equal((1, 1, 2), (g.tid, g.level, g.rarity));
+        Assert.InRange(g.ATK, 18, 24);
+        Assert.InRange(g.CRT, 1, 2);
+        Assert.Equal((1f, 3f, 4f), (g.delayTime, g.damageFactor, g.grenadesRange));
+
+        // The service rifle of rarity 2 at the low end of its rows, shown as the shop shows a gun.
+        LongPressTipData gun = UIBoxAwardView.BuildTip(20, 1, 2, 1, null, true)!;
+        Assert.Equal(ELongPressViewType.Shop, gun.viewType);
+        Assert.True(gun.is2D);
+        var r = Assert.IsType<GunResponse>(gun.data);
+        Assert.Equal((1, 1, 2, 25, 7f, 28), (r.tid, r.level, r.rarity, r.ATK, r.fireRate, r.clipCount));
+
+        var money = Assert.IsType<BoxData>(UIBoxAwardView.BuildTip(2, 1, 1, 2, null, false)!.data);
+        Assert.Equal(2, money.tid);
+
+        // Other kinds have no tip here, and a gun without its rows is said and skipped.
+        Assert.Null(UIBoxAwardView.BuildTip(23, 1, 2, 1, null, false));
+        Assert.Null(UIBoxAwardView.BuildTip(24, 1, 2, 1, null, false));
+        Assert.Null(UIBoxAwardView.BuildTip(20, 1, 2, 999, null, false));
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "no gun body row 999"));
+    }
+
+    private LongPressTipData ClickSlot(UIBoxAwardView view, int slot)
+    {
+        view._grid!.Transform.GetChild(slot).Owner.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        _rig.Frames(10);
+        Assert.NotNull(UILongPressTipPanel.data);
+        return UILongPressTipPanel.data!;
+    }
+
+    [Fact]
+    public void Clicking_a_chest_slot_opens_the_tip_of_its_reward()
+    {
+        // A task chest: the gun slot as the shop shows guns, anchored on the slot's picture.
+        UIBoxAwardView view = Open<UIBoxAwardView>(() => UIBoxAwardView.Show(TableMgr.GetDeploy<EverydayTaskBoxDeploy>(1)!,
+            new UIBoxAwardViewData { type = AwardViewType.TaskView, state = 1, is2D = true }, null));
+        LongPressTipData tip = ClickSlot(view, 0);
+        Assert.IsType<GunResponse>(tip.data);
+        Assert.Equal(ELongPressViewType.Shop, tip.viewType);
+        Assert.Same(view._grid!.Transform.GetChild(0).Find("box")!.Owner, tip.root);
+        Assert.IsType<GrenadesResponse>(ClickSlot(view, 1).data);
+        XUI_Manager.Close(view, null);
+        _rig.Frames(70);
+
+        // A claimed maze chest: the hero's class mod past the kind list, in the screen tip by the pop-up's description.
+        SetClaimed([300001]);
+        view = Open<UIBoxAwardView>(() => UIBoxAwardView.Show(Chest(300001), new UIBoxAwardViewData { type = AwardViewType.MissionView, is2D = true }, null));
+        tip = ClickSlot(view, 2);
+        var mod = Assert.IsType<ClassModResponse>(tip.data);
+        Assert.Equal((1, 2), (mod.tid, mod.rarity));
+        Assert.Equal(EItemID.classMod, tip.dataType);
+        Assert.Equal(ELongPressViewType.StoryLookBack, tip.viewType);
+        Assert.Same(view._root, tip.root);
+        Assert.True(tip.is2D);
+        Assert.IsType<GunResponse>(ClickSlot(view, 0).data);
     }
 }

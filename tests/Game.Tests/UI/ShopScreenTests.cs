@@ -26,7 +26,11 @@ public sealed class ShopScreenTests : IDisposable
         new SceneObject(_rig.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
     }
 
-    public void Dispose() => _rig.Dispose();
+    public void Dispose()
+    {
+        GamePlayer.gun = null;
+        _rig.Dispose();
+    }
 
     [Theory]
     [InlineData(4, 3, 5, true)]
@@ -101,6 +105,47 @@ public sealed class ShopScreenTests : IDisposable
         view.ItemData();
         Assert.Same(view.Transform, view.uiShopBind.selectObj.Transform.Parent);
         Assert.False(view.uiShopBind.selectObj.ActiveSelf);
+    }
+
+    // Worn guns by table id (0: a uid that names no owned gun), the barrel on sale (1 size 1, 2 size 3, both for rifles).
+    // The rifle (1) has a size-2 barrel slot; the pistol (2) is of another gun type.
+    [Theory]
+    [InlineData(new[] { 1 }, 1, true)]
+    [InlineData(new[] { 1 }, 2, false)]
+    [InlineData(new[] { 2 }, 1, false)]
+    [InlineData(new[] { 2, 1 }, 1, true)]
+    [InlineData(new[] { 0, 1 }, 1, true)]
+    [InlineData(new int[0], 1, false)]
+    public void A_part_on_sale_is_marked_when_a_worn_gun_can_take_it(int[] wornTids, int barrel, bool marked)
+    {
+        UIShopView view = Open();
+        var worn = new ulong[wornTids.Length];
+        for (int i = 0; i < wornTids.Length; i++)
+        {
+            worn[i] = (ulong)(60 + i);
+            if (wornTids[i] > 0)
+            {
+                GamePlayer.gunDataMgr.AddGun(new s2c_rpc_gun_get_item { id = worn[i], tid = wornTids[i], level = 1, rarity = 1 });
+            }
+        }
+
+        GamePlayer.gun = worn;
+        Goods(
+            new ShopItemData { Index = 1, name = "Barrel", itemId = EItemID.gunPart, itemType = (EItemType)21, costId = 15, costCount = 600,
+                item = new GunPartResponse { partType = 2, tableId = barrel, level = 1, rarity = 2 } },
+            new ShopItemData { Index = 2, name = "Rifle", itemId = EItemID.gun, itemType = (EItemType)20, costId = 15, costCount = 500,
+                item = new GunResponse { tid = 1, level = 1, rarity = 2 } });
+        view.mItemList = GamePlayer.shopDataMgr.boxBuy;
+        view.ItemData();
+        UIShopItemBind part = view.itemObjList[0].GetComponent<ShopItem>()!.Ui!;
+        Assert.Equal(marked, part.canRemouldObj!.ActiveSelf);
+        if (marked)
+        {
+            Assert.Equal(G.R("可改装"), part.canRemould!.text);
+        }
+
+        // Only parts are looked at.
+        Assert.False(view.itemObjList[1].GetComponent<ShopItem>()!.Ui!.canRemouldObj!.ActiveSelf);
     }
 
     [Fact]

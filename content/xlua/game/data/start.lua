@@ -1,5 +1,5 @@
 -- The starting state of a new player and the numbers the local server computes loadouts from. They
--- follow the config tables: hero 1 (battle/character/character.tab) with the attributes of
+-- follow the config tables: heroes 1 to 3 (battle/character/character.tab) with the attributes of
 -- level_property.tab and the experience of heroLevel.tab, gun 1 of battle/gun/gunList.tab (an
 -- AssaultRifle, gun type 1).
 
@@ -12,6 +12,16 @@ start.heroes = {
     [1] = {
         base = { hp = 1000, atk = 100, def = 50, crt = 5, def_crt = 0, break_armour = 0 },
         per_level = { hp = 100, atk = 10, def = 5, crt = 0, def_crt = 0, break_armour = 0 },
+    },
+    -- the medic: sturdier, a little weaker in attack
+    [2] = {
+        base = { hp = 1300, atk = 85, def = 60, crt = 5, def_crt = 0, break_armour = 0 },
+        per_level = { hp = 130, atk = 8, def = 6, crt = 0, def_crt = 0, break_armour = 0 },
+    },
+    -- the assassin: hits harder and more often critically, with less health
+    [3] = {
+        base = { hp = 800, atk = 125, def = 40, crt = 10, def_crt = 0, break_armour = 0 },
+        per_level = { hp = 80, atk = 13, def = 4, crt = 0, def_crt = 0, break_armour = 0 },
     },
 }
 

@@ -65,10 +65,12 @@ public static class LoginAnimation
         if (info == null)
         {
             Preloaded = (DefaultHero, 0);
+            ChangeClothes.preloading(false, DefaultHero, 0);
             return;
         }
 
         Preloaded = ((int)info.hero_id, info.fashion_id);
+        ChangeClothes.preloading(false, (int)info.hero_id, info.fashion_id);
         if (info.firstgun_tid > 0)
         {
             new GunData().preloading(info.firstgun_tid);

@@ -287,16 +287,16 @@ public partial class Startwidget
         SelectPlayerEnter(pid);
     }
 
-    /// <summary>Role creation: on the widget's screen the creation screen opens; headless hero 1 is made with a random name.</summary>
+    /// <summary>Role creation: on the widget's screen the creation screen opens; headless hero 1 is made under the default name.</summary>
     public static void DoCreateRole(bool canBack, SceneObject? previous)
     {
         if (WithScreens)
         {
-            UICreateRole.Show(canBack, canBack ? UIChooseRole.ComeBack : null);
+            UICreateRole.Show(canBack, previous, canBack ? UIChooseRole.ComeBack : null, (hero, nick) => OnCreateRole((int)hero, nick, StopAfterStart));
             return;
         }
 
-        OnCreateRole(UICreateRole.DefaultHeroId, RandomName.GetRandomName());
+        OnCreateRole(UICreateRole.DefaultHeroId, UINameView.DefaultName);
     }
 
     /// <summary>Role creation handed back a hero and a name: "rpc_create_player", then the new role is entered.</summary>
@@ -310,12 +310,6 @@ public partial class Startwidget
                 Dbg.LogWarning("create role refused: " + code);
                 refused?.Invoke();
                 return;
-            }
-
-            UICreateRole? view = UICreateRole.Current;
-            if (view != null)
-            {
-                XUI_Manager.Close(view, null);
             }
 
             SelectPlayerEnter(unchecked((ulong)answer.pid));
@@ -520,7 +514,7 @@ public partial class Startwidget
         }
 
         ulong pid = GamePlayer.pid;
-        UIStoryCG.Show(0, () =>
+        UIStoryCG.Show(0, _ =>
         {
             LocalStorage.Write(PlayedCGKey + pid.ToString(CultureInfo.InvariantCulture), 1);
             MissionUtils.EnterMissionFromLogicServer(missionId, false, 0, false);

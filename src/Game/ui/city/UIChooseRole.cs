@@ -12,16 +12,18 @@ using Salvo.Game.UI.Framework;
 namespace Salvo.Game.UI.City;
 
 /// <summary>
-/// Role choice: the account's roles in slots (name and level), then a slot that makes a new role; the picked role's
-/// hero stands in 3D with its gun, its name and description beside it. The role entered last on this account is picked
-/// at first, else the oldest; Start or Enter enters the picked one once its model is up. A role can be deleted after
-/// the player types the confirmation word, unless it is the last one.
+/// Role choice: the account's roles in four slots along the bottom (portrait, level, name), then a slot that makes a
+/// new role, then locked slots; the picked role's hero stands in 3D with its gun, its name and description beside it.
+/// The role entered last on this account is picked at first, else the oldest; Start or Enter enters the picked one
+/// once its model is up. A role can be deleted after the player types the confirmation word, unless it is the last one.
 /// </summary>
 public sealed class UIChooseRole : XUI_Instance
 {
-    public const int SlotCount = 4;
+    public const int MAX_ITEMS = 4;
+    public const string LOCK_NAME = "jjpp_sicon_suo";
+    public const string CREATE_NAME = "create";
     public const string StartPath = "startBtn";
-    public const string CreatePath = "roles/create";
+    public const string SlotRoot = "bottom/herosTbl/";
     public const string ModelPath = "heroMod/ShowScene/model";
     public const string ModelInfoKey = "modelInfo";
     public const string LostHeroLog = "we lost one hero.....!!!!! heroId:";
@@ -32,22 +34,57 @@ public sealed class UIChooseRole : XUI_Instance
     public const string NetErrorText = "网络异常，请重新操作！";
     public const string DeletedText = "删除成功";
 
-    private static readonly Color Picked = new(0.184f, 0.290f, 0.459f, 1f);
-    private static readonly Color Unpicked = new(0.133f, 0.188f, 0.290f, 1f);
-
     private static List<ProtocolPlayerBase> s_roles = new();
     private static ulong s_preselect;
 
     private static readonly Vector3 RaiseStep = new(20f, 0f, -40f);
 
     private readonly List<DRoleItem> _items = new();
-    private readonly bool[] _raised = new bool[SlotCount];
-    private readonly Vector3[] _rest = new Vector3[SlotCount];
+    private readonly ToggleInfo[] _toggleList = new ToggleInfo[MAX_ITEMS];
     private readonly List<Routine> _coList = new();
-    private int _picked = -1;
+    private int _curIdx;
     private bool _sent;
+    private bool _shownOnce;
     private bool _modelReady;
     private DRoleItem? _shownItem;
+
+    /// <summary>One slot: its toggle, the toggle's picture, the part that steps forward when picked.</summary>
+    public sealed class ToggleInfo
+    {
+#pragma warning disable CA1051 // the slot's parts, found once when the view loads
+        public XUI_Toggle? toggle;
+        public Image? image;
+        public SceneObject? tween;
+        public Vector3 rest;
+        public bool state;
+#pragma warning restore CA1051
+
+        /// <summary>The parts of the slot object <paramref name="slot"/>; <paramref name="turnedOn"/> runs when its toggle turns on.</summary>
+        public static ToggleInfo Bind(SceneObject? slot, Action<XUI_Toggle> turnedOn)
+        {
+            var info = new ToggleInfo
+            {
+                toggle = slot?.GetComponent<XUI_Toggle>(),
+                image = slot?.GetComponent<Image>(),
+                tween = slot?.Transform.Find("tween")?.Owner,
+            };
+            info.rest = info.tween?.Transform.LocalPosition ?? Vector3.Zero;
+            if (info.toggle != null)
+            {
+                XUI_Toggle toggle = info.toggle;
+                toggle.SoundId = UISoundId.TabClick1;
+                toggle.OnValueChanged.AddListener(on =>
+                {
+                    if (on)
+                    {
+                        turnedOn(toggle);
+                    }
+                });
+            }
+
+            return info;
+        }
+    }
 
     /// <summary>The open choice screen, or null.</summary>
     public static UIChooseRole? Current { get; private set; }
@@ -56,7 +93,7 @@ public sealed class UIChooseRole : XUI_Instance
     public ulong PickedPid => getCurItem?.rankId ?? 0;
 
     /// <summary>The picked slot's role.</summary>
-    public DRoleItem? getCurItem => _picked >= 0 && _picked < _items.Count ? _items[_picked] : null;
+    public DRoleItem? getCurItem => _curIdx >= 0 && _curIdx < _items.Count ? _items[_curIdx] : null;
 
     public int ShownCount => _items.Count;
 
@@ -94,55 +131,99 @@ public sealed class UIChooseRole : XUI_Instance
 
         view._sent = false;
         view.Object.SetActive(true);
-        if (view._shownItem != null)
-        {
-            view.RefreshItem(view._shownItem);
-        }
+        view.OnBecameActive(refresh: true);
     }
 
-    public void Pick(int slot)
+    /// <summary>The slot path of slot <paramref name="n"/> (1 to 4).</summary>
+    public static string SlotPath(int n) => SlotRoot + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Picks slot index <paramref name="index"/> as a tap on its toggle would; locked and create slots take no pick.</summary>
+    public void Pick(int index)
     {
-        if (slot < 0 || slot >= _items.Count)
+        if (index < 0 || index >= MAX_ITEMS)
         {
             return;
         }
 
-        bool changed = _picked != slot;
-        _picked = slot;
-        for (int i = 0; i < SlotCount; i++)
+        XUI_Toggle? toggle = _toggleList[index].toggle;
+        if (toggle == null || !toggle.Enabled)
         {
-            SceneObject? slotObj = Find(SlotPath(i));
-            Image? back = slotObj?.GetComponent<Image>();
-            if (back != null)
-            {
-                back.Color = i == slot ? Picked : Unpicked;
-            }
-
-            // The picked slot steps forward, the one picked before steps back, each over a second.
-            bool raise = i == slot;
-            if (slotObj != null && raise != _raised[i])
-            {
-                Transform t = slotObj.Transform;
-                t.TweenLocalMove(_rest[i] + (raise ? RaiseStep : Vector3.Zero), 1f);
-                _raised[i] = raise;
-            }
+            return;
         }
 
-        if (changed || _shownItem != _items[slot])
+        if (toggle.IsOn)
         {
-            SceneObject? holder = Find(ModelPath);
-            if (holder != null)
+            OnClickHeroTab(toggle);
+        }
+        else
+        {
+            toggle.IsOn = true;
+        }
+    }
+
+    /// <summary>A slot's toggle turned on: its role is picked, the model turns in and the slot steps forward.</summary>
+    public void OnClickHeroTab(Toggle toggle)
+    {
+        if (!int.TryParse(toggle.Object.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MAX_ITEMS)
+        {
+            return;
+        }
+
+        _curIdx = n - 1;
+        SceneObject? holder = Find(ModelPath);
+        if (holder != null)
+        {
+            holder.Transform.LocalEulerAngles = new Vector3(0f, 40f, 0f);
+            holder.Transform.TweenLocalRotate(Vector3.Zero, 1f);
+        }
+
+        RaiseSlot(_toggleList, _curIdx);
+        if (_curIdx < _items.Count)
+        {
+            RefreshItem(_items[_curIdx]);
+        }
+    }
+
+    /// <summary>
+    /// The picked slot steps forward by (20, 0, -40) over a second and hides its backing; every other raised slot steps
+    /// back and shows its backing again.
+    /// </summary>
+    internal static void RaiseSlot(ToggleInfo[] slots, int picked)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ToggleInfo info = slots[i];
+            if (i == picked)
             {
-                holder.Transform.LocalEulerAngles = new Vector3(0f, 40f, 0f);
-                holder.Transform.TweenLocalRotate(Vector3.Zero, 1f);
+                if (info.image != null)
+                {
+                    info.image.Enabled = false;
+                }
+
+                if (!info.state)
+                {
+                    info.tween?.Transform.TweenLocalMove(info.rest + RaiseStep, 1f);
+                    info.state = true;
+                }
+
+                continue;
             }
 
-            RefreshItem(_items[slot]);
+            if (info.state)
+            {
+                info.tween?.Transform.TweenLocalMove(info.rest, 1f);
+                info.state = false;
+            }
+
+            if (info.image != null)
+            {
+                info.image.Enabled = true;
+            }
         }
     }
 
     /// <summary>Start: enters the picked role once its model is up, and remembers what the login animation shows.</summary>
-    public void OnStartClick()
+    public void OnClickNext()
     {
         DRoleItem? item = getCurItem;
         if (_sent || item == null || !_modelReady)
@@ -161,7 +242,7 @@ public sealed class UIChooseRole : XUI_Instance
     }
 
     /// <summary>The create slot: role creation with a way back here.</summary>
-    public void OnCreate()
+    public void OnClickEmpty()
     {
         if (_sent)
         {
@@ -240,8 +321,7 @@ public sealed class UIChooseRole : XUI_Instance
                 Find("delPanel")?.SetActive(false);
                 ClearInput();
                 s_roles = new List<ProtocolPlayerBase>(ChooseRoleDataMgr.instance.roleList);
-                _shownItem = null;
-                Fill();
+                AddHerosList(s_roles, true);
                 UITipPanelNew.ShowInfo(G.R(DeletedText), UITipPanelNew.TipsType.Success);
             });
         });
@@ -259,26 +339,50 @@ public sealed class UIChooseRole : XUI_Instance
         base.OnWake();
         Current = this;
         Startwidget.StepAside();
-        for (int i = 0; i < SlotCount; i++)
-        {
-            _rest[i] = Find(SlotPath(i))?.Transform.LocalPosition ?? Vector3.Zero;
-        }
-
         SetDragObj(Find(ModelPath));
         SetDragTouch(Find(ModelPath));
-        for (int i = 0; i < SlotCount; i++)
+        for (int n = 1; n <= MAX_ITEMS; n++)
         {
-            int slot = i;
-            Find(SlotPath(i))?.GetComponent<XUI_Button>()?.OnClick.AddListener(() => Pick(slot));
+            _toggleList[n - 1] = ToggleInfo.Bind(Find(SlotPath(n)), OnClickHeroTab);
+            XUI_Button? create = Find(SlotPath(n) + "/tween/Button")?.GetComponent<XUI_Button>();
+            create?.OnClick.AddListener(() =>
+            {
+                // The same button sits on locked slots, where it does nothing.
+                if (IsCreateSlot(create))
+                {
+                    OnClickEmpty();
+                }
+            });
         }
 
-        Find(CreatePath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnCreate);
-        Find(StartPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnStartClick);
-        Find("delBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickDel);
-        Find("delPanel/cancelBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickCancel);
+        Find(StartPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickNext);
+        XUI_Button? del = Find("delBtn")?.GetComponent<XUI_Button>();
+        if (del != null)
+        {
+            del.EnableSound = false;
+            del.OnClick.AddListener(OnClickDel);
+        }
+
+        XUI_Button? cancel = Find("delPanel/cancelBtn")?.GetComponent<XUI_Button>();
+        if (cancel != null)
+        {
+            cancel.EnableSound = false;
+            cancel.OnClick.AddListener(OnClickCancel);
+        }
+
         Find("delPanel/confirmBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickConfirm);
         Find("delPanel")?.SetActive(false);
-        Fill();
+        AutoChooseFps.OnEnterGameTheFirst();
+        AddHerosList(s_roles, false);
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+
+        // The first showing follows the filling of the slots, which showed the pick already.
+        OnBecameActive(refresh: _shownOnce);
+        _shownOnce = true;
     }
 
     protected override void OnFrame()
@@ -287,7 +391,7 @@ public sealed class UIChooseRole : XUI_Instance
         bool typing = Find<InputField>("delPanel/input")?.IsFocused ?? false;
         if (!typing && ConfirmKey.Pressed())
         {
-            OnStartClick();
+            OnClickNext();
         }
     }
 
@@ -302,7 +406,30 @@ public sealed class UIChooseRole : XUI_Instance
         }
     }
 
-    private static string SlotPath(int i) => "roles/role" + i.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Shown again (first show or back from creation): the picked role again, no black cover, the view's sound.</summary>
+    private void OnBecameActive(bool refresh)
+    {
+        if (refresh && _shownItem != null)
+        {
+            RefreshItem(_shownItem);
+        }
+
+        XUI_Manager.ShowBlackBg(false);
+        Sound.PlayUIAudioOneShot(UISoundId.OpenView_ChooseRole);
+    }
+
+    private bool IsCreateSlot(XUI_Button button)
+    {
+        for (int i = 0; i < MAX_ITEMS; i++)
+        {
+            if (_toggleList[i].tween?.Transform == button.Object.Transform.Parent)
+            {
+                return i == _items.Count;
+            }
+        }
+
+        return false;
+    }
 
     private static int DefaultGunTid(uint heroId)
     {
@@ -349,6 +476,8 @@ public sealed class UIChooseRole : XUI_Instance
         {
             item.firstGunData.preloading(item.firstGunData.tid);
         }
+
+        ChangeClothes.preloading(false, (int)item.heroId, item.fashionId);
     }
 
     private void SetStart(bool on)
@@ -377,10 +506,18 @@ public sealed class UIChooseRole : XUI_Instance
         input?.SetTextWithoutNotify(string.Empty);
     }
 
-    private void Fill()
+    /// <summary>
+    /// Fills the slots from the role list: a role without a hero row is left out; the role entered last on this account
+    /// is picked when it is listed, else the one with the smallest pid. After a deletion the pick shows at once, since
+    /// its toggle may already be on.
+    /// </summary>
+    private void AddHerosList(List<ProtocolPlayerBase> roles, bool afterDelete)
     {
         _items.Clear();
-        foreach (ProtocolPlayerBase role in s_roles)
+        ulong last = s_preselect;
+        ulong smallest = ulong.MaxValue;
+        bool lastListed = false;
+        foreach (ProtocolPlayerBase role in roles)
         {
             RoleDeploy? row = RoleDeploy.GetDeploy((int)role.heroId, false);
             if (row == null)
@@ -403,57 +540,105 @@ public sealed class UIChooseRole : XUI_Instance
                 firstGunData = role.firstGunData,
                 fashionId = (int)role.wearFashionId,
             });
+            smallest = Math.Min(smallest, role.pid);
+            lastListed |= last != 0 && role.pid == last;
         }
 
-        while (_items.Count > SlotCount)
+        while (_items.Count > MAX_ITEMS)
         {
             _items.RemoveAt(_items.Count - 1);
         }
 
-        for (int i = 0; i < SlotCount; i++)
-        {
-            SceneObject? slot = Find(SlotPath(i));
-            if (slot == null)
-            {
-                continue;
-            }
-
-            bool used = i < _items.Count;
-            slot.SetActive(used);
-            if (used)
-            {
-                SetText(SlotPath(i) + "/name", _items[i].name);
-                SetText(SlotPath(i) + "/level", _items[i].level >= 1 ? "Lv." + _items[i].level.ToString(CultureInfo.InvariantCulture) : string.Empty);
-            }
-        }
-
-        int first = -1;
-        bool remembered = false;
+        RefreshHeros();
+        ulong chosen = lastListed ? last : smallest;
+        int index = 0;
         for (int i = 0; i < _items.Count; i++)
         {
-            remembered |= _items[i].rankId == s_preselect && s_preselect != 0;
-        }
-
-        for (int i = 0; i < _items.Count; i++)
-        {
-            ulong pid = _items[i].rankId;
-            if (remembered ? pid == s_preselect : first < 0 || pid < _items[first].rankId)
+            if (_items[i].rankId == chosen)
             {
-                first = i;
+                index = i;
             }
         }
 
-        // The create slot takes the first free slot's place.
-        SceneObject? create = Find(CreatePath);
-        create?.SetActive(_items.Count < SlotCount);
-        SceneObject? free = Find(SlotPath(_items.Count));
-        if (create != null && free != null)
+        _curIdx = index;
+        XUI_Toggle? toggle = _toggleList[index].toggle;
+        if (toggle != null && index < _items.Count)
         {
-            create.GetComponent<RectTransform>()!.AnchoredPosition = free.GetComponent<RectTransform>()!.AnchoredPosition;
+            if (toggle.IsOn)
+            {
+                OnClickHeroTab(toggle);
+            }
+            else
+            {
+                toggle.IsOn = true;
+            }
         }
 
-        _picked = -1;
-        Pick(first >= 0 ? first : 0);
+        if (afterDelete && getCurItem is { } item && item != _shownItem)
+        {
+            RefreshItem(item);
+        }
+    }
+
+    /// <summary>Slots below the role count show roles, the next one creates a role, any further one is locked.</summary>
+    private void RefreshHeros()
+    {
+        for (int n = 1; n <= MAX_ITEMS; n++)
+        {
+            int i = n - 1;
+            if (i < _items.Count)
+            {
+                SetBtnIcon(n, _items[i].portrait, _items[i].level);
+                SetText(SlotPath(n) + "/tween/Label", _items[i].name);
+            }
+            else
+            {
+                SetBtnIcon(n, i == _items.Count ? CREATE_NAME : LOCK_NAME, 0);
+                SetText(SlotPath(n) + "/tween/Label", string.Empty);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A slot's icon: a role's portrait keeps the slot a toggle; the create and lock icons turn it into a button (the
+    /// create one makes a role, the lock one does nothing).
+    /// </summary>
+    private void SetBtnIcon(int n, string icon, int level)
+    {
+        ToggleInfo info = _toggleList[n - 1];
+        bool role = icon != LOCK_NAME && icon != CREATE_NAME;
+        if (info.toggle != null)
+        {
+            if (!role && info.toggle.IsOn)
+            {
+                info.toggle.SetIsOnWithoutNotify(false);
+            }
+
+            info.toggle.Enabled = role;
+        }
+
+        if (info.image != null)
+        {
+            info.image.Enabled = role;
+        }
+
+        XUI_Button? button = Find(SlotPath(n) + "/tween/Button")?.GetComponent<XUI_Button>();
+        if (button != null)
+        {
+            button.Enabled = !role;
+        }
+
+        SetText(SlotPath(n) + "/tween/level", level >= 1 ? level.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        SetIconState(n, icon, role);
+    }
+
+    private void SetIconState(int n, string icon, bool role)
+    {
+        SceneObject? header = Find(SlotPath(n) + "/tween/header");
+        SceneObject? add = Find(SlotPath(n) + "/tween/add");
+        header?.SetActive(role);
+        add?.SetActive(!role);
+        XUI_Utility.SetSprite((role ? header : add)?.GetComponent<XUI_Image>(), EImagePath.Icon, icon);
     }
 
     private void SetText(string path, string text)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
@@ -7,10 +9,11 @@ using Salvo.Game.UI.Framework;
 namespace Salvo.Game.UI.City;
 
 /// <summary>
-/// Renaming a role: the name is checked here first, then the game server renames it and, once it agreed, the local
-/// server records the same name; the role takes the name the answer carries.
+/// The naming dialog: a name typed or drawn at random is checked here first, then the game server renames the role and,
+/// once it agreed, the local server records the same name; the role takes the name the answer carries and the caller
+/// is told. The maze screen hides its 3D view while the dialog is up.
 /// </summary>
-public static class UINameView
+public sealed class UINameView : XUI_Instance
 {
     /// <summary>The name a new role carries, which the player may not choose.</summary>
     public const string DefaultName = DRoleItem.DefaultName;
@@ -22,7 +25,126 @@ public static class UINameView
     public const int MinLength = 2;
     public const int MaxLength = 32;
 
+    public const string InputPath = "anima/InputField";
+    public const string LabelPath = "anima/InputField/Text";
+
     public delegate void Callback(string name);
+
+    private static Callback? s_pending;
+
+    private Callback? _cbRet;
+    private InputField? _nameInput;
+    private XUI_Text? _nameLabel;
+
+    /// <summary>The open naming dialog, or null.</summary>
+    public static UINameView? thePanel { get; private set; }
+
+    /// <summary>The name accepted last.</summary>
+    public string newName { get; private set; } = string.Empty;
+
+    /// <summary>The name the confirm button would send.</summary>
+    public string NameText => _nameLabel?.text ?? string.Empty;
+
+    /// <summary>Opens the naming dialog; <paramref name="callback"/> gets the accepted name.</summary>
+    public static void show(Callback? callback)
+    {
+        s_pending = callback;
+        XUI_Manager.Show<UINameView>();
+    }
+
+    /// <summary>A name drawn from the name table goes into the field.</summary>
+    public void OnRandom()
+    {
+        if (_nameInput != null)
+        {
+            _nameInput.Text = RandomName.GetRandomName();
+        }
+    }
+
+    /// <summary>Sends the typed name; once the rename is accepted the caller gets it and the dialog closes.</summary>
+    public void OnConfirm()
+    {
+        string typed = NameText;
+        CheckName(typed, name =>
+        {
+            newName = name;
+            _cbRet?.Invoke(name);
+            if (Object.Exists())
+            {
+                XUI_Manager.Close(this, null);
+            }
+        });
+    }
+
+    /// <summary>Types into the name field as the keyboard would.</summary>
+    public void SetName(string name)
+    {
+        if (_nameInput != null)
+        {
+            _nameInput.Text = name;
+        }
+    }
+
+    internal static void ResetView()
+    {
+        s_pending = null;
+        thePanel = null;
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        _nameInput = Find<InputField>(InputPath);
+        _nameLabel = Find<XUI_Text>(LabelPath);
+        Find("anima/RandomBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnRandom);
+        Find("anima/cancelBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickClose);
+        Find("anima/confirmBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnConfirm);
+        _nameInput?.OnValueChanged.AddListener(text =>
+        {
+            if (_nameLabel != null)
+            {
+                _nameLabel.text = text;
+            }
+        });
+        _nameInput?.OnSubmit.AddListener(_ => OnConfirm());
+        MakeRandomName();
+    }
+
+    public override void BeforeShow()
+    {
+        base.BeforeShow();
+        thePanel = this;
+        _cbRet = s_pending;
+        s_pending = null;
+        Object.Transform.LocalPosition = new Vector3(0f, 0f, -700f);
+        GameEventCenter.Send(GameEventNames.OnMazeView3DShow, false);
+    }
+
+    public override void OnClose(Action<XUI_Instance>? notify)
+    {
+        GameEventCenter.Send(GameEventNames.OnMazeView3DShow, true);
+        base.OnClose(notify);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (thePanel == this)
+        {
+            thePanel = null;
+        }
+
+        _nameInput = null;
+        _nameLabel = null;
+    }
+
+    private void MakeRandomName()
+    {
+        if (_nameLabel != null)
+        {
+            _nameLabel.text = string.Empty;
+        }
+    }
 
     /// <summary>
     /// The refusal of a new name, or null when it may be sent: the default name in any letter case or a blank in it,

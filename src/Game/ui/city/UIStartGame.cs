@@ -19,7 +19,11 @@ namespace Salvo.Game.UI.City;
 public sealed class UIStartGame : XUI_Instance
 {
     public const string LocalVersionKey = "localVersion";
-    public const string TitleHeroModel = "models/heroes/trooper_fight.prefab";
+    /// <summary>The hero standing on the title art, in its default look.</summary>
+    public const int TitleHeroId = 1;
+
+    /// <summary>The node under the title model that holds the hero (placed and scaled in the template).</summary>
+    public const string TitleHeroPath = "hero";
 
     /// <summary>The title model's depth on a 4:3 screen and on any other.</summary>
     public const float TabletModelZ = -900f;
@@ -192,23 +196,10 @@ public sealed class UIStartGame : XUI_Instance
         Current = null;
     }
 
+    // The hero is shown the way the role screens show theirs: its screen model, its default fashion and gun.
     private static void AddHeroModel(SceneObject mount)
     {
-        ResourcesDatabase.Load(TitleHeroModel, asset =>
-        {
-            if (!mount.Exists())
-            {
-                return;
-            }
-
-            SceneObject? model = GameObjectUtility.InstantiateGO(asset);
-            if (model == null)
-            {
-                Dbg.LogWarning("title screen: the hero model " + TitleHeroModel + " did not load; the title shows without it");
-                return;
-            }
-
-            model.Transform.SetParent(mount.Transform, false);
-        });
+        SceneObject holder = mount.Transform.Find(TitleHeroPath)?.Owner ?? mount;
+        UIModelUtil.ShowUIModel(TitleHeroId, 0, holder, null);
     }
 }

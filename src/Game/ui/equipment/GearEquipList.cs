@@ -301,6 +301,31 @@ public abstract class GearEquipList<TData, TCell> : XUI_GameObject
         }
     }
 
+    /// <summary>The model on show (the model root's first child), or none.</summary>
+    protected Transform? ShownModel => modelRoot != null && modelRoot.Transform.ChildCount > 0 ? modelRoot.Transform.GetChild(0) : null;
+
+    /// <summary>Moves the model's holder for the share picture; the base step saved where it stood.</summary>
+    protected void MoveModelHolder(Vector3 at)
+    {
+        if (modelRoot?.Transform.Parent is { } parent)
+        {
+            parent.LocalPosition = at;
+        }
+    }
+
+    /// <summary>
+    /// What every kind does once the server took an equip: the chosen item is the worn one, the role's attributes are
+    /// asked for again, the screens hear of it, and the buttons and the chosen cell follow.
+    /// </summary>
+    protected void CommitEquip()
+    {
+        curEquipData = curData;
+        GamePlayer.playerAttributeMgr.ClearAttributePid(GamePlayer.pid);
+        SendSet();
+        UpdateBtnState();
+        LightenCurData();
+    }
+
     /// <summary>A new selection: a changed item rebuilds the model, then the list's own steps.</summary>
     protected void OnSelect(TData item)
     {

@@ -74,11 +74,7 @@ public sealed class UIClassEquipComponent : GearEquipList<ClassModData, UIClassM
             GamePlayer.GuideMgr.ButtonNextEvent(null);
         }
 
-        curEquipData = curData;
-        GamePlayer.playerAttributeMgr.ClearAttributePid(GamePlayer.pid);
-        SendSet();
-        UpdateBtnState();
-        LightenCurData();
+        CommitEquip();
         Mission? mission = Mission.activeMission;
         if (mission == null || !(mission.isMainCity || mission.isSupplyMission))
         {
@@ -108,14 +104,9 @@ public sealed class UIClassEquipComponent : GearEquipList<ClassModData, UIClassM
     protected override void RecordStateBeforeShare()
     {
         base.RecordStateBeforeShare();
-        if (modelRoot?.Transform.Parent is { } parent)
+        MoveModelHolder(new Vector3(-350f, 0f, -260f));
+        if (ShownModel is { } model)
         {
-            parent.LocalPosition = new Vector3(-350f, 0f, -260f);
-        }
-
-        if (modelRoot != null && modelRoot.Transform.ChildCount > 0)
-        {
-            Transform model = modelRoot.Transform.GetChild(0);
             originClassPos = model.LocalPosition;
             originClassRotate = model.LocalEulerAngles;
             model.LocalPosition = new Vector3(-22f, 52f, -1110f);
@@ -126,9 +117,8 @@ public sealed class UIClassEquipComponent : GearEquipList<ClassModData, UIClassM
     protected override void RecoverState()
     {
         base.RecoverState();
-        if (modelRoot != null && modelRoot.Transform.ChildCount > 0)
+        if (ShownModel is { } model)
         {
-            Transform model = modelRoot.Transform.GetChild(0);
             model.LocalPosition = originClassPos;
             model.LocalEulerAngles = originClassRotate;
         }

@@ -216,12 +216,9 @@ public sealed partial class UIComposeView
             return;
         }
 
-        // The result shows the gun in the middle of the page, in front of the result panel; the page's own frame
-        // stands for the canvas the numbers were made for.
-        if (_bind.ModelRoot != null)
-        {
-            _bind.ModelRoot.Transform.Position = Object.Transform.TransformPoint(ResultModelPosition);
-        }
+        // The result brings the gun forward where it stands; the page draws in hierarchy order, so a gun moved to
+        // the middle of the screen would sink behind the list.
+        SetLocal(_bind.ModelRoot, ResultModelPosition);
 
         if (_curMaingun != null)
         {

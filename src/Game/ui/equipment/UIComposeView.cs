@@ -328,13 +328,9 @@ public sealed partial class UIComposeView : XUI_Instance
     /// <summary>True when the main gun has a row whose step rises and every material has a row: composing can be priced and rolled.</summary>
     public bool CanPrice()
     {
-        ComposeDeploy? row = MainRow(out double step);
-        if (row == null)
-        {
-            return false;
-        }
-
-        if (!(step > 0))
+        // The percentage has logged what is missing already.
+        ComposeDeploy? row = _curMaingun == null ? null : _deployTable?.GetSection(_curMaingun.level);
+        if (row == null || !(Step(row, _curMaingun!.rarity) > 0))
         {
             return false;
         }

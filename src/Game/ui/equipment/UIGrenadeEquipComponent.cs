@@ -62,11 +62,7 @@ public sealed class UIGrenadeEquipComponent : GearEquipList<GrenadesData, UIGren
 
     protected override void OnEquipDone(GrenadesData item)
     {
-        curEquipData = curData;
-        GamePlayer.playerAttributeMgr.ClearAttributePid(GamePlayer.pid);
-        SendSet();
-        UpdateBtnState();
-        LightenCurData();
+        CommitEquip();
         Mission? mission = Mission.activeMission;
         if (mission != null && GamePlayer.activeCharacter != null)
         {
@@ -96,14 +92,9 @@ public sealed class UIGrenadeEquipComponent : GearEquipList<GrenadesData, UIGren
             desc.AnchoredPosition = new Vector2(350f, -336f);
         }
 
-        if (modelRoot?.Transform.Parent is { } parent)
+        MoveModelHolder(new Vector3(-366f, 42.5f, -682f));
+        if (ShownModel is { } model)
         {
-            parent.LocalPosition = new Vector3(-366f, 42.5f, -682f);
-        }
-
-        if (modelRoot != null && modelRoot.Transform.ChildCount > 0)
-        {
-            Transform model = modelRoot.Transform.GetChild(0);
             originGrenadeRotate = model.LocalEulerAngles;
             model.LocalEulerAngles = new Vector3(0f, 205f, 0f);
         }
@@ -118,9 +109,9 @@ public sealed class UIGrenadeEquipComponent : GearEquipList<GrenadesData, UIGren
             desc.AnchoredPosition = originDescPos;
         }
 
-        if (modelRoot != null && modelRoot.Transform.ChildCount > 0)
+        if (ShownModel is { } model)
         {
-            modelRoot.Transform.GetChild(0).LocalEulerAngles = originGrenadeRotate;
+            model.LocalEulerAngles = originGrenadeRotate;
         }
     }
 }

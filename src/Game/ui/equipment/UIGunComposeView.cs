@@ -90,6 +90,9 @@ public sealed class UIGunComposeView : XUI_FullView
             bar.Transform.SetParent(Transform, false);
             bar.Transform.LocalPosition = TabBarPosition;
             SelectArmory();
+
+            // The first show ran before the bar was there.
+            GlobalCoroutine.Start(SetIphoneXShow());
         });
     }
 

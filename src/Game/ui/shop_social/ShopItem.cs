@@ -77,6 +77,48 @@ public sealed class ShopItem : Component
         XUI_Utility.SetSprite(_ui.costIcon, EImagePath.Icon, GetCostIconName(data.costId) ?? UIItemUtility.GetItemIcon(data.costId));
         _ui.OwnTipPanel?.SetActive(data.isBought);
         SetLevelLabel(data);
+        SetGunpartRemould(data);
+    }
+
+    /// <summary>
+    /// A part on sale that one of the worn guns can take gets the fitting marker: the first worn gun that accepts it
+    /// decides. The marker is only ever shown; the layout starts with it hidden.
+    /// </summary>
+    public void SetGunpartRemould(ShopItemData data)
+    {
+        if (data.item is not GunPartResponse record || !_ui!.canRemould.Exists())
+        {
+            return;
+        }
+
+        var part = new GunPartData();
+        part.SetData(record);
+        if (FirstGunTaking(part) != null)
+        {
+            _ui.canRemouldObj?.SetActive(true);
+            _ui.canRemould!.text = G.R("可改装");
+        }
+    }
+
+    /// <summary>The first worn gun (in slot order) that exists and accepts the part; none when no worn gun does.</summary>
+    public static GunData? FirstGunTaking(GunPartData part)
+    {
+        ulong[]? worn = GamePlayer.gun;
+        if (worn == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < worn.Length; i++)
+        {
+            GunData? gun = GamePlayer.gunDataMgr.GetGun(worn[i]);
+            if (gun != null && gun.IsSuitable(part))
+            {
+                return gun;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>In the guide the first shield goods go first and are free.</summary>

@@ -207,8 +207,11 @@ public sealed class UIBoxAwardView : XUI_Instance
             if (button != null)
             {
                 SceneObject? anchor = slot.Icon?.Object;
+
+                // The tip is placed in the space its anchor lives in: a world tip by a screen pop-up's slot lands off the camera.
+                bool is2D = _data?.is2D ?? false;
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => SetInfo(kind, reward.level, reward.rarity, reward.id, anchor));
+                button.OnClick.AddListener(() => SetInfo(kind, reward.level, reward.rarity, reward.id, anchor, is2D));
             }
         }
 
@@ -231,9 +234,29 @@ public sealed class UIBoxAwardView : XUI_Instance
             }
 
             GamePlayer.boxAwardMgr.SetBoxImage(row, slot.Background, slot.Icon, slot.Title, i);
+            if (slot.Object.GetComponent<XUI_Button>() is { } button)
+            {
+                int index = i;
+                int kind = GetTipKind(row.awardtype, i);
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(() => OnMissionSlot(kind, index));
+            }
         }
 
         SetGetBtnByMission(row.id);
+    }
+
+    // The rewards are read at the click: the slot drawing above filled the box's list for the current hero.
+    private void OnMissionSlot(int kind, int index)
+    {
+        Property[]? rewards = GamePlayer.boxAwardMgr.GetComPro();
+        if (rewards == null || index >= rewards.Length)
+        {
+            return;
+        }
+
+        Property entry = rewards[index];
+        AwardInfoDataMgr.SetInfo(kind, entry.level, entry.rarity, entry.id, _root, true);
     }
 
     private void NilDeploy()
@@ -359,22 +382,51 @@ public sealed class UIBoxAwardView : XUI_Instance
 
     // ---------------------------------------------------------------- item tips
 
-    /// <summary>The item tip of a collection or task chest slot, made from the config tables; kinds without a tip show nothing.</summary>
+    /// <summary>
+    /// The item tip of a collection or task chest slot, made from the config tables: a grenade drawn from its rows, a
+    /// gun at the low end of its rows (shown as the shop shows one), money; other kinds show nothing.
+    /// </summary>
     public static void SetInfo(int kind, int level, int rarity, int id, SceneObject? root, bool is2D = false)
+    {
+        LongPressTipData? tip = BuildTip(kind, level, rarity, id, root, is2D);
+        if (tip != null)
+        {
+            UILongPressTipPanel.Show(tip, tip.viewType);
+        }
+    }
+
+    /// <summary>The tip request of a chest slot; none for a kind without a tip or an item whose rows are missing (logged).</summary>
+    public static LongPressTipData? BuildTip(int kind, int level, int rarity, int id, SceneObject? root, bool is2D)
     {
         var tip = new LongPressTipData { viewType = ELongPressViewType.StoryLookBack, root = root, is2D = is2D, dataType = (EItemID)kind };
         switch (kind)
         {
-            case 2:
+            case (int)EItemID.grenades:
+                tip.data = AwardInfoDataMgr.Build(kind, level, rarity, id);
+                break;
+            case (int)EItemID.gun:
+                if (TableMgr.GetDeploy<GunBodyDeploy>(id) == null)
+                {
+                    Dbg.LogError("chest pop-up: no gun body row " + id + "; no tip");
+                    return null;
+                }
+
+                var gun = new GunData();
+                gun.SetLocalMiniData(id, level, rarity, true);
+                GunResponse record = gun.ToGunResponse();
+
+                // A chest shows the gun's own element values, not only what its parts add.
+                record.elementDamageFac = gun.elementDamageFac;
+                record.elementProbability = gun.elementProbability;
+                tip.data = record;
+                tip.viewType = ELongPressViewType.Shop;
+                break;
+            case (int)EItemID.money:
                 tip.data = new BoxData { tid = 2 };
                 break;
-            default:
-                // Equipment not owned yet is drawn from its rows by the reward records.
-                AwardInfoDataMgr.SetInfo(kind, level, rarity, id, root, is2D);
-                return;
         }
 
-        UILongPressTipPanel.Show(tip, tip.viewType);
+        return tip.data == null ? null : tip;
     }
 
     /// <summary>The chest opening on the calling screen, undone when the server refuses the claim.</summary>

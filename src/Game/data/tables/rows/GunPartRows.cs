@@ -126,16 +126,9 @@ public class GunPropDescDeploy : Conditionable
 }
 
 /// <summary>How a gun part property is described ("battle/gun/gunPart/partPropsDesc").</summary>
-public class GunPartPropDescDeploy : Conditionable
+public class GunPartPropDescDeploy : GunPropDescDeploy
 {
-    public int id;
-    public string name = string.Empty;
-    public string desc = string.Empty;
-    public string condition = string.Empty;
-    public float value;
-    public string regex = string.Empty;
-
-    public static TableT<GunPartPropDescDeploy>? GetDeploy() => TableMgr.GetTable<GunPartPropDescDeploy>();
+    public static new TableT<GunPartPropDescDeploy>? GetDeploy() => TableMgr.GetTable<GunPartPropDescDeploy>();
 }
 
 /// <summary>Forge experience by forge level ("ui/gunForge/exp", loaded by path).</summary>

@@ -86,11 +86,27 @@ public sealed class ProcedBuildMgr
     public ulong[]? ReplaceClassMod(ulong[]? stored) => CurBuildData == null ? stored : _classMod;
 
     /// <summary>
-    /// The player must choose a build before a generated mission: none in force and none chosen. With no build rows
-    /// at all there is nothing to choose from, so the mission is entered with the player's own gear.
+    /// The player must choose a build before a generated mission: none in force and none chosen. Until the player
+    /// reaches the lowest offer level there is nothing to choose from (an empty choice would stop the entry), so the
+    /// mission is entered with the player's own gear.
     /// </summary>
     public bool NeedRandomDeploy() =>
-        CurBuildData == null && !ProcedBuildStore.IsSelected(GamePlayer.pid) && (TableMgr.GetTable<ProcedBuildDeploy>()?.count ?? 0) > 0;
+        CurBuildData == null && !ProcedBuildStore.IsSelected(GamePlayer.pid) && OfferReached();
+
+    // The rows are in ascending offer level: the first one says whether any is open.
+    private static bool OfferReached()
+    {
+        TableT<ProcedBuildDeploy>? table = TableMgr.GetTable<ProcedBuildDeploy>();
+        if (table != null)
+        {
+            foreach (ProcedBuildDeploy row in table)
+            {
+                return row.HeroLevel <= GamePlayer.virtualLv;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The stored offer, or a new one drawn and stored.</summary>
     public List<int> GetProcedBuildList()

@@ -19,7 +19,8 @@ public sealed class UIinfoItem
         _enterCallBack = enter;
         _root = view;
         ProcedBuildDeploy? row = TableMgr.GetDeploy<ProcedBuildDeploy>(buildId);
-        SetText(entry, "top/text", row?.Name);
+        // A card without the top text shows the build's name on its name line.
+        SetText(entry, XUI_Utility.Find<XUI_Text>(entry, "top/text") != null ? "top/text" : "name", row?.Name);
         SetText(entry, "middle/text", row?.Intro);
         SetText(entry, "down/text", row?.Usage);
         XUI_Button? choose = XUI_Utility.Find<XUI_Button>(entry, "down/choosebtn") ?? XUI_Utility.Find<XUI_Button>(entry, "choosebtn");

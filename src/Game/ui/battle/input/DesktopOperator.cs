@@ -30,6 +30,7 @@ public class DesktopOperator : Operator
     private Vector3 _aim = Vector3.UnitZ;
     private float _spaceHeld = -1f;
     private bool _fastRunning;
+    private bool _grenadeReady;
     private float _grenadeHeld = -1f;
     private bool _swordDown;
     private Creature? _npc;
@@ -285,13 +286,16 @@ public class DesktopOperator : Operator
         _spaceHeld = -1f;
     }
 
-    // G pressed prepares the grenade in the hand, held aims it at the mouse, released throws it.
+    // G pressed readies the grenade (through the HUD's grenade button when it is on screen, which says why not when it
+    // cannot), held aims it at the mouse, released throws it with the power of the time held.
     private void UpdateGrenade(Character hero)
     {
         if (Input.GetKeyDown(Key.G))
         {
             _grenadeHeld = 0f;
-            if (hero.grenadesMgr.GetCurCount() > 0)
+            UIGrenades? button = UIGrenades.Active();
+            _grenadeReady = button != null ? button.OnDown() : hero.grenadesMgr.GetCurCount() > 0;
+            if (button == null && _grenadeReady)
             {
                 hero.grenadesMgr.PrevThrow();
             }
@@ -305,13 +309,30 @@ public class DesktopOperator : Operator
         if (Input.GetKey(Key.G))
         {
             _grenadeHeld += Time.UnscaledDelta;
-            hero.grenadesMgr.UpdatePrevThrow(_aim);
+            if (_grenadeReady)
+            {
+                hero.grenadesMgr.UpdatePrevThrow(_aim);
+            }
+
             return;
         }
 
         float power = Math.Clamp(_grenadeHeld / GrenadeFullPowerSeconds, 0.3f, 1f);
         _grenadeHeld = -1f;
-        AgencyOperator.UseGrenades(hero, _aim, power);
+        if (!_grenadeReady)
+        {
+            return;
+        }
+
+        _grenadeReady = false;
+        if (UIGrenades.Active() is { } piece)
+        {
+            piece.OnClickHeroCastSkill(_aim, power);
+        }
+        else
+        {
+            AgencyOperator.UseGrenades(hero, _aim, power);
+        }
     }
 
     // The keys press the HUD's gun slots while they are on screen, as a tap would.

@@ -169,6 +169,12 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
             GamePlayer.GuideMgr.ButtonNextEvent(true);
         }
 
+        // Going home from a generated level: the own role's attribute pack is asked for afresh.
+        if (back && Mission.activeMission?.isProcedMission == true)
+        {
+            GamePlayer.ProcedBuildMgr.ClearAttribute();
+        }
+
         if (!GamePlayer.MultiMgr.CheckTeamLeader(GamePlayer.spid))
         {
             UIFightTipView.Show(G.R(WaitLeaderText), new Vector3(0f, 110f, 0f), 26, 0.5f, UIFightTipView.EStyle.Normal);
@@ -248,8 +254,10 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
             _started = true;
             AfterOnShow();
+            CommentDataMgr.CanShow = true;
             PrepareLevelUp();
             InitUI();
+            _mission?.SoundManager.ForcedStopMissionMusic();
             MissionPass.StopCrashTimerTask();
         }
 
@@ -305,6 +313,8 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         Transform.LocalPosition += new Vector3(0f, 0f, 10f);
         _onHideAd ??= HideAd;
         GameEventCenter.AddListener(GameEventNames.OnAdDoubleGoldChange, _onHideAd);
+        BattleTask.Close();
+        UIBadgeMissionView.Close();
     }
 
     private void InitBadges()
@@ -605,11 +615,5 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
     private static void SetText(SceneObject root, string path, string text) => SetText(XUI_Utility.Find<XUI_Text>(root, path), text);
 
-    private static void SetText(XUI_Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.text = text;
-        }
-    }
+    private static void SetText(XUI_Text? label, string text) => XUI_Utility.SetText(label, text);
 }

@@ -648,11 +648,5 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
         }
     }
 
-    private static void SetText(XUI_Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.text = text;
-        }
-    }
+    private static void SetText(XUI_Text? label, string text) => XUI_Utility.SetText(label, text);
 }

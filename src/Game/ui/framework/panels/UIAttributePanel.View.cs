@@ -61,9 +61,10 @@ public sealed partial class UIAttributePanel
     /// </summary>
     public static void Show(Transform? anchor, IBagType? data, EAttributeType type, IBagType? compare)
     {
-        if (data != null && ReferenceEquals(data, LastData) && ReferenceEquals(compare, LastcompareData))
+        // A sheet destroyed with the screen it hung under is filled anew, even for the same pair.
+        if (data != null && ReferenceEquals(data, LastData) && ReferenceEquals(compare, LastcompareData) && _view.Exists())
         {
-            if (_view.Exists() && !_view!.Object.ActiveSelf)
+            if (!_view!.Object.ActiveSelf)
             {
                 _view.Object.SetActive(true);
             }

@@ -299,6 +299,17 @@ public static partial class XUI_Manager
 
     // ---------------------------------------------------------------- closing and trimming
 
+    /// <summary>Closes the view of type <typeparamref name="T"/> when one is open; nothing otherwise.</summary>
+    public static void CloseIfOpen<T>()
+        where T : XUI_Instance
+    {
+        T? open = GetInstance<T>();
+        if (open.Exists())
+        {
+            Close(open, null);
+        }
+    }
+
     /// <summary>
     /// Closes a view through its close hook; then <paramref name="notify"/>, and a multi view (or one placed by its owner,
     /// without a record) is destroyed while a single view is hidden. An inactive view does nothing and calls nothing.

@@ -59,6 +59,15 @@ public static partial class XUI_Utility
 
     public static Transform? GetTransform(object? target) => GameObjectUtility.GetTransform(target);
 
+    /// <summary>Writes a label's text; a missing label (a template without it) is skipped.</summary>
+    public static void SetText(XUI_Text? label, string text)
+    {
+        if (label != null)
+        {
+            label.text = text;
+        }
+    }
+
     public static SceneObject? GetGameObject(object? target) => GameObjectUtility.GetGameObject(target);
 
     private static void LogNotFound<T>(string path)
