@@ -18,7 +18,7 @@ internal static class ProcedPlay
     /// <summary>
     /// From the city: the campaign character (or, on a given level seed, the program's test entry), the first floor; then into the first room, its wave fought down, and
     /// through its door into the next room. <paramref name="record"/> takes what makes the floor this floor: the
-    /// rooms, where the wave stood when it came in, and what its deaths dropped.
+    /// rooms, where the wave's monsters were placed, and what its deaths dropped.
     /// </summary>
     public static IEnumerable<PlayStep> FirstRooms(StringBuilder record, int levelSeed)
     {
@@ -60,16 +60,23 @@ internal static class ProcedPlay
         Chunk first = mainPath[0], second = mainPath.Count > 1 ? mainPath[1] : goal;
         yield return Until("the start room to open its way", () => start.pass && start.doorwayList.Any(d => d.isOpen), 20f);
         yield return Run(WalkTo("the first room", () => Hero, () => first.bounds.Center with { Y = 0f }, 1.5f));
-        yield return Until("the first room's wave", () => first.aliveMonsterCount > 0 && LiveMonsters() >= first.aliveMonsterCount, 20f);
-        yield return Picture("09-generated-room.png");
-        var wave = new List<string>();
-        foreach (Monster m in Monster.entitySet)
+        // Where each monster stood when first seen is where the level put it; later places depend on how fast the
+        // machine ran the frames in between.
+        var placed = new Dictionary<Monster, string>();
+        yield return Until("the first room's wave", () =>
         {
-            if (m.Exists() && !m.inDie)
+            foreach (Monster m in Monster.entitySet)
             {
-                wave.Add(m.deploy?.id + "@" + Round(m.position, 0));
+                if (m.Exists() && !m.inDie && !placed.ContainsKey(m))
+                {
+                    placed[m] = m.deploy?.id + "@" + Round(m.position, 0);
+                }
             }
-        }
+
+            return first.aliveMonsterCount > 0 && LiveMonsters() >= first.aliveMonsterCount;
+        }, 20f);
+        yield return Picture("09-generated-room.png");
+        var wave = new List<string>(placed.Values);
 
         wave.Sort(StringComparer.Ordinal);
         record.Append("wave ").AppendJoin(' ', wave).Append('\n');
