@@ -13,11 +13,14 @@ public struct ParticleBurst
 
 /// <summary>
 /// A simple particle emitter: particles leave the object along its up axis within a cone, at a rate and in bursts,
-/// fall with gravity, and change size and colour from birth to death. Everything runs on preallocated storage.
+/// fall with gravity, and change size and colour from birth to death. The particle store grows to what is alive at
+/// most (up to <see cref="MaxParticles"/>) and is then reused.
 /// Time runs at the frame's scaled time times <see cref="SimulationSpeed"/>.
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
+    private const int MinStore = 16;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _time;
@@ -127,8 +130,9 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Sends out particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        EnsureStorage();
-        for (int i = 0; i < count && _count < _particles.Length; i++)
+        int max = Math.Max(1, MaxParticles);
+        FitStorage(max, _count + Math.Clamp(count, 0, max));
+        for (int i = 0; i < count && _count < max; i++)
         {
             Spawn();
         }
@@ -233,16 +237,29 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
-    private void EnsureStorage()
+    // The store grows with what the emitter has alive, up to its maximum: most effects never come near it, and an
+    // effect pool that fills in mid-fight should not pay for the maximum of every new emitter. A maximum lowered
+    // below the store trims it, dropping the particles past the new maximum.
+    private void FitStorage(int max, int needed)
     {
-        int max = Math.Max(1, MaxParticles);
-        if (_particles.Length != max)
+        if (_particles.Length > max)
         {
-            var grown = new Particle[max];
-            _count = Math.Min(_count, max);
-            Array.Copy(_particles, grown, _count);
-            _particles = grown;
+            Resize(max);
         }
+
+        needed = Math.Min(needed, max);
+        if (needed > _particles.Length)
+        {
+            Resize(Math.Min(max, Math.Max(needed, Math.Max(MinStore, _particles.Length * 2))));
+        }
+    }
+
+    private void Resize(int size)
+    {
+        var store = new Particle[size];
+        _count = Math.Min(_count, size);
+        Array.Copy(_particles, store, _count);
+        _particles = store;
     }
 
     private void Spawn()

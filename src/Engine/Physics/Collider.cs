@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal int MaxCellZ;
     internal bool InGrid;
     internal bool Oversize;
+    internal int FirstEntry = -1;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;

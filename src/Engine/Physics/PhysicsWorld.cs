@@ -181,25 +181,29 @@ public sealed partial class PhysicsWorld : WorldSystem
         Vector3 bestNormal = default;
         int stamp = ++_stamp;
         bool hitTriggers = HitsTriggers(triggers);
-        Vector3 o = ray.Origin;
-        Vector3 d = ray.Direction;
+        var reach = new RayReach(ray.Origin, ray.Direction, maxDistance);
 
         List<Collider> big = _grid.Oversize;
         for (int i = 0; i < big.Count; i++)
         {
-            TestRay(big[i], o, d, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+            Bounds box = big[i].Shape.Bounds;
+            if (reach.Meets(box.Min, box.Max))
+            {
+                TestRay(big[i], in reach, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+            }
         }
 
-        if (TryStartRay(o, d, maxDistance, out RayWalk walk))
+        if (TryStartRay(ray.Origin, ray.Direction, maxDistance, out RayWalk walk))
         {
             while (true)
             {
-                for (int e = _grid.First(walk.X, walk.Z); e >= 0; e = _grid.Next(e))
+                for (int e = _grid.First(walk.X, walk.Z); e >= 0;)
                 {
-                    Collider? c = _grid.At(e, walk.X, walk.Z);
-                    if (c != null)
+                    ref readonly SpatialGrid.Entry entry = ref _grid.EntryAt(e);
+                    e = entry.Next;
+                    if (entry.Collider != null && entry.CellX == walk.X && entry.CellZ == walk.Z && reach.Meets(entry.Min, entry.Max))
                     {
-                        TestRay(c, o, d, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                        TestRay(entry.Collider, in reach, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
                     }
                 }
 
@@ -227,24 +231,28 @@ public sealed partial class PhysicsWorld : WorldSystem
         EnsureSynced();
         int stamp = ++_stamp;
         bool hitTriggers = HitsTriggers(triggers);
-        Vector3 o = ray.Origin;
-        Vector3 d = ray.Direction;
+        var reach = new RayReach(ray.Origin, ray.Direction, maxDistance);
         List<Collider> big = _grid.Oversize;
         for (int i = 0; i < big.Count; i++)
         {
-            CollectRay(big[i], o, d, maxDistance, stamp, layerMask, hitTriggers, results);
+            Bounds box = big[i].Shape.Bounds;
+            if (reach.Meets(box.Min, box.Max))
+            {
+                CollectRay(big[i], in reach, stamp, layerMask, hitTriggers, results);
+            }
         }
 
-        if (TryStartRay(o, d, maxDistance, out RayWalk walk))
+        if (TryStartRay(ray.Origin, ray.Direction, maxDistance, out RayWalk walk))
         {
             do
             {
-                for (int e = _grid.First(walk.X, walk.Z); e >= 0; e = _grid.Next(e))
+                for (int e = _grid.First(walk.X, walk.Z); e >= 0;)
                 {
-                    Collider? c = _grid.At(e, walk.X, walk.Z);
-                    if (c != null)
+                    ref readonly SpatialGrid.Entry entry = ref _grid.EntryAt(e);
+                    e = entry.Next;
+                    if (entry.Collider != null && entry.CellX == walk.X && entry.CellZ == walk.Z && reach.Meets(entry.Min, entry.Max))
                     {
-                        CollectRay(c, o, d, maxDistance, stamp, layerMask, hitTriggers, results);
+                        CollectRay(entry.Collider, in reach, stamp, layerMask, hitTriggers, results);
                     }
                 }
             }
@@ -389,9 +397,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         return (layerMask & (1 << c.Object.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
     }
 
-    private void TestRay(Collider c, Vector3 o, Vector3 d, int stamp, int layerMask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    private void TestRay(Collider c, in RayReach reach, int stamp, int layerMask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        if (!Passes(c, stamp, layerMask, hitTriggers) || !c.Shape.Raycast(o, d, best, out float t, out Vector3 n))
+        if (!Passes(c, stamp, layerMask, hitTriggers) || !c.Shape.Raycast(reach.Origin, reach.Direction, best, out float t, out Vector3 n))
         {
             return;
         }
@@ -409,9 +417,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
-    private void CollectRay(Collider c, Vector3 o, Vector3 d, float maxDistance, int stamp, int layerMask, bool hitTriggers, List<RaycastHit> results)
+    private void CollectRay(Collider c, in RayReach reach, int stamp, int layerMask, bool hitTriggers, List<RaycastHit> results)
     {
-        if (!Passes(c, stamp, layerMask, hitTriggers) || !c.Shape.Raycast(o, d, maxDistance, out float t, out Vector3 n))
+        if (!Passes(c, stamp, layerMask, hitTriggers) || !c.Shape.Raycast(reach.Origin, reach.Direction, reach.Length, out float t, out Vector3 n))
         {
             return;
         }
@@ -421,7 +429,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             return;
         }
 
-        results.Add(new RaycastHit { Collider = c, Distance = t, Point = o + (d * t), Normal = n });
+        results.Add(new RaycastHit { Collider = c, Distance = t, Point = reach.Origin + (reach.Direction * t), Normal = n });
     }
 
     private static bool TestOverlap(Collider c, in PhysicsShape probe, int stamp, int layerMask, bool hitTriggers, List<Collider> results)
@@ -507,6 +515,62 @@ public sealed partial class PhysicsWorld : WorldSystem
         tStart = MathF.Max(tStart, t1);
         tEnd = MathF.Min(tEnd, t2);
         return tStart <= tEnd;
+    }
+
+    /// <summary>
+    /// A ray cut at its length, for a cheap test against world boxes before the exact shape test: the grid is flat,
+    /// so a cell can hold many colliders a ray passes above, below or beside (a crowd around one spot). Boxes are
+    /// widened a little so a ray that grazes a shape's surface, where the exact test may still find it, is never
+    /// turned away.
+    /// </summary>
+    private readonly struct RayReach
+    {
+        private const float Slack = 1e-3f;
+
+        // Stands in for 1/d on an axis the ray runs along: an origin inside the slab gives a span through zero, one
+        // outside gives a span far beyond any length, without the NaN a true infinity would give at the slab's face.
+        private const float Along = 1e30f;
+
+        public readonly Vector3 Origin;
+        public readonly Vector3 Direction;
+        public readonly float Length;
+        private readonly Vector3 _inverse;
+
+        // The box around the whole cut ray, widened: most boxes of a crowd lie outside it, and it takes no products.
+        private readonly Vector3 _lo;
+        private readonly Vector3 _hi;
+
+        public RayReach(Vector3 origin, Vector3 direction, float length)
+        {
+            Origin = origin;
+            Direction = direction;
+            Length = length;
+            _inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+            var end = new Vector3(End(origin.X, direction.X, length), End(origin.Y, direction.Y, length), End(origin.Z, direction.Z, length));
+            _lo = Vector3.Min(origin, end) - new Vector3(Slack);
+            _hi = Vector3.Max(origin, end) + new Vector3(Slack);
+        }
+
+        public bool Meets(Vector3 min, Vector3 max)
+        {
+            if (min.X > _hi.X || max.X < _lo.X || min.Z > _hi.Z || max.Z < _lo.Z || min.Y > _hi.Y || max.Y < _lo.Y)
+            {
+                return false;
+            }
+
+            Vector3 t1 = (min - new Vector3(Slack) - Origin) * _inverse;
+            Vector3 t2 = (max + new Vector3(Slack) - Origin) * _inverse;
+            Vector3 enter = Vector3.Min(t1, t2);
+            Vector3 leave = Vector3.Max(t1, t2);
+            float near = MathF.Max(MathF.Max(enter.X, enter.Y), MathF.Max(enter.Z, 0f));
+            float far = MathF.Min(MathF.Min(leave.X, leave.Y), MathF.Min(leave.Z, Length));
+            return near <= far;
+        }
+
+        // Where the ray ends on one axis; an endless ray ends at the infinity it heads for, and never at 0 * infinity.
+        private static float End(float o, float d, float length) => d == 0f ? o : o + (d * length);
+
+        private static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? Along : 1f / d;
     }
 
     /// <summary>The cells a ray crosses on the ground plane, in order.</summary>

@@ -240,9 +240,10 @@ internal static class ShapeMath
             bestNormal = nb;
         }
 
+        // Nothing met leaves best endless, which an endless ray must not take for a hit.
         t = best;
         normal = bestNormal;
-        return best <= maxDistance;
+        return best < float.PositiveInfinity && best <= maxDistance;
     }
 
     /// <summary>

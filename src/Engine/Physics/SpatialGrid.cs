@@ -11,12 +11,21 @@ internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 256;
 
-    private struct Entry
+    /// <summary>
+    /// One collider filed in one cell. The entry keeps the collider's world box so that a query can turn away the
+    /// colliders of a crowded cell without reaching into each of them.
+    /// </summary>
+    internal struct Entry
     {
         public Collider? Collider;
         public int CellX;
         public int CellZ;
         public int Next;
+
+        /// <summary>The collider's next entry (another cell it covers), or -1.</summary>
+        public int Sibling;
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     private readonly int[] _heads;
@@ -71,6 +80,7 @@ internal sealed class SpatialGrid
         }
 
         c.Oversize = false;
+        c.FirstEntry = -1;
         MinX = Math.Min(MinX, c.MinCellX);
         MinZ = Math.Min(MinZ, c.MinCellZ);
         MaxX = Math.Max(MaxX, c.MaxCellX);
@@ -79,7 +89,7 @@ internal sealed class SpatialGrid
         {
             for (int x = c.MinCellX; x <= c.MaxCellX; x++)
             {
-                Add(c, x, z);
+                Add(c, x, z, min, max);
             }
         }
     }
@@ -105,6 +115,8 @@ internal sealed class SpatialGrid
                 RemoveOne(c, x, z);
             }
         }
+
+        c.FirstEntry = -1;
     }
 
     /// <summary>Refiles a collider whose shape changed; nothing moves when it covers the same cells.</summary>
@@ -117,6 +129,12 @@ internal sealed class SpatialGrid
             Vector3 max = b.Max;
             if (Cell(min.X) == c.MinCellX && Cell(min.Z) == c.MinCellZ && Cell(max.X) == c.MaxCellX && Cell(max.Z) == c.MaxCellZ)
             {
+                for (int e = c.FirstEntry; e >= 0; e = _entries[e].Sibling)
+                {
+                    _entries[e].Min = min;
+                    _entries[e].Max = max;
+                }
+
                 return;
             }
         }
@@ -130,6 +148,9 @@ internal sealed class SpatialGrid
 
     public int Next(int entry) => _entries[entry].Next;
 
+    /// <summary>An entry as it stands; check its cell before using it.</summary>
+    public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
+
     /// <summary>The collider of an entry when it is filed in that cell, else null.</summary>
     public Collider? At(int entry, int x, int z)
     {
@@ -139,7 +160,7 @@ internal sealed class SpatialGrid
 
     private int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
 
-    private void Add(Collider c, int x, int z)
+    private void Add(Collider c, int x, int z, Vector3 min, Vector3 max)
     {
         int index;
         if (_free >= 0)
@@ -158,8 +179,9 @@ internal sealed class SpatialGrid
         }
 
         int h = Hash(x, z);
-        _entries[index] = new Entry { Collider = c, CellX = x, CellZ = z, Next = _heads[h] };
+        _entries[index] = new Entry { Collider = c, CellX = x, CellZ = z, Next = _heads[h], Sibling = c.FirstEntry, Min = min, Max = max };
         _heads[h] = index;
+        c.FirstEntry = index;
     }
 
     private void RemoveOne(Collider c, int x, int z)

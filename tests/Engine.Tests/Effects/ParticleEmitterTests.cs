@@ -152,4 +152,44 @@ public sealed class ParticleEmitterTests
         Assert.Equal(First(5), First(5));
         Assert.NotEqual(First(5), First(6));
     }
+
+    [Fact]
+    public void TheStoreGrowsWithUseKeepsItsParticlesAndHoldsToTheMaximum()
+    {
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 0f;
+            p.Lifetime = new Vector2(10f, 10f);
+            p.MaxParticles = 500;
+        });
+
+        // A small burst from a new emitter takes a small store, not one for the maximum (500 particles of 32 bytes).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Emit(3);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 2000);
+
+        e.Simulate(0.1f);
+        var kept = new Vector3[3];
+        for (int i = 0; i < 3; i++)
+        {
+            e.GetParticle(i, out kept[i], out _, out _);
+        }
+
+        e.Emit(200);
+        Assert.Equal(203, e.ParticleCount);
+        for (int i = 0; i < 3; i++)
+        {
+            e.GetParticle(i, out Vector3 at, out _, out _);
+            Assert.Equal(kept[i], at);
+        }
+
+        e.Emit(1000);
+        Assert.Equal(500, e.ParticleCount);
+
+        e.MaxParticles = 120;
+        e.Emit(1);
+        Assert.Equal(120, e.ParticleCount);
+        e.GetParticle(0, out Vector3 first, out _, out _);
+        Assert.Equal(kept[0], first);
+    }
 }

@@ -188,4 +188,101 @@ public sealed class PhysicsQueryTests
         Assert.Same(floor, hit.Collider);
         Assert.Equal(5f, hit.Distance, 4);
     }
+
+    [Fact]
+    public void AnEndlessRayThatMissesACapsuleFindsNothing()
+    {
+        CapsuleCollider capsule = Add<CapsuleCollider>(new Vector3(0, 1, 5), 0, "capsule");
+        capsule.Radius = 0.5f;
+        var past = new Ray(new Vector3(3, 1, 0), Vector3.UnitZ);
+
+        Assert.False(capsule.Raycast(past, out _, float.PositiveInfinity));
+        Assert.False(Engine.Physics.Raycast(past, out _));
+        Assert.Equal(0, Engine.Physics.RaycastAll(past, new List<RaycastHit>()));
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0, 1, 0), Vector3.UnitZ), out RaycastHit hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void RaysThroughACrowdFindWhatEachShapeAloneFinds()
+    {
+        // A crowd packed into a few grid cells, of every shape, some turned; the query must agree with each
+        // collider's own exact test for rays of every kind: along the axes, grazing, short, endless, from inside.
+        var crowd = new List<Collider>();
+        var rng = new Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() * 6) - 3, (float)(rng.NextDouble() * 2), (float)(rng.NextDouble() * 6) - 3);
+            Collider c = (i % 3) switch
+            {
+                0 => Add<SphereCollider>(at, 0, "sphere"),
+                1 => Add<CapsuleCollider>(at, 0, "capsule"),
+                _ => Box(at, new Vector3(0.6f, 1.8f, 0.3f), 0, "box"),
+            };
+            c.Transform.Rotation = MathEx.FromEulerDegrees(0, i * 17, i % 4 == 0 ? 30 : 0);
+            crowd.Add(c);
+        }
+
+        _world.RunFrame(1 / 60f);
+        AssertRaysAgree(crowd, rng);
+
+        // Moved a little (staying in the same cells) and resized: the query sees the new places, not the old.
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].Transform.Position += new Vector3(0.05f * (i % 5), 0.3f, -0.04f * (i % 3));
+            if (crowd[i] is BoxCollider box)
+            {
+                box.Size = new Vector3(0.9f, 1.2f, 0.5f);
+            }
+        }
+
+        _world.RunFrame(1 / 60f);
+        AssertRaysAgree(crowd, rng);
+    }
+
+    private static void AssertRaysAgree(List<Collider> crowd, Random rng)
+    {
+        // Each collider's own test reads the shape as last synced; bring it up to the transforms first.
+        Engine.Physics.SyncTransforms();
+        var hits = new List<RaycastHit>();
+        var expected = new List<Collider>();
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        for (int n = 0; n < 600; n++)
+        {
+            var origin = new Vector3((float)(rng.NextDouble() * 10) - 5, (float)(rng.NextDouble() * 3) - 0.5f, (float)(rng.NextDouble() * 10) - 5);
+            Vector3 direction = n % 4 == 0
+                ? axes[n / 4 % axes.Length]
+                : new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
+            if (n % 7 == 0)
+            {
+                // Aimed at a collider's side, so the ray grazes or just clips it.
+                Collider target = crowd[n % crowd.Count];
+                Bounds b = target.Bounds;
+                origin = new Vector3(b.Max.X, b.Center.Y, b.Center.Z - 4f);
+                direction = Vector3.UnitZ;
+            }
+
+            float length = (n % 3) switch { 0 => float.PositiveInfinity, 1 => 0.4f, _ => 3f };
+            var ray = new Ray(origin, direction);
+
+            expected.Clear();
+            foreach (Collider c in crowd)
+            {
+                if (c.Raycast(ray, out RaycastHit own, length) && own.Distance > 0f)
+                {
+                    expected.Add(c);
+                }
+            }
+
+            Engine.Physics.RaycastAll(ray, hits, length);
+            Assert.Equal(expected.OrderBy(c => c.GetHashCode()), hits.Select(h => h.Collider).OrderBy(c => c.GetHashCode()));
+
+            bool any = Engine.Physics.Raycast(ray, out RaycastHit first, length);
+            Assert.Equal(expected.Count > 0, any);
+            if (any)
+            {
+                Assert.Same(hits[0].Collider, first.Collider);
+            }
+        }
+    }
 }

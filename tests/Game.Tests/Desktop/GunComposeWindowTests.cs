@@ -39,7 +39,7 @@ public sealed class GunComposeWindowTests
             wait++;
             switch (stage)
             {
-                case 0 when RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100:
+                case 0 when RealBootWindow.CitySettled(wait):
                     UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0);
                     stage++;
                     wait = 0;

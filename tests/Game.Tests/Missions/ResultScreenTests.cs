@@ -60,8 +60,14 @@ public sealed class ResultScreenTests : IDisposable
         score.itemLst.Add(new PickedItemInfo { itemType = 15, item = new ValueResponse { value = 40 }, materialtid = -1 });
         score.itemLst.Add(new PickedItemInfo { itemType = 1, materialtid = -1, level = 2 });
         score.pickGold = 5;
+
+        // The badge record's pass time, in whole seconds: 65.5 s of play.
+        _story.badgeAwardCondition.SetMissionStartTime(null);
+        _boot.Frames(3930);
+        _story.badgeAwardCondition.SetMissionPassTime();
         UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
         UIScoreWinBind bind = win.Bind!;
+        Assert.Equal("01:05", bind.MissionPassTime!.text);
         Assert.Equal(45, win.GoldTotal);
         Assert.Equal(1, CountCells(bind.RewardGrid!));
         Assert.False(bind.BtnsRoot!.ActiveSelf);

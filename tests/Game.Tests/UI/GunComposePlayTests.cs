@@ -89,6 +89,11 @@ public sealed class GunComposePlayTests
         Assert.True(Vector3.Distance(white.NilBg!.Transform.Position, white.ShowView.Transform.Position) < 0.01f);
         Assert.Equal("40%", page._bind.PercentageText!.text);
 
+        // A material dragged from its slot onto another, empty slot moves there.
+        Drag(boot, page._itemGrid[2].NilBg!, page._itemGrid[0].Object);
+        Assert.Equal(new ulong?[] { dragged, null, null, null }, page._itemGrid.Select(s => s.GunData?.uid));
+        Assert.Equal("40%", page._bind.PercentageText!.text);
+
         Click(boot, page._bind.OneclickBtn!);
         Assert.Equal(2, page.GetCurselectCount());
         Assert.Equal("80%", page._bind.PercentageText!.text);

@@ -27,6 +27,7 @@ public sealed class ScreenShapeTests : IDisposable
         { 2160, 1080, "It is fullScreen platform!!!", -10f, 1000f, 1280f, 640f, 1.13f },
         { 2220, 1080, "It is iphoneX platform!!!", -10f, 1000f, 1316f, 640f, 1.16f },
         { 1280, 800, "It is miracle platform!!!", -1300f, 1000f, 1136f, 640f, 1f },
+        { 1630, 1000, "It is miracle platform!!!", -1300f, 1000f, 1136f, 640f, 1f },
         { 1920, 1152, "It is MAIZU MX4 platform!!!", -1300f, 1000f, 1136f, 640f, 1.07f },
         { 1920, 1080, "It is unkown platform!!!", -10f, 1000f, 1136f, 640f, 1f },
     };

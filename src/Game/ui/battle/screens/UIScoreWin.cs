@@ -153,7 +153,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
     public void OnClickAd()
     {
-        Dbg.Log("UIAdRewardView.Show DoubleGold " + _goldTotal.ToString(CultureInfo.InvariantCulture));
+        UIAdRewardView.Show(UIAdRewardView.EAdRewardType.DoubleGold, _goldTotal);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.score_DoubleGold);
     }
 
@@ -447,7 +447,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         SetText(_bind.Genius, score.GeniusFull ? G.R(MaxText) : Math.Max(0, score.GetScoreRewardGeniusPoint()).ToString(CultureInfo.InvariantCulture));
         if (_mission != null)
         {
-            int seconds = (int)Math.Max(0f, Time.Now - _mission.enterTime);
+            int seconds = (int)Math.Max(0f, _mission.badgeAwardCondition.GetMissionPassTime());
             SetText(_bind.MissionPassTime, string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}", seconds / 60, seconds % 60));
         }
 
