@@ -22,6 +22,9 @@ public class CreatureHit : IPool
     // A row's animation list parsed once: reactions are made again for every hit that plays one.
     private static readonly Dictionary<CreatureHitDeploy, AnimationHandle[]> s_rowHandles = new();
 
+    // The effect rows of a hit row, looked up once: the table look-up boxes its key.
+    private static readonly Dictionary<CreatureHitDeploy, (CreatureHitEffectDeploy? Hit, CreatureHitEffectDeploy? Die, CreatureHitEffectDeploy? Wall)> s_rowEffects = new();
+
     private readonly List<AnimationHandle> _hitAnimation = new();
     private CreatureHitEffectDeploy? _hitEffectDeploy;
     private CreatureHitEffectDeploy? _dieEffectDeploy;
@@ -152,9 +155,39 @@ public class CreatureHit : IPool
     // The effect callbacks live in their own methods: a lambda capturing a parameter would cost its closure on every
     // call, early exits included.
     private static void CreateBoundEffect(string name, SceneObject slot, Creature creature)
+        => EffectFactory.CreateEffect(name, BoundEffect.Take(slot, creature).Arrived);
+
+    /// <summary>
+    /// What a hit effect is bound to until it arrives: one reused record per effect in flight, so a hit allocates no
+    /// closure. The callback may come now, later or never; a record whose callback never comes is simply not reused.
+    /// </summary>
+    private sealed class BoundEffect
     {
-        EffectFactory.CreateEffect(name, effect =>
+        private static readonly Stack<BoundEffect> s_idle = new();
+
+        private SceneObject? _slot;
+        private Creature? _creature;
+
+        private BoundEffect()
         {
+            Arrived = OnArrived;
+        }
+
+        public EffectFactory.CreatedNotify Arrived { get; }
+
+        public static BoundEffect Take(SceneObject slot, Creature creature)
+        {
+            BoundEffect b = s_idle.Count > 0 ? s_idle.Pop() : new BoundEffect();
+            (b._slot, b._creature) = (slot, creature);
+            return b;
+        }
+
+        private void OnArrived(Effect? effect)
+        {
+            SceneObject? slot = _slot;
+            Creature? creature = _creature;
+            (_slot, _creature) = (null, null);
+            s_idle.Push(this);
             if (!EngineObject.IsAlive(effect))
             {
                 return;
@@ -162,16 +195,16 @@ public class CreatureHit : IPool
 
             if (slot.Exists())
             {
-                effect!.Bind(slot, CommonSlot.None, true);
+                effect!.Bind(slot!, CommonSlot.None, true);
             }
             else if (EngineObject.IsAlive(creature))
             {
-                effect!.Transform.Position = creature.position;
+                effect!.Transform.Position = creature!.position;
             }
 
             effect!.DestroyOnNotalive(true, null);
             effect.Play();
-        });
+        }
     }
 
     private static void CreatePlacedEffect(string name, SceneObject slot)
@@ -244,7 +277,11 @@ public class CreatureHit : IPool
     }
 
     /// <summary>Forgets the parsed rows (tables replaced, reset path).</summary>
-    public static void ClearCache() => s_rowHandles.Clear();
+    public static void ClearCache()
+    {
+        s_rowHandles.Clear();
+        s_rowEffects.Clear();
+    }
 
     private void InitHitAnimation()
     {
@@ -278,9 +315,15 @@ public class CreatureHit : IPool
             _hitAnimation.Add(handles[i]);
         }
 
-        _hitEffectDeploy = deploy.hitEffectId > 0 ? CreatureHitEffectDeploy.GetHitDeploy(deploy.hitEffectId) : null;
-        _dieEffectDeploy = deploy.dieEffectId > 0 ? CreatureHitEffectDeploy.GetDieEffect(deploy.dieEffectId) : null;
-        _wallBloodDeploy = deploy.wallBloodId > 0 ? CreatureHitEffectDeploy.GetWallBloodEffect(deploy.wallBloodId) : null;
+        if (!s_rowEffects.TryGetValue(deploy, out var rows))
+        {
+            rows = (deploy.hitEffectId > 0 ? CreatureHitEffectDeploy.GetHitDeploy(deploy.hitEffectId) : null,
+                deploy.dieEffectId > 0 ? CreatureHitEffectDeploy.GetDieEffect(deploy.dieEffectId) : null,
+                deploy.wallBloodId > 0 ? CreatureHitEffectDeploy.GetWallBloodEffect(deploy.wallBloodId) : null);
+            s_rowEffects[deploy] = rows;
+        }
+
+        (_hitEffectDeploy, _dieEffectDeploy, _wallBloodDeploy) = rows;
     }
 
     private void ResetHitAnimation(Creature creature)
