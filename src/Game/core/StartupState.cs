@@ -54,6 +54,9 @@ public static class StartupState
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
         UI.StoryGuide.GuideTaskMgr.Reset();
+        UI.StoryGuide.UIStoryLookBackView.Reset();
+        UI.ShopSocial.UiChatView.Reset();
+        UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();
         QuarinSDKUtils.Reset();
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();

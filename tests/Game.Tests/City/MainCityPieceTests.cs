@@ -141,4 +141,19 @@ public sealed class MainCityPieceTests : IDisposable
         npc.Talk(null);
         Assert.True(npc.TalkTime > talked);
     }
+
+    [Fact]
+    public void The_shopkeeper_finds_its_voices_in_the_shipped_table_by_its_character_name_and_an_unknown_character_has_none()
+    {
+        TableMgr.Reset();
+        TableTextSource.Reader = TableTextSource.FromFolder(Startup.StartupRig.FindContentFolder());
+        using var rig = new EntityRig();
+        CityNpcScript shop = new SceneObject(rig.World, "shopkeeper").AddComponent<CityNpcScript>();
+        CityNpcSoundDeploy row = shop.Deploy ?? throw new Xunit.Sdk.XunitException("no voices row for the shopkeeper");
+        Assert.Equal((CityNpcScript.CityNpcSoundId.Shop, 1.5f, 0.3f), (row.id, row.welcome_delay, row.talk_delay));
+        Assert.Equal([301], row.welcome);
+        Assert.Equal([302], row.talk);
+
+        Assert.Null(TableMgr.GetDeploy<CityNpcSoundDeploy>((CityNpcScript.CityNpcSoundId)7));
+    }
 }

@@ -30,7 +30,7 @@ public sealed class MainCityPlayTests
         }
     }
 
-    private static BattleMainCity City(RealBoot boot)
+    internal static BattleMainCity City(RealBoot boot)
     {
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && BattleUIBase.GetInstance(BattleUIBase.eUIType.mainCity) != null), "no city piece: " + Warnings(boot));
         boot.Frames(100);

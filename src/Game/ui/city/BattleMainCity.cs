@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Gm;
@@ -9,6 +11,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.City;
@@ -47,6 +50,7 @@ public class BattleMainCity : BattleUIBase
     private XUI_Button? _testBtn;
     private SceneObject? buttonsObj;
     private Transform? _moneyTran;
+    private Transform? _chatTran;
 
     private readonly List<(string Event, EventListener Listener)> _listeners = new();
 
@@ -103,6 +107,7 @@ public class BattleMainCity : BattleUIBase
         _signInBtn = Widget<XUI_Button>("buttons/signIn");
         _testBtn = Widget<XUI_Button>("buttons/testbtn");
         _moneyTran = (root.Exists() ? XUI_Utility.Find(root, "goldMoney") : null)?.Transform;
+        _chatTran = (root.Exists() ? XUI_Utility.Find(root, "chat") : null)?.Transform;
 
         // The test entry is for testers only: shown and bound in test mode alone.
         _testBtn?.Object.SetActive(TestMode);
@@ -124,6 +129,17 @@ public class BattleMainCity : BattleUIBase
         root?.SetActive(true);
         setActivityBtn(false);
         GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        GlobalCoroutine.Start(SetIphoneXShow());
+    }
+
+    // A notched wide screen would cover the player panel: it moves clear once the layout has settled.
+    private IEnumerator SetIphoneXShow()
+    {
+        yield return new WaitSeconds(0.3f);
+        if (ScreenScaleHelper.IsIphoneX && root.Exists() && XUI_Utility.Find(root, "myinfo") is { } info)
+        {
+            info.Transform.LocalPosition += new System.Numerics.Vector3(30f, 0f, 0f);
+        }
     }
 
     public override void ReInit()
@@ -199,12 +215,21 @@ public class BattleMainCity : BattleUIBase
 
     public void RefreshUi()
     {
+        if (Mission.activeMission?.isMainCity == true && UIStoryLookBackView.fromStoryLookback)
+        {
+            UIStoryLookBackView.fromStoryLookback = false;
+            UIStoryLookBackView.Show();
+        }
+
         SetHeadInfo();
         AddGoldAndMoney();
+        BindPreviewChat();
         IsDoPve = false;
         bool city = mission?.isMainCity ?? false;
-        _roleBtn?.Object.SetActive(city);
-        _bagBtn?.Object.SetActive(city);
+        bool gear = city || (MissionUtils.CheckPassNoviceOne() && MissionUtils.CheckPassNoviceTwo());
+        _roleBtn?.Object.SetActive(gear);
+        _bagBtn?.Object.SetActive(gear);
+        UiTeamQuickView.Show();
         if (city)
         {
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=3");
@@ -214,8 +239,16 @@ public class BattleMainCity : BattleUIBase
         _faceBookBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
         GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        if (GuideTaskMgr.curTask <= 0)
+        {
+            GuideTaskMgr.CheckCurTask();
+        }
+
         buttonsObj?.SetActive(true);
     }
+
+    /// <summary>The chat strip hangs under the piece's chat anchor.</summary>
+    public void BindPreviewChat() => UiChatPreviewView.ShowBind(_chatTran);
 
     public void SetHeadInfo()
     {
@@ -261,6 +294,62 @@ public class BattleMainCity : BattleUIBase
     }
 
     public void setActivityBtn(bool open) => _activityBtn?.Object.SetActive(open);
+
+    // ---------------------------------------------------------------- developer aid
+
+    public const string PathMarker = "effects/prefabs/x_effect/zhuangtai/diaoluo_gold.prefab";
+
+    private readonly List<Effect> pathlist = new();
+    private NavMeshPath? _testPath;
+
+    public IReadOnlyList<Effect> PathMarkers => pathlist;
+
+    /// <summary>Lays gold markers along the walkable road from the hero to the shop, two a metre.</summary>
+    public void TestPath()
+    {
+        foreach (Effect marker in pathlist)
+        {
+            if (EngineObject.IsAlive(marker))
+            {
+                SceneObject.Destroy(marker.Object);
+            }
+        }
+
+        pathlist.Clear();
+        SceneObject? shop = World.HasCurrent ? World.Current.FindByName("商店") : null;
+        Character? hero = GamePlayer.activeCharacter;
+        _testPath ??= new NavMeshPath();
+        if (shop == null || !EngineObject.IsAlive(hero) || !NavMesh.CalculatePath(hero!.Transform.Position, shop.Transform.Position, NavMesh.AllAreas, _testPath))
+        {
+            UITipPanelNew.ShowInfo(G.R("寻路失败!"), UITipPanelNew.TipsType.Error);
+            return;
+        }
+
+        if (_testPath.Status != NavMeshPathStatus.PathComplete)
+        {
+            UITipPanelNew.ShowInfo(G.R("找不到路径"), UITipPanelNew.TipsType.Error);
+            return;
+        }
+
+        for (int i = 0; i + 1 < _testPath.CornerCount; i++)
+        {
+            Vector3 a = _testPath.GetCorner(i);
+            Vector3 b = _testPath.GetCorner(i + 1);
+            int n = (int)MathF.Floor(2f * Vector3.Distance(a, b));
+            for (int k = 0; k < n; k++)
+            {
+                Vector3 at = Vector3.Lerp(a, b, (float)k / n);
+                EffectFactory.CreateEffect(PathMarker, made =>
+                {
+                    if (made != null)
+                    {
+                        made.Transform.Position = at;
+                        pathlist.Add(made);
+                    }
+                });
+            }
+        }
+    }
 
     // ---------------------------------------------------------------- the buttons
 

@@ -28,6 +28,9 @@ public class CityNpcScript : Component
     private CityNpcSoundDeploy? deploy;
     private EventListener? _onTalk;
 
+    /// <summary>The voices row read at creation; null when the table has none for the character.</summary>
+    public CityNpcSoundDeploy? Deploy => deploy;
+
     /// <summary>The city characters that have voices (rows of "battle/sound/citynpc/citynpc_sound").</summary>
     public enum CityNpcSoundId
     {

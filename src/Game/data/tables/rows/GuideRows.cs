@@ -58,3 +58,36 @@ public class SubGuideDeploy : Conditionable
     public float autoNextDelay;
     public int dontNeedText;
 }
+
+/// <summary>A guide task ("ui/guide/guideTask"): when it is offered, when it counts as done, and the main guide it runs.</summary>
+public class GuideTaskDeploy : Conditionable
+{
+    public int id;
+
+    /// <summary>Higher comes first.</summary>
+    public int priority;
+
+    /// <summary>Above 0: the lowest player level.</summary>
+    public int level;
+
+    /// <summary>1 or more: the maze mission that must be passed first.</summary>
+    public int mission;
+
+    /// <summary>Above 0: the task that must be finished first.</summary>
+    public int guideTask;
+
+    [JsonObject]
+    public GuideTaskComplete complete = new();
+
+    /// <summary>The main guide the task runs.</summary>
+    public int guide;
+}
+
+/// <summary>When a guide task counts as done without being played.</summary>
+public class GuideTaskComplete
+{
+    public int guideFinish;
+
+    /// <summary>1 or more: once this maze mission is passed the task is done.</summary>
+    public int mission;
+}

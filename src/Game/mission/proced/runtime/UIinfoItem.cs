@@ -6,12 +6,16 @@ using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.Missions.Proced;
 
-/// <summary>One preset build on the build choice screen: its name, introduction and use, and the button that chooses it.</summary>
+/// <summary>One preset build on the build choice screen: its name, introduction and use, its hero's picture, and the button that chooses it.</summary>
 public sealed class UIinfoItem
 {
+    public const string StartLog = "Start game .............";
+
     private int deployId;
     private Action? _enterCallBack;
     private XUI_Instance? _root;
+
+    public int DeployId => deployId;
 
     public void Setinfoitem(SceneObject entry, int buildId, Action? enter, XUI_Instance view)
     {
@@ -19,10 +23,16 @@ public sealed class UIinfoItem
         _enterCallBack = enter;
         _root = view;
         ProcedBuildDeploy? row = TableMgr.GetDeploy<ProcedBuildDeploy>(buildId);
+        if (row == null)
+        {
+            Dbg.LogError("preset build " + buildId + " has no row in battle/procedbuild/procedbuild");
+        }
+
         // A card without the top text shows the build's name on its name line.
         SetText(entry, XUI_Utility.Find<XUI_Text>(entry, "top/text") != null ? "top/text" : "name", row?.Name);
         SetText(entry, "middle/text", row?.Intro);
         SetText(entry, "down/text", row?.Usage);
+        XUI_Utility.SetSprite(XUI_Utility.Find<XUI_Image>(entry, "middle/icon"), EImagePath.Icon, row != null ? RoleDeploy.GetDeploy(row.HeroId, false)?.characterIcon : null);
         XUI_Button? choose = XUI_Utility.Find<XUI_Button>(entry, "down/choosebtn") ?? XUI_Utility.Find<XUI_Button>(entry, "choosebtn");
         if (choose == null)
         {
@@ -48,7 +58,7 @@ public sealed class UIinfoItem
             XUI_Manager.Close(_root, null);
         }
 
-        Dbg.Log("Start game ............." + deployId);
+        Dbg.Log(StartLog + deployId);
     }
 
     private static void SetText(SceneObject entry, string path, string? text)

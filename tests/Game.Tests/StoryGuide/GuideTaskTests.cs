@@ -1,0 +1,78 @@
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Tests.Tables;
+using Salvo.Game.UI.StoryGuide;
+using Xunit;
+
+namespace Salvo.Game.Tests.StoryGuide;
+
+/// <summary>Which guide task is offered: the gates of a row, the order among those left, and tasks done by progress.</summary>
+[Collection("GameState")]
+public sealed class GuideTaskTests : IDisposable
+{
+    private readonly TableFolder _tables;
+
+    public GuideTaskTests()
+    {
+        StartupState.ResetProcess();
+        _tables = new TableFolder();
+        _tables.Write("battle/mission/mission", "id\tname\tchapterType\tnextMissionMain\r\n300001\ta\tMaze\t300002\r\n300002\tb\tMaze\t300003\r\n300003\tc\tMaze\t0\r\n10101\ts\tStory\t0\r\n");
+        _tables.Write("ui/guide/main_guide", "Id\tguideTask\r\n7\t0\r\n");
+
+        // id, priority, level, mission, guideTask, complete, guide
+        _tables.Write("ui/guide/guideTask", "id\tpriority\tlevel\tmission\tguideTask\tcomplete\tguide\r\n"
+            + "1\t5\t0\t0\t0\t{\"mission\":300001}\t7\r\n"
+            + "2\t3\t0\t0\t0\t{}\t7\r\n"
+            + "3\t9\t10\t0\t0\t{}\t7\r\n"
+            + "4\t9\t0\t300002\t0\t{}\t7\r\n"
+            + "5\t3\t0\t0\t9\t{}\t7\r\n"
+            + "6\t8\t0\t0\t2\t{}\t7\r\n"
+            + "9\t0\t0\t10101\t0\t{}\t7\r\n");
+        GamePlayer.level = 5;
+        GamePlayer.maxOpenMaze = 300002;
+    }
+
+    public void Dispose()
+    {
+        _tables.Dispose();
+        StartupState.ResetProcess();
+    }
+
+    [Fact]
+    public void The_highest_priority_task_that_may_be_taken_is_offered_and_equal_priorities_go_by_id()
+    {
+        int changes = 0;
+        EventListener count = _ => changes++;
+        GameEventCenter.AddListener(GameEventNames.GuideTaskChange, count);
+        try
+        {
+            // 1 is done by progress (maze 300001 passed), 3 wants level 10, 4 wants maze 300002 passed, 6 waits for 2;
+            // 2 and 5 share priority 3, and 5's prerequisite 9 is a story mission, never a maze, so it is not finished.
+            GuideTaskMgr.CheckCurTask();
+            Assert.Equal(2, GuideTaskMgr.curTask);
+            Assert.Equal([1], GuideTaskMgr.Finished);
+            Assert.Equal(7, GuideTaskMgr.GetGuideDeployId());
+
+            GuideTaskMgr.Finished.Add(2);
+            GuideTaskMgr.CheckCurTask();
+            Assert.Equal(6, GuideTaskMgr.curTask);
+
+            // With maze 300002 passed and level 10 reached, 3 and 4 tie at priority 9: the lower id wins.
+            GamePlayer.maxOpenMaze = 300003;
+            GamePlayer.level = 10;
+            GuideTaskMgr.CheckCurTask();
+            Assert.Equal(3, GuideTaskMgr.curTask);
+
+            GuideTaskMgr.Finished.AddRange([3, 4, 5, 6]);
+            GuideTaskMgr.CheckCurTask();
+            Assert.Equal(0, GuideTaskMgr.curTask);
+            Assert.Equal(0, GuideTaskMgr.GetGuideDeployId());
+            Assert.Equal(4, changes);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.GuideTaskChange, count);
+        }
+    }
+}
