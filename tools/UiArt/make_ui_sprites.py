@@ -201,6 +201,13 @@ for n, c, shape in NAME_ICONS:
     SETS["npcIcon"][n + "01"] = glyph(hexc("#FFD23F"), (255, 255, 255, 255), shape)
     SETS["npcIcon"][n + "02"] = glyph(hexc(c), (200, 200, 200, 255), shape)
 
+# The class emblems of the city's player panel (the hero rows' bigClassPortrait names).
+SETS["npcIcon"].update({
+    "icon_class_trooper_big": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (abs(x - 32) < 5 and 14 < y < 50) or (abs(y - 32) < 5 and 14 < x < 50)),
+    "icon_class_medic_big": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: 10 < math.hypot(x - 32, y - 32) < 15 or (abs(x - 32) < 2 and 10 < y < 54) or (abs(y - 32) < 2 and 10 < x < 54)),
+    "icon_class_assassin_big": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: abs(x - y) < 4 and 12 < x < 52 or (abs(x + y - 64) < 3 and 36 < x < 46)),
+})
+
 SETS.update({
     "MissionSelect": {
         "mg_btn_guanqia01": circle(hexc("#2C6FC2"), hexc("#9FD0FF")),
