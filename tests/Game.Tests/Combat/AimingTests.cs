@@ -9,6 +9,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.Tests.Lua;
 using Xunit;
 
 namespace Salvo.Game.Tests.Combat;
@@ -410,6 +411,25 @@ public sealed class AimingTests : IDisposable
         Assert.True(Vector3.Dot(hero.Transform.Forward, Vector3.UnitX) > 0.99f);
     }
 
+    [Fact]
+    public void Every_shipped_auto_fire_row_aims_with_the_same_targeting_columns()
+    {
+        string[] lines = File.ReadAllLines(Path.Combine(LuaHarness.ContentRoot, "tables", "battle", "gun", "autofire.tab"))
+            .Select(l => l.TrimStart('\uFEFF')).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
+        string[] header = lines[0].Split('\t');
+        string[] columns = ["DefaultAngle", "DefaultAngleEasy", "EasyControlAngle", "HardControlAngle", "HardFireAngle", "EasyAtkDistanceFactor", "aimDistance"];
+        string[] expected = ["30", "45", "60", "40", "30", "1.2", "5"];
+        var ids = new List<string>();
+        foreach (string line in lines.Skip(1))
+        {
+            string[] cells = line.Split('\t');
+            ids.Add(cells[0]);
+            Assert.Equal(expected, columns.Select(c => cells[Array.IndexOf(header, c)]));
+        }
+
+        Assert.Equal(["1", "2", "3"], ids);
+    }
+
     // ---------------------------------------------------------------- publication
 
     [Fact]
@@ -423,6 +443,12 @@ public sealed class AimingTests : IDisposable
         Tick();
         Assert.Equal(1, _published);
 
+        // A refresh sends the held lock again every time, and the selection then stays quiet.
+        hero.AutoTargetMgr.RefreshLockTarget();
+        hero.AutoTargetMgr.RefreshLockTarget();
+        Tick();
+        Assert.Equal(3, _published);
+
         hero.DisableAutoAim = true;
         for (int i = 0; i < 10; i++)
         {
@@ -430,7 +456,7 @@ public sealed class AimingTests : IDisposable
         }
 
         Assert.Null(hero.AutoTargetMgr.LockTarget);
-        Assert.Equal(2, _published);
+        Assert.Equal(4, _published);
 
         // A target whose object was destroyed counts as none: one empty lock state.
         hero.DisableAutoAim = false;
@@ -439,7 +465,7 @@ public sealed class AimingTests : IDisposable
         SceneObject.DestroyNow(m.Object);
         hero.AutoTargetMgr.LockTarget = null;
         hero.AutoTargetMgr.LockTarget = null;
-        Assert.Equal(4, _published);
+        Assert.Equal(6, _published);
     }
 
     // ---------------------------------------------------------------- the attack button

@@ -99,6 +99,24 @@ public sealed class DashTests : IDisposable
         Assert.Equal(4f, hero.Transform.Position.Z, 1);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f, -1f)]
+    [InlineData(1.25f, 0f, 2f)]
+    [InlineData(float.NaN, 0f, -3f)]
+    [InlineData(1f, float.PositiveInfinity, -3f)]
+    public void A_relayed_dash_goes_its_direction_s_length_times_four_and_a_direction_not_finite_is_refused(float x, float z, float endX)
+    {
+        // Four units per unit of length: the relayed direction is not normalised, nor capped.
+        Character hero = Hero(new Vector3(-3, 0, 0));
+        var state = new Salvo.Game.Protocol.NetBattleState.DashState { Pid = Pid, Toward = new Vector3(x, 0, z) };
+        Salvo.Game.Multiplayer.MultiCharacter.ReceiveDash(Pid, state, true);
+        bool refused = !float.IsFinite(x) || !float.IsFinite(z);
+        Assert.Equal(!refused, hero.DashMgr.InDash);
+        Run(1.2f);
+        Assert.Equal(endX, hero.Transform.Position.X, 1);
+        Assert.Equal(refused ? 1 : 0, _rig.Entities.Log.Count(LogLevel.Warning, "not finite refused"));
+    }
+
     [Fact]
     public void A_second_dash_does_not_leave_the_hero_immune_and_a_dead_hero_takes_no_dash()
     {

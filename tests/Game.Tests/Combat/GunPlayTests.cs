@@ -52,6 +52,36 @@ public sealed class GunPlayTests
     }
 
     [Fact]
+    public void After_a_mission_and_the_city_the_hero_still_fires_in_the_next_mission()
+    {
+        // The battle-state service is made anew for each mission: its handler table must be refilled each time.
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        GamePlayer.BackToMainCity();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity, 40), "not back in the city: " + boot.Warnings());
+
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => Salvo.Game.UI.Battle.AttackJoystick.enable && hero.gunMgr.MasterGun != null, 30), "the attack stick never came back");
+        var shots = new ShotCounter();
+        hero.PassivitySkillMgr.Add(shots);
+        Gun gun = hero.gunMgr.MasterGun!;
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        input.SetMousePosition(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f));
+        bool fired = boot.FramesUntil(() =>
+        {
+            input.SetMouseButton(0, true);
+            boot.Frames(20);
+            input.SetMouseButton(0, false);
+            boot.Frames(5);
+            return shots.From(gun) > 0;
+        }, 10, pause: false);
+
+        Assert.True(fired, "no bullet in the second mission; clip " + gun.ClipCount + ", " + boot.Warnings());
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.StartsWith("no handler for state", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Holding_the_mouse_on_a_drifter_behind_the_hero_turns_it_round_and_shoots_the_drifter()
     {
         using var boot = new RealBoot();

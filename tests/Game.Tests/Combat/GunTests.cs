@@ -131,21 +131,23 @@ public sealed class GunTests : IDisposable
 
     private static int SlotsFilled(Character hero) => hero.gunMgr.GunList.Count(g => g != null);
 
-    public static TheoryData<string, int, uint, int, int, int> Gating => new()
+    public static TheoryData<string, int, uint, int, int, int, int> Gating => new()
     {
-        // name, maxOpenMaze, feature word, last held slot, guns listed, held slot (-1 none)
-        { "all open", 300003, 1u << 28, 0, 3, 0 },
-        { "slot 1 closed stops the loop", 300002, 1u << 28, 0, 1, 0 },
-        { "slot 2 closed", 300003, 0u, 0, 2, 0 },
-        { "last held slot 2", 300003, 1u << 28, 2, 3, 2 },
-        { "last held slot closed falls back to 0", 300003, 0u, 2, 2, 0 },
+        // name, maxOpenMaze, feature word, entered mission, last held slot, guns listed, held slot (-1 none)
+        { "all open", 300003, 1u << 28, 10101, 0, 3, 0 },
+        { "slot 1 closed stops the loop", 300002, 1u << 28, 10101, 0, 1, 0 },
+        { "slot 2 closed", 300003, 0u, 10101, 0, 2, 0 },
+        { "last held slot 2", 300003, 1u << 28, 10101, 2, 3, 2 },
+        { "last held slot closed falls back to 0", 300003, 0u, 10101, 2, 2, 0 },
+        { "a baby-chapter mission entered closes slots 1 and 2", 300003, 1u << 28, 10103, 2, 1, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Gating))]
-    public void Equipping_stops_at_the_first_closed_slot_and_holds_only_the_last_held_slot(string name, int maze, uint word, int last, int listed, int held)
+    public void Equipping_stops_at_the_first_closed_slot_and_holds_only_the_last_held_slot(string name, int maze, uint word, int entered, int last, int listed, int held)
     {
         Assert.NotNull(name);
+        MissionUtils.SetEnterMissionId(entered);
         GamePlayer.maxOpenMaze = maze;
         GamePlayer.newOperation = [word];
         GunMgr.LastMissionSelectGunIdx = last;

@@ -256,6 +256,37 @@ public sealed class HeroTests : IDisposable
         Assert.True(energy.CurrEnergy > 55f);
     }
 
+    [Fact]
+    public void In_a_battle_ground_energy_always_costs_and_refills_only_after_the_wait()
+    {
+        _mission.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(20001);
+        CharacterCommonEnergyMgr energy = Hero().CommonEnergyMgr;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                _rig.Entities.Frame();
+                TimerUtility.OnUpdate();
+            }
+        }
+
+        Assert.False(Mission.InFighting);
+        Assert.True(energy.DoReduceEnergy(60f));
+        Assert.False(energy.DoReduceEnergy(60f));
+        Assert.Equal(40f, energy.CurrEnergy);
+
+        // No fight goes on, yet the held regeneration stays held until the row's one-second wait has passed.
+        energy.SetCanUpdate(false);
+        Run(30);
+        Assert.Equal(40f, energy.CurrEnergy);
+        energy.SetCanUpdate(true);
+        Run(30);
+        Assert.Equal(40f, energy.CurrEnergy);
+        Run(60);
+        Assert.True(energy.CanUpdateEnergy);
+        Assert.True(energy.CurrEnergy > 40f, "no refill after the wait: " + energy.CurrEnergy);
+    }
+
     public static TheoryData<string, bool, bool, bool> Frames => new()
     {
         // case, all paused, self-paused, dying; the hero's own managers run

@@ -212,7 +212,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
             return true;
         }
 
-        bool passed = GamePlayer.maxOpenMaze > 300002 && Mission.activeMission?.isBabyMission != true;
+        bool passed = GamePlayer.maxOpenMaze > 300002 && !MissionUtils.IsBabyMission();
         return slot == 1 ? passed : passed && GunSlotOpen();
     }
 
