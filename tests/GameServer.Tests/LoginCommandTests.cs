@@ -2,6 +2,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.Game.Sdk;
 using Salvo.Game.UI.City;
 using Salvo.GameServer.Commands;
 using Salvo.GameServer.Tests.Support;
@@ -125,6 +126,44 @@ public sealed class LoginCommandTests
         Assert.NotEqual(alicePid, foreign.pid);
         Assert.NotEqual(mapped, foreign.pid);
 
+    }
+
+    [Fact]
+    public async Task A_fresh_desktop_device_logs_in_in_the_background_with_the_id_it_made_for_itself()
+    {
+        StartupState.ResetProcess();
+        LocalStorage.Remove(ApplicationUtility.DeviceIdKey);
+        await using TestServer server = await StartAsync();
+        using var client = new GameClient();
+        client.Connect(server.GamePort);
+        GamePlayer.pid = 10001;
+
+        bool done = false;
+        Startwidget.LoginGameRemote(() => done = true);
+
+        Assert.True(client.Until(() => done), "the background login with the device's own id was refused");
+        Assert.Equal(ApplicationUtility.GetDeviceId(), Net._name);
+    }
+
+    [Fact]
+    public async Task A_refused_background_login_is_not_tried_again_in_this_run()
+    {
+        StartupState.ResetProcess();
+        await using TestServer server = await StartAsync();
+        using var client = new GameClient();
+        client.Connect(server.GamePort);
+        LocalStorage.Write(ApplicationUtility.DeviceIdKey, "kiosk-7");
+
+        // The net check has spent its one try of this run.
+        GamePlayer.FirstConnectNet = false;
+        bool done = false;
+        Startwidget.LoginGameRemote(() => done = true);
+
+        // Answers come in order: once the clock has answered, so has the refused login.
+        Call<s2c_rpc_get_server_time>(client, cb => Net.RpcAny(TimeManager.SyncCmd, cb));
+        Assert.False(done);
+        Assert.False(GamePlayer.FirstConnectNet);
+        LocalStorage.Remove(ApplicationUtility.DeviceIdKey);
     }
 
     [Fact]

@@ -95,23 +95,26 @@ public sealed class AccountLoginCommands
         return Math.Abs(offset - quarter) <= ZoneSlackSeconds;
     }
 
-    /// <summary>A name made by a device for itself: 32 or more hexadecimal digits.</summary>
+    /// <summary>
+    /// A name made by a device for itself: 32 or more hexadecimal digits, dashes allowed between them (the
+    /// desktop's device id is a GUID in its dashed form).
+    /// </summary>
     public static bool IsDeviceName(string name)
     {
-        if (name.Length < 32)
-        {
-            return false;
-        }
-
+        int digits = 0;
         foreach (char c in name)
         {
-            if (!char.IsAsciiHexDigit(c))
+            if (char.IsAsciiHexDigit(c))
+            {
+                digits++;
+            }
+            else if (c != '-')
             {
                 return false;
             }
         }
 
-        return true;
+        return digits >= 32;
     }
 
     public static bool IsGoodNick(string? nick)
