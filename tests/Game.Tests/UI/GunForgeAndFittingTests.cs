@@ -331,6 +331,30 @@ public sealed class GunForgeAndFittingTests : IDisposable
     }
 
     [Fact]
+    public void A_player_below_the_forge_level_spends_the_materials_of_their_own_level_and_everything_else_follows_the_forge()
+    {
+        // Forge level 3 with 40 points; the player is level 2.
+        GamePlayer.level = 2;
+        GamePlayer.forgeDataMgr.ForgeData.forgeLevel = 3;
+        GamePlayer.forgeDataMgr.ForgeData.curExp = 40;
+        UIGunPartForgeComponent page = ForgePage();
+        page.UpdataExpAndLevel();
+        page.SetMaterialInfo();
+        page.UpdateDesc();
+
+        Assert.Equal((3, 1), (page._consumeList[0].Count, page._consumeList[1].Count)); // the level-2 row
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R("{0}级"), 2), page._bind!.fDesc!.text, StringComparison.Ordinal);
+        Assert.Equal("LV.3", page._bind.fLevel!.text);
+        Assert.Equal("40<color=#8CCF2AFF>(+20)</color>/300", page._bind.fExp!.text);
+        Assert.Equal("1000", page._bind.needGold!.text);
+
+        // At or above the forge level the forge's own row gives the materials.
+        GamePlayer.level = 10;
+        page.SetMaterialInfo();
+        Assert.Equal((4, 2), (page._consumeList[0].Count, page._consumeList[1].Count));
+    }
+
+    [Fact]
     public void A_full_bag_shows_its_dialog_and_sends_no_forge()
     {
         GamePlayer.forgeDataMgr.ForgeData.forgeLevel = 1;
