@@ -404,6 +404,15 @@ public sealed class GunForgeAndFittingTests : IDisposable
         Assert.Equal(2, wraps);
     }
 
+    // Shipped forge rows: level 3 needs 300, level 4 needs 0, there is no level 50.
+    [Theory]
+    [InlineData(3, 150, 4, 0.5f)]
+    [InlineData(3, 150, 3, 1f)]
+    [InlineData(4, 10, 99, 1f)]
+    [InlineData(50, 10, 99, 1f)]
+    public void The_kept_bar_ends_at_the_new_levels_share_or_full_at_the_top_or_without_a_usable_need(int level, int exp, int top, float end)
+        => Assert.Equal(end, UIGunPartForgeComponent.KeepBarEnd(level, exp, top), 4);
+
     [Fact]
     public void At_the_top_forge_level_keeping_runs_no_bar_and_the_end_is_full()
     {
