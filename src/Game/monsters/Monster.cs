@@ -84,9 +84,6 @@ public partial class Monster : Creature
     /// <summary>The head-up bar bound to the monster, if any.</summary>
     public UIMonsterHUD? Hud { get; set; }
 
-    /// <summary>The AI state read by the tutorial kill conditions (1 normal).</summary>
-    public AI.MAI_MonsterAiStateParam AiStateParam { get; } = new();
-
     /// <summary>The monster turns to face its highest-hatred enemy again.</summary>
     public bool LookAtMaxHatred { get; set; }
 

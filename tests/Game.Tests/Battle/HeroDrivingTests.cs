@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.Tests.Combat;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -120,7 +121,7 @@ public sealed class HeroDrivingTests : IDisposable
         Assert.Equal(Vector3.Zero, Heading(hero));
         Mission.activeMission.missionFinished = false;
 
-        hero.DirectionParam.MoveDirection = -1;
+        hero.BehaviourBase.Get<MAI_ChrDirctionParam>(ETargetBehaviour.Behaviour_CharacterDirection)!.MoveDirection = -1;
         AgencyOperator.StartMove(hero, Vector3.UnitX, 0.5f);
         Near(-Vector3.UnitX, Heading(hero));
         Assert.Equal(0.5f, hero.SpeedScaleMgr.GetScale(SpeedScaleEnum.Operator));
@@ -130,9 +131,45 @@ public sealed class HeroDrivingTests : IDisposable
         // Aim follows its own factor, not the move's.
         AgencyOperator.SemiAttackTurn(hero, Vector3.UnitZ);
         Assert.Equal(Vector3.UnitZ, hero.ShootMgr.AttackToward);
-        hero.DirectionParam.AttackDirection = -1;
+        hero.BehaviourBase.Get<MAI_ChrDirctionParam>(ETargetBehaviour.Behaviour_CharacterDirection)!.AttackDirection = -1;
         AgencyOperator.SemiAttackTurn(hero, Vector3.UnitZ);
         Assert.Equal(-Vector3.UnitZ, hero.ShootMgr.AttackToward);
+    }
+
+    [Fact]
+    public void A_dash_a_throw_and_a_gun_switch_leave_their_records_on_the_heros_blackboard()
+    {
+        Character hero = Hero();
+        TargetBehaviourBase board = hero.BehaviourBase;
+        var directions = board.Get<MAI_ChrDirctionParam>(ETargetBehaviour.Behaviour_CharacterDirection)!;
+        directions.Set(-1, -1);
+        _rig.Entities.Frame(60);
+
+        // The dash record keeps the flattened direction asked for, not the mirrored one the hero takes.
+        AgencyOperator.DoNormalDash(hero, new Vector3(1f, 2f, 0f));
+        Assert.Equal(Vector3.UnitX, board.Get<MAI_DashParam>(ETargetBehaviour.Behaviour_Dash)!.direction);
+        Assert.True(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Dash));
+
+        // The throw's record keeps the direction thrown, mirror included; none is written without a grenade.
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Grenade));
+        AgencyOperator.UseGrenades(hero, Vector3.UnitZ, 1f);
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Grenade));
+        hero.grenadesMgr.SetMaxCount(3);
+        hero.grenadesMgr.AddCount(1);
+        AgencyOperator.UseGrenades(hero, Vector3.UnitZ, 1f);
+        Assert.Equal(-Vector3.UnitZ, board.Get<MAI_GrenadeParam>(ETargetBehaviour.Behaviour_Grenade)!.direction);
+        Assert.True(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Grenade));
+
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_ChangGun));
+        AgencyOperator.SwitchGun(hero, 0);
+        Assert.True(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_ChangGun));
+        Assert.Same(hero.gunMgr.GetGunByIndex(0), board.Get<MAI_ChangGunParam>(ETargetBehaviour.Behaviour_ChangGun)!.gun);
+
+        // Half a second on, none of the three counts as just done.
+        _rig.Entities.Frame(31);
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Dash));
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_Grenade));
+        Assert.False(board.ContainValidBehaviour(ETargetBehaviour.Behaviour_ChangGun));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class StickTests : IDisposable
     public static TheoryData<string, bool, float, int, float, float> MoveDrags => new()
     {
         // why, fixed stick, drag length, moves sent, knob from the ring, ring moved
-        { "a drag within 10 units sends nothing", false, 9.9f, 0, 9.9f, 0f },
+        { "a drag of exactly 10 units sends nothing", false, 10f, 0, 10f, 0f },
         { "10.5 units walks", false, 10.5f, 1, 10.5f, 0f },
         { "a floating ring trails 100 units at 70", false, 100f, 1, 70f, 30f },
         { "a fixed knob stops at the ring's edge", true, 100f, 1, 70f, 0f },
@@ -99,8 +99,9 @@ public sealed class StickTests : IDisposable
     {
         XGameSetting.LockMoveJoystickPoint = fixedStick;
         (VirtualMoveJoystick stick, List<Vector3> moves, int[] stops) = MoveStick();
-        var down = new Vector2(-60f, -40f);
-        In.BeginTouch(3, ScreenOf(stick, down));
+        // Whole pixels: a floating ring sits exactly under the finger, so a drag of exactly ten pixels measures ten.
+        Vector2 down = Vector2.Round(ScreenOf(stick, new Vector2(-60f, -40f)));
+        In.BeginTouch(3, down);
         Step(2);
         Assert.True(stick.HasFinger, why);
 
@@ -109,7 +110,8 @@ public sealed class StickTests : IDisposable
         Assert.Empty(moves);
 
         // One canvas unit is one pixel at the design size.
-        In.MoveTouch(3, ScreenOf(stick, new Vector2(ring0.X, ring0.Y)) + new Vector2(length, 0f));
+        Vector2 ringOnScreen = fixedStick ? ScreenOf(stick, new Vector2(ring0.X, ring0.Y)) : down;
+        In.MoveTouch(3, ringOnScreen + new Vector2(length, 0f));
         Step();
         Assert.Equal(sent, moves.Count);
         if (sent > 0)

@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.City;
 using Xunit;
@@ -375,6 +376,25 @@ public sealed class GunTests : IDisposable
 
         SceneObject.DestroyNow(gun.Object);
         Assert.Equal(pending, TimerUtility.PendingCount);
+    }
+
+    [Fact]
+    public void Every_bullet_a_gun_makes_lands_on_its_heros_shoot_record_and_ended_ones_leave_it()
+    {
+        Character hero = Armed();
+        Gun rifle = hero.gunMgr.MasterGun!;
+        var record = hero.BehaviourBase.Get<MAI_ShootParam>(ETargetBehaviour.Behaviour_Shoot)!;
+        record.MarkBullet(GunType.AssaultRifle, 5, null);
+        rifle.TryGunShoot();
+        Bullet first = Assert.Single(record.bulletList);
+        Assert.Same(rifle, record.gun);
+        Assert.True(hero.BehaviourBase.ContainValidBehaviour(ETargetBehaviour.Behaviour_Shoot));
+
+        first.bBombed = true;
+        Frames(12);
+        rifle.TryGunShoot();
+        Assert.NotSame(first, Assert.Single(record.bulletList));
+        Assert.Equal(2, record.realCount);
     }
 
     public static TheoryData<int, int, int, int, int> Magazines => new()

@@ -7,6 +7,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -54,9 +55,14 @@ public sealed class GrenadePlayTests
         Assert.Equal(2, grenades.GetCurCount());
         Assert.False(held.inHand);
 
+        // The throw leaves its direction on the hero's blackboard; the blast stamps it again with what it caught.
+        var record = hero.BehaviourBase.Get<MAI_GrenadeParam>(ETargetBehaviour.Behaviour_Grenade)!;
+        float thrownAt = record.markTime;
+        Assert.True(thrownAt > 0f && record.direction != Vector3.Zero);
         Assert.True(boot.FramesUntil(() => held.ThrowOverReported, 10), "the grenade never landed: " + Warnings(boot));
         Assert.NotNull(held.DamageEffect);
         Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "the grenade never blasted: " + Warnings(boot));
+        Assert.True(record.markTime > thrownAt);
         boot.Frames(30);
         Assert.False(grenades.inFire);
     }

@@ -145,9 +145,9 @@ public sealed class KillConditionTests : IDisposable
         Assert.False(a.Object.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.False(condition.CheckReadied());
 
-        a.AiStateParam.State = MAI_MonsterAiStateParam.FeignedDeath;
+        a.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)!.State = MAI_MonsterAiStateParam.FeignedDeath;
         Assert.False(condition.CheckReadied());
-        b.AiStateParam.State = MAI_MonsterAiStateParam.FeignedDeath;
+        b.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)!.State = MAI_MonsterAiStateParam.FeignedDeath;
         Assert.True(condition.CheckReadied());
 
         // The list outlives a re-arm of the spawn.

@@ -134,9 +134,6 @@ public partial class Character : Creature
 
     public GasMgr GasMgr => _gasMgr ??= new GasMgr();
 
-    /// <summary>The direction factors the player's moves and aim pass through.</summary>
-    public Monsters.AI.MAI_ChrDirctionParam DirectionParam { get; } = new();
-
     public MultiCharacter MultiCharacter => (MultiCharacter)MultiMgr;
 
     public CharacterShieldMgr CharacterShieldMgr => (CharacterShieldMgr)ShieldMgr;

@@ -21,6 +21,7 @@ public partial class Creature : SceneBlock, IDamageSource
     private CreatureShieldMgr? _shieldMgr;
     private MultiCreature? _multiMgr;
     private IFightTriggerMgr?[]? _triggerInterface;
+    private Monsters.AI.TargetBehaviourBase? _behaviourBase;
 
     public CreatureType CreatureType { get; protected set; }
 
@@ -51,6 +52,12 @@ public partial class Creature : SceneBlock, IDamageSource
     public CreatureShieldMgr ShieldMgr => _shieldMgr ??= CreateShieldMgr();
 
     public MultiCreature MultiMgr => _multiMgr ??= CreateMultiMgr();
+
+    /// <summary>
+    /// The blackboard of what the creature has just done, made on first use and kept for the life of the object (a
+    /// pooled monster keeps it across uses).
+    /// </summary>
+    public Monsters.AI.TargetBehaviourBase BehaviourBase => _behaviourBase ??= new Monsters.AI.TargetBehaviourBase();
 
     /// <summary>The attack values of the creature as the source of a hit.</summary>
     public virtual AtkValue GetSourceAtk()

@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Monsters.AI;
 
 namespace Salvo.Game.Combat.Weapons;
 
@@ -699,6 +700,9 @@ public partial class Gun : CommonObject, IDamageSource
                 done.Callback?.Invoke(Object);
             }
         }
+
+        // The monster AI watches what the shooter has just fired; the tutorial counts shots of a watched gun type.
+        Master?.BehaviourBase.Set<MAI_ShootParam, (Gun Gun, Bullet Bullet)>(ETargetBehaviour.Behaviour_Shoot, (this, bullet), static (r, shot) => r.Set(shot.Gun, shot.Bullet));
     }
 
     // What a shot does once its bullet has left: the gun's own finish (precision, sound, case) or a caller's callback.

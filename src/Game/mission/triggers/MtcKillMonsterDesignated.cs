@@ -29,7 +29,8 @@ public class MtcKillMonsterDesignated : MtcKillMonster
 
             for (int m = 0; m < monsters.Count; m++)
             {
-                if (monsters[m].AiStateParam.State == MAI_MonsterAiStateParam.Normal)
+                var state = monsters[m].BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState);
+                if (state == null || state.State == MAI_MonsterAiStateParam.Normal)
                 {
                     return false;
                 }

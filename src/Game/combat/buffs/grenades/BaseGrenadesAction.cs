@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.Presentation;
 using Salvo.Game.Protocol.NetBattleState;
 
@@ -119,6 +120,9 @@ public class BaseGrenadesAction
         Character? thrower = masterCharacter ?? skill.Master;
         float range = thrower?.grenadesMgr.damageRange ?? 0f;
         List<Creature> creatures = GameUtility.FindCircleDamage<Creature>(p, range, 0f, 0f, null, 0, c => skill.CheckCanDamage(c));
+
+        // The tutorial lets some targets die only to a grenade that caught enough creatures.
+        thrower?.BehaviourBase.Set<MAI_GrenadeParam, int>(ETargetBehaviour.Behaviour_Grenade, creatures.Count, static (r, n) => r.SetHurtCount(n));
         for (int i = 0; i < creatures.Count; i++)
         {
             Creature c = creatures[i];

@@ -2,8 +2,10 @@ using System.Numerics;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Skills;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Monsters.AI;
 
 namespace Salvo.Game.UI.Battle;
 
@@ -18,6 +20,12 @@ public static class AgencyOperator
 
     private const string EnergyShortTip = "战术装备能量不足！";
 
+    // The factors a lost-direction buff turns to −1 to mirror the player's moves or aim.
+    private static MAI_ChrDirctionParam Directions(Character hero)
+        => hero.BehaviourBase.Get<MAI_ChrDirctionParam>(ETargetBehaviour.Behaviour_CharacterDirection) ?? s_normalDirections;
+
+    private static readonly MAI_ChrDirctionParam s_normalDirections = new();
+
     /// <summary>The hero belongs to this client, is not dying and not self-paused.</summary>
     public static bool CanControlCharacter(Character? hero)
         => hero != null && GamePlayer.MultiMgr.IsLocalCharacter(hero.belongPid) && !hero.inDie && !hero.SelfPause;
@@ -26,7 +34,7 @@ public static class AgencyOperator
     {
         if (CanControlCharacter(hero))
         {
-            hero!.ShootMgr.SemiAttackTurn(toward * hero.DirectionParam.AttackDirection);
+            hero!.ShootMgr.SemiAttackTurn(toward * Directions(hero).AttackDirection);
         }
     }
 
@@ -79,7 +87,7 @@ public static class AgencyOperator
             return;
         }
 
-        Vector3 dir = direction * hero.DirectionParam.MoveDirection;
+        Vector3 dir = direction * Directions(hero).MoveDirection;
         hero.SpeedScaleMgr.SetScale(SpeedScaleEnum.Operator, speedScale);
         hero.Move(dir, MoveSpeedEnum.Move);
     }
@@ -119,7 +127,7 @@ public static class AgencyOperator
         }
 
         GameEventCenter.Send(GameEventNames.dashPress, s_true);
-        int m = hero.DirectionParam.MoveDirection;
+        int m = Directions(hero).MoveDirection;
         Vector3 mf = hero.MoveMgr.MoveForward;
         Vector3 facing = hero.Transform.Forward;
         Vector3 direction;
@@ -144,7 +152,8 @@ public static class AgencyOperator
         }
 
         castDir.Y = 0f;
-        hero.DashMgr.Dash(castDir * hero.DirectionParam.MoveDirection);
+        hero.DashMgr.Dash(castDir * Directions(hero).MoveDirection);
+        hero.BehaviourBase.Set<MAI_DashParam, Vector3>(ETargetBehaviour.Behaviour_Dash, castDir, static (r, d) => r.Set(d));
     }
 
     public static void UseGrenades(Character? hero, Vector3 castDir, float powerPercent)
@@ -154,7 +163,9 @@ public static class AgencyOperator
             return;
         }
 
-        hero.grenadesMgr.Cast(castDir * hero.DirectionParam.AttackDirection, powerPercent);
+        Vector3 dir = castDir * Directions(hero).AttackDirection;
+        hero.grenadesMgr.Cast(dir, powerPercent);
+        hero.BehaviourBase.Set<MAI_GrenadeParam, Vector3>(ETargetBehaviour.Behaviour_Grenade, dir, static (r, d) => r.SetDir(d));
     }
 
     /// <summary>The hand skill: short energy always shows the tip, even mid gun change; the time gate is silent.</summary>
@@ -226,6 +237,7 @@ public static class AgencyOperator
         if (CanControlCharacter(hero))
         {
             hero!.gunMgr.SwitchGunEx(idx);
+            hero.BehaviourBase.Set<MAI_ChangGunParam, Gun?>(ETargetBehaviour.Behaviour_ChangGun, hero.gunMgr.GetGunByIndex(idx), static (r, g) => r.Set(g));
         }
     }
 
