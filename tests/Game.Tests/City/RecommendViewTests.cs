@@ -61,4 +61,31 @@ public sealed class RecommendViewTests : IDisposable
         Assert.Contains(_views.Log.Lines, l => l.Text.EndsWith(UIinfoItem.StartLog + "2", StringComparison.Ordinal));
         Assert.True(view.IsDestroyed || !view.Object.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Going_in_with_the_own_gear_marks_only_the_plain_key_so_the_choice_is_offered_again()
+    {
+        ulong pid = Salvo.Game.Account.GamePlayer.pid;
+        Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected");
+        Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected" + pid);
+        int entered = 0;
+        InfoRecommendView.Show([2, 1], () => entered++);
+        _views.Frames(90);
+        InfoRecommendView view = XUI_Manager.GetInstance<InfoRecommendView>()!;
+        try
+        {
+            view.StartGame();
+            _views.Frames(30);
+
+            Assert.Equal(1, entered);
+            Assert.True(Salvo.Game.Account.LocalStorage.Read<bool>("ProcedBuildSelected"));
+            Assert.False(Salvo.Game.Account.LocalStorage.Contains("ProcedBuildSelected" + pid));
+            Assert.False(Salvo.Game.Account.ProcedBuildStore.IsSelected(pid));
+            Assert.True(view.IsDestroyed || !view.Object.ActiveInHierarchy);
+        }
+        finally
+        {
+            Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected");
+        }
+    }
 }

@@ -346,6 +346,26 @@ public sealed class GearScriptTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_compose_roll_above_the_chance_answers_minus_two_and_still_spends_the_price_and_the_sub_gun()
+    {
+        // A white material alone gives 100 over a step of 150: 66 %, and the roll draws 100.
+        Lua("_G.__kept_random = math.random; math.random = function() return 100 end");
+        try
+        {
+            ulong gold = GamePlayer.gold;
+            (int ret, s2c_rpc_compose_gun? answer) = Call<c2s_rpc_compose_gun, s2c_rpc_compose_gun>("rpc_compose_gun", new() { mainGunId = 2, subGuns = [3] });
+            Assert.Equal((-2, 0ul), (ret, answer!.newGunId));
+            Assert.Null(GamePlayer.gunDataMgr.GetGun(3));
+            Assert.Equal(1, GamePlayer.gunDataMgr.GetGun(2)!.rarity);
+            Assert.Equal(gold - 150, GamePlayer.gold);
+        }
+        finally
+        {
+            Lua("math.random = _G.__kept_random");
+        }
+    }
+
     private string? Lua(string chunk) => _h.Eval(chunk);
 
     private (int, int) Slot(int index)

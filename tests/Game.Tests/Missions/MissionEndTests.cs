@@ -2,6 +2,7 @@ using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
 using Salvo.Game.Tests.Startup;
@@ -229,6 +230,29 @@ public sealed class MissionEndTests
             boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == then && Mission.activeMission.initFinish),
             "the watchdog did not lead to " + then + ": " + Warnings(boot));
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=" + floor + "&stars=0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(300034, 300035, true)]
+    [InlineData(300001, 300035, true)]
+    [InlineData(300035, 300035, false)]
+    [InlineData(300034, 300036, false)]
+    [InlineData(300036, 300035, false)]
+    public void The_big_player_event_goes_out_only_when_the_open_maze_reaches_300035_from_below(int before, int after, bool reported)
+    {
+        StartupState.ResetProcess();
+        using var log = new Salvo.Game.Tests.Core.LogCapture();
+        try
+        {
+            GamePlayer.maxOpenMaze = before;
+            MissionUtils.UpdateMissionProgress(new Salvo.Game.Protocol.s2c_rpc_mission_end_progress { maxOpenMaze = after });
+            Assert.Equal(after, GamePlayer.maxOpenMaze);
+            Assert.Equal(reported ? 1 : 0, log.Count(LogLevel.Info, "big_player"));
+        }
+        finally
+        {
+            StartupState.ResetProcess();
+        }
     }
 
     [Fact]

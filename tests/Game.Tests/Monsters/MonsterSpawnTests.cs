@@ -195,4 +195,25 @@ public sealed class MonsterSpawnTests : IDisposable
         Assert.Null(made.Spawn);
         Assert.Equal(new Vector3(-4, 0, 5), made.Transform.Position);
     }
+
+    [Fact]
+    public void A_row_count_over_a_hundred_is_only_logged_and_a_zone_batch_over_a_hundred_is_made_whole()
+    {
+        _rig.Holder(7);
+        Region.Insert(new PointRegion(40, new Vector3(2, 0, 2)));
+        MonsterSpawn spawn = Spawn(40, 7, 150, fixedLocation: true);
+        Assert.Equal(150, spawn.AliveMonsterCount);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Warning, "count 150 is outside 0-100"));
+
+        var records = new Salvo.Game.Protocol.NetBattleState.MonsterInfo[120];
+        for (int i = 0; i < records.Length; i++)
+        {
+            records[i] = new Salvo.Game.Protocol.NetBattleState.MonsterInfo { UniqueId = 7000 + (ulong)i, X = 2, Z = 2, MonsterId = 7, TypeId = 1 };
+        }
+
+        spawn.MultiMonsterCreater(new Salvo.Game.Protocol.NetBattleState.MonsterInfoState { TriggerId = 50, MonsterInfo = records });
+        Assert.Equal(120, spawn.AliveMonsterCount);
+        Assert.Equal(120, spawn.AliveMonsters.Count);
+        Assert.Equal(7119ul, spawn.AliveMonsters[119].UniqueId);
+    }
 }

@@ -239,6 +239,65 @@ public sealed class EquipBagTests
         Assert.Equal(free, bag.Guns.curGunData!.uid);
     }
 
+    // In the story mission (neither the city nor a supply room) a running guide still moves on after each equip.
+    [Theory]
+    [InlineData(eEquipBagType.type_gun, true)]
+    [InlineData(eEquipBagType.type_grenade, true)]
+    [InlineData(eEquipBagType.type_class, null)]
+    public void Away_from_the_city_an_equip_still_moves_a_running_guide_on(eEquipBagType type, bool? argument)
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Func<double> clock = Salvo.Game.UI.StoryGuide.GuideMgr.RealNow;
+        double now = 1000.0;
+        Salvo.Game.UI.StoryGuide.GuideMgr.RealNow = () => now;
+        try
+        {
+            using var guide = new RunningGuide();
+            GamePlayer.grenadesPart = [0];
+            GamePlayer.classModPart = [0];
+            UIEquipBagView.Show(type, 1, 0);
+            UIEquipBagView? bag = null;
+            Assert.True(boot.FramesUntil(() => (bag = XUI_Manager.GetInstance<UIEquipBagView>()) != null && bag.Object.ActiveSelf, 10), boot.Warnings());
+            boot.Frames(10);
+            Assert.True(GamePlayer.GuideMgr.InGuideState);
+
+            // The guide takes one step a second: the screen's own step is long past.
+            now += 5.0;
+            guide.Heard.Clear();
+            Func<bool> answered;
+            switch (type)
+            {
+                case eEquipBagType.type_gun:
+                    UIGunItem free = bag!.Guns!.itemList.First(c => GamePlayer.gunDataMgr.BeEquiped(c.gunData!.uid) < 0);
+                    ulong chosen = free.gunData!.uid;
+                    free.toggle!.IsOn = true;
+                    boot.Frames(2);
+                    bag.Guns.OnEquipGun();
+                    answered = () => GamePlayer.gun![1] == chosen;
+                    break;
+                case eEquipBagType.type_grenade:
+                    GrenadesData grenade = bag!.Grenades!.curData!;
+                    bag.Grenades.OnEquip();
+                    answered = () => GamePlayer.grenadesPart![0] == grenade.uid;
+                    break;
+                default:
+                    ClassModData mod = bag!.ClassMods!.curData!;
+                    bag.ClassMods.OnEquip();
+                    answered = () => GamePlayer.classModPart![0] == mod.uid;
+                    break;
+            }
+
+            Assert.True(boot.FramesUntil(answered, 10), boot.Warnings());
+            boot.Frames(5);
+            Assert.Equal([argument], guide.Heard.Select(a => (bool?)a));
+        }
+        finally
+        {
+            Salvo.Game.UI.StoryGuide.GuideMgr.RealNow = clock;
+        }
+    }
+
     private static UIEquipBagView OpenBag(RealBoot boot, eEquipBagType type, int slot, ulong uid)
     {
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), boot.Warnings());

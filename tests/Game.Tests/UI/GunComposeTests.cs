@@ -128,24 +128,9 @@ public sealed class GunComposeTests : IDisposable
     [Fact]
     public void Shown_during_a_guide_the_screen_moves_the_guide_on_with_no_argument()
     {
-        var heard = new List<object?>();
-        EventListener listener = a => heard.Add(a);
-        GameEventCenter.AddListener(GameEventNames.NotifyGuideNext, listener);
-        try
-        {
-            GamePlayer.GuideMgr.StartGuide(1);
-            Assert.True(GamePlayer.GuideMgr.InGuideState);
-            heard.Clear();
-
-            Screen();
-
-            Assert.Contains(null, heard);
-        }
-        finally
-        {
-            GameEventCenter.RemoveListener(GameEventNames.NotifyGuideNext, listener);
-            GamePlayer.GuideMgr.StopGuide();
-        }
+        using var guide = new RunningGuide();
+        Screen();
+        Assert.Contains(null, guide.Heard);
     }
 
     [Fact]

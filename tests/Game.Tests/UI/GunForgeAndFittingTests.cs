@@ -331,6 +331,30 @@ public sealed class GunForgeAndFittingTests : IDisposable
     }
 
     [Fact]
+    public void A_player_below_the_forge_level_spends_the_materials_of_their_own_level_and_everything_else_follows_the_forge()
+    {
+        // Forge level 3 with 40 points; the player is level 2.
+        GamePlayer.level = 2;
+        GamePlayer.forgeDataMgr.ForgeData.forgeLevel = 3;
+        GamePlayer.forgeDataMgr.ForgeData.curExp = 40;
+        UIGunPartForgeComponent page = ForgePage();
+        page.UpdataExpAndLevel();
+        page.SetMaterialInfo();
+        page.UpdateDesc();
+
+        Assert.Equal((3, 1), (page._consumeList[0].Count, page._consumeList[1].Count)); // the level-2 row
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R("{0}级"), 2), page._bind!.fDesc!.text, StringComparison.Ordinal);
+        Assert.Equal("LV.3", page._bind.fLevel!.text);
+        Assert.Equal("40<color=#8CCF2AFF>(+20)</color>/300", page._bind.fExp!.text);
+        Assert.Equal("1000", page._bind.needGold!.text);
+
+        // At or above the forge level the forge's own row gives the materials.
+        GamePlayer.level = 10;
+        page.SetMaterialInfo();
+        Assert.Equal((4, 2), (page._consumeList[0].Count, page._consumeList[1].Count));
+    }
+
+    [Fact]
     public void A_full_bag_shows_its_dialog_and_sends_no_forge()
     {
         GamePlayer.forgeDataMgr.ForgeData.forgeLevel = 1;
@@ -379,6 +403,15 @@ public sealed class GunForgeAndFittingTests : IDisposable
         _rig.Frames(600);
         Assert.Equal(2, wraps);
     }
+
+    // Shipped forge rows: level 3 needs 300, level 4 needs 0, there is no level 50.
+    [Theory]
+    [InlineData(3, 150, 4, 0.5f)]
+    [InlineData(3, 150, 3, 1f)]
+    [InlineData(4, 10, 99, 1f)]
+    [InlineData(50, 10, 99, 1f)]
+    public void The_kept_bar_ends_at_the_new_levels_share_or_full_at_the_top_or_without_a_usable_need(int level, int exp, int top, float end)
+        => Assert.Equal(end, UIGunPartForgeComponent.KeepBarEnd(level, exp, top), 4);
 
     [Fact]
     public void At_the_top_forge_level_keeping_runs_no_bar_and_the_end_is_full()

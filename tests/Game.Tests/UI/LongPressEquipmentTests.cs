@@ -128,6 +128,13 @@ public sealed class LongPressEquipmentTests : IDisposable
         Assert.True(On(b.tipstext));
     }
 
+    [Fact]
+    public void A_gun_that_does_not_fire_shows_no_damage_and_its_reload_as_written()
+    {
+        LongPressTipPanelBind b = Open(new GunResponse { tid = 1, level = 1, rarity = 1, ATK = 100, fireRate = 0f, damageFactor = 1f, clipCount = 30, loadRate = 2.25f }, EItemID.gun, ELongPressViewType.BattleBag);
+        Assert.Equal(("0", "0.0", "2.25"), (Text(b.mainProValueList[0]), Text(b.mainProValueList[1]), Text(b.secondProValueList2[0])));
+    }
+
     [Theory]
     [InlineData(1, "解锁")]
     [InlineData(0, "上锁")]
