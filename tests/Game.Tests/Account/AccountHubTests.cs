@@ -73,6 +73,18 @@ public sealed class AccountHubTests : IDisposable
     }
 
     [Fact]
+    public void Clearing_the_account_resets_the_role_and_mission_values_but_keeps_the_devices_account_id_and_country()
+    {
+        (GamePlayer.easyMissionId, GamePlayer.storyMissionId, GamePlayer.selectPlayer, GamePlayer.FirstConnectNet, GamePlayer.spid) = (10103, 20002, true, false, 77L);
+        (GamePlayer.AccountId, GamePlayer.country) = ("acct-42", "NZ");
+
+        GamePlayer.ClearStaticData();
+
+        Assert.Equal((0, 0, false, true, 0L), (GamePlayer.easyMissionId, GamePlayer.storyMissionId, GamePlayer.selectPlayer, GamePlayer.FirstConnectNet, GamePlayer.spid));
+        Assert.Equal(("acct-42", "NZ"), (GamePlayer.AccountId, GamePlayer.country));
+    }
+
+    [Fact]
     public void The_offline_login_fills_the_hub_and_the_bag_from_the_players_blob()
     {
         int changes = 0;

@@ -114,10 +114,10 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(1.5f, monster.MoveSpeedMgr.SourceSpeed);
     }
 
-    private T Walker<T>(Vector3 at, float speed = 10f, float stop = 0.2f, bool banned = false)
+    private T Walker<T>(Vector3 at, float speed = 10f, float stop = 0.2f, bool banned = false, float radius = 0.5f)
         where T : Creature, new()
     {
-        T c = _rig.Make<T>("walker", at, row: new CreatureDeploy { speed = speed, stopDistance = stop, BanNavAgent = banned });
+        T c = _rig.Make<T>("walker", at, row: new CreatureDeploy { speed = speed, stopDistance = stop, BanNavAgent = banned, radius = radius });
         c.InitCreature(false);
         c.MoveSpeedMgr.InitNormalSpeed(speed);
         _rig.Frame();
@@ -129,7 +129,7 @@ public sealed class MotionTests : IDisposable
     {
         Creature banned = Walker<Creature>(Vector3.Zero, banned: true);
         Creature post = Walker<Creature>(new Vector3(3, 0, 0), speed: 0f);
-        Creature walker = Walker<Creature>(new Vector3(-3, 0, 0));
+        Creature walker = Walker<Creature>(new Vector3(-3, 0, 0), radius: 0.8f);
 
         Assert.Null(banned.Object.GetComponent<NavMeshAgent>());
         Assert.Null(banned.Object.GetComponent<NavMeshObstacle>());
@@ -138,6 +138,7 @@ public sealed class MotionTests : IDisposable
         NavMeshAgent agent = walker.Object.GetComponent<NavMeshAgent>()!;
         Assert.False(agent.UpdateRotation);
         Assert.Equal(50, agent.AvoidancePriority);
+        Assert.Equal(0.8f, agent.Radius, 4);
 
         banned.MoveMgr.MoveToTarget(new Vector3(5, 0, 5), MoveSpeedEnum.Move);
         post.MoveMgr.MoveToTarget(new Vector3(5, 0, 5), MoveSpeedEnum.Move);
@@ -145,6 +146,10 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(Vector3.Zero, banned.Transform.Position);
         Assert.Equal(new Vector3(3, 0, 0), post.Transform.Position);
         Assert.False(post.InMove);
+
+        // With no target the agent has nothing to walk to: it stays put and is not moving.
+        Assert.False(walker.InMove);
+        Assert.Equal(new Vector3(-3, 0, 0), walker.Transform.Position);
     }
 
     [Fact]

@@ -78,9 +78,16 @@ public sealed class LoginPreloadTests : IDisposable
         _rig = new LoginRig();
         _rig.Lua.Eval("local s = require('game/server') s.register({ rpc_get_latest_mission_id = function() return 1, { easy = 0, baby = 0, story = 0, proced = 100001, maxOpenMaze = "
                       + maxOpenMaze + " } end }) return 1");
+        Loader.LoadingMissionId = 10101;
         Assert.True(_rig.Login());
         Assert.Equal(city, GameLogin.bEnterMainCity);
         Assert.Equal(city ? -1 : 0, UIStoryCG.LastShown);
+
+        // On the way to the city no mission is being loaded any more.
+        if (city)
+        {
+            Assert.Equal(-1, Loader.LoadingMissionId);
+        }
     }
 
     private Startwidget OpenOnlineWidget(int status, bool enableGm)
@@ -117,6 +124,41 @@ public sealed class LoginPreloadTests : IDisposable
         Assert.True(widget.CanStart);
         Assert.True(widget.StartPanelShown);
         Assert.False(GamePlayer.isLogin);
+    }
+
+    [Theory]
+    [InlineData("enter", true)]
+    [InlineData("click on the start button", true)]
+    [InlineData("click elsewhere", false)]
+    public void On_the_start_panel_Enter_or_a_click_on_the_start_button_starts_and_a_click_elsewhere_does_not(string press, bool starts)
+    {
+        Startwidget widget = OpenOnlineWidget(3, enableGm: true);
+        Assert.True(widget.StartPanelShown);
+        InputSystem input = InputSystem.Current;
+        if (press == "enter")
+        {
+            input.SetKey(Key.Enter, true);
+            _views!.Frames(1);
+            input.SetKey(Key.Enter, false);
+        }
+        else
+        {
+            RectTransform rect = widget.Find(Startwidget.StartButtonPath)!.GetComponent<RectTransform>()!;
+            RectF bounds = UiSpace.ScreenBounds(rect, rect.Object.GetComponentInParent<Canvas>()?.EventCamera);
+            System.Numerics.Vector2 at = press == "click elsewhere"
+                ? new System.Numerics.Vector2(bounds.X + bounds.Width + 40f, bounds.Y + bounds.Height + 40f)
+                : new System.Numerics.Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
+            input.SetMousePosition(at);
+            _views!.Frames(1);
+            input.SetMouseButton(0, true);
+            _views.Frames(2);
+            input.SetMouseButton(0, false);
+        }
+
+        _views.Frames(3);
+
+        // The closed server's dialog is what a start brings.
+        Assert.Equal(starts, UIDialog.dialogStr == "Server 7区-Harbour is under maintenance, please pick another!");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MessagePack;
+using Salvo.Game.Account;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -404,6 +405,39 @@ public sealed class LocalServerScriptTests
         Assert.NotEmpty(CSharpCallLua.GetTableDiff(a, [0xC0])!);
         Assert.NotEmpty(CSharpCallLua.GetTableDiff([1, 2, 3], [1, 2])!);
         Assert.Empty(CSharpCallLua.GetLocalPlayers([0x80])!);
+    }
+
+    [Fact]
+    public void Closing_before_a_role_is_chosen_saves_the_device_and_global_blobs_and_no_player_zero()
+    {
+        using var h = new LuaHarness().Open();
+        string device = LuaCallCSharp.GetDeviceUniqueId();
+
+        LuaLocalServer.Instance.Close();
+
+        Assert.True(LocalStorage.Contains("lua_global"));
+        Assert.True(LocalStorage.Contains(LuaStorage.UserKeyPrefix + device));
+        string[] names = Directory.GetFiles(Path.Combine(h.Folder, "localstorage")).Select(Path.GetFileName).ToArray()!;
+        Assert.DoesNotContain(names, n => n!.StartsWith("lua_player_", StringComparison.Ordinal) || n.StartsWith("player_save_inc_", StringComparison.Ordinal));
+
+        // The user blob is named by the device's unique id, never by the platform's "device_id".
+        Assert.False(LocalStorage.Contains(LuaStorage.UserKeyPrefix + Salvo.Game.Sdk.ApplicationUtility.GetDeviceId()));
+    }
+
+    /// <summary>The local server's register overwrites silently, so a command answered by two shipped modules would lose one answer unseen.</summary>
+    [Fact]
+    public void No_two_shipped_handler_modules_answer_the_same_command()
+    {
+        using var h = new LuaHarness().Open();
+        string entry = File.ReadAllText(Path.Combine(LuaHarness.ContentRoot, "xlua", "game", "entry.lua"));
+        string[] modules = System.Text.RegularExpressions.Regex.Matches(entry, "server\\.register\\(require \"(game/handlers/[a-z_]+)\"\\)")
+            .Select(m => m.Groups[1].Value).ToArray();
+        Assert.Contains("game/handlers/progress", modules);
+
+        string twice = h.Eval("local by, dup = {}, {} for _, name in ipairs({'" + string.Join("','", modules) + "'}) do "
+                              + "for cmd in pairs(require(name)) do if by[cmd] then dup[#dup + 1] = cmd .. ' in ' .. by[cmd] .. ' and ' .. name end by[cmd] = name end end "
+                              + "table.sort(dup) return table.concat(dup, '; ')")!;
+        Assert.Equal(string.Empty, twice);
     }
 
     [Fact]

@@ -201,8 +201,16 @@ public sealed class MonsterSkillTests : IDisposable
         { "itself", 0.5f, true, true },
         { "its creation", 0.5f, true, false },
         { "its creator", 0.5f, true, false },
+        { "a portal", 0.5f, true, false },
         { "nothing", 0.5f, true, false },
     };
+
+    private MissionPortal Portal(Monster ally)
+    {
+        MissionPortal portal = new SceneObject(_rig.World, "portal").AddComponent<MissionPortal>();
+        portal.team = ally.team;
+        return portal;
+    }
 
     [Theory]
     [MemberData(nameof(DamageCases))]
@@ -223,6 +231,7 @@ public sealed class MonsterSkillTests : IDisposable
                 "itself" => caster,
                 "its creation" => _rig.Make(9, new Vector3(3, 0, 0)),
                 "its creator" => _rig.Make(9, new Vector3(3, 0, 0)),
+                "a portal" => Portal(caster),
                 _ => null,
             };
             if (target == "its creation")

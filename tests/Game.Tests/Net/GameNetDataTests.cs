@@ -193,6 +193,8 @@ public sealed class GameNetDataTests : IDisposable
         byte[]? mailBytes = null;
         string? mailPid = null;
         CSharpCallLua.LuaRecvServerMail = (pid, bytes) => (mailPid, mailBytes) = (pid, bytes);
+        byte[]? systemBytes = null;
+        CSharpCallLua.LuaRecvSystemMail = (_, bytes) => systemBytes = bytes;
         GamePlayer.pid = 4294967301;
 
         Push("rpc_broad_world_chat", new s2c_rpc_broad_chat_info { Aid = 7, Msg = "a" });
@@ -200,6 +202,7 @@ public sealed class GameNetDataTests : IDisposable
         Push("rpc_broad_friend_chat", new s2c_rpc_broad_chat_info { Aid = 7, Msg = "c" });
         Push("rpc_world_notice", new s2c_rpc_world_notice { TypeIndex = 0, Notices = ["hello"] });
         Push("rpc_notify_server_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String([1, 2, 3]) });
+        Push("rpc_notify_sys_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String([9]) });
         Push("rpc_bc_alldrop", new s2c_notify_alldrop { items = [new s2c_notify_alldrop_item { dropId = 5, itemType = 15, info = "{\"value\":10}" }] });
         Push("notify_tab_update", new s2c_notify_tab_update { name = "ui/item/item", data = Convert.ToBase64String([65]) });
         // The empty record comes as an empty map, which reads by field name; its array form would not.
@@ -208,6 +211,7 @@ public sealed class GameNetDataTests : IDisposable
         Assert.Equal(new[] { "chat 1 b", "chat 2 c", "system hello", "drop 5", "table ui/item/item 1", "friends" }, _neighbours.Calls.Where(c => !c.StartsWith("multiplayer", StringComparison.Ordinal) && !c.StartsWith("team", StringComparison.Ordinal)));
         Assert.Equal("4294967301", mailPid);
         Assert.Equal(new byte[] { 1, 2, 3 }, mailBytes);
+        Assert.Equal(new byte[] { 9 }, systemBytes);
     }
 
     [Fact]

@@ -372,6 +372,25 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_request_ignored_as_a_repeat_of_the_shown_text_leaves_the_back_key_working()
+    {
+        UIDialog.Show(G.R(UIQuitTips.QuitText), null, null, () => { }, null);
+        _rig.Frames(12);
+        UIDialog plain = Assert.Single(Dialogs());
+
+        UIQuitTips.Show();
+        _rig.Frames(12);
+        Assert.Single(Dialogs());
+        Assert.False(UIQuitTips.isOpenQuitDialog);
+
+        Press(plain, sure: false);
+        UIQuitTips.Show();
+        _rig.Frames(12);
+        Assert.Same(XUI_Manager.Get2dLayer(XUI_Layer.LostLink), Assert.Single(Dialogs()).Transform.Parent);
+        Assert.True(UIQuitTips.isOpenQuitDialog);
+    }
+
+    [Fact]
     public void A_scene_change_that_removes_the_prompt_lets_the_back_key_open_it_again()
     {
         UIQuitTips.Show();

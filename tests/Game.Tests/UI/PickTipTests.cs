@@ -56,6 +56,30 @@ public sealed class PickTipTests : IDisposable
     }
 
     [Fact]
+    public void A_line_sits_inside_the_column_on_a_backing_as_wide_as_its_text()
+    {
+        Pick("Standard Service Rifle");
+        Pick("x");
+        UIPickTipView view = Salvo.Game.UI.Framework.XUI_Manager.GetInstance<UIPickTipView>()!;
+        Vector3[] column = view.rectTransform.GetWorldCorners();
+        foreach (UIPicktTipItem line in UIPickTipView.Lines)
+        {
+            Vector3[] text = line.nameText!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+            Vector3[] backing = line.bg!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+            string where = line.nameText.text + ": text " + text[0].X + ".." + text[2].X + ", backing " + backing[0].X + ".." + backing[2].X + ", column " + column[0].X + ".." + column[2].X;
+            Assert.True(text[0].X >= column[0].X - 0.5f && text[2].X <= column[2].X + 0.5f, where);
+            Assert.True(backing[0].X <= text[0].X && backing[2].X >= text[2].X, where);
+            Assert.True(text[2].X - text[0].X >= line.nameText.PreferredWidth - 0.5f, where);
+        }
+
+        // Lines keep to the column's right edge.
+        Vector3[] longer = UIPickTipView.Lines[0].bg!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+        Vector3[] shorter = UIPickTipView.Lines[1].bg!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+        Assert.Equal(longer[2].X, shorter[2].X, 1);
+        Assert.True(shorter[0].X > longer[0].X);
+    }
+
+    [Fact]
     public void The_curved_move_covers_eighty_per_cent_at_half_time_and_the_scale_grows_from_nothing()
     {
         Assert.Equal(0.8075f, MoveBezierTweenCommand.Progress(0.5f, MoveBezierTweenCommand.OutCirc[0], MoveBezierTweenCommand.OutCirc[1]), 4);

@@ -2,7 +2,9 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.Game.UI.Framework;
@@ -97,6 +99,29 @@ public sealed class RedDotFamilyTests : IDisposable
         GameNetData.OnAddGunpartx(new s2c_rpc_gunpartx_get { items = [new s2c_rpc_gunpartx_get_item { id = 40, partType = 5, tableId = 1, level = 1, rarity = 1 }] });
         (BagTabRedDot tab, _) = Badge<BagTabRedDot>(d => d.type = type);
         Assert.Equal(count, tab.CheckDotCount());
+    }
+
+    [Theory]
+    [InlineData("npc", "npc_icon_smith")]
+    [InlineData("prop", "zc_icon_control")]
+    [InlineData("creature", "")]
+    public void The_npc_arrow_takes_the_npc_rows_icon_the_control_icon_for_a_prop_and_none_for_another_creature(string kind, string icon)
+    {
+        var npcObj = new SceneObject(_rig.World, "Npc");
+        Creature npc = kind switch
+        {
+            "npc" => npcObj.AddComponent<CharacterNPC>(),
+            "prop" => npcObj.AddComponent<SoulBallCreator>(),
+            _ => npcObj.AddComponent<Creature>(),
+        };
+        npc.SetDeploy(new RoleDeploy { nameIcon = "npc_icon_smith" });
+        (NPCRedDot dot, _) = Badge<NPCRedDot>();
+        dot.SetData(NPCRedDot.NpcEnum.GuideTask, npc);
+
+        GuideTaskMgr.curTask = 4;
+        GameEventCenter.Send(GameEventNames.GuideTaskChange);
+
+        Assert.Equal((NPCRedDot.ArrowColor, icon), NpcArrowMgr.Arrows[npcObj]);
     }
 
     [Fact]

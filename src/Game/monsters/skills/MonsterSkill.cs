@@ -494,7 +494,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
                 return false;
             }
 
-            return true;
+            return other is not Missions.MissionPortal;
         }
 
         return creature.team != m.team;

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Game.UI.Framework;
@@ -99,7 +100,7 @@ public sealed class NPCRedDot : RedDot
         NpcArrowMgr.AddArrow(npc, ArrowColor, NpcObj switch
         {
             CharacterNPC character => character.npcDeploy?.nameIcon ?? string.Empty,
-            _ when NpcObj.GetType().Name == "EasyMonster" => MonsterArrowIcon,
+            EasyMonster => MonsterArrowIcon,
             _ => string.Empty,
         });
     }
