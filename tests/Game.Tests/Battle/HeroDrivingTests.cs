@@ -314,6 +314,25 @@ public sealed class HeroDrivingTests : IDisposable
         Assert.True(MoveFlag(hero));
     }
 
+    [Theory]
+    [InlineData(Key.RightShift)]
+    [InlineData(Key.LeftShift)]
+    public void S_with_either_shift_held_only_walks_the_hero_backwards(Key shift)
+    {
+        // A player walking backwards may hold a Shift key: no table reload or debug screen may come of it.
+        (Character hero, _) = Desktop(new Vector3(0f, 10f, -10f));
+        _rig.Entities.Input.SetKey(shift, true);
+        _rig.Entities.Input.SetKey(Key.S, true);
+        for (int i = 0; i < 10; i++)
+        {
+            _rig.Entities.Frame();
+            Near(-Vector3.UnitZ, Heading(hero));
+        }
+
+        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Info, "OnTableUpdate"));
+        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Info, "UIDebugServerView"));
+    }
+
     [Fact]
     public void A_hidden_move_stick_ends_the_walk_and_a_pad_inside_its_dead_zone_does_not_move()
     {

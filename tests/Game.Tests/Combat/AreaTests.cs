@@ -151,6 +151,32 @@ public sealed class AreaTests : IDisposable
     }
 
     [Fact]
+    public void Bullets_inside_a_rectangle_come_back_in_the_bullet_set_s_one_shared_list()
+    {
+        Bullet At(string name, Vector3 p)
+        {
+            var o = new SceneObject(_rig.World, name);
+            o.Transform.Position = p;
+            return o.AddComponent<Bullet>();
+        }
+
+        Bullet inside = At("inside", new Vector3(0.5f, 3f, 1f));
+        Bullet front = At("front edge", new Vector3(0f, 0f, 2f));
+        At("right edge", new Vector3(1f, 0f, 0f));
+        At("back edge", new Vector3(0f, 0f, -2f));
+        _rig.Frame();
+
+        Transform t = Facing(Vector3.Zero);
+        List<BaseBullet> found = GameUtility.FindRectangleBullet(t, 2f, 4f);
+        Assert.Equal(new BaseBullet[] { inside, front }, found);
+
+        // Callers copy the list: the next search refills the same one.
+        List<BaseBullet> again = GameUtility.FindRectangleBullet(Facing(new Vector3(0f, 0f, 10f)), 2f, 4f);
+        Assert.Same(found, again);
+        Assert.Empty(again);
+    }
+
+    [Fact]
     public void Owners_lead_from_a_bullet_through_its_gun_to_the_hero()
     {
         Character hero = _rig.Make<Character>("hero", Vector3.Zero);

@@ -98,6 +98,8 @@ public sealed class OwnershipAndManagerTests : IDisposable
         Assert.True(MultiMonster.CheckSend(monster, mine));
         Assert.True(MultiCreature.CheckRpcSend(mine));
         Assert.False(MultiCreature.CheckRpcSend(monster));
+        Creature trap = new SceneObject(_world, "trap").AddComponent<Creature>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => MultiCreature.CheckRpcSend(trap));
         GamePlayer.MultiMgr.Clear();
         Assert.False(MultiCreature.CheckRpcSend(mine), "nothing is reported outside a multiplayer mission");
     }

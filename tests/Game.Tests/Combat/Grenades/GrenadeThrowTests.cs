@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Protocol.NetBattleState;
@@ -28,9 +29,10 @@ public sealed class GrenadeThrowTests : IDisposable
         var floor = new SceneObject(_rig.Entities.World, "floor") { Layer = 23 };
         floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        _rig.Tables.Write("battle/grenades/grenadesList", "id\tselfHurt\tthrowType\tactionType\tactionId\r\n"
-            + "1\tenemy\tParabolaThrow\tNormalBoomAction\t1\r\n2\tenemy\tLongbowThrow\tNormalBoomAction\t1\r\n"
-            + "3\tenemy\tRubberThrow\tNormalBoomAction\t1\r\n4\tenemy\tGuidanceThrow\tNormalBoomAction\t1\r\n5\tenemy\tNoSuchThrow\tNormalBoomAction\t1\r\n");
+        _rig.Tables.Write("battle/grenades/grenadesList", "id\tselfHurt\tthrowType\tactionType\tactionId\tgameModel\r\n"
+            + "1\tenemy\tParabolaThrow\tNormalBoomAction\t1\t\r\n2\tenemy\tLongbowThrow\tNormalBoomAction\t1\t\r\n"
+            + "3\tenemy\tRubberThrow\tNormalBoomAction\t1\t\r\n4\tenemy\tGuidanceThrow\tNormalBoomAction\t1\t\r\n5\tenemy\tNoSuchThrow\tNormalBoomAction\t1\t\r\n"
+            + "6\tenemy\tParabolaThrow\tNormalBoomAction\t1\tmodels/grenades/missing.prefab\r\n");
         GamePlayer.pid = 7;
     }
 
@@ -158,18 +160,43 @@ public sealed class GrenadeThrowTests : IDisposable
         Assert.True(dropped.ThrowOverReported);
     }
 
-    [Fact]
-    public void A_grenade_whose_model_does_not_load_holds_no_later_throw_back()
+    [Theory]
+    [InlineData(1, "is not made")]
+    [InlineData(6, "did not load")]
+    public void A_grenade_whose_model_does_not_load_holds_no_later_throw_back(int tid, string logged)
     {
-        Hero(1);
-        var data = new GrenadesThrowData();
-        data.Init();
-        data.Id = 101;
-        _skill.LogicGrenades(new GrenadesState { Pid = 7, Data = data, NFunc = 1 });
-        Assert.False(_skill.IsLoading);
+        Hero(tid);
+        GlobalCoroutine.Bind(new SceneObject(_rig.Entities.World, "routines").AddComponent<RoutineHost>());
+        try
+        {
+            var data = new GrenadesThrowData();
+            data.Init();
+            data.Id = 101;
+            _skill.LogicGrenades(new GrenadesState { Pid = 7, Data = data, NFunc = 1 });
+
+            // The throw asked while the model still loads goes on once the load has failed.
+            _skill.TryThrow();
+            for (int i = 0; i < 300 && _skill.IsLoading; i++)
+            {
+                Frames(1);
+            }
+
+            Assert.False(_skill.IsLoading);
+            Frames(1);
+        }
+        finally
+        {
+            GlobalCoroutine.Bind(null);
+        }
+
         Assert.Empty(_skill.bombList);
-        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "is not made"));
+        Assert.Empty(_skill.tryThrowList);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, logged));
         Assert.True(_hero.grenadesMgr.inFire);
+    }
+
+    private sealed class RoutineHost : Component
+    {
     }
 
     private Monster Foe(string name, Vector3 at)
