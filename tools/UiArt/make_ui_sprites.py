@@ -206,6 +206,8 @@ SETS["npcIcon"].update({
     "icon_class_trooper_big": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (abs(x - 32) < 5 and 14 < y < 50) or (abs(y - 32) < 5 and 14 < x < 50)),
     "icon_class_medic_big": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: 10 < math.hypot(x - 32, y - 32) < 15 or (abs(x - 32) < 2 and 10 < y < 54) or (abs(y - 32) < 2 and 10 < x < 54)),
     "icon_class_assassin_big": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: abs(x - y) < 4 and 12 < x < 52 or (abs(x + y - 64) < 3 and 36 < x < 46)),
+    # The talk button's face next to a prop the hero can work (a lever in a ring).
+    "zc_icon_control": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: 12 < math.hypot(x - 32, y - 32) < 17 or (abs(x - 32) < 3 and 14 < y < 36)),
 })
 
 SETS.update({
@@ -411,6 +413,12 @@ def main():
         w, h = cols * CELL, rows * CELL
         rgba = bytearray(w * h * 4)
         meta = {"filter": "bilinear", "sprites": []}
+        # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
+        borders = {}
+        meta_path = os.path.join(OUT, name + ".png.meta")
+        if os.path.exists(meta_path):
+            with open(meta_path) as f:
+                borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
         for i, (sprite, paint) in enumerate(sprites.items()):
             cx, cy = (i % cols) * CELL, (i // cols) * CELL
             for y in range(CELL):
@@ -421,7 +429,10 @@ def main():
                     o = ((cy + y) * w + cx + x) * 4
                     rgba[o:o + 4] = bytes(c)
             # Rectangles count from the picture's bottom left.
-            meta["sprites"].append({"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]})
+            entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
+            if sprite in borders:
+                entry["border"] = borders[sprite]
+            meta["sprites"].append(entry)
         png(os.path.join(OUT, name + ".png"), w, h, rgba)
         with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
             json.dump(meta, f, indent=1)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
 using Salvo.Game.Sdk;
 using Salvo.Game.Tests.Tables;
 using Salvo.Game.Tests.UI;
@@ -128,6 +130,23 @@ public sealed class StickTests : IDisposable
         Step();
         Assert.Equal(sent, stops[0]);
         Assert.Equal(Vector3.Zero, stick.Knob.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("npc", "npc_shop")]
+    [InlineData("prop", "zc_icon_control")]
+    [InlineData("creature", null)]
+    public void The_talk_button_shows_a_characters_name_icon_the_control_icon_for_a_prop_and_leaves_others_alone(string kind, string? icon)
+    {
+        var obj = new SceneObject(_rig.World, "near");
+        Creature near = kind switch
+        {
+            "npc" => obj.AddComponent<CharacterNPC>(),
+            "prop" => obj.AddComponent<SoulBallCreator>(),
+            _ => obj.AddComponent<Creature>(),
+        };
+        near.SetDeploy(new RoleDeploy { nameIcon = "npc_shop" });
+        Assert.Equal(icon, MoveJoystick.ButtonIconOf(near));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.StoryGuide;
 
@@ -131,7 +132,7 @@ public class MoveJoystick : StickOperator<MoveJoystick>
             return;
         }
 
-        string? icon = _characterNpc is CharacterNPC npc ? npc.npcDeploy?.nameIcon : null;
+        string? icon = ButtonIconOf(_characterNpc);
         if (icon != null)
         {
             XUI_Utility.SetSprite(_actBtnIcon, EImagePath.npcIcon, icon);
@@ -139,6 +140,14 @@ public class MoveJoystick : StickOperator<MoveJoystick>
 
         _actionBtn?.Object.SetActive(true);
     }
+
+    /// <summary>The talk button's face for a creature: a character's own name icon, the control icon for a prop, else none (unchanged).</summary>
+    internal static string? ButtonIconOf(Creature creature) => creature switch
+    {
+        CharacterNPC npc => npc.npcDeploy?.nameIcon,
+        EasyMonster => ControlIcon,
+        _ => null,
+    };
 
     private void OnActionHide(object? arg)
     {
