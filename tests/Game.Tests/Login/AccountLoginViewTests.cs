@@ -242,6 +242,29 @@ public sealed class AccountLoginViewTests : IDisposable
     }
 
     [Fact]
+    public void No_piece_of_the_fast_start_lies_across_the_edge_of_the_band_behind_it()
+    {
+        UIGameLogin view = Open(online: false);
+        System.Numerics.Vector3[] band = view.Find("glow")!.GetComponent<RectTransform>()!.GetWorldCorners();
+        int pieces = 0;
+        foreach (RectTransform piece in view.Find(UIGameLogin.FastLoginPath)!.GetComponentsInChildren<RectTransform>(true))
+        {
+            if (piece.Object.GetComponent<Graphic>() == null)
+            {
+                continue;
+            }
+
+            pieces++;
+            System.Numerics.Vector3[] c = piece.GetWorldCorners();
+            bool inside = c[0].Y >= band[0].Y - 0.5f && c[2].Y <= band[2].Y + 0.5f;
+            bool outside = c[2].Y <= band[0].Y + 0.5f || c[0].Y >= band[2].Y - 0.5f;
+            Assert.True(inside || outside, piece.Object.Name + " " + c[0].Y + ".." + c[2].Y + " across the band " + band[0].Y + ".." + band[2].Y);
+        }
+
+        Assert.True(pieces >= 6, pieces + " pieces");
+    }
+
+    [Fact]
     public void The_online_fast_login_starts_and_then_forgets_the_remembered_account()
     {
         UIGameLogin.SetCurAccount("pilot", "pw");

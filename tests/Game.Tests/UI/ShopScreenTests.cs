@@ -107,6 +107,62 @@ public sealed class ShopScreenTests : IDisposable
         Assert.False(view.uiShopBind.selectObj.ActiveSelf);
     }
 
+    /// <summary>Where a one-line text's letters lie across the screen, by its alignment inside its rectangle.</summary>
+    internal static (float Left, float Right) Ink(UiText text)
+    {
+        System.Numerics.Vector3[] c = text.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+        float scale = (c[2].X - c[0].X) / MathF.Max(1f, text.Object.GetComponent<RectTransform>()!.Size.X);
+        float width = MathF.Min(text.PreferredWidth * scale, c[2].X - c[0].X);
+        return ((int)text.Alignment % 3) switch
+        {
+            0 => (c[0].X, c[0].X + width),
+            2 => (c[2].X - width, c[2].X),
+            _ => (((c[0].X + c[2].X) - width) / 2f, ((c[0].X + c[2].X) + width) / 2f),
+        };
+    }
+
+    [Fact]
+    public void The_footers_labels_and_numbers_stand_apart_inside_the_footer()
+    {
+        UIShopView view = Open();
+        SceneObject footer = XUI_Utility.Find(view.Object, "body/footer")!;
+        System.Numerics.Vector3[] box = footer.GetComponent<RectTransform>()!.GetWorldCorners();
+        List<UiText> texts = footer.GetComponentsInChildren<UiText>().Where(t => t.Object.ActiveInHierarchy && t.Text.Length > 0).ToList();
+        Assert.True(texts.Count >= 5, texts.Count + " texts");
+        for (int i = 0; i < texts.Count; i++)
+        {
+            (float l, float r) = Ink(texts[i]);
+            Assert.True(l >= box[0].X - 0.5f && r <= box[2].X + 0.5f, "\"" + texts[i].Text + "\" " + l + ".." + r);
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                (float l2, float r2) = Ink(texts[j]);
+                Assert.True(r <= l2 - 2f || r2 <= l - 2f, "\"" + texts[i].Text + "\" " + l + ".." + r + " meets \"" + texts[j].Text + "\" " + l2 + ".." + r2);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_cells_price_stands_beside_its_currency_icon_inside_the_price_strip()
+    {
+        UIShopView view = Open();
+        Goods(
+            new ShopItemData { Index = 1, name = "Rifle", itemId = EItemID.gun, itemType = (EItemType)20, costId = 15, costCount = 1500, level = 1 },
+            new ShopItemData { Index = 2, name = "Frag", itemId = EItemID.grenades, itemType = (EItemType)22, costId = 2, costCount = 20 });
+        view.mItemList = GamePlayer.shopDataMgr.boxBuy;
+        view.ItemData();
+        _rig.Frames(2);
+        foreach (SceneObject cell in view.itemObjList)
+        {
+            UIShopItemBind ui = cell.GetComponent<ShopItem>()!.Ui!;
+            System.Numerics.Vector3[] icon = ui.costIcon!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+            System.Numerics.Vector3[] strip = ui.costText!.Object.Transform.Parent!.Owner.GetComponent<RectTransform>()!.GetWorldCorners();
+            (float left, float right) = Ink(ui.costText);
+            string where = ui.costText.text + ": icon " + icon[0].X + ".." + icon[2].X + ", price " + left + ".." + right + ", strip " + strip[0].X + ".." + strip[2].X;
+            Assert.True(icon[2].X <= left, where);
+            Assert.True(icon[0].X >= strip[0].X && right <= strip[2].X, where);
+        }
+    }
+
     // Worn guns by table id (0: a uid that names no owned gun), the barrel on sale (1 size 1, 2 size 3, both for rifles).
     // The rifle (1) has a size-2 barrel slot; the pistol (2) is of another gun type.
     [Theory]
