@@ -57,6 +57,36 @@ public sealed class TestEntryTests : IDisposable
     }
 
     [Fact]
+    public void Every_cell_and_button_lies_inside_the_screen()
+    {
+        SceneObject root = Screen.Object;
+        System.Numerics.Vector3[] screen = root.GetComponent<RectTransform>()!.GetWorldCorners();
+        int pieces = 0;
+        foreach (Graphic graphic in root.GetComponentsInChildren<Graphic>())
+        {
+            // What a scrolled list clips is its own business.
+            bool clipped = false;
+            for (Transform? t = graphic.Object.Transform.Parent; t != null && !clipped; t = t.Parent)
+            {
+                clipped = t.Owner.GetComponent<RectMask>() != null;
+            }
+
+            if (clipped)
+            {
+                continue;
+            }
+
+            pieces++;
+            System.Numerics.Vector3[] c = graphic.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+            Assert.True(
+                c[0].X >= screen[0].X - 0.5f && c[2].X <= screen[2].X + 0.5f && c[0].Y >= screen[0].Y - 0.5f && c[2].Y <= screen[2].Y + 0.5f,
+                graphic.Object.Name + " " + c[0].X + ".." + c[2].X + " x " + c[0].Y + ".." + c[2].Y + ", screen " + screen[0].X + ".." + screen[2].X);
+        }
+
+        Assert.True(pieces > 40, pieces + " pieces");
+    }
+
+    [Fact]
     public void Exactly_three_test_guns_or_the_own_equipped_guns_may_start_and_a_hero_clears_the_guns()
     {
         UIMainCityM1 screen = Screen;
