@@ -192,4 +192,26 @@ public sealed class LongPressTipTests : IDisposable
         Assert.Equal(300f - 230f, at.X, 1);
         Assert.Equal(top, at.Y + 150f, 1);
     }
+    [Theory]
+    [InlineData(420f, 40f)]
+    [InlineData(-300f, 120f)]
+    public void A_tall_equipment_tip_beside_an_item_above_the_middle_is_raised_to_keep_its_button_on_the_screen(float x, float y)
+    {
+        LongPressTipData request = PlacedAt(x, y);
+        request.dataType = EItemID.gun;
+        request.data = new GunResponse { tid = 3, level = 1, rarity = 3 };
+        request.btnAction = () => { };
+        UILongPressTipPanel tip = Open(request);
+        float half = XUI_Manager.Get2dRoot(true)!.Owner.GetComponent<RectTransform>()!.Rect.Height / 2f;
+        System.Numerics.Vector2 at = tip.rectTransform.AnchoredPosition;
+        float height = tip.rectTransform.SizeDelta.Y;
+        Assert.Equal(600f, height);
+
+        Assert.True(at.Y - (height / 2f) >= -half - 0.5f, "tip bottom " + (at.Y - (height / 2f)) + " below " + -half);
+        Assert.True(at.Y + (height / 2f) <= half + 0.5f, "tip top " + (at.Y + (height / 2f)) + " above " + half);
+        RectTransform button = UILongPressTipPanel.bind!.buyBtn!.Object.GetComponent<RectTransform>()!;
+        Assert.True(button.Object.ActiveInHierarchy);
+        float buttonBottom = at.Y + button.AnchoredPosition.Y - (button.SizeDelta.Y / 2f);
+        Assert.True(buttonBottom >= -half - 0.5f, "button bottom " + buttonBottom + " below " + -half);
+    }
 }

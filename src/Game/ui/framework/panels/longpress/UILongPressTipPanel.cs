@@ -522,7 +522,7 @@ public sealed class UILongPressTipPanel : XUI_Instance
         Transform.Rotation = root.Rotation;
     }
 
-    /// <summary>Keeps the tip inside: right of the item past the left edge, lowered past the top; in world space raised from the bottom.</summary>
+    /// <summary>Keeps the tip inside: right of the item past the left edge, lowered past the top, raised from the bottom.</summary>
     private void CalculateOffest(LongPressTipData request, float half, bool world)
     {
         Vector2 size = rectTransform.SizeDelta;
@@ -554,7 +554,8 @@ public sealed class UILongPressTipPanel : XUI_Instance
             offest.Y -= target.Y + (size.Y / 2f) - (h / 2f);
         }
 
-        if (world && target.Y - (size.Y / 2f) < -h / 2f)
+        // The tall equipment tip beside an item above the middle would hang below the screen with its button.
+        if (target.Y - (size.Y / 2f) < -h / 2f)
         {
             offest.Y += (-h / 2f) - (target.Y - (size.Y / 2f));
         }
