@@ -75,6 +75,29 @@ public sealed class ServerListPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_start_part_with_its_server_line_lies_on_screen_below_the_title_band()
+    {
+        static System.Numerics.Vector3[] Corners(SceneObject o) => o.GetComponent<RectTransform>()!.GetWorldCorners();
+        SceneObject start = _widget!.Find("start")!;
+        start.SetActive(true);
+        _widget.Find("start/server")!.SetActive(true);
+        _views.Frames(2);
+        System.Numerics.Vector3[] screen = Corners(_widget.Object);
+        float band = Corners(_widget.Find("stripeBottom")!)[0].Y;
+        foreach (Graphic piece in start.GetComponentsInChildren<Graphic>())
+        {
+            System.Numerics.Vector3[] c = Corners(piece.Object);
+            string where = piece.Object.Name + " " + c[0].X + ".." + c[2].X + " x " + c[0].Y + ".." + c[2].Y + ", screen " + screen[0].Y + ".." + screen[2].Y + ", band bottom " + band;
+            Assert.True(c[0].X >= screen[0].X && c[2].X <= screen[2].X && c[0].Y >= screen[0].Y - 0.5f && c[2].Y <= band + 0.5f, where);
+        }
+
+        // The choose button stands beside the server's box, not on it.
+        System.Numerics.Vector3[] box = Corners(_widget.Find("start/server/server")!);
+        System.Numerics.Vector3[] choose = Corners(_widget.Find("start/server/select")!);
+        Assert.True(box[2].X <= choose[0].X, "box " + box[0].X + ".." + box[2].X + ", choose " + choose[0].X + ".." + choose[2].X);
+    }
+
+    [Fact]
     public void Tabs_come_recommended_mine_test_then_the_blocks_from_the_highest_down()
     {
         UIServerList list = Fill(Server(1, 1, 1), Server(2, 10, 2), Server(3, 11, 1), Server(4, 25, 5));
