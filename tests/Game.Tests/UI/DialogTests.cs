@@ -240,6 +240,33 @@ public sealed class DialogTests : IDisposable
         Assert.True(box.ItemBuyPanel.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_tap_on_the_panel_keeps_the_pop_up_and_a_tap_beside_it_closes_it()
+    {
+        UICommonMessageBox? box = null;
+        UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, b => box = b);
+        _rig.Frames(14);
+        Assert.NotNull(box);
+        RectTransform panel = box!.ExchangeGoldPanel!.Object.GetComponent<RectTransform>()!;
+        RectF bounds = UiSpace.ScreenBounds(panel, panel.Object.GetComponentInParent<Canvas>()?.EventCamera);
+
+        void Tap(float x, float y)
+        {
+            InputSystem input = InputSystem.Current;
+            input.SetMousePosition(new System.Numerics.Vector2(x, y));
+            _rig.Frames(1);
+            input.SetMouseButton(0, true);
+            _rig.Frames(2);
+            input.SetMouseButton(0, false);
+            _rig.Frames(3);
+        }
+
+        Tap(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
+        Assert.True(box.Object.ActiveSelf);
+        Tap(bounds.X - 30f, bounds.Y + (bounds.Height * 0.5f));
+        Assert.False(box.Object.ActiveSelf);
+    }
+
     private static class UICommonGoldExchangePanelAccess
     {
         public static void Close(Salvo.Game.UI.ShopSocial.UICommonGoldExchangePanel panel) => panel.Close();

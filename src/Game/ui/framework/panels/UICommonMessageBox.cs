@@ -33,6 +33,8 @@ public sealed class UICommonMessageBox : XUI_Instance
             return;
         }
 
+        // Neither panel offers anything to do yet, so a tap beside the panel is the way out.
+        Find("mask")?.GetComponent<XUI_Button>()?.OnClick.AddListener(() => XUI_Manager.Close(this, null));
         SceneObject? exchange = Find("ExchangePanel");
         SceneObject? buy = Find("ItemBuyPanel");
         if (exchange != null)
