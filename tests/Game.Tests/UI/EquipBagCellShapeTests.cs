@@ -1,4 +1,3 @@
-using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.UI.Framework;
 using Xunit;
@@ -12,12 +11,6 @@ public sealed class EquipBagCellShapeTests : IDisposable
     private readonly ViewRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
-
-    private static RectF Box(SceneObject o)
-    {
-        Vector3[] c = o.GetComponent<RectTransform>()!.GetWorldCorners();
-        return new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
-    }
 
     [Theory]
     [InlineData("Standard Hunting Shotgun")]
@@ -36,13 +29,13 @@ public sealed class EquipBagCellShapeTests : IDisposable
         text.text = name;
         _rig.Frames(2);
 
-        RectF box = Box(text.Object);
-        RectF own = Box(cell);
+        RectF box = ViewRig.Box(text.Object);
+        RectF own = ViewRig.Box(cell);
         string where = name + ": box " + box + ", text height " + text.PreferredHeight;
         Assert.True(text.PreferredHeight <= box.Height + 0.5f, where);
         Assert.True(text.PreferredWidth > box.Width || text.LineCount == 1, where);
-        Assert.False(box.Overlaps(Box(cell.Transform.Find("level")!.Owner)), where + " over the level");
-        Assert.False(box.Overlaps(Box(badge)), where + " under the slot badge");
+        Assert.False(box.Overlaps(ViewRig.Box(cell.Transform.Find("level")!.Owner)), where + " over the level");
+        Assert.False(box.Overlaps(ViewRig.Box(badge)), where + " under the slot badge");
         Assert.True(box.X >= own.X && box.XMax <= own.XMax && box.Y >= own.Y && box.YMax <= own.YMax, where + " outside the cell " + own);
     }
 }
