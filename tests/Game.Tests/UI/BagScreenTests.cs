@@ -84,6 +84,26 @@ public sealed class BagScreenTests : IDisposable
 
     private static bool Warned(SceneObject cell) => cell.GetComponent<UIBagPrefabBind>()!.warning!.Object.ActiveSelf;
 
+    [Fact]
+    public void The_tabs_and_the_list_keep_clear_of_the_detail_panel_which_stays_on_screen()
+    {
+        UIBagViewX view = Open(0);
+        static System.Numerics.Vector3[] Corners(SceneObject o) => o.GetComponent<RectTransform>()!.GetWorldCorners();
+        System.Numerics.Vector3[] detail = Corners(view.Find("body/detail")!);
+        System.Numerics.Vector3[] screen = Corners(view.Object);
+        Assert.True(detail[2].X <= screen[2].X, "detail " + detail[0].X + ".." + detail[2].X + ", screen to " + screen[2].X);
+        foreach (XUI_Toggle tab in view.bind!.tabTogList)
+        {
+            System.Numerics.Vector3[] c = Corners(tab.Object);
+            Assert.True(c[2].X <= detail[0].X, tab.Object.Name + " " + c[0].X + ".." + c[2].X + ", detail from " + detail[0].X);
+        }
+
+        foreach (string left in new[] { "body/ScrollView", "body/scrollbar" })
+        {
+            Assert.True(Corners(view.Find(left)!)[2].X <= detail[0].X, left);
+        }
+    }
+
     [Theory]
     [InlineData(40, 0, 35)]
     [InlineData(20, 0, 20)]

@@ -220,15 +220,20 @@ public sealed class DialogTests : IDisposable
         Assert.False(UIDialogSingleButton.isShow);
     }
 
-    [Fact]
-    public void The_pop_up_shows_the_exchange_panel_alone_and_its_close_closes_the_pop_up()
+    private UICommonMessageBox OpenExchange()
     {
         UICommonMessageBox? box = null;
         UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, b => box = b);
         _rig.Frames(14);
-
         Assert.NotNull(box);
-        Assert.True(box!.ExchangeGoldPanel!.Object.ActiveSelf);
+        return box!;
+    }
+
+    [Fact]
+    public void The_pop_up_shows_the_exchange_panel_alone_and_its_close_closes_the_pop_up()
+    {
+        UICommonMessageBox box = OpenExchange();
+        Assert.True(box.ExchangeGoldPanel!.Object.ActiveSelf);
         Assert.False(box.ItemBuyPanel!.Object.ActiveSelf);
         Assert.Equal(1, box.ExchangeGoldPanel.ShowCount);
         UICommonGoldExchangePanelAccess.Close(box.ExchangeGoldPanel);
@@ -243,11 +248,8 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void A_tap_on_the_panel_keeps_the_pop_up_and_a_tap_beside_it_closes_it()
     {
-        UICommonMessageBox? box = null;
-        UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, b => box = b);
-        _rig.Frames(14);
-        Assert.NotNull(box);
-        RectTransform panel = box!.ExchangeGoldPanel!.Object.GetComponent<RectTransform>()!;
+        UICommonMessageBox box = OpenExchange();
+        RectTransform panel = box.ExchangeGoldPanel!.Object.GetComponent<RectTransform>()!;
         RectF bounds = UiSpace.ScreenBounds(panel, panel.Object.GetComponentInParent<Canvas>()?.EventCamera);
 
         void Tap(float x, float y)
