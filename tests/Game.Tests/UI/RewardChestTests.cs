@@ -227,6 +227,18 @@ public sealed class RewardChestTests : IDisposable
     }
 
     [Fact]
+    public void A_collection_chest_of_gold_lists_its_gold_like_the_diamonds()
+    {
+        var data = new UIBoxAwardViewData { type = AwardViewType.CollectionView, state = 2, is2D = false, action = () => { } };
+        UIBoxAwardView view = Open<UIBoxAwardView>(() => UIBoxAwardView.Show(TableMgr.GetDeploy<CollectionRewardDeploy>(1)!, data, null));
+        Assert.Equal(["100"], Titles(view._grid));
+        _rig.Frames(70);
+
+        Open<UIBoxAwardView>(() => UIBoxAwardView.Show(TableMgr.GetDeploy<CollectionRewardDeploy>(3)!, data, null));
+        Assert.Equal(["Tactical Pistol", "Frag Grenade", "50"], Titles(view._grid));
+    }
+
+    [Fact]
     public void A_missing_row_is_logged_and_closes_the_pop_up()
     {
         var data = new UIBoxAwardViewData { type = AwardViewType.CollectionView, state = 1, is2D = false };

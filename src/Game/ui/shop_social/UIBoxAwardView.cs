@@ -272,7 +272,8 @@ public sealed class UIBoxAwardView : XUI_Instance
         {
             22 => TableMgr.GetDeploy<GrenadesDeploy>(reward.id) is { } g ? (EImagePath.Icon2, g.bag_icon, reward.rarity, g.name) : null,
             20 => TableMgr.GetDeploy<GunBodyDeploy>(reward.id) is { } gun ? (EImagePath.Icon2, gun.bag_icon, reward.rarity, gun.name) : null,
-            2 => (EImagePath.Icon, TableMgr.GetDeploy<ItemDeploy>(2)?.icon, 1, reward.count.ToString(CultureInfo.InvariantCulture)),
+            // Diamonds and gold show their item icon and the amount; collection chests pay gold.
+            2 or 15 => (EImagePath.Icon, TableMgr.GetDeploy<ItemDeploy>(kind)?.icon, 1, reward.count.ToString(CultureInfo.InvariantCulture)),
             _ => null,
         };
         if (look == null)
