@@ -14,6 +14,9 @@ public sealed class StandInLoadingScreens : ILoadingScreens
 {
     public const string ViewObjectName = "UiMissionLoadingView";
 
+    // Where the percentage's top left sits: from the screen's left edge and from its top edge.
+    private static readonly Vector2 Corner = new(24f, 40f);
+
     public IEnumerator CaptureScreenshot()
     {
         yield return Wait.EndOfFrame;
@@ -41,7 +44,6 @@ public sealed class StandInLoadingScreens : ILoadingScreens
             _object.KeepAcrossLoads();
             _label = _object.AddComponent<TextLabel>();
             _label.FontSize = 20f;
-            _label.ScreenPosition = new Vector2(24f, 680f);
             Show();
 
             // As the real loading screens do when they show: the screens left over from the city (the maze screen) close.
@@ -92,6 +94,8 @@ public sealed class StandInLoadingScreens : ILoadingScreens
         {
             if (IsOpen)
             {
+                // Kept under the top edge whatever the window's height (positions count from the bottom).
+                _label.ScreenPosition = new Vector2(Corner.X, Screen.Height - Corner.Y);
                 _label.Text = ((int)(Math.Clamp(_progress, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
             }
         }

@@ -174,6 +174,33 @@ public sealed class DeathScreenTests
     }
 
     [Fact]
+    public void On_the_revive_buttons_the_price_follows_the_currency_icon_without_touching_it()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.TeamHelperMgr.AddRebornCount();
+        hero.TeamHelperMgr.AddRebornCount();
+        Die(boot, hero);
+        UiMissionDead dead = UiMissionDead.Instance!;
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickBg();
+        Assert.True(dead.RevivePanelShown);
+        boot.Frames(20);
+
+        // The price is written from its left edge, so the icon must end before that edge.
+        foreach ((string icon, string price) in new[] { ("reborn/resurgenceBtn/costTypeImg", "reborn/resurgenceBtn/costLab"), ("reborn/resurgenceBtn2/costTypeImg2", "reborn/resurgenceBtn2/costLab2") })
+        {
+            RectF coin = UiGeometry.Of(XUI_Utility.Find(dead.Object, icon)!);
+            XUI_Text text = XUI_Utility.Find<XUI_Text>(dead.Object, price)!;
+            RectF label = UiGeometry.Of(text.Object);
+            Assert.Equal("100", text.text);
+            Assert.True(coin.XMax + 2f <= label.X, icon + " " + UiGeometry.Show(coin) + " runs into " + price + " " + UiGeometry.Show(label));
+            Assert.True(label.X + text.PreferredWidth <= UiGeometry.Of(text.Object.Transform.Parent!.Owner).XMax, price + " runs off its button");
+        }
+    }
+
+    [Fact]
     public void Ad_taps_are_taken_once_in_two_seconds_and_a_watched_video_asks_the_server_for_an_uncounted_revive()
     {
         using var boot = new RealBoot();

@@ -170,6 +170,12 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(generated ? all : counted, win.BadgeCount);
         Assert.Equal(generated ? all : counted, badges.Count(b => b.ActiveSelf));
         Assert.Equal(!generated, win.Bind.BadgesInfoRoot!.ActiveSelf);
+
+        // A badge that is shown can be seen.
+        foreach (SceneObject badge in badges.Where(b => b.ActiveSelf))
+        {
+            Assert.True(badge.GetComponent<XUI_Image>()!.Color.A > 0.9f, badge.Name + " is shown but transparent");
+        }
     }
 
     [Theory]

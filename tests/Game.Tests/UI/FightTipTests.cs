@@ -15,7 +15,8 @@ public sealed class FightTipTests : IDisposable
 
     public FightTipTests()
     {
-        _rig = new ViewRig(BattleHudTests.Shipped("battle/tips/xFightTips.prefab"));
+        // The backings' frame comes from the shared frame atlas, which the template names.
+        _rig = new ViewRig(Salvo.Game.Tests.StoryGuide.StoryViewTests.Templates(ViewRig.ContentFolder(), "ui/prefabsx/battle/tips/xFightTips.prefab"));
         _rig.Frames(3);
     }
 
@@ -51,6 +52,25 @@ public sealed class FightTipTests : IDisposable
         Assert.True(Last.TipBackground.Object.ActiveSelf);
         Assert.False(Last.Background.Object.ActiveSelf);
         Assert.Equal("c", Last.Text);
+    }
+
+    [Theory]
+    [InlineData(UIFightTipView.EStyle.Normal)]
+    [InlineData(UIFightTipView.EStyle.Style1)]
+    public void A_banner_is_drawn_on_a_backing_that_shows_and_spans_its_text(UIFightTipView.EStyle style)
+    {
+        // Over a bright floor a bare white line cannot be read.
+        Show("Not enough tactical energy!", 26, 5f, style);
+        XUI_Image backing = style == UIFightTipView.EStyle.Normal ? Last.Background! : Last.TipBackground!;
+        Assert.True(backing.Object.ActiveInHierarchy);
+        Assert.True(backing.Color.A > 0.5f, "the backing is drawn with alpha " + backing.Color.A);
+
+        XUI_Text text = Last.Object.GetComponentInChildren<XUI_Text>()!;
+        RectF under = UiGeometry.Of(backing.Object);
+        RectF line = UiGeometry.Of(text.Object);
+        float middle = line.Center.X;
+        Assert.True(under.X <= middle - (text.PreferredWidth / 2f) && under.XMax >= middle + (text.PreferredWidth / 2f), UiGeometry.Show(under) + " under " + text.PreferredWidth);
+        Assert.True(under.Height >= text.FontSize, under.Height + " high under letters of " + text.FontSize);
     }
 
     [Fact]
