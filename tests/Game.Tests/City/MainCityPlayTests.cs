@@ -50,6 +50,59 @@ public sealed class MainCityPlayTests
     }
 
     [Fact]
+    public void The_button_row_keeps_clear_of_the_player_panel_and_inside_the_screen_whichever_buttons_show()
+    {
+        using var boot = new RealBoot();
+        BattleMainCity city = City(boot);
+        SceneObject root = city.root!;
+        System.Numerics.Vector3[] screen = root.GetComponent<RectTransform>()!.GetWorldCorners();
+        System.Numerics.Vector3[] panel = XUI_Utility.Find(root, "myinfo")!.GetComponent<RectTransform>()!.GetWorldCorners();
+        Transform row = XUI_Utility.Find(root, "buttons")!.Transform;
+
+        void Check(string state)
+        {
+            boot.Frames(2);
+            int shown = 0;
+            for (int i = 0; i < row.ChildCount; i++)
+            {
+                SceneObject button = row.GetChild(i).Owner;
+                if (!button.ActiveSelf)
+                {
+                    continue;
+                }
+
+                shown++;
+                System.Numerics.Vector3[] b = button.GetComponent<RectTransform>()!.GetWorldCorners();
+                string where = state + ", " + button.Name + ": " + b[0].X + ".." + b[2].X + " x " + b[0].Y + ".." + b[2].Y
+                    + ", panel " + panel[0].X + ".." + panel[2].X + ", screen " + screen[0].X + ".." + screen[2].X;
+                Assert.True(b[0].X >= screen[0].X - 0.5f && b[2].X <= screen[2].X + 0.5f && b[0].Y >= screen[0].Y - 0.5f && b[2].Y <= screen[2].Y + 0.5f, where);
+                bool crosses = b[0].X < panel[2].X - 0.5f && b[2].X > panel[0].X + 0.5f && b[0].Y < panel[2].Y - 0.5f && b[2].Y > panel[0].Y + 0.5f;
+                Assert.False(crosses, where);
+            }
+
+            Assert.True(shown >= 2, state);
+        }
+
+        // The panel holds all of its own pieces, the server switch of test builds among them.
+        foreach (RectTransform piece in XUI_Utility.Find(root, "myinfo")!.GetComponentsInChildren<RectTransform>(true))
+        {
+            System.Numerics.Vector3[] c = piece.GetWorldCorners();
+            string where = piece.Object.Name + ": " + c[0].X + ".." + c[2].X + " x " + c[0].Y + ".." + c[2].Y + ", panel " + panel[0].X + ".." + panel[2].X + " x " + panel[0].Y + ".." + panel[2].Y;
+            Assert.True(c[0].X >= panel[0].X - 0.5f && c[2].X <= panel[2].X + 0.5f && c[0].Y >= panel[0].Y - 0.5f && c[2].Y <= panel[2].Y + 0.5f, where);
+        }
+
+        Check("as the city opens");
+
+        // Every button of the row at once: the activity page and the test entry included.
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            row.GetChild(i).Owner.SetActive(true);
+        }
+
+        Check("all shown");
+    }
+
+    [Fact]
     public void The_story_characters_event_tells_the_player_it_is_coming_and_the_shop_event_reaches_the_shop()
     {
         using var boot = new RealBoot();
