@@ -29,13 +29,13 @@ public sealed class EquipBagCellShapeTests : IDisposable
         text.text = name;
         _rig.Frames(2);
 
-        RectF box = ViewRig.Box(text.Object);
-        RectF own = ViewRig.Box(cell);
+        RectF box = UiGeometry.Of(text.Object);
+        RectF own = UiGeometry.Of(cell);
         string where = name + ": box " + box + ", text height " + text.PreferredHeight;
         Assert.True(text.PreferredHeight <= box.Height + 0.5f, where);
         Assert.True(text.PreferredWidth > box.Width || text.LineCount == 1, where);
-        Assert.False(box.Overlaps(ViewRig.Box(cell.Transform.Find("level")!.Owner)), where + " over the level");
-        Assert.False(box.Overlaps(ViewRig.Box(badge)), where + " under the slot badge");
+        Assert.False(UiGeometry.Overlap(box, UiGeometry.Of(cell.Transform.Find("level")!.Owner)), where + " over the level");
+        Assert.False(UiGeometry.Overlap(box, UiGeometry.Of(badge)), where + " under the slot badge");
         Assert.True(box.X >= own.X && box.XMax <= own.XMax && box.Y >= own.Y && box.YMax <= own.YMax, where + " outside the cell " + own);
     }
 }

@@ -234,7 +234,7 @@ public sealed class GunForgeAndFittingTests : IDisposable
         => Assert.True(inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f, what + " " + inner + " outside " + outer);
 
     private static void Apart(RectF a, RectF b, string what)
-        => Assert.True(a.XMax <= b.X + 0.5f || b.XMax <= a.X + 0.5f || a.YMax <= b.Y + 0.5f || b.YMax <= a.Y + 0.5f, what + " " + a + " over " + b);
+        => Assert.False(UiGeometry.Overlap(a, b), what + " " + UiGeometry.Show(a) + " over " + UiGeometry.Show(b));
 
     [Fact]
     public void The_slots_and_the_part_list_with_its_buttons_stay_on_the_screen_and_clear_of_each_other()
@@ -244,14 +244,14 @@ public sealed class GunForgeAndFittingTests : IDisposable
         GunData gun = Gun(902, GunType.AssaultRifle, 10, [1, 2, 1, 2, 2, 1], (2, 41));
         UIGunPartListView list = List(gun, 2);
         UIGunPartEquipComponent fitting = XUI_Manager.GetInstance<UIGunPartEquipComponent>()!;
-        RectF full = ViewRig.Box(fitting.Object);
+        RectF full = UiGeometry.Of(fitting.Object);
         var screen = new RectF(full.X + 4f, full.Y + 4f, full.Width - 8f, full.Height - 8f);
         for (int type = 1; type <= 6; type++)
         {
-            Inside(ViewRig.Box(fitting.gunPartSlotObjList[type]!.root!), screen, "slot " + type);
+            Inside(UiGeometry.Of(fitting.gunPartSlotObjList[type]!.root!), screen, "slot " + type);
         }
 
-        Inside(ViewRig.Box(fitting.Find("progress")!), screen, "load bar");
+        Inside(UiGeometry.Of(fitting.Find("progress")!), screen, "load bar");
 
         // A selected part slides its detail in, shows its sell and identify buttons and lifts the fit button.
         list.curSelectGunPartData = fitted;
@@ -260,19 +260,19 @@ public sealed class GunForgeAndFittingTests : IDisposable
         list.MoveEquiBtn(true);
         _rig.Frames(40);
 
-        RectF body = ViewRig.Box(list.Find("body")!);
-        RectF rows = ViewRig.Box(list.Find("body/ScrollView")!);
+        RectF body = UiGeometry.Of(list.Find("body")!);
+        RectF rows = UiGeometry.Of(list.Find("body/ScrollView")!);
         Inside(body, screen, "list");
-        Apart(body, ViewRig.Box(UIBackButton.GetInstance()!.Find("Button")!), "list under the back button");
+        Apart(body, UiGeometry.Of(UIBackButton.GetInstance()!.Find("Button")!), "list under the back button");
         var buttons = new (string Name, XUI_Button Button)[] { ("random", list.randomBtn!), ("fit", list.equipBtn!), ("sell", list.sellBtn!), ("identify", list.identifyBtn) };
         for (int i = 0; i < buttons.Length; i++)
         {
-            RectF b = ViewRig.Box(buttons[i].Button.Object);
+            RectF b = UiGeometry.Of(buttons[i].Button.Object);
             Inside(b, body, buttons[i].Name);
             Apart(b, rows, buttons[i].Name + " over the rows");
             for (int j = i + 1; j < buttons.Length; j++)
             {
-                Apart(b, ViewRig.Box(buttons[j].Button.Object), buttons[i].Name + " and " + buttons[j].Name);
+                Apart(b, UiGeometry.Of(buttons[j].Button.Object), buttons[i].Name + " and " + buttons[j].Name);
             }
         }
     }

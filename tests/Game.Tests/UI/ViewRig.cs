@@ -102,13 +102,6 @@ internal sealed class ViewRig : IDisposable
     /// <summary>Writes another bundle (a template that was missing before).</summary>
     public void AddBundle(string path, string json) => _folders.WriteBundle(PathUtility.GetABName(path), [(path, json)]);
 
-    /// <summary>The rectangle an object's transform covers in world space (left, bottom, width, height).</summary>
-    public static RectF Box(SceneObject o)
-    {
-        System.Numerics.Vector3[] c = o.GetComponent<RectTransform>()!.GetWorldCorners();
-        return new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
-    }
-
     public static IEnumerable<(string, byte[], string?)> Binary(IEnumerable<(string Path, string Json)> templates)
         => templates.Select(t => (t.Path, Encoding.UTF8.GetBytes(t.Json), (string?)null));
 
