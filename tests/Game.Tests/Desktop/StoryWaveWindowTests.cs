@@ -142,7 +142,9 @@ public sealed class StoryWaveWindowTests
             }
         };
 
-        static bool Thrown() => Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && b.Thrown);
+        // Out on screen: its effect has come and its clock runs, whether it still lies where it was thrown or already
+        // flies to the hero (a slow machine can load the effect after the throw is over).
+        static bool Thrown() => Salvo.Game.Monsters.MonsterSoulManager.Balls.Any(b => b.Effect != null && (b.Thrown || b.Flying || b.Started));
 
         bool Refilled()
         {

@@ -136,6 +136,44 @@ public sealed class DeathScreenTests
     }
 
     [Fact]
+    public void The_give_up_button_lies_clear_of_the_gun_slots_and_the_revive_buttons_with_its_label_in_its_middle()
+    {
+        // The death screen dims the mission HUD but leaves it showing, so its buttons must not sit on the HUD's gun slots.
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Die(boot, GamePlayer.activeCharacter!);
+        SceneObject dead = UiMissionDead.Instance!.Object;
+        SceneObject quit = XUI_Utility.Find(dead, "Buttons/quitBtn")!;
+        RectF button = UiGeometry.Of(quit);
+        RectF label = UiGeometry.Of(XUI_Utility.Find(quit, "Text")!);
+        Assert.True(quit.ActiveInHierarchy);
+        Assert.Equal(button.Center.Y, label.Center.Y, 1);
+
+        SceneObject hud = UIMissionView.Instance!.Object;
+        var covered = new List<string>();
+        foreach (string path in new[] { "gunListAnchor/gunList/gun_0", "gunListAnchor/gunList/gun_1", "gunListAnchor/gunList/gun_2" })
+        {
+            SceneObject slot = XUI_Utility.Find(hud, path)!;
+            if (UiGeometry.Overlap(button, UiGeometry.Of(slot)))
+            {
+                covered.Add(path + " " + UiGeometry.Show(UiGeometry.Of(slot)));
+            }
+        }
+
+        // The revive panel opens above the button once the screen is tapped.
+        foreach (string path in new[] { "reborn/resurgenceBtn", "reborn/resurgenceBtn2", "reborn/adBtn", "reborn/adBtn2" })
+        {
+            RectF revive = UiGeometry.Of(XUI_Utility.Find(dead, path)!);
+            if (UiGeometry.Overlap(button, revive))
+            {
+                covered.Add(path + " " + UiGeometry.Show(revive));
+            }
+        }
+
+        Assert.True(covered.Count == 0, "give up " + UiGeometry.Show(button) + " covers " + string.Join(", ", covered));
+    }
+
+    [Fact]
     public void Ad_taps_are_taken_once_in_two_seconds_and_a_watched_video_asks_the_server_for_an_uncounted_revive()
     {
         using var boot = new RealBoot();

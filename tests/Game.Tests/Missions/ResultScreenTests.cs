@@ -9,6 +9,7 @@ using Salvo.Game.Multiplayer;
 using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 using Xunit;
@@ -208,6 +209,56 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(new Color(1f, 0.4745098f, 0f, 1f), Tint(1));
         Assert.True(lines[2].ActiveSelf);
         Assert.False(lines[3].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_experience_fill_shows_and_the_badge_lines_keep_clear_of_the_counts_above_and_the_experience_row_below()
+    {
+        Score(30, 0).curMissionDeploy = TableMgr.GetDeploy<MissionDeploy>(300002);
+        GamePlayer.mazeBadgeDataMgr.SetbadgetypeDict(new s2c_rpc_mission_badgecount { missionId = 300002, isAttacked = 1 });
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+        Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 10), "no buttons");
+
+        // Half a level's experience fills half the bar, in a colour that shows.
+        XUI_Image fill = bind.ExpProgressBar!;
+        Assert.Equal(0.5f, fill.FillAmount, 1);
+        Assert.True(fill.Object.ActiveInHierarchy && fill.Color.A > 0.9f, "the fill is drawn with alpha " + fill.Color.A);
+
+        // All four line places, used or not, against the rows they sit between and the buttons under them.
+        var neighbours = new List<(string Name, RectF Rect)>();
+        foreach (string path in new[] { "BattleInfoRoot/gold", "BattleInfoRoot/genius", "BattleInfoRoot/time", "ExpRoot/LevelText", "ExpRoot/bar", "ExpRoot/bar/point" })
+        {
+            neighbours.Add((path, UiGeometry.Of(XUI_Utility.Find(win.Object, path)!)));
+        }
+
+        var covered = new List<string>();
+        foreach (SceneObject line in bind.BadgesInfoItems!)
+        {
+            RectF text = UiGeometry.Of(XUI_Utility.Find(line, "content")!);
+            foreach ((string name, RectF rect) in neighbours)
+            {
+                if (UiGeometry.Overlap(text, rect))
+                {
+                    covered.Add(line.Name + " " + UiGeometry.Show(text) + " on " + name + " " + UiGeometry.Show(rect));
+                }
+            }
+        }
+
+        foreach (string path in new[] { "ExpRoot/LevelText", "ExpRoot/Exp", "ExpRoot/AddedExp" })
+        {
+            RectF text = UiGeometry.Of(XUI_Utility.Find(win.Object, path)!);
+            foreach (string button in new[] { "BtnsRoot/BtnBack", "BtnsRoot/BtnConfirm", "BtnsRoot/BtnAd" })
+            {
+                RectF rect = UiGeometry.Of(XUI_Utility.Find(win.Object, button)!);
+                if (UiGeometry.Overlap(text, rect))
+                {
+                    covered.Add(path + " " + UiGeometry.Show(text) + " on " + button + " " + UiGeometry.Show(rect));
+                }
+            }
+        }
+
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
     }
 
     [Fact]

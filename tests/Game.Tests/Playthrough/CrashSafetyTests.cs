@@ -31,7 +31,10 @@ public sealed partial class CrashSafetyTests : IDisposable
     private sealed class Run : IDisposable
     {
         private readonly StringBuilder _text = new();
+        private readonly List<(TimeSpan At, string Line)> _lines = new();
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Process _process;
+        private TimeSpan _killedAt;
 
         /// <summary>The program headless on the data folder, pressing start and entering the first story mission.</summary>
         public Run(string dir)
@@ -58,6 +61,24 @@ public sealed partial class CrashSafetyTests : IDisposable
             _process.Start();
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
+        }
+
+        /// <summary>The lines read at least <paramref name="margin"/> before the kill.</summary>
+        public List<string> LinesBeforeKill(TimeSpan margin)
+        {
+            var before = new List<string>();
+            lock (_text)
+            {
+                foreach ((TimeSpan at, string line) in _lines)
+                {
+                    if (at <= _killedAt - margin)
+                    {
+                        before.Add(line);
+                    }
+                }
+            }
+
+            return before;
         }
 
         public string Text
@@ -94,6 +115,7 @@ public sealed partial class CrashSafetyTests : IDisposable
         /// <summary>SIGKILL: no handler, no final save.</summary>
         public void Kill()
         {
+            _killedAt = _clock.Elapsed;
             _process.Kill(true);
             _process.WaitForExit();
         }
@@ -107,6 +129,7 @@ public sealed partial class CrashSafetyTests : IDisposable
                 lock (_text)
                 {
                     _text.AppendLine(line);
+                    _lines.Add((_clock.Elapsed, line));
                 }
             }
         }
@@ -155,6 +178,9 @@ public sealed partial class CrashSafetyTests : IDisposable
         System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json"))).Dispose();
     }
 
+    // Longer than the local server's once-a-second save and its write, with room for a slow frame.
+    private static readonly TimeSpan SaveSettled = TimeSpan.FromSeconds(2);
+
     [GeneratedRegex(@"city (\d+) gold (\d+) gun (\d+)")]
     private static partial Regex CityLine();
 
@@ -198,8 +224,17 @@ public sealed partial class CrashSafetyTests : IDisposable
 
             string text = run.Text;
             lastMarks = string.Join(" | ", text.Split('\n').Where(l => l.StartsWith(SavingPlay.Mark, StringComparison.Ordinal)));
-            MatchCollection shown = CityLine().Matches(text);
-            goldShown = Math.Max(goldShown, ulong.Parse(shown[^1].Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+            // The local server writes what changed once a second, so gold shown just before the kill may still be the
+            // write in flight; gold shown well before it must have been kept.
+            foreach (string line in run.LinesBeforeKill(SaveSettled))
+            {
+                Match shownCity = CityLine().Match(line);
+                if (shownCity.Success)
+                {
+                    goldShown = Math.Max(goldShown, ulong.Parse(shownCity.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+
             int lastEquip = text.LastIndexOf(SavingPlay.Mark + "equip ", StringComparison.Ordinal);
             Match before = EquipLine().Match(text, lastEquip);
             Match after = EquippedLine().Match(text, lastEquip);

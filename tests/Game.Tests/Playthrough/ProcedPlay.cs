@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
@@ -59,22 +60,20 @@ internal static class ProcedPlay
 
         Chunk first = mainPath[0], second = mainPath.Count > 1 ? mainPath[1] : goal;
         yield return Until("the start room to open its way", () => start.pass && start.doorwayList.Any(d => d.isOpen), 20f);
-        yield return Run(WalkTo("the first room", () => Hero, () => first.bounds.Center with { Y = 0f }, 1.5f));
-        // Where each monster stood when first seen is where the level put it; later places depend on how fast the
+        // Where each monster stood as it entered is where the level put it; any later place depends on how fast the
         // machine ran the frames in between.
         var placed = new Dictionary<Monster, string>();
-        yield return Until("the first room's wave", () =>
+        EventListener entered = arg =>
         {
-            foreach (Monster m in Monster.entitySet)
+            if (arg is Monster m && !placed.ContainsKey(m))
             {
-                if (m.Exists() && !m.inDie && !placed.ContainsKey(m))
-                {
-                    placed[m] = m.deploy?.id + "@" + Round(m.position, 0);
-                }
+                placed[m] = m.deploy?.id + "@" + Round(m.position, 0);
             }
-
-            return first.aliveMonsterCount > 0 && LiveMonsters() >= first.aliveMonsterCount;
-        }, 20f);
+        };
+        GameEventCenter.AddListener(GameEventNames.OnMonsterEnter, entered);
+        yield return Run(WalkTo("the first room", () => Hero, () => first.bounds.Center with { Y = 0f }, 1.5f));
+        yield return Until("the first room's wave", () => first.aliveMonsterCount > 0 && LiveMonsters() >= first.aliveMonsterCount, 20f);
+        GameEventCenter.RemoveListener(GameEventNames.OnMonsterEnter, entered);
         yield return Picture("09-generated-room.png");
         var wave = new List<string>(placed.Values);
 

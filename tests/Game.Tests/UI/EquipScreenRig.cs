@@ -8,15 +8,20 @@ using Salvo.Game.UI.Framework;
 namespace Salvo.Game.Tests.UI;
 
 /// <summary>
-/// The equipment screens' fixture: the shipped templates named (with the tab bar, dialog and toast ones), the shipped
-/// tables, timers, a scripted local server and the player's id; disposing leaves the language table as it was found.
+/// The equipment screens' fixture: the shipped templates named (interface ones by their path under ui/prefabsx, effects by
+/// theirs; with the tab bar, dialog and toast ones), the shipped tables, timers, a scripted local server and the player's id; disposing leaves the language table as it was found.
 /// </summary>
 internal sealed class EquipScreenRig : IDisposable
 {
     public EquipScreenRig(params string[] templates)
     {
         string content = ViewRig.ContentFolder();
-        (string, string) T(string path) => ("ui/prefabsx/" + path, File.ReadAllText(Path.Combine(content, "ui/prefabsx/" + path)));
+        (string, string) T(string path)
+        {
+            string full = path.StartsWith("effects/", StringComparison.Ordinal) ? path : "ui/prefabsx/" + path;
+            return (full, File.ReadAllText(Path.Combine(content, full)));
+        }
+
         Rig = new ViewRig(templates.Concat(["common/UITabBarTemplate.prefab", "common/UIDialog.prefab", "common/UITipsPanelCanvas.prefab"]).Select(T).ToArray());
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         new SceneObject(Rig.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();

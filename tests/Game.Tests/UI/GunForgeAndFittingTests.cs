@@ -16,7 +16,7 @@ namespace Salvo.Game.Tests.UI;
 [Collection("GameState")]
 public sealed class GunForgeAndFittingTests : IDisposable
 {
-    private readonly EquipScreenRig _screens = new("herox/UIGunForgeView.prefab", "herox/UIGunPartEquipView.prefab", "herox/UIGunPartListView.prefab");
+    private readonly EquipScreenRig _screens = new("herox/UIGunForgeView.prefab", "herox/UIGunPartEquipView.prefab", "herox/UIGunPartListView.prefab", "common/backButton.prefab");
 
     public GunForgeAndFittingTests() => GamePlayer.level = 10;
 
@@ -228,6 +228,59 @@ public sealed class GunForgeAndFittingTests : IDisposable
         Assert.Empty(list.Rows);
         Assert.True(list.emptyTip!.ActiveSelf);
         Assert.False(list.descRoot!.ActiveSelf);
+    }
+
+    private static RectF Box(SceneObject o)
+    {
+        Vector3[] c = o.GetComponent<RectTransform>()!.GetWorldCorners();
+        return new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    private static void Inside(RectF inner, RectF outer, string what)
+        => Assert.True(inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f, what + " " + inner + " outside " + outer);
+
+    private static void Apart(RectF a, RectF b, string what)
+        => Assert.True(a.XMax <= b.X + 0.5f || b.XMax <= a.X + 0.5f || a.YMax <= b.Y + 0.5f || b.YMax <= a.Y + 0.5f, what + " " + a + " over " + b);
+
+    [Fact]
+    public void The_slots_and_the_part_list_with_its_buttons_stay_on_the_screen_and_clear_of_each_other()
+    {
+        GunPartData fitted = Part(41, 2, 1, 2, onGun: 902);
+        Part(42, 2, 1, 1, identify: 0);
+        GunData gun = Gun(902, GunType.AssaultRifle, 10, [1, 2, 1, 2, 2, 1], (2, 41));
+        UIGunPartListView list = List(gun, 2);
+        UIGunPartEquipComponent fitting = XUI_Manager.GetInstance<UIGunPartEquipComponent>()!;
+        RectF full = Box(fitting.Object);
+        var screen = new RectF(full.X + 4f, full.Y + 4f, full.Width - 8f, full.Height - 8f);
+        for (int type = 1; type <= 6; type++)
+        {
+            Inside(Box(fitting.gunPartSlotObjList[type]!.root!), screen, "slot " + type);
+        }
+
+        Inside(Box(fitting.Find("progress")!), screen, "load bar");
+
+        // A selected part slides its detail in, shows its sell and identify buttons and lifts the fit button.
+        list.curSelectGunPartData = fitted;
+        list.identifyBtn!.Object.SetActive(true);
+        list.DoAttrPanelAni(true);
+        list.MoveEquiBtn(true);
+        _rig.Frames(40);
+
+        RectF body = Box(list.Find("body")!);
+        RectF rows = Box(list.Find("body/ScrollView")!);
+        Inside(body, screen, "list");
+        Apart(body, Box(UIBackButton.GetInstance()!.Find("Button")!), "list under the back button");
+        var buttons = new (string Name, XUI_Button Button)[] { ("random", list.randomBtn!), ("fit", list.equipBtn!), ("sell", list.sellBtn!), ("identify", list.identifyBtn) };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            RectF b = Box(buttons[i].Button.Object);
+            Inside(b, body, buttons[i].Name);
+            Apart(b, rows, buttons[i].Name + " over the rows");
+            for (int j = i + 1; j < buttons.Length; j++)
+            {
+                Apart(b, Box(buttons[j].Button.Object), buttons[i].Name + " and " + buttons[j].Name);
+            }
+        }
     }
 
     [Fact]

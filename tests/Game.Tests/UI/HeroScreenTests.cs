@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
@@ -18,7 +19,9 @@ public sealed class HeroScreenTests : IDisposable
 {
     private readonly EquipScreenRig _screens = new(
         "herox/heroDetailView.prefab", "herox/heroDetailEquip.prefab", "herox/heroDetailTalent.prefab",
-        "herox/heroDetailFashion.prefab", "herox/heroDetailCollection.prefab", "herox/badgeawardview.prefab");
+        "herox/heroDetailFashion.prefab", "herox/heroDetailCollection.prefab", "herox/badgeawardview.prefab",
+        "effects/prefabs/x_effect/UGUI/UGUI_suijimigongbaoxiang_guan.prefab", "effects/prefabs/x_effect/UGUI/UGUI_suijimigongbaoxiang_dou.prefab",
+        "effects/prefabs/x_effect/UGUI/UGUI_suijimigongbaoxiang_kai.prefab");
 
     public HeroScreenTests()
     {
@@ -413,6 +416,41 @@ public sealed class HeroScreenTests : IDisposable
         Assert.Equal(0, pistol.Data!.GunRarity);
         pistol.ShowAttributePanel();
         Assert.Equal(0, pistol.PanelsOpened);
+    }
+
+    [Fact]
+    public void The_reward_chests_sit_inside_the_points_bar_and_clear_its_help_button()
+    {
+        Guns(1);
+        GamePlayer.collectionDataMgr.Init();
+        UIHeroDetailViewX view = OpenHero(UIHeroDetailViewX.type_collection);
+        Until(() => view.TogglePageInstanceDic.ContainsKey("LOC_COLLECTION"));
+        var page = (UIHeroCollectionComponent)view.TogglePageInstanceDic["LOC_COLLECTION"];
+        UIHeroCollectionComponentBind bind = page.bind!;
+        Until(() => bind.ChestRoots.All(c => c!.Transform.ChildCount > 0));
+        _rig.Frames(3);
+
+        Vector3[] bar = bind.BarArea!.Transform.Parent!.Owner.GetComponent<RectTransform>()!.GetWorldCorners();
+        Vector3[] help = bind.TipBtn!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+        int drawn = 0;
+        foreach (SceneObject? chest in bind.ChestRoots)
+        {
+            foreach (Image image in chest!.GetComponentsInChildren<Image>())
+            {
+                if (image.Object == chest || !image.Object.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                drawn++;
+                Vector3[] c = image.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+                string where = chest.Name + "/" + image.Object.Name + " " + c[0] + ".." + c[2] + " in bar " + bar[0] + ".." + bar[2];
+                Assert.True(c[0].X >= bar[0].X - 0.5f && c[2].X <= bar[2].X + 0.5f && c[0].Y >= bar[0].Y - 0.5f && c[2].Y <= bar[2].Y + 0.5f, where);
+                Assert.True(c[2].X <= help[0].X + 0.5f || c[0].X >= help[2].X - 0.5f || c[2].Y <= help[0].Y + 0.5f || c[0].Y >= help[2].Y - 0.5f, where + " over the help button");
+            }
+        }
+
+        Assert.True(drawn >= 3, "no chest drawn:\n" + string.Join("\n", _rig.Log.Lines));
     }
 
     // ---------------------------------------------------------------- badges
