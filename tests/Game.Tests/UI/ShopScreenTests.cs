@@ -30,6 +30,7 @@ public sealed class ShopScreenTests : IDisposable
     {
         GamePlayer.gun = null;
         _rig.Dispose();
+        TableTextSource.Reset();
     }
 
     [Theory]
