@@ -90,6 +90,41 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void The_gun_wheel_lies_inside_the_screen_and_clear_of_the_gun_slots_under_it()
+    {
+        UIMissionView hud = ShowHud();
+        RectF screen = UiGeometry.Of(hud.Object);
+        SceneObject wheel = hud.Find("gunListAnchor/gunBagList")!;
+        var slots = new List<RectF>();
+        for (int i = 0; i < 3; i++)
+        {
+            slots.Add(UiGeometry.Of(hud.Find("gunListAnchor/gunList/gun_" + i)!));
+        }
+
+        var wrong = new List<string>();
+        for (int i = 0; i < wheel.Transform.ChildCount; i++)
+        {
+            SceneObject entry = wheel.Transform.GetChild(i).Owner;
+            RectF r = UiGeometry.Of(entry);
+            if (r.X < screen.X || r.Y < screen.Y || r.XMax > screen.XMax || r.YMax > screen.YMax)
+            {
+                wrong.Add(entry.Name + " " + UiGeometry.Show(r) + " leaves the screen " + UiGeometry.Show(screen));
+            }
+
+            foreach (RectF slot in slots)
+            {
+                if (UiGeometry.Overlap(r, slot))
+                {
+                    wrong.Add(entry.Name + " " + UiGeometry.Show(r) + " covers a gun slot " + UiGeometry.Show(slot));
+                }
+            }
+        }
+
+        Assert.Equal(6, wheel.Transform.ChildCount);
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    [Fact]
     public void A_second_show_only_re_initialises_and_every_piece_keeps_its_first_anchor()
     {
         ShowHud();
