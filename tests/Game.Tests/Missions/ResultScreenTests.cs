@@ -147,6 +147,43 @@ public sealed class ResultScreenTests : IDisposable
         Assert.False(bind.LevelUpObj!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_level_up_panel_names_its_lines_in_words_that_fit_beside_their_values()
+    {
+        _story.missionDeploy!.normalMissionExp = 150;
+        _story.missionDeploy.firstMissionExp = 150;
+        Score(90, 2);
+        GamePlayer.level = 3;
+        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWinBind bind = win.Bind!;
+        Assert.True(_boot.FramesUntil(() => bind.LevelUpObj!.ActiveSelf, 10), "the level panel never opened");
+        _boot.Frames(60);
+
+        var names = new List<string>();
+        var wrong = new List<string>();
+        foreach (string path in new[] { "prop/level", "prop/equip", "prop/grid/HP", "prop/grid/ATK", "prop/grid/DEF", "prop/grid/CRT", "prop/grid/DEF_CRT", "prop/grid/BREAK_ARMOUR", "prop/grid/genius" })
+        {
+            SceneObject line = XUI_Utility.Find(bind.LevelUpObj, path)!;
+            XUI_Text name = XUI_Utility.Find<XUI_Text>(line, "Name")!;
+            names.Add(name.text);
+            RectF box = UiGeometry.Of(name.Object);
+            RectF value = UiGeometry.Of(XUI_Utility.Find(line, "Text1")!);
+            if (name.PreferredWidth > box.Width || UiGeometry.Overlap(box, value))
+            {
+                wrong.Add(path + " \"" + name.text + "\" (" + name.PreferredWidth + " wide) in " + UiGeometry.Show(box) + " beside " + UiGeometry.Show(value));
+            }
+        }
+
+        Assert.Equal(["LV", "Gear level", "Health", "Attack", "Defence", "Crit", "Crit resistance", "Armour break", "Talent points"], names);
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+
+        // The talent line has one value, so no arrow points at an empty place.
+        SceneObject talent = XUI_Utility.Find(bind.LevelUpObj, "prop/grid/genius")!;
+        Assert.True(talent.ActiveInHierarchy);
+        Assert.Equal("+1", XUI_Utility.Find<XUI_Text>(talent, "Text1")!.text);
+        Assert.False(XUI_Utility.Find(talent, "Arrow")!.ActiveInHierarchy);
+    }
+
     [Theory]
     // mission, the isAttacked value of the record (-1: no record), badges counted (-1: all of them)
     [InlineData(300002, 1, 1)]
