@@ -53,6 +53,16 @@ public sealed class ResultScreenTests : IDisposable
         return score;
     }
 
+    // A pass worth 150 experience on top of the 90 held, reported as two level-ups to level 3.
+    private UIScoreWin OpenAfterTwoLevels()
+    {
+        _story.missionDeploy!.normalMissionExp = 150;
+        _story.missionDeploy.firstMissionExp = 150;
+        Score(90, 2);
+        GamePlayer.level = 3;
+        return Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+    }
+
     [Fact]
     public void A_pass_without_a_new_level_fills_the_bar_once_and_shows_the_buttons_a_second_and_a_half_after_it_completes()
     {
@@ -100,11 +110,7 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void Two_levels_with_reported_level_ups_blink_twice_open_the_level_panel_once_and_the_buttons_follow_its_tap()
     {
-        _story.missionDeploy!.normalMissionExp = 150;
-        _story.missionDeploy.firstMissionExp = 150;
-        Score(90, 2);
-        GamePlayer.level = 3;
-        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWin win = OpenAfterTwoLevels();
         UIScoreWinBind bind = win.Bind!;
 
         int blinks = 0;
@@ -150,11 +156,7 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void The_level_up_panel_names_its_lines_in_words_that_fit_beside_their_values()
     {
-        _story.missionDeploy!.normalMissionExp = 150;
-        _story.missionDeploy.firstMissionExp = 150;
-        Score(90, 2);
-        GamePlayer.level = 3;
-        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWin win = OpenAfterTwoLevels();
         UIScoreWinBind bind = win.Bind!;
         Assert.True(_boot.FramesUntil(() => bind.LevelUpObj!.ActiveSelf, 10), "the level panel never opened");
         _boot.Frames(60);
