@@ -53,6 +53,16 @@ public sealed class ResultScreenTests : IDisposable
         return score;
     }
 
+    // A pass worth 150 experience on top of the 90 held, reported as two level-ups to level 3.
+    private UIScoreWin OpenAfterTwoLevels()
+    {
+        _story.missionDeploy!.normalMissionExp = 150;
+        _story.missionDeploy.firstMissionExp = 150;
+        Score(90, 2);
+        GamePlayer.level = 3;
+        return Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+    }
+
     [Fact]
     public void A_pass_without_a_new_level_fills_the_bar_once_and_shows_the_buttons_a_second_and_a_half_after_it_completes()
     {
@@ -100,11 +110,7 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void Two_levels_with_reported_level_ups_blink_twice_open_the_level_panel_once_and_the_buttons_follow_its_tap()
     {
-        _story.missionDeploy!.normalMissionExp = 150;
-        _story.missionDeploy.firstMissionExp = 150;
-        Score(90, 2);
-        GamePlayer.level = 3;
-        UIScoreWin win = Open<UIScoreWin>("scorePVE.prefab", "UIScoreWin");
+        UIScoreWin win = OpenAfterTwoLevels();
         UIScoreWinBind bind = win.Bind!;
 
         int blinks = 0;
@@ -145,6 +151,39 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 5));
         Assert.InRange(Time.Now - tapped, 0.9, 1.1);
         Assert.False(bind.LevelUpObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_up_panel_names_its_lines_in_words_that_fit_beside_their_values()
+    {
+        UIScoreWin win = OpenAfterTwoLevels();
+        UIScoreWinBind bind = win.Bind!;
+        Assert.True(_boot.FramesUntil(() => bind.LevelUpObj!.ActiveSelf, 10), "the level panel never opened");
+        _boot.Frames(60);
+
+        var names = new List<string>();
+        var wrong = new List<string>();
+        foreach (string path in new[] { "prop/level", "prop/equip", "prop/grid/HP", "prop/grid/ATK", "prop/grid/DEF", "prop/grid/CRT", "prop/grid/DEF_CRT", "prop/grid/BREAK_ARMOUR", "prop/grid/genius" })
+        {
+            SceneObject line = XUI_Utility.Find(bind.LevelUpObj, path)!;
+            XUI_Text name = XUI_Utility.Find<XUI_Text>(line, "Name")!;
+            names.Add(name.text);
+            RectF box = UiGeometry.Of(name.Object);
+            RectF value = UiGeometry.Of(XUI_Utility.Find(line, "Text1")!);
+            if (name.PreferredWidth > box.Width || UiGeometry.Overlap(box, value))
+            {
+                wrong.Add(path + " \"" + name.text + "\" (" + name.PreferredWidth + " wide) in " + UiGeometry.Show(box) + " beside " + UiGeometry.Show(value));
+            }
+        }
+
+        Assert.Equal(["LV", "Gear level", "Health", "Attack", "Defence", "Crit", "Crit resistance", "Armour break", "Talent points"], names);
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+
+        // The talent line has one value, so no arrow points at an empty place.
+        SceneObject talent = XUI_Utility.Find(bind.LevelUpObj, "prop/grid/genius")!;
+        Assert.True(talent.ActiveInHierarchy);
+        Assert.Equal("+1", XUI_Utility.Find<XUI_Text>(talent, "Text1")!.text);
+        Assert.False(XUI_Utility.Find(talent, "Arrow")!.ActiveInHierarchy);
     }
 
     [Theory]
