@@ -47,6 +47,10 @@ public sealed class MainCityPlayTests
         Assert.True(XUI_Utility.Find(city.root, "buttons/bag")!.ActiveSelf);
         Assert.True(XUI_Utility.Find(city.root, "buttons/role")!.ActiveSelf);
         Assert.Equal(BattleMainCity.TestMode, XUI_Utility.Find(city.root, "buttons/testbtn")!.ActiveSelf);
+
+        // The experience fill is drawn (an image without a picture would make itself transparent).
+        XUI_Image exp = XUI_Utility.Find<XUI_Image>(city.root, "myinfo/expslider/expbar")!;
+        Assert.True(exp.Color.A > 0.9f, "the experience fill is drawn with alpha " + exp.Color.A);
     }
 
     [Fact]
