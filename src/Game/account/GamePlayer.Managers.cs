@@ -24,6 +24,7 @@ public static partial class GamePlayer
     private static BagCountMgr? s_bagCountMgr;
     private static ForgeDataMgr? s_forgeDataMgr;
     private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
+    private static UI.StoryGuide.GuideTaskMgr? s_guideTaskMgr;
     private static MultiBattleMgr? s_multiMgr;
     private static SystemOpenMgr? s_systemOpenMgr;
     private static BoxDataMgr? s_boxDataMgr;
@@ -88,6 +89,10 @@ public static partial class GamePlayer
     public static ForgeDataMgr forgeDataMgr => s_forgeDataMgr ??= new ForgeDataMgr();
 
     public static EverydayTaskDataMgr everydayTaskDataMgr => s_everydayTaskDataMgr ??= new EverydayTaskDataMgr();
+
+    /// <summary>The guide tasks of the city; dropped with the account.</summary>
+    public static UI.StoryGuide.GuideTaskMgr guideTaskMgr => s_guideTaskMgr ??= new UI.StoryGuide.GuideTaskMgr();
+
     /// <summary>The participants of the current battle; a relogin drops it.</summary>
     public static MultiBattleMgr MultiMgr => s_multiMgr ??= new MultiBattleMgr();
 
@@ -143,6 +148,7 @@ public static partial class GamePlayer
         s_bagCountMgr = null;
         s_forgeDataMgr = null;
         s_everydayTaskDataMgr = null;
+        s_guideTaskMgr = null;
         s_multiMgr?.Clear();
         s_multiMgr = null;
         s_systemOpenMgr = null;

@@ -58,7 +58,6 @@ public static class StartupState
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
-        UI.StoryGuide.GuideTaskMgr.Reset();
         UI.StoryGuide.UIStoryLookBackView.Reset();
         UI.ShopSocial.UiChatView.Reset();
         UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();

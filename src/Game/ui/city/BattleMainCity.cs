@@ -239,9 +239,9 @@ public class BattleMainCity : BattleUIBase
         _faceBookBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
         GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
-        if (GuideTaskMgr.curTask <= 0)
+        if (GamePlayer.guideTaskMgr.curTask <= 0)
         {
-            GuideTaskMgr.CheckCurTask();
+            GamePlayer.guideTaskMgr.CheckCurTask();
         }
 
         buttonsObj?.SetActive(true);
@@ -377,6 +377,11 @@ public class BattleMainCity : BattleUIBase
             return;
         }
 
+        if (GamePlayer.GuideMgr.InGuideState)
+        {
+            GamePlayer.GuideMgr.ButtonNextEvent(true);
+        }
+
         UIHeroDetailViewX.Show(UIHeroDetailViewX.type_equip);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Roles);
         Count(TelvoSDK.EBattleTelvoType.clickRole);
@@ -489,7 +494,7 @@ public class BattleMainCity : BattleUIBase
 
     public void OnGuidTask(object? argument)
     {
-        int guide = GuideTaskMgr.GetGuideDeployId();
+        int guide = GamePlayer.guideTaskMgr.GetGuideDeployId();
         if (guide == 0)
         {
             return;

@@ -554,7 +554,7 @@ public partial class Startwidget
         ShareDataMgr.Init();
         GamePlayer.commentDataMgr.Init();
         GamePlayer.ProcedBuildMgr.Init();
-        GuideTaskMgr.Init();
+        GamePlayer.guideTaskMgr.Init();
         GetPlayerValues();
         ReleaseDebugSwitch();
     }
