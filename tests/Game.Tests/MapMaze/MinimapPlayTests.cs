@@ -94,6 +94,15 @@ public sealed class MinimapPlayTests
         first.block = PasswayBlock.dynamite;
         map.BuildMap();
         Assert.All(MarksOf(level, first), m => Assert.Equal((0f, 0f, 0f), (m.Color.R, m.Color.G, m.Color.B)));
+
+        // A mark stands for a closed door: one of an open door is built hidden.
+        foreach (Doorway door in first.linkDoorwayList)
+        {
+            door!.isOpen = true;
+        }
+
+        map.BuildMap();
+        Assert.All(MarksOf(level, first), m => Assert.False(m.Object.ActiveSelf));
     }
 
     [Fact]

@@ -162,7 +162,10 @@ public sealed partial class ProcedMissionMinmap
     {
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Tick();
+
+    /// <summary>The per-frame step: redraws asked for, the marker, the hooks.</summary>
+    public void Tick()
     {
         if (!_built)
         {
