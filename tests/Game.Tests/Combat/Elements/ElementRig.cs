@@ -73,6 +73,10 @@ internal sealed class ElementRig : IDisposable
     public ElementRig()
     {
         Monsters = new MonsterRig();
+
+        // A monster's body is on the monster layer, where elements spread and pools are looked for.
+        Monsters.Model.Layer = Monster.MonsterLayer;
+        Monsters.Model.AddComponent<MeshRenderer>();
         TypeRegistry.RegisterAll(typeof(ELE_Probe_ActionModule), typeof(ELE_Stray_ActionModule), typeof(StrayMaterial));
         ELE_Probe_ActionModule.Heard.Clear();
         ELE_Probe_ActionModule.Refuse = eElementType.none;
