@@ -181,8 +181,9 @@ public sealed class ELE_ElementMgr : Component, ITriggerListener
     /// </summary>
     public bool AddElement(eElementType type, Creature? sourceCreature, float debuffFactor, AtkValue? sourceAtk)
     {
+        // None, normal and explode never sit on an object: every material refuses them.
         int slot = (int)type;
-        if (slot < 0 || slot >= ElementSlots || !CanAddElement(type) || HasElement(type))
+        if (type is eElementType.none or eElementType.normal or eElementType.explode || slot < 0 || slot >= ElementSlots || !CanAddElement(type) || HasElement(type))
         {
             return false;
         }
