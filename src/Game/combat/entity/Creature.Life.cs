@@ -156,19 +156,13 @@ public partial class Creature
     /// </summary>
     public void BindElementMgr()
     {
-        if (ELE_GameObject.GetElementMgr(Object) != null)
+        ELE_ElementMgr? mgr = ELE_GameObject.AddElementMgr(Object);
+        if (mgr != null && mgr.GetMaterial() == null)
         {
-            return;
+            var row = deploy as CreatureDeploy;
+            mgr.SetMaterial(row?.property ?? ePropertyType.normal);
+            mgr.AddActionModule(row?.propertyActions);
         }
-
-        if (Object.GetComponent<ELE_ElementMgr>() != null)
-        {
-            ELE_ElementMgr.AddMgr(Object);
-            return;
-        }
-
-        var row = deploy as CreatureDeploy;
-        ELE_GameObject.AddElementMgr(Object, row?.property ?? ePropertyType.normal, row?.propertyActions);
     }
 
     /// <summary>Resets the creature for use.</summary>
