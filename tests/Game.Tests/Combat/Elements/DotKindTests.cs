@@ -201,7 +201,8 @@ public sealed class DotKindTests : IDisposable
         Rows(
             Row(10, "TimeToAddDebuff", "{\"checktime\":[2],\"prob\":1,\"debuffId\":11}"),
             Row(11, "none", ""),
-            Row(12, "WilliamPestilence", "{\"senseInterval\":0,\"senseRange\":5,\"dotBuffId\":11}"));
+            Row(12, "WilliamPestilence", "{\"senseInterval\":0,\"senseRange\":5,\"dotBuffId\":11}"),
+            Row(13, "DropOil", "{\"doodadId\":0,\"interval\":-1}"));
         Creature host = Host();
         Creature other = _rig.Host("other");
         host.buffMgr.Add(10, host, null);
@@ -220,6 +221,17 @@ public sealed class DotKindTests : IDisposable
         _rig.Run(0.1f);
         Assert.True(aura.lastSenseTime > first);
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "buff 12: WilliamPestilence senseInterval 0 is not above 0"));
+
+        host.buffMgr.Add(13, host, null);
+        other.buffMgr.Add(13, other, null);
+        var trail = (BuffDropOilAttr)host.buffMgr.GetBuffByDeployId(13)!.buffAttrArray[0];
+        _rig.Entities.Frame();
+        float dropped = trail._dropLastTime;
+        _rig.Entities.Frame(3);
+        Assert.Equal(dropped, trail._dropLastTime);
+        _rig.Run(0.1f);
+        Assert.True(trail._dropLastTime > dropped);
+        Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Error, "buff 13: DropOil interval -1 is not above 0"));
     }
 
     [Fact]

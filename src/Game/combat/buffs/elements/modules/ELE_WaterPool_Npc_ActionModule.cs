@@ -63,7 +63,8 @@ public class ELE_WaterPool_Npc_ActionModule : ELE_BaseActionModule
         }
 
         creature?.SfxMgr.SetFootMaterial(foot);
-        if (other.Object != master && objEnterTimeDict != null)
+        // The pool's own bodies never count as standing in it.
+        if (ElementObject(other) != master && objEnterTimeDict != null)
         {
             objEnterTimeDict[other.Object.InstanceId] = Time.Now;
         }
