@@ -110,4 +110,12 @@ public sealed class GmCommandTests
     [InlineData("99999999999", 0)]
     public void A_field_that_is_not_a_whole_number_is_zero(string? text, int value)
         => Assert.Equal(value, UIGmView.ParseNumber(text));
+
+    [Fact]
+    public void Only_the_programs_gm_option_asks_for_the_gm_tools()
+    {
+        Assert.True(Salvo.Desktop.CommandLine.Parse(["--gm"], out _)!.Gm);
+        Assert.False(Salvo.Desktop.CommandLine.Parse(["--headless"], out _)!.Gm);
+        Assert.Contains("--gm", Salvo.Desktop.CommandLine.Usage, StringComparison.Ordinal);
+    }
 }
