@@ -257,4 +257,17 @@ public sealed class GmPanelTests : IDisposable
         Assert.Equal(string.Empty, Sent());
         Assert.Equal(1, _views.Log.Count(LogLevel.Info, GmTools.OffText));
     }
+
+    [Fact]
+    public void The_accounts_switches_go_with_its_data_but_the_manager_stays()
+    {
+        GMOperationMgr mgr = GamePlayer.gmOperationMgr;
+        mgr.OnAnswer(1, new Salvo.Game.Protocol.s2c_rpc_get_gmOpreation { data = [1u, 0u, 0u] });
+        Assert.False(mgr.CheckGMOperation(1));
+
+        GamePlayer.ClearStaticData();
+
+        Assert.Same(mgr, GamePlayer.gmOperationMgr);
+        Assert.True(mgr.CheckGMOperation(1));
+    }
 }
