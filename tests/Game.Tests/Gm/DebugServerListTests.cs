@@ -17,6 +17,8 @@ namespace Salvo.Game.Tests.Gm;
 public sealed class DebugServerListTests : IDisposable
 {
     private readonly ViewRig _views;
+    private readonly KeyValueStore? _oldStore = KeyValueStore.Shared;
+    private readonly string _storePath = Path.Combine(Path.GetTempPath(), "salvo-dbgsvr-" + Guid.NewGuid().ToString("N") + ".json");
     private int _closed;
 
     public DebugServerListTests()
@@ -31,6 +33,8 @@ public sealed class DebugServerListTests : IDisposable
 
     public void Dispose()
     {
+        KeyValueStore.Shared = _oldStore;
+        File.Delete(_storePath);
         ServerDownData.ResetAll();
         _views.Dispose();
         TableDatabase.Reset();
@@ -74,7 +78,7 @@ public sealed class DebugServerListTests : IDisposable
     public void A_choice_from_the_login_screen_closes_the_list_and_stores_the_server_without_a_relogin()
     {
         Servers((9, "9区-North"), (2, "2区-Harbour"));
-        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Path.GetTempPath(), "salvo-dbgsvr-" + Guid.NewGuid().ToString("N") + ".json"));
+        KeyValueStore.Shared = new KeyValueStore(_storePath);
         GamePlayer.isLogin = false;
         UIDebugServerView view = Open(false);
 
@@ -91,7 +95,7 @@ public sealed class DebugServerListTests : IDisposable
     public void Closing_without_a_choice_runs_the_callback_and_leaves_the_stored_server()
     {
         Servers((9, "9区-North"));
-        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Path.GetTempPath(), "salvo-dbgsvr-" + Guid.NewGuid().ToString("N") + ".json"));
+        KeyValueStore.Shared = new KeyValueStore(_storePath);
         KeyValueStore.Shared.SetInt(ServerDownData.ServerSettingKey, 5);
         UIDebugServerView view = Open(true);
 
