@@ -22,7 +22,7 @@ public sealed class UIGmView : XUI_Instance
     public const int DefaultMaxOpenMissionId = 310035;
     public const int DefaultFps = 30;
 
-    /// <summary>The seconds after the press at which one-key equip sends each of its commands.</summary>
+    /// <summary>What one-key equip sends, in order, one a second from the press (the n-th after n seconds).</summary>
     public static readonly GmOperation[] OneKeyEquipSeries =
     [
         GmOperation.addNormalAndAllRedGun, GmOperation.addAllShield, GmOperation.addAllClassModOfHero,
