@@ -187,6 +187,31 @@ public sealed class ModuleTests : IDisposable
     }
 
     [Fact]
+    public void Electricity_makes_a_switch_usable_and_goes_no_further_and_on_any_other_creature_does_nothing()
+    {
+        Monster wet = _rig.Make(ElementRig.Flesh, new Vector3(3f, 0f, 0f));
+        Wet(wet);
+        PullSwitch lever = _rig.Monsters.Combat.Entities.Make<PullSwitch>("lever", Vector3.Zero, layer: Monster.MonsterLayer);
+        ELE_GameObject.AddElementMgr(lever.Object, ePropertyType.metal, ["Metal_Machine_ElectricalEquipment"]);
+        Assert.False(ELE_GameObject.AddElement(lever.Object, E.ice, null, 0f, null));
+        Assert.True(ELE_GameObject.AddElement(lever.Object, E.electric, null, 0f, null));
+        Assert.True(lever.CanUse);
+        Assert.False(Has(wet, E.electric));
+        Assert.Empty(ElementRig.Links);
+
+        Creature plain = _rig.Monsters.Combat.Entities.Make<Creature>("plain", new Vector3(-3f, 0f, 0f), layer: Monster.MonsterLayer);
+        ELE_GameObject.AddElementMgr(plain.Object, ePropertyType.metal, ["Metal_Machine_ElectricalEquipment"]);
+        Assert.True(ELE_GameObject.AddElement(plain.Object, E.electric, null, 0f, null));
+        Assert.False(Has(wet, E.electric));
+    }
+
+    /// <summary>A switch that electricity makes usable.</summary>
+    public sealed class PullSwitch : Creature, IElectricSwitch
+    {
+        public bool CanUse { get; set; }
+    }
+
+    [Fact]
     public void Names_without_a_class_or_outside_the_family_give_a_plain_module()
     {
         Assert.Equal(typeof(ELE_BaseActionModule), ELE_BaseActionModule.GetActionByName("NoSuch").GetType());
