@@ -33,6 +33,11 @@ public static partial class GamePlayer
 
     public static StoryDataMgr storyDataMgr => s_storyDataMgr ??= new StoryDataMgr();
 
+    private static Gm.GMOperationMgr? s_gmOperationMgr;
+
+    /// <summary>Kept for the run; its switches are cleared with the account's data.</summary>
+    public static Gm.GMOperationMgr gmOperationMgr => s_gmOperationMgr ??= new Gm.GMOperationMgr();
+
     public static LoadingDataMgr loadingDataMgr => s_loadingDataMgr ??= new LoadingDataMgr();
     private static BoxAwardMgr? s_boxAwardMgr;
 
@@ -156,5 +161,6 @@ public static partial class GamePlayer
         s_boxAwardMgr = null;
         s_loadingDataMgr = null;
         s_storyDataMgr = null;
+        s_gmOperationMgr = null;
     }
 }

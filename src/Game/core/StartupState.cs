@@ -36,6 +36,8 @@ public static class StartupState
         FilterSensitivelWord.Reset();
         GameLogin.bEnterMainCity = false;
         GamePlayer.Reset();
+        Gm.GmTools.Reset();
+        Gm.UIDebugServerView.ResetStatics();
         LocalStorage.Reset();
         Startwidget.Reset();
         ServerTime.Reset();

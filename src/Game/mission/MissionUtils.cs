@@ -247,6 +247,13 @@ public static class MissionUtils
         }
     }
 
+    /// <summary>The player's stored 2D main city switch (false when never set).</summary>
+    public static bool GetMainCity2D() => Account.LocalStorage.Read<bool>(MainCity2DKey());
+
+    public static void SetMainCity2D(bool on) => Account.LocalStorage.Write(MainCity2DKey(), on);
+
+    private static string MainCity2DKey() => "MainCity2d_" + Account.GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
     /// <summary>A maze mission is passed once the progress is beyond it, or stands on it with no main mission after it.</summary>
     public static bool CheckMazePass(int missionId)

@@ -195,11 +195,12 @@ public class BattleMainCity : BattleUIBase
 
     public void SetSvrName()
     {
+        // Switching servers is a GM tool: test mode alone does not offer it.
         if (GamePlayer.serverDictionary.Count > 1)
         {
-            _switchSvrBtn?.Object.SetActive(true);
+            _switchSvrBtn?.Object.SetActive(GmTools.Enabled);
             _switchSvrBtn?.OnClick.RemoveAllListeners();
-            if (TestMode)
+            if (GmTools.Enabled)
             {
                 _switchSvrBtn?.OnClick.AddListener(static () => UIDebugServerView.Show(null, true));
             }
@@ -235,7 +236,7 @@ public class BattleMainCity : BattleUIBase
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=3");
         }
 
-        _switchSvrBtn?.Object.SetActive(city && TestMode);
+        _switchSvrBtn?.Object.SetActive(city && GmTools.Enabled);
         _faceBookBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
         GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);

@@ -539,7 +539,7 @@ public partial class Startwidget
         GamePlayer.forgeDataMgr.Init();
         GamePlayer.storyDataMgr.Init();
         FriendDataMgr.Init();
-        GMOperationMgr.GetGMOperation();
+        GamePlayer.gmOperationMgr.GetGMOperation();
         GamePlayer.collectionDataMgr.Init();
         Action? finish = s_finishNotify;
         s_finishNotify = null;
