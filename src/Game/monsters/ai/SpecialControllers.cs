@@ -136,8 +136,6 @@ public class MonsterAI_HitFlash : MonsterAIBase
     public const float CastInterval = 0.033f;
     public const string FlashSkillClass = "MonsterXFlashSkill";
 
-    private readonly List<int> _startList = new(1) { 0 };
-    private readonly List<int> _flashList = new(1) { 1 };
     private EventListener? _onHit;
     private EventListener? _onStop;
 
@@ -154,7 +152,7 @@ public class MonsterAI_HitFlash : MonsterAIBase
         }
     }
 
-    public override void InitOver() => SetCanUseSkills(_startList);
+    public override void InitOver() => HandOverOnly(0);
 
     public override void InitRunAction() => AddKeepDistMoveAround(8f, true, 2f);
 
@@ -191,7 +189,7 @@ public class MonsterAI_HitFlash : MonsterAIBase
             flash.StopSkill();
         }
 
-        SetCanUseSkills(_flashList);
+        HandOverOnly(1);
     }
 
     public void OnMonsterStopSkill(object? argument)
@@ -199,7 +197,7 @@ public class MonsterAI_HitFlash : MonsterAIBase
         // The row id is not looked at: any monster's flash stop resets every flasher.
         if (argument is List<object> { Count: 2 } record && IsFlashSkill(record[1] as MonsterSkill))
         {
-            SetCanUseSkills(_startList);
+            HandOverOnly(0);
         }
     }
 
@@ -216,6 +214,13 @@ public class MonsterAI_HitFlash : MonsterAIBase
         }
 
         base.OnDestory();
+    }
+
+    private void HandOverOnly(int index)
+    {
+        _skillList.Clear();
+        _skillList.Add(index);
+        HandOver();
     }
 
     /// <summary>Whether the skill is a flash skill; the class is looked up by name, so it counts once it is registered.</summary>
