@@ -101,4 +101,30 @@ public sealed class TrialMissionPlayTests
         chief.AttrMgr.SetHp(chief.AttrMgr.GetFullHp() * 0.6f);
         Assert.True(boot.FramesUntil(() => ai.SkillAction!.CachedSkillIndexes is [MonsterAI_FireGun_Boss.StateChangeIndex], 10), "the wounded chief's list: " + string.Join(",", ai.SkillAction!.CachedSkillIndexes));
     }
+
+    [Fact]
+    public void A_fire_spider_in_the_mission_shows_the_state_tip_only_on_a_downward_crossing()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(TrialMission);
+        var model = new SceneObject(boot.World, "spider model");
+        model.Transform.Position = new Vector3(0, -500, 0);
+        model.AddComponent<CapsuleCollider>();
+        var row = new Salvo.Game.Data.Tables.MonsterDeploy { id = 9962, name = "fire spider", speed = 0f, team = 1, aicontrollerClass = nameof(MonsterAI_Boss_Spider_Fire) };
+        Monster spider = MonsterFactory.CreateMonsterImpl(model, row, Salvo.Game.Data.Tables.MonsterIntensity.Boss, new Vector3(6, 0, 6), 0, 0, 0, false)!;
+        spider.AttrMgr.ResetMaxHp(100f);
+        spider.AttrMgr.SetHp(60f);
+        MonsterAIBase ai = spider.AiMgr!;
+
+        // Made below 71 %: the first run has no crossing to tell of.
+        Assert.True(ai.BeforeMonsterSkill());
+        boot.Frames(20);
+        Assert.Null(Salvo.Game.UI.Framework.UIMinCommonTips.inst);
+
+        spider.AttrMgr.SetHp(30f);
+        Assert.True(ai.BeforeMonsterSkill());
+        Assert.True(boot.FramesUntil(() => Salvo.Game.UI.Framework.UIMinCommonTips.inst is { } tip && tip.ShownText.Length > 0, 10), "no tip: " + boot.Warnings());
+        Assert.Equal(Salvo.Game.Core.G.R(MonsterAI_Boss_Spider_Fire.StateChangedTip), Salvo.Game.UI.Framework.UIMinCommonTips.inst!.ShownText);
+        Assert.Equal([0, 1, 2], ai.SkillList);
+    }
 }
