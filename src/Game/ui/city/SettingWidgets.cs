@@ -14,11 +14,20 @@ internal static class SettingWidgets
     }
 
     /// <summary>
-    /// One toggle of a row on, the others off. The one is switched on first, so a group that keeps one on never
-    /// refuses; a group on a hidden page does not switch the others off itself, so they are switched here.
+    /// One toggle of a row on (none for an index outside it), the others off. Notifying, the one is switched on first,
+    /// so a group that keeps one on never refuses; silently, the row's group is cleared first, so no handler runs at
+    /// all. A group on a hidden page does not switch the others off itself, so they are switched here.
     /// </summary>
     public static void SetExclusive(Toggle?[] row, int on, bool notify)
     {
+        if (!notify)
+        {
+            foreach (Toggle? t in row)
+            {
+                t?.Group?.SetAllTogglesOff(false);
+            }
+        }
+
         if (on >= 0 && on < row.Length && row[on] is { } chosen)
         {
             Set(chosen, true, notify);

@@ -346,11 +346,6 @@ public sealed class UIGameQualitySettingView : Component, ISettingTab
 
         Toggle?[] row = [uibind.LowToggle, uibind.MidToggle, uibind.HighToggle, uibind.CustomToggle];
         int index = _qualitySetting is >= EnumQuality.Low and <= EnumQuality.Custom ? (int)_qualitySetting : -1;
-        if (index < 0)
-        {
-            uibind.LowToggle?.Group?.SetAllTogglesOff(false);
-        }
-
         SettingWidgets.SetExclusive(row, index, false);
     }
 
