@@ -42,6 +42,11 @@ public static class StartupState
         ApplictionManager.Reset();
         CloundArchives.Reset();
         TelvoSDK.Reset();
+        ShowRewardedVideo.Reset();
+        InterstitialAdManage.Reset();
+        MyAttribution.Reset();
+        NotificationManager.Reset();
+        CrashReportImpl.Reset();
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.StoryManager.Reset();

@@ -336,8 +336,7 @@ public static class MissionUtils
         bOpenNewMission = old != progress.maxOpenMaze;
         if (old <= 300034 && progress.maxOpenMaze == 300035)
         {
-            // The attribution service comes with the platform glue; until then the event is logged.
-            Dbg.Log("attribution event big_player time=" + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+            Sdk.MyAttribution.SendEvent("big_player", new KeyValuePair<string, string>("time", Sdk.MyAttribution.Now()));
         }
     }
 

@@ -392,7 +392,7 @@ public partial class Startwidget
         }
 
         string pidText = response.pid.ToString(CultureInfo.InvariantCulture);
-        BuglyImpl.SetUserId(pidText);
+        CrashReportImpl.SetUserId(pidText);
         GamePlayer.pid = response.pid;
         GamePlayer.uuid = response.pid;
         ServerTime.time = response.serverTime;
