@@ -25,13 +25,14 @@ public sealed class SettingsPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_preset_notice_leads_to_the_settings_where_low_is_picked_confirmed_at_closing_and_kept_after_a_restart()
+    public void The_preset_notice_leads_to_the_settings_where_low_and_a_quieter_music_are_picked_confirmed_at_closing_and_kept_after_a_restart()
     {
         using (var boot = new RealBoot(root: _root, startScreens: true))
         {
             PlaythroughTests.Play(boot, TitleToCity());
             PlaythroughTests.Play(boot, PickLowInTheSettings());
             Assert.Equal(XGameSetting.EnumQuality.Low, XGameSetting.QualitySetting);
+            Assert.Equal(0.3f, XGameSetting.MusicVolume, 0.05f);
         }
 
         using (var again = new RealBoot(root: _root, startScreens: true))
@@ -39,6 +40,7 @@ public sealed class SettingsPlayTests : IDisposable
             PlaythroughTests.Play(again, PlaythroughTests.ReturningPlayerToCity());
             Assert.Equal(XGameSetting.EnumQuality.Low, XGameSetting.QualitySetting);
             Assert.Equal([1136, 640], XGameSetting.GetXResolution());
+            Assert.Equal(0.3f, XGameSetting.MusicVolume, 0.05f);
         }
     }
 
@@ -53,6 +55,10 @@ public sealed class SettingsPlayTests : IDisposable
         yield return Frames(30);
         yield return Run(Click("QualitySettingModule/presets/LowToggle"));
         yield return Picture("settings-low.png");
+
+        // The music slider dragged with the mouse to about a third.
+        yield return Run(Click("GameSetting/Toggles/SoundToggle"));
+        yield return Run(DragAcross("SoundSettingModule/MusicSliderRow/MusicSlider", 0.9f, 0.3f));
         yield return Run(Click("backButton/Button"));
         yield return Until("the unsaved-changes prompt", static () => FindUi(DialogButtons + "sureBtn") != null && FindUi("GameSetting/modules") == null, 20f);
         yield return Run(Click(DialogButtons + "sureBtn"));
