@@ -71,6 +71,26 @@ public sealed class SettingsWindowTests
                 Assert.Equal(LanguageType.English, XGameSetting.currentLanguage);
             });
 
+    [WindowFact]
+    public void The_sound_tab_draws_its_two_sliders()
+        => Shoot("settings-sound", LanguageType.English,
+            view => view.uibind!.SoundToggle!.IsOn = true,
+            view => view.SoundSetting!.uibind!.MusicSlider!.Value = 0.4f);
+
+    [WindowFact]
+    public void The_control_tab_draws_its_rows_and_the_fight_button_entry()
+        => Shoot("settings-controls", LanguageType.English, view => view.uibind!.OtherToggle!.IsOn = true);
+
+    [WindowFact]
+    public void The_data_notice_draws_over_the_data_tab()
+        => Shoot("settings-data-notice", LanguageType.English,
+            view =>
+            {
+                view.uibind!.DataToggle!.Object.SetActive(true);
+                view.uibind.DataToggle.IsOn = true;
+            },
+            view => view.dataSetting!.uibind!.CollectButton!.OnClick.Invoke());
+
     /// <summary>Opens the settings screen, runs its steps a little apart, and photographs it.</summary>
     public sealed class SettingsDriver : WindowDriver
     {
