@@ -126,6 +126,7 @@ public sealed class SettingsScreenTests : IDisposable
     {
         UIGameSettingView view = Open();
         UISettingBind b = view.uibind!;
+        Assert.Contains(UISoundId.OpenView_Setting, Sound.PlayedUI);
 
         // toggle, page, click sound, Save and Revert shown while on, on at opening
         (XUI_Toggle? Toggle, SceneObject? Page, UISoundId Sound, bool SaveShown, bool OnAtOpening)[] tabs =

@@ -16,7 +16,6 @@ namespace Salvo.Game.UI.City;
 /// </summary>
 public sealed class UIGameSettingView : XUI_FullView
 {
-    public const int OpenSound = 1514;
     public const string SavedText = "保存成功!!";
     public const string UnsavedText = "您还有未保存的设置变更，请问需要保存吗？";
     public const string GiftViewClass = "UIGiftViewX";
@@ -37,7 +36,7 @@ public sealed class UIGameSettingView : XUI_FullView
 
     public static void Show() => XUI_Manager.Show<UIGameSettingView>();
 
-    public override void PlayOpenSfx() => Sound.PlayUIAudioOneShot(OpenSound);
+    public override void PlayOpenSfx() => Sound.PlayUIAudioOneShot(UISoundId.OpenView_Setting);
 
     /// <summary>The editing tabs in the order they are saved, reverted and asked.</summary>
     public ISettingTab?[] Tabs => [SoundSetting, OtherSetting, QualitySetting, LangSetting];
