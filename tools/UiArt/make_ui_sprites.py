@@ -432,8 +432,8 @@ SETS["Icon2"].update({
 def segments(on):
     """A seven-segment glyph in white with a dark rim, so a number image can tint it; on lists segments a-g."""
     boxes = {
-        "a": (18, 8, 46, 15), "b": (40, 10, 47, 32), "c": (40, 32, 47, 54), "d": (18, 49, 46, 56),
-        "e": (17, 32, 24, 54), "f": (17, 10, 24, 32), "g": (18, 29, 46, 35),
+        "a": (16, 6, 48, 16), "b": (38, 8, 48, 33), "c": (38, 31, 48, 56), "d": (16, 48, 48, 58),
+        "e": (16, 31, 26, 56), "f": (16, 8, 26, 33), "g": (16, 27, 48, 37),
     }
     def inside(x, y, grow):
         for k in on:

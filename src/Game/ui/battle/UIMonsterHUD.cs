@@ -191,9 +191,16 @@ public partial class UIMonsterHUD : XUI_GameObject
         {
             if (Actived_ && _cacheTransForm != null && _slotTransForm != null && EngineObject.IsAlive(_slotTransForm.Owner))
             {
-                _cacheTransForm.Position = _slotTransForm.Position;
+                // A hundred bars follow their monsters every frame: unchanged values are not written, so their
+                // children's placements are not worked out again for nothing.
+                Vector3 at = _slotTransForm.Position;
+                if (_cacheTransForm.Position != at)
+                {
+                    _cacheTransForm.Position = at;
+                }
+
                 Camera? camera = CameraControl.GetMainCamera();
-                if (camera != null)
+                if (camera != null && _cacheTransForm.Rotation != camera.Transform.Rotation)
                 {
                     _cacheTransForm.Rotation = camera.Transform.Rotation;
                 }
@@ -215,12 +222,12 @@ public partial class UIMonsterHUD : XUI_GameObject
 
         float hp = Math.Clamp(m.AttrMgr.GetCurHpPresent(), 0f, 1f);
         float mega = m.ShieldMgr.Percent;
-        if (uiBind.hpFore != null)
+        if (uiBind.hpFore != null && uiBind.hpFore.FillAmount != hp)
         {
             uiBind.hpFore.FillAmount = hp;
         }
 
-        if (uiBind.megaFore != null)
+        if (uiBind.megaFore != null && uiBind.megaFore.FillAmount != mega)
         {
             uiBind.megaFore.FillAmount = mega;
         }
