@@ -49,14 +49,22 @@ public partial class UIMonsterHUD
         hudList.Clear();
     }
 
-    /// <summary>Gives a monster that matters a bar: nothing without one, when its row shows none, or when it has one.</summary>
-    public static void BindHud(Monster? monster) => BindHud(monster, false);
+    /// <summary>
+    /// Gives a monster that matters a bar: nothing without one, when its row shows none, or when it has one. Answers the
+    /// bar the monster holds afterwards, if any.
+    /// </summary>
+    public static UIMonsterHUD? BindHud(Monster? monster) => BindHud(monster, false);
 
-    internal static void BindHud(Monster? monster, bool evenWithoutHpHud)
+    internal static UIMonsterHUD? BindHud(Monster? monster, bool evenWithoutHpHud)
     {
-        if (monster == null || (!evenWithoutHpHud && monster.deploy?.showHpHud != true) || EngineObject.IsAlive(monster.Hud))
+        if (monster == null)
         {
-            return;
+            return null;
+        }
+
+        if ((!evenWithoutHpHud && monster.deploy?.showHpHud != true) || EngineObject.IsAlive(monster.Hud))
+        {
+            return monster.Hud;
         }
 
         DropDead();
@@ -72,6 +80,7 @@ public partial class UIMonsterHUD
         }
 
         hud?.Bind(monster);
+        return monster.Hud;
     }
 
     private static UIMonsterHUD? Make()
