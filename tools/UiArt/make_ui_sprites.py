@@ -470,6 +470,68 @@ SETS["Icon2"].update({
 })
 
 
+def segments(on):
+    """A seven-segment glyph in white with a dark rim, so a number image can tint it; on lists segments a-g."""
+    boxes = {
+        "a": (16, 6, 48, 16), "b": (38, 8, 48, 33), "c": (38, 31, 48, 56), "d": (16, 48, 48, 58),
+        "e": (16, 31, 26, 56), "f": (16, 8, 26, 33), "g": (16, 27, 48, 37),
+    }
+    def inside(x, y, grow):
+        for k in on:
+            x0, y0, x1, y1 = boxes[k]
+            if x0 - grow <= x <= x1 + grow and y0 - grow <= y <= y1 + grow:
+                return True
+        return False
+    def f(x, y):
+        if inside(x, y, 0):
+            return (255, 255, 255, 255)
+        if inside(x, y, 2):
+            return (20, 20, 28, 200)
+        return None
+    return f
+
+
+def stroke_glyph(shape):
+    """A glyph drawn by a shape test, white with a dark rim."""
+    def f(x, y):
+        if shape(x, y):
+            return (255, 255, 255, 255)
+        for dx, dy in ((2, 0), (-2, 0), (0, 2), (0, -2)):
+            if shape(x + dx, y + dy):
+                return (20, 20, 28, 200)
+        return None
+    return f
+
+
+def bar_fill(col, hi):
+    """A health fill: the colour with a lighter top band, filling the whole cell so it stretches as a bar."""
+    def f(x, y):
+        return hi if y < 22 else col
+    return f
+
+
+# The number images' characters (the fields of the number template).
+_DIGITS = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"]
+SETS["number"] = {"number%d" % i: segments(seg) for i, seg in enumerate(_DIGITS)}
+SETS["number"].update({
+    "sub": segments("g"),
+    "add": stroke_glyph(lambda x, y: (abs(x - 32) < 4 and 18 < y < 46) or (abs(y - 32) < 4 and 18 < x < 46)),
+    "sprit": stroke_glyph(lambda x, y: abs((x - 32) + (y - 32) * 0.45) < 4 and 8 < y < 56),
+    "blank": lambda x, y: None,
+    "x": stroke_glyph(lambda x, y: 20 < x < 44 and 22 < y < 50 and (abs((x - 32) - (y - 36)) < 4 or abs((x - 32) + (y - 36)) < 4)),
+    "Infinite": stroke_glyph(lambda x, y: 6 < abs(math.hypot(abs(x - 32) - 12, y - 32) - 6) + 6 < 10),
+    "colon": stroke_glyph(lambda x, y: math.hypot(x - 32, y - 22) < 5 or math.hypot(x - 32, y - 44) < 5),
+})
+
+# The monsters' head-up bar fills: ally, special property, hostile; and its warning mark.
+SETS["Battle"].update({
+    "zd_bar_tongyongxuetiaogreen": bar_fill(hexc("#3CC24A"), hexc("#7FE889")),
+    "zd_bar_tongyongxuetiaopur": bar_fill(hexc("#9A3CD6"), hexc("#C98AF0")),
+    "zd_bar_tongyongxuetiaored": bar_fill(hexc("#D93030"), hexc("#F07A7A")),
+    "zd_icon_jinggao": glyph(hexc("#FFB020"), hexc("#2A1A1A"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 40) or math.hypot(x - 32, y - 48) < 4),
+})
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

@@ -12,7 +12,8 @@ namespace Salvo.Bench.Missions;
 
 /// <summary>
 /// A warm frame of the story mission at its busiest: started through the real start-up, the HUD up, 100 drifters
-/// pathing to the hero and clawing at him, and 300 of the rifle's bullets in the air. Nothing should be allocated.
+/// pathing to the hero and clawing at him (with or without their head-up bars), and 300 of the rifle's bullets in
+/// the air. Nothing should be allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyMissionFrameBench
@@ -22,6 +23,10 @@ public class BusyMissionFrameBench
 
     private const int Monsters = 100;
     private const int Bullets = 300;
+
+    /// <summary>Every drifter with its head-up bar, as after the first hits on each.</summary>
+    [Params(false, true)]
+    public bool BarsBound { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +62,14 @@ public class BusyMissionFrameBench
             Thread.Sleep(made < Monsters && i % 20 == 0 ? 1 : 0); // the model loads on a pool thread
         }
 
+        if (BarsBound)
+        {
+            foreach (Monster m in Monster.entitySet)
+            {
+                Salvo.Game.UI.Battle.UIMonsterHUD.BindHud(m);
+            }
+        }
+
         // The rifle's bullets, fired up and out from the hero so they stay in the air for the whole measurement.
         for (int i = 0; i < Bullets; i++)
         {
@@ -82,6 +95,17 @@ public class BusyMissionFrameBench
         foreach (Monster m in Monster.entitySet)
         {
             alive += m.Exists() && !m.inDie ? 1 : 0;
+        }
+
+        int bars = 0;
+        foreach (Monster m in Monster.entitySet)
+        {
+            bars += m.Hud != null && m.Hud.Actived ? 1 : 0;
+        }
+
+        if (BarsBound && bars < Monsters)
+        {
+            throw new InvalidOperationException(bars + " monsters with a bar, not " + Monsters);
         }
 
         if (flying < Bullets || alive < Monsters)

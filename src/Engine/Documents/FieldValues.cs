@@ -225,7 +225,9 @@ internal static class FieldValues
                 return null;
             }
 
-            object? asset = SceneDocument.AssetResolver?.Invoke(path, type);
+            object? asset = v.TryGetProperty("sprite", out JsonElement spriteName) && type == typeof(Sprite)
+                ? (SceneDocument.AssetResolver?.Invoke(path, typeof(SpriteSheet)) as SpriteSheet)?.Get(spriteName.GetString() ?? string.Empty)
+                : SceneDocument.AssetResolver?.Invoke(path, type);
             if (asset == null)
             {
                 EngineLog.Error(ctx.Value.Document.DocumentName + ": node '" + ctx.Value.Node.Path + "': asset '" + path + "' not found");

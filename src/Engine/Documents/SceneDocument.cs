@@ -18,7 +18,8 @@ public sealed class DocumentException : Exception
 /// <c>{ "name", "active", "layer", "tag", "transform": { "position": [x,y,z], "rotation": [x,y,z] (degrees),
 /// "scale": [x,y,z] }, "components": [ { "type": "ClassName", "Field": value, ... } ], "children": [ ... ] }</c>.
 /// A field can point at a node of the same document, <c>{ "node": "Root/Child" }</c> (with
-/// <c>"component": "ClassName"</c> for a component of it), or at an asset, <c>{ "asset": "resource/path" }</c>.
+/// <c>"component": "ClassName"</c> for a component of it), or at an asset, <c>{ "asset": "resource/path" }</c>
+/// (with <c>"sprite": "name"</c> for a named sprite of a sprite sheet).
 /// Parsing checks every component type and field, so a document that parses builds.
 /// </summary>
 public sealed class SceneDocument

@@ -234,6 +234,7 @@ public static partial class GamePlayer
     {
         EffectFactory.ClearEffectCache();
         UI.Battle.UIFightTipView.ClearPool();
+        UI.Battle.UIMonsterHUD.ClearPool();
     }
 
     /// <summary>The class-wide battle state: the active hero first.</summary>

@@ -337,13 +337,15 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     {
     }
 
-    /// <summary>Holds the monster's gradual turning until the skill stops.</summary>
+    /// <summary>Holds the monster's gradual turning until the skill stops, and flashes its warning mark.</summary>
     public virtual void OnLockDirtrigger(AnimatorEvent evt)
     {
         if (master?.SkillMgrOrNull is { } mgr)
         {
             mgr.SkillLockDir = true;
         }
+
+        UI.Battle.UIMonsterSkillMake.ShowMarkShortTime(master, UI.Battle.UIMonsterSkillMake.LockFlashTime);
     }
 
     public virtual void OnTriggerMove(AnimatorEvent evt)

@@ -15,8 +15,7 @@ public sealed class BattleSkillButtonComps : Component
     public XUI_Button? skillBtn;
     public SceneObject? JoyRoot;
 
-    // A plain text stands in for the number image until that widget exists.
-    public XUI_Text? count;
+    public XUI_NumberImage? count;
     public SceneObject? disableIcon;
     public SceneObject? RootObj;
     public SceneObject? showEffect;

@@ -12,7 +12,7 @@ public sealed class BattleGunItemBind : Component
     public XUI_Button? Btn;
 
     /// <summary>The reserve ammunition; "∞" for an endless reserve or a gun that spends none.</summary>
-    public XUI_Text? ClipLabel;
+    public XUI_NumberImage? ClipLabel;
 
     /// <summary>The magazine's fill.</summary>
     public XUI_Image? ClipIcon;

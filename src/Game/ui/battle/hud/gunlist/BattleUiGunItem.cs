@@ -278,7 +278,7 @@ public sealed class BattleUiGunItem
         }
 
         UpdateElementIcon(gun);
-        XUI_Text? label = _uiBind.ClipLabel;
+        XUI_NumberImage? label = _uiBind.ClipLabel;
         if (gun.Deploy?.NotReallyCostBullet == true)
         {
             SetText(label, Endless);
@@ -305,7 +305,7 @@ public sealed class BattleUiGunItem
         Color color = tutorial && reserve < 1 ? Color.Red : Color.White;
         if (label != null)
         {
-            label.Color = color;
+            label.color = color;
         }
 
         if (tutorial && !_isGray && _uiBind.Icon != null)
@@ -325,7 +325,7 @@ public sealed class BattleUiGunItem
         return text;
     }
 
-    private static void SetText(XUI_Text? label, string text)
+    private static void SetText(XUI_NumberImage? label, string text)
     {
         if (label != null && label.text != text)
         {
