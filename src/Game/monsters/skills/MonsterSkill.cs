@@ -135,7 +135,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     }
 
     /// <summary>After a hit through <see cref="GetDamageParam"/>: a fallen target's queued death keeps the record.</summary>
-    protected void ReleaseDamageParam(Creature target)
+    protected internal void ReleaseDamageParam(Creature target)
     {
         if (!EngineObject.IsAlive(target) || target.inDie || target.AttrMgr.GetCurHp() <= 0f)
         {
