@@ -66,6 +66,9 @@ public class MonsterBarrage
     /// <summary>Shots asked of the bullet factory in this burst.</summary>
     public int RequestedCount => _tryShootCount;
 
+    /// <summary>Shot sounds this barrage has played.</summary>
+    public int ShotSounds { get; private set; }
+
     public BarrageDeploy? Deploy => _deploy;
 
     public SceneObject? ShootSlot => _shootSlot;
@@ -293,6 +296,7 @@ public class MonsterBarrage
             return;
         }
 
+        ShotSounds++;
         Sound.PlayAudioOneShot(m.SfxMgr.MainAudioSource, row.ShootSounds[GameRandom.Range(0, row.ShootSounds.Length)]);
     }
 

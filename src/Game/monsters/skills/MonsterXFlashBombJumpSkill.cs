@@ -21,7 +21,13 @@ public class MonsterXFlashBombJumpSkill : MonsterXShortJumpSkill
 
     public new Param? Params => base.Params as Param;
 
-    public object? Model => model;
+    public object? Model
+    {
+        get => model;
+
+        // A template already in hand, as a finished load would give it.
+        internal set => model = value;
+    }
 
     /// <summary>The bomb of the last throw.</summary>
     public MonsterFlashGrenadesManager? LastBomb { get; private set; }

@@ -24,7 +24,13 @@ public class MonsterXGrenadesSkill : MonsterSkill
     public new Param? Params => base.Params as Param;
 
     /// <summary>The loaded grenade model, none until it has loaded.</summary>
-    public object? Model => model;
+    public object? Model
+    {
+        get => model;
+
+        // A template already in hand, as a finished load would give it.
+        internal set => model = value;
+    }
 
     public IReadOnlyList<MonsterGrenadesManager> Thrown => _thrown;
 

@@ -19,6 +19,9 @@ public class MonsterXMachineShootSkill : MonsterXMultiShootSkill
 
     public new Param? Params => base.Params as Param;
 
+    /// <summary>End effects played so far.</summary>
+    public int EndEffectsPlayed { get; private set; }
+
     public override void Cast(MonsterSkillData? data)
     {
         base.Cast(data);
@@ -63,6 +66,7 @@ public class MonsterXMachineShootSkill : MonsterXMultiShootSkill
         made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         made.Object.SetActive(true);
         made.Play();
+        EndEffectsPlayed++;
         EffectFactory.DestroyEffect(made, Params?.EndEffectTime ?? 0f, true);
     }
 
