@@ -83,6 +83,9 @@ internal sealed class FireRig : IDisposable
 
         // The doodad row a blast leaves, with a model to make it from.
         MonsterFactory.AddHolder(MonsterRig.Row(40), Rig.Model);
+
+        // Past the first seconds of game time: a blackboard record never written reads as fresh until its window has passed.
+        Frame(120);
     }
 
     public MonsterRig Rig { get; }

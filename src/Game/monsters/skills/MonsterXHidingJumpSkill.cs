@@ -28,7 +28,9 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
         string path = Params?.skinPath ?? string.Empty;
         if (path.Length > 0 && master is { } m)
         {
-            render = GameObjectUtility.Find(m, path)?.GetComponent<Renderer>();
+            // The path runs from the model the monster wears, when it wears one apart from its own object.
+            object under = m.model != null && m.model.Exists() ? m.model : m.Object;
+            render = GameObjectUtility.Find(under, path)?.GetComponent<Renderer>();
             if (render == null)
             {
                 Dbg.LogWarning("monster skill " + (deploy?.Id ?? 0) + ": no renderer at " + path + " to hide");
