@@ -187,7 +187,7 @@ internal sealed class FireRig : IDisposable
         Trigger("jump_runing", "jump_end", "jump_end");
         Exit("jump_end", "idle");
         State("laser", 0.1f);
-        State("laser_runing", 1f);
+        State("laser_runing", 2f);
         State("laser_end", 0.2f);
         Trigger("*", "laser", "laser");
         Exit("laser", "laser_runing");
