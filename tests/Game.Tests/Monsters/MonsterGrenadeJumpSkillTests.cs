@@ -153,6 +153,29 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_dies_with_its_monster_and_a_grenade_in_the_air_goes_with_its_object()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        var skill = _rig.Equip<MonsterXShortJumpSkill>(m, 215);
+        m.SkillMgr.LogicCastSkill(215, null);
+        Assert.True(WaitFor(() => skill.InJump, 60));
+        Tween tween = skill.JumpTween!;
+        MonsterFactory.DestroyMonster(m);
+        _rig.Frame();
+        Assert.False(tween.IsActive);
+
+        Monster thrower = _rig.Make(new Vector3(4, 0, 0));
+        var grenades = _rig.Equip<MonsterXGrenadesSkill>(thrower, 213);
+        MonsterGrenadesManager g = Throw(thrower, grenades, new Vector3(4, 0, 6), 40, FireRig.Blast);
+        _rig.Frame(5);
+        SceneObject.Destroy(g.Object);
+        _rig.Frame(60);
+        Assert.False(g.Rolling);
+        Assert.False(g.Bombed);
+        Assert.Null(g.LeftDoodad);
+    }
+
+    [Fact]
     public void A_hiding_jump_stopped_alive_shows_the_model_again_but_one_whose_monster_dies_in_the_air_stays_hidden()
     {
         Monster m = _rig.Make(Vector3.Zero);

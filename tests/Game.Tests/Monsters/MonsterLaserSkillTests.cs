@@ -133,6 +133,27 @@ public sealed class MonsterLaserSkillTests : IDisposable
         Assert.Equal(eElementType.fire, b.ForceElementType);
     }
 
+    [Fact]
+    public void An_effect_that_went_back_by_itself_is_not_touched_when_its_old_holder_lets_go()
+    {
+        var held = new HeldEffect();
+        Salvo.Game.Presentation.Effect? first = null;
+        Salvo.Game.Presentation.EffectFactory.CreateEffect(FireRig.Trail, e => first = e);
+        held.Set(first);
+        Assert.Same(first, held.Get());
+
+        // It goes back to the pool and the next request hands the same object to someone else.
+        Salvo.Game.Presentation.EffectFactory.DestroyEffect(first, 0f, true);
+        Salvo.Game.Presentation.Effect? second = null;
+        Salvo.Game.Presentation.EffectFactory.CreateEffect(FireRig.Trail, e => second = e);
+        Assert.Same(first, second);
+        Assert.Null(held.Get());
+        held.Release();
+        held.Hide();
+        Assert.False(second!.inCache);
+        Assert.True(second.Object.ActiveSelf);
+    }
+
     private HitRecorder Recorder(Vector3 at)
     {
         HitRecorder r = _rig.Rig.Combat.Entities.Make<HitRecorder>("recorder", at, layer: 13);

@@ -106,6 +106,27 @@ public class MonsterGrenadesManager : Component
         SetTrail(fickEffect);
     }
 
+    /// <summary>Asks for the trail of a thrown grenade; it joins the grenade when it comes, or goes back if the grenade is gone.</summary>
+    public static void RequestTrail(MonsterGrenadesManager grenade, string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        EffectFactory.CreateEffect(path, trail =>
+        {
+            if (EngineObject.IsAlive(grenade))
+            {
+                grenade.SetTrail(trail);
+            }
+            else if (trail != null)
+            {
+                EffectFactory.DestroyEffect(trail, 0f, true);
+            }
+        });
+    }
+
     /// <summary>
     /// Attaches the trail, which may arrive after the throw began; one that arrives after the blast or once the grenade
     /// is gone goes straight back.

@@ -18,14 +18,10 @@ public class MonsterXAidSkill : MonsterXShortJumpSkill
 
     public override void OnJump()
     {
-        Monster? m = master;
-        if (m == null)
+        if (BeginJump() is not { } m)
         {
             return;
         }
-
-        m_bJumpItween = true;
-        m.MoveMgr.EnabledNavigate = false;
 
         // The order's monster, whether the order is still fresh or not.
         Monster? aided = m.BehaviourBase.Get<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder)?.target;

@@ -4,7 +4,6 @@ using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters.AI;
-using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Monsters.Skills;
 
@@ -85,17 +84,7 @@ public class MonsterXFlashBombJumpSkill : MonsterXShortJumpSkill
         manager.setTarget(landing, roll, origin, p.throwHeight, p.bombRang, 0, p.flashEffect, null, m, HitId, DieHitId, this, p.throwTime, p.rollTime);
         manager.SetDebuff(p.debuffId);
         LastBomb = manager;
-        EffectFactory.CreateEffect(p.fickEffect, trail =>
-        {
-            if (EngineObject.IsAlive(manager))
-            {
-                manager.SetTrail(trail);
-            }
-            else if (trail != null)
-            {
-                EffectFactory.DestroyEffect(trail, 0f, true);
-            }
-        });
+        MonsterGrenadesManager.RequestTrail(manager, p.fickEffect);
     }
 
     public override void OnDestroy()

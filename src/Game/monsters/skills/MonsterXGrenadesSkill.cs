@@ -2,7 +2,6 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
-using Salvo.Game.Presentation;
 using Salvo.Game.Protocol.NetBattleState;
 using AnimatorEvent = Salvo.Game.Combat.Entity.AnimatorEvent;
 
@@ -125,10 +124,7 @@ public class MonsterXGrenadesSkill : MonsterSkill
         MonsterGrenadesManager grenade = copy.AddComponent<MonsterGrenadesManager>();
         grenade.setTarget(landing, rollEnd, origin, p.throwHeight, p.explosionRange, p.doodadId, p.bombEffect, null, m, HitId, DieHitId, this, p.throwTime, p.rollTime);
         _thrown.Add(grenade);
-        if (!string.IsNullOrEmpty(p.fickEffect))
-        {
-            EffectFactory.CreateEffect(p.fickEffect, trail => AttachTrail(grenade, trail));
-        }
+        MonsterGrenadesManager.RequestTrail(grenade, p.fickEffect);
     }
 
     public override void OnDestroy()
@@ -137,18 +133,6 @@ public class MonsterXGrenadesSkill : MonsterSkill
         model = null;
         throwOrgin = null;
         _thrown.Clear();
-    }
-
-    private static void AttachTrail(MonsterGrenadesManager grenade, Effect? trail)
-    {
-        if (EngineObject.IsAlive(grenade))
-        {
-            grenade.SetTrail(trail);
-        }
-        else if (trail != null)
-        {
-            EffectFactory.DestroyEffect(trail, 0f, true);
-        }
     }
 
     /// <summary>The grenade, the fan and each grenade's flight, roll and blast.</summary>

@@ -46,13 +46,11 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
 
     public override void OnJump()
     {
-        Monster? m = master;
-        if (m == null)
+        if (BeginJump() is not { } m)
         {
             return;
         }
 
-        m_bJumpItween = true;
         SetRender(false);
         int buff = Params?.buffId ?? 0;
         if (buff > 0)
@@ -60,7 +58,6 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
             m.buffMgr.Add(buff, m, GetSourceAtk());
         }
 
-        m.MoveMgr.EnabledNavigate = false;
         start = true;
         JumpTo(GetJumpLanding(), Ease.InOutSine, _finish);
     }

@@ -63,14 +63,11 @@ public class MonsterXShortJumpSkill : MonsterSkill
 
     public virtual void OnJump()
     {
-        Monster? m = master;
-        if (m == null)
+        if (BeginJump() is not { } m)
         {
             return;
         }
 
-        m_bJumpItween = true;
-        m.MoveMgr.EnabledNavigate = false;
         JumpTo(GetJumpLanding(), Ease.InOutSine, _jumpFinish);
         int doodadId = Params?.doodadId ?? 0;
         if (doodadId >= 1)
@@ -169,6 +166,20 @@ public class MonsterXShortJumpSkill : MonsterSkill
         base.OnDestroy();
         masterTransform = null;
         KillJump();
+    }
+
+    /// <summary>Marks a hop in flight with navigation off; the monster, or none when it is gone.</summary>
+    protected Monster? BeginJump()
+    {
+        Monster? m = master;
+        if (m == null)
+        {
+            return null;
+        }
+
+        m_bJumpItween = true;
+        m.MoveMgr.EnabledNavigate = false;
+        return m;
     }
 
     /// <summary>What a landing gives back, for a hop that ends without one.</summary>
