@@ -42,7 +42,8 @@ public sealed class MonsterFirePlayTests
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && Gunners().Count == 2, 60), "the gunners did not come: " + boot.Warnings());
         Place(hero, new Vector3(4, 0, 0));
         float full = hero.AttrMgr.GetCurHp();
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
+        // The hero's shield is down, so the first bullet that lands reaches its health.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
         Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false), "no gunner cast twice");
 
         float cd = TableMgr.GetDeploy<MonsterSkillDeploy>(2)!.Cd;
@@ -83,7 +84,7 @@ public sealed class MonsterFirePlayTests
             }
 
             // The hero's shield is down, so a blast reaches its health.
-            hero.ShieldMgr.CurValue = 0f;
+            ShieldDown(hero);
 
             Vector3 toward = hero.position - thrower.position;
             toward.Y = 0f;
@@ -96,6 +97,12 @@ public sealed class MonsterFirePlayTests
         }, 40, pause: false), "no grenade hurt the hero; fans: " + string.Join(",", fans.Select(f => f.Thrown.Count + " thrown, " + f.Thrown.Count(g => g.Bombed) + " blasted")) + " " + boot.Warnings());
         Assert.NotEmpty(fans);
         Assert.Contains(fans, f => f.Thrown.Count == 3);
+    }
+
+    private static bool ShieldDown(Character hero)
+    {
+        hero.ShieldMgr.CurValue = 0f;
+        return true;
     }
 
     private static void Place(Character hero, Vector3 at)
