@@ -78,6 +78,11 @@ public class Effect : CommonObject
     public void Init()
     {
         additionSpeedScale = 1f;
+
+        // The emitters decide when a self-removing effect is over: without them every such effect went back to its
+        // pool the frame after it was played, a beam or a trail included.
+        particleSystemList.Clear();
+        Object.GetComponentsInChildren(particleSystemList, true);
         if (soundDeploy != null && soundDeploy.soundId.Length > 0)
         {
             _ = AudioSource;

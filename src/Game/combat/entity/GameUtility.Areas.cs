@@ -227,6 +227,21 @@ public static partial class GameUtility
     public static List<BaseBullet> FindRectangleBullet(Transform transform, float wide, float high)
         => BaseBullet.entitySet.Find(b => CheckInRectangle(b.GetHitPointStart(), transform, wide, high));
 
+    /// <summary>The same search into the caller's list, emptied first, with no closure: a beam searches every frame.</summary>
+    public static List<BaseBullet> FindRectangleBullet(List<BaseBullet> found, Transform transform, float wide, float high)
+    {
+        found.Clear();
+        foreach (BaseBullet b in BaseBullet.entitySet)
+        {
+            if (b != null && CheckInRectangle(b.GetHitPointStart(), transform, wide, high))
+            {
+                found.Add(b);
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>The nearest creature of another team within range; the first of equals wins.</summary>
     public static Creature? GetNearEnemy(Creature? master, float range)
     {

@@ -135,7 +135,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     }
 
     /// <summary>After a hit through <see cref="GetDamageParam"/>: a fallen target's queued death keeps the record.</summary>
-    protected void ReleaseDamageParam(Creature target)
+    protected internal void ReleaseDamageParam(Creature target)
     {
         if (!EngineObject.IsAlive(target) || target.inDie || target.AttrMgr.GetCurHp() <= 0f)
         {
@@ -149,7 +149,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     {
         MonsterSkillDeploy? row = deploy;
         Monster? m = master;
-        Params = row?.GetMonsterSkillParam(GetType());
+        Params = row?.GetMonsterSkillParam(GetType()) ?? DefaultParams(row);
         InCast = false;
         NeedMove = false;
         string name = row?.SkillAnimation ?? string.Empty;
@@ -545,6 +545,23 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     {
         _aniEnterActionDict?.TryAdd(state, enter);
         _aniExitActionDict?.TryAdd(state, exit);
+    }
+
+    /// <summary>
+    /// The class's own record with its defaults, for a row whose text is empty or does not parse, so that the skill
+    /// reads the same fields whatever the row holds. It is kept on the row: the warning comes once per row.
+    /// </summary>
+    private Param? DefaultParams(MonsterSkillDeploy? row)
+    {
+        Type? kind = Common.LookupNestedType(GetType(), typeof(Param));
+        if (row == null || kind == null || kind == typeof(Param) || Activator.CreateInstance(kind) is not Param made)
+        {
+            return null;
+        }
+
+        Dbg.LogWarning(MonsterSkillDeploy.TablePath + " row " + row.Id + ": no usable Params for " + GetType().Name + "; the skill runs on its defaults");
+        row._paramCache = made;
+        return made;
     }
 
     private static AnimationHandle? HandleIfState(Monster? m, string name)

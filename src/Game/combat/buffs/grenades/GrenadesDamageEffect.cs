@@ -35,6 +35,9 @@ public class GrenadesDamageEffect
 
     public Effect? effect => _effect;
 
+    /// <summary>The game time of the blast, once set.</summary>
+    public float BombTime => _bombTime;
+
     public bool Visible => _effect != null && EngineObject.IsAlive(_effect) && _effect.Object.ActiveSelf;
 
     /// <summary>Beeps played so far.</summary>

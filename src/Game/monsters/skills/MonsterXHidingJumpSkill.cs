@@ -1,0 +1,126 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Monsters.Skills;
+
+/// <summary>
+/// A short jump out of sight: the model is hidden and the monster holds a buff of its own while in the air; landing
+/// shows it again with an effect. A monster that dies in the air stops the skill and stays hidden.
+/// </summary>
+public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
+{
+    private Renderer? render;
+    private bool start;
+    private Action? _finish;
+
+    public new Param? Params => base.Params as Param;
+
+    /// <summary>The hidden jump is under way.</summary>
+    public bool Hidden => start;
+
+    public Renderer? Render => render;
+
+    public override void Init()
+    {
+        base.Init();
+        _finish = HidingJumpFinish;
+        string path = Params?.skinPath ?? string.Empty;
+        if (path.Length > 0 && master is { } m)
+        {
+            // The path runs from the model the monster wears, when it wears one apart from its own object.
+            object under = m.model != null && m.model.Exists() ? m.model : m.Object;
+            render = GameObjectUtility.Find(under, path)?.GetComponent<Renderer>();
+            if (render == null)
+            {
+                Dbg.LogWarning("monster skill " + (deploy?.Id ?? 0) + ": no renderer at " + path + " to hide");
+            }
+        }
+    }
+
+    public override void Cast(MonsterSkillData? data)
+    {
+        base.Cast(data);
+        start = false;
+    }
+
+    public override void OnJump()
+    {
+        if (BeginJump() is not { } m)
+        {
+            return;
+        }
+
+        SetRender(false);
+        int buff = Params?.buffId ?? 0;
+        if (buff > 0)
+        {
+            m.buffMgr.Add(buff, m, GetSourceAtk());
+        }
+
+        start = true;
+        JumpTo(GetJumpLanding(), Ease.InOutSine, _finish);
+    }
+
+    public override void Update()
+    {
+        if (start && master is { inDie: true })
+        {
+            start = false;
+            KillJump();
+            StopSkill();
+        }
+
+        base.Update();
+    }
+
+    protected override void RestoreAfterJump()
+    {
+        base.RestoreAfterJump();
+        if (!start)
+        {
+            return;
+        }
+
+        // Stopped in the air while alive: the landing's show and buff removal.
+        start = false;
+        SetRender(true);
+        RemoveBuff();
+    }
+
+    private void HidingJumpFinish()
+    {
+        SetRender(true);
+        start = false;
+        PlayAtMonster(Params?.endEffect);
+        JumpFinsh();
+        RemoveBuff();
+    }
+
+    private void RemoveBuff()
+    {
+        int buff = Params?.buffId ?? 0;
+        if (buff > 0)
+        {
+            master?.buffMgr.RemoveBuffById(buff);
+        }
+    }
+
+    private void SetRender(bool visible)
+    {
+        if (render != null && EngineObject.IsAlive(render))
+        {
+            render.Visible = visible;
+        }
+    }
+
+    /// <summary>The short jump's settings, the landing effect, the model to hide and the buff held in the air.</summary>
+    public new class Param : MonsterXShortJumpSkill.Param
+    {
+#pragma warning disable CA1051 // filled from the row's JSON by field name
+        public string endEffect = string.Empty;
+        public string skinPath = string.Empty;
+        public int buffId;
+#pragma warning restore CA1051
+    }
+}
