@@ -2,11 +2,13 @@ using System.Data.Common;
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Rpc;
 using Salvo.GameServer.Sessions;
 using Salvo.GameServer.Social;
 using Salvo.GameServer.Storage;
+using Salvo.GameServer.Transport;
 
 namespace Salvo.GameServer.Archives;
 
@@ -30,10 +32,16 @@ public sealed class ArchiveServerCommands
     public const int ForeignRole = -3;
     public const int TooLarge = -4;
 
+    /// <summary>
+    /// The archives with this upload would make a download answer over one frame: the client could never get
+    /// them back, so the upload is refused and the player keeps the archive the server has.
+    /// </summary>
+    public const int DownloadTooLarge = -5;
+
     private readonly ServerDatabase _db;
     private readonly TimeProvider _time;
     private readonly ILogger<ArchiveServerCommands> _log;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly KeyedLocks _accountLocks = new();
 
     public ArchiveServerCommands(ServerDatabase db, TimeProvider time, ILogger<ArchiveServerCommands> log)
     {
@@ -89,10 +97,17 @@ public sealed class ArchiveServerCommands
     private async ValueTask<(int, s2c_rpc_download_archives?)> DownloadAsync(RpcContext context)
     {
         List<Stored> all = await AllAsync(context.Session!.Account, context.Cancel).ConfigureAwait(false);
+        s2c_rpc_download_archives? answer = DownloadAnswer(all);
+        return answer == null ? (Second, new s2c_rpc_download_archives()) : (ResultCodes.Ok, answer);
+    }
+
+    /// <summary>The download of these archives; null when there is no user archive among them.</summary>
+    private static s2c_rpc_download_archives? DownloadAnswer(List<Stored> all)
+    {
         Stored? user = all.Find(a => a.Kind == User);
         if (user == null)
         {
-            return (Second, new s2c_rpc_download_archives());
+            return null;
         }
 
         Stored? global = all.Find(a => a.Kind == Global);
@@ -105,7 +120,7 @@ public sealed class ArchiveServerCommands
             }
         }
 
-        return (ResultCodes.Ok, new s2c_rpc_download_archives
+        return new s2c_rpc_download_archives
         {
             udata = Down(user.Blob),
             upload_time = user.UploadTime,
@@ -114,7 +129,40 @@ public sealed class ArchiveServerCommands
             global = global == null ? string.Empty : Down(global.Blob),
             global_hash = global?.Hash ?? string.Empty,
             pdata = [.. roles],
-        });
+        };
+    }
+
+    /// <summary>
+    /// Whether the account's download, once <paramref name="writes"/> replace what they replace, still fits one
+    /// frame of the client. Worked out exactly only when a bound on its size does not already settle it.
+    /// </summary>
+    private async Task<bool> DownloadFitsAsync(string account, IReadOnlyList<Stored> writes, CancellationToken cancel)
+    {
+        List<Stored> all = await AllAsync(account, cancel).ConfigureAwait(false);
+        all.RemoveAll(a => writes.Any(w => w.Kind == a.Kind && w.Pid == a.Pid));
+        all.AddRange(writes);
+
+        // Deflate grows incompressible data by a few bytes per 16 KiB block at worst; Base64 adds a third.
+        long bound = 1024;
+        foreach (Stored a in all)
+        {
+            long gz = a.Blob.LongLength + a.Blob.LongLength / 1000 + 64;
+            bound += (gz + 2) / 3 * 4 + a.Hash.Length + 64;
+        }
+
+        if (bound <= FrameAssembler.MaxPayloadBytes)
+        {
+            return true;
+        }
+
+        s2c_rpc_download_archives? answer = DownloadAnswer(all);
+        if (answer == null)
+        {
+            return true;
+        }
+
+        RpcAnswer frame = new(ResultCodes.Ok, CommandTable.AnswerBytes(answer), RpcContext.EmptyNotifyBytes);
+        return WireCodec.AnswerFrame(frame, int.MaxValue).Length - CBuffer.FrameHeaderSize <= FrameAssembler.MaxPayloadBytes;
     }
 
     private static string Down(byte[] blob) => Convert.ToBase64String(ArchiveBlobs.Gzip(blob));
@@ -181,7 +229,11 @@ public sealed class ArchiveServerCommands
             writes.Add(new Stored(Player, role.pid, blob, ArchiveBlobs.Hash(blob), role.save_inc, now));
         }
 
-        await SaveAsync(account, writes, request.device, context.Cancel).ConfigureAwait(false);
+        if (!await SaveAsync(account, writes, request.device, context.Cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, "all", DownloadTooLarge);
+        }
+
         return (ResultCodes.Ok, Empty);
     }
 
@@ -242,7 +294,11 @@ public sealed class ArchiveServerCommands
         }
 
         var write = new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now);
-        await SaveAsync(account, [write], device, context.Cancel).ConfigureAwait(false);
+        if (!await SaveAsync(account, [write], device, context.Cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, kind, DownloadTooLarge, answer);
+        }
+
         return (ResultCodes.Ok, new s2c_rpc_upload_archives { upload_time = write.UploadTime, archives_md5 = write.Hash });
     }
 
@@ -287,7 +343,12 @@ public sealed class ArchiveServerCommands
             return Refuse(account, kind, code);
         }
 
-        await SaveAsync(account, [new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now)], device, cancel).ConfigureAwait(false);
+        var write = new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now);
+        if (!await SaveAsync(account, [write], device, cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, kind, DownloadTooLarge);
+        }
+
         return (ResultCodes.Ok, Empty);
     }
 
@@ -363,35 +424,38 @@ public sealed class ArchiveServerCommands
         return list;
     }
 
-    /// <summary>Writes the archives and binds the account to the device (when one is given) in one transaction.</summary>
-    private async Task SaveAsync(string account, IReadOnlyList<Stored> writes, string? device, CancellationToken cancel)
+    /// <summary>
+    /// Writes the archives and binds the account to the device (when one is given) in one transaction; false,
+    /// writing nothing, when the account's download would then no longer fit one frame.
+    /// </summary>
+    private async Task<bool> SaveAsync(string account, IReadOnlyList<Stored> writes, string? device, CancellationToken cancel)
     {
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        using (await _accountLocks.TakeAsync(account, cancel).ConfigureAwait(false))
         {
-            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            await using DbTransaction tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            foreach (Stored w in writes)
+            if (writes.Count > 0 && !await DownloadFitsAsync(account, writes, cancel).ConfigureAwait(false))
             {
-                await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archives WHERE account = @a AND kind = @k AND pid = @p", cancel,
-                    ("@a", account), ("@k", w.Kind), ("@p", w.Pid)).ConfigureAwait(false);
-                await ServerDatabase.ExecuteAsync(db, tx,
-                    "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t)", cancel,
-                    ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
-                    ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
+                return false;
             }
 
-            if (!string.IsNullOrEmpty(device) && device.Length <= 128)
+            await _db.WriteAsync(async (db, tx, ct) =>
             {
-                await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archive_devices WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false);
-                await ServerDatabase.ExecuteAsync(db, tx, "INSERT INTO archive_devices (account, device) VALUES (@a, @d)", cancel, ("@a", account), ("@d", device)).ConfigureAwait(false);
-            }
+                foreach (Stored w in writes)
+                {
+                    await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archives WHERE account = @a AND kind = @k AND pid = @p", ct,
+                        ("@a", account), ("@k", w.Kind), ("@p", w.Pid)).ConfigureAwait(false);
+                    await ServerDatabase.ExecuteAsync(db, tx,
+                        "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t)", ct,
+                        ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
+                        ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
+                }
 
-            await tx.CommitAsync(cancel).ConfigureAwait(false);
-        }
-        finally
-        {
-            _writeGate.Release();
+                if (!string.IsNullOrEmpty(device) && device.Length <= 128)
+                {
+                    await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archive_devices WHERE account = @a", ct, ("@a", account)).ConfigureAwait(false);
+                    await ServerDatabase.ExecuteAsync(db, tx, "INSERT INTO archive_devices (account, device) VALUES (@a, @d)", ct, ("@a", account), ("@d", device)).ConfigureAwait(false);
+                }
+            }, cancel).ConfigureAwait(false);
+            return true;
         }
     }
 }

@@ -76,7 +76,9 @@ public sealed class CommandTable
         {
             return ProtocolCodec.Deserialize<T>(request.Body);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        // Only a failure to decode is the client's; running out of memory or handles is the server's and
+        // must not be logged as a bad body (nor close the connection for one).
+        catch (Exception e) when (e is MessagePack.MessagePackSerializationException or EndOfStreamException or FormatException)
         {
             throw new MalformedBodyException(request.Command, e);
         }
