@@ -34,11 +34,32 @@ public sealed class WireClient : IAsyncDisposable
         return new WireClient(socket);
     }
 
-    public static async Task<WireClient> ConnectAsync(int port)
+    /// <summary>Connects from <paramref name="from"/> when given (another loopback address, 127.0.0.2, stands for another machine).</summary>
+    public static async Task<WireClient> ConnectAsync(int port, IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from != null)
+        {
+            socket.Bind(new IPEndPoint(from, 0));
+        }
+
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
         return new WireClient(socket);
+    }
+
+    /// <summary>Sends one request with a typed body and waits for its answer.</summary>
+    public async Task<(int Ret, TAnswer? Answer)> CallAsync<TRequest, TAnswer>(string command, int connectId, TRequest body, string name = "", string key = "")
+        where TAnswer : class
+    {
+        await SendAsync(command, connectId, name, key, Salvo.Game.Protocol.ProtocolCodec.Serialize(body));
+        while (true)
+        {
+            ServerFrame frame = await ReceiveAsync();
+            if (frame.Kind == NetFrames.RpcS2C && frame.ConnectId == connectId)
+            {
+                return (frame.Ret, frame.Data is [0xC0] ? null : Salvo.Game.Protocol.ProtocolCodec.Deserialize<TAnswer>(frame.Data));
+            }
+        }
     }
 
     public Task SendAsync(string command, int connectId, string name = "", string key = "", byte[]? body = null, int version = 2)
