@@ -55,6 +55,7 @@ public sealed class ArchiveServerCommands
         table.Register<c2s_rpc_check_user_archives, s2c_rpc_empty_ret>(ArchiveCommands.CheckUserArchives, SessionKind.Account, (c, r) => Of(c).CheckUserAsync(c));
         table.Register<c2s_rpc_download_check, s2c_rpc_empty_ret>(ArchiveCommands.DownloadCheck, SessionKind.Account, (c, r) => Of(c).DownloadCheckAsync(c, r));
         table.Register<c2s_rpc_download_archives, s2c_rpc_download_archives>(ArchiveCommands.DownloadArchives, SessionKind.Account, (c, r) => Of(c).DownloadAsync(c));
+        table.MarkLarge(ArchiveCommands.DownloadArchives);
         table.Register<c2s_rpc_upload, s2c_rpc_empty_ret>(ArchiveCommands.UploadArchives, SessionKind.Account, (c, r) => Of(c).UploadAllAsync(c, r));
         table.Register<c2s_rpc_upload_user_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadUserArchives, SessionKind.Account, (c, r) => Of(c).UploadUserAsync(c, r));
         table.Register<c2s_rpc_upload_player_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadPlayerArchives, SessionKind.Player, (c, r) => Of(c).UploadPlayerAsync(c, r));

@@ -29,6 +29,7 @@ public sealed class ClientConnection
     private readonly CancellationTokenSource _closing = new();
     private readonly Channel<byte[]> _send = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SemaphoreSlim _inFlight;
+    private readonly SemaphoreSlim _largeInFlight = new(1, 1);
     private readonly RequestRateLimiter _rate;
     private readonly long _openedAt;
     private int _closed;
@@ -278,8 +279,68 @@ public sealed class ClientConnection
         }
 
         // Waiting here stops reading the socket: a client with too much outstanding is slowed, not dropped.
-        await _inFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
-        _ = ProcessAsync(request);
+        if (!await WaitForReaderAsync().ConfigureAwait(false))
+        {
+            return;
+        }
+
+        bool large = _dispatcher.IsLarge(request.Command);
+        if (large)
+        {
+            await _largeInFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
+        }
+
+        try
+        {
+            await _inFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            if (large)
+            {
+                _largeInFlight.Release();
+            }
+
+            throw;
+        }
+
+        _ = ProcessAsync(request, large);
+    }
+
+    /// <summary>
+    /// While half the send budget waits for the peer, no new request starts: the work of answers that nobody
+    /// reads is not done. A peer that does not read them within the frame deadline is closed; false then.
+    /// </summary>
+    private async ValueTask<bool> WaitForReaderAsync()
+    {
+        long half = _options.SendQueueBytes / 2;
+        if (QueuedBytes <= half)
+        {
+            return true;
+        }
+
+        long since = _time.GetTimestamp();
+        TimeSpan deadline = TimeSpan.FromSeconds(_options.FrameTimeoutSeconds);
+        while (QueuedBytes > half)
+        {
+            if (_time.GetElapsedTime(since) > deadline)
+            {
+                _log.LogWarning("connection {Id}: {Queued} bytes of answers not read for {Seconds} s; the peer does not read", Id, QueuedBytes, _options.FrameTimeoutSeconds);
+                Close("answers not read for " + _options.FrameTimeoutSeconds + " s");
+                return false;
+            }
+
+            try
+            {
+                await Task.Delay(20, _closing.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -310,7 +371,7 @@ public sealed class ClientConnection
         }
     }
 
-    private async Task ProcessAsync(RpcRequest request)
+    private async Task ProcessAsync(RpcRequest request, bool large)
     {
         try
         {
@@ -332,6 +393,10 @@ public sealed class ClientConnection
         finally
         {
             _inFlight.Release();
+            if (large)
+            {
+                _largeInFlight.Release();
+            }
         }
     }
 
