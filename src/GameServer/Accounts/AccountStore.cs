@@ -55,7 +55,7 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            return await _db.WriteAsync(async (connection, tx, ct) =>
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
                 if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM credentials WHERE account = @a", ct, ("@a", account)).ConfigureAwait(false) != null)
                 {
@@ -67,7 +67,7 @@ public sealed class AccountStore
                     "INSERT INTO credentials (account, uid, salt, digest, iterations, account_id, has_archive) VALUES (@a, @u, @s, @d, @i, @x, 0)",
                     ct, ("@a", account), ("@u", uid), ("@s", salt), ("@d", digest), ("@i", iterations), ("@x", accountId)).ConfigureAwait(false);
                 return new Credential(account, uid, salt, digest, iterations, false);
-            }, cancel).ConfigureAwait(false);
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -125,7 +125,7 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            return await _db.WriteAsync(async (connection, tx, ct) =>
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
                 if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick = @n AND deleted = 0", ct, ("@n", nick)).ConfigureAwait(false) != null)
                 {
@@ -133,7 +133,7 @@ public sealed class AccountStore
                 }
 
                 return await InsertPlayerAsync(connection, tx, account, nick, heroId, ct).ConfigureAwait(false);
-            }, cancel).ConfigureAwait(false);
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -168,7 +168,7 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            return await _db.WriteAsync(async (connection, tx, ct) =>
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
                 PlayerRow? found = await MappedPlayerAsync(connection, tx, account, clientPid, ct).ConfigureAwait(false);
                 if (found != null)
@@ -182,7 +182,7 @@ public sealed class AccountStore
                 await ServerDatabase.ExecuteAsync(connection, tx,
                     "INSERT INTO role_map (account, client_pid, pid) VALUES (@a, @c, @p)", ct, ("@a", account), ("@c", clientPid), ("@p", created.Pid)).ConfigureAwait(false);
                 return created;
-            }, cancel).ConfigureAwait(false);
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -217,6 +217,24 @@ public sealed class AccountStore
     public Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
         => _db.WriteAsync((connection, tx, ct) => ServerDatabase.ExecuteAsync(connection, tx,
             "UPDATE players SET head_id = @h WHERE pid = @p", ct, ("@h", headId), ("@p", pid)), cancel);
+
+    /// <summary>
+    /// Runs a write that hands out the next id again when the id (or the name) was taken meanwhile: the gate
+    /// orders this server's writes, but another server on the same PostgreSQL database may take one first.
+    /// </summary>
+    private static async Task<T> RetryTakenAsync<T>(Func<Task<T>> write)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await write().ConfigureAwait(false);
+            }
+            catch (DbException e) when (attempt < 5 && (e.SqlState == "23505" || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 }))
+            {
+            }
+        }
+    }
 
     private static async Task<PlayerRow?> MappedPlayerAsync(DbConnection connection, DbTransaction? tx, string account, long clientPid, CancellationToken cancel)
     {

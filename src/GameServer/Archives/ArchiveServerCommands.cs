@@ -143,11 +143,12 @@ public sealed class ArchiveServerCommands
         all.RemoveAll(a => writes.Any(w => w.Kind == a.Kind && w.Pid == a.Pid));
         all.AddRange(writes);
 
-        // Deflate grows incompressible data by a few bytes per 16 KiB block at worst; Base64 adds a third.
+        // The fast deflate codes incompressible bytes in up to 9 bits each (it does not fall back to stored
+        // blocks); Base64 adds a third.
         long bound = 1024;
         foreach (Stored a in all)
         {
-            long gz = a.Blob.LongLength + a.Blob.LongLength / 1000 + 64;
+            long gz = a.Blob.LongLength + (a.Blob.LongLength / 8) + 1024;
             bound += (gz + 2) / 3 * 4 + a.Hash.Length + 64;
         }
 

@@ -24,6 +24,9 @@ public sealed class WireClient : IAsyncDisposable
         _reading = ReadLoopAsync();
     }
 
+    /// <summary>Why this client's reading stopped, when it was not the server closing the connection.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <summary>Completes when the server has closed the connection.</summary>
     public Task Closed => _reading;
 
@@ -77,7 +80,14 @@ public sealed class WireClient : IAsyncDisposable
     public async Task<ServerFrame> ReceiveAsync(TimeSpan? timeout = null)
     {
         using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
-        return await _frames.Reader.ReadAsync(cancel.Token);
+        try
+        {
+            return await _frames.Reader.ReadAsync(cancel.Token);
+        }
+        catch (ChannelClosedException) when (Failure != null)
+        {
+            throw new InvalidDataException("the client could not read the server's frame: " + Failure.Message, Failure);
+        }
     }
 
     /// <summary>True when the server closed the connection within the time.</summary>
@@ -135,6 +145,11 @@ public sealed class WireClient : IAsyncDisposable
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
+        }
+        catch (InvalidDataException e)
+        {
+            // What the game's client would do: a frame it cannot take ends the connection.
+            Failure = e;
         }
         finally
         {
