@@ -28,6 +28,8 @@ public sealed class ServerDatabase : IAsyncDisposable
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private NpgsqlDataSource? _pgSource;
     private Task? _writer;
+    private Task? _checkpoints;
+    private readonly CancellationTokenSource _closing = new();
 
     public ServerDatabase(ServerOptions options, ILogger<ServerDatabase> log)
     {
@@ -116,8 +118,11 @@ public sealed class ServerDatabase : IAsyncDisposable
             DbConnection writer = await OpenAsync(cancel).ConfigureAwait(false);
 
             // The log makes a commit durable once it is in the write-ahead log; the log is synced at checkpoints.
+            // Those run apart from the writer, once a second, so that no commit waits for one.
             await ExecuteAsync(writer, null, "PRAGMA synchronous=NORMAL", cancel).ConfigureAwait(false);
+            await ExecuteAsync(writer, null, "PRAGMA wal_autocheckpoint=0", cancel).ConfigureAwait(false);
             _writer = Task.Run(() => WriteLoopAsync(writer));
+            _checkpoints = Task.Run(CheckpointLoopAsync);
         }
     }
 
@@ -187,6 +192,29 @@ public sealed class ServerDatabase : IAsyncDisposable
             }
 
             await connection.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await using DbConnection connection = await OpenAsync(_closing.Token).ConfigureAwait(false);
+                    await ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(PASSIVE)", _closing.Token).ConfigureAwait(false);
+                }
+                catch (DbException e)
+                {
+                    _log.LogWarning("store: a checkpoint of the write-ahead log failed: {Message}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 
@@ -374,6 +402,13 @@ public sealed class ServerDatabase : IAsyncDisposable
         {
             await _writer.ConfigureAwait(false);
             _writer = null;
+        }
+
+        _closing.Cancel();
+        if (_checkpoints != null)
+        {
+            await _checkpoints.ConfigureAwait(false);
+            _checkpoints = null;
         }
 
         if (_pgSource != null)
