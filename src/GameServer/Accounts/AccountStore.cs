@@ -27,6 +27,8 @@ public sealed class AccountStore
     private readonly ServerDatabase _db;
     private readonly TimeProvider _time;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _uids = new(StringComparer.Ordinal);
+    private const int MaxKeptUids = 200_000;
 
     public AccountStore(ServerDatabase db, TimeProvider time)
     {
@@ -34,7 +36,34 @@ public sealed class AccountStore
         _time = time;
     }
 
+    /// <summary>The account's user id (it never changes, so it is kept once read); 0 for no such account.</summary>
+    public async Task<long> UidAsync(string account, CancellationToken cancel)
+    {
+        if (_uids.TryGetValue(account, out long uid))
+        {
+            return uid;
+        }
+
+        return (await FindAsync(account, cancel).ConfigureAwait(false))?.Uid ?? 0;
+    }
+
     public async Task<Credential?> FindAsync(string account, CancellationToken cancel)
+    {
+        Credential? found = await ReadCredentialAsync(account, cancel).ConfigureAwait(false);
+        if (found != null)
+        {
+            if (_uids.Count >= MaxKeptUids)
+            {
+                _uids.Clear();
+            }
+
+            _uids[account] = found.Uid;
+        }
+
+        return found;
+    }
+
+    private async Task<Credential?> ReadCredentialAsync(string account, CancellationToken cancel)
     {
         await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand command = ServerDatabase.Command(connection, null,
@@ -79,16 +108,13 @@ public sealed class AccountStore
     public Task SetPasswordAsync(string account, string password, int iterations, CancellationToken cancel)
     {
         (string salt, string digest) = PasswordHasher.Hash(password, iterations);
-        return _db.WriteAsync((connection, tx, ct) => ServerDatabase.ExecuteAsync(connection, tx,
-            "UPDATE credentials SET salt = @s, digest = @d, iterations = @i WHERE account = @a", ct,
-            ("@a", account), ("@s", salt), ("@d", digest), ("@i", iterations)), cancel);
+        return _db.ExecuteWriteAsync("UPDATE credentials SET salt = @s, digest = @d, iterations = @i WHERE account = @a", cancel,
+            ("@a", account), ("@s", salt), ("@d", digest), ("@i", iterations));
     }
 
     /// <summary>Records the account-service id the client reported (kept for support, never used to grant anything).</summary>
     public Task RecordAccountIdAsync(string account, string? accountId, CancellationToken cancel)
-        => _db.WriteAsync((connection, tx, ct) => ServerDatabase.ExecuteAsync(connection, tx,
-            "UPDATE credentials SET account_id = @x WHERE account = @a", ct,
-            ("@a", account), ("@x", accountId)), cancel);
+        => _db.ExecuteWriteAsync("UPDATE credentials SET account_id = @x WHERE account = @a", cancel, ("@a", account), ("@x", accountId));
 
     public async Task<List<PlayerRow>> PlayersOfAsync(string account, CancellationToken cancel)
     {
@@ -144,8 +170,8 @@ public sealed class AccountStore
     /// <summary>Marks the account's player deleted; false when it is not the account's.</summary>
     public async Task<bool> DeletePlayerAsync(string account, long pid, CancellationToken cancel)
     {
-        int changed = await _db.WriteAsync((connection, tx, ct) => ServerDatabase.ExecuteAsync(connection, tx,
-            "UPDATE players SET deleted = 1 WHERE pid = @p AND account = @a AND deleted = 0", ct, ("@p", pid), ("@a", account)), cancel).ConfigureAwait(false);
+        int changed = await _db.ExecuteWriteAsync("UPDATE players SET deleted = 1 WHERE pid = @p AND account = @a AND deleted = 0", cancel,
+            ("@p", pid), ("@a", account)).ConfigureAwait(false);
         return changed > 0;
     }
 
@@ -215,8 +241,7 @@ public sealed class AccountStore
     }
 
     public Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
-        => _db.WriteAsync((connection, tx, ct) => ServerDatabase.ExecuteAsync(connection, tx,
-            "UPDATE players SET head_id = @h WHERE pid = @p", ct, ("@h", headId), ("@p", pid)), cancel);
+        => _db.ExecuteWriteAsync("UPDATE players SET head_id = @h WHERE pid = @p", cancel, ("@h", headId), ("@p", pid));
 
     /// <summary>
     /// Runs a write that hands out the next id again when the id (or the name) was taken meanwhile: the gate

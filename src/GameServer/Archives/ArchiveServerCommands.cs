@@ -78,7 +78,7 @@ public sealed class ArchiveServerCommands
 
     private async ValueTask<(int, s2c_rpc_empty_ret?)> CheckUserAsync(RpcContext context)
     {
-        Stored? user = await FindAsync(context.Session!.Account, User, 0, context.Cancel).ConfigureAwait(false);
+        Stored? user = await FindAsync(context.Session!.Account, User, 0, context.Cancel, withBlob: false).ConfigureAwait(false);
         return (user == null ? ResultCodes.Ok : Second, Empty);
     }
 
@@ -91,7 +91,7 @@ public sealed class ArchiveServerCommands
             return (Third, Empty);
         }
 
-        Stored? user = await FindAsync(account, User, 0, context.Cancel).ConfigureAwait(false);
+        Stored? user = await FindAsync(account, User, 0, context.Cancel, withBlob: false).ConfigureAwait(false);
         return (user == null || (request?.uSave_inc ?? 0) >= user.SaveInc ? ResultCodes.Ok : Second, Empty);
     }
 
@@ -139,17 +139,28 @@ public sealed class ArchiveServerCommands
     /// </summary>
     private async Task<bool> DownloadFitsAsync(string account, IReadOnlyList<Stored> writes, CancellationToken cancel)
     {
-        List<Stored> all = await AllAsync(account, cancel).ConfigureAwait(false);
-        all.RemoveAll(a => writes.Any(w => w.Kind == a.Kind && w.Pid == a.Pid));
-        all.AddRange(writes);
-
         // The fast deflate codes incompressible bytes in up to 9 bits each (it does not fall back to stored
-        // blocks); Base64 adds a third.
+        // blocks); Base64 adds a third. The stored blobs are only measured (their Base64 text's length) for this.
+        static long Bound(long blobBytes) => ((blobBytes + (blobBytes / 8) + 1024 + 2) / 3 * 4) + 128;
         long bound = 1024;
-        foreach (Stored a in all)
+        foreach (Stored w in writes)
         {
-            long gz = a.Blob.LongLength + (a.Blob.LongLength / 8) + 1024;
-            bound += (gz + 2) / 3 * 4 + a.Hash.Length + 64;
+            bound += Bound(w.Blob.LongLength);
+        }
+
+        await using (DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false))
+        await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT kind, pid, LENGTH(blob) FROM archives WHERE account = @a", ("@a", account)))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                string kind = reader.GetString(0);
+                long pid = reader.GetInt64(1);
+                if (!writes.Any(w => w.Kind == kind && w.Pid == pid))
+                {
+                    bound += Bound(Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture) * 3 / 4);
+                }
+            }
         }
 
         if (bound <= FrameAssembler.MaxPayloadBytes)
@@ -157,6 +168,9 @@ public sealed class ArchiveServerCommands
             return true;
         }
 
+        List<Stored> all = await AllAsync(account, cancel).ConfigureAwait(false);
+        all.RemoveAll(a => writes.Any(w => w.Kind == a.Kind && w.Pid == a.Pid));
+        all.AddRange(writes);
         s2c_rpc_download_archives? answer = DownloadAnswer(all);
         if (answer == null)
         {
@@ -262,7 +276,9 @@ public sealed class ArchiveServerCommands
         byte[]? data, string? hash, string? lastHash, bool incremental, ulong saveInc)
     {
         string account = context.Session!.Account;
-        Stored? stored = await FindAsync(account, kind, pid, context.Cancel).ConfigureAwait(false);
+
+        // Only a diff needs the stored blob itself; a whole upload needs its hash and time.
+        Stored? stored = await FindAsync(account, kind, pid, context.Cancel, withBlob: incremental).ConfigureAwait(false);
         var answer = new s2c_rpc_upload_archives { upload_time = stored?.UploadTime ?? 0, archives_md5 = stored?.Hash ?? string.Empty };
         string? bound = await BoundDeviceAsync(account, context.Cancel).ConfigureAwait(false);
         if (bound != null && !string.Equals(bound, device, StringComparison.Ordinal))
@@ -333,7 +349,7 @@ public sealed class ArchiveServerCommands
     private async Task<(int, s2c_rpc_empty_ret?)> ReplaceAsync(string account, string kind, long pid, string? serverHash, byte[]? data, string? hash,
         ulong saveInc, string? device, CancellationToken cancel)
     {
-        Stored? stored = await FindAsync(account, kind, pid, cancel).ConfigureAwait(false);
+        Stored? stored = await FindAsync(account, kind, pid, cancel, withBlob: false).ConfigureAwait(false);
         if (!string.Equals(stored?.Hash ?? string.Empty, serverHash ?? string.Empty, StringComparison.OrdinalIgnoreCase))
         {
             return (Second, Empty);
@@ -402,19 +418,21 @@ public sealed class ArchiveServerCommands
         return await ServerDatabase.ScalarAsync(db, null, "SELECT device FROM archive_devices WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false) as string;
     }
 
-    private async Task<Stored?> FindAsync(string account, string kind, long pid, CancellationToken cancel)
+    /// <summary>One archive; without <paramref name="withBlob"/> its blob is left empty (and not read).</summary>
+    private async Task<Stored?> FindAsync(string account, string kind, long pid, CancellationToken cancel, bool withBlob = true)
     {
-        List<Stored> found = await QueryAsync(account, kind, pid, cancel).ConfigureAwait(false);
+        List<Stored> found = await QueryAsync(account, kind, pid, withBlob, cancel).ConfigureAwait(false);
         return found.Count > 0 ? found[0] : null;
     }
 
-    private Task<List<Stored>> AllAsync(string account, CancellationToken cancel) => QueryAsync(account, null, 0, cancel);
+    private Task<List<Stored>> AllAsync(string account, CancellationToken cancel) => QueryAsync(account, null, 0, true, cancel);
 
-    private async Task<List<Stored>> QueryAsync(string account, string? kind, long pid, CancellationToken cancel)
+    private async Task<List<Stored>> QueryAsync(string account, string? kind, long pid, bool withBlob, CancellationToken cancel)
     {
         var list = new List<Stored>();
         await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        string sql = "SELECT kind, pid, blob, hash, save_inc, upload_time FROM archives WHERE account = @a" + (kind == null ? " ORDER BY kind, pid" : " AND kind = @k AND pid = @p");
+        string sql = "SELECT kind, pid, " + (withBlob ? "blob" : "''") + ", hash, save_inc, upload_time FROM archives WHERE account = @a"
+                     + (kind == null ? " ORDER BY kind, pid" : " AND kind = @k AND pid = @p");
         await using DbCommand command = ServerDatabase.Command(db, null, sql, ("@a", account), ("@k", kind), ("@p", pid));
         await using DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))
@@ -443,18 +461,18 @@ public sealed class ArchiveServerCommands
             {
                 foreach (Stored w in writes)
                 {
-                    await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archives WHERE account = @a AND kind = @k AND pid = @p", ct,
-                        ("@a", account), ("@k", w.Kind), ("@p", w.Pid)).ConfigureAwait(false);
                     await ServerDatabase.ExecuteAsync(db, tx,
-                        "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t)", ct,
+                        "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t) "
+                        + "ON CONFLICT (account, kind, pid) DO UPDATE SET blob = excluded.blob, hash = excluded.hash, save_inc = excluded.save_inc, upload_time = excluded.upload_time", ct,
                         ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
                         ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
                 }
 
                 if (!string.IsNullOrEmpty(device) && device.Length <= 128)
                 {
-                    await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archive_devices WHERE account = @a", ct, ("@a", account)).ConfigureAwait(false);
-                    await ServerDatabase.ExecuteAsync(db, tx, "INSERT INTO archive_devices (account, device) VALUES (@a, @d)", ct, ("@a", account), ("@d", device)).ConfigureAwait(false);
+                    await ServerDatabase.ExecuteAsync(db, tx,
+                        "INSERT INTO archive_devices (account, device) VALUES (@a, @d) ON CONFLICT (account) DO UPDATE SET device = excluded.device", ct,
+                        ("@a", account), ("@d", device)).ConfigureAwait(false);
                 }
             }, cancel).ConfigureAwait(false);
             return true;

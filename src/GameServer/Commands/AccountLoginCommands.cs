@@ -340,12 +340,12 @@ public sealed class AccountLoginCommands
             return (NotYours, null);
         }
 
-        Credential? credential = await _accounts.FindAsync(p.Account, context.Cancel).ConfigureAwait(false);
+        long uid = await _accounts.UidAsync(p.Account, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_get_player
         {
             serverTime = (uint)_time.GetUtcNow().ToUnixTimeSeconds(),
             pid = (ulong)p.Pid,
-            uid = (ulong)(credential?.Uid ?? 0),
+            uid = (ulong)uid,
             heroId = p.HeroId,
             name = p.Nick,
             exp = (ulong)p.Exp,

@@ -377,18 +377,19 @@ public sealed class SocialServerCommands
         using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
         {
             // The name shown in the rankings is the player's own nick, never a text the request carries: anyone
-            // could otherwise show up under another player's name.
-            await _db.WriteAsync(async (db, tx, ct) =>
-            {
-                await EnsureRowAsync(db, tx, player, season, ct).ConfigureAwait(false);
-                await ServerDatabase.ExecuteAsync(db, tx,
-                    "UPDATE battle_points SET name = @n, head_id = @h, area = @a, hero_id = @r, level = @l WHERE pid = @p "
-                    + "AND (name <> @n OR head_id <> @h OR area <> @a OR hero_id <> @r OR level <> @l)",
-                    ct, ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty), ("@r", player.HeroId), ("@l", player.Level), ("@p", pid)).ConfigureAwait(false);
-            }, context.Cancel).ConfigureAwait(false);
+            // could otherwise show up under another player's name. One statement makes the row, starts a new
+            // season's points from nothing, records what the list shows and reads the points back.
+            object?[]? row = await _db.ReturningWriteAsync(
+                "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
+                + "VALUES (@p, @s, 0, 0, @n, @h, @a, @r, @l) ON CONFLICT (pid) DO UPDATE SET "
+                + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
+                + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
+                + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points",
+                context.Cancel, ("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
+                ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
+            int points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
 
             await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
-            int points = Convert.ToInt32(await ServerDatabase.ScalarAsync(reader, null, "SELECT " + column + " FROM battle_points WHERE pid = @p", context.Cancel, ("@p", pid)).ConfigureAwait(false), CultureInfo.InvariantCulture);
             string filter = round ? " AND season = @s" : string.Empty;
             long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
                 "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,

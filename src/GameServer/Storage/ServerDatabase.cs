@@ -150,6 +150,51 @@ public sealed class ServerDatabase : IAsyncDisposable
         return await pending.Result.Task.ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// One statement that writes. On PostgreSQL it runs on its own, a transaction by itself, which spares the two
+    /// round trips of an explicit one; on SQLite it goes through the writer like every write.
+    /// </summary>
+    public async Task<int> ExecuteWriteAsync(string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        if (_pgSource != null || _writer == null)
+        {
+            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            return await ExecuteAsync(connection, null, sql, cancel, parameters).ConfigureAwait(false);
+        }
+
+        return await WriteAsync((connection, tx, ct) => ExecuteAsync(connection, tx, sql, ct, parameters), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>One statement that writes and reads back one row (its RETURNING clause), run as <see cref="ExecuteWriteAsync"/> is.</summary>
+    public async Task<object?[]?> ReturningWriteAsync(string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        static async Task<object?[]?> Run(DbConnection connection, DbTransaction? tx, string sql, (string, object?)[] parameters, CancellationToken ct)
+        {
+            await using DbCommand command = Command(connection, tx, sql, parameters);
+            await using DbDataReader row = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await row.ReadAsync(ct).ConfigureAwait(false))
+            {
+                return null;
+            }
+
+            var values = new object?[row.FieldCount];
+            for (int i = 0; i < values.Length; i++)
+            {
+                values[i] = row.IsDBNull(i) ? null : row.GetValue(i);
+            }
+
+            return values;
+        }
+
+        if (_pgSource != null || _writer == null)
+        {
+            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            return await Run(connection, null, sql, parameters, cancel).ConfigureAwait(false);
+        }
+
+        return await WriteAsync((connection, tx, ct) => Run(connection, tx, sql, parameters, ct), cancel).ConfigureAwait(false);
+    }
+
     /// <summary>A write without a result.</summary>
     public Task WriteAsync(Func<DbConnection, DbTransaction, CancellationToken, Task> work, CancellationToken cancel = default)
         => WriteAsync<bool>(async (c, tx, ct) =>
