@@ -374,28 +374,27 @@ public sealed class SocialServerCommands
         long season = _seasons.SeasonAt(Now);
         bool round = request.rankType == (int)RankType.Round;
         string column = round ? "round_points" : "history_points";
-        using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
-        {
-            // The name shown in the rankings is the player's own nick, never a text the request carries: anyone
-            // could otherwise show up under another player's name. One statement makes the row, starts a new
-            // season's points from nothing, records what the list shows and reads the points back.
-            object?[]? row = await _db.ReturningWriteAsync(
-                "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
-                + "VALUES (@p, @s, 0, 0, @n, @h, @a, @r, @l) ON CONFLICT (pid) DO UPDATE SET "
-                + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
-                + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
-                + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points",
-                context.Cancel, ("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
-                ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
-            int points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
 
-            await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
-            string filter = round ? " AND season = @s" : string.Empty;
-            long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
-                "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
-                context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
-            return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
-        }
+        // The name shown in the rankings is the player's own nick, never a text the request carries: anyone
+        // could otherwise show up under another player's name. One statement makes the row, starts a new
+        // season's points from nothing, records what the list shows and reads the points back, so the player
+        // needs no lock; the place is counted after it.
+        object?[]? row = await _db.ReturningWriteAsync(
+            "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
+            + "VALUES (@p, @s, 0, 0, @n, @h, @a, @r, @l) ON CONFLICT (pid) DO UPDATE SET "
+            + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
+            + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
+            + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points",
+            context.Cancel, ("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
+            ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
+        int points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
+
+        await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+        string filter = round ? " AND season = @s" : string.Empty;
+        long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
+            "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
+            context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
     }
 
     private async ValueTask<(int, s2c_rpc_get_battleGround_rankData?)> RankListAsync(RpcContext context, RankType type)

@@ -38,7 +38,17 @@ public sealed class ServerDatabase : IAsyncDisposable
         if (_postgres)
         {
             _connectionString = options.ConnectionString;
-            _pgSource = NpgsqlDataSource.Create(_connectionString);
+
+            // Many small statements from many requests at once: multiplexing sends them over a few connections
+            // without a checkout from the pool each, which is what keeps up with hundreds of clients. An
+            // operator's own setting in the connection string wins.
+            var pg = new NpgsqlConnectionStringBuilder(_connectionString);
+            if (!_connectionString.Contains("Multiplexing", StringComparison.OrdinalIgnoreCase))
+            {
+                pg.Multiplexing = true;
+            }
+
+            _pgSource = NpgsqlDataSource.Create(pg.ConnectionString);
             Description = "PostgreSQL";
         }
         else if (!string.IsNullOrWhiteSpace(options.ConnectionString))
