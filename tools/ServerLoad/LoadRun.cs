@@ -261,20 +261,20 @@ public static class LoadRun
     }
 
     /// <summary>
-    /// The soak's hostile reader: an account with a cloud save of 2.9 MiB that asks for it again and again and never
-    /// reads; each time the server closes it, it comes back.
+    /// The soak's hostile reader: an account with a cloud save of 2.7 MiB (about the largest whose download fits
+    /// one frame) that asks for it again and again and never reads; each time the server closes it, it comes back.
     /// </summary>
     private static async Task NeverReadingPeerAsync(int port, string run, CancellationToken stop)
     {
         await using LoadClient owner = await LoadClient.ConnectAsync(port, IPAddress.Parse("127.0.9.1")).ConfigureAwait(false);
         (int _, s2c_rpc_login? login) = await owner.CallAsync<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login,
             new c2s_rpc_login { name = "hoarder-" + run, pass = "pw" }, "", "").ConfigureAwait(false);
-        byte[] blob = new byte[(int)(2.9 * 1024 * 1024)];
+        byte[] blob = new byte[(int)(2.7 * 1024 * 1024)];
         new Random(3).NextBytes(blob);
         (int saved, _) = await owner.CallAsync<c2s_rpc_upload_user_archives, s2c_rpc_upload_archives>(Salvo.Game.Protocol.ArchiveCommands.UploadUserArchives,
             new c2s_rpc_upload_user_archives { device = "h", data = Salvo.GameServer.Archives.ArchiveBlobs.Gzip(blob), archives_md5 = Salvo.GameServer.Archives.ArchiveBlobs.Hash(blob), save_inc = 1 },
             login!.name!, login.secret_key!).ConfigureAwait(false);
-        Console.Error.WriteLine(saved == 1 ? "soak: the never-reading peer has its 2.9 MiB save" : "soak: the save of the never-reading peer was refused: " + saved);
+        Console.Error.WriteLine(saved == 1 ? "soak: the never-reading peer has its 2.7 MiB save" : "soak: the save of the never-reading peer was refused: " + saved);
         int id = 1000;
         while (!stop.IsCancellationRequested)
         {
