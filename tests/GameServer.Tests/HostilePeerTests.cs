@@ -209,20 +209,7 @@ public sealed class HostilePeerTests
 
         // One byte every 200 ms restarts the idle timer each time, but not the frame's deadline.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        byte[] frame = WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 2);
-        for (int i = 0; i < frame.Length - 1 && clock.Elapsed < TimeSpan.FromSeconds(4); i++)
-        {
-            try
-            {
-                await client.SendRawAsync(frame[i..(i + 1)]);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                break;
-            }
-
-            await Task.Delay(200);
-        }
+        await client.DripAsync(WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 2), TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(4));
 
         Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 3.0);

@@ -77,6 +77,28 @@ public sealed class WireClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Sends all but the last byte of <paramref name="frame"/> one at a time, <paramref name="every"/> apart, until
+    /// <paramref name="upTo"/> has passed or the server has closed the connection.
+    /// </summary>
+    public async Task DripAsync(byte[] frame, TimeSpan every, TimeSpan upTo)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frame.Length - 1 && clock.Elapsed < upTo; i++)
+        {
+            try
+            {
+                await SendRawAsync(frame[i..(i + 1)]);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            await Task.Delay(every);
+        }
+    }
+
     public async Task<ServerFrame> ReceiveAsync(TimeSpan? timeout = null)
     {
         using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
