@@ -113,6 +113,43 @@ public sealed class LoginLimitTests
     }
 
     [Fact]
+    public async Task A_login_of_an_existing_account_is_answered_while_a_crowd_of_sign_ups_waits_its_turn()
+    {
+        // A costly digest, as in production: each sign-up's hashing takes a good share of a core.
+        await using TestServer server = await TestServer.StartOnAsync("sqlite", o => o.PasswordIterations = 300_000);
+        string owner = Unique("owner");
+        await using (WireClient first = await WireClient.ConnectAsync(server.GamePort, Elsewhere))
+        {
+            Assert.Equal(1, (await LoginAsync(first, 1, owner, "pw")).Ret);
+        }
+
+        var crowd = new List<WireClient>();
+        try
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                crowd.Add(await WireClient.ConnectAsync(server.GamePort, new IPAddress([127, 0, 1, (byte)(i + 1)])));
+            }
+
+            Task<(int Ret, s2c_rpc_login? Answer)>[] signUps = [.. crowd.Select((c, i) => LoginAsync(c, 1, Unique("crowd" + i), "pw"))];
+            await Task.Delay(50);
+            await using WireClient returning = await WireClient.ConnectAsync(server.GamePort, Elsewhere);
+            Assert.Equal(1, (await LoginAsync(returning, 2, owner, "pw")).Ret);
+            int waiting = signUps.Count(t => !t.IsCompleted);
+
+            Assert.True(waiting >= 10, "only " + waiting + " of 40 sign-ups were still waiting when the login was answered");
+            Assert.All(await Task.WhenAll(signUps), r => Assert.Equal(1, r.Ret));
+        }
+        finally
+        {
+            foreach (WireClient c in crowd)
+            {
+                await c.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
     public Task A_device_account_opens_only_with_its_devices_secret_on_sqlite() => ADeviceAccountOpensOnlyWithItsSecret("sqlite");
 
     [PostgresFact]
