@@ -8,7 +8,7 @@ using Xunit;
 namespace Salvo.GameServer.Tests;
 
 /// <summary>A cloud save is only taken when the client can get it back: its download must fit one frame.</summary>
-public sealed class ArchiveSizeTests
+public sealed class ArchiveSizeTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public Task The_largest_save_that_fits_goes_up_and_comes_back_and_one_byte_more_is_refused_on_sqlite() => LargestSaveFitsBothWays("sqlite");
@@ -16,7 +16,7 @@ public sealed class ArchiveSizeTests
     [PostgresFact]
     public Task The_largest_save_that_fits_goes_up_and_comes_back_and_one_byte_more_is_refused_on_postgres() => LargestSaveFitsBothWays("postgres");
 
-    private static async Task LargestSaveFitsBothWays(string store)
+    private async Task LargestSaveFitsBothWays(string store)
     {
         await using TestServer server = await TestServer.StartOnAsync(store);
         await using WireClient client = await WireClient.ConnectAsync(server.GamePort);
@@ -54,6 +54,7 @@ public sealed class ArchiveSizeTests
             }
         }
 
+        output.WriteLine("the largest save of incompressible bytes that fits: " + fits + " bytes");
         Assert.InRange(fits, 2 * 1024 * 1024, FrameAssembler.MaxPayloadBytes * 3 / 4);
         Assert.Equal(ArchiveServerCommands.DownloadTooLarge, await UploadAsync(fits + 1));
         Assert.Equal(1, await UploadAsync(fits));
