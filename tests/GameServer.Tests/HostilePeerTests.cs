@@ -43,7 +43,7 @@ public sealed class HostilePeerTests
     public async Task The_http_side_refuses_the_connection_over_its_cap_and_the_game_port_still_serves()
     {
         await using TestServer server = await TestServer.StartAsync(o => o.MaxHttpConnections = 3);
-        Assert.True(server.Log.Contains("up to 10000 game connections and 3 HTTP connections"), string.Join("\n", server.Log.Lines));
+        Assert.True(server.Log.Contains("game connections and 3 HTTP connections"), string.Join("\n", server.Log.Lines));
         var held = new List<Socket>();
         try
         {
@@ -87,6 +87,8 @@ public sealed class HostilePeerTests
     [InlineData(20000, 10000, 2048, 10000, 2048)]
     [InlineData(1024, 10000, 2048, 637, 131)]
     [InlineData(0, 10000, 2048, 10000, 2048)]
+    [InlineData(1024, 3, 2048, 3, 765)]
+    [InlineData(1024, 10000, 3, 765, 3)]
     public void The_connection_caps_fit_under_the_open_file_limit(long limit, int game, int http, int expectedGame, int expectedHttp)
     {
         HandleBudget budget = HandleBudget.For(new ServerOptions { MaxConnections = game, MaxHttpConnections = http }, limit);

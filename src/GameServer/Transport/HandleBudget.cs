@@ -12,20 +12,37 @@ public readonly record struct HandleBudget(long FileLimit, int GameConnections, 
     /// <summary>Handles kept for everything that is not a connection.</summary>
     public const int Headroom = 256;
 
-    /// <summary>The caps of <paramref name="options"/>, scaled down together when their sum does not fit the limit.</summary>
+    /// <summary>
+    /// The caps of <paramref name="options"/>, lowered when their sum does not fit the limit: a cap that asks for
+    /// at most half the room keeps it and the other takes what is left; when both ask for more, the room is
+    /// shared in proportion.
+    /// </summary>
     public static HandleBudget For(ServerOptions options, long fileLimit)
     {
         long room = fileLimit - Headroom;
-        long wanted = (long)options.MaxConnections + options.MaxHttpConnections;
-        if (fileLimit <= 0 || wanted <= room)
+        long game = options.MaxConnections;
+        long http = options.MaxHttpConnections;
+        if (fileLimit <= 0 || game + http <= room)
         {
             return new HandleBudget(fileLimit, options.MaxConnections, options.MaxHttpConnections);
         }
 
         room = Math.Max(2, room);
-        int game = (int)Math.Max(1, room * options.MaxConnections / wanted);
-        int http = (int)Math.Max(1, room - game);
-        return new HandleBudget(fileLimit, game, Math.Min(http, options.MaxHttpConnections));
+        if (game <= room / 2)
+        {
+            http = room - game;
+        }
+        else if (http <= room / 2)
+        {
+            game = room - http;
+        }
+        else
+        {
+            long share = room * game / (game + http);
+            (game, http) = (share, room - share);
+        }
+
+        return new HandleBudget(fileLimit, (int)Math.Max(1, game), (int)Math.Max(1, http));
     }
 
     /// <summary>The soft limit of open files ("Max open files" of /proc/self/limits); 0 when it cannot be read.</summary>
