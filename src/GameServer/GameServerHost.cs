@@ -67,7 +67,17 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.ParsedBindAddress(), options.HttpPort));
+        (int requestedGame, int requestedHttp) = (options.MaxConnections, options.MaxHttpConnections);
+        HandleBudget handles = HandleBudget.For(options, HandleBudget.ReadFileLimit());
+        options.MaxConnections = handles.GameConnections;
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(options.ParsedBindAddress(), options.HttpPort);
+            kestrel.Limits.MaxConcurrentConnections = handles.HttpConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.HttpHeaderTimeoutSeconds);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(options.HttpHeaderTimeoutSeconds, 30));
+        });
 
         var table = new CommandTable();
         HeartbeatCommands.Register(table);
@@ -84,6 +94,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<SessionStore>();
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<LoginThrottle>();
+        builder.Services.AddSingleton<HeadTable>();
         builder.Services.AddSingleton<AccountLoginCommands>();
         builder.Services.AddSingleton<Social.SocialServerCommands>();
         builder.Services.AddSingleton<Archives.ArchiveServerCommands>();
@@ -100,6 +111,16 @@ public sealed class GameServerHost : IAsyncDisposable
             await db.InitializeAsync(cancel).ConfigureAwait(false);
             await app.Services.GetRequiredService<SessionStore>().InitializeAsync(cancel).ConfigureAwait(false);
             log.LogInformation("store: {Store}", db.Description);
+            string limit = handles.FileLimit > 0 ? handles.FileLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown";
+            if (handles.GameConnections < requestedGame || handles.HttpConnections < requestedHttp)
+            {
+                log.LogWarning("open-file limit {Limit} leaves room for {Game} game connections and {Http} HTTP connections, not the {WantedGame} and {WantedHttp} set",
+                    limit, handles.GameConnections, handles.HttpConnections, requestedGame, requestedHttp);
+            }
+            else
+            {
+                log.LogInformation("open-file limit {Limit}: up to {Game} game connections and {Http} HTTP connections", limit, handles.GameConnections, handles.HttpConnections);
+            }
 
             HttpDocuments.Map(app, options, () => gateway.Port);
             gateway.Start();

@@ -38,7 +38,10 @@ public sealed class ServerOptions
     /// <summary>Accounts whose GM commands the server accepts; every other account's are refused and logged.</summary>
     public string[] GmAccounts { get; set; } = [];
 
-    /// <summary>Requests a connection may make per second on average.</summary>
+    /// <summary>
+    /// Requests a connection may make per second on average. The game's client sends a few a second; the
+    /// limit only stops a connection that floods, and it also caps what one client machine can ask of the server.
+    /// </summary>
     public int RequestsPerSecond { get; set; } = 100;
 
     /// <summary>Requests a connection may make at once after a quiet spell.</summary>
@@ -49,6 +52,18 @@ public sealed class ServerOptions
 
     /// <summary>A connection that has not sent one complete frame this long after connecting is closed.</summary>
     public double FirstFrameTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>A frame once begun must be complete this soon, so a byte dripped now and then cannot hold a connection.</summary>
+    public double FrameTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Bytes of answers and pushes a connection may have waiting to be sent; a peer that does not read is closed past it.</summary>
+    public int SendQueueBytes { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>HTTP connections held open at once (lowered at start when the open-file limit leaves less room).</summary>
+    public int MaxHttpConnections { get; set; } = 2048;
+
+    /// <summary>How long an HTTP client may take to send its request headers.</summary>
+    public double HttpHeaderTimeoutSeconds { get; set; } = 10;
 
     /// <summary>Connections held open at once, in all; a connection over it is closed as it is accepted.</summary>
     public int MaxConnections { get; set; } = 10000;
@@ -67,6 +82,15 @@ public sealed class ServerOptions
 
     /// <summary>Answers kept per session for requests repeated after a reconnect.</summary>
     public int ReplayAnswersPerSession { get; set; } = 128;
+
+    /// <summary>Bytes of kept answers per session; the oldest leave first, and an answer larger than this is not kept.</summary>
+    public int ReplayBytesPerSession { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Bytes of kept answers of all sessions together; the oldest leave first.</summary>
+    public long ReplayBytesTotal { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>New accounts one address may register per minute.</summary>
+    public int SignUpsPerMinutePerAddress { get; set; } = 10;
 
     /// <summary>How long a kept answer may still be replayed.</summary>
     public double ReplayWindowSeconds { get; set; } = 600;
@@ -146,6 +170,13 @@ public sealed class ServerOptions
         Require(MaxConnections >= 1, nameof(MaxConnections), "must be at least 1");
         Require(MaxConnectionsPerAddress >= 1, nameof(MaxConnectionsPerAddress), "must be at least 1");
         Require(ReplayAnswersPerSession >= 1, nameof(ReplayAnswersPerSession), "must be at least 1");
+        Require(FrameTimeoutSeconds > 0, nameof(FrameTimeoutSeconds), "must be above 0");
+        Require(SendQueueBytes >= 64 * 1024, nameof(SendQueueBytes), "must be at least 65536");
+        Require(MaxHttpConnections >= 1, nameof(MaxHttpConnections), "must be at least 1");
+        Require(HttpHeaderTimeoutSeconds > 0, nameof(HttpHeaderTimeoutSeconds), "must be above 0");
+        Require(ReplayBytesPerSession >= 1, nameof(ReplayBytesPerSession), "must be at least 1");
+        Require(ReplayBytesTotal >= ReplayBytesPerSession, nameof(ReplayBytesTotal), "must be at least ReplayBytesPerSession");
+        Require(SignUpsPerMinutePerAddress >= 1, nameof(SignUpsPerMinutePerAddress), "must be at least 1");
         Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
         Require(SeasonMinutes >= 1, nameof(SeasonMinutes), "must be at least 1");
         Require(SeasonPauseMinutes >= 0, nameof(SeasonPauseMinutes), "must be 0 or more");

@@ -63,7 +63,7 @@ public sealed class LoginCommandTests
     }
 
     [Fact]
-    public async Task A_wrong_password_is_refused_and_repeated_tries_lock_the_account_for_a_while()
+    public async Task A_wrong_password_is_refused_and_repeated_tries_lock_the_address_out_for_a_while()
     {
         StartupState.ResetProcess();
         await using TestServer server = await StartAsync();
@@ -79,7 +79,8 @@ public sealed class LoginCommandTests
 
         Assert.Equal(AccountLoginCommands.WrongPassword, Login(client, "carol", "right").Ret);
         Assert.Equal(AccountLoginCommands.PasswordNeeded, Login(client, "dave", string.Empty).Ret);
-        (int ret, s2c_rpc_login? device) = Login(client, DeviceName, string.Empty);
+        Assert.Equal(AccountLoginCommands.PasswordNeeded, Login(client, DeviceName, string.Empty).Ret);
+        (int ret, s2c_rpc_login? device) = Login(client, DeviceName, "device-secret");
         Assert.Equal(1, ret);
         Assert.True(device!.conversion);
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("right", StringComparison.Ordinal) || l.Contains("wrong0", StringComparison.Ordinal));
@@ -102,7 +103,7 @@ public sealed class LoginCommandTests
         Assert.Equal(-3, Call<s2c_rpc_create_player>(client, cb => Net.RpcUser(LoginCommands.CreatePlayer, new c2s_rpc_create_player { nick = "Ok", hero_id = 9 }, cb)).Ret);
 
         // bob cannot select, delete or log in as alice's role.
-        s2c_rpc_login bob = Login(client, DeviceName, string.Empty)!.Answer!;
+        s2c_rpc_login bob = Login(client, DeviceName, "device-secret")!.Answer!;
         (Net._name, Net._secretKey) = (bob.name!, bob.secret_key!);
         Assert.Equal(-1, Call<s2c_rpc_select_player>(client, cb => Net.RpcUser(LoginCommands.SelectPlayer, new c2s_rpc_select_player { pid = alicePid }, cb)).Ret);
         Assert.Equal(-1, Call<s2c_rpc_empty_ret>(client, cb => Net.RpcUser(LoginCommands.DeleteRole, new c2s_rpc_del_role { pid = alicePid }, cb)).Ret);
@@ -143,6 +144,11 @@ public sealed class LoginCommandTests
 
         Assert.True(client.Until(() => done), "the background login with the device's own id was refused");
         Assert.Equal(ApplicationUtility.GetDeviceId(), Net._name);
+
+        // The device's secret opens the account; the id alone does not.
+        Assert.Equal(AccountLoginCommands.PasswordNeeded, Login(client, ApplicationUtility.GetDeviceId(), string.Empty).Ret);
+        Assert.Equal(AccountLoginCommands.WrongPassword, Login(client, ApplicationUtility.GetDeviceId(), "not-the-secret").Ret);
+        Assert.Equal(64, ApplicationUtility.GetDeviceSecret().Length);
     }
 
     [Fact]

@@ -24,6 +24,11 @@ public sealed class OptionsTests
     [InlineData("FirstFrameTimeoutSeconds", "0")]
     [InlineData("MaxConnections", "0")]
     [InlineData("MaxConnectionsPerAddress", "0")]
+    [InlineData("SendQueueBytes", "1000")]
+    [InlineData("FrameTimeoutSeconds", "0")]
+    [InlineData("MaxHttpConnections", "0")]
+    [InlineData("ReplayBytesTotal", "10")]
+    [InlineData("SignUpsPerMinutePerAddress", "0")]
     public void Settings_the_server_cannot_run_with_are_refused_by_name(string setting, string value)
     {
         ServerOptions options = Program.ReadOptions(["--GameServer:" + setting + "=" + value]);

@@ -294,20 +294,7 @@ public sealed class ProtocolTests
             if (trickle)
             {
                 // A byte at a time of a frame that never completes must not keep the socket open.
-                byte[] frame = WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 1);
-                for (int i = 0; i < frame.Length - 1 && clock.Elapsed < TimeSpan.FromSeconds(3); i++)
-                {
-                    try
-                    {
-                        await client.SendRawAsync(frame[i..(i + 1)]);
-                    }
-                    catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
-                    {
-                        break;
-                    }
-
-                    await Task.Delay(100);
-                }
+                await client.DripAsync(WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 1), TimeSpan.FromMilliseconds(100), TimeSpan.FromSeconds(3));
             }
 
             Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));

@@ -12,8 +12,71 @@ public sealed class ReplayCacheTests
 
     private readonly ManualTime _time = new();
 
-    private ReplayCache Cache(int perSession = 4, double windowSeconds = 60)
-        => new(new ServerOptions { ReplayAnswersPerSession = perSession, ReplayWindowSeconds = windowSeconds }, _time);
+    private ReplayCache Cache(int perSession = 4, double windowSeconds = 60, int bytesPerSession = 4 << 20, long bytesTotal = 256L << 20)
+        => new(new ServerOptions
+        {
+            ReplayAnswersPerSession = perSession, ReplayWindowSeconds = windowSeconds,
+            ReplayBytesPerSession = bytesPerSession, ReplayBytesTotal = bytesTotal,
+        }, _time);
+
+    private static Func<Task<RpcAnswer>> Sized(Ref<int> runs, int bytes) => () =>
+    {
+        runs.Value++;
+        return Task.FromResult(new RpcAnswer(1, new byte[bytes], []));
+    };
+
+    /// <summary>Which of the connect ids are answered from the cache now (each probe that is not re-runs and is kept again).</summary>
+    private static async Task<bool[]> KeptAsync(ReplayCache cache, Session session, params int[] ids)
+    {
+        var kept = new bool[ids.Length];
+        var runs = new Ref<int>();
+        for (int i = 0; i < ids.Length; i++)
+        {
+            await cache.GetOrRun(session, ids[i], Sized(runs, 1), out kept[i]);
+        }
+
+        return kept;
+    }
+
+    [Fact]
+    public async Task Kept_answers_are_bounded_in_bytes_per_session_and_in_total_oldest_out_first()
+    {
+        // 600 bytes of answer each (the entry's own cost counted too): two fit a session of 1,300, three fit 2,000 in all.
+        ReplayCache cache = Cache(perSession: 100, bytesPerSession: 1300, bytesTotal: 2000);
+        var runs = new Ref<int>();
+        await cache.GetOrRun(Alice, 1, Sized(runs, 400), out _);
+        await cache.GetOrRun(Alice, 2, Sized(runs, 400), out _);
+        await cache.GetOrRun(Alice, 3, Sized(runs, 400), out _);
+        Assert.InRange(cache.TotalBytes, 1, 1300);
+        await cache.GetOrRun(Bob, 1, Sized(runs, 400), out _);
+        await cache.GetOrRun(Bob, 2, Sized(runs, 400), out _);
+        Assert.InRange(cache.TotalBytes, 1, 2000);
+
+        // Alice's first left for her budget; then her second, the oldest of all, for the total. (Newest probed first:
+        // a probe that misses is kept in its turn.)
+        bool[] kept = await KeptAsync(cache, Alice, 3, 2, 1);
+        Assert.Equal(new[] { true, false, false }, kept);
+        Assert.Equal(5, runs.Value);
+    }
+
+    [Fact]
+    public async Task An_answer_larger_than_a_sessions_budget_is_not_kept_and_its_repeat_runs_again()
+    {
+        ReplayCache cache = Cache(bytesPerSession: 1000);
+        var runs = new Ref<int>();
+        await cache.GetOrRun(Alice, 1, Sized(runs, 100), out _);
+        RpcAnswer big = await cache.GetOrRun(Alice, 2, Sized(runs, 5000), out _);
+        RpcAnswer again = await cache.GetOrRun(Alice, 2, Sized(runs, 5000), out bool replayed);
+
+        Assert.False(replayed);
+        Assert.NotSame(big, again);
+        Assert.Equal(3, runs.Value);
+        bool[] kept = await KeptAsync(cache, Alice, 1);
+        Assert.Equal(new[] { true }, kept);
+
+        cache.Forget(Alice);
+        Assert.Equal(0, cache.TotalBytes);
+    }
 
     private static Func<Task<RpcAnswer>> Counting(Ref<int> runs, int ret = 1) => () =>
     {

@@ -72,9 +72,12 @@ public sealed class SocialServerTests
         Assert.Equal(77L, Assert.Single(Mails(pushed[0])).id);
         Assert.Empty(Mails(Call<s2c_rpc_get_server_mail>(client, cb => Net.RpcPlayer("rpc_get_server_mail", new c2s_rpc_get_server_mail(), cb, forceNet: true)).Answer));
 
-        // Texts beyond their caps are not sent.
+        // Texts beyond their caps, or with control characters (the client would read them as no text), are not sent.
         await social.SendServerMailAsync(pid, new s2c_mail_item { id = 78, title = new string('t', 65) }, CancellationToken.None);
+        await social.SendServerMailAsync(pid, new s2c_mail_item { id = 79, title = "Ring", content = "line one\nline two\u0007" }, CancellationToken.None);
         Assert.Empty(Mails(Call<s2c_rpc_get_server_mail>(client, cb => Net.RpcPlayer("rpc_get_server_mail", new c2s_rpc_get_server_mail(), cb, forceNet: true)).Answer));
+        Assert.Single(pushed);
+        Assert.True(server.Log.Contains("server mail for " + pid + " refused: its texts hold control characters"));
     }
 
     [Theory]

@@ -96,7 +96,7 @@ public class RankListBench
         }
 
         var time = new FixedTime(options.SeasonEpoch + 60);
-        _social = new SocialServerCommands(_db, new AccountStore(_db, time), options, time, NullLogger<SocialServerCommands>.Instance);
+        _social = new SocialServerCommands(_db, new AccountStore(_db, time), new HeadTable(NullLogger<HeadTable>.Instance), options, time, NullLogger<SocialServerCommands>.Instance);
     }
 
     [GlobalCleanup]

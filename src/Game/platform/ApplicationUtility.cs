@@ -9,6 +9,9 @@ public static class ApplicationUtility
     /// <summary>The key the device id is kept under once made.</summary>
     public const string DeviceIdKey = "device_id";
 
+    /// <summary>The key the device's login secret is kept under once made.</summary>
+    public const string DeviceSecretKey = "device_secret";
+
     public static int screenWidth;
     public static int screenHeight;
     public static float dpi;
@@ -66,5 +69,22 @@ public static class ApplicationUtility
         id = Guid.NewGuid().ToString();
         Account.LocalStorage.Write(DeviceIdKey, id);
         return id;
+    }
+
+    /// <summary>
+    /// The secret the device logs in to its own account with (the account is named by the device id, which is
+    /// no secret): 32 random bytes as hexadecimal digits, made at the first start and kept in local storage.
+    /// </summary>
+    public static string GetDeviceSecret()
+    {
+        string secret = Account.LocalStorage.Read<string>(DeviceSecretKey) ?? string.Empty;
+        if (secret.Length > 0)
+        {
+            return secret;
+        }
+
+        secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        Account.LocalStorage.Write(DeviceSecretKey, secret);
+        return secret;
     }
 }

@@ -120,6 +120,9 @@ public sealed class Platform : Component
     protected override void OnWake()
     {
         deviceId = ApplicationUtility.GetDeviceId();
+
+        // Made now, at the first start, so that the device's first login already brings it.
+        _ = ApplicationUtility.GetDeviceSecret();
         s_wifiRead = true;
         isWifi = ReadWifi();
         WiFiConnected();

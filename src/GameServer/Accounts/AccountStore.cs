@@ -12,7 +12,7 @@ public sealed record PlayerRow(long Pid, string Account, string Nick, int HeroId
 
 /// <summary>
 /// The accounts' credentials, their players and the map from a device's own role ids to server players.
-/// Every statement takes its values as parameters. Writes go one at a time, so ids are handed out in order.
+/// Every statement takes its values as parameters. Writes that hand out ids go one at a time, so ids are handed out in order.
 /// </summary>
 public sealed class AccountStore
 {
@@ -27,6 +27,8 @@ public sealed class AccountStore
     private readonly ServerDatabase _db;
     private readonly TimeProvider _time;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _uids = new(StringComparer.Ordinal);
+    private const int MaxKeptUids = 200_000;
 
     public AccountStore(ServerDatabase db, TimeProvider time)
     {
@@ -34,7 +36,34 @@ public sealed class AccountStore
         _time = time;
     }
 
+    /// <summary>The account's user id (it never changes, so it is kept once read); 0 for no such account.</summary>
+    public async Task<long> UidAsync(string account, CancellationToken cancel)
+    {
+        if (_uids.TryGetValue(account, out long uid))
+        {
+            return uid;
+        }
+
+        return (await FindAsync(account, cancel).ConfigureAwait(false))?.Uid ?? 0;
+    }
+
     public async Task<Credential?> FindAsync(string account, CancellationToken cancel)
+    {
+        Credential? found = await ReadCredentialAsync(account, cancel).ConfigureAwait(false);
+        if (found != null)
+        {
+            if (_uids.Count >= MaxKeptUids)
+            {
+                _uids.Clear();
+            }
+
+            _uids[account] = found.Uid;
+        }
+
+        return found;
+    }
+
+    private async Task<Credential?> ReadCredentialAsync(string account, CancellationToken cancel)
     {
         await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand command = ServerDatabase.Command(connection, null,
@@ -55,17 +84,19 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM credentials WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false) != null)
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
-                return null;
-            }
+                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM credentials WHERE account = @a", ct, ("@a", account)).ConfigureAwait(false) != null)
+                {
+                    return null;
+                }
 
-            long uid = Long(await ServerDatabase.ScalarAsync(connection, null, "SELECT COALESCE(MAX(uid), 0) + 1 FROM credentials", cancel).ConfigureAwait(false));
-            await ServerDatabase.ExecuteAsync(connection, null,
-                "INSERT INTO credentials (account, uid, salt, digest, iterations, account_id, has_archive) VALUES (@a, @u, @s, @d, @i, @x, 0)",
-                cancel, ("@a", account), ("@u", uid), ("@s", salt), ("@d", digest), ("@i", iterations), ("@x", accountId)).ConfigureAwait(false);
-            return new Credential(account, uid, salt, digest, iterations, false);
+                long uid = Long(await ServerDatabase.ScalarAsync(connection, tx, "SELECT COALESCE(MAX(uid), 0) + 1 FROM credentials", ct).ConfigureAwait(false));
+                await ServerDatabase.ExecuteAsync(connection, tx,
+                    "INSERT INTO credentials (account, uid, salt, digest, iterations, account_id, has_archive) VALUES (@a, @u, @s, @d, @i, @x, 0)",
+                    ct, ("@a", account), ("@u", uid), ("@s", salt), ("@d", digest), ("@i", iterations), ("@x", accountId)).ConfigureAwait(false);
+                return new Credential(account, uid, salt, digest, iterations, false);
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -73,13 +104,17 @@ public sealed class AccountStore
         }
     }
 
-    /// <summary>Records the account-service id the client reported (kept for support, never used to grant anything).</summary>
-    public async Task RecordAccountIdAsync(string account, string? accountId, CancellationToken cancel)
+    /// <summary>Gives an account a new password digest (a device account binding itself to its secret).</summary>
+    public Task SetPasswordAsync(string account, string password, int iterations, CancellationToken cancel)
     {
-        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        await ServerDatabase.ExecuteAsync(connection, null, "UPDATE credentials SET account_id = @x WHERE account = @a", cancel,
-            ("@a", account), ("@x", accountId)).ConfigureAwait(false);
+        (string salt, string digest) = PasswordHasher.Hash(password, iterations);
+        return _db.ExecuteWriteAsync("UPDATE credentials SET salt = @s, digest = @d, iterations = @i WHERE account = @a", cancel,
+            ("@a", account), ("@s", salt), ("@d", digest), ("@i", iterations));
     }
+
+    /// <summary>Records the account-service id the client reported (kept for support, never used to grant anything).</summary>
+    public Task RecordAccountIdAsync(string account, string? accountId, CancellationToken cancel)
+        => _db.ExecuteWriteAsync("UPDATE credentials SET account_id = @x WHERE account = @a", cancel, ("@a", account), ("@x", accountId));
 
     public async Task<List<PlayerRow>> PlayersOfAsync(string account, CancellationToken cancel)
     {
@@ -100,7 +135,7 @@ public sealed class AccountStore
     public async Task<PlayerRow?> PlayerAsync(long pid, CancellationToken cancel)
     {
         await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        return await PlayerAsync(connection, pid, cancel).ConfigureAwait(false);
+        return await PlayerAsync(connection, null, pid, cancel).ConfigureAwait(false);
     }
 
     /// <summary>The player when it belongs to <paramref name="account"/>, else null.</summary>
@@ -116,13 +151,15 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM players WHERE nick = @n AND deleted = 0", cancel, ("@n", nick)).ConfigureAwait(false) != null)
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
-                return null;
-            }
+                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick = @n AND deleted = 0", ct, ("@n", nick)).ConfigureAwait(false) != null)
+                {
+                    return null;
+                }
 
-            return await InsertPlayerAsync(connection, null, account, nick, heroId, cancel).ConfigureAwait(false);
+                return await InsertPlayerAsync(connection, tx, account, nick, heroId, ct).ConfigureAwait(false);
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -133,9 +170,8 @@ public sealed class AccountStore
     /// <summary>Marks the account's player deleted; false when it is not the account's.</summary>
     public async Task<bool> DeletePlayerAsync(string account, long pid, CancellationToken cancel)
     {
-        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        int changed = await ServerDatabase.ExecuteAsync(connection, null,
-            "UPDATE players SET deleted = 1 WHERE pid = @p AND account = @a AND deleted = 0", cancel, ("@p", pid), ("@a", account)).ConfigureAwait(false);
+        int changed = await _db.ExecuteWriteAsync("UPDATE players SET deleted = 1 WHERE pid = @p AND account = @a AND deleted = 0", cancel,
+            ("@p", pid), ("@a", account)).ConfigureAwait(false);
         return changed > 0;
     }
 
@@ -145,35 +181,34 @@ public sealed class AccountStore
     /// </summary>
     public async Task<PlayerRow> MapRoleAsync(string account, long clientPid, CancellationToken cancel)
     {
+        // Most background logins find their player already there: that needs no write.
+        await using (DbConnection reader = await _db.OpenAsync(cancel).ConfigureAwait(false))
+        {
+            PlayerRow? found = await MappedPlayerAsync(reader, null, account, clientPid, cancel).ConfigureAwait(false);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            PlayerRow? own = await PlayerAsync(connection, clientPid, cancel).ConfigureAwait(false);
-            if (own != null && string.Equals(own.Account, account, StringComparison.Ordinal))
+            return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
-                return own;
-            }
-
-            object? mapped = await ServerDatabase.ScalarAsync(connection, null,
-                "SELECT pid FROM role_map WHERE account = @a AND client_pid = @c", cancel, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
-            if (mapped != null)
-            {
-                PlayerRow? player = await PlayerAsync(connection, Long(mapped), cancel).ConfigureAwait(false);
-                if (player != null)
+                PlayerRow? found = await MappedPlayerAsync(connection, tx, account, clientPid, ct).ConfigureAwait(false);
+                if (found != null)
                 {
-                    return player;
+                    return found;
                 }
-            }
 
-            await using DbTransaction tx = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            PlayerRow created = await InsertPlayerAsync(connection, tx, account, "Player" + clientPid.ToString(CultureInfo.InvariantCulture), 1, cancel).ConfigureAwait(false);
-            await ServerDatabase.ExecuteAsync(connection, tx,
-                "DELETE FROM role_map WHERE account = @a AND client_pid = @c", cancel, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
-            await ServerDatabase.ExecuteAsync(connection, tx,
-                "INSERT INTO role_map (account, client_pid, pid) VALUES (@a, @c, @p)", cancel, ("@a", account), ("@c", clientPid), ("@p", created.Pid)).ConfigureAwait(false);
-            await tx.CommitAsync(cancel).ConfigureAwait(false);
-            return created;
+                PlayerRow created = await InsertPlayerAsync(connection, tx, account, "Player" + clientPid.ToString(CultureInfo.InvariantCulture), 1, ct).ConfigureAwait(false);
+                await ServerDatabase.ExecuteAsync(connection, tx,
+                    "DELETE FROM role_map WHERE account = @a AND client_pid = @c", ct, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
+                await ServerDatabase.ExecuteAsync(connection, tx,
+                    "INSERT INTO role_map (account, client_pid, pid) VALUES (@a, @c, @p)", ct, ("@a", account), ("@c", clientPid), ("@p", created.Pid)).ConfigureAwait(false);
+                return created;
+            }, cancel)).ConfigureAwait(false);
         }
         finally
         {
@@ -187,15 +222,17 @@ public sealed class AccountStore
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            if (await ServerDatabase.ScalarAsync(connection, null, "SELECT 1 FROM players WHERE nick = @n AND pid <> @p AND deleted = 0", cancel,
-                    ("@n", nick), ("@p", pid)).ConfigureAwait(false) != null)
+            return await _db.WriteAsync(async (connection, tx, ct) =>
             {
-                return false;
-            }
+                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick = @n AND pid <> @p AND deleted = 0", ct,
+                        ("@n", nick), ("@p", pid)).ConfigureAwait(false) != null)
+                {
+                    return false;
+                }
 
-            return await ServerDatabase.ExecuteAsync(connection, null, "UPDATE players SET nick = @n WHERE pid = @p AND deleted = 0", cancel,
-                ("@n", nick), ("@p", pid)).ConfigureAwait(false) > 0;
+                return await ServerDatabase.ExecuteAsync(connection, tx, "UPDATE players SET nick = @n WHERE pid = @p AND deleted = 0", ct,
+                    ("@n", nick), ("@p", pid)).ConfigureAwait(false) > 0;
+            }, cancel).ConfigureAwait(false);
         }
         finally
         {
@@ -203,10 +240,38 @@ public sealed class AccountStore
         }
     }
 
-    public async Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
+    public Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
+        => _db.ExecuteWriteAsync("UPDATE players SET head_id = @h WHERE pid = @p", cancel, ("@h", headId), ("@p", pid));
+
+    /// <summary>
+    /// Runs a write that hands out the next id again when the id (or the name) was taken meanwhile: the gate
+    /// orders this server's writes, but another server on the same PostgreSQL database may take one first.
+    /// </summary>
+    private static async Task<T> RetryTakenAsync<T>(Func<Task<T>> write)
     {
-        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        await ServerDatabase.ExecuteAsync(connection, null, "UPDATE players SET head_id = @h WHERE pid = @p", cancel, ("@h", headId), ("@p", pid)).ConfigureAwait(false);
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await write().ConfigureAwait(false);
+            }
+            catch (DbException e) when (attempt < 5 && (e.SqlState == "23505" || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 }))
+            {
+            }
+        }
+    }
+
+    private static async Task<PlayerRow?> MappedPlayerAsync(DbConnection connection, DbTransaction? tx, string account, long clientPid, CancellationToken cancel)
+    {
+        PlayerRow? own = await PlayerAsync(connection, tx, clientPid, cancel).ConfigureAwait(false);
+        if (own != null && string.Equals(own.Account, account, StringComparison.Ordinal))
+        {
+            return own;
+        }
+
+        object? mapped = await ServerDatabase.ScalarAsync(connection, tx,
+            "SELECT pid FROM role_map WHERE account = @a AND client_pid = @c", cancel, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
+        return mapped == null ? null : await PlayerAsync(connection, tx, Long(mapped), cancel).ConfigureAwait(false);
     }
 
     private async Task<PlayerRow> InsertPlayerAsync(DbConnection connection, DbTransaction? tx, string account, string nick, int heroId, CancellationToken cancel)
@@ -220,9 +285,9 @@ public sealed class AccountStore
         return player;
     }
 
-    private static async Task<PlayerRow?> PlayerAsync(DbConnection connection, long pid, CancellationToken cancel)
+    private static async Task<PlayerRow?> PlayerAsync(DbConnection connection, DbTransaction? tx, long pid, CancellationToken cancel)
     {
-        await using DbCommand command = ServerDatabase.Command(connection, null,
+        await using DbCommand command = ServerDatabase.Command(connection, tx,
             "SELECT " + PlayerColumns + " FROM players WHERE pid = @p AND deleted = 0", ("@p", pid));
         await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         return await row.ReadAsync(cancel).ConfigureAwait(false) ? ReadPlayer(row) : null;

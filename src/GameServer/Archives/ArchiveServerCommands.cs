@@ -2,11 +2,13 @@ using System.Data.Common;
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Rpc;
 using Salvo.GameServer.Sessions;
 using Salvo.GameServer.Social;
 using Salvo.GameServer.Storage;
+using Salvo.GameServer.Transport;
 
 namespace Salvo.GameServer.Archives;
 
@@ -30,10 +32,16 @@ public sealed class ArchiveServerCommands
     public const int ForeignRole = -3;
     public const int TooLarge = -4;
 
+    /// <summary>
+    /// The archives with this upload would make a download answer over one frame: the client could never get
+    /// them back, so the upload is refused and the player keeps the archive the server has.
+    /// </summary>
+    public const int DownloadTooLarge = -5;
+
     private readonly ServerDatabase _db;
     private readonly TimeProvider _time;
     private readonly ILogger<ArchiveServerCommands> _log;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly KeyedLocks _accountLocks = new();
 
     public ArchiveServerCommands(ServerDatabase db, TimeProvider time, ILogger<ArchiveServerCommands> log)
     {
@@ -47,6 +55,7 @@ public sealed class ArchiveServerCommands
         table.Register<c2s_rpc_check_user_archives, s2c_rpc_empty_ret>(ArchiveCommands.CheckUserArchives, SessionKind.Account, (c, r) => Of(c).CheckUserAsync(c));
         table.Register<c2s_rpc_download_check, s2c_rpc_empty_ret>(ArchiveCommands.DownloadCheck, SessionKind.Account, (c, r) => Of(c).DownloadCheckAsync(c, r));
         table.Register<c2s_rpc_download_archives, s2c_rpc_download_archives>(ArchiveCommands.DownloadArchives, SessionKind.Account, (c, r) => Of(c).DownloadAsync(c));
+        table.MarkLarge(ArchiveCommands.DownloadArchives);
         table.Register<c2s_rpc_upload, s2c_rpc_empty_ret>(ArchiveCommands.UploadArchives, SessionKind.Account, (c, r) => Of(c).UploadAllAsync(c, r));
         table.Register<c2s_rpc_upload_user_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadUserArchives, SessionKind.Account, (c, r) => Of(c).UploadUserAsync(c, r));
         table.Register<c2s_rpc_upload_player_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadPlayerArchives, SessionKind.Player, (c, r) => Of(c).UploadPlayerAsync(c, r));
@@ -69,7 +78,7 @@ public sealed class ArchiveServerCommands
 
     private async ValueTask<(int, s2c_rpc_empty_ret?)> CheckUserAsync(RpcContext context)
     {
-        Stored? user = await FindAsync(context.Session!.Account, User, 0, context.Cancel).ConfigureAwait(false);
+        Stored? user = await FindAsync(context.Session!.Account, User, 0, context.Cancel, withBlob: false).ConfigureAwait(false);
         return (user == null ? ResultCodes.Ok : Second, Empty);
     }
 
@@ -82,17 +91,24 @@ public sealed class ArchiveServerCommands
             return (Third, Empty);
         }
 
-        Stored? user = await FindAsync(account, User, 0, context.Cancel).ConfigureAwait(false);
+        Stored? user = await FindAsync(account, User, 0, context.Cancel, withBlob: false).ConfigureAwait(false);
         return (user == null || (request?.uSave_inc ?? 0) >= user.SaveInc ? ResultCodes.Ok : Second, Empty);
     }
 
     private async ValueTask<(int, s2c_rpc_download_archives?)> DownloadAsync(RpcContext context)
     {
         List<Stored> all = await AllAsync(context.Session!.Account, context.Cancel).ConfigureAwait(false);
+        s2c_rpc_download_archives? answer = DownloadAnswer(all);
+        return answer == null ? (Second, new s2c_rpc_download_archives()) : (ResultCodes.Ok, answer);
+    }
+
+    /// <summary>The download of these archives; null when there is no user archive among them.</summary>
+    private static s2c_rpc_download_archives? DownloadAnswer(List<Stored> all)
+    {
         Stored? user = all.Find(a => a.Kind == User);
         if (user == null)
         {
-            return (Second, new s2c_rpc_download_archives());
+            return null;
         }
 
         Stored? global = all.Find(a => a.Kind == Global);
@@ -105,7 +121,7 @@ public sealed class ArchiveServerCommands
             }
         }
 
-        return (ResultCodes.Ok, new s2c_rpc_download_archives
+        return new s2c_rpc_download_archives
         {
             udata = Down(user.Blob),
             upload_time = user.UploadTime,
@@ -114,7 +130,55 @@ public sealed class ArchiveServerCommands
             global = global == null ? string.Empty : Down(global.Blob),
             global_hash = global?.Hash ?? string.Empty,
             pdata = [.. roles],
-        });
+        };
+    }
+
+    /// <summary>
+    /// Whether the account's download, once <paramref name="writes"/> replace what they replace, still fits one
+    /// frame of the client. Worked out exactly only when a bound on its size does not already settle it.
+    /// </summary>
+    private async Task<bool> DownloadFitsAsync(string account, IReadOnlyList<Stored> writes, CancellationToken cancel)
+    {
+        // The fast deflate codes incompressible bytes in up to 9 bits each (it does not fall back to stored
+        // blocks); Base64 adds a third. The stored blobs are only measured (their Base64 text's length) for this.
+        static long Bound(long blobBytes) => ((blobBytes + (blobBytes / 8) + 1024 + 2) / 3 * 4) + 128;
+        long bound = 1024;
+        foreach (Stored w in writes)
+        {
+            bound += Bound(w.Blob.LongLength);
+        }
+
+        await using (DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false))
+        await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT kind, pid, LENGTH(blob) FROM archives WHERE account = @a", ("@a", account)))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                string kind = reader.GetString(0);
+                long pid = reader.GetInt64(1);
+                if (!writes.Any(w => w.Kind == kind && w.Pid == pid))
+                {
+                    bound += Bound(Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture) * 3 / 4);
+                }
+            }
+        }
+
+        if (bound <= FrameAssembler.MaxPayloadBytes)
+        {
+            return true;
+        }
+
+        List<Stored> all = await AllAsync(account, cancel).ConfigureAwait(false);
+        all.RemoveAll(a => writes.Any(w => w.Kind == a.Kind && w.Pid == a.Pid));
+        all.AddRange(writes);
+        s2c_rpc_download_archives? answer = DownloadAnswer(all);
+        if (answer == null)
+        {
+            return true;
+        }
+
+        RpcAnswer frame = new(ResultCodes.Ok, CommandTable.AnswerBytes(answer), RpcContext.EmptyNotifyBytes);
+        return WireCodec.AnswerFrame(frame, int.MaxValue).Length - CBuffer.FrameHeaderSize <= FrameAssembler.MaxPayloadBytes;
     }
 
     private static string Down(byte[] blob) => Convert.ToBase64String(ArchiveBlobs.Gzip(blob));
@@ -181,7 +245,11 @@ public sealed class ArchiveServerCommands
             writes.Add(new Stored(Player, role.pid, blob, ArchiveBlobs.Hash(blob), role.save_inc, now));
         }
 
-        await SaveAsync(account, writes, request.device, context.Cancel).ConfigureAwait(false);
+        if (!await SaveAsync(account, writes, request.device, context.Cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, "all", DownloadTooLarge);
+        }
+
         return (ResultCodes.Ok, Empty);
     }
 
@@ -208,7 +276,9 @@ public sealed class ArchiveServerCommands
         byte[]? data, string? hash, string? lastHash, bool incremental, ulong saveInc)
     {
         string account = context.Session!.Account;
-        Stored? stored = await FindAsync(account, kind, pid, context.Cancel).ConfigureAwait(false);
+
+        // Only a diff needs the stored blob itself; a whole upload needs its hash and time.
+        Stored? stored = await FindAsync(account, kind, pid, context.Cancel, withBlob: incremental).ConfigureAwait(false);
         var answer = new s2c_rpc_upload_archives { upload_time = stored?.UploadTime ?? 0, archives_md5 = stored?.Hash ?? string.Empty };
         string? bound = await BoundDeviceAsync(account, context.Cancel).ConfigureAwait(false);
         if (bound != null && !string.Equals(bound, device, StringComparison.Ordinal))
@@ -242,7 +312,11 @@ public sealed class ArchiveServerCommands
         }
 
         var write = new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now);
-        await SaveAsync(account, [write], device, context.Cancel).ConfigureAwait(false);
+        if (!await SaveAsync(account, [write], device, context.Cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, kind, DownloadTooLarge, answer);
+        }
+
         return (ResultCodes.Ok, new s2c_rpc_upload_archives { upload_time = write.UploadTime, archives_md5 = write.Hash });
     }
 
@@ -275,7 +349,7 @@ public sealed class ArchiveServerCommands
     private async Task<(int, s2c_rpc_empty_ret?)> ReplaceAsync(string account, string kind, long pid, string? serverHash, byte[]? data, string? hash,
         ulong saveInc, string? device, CancellationToken cancel)
     {
-        Stored? stored = await FindAsync(account, kind, pid, cancel).ConfigureAwait(false);
+        Stored? stored = await FindAsync(account, kind, pid, cancel, withBlob: false).ConfigureAwait(false);
         if (!string.Equals(stored?.Hash ?? string.Empty, serverHash ?? string.Empty, StringComparison.OrdinalIgnoreCase))
         {
             return (Second, Empty);
@@ -287,7 +361,12 @@ public sealed class ArchiveServerCommands
             return Refuse(account, kind, code);
         }
 
-        await SaveAsync(account, [new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now)], device, cancel).ConfigureAwait(false);
+        var write = new Stored(kind, pid, blob, ArchiveBlobs.Hash(blob), saveInc, Now);
+        if (!await SaveAsync(account, [write], device, cancel).ConfigureAwait(false))
+        {
+            return Refuse(account, kind, DownloadTooLarge);
+        }
+
         return (ResultCodes.Ok, Empty);
     }
 
@@ -339,19 +418,21 @@ public sealed class ArchiveServerCommands
         return await ServerDatabase.ScalarAsync(db, null, "SELECT device FROM archive_devices WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false) as string;
     }
 
-    private async Task<Stored?> FindAsync(string account, string kind, long pid, CancellationToken cancel)
+    /// <summary>One archive; without <paramref name="withBlob"/> its blob is left empty (and not read).</summary>
+    private async Task<Stored?> FindAsync(string account, string kind, long pid, CancellationToken cancel, bool withBlob = true)
     {
-        List<Stored> found = await QueryAsync(account, kind, pid, cancel).ConfigureAwait(false);
+        List<Stored> found = await QueryAsync(account, kind, pid, withBlob, cancel).ConfigureAwait(false);
         return found.Count > 0 ? found[0] : null;
     }
 
-    private Task<List<Stored>> AllAsync(string account, CancellationToken cancel) => QueryAsync(account, null, 0, cancel);
+    private Task<List<Stored>> AllAsync(string account, CancellationToken cancel) => QueryAsync(account, null, 0, true, cancel);
 
-    private async Task<List<Stored>> QueryAsync(string account, string? kind, long pid, CancellationToken cancel)
+    private async Task<List<Stored>> QueryAsync(string account, string? kind, long pid, bool withBlob, CancellationToken cancel)
     {
         var list = new List<Stored>();
         await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-        string sql = "SELECT kind, pid, blob, hash, save_inc, upload_time FROM archives WHERE account = @a" + (kind == null ? " ORDER BY kind, pid" : " AND kind = @k AND pid = @p");
+        string sql = "SELECT kind, pid, " + (withBlob ? "blob" : "''") + ", hash, save_inc, upload_time FROM archives WHERE account = @a"
+                     + (kind == null ? " ORDER BY kind, pid" : " AND kind = @k AND pid = @p");
         await using DbCommand command = ServerDatabase.Command(db, null, sql, ("@a", account), ("@k", kind), ("@p", pid));
         await using DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))
@@ -363,35 +444,38 @@ public sealed class ArchiveServerCommands
         return list;
     }
 
-    /// <summary>Writes the archives and binds the account to the device (when one is given) in one transaction.</summary>
-    private async Task SaveAsync(string account, IReadOnlyList<Stored> writes, string? device, CancellationToken cancel)
+    /// <summary>
+    /// Writes the archives and binds the account to the device (when one is given) in one transaction; false,
+    /// writing nothing, when the account's download would then no longer fit one frame.
+    /// </summary>
+    private async Task<bool> SaveAsync(string account, IReadOnlyList<Stored> writes, string? device, CancellationToken cancel)
     {
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        using (await _accountLocks.TakeAsync(account, cancel).ConfigureAwait(false))
         {
-            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            await using DbTransaction tx = await db.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            foreach (Stored w in writes)
+            if (writes.Count > 0 && !await DownloadFitsAsync(account, writes, cancel).ConfigureAwait(false))
             {
-                await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archives WHERE account = @a AND kind = @k AND pid = @p", cancel,
-                    ("@a", account), ("@k", w.Kind), ("@p", w.Pid)).ConfigureAwait(false);
-                await ServerDatabase.ExecuteAsync(db, tx,
-                    "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t)", cancel,
-                    ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
-                    ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
+                return false;
             }
 
-            if (!string.IsNullOrEmpty(device) && device.Length <= 128)
+            await _db.WriteAsync(async (db, tx, ct) =>
             {
-                await ServerDatabase.ExecuteAsync(db, tx, "DELETE FROM archive_devices WHERE account = @a", cancel, ("@a", account)).ConfigureAwait(false);
-                await ServerDatabase.ExecuteAsync(db, tx, "INSERT INTO archive_devices (account, device) VALUES (@a, @d)", cancel, ("@a", account), ("@d", device)).ConfigureAwait(false);
-            }
+                foreach (Stored w in writes)
+                {
+                    await ServerDatabase.ExecuteAsync(db, tx,
+                        "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t) "
+                        + "ON CONFLICT (account, kind, pid) DO UPDATE SET blob = excluded.blob, hash = excluded.hash, save_inc = excluded.save_inc, upload_time = excluded.upload_time", ct,
+                        ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
+                        ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
+                }
 
-            await tx.CommitAsync(cancel).ConfigureAwait(false);
-        }
-        finally
-        {
-            _writeGate.Release();
+                if (!string.IsNullOrEmpty(device) && device.Length <= 128)
+                {
+                    await ServerDatabase.ExecuteAsync(db, tx,
+                        "INSERT INTO archive_devices (account, device) VALUES (@a, @d) ON CONFLICT (account) DO UPDATE SET device = excluded.device", ct,
+                        ("@a", account), ("@d", device)).ConfigureAwait(false);
+                }
+            }, cancel).ConfigureAwait(false);
+            return true;
         }
     }
 }

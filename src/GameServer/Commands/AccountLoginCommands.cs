@@ -18,6 +18,9 @@ public sealed class AccountLoginCommands
 {
     public const int WrongPassword = -202;
     public const int PasswordNeeded = -203;
+
+    /// <summary>The address has registered as many accounts as it may this minute.</summary>
+    public const int TooManySignUps = -204;
     public const int BadName = -1;
     public const int NotYours = -1;
     public const int NameTaken = -1;
@@ -42,11 +45,17 @@ public sealed class AccountLoginCommands
     private readonly LoginThrottle _throttle;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
+    private readonly HeadTable _heads;
     private readonly int _iterations;
 
-    public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, TimeProvider time,
+    // Sign-ups hash a new password each; only a few at a time, so that a flood of them leaves the cores to the
+    // logins of existing accounts.
+    private readonly SemaphoreSlim _signUpGate = new(Math.Max(1, Environment.ProcessorCount / 4));
+
+    public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, HeadTable heads, TimeProvider time,
         ILogger<AccountLoginCommands> log, ServerOptions options)
     {
+        _heads = heads;
         _accounts = accounts;
         _sessions = sessions;
         _throttle = throttle;
@@ -78,15 +87,32 @@ public sealed class AccountLoginCommands
         table.Register<c2s_rpc_check_server_time_utc, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", SessionKind.None, (c, r) =>
             ValueTask.FromResult<(int, s2c_rpc_check_server_time_utc?)>((ResultCodes.Ok, new s2c_rpc_check_server_time_utc
             {
-                res = ZoneOffsetIsPlausible(Of(c)._time.GetUtcNow().ToUnixTimeSeconds() - (r?.time ?? 0)) ? 1 : 0,
+                res = ClockIsPlausible(Of(c)._time.GetUtcNow().ToUnixTimeSeconds(), r?.time ?? 0) ? 1 : 0,
                 str = string.Empty,
             })));
+    }
+
+    /// <summary>The device's clock against the server's; a device time so far off that the difference overflows is not plausible.</summary>
+    public static bool ClockIsPlausible(long serverNow, long deviceTime)
+    {
+        long offset;
+        try
+        {
+            offset = checked(serverNow - deviceTime);
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+
+        return ZoneOffsetIsPlausible(offset);
     }
 
     /// <summary>A device clock that runs a real time zone's offset from the server's: a whole quarter hour (±300 s), at most 14 h.</summary>
     public static bool ZoneOffsetIsPlausible(long offset)
     {
-        if (Math.Abs(offset) > MaxZoneOffsetSeconds + ZoneSlackSeconds)
+        // Compared on both sides rather than through Math.Abs, which throws for the smallest long.
+        if (offset > MaxZoneOffsetSeconds + ZoneSlackSeconds || offset < -(MaxZoneOffsetSeconds + ZoneSlackSeconds))
         {
             return false;
         }
@@ -130,19 +156,20 @@ public sealed class AccountLoginCommands
             return false;
         }
 
-        foreach (char c in nick)
-        {
-            if (char.IsControl(c))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !PlayerText.HasControlOrBidi(nick);
     }
 
     private static AccountLoginCommands Of(RpcContext context) => context.Services.GetRequiredService<AccountLoginCommands>();
 
+    /// <summary>The address a request came from, for the login throttle; "local" for a command run outside a connection.</summary>
+    private static string AddressOf(RpcContext context)
+        => (context.Connection?.Remote as System.Net.IPEndPoint)?.Address.ToString() ?? "local";
+
+    /// <summary>
+    /// The login. An unknown name registers (every account, a device's own too, has a password: a device sends
+    /// the secret it made for itself at its first start). Wrong passwords lock the address that sent them out
+    /// of that account, not the account.
+    /// </summary>
     private async ValueTask<(int, s2c_rpc_login?)> LoginAsync(RpcContext context, c2s_rpc_login? request)
     {
         string name = request?.name ?? string.Empty;
@@ -152,41 +179,78 @@ public sealed class AccountLoginCommands
             return (BadName, null);
         }
 
-        if (_throttle.IsLocked(name))
+        string address = AddressOf(context);
+        TimeSpan locked = _throttle.LockedFor(name, address);
+        if (locked > TimeSpan.Zero)
         {
-            _log.LogWarning("login of {Account} refused: too many wrong passwords", LogText.Printable(name));
+            _log.LogWarning("login of {Account} from {Address} refused: too many wrong passwords from there, {Seconds} s left",
+                LogText.Printable(name), address, (int)Math.Ceiling(locked.TotalSeconds));
             return (WrongPassword, null);
+        }
+
+        // No account opens without a password, a device's own neither: a name alone is no secret.
+        if (pass.Length == 0)
+        {
+            return (PasswordNeeded, null);
         }
 
         Credential? credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
         if (credential == null)
         {
-            if (pass.Length == 0 && !IsDeviceName(name))
+
+            if (!_throttle.TrySignUp(address))
             {
-                return (PasswordNeeded, null);
+                _log.LogWarning("sign-up of {Account} from {Address} refused: the address made its {Limit} accounts this minute",
+                    LogText.Printable(name), address, _throttle.SignUpsPerMinute);
+                return (TooManySignUps, null);
             }
 
-            credential = await _accounts.RegisterAsync(name, pass, _iterations, request?.account_id, context.Cancel).ConfigureAwait(false)
-                         ?? await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
+            await _signUpGate.WaitAsync(context.Cancel).ConfigureAwait(false);
+            try
+            {
+                credential = await _accounts.RegisterAsync(name, pass, _iterations, request?.account_id, context.Cancel).ConfigureAwait(false);
+            }
+            finally
+            {
+                _signUpGate.Release();
+            }
+
             if (credential == null)
             {
-                return (ResultCodes.ServerError, null);
+                // Taken meanwhile by a sign-up of the same name: that one's password decides.
+                credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
+                if (credential == null || !PasswordHasher.Verify(pass, credential.Salt, credential.Digest, credential.Iterations))
+                {
+                    return (WrongPassword, null);
+                }
             }
-
-            _log.LogInformation("account {Account} registered", LogText.Printable(name));
+            else
+            {
+                _log.LogInformation("account {Account} registered", LogText.Printable(name));
+            }
         }
         else if (!PasswordHasher.Verify(pass, credential.Salt, credential.Digest, credential.Iterations))
         {
-            _throttle.Failed(name);
-            _log.LogWarning("login of {Account} refused: wrong password", LogText.Printable(name));
-            return (WrongPassword, null);
+            // A device account made before devices had secrets has the empty password: the first login that brings
+            // a secret binds it, and from then on only that secret opens it.
+            if (pass.Length > 0 && IsDeviceName(name) && PasswordHasher.Verify(string.Empty, credential.Salt, credential.Digest, credential.Iterations))
+            {
+                await _accounts.SetPasswordAsync(name, pass, _iterations, context.Cancel).ConfigureAwait(false);
+                _log.LogInformation("device account {Account} bound to its device's secret", LogText.Printable(name));
+            }
+            else
+            {
+                _throttle.Failed(name, address);
+                _log.LogWarning("login of {Account} from {Address} refused: wrong password", LogText.Printable(name), address);
+                return (WrongPassword, null);
+            }
         }
         else
         {
             await _accounts.RecordAccountIdAsync(name, request?.account_id, context.Cancel).ConfigureAwait(false);
         }
 
-        _throttle.Succeeded(name);
+        _throttle.Succeeded(name, address);
         string key = await _sessions.OpenAccountSessionAsync(name, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_login
         {
@@ -276,12 +340,12 @@ public sealed class AccountLoginCommands
             return (NotYours, null);
         }
 
-        Credential? credential = await _accounts.FindAsync(p.Account, context.Cancel).ConfigureAwait(false);
+        long uid = await _accounts.UidAsync(p.Account, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_get_player
         {
             serverTime = (uint)_time.GetUtcNow().ToUnixTimeSeconds(),
             pid = (ulong)p.Pid,
-            uid = (ulong)(credential?.Uid ?? 0),
+            uid = (ulong)uid,
             heroId = p.HeroId,
             name = p.Nick,
             exp = (ulong)p.Exp,
@@ -327,7 +391,7 @@ public sealed class AccountLoginCommands
     {
         int id = request?.id ?? -1;
         PlayerRow? p = await SessionPlayerAsync(context).ConfigureAwait(false);
-        if (p == null || id is < 0 or > ushort.MaxValue)
+        if (p == null || !_heads.IsHead(id))
         {
             return (NotYours, null);
         }

@@ -21,6 +21,7 @@ public sealed class CommandTable
     private static readonly byte[] NilBody = [0xC0];
 
     private readonly Dictionary<string, CommandEntry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _large = new(StringComparer.Ordinal);
     private volatile bool _sealed;
 
     public int Count => _entries.Count;
@@ -62,6 +63,22 @@ public sealed class CommandTable
         }, replay);
     }
 
+    /// <summary>
+    /// Marks a command whose answers run to megabytes (a cloud download): a connection runs one of those at a
+    /// time, so that a peer asking for many at once, and perhaps never reading them, holds one answer's work.
+    /// </summary>
+    public void MarkLarge(string command)
+    {
+        if (_sealed)
+        {
+            throw new InvalidOperationException("command " + command + " marked after the server started serving.");
+        }
+
+        _large.Add(command);
+    }
+
+    public bool IsLarge(string command) => _large.Contains(command);
+
     public bool TryGet(string command, out CommandEntry entry)
     {
         _sealed = true;
@@ -76,7 +93,9 @@ public sealed class CommandTable
         {
             return ProtocolCodec.Deserialize<T>(request.Body);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        // Only a failure to decode is the client's; running out of memory or handles is the server's and
+        // must not be logged as a bad body (nor close the connection for one).
+        catch (Exception e) when (e is MessagePack.MessagePackSerializationException or EndOfStreamException or FormatException)
         {
             throw new MalformedBodyException(request.Command, e);
         }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Salvo.GameServer.Sessions;
 
 namespace Salvo.GameServer.Rpc;
@@ -7,24 +6,48 @@ namespace Salvo.GameServer.Rpc;
 /// Answers kept by session and connect id. A client that lost its connection with a request
 /// pending sends it again under the same connect id; that repeat is answered with the first
 /// answer (waiting for it when the first run is still going) instead of running the command twice.
-/// Bounded per session (oldest out first) and in time.
+/// Bounded in time, in count and in bytes per session, and in bytes over all sessions (oldest out
+/// first). An answer larger than a session's byte budget is not kept: its repeat runs again, so only
+/// answers that reads make can be that large (a download), and running a read twice is harmless.
 /// </summary>
 public sealed class ReplayCache
 {
-    private readonly ConcurrentDictionary<string, SessionAnswers> _bySession = new(StringComparer.Ordinal);
+    // What a kept answer costs beyond its bytes (the entry, its task, the list nodes).
+    private const int EntryOverheadBytes = 200;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, SessionAnswers> _bySession = new(StringComparer.Ordinal);
+    private readonly LinkedList<Kept> _byAge = new();
     private readonly int _perSession;
+    private readonly long _bytesPerSession;
+    private readonly long _bytesTotal;
     private readonly long _windowTicks;
     private readonly TimeProvider _time;
+    private long _totalBytes;
 
     public ReplayCache(ServerOptions options, TimeProvider time)
     {
         _perSession = options.ReplayAnswersPerSession;
+        _bytesPerSession = options.ReplayBytesPerSession;
+        _bytesTotal = options.ReplayBytesTotal;
         _windowTicks = TimeSpan.FromSeconds(options.ReplayWindowSeconds).Ticks;
         _time = time;
     }
 
     /// <summary>Sessions that have answers kept.</summary>
-    public int SessionCount => _bySession.Count;
+    public int SessionCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _bySession.Count;
+            }
+        }
+    }
+
+    /// <summary>Bytes of the answers kept, all sessions together.</summary>
+    public long TotalBytes => Interlocked.Read(ref _totalBytes);
 
     /// <summary>
     /// The answer of the first request of this session under this connect id, or, when there is
@@ -33,105 +56,188 @@ public sealed class ReplayCache
     public Task<RpcAnswer> GetOrRun(Session session, int connectId, Func<Task<RpcAnswer>> run, out bool replayed)
     {
         long now = _time.GetUtcNow().UtcTicks;
-        TaskCompletionSource<RpcAnswer> pending;
-        SessionAnswers answers;
-        while (true)
+        Kept entry;
+        lock (_gate)
         {
-            answers = _bySession.GetOrAdd(session.KeyHash, static _ => new SessionAnswers());
-            Monitor.Enter(answers);
-            if (!answers.Dropped)
+            if (!_bySession.TryGetValue(session.KeyHash, out SessionAnswers? answers))
             {
-                break;
+                answers = new SessionAnswers(session.KeyHash);
+                _bySession[session.KeyHash] = answers;
             }
 
-            // The sweep emptied and dropped this one between the lookup and the lock.
-            Monitor.Exit(answers);
-        }
-
-        try
-        {
-            if (answers.ById.TryGetValue(connectId, out Kept? kept) && now - kept.StoredAt <= _windowTicks)
+            if (answers.ById.TryGetValue(connectId, out Kept? kept))
             {
-                replayed = true;
-                return kept.Answer.Task;
+                if (now - kept.StoredAt <= _windowTicks)
+                {
+                    replayed = true;
+                    return kept.Answer.Task;
+                }
+
+                RemoveLocked(kept);
             }
 
-            pending = new TaskCompletionSource<RpcAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
-            if (kept == null)
+            entry = new Kept(answers, connectId, now);
+            answers.ById[connectId] = entry;
+            entry.SessionNode = answers.Order.AddLast(entry);
+            while (answers.ById.Count > _perSession && answers.Order.First != null)
             {
-                answers.Order.Enqueue(connectId);
+                RemoveLocked(answers.Order.First.Value);
             }
-
-            answers.ById[connectId] = new Kept(pending, now);
-            while (answers.ById.Count > _perSession && answers.Order.TryDequeue(out int oldest))
-            {
-                answers.ById.Remove(oldest);
-            }
-        }
-        finally
-        {
-            Monitor.Exit(answers);
         }
 
         replayed = false;
-        _ = Complete(answers, connectId, pending, run);
-        return pending.Task;
+        _ = Complete(entry, run);
+        return entry.Answer.Task;
     }
 
     /// <summary>Drops every answer of a session (it was replaced by a new login).</summary>
-    public void Forget(Session session) => _bySession.TryRemove(session.KeyHash, out _);
+    public void Forget(Session session)
+    {
+        lock (_gate)
+        {
+            if (_bySession.TryGetValue(session.KeyHash, out SessionAnswers? answers))
+            {
+                while (answers.Order.First != null)
+                {
+                    RemoveLocked(answers.Order.First.Value);
+                }
+
+                _bySession.Remove(session.KeyHash);
+            }
+        }
+    }
 
     /// <summary>Drops answers older than the window, and sessions left with none.</summary>
     public void Sweep()
     {
         long now = _time.GetUtcNow().UtcTicks;
-        foreach (KeyValuePair<string, SessionAnswers> pair in _bySession)
+        lock (_gate)
         {
-            SessionAnswers answers = pair.Value;
-            lock (answers)
+            var empty = new List<string>();
+            foreach (SessionAnswers answers in _bySession.Values)
             {
-                while (answers.Order.TryPeek(out int id)
-                       && (!answers.ById.TryGetValue(id, out Kept? kept) || now - kept.StoredAt > _windowTicks))
+                while (answers.Order.First is { } oldest && now - oldest.Value.StoredAt > _windowTicks)
                 {
-                    answers.Order.Dequeue();
-                    answers.ById.Remove(id);
+                    RemoveLocked(oldest.Value);
                 }
 
                 if (answers.ById.Count == 0)
                 {
-                    answers.Dropped = true;
-                    _bySession.TryRemove(pair);
+                    empty.Add(answers.Key);
                 }
+            }
+
+            foreach (string key in empty)
+            {
+                _bySession.Remove(key);
             }
         }
     }
 
-    private static async Task Complete(SessionAnswers answers, int connectId, TaskCompletionSource<RpcAnswer> pending, Func<Task<RpcAnswer>> run)
+    private async Task Complete(Kept entry, Func<Task<RpcAnswer>> run)
     {
+        RpcAnswer answer;
         try
         {
-            pending.SetResult(await run().ConfigureAwait(false));
+            answer = await run().ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            lock (answers)
+            lock (_gate)
             {
-                if (answers.ById.TryGetValue(connectId, out Kept? kept) && kept.Answer == pending)
-                {
-                    answers.ById.Remove(connectId);
-                }
+                RemoveLocked(entry);
             }
 
-            pending.SetException(e);
+            entry.Answer.SetException(e);
+            return;
+        }
+
+        Count(entry, answer);
+        entry.Answer.SetResult(answer);
+    }
+
+    /// <summary>Counts a finished answer in its session's and the total budget, letting the oldest go past either.</summary>
+    private void Count(Kept entry, RpcAnswer answer)
+    {
+        long bytes = answer.Data.LongLength + answer.Notify.LongLength + EntryOverheadBytes;
+        lock (_gate)
+        {
+            if (entry.Removed)
+            {
+                return;
+            }
+
+            if (bytes > _bytesPerSession)
+            {
+                RemoveLocked(entry);
+                return;
+            }
+
+            SessionAnswers answers = entry.Session;
+            entry.Bytes = bytes;
+            answers.Bytes += bytes;
+            _totalBytes += bytes;
+            entry.AgeNode = _byAge.AddLast(entry);
+            while (answers.Bytes > _bytesPerSession && answers.Order.First != null)
+            {
+                RemoveLocked(answers.Order.First.Value);
+            }
+
+            while (_totalBytes > _bytesTotal && _byAge.First != null)
+            {
+                RemoveLocked(_byAge.First.Value);
+            }
         }
     }
 
-    private sealed class SessionAnswers
+    private void RemoveLocked(Kept entry)
     {
-        public readonly Dictionary<int, Kept> ById = new();
-        public readonly Queue<int> Order = new();
-        public bool Dropped;
+        if (entry.Removed)
+        {
+            return;
+        }
+
+        entry.Removed = true;
+        SessionAnswers answers = entry.Session;
+        if (answers.ById.TryGetValue(entry.ConnectId, out Kept? current) && current == entry)
+        {
+            answers.ById.Remove(entry.ConnectId);
+        }
+
+        if (entry.SessionNode != null)
+        {
+            answers.Order.Remove(entry.SessionNode);
+            entry.SessionNode = null;
+        }
+
+        if (entry.AgeNode != null)
+        {
+            _byAge.Remove(entry.AgeNode);
+            entry.AgeNode = null;
+        }
+
+        answers.Bytes -= entry.Bytes;
+        _totalBytes -= entry.Bytes;
+        entry.Bytes = 0;
     }
 
-    private sealed record Kept(TaskCompletionSource<RpcAnswer> Answer, long StoredAt);
+    private sealed class SessionAnswers(string key)
+    {
+        public readonly string Key = key;
+        public readonly Dictionary<int, Kept> ById = new();
+        public readonly LinkedList<Kept> Order = new();
+        public long Bytes;
+    }
+
+    private sealed class Kept(SessionAnswers session, int connectId, long storedAt)
+    {
+        public readonly SessionAnswers Session = session;
+        public readonly int ConnectId = connectId;
+        public readonly long StoredAt = storedAt;
+        public readonly TaskCompletionSource<RpcAnswer> Answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public LinkedListNode<Kept>? SessionNode;
+        public LinkedListNode<Kept>? AgeNode;
+        public long Bytes;
+        public bool Removed;
+    }
 }

@@ -33,6 +33,9 @@ public sealed class RequestDispatcher
         sessions.Replaced += replay.Forget;
     }
 
+    /// <inheritdoc cref="CommandTable.MarkLarge"/>
+    public bool IsLarge(string command) => _commands.IsLarge(command);
+
     /// <summary>
     /// The answer to <paramref name="request"/>. Throws <see cref="MalformedBodyException"/> when
     /// the body is not its command's record; anything else a command throws becomes −503.

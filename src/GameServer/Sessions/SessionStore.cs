@@ -34,8 +34,9 @@ public sealed class SessionStore
     private readonly ConcurrentDictionary<string, Session> _byHash = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Session>> _byAccount = new(StringComparer.Ordinal);
 
-    // Logins are rare; one at a time keeps the store's order and the memory's order the same.
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    // One login of an account at a time keeps the store's order and the memory's order the same for it;
+    // logins of different accounts run side by side.
+    private readonly KeyedLocks _accountLocks = new();
 
     public SessionStore(ServerDatabase db, ILogger<SessionStore> log, TimeProvider time)
     {
@@ -111,11 +112,9 @@ public sealed class SessionStore
         long now = Now();
         List<Session> replaced = new();
 
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        using (await _accountLocks.TakeAsync(account, cancel).ConfigureAwait(false))
         {
-            await using (DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false))
-            await using (DbTransaction tx = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false))
+            await _db.WriteAsync(async (connection, tx, cancel) =>
             {
                 if (kind == SessionKind.Account)
                 {
@@ -137,8 +136,7 @@ public sealed class SessionStore
                 await ServerDatabase.ExecuteAsync(connection, tx,
                     "INSERT INTO sessions (key_hash, kind, account, owner, created_at, superseded_at) VALUES (@h, @k, @a, @o, @t, NULL)",
                     cancel, ("@h", session.KeyHash), ("@k", (int)kind), ("@a", account), ("@o", owner), ("@t", now)).ConfigureAwait(false);
-                await tx.CommitAsync(cancel).ConfigureAwait(false);
-            }
+            }, cancel).ConfigureAwait(false);
 
             lock (_byAccount)
             {
@@ -163,10 +161,6 @@ public sealed class SessionStore
                 _byHash[session.KeyHash] = session;
             }
         }
-        finally
-        {
-            _writeGate.Release();
-        }
 
         foreach (Session old in replaced)
         {
@@ -180,28 +174,24 @@ public sealed class SessionStore
 
     private async Task<Session?> LoadAsync(string hash, CancellationToken cancel)
     {
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        Session? stored = await ReadAsync(hash, cancel).ConfigureAwait(false);
+        if (stored == null)
+        {
+            return null;
+        }
+
+        // Read again under the account's lock: a login running meanwhile may have replaced it.
+        using (await _accountLocks.TakeAsync(stored.Account, cancel).ConfigureAwait(false))
         {
             if (_byHash.TryGetValue(hash, out Session? known))
             {
                 return known;
             }
 
-            await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            await using DbCommand command = ServerDatabase.Command(connection, null,
-                "SELECT kind, account, owner, superseded_at FROM sessions WHERE key_hash = @h", ("@h", hash));
-            await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            if (!await row.ReadAsync(cancel).ConfigureAwait(false))
+            Session? session = await ReadAsync(hash, cancel).ConfigureAwait(false);
+            if (session == null)
             {
                 return null;
-            }
-
-            var kind = (SessionKind)Convert.ToInt32(row.GetValue(0), System.Globalization.CultureInfo.InvariantCulture);
-            var session = new Session(kind, row.GetString(1), row.GetString(2), hash);
-            if (!row.IsDBNull(3))
-            {
-                session.MarkSuperseded();
             }
 
             lock (_byAccount)
@@ -212,10 +202,27 @@ public sealed class SessionStore
 
             return session;
         }
-        finally
+    }
+
+    private async Task<Session?> ReadAsync(string hash, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand command = ServerDatabase.Command(connection, null,
+            "SELECT kind, account, owner, superseded_at FROM sessions WHERE key_hash = @h", ("@h", hash));
+        await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        if (!await row.ReadAsync(cancel).ConfigureAwait(false))
         {
-            _writeGate.Release();
+            return null;
         }
+
+        var kind = (SessionKind)Convert.ToInt32(row.GetValue(0), System.Globalization.CultureInfo.InvariantCulture);
+        var session = new Session(kind, row.GetString(1), row.GetString(2), hash);
+        if (!row.IsDBNull(3))
+        {
+            session.MarkSuperseded();
+        }
+
+        return session;
     }
 
     private List<Session> SessionsOf(string account)

@@ -34,13 +34,19 @@ public sealed class SocialServerCommands
     private readonly BattleSeasons _seasons;
     private readonly TimeProvider _time;
     private readonly ILogger<SocialServerCommands> _log;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly HeadTable _heads;
+
+    // The mail, the system mail and the ranking row of one player change one after the other; different players' side by side.
+    private readonly KeyedLocks _playerLocks = new();
+    private long _lastMailId = -1;
+    private readonly SemaphoreSlim _mailIdGate = new(1, 1);
     private readonly ConcurrentDictionary<long, ClientConnection> _online = new();
     private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
 
-    public SocialServerCommands(ServerDatabase db, AccountStore accounts, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log)
+    public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log)
     {
         _db = db;
+        _heads = heads;
         _accounts = accounts;
         _seasons = new BattleSeasons(options);
         _time = time;
@@ -77,32 +83,51 @@ public sealed class SocialServerCommands
     public async Task SendServerMailAsync(long pid, s2c_mail_item mail, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(mail);
-        if (!IsSound(mail))
+        if (MailFault(mail) is { } fault)
         {
-            _log.LogWarning("server mail for {Pid} refused: its texts are too long", pid);
+            _log.LogWarning("server mail for {Pid} refused: {Fault}", pid, fault);
             return;
         }
 
         string block = Block([mail]);
-        bool pushed = false;
-        if (_online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed)
+        long id = await NextMailIdAsync(cancel).ConfigureAwait(false);
+        using (await _playerLocks.TakeAsync(pid, cancel).ConfigureAwait(false))
         {
-            await connection.PushAsync("rpc_notify_server_mail", ProtocolCodec.Serialize(new s2c_rpc_get_server_mail { data = block })).ConfigureAwait(false);
-            pushed = true;
+            bool pushed = false;
+            if (_online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed)
+            {
+                await connection.PushAsync("rpc_notify_server_mail", ProtocolCodec.Serialize(new s2c_rpc_get_server_mail { data = block })).ConfigureAwait(false);
+                pushed = true;
+            }
+
+            await _db.WriteAsync((db, tx, ct) => ServerDatabase.ExecuteAsync(db, tx,
+                "INSERT INTO server_mail (id, pid, block, delivered, created_at) VALUES (@i, @p, @b, @d, @t)", ct,
+                ("@i", id), ("@p", pid), ("@b", block), ("@d", pushed ? 1 : 0), ("@t", Now)), cancel).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Mail ids are handed out here, so that mails of different players need no lock of the table.</summary>
+    private async Task<long> NextMailIdAsync(CancellationToken cancel)
+    {
+        if (Interlocked.Read(ref _lastMailId) < 0)
+        {
+            await _mailIdGate.WaitAsync(cancel).ConfigureAwait(false);
+            try
+            {
+                if (Interlocked.Read(ref _lastMailId) < 0)
+                {
+                    await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+                    long last = Convert.ToInt64(await ServerDatabase.ScalarAsync(db, null, "SELECT COALESCE(MAX(id), 0) FROM server_mail", cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+                    Interlocked.Exchange(ref _lastMailId, last);
+                }
+            }
+            finally
+            {
+                _mailIdGate.Release();
+            }
         }
 
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
-        {
-            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            long id = Convert.ToInt64(await ServerDatabase.ScalarAsync(db, null, "SELECT COALESCE(MAX(id), 0) + 1 FROM server_mail", cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
-            await ServerDatabase.ExecuteAsync(db, null, "INSERT INTO server_mail (id, pid, block, delivered, created_at) VALUES (@i, @p, @b, @d, @t)", cancel,
-                ("@i", id), ("@p", pid), ("@b", block), ("@d", pushed ? 1 : 0), ("@t", Now)).ConfigureAwait(false);
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        return Interlocked.Increment(ref _lastMailId);
     }
 
     private async ValueTask<(int, s2c_rpc_get_server_mail?)> ServerMailAsync(RpcContext context)
@@ -119,28 +144,34 @@ public sealed class SocialServerCommands
         }
 
         var mails = new List<s2c_mail_item>();
-        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
-        try
+        using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
         {
-            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+            var blocks = new List<string>();
+            await using (DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false))
             await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT block FROM server_mail WHERE pid = @p AND delivered = 0 ORDER BY id", ("@p", pid)))
             await using (DbDataReader reader = await command.ExecuteReaderAsync(context.Cancel).ConfigureAwait(false))
             {
                 while (await reader.ReadAsync(context.Cancel).ConfigureAwait(false))
                 {
-                    s2c_rpc_get_mail? kept = ReadBlock(reader.GetString(0));
-                    if (kept?.datas != null)
-                    {
-                        mails.AddRange(kept.datas);
-                    }
+                    blocks.Add(reader.GetString(0));
                 }
             }
 
-            await ServerDatabase.ExecuteAsync(db, null, "UPDATE server_mail SET delivered = 1 WHERE pid = @p AND delivered = 0", context.Cancel, ("@p", pid)).ConfigureAwait(false);
-        }
-        finally
-        {
-            _writeGate.Release();
+            // Most fetches find nothing new: those need no write.
+            if (blocks.Count > 0)
+            {
+                await _db.WriteAsync((db, tx, ct) => ServerDatabase.ExecuteAsync(db, tx,
+                    "UPDATE server_mail SET delivered = 1 WHERE pid = @p AND delivered = 0", ct, ("@p", pid)), context.Cancel).ConfigureAwait(false);
+            }
+
+            foreach (string block in blocks)
+            {
+                s2c_rpc_get_mail? kept = ReadBlock(block);
+                if (kept?.datas != null)
+                {
+                    mails.AddRange(kept.datas);
+                }
+            }
         }
 
         return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(mails) });
@@ -155,24 +186,45 @@ public sealed class SocialServerCommands
         }
 
         var fresh = new List<s2c_mail_item>();
-        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
-        try
+        IReadOnlyList<s2c_mail_item> all = _systemMail.Value;
+        if (all.Count == 0)
         {
-            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
-            foreach (s2c_mail_item mail in _systemMail.Value)
+            return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
+        }
+
+        using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
+        {
+            var given = new HashSet<long>();
+            await using (DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false))
+            await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT mail_id FROM system_mail_given WHERE pid = @p", ("@p", pid)))
+            await using (DbDataReader reader = await command.ExecuteReaderAsync(context.Cancel).ConfigureAwait(false))
             {
-                int added = await ServerDatabase.ExecuteAsync(db, null,
-                    "INSERT INTO system_mail_given (pid, mail_id) SELECT @p, @m WHERE NOT EXISTS (SELECT 1 FROM system_mail_given WHERE pid = @p AND mail_id = @m)",
-                    context.Cancel, ("@p", pid), ("@m", mail.id)).ConfigureAwait(false);
-                if (added > 0)
+                while (await reader.ReadAsync(context.Cancel).ConfigureAwait(false))
+                {
+                    given.Add(Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture));
+                }
+            }
+
+            foreach (s2c_mail_item mail in all)
+            {
+                if (!given.Contains(mail.id))
                 {
                     fresh.Add(mail);
                 }
             }
-        }
-        finally
-        {
-            _writeGate.Release();
+
+            if (fresh.Count > 0)
+            {
+                await _db.WriteAsync(async (db, tx, ct) =>
+                {
+                    foreach (s2c_mail_item mail in fresh)
+                    {
+                        await ServerDatabase.ExecuteAsync(db, tx,
+                            "INSERT INTO system_mail_given (pid, mail_id) SELECT @p, @m WHERE NOT EXISTS (SELECT 1 FROM system_mail_given WHERE pid = @p AND mail_id = @m)",
+                            ct, ("@p", pid), ("@m", mail.id)).ConfigureAwait(false);
+                    }
+                }, context.Cancel).ConfigureAwait(false);
+            }
         }
 
         return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
@@ -193,8 +245,21 @@ public sealed class SocialServerCommands
         }
     }
 
-    private static bool IsSound(s2c_mail_item mail)
-        => (mail.title?.Length ?? 0) <= MaxTitleChars && (mail.content?.Length ?? 0) <= MaxContentChars && (mail.reward_id?.Length ?? 0) <= MaxRewardChars;
+    /// <summary>
+    /// What is wrong with a mail's texts, or null. A control character is refused: the client's mail reader takes
+    /// a text holding one for no text at all, so the player would get an empty mail.
+    /// </summary>
+    internal static string? MailFault(s2c_mail_item mail)
+    {
+        if ((mail.title?.Length ?? 0) > MaxTitleChars || (mail.content?.Length ?? 0) > MaxContentChars || (mail.reward_id?.Length ?? 0) > MaxRewardChars)
+        {
+            return "its texts are too long";
+        }
+
+        return PlayerText.HasControl(mail.title) || PlayerText.HasControl(mail.content) || PlayerText.HasControl(mail.reward_id)
+            ? "its texts hold control characters"
+            : null;
+    }
 
     /// <summary>The system mails of the data folder's file, else of the bundled one; a mail that is not sound is left out and logged.</summary>
     private IReadOnlyList<s2c_mail_item> LoadSystemMail(string dataFolder)
@@ -229,9 +294,10 @@ public sealed class SocialServerCommands
                     end_time = e.TryGetProperty("end_time", out JsonElement et) ? et.GetInt32() : 0,
                 };
                 mail.is_getreward = mail.reward_id is { Length: > 0 } and not "[]" and not "0" ? 1 : 0;
-                if (mail.id <= 0 || !IsSound(mail))
+                string? fault = mail.id <= 0 ? "it has no id" : MailFault(mail);
+                if (fault != null)
                 {
-                    _log.LogWarning("system mail {Id} in {Path} left out: no id or texts too long", mail.id, path);
+                    _log.LogWarning("system mail {Id} in {Path} left out: {Fault}", mail.id, path, fault);
                     continue;
                 }
 
@@ -258,31 +324,28 @@ public sealed class SocialServerCommands
         }
 
         long season = _seasons.SeasonAt(Now);
-        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
+        using (await _playerLocks.TakeAsync(pid, cancel).ConfigureAwait(false))
         {
-            await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
-            await EnsureRowAsync(db, player, season, cancel).ConfigureAwait(false);
-            await ServerDatabase.ExecuteAsync(db, null,
-                "UPDATE battle_points SET round_points = CASE WHEN round_points + @d < 0 THEN 0 ELSE round_points + @d END, "
-                + "history_points = CASE WHEN history_points + @d < 0 THEN 0 ELSE history_points + @d END WHERE pid = @p",
-                cancel, ("@d", delta), ("@p", pid)).ConfigureAwait(false);
-        }
-        finally
-        {
-            _writeGate.Release();
+            await _db.WriteAsync(async (db, tx, ct) =>
+            {
+                await EnsureRowAsync(db, tx, player, season, ct).ConfigureAwait(false);
+                await ServerDatabase.ExecuteAsync(db, tx,
+                    "UPDATE battle_points SET round_points = CASE WHEN round_points + @d < 0 THEN 0 ELSE round_points + @d END, "
+                    + "history_points = CASE WHEN history_points + @d < 0 THEN 0 ELSE history_points + @d END WHERE pid = @p",
+                    ct, ("@d", delta), ("@p", pid)).ConfigureAwait(false);
+            }, cancel).ConfigureAwait(false);
         }
     }
 
-    private async Task EnsureRowAsync(DbConnection db, PlayerRow player, long season, CancellationToken cancel)
+    private static async Task EnsureRowAsync(DbConnection db, DbTransaction tx, PlayerRow player, long season, CancellationToken cancel)
     {
-        await ServerDatabase.ExecuteAsync(db, null,
+        await ServerDatabase.ExecuteAsync(db, tx,
             "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
             + "SELECT @p, @s, 0, 0, @n, @h, '', @r, @l WHERE NOT EXISTS (SELECT 1 FROM battle_points WHERE pid = @p)",
             cancel, ("@p", player.Pid), ("@s", season), ("@n", player.Nick), ("@h", player.HeadId), ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
 
         // A new season starts every player's round points from nothing.
-        await ServerDatabase.ExecuteAsync(db, null, "UPDATE battle_points SET season = @s, round_points = 0 WHERE pid = @p AND season <> @s",
+        await ServerDatabase.ExecuteAsync(db, tx, "UPDATE battle_points SET season = @s, round_points = 0 WHERE pid = @p AND season <> @s",
             cancel, ("@s", season), ("@p", player.Pid)).ConfigureAwait(false);
     }
 
@@ -295,6 +358,13 @@ public sealed class SocialServerCommands
             return (BadRequest, null);
         }
 
+        if (PlayerText.HasControlOrBidi(request.name) || PlayerText.HasControlOrBidi(request.area) || !_heads.IsHead(request.headId))
+        {
+            _log.LogWarning("ranking request of player {Pid} refused: a name or area with control or direction characters, or head {Head} outside the head table",
+                pid, request.headId);
+            return (BadRequest, null);
+        }
+
         PlayerRow? player = await _accounts.OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
         if (player == null)
         {
@@ -304,27 +374,27 @@ public sealed class SocialServerCommands
         long season = _seasons.SeasonAt(Now);
         bool round = request.rankType == (int)RankType.Round;
         string column = round ? "round_points" : "history_points";
-        await _writeGate.WaitAsync(context.Cancel).ConfigureAwait(false);
-        try
-        {
-            await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
-            await EnsureRowAsync(db, player, season, context.Cancel).ConfigureAwait(false);
 
-            // The names shown in the rankings are the ones the players last asked with (the default name shows as the nick).
-            string shown = string.IsNullOrEmpty(request.name) ? player.Nick : request.name!;
-            await ServerDatabase.ExecuteAsync(db, null, "UPDATE battle_points SET name = @n, head_id = @h, area = @a, hero_id = @r, level = @l WHERE pid = @p",
-                context.Cancel, ("@n", shown), ("@h", request.headId), ("@a", request.area ?? string.Empty), ("@r", player.HeroId), ("@l", player.Level), ("@p", pid)).ConfigureAwait(false);
-            int points = Convert.ToInt32(await ServerDatabase.ScalarAsync(db, null, "SELECT " + column + " FROM battle_points WHERE pid = @p", context.Cancel, ("@p", pid)).ConfigureAwait(false), CultureInfo.InvariantCulture);
-            string filter = round ? " AND season = @s" : string.Empty;
-            long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(db, null,
-                "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
-                context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
-            return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        // The name shown in the rankings is the player's own nick, never a text the request carries: anyone
+        // could otherwise show up under another player's name. One statement makes the row, starts a new
+        // season's points from nothing, records what the list shows and reads the points back, so the player
+        // needs no lock; the place is counted after it.
+        object?[]? row = await _db.ReturningWriteAsync(
+            "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
+            + "VALUES (@p, @s, 0, 0, @n, @h, @a, @r, @l) ON CONFLICT (pid) DO UPDATE SET "
+            + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
+            + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
+            + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points",
+            context.Cancel, ("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
+            ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
+        int points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
+
+        await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+        string filter = round ? " AND season = @s" : string.Empty;
+        long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
+            "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
+            context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
     }
 
     private async ValueTask<(int, s2c_rpc_get_battleGround_rankData?)> RankListAsync(RpcContext context, RankType type)

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -10,6 +11,10 @@ namespace Salvo.GameServer.Storage;
 /// The server's store: SQLite in the data folder by default (write-ahead log), or PostgreSQL
 /// through a connection string once one machine no longer serves. Every statement takes its values
 /// as parameters; no text from a client is ever put into SQL.
+/// Every write goes through <see cref="WriteAsync{T}"/>. On SQLite one connection does all the writing:
+/// writes queue up and each round runs the queued ones in one transaction (a savepoint each, so one
+/// failing write does not undo the others), which is what lets SQLite keep up, since writers on
+/// separate connections only wait for each other's lock and retry. Reads use connections of their own.
 /// </summary>
 public sealed class ServerDatabase : IAsyncDisposable
 {
@@ -18,7 +23,13 @@ public sealed class ServerDatabase : IAsyncDisposable
     private readonly ILogger _log;
     private readonly bool _postgres;
     private readonly string _connectionString;
+    private const int MaxWritesPerTransaction = 256;
+
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private NpgsqlDataSource? _pgSource;
+    private Task? _writer;
+    private Task? _checkpoints;
+    private readonly CancellationTokenSource _closing = new();
 
     public ServerDatabase(ServerOptions options, ILogger<ServerDatabase> log)
     {
@@ -27,7 +38,17 @@ public sealed class ServerDatabase : IAsyncDisposable
         if (_postgres)
         {
             _connectionString = options.ConnectionString;
-            _pgSource = NpgsqlDataSource.Create(_connectionString);
+
+            // Many small statements from many requests at once: multiplexing sends them over a few connections
+            // without a checkout from the pool each, which is what keeps up with hundreds of clients. An
+            // operator's own setting in the connection string wins.
+            var pg = new NpgsqlConnectionStringBuilder(_connectionString);
+            if (!_connectionString.Contains("Multiplexing", StringComparison.OrdinalIgnoreCase))
+            {
+                pg.Multiplexing = true;
+            }
+
+            _pgSource = NpgsqlDataSource.Create(pg.ConnectionString);
             Description = "PostgreSQL";
         }
         else if (!string.IsNullOrWhiteSpace(options.ConnectionString))
@@ -101,6 +122,278 @@ public sealed class ServerDatabase : IAsyncDisposable
             await tx.CommitAsync(cancel).ConfigureAwait(false);
             _log.LogInformation("store: schema step {Version} ({Name}) applied", step.Version, step.Name);
         }
+
+        if (!_postgres && _writer == null)
+        {
+            DbConnection writer = await OpenAsync(cancel).ConfigureAwait(false);
+
+            // The log makes a commit durable once it is in the write-ahead log; the log is synced at checkpoints.
+            // Those run apart from the writer, once a second, so that no commit waits for one.
+            await ExecuteAsync(writer, null, "PRAGMA synchronous=NORMAL", cancel).ConfigureAwait(false);
+            await ExecuteAsync(writer, null, "PRAGMA wal_autocheckpoint=0", cancel).ConfigureAwait(false);
+            _writer = Task.Run(() => WriteLoopAsync(writer));
+            _checkpoints = Task.Run(CheckpointLoopAsync);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> inside a transaction of the writer and gives its result once the
+    /// transaction is committed. A work that throws is undone alone and its exception is the caller's.
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, CancellationToken, Task<T>> work, CancellationToken cancel = default)
+    {
+        if (_pgSource != null || _writer == null)
+        {
+            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            await using DbTransaction tx = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+            T result = await work(connection, tx, cancel).ConfigureAwait(false);
+            await tx.CommitAsync(cancel).ConfigureAwait(false);
+            return result;
+        }
+
+        var pending = new PendingWrite<T>(work, cancel);
+        if (!_writes.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(ServerDatabase), "the store is closed");
+        }
+
+        return await pending.Result.Task.ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// One statement that writes. On PostgreSQL it runs on its own, a transaction by itself, which spares the two
+    /// round trips of an explicit one; on SQLite it goes through the writer like every write.
+    /// </summary>
+    public async Task<int> ExecuteWriteAsync(string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        if (_pgSource != null || _writer == null)
+        {
+            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            return await ExecuteAsync(connection, null, sql, cancel, parameters).ConfigureAwait(false);
+        }
+
+        return await WriteAsync((connection, tx, ct) => ExecuteAsync(connection, tx, sql, ct, parameters), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>One statement that writes and reads back one row (its RETURNING clause), run as <see cref="ExecuteWriteAsync"/> is.</summary>
+    public async Task<object?[]?> ReturningWriteAsync(string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        static async Task<object?[]?> Run(DbConnection connection, DbTransaction? tx, string sql, (string, object?)[] parameters, CancellationToken ct)
+        {
+            await using DbCommand command = Command(connection, tx, sql, parameters);
+            await using DbDataReader row = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await row.ReadAsync(ct).ConfigureAwait(false))
+            {
+                return null;
+            }
+
+            var values = new object?[row.FieldCount];
+            for (int i = 0; i < values.Length; i++)
+            {
+                values[i] = row.IsDBNull(i) ? null : row.GetValue(i);
+            }
+
+            return values;
+        }
+
+        if (_pgSource != null || _writer == null)
+        {
+            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            return await Run(connection, null, sql, parameters, cancel).ConfigureAwait(false);
+        }
+
+        return await WriteAsync((connection, tx, ct) => Run(connection, tx, sql, parameters, ct), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>A write without a result.</summary>
+    public Task WriteAsync(Func<DbConnection, DbTransaction, CancellationToken, Task> work, CancellationToken cancel = default)
+        => WriteAsync<bool>(async (c, tx, ct) =>
+        {
+            await work(c, tx, ct).ConfigureAwait(false);
+            return true;
+        }, cancel);
+
+    private async Task WriteLoopAsync(DbConnection connection)
+    {
+        var round = new List<PendingWrite>(MaxWritesPerTransaction);
+        try
+        {
+            while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                round.Clear();
+                while (round.Count < MaxWritesPerTransaction && _writes.Reader.TryRead(out PendingWrite? next))
+                {
+                    if (!next.Cancel.IsCancellationRequested)
+                    {
+                        round.Add(next);
+                    }
+                    else
+                    {
+                        next.Cancelled();
+                    }
+                }
+
+                if (round.Count > 0)
+                {
+                    await RunRoundAsync(connection, round).ConfigureAwait(false);
+                }
+            }
+        }
+        finally
+        {
+            while (_writes.Reader.TryRead(out PendingWrite? left))
+            {
+                left.Fail(new ObjectDisposedException(nameof(ServerDatabase), "the store is closed"));
+            }
+
+            await connection.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await using DbConnection connection = await OpenAsync(_closing.Token).ConfigureAwait(false);
+                    await ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(PASSIVE)", _closing.Token).ConfigureAwait(false);
+                }
+                catch (DbException e)
+                {
+                    _log.LogWarning("store: a checkpoint of the write-ahead log failed: {Message}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task RunRoundAsync(DbConnection connection, List<PendingWrite> round)
+    {
+        DbTransaction tx;
+        try
+        {
+            tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException)
+        {
+            _log.LogError(e, "store: a write transaction could not begin; {Count} writes failed", round.Count);
+            foreach (PendingWrite write in round)
+            {
+                write.Fail(e);
+            }
+
+            return;
+        }
+
+        await using (tx)
+        {
+            for (int i = 0; i < round.Count; i++)
+            {
+                PendingWrite write = round[i];
+                string savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                try
+                {
+                    await ExecuteAsync(connection, tx, "SAVEPOINT " + savepoint, CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (DbException e)
+                {
+                    write.Fail(e);
+                    continue;
+                }
+
+                try
+                {
+                    await write.RunAsync(connection, tx).ConfigureAwait(false);
+                    await ExecuteAsync(connection, tx, "RELEASE " + savepoint, CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    write.Fail(e);
+                    try
+                    {
+                        await ExecuteAsync(connection, tx, "ROLLBACK TO " + savepoint, CancellationToken.None).ConfigureAwait(false);
+                        await ExecuteAsync(connection, tx, "RELEASE " + savepoint, CancellationToken.None).ConfigureAwait(false);
+                    }
+                    catch (DbException undo)
+                    {
+                        _log.LogError(undo, "store: a failed write could not be undone alone");
+                    }
+                }
+            }
+
+            try
+            {
+                await tx.CommitAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is DbException or InvalidOperationException)
+            {
+                _log.LogError(e, "store: a write transaction of {Count} writes could not be committed", round.Count);
+                foreach (PendingWrite write in round)
+                {
+                    write.Fail(e);
+                }
+
+                return;
+            }
+        }
+
+        foreach (PendingWrite write in round)
+        {
+            write.Commit();
+        }
+    }
+
+    private abstract class PendingWrite(CancellationToken cancel)
+    {
+        public CancellationToken Cancel { get; } = cancel;
+
+        public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
+
+        public abstract void Commit();
+
+        public abstract void Fail(Exception e);
+
+        public abstract void Cancelled();
+    }
+
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, CancellationToken, Task<T>> work, CancellationToken cancel) : PendingWrite(cancel)
+    {
+        private T _value = default!;
+        private Exception? _failure;
+
+        public TaskCompletionSource<T> Result { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override async Task RunAsync(DbConnection connection, DbTransaction tx) => _value = await work(connection, tx, Cancel).ConfigureAwait(false);
+
+        public override void Commit()
+        {
+            if (_failure != null)
+            {
+                Result.TrySetException(_failure);
+            }
+            else
+            {
+                Result.TrySetResult(_value);
+            }
+        }
+
+        public override void Fail(Exception e)
+        {
+            if (_failure == null)
+            {
+                _failure = e;
+            }
+
+            Result.TrySetException(e);
+        }
+
+        public override void Cancelled() => Result.TrySetCanceled(Cancel);
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
@@ -159,6 +452,20 @@ public sealed class ServerDatabase : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _writes.Writer.TryComplete();
+        if (_writer != null)
+        {
+            await _writer.ConfigureAwait(false);
+            _writer = null;
+        }
+
+        _closing.Cancel();
+        if (_checkpoints != null)
+        {
+            await _checkpoints.ConfigureAwait(false);
+            _checkpoints = null;
+        }
+
         if (_pgSource != null)
         {
             await _pgSource.DisposeAsync().ConfigureAwait(false);

@@ -16,7 +16,9 @@ namespace Salvo.GameServer.Transport;
 /// </summary>
 public sealed class ClientConnection
 {
-    private const int SendQueueFrames = 1024;
+    // What a queued frame costs beyond its bytes (the array and the queue's slot), so that a flood of tiny
+    // frames is bounded by the byte budget too.
+    private const int FrameOverheadBytes = 64;
 
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
@@ -25,18 +27,17 @@ public sealed class ClientConnection
     private readonly ILogger _log;
     private readonly TimeProvider _time;
     private readonly CancellationTokenSource _closing = new();
-    private readonly Channel<byte[]> _send = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(SendQueueFrames)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    private readonly Channel<byte[]> _send = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SemaphoreSlim _inFlight;
+    private readonly SemaphoreSlim _largeInFlight = new(1, 1);
     private readonly RequestRateLimiter _rate;
     private readonly long _openedAt;
     private int _closed;
     private long _requests;
     private long _refused;
-    private bool _throttled;
+    private long _queuedBytes;
+    private long _refusedSinceNote;
+    private long _refusalNotedAt;
     private bool _zoneNoted;
 
     public ClientConnection(long id, Socket socket, ServerOptions options, RequestDispatcher dispatcher, ILogger log, TimeProvider time)
@@ -147,15 +148,40 @@ public sealed class ClientConnection
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         TimeSpan idleTimeout = TimeSpan.FromSeconds(_options.IdleTimeoutSeconds);
         TimeSpan firstFrameTimeout = TimeSpan.FromSeconds(_options.FirstFrameTimeoutSeconds);
+        TimeSpan frameTimeout = TimeSpan.FromSeconds(_options.FrameTimeoutSeconds);
         bool framed = false;
+        long frameBegunAt = 0;
         while (!IsClosed)
         {
-            // Until its first complete frame a connection has a short deadline counted from connecting, so
-            // that sockets held open in silence, or fed a byte at a time, cannot pile up.
-            TimeSpan wait = framed ? idleTimeout : firstFrameTimeout - _time.GetElapsedTime(_openedAt);
+            // Until its first complete frame a connection has a short deadline counted from connecting, and a
+            // frame once begun has its own: each byte restarts the idle timer, so sockets fed a byte at a time
+            // would otherwise pile up.
+            string? expired;
+            TimeSpan wait;
+            if (!framed)
+            {
+                wait = firstFrameTimeout - _time.GetElapsedTime(_openedAt);
+                expired = "no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting";
+            }
+            else if (frames.Buffered > 0)
+            {
+                wait = frameTimeout - _time.GetElapsedTime(frameBegunAt);
+                if (wait > idleTimeout)
+                {
+                    wait = idleTimeout;
+                }
+
+                expired = "frame not completed within " + _options.FrameTimeoutSeconds + " s";
+            }
+            else
+            {
+                wait = idleTimeout;
+                expired = "idle for " + _options.IdleTimeoutSeconds + " s";
+            }
+
             if (wait <= TimeSpan.Zero)
             {
-                Close("no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting");
+                Close(expired);
                 return;
             }
 
@@ -167,9 +193,7 @@ public sealed class ClientConnection
             }
             catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
             {
-                Close(framed
-                    ? "idle for " + _options.IdleTimeoutSeconds + " s"
-                    : "no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting");
+                Close(expired);
                 return;
             }
 
@@ -177,6 +201,11 @@ public sealed class ClientConnection
             {
                 Close(frames.Buffered > 0 ? "closed by the client inside a frame" : "closed by the client");
                 return;
+            }
+
+            if (frames.Buffered == 0)
+            {
+                frameBegunAt = _time.GetTimestamp();
             }
 
             frames.Append(chunk.AsSpan(0, n));
@@ -198,6 +227,9 @@ public sealed class ClientConnection
                 }
 
                 framed = true;
+
+                // What is left begins the next frame: its deadline counts from the bytes that ended this one.
+                frameBegunAt = _time.GetTimestamp();
                 await OnPayloadAsync(payload).ConfigureAwait(false);
             }
         }
@@ -241,25 +273,105 @@ public sealed class ClientConnection
         if (!TakeRate())
         {
             Interlocked.Increment(ref _refused);
-            if (!_throttled)
-            {
-                _throttled = true;
-                _log.LogWarning("request {Command} #{ConnectId} on connection {Id} refused: over {Rate} requests a second ({Code}); further refusals are counted in the close line",
-                    LogText.Printable(request.Command), request.ConnectId, Id, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
-            }
-
+            NoteRefusal(request);
             await EnqueueAsync(WireCodec.AnswerFrame(RequestDispatcher.Failure(ResultCodes.TooManyRequests), request.ConnectId)).ConfigureAwait(false);
             return;
         }
 
-        _throttled = false;
-
         // Waiting here stops reading the socket: a client with too much outstanding is slowed, not dropped.
-        await _inFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
-        _ = ProcessAsync(request);
+        if (!await WaitForReaderAsync().ConfigureAwait(false))
+        {
+            return;
+        }
+
+        bool large = _dispatcher.IsLarge(request.Command);
+        if (large)
+        {
+            await _largeInFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
+        }
+
+        try
+        {
+            await _inFlight.WaitAsync(_closing.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            if (large)
+            {
+                _largeInFlight.Release();
+            }
+
+            throw;
+        }
+
+        _ = ProcessAsync(request, large);
     }
 
-    private async Task ProcessAsync(RpcRequest request)
+    /// <summary>
+    /// While half the send budget waits for the peer, no new request starts: the work of answers that nobody
+    /// reads is not done. A peer that does not read them within the frame deadline is closed; false then.
+    /// </summary>
+    private async ValueTask<bool> WaitForReaderAsync()
+    {
+        long half = _options.SendQueueBytes / 2;
+        if (QueuedBytes <= half)
+        {
+            return true;
+        }
+
+        long since = _time.GetTimestamp();
+        TimeSpan deadline = TimeSpan.FromSeconds(_options.FrameTimeoutSeconds);
+        while (QueuedBytes > half)
+        {
+            if (_time.GetElapsedTime(since) > deadline)
+            {
+                _log.LogWarning("connection {Id}: {Queued} bytes of answers not read for {Seconds} s; the peer does not read", Id, QueuedBytes, _options.FrameTimeoutSeconds);
+                Close("answers not read for " + _options.FrameTimeoutSeconds + " s");
+                return false;
+            }
+
+            try
+            {
+                await Task.Delay(20, _closing.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// One line for the first refusal, then at most one a second with the count since the last line: a client
+    /// kept over its rate must not be able to fill the disk with warnings.
+    /// </summary>
+    private void NoteRefusal(RpcRequest request)
+    {
+        long now = _time.GetTimestamp();
+        long count = ++_refusedSinceNote;
+        if (_refusalNotedAt != 0 && _time.GetElapsedTime(_refusalNotedAt, now) < TimeSpan.FromSeconds(1))
+        {
+            return;
+        }
+
+        bool first = _refusalNotedAt == 0;
+        _refusalNotedAt = now;
+        _refusedSinceNote = 0;
+        if (first)
+        {
+            _log.LogWarning("request {Command} #{ConnectId} on connection {Id} refused: over {Rate} requests a second ({Code}); further refusals are counted once a second",
+                LogText.Printable(request.Command), request.ConnectId, Id, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
+        }
+        else
+        {
+            _log.LogWarning("connection {Id}: {Count} more requests refused over {Rate} requests a second ({Code})",
+                Id, count, _options.RequestsPerSecond, ResultCodes.TooManyRequests);
+        }
+    }
+
+    private async Task ProcessAsync(RpcRequest request, bool large)
     {
         try
         {
@@ -281,19 +393,39 @@ public sealed class ClientConnection
         finally
         {
             _inFlight.Release();
+            if (large)
+            {
+                _largeInFlight.Release();
+            }
         }
     }
 
-    private async ValueTask EnqueueAsync(byte[] frame)
+    /// <summary>Bytes of answers and pushes waiting to be sent.</summary>
+    public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
+
+    private ValueTask EnqueueAsync(byte[] frame)
     {
-        try
+        long cost = frame.Length + FrameOverheadBytes;
+        long queued = Interlocked.Add(ref _queuedBytes, cost);
+
+        // One frame always fits an empty queue (a frame is at most 4 MiB); past that a peer that does not read
+        // would make the server hold everything it asked for.
+        if (queued > _options.SendQueueBytes && queued != cost)
         {
-            await _send.Writer.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
+            Interlocked.Add(ref _queuedBytes, -cost);
+            _log.LogWarning("connection {Id}: {Queued} bytes wait to be sent, over the budget of {Budget}; the peer does not read",
+                Id, queued - cost, _options.SendQueueBytes);
+            Close("send queue over " + _options.SendQueueBytes + " bytes");
+            return ValueTask.CompletedTask;
         }
-        catch (Exception e) when (e is ChannelClosedException or OperationCanceledException)
+
+        if (!_send.Writer.TryWrite(frame))
         {
             // Closed meanwhile: the answer has nobody to go to.
+            Interlocked.Add(ref _queuedBytes, -cost);
         }
+
+        return ValueTask.CompletedTask;
     }
 
     private async Task SendLoopAsync()
@@ -304,12 +436,15 @@ public sealed class ClientConnection
         {
             while (await frames.WaitToReadAsync().ConfigureAwait(false))
             {
+                long written = 0;
                 while (frames.TryRead(out byte[]? frame))
                 {
                     writer.Write(frame);
+                    written += frame.Length + FrameOverheadBytes;
                 }
 
                 FlushResult flushed = await writer.FlushAsync(_closing.Token).ConfigureAwait(false);
+                Interlocked.Add(ref _queuedBytes, -written);
                 if (flushed.IsCompleted)
                 {
                     break;
@@ -322,6 +457,11 @@ public sealed class ClientConnection
         }
         finally
         {
+            // Whatever is still queued is let go with the connection.
+            while (frames.TryRead(out _))
+            {
+            }
+
             try
             {
                 await writer.CompleteAsync().ConfigureAwait(false);

@@ -93,6 +93,7 @@ public sealed class TcpGateway : IAsyncDisposable
 
     private async Task AcceptLoopAsync(Socket listener)
     {
+        var backoff = new AcceptBackoff(_time);
         while (!_stopping.IsCancellationRequested)
         {
             Socket socket;
@@ -106,9 +107,27 @@ public sealed class TcpGateway : IAsyncDisposable
             }
             catch (SocketException e)
             {
-                _log.LogWarning("accept failed: {Error}", e.SocketErrorCode);
+                // Out of handles, the failure repeats at once: retrying without a pause spins a core and floods the log.
+                (TimeSpan pause, long failures, bool note) = backoff.Failed();
+                if (note)
+                {
+                    _log.LogWarning("accept failed {Failures} times: {Error} ({Message}); retrying in {Pause} ms",
+                        failures, e.SocketErrorCode, e.Message, (int)pause.TotalMilliseconds);
+                }
+
+                try
+                {
+                    await Task.Delay(pause, _time, _stopping.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+
                 continue;
             }
+
+            backoff.Succeeded();
 
             IPAddress? address = (socket.RemoteEndPoint as IPEndPoint)?.Address;
             string? refusal = TryCount(address);

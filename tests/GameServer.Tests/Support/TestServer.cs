@@ -35,6 +35,20 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(host, log, folder);
     }
 
+    /// <summary>A server on <paramref name="store"/> ("sqlite" or "postgres", the latter on the SALVO_TEST_POSTGRES server).</summary>
+    public static Task<TestServer> StartOnAsync(string store, Action<ServerOptions>? configure = null, Action<CommandTable>? commands = null)
+        => StartAsync(o =>
+        {
+            o.PasswordIterations = 1000;
+            if (store == "postgres")
+            {
+                o.StorageProvider = "postgres";
+                o.ConnectionString = Salvo.Tests.PostgresFactAttribute.ConnectionString();
+            }
+
+            configure?.Invoke(o);
+        }, commands);
+
     public WireClient Connect() => WireClient.Connect(GamePort);
 
     public async ValueTask DisposeAsync()

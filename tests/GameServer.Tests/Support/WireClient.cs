@@ -24,6 +24,9 @@ public sealed class WireClient : IAsyncDisposable
         _reading = ReadLoopAsync();
     }
 
+    /// <summary>Why this client's reading stopped, when it was not the server closing the connection.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <summary>Completes when the server has closed the connection.</summary>
     public Task Closed => _reading;
 
@@ -34,11 +37,32 @@ public sealed class WireClient : IAsyncDisposable
         return new WireClient(socket);
     }
 
-    public static async Task<WireClient> ConnectAsync(int port)
+    /// <summary>Connects from <paramref name="from"/> when given (another loopback address, 127.0.0.2, stands for another machine).</summary>
+    public static async Task<WireClient> ConnectAsync(int port, IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from != null)
+        {
+            socket.Bind(new IPEndPoint(from, 0));
+        }
+
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
         return new WireClient(socket);
+    }
+
+    /// <summary>Sends one request with a typed body and waits for its answer.</summary>
+    public async Task<(int Ret, TAnswer? Answer)> CallAsync<TRequest, TAnswer>(string command, int connectId, TRequest body, string name = "", string key = "")
+        where TAnswer : class
+    {
+        await SendAsync(command, connectId, name, key, Salvo.Game.Protocol.ProtocolCodec.Serialize(body));
+        while (true)
+        {
+            ServerFrame frame = await ReceiveAsync();
+            if (frame.Kind == NetFrames.RpcS2C && frame.ConnectId == connectId)
+            {
+                return (frame.Ret, frame.Data is [0xC0] ? null : Salvo.Game.Protocol.ProtocolCodec.Deserialize<TAnswer>(frame.Data));
+            }
+        }
     }
 
     public Task SendAsync(string command, int connectId, string name = "", string key = "", byte[]? body = null, int version = 2)
@@ -53,10 +77,39 @@ public sealed class WireClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Sends all but the last byte of <paramref name="frame"/> one at a time, <paramref name="every"/> apart, until
+    /// <paramref name="upTo"/> has passed or the server has closed the connection.
+    /// </summary>
+    public async Task DripAsync(byte[] frame, TimeSpan every, TimeSpan upTo)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frame.Length - 1 && clock.Elapsed < upTo; i++)
+        {
+            try
+            {
+                await SendRawAsync(frame[i..(i + 1)]);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            await Task.Delay(every);
+        }
+    }
+
     public async Task<ServerFrame> ReceiveAsync(TimeSpan? timeout = null)
     {
         using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
-        return await _frames.Reader.ReadAsync(cancel.Token);
+        try
+        {
+            return await _frames.Reader.ReadAsync(cancel.Token);
+        }
+        catch (ChannelClosedException) when (Failure != null)
+        {
+            throw new InvalidDataException("the client could not read the server's frame: " + Failure.Message, Failure);
+        }
     }
 
     /// <summary>True when the server closed the connection within the time.</summary>
@@ -114,6 +167,11 @@ public sealed class WireClient : IAsyncDisposable
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
+        }
+        catch (InvalidDataException e)
+        {
+            // What the game's client would do: a frame it cannot take ends the connection.
+            Failure = e;
         }
         finally
         {

@@ -736,7 +736,7 @@ public partial class Startwidget
     private static c2s_rpc_login BackgroundLoginRequest()
     {
         string device = ApplicationUtility.GetDeviceId();
-        return LoginRequest(device, string.Empty, GamePlayer.AccountId);
+        return LoginRequest(device, ApplicationUtility.GetDeviceSecret(), GamePlayer.AccountId);
     }
 
     private static c2s_rpc_login LoginRequest(string name, string pass, string? accountId) => new()
