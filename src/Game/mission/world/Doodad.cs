@@ -8,4 +8,7 @@ public partial class Doodad : Monster
 {
     /// <summary>The creature that made it.</summary>
     public Creature? Creator { get; set; }
+
+    /// <summary>The doodad is started; creators that start it at once (monster grenades) set it.</summary>
+    public bool IsStart { get; set; }
 }

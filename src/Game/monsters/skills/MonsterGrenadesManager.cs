@@ -328,6 +328,7 @@ public class MonsterGrenadesManager : Component
             {
                 doodad.ExtraDamageFactor = factor;
                 doodad.SetDamageCondition(filter);
+                doodad.IsStart = true;
             }
         }, false, false);
     }
