@@ -228,8 +228,9 @@ public sealed class MissionScriptTests
         GameEventCenter.Send(GameEventNames.hero_deadend);
         Assert.Equal(queued + 1, stories.QueuedCount + (stories.IsPlaying ? 1 : 0));
 
-        fake.GotoNextMission();
-        Assert.True(fake.Finished);
+        // The story's end shows the black screen, whose end passes the mission.
+        fake.OnStroyEnd();
+        Assert.True(boot.FramesUntil(() => fake.Finished, 20), "the black screen never ended: " + boot.Warnings());
         Assert.True(story.missionFinished);
         fake.OnDestroy();
         Assert.Equal(listening, GameEventCenter.ListenerCount(GameEventNames.hero_deadend));
