@@ -154,9 +154,14 @@ public sealed class DifficultyEasingTests
         float cd = skill.deploy!.Cd;
         Assert.Equal(cd, skill.GetSkillCd(), 4);
 
+        Assert.True(boot.FramesUntil(() => hero.gunMgr.MasterGun != null, 5), "the hero holds no gun");
+        CostItemDataBase reserve = hero.gunMgr.GunClipMgr.GetClipDatabyClip(hero.gunMgr.MasterGun!.GunType)!;
+        reserve.SetRemainFac(0.05f);
+        float low = reserve.GetRemaimFac();
         int deaths = ReduceDifficultyMgr.DieCount;
         DieAndRevive(boot, hero);
         Assert.Equal(1, hero.TeamHelperMgr.GetRebornCount());
+        Assert.Equal(low, reserve.GetRemaimFac());
         Assert.Equal(0.1f, ReduceDifficultyMgr.IncreaseCdFactor, 4);
         Assert.Equal(cd * 1.1f, skill.GetSkillCd(), 4);
         Assert.Equal((deaths + 1, 1), (ReduceDifficultyMgr.DieCount, ReduceDifficultyMgr.GetCurMissionDieCount()));
@@ -227,5 +232,10 @@ public sealed class DifficultyEasingTests
         Assert.Equal(1, ReduceDifficultyMgr.DieDeploy!.Id);
         Assert.True(hero.buffMgr.HasBuffId(1201) && hero.buffMgr.HasBuffId(1202), "no easing buffs on the hero: " + boot.Warnings());
         Assert.Equal(ReduceDifficultyMgr.DieDeploy.ShieldInvincibleTime, ReduceDifficultyMgr.GetShieldBreakFactor());
+        Monster? foe = null;
+        MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero.position + new System.Numerics.Vector3(6f, 0f, 0f), m => foe = m, 0, 0, 0);
+        Assert.True(boot.FramesUntil(() => foe != null && !foe.InBorn, 10), "no monster: " + boot.Warnings());
+        Assert.True(foe!.buffMgr.HasBuffId(1203), "no easing buff on the monster");
+        Assert.False(hero.buffMgr.HasBuffId(1203));
     }
 }
