@@ -125,6 +125,7 @@ public class MissionAutoPass : MissionTrigger
             // A refused skip would leave the player with no view, no sticks and no camera: they come back, and the
             // walk passes on arrival instead.
             _awaitingSkip = false;
+            MissionUtils.IsInBattle = true;
             AttackJoystick.enable = true;
             MoveJoystick.enable = true;
             SetCameraControl(true);
