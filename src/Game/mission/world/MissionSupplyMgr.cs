@@ -22,8 +22,10 @@ public static class MissionSupplyMgr
     public static void DoNextMission(Mission? mission)
         => Core.Dbg.Log("MissionSupplyMgr.DoNextMission: no next floor after mission " + (mission?.missionDeploy?.id ?? 0) + " (door " + MissionUtils.SelectDoor + ")");
 
-    /// <summary>The device's mark that the control choice was made once, in a maze mission.</summary>
-    public const string ChooseControlKey = "ShowChooseControl";
+    /// <summary>The mark, per player ("ChooseControl_" + the player id), that the control choice was made once.</summary>
+    public const string ChooseControlPrefix = "ChooseControl_";
+
+    public static string ChooseControlKey => ChooseControlPrefix + Account.GamePlayer.pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static bool GetShowChooseControl() => Account.LocalStorage.Read<bool>(ChooseControlKey);
 
