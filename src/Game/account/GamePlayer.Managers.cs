@@ -128,6 +128,7 @@ public static partial class GamePlayer
 
     private static void DropManagers()
     {
+        Missions.ReduceDifficultyMgr.OnDestroy();
         s_scoreDataMgr = null;
         s_playerAttributeMgr = null;
         s_ammoDataMgr = null;

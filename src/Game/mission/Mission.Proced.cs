@@ -54,32 +54,6 @@ public partial class Mission
         }
     }
 
-    /// <summary>
-    /// Back to the start of the generated level: the keys cleared without events, the rooms and corridors restored,
-    /// and every trigger but the players' spawns reset. The live monsters are removed with the monsters' reset.
-    /// </summary>
-    public void ResetProcedMission()
-    {
-        ProcedKeyMgr.ClearProcedKey(false);
-        procedLevel?.Reset();
-        if (triggerDict == null)
-        {
-            return;
-        }
-
-        for (int i = 0; i < triggerDict.Count; i++)
-        {
-            MissionTrigger t = triggerDict[i];
-            if (t.GetType().Name != PlayerSpawnClass)
-            {
-                t.Reset();
-            }
-        }
-    }
-
-    // The players' spawns keep their state across a reset; they are named, as their class comes with the mission end.
-    private const string PlayerSpawnClass = "PlayerSpawn";
-
     // A level that failed every try has no rooms, so no hero can be placed and the mission could never be played:
     // the player goes back to the city and is told why.
     private static void LeaveUnbuiltLevel()

@@ -47,10 +47,7 @@ public partial class Mission : GameScene
     private static readonly Dictionary<int, bool> s_dicBattleGroundCheck = new();
     private static Stopwatch _sw = Stopwatch.New();
 
-    private readonly EventListener _onLoadingFinish;
     private bool _missionFinished;
-
-    public Mission() => _onLoadingFinish = OnLoadingFinish;
 
     /// <summary>True while any monster is fighting; cleared by each set-up.</summary>
     public static bool InFighting { get; set; }
@@ -454,21 +451,6 @@ public partial class Mission : GameScene
     /// <summary>The mission's badge record, made on first use.</summary>
     public BadgeAwardCondition badgeAwardCondition => BadgeAwardCondition.Of(this);
 
-    /// <summary>"loadingViewClose" is heard while the mission lives: only then may creatures and heroes act.</summary>
-    public void AddListener()
-    {
-        GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingFinish);
-        badgeAwardCondition.AddListener();
-        TaskEventMgr.AddListener();
-    }
-
-    public void RemoveListener()
-    {
-        GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, _onLoadingFinish);
-        badgeAwardCondition.RemoveListener();
-        _taskEventMgr?.RemoveListener();
-    }
-
     public override void OnEnter()
     {
         GameWorld.SetSleepTimeoutSchema(true);
@@ -586,11 +568,5 @@ public partial class Mission : GameScene
 
         BattleSignTip.Show();
         OnInitFinish();
-    }
-
-    private void OnLoadingFinish(object? argument)
-    {
-        loadingFinishTime = Time.Now;
-        loadFinish = true;
     }
 }

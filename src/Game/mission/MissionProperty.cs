@@ -1,4 +1,3 @@
-using System.Globalization;
 using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Missions;
@@ -10,7 +9,7 @@ public static class MissionProperty
     private static readonly Dictionary<int, TableT<MissionPropDeploy>> dicPropConfig = new();
     private static TableT<MissionPropFacDeploy>? missionPropFacTable;
 
-    public static string GetPropName(int difficulty) => "battle/mission_prop/prop_" + difficulty.ToString(CultureInfo.InvariantCulture);
+    public static string GetPropName(int difficulty) => MissionUtils.GetPropName(difficulty);
 
     /// <summary>The table of a difficulty; one that cannot be loaded is not remembered, so the next request tries again.</summary>
     public static TableT<MissionPropDeploy>? GetMissionPropTable(int difficulty)

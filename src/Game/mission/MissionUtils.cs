@@ -35,6 +35,9 @@ public static class MissionUtils
     /// <summary>A new maze mission opened with the last mission end.</summary>
     public static bool bOpenNewMission;
 
+    /// <summary>The path of a difficulty's base attribute table: "battle/mission_prop/prop_" and the number.</summary>
+    public static string GetPropName(int difficulty) => "battle/mission_prop/prop_" + difficulty.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The mission whose entry was last asked for.</summary>
     public static int EnterMissionId { get; private set; }
 

@@ -229,10 +229,12 @@ public sealed class ResurgenceLogicMgr
         if (row?.rebornType == RebornType.RebornPos && _mission != null)
         {
             hero.Transform.Position = _mission.rebornPos;
+            hero.MultiCharacter.SendCharacterTransfer(hero.Transform.Position);
         }
         else if (row?.rebornType == RebornType.BornPos)
         {
             hero.Transform.Position = hero.bornPostion;
+            hero.MultiCharacter.SendCharacterTransfer(hero.Transform.Position);
         }
 
         hero.Resurgence();
@@ -245,6 +247,43 @@ public sealed class ResurgenceLogicMgr
         if (row != null && row.rebornBuff >= 1)
         {
             hero.buffMgr.Add(row.rebornBuff, hero, null);
+        }
+    }
+
+    /// <summary>
+    /// The player chose to restart: the mission goes back in place, then the hero revives when it may, else it is
+    /// put back at its spawn.
+    /// </summary>
+    public void LogicMissionReStart()
+    {
+        _mission?.Reset();
+        Character? hero = GamePlayer.activeCharacter;
+        if (hero == null)
+        {
+            return;
+        }
+
+        if (CanResurgence(hero))
+        {
+            SendResurgence(hero, null);
+        }
+        else
+        {
+            hero.Transform.Position = hero.bornPostion;
+            hero.MultiCharacter.SendCharacterTransfer(hero.bornPostion);
+        }
+    }
+
+    /// <summary>Every hero of the team waits for help: the player leaves the shared battle.</summary>
+    public static void TryAllDieLeave() => Multiplayer.MultiMission.SendDieLeaveMissionState();
+
+    /// <summary>The shared battle's die-leave message: the mission is lost, once.</summary>
+    public void LogicDieLeaveMission()
+    {
+        MissionLost? lost = _mission?.FindTrigger<MissionLost>();
+        if (lost != null && lost.Status == TriggerStatusType.Undo)
+        {
+            lost.Trigger(false);
         }
     }
 }

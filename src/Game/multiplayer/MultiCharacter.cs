@@ -74,6 +74,18 @@ public partial class MultiCharacter : MultiCreature
         VirtualBattleServer.RelayCreature(hero, state);
     }
 
+    /// <summary>
+    /// Tells the other clients that the hero was placed at <paramref name="position"/>. The placement message comes with
+    /// the shared battle's hero sync; until then there is no one to tell.
+    /// </summary>
+    public void SendCharacterTransfer(Vector3 position)
+    {
+        if (!GamePlayer.MultiMgr.CheckSinglePlaying())
+        {
+            Core.Dbg.Log("SendCharacterTransfer: the placement relay of a shared battle is not built");
+        }
+    }
+
     public void SendCharacterStopMove(Vector3 stopPos)
     {
         Character? hero = Hero;

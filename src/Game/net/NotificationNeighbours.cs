@@ -48,9 +48,7 @@ public class NotificationNeighbours
     }
 
     /// <summary><c>ReduceDifficultyMgr.ResetPlayerDieCount</c>.</summary>
-    public virtual void ResetPlayerDieCount()
-    {
-    }
+    public virtual void ResetPlayerDieCount() => Missions.ReduceDifficultyMgr.ResetPlayerDieCount();
 
     /// <summary>The drop manager's table of all drops: the decoded drop under its id, replacing an earlier one.</summary>
     public virtual void StoreDrop(int dropId, s2c_notify_alldrop_item item, object? decoded) => Missions.DropOutManager.StoreDrop(item);

@@ -81,6 +81,25 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     [Fact]
+    public void Deaths_of_lost_missions_add_up_on_the_server_and_a_pass_clears_them_on_both_sides()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = Story });
+            Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = Story, res = 1, curMissionDieCount = 2 });
+        }
+
+        Assert.Equal((1, 4), Call<c2s_rpc_diecount_get, s2c_rpc_diecount_get>("rpc_diecount_get", new()) is var (r, a) ? (r, a!.term_die_count) : default);
+        Salvo.Game.Missions.ReduceDifficultyMgr.Init();
+        Assert.Equal(4, Salvo.Game.Missions.ReduceDifficultyMgr.DieCount);
+
+        Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = Story });
+        Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = Story, res = 0, curMissionDieCount = 1 });
+        Assert.Equal(0, Call<c2s_rpc_diecount_get, s2c_rpc_diecount_get>("rpc_diecount_get", new()).Answer!.term_die_count);
+        Assert.Equal(0, Salvo.Game.Missions.ReduceDifficultyMgr.DieCount);
+    }
+
+    [Fact]
     public void Stamina_is_paid_only_in_maze_missions_and_bought_within_the_days_limit()
     {
         ulong power = GamePlayer.power;

@@ -228,12 +228,16 @@ local function mission_end(req, ctx)
                         mazeMission = int(player.mazeMission, 0),
                         maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze) }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)
+    -- The deaths of the mission join the account's count, which a pass clears (the client follows the push).
+    player.die_count = int(player.die_count, 0) + math.max(0, int(req.curMissionDieCount, 0))
     -- The account's own numbers follow at once, as the other answers that change them do.
     local pushes = mp.array()
     pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "gold", value = int(player.gold, 0) } }
     pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "level", value = int(player.level, 1) } }
     pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "exp", value = int(player.exp, 0) } }
     if passed then
+        player.die_count = 0
+        pushes[#pushes + 1] = { cmd = "rpc_diecount_reset", record = { count = 0 } }
         mazebadges.keep(player, answer.badgeconditiondata)
         tasks.on_pass(player)
         local badges = story_badges(player, mission_id, answer.badgeconditiondata)

@@ -306,6 +306,7 @@ public abstract class MissionEndTrigger : MissionTrigger
             progress = MissionUtils.CalcProcedProgress(),
             pickList = DropOutManager.PickListKeys(),
             bSinglePlaying = GamePlayer.MultiMgr.CheckSinglePlaying() ? 1 : 0,
+            curMissionDieCount = ReduceDifficultyMgr.GetCurMissionDieCount(),
             badgeconditiondata = new c2s_rpc_mission_badgecount(),
         };
         int[] fps = GameWorld.GetFrameRate(false);

@@ -15,6 +15,13 @@ public static class MissionSupplyMgr
     /// <summary>Leaves the supply room for the next scene; until supply rooms land there is none to leave, so it goes on at once.</summary>
     public static void GoOtherScene(bool keep, Action? onSuccess) => onSuccess?.Invoke();
 
+    /// <summary>The floor's return-to-city choice. Until supply rooms land there is no floor to confirm leaving, so it only logs.</summary>
+    public static void ReturnToCity() => Core.Dbg.Log("MissionSupplyMgr.ReturnToCity: supply rooms are not built");
+
+    /// <summary>The floor's next-floor choice. Until supply rooms land no exit device leads on, so it only logs.</summary>
+    public static void DoNextMission(Mission? mission)
+        => Core.Dbg.Log("MissionSupplyMgr.DoNextMission: no next floor after mission " + (mission?.missionDeploy?.id ?? 0) + " (door " + MissionUtils.SelectDoor + ")");
+
     /// <summary>The mark, per player ("ChooseControl_" + the player id), that the control choice was made once.</summary>
     public const string ChooseControlPrefix = "ChooseControl_";
 

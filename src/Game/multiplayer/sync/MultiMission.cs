@@ -13,6 +13,9 @@ public class MultiMission
     {
     }
 
+    /// <summary>Tells the zone server that every hero died and the player leaves. The message comes with mission sync; until then it only logs.</summary>
+    public static void SendDieLeaveMissionState() => Core.Dbg.Log("MultiMission.SendDieLeaveMissionState: the die-leave message of a shared battle is not built");
+
     /// <summary>Asks the zone server to reset the mission (the team leader does at the start of a mission).</summary>
     public static void RpcSendMissionReset()
     {
