@@ -40,6 +40,10 @@ public class ShiledEffectMgr
     private bool _breakPending;
     private bool _resetPending;
 
+    // One pending hide per effect: a later use moves it, so the effect stays its full time after the last use.
+    private Core.TimerTask? _breakHide;
+    private Core.TimerTask? _resetHide;
+
     /// <summary>Whether the shell may show; setting a new value refreshes it.</summary>
     public bool Enabled
     {
@@ -143,7 +147,7 @@ public class ShiledEffectMgr
             megaArmourBreakEffect.Transform.Position = target.Transform.Position;
             megaArmourBreakEffect.SetActive(true);
             EffectRestart.PlayHere(megaArmourBreakEffect);
-            EffectFactory.HideEffect(megaArmourBreakEffect, EffectShowTime);
+            HideBreakLater();
             return;
         }
 
@@ -173,7 +177,7 @@ public class ShiledEffectMgr
             EffectRestart.PlayHere(made);
             megaArmourBreakEffect = made;
             SetShieldEffectScale(made);
-            EffectFactory.HideEffect(made, EffectShowTime);
+            HideBreakLater();
         });
     }
 
@@ -189,7 +193,7 @@ public class ShiledEffectMgr
         {
             effectDefense?.SetActive(true);
             megaArmourResetEffect.SetActive(true);
-            EffectFactory.HideEffect(megaArmourResetEffect, EffectShowTime);
+            HideResetLater();
             return;
         }
 
@@ -219,7 +223,7 @@ public class ShiledEffectMgr
             EffectRestart.PlayHere(made);
             megaArmourResetEffect = made;
             SetShieldEffectScale(made);
-            EffectFactory.HideEffect(made, EffectShowTime);
+            HideResetLater();
         });
     }
 
@@ -234,6 +238,27 @@ public class ShiledEffectMgr
         }
     }
 
+    // A fired timer goes back to the pool for others: the field is forgotten when it fires, so it is never cleared then.
+    private void HideBreakLater()
+    {
+        Core.TimerUtility.ClearTimerTask(_breakHide);
+        _breakHide = Core.TimerUtility.CreateTimerTask(EffectShowTime, () =>
+        {
+            _breakHide = null;
+            EffectFactory.HideEffect(megaArmourBreakEffect, 0f);
+        }, "shield break");
+    }
+
+    private void HideResetLater()
+    {
+        Core.TimerUtility.ClearTimerTask(_resetHide);
+        _resetHide = Core.TimerUtility.CreateTimerTask(EffectShowTime, () =>
+        {
+            _resetHide = null;
+            EffectFactory.HideEffect(megaArmourResetEffect, 0f);
+        }, "shield reset");
+    }
+
     public void SetShieldEffectScale(Effect? effect)
     {
         if (_scale != 0f && effect != null)
@@ -246,6 +271,9 @@ public class ShiledEffectMgr
     public void OnDestroy()
     {
         _destroyed = true;
+        Core.TimerUtility.ClearTimerTask(_breakHide);
+        Core.TimerUtility.ClearTimerTask(_resetHide);
+        _breakHide = _resetHide = null;
         EffectFactory.DestroyEffect(effectDefense, 0f, true);
         EffectFactory.DestroyEffect(megaArmourResetEffect, 0f, true);
         EffectFactory.DestroyEffect(megaArmourBreakEffect, 0f, true);
