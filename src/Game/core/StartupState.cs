@@ -60,6 +60,7 @@ public static class StartupState
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
+        UI.MapMaze.ProcedMissionMinmap.Reset();
         UI.StoryGuide.UIStoryLookBackView.Reset();
         UI.ShopSocial.UiChatView.Reset();
         UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();
@@ -116,6 +117,7 @@ public static class StartupState
         ScreenScaleHelper.Reset();
         UIClickEffect.Reset();
         UIQuitTips.Reset();
+        UIChooseControl.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();
