@@ -122,7 +122,10 @@ public class CreatureShieldMgr : Conditionable
     {
         ShiledEffectMgr ??= new ShiledEffectMgr();
         ShiledEffectMgr.SetModelScale(shieldEffectScale);
-        ShiledEffectMgr.InitModel(GetMaxValue(), _master, deploy?.model, this);
+        float max = GetMaxValue();
+
+        // A creature without a shield never reads the shield rows.
+        ShiledEffectMgr.InitModel(max, _master, max > 0f ? deploy?.model : null, this);
     }
 
     /// <summary>Revival: resistances emptied, the value back to the base maximum, the shell refreshed.</summary>
