@@ -105,7 +105,7 @@ public partial class CharacterShieldMgr : CreatureShieldMgr
 
         if (_curValue >= max)
         {
-            ShiledEffectMgr?.Refresh(this);
+            ShiledEffectMgr?.RefreshMegaEffect();
             return;
         }
 
@@ -125,7 +125,7 @@ public partial class CharacterShieldMgr : CreatureShieldMgr
             _master?.Trigger.OnShieldFinishedRecovery();
         }
 
-        ShiledEffectMgr?.Refresh(this);
+        ShiledEffectMgr?.RefreshMegaEffect();
     }
 
     public override void OnHurt() => lastHurtTime = Time.Now;
@@ -141,7 +141,7 @@ public partial class CharacterShieldMgr : CreatureShieldMgr
 
         base.LogicShieldBreak();
         PlayShieldBreakEffect();
-        ShiledEffectMgr?.Refresh(this);
+        ShiledEffectMgr?.RefreshMegaEffect();
         int buff = deploy?.characterBreakBuff ?? 0;
         if (buff > 0)
         {
@@ -189,7 +189,7 @@ public partial class CharacterShieldMgr : CreatureShieldMgr
         BreakTime = 0f;
         _curValue = 0f;
         shieldEffectScale = 0f;
-        ShiledEffectMgr?.Destroy();
+        ShiledEffectMgr?.OnDestroy();
         ShiledEffectMgr = null;
         Init();
         GameEventCenter.Send("SwitchGunInBattle");

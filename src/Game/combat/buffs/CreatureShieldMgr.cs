@@ -121,9 +121,11 @@ public class CreatureShieldMgr : Conditionable
     public virtual void InitAfterValue()
     {
         ShiledEffectMgr ??= new ShiledEffectMgr();
-        ShiledEffectMgr.shieldEffectScale = shieldEffectScale;
+        ShiledEffectMgr.SetModelScale(shieldEffectScale);
         float max = GetMaxValue();
-        ShiledEffectMgr.LoadModel(_master, max > 0f ? deploy?.model : null, max);
+
+        // A creature without a shield never reads the shield rows.
+        ShiledEffectMgr.InitModel(max, _master, max > 0f ? deploy?.model : null, this);
     }
 
     /// <summary>Revival: resistances emptied, the value back to the base maximum, the shell refreshed.</summary>
@@ -131,7 +133,7 @@ public class CreatureShieldMgr : Conditionable
     {
         elementResistMgr?.ReInit();
         CurValue = MaxValue;
-        ShiledEffectMgr?.Refresh(this);
+        ShiledEffectMgr?.RefreshMegaEffect();
     }
 
     /// <summary>Once a frame: the hooks may disable it; otherwise recovery and the relay of what it gained.</summary>
@@ -143,10 +145,9 @@ public class CreatureShieldMgr : Conditionable
         }
 
         Disable = _master != null && _master.Trigger.OnShieldUpdate();
-        if (ShiledEffectMgr != null && ShiledEffectMgr.Enabled == Disable)
+        if (ShiledEffectMgr != null)
         {
             ShiledEffectMgr.Enabled = !Disable;
-            ShiledEffectMgr.Refresh(this);
         }
 
         if (Disable)
@@ -260,7 +261,7 @@ public class CreatureShieldMgr : Conditionable
     {
         MaxValue = max;
         CurValue = value;
-        ShiledEffectMgr?.Refresh(this);
+        ShiledEffectMgr?.RefreshMegaEffect();
     }
 
     public void ServerSyncMaxValue(float max) => MaxValue = max;
@@ -279,7 +280,7 @@ public class CreatureShieldMgr : Conditionable
         return ElementResistOfItem(element, v);
     }
 
-    public void PlayShieldBreakEffect() => ShiledEffectMgr?.PlayEffect(_master, deploy?.breakEffect);
+    public void PlayShieldBreakEffect() => ShiledEffectMgr?.PlayBreakEffect(_master, deploy?.breakEffect);
 
     public virtual void EquipTemporaryShield(float rate, float max, float delay)
     {
@@ -297,7 +298,7 @@ public class CreatureShieldMgr : Conditionable
         _deployRead = true;
         _curValue = MaxValue = MaxValueFactor = RecoverInterval = RecoverIntervalFactor = ResetDelay = ResetDelayFactor = 0f;
         m_heapValueAdd = m_heapValueReduce = 0f;
-        ShiledEffectMgr?.Destroy();
+        ShiledEffectMgr?.OnDestroy();
         ShiledEffectMgr = null;
         elementResistMgr = null;
     }

@@ -144,10 +144,13 @@ public partial class Character : Creature
     /// <summary>The local player's hero: the battle id in a multiplayer mission, else the player id.</summary>
     public bool CheckIsSelf() => GamePlayer.MultiMgr.IsMultiMission() ? (long)UniqueId == GamePlayer.spid : UniqueId == GamePlayer.pid;
 
-    /// <summary>Auto-aim is off: the hero's own switch, or a held gun that refuses it.</summary>
+    /// <summary>A buff switched the hero's auto-aim off.</summary>
+    public bool BuffDisableAutoAim { get; set; }
+
+    /// <summary>Auto-aim is off: the hero's own switch, a buff, or a held gun that refuses it.</summary>
     public bool DisableAutoAim
     {
-        get => _disableAutoAim || gunMgr.MasterGun?.DisableAutoAim == true;
+        get => _disableAutoAim || BuffDisableAutoAim || gunMgr.MasterGun?.DisableAutoAim == true;
         set => _disableAutoAim = value;
     }
 

@@ -21,6 +21,9 @@ public sealed class DamageParam : IPool
     public bool isCrit;
     public ShootPrecise Precise;
     public bool isStopStandInSword;
+
+    /// <summary>The damage is a reflection: it is never reflected back again.</summary>
+    public bool isReflected;
     public float realDamageValue;
     public float addCrit;
     public float subDefPer;
@@ -121,6 +124,7 @@ public sealed class DamageParam : IPool
         isCrit = false;
         Precise = ShootPrecise.Low;
         isStopStandInSword = false;
+        isReflected = false;
         realDamageValue = 0f;
         _shootSpeed = 1f;
         addCrit = 0f;

@@ -25,6 +25,19 @@ public partial class MultiCharacter
         VirtualBattleServer.RelayCharacter(state, hero);
     }
 
+    /// <summary>Relays that a buff ended the hero's decoy state.</summary>
+    public void SendStopStandIn()
+    {
+        if (Hero is not { } hero)
+        {
+            return;
+        }
+
+        StopStandInState state = BaseState.New<StopStandInState>();
+        state.Pid = hero.belongPid;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
     /// <summary>
     /// Applies a cast or a synced step on this client. A state without a record, or naming a hero or skill this
     /// battle lacks, is dropped: a peer's record is never applied to the wrong skill.

@@ -236,4 +236,5 @@ public class ReduceDifficultyDeploy : Conditionable
     public int Id;
     public int[] HeroBuffs = Array.Empty<int>();
     public int[] MonsterBuffs = Array.Empty<int>();
+    public float ShieldInvincibleTime;
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Combat.Buffs;
+
+/// <summary>The hero's shield shell in the story mission, through the real start-up and the shipped content.</summary>
+[Collection("GameState")]
+public sealed class ShieldShellPlayTests
+{
+    private static float Look(ShiledEffectMgr mgr)
+        => ShaderUtility.GetUniqueShader(mgr.effectDefense!.Object, ShiledEffectMgr.RaoDongShader)?.GetFloat("_raodong_V") ?? -1f;
+
+    [Fact]
+    public void Drifters_wear_the_shell_down_to_its_agitated_look_break_it_and_it_comes_back_on_recovery()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = Salvo.Game.Account.GamePlayer.activeCharacter!;
+        CreatureShieldMgr shield = hero.ShieldMgr;
+        Assert.True(shield.GetMaxValue() > 0f, "the hero wears no shield");
+        ShiledEffectMgr mgr = shield.ShiledEffectMgr!;
+        Assert.True(boot.FramesUntil(() => mgr.effectDefense != null), "the shell never arrived");
+        Assert.True(mgr.effectDefense!.Object.ActiveSelf);
+        Assert.Equal(0.2f, Look(mgr));
+
+        hero.Transform.Position = new Vector3(0, 0, 17);
+        hero.position = hero.Transform.Position;
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Count >= 4), "the first wave did not come");
+        hero.Transform.Position = new Vector3(-4, 0, -12);
+        hero.position = hero.Transform.Position;
+
+        bool agitated = false;
+        Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) && shield.InBreakState, 90, pause: false),
+            "the shield did not break; value " + shield.curValue + " of " + shield.GetMaxValue() + ", agitated seen " + agitated);
+        Assert.False(mgr.effectDefense!.Object.ActiveSelf);
+        Assert.NotNull(mgr.megaArmourBreakEffect);
+
+        // Out of the fight, the shield recovers and the shell shows calm again.
+        MonsterFactory.DestroyAllMonster();
+        hero.immuneHit = true;
+
+        Assert.True(boot.FramesUntil(() => shield.Percent >= 1f && mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 0.2f, 60, pause: false),
+            "the shell did not come back; value " + shield.curValue);
+    }
+}
