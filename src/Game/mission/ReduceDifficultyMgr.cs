@@ -143,7 +143,10 @@ public static partial class ReduceDifficultyMgr
         return Mission.IsProcedMission(row) || Mission.IsMazeMission(row);
     }
 
-    public static float GetShieldBreakFactor() => CheckActive() ? _dieDeploy!.ShieldInvincibleTime : 0f;
+    public static float GetShieldBreakFactor() => ShieldBreakFactorForTests?.Invoke() ?? (CheckActive() ? _dieDeploy!.ShieldInvincibleTime : 0f);
+
+    /// <summary>Stands in for the easing state in the buff tests, which have no mission to ease.</summary>
+    internal static Func<float>? ShieldBreakFactorForTests { get; set; }
 
     public static void AddPlayerBuff(Character hero)
     {

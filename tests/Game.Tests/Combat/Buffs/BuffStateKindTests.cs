@@ -18,7 +18,7 @@ public sealed class BuffStateKindTests : IDisposable
 
     public void Dispose()
     {
-        ReduceDifficultyMgr.ActiveDeploy = null;
+        ReduceDifficultyMgr.ShieldBreakFactorForTests = null;
         _rig.Dispose();
     }
 
@@ -184,7 +184,7 @@ public sealed class BuffStateKindTests : IDisposable
         _rig.Buffs(
             R.Row(10, type: 1, cover: "overlap", layers: 3, duration: 2f, kind1: "ShieldBreakInvincible", param1: "{}"),
             R.Row(11, type: 2, kind1: "Invincible", param1: "{}"));
-        ReduceDifficultyMgr.ActiveDeploy = new ReduceDifficultyDeploy { ShieldInvincibleTime = 0.5f };
+        ReduceDifficultyMgr.ShieldBreakFactorForTests = static () => 0.5f;
         Creature host = _rig.Host();
         host.buffMgr.Add(10, host, null);
         Buff buff = host.buffMgr.GetBuffByDeployId(10)!;
@@ -197,7 +197,7 @@ public sealed class BuffStateKindTests : IDisposable
         other.buffMgr.Add(11, other, null);
         Assert.True(other.Trigger.BeforeHitMe(null, Vector3.Zero, null, eDamageType.bullet));
 
-        ReduceDifficultyMgr.ActiveDeploy = null;
+        ReduceDifficultyMgr.ShieldBreakFactorForTests = null;
         Assert.Equal(0f, ReduceDifficultyMgr.GetShieldBreakFactor());
     }
 

@@ -236,5 +236,4 @@ public class ReduceDifficultyDeploy : Conditionable
     public int Id;
     public int[] HeroBuffs = Array.Empty<int>();
     public int[] MonsterBuffs = Array.Empty<int>();
-    public float ShieldInvincibleTime;
 }
