@@ -77,7 +77,7 @@ public partial class SwordMgr : Conditionable
     /// <summary>The charge time measured in the previous frame.</summary>
     public float prevChargeTime { get; private set; }
 
-    public bool inChargeState { get; private set; }
+    public bool inChargeState { get; internal set; }
 
     /// <summary>Charge levels of the charge table.</summary>
     public int LevelCount => _levels.Length - 1;
