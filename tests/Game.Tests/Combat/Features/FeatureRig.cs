@@ -97,11 +97,18 @@ internal sealed class FeatureRig : IDisposable
 
         foreach (int type in new[] { 1, 4, 6 })
         {
-            pack.gunClipDatas.Add(new AmmoCountData { type = type, sumCount = reserve, maxSumCount = 100 });
+            pack.gunClipDatas.Add(new AmmoCountData { type = type, sumCount = 100, maxSumCount = 100 });
         }
 
         hero.HeroAttribute = pack;
         hero.gunMgr.InitGun();
+        hero.AttrMgr.ResetMaxHp(1000f);
+        hero.AttrMgr.SetHp(1000f);
+        foreach (GunType type in new[] { GunType.AssaultRifle, GunType.Pistol, GunType.Shotgun })
+        {
+            hero.gunMgr.GunClipMgr.CostClip(type, 100 - reserve);
+        }
+
         return hero;
     }
 
@@ -110,6 +117,9 @@ internal sealed class FeatureRig : IDisposable
         Monster m = Combat.Entities.Make<Monster>(name, at, layer: 15, row: new MonsterDeploy { id = 2001, quality = 49 });
         m.Intensity = intensity;
         m.team = 2;
+        m.AutoSetRuntimeId();
+        m.AttrMgr.ResetMaxHp(1000f);
+        m.AttrMgr.SetHp(1000f);
         return m;
     }
 

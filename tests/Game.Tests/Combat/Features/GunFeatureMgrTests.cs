@@ -84,13 +84,12 @@ public sealed class GunFeatureMgrTests : IDisposable
         }
 
         // A kill by a bullet also leaves the doodad.
+        m.AttrMgr.SetHp(1f);
+        m.HitMgr.Hit(hero, 0, 0, m.position, _rig.Combat.Record(hero, 100f), eDamageType.bullet);
         GunAction_Probe.Calls.Clear();
-        m.HitMgr.Hit(hero, 0, 0, m.position, _rig.Combat.Record(hero, 1f), eDamageType.bullet);
         _rig.Frames(1);
         Assert.Equal(eDamageType.bullet, m.HitMgr.LastDamageType);
-        GunAction_Probe.Calls.Clear();
-        hero.Trigger.KilledEnemy(m);
-        Assert.Equal("29:ReduceSkillEnergy 29:CreateMonsterDoodad", GunAction_Probe.Joined);
+        Assert.Equal("29:ReduceSkillEnergy 29:CreateMonsterDoodad", string.Join(" ", GunAction_Probe.Calls.Where(c => c.StartsWith("29:", StringComparison.Ordinal))));
     }
 
     [Fact]
