@@ -4,6 +4,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Combat.Weapons;
 
@@ -67,6 +68,9 @@ public partial class GunAction : Conditionable
 
     /// <summary>The gun's attack record for the action's hits and buffs: a fresh pooled value each call.</summary>
     protected Protocol.AtkValue? SourceAtk() => masterGun?.GetSourceAtk();
+
+    /// <summary>Asks the effect factory for an effect; it may arrive frames later, or never.</summary>
+    protected virtual void RequestEffect(string? path, EffectFactory.CreatedNotify arrived) => EffectFactory.CreateEffect(path, arrived);
 
     /// <summary>A creature that exists and is not dying.</summary>
     protected static bool Alive(Creature? creature) => EngineObject.IsAlive(creature) && !creature!.inDie;

@@ -15,7 +15,7 @@ public class GunAction_AddEffect : GunAction
         }
 
         bool fullScreen = p.IsFullScreen;
-        EffectFactory.CreateEffect(p.Effect, effect =>
+        RequestEffect(p.Effect, effect =>
         {
             if (effect == null)
             {

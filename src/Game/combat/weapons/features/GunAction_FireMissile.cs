@@ -37,7 +37,7 @@ public class GunAction_FireMissile : GunAction
         var strike = new Strike(Time.Now, new Vector3(position.X, 0f, position.Z));
         _pending.Add(strike);
         float range = p.range;
-        EffectFactory.CreateEffect(BattleEffectDeploy.GetPath((int)BattleEffectDeploy.EffectType.MissileWarning), marker =>
+        RequestEffect(BattleEffectDeploy.GetPath((int)BattleEffectDeploy.EffectType.MissileWarning), marker =>
         {
             if (marker == null)
             {
@@ -89,7 +89,7 @@ public class GunAction_FireMissile : GunAction
     {
         Gun? gun = masterGun;
         Character? hero = masterCharacter;
-        EffectFactory.CreateEffect(p.shootEffect, effect =>
+        RequestEffect(p.shootEffect, effect =>
         {
             if (effect == null)
             {

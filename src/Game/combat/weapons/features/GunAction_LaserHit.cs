@@ -37,7 +37,7 @@ public class GunAction_LaserHit : GunAction
         for (int i = 0; i < _targets.Count; i++)
         {
             Creature target = _targets[i];
-            EffectFactory.CreateEffect(p.LineEffect, line =>
+            RequestEffect(p.LineEffect, line =>
             {
                 if (line == null)
                 {

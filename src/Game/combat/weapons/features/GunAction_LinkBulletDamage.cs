@@ -76,7 +76,7 @@ public class GunAction_LinkBulletDamage : GunAction
                 continue;
             }
 
-            EffectFactory.CreateEffect(p.LineEffect, line => OnLineArrived(target, line));
+            RequestEffect(p.LineEffect, line => OnLineArrived(target, line));
         }
 
         _targets.Clear();

@@ -33,7 +33,7 @@ public class GunAction_SonicBoom : GunAction
 
         Gun gun = masterGun;
         Character? hero = masterCharacter;
-        EffectFactory.CreateEffect(p.Effect, effect =>
+        RequestEffect(p.Effect, effect =>
         {
             if (effect == null)
             {
