@@ -27,7 +27,7 @@ internal sealed class FeatureRig : IDisposable
 
     private readonly SceneObject _template;
 
-    public FeatureRig(string features, int[] held, int[]? second = null, string bulletRows = "")
+    public FeatureRig(string features, int[] held, int[]? second = null, string bulletRows = "", Action<TableFolder>? moreTables = null)
     {
         Combat = new CombatRig();
         TableFolder t = Combat.Tables;
@@ -45,6 +45,7 @@ internal sealed class FeatureRig : IDisposable
         t.Write("battle/buff/buff", BuffFixtures.Header + BuffFixtures.Row(500, type: 500) + BuffFixtures.Row(501, type: 501, debuff: "deBuff")
             + BuffFixtures.Row(502, type: 502) + BuffFixtures.Row(503, type: 503));
         t.Write("ui/operation", "id\tname\tcondition\r\n29\tslot\t{}\r\n");
+        moreTables?.Invoke(t);
         var scene = new SceneObject(Combat.Entities.World, "gameScene");
         scene.AddComponent<Mission>().sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
         Mission.loadFinish = true;
