@@ -35,6 +35,7 @@ public sealed class SwordWindowTests
         Assert.True(play.Stage == ChargeAndSwing.Done, "the play stopped at stage " + play.Stage + ": " + boot.Warnings());
         Assert.Equal(Sword.SwordType.StrongLevel1, play.Swung);
         Assert.True(play.Slashes > 0, "no sword bullet was in the air");
+        Assert.True(play.SwingEffects > 0 && play.Emitting > 0, "the swing effect shows " + play.SwingEffects + " effects with " + play.Emitting + " particles: " + boot.Warnings());
         Assert.True(PngColours.Count(charged).Colours > 500);
         Assert.True(PngColours.Count(swing).Colours > 500);
     }
@@ -47,12 +48,17 @@ public sealed class SwordWindowTests
         private Monster? _drifter;
         private float _pressed;
         private bool _charged;
+        private bool _shot;
 
         public int Stage { get; private set; }
 
         public Sword.SwordType Swung { get; private set; }
 
         public int Slashes { get; private set; }
+
+        public int SwingEffects { get; private set; }
+
+        public int Emitting { get; private set; }
 
         public void Step(World world)
         {
@@ -66,7 +72,7 @@ public sealed class SwordWindowTests
                     break;
                 case 1 when RealBootWindow.InMission(10101) && AttackJoystick.enable && _wait > 60:
                     Vector3 ahead = Vector3.Normalize(new Vector3(hero!.Transform.Forward.X, 0f, hero.Transform.Forward.Z));
-                    MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero.position + (ahead * 2.5f), m => _drifter = m, 0, 0, 0);
+                    MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, hero.position + (ahead * 7f), m => _drifter = m, 0, 0, 0);
                     Next();
                     break;
                 case 2 when _drifter != null && !_drifter.InBorn && _wait > 20:
@@ -74,7 +80,7 @@ public sealed class SwordWindowTests
                     _pressed = Time.Now;
                     Next();
                     break;
-                case 3 when !_charged && Time.Now - _pressed > 0.6f:
+                case 3 when !_charged && Time.Now - _pressed > 0.55f:
                     // Past the first charge level (0.5 s of game time): its effect is on the raised sword.
                     _charged = true;
                     host.PendingScreenshot = chargedShot;
@@ -84,15 +90,25 @@ public sealed class SwordWindowTests
                     Swung = hero!.SwordMgr.GetSword()?.CurrentType ?? Sword.SwordType.None;
                     Next();
                     break;
-                case 4 when _wait == 2:
+                case 4 when !_shot:
+                    // The swing's effect comes from the effect factory, a frame or more after the swing.
+                    int effects = hero!.Object.GetComponentsInChildren<Salvo.Game.Presentation.Effect>(false).Count(e => e.Object.ActiveInHierarchy);
+                    int particles = hero.Object.GetComponentsInChildren<ParticleEmitter>(false).Sum(e => e.ParticleCount);
                     foreach (BaseBullet b in BaseBullet.entitySet)
                     {
-                        Slashes += b is SwordBullet && b.bShooted ? 1 : 0;
+                        Slashes = Math.Max(Slashes, b is SwordBullet && b.bShooted ? 1 : 0);
                     }
 
-                    host.PendingScreenshot = swingShot;
+                    if ((effects > 0 && particles > 0) || _wait > 30)
+                    {
+                        SwingEffects = effects;
+                        Emitting = particles;
+                        host.PendingScreenshot = swingShot;
+                        _shot = true;
+                    }
+
                     break;
-                case 4 when _wait > 30:
+                case 4 when _wait > 40:
                     Next();
                     break;
                 case Done when _wait > 2:

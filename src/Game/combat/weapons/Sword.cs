@@ -264,13 +264,15 @@ public partial class Sword : CommonObject, IDamageSource
             return;
         }
 
+        // Placed while hidden so it never shows a frame at its old spot; shown before it plays, as an emitter of a
+        // hidden object would not start.
         effect.Object.SetActive(false);
         effect.Transform.SetParent(slot.Transform, false);
         effect.Transform.LocalPosition = Vector3.Zero;
         effect.Transform.LocalRotation = Quaternion.Identity;
+        effect.Object.SetActive(true);
         effect.Play();
         effect.DestroyOnNotalive(true, null);
-        effect.Object.SetActive(true);
     }
 
     private void PlayFireSound(Character hero)
