@@ -39,6 +39,28 @@ def rounded(col, radius=10, border=None, bw=4):
     return f
 
 
+def finger(fill, rim):
+    def inside(x, y, grow):
+        # The raised finger: a column with a round tip.
+        if 24 - grow <= x <= 36 + grow and 10 - grow <= y <= 40:
+            if y < 16 and math.hypot(x - 30, y - 16) > 6 + grow:
+                return False
+            return True
+        # The fist: a rounded block under the finger, with the thumb's bump on the left.
+        if 14 - grow <= x <= 50 + grow and 32 - grow <= y <= 60 + grow:
+            dx = max(20 - x, 0, x - 44)
+            dy = max(38 - y, 0, y - 54)
+            return math.hypot(dx, dy) <= 6 + grow
+        return math.hypot(x - 14, y - 42) <= 6 + grow
+    def f(x, y):
+        if inside(x, y, 0):
+            return fill
+        if inside(x, y, 3):
+            return rim
+        return None
+    return f
+
+
 def frame(col):
     return rounded((0, 0, 0, 0), 8, col, 5)
 
@@ -239,6 +261,8 @@ SETS.update({
     # The touch sticks' ring and knob, one sprite a sheet so templates can name them.
     "joyRing": {"joy_ring": ring(hexc("#FFFFFF"), 6)},
     "joyKnob": {"joy_knob": circle(hexc("#FFFFFF"))},
+    # The guide's pointing hand: a finger pointing up out of a fist, drawn white with a dark outline.
+    "guideFinger": {"guide_finger": finger(hexc("#FFFFFF"), hexc("#1E2A38"))},
     "gunSlot": {
         "qx_icon_small": bars(hexc("#E8E8E8"), 1),
         "qx_icon_medium": bars(hexc("#E8E8E8"), 2),
@@ -370,6 +394,47 @@ SETS["Battle"].update({
     "icons/guns/rifle.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0")),
     "icons/guns/pistol.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0"), 18, False),
     "icons/guns/shotgun.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0"), 34),
+})
+
+def key_glyph(col):
+    # A key lying flat: a ring bow on the left, a shaft with two teeth to the right.
+    def f(x, y):
+        d = math.hypot(x - 18, y - 31.5)
+        if 5 <= d <= 12:
+            return col
+        if 28 <= x <= 56 and 28 <= y <= 35:
+            return col
+        if (44 <= x <= 48 or 52 <= x <= 56) and 35 < y <= 44:
+            return col
+        return None
+    return f
+
+
+def mode_glyph(col, grow):
+    # A frame with corner arrows pointing out (grow) or in.
+    def f(x, y):
+        if (8 <= x <= 55 and 8 <= y <= 55) and (x < 13 or x > 50 or y < 13 or y > 50):
+            return col
+        for cx, cy in ((20, 20), (43, 20), (20, 43), (43, 43)):
+            dx, dy = abs(x - cx), abs(y - cy)
+            if grow and dx + dy <= 6 and (x - 31.5) * (cx - 31.5) >= 0 and (y - 31.5) * (cy - 31.5) >= 0:
+                return col
+            if not grow and dx <= 3 and dy <= 3:
+                return col
+        return None
+    return f
+
+
+# The level maps' marks: key, task target, teleporters, the mode buttons, the start flag and the player's marker.
+SETS["Battle"].update({
+    "key": key_glyph((255, 255, 255, 255)),
+    "xdt_bg_target": ring(hexc("#FFFFFF"), 7),
+    "xdt_bg_teleporter01": ring(hexc("#8A8F99"), 10),
+    "xdt_bg_teleporter02": ring(hexc("#4FE3FF"), 10),
+    "maximize": mode_glyph(hexc("#FFFFFF"), True),
+    "minimize": mode_glyph(hexc("#FFFFFF"), False),
+    "map_start": diamond(hexc("#7CFF8A"), hexc("#2E8B47")),
+    "map_agent": arrow(hexc("#FFD23F"), True),
 })
 
 SETS["gunSlot"].update({

@@ -43,9 +43,6 @@ public static class WaitingHooks
         "SceneHooks.InGuide",
         "SceneHooks.StopGuide",
 
-        // platform glue: attribution reports
-        "SceneHooks.ReportMissionStart",
-
         // sound service
         "SceneHooks.PlayEntrySound",
 
