@@ -63,7 +63,7 @@ public sealed class RedGunSwordPlayTests
         boot.Frames(1);
         input.SetKey(Key.R, false);
         Assert.True(boot.FramesUntil(() => gun.BulletIdMid == 4, 5), "the reload kept bullet " + gun.BulletIdMid + "; " + boot.Warnings());
-        Assert.NotEqual(own, 4);
+        Assert.NotEqual(4, own);
 
         // F held a second and let go: the first charge level's strong swing, and a drifter in front loses HP.
         Monster target = Spawn(boot, hero.position + (Flat(hero.Transform.Forward) * 1.5f));
