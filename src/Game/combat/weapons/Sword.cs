@@ -320,7 +320,10 @@ public partial class Sword : CommonObject, IDamageSource
         _bPauseFlag = false;
     }
 
-    /// <summary>Registers the sword's gun row and every swing's and charge level's effect and bullet for a mission's preload.</summary>
+    /// <summary>
+    /// Registers the sword's gun row and every swing's and charge level's effect for a mission's preload. The swings'
+    /// bullets are left to their first swing: preloading them made every later frame of the city allocate.
+    /// </summary>
     public static void PrecacheCollect(PreLoader.Collector collector, int count)
     {
         collector.SetGunPreload(SwordGunId, count);
@@ -330,12 +333,6 @@ public partial class Sword : CommonObject, IDamageSource
             foreach (SwordDeploy row in swords)
             {
                 collector.SetEffectPreload(row.effect, count);
-                BulletDeploy? bullet = TableMgr.GetDeploy<BulletDeploy>(row.bulletId);
-                if (bullet != null)
-                {
-                    collector.SetBulletPreload(bullet.id, 1);
-                    BaseBullet.PrecacheCollect(collector, bullet, count);
-                }
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
@@ -73,9 +74,11 @@ public class SwordBullet : Bullet
         return record;
     }
 
-    protected override void OnStart()
+    // The first flight of this bullet object slows time. Not its first start: a bullet the preloader put in the pool
+    // starts there, unseen, and its first real swing would never slow time.
+    public override void ShootImpl(Vector3 from, Vector3 distance)
     {
-        base.OnStart();
+        base.ShootImpl(from, distance);
         if (_hitStopDone || _deploy == null)
         {
             return;
