@@ -89,6 +89,7 @@ public sealed class HookListTests : IDisposable
         }
 
         yield return ("TableDatabase.NotifySwitchLanguage", TableDatabase.NotifySwitchLanguage != null);
+        yield return ("AutoChooseFps.ShowSettingView", AutoChooseFps.ShowSettingView != null);
     }
 
     private static void ResetHooks() => RealBoot.ResetAll();
