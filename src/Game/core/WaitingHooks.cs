@@ -55,7 +55,6 @@ public static class WaitingHooks
         "PrecacheHooks.Character",
         "PrecacheHooks.Gun",
         "PrecacheHooks.Grenade",
-        "PrecacheHooks.Sword",
         "PrecacheHooks.Buff",
         "PrecacheHooks.SuperAirWall",
         "PrecacheHooks.MissionSound",

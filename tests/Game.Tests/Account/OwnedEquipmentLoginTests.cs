@@ -27,8 +27,9 @@ public sealed class OwnedEquipmentLoginTests : IDisposable
         // The first rifle came with the sight fitted, and the sight's row is known to it.
         GunData first = guns.GetGun(1)!;
         Assert.Equal((12ul, 1), (first.gunSight, first.gunSightTid));
-        Assert.Equal(6, guns.List.Count);
-        Assert.Equal(3, guns.FreeList!.Count);
+        // Three guns equipped, four in the bag (three rifles and the red rifle).
+        Assert.Equal(7, guns.List.Count);
+        Assert.Equal(4, guns.FreeList!.Count);
 
         Assert.Single(GamePlayer.shieldDataMgr.List);
         Assert.Equal(new[] { 1, 4 }, GamePlayer.grenadesDataMgr.List.Select(g => g.tid));

@@ -24,6 +24,10 @@ public sealed class HeroDrivingTests : IDisposable
     public HeroDrivingTests()
     {
         _rig.Tables.Write("battle/mission/mission", "id\tname\tchapterType\tdiff\r\n10101\ts\tStory\t1\r\n");
+
+        // The sword's gun row: a hero without a sword never starts a charge.
+        _rig.Tables.Write("battle/gun/gunList", "id\tgunType\tname\tpropsClass\r\n10001\tSword\tsword\tSword\r\n");
+        _rig.Tables.Write("battle/gun/gunType", "id\tsound_plan_id\r\nSword\t0\r\n");
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(5f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
         var scene = new SceneObject(_rig.Entities.World, "gameScene");
         Mission mission = scene.AddComponent<Mission>();
@@ -98,7 +102,7 @@ public sealed class HeroDrivingTests : IDisposable
         if (hero != null)
         {
             Assert.Equal(obeys, MoveFlag(hero));
-            Assert.Equal(obeys, hero.SwordMgr.InCharge);
+            Assert.Equal(obeys, hero.SwordMgr.inChargeState);
             Assert.Equal(obeys, hero.ShootMgr.InShoot);
         }
 

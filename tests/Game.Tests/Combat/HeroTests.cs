@@ -139,7 +139,7 @@ public sealed class HeroTests : IDisposable
         { "throwing", h => h.grenadesMgr.InThrow = true, false },
         { "locked on", h => h.AutoTargetMgr.LockTarget = h, false },
         { "dashing", h => h.StateMgr.SetState(EMoveAniState.Dash, true), false },
-        { "sword charge", h => h.SwordMgr.InCharge = true, false },
+        { "sword charge", h => h.SwordMgr.inChargeState = true, false },
     };
 
     // A held gun with its fire button down.

@@ -123,13 +123,13 @@ public sealed class GmScriptTests : IDisposable
         Assert.Equal(1, Gm("addAllClassModOfHero", 4));
         Assert.Equal(1, Gm("addAllGunpartOfGun", 4));
 
-        Assert.Equal(counts["guns"] + 29, Count("guns"));
+        Assert.Equal(counts["guns"] + 30, Count("guns"));
         Assert.Equal(counts["shields"] + 1, Count("shields"));
         Assert.Equal(counts["grenades"] + 24, Count("grenades"));
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
         Assert.Equal(counts["parts"] + 9, Count("parts"));
         Assert.Equal("4", Blob("p.guns[#p.guns].rarity"));
-        Assert.Equal(29, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
+        Assert.Equal(30, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
     }
 
     [Fact]
@@ -197,7 +197,9 @@ public sealed class GmScriptTests : IDisposable
     [Theory]
     [MemberData(nameof(RowLists))]
     public void The_rows_the_operations_hand_out_are_those_of_the_tables(string list, string table)
-        => Assert.Equal(string.Join(" ", Column(table, "id")), _h.Eval($"return table.concat(require('game/data/gm').{list}, ' ')"));
+        => Assert.Equal(string.Join(" ", Column(table, "id").Where(id => list != "guns" || id != "10001")), _h.Eval($"return table.concat(require('game/data/gm').{list}, ' ')"));
+
+    // The sword's row (10001) lives in the gun list but is no gun to hand out.
 
     [Fact]
     public void The_class_mods_and_talents_are_those_of_the_tables()

@@ -147,15 +147,15 @@ public sealed class ShopScriptTests : IDisposable
     public void The_collection_comes_from_the_players_guns_and_its_rewards_need_enough_points()
     {
         s2c_rpc_collection_get book = _h.Call<c2s_rpc_collection_get, s2c_rpc_collection_get>("rpc_collection_get", new()).Answer!;
-        Assert.Equal(new[] { (1, 2), (2, 1), (3, 1) }, book.items!.Select(i => (i.Tid, i.Rarity)));
+        Assert.Equal(new[] { (1, 2), (2, 1), (3, 1), (7001, 5) }, book.items!.Select(i => (i.Tid, i.Rarity)));
         Assert.Empty(book.level!);
 
         Assert.Equal(1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 1 }).Ret);
         Assert.Equal(-1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 1 }).Ret);
-        // A rifle of rarity 2 and a pistol and a shotgun of rarity 1 make 40 points: the second reward, not the third (60).
+        // A rifle of rarity 2, a pistol and a shotgun of rarity 1 and the red rifle of rarity 5 reach the third reward (60).
         Assert.Equal(1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 2 }).Ret);
-        Assert.NotEqual(1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 3 }).Ret);
-        Assert.Equal(new[] { 1, 2 }, _h.Call<c2s_rpc_collection_get, s2c_rpc_collection_get>("rpc_collection_get", new()).Answer!.level!);
+        Assert.Equal(1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 3 }).Ret);
+        Assert.Equal(new[] { 1, 2, 3 }, _h.Call<c2s_rpc_collection_get, s2c_rpc_collection_get>("rpc_collection_get", new()).Answer!.level!);
     }
 
     [Fact]

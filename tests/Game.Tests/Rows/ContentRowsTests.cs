@@ -114,7 +114,9 @@ public sealed class ContentRowsTests : IDisposable
         using var log = new LogCapture();
 
         RoleDeploy hero = TableMgr.GetRoleDeploy(1, false)!;
-        GunBattleDeploy[] guns = [.. TableMgr.GetTable<GunBattleDeploy>()!];
+        // The sword's row in the gun list fires no bullets of its own and has no gun animator.
+        GunBattleDeploy[] rows = [.. TableMgr.GetTable<GunBattleDeploy>()!];
+        GunBattleDeploy[] guns = rows.Where(g => g.gunType != GunType.Sword).ToArray();
         GrenadesDeploy grenade = TableMgr.GetDeploy<GrenadesDeploy>(1)!;
         MonsterDeploy[] monsters = [.. TableMgr.GetTable<MonsterDeploy>()!];
         MissionDeploy city = TableMgr.GetDeploy<MissionDeploy>(30000)!;

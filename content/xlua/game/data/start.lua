@@ -50,6 +50,10 @@ start.gun_kinds = {
             scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
     [3] = { gun_type = 6, fireRate = 1.2, clipCount = 6, loadRate = 2.0, sumClipCount = 48, ATK = 15,
             scatteringAngleHorz = 4.0, scatteringAngleVert = 2.0 },
+    -- the red rifle: its features (battle/gun/redGun/featureList) slow what it hits, refill its magazine and switch
+    -- its bullet at each reload
+    [7001] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
 }
 
 --- The slots the starting guns fill: the rifle, the pistol and the shotgun.
@@ -57,9 +61,9 @@ start.equip = { 1, 5, 6 }
 
 --- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a pistol and a shotgun, a free barrel and a sight
 --- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the frag grenade (grenadesList row 1), the energy shield
---- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows).
+--- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows), and the red rifle (gun 7001).
 start.more_guns = { { id = 2, tid = 1, rarity = 1 }, { id = 3, tid = 1, rarity = 1 }, { id = 4, tid = 1, rarity = 2 },
-                    { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 } }
+                    { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 }, { id = 7, tid = 7001, rarity = 5 } }
 start.parts = {
     { id = 11, partType = 2, tableId = 1, level = 1, rarity = 1, ATK = 5, CRIT = 1, damageFactor = 0.05, clipCount = 2, gunid = 0, identify = 0 },
     { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 1, identify = 0 },

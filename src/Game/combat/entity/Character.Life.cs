@@ -40,7 +40,7 @@ public partial class Character
     public virtual void InitCharacter()
     {
         MoveMgr.AutoNavigate = false;
-        _swordMgr = new Weapons.SwordMgr();
+        _swordMgr ??= new Weapons.SwordMgr(this);
         gunMgr.InitGun();
         RoleDeploy? row = roleDeploy;
         if (!string.IsNullOrEmpty(row?.handSkill))
@@ -286,7 +286,7 @@ public partial class Character
             return false;
         }
 
-        if (dashing || SwordMgr.InCharge)
+        if (dashing || SwordMgr.inChargeState)
         {
             return false;
         }
@@ -533,6 +533,8 @@ public partial class Character
         Hud = null;
         _gunMgr?.Release();
         _gunMgr = null;
+        _swordMgr?.Release();
+        _swordMgr = null;
         _skillEnergyMgr?.OnDestroy();
         _skillEnergyMgr = null;
         _fastRunMgr?.Release();

@@ -91,7 +91,7 @@ public partial class Character : Creature
 
     public CharacterStateMgr StateMgr => _stateMgr ??= new CharacterStateMgr(this);
 
-    public SwordMgr SwordMgr => _swordMgr ??= new SwordMgr();
+    public SwordMgr SwordMgr => _swordMgr ??= new SwordMgr(this);
 
     public CharacterFastRunMgr FastRunMgr => _fastRunMgr ??= new CharacterFastRunMgr(this);
 

@@ -36,7 +36,7 @@ public static class BulletFactory
     static BulletFactory() => RegisterClasses();
 
     /// <summary>The bullet classes a row's <c>propsClass</c> may name.</summary>
-    public static void RegisterClasses() => TypeRegistry.RegisterAll(typeof(BaseBullet), typeof(Bullet));
+    public static void RegisterClasses() => TypeRegistry.RegisterAll(typeof(BaseBullet), typeof(Bullet), typeof(SwordBullet));
 
     /// <summary>Bullets pooled now over all ids, destroyed ones still queued included.</summary>
     public static int cacheCount => cacheCount_;

@@ -293,6 +293,7 @@ public partial class Gun : CommonObject, IDamageSource
         SetGunData(data);
         ClipMgr.OnInitGunProperty(GunData, true);
         CartrideMgr.Init();
+        InitRedGunFeature();
         try
         {
             Master?.Trigger.OnGunDataInitOver(this);
@@ -515,6 +516,7 @@ public partial class Gun : CommonObject, IDamageSource
         MuzzleMgr.OnUpdate();
         Transform.LocalRotation = Quaternion.Identity;
         UpdateAttackParam();
+        FeatureMgr?.OnUpdate();
     }
 
     public void UpdateAttackParam()
@@ -861,7 +863,7 @@ public partial class Gun : CommonObject, IDamageSource
         _displayMgr = null;
         _clipMgr = null;
         _firePatternMgr = null;
-        FeatureMgr = null;
+        DestroyFeatures();
         _gunShootFinishNotifyQueue.Clear();
         base.OnDestroyed();
     }

@@ -75,7 +75,20 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     public Gun? MasterGun
     {
         get => _masterGun;
-        set => _masterGun = value;
+        set
+        {
+            Gun? old = _masterGun;
+            if (old != null && old.FeatureMgr != null)
+            {
+                old.FeatureMgr.OnUnwield();
+            }
+
+            _masterGun = value;
+            if (value != null && value.FeatureMgr != null)
+            {
+                value.FeatureMgr.OnSetMasterGun();
+            }
+        }
     }
 
     public Gun? curGun => _masterGun;

@@ -24,6 +24,7 @@ public partial class MultiCharacter
             yield return (EState.SemiAutoAttack, ReceiveSemiAutoAttack);
             yield return (EState.ShootTarget, ReceiveShootTarget);
             yield return (EState.LockTarget, ReceiveLockTarget);
+            yield return (EState.SwordAttack, ReceiveSwordAttack);
         }
     }
 
