@@ -21,15 +21,16 @@ public sealed class MonsterFirePlayTests
         using var boot = new RealBoot();
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
-        var casts = new Dictionary<ulong, List<float>>();
+        // Casts by gunner and skill row: each skill waits its own cool-down (the gunner has more than one skill).
+        var casts = new Dictionary<(ulong Monster, int Skill), List<float>>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o =>
         {
             var record = (List<object>)o!;
-            if ((int)record[0] == 2002 && record[1] is MonsterSkill { master: { } m })
+            if ((int)record[0] == 2002 && record[1] is MonsterSkill { master: { } m, deploy: { } row })
             {
-                if (!casts.TryGetValue(m.UniqueId, out List<float>? times))
+                if (!casts.TryGetValue((m.UniqueId, row.Id), out List<float>? times))
                 {
-                    casts[m.UniqueId] = times = new List<float>();
+                    casts[(m.UniqueId, row.Id)] = times = new List<float>();
                 }
 
                 times.Add(Time.Now);
@@ -46,9 +47,9 @@ public sealed class MonsterFirePlayTests
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
         Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false), "no gunner cast twice");
 
-        float cd = TableMgr.GetDeploy<MonsterSkillDeploy>(2)!.Cd;
-        foreach (List<float> times in casts.Values)
+        foreach (((ulong _, int skill), List<float> times) in casts)
         {
+            float cd = TableMgr.GetDeploy<MonsterSkillDeploy>(skill)!.Cd;
             for (int i = 1; i < times.Count; i++)
             {
                 Assert.True(times[i] - times[i - 1] >= cd, "a gunner cast again " + (times[i] - times[i - 1]) + " s after its last cast");
