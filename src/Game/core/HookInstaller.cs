@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
@@ -41,5 +42,102 @@ public static class HookInstaller
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
+
+        // Start-up and the scene loader.
+        StartupHooks.StartScreens = new UI.City.StartScreens();
+        SceneHooks.CloseSceneViews = UI.Framework.XUI_Manager.OnSceneLeave;
+        SceneHooks.ShowErrorTip = static text => UI.Framework.UITipPanelNew.ShowInfo(text, UI.Framework.UITipPanelNew.TipsType.Error);
+        SceneHooks.CloseRoleChoice = CloseRoleChoice;
+        SceneHooks.PlayEntrySound = static (sound, fade) =>
+        {
+            Presentation.Sound.PlayUIAudioOneShot(sound);
+            Presentation.Sound.FadeOutMusic(fade);
+        };
+        Combat.Entity.NavMeshLand.InstallHooks();
+
+        // The tutorial guide: one manager per process, asked afresh each time (a re-login may replace it).
+        SceneHooks.InGuide = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        SceneHooks.StopGuide = static () => Account.GamePlayer.GuideMgr.StopGuide();
+        UI.Framework.UIBackButton.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        UI.Framework.UIBackButton.InBack = static () => Account.GamePlayer.GuideMgr.InBack();
+        UI.Framework.UIBackButton.CurStepBanBack = static () => Account.GamePlayer.GuideMgr.GetCurStepDeploy()?.banBack;
+        UI.Framework.UILongPressTipPanel.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        UI.Framework.UILongPressTipPanel.InGuideSubId = static id => Account.GamePlayer.GuideMgr.InGuideSubId(id);
+        UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
+        UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
+
+        // The mission preload: what each kind of thing needs, where the player's things are, and the factories.
+        PrecacheHooks.Gun = static (c, row, n) => Combat.Weapons.GunCreator.PrecacheCollect(c, row as GunBattleDeploy, n);
+        PrecacheHooks.Grenade = static (c, row, n) => Combat.Buffs.GrenadesMgr.PrecacheCollect(c.effectDict, row as GrenadesDeploy, n);
+        PrecacheHooks.Buff = static (c, id, n) => Combat.Buffs.Buff.PrecacheCollect(c.effectDict, id, n);
+        PrecacheHooks.Data.MultiplayerHeroIds = MultiplayerHeroIds;
+        PrecacheHooks.Data.EquippedGunRows = EquippedGunRows;
+        PrecacheHooks.Data.OwnedGrenadeRows = OwnedGrenadeRows;
+        PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
+        PrecacheHooks.Factory.PrecacheGun = static (guns, role, progress) => Combat.Weapons.GunCreator.PrecacheGun(guns, role.controllerPath, progress);
+        PrecacheHooks.Factory.PrecacheBullet = Combat.Weapons.BulletFactory.PrecacheBulletImpl;
+        PrecacheHooks.Factory.PrecacheMonster = static (monsters, progress) => Monsters.MonsterFactory.PrecacheMonsterImpl(monsters, progress, 0, true);
+
+        // Settings, generated levels, the red dots.
+        DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
+        GameQualityMgr.IsMainCity = static () => Missions.Mission.activeMission?.isMainCity == true;
+        XGameSetting.SetHeadLightActive = static (hero, on) => hero.SetHeadLightActive(on);
+        Missions.Proced.ProcedLevel.CustomRoomLevel = Missions.Mission.IsCustomMission;
+        Missions.ProcedChunkStart.CollectDrops = static () => Missions.DropOutManager.PickItemAll(UI.Battle.BattleGold.ResetGold);
+        UI.Framework.ShopRedDot.EnterTime = static shop => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)shop);
+        UI.Framework.ShopRedDot.RefreshTimes = static shop
+            => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(shop, out List<DateTime>? times) ? times : null;
+    }
+
+    private static void CloseRoleChoice()
+    {
+        UI.City.UIChooseRole? choice = UI.City.UIChooseRole.Current;
+        if (choice.Exists())
+        {
+            UI.Framework.XUI_Manager.Close(choice, null);
+        }
+    }
+
+    // The players' heroes first, then the robots', as the battle's user table lists them.
+    private static IEnumerable<int> MultiplayerHeroIds()
+    {
+        IReadOnlyDictionary<ulong, Multiplayer.MultiBattleMgr.UserPlayer> users = Account.GamePlayer.MultiMgr.GetUserTeams();
+        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
+        {
+            if (!user.IsRobot)
+            {
+                yield return user.HeroId;
+            }
+        }
+
+        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
+        {
+            if (user.IsRobot)
+            {
+                yield return user.HeroId;
+            }
+        }
+    }
+
+    private static IEnumerable<object> EquippedGunRows()
+    {
+        foreach (ulong uid in Account.GamePlayer.gun ?? [])
+        {
+            if (uid != 0 && Account.GamePlayer.gunDataMgr.GetGun(uid)?.gunDeploy is { } row)
+            {
+                yield return row;
+            }
+        }
+    }
+
+    private static IEnumerable<object> OwnedGrenadeRows()
+    {
+        foreach (Account.GrenadesData grenade in Account.GamePlayer.grenadesDataMgr.List)
+        {
+            if (grenade.grenadesDeploy != null)
+            {
+                yield return grenade.grenadesDeploy;
+            }
+        }
     }
 }
