@@ -66,27 +66,18 @@ public static class HookInstaller
         UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
         UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
 
-        // The mission preload: what each kind of thing needs, where the player's things are, and the factories.
-        PrecacheHooks.Gun = static (c, row, n) => Combat.Weapons.GunCreator.PrecacheCollect(c, row as GunBattleDeploy, n);
-        PrecacheHooks.Grenade = static (c, row, n) => Combat.Buffs.GrenadesMgr.PrecacheCollect(c.effectDict, row as GrenadesDeploy, n);
-        PrecacheHooks.Buff = static (c, id, n) => Combat.Buffs.Buff.PrecacheCollect(c.effectDict, id, n);
-        PrecacheHooks.Data.MultiplayerHeroIds = MultiplayerHeroIds;
-        PrecacheHooks.Data.EquippedGunRows = EquippedGunRows;
-        PrecacheHooks.Data.OwnedGrenadeRows = OwnedGrenadeRows;
+        // The mission preload's effects (its other parts wait: see the waiting list).
         PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
-        PrecacheHooks.Factory.PrecacheGun = static (guns, role, progress) => Combat.Weapons.GunCreator.PrecacheGun(guns, role.controllerPath, progress);
-        PrecacheHooks.Factory.PrecacheBullet = Combat.Weapons.BulletFactory.PrecacheBulletImpl;
-        PrecacheHooks.Factory.PrecacheMonster = static (monsters, progress) => Monsters.MonsterFactory.PrecacheMonsterImpl(monsters, progress, 0, true);
 
         // Settings, generated levels, the red dots.
         DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
-        GameQualityMgr.IsMainCity = static () => Missions.Mission.activeMission?.isMainCity == true;
         XGameSetting.SetHeadLightActive = static (hero, on) => hero.SetHeadLightActive(on);
         Missions.Proced.ProcedLevel.CustomRoomLevel = Missions.Mission.IsCustomMission;
         Missions.ProcedChunkStart.CollectDrops = static () => Missions.DropOutManager.PickItemAll(UI.Battle.BattleGold.ResetGold);
         UI.Framework.ShopRedDot.EnterTime = static shop => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)shop);
         UI.Framework.ShopRedDot.RefreshTimes = static shop
             => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(shop, out List<DateTime>? times) ? times : null;
+        Account.ShopDataMgr.ShowGunInfo = static (tid, level, done) => UI.Equipment.UIGunInfoView.Show(tid, level, done);
     }
 
     private static void CloseRoleChoice()
@@ -95,49 +86,6 @@ public static class HookInstaller
         if (choice.Exists())
         {
             UI.Framework.XUI_Manager.Close(choice, null);
-        }
-    }
-
-    // The players' heroes first, then the robots', as the battle's user table lists them.
-    private static IEnumerable<int> MultiplayerHeroIds()
-    {
-        IReadOnlyDictionary<ulong, Multiplayer.MultiBattleMgr.UserPlayer> users = Account.GamePlayer.MultiMgr.GetUserTeams();
-        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
-        {
-            if (!user.IsRobot)
-            {
-                yield return user.HeroId;
-            }
-        }
-
-        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
-        {
-            if (user.IsRobot)
-            {
-                yield return user.HeroId;
-            }
-        }
-    }
-
-    private static IEnumerable<object> EquippedGunRows()
-    {
-        foreach (ulong uid in Account.GamePlayer.gun ?? [])
-        {
-            if (uid != 0 && Account.GamePlayer.gunDataMgr.GetGun(uid)?.gunDeploy is { } row)
-            {
-                yield return row;
-            }
-        }
-    }
-
-    private static IEnumerable<object> OwnedGrenadeRows()
-    {
-        foreach (Account.GrenadesData grenade in Account.GamePlayer.grenadesDataMgr.List)
-        {
-            if (grenade.grenadesDeploy != null)
-            {
-                yield return grenade.grenadesDeploy;
-            }
         }
     }
 }
