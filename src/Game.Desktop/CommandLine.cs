@@ -19,6 +19,7 @@ public sealed class CommandLine
           --open SCREEN      open a city screen once the main city is up (a test entry; --press-start too):
                              hero[:TAB] (TAB 0 equipment .. 4 collection), forge[:1] (1 forges a gun),
                              fit[:PART] (the first gun; PART 1-6 opens that slot's part list)
+          --gm               switch the GM tools on (the GM panel, the debug server list, GM commands)
         """;
 
     public bool Headless { get; private set; }
@@ -41,6 +42,8 @@ public sealed class CommandLine
 
     public string? OpenScreen { get; private set; }
 
+    public bool Gm { get; private set; }
+
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -56,6 +59,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--gm":
+                    o.Gm = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

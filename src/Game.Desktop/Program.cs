@@ -77,6 +77,7 @@ public static class Program
             Folders.UserData = options.DataDir;
         }
 
+        Salvo.Game.Gm.GmTools.Enabled = options.Gm;
         Folders.Ensure(Folders.UserData);
         EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));

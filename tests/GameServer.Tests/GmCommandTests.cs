@@ -1,4 +1,6 @@
+using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Gm;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.Game.UI.City;
@@ -36,5 +38,35 @@ public sealed class GmCommandTests
         Assert.True(client.Until(() => ret.HasValue), "no answer");
         Assert.Equal(expected, ret);
         Assert.Contains(server.Log.Lines, l => l.Contains("GM command addGold from " + account + " " + logged, StringComparison.Ordinal));
+
+        // The panel's own road: with the GM tools on the client sends, and the server alone decides.
+        GmTools.Enabled = true;
+        GM.DoGmCommond(GmOperation.addMoney, 5);
+        Assert.True(
+            client.Until(() => server.Log.Lines.Any(l => l.Contains("GM command addMoney from " + account + " " + logged, StringComparison.Ordinal))),
+            "the panel's command did not reach the server");
+    }
+
+    [Fact]
+    public async Task The_gm_operation_switches_come_as_three_clear_words_for_any_account()
+    {
+        StartupState.ResetProcess();
+        await using TestServer server = await TestServer.StartAsync(o => o.PasswordIterations = 1000);
+        using var client = new GameClient();
+        client.Connect(server.GamePort);
+        bool finished = false;
+        Startwidget.SetFinishNotify(() => finished = true);
+        Startwidget.LoginGame("eve", "pw-eve");
+        Assert.True(client.Until(() => finished), "the login did not finish");
+
+        (int Code, uint[]? Data)? answer = null;
+        Net.RpcPlayer<c2s_rpc_get_gmOpreation, s2c_rpc_get_gmOpreation>(GmCommands.OperationsCommand, new c2s_rpc_get_gmOpreation(), (code, a) => answer = (code, a?.data));
+
+        Assert.True(client.Until(() => answer.HasValue), "no answer");
+        Assert.Equal(1, answer!.Value.Code);
+        Assert.Equal(new uint[GmCommands.OperationWords], answer.Value.Data);
+
+        // The login's own request was answered too: the account's switches are all clear.
+        Assert.True(GamePlayer.gmOperationMgr.CheckGMOperation(1));
     }
 }

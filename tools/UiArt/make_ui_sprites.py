@@ -39,6 +39,28 @@ def rounded(col, radius=10, border=None, bw=4):
     return f
 
 
+def finger(fill, rim):
+    def inside(x, y, grow):
+        # The raised finger: a column with a round tip.
+        if 24 - grow <= x <= 36 + grow and 10 - grow <= y <= 40:
+            if y < 16 and math.hypot(x - 30, y - 16) > 6 + grow:
+                return False
+            return True
+        # The fist: a rounded block under the finger, with the thumb's bump on the left.
+        if 14 - grow <= x <= 50 + grow and 32 - grow <= y <= 60 + grow:
+            dx = max(20 - x, 0, x - 44)
+            dy = max(38 - y, 0, y - 54)
+            return math.hypot(dx, dy) <= 6 + grow
+        return math.hypot(x - 14, y - 42) <= 6 + grow
+    def f(x, y):
+        if inside(x, y, 0):
+            return fill
+        if inside(x, y, 3):
+            return rim
+        return None
+    return f
+
+
 def frame(col):
     return rounded((0, 0, 0, 0), 8, col, 5)
 
@@ -239,6 +261,8 @@ SETS.update({
     # The touch sticks' ring and knob, one sprite a sheet so templates can name them.
     "joyRing": {"joy_ring": ring(hexc("#FFFFFF"), 6)},
     "joyKnob": {"joy_knob": circle(hexc("#FFFFFF"))},
+    # The guide's pointing hand: a finger pointing up out of a fist, drawn white with a dark outline.
+    "guideFinger": {"guide_finger": finger(hexc("#FFFFFF"), hexc("#1E2A38"))},
     "gunSlot": {
         "qx_icon_small": bars(hexc("#E8E8E8"), 1),
         "qx_icon_medium": bars(hexc("#E8E8E8"), 2),

@@ -226,6 +226,7 @@ public static partial class GamePlayer
         s_offlineData = null;
         s_multiMgr?.Clear();
         s_multiMgr = null;
+        s_gmOperationMgr?.Clear();
     }
 
     /// <summary>Leaving a battle: the effect pools and the pooled fight banners are emptied.</summary>

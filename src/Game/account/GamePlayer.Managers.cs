@@ -24,6 +24,7 @@ public static partial class GamePlayer
     private static BagCountMgr? s_bagCountMgr;
     private static ForgeDataMgr? s_forgeDataMgr;
     private static EverydayTaskDataMgr? s_everydayTaskDataMgr;
+    private static UI.StoryGuide.GuideTaskMgr? s_guideTaskMgr;
     private static MultiBattleMgr? s_multiMgr;
     private static SystemOpenMgr? s_systemOpenMgr;
     private static BoxDataMgr? s_boxDataMgr;
@@ -31,6 +32,11 @@ public static partial class GamePlayer
     private static StoryDataMgr? s_storyDataMgr;
 
     public static StoryDataMgr storyDataMgr => s_storyDataMgr ??= new StoryDataMgr();
+
+    private static Gm.GMOperationMgr? s_gmOperationMgr;
+
+    /// <summary>Kept for the run; its switches are cleared with the account's data.</summary>
+    public static Gm.GMOperationMgr gmOperationMgr => s_gmOperationMgr ??= new Gm.GMOperationMgr();
 
     public static LoadingDataMgr loadingDataMgr => s_loadingDataMgr ??= new LoadingDataMgr();
     private static BoxAwardMgr? s_boxAwardMgr;
@@ -88,6 +94,10 @@ public static partial class GamePlayer
     public static ForgeDataMgr forgeDataMgr => s_forgeDataMgr ??= new ForgeDataMgr();
 
     public static EverydayTaskDataMgr everydayTaskDataMgr => s_everydayTaskDataMgr ??= new EverydayTaskDataMgr();
+
+    /// <summary>The guide tasks of the city; dropped with the account.</summary>
+    public static UI.StoryGuide.GuideTaskMgr guideTaskMgr => s_guideTaskMgr ??= new UI.StoryGuide.GuideTaskMgr();
+
     /// <summary>The participants of the current battle; a relogin drops it.</summary>
     public static MultiBattleMgr MultiMgr => s_multiMgr ??= new MultiBattleMgr();
 
@@ -143,6 +153,7 @@ public static partial class GamePlayer
         s_bagCountMgr = null;
         s_forgeDataMgr = null;
         s_everydayTaskDataMgr = null;
+        s_guideTaskMgr = null;
         s_multiMgr?.Clear();
         s_multiMgr = null;
         s_systemOpenMgr = null;
@@ -150,5 +161,6 @@ public static partial class GamePlayer
         s_boxAwardMgr = null;
         s_loadingDataMgr = null;
         s_storyDataMgr = null;
+        s_gmOperationMgr = null;
     }
 }

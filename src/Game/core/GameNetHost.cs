@@ -72,7 +72,17 @@ public class GameNetHost : NetHost
         => UIDialog.Show(text, sureText, cancelText, Callback(sureCallback), Callback(cancelCallback), showCloseEffect, Callback(closeCallback));
 
     public override void ShowLostLink(string text, string sureText, string cancelText, Action? sureCallback, Action? cancelCallback, bool showCloseEffect, Action? closeCallback)
-        => UIDialog.ShowLostLink(text, sureText, cancelText, Callback(sureCallback), Callback(cancelCallback), showCloseEffect, Callback(closeCallback));
+    {
+        Account.GamePlayer.GuideMgr.SetLostLink(true);
+        UIDialog.ShowLostLink(text, sureText, cancelText, Callback(WithPointerBack(sureCallback)), Callback(WithPointerBack(cancelCallback)), showCloseEffect, Callback(closeCallback));
+    }
+
+    // Either button of the lost-connection dialog gives the guide its pointer back.
+    private static Action WithPointerBack(Action? callback) => () =>
+    {
+        Account.GamePlayer.GuideMgr.SetLostLink(false);
+        callback?.Invoke();
+    };
 
     public override void ShowErrorTip(string text) => UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
 

@@ -20,7 +20,7 @@ public static partial class GameWorld
     {
         pauseStatus = paused;
         GamePause.OnApplicationPause(paused);
-        Guard(AdmobManage.OnApplicationPause, paused, "the ad SDK's pause notice");
+        Guard(ShowRewardedVideo.OnApplicationPause, paused, "the ad SDK's pause notice");
     }
 
     /// <summary>Tells every service of a focus change, in a fixed order; one that fails does not stop the others.</summary>

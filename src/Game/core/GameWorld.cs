@@ -48,7 +48,7 @@ public static partial class GameWorld
     public static Component? upMgr;
 
     public static ShowRewardedVideo? RewardedVideo;
-    public static AdmobManage? AdmobManage;
+    public static InterstitialAdManage? AdmobManage;
     public static Authenticate? Authenticate;
 
     /// <summary>The screen's resolution before the first change.</summary>
@@ -81,7 +81,7 @@ public static partial class GameWorld
     {
         // The engine reports focus only when it changes; a game that starts in front has focus.
         focusStatus = Application.IsFocused;
-        Guard(BuglyImpl.Init, "BuglyImpl.Init");
+        Guard(CrashReportImpl.Init, "CrashReportImpl.Init");
     }
 
     /// <summary>One step of the step machine, then the frame statistics and the ping tick.</summary>
@@ -360,9 +360,9 @@ public static partial class GameWorld
 
         SceneObject o = gameWorld!;
         RewardedVideo = o.GetOrAddComponent<ShowRewardedVideo>();
-        AdmobManage = o.GetOrAddComponent<AdmobManage>();
+        AdmobManage = o.GetOrAddComponent<InterstitialAdManage>();
         Authenticate = o.GetOrAddComponent<Authenticate>();
-        o.GetOrAddComponent<MyAppsFlyer>();
+        o.GetOrAddComponent<MyAttribution>();
     }
 
     /// <summary>In offline mode makes the Lua environment and starts the local server; a failure is logged, the environment disposed and start-up goes on.</summary>

@@ -78,6 +78,10 @@ public static class HookInstaller
         UI.Framework.ShopRedDot.RefreshTimes = static shop
             => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(shop, out List<DateTime>? times) ? times : null;
         Account.ShopDataMgr.ShowGunInfo = static (tid, level, done) => UI.Equipment.UIGunInfoView.Show(tid, level, done);
+
+        // Platform glue.
+        SceneHooks.ReportMissionStart = Sdk.MyAttribution.ReportMissionStart;
+        Sdk.InterstitialAdManage.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
     }
 
     private static void CloseRoleChoice()

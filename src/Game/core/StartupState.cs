@@ -36,12 +36,19 @@ public static class StartupState
         FilterSensitivelWord.Reset();
         GameLogin.bEnterMainCity = false;
         GamePlayer.Reset();
+        Gm.GmTools.Reset();
+        Gm.UIDebugServerView.ResetStatics();
         LocalStorage.Reset();
         Startwidget.Reset();
         ServerTime.Reset();
         ApplictionManager.Reset();
         CloundArchives.Reset();
         TelvoSDK.Reset();
+        ShowRewardedVideo.Reset();
+        InterstitialAdManage.Reset();
+        MyAttribution.Reset();
+        NotificationManager.Reset();
+        CrashReportImpl.Reset();
         Platform.Reset();
         UI.StoryGuide.DrawingStoryManager.Reset();
         UI.StoryGuide.StoryManager.Reset();
@@ -53,7 +60,6 @@ public static class StartupState
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
-        UI.StoryGuide.GuideTaskMgr.Reset();
         UI.StoryGuide.UIStoryLookBackView.Reset();
         UI.ShopSocial.UiChatView.Reset();
         UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();

@@ -20,7 +20,6 @@ public static class WaitingHooks
     [
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
         ("SceneHooks.LoadingScreens", "the transition and loading views are not built; their stand-in stands in"),
-        ("SceneHooks.ReportMissionStart", "the attribution component (MyAppsFlyer) is empty: no report is sent"),
         ("PrecacheHooks.Character", "the hero has no PrecacheCollect yet"),
         ("PrecacheHooks.Sword", "the sword has no PrecacheCollect yet"),
         ("PrecacheHooks.SuperAirWall", "the air walls (SuperAirWall) are not built"),

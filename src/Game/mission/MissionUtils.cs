@@ -247,7 +247,26 @@ public static class MissionUtils
         }
     }
 
+    /// <summary>The player's stored 2D main city switch (false when never set).</summary>
+    public static bool GetMainCity2D() => Account.LocalStorage.Read<bool>(MainCity2DKey());
+
+    public static void SetMainCity2D(bool on) => Account.LocalStorage.Write(MainCity2DKey(), on);
+
+    private static string MainCity2DKey() => "MainCity2d_" + Account.GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
+    /// <summary>A maze mission is passed once the progress is beyond it, or stands on it with no main mission after it.</summary>
+    public static bool CheckMazePass(int missionId)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        if (row == null || (row.chapterType != ChapterType.Maze && row.chapterType != ChapterType.MazeHard))
+        {
+            return false;
+        }
+
+        return missionId < Account.GamePlayer.maxOpenMaze || (missionId == Account.GamePlayer.maxOpenMaze && row.nextMissionMain == 0);
+    }
+
     public static bool CheckPassNoviceOne() => Account.GamePlayer.maxOpenMaze > 300001;
 
     /// <summary>The smallest mission of the baby rows after the player's baby mark; 0 when none is left.</summary>
@@ -336,8 +355,7 @@ public static class MissionUtils
         bOpenNewMission = old != progress.maxOpenMaze;
         if (old <= 300034 && progress.maxOpenMaze == 300035)
         {
-            // The attribution service comes with the platform glue; until then the event is logged.
-            Dbg.Log("attribution event big_player time=" + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+            Sdk.MyAttribution.SendEvent("big_player", new KeyValuePair<string, string>("time", Sdk.MyAttribution.Now()));
         }
     }
 

@@ -99,6 +99,7 @@ public static partial class LuaCallCSharp
         ("UploadUserData", UploadUserDataRaw),
         ("UploadPlayerData", UploadPlayerDataRaw),
         ("UploadGlobalData", UploadGlobalDataRaw),
+        ("GmToolsEnabled", GmToolsEnabledRaw),
     ];
 
     private static readonly LuaFunction s_readModule = ReadModuleRaw;
@@ -390,6 +391,12 @@ public static partial class LuaCallCSharp
     private static int GetDeviceUniqueIdRaw(IntPtr state) => Guarded(state, "GetDeviceUniqueId", static L =>
     {
         L.PushString(GetDeviceUniqueId());
+        return 1;
+    });
+
+    private static int GmToolsEnabledRaw(IntPtr state) => Guarded(state, "GmToolsEnabled", static L =>
+    {
+        L.PushBoolean(GmToolsEnabled());
         return 1;
     });
 

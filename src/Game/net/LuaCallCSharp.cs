@@ -202,6 +202,9 @@ public static partial class LuaCallCSharp
 
     public static bool isIOS64bit() => false;
 
+    /// <summary>Whether the player's GM tools are on: the local server runs GM commands only then.</summary>
+    public static bool GmToolsEnabled() => Gm.GmTools.Enabled;
+
     /// <summary>
     /// The server-time check: without a connection <paramref name="func"/> gets (false, "") at once;
     /// otherwise "rpc_check_server_time_utc" goes to the game server and on its answer

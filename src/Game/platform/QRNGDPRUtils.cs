@@ -131,6 +131,13 @@ public sealed class QRNGDPRUtils : Component
         DontCollect = store?.GetInt(DontCollectKey) == 1;
     }
 
+    /// <summary>Sets both flags as a consent answer would (tests).</summary>
+    internal static void Use(bool isEuCountry, bool dontCollect)
+    {
+        IsEuCountry = isEuCountry;
+        DontCollect = dontCollect;
+    }
+
     internal static void Reset()
     {
         s_instance = null;

@@ -145,6 +145,17 @@ public sealed class UpdateMgrTests : IDisposable
     }
 
     [Fact]
+    public void The_downloaded_gm_flag_sets_test_mode_only_and_never_the_gm_tools()
+    {
+        Serve("{\"action_type\":0,\"open_gm\":true}");
+
+        FullCheck();
+
+        Assert.True(UpdateMgr.EnableGM);
+        Assert.False(Salvo.Game.Gm.GmTools.Enabled);
+    }
+
+    [Fact]
     public void The_update_info_request_carries_the_versions_and_an_app_store_answer_sends_the_player_there()
     {
         Serve("12\r\n{\"action_type\":2,\"appStore\":\"https://store.example/salvo\",\"open_gm\":false}\r\n0\r\n\r\n");

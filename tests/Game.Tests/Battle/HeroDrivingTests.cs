@@ -330,7 +330,8 @@ public sealed class HeroDrivingTests : IDisposable
         }
 
         Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Info, "OnTableUpdate"));
-        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Info, "UIDebugServerView"));
+        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Info, Salvo.Game.Gm.GmTools.OffText));
+        Assert.Null(Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.Gm.UIDebugServerView>());
     }
 
     [Fact]

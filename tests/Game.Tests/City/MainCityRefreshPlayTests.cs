@@ -90,16 +90,16 @@ public sealed class MainCityRefreshPlayTests
         try
         {
             UIStoryLookBackView.fromStoryLookback = true;
-            GuideTaskMgr.curTask = 0;
+            Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 0;
             city.ReInit();
             Assert.Equal(1, changes);
 
             // A current task stays; the review opens once per return from it.
-            GuideTaskMgr.curTask = 5;
+            Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 5;
             city.ReInit();
             Assert.False(UIStoryLookBackView.fromStoryLookback);
             Assert.Equal(1, UIStoryLookBackView.ShowCount);
-            Assert.Equal((1, 5), (changes, GuideTaskMgr.curTask));
+            Assert.Equal((1, 5), (changes, Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask));
         }
         finally
         {

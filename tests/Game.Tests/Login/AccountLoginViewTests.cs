@@ -83,6 +83,17 @@ public sealed class AccountLoginViewTests : IDisposable
         return UIGameLogin.gameLogin!;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_server_switch_is_offered_only_with_the_gm_tools_even_in_test_mode(bool gm)
+    {
+        Salvo.Game.Gm.GmTools.Enabled = gm;
+        GameWorld.Default!.enableTest = true;
+        UIGameLogin view = Open(online: false);
+        Assert.Equal(gm, view.Find(UIGameLogin.PreLoginPath + "/autoset/switch")!.ActiveSelf);
+    }
+
     public static TheoryData<string, (string, string)[], string, string, (string, string)[]> Writes => new()
     {
         {

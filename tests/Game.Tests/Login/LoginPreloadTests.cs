@@ -99,6 +99,7 @@ public sealed class LoginPreloadTests : IDisposable
         TableTextSource.Reader = TableTextSource.FromFolder(LuaHarness.ContentRoot);
         Net.Host = new FakeNetHost { Offline = false };
         UpdateMgr.EnableGM = enableGm;
+        Salvo.Game.Gm.GmTools.Enabled = enableGm;
         ServerDownData.Ins.dicAllSvr = new Dictionary<int, ServerDeploy>
         {
             [7] = new() { id = 7, name = "7区-Harbour", status = status, ip = "127.0.0.1", port = 1, starttime = 2_000_000_000 },

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Lua;
 
-/// <summary>The local server's mission-support answers: triggers, revivals, progress, stamina, chapters, story rewards, runs, the report and GM operations.</summary>
+/// <summary>The local server's mission-support answers: triggers, revivals, progress, stamina, chapters, story rewards, runs and the report.</summary>
 [Collection("GameState")]
 public sealed class ProgressScriptTests : IDisposable
 {
@@ -153,23 +153,6 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     [Fact]
-    public void Gm_operations_change_the_account_by_push_and_others_are_answered_and_logged()
-    {
-        ulong gold = GamePlayer.gold;
-        int guns = 0;
-        GameEventCenter.AddListener("gun_add", _ => guns++);
-
-        Assert.Equal(1, Gm("addGold", 500));
-        Assert.Equal(1, Gm("addLevel", 2));
-        Assert.Equal(1, Gm("addGun", 2, 3, 1));
-        Assert.Equal(1, Gm("addItem", 13, 4));
-        Assert.Equal(1, Gm("openMaxMission", 10101));
-
-        Assert.Equal((gold + 500, (ushort)3, 1), (GamePlayer.gold, GamePlayer.level, guns));
-        Assert.Equal(1, _h.Errors("GM command openMaxMission is not served offline"));
-    }
-
-    [Fact]
     public void The_rules_are_those_of_the_tables()
     {
         foreach (MissionChapterLockDeploy row in OfflineAccount.Rows<MissionChapterLockDeploy>())
@@ -182,8 +165,6 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;
-
-    private int Gm(string cmd, params int[] param) => Call<c2s_rpc_gm_cmd, s2c_rpc_gm_cmd>("rpc_gm_cmd", new() { cmd = cmd, param = param }).Ret;
 
     private (int Ret, R? Answer) Call<T, R>(string cmd, T request) => _h.Call<T, R>(cmd, request);
 }

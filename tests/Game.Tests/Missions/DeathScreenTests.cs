@@ -224,14 +224,9 @@ public sealed class DeathScreenTests
         TableMgr.GetDeploy<ADCommonDeploy>(1)!.reborn = 2;
         boot.EnterMission(10101);
         hero = GamePlayer.activeCharacter!;
-        var shown = new List<int>();
-        Action? grant = null;
-        GameWorld.RewardedVideo!.Player = (scene, reward, _) =>
-        {
-            shown.Add(scene);
-            grant = reward;
-            return true;
-        };
+        var videos = new Salvo.Game.Tests.Sdk.FakeVideoSource();
+        GameWorld.RewardedVideo!.Source = videos;
+        List<int> shown = videos.Shown;
         Die(boot, hero);
         dead = UiMissionDead.Instance!;
         Assert.Equal(2, dead.AdCount);
@@ -248,7 +243,7 @@ public sealed class DeathScreenTests
 
         // The video paid: the revive is asked for; the local server has no videos to pay for and refuses it, so the
         // hero stays down, nothing is counted and the screen takes taps again.
-        grant!();
+        videos.Reward();
         Assert.False(dead.CanClick);
         Assert.True(boot.FramesUntil(() => dead.CanClick, 10), "the video revive got no answer: " + boot.Warnings());
         Assert.True(hero.inDie);

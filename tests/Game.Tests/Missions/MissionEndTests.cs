@@ -240,19 +240,11 @@ public sealed class MissionEndTests
     [InlineData(300036, 300035, false)]
     public void The_big_player_event_goes_out_only_when_the_open_maze_reaches_300035_from_below(int before, int after, bool reported)
     {
-        StartupState.ResetProcess();
-        using var log = new Salvo.Game.Tests.Core.LogCapture();
-        try
-        {
-            GamePlayer.maxOpenMaze = before;
-            MissionUtils.UpdateMissionProgress(new Salvo.Game.Protocol.s2c_rpc_mission_end_progress { maxOpenMaze = after });
-            Assert.Equal(after, GamePlayer.maxOpenMaze);
-            Assert.Equal(reported ? 1 : 0, log.Count(LogLevel.Info, "big_player"));
-        }
-        finally
-        {
-            StartupState.ResetProcess();
-        }
+        using var rig = new Salvo.Game.Tests.Sdk.SdkRig();
+        GamePlayer.maxOpenMaze = before;
+        MissionUtils.UpdateMissionProgress(new Salvo.Game.Protocol.s2c_rpc_mission_end_progress { maxOpenMaze = after });
+        Assert.Equal(after, GamePlayer.maxOpenMaze);
+        Assert.Equal(reported ? 1 : 0, rig.Attribution().Count(e => e.StartsWith("big_player?time=", StringComparison.Ordinal)));
     }
 
     [Fact]

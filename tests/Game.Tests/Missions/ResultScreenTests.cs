@@ -233,9 +233,9 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(_boot.FramesUntil(() => bind.BtnsRoot!.ActiveSelf, 10), "no buttons");
         Assert.Equal(offered, bind.BtnAd!.Object.ActiveSelf);
 
-        int before = AdmobManage.InterstitialRequests;
+        int before = InterstitialAdManage.InterstitialRequests;
         win.OnClickBack();
-        Assert.Equal(interstitial ? before + 1 : before, AdmobManage.InterstitialRequests);
+        Assert.Equal(interstitial ? before + 1 : before, InterstitialAdManage.InterstitialRequests);
     }
 
     [Fact]

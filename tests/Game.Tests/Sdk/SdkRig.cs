@@ -76,6 +76,21 @@ internal sealed class SdkRig : IDisposable
         return list;
     }
 
+    /// <summary>The attribution events the analytics log took, oldest first, as "name?key=value&amp;…".</summary>
+    public List<string> Attribution()
+    {
+        var list = new List<string>();
+        foreach (string line in QuarinSDKUtils.Lines)
+        {
+            if (line.StartsWith(MyAttribution.Table + "\t", StringComparison.Ordinal))
+            {
+                list.Add(line[(MyAttribution.Table.Length + 1)..]);
+            }
+        }
+
+        return list;
+    }
+
     /// <summary>Makes a mission of that id and chapter type the active scene.</summary>
     public Mission Enter(int id, ChapterType type)
     {

@@ -78,11 +78,11 @@ public sealed class PauseFocusTests : IDisposable
 
         _rig.World.NotifyPause(true);
         Assert.True(GameWorld.pauseStatus);
-        Assert.True(AdmobManage.IsAppPaused);
+        Assert.True(ShowRewardedVideo.IsAppPaused);
 
         _rig.World.NotifyPause(false);
         Assert.False(GameWorld.pauseStatus);
-        Assert.False(AdmobManage.IsAppPaused);
+        Assert.False(ShowRewardedVideo.IsAppPaused);
     }
 
     [Fact]

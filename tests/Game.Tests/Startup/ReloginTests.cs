@@ -61,7 +61,7 @@ public sealed class ReloginTests : IDisposable
         // The local server is back after the relogin, and the new world object carries the SDK components.
         Assert.Equal(2, _rig.Lua.Opens);
         Assert.True(_rig.Lua.IsOpen);
-        Assert.Same(secondWorld.GetComponent<AdmobManage>(), GameWorld.AdmobManage);
+        Assert.Same(secondWorld.GetComponent<InterstitialAdManage>(), GameWorld.AdmobManage);
         Assert.InRange(TimerUtility.FreeCount + TimerUtility.PendingCount, 20, int.MaxValue);
     }
 }

@@ -110,9 +110,9 @@ public sealed class StartupStepTests : IDisposable
         Assert.Equal(1, _rig.Lua.Opens);
         Assert.Equal([(true, false)], _rig.Lua.OpenedWith);
         Assert.NotNull(agent.Object.GetComponent<ShowRewardedVideo>());
-        Assert.Same(agent.Object.GetComponent<AdmobManage>(), GameWorld.AdmobManage);
+        Assert.Same(agent.Object.GetComponent<InterstitialAdManage>(), GameWorld.AdmobManage);
         Assert.NotNull(agent.Object.GetComponent<Authenticate>());
-        Assert.NotNull(agent.Object.GetComponent<MyAppsFlyer>());
+        Assert.NotNull(agent.Object.GetComponent<MyAttribution>());
         Assert.Equal(1280, GameWorld.OrgResolution.width);
         Assert.Equal(-1, GameWorld.sleepTimeout);
     }
@@ -128,7 +128,7 @@ public sealed class StartupStepTests : IDisposable
         Assert.Equal(2, _rig.LogCount("StartGame-GameWorldInitEndTime: "));
         Assert.Equal(1, TelvoSDK.Reports.Count(r => r == "zendaro_first_start:action=4"));
         Assert.Equal(1, _rig.NotificationRegistrations);
-        Assert.Single(GameWorld.gameWorld!.GetComponents<AdmobManage>());
+        Assert.Single(GameWorld.gameWorld!.GetComponents<InterstitialAdManage>());
 
         // The environment is still open, so it is not made again.
         Assert.Equal(1, _rig.Lua.Opens);

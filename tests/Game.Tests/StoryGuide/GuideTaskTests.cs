@@ -49,30 +49,55 @@ public sealed class GuideTaskTests : IDisposable
         {
             // 1 is done by progress (maze 300001 passed), 3 wants level 10, 4 wants maze 300002 passed, 6 waits for 2;
             // 2 and 5 share priority 3, and 5's prerequisite 9 is a story mission, never a maze, so it is not finished.
-            GuideTaskMgr.CheckCurTask();
-            Assert.Equal(2, GuideTaskMgr.curTask);
-            Assert.Equal([1], GuideTaskMgr.Finished);
-            Assert.Equal(7, GuideTaskMgr.GetGuideDeployId());
+            GuideTaskMgr tasks = GamePlayer.guideTaskMgr;
+            tasks.finish = [];
+            tasks.CheckCurTask();
+            Assert.Equal(2, tasks.curTask);
+            Assert.Equal([1], tasks.finish);
+            Assert.Equal(7, tasks.GetGuideDeployId());
 
-            GuideTaskMgr.Finished.Add(2);
-            GuideTaskMgr.CheckCurTask();
-            Assert.Equal(6, GuideTaskMgr.curTask);
+            tasks.finish.Add(2);
+            tasks.CheckCurTask();
+            Assert.Equal(6, tasks.curTask);
 
             // With maze 300002 passed and level 10 reached, 3 and 4 tie at priority 9: the lower id wins.
             GamePlayer.maxOpenMaze = 300003;
             GamePlayer.level = 10;
-            GuideTaskMgr.CheckCurTask();
-            Assert.Equal(3, GuideTaskMgr.curTask);
+            tasks.CheckCurTask();
+            Assert.Equal(3, tasks.curTask);
 
-            GuideTaskMgr.Finished.AddRange([3, 4, 5, 6]);
-            GuideTaskMgr.CheckCurTask();
-            Assert.Equal(0, GuideTaskMgr.curTask);
-            Assert.Equal(0, GuideTaskMgr.GetGuideDeployId());
+            tasks.finish.AddRange([3, 4, 5, 6]);
+            tasks.CheckCurTask();
+            Assert.Equal(0, tasks.curTask);
+            Assert.Equal(0, tasks.GetGuideDeployId());
             Assert.Equal(4, changes);
         }
         finally
         {
             GameEventCenter.RemoveListener(GameEventNames.GuideTaskChange, count);
         }
+    }
+
+    [Theory]
+    [InlineData(5, 1, 9, 2, false)]
+    [InlineData(9, 1, 5, 2, true)]
+    [InlineData(4, 3, 4, 8, true)]
+    [InlineData(4, 8, 4, 3, false)]
+    public void Higher_priority_comes_first_and_equal_priorities_go_by_the_lower_id(int pa, int ia, int pb, int ib, bool aFirst)
+    {
+        var a = new GuideTaskDeploy { id = ia, priority = pa };
+        var b = new GuideTaskDeploy { id = ib, priority = pb };
+        Assert.Equal(aFirst, GuideTaskMgr.ComparePriority(a, b) < 0);
+        Assert.Equal(!aFirst, GuideTaskMgr.ComparePriority(b, a) < 0);
+    }
+
+    [Fact]
+    public void Before_the_server_answers_nothing_counts_as_finished_and_a_done_by_progress_task_is_not_recorded()
+    {
+        GuideTaskMgr tasks = GamePlayer.guideTaskMgr;
+        Assert.Null(tasks.finish);
+        tasks.CheckCurTask();
+        Assert.Equal(2, tasks.curTask);
+        Assert.Null(tasks.finish);
     }
 }

@@ -29,7 +29,7 @@ public sealed class RedDotFamilyTests : IDisposable
     public void Dispose()
     {
         NpcArrowMgr.Reset();
-        GuideTaskMgr.curTask = 0;
+        Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 0;
         _rig.Dispose();
     }
 
@@ -118,7 +118,7 @@ public sealed class RedDotFamilyTests : IDisposable
         (NPCRedDot dot, _) = Badge<NPCRedDot>();
         dot.SetData(NPCRedDot.NpcEnum.GuideTask, npc);
 
-        GuideTaskMgr.curTask = 4;
+        Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 4;
         GameEventCenter.Send(GameEventNames.GuideTaskChange);
 
         Assert.Equal((NPCRedDot.ArrowColor, icon), NpcArrowMgr.Arrows[npcObj]);
@@ -133,14 +133,14 @@ public sealed class RedDotFamilyTests : IDisposable
         dot.SetData(NPCRedDot.NpcEnum.GuideTask, npc);
         Assert.IsType<GuideTaskNpcRedDotUtil>(dot.Util);
 
-        GuideTaskMgr.curTask = 4;
+        Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 4;
         GameEventCenter.Send(GameEventNames.GuideTaskChange);
         Assert.True(visual.ActiveSelf);
         Assert.Equal((NPCRedDot.ArrowColor, string.Empty), NpcArrowMgr.Arrows[npcObj]);
 
         // Another kind: the guide-task event no longer reaches the badge; the story kind never shows and hides the arrow.
         dot.SetData(NPCRedDot.NpcEnum.story, npc);
-        GuideTaskMgr.curTask = 0;
+        Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 0;
         GameEventCenter.Send(GameEventNames.GuideTaskChange);
         Assert.True(visual.ActiveSelf);
         GameEventCenter.Send(GameEventNames.AddStoryComplete);

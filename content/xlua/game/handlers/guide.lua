@@ -37,13 +37,34 @@ local function sync_guide(req, ctx)
     return 1, { items = items }
 end
 
--- "rpc_get_guide_task": the guide tasks; the local server hands out none.
+-- The finished guide tasks as the JSON array text both guide-task answers carry.
+local function finished_tasks(player)
+    local ids = mp.array()
+    for i, t in ipairs(player.guide_tasks or {}) do ids[i] = t end
+    return util.json(ids)
+end
+
+-- "rpc_get_guide_task": the finished guide tasks.
 local function guide_tasks(req, ctx)
-    return 1, { items = mp.array() }
+    return 1, { finish = finished_tasks(player_of(ctx)) }
+end
+
+-- "rpc_finish_guide_task" {id}: the task joins the finished ones once; the answer lists them all.
+local function finish_guide_task(req, ctx)
+    local player = player_of(ctx)
+    local id = int(req.id, 0)
+    if id <= 0 then return -1, EMPTY end
+    player.guide_tasks = player.guide_tasks or {}
+    for _, t in ipairs(player.guide_tasks) do
+        if t == id then return 1, { finish = finished_tasks(player) } end
+    end
+    player.guide_tasks[#player.guide_tasks + 1] = id
+    return done(player, 1, { finish = finished_tasks(player) }, {})
 end
 
 return {
     rpc_get_guide_task = guide_tasks,
+    rpc_finish_guide_task = finish_guide_task,
     rpc_begin_guide = begin_guide,
     rpc_finish_guide = finish_guide,
     rpc_sync_guide = sync_guide,

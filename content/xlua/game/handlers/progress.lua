@@ -1,6 +1,6 @@
 -- Mission support from the player's blob: revivals and death counts, skipping a story, the first normal
 -- pass, battle-note unlocks, stamina (maze missions only), maze chapter locks, story review rewards,
--- procedural runs (reset, door keys, supply-room end; no logged runs offline) and the GM operations.
+-- procedural runs (reset, door keys, supply-room end; no logged runs offline).
 
 local mp = require "game/msgpack"
 local util = require "game/util"
@@ -201,35 +201,6 @@ local function supply_end(req, ctx)
     return done(player, 1, { curMission = int(player.curProced, 0), curMaze = int(player.mazeMission, 0) })
 end
 
--- ---------------------------------------------------------------- GM operations
-
-local GM = {
-    addMoney = function(player, p, pushes) inv.earn(player, "money", int(p[1], 0), pushes) end,
-    addGold = function(player, p, pushes) inv.earn(player, "gold", int(p[1], 0), pushes) end,
-    addPower = function(player, p, pushes) inv.earn(player, "power", int(p[1], 0), pushes) end,
-    addLevel = function(player, p, pushes)
-        player.level = math.max(1, int(player.level, 1) + int(p[1], 0))
-        pushes[#pushes + 1] = inv.push_value("level", player.level)
-    end,
-    addItem = function(player, p, pushes) inv.change_item(player, int(p[1], 0), int(p[2], 1), pushes) end,
-    addGun = function(player, p, pushes)
-        pushes[#pushes + 1] = inv.push_items("gun", "add", { inv.make(player, "gun", int(p[1], 1), int(p[2], 1)) })
-    end,
-}
-
--- "rpc_gm_cmd" {cmd, param}: the operations above with their pushes; any other is answered 1 and logged.
-local function gm_cmd(req, ctx)
-    local player = player_of(ctx)
-    local op = GM[type(req.cmd) == "string" and req.cmd or ""]
-    local pushes = {}
-    if op == nil then
-        LuaCallCSharp.LogError("[lua] GM command " .. tostring(req.cmd) .. " is not served offline")
-        return 1, { level = int(player.level, 1) }
-    end
-    op(player, type(req.param) == "table" and req.param or {}, pushes)
-    return done(player, 1, { level = int(player.level, 1) }, pushes)
-end
-
 -- "rpc_proced_enter": the campaign may always be entered offline.
 local function proced_enter()
     return 1
@@ -257,5 +228,4 @@ return {
     rpc_reset_proced_mission = reset_proced,
     rpc_get_proced_doorKey = door_key,
     rpc_supply_end = supply_end,
-    rpc_gm_cmd = gm_cmd,
 }

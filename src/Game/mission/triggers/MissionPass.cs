@@ -170,8 +170,9 @@ public class MissionPass : MissionEndTrigger
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active, "action=2&" + string.Format(CultureInfo.InvariantCulture, "cid={0}&stars={1}", missionId, badges));
             _crashFunId = 18;
 
-            // The attribution service comes with the platform glue; until then the event is logged.
-            Dbg.Log("attribution event mission_end time=" + DateTime.Now.ToString(CultureInfo.InvariantCulture) + " mission_id=" + missionId.ToString(CultureInfo.InvariantCulture));
+            MyAttribution.SendEvent("mission_end",
+                new("time", MyAttribution.Now()),
+                new("mission_id", missionId.ToString(CultureInfo.InvariantCulture)));
         });
     }
 

@@ -195,11 +195,12 @@ public class BattleMainCity : BattleUIBase
 
     public void SetSvrName()
     {
+        // Switching servers is a GM tool: test mode alone does not offer it.
         if (GamePlayer.serverDictionary.Count > 1)
         {
-            _switchSvrBtn?.Object.SetActive(true);
+            _switchSvrBtn?.Object.SetActive(GmTools.Enabled);
             _switchSvrBtn?.OnClick.RemoveAllListeners();
-            if (TestMode)
+            if (GmTools.Enabled)
             {
                 _switchSvrBtn?.OnClick.AddListener(static () => UIDebugServerView.Show(null, true));
             }
@@ -235,13 +236,13 @@ public class BattleMainCity : BattleUIBase
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=3");
         }
 
-        _switchSvrBtn?.Object.SetActive(city && TestMode);
+        _switchSvrBtn?.Object.SetActive(city && GmTools.Enabled);
         _faceBookBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
         GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
-        if (GuideTaskMgr.curTask <= 0)
+        if (GamePlayer.guideTaskMgr.curTask <= 0)
         {
-            GuideTaskMgr.CheckCurTask();
+            GamePlayer.guideTaskMgr.CheckCurTask();
         }
 
         buttonsObj?.SetActive(true);
@@ -377,6 +378,11 @@ public class BattleMainCity : BattleUIBase
             return;
         }
 
+        if (GamePlayer.GuideMgr.InGuideState)
+        {
+            GamePlayer.GuideMgr.ButtonNextEvent(true);
+        }
+
         UIHeroDetailViewX.Show(UIHeroDetailViewX.type_equip);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Roles);
         Count(TelvoSDK.EBattleTelvoType.clickRole);
@@ -489,7 +495,7 @@ public class BattleMainCity : BattleUIBase
 
     public void OnGuidTask(object? argument)
     {
-        int guide = GuideTaskMgr.GetGuideDeployId();
+        int guide = GamePlayer.guideTaskMgr.GetGuideDeployId();
         if (guide == 0)
         {
             return;

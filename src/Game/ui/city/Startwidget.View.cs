@@ -308,7 +308,7 @@ public partial class Startwidget : XUI_Instance
         }
 
         XUI_Button? button = _debugSwitch.GetComponent<XUI_Button>();
-        if (!UpdateMgr.EnableGM)
+        if (!GmTools.Enabled)
         {
             button?.OnClick.RemoveAllListeners();
             SceneObject.Destroy(_debugSwitch);

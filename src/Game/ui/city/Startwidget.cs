@@ -392,7 +392,7 @@ public partial class Startwidget
         }
 
         string pidText = response.pid.ToString(CultureInfo.InvariantCulture);
-        BuglyImpl.SetUserId(pidText);
+        CrashReportImpl.SetUserId(pidText);
         GamePlayer.pid = response.pid;
         GamePlayer.uuid = response.pid;
         ServerTime.time = response.serverTime;
@@ -539,7 +539,7 @@ public partial class Startwidget
         GamePlayer.forgeDataMgr.Init();
         GamePlayer.storyDataMgr.Init();
         FriendDataMgr.Init();
-        GMOperationMgr.GetGMOperation();
+        GamePlayer.gmOperationMgr.GetGMOperation();
         GamePlayer.collectionDataMgr.Init();
         Action? finish = s_finishNotify;
         s_finishNotify = null;
@@ -554,7 +554,7 @@ public partial class Startwidget
         ShareDataMgr.Init();
         GamePlayer.commentDataMgr.Init();
         GamePlayer.ProcedBuildMgr.Init();
-        GuideTaskMgr.Init();
+        GamePlayer.guideTaskMgr.Init();
         GetPlayerValues();
         ReleaseDebugSwitch();
     }

@@ -343,7 +343,7 @@ public partial class UIGameLogin : XUI_Instance
         Bind(PreLoginObj, "autoset/login", OnConfirm);
         Bind(PreLoginObj, "fast", OnFastLogin);
         Bind(PreLoginObj, "update", null);
-        BindTestOnly(PreLoginObj, "autoset/switch", static () => UIDebugServerView.Show(null, false));
+        BindWhen(GmTools.Enabled, PreLoginObj, "autoset/switch", static () => UIDebugServerView.Show(null, false));
         Bind(_PreLoginWidgetObj, "cancelButton", BackFromOtherAccount);
         Bind(_PreLoginWidgetObj, "confirmButton", OnConfirm);
         Bind(fastLoginObj, "start", OnFastStart);
@@ -488,7 +488,10 @@ public partial class UIGameLogin : XUI_Instance
     }
 
     /// <summary>Buttons that sign in with built-in test identities or switch servers exist only in a test build.</summary>
-    private static void BindTestOnly(SceneObject? panel, string path, Action click)
+    private static void BindTestOnly(SceneObject? panel, string path, Action click) => BindWhen(TestMode, panel, path, click);
+
+    /// <summary>The button shows, and is bound, only when <paramref name="offered"/>.</summary>
+    private static void BindWhen(bool offered, SceneObject? panel, string path, Action click)
     {
         SceneObject? button = GameObjectUtility.Find(panel, path);
         if (button == null)
@@ -496,9 +499,8 @@ public partial class UIGameLogin : XUI_Instance
             return;
         }
 
-        bool test = TestMode;
-        button.SetActive(test);
-        if (test)
+        button.SetActive(offered);
+        if (offered)
         {
             Bind(panel, path, click);
         }

@@ -91,7 +91,7 @@ public sealed partial class GuideMgr
                 UIBackScreenCg.Show(step.blackScreenTitleId, step.blackScreenTextId, screen => screen.SetRealCloseAction(_blackScreenFinish));
                 break;
             default:
-                UIGuideMask2dView.Show(step.Id);
+                UIGuideMask2dView.Show();
                 break;
         }
     }

@@ -317,7 +317,7 @@ public sealed partial class GuideMgr
 
         if (row.guideTask > 0)
         {
-            GuideTaskMgr.SetFinish(row.guideTask);
+            GamePlayer.guideTaskMgr.SetFinish(row.guideTask);
             return;
         }
 
@@ -354,6 +354,12 @@ public sealed partial class GuideMgr
             storyEnded = true;
         }
 
+        bool overlayOpen = UIGuideMask2dView.Instance != null;
+        if (overlayOpen)
+        {
+            UIGuideMask2dView.Instance!.ForceStop();
+        }
+
         UIGuideMaskView.Close();
         bool walked = _playInRunning;
         Character? hero = GamePlayer.activeCharacter;
@@ -365,11 +371,14 @@ public sealed partial class GuideMgr
             _playInRunning = false;
         }
 
-        if (walked || storyEnded)
+        if (walked || (storyEnded && !overlayOpen))
         {
             HideOrShowJoystick(true);
         }
     }
+
+    /// <summary>The lost-connection dialog hides the overlay's pointer while it is up.</summary>
+    public void SetLostLink(bool hide) => UIGuideMask2dView.Instance?.HideEffect(hide);
 
     /// <summary>The move and attack sticks together; they follow once the battle sticks take it.</summary>
     public void HideOrShowJoystick(bool show)

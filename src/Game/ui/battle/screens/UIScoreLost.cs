@@ -73,7 +73,7 @@ public sealed class UIScoreLost : UIScoreWinBase
         MissionDeploy? row = GamePlayer.scoreDataMgr.GetCurMissionDeploy();
         if (!GamePlayer.skipAD && row != null && row.noAd == 0)
         {
-            AdmobManage.ShowInterstitial();
+            InterstitialAdManage.ShowInterstitialIfAny();
         }
 
         btnConfirm?.OnClick.RemoveListener(OnClickConfirm);

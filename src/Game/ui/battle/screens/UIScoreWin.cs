@@ -185,7 +185,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         MissionDeploy? row = GamePlayer.scoreDataMgr.GetCurMissionDeploy();
         if (row != null && row.noAd == 0)
         {
-            AdmobManage.ShowInterstitial();
+            InterstitialAdManage.ShowInterstitialIfAny();
         }
 
         if (!back && row != null && Mission.IsMazeMission(row))

@@ -10,5 +10,5 @@ public sealed class GuideTaskNpcRedDotUtil : NpcRedDotUtilBase
 
     protected override string[] Events => s_events;
 
-    public override int CheckDotCount() => GuideTaskMgr.curTask > 0 ? 1 : 0;
+    public override int CheckDotCount() => Account.GamePlayer.guideTaskMgr.curTask > 0 ? 1 : 0;
 }
