@@ -396,6 +396,47 @@ SETS["Battle"].update({
     "icons/guns/shotgun.png": gun(hexc("#D8DEE8"), hexc("#9AA3B0"), 34),
 })
 
+def key_glyph(col):
+    # A key lying flat: a ring bow on the left, a shaft with two teeth to the right.
+    def f(x, y):
+        d = math.hypot(x - 18, y - 31.5)
+        if 5 <= d <= 12:
+            return col
+        if 28 <= x <= 56 and 28 <= y <= 35:
+            return col
+        if (44 <= x <= 48 or 52 <= x <= 56) and 35 < y <= 44:
+            return col
+        return None
+    return f
+
+
+def mode_glyph(col, grow):
+    # A frame with corner arrows pointing out (grow) or in.
+    def f(x, y):
+        if (8 <= x <= 55 and 8 <= y <= 55) and (x < 13 or x > 50 or y < 13 or y > 50):
+            return col
+        for cx, cy in ((20, 20), (43, 20), (20, 43), (43, 43)):
+            dx, dy = abs(x - cx), abs(y - cy)
+            if grow and dx + dy <= 6 and (x - 31.5) * (cx - 31.5) >= 0 and (y - 31.5) * (cy - 31.5) >= 0:
+                return col
+            if not grow and dx <= 3 and dy <= 3:
+                return col
+        return None
+    return f
+
+
+# The level maps' marks: key, task target, teleporters, the mode buttons, the start flag and the player's marker.
+SETS["Battle"].update({
+    "key": key_glyph((255, 255, 255, 255)),
+    "xdt_bg_target": ring(hexc("#FFFFFF"), 7),
+    "xdt_bg_teleporter01": ring(hexc("#8A8F99"), 10),
+    "xdt_bg_teleporter02": ring(hexc("#4FE3FF"), 10),
+    "maximize": mode_glyph(hexc("#FFFFFF"), True),
+    "minimize": mode_glyph(hexc("#FFFFFF"), False),
+    "map_start": diamond(hexc("#7CFF8A"), hexc("#2E8B47")),
+    "map_agent": arrow(hexc("#FFD23F"), True),
+})
+
 SETS["gunSlot"].update({
     "qx_icon_small01": outline_bars(hexc("#E8E8E8"), 1),
     "qx_icon_medium01": outline_bars(hexc("#E8E8E8"), 2),

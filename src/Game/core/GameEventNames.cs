@@ -310,6 +310,12 @@ public static class GameEventNames
 
     public const string onTeleporterInitFinish = "onTeleporterInitFinish";
 
+    /// <summary>The level maps put back the key icons recorded with their rooms.</summary>
+    public const string refreshMapKeyIcon = "refreshMapKeyIcon";
+
+    /// <summary>A key-locked corridor closed again.</summary>
+    public const string onCloseLockedPassway = "onCloseLockedPassway";
+
     public const string OnWebViewClose = "OnWebViewClose";
 
     public const string openDoorStepAdd = "openDoorStepAdd";

@@ -60,6 +60,7 @@ public static class StartupState
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
+        UI.MapMaze.ProcedMissionMinmap.Reset();
         UI.StoryGuide.UIStoryLookBackView.Reset();
         UI.ShopSocial.UiChatView.Reset();
         UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();

@@ -153,6 +153,7 @@ public partial class Monster
         MaterialMgr.EnablePlanarShadow(true, false);
         MoveMgr.StopMove();
         Init(intensity);
+        BindElementMgr();
         ResetAnimator();
     }
 

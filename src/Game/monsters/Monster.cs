@@ -188,6 +188,8 @@ public partial class Monster : Creature
 
     public override void OnPreDestroy()
     {
+        // The elements leave with their buffs while the managers that hold those buffs are still there.
+        ELE_GameObject.GetElementMgr(Object)?.OnPreDestroy();
         base.OnPreDestroy();
         _skillMgr?.DestroyAll();
         _skillMgr = null;

@@ -56,7 +56,7 @@ start.gun_kinds = {
 start.equip = { 1, 5, 6 }
 
 --- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a pistol and a shotgun, a free barrel and a sight
---- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the fire grenade (grenadesList row 1), the energy shield
+--- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the frag grenade (grenadesList row 1), the energy shield
 --- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows).
 start.more_guns = { { id = 2, tid = 1, rarity = 1 }, { id = 3, tid = 1, rarity = 1 }, { id = 4, tid = 1, rarity = 2 },
                     { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 } }
@@ -66,6 +66,9 @@ start.parts = {
 }
 start.grenade = { id = 21, tid = 1, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
                   dotFactor = 0.2, dotProbality = 0.5, duration = 3.0 }
+--- The shock grenade (grenadesList row 4) waits in the bag: its blast shocks what it catches.
+start.shock_grenade = { id = 22, tid = 4, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
+                        dotFactor = 0.5, dotProbality = 0.3, duration = 3.0 }
 start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 300.0,
                  recoverFactor = 0.2, resetTime = 3.0 }
 start.classmod = { id = 41, tid = 1, level = 1, rarity = 1, HP = 50, heroId = 1, hpCureFactor = 0.01 }
@@ -139,7 +142,7 @@ function start.new_player(pid, hero_id, nick)
         guns = guns,
         equip = mp.array(start.equip),
         parts = copies(start.parts),
-        grenades = copies({ start.grenade }),
+        grenades = copies({ start.grenade, start.shock_grenade }),
         shields = copies({ start.shield }),
         classmods = copies({ start.classmod }),
         items = copies(start.items),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Salvo.Engine;
+using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -146,6 +147,22 @@ public partial class Creature
         MoveMgr.Init();
         StunMgr.Init();
         PassivitySkillMgr.EquipPassivitySkill((deploy as CreatureDeploy)?.passivitys);
+        BindElementMgr();
+    }
+
+    /// <summary>
+    /// The element manager with the row's material and modules. One the object already has is kept as it is, and only
+    /// registered again: a creature back from its pool may outlive the mission that knew its manager.
+    /// </summary>
+    public void BindElementMgr()
+    {
+        ELE_ElementMgr? mgr = ELE_GameObject.AddElementMgr(Object);
+        if (mgr != null && mgr.GetMaterial() == null)
+        {
+            var row = deploy as CreatureDeploy;
+            mgr.SetMaterial(row?.property ?? ePropertyType.normal);
+            mgr.AddActionModule(row?.propertyActions);
+        }
     }
 
     /// <summary>Resets the creature for use.</summary>

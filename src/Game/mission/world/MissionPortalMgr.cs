@@ -21,4 +21,7 @@ public sealed class MissionPortalMgr
     public void Init(ProcedLevel? level) => Level = level;
 
     public void OnDestroy() => Level = null;
+
+    /// <summary>The level's portals; none until the level has portals to travel by.</summary>
+    public IReadOnlyList<PortalData>? GetPortalList() => null;
 }

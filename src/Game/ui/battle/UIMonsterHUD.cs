@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Core;
 using Salvo.Game.Monsters;
 
 namespace Salvo.Game.UI.Battle;
@@ -14,4 +15,11 @@ public sealed partial class UIMonsterHUD : Component
     public static UIMonsterHUD? BindHud(Monster? monster) => monster?.Hud;
 
     public void ShowMark(bool show) => MarkShown = show;
+
+    /// <summary>The mark for a moment: a monster that just changed its mind shows it.</summary>
+    public void ShowMarkShortTime(float seconds)
+    {
+        ShowMark(true);
+        TimerUtility.CreateTimerTask(seconds, () => ShowMark(false), "ShowMarkShortTime");
+    }
 }

@@ -19,6 +19,9 @@ internal sealed class SkillRig : IDisposable
     public SkillRig()
     {
         Combat = new CombatRig();
+
+        // Heroes are set up with the element material of their row.
+        Combat.Tables.Write("battle/element/materialConfig", "id\tmaterialClass\r\n1\t\r\n");
         var scene = new SceneObject(Combat.Entities.World, "gameScene");
         Mission mission = scene.AddComponent<Mission>();
         mission.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
