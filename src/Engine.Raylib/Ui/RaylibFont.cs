@@ -123,6 +123,9 @@ internal sealed unsafe class RaylibFont : IFontMetrics
         var list = new List<int>();
         AddRange(list, 32, 126);
         AddRange(list, 160, 383);
+
+        // Cyrillic: the language list names Russian in its own script.
+        AddRange(list, 0x0400, 0x04FF);
         AddRange(list, 0x2010, 0x205E);
         AddRange(list, 0x2150, 0x218F);
         AddRange(list, 0x2190, 0x21FF);

@@ -13,6 +13,9 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
+    /// <summary>The application's package identifier, as stores and web services know it.</summary>
+    public static string Identifier { get; set; } = "com.salvo.game";
+
     /// <summary>True in a development build of the program (the program sets it from how it was compiled).</summary>
     public static bool IsDebugBuild { get; set; }
 

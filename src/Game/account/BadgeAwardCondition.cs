@@ -55,6 +55,7 @@ public sealed class BadgeAwardCondition
     public Monster? attackerMonster;
 
     private float _missionPassTime;
+    private bool _goalOpened;
     private MissionBadgeDeploy? _badgeDeploy;
     private HashSet<ulong> _deadMonsters = new();
     private EventListener? _onChunk;
@@ -69,11 +70,11 @@ public sealed class BadgeAwardCondition
         Reset();
     }
 
-    /// <summary>The battle timer's elapsed mission seconds; the HUD's timer replaces this reader.</summary>
-    public static Func<float> MissionTime { get; set; } = GameTime;
+    /// <summary>The HUD battle timer's elapsed mission seconds.</summary>
+    public static Func<float> MissionTime { get; set; } = HudMissionTime;
 
-    /// <summary>The boss timer's seconds left (-1 once it ran out); the HUD's timer replaces this reader.</summary>
-    public static Func<float> BossTime { get; set; } = static () => -1f;
+    /// <summary>The HUD boss timer's seconds.</summary>
+    public static Func<float> BossTime { get; set; } = HudBossTime;
 
     /// <summary>Whether a monster is a breakable scene box, which never counts as a kill.</summary>
     public static Func<Monster, bool> IsSceneBox { get; set; } = static _ => false;
@@ -103,8 +104,9 @@ public sealed class BadgeAwardCondition
     {
         s_detached = null;
         s_records.Clear();
-        MissionTime = GameTime;
-        BossTime = static () => -1f;
+        MissionTime = HudMissionTime;
+        BossTime = HudBossTime;
+        ShieldMax = HeroShieldMax;
         IsSceneBox = static _ => false;
         IsEasyMonster = static m => m is EasyMonster;
     }
@@ -116,6 +118,7 @@ public sealed class BadgeAwardCondition
         isLimitKill = passtime = isEnterHideRoom = openBoxNum = preciseDie = monsterSum = mapKillMonsterNum = 0;
         monsterKillMonster = preciseKill = orderWeaponKill = killMonster = useHandSkill = grenadeKill = 0;
         _deadMonsters = new HashSet<ulong>();
+        _goalOpened = false;
         int id = mission?.missionDeploy?.id ?? 0;
         _badgeDeploy = id == 0 ? null : TableMgr.GetDeploy<MissionBadgeDeploy>(id);
     }
@@ -195,6 +198,13 @@ public sealed class BadgeAwardCondition
     /// <summary>The goal opened: the two timers' whole seconds, and the time from leaving the supply chunk.</summary>
     public void OnGoalOpen(object? obj)
     {
+        // The goal passage opens and closes again on every tip; only its first opening times the mission.
+        if (_goalOpened)
+        {
+            return;
+        }
+
+        _goalOpened = true;
         passtime = (int)MathF.Floor(MissionTime());
         isLimitKill = (int)MathF.Floor(BossTime());
         SetMissionPassTime();
@@ -303,8 +313,56 @@ public sealed class BadgeAwardCondition
         return isShieldBreak;
     }
 
-    /// <summary>The hero's shield maximum; the hero's shield manager replaces this reader.</summary>
-    public static Func<float> ShieldMax { get; set; } = static () => GamePlayer.activeCharacter == null ? 0f : 1f;
+    /// <summary>The active hero's shield maximum; 0 without a hero.</summary>
+    public static Func<float> ShieldMax { get; set; } = HeroShieldMax;
+
+    private static float HudMissionTime() => UI.Battle.BattleTimer.missionTime;
+
+    private static float HudBossTime() => UI.Battle.BattleTimer.bossTime;
+
+    private static float HeroShieldMax()
+    {
+        Combat.Entity.Character? hero = GamePlayer.activeCharacter;
+        return EngineObject.IsAlive(hero) ? hero!.ShieldMgr.GetMaxValue() : 0f;
+    }
+
+    public int GetMapKillMonsterNum() => mapKillMonsterNum;
+
+    public int GetMonsterKillMonsterNum() => monsterKillMonster;
+
+    public int GetOrderWeaponKillNum() => orderWeaponKill;
+
+    public int GetPreciseKillNum() => preciseKill;
+
+    public int GetIsAttacked() => isAttacked;
+
+    public int GetIsLimitKill() => isLimitKill;
+
+    public int GetPassTime() => passtime;
+
+    public int GetEnterHideRoom() => isEnterHideRoom;
+
+    public int GetIsCute() => isCute;
+
+    public int GetIsHandSkill() => isHandSkill;
+
+    public int GetOpenBoxNum() => openBoxNum;
+
+    public void SetIsLimitKill(int value) => isLimitKill = value;
+
+    public void SetPassTime(int value) => passtime = value;
+
+    /// <summary>Whether the mission's goal opened (its first "goalOpen", or the pass standing in for it).</summary>
+    public bool GoalOpened => _goalOpened;
+
+    /// <summary>At the pass: a mission whose goal never opened takes its timers' values now, before the timers stop.</summary>
+    public void OnPass()
+    {
+        if (!_goalOpened)
+        {
+            OnGoalOpen(null);
+        }
+    }
 
     public float GetPreciseDiePresent() => preciseDie == 0 || monsterSum == 0 ? 0f : (float)preciseDie / monsterSum;
 

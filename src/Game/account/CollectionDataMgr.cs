@@ -47,7 +47,7 @@ public sealed class CollectionData
 public sealed class CollectionDataMgr
 {
     /// <summary>The number of factory kinds.</summary>
-    public const int FactoryKinds = 7;
+    public static readonly int FactoryKinds = Enum.GetValues<FactoryType>().Length;
 
     public int FactoryNumUpper = FactoryKinds;
 

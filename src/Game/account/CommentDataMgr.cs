@@ -10,6 +10,9 @@ public sealed class CommentDataMgr
 
     public void GetActivityOpen(Action<bool>? answer) => answer?.Invoke(false);
 
+    /// <summary>Whether gift codes may be redeemed; closed until the gift-code service is in.</summary>
+    public void GetCdkeyOpen(Action<bool>? answer) => answer?.Invoke(false);
+
     /// <summary>Asks at login whether the rating prompt is open.</summary>
     public void Init() => Networking.AccountRequest.Send("rpc_get_comment_open");
 

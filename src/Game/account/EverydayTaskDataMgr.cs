@@ -22,11 +22,11 @@ public sealed class EverydayTaskDataMgr
     public readonly Dictionary<int, MainTaskData> mainTasks = new();
 
     /// <summary>Today's daily tasks in the server's order: task id and progress (-1 once claimed).</summary>
-    public readonly List<(int TaskId, int Progress)> doing = new();
+    public readonly List<TaskDoing> doing = new();
 
     public int rewardCount;
 
-    public IReadOnlyList<(int TaskId, int Progress)> doingList => doing;
+    public IReadOnlyList<TaskDoing> doingList => doing;
 
     public IReadOnlyDictionary<int, MainTaskData> MainTaskList => mainTasks;
 
@@ -42,7 +42,7 @@ public sealed class EverydayTaskDataMgr
                 {
                     if (entry != null)
                     {
-                        doing.Add((entry.id, entry.count));
+                        doing.Add(new TaskDoing(entry.id, entry.count));
                     }
                 }
 
@@ -78,7 +78,7 @@ public sealed class EverydayTaskDataMgr
         {
             if (pair is { Length: >= 2 })
             {
-                doing.Add((pair[0], pair[1]));
+                doing.Add(new TaskDoing(pair[0], pair[1]));
             }
         }
 
@@ -86,9 +86,9 @@ public sealed class EverydayTaskDataMgr
     }
 
     public EverydayTaskDeploy? GetDeploy(int doingIndex)
-        => doingIndex < 0 || doingIndex >= doing.Count ? null : TableMgr.GetDeploy<EverydayTaskDeploy>(doing[doingIndex].TaskId);
+        => doingIndex < 0 || doingIndex >= doing.Count ? null : TableMgr.GetDeploy<EverydayTaskDeploy>(doing[doingIndex].id);
 
-    public int GetCurCount(int doingIndex) => doingIndex < 0 || doingIndex >= doing.Count ? 0 : doing[doingIndex].Progress;
+    public int GetCurCount(int doingIndex) => doingIndex < 0 || doingIndex >= doing.Count ? 0 : doing[doingIndex].count;
 
     /// <summary>Claimed (-1), or the count reached; a task without a row is done once it counts anything.</summary>
     public bool CheckDone(int doingIndex)
@@ -133,10 +133,10 @@ public sealed class EverydayTaskDataMgr
     public int GetDoneTaskCount()
     {
         int count = 0;
-        foreach ((int id, int progress) in doing)
+        foreach (TaskDoing task in doing)
         {
-            EverydayTaskDeploy? row = TableMgr.GetDeploy<EverydayTaskDeploy>(id);
-            if (row != null && progress >= row.CountNum)
+            EverydayTaskDeploy? row = TableMgr.GetDeploy<EverydayTaskDeploy>(task.id);
+            if (row != null && task.count >= row.CountNum)
             {
                 count++;
             }

@@ -2,6 +2,8 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
 
@@ -38,12 +40,179 @@ public sealed class GeniusBuildDataMgr
 {
     public const string ClassSuffix = "GeniuBuild";
 
+    public const string GetCommand = "rpc_geniusbuild_get";
+    public const string AddCommand = "rpc_geniusbuild_add";
+    public const string ClearCommand = "rpc_geniusbuild_clear";
+
+    /// <summary>The tutorial step that learning a first talent finishes.</summary>
+    public const int LearnGuideId = 8;
+
+    private TableT<GeniusDeploy>? _geniusDeployTable;
+    private int _geniusDeployHero = int.MinValue;
+
     static GeniusBuildDataMgr() => GeniusBuildBase.RegisterClasses();
+
+    public GeniusBuildDataMgr() => GameEventCenter.AddListener(GameEventNames.equipClassModSuccess, RefreshClassModGenius);
 
     public GeniusBuildAttribute GeniusData = new();
 
-    /// <summary>Asks for the saved talent build at login; the talent screens store the answer when they land.</summary>
-    public void GetGeniusBuildData() => Networking.AccountRequest.Send("rpc_geniusbuild_get");
+    /// <summary>
+    /// The talent table of the current hero. It is looked up again when the account's hero changes, so a role with
+    /// another hero never reads the first hero's tree.
+    /// </summary>
+    public TableT<GeniusDeploy>? GeniusDeployTable
+    {
+        get
+        {
+            if (_geniusDeployHero != GamePlayer.heroId)
+            {
+                _geniusDeployTable = GetSelfGeniusDeploy();
+                _geniusDeployHero = GamePlayer.heroId;
+            }
+
+            return _geniusDeployTable;
+        }
+    }
+
+    public static TableT<GeniusDeploy>? GetSelfGeniusDeploy() => GetGeniusDeploy(GamePlayer.heroId);
+
+    /// <summary>Loads the account's talent build; a refused answer changes nothing and runs no callback.</summary>
+    public void GetGeniusBuildData(Action? callBack = null)
+        => Net.RpcPlayer<c2s_rpc_geniusbuild_get, s2c_rpc_geniusbuild_get>(GetCommand, new c2s_rpc_geniusbuild_get(), (code, answer) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            ReadGeniusBuild(GamePlayer.classModDataMgr.GetEquipClassModData(), answer);
+            callBack?.Invoke();
+        });
+
+    /// <summary>Fills the kept build from an answer: points, the tree with the class mod's bonuses on learned talents, the mod's grants.</summary>
+    public void ReadGeniusBuild(ClassModData? classModData, s2c_rpc_geniusbuild_get? answer)
+    {
+        GeniusBuildAttribute build = GeniusData;
+        build.Point = answer?.Point ?? 0;
+        build.GeniusTree.Clear();
+        build.ClassModGenius.Clear();
+        PlayerAttributeMgr.ReadGeniusLevels(build, classModData, answer?.items);
+        if (classModData != null)
+        {
+            build.ClassModGeniusData.Clear();
+            foreach (KeyValuePair<int, int> grant in ClassModData.GetAllGeniusBuildExtra(classModData.tid, classModData.param))
+            {
+                build.ClassModGeniusData[grant.Key] = grant.Value;
+            }
+        }
+    }
+
+    /// <summary>Learns one level of a talent; the server's points notice moves the points.</summary>
+    public void RpcAddHeroGenius(int geniusId, Action? callBack)
+    {
+        ClassModData? classMod = GamePlayer.classModDataMgr.GetEquipClassModData();
+        Net.RpcPlayer<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>(AddCommand, new c2s_rpc_geniusbuild_add { id = geniusId }, (code, _) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            Dictionary<int, int> tree = GeniusData.GeniusTree;
+            int level = tree.TryGetValue(geniusId, out int had) ? had : 0;
+            if (classMod != null && level == 0)
+            {
+                int bonus = classMod.TryGetGeniusBuildExtraLv(geniusId);
+                if (bonus >= 1)
+                {
+                    level += bonus;
+                    GeniusData.ClassModGenius[geniusId] = bonus;
+                }
+            }
+
+            if (!GamePlayer.GuideMgr.IsFinishGuide(LearnGuideId))
+            {
+                GamePlayer.GuideMgr.FinishGuide(LearnGuideId);
+            }
+
+            tree[geniusId] = level + 1;
+            callBack?.Invoke();
+        });
+    }
+
+    /// <summary>Resets the tree: the answer's points, no bonuses, then the build loaded again.</summary>
+    public void RpcClearHeroGenius(Action? callBack)
+        => Net.RpcPlayer<c2s_rpc_geniusbuild_clear, s2c_rpc_geniusbuild_clear>(ClearCommand, new c2s_rpc_geniusbuild_clear(), (code, answer) =>
+        {
+            if (code < 1)
+            {
+                return;
+            }
+
+            GeniusData.Point = answer?.genius ?? 0;
+            GeniusData.ClassModGenius.Clear();
+            GetGeniusBuildData(callBack);
+        });
+
+    /// <summary>Another class mod was equipped: its bonuses move onto the learned talents.</summary>
+    public void RefreshClassModGenius(object? argument)
+    {
+        GeniusBuildAttribute build = GeniusData;
+        foreach (KeyValuePair<int, int> bonus in build.ClassModGenius)
+        {
+            if (build.GeniusTree.TryGetValue(bonus.Key, out int level))
+            {
+                build.GeniusTree[bonus.Key] = level - bonus.Value;
+            }
+        }
+
+        build.ClassModGenius.Clear();
+        foreach (KeyValuePair<int, int> grant in build.ClassModGeniusData)
+        {
+            if (build.GeniusTree.TryGetValue(grant.Key, out int level) && level >= 1)
+            {
+                build.GeniusTree[grant.Key] = level + grant.Value;
+                build.ClassModGenius[grant.Key] = grant.Value;
+            }
+        }
+    }
+
+    /// <summary>The unlearned talents open for learning: no front talents, or the front talents' own levels reach the need.</summary>
+    public List<int> CheckIfUnLock(GeniusBuildAttribute build)
+    {
+        var open = new List<int>();
+        TableT<GeniusDeploy>? table = GeniusDeployTable;
+        foreach (KeyValuePair<int, int> talent in build.GeniusTree)
+        {
+            if (talent.Value != 0 || table?.GetSection(talent.Key) is not { } row)
+            {
+                continue;
+            }
+
+            int[]? fronts = row.frontTalent;
+            if (fronts == null || fronts.Length == 0)
+            {
+                open.Add(talent.Key);
+                continue;
+            }
+
+            int sum = 0;
+            foreach (int front in fronts)
+            {
+                if (build.GeniusTree.TryGetValue(front, out int level))
+                {
+                    sum += level - (build.ClassModGenius.TryGetValue(front, out int bonus) ? bonus : 0);
+                }
+            }
+
+            if (sum >= row.needPoint)
+            {
+                open.Add(talent.Key);
+            }
+        }
+
+        return open;
+    }
 
     /// <summary>The talent table of a hero: "battle/genius/" + its common row's table name; none without a row or a plain name.</summary>
     public static TableT<GeniusDeploy>? GetGeniusDeploy(int heroId)
@@ -148,12 +317,13 @@ public sealed class GeniusBuildDataMgr
     public static List<string> GetGeniusAttrStrings(int level, GeniusDeploy? row, int heroId)
     {
         var lines = new List<string>();
-        if (row == null)
+        GeniusCommon? common = TableMgr.GetDeploy<GeniusCommon>(heroId);
+        if (row == null || common == null || row.additionDesc == null || row.additionDesc.Length == 0)
         {
             return lines;
         }
 
-        string job = TableMgr.GetDeploy<GeniusCommon>(heroId)?.geniusTableName ?? string.Empty;
+        string job = common.geniusTableName ?? string.Empty;
         GeniusBuildBase.Deploy? levelRow = LoadDeploy(row, job, level);
         string[] descs = row.additionDesc ?? Array.Empty<string>();
         var percent = new bool[descs.Length];

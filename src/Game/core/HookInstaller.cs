@@ -38,6 +38,7 @@ public static class HookInstaller
         };
         Account.SystemOpenMgr.ShowOpenView = UI.City.UISystemOpenViewX.Show;
         Account.BagCountMgr.OpenBag = UI.Equipment.UIBagViewX.Show;
+        AutoChooseFps.ShowSettingView = UI.City.UIGameSettingView.Show;
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;

@@ -117,6 +117,7 @@ public static class StartupState
         ScreenScaleHelper.Reset();
         UIClickEffect.Reset();
         UIQuitTips.Reset();
+        UIChooseControl.Reset();
         UIMissionView.Reset();
         UIFightTipView.Reset();
         UIPickTipView.Reset();

@@ -43,7 +43,6 @@ public static class WaitingHooks
         ("ProcedLevel.HasCustomRooms", "the hand-made room rows (MissionTriggerUtl.GetCustomChunkDeploys) are not built"),
         ("NetBattle.LeaveTeamQueue", "the team matching screens are not built"),
         ("NetBattle.CloseFindInsertDialog", "the find-and-queue dialog is not built (UIFindInsertDialog only logs)"),
-        ("AutoChooseFps.ShowSettingView", "the settings screen is not built"),
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),

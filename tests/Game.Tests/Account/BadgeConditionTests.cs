@@ -153,4 +153,39 @@ public sealed class BadgeConditionTests : IDisposable
         Assert.Same(sent, record.SetBadgeConditionBuff(10101, sent));
         Assert.Equal((0, 0), (sent.missionId, sent.isFristPass));
     }
+
+    [Fact]
+    public void Only_the_first_goal_opening_times_the_mission_and_a_pass_without_one_takes_the_timers_then()
+    {
+        float clock = 100f;
+        BadgeAwardCondition.MissionTime = () => clock;
+        BadgeAwardCondition.BossTime = () => clock / 2f;
+        var record = new BadgeAwardCondition(null);
+        record.OnGoalOpen(null);
+        clock = 140f;
+        record.OnGoalOpen(null);
+        record.OnPass();
+        Assert.Equal((100, 50), (record.GetPassTime(), record.GetIsLimitKill()));
+
+        var story = new BadgeAwardCondition(null);
+        clock = 212.7f;
+        story.OnPass();
+        Assert.Equal(212, story.GetPassTime());
+        Assert.True(story.GoalOpened);
+
+        story.SetPassTime(250);
+        story.SetIsLimitKill(12);
+        Assert.Equal((250, 12), (story.GetPassTime(), story.GetIsLimitKill()));
+    }
+
+    [Fact]
+    public void The_default_readers_are_the_hud_timers_and_the_heros_shield()
+    {
+        Salvo.Game.UI.Battle.BattleTimer.missionTime = 33f;
+        Salvo.Game.UI.Battle.BattleTimer.bossTime = 7f;
+        Assert.Equal((33f, 7f), (BadgeAwardCondition.MissionTime(), BadgeAwardCondition.BossTime()));
+        Assert.Equal(0f, BadgeAwardCondition.ShieldMax());
+        Salvo.Game.UI.Battle.BattleTimer.missionTime = 0f;
+        Salvo.Game.UI.Battle.BattleTimer.bossTime = 0f;
+    }
 }

@@ -101,7 +101,7 @@ public sealed class StoryTaskSignInTests : IDisposable
         tasks.SetDoing(null);
         Assert.Empty(_events);
         tasks.SetDoing([[1, 2], [7], [2, 4]]);
-        Assert.Equal(new[] { (1, 2), (2, 4) }, tasks.doing);
+        Assert.Equal(new[] { (1, 2), (2, 4) }, tasks.doing.Select(d => (d.id, d.count)));
         Assert.Equal(new[] { "everydayTask_Refresh" }, _events);
     }
 

@@ -147,11 +147,13 @@ public sealed class AutoChooseFpsTests : IDisposable
         ShownDialog notice = _h.Host.Dialogs[0];
         Assert.Equal("根据你的机型，我们已自动为你选择<color=#8bcf2b>流畅</color>设置。您也可以马上去设置", notice.Text);
         Assert.Equal(("好的", "去设置"), (notice.Sure, notice.Cancel));
-        Assert.Null(notice.SureAction);
         Assert.Equal(1, new KeyValueStore(_f.StorePath).GetInt("showFpsChoose_4242"));
 
+        // Both buttons have an action, so the dialog shows both; only the second opens the settings.
         int opened = 0;
         AutoChooseFps.ShowSettingView = () => opened++;
+        notice.SureAction!();
+        Assert.Equal(0, opened);
         notice.CancelAction!();
         Assert.Equal(1, opened);
     }

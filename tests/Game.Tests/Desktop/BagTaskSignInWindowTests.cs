@@ -68,7 +68,7 @@ public sealed class BagTaskSignInWindowTests
             EverydayTaskDataMgr tasks = GamePlayer.everydayTaskDataMgr;
             tasks.SetMainTasks([new() { id = 101, count = 2 }, new() { id = 102, count = 5 }]);
             tasks.doing.Clear();
-            tasks.doing.AddRange([(1, -1), (2, 1), (3, 1)]);
+            tasks.doing.AddRange([new(1, -1), new(2, 1), new(3, 1)]);
             tasks.rewardCount = 1;
             XUI_Manager.Show<UIEverydayTaskView>();
         }, () => XUI_Manager.GetInstance<UIEverydayTaskView>() is { } view && view._taskItemList.Count == 5 && view.content!.Transform.LocalScale.X > 0.5f);

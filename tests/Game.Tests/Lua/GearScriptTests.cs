@@ -139,14 +139,33 @@ public sealed class GearScriptTests : IDisposable
     [Fact]
     public void Talents_spend_points_and_a_reset_gives_them_back()
     {
-        Assert.Equal(1, Call<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>("rpc_geniusbuild_add", new() { id = 101 }).Ret);
+        Assert.Equal(1, Call<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>("rpc_geniusbuild_add", new() { id = 1 }).Ret);
         Assert.Equal(2, GamePlayer.geniusBuildDataMgr.GeniusData.Point);
         s2c_rpc_geniusbuild_get build = Call<s2c_rpc_geniusbuild_get>("rpc_geniusbuild_get").Answer!;
-        Assert.Equal((101, 1), (build.items![0].id, build.items[0].level));
+        Assert.Equal([(1, 1), (2, 0), (30, 0)], build.items!.Select(i => (i.id, i.level)));
 
         (int ret, s2c_rpc_geniusbuild_clear? cleared) = Call<c2s_rpc_geniusbuild_clear, s2c_rpc_geniusbuild_clear>("rpc_geniusbuild_clear", new());
         Assert.Equal((1, 3), (ret, cleared!.genius));
-        Assert.Empty(Call<s2c_rpc_geniusbuild_get>("rpc_geniusbuild_get").Answer!.items!);
+        Assert.All(Call<s2c_rpc_geniusbuild_get>("rpc_geniusbuild_get").Answer!.items!, i => Assert.Equal(0, i.level));
+    }
+
+    [Theory]
+    [InlineData(99, 0, -2)]
+    [InlineData(1, 3, -3)]
+    [InlineData(30, 0, -4)]
+    [InlineData(30, 1, -4)]
+    [InlineData(30, 2, 1)]
+    public void A_talent_outside_the_tree_at_its_top_level_or_with_its_front_talents_short_is_refused(int id, int frontLevels, int expected)
+    {
+        // Points for the front talents and the try; the front levels go to talents 1 and 2 in turn (talent 1 alone to 3).
+        Lua("local p = require('game/db').session_player(nil) p.genius.point = 9");
+        for (int i = 0; i < frontLevels; i++)
+        {
+            int front = id == 1 ? 1 : 1 + (i % 2);
+            Assert.Equal(1, Call<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>("rpc_geniusbuild_add", new() { id = front }).Ret);
+        }
+
+        Assert.Equal(expected, Call<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>("rpc_geniusbuild_add", new() { id = id }).Ret);
     }
 
     [Fact]

@@ -289,7 +289,7 @@ public sealed class GameNetDataTests : IDisposable
 
     private static string Forge() => GamePlayer.forgeDataMgr.forgeData.forgeLevel + "/" + GamePlayer.forgeDataMgr.forgeData.curExp + ": " + string.Join(",", GamePlayer.forgeDataMgr.forgeData.unlocks);
 
-    private static string Daily() => GamePlayer.everydayTaskDataMgr.rewardCount + ": " + string.Join(",", GamePlayer.everydayTaskDataMgr.doing.Select(d => d.TaskId + "=" + d.Progress));
+    private static string Daily() => GamePlayer.everydayTaskDataMgr.rewardCount + ": " + string.Join(",", GamePlayer.everydayTaskDataMgr.doing.Select(d => d.id + "=" + d.count));
 
     private static s2c_rpc_get_item_item Item(ulong id, uint tableId, uint count) => new() { id = id, tableid = tableId, count = count };
 

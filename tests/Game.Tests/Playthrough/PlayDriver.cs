@@ -104,6 +104,31 @@ internal static class PlayDriver
         }
     }
 
+    /// <summary>
+    /// Presses the UI element at <paramref name="path"/> at a fraction of its width, drags across to another fraction in
+    /// a few moves and lets go (a slider).
+    /// </summary>
+    public static IEnumerable<PlayStep> DragAcross(string path, float from, float to, float seconds = 10f)
+    {
+        SceneObject? found = null;
+        yield return PlayStep.Until("the UI element \"" + path + "\" to show where a press reaches it", () => (found = FindUi(path)) != null && OnTop(found), seconds);
+        RectF bounds = UiSpace.ScreenBounds(found!.GetComponent<RectTransform>()!, found.GetComponentInParent<Canvas>()?.EventCamera);
+        float y = bounds.Y + (bounds.Height * 0.5f);
+        Input.SetMousePosition(new Vector2(bounds.X + (bounds.Width * from), y));
+        yield return PlayStep.Frames(1);
+        Input.SetMouseButton(0, true);
+        yield return PlayStep.Frames(2);
+        const int Moves = 8;
+        for (int i = 1; i <= Moves; i++)
+        {
+            Input.SetMousePosition(new Vector2(bounds.X + (bounds.Width * (from + ((to - from) * i / Moves))), y));
+            yield return PlayStep.Frames(1);
+        }
+
+        Input.SetMouseButton(0, false);
+        yield return PlayStep.Frames(2);
+    }
+
     private static readonly List<RaycastResult> Hits = new();
 
     /// <summary>Whether the front-most UI hit at the element's centre is the element or something inside it.</summary>

@@ -40,7 +40,7 @@ internal sealed class PresentationRig : IDisposable
 
     private readonly AssetFolders _folders;
 
-    public PresentationRig()
+    public PresentationRig(IReadOnlyDictionary<string, string>? extraTables = null)
     {
         StartupState.ResetProcess();
         TableMgr.Reset();
@@ -53,6 +53,11 @@ internal sealed class PresentationRig : IDisposable
             ["tables/battle/sound/voice/voice.tab"] = Tab(VoiceTable),
             ["tables/battle/sound/effect/effect.tab"] = Tab(EffectSoundTable),
         };
+        foreach (KeyValuePair<string, string> extra in extraTables ?? new Dictionary<string, string>())
+        {
+            tables[extra.Key] = extra.Value;
+        }
+
         TableTextSource.Reader = path => tables.TryGetValue(path, out string? text) ? text : null;
 
         var bundles = new Dictionary<string, BundleFormat.Writer>(StringComparer.Ordinal);

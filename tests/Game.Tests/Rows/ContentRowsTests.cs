@@ -131,7 +131,7 @@ public sealed class ContentRowsTests : IDisposable
         Assert.NotNull(TableMgr.GetDeploy<ShieldDeploy>(1));
         Assert.IsType<NormalBoomActionDeploy>(grenade.GetActionDeploy());
         Assert.NotNull(GrenadesRarityDeploy.getDeploy(grenade.rarityTab, 1));
-        Assert.Equal(1, monsters.Count(m => m.showBossBar && m.forceBossHp == 0 && m.HP >= 3));
+        Assert.Contains(monsters, m => m.id == 2901 && m.showBossBar && m.forceBossHp == 0 && m.HP >= 3);
         Assert.True(monsters.Length >= 3);
         Assert.Equal((ChapterType.MainCity, ChapterType.Story), (city.chapterType, story.chapterType));
         Assert.Equal("UIMissionView", story.viewClass);

@@ -69,7 +69,7 @@ public sealed class DailyTaskAndSignInTests : IDisposable
         EverydayTaskDataMgr tasks = GamePlayer.everydayTaskDataMgr;
         tasks.SetMainTasks([new() { id = 102, count = 1 }, new() { id = 101, count = 3 }]);
         tasks.doing.Clear();
-        tasks.doing.AddRange([(1, -1), (2, 1), (3, 1), (999, 0)]);
+        tasks.doing.AddRange([new(1, -1), new(2, 1), new(3, 1), new(999, 0)]);
         tasks.rewardCount = rewardCount;
     }
 

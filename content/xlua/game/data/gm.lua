@@ -13,7 +13,7 @@ gm.shields = { 1 }
 gm.classmods = { { id = 1, hero = 1 } }
 gm.parts = { [1] = { 1 }, [2] = { 1, 2, 3 }, [3] = { 1 }, [4] = { 1 }, [5] = { 1, 2 }, [6] = { 1 } }
 gm.items = { 2, 15, 13, 10101, 10102, 10103, 16, 91, 92, 93, 94, 95, 7, 8, 9, 10, 11, 12, 14, 20, 21, 22, 23 }
-gm.talents = { [1] = { { id = 1, tree = 0, max = 3 }, { id = 2, tree = 0, max = 3 } } }
+gm.talents = { [1] = { { id = 1, tree = 0, max = 3 }, { id = 2, tree = 0, max = 3 }, { id = 30, tree = 0, max = 3 } } }
 
 --- The rarities gear is made in (the sell and compose rules know these five).
 gm.rarity_min, gm.rarity_max = 1, 5

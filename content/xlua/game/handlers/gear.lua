@@ -33,10 +33,18 @@ local function list_getter(kind)
     end
 end
 
+-- Every talent of the hero's table with its level (0 when not learned), and any learned one outside it.
 local function genius_items(player)
     local items = mp.array()
-    local ids = {}
-    for id in pairs(player.genius.levels) do ids[#ids + 1] = int(tonumber(id), 0) end
+    local ids, seen = {}, {}
+    for id in pairs(require("game/data/talents")[int(player.heroId, 1)] or {}) do
+        ids[#ids + 1] = id
+        seen[id] = true
+    end
+    for id in pairs(player.genius.levels) do
+        local n = int(tonumber(id), 0)
+        if not seen[n] then ids[#ids + 1] = n; seen[n] = true end
+    end
     table.sort(ids)
     for _, id in ipairs(ids) do
         items[#items + 1] = { id = id, level = player.genius.levels[id] or player.genius.levels[tostring(id)] or 0 }
@@ -215,14 +223,31 @@ end
 
 -- ---------------------------------------------------------------- talents
 
--- "rpc_geniusbuild_add" {id}: one level for one free point (-1 without points, -2 for no talent id).
+local talents = require "game/data/talents"
+
+local function talent_level(player, id)
+    return int(player.genius.levels[id] or player.genius.levels[tostring(id)], 0)
+end
+
+-- "rpc_geniusbuild_add" {id}: one level for one free point. -1 without points, -2 for an id outside the hero's
+-- talent table, -3 for a talent at its highest level, -4 while its front talents' levels are short of its need.
 local function geniusbuild_add(req, ctx)
     local player = player_of(ctx)
     local id = int(req.id, 0)
-    if id <= 0 then return -2, EMPTY end
+    local tree = talents[int(player.heroId, 1)] or {}
+    local row = tree[id]
+    if id <= 0 or row == nil then return -2, EMPTY end
+    if talent_level(player, id) >= row.maxLv then return -3, EMPTY end
+    if #row.front > 0 then
+        local sum = 0
+        for _, front in ipairs(row.front) do sum = sum + talent_level(player, front) end
+        if sum < row.need then return -4, EMPTY end
+    end
     if player.genius.point <= 0 then return -1, EMPTY end
     player.genius.point = player.genius.point - 1
-    player.genius.levels[id] = (player.genius.levels[id] or 0) + 1
+    local level = talent_level(player, id) + 1
+    player.genius.levels[tostring(id)] = nil
+    player.genius.levels[id] = level
     return done(player, 1, EMPTY, { inv.push_value("genius", player.genius.point) })
 end
 

@@ -60,7 +60,9 @@ public static class AutoChooseFps
     {
         string preset = GameQualityMgr.CheckDeviceLevel() > 1 ? G.R("<color=#8bcf2b>流畅</color>") : G.R("<color=#8bcf2b>超清</color>");
         string text = string.Format(CultureInfo.InvariantCulture, G.R("根据你的机型，我们已自动为你选择{0}设置。您也可以马上去设置"), preset);
-        Net.Host.ShowDialog(text, G.R("好的"), G.R("去设置"), null, OpenSettings, true, null);
+        // The confirm button does nothing more, but it needs an action: a dialog without one hides its second
+        // button, and the way to the settings screen with it.
+        Net.Host.ShowDialog(text, G.R("好的"), G.R("去设置"), static () => { }, OpenSettings, true, null);
     }
 
     private static void OpenSettings()

@@ -77,6 +77,7 @@ public class MissionPass : MissionEndTrigger
             MissionUtils.isInNetBattle = false;
             MissionUtils.CheckBabyMission(missionId);
             GamePlayer.scoreDataMgr.SetBeforEndData(row, GamePlayer.CurProced);
+            BadgeAwardCondition.Of(mission).OnPass();
             BattleTimer.Destroy();
         }
         catch (Exception e)

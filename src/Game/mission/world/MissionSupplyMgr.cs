@@ -15,8 +15,10 @@ public static class MissionSupplyMgr
     /// <summary>Leaves the supply room for the next scene; until supply rooms land there is none to leave, so it goes on at once.</summary>
     public static void GoOtherScene(bool keep, Action? onSuccess) => onSuccess?.Invoke();
 
-    /// <summary>The device's mark that the control choice was made once, in a maze mission.</summary>
-    public const string ChooseControlKey = "ShowChooseControl";
+    /// <summary>The mark, per player ("ChooseControl_" + the player id), that the control choice was made once.</summary>
+    public const string ChooseControlPrefix = "ChooseControl_";
+
+    public static string ChooseControlKey => ChooseControlPrefix + Account.GamePlayer.pid.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static bool GetShowChooseControl() => Account.LocalStorage.Read<bool>(ChooseControlKey);
 

@@ -41,6 +41,9 @@ public class ActionCastSkill : AIActionBase
     /// <summary>Position in <see cref="CanUseSkills"/> of the next skill to try.</summary>
     public int CurSkillIndex => _curSkillIndex;
 
+    /// <summary>The skill indexes last handed over by the gate, as handed (unknown and repeated indexes kept).</summary>
+    public IReadOnlyList<int> CachedSkillIndexes => _cacheskillIndexList;
+
     public override bool Execute()
     {
         Monster? m = master;

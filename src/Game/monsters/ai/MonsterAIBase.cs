@@ -13,7 +13,7 @@ namespace Salvo.Game.Monsters.AI;
 /// tick until one ends it, and the boss rage timer. Controllers change the parameters, swap actions and override the
 /// gate. A row naming a class that is not registered gets this plain base.
 /// </summary>
-public class MonsterAIBase
+public partial class MonsterAIBase
 {
     /// <summary>The buff a raging boss gets.</summary>
     public const int RageBuffId = 100;

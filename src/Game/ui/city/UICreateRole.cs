@@ -149,6 +149,10 @@ public sealed class UICreateRole : XUI_Instance
                 }
             });
         }
+
+        // A new player comes here without passing the role choice: the first preset is applied on whichever screen
+        // comes first, so a later first visit to the role choice cannot put the device's preset over the player's own.
+        AutoChooseFps.OnEnterGameTheFirst();
     }
 
     /// <summary>Each showing starts afresh: the hero list, the slots with their emblems and locks, slot 1 picked.</summary>

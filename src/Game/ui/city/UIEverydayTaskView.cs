@@ -162,7 +162,7 @@ public sealed class UIEverydayTaskView : XUI_FullView
         for (int i = 0; i < tasks.doingList.Count; i++)
         {
             int index = i;
-            AddRow(tasks.doingList[i].TaskId, tasks.GetDeploy(i), _ => (tasks.GetCurCount(index), tasks.CheckDone(index)));
+            AddRow(tasks.doingList[i].id, tasks.GetDeploy(i), _ => (tasks.GetCurCount(index), tasks.CheckDone(index)));
         }
 
         HeldEquipMgr<GunData>.SortStable(_taskItemList, CompareRows);

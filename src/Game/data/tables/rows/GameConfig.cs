@@ -14,6 +14,9 @@ public class GameConfig : Conditionable
     public bool enableLog;
     public string noticeURL = string.Empty;
 
+    /// <summary>The privacy opt-out page of this build (https only; "?pkg=" and the package identifier are added); empty: none.</summary>
+    public string privacyOptOutURL = string.Empty;
+
     /// <summary>The account service's login address (https); empty: no account-service sign-in.</summary>
     public string accountServiceURL = string.Empty;
 

@@ -48,15 +48,21 @@ public static class UIQuitTips
         s_dialog = null;
     }
 
-    private static void QuitSure()
+    /// <summary>The game's ordinary quit: the local server saves the player's data, then the program ends (which closes the local server and the storage).</summary>
+    public static void QuitGame()
     {
         if (GamePlayer.pid != 0)
         {
             StartupHooks.LocalLuaServer?.LuaSaveDB?.Invoke(GamePlayer.pid.ToString(CultureInfo.InvariantCulture));
         }
 
-        isOpenQuitDialog = false;
         Application.Quit();
+    }
+
+    private static void QuitSure()
+    {
+        isOpenQuitDialog = false;
+        QuitGame();
     }
 
     private static void QuitCancel() => isOpenQuitDialog = false;
