@@ -27,22 +27,10 @@ public static class Program
             return 0;
         }
 
-        if (options.DataDir != null)
-        {
-            Folders.UserData = options.DataDir;
-        }
-
 #if DEBUG
         Application.IsDebugBuild = true;
 #endif
-        Salvo.Game.Gm.GmTools.Enabled = options.Gm;
-        Folders.Ensure(Folders.UserData);
-        EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
-        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
-        EngineTypes.Register();
-        TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
-        TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
-        MissionTypes.Register();
+        Prepare(options);
 
         // The window opens at the resolution preset chosen on this machine.
         int[] size = XGameSetting.GetStoredXResolution();
@@ -61,38 +49,10 @@ public static class Program
             RaylibAudio.Install();
         }
 
-        HookInstaller.Install();
-        StartupHooks.StartScreens = new StartScreens();
-
-        var world = new World();
-        EngineSystems.Install(world);
         int code;
         try
         {
-            StartGame(world, options.Seed);
-            if (options.PressStart)
-            {
-                var press = new SceneObject(world, "testStartPress");
-                press.KeepAcrossLoads();
-                press.AddComponent<TestStartPress>();
-            }
-
-            if (options.Mission > 0)
-            {
-                var entry = new SceneObject(world, "testMissionEntry");
-                entry.KeepAcrossLoads();
-                TestMissionEntry component = entry.AddComponent<TestMissionEntry>();
-                component.MissionId = options.Mission;
-                component.LevelSeed = options.LevelSeed;
-            }
-
-            if (options.OpenScreen != null)
-            {
-                var open = new SceneObject(world, "testScreenEntry");
-                open.KeepAcrossLoads();
-                open.AddComponent<TestScreenEntry>().Screen = options.OpenScreen;
-            }
-
+            World world = Boot(options);
             code = host.Run(world);
         }
         catch (Exception e)
@@ -107,6 +67,57 @@ public static class Program
         }
 
         return code;
+    }
+
+    /// <summary>The data folder with its log file and settings, and the registries of the classes data may name.</summary>
+    public static void Prepare(CommandLine options)
+    {
+        if (options.DataDir != null)
+        {
+            Folders.UserData = options.DataDir;
+        }
+
+        Salvo.Game.Gm.GmTools.Enabled = options.Gm;
+        Folders.Ensure(Folders.UserData);
+        EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
+        KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
+        EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
+        TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));
+        MissionTypes.Register();
+    }
+
+    /// <summary>Every hook set, then the world with the logo scene and the test entries the options ask for; a host runs it.</summary>
+    public static World Boot(CommandLine options)
+    {
+        HookInstaller.Install();
+        var world = new World();
+        EngineSystems.Install(world);
+        StartGame(world, options.Seed);
+        if (options.PressStart)
+        {
+            var press = new SceneObject(world, "testStartPress");
+            press.KeepAcrossLoads();
+            press.AddComponent<TestStartPress>();
+        }
+
+        if (options.Mission > 0)
+        {
+            var entry = new SceneObject(world, "testMissionEntry");
+            entry.KeepAcrossLoads();
+            TestMissionEntry component = entry.AddComponent<TestMissionEntry>();
+            component.MissionId = options.Mission;
+            component.LevelSeed = options.LevelSeed;
+        }
+
+        if (options.OpenScreen != null)
+        {
+            var open = new SceneObject(world, "testScreenEntry");
+            open.KeepAcrossLoads();
+            open.AddComponent<TestScreenEntry>().Screen = options.OpenScreen;
+        }
+
+        return world;
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ internal sealed class StartedGame
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         MissionTypes.Register();
         HookInstaller.Install();
+        StartupHooks.StartScreens = null; // the automatic road: no title screen waits for a press
         Screen.Width = 1280;
         Screen.Height = 720;
         World = new World();

@@ -63,7 +63,7 @@ public static class LocalStorage
     internal static Action<string>? BeforeRename { get; set; }
 
     /// <summary>The tip shown to the player; unset, the scene hooks' error tip.</summary>
-    public static Action<string>? ShowTip { get; set; }
+    internal static Action<string>? ShowTip { get; set; }
 
     public static string GetPath() => (FolderOverride ?? PathUtility.storagePath).Replace('\\', '/');
 

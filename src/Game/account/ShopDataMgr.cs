@@ -74,7 +74,7 @@ public sealed class ShopDataMgr
     public readonly Dictionary<SHOP_TYPE, List<DateTime>> shopRefreshTimeDic = new();
 
     /// <summary>Opens the gun information screen (tid, level, closing action).</summary>
-    public static Action<int, int, Action>? ShowGunInfo { get; set; } = static (tid, level, done) => UI.Equipment.UIGunInfoView.Show(tid, level, done);
+    public static Action<int, int, Action>? ShowGunInfo { get; set; }
 
     public long LastRefreshTime => lastRefreshTime;
 

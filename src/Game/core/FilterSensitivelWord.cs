@@ -1,10 +1,14 @@
+using System.Buffers;
+using System.Text;
 using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.Core;
 
 /// <summary>
 /// The banned words of "system/sensitiveWord" in a trie built on first use: whether a text holds one (role
-/// names) and the text with each replaced by "***" (chat). Matching is exact per UTF-16 unit.
+/// names) and the text with each replaced by "***" (chat). Matching is exact per UTF-16 unit. The word list is
+/// data that may hold anything (a word inside the mask, words that overlap themselves), so both answers are one
+/// pass over the text: the time grows with the text, never with what the words do to it.
 /// </summary>
 public static class FilterSensitivelWord
 {
@@ -23,24 +27,23 @@ public static class FilterSensitivelWord
     public static bool CheckSensitive(string str)
     {
         TrieFilter root = Tree();
-        for (int i = 0; i < str.Length; i++)
+        TrieFilter state = root;
+        for (int i = str.Length - 1; i >= 0; i--)
         {
-            TrieFilter? node = root.Child(str[i]);
-            for (int j = i + 1; node != null; j++)
+            state = root.Step(state, str[i]);
+            if (state.LongestWord > 0)
             {
-                if (node.IsWordEnd)
-                {
-                    return true;
-                }
-
-                node = j < str.Length ? node.Child(str[j]) : null;
+                return true;
             }
         }
 
         return false;
     }
 
-    /// <summary><paramref name="str"/> with banned words replaced by "***"; null or "" as it came.</summary>
+    /// <summary>
+    /// <paramref name="str"/> with banned words replaced by "***": from the left, the longest word that starts at a
+    /// place goes, and the scan goes on past it. Null or "" as it came. One pass, whatever the words.
+    /// </summary>
     public static string? FilterSensitive(string? str)
     {
         if (string.IsNullOrEmpty(str))
@@ -49,45 +52,52 @@ public static class FilterSensitivelWord
         }
 
         TrieFilter root = Tree();
-        int i = 0;
-        while (i < str.Length)
+        int[] longest = ArrayPool<int>.Shared.Rent(str.Length);
+        try
         {
-            int match = LongestMatch(root, str, i);
-            if (match == 0)
+            // The trie holds the words reversed, so reading the text backwards finds, at each place, the longest
+            // word that starts there.
+            bool any = false;
+            TrieFilter state = root;
+            for (int i = str.Length - 1; i >= 0; i--)
             {
-                i++;
-                continue;
+                state = root.Step(state, str[i]);
+                longest[i] = state.LongestWord;
+                any |= longest[i] > 0;
             }
 
-            // Every occurrence of the matched word goes at once; scanning resumes just past the mask.
-            str = str.Replace(str.Substring(i, match), Mask, StringComparison.Ordinal);
-            i += Mask.Length;
-        }
+            if (!any)
+            {
+                return str;
+            }
 
-        return str;
+            var filtered = new StringBuilder(str.Length + Mask.Length);
+            int at = 0;
+            while (at < str.Length)
+            {
+                if (longest[at] == 0)
+                {
+                    filtered.Append(str[at]);
+                    at++;
+                    continue;
+                }
+
+                filtered.Append(Mask);
+                at += longest[at];
+            }
+
+            return filtered.ToString();
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(longest);
+        }
     }
 
     internal static void Reset()
     {
         sensitiveTable = null;
         trieTree = null;
-    }
-
-    private static int LongestMatch(TrieFilter root, string str, int start)
-    {
-        int longest = 0;
-        TrieFilter? node = root.Child(str[start]);
-        for (int j = start + 1; node != null; j++)
-        {
-            if (node.IsWordEnd)
-            {
-                longest = j - start;
-            }
-
-            node = j < str.Length ? node.Child(str[j]) : null;
-        }
-
-        return longest;
     }
 
     private static TrieFilter Tree()
@@ -107,9 +117,22 @@ public static class FilterSensitivelWord
 
         foreach (SensitiveWordDeploy row in sensitiveTable)
         {
-            trieTree.AddKey(row.key);
+            trieTree.AddKey(Reversed(row.key));
         }
 
+        trieTree.Link();
         return trieTree;
+    }
+
+    private static string? Reversed(string? word)
+    {
+        if (string.IsNullOrEmpty(word))
+        {
+            return word;
+        }
+
+        char[] chars = word.ToCharArray();
+        Array.Reverse(chars);
+        return new string(chars);
     }
 }

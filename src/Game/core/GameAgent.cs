@@ -24,9 +24,6 @@ public sealed class GameAgent : Component
     {
         SoundListenter.Init();
         Combat.Entity.AnimatorEventSource.RegisterDecoder();
-        Combat.Entity.NavMeshLand.InstallHooks();
-        PrecacheHooks.Factory.PrecacheEffect ??= EffectFactory.PrecacheEffectImpl;
-        SceneHooks.ClearBattleCache ??= GamePlayer.ClearBattleCache;
         GlobalCoroutine.Bind(this);
 
         InternalResource resources = Object.GetComponent<InternalResource>() ?? Object.AddComponent<InternalResource>();

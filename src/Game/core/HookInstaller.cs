@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
@@ -43,7 +44,54 @@ public static class HookInstaller
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
         PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
+
+        // Start-up and the scene loader.
+        StartupHooks.StartScreens = new UI.City.StartScreens();
+        SceneHooks.CloseSceneViews = UI.Framework.XUI_Manager.OnSceneLeave;
+        SceneHooks.ShowErrorTip = static text => UI.Framework.UITipPanelNew.ShowInfo(text, UI.Framework.UITipPanelNew.TipsType.Error);
+        SceneHooks.CloseRoleChoice = CloseRoleChoice;
+        SceneHooks.PlayEntrySound = static (sound, fade) =>
+        {
+            Presentation.Sound.PlayUIAudioOneShot(sound);
+            Presentation.Sound.FadeOutMusic(fade);
+        };
+        Combat.Entity.NavMeshLand.InstallHooks();
+
+        // The tutorial guide: one manager per process, asked afresh each time (a re-login may replace it).
+        SceneHooks.InGuide = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        SceneHooks.StopGuide = static () => Account.GamePlayer.GuideMgr.StopGuide();
+        UI.Framework.UIBackButton.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        UI.Framework.UIBackButton.InBack = static () => Account.GamePlayer.GuideMgr.InBack();
+        UI.Framework.UIBackButton.CurStepBanBack = static () => Account.GamePlayer.GuideMgr.GetCurStepDeploy()?.banBack;
+        UI.Framework.UILongPressTipPanel.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+        UI.Framework.UILongPressTipPanel.InGuideSubId = static id => Account.GamePlayer.GuideMgr.InGuideSubId(id);
+        UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
+        UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
+
+        // The mission preload's effects (its other parts wait: see the waiting list).
+        PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
+
+        // Settings, generated levels, the red dots.
+        DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
+        XGameSetting.SetHeadLightActive = static (hero, on) => hero.SetHeadLightActive(on);
+        Missions.Proced.ProcedLevel.CustomRoomLevel = Missions.Mission.IsCustomMission;
+        Missions.ProcedChunkStart.CollectDrops = static () => Missions.DropOutManager.PickItemAll(UI.Battle.BattleGold.ResetGold);
+        UI.Framework.ShopRedDot.EnterTime = static shop => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)shop);
+        UI.Framework.ShopRedDot.RefreshTimes = static shop
+            => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(shop, out List<DateTime>? times) ? times : null;
+        Account.ShopDataMgr.ShowGunInfo = static (tid, level, done) => UI.Equipment.UIGunInfoView.Show(tid, level, done);
+
+        // Platform glue.
         SceneHooks.ReportMissionStart = Sdk.MyAttribution.ReportMissionStart;
         Sdk.InterstitialAdManage.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+    }
+
+    private static void CloseRoleChoice()
+    {
+        UI.City.UIChooseRole? choice = UI.City.UIChooseRole.Current;
+        if (choice.Exists())
+        {
+            UI.Framework.XUI_Manager.Close(choice, null);
+        }
     }
 }

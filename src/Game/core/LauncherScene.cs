@@ -17,7 +17,7 @@ public static class LauncherScene
     public const string UguiRootTemplate = "ui/UGUIRoot.prefab";
 
     /// <summary>The rest of the launcher scene, built after its two start-up objects.</summary>
-    public static Action<World>? Content { get; set; }
+    internal static Action<World>? Content { get; set; }
 
     public static Scene LoadLogo(World world)
         => world.LoadScene(LogoSceneName, string.Empty, _ => new SceneObject(world, "Logo").AddComponent<DelayStart>());

@@ -1,62 +1,59 @@
 namespace Salvo.Game.Core;
 
 /// <summary>
-/// The hooks that still wait for their subsystem: the program leaves them unset (or on their fallback),
-/// so start-up and loading skip them. A subsystem that lands sets its hooks in <see cref="HookInstaller"/>
-/// and deletes its lines here; a hook that is added gets a line here until its owner lands. The hook
-/// test fails on a hook the program leaves unset that is not listed, and on a listed hook that is set.
+/// The one list of the hooks the program leaves unset once it is up, each with why. <see cref="Waiting"/> are those
+/// whose owner is not built yet: start-up, loading and play skip them or take their fallback. A subsystem that lands
+/// sets its hooks in <see cref="HookInstaller"/> and deletes its lines here; a hook that is added gets a line here
+/// until its owner lands. <see cref="SetWhilePlaying"/> are not wiring but state that their owner sets and clears as
+/// the game goes (a battle, a shown panel). The hook test boots the program and fails on a hook it leaves unset that
+/// is listed nowhere, on a waiting hook that is set, and on a line without a reason or without a hook.
 /// </summary>
 public static class WaitingHooks
 {
-    /// <summary>"Class.Property" of each waiting hook, grouped by the subsystem that will set it.</summary>
-    public static readonly string[] Names =
+    // Their owners' routines exist, but a mission played with the gun, grenade and buff preload on loses its way (the
+    // monsters of the first maze mission never bring the hero down, a thrown grenade is never found), so the preload
+    // stays on effects alone until it is made to leave the battle as it found it.
+    private const string PreloadUntried = "the preload of guns, bullets, grenades, buffs and monsters changes the battle it readies (see above)";
+
+    /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
+    public static readonly (string Hook, string Reason)[] Waiting =
     [
-        // network client: log report
-        "StartupHooks.LogReportFocus",
+        ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
+        ("SceneHooks.LoadingScreens", "the transition and loading views are not built; their stand-in stands in"),
+        ("PrecacheHooks.Character", "the hero has no PrecacheCollect yet"),
+        ("PrecacheHooks.SuperAirWall", "the air walls (SuperAirWall) are not built"),
+        ("PrecacheHooks.MissionSound", "the mission sound manager has no PrecacheCollect yet"),
+        ("PrecacheHooks.Data.AirWallIds", "the air walls (SuperAirWall) are not built"),
+        ("PrecacheHooks.Data.MultiplayerHeroIds", PreloadUntried),
+        ("PrecacheHooks.Data.EquippedGunRows", PreloadUntried),
+        ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),
+        ("PrecacheHooks.Gun", PreloadUntried),
+        ("PrecacheHooks.Grenade", PreloadUntried),
+        ("PrecacheHooks.Buff", PreloadUntried),
+        ("PrecacheHooks.Factory.PrecacheGun", PreloadUntried),
+        ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
+        ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
+        ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
+        ("ProcedChunkStart.ShowBossTip", "the boss warning banner (UIBossTip) is not built"),
+        ("MtcEnterPortalChunk.HasPortal", "the mission portals (MissionPortalMgr) keep no portals yet"),
+        ("Doorway.DoorSoundTime", "the door sounds come with the scene doors, which are not built: every door takes one second"),
+        ("Passway.SendOpenBlockDoor", "the multiplayer mission sync (MultiMission) does not send door openings yet"),
+        ("ProcedAgent.SetEnterFirstChunk", "the supply rooms (MissionSupplyMgr) do not track rooms yet"),
+        ("ProcedLevel.HasCustomRooms", "the hand-made room rows (MissionTriggerUtl.GetCustomChunkDeploys) are not built"),
+        ("NetBattle.LeaveTeamQueue", "the team matching screens are not built"),
+        ("NetBattle.CloseFindInsertDialog", "the find-and-queue dialog is not built (UIFindInsertDialog only logs)"),
+        ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
+        ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
+        ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
+        ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
+    ];
 
-        // battle controls: input polling and touch routing
-
-        // title, first-load and login screens
-        "StartupHooks.StartScreens",
-
-        // battle screens: transition and loading views
-        "SceneHooks.LoadingScreens",
-
-        // view manager
-        "SceneHooks.CloseSceneViews",
-
-        // role choice
-        "SceneHooks.CloseRoleChoice",
-
-
-        // multiplayer battle
-
-        // maze
-
-        // battle camera
-
-        // walkable-ground index
-        "SceneHooks.BuildLand",
-        "SceneHooks.GetLand",
-
-        // tutorial guide
-        "SceneHooks.InGuide",
-        "SceneHooks.StopGuide",
-
-        // sound service
-        "SceneHooks.PlayEntrySound",
-
-        // dialogs and tips
-        "SceneHooks.ShowErrorTip",
-
-        // main city
-
-        // the preloader's collectors of each kind of battle thing
-        "PrecacheHooks.Character",
-        "PrecacheHooks.Gun",
-        "PrecacheHooks.Grenade",
-        "PrecacheHooks.Buff",
-        "PrecacheHooks.SuperAirWall",
-        "PrecacheHooks.MissionSound",
+    /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>
+    public static readonly (string Hook, string Reason)[] SetWhilePlaying =
+    [
+        ("AmmoDataMgr.HeroAmmo", "set by the hero's weapons while a battle runs, none outside battle"),
+        ("ProcedAgent.DoorMgrOnEnterDoorway", "set to the door manager of each generated level as it is built"),
+        ("UIAttributePanel.LastData", "the item the attribute panel last showed; none until it shows one"),
+        ("UIAttributePanel.LastcompareData", "the item the attribute panel last compared with; none until it compares"),
     ];
 }

@@ -24,7 +24,7 @@ public sealed class RandomAndFilterTests : IDisposable
     }
 
     [Fact]
-    public void The_generator_walks_its_documented_sequence_whatever_the_range()
+    public void The_generator_walks_the_same_sequence_whatever_the_range()
     {
         var lcg = new LCGRandom();
 
@@ -102,6 +102,46 @@ public sealed class RandomAndFilterTests : IDisposable
         _tables.Write("system/sensitiveWord", "id\tkey", "1\tab", "2\tabcd", "3\tq", "4\t");
 
         Assert.Equal(filtered, FilterSensitivelWord.FilterSensitive(text));
+    }
+
+    [Theory]
+    [InlineData("**", "******")]
+    [InlineData("a*a", "*********")]
+    [InlineData("aaaaa", "******")]
+    [InlineData("baaab", "******b")]
+    [InlineData("abab", "******")]
+    [InlineData("zz", "zz")]
+    public void Words_that_overlap_themselves_or_the_mask_are_masked_once_each_from_the_left(string text, string filtered)
+    {
+        _tables.Write("system/sensitiveWord", "id\tkey", "1\t*", "2\taa", "3\ta", "4\taaa", "5\tab", "6\tba");
+
+        Assert.Equal(filtered, FilterSensitivelWord.FilterSensitive(text));
+    }
+
+    [Theory]
+    [InlineData('*')]
+    [InlineData('a')]
+    public void A_hundred_characters_against_a_list_of_repeating_words_are_answered_at_once(char repeated)
+    {
+        var rows = new List<string> { "id\tkey" };
+        for (int n = 1; n <= 50; n++)
+        {
+            rows.Add(n + "\t" + new string(repeated, n));
+        }
+
+        rows.Add("51\t" + new string(repeated, 99) + "b");
+        _tables.Write("system/sensitiveWord", rows.ToArray());
+        string text = new(repeated, 100);
+        FilterSensitivelWord.CheckSensitive(string.Empty); // builds the word table
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string? filtered = FilterSensitivelWord.FilterSensitive(text);
+        bool found = FilterSensitivelWord.CheckSensitive(text);
+        clock.Stop();
+
+        Assert.Equal("******", filtered);
+        Assert.True(found);
+        Assert.True(clock.Elapsed.TotalMilliseconds < 10, "took " + clock.Elapsed.TotalMilliseconds + " ms");
     }
 
     [Theory]

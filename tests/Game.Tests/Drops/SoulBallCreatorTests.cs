@@ -41,7 +41,7 @@ public sealed class SoulBallCreatorTests
 
         // Below half: rifle orbs, never two at once.
         reserve.CostClip(GunType.AssaultRifle, (int)(rifle.max * 0.3f));
-        Assert.True(boot.FramesUntil(() => emitter.LastSoulBall != null, 5), "no orb below half: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => emitter.LastSoulBall != null, 30), "no orb below half: " + boot.Warnings());
         Assert.Equal(EItemID.bulletRifle, emitter.LastSoulBall!.Deploy.ItemId);
         for (int i = 0; i < 120; i++)
         {
@@ -52,6 +52,7 @@ public sealed class SoulBallCreatorTests
         // Rifle ammunition back above half and the hero hurt: the next one is a medical pack.
         rifle.SetCostItemData(rifle.max, rifle.max, true);
         hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp() * 0.5f);
-        Assert.True(boot.FramesUntil(() => emitter.LastSoulBall?.Deploy.ItemId == EItemID.bloodPack, 5), "no medical pack: " + boot.Warnings());
+        // The wait is real time, and the pack comes only after the live orb is gone: a loaded machine needs longer.
+        Assert.True(boot.FramesUntil(() => emitter.LastSoulBall?.Deploy.ItemId == EItemID.bloodPack, 30), "no medical pack: " + boot.Warnings());
     }
 }

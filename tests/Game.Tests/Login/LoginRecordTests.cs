@@ -36,7 +36,7 @@ public sealed class LoginRecordTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_the_documented_bytes(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
+    public void Each_record_is_written_as_the_server_reads_it(string label, Func<byte[]> write, string expected) => Golden.Check(label, write(), expected);
 
     [Fact]
     public void The_player_record_has_forty_six_fields_with_the_advert_flag_last_and_the_diamonds_under_meney()

@@ -27,23 +27,36 @@ public sealed partial class CrashSafetyTests : IDisposable
     [GeneratedRegex(@"rpc_select_player ok (\d+)")]
     private static partial Regex SelectedRole();
 
-    /// <summary>A program on the data folder; what it prints is collected.</summary>
+    /// <summary>
+    /// A program on the data folder, watched through the file it logs to: a build setting may silence its console, never
+    /// its log file. Each line is stamped with when it was first read.
+    /// </summary>
     private sealed class Run : IDisposable
     {
         private readonly StringBuilder _text = new();
         private readonly List<(TimeSpan At, string Line)> _lines = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Process _process;
+        private readonly string _watched;
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Task _reader;
         private TimeSpan _killedAt;
 
         /// <summary>The program headless on the data folder, pressing start and entering the first story mission.</summary>
         public Run(string dir)
-            : this(Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--press-start", "--mission", "10101", "--data-dir", dir)
+            : this(Path.Combine(dir, "logs", "salvo.log"), Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--press-start", "--mission", "10101", "--data-dir", dir)
         {
         }
 
-        public Run(params string[] args)
+        /// <param name="watched">The file the program logs to; a file left by an earlier start is removed first.</param>
+        public Run(string watched, params string[] args)
         {
+            _watched = watched;
+            if (File.Exists(watched))
+            {
+                File.Delete(watched);
+            }
+
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardError = true,
@@ -55,12 +68,14 @@ public sealed partial class CrashSafetyTests : IDisposable
                 start.ArgumentList.Add(a);
             }
 
+            // What it prints is drained and dropped, so a full pipe never holds it up.
             _process = new Process { StartInfo = start };
-            _process.OutputDataReceived += (_, e) => Add(e.Data);
-            _process.ErrorDataReceived += (_, e) => Add(e.Data);
+            _process.OutputDataReceived += static (_, _) => { };
+            _process.ErrorDataReceived += static (_, _) => { };
             _process.Start();
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
+            _reader = Task.Run(() => Follow(_stop.Token));
         }
 
         /// <summary>The lines read at least <paramref name="margin"/> before the kill.</summary>
@@ -112,24 +127,91 @@ public sealed partial class CrashSafetyTests : IDisposable
             return (null, from);
         }
 
-        /// <summary>SIGKILL: no handler, no final save.</summary>
+        /// <summary>SIGKILL: no handler, no final save. Every line the program wrote is read before this returns.</summary>
         public void Kill()
         {
             _killedAt = _clock.Elapsed;
             _process.Kill(true);
             _process.WaitForExit();
+            _stop.Cancel();
+            _reader.Wait();
         }
 
-        public void Dispose() => _process.Dispose();
-
-        private void Add(string? line)
+        public void Dispose()
         {
-            if (line != null)
+            if (!_stop.IsCancellationRequested)
             {
-                lock (_text)
+                Kill();
+            }
+
+            _process.Dispose();
+            _stop.Dispose();
+        }
+
+        private async Task Follow(CancellationToken stop)
+        {
+            var pending = new StringBuilder();
+            Decoder decoder = new UTF8Encoding(false).GetDecoder();
+            long position = 0;
+            var bytes = new byte[8192];
+            var chars = new char[new UTF8Encoding(false).GetMaxCharCount(bytes.Length)];
+            while (true)
+            {
+                // One last read after the stop, so nothing written before the kill is missed.
+                bool last = stop.IsCancellationRequested;
+                if (File.Exists(_watched))
                 {
-                    _text.AppendLine(line);
-                    _lines.Add((_clock.Elapsed, line));
+                    using (var stream = new FileStream(_watched, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                    {
+                        stream.Position = Math.Min(position, stream.Length);
+                        int n;
+                        while ((n = stream.Read(bytes, 0, bytes.Length)) > 0)
+                        {
+                            // The decoder keeps a character cut in two by the writer for the next read.
+                            int count = decoder.GetChars(bytes, 0, n, chars, 0, false);
+                            pending.Append(chars, 0, count);
+                        }
+
+                        position = stream.Position;
+                    }
+
+                    Take(pending);
+                }
+
+                if (last)
+                {
+                    return;
+                }
+
+                try
+                {
+                    await Task.Delay(50, stop);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+            }
+        }
+
+        /// <summary>Moves the whole lines of <paramref name="pending"/> into the text, leaving a line still being written.</summary>
+        private void Take(StringBuilder pending)
+        {
+            string chunk = pending.ToString();
+            int end = chunk.LastIndexOf('\n');
+            if (end < 0)
+            {
+                return;
+            }
+
+            pending.Remove(0, end + 1);
+            TimeSpan at = _clock.Elapsed;
+            lock (_text)
+            {
+                foreach (string line in chunk[..end].Split('\n'))
+                {
+                    string trimmed = line.TrimEnd('\r');
+                    _text.AppendLine(trimmed);
+                    _lines.Add((at, trimmed));
                 }
             }
         }
@@ -200,7 +282,7 @@ public sealed partial class CrashSafetyTests : IDisposable
         string lastMarks = string.Empty;
         for (int i = 0; i < 8; i++)
         {
-            using var run = new Run(dll, SavingPlay.Option, _dir);
+            using var run = new Run(SavingPlay.LogFile(_dir), dll, SavingPlay.Option, _dir);
             (string? city, int at) = await run.WaitFor(SavingPlay.Mark + "city ", 0, 120);
             Assert.True(city != null, "start " + i + " never reached the city: " + Tail(run.Text));
             Match m = CityLine().Match(city!);
@@ -223,7 +305,7 @@ public sealed partial class CrashSafetyTests : IDisposable
             run.Kill();
 
             string text = run.Text;
-            lastMarks = string.Join(" | ", text.Split('\n').Where(l => l.StartsWith(SavingPlay.Mark, StringComparison.Ordinal)));
+            lastMarks = string.Join(" | ", text.Split('\n').Where(l => l.Contains(SavingPlay.Mark, StringComparison.Ordinal)));
             // The local server writes what changed once a second, so gold shown just before the kill may still be the
             // write in flight; gold shown well before it must have been kept.
             foreach (string line in run.LinesBeforeKill(SaveSettled))

@@ -10,13 +10,16 @@ namespace Salvo.Game.Tests.Playthrough;
 /// <summary>
 /// A player who keeps saving, run as its own process for the crash tests to kill: into the city (a new hero on an empty
 /// folder, else the role made before), then over and over another gun equipped and the first maze mission played to
-/// its end. Each moment worth killing at is printed as a line starting with <see cref="Mark"/>.
+/// its end. Each moment worth killing at is a line of its log file (<see cref="LogFile"/>) holding <see cref="Mark"/>.
 /// </summary>
 internal static class SavingPlay
 {
     public const string Mark = "SAVING ";
 
     public const string Option = "--saving-play";
+
+    /// <summary>The log file of a play on <paramref name="root"/>: where the program's own start-up keeps it in its data folder.</summary>
+    public static string LogFile(string root) => Path.Combine(root, "data", "logs", "salvo.log");
 
     public static int Main(string[] args)
     {
@@ -26,6 +29,7 @@ internal static class SavingPlay
             return 2;
         }
 
+        EngineLog.OpenFile(LogFile(args[1]));
         try
         {
             PlayOn(args[1]);
@@ -33,16 +37,17 @@ internal static class SavingPlay
         }
         catch (PlayFailedException e)
         {
-            Console.WriteLine(Mark + "failed " + e.Message);
+            Say("failed " + e.Message);
             return 1;
+        }
+        finally
+        {
+            EngineLog.CloseFile();
         }
     }
 
-    private static void Say(string what)
-    {
-        Console.WriteLine(Mark + what);
-        Console.Out.Flush();
-    }
+    // Straight to the engine log: the game's own switches may mute its levels, never this line.
+    private static void Say(string what) => EngineLog.Info(Mark + what);
 
     private static void PlayOn(string root)
     {

@@ -45,9 +45,10 @@ internal sealed class RealBoot : IDisposable
         TypeRegistry.RegisterSubclassesIn(typeof(Salvo.Desktop.Program).Assembly, typeof(Component));
         MissionTypes.Register();
         HookInstaller.Install();
-        if (startScreens)
+        if (!startScreens)
         {
-            StartupHooks.StartScreens = new Salvo.Game.UI.City.StartScreens();
+            // The automatic road: the stand-in screens log in and pick a role without a press.
+            StartupHooks.StartScreens = null;
         }
 
         if (packagedText != null)

@@ -144,7 +144,7 @@ public static class ProcedDatabase
     private static ProcedLayoutDatabase? layoutDatabase_;
 
     /// <summary>How the asset's text is read; unset, from the resource bundles.</summary>
-    public static Func<string?>? LayoutSource { get; set; }
+    internal static Func<string?>? LayoutSource { get; set; }
 
     public static ProcedLayoutDatabase? layoutDatabase
     {

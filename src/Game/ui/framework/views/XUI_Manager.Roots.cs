@@ -82,8 +82,6 @@ public static partial class XUI_Manager
         }
 
         XDataMultiLanguageManager.GetInstance();
-        SceneHooks.CloseSceneViews = OnSceneLeave;
-        SceneHooks.ShowErrorTip = static text => UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
         GameEventCenter.AddListener(GameEventNames.languageChanged, s_onLanguageChanged);
         IsInited = true;
     }
