@@ -283,19 +283,55 @@ public sealed class GearScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_armory_gives_the_first_gun_free_and_then_sells_it()
+    public void The_armory_gives_the_first_gun_free_then_sells_it_in_the_currency_of_its_position()
     {
         ulong money = GamePlayer.money;
 
-        (int ret, s2c_rpc_buy_armory_gun? first) = Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 1, buyGunId = 2 });
+        (int ret, s2c_rpc_buy_armory_gun? first) = Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 300001, buyGunId = 2 });
         Assert.Equal(1, ret);
-        Assert.NotNull(GamePlayer.gunDataMgr.GetGun((ulong)first!.id));
+        Assert.Equal(1, GamePlayer.gunDataMgr.GetGun((ulong)first!.id)!.level);
         Assert.Equal((2, 1), (first.armory![0].id, first.armory[0].count));
         Assert.Equal(money, GamePlayer.money);
+        Assert.Equal((2, 1), (Call<s2c_rpc_gun_get>("rpc_gun_get").Answer!.armory![0].id, 1));
 
-        Assert.Equal(1, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 1, buyGunId = 2 }).Ret);
-        Assert.Equal(money - 30, GamePlayer.money);
-        Assert.Equal(-2, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 1, buyGunId = 9 }).Ret);
+        // Level 1: rarity3 4 × 3 = 12 diamonds once the free one is used.
+        Assert.Equal(1, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 300001, buyGunId = 2 }).Ret);
+        Assert.Equal(money - 12, GamePlayer.money);
+
+        // A gold position of level 2: ceil(4.8 × 2.5) × 100 gold.
+        ulong gold = GamePlayer.gold;
+        Assert.Equal(1, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 300002, buyGunId = 1002 }).Ret);
+        Assert.Equal(gold - 1200, GamePlayer.gold);
+
+        Assert.Equal(-2, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 300001, buyGunId = 9 }).Ret);
+        Assert.Equal(-2, Call<c2s_rpc_buy_armory_gun, s2c_rpc_buy_armory_gun>("rpc_buy_armory_gun", new() { armoryId = 1, buyGunId = 2 }).Ret);
+    }
+
+    [Fact]
+    public void The_script_prices_every_armory_position_as_the_page_does()
+    {
+        // Positions of level 0 take the player's level.
+        ushort old = GamePlayer.level;
+        GamePlayer.level = 5;
+        int level = GamePlayer.virtualLv;
+        foreach (ArmoryDeploy row in TableMgr.GetTable<ArmoryDeploy>()!)
+        {
+            Assert.Equal(string.Join(",", row.gunlist) + " " + row.free, Lua($"local r = require('game/data/economy').armory[{row.id}] return table.concat(r.guns, ',') .. ' ' .. r.free"));
+            for (int n = 0; n < row.gunlist.Length; n++)
+            {
+                foreach (int used in new[] { 0, 1 })
+                {
+                    GamePlayer.gunDataMgr.freeArmory[row.gunlist[n]] = used;
+                    (int item, int amount) = UIArmoryView.PaymentOf(row, n);
+                    Assert.Equal($"{item} {amount}", Lua($"local a = require('game/armory') local _, item, amount = a.price(require('game/data/economy').armory[{row.id}], {n + 1}, {level}, {used}) return item .. ' ' .. amount"));
+                }
+            }
+        }
+
+        GamePlayer.gunDataMgr.freeArmory.Clear();
+        GamePlayer.level = old;
+        Assert.Equal(string.Join(",", OfflineAccount.Rows<EquipTimesDeploy>().Select(r => r.id + "=" + r.rarity3.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            Lua("local t = {} for lv, v in ipairs(require('game/data/economy').armory_rarity3) do t[lv] = lv .. '=' .. string.format('%g', v) end return table.concat(t, ',')"));
     }
 
     [Fact]
@@ -326,8 +362,6 @@ public sealed class GearScriptTests : IDisposable
             Assert.Equal(tableRow, Lua(luaRow));
         }
 
-        ArmoryDeploy armory = TableMgr.GetDeploy<ArmoryDeploy>(1)!;
-        Assert.Equal(Lua("local r = require('game/data/economy').armory[1] return table.concat(r.guns, ',') .. ' ' .. r.free"), string.Join(",", armory.gunlist) + " " + armory.free);
         Assert.Equal(Lua("local t = {} for i, v in ipairs(require('game/data/economy').identify_gold) do t[i] = v end return table.concat(t, ',')"), string.Join(",", Enumerable.Range(1, 5).Select(lv => TableDatabase.Load<GunPartIdentifyDeploy>("battle/gun/gunPart/gunPartIdentify")!.GetSection(lv)!.small)));
         foreach (GunBodyDeploy body in OfflineAccount.Rows<GunBodyDeploy>())
         {

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Equipment;
@@ -118,6 +119,23 @@ public sealed class EquipBagTests
             string.Join(",", GamePlayer.activeCharacter!.gunMgr.GunList.Select(g => g?.GunData?.uid.ToString() ?? "-")) + " want " + chosen);
         Assert.Equal(before[0], GamePlayer.gun![0]);
         Assert.False(guns.equipBtn.isEnable);
+    }
+
+    [Fact]
+    public void A_newly_won_gun_shows_its_dot_in_the_gun_list_until_it_is_selected()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 600), boot.Warnings());
+        GamePlayer.gunDataMgr.AddGun(new s2c_rpc_gun_get_item { id = 990001, tid = 2, level = 1, rarity = 1 });
+        UIEquipBagView bag = OpenBag(boot, eEquipBagType.type_gun, 0, 0);
+        UIGunItem fresh = bag.Guns!.itemList.First(c => c.gunData?.uid == 990001);
+        UIGunItem old = bag.Guns.itemList.First(c => c.gunData != null && c.gunData.uid != 990001 && GamePlayer.gunDataMgr.BeEquiped(c.gunData.uid) < 0);
+
+        Assert.Equal(1, fresh.newItem!.ShownCount);
+        Assert.Equal(0, old.newItem!.ShownCount);
+        fresh.toggle!.IsOn = true;
+        boot.Frames(3);
+        Assert.Equal(0, fresh.newItem.ShownCount);
     }
 
     [Fact]

@@ -115,7 +115,25 @@ economy.compose = {
     max_subs = 4,
 }
 
---- Armory entries (armoryDeploy.tab): the guns they sell and the diamonds of each, and how many are free.
-economy.armory = { [1] = { guns = { 1, 2, 3 }, diamonds = { 30, 30, 60 }, free = 1 } }
+--- Armory rows (armoryDeploy.tab), keyed by the maze mission that opens them: the guns, their levels (0 = the
+--- player's level), the price factor, the positions priced in gold and the free purchases of each gun.
+economy.armory = {
+    [300001] = { guns = { 1, 2, 3 }, level = { 1, 1, 1 }, money_factor = 3, gold = { 0, 0, 0 }, free = 1 },
+    [300002] = { guns = { 1001, 1002, 1003, 1004, 2001 }, level = { 2, 2, 0, 2, 3 }, money_factor = 2.5, gold = { 0, 1, 0, 0, 0 }, free = 0 },
+    [300003] = { guns = { 2002, 2003, 2004 }, level = { 3, 3, 3 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300004] = { guns = { 3001, 3002 }, level = { 4, 4 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
+    [300005] = { guns = { 3003, 3004, 4001 }, level = { 5, 5, 5 }, money_factor = 2.5, gold = { 0, 0, 1 }, free = 0 },
+    [300006] = { guns = { 4002, 4003, 4004 }, level = { 6, 6, 6 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300007] = { guns = { 6001, 6002 }, level = { 7, 7 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
+    [300008] = { guns = { 6003, 6004 }, level = { 8, 8 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
+    [300009] = { guns = { 35001, 35002 }, level = { 9, 9 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
+    [300010] = { guns = { 35003, 35004, 45, 27 }, level = { 10, 10, 10, 10 }, money_factor = 3, gold = { 0, 0, 1, 0 }, free = 0 },
+    [310001] = { guns = { 1001, 2001, 3001 }, level = { 12, 12, 12 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
+    [310002] = { guns = { 4001, 6001 }, level = { 14, 14 }, money_factor = 3, gold = { 0, 1 }, free = 0 },
+    [310003] = { guns = { 35001, 45 }, level = { 16, 16 }, money_factor = 3, gold = { 0, 0 }, free = 0 },
+}
+
+--- The rarity3 column of equip_times.tab by level: the armory's price base.
+economy.armory_rarity3 = { [1] = 4.0, [2] = 4.8, [3] = 5.6, [4] = 6.4, [5] = 7.2, [6] = 8.0, [7] = 8.8, [8] = 9.6, [9] = 10.4, [10] = 11.2, [11] = 12.0, [12] = 12.8, [13] = 13.6, [14] = 14.4, [15] = 15.2, [16] = 16.0, [17] = 16.8, [18] = 17.6, [19] = 18.4, [20] = 19.2 }
 
 return economy

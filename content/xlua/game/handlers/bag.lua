@@ -8,6 +8,7 @@ local forms = require "game/forms"
 local inv = require "game/inventory"
 local economy = require "game/data/economy"
 local compose = require "game/compose"
+local armory = require "game/armory"
 local tasks = require "game/tasks"
 
 local int = util.int
@@ -229,33 +230,28 @@ end
 
 -- ---------------------------------------------------------------- armory
 
-local function armory_tally(player)
-    local list = mp.array()
-    local ids = {}
-    for id in pairs(player.armory or {}) do ids[#ids + 1] = id end
-    table.sort(ids)
-    for _, id in ipairs(ids) do list[#list + 1] = { id = id, count = player.armory[id] } end
-    return list
-end
-
--- "rpc_buy_armory_gun" {armoryId, buyGunId}: a gun of the entry; the first ones free, then diamonds.
--- -2 a gun the entry does not sell, -1 too few diamonds, -3 a full gun bag.
+-- "rpc_buy_armory_gun" {armoryId, buyGunId}: a gun of the row at the price the client showed (game/armory).
+-- -2 a gun the row does not sell or a position without a price, -1 too little of the currency, -3 a full gun bag.
 local function buy_armory_gun(req, ctx)
     local player = player_of(ctx)
     local entry = economy.armory[int(req.armoryId, 0)]
     local gun_id = int(req.buyGunId, 0)
     local slot = nil
-    for i, g in ipairs(entry and entry.guns or {}) do if g == gun_id then slot = i end end
+    for i, g in ipairs(entry and entry.guns or {}) do if g == gun_id and slot == nil then slot = i end end
     if slot == nil then return -2, { id = 0 } end
-    if #player.guns >= player.bag[1].count then return -3, { id = 0 } end
     if type(player.armory) ~= "table" then player.armory = mp.map() end
     local used = player.armory[gun_id] or 0
+    local level = int(player.level, 1)
+    local field, _, amount = armory.price(entry, slot, level, used)
+    if field == nil then return -2, { id = 0 } end
+    if #player.guns >= player.bag[1].count then return -3, { id = 0 } end
     local pushes = {}
-    if used >= entry.free and not inv.pay(player, "money", entry.diamonds[slot], pushes) then return -1, { id = 0 } end
-    player.armory[gun_id] = used + 1
+    if amount > 0 and not inv.pay(player, field, amount, pushes) then return -1, { id = 0 } end
+    if amount == 0 then player.armory[gun_id] = used + 1 end
     local gun = inv.make(player, "gun", gun_id, 1)
+    gun.level = armory.level(entry, slot, level)
     pushes[#pushes + 1] = inv.push_items("gun", "add", { gun })
-    return done(player, 1, { id = gun.id, armory = armory_tally(player) }, pushes)
+    return done(player, 1, { id = gun.id, armory = armory.tally(player) }, pushes)
 end
 
 return {

@@ -23,7 +23,7 @@ end
 
 local function gun_get(req, ctx)
     local player = player_of(ctx)
-    return 1, { items = items_of("gun", player.guns), armory = mp.array() }
+    return 1, { items = items_of("gun", player.guns), armory = require("game/armory").tally(player) }
 end
 
 local function list_getter(kind)

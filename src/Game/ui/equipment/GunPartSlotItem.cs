@@ -125,7 +125,7 @@ public sealed class GunPartSlotItem
     public void SetEquipView(GunPartData? part, int slotSize)
     {
         bool exclusive = IsExclusive(part);
-        SetText(name, GetGunpartName(slotIndex));
+        UpdataSlotName(slotSize);
         curGunpartData = part;
         SetSlotSizeData(part, exclusive ? 3 : slotSize);
         if (part == null)
@@ -248,11 +248,17 @@ public sealed class GunPartSlotItem
         }
     }
 
+    /// <summary>A list cell's name: the part's own, empty without a part.</summary>
+    public void SetPartName(GunPartData? part) => SetText(name, part?.GetInfo().name ?? string.Empty);
+
+    /// <summary>A fitting slot's name: its part type's; the size does not change it.</summary>
+    public void UpdataSlotName(int size) => SetText(name, GetGunpartName(slotIndex));
+
     public void SetListView(GunPartData? part, int size)
     {
         int s = HandleSlotSize(part, size);
         curGunpartData = part;
-        SetText(name, part?.GetInfo().name ?? string.Empty);
+        SetPartName(part);
         SetSlotSizeData(part, s);
         UpdateExtraDesc();
         SetText(level, part == null ? string.Empty : EquipPageUtil.LevelText(part.level));

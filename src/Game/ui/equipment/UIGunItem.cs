@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Equipment;
@@ -32,6 +33,9 @@ public sealed class UIGunItem
     public SceneObject? toggleSp;
     public Action<UIGunItem>? onClick;
     public Action<UIGunItem>? onClickDesc;
+
+    /// <summary>The cell's "new" mark: a gun newly won or bought shows it until it is selected.</summary>
+    public BagItemRedDot? newItem;
 #pragma warning restore CA1051
 
     private Action<bool>? _toggleListener;
@@ -74,6 +78,7 @@ public sealed class UIGunItem
         progressBar = At<XUI_Slider>(cell, "progressBar");
         progressText = At<XUI_Text>(cell, "progressBar/text");
         toggle = cell.GetComponent<XUI_Toggle>();
+        newItem = cell.GetComponent<BagItemRedDot>();
         toggleSp = cell.Transform.Find("toggle")?.Owner;
         _toggleListener = on =>
         {
@@ -89,6 +94,7 @@ public sealed class UIGunItem
     public void SetDate(GunData? gun)
     {
         gunData = gun;
+        newItem?.SetData(gun, BagType.type_gun);
         if (gun == null)
         {
             SetText(name, string.Empty);

@@ -28,10 +28,6 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
     public const string SuccessText = "制作成功";
     public const string SaleText = "卖掉这个会得到{0}个金币，确定吗？(枪支上的部件会自动脱落)";
     public const string ShareQuestion = "您获得了一把珍贵的枪械，是否分享你的荣耀？";
-    public static readonly Vector3 ShadowAfterPos = new(0f, 0f, -150f);
-    public static readonly Vector3 ModelPos = new(10f, 30f, -800f);
-    public const float MoveValue = -80f;
-    public const float ChangeTime = 2.6f;
 
     /// <summary>The bag kind that must have room for each forge kind.</summary>
     private static readonly BagType[] BagKinds =
@@ -43,6 +39,18 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
     public UIGunForgeView? _view;
     public readonly List<GunForgeMaterial> _consumeList = new();
     public Vector3 _shadowBeforePos;
+
+    /// <summary>Where the silhouette moves while forging.</summary>
+    public Vector3 _shadowAfterPos;
+
+    /// <summary>Local position of the result model root.</summary>
+    public Vector3 _modelPos;
+
+    /// <summary>Local z of the selected kind's toggle.</summary>
+    public float _moveValue;
+
+    /// <summary>Seconds of each half of the experience-gain bar's pulse.</summary>
+    public float _changeTime;
     public bool _canForge;
     public int _curSelect;
     public bool _showTip;
@@ -80,13 +88,17 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
         _view = Object.Transform.Parent?.Owner.GetComponentInParent<UIGunForgeView>();
         _bind = Object.Transform.Parent?.Owner.GetComponentInParent<GunForgeViewBind>();
         _bind?.shareBtn?.SetActive(ShareDataMgr.Open);
+        _moveValue = -80f;
         _curSelect = 0;
         for (int i = 0; i < maxConsume; i++)
         {
             _consumeList.Add(new GunForgeMaterial());
         }
 
+        _modelPos = new Vector3(10f, 30f, -800f);
+        _shadowAfterPos = new Vector3(0f, 0f, -150f);
         _shadowBeforePos = _bind?.fshadow?.Transform.LocalPosition ?? Vector3.Zero;
+        _changeTime = 2.6f;
         _beforeColor = _bind?.fExpAddBar?.Color ?? Color.White;
         _afterColor = new Color(_beforeColor.R, _beforeColor.G, _beforeColor.B, 1f);
     }
@@ -190,11 +202,11 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
 
         if (bar.Color == _afterColor)
         {
-            bar.TweenColor(_beforeColor, ChangeTime);
+            bar.TweenColor(_beforeColor, _changeTime);
         }
         else if (bar.Color == _beforeColor)
         {
-            bar.TweenColor(_afterColor, ChangeTime);
+            bar.TweenColor(_afterColor, _changeTime);
         }
     }
 
@@ -264,7 +276,7 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
         {
             _curSelect = index < 0 ? 0 : index;
             mark?.SetActive(true);
-            changed.Transform.TweenLocalMove(new Vector3(p.X, p.Y, MoveValue), 0.5f);
+            changed.Transform.TweenLocalMove(new Vector3(p.X, p.Y, _moveValue), 0.5f);
         }
         else
         {
@@ -473,6 +485,12 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
         }
 
         _bind?.forge?.SetActive(false);
+        MoveShadow();
+    }
+
+    /// <summary>The silhouette glides to its forging place; the animation starts when it arrives.</summary>
+    private void MoveShadow()
+    {
         XUI_Image? shadow = _bind?.fshadow;
         if (shadow == null)
         {
@@ -480,7 +498,7 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
             return;
         }
 
-        shadow.Transform.TweenLocalMove(ShadowAfterPos, 0.5f).OnComplete(PlayAnimation);
+        shadow.Transform.TweenLocalMove(_shadowAfterPos, 0.5f).OnComplete(PlayAnimation);
     }
 
     private void PlayAnimation()
@@ -544,7 +562,7 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
         SetModel(_bind?.fShowModel, gun);
         if (_bind?.fShowModel != null)
         {
-            _bind.fShowModel.Transform.LocalPosition = ModelPos;
+            _bind.fShowModel.Transform.LocalPosition = _modelPos;
         }
 
         if ((gun.gunBodyDeploy?.redFlag ?? 0) >= 1 && ShareDataMgr.Open && !GamePlayer.GuideMgr.InGuideState)
@@ -566,7 +584,7 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
         _view?.SetModel(part, _bind?.fShowModel);
         if (_bind?.fShowModel != null)
         {
-            _bind.fShowModel.Transform.LocalPosition = ModelPos;
+            _bind.fShowModel.Transform.LocalPosition = _modelPos;
         }
     }
 

@@ -10,6 +10,9 @@ using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Equipment;
 
+/// <summary>The operation that shows one page of the hero screen.</summary>
+public delegate void ShowPageMethod();
+
 /// <summary>
 /// The hero screen: the hero model with its main gun and a tab bar whose tabs open the equipment, talent, fashion,
 /// badge and collection pages. Each page is a view of its own, loaded on first use and parented into its anchor here,
@@ -52,7 +55,7 @@ public sealed class UIHeroDetailViewX : XUI_FullView
     public UIHeroDetailViewXBind? uiBind;
     public UITabBarTemplate.ToggleItem?[]? TabBtns;
     public readonly Dictionary<string, XUI_Instance> TogglePageInstanceDic = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, Action> TogglePageShowDic = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, ShowPageMethod> TogglePageShowDic = new(StringComparer.Ordinal);
     public eHeroDetailViewType mFirstType;
     public UITabBarTemplate.ToggleItem? CurToggleItem;
     public SceneObject? equipObj;
@@ -275,7 +278,7 @@ public sealed class UIHeroDetailViewX : XUI_FullView
 
     public void OnShowTabPage(string pageType)
     {
-        if (TogglePageShowDic.TryGetValue(pageType, out Action? show))
+        if (TogglePageShowDic.TryGetValue(pageType, out ShowPageMethod? show))
         {
             show();
         }
