@@ -51,7 +51,8 @@ public sealed class GunComposeWindowTests
                     break;
                 case 2 when wait > 20:
                     UIComposeView page = screen!.Compose!;
-                    page.SetMainGun(GamePlayer.gunDataMgr.FreeList![0], true);
+                    // The first free gun that is not gold: a gold gun (the red rifle) cannot be composed further.
+                    page.SetMainGun(GamePlayer.gunDataMgr.FreeList!.First(g => g.rarity < 5), true);
                     page.UpdateUniqueList();
                     page.OnOneclickBtnClick();
                     percentage = page._bind!.PercentageText!.text;
