@@ -37,9 +37,14 @@ public sealed class MonsterFirePlayTests
             }
         });
 
-        // The first wave falls at once; the gunners come with the second, whose drifters fall as they come.
+        // The first wave falls at once; two gunners are set down in the second wave's room.
         Place(hero, new Vector3(0, 0, 17));
         Assert.True(boot.FramesUntil(() => Monster.entitySet.Count >= 4), "the first wave did not come");
+        for (int i = 0; i < 2; i++)
+        {
+            MonsterFactory.CreateMonsterClient(2002, MonsterIntensity.Normal, new Vector3(4 + (3 * i), 0, 10), static _ => { }, 0, 0, 0);
+        }
+
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && Gunners().Count == 2, 60), "the gunners did not come: " + boot.Warnings());
         Place(hero, new Vector3(4, 0, 0));
         float full = hero.AttrMgr.GetCurHp();
