@@ -33,10 +33,11 @@ public abstract class EasyMonster : Monster
 
     public override bool CanTurn() => false;
 
-    // Props have no AI controller or skills in their rows, so the monster's step runs only their managers.
+    // Props neither think, move, cast nor wait out the removal timer: only the prop step of the creature runs, and the
+    // buffs with the rest of the late step. Subclasses that produce things add their own work after it.
     public override void OnUpdate()
     {
-        base.OnUpdate();
+        PropUpdate();
         ContrlInteractiveButton();
     }
 

@@ -493,6 +493,23 @@ public partial class Creature
         MultiMgr.OnUpdate();
     }
 
+    /// <summary>
+    /// The step of creatures that neither move nor think (props): the transform cache every frame; the passive skills
+    /// and sounds unless creatures or this one are paused; the queued hit sends and the relay every frame.
+    /// </summary>
+    protected void PropUpdate()
+    {
+        base.OnUpdate();
+        if (!Core.GamePause.creaturePause && !_selfPause)
+        {
+            PassivitySkillMgr.OnUpdate();
+            SfxMgr.OnUpdate();
+        }
+
+        HitMgr.OnUpdate();
+        MultiMgr.OnUpdate();
+    }
+
     /// <summary>Taps and attraction; then, unless every creature is paused, the animator, buffs and stun gauge run.</summary>
     public override void OnLateUpdate()
     {
