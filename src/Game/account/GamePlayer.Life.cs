@@ -240,7 +240,11 @@ public static partial class GamePlayer
     /// <summary>The class-wide battle state: the active hero first.</summary>
     public static void ClearBattleStatic() => ClearStatic();
 
-    public static void ClearStatic() => activeCharacter = null;
+    public static void ClearStatic()
+    {
+        activeCharacter = null;
+        Monsters.MonsterDropBottle.ClearStatic();
+    }
 
     /// <summary>The mission entry answer's attribute pack becomes the player's pack.</summary>
     public static void ReadEntryAttributes(object? pack)

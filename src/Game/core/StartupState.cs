@@ -71,6 +71,7 @@ public static class StartupState
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();
+        Monsters.MonsterDropBottle.ClearStatic();
         Monsters.MonsterFactory.Reset();
         Combat.Entity.DamageUtility.Reset();
         Combat.Entity.CreatureHitPool.ClearCache();
