@@ -27,6 +27,9 @@ public class MonsterNeedGuard : Monster
     /// <summary>Its spawn chunk has been passed and it waits for the heroes to enter another.</summary>
     public bool ChunkPassed => chunkPass;
 
+    /// <summary>It listens to "OnChunkEntered".</summary>
+    public bool ListensToChunks => _listening;
+
     public override void Init(MonsterIntensity intensity)
     {
         base.Init(intensity);
