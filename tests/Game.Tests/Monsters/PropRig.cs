@@ -46,6 +46,9 @@ internal sealed class PropRig : IDisposable
         Row(rows, 143, string.Empty, "MonsterNeedGuard", string.Empty);
         Row(rows, 144, string.Empty, "IceSpidersSummons", string.Empty);
         Rig = new MonsterRig(rows.ToString());
+
+        // The timer list keeps the clock of the last world it saw; this world's clock starts again at 0.
+        TimerUtility.Reset();
         BuffFixtures.WritePlain(Rig.Combat.Tables, 1, 2);
         var floor = new SceneObject(Rig.World, "floor") { Layer = LayersMask.FloorLayer };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -73,7 +76,15 @@ internal sealed class PropRig : IDisposable
         return hero;
     }
 
-    public void Frame(int count = 1) => Rig.Frame(count);
+    /// <summary>Frames of 1/60 s; the game's timer list ticks after each, as the code update manager ticks it.</summary>
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Rig.Frame();
+            TimerUtility.OnUpdate();
+        }
+    }
 
     /// <summary>Frames until the test holds, at most the given seconds of game time.</summary>
     public bool FramesUntil(Func<bool> done, float seconds)

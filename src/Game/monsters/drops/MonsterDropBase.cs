@@ -53,6 +53,9 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
     /// <summary>The drop can be touched (its collider is a trigger and on).</summary>
     public bool Touchable => BodyCollider is { IsTrigger: true, Enabled: true };
 
+    /// <summary>Not picked yet: its colliders go off at the first pickup, so two touches in one step give once.</summary>
+    protected bool StillLying => !inDie && !InCache && BodyCollider is not { Enabled: false };
+
     /// <summary>The drop's own collider.</summary>
     public Collider? BodyCollider => Object.GetComponent<Collider>();
 
@@ -105,7 +108,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (createTime > 0f && Time.Now - createTime > LandingCheckSeconds)
+        if (createTime >= 0f && Time.Now - createTime > LandingCheckSeconds)
         {
             createTime = -1f;
             if (BodyCollider is { IsTrigger: false })
@@ -131,7 +134,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
     protected virtual void OnContact(Collider other)
     {
         Character? hero = GameEntity.GetGameEntityByCharacterController<Character>(other);
-        if (hero == null || inDie || !CheckCanPickUp(hero))
+        if (hero == null || !StillLying || !CheckCanPickUp(hero))
         {
             return;
         }

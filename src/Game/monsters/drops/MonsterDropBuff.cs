@@ -14,7 +14,7 @@ public class MonsterDropBuff : MonsterDropBase
 {
     protected override void OnContact(Collider other)
     {
-        if (inDie || !ActiveHeroInReach(out Character? hero) || !CheckCanPickUp(hero!))
+        if (!StillLying || !ActiveHeroInReach(out Character? hero) || !CheckCanPickUp(hero!))
         {
             return;
         }

@@ -115,7 +115,7 @@ public class MonsterDropGunInNovice : MonsterDropBase
 
     protected override void OnContact(Collider other)
     {
-        if (inDie || !ActiveHeroInReach(out Character? hero) || !CheckCanPickUp(hero!))
+        if (!StillLying || !ActiveHeroInReach(out Character? hero) || !CheckCanPickUp(hero!))
         {
             return;
         }

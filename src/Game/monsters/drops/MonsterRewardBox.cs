@@ -129,12 +129,27 @@ public class MonsterRewardBox : EasyMonster
         }
 
         Vector3 at = GameScene.GetLandablePosition(position, LandableReach);
+        bool arrived = false;
+        if (destroyMonster)
+        {
+            // A load that never answers would leave an opened box, which can never be opened again, for good.
+            TimerUtility.CreateTimerTask(FailEffectStay, () =>
+            {
+                if (!arrived && EngineObject.IsAlive(this) && !InCache)
+                {
+                    LogOnce("its trap effect " + path + " did not arrive; the box is removed without it");
+                    MonsterFactory.DestroyMonster(this);
+                }
+            }, string.Empty);
+        }
+
         EffectFactory.CreateEffect(path, effect =>
         {
+            arrived = true;
             if (effect == null || !EngineObject.IsAlive(effect))
             {
                 // An opened box can never be opened again: left standing it would keep its trigger's drops for good.
-                LogOnce("its trap effect " + path + " could not be made; the box is removed without it");
+                LogOnce("its trap effect " + path + " did not arrive; the box is removed without it");
                 if (destroyMonster && EngineObject.IsAlive(this))
                 {
                     MonsterFactory.DestroyMonster(this);
