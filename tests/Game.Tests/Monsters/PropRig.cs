@@ -49,6 +49,7 @@ internal sealed class PropRig : IDisposable
 
         // The timer list keeps the clock of the last world it saw; this world's clock starts again at 0.
         TimerUtility.Reset();
+        GlobalCoroutine.Bind(new SceneObject(World, "routines").AddComponent<RoutineHost>());
         BuffFixtures.WritePlain(Rig.Combat.Tables, 1, 2);
         var floor = new SceneObject(Rig.World, "floor") { Layer = LayersMask.FloorLayer };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -108,6 +109,10 @@ internal sealed class PropRig : IDisposable
     {
         GamePlayer.activeCharacter = null;
         Rig.Dispose();
+    }
+
+    private sealed class RoutineHost : Component
+    {
     }
 
     private static void Row(System.Text.StringBuilder rows, int id, string ai, string entity, string param, int speed = 0)
