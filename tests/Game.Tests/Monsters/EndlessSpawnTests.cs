@@ -188,6 +188,27 @@ public sealed class EndlessSpawnTests : IDisposable
     }
 
     [Fact]
+    public void The_obstacle_room_factories_build_initialised_endless_spawners_from_loose_values()
+    {
+        Chunk chunk = new SceneObject(_rig.World, "room").AddComponent<Chunk>();
+        MtcBase?[] conditions = [MtcKillMonster.Create(0f, [1])];
+        var kill = MonsterInfiniteSpawn.CreateInfiniteForMission(81, 60, 8, 2, 3, 5, true, true, 1.5f, true, false, _rig.Rig.Mission, conditions, 7, chunk, true);
+        var timed = MonsterInfiniteTimeSpawn.CreateInfiniteForMission(82, 60, 8, 1, 2, 0, false, false, 0f, false, true, _rig.Rig.Mission, null, 30f, true, chunk, false);
+        var region = MonsterInfiniteRegionSpawn.CreateInfiniteForMission(83, 60, 8, 1, 1, 0, false, false, 0f, false, false, _rig.Rig.Mission, null, 61, 4f, null, false);
+        Assert.Equal((81, 60, 8, 2, 3, 5), (kill.Id, kill.SpawnParams.region, kill.SpawnParams.monster, kill.SpawnParams.type, kill.SpawnParams.count, kill.SpawnParams.hatredGroup));
+        Assert.True(kill.SpawnParams.initialHatred && kill.SpawnParams.fixedLocation && kill.SpawnParams.useRegionPos && kill.ClearOnChunkPass);
+        Assert.Equal(1.5f, kill.createrDelay);
+        Assert.Equal(7, kill.InfiniteParams.killMonsterId);
+        Assert.Same(chunk, kill.Chunk);
+        Assert.Same(conditions, kill.ConditionList);
+        Assert.Equal(TriggerStatusType.Undo, kill.Status);
+        Assert.Equal((30f, true, true), (timed.TimeParams.totalTime, timed.TimeParams.isMain, timed.specialFinished));
+        Assert.True(timed.specialNoKill);
+        Assert.Equal((61, 4f), (region.RegionParams.stopReginoId, region.RegionParams.spawnInterval));
+        Assert.All(new MonsterSpawn[] { kill, timed, region }, s => Assert.Equal(1, s.ProcedRegionType));
+    }
+
+    [Fact]
     public void Tutorial_targets_carry_their_kill_rule_stay_untouchable_until_opened_and_switches_skip_plain_spawns()
     {
         _hero.BehaviourBase.Set<MAI_GrenadeParam>(ETargetBehaviour.Behaviour_Grenade, g => g.SetHurtCount(5));
