@@ -42,7 +42,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
 
     private static bool s_noRequestLogged;
 
-    private readonly Action<Collider> _onLanded;
+    private readonly ColliderEnterDelegate _onLanded;
     private readonly List<Collider> _colliders = new();
 
     /// <summary>Game time of creation; −1 before set-up and once the landing check has run.</summary>
@@ -90,7 +90,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
         jump.AddForce(new Vector3(0f, JumpImpulse, 0f), ForceMode.Impulse);
     }
 
-    private void OnLanded(Collider floor)
+    private void OnLanded(Collision floor, Physics_Mgr body)
     {
         Physics_Mgr.RemoveMgr(Object);
         MakeTouchable();
