@@ -63,11 +63,38 @@ public sealed class TreasureTrialPlayTests
         Assert.Equal("Health restored", UIHurtNumberX.LastBuffTip.Text);
         Assert.Equal(MonsterDropBase.TipColor, UIHurtNumberX.LastBuffTip.Color);
 
-        // A bullet of the hero opens the plain chest: it dies, its trigger's gold flies to the hero, it goes 4.5 s later.
+        // The hero's own gun fires at the plain chest: its bullet opens it, the trigger's gold flies to the hero, and the
+        // chest goes 4.5 s later. The stray bullets after the first find it opened already.
         MonsterRewardBox box = Find<MonsterRewardBox>(5201)!;
         int opened = Mission.activeMission!.levelDataMgr.OpenChest;
-        box.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(10f, 0f, 0f), hero), eDamageType.bullet);
-        Assert.True(box.inDie);
+        hero.position = box.position + new Vector3(0f, 0f, -5f);
+        boot.Frames(5);
+        // The mouse points at the ground just short of the chest, as a player's would: a press on the chest itself is
+        // a tap on an entity, not a shot. The press is repeated, as a player presses again after a swallowed one.
+        Assert.True(boot.FramesUntil(() => AttackJoystick.enable && hero.gunMgr.MasterGun != null, 30), "the attack stick never came");
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        void Aim()
+        {
+            Vector3 at = Camera.Main!.WorldToScreenPoint(box.position + new Vector3(0f, 0f, -1.5f));
+            input.SetMousePosition(new Vector2(at.X, at.Y));
+        }
+
+        boot.FramesUntil(() =>
+        {
+            Aim();
+            boot.Frames(1);
+            input.SetMouseButton(0, true);
+            for (int i = 0; i < 20 && !box.inDie; i++)
+            {
+                Aim();
+                boot.Frames(1);
+            }
+
+            input.SetMouseButton(0, false);
+            boot.Frames(1);
+            return box.inDie;
+        }, 10, pause: false);
+        Assert.True(box.inDie, "the hero's bullets never opened the chest: " + boot.Warnings());
         Assert.Equal(opened + 1, Mission.activeMission!.levelDataMgr.OpenChest);
         Assert.True(boot.FramesUntil(() => MonsterSoulManager.Balls.Count > 0, 3), "no orb left the chest: " + boot.Warnings());
         Assert.True(boot.FramesUntil(() => box.InCache || !EngineObject.IsAlive(box), 6), "the opened chest stayed: " + boot.Warnings());
