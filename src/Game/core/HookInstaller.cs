@@ -43,6 +43,7 @@ public static class HookInstaller
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
+        PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
 
         // Start-up and the scene loader.
         StartupHooks.StartScreens = new UI.City.StartScreens();
