@@ -11,7 +11,8 @@ using Salvo.Game.Protocol.NetBattleState;
 namespace Salvo.Bench.Monsters;
 
 /// <summary>
-/// 100 monsters in the running state of a dash, each with an enemy in its strip that has taken its one hit of the cast:
+/// 100 monsters in the running state of a dash, each with an enemy in its strip that has taken its one hit of the cast
+/// (no interval between checks, so the game clock standing still does not pause them):
 /// every frame searches every strip. Nothing allocated once warm.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,7 +31,7 @@ public class MonsterDashBench
         model.AddComponent<CapsuleCollider>();
         var row = new MonsterDeploy { id = 7, name = "charger", speed = 3f, team = 1 };
         var prey = new MonsterDeploy { id = 8, name = "prey", speed = 0f, team = 0 };
-        var skillRow = new MonsterSkillDeploy { Id = 1, SkillClass = "XDash", belongId = 7, DamageFactor = 1f, HitId = 1, HitDieId = 1, Params = "{\"wide\":1.2,\"distance\":8,\"maxHurtCount\":1,\"dashTime\":0.6}" };
+        var skillRow = new MonsterSkillDeploy { Id = 1, SkillClass = "XDash", belongId = 7, DamageFactor = 1f, HitId = 1, HitDieId = 1, Params = "{\"wide\":1.2,\"distance\":8,\"maxHurtCount\":1,\"intevalHurt\":0,\"dashTime\":0.6}" };
         for (int i = 0; i < 100; i++)
         {
             var at = new Vector3(((i % 10) * 4f) - 20f, 0, ((i / 10) * 4f) - 20f);

@@ -20,6 +20,8 @@ public abstract class MonsterMoveSkill : MonsterSkill
     public const int ObstacleLayer = 24;
 
     private Tween? _move;
+    private Doodad.GetExtraDamageFac? _doodadFactor;
+    private Doodad.ConditionPredicate? _doodadFilter;
 
     /// <summary>The creatures of the current search, one list for the skill's life.</summary>
     protected List<Creature> Found { get; } = new();
@@ -154,8 +156,8 @@ public abstract class MonsterMoveSkill : MonsterSkill
                 return;
             }
 
-            doodad.ExtraDamageFactor = GetDamageFactor(null);
-            doodad.SetDamageCondition(CanDamage);
+            doodad.GetExtraDamageFactor = _doodadFactor ??= GetDamageFactor;
+            doodad.SetDamageCondition(_doodadFilter ??= CheckCanDamage);
             Raised = doodad;
             made?.Invoke(doodad);
         }, false, false);
