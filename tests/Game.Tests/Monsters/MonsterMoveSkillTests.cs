@@ -71,7 +71,6 @@ public sealed class MonsterMoveSkillTests : IDisposable
 
         var dash = (MonsterXDashSkill)MonsterSkill.Load(320, m)!;
         Assert.Equal((0.1f, 1f, 0, 0f), (dash.Params!.intevalHurt, dash.Params.debuffPro, dash.Params.maxHurtCount, dash.Params.wide));
-        Assert.Null(((MonsterXAttackDashSkill)MonsterSkill.Load(304, m)!).Params!.debuffId is null ? (int[]?)null : null);
         Assert.Null(new MonsterXAttackDashSkill.Param().debuffId);
         Assert.Equal(1f, new MonsterXAttackDashSkill.Param().debuffPro);
         var sword = (MonsterXSwordDashSkill)MonsterSkill.Load(321, m)!;
@@ -398,15 +397,8 @@ public sealed class MonsterMoveSkillTests : IDisposable
     {
         Monster m = _rig.Make(Vector3.Zero);
         Character hero = _rig.Enemy(m, new Vector3(0, 0, 1));
-        var records = new List<(bool Melee, float Factor)>();
         var aoe = _rig.Equip<MonsterXJumpEndAoeSkill>(m, 312);
         MoveRig.Cast(aoe);
-        DamageParam? Record(Creature c, bool melee)
-        {
-            DamageParam? d = aoe.GetDamageParam(c, melee);
-            return d;
-        }
-
         float full = hero.AttrMgr.GetCurHp();
         aoe.OnEnterEndAnimationHandle();
         float afterBlow = hero.AttrMgr.GetCurHp();
@@ -415,7 +407,6 @@ public sealed class MonsterMoveSkillTests : IDisposable
         Assert.True(afterBlow < full && afterAoe < afterBlow, "not two hits: " + full + " " + afterBlow + " " + afterAoe);
         Assert.Equal((full - afterBlow) * 0.5f, afterBlow - afterAoe, 1);
         Assert.True(hero.buffMgr.HasBuffId(12));
-        Assert.NotNull(Record(hero, false));
     }
 
     [Fact]
@@ -481,7 +472,6 @@ public sealed class MonsterMoveSkillTests : IDisposable
         foreach (int row in new[] { 315, 316 })
         {
             MonsterSkill skill = MonsterSkill.Load(row, m)!;
-            ((MonsterSkill.Param)skill.Params!).GetType();
             float before = hero.AttrMgr.GetCurHp();
             skill.Cast(null);
             MoveRig.Event(skill, "skill/skillTrigger");
@@ -500,24 +490,27 @@ public sealed class MonsterMoveSkillTests : IDisposable
         var hack = _rig.Equip<MonsterXJumpHackSkill>(m, 316);
         MoveRig.Cast(hack);
         MoveRig.Event(hack, "skill/skillTrigger");
-        Assert.True(m.AnimatorMgr.animator!.animator.GetBool(MonsterXJumpHackSkill.MissTrigger) || MoveRig.InState(m, "hack_end"));
+        Assert.True(_rig.Until(() => MoveRig.InState(m, "hack_end"), 3), "a miss did not branch to the end");
         hack.StopSkill();
 
+        // One blow of the plain hack on a creature in range, then the running hack's event on the same creature.
         Character hero = _rig.Enemy(m, new Vector3(0, 0, 2));
-        var run = _rig.Equip<MonsterXRunJumpHackSkill>(m, 317);
-        int buffs = 0;
-        int effects = 0;
+        MoveRig.Cast(hack);
         float full = hero.AttrMgr.GetCurHp();
+        MoveRig.Event(hack, "skill/skillTrigger");
+        float blow = full - hero.AttrMgr.GetCurHp();
+        Assert.True(blow > 0f);
+        hack.StopSkill();
+
+        var run = _rig.Equip<MonsterXRunJumpHackSkill>(m, 317);
         MoveRig.Cast(run);
-        int before = LiveEffects();
+        float before = hero.AttrMgr.GetCurHp();
+        int effects = LiveEffects();
         MoveRig.Event(run, "skill/skillTrigger");
-        effects = LiveEffects() - before;
-        buffs = hero.buffMgr.GetBuffByDeployId(14)?.layerCount ?? 0;
-        float one = (full - hero.AttrMgr.GetCurHp()) / 2f;
-        Assert.True(one > 0f);
-        Assert.Equal(2, effects);
-        Assert.Equal(2, buffs);
-        Assert.True(m.AnimatorMgr.animator!.animator.GetBool("hack_end") || MoveRig.InState(m, "hack_end"));
+        Assert.Equal(2f * blow, before - hero.AttrMgr.GetCurHp(), 2);
+        Assert.Equal(2, LiveEffects() - effects);
+        Assert.Equal(2, hero.buffMgr.GetBuffByDeployId(14)?.layerCount ?? 0);
+        Assert.True(_rig.Until(() => MoveRig.InState(m, "hack_end"), 3), "the running hack did not fire its end");
     }
 
     [Fact]
