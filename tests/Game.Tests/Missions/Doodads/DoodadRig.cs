@@ -51,6 +51,8 @@ internal sealed class DoodadRig : IDisposable
     public DoodadRig()
     {
         Monsters = new MonsterRig(Rows);
+        Combat.Tables.Write("battle/element/config", "id\tetype\tmaterialType\tdamageFac\tdebuff\tdefaultFactor\tdebuffTime\tdebuff2\ticon\r\n1\telectric\tmetal\t1\t0\t0.8\t2\t0\t\r\n2\tfire\tnormal\t1\t0\t0.8\t3\t0\t\r\n");
+        Combat.Tables.Write("battle/element/materialConfig", "id\tmaterialClass\r\n1\t\r\n2\tELE_Flesh\r\n3\tELE_Metal\r\n");
         BuffFixtures.WritePlain(Combat.Tables, Character.PoisonFogBuffId, ChillBuff, 1003);
         Hero = Combat.Entities.Make<Character>("hero", new Vector3(0f, 0f, -20f), layer: 13);
         GamePlayer.pid = 10001;
