@@ -79,6 +79,7 @@ public class IceDoodad : Doodad
             {
                 DamageParam? param = GetDamageParam(target, out eDamageType damageType);
                 target.Hit(Creator, HitId, DieHitId, at, param, damageType);
+                ReleaseHitRecord(target);
             }
 
             if (p.debuffId > 0)
@@ -115,6 +116,7 @@ public class IceDoodad : Doodad
             Creature target = targets[i];
             DamageParam? param = GetBombDamageParam(out eDamageType damageType);
             target.Hit(Creator, HitId, DieHitId, at, param, damageType);
+            ReleaseHitRecord(target);
             if (p.debuffId > 0)
             {
                 target.buffMgr.Add(p.debuffId, Creator, GetSourceAtk());
@@ -130,13 +132,13 @@ public class IceDoodad : Doodad
     public virtual DamageParam? GetBombDamageParam(out eDamageType damageType)
     {
         damageType = eDamageType.doodad;
-        DamageParam? param = DamageParamPool.Create(ParamsAs<Param>().bombFactor, GetSourceAtk(), this);
+        DamageParam param = HitRecord(ParamsAs<Param>().bombFactor);
         if (ElementType == eElementType.none)
         {
             ElementType = Params.ElementType != eElementType.none ? Params.ElementType : eElementType.normal;
         }
 
-        param?.elementDamage.SetElement(ElementType, eDamageType.doodad, ElementDebuffFactor, ElementProbability);
+        param.elementDamage.SetElement(ElementType, eDamageType.doodad, ElementDebuffFactor, ElementProbability);
         return param;
     }
 
