@@ -5,6 +5,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions.World;
+using Salvo.Bench.Monsters;
 using Salvo.Game.Monsters;
 
 namespace Salvo.Bench.Missions;
@@ -16,7 +17,7 @@ namespace Salvo.Bench.Missions;
 [MemoryDiagnoser]
 public class DoodadFrameBench
 {
-    private readonly List<Counter> _creatures = new();
+    private readonly List<MonsterFireBench.BeamTarget> _creatures = new();
     private World _world = null!;
 
     [GlobalSetup]
@@ -48,7 +49,7 @@ public class DoodadFrameBench
             o.Layer = 13;
             o.Transform.Position = new Vector3((i % 6) * 6f - 15f, 0, (i / 6) * 6f - 12f);
             o.AddComponent<CapsuleCollider>();
-            Counter c = o.AddComponent<Counter>();
+            MonsterFireBench.BeamTarget c = o.AddComponent<MonsterFireBench.BeamTarget>();
             c.team = 0;
             c.AttrMgr.ResetMaxHp(100f);
             c.AttrMgr.SetHp(100f);
@@ -68,16 +69,4 @@ public class DoodadFrameBench
 
     [Benchmark(Description = "100 doodads (20 ticking) and a belt among 30 creatures, one frame")]
     public void Frame() => _world.RunFrame(1 / 60f);
-
-    /// <summary>A creature that counts its hits: the hit road has its own benchmark.</summary>
-    public sealed class Counter : Creature
-    {
-        public int Hits { get; private set; }
-
-        public override float Hit(Creature? attacker, int hitId, int dieHitId, Vector3 attackPos, DamageParam? damageParam, eDamageType damageType)
-        {
-            Hits++;
-            return 0f;
-        }
-    }
 }
