@@ -39,6 +39,7 @@ internal sealed class DoodadRig : IDisposable
         + "6014\tfire-prop\tm.prefab\t1\ttrue\tMonsterDoodad\t{\"doodadId\":6101,\"canHurt\":true,\"cantDamageType\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6015\tlever-off\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false,\"DefaultCanUse\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\tmetal\t[\"Metal_Machine_ElectricalEquipment\"]\r\n"
         + "6016\tturret-flip\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true,\"opposite\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6017\twire\tm.prefab\t1\ttrue\tMonsterSwitch_WireHook\t{\"DelayCloseSignal\":1}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6101\tno-interval\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6102\tno-factor\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6103\tforever\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"

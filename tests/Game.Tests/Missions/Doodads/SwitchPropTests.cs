@@ -82,6 +82,21 @@ public sealed class SwitchPropTests : IDisposable
     }
 
     [Fact]
+    public void A_wire_hook_is_held_by_a_creature_in_its_strip_six_across_and_one_deep()
+    {
+        MonsterSwitch_WireHook wire = _rig.Make<MonsterSwitch_WireHook>(6017, new Vector3(0f, 0f, 5f), Owner());
+        Monster walker = _rig.Grunt(new Vector3(3.5f, 0f, 5f));
+        _rig.Seconds(0.3f);
+        Assert.True(wire.HasSignal);
+        walker.position = new Vector3(2.5f, 0f, 5.4f);
+        _rig.Seconds(0.3f);
+        Assert.False(wire.HasSignal);
+        walker.position = new Vector3(2.5f, 0f, 5.6f);
+        _rig.Seconds(1.5f);
+        Assert.True(wire.HasSignal);
+    }
+
+    [Fact]
     public void A_lever_not_usable_toggles_by_button_not_by_sword_until_electricity_reaches_it()
     {
         Monster owner = Owner();
