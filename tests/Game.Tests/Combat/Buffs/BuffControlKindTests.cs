@@ -19,6 +19,8 @@ public sealed class BuffControlKindTests : IDisposable
 
     public BuffControlKindTests()
     {
+        // The timer clock follows the current world's real time; a fresh world starts it again from zero.
+        Salvo.Game.Core.TimerUtility.Reset();
         new SceneObject(_rig.Entities.World, "timers").AddComponent<Salvo.Game.Tests.Presentation.TimerTicker>();
     }
 

@@ -138,11 +138,12 @@ public class BuffExtensiveDamageAttr : BuffAttr
         float t = stateEnterTimeDic[_curState];
         switch (_curState)
         {
-            case EState.aim when t > 0f && now - t >= p.aimDuration:
+            // A state is entered when its time is 0 or more (-1: not yet); a strike begun at the clock's very start is entered too.
+            case EState.aim when t >= 0f && now - t >= p.aimDuration:
                 _curState = EState.hiteffct;
                 PlayHit(_run);
                 break;
-            case EState.hiteffct when t > 0f && now - t >= p.hitEffectDuration:
+            case EState.hiteffct when t >= 0f && now - t >= p.hitEffectDuration:
                 _curState = EState.damage;
                 DealDamage(_run);
                 break;

@@ -45,17 +45,25 @@ public class BuffInvisibleAttr : BuffAttr
         base.OnStart();
         _startShaderTime = 0f;
         int run = ++_run;
-        ResourcesDatabase.Load(MaterialPath, loaded =>
-        {
-            // A material of a run that has ended (or been followed by a newer one) would leave the host see-through for good.
-            if (run != _run || loaded is not Material source || !EngineObject.IsAlive(GetParasitifer()))
-            {
-                return;
-            }
+        ResourcesDatabase.Load(MaterialPath, loaded => MaterialArrived(loaded, run));
+    }
 
-            _newMaterial = new Material(source) { Shader = RimShader };
-            Switch();
-        });
+    /// <summary>The number of the current run; a material loaded for another run is dropped.</summary>
+    public int Run => _run;
+
+    /// <summary>
+    /// The see-through material has loaded for a run. A material of a run that has ended (or been followed by a newer
+    /// one) would leave the host see-through for good: it is dropped.
+    /// </summary>
+    public void MaterialArrived(object? loaded, int run)
+    {
+        if (run != _run || loaded is not Material source || !EngineObject.IsAlive(GetParasitifer()))
+        {
+            return;
+        }
+
+        _newMaterial = new Material(source) { Shader = RimShader };
+        Switch();
     }
 
     private void Switch()
