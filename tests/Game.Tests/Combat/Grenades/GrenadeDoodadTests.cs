@@ -75,7 +75,7 @@ public sealed class GrenadeDoodadTests : IDisposable
     /// <summary>Handed to the factory: it dies at once and leaves at the next frame.</summary>
     private static bool Gone(Monster d) => d.IsDestroyed || d.InCache || d.inDie || d.HitMgr.InDie || d.AttrMgr.GetCurHp() <= 0f;
 
-    private static void Contact(Monster d) => Physics_GameObject.GetPhysicsMgr(d.Object)!.onColliderEnter!(null!);
+    private static void Contact(Monster d) => Physics_GameObject.GetPhysicsMgr(d.Object)!.onColliderEnter!(null!, null!);
 
     [Fact]
     public void A_fireworks_ball_blasts_at_each_of_its_first_three_contacts_then_goes()

@@ -28,7 +28,7 @@ public class GrenadesBunchDoodad : GrenadesDoodad
         Vector3 launch = position + (RandomUnit() * LaunchSpread);
         float force = Params.force;
         physics.AddForceParabola(launch, GameRandom.Range(0.5f * force, 1.2f * force));
-        physics.onColliderEnter = _ => Bomb();
+        physics.onColliderEnter = (_, _) => Bomb();
         _damageEffect ??= new GrenadesDamageEffect();
         _damageEffect.Show(Params.Radius, Object, 0);
         _damageEffect.SetBombTime(Time.Now + CircleTime);

@@ -49,7 +49,7 @@ public class GrenadesJumpDamageDoodad : GrenadesDoodad
                 physics.AddForce(Vector3.UnitY * force, ForceMode.Impulse);
             }
         });
-        physics.onColliderEnter = _ => Bomb();
+        physics.onColliderEnter = (_, _) => Bomb();
         _damageEffect ??= new GrenadesDamageEffect();
         _damageEffect.Show(Params.Radius, Object, 0);
         _damageEffect.SetBombTime(Time.Now + DataCount);

@@ -110,14 +110,13 @@ public class BuffNoviceTaskAttr : BuffAttr
 
     public override bool BeforeDie(float curHp)
     {
-        Creature? host = creature;
-        if (!EngineObject.IsAlive(host))
+        if (creature is not { } host || !EngineObject.IsAlive(host))
         {
             return false;
         }
 
         Param p = param ?? new Param();
-        bool passed = CheckKill(host!);
+        bool passed = CheckKill(host);
         if (passed && host is Monster monster && Array.IndexOf(s_fakeDeathRows, monster.deploy?.id ?? 0) < 0)
         {
             host.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)?.Set(MAI_MonsterAiStateParam.FeignedDeath, 0f);
