@@ -48,6 +48,9 @@ public sealed class ResurgenceLogicMgr
     /// <summary>The rule row: the first whose chapter list holds the mission's chapter type (chosen at set-up).</summary>
     public ResurgeceDeploy? Row => _rowChosen ? _row : FindRow();
 
+    /// <summary>The mission's revival row; none outside a mission with one.</summary>
+    public ResurgeceDeploy? GetDeploy() => Row;
+
     private ResurgeceDeploy? FindRow()
     {
         ChapterType? kind = _mission?.missionDeploy?.chapterType;

@@ -34,4 +34,60 @@ public static class ShaderUtility
         renderers.Clear();
         return found;
     }
+
+    /// <summary>
+    /// Lays the material at a path over every mesh of the object: each mesh gets a twin drawn with it, named after the
+    /// material, since a renderer here draws one material.
+    /// </summary>
+    public static void AddNewSkinMaterial(SceneObject? root, string? path, string? materialName)
+    {
+        if (root == null || root.IsDestroyed || string.IsNullOrEmpty(path) || string.IsNullOrEmpty(materialName))
+        {
+            return;
+        }
+
+        Assets.ResourcesDatabase.Load(path, loaded =>
+        {
+            if (loaded is not Material material || root.IsDestroyed)
+            {
+                return;
+            }
+
+            var meshes = new List<MeshRenderer>();
+            root.GetComponentsInChildren(meshes, true);
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                MeshRenderer mesh = meshes[i];
+                if (mesh.SharedMaterial?.Name.Contains(materialName, StringComparison.Ordinal) == true)
+                {
+                    continue;
+                }
+
+                var twin = new SceneObject(mesh.Object.World, materialName);
+                twin.Transform.SetParent(mesh.Transform, false);
+                MeshRenderer drawn = twin.AddComponent<MeshRenderer>();
+                drawn.Mesh = mesh.Mesh;
+                drawn.SharedMaterial = new Material(material) { Name = materialName };
+            }
+        });
+    }
+
+    /// <summary>Takes off every laid-over material whose name contains the given name.</summary>
+    public static void RemoveSkinMaterial(SceneObject? root, string? materialName)
+    {
+        if (root == null || root.IsDestroyed || string.IsNullOrEmpty(materialName))
+        {
+            return;
+        }
+
+        var meshes = new List<MeshRenderer>();
+        root.GetComponentsInChildren(meshes, true);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            if (meshes[i].SharedMaterial?.Name.Contains(materialName, StringComparison.Ordinal) == true)
+            {
+                SceneObject.Destroy(meshes[i].Object);
+            }
+        }
+    }
 }

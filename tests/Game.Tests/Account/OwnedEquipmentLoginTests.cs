@@ -32,7 +32,7 @@ public sealed class OwnedEquipmentLoginTests : IDisposable
         Assert.Equal(4, guns.FreeList!.Count);
 
         Assert.Single(GamePlayer.shieldDataMgr.List);
-        Assert.Equal(new[] { 1, 4 }, GamePlayer.grenadesDataMgr.List.Select(g => g.tid));
+        Assert.Equal(new[] { 1, 4, 10801, 10802, 10803 }, GamePlayer.grenadesDataMgr.List.Select(g => g.tid));
         Assert.Single(GamePlayer.classModDataMgr.List);
         Assert.True(GamePlayer.shieldDataMgr.isInitFinish && GamePlayer.grenadesDataMgr.isInitFinish && GamePlayer.classModDataMgr.isInitFinish);
         Assert.Equal("能量护盾", GamePlayer.shieldDataMgr.List[0].GetInfo().name);

@@ -59,9 +59,9 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(new[] { (1, 1), (1, 1), (1, 1), (1, 2), (2, 1), (3, 1), (7001, 5) }, guns.items!.Select(g => (g.tid, g.rarity)));
         Assert.All(guns.items!, g => Assert.NotNull(TableMgr.GetDeploy<GunBodyDeploy>(g.tid)));
         Assert.Equal(new[] { 2, 5 }, GamePlayer.gunPartDataMgr.List.Select(p => p.info.partType));
-        // The frag grenade worn and the shock grenade in the bag.
+        // The frag grenade worn; the shock grenade and the cluster, fireworks and phase grenades in the bag.
         s2c_rpc_grenades_get_item[] grenades = Call<s2c_rpc_grenades_get>("rpc_grenades_get").Answer!.items!;
-        Assert.Equal(new[] { 1, 4 }, grenades.Select(g => g.tid));
+        Assert.Equal(new[] { 1, 4, 10801, 10802, 10803 }, grenades.Select(g => g.tid));
         Assert.All(grenades, g => Assert.NotNull(TableMgr.GetDeploy<GrenadesDeploy>(g.tid)));
         Assert.Single(Call<s2c_rpc_shield_get>("rpc_shield_get").Answer!.items!);
         Assert.Single(Call<s2c_rpc_classmod_get>("rpc_classmod_get").Answer!.items!);

@@ -125,7 +125,7 @@ public sealed class GmScriptTests : IDisposable
 
         Assert.Equal(counts["guns"] + 30, Count("guns"));
         Assert.Equal(counts["shields"] + 1, Count("shields"));
-        Assert.Equal(counts["grenades"] + 24, Count("grenades"));
+        Assert.Equal(counts["grenades"] + 27, Count("grenades"));
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
         Assert.Equal(counts["parts"] + 9, Count("parts"));
         Assert.Equal("4", Blob("p.guns[#p.guns].rarity"));

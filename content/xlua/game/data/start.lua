@@ -73,6 +73,15 @@ start.grenade = { id = 21, tid = 1, level = 1, rarity = 1, ATK = 30, delayTime =
 --- The shock grenade (grenadesList row 4) waits in the bag: its blast shocks what it catches.
 start.shock_grenade = { id = 22, tid = 4, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 3.0, grenadesRange = 4.0,
                         dotFactor = 0.5, dotProbality = 0.3, duration = 3.0 }
+--- The cluster, fireworks and phase grenades (grenadesList rows 10801 to 10803) wait in the bag: each leaves its doodads.
+start.doodad_grenades = {
+    { id = 23, tid = 10801, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 2.0, grenadesRange = 4.0,
+      dotFactor = 0.2, dotProbality = 0.3, duration = 3.0, splitCount = 4 },
+    { id = 24, tid = 10802, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 2.0, grenadesRange = 4.0,
+      dotFactor = 0.2, dotProbality = 0.3, duration = 3.0 },
+    { id = 25, tid = 10803, level = 1, rarity = 1, ATK = 30, delayTime = 1.5, damageFactor = 2.0, grenadesRange = 4.0,
+      dotFactor = 0.2, dotProbality = 0.3, duration = 3.0 },
+}
 start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 300.0,
                  recoverFactor = 0.2, resetTime = 3.0 }
 start.classmod = { id = 41, tid = 1, level = 1, rarity = 1, HP = 50, heroId = 1, hpCureFactor = 0.01 }
@@ -146,7 +155,7 @@ function start.new_player(pid, hero_id, nick)
         guns = guns,
         equip = mp.array(start.equip),
         parts = copies(start.parts),
-        grenades = copies({ start.grenade, start.shock_grenade }),
+        grenades = copies({ start.grenade, start.shock_grenade, start.doodad_grenades[1], start.doodad_grenades[2], start.doodad_grenades[3] }),
         shields = copies({ start.shield }),
         classmods = copies({ start.classmod }),
         items = copies(start.items),

@@ -47,6 +47,20 @@ public class EntityDisplayMgr : Conditionable
 
     public virtual void BindHeadName(object? headName) => HeadNameUi = headName;
 
+    /// <summary>Shows or hides the head-name widget, when the entity has one.</summary>
+    public void SetHeadNameActive(bool active)
+    {
+        switch (HeadNameUi)
+        {
+            case SceneObject o when !o.IsDestroyed:
+                o.SetActive(active);
+                break;
+            case Component c when EngineObject.IsAlive(c):
+                c.Object.SetActive(active);
+                break;
+        }
+    }
+
     /// <summary>A new circle each call, gone after its own delay; only the last is remembered.</summary>
     public void ShowCircleRange(float radius, float delayDestory, bool useBlueColor)
     {

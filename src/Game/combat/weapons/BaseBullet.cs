@@ -204,8 +204,12 @@ public partial class BaseBullet : GameEntity
     /// <summary>Launches from <paramref name="from"/> along <paramref name="toward"/> for the bullet's range.</summary>
     public void Shoot(Vector3 from, Vector3 toward) => ShootImpl(from, toward * firingRange);
 
+    /// <summary>Counts the bullet's launches: a pooled bullet's later flight is told apart from the one a timer was set on.</summary>
+    public int FlightSerial { get; private set; }
+
     public virtual void ShootImpl(Vector3 from, Vector3 distance)
     {
+        FlightSerial++;
         Vector3 target = from + distance;
         Vector3 launch = new(from.X, MathF.Max(from.Y, MinLaunchHeight), from.Z);
         Transform t = Transform;

@@ -157,8 +157,49 @@ public class BaseGrenadesAction
         return param;
     }
 
-    /// <summary>A doodad left by the blast. The grenade doodads are not part of the game yet: none is made.</summary>
-    public void CreateDoodad(GrenadesThrowData data, BaseGrenadesSkill skill, Vector3 groundPoint)
+    /// <summary>
+    /// A doodad left by the blast at the ground point: the factory makes the action row's monster, and a grenade doodad
+    /// takes the grenade's values, the kind's extra, the skill's damage filter, and starts.
+    /// </summary>
+    public void CreateDoodad(GrenadesThrowData data, BaseGrenadesSkill skill, Vector3 groundPoint, Action<GrenadesDoodad>? callback = null)
     {
+        ArgumentNullException.ThrowIfNull(skill);
+        Character? thrower = masterCharacter ?? skill.Master;
+        int id = deploy?.doodad ?? 0;
+        if (id <= 0)
+        {
+            return;
+        }
+
+        Monsters.MonsterFactory.CreateMonster(id, MonsterIntensity.Normal, groundPoint, thrower, made =>
+        {
+            if (made is not GrenadesDoodad doodad || !EngineObject.IsAlive(doodad))
+            {
+                return;
+            }
+
+            doodad.SetGrenadesData(thrower, GetDoodadData(data, skill), skill.GetSourceAtk());
+            SetDoodadExtraParam(doodad);
+            callback?.Invoke(doodad);
+            doodad.SetDamageCondition(c => skill.CheckCanDamage(c));
+            doodad.StartAction();
+        }, false, false);
     }
+
+    /// <summary>The grenade's current values for its doodad, refilled for every doodad.</summary>
+    public GrenadesDoodadData GetDoodadData(GrenadesThrowData data, BaseGrenadesSkill skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        GrenadesMgr? mgr = skill.Mgr;
+        _doodadData ??= new GrenadesDoodadData();
+        _doodadData.damageFactor = mgr?.damageFactor ?? 0f;
+        _doodadData.elementType = deploy?.elementType ?? eElementType.none;
+        _doodadData.elementFactor = mgr?.dotFactor ?? 0f;
+        _doodadData.elementProbablity = mgr?.dotProbablity ?? 0f;
+        _doodadData.damageRange = mgr?.damageRange ?? 0f;
+        _doodadData.throwData = data;
+        return _doodadData;
+    }
+
+    private GrenadesDoodadData? _doodadData;
 }

@@ -40,4 +40,13 @@ public class PhaseImprisonAction : BaseGrenadesAction
 
         data.PhaseImprisonActionData = pulled;
     }
+
+    /// <summary>The field pulls the creatures the throw found.</summary>
+    public override void SetDoodadExtraParam(object? doodad)
+    {
+        if (doodad is GrenadesPhaseDoodad field)
+        {
+            field.SetPullList(_pullList);
+        }
+    }
 }
