@@ -225,6 +225,20 @@ public static partial class MissionTriggerUtl
 
     public static int GetNextTriggerId(MissionTriggerTable? triggerDict) => triggerDict?.NextId() ?? 0;
 
+    /// <summary>What every kind's factory ends with: the conditions taken (when given), then the trigger armed.</summary>
+    public static T Arm<T>(T trigger, MtcBase?[]? conditions)
+        where T : MissionTrigger
+    {
+        ArgumentNullException.ThrowIfNull(trigger);
+        if (conditions != null)
+        {
+            trigger.SetConditionList(conditions);
+        }
+
+        trigger.Init();
+        return trigger;
+    }
+
     /// <summary>Sends a trigger command with its id (one little-endian int32) to the zone server.</summary>
     public static void SendTriggerCommand(string cmd, int triggerId)
     {
