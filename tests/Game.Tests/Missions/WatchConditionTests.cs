@@ -17,7 +17,6 @@ namespace Salvo.Game.Tests.Missions;
 public sealed class WatchConditionTests : IDisposable
 {
     private readonly MonsterRig _rig = new();
-    private int _setId = 700;
 
     public void Dispose()
     {
@@ -25,21 +24,7 @@ public sealed class WatchConditionTests : IDisposable
         _rig.Dispose();
     }
 
-    // Loads a watcher (id 1) holding the condition plus the extra rows; hands back the condition, initialised.
-    private MtcBase Load(string condition, string param, params string[] rows)
-    {
-        var all = new List<string> { TriggerRig.Header, TriggerRig.Row(1, "ProbeTrigger", "", condition, param) };
-        all.AddRange(rows);
-        int setId = ++_setId;
-        _rig.Combat.Tables.Write("battle/mission_trigger/" + setId, string.Join("\r\n", all) + "\r\n");
-        MissionTypes.Register();
-        TypeRegistry.RegisterAll(typeof(ProbeTrigger));
-        _rig.Mission.triggerDict = new MissionTriggerTable();
-        MissionTriggerUtl.LoadMissionTrigger(_rig.Mission, new MissionDeploy { id = 10101, triggerId = setId }, _rig.Mission.triggerDict, null);
-        MissionTrigger? watcher = _rig.Mission.FindTrigger(1);
-        Assert.True(watcher != null, string.Join("\n", _rig.Log.Lines));
-        return watcher!.ConditionList![0]!;
-    }
+    private MtcBase Load(string condition, string param, params string[] rows) => MonsterRigTables.Condition(_rig, condition, param, rows);
 
     private static void Cast(int monsterId, int skillId)
         => GameEventCenter.Send(MonsterSkill.EventCast, new List<object> { monsterId, new MonsterSkill { deploy = new MonsterSkillDeploy { Id = skillId } } });

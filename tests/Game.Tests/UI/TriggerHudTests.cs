@@ -1,0 +1,130 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Xunit;
+using static Salvo.Game.UI.Battle.BattleUIBase;
+
+namespace Salvo.Game.Tests.UI;
+
+/// <summary>The trigger HUD pieces on the shipped mission view: the progress bar, the countdown and the cinema bars.</summary>
+[Collection("GameState")]
+public sealed class TriggerHudTests : IDisposable
+{
+    private readonly ViewRig _rig;
+
+    public TriggerHudTests()
+    {
+        _rig = new ViewRig(BattleHudTests.Shipped("battle/missionView.prefab"), BattleHudTests.Shipped("common/UIDialog.prefab"));
+        UIMissionView.Show(null);
+        _rig.Frames(12);
+        Assert.NotNull(UIMissionView.Instance);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private static T Piece<T>(eUIType type)
+        where T : BattleUIBase
+        => Assert.IsType<T>(GetInstance(type));
+
+    public static TheoryData<int, int, string, float> PercentCases => new()
+    {
+        { 3, 10, "30%", 0.3f },
+        { 7, 3, "233%", 1f },
+        { 1, 0, "0%", 0f },
+        { 0, -2, "0%", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PercentCases))]
+    public void The_progress_text_truncates_the_share_and_the_bar_fills_to_it(int current, int max, string text, float fill)
+    {
+        Assert.Equal(text, BattleTriggerProgress.PercentText(current, max));
+        var bar = Piece<BattleTriggerProgress>(eUIType.triggerProgress);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { name = "击败敌人", maxProgress = max, currProgress = current, active = true, addProgressEventName = "OnMonsterDie" });
+        Assert.Equal(text, bar.m_percentLabel!.text);
+        Assert.Equal(fill, bar.m_fore!.FillAmount, 3);
+        Assert.Equal(G.R("击败敌人"), bar.m_nameLabel!.text);
+    }
+
+    [Fact]
+    public void The_marker_sits_at_the_fills_end_and_a_hidden_bar_keeps_counting()
+    {
+        var bar = Piece<BattleTriggerProgress>(eUIType.triggerProgress);
+        Assert.False(bar.root!.ActiveSelf);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 10, currProgress = 2, active = true, addProgressEventName = "probeKill" });
+        GameEventCenter.Send("probeKill");
+        Assert.True(bar.root.ActiveSelf);
+        float w = bar.m_fore!.RectTransform.SizeDelta.X;
+        Assert.Equal((0.3f * w) - (0.5f * w), bar.m_forePoint!.Transform.LocalPosition.X, 3);
+
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { active = false });
+        Assert.False(bar.root.ActiveSelf);
+        GameEventCenter.Send("probeKill");
+        Assert.Equal(4, bar.currProgress);
+
+        // A new request swaps the counted event.
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 5, active = true, addProgressEventName = "other" });
+        GameEventCenter.Send("probeKill");
+        Assert.Equal(0, bar.currProgress);
+        GameEventCenter.Send("other");
+        Assert.Equal("20%", bar.m_percentLabel!.text);
+    }
+
+    [Fact]
+    public void The_countdown_writes_minutes_and_seconds_once_a_second_and_hides_at_zero_when_asked()
+    {
+        Assert.Equal("02'05'", BattleTriggerTime.FormatMinSec(125));
+        var time = Piece<BattleTriggerTime>(eUIType.triggerTime);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerTime, new EventParam_ShowMissionTriggerTime { leftTime = 65.5f, desc = "剩余时间", active = true, timeUpHide = true });
+        _rig.Frames(6, 0.05f);
+        Assert.Equal("01'05'", time.labelSec!.text);
+        Assert.EndsWith("\"", time.labelMs!.text, StringComparison.Ordinal);
+        Assert.Equal(G.R("剩余时间"), time.labelDesc!.text);
+        _rig.Frames(8, 0.05f);
+        Assert.Equal("01'04'", time.labelSec.text);
+
+        // A new request restarts from its own time; at zero the countdown hides itself.
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerTime, new EventParam_ShowMissionTriggerTime { leftTime = 0.5f, active = true, timeUpHide = true });
+        _rig.Frames(14, 0.05f);
+        Assert.False(time.root!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_countdown_that_keeps_its_texts_at_zero_and_forgets_its_record_for_another_type()
+    {
+        var time = Piece<BattleTriggerTime>(eUIType.triggerTime);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerTime, new EventParam_ShowMissionTriggerTime { leftTime = 0.3f, active = true, timeUpHide = false });
+        _rig.Frames(12, 0.05f);
+        Assert.True(time.root!.ActiveSelf);
+        Assert.Equal("00\"".Length, time.labelMs!.text.Length);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerTime, "not a record");
+        Assert.Null(time.m_eventParam);
+    }
+
+    [Fact]
+    public void The_cinema_bars_show_the_caption_only_once_open_and_clear_it_at_once_on_close()
+    {
+        var bars = Piece<BattleTriggerMovieStyle>(eUIType.triggerMovieStyle);
+        GameEventCenter.Send(GameEventNames.ShowMissionTriggerMovie, new EventParam_ShowMissionTriggerMovie { desc = "击败敌人", active = true });
+        Assert.True(bars.root!.ActiveSelf);
+        Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.battleMovieStyle));
+        _rig.Frames(5, 0.05f);
+        Assert.Equal(string.Empty, bars.labelDesc!.text);
+        Assert.True(bars.down!.Transform.LocalScale.Y < 1f);
+
+        // Opening runs on real time: a paused game still opens.
+        Time.Scale = 0f;
+        _rig.Frames(8, 0.05f);
+        Time.Scale = 1f;
+        Assert.Equal(G.R("击败敌人"), bars.labelDesc.text);
+
+        GameEventCenter.Send(GameEventNames.ShowMissionTriggerMovie, new EventParam_ShowMissionTriggerMovie { active = false });
+        Assert.Equal(string.Empty, bars.labelDesc.text);
+        Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.battleMovieStyle));
+        _rig.Frames(14, 0.05f);
+        Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.battleMovieStyle));
+        Assert.False(bars.root.ActiveSelf);
+    }
+}
