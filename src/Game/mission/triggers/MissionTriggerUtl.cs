@@ -31,9 +31,6 @@ public static partial class MissionTriggerUtl
 
     public static TableT<MissionTriggerDeploy>? lastTriggerTab;
 
-    /// <summary>True when the mission has hand-made rooms; set by the room assembly.</summary>
-    public static Func<int, bool>? isTest;
-
     /// <summary>Listens to "tabReload" and registers the zone broadcasts; again after the reset path dropped them.</summary>
     public static void EnsureListening()
     {
@@ -110,7 +107,16 @@ public static partial class MissionTriggerUtl
     public static void LoadMissionTrigger(Mission mission, MissionDeploy row, MissionTriggerTable triggerDict, object? procedLevel)
     {
         LoadNormalMissionTrigger(mission, row, triggerDict);
-        if (procedLevel != null && (mission.isProcedMission || mission.isMazeMission) && isTest?.Invoke(row.id) != true)
+        if (procedLevel == null || !(mission.isProcedMission || mission.isMazeMission))
+        {
+            return;
+        }
+
+        if (isTest(row.id))
+        {
+            LoadFixProcedMissionTrigger(mission, row, triggerDict);
+        }
+        else
         {
             LoadProcedMissionTrigger(mission, row, triggerDict);
         }
@@ -255,7 +261,6 @@ public static partial class MissionTriggerUtl
         lastTriggerTabId = -1;
         lastTriggerTab = null;
         checkFirstDict = null;
-        isTest = null;
     }
 
     private static string PathOf(int id) => string.Format(CultureInfo.InvariantCulture, TriggerTablePath, id);
