@@ -36,7 +36,7 @@ public sealed class TriggerHudPlayTests : IDisposable
         {
             if (BattleUIBase.GetInstance(BattleUIBase.eUIType.triggerProgress) is BattleTriggerProgress bar)
             {
-                // The bar counts the death in its own listener, registered before this one.
+                // Heard before the bar's own listener, which the mission registers later: the share before this death.
                 percents.Add(bar.m_percentLabel?.text ?? "-");
             }
         });
@@ -50,7 +50,7 @@ public sealed class TriggerHudPlayTests : IDisposable
         Assert.Equal(10, bar.maxProgress);
         Assert.Equal("100%", bar.m_percentLabel!.text);
         Assert.Equal(10, percents.Count);
-        Assert.Equal("10%", percents[0]);
+        Assert.Equal(["0%", "10%", "20%", "30%", "40%", "50%", "60%", "70%", "80%", "90%"], percents);
         Assert.Equal(1, boot.Log.Count(LogLevel.Info, "UIBossTip.Show"));
     }
 }
