@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Tests.Core;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.UI.Battle;
@@ -126,5 +127,56 @@ public sealed class TriggerHudTests : IDisposable
         _rig.Frames(14, 0.05f);
         Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.battleMovieStyle));
         Assert.False(bars.root.ActiveSelf);
+    }
+}
+
+/// <summary>The welcome text a trigger stands in the level, on the shipped welcome view.</summary>
+[Collection("GameState")]
+public sealed class WelcomeTextTests : IDisposable
+{
+    private readonly ViewRig _rig = new(BattleHudTests.Shipped("battle/missionWelcome.prefab"));
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void The_welcome_text_fades_in_stays_its_time_fades_out_and_finishes_about_four_seconds_after_its_view_loaded()
+    {
+        var root = new SceneObject(_rig.World, "spot");
+        root.Transform.Position = new System.Numerics.Vector3(3f, 0f, 4f);
+        WorldUITrigger welcome = WorldUITrigger.CreateForMission(1, 0, root, null, null, null, 2f, WorldUITrigger.WelcomeView);
+        ((WorldUITrigger.Param)welcome.Params!).showString = "清除工厂里的敌人";
+        welcome.Trigger(false);
+        float loaded = -1f;
+        float finished = -1f;
+        for (int i = 0; i < 400 && finished < 0f; i++)
+        {
+            _rig.Frames(1, 0.02f);
+            welcome.Update();
+            if (loaded < 0f && welcome._text != null)
+            {
+                loaded = Time.Now;
+                Assert.Equal(G.R("清除工厂里的敌人"), welcome._text.text);
+                Assert.Equal(root.Transform.Position, welcome._gameObj!.Transform.Position);
+            }
+
+            if (welcome.Finished)
+            {
+                finished = Time.Now;
+            }
+        }
+
+        Assert.True(loaded >= 0f, string.Join("\n", _rig.Log.Lines));
+        Assert.InRange(finished - loaded, 3.9f, 4.2f);
+        Assert.Contains(Salvo.Game.Presentation.UISoundId.WorldWelcomeUi, Salvo.Game.Presentation.Sound.PlayedUI);
+    }
+
+    [Fact]
+    public void A_welcome_view_that_does_not_load_is_logged_and_finishes()
+    {
+        WorldUITrigger welcome = WorldUITrigger.CreateForMission(1, 0, null, null, null, null, 2f, "ui/prefabsx/battle/none.prefab");
+        welcome.Trigger(false);
+        _rig.Frames(10);
+        Assert.True(welcome.Finished);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "WorldUITrigger 1"));
     }
 }
