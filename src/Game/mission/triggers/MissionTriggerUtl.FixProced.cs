@@ -23,13 +23,17 @@ public static partial class MissionTriggerUtl
     // The kinds whose trigger classes are not built yet: each is named once per load.
     private static readonly HashSet<SpawnTriggerEnum> s_skippedKinds = new();
 
+    // No shipped mission has room rows: a missing room table is logged once, not at every level load.
+    private static bool s_noRoomTable;
+
     /// <summary>The hand-made room rows of a mission, by room id.</summary>
     public static Dictionary<int, CustomChunkDeploy> GetCustomChunkDeploys(int missionId)
     {
         var rooms = new Dictionary<int, CustomChunkDeploy>();
-        TableT<CustomChunkDeploy>? table = TableMgr.GetTable<CustomChunkDeploy>();
+        TableT<CustomChunkDeploy>? table = s_noRoomTable ? null : TableMgr.GetTable<CustomChunkDeploy>();
         if (table == null)
         {
+            s_noRoomTable = true;
             return rooms;
         }
 

@@ -256,6 +256,7 @@ public static partial class MissionTriggerUtl
     /// <summary>Back to a fresh process (reset path).</summary>
     public static void Reset()
     {
+        s_noRoomTable = false;
         s_listening = false;
         needReset = false;
         lastTriggerTabId = -1;
