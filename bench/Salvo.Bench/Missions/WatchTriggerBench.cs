@@ -44,7 +44,7 @@ public class WatchTriggerBench
             labelSec = new SceneObject(_world, "sec").AddComponent<XUI_Text>(),
             labelMs = new SceneObject(_world, "ms").AddComponent<XUI_Text>(),
         };
-        _time.OnShowTimer(new EventParam_ShowMissionTriggerTime { leftTime = 100000f, active = true });
+        _time.OnShowTimer(new EventParam_ShowMissionTriggerTime { leftTime = BattleTriggerTime.MaxCachedSeconds, active = true });
         _bar = new BattleTriggerProgress { root = new SceneObject(_world, "triggerProgress") };
         _bar.OnShowProgress(new EventParam_ShowMissionTriggerProgress { maxProgress = 10, active = true, addProgressEventName = GameEventNames.OnMonsterDie });
         for (int i = 0; i < 120; i++)

@@ -92,6 +92,27 @@ public sealed class TriggerHudTests : IDisposable
         Assert.False(time.root!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(125f, 125, "02'05'")]
+    [InlineData(125f, 0, "00'00'")]
+    [InlineData(6000f, 5999, "99'59'")]
+    [InlineData(6000f, 6000, "100'00'")]
+    [InlineData(BattleTriggerTime.MaxCachedSeconds + 100f, BattleTriggerTime.MaxCachedSeconds + 61, "1441'01'")]
+    public void A_shown_countdown_reuses_the_same_seconds_text_each_time_its_second_comes_back(float leftTime, int second, string expected)
+    {
+        var time = Piece<BattleTriggerTime>(eUIType.triggerTime);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerTime, new EventParam_ShowMissionTriggerTime { leftTime = leftTime, active = true });
+        string first = time.GetMinSec(second);
+        Assert.Equal(expected, first);
+        time.GetMinSec(second == 1 ? 2 : 1);
+        string again = time.GetMinSec(second);
+        Assert.Equal(expected, again);
+        if (second <= BattleTriggerTime.MaxCachedSeconds)
+        {
+            Assert.Same(first, again);
+        }
+    }
+
     [Fact]
     public void A_countdown_that_keeps_its_texts_at_zero_and_forgets_its_record_for_another_type()
     {

@@ -6,12 +6,19 @@ using Salvo.Game.UI.Framework;
 namespace Salvo.Game.UI.Battle;
 
 /// <summary>
-/// The countdown a mission trigger asks for. The minutes-and-seconds text is made once per whole second and the
-/// hundredths come from a table made once, so a running countdown allocates nothing.
+/// The countdown a mission trigger asks for. The minutes-and-seconds texts of the whole countdown are made when it is
+/// shown and the hundredths come from a table made once, so a running countdown allocates nothing.
 /// </summary>
 public class BattleTriggerTime : BattleUIBase
 {
+    /// <summary>
+    /// The longest countdown whose seconds texts are made up front (a day); past it each second is formatted as it
+    /// comes, so a silly row cannot make the table huge.
+    /// </summary>
+    public const int MaxCachedSeconds = 24 * 60 * 60;
+
     private static readonly string[] s_hundredths = MakeHundredths();
+    private static string[] s_minSec = [];
 
 #pragma warning disable CA1051 // the piece's widgets and state, read by tests and the HUD
     public XUI_Text? labelSec;
@@ -56,6 +63,7 @@ public class BattleTriggerTime : BattleUIBase
         if (param.active)
         {
             m_endTime = Time.Now + param.leftTime;
+            CacheMinSec(param.leftTime);
         }
 
         root?.SetActive(param.active);
@@ -88,7 +96,8 @@ public class BattleTriggerTime : BattleUIBase
             return m_strLastTime;
         }
 
-        m_strLastTime = FormatMinSec(n);
+        string[] cached = s_minSec;
+        m_strLastTime = n >= 0 && n < cached.Length ? cached[n] : FormatMinSec(n);
         m_lastSecond = n;
         return m_strLastTime;
     }
@@ -123,6 +132,34 @@ public class BattleTriggerTime : BattleUIBase
         {
             labelMs.text = HundredthsText(Math.Max(0, (int)MathF.Floor((r - MathF.Floor(r)) * 100f)));
         }
+    }
+
+    /// <summary>
+    /// Makes the seconds texts from 0 up to the countdown's first whole second, once per process: the table only grows,
+    /// so later countdowns of the same length or shorter reuse it.
+    /// </summary>
+    private static void CacheMinSec(float leftTime)
+    {
+        if (!(leftTime > 0f))
+        {
+            return;
+        }
+
+        int needed = (int)MathF.Min(MathF.Ceiling(leftTime), MaxCachedSeconds) + 1;
+        string[] old = s_minSec;
+        if (needed <= old.Length)
+        {
+            return;
+        }
+
+        var texts = new string[needed];
+        Array.Copy(old, texts, old.Length);
+        for (int i = old.Length; i < needed; i++)
+        {
+            texts[i] = FormatMinSec(i);
+        }
+
+        s_minSec = texts;
     }
 
     private static string[] MakeHundredths()
