@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Account;
 
@@ -8,6 +11,8 @@ public sealed class BattleNoteMgr
 {
     public List<int> techUnlock = new();
     public List<int> eventUnlock = new();
+
+    private readonly HashSet<int> _spawnPointChunks = new();
 
     /// <summary>Each non-empty text replaces its list; a text that does not parse gives an empty list.</summary>
     public void ReadUnlock(string? techStr, string? eventStr)
@@ -36,14 +41,38 @@ public sealed class BattleNoteMgr
     /// The mission is left. The event-light points and the notes' read marks come with the battle-note screen; until
     /// then there is nothing to forget or store.
     /// </summary>
-    public void OnMissionLeave()
+    public void OnMissionLeave() => _spawnPointChunks.Clear();
+
+    /// <summary>
+    /// Unlocks a tech note through the server; a tech id without a row is logged and nothing is sent. The battle-note
+    /// screen owns what follows an unlock (its read marks and the flight into the HUD).
+    /// </summary>
+    public void DoTechEntryUnlock(int techId)
     {
+        if (TableMgr.GetDeploy<BattleTechDeploy>(techId) == null)
+        {
+            Dbg.LogError("BattleNoteMgr.DoTechEntryUnlock: no battle tech row " + techId);
+            return;
+        }
+
+        var request = new c2s_rpc_set_battleTech_unlock { unlockId = techId };
+        Net.RpcPlayer<c2s_rpc_set_battleTech_unlock, s2c_rpc_set_battleTech_unlock>("rpc_set_battleTech_unlock", request, (code, _) =>
+        {
+            if (code >= 1 && !techUnlock.Contains(techId))
+            {
+                techUnlock.Add(techId);
+            }
+        }, true);
     }
+
+    /// <summary>Whether a battle-event point may stand in the chunk: only the first time its id is asked in a mission.</summary>
+    public bool CanSpawnPoint(int chunkId) => _spawnPointChunks.Add(chunkId);
 
     public void Clear()
     {
         techUnlock.Clear();
         eventUnlock.Clear();
+        _spawnPointChunks.Clear();
     }
 
     private static List<int> Parse(string text, string error)

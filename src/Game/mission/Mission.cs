@@ -169,7 +169,7 @@ public partial class Mission : GameScene
     public static bool IsCustomMission()
     {
         Mission? m = activeMission;
-        return m?.missionDeploy != null && (MissionTriggerUtl.isTest?.Invoke(m.missionDeploy.id) ?? false);
+        return m?.missionDeploy != null && MissionTriggerUtl.isTest(m.missionDeploy.id);
     }
 
     /// <summary>The class-wide state back to a fresh process (reset path).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
 
@@ -11,12 +12,59 @@ namespace Salvo.Game.Missions;
 /// </summary>
 public class SpawnTriggerData
 {
-#pragma warning disable CA1051 // set by the room assembly, as the designers placed them
+#pragma warning disable CA1051, CA1819 // set by the room assembly, as the designers placed them
+    /// <summary>The point's own object: its position and facing, and the obstacle child it may hold.</summary>
+    public SceneObject? gameObject;
+    public string obstacleObjName = string.Empty;
+    public SpawnTriggerEnum type;
+    public int monsterId;
+    public int monsterCount = 1;
+    public bool bCollectCount;
+    public int monsterType = 1;
+    public bool initialHatred;
+    public bool fixedLocation;
+    public int npcId;
     public bool firstTake;
+    public int killMonsterId;
+    public SceneObject? stopRegion;
+    public float infiniteInterval;
+    public string battleTips = string.Empty;
+    public float battleTipsDuration;
+    public int fontSize;
+    public int dialogId;
+    public int dialogMissionId;
+    public int storyType;
+    public int[] jobDialogIds = Array.Empty<int>();
+    public int pauseCreature;
+    public float delayTime;
+    public bool isPause;
+    public string teachingEffectPath = string.Empty;
+    public float teachingDuration;
+    public int buffId;
+    public bool bReborn;
+    public bool bRemove;
+    public int guideType;
+    public int levelGuideType;
+    public int gunIndex;
+    public float delayDestory;
+    public float duration;
+    public bool destroy;
+    public float triggerHpPer;
+    public int triggerMaxCount;
+    public int btnType;
+    public int btnActive;
+    public string showText = string.Empty;
+    public int tableId;
+    public float welcomeShowTime = 2f;
+    public int battleTaskId;
+    public string cutscene = string.Empty;
+    public bool isMain;
+    public int buildId;
+    public float aiNpcHpPer = 1f;
 
     /// <summary>The trigger made from this point when the rooms were loaded, or none.</summary>
     public MissionTrigger? RunTimeTrigger;
-#pragma warning restore CA1051
+#pragma warning restore CA1051, CA1819
 }
 
 /// <summary>

@@ -31,9 +31,6 @@ public static partial class MissionTriggerUtl
 
     public static TableT<MissionTriggerDeploy>? lastTriggerTab;
 
-    /// <summary>True when the mission has hand-made rooms; set by the room assembly.</summary>
-    public static Func<int, bool>? isTest;
-
     /// <summary>Listens to "tabReload" and registers the zone broadcasts; again after the reset path dropped them.</summary>
     public static void EnsureListening()
     {
@@ -110,7 +107,16 @@ public static partial class MissionTriggerUtl
     public static void LoadMissionTrigger(Mission mission, MissionDeploy row, MissionTriggerTable triggerDict, object? procedLevel)
     {
         LoadNormalMissionTrigger(mission, row, triggerDict);
-        if (procedLevel != null && (mission.isProcedMission || mission.isMazeMission) && isTest?.Invoke(row.id) != true)
+        if (procedLevel == null || !(mission.isProcedMission || mission.isMazeMission))
+        {
+            return;
+        }
+
+        if (isTest(row.id))
+        {
+            LoadFixProcedMissionTrigger(mission, row, triggerDict);
+        }
+        else
         {
             LoadProcedMissionTrigger(mission, row, triggerDict);
         }
@@ -225,6 +231,20 @@ public static partial class MissionTriggerUtl
 
     public static int GetNextTriggerId(MissionTriggerTable? triggerDict) => triggerDict?.NextId() ?? 0;
 
+    /// <summary>What every kind's factory ends with: the conditions taken (when given), then the trigger armed.</summary>
+    public static T Arm<T>(T trigger, MtcBase?[]? conditions)
+        where T : MissionTrigger
+    {
+        ArgumentNullException.ThrowIfNull(trigger);
+        if (conditions != null)
+        {
+            trigger.SetConditionList(conditions);
+        }
+
+        trigger.Init();
+        return trigger;
+    }
+
     /// <summary>Sends a trigger command with its id (one little-endian int32) to the zone server.</summary>
     public static void SendTriggerCommand(string cmd, int triggerId)
     {
@@ -236,12 +256,12 @@ public static partial class MissionTriggerUtl
     /// <summary>Back to a fresh process (reset path).</summary>
     public static void Reset()
     {
+        s_noRoomTable = false;
         s_listening = false;
         needReset = false;
         lastTriggerTabId = -1;
         lastTriggerTab = null;
         checkFirstDict = null;
-        isTest = null;
     }
 
     private static string PathOf(int id) => string.Format(CultureInfo.InvariantCulture, TriggerTablePath, id);

@@ -26,6 +26,11 @@ public class MtcTriggerFinish : MtcBase
             {
                 Dbg.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "can not find trigger : {0}", p.trigger[i]));
             }
+            else if (_triggers[i] is UIShowHideControlBtn or UIShowHideJoyStick)
+            {
+                // These kinds never finish: a row waiting for one waits for good.
+                Dbg.LogWarning("trigger " + (Trigger?.Id ?? 0) + " waits for trigger " + p.trigger[i] + " (" + _triggers[i]!.GetType().Name + "), which never finishes");
+            }
         }
     }
 

@@ -6,6 +6,9 @@ public static class MissionSupplyMgr
     /// <summary>The hero is in the supply room of a floor.</summary>
     public static bool InSupplyChunk { get; set; }
 
+    /// <summary>The hero has stepped into a doorway of the supply room; a full bag at the exit clears it again.</summary>
+    public static bool readyLeaveSupplyChunk { get; set; }
+
     /// <summary>The floor being entered was resumed with its stamina already paid: it charges none again.</summary>
     public static bool cantCostPower { get; set; }
 

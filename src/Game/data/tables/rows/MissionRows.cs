@@ -272,6 +272,13 @@ public class MissionPortalDeploy : Conditionable
     public string transfeEffectPaht = string.Empty;
 }
 
+/// <summary>A banner or welcome text a mission trigger shows ("battle/mission/battleWelcome").</summary>
+public class BattleWelcomeDeploy : Conditionable
+{
+    public int id;
+    public string text = string.Empty;
+}
+
 /// <summary>Attribute multipliers by level, one table per difficulty ("battle/mission_prop/prop_" + difficulty; prop_1 is registered).</summary>
 public class MissionPropDeploy : Conditionable
 {

@@ -163,6 +163,7 @@ public static partial class TableMgr
         _(typeof(BattleTriggerEnumDeploy), "battle/battle_common/battleTriggerEnum");
         _(typeof(KeyControlDeploy), "battle/mission/keyControl");
         _(typeof(MissionPortalDeploy), "battle/mission_portal/missionportal");
+        _(typeof(BattleWelcomeDeploy), "battle/mission/battleWelcome");
         _(typeof(MissionPropDeploy), MissionDeploy.PropTablePrefix + "1");
         _(typeof(MissionPropFacDeploy), "battle/mission_prop/mission_prop_fac");
         _(typeof(SuperAirWallDeploy), "battle/mission_wallair/SuperAirWall");

@@ -63,5 +63,9 @@ public class ObstacleData
     public SceneObject[] regions = Array.Empty<SceneObject>();
     public SceneObject? portalObj;
     public bool isStartChunk;
+
+    /// <summary>The batches of spawn points a hand-made room holds, in order.</summary>
+    public SpawnBatchData[] spawnBatchs = Array.Empty<SpawnBatchData>();
+    public bool isEndChunk;
 #pragma warning restore CA1051
 }

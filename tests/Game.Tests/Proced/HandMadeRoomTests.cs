@@ -1,0 +1,115 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
+using Xunit;
+using ChunkPiece = Salvo.Game.Missions.Proced.Chunk;
+
+namespace Salvo.Game.Tests.Proced;
+
+/// <summary>The triggers of hand-made rooms, assembled on the shipped generated level with room setups placed by the test.</summary>
+[Collection("GameState")]
+public sealed class HandMadeRoomTests : IDisposable
+{
+    private readonly ProcedRig _rig = new();
+    private readonly Mission _mission;
+    private readonly ProcedLevel _level;
+
+    public HandMadeRoomTests()
+    {
+        MissionTypes.Register();
+        _mission = new SceneObject(_rig.World, "mission").AddComponent<Mission>();
+        _mission.sceneDeploy = ProcedRig.Row;
+        MissionUtils.MissionLv = 1;
+        ProcedRandomizer.Init(12345);
+        _mission.InitProced();
+        _level = _mission.procedLevel!;
+        GamePlayer.pid = 4242;
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private ChunkPiece Start => _level.chunkList.First(c => c.type == ChunkType.start);
+
+    private ChunkPiece Room => _level.chunkList.First(c => c.type != ChunkType.start && c.type != ChunkType.goal);
+
+    private SpawnTriggerData Point(SpawnTriggerEnum type, Vector3 at, bool collect = false, bool firstTake = false)
+    {
+        var obj = new SceneObject(_rig.World, "point");
+        obj.Transform.Position = at;
+        return new SpawnTriggerData { gameObject = obj, type = type, monsterId = 7, monsterCount = 2, bCollectCount = collect, firstTake = firstTake, npcId = 3 };
+    }
+
+    private MissionTriggerTable Assemble()
+    {
+        var table = new MissionTriggerTable();
+        MissionTriggerUtl.LoadFixProcedMissionTrigger(_mission, ProcedRig.Row, table);
+        return table;
+    }
+
+    private void Place(ChunkPiece room, bool start, params SpawnBatchData[] batches)
+        => room.curObstacle = new ObstacleData { name = start ? "startSetup" : "roomSetup", isStartChunk = start, spawnBatchs = batches };
+
+    [Fact]
+    public void A_rooms_batches_wait_for_the_collecting_points_only_and_the_start_room_makes_no_monsters()
+    {
+        var first = new SpawnBatchData { batchId = 1, spawnTriggerDatas = [Point(SpawnTriggerEnum.Monster, new Vector3(1, 0, 1), collect: true), Point(SpawnTriggerEnum.Monster, new Vector3(2, 0, 1))] };
+        var second = new SpawnBatchData { batchId = 2, needKillAllLastBatch = true, delayTime = 1.5f, spawnTriggerDatas = [Point(SpawnTriggerEnum.Monster, new Vector3(3, 0, 1))] };
+        Place(Room, false, first, second);
+        Place(Start, true, new SpawnBatchData { batchId = 1, spawnTriggerDatas = [Point(SpawnTriggerEnum.Monster, new Vector3(0, 0, 0)), Point(SpawnTriggerEnum.Npc, new Vector3(1, 0, 0))] });
+        MissionTriggerTable table = Assemble();
+
+        // The hero stands on the start room's first point, the first of the room regions.
+        PlayerSpawn spawn = Assert.Single(table.All().OfType<PlayerSpawn>());
+        Assert.Equal(MissionTriggerUtl.FirstRoomRegionId, ((PlayerSpawn.Param)spawn.Params!).region);
+        Assert.All(table.All().OfType<MonsterSpawn>(), s => Assert.Same(Room, s.Chunk));
+        HelperNPCSpawn npc = Assert.Single(table.All().OfType<HelperNPCSpawn>());
+        var npcWait = Assert.IsType<MtcEnterChunk>(Assert.Single(npc.ConditionList!));
+        Assert.Equal(1f, npcWait.Params.delay);
+
+        List<MonsterSpawn> spawns = table.All().OfType<MonsterSpawn>().ToList();
+        Assert.Equal(3, spawns.Count);
+        Assert.True(spawns.All(s => s.region!.id >= MissionTriggerUtl.FirstRoomRegionId));
+        Assert.False(spawns[0].specialNoKill);
+        Assert.True(spawns[1].specialNoKill);
+        var waitKills = Assert.IsType<MtcKillMonster>(spawns[2].ConditionList![0]);
+        Assert.Equal([spawns[0].Id], ((MtcKillMonster.Param)waitKills.Params).trigger);
+        Assert.Equal(1.5f, waitKills.Params.delay);
+        Assert.IsType<MtcEnterChunk>(spawns[2].ConditionList![1]);
+
+        // The start room's pass waits for the bag, its doorway for the pass; the level ends with its pass and loss.
+        ProcedChunkPass startPass = table.All().OfType<ProcedChunkPass>().First(p => p.Chunk == Start);
+        Assert.Contains(startPass.ConditionList!, c => c is MtcCheckBagFull);
+        ProcedChunkDoorwayControl door = table.All().OfType<ProcedChunkDoorwayControl>().First(d => d.Chunk == Start);
+        Assert.Equal([startPass.Id], ((MtcTriggerFinish.Param)door.ConditionList![0]!.Params).trigger);
+        Assert.IsType<MissionLost>(table[^1]);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_first_take_point_is_skipped_on_the_next_visit_only_when_it_fired_in_a_passed_mission(bool fired, bool madeAgain)
+    {
+        SpawnTriggerData tip = Point(SpawnTriggerEnum.BattleTips, new Vector3(2, 0, 2), firstTake: true);
+        Place(Room, false, new SpawnBatchData { batchId = 1, spawnTriggerDatas = [tip] });
+        Place(Start, true);
+        LocalStorage.Remove(MissionTriggerUtl.FirstTakeKey("roomSetup", ProcedRig.Row.scene, Room.id, 0, 0, GamePlayer.pid));
+        MissionTriggerTable table = Assemble();
+        MissionTrigger made = Assert.Single(table.All().OfType<UIBattleTipsTrigger>());
+        Assert.Same(made, tip.RunTimeTrigger);
+        if (fired)
+        {
+            made.Status = TriggerStatusType.Done;
+        }
+
+        MissionTriggerUtl.CheckFinishFirstTakeTrigger();
+        MissionTriggerUtl.ClearTriggers(table);
+        tip.RunTimeTrigger = null;
+        Region.ClearCache();
+        MissionTriggerTable again = Assemble();
+        Assert.Equal(madeAgain, again.All().OfType<UIBattleTipsTrigger>().Any());
+    }
+}
