@@ -38,6 +38,7 @@ public sealed class RedGunSwordPlayTests
         Vector3 ahead = Flat(hero.Transform.Forward);
         Monster drifter = Spawn(boot, hero.position + (ahead * 4f));
         float hp = drifter.AttrMgr.GetCurHp();
+        float speed = drifter.MoveSpeedMgr.GetValue();
         var watch = new HitWatch();
         hero.PassivitySkillMgr.Add(watch);
         var struck = new StruckWatch(drifter);
@@ -55,6 +56,10 @@ public sealed class RedGunSwordPlayTests
         Assert.True(hit, "the rifle never hit the drifter: " + boot.Warnings());
         Assert.True(struck.FirstHitHadSlow, "the first hit left no slow on the drifter (now " + drifter.buffMgr.HasBuffId(SlowBuff) + "): " + boot.Warnings());
         Assert.True(drifter.AttrMgr.GetCurHp() < hp);
+
+        // The slow takes 40 % off the drifter's speed while it lasts.
+        Assert.True(drifter.buffMgr.HasBuffId(SlowBuff), "the slow ran out at once");
+        Assert.Equal(speed * 0.6f, drifter.MoveSpeedMgr.GetValue(), 3);
 
         // A reload puts the second bullet on the gun; the next reload gives its own back.
         boot.Frames(30);
