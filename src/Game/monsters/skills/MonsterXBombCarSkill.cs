@@ -216,7 +216,7 @@ public class MonsterXBombCarSkill : MonsterSkill
         for (int i = 0; i < found.Count; i++)
         {
             Creature target = found[i];
-            if (!EngineObject.IsAlive(target) || target.inDie || target.UniqueId == m.UniqueId)
+            if (!EngineObject.IsAlive(target) || target.inDie)
             {
                 continue;
             }
