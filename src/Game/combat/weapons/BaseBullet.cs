@@ -57,6 +57,9 @@ public partial class BaseBullet : GameEntity
     public float timeScale = 1f;
     public bool isTurnBack;
 
+    /// <summary>Added to the gun data's damage factor for this flight (a charged arrow's bonus); 0 at every hand-out.</summary>
+    public float gunDamageBonus;
+
     protected readonly List<BulletHitInfo> hitCreatures = new();
     protected readonly List<BulletHitInfo> bulletHitInfoList = new();
 
@@ -118,6 +121,13 @@ public partial class BaseBullet : GameEntity
     /// <summary>The point the bullet's hit test starts from.</summary>
     public virtual Vector3 GetHitPointStart() => (hitSlotStartTransform ?? Transform).Position;
 
+    /// <summary>The shot's bonus on the gun data's factor: the flight's damage record is built again with it.</summary>
+    public void SetGunDamageBonus(float bonus)
+    {
+        gunDamageBonus = bonus;
+        damageParam = GetDamageParam();
+    }
+
     public void SetHitCallBack(Action<Vector3>? callBack) => m_hitCallBack = callBack;
 
     /// <summary>Read when the damage record is built, that is from the next hand-out on.</summary>
@@ -143,6 +153,7 @@ public partial class BaseBullet : GameEntity
         HitId = row?.hitId ?? 0;
         DieHitId = row?.hitDieId ?? 0;
         master = damageSource;
+        gunDamageBonus = 0f;
         damageParam = GetDamageParam();
         shootPos = Vector3.Zero;
         lastStartPoint = Vector3.Zero;
@@ -190,7 +201,7 @@ public partial class BaseBullet : GameEntity
             Account.GunData info = gun.GunData;
             float fireRate = gun.ShotsPerSecond;
             record.shootSpeed = fireRate;
-            record.damageFactor *= info.damageFactor;
+            record.damageFactor *= info.damageFactor + gunDamageBonus;
             record.Precise = row.shootPrecise;
             record.elementDamage.SetElement(info.elementType, GetDamageType(), info.elementDamageFac, info.elementProbability);
             record.stunValue = row.stunValue / fireRate;
