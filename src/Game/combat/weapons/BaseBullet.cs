@@ -427,6 +427,33 @@ public partial class BaseBullet : GameEntity
         return false;
     }
 
+    private static readonly List<Collider> s_sphereHits = new();
+
+    /// <summary>
+    /// Every distinct collider a sphere around the point touches: an overlap has no surface, so the record's point is
+    /// the collider object's position and its normal faces back along the flight, which turns a wall effect toward
+    /// where the bullet came from.
+    /// </summary>
+    protected List<BulletHitInfo> SphereHits(Vector3 point, float radius)
+    {
+        bulletHitInfoList.Clear();
+        _recordsUsed = 0;
+        s_sphereHits.Clear();
+        Physics.OverlapSphere(point, radius, s_sphereHits, HitMask);
+        Vector3 back = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : -Transform.Forward;
+        for (int i = 0; i < s_sphereHits.Count; i++)
+        {
+            Collider c = s_sphereHits[i];
+            if (c != null && !HasCollider(bulletHitInfoList, c))
+            {
+                bulletHitInfoList.Add(NextRecord(c, c.Object.Transform.Position, back, null));
+            }
+        }
+
+        s_sphereHits.Clear();
+        return bulletHitInfoList;
+    }
+
     private BulletHitInfo NextRecord(Collider? collider, Vector3 point, Vector3 normal, Creature? creature)
     {
         if (_recordsUsed == _recordPool.Count)
