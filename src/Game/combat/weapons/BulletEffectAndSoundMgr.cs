@@ -32,6 +32,9 @@ public class BulletEffectAndSoundMgr
     private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new();
     private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
+    // The trail behaviours rows may name.
+    static BulletEffectAndSoundMgr() => TypeRegistry.RegisterAll(typeof(SmokeHuoJianTong), typeof(SmokeGlobalMuzzleFlash));
+
     private Type? smokeType;
     private BaseBullet? _bullet;
     private BulletSoundDeploy? soundDeploy;
@@ -138,7 +141,8 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        smoke = smokeType != null ? effect!.Object.AddComponent(smokeType) as IRunnable : null;
+        // A pooled trail keeps the behaviour it was given on an earlier flight: it is reused, not added again.
+        smoke = smokeType != null ? (effect!.Object.GetComponent(smokeType) ?? effect.Object.AddComponent(smokeType)) as IRunnable : null;
         PlayBallistic(effect!);
     }
 
@@ -227,10 +231,12 @@ public class BulletEffectAndSoundMgr
     private static void PlayBombLater(string name, Vector3 point, Vector3 forward, Action<Vector3>? action)
         => EffectFactory.CreateEffect(name, effect => PlaceBomb(effect, point, forward, action));
 
+    // An effect the factory cannot make still lets the bomb go on: its doodad is made without the effect.
     private static void PlaceBomb(Effect? effect, Vector3 point, Vector3 forward, Action<Vector3>? action)
     {
         if (!EngineObject.IsAlive(effect))
         {
+            action?.Invoke(point);
             return;
         }
 
@@ -246,7 +252,7 @@ public class BulletEffectAndSoundMgr
             effect.Object.SetActive(true);
         }
 
-        effect.Play();
+        Buffs.EffectRestart.PlayHere(effect);
         action?.Invoke(point);
     }
 
