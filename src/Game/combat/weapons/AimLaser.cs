@@ -27,6 +27,8 @@ public class AimLaser : CommonObject, IAimLaser
     public Effect? LaesrObsEffect;
 #pragma warning restore CA1051
 
+    private static readonly List<Renderer> s_renderers = new();
+
     private float _width = 1f;
 
     /// <summary>The colour last given.</summary>
@@ -110,7 +112,19 @@ public class AimLaser : CommonObject, IAimLaser
         });
     }
 
-    public void SetOpen(bool open) => bOpenState = open;
+    /// <summary>Switches a monster's laser; its renderers follow at once, its size at the next late frame.</summary>
+    public void SetOpen(bool open)
+    {
+        bOpenState = open;
+        s_renderers.Clear();
+        Object.GetComponentsInChildren(s_renderers, true);
+        for (int i = 0; i < s_renderers.Count; i++)
+        {
+            s_renderers[i].Visible = open;
+        }
+
+        s_renderers.Clear();
+    }
 
     /// <summary>Colours this laser's own "AimPoint" material, so the other lasers keep theirs.</summary>
     public void SetColor(Color color)
