@@ -64,19 +64,20 @@ public class AimPoint : AimMarker
             uv = s_uv,
             triangles = s_triangle,
         };
-        Object.AddComponent<MeshFilter>().mesh = mesh_;
+        (Object.GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>()).mesh = mesh_;
         _renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         _renderer.CastShadow = false;
         material ??= new Material("AimPoint") { Shader = "AimPoint", RenderQueue = Material.TransparentQueue };
         _renderer.SharedMaterial = material;
 
-        var label = new SceneObject(Object.World, "percent");
+        // A copy of a made wedge already carries its label.
+        SceneObject label = Transform.Find("percent")?.Owner ?? new SceneObject(Object.World, "percent");
         label.Transform.SetParent(Transform, false);
         label.Transform.LocalScale = Vector3.One;
         label.Transform.LocalPosition = Vector3.Zero;
         label.Transform.LocalRotation = new Quaternion(0.7071f, 0f, 0f, 0.7071f);
         percentTransform_ = label.Transform;
-        percentMesh_ = label.AddComponent<WorldText>();
+        percentMesh_ = label.GetComponent<WorldText>() ?? label.AddComponent<WorldText>();
         percentMesh_.CastShadow = false;
         percentMesh_.Anchor = TextAnchor.MiddleCenter;
         percentMesh_.Text = string.Empty;
