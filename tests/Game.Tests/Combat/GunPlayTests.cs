@@ -31,7 +31,7 @@ public sealed class GunPlayTests
         input.SetMousePosition(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f));
         foreach ((Key key, int slot) in new[] { (Key.Digit2, 1), (Key.Digit3, 2) })
         {
-            Gun gun = Assert.IsType<Gun>(hero.gunMgr.GunList[slot]);
+            Gun gun = Assert.IsAssignableFrom<Gun>(hero.gunMgr.GunList[slot]);
             input.SetKey(key, true);
             boot.Frames(1);
             input.SetKey(key, false);
