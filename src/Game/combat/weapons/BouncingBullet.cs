@@ -3,7 +3,7 @@ using Salvo.Game.Combat.Entity;
 
 namespace Salvo.Game.Combat.Weapons;
 
-/// <summary>After each hit it flies on from the creature hit to the next creature within its radius; rows set penetrating to the jumps.</summary>
+/// <summary>After each hit it flies on from the creature hit to the next creature within its radius not hit yet; rows set penetrating to the jumps.</summary>
 public class BouncingBullet : Bullet
 {
     private static readonly Param s_defaults = new();
@@ -22,8 +22,10 @@ public class BouncingBullet : Bullet
         List<Creature> around = GameUtility.FindCircleDamageAllEntity<Creature>(from, BounceParams.radius, 0);
         for (int i = 0; i < around.Count; i++)
         {
+            // A creature this flight already hit is passed over: with it the bullet would bounce back and forth between
+            // the first two of a chain and never reach the third.
             Creature next = around[i];
-            if (next == hitCreature || !CheckCanHitCreature(next))
+            if (next == hitCreature || alreadyHitCreature.Contains(next.UniqueId) || !CheckCanHitCreature(next))
             {
                 continue;
             }
