@@ -73,7 +73,7 @@ public static class EffectFactory
     /// </summary>
     private static void LoadAndCreate(string path, CreatedNotify? notify)
     {
-        ResourcesDatabase.Load(path, asset =>
+        Routine? load = ResourcesDatabase.Load(path, asset =>
         {
             if (!cachePool.TryGetValue(path, out Holder? h))
             {
@@ -83,6 +83,10 @@ public static class EffectFactory
 
             notify?.Invoke(HandOut(CreateEffectDirect(h.resource), path));
         }, _ => notify?.Invoke(null));
+        if (load == null)
+        {
+            notify?.Invoke(null);
+        }
     }
 
     /// <summary>A new instance of a loaded template with its <see cref="Effect"/> set up, or null when it is not a template.</summary>

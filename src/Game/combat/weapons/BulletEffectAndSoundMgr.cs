@@ -60,6 +60,9 @@ public class BulletEffectAndSoundMgr
 
     public AudioSource? AirLoopAudioSource { get; private set; }
 
+    /// <summary>The fly sound the last fly-sound timer started; 0 while none has.</summary>
+    public int LastFlySound { get; private set; }
+
     /// <summary>The trail behaviour of the current trail, when the row names one.</summary>
     public IRunnable? Smoke => smoke;
 
@@ -164,28 +167,30 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        int flight = _flight;
         _onFlyTimer ??= OnFlyTimer;
-        _flyFlight = flight;
+        _flyFlights.Enqueue(_flight);
         TimerUtility.CreateTimerTask(delay, _onFlyTimer, null);
     }
 
-    private int _flyFlight;
+    // The flight each pending fly-sound timer belongs to, oldest first: the timers share one delay, so they fire in
+    // the order they were made, and a timer of an ended flight must not start the loop of the pooled bullet's next one.
+    private readonly Queue<int> _flyFlights = new();
 
     private void OnFlyTimer()
     {
         BaseBullet? bullet = _bullet;
+        int asked = _flyFlights.Count > 0 ? _flyFlights.Dequeue() : -1;
 
         // A flight that ended before its sound began (or a later flight of the pooled bullet) starts no loop that
         // nothing would stop.
-        if (bullet == null || !CommonObject.IsValid(bullet) || bullet.inCache || bullet.bBombed || !bullet.bShooted || _flyFlight != _flight)
+        if (bullet == null || !CommonObject.IsValid(bullet) || bullet.inCache || bullet.bBombed || !bullet.bShooted || asked != _flight)
         {
             return;
         }
 
         if (Mission.activeMission != null && soundDeploy != null && soundDeploy.fly_sound.Length > 0)
         {
-            PlayRandomSound(AirLoopAudioSource, soundDeploy.fly_sound, true);
+            LastFlySound = PlayRandomSound(AirLoopAudioSource, soundDeploy.fly_sound, true);
         }
     }
 
