@@ -111,6 +111,16 @@ public class AimPointMgr
         list[slot] = marker;
     }
 
+    /// <summary>Puts an instance of a marker template in its slot at once, as the loader does when the template arrives.</summary>
+    internal void PlaceTemplate(int slot, object template)
+    {
+        _requested = true;
+        if (_aimPointList != null)
+        {
+            Place(_aimPointList, slot, template);
+        }
+    }
+
     /// <summary>The colour of a row's four floats (missing ones read 1).</summary>
     public static Color ColorOf(AimPointDeploy? row)
     {
