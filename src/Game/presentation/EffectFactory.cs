@@ -73,7 +73,7 @@ public static class EffectFactory
     /// </summary>
     private static void LoadAndCreate(string path, CreatedNotify? notify)
     {
-        Routine? load = ResourcesDatabase.Load(path, asset =>
+        ResourcesDatabase.Load(path, asset =>
         {
             if (!cachePool.TryGetValue(path, out Holder? h))
             {
@@ -83,10 +83,6 @@ public static class EffectFactory
 
             notify?.Invoke(HandOut(CreateEffectDirect(h.resource), path));
         }, _ => notify?.Invoke(null));
-        if (load == null)
-        {
-            notify?.Invoke(null);
-        }
     }
 
     /// <summary>A new instance of a loaded template with its <see cref="Effect"/> set up, or null when it is not a template.</summary>
@@ -211,7 +207,7 @@ public static class EffectFactory
     private static IEnumerator PrecachePath(string path, int count, PrimitiveRef<int> pending)
     {
         object? template = null;
-        Routine? load = ResourcesDatabase.Load(path, asset => template = asset);
+        ResourcesDatabase.Load(path, asset => template = asset);
         if (load != null)
         {
             yield return load;

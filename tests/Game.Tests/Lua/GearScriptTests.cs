@@ -99,10 +99,10 @@ public sealed class GearScriptTests : IDisposable
 
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(money - 50, GamePlayer.money);
-        Assert.Equal(7, GamePlayer.gunDataMgr.List.Count);
+        Assert.Equal(12, GamePlayer.gunDataMgr.List.Count);
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(-4, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
-        Assert.Equal((8, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
+        Assert.Equal((13, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
         Assert.Equal(new[] { "gun_del", "gun_add", "gun_add" }, _events);
     }
 

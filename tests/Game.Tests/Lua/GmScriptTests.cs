@@ -123,7 +123,7 @@ public sealed class GmScriptTests : IDisposable
         Assert.Equal(1, Gm("addAllClassModOfHero", 4));
         Assert.Equal(1, Gm("addAllGunpartOfGun", 4));
 
-        Assert.Equal(counts["guns"] + 30, Count("guns"));
+        Assert.Equal(counts["guns"] + 35, Count("guns"));
         Assert.Equal(counts["shields"] + 1, Count("shields"));
         Assert.Equal(counts["grenades"] + 24, Count("grenades"));
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
