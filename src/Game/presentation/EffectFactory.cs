@@ -207,7 +207,7 @@ public static class EffectFactory
     private static IEnumerator PrecachePath(string path, int count, PrimitiveRef<int> pending)
     {
         object? template = null;
-        ResourcesDatabase.Load(path, asset => template = asset);
+        Routine? load = ResourcesDatabase.Load(path, asset => template = asset);
         if (load != null)
         {
             yield return load;

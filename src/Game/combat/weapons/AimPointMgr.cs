@@ -63,11 +63,11 @@ public class AimPointMgr
         _requested = false;
     }
 
-    // Only the local player's hero shows markers: the templates are asked for when that hero first needs them, so
-    // other heroes, bots and monsters never load them.
+    // Only the local player's hero shows markers, and only in a battle: the templates are asked for when that hero
+    // first needs them in a mission, so other heroes, bots, monsters and the main city never load them.
     private void RequestMarkers()
     {
-        if (_requested || _aimPointList == null)
+        if (_requested || _aimPointList == null || Missions.Mission.activeMission is not { } mission || Missions.Mission.IsMainCity(mission.missionDeploy))
         {
             return;
         }
