@@ -22,7 +22,7 @@ public class ShotGun : Gun
     {
     }
 
-    public override void OnChangeAttackSpeed(float scale) => Master?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.attackSpeed, scale);
+    public override void OnChangeAttackSpeed(float scale) => Master?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.attackLayerSpeed, scale);
 
     public override void ResetStatus()
     {
