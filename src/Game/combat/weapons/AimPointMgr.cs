@@ -73,13 +73,14 @@ public class AimPointMgr
         }
 
         _requested = true;
-        AimMarker?[] list = _aimPointList;
         for (int i = 0; i < s_paths.Length; i++)
         {
-            int slot = i;
-            ResourcesDatabase.Load(s_paths[i], asset => Place(list, slot, asset), _ => { });
+            Load(_aimPointList, i);
         }
     }
+
+    // Its own method: a closure declared in the caller would be made on every call, also when nothing is loaded.
+    private void Load(AimMarker?[] list, int slot) => ResourcesDatabase.Load(s_paths[slot], asset => Place(list, slot, asset), _ => { });
 
     private void Place(AimMarker?[] list, int slot, object asset)
     {
