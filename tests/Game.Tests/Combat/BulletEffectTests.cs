@@ -220,11 +220,23 @@ public sealed class BulletEffectTests : IDisposable
     [Fact]
     public void A_bomb_effect_the_factory_cannot_make_still_runs_the_bombs_action()
     {
+        GlobalCoroutine.Bind(new SceneObject(_rig.World, "routines").AddComponent<RoutineHost>());
         Bullet bullet = Make(3);
         Vector3 point = Camera.Main!.ScreenToWorldPoint(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 12f));
         var ran = new List<Vector3>();
         bullet.EffectMgr.PlayBombEffect(point, RestraintType.NONE, ran.Add);
+        for (int i = 0; i < 300 && ran.Count == 0; i++)
+        {
+            _rig.Combat.Entities.Frame();
+        }
+
+        GlobalCoroutine.Bind(null);
         Assert.Equal([point], ran);
+    }
+
+    /// <summary>Steps the routines of the effect's load.</summary>
+    private sealed class RoutineHost : Component
+    {
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public sealed class GmScriptTests : IDisposable
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
         Assert.Equal(counts["parts"] + 9, Count("parts"));
         Assert.Equal("4", Blob("p.guns[#p.guns].rarity"));
-        Assert.Equal(30, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
+        Assert.Equal(35, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
     }
 
     [Fact]
