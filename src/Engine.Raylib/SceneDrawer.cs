@@ -264,7 +264,37 @@ internal sealed unsafe class SceneDrawer
 
         Transform t = r.Transform;
         Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        if (r.Object.GetComponent<MeshFilter>()?.mesh is { } custom)
+        {
+            DrawCustom(custom, world, color);
+            return;
+        }
+
         PrimitiveMeshes.Draw(r.Mesh, _material, Mirror * world * Mirror);
+    }
+
+    // Run-time meshes are few and small (aim markers): their triangles are drawn as they stand, from both sides.
+    private static void DrawCustom(Mesh mesh, Matrix4x4 world, Color color)
+    {
+        Vector3[] v = mesh.vertices;
+        int[] tris = mesh.triangles;
+        RL.Color c = ToRl(color);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i];
+            int b = tris[i + 1];
+            int d = tris[i + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)d >= (uint)v.Length)
+            {
+                continue;
+            }
+
+            Vector3 pa = ToRl(Vector3.Transform(v[a], world));
+            Vector3 pb = ToRl(Vector3.Transform(v[b], world));
+            Vector3 pd = ToRl(Vector3.Transform(v[d], world));
+            RL.Raylib.DrawTriangle3D(pa, pb, pd, c);
+            RL.Raylib.DrawTriangle3D(pa, pd, pb, c);
+        }
     }
 
     public static RL.Color ToRl(Color c)

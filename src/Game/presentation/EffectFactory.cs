@@ -67,7 +67,10 @@ public static class EffectFactory
         notify?.Invoke(HandOut(effect, path));
     }
 
-    /// <summary>The first request of a path: its template loads, its holder is made once, the instance goes out a frame later.</summary>
+    /// <summary>
+    /// The first request of a path: its template loads, its holder is made once, the instance goes out a frame later.
+    /// A template that does not load answers none, so a caller waiting on the effect (a bomb leaving its doodad) goes on.
+    /// </summary>
     private static void LoadAndCreate(string path, CreatedNotify? notify)
     {
         ResourcesDatabase.Load(path, asset =>
@@ -79,7 +82,7 @@ public static class EffectFactory
             }
 
             notify?.Invoke(HandOut(CreateEffectDirect(h.resource), path));
-        });
+        }, _ => notify?.Invoke(null));
     }
 
     /// <summary>A new instance of a loaded template with its <see cref="Effect"/> set up, or null when it is not a template.</summary>

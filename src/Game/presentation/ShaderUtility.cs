@@ -2,19 +2,21 @@ using Salvo.Engine;
 
 namespace Salvo.Game.Presentation;
 
-/// <summary>Looks up materials by their shader on an object's renderers.</summary>
+/// <summary>Finds an object's materials by shader or by name and sets their values.</summary>
 public static class ShaderUtility
 {
+    private const string InstanceSuffix = " (Instance)";
+
     [ThreadStatic]
     private static List<Renderer>? s_renderers;
 
     /// <summary>
-    /// The own material of the first renderer, in the object or its children, whose material has that shader, so
-    /// setting its values changes no other object; none when no renderer has it.
+    /// The own material of the first renderer, in the object or its children, whose material has that shader or that
+    /// name, so setting its values changes no other object; none when no renderer has it.
     /// </summary>
-    public static Material? GetUniqueShader(SceneObject? root, string shaderName)
+    public static Material? GetUniqueShader(SceneObject? root, string name)
     {
-        if (root == null || root.IsDestroyed)
+        if (root == null || root.IsDestroyed || string.IsNullOrEmpty(name))
         {
             return null;
         }
@@ -25,7 +27,8 @@ public static class ShaderUtility
         Material? found = null;
         for (int i = 0; i < renderers.Count && found == null; i++)
         {
-            if (renderers[i].SharedMaterial?.Shader == shaderName)
+            Material? shared = renderers[i].SharedMaterial;
+            if (shared != null && (shared.Shader == name || IsNamed(shared, name)))
             {
                 found = renderers[i].Material;
             }
@@ -90,4 +93,10 @@ public static class ShaderUtility
             }
         }
     }
+    // A renderer's own copy carries its source's name with the instance mark.
+    private static bool IsNamed(Material material, string name)
+        => material.Name == name || (material.Name.Length == name.Length + InstanceSuffix.Length
+            && material.Name.StartsWith(name, StringComparison.Ordinal) && material.Name.EndsWith(InstanceSuffix, StringComparison.Ordinal));
+    /// <summary>Sets a float value of a material; none is ignored.</summary>
+    public static void SetShaderParam(Material? material, string property, float value) => material?.SetFloat(property, value);
 }

@@ -427,7 +427,7 @@ public sealed class AimingTests : IDisposable
             Assert.Equal(expected, columns.Select(c => cells[Array.IndexOf(header, c)]));
         }
 
-        Assert.Equal(["1", "2", "3"], ids);
+        Assert.Equal(["1", "2", "3", "4", "5"], ids);
     }
 
     // ---------------------------------------------------------------- publication

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
@@ -26,7 +27,12 @@ public sealed class BulletEffectTests : IDisposable
 {
     private const string Rows = "id\tname\tmodel\tpropsClass\tvelocity\tfiringRange\tbombEffect\tballistic\tballistic_back\tsound_plan_id\thitObstacleEffectId\tmasterDoodadId\tdoodadPossible\r\n"
         + "1\tfx\tm\tBullet\t20\t30\tfx/bomb\tfx/trail\tfx/trail_back\t1\t1\t0\t0\r\n"
-        + "2\tdoodad\tm\tBullet\t20\t30\t\t\t\t0\t0\t12\t1\r\n";
+        + "2\tdoodad\tm\tBullet\t20\t30\t\t\t\t0\t0\t12\t1\r\n"
+        + "3\tlost\tm\tBullet\t20\t30\tfx/missing\t\t\t0\t0\t0\t0\r\n"
+        + "4\tfly\tm\tBullet\t20\t30\t\t\t\t2\t0\t0\t0\r\n";
+
+    private const string TrailRows = "id\tname\tmodel\tpropsClass\tvelocity\tfiringRange\tballistic\tballisticClass\r\n"
+        + "1\trocket\tm\tBullet\t8\t30\tfx/trail\tSmokeHuoJianTong\r\n";
 
     private readonly MonsterRig _rig = new();
     private readonly SceneObject _template;
@@ -36,7 +42,7 @@ public sealed class BulletEffectTests : IDisposable
     {
         var tables = _rig.Combat.Tables;
         tables.Write("battle/bullet/bullet", Rows);
-        tables.Write("battle/sound/bullet/bullet_sound", "id\tfly_sound\twhip_sound\thit_shield\thit_table\twhip_check_dist\r\n1\t[]\t[]\t[7]\tt\t0\r\n");
+        tables.Write("battle/sound/bullet/bullet_sound", "id\tfly_sound\twhip_sound\thit_shield\thit_table\twhip_check_dist\r\n1\t[]\t[]\t[7]\tt\t0\r\n2\t[8]\t[]\t[]\t\t0\r\n");
         tables.Write("battle/sound/bullet/hit/t", "meterial\thit_sounds\r\nNull\t[6]\r\nArmor\t[5]\r\n");
         tables.Write("battle/sound/_eneity_material", "id\tmaterial\r\nArmor\tArmor\r\n");
         tables.Write("battle/hit/bulletHitObstacleEffect", "id\tDefault\tMetalSolid\r\n1\t[fx/wall]\t[fx/metal]\r\n");
@@ -209,5 +215,136 @@ public sealed class BulletEffectTests : IDisposable
         }
 
         return found;
+    }
+
+    [Fact]
+    public void A_bomb_effect_the_factory_cannot_make_still_runs_the_bombs_action()
+    {
+        GlobalCoroutine.Bind(new SceneObject(_rig.World, "routines").AddComponent<RoutineHost>());
+        Bullet bullet = Make(3);
+        Vector3 point = Camera.Main!.ScreenToWorldPoint(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 12f));
+        var ran = new List<Vector3>();
+        bullet.EffectMgr.PlayBombEffect(point, RestraintType.NONE, ran.Add);
+        for (int i = 0; i < 300 && ran.Count == 0; i++)
+        {
+            _rig.Combat.Entities.Frame();
+        }
+
+        GlobalCoroutine.Bind(null);
+        Assert.Equal([point], ran);
+    }
+
+    /// <summary>Steps the routines of the effect's load.</summary>
+    private sealed class RoutineHost : Component
+    {
+    }
+
+    [Fact]
+    public void A_bomb_effect_is_restarted_where_it_is_placed()
+    {
+        var t = new SceneObject(_rig.World, "fx/burst");
+        t.AddComponent<EffectMark>();
+        ParticleEmitter emitter = t.AddComponent<ParticleEmitter>();
+        emitter.Rate = 0f;
+        emitter.Looping = false;
+        emitter.Bursts = [new ParticleBurst { Time = 0f, Count = 5 }];
+        EffectFactory.AddHolder("fx/burst", t);
+        TableMgr.GetDeploy<BulletDeploy>(1)!.bombEffect = "fx/burst";
+        Bullet bullet = Make(1);
+        Vector3 point = Camera.Main!.ScreenToWorldPoint(new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 12f));
+        EffectMark.Made.Clear();
+        bullet.EffectMgr.PlayBombEffect(point, RestraintType.NONE, null);
+        _rig.Combat.Entities.Frame();
+
+        // Every particle alive was born at the bomb point, none where the factory made the effect.
+        ParticleEmitter live = Assert.Single(EffectMark.Made).Object.GetComponent<ParticleEmitter>()!;
+        Assert.True(live.ParticleCount > 0);
+        for (int i = 0; i < live.ParticleCount; i++)
+        {
+            live.GetParticle(i, out Vector3 at, out _, out _);
+            Assert.True(Vector3.Distance(at, point) < 1f, "a particle at " + at + " for a bomb at " + point);
+        }
+    }
+
+    [Fact]
+    public void The_fly_sound_starts_02_s_into_the_flight_that_asked_for_it_and_only_in_a_mission()
+    {
+        // The timer list runs on real time, which a stepped frame of 1/60 s advances.
+        Bullet bullet = Make(4);
+        bullet.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Steps(10);
+        Assert.Equal(0, bullet.EffectMgr.LastFlySound);
+        Steps(6);
+        Assert.Equal(8, bullet.EffectMgr.LastFlySound);
+
+        // A flight that ended before its sound began starts no loop on the pooled bullet's next flight before its own time.
+        Bullet second = Make(4);
+        second.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Steps(1);
+        BulletFactory.DestroyBullet(second, true);
+        Steps(6);
+        Bullet again = Make(4);
+        Assert.Same(second, again);
+        again.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Steps(6);
+        Assert.Equal(0, again.EffectMgr.LastFlySound);
+        Steps(10);
+        Assert.Equal(8, again.EffectMgr.LastFlySound);
+
+        // Out of a mission no fly sound plays.
+        SceneObject.DestroyNow(_rig.Mission.Object);
+        Bullet third = Make(4);
+        third.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Steps(20);
+        Assert.Equal(0, third.EffectMgr.LastFlySound);
+    }
+
+    private void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _rig.Combat.Entities.Frame();
+            TimerUtility.OnUpdate();
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 6)]
+    public void A_rocket_trail_vanishes_with_its_bullet_when_the_slots_are_one_object_and_else_flies_on_for_the_travel_time(bool sameSlots, int flyOnFrames)
+    {
+        _rig.Combat.Tables.Write("battle/bullet/bullet", TrailRows);
+        var template = new SceneObject(_rig.World, "rocketTemplate");
+        if (!sameSlots)
+        {
+            new SceneObject(_rig.World, "hitSlotStart").Transform.SetParent(template.Transform, false);
+            template.Transform.Find("hitSlotStart")!.LocalPosition = new Vector3(0f, 0f, -0.4f);
+            var end = new SceneObject(_rig.World, "hitSlotEnd");
+            end.Transform.SetParent(template.Transform, false);
+            end.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        }
+
+        BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(1)!, template);
+        Bullet? got = null;
+        BulletFactory.CreateBullet(1, _owner, b => got = b);
+        Bullet bullet = got!;
+        bullet.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        var trail = Assert.IsType<SmokeHuoJianTong>(bullet.EffectMgr.Smoke);
+        _rig.Combat.Entities.Frame(3);
+        Vector3 front = (bullet.hitSlotEndTransform ?? bullet.Transform).Position;
+        Assert.True(Vector3.Distance(trail.Transform.Position, front) < 0.01f, "the trail did not follow the bullet's front");
+
+        BulletFactory.DestroyBullet(bullet, true);
+        Effect effect = trail.Object.GetComponent<Effect>()!;
+        int frames = 0;
+        while (!trail.Destroyed && frames < 30)
+        {
+            _rig.Combat.Entities.Frame();
+            frames++;
+        }
+
+        // The frame that finds the bullet gone counts as one.
+        Assert.InRange(frames - 1, flyOnFrames - 1, flyOnFrames + 1);
+        Assert.True(effect.inCache, "the trail's effect did not go back to the factory");
     }
 }

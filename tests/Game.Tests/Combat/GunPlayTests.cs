@@ -31,7 +31,7 @@ public sealed class GunPlayTests
         input.SetMousePosition(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f));
         foreach ((Key key, int slot) in new[] { (Key.Digit2, 1), (Key.Digit3, 2) })
         {
-            Gun gun = Assert.IsType<Gun>(hero.gunMgr.GunList[slot]);
+            Gun gun = Assert.IsAssignableFrom<Gun>(hero.gunMgr.GunList[slot]);
             input.SetKey(key, true);
             boot.Frames(1);
             input.SetKey(key, false);
@@ -137,4 +137,67 @@ public sealed class GunPlayTests
     }
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    /// <summary>Counts the bullets of one row that guns make.</summary>
+    private sealed class RowShots : Salvo.Game.Combat.Skills.PassivitySkill
+    {
+        public readonly List<int> Made = new();
+
+        public override void AfterBulletCreate(Gun? gun, Bullet? bullet)
+        {
+            if (bullet?.deploy != null)
+            {
+                Made.Add(bullet.deploy.id);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_new_players_lock_on_pistol_locks_two_drifters_and_its_release_fires_a_charged_shot_at_each()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => Salvo.Game.UI.Battle.AttackJoystick.enable && hero.gunMgr.MasterGun != null, 30), "the attack stick never came back");
+
+        // The lock-on pistol is in a new player's bag: it goes into the held slot.
+        GunData pistol = GamePlayer.gunDataMgr.gunDataList.First(g => g.tid == 8003);
+        hero.gunMgr.AddGunInBattle(pistol, -1, null);
+        Assert.True(boot.FramesUntil(() => hero.gunMgr.AllGunList.Any(g => g.GunData == pistol), 30), "the lock-on pistol was not made: " + boot.Warnings());
+        hero.gunMgr.ChangeBagGunToHand(0, pistol);
+        Assert.True(boot.FramesUntil(() => hero.gunMgr.MasterGun is MaccraeGun && !hero.gunMgr.InChangingGun, 60), "no swap to the lock-on pistol: " + boot.Warnings());
+        var gun = (MaccraeGun)hero.gunMgr.MasterGun!;
+
+        // Two drifters set down ahead of the hero; whatever else the mission sent is kept far away.
+        foreach (Monster other in Monster.entitySet)
+        {
+            other.Transform.Position = hero.position + new Vector3(200f, 0f, 200f);
+        }
+
+        Vector3 ahead = hero.Transform.Forward;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, ahead);
+        var made = new List<Monster>();
+        int failures = 0;
+        foreach (Vector3 at in new[] { hero.position + (ahead * 4f) + (side * 0.5f), hero.position + (ahead * 6f) - side })
+        {
+            MonsterFactory.CreateMonster(2001, MonsterIntensity.Normal, at, hero, m => { if (m != null) { m.team = hero.team == 1 ? 2 : 1; made.Add(m); } else { failures++; } }, true, false);
+        }
+
+        Assert.True(boot.FramesUntil(() => made.Count == 2 && made.All(m => !m.InBorn), 20), "the drifters were not made (" + failures + " failed): " + boot.Warnings());
+        Monster[] enemies = [.. made];
+        Monster[] pair = [enemies[0], enemies[1]];
+        var shots = new RowShots();
+        hero.PassivitySkillMgr.Add(shots);
+        bool locked = boot.FramesUntil(() =>
+        {
+            hero.gunMgr.StartFire();
+            return gun.GetLockCout() >= 2;
+        }, 20, pause: false);
+        Assert.True(locked, "locked " + gun.GetLockCout() + ": " + boot.Warnings());
+        Assert.Equal(pair.OrderBy(m => m.UniqueId), gun.LockList.OrderBy(m => m.UniqueId));
+
+        hero.gunMgr.StopFire();
+        Assert.True(boot.FramesUntil(() => shots.Made.Count >= 2 && !gun.InSixState, 20, pause: false), "the volley made " + shots.Made.Count + " bullets: " + boot.Warnings());
+        Assert.Equal([307, 307], shots.Made);
+    }
 }

@@ -56,7 +56,7 @@ public sealed class GearScriptTests : IDisposable
         s2c_rpc_gun_get guns = Call<s2c_rpc_gun_get>("rpc_gun_get").Answer!;
         s2c_rpc_get_player player = Call<s2c_rpc_get_player>("rpc_get_player").Answer!;
 
-        Assert.Equal(new[] { (1, 1), (1, 1), (1, 1), (1, 2), (2, 1), (3, 1), (7001, 5) }, guns.items!.Select(g => (g.tid, g.rarity)));
+        Assert.Equal(new[] { (1, 1), (1, 1), (1, 1), (1, 2), (2, 1), (3, 1), (7001, 5), (8001, 3), (8002, 3), (8003, 3), (8004, 3), (8005, 3) }, guns.items!.Select(g => (g.tid, g.rarity)));
         Assert.All(guns.items!, g => Assert.NotNull(TableMgr.GetDeploy<GunBodyDeploy>(g.tid)));
         Assert.Equal(new[] { 2, 5 }, GamePlayer.gunPartDataMgr.List.Select(p => p.info.partType));
         // The frag grenade worn; the shock grenade and the cluster, fireworks and phase grenades in the bag.
@@ -99,10 +99,10 @@ public sealed class GearScriptTests : IDisposable
 
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(money - 50, GamePlayer.money);
-        Assert.Equal(7, GamePlayer.gunDataMgr.List.Count);
+        Assert.Equal(12, GamePlayer.gunDataMgr.List.Count);
         Assert.Equal(1, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
         Assert.Equal(-4, Call<object, s2c_rpc_empty_ret>("rpc_random_gun", null!).Ret);
-        Assert.Equal((8, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
+        Assert.Equal((13, money - 100), (GamePlayer.gunDataMgr.List.Count, GamePlayer.money));
         Assert.Equal(new[] { "gun_del", "gun_add", "gun_add" }, _events);
     }
 

@@ -147,7 +147,7 @@ public sealed class ShopScriptTests : IDisposable
     public void The_collection_comes_from_the_players_guns_and_its_rewards_need_enough_points()
     {
         s2c_rpc_collection_get book = _h.Call<c2s_rpc_collection_get, s2c_rpc_collection_get>("rpc_collection_get", new()).Answer!;
-        Assert.Equal(new[] { (1, 2), (2, 1), (3, 1), (7001, 5) }, book.items!.Select(i => (i.Tid, i.Rarity)));
+        Assert.Equal(new[] { (1, 2), (2, 1), (3, 1), (7001, 5), (8001, 3), (8002, 3), (8003, 3), (8004, 3), (8005, 3) }, book.items!.Select(i => (i.Tid, i.Rarity)));
         Assert.Empty(book.level!);
 
         Assert.Equal(1, _h.Call<c2s_rpc_collection_get_reward, s2c_rpc_empty_ret>("rpc_collection_get_reward", new() { level = 1 }).Ret);

@@ -87,11 +87,17 @@ economy.part_cost = {
 economy.part_exclusive = { [2] = { [3] = true } }
 economy.slot_size = { [1] = { 1, 2, 1, 2, 2, 1 }, [2] = { 1, 1, 0, 1, 1, 0 }, [3] = { 0, 2, 1, 1, 0, 1 } }
 economy.cost_max = { [1] = 8, [2] = 6, [3] = 6 }
+-- the sniper and the bow (sniper slots), the lock-on pistol (submachine-gun slots) and the rocket launcher
+economy.slot_size[8001] = { 0, 1, 0, 2, 1, 2 }
+economy.slot_size[8003] = { 1, 1, 0, 1, 1, 0 }
+economy.slot_size[8004] = { 0, 1, 0, 1, 1, 1 }
+economy.slot_size[8005] = { 0, 1, 0, 0, 1, 0 }
+economy.cost_max[8001], economy.cost_max[8003], economy.cost_max[8004], economy.cost_max[8005] = 6, 6, 6, 6
 
 -- The testers' guns and the red rifle share the slots and load of their type's first gun: rifles, pistols and shotguns.
 do
     local like = {
-        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001 },
+        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 8002 },
         [2] = { 4001, 4002, 4003, 4004, 35001, 35002, 35003, 35004 },
         [3] = { 45, 6001, 6002, 6003, 6004 },
     }

@@ -54,6 +54,18 @@ start.gun_kinds = {
     -- its bullet at each reload
     [7001] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    -- the sniper (charged shot bursts), the Gatling (spins up), the lock-on pistol (locks up to 4, then a volley of
+    -- energy orbs), the bow (damage grows with the draw) and the homing rocket launcher
+    [8001] = { gun_type = 2, fireRate = 1.0, clipCount = 5, loadRate = 2.0, sumClipCount = 40, ATK = 60,
+               scatteringAngleHorz = 0.0, scatteringAngleVert = 0.0 },
+    [8002] = { gun_type = 1, fireRate = 14.0, clipCount = 80, loadRate = 3.0, sumClipCount = 320, ATK = 14,
+               scatteringAngleHorz = 4.0, scatteringAngleVert = 2.0 },
+    [8003] = { gun_type = 3, fireRate = 4.0, clipCount = 8, loadRate = 1.2, sumClipCount = 96, ATK = 26,
+               scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
+    [8004] = { gun_type = 2, fireRate = 1.5, clipCount = 10, loadRate = 1.5, sumClipCount = 60, ATK = 40,
+               scatteringAngleHorz = 0.0, scatteringAngleVert = 0.0 },
+    [8005] = { gun_type = 5, fireRate = 0.8, clipCount = 4, loadRate = 2.5, sumClipCount = 24, ATK = 50,
+               scatteringAngleHorz = 0.0, scatteringAngleVert = 0.0 },
 }
 
 --- The slots the starting guns fill: the rifle, the pistol and the shotgun.
@@ -61,9 +73,12 @@ start.equip = { 1, 5, 6 }
 
 --- The rest of the starting loadout: three more rifles (rarities 1, 1, 2), a pistol and a shotgun, a free barrel and a sight
 --- fitted to the first rifle (part kinds 2 and 5, row 1 of their tables), the frag grenade (grenadesList row 1), the energy shield
---- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows), and the red rifle (gun 7001).
+--- (shieldList row 1), a class mod (classModList row 1), materials and blood packs (item.tab rows), the red rifle (gun 7001),
+--- and the sniper, Gatling, lock-on pistol, bow and rocket launcher (guns 8001 to 8005).
 start.more_guns = { { id = 2, tid = 1, rarity = 1 }, { id = 3, tid = 1, rarity = 1 }, { id = 4, tid = 1, rarity = 2 },
-                    { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 }, { id = 7, tid = 7001, rarity = 5 } }
+                    { id = 5, tid = 2, rarity = 1 }, { id = 6, tid = 3, rarity = 1 }, { id = 7, tid = 7001, rarity = 5 },
+                    { id = 61, tid = 8001, rarity = 3 }, { id = 62, tid = 8002, rarity = 3 }, { id = 63, tid = 8003, rarity = 3 },
+                    { id = 64, tid = 8004, rarity = 3 }, { id = 65, tid = 8005, rarity = 3 } }
 start.parts = {
     { id = 11, partType = 2, tableId = 1, level = 1, rarity = 1, ATK = 5, CRIT = 1, damageFactor = 0.05, clipCount = 2, gunid = 0, identify = 0 },
     { id = 12, partType = 5, tableId = 1, level = 1, rarity = 2, ATK = 8, CRIT = 2, damageFactor = 0.1, clipCount = 0, gunid = 1, identify = 0 },

@@ -150,7 +150,7 @@ public partial class Character : Creature
     /// <summary>Auto-aim is off: the hero's own switch, a buff, or a held gun that refuses it.</summary>
     public bool DisableAutoAim
     {
-        get => _disableAutoAim || BuffDisableAutoAim || gunMgr.MasterGun?.DisableAutoAim == true;
+        get => _disableAutoAim || BuffDisableAutoAim || gunMgr.MasterGun?.CheckDisableAutoAim() == true;
         set => _disableAutoAim = value;
     }
 

@@ -214,13 +214,32 @@ public class EntityDisplayMgr : Conditionable
         _neckEffect = null;
     }
 
-    /// <summary>Makes the aim laser of the owner's row (ids of 1 or more); the aim display gives the laser itself.</summary>
+    /// <summary>Makes the aim laser of the owner's row (ids of 1 or more) under its aim slot; a hero's starts off.</summary>
     public virtual void InitAimLaser()
     {
-        if ((Owner?.deploy?.aimLaser ?? 0) < 1)
+        SceneBlock? owner = Owner;
+        int id = owner?.deploy?.aimLaser ?? 0;
+        if (owner == null || id < 1 || AimLaser != null)
         {
             return;
         }
+
+        Weapons.AimLaser.Create(id, owner.GetCommonSlot(CommonSlot.AimLaser), laser =>
+        {
+            if (Owner == null || !Owner.Object.Exists())
+            {
+                SceneObject.Destroy(laser.Object);
+                return;
+            }
+
+            laser.master = Owner;
+            if (Owner is Character)
+            {
+                laser.bOpenState = false;
+            }
+
+            AimLaser = laser;
+        });
     }
 
     /// <summary>The owner died: its marks go back.</summary>

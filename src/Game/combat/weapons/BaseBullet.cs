@@ -57,6 +57,9 @@ public partial class BaseBullet : GameEntity
     public float timeScale = 1f;
     public bool isTurnBack;
 
+    /// <summary>Added to the gun data's damage factor for this flight (a charged arrow's bonus); 0 at every hand-out.</summary>
+    public float gunDamageBonus;
+
     protected readonly List<BulletHitInfo> hitCreatures = new();
     protected readonly List<BulletHitInfo> bulletHitInfoList = new();
 
@@ -118,6 +121,13 @@ public partial class BaseBullet : GameEntity
     /// <summary>The point the bullet's hit test starts from.</summary>
     public virtual Vector3 GetHitPointStart() => (hitSlotStartTransform ?? Transform).Position;
 
+    /// <summary>The shot's bonus on the gun data's factor: the flight's damage record is built again with it.</summary>
+    public void SetGunDamageBonus(float bonus)
+    {
+        gunDamageBonus = bonus;
+        damageParam = GetDamageParam();
+    }
+
     public void SetHitCallBack(Action<Vector3>? callBack) => m_hitCallBack = callBack;
 
     /// <summary>Read when the damage record is built, that is from the next hand-out on.</summary>
@@ -143,6 +153,7 @@ public partial class BaseBullet : GameEntity
         HitId = row?.hitId ?? 0;
         DieHitId = row?.hitDieId ?? 0;
         master = damageSource;
+        gunDamageBonus = 0f;
         damageParam = GetDamageParam();
         shootPos = Vector3.Zero;
         lastStartPoint = Vector3.Zero;
@@ -190,7 +201,7 @@ public partial class BaseBullet : GameEntity
             Account.GunData info = gun.GunData;
             float fireRate = gun.ShotsPerSecond;
             record.shootSpeed = fireRate;
-            record.damageFactor *= info.damageFactor;
+            record.damageFactor *= info.damageFactor + gunDamageBonus;
             record.Precise = row.shootPrecise;
             record.elementDamage.SetElement(info.elementType, GetDamageType(), info.elementDamageFac, info.elementProbability);
             record.stunValue = row.stunValue / fireRate;
@@ -418,6 +429,33 @@ public partial class BaseBullet : GameEntity
         }
 
         return false;
+    }
+
+    private static readonly List<Collider> s_sphereHits = new();
+
+    /// <summary>
+    /// Every distinct collider a sphere around the point touches: an overlap has no surface, so the record's point is
+    /// the collider object's position and its normal faces back along the flight, which turns a wall effect toward
+    /// where the bullet came from.
+    /// </summary>
+    protected List<BulletHitInfo> SphereHits(Vector3 point, float radius)
+    {
+        bulletHitInfoList.Clear();
+        _recordsUsed = 0;
+        s_sphereHits.Clear();
+        Physics.OverlapSphere(point, radius, s_sphereHits, HitMask);
+        Vector3 back = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : -Transform.Forward;
+        for (int i = 0; i < s_sphereHits.Count; i++)
+        {
+            Collider c = s_sphereHits[i];
+            if (c != null && !HasCollider(bulletHitInfoList, c))
+            {
+                bulletHitInfoList.Add(NextRecord(c, c.Object.Transform.Position, back, null));
+            }
+        }
+
+        s_sphereHits.Clear();
+        return bulletHitInfoList;
     }
 
     private BulletHitInfo NextRecord(Collider? collider, Vector3 point, Vector3 normal, Creature? creature)

@@ -32,6 +32,9 @@ public class BulletEffectAndSoundMgr
     private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new();
     private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
+    // The trail behaviours rows may name.
+    static BulletEffectAndSoundMgr() => TypeRegistry.RegisterAll(typeof(SmokeHuoJianTong), typeof(SmokeGlobalMuzzleFlash));
+
     private Type? smokeType;
     private BaseBullet? _bullet;
     private BulletSoundDeploy? soundDeploy;
@@ -56,6 +59,9 @@ public class BulletEffectAndSoundMgr
     }
 
     public AudioSource? AirLoopAudioSource { get; private set; }
+
+    /// <summary>The fly sound the last fly-sound timer started; 0 while none has.</summary>
+    public int LastFlySound { get; private set; }
 
     /// <summary>The trail behaviour of the current trail, when the row names one.</summary>
     public IRunnable? Smoke => smoke;
@@ -138,7 +144,8 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        smoke = smokeType != null ? effect!.Object.AddComponent(smokeType) as IRunnable : null;
+        // A pooled trail keeps the behaviour it was given on an earlier flight: it is reused, not added again.
+        smoke = smokeType != null ? (effect!.Object.GetComponent(smokeType) ?? effect.Object.AddComponent(smokeType)) as IRunnable : null;
         PlayBallistic(effect!);
     }
 
@@ -160,28 +167,30 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        int flight = _flight;
         _onFlyTimer ??= OnFlyTimer;
-        _flyFlight = flight;
+        _flyFlights.Enqueue(_flight);
         TimerUtility.CreateTimerTask(delay, _onFlyTimer, null);
     }
 
-    private int _flyFlight;
+    // The flight each pending fly-sound timer belongs to, oldest first: the timers share one delay, so they fire in
+    // the order they were made, and a timer of an ended flight must not start the loop of the pooled bullet's next one.
+    private readonly Queue<int> _flyFlights = new();
 
     private void OnFlyTimer()
     {
         BaseBullet? bullet = _bullet;
+        int asked = _flyFlights.Count > 0 ? _flyFlights.Dequeue() : -1;
 
         // A flight that ended before its sound began (or a later flight of the pooled bullet) starts no loop that
         // nothing would stop.
-        if (bullet == null || !CommonObject.IsValid(bullet) || bullet.inCache || bullet.bBombed || !bullet.bShooted || _flyFlight != _flight)
+        if (bullet == null || !CommonObject.IsValid(bullet) || bullet.inCache || bullet.bBombed || !bullet.bShooted || asked != _flight)
         {
             return;
         }
 
         if (Mission.activeMission != null && soundDeploy != null && soundDeploy.fly_sound.Length > 0)
         {
-            PlayRandomSound(AirLoopAudioSource, soundDeploy.fly_sound, true);
+            LastFlySound = PlayRandomSound(AirLoopAudioSource, soundDeploy.fly_sound, true);
         }
     }
 
@@ -227,10 +236,12 @@ public class BulletEffectAndSoundMgr
     private static void PlayBombLater(string name, Vector3 point, Vector3 forward, Action<Vector3>? action)
         => EffectFactory.CreateEffect(name, effect => PlaceBomb(effect, point, forward, action));
 
+    // An effect the factory cannot make still lets the bomb go on: its doodad is made without the effect.
     private static void PlaceBomb(Effect? effect, Vector3 point, Vector3 forward, Action<Vector3>? action)
     {
         if (!EngineObject.IsAlive(effect))
         {
+            action?.Invoke(point);
             return;
         }
 
@@ -246,7 +257,7 @@ public class BulletEffectAndSoundMgr
             effect.Object.SetActive(true);
         }
 
-        effect.Play();
+        Buffs.EffectRestart.PlayHere(effect);
         action?.Invoke(point);
     }
 

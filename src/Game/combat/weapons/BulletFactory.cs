@@ -36,7 +36,9 @@ public static class BulletFactory
     static BulletFactory() => RegisterClasses();
 
     /// <summary>The bullet classes a row's <c>propsClass</c> may name.</summary>
-    public static void RegisterClasses() => TypeRegistry.RegisterAll(typeof(BaseBullet), typeof(Bullet), typeof(SwordBullet));
+    public static void RegisterClasses() => TypeRegistry.RegisterAll(
+        typeof(BaseBullet), typeof(Bullet), typeof(SwordBullet), typeof(TrackBullet), typeof(PowerTrackBullet), typeof(EnergyBullet),
+        typeof(IronBallBullet), typeof(BouncingBullet), typeof(DistanceBullet), typeof(BombRangeBullet), typeof(TrashFishKillerBullet), typeof(SkillBullet));
 
     /// <summary>Bullets pooled now over all ids, destroyed ones still queued included.</summary>
     public static int cacheCount => cacheCount_;
@@ -334,6 +336,8 @@ public static class BulletFactory
     public static void Reset()
     {
         BulletEffectAndSoundMgr.ResetStatics();
+        EnergyBullet.ResetLogs();
+        DistanceBullet.ResetLogs();
         ClearBulletCache(true);
         s_cacheRoot.Destroy();
         s_badClassLogged.Clear();

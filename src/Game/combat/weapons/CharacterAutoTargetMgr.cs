@@ -332,7 +332,7 @@ public partial class CharacterAutoTargetMgr : Conditionable
             return 0f;
         }
 
-        Vector3 forward = hero.DisplayMgr.AimLaser is SceneObject laser && !laser.IsDestroyed ? laser.Transform.Forward : hero.Transform.Forward;
+        Vector3 forward = hero.DisplayMgr.AimLaser is AimLaser laser && CommonObject.IsValid(laser) ? laser.Transform.Forward : hero.Transform.Forward;
         return CharacterShootMgr.AngleBetween(forward, creature.position - hero.position);
     }
 

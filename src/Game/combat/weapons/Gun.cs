@@ -97,6 +97,12 @@ public partial class Gun : CommonObject, IDamageSource
     /// <summary>The gun switches auto-aim off.</summary>
     public bool DisableAutoAim { get; set; }
 
+    /// <summary>
+    /// A damage factor added to the gun data's for the bullets of the shot being fired now; the shot carries it into
+    /// its bullets, which may be made frames later, so the gun data itself never changes.
+    /// </summary>
+    protected float ShotDamageBonus { get; set; }
+
     /// <summary>The fire button holds the gun firing; turning it on also raises the hero's attack flag.</summary>
     public bool InFire
     {
@@ -137,6 +143,9 @@ public partial class Gun : CommonObject, IDamageSource
     public virtual bool InStorageState => InFire;
 
     public virtual bool CanUpdateAimPoint => true;
+
+    /// <summary>Whether the held gun refuses auto-aim; the hero reads it.</summary>
+    public virtual bool CheckDisableAutoAim() => DisableAutoAim;
 
     /// <summary>Seconds between shots at the hero's current attack speed.</summary>
     public float FireRate
@@ -624,15 +633,16 @@ public partial class Gun : CommonObject, IDamageSource
         }
 
         Vector3 firePos = MuzzleMgr.MuzzlePos;
+        float bonus = ShotDamageBonus;
         if (!BulletFactory.HandsOutAtOnce(id))
         {
-            CreateBulletLater(id, new PendingBullet(split, target, d2, firePos));
+            CreateBulletLater(id, new PendingBullet(split, target, d2, firePos, bonus));
             return;
         }
 
         // A loaded template answers before CreateBullet returns, so one kept callback and one pending record serve
         // every shot without a closure each.
-        _pendingBullet = new PendingBullet(split, target, d2, firePos);
+        _pendingBullet = new PendingBullet(split, target, d2, firePos, bonus);
         _onPooledBulletMade ??= OnPooledBulletMade;
         BulletFactory.CreateBullet(id, this, _onPooledBulletMade);
         _pendingBullet = default;
@@ -640,17 +650,21 @@ public partial class Gun : CommonObject, IDamageSource
 
     // The template still loads: the bullet comes on a later frame with what this shot knew.
     private void CreateBulletLater(int id, PendingBullet shot)
-        => BulletFactory.CreateBullet(id, this, bullet => OnBulletMade(bullet, shot.Split, shot.Target, shot.SqrDistance, shot.FirePos));
+        => BulletFactory.CreateBullet(id, this, bullet => OnBulletMade(bullet, shot));
 
     private void OnPooledBulletMade(Bullet? bullet)
     {
         PendingBullet p = _pendingBullet;
         _pendingBullet = default;
-        OnBulletMade(bullet, p.Split, p.Target, p.SqrDistance, p.FirePos);
+        OnBulletMade(bullet, p);
     }
 
-    private void OnBulletMade(Bullet? bullet, bool split, Creature? target, float d2, Vector3 firePos)
+    private void OnBulletMade(Bullet? bullet, PendingBullet shot)
     {
+        bool split = shot.Split;
+        Creature? target = shot.Target;
+        float d2 = shot.SqrDistance;
+        Vector3 firePos = shot.FirePos;
         if (bullet == null || !IsValid(this))
         {
             if (bullet != null)
@@ -662,6 +676,11 @@ public partial class Gun : CommonObject, IDamageSource
         }
 
         bullet.needSplit = split;
+        if (shot.DamageBonus != 0f)
+        {
+            bullet.SetGunDamageBonus(shot.DamageBonus);
+        }
+
         Master?.Trigger.AfterBulletCreate(this, bullet);
         if (PenetrateCount > 0 && bullet.MaxPenetratingCount == 0)
         {
@@ -736,13 +755,15 @@ public partial class Gun : CommonObject, IDamageSource
         public readonly Creature? Target;
         public readonly float SqrDistance;
         public readonly Vector3 FirePos;
+        public readonly float DamageBonus;
 
-        public PendingBullet(bool split, Creature? target, float sqrDistance, Vector3 firePos)
+        public PendingBullet(bool split, Creature? target, float sqrDistance, Vector3 firePos, float damageBonus)
         {
             Split = split;
             Target = target;
             SqrDistance = sqrDistance;
             FirePos = firePos;
+            DamageBonus = damageBonus;
         }
     }
 

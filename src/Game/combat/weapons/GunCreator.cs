@@ -16,7 +16,7 @@ public static class GunCreator
     public delegate void FinishNotify(Gun? gun);
 
     /// <summary>The classes a gun row may name.</summary>
-    public static void RegisterClasses() => TypeRegistry.RegisterAll(typeof(Gun));
+    public static void RegisterClasses() => TypeRegistry.RegisterAll(typeof(Gun), typeof(SnipeGun), typeof(Bow), typeof(ShotGun), typeof(GatlinGun), typeof(MaccraeGun));
 
     /// <summary>The gun class of a row: only registered subclasses of <see cref="Gun"/>; an unknown name logs and is the plain gun.</summary>
     public static Type ClassOf(GunBattleDeploy row)

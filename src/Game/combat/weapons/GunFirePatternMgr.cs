@@ -44,7 +44,7 @@ public class GunFirePatternMgr
             FireType.Bursts => new BurstsFirePattern(gun),
             FireType.FullAuto => new FullAutoFirePattern(gun),
             FireType.ShotGun => new ShotGunPattern(gun),
-            FireType.MaccraeGun => LockOnMissing(gun),
+            FireType.MaccraeGun => new MaccraeFirePattern(gun),
             FireType.ThreeShoot => new ThreeAutoFirePattern(gun),
             _ => null,
         };
@@ -58,13 +58,6 @@ public class GunFirePatternMgr
         }
 
         _fireType = type;
-    }
-
-    // The lock-on pattern pairs with the lock-on gun, which this game does not have yet: the gun keeps no pattern.
-    private static BaseFirePattern? LockOnMissing(Gun gun)
-    {
-        Dbg.LogError("MaccraeFirePattern必须与MaccraeGun配对");
-        return null;
     }
 
     public void ChangeFirePattern(FireType type)
@@ -257,6 +250,58 @@ public class ShotGunPattern : BaseFirePattern
     public override void OnChangeAttackSpeed(float scale) => _character?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.attackLayerSpeed, scale);
 
     public override bool CheckShootCd() => Time.Now - _prevShootTime < ShootLimit;
+}
+
+/// <summary>The lock-on pistol's pattern: the release fires the volley at the locks, or one plain shot within the shot limit.</summary>
+public class MaccraeFirePattern : BaseFirePattern
+{
+    public const string NotLockOnGunError = "MaccraeFirePattern必须与MaccraeGun配对";
+
+    private readonly MaccraeGun? _masterGun;
+    private float _prevShootTime;
+
+    public MaccraeFirePattern(Gun gun)
+        : base(gun)
+    {
+        _masterGun = gun as MaccraeGun;
+        if (_masterGun == null)
+        {
+            Dbg.LogError(NotLockOnGunError);
+        }
+    }
+
+    public override void ReleaseFireButton()
+    {
+        if (_masterGun == null || !MasterGun.InFire)
+        {
+            return;
+        }
+
+        if (HeroDown)
+        {
+            MasterGun.ResetStatus();
+            return;
+        }
+
+        if (MasterGun.InReloadState)
+        {
+            return;
+        }
+
+        if (_masterGun.GetLockCout() < 1)
+        {
+            float now = Time.Now;
+            if (ShootLimit > now - _prevShootTime)
+            {
+                return;
+            }
+
+            PlayAttack(AnimatorEnum.stateRealAttack);
+            _prevShootTime = now;
+        }
+
+        _masterGun.StartShoot();
+    }
 }
 
 /// <summary>Volleys of three while the button is held: one every three fire intervals.</summary>

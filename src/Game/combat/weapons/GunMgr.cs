@@ -789,5 +789,6 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         GunAnimatorMgr.ResetLogs();
         GunFirePatternMgr.ResetLogs();
         GunShootPreciseMgr.ResetLogs();
+        Gun.ResetVariantLogs();
     }
 }

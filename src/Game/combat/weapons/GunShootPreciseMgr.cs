@@ -254,7 +254,7 @@ public class GunShootPreciseMgr
         }
     }
 
-    private Transform? Laser => _masterCharacter?.DisplayMgr.AimLaser is SceneObject o && !o.IsDestroyed ? o.Transform : null;
+    private Transform? Laser => _masterCharacter?.DisplayMgr.AimLaser is AimLaser l && CommonObject.IsValid(l) ? l.Transform : null;
 
     /// <summary>An angle row turns the hero's aim laser by the centre angle about the vertical; back to the slot's forward at 0.</summary>
     public void FixAimLaser()
