@@ -357,7 +357,7 @@ public partial class Buff : Conditionable, IDamageSource
     }
 
     /// <summary>Registers the row's effects and its kinds' own, and puts one ready buff into its queue.</summary>
-    public static void PrecacheCollect(Dictionary<string, int> collector, int buffId, int count)
+    public static void PrecacheCollect(Assets.PreLoader.Collector collector, int buffId, int count)
     {
         ArgumentNullException.ThrowIfNull(collector);
         BuffDeploy? row = BuffMgr.GetRow(buffId);
@@ -366,9 +366,23 @@ public partial class Buff : Conditionable, IDamageSource
             return;
         }
 
-        AddPrecache(collector, row.effect, count);
-        AddPrecache(collector, row.removeEffect, count);
+        collector.SetEffectPreload(row.effect, count);
+        collector.SetEffectPreload(row.removeEffect, count);
+        PrecacheKind(collector, row.buffAttrClass1, row.buffAttrParam1, count);
+        PrecacheKind(collector, row.buffAttrClass2, row.buffAttrParam2, count);
+        PrecacheKind(collector, row.buffAttrClass3, row.buffAttrParam3, count);
         BuffFactory.PrecacheBuff(row);
+    }
+
+    /// <summary>A kind that shows effects of its own (an aim, a flicker) names them from its parameter text.</summary>
+    private static void PrecacheKind(Assets.PreLoader.Collector collector, EBuffAttrType kind, string? text, int count)
+    {
+        if (kind == EBuffAttrType.none)
+        {
+            return;
+        }
+
+        Assets.PreLoader.CallPrecacheCollect(collector, BuffAttr.GetType(kind), text ?? string.Empty, count);
     }
 
     /// <summary>Whether the host is the active hero (or no hero is active): only then does the HUD hear of it.</summary>
@@ -399,17 +413,6 @@ public partial class Buff : Conditionable, IDamageSource
     }
 
     private static bool ShowsEffects(Creature host) => (host.deploy as CreatureDeploy)?.showBuffEffect ?? true;
-
-    private static void AddPrecache(Dictionary<string, int> collector, string? path, int count)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
-
-        collector.TryGetValue(path, out int have);
-        collector[path] = Math.Max(have, count);
-    }
 
     private void OnEffectArrived(Effect? arrived)
     {

@@ -123,6 +123,13 @@ public partial class BuffAttr : FightTriggerBase
         return attr;
     }
 
+    /// <summary>The record a kind's preload reads from a row's parameter text; none when the text does not parse.</summary>
+    protected static TParam? ReadPreloadParam<TParam>(Type kind, string? text)
+        where TParam : Param
+    {
+        return DeployParam.Parse(kind, typeof(Param), text, BuffDeploy.TablePath, null, "buffAttrParam", out _) as TParam;
+    }
+
     /// <summary>The registered kind class of a value; none (logged) when the value has no class.</summary>
     public static Type? GetType(EBuffAttrType kind)
     {

@@ -213,6 +213,27 @@ public sealed class BuffBlastKindTests : IDisposable
     }
 
     [Fact]
+    public void A_buffs_preload_hands_each_kinds_text_to_that_kinds_own_preload()
+    {
+        _rig.Buffs(
+            R.Row(10, type: 1, kind1: "ExtensiveDamage", param1: "{\"aimEffect\":\"t/aim\",\"hitEffect\":\"t/hit\",\"bombEffect\":\"\"}",
+                kind2: "SelfBomb", param2: "{\"flickerEffect\":\"t/flicker\",\"damageRadius\":3}", kind3: "HunterMark", param3: "{\"MaxCount\":3}"),
+            R.Row(11, type: 2, kind1: "SelfBomb", param1: "{\"damageRadius\":3}"),
+            R.Row(12, type: 3, kind1: "ExtensiveDamage", param1: "not json"));
+        var c = new Salvo.Game.Assets.PreLoader.Collector();
+
+        Buff.PrecacheCollect(c, 10, 4);
+        Buff.PrecacheCollect(c, 11, 4);
+        Buff.PrecacheCollect(c, 12, 4);
+
+        // The strike shows each of its effects once whatever the count; the flicker goes with every bomber; an empty
+        // name, a kind without a preload and a text that does not parse add nothing.
+        Assert.Equal(
+            new Dictionary<string, int> { ["t/aim"] = 1, ["t/hit"] = 1, ["t/flicker"] = 4 },
+            c.effectDict);
+    }
+
+    [Fact]
     public void An_aimed_strike_deals_its_fixed_damage_after_aim_and_strike_and_ends_the_next_frame()
     {
         World w = _rig.Entities.World;

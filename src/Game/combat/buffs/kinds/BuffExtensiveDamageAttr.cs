@@ -37,6 +37,20 @@ public class BuffExtensiveDamageAttr : BuffAttr
 
     public new Param? param => base.param as Param;
 
+    /// <summary>The aim, the strike and the blast are shown once per strike: one of each is readied.</summary>
+    public static void PrecacheCollect(Assets.PreLoader.Collector collector, string text, int count)
+    {
+        Param? p = ReadPreloadParam<Param>(typeof(BuffExtensiveDamageAttr), text);
+        if (p == null)
+        {
+            return;
+        }
+
+        collector.SetEffectPreload(p.aimEffect, 1);
+        collector.SetEffectPreload(p.hitEffect, 1);
+        collector.SetEffectPreload(p.bombEffect, 1);
+    }
+
     public override void OnStart()
     {
         base.OnStart();

@@ -33,6 +33,16 @@ public class BuffSelfBombAttr : BuffAttr
 
     public override float getDamageFactor() => param?.damageFac ?? 0f;
 
+    /// <summary>Every self-bomber flickers while it runs at its target: one flicker per bomber is readied.</summary>
+    public static void PrecacheCollect(Assets.PreLoader.Collector collector, string text, int count)
+    {
+        Param? p = ReadPreloadParam<Param>(typeof(BuffSelfBombAttr), text);
+        if (p != null)
+        {
+            collector.SetEffectPreload(p.flickerEffect, count);
+        }
+    }
+
     public override void OnStart()
     {
         base.OnStart();
