@@ -285,6 +285,13 @@ internal static class PlayDriver
     private static Vector3 s_routeTarget = new(float.NaN);
     private static int s_routeAge;
 
+    // A hero caught on a wall's corner or a body in the way stands still while its keys are held: it then side-steps
+    // for a moment, one side and then the other, as a player would.
+    private static Vector3 s_lastFrom;
+    private static int s_stillFrames;
+    private static int s_sidestepFrames;
+    private static float s_side = 1f;
+
     /// <summary>
     /// Sets the walk keys for one frame of walking; true once close enough (the keys are then let go). The way is
     /// the walkable route a player would see around walls and crates, looked up again every quarter second.
@@ -317,6 +324,23 @@ internal static class PlayDriver
                     break;
                 }
             }
+        }
+
+        var movedBy = new Vector2(from.X - s_lastFrom.X, from.Z - s_lastFrom.Z);
+        s_lastFrom = from;
+        s_stillFrames = movedBy.LengthSquared() < 1e-4f ? s_stillFrames + 1 : 0;
+        if (s_stillFrames > 20)
+        {
+            s_stillFrames = 0;
+            s_sidestepFrames = 20;
+            s_side = -s_side;
+        }
+
+        if (s_sidestepFrames > 0 && flat.LengthSquared() > 1e-6f)
+        {
+            s_sidestepFrames--;
+            Vector2 along = Vector2.Normalize(flat);
+            flat = (new Vector2(-along.Y, along.X) * s_side) + (along * 0.3f);
         }
 
         // The camera's forward and right, flattened onto the ground.
