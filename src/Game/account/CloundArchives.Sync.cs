@@ -308,7 +308,7 @@ public static partial class CloundArchives
 
     // ---------------------------------------------------------------- the download
 
-    private static void OnDownloadAnswer(int code, s2c_rpc_download_archives? answer)
+    internal static void OnDownloadAnswer(int code, s2c_rpc_download_archives? answer)
     {
         if (code == 2)
         {

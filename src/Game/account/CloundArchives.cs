@@ -341,7 +341,7 @@ public static partial class CloundArchives
     /// One answer of an upload: 1 accepted; 2 the account is bound to another device (ask, "确定" confirms in
     /// form B); 3 the server wants the whole blob (confirm at once, form A); anything else changes nothing.
     /// </summary>
-    private static void OnUploadAnswer(int code, string boundText, Action accept, Action<bool> confirm)
+    internal static void OnUploadAnswer(int code, string boundText, Action accept, Action<bool> confirm)
     {
         switch (code)
         {
