@@ -32,7 +32,7 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
     {
         string folder = Path.Combine(Path.GetTempPath(), "salvo-cloud-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
-        GameServerHost server = await GameServerHost.StartAsync(options, logging => { logging.ClearProviders(); if (Environment.GetEnvironmentVariable("H8_SERVER_LOG") != null) { logging.AddSimpleConsole(); } });
+        GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
         var rig = new CloudArchiveRig(server, boot, folder);
@@ -62,11 +62,7 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
 
     /// <summary>Steps frames until the log holds <paramref name="fragment"/> once more than <paramref name="before"/>.</summary>
     public void WaitFor(string fragment, int before = 0, double seconds = 20)
-    {
-        bool ok = Boot.FramesUntil(() => Count(fragment) > before, seconds);
-        if (!ok) File.WriteAllLines("/tmp/h8-cloud.log", Boot.Log.Lines.Select(l => l.Level + " " + l.Text));
-        Assert.True(ok, "never logged \"" + fragment + "\": " + Boot.Warnings());
-    }
+        => Assert.True(Boot.FramesUntil(() => Count(fragment) > before, seconds), "never logged \"" + fragment + "\": " + Boot.Warnings());
 
     /// <summary>The engine time of the frame in which the log came to hold <paramref name="fragment"/> more than <paramref name="before"/> times.</summary>
     public float TimeOf(string fragment, int before)
