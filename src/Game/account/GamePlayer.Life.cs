@@ -226,8 +226,8 @@ public static partial class GamePlayer
         s_bagDataMgr?.Clear();
         s_bagDataMgr = null;
         UI.ShopSocial.MailDataManagerX.Clear();
+        // Cleared but kept: the GM tools hold this manager for the whole run.
         s_gmOperationMgr?.Clear();
-        s_gmOperationMgr = null;
 
         // The drop manager is a singleton of the mission world: cleared, never dropped.
         DropOutManager.Clear();

@@ -27,11 +27,9 @@ public sealed class AccountReChooseTests
         GamePlayer.gmOperationMgr.gmOperation[0] = 5;
         DropOutManager.pickList[7] = 1;
         Pool.Cache<BuffDynamicParam>(3);
-        Game.Gm.GMOperationMgr gm = GamePlayer.gmOperationMgr;
 
         GamePlayer.BeginReChoose();
 
-        Assert.NotSame(gm, GamePlayer.gmOperationMgr);
         Assert.Equal(0u, GamePlayer.gmOperationMgr.gmOperation[0]);
         Assert.Empty(DropOutManager.pickList);
         Assert.Equal(0, Pool.Count(typeof(BuffDynamicParam)));
