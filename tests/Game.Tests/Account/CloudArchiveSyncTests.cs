@@ -57,14 +57,12 @@ public sealed class CloudArchiveSyncTests
         try
         {
             rig.SignIn(AuthenticateMark.Transition);
-            Assert.True(rig.Boot.FramesUntil(() => UIDialog.ins.Exists() && UIDialog.ins!.Object.ActiveInHierarchy, 20), "no conflict question: " + rig.Boot.Warnings());
-            Assert.Equal("The saves on this device and in the cloud differ. Choose the saves to keep.", UIDialog.ins!.ShownText);
-            Assert.Equal("Cloud", UIDialog.ins.ShownCancel);
+            Assert.True(rig.Boot.FramesUntil(() => CloudArchiveUploadTests.Asks("The saves on this device and in the cloud differ. Choose the saves to keep."), 20), "no conflict question: " + rig.Boot.Warnings());
+            Assert.Equal("Cloud", UIDialog.ins!.ShownCancel);
             UIDialog first = UIDialog.ins;
             first.OnCancel();
-            Assert.True(rig.Boot.FramesUntil(() => UIDialog.ins.Exists() && UIDialog.ins != first && UIDialog.ins!.Object.ActiveInHierarchy, 20), "no second question: " + rig.Boot.Warnings());
-            Assert.Equal("Are you sure? (The cloud saves will replace this device's saves)", UIDialog.ins!.ShownText);
-            UIDialog.ins.OnSure();
+            Assert.True(rig.Boot.FramesUntil(() => UIDialog.ins != first && CloudArchiveUploadTests.Asks("Are you sure? (The cloud saves will replace this device's saves)"), 20), "no second question: " + rig.Boot.Warnings());
+            UIDialog.ins!.OnSure();
             rig.WaitFor("download finish......");
         }
         finally
