@@ -60,6 +60,15 @@ function f_updateGlobalValue()
     db.reload_global()
 end
 
+function f_reloadArchives()
+    db.load()
+    local first = db.user().players[1]
+    if first then
+        Net._pid_offline = tostring(first)
+        Net._playerSecretKey_offline = tostring(first)
+    end
+end
+
 function f_onRecvServerMail(pid, bytes)
     mail.receive("server", pid_of(pid), bytes)
 end

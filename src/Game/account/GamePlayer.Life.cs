@@ -1,9 +1,14 @@
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
 using Salvo.Game.Presentation;
@@ -188,22 +193,22 @@ public static partial class GamePlayer
     public static void ClearStaticData()
     {
         MissionUtils.Reset();
-        UI.City.UIModelUtil.bLoading = false;
-        CommentDataMgr.CanShow = false;
         easyMissionId = 0;
         storyMissionId = 0;
         selectPlayer = false;
         FirstConnectNet = true;
         spid = 0;
         CloundArchives.Clear();
+        UI.City.UIModelUtil.bLoading = false;
+        CommentDataMgr.CanShow = false;
         s_everydayTaskDataMgr?.Clear();
         s_everydayTaskDataMgr = null;
-        s_storyDataMgr?.Clear();
-        s_storyDataMgr = null;
         s_shopDataMgr?.Clear();
         s_shopDataMgr = null;
         s_battleSeasonMgr?.Clear();
         s_battleSeasonMgr = null;
+        s_multiMgr?.Clear();
+        s_multiMgr = null;
         s_grenadesDataMgr?.Clear();
         s_grenadesDataMgr = null;
         s_shieldDataMgr?.Clear();
@@ -220,25 +225,46 @@ public static partial class GamePlayer
         s_forgeDataMgr = null;
         s_bagDataMgr?.Clear();
         s_bagDataMgr = null;
+        UI.ShopSocial.MailDataManagerX.Clear();
+        // Cleared but kept: the GM tools hold this manager for the whole run.
+        s_gmOperationMgr?.Clear();
+
+        // The drop manager is a singleton of the mission world: cleared, never dropped.
+        DropOutManager.Clear();
+        UI.ShopSocial.ChatDataMgr.Clear();
+        s_storyDataMgr?.Clear();
+        s_storyDataMgr = null;
         s_battleNoteMgr?.Clear();
         s_battleNoteMgr = null;
+        ReduceDifficultyMgr.OnDestroy();
         s_offlineData?.Clear();
         s_offlineData = null;
-        s_multiMgr?.Clear();
-        s_multiMgr = null;
-        s_gmOperationMgr?.Clear();
     }
 
-    /// <summary>Leaving a battle: the effect pools and the pooled fight banners are emptied.</summary>
+    /// <summary>
+    /// Leaving a scene: every pool and cache of battle objects is emptied. Runs on every scene change, so
+    /// nothing the next scene needs may be kept only here.
+    /// </summary>
     public static void ClearBattleCache()
     {
+        Pool.Clear(null);
         EffectFactory.ClearEffectCache();
+        BulletFactory.ClearBulletCache(true);
+        MonsterFactory.ClearAllMonsterCache(true);
         UI.Battle.UIFightTipView.ClearPool();
         UI.Battle.UIMonsterHUD.ClearPool();
     }
 
-    /// <summary>The class-wide battle state: the active hero first.</summary>
-    public static void ClearBattleStatic() => ClearStatic();
+    /// <summary>The class-wide battle state: the active hero first, then the registries of the battle's entities.</summary>
+    public static void ClearBattleStatic()
+    {
+        ClearStatic();
+        BuffFactory.ClearStatic();
+        Creature.entitySet.Clear();
+        Monster.entitySet.Clear();
+        GameEntity.ClearStatic();
+        NpcArrowMgr.ClearStatic();
+    }
 
     public static void ClearStatic()
     {

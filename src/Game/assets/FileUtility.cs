@@ -76,6 +76,41 @@ public static class FileUtility
     /// <summary>The content of a gzip stream; a broken stream throws an error carrying the decompressor's message.</summary>
     public static byte[] GzipDecompressBytes(byte[] data) => GzipDecompressBytes(data, 0, data.Length);
 
+    /// <summary>
+    /// The content of a gzip stream of outside origin, inflated no further than <paramref name="maxBytes"/>:
+    /// null when the data is not gzip or would inflate beyond the cap, so a hostile body cannot exhaust memory.
+    /// </summary>
+    public static byte[]? TryGunzip(byte[]? data, int maxBytes)
+    {
+        if (data == null || data.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var input = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var block = new byte[Block * 16];
+            int read;
+            while ((read = input.Read(block, 0, block.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                {
+                    return null;
+                }
+
+                output.Write(block, 0, read);
+            }
+
+            return output.ToArray();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     internal static byte[] GzipDecompressBytes(byte[] data, int offset, int count)
     {
         try

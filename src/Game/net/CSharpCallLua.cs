@@ -22,6 +22,7 @@ public static class CSharpCallLua
     public static Func<byte[], byte[], byte[]?>? LuaGetLuaTableDiff;
     public static Func<byte[], long[]?>? LuaGetLocalPlayers;
     public static Action? LuaUpdateGlobalValue;
+    public static Action? LuaReloadArchives;
     public static Action? LuaTimeCheck;
     public static Action<double>? LuaTimeCheckMs;
     public static Action<byte[]>? LuaTest;
@@ -29,7 +30,7 @@ public static class CSharpCallLua
     /// <summary>The next time (local wall clock) "f_ontimecheck" is due.</summary>
     public static DateTime NexCheckTime = DateTime.MinValue;
 
-    /// <summary>Looks up the eleven globals and stores each in its slot; a missing one leaves none.</summary>
+    /// <summary>Looks up the twelve globals and stores each in its slot; a missing one leaves none.</summary>
     public static void Init()
     {
         KeraLua.Lua L = LuaCallCSharp.g_lua.State;
@@ -42,6 +43,7 @@ public static class CSharpCallLua
         LuaGetLuaTableDiff = Bind<Func<byte[], byte[], byte[]?>>(L, "f_getTableDiff", static f => (oldBytes, newBytes2) => CallDiff(f, oldBytes, newBytes2));
         LuaGetLocalPlayers = Bind<Func<byte[], long[]?>>(L, "f_getLocalPlayers", static f => userData => CallPlayers(f, userData));
         LuaUpdateGlobalValue = Bind<Action>(L, "f_updateGlobalValue", static f => () => CallNoArgs(f));
+        LuaReloadArchives = Bind<Action>(L, "f_reloadArchives", static f => () => CallNoArgs(f));
         LuaTimeCheck = Bind<Action>(L, "f_ontimecheck", static f => () => CallNoArgs(f));
         LuaTimeCheckMs = Bind<Action<double>>(L, "f_ontimecheckms", static f => time => CallTime(f, time));
         LuaTest = Bind<Action<byte[]>>(L, "f_luaTest", static f => bytes => CallTexts(f, null, bytes));
@@ -71,6 +73,7 @@ public static class CSharpCallLua
         LuaGetLuaTableDiff = null;
         LuaGetLocalPlayers = null;
         LuaUpdateGlobalValue = null;
+        LuaReloadArchives = null;
         LuaTimeCheck = null;
         LuaTimeCheckMs = null;
         LuaTest = null;
@@ -88,6 +91,9 @@ public static class CSharpCallLua
     public static long[]? GetLocalPlayers(byte[] userData) => Use(LuaGetLocalPlayers, "f_getLocalPlayers")?.Invoke(userData);
 
     public static void UpdateGlobalValue() => Use(LuaUpdateGlobalValue, "f_updateGlobalValue")?.Invoke();
+
+    /// <summary>"f_reloadArchives": the local server reads the user and role blobs again (the cloud replaced them).</summary>
+    public static void ReloadArchives() => Use(LuaReloadArchives, "f_reloadArchives")?.Invoke();
 
     public static void RecvServerMail(string pid, byte[] bytes) => Use(LuaRecvServerMail, "f_onRecvServerMail")?.Invoke(pid, bytes);
 

@@ -87,6 +87,32 @@ public static class LuaStorage
         return true;
     }
 
+    /// <summary>Puts a user blob from the cloud in place with the cloud's save counter (the counter is set, not raised).</summary>
+    public static bool RestoreUserData(string username, byte[] data, ulong saveInc)
+    {
+        if (!Write(UserKeyPrefix + username, data))
+        {
+            return false;
+        }
+
+        s_userSaveInc = saveInc;
+        s_store.WriteCounter(UserSaveIncKey, saveInc);
+        return true;
+    }
+
+    /// <summary>Puts a player blob from the cloud in place with the cloud's save counter.</summary>
+    public static bool RestorePlayerData(long pid, byte[] data, ulong saveInc)
+    {
+        if (!Write(PlayerKey(pid), data))
+        {
+            return false;
+        }
+
+        s_playerSaveInc[pid] = saveInc;
+        s_store.WriteCounter(PlayerSaveIncKey(pid), saveInc);
+        return true;
+    }
+
     public static bool SaveBytes(string key, byte[] data) => Write(key, data);
 
     public static byte[]? GetBytes(string key) => Read(key);

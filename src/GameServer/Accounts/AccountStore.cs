@@ -67,7 +67,11 @@ public sealed class AccountStore
     {
         await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand command = ServerDatabase.Command(connection, null,
-            "SELECT account, uid, salt, digest, iterations, has_archive FROM credentials WHERE account = @a", ("@a", account));
+            // An account has archives once the cloud keeps its user archive: only then may a login skip the
+            // first full upload ("conversion") and run the check against the cloud.
+            "SELECT account, uid, salt, digest, iterations, " +
+            "CASE WHEN has_archive <> 0 OR EXISTS (SELECT 1 FROM archives WHERE archives.account = credentials.account AND archives.kind = 'user') THEN 1 ELSE 0 END " +
+            "FROM credentials WHERE account = @a", ("@a", account));
         await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         if (!await row.ReadAsync(cancel).ConfigureAwait(false))
         {

@@ -12,7 +12,7 @@ namespace Salvo.GameServer.Archives;
 public static class ArchiveBlobs
 {
     /// <summary>The largest blob (inflated) the server keeps.</summary>
-    public const int MaxBlobBytes = 8 * 1024 * 1024;
+    public const int MaxBlobBytes = Salvo.Game.Protocol.ArchiveCommands.MaxBlobBytes;
 
     /// <summary>The local server's hash of a blob: its MD5 as 32 uppercase hexadecimal digits.</summary>
     public static string Hash(ReadOnlySpan<byte> blob) => Convert.ToHexString(MD5.HashData(blob));
@@ -29,36 +29,7 @@ public static class ArchiveBlobs
     }
 
     /// <summary>The inflated bytes; null when the data is not gzip or inflates beyond <see cref="MaxBlobBytes"/>.</summary>
-    public static byte[]? Gunzip(byte[]? data)
-    {
-        if (data == null || data.Length == 0)
-        {
-            return null;
-        }
-
-        try
-        {
-            using var input = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-            using var output = new MemoryStream();
-            byte[] buffer = new byte[81920];
-            int read;
-            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (output.Length + read > MaxBlobBytes)
-                {
-                    return null;
-                }
-
-                output.Write(buffer, 0, read);
-            }
-
-            return output.ToArray();
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException)
-        {
-            return null;
-        }
-    }
+    public static byte[]? Gunzip(byte[]? data) => Salvo.Game.Assets.FileUtility.TryGunzip(data, MaxBlobBytes);
 
     /// <summary>
     /// Applies a diff of the local server to the stored blob: {full = bytes} replaces it; {set = map, del = keys}

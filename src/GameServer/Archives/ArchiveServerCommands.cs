@@ -36,7 +36,7 @@ public sealed class ArchiveServerCommands
     /// The archives with this upload would make a download answer over one frame: the client could never get
     /// them back, so the upload is refused and the player keeps the archive the server has.
     /// </summary>
-    public const int DownloadTooLarge = -5;
+    public const int DownloadTooLarge = ArchiveCommands.DownloadTooLarge;
 
     private readonly ServerDatabase _db;
     private readonly TimeProvider _time;

@@ -38,7 +38,21 @@ public sealed class AccountHubTests : IDisposable
         set();
         Assert.False(CloundArchives.PlayerDirty);
 
-        CloundArchives.InitPlayer();
+        // The role's blob is the one the cloud holds, so logging in marks nothing by itself.
+        long pid = unchecked((long)GamePlayer.pid);
+        LuaStorage.SavePlayerData(pid, [1, 2, 3]);
+        LocalStorage.Write(SaveKey.LastUploadPlayerArchivesHash(pid), "same");
+        CSharpCallLua.LuaGetTableTostringHash = static _ => "same";
+        try
+        {
+            CloundArchives.InitPlayer();
+        }
+        finally
+        {
+            CSharpCallLua.LuaGetTableTostringHash = null;
+        }
+
+        Assert.False(CloundArchives.PlayerDirty);
         set();
         set();
         Assert.Equal(3, args.Count);

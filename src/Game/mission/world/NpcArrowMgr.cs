@@ -14,5 +14,8 @@ public static class NpcArrowMgr
 
     public static void RemoveArrow(SceneObject npc) => Arrows.Remove(npc);
 
+    /// <summary>With the battle statics: the arrows of the scene being left are forgotten.</summary>
+    public static void ClearStatic() => Arrows.Clear();
+
     internal static void Reset() => Arrows.Clear();
 }

@@ -3,6 +3,12 @@ namespace Salvo.Game.Protocol;
 /// <summary>The eleven cloud-archive commands: every one goes to the game server, also in offline play.</summary>
 public static class ArchiveCommands
 {
+    /// <summary>The largest blob (inflated) the game server keeps, and so the largest a download may inflate to.</summary>
+    public const int MaxBlobBytes = 8 * 1024 * 1024;
+
+    /// <summary>The game server's answer to an upload that would make the account's download too large to fetch.</summary>
+    public const int DownloadTooLarge = -5;
+
     public const string CheckUserArchives = "rpc_check_user_archives";
     public const string DownloadCheck = "rpc_download_check";
     public const string DownloadArchives = "rpc_download_archives";

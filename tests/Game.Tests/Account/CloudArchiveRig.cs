@@ -1,0 +1,107 @@
+using KeraLua;
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Account;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.City;
+using Salvo.GameServer;
+using Xunit;
+
+namespace Salvo.Game.Tests.Account;
+
+/// <summary>The program's own start-up in the city, connected to a game server of its own on loopback.</summary>
+internal sealed class CloudArchiveRig : IAsyncDisposable
+{
+    private readonly string _folder;
+
+    private CloudArchiveRig(GameServerHost server, RealBoot boot, string folder)
+    {
+        Server = server;
+        Boot = boot;
+        _folder = folder;
+    }
+
+    public GameServerHost Server { get; }
+
+    public RealBoot Boot { get; }
+
+    public long Pid => unchecked((long)GamePlayer.pid);
+
+    public static async Task<CloudArchiveRig> StartAsync()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "salvo-cloud-" + Guid.NewGuid().ToString("N"));
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
+        GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
+        string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
+        var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
+        var rig = new CloudArchiveRig(server, boot, folder);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && CloundArchives.IsPlayerInited, 60), "no role logged in at the game server: " + boot.Warnings());
+        return rig;
+    }
+
+    /// <summary>What the platform sign-in does once it knows the account: mark it and log in to the game server.</summary>
+    public void SignIn(AuthenticateMark mark, string accountId = "Vorn_42")
+    {
+        CloundArchives.ProcessingFinish = false;
+        GamePlayer.AccountId = accountId;
+        CloundArchives.AuthenticateMark = mark;
+        Startwidget.LoginUserRemote();
+        Assert.True(Boot.FramesUntil(() => CloundArchives.ProcessingFinish, 20), "the login never answered: " + Boot.Warnings());
+    }
+
+    /// <summary>The role logs in again on the new account session (the later account login replaced the old role session).</summary>
+    public void RoleLogin()
+    {
+        CloundArchives.Clear();
+        Startwidget.LoginPlayerRemote(null);
+        Assert.True(Boot.FramesUntil(() => CloundArchives.IsPlayerInited, 20), "the role login never answered: " + Boot.Warnings());
+    }
+
+    public int Count(string fragment) => Boot.Log.Lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Steps frames until the log holds <paramref name="fragment"/> once more than <paramref name="before"/>.</summary>
+    public void WaitFor(string fragment, int before = 0, double seconds = 20)
+        => Assert.True(Boot.FramesUntil(() => Count(fragment) > before, seconds), "never logged \"" + fragment + "\": " + Boot.Warnings());
+
+    /// <summary>The engine time of the frame in which the log came to hold <paramref name="fragment"/> more than <paramref name="before"/> times.</summary>
+    public float TimeOf(string fragment, int before)
+    {
+        WaitFor(fragment, before);
+        return Salvo.Engine.Time.Now;
+    }
+
+    /// <summary>Runs Lua text in the local server.</summary>
+    public static void Lua(string chunk)
+    {
+        KeraLua.Lua L = LuaCallCSharp.g_lua.State;
+        int top = L.GetTop();
+        Assert.Equal(LuaStatus.OK, L.LoadString(chunk, "test"));
+        LuaStatus status = L.PCall(0, 0, 0);
+        string? error = status == LuaStatus.OK ? null : L.ToString(-1, true);
+        L.SetTop(top);
+        Assert.True(status == LuaStatus.OK, error);
+    }
+
+    /// <summary>A request of the account session, answered within the frames stepped here.</summary>
+    public int Rpc<T>(string cmd, T request)
+    {
+        int? code = null;
+        Net.RpcUser<T, s2c_rpc_empty_ret>(cmd, request, (c, _) => code = c, forceNet: true);
+        Assert.True(Boot.FramesUntil(() => code.HasValue, 10), cmd + " never answered");
+        return code!.Value;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Boot.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
