@@ -27,9 +27,10 @@ public sealed class OwnedEquipmentLoginTests : IDisposable
         // The first rifle came with the sight fitted, and the sight's row is known to it.
         GunData first = guns.GetGun(1)!;
         Assert.Equal((12ul, 1), (first.gunSight, first.gunSightTid));
-        // Three guns equipped, four in the bag (three rifles and the red rifle).
-        Assert.Equal(7, guns.List.Count);
-        Assert.Equal(4, guns.FreeList!.Count);
+        // Three guns equipped, nine in the bag (three rifles, the red rifle, the sniper, Gatling, lock-on pistol, bow and
+        // rocket launcher).
+        Assert.Equal(12, guns.List.Count);
+        Assert.Equal(9, guns.FreeList!.Count);
 
         Assert.Single(GamePlayer.shieldDataMgr.List);
         Assert.Equal(new[] { 1, 4, 10801, 10802, 10803 }, GamePlayer.grenadesDataMgr.List.Select(g => g.tid));
