@@ -46,6 +46,8 @@ internal sealed class DoodadRig : IDisposable
         + "6022\tvolley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":5,\"bombRandomRange\":6,\"bombTimeRange\":2,\"bombDelay\":0.5,\"bombRange\":2,\"warnEffect\":\"fx/warn\",\"bombEffect\":\"fx/bomb\",\"doodadId\":6001}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6026\tdud-volley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":3,\"bombTimeRange\":0.5,\"bombDelay\":0.2,\"bombRange\":50,\"doodadId\":6001}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6027\taimed-volley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":4,\"bombRandomRange\":6,\"bombTimeRange\":1,\"bombDelay\":0.5,\"bombRange\":2,\"bombEffect\":\"fx/bomb\",\"aimCharacter\":true,\"predict\":true}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6023\theal-orb\tm.prefab\t1\tfalse\tCureHpFlutterBallDoodad\t{\"pickDistance\":2,\"speed\":3,\"acceleration\":10}\t0\t0\t0\tfalse\t0\t0\t1\t0\t1\t\t\t\r\n"
+        + "6028\tshield-cure\tm.prefab\t1\tfalse\tCureShieldHpDoodad\t{\"Radius\":4}\t0\t0\t0\tfalse\t0\t0\t1\t0\t1\t\t\t\r\n"
         + "6101\tno-interval\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6102\tno-factor\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6103\tforever\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
