@@ -135,8 +135,9 @@ public sealed class TrapTrialBombPlayTests
             points.Add(node.NodePos);
         }
 
-        Assert.Equal(5, points.Count);
-        int hits = 0;
+        Assert.Equal(5, points.Count + volley.bombNodeList.Count + volley.sumBombCount);
+        // The volley falls from the mission's start: a bomb may already have fallen before the drifter is placed.
+        int hits = 0, bombFrames = 0, counted = volley.sumBombCount;
         float last = drifter.AttrMgr.GetCurHp();
         for (int frame = 0; frame < 240 && EngineObject.IsAlive(volley) && !volley.InCache; frame++)
         {
@@ -152,11 +153,19 @@ public sealed class TrapTrialBombPlayTests
                 hits++;
             }
 
+            // Two bombs falling in one frame strike two points, and the drifter stands on one of them.
+            if (volley.sumBombCount > counted)
+            {
+                bombFrames++;
+                counted = volley.sumBombCount;
+            }
+
             last = now;
         }
 
         Assert.True(volley.InCache || !EngineObject.IsAlive(volley), "the volley did not end");
-        Assert.Equal(5, hits);
+        Assert.Equal(5, counted);
+        Assert.InRange(hits, 3, bombFrames);
 
         // The mine beside the start: the blast comes on the first pass more than half a second after it armed; the
         // hero's shield takes it first.
