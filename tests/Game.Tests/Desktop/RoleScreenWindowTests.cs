@@ -57,7 +57,8 @@ public sealed class RoleScreenWindowTests
                 case 5:
                     var gun = new GunData();
                     gun.SetTableData(1, true);
-                    UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 3, name = "Player", level = 1 }], 7);
+                    LocalStorage.Write(Startwidget.ChooseHeroKey + GamePlayer.uid.ToString(System.Globalization.CultureInfo.InvariantCulture), 7UL);
+                    UIChooseRole.Show([new ProtocolPlayerBase { pid = 7, heroId = 1, name = "Ace", level = 3, firstGunData = gun }, new ProtocolPlayerBase { pid = 9, heroId = 3, name = "Player", level = 1 }, new ProtocolPlayerBase { pid = 11, heroId = 2, name = "Gunner", level = 5 }], (_, _) => { });
                     break;
                 case 80:
                     ChoiceReady = UIChooseRole.Current?.ModelReady ?? false;

@@ -158,7 +158,8 @@ public sealed class RoleScreenTests : IDisposable
             list.Add(new ProtocolPlayerBase { pid = (ulong)(20 - i), heroId = 1, name = "R" + i, level = (uint)(i + 1) });
         }
 
-        UIChooseRole.Show(list, 0);
+        var answers = new List<ulong>();
+        UIChooseRole.Show(list, (pid, shown) => answers.Add(pid));
         for (int i = 0; i < 60 && UIChooseRole.Current == null; i++)
         {
             _views.Frames(1);
@@ -191,6 +192,14 @@ public sealed class RoleScreenTests : IDisposable
             Assert.True(view.Object.ActiveSelf);
             Assert.Equal((ulong)(21 - roles), view.PickedPid);
         }
+
+        // The create slot answers 0 through the callback; the shown view is the instance until it is destroyed.
+        Assert.Same(view, UIChooseRole.instance);
+        view.OnClickEmpty();
+        Assert.Equal([0UL], answers);
+        SceneObject.Destroy(view.Object);
+        _views.Frames(2);
+        Assert.Null(UIChooseRole.instance);
     }
 
     [Fact]

@@ -38,12 +38,14 @@ public partial class Startwidget : XUI_Instance
     /// <summary>The open widget, or null.</summary>
     public static Startwidget? Current { get; private set; }
 
-    private XUI_Button? _start;
-    private SceneObject? _tip;
-    private SceneObject? _startObj;
-    private XUI_Text? _info;
-    private XUI_Text? _serverName;
-    private XUI_Image? _serverStatus;
+#pragma warning disable CA1051 // the widget's parts, bound from its template by path
+    public XUI_Button? gameStart;
+    public SceneObject? logingtipsObj;
+    public SceneObject? startObj;
+    public XUI_Text? infoText;
+    public XUI_Text? servernameText;
+    public XUI_Image? serverStatusSprite;
+#pragma warning restore CA1051
     private SceneObject? _debugSwitch;
     private bool _started;
 
@@ -56,15 +58,15 @@ public partial class Startwidget : XUI_Instance
     }
 
     /// <summary>True while the start button waits for the player.</summary>
-    public bool CanStart => !_started && _start.Exists() && _start!.Interactable;
+    public bool CanStart => !_started && gameStart.Exists() && gameStart!.Interactable;
 
     /// <summary>The connecting message.</summary>
-    public string InfoText => _info?.text ?? string.Empty;
+    public string InfoText => infoText?.text ?? string.Empty;
 
     /// <summary>The server line's name.</summary>
-    public string ServerName => _serverName?.text ?? string.Empty;
+    public string ServerName => servernameText?.text ?? string.Empty;
 
-    public bool StartPanelShown => _startObj != null && _startObj.ActiveSelf;
+    public bool StartPanelShown => startObj != null && startObj.ActiveSelf;
 
     /// <summary>The start button: the button goes off, the panels hide and the login chain runs.</summary>
     public void OnStartClick()
@@ -75,9 +77,9 @@ public partial class Startwidget : XUI_Instance
         }
 
         _started = true;
-        _start!.Interactable = false;
-        _startObj?.SetActive(false);
-        _tip?.SetActive(false);
+        gameStart!.Interactable = false;
+        startObj?.SetActive(false);
+        logingtipsObj?.SetActive(false);
         UIServerList.instance.OnLeave();
         WithScreens = true;
         StartLogin(OnChainFinished);
@@ -95,12 +97,12 @@ public partial class Startwidget : XUI_Instance
         widget._started = false;
         CloseChoice();
         widget.Object.SetActive(true);
-        if (widget._start.Exists())
+        if (widget.gameStart.Exists())
         {
-            widget._start!.Interactable = true;
+            widget.gameStart!.Interactable = true;
         }
 
-        widget._startObj?.SetActive(true);
+        widget.startObj?.SetActive(true);
         widget.Find("start/hint")?.SetActive(true);
     }
 
@@ -128,11 +130,34 @@ public partial class Startwidget : XUI_Instance
             return;
         }
 
-        widget._tip?.SetActive(true);
-        if (widget._info != null)
+        widget.logingtipsObj?.SetActive(true);
+        if (widget.infoText != null)
         {
-            widget._info.text = string.Format(CultureInfo.InvariantCulture, G.R("正在登录{0}服务器 ..."), serverName);
+            widget.infoText.text = string.Format(CultureInfo.InvariantCulture, G.R("正在登录{0}服务器 ..."), serverName);
         }
+    }
+
+    /// <summary>The start panel comes back once what the start needed is loaded.</summary>
+    public static void ClosePreResource() => Current?.startObj?.SetActive(true);
+
+    /// <summary>
+    /// Test mode on or off, with the debug server button. It opens the test entries, so only the game-master tools
+    /// may switch it; anywhere else the call is refused and logged.
+    /// </summary>
+    public static void SetDebugState(bool on)
+    {
+        if (!GmTools.Enabled)
+        {
+            Dbg.LogError("Startwidget.SetDebugState: test mode is switched only through the game-master tools");
+            return;
+        }
+
+        if (GameWorld.Default != null)
+        {
+            GameWorld.Default.enableTest = on;
+        }
+
+        Current?._debugSwitch?.SetActive(on);
     }
 
     /// <summary>The debug server switch is let go once the account has loaded.</summary>
@@ -163,13 +188,13 @@ public partial class Startwidget : XUI_Instance
     {
         base.OnWake();
         Current = this;
-        _start = Find(StartButtonPath)?.GetComponent<XUI_Button>();
-        _start?.OnClick.AddListener(OnStartClick);
-        _tip = Find(TipPath);
-        _startObj = Find(StartPanelPath);
-        _info = Find(InfoPath)?.GetComponent<XUI_Text>();
-        _serverName = Find(ServerNamePath)?.GetComponent<XUI_Text>();
-        _serverStatus = Find(ServerStatusPath)?.GetComponent<XUI_Image>();
+        gameStart = Find(StartButtonPath)?.GetComponent<XUI_Button>();
+        gameStart?.OnClick.AddListener(OnStartClick);
+        logingtipsObj = Find(TipPath);
+        startObj = Find(StartPanelPath);
+        infoText = Find(InfoPath)?.GetComponent<XUI_Text>();
+        servernameText = Find(ServerNamePath)?.GetComponent<XUI_Text>();
+        serverStatusSprite = Find(ServerStatusPath)?.GetComponent<XUI_Image>();
         Find(ServerSelectPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OpenServerList);
         XUI_Text? version = Find(VersionPath)?.GetComponent<XUI_Text>();
         if (version != null)
@@ -177,13 +202,13 @@ public partial class Startwidget : XUI_Instance
             version.text = G.R("版本号:") + " " + ApplictionManager.GetAppVersion(false);
         }
 
-        if (_info != null)
+        if (infoText != null)
         {
-            _info.text = string.Empty;
+            infoText.text = string.Empty;
         }
 
-        _tip?.SetActive(false);
-        _startObj?.SetActive(false);
+        logingtipsObj?.SetActive(false);
+        startObj?.SetActive(false);
         SetStatusIcon(0);
         PrepareDebugSwitch();
     }
@@ -236,7 +261,7 @@ public partial class Startwidget : XUI_Instance
         FillServerLine();
         if ((KeyValueStore.Shared?.GetInt(Networking.ServerDownData.ServerSettingKey, -1) ?? -1) < 0 && UpdateMgr.EnableGM)
         {
-            _startObj?.SetActive(true);
+            startObj?.SetActive(true);
             return;
         }
 
@@ -247,7 +272,7 @@ public partial class Startwidget : XUI_Instance
 
     private void FillServerLine()
     {
-        UIServerList.instance.InitUI(this, _startObj, OnSelectServer);
+        UIServerList.instance.InitUI(this, startObj, OnSelectServer);
         ShowServer(Networking.ServerDownData.Ins.GetDefaultServerDeploy());
     }
 
@@ -258,9 +283,9 @@ public partial class Startwidget : XUI_Instance
             return;
         }
 
-        if (_serverName != null)
+        if (servernameText != null)
         {
-            _serverName.text = server.name;
+            servernameText.text = server.name;
         }
 
         Find("start/server")?.SetActive(true);
@@ -273,28 +298,28 @@ public partial class Startwidget : XUI_Instance
     private void OnSelectServer(Networking.ServerDeploy server)
     {
         ShowServer(server);
-        _startObj?.SetActive(true);
+        startObj?.SetActive(true);
     }
 
     private void OpenServerList()
     {
-        _tip?.SetActive(false);
-        _startObj?.SetActive(false);
+        logingtipsObj?.SetActive(false);
+        startObj?.SetActive(false);
         UIServerList.instance.OnFocus();
     }
 
     private void SetStatusIcon(int status)
     {
-        if (_serverStatus == null)
+        if (serverStatusSprite == null)
         {
             return;
         }
 
         string sprite = status >= 0 && status < statusSprites.Length ? statusSprites[status] : string.Empty;
-        _serverStatus.Enabled = sprite.Length > 0;
+        serverStatusSprite.Enabled = sprite.Length > 0;
         if (sprite.Length > 0)
         {
-            XUI_Utility.SetSprite(_serverStatus, EImagePath.iconLogin, sprite);
+            XUI_Utility.SetSprite(serverStatusSprite, EImagePath.iconLogin, sprite);
         }
     }
 

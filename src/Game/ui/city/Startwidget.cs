@@ -255,12 +255,13 @@ public partial class Startwidget
     /// </summary>
     public static void DoChooseRole(List<ProtocolPlayerBase> roles)
     {
-        ulong remembered = RememberedRole();
         if (WithScreens)
         {
-            UIChooseRole.Show(roles, remembered);
+            UIChooseRole.Show(roles, (pid, view) => OnChooseRole(pid, view.Object));
             return;
         }
+
+        ulong remembered = RememberedRole();
 
         ProtocolPlayerBase chosen = roles[0];
         foreach (ProtocolPlayerBase role in roles)
@@ -513,14 +514,40 @@ public partial class Startwidget
             missionId = FirstNoviceMission;
         }
 
+        CheckSkipStory(missionId);
+        DataPreLoad();
+    }
+
+    /// <summary>The opening story, then the mission: the role remembers that it saw the story.</summary>
+    public static void CheckSkipStory(int missionId)
+    {
         ulong pid = GamePlayer.pid;
         UIStoryCG.Show(0, _ =>
         {
             LocalStorage.Write(PlayedCGKey + pid.ToString(CultureInfo.InvariantCulture), 1);
             MissionUtils.EnterMissionFromLogicServer(missionId, false, 0, false);
         });
-        DataPreLoad();
     }
+
+    /// <summary>
+    /// Where a novice goes: the city (0) once the first novice mission is passed while the fifth guide is still to
+    /// come; otherwise the furthest maze mission open.
+    /// </summary>
+    public static int GetNoviceEnterMissionId(out bool enterMainCity)
+    {
+        enterMainCity = false;
+        if (MissionUtils.CheckPassNoviceOne() && !GamePlayer.GuideMgr.IsFinishGuide(5))
+        {
+            enterMainCity = true;
+            return 0;
+        }
+
+        return GamePlayer.maxOpenMaze;
+    }
+
+    /// <summary>A server time as the player's local clock reads it.</summary>
+    public static string StampToDateTime(uint serverSeconds)
+        => ServerTime.ServerTimeToLocalTime(serverSeconds).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The account loads after the login, in a fixed order without waiting for answers; the completion action

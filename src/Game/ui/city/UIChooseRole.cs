@@ -34,19 +34,16 @@ public sealed class UIChooseRole : XUI_Instance
     public const string NetErrorText = "网络异常，请重新操作！";
     public const string DeletedText = "删除成功";
 
-    private static List<ProtocolPlayerBase> s_roles = new();
-    private static ulong s_preselect;
+    // What Show was given, kept until the view is ready.
+    private static List<ProtocolPlayerBase> s_pendingRoles = new();
+    private static Callback? s_pendingNotify;
 
     private static readonly Vector3 RaiseStep = new(20f, 0f, -40f);
 
     private readonly List<DRoleItem> _items = new();
-    private readonly ToggleInfo[] _toggleList = new ToggleInfo[MAX_ITEMS];
-    private readonly List<Routine> _coList = new();
-    private int _curIdx;
     private bool _sent;
     private bool _shownOnce;
     private bool _modelReady;
-    private DRoleItem? _shownItem;
 
     /// <summary>One slot: its toggle, the toggle's picture, the part that steps forward when picked.</summary>
     public sealed class ToggleInfo
@@ -87,13 +84,30 @@ public sealed class UIChooseRole : XUI_Instance
     }
 
     /// <summary>The open choice screen, or null.</summary>
-    public static UIChooseRole? Current { get; private set; }
+    public static UIChooseRole? Current => instance;
+
+    /// <summary>The shown choice view; none once it is destroyed.</summary>
+    public static UIChooseRole? instance { get; private set; }
+
+    /// <summary>The player's answer: the picked role's pid, or 0 for a new role.</summary>
+    public delegate void Callback(ulong pid, UIChooseRole view);
+
+#pragma warning disable CA1051 // the view's state, read by the login flow and the tests
+    public Callback? cbNotify;
+    public List<ProtocolPlayerBase> listPlayer = new();
+    public UIChooseRoleComps? comps;
+    public SceneObject? modelSlot;
+    public DRoleItem? mCurrentRoleItem;
+    public readonly ToggleInfo[] ToggleList = new ToggleInfo[MAX_ITEMS];
+    public readonly List<Routine> coList = new();
+    public int curIdx;
+#pragma warning restore CA1051
 
     /// <summary>The player id of the picked role (0 when none).</summary>
     public ulong PickedPid => getCurItem?.rankId ?? 0;
 
     /// <summary>The picked slot's role.</summary>
-    public DRoleItem? getCurItem => _curIdx >= 0 && _curIdx < _items.Count ? _items[_curIdx] : null;
+    public DRoleItem? getCurItem => curIdx >= 0 && curIdx < _items.Count ? _items[curIdx] : null;
 
     public int ShownCount => _items.Count;
 
@@ -112,18 +126,18 @@ public sealed class UIChooseRole : XUI_Instance
 #pragma warning restore CA1051
     }
 
-    /// <summary>Opens the choice over <paramref name="roles"/>, picking <paramref name="remembered"/> when listed.</summary>
-    public static void Show(List<ProtocolPlayerBase> roles, ulong remembered)
+    /// <summary>Opens the choice over <paramref name="list"/>; the player's answer goes to <paramref name="cb"/>.</summary>
+    public static void Show(List<ProtocolPlayerBase> list, Callback cb)
     {
-        s_roles = roles;
-        s_preselect = remembered;
+        s_pendingRoles = list;
+        s_pendingNotify = cb;
         XUI_Manager.Show<UIChooseRole>();
     }
 
     /// <summary>Back from role creation: the choice shows again and waits for the player.</summary>
     public static void ComeBack()
     {
-        UIChooseRole? view = Current;
+        UIChooseRole? view = instance;
         if (view == null)
         {
             return;
@@ -145,7 +159,7 @@ public sealed class UIChooseRole : XUI_Instance
             return;
         }
 
-        XUI_Toggle? toggle = _toggleList[index].toggle;
+        XUI_Toggle? toggle = ToggleList[index].toggle;
         if (toggle == null || !toggle.Enabled)
         {
             return;
@@ -169,7 +183,7 @@ public sealed class UIChooseRole : XUI_Instance
             return;
         }
 
-        _curIdx = n - 1;
+        curIdx = n - 1;
         SceneObject? holder = Find(ModelPath);
         if (holder != null)
         {
@@ -177,10 +191,10 @@ public sealed class UIChooseRole : XUI_Instance
             holder.Transform.TweenLocalRotate(Vector3.Zero, 1f);
         }
 
-        RaiseSlot(_toggleList, _curIdx);
-        if (_curIdx < _items.Count)
+        RaiseSlot(ToggleList, curIdx);
+        if (curIdx < _items.Count)
         {
-            RefreshItem(_items[_curIdx]);
+            RefreshItem(_items[curIdx]);
         }
     }
 
@@ -232,7 +246,7 @@ public sealed class UIChooseRole : XUI_Instance
         }
 
         _sent = true;
-        Startwidget.OnChooseRole(item.rankId, Object);
+        cbNotify?.Invoke(item.rankId, this);
         LocalStorage.Write(ModelInfoKey, new modelInfo
         {
             hero_id = item.heroId,
@@ -250,7 +264,7 @@ public sealed class UIChooseRole : XUI_Instance
         }
 
         Object.SetActive(false);
-        Startwidget.OnChooseRole(0, Object);
+        cbNotify?.Invoke(0, this);
     }
 
     /// <summary>The delete button: the confirmation panel, unless nothing is picked or only one role is left.</summary>
@@ -262,21 +276,21 @@ public sealed class UIChooseRole : XUI_Instance
             return;
         }
 
-        if (s_roles.Count <= 1)
+        if (listPlayer.Count <= 1)
         {
             UITipPanelNew.ShowInfo(G.R(LastRoleText), UITipPanelNew.TipsType.Error);
             return;
         }
 
         Sound.PlayUIAudioOneShot(59);
-        Find("delPanel")?.SetActive(true);
+        comps?.delPanelObj?.SetActive(true);
     }
 
     public void OnClickCancel()
     {
         Sound.PlayUIAudioOneShot(60);
         ClearInput();
-        Find("delPanel")?.SetActive(false);
+        comps?.delPanelObj?.SetActive(false);
     }
 
     /// <summary>The typed word must be the delete word, in any letter case and with blanks around it.</summary>
@@ -291,7 +305,7 @@ public sealed class UIChooseRole : XUI_Instance
             return;
         }
 
-        if (!IsDeleteWord(Find<InputField>("delPanel/input")?.Text))
+        if (!IsDeleteWord(comps?.inputField?.Text))
         {
             UITipPanelNew.ShowInfo(G.R(WrongWordText), UITipPanelNew.TipsType.Error);
             return;
@@ -318,10 +332,10 @@ public sealed class UIChooseRole : XUI_Instance
                     return;
                 }
 
-                Find("delPanel")?.SetActive(false);
+                comps?.delPanelObj?.SetActive(false);
                 ClearInput();
-                s_roles = new List<ProtocolPlayerBase>(ChooseRoleDataMgr.instance.roleList);
-                AddHerosList(s_roles, true);
+                listPlayer = new List<ProtocolPlayerBase>(ChooseRoleDataMgr.instance.roleList);
+                AddHerosList(listPlayer, true);
                 UITipPanelNew.ShowInfo(G.R(DeletedText), UITipPanelNew.TipsType.Success);
             });
         });
@@ -329,21 +343,30 @@ public sealed class UIChooseRole : XUI_Instance
 
     internal static void ResetView()
     {
-        s_roles = new List<ProtocolPlayerBase>();
-        s_preselect = 0;
-        Current = null;
+        s_pendingRoles = new List<ProtocolPlayerBase>();
+        s_pendingNotify = null;
+        instance = null;
     }
 
     protected override void OnWake()
     {
         base.OnWake();
-        Current = this;
+        instance = this;
+        listPlayer = s_pendingRoles;
+        cbNotify = s_pendingNotify;
         Startwidget.StepAside();
-        SetDragObj(Find(ModelPath));
-        SetDragTouch(Find(ModelPath));
+        comps = Object.GetComponent<UIChooseRoleComps>();
+        if (comps == null)
+        {
+            Dbg.LogError("UIChooseRole: the view's template has no UIChooseRoleComps");
+        }
+
+        modelSlot = Find(ModelPath);
+        SetDragObj(modelSlot);
+        SetDragTouch(modelSlot);
         for (int n = 1; n <= MAX_ITEMS; n++)
         {
-            _toggleList[n - 1] = ToggleInfo.Bind(Find(SlotPath(n)), OnClickHeroTab);
+            ToggleList[n - 1] = ToggleInfo.Bind(Find(SlotPath(n)), OnClickHeroTab);
             XUI_Button? create = Find(SlotPath(n) + "/tween/Button")?.GetComponent<XUI_Button>();
             create?.OnClick.AddListener(() =>
             {
@@ -355,25 +378,25 @@ public sealed class UIChooseRole : XUI_Instance
             });
         }
 
-        Find(StartPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickNext);
-        XUI_Button? del = Find("delBtn")?.GetComponent<XUI_Button>();
+        comps?.startPlay?.OnClick.AddListener(OnClickNext);
+        XUI_Button? del = comps?.delRoleBtn;
         if (del != null)
         {
             del.EnableSound = false;
             del.OnClick.AddListener(OnClickDel);
         }
 
-        XUI_Button? cancel = Find("delPanel/cancelBtn")?.GetComponent<XUI_Button>();
+        XUI_Button? cancel = comps?.cancelBtn;
         if (cancel != null)
         {
             cancel.EnableSound = false;
             cancel.OnClick.AddListener(OnClickCancel);
         }
 
-        Find("delPanel/confirmBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickConfirm);
-        Find("delPanel")?.SetActive(false);
+        comps?.confirmBtn?.OnClick.AddListener(OnClickConfirm);
+        comps?.delPanelObj?.SetActive(false);
         AutoChooseFps.OnEnterGameTheFirst();
-        AddHerosList(s_roles, false);
+        AddHerosList(listPlayer, false);
     }
 
     public override void OnShow()
@@ -388,7 +411,7 @@ public sealed class UIChooseRole : XUI_Instance
     protected override void OnFrame()
     {
         base.OnFrame();
-        bool typing = Find<InputField>("delPanel/input")?.IsFocused ?? false;
+        bool typing = comps?.inputField?.IsFocused ?? false;
         if (!typing && ConfirmKey.Pressed())
         {
             OnClickNext();
@@ -400,18 +423,18 @@ public sealed class UIChooseRole : XUI_Instance
         base.OnDestroyed();
         StopRoutines();
         UIModelUtil.bLoading = false;
-        if (Current == this)
+        if (instance == this)
         {
-            Current = null;
+            instance = null;
         }
     }
 
     /// <summary>Shown again (first show or back from creation): the picked role again, no black cover, the view's sound.</summary>
     private void OnBecameActive(bool refresh)
     {
-        if (refresh && _shownItem != null)
+        if (refresh && mCurrentRoleItem != null)
         {
-            RefreshItem(_shownItem);
+            RefreshItem(mCurrentRoleItem);
         }
 
         XUI_Manager.ShowBlackBg(false);
@@ -422,7 +445,7 @@ public sealed class UIChooseRole : XUI_Instance
     {
         for (int i = 0; i < MAX_ITEMS; i++)
         {
-            if (_toggleList[i].tween?.Transform == button.Object.Transform.Parent)
+            if (ToggleList[i].tween?.Transform == button.Object.Transform.Parent)
             {
                 return i == _items.Count;
             }
@@ -441,7 +464,7 @@ public sealed class UIChooseRole : XUI_Instance
     /// <summary>Shows the item's texts and, once no other display runs, its hero with its gun; Start waits for the end.</summary>
     private void RefreshItem(DRoleItem item)
     {
-        _shownItem = item;
+        mCurrentRoleItem = item;
         SetText("info/name", item.name);
         SetText("info/desc", G.R(item.desc));
         SetStart(false);
@@ -449,7 +472,7 @@ public sealed class UIChooseRole : XUI_Instance
         Routine? r = GlobalCoroutine.Start(LoadModel(item));
         if (r != null)
         {
-            _coList.Add(r);
+            coList.Add(r);
         }
     }
 
@@ -467,7 +490,7 @@ public sealed class UIChooseRole : XUI_Instance
         }, () =>
         {
             // A failed asset must not lock the login: Start comes back however the display ended.
-            if (_shownItem == item)
+            if (mCurrentRoleItem == item)
             {
                 SetStart(true);
             }
@@ -483,7 +506,7 @@ public sealed class UIChooseRole : XUI_Instance
     private void SetStart(bool on)
     {
         _modelReady = on;
-        XUI_Button? start = Find(StartPath)?.GetComponent<XUI_Button>();
+        XUI_Button? start = comps?.startPlay;
         if (start != null)
         {
             start.isEnable = on;
@@ -492,17 +515,17 @@ public sealed class UIChooseRole : XUI_Instance
 
     private void StopRoutines()
     {
-        foreach (Routine r in _coList)
+        foreach (Routine r in coList)
         {
             GlobalCoroutine.Stop(r);
         }
 
-        _coList.Clear();
+        coList.Clear();
     }
 
     private void ClearInput()
     {
-        InputField? input = Find<InputField>("delPanel/input");
+        InputField? input = comps?.inputField;
         input?.SetTextWithoutNotify(string.Empty);
     }
 
@@ -514,7 +537,7 @@ public sealed class UIChooseRole : XUI_Instance
     private void AddHerosList(List<ProtocolPlayerBase> roles, bool afterDelete)
     {
         _items.Clear();
-        ulong last = s_preselect;
+        ulong last = LocalStorage.Read<ulong>(Startwidget.ChooseHeroKey + GamePlayer.uid.ToString(CultureInfo.InvariantCulture));
         ulong smallest = ulong.MaxValue;
         bool lastListed = false;
         foreach (ProtocolPlayerBase role in roles)
@@ -560,8 +583,8 @@ public sealed class UIChooseRole : XUI_Instance
             }
         }
 
-        _curIdx = index;
-        XUI_Toggle? toggle = _toggleList[index].toggle;
+        curIdx = index;
+        XUI_Toggle? toggle = ToggleList[index].toggle;
         if (toggle != null && index < _items.Count)
         {
             if (toggle.IsOn)
@@ -574,7 +597,7 @@ public sealed class UIChooseRole : XUI_Instance
             }
         }
 
-        if (afterDelete && getCurItem is { } item && item != _shownItem)
+        if (afterDelete && getCurItem is { } item && item != mCurrentRoleItem)
         {
             RefreshItem(item);
         }
@@ -605,7 +628,7 @@ public sealed class UIChooseRole : XUI_Instance
     /// </summary>
     private void SetBtnIcon(int n, string icon, int level)
     {
-        ToggleInfo info = _toggleList[n - 1];
+        ToggleInfo info = ToggleList[n - 1];
         bool role = icon != LOCK_NAME && icon != CREATE_NAME;
         if (info.toggle != null)
         {
