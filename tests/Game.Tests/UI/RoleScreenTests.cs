@@ -146,6 +146,24 @@ public sealed class RoleScreenTests : IDisposable
         Assert.Equal("one", view.Find("info/name")!.GetComponent<XUI_Text>()!.text);
     }
 
+    [Fact]
+    public void The_class_emblem_shows_for_the_three_heroes_and_hides_for_any_other()
+    {
+        Heroes("1\tone\td1\t1");
+        UICreateRole view = OpenCreation((_, _) => { });
+        XUI_Image image = view.Find("bottom/herosTbl/1/tween/flag")!.GetComponent<XUI_Image>()!;
+        Assert.Equal(["icon_medic_big", "icon_madgun_big", "icon_assasin_big", ""], new uint[] { 1, 2, 3, 4 }.Select(UICreateRole.LogoSprite));
+        for (uint hero = 1; hero <= 3; hero++)
+        {
+            UICreateRole.SetLogoImage(image, hero);
+            Assert.True(image.Object.ActiveSelf);
+        }
+
+        UICreateRole.SetLogoImage(image, 4);
+        Assert.False(image.Object.ActiveSelf);
+        Assert.Null(image.sprite);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(3, 4)]

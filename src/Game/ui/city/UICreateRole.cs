@@ -36,20 +36,27 @@ public sealed class UICreateRole : XUI_Instance
     private static SceneObject? s_prev;
     private static Action? s_back;
     private static Callback? s_notify;
+
+#pragma warning disable CA1051 // the view's state under its own names
+    public Callback? cbNotify;
+    public bool canBack;
+    public SceneObject? objPrev;
+    public BadgeHeroDeploy? badgeHero;
+    public bool btnState;
+    public XUI_Button? nextBtn;
+    public DRoleItem? m_currItem;
+    public readonly List<Routine> coList = new();
+#pragma warning restore CA1051
     private static UICreateRole? s_current;
 
     private readonly List<DRoleItem> _items = new();
     private readonly UIChooseRole.ToggleInfo[] _slots = new UIChooseRole.ToggleInfo[MAX_ITEMS];
-    private readonly List<Routine> _coList = new();
     private int _curIdx;
     private int _picks;
-    private BadgeHeroDeploy? _badgeHero;
     private bool _iscannext;
     private bool _modelReady;
     private bool _sent;
-    private DRoleItem? _currItem;
     private DRoleItem? _waiting;
-    private XUI_Button? _nextBtn;
 
     /// <summary>The creation screen while it shows, or null (a closed one is kept hidden for a while).</summary>
     public static UICreateRole? Current => s_current != null && s_current.Object.ActiveSelf ? s_current : null;
@@ -86,6 +93,23 @@ public sealed class UICreateRole : XUI_Instance
         3 => "icon_assasin_big",
         _ => string.Empty,
     };
+
+    /// <summary>Shows a hero's class emblem on the image; a hero without one clears the image and hides it.</summary>
+    public static void SetLogoImage(XUI_Image? image, uint heroId)
+    {
+        if (image == null)
+        {
+            return;
+        }
+
+        // An empty name clears the image and hides it.
+        string logo = LogoSprite(heroId);
+        XUI_Utility.SetSprite(image, EImagePath.Icon, logo);
+        if (logo.Length > 0)
+        {
+            image.Object.SetActive(true);
+        }
+    }
 
     /// <summary>Picks slot index <paramref name="index"/> as a tap on its toggle would.</summary>
     public void Pick(int index)
@@ -136,9 +160,9 @@ public sealed class UICreateRole : XUI_Instance
         s_current = this;
         SetDragObj(Find(ModelPath));
         SetDragTouch(Find(ModelPath));
-        _nextBtn = Find(NextPath)?.GetComponent<XUI_Button>();
+        nextBtn = Find(NextPath)?.GetComponent<XUI_Button>();
         Find(BackPath)?.GetComponent<XUI_Button>()?.OnClick.AddListener(onClickBack);
-        _nextBtn?.OnClick.AddListener(onClickNext);
+        nextBtn?.OnClick.AddListener(onClickNext);
         for (int n = 1; n <= MAX_ITEMS; n++)
         {
             _slots[n - 1] = UIChooseRole.ToggleInfo.Bind(Find(SlotPath(n)), toggle =>
@@ -161,6 +185,9 @@ public sealed class UICreateRole : XUI_Instance
         base.BeforeShow();
         s_current = this;
         _sent = false;
+        cbNotify = s_notify;
+        canBack = s_canBack;
+        objPrev = s_prev;
         Startwidget.StepAside();
         if (!s_canBack && s_prev.Exists())
         {
@@ -259,12 +286,7 @@ public sealed class UICreateRole : XUI_Instance
 
             slot.SetActive(true);
             SceneObject? flag = Find(SlotPath(n) + "/tween/flag");
-            string logo = LogoSprite(_items[i].heroId);
-            XUI_Utility.SetSprite(flag?.GetComponent<XUI_Image>(), EImagePath.Icon, logo);
-            if (!string.IsNullOrEmpty(logo))
-            {
-                flag?.SetActive(true);
-            }
+            SetLogoImage(flag?.GetComponent<XUI_Image>(), _items[i].heroId);
 
             BadgeHeroDeploy? row = TableMgr.GetDeploy<BadgeHeroDeploy>(n);
             bool locked = row != null && row.badgecount > badges;
@@ -306,18 +328,18 @@ public sealed class UICreateRole : XUI_Instance
 
         _curIdx = n - 1;
         _picks++;
-        _badgeHero = TableMgr.GetDeploy<BadgeHeroDeploy>(n);
-        if (_badgeHero != null)
+        badgeHero = TableMgr.GetDeploy<BadgeHeroDeploy>(n);
+        if (badgeHero != null)
         {
             Find(SlotPath(n) + "/tween/lock (1)")?.SetActive(false);
-            if (GamePlayer.mazeBadgeDataMgr.GetMaxBadgeCount() >= _badgeHero.badgecount)
+            if (GamePlayer.mazeBadgeDataMgr.GetMaxBadgeCount() >= badgeHero.badgecount)
             {
                 _iscannext = true;
             }
             else
             {
                 _iscannext = false;
-                UITipPanelNew.ShowInfo(string.Format(CultureInfo.InvariantCulture, G.R(_badgeHero.text), _badgeHero.badgecount), UITipPanelNew.TipsType.Error);
+                UITipPanelNew.ShowInfo(string.Format(CultureInfo.InvariantCulture, G.R(badgeHero.text), badgeHero.badgecount), UITipPanelNew.TipsType.Error);
                 Find(SlotPath(n) + "/tween/lock (2)")?.SetActive(true);
             }
         }
@@ -349,14 +371,14 @@ public sealed class UICreateRole : XUI_Instance
         Routine? r = GlobalCoroutine.Start(ShowHeroRoutine(item));
         if (r != null)
         {
-            _coList.Add(r);
+            coList.Add(r);
         }
     }
 
     /// <summary>The hero stands in 3D once no other display runs; Next waits for the display to end.</summary>
     private System.Collections.IEnumerator ShowHeroRoutine(DRoleItem item)
     {
-        _currItem = item;
+        m_currItem = item;
         _waiting = item;
         SetNext(false);
         while (UIModelUtil.bLoading)
@@ -368,7 +390,7 @@ public sealed class UICreateRole : XUI_Instance
         int heroId = (int)item.heroId;
         UIModelUtil.ShowUIModel(heroId, 0, Find(ModelPath), null, _ => UIModelUtil.PlayModelSound(heroId, 0), () =>
         {
-            if (_currItem == item)
+            if (m_currItem == item)
             {
                 // A failed asset must not lock the login: Next comes back however the display ended.
                 SetNext(true);
@@ -376,7 +398,7 @@ public sealed class UICreateRole : XUI_Instance
             }
 
             // Another hero was picked while this one loaded: show that one, unless its own display is already waiting.
-            DRoleItem? newer = _currItem;
+            DRoleItem? newer = m_currItem;
             if (newer == null || _waiting == newer)
             {
                 return;
@@ -384,7 +406,7 @@ public sealed class UICreateRole : XUI_Instance
 
             TimerUtility.CreateTimerTask(0.01f, () =>
             {
-                if (Object.Exists() && _currItem == newer)
+                if (Object.Exists() && m_currItem == newer)
                 {
                     Dbg.Log(AnotherItemLog + newer.heroId);
                     StartModel(newer);
@@ -396,9 +418,10 @@ public sealed class UICreateRole : XUI_Instance
     private void SetNext(bool shown)
     {
         _modelReady = shown;
-        if (_nextBtn != null)
+        btnState = shown && _iscannext;
+        if (nextBtn != null)
         {
-            _nextBtn.isEnable = shown && _iscannext;
+            nextBtn.isEnable = shown && _iscannext;
         }
     }
 
@@ -416,12 +439,12 @@ public sealed class UICreateRole : XUI_Instance
 
     private void StopRoutines()
     {
-        foreach (Routine r in _coList)
+        foreach (Routine r in coList)
         {
             GlobalCoroutine.Stop(r);
         }
 
-        _coList.Clear();
+        coList.Clear();
     }
 
     private void SetText(string path, string text)

@@ -32,8 +32,10 @@ public sealed class UINameView : XUI_Instance
 
     private static Callback? s_pending;
 
-    private Callback? _cbRet;
-    private InputField? _nameInput;
+#pragma warning disable CA1051 // the view's state under its own names
+    public Callback? cbRet;
+    public InputField? nameInput;
+#pragma warning restore CA1051
     private XUI_Text? _nameLabel;
 
     /// <summary>The open naming dialog, or null.</summary>
@@ -55,9 +57,9 @@ public sealed class UINameView : XUI_Instance
     /// <summary>A name drawn from the name table goes into the field.</summary>
     public void OnRandom()
     {
-        if (_nameInput != null)
+        if (nameInput != null)
         {
-            _nameInput.Text = RandomName.GetRandomName();
+            nameInput.Text = RandomName.GetRandomName();
         }
     }
 
@@ -68,7 +70,7 @@ public sealed class UINameView : XUI_Instance
         CheckName(typed, name =>
         {
             newName = name;
-            _cbRet?.Invoke(name);
+            cbRet?.Invoke(name);
             if (Object.Exists())
             {
                 XUI_Manager.Close(this, null);
@@ -79,9 +81,9 @@ public sealed class UINameView : XUI_Instance
     /// <summary>Types into the name field as the keyboard would.</summary>
     public void SetName(string name)
     {
-        if (_nameInput != null)
+        if (nameInput != null)
         {
-            _nameInput.Text = name;
+            nameInput.Text = name;
         }
     }
 
@@ -94,19 +96,19 @@ public sealed class UINameView : XUI_Instance
     protected override void OnWake()
     {
         base.OnWake();
-        _nameInput = Find<InputField>(InputPath);
+        nameInput = Find<InputField>(InputPath);
         _nameLabel = Find<XUI_Text>(LabelPath);
         Find("anima/RandomBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnRandom);
         Find("anima/cancelBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnClickClose);
         Find("anima/confirmBtn")?.GetComponent<XUI_Button>()?.OnClick.AddListener(OnConfirm);
-        _nameInput?.OnValueChanged.AddListener(text =>
+        nameInput?.OnValueChanged.AddListener(text =>
         {
             if (_nameLabel != null)
             {
                 _nameLabel.text = text;
             }
         });
-        _nameInput?.OnSubmit.AddListener(_ => OnConfirm());
+        nameInput?.OnSubmit.AddListener(_ => OnConfirm());
         MakeRandomName();
     }
 
@@ -114,7 +116,7 @@ public sealed class UINameView : XUI_Instance
     {
         base.BeforeShow();
         thePanel = this;
-        _cbRet = s_pending;
+        cbRet = s_pending;
         s_pending = null;
         Object.Transform.LocalPosition = new Vector3(0f, 0f, -700f);
         GameEventCenter.Send(GameEventNames.OnMazeView3DShow, false);
@@ -134,7 +136,7 @@ public sealed class UINameView : XUI_Instance
             thePanel = null;
         }
 
-        _nameInput = null;
+        nameInput = null;
         _nameLabel = null;
     }
 
@@ -150,6 +152,14 @@ public sealed class UINameView : XUI_Instance
     /// The refusal of a new name, or null when it may be sent: the default name in any letter case or a blank in it,
     /// the current name, under 2 or over 32 UTF-16 units, then a banned word.
     /// </summary>
+    /// <summary>
+    /// The name field's character filter: ASCII letters and digits and the common CJK block are kept, anything else
+    /// gives '\0'. It is not attached to the field: names in most of the offered languages would be refused; the
+    /// name check and the server's nick rule decide.
+    /// </summary>
+    public static char Validate(string text, int charIndex, char addedChar)
+        => addedChar is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or (>= '\u4E00' and <= '\u9FBB') ? addedChar : '\0';
+
     public static string? NameError(string? name, string? current)
     {
         string n = name ?? string.Empty;
