@@ -83,7 +83,7 @@ public sealed class ActionTriggerTests : IDisposable
     public void A_battle_note_unlocks_once_at_the_later_of_its_firing_and_the_loading_views_close(bool closeFirst)
     {
         // Without a tech row each unlock is logged instead of sent: the log counts the unlocks.
-        int Unlocks() => _rig.Log.Count(LogLevel.Error, "no battle tech row 5");
+        int Unlocks() => _rig.Log.Count(LogLevel.Error, "战场笔记教学解锁id :5？");
         MissionTriggerTable table = Load(TriggerRig.Row(2, "UIShowBattleNoteTrigger", "{\"techId\":5}", "Probe", ""));
         if (closeFirst)
         {

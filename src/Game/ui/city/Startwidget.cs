@@ -203,6 +203,15 @@ public partial class Startwidget
             return;
         }
 
+        AcceptLogin(answer, username, password);
+        GamePlayer.mazeBadgeDataMgr.SetMaxBadgeCount(answer.maxbadgecount);
+        Dbg.Log("login ok " + answer.name);
+        Net.RpcUser<s2c_rpc_empty_ret, s2c_rpc_get_player_list>(LoginCommands.GetPlayerList, new s2c_rpc_empty_ret(), OnPlayerList);
+    }
+
+    /// <summary>A successful account login: the account's user id, the remembered account and the account session.</summary>
+    private static void AcceptLogin(s2c_rpc_login answer, string username, string password)
+    {
         GamePlayer.isLogin = true;
 
         // The role remembered for this account is kept under the account's user id, which the player
@@ -210,9 +219,6 @@ public partial class Startwidget
         GamePlayer.uid = unchecked((ulong)answer.uid);
         UIGameLogin.OnAccountWrite(username, password);
         SetAccountSession(answer.name, answer.secret_key, LoginScreenOffline);
-        GamePlayer.mazeBadgeDataMgr.SetMaxBadgeCount(answer.maxbadgecount);
-        Dbg.Log("login ok " + answer.name);
-        Net.RpcUser<s2c_rpc_empty_ret, s2c_rpc_get_player_list>(LoginCommands.GetPlayerList, new s2c_rpc_empty_ret(), OnPlayerList);
     }
 
     private static void OnPlayerList(int code, s2c_rpc_get_player_list? answer)
@@ -555,6 +561,21 @@ public partial class Startwidget
     /// </summary>
     public static void DataPreLoad()
     {
+        PreLoadAccount();
+        GamePlayer.gmOperationMgr.GetGMOperation();
+        GamePlayer.collectionDataMgr.Init();
+        Action? finish = s_finishNotify;
+        s_finishNotify = null;
+        finish?.Invoke();
+        PreLoadServices();
+        GamePlayer.guideTaskMgr.Init();
+        GetPlayerValues();
+        ReleaseDebugSwitch();
+    }
+
+    /// <summary>The pre-load's first rows: the owned equipment, talents, story and friends.</summary>
+    private static void PreLoadAccount()
+    {
         GamePlayer.bagDataMgr.Init();
 
         // The parts' answer requests the guns, so every gun finds its parts.
@@ -566,11 +587,11 @@ public partial class Startwidget
         GamePlayer.forgeDataMgr.Init();
         GamePlayer.storyDataMgr.Init();
         FriendDataMgr.Init();
-        GamePlayer.gmOperationMgr.GetGMOperation();
-        GamePlayer.collectionDataMgr.Init();
-        Action? finish = s_finishNotify;
-        s_finishNotify = null;
-        finish?.Invoke();
+    }
+
+    /// <summary>The pre-load's later rows: chat, difficulty, bag size, tasks, mail, boxes, shops, sharing, builds.</summary>
+    private static void PreLoadServices()
+    {
         ChatDataMgr.Init();
         ReduceDifficultyMgr.Init();
         GamePlayer.bagCountMgr.RpcGetBagCount();
@@ -581,9 +602,6 @@ public partial class Startwidget
         ShareDataMgr.Init();
         GamePlayer.commentDataMgr.Init();
         GamePlayer.ProcedBuildMgr.Init();
-        GamePlayer.guideTaskMgr.Init();
-        GetPlayerValues();
-        ReleaseDebugSwitch();
     }
 
     // ---------------------------------------------------------------- player values

@@ -438,7 +438,31 @@ public partial class UIGameLogin : XUI_Instance
             accountName.Text = LuaCallCSharp.GetDeviceUniqueId();
         }
 
-        Dbg.LogWarning("game login: the test login chain is not in this build");
+        TestEnter();
+    }
+
+    /// <summary>
+    /// The testers' fast login (shown in test mode only): the two fields are remembered, then the device's account logs
+    /// in with the build's test password and its first role goes to the test entry. The view stays open.
+    /// </summary>
+    public void TestEnter()
+    {
+        if (!TestMode)
+        {
+            return;
+        }
+
+        string device = LuaCallCSharp.GetDeviceUniqueId();
+        SetCurAccount(accountName?.Text ?? device, password?.Text ?? string.Empty);
+        string testPassword = GameWorld.config?.testLoginPassword ?? string.Empty;
+        if (testPassword.Length == 0)
+        {
+            Dbg.LogError("game login: this build has no test login password (testLoginPassword)");
+            return;
+        }
+
+        Dbg.Log("game login: test login of " + device);
+        Startwidget.TestLogin(device, testPassword);
     }
 
     private void StartLogin()

@@ -303,7 +303,7 @@ public sealed class UIMainCityM1 : XUI_FullView
     {
         if (CheckSelect())
         {
-            MapMaze.UIMazeMissionView.Show(false, null);
+            MapMaze.UIMazeSelectView.Show();
         }
     }
 

@@ -25,6 +25,9 @@ public class GameConfig : Conditionable
 
     /// <summary>The account id the debug sign-in path uses.</summary>
     public string testAccountId = "Vorn_3071948";
+
+    /// <summary>The four-digit password of the testers' fast login; empty: the fast login is not offered a password.</summary>
+    public string testLoginPassword = string.Empty;
     /// <summary>The analytics service's app key; empty: analytics are not started.</summary>
     public string analyticsAppKey = string.Empty;
 
