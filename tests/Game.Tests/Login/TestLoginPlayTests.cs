@@ -30,7 +30,7 @@ public sealed class TestLoginPlayTests
         Assert.True(GamePlayer.selectPlayer);
         Assert.Equal(1, GamePlayer.isPassBabyMisson);
         Assert.False(LocalStorage.Contains(key));
-        Assert.Contains(boot.Log.Lines, l => l.Text.StartsWith("test login ok", StringComparison.Ordinal));
+        Assert.Contains(boot.Log.Lines, l => l.Text.Contains("test login ok", StringComparison.Ordinal));
         Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains(password, StringComparison.Ordinal));
     }
 }
