@@ -25,7 +25,7 @@ public sealed class RewardScreenTests : IDisposable
         var templates = new List<(string, string)>();
         foreach (string p in new[]
         {
-            "ui/prefabsx/common/confirmTips.prefab", "ui/prefabsx/common/power/ExchangePowerPanel.prefab", "ui/prefabsx/common/adRewardView.prefab",
+            "ui/prefabsx/common/confirmTips.prefab", "ui/prefabsx/common/power/ExchangePowerPanel.prefab", "ui/prefabsx/common/adRewardView.prefab", "ui/prefabsx/common/boxAdRewardView.prefab",
             "ui/prefabsx/VIPCharge/VIPChargePanel.prefab", "ui/prefabsx/box/boxView.prefab", "ui/prefabsx/common/goldMoney.prefab",
             "ui/prefabsx/common/UIDialog.prefab", "ui/prefabsx/common/UITipsPanelCanvas.prefab", "ui/prefabsx/common/backButton.prefab",
         })
@@ -194,6 +194,66 @@ public sealed class RewardScreenTests : IDisposable
         GamePlayer.EveryDay.adPower = 0;
     }
 
+    private Sdk.FakeVideoSource Video()
+    {
+        var source = new Sdk.FakeVideoSource();
+        Salvo.Game.Sdk.ShowRewardedVideo video = new SceneObject(_rig.World, "video").AddComponent<Salvo.Game.Sdk.ShowRewardedVideo>();
+        video.Source = source;
+        GameWorld.RewardedVideo = video;
+        _rig.Frames(2);
+        return source;
+    }
+
+    [Fact]
+    public void A_paid_stamina_ad_closes_the_offer_and_takes_the_servers_count_and_a_gold_ad_sends_the_mission_gold()
+    {
+        Sdk.FakeVideoSource source = Video();
+        GamePlayer.EveryDay.adPower = 0;
+        int changes = 0;
+        EventListener onChange = _ => changes++;
+        GameEventCenter.AddListener("OnAdPowerChange", onChange);
+        _server.Answer("rpc_get_ad_power", 1, new s2c_rpc_get_ad_power { value = 1 });
+        UIAdRewardView view = _rig.Open<UIAdRewardView>(() => UIAdRewardView.Show(UIAdRewardView.ADType.Power));
+        view.OnWatchPower();
+        Assert.Equal([UIAdRewardView.PowerScene], source.Shown);
+        source.Reward();
+        Assert.False(view.Object.ActiveSelf);
+        Assert.Equal((1, 1), (GamePlayer.EveryDay.adPower, changes));
+        GameEventCenter.RemoveListener("OnAdPowerChange", onChange);
+
+        GamePlayer.EveryDay.adDoubleGold = 0;
+        _server.Answer("rpc_get_ad_gold", 1, new s2c_rpc_get_ad_gold { value = 1, gold = 250 });
+        _rig.Open<UIAdRewardView>(() => UIAdRewardView.Show(UIAdRewardView.ADType.DoubleGold, 250));
+        view.OnWatchGold();
+        source.Reward();
+        Assert.Equal(250, _server.Last<c2s_rpc_get_ad_gold>("rpc_get_ad_gold").gold);
+        Assert.Equal(1, GamePlayer.EveryDay.adDoubleGold);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(UIAdRewardView.GotGoldFormat), 250), Toasts());
+        GamePlayer.EveryDay.adPower = 0;
+        GamePlayer.EveryDay.adDoubleGold = 0;
+        GameWorld.RewardedVideo = null;
+    }
+
+    [Fact]
+    public void A_chest_gone_while_its_ad_played_pays_no_extra_and_a_plain_open_or_dismissal_runs_its_action()
+    {
+        Sdk.FakeVideoSource source = Video();
+        int opened = 0, dismissed = 0;
+        UIBoxAdRewardView view = _rig.Open<UIBoxAdRewardView>(() => UIBoxAdRewardView.Show(null!, () => opened++, () => dismissed++));
+        view.OnAd();
+        source.Reward();
+        Assert.False(view.Object.ActiveSelf);
+        Assert.Equal(0, opened);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "the chest is gone"));
+
+        _rig.Open<UIBoxAdRewardView>(() => UIBoxAdRewardView.Show(null!, () => opened++, () => dismissed++));
+        view.OnOpen();
+        _rig.Open<UIBoxAdRewardView>(() => UIBoxAdRewardView.Show(null!, () => opened++, () => dismissed++));
+        view.OnBackground();
+        Assert.Equal((1, 1), (opened, dismissed));
+        GameWorld.RewardedVideo = null;
+    }
+
     // ---------------------------------------------------------------- charge screen
 
     [Fact]
@@ -261,11 +321,15 @@ public sealed class RewardScreenTests : IDisposable
         Assert.True(slot.bUpdate);
         Assert.True(slot.buyObj!.ActiveSelf);
         Assert.False(slot.openObj!.ActiveSelf);
-        int frames = 0;
-        while (slot.bUpdate && frames < 200)
+        // The server clock passes the box's time: the slot notices within its 0.2 s refresh.
+        TimeManager.serverSeconds += 2;
+        try
         {
-            _rig.Frames(1);
-            frames++;
+            _rig.Frames(13);
+        }
+        finally
+        {
+            TimeManager.serverSeconds -= 2;
         }
 
         Assert.False(slot.bUpdate);
