@@ -27,7 +27,7 @@ public sealed class RewardScreenTests : IDisposable
         {
             "ui/prefabsx/common/confirmTips.prefab", "ui/prefabsx/common/power/ExchangePowerPanel.prefab", "ui/prefabsx/common/adRewardView.prefab", "ui/prefabsx/common/boxAdRewardView.prefab",
             "ui/prefabsx/VIPCharge/VIPChargePanel.prefab", "ui/prefabsx/box/boxView.prefab", "ui/prefabsx/common/goldMoney.prefab",
-            "ui/prefabsx/common/UIDialog.prefab", "ui/prefabsx/common/UITipsPanelCanvas.prefab", "ui/prefabsx/common/backButton.prefab",
+            "ui/prefabsx/common/UIDialog.prefab", "ui/prefabsx/common/UITipsPanelCanvas.prefab", "ui/prefabsx/common/backButton.prefab", "ui/prefabsx/gift/gift.prefab",
         })
         {
             templates.Add((p, Read(p)));
@@ -287,6 +287,35 @@ public sealed class RewardScreenTests : IDisposable
         _rig.Open<UIVIPChargePanel>(() => UIVIPChargePanel.Show(null), 30);
         XUI_Manager.Close(view, null);
         Assert.Equal(1, closed);
+    }
+
+    // ---------------------------------------------------------------- gift codes
+
+    [Fact]
+    public void The_gift_screen_opens_after_the_box_reload_clears_its_input_and_tells_a_redeemed_code_goes_to_the_mail()
+    {
+        _server.Hold("rpc_box_get");
+        UIGiftViewX.Show();
+        _rig.Frames(20);
+        Assert.Null(XUI_Manager.GetInstance<UIGiftViewX>());
+        _server.Release("rpc_box_get", 0, new s2c_rpc_box_get());
+        UIGiftViewX view = _rig.Open<UIGiftViewX>(() => { });
+        Assert.Equal(G.R(UIGiftViewX.Placeholder), view._ui!.inputText!.text);
+
+        view._ui.input!.Text = "ABCDEF";
+        view.receiveBtnFun();
+        Assert.Contains(G.R(GiftDataMgr.InvalidText), Toasts());
+        Assert.Equal(0, _server.Count("rpc_get_cdkey_reward"));
+
+        view._ui.input.Text = "ABCD1234";
+        _server.Answer("rpc_get_cdkey_reward", 1, new s2c_rpc_get_cdkey_reward { success = true });
+        view.receiveBtnFun();
+        Assert.Equal("ABCD1234", _server.Last<c2s_rpc_get_cdkey_reward>("rpc_get_cdkey_reward").cdkey);
+        Assert.Contains(G.R(UIGiftViewX.ReceivedText), Toasts());
+
+        XUI_Manager.Close(view, null);
+        _rig.Open<UIGiftViewX>(() => XUI_Manager.Show<UIGiftViewX>());
+        Assert.Equal(string.Empty, view._ui.input.Text);
     }
 
     // ---------------------------------------------------------------- box screen
