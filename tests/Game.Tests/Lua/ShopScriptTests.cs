@@ -100,7 +100,9 @@ public sealed class ShopScriptTests : IDisposable
         (int ret, s2c_rpc_box_buy? opened) = _h.Call<c2s_rpc_box_reward, s2c_rpc_box_buy>("rpc_box_reward", new() { id = ready.id });
         Assert.Equal(1, ret);
         Assert.Equal(100, ((ValueResponse)DropItemInfo.Decode(opened!.items![0])!).value);
-        Assert.Equal(((uint)10101, (uint)2), ((MaterialAttribute)DropItemInfo.Decode(opened.items[1])!) is { } m ? (m.tid, m.count) : default);
+        // One record a piece: the box screen counts a material's pieces by its records.
+        Assert.Equal(3, opened.items.Length);
+        Assert.All(opened.items.Skip(1), r => Assert.Equal(((uint)10101, (uint)1), ((MaterialAttribute)DropItemInfo.Decode(r)!) is { } m ? (m.tid, m.count) : default));
         Assert.Equal(gold + 100, GamePlayer.gold);
 
         (int early, _) = _h.Call<c2s_rpc_box_buy, s2c_rpc_box_buy>("rpc_box_buy", new() { id = locked.id, cost = 720 });

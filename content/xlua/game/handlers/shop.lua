@@ -221,10 +221,12 @@ local function open_box(player, box, pushes)
     local rule = rules.box[box.tid]
     inv.earn(player, "gold", rule.gold, pushes)
     inv.change_item(player, rule.item, rule.count, pushes)
-    return { items = mp.array({
-        { dropId = 1, missionNo = 0, itemType = rules.ITEM_GOLD, price = 0, info = util.json({ value = rule.gold }) },
-        { dropId = 2, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = rule.item, count = rule.count }) },
-    }) }
+    -- One record a piece, as drops come: the screens count a material's pieces by its records.
+    local items = { { dropId = 1, missionNo = 0, itemType = rules.ITEM_GOLD, price = 0, info = util.json({ value = rule.gold }) } }
+    for i = 1, rule.count do
+        items[#items + 1] = { dropId = 1 + i, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = rule.item, count = 1 }) }
+    end
+    return { items = mp.array(items) }
 end
 
 -- "rpc_box_buy" {id, cost}: a locked box opened early for the gold of the time left by this server's
