@@ -235,6 +235,7 @@ public sealed class ShopScriptTests : IDisposable
         }
 
         Assert.Equal(_h.Eval("return #require('game/data/progress').power_cost"), TableMgr.GetDeploy<PowerDeploy>(1)!.buytimes.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(_h.Eval("return require('game/data/start').ad_money_count"), TableMgr.GetDeploy<ADCommonDeploy>(1)!.freeMoneyCount.ToString(CultureInfo.InvariantCulture));
 
         for (int f = 1; f <= 3; f++)
         {
