@@ -37,6 +37,8 @@ public sealed class RewardPlayWindowTests
         var steps = new Queue<(string What, Func<bool> Ready, Action Do)>();
         ulong gold = 0;
         ulong power = 0;
+        ulong money = 0;
+        int press = 0;
 
         void Click(string path)
         {
@@ -45,6 +47,7 @@ public sealed class RewardPlayWindowTests
             {
                 Vector2 at = PlayDriver.Centre(found);
                 input.SetMousePosition(at);
+                press = 4;
             }
         }
 
@@ -57,7 +60,7 @@ public sealed class RewardPlayWindowTests
             host.PendingScreenshot = shot;
         }
 
-        steps.Enqueue(("the city", () => RealBootWindow.CitySettled(200) && Ui("goldMoney/gold/add") != null, () => { gold = GamePlayer.gold; Click("goldMoney/gold/add"); }));
+        steps.Enqueue(("the city", () => RealBootWindow.CitySettled(200) && Ui("goldMoney/gold/add") != null, () => { gold = GamePlayer.gold; money = GamePlayer.money; Click("goldMoney/gold/add"); }));
         steps.Enqueue(("the exchange", () => XUI_Manager.GetInstance<UICommonMessageBox>()?.ExchangeGoldPanel?.maxCount > 0 && Ui("ExchangePanel/ConfirmButtonGrid/OK") != null, () => { Shot("exchange"); Click("ExchangePanel/ConfirmButtonGrid/OK"); }));
         steps.Enqueue(("the gold", () => GamePlayer.gold > gold, () => Shot("exchanged")));
         steps.Enqueue(("the close", () => Ui("ExchangePanel/CloseBtn") != null, () => Click("ExchangePanel/CloseBtn")));
@@ -71,7 +74,6 @@ public sealed class RewardPlayWindowTests
         steps.Enqueue(("the end", () => true, Application.Quit));
 
         int wait = 0;
-        int press = 0;
         string stuck = string.Empty;
         host.AfterFrame += _ =>
         {
@@ -97,13 +99,15 @@ public sealed class RewardPlayWindowTests
 
             steps.Dequeue();
             act();
-            press = 4;
             wait = 0;
         };
 
         int code = host.Run(boot.World);
         Assert.Equal(0, code);
         Assert.True(steps.Count == 0, "stuck at " + stuck + ": " + PlayDriver.VisibleScreens() + " " + boot.Warnings());
+
+        // One exchange (10 diamonds) and one stamina purchase (the first row's price) were made.
+        Assert.Equal(money - 10 - (ulong)Data.Tables.TableMgr.GetDeploy<Data.Tables.PowerCostDeploy>(1)!.cost, GamePlayer.money);
         foreach (string shot in shots)
         {
             Assert.True(PngColours.Count(shot).Colours > 6, shot);
