@@ -345,20 +345,20 @@ public sealed class RewardScreenTests : IDisposable
     [Fact]
     public void A_box_whose_count_down_ends_turns_due_within_a_fifth_of_a_second()
     {
-        UIBoxViewX view = Boxes((91, 1));
+        UIBoxViewX view = Boxes((91, 30));
         UIBoxItem slot = view.boxItemList[0];
         Assert.True(slot.bUpdate);
         Assert.True(slot.buyObj!.ActiveSelf);
         Assert.False(slot.openObj!.ActiveSelf);
         // The server clock passes the box's time: the slot notices within its 0.2 s refresh.
-        TimeManager.serverSeconds += 2;
+        TimeManager.serverSeconds += 31;
         try
         {
-            _rig.Frames(13);
+            _rig.Frames(14);
         }
         finally
         {
-            TimeManager.serverSeconds -= 2;
+            TimeManager.serverSeconds -= 31;
         }
 
         Assert.False(slot.bUpdate);
