@@ -183,6 +183,10 @@ SETS = {
         "icon_steel": rounded(hexc("#B8C4D0"), 8, hexc("#6E7C8A"), 5),
         "icon_core": circle(hexc("#7FFFD4"), hexc("#2E8B8B")),
         "icon_box": rounded(hexc("#B5651D"), 4, hexc("#FFD23F"), 6),
+        # The rewards of the watch-an-ad offers: stamina and gold.
+        "maincity_icon_energy": glyph(hexc("#2E7D4F"), (200, 255, 160, 255), lambda x, y: (abs(x - (40 - (y - 10) * 0.5)) < 6 and 10 < y < 34) or (abs(x - (30 - (y - 30) * 0.5)) < 6 and 30 < y < 54)),
+        "maincity_icon_huobi02": circle(hexc("#FFD23F"), hexc("#C8901A")),
+        "icon_free_diamond": diamond(hexc("#BFF3FF"), hexc("#1C8FD6")),
     },
     "Battle": {
         "battle_heart": circle(hexc("#E73438")),

@@ -75,6 +75,26 @@ function mail.receive(kind, pid, bytes)
     db.mark_player(player)
 end
 
+-- Local system mails take ids far above the game server's, so a block it sends never collides with them.
+mail.LOCAL_ID_BASE = 1000000000000
+
+--- Puts a system mail (sender 0) into the mailbox: its attachments as a JSON object of item id to count.
+function mail.add_system(player, title, content, reward_id)
+    local box = mailbox(player)
+    if count(box) >= mail.MAX_MAILS then
+        LuaCallCSharp.LogError("[lua] the mailbox is full; the system mail " .. title .. " was not kept")
+        return nil
+    end
+    player.next_mail = int(player.next_mail, 0) + 1
+    local id = mail.LOCAL_ID_BASE + player.next_mail
+    local now = os.time()
+    box[id] = mp.map({
+        id = id, table_id = 0, sender_id = 0, title = title, content = content, reward_id = reward_id,
+        is_getreward = 0, is_read = 0, time = now, end_time = now + 30 * 24 * 3600,
+    })
+    return id
+end
+
 --- The player's mails, newest first.
 function mail.list(player)
     local list = {}

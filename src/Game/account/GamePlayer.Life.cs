@@ -226,6 +226,7 @@ public static partial class GamePlayer
         s_bagDataMgr?.Clear();
         s_bagDataMgr = null;
         UI.ShopSocial.MailDataManagerX.Clear();
+        UI.ShopSocial.UIPowerDataMgr.Clear();
         // Cleared but kept: the GM tools hold this manager for the whole run.
         s_gmOperationMgr?.Clear();
 

@@ -117,7 +117,8 @@ public sealed class ProgressScriptTests : IDisposable
         Assert.Equal(-1, Call<c2s_rpc_buy_power, s2c_rpc_buy_power>("rpc_buy_power", new()).Ret);
         s2c_rpc_power_info info = Call<c2s_rpc_power_info, s2c_rpc_power_info>("rpc_power_info", new()).Answer!;
         Assert.Equal((3, (int)(power - 5 + 150)), (info.buy, info.power));
-        Assert.Equal(40ul, GamePlayer.money);
+        // The purchases pay the price rows of the day in turn: 20, 30 and 40 diamonds of the 100 held.
+        Assert.Equal(10ul, GamePlayer.money);
         Assert.Equal(-1, Call<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_get_ad_power", new()).Ret);
     }
 

@@ -100,7 +100,9 @@ public sealed class ShopScriptTests : IDisposable
         (int ret, s2c_rpc_box_buy? opened) = _h.Call<c2s_rpc_box_reward, s2c_rpc_box_buy>("rpc_box_reward", new() { id = ready.id });
         Assert.Equal(1, ret);
         Assert.Equal(100, ((ValueResponse)DropItemInfo.Decode(opened!.items![0])!).value);
-        Assert.Equal(((uint)10101, (uint)2), ((MaterialAttribute)DropItemInfo.Decode(opened.items[1])!) is { } m ? (m.tid, m.count) : default);
+        // One record a piece: the box screen counts a material's pieces by its records.
+        Assert.Equal(3, opened.items.Length);
+        Assert.All(opened.items.Skip(1), r => Assert.Equal(((uint)10101, (uint)1), ((MaterialAttribute)DropItemInfo.Decode(r)!) is { } m ? (m.tid, m.count) : default));
         Assert.Equal(gold + 100, GamePlayer.gold);
 
         (int early, _) = _h.Call<c2s_rpc_box_buy, s2c_rpc_box_buy>("rpc_box_buy", new() { id = locked.id, cost = 720 });
@@ -125,6 +127,33 @@ public sealed class ShopScriptTests : IDisposable
         Assert.Equal(0, _h.Call<c2s_rpc_get_share_open, s2c_rpc_get_share_open>("rpc_get_share_open", new()).Answer!.openFlag);
         Assert.Equal(0, _h.Call<c2s_rpc_get_comment_open, s2c_rpc_get_comment_open>("rpc_get_comment_open", new()).Answer!.openFlag);
         Assert.False(_h.Call<c2s_rpc_get_cdkey_reward, s2c_rpc_get_cdkey_reward>("rpc_get_cdkey_reward", new() { cdkey = "ABCD1234" }).Answer!.success);
+    }
+
+    [Fact]
+    public void Every_exchange_of_the_day_at_every_level_pays_the_gold_the_panel_shows()
+    {
+        int limit = Count().Item2;
+        for (int level = 1; level <= 5; level++)
+        {
+            float factor = TableMgr.GetDeploy<GoldSellerTeamLevelDeploy>(level)!.times;
+            _h.Eval($"local p = require('game/db').session_player(nil) p.level = {level} p.gold_day.used = 0 p.money = 1000");
+            for (int used = 0; used < limit; used++)
+            {
+                GoldSellerDeploy row = TableMgr.GetTable<GoldSellerDeploy>()!.GetSectionEqualOrLess(used)!;
+                (int ret, s2c_rpc_buy_gold? bought) = _h.Call<c2s_rpc_buy_gold, s2c_rpc_buy_gold>("rpc_buy_gold", new());
+                Assert.Equal((1, Salvo.Game.UI.ShopSocial.UICommonGoldExchangePanel.GoldOf(row.golds, factor)), (ret, bought!.gold));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_redeemed_gift_code_arrives_as_a_system_mail_holding_its_gold()
+    {
+        ulong gold = GamePlayer.gold;
+        Assert.True(_h.Call<c2s_rpc_get_cdkey_reward, s2c_rpc_get_cdkey_reward>("rpc_get_cdkey_reward", new() { cdkey = "SALVO500" }).Answer!.success);
+        Assert.Equal(gold, GamePlayer.gold);
+        Assert.Equal("0 {\"15\":500} 0", _h.Eval("local m = require('game/mail').list(require('game/db').session_player(nil))[1] return m.sender_id .. ' ' .. m.reward_id .. ' ' .. m.is_getreward"));
+        Assert.False(_h.Call<c2s_rpc_get_cdkey_reward, s2c_rpc_get_cdkey_reward>("rpc_get_cdkey_reward", new() { cdkey = "SALVO500" }).Answer!.success);
     }
 
     [Fact]
@@ -193,11 +222,20 @@ public sealed class ShopScriptTests : IDisposable
             Assert.Equal(_h.Eval($"local r = require('game/data/shop').box[{box}] return r.open .. ' ' .. r.cost_ps"), row.openTime + " " + row.costPS.ToString(CultureInfo.InvariantCulture));
         }
 
-        for (int n = 1; n <= 3; n++)
+        for (int n = 0; n <= 2; n++)
         {
             GoldSellerDeploy row = TableMgr.GetDeploy<GoldSellerDeploy>(n)!;
             Assert.Equal(_h.Eval($"local r = require('game/data/shop').gold_seller[{n}] return r.golds .. ' ' .. r.cost"), row.golds + " " + row.cost);
         }
+
+        for (int n = 1; n <= 3; n++)
+        {
+            PowerCostDeploy row = TableMgr.GetDeploy<PowerCostDeploy>(n)!;
+            Assert.Equal(_h.Eval($"local r = require('game/data/progress').power_cost[{n}] return r.cost .. ' ' .. r.num"), row.cost + " " + row.num);
+        }
+
+        Assert.Equal(_h.Eval("return #require('game/data/progress').power_cost"), TableMgr.GetDeploy<PowerDeploy>(1)!.buytimes.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(_h.Eval("return require('game/data/start').ad_money_count"), TableMgr.GetDeploy<ADCommonDeploy>(1)!.freeMoneyCount.ToString(CultureInfo.InvariantCulture));
 
         for (int f = 1; f <= 3; f++)
         {

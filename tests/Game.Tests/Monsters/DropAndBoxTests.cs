@@ -192,14 +192,14 @@ public sealed class DropAndBoxTests : IDisposable
     }
 
     [Fact]
-    public void The_advert_offer_claims_at_once_on_the_desktop_without_the_extra_reward()
+    public void A_chest_with_an_extra_list_waits_for_the_players_choice_in_its_offer_before_it_opens()
     {
         Character hero = _rig.Hero(new Vector3(0, 0, -5));
         MonsterRewardBox box = Box(110);
         box.Spawn = new MonsterSpawn { Id = 4321, Params = new MonsterSpawn.Param() };
         DropOutManager.DropTrigsEx[4321] = [1];
         Shoot(box, hero);
-        Assert.True(box.inDie);
+        Assert.False(box.inDie);
         Assert.False(box.exReward);
         DropOutManager.DropTrigsEx.Remove(4321);
     }

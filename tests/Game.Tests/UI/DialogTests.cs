@@ -235,8 +235,7 @@ public sealed class DialogTests : IDisposable
         UICommonMessageBox box = OpenExchange();
         Assert.True(box.ExchangeGoldPanel!.Object.ActiveSelf);
         Assert.False(box.ItemBuyPanel!.Object.ActiveSelf);
-        Assert.Equal(1, box.ExchangeGoldPanel.ShowCount);
-        UICommonGoldExchangePanelAccess.Close(box.ExchangeGoldPanel);
+        box.ExchangeGoldPanel.CancleBtnClick();
         Assert.False(box.Object.ActiveSelf);
 
         UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ItemBuyPanelType, null);
@@ -267,11 +266,6 @@ public sealed class DialogTests : IDisposable
         Assert.True(box.Object.ActiveSelf);
         Tap(bounds.X - 30f, bounds.Y + (bounds.Height * 0.5f));
         Assert.False(box.Object.ActiveSelf);
-    }
-
-    private static class UICommonGoldExchangePanelAccess
-    {
-        public static void Close(Salvo.Game.UI.ShopSocial.UICommonGoldExchangePanel panel) => panel.Close();
     }
 
     [Theory]

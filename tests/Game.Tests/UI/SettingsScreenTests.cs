@@ -152,7 +152,9 @@ public sealed class SettingsScreenTests : IDisposable
         // No gift codes and not in the EU: neither of those tabs shows.
         Assert.False(Shown(b.GiftToggle!.Object));
         Assert.False(Shown(b.DataToggle!.Object));
-        Assert.Null(view.giftView);
+
+        // The gift page carries the gift code screen's component, its tab hidden while gift codes are off.
+        Assert.IsType<Salvo.Game.UI.ShopSocial.UIGiftViewX>(view.giftView);
 
         // As with gift codes on and in the EU.
         b.GiftToggle.Object.SetActive(true);

@@ -13,8 +13,10 @@ progress.revive_max = 3
 progress.maze_first, progress.maze_last = 300000, 399999
 progress.maze_power = 5
 
---- Stamina purchases: diamonds, stamina gained and the day's limit.
-progress.power_price, progress.power_gain, progress.power_buys = 20, 50, 3
+--- Stamina purchases (body_power/power_cost.tab by the purchase's number in the day, power.tab buytimes):
+--- the diamonds and stamina of each.
+progress.power_cost = { { cost = 20, num = 50 }, { cost = 30, num = 50 }, { cost = 40, num = 50 } }
+progress.power_buys = 3
 
 --- Maze chapter locks (missionchapterlock.tab): row id -> diamonds.
 progress.chapter_cost = { [1] = 100, [2] = 200 }

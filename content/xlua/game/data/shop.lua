@@ -60,9 +60,11 @@ shop.box = {
 --- The boxes a new role holds: one still locked, one ready.
 shop.start_boxes = { { tid = 92, wait = 3600 }, { tid = 91, wait = 0 } }
 
---- Gold exchange (gold_seller/gold.tab by exchange number, gold_teamlevel.tab by level): diamonds and
---- gold of the n-th exchange of a day, scaled by the level's factor; the day allows #gold_seller.
-shop.gold_seller = { { cost = 10, golds = 1000 }, { cost = 20, golds = 1800 }, { cost = 40, golds = 3200 } }
+--- Gold exchange (gold_seller/gold.tab keyed by the exchanges already made today, gold_teamlevel.tab by
+--- level): diamonds and gold of an exchange, from the row of the largest id not above the count made, scaled
+--- by the level's factor. The day allows gold_exchanges.
+shop.gold_seller = { [0] = { cost = 10, golds = 1000 }, [1] = { cost = 20, golds = 1800 }, [2] = { cost = 40, golds = 3200 } }
+shop.gold_exchanges = 3
 shop.gold_level_factor = { 1.0, 1.1, 1.2, 1.3, 1.5 }
 
 --- Fashion (fashionClothesConfig.tab): gold and diamond prices; the default clothes are owned and worn.

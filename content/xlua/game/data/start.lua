@@ -189,4 +189,8 @@ function start.new_player(pid, hero_id, nick)
     })
 end
 
+--- Diamond ads offered a day (ad.tab freeMoneyCount). The desktop plays no videos, so the offer stays at
+--- this count: every watch takes the "no video" road and nothing is ever owed.
+start.ad_money_count = 3
+
 return start

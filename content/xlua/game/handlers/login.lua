@@ -137,7 +137,7 @@ local function get_player(req, ctx)
         geniusBuildData = "", geniusPoint = type(player.genius) == "table" and int(player.genius.point, 0) or 0, mailCount = 0, server_mail_version = 0, markDel = 0,
         login = 0, logout = 0, lastpower = 0, power = int(player.power, 0), badge = int(player.badge, 0), historyTopInterg = 0,
         headId = int(player.headId, 0), levelEx = 0, fix_version = 0, area = "", techUnlock = json_set(player.tech_unlock), eventUnlock = json_set(player.event_unlock),
-        trainning = 1, adMoneyCount = 0, nextResetTime = 0, ad = 0,
+        trainning = 1, adMoneyCount = start.ad_money_count, nextResetTime = 0, ad = 0,
     }
 end
 

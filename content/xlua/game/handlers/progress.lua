@@ -106,9 +106,10 @@ local function buy_power(req, ctx)
     local day = power_day(player)
     if day.buys >= rules.power_buys then return -1, EMPTY end
     local pushes = {}
-    if not inv.pay(player, "money", rules.power_price, pushes) then return -4, EMPTY end
+    local row = rules.power_cost[math.min(day.buys + 1, #rules.power_cost)]
+    if not inv.pay(player, "money", row.cost, pushes) then return -4, EMPTY end
     day.buys = day.buys + 1
-    inv.earn(player, "power", rules.power_gain, pushes)
+    inv.earn(player, "power", row.num, pushes)
     return done(player, 1, EMPTY, pushes)
 end
 

@@ -9,6 +9,7 @@ local inv = require "game/inventory"
 local rules = require "game/data/shop"
 local giftcodes = require "game/data/giftcodes"
 local signin = require "game/signin"
+local mail = require "game/mail"
 
 local int = util.int
 local EMPTY = forms.EMPTY_ARRAY
@@ -162,17 +163,17 @@ local function comment_open() return 1, { openFlag = 0, last = 0, count = 0 } en
 
 local function refused(answer) return function() return -1, answer end end
 
--- "rpc_get_cdkey_reward" {id}: only codes of data/giftcodes.lua, each once per role.
+-- "rpc_get_cdkey_reward" {id}: only codes of data/giftcodes.lua, each once per role. The gold arrives as a
+-- system mail, as the success text tells the player.
 local function cdkey(req, ctx)
     local player = player_of(ctx)
     local code = type(req.id) == "string" and req.id or ""
     local gold = giftcodes[code]
     if type(player.codes) ~= "table" then player.codes = mp.map() end
     if gold == nil or player.codes[code] then return -1, { success = false } end
+    if mail.add_system(player, "礼品码奖励", code, util.json({ ["15"] = gold })) == nil then return -2, { success = false } end
     player.codes[code] = 1
-    local pushes = {}
-    inv.earn(player, "gold", gold, pushes)
-    return done(player, 1, { success = true }, pushes)
+    return done(player, 1, { success = true })
 end
 
 return {

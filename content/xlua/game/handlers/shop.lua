@@ -221,10 +221,12 @@ local function open_box(player, box, pushes)
     local rule = rules.box[box.tid]
     inv.earn(player, "gold", rule.gold, pushes)
     inv.change_item(player, rule.item, rule.count, pushes)
-    return { items = mp.array({
-        { dropId = 1, missionNo = 0, itemType = rules.ITEM_GOLD, price = 0, info = util.json({ value = rule.gold }) },
-        { dropId = 2, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = rule.item, count = rule.count }) },
-    }) }
+    -- One record a piece, as drops come: the screens count a material's pieces by its records.
+    local items = { { dropId = 1, missionNo = 0, itemType = rules.ITEM_GOLD, price = 0, info = util.json({ value = rule.gold }) } }
+    for i = 1, rule.count do
+        items[#items + 1] = { dropId = 1 + i, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = rule.item, count = 1 }) }
+    end
+    return { items = mp.array(items) }
 end
 
 -- "rpc_box_buy" {id, cost}: a locked box opened early for the gold of the time left by this server's
@@ -266,19 +268,36 @@ end
 
 local function gold_count(req, ctx)
     local player = shopper(ctx)
-    return done(player, 1, { usedCount = gold_day(player).used, maxCount = #rules.gold_seller })
+    return done(player, 1, { usedCount = gold_day(player).used, maxCount = rules.gold_exchanges })
+end
+
+-- The row of the exchanges made: that id, else the largest id below it, else id 0 (as the client prices it).
+local function gold_row(used)
+    local best
+    for id, row in pairs(rules.gold_seller) do
+        if id <= used and (best == nil or id > best) then best = id end
+    end
+    return best ~= nil and rules.gold_seller[best] or rules.gold_seller[0]
+end
+
+-- The client computes the gold in single precision and truncates; so does this server, to pay what it shows.
+local function f32(x) return (string.unpack("<f", string.pack("<f", x))) end
+
+local function gold_of(golds, factor)
+    local g = f32(f32(golds) * f32(factor))
+    return math.tointeger(g >= 0 and math.floor(g) or math.ceil(g))
 end
 
 -- "rpc_buy_gold" (field-less): the day's next exchange of diamonds for gold (-1 none left, -4 too few diamonds).
 local function buy_gold(req, ctx)
     local player = shopper(ctx)
     local day = gold_day(player)
-    local row = rules.gold_seller[day.used + 1]
-    if row == nil then return -1, { crit = 0, gold = 0, usedCount = day.used } end
+    local row = gold_row(day.used)
+    if day.used >= rules.gold_exchanges or row == nil then return -1, { crit = 0, gold = 0, usedCount = day.used } end
     local pushes = {}
     if not inv.pay(player, "money", row.cost, pushes) then return -4, { crit = 0, gold = 0, usedCount = day.used } end
-    local level = math.min(int(player.level, 1), #rules.gold_level_factor)
-    local gold = math.floor(row.golds * rules.gold_level_factor[level])
+    local factor = rules.gold_level_factor[int(player.level, 1)] or 0
+    local gold = gold_of(row.golds, factor)
     inv.earn(player, "gold", gold, pushes)
     day.used = day.used + 1
     return done(player, 1, { crit = 0, gold = gold, usedCount = day.used }, pushes)

@@ -72,15 +72,7 @@ public class MonsterRewardBox : EasyMonster
         _bHit = true;
         if (Spawn != null && DropOutManager.DropTrigsEx.ContainsKey(Spawn.Id))
         {
-            UIBoxAdRewardView.Show(this, rewarded =>
-            {
-                if (rewarded)
-                {
-                    exReward = true;
-                }
-
-                OpenBox(attacker);
-            }, () => _bHit = false);
+            UIBoxAdRewardView.Show(this, () => OpenBox(attacker), () => _bHit = false);
             return 0f;
         }
 

@@ -219,6 +219,7 @@ public static partial class TableMgr
         _(typeof(CommentDeploy), "ui/share/comment");
         _(typeof(OperationDeploy), "ui/operation");
         _(typeof(ADCommonDeploy), "system/ad");
+        _(typeof(RechargeDeploy), "system/recharge/recharge");
         _(typeof(GradeDeploy), "battle/battle_grounds/grade");
         _(typeof(BattleGroundClipDeploy), "battle/battle_grounds/gunClipCount");
         _(typeof(SeasonRewardDeploy), "battle/battle_grounds/SeasonGradeReward");

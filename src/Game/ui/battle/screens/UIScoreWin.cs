@@ -153,7 +153,7 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
 
     public void OnClickAd()
     {
-        UIAdRewardView.Show(UIAdRewardView.EAdRewardType.DoubleGold, _goldTotal);
+        UIAdRewardView.Show(UIAdRewardView.ADType.DoubleGold, _goldTotal);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.score_DoubleGold);
     }
 

@@ -94,12 +94,12 @@ public class UIScoreWinBase : XUI_Instance
             viewType = ELongPressViewType.BattleVictory,
         };
         int count = info.materialtid == -1 ? 0 : pickedItemInfo!.dropInfoList.Count;
-        UiRewardItem item = cell.GetOrAddComponent<UiRewardItem>();
-        item.Init(count, XUI_Utility.Find<XUI_Text>(cell, "count"), XUI_Utility.Find<XUI_Text>(cell, "level"), XUI_Utility.Find(cell, "lost"));
-        item.SetData(tip, count, info.level);
+        var item = new UiRewardItem();
+        item.Init(cell, true, true, true, false);
+        item.SetData((EItemID)info.itemType, info.item, true, tip, grid, count, info.level, true);
         if (showLostTip)
         {
-            item.ShowLost(true);
+            item.ShowLostTip();
         }
 
         return 0;

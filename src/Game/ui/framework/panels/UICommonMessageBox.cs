@@ -33,7 +33,7 @@ public sealed class UICommonMessageBox : XUI_Instance
             return;
         }
 
-        // Neither panel offers anything to do yet, so a tap beside the panel is the way out.
+        // A tap beside the panel is a way out too, as on a phone.
         Find("mask")?.GetComponent<XUI_Button>()?.OnClick.AddListener(() => XUI_Manager.Close(this, null));
         SceneObject? exchange = Find("ExchangePanel");
         SceneObject? buy = Find("ItemBuyPanel");
