@@ -33,7 +33,8 @@ public sealed class InconceivableGeniuBuild : GeniusBuildBase
 
         float have = hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue;
         float chance = (1f - (have / full)) * row.maxProbality;
-        return Random01() <= chance ? -cost : 0;
+        // At full health and shield the chance is 0: a draw of exactly 0 must not make that shot free.
+        return chance > 0f && Random01() <= chance ? -cost : 0;
     }
 
     public new sealed class Deploy : GeniusBuildBase.Deploy
