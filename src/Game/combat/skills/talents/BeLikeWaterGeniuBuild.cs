@@ -36,7 +36,7 @@ public sealed class BeLikeWaterGeniuBuild : GeniusBuildBase
             }
 
             record.WriteBuffAttr(EBuffAttrType.ChangeDamageBullet, EBuffAttrParam.changeFactor, row.bulletDamageFactor);
-            hero.buffMgr.Add(row.bulletBuffId, caster, GetSourceAtk(), record);
+            AddBuffOn(hero, caster, row.bulletBuffId, record);
         }
         else
         {
@@ -47,7 +47,7 @@ public sealed class BeLikeWaterGeniuBuild : GeniusBuildBase
 
             record.WriteBuffAttr(EBuffAttrType.ChangeDamageSword, EBuffAttrParam.changeFactor, row.swordDamageFactor);
             record.WriteBuffAttr(EBuffAttrType.ChangeDamageSword, EBuffAttrParam.energyFactor, row.addEnergyCost);
-            hero.buffMgr.Add(row.swordBuffId, caster, GetSourceAtk(), record);
+            AddBuffOn(hero, caster, row.swordBuffId, record);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class FistfulHurtGeniuBuild : GeniusBuildBase
         BuffDynamicParam record = Record();
         record.WriteBuffAttr(EBuffAttrType.ChangeDamageSword, EBuffAttrParam.changeFactor, row.addDamage);
         record.WriteBuffAttr(EBuffAttrType.ChangeDamageSword, EBuffAttrParam.energyFactor, row.addEnergy);
-        creature.buffMgr.Add(row.buffId, creature, GetSourceAtk(), record);
+        AddBuffOn(creature, creature, row.buffId, record);
     }
 
     public void PlayCastEffect()

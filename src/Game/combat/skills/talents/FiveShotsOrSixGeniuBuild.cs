@@ -21,6 +21,9 @@ public sealed class FiveShotsOrSixGeniuBuild : GeniusBuildBase
     // Creature id -> gun type -> hits, both in the order first seen.
     public readonly Dictionary<ulong, List<(GunType Type, int Count)>> m_dicRecordBullet = new();
 
+    // Records of refunded creatures are kept for the next ones: a fight of kills makes no garbage.
+    private readonly Stack<List<(GunType Type, int Count)>> _spare = new();
+
     public override void AfterBulletHitEnemy(Bullet? bullet, Creature? hitCreature, BaseBullet.BulletHitInfo? hitInfo)
     {
         if (bullet?.master is not Gun gun || hitCreature == null)
@@ -30,7 +33,7 @@ public sealed class FiveShotsOrSixGeniuBuild : GeniusBuildBase
 
         if (!m_dicRecordBullet.TryGetValue(hitCreature.UniqueId, out List<(GunType Type, int Count)>? counts))
         {
-            counts = new List<(GunType Type, int Count)>(2);
+            counts = _spare.Count > 0 ? _spare.Pop() : new List<(GunType Type, int Count)>(2);
             m_dicRecordBullet.Add(hitCreature.UniqueId, counts);
         }
 
@@ -65,6 +68,8 @@ public sealed class FiveShotsOrSixGeniuBuild : GeniusBuildBase
         }
 
         m_dicRecordBullet.Remove(killedCreature.UniqueId);
+        counts.Clear();
+        _spare.Push(counts);
     }
 
     public new sealed class Deploy : GeniusBuildBase.Deploy

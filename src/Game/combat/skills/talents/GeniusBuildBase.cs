@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Combat.Skills;
 
@@ -54,6 +55,24 @@ public class GeniusBuildBase : PassivitySkill
     {
     }
 
+    // The level keys of the skill-row look-up, boxed once: talents ask for their attack values on every grant.
+    private static readonly Dictionary<int, object> s_levelKeys = new();
+
+    /// <summary>The skill's attack values from the owner's virtual level, looked up without boxing the level each time.</summary>
+    public override AtkValue GetSourceAtk()
+    {
+        int level = master?.AttrMgr.virtualLv ?? 0;
+        if (!s_levelKeys.TryGetValue(level, out object? key))
+        {
+            key = level;
+            s_levelKeys.Add(level, key);
+        }
+
+        return TableMgr.GetTable(typeof(LevelSkillPropDeploy))?.GetSection(key) is LevelSkillPropDeploy row
+            ? DamageParamPool.NewSourceAtk(row.ATK, row.CRT, row.BREAK_ARMOUR)
+            : base.GetSourceAtk();
+    }
+
     /// <summary>Game time in seconds.</summary>
     protected static float Now => Salvo.Engine.Time.Now;
 
@@ -67,29 +86,24 @@ public class GeniusBuildBase : PassivitySkill
     protected static BuffDynamicParam Record() => BuffDynamicParam.GetFromPool();
 
     /// <summary>Adds buff <paramref name="buffId"/> on the hero, the hero as caster, with the talent's attack values.</summary>
-    protected void GiveBuff(int buffId, BuffDynamicParam? record)
-    {
-        if (master is { } hero)
-        {
-            hero.buffMgr.Add(buffId, hero, GetSourceAtk(), record);
-        }
-        else
-        {
-            Pool.Free(record);
-        }
-    }
+    protected void GiveBuff(int buffId, BuffDynamicParam? record) => AddBuffOn(master, master, buffId, record);
 
     /// <summary>Adds buff <paramref name="buffId"/> on another creature, the hero as caster.</summary>
-    protected void GiveBuff(Creature? target, int buffId, BuffDynamicParam? record)
+    protected void GiveBuff(Creature? target, int buffId, BuffDynamicParam? record) => AddBuffOn(target, master, buffId, record);
+
+    /// <summary>Adds a buff on <paramref name="host"/> from <paramref name="caster"/> with the talent's attack values.</summary>
+    protected void AddBuffOn(Creature? host, Creature? caster, int buffId, BuffDynamicParam? record)
     {
-        if (master is { } hero && target != null)
-        {
-            target.buffMgr.Add(buffId, hero, GetSourceAtk(), record);
-        }
-        else
+        if (host == null || master == null)
         {
             Pool.Free(record);
+            return;
         }
+
+        // The buff keeps a copy of the attack values: the pooled record goes back at once.
+        AtkValue atk = GetSourceAtk();
+        host.buffMgr.Add(buffId, caster, atk, record);
+        Pool.Free(atk);
     }
 
     /// <summary>Takes every buff of that id off the hero.</summary>
