@@ -752,6 +752,58 @@ public sealed class TalentHookTests : IDisposable
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "knifeCount 0 is below 1"));
     }
 
+    [Fact]
+    public void The_imprison_talents_buff_the_pulled_stun_them_at_the_end_and_move_the_prison_on_a_kill()
+    {
+        Attach<ConvergeGeniuBuild>(new ConvergeGeniuBuild.Deploy { buffId = 503, damageFactor = 0.2f });
+        Attach<StunEnemyGeniuBuild>(new StunEnemyGeniuBuild.Deploy { debuffId = Buff2, stunTime = 1.5f });
+        Attach<WreckGeniuBuild>(new WreckGeniuBuild.Deploy { buffId = Buff, gunSpeedFactor = 0.3f, upDamage = 0.2f });
+        Attach<SubSequenceGeniuBuild>(new SubSequenceGeniuBuild.Deploy { range = 6f, probality = 1f });
+        Creature a = Enemy("a", new Vector3(0f, 0f, 3f)), b = Enemy("b", new Vector3(1f, 0f, 3f)), mate = Enemy("mate", new Vector3(0f, 0f, 4f), team: 2);
+        mate.IsEnemy = false;
+        _rig.Entities.Frame();
+        var data = new Salvo.Game.Protocol.NetBattleState.BaseSkillData { ContTime = 6f, TargetPos = new Vector3(0f, 0f, 3f) };
+
+        _hero.Trigger.BeforeCastChrSkill(null, data);
+        _hero.Trigger.OnPhaseImprisionPullEnemy(data, new List<Creature> { a });
+        Assert.Equal(0.2f, Written(a, 503, EBuffAttrType.PhysicalDot, EBuffAttrParam.changeFactor));
+        Assert.Equal(0.3f, Written(_hero, Buff, EBuffAttrType.ChangeAttackSpeed, EBuffAttrParam.ATKSPEED_changeFactor));
+        Assert.Equal(6f, _hero.buffMgr.GetBuffByDeployId(Buff)!.buffDuration, 3);
+
+        // Killing the prisoner moves the prison to the next enemy found: not the dead one, not a teammate.
+        var prison = new MovingPrison(a);
+        ImprisonTalentHooks.CheckInPull = (m, c) => m == _hero && prison.IsInPull(c) ? prison : null;
+        _hero.Trigger.KilledEnemy(a);
+        Assert.Equal(new Creature?[] { b }, prison.MovedTo);
+        _hero.Trigger.KilledEnemy(mate);
+        Assert.Single(prison.MovedTo);
+
+        _hero.Trigger.AfterChrSkillEnd(null, data);
+        Assert.False(a.buffMgr.HasBuffId(503));
+        Assert.Equal(1.5f, a.buffMgr.GetBuffByDeployId(Buff2)!.buffDuration, 3);
+        Assert.False(b.buffMgr.HasBuffId(Buff2));
+    }
+
+    /// <summary>A prison stand-in that records where it is moved.</summary>
+    private sealed class MovingPrison(Creature held) : IImprisonHold
+    {
+        private Creature _held = held;
+
+        public List<Creature?> MovedTo { get; } = new();
+
+        public Salvo.Game.Protocol.NetBattleState.BaseSkillData SkillData { get; } = new() { TargetPos = new Vector3(0f, 0f, 3f) };
+
+        public bool IsInPull(Creature? creature) => creature == _held;
+
+        public void TrySubSequenceGenius(Creature? target)
+        {
+            MovedTo.Add(target);
+            _held = target!;
+        }
+
+        public void ClearData(bool clearBuffs) => MovedTo.Add(null);
+    }
+
     /// <summary>A phase-imprison skill stand-in holding one creature.</summary>
     private sealed class StandInPrison : IImprisonHold
     {
