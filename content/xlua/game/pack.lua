@@ -45,9 +45,11 @@ local function find_gun(player, id)
     return nil
 end
 
---- The talents a hero carries into battle: Accelerate (1) and Backdraft (2) at level 1.
+--- The talents a hero carries into battle, all at level 1: Accelerate (1), Backdraft (2), Ambush (4), Inertia (44),
+--- Kill confirmed (50), Last longer (54) and Sustenance (85).
 local function talent_build()
-    return mp.array({ { id = 1, level = 1 }, { id = 2, level = 1 } })
+    return mp.array({ { id = 1, level = 1 }, { id = 2, level = 1 }, { id = 4, level = 1 }, { id = 44, level = 1 },
+                      { id = 50, level = 1 }, { id = 54, level = 1 }, { id = 85, level = 1 } })
 end
 
 --- Grenades a hero carries into every mission, and the most it may hold.

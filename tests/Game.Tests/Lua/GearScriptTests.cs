@@ -142,7 +142,9 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(1, Call<c2s_rpc_geniusbuild_add, s2c_rpc_geniusbuild_add>("rpc_geniusbuild_add", new() { id = 1 }).Ret);
         Assert.Equal(2, GamePlayer.geniusBuildDataMgr.GeniusData.Point);
         s2c_rpc_geniusbuild_get build = Call<s2c_rpc_geniusbuild_get>("rpc_geniusbuild_get").Answer!;
-        Assert.Equal([(1, 1), (2, 0), (30, 0)], build.items!.Select(i => (i.id, i.level)));
+        Assert.Equal([(1, 1), (2, 0), (30, 0)], build.items!.Where(i => i.id is 1 or 2 or 30).Select(i => (i.id, i.level)));
+        Assert.Equal(94, build.items!.Length);
+        Assert.All(build.items!.Where(i => i.id != 1), i => Assert.Equal(0, i.level));
 
         (int ret, s2c_rpc_geniusbuild_clear? cleared) = Call<c2s_rpc_geniusbuild_clear, s2c_rpc_geniusbuild_clear>("rpc_geniusbuild_clear", new());
         Assert.Equal((1, 3), (ret, cleared!.genius));

@@ -137,7 +137,8 @@ public sealed class GmScriptTests : IDisposable
     {
         Assert.Equal(1, Gm("learnLeftTreeTalent"));
         s2c_rpc_geniusbuild_get answer = _h.Call<s2c_rpc_empty_ret, s2c_rpc_geniusbuild_get>("rpc_geniusbuild_get", new()).Answer!;
-        Assert.Equal(["1:3", "2:3", "30:3"], answer.items!.Select(i => i.id + ":" + i.level).Order());
+        Assert.Equal(Column("battle/genius/trooper.tab", "id").Select(id => id + ":3").Order(), answer.items!.Select(i => i.id + ":" + i.level).Order());
+        Assert.Contains("30:3", answer.items!.Select(i => i.id + ":" + i.level));
         Assert.Equal(3, answer.Point);
     }
 

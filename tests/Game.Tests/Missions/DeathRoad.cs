@@ -73,6 +73,8 @@ internal static class DeathRoad
 
     private static IEnumerable<PlayStep> StandUntilTheDeathScreen()
     {
+        // The new player's talent build heals the hurt hero (Sustenance): standing still it would outlast the claws.
+        GamePlayer.activeCharacter?.GeniusMgr.ClearGenius();
         ReleaseWalk();
         HoldFire(false);
         yield return Until("the monsters to kill the hero and the death screen to show", () => FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);

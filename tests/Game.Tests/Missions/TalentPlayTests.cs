@@ -23,10 +23,9 @@ public sealed class TalentPlayTests
         using var boot = new RealBoot();
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
-        Assert.Collection(
-            hero.GeniusMgr.GeniusBuildList,
-            t => Assert.IsType<AccelerateGeniuBuild>(t),
-            t => Assert.IsType<BackdraftGeniuBuild>(t));
+        Assert.Equal(
+            new[] { typeof(AccelerateGeniuBuild), typeof(BackdraftGeniuBuild), typeof(AmbushGeniuBuild), typeof(InertiaGeniuBuild), typeof(KillConfirmedGeniuBuild), typeof(LastLongerGeniuBuild), typeof(SustenanceGeniuBuild) },
+            hero.GeniusMgr.GeniusBuildList.Select(t => t.GetType()));
         Assert.True(hero.buffMgr.HasBuffId(1001));
         Assert.IsType<ShieldAction>(hero.CharacterShieldMgr.shieldSkill);
 
@@ -55,5 +54,50 @@ public sealed class TalentPlayTests
         hero.Resurgence();
         Assert.True(hero.buffMgr.HasBuffId(1001));
         Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && (l.Text.Contains("talent", StringComparison.Ordinal) || l.Text.Contains("skll table", StringComparison.Ordinal) || l.Text.Contains("level_skill", StringComparison.Ordinal) || l.Text.Contains("ShieldAction", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_kill_with_inertia_refills_the_shield_in_steps_and_sustenance_heals_the_hurt_hero()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        var inertia = (InertiaGeniuBuild)hero.GeniusMgr.GeniusBuildList.Single(t => t is InertiaGeniuBuild);
+        Assert.NotNull(hero.GeniusMgr.FindGeniusBuild(typeof(SustenanceGeniuBuild)));
+        Assert.True(hero.buffMgr.HasBuffId(11201), "the ambush talent's standing buff");
+
+        hero.Transform.Position = new Vector3(0, 0, 17);
+        hero.position = hero.Transform.Position;
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Count > 0), "no monster came: " + Warnings(boot));
+        Monster drifter = Monster.entitySet.First();
+        Assert.True(boot.FramesUntil(() => !drifter.InBorn), "the drifter stayed in its birth");
+
+        // Sustenance: a hurt hero heals a share of the missing health at its next tick.
+        float full = hero.AttrMgr.GetFullHp();
+        hero.AttrMgr.SetHp(full * 0.5f);
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() > full * 0.5f), "the hurt hero never healed: " + Warnings(boot));
+        float healed = hero.AttrMgr.GetCurHp() - (full * 0.5f);
+        Assert.InRange(healed, 1f, full * 0.5f * 0.021f);
+
+        // Inertia: the shield emptied, a kill by the hero sets it refilling in steps of 0.2 × recoverFactor of its maximum.
+        hero.ShieldMgr.CurValue = 0f;
+        float max = hero.ShieldMgr.GetMaxValue();
+        Assert.True(max > 0f);
+        DamageParam kill = DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(50f, 0f, 0f), hero)!;
+        kill.realDamageValue = 1_000_000f;
+        drifter.Hit(hero, 1, 1, hero.position, kill, eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => inertia.bStart), "the kill did not reach the talent: drifter hp " + drifter.AttrMgr.GetCurHp() + ", dying " + drifter.inDie + " " + Warnings(boot));
+        float step = max * 0.2f * inertia.deploy!.recoverFactor;
+        var seen = new List<float> { hero.ShieldMgr.CurValue };
+        for (int i = 0; i < 60; i++)
+        {
+            boot.Frames(1);
+            seen.Add(hero.ShieldMgr.CurValue);
+        }
+
+        // The shield's own recovery runs beside it: the talent's steps are the frames that gain a whole step more.
+        int steps = seen.Zip(seen.Skip(1), (a, b) => b - a).Count(d => d >= step - 0.01f);
+        Assert.True(steps is >= 3 and <= 6, "steps of " + step + " seen " + steps + " times: " + string.Join(", ", seen));
+        Assert.True(seen[^1] > seen[0]);
     }
 }

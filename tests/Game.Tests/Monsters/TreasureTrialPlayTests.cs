@@ -53,7 +53,9 @@ public sealed class TreasureTrialPlayTests
         Assert.True(BattleInfiniteTimer.Shown);
         Assert.Equal(60f, BattleInfiniteTimer.TotalTime);
 
-        // Hurt, the hero walks into the blood drop: 30 % of the full HP back and the yellow tip over the hero.
+        // Hurt, the hero walks into the blood drop: 30 % of the full HP back and the yellow tip over the hero (the
+        // talent build's own heal is taken off so it does not blur the drop's).
+        hero.GeniusMgr.ClearGenius();
         hero.AttrMgr.ResetMaxHp(1000f);
         hero.AttrMgr.SetHp(500f);
         MonsterDropBlood blood = Find<MonsterDropBlood>(5101)!;

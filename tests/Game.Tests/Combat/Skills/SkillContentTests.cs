@@ -70,6 +70,51 @@ public sealed class SkillContentTests : IDisposable
         Assert.Equal("Absorbed", EnglishOf("吸收"));
     }
 
+    [Fact]
+    public void Every_trooper_talent_builds_at_each_level_with_english_texts_and_the_buffs_it_names()
+    {
+        TableT<GeniusDeploy> talents = TableDatabase.Load<GeniusDeploy>("battle/genius/trooper")!;
+        var built = new HashSet<Type>();
+        var problems = new List<string>();
+        foreach (GeniusDeploy row in talents)
+        {
+            for (int level = 1; level <= row.maxLv; level++)
+            {
+                GeniusBuildBase? talent = GeniusBuildDataMgr.Load("trooper", row.id, level);
+                if (talent?.deploy == null || talent.GetType() == typeof(GeniusBuildBase) || talent.deploy.id != level)
+                {
+                    problems.Add(row.id + " " + row.className + " level " + level + " does not build");
+                    continue;
+                }
+
+                built.Add(talent.GetType());
+                foreach (System.Reflection.FieldInfo field in talent.deploy.GetType().GetFields())
+                {
+                    bool buffField = field.FieldType == typeof(int) && field.Name.Contains("buffId", StringComparison.OrdinalIgnoreCase);
+                    if (buffField && TableMgr.GetDeploy<BuffDeploy>((int)field.GetValue(talent.deploy)!) == null)
+                    {
+                        problems.Add(row.className + "." + field.Name + " names no buff row");
+                    }
+                }
+            }
+
+            foreach (string text in row.additionDesc.Append(row.name).Append(row.desc))
+            {
+                if (text == EnglishOf(text))
+                {
+                    problems.Add(row.className + ": no English for \"" + text + "\"");
+                }
+            }
+
+            Assert.Equal(row.additionDesc.Length, GeniusBuildDataMgr.GetGeniusAttrStrings(1, row, 1).Count);
+        }
+
+        Assert.Empty(problems);
+        Type[] classes = typeof(GeniusBuildBase).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(GeniusBuildBase)) && !t.IsAbstract).ToArray();
+        Assert.Equal(93, classes.Length);
+        Assert.Empty(classes.Where(t => !built.Contains(t)).Select(t => t.Name));
+    }
+
     private static string EnglishOf(string text)
     {
         foreach (LanguageDeploy row in TableMgr.GetTable<LanguageDeploy>()!)

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Combat.Skills;
+
+/// <summary>Bullets apply their element more often.</summary>
+public sealed class FlickerGeniuBuild : GeniusBuildBase
+{
+    public new Deploy? deploy => base.deploy as Deploy;
+
+    public override void InitBuff()
+    {
+        if (deploy is { } row)
+        {
+            BuffDynamicParam record = Record();
+            record.WriteBuffAttr(EBuffAttrType.ChangeElementProbality, EBuffAttrParam.changeFactor, row.changeFactor);
+            record.WriteBuffAttr(EBuffAttrType.ChangeElementProbality, EBuffAttrParam.damageType, (float)eDamageType.bullet);
+            GiveBuff(row.buffId, record);
+        }
+    }
+
+    public override void OnRemove()
+    {
+        if (deploy is { } row)
+        {
+            TakeBuff(row.buffId);
+        }
+    }
+
+    public new sealed class Deploy : GeniusBuildBase.Deploy
+    {
+        public int buffId;
+        public float changeFactor;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Combat.Skills;
+
+/// <summary>A finished reload makes the gun fire faster for a while.</summary>
+public sealed class LockLoadGeniuBuild : GeniusBuildBase
+{
+    public new Deploy? deploy => base.deploy as Deploy;
+
+    public override void OnReloadFinish(Gun? gun)
+    {
+        if (deploy is { } row)
+        {
+            BuffDynamicParam record = Record();
+            record.WriteBuffParam(EBuffParam.duration, row.duration);
+            record.WriteBuffAttr(EBuffAttrType.ChangeAttackSpeed, EBuffAttrParam.ATKSPEED_changeFactor, row.gunSpeedFactor);
+            GiveBuff(row.buffId, record);
+        }
+    }
+
+    public override void OnRemove()
+    {
+        if (deploy is { } row)
+        {
+            TakeBuff(row.buffId);
+        }
+    }
+
+    public new sealed class Deploy : GeniusBuildBase.Deploy
+    {
+        public int buffId;
+        public float gunSpeedFactor;
+        public float duration;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Combat.Skills;
+
+/// <summary>Every hit on an enemy raises the hero’s damage for a while.</summary>
+public sealed class RisingShotGeniuBuild : GeniusBuildBase
+{
+    public new Deploy? deploy => base.deploy as Deploy;
+
+    public override void AfterBulletHitEnemy(Bullet? bullet, Creature? hitCreature, BaseBullet.BulletHitInfo? hitInfo)
+    {
+        if (deploy is { } row)
+        {
+            BuffDynamicParam record = Record();
+            record.WriteBuffParam(EBuffParam.duration, row.duration);
+            record.WriteBuffAttr(EBuffAttrType.ChangeDamage, EBuffAttrParam.changeFactor, row.damageFactor);
+            GiveBuff(row.buffId, record);
+        }
+    }
+
+    public override void OnRemove()
+    {
+        if (deploy is { } row)
+        {
+            TakeBuff(row.buffId);
+        }
+    }
+
+    public new sealed class Deploy : GeniusBuildBase.Deploy
+    {
+        public int buffId;
+        public float damageFactor;
+        public float duration;
+    }
+}

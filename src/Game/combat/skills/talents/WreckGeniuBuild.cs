@@ -1,0 +1,47 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.Game.Combat.Skills;
+
+/// <summary>Holding enemies in the imprison skill makes the hero fire faster and hit harder while it lasts.</summary>
+public sealed class WreckGeniuBuild : GeniusBuildBase
+{
+    public new Deploy? deploy => base.deploy as Deploy;
+
+    public override void OnPhaseImprisionPullEnemy(BaseSkillData? skillData, List<Creature>? pullList)
+    {
+        if (deploy is { } row)
+        {
+            BuffDynamicParam record = Record();
+            record.WriteBuffParam(EBuffParam.duration, skillData?.ContTime ?? 0f);
+            record.WriteBuffAttr(EBuffAttrType.ChangeAttackSpeed, EBuffAttrParam.ATKSPEED_changeFactor, row.gunSpeedFactor);
+            record.WriteBuffAttr(EBuffAttrType.ChangeDamageBullet, EBuffAttrParam.changeFactor, row.upDamage);
+            GiveBuff(row.buffId, record);
+        }
+    }
+
+    public override void OnRemove()
+    {
+        if (deploy is { } row)
+        {
+            TakeBuff(row.buffId);
+        }
+    }
+
+    public new sealed class Deploy : GeniusBuildBase.Deploy
+    {
+        public int buffId;
+        public float gunSpeedFactor;
+        public float upDamage;
+    }
+}
