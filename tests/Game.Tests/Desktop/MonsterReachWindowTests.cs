@@ -13,18 +13,19 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The skill drill in the window: the bomb car's warning circle during its countdown, then the saw thrower's blades out.</summary>
+/// <summary>The skill drill in the window: the bomb car's warning circle during its countdown, the saw thrower's blades out, the summoner's link lines.</summary>
 [Collection("GameState")]
 public sealed class MonsterReachWindowTests
 {
     [WindowFact]
-    public void The_bomb_cars_circle_and_the_thrown_saw_blades_are_on_screen()
+    public void The_bomb_cars_circle_the_thrown_saw_blades_and_the_summoners_links_are_on_screen()
     {
         WindowFactAttribute.EnsureDisplay();
         string carShot = RealBootWindow.ShotPath("bomb-car-circle.png");
         string bladeShot = RealBootWindow.ShotPath("saw-blades-out.png");
+        string lineShot = RealBootWindow.ShotPath("summoner-links.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(12000);
+        RaylibHost host = RealBootWindow.Open(20000);
         int stage = 0, wait = 0;
         Vector3? stand = null;
         int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009];
@@ -84,7 +85,8 @@ public sealed class MonsterReachWindowTests
                     }
 
                     Place(hero!, stand.Value);
-                    if (thrower.WidgetList.Count(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true, Flight: null, StartReturnTime: > 0f }) > 0)
+                    if (thrower.WidgetList.Count(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true, Flight: null, StartReturnTime: > 0f } saw
+                        && Vector3.Distance(saw.DashTarget, stand.Value) < 3f) > 0)
                     {
                         host.PendingScreenshot = bladeShot;
                         (stage, wait) = (4, 0);
@@ -92,15 +94,41 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 4 when wait > 2:
+                    foreach (int kind in new[] { 2010, 2012, 2018 })
+                    {
+                        foreach (Monster m in Live(kind))
+                        {
+                            m.HitMgr.SelfDie(1);
+                        }
+                    }
+
+                    if (Live(2013).Count > 0)
+                    {
+                        (stage, wait) = (5, 0);
+                    }
+
+                    break;
+                case 5:
+                    Monster summoner = Live(2013)[0];
+                    Place(hero!, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
+                    if (summoner.SkillMgr.GetSkillByIndex(1) is MonsterXRangeBuffSkill { Lines: { Count: > 0 } lines } && lines[0].line != null && wait > 5)
+                    {
+                        host.PendingScreenshot = lineShot;
+                        (stage, wait) = (6, 0);
+                    }
+
+                    break;
+                case 6 when wait > 2:
                     Application.Quit();
                     break;
             }
         };
 
         Assert.Equal(0, host.Run(boot.World));
-        Assert.True(stage == 4, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(PngColours.Count(carShot).Colours > 500);
         Assert.True(PngColours.Count(bladeShot).Colours > 500);
+        Assert.True(PngColours.Count(lineShot).Colours > 500);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

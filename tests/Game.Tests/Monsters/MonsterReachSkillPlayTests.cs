@@ -83,6 +83,10 @@ public sealed class MonsterReachSkillPlayTests
             Place(hero, thrower.position + (Flat(thrower.Transform.Forward) * 6f));
             return thrower.WidgetList.Exists(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true });
         }, 60, pause: false), "no blade was thrown; casts: " + Names(casts) + boot.Warnings());
+        MonsterWidget thrown = thrower.WidgetList.Find(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true })!;
+        var saw = (MonsterXSawBitSkill)thrown.SkillMgr.GetSkillByIndex(0)!;
+        Assert.True(boot.FramesUntil(() => saw.StartReturnTime > 0f, 10, pause: false), "the blade never arrived");
+        Assert.True(Flat(thrown.Transform.Position - thrower.position).Length() > 4f, "the blade stayed at " + thrown.Transform.Position + " by its thrower at " + thrower.position + ", aimed at " + saw.DashTarget);
 
         // The spinner sweeps; the chief drops its shells.
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2010) && Born(2012), 60), "no spinner: " + boot.Warnings());
@@ -102,6 +106,60 @@ public sealed class MonsterReachSkillPlayTests
             shell |= Live(6038).Count > 0;
             return shell;
         }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    [Fact]
+    public void In_the_skill_drill_the_summoners_drifters_join_the_fight_and_take_its_rally_and_the_brawler_combos_and_flurries()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(19990);
+        Character hero = GamePlayer.activeCharacter!;
+        var casts = new List<MonsterSkill>();
+        GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
+        int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2018];
+        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2013), 180), "no summoner: " + boot.Warnings());
+        Monster summoner = Live(2013)[0];
+        var summon = (MonsterXSummonSkill)summoner.SkillMgr.GetSkillByIndex(0)!;
+        float full = hero.AttrMgr.GetFullHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
+            return summon.SummonList.Count >= 3;
+        }, 60, pause: false), "no drifters came; casts: " + Names(casts) + boot.Warnings());
+        List<Monster> drifters = Live(2001).FindAll(d => summon.SummonList.Contains(d.UniqueId));
+        Assert.Equal(3, drifters.Count);
+        Assert.All(drifters, d => Assert.Equal(summoner.UniqueId, d.CreatorUid));
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
+            return drifters.Exists(d => EngineObject.IsAlive(d) && d.buffMgr.HasBuffId(1004));
+        }, 60, pause: false), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
+
+        // The brawler's combo and flurry both land on the hero.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2013, 2001) && Born(2016), 60), "no brawler: " + boot.Warnings());
+        Monster brawler = Live(2016)[0];
+        var hurtBy = new HashSet<string>();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            float before = hero.AttrMgr.GetCurHp();
+            MonsterSkill? current = brawler.SkillMgr.CurrSkill;
+            if (current is not { InCast: true })
+            {
+                Place(hero, brawler.position + (Flat(brawler.Transform.Forward) * 1.5f));
+            }
+
+            boot.Frames(1);
+            if (hero.AttrMgr.GetCurHp() < before && current is { InCast: true })
+            {
+                hurtBy.Add(current.GetType().Name);
+            }
+
+            hero.AttrMgr.SetHp(full);
+            return hurtBy.Count == 2;
+        }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
     }
 
     private static bool Born(int kind) => Live(kind) is { Count: > 0 } l && !l[0].InBorn;
