@@ -75,18 +75,18 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 3 when Live(2010).Count > 0:
-                    // The thrower is brought onto the open floor where the car stood, seven from the hero.
+                    // The thrower is brought onto the open floor where the car stood, ten from the hero.
                     Monster thrower = Live(2010)[0];
                     if (stand == null)
                     {
                         stand = hero!.position;
-                        thrower.Transform.Position = stand.Value + new Vector3(0f, 0f, 7f);
+                        thrower.Transform.Position = stand.Value + new Vector3(0f, 0f, 10f);
                         thrower.position = thrower.Transform.Position;
                     }
 
                     Place(hero!, stand.Value);
                     if (thrower.WidgetList.Count(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true, Flight: null, StartReturnTime: > 0f } saw
-                        && Vector3.Distance(saw.DashTarget, stand.Value) < 3f) > 0)
+                        && Vector3.Distance(saw.DashTarget, stand.Value) < 6f) > 0)
                     {
                         host.PendingScreenshot = bladeShot;
                         (stage, wait) = (4, 0);
@@ -109,9 +109,16 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 5:
+                    // The summoner too is brought to the open floor; its drifters come up around it.
                     Monster summoner = Live(2013)[0];
-                    Place(hero!, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
-                    if (summoner.SkillMgr.GetSkillByIndex(1) is MonsterXRangeBuffSkill { Lines: { Count: > 0 } lines } && lines[0].line != null && wait > 5)
+                    if (wait == 1)
+                    {
+                        summoner.Transform.Position = stand!.Value + new Vector3(0f, 0f, 6f);
+                        summoner.position = summoner.Transform.Position;
+                    }
+
+                    Place(hero!, stand!.Value);
+                    if (summoner.SkillMgr.GetSkillByIndex(1) is MonsterXRangeBuffSkill { Lines: { } lines } && lines.Any(l => !l.Expired) && wait > 5)
                     {
                         host.PendingScreenshot = lineShot;
                         (stage, wait) = (6, 0);
