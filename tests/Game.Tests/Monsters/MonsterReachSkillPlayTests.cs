@@ -106,6 +106,19 @@ public sealed class MonsterReachSkillPlayTests
             shell |= Live(6038).Count > 0;
             return shell;
         }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+
+        // Close by, the chief pulses damage around itself.
+        var pulse = (MonsterXRangeDamageSkill)chief.SkillMgr.GetSkillByIndex(2)!;
+        bool hurt = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 2.5f));
+            boot.Frames(1);
+            hurt |= pulse.StartHurt && hero.AttrMgr.GetCurHp() < full;
+            return hurt;
+        }, 90, pause: false), "the chief's pulses never hurt the hero; casts: " + Names(casts) + boot.Warnings());
     }
 
     [Fact]
