@@ -32,7 +32,8 @@ internal sealed class MoveRig : IDisposable
         Tables.Write("battle/monster/monster", "id\tname\tmodel\tspeed\tWalkSpeed\tteam\taicontrollerClass\tBanPool\tHP\tentityClass\r\n"
             + "7\tgrunt\tm.prefab\t3\t1\t1\t\tfalse\t1\tMonster\r\n"
             + "8\tloner\tm.prefab\t3\t1\t1\t\ttrue\t1\tMonster\r\n"
-            + "40\tpatch\tm.prefab\t0\t0\t1\t\tfalse\t1\tDoodad\r\n");
+            + "40\tpatch\tm.prefab\t0\t0\t1\t\tfalse\t1\tDoodad\r\n"
+            + "41\tblade\tm.prefab\t0\t0\t1\t\ttrue\t1\tMonsterSawBit\r\n");
         var fx = new SceneObject(World, "fx_move");
         fx.Transform.Position = new Vector3(0, -800, 0);
         ParticleEmitter e = fx.AddComponent<ParticleEmitter>();
@@ -55,6 +56,7 @@ internal sealed class MoveRig : IDisposable
         new SceneObject(World, "part").Transform.SetParent(DoodadModel.Transform, false);
         MonsterFactory.AddHolder(MonsterRig.Row(40), DoodadModel);
         MonsterFactory.AddHolder(MonsterRig.Row(7), Model);
+        MonsterFactory.AddHolder(MonsterRig.Row(41), Model);
 
         // Past the first seconds of game time: a blackboard record never written reads as fresh until its window has passed.
         Frame(120);

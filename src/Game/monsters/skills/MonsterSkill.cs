@@ -580,7 +580,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         return m.AnimatorMgr.HasState(handle.state, 0) ? handle : null;
     }
 
-    private void SendEvent(string name)
+    protected void SendEvent(string name)
     {
         if (_eventRecord != null)
         {

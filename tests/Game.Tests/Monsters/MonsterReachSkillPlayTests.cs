@@ -1,0 +1,208 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.AI;
+using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Monsters;
+
+/// <summary>The skill drill's hooker, bomb car, saw thrower, spinner and chief, through the real start-up, the Lua server and the shipped content.</summary>
+[Collection("GameState")]
+public sealed class MonsterReachSkillPlayTests
+{
+    [Fact]
+    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_bombards()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(19990);
+        Character hero = GamePlayer.activeCharacter!;
+        var casts = new List<MonsterSkill>();
+        GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
+
+        // The earlier waves go down as they come.
+        int[] earlier = [2006, 2007, 2003, 2008, 2005];
+        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2009), 120), "no hooker: " + boot.Warnings());
+        Monster hooker = Live(2009)[0];
+
+        // Held four ahead of it, the hero is hooked, hurt and dragged to its feet.
+        float full = hero.AttrMgr.GetFullHp();
+        hero.AttrMgr.SetHp(full);
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            if (hooker.SkillMgr.CurrSkill is not MonsterXHookSkill { InCast: true })
+            {
+                Place(hero, hooker.position + (Flat(hooker.Transform.Forward) * 4f));
+            }
+
+            return hooker.SkillMgr.GetSkillByIndex(0) is MonsterXHookSkill { LastPull: not null };
+        }, 60, pause: false), "the hook caught nothing; casts: " + Names(casts) + boot.Warnings());
+        var hook = (MonsterXHookSkill)hooker.SkillMgr.GetSkillByIndex(0)!;
+        Assert.Same(hero, hook.LastPull!.Creature);
+        boot.Frames(30);
+        Assert.True(Flat(hero.position - hooker.position).Length() < 1.5f, "the hero was left " + Flat(hero.position - hooker.position).Length() + " away");
+        Assert.True(hero.AttrMgr.GetCurHp() < full, "the hook did no harm");
+
+        // The bomb car counts down beside the hero, its circle blinks, and its blast takes health.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2009) && Born(2017), 60), "no bomb car: " + boot.Warnings());
+        Monster car = Live(2017)[0];
+        hero.AttrMgr.SetHp(full);
+        MonsterXBombCarSkill bomb = Assert.IsType<MonsterXBombCarSkill>(car.SkillMgr.GetSkillByIndex(0));
+        bool hidden = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            Place(hero, car.position + (Flat(car.Transform.Forward) * 1.5f));
+            hidden |= bomb.Counting && car.DisplayMgrIfMade?.CricleEffect is { } c && !c.Object.ActiveSelf;
+            return bomb.Counting;
+        }, 30, pause: false), "the car never armed; casts: " + Names(casts) + boot.Warnings());
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            Place(hero, car.position + new Vector3(1.5f, 0f, 0f));
+            hidden |= car.DisplayMgrIfMade?.CricleEffect is { } c && EngineObject.IsAlive(c) && !c.Object.ActiveSelf;
+            return car.inDie || !EngineObject.IsAlive(car);
+        }, 15, pause: false), "the car never blew up");
+        Assert.True(hidden, "the circle never blinked");
+        Assert.True(hero.AttrMgr.GetCurHp() < full, "the blast did no harm");
+
+        // The saw thrower wears two blades and throws one.
+        hero.AttrMgr.SetHp(full);
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2017) && Born(2010), 60), "no saw thrower: " + boot.Warnings());
+        Monster thrower = Live(2010)[0];
+        Assert.True(boot.FramesUntil(() => thrower.WidgetList.Count == 2, 5), "the blades were not put on");
+        Assert.All(thrower.WidgetList, b => Assert.IsType<MonsterSawBit>(b));
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            Place(hero, thrower.position + (Flat(thrower.Transform.Forward) * 6f));
+            return thrower.WidgetList.Exists(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true });
+        }, 60, pause: false), "no blade was thrown; casts: " + Names(casts) + boot.Warnings());
+        MonsterWidget thrown = thrower.WidgetList.Find(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true })!;
+        var saw = (MonsterXSawBitSkill)thrown.SkillMgr.GetSkillByIndex(0)!;
+        Assert.True(boot.FramesUntil(() => saw.StartReturnTime > 0f, 10, pause: false), "the blade never arrived");
+        Assert.True(Flat(thrown.Transform.Position - thrower.position).Length() > 4f, "the blade stayed at " + thrown.Transform.Position + " by its thrower at " + thrower.position + ", aimed at " + saw.DashTarget);
+
+        // The spinner sweeps; the chief drops its shells.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2010) && Born(2012), 60), "no spinner: " + boot.Warnings());
+        Monster spinner = Live(2012)[0];
+        Assert.True(boot.FramesUntil(() =>
+        {
+            Place(hero, spinner.position + (Flat(spinner.Transform.Forward) * 2f));
+            return casts.Exists(c => c is MonsterXSectroAttackSkill);
+        }, 60, pause: false), "the spinner never swept; casts: " + Names(casts) + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2018), 60), "no chief: " + boot.Warnings());
+        Monster chief = Live(2018)[0];
+        bool shell = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
+            shell |= Live(6038).Count > 0;
+            return shell;
+        }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+
+        // It goes on through its table, its pulses among them: the bombardment ends and lets the next skill come.
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 2.5f));
+            return casts.Exists(c => c is MonsterXRangeDamageSkill);
+        }, 90, pause: false), "the chief never pulsed; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    [Fact]
+    public void In_the_skill_drill_the_summoners_drifters_join_the_fight_and_take_its_rally_and_the_brawler_combos_and_flurries()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(19990);
+        Character hero = GamePlayer.activeCharacter!;
+        var casts = new List<MonsterSkill>();
+        GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
+        int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2018];
+        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2013), 180), "no summoner: " + boot.Warnings());
+        Monster summoner = Live(2013)[0];
+        var summon = (MonsterXSummonSkill)summoner.SkillMgr.GetSkillByIndex(0)!;
+        float full = hero.AttrMgr.GetFullHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
+            return summon.SummonList.Count >= 3;
+        }, 60, pause: false), "no drifters came; casts: " + Names(casts) + boot.Warnings());
+        List<Monster> drifters = Live(2001).FindAll(d => summon.SummonList.Contains(d.UniqueId));
+        Assert.Equal(3, drifters.Count);
+        Assert.All(drifters, d => Assert.Equal(summoner.UniqueId, d.CreatorUid));
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
+            return drifters.Exists(d => EngineObject.IsAlive(d) && d.buffMgr.HasBuffId(1004));
+        }, 60, pause: false), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
+
+        // The brawler's combo and flurry both land on the hero.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2013, 2001) && Born(2016), 60), "no brawler: " + boot.Warnings());
+        Monster brawler = Live(2016)[0];
+        var hurtBy = new HashSet<string>();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            float before = hero.AttrMgr.GetCurHp();
+            MonsterSkill? current = brawler.SkillMgr.CurrSkill;
+            if (current is not { InCast: true })
+            {
+                Place(hero, brawler.position + (Flat(brawler.Transform.Forward) * 1.5f));
+            }
+
+            boot.Frames(1);
+            if (hero.AttrMgr.GetCurHp() < before && current is { InCast: true })
+            {
+                hurtBy.Add(current.GetType().Name);
+            }
+
+            hero.AttrMgr.SetHp(full);
+            return hurtBy.Count == 2;
+        }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    private static bool Born(int kind) => Live(kind) is { Count: > 0 } l && !l[0].InBorn;
+
+    // Any shield left takes a whole hit: without one the blows reach the hero's health.
+    private static void NoShield(Character hero)
+    {
+        hero.ShieldMgr.MaxValue = 0f;
+        hero.ShieldMgr.CurValue = 0f;
+    }
+
+    private static string Names(List<MonsterSkill> casts) => string.Join(",", casts.Select(c => c.GetType().Name).Distinct());
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static void Place(Character hero, Vector3 at)
+    {
+        hero.Transform.Position = at;
+        hero.position = at;
+    }
+
+    private static List<Monster> Live(int kind) => Monster.entitySet.Where(m => m.deploy?.id == kind && !m.inDie && !m.InCache).ToList();
+
+    // Fells every live monster of the kinds; true so that it can lead a condition.
+    private static bool KillAll(Character hero, params int[] kinds)
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (m.deploy is { } row && kinds.Contains(row.id) && !m.inDie && !m.InCache && !m.InBorn)
+            {
+                m.immuneHit = false;
+                m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
+            }
+        }
+
+        return true;
+    }
+}
