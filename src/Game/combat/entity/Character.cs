@@ -123,7 +123,7 @@ public partial class Character : Creature
     /// <summary>Made without an owner; its Init gets the hero.</summary>
     public ClassModBattleMgr ClassModBattleMgr => _classModBattleMgr ??= new ClassModBattleMgr();
 
-    public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr();
+    public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr(this);
 
     public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr();
 
