@@ -132,7 +132,7 @@ public partial class Character : Creature
     /// <summary>Made inactive.</summary>
     public CharacterAIMgr AiMgr => _aiMgr ??= new CharacterAIMgr(this);
 
-    public GasMgr GasMgr => _gasMgr ??= new GasMgr();
+    public GasMgr GasMgr => _gasMgr ??= new GasMgr(this);
 
     public MultiCharacter MultiCharacter => (MultiCharacter)MultiMgr;
 
