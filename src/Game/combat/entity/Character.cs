@@ -118,7 +118,7 @@ public partial class Character : Creature
 
     public CharacterAutoTargetMgr AutoTargetMgr => _autoTargetMgr ??= new CharacterAutoTargetMgr(this);
 
-    public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr();
+    public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr(this);
 
     /// <summary>Made without an owner; its Init gets the hero.</summary>
     public ClassModBattleMgr ClassModBattleMgr => _classModBattleMgr ??= new ClassModBattleMgr();
