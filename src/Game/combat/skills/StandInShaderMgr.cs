@@ -68,15 +68,18 @@ public class StandInShaderMgr : Conditionable
             return;
         }
 
-        ResourcesDatabase.Load(MaterialPath, loaded =>
-        {
-            if (loaded is Material source && _master != null)
-            {
-                newMaterial = new Material(source) { Shader = RimShader };
-            }
-        });
+        ResourcesDatabase.Load(MaterialPath, MaterialLoaded);
         CacheMaterials();
         _masterImmuneAutoAim = hero.immuneAutoAim;
+    }
+
+    /// <summary>The decoy material has arrived: a copy of it, on the rim shader, is the changed look from now on.</summary>
+    internal void MaterialLoaded(object? loaded)
+    {
+        if (loaded is Material source && _master != null)
+        {
+            newMaterial = new Material(source) { Shader = RimShader };
+        }
     }
 
     /// <summary>The local player's own hero, changed for a reason: a bright rim, everything still shown.</summary>
