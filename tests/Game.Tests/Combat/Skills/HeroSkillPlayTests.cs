@@ -120,8 +120,44 @@ public sealed class HeroSkillPlayTests
         AgencyOperator.UseRoleExtensiveSkill(hero, Vector3.UnitZ);
         Assert.Equal(0f, hero.GasMgr.GetGasValue());
         Assert.Equal((int)ExtensiveDamageSkill.EState.damageing, ring.CurState?.stateIndex);
+        Assert.True(boot.FramesUntil(() => ring.CircleEffect != null, 2), "the ring effect did not come: " + boot.Warnings());
+        Assert.True(ring.CircleEffect!.Object.ActiveInHierarchy);
         Assert.True(boot.FramesUntil(() => standing.TrueForAll(m => !m.Exists() || m.inDie || m.buffMgr.HasBuffId(11103)), 10), "the ring missed some drifters");
         Assert.True(boot.FramesUntil(() => ring.CurState?.stateIndex == 0, 10), "the ring did not end");
+    }
+
+    [Fact]
+    public void The_decoy_dashes_off_taunts_the_drifters_round_it_and_goes_when_the_hero_attacks()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(100001, 12345);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.immuneHit = true;
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            MonsterFactory.DestroyMonster(m);
+        }
+
+        // The decoy is the assassin's hand skill; the trooper is given it here.
+        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
+        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        List<Monster> group = Spawn(boot, hero.position + new Vector3(2f, 0f, 2f), 3, 1.5f);
+        Vector3 start = hero.position;
+        hero.SkillMgr.CastSkill(SkillEnum.HandSkill, Vector3.UnitX, 0f);
+        Assert.Equal((int)StandInSkill.EState.hiding, decoy.CurState?.stateIndex);
+        Assert.True(boot.FramesUntil(() => decoy.StandIn != null, 5), "no decoy came: " + boot.Warnings());
+        StandInDoodad doodad = decoy.StandIn!;
+        Assert.True(hero.buffMgr.HasBuffId(10709), "the hero has no stop-decoy buff");
+        Assert.Equal(StandInShaderMgr.LookKind.Self, hero.StandInMgr.Look);
+        boot.Frames(60);
+        Assert.True(Flat(doodad.position, start) > 3f, "the decoy stands " + Flat(doodad.position, start) + " from where it was called");
+        Assert.All(group, m => Assert.Contains(m, doodad.AlreadyAttractList));
+
+        // The hero's first bullet hit breaks the decoy: it goes and lets the drifters go.
+        group[0].Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, hero.GetSourceAtk(), hero), eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => decoy.CurState?.stateIndex == 0 && (!doodad.Exists() || doodad.InDestroy), 5), "the decoy did not break: state " + decoy.CurState?.stateIndex);
+        Assert.Equal(StandInShaderMgr.LookKind.Normal, hero.StandInMgr.Look);
+        Assert.Empty(doodad.AlreadyAttractList);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

@@ -52,6 +52,13 @@ public sealed class ExtensiveDamageSkill : CharacterHandSkill
     public override void Init()
     {
         base.Init();
+
+        // The ring lives under two seconds: its template is fetched with the skill, so the first cast shows it.
+        if (AreaDeploy is { diffusionEffect.Length: > 0 } row)
+        {
+            EffectFactory.LoadEffectResource(row.diffusionEffect, null);
+        }
+
         _onBreak ??= OnBreakSkill;
         GameEventCenter.AddListener(StandInSkill.BreakEvent, _onBreak);
     }
