@@ -168,8 +168,10 @@ public class StandInShaderMgr : Conditionable
             return;
         }
 
+        // The hero's body meshes only: the shield shell, the aim laser and other effects under the hero keep their own looks.
         var found = new List<MeshRenderer>();
-        hero.Object.GetComponentsInChildren(found, true);
+        (hero.model.Exists() ? hero.model! : hero.Object).GetComponentsInChildren(found, true);
+        found.RemoveAll(static r => r.Object.GetComponentInParent<Presentation.Effect>() != null);
         masterRenderers = found.ToArray();
         oldMaterials = new Material?[masterRenderers.Length];
         for (int i = 0; i < masterRenderers.Length; i++)
