@@ -97,7 +97,7 @@ function pack.attribute(player)
         grenades = { grenades = pack.worn(player, "grenades", player.grenades), sumCount = pack.grenades_count, maxCount = pack.grenades_count },
         equip_gun = { id = equip_ids, robot = robots },
         gun = { gun = guns, ammo = ammo },
-        classmod = { id = 0, tid = 0 },
+        classmod = pack.worn(player, "classmod", player.classmods),
         genius = { Point = 0, items = talent_build() },
         fashion = { id = 0 },
     }

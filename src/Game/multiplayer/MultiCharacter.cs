@@ -38,6 +38,7 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.Dash, ReceiveDash);
             yield return (EState.CharacterFastRun, ReceiveFastRun);
             yield return (EState.XSkill, ReceiveSkillX);
+            yield return (EState.StopStandIn, ReceiveStopStandIn);
             yield return (EState.SyncGrenades, ReceiveGrenades);
             yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
             foreach ((EState, BattleStateHandler) row in GunHandlerRows)

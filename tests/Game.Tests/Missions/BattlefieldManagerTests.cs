@@ -151,6 +151,10 @@ public sealed class BattlefieldManagerTests
     {
         Character hero = rig.Hero(new Vector3(x, 0f, 0f));
         hero.belongPid = owner;
+
+        // The look manager as hero set-up leaves it, its decoy material arrived.
+        hero.StandInMgr.Init();
+        hero.StandInMgr.MaterialLoaded(new Salvo.Engine.Material("standIn"));
         return hero;
     }
 

@@ -77,6 +77,9 @@ public class CreatureShieldMgr : Conditionable
 
     public float ResetDelayFactor { get; set; }
 
+    /// <summary>Standing shares of the reset delay (a class mod), added and taken back apart from the buffs' factor.</summary>
+    public float ResetDelayStandingFactor { get; private set; }
+
     public float BreakTime { get; set; }
 
     /// <summary>Switched off for this frame by a combat hook.</summary>
@@ -99,7 +102,7 @@ public class CreatureShieldMgr : Conditionable
 
     public float GetRecoverInterval() => RecoverInterval * (1f + RecoverIntervalFactor);
 
-    public float GetResetDelay() => ResetDelay * (1f + ResetDelayFactor);
+    public float GetResetDelay() => ResetDelay * (1f + ResetDelayFactor + ResetDelayStandingFactor);
 
     /// <summary>Only then does a hit go to the shield.</summary>
     public bool CanCost() => !Disable && _curValue > 0f;
@@ -244,6 +247,9 @@ public class CreatureShieldMgr : Conditionable
 
     /// <summary>Sets the factor, as the delay buffs expect: theirs on start, 0 on removal.</summary>
     public void AddResetRelayTime(float factor) => ResetDelayFactor = factor;
+
+    /// <summary>Adds a standing share to the reset delay; the negated share takes it back.</summary>
+    public void AddStandingResetRelayTime(float factor) => ResetDelayStandingFactor += factor;
 
     public void EnableEffect(bool on)
     {

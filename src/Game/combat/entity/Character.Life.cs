@@ -189,7 +189,7 @@ public partial class Character
     {
         base.OnLateUpdate();
         Hud?.OnLateUpdate();
-        SkillRangeMgr.OnLateUpdate();
+        _skillRangeMgr?.LateUpdate();
         if (SelfPause || inDie)
         {
             return;

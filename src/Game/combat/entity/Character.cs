@@ -118,12 +118,12 @@ public partial class Character : Creature
 
     public CharacterAutoTargetMgr AutoTargetMgr => _autoTargetMgr ??= new CharacterAutoTargetMgr(this);
 
-    public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr();
+    public CharacterSkillRangeMgr SkillRangeMgr => _skillRangeMgr ??= new CharacterSkillRangeMgr(this);
 
     /// <summary>Made without an owner; its Init gets the hero.</summary>
     public ClassModBattleMgr ClassModBattleMgr => _classModBattleMgr ??= new ClassModBattleMgr();
 
-    public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr();
+    public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr(this);
 
     public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr();
 
@@ -132,7 +132,7 @@ public partial class Character : Creature
     /// <summary>Made inactive.</summary>
     public CharacterAIMgr AiMgr => _aiMgr ??= new CharacterAIMgr(this);
 
-    public GasMgr GasMgr => _gasMgr ??= new GasMgr();
+    public GasMgr GasMgr => _gasMgr ??= new GasMgr(this);
 
     public MultiCharacter MultiCharacter => (MultiCharacter)MultiMgr;
 

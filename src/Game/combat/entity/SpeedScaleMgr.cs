@@ -20,6 +20,9 @@ public partial class SpeedScaleMgr : Conditionable
     private readonly float[] _factor = new float[3];
     private readonly float[] _extra = new float[3];
 
+    // Standing shares (a class mod) add up and are taken back one by one, apart from the factors buffs replace.
+    private readonly float[] _standing = new float[3];
+
     public SpeedScaleMgr(Creature? owner)
     {
         Owner = owner;
@@ -30,7 +33,7 @@ public partial class SpeedScaleMgr : Conditionable
     public float GetScale(SpeedScaleEnum kind)
     {
         int k = (int)kind;
-        return k is < 0 or > 2 ? 1f : (_scale[k] * (1f + _factor[k])) + _extra[k];
+        return k is < 0 or > 2 ? 1f : (_scale[k] * (1f + _factor[k] + _standing[k])) + _extra[k];
     }
 
     public void SetScale(SpeedScaleEnum kind, float value)
@@ -46,6 +49,15 @@ public partial class SpeedScaleMgr : Conditionable
         if ((int)kind is >= 0 and <= 2)
         {
             _factor[(int)kind] = value;
+        }
+    }
+
+    /// <summary>Adds a standing share to the factor; the same call with the negated share takes it back.</summary>
+    public void AddStandingFactor(SpeedScaleEnum kind, float value)
+    {
+        if ((int)kind is >= 0 and <= 2)
+        {
+            _standing[(int)kind] += value;
         }
     }
 

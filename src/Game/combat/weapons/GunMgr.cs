@@ -55,6 +55,33 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     /// <summary>Every gun carried in this battle: the slotted ones and the bag.</summary>
     public List<Gun> AllGunList { get; } = new();
 
+    /// <summary>Every slotted gun wears the material (the decoy look); none leaves them as they are.</summary>
+    public void ChangeGunMaterial(Salvo.Engine.Material? material)
+    {
+        for (int i = 0; i < AllGunList.Count; i++)
+        {
+            AllGunList[i].DisplayMgr.ChangeGunMaterial(material);
+        }
+    }
+
+    /// <summary>Every slotted gun gets its own material back.</summary>
+    public void ResetGunMaterial()
+    {
+        for (int i = 0; i < AllGunList.Count; i++)
+        {
+            AllGunList[i].DisplayMgr.ResetGunMaterial();
+        }
+    }
+
+    /// <summary>The slotted guns' shadows on or off.</summary>
+    public void EnableGunsPlanarShadow(bool enable)
+    {
+        for (int i = 0; i < AllGunList.Count; i++)
+        {
+            AllGunList[i].DisplayMgr.EnablePlanarShadow(enable);
+        }
+    }
+
     public GunClipMgr GunClipMgr { get; } = new();
 
     public GunAnimatorMgr GunAnimatorMgr { get; } = new();

@@ -42,6 +42,15 @@ public partial class MultiCharacter
     /// Applies a cast or a synced step on this client. A state without a record, or naming a hero or skill this
     /// battle lacks, is dropped: a peer's record is never applied to the wrong skill.
     /// </summary>
+    /// <summary>A hero's decoy ends on every client: the skill, its decoys and the area skill hear the break.</summary>
+    public static void ReceiveStopStandIn(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is StopStandInState stop && FindCreature(stop.Pid, CreatureType.Character) is Character hero)
+        {
+            GameEventCenter.Send(GameEventNames.breakStandInSkill, hero);
+        }
+    }
+
     public static void ReceiveSkillX(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not XSkillState skillState)

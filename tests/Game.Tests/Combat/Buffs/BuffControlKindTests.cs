@@ -279,6 +279,8 @@ public sealed class BuffControlKindTests : IDisposable
         hero.AttrMgr.SetHp(100f);
         int heard = 0;
         Salvo.Game.Core.GameEventCenter.AddListener(BuffHidingAttr.HidingEvent, _ => heard++);
+        hero.StandInMgr.Init();
+        hero.StandInMgr.MaterialLoaded(new Material("standIn"));
         Add(hero, hero, "Hiding", "{}");
         Assert.Equal(Salvo.Game.Combat.Skills.StandInShaderMgr.LookKind.Self, hero.StandInMgr.Look);
         Assert.Equal(1, heard);

@@ -31,7 +31,7 @@ public sealed class SkillContentTests : IDisposable
     public void The_trooper_fills_a_bar_of_100_in_20_seconds_and_casts_the_frenzy()
     {
         RoleDeploy hero = RoleDeploy.GetDeploy(1, false)!;
-        Assert.Equal((5f, 100f, "CrazyGun", string.Empty, "animators/heroes/"), (hero.skillEnergyInterval, hero.skillEnergyTotal, hero.handSkill, hero.extensiveSkill, hero.controllerPath));
+        Assert.Equal((5f, 100f, "CrazyGun", "ExtensiveDamage", "animators/heroes/"), (hero.skillEnergyInterval, hero.skillEnergyTotal, hero.handSkill, hero.extensiveSkill, hero.controllerPath));
 
         CrazyGunSkillDeploy frenzy = TableMgr.GetDeploy<CrazyGunSkillDeploy>(1)!;
         Assert.Equal((1002, 0.5f, 8f, 1f, true), (frenzy.BuffId, frenzy.PullTime, frenzy.ContTime, frenzy.recoverInterval, frenzy.NeedEnergy));

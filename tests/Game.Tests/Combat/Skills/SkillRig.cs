@@ -22,6 +22,10 @@ internal sealed class SkillRig : IDisposable
 
         // Heroes are set up with the element material of their row.
         Combat.Tables.Write("battle/element/materialConfig", "id\tmaterialClass\r\n1\t\r\n");
+
+        // Every hero keeps a gas gauge, whose row it reads at set-up; its resource loads run on the routine host.
+        Combat.Tables.Write("battle/skill/GasDeploy", "Id\thitMonsterHp\tkillMonsterAdd\thitHeroReduce\r\n1\t[0.25,0.25]\t[5,10]\t2\r\n");
+        GlobalCoroutine.Bind(new SceneObject(Combat.Entities.World, "routines").AddComponent<SkillRoutineHost>());
         var scene = new SceneObject(Combat.Entities.World, "gameScene");
         Mission mission = scene.AddComponent<Mission>();
         mission.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(10101);
@@ -57,6 +61,7 @@ internal sealed class SkillRig : IDisposable
     {
         GamePause.creaturePause = false;
         Mission.loadFinish = false;
+        GlobalCoroutine.Bind(null);
         Combat.Dispose();
     }
 }
@@ -143,5 +148,10 @@ public sealed class HitRecorder : PassivitySkill
 
 /// <summary>A registered class named like a skill that is not one.</summary>
 public sealed class NotASkill
+{
+}
+
+/// <summary>The component the rig's routines run on.</summary>
+internal sealed class SkillRoutineHost : Component
 {
 }

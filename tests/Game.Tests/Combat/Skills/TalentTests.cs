@@ -68,9 +68,10 @@ public sealed class TalentTests : IDisposable
         Assert.Empty(other.GeniusMgr.GeniusBuildList);
         Assert.Equal(errors + 3, NotSword()); // only the three lines of the grenade skill's missing table
 
-        // This rig has no sword rows: the hero's sword says so on its own lines (its gun row's table among them).
+        // This rig has no sword rows: the hero's sword says so on its own lines (its gun row's table among them). Nor
+        // has it the decoy look's material, which every hero loads at set-up.
         int NotSword() => _rig.Log.Lines.Count(l => l.Level == LogLevel.Error && !l.Text.Contains("sword", StringComparison.OrdinalIgnoreCase)
-            && !l.Text.Contains("gun/gunList", StringComparison.Ordinal));
+            && !l.Text.Contains("gun/gunList", StringComparison.Ordinal) && !l.Text.Contains(StandInShaderMgr.MaterialPath, StringComparison.Ordinal));
     }
 
     [Fact]

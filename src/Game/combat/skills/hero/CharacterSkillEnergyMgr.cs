@@ -17,6 +17,9 @@ public partial class CharacterSkillEnergyMgr : Conditionable
     private Character? _master;
     private float _skillEnergyInterval;
     private float _skillEnergyExtraFactor;
+
+    // A class mod's share, added and taken back apart from the buff's factor.
+    private float _standingEnergyFactor;
     private bool _bInit;
 
     public CharacterSkillEnergyMgr(Character? master)
@@ -87,10 +90,13 @@ public partial class CharacterSkillEnergyMgr : Conditionable
 
     public float GetMaxSkillEnergy() => maxSkillEnergy;
 
-    public float GetSkillEnergyInterval() => _skillEnergyInterval * (_skillEnergyExtraFactor + 1f);
+    public float GetSkillEnergyInterval() => _skillEnergyInterval * (_skillEnergyExtraFactor + _standingEnergyFactor + 1f);
 
     /// <summary>Sets the refill bonus: the last caller wins, and a caller ending its effect passes 0.</summary>
     public void AddEnergyInterval(float factor) => _skillEnergyExtraFactor = factor;
+
+    /// <summary>Adds a standing share to the refill bonus; the negated share takes it back. A buff's end leaves it.</summary>
+    public void AddStandingEnergyInterval(float factor) => _standingEnergyFactor += factor;
 
     /// <summary>Fills the bar without firing the skill-ready hook.</summary>
     public void ResetAllSkillEnergy() => curSkillEnergy = maxSkillEnergy;
