@@ -108,6 +108,46 @@ public abstract class Renderer : Component
         set => Assign(value, true);
     }
 
+    /// <summary>Adds a pass after the last material; the materials before it keep their order and their copies.</summary>
+    public void AppendMaterial(Material? material)
+    {
+        if (MaterialCount == 0)
+        {
+            _shared = material;
+            _instance = null;
+            return;
+        }
+
+        _more.Add(material);
+        _moreOwned.Add(false);
+    }
+
+    /// <summary>Takes out material <paramref name="index"/>; the others keep their order and their copies.</summary>
+    public void RemoveMaterialAt(int index)
+    {
+        if (index == 0)
+        {
+            if (_more.Count == 0)
+            {
+                _shared = null;
+                _instance = null;
+                return;
+            }
+
+            _shared = _more[0];
+            _instance = _moreOwned[0] ? _more[0] : null;
+            _more.RemoveAt(0);
+            _moreOwned.RemoveAt(0);
+            return;
+        }
+
+        if ((uint)(index - 1) < (uint)_more.Count)
+        {
+            _more.RemoveAt(index - 1);
+            _moreOwned.RemoveAt(index - 1);
+        }
+    }
+
     private void Assign(Material?[]? list, bool own)
     {
         _more.Clear();
