@@ -35,7 +35,7 @@ public sealed class GameEntitySilhouette : Component
     protected override void OnEnabled()
     {
         _renderers.Clear();
-        Object.GetComponentsInChildren(_renderers, false);
+        CollectActive(Object, _renderers);
         for (int i = 0; i < _renderers.Count; i++)
         {
             Renderer r = _renderers[i];
@@ -50,6 +50,26 @@ public sealed class GameEntitySilhouette : Component
         }
 
         _renderers.Clear();
+    }
+
+    // The children that are switched on: while the model is being switched on they do not yet count as active in
+    // the hierarchy, though they will be once this call returns.
+    private static void CollectActive(SceneObject node, List<Renderer> into)
+    {
+        if (node.GetComponent<Renderer>() is { } r)
+        {
+            into.Add(r);
+        }
+
+        Transform t = node.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).Owner;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                CollectActive(child, into);
+            }
+        }
     }
 
     protected override void OnDisabled()

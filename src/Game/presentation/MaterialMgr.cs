@@ -390,7 +390,7 @@ public sealed class MaterialMgr : Component
 
     private void CollectBody(SceneObject node, SceneObject root)
     {
-        if (!node.ActiveInHierarchy || (node != root && IsNotBody(node)))
+        if (!node.ActiveSelf || node.IsDestroyed || (node != root && IsNotBody(node)))
         {
             return;
         }

@@ -229,7 +229,9 @@ public sealed class PlanarShadow : Component
     /// <summary>The renderer of the first active object at or under <paramref name="root"/>, depth first.</summary>
     internal static Renderer? FirstActiveRenderer(SceneObject root)
     {
-        if (!root.ActiveInHierarchy)
+        // Switched on rather than active in the hierarchy: while the model is being switched on the parts below
+        // the one waking do not count as active yet.
+        if (!root.ActiveSelf || root.IsDestroyed)
         {
             return null;
         }
