@@ -240,7 +240,10 @@ internal delegate void SceneDrawerRedraw(MeshRenderer renderer);
 /// </summary>
 internal static unsafe class GlDepth
 {
-    private static delegate* unmanaged<int, void> s_depthFunc;
+    // Raylib's loader slot is read at each use: a closed window may unload the GL library, and the next window's
+    // loader fills the slot with the new address.
+    private static IntPtr* s_slot;
+    private static delegate* unmanaged<int, void> s_system;
     private static bool s_looked;
 
     public static bool Available
@@ -253,9 +256,12 @@ internal static unsafe class GlDepth
                 Look();
             }
 
-            return s_depthFunc != null;
+            return Function != null;
         }
     }
+
+    private static delegate* unmanaged<int, void> Function
+        => s_slot != null && *s_slot != IntPtr.Zero ? (delegate* unmanaged<int, void>)*s_slot : s_system;
 
     public static void Set(int func)
     {
@@ -263,24 +269,25 @@ internal static unsafe class GlDepth
         {
             // Meshes already queued in Raylib's batch must be drawn under the comparison they were queued with.
             RL.Rlgl.DrawRenderBatchActive();
-            s_depthFunc(func);
+            Function(func);
         }
     }
 
     private static void Look()
     {
         if (NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out IntPtr raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glDepthFunc", out IntPtr slot) && *(IntPtr*)slot != IntPtr.Zero)
+            && NativeLibrary.TryGetExport(raylib, "glad_glDepthFunc", out IntPtr slot))
         {
-            s_depthFunc = (delegate* unmanaged<int, void>)*(IntPtr*)slot;
+            s_slot = (IntPtr*)slot;
             return;
         }
 
+        // The system library stays loaded while this process holds it, so its address holds too.
         foreach (string name in new[] { "opengl32.dll", "libGL.so.1", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
         {
             if (NativeLibrary.TryLoad(name, out IntPtr gl) && NativeLibrary.TryGetExport(gl, "glDepthFunc", out IntPtr fn))
             {
-                s_depthFunc = (delegate* unmanaged<int, void>)fn;
+                s_system = (delegate* unmanaged<int, void>)fn;
                 return;
             }
         }

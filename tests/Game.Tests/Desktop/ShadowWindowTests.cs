@@ -118,6 +118,9 @@ public sealed class ShadowWindowTests
         Assert.True(PngColours.Count(shot).Colours > 500);
     }
 
+    // Two drifters either side of the hero and the boss behind them, on the open floor.
+    private static readonly Vector3[] Spots = [new(-4f, 0f, 3f), new(4f, 0f, 3f), new(0f, 0f, 7f)];
+
     private static void PlayMission(bool high, string shotName, string? flashName, Action<Monster>? atFlash, Action<List<Monster>, Monster, Character> inspect)
     {
         WindowFactAttribute.EnsureDisplay();
@@ -129,12 +132,25 @@ public sealed class ShadowWindowTests
         Monster? boss = null;
         Character? player = null;
         var made = new List<Monster>();
+        Vector3 origin = Vector3.Zero;
         using var story = new StoryTaps();
+        bool hitNow = false;
         host.BeforeFrame += _ =>
         {
             if (stage == 1)
             {
                 story.Tap(wait);
+            }
+
+            // The hit lands at the head of the frame that is photographed: the flash lasts 0.05 s of the timers'
+            // real-time clock, less than one frame of a window drawn in software.
+            if (hitNow)
+            {
+                hitNow = false;
+                Character hero = GamePlayer.activeCharacter!;
+                made[0].Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1f, 0f, 0f), hero), eDamageType.bullet);
+                atFlash?.Invoke(made[0]);
+                host.PendingScreenshot = flashShot;
             }
         };
         host.AfterFrame += _ =>
@@ -149,31 +165,41 @@ public sealed class ShadowWindowTests
                     (stage, wait) = (1, 0);
                     break;
                 case 1 when RealBootWindow.InMission(10101) && story.Over && wait > 60:
+                    // Out of the start corner onto the open floor, where the shadows have room.
                     player = hero;
                     hero!.AttrMgr.ResetMaxHp(1e9f);
                     hero.AttrMgr.SetHp(1e9f);
-                    Vector3 at = hero.position;
+                    hero.TransformMgr!.Postion = hero.position + new Vector3(6f, 0f, -1f);
+                    (stage, wait) = (6, 0);
+                    break;
+                case 6 when wait > 30:
+                    Vector3 at = hero!.position;
                     for (int i = 0; i < 2; i++)
                     {
-                        MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, at + new Vector3(-3f + (6f * i), 0f, 3.5f), m => made.Add(m!), 0, 0, 0);
+                        MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, at + Spots[i], m => made.Add(m!), 0, 0, 0);
                     }
 
-                    MonsterFactory.CreateMonsterClient(2901, MonsterIntensity.Boss, at + new Vector3(0f, 0f, 6.5f), m => boss = m, 0, 0, 0);
+                    MonsterFactory.CreateMonsterClient(2901, MonsterIntensity.Boss, at + Spots[2], m => boss = m, 0, 0, 0);
+                    origin = at;
                     (stage, wait) = (2, 0);
                     break;
                 case 2 when made.Count == 2 && boss != null && made.TrueForAll(m => !m.InBorn) && !boss.InBorn && wait > 30:
-                    foreach (Monster m in made.Append(boss))
+                    // Back on their spots, held still, so the picture shows each one and its own shadow.
+                    Monster[] all = [made[0], made[1], boss];
+                    for (int i = 0; i < all.Length; i++)
                     {
-                        m.SelfPause = true;
+                        all[i].SelfPause = true;
+                        all[i].TransformMgr!.Postion = origin + Spots[i];
                     }
 
+                    (stage, wait) = (7, 0);
+                    break;
+                case 7 when wait > 30:
                     host.PendingScreenshot = shot;
                     (stage, wait) = (3, 0);
                     break;
                 case 3 when wait > 2 && flashShot != null:
-                    made[0].Hit(hero, 1, 1, hero!.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1f, 0f, 0f), hero), eDamageType.bullet);
-                    atFlash?.Invoke(made[0]);
-                    host.PendingScreenshot = flashShot;
+                    hitNow = true;
                     (stage, wait) = (4, 0);
                     break;
                 case 3 when wait > 2:
