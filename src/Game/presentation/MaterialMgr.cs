@@ -374,7 +374,7 @@ public sealed class MaterialMgr : Component
             master.Object.GetComponentsInChildren(_found, true);
         }
 
-        PlanarShadow[] all = _found.ToArray();
+        PlanarShadow[] all = _found.Count == 0 ? Array.Empty<PlanarShadow>() : _found.ToArray();
         _found.Clear();
         return all;
     }
