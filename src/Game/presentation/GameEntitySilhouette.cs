@@ -53,7 +53,8 @@ public sealed class GameEntitySilhouette : Component
     }
 
     // The children that are switched on: while the model is being switched on they do not yet count as active in
-    // the hierarchy, though they will be once this call returns.
+    // the hierarchy, though they will be once this call returns. Guns, swords and effects hung on the model are not
+    // its shape, tagged or not.
     private static void CollectActive(SceneObject node, List<Renderer> into)
     {
         if (node.GetComponent<Renderer>() is { } r)
@@ -65,7 +66,7 @@ public sealed class GameEntitySilhouette : Component
         for (int i = 0; i < t.ChildCount; i++)
         {
             SceneObject child = t.GetChild(i).Owner;
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (child.ActiveSelf && !child.IsDestroyed && !MaterialMgr.IsAttachment(child))
             {
                 CollectActive(child, into);
             }

@@ -407,9 +407,12 @@ public sealed class MaterialMgr : Component
         }
     }
 
-    // Guns, swords, effects, other entities hung on this one and the blob shadow flash and glow on their own terms.
+    // The blob shadow and what is hung on the body flash and glow on their own terms.
     private bool IsNotBody(SceneObject node)
+        => IsAttachment(node) || (_planarShadowSimple != null && ReferenceEquals(node, _planarShadowSimple.Blob));
+
+    /// <summary>Whether a node below an entity's body is something hung on it: a gun, a sword, an effect or another entity.</summary>
+    public static bool IsAttachment(SceneObject node)
         => node.GetComponent<Gun>() != null || node.GetComponent<Sword>() != null || node.GetComponent<Effect>() != null
-            || node.GetComponent<GameEntity>() != null
-            || (_planarShadowSimple != null && ReferenceEquals(node, _planarShadowSimple.Blob));
+            || node.GetComponent<GameEntity>() != null;
 }

@@ -23,6 +23,15 @@ public sealed class SilhouetteTests
         Assert.Null(sparks.Object.GetComponent<Silhouette>());
         Assert.Equal(1, PlanarShadowTests.Count(body, Silhouette.ShaderName));
 
+        // Something hung on the model later (here another entity) is not its shape when the host is switched on again.
+        MeshRenderer hung = MaterialMgrTests.Part(root, "hung", Color.White);
+        hung.Object.AddComponent<Salvo.Game.Combat.Entity.SceneBlock>();
+        root.SetActive(false);
+        root.SetActive(true);
+        rig.Frames(1);
+        Assert.Null(hung.Object.GetComponent<Silhouette>());
+        Assert.Equal(1, PlanarShadowTests.Count(body, Silhouette.ShaderName));
+
         host.Enabled = false;
         Assert.Null(body.Object.GetComponent<Silhouette>());
         Assert.Equal(0, PlanarShadowTests.Count(body, Silhouette.ShaderName));
