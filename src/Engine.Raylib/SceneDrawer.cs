@@ -84,9 +84,16 @@ internal sealed unsafe class SceneDrawer
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
-    private readonly List<Renderer> _opaque = new();
-    private readonly List<Renderer> _transparent = new();
+    private readonly List<MaterialPass> _opaque = new();
+    private readonly List<MaterialPass> _transparent = new();
+    private readonly List<MaterialPass> _silhouettes = new();
+    private readonly MaterialPasses _passes = new();
     private readonly DistanceComparer _byDistance = new();
+    private readonly PassDistanceComparer _passByDistance = new();
+
+    // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.
+    private Comparison<MaterialPass>? _passOrder;
+    private SceneDrawerRedraw? _redraw;
     private readonly TextureCache _textures;
     private RL.Shader _shader;
     private RL.Material _material;
@@ -127,10 +134,12 @@ internal sealed unsafe class SceneDrawer
         _material.Shader = _shader;
 
         PrimitiveMeshes.Acquire();
+        _passes.Open(_textures);
     }
 
     public void Close()
     {
+        _passes.Close();
         PrimitiveMeshes.Release();
         RL.Raylib.UnloadShader(_shader);
     }
@@ -170,7 +179,7 @@ internal sealed unsafe class SceneDrawer
         meshes.Sort(_byDistance);
         for (int i = 0; i < meshes.Count; i++)
         {
-            DrawMesh(meshes[i]);
+            DrawMesh(meshes[i], meshes[i].SharedMaterial);
         }
 
         RL.Raylib.EndMode3D();
@@ -179,55 +188,117 @@ internal sealed unsafe class SceneDrawer
         RL.Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Draws every visible renderer of the camera's layers: opaque by render queue, then see-through by queue, far to near.</summary>
+    /// <summary>
+    /// Draws every visible renderer of the camera's layers, each of its materials as a pass of its own: opaque passes
+    /// by render queue, then the silhouettes, then see-through passes by queue, far to near.
+    /// </summary>
     public void Draw(RenderSet set, Camera camera)
     {
         SetLights(set, camera);
         _transparent.Clear();
+        _silhouettes.Clear();
         IReadOnlyList<Renderer> renderers = set.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            if (r is not MeshRenderer mr || !r.Visible || !camera.Draws(r.Object.Layer) || UiSystem.IsInCanvas(r))
+            if (r is not MeshRenderer || !r.Visible || !camera.Draws(r.Object.Layer) || UiSystem.IsInCanvas(r))
             {
                 continue;
             }
 
-            (r.SharedMaterial is { IsTransparent: true } ? _transparent : _opaque).Add(r);
+            r.NotifyWillRender(camera);
+            int count = r.MaterialCount;
+            if (count == 0)
+            {
+                _opaque.Add(new MaterialPass(r, 0, Material.GeometryQueue));
+                continue;
+            }
+
+            for (int k = 0; k < count; k++)
+            {
+                Material? m = r.GetSharedMaterial(k);
+                if (m == null)
+                {
+                    continue;
+                }
+
+                var pass = new MaterialPass(r, k, m.RenderQueue);
+                if (m.Shader == MaterialPasses.SilhouetteShader)
+                {
+                    _silhouettes.Add(pass);
+                }
+                else
+                {
+                    (m.IsTransparent ? _transparent : _opaque).Add(pass);
+                }
+            }
         }
 
-        // Opaque meshes draw by render queue, keeping turn-on order within a queue.
+        // Opaque passes draw by render queue, keeping turn-on order within a queue.
         for (int i = 1; i < _opaque.Count; i++)
         {
-            Renderer r = _opaque[i];
+            MaterialPass p = _opaque[i];
             int j = i - 1;
-            while (j >= 0 && _opaque[j].RenderQueue > r.RenderQueue)
+            while (j >= 0 && _opaque[j].Queue > p.Queue)
             {
                 _opaque[j + 1] = _opaque[j];
                 j--;
             }
 
-            _opaque[j + 1] = r;
+            _opaque[j + 1] = p;
         }
 
         for (int i = 0; i < _opaque.Count; i++)
         {
-            DrawMesh((MeshRenderer)_opaque[i]);
+            DrawPass(_opaque[i]);
         }
 
         _opaque.Clear();
 
+        // A silhouette shows where its model is hidden, so everything opaque must be in the depth buffer first.
+        for (int i = 0; i < _silhouettes.Count; i++)
+        {
+            MaterialPass p = _silhouettes[i];
+            _passes.DrawSilhouette((MeshRenderer)p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
+        }
+
+        _silhouettes.Clear();
+
         if (_transparent.Count > 0)
         {
-            _byDistance.Eye = camera.Transform.Position;
-            _transparent.Sort(_byDistance);
-            foreach (Renderer r in _transparent)
+            _passByDistance.Eye = camera.Transform.Position;
+            _transparent.Sort(_passOrder ??= _passByDistance.Compare);
+            for (int i = 0; i < _transparent.Count; i++)
             {
-                DrawMesh((MeshRenderer)r);
+                DrawPass(_transparent[i]);
             }
 
             _transparent.Clear();
         }
+    }
+
+    private void RedrawOwnPasses(MeshRenderer r)
+    {
+        for (int k = 0; k < r.MaterialCount; k++)
+        {
+            if (r.GetSharedMaterial(k) is { IsTransparent: false } m && m.Shader != MaterialPasses.PlanarShadowShader && m.Shader != MaterialPasses.SilhouetteShader)
+            {
+                DrawMesh(r, m);
+            }
+        }
+    }
+
+    private void DrawPass(MaterialPass p)
+    {
+        var r = (MeshRenderer)p.Renderer;
+        Material? m = r.MaterialCount == 0 ? null : r.GetSharedMaterial(p.Index);
+        if (m != null && m.Shader == MaterialPasses.PlanarShadowShader)
+        {
+            _passes.DrawPlanarShadow(r, m);
+            return;
+        }
+
+        DrawMesh(r, m);
     }
 
     private void SetLights(RenderSet set, Camera camera)
@@ -243,9 +314,8 @@ internal sealed unsafe class SceneDrawer
         SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
     }
 
-    private void DrawMesh(MeshRenderer r)
+    private void DrawMesh(MeshRenderer r, Material? m)
     {
-        Material? m = r.SharedMaterial;
         Color color = m?.Color ?? Color.White;
         Color rim = m != null && m.TryGetColor(RimColorProperty, out Color rc) ? rc : Color.Clear;
         Color emission = m != null && m.TryGetColor(EmissionColorProperty, out Color ec) ? ec : Color.Clear;
@@ -319,6 +389,9 @@ internal sealed unsafe class SceneDrawer
         }
     }
 
+    /// <summary>One material of one renderer, drawn at that material's queue.</summary>
+    private readonly record struct MaterialPass(Renderer Renderer, int Index, int Queue);
+
     private sealed class DistanceComparer : IComparer<Renderer>
     {
         public Vector3 Eye;
@@ -335,6 +408,32 @@ internal sealed unsafe class SceneDrawer
             float db = Vector3.DistanceSquared(b.Transform.Position, Eye);
             int d = db.CompareTo(da);
             return d != 0 ? d : a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+    }
+
+    private sealed class PassDistanceComparer : IComparer<MaterialPass>
+    {
+        public Vector3 Eye;
+
+        public int Compare(MaterialPass pa, MaterialPass pb)
+        {
+            int q = pa.Queue.CompareTo(pb.Queue);
+            if (q != 0)
+            {
+                return q;
+            }
+
+            Renderer a = pa.Renderer, b = pb.Renderer;
+            float da = Vector3.DistanceSquared(a.Transform.Position, Eye);
+            float db = Vector3.DistanceSquared(b.Transform.Position, Eye);
+            int d = db.CompareTo(da);
+            if (d != 0)
+            {
+                return d;
+            }
+
+            int s = a.SortingOrder.CompareTo(b.SortingOrder);
+            return s != 0 ? s : pa.Index.CompareTo(pb.Index);
         }
     }
 }

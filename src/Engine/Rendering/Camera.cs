@@ -74,6 +74,36 @@ public sealed class Camera : Component
     /// <summary>A world point in camera space: x right, y up, z ahead.</summary>
     public Vector3 WorldToCamera(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
+    /// <summary>World to camera space (x right, y up, z ahead), as a matrix of row vectors.</summary>
+    public Matrix4x4 ViewMatrix
+        => Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>
+    /// Camera space to clip space for a view of that width over height: after the divide by w, x and y run -1..1
+    /// across the view (as <see cref="WorldToScreenPoint"/> places them) and z -1..1 from the near to the far plane.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        aspect = aspect <= 0f ? 1f : aspect;
+        float n = NearClip, f = MathF.Max(FarClip, NearClip + 1e-3f);
+        if (Orthographic)
+        {
+            float h = MathF.Max(OrthographicSize, 1e-6f);
+            return new Matrix4x4(
+                1f / (h * aspect), 0, 0, 0,
+                0, 1f / h, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(
+            1f / (t * aspect), 0, 0, 0,
+            0, 1f / t, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
     /// <summary>The pixel a world point lands on; z is its distance ahead of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

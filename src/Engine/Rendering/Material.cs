@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Salvo.Engine;
 
 /// <summary>
@@ -12,6 +14,9 @@ public sealed class Material : EngineObject
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
 
     public Material(string name = "")
     {
@@ -34,7 +39,21 @@ public sealed class Material : EngineObject
         {
             _colors[kv.Key] = kv.Value;
         }
+
+        foreach (KeyValuePair<string, Vector4> kv in source._vectors)
+        {
+            _vectors[kv.Key] = kv.Value;
+        }
+
+        _keywords.UnionWith(source._keywords);
+        foreach (KeyValuePair<string, Matrix4x4> kv in source._matrices)
+        {
+            _matrices[kv.Key] = kv.Value;
+        }
     }
+
+    /// <summary>The shaders whose main colour is the "_Color" property (the lit look tints by it).</summary>
+    public static bool TintsByColor(string shader) => shader == "lit";
 
     /// <summary>The name of the look the renderer uses ("lit" when empty).</summary>
     public string Shader { get; set; } = "lit";
@@ -51,7 +70,28 @@ public sealed class Material : EngineObject
 
     public IReadOnlyDictionary<string, Color> Colors => _colors;
 
-    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name);
+    public bool HasProperty(string name)
+        => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _matrices.ContainsKey(name) || (name == "_Color" && TintsByColor(Shader));
+
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out Vector4 v) ? v : Vector4.Zero;
+
+    public bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
+
+    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+
+    /// <summary>A matrix property (row vectors, as System.Numerics); identity when unset.</summary>
+    public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out Matrix4x4 m) ? m : Matrix4x4.Identity;
+
+    public bool TryGetMatrix(string name, out Matrix4x4 value) => _matrices.TryGetValue(name, out value);
+
+    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+
+    /// <summary>Switches on a shader variant by name; a shader reads only the names it knows.</summary>
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out float v) ? v : fallback;
 

@@ -9,6 +9,10 @@ public abstract class Renderer : Component
     private Material? _shared;
     private Material? _instance;
 
+    // Materials past the first, each drawn as a pass of its own; the flags mark the copies this renderer owns.
+    private readonly List<Material?> _more = new();
+    private readonly List<bool> _moreOwned = new();
+
     /// <summary>The material shared with other renderers; changing it changes them all.</summary>
     public Material? SharedMaterial
     {
@@ -49,6 +53,138 @@ public abstract class Renderer : Component
     public bool CastShadow { get; set; } = true;
 
     public int RenderQueue => SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
+
+    /// <summary>How many materials the renderer draws: its first and the passes after it.</summary>
+    public int MaterialCount => _more.Count > 0 ? 1 + _more.Count : (SharedMaterial != null ? 1 : 0);
+
+    /// <summary>Material <paramref name="index"/> as drawn, without making copies (0 is <see cref="SharedMaterial"/>).</summary>
+    public Material? GetSharedMaterial(int index) => index == 0 ? SharedMaterial : (uint)(index - 1) < (uint)_more.Count ? _more[index - 1] : null;
+
+    /// <summary>Every material the renderer draws, in order, shared with whoever else uses them; a fresh array each read.</summary>
+    public Material?[] SharedMaterials
+    {
+        get
+        {
+            var all = new Material?[MaterialCount];
+            for (int i = 0; i < all.Length; i++)
+            {
+                all[i] = GetSharedMaterial(i);
+            }
+
+            return all;
+        }
+        set => Assign(value, false);
+    }
+
+    /// <summary>
+    /// This renderer's own copies of every material, made on first use; assigning a list makes its materials the
+    /// renderer's own, so they are not copied again.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            int count = MaterialCount;
+            var all = new Material?[count];
+            if (count == 0)
+            {
+                return all;
+            }
+
+            all[0] = Material;
+            for (int i = 0; i < _more.Count; i++)
+            {
+                if (!_moreOwned[i] && _more[i] is { } shared)
+                {
+                    _more[i] = new Material(shared) { Name = shared.Name + " (Instance)" };
+                    _moreOwned[i] = true;
+                }
+
+                all[i + 1] = _more[i];
+            }
+
+            return all;
+        }
+        set => Assign(value, true);
+    }
+
+    /// <summary>Adds a pass after the last material; the materials before it keep their order and their copies.</summary>
+    public void AppendMaterial(Material? material)
+    {
+        if (MaterialCount == 0)
+        {
+            _shared = material;
+            _instance = null;
+            return;
+        }
+
+        _more.Add(material);
+        _moreOwned.Add(false);
+    }
+
+    /// <summary>Takes out material <paramref name="index"/>; the others keep their order and their copies.</summary>
+    public void RemoveMaterialAt(int index)
+    {
+        if (index == 0)
+        {
+            if (_more.Count == 0)
+            {
+                _shared = null;
+                _instance = null;
+                return;
+            }
+
+            _shared = _more[0];
+            _instance = _moreOwned[0] ? _more[0] : null;
+            _more.RemoveAt(0);
+            _moreOwned.RemoveAt(0);
+            return;
+        }
+
+        if ((uint)(index - 1) < (uint)_more.Count)
+        {
+            _more.RemoveAt(index - 1);
+            _moreOwned.RemoveAt(index - 1);
+        }
+    }
+
+    private void Assign(Material?[]? list, bool own)
+    {
+        _more.Clear();
+        _moreOwned.Clear();
+        Material? first = list is { Length: > 0 } ? list[0] : null;
+        _shared = first;
+        _instance = own ? first : null;
+        for (int i = 1; list != null && i < list.Length; i++)
+        {
+            _more.Add(list[i]);
+            _moreOwned.Add(own);
+        }
+    }
+
+    /// <summary>
+    /// Called by the window before this renderer is drawn for a camera, once per camera and frame, so a component can
+    /// hand the renderer's shaders values that depend on the camera.
+    /// </summary>
+    public event Action<Renderer, Camera>? WillRender;
+
+    /// <summary>Raises <see cref="WillRender"/>; a failing listener is logged and the drawing goes on.</summary>
+    public void NotifyWillRender(Camera camera)
+    {
+        if (WillRender == null)
+        {
+            return;
+        }
+
+        try
+        {
+            WillRender(this, camera);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("renderer " + Object.Name + ": before-draw callback failed: " + e.Message);
+        }
+    }
 
     /// <summary>The canvas listing that last found this renderer inside a canvas; such a mesh is drawn with its screen, not by the scene cameras.</summary>
     internal int CanvasListing { get; set; }

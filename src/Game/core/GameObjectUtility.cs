@@ -457,8 +457,26 @@ public static class GameObjectUtility
         }
     }
 
-    /// <summary>The render queue of the renderer's material (our renderers carry one).</summary>
-    public static int GetMinRenderQueue(Renderer renderer) => renderer.RenderQueue;
+    /// <summary>The smallest render queue among the renderer's materials.</summary>
+    public static int GetMinRenderQueue(Renderer renderer)
+    {
+        int count = renderer.MaterialCount;
+        if (count == 0)
+        {
+            return renderer.RenderQueue;
+        }
+
+        int min = int.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            if (renderer.GetSharedMaterial(i) is { } m && m.RenderQueue < min)
+            {
+                min = m.RenderQueue;
+            }
+        }
+
+        return min == int.MaxValue ? renderer.RenderQueue : min;
+    }
 
     /// <summary>A box that starts empty at the world origin and grows over the world box of every renderer below the object.</summary>
     public static Bounds GetBounds(SceneObject? obj)

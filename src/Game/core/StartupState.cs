@@ -68,6 +68,8 @@ public static class StartupState
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();
         Missions.Proced.ProcedLevel.ResetStatics();
+        PlanarShadowLight.ResetStatics();
+        ShaderLod.Clear();
         Combat.Entity.GameEntity.ClearStatic();
         Combat.Entity.Creature.entitySet.Clear();
         Monsters.Monster.entitySet.Clear();

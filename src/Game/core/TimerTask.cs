@@ -15,6 +15,9 @@ public sealed class TimerTask
 
     public string? comment;
 
+    /// <summary>The timer clock when the task was made.</summary>
+    public float CreatedAt { get; set; }
+
     public bool IsCancelled => _callback == null;
 
     public void SetTimerTask(float actionTime, TimerAction? callback, string? comment)
@@ -46,5 +49,6 @@ public sealed class TimerTask
     /// <summary>The entry stays pending until due and then does nothing.</summary>
     public void OnCancel() => _callback = null;
 
-    public override string ToString() => "task " + comment + " actionTime:" + ActionTime;
+    public override string ToString()
+        => "task " + comment + " " + CreatedAt.ToString(System.Globalization.CultureInfo.InvariantCulture) + " actionTime:" + ActionTime;
 }

@@ -90,10 +90,9 @@ public static class TimerUtility
         {
             TimerTask task = TakeFreeLocked();
             float cached = cached_realtimeSinceStartup;
-            task.SetTimerTask(
-                cached - deltaTime + delayTime,
-                callBack ?? s_missingCallback,
-                comment + " " + cached.ToString(CultureInfo.InvariantCulture));
+            // The creation time is kept apart and joined to the comment only when the task is printed: a timer per hit must not build a string.
+            task.SetTimerTask(cached - deltaTime + delayTime, callBack ?? s_missingCallback, comment);
+            task.CreatedAt = cached;
             int index = BinaryChopUtility<TimerTask>.BinaryChop(task, _timerList, s_actionTime);
             _timerList.Insert(index, task);
             return task;

@@ -65,9 +65,17 @@ public partial class Monster
             AfterServerInit(false);
         }
 
+        MaterialMgr.InitMonsterShader();
         SfxMgr.PlayBornSound();
         SfxMgr.OnMonsterAddEnemyHatred();
         GameEventCenter.Send("OnMonsterEnter", this);
+    }
+
+    /// <summary>The flash saves the new model's colours.</summary>
+    public override void OnModelChanged()
+    {
+        base.OnModelChanged();
+        MaterialMgr.InitHitRed();
     }
 
     /// <summary>
@@ -331,6 +339,7 @@ public partial class Monster
         }
 
         float lost = base.Hit(attacker, hitId, dieHitId, attackPos, damageParam, damageType);
+        MaterialMgr.DoHitRed(damageParam?.elementDamage.eType ?? eElementType.none);
         if (lost > 0f)
         {
             GameEventCenter.Send("monster_hp_change", this);

@@ -39,8 +39,55 @@ public static class ShaderUtility
     }
 
     /// <summary>
-    /// Lays the material at a path over every mesh of the object: each mesh gets a twin drawn with it, named after the
-    /// material, since a renderer here draws one material.
+    /// The shared material of the first renderer of the object or its active children whose material has that shader;
+    /// none when no renderer has it.
+    /// </summary>
+    public static Material? GetShardMaterial(SceneObject? root, string name)
+    {
+        if (root == null || root.IsDestroyed || string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        List<Renderer> renderers = s_renderers ??= new List<Renderer>();
+        renderers.Clear();
+        root.GetComponentsInChildren(renderers, false);
+        Material? found = null;
+        for (int i = 0; i < renderers.Count && found == null; i++)
+        {
+            if (renderers[i].SharedMaterial is { } shared && shared.Shader == name)
+            {
+                found = shared;
+            }
+        }
+
+        renderers.Clear();
+        return found;
+    }
+
+    /// <summary>The colour of four floats: red, green, blue, alpha (missing ones 0, alpha 1).</summary>
+    public static Color GetColorByFloat(float[]? values)
+    {
+        if (values == null)
+        {
+            return Color.Clear;
+        }
+
+        float At(int i, float fallback) => i < values.Length ? values[i] : fallback;
+        return new Color(At(0, 0f), At(1, 0f), At(2, 0f), At(3, 1f));
+    }
+
+    /// <summary>The particle shaders that blend by alpha.</summary>
+    public static bool IsAlphaBlendedShader(string? shader)
+        => shader is "Particles/Alpha Blended" or "Particles/Alpha Blended Premultiply" or "Mobile/Particles/Alpha Blended" or "Mobile/Particles/AlphaBlendedAlways";
+
+    /// <summary>The particle shaders that add their colour.</summary>
+    public static bool IsAdditiveShader(string? shader)
+        => shader is "Particles/Additive" or "Particles/Additive (Soft)" or "Mobile/Particles/Additive" or "Mobile/Particles/AdditiveAlways";
+
+    /// <summary>
+    /// Loads the material at a path once and adds one copy of it, shared by all, as a last pass to every skinned
+    /// mesh of the object, or to every mesh when it has none (models built from primitive parts).
     /// </summary>
     public static void AddNewSkinMaterial(SceneObject? root, string? path, string? materialName)
     {
@@ -56,26 +103,16 @@ public static class ShaderUtility
                 return;
             }
 
-            var meshes = new List<MeshRenderer>();
-            root.GetComponentsInChildren(meshes, true);
+            var copy = new Material(material) { Name = material.Name + InstanceSuffix };
+            List<MeshRenderer> meshes = SkinMeshes(root);
             for (int i = 0; i < meshes.Count; i++)
             {
-                MeshRenderer mesh = meshes[i];
-                if (mesh.SharedMaterial?.Name.Contains(materialName, StringComparison.Ordinal) == true)
-                {
-                    continue;
-                }
-
-                var twin = new SceneObject(mesh.Object.World, materialName);
-                twin.Transform.SetParent(mesh.Transform, false);
-                MeshRenderer drawn = twin.AddComponent<MeshRenderer>();
-                drawn.Mesh = mesh.Mesh;
-                drawn.SharedMaterial = new Material(material) { Name = materialName };
+                meshes[i].AppendMaterial(copy);
             }
         });
     }
 
-    /// <summary>Takes off every laid-over material whose name contains the given name.</summary>
+    /// <summary>Takes every material whose name contains the given name off the object's skinned meshes (or meshes).</summary>
     public static void RemoveSkinMaterial(SceneObject? root, string? materialName)
     {
         if (root == null || root.IsDestroyed || string.IsNullOrEmpty(materialName))
@@ -83,16 +120,28 @@ public static class ShaderUtility
             return;
         }
 
-        var meshes = new List<MeshRenderer>();
-        root.GetComponentsInChildren(meshes, true);
+        List<MeshRenderer> meshes = SkinMeshes(root);
         for (int i = 0; i < meshes.Count; i++)
         {
-            if (meshes[i].SharedMaterial?.Name.Contains(materialName, StringComparison.Ordinal) == true)
+            MeshRenderer mesh = meshes[i];
+            for (int k = mesh.MaterialCount - 1; k >= 0; k--)
             {
-                SceneObject.Destroy(meshes[i].Object);
+                if (mesh.GetSharedMaterial(k)?.Name.Contains(materialName, StringComparison.Ordinal) == true)
+                {
+                    mesh.RemoveMaterialAt(k);
+                }
             }
         }
     }
+
+    // The engine has no skinned meshes yet: every model is built of mesh renderers, which stand in for them.
+    private static List<MeshRenderer> SkinMeshes(SceneObject root)
+    {
+        var meshes = new List<MeshRenderer>();
+        root.GetComponentsInChildren(meshes, true);
+        return meshes;
+    }
+
     // A renderer's own copy carries its source's name with the instance mark.
     private static bool IsNamed(Material material, string name)
         => material.Name == name || (material.Name.Length == name.Length + InstanceSuffix.Length

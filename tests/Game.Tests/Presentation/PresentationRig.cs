@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Assets;
 using Salvo.Game.Tests.Core;
 
@@ -87,6 +88,7 @@ internal sealed class PresentationRig : IDisposable
         AddText("effects/test/other.prefab", Template("other", "blue", "green"));
         AddText("effects/test/empty.prefab", "{ \"nodes\": [ { \"name\": \"empty\" } ] }");
         AddText("effects/test/note.txt", "not a template");
+        AddText(PlanarShadowSimple.BlobPath, "{ \"nodes\": [ { \"name\": \"yinying\", \"components\": [ { \"type\": \"MeshRenderer\", \"Mesh\": \"Quad\" } ] } ] }");
         foreach ((string bundle, BundleFormat.Writer writer) in bundles)
         {
             _folders.WriteContent(bundle, writer.ToBytes());

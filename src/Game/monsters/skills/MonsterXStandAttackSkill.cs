@@ -36,6 +36,15 @@ public class MonsterXStandAttackSkill : MonsterXAttackSkill
         SetImmuneHit();
     }
 
+    /// <summary>The shader ramp of the row's parameters on the monster's materials.</summary>
+    public override void OnSkillPlayShaderAnimation(AnimatorEvent evt)
+    {
+        if (Params is { } p && master is { } m && EngineObject.IsAlive(m))
+        {
+            m.MaterialMgr.PlayShaderAnimation(p.shaderParamName, p.shaderToValue, p.shaderToTime, p.shaderBackTime, p.shaderWaitTime);
+        }
+    }
+
     public override void OnTriggerMove(AnimatorEvent evt)
     {
         if (master is { } m)
