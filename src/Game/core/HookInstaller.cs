@@ -67,6 +67,8 @@ public static class HookInstaller
             Presentation.Sound.FadeOutMusic(fade);
         };
         Combat.Entity.NavMeshLand.InstallHooks();
+        Combat.Skills.ImprisonTalentHooks.CheckInPull = static (master, creature)
+            => Combat.Skills.PhaseImprisonSkill.CheckInPull(master, creature, out Combat.Skills.PhaseImprisonSkill? skill) ? skill : null;
 
         // The tutorial guide: one manager per process, asked afresh each time (a re-login may replace it).
         SceneHooks.InGuide = static () => Account.GamePlayer.GuideMgr.InGuideState;

@@ -48,7 +48,6 @@ public static class WaitingHooks
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
         ("MonsterDropBase.RpcPickUpMonsterDrop", "the shared-battle pickup request (MultiMonster.RpcPickUpMonsterDrop) comes with the monster reports of shared battles"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
-        ("ImprisonTalentHooks.CheckInPull", "the phase-imprison skill (PhaseImprisonSkill) is not built: the talents that follow its prisoners find none held"),
     ];
 
     /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>

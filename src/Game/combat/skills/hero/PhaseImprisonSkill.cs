@@ -30,7 +30,7 @@ public interface IImprisonDamageGenius
 /// skill's time, or hurt once when they cannot be moved. The owner's client decides when a hold starts, renews or
 /// gives the energy back; every other client follows the record and the synced functions.
 /// </summary>
-public sealed class PhaseImprisonSkill : CharacterHandSkill
+public sealed class PhaseImprisonSkill : CharacterHandSkill, IImprisonHold
 {
     public const string ThoughtlockGenius = "ThoughtlockGeniuBuild";
     public const string ConvergeGenius = "ConvergeGeniuBuild";

@@ -14,11 +14,14 @@ using Salvo.Game.Protocol.NetBattleState;
 namespace Salvo.Game.Combat.Skills;
 
 /// <summary>The imprison pull makes its prisoners bleed until the skill ends; the prison itself hits with the talent’s factor.</summary>
-public sealed class ConvergeGeniuBuild : GeniusBuildBase
+public sealed class ConvergeGeniuBuild : GeniusBuildBase, IImprisonDamageGenius
 {
     public new Deploy? deploy => base.deploy as Deploy;
 
     public readonly List<Creature> createList = new();
+
+    /// <summary>The factor of the prison's renewed hits.</summary>
+    public float ImprisonDamageFactor => deploy?.damageFactor ?? 0f;
 
     public override void OnPhaseImprisionPullEnemy(BaseSkillData? skillData, List<Creature>? pullList)
     {

@@ -14,7 +14,7 @@ using Salvo.Game.Protocol.NetBattleState;
 namespace Salvo.Game.Combat.Skills;
 
 /// <summary>Hero skills last longer and the skill bar fills more slowly; the imprison skill holds its enemies in place instead of pulling them.</summary>
-public sealed class ThoughtlockGeniuBuild : GeniusBuildBase
+public sealed class ThoughtlockGeniuBuild : GeniusBuildBase, IImprisonControlGenius
 {
     public new Deploy? deploy => base.deploy as Deploy;
 
@@ -36,9 +36,9 @@ public sealed class ThoughtlockGeniuBuild : GeniusBuildBase
         GiveBuff(row.buffId, record);
     }
 
-    public void ControlEnemy(Creature? creature)
+    public void ControlEnemy(Creature creature)
     {
-        if (deploy is { } row && creature != null)
+        if (deploy is { } row)
         {
             BuffDynamicParam record = Record();
             record.WriteBuffParam(EBuffParam.duration, row.controlTime);
