@@ -65,6 +65,62 @@ public sealed class BattleNoteMgr
         }, true);
     }
 
+    /// <summary>
+    /// Unlocks an event note through the server and calls <paramref name="onUnlocked"/> once the answer says so; an
+    /// event id without a row is logged and nothing is sent.
+    /// </summary>
+    public void DoEventEntryUnlock(int eventId, Action? onUnlocked)
+    {
+        if (TableMgr.GetDeploy<BattleEventDeploy>(eventId) == null)
+        {
+            Dbg.LogError("BattleNoteMgr.DoEventEntryUnlock: no battle event row " + eventId);
+            return;
+        }
+
+        var request = new c2s_rpc_set_battleTech_unlock { unlockId = eventId };
+        Net.RpcPlayer<c2s_rpc_set_battleTech_unlock, s2c_rpc_empty_ret>("rpc_set_battleEvent_unlock", request, (code, _) =>
+        {
+            if (code != 1)
+            {
+                return;
+            }
+
+            if (!eventUnlock.Contains(eventId))
+            {
+                eventUnlock.Add(eventId);
+            }
+
+            onUnlocked?.Invoke();
+        }, true);
+    }
+
+    /// <summary>How many event notes of a group are unlocked, of how many the group has.</summary>
+    public (int Unlocked, int Total) GetEventProgress(int groupId)
+    {
+        int unlocked = 0, total = 0;
+        TableT<BattleEventDeploy>? table = TableMgr.GetTable<BattleEventDeploy>();
+        if (table == null)
+        {
+            return (0, 0);
+        }
+
+        foreach (BattleEventDeploy row in table)
+        {
+            if (row.groupId != groupId)
+            {
+                continue;
+            }
+
+            total++;
+            if (eventUnlock.Contains(row.id))
+            {
+                unlocked++;
+            }
+        }
+
+        return (unlocked, total);
+    }
+
     /// <summary>Whether a battle-event point may stand in the chunk: only the first time its id is asked in a mission.</summary>
     public bool CanSpawnPoint(int chunkId) => _spawnPointChunks.Add(chunkId);
 
