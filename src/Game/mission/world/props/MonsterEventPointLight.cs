@@ -50,6 +50,9 @@ public class MonsterEventPointLight : EasyMonster, ITriggerListener
     {
         base.Init(intensity);
         _touched = false;
+
+        // A hand-made mission names the event in the row; the battle-event spawn of a generated level sets it after.
+        _eventId = (Params as Param)?.eventId ?? 0;
     }
 
     public override bool GetImmuneBulletHit() => true;
@@ -97,5 +100,12 @@ public class MonsterEventPointLight : EasyMonster, ITriggerListener
         (int unlocked, int total) = GamePlayer.BattleNoteMgr.GetEventProgress(row.groupId);
         string text = "\"" + G.R(row.groupTitle) + "\"" + ProgressText(unlocked, total);
         UIFightTipView.Show(text, TipPosition, PropTips.FontSize, TipDelay, UIFightTipView.EStyle.Style1);
+    }
+
+    public new class Param : Monster.Param
+    {
+#pragma warning disable CA1051 // filled from the row's JSON by field name
+        public int eventId;
+#pragma warning restore CA1051
     }
 }
