@@ -44,7 +44,7 @@ public class MonsterBoxAddMonster : EasyMonster
         Param p = BoxParams;
         float r = GameRandom.value;
         AttrMgr.SetHpZero();
-        if (!PropTips.RollSucceeds(r, p.reward_prob))
+        if (!MonsterSceneBox.RollSucceeds(r, p.reward_prob))
         {
             MonsterFactory.CreateMonster(p.monsterId, (MonsterIntensity)p.type, position, this, null, false, false);
             PropTips.Show(TrapTip);

@@ -41,7 +41,7 @@ public class MonsterBoxDebuff : EasyMonster
         Param p = BoxParams;
         float r = GameRandom.value;
         AttrMgr.SetHpZero();
-        if (!PropTips.RollSucceeds(r, p.reward_prob) && attacker.Exists() && p.debuffId > 0)
+        if (!MonsterSceneBox.RollSucceeds(r, p.reward_prob) && attacker.Exists() && p.debuffId > 0)
         {
             PropTips.AddBuff(attacker!, p.debuffId, this);
             PropTips.Show(TrapTip);

@@ -86,7 +86,7 @@ public class MonsterBuffMachine : EasyMonster
     private void Give(Character hero, Param p)
     {
         int added;
-        if (PropTips.RollSucceeds(GameRandom.value, p.buff_prob))
+        if (MonsterSceneBox.RollSucceeds(GameRandom.value, p.buff_prob))
         {
             if (p.buffId < 1)
             {

@@ -26,6 +26,9 @@ public class MonsterSceneBox : EasyMonster
 
     public static void ClearStatic() => entitySet.Clear();
 
+    /// <summary>A roll in [0, 1] succeeds when it is at most the probability: 1 always does, 0 only on an exact 0.</summary>
+    public static bool RollSucceeds(float roll, float probability) => roll <= probability;
+
     /// <summary>Whether a monster is a scene box, which never counts as a kill.</summary>
     public static bool IsSceneBox(Monster monster) => monster is MonsterSceneBox;
 
@@ -77,11 +80,11 @@ public class MonsterSceneBox : EasyMonster
         }
 
         int[]? list = null;
-        if (PropTips.RollSucceeds(GameRandom.value, p.buffProb))
+        if (MonsterSceneBox.RollSucceeds(GameRandom.value, p.buffProb))
         {
             list = p.buffId;
         }
-        else if (PropTips.RollSucceeds(GameRandom.value, p.debuffProb))
+        else if (MonsterSceneBox.RollSucceeds(GameRandom.value, p.debuffProb))
         {
             list = p.debuffId;
         }

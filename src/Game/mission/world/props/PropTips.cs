@@ -15,9 +15,6 @@ public static class PropTips
 
     public static readonly Vector3 TipPosition = new(0f, 150f, 0f);
 
-    /// <summary>A roll in [0, 1] succeeds when it is at most the probability: 1 always does, 0 only on an exact 0.</summary>
-    public static bool RollSucceeds(float roll, float probability) => roll <= probability;
-
     /// <summary>The localised prefix followed by the localised text, shown at the props' tip place.</summary>
     public static void Show(string prefix, string? text = null)
         => UIFightTipView.Show(Join(prefix, text), TipPosition, FontSize, Delay, UIFightTipView.EStyle.Normal);
