@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
@@ -111,5 +112,17 @@ public sealed class DoorAnnexPlayTests
         Assert.True(boot.FramesUntil(() => tips.Exists(t => t.Contains("1/2", StringComparison.Ordinal)), 5), "no progress tip: " + string.Join(" | ", tips));
         Assert.Null(One<MonsterEventPointLight>(6255));
         Assert.Contains(125001, GamePlayer.BattleNoteMgr.eventUnlock);
+
+        // The door sounded once when it opened; shut and opened again within a second, it sounds for the first change only.
+        var audio = Assert.IsType<NullAudioBackend>(Audio.Backend);
+        int Played(string clip) => audio.Log.Count(e => e.Event == AudioEvent.Play && e.Clip.Contains(clip, StringComparison.Ordinal));
+        Assert.Equal(1, Played("door_open"));
+        GameScene.OpenCloseSceneDoor("door01", false, SceneDoorSound.DoorActionTime);
+        boot.Frames(20);
+        GameScene.OpenCloseSceneDoor("door01", true, SceneDoorSound.DoorActionTime);
+        boot.Frames(20);
+        Assert.Equal(1, Played("door_close"));
+        Assert.Equal(1, Played("door_open"));
+        Assert.True(button.currSwitchState, "the switch did not follow the door");
     }
 }
