@@ -4,11 +4,12 @@ using Salvo.Game.Account;
 using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.MapMaze;
-using Salvo.Game.UI.Battle;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Missions.Props;
@@ -124,5 +125,26 @@ public sealed class DoorAnnexPlayTests
         Assert.Equal(1, Played("door_close"));
         Assert.Equal(1, Played("door_open"));
         Assert.True(button.currSwitchState, "the switch did not follow the door");
+    }
+
+    [Fact]
+    public void The_start_up_times_generated_doors_by_their_sound_preloads_air_walls_and_keeps_scene_boxes_out_of_the_kills()
+    {
+        using var boot = new RealBoot();
+        Assert.NotNull(Doorway.DoorSoundTime);
+        Assert.NotNull(PrecacheHooks.SuperAirWall);
+        Assert.NotNull(PrecacheHooks.Data.AirWallIds);
+        Assert.NotNull(SpawnBattleEventTrigger.SetEventId);
+        boot.EnterMission(TrapTrial);
+        Assert.True(boot.FramesUntil(() => One<MonsterSceneBox>(6251) != null), "no crate: " + boot.Warnings());
+        Assert.True(BadgeAwardCondition.IsSceneBox(One<MonsterSceneBox>(6251)!));
+        Assert.False(BadgeAwardCondition.IsSceneBox(One<Monster>(2001)!));
+        Assert.Equal([1, 1], PrecacheHooks.Data.AirWallIds!(Mission.activeMission!));
+
+        // A doorway's door with a sound takes the sound's time; one without takes a second.
+        var doorway = new SceneObject(boot.World, "doorway").AddComponent<Doorway>();
+        Assert.Equal(1f, Doorway.DoorSoundTime!(doorway, true));
+        doorway.Object.AddComponent<SceneDoorSound>().doorType = DoorType.METAL_GATE;
+        Assert.Equal(1.2f, Doorway.DoorSoundTime!(doorway, true));
     }
 }
