@@ -101,7 +101,8 @@ public sealed class DoorAnnexPlayTests
         boot.Frames(30);
         Assert.True(SuperAirWall.Walls[AirWallRegion].Blocking);
         MonsterSceneBox crate = One<MonsterSceneBox>(6251)!;
-        crate.HitMgr.SelfDie(0);
+        float lost = crate.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(crate.AttrMgr.IsZeroHp(), "the hero's shot took " + lost + " of the crate's " + crate.AttrMgr.GetCurHp() + ", born " + crate.InBorn + ", team " + crate.team);
         Assert.True(boot.FramesUntil(() => !SuperAirWall.Walls[AirWallRegion].Blocking, 3), "the air wall never opened: " + boot.Warnings());
         Assert.True(boot.World.FindByName("light01")!.GetComponent<Light>()!.Enabled, "the annex lamp did not come on");
 
