@@ -27,7 +27,6 @@ public sealed class DoorAnnexWindowTests
         RaylibHost host = RealBootWindow.Open(30000);
         int stage = 0, wait = 0;
         var tips = new List<string>();
-        Salvo.Game.UI.Battle.UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
         host.AfterFrame += _ =>
         {
             wait++;
@@ -51,6 +50,8 @@ public sealed class DoorAnnexWindowTests
                     break;
                 case 3 when wait > 2:
                     // The crate's chances are made sure for the picture; the hero's shot breaks it.
+                    // The mission's entry cleared the tip listeners: the record starts here.
+                    Salvo.Game.UI.Battle.UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
                     MonsterSceneBox crate = DoorAnnexPlayTests.One<MonsterSceneBox>(6251)!;
                     ((MonsterSceneBox.Param)crate.Params!).buffProb = 1f;
                     crate.Hit(hero, 0, 0, hero.position, Salvo.Game.Combat.Entity.DamageParamPool.Create(1f, Salvo.Game.Combat.Entity.DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
