@@ -113,7 +113,7 @@ public sealed class DoorAnnexPlayTests
         // On the way he walks into the event light: it goes at once, and the answer shows the log's progress.
         Assert.True(boot.FramesUntil(() => tips.Exists(t => t.Contains("1/2", StringComparison.Ordinal)), 5), "no progress tip: " + string.Join(" | ", tips));
         Assert.Null(One<MonsterEventPointLight>(6255));
-        Assert.Contains(125001, GamePlayer.BattleNoteMgr.eventUnlock);
+        Assert.Contains(125001, GamePlayer.BattleNoteMgr.eventUnlockList);
 
         // The door sounded once when it opened; shut and opened again within a second, it sounds for the first change only.
         var audio = Assert.IsType<NullAudioBackend>(Audio.Backend);

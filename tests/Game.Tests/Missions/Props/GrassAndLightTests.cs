@@ -126,13 +126,13 @@ public sealed class GrassAndLightTests : IDisposable
     [Fact]
     public void The_light_answer_shows_the_group_title_in_quotes_with_its_progress()
     {
-        GamePlayer.BattleNoteMgr.eventUnlock.Clear();
-        GamePlayer.BattleNoteMgr.eventUnlock.Add(9);
+        GamePlayer.BattleNoteMgr.eventUnlockList.Clear();
+        GamePlayer.BattleNoteMgr.eventUnlockList.Add(9);
         MonsterEventPointLight.OnUnlocked(9);
         Assert.Equal(["\"log\"文档收集进度：1/2"], _rig.Tips);
-        GamePlayer.BattleNoteMgr.eventUnlock.Add(10);
+        GamePlayer.BattleNoteMgr.eventUnlockList.Add(10);
         MonsterEventPointLight.OnUnlocked(10);
         Assert.Equal("\"log\"事件组文档收集完毕！", _rig.Tips[1]);
-        GamePlayer.BattleNoteMgr.eventUnlock.Clear();
+        GamePlayer.BattleNoteMgr.eventUnlockList.Clear();
     }
 }

@@ -97,8 +97,8 @@ public class MonsterEventPointLight : EasyMonster, ITriggerListener
             return;
         }
 
-        (int unlocked, int total) = GamePlayer.BattleNoteMgr.GetEventProgress(row.groupId);
-        string text = "\"" + G.R(row.groupTitle) + "\"" + ProgressText(unlocked, total);
+        int[] progress = GamePlayer.BattleNoteMgr.GetEventProgress(row.groupId);
+        string text = "\"" + G.R(row.groupTitle) + "\"" + ProgressText(progress[0], progress[1]);
         UIFightTipView.Show(text, TipPosition, PropTips.FontSize, TipDelay, UIFightTipView.EStyle.Style1);
     }
 
