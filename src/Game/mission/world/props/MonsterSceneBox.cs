@@ -24,7 +24,7 @@ public class MonsterSceneBox : EasyMonster
 
     protected Param BoxParams => Params as Param ?? DefaultParams;
 
-    public static void ClearStatic() => entitySet.Clear();
+    public static new void ClearStatic() => entitySet.Clear();
 
     /// <summary>A roll in [0, 1] succeeds when it is at most the probability: 1 always does, 0 only on an exact 0.</summary>
     public static bool RollSucceeds(float roll, float probability) => roll <= probability;
