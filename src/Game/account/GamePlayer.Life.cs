@@ -254,6 +254,7 @@ public static partial class GamePlayer
         MonsterFactory.ClearAllMonsterCache(true);
         UI.Battle.UIFightTipView.ClearPool();
         UI.Battle.UIMonsterHUD.ClearPool();
+        Missions.World.SuperAirWall.Clear();
     }
 
     /// <summary>The class-wide battle state: the active hero first, then the registries of the battle's entities.</summary>
@@ -265,6 +266,7 @@ public static partial class GamePlayer
         Monster.entitySet.Clear();
         GameEntity.ClearStatic();
         NpcArrowMgr.ClearStatic();
+        MonsterSceneBox.ClearStatic();
     }
 
     public static void ClearStatic()

@@ -97,6 +97,13 @@ public static class HookInstaller
         // Platform glue.
         SceneHooks.ReportMissionStart = Sdk.MyAttribution.ReportMissionStart;
         Sdk.InterstitialAdManage.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
+
+        // Scene props: door sounds time the doors of generated levels, scene boxes never count as kills, air walls preload.
+        Missions.Proced.Doorway.DoorSoundTime = static (doorway, open) => Missions.World.SceneDoorSound.DoorActionTime(doorway.Object, open) ?? Missions.World.SceneDoorSound.DefaultActionTime;
+        Account.BadgeAwardCondition.IsSceneBox = Missions.World.MonsterSceneBox.IsSceneBox;
+        PrecacheHooks.SuperAirWall = Missions.World.SuperAirWall.PrecacheCollect;
+        PrecacheHooks.Data.AirWallIds = Missions.World.SuperAirWall.MissionWallIds;
+        Missions.SpawnBattleEventTrigger.SetEventId = Missions.World.MonsterEventPointLight.SetEventIdOf;
     }
 
     private static void CloseRoleChoice()
