@@ -29,7 +29,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),
         ("PrecacheHooks.Gun", PreloadUntried),
         ("PrecacheHooks.Grenade", PreloadUntried),
-        ("PrecacheHooks.Buff", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheGun", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),

@@ -178,3 +178,69 @@ public sealed class TrapTrialBombPlayTests
         Assert.InRange(Time.Now - armed, 0.5f, 0.7f);
     }
 }
+
+[Collection("GameState")]
+public sealed class TrapTrialFunnelPlayTests
+{
+    private static T? One<T>(int rowId)
+        where T : Monster
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m is T t && m.deploy?.id == rowId && !m.InCache && !m.inDie)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    [Fact]
+    public void The_funnel_orb_gives_the_hero_three_funnels_that_shoot_a_drifter_and_leave_with_their_group_after_the_buffs_time()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(TrapTrialPlayTests.TrapTrial);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e7f);
+        hero.AttrMgr.SetHp(1e7f);
+        Assert.True(boot.FramesUntil(() => One<MonsterDropBuff>(6038) is { Touchable: true } && One<Monster>(2001) != null, 20),
+            "the funnel orb and the drifters did not come: " + boot.Warnings());
+
+        // The hero walks onto the orb: its buff makes one group beside the hero, set up from the buff's row.
+        MonsterDropBuff orb = One<MonsterDropBuff>(6038)!;
+        Vector3 from = hero.position;
+        for (int i = 1; i <= 20 && !orb.inDie && !orb.InCache; i++)
+        {
+            hero.position = Vector3.Lerp(from, orb.position, i / 20f);
+            boot.Frames(1);
+        }
+
+        Assert.True(boot.FramesUntil(() => One<FunnelMgrDoodad>(6034) is { beginUpdate: true }, 5), "no funnel group started: " + boot.Warnings());
+        float started = Time.Now;
+        FunnelMgrDoodad group = One<FunnelMgrDoodad>(6034)!;
+        Assert.Same(hero, group.Creator);
+        Assert.Equal(3, group.funnelCount);
+        Assert.Equal(15f, group.lifeTime);
+        Assert.Equal(0.6f, group.shootInterval);
+        Assert.Equal(10f, group.attackRange);
+        Assert.Equal(3, group.m_lstFunnel.Count);
+        Assert.InRange(Vector3.Distance(group.position, hero.position), 0f, 1.6f);
+
+        // A drifter held beside the hero: the funnels fly at it and their bullets take its health.
+        Monster drifter = One<Monster>(2001)!;
+        drifter.SelfPause = true;
+        drifter.AttrMgr.ResetMaxHp(1e7f);
+        drifter.AttrMgr.SetHp(1e7f);
+        float full = drifter.AttrMgr.GetCurHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            drifter.position = hero.position + new Vector3(4f, 0f, 0f);
+            return drifter.AttrMgr.GetCurHp() < full;
+        }, 8), "no funnel shot hurt the drifter: " + boot.Warnings());
+
+        // The buff's fifteen seconds: every funnel ends, and the group with its last one.
+        Assert.True(boot.FramesUntil(() => !EngineObject.IsAlive(group) || group.InCache, 20), "the group did not end");
+        Assert.InRange(Time.Now - started, 14.5f, 16f);
+    }
+}
