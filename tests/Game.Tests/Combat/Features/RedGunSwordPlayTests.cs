@@ -61,14 +61,22 @@ public sealed class RedGunSwordPlayTests
         Assert.True(drifter.buffMgr.HasBuffId(SlowBuff), "the slow ran out at once");
         Assert.Equal(speed * 0.6f, drifter.MoveSpeedMgr.GetValue(), 3);
 
-        // A reload puts the second bullet on the gun; the next reload gives its own back.
+        // A reload puts the second bullet on the gun; the next reload gives its own back. The shots until the first hit
+        // may have emptied the magazine and reloaded already (a full magazine takes no reload): once no reload runs, a
+        // shot is fired, the bullet read, and the press switches it to the other one.
         boot.Frames(30);
+        Assert.True(boot.FramesUntil(() => !gun.InReloadState, 5), "the rifle never finished its reload");
+        Aim(input, drifter.position + (ahead * 1.5f));
+        input.SetMouseButton(0, true);
+        boot.Frames(2);
+        input.SetMouseButton(0, false);
+        boot.Frames(10);
         int own = gun.BulletIdMid;
         input.SetKey(Key.R, true);
         boot.Frames(1);
         input.SetKey(Key.R, false);
-        Assert.True(boot.FramesUntil(() => gun.BulletIdMid == 4, 5), "the reload kept bullet " + gun.BulletIdMid + "; " + boot.Warnings());
-        Assert.NotEqual(4, own);
+        Assert.True(boot.FramesUntil(() => gun.BulletIdMid != own, 5), "the reload kept bullet " + gun.BulletIdMid + "; " + boot.Warnings());
+        Assert.Contains(4, new[] { own, gun.BulletIdMid });
 
         // F held a second and let go: the first charge level's strong swing, and a drifter in front loses HP.
         Monster target = Spawn(boot, hero.position + (Flat(hero.Transform.Forward) * 1.5f));
