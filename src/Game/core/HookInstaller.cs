@@ -81,7 +81,6 @@ public static class HookInstaller
 
         // The mission preload's effects (its other parts wait: see the waiting list).
         PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
-        PrecacheHooks.Buff = Combat.Buffs.Buff.PrecacheCollect;
 
         // Settings, generated levels, the red dots.
         DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
