@@ -15,6 +15,11 @@ public static class WaitingHooks
     // stays on effects alone until it is made to leave the battle as it found it.
     private const string PreloadUntried = "the preload of guns, bullets, grenades, buffs and monsters changes the battle it readies (see above)";
 
+    // The buff preload alone: it lengthens the loading by the frames its effects take, which moves every later draw of
+    // a seeded run; beyond that, set, a warm frame of the main city allocates (some 580 B) and the first story wave's
+    // drifters swing at a standing hero without ever hurting it. Neither is traced yet.
+    private const string BuffPreload = "set, a warm main-city frame allocates and the first wave's drifters never hurt a standing hero (see above)";
+
     /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
     public static readonly (string Hook, string Reason)[] Waiting =
     [
@@ -27,7 +32,7 @@ public static class WaitingHooks
         ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),
         ("PrecacheHooks.Gun", PreloadUntried),
         ("PrecacheHooks.Grenade", PreloadUntried),
-        ("PrecacheHooks.Buff", PreloadUntried),
+        ("PrecacheHooks.Buff", BuffPreload),
         ("PrecacheHooks.Factory.PrecacheGun", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),

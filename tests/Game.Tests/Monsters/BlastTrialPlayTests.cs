@@ -67,6 +67,7 @@ public sealed class BlastTrialPlayTests
         Assert.True(Vector3.Distance(bomber.position, hero.position) < start);
         Assert.NotNull(bomber.buffMgr.GetBuffByDeployId(102));
         Assert.True(boot.FramesUntil(() => bomber.DisplayMgr.CricleEffect != null, 30), "no warning circle: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => bomb.flickerEffect != null, 1), "the bomber does not flicker: " + boot.Warnings());
         float before = hero.AttrMgr.GetCurHp();
         float shield = hero.ShieldMgr.CurValue;
         Assert.True(boot.FramesUntil(() => bomber.inDie || bomber.InCache, 60 * 3), "the bomber never blasted");

@@ -188,9 +188,10 @@ public partial class BaseBullet : GameEntity
         record.atkValue.atk = source.atk;
         record.atkValue.crt = source.crt;
         record.atkValue.breakDef = source.breakDef;
-        if (_master is Gun)
+        if (_master is Gun or Creature)
         {
-            // A gun hands out a fresh pooled value for each question.
+            // A gun or a creature (a monster, a funnel) hands out a fresh pooled value for each question; a buff hands
+            // out the one it keeps.
             Pool.Free(source);
         }
 

@@ -61,14 +61,28 @@ public sealed class RedGunSwordPlayTests
         Assert.True(drifter.buffMgr.HasBuffId(SlowBuff), "the slow ran out at once");
         Assert.Equal(speed * 0.6f, drifter.MoveSpeedMgr.GetValue(), 3);
 
-        // A reload puts the second bullet on the gun; the next reload gives its own back.
+        // A reload puts the second bullet on the gun; the next reload gives its own back. How many shots the first hit
+        // took decides whether the magazine has already been refilled and how much ammunition is left (a full magazine
+        // or an empty reserve takes no reload): once no reload runs, the reserve is topped up as an ammunition drop
+        // would, shots are fired until the magazine is short, the bullet is read, and the press switches it.
         boot.Frames(30);
+        Assert.True(boot.FramesUntil(() => !gun.InReloadState, 5), "the rifle never finished its reload");
+        hero.gunMgr.GunClipMgr.AddClipByType(gun.GunType, 100, true);
+        Assert.True(boot.FramesUntil(() =>
+        {
+            Aim(input, drifter.position + (ahead * 1.5f));
+            input.SetMouseButton(0, true);
+            boot.Frames(2);
+            input.SetMouseButton(0, false);
+            boot.Frames(2);
+            return gun.ClipCount < gun.MaxClipCount && !gun.InReloadState;
+        }, 5, pause: false), "the rifle fired no shot before the reload");
         int own = gun.BulletIdMid;
         input.SetKey(Key.R, true);
         boot.Frames(1);
         input.SetKey(Key.R, false);
-        Assert.True(boot.FramesUntil(() => gun.BulletIdMid == 4, 5), "the reload kept bullet " + gun.BulletIdMid + "; " + boot.Warnings());
-        Assert.NotEqual(4, own);
+        Assert.True(boot.FramesUntil(() => gun.BulletIdMid != own, 5), "the reload kept bullet " + gun.BulletIdMid + "; " + boot.Warnings());
+        Assert.Contains(4, new[] { own, gun.BulletIdMid });
 
         // F held a second and let go: the first charge level's strong swing, and a drifter in front loses HP.
         Monster target = Spawn(boot, hero.position + (Flat(hero.Transform.Forward) * 1.5f));

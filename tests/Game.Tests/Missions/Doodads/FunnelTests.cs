@@ -142,4 +142,26 @@ public sealed class FunnelTests : IDisposable
         Assert.All(funnels, f => Assert.True(f.InCache, "the funnel was not parked"));
         Assert.True(Gone(group));
     }
+
+    [Fact]
+    public void The_funnel_buff_sets_up_only_its_hosts_own_group_turned_to_the_hosts_facing()
+    {
+        var settings = new Salvo.Game.Combat.Buffs.BuffFunnelShooterAttr.Param { doodadId = 6024, funnelCount = 2, attackInterval = 0.4f, attackRange = 7f };
+        Monster other = _rig.Grunt(new Vector3(5f, 0f, 0f));
+        FunnelMgrDoodad? mine = null, theirs = null;
+        MonsterFactory.CreateMonster(6024, MonsterIntensity.Normal, Vector3.UnitX, _rig.Hero, m => mine = (FunnelMgrDoodad)m!, false, false);
+        MonsterFactory.CreateMonster(6024, MonsterIntensity.Normal, Vector3.UnitX, other, m => theirs = (FunnelMgrDoodad)m!, false, false);
+        _rig.Hero.Transform.Forward = Vector3.UnitX;
+
+        Salvo.Game.Combat.Buffs.BuffFunnelShooterAttr.SetUpGroup(theirs, _rig.Hero, settings, 9f);
+        Salvo.Game.Combat.Buffs.BuffFunnelShooterAttr.SetUpGroup(other, _rig.Hero, settings, 9f);
+        Salvo.Game.Combat.Buffs.BuffFunnelShooterAttr.SetUpGroup(mine, _rig.Hero, settings, 9f);
+
+        Assert.Equal(0, theirs!.funnelCount);
+        Assert.Empty(theirs.m_lstFunnel);
+        Assert.Equal((2, 9f, 0.4f, 7f), (mine!.funnelCount, mine.lifeTime, mine.shootInterval, mine.attackRange));
+        Assert.Equal(2, mine.m_lstFunnel.Count);
+        Assert.True(mine.beginUpdate);
+        Assert.True(Vector3.Dot(mine.Transform.Forward, Vector3.UnitX) > 0.99f, "the group does not face the host's way");
+    }
 }

@@ -3,13 +3,14 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 
 namespace Salvo.Game.Combat.Buffs;
 
 /// <summary>
-/// Gun drones beside the host: every start makes one drone carrier next to it. The carrier's drones come with the
-/// carrier itself; until it exists the created object is left as the monster table makes it.
+/// Gun drones beside the host: every start makes one drone group a step from it, which the buff then sets up from its
+/// own parameters and the row's duration and tells to make its drones.
 /// </summary>
 public class BuffFunnelShooterAttr : BuffAttr
 {
@@ -26,7 +27,28 @@ public class BuffFunnelShooterAttr : BuffAttr
             at = host!.position + Vector3.Transform(new Vector3(0f, 0f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
         }
 
-        MonsterFactory.CreateMonster(param?.doodadId ?? 0, MonsterIntensity.Normal, at, host, null, false, false);
+        // The group may come after this run has ended and the kind object serves another host: the callback keeps the
+        // host, the settings and the duration of this start.
+        Param settings = param ?? new Param();
+        float lifeTime = master?.deploy?.duration ?? 0f;
+        MonsterFactory.CreateMonster(settings.doodadId, MonsterIntensity.Normal, at, host, made => SetUpGroup(made, host, settings, lifeTime), false, false);
+    }
+
+    /// <summary>Only the host's own group is set up; anything else the row makes is left as it came.</summary>
+    public static void SetUpGroup(Monster? made, Creature? host, Param settings, float lifeTime)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (made is not FunnelMgrDoodad group || host == null || group.CreatorUid != host.UniqueId)
+        {
+            return;
+        }
+
+        group.Transform.Rotation = host.Transform.Rotation;
+        group.funnelCount = settings.funnelCount;
+        group.lifeTime = lifeTime;
+        group.shootInterval = settings.attackInterval;
+        group.attackRange = settings.attackRange;
+        group.InitFunnel();
     }
 
     public new class Param : BuffAttr.Param
