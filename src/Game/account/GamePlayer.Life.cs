@@ -235,6 +235,7 @@ public static partial class GamePlayer
         EffectFactory.ClearEffectCache();
         UI.Battle.UIFightTipView.ClearPool();
         UI.Battle.UIMonsterHUD.ClearPool();
+        UI.Battle.UIHurtNumberX.ClearPool();
     }
 
     /// <summary>The class-wide battle state: the active hero first.</summary>

@@ -16,6 +16,9 @@ public static partial class XUI_Manager
     public const string NotDelLayer = "NotDel";
     public const string JoyStickLayer = "JoyStick";
     public const string BlackImageName = "BlackImage";
+    /// <summary>World units of one canvas unit on the damage-number layer.</summary>
+    public const float HurtNumUnit = 0.006f;
+
     public const string MissionLayerErrorText = "ShowMissionUgui 层级错误，使用了存在不存在的层：";
 
     private static readonly XUI_Layer[] s_layers = SortedLayers();
@@ -382,7 +385,9 @@ public static partial class XUI_Manager
         var layer = new SceneObject(root!.Owner.World, name);
         layer.Layer = root.Owner.Layer;
         layer.Transform.SetParent(root, false);
-        layer.Transform.LocalScale = System.Numerics.Vector3.One;
+        // Damage numbers move by canvas units (hundreds of them) from where they start: their layer turns those units
+        // into world units the size of the heroes' bars, which carry the same factor on their own roots.
+        layer.Transform.LocalScale = name == nameof(XUI_MissionLayer.HurtNum) ? new System.Numerics.Vector3(HurtNumUnit) : System.Numerics.Vector3.One;
         layer.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         layer.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         RectTransform rect = layer.AddComponent<RectTransform>();
