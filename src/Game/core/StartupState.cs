@@ -123,6 +123,8 @@ public static class StartupState
         UIPickTipView.Reset();
         BattleGold.Reset();
         BattleTimer.Reset();
+        BattleTask.ResetStatics();
+        UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
