@@ -115,7 +115,8 @@ public partial class CharacterHitRedMgr : Conditionable
         _bInitFinish = _cameraBlood != null && _cameraShield != null;
         if (!_bInitFinish)
         {
-            Dbg.LogWarning("hit feedback: the camera " + camera.Object.Name + " lacks the " + (_cameraBlood == null ? "blood" : "shield") + " overlay; hits show no flare");
+            // The main city's camera has none, and needs none.
+            Dbg.Log("hit feedback: the camera " + camera.Object.Name + " lacks the " + (_cameraBlood == null ? "blood" : "shield") + " overlay; hits show no flare");
         }
 
         if (!_listening)
