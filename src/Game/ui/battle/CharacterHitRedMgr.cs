@@ -227,7 +227,7 @@ public partial class CharacterHitRedMgr : Conditionable
         }
     }
 
-    private CharacterHitRedDeploy? Row(HitRedEnum id) => hitRedTable?.GetSection((int)id);
+    private CharacterHitRedDeploy? Row(HitRedEnum id) => hitRedTable?.GetSection(id);
 
     private void Apply(CharacterHitRedDeploy row)
     {
