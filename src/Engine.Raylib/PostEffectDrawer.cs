@@ -28,7 +28,7 @@ internal sealed unsafe class PostEffectDrawer
             vec4 blood = texture(_BloodTex, screenUv);
             float amount = clamp(_BloodAmount, 0.0, 1.0);
             // The overlay's alpha says how far from the edge a texel lies: it shows from the edges inward as the amount grows.
-            float mask = clamp((blood.a - (1.0 - amount)) * 3.0, 0.0, 1.0) * step(0.0001, amount);
+            float mask = clamp((blood.a - (1.0 - amount)) * 2.0, 0.0, 0.85) * step(0.0001, amount);
             vec2 bend = hasBump > 0.5 ? (texture(_BloodBump, screenUv).xy * 2.0 - 1.0) : vec2(0.0);
             vec4 scene = texture(texture0, uv + bend * _Distortion * 0.03 * mask);
             vec3 over = blood.rgb * max(_BloodLight, 0.0);

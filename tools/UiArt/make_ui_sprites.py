@@ -257,6 +257,9 @@ SETS.update({
         "monster_1": circle(hexc("#6BAA3C"), hexc("#3E6B20")),
         "monster_2": circle(hexc("#A63C3C"), hexc("#6B2020")),
         "monster_3": diamond(hexc("#7A3CA6"), hexc("#45206B")),
+        # The boss bar's portraits of the iron-clad bosses: a visored helmet, the flame one with a red plume.
+        "boss_tiejia": glyph(hexc("#3A4350"), hexc("#C9D1DA"), lambda x, y: (math.hypot(x - 32, y - 34) < 17 and y > 18) and not (26 < y < 32 and 18 < x < 46)),
+        "boss_lieyan": glyph(hexc("#4A2A22"), hexc("#E2572B"), lambda x, y: ((math.hypot(x - 32, y - 36) < 15 and y > 22) and not (30 < y < 35 and 20 < x < 44)) or (abs(x - 32) < 4 and 8 < y < 24)),
     },
     # The touch sticks' ring and knob, one sprite a sheet so templates can name them.
     "joyRing": {"joy_ring": ring(hexc("#FFFFFF"), 6)},

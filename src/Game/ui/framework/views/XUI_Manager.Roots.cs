@@ -17,7 +17,7 @@ public static partial class XUI_Manager
     public const string JoyStickLayer = "JoyStick";
     public const string BlackImageName = "BlackImage";
     /// <summary>World units of one canvas unit on the damage-number layer.</summary>
-    public const float HurtNumUnit = 0.006f;
+    public const float HurtNumUnit = 0.003f;
 
     public const string MissionLayerErrorText = "ShowMissionUgui 层级错误，使用了存在不存在的层：";
 
