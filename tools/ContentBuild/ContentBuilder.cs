@@ -112,6 +112,14 @@ public sealed class ContentBuilder
                 }
             }
 
+            if (Salvo.Game.Combat.Entity.HeroControllerCheck.Applies(path))
+            {
+                foreach (string problem in Salvo.Game.Combat.Entity.HeroControllerCheck.Check(File.ReadAllText(Full(path))))
+                {
+                    report.Errors.Add(Source(path) + ": error: hero controller: " + problem);
+                }
+            }
+
             if (path.StartsWith(Region.RegionFolder, StringComparison.OrdinalIgnoreCase) && path.EndsWith(Region.RegionExtension, StringComparison.OrdinalIgnoreCase))
             {
                 foreach (string problem in RegionSource.Check(File.ReadAllText(Full(path))))

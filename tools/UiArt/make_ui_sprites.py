@@ -617,6 +617,39 @@ SETS["Battle"].update({
 })
 
 
+def panel(top, bottom, rim):
+    """A large entry's panel: a rounded card shading from top to bottom with a light rim, stretched as nine slices."""
+    def f(x, y):
+        r = 12
+        dx = max(r - x, 0, x - (CELL - 1 - r))
+        dy = max(r - y, 0, y - (CELL - 1 - r))
+        d = math.hypot(dx, dy)
+        if d > r:
+            return None
+        if x < 3 or y < 3 or x >= CELL - 3 or y >= CELL - 3 or d > r - 3:
+            return rim
+        t = y / (CELL - 1)
+        return tuple(int(top[i] + (bottom[i] - top[i]) * t) for i in range(3)) + (255,)
+    return f
+
+
+# The main city screen's large entries, idle and pressed (the pressed card is lit).
+def _entry(top, bottom, rim):
+    lit = lambda c: tuple(min(255, int(v * 1.35) + 20) for v in c[:3]) + (255,)
+    return panel(hexc(top), hexc(bottom), hexc(rim)), panel(lit(hexc(top)), lit(hexc(bottom)), hexc("#FFFFFF"))
+
+
+SETS["mainview"] = {}
+for _name, _cols in [("areasearch", ("#3F86D8", "#1D4F8F", "#7FB6F0")), ("battlegrounds", ("#C0553A", "#6E2A1C", "#F09070")),
+                     ("deadmatch", ("#B03A5A", "#5E1C30", "#E8809C")), ("traininghall", ("#4E6282", "#26324A", "#8FA2C4")),
+                     ("activity", ("#7A4FC0", "#3E2470", "#B89AF0")), ("review", ("#3A8A72", "#1C4A3C", "#84D0B8"))]:
+    _idle, _pressed = _entry(*_cols)
+    # The names are localised art names: the English ones end in "_en" (the cards carry no words of their own).
+    for _suffix in ("", "_en"):
+        SETS["mainview"]["maincity_bg_" + _name + _suffix] = _idle
+        SETS["mainview"]["maincity_bg_" + _name + "01" + _suffix] = _pressed
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

@@ -402,6 +402,8 @@ public static class GameEventNames
 
     public const string UIMainCityView_Show = "UIMainCityView_Show";
 
+    public const string OnActivityChange = "OnActivityChange";
+
     public const string Unread_Mail_Change = "Unread_Mail_Change";
 
     public const string updateGunIcon = "updateGunIcon";

@@ -90,6 +90,43 @@ public sealed class ServerDatabase : IAsyncDisposable
             }
         }
 
+        // Two servers (or two test hosts) starting on one PostgreSQL database would race their CREATE TABLE IF NOT
+        // EXISTS on the catalogue and one would fail; the session lock makes the second wait for the first's schema.
+        if (_postgres)
+        {
+            await ExecuteAsync(connection, null, "SELECT pg_advisory_lock(" + SchemaLockKey + ")", cancel).ConfigureAwait(false);
+        }
+
+        try
+        {
+            await ApplySchemaAsync(connection, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (_postgres)
+            {
+                await ExecuteAsync(connection, null, "SELECT pg_advisory_unlock(" + SchemaLockKey + ")", CancellationToken.None).ConfigureAwait(false);
+            }
+        }
+
+        if (!_postgres && _writer == null)
+        {
+            DbConnection writer = await OpenAsync(cancel).ConfigureAwait(false);
+
+            // The log makes a commit durable once it is in the write-ahead log; the log is synced at checkpoints.
+            // Those run apart from the writer, once a second, so that no commit waits for one.
+            await ExecuteAsync(writer, null, "PRAGMA synchronous=NORMAL", cancel).ConfigureAwait(false);
+            await ExecuteAsync(writer, null, "PRAGMA wal_autocheckpoint=0", cancel).ConfigureAwait(false);
+            _writer = Task.Run(() => WriteLoopAsync(writer));
+            _checkpoints = Task.Run(CheckpointLoopAsync);
+        }
+    }
+
+    /// <summary>The advisory lock every server takes while it brings a PostgreSQL schema up to date.</summary>
+    private const long SchemaLockKey = 7_316_402_118;
+
+    private async Task ApplySchemaAsync(DbConnection connection, CancellationToken cancel)
+    {
         await ExecuteAsync(connection, null,
             "CREATE TABLE IF NOT EXISTS schema_steps (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)",
             cancel).ConfigureAwait(false);
@@ -121,18 +158,6 @@ public sealed class ServerDatabase : IAsyncDisposable
                 ("@v", step.Version), ("@n", step.Name), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ConfigureAwait(false);
             await tx.CommitAsync(cancel).ConfigureAwait(false);
             _log.LogInformation("store: schema step {Version} ({Name}) applied", step.Version, step.Name);
-        }
-
-        if (!_postgres && _writer == null)
-        {
-            DbConnection writer = await OpenAsync(cancel).ConfigureAwait(false);
-
-            // The log makes a commit durable once it is in the write-ahead log; the log is synced at checkpoints.
-            // Those run apart from the writer, once a second, so that no commit waits for one.
-            await ExecuteAsync(writer, null, "PRAGMA synchronous=NORMAL", cancel).ConfigureAwait(false);
-            await ExecuteAsync(writer, null, "PRAGMA wal_autocheckpoint=0", cancel).ConfigureAwait(false);
-            _writer = Task.Run(() => WriteLoopAsync(writer));
-            _checkpoints = Task.Run(CheckpointLoopAsync);
         }
     }
 

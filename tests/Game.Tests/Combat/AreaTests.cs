@@ -134,6 +134,32 @@ public sealed class AreaTests : IDisposable
     }
 
     [Fact]
+    public void The_shape_search_without_a_list_gives_a_new_list_or_null_never_an_empty_list_for_a_bad_shape()
+    {
+        Character hero = _rig.Make<Character>("hero", Vector3.Zero, layer: 13);
+        hero.team = 2;
+        Monster("left", new Vector3(-1, 0, 3));
+        Monster("right", new Vector3(1, 0, 3), second: true);
+        _rig.Frame();
+        using JsonDocument sector = JsonDocument.Parse("{\"angle\":90,\"radius\":5}");
+
+        Assert.Null(GameUtility.FindDamageRange(null, "DamageSectorRange", sector.RootElement, null));
+        Assert.Null(GameUtility.FindDamageRange(hero, null, sector.RootElement, null));
+        Assert.Null(GameUtility.FindDamageRange(hero, "NoSuchRange", sector.RootElement, null));
+
+        var shared = new List<Creature>();
+        List<Creature> first = GameUtility.FindDamageRange(hero, "DamageSectorRange", sector.RootElement, null)!;
+        List<Creature> second = GameUtility.FindDamageRange(hero, "DamageSectorRange", sector.RootElement, null)!;
+        Assert.Equal(2, first.Count);
+        Assert.NotSame(first, second);
+        Assert.NotSame(GameUtility.FindDamageRange(shared, hero, "DamageSectorRange", sector.RootElement, null), first);
+        Assert.Equal(shared, first);
+
+        SceneObject.DestroyNow(hero.Object);
+        Assert.Null(GameUtility.FindDamageRange(hero, "DamageSectorRange", sector.RootElement, null));
+    }
+
+    [Fact]
     public void The_nearest_enemy_is_the_first_of_equals_and_skips_the_own_team()
     {
         Character hero = _rig.Make<Character>("hero", Vector3.Zero, layer: 13);

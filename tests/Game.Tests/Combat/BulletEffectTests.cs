@@ -176,8 +176,18 @@ public sealed class BulletEffectTests : IDisposable
     public void A_won_doodad_roll_leaves_the_rows_doodad_on_the_ground_under_the_bomb_with_the_shooters_attack()
     {
         _rig.Holder(12);
-        _owner.AttrMgr.SetDamageValue(40f);
-        Bullet bullet = Make(2);
+
+        // A doodad finds its creator among the battle's heroes and monsters: the shooter is the active hero here.
+        Character shooter = _rig.Combat.Entities.Make<Character>("shooter", Vector3.Zero);
+        Salvo.Game.Account.GamePlayer.pid = 10001;
+        shooter.belongPid = Salvo.Game.Account.GamePlayer.pid;
+        shooter.team = 1;
+        Salvo.Game.Account.GamePlayer.activeCharacter = shooter;
+        shooter.AttrMgr.SetDamageValue(40f);
+        BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(2)!, _template);
+        Bullet? made = null;
+        BulletFactory.CreateBullet(2, shooter, b => made = b);
+        Bullet bullet = Assert.IsType<Bullet>(made);
         bullet.Transform.Position = new Vector3(3f, 1.5f, 4f);
         bullet.Bomb(null, null);
         _rig.Combat.Entities.Frame(2);

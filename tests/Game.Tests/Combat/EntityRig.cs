@@ -18,6 +18,9 @@ internal sealed class EntityRig : IDisposable
         Screen.Height = 720;
         World = new World();
         World.Current = World;
+
+        // The timer clock restarts from this world's clock, not the last test's.
+        TimerUtility.Reset();
         Input = World.GetOrAddSystem<InputSystem>();
         Ui = World.GetOrAddSystem<UiSystem>();
         Log = new LogCapture();

@@ -85,6 +85,36 @@ public sealed class HeroTests : IDisposable
         Assert.Equal(0f, hero.AttackDistance);
     }
 
+    [Fact]
+    public void A_role_row_naming_CharacterAINpc_makes_a_companion_hero_with_the_heros_managers_that_steps_like_one()
+    {
+        // What the program's preparation registers: every public component class of the game.
+        TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
+        var row = new RoleDeploy { id = 1, name = "trooper", speed = 6f, stuntPlanId = 1, radius = 0.5f, skillEnergyInterval = 5f, skillEnergyTotal = 100f, entityClass = "CharacterAINpc" };
+        CharacterAINpc npc = Assert.IsType<CharacterAINpc>(Creature.CreateCreature(row, Vector3.Zero));
+        npc.belongPid = (Pid * 100) + 1;
+        npc.InitCreature(false);
+        npc.InitCharacter();
+        _rig.Entities.Frame();
+
+        Assert.Equal(CreatureType.Character, npc.CreatureType);
+        Assert.Equal((100f, 100f), (npc.CommonEnergyMgr.CurrEnergy, npc.CommonEnergyMgr.MaxEnergy));
+        Assert.NotNull(npc.gunMgr);
+        Assert.NotNull(npc.SwordMgr);
+        Assert.NotNull(npc.grenadesMgr);
+        Assert.False(npc.CheckIsSelf());
+        npc.StateMgr.SetState(EMoveAniState.GunShoot, false);
+        _rig.Entities.Frame();
+        for (int i = 0; i < 60; i++)
+        {
+            npc.Move(new Vector3(1, 0, 0), MoveSpeedEnum.Patrol);
+            _rig.Entities.Frame();
+        }
+
+        Assert.InRange(npc.position.X, 9f - 0.15f, 9f + 0.15f);
+        Assert.Equal(0, _rig.Entities.Log.Count(LogLevel.Error, "is not a known creature class"));
+    }
+
     [Theory]
     [InlineData(false, 9f)]
     [InlineData(true, 6f)]

@@ -291,7 +291,15 @@ public sealed class HitRoadTests : IDisposable
         CreatureHit hit = CreatureHitPool.Create(7)!;
         Assert.IsType<FallHit>(hit);
         hit.Do(t, a, false, a.position, Vector3.UnitZ);
-        Assert.NotNull(Physics_GameObject.GetPhysicsMgr(t.Object));
+        Physics_Mgr flight = Physics_GameObject.GetPhysicsMgr(t.Object)!;
+        Assert.NotNull(flight);
+        var contacts = new List<(string Other, Physics_Mgr Mgr, bool Flying)>();
+        ColliderEnterDelegate landing = flight.onColliderEnterFootStep!;
+        flight.onColliderEnterFootStep = (contact, mgr) =>
+        {
+            contacts.Add((contact.Object.Name, mgr, Physics_GameObject.GetPhysicsMgr(t.Object) != null));
+            landing(contact, mgr);
+        };
 
         float highest = t.Transform.Position.Y;
         for (int i = 0; i < 240 && Physics_GameObject.GetPhysicsMgr(t.Object) != null; i++)
@@ -303,6 +311,7 @@ public sealed class HitRoadTests : IDisposable
         // Thrown up and away from the attacker, then the body comes off where it lands (its capsule on the floor top).
         Assert.True(highest > 1.2f, "peak " + highest);
         Assert.Null(Physics_GameObject.GetPhysicsMgr(t.Object));
+        Assert.Equal(("floor", flight, true), Assert.Single(contacts));
         _rig.Entities.Frame();
         Assert.Null(t.Object.GetComponent<Rigidbody>());
         Assert.True(t.Transform.Position.Z > 0f);

@@ -269,7 +269,12 @@ public sealed class MotionTests : IDisposable
         var floor = new SceneObject(_rig.World, "floor") { Layer = 23 };
         BoxCollider ground = floor.AddComponent<BoxCollider>();
         int steps = 0;
-        body.onColliderEnterFootStep = _ => steps++;
+        body.onColliderEnterFootStep = (contact, mgr) =>
+        {
+            Assert.Same(ground, contact.Collider);
+            Assert.Same(body, mgr);
+            steps++;
+        };
 
         body.OnCollisionEnter(Contact(ground));
         float first = body.ColliderEnterTime;

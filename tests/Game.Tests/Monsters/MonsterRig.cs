@@ -23,10 +23,10 @@ internal sealed class MonsterRig : IDisposable
         + "10\tplated\tm.prefab\t3\t1\t1\tMonsterAI_Normal\tfalse\ttrue\t0\t0.3\t0.2\t-1\t1\r\n"
         + "11\tmarked\tm.prefab\t3\t1\t1\tMonsterAI_Normal\tfalse\ttrue\t1\t0\t0.2\t-1\t1\r\n";
 
-    public MonsterRig()
+    public MonsterRig(string monsterRows = MonsterRows)
     {
         Combat = new CombatRig();
-        Combat.Tables.Write("battle/monster/monster", MonsterRows);
+        Combat.Tables.Write("battle/monster/monster", monsterRows);
         Combat.Tables.Write("battle/mission_prop/monster_intensity", "id\tHP\r\nNormal\t[1,1,1,1,1]\r\nWeakElite\t[1,1,1,1,1]\r\nPowerElite\t[1,1,1,1,1]\r\nBoss\t[1,1,1,1,1]\r\n");
         Combat.Tables.Write("battle/hit/creaturehit", "id\tclassName\tcd\tpvpCd\thitAnimation\r\n1\t\t0\t0\thit\r\n");
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(20f), PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());

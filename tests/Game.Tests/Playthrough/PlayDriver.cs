@@ -267,7 +267,8 @@ internal static class PlayDriver
     /// </summary>
     public static IEnumerable<PlayStep> WalkTo(string what, Func<Vector3> mover, Func<Vector3> target, float within = 1f, float seconds = 30f)
     {
-        yield return PlayStep.Until("the hero to reach " + what, () => Steer(mover(), target(), within), seconds);
+        yield return PlayStep.Until("the hero to reach " + what, () => Steer(mover(), target(), within), seconds,
+            () => "at " + mover() + ", headed for " + target() + ", route " + Route.Status + " with " + Route.CornerCount + " corners");
         ReleaseWalk();
         yield return PlayStep.Frames(3);
     }

@@ -33,6 +33,12 @@ internal sealed class PlayStep
 
     public static PlayStep Until(string condition, Func<bool> done, float seconds = 20f) => new(condition, done, seconds, null, null);
 
+    /// <summary>As <see cref="Until(string, Func{bool}, float)"/>, with what the failure message should add about where things stood.</summary>
+    public static PlayStep Until(string condition, Func<bool> done, float seconds, Func<string> detail) => new(condition, done, seconds, null, null) { Detail = detail };
+
+    /// <summary>Where things stood, for the message of a wait that ran out.</summary>
+    public Func<string>? Detail { get; private init; }
+
     /// <summary>Waits for <paramref name="done"/> at most <paramref name="seconds"/>, and goes on either way.</summary>
     public static PlayStep AtMost(string condition, Func<bool> done, float seconds) => new(condition, done, seconds, null, null, soft: true);
 
@@ -94,7 +100,8 @@ internal sealed class PlayRunner
 
                 if (_waited > _current.Seconds)
                 {
-                    throw new PlayFailedException("waited " + _current.Seconds + " s for " + _current.Condition + "; the last log lines:\n" + _lastLog());
+                    string detail = _current.Detail != null ? " (" + _current.Detail() + ")" : "";
+                    throw new PlayFailedException("waited " + _current.Seconds + " s for " + _current.Condition + detail + "; the last log lines:\n" + _lastLog());
                 }
 
                 return true;

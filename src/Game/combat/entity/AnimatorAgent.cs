@@ -12,16 +12,15 @@ public struct LightStateInfo
 #pragma warning restore CA1051
 }
 
-/// <summary>The speed parameters a creature's animator has.</summary>
+/// <summary>The speed kinds a creature's animator follows, each a float parameter of its controller.</summary>
 public enum EAnimatorSpeed
 {
-    moveSpeed = 0,
-    attackSpeed = 1,
-    reloadSpeed = 2,
-    dashSpeed = 3,
-    grenadeSpeed = 4,
-    swordSpeed = 5,
-    changeGunSpeed = 6,
+    baseLayerSpeed = 0,
+    attackLayerSpeed = 1,
+    moveSpeed = 2,
+    reload = 3,
+    changeGun = 4,
+    dashSpeed = 5,
 }
 
 /// <summary>The float parameter named for each speed kind.</summary>
@@ -29,19 +28,33 @@ public static class EAnimatorSpeedHelper
 {
     private static Dictionary<EAnimatorSpeed, string>? s_names;
 
+    /// <summary>The parameter of a speed kind; empty for a value outside the enum, which then writes nothing.</summary>
     public static string GetParameter(EAnimatorSpeed kind)
     {
         s_names ??= new Dictionary<EAnimatorSpeed, string>
         {
+            [EAnimatorSpeed.baseLayerSpeed] = "baseAnimatorSpeed",
+            [EAnimatorSpeed.attackLayerSpeed] = "attackAnimatorSpeed",
             [EAnimatorSpeed.moveSpeed] = "moveAnimatorSpeed",
-            [EAnimatorSpeed.attackSpeed] = "attackAnimatorSpeed",
-            [EAnimatorSpeed.reloadSpeed] = "reloadAnimatorSpeed",
+            [EAnimatorSpeed.reload] = "reloadAnimatorSpeed",
+            [EAnimatorSpeed.changeGun] = "changeGunAnimatorSpeed",
             [EAnimatorSpeed.dashSpeed] = "dashAniSpeed",
-            [EAnimatorSpeed.grenadeSpeed] = "grenadeAnimatorSpeed",
-            [EAnimatorSpeed.swordSpeed] = "swordAnimatorSpeed",
-            [EAnimatorSpeed.changeGunSpeed] = "changeGun",
         };
         return s_names.TryGetValue(kind, out string? name) ? name : string.Empty;
+    }
+
+    /// <summary>Whether a controller parameter is one the helper writes.</summary>
+    public static bool IsParameter(string name)
+    {
+        foreach (EAnimatorSpeed kind in Enum.GetValues<EAnimatorSpeed>())
+        {
+            if (GetParameter(kind) == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
 
@@ -239,7 +252,14 @@ public class AnimatorAgent : Conditionable
 
     public bool HasState(int layer, int hash) => animator.Object.ActiveSelf && animator.Controller != null && animator.HasState(layer, hash);
 
-    public virtual void SetAnimatorSpeed(EAnimatorSpeed kind, float value) => SetFloat(EAnimatorSpeedHelper.GetParameter(kind), value);
+    public virtual void SetAnimatorSpeed(EAnimatorSpeed kind, float value)
+    {
+        string parameter = EAnimatorSpeedHelper.GetParameter(kind);
+        if (parameter.Length > 0)
+        {
+            SetFloat(parameter, value);
+        }
+    }
 
     private bool CanWrite(int hash) => HasParameters(hash) && animator.Object.ActiveInHierarchy && animator.Controller != null;
 

@@ -7,7 +7,7 @@ public sealed class AnimatorEvent
 
     public string type { get; set; } = "none";
 
-    public string stateName { get; set; } = "null";
+    public string stateName { get; set; } = AnimatorEventDispatcher.nullStateName;
 
     public int intValue { get; set; }
 

@@ -15,6 +15,12 @@ public sealed class AnimatorEventDispatcher : Component
     public const float interruptConfine = 0.95f;
     public const int maxLayer = 8;
 
+    /// <summary>The state name of an event that names none.</summary>
+    public const string nullStateName = "null";
+
+    /// <summary>The operation the local, upwards and broadcast modes deliver to (<see cref="IAnimatorEventReceiver"/>).</summary>
+    public const string eventReceiverName = nameof(IAnimatorEventReceiver.OnAnimatorEvent);
+
     private static readonly List<IAnimatorEventReceiver> s_receivers = new();
 
     private readonly LayerState[] layerState = new LayerState[maxLayer];
@@ -25,9 +31,9 @@ public sealed class AnimatorEventDispatcher : Component
     /// <summary>The events of the current controller.</summary>
     public AnimatorEventSource? eventSource { get; set; }
 
-    public Action<AnimatorEvent>? eventDelegate { get; set; }
+    public AnimatorEventDelegate? eventDelegate { get; set; }
 
-    public Action<int, int>? stateChangedDelegate { get; set; }
+    public AnimatorStateChangedDelegate? stateChangedDelegate { get; set; }
 
     public AnimatorEventDispatchMode dispactchMode { get; set; }
 
@@ -299,6 +305,12 @@ public sealed class AnimatorEventDispatcher : Component
         public string name;
     }
 }
+
+/// <summary>Told of each event the dispatcher sends in its callback mode.</summary>
+public delegate void AnimatorEventDelegate(AnimatorEvent evt);
+
+/// <summary>Told when a watched layer moves from one state to another (both full-path hashes; 0 before the first).</summary>
+public delegate void AnimatorStateChangedDelegate(int prevState, int state);
 
 /// <summary>One state's events: start, finish, interrupt, and the timed ones sorted by time.</summary>
 public sealed class StateEvent

@@ -42,7 +42,7 @@ public sealed class AnimatorEventSource
                     {
                         time = e.TryGetProperty("time", out JsonElement t) && t.ValueKind == JsonValueKind.Number ? t.GetSingle() : 0f,
                         type = Text(e, "type") ?? "none",
-                        stateName = Text(e, "stateName") ?? "null",
+                        stateName = Text(e, "stateName") ?? AnimatorEventDispatcher.nullStateName,
                         intValue = e.TryGetProperty("intValue", out JsonElement i) && i.ValueKind == JsonValueKind.Number ? i.GetInt32() : 0,
                         floatValue = e.TryGetProperty("floatValue", out JsonElement f) && f.ValueKind == JsonValueKind.Number ? f.GetSingle() : 0f,
                         stringValue = Text(e, "stringValue"),

@@ -4,31 +4,35 @@ using Salvo.Engine;
 namespace Salvo.Game.Combat.Entity;
 
 /// <summary>
-/// The vocabulary of event types, one explicit list in declaration order (creature, monster, sound, skill, gun, sword,
-/// other, born): the running game compares type strings directly, the content build checks event sources against it.
+/// The vocabulary of event types, one explicit list of the marked classes' constants in declaration order (creature,
+/// monster, sound, skill, gun, sword, other, born): the running game compares type strings directly, the content build
+/// checks event sources against it.
 /// </summary>
 public static class AnimatorEventType
 {
     /// <summary>Types every state may carry besides the vocabulary: its start, finish and interrupt.</summary>
     public static readonly string[] StateTypes = ["start", "finish", "interrupt"];
 
+    /// <summary>Every type of the marked vocabulary classes, in the order the classes and their constants are declared.</summary>
     public static readonly string[] eventTypes =
     [
-        "creature/runFootstep", "creature/walkFootstep", "creature/bornEnd", "creature/deadEnd",
-        "monster/footLeftEffect", "monster/footrightEffect", "monster/neckEffect",
-        "sound/bornEndSound", "sound/bodyMoveSound", "sound/skillSound1", "sound/skillSound2", "sound/skillSound3",
-        "sound/skillSound4", "sound/skillSound5", "sound/skillSound6", "sound/skillSound7", "sound/skillSound8", "sound/skillSound9",
-        "skill/skillTrigger", "skill/skillTrigger2", "skill/skillTrigger3", "skill/skillLockTrigger", "skill/skillLockDirTrigger",
-        "skill/skillTriggerMove", "skill/skillTriggerMove2", "skill/skillTriggerEffect", "skill/skillTriggerEffect2",
-        "skill/skillTriggerEffect3", "skill/skillPlayShaderAnimation", "skill/triggerGuide", "skill/triggerAddDoodad",
-        "skill/triggerRemoveDoodad", "skill/triggerShowRangeDamage", "skill/triggerRemoveShowRangeDamage",
-        "skill/triggerSelfShowRangeDamage", "skill/triggerCounterAttackStartTime", "skill/triggerCounterAttackEndTime",
-        "skill/triggerAddBuff", "skill/triggerRemoveBuff",
-        "gun/gunFire", "gun/gunFire1", "gun/putDownGun", "gun/takeOutGun", "gun/snipeEnd",
-        "sword/swordFire", "sword/swordPausePoint", "sword/muzzleFlash",
-        "other/shakeScreenRandomCircle", "other/hideObject", "other/showObject", "other/playSound",
-        "other/changeColliderRadius", "other/resetColliderRadius", "other/hideshadow",
-        "born/bornTrigger", "born/bornTrigger2", "born/bornTrigger3", "born/bornTrigger4",
+        CreatureAnimatorEvent.runFootstep, CreatureAnimatorEvent.walkFootstep, CreatureAnimatorEvent.bornEnd, CreatureAnimatorEvent.deadEnd,
+        MonsterAnimatorEvent.footLeftEffect, MonsterAnimatorEvent.footrightEffect, MonsterAnimatorEvent.neckEffect,
+        SoundAnimatorEvent.bornEndSound, SoundAnimatorEvent.bodyMoveSound, SoundAnimatorEvent.skillSound1, SoundAnimatorEvent.skillSound2,
+        SoundAnimatorEvent.skillSound3, SoundAnimatorEvent.skillSound4, SoundAnimatorEvent.skillSound5, SoundAnimatorEvent.skillSound6,
+        SoundAnimatorEvent.skillSound7, SoundAnimatorEvent.skillSound8, SoundAnimatorEvent.skillSound9,
+        SkillAnimatorEvent.trigger, SkillAnimatorEvent.trigger2, SkillAnimatorEvent.trigger3, SkillAnimatorEvent.locktrigger,
+        SkillAnimatorEvent.lockDirtrigger, SkillAnimatorEvent.triggerMove, SkillAnimatorEvent.triggerMove2, SkillAnimatorEvent.triggerEffect,
+        SkillAnimatorEvent.triggerEffect2, SkillAnimatorEvent.triggerEffect3, SkillAnimatorEvent.skillPlayShaderAnimation,
+        SkillAnimatorEvent.triggerGuide, SkillAnimatorEvent.triggerAddDoodad, SkillAnimatorEvent.triggerRemoveDoodad,
+        SkillAnimatorEvent.triggerShowRangeDamage, SkillAnimatorEvent.triggerRemoveShowRangeDamage, SkillAnimatorEvent.triggerSelfShowRangeDamage,
+        SkillAnimatorEvent.triggerCounterAttackStartTime, SkillAnimatorEvent.triggerCounterAttackEndTime, SkillAnimatorEvent.triggerAddBuff,
+        SkillAnimatorEvent.triggerRemoveBuff,
+        GunAnimatorEvent.gunFire, GunAnimatorEvent.gunFire1, GunAnimatorEvent.putDownGun, GunAnimatorEvent.takeOutGun, GunAnimatorEvent.snipeEnd,
+        SwordAnimatorEvent.swordFire, SwordAnimatorEvent.swordPause, SwordAnimatorEvent.muzzleFlash,
+        OtherAnimatorEvent.shakeScreenRandomCircle, OtherAnimatorEvent.hideObject, OtherAnimatorEvent.showObject, OtherAnimatorEvent.playSound,
+        OtherAnimatorEvent.changeColliderRadius, OtherAnimatorEvent.resetColliderRadius, OtherAnimatorEvent.hideShadow,
+        BornAnimatorEvent.trigger, BornAnimatorEvent.trigger2, BornAnimatorEvent.trigger3, BornAnimatorEvent.trigger4,
     ];
 
     public static string GetType(int index) => index >= 0 && index < eventTypes.Length ? eventTypes[index] : "none";
@@ -76,7 +80,7 @@ public static class AnimatorEventType
             foreach (JsonElement e in list.EnumerateArray())
             {
                 string type = e.TryGetProperty("type", out JsonElement t) ? t.GetString() ?? "none" : "none";
-                string state = e.TryGetProperty("stateName", out JsonElement s) ? s.GetString() ?? "null" : "null";
+                string state = e.TryGetProperty("stateName", out JsonElement s) ? s.GetString() ?? AnimatorEventDispatcher.nullStateName : AnimatorEventDispatcher.nullStateName;
                 if (type != "none" && IndexOf(type) < 0 && Array.IndexOf(StateTypes, type) < 0)
                 {
                     problems.Add("event " + index + ": unknown type '" + type + "'");

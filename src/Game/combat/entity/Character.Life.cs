@@ -332,6 +332,14 @@ public partial class Character
         base.AfterHit(attacker, precise);
         SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.hurt, false);
         CharacterShieldMgr.OnHurt();
+
+        // Every client of a shared battle runs this for every hero: only the local player's own hero moves the bar.
+        // A dying monster still shows its last HP; one already destroyed has no bar to refresh.
+        if (UniqueId == GamePlayer.pid && attacker is Salvo.Game.Monsters.Monster monster && EngineObject.IsAlive(monster))
+        {
+            monster.RefreshBossBar();
+        }
+
         FightItemMgr.CancelUseItem();
         GameEventCenter.Send("ForceCancelSword");
     }

@@ -17,12 +17,18 @@ public class FallHit : CreatureHit
         }
 
         Physics_Mgr body = Physics_Mgr.AddPhysicsMgr(creature!.Object);
-        Creature thrown = creature;
-        body.onColliderEnterFootStep = _ =>
+        body.onColliderEnterFootStep = OnLanded;
+        body.AddForceParabola(EngineObject.IsAlive(attacker) ? attacker!.position : attackPos, deploy.power);
+    }
+
+    // The body that landed is the flung creature's own: its object tells which creature to set down.
+    private static void OnLanded(Collision contact, Physics_Mgr body)
+    {
+        if (body.Object.GetComponent<Creature>() is { } thrown)
         {
             thrown.AnimatorMgr.SetTrigger(LandTrigger);
-            Physics_Mgr.RemoveMgr(thrown.Object);
-        };
-        body.AddForceParabola(EngineObject.IsAlive(attacker) ? attacker!.position : attackPos, deploy.power);
+        }
+
+        Physics_Mgr.RemoveMgr(body.Object);
     }
 }

@@ -215,6 +215,10 @@ public static partial class GameUtility
         };
     }
 
+    /// <summary>The same search into a new list: null, not an empty list, when the master is gone or the shape unknown.</summary>
+    public static List<Creature>? FindDamageRange(GameEntity? master, string? damageRangeType, JsonElement damageRangeParam, ConditionPredicate<Creature>? filter)
+        => FindDamageRange(new List<Creature>(), master, damageRangeType, damageRangeParam, filter);
+
     /// <summary>The creature set's shared result list: callers copy it.</summary>
     public static List<Creature> FindEnemys(GameEntity? master, ConditionPredicate<Creature>? filter)
         => Creature.entitySet.Find(c => CanDamage(master, c, true, filter));

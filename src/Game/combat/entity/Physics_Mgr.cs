@@ -25,8 +25,8 @@ public partial class Physics_Mgr : Component, ICollisionListener
     private static readonly Dictionary<int, Physics_Mgr> s_mgrs = new();
 
 #pragma warning disable CA1051 // callers hook the contact callbacks directly
-    public Action<Collider>? onColliderEnter;
-    public Action<Collider>? onColliderEnterFootStep;
+    public ColliderEnterDelegate? onColliderEnter;
+    public ColliderEnterDelegate? onColliderEnterFootStep;
     public Action? onColliderEnterDelay;
     public Action? onUpdate;
     public bool DontDestroy;
@@ -275,10 +275,10 @@ public partial class Physics_Mgr : Component, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         ColliderEntered = true;
-        onColliderEnter?.Invoke(collision.Collider);
+        onColliderEnter?.Invoke(collision, this);
         if (collision.Object.Layer == LayersMask.FloorLayer)
         {
-            onColliderEnterFootStep?.Invoke(collision.Collider);
+            onColliderEnterFootStep?.Invoke(collision, this);
         }
 
         // Its own flag: a height sentinel would re-record every contact of a body that lands at or below y = 0.
@@ -360,6 +360,9 @@ public partial class Physics_Mgr : Component, ICollisionListener
         ColliderEnterY = 0f;
     }
 }
+
+/// <summary>Told of a body's contact: what it touched and the body's own manager, so one handler serves many bodies.</summary>
+public delegate void ColliderEnterDelegate(Collision contact, Physics_Mgr mgr);
 
 /// <summary>Attaches, finds and removes the body managers of objects, effects and entities.</summary>
 public static class Physics_GameObject

@@ -57,6 +57,9 @@ public class SceneBlock : GameEntity
         }
     }
 
+    /// <summary>The material manager when one was made; null otherwise (a frame must not make one).</summary>
+    public MaterialMgr? MaterialMgrIfMade => _materialMgr;
+
     /// <summary>The cached position (the transform's until the cache exists).</summary>
     public Vector3 position => TransformMgr?.Postion ?? Transform.Position;
 
@@ -253,7 +256,8 @@ public class SceneBlock : GameEntity
         }
     }
 
-    private void RefreshAttractFoceTarget()
+    /// <summary>Keeps the attracted monsters' forced target on this entity, at most ten times a second.</summary>
+    public void RefreshAttractFoceTarget()
     {
         if (!_attractInterval.NextTime() || !needForceTarget)
         {

@@ -190,7 +190,7 @@ public class GunBulletCountMgr
             CalcReloadTime();
             if (_reloadCountDown > 0f)
             {
-                hero?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.reloadSpeed, 2f / _reloadCountDown);
+                hero?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.reload, 2f / _reloadCountDown);
             }
 
             _gun.SoundMgr.PlayReloadSounds(_reloadCountDown, 2f);

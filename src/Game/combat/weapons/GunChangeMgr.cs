@@ -58,7 +58,7 @@ public class GunChangeMgr
     {
         if (seconds > 0f)
         {
-            master?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.changeGunSpeed, BASE_TIME / seconds);
+            master?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.changeGun, BASE_TIME / seconds);
         }
     }
 

@@ -254,7 +254,7 @@ public class ShotGunPattern : BaseFirePattern
         _prevShootTime = now;
     }
 
-    public override void OnChangeAttackSpeed(float scale) => _character?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.attackSpeed, scale);
+    public override void OnChangeAttackSpeed(float scale) => _character?.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.attackLayerSpeed, scale);
 
     public override bool CheckShootCd() => Time.Now - _prevShootTime < ShootLimit;
 }

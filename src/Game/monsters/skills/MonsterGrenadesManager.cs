@@ -319,15 +319,13 @@ public class MonsterGrenadesManager : Component
 
     private void MakeDoodad(Vector3 p, Creature thrower, MonsterSkill? skill)
     {
-        Combat.Entity.ConditionPredicate<Creature>? filter = skill == null ? null : skill.CheckCanDamage;
-        float factor = skill?.GetDamageFactor(null) ?? 0f;
         MonsterFactory.CreateMonster(doodadId, MonsterIntensity.Normal, p, thrower, created =>
         {
             LeftDoodad = created;
             if (created is Doodad doodad && skill != null)
             {
-                doodad.ExtraDamageFactor = factor;
-                doodad.SetDamageCondition(filter);
+                doodad.GetExtraDamageFactor = skill.GetDamageFactor;
+                doodad.SetDamageCondition(skill.CheckCanDamage);
                 doodad.IsStart = true;
             }
         }, false, false);

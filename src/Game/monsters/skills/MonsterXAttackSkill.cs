@@ -26,6 +26,8 @@ public class MonsterXAttackSkill : MonsterSkill
 
     // One filter delegate per skill, handed to every search.
     private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
+    private Doodad.GetExtraDamageFac? _doodadFactor;
+    private Doodad.ConditionPredicate? _doodadFilter;
 
     // The targets of the current swing, one list for the skill's life.
     private readonly List<Creature> _targets = new();
@@ -142,9 +144,9 @@ public class MonsterXAttackSkill : MonsterSkill
                 return;
             }
 
-            doodad.ExtraDamageFactor = GetDamageFactor(null);
+            doodad.GetExtraDamageFactor = _doodadFactor ??= GetDamageFactor;
             doodad.Transform.Rotation = owner.Transform.Rotation;
-            doodad.SetDamageCondition(_canDamage);
+            doodad.SetDamageCondition(_doodadFilter ??= CheckCanDamage);
             _doodad = doodad;
             GameObjectUtility.SetLayer(doodad, DoodadLayer);
             GameObjectUtility.SetChildLayer(doodad.Transform, DoodadLayer);

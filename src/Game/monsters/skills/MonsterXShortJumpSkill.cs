@@ -77,8 +77,8 @@ public class MonsterXShortJumpSkill : MonsterSkill
                 TakeOffDoodad = created;
                 if (created is Doodad doodad)
                 {
-                    doodad.ExtraDamageFactor = GetDamageFactor(null);
-                    doodad.SetDamageCondition(_canDamage);
+                    doodad.GetExtraDamageFactor = GetDamageFactor;
+                    doodad.SetDamageCondition(CheckCanDamage);
                 }
             }, false, false);
         }

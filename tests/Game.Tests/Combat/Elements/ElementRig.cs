@@ -155,6 +155,13 @@ internal sealed class ElementRig : IDisposable
 
     public Monster Make(int row, Vector3 at, float hp = 1000f) => Monsters.Make(row, at, hp: hp);
 
+    /// <summary>A doodad of the row with a monster far away as its creator (a doodad without one leaves at once).</summary>
+    public Monster Doodad(int row, Vector3 at)
+    {
+        Monster creator = Make(Flesh, new Vector3(0f, -50f, 0f));
+        return MonsterFactory.CreateMonsterImpl(Monsters.Model, MonsterRig.Row(row), MonsterIntensity.Normal, at, creator.UniqueId, (uint)CreatureType.Monster, 0, false)!;
+    }
+
     /// <summary>A plain object on the monster layer with a body and an element manager of the material, and no creature.</summary>
     public SceneObject Thing(ePropertyType material, Vector3 at = default)
     {

@@ -59,7 +59,7 @@ public sealed class ModuleTests : IDisposable
         Monster trap = _rig.Make(ElementRig.Trap, Vector3.Zero);
         Monster dry = _rig.Make(ElementRig.Flesh, new Vector3(3f, 0f, 0f));
         Monster wet = _rig.Make(ElementRig.Flesh, new Vector3(-3f, 0f, 0f));
-        Monster bonfire = _rig.Make(ElementRig.FireDoodad, new Vector3(0f, 0f, 3f));
+        Monster bonfire = _rig.Doodad(ElementRig.FireDoodad, new Vector3(0f, 0f, 3f));
         Wet(wet);
         _rig.Run(0.1f);
 
@@ -138,7 +138,7 @@ public sealed class ModuleTests : IDisposable
     [InlineData(E.ice)]
     public void Water_or_ice_puts_out_a_fire_doodad_which_takes_nothing_else(E type)
     {
-        Monster bonfire = _rig.Make(ElementRig.FireDoodad, Vector3.Zero);
+        Monster bonfire = _rig.Doodad(ElementRig.FireDoodad, Vector3.Zero);
         Assert.IsType<Doodad>(bonfire);
         Assert.False(ELE_GameObject.AddElement(bonfire.Object, E.fire, null, 0f, null));
         Assert.False(ELE_GameObject.AddElement(bonfire.Object, E.electric, null, 0f, null));

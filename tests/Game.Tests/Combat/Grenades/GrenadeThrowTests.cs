@@ -91,6 +91,36 @@ public sealed class GrenadeThrowTests : IDisposable
     }
 
     [Fact]
+    public void A_parabola_on_the_footstep_floor_hands_its_landing_the_contact_and_its_own_body_and_ends_the_throw_once()
+    {
+        Hero(1);
+        GrenadesEntity g = Throw(101, Vector3.UnitX, 1f);
+        BaseGrenadesThrow throwing = _skill.throwInstLst[0];
+        Physics_Mgr body = Physics_GameObject.GetPhysicsMgr(g.Object)!;
+        var contacts = new List<(string Other, Physics_Mgr Mgr)>();
+        ColliderEnterDelegate landing = body.onColliderEnterFootStep!;
+        body.onColliderEnterFootStep = (contact, mgr) =>
+        {
+            contacts.Add((contact.Object.Name, mgr));
+            landing(contact, mgr);
+        };
+        int ends = 0;
+        Action end = throwing.throwOverAction!;
+        throwing.throwOverAction = () =>
+        {
+            ends += throwing.IsThrowing ? 1 : 0;
+            end();
+        };
+
+        Frames(240);
+        Assert.NotEmpty(contacts);
+        Assert.All(contacts, c => Assert.Equal(("floor", body), c));
+        Assert.Equal(1, ends);
+        Assert.True(g.ThrowOverReported);
+        Assert.False(throwing.IsThrowing);
+    }
+
+    [Fact]
     public void A_longbow_throw_places_the_grenade_ahead_by_its_share_of_the_distance_and_ends_two_frames_on()
     {
         Hero(2);

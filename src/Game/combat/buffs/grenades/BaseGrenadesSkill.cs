@@ -620,6 +620,6 @@ public class BaseGrenadesSkill : CharacterSkill
         body.mass = 1f;
         body.SetDelayActionParam(0.1f, 0.3f, 5f);
         body.onColliderEnterDelay = () => grenade.ThrowOver(hero);
-        body.onColliderEnterFootStep = _ => grenade.ThrowOver(hero);
+        body.onColliderEnterFootStep = (_, _) => grenade.ThrowOver(hero);
     }
 }

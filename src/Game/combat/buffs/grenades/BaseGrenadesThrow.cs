@@ -78,7 +78,7 @@ public class BaseGrenadesThrow
     /// <summary>The settled landing; the kinds that end by a contact report the end here.</summary>
     public virtual void OnColliderDelay() => EndThrow();
 
-    public virtual void OnColliderEnterFootStep(Collider? contact, Physics_Mgr? body) => EndThrow();
+    public virtual void OnColliderEnterFootStep(Collision contact, Physics_Mgr body) => EndThrow();
 
     /// <summary>The normalised cast direction, pointed down by <see cref="CastDirY"/> and normalised again.</summary>
     public Vector3 GetCastDir() => TiltedCastDir(baseSkill?.SkillData.CastDir ?? Vector3.UnitZ);
@@ -129,7 +129,7 @@ public class BaseGrenadesThrow
     {
         ArgumentNullException.ThrowIfNull(body);
         body.SetDelayActionParam(LandDelay, LandHeight, LandForce);
-        body.onColliderEnterFootStep = c => OnColliderEnterFootStep(c, body);
+        body.onColliderEnterFootStep = OnColliderEnterFootStep;
         body.onColliderEnterDelay = OnColliderDelay;
     }
 

@@ -41,7 +41,7 @@ public class RubberThrow : BaseGrenadesThrow
     {
     }
 
-    public override void OnColliderEnterFootStep(Collider? contact, Physics_Mgr? body)
+    public override void OnColliderEnterFootStep(Collision contact, Physics_Mgr body)
     {
     }
 }

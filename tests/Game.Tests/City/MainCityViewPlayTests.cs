@@ -1,0 +1,134 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Protocol;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.City;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.City;
+
+/// <summary>The menu form of the main city opened over the booted city: its panel, model, locks and entry guards.</summary>
+[Collection("GameState")]
+public sealed class MainCityViewPlayTests
+{
+    private static UIMainCityView Open(RealBoot boot)
+    {
+        MainCityPlayTests.City(boot);
+        XUI_FullView.LastShow = -1.0;
+        UIMainCityView? shown = null;
+        UIMainCityView.Show(false, false, view => shown = (UIMainCityView)view);
+        Assert.True(boot.FramesUntil(() => shown != null), "the main city screen never showed");
+        return shown!;
+    }
+
+    private static int Sent(string name, Action act)
+    {
+        int count = 0;
+        EventListener count1 = _ => count++;
+        GameEventCenter.AddListener(name, count1);
+        try
+        {
+            act();
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(name, count1);
+        }
+
+        return count;
+    }
+
+    [Fact]
+    public void The_screen_shows_the_panel_and_the_hero_and_ends_its_resume_check_half_a_second_after_the_show()
+    {
+        using var boot = new RealBoot();
+        int announced = 0;
+        EventListener onShow = _ => announced++;
+        GameEventCenter.AddListener(GameEventNames.UIMainCityView_Show, onShow);
+        try
+        {
+            UIMainCityView view = Open(boot);
+            UIMainCityComps comps = view._comps!;
+            Assert.Equal("Lv." + GamePlayer.level, comps.levelLabel!.Text);
+            Assert.Equal(GamePlayer.name, comps.headName!.Text);
+
+            // The large entries wear their idle cards.
+            Assert.True(boot.FramesUntil(() => view.pveBtnBG?.sprite != null, 5), "the campaign entry has no card: " + (view.pveBtnBG == null ? "no bg" : "no sprite") + string.Join(" / ", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).TakeLast(8)));
+            Assert.Equal(G.T("maincity_bg_areasearch"), view.pveBtnBG!.sprite!.Name);
+
+            // Until the resume check has run the campaign entry does nothing.
+            Assert.True(boot.FramesUntil(() => view._isDoPve, 5), "the show never started its resume check");
+            Assert.True(boot.FramesUntil(() => !view._isDoPve, 120), "the resume check never ran");
+
+            // The first equipped gun is known, so the hero is placed under the model parent and announced.
+            Assert.True(boot.FramesUntil(() => view.Find(UIMainCityView.ModelPath)!.Transform.ChildCount > 0, 300), "no hero model");
+            Assert.True(boot.FramesUntil(() => announced > 0, 120), "the screen never announced itself");
+            Assert.Equal(BattleMainCity_TestMode(), view.Find(UIMainCityView.TestButtonPath)!.ActiveSelf);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.UIMainCityView_Show, onShow);
+        }
+    }
+
+    private static bool BattleMainCity_TestMode() => Salvo.Game.UI.Battle.BattleMainCity.TestMode;
+
+    [Fact]
+    public void Only_the_notices_of_features_eight_and_nine_unlock_the_large_entries()
+    {
+        using var boot = new RealBoot();
+        UIMainCityView view = Open(boot);
+        SceneObject pveLock = XUI_Utility.Find(view._comps!.pveBtn!.Object, "suo")!;
+        SceneObject pvpLock = XUI_Utility.Find(view._comps.batlleGroundBtn!.Object, "suo")!;
+        Assert.True(pveLock.ActiveSelf);
+
+        view.OnNoticeOperation(ENewOperation.OPT_pve);
+        Assert.True(pveLock.ActiveSelf);
+        Assert.True(pvpLock.ActiveSelf);
+
+        view.OnNoticeOperation(ENewOperation.OPT_random_pve);
+        Assert.False(pveLock.ActiveSelf);
+        Assert.True(view._comps.pveBtn.Enabled);
+        Assert.Equal(UIMainCityView._enabledColor, XUI_Utility.Find<XUI_Text>(view._comps.pveBtn.Object, "XUI_Text (1)")!.Color);
+
+        view.SetPvpActive(false);
+        Assert.True(pvpLock.ActiveSelf);
+        Assert.False(view._comps.batlleGroundBtn.Enabled);
+        Assert.Equal(UIMainCityView._disabledColor, XUI_Utility.Find<XUI_Text>(view._comps.batlleGroundBtn.Object, "XUI_Text (1)")!.Color);
+        view.OnNoticeOperation(ENewOperation.OPT_pvp);
+        Assert.False(pvpLock.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_campaign_entry_under_way_or_before_the_resume_check_enters_nothing_and_a_closed_screen_stops_its_waits()
+    {
+        using var boot = new RealBoot();
+        UIMainCityView view = Open(boot);
+        int before = GamePlayer.procedMission;
+        view._isDoPve = true;
+        view.DoPve(false, null);
+        Assert.Equal(before, GamePlayer.procedMission);
+        Assert.True(boot.FramesUntil(() => !view._isDoPve, 120));
+
+        // Level 0 needs nothing, and says nothing about it.
+        int errors = boot.Log.Lines.Count(l => l.Level >= LogLevel.Error);
+        Assert.Equal(0f, UIMainCityView.ReadUpLevelExp(0));
+        Assert.Equal(errors, boot.Log.Lines.Count(l => l.Level >= LogLevel.Error));
+
+        // A resume record offers the dialog on the next show; cancelling forgets it.
+        ProcedRecoder.StartRecord(100001, 7);
+        Assert.True(ProcedRecoder.GetProcedRecordState());
+        XUI_Manager.CloseIfOpen<UIMainCityView>();
+        boot.Frames(5);
+        XUI_FullView.LastShow = -1.0;
+        UIDialog.Reset();
+        UIMainCityView.Show(false, true, null);
+        Assert.True(boot.FramesUntil(() => UIDialog.cancelFunc != null, 10), "no resume dialog");
+        Assert.Equal(G.R(Salvo.Game.UI.Battle.BattleMainCity.ResumeText), UIDialog.dialogStr);
+        UIDialog.cancelFunc!();
+        Assert.False(ProcedRecoder.GetProcedRecordState());
+    }
+}
