@@ -56,6 +56,13 @@ public class HurtNumberBench
         }
     }
 
+    [Benchmark(Baseline = true, Description = "the same mission frame without hits")]
+    public void NoHits()
+    {
+        ++_frame;
+        _game.World.RunFrame(1 / 60f);
+    }
+
     [Benchmark(Description = "damage numbers, one frame under 20 hits a second (pooled)")]
     public void TwentyHitsASecond()
     {

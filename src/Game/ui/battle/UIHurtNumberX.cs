@@ -137,8 +137,22 @@ public sealed partial class UIHurtNumberX : Component
         };
     }
 
+    private const int CachedLabels = 4096;
+    private static readonly string?[] s_labels = new string?[CachedLabels];
+
     /// <summary>The label of a hurt value: truncated toward zero, in decimal.</summary>
-    public static string LabelOf(float value) => ((int)value).ToString(CultureInfo.InvariantCulture);
+    public static string LabelOf(float value)
+    {
+        int v = (int)value;
+
+        // Most hits land on a few hundred values: their labels are made once, so a warm fight makes no strings.
+        if (v >= 0 && v < CachedLabels)
+        {
+            return s_labels[v] ??= v.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return v.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The colour of a number, first match: heal, precise, fire, corrode, electric, anything else.</summary>
     public static Color ColorOf(bool cure, ShootPrecise precise, int element) =>

@@ -155,6 +155,15 @@ public static partial class XUI_Manager
         }
     }
 
+    // Damage numbers are placed many times a second: the layer's name is not spelled out anew each time.
+    private static string MissionLayerName(XUI_MissionLayer layer) => layer switch
+    {
+        XUI_MissionLayer.Normal => nameof(XUI_MissionLayer.Normal),
+        XUI_MissionLayer.Hud => nameof(XUI_MissionLayer.Hud),
+        XUI_MissionLayer.HurtNum => nameof(XUI_MissionLayer.HurtNum),
+        _ => layer.ToString(),
+    };
+
     public static void ShowMissionUgui(SceneObject? obj, XUI_MissionLayer layername)
     {
         if (!obj.Exists())
@@ -162,7 +171,7 @@ public static partial class XUI_Manager
             return;
         }
 
-        Transform? layer = ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, layername.ToString());
+        Transform? layer = ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername));
         if (layer == null)
         {
             Dbg.LogError(MissionLayerErrorText + layername);
