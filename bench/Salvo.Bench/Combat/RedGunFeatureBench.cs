@@ -25,6 +25,7 @@ public class RedGunFeatureBench
         ["tables/battle/battle_common/battleTriggerEnum.tab"] = "id\ttriggerName\r\n2\tBeforeBulletHitEnemy\r\n3\tAfterBulletHitEnemy\r\n6\tBeforeGunReload\r\n",
         ["tables/battle/gun/redGun/featureList.tab"] = "id\ttriggerId\tactionClass\tactionParam\r\n1\t3\tAddEnemyBuff\t{\"buffId\":2001}\r\n"
             + "2\t0\tRecoverBullet\t{\"addBuletPerSec\":5}\r\n3\t6\tChangeBullet\t{\"bullets\":[4,4,4],\"isSave\":true}\r\n",
+        ["tables/battle/character/defenseratetable.tab"] = "level\tdefenseRate\tbreakDefenseConversionRate\tcritRate\tcritDefenseConversionRate\r\n1\t0.01\t0.01\t0.005\t0.005\r\n",
         ["tables/battle/buff/buff.tab"] = "id\tbuffType\tfactor\tcoverType\tdebuffFlag\tcd\tduration\tlayerLimit\tbuffAttrClass1\tbuffAttrParam1\r\n"
             + "2001\t2001\t1\tcover\tdeBuff\t0\t2\t1\tnone\t\r\n",
     };

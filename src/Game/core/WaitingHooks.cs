@@ -21,7 +21,6 @@ public static class WaitingHooks
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
         ("SceneHooks.LoadingScreens", "the transition and loading views are not built; their stand-in stands in"),
         ("PrecacheHooks.Character", "the hero has no PrecacheCollect yet"),
-        ("PrecacheHooks.Sword", "Sword.PrecacheCollect exists, but with it set every warm frame of the main city allocates (about 2 KB a frame, cause not found)"),
         ("PrecacheHooks.SuperAirWall", "the air walls (SuperAirWall) are not built"),
         ("PrecacheHooks.MissionSound", "the mission sound manager has no PrecacheCollect yet"),
         ("PrecacheHooks.Data.AirWallIds", "the air walls (SuperAirWall) are not built"),

@@ -415,6 +415,7 @@ public partial class Monster
         _dieDestroyTime = Time.Now + PreventDieNoDestroy;
         AiMgr?.OnDestory();
         AiMgr = null;
+        _skillMgr?.OnMasterDie();
         base.OnEnterDie(killer);
         RefreshBossBar();
         AttrMgr.SetHpZero();

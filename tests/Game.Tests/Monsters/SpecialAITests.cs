@@ -10,11 +10,6 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
 
-/// <summary>The flash skill as the flasher's controller knows it, until the game has its own: found by name.</summary>
-public class MonsterXFlashSkill : MonsterSkill
-{
-}
-
 [Collection("GameState")]
 public sealed class SpecialAITests : IDisposable
 {
@@ -170,11 +165,6 @@ public sealed class SpecialAITests : IDisposable
     [Fact]
     public void A_flasher_flashes_when_hit_outside_its_flash_and_any_flash_stop_brings_it_back_to_its_first_skill()
     {
-        if (!TypeRegistry.IsRegistered(MonsterAI_HitFlash.FlashSkillClass))
-        {
-            TypeRegistry.Register<MonsterXFlashSkill>();
-        }
-
         _rig.Skills.Rig.Combat.Tables.Write(MonsterSkillDeploy.TablePath, SkillRig.SkillRows + "120\tXFlash\tattack\tfalse\t0\t1\t" + GateRig.RowOf("MonsterAI_HitFlash") + "\t1\t0\t1\tfalse\t1\t1\t\r\n"
             + "121\tXFlash\tattack\tfalse\t0\t1\t" + GateRig.RowOf("MonsterAI_Worker") + "\t0\t0\t1\tfalse\t1\t1\t\r\n");
         Monster m = _rig.Make("MonsterAI_HitFlash", Vector3.Zero);

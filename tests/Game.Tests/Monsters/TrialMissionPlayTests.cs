@@ -17,8 +17,8 @@ public sealed class TrialMissionPlayTests
 {
     public const int TrialMission = 19962;
 
-    /// <summary>The gunner's skill at index 1.</summary>
-    public const int GunnerBackOff = 11001;
+    /// <summary>The gunner's skill at index 1: its roll.</summary>
+    public const int GunnerBackOff = 11402;
 
     private static List<Monster> Of(int rowId)
     {

@@ -51,4 +51,48 @@ public sealed class ProgressFillTests
         Assert.InRange(image.FillAmount, fill - 0.03f, fill + 0.03f);
         Assert.True(runs >= 1);
     }
+
+    [Fact]
+    public void The_older_fill_reaches_its_value_in_its_time_or_through_its_wraps_and_removes_itself()
+    {
+        var world = new World();
+        World.Current = world;
+
+        // In a set time: 0.2 to 0.8 within a second.
+        var timed = new SceneObject(world, "timed");
+        XUI_Image timedFill = timed.AddComponent<XUI_Image>();
+        UIProgressEffect t = timed.AddComponent<UIProgressEffect>();
+        t.oldValue = 0.2f;
+        t.newValue = 0.8f;
+        t.ifSetTime = true;
+        int frames = 0;
+        while (timed.GetComponent<UIProgressEffect>() != null && frames < 600)
+        {
+            world.RunFrame(1f / 60f);
+            frames++;
+        }
+
+        Assert.Equal(0.8f, timedFill.FillAmount);
+        Assert.InRange(frames, 55, 65);
+
+        // By wraps: one full bar at a bar a second from 0.2, then the last stretch to 0.5 at half a bar a second.
+        var wraps = new SceneObject(world, "wraps");
+        XUI_Image wrapFill = wraps.AddComponent<XUI_Image>();
+        UIProgressEffect w = wraps.AddComponent<UIProgressEffect>();
+        w.oldValue = 0.2f;
+        w.newValue = 0.5f;
+        w.num = 1;
+        frames = 0;
+        bool wrapped = false;
+        while (wraps.GetComponent<UIProgressEffect>() != null && frames < 600)
+        {
+            world.RunFrame(1f / 60f);
+            frames++;
+            wrapped |= wrapFill.FillAmount == 0f;
+        }
+
+        Assert.True(wrapped, "the fill never wrapped");
+        Assert.Equal(0.5f, wrapFill.FillAmount);
+        Assert.InRange(frames, 48 + 55, 48 + 70);
+    }
 }

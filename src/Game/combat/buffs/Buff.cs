@@ -28,6 +28,24 @@ public partial class Buff : Conditionable, IDamageSource
     public BuffDeploy? deploy;
     public BuffDynamicParam? dynamicParam;
     public AtkValue? atkValue;
+
+    // The attack values the buff was added with, copied: the adder's record stays the adder's, and a pooled buff
+    // reuses its own record instead of keeping (and so never giving back) one record per add.
+    private readonly AtkValue _ownAtk = new();
+
+    /// <summary>Copies the adder's attack values into the buff's own record (none stays none).</summary>
+    internal AtkValue? KeepAtk(AtkValue? source)
+    {
+        if (source == null)
+        {
+            return null;
+        }
+
+        _ownAtk.atk = source.atk;
+        _ownAtk.crt = source.crt;
+        _ownAtk.breakDef = source.breakDef;
+        return _ownAtk;
+    }
     public Creature? attacker;
     public readonly Dictionary<Type, BuffAttr> buffAttrDic = new();
     public BuffAttr[] buffAttrArray = Array.Empty<BuffAttr>();

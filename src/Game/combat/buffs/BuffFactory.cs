@@ -18,7 +18,7 @@ public static class BuffFactory
         Queue<Buff> queue = GetPool(row.id);
         Buff buff = queue.Count > 0 ? queue.Dequeue() : new Buff(row);
         buff.dynamicParam = dParam;
-        buff.atkValue = atkValue;
+        buff.atkValue = buff.KeepAtk(atkValue);
         buff.idxBuff = index;
         buff.factor = factor;
         buff.Init(parasitifer, master);

@@ -321,8 +321,8 @@ public partial class Sword : CommonObject, IDamageSource
     }
 
     /// <summary>
-    /// Registers the sword's gun row and every swing's and charge level's effect for a mission's preload. The swings'
-    /// bullets are left to their first swing: preloading them made every later frame of the city allocate.
+    /// Registers the sword's gun row, every swing's bullet and effect and every charge level's effect for a mission's
+    /// preload, so the first swing does not wait for its bullet to load.
     /// </summary>
     public static void PrecacheCollect(PreLoader.Collector collector, int count)
     {
@@ -333,6 +333,7 @@ public partial class Sword : CommonObject, IDamageSource
             foreach (SwordDeploy row in swords)
             {
                 collector.SetEffectPreload(row.effect, count);
+                collector.SetBulletPreload(row.bulletId, count);
             }
         }
 

@@ -303,6 +303,11 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         SendEvent(EventStop);
     }
 
+    /// <summary>The monster has died: whatever the skill moves must stop with it.</summary>
+    public virtual void OnMasterDie()
+    {
+    }
+
     public virtual void OnDestroy()
     {
         StopSkill();
@@ -564,7 +569,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         return made;
     }
 
-    private static AnimationHandle? HandleIfState(Monster? m, string name)
+    protected static AnimationHandle? HandleIfState(Monster? m, string name)
     {
         if (string.IsNullOrEmpty(name) || m == null)
         {

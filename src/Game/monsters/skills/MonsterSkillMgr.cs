@@ -213,6 +213,15 @@ public class MonsterSkillMgr
         }
     }
 
+    /// <summary>Every equipped skill hears of the death, also one that stopped but left a movement running.</summary>
+    public void OnMasterDie()
+    {
+        for (int i = 0; i < _allSkillList.Count; i++)
+        {
+            _allSkillList[i].OnMasterDie();
+        }
+    }
+
     public void DestroyAll()
     {
         for (int i = 0; i < _allSkillList.Count; i++)

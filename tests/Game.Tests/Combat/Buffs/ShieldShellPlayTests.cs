@@ -39,7 +39,9 @@ public sealed class ShieldShellPlayTests
         Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) && shield.InBreakState, 90, pause: false),
             "the shield did not break; value " + shield.curValue + " of " + shield.GetMaxValue() + ", agitated seen " + agitated);
         Assert.False(mgr.effectDefense!.Object.ActiveSelf);
-        Assert.NotNull(mgr.megaArmourBreakEffect);
+
+        // The break's burst is made from its template on demand, so it may land a few frames after the break.
+        Assert.True(boot.FramesUntil(() => mgr.megaArmourBreakEffect != null, 5, pause: false), "the break showed no burst");
 
         // Out of the fight, the shield recovers and the shell shows calm again.
         MonsterFactory.DestroyAllMonster();

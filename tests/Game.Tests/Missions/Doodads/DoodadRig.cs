@@ -19,38 +19,42 @@ namespace Salvo.Game.Tests.Missions.Doodads;
 /// </summary>
 internal sealed class DoodadRig : IDisposable
 {
-    public const string Header = "id\tname\tmodel\tteam\tBanPool\tentityClass\textra_param\tDoodadContTime\tDoodadDamageFac\tDoodadTeamHurtFac\tDoodadHurtMaster\tDoodadHitId\tDoodadDieId\tDoodadControlStart\tquality\tHP\taicontrollerClass\r\n";
+    public const string Header = "id\tname\tmodel\tteam\tBanPool\tentityClass\textra_param\tDoodadContTime\tDoodadDamageFac\tDoodadTeamHurtFac\tDoodadHurtMaster\tDoodadHitId\tDoodadDieId\tDoodadControlStart\tquality\tHP\taicontrollerClass\tproperty\tpropertyActions\r\n";
 
     public static readonly string Rows = Header
-        + "7\tgrunt\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "8\theavy\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t81\t1\t\r\n"
-        + "9\tmiddle\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t80\t1\t\r\n"
-        + "6001\tfire\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2,\"ElementType\":2}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6002\toil\tm.prefab\t1\tfalse\tOilDoodad\t{\"doodadId\":6001,\"Radius\":2}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6003\tice\tm.prefab\t1\tfalse\tIceDoodad\t{\"debuffId\":1003,\"bombRange\":3,\"bombFactor\":1,\"time\":2,\"upMultiple\":2,\"Radius\":1.5}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6004\tbelt\tm.prefab\t1\ttrue\tConveyerBeltDoodadEx\t{\"Speed\":3,\"ScaleX\":2,\"ScaleZ\":4}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6005\taxe\tm.prefab\t1\ttrue\tRotationAxeDoodad\t{\"Radius\":1.5,\"Interval\":0.5}\t0\t0.5\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6006\tdrag\tm.prefab\t1\ttrue\tDragCreatureDoodad\t{\"speed\":2,\"waitSec\":2,\"duration\":3,\"Radius\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6007\tdrag-nonstop\tm.prefab\t1\ttrue\tDragCreatureDoodad\t{\"speed\":2,\"waitSec\":0.005,\"duration\":3,\"Radius\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6010\tbelt-prop\tm.prefab\t1\ttrue\tMonsterDoodad\t{\"doodadId\":6004}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6011\tlever\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6012\tpedal\tm.prefab\t1\ttrue\tMonsterSwitch_Pedal\t{\"DelayCloseSignal\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6013\tturret\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6014\tfire-prop\tm.prefab\t1\ttrue\tMonsterDoodad\t{\"doodadId\":6101,\"canHurt\":true,\"cantDamageType\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6015\tlever-off\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false,\"DefaultCanUse\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6016\tturret-flip\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true,\"opposite\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6101\tno-interval\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6102\tno-factor\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6103\tforever\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6104\tbare\tm.prefab\t1\tfalse\tDoodad\t\t1\t1\t0\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6105\tteam-hurt\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":1,\"Radius\":3}\t0\t2\t0.5\tfalse\t0\t0\t0\t0\t1\t\r\n"
-        + "6106\tice-still\tm.prefab\t1\tfalse\tIceDoodad\t{\"debuffId\":0,\"bombRange\":3,\"bombFactor\":1,\"time\":0,\"upMultiple\":2,\"Radius\":1.5}\t0\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6107\tice-big\tm.prefab\t1\tfalse\tIceDoodad\t{\"bombRange\":3,\"bombFactor\":1,\"time\":2,\"upMultiple\":3,\"Radius\":1.5}\t0\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\r\n"
-        + "6108\tswitchable\tm.prefab\t1\ttrue\tConveyerBeltDoodadEx\t{\"Speed\":0,\"ScaleX\":1,\"ScaleZ\":1}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\r\n";
+        + "7\tgrunt\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "8\theavy\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t81\t1\t\t\t\r\n"
+        + "9\tmiddle\tm.prefab\t1\tfalse\tMonster\t\t0\t0\t0\tfalse\t0\t0\t0\t80\t1\t\t\t\r\n"
+        + "6001\tfire\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2,\"ElementType\":2}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6002\toil\tm.prefab\t1\tfalse\tOilDoodad\t{\"doodadId\":6001,\"Radius\":2}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6003\tice\tm.prefab\t1\tfalse\tIceDoodad\t{\"debuffId\":1003,\"bombRange\":3,\"bombFactor\":1,\"time\":2,\"upMultiple\":2,\"Radius\":1.5}\t6\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6004\tbelt\tm.prefab\t1\ttrue\tConveyerBeltDoodadEx\t{\"Speed\":3,\"ScaleX\":2,\"ScaleZ\":4}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6005\taxe\tm.prefab\t1\ttrue\tRotationAxeDoodad\t{\"Radius\":1.5,\"Interval\":0.5}\t0\t0.5\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6006\tdrag\tm.prefab\t1\ttrue\tDragCreatureDoodad\t{\"speed\":2,\"waitSec\":2,\"duration\":3,\"Radius\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6007\tdrag-nonstop\tm.prefab\t1\ttrue\tDragCreatureDoodad\t{\"speed\":2,\"waitSec\":0.005,\"duration\":3,\"Radius\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6010\tbelt-prop\tm.prefab\t1\ttrue\tMonsterDoodad\t{\"doodadId\":6004}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6011\tlever\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\tmetal\t[\"Metal_Machine_ElectricalEquipment\"]\r\n"
+        + "6012\tpedal\tm.prefab\t1\ttrue\tMonsterSwitch_Pedal\t{\"DelayCloseSignal\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6013\tturret\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6014\tfire-prop\tm.prefab\t1\ttrue\tMonsterDoodad\t{\"doodadId\":6101,\"canHurt\":true,\"cantDamageType\":5}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6015\tlever-off\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false,\"DefaultCanUse\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\tmetal\t[\"Metal_Machine_ElectricalEquipment\"]\r\n"
+        + "6016\tturret-flip\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true,\"opposite\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6017\twire\tm.prefab\t1\ttrue\tMonsterSwitch_WireHook\t{\"DelayCloseSignal\":1}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6101\tno-interval\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6102\tno-factor\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6103\tforever\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6104\tbare\tm.prefab\t1\tfalse\tDoodad\t\t1\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6105\tteam-hurt\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":1,\"Radius\":3}\t0\t2\t0.5\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6106\tice-still\tm.prefab\t1\tfalse\tIceDoodad\t{\"debuffId\":0,\"bombRange\":3,\"bombFactor\":1,\"time\":0,\"upMultiple\":2,\"Radius\":1.5}\t0\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6107\tice-big\tm.prefab\t1\tfalse\tIceDoodad\t{\"bombRange\":3,\"bombFactor\":1,\"time\":2,\"upMultiple\":3,\"Radius\":1.5}\t0\t0.3\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6108\tswitchable\tm.prefab\t1\ttrue\tConveyerBeltDoodadEx\t{\"Speed\":0,\"ScaleX\":1,\"ScaleZ\":1}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n";
 
     public DoodadRig()
     {
         Monsters = new MonsterRig(Rows);
+        Combat.Tables.Write("battle/element/config", "id\tetype\tmaterialType\tdamageFac\tdebuff\tdefaultFactor\tdebuffTime\tdebuff2\ticon\r\n1\telectric\tmetal\t1\t0\t0.8\t2\t0\t\r\n2\tfire\tnormal\t1\t0\t0.8\t3\t0\t\r\n");
+        Combat.Tables.Write("battle/element/materialConfig", "id\tmaterialClass\r\n1\t\r\n2\tELE_Flesh\r\n3\tELE_Metal\r\n");
+        BuffFixtures.WritePlain(Combat.Tables, Character.PoisonFogBuffId, ChillBuff, 1003);
         Hero = Combat.Entities.Make<Character>("hero", new Vector3(0f, 0f, -20f), layer: 13);
         GamePlayer.pid = 10001;
         Hero.belongPid = GamePlayer.pid;
@@ -66,6 +70,9 @@ internal sealed class DoodadRig : IDisposable
             }
         }
     }
+
+    /// <summary>A plain buff row for the ice's chill.</summary>
+    public const int ChillBuff = 1004;
 
     public MonsterRig Monsters { get; }
 

@@ -69,6 +69,14 @@ public partial class GunAction : Conditionable
     /// <summary>The gun's attack record for the action's hits and buffs: a fresh pooled value each call.</summary>
     protected Protocol.AtkValue? SourceAtk() => masterGun?.GetSourceAtk();
 
+    /// <summary>Adds a buff with the gun's attack values; the buff copies them, so the record goes back to its pool.</summary>
+    protected void AddAndFree(Creature target, int buffId, Creature? caster, Buffs.BuffDynamicParam? dParam)
+    {
+        Protocol.AtkValue? atk = SourceAtk();
+        target.buffMgr.Add(buffId, caster, atk, dParam);
+        Pool.Free(atk);
+    }
+
     /// <summary>Asks the effect factory for an effect; it may arrive frames later, or never.</summary>
     protected virtual void RequestEffect(string? path, EffectFactory.CreatedNotify arrived) => EffectFactory.CreateEffect(path, arrived);
 

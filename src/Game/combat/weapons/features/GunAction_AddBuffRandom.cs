@@ -15,7 +15,7 @@ public class GunAction_AddBuffRandom : GunAction
         }
 
         int buffId = p.buffIds[GameRandom.Range(0, p.buffIds.Count)];
-        creature!.buffMgr.Add(buffId, masterCharacter, SourceAtk(), BuffDynamicParam.GetFromPool());
+        AddAndFree(creature!, buffId, masterCharacter, BuffDynamicParam.GetFromPool());
     }
 
     public new class Param : GunAction.Param

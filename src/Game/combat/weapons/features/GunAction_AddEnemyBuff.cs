@@ -23,7 +23,7 @@ public class GunAction_AddEnemyBuff : GunAction
             return;
         }
 
-        creature!.buffMgr.Add(p.buffId, masterCharacter, SourceAtk(), BuffDynamicParam.GetFromPool());
+        AddAndFree(creature!, p.buffId, masterCharacter, BuffDynamicParam.GetFromPool());
     }
 
     private bool ShieldFull()

@@ -17,7 +17,7 @@ public class GunAction_AddSelfBuff : GunAction
             return;
         }
 
-        hero!.buffMgr.Add(p.buffId, hero, SourceAtk());
+        AddAndFree(hero!, p.buffId, hero, null);
         _addSucceed = true;
     }
 

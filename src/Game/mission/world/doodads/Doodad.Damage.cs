@@ -3,12 +3,14 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Game.Missions.World;
 
 public partial class Doodad
 {
     private readonly List<Creature> _targets = new();
+    private DamageParam? _hitRecord;
     private Combat.Entity.ConditionPredicate<Creature>? _checkCanDamage;
 
     /// <summary>The doodad's own filter as the area searches take it, made once per object.</summary>
@@ -88,23 +90,61 @@ public partial class Doodad
             Creature target = _targets[i];
             DamageParam? param = GetDamageParam(target, out eDamageType damageType);
             target.Hit(Creator, HitId, DieHitId, at, param, damageType);
+            ReleaseHitRecord(target);
             AfterHitEnemy(target);
         }
 
         _targets.Clear();
     }
 
+    /// <summary>
+    /// The doodad's damage record, refilled for each hit: a pooled record per hit was never given back, so every tick
+    /// allocated. It carries the doodad as attacker, its attack values and the factor (not below 0).
+    /// </summary>
+    protected DamageParam HitRecord(float factor)
+    {
+        DamageParam record = _hitRecord ??= new DamageParam();
+        record.Clear();
+        record.Attacker = this;
+        if (_sourceAtk != null)
+        {
+            record.atkValue.atk = _sourceAtk.atk;
+            record.atkValue.crt = _sourceAtk.crt;
+            record.atkValue.breakDef = _sourceAtk.breakDef;
+        }
+        else
+        {
+            AtkValue own = base.GetSourceAtk();
+            record.atkValue.atk = own.atk;
+            record.atkValue.crt = own.crt;
+            record.atkValue.breakDef = own.breakDef;
+            Pool.Free(own);
+        }
+
+        record.damageFactor = MathF.Max(0f, factor);
+        return record;
+    }
+
+    /// <summary>After a hit with <see cref="HitRecord"/>: a fallen target's queued death keeps the record.</summary>
+    protected void ReleaseHitRecord(Creature target)
+    {
+        if (!Engine.EngineObject.IsAlive(target) || target.inDie || target.AttrMgr.IsZeroHp())
+        {
+            _hitRecord = null;
+        }
+    }
+
     /// <summary>The damage record of one hit on the enemy, with its element; the type is always doodad damage.</summary>
     public virtual DamageParam? GetDamageParam(Creature enemy, out eDamageType damageType)
     {
         damageType = eDamageType.doodad;
-        DamageParam? param = DamageParamPool.Create(GetDamageFactor(enemy), GetSourceAtk(), this);
+        DamageParam param = HitRecord(GetDamageFactor(enemy));
         if (ElementType is eElementType.none or eElementType.normal)
         {
             ElementType = Params.ElementType;
         }
 
-        param?.elementDamage.SetElement(ElementType, eDamageType.doodad, ElementDebuffFactor, ElementProbability);
+        param.elementDamage.SetElement(ElementType, eDamageType.doodad, ElementDebuffFactor, ElementProbability);
         return param;
     }
 

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Monsters;
+
+/// <summary>The charger, the leaper and the swordsman of the skill drill, through the real start-up, the Lua server and the shipped content.</summary>
+[Collection("GameState")]
+public sealed class MonsterMoveSkillPlayTests
+{
+    [Fact]
+    public void In_the_skill_drill_the_chargers_dash_hurts_the_hero_the_leaper_lands_beside_it_and_the_swordsman_ends_behind_it()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(19990);
+        Character hero = GamePlayer.activeCharacter!;
+        var casts = new List<MonsterSkill>();
+        GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
+
+        // The grenadiers and the turret go down at once; the charger comes.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2006, 2007) && Live(2003).Count == 1 && !Live(2003)[0].InBorn, 60), "no charger: " + boot.Warnings());
+        Monster charger = Live(2003)[0];
+
+        // Held six ahead of the charger, the hero loses health while the strip of a dash is live.
+        float hurtInDash = 0f;
+        var seen = new List<string>();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            var dash = charger.SkillMgr.CurrSkill as MonsterXDashSkill;
+            float before = hero.AttrMgr.GetCurHp();
+            if (dash is not { InCast: true })
+            {
+                Place(hero, charger.position + (Flat(charger.Transform.Forward) * 6f));
+            }
+
+            boot.Frames(1);
+            NoShield(hero);
+            if (dash is { InCast: true } && seen.Count < 400)
+            {
+                seen.Add(dash.StripLive + "/" + dash.Dashing + "/" + dash.HurtCount(hero.UniqueId) + "/" + hero.AttrMgr.GetCurHp() + " m" + charger.position + " h" + hero.position + " t" + dash.DashTarget);
+            }
+
+            if (dash is { StripLive: true })
+            {
+                hurtInDash += before - hero.AttrMgr.GetCurHp();
+            }
+
+            return hurtInDash > 0f;
+        }, 60, pause: false), "the charger's dash never hurt the hero; casts: " + Names(casts) + " " + string.Join("; ", seen.Take(30)) + boot.Warnings());
+
+        // The leaper's three-phase leap lands where the hero stood at its lock: beside the hero, who stands still.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2003) && Live(2008).Count == 1 && !Live(2008)[0].InBorn, 60), "no leaper: " + boot.Warnings());
+        Monster leaper = Live(2008)[0];
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
+        Place(hero, leaper.position + new Vector3(0, 0, 6));
+        bool flying = false;
+        float landedAt = float.NaN;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            bool jumping = leaper.SkillMgr.CurrSkill is MonsterXJumpThreeActionSkill { InCast: true, Jumping: true };
+            if (flying && !jumping)
+            {
+                landedAt = Flat(leaper.position - hero.position).Length();
+            }
+
+            flying = jumping;
+            return !float.IsNaN(landedAt);
+        }, 60, pause: false), "the leaper never leapt; casts: " + Names(casts) + " " + boot.Warnings());
+        Assert.True(landedAt < 1.5f, "the leaper landed " + landedAt + " from the hero");
+
+        // The swordsman slashes through the hero and stops on its far side.
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2008) && Live(2005).Count == 1 && !Live(2005)[0].InBorn, 60), "no swordsman: " + boot.Warnings());
+        Monster swordsman = Live(2005)[0];
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
+        Vector3 start = Vector3.Zero;
+        bool behind = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            if (swordsman.SkillMgr.CurrSkill is MonsterXSwordDashSkill { InCast: true } slash)
+            {
+                if (!slash.Dashing && slash.MoveTween == null && start != Vector3.Zero)
+                {
+                    behind = Vector3.Dot(Flat(swordsman.position - hero.position), Flat(start - hero.position)) < 0f;
+                    return behind;
+                }
+
+                if (start == Vector3.Zero && slash.Dashing)
+                {
+                    start = swordsman.position;
+                }
+            }
+            else if (start == Vector3.Zero)
+            {
+                Place(hero, swordsman.position + (Flat(swordsman.Transform.Forward) * 4f));
+            }
+
+            return false;
+        }, 60, pause: false), "the swordsman never slashed through the hero; casts: " + Names(casts) + " " + boot.Warnings());
+    }
+
+    // Any shield left takes a whole hit: without one the blows reach the hero's health.
+    private static void NoShield(Character hero)
+    {
+        hero.ShieldMgr.MaxValue = 0f;
+        hero.ShieldMgr.CurValue = 0f;
+    }
+
+    private static string Names(List<MonsterSkill> casts) => string.Join(",", casts.Select(c => c.GetType().Name).Distinct());
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static void Place(Character hero, Vector3 at)
+    {
+        hero.Transform.Position = at;
+        hero.position = at;
+    }
+
+    private static List<Monster> Live(int kind) => Monster.entitySet.Where(m => m.deploy?.id == kind && !m.inDie && !m.InCache).ToList();
+
+    // Fells every live monster of the kinds; true so that it can lead a condition.
+    private static bool KillAll(Character hero, params int[] kinds)
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (m.deploy is { } row && kinds.Contains(row.id) && !m.inDie && !m.InCache && !m.InBorn)
+            {
+                m.immuneHit = false;
+                m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
+            }
+        }
+
+        return true;
+    }
+}
