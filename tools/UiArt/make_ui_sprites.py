@@ -650,6 +650,16 @@ for _name, _cols in [("areasearch", ("#3F86D8", "#1D4F8F", "#7FB6F0")), ("battle
         SETS["mainview"]["maincity_bg_" + _name + "01" + _suffix] = _pressed
 
 
+
+# The buff icons of the battle HUD (buff rows' minIcon): speed arrows, a guarding shield, stun stars.
+SETS["battleBuffIcon"] = {
+    "buff_speed": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+    "buff_guard": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: abs(x - 32) < 14 - max(0, y - 36) * 0.9 and 14 < y < 52),
+    "buff_stun": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: any(abs(x - cx) + abs(y - cy) < 7 for cx, cy in ((20, 26), (44, 26), (32, 44)))),
+}
+# The edge arrows' blank backing: nothing drawn.
+SETS["npcIcon"]["zd_bg_blank"] = lambda x, y: None
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():
