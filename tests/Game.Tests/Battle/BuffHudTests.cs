@@ -235,3 +235,84 @@ public sealed class BuffHudTests
         }
     }
 }
+
+/// <summary>The endless countdown, the time left and the mission tag of the battle HUD.</summary>
+[Collection("GameState")]
+public sealed class HudCounterTests
+{
+    [Theory]
+    [InlineData(59, "00'59")]
+    [InlineData(130, "02'10")]
+    [InlineData(600, "10'00")]
+    [InlineData(6000, "100'00")]
+    public void The_time_left_reads_minutes_and_seconds(int seconds, string text)
+        => Assert.Equal(text, BattleLeftTime.FormatMinSec(seconds));
+
+    [Theory]
+    [InlineData(0.666f, "67%")]
+    [InlineData(0f, "0%")]
+    [InlineData(1f, "100%")]
+    public void The_explored_share_reads_whole_percent(float share, string text)
+        => Assert.Equal(text, BattleMissionInfo.ProgressText(share));
+
+    [Fact]
+    public void The_tag_is_chapter_dash_number() => Assert.Equal("2-1", BattleMissionInfo.TagText(2, 1));
+
+    [Fact]
+    public void The_endless_countdown_moves_by_whole_seconds_freezes_with_the_creatures_and_ends_at_zero()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        boot.Frames(2);
+        BattleInfiniteTimer.Show(125f);
+        Assert.True(boot.FramesUntil(() => BattleInfiniteTimer.Instance != null, 2), boot.Warnings());
+        BattleInfiniteTimer timer = BattleInfiniteTimer.Instance!;
+        timer.Tick(0.01f);
+        string first = timer.Text;
+        Assert.Equal(Salvo.Game.Core.TimeManager.GetTimeStrBySeconds(124), first);
+        timer.Tick(0.5f);
+        Assert.Same(first, timer.Text);
+        Salvo.Game.Core.GamePause.creaturePause = true;
+        try
+        {
+            timer.Tick(10f);
+            Assert.Equal(124.49f, timer.TimeLeft, 2);
+        }
+        finally
+        {
+            Salvo.Game.Core.GamePause.creaturePause = false;
+        }
+
+        timer.Tick(200f);
+        Assert.True(timer.IsOver);
+        Assert.Equal(Salvo.Game.Core.TimeManager.GetTimeStrBySeconds(0), timer.Text);
+        timer.Tick(1f);
+        Assert.Equal(0f, timer.TimeLeft);
+        BattleInfiniteTimer.Destroy();
+        Assert.True(boot.FramesUntil(() => !timer.Object.ActiveInHierarchy, 2), "the countdown did not close");
+    }
+
+    [Fact]
+    public void The_time_left_shows_once_the_server_sends_it_and_keeps_its_text_at_the_end()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        boot.Frames(2);
+        var view = UIMissionView.Instance!;
+        var piece = new BattleLeftTime();
+        piece.InitRoot(view.Object, "leftTime");
+        Assert.False(piece.root!.ActiveSelf);
+        Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.OnRecvMissionLeftTime, 3);
+        Assert.True(piece.root.ActiveSelf);
+        piece.OnUpdate();
+        Assert.Equal("00'03", piece.Text);
+        for (int i = 0; i < 200; i++)
+        {
+            boot.Frames(1);
+            piece.OnUpdate();
+        }
+
+        Assert.Equal("00'00", piece.Text);
+        piece.OnDestroy();
+    }
+}
