@@ -80,6 +80,7 @@ public static class StartupState
         Combat.Skills.PassivitySkill.ResetStatics();
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
+        UI.Battle.UIBossTip.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();

@@ -316,3 +316,33 @@ public sealed class HudCounterTests
         piece.OnDestroy();
     }
 }
+
+/// <summary>The boss warning banner in the booted first story mission.</summary>
+[Collection("GameState")]
+public sealed class BossTipTests
+{
+    [Fact]
+    public void The_program_sets_the_room_start_banner_hook()
+    {
+        using var boot = new RealBoot();
+        Assert.Equal((Action)UIBossTip.Show, Salvo.Game.Missions.ProcedChunkStart.ShowBossTip);
+    }
+
+    [Fact]
+    public void Two_banners_a_second_apart_give_the_controls_back_only_when_the_second_closes()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        boot.Frames(2);
+        Salvo.Game.Missions.ProcedChunkStart.ShowBossTip!();
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 2), boot.Warnings());
+        Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip));
+        boot.Frames(60);
+        UIBossTip.Show();
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 2, 2));
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 3), "the first banner did not close in 3 s");
+        Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip), "the first banner to close gave the controls back");
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 0, 2));
+        Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip));
+    }
+}
