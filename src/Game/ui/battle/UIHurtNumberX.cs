@@ -24,7 +24,9 @@ public sealed partial class UIHurtNumberX : Component
         ExtraText = 4,
     }
 
-    public const float HiddenX = 5000f;
+    // Parts are hidden by moving them aside, not by turning them off. The numbers are drawn at a small scale on the
+    // battle canvas, where 5000 units came out a few hundred pixels to the right: the hidden crit icons showed there.
+    public const float HiddenX = 1_000_000f;
     public const string CritSprite = "zd_font_baoji";
     public const string HealSprite = "zd_bg_huifu";
     public const string PreciseSprite = "zd_bg_jingzhun";
