@@ -304,8 +304,9 @@ public sealed class HudCounterTests
         Assert.False(piece.root!.ActiveSelf);
         Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.OnRecvMissionLeftTime, 3);
         Assert.True(piece.root.ActiveSelf);
+        boot.Frames(1);
         piece.OnUpdate();
-        Assert.Equal("00'03", piece.Text);
+        Assert.Equal("00'02", piece.Text);
         for (int i = 0; i < 200; i++)
         {
             boot.Frames(1);
