@@ -6,6 +6,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Combat;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.Tests.Monsters;
@@ -40,6 +41,17 @@ internal sealed class DoodadRig : IDisposable
         + "6015\tlever-off\tm.prefab\t1\ttrue\tMonsterSwitch_PullRod\t{\"ControlAll\":false,\"DefaultCanUse\":false}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\tmetal\t[\"Metal_Machine_ElectricalEquipment\"]\r\n"
         + "6016\tturret-flip\tm.prefab\t1\ttrue\tMonsterOperated\t{\"isOpen\":true,\"opposite\":true}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6017\twire\tm.prefab\t1\ttrue\tMonsterSwitch_WireHook\t{\"DelayCloseSignal\":1}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6020\tmine\tm.prefab\t1\tfalse\tLandmineDoodad\t{\"checkDist\":1,\"waitTime\":0.5,\"showRange\":1,\"bombRange\":3,\"bombEffect\":\"fx/bomb\"}\t0\t1\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6021\tsummoned-mine\tm.prefab\t1\tfalse\tSummonMineDoodad\t{\"checkDist\":1,\"waitTime\":0.5,\"showRange\":1,\"bombRange\":3,\"bombEffect\":\"fx/bomb\"}\t0\t1\t0\tfalse\t1\t1\t0\t0\t1\t\t\t\r\n"
+        + "6022\tvolley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":5,\"bombRandomRange\":6,\"bombTimeRange\":2,\"bombDelay\":0.5,\"bombRange\":2,\"warnEffect\":\"fx/warn\",\"bombEffect\":\"fx/bomb\",\"doodadId\":6001}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6026\tdud-volley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":3,\"bombTimeRange\":0.5,\"bombDelay\":0.2,\"bombRange\":50,\"doodadId\":6001}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6027\taimed-volley\tm.prefab\t1\tfalse\tMultiPointBombDoodad\t{\"bombCount\":4,\"bombRandomRange\":6,\"bombTimeRange\":1,\"bombDelay\":0.5,\"bombRange\":2,\"bombEffect\":\"fx/bomb\",\"aimCharacter\":true,\"predict\":true}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6023\theal-orb\tm.prefab\t1\tfalse\tCureHpFlutterBallDoodad\t{\"pickDistance\":2,\"speed\":3,\"acceleration\":10}\t0\t0\t0\tfalse\t0\t0\t1\t0\t1\t\t\t\r\n"
+        + "6028\tshield-cure\tm.prefab\t1\tfalse\tCureShieldHpDoodad\t{\"Radius\":4}\t0\t0\t0\tfalse\t0\t0\t1\t0\t1\t\t\t\r\n"
+        + "6024\tfunnel-group\tm.prefab\t0\ttrue\tFunnelMgrDoodad\t{\"funnelId\":6025}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6025\tfunnel\tm.prefab\t0\ttrue\tFunnelShooterDoodad\t{\"bulletId\":1,\"speed\":8,\"atkDist\":5,\"atkStopTime\":0.3,\"removeEffect\":\"fx/warn\"}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6029\tpooled-funnel-group\tm.prefab\t0\ttrue\tFunnelMgrDoodad\t{\"funnelId\":6030}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
+        + "6030\tpooled-funnel\tm.prefab\t0\tfalse\tFunnelShooterDoodad\t{\"bulletId\":1,\"speed\":8,\"atkDist\":5,\"atkStopTime\":0.3}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6101\tno-interval\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6102\tno-factor\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t0\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
         + "6103\tforever\tm.prefab\t1\tfalse\tDoodad\t{\"Interval\":0.5,\"Radius\":2}\t0\t1\t0\tfalse\t0\t0\t0\t0\t1\t\t\t\r\n"
@@ -55,6 +67,14 @@ internal sealed class DoodadRig : IDisposable
         Combat.Tables.Write("battle/element/config", "id\tetype\tmaterialType\tdamageFac\tdebuff\tdefaultFactor\tdebuffTime\tdebuff2\ticon\r\n1\telectric\tmetal\t1\t0\t0.8\t2\t0\t\r\n2\tfire\tnormal\t1\t0\t0.8\t3\t0\t\r\n");
         Combat.Tables.Write("battle/element/materialConfig", "id\tmaterialClass\r\n1\t\r\n2\tELE_Flesh\r\n3\tELE_Metal\r\n");
         BuffFixtures.WritePlain(Combat.Tables, Character.PoisonFogBuffId, ChillBuff, 1003);
+        Combat.Tables.Write("battle/battle_ui/battle_effect_path", "id\tpath\r\n101\tfx/circle\r\n");
+        var fx = new SceneObject(World, "fx");
+        fx.Transform.Position = new Vector3(0f, -600f, 0f);
+        foreach (string path in new[] { "fx/circle", "fx/bomb", "fx/warn" })
+        {
+            EffectFactory.AddHolder(path, fx);
+        }
+
         Hero = Combat.Entities.Make<Character>("hero", new Vector3(0f, 0f, -20f), layer: 13);
         GamePlayer.pid = 10001;
         Hero.belongPid = GamePlayer.pid;

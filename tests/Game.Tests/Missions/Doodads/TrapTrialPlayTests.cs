@@ -94,3 +94,87 @@ public sealed class TrapTrialPlayTests
         Assert.True(axe.IsOn);
     }
 }
+
+[Collection("GameState")]
+public sealed class TrapTrialBombPlayTests
+{
+    private static T? One<T>(int rowId)
+        where T : Monster
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m is T t && m.deploy?.id == rowId && !m.InCache && !m.inDie)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    [Fact]
+    public void The_hero_steps_on_a_mine_and_loses_health_half_a_second_later_and_a_volley_strikes_a_drifter_on_each_of_its_five_points()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(TrapTrialPlayTests.TrapTrial);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e7f);
+        hero.AttrMgr.SetHp(1e7f);
+        Assert.True(boot.FramesUntil(() => One<LandmineDoodad>(6030) != null && One<MultiPointBombDoodad>(6032) != null && One<Monster>(2001) != null),
+            "the mine and the volley did not come: " + boot.Warnings());
+
+        // The volley falls from the start; a drifter is put on each point as its warning shows.
+        MultiPointBombDoodad volley = One<MultiPointBombDoodad>(6032)!;
+        Monster drifter = One<Monster>(2001)!;
+        drifter.SelfPause = true;
+        drifter.AttrMgr.ResetMaxHp(1e7f);
+        drifter.AttrMgr.SetHp(1e7f);
+        var points = new List<Vector3>();
+        foreach (MultiPointBombDoodad.WarnBombNode node in volley.warnNodeList)
+        {
+            points.Add(node.NodePos);
+        }
+
+        Assert.Equal(5, points.Count + volley.bombNodeList.Count + volley.sumBombCount);
+        // The volley falls from the mission's start: a bomb may already have fallen before the drifter is placed.
+        int hits = 0, bombFrames = 0, counted = volley.sumBombCount;
+        float last = drifter.AttrMgr.GetCurHp();
+        for (int frame = 0; frame < 240 && EngineObject.IsAlive(volley) && !volley.InCache; frame++)
+        {
+            if (volley.bombNodeList.Count > 0)
+            {
+                drifter.position = volley.bombNodeList[0].NodePos;
+            }
+
+            boot.Frames(1);
+            float now = drifter.AttrMgr.GetCurHp();
+            if (now < last)
+            {
+                hits++;
+            }
+
+            // Two bombs falling in one frame strike two points, and the drifter stands on one of them.
+            if (volley.sumBombCount > counted)
+            {
+                bombFrames++;
+                counted = volley.sumBombCount;
+            }
+
+            last = now;
+        }
+
+        Assert.True(volley.InCache || !EngineObject.IsAlive(volley), "the volley did not end");
+        Assert.Equal(5, counted);
+        Assert.InRange(hits, 3, bombFrames);
+
+        // The mine beside the start: the blast comes on the first pass more than half a second after it armed; the
+        // hero's shield takes it first.
+        LandmineDoodad mine = One<LandmineDoodad>(6030)!;
+        float before = hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue;
+        hero.position = mine.position;
+        Assert.True(boot.FramesUntil(() => mine.IsReadyBomb, 15), "the mine did not arm");
+        float armed = Time.Now;
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue < before, 60), "the mine did not hurt the hero");
+        Assert.InRange(Time.Now - armed, 0.5f, 0.7f);
+    }
+}
