@@ -103,7 +103,8 @@ public sealed class MonsterHudWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.Equal(3, barred);
-        Assert.Null(boss!.Hud);
+        // The boss shows no health bar over its head (a skill's warning mark may bind one with its bars hidden).
+        Assert.True(boss!.Hud == null || boss.Hud.UiBind?.hpProgressBar?.ActiveSelf != true, "the boss wears a health bar");
         Assert.Equal(UIMonsterHUD.RedFill, made[0].Hud?.UiBind?.hpFore?.sprite?.Name ?? UIMonsterHUD.RedFill);
         Assert.True(PngColours.Count(shot).Colours > 500);
         Assert.True(PngColours.Count(barShot).Colours > 100);
