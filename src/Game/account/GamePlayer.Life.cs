@@ -253,6 +253,7 @@ public static partial class GamePlayer
         MonsterFactory.ClearAllMonsterCache(true);
         UI.Battle.UIFightTipView.ClearPool();
         UI.Battle.UIMonsterHUD.ClearPool();
+        UI.Battle.UIHurtNumberX.ClearPool();
     }
 
     /// <summary>The class-wide battle state: the active hero first, then the registries of the battle's entities.</summary>

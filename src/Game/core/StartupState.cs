@@ -81,6 +81,7 @@ public static class StartupState
         Combat.Skills.PassivitySkill.ResetStatics();
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
+        UI.Battle.UIBossTip.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();
@@ -124,6 +125,8 @@ public static class StartupState
         UIPickTipView.Reset();
         BattleGold.Reset();
         BattleTimer.Reset();
+        BattleTask.ResetStatics();
+        UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();

@@ -34,7 +34,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
-        ("ProcedChunkStart.ShowBossTip", "the boss warning banner (UIBossTip) is not built"),
         ("SpawnBattleEventTrigger.SetEventId", "the battle-event light points (MonsterEventPointLight) are not built; the point is created as it is"),
         ("MtcEnterPortalChunk.HasPortal", "the mission portals (MissionPortalMgr) keep no portals yet"),
         ("Doorway.DoorSoundTime", "the door sounds come with the scene doors, which are not built: every door takes one second"),
