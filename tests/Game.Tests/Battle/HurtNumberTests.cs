@@ -235,6 +235,14 @@ public sealed class HurtNumberTests
             Vector3 flight = away.FlightEnd - away.FlightStart;
             Assert.InRange(flight.Length(), 499f, 901f);
             Assert.True(flight.X > 0.9f * flight.Length(), "the number did not fly away from its attacker: " + flight);
+
+            // The scatter leaves the game's generator alone: the fight draws where its monsters go from it, and a
+            // number shown must not move them (it once left a drifter out of reach for a whole wave).
+            GameRandom.InitState(7);
+            Show(drifter, 3f);
+            Show(drifter, 3f, false, Record(), false, hero);
+            UIHurtNumberX.CreateBuffTips(drifter, "tip", 20, Color.White);
+            Assert.Equal((float)new Random(7).NextDouble(), GameRandom.value);
         }
     }
 

@@ -19,6 +19,10 @@ public sealed partial class UIHurtNumberX
     private static int countIdx = 1;
     private static bool s_templateLogged;
 
+    // The numbers scatter from a generator of their own: drawing from the game's would move every later draw of the
+    // fight (where monsters stand, whom they pick), so what the screen shows would change how the fight goes.
+    private static Random s_scatter = new(GameRandom.Seed);
+
     /// <summary>The last buff tip asked for: its creature, text, size and colour.</summary>
     public static (Creature? Master, string Text, int FontSize, Color Color) LastBuffTip { get; private set; }
 
@@ -34,6 +38,7 @@ public sealed partial class UIHurtNumberX
     /// <summary>Makes the mission's numbers ahead; appends to what a former mission left.</summary>
     public static void InitHurtNumberPool()
     {
+        s_scatter = new Random(GameRandom.Seed);
         for (int i = 0; i < MAX_POOL_COUNT; i++)
         {
             UIHurtNumberX? made = MakeNew();
@@ -45,6 +50,9 @@ public sealed partial class UIHurtNumberX
             dicPool.Add(made);
         }
     }
+
+    /// <summary>A float in [min, max] for a number's scatter, never from the game's generator.</summary>
+    internal static float Scatter(float min, float max) => min + ((float)s_scatter.NextDouble() * (max - min));
 
     /// <summary>Floats a damage or heal number over the creature, unless its row or the distance says no.</summary>
     public static void CreateHurtNumber(Creature master, float hurt, bool isCrit, Creature? attacker, DamageParam? damageParam, bool isCure)

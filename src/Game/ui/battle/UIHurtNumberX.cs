@@ -374,7 +374,7 @@ public sealed partial class UIHurtNumberX : Component
         }
         else
         {
-            t.LocalPosition += new Vector3(GameRandom.Range(-200f, 200f), 100f, 0f);
+            t.LocalPosition += new Vector3(Scatter(-200f, 200f), 100f, 0f);
         }
 
         Vector3 p = t.LocalPosition;
@@ -383,11 +383,11 @@ public sealed partial class UIHurtNumberX : Component
         {
             Vector3 d = t.Position - attackerPos;
             d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
-            end = p + (d * GameRandom.Range(500f, 900f));
+            end = p + (d * Scatter(500f, 900f));
         }
         else
         {
-            end = p + new Vector3(0f, GameRandom.Range(500f, 900f), 0f);
+            end = p + new Vector3(0f, Scatter(500f, 900f), 0f);
         }
 
         if (isDotDamage)
@@ -445,7 +445,7 @@ public sealed partial class UIHurtNumberX : Component
         }
 
         Transform t = Transform;
-        t.LocalPosition += new Vector3(GameRandom.Range(-50f, 50f), GameRandom.Range(0f, 40f), 0f);
+        t.LocalPosition += new Vector3(Scatter(-50f, 50f), Scatter(0f, 40f), 0f);
         FlightStart = t.LocalPosition;
         FlightEnd = t.LocalPosition + new Vector3(0f, 500f, 0f);
         t.LocalScale = Vector3.Zero;
