@@ -617,6 +617,19 @@ SETS["Battle"].update({
 })
 
 
+def note_book(x, y):
+    """An open notebook: two pages parted by a spine, lines on each page."""
+    if not (14 <= y <= 50 and 10 <= x <= 54) or abs(x - 32) < 2:
+        return False
+    if x < 14 or x > 50 or y > 47:
+        return True
+    return (y - 20) % 7 < 2 and 20 <= y <= 42 and (16 < x < 29 or 35 < x < 48)
+
+
+# The battle-note button.
+SETS["Battle"]["zd_btn_zhandoubiji"] = glyph(hexc("#3B5BA8"), (255, 255, 255, 255), note_book)
+
+
 def panel(top, bottom, rim):
     """A large entry's panel: a rounded card shading from top to bottom with a light rim, stretched as nine slices."""
     def f(x, y):

@@ -82,6 +82,7 @@ public static class StartupState
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
         UI.Battle.UIBossTip.ResetStatics();
+        UI.Battle.UIBattleNoteView.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();
@@ -126,6 +127,7 @@ public static class StartupState
         BattleGold.Reset();
         BattleTimer.Reset();
         BattleTask.ResetStatics();
+        Multiplayer.RecountMgr.ClearKills();
         UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();
