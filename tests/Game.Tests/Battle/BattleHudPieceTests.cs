@@ -347,4 +347,104 @@ public sealed class BattleHudPieceTests
             piece.OnDestroy();
         }
     }
+
+    [Theory]
+    [InlineData(1, "首杀！")]
+    [InlineData(2, "双杀！")]
+    [InlineData(3, "3杀！")]
+    [InlineData(11, "11杀！")]
+    public void The_streak_word_names_the_first_two_kills_and_counts_the_rest(int kills, string text)
+    {
+        ILocalizedTextSource? texts = G.Texts;
+        G.Texts = null;
+        try
+        {
+            Assert.Equal(text, BattleNotice.StreakText(kills));
+        }
+        finally
+        {
+            G.Texts = texts;
+        }
+    }
+
+    [Fact]
+    public void Only_the_own_heros_kill_of_another_players_hero_counts_and_shows_for_three_seconds()
+    {
+        (RealBoot boot, Character hero) = Enter();
+        using (boot)
+        {
+            BattleNotice notice = BattleUIBase.Create<BattleNotice>(UIMissionView.Instance!.Object, BattleUIBase.eUIType.notice, "notice")!;
+            ulong self = unchecked((ulong)GamePlayer.spid);
+            hero.belongPid = self;
+            var players = new Dictionary<ulong, Salvo.Game.Multiplayer.MultiPlayerData>
+            {
+                [self] = new(self, "me", 1, 1, 1, 0),
+                [77] = new(77, "Rook", 1, 1, 2, 0),
+            };
+            Monster monster = Spawn(boot, 2001, MonsterIntensity.Normal, hero.position + new Vector3(3f, 0f, 0f));
+            GamePlayer.MultiMgr.InitBattlePlayers(Salvo.Game.Protocol.EMultiBattleFlag.BattleGround, players, []);
+            Character foe = new SceneObject(World.Current, "foe").AddComponent<Character>();
+            foe.belongPid = 77;
+            Character twin = new SceneObject(World.Current, "twin").AddComponent<Character>();
+            twin.belongPid = self;
+            try
+            {
+                // Neither a hero of the same player nor a monster's kill counts.
+                BattleNotice.ShowNotice(hero, twin);
+                BattleNotice.ShowNotice(monster, foe);
+                BattleNotice.ShowNotice(null, foe);
+                Assert.Equal(0, Salvo.Game.Multiplayer.RecountMgr.GetKillCount(hero));
+                Assert.Equal(string.Empty, notice.Content);
+
+                BattleNotice.ShowNotice(hero, foe);
+                Assert.Equal("You killed Rook", notice.Content);
+                Assert.Equal("First blood!", notice.Streak);
+                BattleNotice.ShowNotice(hero, foe);
+                BattleNotice.ShowNotice(hero, foe);
+                Assert.Equal("3 kills!", notice.Streak);
+                Assert.Equal(3, Salvo.Game.Multiplayer.RecountMgr.GetKillCount(hero));
+            }
+            finally
+            {
+                GamePlayer.MultiMgr.Clear();
+                hero.belongPid = GamePlayer.pid;
+            }
+
+            float shown = Time.Now;
+            Assert.True(boot.FramesUntil(() => notice.Content.Length == 0, 10), "the notice stayed");
+            Assert.InRange(Time.Now - shown, BattleNotice.ShowSeconds, BattleNotice.ShowSeconds + 0.1f);
+            Assert.Equal(string.Empty, notice.Streak);
+        }
+    }
+
+    [Fact]
+    public void The_note_button_opens_the_codex_on_its_tactics_and_an_unlocked_note_flies_into_it()
+    {
+        (RealBoot boot, Character _) = Enter();
+        using (boot)
+        {
+            var note = (BattleNoteUI)BattleUIBase.GetInstance(BattleUIBase.eUIType.battleNote)!;
+            SceneObject view = UIMissionView.Instance!.Object;
+            GameObjectUtility.Find(view, "battleNote/noteBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+            Assert.Equal((BattleNoteViewType.Tech, 0), UIBattleNoteView.LastRequest);
+
+            Vector3 to = GameObjectUtility.Find(view, "battleNote/toObj")!.Transform.Position;
+            Vector3 from = GameObjectUtility.Find(view, "battleNote/fromObj")!.Transform.Position;
+            Assert.Equal(to, note.GetFlyToVector3());
+            GameEventCenter.Send(GameEventNames.battleNoteGet);
+            Assert.True(boot.FramesUntil(() => note.LastFlight != null, 5), "no note flew: " + boot.Warnings());
+            Salvo.Game.Presentation.Effect flight = note.LastFlight!;
+            Assert.Same(view.Transform, flight.Transform.Parent);
+            Assert.Equal(Vector3.One, flight.Transform.LocalScale);
+            // Checked on its first frame out, one step into its two seconds.
+            Assert.True(Vector3.Distance(from, flight.Transform.Position) < 0.05f * Vector3.Distance(to, from), "the note started at " + flight.Transform.Position + ", not " + from);
+
+            float start = Time.Now;
+            boot.FramesUntil(() => Time.Now - start >= 1.9f, 5);
+            Assert.False(flight.inCache);
+            Assert.True(Vector3.Distance(to, flight.Transform.Position) < 0.1f * Vector3.Distance(to, from), "the note did not reach the button");
+            Assert.True(boot.FramesUntil(() => flight.inCache, 5), "the note was not handed back");
+            Assert.InRange(Time.Now - start, 1.95f, 2.2f);
+        }
+    }
 }
