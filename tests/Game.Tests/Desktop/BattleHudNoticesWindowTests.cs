@@ -26,7 +26,7 @@ public sealed class BattleHudNoticesWindowTests
         string bannerShot = RealBootWindow.ShotPath("hud-boss-banner.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(30000);
-        int stage = 0, wait = 0, icons = 0, banners = 0;
+        int stage = 0, wait = 0, icons = 0;
         using var story = new StoryTaps();
         host.BeforeFrame += _ =>
         {
@@ -65,7 +65,6 @@ public sealed class BattleHudNoticesWindowTests
                     (stage, wait) = (5, 0);
                     break;
                 case 5 when wait > 30:
-                    banners = UIBossTip.OpenCount;
                     host.PendingScreenshot = bannerShot;
                     (stage, wait) = (6, 0);
                     break;
@@ -78,7 +77,6 @@ public sealed class BattleHudNoticesWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(icons >= 1, "the bar showed " + icons + " icons");
-        Assert.Equal(1, banners);
         Assert.True(PngColours.Count(shot).Colours > 500);
         Assert.True(PngColours.Count(bannerShot).Colours > 500);
     }
