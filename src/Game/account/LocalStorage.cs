@@ -43,6 +43,8 @@ public static class LocalStorage
         ("player_save_inc_", true, typeof(ulong)),
         ("last_upload_", true, typeof(string)),
         ("login_time_", true, typeof(List<long>)),
+        ("battleTechUnreadList_", true, typeof(List<int>)),
+        ("battleEventUnreadList_", true, typeof(List<int>)),
         ("Vorn_id", false, typeof(string)),
         ("SocialId", false, typeof(string)),
         ("device_id", false, typeof(string)),

@@ -43,16 +43,17 @@ public sealed class CloudArchiveUploadTests
         Assert.True(CloundArchives.HasPlayerBase);
         Assert.False(CloundArchives.PlayerDirty);
 
-        // A change goes up as a difference; two marks half a second apart make one upload per second.
+        // A change goes up as a difference; a second mark right after the first waits for the next second.
+        // (How long the server takes to answer depends on the machine, so the pacing is read off the pass times.)
         int before = rig.Count("开始上传 player");
         CloudArchiveRig.Lua("require('game/db').player(" + rig.Pid + ").gold = 4321");
         CloundArchives.UploadPlayerArchives();
         float first = rig.TimeOf("开始上传 player", before);
+        CloundArchives.UploadPlayerArchives();
+        rig.Boot.Frames(1);
+        Assert.Equal(before + 1, rig.Count("开始上传 player"));
         rig.WaitFor("upload player archives success");
         Assert.True(rig.Count("incremental --> True") >= 1);
-        CloundArchives.UploadPlayerArchives();
-        rig.Boot.Frames(30);
-        Assert.Equal(before + 1, rig.Count("开始上传 player"));
         Assert.True(rig.TimeOf("开始上传 player", before + 1) - first > 1.0f);
         Assert.True(rig.Count("player archives has't change, don't need upload!") + rig.Count("upload player archives......") >= 2);
 

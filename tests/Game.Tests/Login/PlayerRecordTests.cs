@@ -78,8 +78,8 @@ public sealed class PlayerRecordTests : IDisposable
         Startwidget.OnGetPlayer(new s2c_rpc_get_player { serverTime = 1_700_000_000, techUnlock = "[1,2]", eventUnlock = "bad", badge = 3 });
         Assert.InRange(Salvo.Game.Networking.ServerTime.time, 1_700_000_000u, 1_700_000_100u);
         Assert.InRange(TimeManager.DelaySeconds + TimeManager.GetCurrentSeconds(), 1_700_000_000, 1_700_000_100);
-        Assert.Equal([1, 2], GamePlayer.BattleNoteMgr.techUnlock);
-        Assert.Empty(GamePlayer.BattleNoteMgr.eventUnlock);
+        Assert.Equal([1, 2], GamePlayer.BattleNoteMgr.techUnlockList);
+        Assert.Empty(GamePlayer.BattleNoteMgr.eventUnlockList);
         Assert.Equal(1, _log.Count(LogLevel.Error, "parse eventUnlock error"));
         Assert.Equal(3ul, GamePlayer.badgeDataMgr.badgeData.count);
     }

@@ -47,14 +47,17 @@ public sealed class EffectFactoryTests : IDisposable
         Assert.False(got[2]!.inCache);
         Assert.True(got[2]!.Object.ActiveInHierarchy);
 
-        // An empty path answers at once with nothing; a path that never loads never answers.
+        // An empty path answers at once with nothing; so, once its load has failed, does a path that names no template.
         EffectFactory.CreateEffect(string.Empty, got.Add);
         Assert.Null(got[3]);
         EffectFactory.CreateEffect("effects/test/none.prefab", got.Add);
-        EffectFactory.CreateEffect("effects/test/note.txt", got.Add);
         _rig.Frames(20);
         Assert.Equal(5, got.Count);
         Assert.Null(got[4]);
+        EffectFactory.CreateEffect("effects/test/note.txt", got.Add);
+        _rig.Frames(20);
+        Assert.Equal(6, got.Count);
+        Assert.Null(got[5]);
     }
 
     [Fact]

@@ -33,6 +33,28 @@ public sealed class GunComposePlayTests
         return new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
     }
 
+    /// <summary>Turns the mouse wheel over the list, a notch a few frames, until the widget is well inside the screen.</summary>
+    private static bool ScrollIntoView(RealBoot boot, SceneObject widget)
+    {
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        for (int notch = 0; notch < 40; notch++)
+        {
+            Vector2 at = ScreenCentre(widget);
+            if (at.Y is > 80f and < 640f)
+            {
+                boot.Frames(5);
+                return true;
+            }
+
+            input.SetMousePosition(new Vector2(at.X, 360f));
+            boot.Frames(1);
+            input.AddScroll(new Vector2(0f, at.Y < 80f ? -1f : 1f));
+            boot.Frames(3);
+        }
+
+        return false;
+    }
+
     /// <summary>Presses the left mouse on one widget, moves it over a few frames and lets go over another.</summary>
     private static void Drag(RealBoot boot, SceneObject from, SceneObject to)
     {
@@ -76,6 +98,7 @@ public sealed class GunComposePlayTests
         Assert.Equal(UIComposeView.ModePickMain, page._selectMode);
         UIComposeItem green = page._itemList.First(c => c.Object.ActiveSelf && c.GunData is { rarity: 2 });
         ulong main = green.GunData!.uid;
+        Assert.True(ScrollIntoView(boot, green._bind!.AddBtn!.Object), "the green rifle never came into view");
         Click(boot, green._bind!.AddBtn!);
         Assert.Equal(main, page._curMaingun?.uid);
         Assert.Equal(UIComposeView.ModeMaterials, page._selectMode);

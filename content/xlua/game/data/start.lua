@@ -111,6 +111,9 @@ start.name = "Player"
 
 --- The highest open maze mission of a new role: the tutorial missions count as passed.
 start.max_open_maze = 300003
+
+-- The battle note every new role starts with (it shows as new the first time the book is seen).
+start.first_note = 1
 -- the first floor of the procedural campaign
 start.first_proced = 100001
 
@@ -176,6 +179,7 @@ function start.new_player(pid, hero_id, nick)
         items = copies(start.items),
         wear = mp.map({ shield = start.shield.id, grenades = start.grenade.id, classmod = start.classmod.id }),
         next_uid = 100,
+        tech_unlock = mp.map({ [start.first_note] = 1 }), -- battle notes unlocked: id -> 1
         missions = mp.map(),        -- mission id -> times passed
         maxMission = 0,
         run = mp.map(),             -- the mission being played: id, drops, bag

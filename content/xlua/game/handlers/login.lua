@@ -39,6 +39,17 @@ local function json_ids(list)
     return util.json(ids)
 end
 
+-- The ids of an unlock set (id -> 1; stored keys may come back as text) as a sorted JSON array.
+local function json_set(set)
+    local ids = {}
+    for id in pairs(type(set) == "table" and set or {}) do
+        local n = math.tointeger(tonumber(id))
+        if n and n > 0 then ids[#ids + 1] = n end
+    end
+    table.sort(ids)
+    return json_ids(ids)
+end
+
 local function find_gun(player, id)
     for _, gun in ipairs(type(player.guns) == "table" and player.guns or {}) do
         if gun.id == id then return gun end
@@ -125,7 +136,7 @@ local function get_player(req, ctx)
         tempBagItemNum = int(player.temp_bag, 0),
         geniusBuildData = "", geniusPoint = type(player.genius) == "table" and int(player.genius.point, 0) or 0, mailCount = 0, server_mail_version = 0, markDel = 0,
         login = 0, logout = 0, lastpower = 0, power = int(player.power, 0), badge = int(player.badge, 0), historyTopInterg = 0,
-        headId = int(player.headId, 0), levelEx = 0, fix_version = 0, area = "", techUnlock = "", eventUnlock = "",
+        headId = int(player.headId, 0), levelEx = 0, fix_version = 0, area = "", techUnlock = json_set(player.tech_unlock), eventUnlock = json_set(player.event_unlock),
         trainning = 1, adMoneyCount = 0, nextResetTime = 0, ad = 0,
     }
 end

@@ -119,6 +119,7 @@ public static partial class MissionTriggerUtl
         else
         {
             LoadProcedMissionTrigger(mission, row, triggerDict);
+            BattleNoteTriggerUtil.LoadNoteTrigger(triggerDict, mission);
         }
     }
 
@@ -277,7 +278,7 @@ public static partial class MissionTriggerUtl
         Guard(trigger, reset ? static t => t.LogicRecvResetTrigger() : static t => t.LogicRecvTrigger(), reset ? "LogicRecvResetTrigger" : "LogicRecvTrigger");
     }
 
-    private static void Guard(MissionTrigger trigger, Action<MissionTrigger> call, string what)
+    internal static void Guard(MissionTrigger trigger, Action<MissionTrigger> call, string what)
     {
         try
         {

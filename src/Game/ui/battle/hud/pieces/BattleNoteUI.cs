@@ -30,8 +30,8 @@ public class BattleNoteUI : BattleUIBase
     /// <summary>The flying note last sent on its way, for the debug screens and tests.</summary>
     public Effect? LastFlight { get; private set; }
 
-    /// <summary>Where a note flies to: the button's end point, in the world.</summary>
-    public Vector3 GetFlyToVector3() => toObj.Exists() ? toObj!.Transform.Position : Vector3.Zero;
+    /// <summary>Where picked-up notes fly to: the button's end point in the world; none once the button is gone.</summary>
+    public Vector3? GetFlyToVector3() => toObj.Exists() ? toObj!.Transform.Position : EngineObject.IsAlive(root) ? root!.Transform.Position : null;
 
     public override void InitUI()
     {

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Xunit;
+
+namespace Salvo.Game.Tests.Account;
+
+/// <summary>Battle notes through the real start-up and the local server: the first book, a room's note, the card's flight.</summary>
+[Collection("GameState")]
+public sealed class BattleNotePlayTests
+{
+    private static int RedDotCount()
+    {
+        var holder = new SceneObject("note dot");
+        try
+        {
+            return holder.AddComponent<BattleNoteRedDot>().CheckDotCount();
+        }
+        finally
+        {
+            SceneObject.Destroy(holder);
+        }
+    }
+
+    [Fact]
+    public void A_new_role_starts_with_its_first_note_unread_a_room_unlocks_another_and_a_relogin_keeps_both()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "salvo-notes-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var boot = new RealBoot(root: root))
+            {
+                Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city: " + boot.Warnings());
+                BattleNoteMgr notes = GamePlayer.BattleNoteMgr;
+                Assert.Equal([1], notes.GetTechUnlockList());
+                Assert.Equal([1], notes.techUnreadList);
+                Assert.Equal(1, RedDotCount());
+
+                var heard = new List<object?>();
+                EventListener onGet = heard.Add;
+                GameEventCenter.AddListener(GameEventNames.battleNoteGet, onGet);
+                try
+                {
+                    Mission mission = boot.EnterMission(100001, 12345);
+                    Assert.Contains(mission.FindTriggers<UIShowBattleNoteTrigger>() ?? [], t => t.Id >= BattleNoteTriggerUtil.FirstTriggerId);
+
+                    // The first main-path room entered unlocks the rooms note.
+                    ProcedLevel level = ProcedLevel.current!;
+                    Chunk room = level.chunkList.First(c => c.type == ChunkType.mainPath);
+                    boot.Frames(60);
+                    GamePlayer.activeCharacter!.Transform.Position = room.bounds.Center with { Y = 0f };
+                    Assert.True(boot.FramesUntil(() => notes.techUnlockList.Contains(3), 10), "the room's note never unlocked: " + boot.Warnings());
+                    Assert.Single(heard);
+                    Assert.True(notes.IsTechUnRead(3));
+                    Assert.Equal(2, RedDotCount());
+                }
+                finally
+                {
+                    GameEventCenter.RemoveListener(GameEventNames.battleNoteGet, onGet);
+                }
+            }
+
+            using (var again = new RealBoot(root: root))
+            {
+                // The login answer carries the stored unlocks (the hero may be sent back into the level it left).
+                Assert.True(again.FramesUntil(() => GamePlayer.BattleNoteMgr.techUnlockList.Count >= 2), "the relogin lost the unlocked notes: " + again.Warnings());
+                Assert.Equal([1, 3], GamePlayer.BattleNoteMgr.GetTechUnlockList());
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void The_courier_drops_the_note_card_whose_pick_up_flies_a_note_into_the_hud_button()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(19997);
+        GuideBattleNoteTrigger guide = Assert.Single(mission.FindTriggers<GuideBattleNoteTrigger>() ?? []);
+        Monster courier = SpawnCourier(boot);
+
+        courier.HitMgr.SelfDie(0);
+        Assert.True(boot.FramesUntil(() => MonsterSoulManager.Balls.Any(b => b.Deploy.id == 10201 && b.Visible), 5), "no card fell: " + boot.Warnings());
+        SoulBall card = MonsterSoulManager.Balls.First(b => b.Deploy.id == 10201);
+        GamePlayer.activeCharacter!.Transform.Position = card.Position;
+        Assert.True(boot.FramesUntil(() => guide.FlightCount > 0, 10), "picking the card started no flight: " + boot.Warnings());
+
+        // Mid-flight the note is on the effect layer; it lands on the note button, which shows, and the trigger ends.
+        Assert.True(boot.FramesUntil(() => NoteOnScreen() != null, 5), "the note never showed: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => guide.Finished, 10), "the note never landed: " + boot.Warnings());
+        Assert.Equal(0, guide.FlightCount);
+        Assert.Null(NoteOnScreen());
+        Assert.True(BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.battleNote)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_mission_left_mid_flight_leaves_no_note_and_a_hud_without_its_button_shows_none()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(19997);
+        GuideBattleNoteTrigger guide = Assert.Single(mission.FindTriggers<GuideBattleNoteTrigger>() ?? []);
+
+        GameEventCenter.Send(GameEventNames.GuideBattleNote);
+        Assert.True(boot.FramesUntil(() => NoteOnScreen() != null, 5), "the note never showed: " + boot.Warnings());
+        guide.OnDestroy();
+        boot.Frames(120);
+        Assert.Null(NoteOnScreen());
+        Assert.Equal(0, guide.FlightCount);
+
+        // A second trigger on a HUD whose note button is gone: logged, no note left, finished.
+        var bare = new GuideBattleNoteTrigger { Params = guide.Params, CurMission = mission };
+        bare.Init();
+        SceneObject button = BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.battleNote)!;
+        SceneObject.Destroy(button);
+        boot.Frames(2);
+        GameEventCenter.Send(GameEventNames.GuideBattleNote);
+        Assert.True(boot.FramesUntil(() => bare.Finished, 10), "the flight without a button never ended: " + boot.Warnings());
+        Assert.Null(NoteOnScreen());
+        Assert.Equal(1, boot.Log.Lines.Count(l => l.Text.Contains("no battle-note button", StringComparison.Ordinal)));
+        bare.OnDestroy();
+    }
+
+    private static Monster SpawnCourier(RealBoot boot)
+    {
+        Monster? made = null;
+        MonsterFactory.CreateMonsterClient(10201, MonsterIntensity.Normal, GamePlayer.activeCharacter!.position + new Vector3(3f, 0f, 0f), m => made = m, 0, 0, 0);
+        Assert.True(boot.FramesUntil(() => made != null && made.Exists(), 5), "no courier: " + boot.Warnings());
+        boot.Frames(10);
+        return made!;
+    }
+
+    /// <summary>The note effect on the screen's effect layer, when one is there and shown.</summary>
+    private static SceneObject? NoteOnScreen()
+    {
+        foreach (Effect e in Salvo.Game.Tests.MapMaze.CityNpcPlayTests.All<Effect>())
+        {
+            if (e.cacheName == "effects/ui/battle_note_fly.prefab" && e.Object.ActiveInHierarchy && !e.inCache && !e.Object.IsDestroyed)
+            {
+                return e.Object;
+            }
+        }
+
+        return null;
+    }
+}
