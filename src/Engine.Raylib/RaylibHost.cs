@@ -12,6 +12,7 @@ namespace Salvo.Engine.Raylib;
 public sealed class RaylibHost : GameHost
 {
     private readonly SceneDrawer _scene;
+    private readonly PostEffectDrawer _post;
     private bool _open;
     private bool _minimized;
     private int _monitorRate;
@@ -21,6 +22,7 @@ public sealed class RaylibHost : GameHost
         : base(options)
     {
         _scene = new SceneDrawer(Textures);
+        _post = new PostEffectDrawer(Textures);
     }
 
     /// <summary>GPU copies of engine textures, shared by every pass that draws them.</summary>
@@ -61,6 +63,7 @@ public sealed class RaylibHost : GameHost
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
         _scene.Open();
+        _post.Open();
         OpenScene = _scene;
         foreach (IRaylibPass pass in RaylibPasses.All)
         {
@@ -95,6 +98,7 @@ public sealed class RaylibHost : GameHost
         }
 
         OpenScene = null;
+        _post.Close();
         _scene.Close();
         Textures.Clear();
         RL.Raylib.CloseWindow();
@@ -197,6 +201,12 @@ public sealed class RaylibHost : GameHost
             RL.Raylib.BeginScissorMode((int)px.X, top, (int)px.Width, (int)px.Height);
         }
 
+        bool post = _post.Begin(camera, partial);
+        if (post && camera.Clear != CameraClear.Color)
+        {
+            RL.Raylib.ClearBackground(RL.Color.Black);
+        }
+
         if (camera.Clear == CameraClear.Color)
         {
             RL.Raylib.ClearBackground(SceneDrawer.ToRl(camera.Background));
@@ -221,6 +231,11 @@ public sealed class RaylibHost : GameHost
         }
 
         RL.Raylib.EndMode3D();
+        if (post)
+        {
+            _post.End();
+        }
+
         if (partial)
         {
             RL.Raylib.EndScissorMode();

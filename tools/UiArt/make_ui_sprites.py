@@ -261,6 +261,9 @@ SETS.update({
         "monster_1": circle(hexc("#6BAA3C"), hexc("#3E6B20")),
         "monster_2": circle(hexc("#A63C3C"), hexc("#6B2020")),
         "monster_3": diamond(hexc("#7A3CA6"), hexc("#45206B")),
+        # The boss bar's portraits of the iron-clad bosses: a visored helmet, the flame one with a red plume.
+        "boss_tiejia": glyph(hexc("#3A4350"), hexc("#C9D1DA"), lambda x, y: (math.hypot(x - 32, y - 34) < 17 and y > 18) and not (26 < y < 32 and 18 < x < 46)),
+        "boss_lieyan": glyph(hexc("#4A2A22"), hexc("#E2572B"), lambda x, y: ((math.hypot(x - 32, y - 36) < 15 and y > 22) and not (30 < y < 35 and 20 < x < 44)) or (abs(x - 32) < 4 and 8 < y < 24)),
     },
     # The touch sticks' ring and knob, one sprite a sheet so templates can name them.
     "joyRing": {"joy_ring": ring(hexc("#FFFFFF"), 6)},
@@ -536,6 +539,101 @@ SETS["Battle"].update({
 })
 
 
+# A 3 x 5 pixel font for the few letters the battle marks spell.
+_FONT = {
+    "C": ["111", "100", "100", "100", "111"], "R": ["110", "101", "110", "101", "101"],
+    "I": ["111", "010", "010", "010", "111"], "T": ["111", "010", "010", "010", "010"],
+    "!": ["010", "010", "010", "000", "010"],
+}
+
+
+def word_mark(word, fill, rim, px=3):
+    """A word in the pixel font over a burst, for the marks shown beside a number."""
+    w = len(word) * 3 * px + (len(word) - 1) * px
+    x0, y0 = (64 - w) // 2, 32 - (5 * px) // 2
+    def on(x, y):
+        if not (y0 <= y < y0 + 5 * px):
+            return False
+        cx = x - x0
+        if cx < 0:
+            return False
+        i, r = divmod(cx, 4 * px)
+        if i >= len(word) or r >= 3 * px:
+            return False
+        return _FONT[word[i]][(y - y0) // px][r // px] == "1"
+    def f(x, y):
+        if on(x, y):
+            return fill
+        for dx, dy in ((2, 0), (-2, 0), (0, 2), (0, -2), (2, 2), (-2, -2)):
+            if on(x + dx, y + dy):
+                return rim
+        a = math.atan2(y - 32, x - 32)
+        r = math.hypot(x - 32, y - 32)
+        if r < 22 + 7 * math.cos(a * 8):
+            return (255, 120, 30, 150)
+        return None
+    return f
+
+
+def heal_icon(col):
+    return glyph((20, 60, 30, 220), col, lambda x, y: (abs(x - 32) < 6 and 14 < y < 50) or (abs(y - 32) < 6 and 14 < x < 50))
+
+
+def crosshair_icon(col):
+    return glyph((60, 45, 10, 220), col, lambda x, y: abs(math.hypot(x - 32, y - 32) - 15) < 3 or (abs(x - 32) < 2 and (y < 22 or y > 42) and 8 < y < 56) or (abs(y - 32) < 2 and (x < 22 or x > 42) and 8 < x < 56))
+
+
+def backhit_icon(col):
+    return glyph((70, 20, 20, 220), col, lambda x, y: (abs(y - 32) < 4 and 14 < x < 44) or (x >= 40 and abs(y - 32) < 52 - x))
+
+
+def ambush_icon(col):
+    return glyph((40, 20, 60, 220), col, lambda x, y: (abs(y - 32) < 14 * math.sqrt(max(0.0, 1 - ((x - 32) / 22.0) ** 2)) and not math.hypot(x - 32, y - 32) < 11) or math.hypot(x - 32, y - 32) < 6)
+
+
+def guide_arrow(col):
+    """An arrow pointing up the cell: the direction guide turns it toward a monster off screen."""
+    def f(x, y):
+        if y < 30 and abs(x - 32) < (y - 4) * 0.9:
+            return col
+        if 28 <= y < 46 and abs(x - 32) < 8:
+            return col
+        return None
+    return f
+
+
+# The damage numbers' marks and icons, the boss bar's fall-back icons, the guide's arrow and the task's done mark.
+SETS["Battle"].update({
+    "zd_font_baoji": word_mark("!", (255, 236, 90, 255), (120, 30, 0, 255), 6),
+    "zd_font_baoji_en": word_mark("CRIT", (255, 236, 90, 255), (120, 30, 0, 255)),
+    "zd_bg_huifu": heal_icon(hexc("#FFFFFF")),
+    "zd_bg_huifu_en": heal_icon(hexc("#FFFFFF")),
+    "zd_bg_jingzhun": crosshair_icon(hexc("#FFFFFF")),
+    "zd_bg_jingzhun_en": crosshair_icon(hexc("#FFFFFF")),
+    "zd_bg_beici": backhit_icon(hexc("#FFFFFF")),
+    "zd_bg_beici_en": backhit_icon(hexc("#FFFFFF")),
+    "zd_bg_fuji": ambush_icon(hexc("#FFFFFF")),
+    "zd_bg_fuji_en": ambush_icon(hexc("#FFFFFF")),
+    "zd_icon_xiaoguaikuijia": glyph(hexc("#5C6673"), hexc("#C9D1DA"), lambda x, y: 18 < x < 46 and 16 < y < 50 and (y < 24 or abs(x - 32) < 4 or (y > 40 and abs(x - 32) < 12))),
+    "zd_icon_xiaoguairou": glyph(hexc("#8A2E2E"), hexc("#F0B8A0"), lambda x, y: math.hypot(x - 32, y - 34) < 15 and not (math.hypot(x - 26, y - 30) < 3 or math.hypot(x - 38, y - 30) < 3)),
+    "zd_icon_guaiwuzhiyin": guide_arrow((255, 80, 60, 230)),
+    "zd_icon_renwuwancheng": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (abs(y - (x + 6)) < 5 and 18 < x < 30) or (abs(y - (66 - x)) < 5 and 26 <= x < 48)),
+})
+
+
+def note_book(x, y):
+    """An open notebook: two pages parted by a spine, lines on each page."""
+    if not (14 <= y <= 50 and 10 <= x <= 54) or abs(x - 32) < 2:
+        return False
+    if x < 14 or x > 50 or y > 47:
+        return True
+    return (y - 20) % 7 < 2 and 20 <= y <= 42 and (16 < x < 29 or 35 < x < 48)
+
+
+# The battle-note button.
+SETS["Battle"]["zd_btn_zhandoubiji"] = glyph(hexc("#3B5BA8"), (255, 255, 255, 255), note_book)
+
+
 def panel(top, bottom, rim):
     """A large entry's panel: a rounded card shading from top to bottom with a light rim, stretched as nine slices."""
     def f(x, y):
@@ -568,6 +666,16 @@ for _name, _cols in [("areasearch", ("#3F86D8", "#1D4F8F", "#7FB6F0")), ("battle
         SETS["mainview"]["maincity_bg_" + _name + _suffix] = _idle
         SETS["mainview"]["maincity_bg_" + _name + "01" + _suffix] = _pressed
 
+
+
+# The buff icons of the battle HUD (buff rows' minIcon): speed arrows, a guarding shield, stun stars.
+SETS["battleBuffIcon"] = {
+    "buff_speed": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+    "buff_guard": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: abs(x - 32) < 14 - max(0, y - 36) * 0.9 and 14 < y < 52),
+    "buff_stun": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: any(abs(x - cx) + abs(y - cy) < 7 for cx, cy in ((20, 26), (44, 26), (32, 44)))),
+}
+# The edge arrows' blank backing: nothing drawn.
+SETS["npcIcon"]["zd_bg_blank"] = lambda x, y: None
 
 def main():
     os.makedirs(OUT, exist_ok=True)

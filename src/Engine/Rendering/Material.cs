@@ -17,6 +17,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public Material(string name = "")
     {
@@ -49,6 +50,8 @@ public sealed class Material : EngineObject
         foreach (KeyValuePair<string, Matrix4x4> kv in source._matrices)
         {
             _matrices[kv.Key] = kv.Value;
+        foreach (KeyValuePair<string, Texture2D> kv in source._textures)
+            _textures[kv.Key] = kv.Value;
         }
     }
 
@@ -110,5 +113,22 @@ public sealed class Material : EngineObject
         }
 
         _colors[name] = value;
+    }
+
+    /// <summary>Textures by property name beside the main one, for looks that sample more than one.</summary>
+    public IReadOnlyDictionary<string, Texture2D> Textures => _textures;
+
+    public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out Texture2D? t) ? t : null;
+
+    /// <summary>Sets, or with none removes, a named texture.</summary>
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        if (texture == null)
+        {
+            _textures.Remove(name);
+            return;
+        }
+
+        _textures[name] = texture;
     }
 }

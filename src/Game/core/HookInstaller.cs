@@ -89,6 +89,7 @@ public static class HookInstaller
         XGameSetting.SetHeadLightActive = static (hero, on) => hero.SetHeadLightActive(on);
         Missions.Proced.ProcedLevel.CustomRoomLevel = Missions.Mission.IsCustomMission;
         Missions.ProcedChunkStart.CollectDrops = static () => Missions.DropOutManager.PickItemAll(UI.Battle.BattleGold.ResetGold);
+        Missions.ProcedChunkStart.ShowBossTip = UI.Battle.UIBossTip.Show;
         UI.Framework.ShopRedDot.EnterTime = static shop => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)shop);
         UI.Framework.ShopRedDot.RefreshTimes = static shop
             => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(shop, out List<DateTime>? times) ? times : null;

@@ -83,6 +83,8 @@ public static class StartupState
         Combat.Skills.PassivitySkill.ResetStatics();
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
+        UI.Battle.UIBossTip.ResetStatics();
+        UI.Battle.UIBattleNoteView.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();
@@ -126,6 +128,9 @@ public static class StartupState
         UIPickTipView.Reset();
         BattleGold.Reset();
         BattleTimer.Reset();
+        BattleTask.ResetStatics();
+        Multiplayer.RecountMgr.ClearKills();
+        UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();

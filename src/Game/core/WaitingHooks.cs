@@ -37,7 +37,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
-        ("ProcedChunkStart.ShowBossTip", "the boss warning banner (UIBossTip) is not built"),
         ("MtcEnterPortalChunk.HasPortal", "the mission portals (MissionPortalMgr) keep no portals yet"),
         ("Passway.SendOpenBlockDoor", "the multiplayer mission sync (MultiMission) does not send door openings yet"),
         ("ProcedAgent.SetEnterFirstChunk", "the supply rooms (MissionSupplyMgr) do not track rooms yet"),

@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 using Salvo.Game.Tests.Startup;
 using Xunit;
 using static Salvo.Game.Tests.Playthrough.FirstSession;
@@ -32,8 +33,10 @@ public sealed class TriggerHudPlayTests : IDisposable
         PlaythroughTests.Play(boot, TitleToCity());
         UIFightTipView.Shown += (text, _, _, _, _) => banners.Add(text);
         var percents = new List<string>();
+        var tasks = new List<string>();
         GameEventCenter.AddListener(GameEventNames.OnMonsterDie, _ =>
         {
+            tasks.Add(BattleTask.Instance?.Text ?? "-");
             if (BattleUIBase.GetInstance(BattleUIBase.eUIType.triggerProgress) is BattleTriggerProgress bar)
             {
                 // Heard before the bar's own listener, which the mission registers later: the share before this death.
@@ -51,6 +54,11 @@ public sealed class TriggerHudPlayTests : IDisposable
         Assert.Equal("100%", bar.m_percentLabel!.text);
         Assert.Equal(10, percents.Count);
         Assert.Equal(["0%", "10%", "20%", "30%", "40%", "50%", "60%", "70%", "80%", "90%"], percents);
-        Assert.Equal(1, boot.Log.Count(LogLevel.Info, "UIBossTip.Show"));
+        Assert.Equal(1, UIBossTip.ShowCount);
+        Assert.Equal(0, UIBossTip.OpenCount);
+
+        // The task panel names the wave being fought: the square's drifters first, the chief last.
+        Assert.Equal(G.R("清除广场上的游荡者"), tasks[0]);
+        Assert.Equal(G.R("击败铁甲首领"), tasks[^1]);
     }
 }

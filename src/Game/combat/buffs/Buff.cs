@@ -52,7 +52,6 @@ public partial class Buff : Conditionable, IDamageSource
     public Effect? effect;
 
     private readonly EffectFactory.CreatedNotify _onEffect;
-    private readonly EffectFactory.CreatedNotify _onRemoveEffect;
     private readonly EventListener _onLanguage;
     private bool _running;
 
@@ -65,7 +64,6 @@ public partial class Buff : Conditionable, IDamageSource
     {
         deploy = row;
         _onEffect = OnEffectArrived;
-        _onRemoveEffect = OnRemoveEffectArrived;
         _onLanguage = Refresh;
         InitBuffAttr();
     }
@@ -193,7 +191,7 @@ public partial class Buff : Conditionable, IDamageSource
         Creature? host = parasitifer;
         if (!string.IsNullOrEmpty(deploy?.removeEffect) && host != null && host.Object.Exists() && ShowsEffects(host))
         {
-            EffectFactory.CreateEffect(deploy!.removeEffect, _onRemoveEffect);
+            RemoveEffectRequest.Send(deploy!.removeEffect, host, deploy.effectSlot);
         }
 
         for (int i = 0; i < buffAttrArray.Length; i++)
@@ -437,23 +435,57 @@ public partial class Buff : Conditionable, IDamageSource
         EffectRestart.PlayHere(arrived);
     }
 
-    private void OnRemoveEffectArrived(Effect? arrived)
+    /// <summary>
+    /// A remove effect on its way. It may arrive after the buff object went back to its queue and was taken again for
+    /// another creature, so the request keeps the host it was asked for (and that host's unique id, as a pooled creature
+    /// comes back under a new one): the effect goes only to that host while it lives, else back to the factory. The
+    /// records are pooled, so removals allocate nothing once warm.
+    /// </summary>
+    internal sealed class RemoveEffectRequest
     {
-        Creature? host = parasitifer;
-        if (!EngineObject.IsAlive(arrived))
+        private static readonly Stack<RemoveEffectRequest> s_free = new();
+
+        private readonly EffectFactory.CreatedNotify _arrived;
+        private Creature? _host;
+        private ulong _hostId;
+        private CommonSlot _slot;
+
+        private RemoveEffectRequest() => _arrived = Arrived;
+
+        /// <summary>Records waiting for reuse.</summary>
+        internal static int FreeCount => s_free.Count;
+
+        internal static void Send(string path, Creature host, CommonSlot slot)
         {
-            return;
+            RemoveEffectRequest r = s_free.Count > 0 ? s_free.Pop() : new RemoveEffectRequest();
+            r._host = host;
+            r._hostId = host.UniqueId;
+            r._slot = slot;
+            EffectFactory.CreateEffect(path, r._arrived);
         }
 
-        if (host == null || !host.Object.Exists())
+        private void Arrived(Effect? arrived)
         {
-            EffectFactory.DestroyEffect(arrived, 0f, true);
-            return;
-        }
+            Creature? host = _host;
+            ulong id = _hostId;
+            CommonSlot slot = _slot;
+            _host = null;
+            s_free.Push(this);
+            if (!EngineObject.IsAlive(arrived))
+            {
+                return;
+            }
 
-        arrived!.Bind(host, deploy?.effectSlot ?? CommonSlot.None, true);
-        arrived.DestroyOnNotalive(true, null);
-        EffectRestart.PlayHere(arrived);
+            if (!EngineObject.IsAlive(host) || !host!.Object.Exists() || host.UniqueId != id)
+            {
+                EffectFactory.DestroyEffect(arrived, 0f, true);
+                return;
+            }
+
+            arrived!.Bind(host, slot, true);
+            arrived.DestroyOnNotalive(true, null);
+            EffectRestart.PlayHere(arrived);
+        }
     }
 }
 #pragma warning restore CA1051

@@ -321,6 +321,7 @@ public partial class Character
         {
             Account.BadgeAwardCondition.Of(mission).SetIsAttacked();
             GasMgr.HeroHit();
+            mission.HitRedMgr.OnCharacterHit(this, lost, damageParam?.Precise ?? ShootPrecise.Low, damageParam?.bHurtInShield ?? false);
         }
 
         return lost;

@@ -78,6 +78,9 @@ public sealed class CreatureHitMgr
         Vector3 from = attackPos == Vector3.Zero && EngineObject.IsAlive(attacker) ? attacker!.position : attackPos;
         Vector3 attackDir = master.position - from;
         LastAttacker = attacker;
+
+        // The boss bar asks during this hit whether it came over time; the delivery a frame later is too late for it.
+        LastDamageIsDot = damageParam.elementDamage.dotDamage;
         if (master.AttrMgr.GetCurHp() <= 0f && !master.Trigger.BeforeDie(master.AttrMgr.GetCurHp()))
         {
             _prevSendInfo.Add(QueuedSend.Die(attacker, dieHitId, attackPos, attackDir, damageParam, damageType));

@@ -624,6 +624,11 @@ public partial class Gun : CommonObject, IDamageSource
     /// <summary>One bullet of a shot, on every client: the magazine pays, the factory makes it, it leaves the muzzle.</summary>
     public void LogicCreateBullet(int id, bool split)
     {
+        if (Master != null && Master.CheckIsSelf())
+        {
+            Sdk.PhoneVibrate.Vibrate();
+        }
+
         ClearShotHits();
         Creature? target = Master?.AutoTargetMgr.LockTarget;
         float d2 = GetEnemySqrDistance(target);

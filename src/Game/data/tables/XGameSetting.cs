@@ -270,7 +270,7 @@ public static partial class XGameSetting
             }
 
             _xResolution = (EnumResolution)ReadInt(XResolutionKey, (int)EnumResolution.mid);
-            _xShake = HasKey(XShakeKey) ? ReadBool(XShakeKey, false) : GameQualityMgr.CheckOpenShake();
+            _xShake = HasKey(XShakeKey) ? ReadBool(XShakeKey, false) : Sdk.PhoneVibrate.CheckOpenShake();
             _easyTarget = ReadBool(EasyTargetKey, true);
             _noAutoTarget = ReadBool(NoAutoTargetKey, false);
             if (!Dbg.isDebugBuild && !CompiledDebug)

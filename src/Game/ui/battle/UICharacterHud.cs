@@ -49,6 +49,9 @@ public partial class UICharacterHud
 
     public CharacterHeadBottle? headBottle { get; private set; }
 
+    /// <summary>The arrows toward monsters off screen, for the local player's own hero outside battle grounds.</summary>
+    public MonsterDirectionGuide? monsterGuide { get; private set; }
+
     public bool Flashing { get; private set; }
 
     public Vector3 MoveArrowForward => _moveArrowForward;
@@ -100,6 +103,14 @@ public partial class UICharacterHud
         {
             headBottle = new CharacterHeadBottle();
             headBottle.Init(_gameObject!, hero);
+        }
+
+        monsterGuide?.onDestroy();
+        monsterGuide = null;
+        if (hero.CheckIsSelf() && !GamePlayer.MultiMgr.IsBattleGrounds())
+        {
+            monsterGuide = new MonsterDirectionGuide();
+            monsterGuide.Init(_gameObject!, hero);
         }
 
         if (_uiBind == null)
@@ -255,6 +266,7 @@ public partial class UICharacterHud
         UpdateEnergy(hero);
         DisableShield(hero.ShieldMgr.Disable);
         headClip.LateUpDate();
+        monsterGuide?.LateUpdate();
     }
 
     private void UpdateMoveArrow(Character hero)
@@ -334,6 +346,8 @@ public partial class UICharacterHud
         headClip.OnDestroy();
         headBottle?.OnDestroy();
         headBottle = null;
+        monsterGuide?.onDestroy();
+        monsterGuide = null;
         GameEventCenter.RemoveListener(GameEventNames.SwitchGunInBattle, _onEquipShield);
         _flashSq?.Kill();
         _flashSq = null;

@@ -133,7 +133,7 @@ public sealed class BuffLifeTests : IDisposable
         Assert.Empty(BattleBuffBase.BuffDic);
         host.buffMgr.Add(10, host, null);
         host.buffMgr.Add(10, host, null);
-        var icons = new BattleBuffBase();
+        var icons = new Salvo.Engine.SceneObject("buff bar").AddComponent<RecordingBar>();
         BattleBuffBase.IconInstance = icons;
         host.buffMgr.Add(10, host, null);
         Assert.Equal(3, icons.Shown[10]);
@@ -144,5 +144,19 @@ public sealed class BuffLifeTests : IDisposable
         Assert.Equal(new Color(1f, 0.922f, 0.016f, 1f), UIHurtNumberX.LastBuffTip.Color);
         host.buffMgr.RemoveBuffById(11);
         Assert.False(icons.Shown.ContainsKey(11));
+    }
+
+    /// <summary>A bar that records what the buff engine routes to it.</summary>
+    private sealed class RecordingBar : BattleBuffBase
+    {
+        public Dictionary<int, int> Shown { get; } = new();
+
+        public override bool AddBattleBuff(BuffDeploy deploy, int layercount)
+        {
+            Shown[deploy.id] = layercount;
+            return true;
+        }
+
+        public override void DelBattleBuff(int buffId) => Shown.Remove(buffId);
     }
 }

@@ -81,6 +81,11 @@ public class BaseGrenadesAction
             return;
         }
 
+        if (skill.Master != null && skill.Master.CheckIsSelf())
+        {
+            Sdk.PhoneVibrate.Vibrate();
+        }
+
         Vector3 p = grenade.Transform.Position;
         PlayBombEffect(deploy?.bombEffect, p);
         SceneObject.Destroy(grenade.Object);

@@ -59,6 +59,8 @@ public static partial class TableMgr
         _(typeof(CharacterHpProtectDeploy), "battle/character/characterHpProtect");
         _(typeof(GeniusCommon), "battle/genius/geniuscommon");
         _(typeof(CharacterHitRedDeploy), "battle/battle_ui/character_hit_red");
+        _(typeof(BossHpBarCountDeploy), "battle/battle_ui/bossHpCount");
+        _(typeof(BattleTaskDeploy), "battle/mission/battleTask");
         _(typeof(FashionClothesDeploy), "ui/fashionClothes/fashionClothesConfig");
         _(typeof(HeadInfoDeploy), "ui/role/head");
         _(typeof(RoleRandomNameDeploy), "ui/role/roleRandomName");

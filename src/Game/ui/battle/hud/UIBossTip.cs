@@ -1,12 +1,87 @@
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Presentation;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
 
-/// <summary>The boss warning banner. It comes with the battle HUD's banners; until then showing it only logs.</summary>
+/// <summary>
+/// The boss warning banner: shows for a few seconds of game time with its sound, and keeps the controls hidden
+/// meanwhile. The controls' hide reasons are bits, so with two banners up the first to close would give them back
+/// while the second still shows: the open banners are counted and the last to close restores them.
+/// </summary>
 public sealed class UIBossTip : XUI_Instance
 {
+    public const float ShowSeconds = 3f;
+    public const int SoundId = 72;
+
+    private static int s_open;
+
+    private float _closeAt = -1f;
+    private bool _holdsControls;
+
+    /// <summary>Banners shown and not yet closed.</summary>
+    public static int OpenCount => s_open;
+
+    /// <summary>Banners asked for since start-up.</summary>
+    public static int ShowCount { get; private set; }
+
     public static void Show()
     {
-        Core.Dbg.Log("UIBossTip.Show: the boss warning banner is not built");
+        ShowCount++;
+        XUI_Manager.Show<UIBossTip>();
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        _closeAt = Time.Now + ShowSeconds;
+        Sound.PlayUIAudioOneShot(SoundId);
+        if (UIMissionView.Instance != null)
+        {
+            AgencyOperator.CancelOperator();
+            UIMissionView.ShowHideOperatePanel(false, OperatePanelState.bossTip);
+            _holdsControls = true;
+            s_open++;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (_closeAt >= 0f && Time.Now >= _closeAt)
+        {
+            _closeAt = -1f;
+            Release();
+            XUI_Manager.Close(this, null);
+        }
+    }
+
+    private void Release()
+    {
+        if (!_holdsControls)
+        {
+            return;
+        }
+
+        _holdsControls = false;
+        s_open = Math.Max(s_open - 1, 0);
+        if (s_open == 0)
+        {
+            UIMissionView.ResumeOperatePanel(OperatePanelState.bossTip);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Release();
+        base.OnDestroyed();
+    }
+
+    /// <summary>Back to no banner (reset path).</summary>
+    public static void ResetStatics()
+    {
+        s_open = 0;
+        ShowCount = 0;
     }
 }

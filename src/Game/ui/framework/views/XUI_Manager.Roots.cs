@@ -16,6 +16,9 @@ public static partial class XUI_Manager
     public const string NotDelLayer = "NotDel";
     public const string JoyStickLayer = "JoyStick";
     public const string BlackImageName = "BlackImage";
+    /// <summary>World units of one canvas unit on the damage-number layer.</summary>
+    public const float HurtNumUnit = 0.003f;
+
     public const string MissionLayerErrorText = "ShowMissionUgui 层级错误，使用了存在不存在的层：";
 
     private static readonly XUI_Layer[] s_layers = SortedLayers();
@@ -152,6 +155,15 @@ public static partial class XUI_Manager
         }
     }
 
+    // Damage numbers are placed many times a second: the layer's name is not spelled out anew each time.
+    private static string MissionLayerName(XUI_MissionLayer layer) => layer switch
+    {
+        XUI_MissionLayer.Normal => nameof(XUI_MissionLayer.Normal),
+        XUI_MissionLayer.Hud => nameof(XUI_MissionLayer.Hud),
+        XUI_MissionLayer.HurtNum => nameof(XUI_MissionLayer.HurtNum),
+        _ => layer.ToString(),
+    };
+
     public static void ShowMissionUgui(SceneObject? obj, XUI_MissionLayer layername)
     {
         if (!obj.Exists())
@@ -159,7 +171,7 @@ public static partial class XUI_Manager
             return;
         }
 
-        Transform? layer = ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, layername.ToString());
+        Transform? layer = ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername));
         if (layer == null)
         {
             Dbg.LogError(MissionLayerErrorText + layername);
@@ -382,7 +394,9 @@ public static partial class XUI_Manager
         var layer = new SceneObject(root!.Owner.World, name);
         layer.Layer = root.Owner.Layer;
         layer.Transform.SetParent(root, false);
-        layer.Transform.LocalScale = System.Numerics.Vector3.One;
+        // Damage numbers move by canvas units (hundreds of them) from where they start: their layer turns those units
+        // into world units the size of the heroes' bars, which carry the same factor on their own roots.
+        layer.Transform.LocalScale = name == nameof(XUI_MissionLayer.HurtNum) ? new System.Numerics.Vector3(HurtNumUnit) : System.Numerics.Vector3.One;
         layer.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         layer.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         RectTransform rect = layer.AddComponent<RectTransform>();

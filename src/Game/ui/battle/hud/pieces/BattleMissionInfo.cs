@@ -1,6 +1,135 @@
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.UI.Framework;
+
 namespace Salvo.Game.UI.Battle;
 
-/// <summary>The mission's title tag.</summary>
+/// <summary>The mission's tag (chapter and number) and the share of the generated level explored.</summary>
 public class BattleMissionInfo : BattleUIBase
 {
+    public const float ProgressSeconds = 1f;
+
+    private readonly EventListener _onChunkPass;
+    private readonly EventListener _onStoryStart;
+    private readonly EventListener _onStoryOver;
+    private readonly Func<float> _progressFrom;
+    private readonly Action<float> _progressStep;
+    private XUI_NumberImage? _nameLab;
+    private XUI_Text? _missionProgress;
+    private float lastProgress;
+    private float _tweenFrom;
+    private bool _listening;
+
+    public BattleMissionInfo()
+    {
+        _onChunkPass = _ => OnChunkPass();
+        _onStoryStart = _ => SetActive(false);
+        _onStoryOver = _ =>
+        {
+            Mission? active = Mission.activeMission;
+            if (active != null && !active.isBabyMission)
+            {
+                SetActive(true);
+            }
+        };
+        _progressFrom = () => _tweenFrom;
+        _progressStep = value =>
+        {
+            if (_missionProgress != null)
+            {
+                _missionProgress.text = ProgressText(value);
+            }
+        };
+    }
+
+    public float LastProgress => lastProgress;
+
+    public string Tag => _nameLab?.text ?? string.Empty;
+
+    public string Progress => _missionProgress?.text ?? string.Empty;
+
+    public static string TagText(int chapter, int number) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}-{1}", chapter, number);
+
+    /// <summary>A share as whole percent: 0.666 gives "67%".</summary>
+    public static string ProgressText(float share) =>
+        (share * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
+
+    public override void InitUI()
+    {
+        SetActive(true);
+        Bind();
+        WriteTag();
+        lastProgress = 0f;
+        if (!_listening)
+        {
+            _listening = true;
+            GameEventCenter.AddListener(GameEventNames.onChunkPass, _onChunkPass);
+            GameEventCenter.AddListener(GameEventNames.storyStart, _onStoryStart);
+            GameEventCenter.AddListener(GameEventNames.storyOver, _onStoryOver);
+        }
+    }
+
+    public override void ReInit()
+    {
+        base.ReInit();
+        SetActive(true);
+        if (_nameLab == null)
+        {
+            Bind();
+        }
+
+        WriteTag();
+        lastProgress = 0f;
+    }
+
+    private void Bind()
+    {
+        _nameLab = XUI_Utility.Find<XUI_NumberImage>(parent, Path("tag"));
+        _missionProgress = XUI_Utility.Find<XUI_Text>(parent, Path("progress"));
+        if (_missionProgress != null)
+        {
+            _missionProgress.needLocalization = false;
+        }
+    }
+
+    private void WriteTag()
+    {
+        var row = (mission ?? Mission.activeMission)?.missionDeploy;
+        if (_nameLab != null && row != null)
+        {
+            _nameLab.text = TagText(row.chapterId, row.chapterMissionNo);
+        }
+    }
+
+    public void OnChunkPass()
+    {
+        Mission? active = Mission.activeMission;
+        if (active == null)
+        {
+            return;
+        }
+
+        active.levelDataMgr.UpdateData();
+        float c = active.levelDataMgr.GetCompletion();
+        _tweenFrom = lastProgress;
+        Tweens.To(_progressFrom, _progressStep, c, ProgressSeconds);
+        lastProgress = c;
+    }
+
+    public override void OnClose() => SetActive(false);
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_listening)
+        {
+            _listening = false;
+            GameEventCenter.RemoveListener(GameEventNames.onChunkPass, _onChunkPass);
+            GameEventCenter.RemoveListener(GameEventNames.storyStart, _onStoryStart);
+            GameEventCenter.RemoveListener(GameEventNames.storyOver, _onStoryOver);
+        }
+    }
 }
