@@ -50,7 +50,10 @@ public sealed class Material : EngineObject
         foreach (KeyValuePair<string, Matrix4x4> kv in source._matrices)
         {
             _matrices[kv.Key] = kv.Value;
+        }
+
         foreach (KeyValuePair<string, Texture2D> kv in source._textures)
+        {
             _textures[kv.Key] = kv.Value;
         }
     }
