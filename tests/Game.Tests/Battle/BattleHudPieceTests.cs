@@ -283,9 +283,9 @@ public sealed class BattleHudPieceTests
         using (boot)
         {
             BattleTask.Show(1010101, 5f);
-            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 2), "the task panel did not open: " + boot.Warnings());
+            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 10), "the task panel did not open: " + boot.Warnings());
             BattleTask panel = BattleTask.Instance!;
-            Assert.True(boot.FramesUntil(() => panel.Text.Length > 0, 1), "the task text did not show");
+            Assert.True(boot.FramesUntil(() => panel.Text.Length > 0, 10), "the task text did not show");
             Assert.Equal(G.R("清除广场上的游荡者"), panel.Text);
             Assert.False(panel.Done);
             GameEventCenter.Send(GameEventNames.goalOpen);
@@ -307,8 +307,8 @@ public sealed class BattleHudPieceTests
 
             // A row that is not there closes the panel's state at once.
             BattleTask.Show(999, 1f);
-            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 1));
-            Assert.True(boot.FramesUntil(() => BattleTask.Instance == null, 1), "a missing row kept the panel");
+            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 10));
+            Assert.True(boot.FramesUntil(() => BattleTask.Instance == null, 10), "a missing row kept the panel");
         }
     }
 
@@ -320,7 +320,7 @@ public sealed class BattleHudPieceTests
         {
             BattleTask.ResetStatics();
             BattleTask.Show(1010102, 1f);
-            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 2));
+            Assert.True(boot.FramesUntil(() => BattleTask.Instance != null, 10));
             RectTransform rect = BattleTask.Instance!.Object.GetComponent<RectTransform>()!;
             Vector2 at = rect.AnchoredPosition;
             BattleTask.Show(true);

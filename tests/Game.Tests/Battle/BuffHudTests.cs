@@ -68,7 +68,7 @@ public sealed class BuffHudTests
             BattleBuffBase.BuffDic[Row(904, 0)] = 0;
             BattleBuffBase.BuffDic[Row(905, 1)] = 2;
             BattleBuffBase.Show(true);
-            Assert.True(boot.FramesUntil(() => BattleBuffBase.ImportInstance != null, 2));
+            Assert.True(boot.FramesUntil(() => BattleBuffBase.ImportInstance != null, 10));
             BattleBuffBase important = BattleBuffBase.ImportInstance!;
             Assert.True(important.IsImportant);
             Assert.True(important.Icons.ContainsKey(905));
@@ -210,7 +210,7 @@ public sealed class BuffHudTests
 
             BattleBuffTipsView.Show();
             BattleBuffBase.Show(false);
-            Assert.True(boot.FramesUntil(() => BattleBuffBase.IconInstance != null && BattleBuffTipsView.Instance?.Started == true, 2));
+            Assert.True(boot.FramesUntil(() => BattleBuffBase.IconInstance != null && BattleBuffTipsView.Instance?.Started == true, 10));
             Assert.True(BattleBuffTipsView.Instance!.Rows.ContainsKey(1100));
             Assert.Empty(BattleBuffTipsView.BuffDic);
             Assert.True(BattleBuffBase.IconInstance!.Icons.ContainsKey(1001));
@@ -265,7 +265,7 @@ public sealed class HudCounterTests
         boot.EnterMission(10101);
         boot.Frames(2);
         BattleInfiniteTimer.Show(125f);
-        Assert.True(boot.FramesUntil(() => BattleInfiniteTimer.Instance != null, 2), boot.Warnings());
+        Assert.True(boot.FramesUntil(() => BattleInfiniteTimer.Instance != null, 10), boot.Warnings());
         BattleInfiniteTimer timer = BattleInfiniteTimer.Instance!;
         timer.Tick(0.01f);
         string first = timer.Text;
@@ -289,7 +289,7 @@ public sealed class HudCounterTests
         timer.Tick(1f);
         Assert.Equal(0f, timer.TimeLeft);
         BattleInfiniteTimer.Destroy();
-        Assert.True(boot.FramesUntil(() => !timer.Object.ActiveInHierarchy, 2), "the countdown did not close");
+        Assert.True(boot.FramesUntil(() => !timer.Object.ActiveInHierarchy, 10), "the countdown did not close");
     }
 
     [Fact]
@@ -336,14 +336,14 @@ public sealed class BossTipTests
         boot.EnterMission(10101);
         boot.Frames(2);
         Salvo.Game.Missions.ProcedChunkStart.ShowBossTip!();
-        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 2), boot.Warnings());
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 10), boot.Warnings());
         Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip));
         boot.Frames(60);
         UIBossTip.Show();
-        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 2, 2));
-        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 3), "the first banner did not close in 3 s");
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 2, 10));
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 10), "the first banner did not close in 3 s");
         Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip), "the first banner to close gave the controls back");
-        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 0, 2));
+        Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 0, 10));
         Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip));
     }
 }

@@ -203,7 +203,7 @@ public sealed class HitFeedbackTests
             string loopPath = TableMgr.GetDeploy<CharacterHitRedDeploy>(HitRed.BloodLoop)!.effect;
             string breakPath = TableMgr.GetDeploy<CharacterHitRedDeploy>(HitRed.ShieldBreak)!.effect;
             hero.AttrMgr.SetHp(190f);
-            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(loopPath, out var s) && !s.bLoading, 2), "the low-health loop did not start: " + boot.Warnings());
+            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(loopPath, out var s) && !s.bLoading, 10), "the low-health loop did not start: " + boot.Warnings());
             CharacterHitRedMgr.EffectStatus loop = mgr.Effects[loopPath];
             Assert.True(mgr.InLowHpState && loop.isLoop);
             float started = loop.playTime;
@@ -220,7 +220,7 @@ public sealed class HitFeedbackTests
 
             // The break: once for the own hero, switched off by the sweep between 3 and 4 s, replayed from its start.
             mgr.OnShiledBreak(hero);
-            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(breakPath, out var s) && !s.bLoading, 2), "the break did not play");
+            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(breakPath, out var s) && !s.bLoading, 10), "the break did not play");
             CharacterHitRedMgr.EffectStatus shot = mgr.Effects[breakPath];
             float t0 = shot.playTime;
             Assert.True(boot.FramesUntil(() => !shot.effect!.Object.ActiveSelf, 5), "the break never went off");

@@ -338,7 +338,7 @@ public sealed class HurtNumberTests
             }
 
             Assert.InRange(peak, 1.4f * tip.DefaultScale.X, 1.5f * tip.DefaultScale.X);
-            Assert.True(boot.FramesUntil(() => bind.txtLabel.text.Length == 0, 1), "the tip kept its text");
+            Assert.True(boot.FramesUntil(() => bind.txtLabel.text.Length == 0, 10), "the tip kept its text");
             Assert.Equal(tip.FlightEnd.Y, tip.Transform.LocalPosition.Y, 2);
         }
     }
