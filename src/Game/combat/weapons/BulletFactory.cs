@@ -82,7 +82,7 @@ public static class BulletFactory
         }
 
         bullet ??= CreateBulletDirect(holder.resource, row, master, null);
-        holder.timeLastRequire = (float)Time.RealtimeSinceStartup;
+        holder.MarkRequired();
         notify?.Invoke(bullet as Bullet);
     }
 
@@ -92,7 +92,7 @@ public static class BulletFactory
         {
             Holder holder = GetOrAddHolder(row, asset);
             BaseBullet? bullet = CreateBulletDirect(holder.resource, row, master, null);
-            holder.timeLastRequire = (float)Time.RealtimeSinceStartup;
+            holder.MarkRequired();
             notify?.Invoke(bullet as Bullet);
         }, _ => notify?.Invoke(null));
     }
@@ -216,7 +216,7 @@ public static class BulletFactory
 
         s_evictOrder.Clear();
         s_evictOrder.AddRange(cachePool.Values);
-        s_evictOrder.Sort(static (a, b) => a.timeLastRequire.CompareTo(b.timeLastRequire));
+        s_evictOrder.Sort(static (a, b) => a.timeLastRequire != b.timeLastRequire ? a.timeLastRequire.CompareTo(b.timeLastRequire) : a.requireSerial.CompareTo(b.requireSerial));
         for (int i = 0; i < s_evictOrder.Count && cacheCount_ > retainCount; i++)
         {
             Queue<BaseBullet> queue = s_evictOrder[i].queue;
@@ -326,7 +326,7 @@ public static class BulletFactory
                 cacheCount_++;
             }
 
-            holder.timeLastRequire = (float)Time.RealtimeSinceStartup;
+            holder.MarkRequired();
         }
 
         pending.value--;
@@ -359,5 +359,16 @@ public static class BulletFactory
         public readonly Queue<BaseBullet> queue = new();
 
         public float timeLastRequire;
+
+        // Asks closer together than the clock can tell apart keep their order.
+        public long requireSerial;
+
+        private static long s_serial;
+
+        public void MarkRequired()
+        {
+            timeLastRequire = (float)Time.RealtimeSinceStartup;
+            requireSerial = ++s_serial;
+        }
     }
 }
