@@ -31,15 +31,20 @@ public class MonsterDropGun : MonsterDropBase
         base.Init(intensity);
         if (ParamsOf<Param>().UseServerData)
         {
-            // The gun a hero's gun box chose comes with the gun boxes of the shared battles; until they exist no
-            // creator is a gun box, so such a drop gives nothing.
-            if (!s_serverGunLogged)
+            // The gun a hero's gun box chose; a drop whose creator is gone or no gun box gives nothing.
+            if (Multiplayer.MultiBattleMgr.GetMonster(CreatorUid) is not Missions.World.MonsterCharacterBox box || box.RandomGun == null)
             {
-                s_serverGunLogged = true;
-                Dbg.LogWarning("MonsterDropGun " + (deploy?.id ?? 0) + ": its creator is no gun box; no gun");
+                if (!s_serverGunLogged)
+                {
+                    s_serverGunLogged = true;
+                    Dbg.LogWarning("MonsterDropGun " + (deploy?.id ?? 0) + ": its creator is no gun box; no gun");
+                }
+
+                return;
             }
 
-            return;
+            _dropGun = box.RandomGun;
+            ChangeModel(_dropGun.GunType);
         }
 
         CheckRandomRedGun();
