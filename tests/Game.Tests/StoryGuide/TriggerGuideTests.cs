@@ -26,7 +26,7 @@ public class NotAGuideTrigger : Conditionable
 {
 }
 
-/// <summary>A fresh process with a trigger_guide table written by the test, a role id and a mission past the beginner chapter.</summary>
+/// <summary>A fresh process with a trigger_guide table written by the test (the other tables as shipped), a role id and a mission past the beginner chapter.</summary>
 internal sealed class TriggerGuideRig : IDisposable
 {
     public const string Header = "ID\ttriggerName\tsaveName\ttriggerParam\ttriggerMaxCount\tconditions\topenMissionId";
@@ -38,7 +38,8 @@ internal sealed class TriggerGuideRig : IDisposable
         StartupState.ResetProcess();
         World = new World();
         World.Current = World;
-        TableTextSource.Reader = path => _tables.TryGetValue(path, out string? text) ? text : null;
+        Func<string, string?> shipped = TableTextSource.FromFolder(Lua.LuaHarness.ContentRoot);
+        TableTextSource.Reader = path => _tables.TryGetValue(path, out string? text) ? text : shipped(path);
         TableMgr.Reset();
         MissionTypes.Register();
         TypeRegistry.RegisterAll(typeof(ProbeGuideTrigger), typeof(NotAGuideTrigger));
@@ -132,6 +133,23 @@ public sealed class TriggerGuideTests : IDisposable
         Assert.Equal((1, 3, 1), (two.CurTriggerCount, two.TriggerMaxCount, _rig.Mgr.GetTriggerTime(two)));
         Assert.Equal(0.3f, Assert.IsType<ProbeGuideTrigger.Param>(two.Params).level);
         Assert.Equal(0, _rig.Mgr.GetTrigger(3)!.CurTriggerCount);
+    }
+
+    [Fact]
+    public void The_shipped_hints_are_the_gun_switch_the_bandage_and_the_supply_shop()
+    {
+        TableMgr.Reset();
+        _rig.Mgr.Init();
+
+        Assert.Equal(3, _rig.Mgr.LiveCount);
+        Assert.Equal(2, Assert.IsType<SwitchGunTrigger>(_rig.Mgr.GetTrigger(1)).TriggerMaxCount);
+        Assert.Equal(0.3f, Assert.IsType<BloodPackTrigger.Param>(Assert.IsType<BloodPackTrigger>(_rig.Mgr.GetTrigger(2)).Params).triggerHpPresent);
+        Assert.Equal(0.2f, Assert.IsType<BattleShopTrigger.Param>(Assert.IsType<BattleShopTrigger>(_rig.Mgr.GetTrigger(3)).Params).triggerBulletPre);
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Level == LogLevel.Error);
+        foreach (BattleEffectDeploy.EffectType pointer in new[] { BattleEffectDeploy.EffectType.SwitchGunGuide, BattleEffectDeploy.EffectType.BandageGuide, BattleEffectDeploy.EffectType.BattleShop })
+        {
+            Assert.False(string.IsNullOrEmpty(BattleEffectDeploy.GetPath((int)pointer)), pointer.ToString());
+        }
     }
 
     [Fact]
