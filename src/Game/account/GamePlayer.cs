@@ -16,6 +16,7 @@ namespace Salvo.Game.Account;
 public static partial class GamePlayer
 {
     private static GuideMgr? s_guideMgr;
+    private static TriggerGuideMgr? s_triggerGuideMgr;
 
     /// <summary>The hero the player controls in the current scene, or null outside battle.</summary>
     public static Character? activeCharacter;
@@ -37,11 +38,16 @@ public static partial class GamePlayer
     /// <summary>The tutorial's guide manager: one per process, made on first use and kept across re-logins.</summary>
     public static GuideMgr GuideMgr => s_guideMgr ??= new GuideMgr();
 
+    /// <summary>The one-off battle hints: one manager per process, made on first use; each login refills it.</summary>
+    public static TriggerGuideMgr TriggerGuideMgr => s_triggerGuideMgr ??= new TriggerGuideMgr();
+
     internal static void Reset()
     {
         ResetValues();
         DropManagers();
         s_guideMgr = null;
+        s_triggerGuideMgr?.Clear();
+        s_triggerGuideMgr = null;
         activeCharacter = null;
         s_tryResetAnswer = null;
         s_reChooseDone = null;

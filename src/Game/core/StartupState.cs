@@ -101,7 +101,6 @@ public static class StartupState
         UIStartGame.ResetView();
         UIFirstLoad.ResetView();
         UI.StoryGuide.UIStoryCG.Reset();
-        UI.StoryGuide.TriggerGuideMgr.Reset();
         ProtectedPassword.ResetKey();
         UIServerList.DestroyInstance();
         UICreateRole.ResetView();

@@ -67,7 +67,7 @@ public sealed class LoginPreloadTests : IDisposable
         Assert.Equal(1, _rig.Finished);
         Assert.True(GameLogin.bEnterMainCity);
         Assert.DoesNotContain(_rig.Lua.Log.Lines, l => l.Text.Contains("no handler", StringComparison.Ordinal));
-        Assert.True(TriggerGuideMgr.Loaded);
+        Assert.True(GamePlayer.TriggerGuideMgr.Loaded);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Salvo.Game.UI.StoryGuide;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -86,6 +87,27 @@ public sealed class HandMadeRoomTests : IDisposable
         ProcedChunkDoorwayControl door = table.All().OfType<ProcedChunkDoorwayControl>().First(d => d.Chunk == Start);
         Assert.Equal([startPass.Id], ((MtcTriggerFinish.Param)door.ConditionList![0]!.Params).trigger);
         Assert.IsType<MissionLost>(table[^1]);
+    }
+
+    [Fact]
+    public void A_teaching_point_in_the_start_room_makes_its_lesson_and_the_next_batch_waits_for_it()
+    {
+        SpawnTriggerData lesson = Point(SpawnTriggerEnum.UIEffect, new Vector3(1, 0, 0));
+        lesson.teachingEffectPath = "effects/prefabs/x_effect/UI/teach_dash.prefab";
+        lesson.teachingDuration = 5f;
+        var after = new SpawnBatchData { batchId = 2, needKillAllLastBatch = true, spawnTriggerDatas = [Point(SpawnTriggerEnum.BattleTips, new Vector3(2, 0, 0))] };
+        Place(Start, true, new SpawnBatchData { batchId = 1, spawnTriggerDatas = [lesson] }, after);
+        MissionTriggerTable table = Assemble();
+
+        ShowGuideTeaching teaching = Assert.Single(table.All().OfType<ShowGuideTeaching>());
+        Assert.Same(teaching, lesson.RunTimeTrigger);
+        Assert.Same(Start, teaching.Chunk);
+        Assert.True(teaching.bshow);
+        var p = (ShowGuideTeaching.Param)teaching.Params!;
+        Assert.Equal((lesson.teachingEffectPath, 5f), (p.effectPath, p.duration));
+        UIBattleTipsTrigger tips = Assert.Single(table.All().OfType<UIBattleTipsTrigger>());
+        Assert.Contains(tips.ConditionList!, c => c is MtcKillMonster k && ((MtcKillMonster.Param)k.Params).trigger.Contains(teaching.Id));
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Text.Contains("make nothing yet", StringComparison.Ordinal) && l.Text.Contains("UIEffect", StringComparison.Ordinal));
     }
 
     [Theory]

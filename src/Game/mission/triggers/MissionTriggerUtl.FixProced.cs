@@ -273,6 +273,10 @@ public static partial class MissionTriggerUtl
                 made = AINpcDisappear.CreateForMission(id, conditions, chunk);
                 break;
             case SpawnTriggerEnum.UIEffect:
+                made = ShowGuideTeaching.CreatGuideTeaching(id, point.teachingEffectPath, point.teachingDuration, conditions, chunk);
+                made.CurMission = mission;
+                collect = true;
+                break;
             case SpawnTriggerEnum.Infinite:
             case SpawnTriggerEnum.InfiniteRegion:
             case SpawnTriggerEnum.EffectGuid:

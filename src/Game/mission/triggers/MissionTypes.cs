@@ -15,6 +15,7 @@ public static class MissionTypes
     {
         TypeRegistry.RegisterSubclassesIn(typeof(MissionTrigger).Assembly, typeof(MissionTrigger));
         TypeRegistry.RegisterSubclassesIn(typeof(MtcBase).Assembly, typeof(MtcBase));
+        TypeRegistry.RegisterSubclassesIn(typeof(UI.StoryGuide.GuideTrigger).Assembly, typeof(UI.StoryGuide.GuideTrigger));
     }
 
     /// <summary>The class of that name deriving from <paramref name="expectedBase"/>; an unknown or wrong-kind name is logged with its table and row.</summary>

@@ -381,7 +381,7 @@ public partial class Startwidget
             GamePlayer.boxAwardMgr.GetBoxState();
             GamePlayer.MazeDataMgr.GetChapterLockinServer();
             GamePlayer.GuideMgr.SyncServerToLocal();
-            TriggerGuideMgr.Init();
+            GamePlayer.TriggerGuideMgr.Init();
             Net.RpcPlayer<c2s_rpc_get_latest_mission_id, s2c_rpc_get_latest_mission_id>(
                 LoginCommands.GetLatestMissionId, new c2s_rpc_get_latest_mission_id(), OnLatestMission);
         });

@@ -91,3 +91,15 @@ public class GuideTaskComplete
     /// <summary>1 or more: once this maze mission is passed the task is done.</summary>
     public int mission;
 }
+
+/// <summary>A one-off battle hint ("ui/guide/trigger_guide"): its class, how often one role may see it, and what must come first.</summary>
+public class TriggerGuideDeploy : Conditionable
+{
+    public int ID;
+    public string triggerName = string.Empty;
+    public string saveName = string.Empty;
+    public string triggerParam = string.Empty;
+    public int triggerMaxCount;
+    public int[]? conditions;
+    public int openMissionId;
+}

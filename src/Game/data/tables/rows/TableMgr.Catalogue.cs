@@ -230,6 +230,7 @@ public static partial class TableMgr
     private static void RegisterPresentationRows()
     {
         _(typeof(MainGuideDeploy), "ui/guide/main_guide");
+        _(typeof(TriggerGuideDeploy), "ui/guide/trigger_guide");
         _(typeof(GuideTaskDeploy), "ui/guide/guideTask");
         _(typeof(SubGuideDeploy), "ui/guide/sub_guide");
         _(typeof(SoundDeploy), "battle/sound/sound");

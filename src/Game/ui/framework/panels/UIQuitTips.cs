@@ -16,7 +16,7 @@ public static class UIQuitTips
 
     private static UIDialog? s_dialog;
 
-    public static bool isOpenQuitDialog { get; private set; }
+    public static bool isOpenQuitDialog { get; set; }
 
     /// <summary>How often the prompt was asked for since the reset.</summary>
     public static int ShowCount { get; private set; }
