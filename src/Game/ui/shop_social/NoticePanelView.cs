@@ -51,7 +51,10 @@ public sealed class NoticePanelView : XUI_Instance
         NoticePanelView? panel = XUI_Manager.GetInstance<NoticePanelView>();
         if (panel == null || panel.IsDestroyed)
         {
-            XUI_Manager.Show<NoticePanelView>(view => view.CustomStart(data));
+            // Queued at once: notices that arrive while the strip is still loading must not wait on a
+            // load callback of their own, which the view manager keeps only once per loading view.
+            MsgQueue.Enqueue(data);
+            XUI_Manager.Show<NoticePanelView>(static view => view.RollMessage());
             return;
         }
 
