@@ -69,4 +69,52 @@ public sealed class GmCommandTests
         // The login's own request was answered too: the account's switches are all clear.
         Assert.True(GamePlayer.gmOperationMgr.CheckGMOperation(1));
     }
+
+    [Fact]
+    public async Task A_gm_notice_and_system_message_reach_every_connected_player_and_oversized_ones_are_refused()
+    {
+        StartupState.ResetProcess();
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            o.PasswordIterations = 1000;
+            o.GmAccounts = ["root"];
+        });
+        using var client = new GameClient();
+        client.Connect(server.GamePort);
+        bool finished = false;
+        Startwidget.SetFinishNotify(() => finished = true);
+        Startwidget.LoginGame("root", "pw-root");
+        Assert.True(client.Until(() => finished), "the login did not finish");
+        bool fetched = false;
+        Net.RpcPlayer<c2s_rpc_get_server_mail, s2c_rpc_get_server_mail>("rpc_get_server_mail", new c2s_rpc_get_server_mail(), (_, _) => fetched = true, forceNet: true);
+        Assert.True(client.Until(() => fetched), "the player did not fetch its mail");
+
+        var notices = new List<s2c_rpc_world_notice?>();
+        var messages = new List<s2c_rpc_system_message?>();
+        NetEventCenter.AddListener<s2c_rpc_world_notice>("rpc_world_notice", n => notices.Add(n));
+        NetEventCenter.AddListener<s2c_rpc_system_message>("rpc_system_message", m => messages.Add(m));
+
+        int Gm(string cmd)
+        {
+            int? ret = null;
+            Net.RpcPlayer<c2s_rpc_gm_cmd, s2c_rpc_gm_cmd>(GmCommands.GmCommand, new c2s_rpc_gm_cmd { cmd = cmd }, (code, _) => ret = code);
+            Assert.True(client.Until(() => ret.HasValue), "no answer to " + cmd);
+            return ret!.Value;
+        }
+
+        Assert.Equal(1, Gm("notice 2 Ann 17"));
+        Assert.True(client.Until(() => notices.Count == 1), "no notice pushed");
+        Assert.Equal((2, "Ann", "17"), (notices[0]!.TypeIndex, notices[0]!.Name, string.Join(",", notices[0]!.Notices!)));
+        Assert.Equal(1, Gm("sysmsg  Server restarts soon "));
+        Assert.True(client.Until(() => messages.Count == 1), "no system message pushed");
+        Assert.Equal("Server restarts soon", messages[0]!.Msg);
+
+        Assert.Equal(GmCommands.BadCommand, Gm("notice 2 Ann " + string.Join(" ", Enumerable.Range(1, GmCommands.MaxNoticeValues + 1))));
+        Assert.Equal(GmCommands.BadCommand, Gm("notice 1 Ann " + new string('x', GmCommands.MaxText + 1)));
+        Assert.Equal(GmCommands.BadCommand, Gm("notice two Ann"));
+        Assert.Equal(GmCommands.BadCommand, Gm("sysmsg " + new string('x', GmCommands.MaxText + 1)));
+        Assert.Equal(1, Gm("notice 1 Ann " + string.Join(" ", Enumerable.Range(1, GmCommands.MaxNoticeValues))));
+        Assert.True(client.Until(() => notices.Count == 2), "the ten-value notice was not pushed");
+        Assert.Single(messages);
+    }
 }

@@ -225,7 +225,7 @@ public static partial class GamePlayer
         s_forgeDataMgr = null;
         s_bagDataMgr?.Clear();
         s_bagDataMgr = null;
-        UI.ShopSocial.MailDataManagerX.Clear();
+        s_mailDataManagerX?.Clear();
         UI.ShopSocial.UIPowerDataMgr.Clear();
         // Cleared but kept: the GM tools hold this manager for the whole run.
         s_gmOperationMgr?.Clear();

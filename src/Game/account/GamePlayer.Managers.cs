@@ -8,6 +8,7 @@ public static partial class GamePlayer
 {
     private static BadgeDataMgr? s_badgeDataMgr;
     private static ShopDataMgr? s_shopDataMgr;
+    private static UI.ShopSocial.MailDataManagerX? s_mailDataManagerX;
     private static BattleNoteMgr? s_battleNoteMgr;
     private static EveryDayResetMgr? s_everyDayResetMgr;
     private static SignInMgr? s_signInMgr;
@@ -53,6 +54,9 @@ public static partial class GamePlayer
     public static BadgeDataMgr badgeDataMgr => s_badgeDataMgr ??= new BadgeDataMgr();
 
     public static ShopDataMgr shopDataMgr => s_shopDataMgr ??= new ShopDataMgr();
+
+    /// <summary>The mailbox: one for the whole run, emptied by <see cref="ClearStaticData"/>.</summary>
+    public static UI.ShopSocial.MailDataManagerX mailDataManagerX => s_mailDataManagerX ??= new UI.ShopSocial.MailDataManagerX();
 
     public static BattleNoteMgr BattleNoteMgr => s_battleNoteMgr ??= new BattleNoteMgr();
 

@@ -20,6 +20,7 @@ public static class HookInstaller
         ConfigDatabase.OpenText = ResourcesDatabase.GetTextResource;
         LuaLocalServer.Install();
         StartupHooks.RegisterServerNotifications = GameNetData.InitRegRpc;
+        GameNetData.Neighbours = new UI.ShopSocial.SocialNeighbours();
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
         Data.Tables.DeployContext.MissionLevel = static () => Missions.MissionUtils.MissionLv;

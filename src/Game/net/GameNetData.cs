@@ -696,5 +696,6 @@ public static class GameNetData
         }
 
         receiver(GamePlayer.pid.ToString(CultureInfo.InvariantCulture), bytes);
+        GamePlayer.mailDataManagerX.Reload();
     }
 }

@@ -77,6 +77,25 @@ public sealed class SocialServerCommands
 
     private static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
 
+    /// <summary>Pushes one notification to every player connected now; closed connections are dropped. Returns how many were sent it.</summary>
+    public async Task<int> BroadcastAsync(string command, byte[] data)
+    {
+        int sent = 0;
+        foreach (KeyValuePair<long, ClientConnection> pair in _online)
+        {
+            if (pair.Value.IsClosed)
+            {
+                _online.TryRemove(pair);
+                continue;
+            }
+
+            await pair.Value.PushAsync(command, data).ConfigureAwait(false);
+            sent++;
+        }
+
+        return sent;
+    }
+
     // ---------------------------------------------------------------- mail
 
     /// <summary>Leaves a mail for a player: pushed at once when the player is connected, else handed over at the next fetch.</summary>

@@ -596,7 +596,7 @@ public partial class Startwidget
         ReduceDifficultyMgr.Init();
         GamePlayer.bagCountMgr.RpcGetBagCount();
         GamePlayer.everydayTaskDataMgr.GetTask(null);
-        MailDataManagerX.Init();
+        GamePlayer.mailDataManagerX.Init();
         GamePlayer.boxDataMgr.Get(null);
         GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
         ShareDataMgr.Init();

@@ -1,9 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.ShopSocial;
 
-/// <summary>The social screen with its mail page. Until it is in, opening it is only logged.</summary>
-public static class UiSocialViewX
+/// <summary>The social screen: a full view with the shared tab bar; its mail tab hosts the mailbox.</summary>
+public sealed class UiSocialViewX : XUI_FullView
 {
-    public static void Show() => Dbg.Log("UiSocialViewX is not in this build yet");
+    public const string LOC_MAIL = "LOC_MAIL";
+    public const string MailTitle = "邮件";
+
+    /// <summary>The key handed to the bar as the one to turn on; it names no tab, so the screen chooses itself.</summary>
+    public const string NoTabKey = "LOC_SOCIALTAB";
+
+    public const float TallScreenShift = 80f;
+    public const float TallScreenDelay = 0.3f;
+
+    /// <summary>The tabs in order, with their titles; the friends tab goes after the mail tab.</summary>
+    public static readonly (string Key, string Title)[] Tabs = [(LOC_MAIL, MailTitle)];
+
+#pragma warning disable CA1051 // read by tests
+    public readonly List<UITabBarTemplate.ToggleItem> _tabBtns = new();
+    public readonly string[] _toggleNames = Tabs.Select(t => t.Key).ToArray();
+    public SceneObject? _rootObj;
+    public SceneObject? _tabRoot;
+    public UITabBarTemplate.ToggleItem? _curToggleItem;
+#pragma warning restore CA1051
+
+    public static void Show() => XUI_Manager.Show<UiSocialViewX>(static _ => { });
+
+    public override void OnLoadFinish()
+    {
+        base.OnLoadFinish();
+        _rootObj = Object.Transform.Find("root")?.Owner;
+        _tabRoot ??= Object.Transform.Find("tabroot")?.Owner;
+        if (MTabBar == null)
+        {
+            InstantiateTabBar(OnTabBar);
+        }
+
+        IEnumerator shift = ShiftTabRoot();
+        if (EngineObject.IsAlive(GlobalCoroutine.StartHost))
+        {
+            GlobalCoroutine.Start(shift);
+        }
+        else
+        {
+            StartRoutine(shift);
+        }
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        if (_tabBtns.Count > 0)
+        {
+            TurnOn(_tabBtns[0]);
+        }
+    }
+
+    private void OnTabBar(UITabBarTemplate bar)
+    {
+        string[] titles = Tabs.Select(t => G.R(t.Title)).ToArray();
+        UITabBarTemplate.ToggleItem?[] items = bar.AddToggles(NoTabKey, _toggleNames, titles, OnTabClick);
+        _tabBtns.Clear();
+        foreach (UITabBarTemplate.ToggleItem? item in items)
+        {
+            if (item != null)
+            {
+                _tabBtns.Add(item);
+            }
+        }
+
+        if (_tabRoot != null)
+        {
+            bar.Transform.SetParent(_tabRoot.Transform, false);
+        }
+
+        if (bar.Object.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.OffsetMin = new Vector2(rect.OffsetMin.X, 0f);
+            rect.OffsetMax = new Vector2(rect.OffsetMax.X, 0f);
+        }
+
+        foreach (UITabBarTemplate.ToggleItem item in _tabBtns)
+        {
+            if (IsTabOpen(item.name))
+            {
+                _curToggleItem = item;
+                TurnOn(item);
+                break;
+            }
+        }
+
+        if (_tabBtns.Count == 0)
+        {
+            return;
+        }
+
+        if (_tabBtns[0].redDot is { } dot)
+        {
+            dot.SetToggleTab(ToggleTabRedDot.EnumTabToggle.Mail);
+            dot.Style = RedDot.EStyle.WITH_NUM;
+        }
+
+        // The mail tab opens whether or not its feature is open; the closed feature has shown its tip.
+        TurnOn(_tabBtns[0]);
+    }
+
+    private static bool IsTabOpen(string key) => key switch
+    {
+        LOC_MAIL => SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_mail, null, true),
+        _ => true,
+    };
+
+    private static void TurnOn(UITabBarTemplate.ToggleItem item)
+    {
+        if (!item.toggle.IsOn)
+        {
+            item.toggle.IsOn = true;
+        }
+    }
+
+    public void OnTabClick(string key, bool selected)
+    {
+        if (key != LOC_MAIL)
+        {
+            return;
+        }
+
+        if (selected)
+        {
+            XUI_Manager.Show<UiMailView>(PlaceMail);
+        }
+        else
+        {
+            XUI_Manager.CloseIfOpen<UiMailView>();
+        }
+    }
+
+    private void PlaceMail(UiMailView mail)
+    {
+        if (_rootObj == null || !EngineObject.IsAlive(_rootObj))
+        {
+            return;
+        }
+
+        mail.Transform.SetParent(_rootObj.Transform, true);
+        mail.Transform.LocalPosition = Vector3.Zero;
+        mail.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private IEnumerator ShiftTabRoot()
+    {
+        yield return Wait.Seconds(TallScreenDelay);
+        if (ScreenScaleHelper.IsIphoneX && _tabRoot != null && EngineObject.IsAlive(_tabRoot))
+        {
+            _tabRoot.Transform.LocalPosition += new Vector3(TallScreenShift, 0f, 0f);
+        }
+    }
 }

@@ -95,3 +95,33 @@ public class GoldSellerTeamLevelDeploy : Conditionable
     public int team_level;
     public float times;
 }
+
+/// <summary>A mail template ("ui/mail/mail"): the texts of a system mail.</summary>
+public class MailDeploy : Conditionable
+{
+    public int id;
+    public int type;
+    public string name = string.Empty;
+    public string title = string.Empty;
+    public string content = string.Empty;
+    public string holdTime = string.Empty;
+}
+
+/// <summary>The mailbox settings ("ui/mail/mailConfig").</summary>
+public class MailConfigDeploy : Conditionable
+{
+    public int id;
+    public int maxCount;
+    public int holdTime;
+    public int warnTime;
+}
+
+/// <summary>A world notice template ("ui/notice/notice"): its colour by type 1 or 2 and its format text.</summary>
+public class ServerNoticeDeploy : Conditionable
+{
+    public int id;
+    public int type;
+    public string content = string.Empty;
+    public string content_2 = string.Empty;
+    public string content_3 = string.Empty;
+}

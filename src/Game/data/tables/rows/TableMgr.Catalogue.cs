@@ -207,6 +207,9 @@ public static partial class TableMgr
         _(typeof(ArmoryDeploy), "ui/shop/armoryDeploy");
         _(typeof(ComposeDeploy), "ui/shop/composedeploy");
         _(typeof(GoldSellerDeploy), "ui/gold_seller/gold");
+        _(typeof(MailDeploy), "ui/mail/mail");
+        _(typeof(MailConfigDeploy), "ui/mail/mailConfig");
+        _(typeof(ServerNoticeDeploy), "ui/notice/notice");
         _(typeof(GoldSellerTeamLevelDeploy), "ui/gold_seller/gold_teamlevel");
         _(typeof(BagCountPriceDeploy), "ui/bag/BagCountPrice");
         _(typeof(BagConfigInfo), "ui/tempBag/tempBagConfig");

@@ -14,5 +14,5 @@ public sealed class MailItemRedDot : ListeningRedDot
 
     public void SetData(MailDatabase? data) => mail = data;
 
-    public override int CheckDotCount() => mail != null && (mail.HaveReward() || !mail.IsMailRead()) ? 1 : 0;
+    public override int CheckDotCount() => mail != null && (mail.HaveReward || !mail.IsMailRead) ? 1 : 0;
 }

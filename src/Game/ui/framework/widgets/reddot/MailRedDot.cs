@@ -22,5 +22,5 @@ public sealed class MailRedDot : ListeningRedDot
 
     public void SetData(EMailTab tab) => mailType = tab;
 
-    public override int CheckDotCount() => mailType == EMailTab.Null ? 0 : Salvo.Game.UI.ShopSocial.MailDataManagerX.GetUnreadMailCount();
+    public override int CheckDotCount() => mailType == EMailTab.Null ? 0 : Salvo.Game.Account.GamePlayer.mailDataManagerX.GetUnreadMailCount();
 }
