@@ -107,6 +107,10 @@ public sealed class HitFeedbackTests
         var boot = new RealBoot();
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
+
+        // The starting talents and the class mod's healing would lift a health set low here back over the mark.
+        hero.GeniusMgr.ClearGenius();
+        hero.buffMgr.RemoveBuffById(200001);
         hero.AttrMgr.ResetMaxHp(1000f);
         hero.AttrMgr.SetHp(1000f);
         CharacterHitRedMgr mgr = Mission.activeMission!.HitRedMgr;
