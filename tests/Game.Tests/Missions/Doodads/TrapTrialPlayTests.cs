@@ -222,11 +222,11 @@ public sealed class TrapTrialFunnelPlayTests
         Character hero = GamePlayer.activeCharacter!;
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);
-        Assert.True(boot.FramesUntil(() => One<MonsterDropBuff>(6038) is { Touchable: true } && One<Monster>(2001) != null, 20),
+        Assert.True(boot.FramesUntil(() => One<MonsterDropBuff>(6039) is { Touchable: true } && One<Monster>(2001) != null, 20),
             "the funnel orb and the drifters did not come: " + boot.Warnings());
 
         // The hero walks onto the orb: its buff makes one group beside the hero, set up from the buff's row.
-        MonsterDropBuff orb = One<MonsterDropBuff>(6038)!;
+        MonsterDropBuff orb = One<MonsterDropBuff>(6039)!;
         Vector3 from = hero.position;
         for (int i = 1; i <= 20 && !orb.inDie && !orb.InCache; i++)
         {
