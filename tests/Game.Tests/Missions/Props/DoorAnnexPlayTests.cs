@@ -54,6 +54,9 @@ public sealed class DoorAnnexPlayTests
         var tips = new List<string>();
         UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
         boot.EnterMission(TrapTrial);
+
+        // The audio log outlives a boot: only the voices started from here on count.
+        int firstVoice = Audio.Backend is NullAudioBackend before && before.Log.Count > 0 ? before.Log.Max(e => e.Voice) : 0;
         Character hero = GamePlayer.activeCharacter!;
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);
@@ -117,7 +120,7 @@ public sealed class DoorAnnexPlayTests
 
         // The door sounded once when it opened; shut and opened again within a second, it sounds for the first change only.
         var audio = Assert.IsType<NullAudioBackend>(Audio.Backend);
-        int Played(string clip) => audio.Log.Count(e => e.Event == AudioEvent.Play && e.Clip.Contains(clip, StringComparison.Ordinal));
+        int Played(string clip) => audio.Log.Count(e => e.Event == AudioEvent.Play && e.Voice > firstVoice && e.Clip.Contains(clip, StringComparison.Ordinal));
         Assert.Equal(1, Played("door_open"));
         GameScene.OpenCloseSceneDoor("door01", false, SceneDoorSound.DoorActionTime);
         boot.Frames(20);
