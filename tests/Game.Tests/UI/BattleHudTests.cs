@@ -227,7 +227,7 @@ public sealed class BattleHudTests : IDisposable
     public void Frame_hooks_reach_only_active_anchors_of_an_active_hud_and_the_physics_hook_reaches_every_piece()
     {
         UIMissionView hud = ShowHud();
-        HookProbe shown = BattleUIBase.Create<HookProbe>(hud.Object, eUIType.timer, "leftTime")!;
+        HookProbe shown = BattleUIBase.Create<HookProbe>(hud.Object, eUIType.timer, "NpcArrow")!;
         HookProbe hidden = BattleUIBase.Create<HookProbe>(hud.Object, eUIType.basara, "FightButtonAnchor5")!;
         HookProbe rootless = BattleUIBase.Create<HookProbe>(hud.Object, eUIType.pickGold, "noSuchAnchor")!;
         hidden.root!.SetActive(false);
