@@ -75,6 +75,16 @@ internal static class DeathRoad
     {
         // The new player's talent build heals the hurt hero (Sustenance): standing still it would outlast the claws.
         GamePlayer.activeCharacter?.GeniusMgr.ClearGenius();
+
+        // The hero's gun fires on its own at what comes near: with its full life it can clear the zone of a weak draw
+        // before the claws get through, and then nothing is left to kill it. At one point of life and no shield the
+        // first claw that lands is the last.
+        if (GamePlayer.activeCharacter is { } hero)
+        {
+            hero.AttrMgr.SetHp(1f);
+            hero.ShieldMgr.CurValue = 0f;
+        }
+
         ReleaseWalk();
         HoldFire(false);
         yield return Until("the monsters to kill the hero and the death screen to show", () => FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);

@@ -58,6 +58,15 @@ internal sealed class MoveRig : IDisposable
         MonsterFactory.AddHolder(MonsterRig.Row(7), Model);
         MonsterFactory.AddHolder(MonsterRig.Row(41), Model);
 
+        // Blows are compared by their amount: no critical doubles one of them, whatever factors an earlier run left.
+        if (GameWorld.attributeFactorDeploy != null)
+        {
+            DamageUtility.Init();
+        }
+
+        DamageUtility.critRateBase = 0f;
+        DamageUtility.critRateMin = 0f;
+
         // Past the first seconds of game time: a blackboard record never written reads as fresh until its window has passed.
         Frame(120);
     }
