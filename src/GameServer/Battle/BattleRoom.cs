@@ -177,7 +177,8 @@ public sealed class BattleRoom
         }
     }
 
-    private void Handle(RoomWork work)
+    /// <summary>Handles one item; only the room's own queue calls it (and a benchmark with the room idle).</summary>
+    internal void Handle(RoomWork work)
     {
         if (Phase == RoomPhase.Closed)
         {

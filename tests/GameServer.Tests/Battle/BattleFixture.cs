@@ -145,14 +145,15 @@ public sealed class BattleFixture : IAsyncDisposable
 
     public ZoneDispatcher Zone => Server.Host.Services.GetRequiredService<ZoneDispatcher>();
 
-    public static async Task<BattleFixture> StartAsync(Action<ServerOptions>? configure = null)
+    /// <summary>A server on a hand-moved clock, or on the real one (<see cref="AdvanceAsync"/> then only ticks).</summary>
+    public static async Task<BattleFixture> StartAsync(Action<ServerOptions>? configure = null, bool realTime = false)
     {
         var time = new ManualTime();
         TestServer server = await TestServer.StartAsync(o =>
         {
             o.PasswordIterations = 1000;
             configure?.Invoke(o);
-        }, time: time);
+        }, time: realTime ? null : time);
         return new BattleFixture(server, time);
     }
 
