@@ -147,6 +147,12 @@ public sealed class ServerOptions
     /// <summary>Battle rooms open at once; a queue that would form another waits.</summary>
     public int MaxRooms { get; set; } = 1000;
 
+    /// <summary>How near a helper must stand to a downed team mate to revive it.</summary>
+    public double TeamReviveRange { get; set; } = 3.0;
+
+    /// <summary>Team revives a room grants in all.</summary>
+    public int MaxRevives { get; set; } = 3;
+
     public IPAddress ParsedBindAddress()
     {
         if (!IPAddress.TryParse(BindAddress, out IPAddress? address))

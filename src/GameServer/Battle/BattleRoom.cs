@@ -69,7 +69,7 @@ public sealed class RoomRobot
 /// One battle room. Its members' zone messages are read from one queue in arrival order and its broadcasts go out
 /// in that order, so every member sees trigger and creation notices the same way round; rooms share no locks.
 /// </summary>
-public sealed class BattleRoom
+public sealed partial class BattleRoom
 {
     private readonly Channel<RoomWork> _work = Channel.CreateUnbounded<RoomWork>(new UnboundedChannelOptions { SingleReader = true });
     private readonly List<RoomMember> _members = new();
@@ -255,6 +255,11 @@ public sealed class BattleRoom
                 Relay(member, work);
                 return;
         }
+
+        if (Phase is RoomPhase.Loading or RoomPhase.Running)
+        {
+            HandleValue(member, work, body);
+        }
     }
 
     private const string ZoneRelayCommand = BattleRelayMessage.Command;
@@ -385,6 +390,11 @@ public sealed class BattleRoom
 
         ZoneRelay.StampSender(bytes, member.Pid);
         _relayed++;
+        if (HoldHeroDeath(member, received.Record, bytes))
+        {
+            return;
+        }
+
         Broadcast(BattleRelayMessage.Command, bytes, except: member.Pid);
     }
 
@@ -442,6 +452,11 @@ public sealed class BattleRoom
         {
             Run();
         }
+        else if (Phase == RoomPhase.Running)
+        {
+            SettleClaims();
+            Boards(now);
+        }
     }
 
     private void StartRoom()
@@ -462,6 +477,7 @@ public sealed class BattleRoom
         Phase = RoomPhase.Running;
         _phaseSince = _time.GetTimestamp();
         AssignMasters(_robots);
+        EnterHeroes();
         _log.LogInformation("room {Room}: the battle runs with {Players} players and {Robots} robots", Id, PresentCount(), _robots.Count);
         Broadcast(ZoneCommands.StartRunBattle, ZoneFrames.Body(w =>
         {
@@ -675,7 +691,7 @@ public sealed class BattleRoom
         => member.Connection?.Send(WireCodec.ZoneMessageFrame(command, body));
 
     /// <summary>One frame to every present member (but <paramref name="except"/>), built once.</summary>
-    private void Broadcast(string command, ReadOnlySpan<byte> body, long except = 0)
+    internal void Broadcast(string command, ReadOnlySpan<byte> body, long except = 0)
     {
         byte[]? frame = null;
         foreach (RoomMember m in _members)

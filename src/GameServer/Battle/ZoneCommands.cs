@@ -24,6 +24,34 @@ public static class ZoneCommands
     public const string GetRebornInfo = "rpc_get_battle_reborn_info";
     public const string RebornInfo = "rpc_bc_get_battle_reborn_info";
     public const string Relay = Game.Protocol.NetBattleState.BattleRelayMessage.Command;
+    public const string HurtInfo = "rpc_send_hurt_info";
+    public const string NpcHatred = "rpc_send_npc_hatred";
+    public const string MaxHp = "rpc_send_creature_max_hp";
+    public const string AddShield = "rpc_send_add_creature_shield";
+    public const string CreatureDie = "rpc_send_creature_die";
+    public const string InitMonster = "rpc_init_monster";
+    public const string MonsterInit = "rpc_broad_sync_monster_init";
+    public const string PlayerHpBoard = "rpc_broad_sync_player_hp";
+    public const string MonsterBoard = "rpc_broad_sync_monster_state";
+    public const string HatredBoard = "rpc_broad_sync_hatred_data";
+    public const string ForceTarget = "rpc_send_npc_forcetarget";
+    public const string ForceTargetBoard = "rpc_broad_sync_forcetarget";
+    public const string AddBuff = "rpc_send_add_buff";
+    public const string SyncAddBuff = "rpc_sync_add_buff";
+    public const string DelBuff = "rpc_send_del_buff";
+    public const string SyncDelBuff = "rpc_sync_del_buff";
+    public const string CreaturePos = "rpc_send_sync_creature_pos";
+    public const string PlayerPos = "rpc_broad_sync_player_pos";
+    public const string RequestTrigger = "rpc_request_mission_trigger";
+    public const string BroadTrigger = "rpc_broad_mission_trigger";
+    public const string ResetTrigger = "rpc_reset_mission_trigger";
+    public const string BroadResetTrigger = "rpc_broad_reset_mission_trigger";
+    public const string CreateMonster = "rpc_create_monster";
+    public const string NpcCreate = "rpc_broad_sync_npc_create";
+    public const string Revive = "rpc_resurgece_player_character";
+    public const string ReviveAnswer = "rpc_bc_resurgece_player_character";
+    public const string PlayerReborn = "rpc_bc_player_reborn";
+    public const string PickUp = "rpc_character_pickup_item";
 
     /// <summary>
     /// Where the player id sits in a body that names its sender: after the int32 login kind of "rpc_login_battle",
@@ -45,12 +73,26 @@ public static class ZoneCommands
         MissionReady or LeaveBattle or CloseZoneBattle or GetRebornInfo => 8,
         ResetZoneBattle => 8,
         Relay => 12,
+        HurtInfo or NpcHatred or RequestTrigger or ResetTrigger => 4,
+        MaxHp => 28,
+        AddShield => 20,
+        CreatureDie => 48,
+        InitMonster => 28,
+        ForceTarget => 48,
+        AddBuff => 80,
+        DelBuff => 16,
+        CreaturePos => 37,
+        CreateMonster => 8,
+        Revive => 36,
+        PickUp => 8,
         _ => 0,
     };
 
     /// <summary>Whether this server serves <paramref name="command"/> from a room member.</summary>
     public static bool IsKnown(string command) => command is LoginBattle or EnterBattle or LoadingProgress or MissionReady or LeaveBattle
-        or CloseZoneBattle or GetOpenFlag or ResetZoneBattle or GetRebornInfo or Relay;
+        or CloseZoneBattle or GetOpenFlag or ResetZoneBattle or GetRebornInfo or Relay or HurtInfo or NpcHatred or MaxHp or AddShield
+        or CreatureDie or InitMonster or ForceTarget or AddBuff or DelBuff or CreaturePos or RequestTrigger or ResetTrigger or CreateMonster
+        or Revive or PickUp;
 }
 
 /// <summary>Zone bodies and frames.</summary>
