@@ -79,7 +79,7 @@ public static class ZoneCommands
         CreatureDie => 48,
         InitMonster => 28,
         ForceTarget => 48,
-        AddBuff => 80,
+        AddBuff => 76,
         DelBuff => 16,
         CreaturePos => 37,
         CreateMonster => 8,
