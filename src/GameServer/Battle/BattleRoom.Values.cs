@@ -730,7 +730,7 @@ public sealed partial class BattleRoom
 
         if (work.ConnectId != 0)
         {
-            work.Connection?.Send(ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(result)));
+            Answer(work, ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(result)));
         }
     }
 }

@@ -161,13 +161,20 @@ public sealed partial class BattleRoom
             try
             {
                 Handle(work);
+
+                // No client callback waits until the connection drops: a call that was served without an answer of
+                // its own is told it was taken.
+                if (work.ConnectId != 0 && !work.Answered)
+                {
+                    Answer(work, ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(1)));
+                }
             }
             catch (Exception e)
             {
                 _log.LogError(e, "room {Room}: {Command} from {Pid} failed", Id, work.Command ?? work.Kind.ToString(), work.Pid);
-                if (work.ConnectId != 0)
+                if (work.ConnectId != 0 && !work.Answered)
                 {
-                    work.Connection?.Send(ZoneFrames.Refusal(work.ConnectId));
+                    Answer(work, ZoneFrames.Refusal(work.ConnectId));
                 }
             }
             finally
@@ -184,7 +191,7 @@ public sealed partial class BattleRoom
         {
             if (work.ConnectId != 0)
             {
-                work.Connection?.Send(ZoneFrames.Refusal(work.ConnectId));
+                Answer(work, ZoneFrames.Refusal(work.ConnectId));
             }
 
             return;
@@ -241,7 +248,7 @@ public sealed partial class BattleRoom
             case ZoneCommands.GetOpenFlag:
                 if (work.ConnectId != 0)
                 {
-                    work.Connection?.Send(ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(OpenFlag)));
+                    Answer(work, ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(OpenFlag)));
                 }
 
                 return;
@@ -628,12 +635,18 @@ public sealed partial class BattleRoom
         _log.LogWarning("room {Room}: {Command} from {Pid} refused: {Why}", Id, work.Command, work.Pid, why);
         if (work.ConnectId != 0)
         {
-            work.Connection?.Send(ZoneFrames.Refusal(work.ConnectId));
+            Answer(work, ZoneFrames.Refusal(work.ConnectId));
         }
         else if (work.Command == ZoneCommands.EnterBattle)
         {
             work.Connection?.Send(ZoneFrames.Message(ZoneCommands.EnterBattleAck, ZoneFrames.Body(w => w.WriteLong(-2))));
         }
+    }
+
+    private static void Answer(RoomWork work, byte[] frame)
+    {
+        work.Answered = true;
+        work.Connection?.Send(frame);
     }
 
     /// <summary>One log line per member, code and minute; every drop is counted for the close line.</summary>
@@ -727,6 +740,7 @@ internal sealed class RoomWork
     public int Offset;
     public int Length;
     public TaskCompletionSource? Done;
+    public bool Answered;
 
     public static RoomWork Zone(ClientConnection connection, long pid, int connectId, string command, ReadOnlyMemory<byte> body)
     {

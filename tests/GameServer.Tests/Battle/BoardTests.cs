@@ -388,6 +388,58 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public async Task A_monster_follows_the_enemy_with_the_most_threat_and_forced_targets_reach_everyone()
+    {
+        await using Battle b = await Battle.StartAsync();
+        long uid = await MonsterAsync(b, 100);
+        Task Threat(Peer p, params (long Enemy, double Add, int Clear)[] entries) => p.ZoneAsync(ZoneCommands.NpcHatred, w =>
+        {
+            w.WriteInt(1);
+            w.WriteLong(uid);
+            w.WriteInt(2);
+            w.WriteInt(entries.Length);
+            foreach ((long enemy, double add, int clear) in entries)
+            {
+                w.WriteLong(enemy);
+                w.WriteInt(1);
+                w.WriteNumber(add);
+                w.WriteInt(clear);
+            }
+        });
+        async Task<(long Uid, long Target, int Type, int First)> Next()
+        {
+            CBuffer r = BattleFixture.Reader(await b.B.ZoneMessageAsync(ZoneCommands.HatredBoard));
+            Assert.Equal(1, r.ReadInt());
+            return (r.ReadLong(), r.ReadLong(), r.ReadInt(), r.ReadInt());
+        }
+
+        await Threat(b.A, (b.A.Pid, 5, 0), (b.B.Pid, 3, 0));
+        Assert.Equal((uid, b.A.Pid, 1, 1), await Next());
+        await Threat(b.B, (b.B.Pid, 4, 0));
+        Assert.Equal((uid, b.B.Pid, 1, 0), await Next());
+        await Threat(b.A, (b.A.Pid, 1, 0));
+        Assert.False(await b.B.GotZoneAsync(ZoneCommands.HatredBoard, 0.3));
+        await Threat(b.A, (b.B.Pid, 0, 1));
+        Assert.Equal((uid, b.A.Pid, 1, 0), await Next());
+
+        await b.A.ZoneAsync(ZoneCommands.ForceTarget, w =>
+        {
+            w.WriteLong(uid);
+            w.WriteInt(2);
+            w.WriteLong(b.B.Pid);
+            w.WriteInt(1);
+            w.WriteNumber(1);
+            w.WriteNumber(2);
+            w.WriteNumber(3);
+        });
+        foreach (Peer p in new[] { b.A, b.B })
+        {
+            CBuffer r = BattleFixture.Reader(await p.ZoneMessageAsync(ZoneCommands.ForceTargetBoard));
+            Assert.Equal((uid, b.B.Pid, 1, 1.0, 2.0, 3.0), (r.ReadLong(), r.ReadLong(), r.ReadInt(), r.ReadNumber(), r.ReadNumber(), r.ReadNumber()));
+        }
+    }
+
+    [Fact]
     public async Task The_first_pick_up_claim_of_a_drop_wins()
     {
         await using Battle b = await Battle.StartAsync();

@@ -104,6 +104,20 @@ public sealed class MatchingTests
     }
 
     [Fact]
+    public async Task Past_the_room_cap_a_full_queue_waits_and_the_zone_says_so()
+    {
+        await using BattleFixture f = await BattleFixture.StartAsync(o => o.MaxRooms = 1);
+        Peer[] p = [await f.PlayerAsync(), await f.PlayerAsync(), await f.PlayerAsync(), await f.PlayerAsync()];
+        await f.MatchAsync(1, p[0], p[1]);
+        Assert.Equal(1, await p[2].QueueAsync(1));
+        Assert.Equal(1, await p[3].QueueAsync(1));
+        await f.AdvanceAsync(1);
+        Assert.True(f.Logged("the zone holds 1 rooms; 2 players wait in queue 1"));
+        Assert.False(await p[2].GotAsync(x => x.Kind == NetFrames.NotifyS2C, 0.3));
+        Assert.Equal(1, f.Zone.RoomCount);
+    }
+
+    [Fact]
     public async Task A_player_who_leaves_the_queue_is_not_matched()
     {
         await using BattleFixture f = await BattleFixture.StartAsync();

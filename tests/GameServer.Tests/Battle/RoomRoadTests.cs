@@ -188,6 +188,10 @@ public sealed class RoomRoadTests
         await c.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(c.Pid));
         Assert.True(f.Logged("room " + room.roomId + " closed: every player left"));
         Assert.True(SpinWait.SpinUntil(() => f.Zone.RoomCount == 0, 3000));
+
+        // Entering a closed room is −3.
+        await a.ZoneAsync(ZoneCommands.EnterBattle, w => BattleFixture.EnterBody(w, a.Pid, room.key, (int)room.roomId));
+        Assert.Equal(-3L, BattleFixture.EnterResult(await a.ZoneMessageAsync(ZoneCommands.EnterBattleAck)));
     }
 
     [Fact]
@@ -272,5 +276,9 @@ public sealed class RoomRoadTests
         });
         Assert.Equal(0, await Flag(a, 13));
         Assert.Equal(0, await Flag(b, 14));
+
+        // A message the room serves without an answer of its own is still answered when it is sent as a call.
+        await a.ZoneAsync(ZoneCommands.RequestTrigger, w => w.WriteInt(3), connectId: 15);
+        Assert.Equal(1, BattleFixture.Reader(await a.ZoneAnswerAsync(15)).ReadInt());
     }
 }
