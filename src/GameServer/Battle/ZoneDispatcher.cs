@@ -308,7 +308,12 @@ public sealed class ZoneDispatcher : IAsyncDisposable
             return;
         }
 
-        Leave(pid);
+        // A player already back on a new connection keeps the queue place it took there.
+        if (_online.Find(pid) is not { } current || current == connection)
+        {
+            Leave(pid);
+        }
+
         if (RoomOf(pid) is { } room)
         {
             room.Post(new RoomWork { Kind = RoomWorkKind.Gone, Pid = pid, Connection = connection });
