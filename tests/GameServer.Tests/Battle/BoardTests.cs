@@ -180,6 +180,17 @@ public sealed class BoardTests
         Assert.Equal(1, heroes.ReadInt());
         Assert.Equal((b.A.Pid, 1, 400.0, 50.0, 400.0, 50.0), (heroes.ReadLong(), heroes.ReadInt(), heroes.ReadNumber(), heroes.ReadNumber(), heroes.ReadNumber(), heroes.ReadNumber()));
         Assert.True(b.F.Logged("maximum of hero " + b.A.Pid + " from " + b.B.Pid + " refused: not its owner"));
+
+        // A monster's maximum may come from any member, but not past 10 times its first; a hero's shield only from its owner.
+        await MaxHp(b.B, first, CreatureType.Monster, 1001, 0);
+        Assert.True(b.F.Logged("maximum 1001 of " + first + " from " + b.B.Pid + " refused: over 10 times its first 100"));
+        await b.B.ZoneAsync(ZoneCommands.AddShield, w =>
+        {
+            w.WriteNumber(10);
+            w.WriteLong(b.A.Pid);
+            w.WriteInt(1);
+        });
+        Assert.True(b.F.Logged("shield gain of hero " + b.A.Pid + " from " + b.B.Pid + " refused: not its owner"));
     }
 
     [Theory]
