@@ -153,6 +153,22 @@ public sealed class ServerOptions
     /// <summary>Team revives a room grants in all.</summary>
     public int MaxRevives { get; set; } = 3;
 
+    /// <summary>How long a battle-ground match runs from its run notice before the living are ranked.</summary>
+    public double BattleGroundSeconds { get; set; } = 180;
+
+    /// <summary>Ranking points for places 1, 2, 3...; the last value for any lower place.</summary>
+    public int[] BattleGroundPlacePoints { get; set; } = [30, 15, 5, -5];
+
+    /// <summary>Ranking points for each kill of a match.</summary>
+    public int KillPoints { get; set; } = 2;
+
+    /// <summary>Badges, power and talent points of places 1, 2, 3...; the last value for any lower place.</summary>
+    public int[] BattleGroundBadges { get; set; } = [3, 2, 1, 1];
+
+    public int[] BattleGroundPower { get; set; } = [0, 0, 0, 0];
+
+    public int[] BattleGroundTalentPoints { get; set; } = [3, 2, 1, 0];
+
     public IPAddress ParsedBindAddress()
     {
         if (!IPAddress.TryParse(BindAddress, out IPAddress? address))
@@ -231,6 +247,9 @@ public sealed class ServerOptions
         Require(ZoneMessagesPerSecond > 0, nameof(ZoneMessagesPerSecond), "must be above 0");
         Require(ZoneBurst >= 1, nameof(ZoneBurst), "must be at least 1");
         Require(MaxRooms >= 1, nameof(MaxRooms), "must be at least 1");
+        Require(BattleGroundSeconds > 0, nameof(BattleGroundSeconds), "must be above 0");
+        Require(BattleGroundPlacePoints.Length > 0 && BattleGroundBadges.Length > 0 && BattleGroundPower.Length > 0 && BattleGroundTalentPoints.Length > 0,
+            nameof(BattleGroundPlacePoints), "and the other place tables need at least one value");
         Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");
         Require(StorageProvider != "postgres" || !string.IsNullOrWhiteSpace(ConnectionString),
             nameof(ConnectionString), "is needed with the postgres store");

@@ -312,6 +312,11 @@ public sealed partial class BattleRoom
                 {
                     Broadcast(ZoneCommands.Relay, claim.HeldRelay, except: claim.Claimant);
                 }
+
+                if (dead.Type == CreatureType.Character)
+                {
+                    Fell(dead.Id);
+                }
             }
             else if (_time.GetElapsedTime(claim.ClaimedAt, now) >= ClaimHold)
             {

@@ -463,6 +463,7 @@ public sealed partial class BattleRoom
         {
             SettleClaims();
             Boards(now);
+            BattleGroundTick(now);
         }
     }
 
@@ -485,6 +486,7 @@ public sealed partial class BattleRoom
         _phaseSince = _time.GetTimestamp();
         AssignMasters(_robots);
         EnterHeroes();
+        StartBattleGround(_phaseSince);
         _log.LogInformation("room {Room}: the battle runs with {Players} players and {Robots} robots", Id, PresentCount(), _robots.Count);
         Broadcast(ZoneCommands.StartRunBattle, ZoneFrames.Body(w =>
         {
@@ -554,6 +556,7 @@ public sealed partial class BattleRoom
         member.Present = false;
         member.Connection = null;
         _left(this, pid);
+        Fell(pid);
         _log.LogInformation("room {Room}: player {Pid} is out: {Why}", Id, pid, why);
         if (Host == pid)
         {

@@ -33,8 +33,11 @@ public sealed class ZoneDispatcher : IAsyncDisposable
     private int _lastRoomId;
     private long _fullNotedAt;
 
-    public ZoneDispatcher(ServerOptions options, OnlinePlayers online, TimeProvider time, RobotRoster roster, ILoggerFactory logs)
+    private readonly IServiceProvider? _services;
+
+    public ZoneDispatcher(ServerOptions options, OnlinePlayers online, TimeProvider time, RobotRoster roster, ILoggerFactory logs, IServiceProvider? services = null)
     {
+        _services = services;
         _options = options;
         _online = online;
         _time = time;
@@ -217,7 +220,10 @@ public sealed class ZoneDispatcher : IAsyncDisposable
     private void Form(int queueId, int size, int missionId, List<QueueEntry> players)
     {
         int id = NextRoomId();
-        var room = new BattleRoom(id, RandomKey(), RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft);
+        var room = new BattleRoom(id, RandomKey(), RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft)
+        {
+            PointsWriter = WritePointsAsync,
+        };
         bool battleGround = queueId == BattleGroundQueue;
         uint team = 1;
         double levels = 0;
@@ -298,6 +304,11 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         RandomNumberGenerator.Fill(bytes);
         return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
     }
+
+    private Task WritePointsAsync(long pid, int points)
+        => _services?.GetService(typeof(Social.SocialServerCommands)) is Social.SocialServerCommands social
+            ? social.AddBattlePointsAsync(pid, points, CancellationToken.None)
+            : Task.CompletedTask;
 
     private void OnLeft(BattleRoom room, long pid) => _roomOf.TryRemove(new KeyValuePair<long, BattleRoom>(pid, room));
 
