@@ -113,6 +113,17 @@ public sealed class Peer : IAsyncDisposable
     public Task<bool> GotZoneAsync(string command, double seconds = 0.5)
         => GotAsync(f => f.Kind == NetFrames.GateZ2C && f.Command == command, seconds);
 
+    /// <summary>
+    /// Waits until the room has handled everything this player sent so far: a zone call is answered in the order
+    /// of the player's messages, so what another player sends next comes after.
+    /// </summary>
+    public async Task SyncAsync()
+    {
+        int id = 9000 + _nextConnectId++;
+        await ZoneAsync("rpc_get_battle_open_flag", null, connectId: id);
+        await ZoneAnswerAsync(id);
+    }
+
     /// <summary>Drops the connection and opens a new one (nothing sent on it yet).</summary>
     public async Task ReconnectAsync(int port)
     {

@@ -59,6 +59,8 @@ public sealed class BattleGroundTests
                 });
             }
 
+            await m.A.SyncAsync();
+            await m.B.SyncAsync();
             return m;
         }
 

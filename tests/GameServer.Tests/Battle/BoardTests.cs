@@ -235,6 +235,7 @@ public sealed class BoardTests
     {
         await using Battle b = await Battle.StartAsync(queueId: 3);
         await MaxHp(b.B, b.B.Pid, CreatureType.Character, 200, 0);
+        await b.B.SyncAsync();
         var death = new DieState { ClassType = CreatureType.Character, TargetId = (ulong)b.B.Pid, KillerClass = CreatureType.Character, KillerId = (ulong)b.A.Pid };
         await b.A.ZoneAsync(ZoneCommands.Relay, w => RelayTests.Write(w, b.A.Pid, EState.Die, death));
         await Die(b.A, b.A.Pid, CreatureType.Character, b.B.Pid, CreatureType.Character);
@@ -374,6 +375,7 @@ public sealed class BoardTests
         await MaxHp(b.A, b.A.Pid, CreatureType.Character, 100, 0);
         await MaxHp(b.B, b.B.Pid, CreatureType.Character, 100, 0);
         await Pos(b.B, 0);
+        await b.B.SyncAsync();
         await Pos(b.A, 10);
         await Down();
         Assert.Equal(0, await Revive(b.A));
