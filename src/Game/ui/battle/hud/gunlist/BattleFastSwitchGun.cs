@@ -137,14 +137,17 @@ public sealed class BattleFastSwitchGun
     /// </summary>
     public static bool InAngle(float s, float c, float lo, float hi)
     {
-        float a = MathF.Atan2(s, c) * (180f / MathF.PI);
-        float from = (a - lo) % 360f;
-        if (from < 0f)
+        double a = Math.Atan2(s, c) * (180.0 / Math.PI);
+        double from = (((a - lo) % 360.0) + 360.0) % 360.0;
+
+        // Both edges carry the same small tolerance, so a direction on the edge between two sectors, rounded
+        // either way, lands in exactly one of them.
+        if (360.0 - from < 1e-3)
         {
-            from += 360f;
+            from = 0.0;
         }
 
-        return from < hi - lo;
+        return from < hi - lo - 1e-3;
     }
 
     public void SwitchGun(BattleUiGunItem slot)
