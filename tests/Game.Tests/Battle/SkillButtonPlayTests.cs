@@ -240,4 +240,46 @@ public sealed class SkillButtonPlayTests
             Assert.Equal(0f, skill.Shade.FillAmount);
         }
     }
+
+    // A buff that switches the hero skill button off, added to the shipped buff table.
+    private const int DisableSkillBuff = 128901;
+
+    private static string? WithDisableBuff(string path)
+    {
+        if (path != "tables/battle/buff/buff.tab")
+        {
+            return null;
+        }
+
+        string text = File.ReadAllText(Path.Combine(Salvo.Game.Tests.UI.ViewRig.ContentFolder(), "tables", "battle", "buff", "buff.tab"));
+        string row = DisableSkillBuff + "\t1289\t1\tcover\tisDebuff\t0\t3\t\t\tbodyCenter\t\tDisableControlButton\t{\"mode\":\"skill\"}\tnone\t\tnone\t\t1\t\tfalse\t\t20\t0";
+        return text.TrimEnd('\r', '\n') + "\r\n" + row + "\r\n";
+    }
+
+    [Fact]
+    public void A_combat_hook_that_disables_the_skill_swaps_the_button_for_its_disabled_icon_until_it_ends()
+    {
+        var boot = new RealBoot(WithDisableBuff);
+        using (boot)
+        {
+            boot.EnterMission(10101);
+            Character hero = GamePlayer.activeCharacter!;
+            Assert.True(boot.FramesUntil(() => GetInstance(eUIType.skill) is RoleSkillBase { Wired: true } s && s.root!.ActiveInHierarchy), "no skill button: " + boot.Warnings());
+            var skill = (RoleSkillBase)GetInstance(eUIType.skill)!;
+            boot.Frames(3);
+            Assert.True(skill.LiveButton!.ActiveSelf);
+            Assert.False(skill.DisableIcon!.ActiveSelf);
+
+            hero.buffMgr.Add(DisableSkillBuff, hero, null);
+            Assert.True(hero.Trigger.OnCheckControlButtonDisable("skill"), "the buff row did not load: " + boot.Warnings());
+            boot.Frames(3);
+            Assert.False(skill.LiveButton.ActiveSelf);
+            Assert.True(skill.DisableIcon.ActiveSelf);
+
+            hero.buffMgr.RemoveBuffById(DisableSkillBuff);
+            boot.Frames(3);
+            Assert.True(skill.LiveButton.ActiveSelf);
+            Assert.False(skill.DisableIcon.ActiveSelf);
+        }
+    }
 }
