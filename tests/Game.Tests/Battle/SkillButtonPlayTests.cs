@@ -282,4 +282,36 @@ public sealed class SkillButtonPlayTests
             Assert.False(skill.DisableIcon.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_tap_casts_toward_the_locked_target_and_along_the_facing_without_one()
+    {
+        (RealBoot boot, Character hero) = Enter();
+        using (boot)
+        {
+            var skill = (RoleSkillBase)GetInstance(eUIType.skill)!;
+            SkillJoystick joy = skill.SkillJoy!;
+            // A drifter off to the hero's side, so the target's way differs from the facing.
+            Vector3 side = Vector3.Cross(Vector3.UnitY, hero.Transform.Forward);
+            Salvo.Game.Monsters.Monster? target = null;
+            Salvo.Game.Monsters.MonsterFactory.CreateMonsterClient(2001, Salvo.Game.Data.Tables.MonsterIntensity.Normal, hero.position + (side * 3f), m => target = m, 0, 0, 0);
+            Assert.True(boot.FramesUntil(() => target != null, 10), "no drifter: " + boot.Warnings());
+
+            static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+            // The first touch picks the point; the cast goes from the hero toward it.
+            hero.AutoTargetMgr.LockTarget = target;
+            joy.AutoSelect(true, true, false);
+            Assert.True(Vector3.Dot(Flat(joy.castPostion - hero.position), Flat(target!.position - hero.position)) > 0.99f, "toward the target");
+
+            // The picked offset holds until the cast forgets it.
+            joy.OnClickSkill();
+            hero.AutoTargetMgr.LockTarget = null;
+            joy.AutoSelect(true, true, false);
+            Assert.True(Vector3.Dot(Flat(joy.castPostion - hero.position), Flat(hero.Transform.Forward)) > 0.99f, "along the facing");
+            Assert.Equal(joy.castPostion - hero.position, joy.AutoCastDirection);
+            joy.OnClickSkill();
+            Assert.Null(joy.AutoCastDirection);
+        }
+    }
 }

@@ -172,6 +172,25 @@ public sealed class SkillStickTests
                 Assert.True(moved.Length() > 0.5f && Vector3.Dot(Vector3.Normalize(moved), Vector3.Normalize(toward)) > 0.9f, "the aimed dash went " + moved + " for " + toward);
                 boot.Frames(60);
 
+                // Out past 40 units and back to about 30 within 0.2 s: the marker hides, the release is a tap.
+                input.SetMousePosition(at);
+                boot.Frames(1);
+                presses = 0;
+                input.SetMouseButton(0, true);
+                boot.Frames(2);
+                input.SetMousePosition(at + new Vector2(60f, 0f));
+                boot.Frames(2);
+                Assert.True(joy.RangeShown);
+                input.SetMousePosition(at + new Vector2(30f, 0f));
+                boot.Frames(2);
+                Assert.False(joy.RangeShown, "back inside hides the marker");
+                Assert.False(dash.DraggedOut);
+                input.SetMouseButton(0, false);
+                boot.Frames(2);
+                Assert.Equal(1, presses);
+                Assert.False(hero.FastRunMgr.InFastRun);
+                boot.Frames(60);
+
                 // "ForceCancelSkill" 0.1 s after a press: the pending tap still dashes, then the stick hides as cancelled.
                 input.SetMousePosition(at);
                 boot.Frames(1);
