@@ -212,4 +212,57 @@ public sealed class SkillStickTests
             }
         }
     }
+
+    [Fact]
+    public void A_gun_picked_up_in_the_fight_fills_the_wheel_and_a_long_press_and_drag_swaps_it_into_the_slot()
+    {
+        (RealBoot boot, Character hero) = Enter();
+        using (boot)
+        {
+            var list = (BattleUiGunList)GetInstance(eUIType.gun)!;
+            Salvo.Game.Combat.Weapons.Gun? picked = null;
+            EventListener added = arg => picked = arg as Salvo.Game.Combat.Weapons.Gun;
+            GameEventCenter.AddListener(GameEventNames.AddGunInFight, added);
+            try
+            {
+                Salvo.Game.Missions.DropOutManager.allDropData[9001] = new Salvo.Game.Missions.World.PickedItemInfo
+                {
+                    dropId = 9001,
+                    itemType = (int)Salvo.Game.Protocol.EItemID.gun,
+                    item = new Salvo.Game.Protocol.GunResponse { id = 1, tid = 1, level = 2, rarity = 3, ATK = 40, fireRate = 8, clipCount = 30 },
+                };
+                Salvo.Game.Missions.DropOutManager.PickItem(9001);
+                Assert.True(boot.FramesUntil(() => picked != null, 10), "no gun was picked up: " + boot.Warnings());
+            }
+            finally
+            {
+                GameEventCenter.RemoveListener(GameEventNames.AddGunInFight, added);
+            }
+
+            BattleFastSwitchGun wheel = list.FastSwitch!;
+            Assert.Same(picked!.GunData, wheel.Items[0].GetData());
+            var held0 = hero.gunMgr.GetGunByIndex(0)?.GunData;
+
+            BattleUiGunItem slot = list.GunItems[0];
+            Vector2 at = PlayDriver.Centre(slot.UiBind!.Btn!.Object);
+            InputSystem input = InputSystem.Current;
+            input.SetMousePosition(at);
+            boot.Frames(1);
+            input.SetMouseButton(0, true);
+            boot.Frames(70);
+            Assert.True(wheel.Shown, "a hold past a second opens the wheel");
+            Assert.True(slot.SkillJoy!.Shown);
+
+            // Straight up is entry 0's sector.
+            input.SetMousePosition(at + new Vector2(0f, 50f));
+            boot.Frames(3);
+            Assert.True(wheel.Items[0] == wheel.Selected, "at " + at + " finger " + slot.SkillJoy.Stick!.fingerId + " toggle " + (wheel.Items[0].Toggle != null));
+            input.SetMouseButton(0, false);
+            boot.Frames(3);
+
+            Assert.False(wheel.Shown);
+            Assert.True(boot.FramesUntil(() => hero.gunMgr.GetGunByIndex(0)?.GunData == picked.GunData, 5), "the picked gun did not go into slot 0: " + boot.Warnings());
+            Assert.Same(held0, wheel.Items[0].GetData());
+        }
+    }
 }
