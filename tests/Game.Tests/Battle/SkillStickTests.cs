@@ -241,9 +241,10 @@ public sealed class SkillStickTests
 
             BattleFastSwitchGun wheel = list.FastSwitch!;
             Assert.Same(picked!.GunData, wheel.Items[0].GetData());
-            var held0 = hero.gunMgr.GetGunByIndex(0)?.GunData;
+            var held2 = hero.gunMgr.GetGunByIndex(2)?.GunData;
 
-            BattleUiGunItem slot = list.GunItems[0];
+            // The third slot lies on the right half of the screen, where the sticks take fingers.
+            BattleUiGunItem slot = list.GunItems[2];
             Vector2 at = PlayDriver.Centre(slot.UiBind!.Btn!.Object);
             InputSystem input = InputSystem.Current;
             input.SetMousePosition(at);
@@ -256,13 +257,13 @@ public sealed class SkillStickTests
             // Straight up is entry 0's sector.
             input.SetMousePosition(at + new Vector2(0f, 50f));
             boot.Frames(3);
-            Assert.True(wheel.Items[0] == wheel.Selected, "at " + at + " finger " + slot.SkillJoy.Stick!.fingerId + " toggle " + (wheel.Items[0].Toggle != null));
+            Assert.Same(wheel.Items[0], wheel.Selected);
             input.SetMouseButton(0, false);
             boot.Frames(3);
 
             Assert.False(wheel.Shown);
-            Assert.True(boot.FramesUntil(() => hero.gunMgr.GetGunByIndex(0)?.GunData == picked.GunData, 5), "the picked gun did not go into slot 0: " + boot.Warnings());
-            Assert.Same(held0, wheel.Items[0].GetData());
+            Assert.True(boot.FramesUntil(() => hero.gunMgr.GetGunByIndex(2)?.GunData == picked.GunData, 5), "the picked gun did not go into slot 2: " + boot.Warnings());
+            Assert.Same(held2, wheel.Items[0].GetData());
         }
     }
 }
