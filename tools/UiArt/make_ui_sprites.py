@@ -677,6 +677,21 @@ SETS["battleBuffIcon"] = {
 # The edge arrows' blank backing: nothing drawn.
 SETS["npcIcon"]["zd_bg_blank"] = lambda x, y: None
 
+# The battle buttons' sticks: the cancel zone's label (a cross in a bar, the same art for English), the hero skill's
+# icon (a burst of two barrels) and the dash button's icon (chevrons).
+def _cancel_label(x, y):
+    if not (4 <= y <= 59 and 2 <= x <= 61):
+        return None
+    if abs(abs(x - 32) - abs(y - 32)) < 4 and abs(x - 32) < 14:
+        return (255, 255, 255, 255)
+    return (150, 30, 30, 230)
+SETS["Battle"].update({
+    "zd_bg_quxiao": _cancel_label,
+    "zd_bg_quxiao_en": _cancel_label,
+    "icons/skills/crazygun.png": glyph(hexc("#B0452B"), (255, 220, 120, 255), lambda x, y: (abs(y - 24) < 4 or abs(y - 40) < 4) and 12 < x < 52 or math.hypot(x - 50, y - 32) < 8),
+    "zd_btn_chongci": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: any(abs((x - o) - abs(y - 32) * -0.8) < 4 and 16 < y < 48 for o in (36, 50))),
+})
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

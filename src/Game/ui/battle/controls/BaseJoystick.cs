@@ -19,12 +19,30 @@ public class BaseJoystick : XUI_Instance, ITouchX
     public bool bFirstPressed;
 #pragma warning restore CA1051
 
+    private bool _registered;
+
     public bool HasFinger => fingerId >= 0;
 
     public Vector2 GetTouchPoint() => curTouch;
 
     /// <summary>Registers again; a stick kept into the next mission does it when its piece is re-initialised.</summary>
-    public void ReBind() => TouchMgr.RegController(this);
+    public void ReBind()
+    {
+        _registered = true;
+        TouchMgr.RegController(this);
+    }
+
+    /// <summary>
+    /// Registers now unless done: a stick added to a hidden panel wakes only once the panel first shows, which is too
+    /// late for the finger that pressed its button.
+    /// </summary>
+    protected void EnsureRegistered()
+    {
+        if (!_registered)
+        {
+            ReBind();
+        }
+    }
 
     /// <summary>A later finger the stick accepts replaces the held one.</summary>
     public virtual void TouchBegan(int fingerId, Vector3 position)
@@ -57,6 +75,16 @@ public class BaseJoystick : XUI_Instance, ITouchX
         }
     }
 
+    /// <summary>Leaves the touch manager; a stick that never woke gets no destroy hook to do it.</summary>
+    protected void Unregister()
+    {
+        if (_registered)
+        {
+            _registered = false;
+            TouchMgr.UnRegController(this);
+        }
+    }
+
     protected virtual void StartTouch() => UpdateTouchPos();
 
     protected virtual void InTouch() => UpdateTouchPos();
@@ -70,12 +98,12 @@ public class BaseJoystick : XUI_Instance, ITouchX
     protected override void OnWake()
     {
         base.OnWake();
-        TouchMgr.RegController(this);
+        EnsureRegistered();
     }
 
     protected override void OnDestroyed()
     {
-        TouchMgr.UnRegController(this);
+        Unregister();
         base.OnDestroyed();
     }
 

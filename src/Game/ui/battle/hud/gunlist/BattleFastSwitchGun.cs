@@ -91,23 +91,28 @@ public sealed class BattleFastSwitchGun
         Hide();
     }
 
-    /// <summary>Marks the entry whose sector, measured clockwise from straight up, holds the drag direction.</summary>
+    /// <summary>
+    /// Marks the entry whose sector holds the drag direction (item 0 straight up, then clockwise) and unmarks the
+    /// others; nothing while the cancel is armed, without items or without a direction.
+    /// </summary>
     public void TrySelect(Vector2 direction)
     {
         int n = _items.Count;
-        if (_readyCancel || n == 0 || direction.LengthSquared() < 1e-8f)
+        if (_readyCancel || n == 0 || direction.LengthSquared() < 1e-12f)
         {
             return;
         }
 
-        float sector = 360f / n;
-        float angle = MathF.Atan2(direction.X, direction.Y) * (180f / MathF.PI);
-        int index = (int)MathF.Floor((angle + (sector / 2f) + 360f) / sector) % n;
+        Vector2 unit = Vector2.Normalize(direction);
+        float w = 360f / n;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (i == index)
+            if (InAngle(unit.X, unit.Y, (w * i) - (w / 2f), (w * i) + (w / 2f)))
             {
                 _items[i].Select();
+                _selected = _items[i];
+                any = true;
             }
             else
             {
@@ -115,7 +120,34 @@ public sealed class BattleFastSwitchGun
             }
         }
 
-        _selected = _items[index];
+        // Every direction lies in one sector; should none hold it, the marks go and the last pick stays.
+        if (!any && _selected != null)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _items[i].UnSelect();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the direction of sine <paramref name="s"/> and cosine <paramref name="c"/> (clockwise from up) lies in the
+    /// sector from <paramref name="lo"/> to <paramref name="hi"/> degrees, the lower edge in and the upper out. The
+    /// angle itself is compared, as a box between the two edge directions misses sectors wider than a right angle.
+    /// </summary>
+    public static bool InAngle(float s, float c, float lo, float hi)
+    {
+        double a = Math.Atan2(s, c) * (180.0 / Math.PI);
+        double from = (((a - lo) % 360.0) + 360.0) % 360.0;
+
+        // Both edges carry the same small tolerance, so a direction on the edge between two sectors, rounded
+        // either way, lands in exactly one of them.
+        if (360.0 - from < 1e-3)
+        {
+            from = 0.0;
+        }
+
+        return from < hi - lo - 1e-3;
     }
 
     public void SwitchGun(BattleUiGunItem slot)

@@ -90,6 +90,9 @@ public sealed class BattleSwitechGunItem
         }
     }
 
+    /// <summary>The selection mark.</summary>
+    public XUI_Image? Toggle => toggle;
+
     public void Select() => toggle?.SetActive(true);
 
     public void UnSelect() => toggle?.SetActive(false);

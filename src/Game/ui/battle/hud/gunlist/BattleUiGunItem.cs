@@ -21,6 +21,8 @@ public sealed class BattleUiGunItem
 {
     public const string Endless = "∞";
     public const float FastSwitchPress = 1f;
+    public const float StickLock = 1f;
+    public const float StickReach = 60f;
 
     public static readonly Color GrayColor = new(0.235f, 0.235f, 0.235f, 1f);
 
@@ -52,6 +54,8 @@ public sealed class BattleUiGunItem
 
     public bool FastShown => _fastShow;
 
+    public SkillJoystick? SkillJoy => _skillJoy;
+
     public void Init(SceneObject? obj, int slot, BattleUiGunList father)
     {
         _gameObject = obj;
@@ -68,12 +72,16 @@ public sealed class BattleUiGunItem
         _uiBind.DisableIcon?.SetActive(false);
         _uiBind.ReloadIcon?.SetActive(false);
         _skillJoy = new SkillJoystick();
-        _skillJoy.Init(_uiBind.JoyRoot, 1f, 60f);
-        _skillJoy.OnCast = OnClickSkill;
-        _skillJoy.OnTurn = OnTurnDirection;
-        _skillJoy.OnFirstTouch = OnAutoSelect;
-        _skillJoy.OnEnterCancel = OnReadyCancel;
-        _skillJoy.OnLeaveCancel = OnNotCancel;
+        _skillJoy.Init(_uiBind.JoyRoot, StickLock, StickReach);
+        VirtualSkillJoystick? stick = _skillJoy.Stick;
+        if (stick != null)
+        {
+            stick.onCastSkill = OnClickSkill;
+            stick.onTurnDirection = OnTurnDirection;
+            stick.onFirstTouch = OnAutoSelect;
+            stick.onReadyCancel = OnReadyCancel;
+            stick.onNotCancel = OnNotCancel;
+        }
         XUI_Button? button = _uiBind.Btn;
         if (button != null)
         {
@@ -193,7 +201,7 @@ public sealed class BattleUiGunItem
         _skillJoy?.HideRange();
     }
 
-    private void OnTurnDirection(System.Numerics.Vector2 direction, float percent) => _uiGunList?.FastSwitch?.TrySelect(direction);
+    private void OnTurnDirection(System.Numerics.Vector3 direction, float percent) => _uiGunList?.FastSwitch?.TrySelect(new System.Numerics.Vector2(direction.X, direction.Y));
 
     private void OnAutoSelect()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
@@ -15,6 +16,12 @@ public abstract class BattleFightButton : BattleUIBase
 
     /// <summary>The button this piece is, for its name on the body.</summary>
     public abstract FightButtonType ButtonType { get; }
+
+    /// <summary>Whether a template without a live body (`RootObj`) leaves the button unwired.</summary>
+    protected virtual bool NeedsRootObj => false;
+
+    // Templates already reported for a missing body, so each is logged once.
+    private static readonly HashSet<string> s_missingBody = new(StringComparer.Ordinal);
 
     /// <summary>Where a button's cast goes: the way the hero faces, on the ground.</summary>
     protected static Vector3 CastDirection(Character hero)
@@ -42,11 +49,24 @@ public abstract class BattleFightButton : BattleUIBase
         }
 
         XUI_Button? button = Comps?.skillBtn;
+        if (NeedsRootObj && body == null)
+        {
+            string where = root?.Name ?? "?";
+            if (s_missingBody.Add(GetType().Name + "/" + where))
+            {
+                Dbg.LogError(GetType().Name + " under " + where + ": the button template has no RootObj; the button stays unwired");
+            }
+
+            return;
+        }
+
         if (button == null)
         {
             return;
         }
 
+        Wired = true;
+        WireComps(Comps!);
         button.OnClick.AddListener(OnButtonClick);
         button.onDown = _ => OnButtonDown();
         button.onUp = _ => OnButtonUp();
@@ -65,6 +85,14 @@ public abstract class BattleFightButton : BattleUIBase
         Comps = null;
         base.OnDestroy();
     }
+
+    /// <summary>Takes what the button needs from its template; only a button that is wired gets here.</summary>
+    protected virtual void WireComps(BattleSkillButtonComps comps)
+    {
+    }
+
+    /// <summary>Whether this piece's button is wired to its template.</summary>
+    public bool Wired { get; private set; }
 
     protected virtual void OnButtonClick()
     {
