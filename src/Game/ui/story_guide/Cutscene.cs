@@ -117,7 +117,7 @@ public sealed class Cutscene : Component
         if (_panelHidden)
         {
             _panelHidden = false;
-            UIMissionView.ShowHideOperatePanel(true, OperatePanelState.cameraMove);
+            UIMissionView.ResumeOperatePanel(OperatePanelState.cameraMove);
         }
 
         if (EngineObject.IsAlive(_follow))
