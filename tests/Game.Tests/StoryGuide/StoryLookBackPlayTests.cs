@@ -47,6 +47,7 @@ public sealed class StoryLookBackPlayTests
 
         var films = new List<(string? Desc, bool Active)>();
         float farthest = 0f;
+        bool barsShown = false;
         Vector3 home = Vector3.Zero;
         GameEventCenter.AddListener(GameEventNames.ShowMissionTriggerMovie, a =>
         {
@@ -60,6 +61,7 @@ public sealed class StoryLookBackPlayTests
         {
             if (films.Count == 1 && CameraControl.GetMainCamera() is { } cam)
             {
+                barsShown |= BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.triggerMovieStyle)?.ActiveInHierarchy == true;
                 farthest = MathF.Max(farthest, Vector3.Distance(cam.Transform.Position, home));
             }
         };
@@ -81,6 +83,7 @@ public sealed class StoryLookBackPlayTests
         Assert.Equal(new object?[] { "training_intro_over" }, cutSceneEnds);
         Assert.Equal([("首领出现了！", true), (string.Empty, false)], films);
         Assert.True(farthest > 3f, "the camera never went to the chief: " + farthest);
+        Assert.True(barsShown, "the film bars never showed");
         Assert.True(Mission.activeMission!.isMainCity);
 
         // Back in the city the review is open again, and the chapter's reward is claimed once.
@@ -107,7 +110,8 @@ public sealed class StoryLookBackPlayTests
 
     private static IEnumerable<PlayStep> Script()
     {
-        yield return Until("the story film to end", () => XUI_Manager.GetInstance<UIStoryCG>() == null, 60f);
+        yield return Until("the story film to show", () => PlayDriver.FindUi("storyCG") != null, 20f);
+        yield return Until("the story film to end", () => PlayDriver.FindUi("storyCG") == null, 60f);
         yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 12 }));
         yield return Run(PlaythroughTests.ResultToCity());
     }

@@ -162,9 +162,21 @@ public sealed class UiStoryLookBackItem : XUI_FullView
             XUI_Image? picture = _uiBind.missionBg;
             ResourcesDatabase.Load(row.missionBg, asset =>
             {
-                if (asset is Texture2D texture && picture.Exists())
+                if (!picture.Exists())
                 {
-                    picture!.sprite = Sprite.Whole(texture, row.missionBg);
+                    return;
+                }
+
+                // A picture with import settings arrives as its sheet; either way only a texture is shown.
+                Sprite? sprite = asset switch
+                {
+                    Texture2D texture => Sprite.Whole(texture, row.missionBg),
+                    SpriteSheet sheet => Sprite.Whole(sheet.Texture, row.missionBg),
+                    _ => null,
+                };
+                if (sprite != null)
+                {
+                    picture!.sprite = sprite;
                 }
             });
         }
