@@ -36,6 +36,9 @@ public sealed class ContentBuilder
     /// <summary>Settings files beside an asset ("x.png.meta"); they go into the asset's bundle with it.</summary>
     public const string SettingsSuffix = ".meta";
 
+    /// <summary>Cut-scene timelines: read at build time, so a broken one fails the build rather than the cut-scene.</summary>
+    public const string TimelineExtension = ".timeline";
+
     public const string StateFile = ".contentbuild-state.json";
 
     private readonly string _contentRoot;
@@ -102,6 +105,18 @@ public sealed class ContentBuilder
                 && ProcedLayoutDatabase.Parse(TextAsset.DecodeUtf8(File.ReadAllBytes(Full(path))), out string? layoutError) == null)
             {
                 report.Errors.Add(Source(path) + ": error: " + layoutError);
+            }
+
+            if (path.EndsWith(TimelineExtension, StringComparison.OrdinalIgnoreCase))
+            {
+                try
+                {
+                    TimelineAsset.Parse(TextAsset.DecodeUtf8(File.ReadAllBytes(Full(path))), path);
+                }
+                catch (InvalidDataException e)
+                {
+                    report.Errors.Add(Source(path) + ": error: " + e.Message);
+                }
             }
 
             if (path.EndsWith(Salvo.Game.Combat.Entity.AnimatorEventSource.Extension, StringComparison.OrdinalIgnoreCase))
@@ -355,6 +370,11 @@ public sealed class ContentBuilder
                 }
 
                 string type = c.TryGetProperty("type", out JsonElement t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "?";
+                if (type == nameof(Timeline))
+                {
+                    CheckTimelineNodes(file, path, c, nodes, lookup, report);
+                }
+
                 foreach (JsonProperty p in c.EnumerateObject())
                 {
                     if (p.Name != "type")
@@ -370,6 +390,36 @@ public sealed class ContentBuilder
             foreach (JsonElement child in children.EnumerateArray())
             {
                 CheckNode(file, child, path, nodes, lookup, found, report);
+            }
+        }
+    }
+
+    /// <summary>Every track of a timeline placed on a node must name a node below it (or the node itself).</summary>
+    private void CheckTimelineNodes(string file, string path, JsonElement component, HashSet<string> nodes, Dictionary<string, string> lookup, BuildReport report)
+    {
+        if (!component.TryGetProperty(nameof(Timeline.Asset), out JsonElement reference) || reference.ValueKind != JsonValueKind.Object
+            || !reference.TryGetProperty("asset", out JsonElement assetPath) || assetPath.ValueKind != JsonValueKind.String
+            || !lookup.TryGetValue(assetPath.GetString()!, out string? real))
+        {
+            return;
+        }
+
+        TimelineAsset asset;
+        try
+        {
+            asset = TimelineAsset.Parse(TextAsset.DecodeUtf8(File.ReadAllBytes(Full(real))), real);
+        }
+        catch (InvalidDataException)
+        {
+            // The timeline file's own check reports it.
+            return;
+        }
+
+        foreach (TimelineTrack track in asset.Tracks)
+        {
+            if (track.Kind != TimelineTrackKind.Camera && track.Node.Length > 0 && !nodes.Contains(path + "/" + track.Node))
+            {
+                report.Errors.Add(Source(file) + ": error: node '" + path + "': timeline " + real + " drives node '" + track.Node + "', which is not below it");
             }
         }
     }

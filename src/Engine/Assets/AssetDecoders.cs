@@ -30,6 +30,7 @@ public static class AssetDecoders
         [".otf"] = static s => new FontAsset(s.Name, s.Bytes),
         [".controller"] = static s => AnimatorController.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name)
                                       ?? throw new InvalidDataException("animator controller " + s.Name + " could not be read"),
+        [".timeline"] = static s => TimelineAsset.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name),
     };
 
     /// <summary>Sets the decoder of one extension (".controller"), replacing the one there was.</summary>

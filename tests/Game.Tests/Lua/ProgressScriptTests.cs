@@ -180,8 +180,16 @@ public sealed class ProgressScriptTests : IDisposable
             Assert.Equal(row.cost.ToString(System.Globalization.CultureInfo.InvariantCulture), _h.Eval($"return require('game/data/progress').chapter_cost[{row.id}]"));
         }
 
-        StoryLookBackDeploy entry = TableMgr.GetDeploy<StoryLookBackDeploy>(1)!;
-        Assert.Equal(entry.realMissionId + " " + entry.rewards1[0][1], _h.Eval("local r = require('game/data/progress').story_review[1] return r.mission .. ' ' .. r.gold"));
+        // Every review row, with each hero's reward list pair by pair.
+        foreach (StoryLookBackDeploy entry in OfflineAccount.Rows<StoryLookBackDeploy>())
+        {
+            int[][][] lists = { entry.rewards1, entry.rewards2, entry.rewards3 };
+            string expected = entry.realMissionId + string.Concat(lists.Select(l => "|" + string.Join(";", l.Select(p => p[0] + "," + p[1]))));
+            string script = "local r = require('game/data/progress').story_review[" + entry.id + "] local t = { tostring(r.mission) } "
+                + "for h = 1, 3 do local ps = {} for _, p in ipairs(r.rewards[h]) do ps[#ps + 1] = p[1] .. ',' .. p[2] end t[#t + 1] = table.concat(ps, ';') end "
+                + "return table.concat(t, '|')";
+            Assert.Equal(expected, _h.Eval(script));
+        }
     }
 
     private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;

@@ -21,8 +21,16 @@ progress.power_buys = 3
 --- Maze chapter locks (missionchapterlock.tab): row id -> diamonds.
 progress.chapter_cost = { [1] = 100, [2] = 200 }
 
---- Story review entries (storyLookback.tab): entry id -> its story mission and the gold of its reward.
-progress.story_review = { [1] = { mission = 10101, gold = 200 } }
+--- Story review entries (ui/story/storyLookback.tab, kept in step with it): entry id -> its chapter's own mission
+--- (realMissionId) and the rewards of heroes 1, 2 and 3 (rewards1..3), pairs {item id, count}.
+progress.story_review = {
+    [1] = { mission = 10101, rewards = { { { 15, 200 } }, { { 15, 200 } }, { { 15, 200 } } } },
+    [2] = { mission = 10102, rewards = {
+        { { 15, 300 }, { 10102, 3 } },
+        { { 15, 300 }, { 10101, 5 } },
+        { { 15, 300 }, { 10103, 1 } },
+    } },
+}
 
 --- Badge rewards (ui/badge/badgeaward.tab): row id -> badges needed, award group and the items of hero 1
 --- (the common rewards followed by the hero's own). Rows sharing a group are alternatives: one is taken.

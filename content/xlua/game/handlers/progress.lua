@@ -157,8 +157,10 @@ local function get_completestory(req, ctx)
     return 1, { story_id = completed_story(player), reward = int(player.story_reward, 0) }
 end
 
--- "rpc_get_storyreward" {id}: the review entry's reward once its mission is done; -1 unknown or not
--- done, -2 claimed (bit id mod 32).
+-- "rpc_get_storyreward" {id}: the review entry's reward for the player's hero once its mission is done; -1 unknown
+-- or not done, -2 claimed (bit id mod 32). Heroes 2 and 3 have their own list, every other hero the first.
+local STORY_CURRENCIES = { [15] = "gold", [2] = "money" }
+
 local function get_storyreward(req, ctx)
     local player = player_of(ctx)
     local id = int(req.id, 0)
@@ -168,8 +170,13 @@ local function get_storyreward(req, ctx)
     local claimed = int(player.story_reward, 0)
     if claimed & bit ~= 0 then return -2, { reward = claimed } end
     player.story_reward = claimed | bit
+    local hero = int(player.heroId, 1)
+    local list = entry.rewards[hero] or entry.rewards[1]
     local pushes = {}
-    inv.earn(player, "gold", entry.gold, pushes)
+    for _, pair in ipairs(list) do
+        local currency = STORY_CURRENCIES[pair[1]]
+        if currency then inv.earn(player, currency, pair[2], pushes) else inv.change_item(player, pair[1], pair[2], pushes) end
+    end
     return done(player, 1, { reward = player.story_reward }, pushes)
 end
 

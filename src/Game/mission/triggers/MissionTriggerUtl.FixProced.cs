@@ -280,8 +280,10 @@ public static partial class MissionTriggerUtl
             case SpawnTriggerEnum.Infinite:
             case SpawnTriggerEnum.InfiniteRegion:
             case SpawnTriggerEnum.EffectGuid:
-            case SpawnTriggerEnum.LevelGuide:
             case SpawnTriggerEnum.CutScenePlay:
+                made = CutscenePlayTrigger.CreateForMission(id, FindCutscene(point.cutscene), conditions, chunk);
+                break;
+            case SpawnTriggerEnum.LevelGuide:
             case SpawnTriggerEnum.InfiniteTime:
                 SkipKind(point.type);
                 break;
@@ -361,6 +363,24 @@ public static partial class MissionTriggerUtl
         {
             SceneObject.Destroy(obstacle);
         }
+    }
+
+    // The point names the cut-scene object by its path in the scene, or by its bare name.
+    private static Cutscene? FindCutscene(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        SceneObject? obj = Salvo.Engine.World.Current.Find(name) ?? Salvo.Engine.World.Current.FindByName(name);
+        Cutscene? cutscene = obj?.GetComponent<Cutscene>();
+        if (cutscene == null)
+        {
+            Dbg.LogError("a room's cut-scene point names '" + name + "', which is no cut-scene object of the scene");
+        }
+
+        return cutscene;
     }
 
     private static void SkipKind(SpawnTriggerEnum kind)

@@ -355,7 +355,7 @@ public sealed class UIStoryCG : XUI_Instance
         m_sonIndex++;
         if (m_sonIndex < row.strs.Length)
         {
-            TimerUtility.CreateTimerTask(row.Text_stay_time, ShowTexts, "UIStoryCG.line");
+            DelayShowTexts(row.Text_stay_time);
             return;
         }
 
@@ -371,6 +371,8 @@ public sealed class UIStoryCG : XUI_Instance
             DelayPlayStory(row.Text_stay_time, fadeLines);
         }
     }
+
+    private void DelayShowTexts(float time) => TimerUtility.CreateTimerTask(time, ShowTexts, "UIStoryCG.line");
 
     private void DelayPlayStory(float time, bool fade)
     {

@@ -25,7 +25,11 @@ public class UIScoreWinBase : XUI_Instance
     public EScoreState ScoreState { get; protected set; }
 
     /// <summary>Set while a mission is replayed from the story look-back: its result leads back to the city.</summary>
-    public static bool FromStoryLookback { get; set; }
+    public static bool FromStoryLookback
+    {
+        get => StoryGuide.UIStoryLookBackView.fromStoryLookback;
+        set => StoryGuide.UIStoryLookBackView.fromStoryLookback = value;
+    }
 
     /// <summary>
     /// Stores the state. The screen stays shown whatever the state: hiding the lose screen, which calls this at its
