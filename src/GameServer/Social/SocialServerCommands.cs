@@ -52,9 +52,17 @@ public sealed class SocialServerCommands
         _time = time;
         _log = log;
         _systemMail = new Lazy<IReadOnlyList<s2c_mail_item>>(() => LoadSystemMail(options.ResolvedDataFolder()));
+        Friends = new FriendServerCommands(this, db, options, time, log);
+        Chat = new ChatServerCommands(this, db, accounts, BannedWords.Beside(log), options, time, log);
     }
 
     public BattleSeasons Seasons => _seasons;
+
+    public FriendServerCommands Friends { get; }
+
+    internal bool IsHead(int headId) => _heads.IsHead(headId);
+
+    public ChatServerCommands Chat { get; }
 
     public static void Register(CommandTable table)
     {
@@ -71,11 +79,13 @@ public sealed class SocialServerCommands
         table.Register<c2s_rpc_get_battleGround_self_rankData, s2c_rpc_get_battleGround_self_rankData>("rpc_get_battleGround_self_rankData", SessionKind.Player, (c, r) => Of(c).SelfRankAsync(c, r));
         table.Register<c2s_rpc_get_battleGround_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_battleGround_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.Round));
         table.Register<c2s_rpc_get_history_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_history_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.History));
+        FriendServerCommands.Register(table);
+        ChatServerCommands.Register(table);
     }
 
     private long Now => _time.GetUtcNow().ToUnixTimeSeconds();
 
-    private static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
+    internal static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
 
     /// <summary>Pushes one notification to every player connected now; closed connections are dropped. Returns how many were sent it.</summary>
     public async Task<int> BroadcastAsync(string command, byte[] data)
@@ -94,6 +104,89 @@ public sealed class SocialServerCommands
         }
 
         return sent;
+    }
+
+    // ---------------------------------------------------------------- who is connected
+
+    /// <summary>The live connection of a player, or null.</summary>
+    public ClientConnection? OnlineConnection(long pid)
+        => _online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed ? connection : null;
+
+    /// <summary>The players with a live connection now.</summary>
+    public List<long> OnlinePids()
+    {
+        var pids = new List<long>(_online.Count);
+        foreach (KeyValuePair<long, ClientConnection> pair in _online)
+        {
+            if (!pair.Value.IsClosed)
+            {
+                pids.Add(pair.Key);
+            }
+        }
+
+        return pids;
+    }
+
+    /// <summary>Pushes to a player when he is connected; false when he is not.</summary>
+    public async Task<bool> PushToAsync(long pid, string command, byte[] data)
+    {
+        ClientConnection? connection = OnlineConnection(pid);
+        if (connection == null)
+        {
+            return false;
+        }
+
+        await connection.PushAsync(command, data).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>
+    /// The player's requests come on this connection: pushes for him go there. A new connection records his login
+    /// time, and its end his logout time, which the friend lists show.
+    /// </summary>
+    public async Task MarkOnlineAsync(RpcContext context, long pid)
+    {
+        ClientConnection? connection = context.Connection;
+        if (connection == null || connection.IsClosed)
+        {
+            return;
+        }
+
+        ClientConnection? before = null;
+        bool fresh = false;
+        _online.AddOrUpdate(pid, connection, (_, held) =>
+        {
+            before = held;
+            return connection;
+        });
+        fresh = !ReferenceEquals(before, connection);
+        if (!fresh)
+        {
+            return;
+        }
+
+        long now = Now;
+        await _db.ExecuteWriteAsync(
+            "INSERT INTO social_presence (pid, login_at, logout_at) VALUES (@p, @t, 0) ON CONFLICT (pid) DO UPDATE SET login_at = excluded.login_at",
+            context.Cancel, ("@p", pid), ("@t", now)).ConfigureAwait(false);
+        _ = connection.Completion.ContinueWith(_ => LeftAsync(pid, connection), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+    }
+
+    private async Task LeftAsync(long pid, ClientConnection connection)
+    {
+        if (!_online.TryRemove(new KeyValuePair<long, ClientConnection>(pid, connection)))
+        {
+            return;
+        }
+
+        try
+        {
+            await _db.ExecuteWriteAsync("UPDATE social_presence SET logout_at = @t WHERE pid = @p", CancellationToken.None, ("@t", Now), ("@p", pid)).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is DbException or ObjectDisposedException or InvalidOperationException)
+        {
+            _log.LogWarning("the logout time of player {Pid} was not kept: {Message}", pid, e.Message);
+        }
     }
 
     // ---------------------------------------------------------------- mail
@@ -157,10 +250,7 @@ public sealed class SocialServerCommands
             return (BadRequest, null);
         }
 
-        if (context.Connection != null)
-        {
-            _online[pid] = context.Connection;
-        }
+        await MarkOnlineAsync(context, pid).ConfigureAwait(false);
 
         var mails = new List<s2c_mail_item>();
         using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
