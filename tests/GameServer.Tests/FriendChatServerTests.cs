@@ -1,0 +1,307 @@
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.GameServer.Social;
+using Salvo.GameServer.Tests.Support;
+using Xunit;
+
+namespace Salvo.GameServer.Tests;
+
+/// <summary>Friends and chat between players connected over loopback, each on his own connection and player session.</summary>
+public sealed class FriendChatServerTests
+{
+    /// <summary>A player on his own connection: his requests' answers, and the pushes he was sent meanwhile.</summary>
+    private sealed class Player : IAsyncDisposable
+    {
+        private WireClient _client = null!;
+        private int _id = 10;
+
+        public long Pid { get; private set; }
+
+        public string Key { get; private set; } = "";
+
+        public string Nick { get; private set; } = "";
+
+        public List<ServerFrame> Pushes { get; } = new();
+
+        public static async Task<Player> EnterAsync(TestServer server, string nick)
+        {
+            var player = new Player { Nick = nick };
+            await player.LogInAsync(server, nick + "-" + Guid.NewGuid().ToString("N")[..6]);
+            return player;
+        }
+
+        private string _account = "";
+
+        private async Task LogInAsync(TestServer server, string account)
+        {
+            _account = account;
+            _client = await WireClient.ConnectAsync(server.GamePort);
+            s2c_rpc_login login = (await _client.CallAsync<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, 1, new c2s_rpc_login { name = account, pass = "pw" })).Answer!;
+            if (Pid == 0)
+            {
+                Pid = (await _client.CallAsync<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, 2,
+                    new c2s_rpc_create_player { nick = Nick, hero_id = 1 }, login.name!, login.secret_key!)).Answer!.pid;
+            }
+
+            Key = (await _client.CallAsync<c2s_rpc_select_player, s2c_rpc_select_player>(LoginCommands.SelectPlayer, 3,
+                new c2s_rpc_select_player { pid = Pid }, login.name!, login.secret_key!)).Answer!.secret_key!;
+        }
+
+        /// <summary>Leaves and comes back on a new connection with a new session.</summary>
+        public async Task ReconnectAsync(TestServer server)
+        {
+            await _client.DisposeAsync();
+            Pushes.Clear();
+            await LogInAsync(server, _account);
+        }
+
+        public async Task DisconnectAsync() => await _client.DisposeAsync();
+
+        public async Task<(int Ret, TAnswer? Answer)> CallAsync<TAnswer>(string command, object? body = null)
+            where TAnswer : class
+        {
+            int id = ++_id;
+            await _client.SendAsync(command, id, Pid.ToString(System.Globalization.CultureInfo.InvariantCulture), Key, body == null ? null : MessagePack.MessagePackSerializer.Serialize(body.GetType(), body, ProtocolCodec.Options));
+            while (true)
+            {
+                ServerFrame frame = await _client.ReceiveAsync();
+                if (frame.Kind == NetFrames.RpcS2C && frame.ConnectId == id)
+                {
+                    return (frame.Ret, frame.Data is [0xC0] ? null : typeof(TAnswer) == typeof(byte[]) ? (TAnswer)(object)frame.Data : ProtocolCodec.Deserialize<TAnswer>(frame.Data));
+                }
+
+                Pushes.Add(frame);
+            }
+        }
+
+        /// <summary>The answer's code; its body is not read.</summary>
+        public async Task<int> CodeAsync(string command, object? body = null) => (await CallAsync<byte[]>(command, body)).Ret;
+
+        public Task<int> OnAsync(string command, long other) => CodeAsync(command, new c2s_operator_friendList { pid = other });
+
+        /// <summary>Waits until a push of the command has come; false after the time.</summary>
+        public async Task<ServerFrame?> PushAsync(string command, double seconds = 5)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                ServerFrame? held = Pushes.Find(p => p.Command == command);
+                if (held != null)
+                {
+                    Pushes.Remove(held);
+                    return held;
+                }
+
+                TimeSpan left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return null;
+                }
+
+                try
+                {
+                    Pushes.Add(await _client.ReceiveAsync(left));
+                }
+                catch (OperationCanceledException)
+                {
+                    return null;
+                }
+            }
+        }
+
+        public async Task<long[]> ListAsync(string command)
+        {
+            s2c_friend_item[]? items = command switch
+            {
+                "rpc_update_friendList" => (await CallAsync<s2c_rpc_update_friendList>(command)).Answer?.friendList,
+                "rpc_update_blackList" => (await CallAsync<s2c_rpc_update_blackList>(command)).Answer?.blackList,
+                _ => (await CallAsync<s2c_rpc_update_applyList>(command)).Answer?.applyList,
+            };
+            return [.. (items ?? []).Select(i => i.pid)];
+        }
+
+        public ValueTask DisposeAsync() => _client.DisposeAsync();
+    }
+
+    private static Task<TestServer> StartAsync(Action<ServerOptions>? configure = null) => TestServer.StartAsync(o =>
+    {
+        o.PasswordIterations = 1000;
+        configure?.Invoke(o);
+    });
+
+    private static s2c_rpc_broad_chat_info Line(ServerFrame? push)
+    {
+        Assert.NotNull(push);
+        return ProtocolCodec.Deserialize<s2c_rpc_broad_chat_info>(push.Data)!;
+    }
+
+    [Fact]
+    public async Task An_application_agreed_makes_two_friends_and_black_listing_ends_it()
+    {
+        await using TestServer server = await StartAsync(o => o.MaxFriends = 2);
+        await using Player ann = await Player.EnterAsync(server, "Ann");
+        await using Player ben = await Player.EnterAsync(server, "Ben");
+        (int ret, s2c_rpc_friend_detail_get? detail) = await ben.CallAsync<s2c_rpc_friend_detail_get>("rpc_friend_detail_get");
+        Assert.Equal(1, ret);
+        Assert.Empty(detail!.friendList!);
+
+        var applied = new List<int>();
+        foreach (long target in new[] { ann.Pid, 999_999, ben.Pid, ben.Pid })
+        {
+            applied.Add(await ann.OnAsync("rpc_apply_for_friend", target));
+        }
+
+        Assert.Equal([-3, -1, 1, -2], applied);
+        Assert.NotNull(await ben.PushAsync(FriendServerCommands.SetApply));
+        Assert.Equal([ann.Pid], await ben.ListAsync("rpc_update_applyList"));
+        s2c_friend_item applicant = (await ben.CallAsync<s2c_rpc_update_applyList>("rpc_update_applyList")).Answer!.applyList![0];
+        Assert.Equal(("Ann", 1, 1), (applicant.name, applicant.isOnline, applicant.heroId));
+
+        Assert.Equal(-1, await ben.OnAsync("rpc_agree_friend_apply", 12345));
+        Assert.Equal(1, await ben.OnAsync("rpc_agree_friend_apply", ann.Pid));
+        Assert.NotNull(await ann.PushAsync(FriendServerCommands.SetFriend));
+        Assert.NotNull(await ben.PushAsync(FriendServerCommands.SetFriend));
+        Assert.Equal([ben.Pid], await ann.ListAsync("rpc_update_friendList"));
+        Assert.Equal([ann.Pid], await ben.ListAsync("rpc_update_friendList"));
+        Assert.Empty(await ben.ListAsync("rpc_update_applyList"));
+        Assert.Equal(-6, await ben.OnAsync("rpc_apply_for_friend", ann.Pid));
+
+        // Full lists: Ann has two friends (the limit), Cat cannot become the third either way.
+        await using Player cyd = await Player.EnterAsync(server, "Cyd");
+        await using Player cat = await Player.EnterAsync(server, "Cat");
+        Assert.Equal(1, await cyd.OnAsync("rpc_apply_for_friend", ann.Pid));
+        Assert.Equal(1, await ann.CodeAsync("rpc_agree_all_apply"));
+        Assert.Equal(-1, await ann.CodeAsync("rpc_agree_all_apply"));
+        Assert.Equal(-4, await ann.OnAsync("rpc_apply_for_friend", cat.Pid));
+        Assert.Equal(-5, await cat.OnAsync("rpc_apply_for_friend", ann.Pid));
+
+        // Black-listing ends the friendship on both sides and tells both.
+        ann.Pushes.Clear();
+        ben.Pushes.Clear();
+        Assert.Equal(-4, await ann.OnAsync("rpc_add_black", ann.Pid));
+        Assert.Equal(1, await ann.OnAsync("rpc_add_black", ben.Pid));
+        Assert.NotNull(await ben.PushAsync(FriendServerCommands.SetFriend));
+        Assert.NotNull(await ann.PushAsync(FriendServerCommands.SetBlack));
+        Assert.Equal([cyd.Pid], await ann.ListAsync("rpc_update_friendList"));
+        Assert.Empty(await ben.ListAsync("rpc_update_friendList"));
+        Assert.Equal([ben.Pid], await ann.ListAsync("rpc_update_blackList"));
+        Assert.Equal(-1, await ben.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = ann.Pid, Msg = "sorry" }));
+        Assert.Equal(1, await ann.OnAsync("rpc_delect_black", ben.Pid));
+        Assert.Empty(await ann.ListAsync("rpc_update_blackList"));
+    }
+
+    [Fact]
+    public async Task World_chat_reaches_everyone_under_the_senders_own_name_cleaned_and_rate_limited()
+    {
+        await using TestServer server = await StartAsync();
+        await using Player ann = await Player.EnterAsync(server, "Ann");
+        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await ben.CodeAsync("rpc_friend_detail_get");
+
+        Assert.Equal(1, await ann.CodeAsync(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = "hello\u0007 you shit\n" }));
+        foreach (Player p in new[] { ann, ben })
+        {
+            s2c_rpc_broad_chat_info line = Line(await p.PushAsync(ChatServerCommands.BroadWorldChat));
+            Assert.Equal((ann.Pid, "Ann", "hello you ***", 0, 1), (line.Pid, line.Name, line.Msg, line.Aid, line.ChannelType));
+        }
+
+        string longText = new string('x', 399) + "🚀";
+        Assert.Equal(1, await ann.CodeAsync(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = longText }));
+        Assert.Equal(399, Line(await ben.PushAsync(ChatServerCommands.BroadWorldChat)).Msg!.Length);
+
+        var codes = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            codes.Add(await ann.CodeAsync(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = "line " + i }));
+        }
+
+        Assert.Equal([1, 1, 1, ChatServerCommands.TooOften], codes);
+        Assert.Equal(-1, await ann.CodeAsync(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = " \u0001 " }));
+    }
+
+    [Fact]
+    public async Task A_friend_line_is_pushed_to_a_connected_friend_and_held_once_for_an_absent_one()
+    {
+        await using TestServer server = await StartAsync();
+        await using Player ann = await Player.EnterAsync(server, "Ann");
+        await using Player ben = await Player.EnterAsync(server, "Ben");
+        Assert.Equal(-1, await ann.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = ben.Pid, Msg = "not yet a friend" }));
+        await ann.OnAsync("rpc_apply_for_friend", ben.Pid);
+        await ben.OnAsync("rpc_agree_friend_apply", ann.Pid);
+
+        // The request names the receiver; the line still carries the sender's own id and name.
+        Assert.Equal(1, await ann.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = ben.Pid, Msg = "now" }));
+        s2c_rpc_broad_chat_info live = Line(await ben.PushAsync(ChatServerCommands.BroadFriendChat));
+        Assert.Equal((ann.Pid, "Ann", "now", 2), (live.Pid, live.Name, live.Msg, live.ChannelType));
+
+        await ben.DisconnectAsync();
+        await Task.Delay(200);
+        for (int i = 0; i < 22; i++)
+        {
+            Assert.Equal(1, await ann.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = ben.Pid, Msg = "while away " + i }));
+        }
+
+        await ben.ReconnectAsync(server);
+        s2c_rpc_broad_chat_info[] held = (await ben.CallAsync<s2c_rpc_last_friend_chat>("rpc_last_friend_chat")).Answer!.FriendChats!;
+        Assert.Equal(Enumerable.Range(2, 20).Select(i => "while away " + i), held.Select(l => l.Msg));
+        Assert.All(held, l => Assert.Equal((ann.Pid, 2), (l.Pid, l.ChannelType)));
+        Assert.Empty((await ben.CallAsync<s2c_rpc_last_friend_chat>("rpc_last_friend_chat")).Answer!.FriendChats!);
+
+        // Logged out and back: Ann's row shows when Ben was last seen.
+        s2c_friend_item row = (await ann.CallAsync<s2c_rpc_update_friendList>("rpc_update_friendList")).Answer!.friendList![0];
+        Assert.Equal(1, row.isOnline);
+        Assert.True(row.login > 0 && row.logout > 0);
+    }
+
+    [Fact]
+    public async Task Cards_search_and_recommendations_name_real_players_only()
+    {
+        await using TestServer server = await StartAsync();
+        await using Player ann = await Player.EnterAsync(server, "Ann");
+        await using Player anna = await Player.EnterAsync(server, "Anna");
+        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await anna.CodeAsync("rpc_friend_detail_get");
+        await ben.CodeAsync("rpc_friend_detail_get");
+
+        Assert.Equal(-1, (await ann.CallAsync<s2c_rpc_chat_player_info>("rpc_chat_player_info", new c2s_rpc_chat_player_info { Pid = 424242 })).Ret);
+        Assert.Equal("Ben", (await ann.CallAsync<s2c_rpc_chat_player_info>("rpc_chat_player_info", new c2s_rpc_chat_player_info { Pid = ben.Pid })).Answer!.PlayerInfo!.Name);
+        long[] asked = [.. Enumerable.Repeat(ben.Pid, 3), 424242, .. Enumerable.Range(0, 20).Select(_ => anna.Pid)];
+        s2c_chat_player_info[] cards = (await ann.CallAsync<s2c_rpc_get_chat_list>("rpc_get_chat_list", new c2s_rpc_get_chat_list { Pids = asked })).Answer!.ChatPlayers!;
+        Assert.Equal([ben.Pid, anna.Pid], cards.Select(c => c.Pid));
+
+        Assert.Equal(-1, (await ann.CallAsync<s2c_rpc_search_name>("rpc_search_name", new c2s_rpc_search_name { keyStr = "" })).Ret);
+        Assert.Equal(["Ann", "Anna"], (await ann.CallAsync<s2c_rpc_search_name>("rpc_search_name", new c2s_rpc_search_name { keyStr = "An" })).Answer!.retDatas!.Select(i => i.name));
+        Assert.Empty((await ann.CallAsync<s2c_rpc_search_name>("rpc_search_name", new c2s_rpc_search_name { keyStr = "%" })).Answer!.retDatas!);
+
+        await ann.OnAsync("rpc_apply_for_friend", ben.Pid);
+        await ben.OnAsync("rpc_agree_friend_apply", ann.Pid);
+        s2c_friend_item[] recommended = (await ann.CallAsync<s2c_rpc_friend_get_recommends>("rpc_friend_get_recommends")).Answer!.recommendDatas!;
+        Assert.Equal([anna.Pid], recommended.Select(r => r.pid));
+        await ann.OnAsync("rpc_add_black", anna.Pid);
+        Assert.Equal(-1, (await ann.CallAsync<s2c_rpc_friend_get_recommends>("rpc_friend_get_recommends")).Ret);
+
+        // The profile others see: range-checked, and not more often than every few seconds.
+        Assert.Equal(-1, await ann.CodeAsync(SocialCommands.PublishProfile, new c2s_rpc_publish_profile { level = 0 }));
+        Assert.Equal(1, await ann.CodeAsync(SocialCommands.PublishProfile, new c2s_rpc_publish_profile { level = 17 }));
+        Assert.Equal(ChatServerCommands.TooOften, await ann.CodeAsync(SocialCommands.PublishProfile, new c2s_rpc_publish_profile { level = 18 }));
+        Assert.Equal(17, (await ben.CallAsync<s2c_rpc_update_friendList>("rpc_update_friendList")).Answer!.friendList![0].level);
+    }
+
+    [Fact]
+    public void Banned_words_are_masked_longest_first_and_texts_lose_control_characters()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "banned-" + Guid.NewGuid().ToString("N") + ".tab");
+        File.WriteAllText(path, "\uFEFF# words\r\nid\tkey\r\n1\tab\r\n2\tabc\r\n3\tGM\r\n");
+        try
+        {
+            var words = new BannedWords(path, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+            Assert.Equal(
+                ["***d", "x***y***", "gm", "plain"],
+                new[] { "abcd", "xabyGM", "gm", "plain" }.Select(words.Filter));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
