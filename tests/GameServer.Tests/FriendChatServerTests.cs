@@ -9,120 +9,6 @@ namespace Salvo.GameServer.Tests;
 /// <summary>Friends and chat between players connected over loopback, each on his own connection and player session.</summary>
 public sealed class FriendChatServerTests
 {
-    /// <summary>A player on his own connection: his requests' answers, and the pushes he was sent meanwhile.</summary>
-    private sealed class Player : IAsyncDisposable
-    {
-        private WireClient _client = null!;
-        private int _id = 10;
-
-        public long Pid { get; private set; }
-
-        public string Key { get; private set; } = "";
-
-        public string Nick { get; private set; } = "";
-
-        public List<ServerFrame> Pushes { get; } = new();
-
-        public static async Task<Player> EnterAsync(TestServer server, string nick)
-        {
-            var player = new Player { Nick = nick };
-            await player.LogInAsync(server, nick + "-" + Guid.NewGuid().ToString("N")[..6]);
-            return player;
-        }
-
-        private string _account = "";
-
-        private async Task LogInAsync(TestServer server, string account)
-        {
-            _account = account;
-            _client = await WireClient.ConnectAsync(server.GamePort);
-            s2c_rpc_login login = (await _client.CallAsync<c2s_rpc_login, s2c_rpc_login>(LoginCommands.Login, 1, new c2s_rpc_login { name = account, pass = "pw" })).Answer!;
-            if (Pid == 0)
-            {
-                Pid = (await _client.CallAsync<c2s_rpc_create_player, s2c_rpc_create_player>(LoginCommands.CreatePlayer, 2,
-                    new c2s_rpc_create_player { nick = Nick, hero_id = 1 }, login.name!, login.secret_key!)).Answer!.pid;
-            }
-
-            Key = (await _client.CallAsync<c2s_rpc_select_player, s2c_rpc_select_player>(LoginCommands.SelectPlayer, 3,
-                new c2s_rpc_select_player { pid = Pid }, login.name!, login.secret_key!)).Answer!.secret_key!;
-        }
-
-        /// <summary>Leaves and comes back on a new connection with a new session.</summary>
-        public async Task ReconnectAsync(TestServer server)
-        {
-            await _client.DisposeAsync();
-            Pushes.Clear();
-            await LogInAsync(server, _account);
-        }
-
-        public async Task DisconnectAsync() => await _client.DisposeAsync();
-
-        public async Task<(int Ret, TAnswer? Answer)> CallAsync<TAnswer>(string command, object? body = null)
-            where TAnswer : class
-        {
-            int id = ++_id;
-            await _client.SendAsync(command, id, Pid.ToString(System.Globalization.CultureInfo.InvariantCulture), Key, body == null ? null : MessagePack.MessagePackSerializer.Serialize(body.GetType(), body, ProtocolCodec.Options));
-            while (true)
-            {
-                ServerFrame frame = await _client.ReceiveAsync();
-                if (frame.Kind == NetFrames.RpcS2C && frame.ConnectId == id)
-                {
-                    return (frame.Ret, frame.Data is [0xC0] ? null : typeof(TAnswer) == typeof(byte[]) ? (TAnswer)(object)frame.Data : ProtocolCodec.Deserialize<TAnswer>(frame.Data));
-                }
-
-                Pushes.Add(frame);
-            }
-        }
-
-        /// <summary>The answer's code; its body is not read.</summary>
-        public async Task<int> CodeAsync(string command, object? body = null) => (await CallAsync<byte[]>(command, body)).Ret;
-
-        public Task<int> OnAsync(string command, long other) => CodeAsync(command, new c2s_operator_friendList { pid = other });
-
-        /// <summary>Waits until a push of the command has come; false after the time.</summary>
-        public async Task<ServerFrame?> PushAsync(string command, double seconds = 5)
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (true)
-            {
-                ServerFrame? held = Pushes.Find(p => p.Command == command);
-                if (held != null)
-                {
-                    Pushes.Remove(held);
-                    return held;
-                }
-
-                TimeSpan left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
-                if (left <= TimeSpan.Zero)
-                {
-                    return null;
-                }
-
-                try
-                {
-                    Pushes.Add(await _client.ReceiveAsync(left));
-                }
-                catch (OperationCanceledException)
-                {
-                    return null;
-                }
-            }
-        }
-
-        public async Task<long[]> ListAsync(string command)
-        {
-            s2c_friend_item[]? items = command switch
-            {
-                "rpc_update_friendList" => (await CallAsync<s2c_rpc_update_friendList>(command)).Answer?.friendList,
-                "rpc_update_blackList" => (await CallAsync<s2c_rpc_update_blackList>(command)).Answer?.blackList,
-                _ => (await CallAsync<s2c_rpc_update_applyList>(command)).Answer?.applyList,
-            };
-            return [.. (items ?? []).Select(i => i.pid)];
-        }
-
-        public ValueTask DisposeAsync() => _client.DisposeAsync();
-    }
-
     private static Task<TestServer> StartAsync(Action<ServerOptions>? configure = null) => TestServer.StartAsync(o =>
     {
         o.PasswordIterations = 1000;
@@ -139,8 +25,8 @@ public sealed class FriendChatServerTests
     public async Task An_application_agreed_makes_two_friends_and_black_listing_ends_it()
     {
         await using TestServer server = await StartAsync(o => o.MaxFriends = 2);
-        await using Player ann = await Player.EnterAsync(server, "Ann");
-        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await using SocialPlayer ann = await SocialPlayer.EnterAsync(server, "Ann");
+        await using SocialPlayer ben = await SocialPlayer.EnterAsync(server, "Ben");
         (int ret, s2c_rpc_friend_detail_get? detail) = await ben.CallAsync<s2c_rpc_friend_detail_get>("rpc_friend_detail_get");
         Assert.Equal(1, ret);
         Assert.Empty(detail!.friendList!);
@@ -167,8 +53,8 @@ public sealed class FriendChatServerTests
         Assert.Equal(-6, await ben.OnAsync("rpc_apply_for_friend", ann.Pid));
 
         // Full lists: Ann has two friends (the limit), Cat cannot become the third either way.
-        await using Player cyd = await Player.EnterAsync(server, "Cyd");
-        await using Player cat = await Player.EnterAsync(server, "Cat");
+        await using SocialPlayer cyd = await SocialPlayer.EnterAsync(server, "Cyd");
+        await using SocialPlayer cat = await SocialPlayer.EnterAsync(server, "Cat");
         Assert.Equal(1, await cyd.OnAsync("rpc_apply_for_friend", ann.Pid));
         Assert.Equal(1, await ann.CodeAsync("rpc_agree_all_apply"));
         Assert.Equal(-1, await ann.CodeAsync("rpc_agree_all_apply"));
@@ -194,12 +80,12 @@ public sealed class FriendChatServerTests
     public async Task World_chat_reaches_everyone_under_the_senders_own_name_cleaned_and_rate_limited()
     {
         await using TestServer server = await StartAsync();
-        await using Player ann = await Player.EnterAsync(server, "Ann");
-        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await using SocialPlayer ann = await SocialPlayer.EnterAsync(server, "Ann");
+        await using SocialPlayer ben = await SocialPlayer.EnterAsync(server, "Ben");
         await ben.CodeAsync("rpc_friend_detail_get");
 
         Assert.Equal(1, await ann.CodeAsync(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = "hello\u0007 you shit\n" }));
-        foreach (Player p in new[] { ann, ben })
+        foreach (SocialPlayer p in new[] { ann, ben })
         {
             s2c_rpc_broad_chat_info line = Line(await p.PushAsync(ChatServerCommands.BroadWorldChat));
             Assert.Equal((ann.Pid, "Ann", "hello you ***", 0, 1), (line.Pid, line.Name, line.Msg, line.Aid, line.ChannelType));
@@ -223,8 +109,8 @@ public sealed class FriendChatServerTests
     public async Task A_friend_line_is_pushed_to_a_connected_friend_and_held_once_for_an_absent_one()
     {
         await using TestServer server = await StartAsync();
-        await using Player ann = await Player.EnterAsync(server, "Ann");
-        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await using SocialPlayer ann = await SocialPlayer.EnterAsync(server, "Ann");
+        await using SocialPlayer ben = await SocialPlayer.EnterAsync(server, "Ben");
         Assert.Equal(-1, await ann.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = ben.Pid, Msg = "not yet a friend" }));
         await ann.OnAsync("rpc_apply_for_friend", ben.Pid);
         await ben.OnAsync("rpc_agree_friend_apply", ann.Pid);
@@ -257,9 +143,9 @@ public sealed class FriendChatServerTests
     public async Task Cards_search_and_recommendations_name_real_players_only()
     {
         await using TestServer server = await StartAsync();
-        await using Player ann = await Player.EnterAsync(server, "Ann");
-        await using Player anna = await Player.EnterAsync(server, "Anna");
-        await using Player ben = await Player.EnterAsync(server, "Ben");
+        await using SocialPlayer ann = await SocialPlayer.EnterAsync(server, "Ann");
+        await using SocialPlayer anna = await SocialPlayer.EnterAsync(server, "Anna");
+        await using SocialPlayer ben = await SocialPlayer.EnterAsync(server, "Ben");
         await anna.CodeAsync("rpc_friend_detail_get");
         await ben.CodeAsync("rpc_friend_detail_get");
 

@@ -25,7 +25,8 @@ public sealed class FriendServerCommands
     public const string SetBlack = "rpc_set_black";
     public const string SetApply = "rpc_set_apply";
 
-    private static readonly byte[] EmptyBody = ProtocolCodec.Serialize(new s2c_rpc_empty_ret());
+    // An empty map: the client reads a push body through its JSON form, where an empty record is "{}".
+    private static readonly byte[] EmptyBody = [0x80];
 
     private readonly SocialServerCommands _social;
     private readonly ServerDatabase _db;
