@@ -97,6 +97,24 @@ public sealed class SocialClientServerTests
             Assert.True(client.Until(() => friends.friendDataList.Count == 1 && friends.applyDataList.Count == 0), "the friendship did not reach the client");
             Assert.True(client.Until(() => GamePlayer.ChatDataMgr.TryGetChatPlayer((ulong)ann.Pid) != null), "the new friend's card did not come");
 
+            // The server's limits are the client's table row.
+            FriendMaxDeploy row = TableMgr.GetDeploy<FriendMaxDeploy>(1)!;
+            Assert.Equal((row.maxFriend, row.maxFriendBlack), (new ServerOptions().MaxFriends, new ServerOptions().MaxBlackList));
+
+            // A level gained within seconds of the last publication reaches the others once the wait is over.
+            GamePlayer.level = 21;
+            int seen = 0;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (seen != 21 && waited.Elapsed < TimeSpan.FromSeconds(12))
+            {
+                client.Until(() => false, 250);
+                seen = (await ann.CallAsync<s2c_rpc_update_friendList>("rpc_update_friendList")).Answer!.friendList![0].level;
+            }
+
+            Assert.InRange(waited.Elapsed.TotalSeconds, SocialProfile.MinSeconds - 2, 12);
+
+            Assert.Equal(21, seen);
+
             // Ann's line reaches Bob: logged, counted on his chat badge.
             Assert.Equal(1, await ann.CodeAsync(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Pid = bob, Msg = "hi Bob" }));
             ChatDataMgr chat = GamePlayer.ChatDataMgr;

@@ -39,11 +39,18 @@ public static class SocialProfile
 
     private static void OnChanged(object? _)
     {
-        if (s_pending != null)
+        if (s_pending == null)
         {
-            return;
+            PublishWhenDue();
         }
+    }
 
+    /// <summary>
+    /// Publishes now when the wait is over, else once it is, with the values of that moment. The wait is measured on
+    /// the network's real clock, which the timers' clock may not match, so a timer that fires early waits again.
+    /// </summary>
+    private static void PublishWhenDue()
+    {
         float wait = s_lastSent + MinSeconds - Net.Host.RealTime;
         if (wait <= 0f)
         {
@@ -51,11 +58,10 @@ public static class SocialProfile
             return;
         }
 
-        // A change within the wait is sent once when it is over, with the values of that moment.
         s_pending = TimerUtility.CreateTimerTask(wait, static () =>
         {
             s_pending = null;
-            Publish();
+            PublishWhenDue();
         }, "publish profile");
     }
 
