@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using System.Text;
-using Microsoft.Extensions.Logging;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Accounts;
 using Salvo.GameServer.Rpc;
@@ -30,12 +29,11 @@ public sealed class ChatServerCommands
     private readonly BannedWords _banned;
     private readonly ServerOptions _options;
     private readonly TimeProvider _time;
-    private readonly ILogger _log;
     private readonly ConcurrentDictionary<long, Queue<long>> _worldSends = new();
     private long _lastLineId = -1;
     private readonly SemaphoreSlim _lineIdGate = new(1, 1);
 
-    internal ChatServerCommands(SocialServerCommands social, ServerDatabase db, AccountStore accounts, BannedWords banned, ServerOptions options, TimeProvider time, ILogger log)
+    internal ChatServerCommands(SocialServerCommands social, ServerDatabase db, AccountStore accounts, BannedWords banned, ServerOptions options, TimeProvider time)
     {
         _social = social;
         _db = db;
@@ -43,7 +41,6 @@ public sealed class ChatServerCommands
         _banned = banned;
         _options = options;
         _time = time;
-        _log = log;
     }
 
     private long Now => _time.GetUtcNow().ToUnixTimeSeconds();

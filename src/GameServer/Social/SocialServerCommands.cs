@@ -53,7 +53,7 @@ public sealed class SocialServerCommands
         _log = log;
         _systemMail = new Lazy<IReadOnlyList<s2c_mail_item>>(() => LoadSystemMail(options.ResolvedDataFolder()));
         Friends = new FriendServerCommands(this, db, options, time, log);
-        Chat = new ChatServerCommands(this, db, accounts, BannedWords.Beside(log), options, time, log);
+        Chat = new ChatServerCommands(this, db, accounts, BannedWords.Beside(log), options, time);
     }
 
     public BattleSeasons Seasons => _seasons;
