@@ -40,11 +40,16 @@ public sealed class SocialServerCommands
     private readonly KeyedLocks _playerLocks = new();
     private long _lastMailId = -1;
     private readonly SemaphoreSlim _mailIdGate = new(1, 1);
-    private readonly ConcurrentDictionary<long, ClientConnection> _online = new();
+    private readonly Battle.OnlinePlayers _online;
+
+    // The connection each player's presence times were last kept for: a new one is a login, its end a logout.
+    private readonly ConcurrentDictionary<long, ClientConnection> _seen = new();
     private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
 
-    public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log)
+    public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log,
+        Battle.OnlinePlayers online)
     {
+        _online = online;
         _db = db;
         _heads = heads;
         _accounts = accounts;
@@ -91,14 +96,8 @@ public sealed class SocialServerCommands
     public async Task<int> BroadcastAsync(string command, byte[] data)
     {
         int sent = 0;
-        foreach (KeyValuePair<long, ClientConnection> pair in _online)
+        foreach (KeyValuePair<long, ClientConnection> pair in _online.Connected())
         {
-            if (pair.Value.IsClosed)
-            {
-                _online.TryRemove(pair);
-                continue;
-            }
-
             await pair.Value.PushAsync(command, data).ConfigureAwait(false);
             sent++;
         }
@@ -110,18 +109,15 @@ public sealed class SocialServerCommands
 
     /// <summary>The live connection of a player, or null.</summary>
     public ClientConnection? OnlineConnection(long pid)
-        => _online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed ? connection : null;
+        => _online.Find(pid);
 
     /// <summary>The players with a live connection now.</summary>
     public List<long> OnlinePids()
     {
-        var pids = new List<long>(_online.Count);
-        foreach (KeyValuePair<long, ClientConnection> pair in _online)
+        var pids = new List<long>();
+        foreach (KeyValuePair<long, ClientConnection> pair in _online.Connected())
         {
-            if (!pair.Value.IsClosed)
-            {
-                pids.Add(pair.Key);
-            }
+            pids.Add(pair.Key);
         }
 
         return pids;
@@ -141,8 +137,8 @@ public sealed class SocialServerCommands
     }
 
     /// <summary>
-    /// The player's requests come on this connection: pushes for him go there. A new connection records his login
-    /// time, and its end his logout time, which the friend lists show.
+    /// The player's requests come on this connection (the dispatcher binds it for pushes). A new connection records
+    /// his login time, and its end his logout time, which the friend lists show.
     /// </summary>
     public async Task MarkOnlineAsync(RpcContext context, long pid)
     {
@@ -154,7 +150,7 @@ public sealed class SocialServerCommands
 
         ClientConnection? before = null;
         bool fresh = false;
-        _online.AddOrUpdate(pid, connection, (_, held) =>
+        _seen.AddOrUpdate(pid, connection, (_, held) =>
         {
             before = held;
             return connection;
@@ -174,7 +170,7 @@ public sealed class SocialServerCommands
 
     private async Task LeftAsync(long pid, ClientConnection connection)
     {
-        if (!_online.TryRemove(new KeyValuePair<long, ClientConnection>(pid, connection)))
+        if (!_seen.TryRemove(new KeyValuePair<long, ClientConnection>(pid, connection)))
         {
             return;
         }
@@ -206,7 +202,7 @@ public sealed class SocialServerCommands
         using (await _playerLocks.TakeAsync(pid, cancel).ConfigureAwait(false))
         {
             bool pushed = false;
-            if (_online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed)
+            if (_online.Find(pid) is { } connection)
             {
                 await connection.PushAsync("rpc_notify_server_mail", ProtocolCodec.Serialize(new s2c_rpc_get_server_mail { data = block })).ConfigureAwait(false);
                 pushed = true;
@@ -249,8 +245,6 @@ public sealed class SocialServerCommands
         {
             return (BadRequest, null);
         }
-
-        await MarkOnlineAsync(context, pid).ConfigureAwait(false);
 
         var mails = new List<s2c_mail_item>();
         using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
