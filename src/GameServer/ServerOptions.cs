@@ -111,6 +111,20 @@ public sealed class ServerOptions
     /// <summary>The pause between two seasons, in minutes.</summary>
     public int SeasonPauseMinutes { get; set; } = 24 * 60;
 
+    /// <summary>Most friends a player may have; the client's "ui/friend/maxConst" row 1 holds the same.</summary>
+    public int MaxFriends { get; set; } = 50;
+
+    /// <summary>Most players on one black list; the client's "ui/friend/maxConst" row 1 holds the same.</summary>
+    public int MaxBlackList { get; set; } = 50;
+
+    /// <summary>World lines one player may send within <see cref="WorldChatWindowSeconds"/>.</summary>
+    public int WorldChatLines { get; set; } = 5;
+
+    public double WorldChatWindowSeconds { get; set; } = 10;
+
+    /// <summary>Friend lines held for an offline friend, per pair of players; the oldest leave first.</summary>
+    public int HeldFriendLines { get; set; } = 20;
+
     /// <summary>Players of a co-op room; a queue that has waited <see cref="MatchWaitSeconds"/> is filled up with robots.</summary>
     public int CoopRoomSize { get; set; } = 2;
 
@@ -238,6 +252,11 @@ public sealed class ServerOptions
         Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
         Require(SeasonMinutes >= 1, nameof(SeasonMinutes), "must be at least 1");
         Require(SeasonPauseMinutes >= 0, nameof(SeasonPauseMinutes), "must be 0 or more");
+        Require(MaxFriends >= 1, nameof(MaxFriends), "must be at least 1");
+        Require(MaxBlackList >= 1, nameof(MaxBlackList), "must be at least 1");
+        Require(WorldChatLines >= 1, nameof(WorldChatLines), "must be at least 1");
+        Require(WorldChatWindowSeconds > 0, nameof(WorldChatWindowSeconds), "must be above 0");
+        Require(HeldFriendLines >= 1, nameof(HeldFriendLines), "must be at least 1");
         Require(CoopRoomSize >= 1, nameof(CoopRoomSize), "must be at least 1");
         Require(BattleGroundRoomSize >= 2, nameof(BattleGroundRoomSize), "must be at least 2");
         Require(MatchWaitSeconds >= 0, nameof(MatchWaitSeconds), "must be 0 or more");

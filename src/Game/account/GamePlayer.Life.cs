@@ -232,7 +232,8 @@ public static partial class GamePlayer
 
         // The drop manager is a singleton of the mission world: cleared, never dropped.
         DropOutManager.Clear();
-        UI.ShopSocial.ChatDataMgr.Clear();
+        s_chatDataMgr?.Clear();
+        s_friendDataMgr?.ClearData();
         s_storyDataMgr?.Clear();
         s_storyDataMgr = null;
         s_battleNoteMgr?.Clear();

@@ -9,6 +9,8 @@ public static partial class GamePlayer
     private static BadgeDataMgr? s_badgeDataMgr;
     private static ShopDataMgr? s_shopDataMgr;
     private static UI.ShopSocial.MailDataManagerX? s_mailDataManagerX;
+    private static UI.ShopSocial.ChatDataMgr? s_chatDataMgr;
+    private static UI.ShopSocial.FriendDataMgr? s_friendDataMgr;
     private static BattleNoteMgr? s_battleNoteMgr;
     private static EveryDayResetMgr? s_everyDayResetMgr;
     private static SignInMgr? s_signInMgr;
@@ -57,6 +59,12 @@ public static partial class GamePlayer
 
     /// <summary>The mailbox: one for the whole run, emptied by <see cref="ClearStaticData"/>.</summary>
     public static UI.ShopSocial.MailDataManagerX mailDataManagerX => s_mailDataManagerX ??= new UI.ShopSocial.MailDataManagerX();
+
+    /// <summary>The chat: one for the whole run, emptied by <see cref="ClearStaticData"/>.</summary>
+    public static UI.ShopSocial.ChatDataMgr ChatDataMgr => s_chatDataMgr ??= new UI.ShopSocial.ChatDataMgr();
+
+    /// <summary>The friends: one for the whole run; each login's load replaces its lists.</summary>
+    public static UI.ShopSocial.FriendDataMgr friendDataMgr => s_friendDataMgr ??= new UI.ShopSocial.FriendDataMgr();
 
     public static BattleNoteMgr BattleNoteMgr => s_battleNoteMgr ??= new BattleNoteMgr();
 

@@ -62,6 +62,7 @@ public class GameNetHost : NetHost
         Dbg.Log("background login at the game server done");
         Startwidget.GetServerMail();
         Startwidget.GetSystemMail();
+        UI.ShopSocial.SocialProfile.OnRoleEntered();
     });
 
     public override void BeginRelogin() => GameWorld.BeginRelogin();

@@ -40,6 +40,7 @@ public static class StartupState
         Gm.UIDebugServerView.ResetStatics();
         LocalStorage.Reset();
         Startwidget.Reset();
+        UI.ShopSocial.SocialProfile.Reset();
         ServerTime.Reset();
         ApplictionManager.Reset();
         CloundArchives.Reset();

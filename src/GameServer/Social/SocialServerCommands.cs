@@ -41,6 +41,9 @@ public sealed class SocialServerCommands
     private long _lastMailId = -1;
     private readonly SemaphoreSlim _mailIdGate = new(1, 1);
     private readonly Battle.OnlinePlayers _online;
+
+    // The connection each player's presence times were last kept for: a new one is a login, its end a logout.
+    private readonly ConcurrentDictionary<long, ClientConnection> _seen = new();
     private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
 
     public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log,
@@ -54,9 +57,17 @@ public sealed class SocialServerCommands
         _time = time;
         _log = log;
         _systemMail = new Lazy<IReadOnlyList<s2c_mail_item>>(() => LoadSystemMail(options.ResolvedDataFolder()));
+        Friends = new FriendServerCommands(this, db, options, time, log);
+        Chat = new ChatServerCommands(this, db, accounts, BannedWords.Beside(log), options, time);
     }
 
     public BattleSeasons Seasons => _seasons;
+
+    public FriendServerCommands Friends { get; }
+
+    internal bool IsHead(int headId) => _heads.IsHead(headId);
+
+    public ChatServerCommands Chat { get; }
 
     public static void Register(CommandTable table)
     {
@@ -73,11 +84,13 @@ public sealed class SocialServerCommands
         table.Register<c2s_rpc_get_battleGround_self_rankData, s2c_rpc_get_battleGround_self_rankData>("rpc_get_battleGround_self_rankData", SessionKind.Player, (c, r) => Of(c).SelfRankAsync(c, r));
         table.Register<c2s_rpc_get_battleGround_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_battleGround_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.Round));
         table.Register<c2s_rpc_get_history_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_history_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.History));
+        FriendServerCommands.Register(table);
+        ChatServerCommands.Register(table);
     }
 
     private long Now => _time.GetUtcNow().ToUnixTimeSeconds();
 
-    private static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
+    internal static SocialServerCommands Of(RpcContext context) => context.Services.GetRequiredService<SocialServerCommands>();
 
     /// <summary>Pushes one notification to every player connected now; closed connections are dropped. Returns how many were sent it.</summary>
     public async Task<int> BroadcastAsync(string command, byte[] data)
@@ -90,6 +103,86 @@ public sealed class SocialServerCommands
         }
 
         return sent;
+    }
+
+    // ---------------------------------------------------------------- who is connected
+
+    /// <summary>The live connection of a player, or null.</summary>
+    public ClientConnection? OnlineConnection(long pid)
+        => _online.Find(pid);
+
+    /// <summary>The players with a live connection now.</summary>
+    public List<long> OnlinePids()
+    {
+        var pids = new List<long>();
+        foreach (KeyValuePair<long, ClientConnection> pair in _online.Connected())
+        {
+            pids.Add(pair.Key);
+        }
+
+        return pids;
+    }
+
+    /// <summary>Pushes to a player when he is connected; false when he is not.</summary>
+    public async Task<bool> PushToAsync(long pid, string command, byte[] data)
+    {
+        ClientConnection? connection = OnlineConnection(pid);
+        if (connection == null)
+        {
+            return false;
+        }
+
+        await connection.PushAsync(command, data).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>
+    /// The player's requests come on this connection (the dispatcher binds it for pushes). A new connection records
+    /// his login time, and its end his logout time, which the friend lists show.
+    /// </summary>
+    public async Task MarkOnlineAsync(RpcContext context, long pid)
+    {
+        ClientConnection? connection = context.Connection;
+        if (connection == null || connection.IsClosed)
+        {
+            return;
+        }
+
+        ClientConnection? before = null;
+        bool fresh = false;
+        _seen.AddOrUpdate(pid, connection, (_, held) =>
+        {
+            before = held;
+            return connection;
+        });
+        fresh = !ReferenceEquals(before, connection);
+        if (!fresh)
+        {
+            return;
+        }
+
+        long now = Now;
+        await _db.ExecuteWriteAsync(
+            "INSERT INTO social_presence (pid, login_at, logout_at) VALUES (@p, @t, 0) ON CONFLICT (pid) DO UPDATE SET login_at = excluded.login_at",
+            context.Cancel, ("@p", pid), ("@t", now)).ConfigureAwait(false);
+        _ = connection.Completion.ContinueWith(_ => LeftAsync(pid, connection), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+    }
+
+    private async Task LeftAsync(long pid, ClientConnection connection)
+    {
+        if (!_seen.TryRemove(new KeyValuePair<long, ClientConnection>(pid, connection)))
+        {
+            return;
+        }
+
+        try
+        {
+            await _db.ExecuteWriteAsync("UPDATE social_presence SET logout_at = @t WHERE pid = @p", CancellationToken.None, ("@t", Now), ("@p", pid)).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is DbException or ObjectDisposedException or InvalidOperationException)
+        {
+            _log.LogWarning("the logout time of player {Pid} was not kept: {Message}", pid, e.Message);
+        }
     }
 
     // ---------------------------------------------------------------- mail

@@ -119,5 +119,53 @@ public static class StorageSchema
                 device TEXT NOT NULL
             )
             """),
+        new SchemaStep(4, "friends, applications, black lists, held friend chat and presence",
+            // A friendship is kept as two rows, one per side, so each player's list is one indexed read.
+            """
+            CREATE TABLE IF NOT EXISTS friends (
+                pid BIGINT NOT NULL,
+                friend_pid BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (pid, friend_pid)
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS friend_applies (
+                pid BIGINT NOT NULL,
+                from_pid BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (pid, from_pid)
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS black_list (
+                pid BIGINT NOT NULL,
+                black_pid BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (pid, black_pid)
+            )
+            """,
+            // Friend lines for a player who was not connected, handed over once at his next fetch.
+            """
+            CREATE TABLE IF NOT EXISTS friend_chat (
+                id BIGINT PRIMARY KEY,
+                to_pid BIGINT NOT NULL,
+                from_pid BIGINT NOT NULL,
+                name TEXT NOT NULL,
+                level INTEGER NOT NULL,
+                hero_id INTEGER NOT NULL,
+                sent_at BIGINT NOT NULL,
+                msg TEXT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS friend_chat_by_pair ON friend_chat (to_pid, from_pid, id)",
+            """
+            CREATE TABLE IF NOT EXISTS social_presence (
+                pid BIGINT PRIMARY KEY,
+                login_at BIGINT NOT NULL,
+                logout_at BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS social_presence_by_login ON social_presence (login_at)"),
     ];
 }

@@ -35,7 +35,10 @@ public sealed class ClientHost : NetHost
 
     public override float RealTime => base.RealTime + SkippedRealSeconds;
 
-    public override bool OfflineGame => false;
+    /// <summary>The offline switch of the game; off unless a test plays the offline game beside the server.</summary>
+    public bool Offline { get; set; }
+
+    public override bool OfflineGame => Offline;
 
     public override bool IsLogin => Login;
 

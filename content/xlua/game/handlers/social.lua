@@ -47,7 +47,12 @@ local MAX_CHAT = 400
 local function world_chat(req, ctx)
     local player = ctx.player()
     local text = type(req.Msg) == "string" and req.Msg or ""
-    if #text > MAX_CHAT * 4 then text = text:sub(1, MAX_CHAT * 4) end
+    if #text > MAX_CHAT * 4 then
+        -- Cut before the character that straddles the limit, never inside its UTF-8 bytes.
+        local cut = MAX_CHAT * 4
+        while cut > 0 and ((text:byte(cut + 1) or 0) & 0xC0) == 0x80 do cut = cut - 1 end
+        text = text:sub(1, cut)
+    end
     local line = {
         SayFlag = 0, Pid = player.pid, Name = player.nick or "", Level = int(player.level, 1),
         HeroId = int(player.heroId, 1), Time = os.time(), Msg = text, Aid = 0, Aparam = "", MissionId = 0,

@@ -107,3 +107,12 @@ public sealed class c2s_operator_friendList
 {
     public long pid;
 }
+
+/// <summary>Request of "rpc_publish_profile": what other players see of the player beside his name.</summary>
+[MessageRecord]
+public sealed class c2s_rpc_publish_profile
+{
+    public int level;
+
+    public int headId;
+}

@@ -5,6 +5,7 @@ public static class SocialCommands
 {
     public const string WorldChat = "rpc_world_chat";
     public const string FriendChat = "rpc_friend_chat";
+    public const string PublishProfile = "rpc_publish_profile";
 
     public static IReadOnlyList<RpcCommandInfo> Commands { get; } =
     [
@@ -30,6 +31,9 @@ public static class SocialCommands
         new("rpc_last_friend_chat", null, typeof(s2c_rpc_last_friend_chat), RpcSession.Player, ForceNet: false),
         new("rpc_get_chat_list", typeof(c2s_rpc_get_chat_list), typeof(s2c_rpc_get_chat_list), RpcSession.Player, ForceNet: false),
         new("rpc_chat_player_info", typeof(c2s_rpc_chat_player_info), typeof(s2c_rpc_chat_player_info), RpcSession.Player, ForceNet: false),
+
+        // Only the game server shows the player to others: the level and head beside his name.
+        new(PublishProfile, typeof(c2s_rpc_publish_profile), typeof(s2c_rpc_empty_ret), RpcSession.Player, ForceNet: true),
 
         // Mailbox ("rpc_get_reward" is listed with the item commands); the two mail blocks always come from the game server.
         new("rpc_get_mail", null, typeof(s2c_rpc_get_mail), RpcSession.Player, ForceNet: false),

@@ -586,13 +586,13 @@ public partial class Startwidget
         GamePlayer.shieldDataMgr.Init();
         GamePlayer.forgeDataMgr.Init();
         GamePlayer.storyDataMgr.Init();
-        FriendDataMgr.Init();
+        GamePlayer.friendDataMgr.Init();
     }
 
     /// <summary>The pre-load's later rows: chat, difficulty, bag size, tasks, mail, boxes, shops, sharing, builds.</summary>
     private static void PreLoadServices()
     {
-        ChatDataMgr.Init();
+        GamePlayer.ChatDataMgr.Init();
         ReduceDifficultyMgr.Init();
         GamePlayer.bagCountMgr.RpcGetBagCount();
         GamePlayer.everydayTaskDataMgr.GetTask(null);

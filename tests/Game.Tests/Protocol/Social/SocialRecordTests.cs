@@ -139,6 +139,22 @@ public sealed class SocialRecordTests
         Assert.Equal(-1, h.Call<c2s_rpc_friend_chat, s2c_rpc_empty_ret>(SocialCommands.FriendChat, new c2s_rpc_friend_chat { Msg = "x", Pid = 99 }).Ret);
     }
 
+    [Theory]
+    [InlineData(1, 534, 1 + (533 * 3))]
+    [InlineData(2, 534, 2 + (532 * 3))]
+    [InlineData(0, 534, 533 * 3)]
+    public void The_offline_echo_cuts_a_long_world_line_between_characters(int asciiHead, int wide, int bytes)
+    {
+        using var h = new LuaHarness().Open();
+        var lines = new List<s2c_rpc_broad_chat_info?>();
+        NetEventCenter.AddListener<s2c_rpc_broad_chat_info>("rpc_broad_world_chat", l => lines.Add(l));
+        string text = new string('a', asciiHead) + string.Concat(Enumerable.Repeat("中", wide));
+        Assert.Equal(1, h.Call<c2s_rpc_world_chat, s2c_rpc_empty_ret>(SocialCommands.WorldChat, new c2s_rpc_world_chat { Msg = text }).Ret);
+        string echoed = Assert.Single(lines)!.Msg!;
+        Assert.Equal(bytes, System.Text.Encoding.UTF8.GetByteCount(echoed));
+        Assert.StartsWith(echoed, text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_mailbox_fills_from_a_server_block_and_keeps_mail_until_its_reward_is_taken()
     {

@@ -30,6 +30,9 @@ public sealed class UITipPanelNew : XUI_Instance
 
     public string ShownText => _tipsText?.GetBaseText() ?? string.Empty;
 
+    /// <summary>The style the toast was shown in.</summary>
+    public TipsType Kind => _tipsType;
+
     public static void ShowInfo(string textStr, TipsType tips) => ShowInfo(textStr, tips, DefaultStay);
 
     public static void ShowInfo(string textStr, TipsType tips, float stayTime)

@@ -10,5 +10,5 @@ public sealed class ChatRedDot : ListeningRedDot
 
     protected override string[] Events => s_events;
 
-    public override int CheckDotCount() => Salvo.Game.UI.ShopSocial.ChatDataMgr.GetFriendMsgUnReadCount();
+    public override int CheckDotCount() => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount();
 }

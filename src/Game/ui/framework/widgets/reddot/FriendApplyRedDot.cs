@@ -10,5 +10,5 @@ public sealed class FriendApplyRedDot : ListeningRedDot
 
     protected override string[] Events => s_events;
 
-    public override int CheckDotCount() => Salvo.Game.UI.ShopSocial.FriendDataMgr.applyDataList.Count;
+    public override int CheckDotCount() => Salvo.Game.Account.GamePlayer.friendDataMgr.applyDataList.Count;
 }

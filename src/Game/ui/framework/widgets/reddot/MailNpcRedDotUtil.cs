@@ -10,5 +10,5 @@ public sealed class MailNpcRedDotUtil : NpcRedDotUtilBase
 
     protected override string[] Events => s_events;
 
-    public override int CheckDotCount() => Salvo.Game.Account.GamePlayer.mailDataManagerX.GetUnreadMailCount() > 0 || Salvo.Game.UI.ShopSocial.FriendDataMgr.applyDataList.Count > 0 ? 1 : 0;
+    public override int CheckDotCount() => Salvo.Game.Account.GamePlayer.mailDataManagerX.GetUnreadMailCount() > 0 || Salvo.Game.Account.GamePlayer.friendDataMgr.applyDataList.Count > 0 ? 1 : 0;
 }

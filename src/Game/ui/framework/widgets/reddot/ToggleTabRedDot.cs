@@ -45,7 +45,7 @@ public sealed class ToggleTabRedDot : RedDot
     {
         EnumTabToggle.Genius => Account.GamePlayer.geniusBuildDataMgr.GetGeniusBuildPoint(),
         EnumTabToggle.Forge => Account.GamePlayer.forgeDataMgr.CheckifShowRedPoint() ? 1 : 0,
-        EnumTabToggle.Friend => UI.ShopSocial.FriendDataMgr.applyDataList.Count,
+        EnumTabToggle.Friend => Account.GamePlayer.friendDataMgr.applyDataList.Count,
         EnumTabToggle.Mail => Salvo.Game.Account.GamePlayer.mailDataManagerX.GetUnreadMailCount(),
         EnumTabToggle.Collection => Account.GamePlayer.collectionDataMgr.GetAvailableRewardCount(),
         _ => 0,
