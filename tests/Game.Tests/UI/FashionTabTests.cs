@@ -184,4 +184,26 @@ public sealed class FashionTabTests : IDisposable
         tab.ReLoadSkin();
         Assert.Equal(0, _server.Count("rpc_get_pack_attribute"));
     }
+
+    [Fact]
+    public void A_click_while_the_model_reloads_puts_the_previous_selection_back()
+    {
+        UIHeroFashionClothesComponent tab = Open((2, 1), (3, 0));
+        FashionClothesItem worn = tab.GetFashionClothesItem(2)!;
+        FashionClothesItem other = tab.GetFashionClothesItem(3)!;
+        Assert.Same(worn.theToggle, tab.lastToggle);
+        tab.mLoadFinish = false;
+        other.theToggle!.SetOn();
+        tab.OnClickItem(other);
+        Assert.True(worn.theToggle!.IsOn);
+        Assert.False(other.theToggle.IsOn);
+        Assert.NotEqual(3, tab.tryingClothId);
+
+        tab.mLoadFinish = true;
+        other.theToggle.SetOn();
+        tab.OnClickItem(other);
+        Assert.Same(other.theToggle, tab.lastToggle);
+        Assert.Equal(3, tab.tryingClothId);
+        Assert.True(tab.uiBind!.tryWearTip!.ActiveSelf);
+    }
 }
