@@ -242,13 +242,20 @@ public sealed class TalentPanelTests : IDisposable
     public void The_frame_highlight_follows_the_selected_talents_frame_while_the_switch_is_on_and_is_kept_per_account()
     {
         UIHeroGeniusBuildPanel panel = Open(Build(0));
+        var table = new Table(typeof(GeniusDeploy), string.Empty);
+        foreach ((int id, int frame) in new[] { (1, 1), (2, 1), (3, 0), (4, 2) })
+        {
+            table.SetSection(id, new GeniusDeploy { id = id, pos = id, maxLv = 3, FrameIndex = frame });
+        }
+
+        panel.ShowOtherGenius(new TableT<GeniusDeploy>(table), new GeniusBuildAttribute(), 1);
         SceneObject[] lights = panel.Widgets!.Framehighlights.Select(l => l!).ToArray();
         Select(panel, 2);
         Assert.All(lights, l => Assert.False(l.ActiveSelf));
 
         panel.SameFramehighlightChange(true);
         Assert.Equal([true, false], lights.Select(l => l.ActiveSelf));
-        Select(panel, 5);
+        Select(panel, 4);
         Assert.Equal([false, true], lights.Select(l => l.ActiveSelf));
         Select(panel, 3);
         Assert.Equal([false, false], lights.Select(l => l.ActiveSelf));
