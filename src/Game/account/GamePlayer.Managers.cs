@@ -47,7 +47,8 @@ public static partial class GamePlayer
     public static BoxDataMgr boxDataMgr => s_boxDataMgr ??= new BoxDataMgr();
 
     public static BoxAwardMgr boxAwardMgr => s_boxAwardMgr ??= new BoxAwardMgr();
-    private static CommentDataMgr? s_commentDataMgr;
+    private static FashionClothesDataMgr? s_fashionMgr;
+    private static RankingListDataMgr? s_rankListMgr;
     private static UI.City.HeroHeadMgr? s_heroHeadMgr;
 
     /// <summary>The feature guard; kept across re-logins (its first-open list follows the role and hero).</summary>
@@ -76,7 +77,11 @@ public static partial class GamePlayer
 
     public static SignInMgr signInMgr => s_signInMgr ??= new SignInMgr();
 
-    public static CommentDataMgr commentDataMgr => s_commentDataMgr ??= new CommentDataMgr();
+    /// <summary>The hero skins' requests; kept across re-logins, as it holds nothing of the role.</summary>
+    public static FashionClothesDataMgr fashionMgr => s_fashionMgr ??= new FashionClothesDataMgr();
+
+    /// <summary>The rankings; kept across re-logins and role changes.</summary>
+    public static RankingListDataMgr rankListMgr => s_rankListMgr ??= new RankingListDataMgr();
 
     /// <summary>The head pictures, read from their table once and kept.</summary>
     public static UI.City.HeroHeadMgr heroHeadMgr => s_heroHeadMgr ??= new UI.City.HeroHeadMgr();
@@ -151,7 +156,10 @@ public static partial class GamePlayer
         s_battleNoteMgr = null;
         s_everyDayResetMgr = null;
         s_signInMgr = null;
-        s_commentDataMgr = null;
+        s_fashionMgr = null;
+        s_rankListMgr = null;
+        CommentDataMgr.Reset();
+        ShareDataMgr.Open = false;
         s_heroHeadMgr = null;
         s_mazeBadgeDataMgr = null;
         s_MazeDataMgr = null;

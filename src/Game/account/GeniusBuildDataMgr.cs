@@ -336,7 +336,7 @@ public sealed class GeniusBuildDataMgr
         for (int i = 0; i < descs.Length; i++)
         {
             double value = i < values.Count ? Math.Truncate(values[i] * 100d) / 100d : 0d;
-            lines.Add(FormatLine(descs[i] ?? string.Empty, value, row.id));
+            lines.Add(FormatLine(G.R(descs[i] ?? string.Empty), value, row.id));
         }
 
         return lines;

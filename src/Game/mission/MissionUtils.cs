@@ -56,10 +56,17 @@ public static class MissionUtils
         if (view == null)
         {
             Dbg.Log("SetMissionView cannot find missionView");
-            return;
+        }
+        else
+        {
+            view.Object.SetActive(show);
         }
 
-        view.Object.SetActive(show);
+        // Back from a full-screen view in the city is a calm moment to ask for a rating.
+        if (show)
+        {
+            Account.CommentDataMgr.JudgeShowUI();
+        }
     }
 
     /// <summary>The row of the mission whose entry was last asked for; none before the first entry.</summary>

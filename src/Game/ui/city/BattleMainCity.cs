@@ -128,7 +128,7 @@ public class BattleMainCity : BattleUIBase
         RefreshUi();
         root?.SetActive(true);
         setActivityBtn(false);
-        GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        CommentDataMgr.GetActivityOpen(setActivityBtn);
         GlobalCoroutine.Start(SetIphoneXShow());
     }
 
@@ -239,7 +239,7 @@ public class BattleMainCity : BattleUIBase
         _switchSvrBtn?.Object.SetActive(city && GmTools.Enabled);
         _faceBookBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
-        GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        CommentDataMgr.GetActivityOpen(setActivityBtn);
         if (GamePlayer.guideTaskMgr.curTask <= 0)
         {
             GamePlayer.guideTaskMgr.CheckCurTask();
@@ -622,7 +622,7 @@ public class BattleMainCity : BattleUIBase
         }
     }
 
-    private static void CheckPlayTime() => GamePlayer.commentDataMgr.JudgeShowUI();
+    private static void CheckPlayTime() => CommentDataMgr.JudgeShowUI();
 
     private void CheckChooseControl()
     {

@@ -600,7 +600,7 @@ public partial class Startwidget
         GamePlayer.boxDataMgr.Get(null);
         GamePlayer.shopDataMgr.InitShopRefreshTimeDic();
         ShareDataMgr.Init();
-        GamePlayer.commentDataMgr.Init();
+        CommentDataMgr.Init();
         GamePlayer.ProcedBuildMgr.Init();
     }
 

@@ -85,7 +85,7 @@ public sealed class UIGameSettingView : XUI_FullView
 
         _onCdkeyChange ??= arg => SetGiftOpen(arg is true);
         GameEventCenter.AddListener(GameEventNames.OnCdkeyChange, _onCdkeyChange);
-        GamePlayer.commentDataMgr.GetCdkeyOpen(SetGiftOpen);
+        CommentDataMgr.GetCdkeyOpen(SetGiftOpen);
         GlobalCoroutine.Start(FitNotch());
         SettingWidgets.Show(b.DataToggle?.Object, QRNGDPRUtils.IsEuCountry);
         ShowSaveAndRevertBtn();

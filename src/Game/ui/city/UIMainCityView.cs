@@ -128,7 +128,7 @@ public sealed class UIMainCityView : XUI_FullView
         Listen(GameEventNames.gunpart_set, OnRefreshModelGun);
         Listen(GameEventNames.OnActivityChange, OnRefreshActivity);
         setActivityBtn(false);
-        GamePlayer.commentDataMgr.GetActivityOpen(setActivityBtn);
+        CommentDataMgr.GetActivityOpen(setActivityBtn);
         SetSvrName();
         InitData();
         SetDragObj(Find(ModelPath));
@@ -227,7 +227,7 @@ public sealed class UIMainCityView : XUI_FullView
         UiTeamQuickView.Show();
     }
 
-    public static void CheckPlayTime() => GamePlayer.commentDataMgr.JudgeShowUI();
+    public static void CheckPlayTime() => CommentDataMgr.JudgeShowUI();
 
     private static bool GameModeIsBattleGrounds => GamePlayer.battleSeasonMgr.GameModeType == 3;
 

@@ -202,7 +202,7 @@ public sealed class UISignInItem : Component
             foreach (JsonNode? id in ids)
             {
                 int skin = id is JsonValue v && v.TryGetValue(out int n) ? n : 0;
-                if (CanWear(skin))
+                if (UI.Equipment.UIHeroFashionClothesComponent.CheckCanWear(skin))
                 {
                     return skin;
                 }
@@ -211,9 +211,6 @@ public sealed class UISignInItem : Component
 
         return 0;
     }
-
-    private static bool CanWear(int skin)
-        => TableMgr.GetDeploy<FashionClothesDeploy>(skin) is { } row && Array.IndexOf(row.portraitId, GamePlayer.heroId) >= 0;
 
     private static EquipScriptJsonData Equip(JsonNode? reward)
         => new() { id = Int(reward, "id"), rarity = Int(reward, "rarity"), level = Int(reward, "level"), type = Int(reward, "type") };

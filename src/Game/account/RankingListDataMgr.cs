@@ -1,0 +1,165 @@
+using Salvo.Game.Core;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+
+namespace Salvo.Game.Account;
+
+/// <summary>
+/// The battle-ground rankings (this round and the history) and the generated-mission ranking, each with a
+/// busy flag while its request is out and the server time of its last fetch.
+/// </summary>
+public sealed class RankingListDataMgr
+{
+    public const string RoundCmd = "rpc_get_battleGround_rankData";
+    public const string HistoryCmd = "rpc_get_history_rankData";
+    public const string ProcedCmd = "rpc_get_missionProced_rank";
+    public const string ProcedSelfCmd = "rpc_get_proced_self_rankData";
+
+    /// <summary>A list is fetched again once it is older than this many seconds.</summary>
+    public const long RefreshSeconds = 29;
+
+    private static readonly Comparison<BattleGroundRankInfo> SortFunc = static (a, b) => a.rank.CompareTo(b.rank);
+
+    public readonly List<ProcedInfo> procedRankInfoList = new();
+    public bool isGettingProced;
+    public bool bGettingBattle;
+    public List<BattleGroundRankInfo> battleRankInfos = new();
+    public bool bGettingHistory;
+    public List<BattleGroundRankInfo> historyRankInfos = new();
+    public long lastProcedTime;
+    public long lastBattleTime;
+    public long lastHistoryTime;
+    public ProcedInfo? myProcedRankInfo;
+
+    public RankingListDataMgr()
+    {
+        // A screen built right after login has just fetched its lists itself.
+        long now = TimeManager.serverSeconds;
+        lastProcedTime = now;
+        lastBattleTime = now;
+        lastHistoryTime = now;
+    }
+
+    /// <summary>The round ranking, always from the game server. The answer's ranks are kept as sent; appendData is not used.</summary>
+    public void GetBattleGroundRankData(Action? notify, bool appendData)
+    {
+        if (bGettingBattle)
+        {
+            return;
+        }
+
+        bGettingBattle = true;
+        Net.RpcPlayer<c2s_rpc_get_battleGround_rankData, s2c_rpc_get_battleGround_rankData>(RoundCmd, new c2s_rpc_get_battleGround_rankData(), (code, answer) =>
+        {
+            bGettingBattle = false;
+            if (Fill(code, answer, ref battleRankInfos))
+            {
+                lastBattleTime = TimeManager.serverSeconds;
+                notify?.Invoke();
+            }
+        }, forceNet: true);
+    }
+
+    public void GetHistoryRankData(Action? notify)
+    {
+        if (bGettingHistory)
+        {
+            return;
+        }
+
+        bGettingHistory = true;
+        Net.RpcPlayer<c2s_rpc_get_history_rankData, s2c_rpc_get_battleGround_rankData>(HistoryCmd, new c2s_rpc_get_history_rankData(), (code, answer) =>
+        {
+            bGettingHistory = false;
+            if (Fill(code, answer, ref historyRankInfos))
+            {
+                lastHistoryTime = TimeManager.serverSeconds;
+                notify?.Invoke();
+            }
+        }, forceNet: true);
+    }
+
+    private static bool Fill(int code, s2c_rpc_get_battleGround_rankData? answer, ref List<BattleGroundRankInfo> list)
+    {
+        if (code < 1 || answer?.items == null)
+        {
+            return false;
+        }
+
+        var fresh = new List<BattleGroundRankInfo>(answer.items.Length);
+        foreach (s2c_rpc_get_battleGround_rankData_item? item in answer.items)
+        {
+            if (item == null)
+            {
+                continue;
+            }
+
+            fresh.Add(new BattleGroundRankInfo
+            {
+                pid = item.pid,
+                rank = item.rank,
+                name = item.name ?? string.Empty,
+                BattleGroundIntegration = item.integration,
+                headId = unchecked((ushort)item.headId),
+                heroId = item.heroId,
+                area = item.area ?? string.Empty,
+            });
+        }
+
+        list = fresh;
+        return true;
+    }
+
+    public List<BattleGroundRankInfo> GetBattleRankInfos()
+    {
+        battleRankInfos.Sort(SortFunc);
+        return battleRankInfos;
+    }
+
+    public List<BattleGroundRankInfo> GetHistoryRankInfos()
+    {
+        historyRankInfos.Sort(SortFunc);
+        return historyRankInfos;
+    }
+
+    /// <summary>Whether the list of that kind is older than <see cref="RefreshSeconds"/>; an unknown kind counts from 0.</summary>
+    public bool CheckNeedRefresh(RankType type)
+    {
+        long last = type switch
+        {
+            RankType.Proced => lastProcedTime,
+            RankType.Round => lastBattleTime,
+            RankType.History => lastHistoryTime,
+            _ => 0,
+        };
+        return TimeManager.serverSeconds - last > RefreshSeconds;
+    }
+
+    /// <summary>
+    /// No server of this game answers the generated-mission ranking: the old interface only logs it, so the
+    /// busy flag stays set and the list stays empty.
+    /// </summary>
+    public void GetProcedRankData(Action? notify)
+    {
+        if (isGettingProced)
+        {
+            return;
+        }
+
+        isGettingProced = true;
+        OldNet.Rpc(ProcedCmd, null, notify);
+    }
+
+    public void GetMyProcedRankInfo(Action? notify) => OldNet.Rpc(ProcedSelfCmd, null, notify);
+
+    public List<ProcedInfo> GetProcedRankInfoList() => procedRankInfoList;
+
+    /// <summary>The big head icon of a hero in the ranking rows; empty for a hero without one.</summary>
+    public static string GetHeroHeadSprite(int heroId) => heroId switch
+    {
+        1 => "icon_medic_big",
+        2 => "icon_madgun_big",
+        3 => "icon_assasin_big",
+        _ => string.Empty,
+    };
+}
