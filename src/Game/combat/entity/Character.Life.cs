@@ -415,6 +415,7 @@ public partial class Character
     public override void OnEnterDie(Creature? killer)
     {
         base.OnEnterDie(killer);
+        _fightItemMgr?.CancelOnDeath();
         SetCharacterControllerEnabled(false);
         _standInMgr?.Release();
         _standInMgr = null;
