@@ -187,7 +187,7 @@ public partial class FightItemMgr : Game.Core.Conditionable
         Mission? mission = Mission.activeMission;
         GamePlayer.bagDataMgr.UseOneItem(row.id, _ =>
         {
-            if (!EngineObject.IsAlive(_master) || _master!.inDie || !ReferenceEquals(Mission.activeMission, mission) || mission?.missionFinished == true)
+            if (!EngineObject.IsAlive(_master) || _master!.inDie || !ReferenceEquals(Mission.activeMission, mission))
             {
                 return;
             }
