@@ -26,7 +26,7 @@ public sealed class MissionSettingTests
         boot.EnterMission(10101);
         MissionSetting setting = Setting();
         Assert.All(new[] { setting.pause, setting.test, setting.resetMission, setting.btnExitTraning }, b => Assert.NotNull(b));
-        Assert.True(Shown(setting.pause));
+        Assert.True(setting.pause!.Object.ActiveInHierarchy, "the pause button is hidden after the city");
         Assert.False(Shown(setting.btnExitTraning));
         Assert.False(Shown(setting.resetMission));
         Assert.Equal(Dbg.isDebugBuild, Shown(setting.test));
