@@ -691,6 +691,14 @@ SETS["Battle"].update({
     "icons/skills/crazygun.png": glyph(hexc("#B0452B"), (255, 220, 120, 255), lambda x, y: (abs(y - 24) < 4 or abs(y - 40) < 4) and 12 < x < 52 or math.hypot(x - 50, y - 32) < 8),
     "zd_btn_chongci": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: any(abs((x - o) - abs(y - 32) * -0.8) < 4 and 16 < y < 48 for o in (36, 50))),
 })
+# The mission's setting buttons: pause (two bars), leave the training (an arrow out of a door), the test panel (a
+# gear) and the reload of a test mission's triggers (a ring with an arrow head).
+SETS["missionSetting"] = {
+    "btn_pause": glyph(hexc("#3B4A66"), (255, 255, 255, 255), lambda x, y: (20 < x < 28 or 36 < x < 44) and 16 < y < 48),
+    "btn_exit_training": glyph(hexc("#8A3B3B"), (255, 255, 255, 255), lambda x, y: ((14 < x < 18 or 30 < x < 34) and 14 < y < 50) or (14 < x < 34 and 14 < y < 18) or (abs(y - 32) < 3 and 26 < x < 50) or (abs(x - 50) + abs(y - 32) < 9 and x < 52 and x > 42)),
+    "btn_test": glyph(hexc("#4E6282"), (255, 255, 255, 255), lambda x, y: (9 < math.hypot(x - 32, y - 32) < 15) or (math.hypot(x - 32, y - 32) < 20 and (abs(x - 32) < 3 or abs(y - 32) < 3 or abs(x - y) < 3 or abs(x + y - 64) < 3) and math.hypot(x - 32, y - 32) > 14)),
+    "btn_reload": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (11 < math.hypot(x - 32, y - 32) < 16 and not (x > 32 and y < 32)) or (32 < x < 44 and 10 < y < 24 and (x - 32) + (y - 10) < 14)),
+}
 
 def main():
     os.makedirs(OUT, exist_ok=True)

@@ -8,11 +8,14 @@ namespace Salvo.Engine.Raylib;
 public static class RaylibEffects
 {
     private static EffectsPass? _pass;
+    private static FogOfWarPass? _fog;
 
     public static void Install()
     {
         _pass ??= new EffectsPass();
         RaylibPasses.Register(_pass);
+        _fog ??= new FogOfWarPass();
+        RaylibPasses.Register(_fog);
     }
 }
 

@@ -26,7 +26,6 @@ public static class WaitingHooks
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
         ("SceneHooks.LoadingScreens", "the transition and loading views are not built; their stand-in stands in"),
         ("PrecacheHooks.Character", "the hero has no PrecacheCollect yet"),
-        ("PrecacheHooks.MissionSound", "the mission sound manager has no PrecacheCollect yet"),
         ("PrecacheHooks.Data.MultiplayerHeroIds", PreloadUntried),
         ("PrecacheHooks.Data.EquippedGunRows", PreloadUntried),
         ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),

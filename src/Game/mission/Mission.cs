@@ -38,7 +38,9 @@ public partial class Mission : GameScene
     public MissionDeploy? missionDeploy => sceneDeploy as MissionDeploy;
 
     /// <summary>The mission's music and ambience.</summary>
-    public MissionSoundManager SoundManager { get; } = new();
+    public MissionSoundManager SoundManager => _soundManager ??= new MissionSoundManager(this);
+
+    private MissionSoundManager? _soundManager;
 
     /// <summary>The weights of the set-up's ten parts (81 in all).</summary>
     public static readonly float[] InitWeights = { 3, 3, 3, 30, 10, 10, 10, 10, 1, 1 };
@@ -179,6 +181,7 @@ public partial class Mission : GameScene
         s_dicBattleGroundCheck.Clear();
         loadFinish = false;
         InFighting = false;
+        MissionSoundManager.ResetStatics();
     }
 
     /// <summary>The trigger of that id, or none.</summary>

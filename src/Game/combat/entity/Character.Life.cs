@@ -182,7 +182,7 @@ public partial class Character
         StateMgr.OnUpdate();
         SkillEnergyMgr.Update();
         AiMgr.OnUpdate();
-        FightItemMgr.OnUpdate();
+        _fightItemMgr?.OnUpdate();
     }
 
     public override void OnLateUpdate()
@@ -215,7 +215,7 @@ public partial class Character
 
     public override void LogicMove(Vector3 targetPos, MoveSpeedEnum speedEnum)
     {
-        FightItemMgr.CancelUseItem();
+        _fightItemMgr?.CancelUseItem();
         Vector3 toward = targetPos - position;
         MoveSpeedMgr.SetMultiple(CalcCharacterSpeed(toward));
         Trigger.OnMove();
@@ -340,7 +340,7 @@ public partial class Character
             monster.RefreshBossBar();
         }
 
-        FightItemMgr.CancelUseItem();
+        _fightItemMgr?.CancelUseItem();
         GameEventCenter.Send("ForceCancelSword");
     }
 
@@ -415,6 +415,7 @@ public partial class Character
     public override void OnEnterDie(Creature? killer)
     {
         base.OnEnterDie(killer);
+        _fightItemMgr?.CancelOnDeath();
         SetCharacterControllerEnabled(false);
         _standInMgr?.Release();
         _standInMgr = null;

@@ -127,7 +127,7 @@ public partial class Character : Creature
 
     public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr();
 
-    public FightItemMgr FightItemMgr => _fightItemMgr ??= new FightItemMgr();
+    public FightItemMgr FightItemMgr => _fightItemMgr ??= new FightItemMgr(this);
 
     /// <summary>Made inactive.</summary>
     public CharacterAIMgr AiMgr => _aiMgr ??= new CharacterAIMgr(this);

@@ -327,6 +327,9 @@ public sealed class UIMissionView : XUI_Instance
         {
             SetActiveStatic(eUIType.mainCity, false);
             SetActiveStatic(eUIType.missionInfo, false);
+
+            // The view outlives the city, which hid the setting buttons; a battle mission shows them again.
+            SetActiveStatic(eUIType.setting, true);
         }
 
         SetActiveStatic(eUIType.battleNote, city || proced || maze);
