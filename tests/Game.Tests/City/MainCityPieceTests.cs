@@ -151,8 +151,13 @@ public sealed class MainCityPieceTests : IDisposable
         CityNpcScript shop = new SceneObject(rig.World, "shopkeeper").AddComponent<CityNpcScript>();
         CityNpcSoundDeploy row = shop.Deploy ?? throw new Xunit.Sdk.XunitException("no voices row for the shopkeeper");
         Assert.Equal((CityNpcScript.CityNpcSoundId.Shop, 1.5f, 0.3f), (row.id, row.welcome_delay, row.talk_delay));
-        Assert.Equal([301], row.welcome);
-        Assert.Equal([302], row.talk);
+        Assert.Equal([391], row.welcome);
+        Assert.Equal([392], row.talk);
+
+        // The ids are the shop's own voices, not another row's of the same id.
+        Assert.Equal("sounds/voices/shop_welcome.wav", TableMgr.GetDeploy<SoundDeploy>(391)?.resource);
+        Assert.Equal("sounds/voices/shop_talk.wav", TableMgr.GetDeploy<SoundDeploy>(392)?.resource);
+        Assert.Equal("sounds/monsters/drifter_hit.wav", TableMgr.GetDeploy<SoundDeploy>(301)?.resource);
 
         Assert.Null(TableMgr.GetDeploy<CityNpcSoundDeploy>((CityNpcScript.CityNpcSoundId)7));
     }
