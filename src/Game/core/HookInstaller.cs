@@ -55,6 +55,7 @@ public static class HookInstaller
         UI.Framework.ShopRedDot.RefreshTimes = static type => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(type, out List<DateTime>? times) ? times : null;
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
+        Monsters.MonsterDropBase.RpcPickUpMonsterDrop = Multiplayer.MultiMonster.RpcPickUpMonsterDrop;
         PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
 
         // Start-up and the scene loader.

@@ -14,10 +14,6 @@ namespace Salvo.Game.Multiplayer;
 /// </summary>
 public partial class MultiCharacter : MultiCreature
 {
-    /// <summary>A hero farther than this from a received move target is placed on it.</summary>
-    public const float MoveSnapDistance = 10f;
-
-    private readonly BattleStateSendGate _moveGate = new(BattleStateSendGate.MoveInterval);
     private readonly BattleStateSendGate _turnGate = new(BattleStateSendGate.TurnInterval);
     private Vector3 _pendingTurn;
     private bool _hasPendingTurn;
@@ -27,13 +23,11 @@ public partial class MultiCharacter : MultiCreature
     {
     }
 
-    /// <summary>The handler rows this sync adds to the battle-state loop: moves (1), stops (4) and turns (2).</summary>
+    /// <summary>The handler rows the hero's sync adds to the battle-state loop (moves and stops are the base's).</summary>
     public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
     {
         get
         {
-            yield return (EState.Move, ReceiveMove);
-            yield return (EState.StopMove, ReceiveStopMove);
             yield return (EState.CharacterTurn, ReceiveTurn);
             yield return (EState.Dash, ReceiveDash);
             yield return (EState.CharacterFastRun, ReceiveFastRun);
@@ -60,19 +54,7 @@ public partial class MultiCharacter : MultiCreature
 
         // Every move takes the plain kind, whatever the request asked for.
         hero.LogicMove(target, MoveSpeedEnum.Move);
-        if (!_moveGate.TryPass(Time.RealNow))
-        {
-            return;
-        }
-
-        MoveState state = BaseState.New<MoveState>();
-        state.Id = hero.UniqueId;
-        state.ClassType = hero.CreatureType;
-        state.TarX = target.X;
-        state.TarY = target.Y;
-        state.TarZ = target.Z;
-        state.SpeedEnum = MoveSpeedEnum.Move;
-        VirtualBattleServer.RelayCreature(hero, state);
+        SendMove(target.X, target.Y, target.Z, MoveSpeedEnum.Move);
     }
 
     /// <summary>
@@ -96,11 +78,7 @@ public partial class MultiCharacter : MultiCreature
         }
 
         hero.LogicStopMove();
-        StopMoveState state = BaseState.New<StopMoveState>();
-        state.Id = hero.UniqueId;
-        state.ClassType = hero.CreatureType;
-        state.StopPos = stopPos;
-        VirtualBattleServer.RelayCreature(hero, state);
+        SendStopMove(stopPos.X, stopPos.Y, stopPos.Z);
     }
 
     /// <summary>Turns now when asked, and keeps the direction for the next turn tick (at once when immediate).</summary>
@@ -194,56 +172,6 @@ public partial class MultiCharacter : MultiCreature
         else
         {
             hero.FastRunMgr.LogicEndFastRun();
-        }
-    }
-
-    public static void ReceiveMove(ulong senderId, BaseState state, bool isNet)
-    {
-        if (!isNet || state is not MoveState move)
-        {
-            return;
-        }
-
-        if (move.ClassType == CreatureType.Monster)
-        {
-            MultiMonster.ReceiveMove(move);
-            return;
-        }
-
-        if (FindCreature(move.Id, move.ClassType) is not Character hero)
-        {
-            return;
-        }
-
-        var target = new Vector3(move.TarX, move.TarY, move.TarZ);
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
-        {
-            Dbg.LogWarning("move of hero " + move.Id + " to a point that is not finite dropped");
-            return;
-        }
-
-        if (Vector3.Distance(hero.position, target) > MoveSnapDistance)
-        {
-            hero.position = target;
-        }
-
-        hero.LogicMove(target, move.SpeedEnum);
-    }
-
-    public static void ReceiveStopMove(ulong senderId, BaseState state, bool isNet)
-    {
-        if (!isNet || state is not StopMoveState stop)
-        {
-            return;
-        }
-
-        if (stop.ClassType == CreatureType.Monster)
-        {
-            MultiMonster.ReceiveStopMove(stop);
-        }
-        else if (FindCreature(stop.Id, stop.ClassType) is Character hero)
-        {
-            hero.LogicStopMove();
         }
     }
 
