@@ -7,6 +7,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
+using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.Tests.Battle;
 using Salvo.Game.Tests.Networking;
 
@@ -85,19 +86,40 @@ internal sealed class ZoneRig : IDisposable
         }
     }
 
-    /// <summary>The commands of the zone messages that arrive within a short wait.</summary>
-    public List<string> Drain(int ms = 150)
+    /// <summary>The zone messages (command and body) that arrive within a short wait, in order.</summary>
+    public List<(string Cmd, byte[] Body)> Drain(int ms = 150)
     {
-        var cmds = new List<string>();
+        var got = new List<(string, byte[])>();
         while (Peer.Received.TryTake(out PeerPayload? p, ms))
         {
             if (p.Kind == NetFrames.CmdC2Z)
             {
-                cmds.Add(p.Zone().Cmd);
+                (_, string cmd, byte[] body) = p.Zone();
+                got.Add((cmd, body));
             }
         }
 
-        return cmds;
+        return got;
+    }
+
+    /// <summary>The commands of the zone messages that arrive within a short wait.</summary>
+    public List<string> DrainCmds(int ms = 150) => Drain(ms).ConvertAll(m => m.Cmd);
+
+    /// <summary>The state codes of the relayed battle states that arrive within a short wait.</summary>
+    public List<EState> DrainRelays(int ms = 150)
+    {
+        var codes = new List<EState>();
+        foreach ((string cmd, byte[] body) in Drain(ms))
+        {
+            if (cmd == BattleRelayMessage.Command)
+            {
+                var r = new CBuffer(body, 0, body.Length);
+                r.ReadLong();
+                codes.Add((EState)r.ReadInt());
+            }
+        }
+
+        return codes;
     }
 
     /// <summary>A zone broadcast from the server, handled by the client before this returns.</summary>
@@ -117,6 +139,7 @@ internal sealed class ZoneRig : IDisposable
         CameraRig.TestHero hero = CameraRig.Hero(World, at);
         hero.UniqueId = id;
         hero.deploy = new CreatureDeploy { speed = speed };
+        GamePlayer.MultiMgr.SetCharacter(unchecked((long)id), 0, hero);
         return hero;
     }
 
