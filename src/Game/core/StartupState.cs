@@ -128,7 +128,7 @@ public static class StartupState
         BattleGold.Reset();
         BattleTimer.Reset();
         BattleTask.ResetStatics();
-        Multiplayer.RecountMgr.ClearKills();
+        Combat.Entity.GameUtility.teamLogic.Reset();
         UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();

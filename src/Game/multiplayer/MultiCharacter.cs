@@ -14,7 +14,11 @@ namespace Salvo.Game.Multiplayer;
 /// </summary>
 public partial class MultiCharacter : MultiCreature
 {
+    /// <summary>The hero's damage count goes out at most this often (real time).</summary>
+    public const float RecountInterval = 1f;
+
     private readonly BattleStateSendGate _turnGate = new(BattleStateSendGate.TurnInterval);
+    private readonly RelayInterval _recountInterval = new(RecountInterval);
     private Vector3 _pendingTurn;
     private bool _hasPendingTurn;
 
@@ -33,6 +37,7 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.CharacterFastRun, ReceiveFastRun);
             yield return (EState.XSkill, ReceiveSkillX);
             yield return (EState.StopStandIn, ReceiveStopStandIn);
+            yield return (EState.Recount, ReceiveRecount);
             yield return (EState.SyncGrenades, ReceiveGrenades);
             yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
             foreach ((EState, BattleStateHandler) row in GunHandlerRows)
@@ -106,6 +111,11 @@ public partial class MultiCharacter : MultiCreature
     public override void OnUpdate()
     {
         base.OnUpdate();
+        if (_recountInterval.NextTime() && Hero is { } counted)
+        {
+            counted.RecountMgr.Update();
+        }
+
         if (_hasPendingTurn && Hero is { } hero && _turnGate.TryPass(Time.RealNow))
         {
             FlushTurn(hero);
@@ -173,6 +183,39 @@ public partial class MultiCharacter : MultiCreature
         {
             hero.FastRunMgr.LogicEndFastRun();
         }
+    }
+
+    /// <summary>The damage and healing since the last count, relayed as this hero's and applied here at once.</summary>
+    public void SendRecount(float hurt, float cure)
+    {
+        Character? hero = Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        RecountState state = BaseState.New<RecountState>();
+        state.Pid = hero.belongPid;
+        state.Hurt = hurt;
+        state.Cure = cure;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>A count of the hero the record names, this client's own included, added to its totals.</summary>
+    public static void ReceiveRecount(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not RecountState count || FindCreature(count.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        if (!float.IsFinite(count.Hurt) || !float.IsFinite(count.Cure))
+        {
+            Dbg.LogWarning("recount of hero " + count.Pid + " with a value that is not finite dropped");
+            return;
+        }
+
+        hero.RecountMgr.Sync(count.Hurt, count.Cure);
     }
 
     public static void ReceiveTurn(ulong senderId, BaseState state, bool isNet)
