@@ -136,6 +136,7 @@ public static class StartupState
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();
+        Multiplayer.MultiCharacter.ResetStatics();
         MissionSupplyMgr.InSupplyChunk = false;
         Application.ResetQuit();
     }

@@ -18,6 +18,9 @@ public partial class MultiCharacter : MultiCreature
     public const float RecountInterval = 1f;
 
     private readonly BattleStateSendGate _turnGate = new(BattleStateSendGate.TurnInterval);
+    // Senders of help states outside the range, each logged once.
+    private static readonly HashSet<ulong> s_badHelpSenders = new();
+
     private readonly RelayInterval _recountInterval = new(RecountInterval);
     private Vector3 _pendingTurn;
     private bool _hasPendingTurn;
@@ -28,7 +31,7 @@ public partial class MultiCharacter : MultiCreature
     }
 
     /// <summary>The handler rows the hero's sync adds to the battle-state loop (moves and stops are the base's).</summary>
-    public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    public static new IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {
@@ -38,9 +41,12 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.XSkill, ReceiveSkillX);
             yield return (EState.StopStandIn, ReceiveStopStandIn);
             yield return (EState.Recount, ReceiveRecount);
+            yield return (EState.Transfer, ReceiveTransfer);
+            yield return (EState.TeamHelp, ReceiveTeamHelp);
+            yield return (EState.UseItem, RecvUseItem);
             yield return (EState.SyncGrenades, ReceiveGrenades);
             yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
-            foreach ((EState, BattleStateHandler) row in GunHandlerRows)
+            foreach ((EState, VirtualBattleServer.NetRecive) row in GunHandlerRows)
             {
                 yield return row;
             }
@@ -62,17 +68,121 @@ public partial class MultiCharacter : MultiCreature
         SendMove(target.X, target.Y, target.Z, MoveSpeedEnum.Move);
     }
 
-    /// <summary>
-    /// Tells the other clients that the hero was placed at <paramref name="position"/>. The placement message comes with
-    /// the shared battle's hero sync; until then there is no one to tell.
-    /// </summary>
+    /// <summary>The hero is put at a point (a revive, a restart, a door, a portal): relayed, and placed on every client.</summary>
     public void SendCharacterTransfer(Vector3 position)
     {
-        if (!GamePlayer.MultiMgr.CheckSinglePlaying())
+        Character? hero = Hero;
+        if (hero == null)
         {
-            Core.Dbg.Log("SendCharacterTransfer: the placement relay of a shared battle is not built");
+            return;
+        }
+
+        TransferState state = BaseState.New<TransferState>();
+        state.Id = hero.belongPid;
+        state.TargetPos = position;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>A help state of this hero toward a teammate (or none), named by the hero so a robot's help stays the robot's.</summary>
+    public void SendTeamHelp(int helpState, Character? target)
+    {
+        Character? hero = Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        TeamHelpState state = BaseState.New<TeamHelpState>();
+        state.NState = unchecked((uint)helpState);
+        state.Pid = hero.belongPid;
+        state.TargetPid = target?.belongPid ?? 0;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>A battle item starts or ends on the hero.</summary>
+    public void SendUseItem(bool start)
+    {
+        Character? hero = Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        UseItemState state = BaseState.New<UseItemState>();
+        state.Pid = hero.belongPid;
+        state.BStart = start;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>Places the hero on the point; a point that is not finite is refused.</summary>
+    public static void ReceiveTransfer(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not TransferState t || FindCreature(t.Id, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        Vector3 at = t.TargetPos;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z))
+        {
+            Dbg.LogWarning("transfer of hero " + t.Id + " to a point that is not finite refused");
+            return;
+        }
+
+        hero.MoveMgr.StopNavMove();
+        hero.LogicStopMove();
+        hero.position = at;
+    }
+
+    /// <summary>
+    /// A help state for the hero the state names (a robot's help comes from its master's client). A state outside the
+    /// help manager's states would index its tables: logged once per sender and dropped.
+    /// </summary>
+    public static void ReceiveTeamHelp(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not TeamHelpState help)
+        {
+            return;
+        }
+
+        if (help.NState >= HelpTeamMateRebornMgr.StateCount)
+        {
+            if (s_badHelpSenders.Add(senderId))
+            {
+                Dbg.LogWarning("team help state " + help.NState + " from " + senderId + " is no help state; dropped");
+            }
+
+            return;
+        }
+
+        if (FindCreature(help.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        Character? target = help.TargetPid == 0 ? null : GamePlayer.MultiMgr.GetCharacter(help.TargetPid) ?? FindCreature(help.TargetPid, CreatureType.Character) as Character;
+        hero.TeamHelperMgr.LogicEnterState((int)help.NState, target);
+    }
+
+    public static void RecvUseItem(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not UseItemState use || FindCreature(use.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        if (use.BStart)
+        {
+            hero.LogicStartUseItem();
+        }
+        else
+        {
+            hero.LogicEndUseItem();
         }
     }
+
+    /// <summary>Back to a fresh process (reset path).</summary>
+    internal static void ResetStatics() => s_badHelpSenders.Clear();
 
     public void SendCharacterStopMove(Vector3 stopPos)
     {

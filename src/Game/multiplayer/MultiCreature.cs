@@ -46,7 +46,7 @@ public partial class MultiCreature : Conditionable
     }
 
     /// <summary>The handler rows this sync adds to the battle-state loop: moves (1), stops (4), hurts (16), deaths (9) and shield breaks (15).</summary>
-    public static IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {

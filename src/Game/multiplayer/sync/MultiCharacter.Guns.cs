@@ -13,7 +13,7 @@ namespace Salvo.Game.Multiplayer;
 public partial class MultiCharacter
 {
     /// <summary>The gun rows of the battle-state loop.</summary>
-    public static IEnumerable<(EState Code, BattleStateHandler Handler)> GunHandlerRows
+    public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> GunHandlerRows
     {
         get
         {
@@ -63,6 +63,7 @@ public partial class MultiCharacter
         }
 
         GunCreateBulletState state = BaseState.New<GunCreateBulletState>();
+        state.Pid = hero.belongPid;
         state.GunId = gun.GunData?.uid ?? 0;
         state.BulletId = bulletId;
         state.Bsplit = split;
@@ -152,10 +153,13 @@ public partial class MultiCharacter
         }
     }
 
-    /// <summary>The hero is the sender's; a bullet id without a bullet row is dropped.</summary>
+    /// <summary>
+    /// The hero the state names: the sender's id would land a robot's bullet on its master's hero. A bullet id without a
+    /// bullet row is dropped.
+    /// </summary>
     public static void ReceiveGunCreateBullet(ulong senderId, BaseState state, bool isNet)
     {
-        if (state is not GunCreateBulletState s || FindCreature(senderId, CreatureType.Character) is not Character hero)
+        if (state is not GunCreateBulletState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
         {
             return;
         }

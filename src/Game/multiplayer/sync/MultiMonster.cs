@@ -30,7 +30,7 @@ public class MultiMonster : MultiCreature
     /// The monster's own codes: skill casts (13), skill stops (14), switch states (24) and turns (32). Moves (1) and stops (4) arrive
     /// through the shared handlers.
     /// </summary>
-    public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    public static new IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {
