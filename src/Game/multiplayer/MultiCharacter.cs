@@ -35,9 +35,9 @@ public partial class MultiCharacter : MultiCreature
     {
         get
         {
-            yield return (EState.CharacterTurn, ReceiveTurn);
+            yield return (EState.CharacterTurn, ReceiveCharacterTurn);
             yield return (EState.Dash, ReceiveDash);
-            yield return (EState.CharacterFastRun, ReceiveFastRun);
+            yield return (EState.CharacterFastRun, ReceiveCharacterFastRun);
             yield return (EState.XSkill, ReceiveSkillX);
             yield return (EState.StopStandIn, ReceiveStopStandIn);
             yield return (EState.Recount, ReceiveRecount);
@@ -45,7 +45,7 @@ public partial class MultiCharacter : MultiCreature
             yield return (EState.TeamHelp, ReceiveTeamHelp);
             yield return (EState.UseItem, RecvUseItem);
             yield return (EState.SyncGrenades, ReceiveGrenades);
-            yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
+            yield return (EState.CancelGrenades, ReceiveCancelGrenades);
             foreach ((EState, VirtualBattleServer.NetRecive) row in GunHandlerRows)
             {
                 yield return row;
@@ -278,7 +278,7 @@ public partial class MultiCharacter : MultiCreature
         hero.DashMgr.LogicDash(dash);
     }
 
-    public static void ReceiveFastRun(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterFastRun(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not CharacterFastRunState run || FindCreature(run.Pid, CreatureType.Character) is not Character hero)
         {
@@ -328,7 +328,7 @@ public partial class MultiCharacter : MultiCreature
         hero.RecountMgr.Sync(count.Hurt, count.Cure);
     }
 
-    public static void ReceiveTurn(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterTurn(ulong senderId, BaseState state, bool isNet)
     {
         if (isNet && state is TurnState turn && FindCreature(turn.Id, turn.ClassType) is Character hero)
         {

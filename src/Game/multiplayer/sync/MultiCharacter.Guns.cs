@@ -18,11 +18,11 @@ public partial class MultiCharacter
         get
         {
             yield return (EState.SwitchGun, ReceiveSwitchGun);
-            yield return (EState.CharacterReload, ReceiveReload);
+            yield return (EState.CharacterReload, ReceiveCharacterReload);
             yield return (EState.GunCreateBullet, ReceiveGunCreateBullet);
             yield return (EState.FastChangeGun, ReceiveFastChangeGun);
             yield return (EState.SemiAutoAttack, ReceiveSemiAutoAttack);
-            yield return (EState.ShootTarget, ReceiveShootTarget);
+            yield return (EState.ShootTarget, ReceiveShoot);
             yield return (EState.LockTarget, ReceiveLockTarget);
             yield return (EState.SwordAttack, ReceiveSwordAttack);
         }
@@ -145,7 +145,7 @@ public partial class MultiCharacter
         }
     }
 
-    public static void ReceiveReload(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterReload(ulong senderId, BaseState state, bool isNet)
     {
         if (state is CharacterReloadState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
         {
@@ -196,7 +196,7 @@ public partial class MultiCharacter
     }
 
     /// <summary>A state above 2 names no fire action and is refused.</summary>
-    public static void ReceiveShootTarget(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveShoot(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not ShootTargetState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
         {
