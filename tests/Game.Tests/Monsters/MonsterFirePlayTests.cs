@@ -51,8 +51,7 @@ public sealed class MonsterFirePlayTests
         // The hero's shield is down, so the first bullet that lands reaches its health.
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
 
-        // Neither side may end the fight before a second cast: the hero's gun fires at what comes near and the gunners'
-        // bullets add up over a cool-down, so both are kept standing.
+        // The gunners' bullets add up over a cool-down: the hero is kept standing so the fight lasts to a second cast.
         Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); KeepStanding(hero); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false),
             "no gunner cast twice: " + Gunners().Count + " gunners stand, the hero " + (hero.inDie ? "fell" : "stands") + "; " + boot.Warnings());
 
@@ -112,10 +111,6 @@ public sealed class MonsterFirePlayTests
     private static void KeepStanding(Character hero)
     {
         hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
-        foreach (Monster m in Gunners())
-        {
-            m.AttrMgr.SetHp(m.AttrMgr.GetFullHp());
-        }
     }
 
     private static bool ShieldDown(Character hero)
