@@ -257,7 +257,6 @@ public static partial class GamePlayer
         UI.Battle.UIMonsterHUD.ClearPool();
         Missions.World.SuperAirWall.Clear();
         UI.Battle.UIHurtNumberX.ClearPool();
-        Multiplayer.RecountMgr.ClearKills();
     }
 
     /// <summary>The class-wide battle state: the active hero first, then the registries of the battle's entities.</summary>

@@ -32,6 +32,7 @@ public static partial class GamePlayer
             UIClickEffect.show();
         }
 
+        s_multiMgr?.Update();
         s_guideMgr?.Update();
     }
 

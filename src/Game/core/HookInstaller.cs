@@ -56,6 +56,7 @@ public static class HookInstaller
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
         PrecacheHooks.MissionSound = Missions.MissionSoundManager.PrecacheCollect;
+        Monsters.MonsterDropBase.RpcPickUpMonsterDrop = Multiplayer.MultiMonster.RpcPickUpMonsterDrop;
         PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
 
         // Start-up and the scene loader.

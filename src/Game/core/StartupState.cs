@@ -129,7 +129,7 @@ public static class StartupState
         BattleGold.Reset();
         BattleTimer.Reset();
         BattleTask.ResetStatics();
-        Multiplayer.RecountMgr.ClearKills();
+        Combat.Entity.GameUtility.teamLogic.Reset();
         UIHurtNumberX.ClearPool();
         BattleSignTip.Reset();
         UiMissionDead.Reset();
@@ -137,6 +137,7 @@ public static class StartupState
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();
+        Multiplayer.MultiCharacter.ResetStatics();
         MissionSupplyMgr.InSupplyChunk = false;
         Application.ResetQuit();
     }

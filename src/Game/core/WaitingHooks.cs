@@ -45,7 +45,6 @@ public static class WaitingHooks
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
-        ("MonsterDropBase.RpcPickUpMonsterDrop", "the shared-battle pickup request (MultiMonster.RpcPickUpMonsterDrop) comes with the monster reports of shared battles"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
     ];
 

@@ -34,6 +34,7 @@ public partial class Monster
         CanCache = row?.CanCache ?? false;
         _dieDestroyTime = 0f;
         InBorn = true;
+        ServerInitReceived = false;
         MoveMgr.AutoNavigate = row?.autoNavigate ?? true;
         Intensity = intensity;
         IntensityDeploy = TableMgr.GetDeploy<MonsterIntensityDeploy>(intensity);
@@ -110,6 +111,12 @@ public partial class Monster
             ai.Init(this);
         }
     }
+
+    /// <summary>
+    /// The server's acknowledgement of this life has been applied. The server may send it again (or late, twice); the
+    /// second would make the attached parts and born buffs twice. A reused monster starts without it.
+    /// </summary>
+    public bool ServerInitReceived { get; set; }
 
     /// <summary>The second half of set-up: widgets, born buffs with the monster as caster, the difficulty buff.</summary>
     public void AfterServerInit(bool isInsert)

@@ -5,8 +5,14 @@ namespace Salvo.Game.Multiplayer;
 /// <summary>A hero's help of downed teammates and its own wait for help.</summary>
 public partial class HelpTeamMateRebornMgr : Conditionable
 {
+    /// <summary>The help states there are: None 0, Wait 1, Helping 2.</summary>
+    public const int StateCount = 3;
+
     /// <summary>None 0, Wait 1, Helping 2.</summary>
     public int State { get; set; }
+
+    /// <summary>The teammate this hero helps; none when it helps nobody.</summary>
+    public Combat.Entity.Character? HelpTarget { get; private set; }
 
     private int _rebornCount;
 
@@ -29,5 +35,16 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     {
     }
 
-    public void Release() => State = 0;
+    /// <summary>A help state that reached this hero, from its own client or another's; the caller checks the range.</summary>
+    public void LogicEnterState(int state, Combat.Entity.Character? target)
+    {
+        State = state;
+        HelpTarget = target;
+    }
+
+    public void Release()
+    {
+        State = 0;
+        HelpTarget = null;
+    }
 }

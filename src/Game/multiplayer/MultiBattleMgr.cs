@@ -34,6 +34,21 @@ public sealed class MultiBattleMgr
 
     public EMultiBattleFlag MissionType => _missionType;
 
+    /// <summary>What this client reports to the server in a shared battle, made with the manager.</summary>
+    public MultiBattleValue BattleValueMgr { get; } = new();
+
+    /// <summary>Once a frame: in a shared battle the value batches go out at their rhythm; otherwise nothing.</summary>
+    public void Update()
+    {
+        if (!IsMultiMission())
+        {
+            return;
+        }
+
+        BattleValueMgr.MultiBattleMgr = this;
+        BattleValueMgr.UpdateSendCreatureState();
+    }
+
     /// <summary>A multiplayer battle: the user table holds at least one user.</summary>
     public bool IsMultiMission() => _userTeams.Count >= 1;
 
@@ -84,8 +99,12 @@ public sealed class MultiBattleMgr
 
     public void RemoveUser(ulong pid) => _userTeams.Remove(pid);
 
-    /// <summary>Empties the user table (every scene entry); the companions stay.</summary>
-    public void Clear() => _userTeams.Clear();
+    /// <summary>Empties the user table (every scene entry) and the unsent value batches; the companions stay.</summary>
+    public void Clear()
+    {
+        _userTeams.Clear();
+        BattleValueMgr.ClearBatches();
+    }
 
     public int GetAINpcIndex() => ++_aiNpcIndex;
 
@@ -131,6 +150,7 @@ public sealed class MultiBattleMgr
         _userTeams.Clear();
         _aiNpcs.Clear();
         _aiNpcIndex = 0;
+        BattleValueMgr.ClearBatches();
         ulong self = unchecked((ulong)GamePlayer.spid);
         if (!players.TryGetValue(self, out MultiPlayerData? mine))
         {

@@ -14,11 +14,14 @@ namespace Salvo.Game.Multiplayer;
 /// </summary>
 public partial class MultiCharacter : MultiCreature
 {
-    /// <summary>A hero farther than this from a received move target is placed on it.</summary>
-    public const float MoveSnapDistance = 10f;
+    /// <summary>The hero's damage count goes out at most this often (real time).</summary>
+    public const float RecountInterval = 1f;
 
-    private readonly BattleStateSendGate _moveGate = new(BattleStateSendGate.MoveInterval);
     private readonly BattleStateSendGate _turnGate = new(BattleStateSendGate.TurnInterval);
+    // Senders of help states outside the range, each logged once.
+    private static readonly HashSet<ulong> s_badHelpSenders = new();
+
+    private readonly RelayInterval _recountInterval = new(RecountInterval);
     private Vector3 _pendingTurn;
     private bool _hasPendingTurn;
 
@@ -27,21 +30,23 @@ public partial class MultiCharacter : MultiCreature
     {
     }
 
-    /// <summary>The handler rows this sync adds to the battle-state loop: moves (1), stops (4) and turns (2).</summary>
-    public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    /// <summary>The handler rows the hero's sync adds to the battle-state loop (moves and stops are the base's).</summary>
+    public static new IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {
-            yield return (EState.Move, ReceiveMove);
-            yield return (EState.StopMove, ReceiveStopMove);
-            yield return (EState.CharacterTurn, ReceiveTurn);
+            yield return (EState.CharacterTurn, ReceiveCharacterTurn);
             yield return (EState.Dash, ReceiveDash);
-            yield return (EState.CharacterFastRun, ReceiveFastRun);
+            yield return (EState.CharacterFastRun, ReceiveCharacterFastRun);
             yield return (EState.XSkill, ReceiveSkillX);
             yield return (EState.StopStandIn, ReceiveStopStandIn);
+            yield return (EState.Recount, ReceiveRecount);
+            yield return (EState.Transfer, ReceiveTransfer);
+            yield return (EState.TeamHelp, ReceiveTeamHelp);
+            yield return (EState.UseItem, RecvUseItem);
             yield return (EState.SyncGrenades, ReceiveGrenades);
-            yield return (EState.CancelGrenades, ReceiveGrenadesCancel);
-            foreach ((EState, BattleStateHandler) row in GunHandlerRows)
+            yield return (EState.CancelGrenades, ReceiveCancelGrenades);
+            foreach ((EState, VirtualBattleServer.NetRecive) row in GunHandlerRows)
             {
                 yield return row;
             }
@@ -60,32 +65,124 @@ public partial class MultiCharacter : MultiCreature
 
         // Every move takes the plain kind, whatever the request asked for.
         hero.LogicMove(target, MoveSpeedEnum.Move);
-        if (!_moveGate.TryPass(Time.RealNow))
+        SendMove(target.X, target.Y, target.Z, MoveSpeedEnum.Move);
+    }
+
+    /// <summary>The hero is put at a point (a revive, a restart, a door, a portal): relayed, and placed on every client.</summary>
+    public void SendCharacterTransfer(Vector3 position)
+    {
+        Character? hero = Hero;
+        if (hero == null)
         {
             return;
         }
 
-        MoveState state = BaseState.New<MoveState>();
-        state.Id = hero.UniqueId;
-        state.ClassType = hero.CreatureType;
-        state.TarX = target.X;
-        state.TarY = target.Y;
-        state.TarZ = target.Z;
-        state.SpeedEnum = MoveSpeedEnum.Move;
-        VirtualBattleServer.RelayCreature(hero, state);
+        TransferState state = BaseState.New<TransferState>();
+        state.Id = hero.belongPid;
+        state.TargetPos = position;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>A help state of this hero toward a teammate (or none), named by the hero so a robot's help stays the robot's.</summary>
+    public void SendTeamHelp(int helpState, Character? target)
+    {
+        Character? hero = Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        TeamHelpState state = BaseState.New<TeamHelpState>();
+        state.NState = unchecked((uint)helpState);
+        state.Pid = hero.belongPid;
+        state.TargetPid = target?.belongPid ?? 0;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>A battle item starts or ends on the hero.</summary>
+    public void SendUseItem(bool start)
+    {
+        Character? hero = Hero;
+        if (hero == null)
+        {
+            return;
+        }
+
+        UseItemState state = BaseState.New<UseItemState>();
+        state.Pid = hero.belongPid;
+        state.BStart = start;
+        VirtualBattleServer.RelayCharacter(state, hero);
+    }
+
+    /// <summary>Places the hero on the point; a point that is not finite is refused.</summary>
+    public static void ReceiveTransfer(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not TransferState t || FindCreature(t.Id, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        Vector3 at = t.TargetPos;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z))
+        {
+            Dbg.LogWarning("transfer of hero " + t.Id + " to a point that is not finite refused");
+            return;
+        }
+
+        hero.MoveMgr.StopNavMove();
+        hero.LogicStopMove();
+        hero.position = at;
     }
 
     /// <summary>
-    /// Tells the other clients that the hero was placed at <paramref name="position"/>. The placement message comes with
-    /// the shared battle's hero sync; until then there is no one to tell.
+    /// A help state for the hero the state names (a robot's help comes from its master's client). A state outside the
+    /// help manager's states would index its tables: logged once per sender and dropped.
     /// </summary>
-    public void SendCharacterTransfer(Vector3 position)
+    public static void ReceiveTeamHelp(ulong senderId, BaseState state, bool isNet)
     {
-        if (!GamePlayer.MultiMgr.CheckSinglePlaying())
+        if (state is not TeamHelpState help)
         {
-            Core.Dbg.Log("SendCharacterTransfer: the placement relay of a shared battle is not built");
+            return;
+        }
+
+        if (help.NState >= HelpTeamMateRebornMgr.StateCount)
+        {
+            if (s_badHelpSenders.Add(senderId))
+            {
+                Dbg.LogWarning("team help state " + help.NState + " from " + senderId + " is no help state; dropped");
+            }
+
+            return;
+        }
+
+        if (FindCreature(help.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        Character? target = help.TargetPid == 0 ? null : GamePlayer.MultiMgr.GetCharacter(help.TargetPid) ?? FindCreature(help.TargetPid, CreatureType.Character) as Character;
+        hero.TeamHelperMgr.LogicEnterState((int)help.NState, target);
+    }
+
+    public static void RecvUseItem(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is not UseItemState use || FindCreature(use.Pid, CreatureType.Character) is not Character hero)
+        {
+            return;
+        }
+
+        if (use.BStart)
+        {
+            hero.LogicStartUseItem();
+        }
+        else
+        {
+            hero.LogicEndUseItem();
         }
     }
+
+    /// <summary>Back to a fresh process (reset path).</summary>
+    internal static void ResetStatics() => s_badHelpSenders.Clear();
 
     public void SendCharacterStopMove(Vector3 stopPos)
     {
@@ -96,11 +193,7 @@ public partial class MultiCharacter : MultiCreature
         }
 
         hero.LogicStopMove();
-        StopMoveState state = BaseState.New<StopMoveState>();
-        state.Id = hero.UniqueId;
-        state.ClassType = hero.CreatureType;
-        state.StopPos = stopPos;
-        VirtualBattleServer.RelayCreature(hero, state);
+        SendStopMove(stopPos.X, stopPos.Y, stopPos.Z);
     }
 
     /// <summary>Turns now when asked, and keeps the direction for the next turn tick (at once when immediate).</summary>
@@ -128,6 +221,11 @@ public partial class MultiCharacter : MultiCreature
     public override void OnUpdate()
     {
         base.OnUpdate();
+        if (_recountInterval.NextTime() && Hero is { } counted)
+        {
+            counted.RecountMgr.Update();
+        }
+
         if (_hasPendingTurn && Hero is { } hero && _turnGate.TryPass(Time.RealNow))
         {
             FlushTurn(hero);
@@ -180,7 +278,7 @@ public partial class MultiCharacter : MultiCreature
         hero.DashMgr.LogicDash(dash);
     }
 
-    public static void ReceiveFastRun(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterFastRun(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not CharacterFastRunState run || FindCreature(run.Pid, CreatureType.Character) is not Character hero)
         {
@@ -197,57 +295,40 @@ public partial class MultiCharacter : MultiCreature
         }
     }
 
-    public static void ReceiveMove(ulong senderId, BaseState state, bool isNet)
+    /// <summary>The damage and healing since the last count, relayed as this hero's and applied here at once.</summary>
+    public void SendRecount(float hurt, float cure)
     {
-        if (!isNet || state is not MoveState move)
+        Character? hero = Hero;
+        if (hero == null)
         {
             return;
         }
 
-        if (move.ClassType == CreatureType.Monster)
-        {
-            MultiMonster.ReceiveMove(move);
-            return;
-        }
-
-        if (FindCreature(move.Id, move.ClassType) is not Character hero)
-        {
-            return;
-        }
-
-        var target = new Vector3(move.TarX, move.TarY, move.TarZ);
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
-        {
-            Dbg.LogWarning("move of hero " + move.Id + " to a point that is not finite dropped");
-            return;
-        }
-
-        if (Vector3.Distance(hero.position, target) > MoveSnapDistance)
-        {
-            hero.position = target;
-        }
-
-        hero.LogicMove(target, move.SpeedEnum);
+        RecountState state = BaseState.New<RecountState>();
+        state.Pid = hero.belongPid;
+        state.Hurt = hurt;
+        state.Cure = cure;
+        VirtualBattleServer.RelayCharacter(state, hero);
     }
 
-    public static void ReceiveStopMove(ulong senderId, BaseState state, bool isNet)
+    /// <summary>A count of the hero the record names, this client's own included, added to its totals.</summary>
+    public static void ReceiveRecount(ulong senderId, BaseState state, bool isNet)
     {
-        if (!isNet || state is not StopMoveState stop)
+        if (state is not RecountState count || FindCreature(count.Pid, CreatureType.Character) is not Character hero)
         {
             return;
         }
 
-        if (stop.ClassType == CreatureType.Monster)
+        if (!float.IsFinite(count.Hurt) || !float.IsFinite(count.Cure))
         {
-            MultiMonster.ReceiveStopMove(stop);
+            Dbg.LogWarning("recount of hero " + count.Pid + " with a value that is not finite dropped");
+            return;
         }
-        else if (FindCreature(stop.Id, stop.ClassType) is Character hero)
-        {
-            hero.LogicStopMove();
-        }
+
+        hero.RecountMgr.Sync(count.Hurt, count.Cure);
     }
 
-    public static void ReceiveTurn(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterTurn(ulong senderId, BaseState state, bool isNet)
     {
         if (isNet && state is TurnState turn && FindCreature(turn.Id, turn.ClassType) is Character hero)
         {

@@ -128,6 +128,14 @@ public sealed class CBuffer
         other.Content.CopyTo(Reserve(other._length));
     }
 
+    /// <summary>Empties a writer for its next body, keeping its array: a sender that writes often allocates nothing warm.</summary>
+    public void Clear()
+    {
+        RequireWriter();
+        _length = 0;
+        _position = 0;
+    }
+
     /// <summary>Raw bytes with no count in front.</summary>
     public void WriteRaw(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Reserve(bytes.Length));
 

@@ -67,7 +67,7 @@ public static partial class Net
 
         try
         {
-            network.SocketSend(w => NetFrames.WriteZoneCommand(w, connectId, cmd, buffSend));
+            SendZoneFrame(network, connectId, cmd, buffSend);
         }
         catch (Exception e)
         {
@@ -78,6 +78,11 @@ public static partial class Net
             }
         }
     }
+
+    // Apart from the sender, so the closure is made only for a frame that goes out: a send without a connection
+    // (a shared battle's reports every frame while the link is down) allocates nothing.
+    private static void SendZoneFrame(Network network, int connectId, string cmd, CBuffer? body)
+        => network.SocketSend(w => NetFrames.WriteZoneCommand(w, connectId, cmd, body));
 
     /// <summary>"gate_z2c": a zone command to its handlers, or a zone answer to its waiting action.</summary>
     private static void OnRecvZone(CBuffer buff)

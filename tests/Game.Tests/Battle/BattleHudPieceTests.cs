@@ -393,7 +393,7 @@ public sealed class BattleHudPieceTests
                 BattleNotice.ShowNotice(hero, twin);
                 BattleNotice.ShowNotice(monster, foe);
                 BattleNotice.ShowNotice(null, foe);
-                Assert.Equal(0, Salvo.Game.Multiplayer.RecountMgr.GetKillCount(hero));
+                Assert.Equal(0, hero.RecountMgr.GetKillCount());
                 Assert.Equal(string.Empty, notice.Content);
 
                 BattleNotice.ShowNotice(hero, foe);
@@ -402,7 +402,7 @@ public sealed class BattleHudPieceTests
                 BattleNotice.ShowNotice(hero, foe);
                 BattleNotice.ShowNotice(hero, foe);
                 Assert.Equal("3 kills!", notice.Streak);
-                Assert.Equal(3, Salvo.Game.Multiplayer.RecountMgr.GetKillCount(hero));
+                Assert.Equal(3, hero.RecountMgr.GetKillCount());
             }
             finally
             {

@@ -503,7 +503,7 @@ public sealed class AimingTests : IDisposable
         var bad = BaseState.New<ShootTargetState>();
         bad.Pid = Pid;
         bad.StateIndex = 3;
-        MultiCharacter.ReceiveShootTarget(Pid, bad, true);
+        MultiCharacter.ReceiveShoot(Pid, bad, true);
         Assert.Equal(1, _rig.Entities.Log.Count(LogLevel.Warning, "shoot state 3"));
     }
 

@@ -493,6 +493,7 @@ public sealed class GunTests : IDisposable
         foreach ((int id, int left) in new[] { (101, 5), (0, 5), (-3, 5), (1, 4) })
         {
             var state = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.GunCreateBulletState>();
+            state.Pid = Pid;
             state.GunId = 13;
             state.BulletId = id;
             Salvo.Game.Multiplayer.MultiCharacter.ReceiveGunCreateBullet(Pid, state, true);

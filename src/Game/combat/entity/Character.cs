@@ -23,6 +23,7 @@ public partial class Character : Creature
     private GrenadesMgr? _grenadesMgr;
     private CharacterSkillMgr? _skillMgr;
     private CharacterShootMgr? _shootMgr;
+    private RecountMgr? _recountMgr;
     private CharacterStateMgr? _stateMgr;
     private SwordMgr? _swordMgr;
     private CharacterFastRunMgr? _fastRunMgr;
@@ -135,6 +136,9 @@ public partial class Character : Creature
     public GasMgr GasMgr => _gasMgr ??= new GasMgr(this);
 
     public MultiCharacter MultiCharacter => (MultiCharacter)MultiMgr;
+
+    /// <summary>The hero's battle statistics, made on first use.</summary>
+    public RecountMgr RecountMgr => _recountMgr ??= new RecountMgr(this);
 
     public CharacterShieldMgr CharacterShieldMgr => (CharacterShieldMgr)ShieldMgr;
 

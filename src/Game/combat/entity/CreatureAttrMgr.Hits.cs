@@ -40,7 +40,7 @@ public partial class CreatureAttrMgr
         master.StunMgr.ReduceValue(damageParam.stunValue);
         if (damageParam.Attacker is Character hero && EngineObject.IsAlive(hero))
         {
-            RecountMgr.AddHurt(hero, lost);
+            hero.RecountMgr.AddHurt(lost);
         }
 
         return lost;

@@ -9,26 +9,26 @@ namespace Salvo.Game.Multiplayer;
 /// </summary>
 public static class BattleStateHandlers
 {
-    public static IEnumerable<(EState Code, BattleStateHandler Handler)> Rows
+    public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> Rows
     {
         get
         {
-            foreach ((EState, BattleStateHandler) row in MultiCreature.HandlerRows)
+            foreach ((EState, VirtualBattleServer.NetRecive) row in MultiCreature.HandlerRows)
             {
                 yield return row;
             }
 
-            foreach ((EState, BattleStateHandler) row in MultiCharacter.HandlerRows)
+            foreach ((EState, VirtualBattleServer.NetRecive) row in MultiCharacter.HandlerRows)
             {
                 yield return row;
             }
 
-            foreach ((EState, BattleStateHandler) row in MultiMonster.HandlerRows)
+            foreach ((EState, VirtualBattleServer.NetRecive) row in MultiMonster.HandlerRows)
             {
                 yield return row;
             }
 
-            foreach ((EState, BattleStateHandler) row in MultiMission.HandlerRows)
+            foreach ((EState, VirtualBattleServer.NetRecive) row in MultiMission.HandlerRows)
             {
                 yield return row;
             }

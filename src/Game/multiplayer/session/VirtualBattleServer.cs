@@ -7,9 +7,6 @@ using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Multiplayer;
 
-/// <summary>Applies one battle state: who it is applied as, the state, and whether it came from the network.</summary>
-public delegate void BattleStateHandler(ulong senderId, BaseState state, bool isNet);
-
 /// <summary>
 /// The one road of battle states. A state produced here is applied at once by the handler of its code, then relayed
 /// to the room unless the battle is single-playing; a state from the room is decoded, filtered and handed to the same
@@ -18,10 +15,13 @@ public delegate void BattleStateHandler(ulong senderId, BaseState state, bool is
 /// </summary>
 public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattleStateRoute
 {
+    /// <summary>Applies one battle state: who it is applied as, the state, and whether it came from the network.</summary>
+    public delegate void NetRecive(ulong pid, BaseState state, bool isNet);
+
     // A code whose local state had no handler is logged once per process run, not once per state.
     private static readonly HashSet<EState> s_reported = new();
 
-    private Dictionary<EState, BattleStateHandler>? _reciveFuncs;
+    private Dictionary<EState, NetRecive>? _reciveFuncs;
 
     public bool IsSinglePlaying => GamePlayer.MultiMgr.CheckSinglePlaying();
 
@@ -29,7 +29,7 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
 
     public override void Init()
     {
-        _reciveFuncs = new Dictionary<EState, BattleStateHandler>();
+        _reciveFuncs = new Dictionary<EState, NetRecive>();
         RegBattleRecive();
     }
 
@@ -42,13 +42,13 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
     /// <summary>Registers every row of the handler table; the first registration of a code wins.</summary>
     public void RegBattleRecive()
     {
-        foreach ((EState code, BattleStateHandler handler) in BattleStateHandlers.Rows)
+        foreach ((EState code, NetRecive handler) in BattleStateHandlers.Rows)
         {
             RegRecive(code, handler);
         }
     }
 
-    public void RegRecive(EState state, BattleStateHandler func) => (_reciveFuncs ??= new()).TryAdd(state, func);
+    public void RegRecive(EState state, NetRecive func) => (_reciveFuncs ??= new()).TryAdd(state, func);
 
     /// <summary>Drops the handler of a code, so another may take it.</summary>
     public void RemoveRecive(EState state) => _reciveFuncs?.Remove(state);
@@ -103,7 +103,7 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
             return;
         }
 
-        if (_reciveFuncs != null && _reciveFuncs.TryGetValue(state.Code, out BattleStateHandler? handler))
+        if (_reciveFuncs != null && _reciveFuncs.TryGetValue(state.Code, out NetRecive? handler))
         {
             handler(pid, state, isNet);
         }
@@ -184,8 +184,8 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
     private void Relay(BaseState state, ulong echoSenderId) => BattleStateRelay.Send(state, echoSenderId, GamePlayer.spid, this);
 
     /// <summary>
-    /// Whether the sender speaks for what the state names: a hero-route state for its own hero or a robot it masters
-    /// (team help and bullets are named by the sender anyway), a hit or a death by a hero attacker or killer it controls.
+    /// Whether the sender speaks for what the state names: a hero-route state for its own hero or a robot it masters,
+    /// a hit or a death by a hero attacker or killer it controls.
     /// The zone passes bodies on unchanged, so without this any player could act for any other.
     /// </summary>
     private static bool SpeaksFor(MultiBattleMgr mgr, ulong sender, BaseState record)
@@ -205,8 +205,10 @@ public sealed class VirtualBattleServer : Singleton<VirtualBattleServer>, IBattl
                 return true;
             case DieState die:
                 return die.KillerClass != CreatureType.Character || Controls(mgr, sender, die.KillerId);
-            case TeamHelpState or GunCreateBulletState:
-                return true;
+            case TeamHelpState help:
+                return Controls(mgr, sender, help.Pid);
+            case GunCreateBulletState bullet:
+                return Controls(mgr, sender, bullet.Pid);
             default:
                 return !TryNamedHero(record, out ulong hero) || Controls(mgr, sender, hero);
         }

@@ -30,7 +30,7 @@ public partial class MultiCharacter
     }
 
     /// <summary>A cancel: the throw state ends on every client; the driving client drops its prepared grenades.</summary>
-    public static void ReceiveGrenadesCancel(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCancelGrenades(ulong senderId, BaseState state, bool isNet)
     {
         if (state is GrenadesCancelState cancel && FindCreature(cancel.Pid, CreatureType.Character) is Character hero)
         {

@@ -13,16 +13,16 @@ namespace Salvo.Game.Multiplayer;
 public partial class MultiCharacter
 {
     /// <summary>The gun rows of the battle-state loop.</summary>
-    public static IEnumerable<(EState Code, BattleStateHandler Handler)> GunHandlerRows
+    public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> GunHandlerRows
     {
         get
         {
             yield return (EState.SwitchGun, ReceiveSwitchGun);
-            yield return (EState.CharacterReload, ReceiveReload);
+            yield return (EState.CharacterReload, ReceiveCharacterReload);
             yield return (EState.GunCreateBullet, ReceiveGunCreateBullet);
             yield return (EState.FastChangeGun, ReceiveFastChangeGun);
             yield return (EState.SemiAutoAttack, ReceiveSemiAutoAttack);
-            yield return (EState.ShootTarget, ReceiveShootTarget);
+            yield return (EState.ShootTarget, ReceiveShoot);
             yield return (EState.LockTarget, ReceiveLockTarget);
             yield return (EState.SwordAttack, ReceiveSwordAttack);
         }
@@ -63,6 +63,7 @@ public partial class MultiCharacter
         }
 
         GunCreateBulletState state = BaseState.New<GunCreateBulletState>();
+        state.Pid = hero.belongPid;
         state.GunId = gun.GunData?.uid ?? 0;
         state.BulletId = bulletId;
         state.Bsplit = split;
@@ -144,7 +145,7 @@ public partial class MultiCharacter
         }
     }
 
-    public static void ReceiveReload(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveCharacterReload(ulong senderId, BaseState state, bool isNet)
     {
         if (state is CharacterReloadState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
         {
@@ -152,10 +153,13 @@ public partial class MultiCharacter
         }
     }
 
-    /// <summary>The hero is the sender's; a bullet id without a bullet row is dropped.</summary>
+    /// <summary>
+    /// The hero the state names: the sender's id would land a robot's bullet on its master's hero. A bullet id without a
+    /// bullet row is dropped.
+    /// </summary>
     public static void ReceiveGunCreateBullet(ulong senderId, BaseState state, bool isNet)
     {
-        if (state is not GunCreateBulletState s || FindCreature(senderId, CreatureType.Character) is not Character hero)
+        if (state is not GunCreateBulletState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
         {
             return;
         }
@@ -192,7 +196,7 @@ public partial class MultiCharacter
     }
 
     /// <summary>A state above 2 names no fire action and is refused.</summary>
-    public static void ReceiveShootTarget(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveShoot(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not ShootTargetState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
         {

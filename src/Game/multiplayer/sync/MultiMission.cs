@@ -5,20 +5,38 @@ namespace Salvo.Game.Multiplayer;
 /// <summary>The mission's side of a multiplayer battle; its messages are added with mission sync.</summary>
 public class MultiMission
 {
-    /// <summary>The handler rows of the mission's codes (26, 27), added by mission sync.</summary>
-    public static IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows => Array.Empty<(EState, BattleStateHandler)>();
+    /// <summary>The handler rows of the mission's codes: the restart in place (26) and the leave when every hero is down (27).</summary>
+    public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
+    {
+        get
+        {
+            yield return (EState.RebornResetMission, ReceiveMissionReStart);
+            yield return (EState.DieLeaveMission, ReceiveDieLeaveMission);
+        }
+    }
 
     /// <summary>The zone messages of the mission's sync; registered when the relay session starts.</summary>
     public static void InitRpcEvent()
     {
     }
 
-    /// <summary>Tells the zone server that every hero died and the player leaves. The message comes with mission sync; until then it only logs.</summary>
-    public static void SendDieLeaveMissionState() => Core.Dbg.Log("MultiMission.SendDieLeaveMissionState: the die-leave message of a shared battle is not built");
+    /// <summary>Every hero of the team is down: the mission is lost on every client, this one at once.</summary>
+    public static void SendDieLeaveMissionState() => VirtualBattleServer.RelayMission(BaseState.New<DieLeaveMissionState>());
+
+    /// <summary>The player restarts the mission in place, on every client.</summary>
+    public static void SendMissionReStart() => VirtualBattleServer.RelayMission(BaseState.New<MissionReStartState>());
+
+    public static void ReceiveMissionReStart(ulong pid, BaseState state, bool isNet) => Missions.Mission.activeMission?.ResurgenceMgr.LogicMissionReStart();
+
+    public static void ReceiveDieLeaveMission(ulong pid, BaseState state, bool isNet) => Missions.Mission.activeMission?.ResurgenceMgr.LogicDieLeaveMission();
 
     /// <summary>Asks the zone server to reset the mission (the team leader does at the start of a mission).</summary>
     public static void RpcSendMissionReset()
     {
+        var body = new Networking.CBuffer();
+        body.WriteInt(Missions.Mission.activeMission?.missionDeploy?.id ?? 0);
+        body.WriteInt(Account.GamePlayer.MultiMgr.OpenRoomFlag);
+        Networking.Net.SendBufferToZone("rpc_reset_zone_battle", body, null);
     }
 
     /// <summary>

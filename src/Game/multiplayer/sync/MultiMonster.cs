@@ -27,24 +27,44 @@ public class MultiMonster : MultiCreature
     }
 
     /// <summary>
-    /// The monster's own codes: skill casts (13), skill stops (14) and turns (32). Moves (1) and stops (4) arrive
+    /// The monster's own codes: skill casts (13), skill stops (14), switch states (24) and turns (32). Moves (1) and stops (4) arrive
     /// through the shared handlers.
     /// </summary>
-    public static new IEnumerable<(EState Code, BattleStateHandler Handler)> HandlerRows
+    public static new IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {
-            yield return (EState.MonsterSkill, ReceiveSkillCast);
-            yield return (EState.MonsterStopSkill, ReceiveStopSkill);
-            yield return (EState.MonsterTurn, ReceiveTurn);
+            yield return (EState.MonsterSkill, ReceiveMonsterSkill);
+            yield return (EState.MonsterStopSkill, ReceiveMonsterStopSkill);
+            yield return (EState.SwitchOnOff, ReceiveSwitchOnOff);
+            yield return (EState.MonsterTurn, ReceiveMonsterTurn);
         }
     }
 
     public Monster? Monster => Owner as Monster;
 
-    /// <summary>The monster's zone messages.</summary>
+    public const string MonsterInitCmd = "rpc_broad_sync_monster_init";
+    public const string MonsterStateCmd = "rpc_broad_sync_monster_state";
+    public const string HatredDataCmd = "rpc_broad_sync_hatred_data";
+    public const string ForceTargetCmd = "rpc_broad_sync_forcetarget";
+    public const string SendForceTargetCmd = "rpc_send_npc_forcetarget";
+    public const string PickUpCmd = "rpc_character_pickup_item";
+
+    /// <summary>The most entries a server board may carry; a battle holds far fewer monsters.</summary>
+    public const int MaxBoardEntries = 512;
+
+    private static readonly Action<CBuffer> s_onMonsterInit = RpcReceiveMonsterInit;
+    private static readonly Action<CBuffer> s_onMonsterState = RpcReceiveMonsterState;
+    private static readonly Action<CBuffer> s_onHatred = RpcReceiveHatred;
+    private static readonly Action<CBuffer> s_onForceTarget = RpcReceiveForceTarget;
+
+    /// <summary>The monster's zone messages: the server's acknowledgement, value board, threat and forced targets.</summary>
     public static new void InitRpcEvent()
     {
+        NetEventCenter.AddListenerZone(MonsterInitCmd, s_onMonsterInit);
+        NetEventCenter.AddListenerZone(MonsterStateCmd, s_onMonsterState);
+        NetEventCenter.AddListenerZone(HatredDataCmd, s_onHatred);
+        NetEventCenter.AddListenerZone(ForceTargetCmd, s_onForceTarget);
     }
 
     /// <summary>
@@ -67,8 +87,11 @@ public class MultiMonster : MultiCreature
         return GamePlayer.MultiMgr.CheckSinglePlaying() || MultiBattleMgr.CheckHost(unchecked((ulong)GamePlayer.spid));
     }
 
-    /// <summary>Whether this client drives the monster's moves and skills.</summary>
-    public static bool CheckRelayMonster(Monster? monster) => !GamePlayer.MultiMgr.IsMultiMission() || CheckSend(monster, null);
+    /// <summary>Whether this client drives the monster's moves and skills: always when single-playing.</summary>
+    public static bool CheckRelayMonster(Monster? monster) => GamePlayer.MultiMgr.CheckSinglePlaying() || CheckSend(monster, null);
+
+    /// <summary>Whether this client reports to the server for the monster (toward that target): only in a shared battle.</summary>
+    public static bool CheckRpcSendMonster(Monster? monster, Creature? target) => GamePlayer.MultiMgr.IsMultiMission() && CheckSend(monster, target);
 
     public void SendMonsterMove(Vector3 target, MoveSpeedEnum speedEnum)
     {
@@ -79,14 +102,7 @@ public class MultiMonster : MultiCreature
         }
 
         monster.LogicMove(target, speedEnum);
-        MoveState state = BaseState.New<MoveState>();
-        state.Id = monster.UniqueId;
-        state.ClassType = monster.CreatureType;
-        state.TarX = target.X;
-        state.TarY = target.Y;
-        state.TarZ = target.Z;
-        state.SpeedEnum = speedEnum;
-        VirtualBattleServer.RelayMonster(state, monster);
+        SendMove(target.X, target.Y, target.Z, speedEnum);
     }
 
     public void SendMonsterStopMove(Vector3 stopPos)
@@ -98,11 +114,7 @@ public class MultiMonster : MultiCreature
         }
 
         monster.LogicStopMove();
-        StopMoveState state = BaseState.New<StopMoveState>();
-        state.Id = monster.UniqueId;
-        state.ClassType = monster.CreatureType;
-        state.StopPos = stopPos;
-        VirtualBattleServer.RelayMonster(state, monster);
+        SendStopMove(stopPos.X, stopPos.Y, stopPos.Z);
     }
 
     /// <summary>
@@ -120,7 +132,7 @@ public class MultiMonster : MultiCreature
 
         if (apply)
         {
-            ApplyTurn(monster, lookPos, immediateDir);
+            SyncMonsterTurn(monster, lookPos, immediateDir);
         }
 
         _pendingLookPos = lookPos;
@@ -128,16 +140,17 @@ public class MultiMonster : MultiCreature
         _hasPendingTurn = true;
         if (immediate)
         {
-            FlushTurn(monster);
+            SendTurnState(monster);
         }
     }
 
+    /// <summary>Once a frame: the position report, the hurt flush, then the turn tick.</summary>
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (_hasPendingTurn && Monster is { } monster && _turnGate.TryPass(Time.RealNow))
+        if (_turnGate.TryPass(Time.RealNow) && _hasPendingTurn && Monster is { } monster)
         {
-            FlushTurn(monster);
+            SendTurnState(monster);
         }
     }
 
@@ -179,7 +192,7 @@ public class MultiMonster : MultiCreature
     }
 
     /// <summary>A cast, from this client's relay or another's: the monster turns to the caster's facing and casts.</summary>
-    public static void ReceiveSkillCast(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveMonsterSkill(ulong senderId, BaseState state, bool isNet)
     {
         if (state is not MonsterSkillState cast || FindCreature(cast.Id, CreatureType.Monster) is not Monster monster)
         {
@@ -195,7 +208,7 @@ public class MultiMonster : MultiCreature
     }
 
     /// <summary>A stop from another client (the driver stopped it before relaying): stop, then take its facing.</summary>
-    public static void ReceiveStopSkill(ulong senderId, BaseState state, bool isNet)
+    public static void ReceiveMonsterStopSkill(ulong senderId, BaseState state, bool isNet)
     {
         if (!isNet || state is not MonsterStopSkillState stop || FindCreature(stop.Id, CreatureType.Monster) is not Monster monster)
         {
@@ -225,51 +238,200 @@ public class MultiMonster : MultiCreature
         Net.SendBufferToZone("rpc_init_monster", body, null);
     }
 
-    /// <summary>A forced-target change for the zone server. Offline there is no server and nothing goes out.</summary>
+    /// <summary>
+    /// A forced target (or none) and point for the server, from the client that reports for the monster; the server's
+    /// broadcast sets both on every client.
+    /// </summary>
     public static void RpcSendForceTarget(Monster? monster, Creature? target, Vector3 position)
     {
+        if (monster == null || !CheckRpcSendMonster(monster, null))
+        {
+            return;
+        }
+
+        bool has = EngineObject.IsAlive(target);
+        var b = new CBuffer();
+        b.WriteLong(unchecked((long)monster.UniqueId));
+        b.WriteInt((int)monster.CreatureType);
+        b.WriteLong(has ? unchecked((long)target!.UniqueId) : 0);
+        b.WriteInt(has ? (int)target!.CreatureType : 0);
+        b.WriteNumber(position.X);
+        b.WriteNumber(position.Y);
+        b.WriteNumber(position.Z);
+        Net.SendBufferToZone(SendForceTargetCmd, b, null);
     }
 
-    /// <summary>A threat change for the zone server. Offline there is no server and nothing goes out.</summary>
+    /// <summary>A threat change, batched by the client that reports for the monster toward that enemy.</summary>
     public static void RpcSendCreatureHatred(Monster? monster, Creature? enemy, float addValue, bool clear)
     {
+        if (monster != null && CheckRpcSendMonster(monster, enemy))
+        {
+            BattleValueMgr.RecordMonsterHatred(monster, enemy, addValue, clear);
+        }
     }
 
-    /// <summary>A relayed move of a monster another client drives.</summary>
-    public static void ReceiveMove(MoveState move)
+    /// <summary>
+    /// Asks the server for a drop. Only an answer of 1 grants it; any other result, and no answer at all (no
+    /// connection, or lost before the answer), refuses it, so a drop never stays half taken.
+    /// </summary>
+    public static void RpcPickUpMonsterDrop(MonsterDropBase drop, Character hero, Action<Character> success, Action<Character> refused)
     {
-        if (FindCreature(move.Id, move.ClassType) is not Monster monster)
+        var b = new CBuffer();
+        b.WriteLong(unchecked((long)drop.UniqueId));
+        Net.SendBufferToZone(PickUpCmd, b, answer =>
+        {
+            bool granted = answer != null && answer.Remaining >= 4 && answer.ReadInt() == 1;
+            if (granted)
+            {
+                success(hero);
+            }
+            else
+            {
+                refused(hero);
+            }
+        });
+    }
+
+    /// <summary>A switch monster changes its signal: relayed with the monster, applied where it arrives.</summary>
+    public void SwitchOnOffState(bool on)
+    {
+        Monster? monster = Monster;
+        if (monster == null)
         {
             return;
         }
 
-        var target = new Vector3(move.TarX, move.TarY, move.TarZ);
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        SwitchOnOffState state = BaseState.New<SwitchOnOffState>();
+        state.Id = monster.UniqueId;
+        state.ClassType = monster.CreatureType;
+        state.BValue = on;
+        VirtualBattleServer.RelayMonster(state, monster);
+    }
+
+    public static void ReceiveSwitchOnOff(ulong senderId, BaseState state, bool isNet)
+    {
+        if (state is SwitchOnOffState sw && GamePlayer.MultiMgr.GetCreature(sw.Id, CreatureType.Monster) is Monster monster)
         {
-            Dbg.LogWarning("move of monster " + move.Id + " to a point that is not finite dropped");
+            monster.SwitchOnOff(sw.BValue);
+        }
+    }
+
+    /// <summary>The server's acknowledgement of a monster's starting values: its second half of set-up, once per life.</summary>
+    public static void RpcReceiveMonsterInit(CBuffer reader)
+    {
+        ulong id = unchecked((ulong)reader.ReadLong());
+        Monster? monster = MultiBattleMgr.GetMonster(id);
+        if (monster == null || monster.ServerInitReceived)
+        {
             return;
         }
 
-        monster.LogicMove(target, move.SpeedEnum);
+        monster.ServerInitReceived = true;
+        monster.AfterServerInit(false);
     }
 
-    public static void ReceiveStopMove(StopMoveState stop)
+    /// <summary>The server's life and shield of many monsters; every client takes them, the owner too.</summary>
+    public static void RpcReceiveMonsterState(CBuffer reader)
     {
-        if (FindCreature(stop.Id, stop.ClassType) is Monster monster)
+        int n = reader.ReadInt();
+        if (n is < 0 or > MaxBoardEntries)
         {
-            monster.LogicStopMove();
+            Dbg.LogWarning(MonsterStateCmd + " dropped: a board of " + n + " entries");
+            return;
+        }
+
+        bool logged = false;
+        for (int i = 0; i < n; i++)
+        {
+            ulong id = unchecked((ulong)reader.ReadLong());
+            double hp = reader.ReadNumber();
+            double shield = reader.ReadNumber();
+            double maxHp = reader.ReadNumber();
+            double maxShield = reader.ReadNumber();
+            if (!double.IsFinite(hp) || !double.IsFinite(shield) || !double.IsFinite(maxHp) || !double.IsFinite(maxShield))
+            {
+                if (!logged)
+                {
+                    logged = true;
+                    Dbg.LogWarning(MonsterStateCmd + ": the entry of monster " + id + " holds a value that is not finite; skipped");
+                }
+
+                continue;
+            }
+
+            Monster? monster = MultiBattleMgr.GetMonster(id);
+            if (monster == null || monster.inDie)
+            {
+                continue;
+            }
+
+            monster.AttrMgr.ServerBoardMonsterHp((float)hp, (float)maxHp);
+            monster.ShieldMgr.ServerSyncValue((float)shield, (float)maxShield);
         }
     }
 
-    public static void ReceiveTurn(ulong senderId, BaseState state, bool isNet)
+    /// <summary>The server's threat targets: each found living monster takes its target (or none).</summary>
+    public static void RpcReceiveHatred(CBuffer reader)
+    {
+        int n = reader.ReadInt();
+        if (n is < 0 or > MaxBoardEntries)
+        {
+            Dbg.LogWarning(HatredDataCmd + " dropped: a board of " + n + " entries");
+            return;
+        }
+
+        MultiBattleMgr mgr = GamePlayer.MultiMgr;
+        for (int i = 0; i < n; i++)
+        {
+            ulong id = unchecked((ulong)reader.ReadLong());
+            ulong targetId = unchecked((ulong)reader.ReadLong());
+            var targetType = (CreatureType)reader.ReadInt();
+            int first = reader.ReadInt();
+            Monster? monster = MultiBattleMgr.GetMonster(id);
+            if (monster == null || monster.inDie)
+            {
+                continue;
+            }
+
+            monster.HatredMgr.ServerNotice(mgr.GetCreature(targetId, targetType), first == 1);
+        }
+    }
+
+    /// <summary>The server's forced target: none for a type below 1 or an id of 0; the point is set either way.</summary>
+    public static void RpcReceiveForceTarget(CBuffer reader)
+    {
+        ulong id = unchecked((ulong)reader.ReadLong());
+        ulong targetId = unchecked((ulong)reader.ReadLong());
+        int targetType = reader.ReadInt();
+        double x = reader.ReadNumber();
+        double y = reader.ReadNumber();
+        double z = reader.ReadNumber();
+        if (!double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+        {
+            Dbg.LogWarning(ForceTargetCmd + ": the point of monster " + id + " is not finite; dropped");
+            return;
+        }
+
+        Monster? monster = MultiBattleMgr.GetMonster(id);
+        if (monster == null || monster.inDie)
+        {
+            return;
+        }
+
+        Creature? target = targetType < 1 || targetId == 0 ? null : GamePlayer.MultiMgr.GetCreature(targetId, (CreatureType)targetType);
+        monster.HatredMgr.ServerNoticeForceTarget(target, new Vector3((float)x, (float)y, (float)z));
+    }
+
+    public static void ReceiveMonsterTurn(ulong senderId, BaseState state, bool isNet)
     {
         if (isNet && state is MonsterTurnState turn && FindCreature(turn.Id, CreatureType.Monster) is Monster monster)
         {
-            ApplyTurn(monster, turn.LookPos, turn.ImmediateDir);
+            SyncMonsterTurn(monster, turn.LookPos, turn.ImmediateDir);
         }
     }
 
-    private static void ApplyTurn(Monster monster, Vector3 lookPos, Vector3 dir)
+    /// <summary>Looks at the point; a non-zero direction also turns the monster to it at once.</summary>
+    public static void SyncMonsterTurn(Monster monster, Vector3 lookPos, Vector3 dir)
     {
         monster.LogicLookAtPos(lookPos);
         if (!MathUtility.IsVectorZero(dir))
@@ -278,7 +440,8 @@ public class MultiMonster : MultiCreature
         }
     }
 
-    private void FlushTurn(Monster monster)
+    /// <summary>Relays the latest turn not yet sent, once.</summary>
+    public void SendTurnState(Monster monster)
     {
         _hasPendingTurn = false;
 

@@ -15,9 +15,12 @@ public static class BattleRelayMessage
 
     private static readonly ArrayBufferWriter<byte> Scratch = new(256);
 
+    // Every relayed state of a battle goes through here, many a frame: one body serves them all.
+    private static readonly CBuffer Body = new();
+
     /// <summary>
     /// The body for <paramref name="record"/>, written by the formatter of its own class. Null, logged,
-    /// for a record whose class has no state code.
+    /// for a record whose class has no state code. The body is reused by the next write: send or copy it first.
     /// </summary>
     public static CBuffer? Write(long senderBattleId, BaseState record)
     {
@@ -29,7 +32,8 @@ public static class BattleRelayMessage
             return null;
         }
 
-        var body = new CBuffer();
+        CBuffer body = Body;
+        body.Clear();
         body.WriteLong(senderBattleId);
         body.WriteInt((int)record.State);
         body.WriteBigString(Scratch.WrittenSpan);

@@ -271,5 +271,6 @@ public static partial class TableMgr
         _(typeof(StoryLookBackDeploy), "ui/story/storyLookback");
         _(typeof(BattleTechDeploy), "ui/battleNote/battleTech");
         _(typeof(BattleEventDeploy), "ui/battleNote/battleEvent");
+        _(typeof(TeamLogicRuleDeploy), TeamLogicRuleDeploy.TablePath);
     }
 }

@@ -45,7 +45,8 @@ public class BattleNotice : BattleUIBase
             return;
         }
 
-        int kills = RecountMgr.AddKillCount(hero);
+        hero.RecountMgr.AddKillCount(1);
+        int kills = hero.RecountMgr.GetKillCount();
         string nick = GamePlayer.MultiMgr.GetUserPlayer(dead.belongPid)?.NickName ?? string.Empty;
         notice.Show(string.Format(CultureInfo.InvariantCulture, G.R("你杀死了{0}"), nick), StreakText(kills));
     }
