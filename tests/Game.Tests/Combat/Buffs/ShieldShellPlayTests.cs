@@ -16,6 +16,17 @@ public sealed class ShieldShellPlayTests
     private static float Look(ShiledEffectMgr mgr)
         => ShaderUtility.GetUniqueShader(mgr.effectDefense!.Object, ShiledEffectMgr.RaoDongShader)?.GetFloat("_raodong_V") ?? -1f;
 
+    // True so that it can lead a condition.
+    private static bool OutOfTheFight()
+    {
+        if (Monster.entitySet.Count > 0)
+        {
+            MonsterFactory.DestroyAllMonster();
+        }
+
+        return true;
+    }
+
     [Fact]
     public void Drifters_wear_the_shell_down_to_its_agitated_look_break_it_and_it_comes_back_on_recovery()
     {
@@ -43,11 +54,10 @@ public sealed class ShieldShellPlayTests
         // The break's burst is made from its template on demand, so it may land a few frames after the break.
         Assert.True(boot.FramesUntil(() => mgr.megaArmourBreakEffect != null, 5, pause: false), "the break showed no burst");
 
-        // Out of the fight, the shield recovers and the shell shows calm again.
-        MonsterFactory.DestroyAllMonster();
+        // Out of the fight, the shield recovers and the shell shows calm again. Clearing the wave lets the mission send
+        // the next one, whose claws would keep restarting the recovery's wait: every wave is cleared as it comes.
         hero.immuneHit = true;
-
-        Assert.True(boot.FramesUntil(() => shield.Percent >= 1f && mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 0.2f, 60, pause: false),
+        Assert.True(boot.FramesUntil(() => OutOfTheFight() && shield.Percent >= 1f && mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 0.2f, 60, pause: false),
             "the shell did not come back; value " + shield.curValue);
     }
 }
