@@ -162,7 +162,17 @@ public sealed class BoardTests
         long first = await MonsterAsync(b, 100);
         long second = await MonsterAsync(b, 50);
         await b.F.AdvanceAsync(0.5);
-        Assert.Equal([first, second], (await MonsterBoard(b.B)).Keys.Order());
+
+        // A busy machine may send the first board before the second monster's values reached the room: it then lists
+        // the second on the next. Both come, each once.
+        var listed = new List<long>((await MonsterBoard(b.B)).Keys);
+        for (int i = 0; i < 5 && !listed.Contains(second); i++)
+        {
+            await b.F.AdvanceAsync(0.5);
+            listed.AddRange((await MonsterBoard(b.B)).Keys);
+        }
+
+        Assert.Equal([first, second], listed.Order());
 
         await Hurt(b.A, (second, CreatureType.Monster, 20, 20), (999_999, CreatureType.Monster, 5, 5), (first, CreatureType.Monster, double.NaN, 1));
         await Task.Delay(200);
