@@ -8,5 +8,5 @@ internal static class TestStorage
     /// <summary>No test writes into the user's own save folder: local storage starts in a folder of this run.</summary>
     [ModuleInitializer]
     internal static void UseTemporaryFolder()
-        => LocalStorage.FolderOverride = Path.Combine(Path.GetTempPath(), "salvo-tests-" + Environment.ProcessId, "localstorage");
+        => LocalStorage.FolderOverride = Path.Combine(Salvo.Tests.TestRunFolder.Current, "localstorage");
 }
