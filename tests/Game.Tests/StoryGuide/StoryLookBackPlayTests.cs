@@ -43,17 +43,23 @@ public sealed class StoryLookBackPlayTests
         boot.Frames(100); // the entry throttle lets one request through per 1.5 s
         chapter.OnClickEnter();
         Assert.True(boot.FramesUntil(() => InMission(TrainingMission), 60), "no training mission: " + boot.Warnings());
-        Assert.NotNull(Mission.activeMission!.FindTrigger<CameraMoveTrigger>());
+        CameraMoveTrigger move = Mission.activeMission!.FindTrigger<CameraMoveTrigger>()!;
+        Assert.NotNull(move);
 
         var films = new List<(string? Desc, bool Active)>();
         float farthest = 0f;
         bool barsShown = false;
         Vector3 home = Vector3.Zero;
+        float planned = 0f; // how far the camera must glide: it depends on where the fight left the hero
         GameEventCenter.AddListener(GameEventNames.ShowMissionTriggerMovie, a =>
         {
             var p = (EventParam_ShowMissionTriggerMovie)a!;
             films.Add((p.desc, p.active));
             home = CameraControl.GetMainCamera()!.Transform.Position;
+            if (p.active && GamePlayer.activeCharacter is { } hero)
+            {
+                planned = Vector3.Distance(CameraMoveTrigger.Destination(home, hero.position, move.Target), home);
+            }
         });
         var cutSceneEnds = new List<object?>();
         GameEventCenter.AddListener(GameEventNames.CutSceneStoryOver, cutSceneEnds.Add);
@@ -82,7 +88,8 @@ public sealed class StoryLookBackPlayTests
         }
         Assert.Equal(new object?[] { "training_intro_over" }, cutSceneEnds);
         Assert.Equal([("首领出现了！", true), (string.Empty, false)], films);
-        Assert.True(farthest > 3f, "the camera never went to the chief: " + farthest);
+        Assert.True(planned > 0f, "the camera had nowhere to go");
+        Assert.True(farthest >= (planned * 0.95f) - 0.05f, "the camera never went to the chief: " + farthest + " of " + planned);
         Assert.True(barsShown, "the film bars never showed");
         Assert.True(Mission.activeMission!.isMainCity);
 
