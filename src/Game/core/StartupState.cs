@@ -136,7 +136,7 @@ public static class StartupState
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();
-        MissionSupplyMgr.InSupplyChunk = false;
+        MissionSupplyMgr.ResetStatics();
         Application.ResetQuit();
     }
 }
