@@ -37,8 +37,8 @@ public class ProcedNpc : MazeNpc
             follow.Enabled = false;
         }
 
-        World.Current.Find(HiddenDoorName)?.SetActive(false);
-        if (World.Current.Find(RunPosName).Exists())
+        Salvo.Engine.World.Current.Find(HiddenDoorName)?.SetActive(false);
+        if (Salvo.Engine.World.Current.Find(RunPosName).Exists())
         {
             TimerUtility.CreateTimerTask(TransferDelay, static () => MissionSupplyMgr.PlayMaincityTransfer(), "ProcedNpc.Transfer");
         }
