@@ -144,11 +144,26 @@ public static class MissionSupplyMgr
             GameEventCenter.AddListener(GameEventNames.loadingViewClose, s_playSupplyTransfer);
         }
 
-        if (!InSupplyChunk)
+        if (InSupplyChunk)
         {
-            return;
+            AddRoomListeners(due);
         }
 
+        PlayIfLoaded(s_playSupplyTransfer, due);
+    }
+
+    // The hero may be placed after the mission's loading view has closed (its spawn waits for the mission's start):
+    // then the close the transfer waits for has passed, and it would wait for the next floor's instead.
+    private static void PlayIfLoaded(EventListener transfer, bool waiting)
+    {
+        if (waiting && Mission.loadFinish)
+        {
+            transfer(null);
+        }
+    }
+
+    private static void AddRoomListeners(bool due)
+    {
         ProcedMainAgent? agent = ProcedMainAgent.current;
         if (agent.Exists())
         {
@@ -255,7 +270,7 @@ public static class MissionSupplyMgr
             Character? hero = GamePlayer.activeCharacter;
             if (!EngineObject.IsAlive(effect) || !hero.Exists())
             {
-                Dbg.LogError("MissionSupplyMgr: the transfer effect " + path + " did not load (or the hero is gone); the hero arrives without it");
+                Dbg.LogError("MissionSupplyMgr: _effect:" + (EngineObject.IsAlive(effect) ? path : "null") + ", _creature:" + (hero.Exists() ? hero!.Object.Name : "null") + "; the hero arrives without the transfer");
                 FinishWithoutEffect(onCreate, onEnd, arrival);
                 return;
             }
@@ -604,6 +619,7 @@ public static class MissionSupplyMgr
         GlobalCoroutine.Start(WaitHud());
         GameEventCenter.RemoveListener(GameEventNames.loadingViewClose, s_playMainCityTransfer);
         GameEventCenter.AddListener(GameEventNames.loadingViewClose, s_playMainCityTransfer);
+        PlayIfLoaded(s_playMainCityTransfer, true);
     }
 
     private static HelperNPCSpawn? FindEntrySpawn(Mission mission, int npcId)

@@ -299,7 +299,23 @@ public class MissionOutDoor : EasyMonster
         return plate;
     }
 
-    protected SceneObject? FindChild(string path) => Object.Transform.Find(path)?.Owner;
+    /// <summary>
+    /// A child of the device by a path that starts at its model's copy ("model(Clone)/..."); a model made from a
+    /// template keeps the template's name, so the first step also matches the model by that name.
+    /// </summary>
+    protected SceneObject? FindChild(string path)
+    {
+        SceneObject? found = Object.Transform.Find(path)?.Owner;
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (found != null || slash < 0 || !model.Exists())
+        {
+            return found;
+        }
+
+        string root = path[..slash];
+        string bare = root.EndsWith(EffectFactory.CloneSuffix, StringComparison.Ordinal) ? root[..^EffectFactory.CloneSuffix.Length] : root;
+        return model!.Name == root || model.Name == bare ? model.Transform.Find(path[(slash + 1)..])?.Owner : null;
+    }
 
     protected static void Destroy(SceneObject? obj)
     {
