@@ -147,4 +147,31 @@ public sealed class SupplyFloorPlayTests
             GameEventCenter.RemoveListener(GameEventNames.procedMissionPass, onPass);
         }
     }
+
+    [Fact]
+    public void Stepping_back_into_the_room_keeps_it_and_a_lost_floor_stops_the_check()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(100002, 12345);
+        Assert.True(boot.FramesUntil(() => GamePlayer.activeCharacter.Exists() && MissionSupplyMgr.SupplyChunk != null, 10));
+        boot.Frames(30);
+        Character hero = GamePlayer.activeCharacter!;
+        Chunk start = MissionSupplyMgr.SupplyChunk!;
+        Doorway exit = MissionSupplyMgr.ExitDoorway(start)!;
+        Chunk next = exit.linkChunk!;
+
+        hero.Transform.Position = next.bounds.Center with { Y = 0f };
+        boot.Frames(6);
+        hero.Transform.Position = start.bounds.Center with { Y = 0f };
+        boot.Frames(90);
+        Assert.True(MissionSupplyMgr.InSupplyChunk, "the hero left while he stood in the room again");
+        Assert.True(MissionSupplyMgr.LeaveCheckPending);
+
+        // The floor is lost while the check waits: it stops, and the room is left alone.
+        Mission.activeMission!.missionFinished = true;
+        hero.Transform.Position = next.bounds.Center with { Y = 0f };
+        boot.Frames(90);
+        Assert.False(MissionSupplyMgr.LeaveCheckPending);
+        Assert.True(MissionSupplyMgr.InSupplyChunk);
+    }
 }

@@ -373,7 +373,7 @@ public static class MissionSupplyMgr
         Character? hero = GamePlayer.activeCharacter;
         if (hero.Exists())
         {
-            Vector3 at = hero!.position;
+            Vector3 at = hero!.Transform.Position;
             if (chunk!.Contains(at, false) || (exit != null && exit.Contains(at, false)))
             {
                 TryLeaveSupplyChunk();
