@@ -53,7 +53,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// binds the game port and starts the web server.
     /// </summary>
     public static async Task<GameServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? logging = null,
-        Action<CommandTable>? commands = null, CancellationToken cancel = default)
+        Action<CommandTable>? commands = null, CancellationToken cancel = default, TimeProvider? time = null)
     {
         options.Validate();
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -85,10 +85,14 @@ public sealed class GameServerHost : IAsyncDisposable
         GmCommands.Register(table);
         Social.SocialServerCommands.Register(table);
         Archives.ArchiveServerCommands.Register(table);
+        Battle.BattleQueueCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(time ?? TimeProvider.System);
+        builder.Services.AddSingleton<Battle.OnlinePlayers>();
+        builder.Services.AddSingleton<Battle.RobotRoster>();
+        builder.Services.AddSingleton<Battle.ZoneDispatcher>();
         builder.Services.AddSingleton(table);
         builder.Services.AddSingleton<ServerDatabase>();
         builder.Services.AddSingleton<SessionStore>();

@@ -111,6 +111,64 @@ public sealed class ServerOptions
     /// <summary>The pause between two seasons, in minutes.</summary>
     public int SeasonPauseMinutes { get; set; } = 24 * 60;
 
+    /// <summary>Players of a co-op room; a queue that has waited <see cref="MatchWaitSeconds"/> is filled up with robots.</summary>
+    public int CoopRoomSize { get; set; } = 2;
+
+    /// <summary>Players of a battle-ground room.</summary>
+    public int BattleGroundRoomSize { get; set; } = 4;
+
+    /// <summary>How long the oldest queued player waits before the room is filled with robots.</summary>
+    public double MatchWaitSeconds { get; set; } = 10;
+
+    /// <summary>How long a formed room waits for its players to enter; the missing are taken out.</summary>
+    public double EnterWaitSeconds { get; set; } = 15;
+
+    /// <summary>How long a room waits for every player to load (the countdown of the clients' loading screen).</summary>
+    public double LoadingTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>How long a member whose connection closed keeps its place in its room.</summary>
+    public double RejoinSeconds { get; set; } = 20;
+
+    /// <summary>The mission a co-op room plays.</summary>
+    public int CoopMissionId { get; set; } = 400001;
+
+    /// <summary>The mission a battle-ground room plays.</summary>
+    public int BattleGroundMissionId { get; set; } = 500001;
+
+    /// <summary>
+    /// Zone messages a room member may send per second on average, apart from the request limit: a host steering a
+    /// wave of monsters relays several hundred a second.
+    /// </summary>
+    public int ZoneMessagesPerSecond { get; set; } = 2000;
+
+    /// <summary>Zone messages a room member may send at once after a quiet spell.</summary>
+    public int ZoneBurst { get; set; } = 4000;
+
+    /// <summary>Battle rooms open at once; a queue that would form another waits.</summary>
+    public int MaxRooms { get; set; } = 1000;
+
+    /// <summary>How near a helper must stand to a downed team mate to revive it.</summary>
+    public double TeamReviveRange { get; set; } = 3.0;
+
+    /// <summary>Team revives a room grants in all.</summary>
+    public int MaxRevives { get; set; } = 3;
+
+    /// <summary>How long a battle-ground match runs from its run notice before the living are ranked.</summary>
+    public double BattleGroundSeconds { get; set; } = 180;
+
+    /// <summary>Ranking points for places 1, 2, 3...; the last value for any lower place.</summary>
+    public int[] BattleGroundPlacePoints { get; set; } = [30, 15, 5, -5];
+
+    /// <summary>Ranking points for each kill of a match.</summary>
+    public int KillPoints { get; set; } = 2;
+
+    /// <summary>Badges, power and talent points of places 1, 2, 3...; the last value for any lower place.</summary>
+    public int[] BattleGroundBadges { get; set; } = [3, 2, 1, 1];
+
+    public int[] BattleGroundPower { get; set; } = [0, 0, 0, 0];
+
+    public int[] BattleGroundTalentPoints { get; set; } = [3, 2, 1, 0];
+
     public IPAddress ParsedBindAddress()
     {
         if (!IPAddress.TryParse(BindAddress, out IPAddress? address))
@@ -180,6 +238,18 @@ public sealed class ServerOptions
         Require(ReplayWindowSeconds > 0, nameof(ReplayWindowSeconds), "must be above 0");
         Require(SeasonMinutes >= 1, nameof(SeasonMinutes), "must be at least 1");
         Require(SeasonPauseMinutes >= 0, nameof(SeasonPauseMinutes), "must be 0 or more");
+        Require(CoopRoomSize >= 1, nameof(CoopRoomSize), "must be at least 1");
+        Require(BattleGroundRoomSize >= 2, nameof(BattleGroundRoomSize), "must be at least 2");
+        Require(MatchWaitSeconds >= 0, nameof(MatchWaitSeconds), "must be 0 or more");
+        Require(EnterWaitSeconds > 0, nameof(EnterWaitSeconds), "must be above 0");
+        Require(LoadingTimeoutSeconds > 0, nameof(LoadingTimeoutSeconds), "must be above 0");
+        Require(RejoinSeconds >= 0, nameof(RejoinSeconds), "must be 0 or more");
+        Require(ZoneMessagesPerSecond > 0, nameof(ZoneMessagesPerSecond), "must be above 0");
+        Require(ZoneBurst >= 1, nameof(ZoneBurst), "must be at least 1");
+        Require(MaxRooms >= 1, nameof(MaxRooms), "must be at least 1");
+        Require(BattleGroundSeconds > 0, nameof(BattleGroundSeconds), "must be above 0");
+        Require(BattleGroundPlacePoints.Length > 0 && BattleGroundBadges.Length > 0 && BattleGroundPower.Length > 0 && BattleGroundTalentPoints.Length > 0,
+            nameof(BattleGroundPlacePoints), "and the other place tables need at least one value");
         Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");
         Require(StorageProvider != "postgres" || !string.IsNullOrWhiteSpace(ConnectionString),
             nameof(ConnectionString), "is needed with the postgres store");

@@ -1,4 +1,10 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+using Salvo.GameServer.Battle;
+using Salvo.GameServer.Tests.Battle;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
@@ -24,6 +30,123 @@ public sealed class LoadTests(ITestOutputHelper output)
     private static readonly TimeSpan SendFor = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(20);
     private static readonly TimeSpan DrainFor = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// 25 battle rooms of 4 players for 10 s: in each, one player relays 800 states a second (a host steering a wave)
+    /// and three relay 60. Nothing may be dropped and every state must reach exactly its 3 room mates.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Load")]
+    public async Task Twenty_five_busy_battle_rooms_relay_every_state_to_exactly_their_room_mates()
+    {
+        const int Rooms = 25;
+        await using BattleFixture f = await BattleFixture.StartAsync(o => o.BattleGroundRoomSize = 4, realTime: true);
+        var peers = new List<Peer>();
+        var rooms = new Dictionary<uint, List<Peer>>();
+        for (int r = 0; r < Rooms; r++)
+        {
+            var group = new List<Peer>();
+            for (int i = 0; i < 4; i++)
+            {
+                Peer p = await f.PlayerAsync();
+                Assert.Equal(1, await p.QueueAsync(3));
+                group.Add(p);
+            }
+
+            s2c_notify_rpc_bc_x_multi_game? room = null;
+            foreach (Peer p in group)
+            {
+                ServerFrame notice = await p.PushAsync("rpc_bc_x_multi_game");
+                room = ProtocolCodec.Deserialize<s2c_notify_rpc_bc_x_multi_game>(notice.Data);
+            }
+
+            await BattleFixture.RunAsync(room!, [.. group]);
+            rooms[room!.roomId] = group;
+            peers.AddRange(group);
+        }
+
+        // Each receiver counts what reaches it per sender.
+        var received = new ConcurrentDictionary<(long To, long From), int>();
+        using var stop = new CancellationTokenSource();
+        Task[] readers = [.. peers.Select(p => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                ServerFrame frame;
+                try
+                {
+                    frame = await p.Wire.ReceiveAsync(TimeSpan.FromSeconds(1));
+                }
+                catch (OperationCanceledException)
+                {
+                    continue;
+                }
+                catch (System.Threading.Channels.ChannelClosedException)
+                {
+                    return;
+                }
+
+                if (frame.Kind == NetFrames.GateZ2C && frame.Command == ZoneCommands.Relay)
+                {
+                    long from = BitConverter.ToInt64(frame.Data, 0);
+                    received.AddOrUpdate((p.Pid, from), 1, (_, n) => n + 1);
+                }
+            }
+        }))];
+
+        var sent = new ConcurrentDictionary<long, int>();
+        var clock = Stopwatch.StartNew();
+        Task[] senders = [.. rooms.Values.SelectMany(group => group.Select((p, i) => SendRelaysAsync(p, i == 0 ? 800 : 60, clock, sent)))];
+        await Task.WhenAll(senders);
+        double seconds = clock.Elapsed.TotalSeconds;
+
+        bool Complete() => rooms.Values.All(group => group.All(to => group.Where(from => from != to)
+            .All(from => received.GetValueOrDefault((to.Pid, from.Pid)) == sent[from.Pid])));
+        SpinWait.SpinUntil(Complete, DrainFor);
+        stop.Cancel();
+        await Task.WhenAll(readers);
+
+        long total = sent.Values.Sum();
+        output.WriteLine($"{Rooms} rooms, {total} states relayed in {seconds:0.00} s ({total / seconds:0} a second in, {3 * total / seconds:0} out)");
+        foreach (List<Peer> group in rooms.Values)
+        {
+            foreach (Peer to in group)
+            {
+                Assert.Equal(0, received.GetValueOrDefault((to.Pid, to.Pid)));
+                foreach (Peer from in group.Where(x => x != to))
+                {
+                    Assert.Equal(sent[from.Pid], received.GetValueOrDefault((to.Pid, from.Pid)));
+                }
+            }
+        }
+
+        Assert.Equal(total * 3, received.Values.Sum());
+        Assert.DoesNotContain(f.Server.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal) || l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    private static async Task SendRelaysAsync(Peer p, int perSecond, Stopwatch clock, ConcurrentDictionary<long, int> sent)
+    {
+        byte[] frame = NetFrames.Frame(w =>
+        {
+            var body = new CBuffer();
+            RelayTests.Write(body, p.Pid, EState.Dash, new DashState { Pid = (ulong)p.Pid, Toward = System.Numerics.Vector3.UnitX });
+            NetFrames.WriteZoneCommand(w, 0, ZoneCommands.Relay, body);
+        });
+        int count = 0;
+        while (clock.Elapsed < SendFor)
+        {
+            int due = (int)(clock.Elapsed.TotalSeconds * perSecond);
+            while (count < due)
+            {
+                await p.Wire.SendRawAsync(frame);
+                count++;
+            }
+
+            await Task.Delay(5);
+        }
+
+        sent[p.Pid] = count;
+    }
 
     [Fact]
     [Trait("Category", "Load")]

@@ -96,7 +96,8 @@ public class RankListBench
         }
 
         var time = new FixedTime(options.SeasonEpoch + 60);
-        _social = new SocialServerCommands(_db, new AccountStore(_db, time), new HeadTable(NullLogger<HeadTable>.Instance), options, time, NullLogger<SocialServerCommands>.Instance);
+        _social = new SocialServerCommands(_db, new AccountStore(_db, time), new HeadTable(NullLogger<HeadTable>.Instance), options, time, NullLogger<SocialServerCommands>.Instance,
+            new Salvo.GameServer.Battle.OnlinePlayers(NullLogger<Salvo.GameServer.Battle.OnlinePlayers>.Instance));
     }
 
     [GlobalCleanup]

@@ -40,6 +40,9 @@ public sealed class AccountLoginCommands
 
     private static readonly HashSet<int> Heroes = [1];
 
+    /// <summary>Whether <paramref name="heroId"/> is a hero the server knows.</summary>
+    public static bool IsHero(long heroId) => heroId is >= int.MinValue and <= int.MaxValue && Heroes.Contains((int)heroId);
+
     private readonly AccountStore _accounts;
     private readonly SessionStore _sessions;
     private readonly LoginThrottle _throttle;

@@ -19,10 +19,12 @@ public sealed class RequestDispatcher
     private readonly ILogger _log;
     private readonly int _minVersion;
     private readonly CancellationToken _serverStopping;
+    private readonly Battle.OnlinePlayers _online;
 
     public RequestDispatcher(CommandTable commands, SessionStore sessions, ReplayCache replay, ServerOptions options,
-        IServiceProvider services, ILogger<RequestDispatcher> log, IHostApplicationLifetime lifetime)
+        IServiceProvider services, ILogger<RequestDispatcher> log, IHostApplicationLifetime lifetime, Battle.OnlinePlayers online)
     {
+        _online = online;
         _serverStopping = lifetime.ApplicationStopping;
         _commands = commands;
         _sessions = sessions;
@@ -80,6 +82,14 @@ public sealed class RequestDispatcher
         }
 
         Session? session = lookup.Session;
+
+        // A zone message names no session: the connection speaks for the player whose session its requests pass.
+        if (connection != null && session is { Kind: SessionKind.Player }
+            && long.TryParse(session.Owner, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long pid) && pid > 0)
+        {
+            _online.Bind(connection, pid);
+        }
+
         if (session == null || !entry.Replay)
         {
             return await RunAsync(entry, request, session, connection, where, cancel).ConfigureAwait(false);

@@ -40,11 +40,13 @@ public sealed class SocialServerCommands
     private readonly KeyedLocks _playerLocks = new();
     private long _lastMailId = -1;
     private readonly SemaphoreSlim _mailIdGate = new(1, 1);
-    private readonly ConcurrentDictionary<long, ClientConnection> _online = new();
+    private readonly Battle.OnlinePlayers _online;
     private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
 
-    public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log)
+    public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log,
+        Battle.OnlinePlayers online)
     {
+        _online = online;
         _db = db;
         _heads = heads;
         _accounts = accounts;
@@ -81,14 +83,8 @@ public sealed class SocialServerCommands
     public async Task<int> BroadcastAsync(string command, byte[] data)
     {
         int sent = 0;
-        foreach (KeyValuePair<long, ClientConnection> pair in _online)
+        foreach (KeyValuePair<long, ClientConnection> pair in _online.Connected())
         {
-            if (pair.Value.IsClosed)
-            {
-                _online.TryRemove(pair);
-                continue;
-            }
-
             await pair.Value.PushAsync(command, data).ConfigureAwait(false);
             sent++;
         }
@@ -113,7 +109,7 @@ public sealed class SocialServerCommands
         using (await _playerLocks.TakeAsync(pid, cancel).ConfigureAwait(false))
         {
             bool pushed = false;
-            if (_online.TryGetValue(pid, out ClientConnection? connection) && !connection.IsClosed)
+            if (_online.Find(pid) is { } connection)
             {
                 await connection.PushAsync("rpc_notify_server_mail", ProtocolCodec.Serialize(new s2c_rpc_get_server_mail { data = block })).ConfigureAwait(false);
                 pushed = true;
@@ -155,11 +151,6 @@ public sealed class SocialServerCommands
         if (pid == 0)
         {
             return (BadRequest, null);
-        }
-
-        if (context.Connection != null)
-        {
-            _online[pid] = context.Connection;
         }
 
         var mails = new List<s2c_mail_item>();

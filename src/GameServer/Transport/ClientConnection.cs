@@ -38,10 +38,28 @@ public sealed class ClientConnection
     private long _queuedBytes;
     private long _refusedSinceNote;
     private long _refusalNotedAt;
-    private bool _zoneNoted;
+    private readonly Battle.ZoneDispatcher? _zone;
+    private readonly RequestRateLimiter _zoneRate;
+    private readonly object _zoneGate = new();
+    private readonly List<ZonePayload> _held = new();
+    private long _heldSince;
+    private bool _heldNoted;
+    private long _battleId;
+    private HashSet<string>? _unknownZoneNoted;
 
-    public ClientConnection(long id, Socket socket, ServerOptions options, RequestDispatcher dispatcher, ILogger log, TimeProvider time)
+    /// <summary>Zone messages held before the connection speaks for a player: at most this many, this long.</summary>
+    public const int MaxHeldZoneMessages = 32;
+
+    public const double HeldZoneSeconds = 15;
+
+    /// <summary>A zone block larger than this is dropped (the connection stays).</summary>
+    public const int MaxZoneBlockBytes = 64 * 1024;
+
+    public ClientConnection(long id, Socket socket, ServerOptions options, RequestDispatcher dispatcher, ILogger log, TimeProvider time,
+        Battle.ZoneDispatcher? zone = null)
     {
+        _zone = zone;
+        _zoneRate = new RequestRateLimiter(options.ZoneMessagesPerSecond, options.ZoneBurst, time.GetUtcNow().UtcTicks);
         Id = id;
         _socket = socket;
         Remote = socket.RemoteEndPoint;
@@ -56,6 +74,9 @@ public sealed class ClientConnection
     }
 
     public long Id { get; }
+
+    /// <summary>The player this connection speaks for (the battle id of its zone messages); 0 until a player session passes.</summary>
+    public long BattleId => Interlocked.Read(ref _battleId);
 
     public EndPoint? Remote { get; }
 
@@ -254,18 +275,125 @@ public sealed class ClientConnection
                 await OnRequestAsync(rpc.Request).ConfigureAwait(false);
                 break;
             case ZonePayload zone:
-                if (TakeRate() && !_zoneNoted)
-                {
-                    _zoneNoted = true;
-                    _log.LogWarning("connection {Id}: zone message (connect id {ConnectId}) dropped; this server relays no battle zone", Id, zone.ConnectId);
-                }
-
+                OnZone(zone);
                 break;
             case UnknownPayload unknown:
                 Close("malformed payload: unknown kind \"" + LogText.Printable(unknown.Kind) + "\"");
                 break;
         }
     }
+
+    /// <summary>
+    /// Binds the connection to a player; returns the player it spoke for before (0 for none). A zone message held
+    /// until now is handled in order, unless it waited past <see cref="HeldZoneSeconds"/>.
+    /// </summary>
+    internal long BindBattleId(long pid, out bool first)
+    {
+        lock (_zoneGate)
+        {
+            long before = Interlocked.Exchange(ref _battleId, pid);
+            first = before == 0;
+            if (_held.Count > 0)
+            {
+                bool stale = _time.GetElapsedTime(_heldSince) > TimeSpan.FromSeconds(HeldZoneSeconds);
+                if (stale)
+                {
+                    NoteHeldDrop(_held.Count + " zone messages waited over " + HeldZoneSeconds + " s for a player session");
+                }
+                else
+                {
+                    foreach (ZonePayload held in _held)
+                    {
+                        Forward(held);
+                    }
+                }
+
+                _held.Clear();
+            }
+
+            return before;
+        }
+    }
+
+    /// <summary>
+    /// A zone message. Before the connection speaks for a player it is held (the client's re-login to its room is
+    /// the first frame of a new connection, ahead of any request); a room member's zone traffic has its own budget.
+    /// </summary>
+    private void OnZone(ZonePayload zone)
+    {
+        lock (_zoneGate)
+        {
+            if (BattleId == 0)
+            {
+                if (!TakeRate())
+                {
+                    return;
+                }
+
+                if (_held.Count > 0 && _time.GetElapsedTime(_heldSince) > TimeSpan.FromSeconds(HeldZoneSeconds))
+                {
+                    NoteHeldDrop(_held.Count + " zone messages waited over " + HeldZoneSeconds + " s for a player session");
+                    _held.Clear();
+                }
+
+                if (_held.Count >= MaxHeldZoneMessages)
+                {
+                    NoteHeldDrop("over " + MaxHeldZoneMessages + " zone messages came before a player session");
+                    return;
+                }
+
+                if (_held.Count == 0)
+                {
+                    _heldSince = _time.GetTimestamp();
+                }
+
+                _held.Add(zone);
+                return;
+            }
+
+            Forward(zone);
+        }
+    }
+
+    private void NoteHeldDrop(string why)
+    {
+        if (_heldNoted)
+        {
+            return;
+        }
+
+        _heldNoted = true;
+        _log.LogWarning("connection {Id}: zone messages dropped: {Why}", Id, why);
+    }
+
+    private void Forward(ZonePayload zone)
+    {
+        if (_zone == null)
+        {
+            return;
+        }
+
+        bool member = _zone.IsMember(BattleId);
+        if (!(member ? _zoneRate.TryTake(_time.GetUtcNow().UtcTicks) : TakeRate()))
+        {
+            _zone.OverBudget(this, zone);
+            return;
+        }
+
+        _zone.Handle(this, zone);
+    }
+
+    /// <summary>True the first time an unknown zone command is seen on this connection: it is logged once.</summary>
+    internal bool FirstUnknownZone(string command)
+    {
+        lock (_zoneGate)
+        {
+            return (_unknownZoneNoted ??= new HashSet<string>(StringComparer.Ordinal)).Count < 64 && _unknownZoneNoted.Add(command);
+        }
+    }
+
+    /// <summary>Queues a whole frame (a zone message or answer) to be sent.</summary>
+    public void Send(byte[] frame) => _ = EnqueueAsync(frame);
 
     private async ValueTask OnRequestAsync(RpcRequest request)
     {

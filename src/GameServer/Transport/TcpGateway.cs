@@ -29,8 +29,11 @@ public sealed class TcpGateway : IAsyncDisposable
     private ITimer? _sweep;
     private long _nextId;
 
-    public TcpGateway(ServerOptions options, RequestDispatcher dispatcher, ReplayCache replay, ILoggerFactory logs, TimeProvider time)
+    private readonly Battle.ZoneDispatcher _zone;
+
+    public TcpGateway(ServerOptions options, RequestDispatcher dispatcher, ReplayCache replay, ILoggerFactory logs, TimeProvider time, Battle.ZoneDispatcher zone)
     {
+        _zone = zone;
         _options = options;
         _dispatcher = dispatcher;
         _replay = replay;
@@ -138,7 +141,7 @@ public sealed class TcpGateway : IAsyncDisposable
             }
 
             socket.NoDelay = true;
-            var connection = new ClientConnection(Interlocked.Increment(ref _nextId), socket, _options, _dispatcher, _connectionLog, _time);
+            var connection = new ClientConnection(Interlocked.Increment(ref _nextId), socket, _options, _dispatcher, _connectionLog, _time, _zone);
             _open[connection.Id] = connection;
             _ = RunConnectionAsync(connection, address);
         }

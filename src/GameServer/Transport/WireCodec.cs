@@ -68,6 +68,46 @@ public static class WireCodec
     public static byte[] NotifyFrame(string command, byte[] data)
         => NetFrames.Frame(w => NetFrames.WriteNotify(w, command, data));
 
+    /// <summary>The whole frame of a "gate_z2c" zone message: its command and body.</summary>
+    public static byte[] ZoneMessageFrame(string command, ReadOnlySpan<byte> body)
+    {
+        var w = new CBuffer();
+        NetFrames.WriteZoneMessage(w, command, body);
+        return w.GetSendData(out _);
+    }
+
+    /// <summary>The whole frame of a "gate_z2c" zone answer to the zone call of <paramref name="connectId"/>.</summary>
+    public static byte[] ZoneAnswerFrame(int connectId, ReadOnlySpan<byte> body)
+    {
+        var w = new CBuffer();
+        NetFrames.WriteZoneAnswer(w, connectId, body);
+        return w.GetSendData(out _);
+    }
+
+    /// <summary>
+    /// Splits a zone block into its command and body; false when the block does not begin with a whole command
+    /// string.
+    /// </summary>
+    public static bool TrySplitZoneBlock(byte[] block, out string command, out ReadOnlyMemory<byte> body)
+    {
+        command = string.Empty;
+        body = default;
+        if (block.Length < 2)
+        {
+            return false;
+        }
+
+        int count = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(block);
+        if (count < 0 || count > block.Length - 2)
+        {
+            return false;
+        }
+
+        command = System.Text.Encoding.UTF8.GetString(block, 2, count);
+        body = new ReadOnlyMemory<byte>(block, 2 + count, block.Length - 2 - count);
+        return true;
+    }
+
     private static byte[] BigString(CBuffer reader, string what)
     {
         long before = reader.GetCurrentPos();

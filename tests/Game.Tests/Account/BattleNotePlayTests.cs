@@ -90,6 +90,42 @@ public sealed class BattleNotePlayTests
     }
 
     [Fact]
+    public void An_event_light_comes_into_an_entered_room_of_a_generated_level_and_walking_into_it_unlocks_its_event()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city: " + boot.Warnings());
+        BattleNoteMgr notes = GamePlayer.BattleNoteMgr;
+        Assert.DoesNotContain(102101, notes.eventUnlockList);
+        Mission mission = boot.EnterMission(100001, 12345);
+        Assert.Equal(3, mission.FindTriggers<SpawnBattleEventTrigger>()?.Count ?? 0);
+
+        // Each room the hero enters may bring one light; the lights are no monsters of the room's wave.
+        ProcedLevel level = ProcedLevel.current!;
+        Salvo.Game.Combat.Entity.Character hero = GamePlayer.activeCharacter!;
+        boot.Frames(60);
+        MonsterEventPointLight? light = null;
+        foreach (Chunk room in level.chunkList.Where(c => c.fromChunk != null))
+        {
+            hero.Transform.Position = room.bounds.Center with { Y = 0f };
+            if (boot.FramesUntil(() => (light = Lights().FirstOrDefault()) != null, 2))
+            {
+                // Spawned by no wave, it is not counted by the room's last-kill rule.
+                Assert.Null(light!.Spawn);
+                break;
+            }
+        }
+
+        Assert.True(light != null, "no event light came into any entered room: " + boot.Warnings());
+        int eventId = light!._eventId;
+        Assert.InRange(eventId, 102101, 102103);
+        hero.Transform.Position = light.position;
+        Assert.True(boot.FramesUntil(() => notes.eventUnlockList.Contains(eventId), 5), "walking into the light did not unlock its event: " + boot.Warnings());
+    }
+
+    private static List<MonsterEventPointLight> Lights()
+        => Monster.entitySet.OfType<MonsterEventPointLight>().Where(m => m.Exists() && !m.inDie).ToList();
+
+    [Fact]
     public void The_courier_drops_the_note_card_whose_pick_up_flies_a_note_into_the_hud_button()
     {
         using var boot = new RealBoot();

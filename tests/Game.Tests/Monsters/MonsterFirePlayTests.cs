@@ -50,7 +50,10 @@ public sealed class MonsterFirePlayTests
         float full = hero.AttrMgr.GetCurHp();
         // The hero's shield is down, so the first bullet that lands reaches its health.
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
-        Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false), "no gunner cast twice");
+
+        // The gunners' bullets add up over a cool-down: the hero is kept standing so the fight lasts to a second cast.
+        Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); KeepStanding(hero); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false),
+            "no gunner cast twice: " + Gunners().Count + " gunners stand, the hero " + (hero.inDie ? "fell" : "stands") + "; " + boot.Warnings());
 
         foreach (((ulong _, int skill), List<float> times) in casts)
         {
@@ -103,6 +106,11 @@ public sealed class MonsterFirePlayTests
         }, 40, pause: false), "no grenade hurt the hero; fans: " + string.Join(",", fans.Select(f => f.Thrown.Count + " thrown, " + f.Thrown.Count(g => g.Bombed) + " blasted")) + " " + boot.Warnings());
         Assert.NotEmpty(fans);
         Assert.Contains(fans, f => f.Thrown.Count == 3);
+    }
+
+    private static void KeepStanding(Character hero)
+    {
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
     }
 
     private static bool ShieldDown(Character hero)

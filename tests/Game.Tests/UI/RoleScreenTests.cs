@@ -256,4 +256,31 @@ public sealed class RoleScreenTests : IDisposable
         Assert.Equal(new object?[] { false, true }, maze3D);
         GameEventCenter.RemoveListener(GameEventNames.OnMazeView3DShow, listen);
     }
+
+    [Theory]
+    [InlineData(42UL, "rpc_select_player")]
+    [InlineData(0UL, "rpc_create_player")]
+    public void The_choice_hands_a_role_to_its_entry_and_the_create_slot_to_a_new_role(ulong pid, string sent)
+    {
+        var gate = new Salvo.Game.Tests.Networking.RecordingGate();
+        Salvo.Game.Networking.NetHost host = Salvo.Game.Networking.Net.Host;
+        Salvo.Game.Networking.Net.LocalServer = gate;
+        Salvo.Game.Networking.Net.Host = new Salvo.Game.Tests.Networking.FakeNetHost { Offline = true };
+        try
+        {
+            Startwidget.OnChooseRole(pid, null);
+            _views.Frames(2);
+        }
+        finally
+        {
+            Salvo.Game.Networking.Net.Host = host;
+            Salvo.Game.Networking.Net.LocalServer = null;
+        }
+
+        Assert.Equal([sent], gate.Calls.Select(c => c.Cmd));
+        if (pid != 0)
+        {
+            Assert.Equal((long)pid, ProtocolCodec.Deserialize<c2s_rpc_select_player>(gate.Calls[0].Body).pid);
+        }
+    }
 }

@@ -14,6 +14,9 @@ public sealed class LogCapture : ILoggerProvider
 
     public int Count(string part) => _lines.Count(l => l.Contains(part, StringComparison.Ordinal));
 
+    /// <summary>Forgets the lines so far, so a test can wait for the next one of a kind.</summary>
+    public void Clear() => _lines.Clear();
+
     public async Task WaitForAsync(string part, TimeSpan? timeout = null)
     {
         DateTime end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));

@@ -21,7 +21,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public int GamePort => Host.GamePort;
 
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, Action<CommandTable>? commands = null)
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, Action<CommandTable>? commands = null, TimeProvider? time = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "salvo-server-test-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
@@ -31,7 +31,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             logging.ClearProviders();
             logging.AddProvider(log);
-        }, commands);
+        }, commands, time: time);
         return new TestServer(host, log, folder);
     }
 

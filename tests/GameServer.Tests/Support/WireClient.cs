@@ -131,6 +131,19 @@ public sealed class WireClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends one "cmd_c2z" zone message: its command and the body <paramref name="write"/> puts down.</summary>
+    public Task SendZoneAsync(string command, Action<CBuffer>? write = null, int connectId = 0)
+    {
+        CBuffer? body = null;
+        if (write != null)
+        {
+            body = new CBuffer();
+            write(body);
+        }
+
+        return SendRawAsync(NetFrames.Frame(w => NetFrames.WriteZoneCommand(w, connectId, command, body)));
+    }
+
     /// <summary>An "rpc_c2s" frame written field by field, so a test can also send a version other than 2.</summary>
     public static byte[] RequestFrame(string command, string name, string key, byte[] body, int connectId, int version = NetFrames.RPC_NET_VERSION)
         => NetFrames.Frame(w =>
@@ -189,6 +202,15 @@ public sealed class WireClient : IAsyncDisposable
             byte[] data = r.ReadBigString();
             byte[] notify = r.ReadBigString();
             return new ServerFrame(kind, ret, data, notify, r.ReadInt(), "");
+        }
+
+        if (kind == NetFrames.GateZ2C)
+        {
+            // A zone message (its command, then the body to the end) or a zone answer (empty command, connect id, body).
+            r.ReadInt();
+            string zone = r.ReadString();
+            int connectId = zone.Length == 0 ? r.ReadInt() : 0;
+            return new ServerFrame(kind, 0, payload[(int)r.GetCurrentPos()..], [], connectId, zone);
         }
 
         string cmd = r.ReadString();

@@ -71,9 +71,17 @@ public sealed class HeroSkillPlayTests
         PhaseImprisonSkill imprison = Assert.IsType<PhaseImprisonSkill>(hero.SkillMgr.handSkill);
         ExtensiveDamageSkill ring = Assert.IsType<ExtensiveDamageSkill>(hero.SkillMgr.extensiveSkill);
         hero.immuneHit = true;
-        foreach (Monster m in Monster.entitySet.ToList())
+
+        // Nothing but the group may stand in the orb's way: the level's monsters go, and so does an event light that
+        // comes into a room in the first frames (the orb would land on it).
+        for (int pass = 0; pass < 2; pass++)
         {
-            MonsterFactory.DestroyMonster(m);
+            foreach (Monster m in Monster.entitySet.ToList())
+            {
+                MonsterFactory.DestroyMonster(m);
+            }
+
+            boot.Frames(30);
         }
 
         // A group ahead of the medic; the orb flies along her aim and lands on the first it meets.

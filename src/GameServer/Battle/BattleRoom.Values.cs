@@ -1,0 +1,741 @@
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol.NetBattleState;
+
+namespace Salvo.GameServer.Battle;
+
+/// <summary>The values a room keeps: life and shield, deaths, threat, buffs, positions, triggers, monsters, revives and pick-ups.</summary>
+public sealed partial class BattleRoom
+{
+    /// <summary>Monster ids the room hands out start here, clear of player and robot ids.</summary>
+    public const long FirstMonsterUid = 1L << 40;
+
+    public const int MaxBuffEntries = 64;
+    public const int MaxMonstersPerRequest = 100;
+    public const int SummonsPerSecond = 50;
+
+    private static readonly TimeSpan BoardInterval = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan ClaimHold = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan IdleForwardInterval = TimeSpan.FromSeconds(2);
+
+    private readonly Dictionary<long, BoardCreature> _creatures = new();
+    private readonly List<DeathClaim> _claims = new();
+    private readonly Dictionary<long, int> _kills = new();
+    private readonly HashSet<int> _firedTriggers = new();
+    private readonly HashSet<int> _spawnServed = new();
+    private readonly HashSet<int> _spawnNoted = new();
+    private readonly List<BoardCreature> _changedHeroes = new();
+    private readonly List<BoardCreature> _changedMonsters = new();
+    private long _nextMonster = FirstMonsterUid;
+    private long _boardAt;
+    private long _summonWindow;
+    private int _summons;
+
+    /// <summary>A creature of the table, or null.</summary>
+    public BoardCreature? Creature(long id) => _creatures.TryGetValue(id, out BoardCreature? c) ? c : null;
+
+    /// <summary>Accepted deaths credited to each killer.</summary>
+    public IReadOnlyDictionary<long, int> Kills => _kills;
+
+    private bool IsBattleGround => QueueId == ZoneDispatcher.BattleGroundQueue;
+
+    /// <summary>Every hero of the run notice enters the table; its life comes with its owner's first maximum.</summary>
+    private void EnterHeroes()
+    {
+        foreach (RoomMember m in _members)
+        {
+            if (m.Present)
+            {
+                _creatures.TryAdd(m.Pid, new BoardCreature(m.Pid, CreatureType.Character));
+            }
+        }
+
+        foreach (RoomRobot r in _robots)
+        {
+            _creatures.TryAdd(r.Pid, new BoardCreature(r.Pid, CreatureType.Character));
+        }
+    }
+
+    private bool HandleValue(RoomMember member, RoomWork work, CBuffer body)
+    {
+        _sender = member.Pid;
+        switch (work.Command)
+        {
+            case ZoneCommands.HurtInfo:
+                Hurt(member, body);
+                return true;
+            case ZoneCommands.MaxHp:
+                MaxHp(member, body);
+                return true;
+            case ZoneCommands.AddShield:
+                AddShield(member, body);
+                return true;
+            case ZoneCommands.CreatureDie:
+                ClaimDeath(member, body, null);
+                return true;
+            case ZoneCommands.InitMonster:
+                InitMonster(member, body);
+                return true;
+            case ZoneCommands.NpcHatred:
+                Threat(member, body);
+                return true;
+            case ZoneCommands.ForceTarget:
+                ForceTarget(member, body);
+                return true;
+            case ZoneCommands.AddBuff:
+                Buff(member, work, body, add: true);
+                return true;
+            case ZoneCommands.DelBuff:
+                Buff(member, work, body, add: false);
+                return true;
+            case ZoneCommands.CreaturePos:
+                Position(member, body);
+                return true;
+            case ZoneCommands.RequestTrigger:
+                RequestTrigger(body.ReadInt());
+                return true;
+            case ZoneCommands.ResetTrigger:
+                ResetTrigger(body.ReadInt());
+                return true;
+            case ZoneCommands.CreateMonster:
+                CreateMonsters(member, body);
+                return true;
+            case ZoneCommands.Revive:
+                Revive(member, body);
+                return true;
+            case ZoneCommands.PickUp:
+                PickUp(member, work, body);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Value(string what) => _log.LogWarning("room {Room}: {What}", Id, what);
+
+    // ---------------------------------------------------------------- life and shield
+
+    private void Hurt(RoomMember member, CBuffer body)
+    {
+        int n = body.ReadInt();
+        if (n < 0 || n > body.Remaining / 28)
+        {
+            Value("hurt batch of " + member.Pid + " with a count of " + n + " refused");
+            return;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            long id = body.ReadLong();
+            body.ReadInt();
+            double lostHp = body.ReadNumber();
+            double lostShield = body.ReadNumber();
+            if (!double.IsFinite(lostHp) || !double.IsFinite(lostShield) || Creature(id) is not { Known: true, Alive: true } c)
+            {
+                continue;
+            }
+
+            (double damage, double regained) = RoomBoard.SplitHurt(lostHp, lostShield);
+            RoomBoard.Apply(c, Math.Min(damage, c.Life + c.Shield + Math.Max(0, regained)), regained);
+        }
+
+        SettleClaims();
+    }
+
+    private void MaxHp(RoomMember member, CBuffer body)
+    {
+        double life = body.ReadNumber();
+        double shield = body.ReadNumber();
+        long id = body.ReadLong();
+        if (!double.IsFinite(life) || !double.IsFinite(shield) || life <= 0 || shield < 0 || Creature(id) is not { } c)
+        {
+            return;
+        }
+
+        if (c.Type == CreatureType.Character && !SpeaksFor(id))
+        {
+            Value("maximum of hero " + id + " from " + member.Pid + " refused: not its owner");
+            return;
+        }
+
+        if (c.FirstMaxLife > 0 && life > c.FirstMaxLife * 10)
+        {
+            Value("maximum " + life + " of " + id + " from " + member.Pid + " refused: over 10 times its first " + c.FirstMaxLife);
+            return;
+        }
+
+        bool first = !c.Known;
+        if (first)
+        {
+            c.FirstMaxLife = life;
+            c.Life = life;
+            c.Shield = shield;
+        }
+
+        c.MaxLife = life;
+        c.MaxShield = shield;
+        c.Life = Math.Min(c.Life, life);
+        c.Shield = Math.Min(c.Shield, shield);
+        c.Changed = true;
+    }
+
+    private void AddShield(RoomMember member, CBuffer body)
+    {
+        double added = body.ReadNumber();
+        long id = body.ReadLong();
+        if (!double.IsFinite(added) || added <= 0 || Creature(id) is not { Known: true, Alive: true } c)
+        {
+            return;
+        }
+
+        if (c.Type == CreatureType.Character && !SpeaksFor(id))
+        {
+            Value("shield gain of hero " + id + " from " + member.Pid + " refused: not its owner");
+            return;
+        }
+
+        c.Shield = Math.Min(c.MaxShield, c.Shield + added);
+        c.Changed = true;
+    }
+
+    private void InitMonster(RoomMember member, CBuffer body)
+    {
+        long uid = body.ReadLong();
+        double life = body.ReadNumber();
+        double shield = body.ReadNumber();
+        if (Creature(uid) is not { Type: CreatureType.Monster } c || c.MonsterInitDone || !double.IsFinite(life) || !double.IsFinite(shield) || life <= 0 || shield < 0)
+        {
+            return;
+        }
+
+        c.MonsterInitDone = true;
+        c.FirstMaxLife = life;
+        c.MaxLife = c.Life = life;
+        c.MaxShield = c.Shield = shield;
+        c.Changed = true;
+        Broadcast(ZoneCommands.MonsterInit, ZoneFrames.Body(w => w.WriteLong(uid)));
+    }
+
+    /// <summary>Every half second the creatures changed since the last board go to all members.</summary>
+    private void Boards(long now)
+    {
+        if (_boardAt != 0 && _time.GetElapsedTime(_boardAt, now) < BoardInterval)
+        {
+            return;
+        }
+
+        _boardAt = now;
+        _changedHeroes.Clear();
+        _changedMonsters.Clear();
+        foreach (BoardCreature c in _creatures.Values)
+        {
+            if (c.Changed && c.Known)
+            {
+                c.Changed = false;
+                (c.Type == CreatureType.Character ? _changedHeroes : _changedMonsters).Add(c);
+            }
+        }
+
+        if (_changedHeroes.Count > 0)
+        {
+            Broadcast(ZoneCommands.PlayerHpBoard, ZoneFrames.Body(w => RoomBoard.WriteHeroes(w, _changedHeroes)));
+        }
+
+        if (_changedMonsters.Count > 0)
+        {
+            Broadcast(ZoneCommands.MonsterBoard, ZoneFrames.Body(w => RoomBoard.WriteMonsters(w, _changedMonsters)));
+        }
+    }
+
+    // ---------------------------------------------------------------- deaths
+
+    /// <summary>
+    /// A death claim: the claimant must speak for a hero killer (any member for a monster killer) and the dead must be
+    /// alive in the table; it is accepted once the server's life is at 1 % of the maximum or less, within a second.
+    /// </summary>
+    private void ClaimDeath(RoomMember member, CBuffer body, byte[]? heldRelay)
+    {
+        long killer = body.ReadLong();
+        var killerType = (CreatureType)body.ReadInt();
+        long dead = body.ReadLong();
+        Claim(member, killer, killerType, dead, heldRelay);
+    }
+
+    private void Claim(RoomMember member, long killer, CreatureType killerType, long dead, byte[]? heldRelay)
+    {
+        if (killerType == CreatureType.Character && !SpeaksFor(killer))
+        {
+            Value("death of " + dead + " claimed by " + member.Pid + " refused: the killer " + killer + " is not its hero");
+            return;
+        }
+
+        if (Creature(dead) is not { Known: true, Alive: true })
+        {
+            return;
+        }
+
+        foreach (DeathClaim open in _claims)
+        {
+            if (open.Dead == dead)
+            {
+                open.HeldRelay ??= heldRelay;
+                return;
+            }
+        }
+
+        _claims.Add(new DeathClaim { Killer = killer, KillerType = killerType, Dead = dead, Claimant = member.Pid, ClaimedAt = _time.GetTimestamp(), HeldRelay = heldRelay });
+        SettleClaims();
+    }
+
+    private void SettleClaims()
+    {
+        long now = _time.GetTimestamp();
+        for (int i = _claims.Count - 1; i >= 0; i--)
+        {
+            DeathClaim claim = _claims[i];
+            BoardCreature? dead = Creature(claim.Dead);
+            if (dead is not { Alive: true })
+            {
+                _claims.RemoveAt(i);
+                continue;
+            }
+
+            if (dead.Life <= dead.MaxLife * 0.01)
+            {
+                _claims.RemoveAt(i);
+                dead.Alive = false;
+                dead.Changed = true;
+                _kills[claim.Killer] = _kills.GetValueOrDefault(claim.Killer) + 1;
+                _log.LogInformation("room {Room}: death of {Id} accepted (killer {Killer})", Id, claim.Dead, claim.Killer);
+                if (claim.HeldRelay != null)
+                {
+                    Broadcast(ZoneCommands.Relay, claim.HeldRelay, except: claim.Claimant);
+                }
+
+                if (dead.Type == CreatureType.Character)
+                {
+                    Fell(dead.Id);
+                }
+            }
+            else if (_time.GetElapsedTime(claim.ClaimedAt, now) >= ClaimHold)
+            {
+                _claims.RemoveAt(i);
+                _log.LogWarning("room {Room}: death of {Id} claimed at {Life}", Id, claim.Dead, dead.Life);
+            }
+        }
+    }
+
+    /// <summary>In a battle ground a hero's relayed death passes only with its accepted claim.</summary>
+    private bool HoldHeroDeath(RoomMember member, BaseState record, Span<byte> stamped)
+    {
+        if (!IsBattleGround || record is not DieState { ClassType: CreatureType.Character } die)
+        {
+            return false;
+        }
+
+        Claim(member, (long)die.KillerId, die.KillerClass, (long)die.TargetId, stamped.ToArray());
+        return true;
+    }
+
+    // ---------------------------------------------------------------- threat, forced targets, buffs, positions
+
+    private void Threat(RoomMember member, CBuffer body)
+    {
+        int n = body.ReadInt();
+        if (n < 0 || n > body.Remaining / 16)
+        {
+            return;
+        }
+
+        var changes = new List<(long Uid, long Target, int Type, int First)>();
+        for (int i = 0; i < n; i++)
+        {
+            long uid = body.ReadLong();
+            body.ReadInt();
+            int m = body.ReadInt();
+            if (m < 0 || m > body.Remaining / 24)
+            {
+                return;
+            }
+
+            BoardCreature? monster = Creature(uid);
+            for (int j = 0; j < m; j++)
+            {
+                long enemy = body.ReadLong();
+                int type = body.ReadInt();
+                double add = body.ReadNumber();
+                int clear = body.ReadInt();
+                if (monster is not { Type: CreatureType.Monster, Alive: true } || enemy == 0 || !double.IsFinite(add))
+                {
+                    continue;
+                }
+
+                monster.Threat ??= new Dictionary<long, (double, int)>();
+                if (clear == 1)
+                {
+                    monster.Threat.Remove(enemy);
+                }
+                else
+                {
+                    (double sum, _) = monster.Threat.GetValueOrDefault(enemy);
+                    monster.Threat[enemy] = (sum + add, type);
+                }
+            }
+
+            if (monster?.Threat == null)
+            {
+                continue;
+            }
+
+            long target = 0;
+            int targetType = 0;
+            double best = double.NegativeInfinity;
+            foreach (KeyValuePair<long, (double Sum, int Type)> e in monster.Threat)
+            {
+                if (e.Value.Sum > best)
+                {
+                    (best, target, targetType) = (e.Value.Sum, e.Key, e.Value.Type);
+                }
+            }
+
+            if (target != monster.Target)
+            {
+                changes.Add((uid, target, targetType, monster.Target == 0 ? 1 : 0));
+                monster.Target = target;
+            }
+        }
+
+        if (changes.Count > 0)
+        {
+            Broadcast(ZoneCommands.HatredBoard, ZoneFrames.Body(w =>
+            {
+                w.WriteInt(changes.Count);
+                foreach ((long uid, long target, int type, int first) in changes)
+                {
+                    w.WriteLong(uid);
+                    w.WriteLong(target);
+                    w.WriteInt(type);
+                    w.WriteInt(first);
+                }
+            }));
+        }
+    }
+
+    private void ForceTarget(RoomMember member, CBuffer body)
+    {
+        long uid = body.ReadLong();
+        body.ReadInt();
+        long target = body.ReadLong();
+        int type = body.ReadInt();
+        double x = body.ReadNumber(), y = body.ReadNumber(), z = body.ReadNumber();
+        if (Creature(uid) is not { Type: CreatureType.Monster } || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+        {
+            return;
+        }
+
+        // To every member, the sender too: its client waits for it.
+        Broadcast(ZoneCommands.ForceTargetBoard, ZoneFrames.Body(w =>
+        {
+            w.WriteLong(uid);
+            w.WriteLong(target);
+            w.WriteInt(type);
+            w.WriteNumber(x);
+            w.WriteNumber(y);
+            w.WriteNumber(z);
+        }));
+    }
+
+    private void Buff(RoomMember member, RoomWork work, CBuffer body, bool add)
+    {
+        long target = body.ReadLong();
+        var type = (CreatureType)body.ReadInt();
+        if (type == CreatureType.Character && !SpeaksFor(target))
+        {
+            Value((add ? "buff on hero " : "buff removal of hero ") + target + " from " + member.Pid + " refused: not its owner");
+            return;
+        }
+
+        if (add && BuffFault(body) is { } fault)
+        {
+            Value("buff from " + member.Pid + " refused: " + fault);
+            return;
+        }
+
+        // The client adds nothing itself: the echo comes back to the sender as well.
+        Broadcast(add ? ZoneCommands.SyncAddBuff : ZoneCommands.SyncDelBuff, work.Array.AsSpan(work.Offset, work.Length));
+    }
+
+    private static string? BuffFault(CBuffer body)
+    {
+        // Buff id, caster id and type, attack, critical, armour break, start time, add type, old buff id.
+        body.Seek(body.GetCurrentPos() + 4 + 8 + 4 + 8 + 8 + 8 + 8 + 4 + 4, SeekOrigin.Begin);
+        int n = body.ReadInt();
+        if (n < 0 || n > MaxBuffEntries)
+        {
+            return "a parameter count of " + n;
+        }
+
+        body.Seek(body.GetCurrentPos() + (n * 12L), SeekOrigin.Begin);
+        int k = body.ReadInt();
+        if (k < 0 || k > MaxBuffEntries)
+        {
+            return "an attribute count of " + k;
+        }
+
+        for (int i = 0; i < k; i++)
+        {
+            body.ReadInt();
+            int m = body.ReadInt();
+            if (m < 0 || m > MaxBuffEntries)
+            {
+                return "an attribute entry count of " + m;
+            }
+
+            body.Seek(body.GetCurrentPos() + (m * 12L), SeekOrigin.Begin);
+        }
+
+        return body.Remaining < 0 ? "a short body" : null;
+    }
+
+    private void Position(RoomMember member, CBuffer body)
+    {
+        long id = body.ReadLong();
+        var type = (CreatureType)body.ReadInt();
+        double x = body.ReadNumber(), y = body.ReadNumber(), z = body.ReadNumber();
+        bool idle = body.ReadByte() == 1;
+        if (Creature(id) is not { } c || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+        {
+            return;
+        }
+
+        if (c.Type == CreatureType.Character && !SpeaksFor(id))
+        {
+            Value("position of hero " + id + " from " + member.Pid + " refused: not its owner");
+            return;
+        }
+
+        (c.X, c.Y, c.Z) = (x, y, z);
+        long now = _time.GetTimestamp();
+
+        // Only a standing hero is placed on the others' screens: the notice stops and places it, so a walking hero
+        // would halt every second, and its owner would be pulled back by its round trip.
+        if (c.Type != CreatureType.Character || !idle || (c.PositionForwardedAt != 0 && _time.GetElapsedTime(c.PositionForwardedAt, now) < IdleForwardInterval))
+        {
+            return;
+        }
+
+        c.PositionForwardedAt = now;
+        Broadcast(ZoneCommands.PlayerPos, ZoneFrames.Body(w =>
+        {
+            w.WriteLong(id);
+            w.WriteInt((int)type);
+            w.WriteNumber(x);
+            w.WriteNumber(y);
+            w.WriteNumber(z);
+        }), except: member.Pid);
+    }
+
+    // ---------------------------------------------------------------- triggers and monsters
+
+    private void RequestTrigger(int id)
+    {
+        if (!_firedTriggers.Add(id))
+        {
+            return;
+        }
+
+        _spawnServed.Remove(id);
+        Broadcast(ZoneCommands.BroadTrigger, ZoneFrames.Body(w => w.WriteInt(id)));
+    }
+
+    private void ResetTrigger(int id)
+    {
+        // Every client that resets the trigger asks; the first since its broadcast re-arms it, a late one would
+        // re-arm a trigger already fired again.
+        if (!_firedTriggers.Remove(id))
+        {
+            return;
+        }
+
+        Broadcast(ZoneCommands.BroadResetTrigger, ZoneFrames.Body(w => w.WriteInt(id)));
+    }
+
+    private void CreateMonsters(RoomMember member, CBuffer body)
+    {
+        int count = body.ReadInt();
+        int trigger = body.ReadInt();
+        if (count < 0 || count > MaxMonstersPerRequest)
+        {
+            Value("monster request of " + member.Pid + " for " + count + " monsters refused (0 to " + MaxMonstersPerRequest + ")");
+            return;
+        }
+
+        if (trigger >= 1)
+        {
+            // Every client's copy of a spawn trigger asks for the same batch: the first request since it fired is served.
+            if (!_spawnServed.Add(trigger))
+            {
+                return;
+            }
+
+            if (!_firedTriggers.Contains(trigger) && _spawnNoted.Add(trigger))
+            {
+                _log.LogInformation("room {Room}: monsters of trigger {Trigger} asked before the server fired it; the first request is served", Id, trigger);
+            }
+        }
+        else
+        {
+            long now = _time.GetTimestamp();
+            if (_summonWindow == 0 || _time.GetElapsedTime(_summonWindow, now) >= TimeSpan.FromSeconds(1))
+            {
+                (_summonWindow, _summons) = (now, 0);
+            }
+
+            if (_summons + count > SummonsPerSecond)
+            {
+                Value("summons of " + member.Pid + " refused: over " + SummonsPerSecond + " monsters a second");
+                return;
+            }
+
+            _summons += count;
+        }
+
+        var made = ZoneFrames.Body(w =>
+        {
+            w.WriteInt(trigger);
+            long countAt = w.GetCurrentPos();
+            w.WriteInt(0);
+            int written = 0;
+            for (int i = 0; i < count; i++)
+            {
+                double x = body.ReadNumber(), y = body.ReadNumber(), z = body.ReadNumber();
+                int region = body.ReadInt(), monster = body.ReadInt(), type = body.ReadInt();
+                long creator = body.ReadLong();
+                int creatorType = body.ReadInt(), hatred = body.ReadInt();
+                long callback = body.ReadLong();
+                body.ReadInt();
+                if (!double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+                {
+                    continue;
+                }
+
+                long uid = _nextMonster++;
+                _creatures[uid] = new BoardCreature(uid, CreatureType.Monster) { X = x, Y = y, Z = z };
+                w.WriteLong(uid);
+                w.WriteInt(monster);
+                w.WriteInt(type);
+                w.WriteNumber(x);
+                w.WriteNumber(y);
+                w.WriteNumber(z);
+                w.WriteInt(region);
+                w.WriteLong(creator);
+                w.WriteInt(creatorType);
+                w.WriteInt(hatred);
+                w.WriteLong(callback);
+                written++;
+            }
+
+            long end = w.GetCurrentPos();
+            w.Seek(countAt, SeekOrigin.Begin);
+            w.WriteInt(written);
+            w.Seek(end, SeekOrigin.Begin);
+        });
+        Broadcast(ZoneCommands.NpcCreate, made);
+    }
+
+    // ---------------------------------------------------------------- revives and pick-ups
+
+    private void Revive(RoomMember member, CBuffer body)
+    {
+        long hero = body.ReadLong();
+        int flag = body.ReadInt();
+        double x = body.ReadNumber(), y = body.ReadNumber(), z = body.ReadNumber();
+        int result = ReviveResult(member, hero, flag, x, y, z);
+        Send(member, ZoneCommands.ReviveAnswer, ZoneFrames.Body(w => w.WriteInt(result)));
+        if (result != 1)
+        {
+            return;
+        }
+
+        BoardCreature c = Creature(hero)!;
+        RevivesUsed++;
+        c.Alive = true;
+        c.Life = c.MaxLife;
+        c.Shield = c.MaxShield;
+        c.Changed = true;
+        Broadcast(ZoneCommands.PlayerReborn, ZoneFrames.Body(w =>
+        {
+            w.WriteInt(1);
+            w.WriteLong(hero);
+            w.WriteNumber(x);
+            w.WriteNumber(y);
+            w.WriteNumber(z);
+        }));
+    }
+
+    private int ReviveResult(RoomMember member, long hero, int flag, double x, double y, double z)
+    {
+        if (IsBattleGround || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z) || Creature(hero) is not { Type: CreatureType.Character, Alive: false } c)
+        {
+            return 0;
+        }
+
+        if (flag == 0 ? !SpeaksFor(hero) : flag != 1 || SpeaksFor(hero) || !TeamReviveInReach(member, hero, c))
+        {
+            Value("revive of " + hero + " from " + member.Pid + " refused");
+            return 0;
+        }
+
+        return RevivesUsed >= _options.MaxRevives ? -1 : 1;
+    }
+
+    private bool TeamReviveInReach(RoomMember member, long hero, BoardCreature downed)
+    {
+        if (TeamOf(member.Pid) != TeamOf(hero) || Creature(member.Pid) is not { Alive: true } helper)
+        {
+            return false;
+        }
+
+        double dx = helper.X - downed.X, dy = helper.Y - downed.Y, dz = helper.Z - downed.Z;
+        return (dx * dx) + (dy * dy) + (dz * dz) <= _options.TeamReviveRange * _options.TeamReviveRange;
+    }
+
+    private uint TeamOf(long pid)
+    {
+        foreach (RoomMember m in _members)
+        {
+            if (m.Pid == pid)
+            {
+                return m.Record.team;
+            }
+        }
+
+        foreach (RoomRobot r in _robots)
+        {
+            if (r.Pid == pid)
+            {
+                return r.Record.team;
+            }
+        }
+
+        return 0;
+    }
+
+    private void PickUp(RoomMember member, RoomWork work, CBuffer body)
+    {
+        long uid = body.ReadLong();
+        int result = 0;
+        if (Creature(uid) is { Alive: true, Picked: false, Type: CreatureType.Monster } drop)
+        {
+            drop.Picked = true;
+            _creatures.Remove(uid);
+            result = 1;
+        }
+
+        if (work.ConnectId != 0)
+        {
+            Answer(work, ZoneFrames.Answer(work.ConnectId, w => w.WriteInt(result)));
+        }
+    }
+}
