@@ -156,6 +156,28 @@ public sealed class AnimatorState
     /// <summary>Events sorted by time.</summary>
     public AnimatorEvent[] Events { get; internal set; } = Array.Empty<AnimatorEvent>();
 
+    /// <summary>
+    /// Adds a named moment at run time, kept in time order. The state belongs to the shared controller, so the same
+    /// name at the same moment is added once however many objects ask.
+    /// </summary>
+    public AnimatorEvent AddEvent(string name, float normalizedTime)
+    {
+        AnimatorEvent[] events = Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            if (events[i].Name == name && events[i].Time == normalizedTime)
+            {
+                return events[i];
+            }
+        }
+
+        var added = new AnimatorEvent(name, normalizedTime) { StateHash = FullPathHash };
+        var list = new List<AnimatorEvent>(events) { added };
+        list.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        Events = list.ToArray();
+        return added;
+    }
+
     public AnimatorTransition[] Transitions { get; internal set; } = Array.Empty<AnimatorTransition>();
 }
 

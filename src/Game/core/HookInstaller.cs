@@ -108,6 +108,9 @@ public static class HookInstaller
         PrecacheHooks.SuperAirWall = Missions.World.SuperAirWall.PrecacheCollect;
         PrecacheHooks.Data.AirWallIds = Missions.World.SuperAirWall.MissionWallIds;
         Missions.SpawnBattleEventTrigger.SetEventId = Missions.World.MonsterEventPointLight.SetEventIdOf;
+
+        // Supply rooms hear where our hero starts a generated floor.
+        Missions.Proced.ProcedAgent.SetEnterFirstChunk = Missions.MissionSupplyMgr.SetEnterFirstChunk;
     }
 
     private static void CloseRoleChoice()

@@ -138,7 +138,7 @@ public static class StartupState
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();
         Multiplayer.MultiCharacter.ResetStatics();
-        MissionSupplyMgr.InSupplyChunk = false;
+        MissionSupplyMgr.ResetStatics();
         Application.ResetQuit();
     }
 }

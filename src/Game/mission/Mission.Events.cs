@@ -101,7 +101,7 @@ public partial class Mission
         }
     }
 
-    private static void OnReturnToCity(object? argument) => MissionSupplyMgr.ReturnToCity();
+    public static void OnReturnToCity(object? argument) => MissionSupplyMgr.ReturnToCity();
 
     protected virtual void OnSupply(object? argument)
     {
@@ -109,12 +109,12 @@ public partial class Mission
         UISupplyShopView.Show(supplyRegion);
     }
 
-    /// <summary>An int argument chooses the door; none keeps the last. Another kind throws, which the bus logs, and no floor follows.</summary>
-    private void OnNext(object? argument)
+    /// <summary>An int argument chooses the door; anything else keeps the last.</summary>
+    public void OnNext(object? argument)
     {
-        if (argument != null)
+        if (argument is int door)
         {
-            MissionUtils.SelectDoor = (int)argument;
+            MissionUtils.SelectDoor = door;
         }
 
         MissionSupplyMgr.DoNextMission(this);

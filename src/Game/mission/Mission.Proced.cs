@@ -44,7 +44,11 @@ public partial class Mission
             return;
         }
 
+        MissionUtils.SelectDoor = 0;
+        MissionUtils.BackCity = false;
+        MissionUtils.OutDoorMonsterKey.Clear();
         procedLevel = ProcedLevel.Build(missionDeploy);
+        MissionSupplyMgr.Init();
         ProcedKeyMgr.InitForProcedMission();
         if (procedLevel != null)
         {

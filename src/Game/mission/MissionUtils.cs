@@ -32,6 +32,9 @@ public static class MissionUtils
     /// <summary>The player chose to go back to the city from a floor: no floor follows.</summary>
     public static bool BackCity;
 
+    /// <summary>Branch index of the floor's exits → unique id of the exit device that claimed it.</summary>
+    public static readonly Dictionary<int, ulong> OutDoorMonsterKey = new();
+
     /// <summary>A new maze mission opened with the last mission end.</summary>
     public static bool bOpenNewMission;
 
@@ -458,6 +461,7 @@ public static class MissionUtils
         _lastEnterFrameCount = -EnterDebounceFrames;
         SelectDoor = 0;
         BackCity = false;
+        OutDoorMonsterKey.Clear();
         bOpenNewMission = false;
         MissionTaskEvent.Clear();
         DropOutManager.ResetStatics();

@@ -55,14 +55,15 @@ public sealed class MissionScriptTests
         story.missionFinished = false;
         Assert.Equal(1, Opens());
 
-        int Nexts() => boot.Log.Lines.Count(l => l.Text.Contains("MissionSupplyMgr.DoNextMission", StringComparison.Ordinal));
+        // The story mission has no branches: every next-floor request reaches the floor change, which refuses the door.
+        int Nexts() => boot.Log.Lines.Count(l => l.Text.Contains(MissionSupplyMgr.SelectDoorError + "2", StringComparison.Ordinal));
         GameEventCenter.Send(Mission.procedMissionNext, 2);
         Assert.Equal((2, 1), (MissionUtils.SelectDoor, Nexts()));
         GameEventCenter.Send(Mission.procedMissionNext);
         Assert.Equal((2, 2), (MissionUtils.SelectDoor, Nexts()));
         GameEventCenter.Send(Mission.procedMissionNext, "3");
-        Assert.Equal((2, 2), (MissionUtils.SelectDoor, Nexts()));
-        Assert.Contains(boot.Log.Lines, l => l.Text.Contains("event procedMissionNext listener failed", StringComparison.Ordinal));
+        Assert.Equal((2, 3), (MissionUtils.SelectDoor, Nexts()));
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains("event procedMissionNext listener failed", StringComparison.Ordinal));
     }
 
     private static Monster Spawned(RealBoot boot, Vector3 at)

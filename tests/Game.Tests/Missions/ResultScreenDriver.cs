@@ -30,7 +30,10 @@ internal static class ResultScreenDriver
     }
 
     /// <summary>The win screen's buttons appear, and its city button takes the player back.</summary>
-    public static UIScoreWin LeaveWin(RealBoot boot)
+    public static UIScoreWin LeaveWin(RealBoot boot) => LeaveWin(boot, false);
+
+    /// <summary>As <see cref="LeaveWin(RealBoot)"/>, or by the continue button to the mission that follows.</summary>
+    public static UIScoreWin LeaveWin(RealBoot boot, bool continueOn)
     {
         UIScoreWin? win = null;
         Assert.True(boot.FramesUntil(() => (win = Find<UIScoreWin>()) != null), "no win screen: " + boot.Warnings());
@@ -42,7 +45,15 @@ internal static class ResultScreenDriver
         }
 
         Assert.True(boot.FramesUntil(() => win.Bind.BtnsRoot!.ActiveSelf), "the win screen never showed its buttons: " + boot.Warnings());
-        win!.OnClickBack();
+        if (continueOn)
+        {
+            win!.OnClickConfirm();
+        }
+        else
+        {
+            win!.OnClickBack();
+        }
+
         return win;
     }
 

@@ -18,6 +18,13 @@ progress.maze_power = 5
 progress.power_cost = { { cost = 20, num = 50 }, { cost = 30, num = 50 }, { cost = 40, num = 50 } }
 progress.power_buys = 3
 
+--- The floors of the supply chain (battle/mission/mission.tab nextMissionMain and nextMissionBranch): door 0
+--- leads to main, door k to the first id of branch k; 0 is the last floor.
+progress.floors = {
+    [100002] = { main = 100003, branch = { 100001 } },
+    [100003] = { main = 0, branch = {} },
+}
+
 --- Maze chapter locks (missionchapterlock.tab): row id -> diamonds.
 progress.chapter_cost = { [1] = 100, [2] = 200 }
 

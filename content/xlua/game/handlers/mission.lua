@@ -11,6 +11,7 @@ local report = require "game/report"
 local mazebadges = require "game/mazebadges"
 local ops = require "game/operations"
 local tasks = require "game/tasks"
+local progress = require "game/data/progress"
 
 local int = util.int
 
@@ -245,6 +246,14 @@ local function mission_end(req, ctx)
             player.badge = int(player.badge, 0) + badges
             pushes[#pushes + 1] = { cmd = "notify_value", record = { type = "badge", value = player.badge } }
         end
+    end
+    -- A passed floor of the supply chain leads on by the door it was left by; the last floor ends the chain.
+    local floor = progress.floors[mission_id]
+    if passed and floor then
+        local door = int(req.door, 0)
+        local next_id = door == 0 and floor.main or int(floor.branch[door], 0)
+        player.curProced = next_id
+        pushes[#pushes + 1] = { cmd = "notify_proced_curmission", record = { curmission = next_id } }
     end
     player.run = mp.map()
     ops.open_met(player, pushes)

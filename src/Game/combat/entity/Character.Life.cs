@@ -190,6 +190,7 @@ public partial class Character
         base.OnLateUpdate();
         Hud?.OnLateUpdate();
         _skillRangeMgr?.LateUpdate();
+        AutoTargetMgr.RequestMarker();
         if (SelfPause || inDie)
         {
             return;

@@ -452,8 +452,9 @@ public partial class CharacterAutoTargetMgr : Conditionable
         }
     }
 
-    // The marker is the player's own: only that hero asks for it, once.
-    private void RequestMarker()
+    // The marker is the player's own: only that hero asks for it, once. The hero's late step asks even while he is
+    // paused, so a hero held still on arrival does not start the load on his first frame in control.
+    internal void RequestMarker()
     {
         Character? hero = _master;
         if (_markerRequested || hero == null || !hero.CheckIsSelf())

@@ -255,6 +255,10 @@ public partial class Gun : CommonObject, IDamageSource
         BulletIdLow = BulletAt(Deploy?.bullets, 0, "bullets");
         BulletIdMid = BulletAt(Deploy?.bullets, 1, "bullets");
         BulletIdHigh = BulletAt(Deploy?.bullets, 2, "bullets");
+
+        // The range is read by the aim every frame; its row is found here so a hero's first frame in control does not
+        // load the bullet table.
+        _bulletDeploy = Deploy != null && BulletIdLow > 0 ? TableMgr.GetDeploy<BulletDeploy>(BulletIdLow) : null;
         int[]? storage = Deploy?.storageBullets;
         if (storage is { Length: > 0 })
         {

@@ -36,11 +36,17 @@ public class MazeNpc : CharacterNPC
     public int startMissionId = FirstMazeMissionId;
 #pragma warning restore CA1051
 
+    // One exploration sign for the city, whichever of its characters is set up first.
+    private static SceneObject? s_cityAreaLabel;
+
+    /// <summary>Whether this character opens the maze screen; the campaign's character enters generated missions instead.</summary>
+    protected virtual bool OpensMaze => true;
+
     public override void InitCharacter()
     {
         base.InitCharacter();
         AddAreaLabel();
-        if (_onEnterMaze == null)
+        if (OpensMaze && _onEnterMaze == null)
         {
             _onEnterMaze = EnterMaze;
             GameEventCenter.AddListener(GameEventNames.mainCity_maze, _onEnterMaze);
@@ -49,6 +55,11 @@ public class MazeNpc : CharacterNPC
 
     private void AddAreaLabel()
     {
+        if (s_cityAreaLabel.Exists())
+        {
+            return;
+        }
+
         SceneObject? area = World.Current.Find(AreaObjectName);
         SceneObject? label = area.Exists() ? GameObjectUtility.InstantiateGO(ResourcesDatabase.LoadNow(AreaLabelTemplate)) : null;
         if (label == null)
@@ -67,6 +78,7 @@ public class MazeNpc : CharacterNPC
         label.Transform.Rotation = area.Transform.Rotation;
         label.Transform.LocalScale = area.Transform.LossyScale;
         _areaLabel = label;
+        s_cityAreaLabel = label;
     }
 
     /// <summary>Always an icon name; the campaign's character carries the hard-mode bar while that mode is open.</summary>

@@ -141,6 +141,7 @@ public sealed class HeroSkillPlayTests
         boot.EnterMission(100001, 12345);
         Character hero = GamePlayer.activeCharacter!;
         hero.immuneHit = true;
+        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
         foreach (Monster m in Monster.entitySet.ToList())
         {
             MonsterFactory.DestroyMonster(m);

@@ -66,7 +66,12 @@ public class ProcedAgent : Component
         if (startChunk.Exists())
         {
             agent.EnterChunk(startChunk!);
-            SetEnterFirstChunk?.Invoke(startChunk!, true);
+
+            // Only our own hero's arrival concerns the supply room: a team-mate's would add its listeners again.
+            if (isLocalHero)
+            {
+                SetEnterFirstChunk?.Invoke(startChunk!, true);
+            }
         }
 
         return agent;
