@@ -129,6 +129,7 @@ public sealed class GameServerHost : IAsyncDisposable
             HttpDocuments.Map(app, options, () => gateway.Port);
             gateway.Start();
             await app.StartAsync(cancel).ConfigureAwait(false);
+            app.Services.GetRequiredService<Social.SocialServerCommands>().StartSeasonWatch();
         }
         catch
         {
@@ -155,6 +156,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         _stopped = true;
+        await _app.Services.GetRequiredService<Social.SocialServerCommands>().StopSeasonWatchAsync().ConfigureAwait(false);
         await Gateway.StopAsync().ConfigureAwait(false);
         await _app.StopAsync().ConfigureAwait(false);
     }

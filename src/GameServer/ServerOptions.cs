@@ -35,6 +35,13 @@ public sealed class ServerOptions
     /// </summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// Connections to PostgreSQL at most, unless the connection string sets its own maximum pool size. The
+    /// multiplexed statements of hundreds of clients need only a few; a hundred backends competing for the
+    /// database's CPU answered far slower and used up its connection limit.
+    /// </summary>
+    public int PostgresConnections { get; set; } = 8;
+
     /// <summary>Accounts whose GM commands the server accepts; every other account's are refused and logged.</summary>
     public string[] GmAccounts { get; set; } = [];
 
@@ -270,6 +277,7 @@ public sealed class ServerOptions
         Require(BattleGroundPlacePoints.Length > 0 && BattleGroundBadges.Length > 0 && BattleGroundPower.Length > 0 && BattleGroundTalentPoints.Length > 0,
             nameof(BattleGroundPlacePoints), "and the other place tables need at least one value");
         Require(StorageProvider is "sqlite" or "postgres", nameof(StorageProvider), "must be \"sqlite\" or \"postgres\"");
+        Require(PostgresConnections >= 1, nameof(PostgresConnections), "must be at least 1");
         Require(StorageProvider != "postgres" || !string.IsNullOrWhiteSpace(ConnectionString),
             nameof(ConnectionString), "is needed with the postgres store");
     }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Salvo.Game.Protocol;
@@ -6,6 +7,7 @@ using Salvo.GameServer.Commands;
 using Salvo.GameServer.Social;
 using Salvo.GameServer.Tests.Support;
 using Salvo.Tests;
+using Salvo.GameServer.Storage;
 using Xunit;
 
 namespace Salvo.GameServer.Tests;
@@ -210,9 +212,15 @@ public sealed class LoginLimitTests
             Assert.True(ret == (what.StartsWith("another", StringComparison.Ordinal) ? 1 : SocialServerCommands.BadRequest), what + ": " + ret);
         }
 
-        SocialServerCommands social = server.Host.Services.GetRequiredService<SocialServerCommands>();
-        var shown = (await social.TopAsync(RankType.History, CancellationToken.None)).Single(i => (long)i.pid == pid);
-        Assert.Equal((nick, 4), (shown.name, shown.headId));
+        // The player's own row, read directly: on a shared database the top of the ranking may be others'.
+        ServerDatabase db = server.Host.Services.GetRequiredService<ServerDatabase>();
+        await using (DbConnection connection = await db.OpenAsync())
+        await using (DbCommand read = ServerDatabase.Command(connection, null, "SELECT name, head_id FROM battle_points WHERE pid = @p", ("@p", pid)))
+        await using (DbDataReader row = await read.ExecuteReaderAsync())
+        {
+            Assert.True(await row.ReadAsync());
+            Assert.Equal((nick, 4), (row.GetString(0), Convert.ToInt32(row.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)));
+        }
 
         // The head picture a player chooses is a row of the head table too.
         Assert.Equal(-1, (await client.CallAsync<c2s_rpc_modify_headId, s2c_rpc_modify_headId>(LoginCommands.ModifyHeadId, id++, new c2s_rpc_modify_headId { id = 9 }, owner, key)).Ret);

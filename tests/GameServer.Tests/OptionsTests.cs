@@ -29,6 +29,7 @@ public sealed class OptionsTests
     [InlineData("MaxHttpConnections", "0")]
     [InlineData("ReplayBytesTotal", "10")]
     [InlineData("SignUpsPerMinutePerAddress", "0")]
+    [InlineData("PostgresConnections", "0")]
     public void Settings_the_server_cannot_run_with_are_refused_by_name(string setting, string value)
     {
         ServerOptions options = Program.ReadOptions(["--GameServer:" + setting + "=" + value]);

@@ -38,4 +38,40 @@ public sealed class PostgresStoreTests
         Assert.Equal(SessionVerdict.Superseded, (await reopened.CheckAsync(SessionKind.Player, "77", player)).Verdict);
         Assert.Equal(SessionVerdict.Unknown, (await reopened.CheckAsync(SessionKind.Account, account, "no-such-key")).Verdict);
     }
+
+    [PostgresFact]
+    public async Task Many_requests_at_once_share_the_few_connections_the_setting_allows()
+    {
+        // The application name marks this store's own connections among those of the tests beside it.
+        string name = "salvo-pool-" + Guid.NewGuid().ToString("N")[..12];
+        var options = new ServerOptions { StorageProvider = "postgres", ConnectionString = PostgresFactAttribute.ConnectionString() + ";Application Name=" + name, PostgresConnections = 3 };
+        await using var db = new ServerDatabase(options, NullLogger<ServerDatabase>.Instance);
+        await db.InitializeAsync();
+
+        async Task<long> Held()
+        {
+            await using var probe = new Npgsql.NpgsqlConnection(PostgresFactAttribute.ConnectionString() + ";Pooling=false");
+            await probe.OpenAsync();
+            await using var count = new Npgsql.NpgsqlCommand("SELECT count(*) FROM pg_stat_activity WHERE application_name = @n", probe);
+            count.Parameters.AddWithValue("n", name);
+            return (long)(await count.ExecuteScalarAsync())!;
+        }
+
+        // Each statement sleeps a little, so that a pool without its limit would open a connection for many of them.
+        var work = new List<Task>();
+        for (int i = 0; i < 60; i++)
+        {
+            work.Add(db.ExecuteWriteAsync("SELECT pg_sleep(0.05)", CancellationToken.None));
+        }
+
+        long most = 0;
+        while (!Task.WhenAll(work).IsCompleted)
+        {
+            most = Math.Max(most, await Held());
+            await Task.Delay(20);
+        }
+
+        await Task.WhenAll(work);
+        Assert.InRange(most, 1, 3);
+    }
 }

@@ -105,6 +105,56 @@ public sealed class SocialServerCommands
         return sent;
     }
 
+    // ---------------------------------------------------------------- the season start
+
+    public const string SeasonStartNotice = "rpc_battleSeason_start";
+
+    // The start of the latest season begun when the watch last looked; long.MinValue before the first look.
+    private long _seasonSeen = long.MinValue;
+    private ITimer? _seasonWatch;
+
+    /// <summary>Looks at the season clock every second from now on, pushing the start of each season that begins.</summary>
+    public void StartSeasonWatch()
+    {
+        _seasonWatch ??= _time.CreateTimer(_ => _ = WatchSeasonAsync(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    public ValueTask StopSeasonWatchAsync() => _seasonWatch?.DisposeAsync() ?? ValueTask.CompletedTask;
+
+    private async Task WatchSeasonAsync()
+    {
+        try
+        {
+            await AnnounceSeasonStartAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "the season start could not be pushed");
+        }
+    }
+
+    /// <summary>
+    /// Pushes "rpc_battleSeason_start" to every online player when a season has begun since the last look; the
+    /// first look only notes the season running then (a server started mid-season announces nothing). Returns
+    /// how many players were sent it.
+    /// </summary>
+    public async Task<int> AnnounceSeasonStartAsync()
+    {
+        long now = Now;
+        long start = _seasons.StartOf(_seasons.SeasonAt(now));
+
+        // Before the epoch the first season's start lies ahead: no season has begun.
+        long begun = now >= start ? start : long.MinValue + 1;
+        long seen = Interlocked.Exchange(ref _seasonSeen, begun);
+        if (seen == long.MinValue || seen == begun)
+        {
+            return 0;
+        }
+
+        _log.LogInformation("battle-ground season {Season} began at {Start}", _seasons.SeasonAt(now), begun);
+        return await BroadcastAsync(SeasonStartNotice, ProtocolCodec.Serialize(new s2c_notify_rpc_battleSeason_start { time = (ulong)Math.Max(0, begun) })).ConfigureAwait(false);
+    }
+
     // ---------------------------------------------------------------- who is connected
 
     /// <summary>The live connection of a player, or null.</summary>

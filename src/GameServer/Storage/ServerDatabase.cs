@@ -43,9 +43,14 @@ public sealed class ServerDatabase : IAsyncDisposable
             // without a checkout from the pool each, which is what keeps up with hundreds of clients. An
             // operator's own setting in the connection string wins.
             var pg = new NpgsqlConnectionStringBuilder(_connectionString);
-            if (!_connectionString.Contains("Multiplexing", StringComparison.OrdinalIgnoreCase))
+            if (!SetsKey(_connectionString, "Multiplexing"))
             {
                 pg.Multiplexing = true;
+            }
+
+            if (!SetsKey(_connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize"))
+            {
+                pg.MaxPoolSize = options.PostgresConnections;
             }
 
             _pgSource = NpgsqlDataSource.Create(pg.ConnectionString);
@@ -70,6 +75,20 @@ public sealed class ServerDatabase : IAsyncDisposable
             }.ToString();
             Description = "SQLite (" + file + ")";
         }
+    }
+
+    private static bool SetsKey(string connectionString, params string[] keys)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in keys)
+        {
+            if (given.ContainsKey(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>What the store is, for the start-up line; never the connection string (it may hold a password).</summary>

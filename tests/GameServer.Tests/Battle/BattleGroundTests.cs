@@ -164,4 +164,35 @@ public sealed class BattleGroundTests
         Assert.True(SpinWait.SpinUntil(() => (top = social.TopAsync(RankType.Round, CancellationToken.None).Result).Count == 2, 3000));
         Assert.Equal([(m.A.Pid, 17), (m.B.Pid, 5)], top.Select(i => ((long)i.pid, i.integration)));
     }
+
+    [Fact]
+    public async Task A_season_beginning_is_pushed_to_every_online_player_once()
+    {
+        // Seasons of ten minutes and pauses of five from the fixture clock's start.
+        await using BattleFixture f = await BattleFixture.StartAsync(o =>
+        {
+            o.SeasonEpoch = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+            o.SeasonMinutes = 10;
+            o.SeasonPauseMinutes = 5;
+        });
+        Peer a = await f.PlayerAsync();
+        Peer b = await f.PlayerAsync();
+        var social = f.Server.Host.Services.GetRequiredService<SocialServerCommands>();
+
+        // The season running when the server started is not news (the server's own watch may have looked first).
+        Assert.Equal(0, await social.AnnounceSeasonStartAsync());
+        f.Time.Advance(TimeSpan.FromMinutes(11));
+        Assert.False(await a.GotAsync(fr => fr.Kind == NetFrames.NotifyS2C && fr.Command == SocialServerCommands.SeasonStartNotice, 1.5));
+
+        // The server's own watch sees the next season begin at 15 minutes.
+        f.Time.Advance(TimeSpan.FromMinutes(4));
+        ulong start = (ulong)new DateTimeOffset(2026, 1, 1, 0, 15, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+        foreach (Peer p in new[] { a, b })
+        {
+            Assert.Equal(start, ProtocolCodec.Deserialize<s2c_notify_rpc_battleSeason_start>((await p.PushAsync(SocialServerCommands.SeasonStartNotice)).Data).time);
+        }
+
+        Assert.False(await a.GotAsync(fr => fr.Kind == NetFrames.NotifyS2C && fr.Command == SocialServerCommands.SeasonStartNotice, 1.5));
+        Assert.Equal(1, await b.QueueAsync(3));
+    }
 }
