@@ -105,7 +105,8 @@ public sealed class ViewingOtherView : XUI_FullView
         {
             InstantiateTabBar(bar =>
             {
-                bar.Transform.SetParent(Transform, false);
+                // The layout may give the bar a place of its own inside the view (its "xbase" anchor).
+                bar.Transform.SetParent(Transform.Find("xbase") ?? Transform, false);
                 toggleItems = bar.AddToggles(EquipToggle, toggleNames, toggleTitles, OnTabClick);
             });
         }
@@ -255,6 +256,9 @@ public sealed class ViewingOtherView : XUI_FullView
         {
             bLoadingGenius = false;
             geniusPanel = panel;
+
+            // The talent page covers the model, as on the own hero screen.
+            panel.InitModel(uiBind?.modelRoot?.Transform);
             ChangeGeniusData();
         });
     }
