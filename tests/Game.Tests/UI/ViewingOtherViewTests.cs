@@ -91,6 +91,15 @@ public sealed class ViewingOtherViewTests : IDisposable
         Assert.False(equip.gunItems[2].elementIcon!.Enabled);
         Assert.Equal("Lv.4", equip.shieldItem.level!.text);
         Assert.True(ui.equipRoot!.ActiveSelf);
+
+        // A filled cell opens the item's attribute panel beside the slots; a tap on the display closes it.
+        Assert.False(equip.infoParent!.ActiveSelf);
+        equip.shieldItem.lookBtn!.OnClick.Invoke();
+        _rig.Frames(5);
+        Assert.True(equip.infoParent.ActiveSelf);
+        Assert.Equal(HeroEquipComponent.PanelY(view.curHeroAttr!.shield!, 0), equip.infoParent.Transform.LocalPosition.Y);
+        equip.OnIsShowObj();
+        Assert.False(equip.infoParent.ActiveSelf);
     }
 
     [Fact]
