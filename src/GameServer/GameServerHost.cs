@@ -86,6 +86,7 @@ public sealed class GameServerHost : IAsyncDisposable
         Social.SocialServerCommands.Register(table);
         Archives.ArchiveServerCommands.Register(table);
         Battle.BattleQueueCommands.Register(table);
+        Commands.PackServerCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);

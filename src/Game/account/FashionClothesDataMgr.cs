@@ -70,8 +70,8 @@ public sealed class FashionClothesDataMgr
         });
     }
 
-    /// <summary>The skin another role wears.</summary>
-    public void GetWearingByPid(ulong pid, Action<int>? cb)
+    /// <summary>The skin another role wears; <paramref name="forceNet"/> asks the game server, which knows the other players.</summary>
+    public void GetWearingByPid(ulong pid, Action<int>? cb, bool forceNet = false)
     {
         Net.RpcPlayer<c2s_rpc_getWearingClothes, s2c_rpc_getWearingClothes>(WearingCmd, new c2s_rpc_getWearingClothes { pid = pid }, (code, answer) =>
         {
@@ -79,6 +79,6 @@ public sealed class FashionClothesDataMgr
             {
                 cb?.Invoke(answer.wearId);
             }
-        });
+        }, forceNet: forceNet);
     }
 }

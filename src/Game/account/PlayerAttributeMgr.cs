@@ -56,6 +56,8 @@ public sealed class PlayerAttributeMgr
             return;
         }
 
+        // Another player's pack exists only on the game server once the role plays there.
+        bool foreign = pid != GamePlayer.pid && GamePlayer.spid != 0 && Net.IsConected;
         Net.RpcPlayer<c2s_rpc_get_pack_attribute, s2c_rpc_get_pack_attribute>(GetCmd, new c2s_rpc_get_pack_attribute { pid = pid }, (code, answer) =>
         {
             if (code < 1)
@@ -68,7 +70,7 @@ public sealed class PlayerAttributeMgr
             ClearAttributePid(pid);
             ReadOneCharacterAttr(pid, answer);
             GetAttribute(pid, notify, needReplac);
-        });
+        }, forceNet: foreign);
     }
 
     /// <summary>

@@ -63,6 +63,7 @@ public class GameNetHost : NetHost
         Startwidget.GetServerMail();
         Startwidget.GetSystemMail();
         UI.ShopSocial.SocialProfile.OnRoleEntered();
+        PackPublisher.OnRoleEntered();
     });
 
     public override void BeginRelogin() => GameWorld.BeginRelogin();

@@ -41,6 +41,7 @@ public static class StartupState
         LocalStorage.Reset();
         Startwidget.Reset();
         UI.ShopSocial.SocialProfile.Reset();
+        Account.PackPublisher.Reset();
         ServerTime.Reset();
         ApplictionManager.Reset();
         CloundArchives.Reset();

@@ -167,5 +167,14 @@ public static class StorageSchema
             )
             """,
             "CREATE INDEX IF NOT EXISTS social_presence_by_login ON social_presence (login_at)"),
+        new SchemaStep(5, "the loadouts players publish for others to view",
+            """
+            CREATE TABLE IF NOT EXISTS published_packs (
+                pid BIGINT PRIMARY KEY,
+                pack TEXT NOT NULL,
+                fashion_id INTEGER NOT NULL,
+                published_at BIGINT NOT NULL
+            )
+            """),
     ];
 }

@@ -3,6 +3,8 @@ namespace Salvo.Game.Protocol;
 /// <summary>The commands and pushes that carry the equipment records and another player's loadout.</summary>
 public static class ItemCommands
 {
+    public const string PublishPack = "rpc_publish_pack";
+
     public static IReadOnlyList<RpcCommandInfo> Commands { get; } =
     [
         new("rpc_gunpartx_get", typeof(c2s_rpc_gunpartx_get), typeof(s2c_rpc_gunpartx_get), RpcSession.Player, ForceNet: false),
@@ -57,6 +59,9 @@ public static class ItemCommands
         new("rpc_get_reward", typeof(c2s_rpc_read_delete_reward_mail), typeof(s2c_rpc_get_reward), RpcSession.Player, ForceNet: false),
         new("rpc_gold_count", typeof(c2s_rpc_gold_count), typeof(s2c_rpc_gold_count), RpcSession.Player, ForceNet: false),
         new("rpc_get_ad_gold", typeof(c2s_rpc_get_ad_gold), typeof(s2c_rpc_get_ad_gold), RpcSession.Player, ForceNet: false),
+
+        // Only the game server keeps the published loadouts that other players view.
+        new(PublishPack, typeof(c2s_rpc_publish_pack), typeof(s2c_rpc_empty_ret), RpcSession.Player, ForceNet: true),
     ];
 
     public static IReadOnlyList<NoticeInfo> Pushes { get; } =

@@ -93,16 +93,21 @@ public sealed class HeroEquipComponent : Component
         }
     }
 
-    public void OnOpenGun(GunData gun) => Open(gun, serHeroAttr?.gunDatas.IndexOf(gun) ?? 0);
+    public void OnOpenGun(GunData? gun) => Open(gun, gun == null ? 0 : serHeroAttr?.gunDatas.IndexOf(gun) ?? 0);
 
-    public void OnOpenGrenade(GrenadesData grenade) => Open(grenade, 0);
+    public void OnOpenGrenade(GrenadesData? grenade) => Open(grenade, 0);
 
-    public void OnOpeShield(ShieldData shield) => Open(shield, 0);
+    public void OnOpeShield(ShieldData? shield) => Open(shield, 0);
 
-    public void OnOpeClass(ClassModData classMod) => Open(classMod, 0);
+    public void OnOpeClass(ClassModData? classMod) => Open(classMod, 0);
 
-    private void Open(object item, int gunIndex)
+    private void Open(object? item, int gunIndex)
     {
+        if (item == null)
+        {
+            return;
+        }
+
         SetTipPanelActive(true);
         if (infoParent == null)
         {

@@ -495,6 +495,7 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         }
 
         GamePlayer.fashionId = wear ? clothesId : 0;
+        PackPublisher.OnChanged();
         if (wear)
         {
             foreach (FashionClothesItem item in fashionItemList)
