@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using RL = Raylib_cs;
 
@@ -36,6 +37,41 @@ internal sealed unsafe class PostEffectDrawer
         }
         """;
 
+    private const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float _Focusx;
+        uniform float _Focusy;
+        uniform float _Strength;
+        uniform float _FocusPow;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 toFocus = vec2(_Focusx, _Focusy) - uv;
+            float reach = pow(clamp(length(toFocus), 0.0, 1.5), max(_FocusPow, 0.01)) * clamp(_Strength, 0.0, 4.0) * 0.12;
+            vec4 sum = vec4(0.0);
+            for (int i = 0; i < 12; i++)
+            {
+                sum += texture(texture0, uv + toFocus * reach * (float(i) / 11.0));
+            }
+            finalColor = vec4((sum / 12.0).rgb, 1.0);
+        }
+        """;
+
+    private const string ModulationFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * _Color.rgb, 1.0);
+        }
+        """;
+
     private readonly TextureCache _textures;
     private readonly List<PostEffect> _effects = new();
     private readonly List<Material> _materials = new();
@@ -50,6 +86,13 @@ internal sealed unsafe class PostEffectDrawer
     private int _locAmount;
     private int _locLight;
     private int _locHasBump;
+    private RL.Shader _blur;
+    private int _locFocusX;
+    private int _locFocusY;
+    private int _locStrength;
+    private int _locFocusPow;
+    private RL.Shader _modulation;
+    private int _locModColor;
 
     public PostEffectDrawer(TextureCache textures)
     {
@@ -65,13 +108,22 @@ internal sealed unsafe class PostEffectDrawer
         _locAmount = RL.Raylib.GetShaderLocation(_overlay, "_BloodAmount");
         _locLight = RL.Raylib.GetShaderLocation(_overlay, "_BloodLight");
         _locHasBump = RL.Raylib.GetShaderLocation(_overlay, "hasBump");
-        PostShaders.SupportsImageEffects = RL.Raylib.IsShaderValid(_overlay);
+        _blur = RL.Raylib.LoadShaderFromMemory(null, BlurFragment);
+        _locFocusX = RL.Raylib.GetShaderLocation(_blur, "_Focusx");
+        _locFocusY = RL.Raylib.GetShaderLocation(_blur, "_Focusy");
+        _locStrength = RL.Raylib.GetShaderLocation(_blur, "_Strength");
+        _locFocusPow = RL.Raylib.GetShaderLocation(_blur, "_FocusPow");
+        _modulation = RL.Raylib.LoadShaderFromMemory(null, ModulationFragment);
+        _locModColor = RL.Raylib.GetShaderLocation(_modulation, "_Color");
+        PostShaders.SupportsImageEffects = RL.Raylib.IsShaderValid(_overlay) && RL.Raylib.IsShaderValid(_blur) && RL.Raylib.IsShaderValid(_modulation);
     }
 
     public void Close()
     {
         ReleaseTargets();
         RL.Raylib.UnloadShader(_overlay);
+        RL.Raylib.UnloadShader(_blur);
+        RL.Raylib.UnloadShader(_modulation);
     }
 
     /// <summary>Whether the camera has effects to draw this frame; then its picture goes into a texture first.</summary>
@@ -109,8 +161,7 @@ internal sealed unsafe class PostEffectDrawer
             }
 
             Material m = _materials[i];
-            RL.Raylib.BeginShaderMode(_overlay);
-            Bind(m);
+            RL.Raylib.BeginShaderMode(Bind(m));
             RL.Raylib.DrawTextureRec(source.Texture, rect, System.Numerics.Vector2.Zero, RL.Color.White);
             RL.Raylib.EndShaderMode();
             if (!last)
@@ -124,8 +175,24 @@ internal sealed unsafe class PostEffectDrawer
         _materials.Clear();
     }
 
-    private void Bind(Material m)
+    private RL.Shader Bind(Material m)
     {
+        if (m.Shader == PostShaders.RadiateBlur)
+        {
+            SetFloat(_blur, _locFocusX, m.GetFloat("_Focusx", 0.5f));
+            SetFloat(_blur, _locFocusY, m.GetFloat("_Focusy", 0.5f));
+            SetFloat(_blur, _locStrength, m.GetFloat("_Strength"));
+            SetFloat(_blur, _locFocusPow, m.GetFloat("_FocusPow", 1f));
+            return _blur;
+        }
+
+        if (m.Shader == PostShaders.Modulation)
+        {
+            Vector4 c = m.GetColor("_Color").ToVector4();
+            RL.Raylib.SetShaderValue(_modulation, _locModColor, &c, RL.ShaderUniformDataType.Vec4);
+            return _modulation;
+        }
+
         Texture2D? blood = m.GetTexture("_BloodTex");
         Texture2D? bump = m.GetTexture("_BloodBump");
         if (blood != null)
@@ -142,10 +209,13 @@ internal sealed unsafe class PostEffectDrawer
         SetFloat(_locDistortion, m.GetFloat("_Distortion"));
         SetFloat(_locAmount, blood != null ? m.GetFloat("_BloodAmount") : 0f);
         SetFloat(_locLight, m.GetFloat("_BloodLight", 1f));
+        return _overlay;
     }
 
-    private void SetFloat(int loc, float value)
-        => RL.Raylib.SetShaderValue(_overlay, loc, &value, RL.ShaderUniformDataType.Float);
+    private void SetFloat(int loc, float value) => SetFloat(_overlay, loc, value);
+
+    private static void SetFloat(RL.Shader shader, int loc, float value)
+        => RL.Raylib.SetShaderValue(shader, loc, &value, RL.ShaderUniformDataType.Float);
 
     private void EnsureTargets()
     {

@@ -217,6 +217,7 @@ public sealed class RaylibHost : GameHost
         RL.Raylib.BeginMode3D(SceneDrawer.ToRaylib(camera));
 
         _scene.Draw(set, camera);
+        _scene.DrawFrameItems(set, camera);
         IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
         for (int i = 0; i < passes.Count; i++)
         {

@@ -21,6 +21,12 @@ internal sealed unsafe class SceneDrawer
     public const string RimStrengthProperty = "_RimStrange";
     public const string CutoffProperty = "_Cutoff";
 
+    /// <summary>The look of an extra pass that glows by distance to "_EnchantPoint", out to "_DistanceOffsetScale".</summary>
+    public const string EnchantShader = "Pellion/Enchant";
+
+    /// <summary>The plain look of immediate drawing: vertex colour times the material colour, no light.</summary>
+    public const string ColoredShader = "Pellion/Colored";
+
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -59,10 +65,21 @@ internal sealed unsafe class SceneDrawer
         uniform vec4 emission;
         uniform vec4 fog;
         uniform vec4 fogColor;
+        uniform vec4 mainST;
+        uniform vec2 alphaShift;
+        uniform vec4 enchant;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint;
+            if (enchant.w > 0.0)
+            {
+                float glow = clamp(1.0 - length(fragPosition - enchant.xyz) / enchant.w, 0.0, 1.0);
+                finalColor = vec4(colDiffuse.rgb * tint.rgb * glow, colDiffuse.a * glow);
+                return;
+            }
+            vec2 uv = fragTexCoord * mainST.xy + mainST.zw + vec2(0.0, alphaShift.y);
+            vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            base.a *= alphaShift.x;
             if (base.a < cutoff)
             {
                 discard;
@@ -108,6 +125,9 @@ internal sealed unsafe class SceneDrawer
     private int _locCutoff;
     private int _locFog;
     private int _locFogColor;
+    private int _locMainST;
+    private int _locAlphaShift;
+    private int _locEnchant;
 
     public SceneDrawer(TextureCache textures)
     {
@@ -130,6 +150,9 @@ internal sealed unsafe class SceneDrawer
         _locCutoff = RL.Raylib.GetShaderLocation(_shader, "cutoff");
         _locFog = RL.Raylib.GetShaderLocation(_shader, "fog");
         _locFogColor = RL.Raylib.GetShaderLocation(_shader, "fogColor");
+        _locMainST = RL.Raylib.GetShaderLocation(_shader, "mainST");
+        _locAlphaShift = RL.Raylib.GetShaderLocation(_shader, "alphaShift");
+        _locEnchant = RL.Raylib.GetShaderLocation(_shader, "enchant");
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
@@ -229,7 +252,7 @@ internal sealed unsafe class SceneDrawer
                 }
                 else
                 {
-                    (m.IsTransparent ? _transparent : _opaque).Add(pass);
+                    (m.IsTransparent || m.AlphaFactor < 1f || m.Shader == EnchantShader ? _transparent : _opaque).Add(pass);
                 }
             }
         }
@@ -277,6 +300,59 @@ internal sealed unsafe class SceneDrawer
         }
     }
 
+    /// <summary>
+    /// What was handed in for this frame alone: the meshes of the camera's layers (opaque ones first, then see-through
+    /// ones in the order given), then the immediate batches, each vertex coloured by its own colour times its
+    /// material's.
+    /// </summary>
+    public void DrawFrameItems(RenderSet set, Camera camera)
+    {
+        List<FrameMesh> meshes = set.FrameMeshes(Time.Frame);
+        if (meshes.Count > 0)
+        {
+            SetLights(set, camera);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                for (int i = 0; i < meshes.Count; i++)
+                {
+                    FrameMesh f = meshes[i];
+                    bool seeThrough = f.Material.IsTransparent || f.Material.AlphaFactor < 1f || f.Material.Shader == EnchantShader;
+                    if (seeThrough == (pass == 1) && camera.Draws(f.Layer))
+                    {
+                        DrawWith(f.Material, f.Matrix, f.Shape, f.Mesh);
+                    }
+                }
+            }
+        }
+
+        ImmediateBatches gl = set.Immediate;
+        int batches = gl.CountFor(Time.Frame);
+        if (batches == 0 || !camera.Draws(0))
+        {
+            return;
+        }
+
+        RL.Rlgl.DisableBackfaceCulling();
+        for (int b = 0; b < batches; b++)
+        {
+            ImmediateBatch batch = gl[b];
+            Color tint = batch.Material?.Color ?? Color.White;
+            RL.DrawMode mode = batch.Mode == GL.LINES ? RL.DrawMode.Lines : batch.Mode == GL.QUADS ? RL.DrawMode.Quads : RL.DrawMode.Triangles;
+            RL.Rlgl.Begin(mode);
+            for (int i = batch.Start; i < batch.Start + batch.Count; i++)
+            {
+                RL.Color c = ToRl(gl.ColorAt(i) * tint);
+                RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vector3 p = ToRl(gl.Position(i));
+                RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+
+            RL.Rlgl.End();
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+    }
+
     private void RedrawOwnPasses(MeshRenderer r)
     {
         for (int k = 0; k < r.MaterialCount; k++)
@@ -316,6 +392,13 @@ internal sealed unsafe class SceneDrawer
 
     private void DrawMesh(MeshRenderer r, Material? m)
     {
+        Transform t = r.Transform;
+        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        DrawWith(m, world, r.Mesh, r.Object.GetComponent<MeshFilter>()?.mesh);
+    }
+
+    private void DrawWith(Material? m, Matrix4x4 world, PrimitiveMesh shape, Mesh? custom)
+    {
         Color color = m?.Color ?? Color.White;
         Color rim = m != null && m.TryGetColor(RimColorProperty, out Color rc) ? rc : Color.Clear;
         Color emission = m != null && m.TryGetColor(EmissionColorProperty, out Color ec) ? ec : Color.Clear;
@@ -329,18 +412,28 @@ internal sealed unsafe class SceneDrawer
             float cutoff = m?.GetFloat(CutoffProperty, 0f) ?? 0f;
             RL.Raylib.SetShaderValue(_shader, _locCutoff, cutoff, RL.ShaderUniformDataType.Float);
         }
+        Vector4 st = m != null && m.TryGetVector("_MainTex_ST", out Vector4 v) ? v : new Vector4(1f, 1f, 0f, 0f);
+        SetVec4(_locMainST, st);
+        float alpha = m?.AlphaFactor ?? 1f;
+        if (_locAlphaShift >= 0)
+        {
+            RL.Raylib.SetShaderValue(_shader, _locAlphaShift, new Vector2(alpha, m?.GetFloat("_RandomY") ?? 0f), RL.ShaderUniformDataType.Vec2);
+        }
+
+        bool enchanted = m != null && m.Shader == EnchantShader;
+        Vector4 point = enchanted ? m!.GetVector("_EnchantPoint") : Vector4.Zero;
+        float reach = enchanted ? MathF.Max(m!.GetFloat("_DistanceOffsetScale", 1f), 0.001f) : 0f;
+        SetVec4(_locEnchant, enchanted ? new Vector4(ToRl(new Vector3(point.X, point.Y, point.Z)), reach) : Vector4.Zero);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture ?? Texture2D.White);
 
-        Transform t = r.Transform;
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        if (r.Object.GetComponent<MeshFilter>()?.mesh is { } custom)
+        if (custom != null)
         {
-            DrawCustom(custom, world, color);
+            DrawCustom(custom, world, alpha < 1f ? color.WithAlpha(color.A * alpha) : color);
             return;
         }
 
-        PrimitiveMeshes.Draw(r.Mesh, _material, Mirror * world * Mirror);
+        PrimitiveMeshes.Draw(shape, _material, Mirror * world * Mirror);
     }
 
     // Run-time meshes are few and small (aim markers): their triangles are drawn as they stand, from both sides.

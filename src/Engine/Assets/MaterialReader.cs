@@ -4,7 +4,8 @@ namespace Salvo.Engine;
 
 /// <summary>
 /// Materials as JSON: <c>{ "shader": "lit", "color": "#RRGGBB[AA]" or [r, g, b, a], "texture": { "asset": "path.png" },
-/// "renderQueue": 2000, "floats": { "_Cutoff": 0.5 }, "colors": { "_RimColor": "#..." } }</c>. Every key is optional.
+/// "renderQueue": 2000, "floats": { "_Cutoff": 0.5 }, "colors": { "_RimColor": "#..." },
+/// "vectors": { "_MainTex_ST": [1, 0.333, 0, 0] } }</c>. Every key is optional.
 /// </summary>
 public static class MaterialReader
 {
@@ -49,6 +50,18 @@ public static class MaterialReader
                         foreach (JsonProperty c in p.Value.EnumerateObject())
                         {
                             m.SetColor(c.Name, ReadColor(c.Value));
+                        }
+
+                        break;
+                    case "vectors":
+                        foreach (JsonProperty v in p.Value.EnumerateObject())
+                        {
+                            if (v.Value.ValueKind != JsonValueKind.Array || v.Value.GetArrayLength() != 4)
+                            {
+                                throw new FormatException("vector \"" + v.Name + "\" needs four numbers");
+                            }
+
+                            m.SetVector(v.Name, new System.Numerics.Vector4(v.Value[0].GetSingle(), v.Value[1].GetSingle(), v.Value[2].GetSingle(), v.Value[3].GetSingle()));
                         }
 
                         break;

@@ -118,6 +118,39 @@ public sealed class Material : EngineObject
         _colors[name] = value;
     }
 
+    /// <summary>Makes this material the one the immediate drawing that follows uses; only pass 0 exists.</summary>
+    public bool SetPass(int pass)
+    {
+        GL.SetPass(this);
+        return pass == 0;
+    }
+
+    /// <summary>A texture's offset (its "_ST" vector's z and w), (0, 0) when unset.</summary>
+    public Vector2 GetTextureOffset(string name)
+        => _vectors.TryGetValue(name + "_ST", out Vector4 st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
+
+    /// <summary>A texture's scale (its "_ST" vector's x and y), (1, 1) when unset.</summary>
+    public Vector2 GetTextureScale(string name)
+        => _vectors.TryGetValue(name + "_ST", out Vector4 st) ? new Vector2(st.X, st.Y) : Vector2.One;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        Vector2 scale = GetTextureScale(name);
+        _vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        Vector2 offset = GetTextureOffset(name);
+        _vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    /// <summary>
+    /// How much of its colour's alpha a renderer keeps: "_Alpha" and "_Opacity" (1 when unset) lowered by
+    /// "_Transparent" (0 when unset). Below 1 the pass is drawn with the see-through ones.
+    /// </summary>
+    public float AlphaFactor => GetFloat("_Alpha", 1f) * GetFloat("_Opacity", 1f) * (1f - GetFloat("_Transparent", 0f));
+
     /// <summary>Textures by property name beside the main one, for looks that sample more than one.</summary>
     public IReadOnlyDictionary<string, Texture2D> Textures => _textures;
 

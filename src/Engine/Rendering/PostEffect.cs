@@ -24,7 +24,16 @@ public static class PostShaders
     /// </summary>
     public const string ScreenOverlay = "post-overlay";
 
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { ScreenOverlay };
+    /// <summary>
+    /// The picture smeared toward a focus point ("_Focusx", "_Focusy", 0..1 from the bottom left), more the farther a
+    /// pixel lies from it (distance to the power "_FocusPow"), by "_Strength".
+    /// </summary>
+    public const string RadiateBlur = "Pellion/Camera/RadiateBlur";
+
+    /// <summary>The picture multiplied by "_Color".</summary>
+    public const string Modulation = "Pellion/Camera/Modulation";
+
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { ScreenOverlay, RadiateBlur, Modulation };
 
     /// <summary>Whether this machine draws image effects at all; a host that cannot says so at start-up.</summary>
     public static bool SupportsImageEffects { get; set; } = true;

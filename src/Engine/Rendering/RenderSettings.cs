@@ -7,6 +7,9 @@ public static class RenderSettings
 
     public static bool Fog { get; set; }
 
+    /// <summary>How the fog thickens with distance; the window draws every mode as linear.</summary>
+    public static FogMode FogMode { get; set; } = FogMode.Linear;
+
     public static Color FogColor { get; set; } = new(0.55f, 0.6f, 0.68f, 1f);
 
     /// <summary>Linear fog from this distance to the camera...</summary>
@@ -14,4 +17,12 @@ public static class RenderSettings
 
     /// <summary>...to this one, where only fog shows.</summary>
     public static float FogEnd { get; set; } = 120f;
+}
+
+/// <summary>How scene fog thickens with distance.</summary>
+public enum FogMode
+{
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
 }

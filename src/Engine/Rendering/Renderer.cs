@@ -211,6 +211,26 @@ public sealed class RenderSet : WorldSystem
 
     public IReadOnlyList<TextLabel> Labels => _labels;
 
+    private readonly List<FrameMesh> _frameMeshes = new();
+    private int _frameMeshFrame = int.MinValue;
+
+    /// <summary>The immediate drawing of this world's frame.</summary>
+    public ImmediateBatches Immediate { get; } = new();
+
+    /// <summary>The meshes handed in for <paramref name="frame"/> (an older frame's are dropped first).</summary>
+    public List<FrameMesh> FrameMeshes(int frame)
+    {
+        if (frame != _frameMeshFrame)
+        {
+            _frameMeshFrame = frame;
+            _frameMeshes.Clear();
+        }
+
+        return _frameMeshes;
+    }
+
+    internal void QueueMesh(FrameMesh m) => FrameMeshes(Time.Frame).Add(m);
+
     internal void Add(Renderer r) => _renderers.Add(r);
 
     internal void Remove(Renderer r) => _renderers.Remove(r);

@@ -260,6 +260,10 @@ public sealed class SceneObject : EngineObject
             case Component c when !c.IsDestroyed:
                 c.Object.World.QueueDestroy(c);
                 break;
+            case Material or Mesh:
+                // A run-time asset holds no scene state: it is gone at once, and whoever still draws it sees it dead.
+                target.IsDestroyed = true;
+                break;
         }
     }
 
@@ -273,6 +277,9 @@ public sealed class SceneObject : EngineObject
                 break;
             case Component c when !c.IsDestroyed:
                 c.Object.World.DestroyComponentNow(c);
+                break;
+            case Material or Mesh:
+                target.IsDestroyed = true;
                 break;
         }
     }

@@ -10,4 +10,26 @@ public class FOWCharacterRenderers : FogOfWarRenderers
     public Character? character { get; private set; }
 
     protected override void OnWake() => character = Object.GetComponent<Character>();
+
+    /// <summary>
+    /// Leaving the players' sight puts the fog-of-war reason on the hero's changed look, coming back takes it off; the
+    /// look itself decides what shows.
+    /// </summary>
+    public override void ChangeVisible(bool visible)
+    {
+        Character? hero = character;
+        if (hero == null)
+        {
+            return;
+        }
+
+        if (visible)
+        {
+            hero.StandInMgr.Revert(Combat.Skills.StandInShaderMgr.CastType.FogOfWar);
+        }
+        else
+        {
+            hero.StandInMgr.ChangeOther(Combat.Skills.StandInShaderMgr.CastType.FogOfWar);
+        }
+    }
 }

@@ -3,10 +3,23 @@ using System.IO.Compression;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>Reads an 8-bit RGB or RGBA PNG far enough to count its distinct colours.</summary>
+/// <summary>Reads an 8-bit RGB or RGBA PNG: its pixels, or how many distinct colours it has.</summary>
 internal static class PngColours
 {
     public static (int Width, int Height, int Colours) Count(string path)
+    {
+        (int width, int height, byte[] rgb) = Pixels(path);
+        var colours = new HashSet<int>();
+        for (int i = 0; i + 2 < rgb.Length; i += 3)
+        {
+            colours.Add((rgb[i] << 16) | (rgb[i + 1] << 8) | rgb[i + 2]);
+        }
+
+        return (width, height, colours.Count);
+    }
+
+    /// <summary>The picture as rows of RGB bytes from the top left.</summary>
+    public static (int Width, int Height, byte[] Rgb) Pixels(string path)
     {
         byte[] file = File.ReadAllBytes(path);
         if (file.Length < 8 || file[0] != 0x89 || file[1] != (byte)'P')
@@ -51,7 +64,7 @@ internal static class PngColours
         int stride = width * channels;
         var previous = new byte[stride];
         var line = new byte[stride];
-        var colours = new HashSet<int>();
+        var rgb = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
         {
             int start = y * (stride + 1);
@@ -75,13 +88,16 @@ internal static class PngColours
             for (int x = 0; x < width; x++)
             {
                 int i = x * channels;
-                colours.Add((line[i] << 16) | (line[i + 1] << 8) | line[i + 2]);
+                int o = ((y * width) + x) * 3;
+                rgb[o] = line[i];
+                rgb[o + 1] = line[i + 1];
+                rgb[o + 2] = line[i + 2];
             }
 
             (previous, line) = (line, previous);
         }
 
-        return (width, height, colours.Count);
+        return (width, height, rgb);
     }
 
     private static int Paeth(int a, int b, int c)

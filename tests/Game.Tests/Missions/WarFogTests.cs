@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
@@ -79,13 +80,21 @@ public sealed class WarFogTests : IDisposable
         Assert.Null(self.Object.GetComponent<FOWCharacterRenderers>());
         FOWCharacterRenderers seen = ally.Object.GetComponent<FOWCharacterRenderers>()!;
         Assert.Same(ally, seen.character);
+
+        // Out of sight the other hero wears the changed look for the fog's reason; in sight it comes back.
+        ally.StandInMgr.Init();
+        ally.StandInMgr.MaterialLoaded(new Material("standIn"));
         _rig.Frame(2);
         Assert.False(seen.IsVisible);
-        Assert.False(Body(ally).Enabled);
+        Assert.Equal(StandInShaderMgr.LookKind.Other, ally.StandInMgr.Look);
+        Assert.True(ally.StandInMgr.StatusDic[(int)StandInShaderMgr.CastType.FogOfWar]);
+        Assert.True(ally.immuneAutoAim);
 
         ally.Transform.Position = new Vector3(6f, 0f, 0f);
         _rig.Frame(10);
         Assert.True(seen.IsVisible);
+        Assert.False(ally.StandInMgr.StatusDic[(int)StandInShaderMgr.CastType.FogOfWar]);
+        Assert.Equal(StandInShaderMgr.LookKind.Normal, ally.StandInMgr.Look);
         Assert.True(Body(ally).Enabled);
 
         // A second start adds nothing twice.
