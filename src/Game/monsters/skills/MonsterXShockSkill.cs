@@ -65,11 +65,11 @@ public class MonsterXShockSkill : MonsterSkill
             return;
         }
 
+        // The renderer's own copies: monsters of one model share their materials.
         Color tint = StateColor(Params?.NewState ?? 1);
-        int count = body.MaterialCount;
-        for (int i = 0; i < count; i++)
+        foreach (Material? material in body.Materials)
         {
-            (i == 0 ? body.Material : body.GetSharedMaterial(i))?.SetColor(ColorProperty, tint);
+            material?.SetColor(ColorProperty, tint);
         }
     }
 

@@ -24,6 +24,10 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     private Monster? _monster2;
     private Effect? _castEffect;
     private bool _randomResult;
+
+    // A split under way, from the request of the copy to the end of the slide. The cast itself does not say so: the
+    // caster's pause stops its current skill.
+    private bool _splitting;
     private Tween? _tween1;
     private Tween? _tween2;
     private EventListener? _onChildDie;
@@ -88,14 +92,20 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         _randomResult = data?.RandomResult ?? false;
         SetImmuneAll();
         PlayCastEffect();
+        _splitting = true;
+        _monster1 = null;
+        _monster2 = null;
         MonsterFactory.CreateMonster(p.MonsterId, m.Intensity, m.position, m, _onCopy, true, false);
 
-        // The callback may come at once; a copy already sliding keeps the caster's pause of the slide.
-        if (InCast && _monster1 == null)
+        // The callback may come at once: a copy already sliding keeps the pause of the slide, a refused one let go.
+        if (_splitting && _monster1 == null)
         {
             m.SelfPause = true;
         }
     }
+
+    /// <summary>A split is under way: the copy asked for, or both sliding.</summary>
+    public bool Splitting => _splitting;
 
     public void PlayCastEffect()
     {
@@ -136,7 +146,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     private void OnCopy(Monster? copy)
     {
         Monster? m = master;
-        if (m == null || !EngineObject.IsAlive(m) || !InCast)
+        if (m == null || !EngineObject.IsAlive(m) || !_splitting)
         {
             if (copy != null && EngineObject.IsAlive(copy) && m != null)
             {
@@ -149,6 +159,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         if (copy == null || !EngineObject.IsAlive(copy))
         {
             Dbg.LogWarning("monster skill " + (deploy?.Id ?? 0) + " (XSummonSelf): the copy " + (Params?.MonsterId ?? 0) + " could not be made; the split is called off");
+            _splitting = false;
             m.SelfPause = false;
             StopSkill();
             return;
@@ -194,6 +205,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
 
     public void OnTweenEnd()
     {
+        _splitting = false;
         _tween1 = null;
         _tween2 = null;
         EndSkill();
@@ -211,7 +223,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
             _summonList.Remove(dead.UniqueId);
         }
 
-        if (InCast && _monster1 != null && (argument == _monster1 || argument == _monster2))
+        if (_splitting && _monster1 != null && (argument == _monster1 || argument == _monster2))
         {
             EndSlide();
         }
@@ -220,7 +232,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     public override void OnMasterDie()
     {
         base.OnMasterDie();
-        if (_monster1 != null)
+        if (_splitting)
         {
             EndSlide();
         }
@@ -228,7 +240,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
 
     public override void OnDestroy()
     {
-        if (_monster1 != null)
+        if (_splitting)
         {
             EndSlide();
         }
@@ -261,12 +273,10 @@ public class MonsterXSummonSelfSkill : MonsterSkill
 
     private void EndSlide()
     {
+        _splitting = false;
         KillTweens();
         Unpause();
-        if (InCast)
-        {
-            StopSkill();
-        }
+        StopSkill();
     }
 
     private void Unpause()
