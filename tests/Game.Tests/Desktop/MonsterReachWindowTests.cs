@@ -94,7 +94,7 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 4 when wait > 2:
-                    foreach (int kind in new[] { 2010, 2012, 2018 })
+                    foreach (int kind in new[] { 2010, 2012, 2901, 2903 })
                     {
                         foreach (Monster m in Live(kind))
                         {
