@@ -13,20 +13,21 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The skill drill in the window: the bomb car's warning circle during its countdown, the saw thrower's blades out, the summoner's link lines.</summary>
+/// <summary>The skill drill in the window: the bomb car's warning circle during its countdown, the saw thrower's blades out, the summoner's link lines, the shadow lord's ring.</summary>
 [Collection("GameState")]
 public sealed class MonsterReachWindowTests
 {
     [WindowFact]
-    public void The_bomb_cars_circle_the_thrown_saw_blades_and_the_summoners_links_are_on_screen()
+    public void The_bomb_cars_circle_the_thrown_saw_blades_the_summoners_links_and_the_ring_of_shades_are_on_screen()
     {
         WindowFactAttribute.EnsureDisplay();
         string carShot = RealBootWindow.ShotPath("bomb-car-circle.png");
         string bladeShot = RealBootWindow.ShotPath("saw-blades-out.png");
         string lineShot = RealBootWindow.ShotPath("summoner-links.png");
+        string ringShot = RealBootWindow.ShotPath("shadow-ring.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(20000);
-        int stage = 0, wait = 0;
+        int stage = 0, wait = 0, ringed = 0;
         Vector3? stand = null;
         int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009];
         host.AfterFrame += _ =>
@@ -94,7 +95,7 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 4 when wait > 2:
-                    foreach (int kind in new[] { 2010, 2012, 2018 })
+                    foreach (int kind in new[] { 2010, 2012, 2901, 2903 })
                     {
                         foreach (Monster m in Live(kind))
                         {
@@ -126,16 +127,49 @@ public sealed class MonsterReachWindowTests
 
                     break;
                 case 6 when wait > 2:
+                    foreach (int kind in new[] { 2013, 2001, 2016 })
+                    {
+                        foreach (Monster m in Live(kind))
+                        {
+                            m.HitMgr.SelfDie(1);
+                        }
+                    }
+
+                    if (Live(2014).Count > 0)
+                    {
+                        (stage, wait) = (7, 0);
+                    }
+
+                    break;
+                case 7:
+                    // The shadow lord comes to the open floor and rings the hero there.
+                    Monster lord = Live(2014)[0];
+                    if (wait == 1)
+                    {
+                        lord.Transform.Position = stand!.Value + new Vector3(0f, 0f, 6f);
+                        lord.position = lord.Transform.Position;
+                    }
+
+                    Place(hero!, stand!.Value);
+                    if (lord.SkillMgr.GetSkillByIndex(0) is MonsterXSummonShadowSkill { ShadowList.Count: 6, Started: true } && ++ringed > 3)
+                    {
+                        host.PendingScreenshot = ringShot;
+                        (stage, wait) = (8, 0);
+                    }
+
+                    break;
+                case 8 when wait > 2:
                     Application.Quit();
                     break;
             }
         };
 
         Assert.Equal(0, host.Run(boot.World));
-        Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 8, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(PngColours.Count(carShot).Colours > 500);
         Assert.True(PngColours.Count(bladeShot).Colours > 500);
         Assert.True(PngColours.Count(lineShot).Colours > 500);
+        Assert.True(PngColours.Count(ringShot).Colours > 500);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

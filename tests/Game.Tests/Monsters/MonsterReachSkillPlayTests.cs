@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
@@ -16,7 +17,7 @@ namespace Salvo.Game.Tests.Monsters;
 public sealed class MonsterReachSkillPlayTests
 {
     [Fact]
-    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_bombards()
+    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_splits_and_bombards()
     {
         using var boot = new RealBoot();
         boot.EnterMission(19990);
@@ -96,16 +97,50 @@ public sealed class MonsterReachSkillPlayTests
             Place(hero, spinner.position + (Flat(spinner.Transform.Forward) * 2f));
             return casts.Exists(c => c is MonsterXSectroAttackSkill);
         }, 60, pause: false), "the spinner never swept; casts: " + Names(casts) + boot.Warnings());
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2018), 60), "no chief: " + boot.Warnings());
-        Monster chief = Live(2018)[0];
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2901), 60), "no chief: " + boot.Warnings());
+        Monster chief = Live(2901)[0];
+
+        // The chief splits: a double with half its health slides off one side, the chief the other.
+        var split = (MonsterXSummonSelfSkill)chief.SkillMgr.GetSkillByIndex(4)!;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            NoShield(hero);
+            if (!split.Splitting && split.SummonList.Count == 0)
+            {
+                Place(hero, chief.position + (Flat(chief.Transform.Forward) * 8f));
+            }
+
+            return split.SummonList.Count == 1 && !split.Splitting;
+        }, 90, pause: false), "the chief never split; casts: " + Names(casts) + boot.Warnings());
+        Monster twin = Live(2903).Single();
+        Assert.InRange(Flat(twin.position - chief.position).Length(), 3.5f, 4.5f);
+        Assert.Null(twin.Spawn);
+        Assert.Equal(chief.AttrMgr.GetFullHp() * 0.5f, twin.AttrMgr.GetCurHp(), 1);
+        Assert.False(chief.SelfPause || twin.SelfPause);
+        KillAll(hero, 2903);
+
+        // Its shells fall, and shooting them counts no kill: a shell is no enemy and takes no damage.
+        var deaths = new List<object?>();
+        EventListener died = o => deaths.Add(o);
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, died);
         bool shell = false;
         Assert.True(boot.FramesUntil(() =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
-            shell |= Live(6038).Count > 0;
+            foreach (Monster s in Live(6038))
+            {
+                shell = true;
+                Assert.False(s.IsEnemy);
+                s.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
+            }
+
             return shell;
         }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+        boot.Frames(2);
+        GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
+        Assert.DoesNotContain(deaths, d => d is Monster { deploy.id: 6038 });
 
         // It goes on through its table, its pulses among them: the bombardment ends and lets the next skill come.
         Assert.True(boot.FramesUntil(() =>
@@ -124,7 +159,7 @@ public sealed class MonsterReachSkillPlayTests
         Character hero = GamePlayer.activeCharacter!;
         var casts = new List<MonsterSkill>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
-        int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2018];
+        int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2901, 2903];
         Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2013), 180), "no summoner: " + boot.Warnings());
         Monster summoner = Live(2013)[0];
         var summon = (MonsterXSummonSkill)summoner.SkillMgr.GetSkillByIndex(0)!;
@@ -169,6 +204,89 @@ public sealed class MonsterReachSkillPlayTests
             return hurtBy.Count == 2;
         }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
     }
+
+    [Fact]
+    public void In_the_skill_drill_the_shadow_lord_rings_the_hero_with_six_shades_that_strike_in_turn()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(19990);
+        Character hero = GamePlayer.activeCharacter!;
+        var casts = new List<MonsterSkill>();
+        GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
+        int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2901, 2903, 2013, 2001, 2016];
+
+        // The ring needs room: the hero waits in the open, and the lord walks up.
+        Vector3 ringed = Open(hero.position);
+        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2014), 240), "no shadow lord: " + boot.Warnings());
+        Monster lord = Live(2014)[0];
+        var shadow = (MonsterXSummonShadowSkill)lord.SkillMgr.GetSkillByIndex(0)!;
+        float full = hero.AttrMgr.GetFullHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, ringed);
+            return shadow.ShadowList.Count == 6;
+        }, 60, pause: false), "no ring of shades; casts: " + Names(casts) + boot.Warnings());
+        float came = Time.Now;
+        Assert.True(shadow.ShadowList.All(s => Flat(s.position - ringed).Length() is > 1.5f and < 4.6f), "the ring around " + ringed + ": " + string.Join(";", shadow.ShadowList.Select(s => s.position)));
+        Assert.All(shadow.ShadowList, s => Assert.Equal(2015, s.deploy!.id));
+
+        // They wait for their order, then strike one after another.
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, ringed);
+            return !shadow.Started;
+        }, 60, pause: false), "the shades were never sent in");
+        Assert.True(Time.Now >= came + 4.5f, "sent in after " + (Time.Now - came) + " s");
+        List<Monster> shades = shadow.ShadowList.ToList();
+        float first = State(shades[0]).Time;
+        for (int i = 0; i < shades.Count; i++)
+        {
+            Assert.Equal(2, State(shades[i]).State);
+            Assert.Equal(first + (0.05f * i), State(shades[i]).Time, 3);
+        }
+
+        bool struck = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            NoShield(hero);
+            float before = hero.AttrMgr.GetCurHp();
+            Place(hero, ringed);
+            boot.Frames(1);
+            struck |= hero.AttrMgr.GetCurHp() < before;
+            hero.AttrMgr.SetHp(full);
+            return struck;
+        }, 60, pause: false), "no shade struck; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    // A spot near the given one with 5 of open floor all round.
+    private static Vector3 Open(Vector3 near)
+    {
+        for (int ring = 0; ring < 6; ring++)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                Vector3 at = GameScene.GetLand(near + (new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (ring * 2f)), false);
+                bool open = true;
+                for (int d = 0; d < 12 && open; d++)
+                {
+                    float b = d * MathF.PI / 6f;
+                    open = !GameScene.RaycastLand(at, at + (new Vector3(MathF.Cos(b), 0f, MathF.Sin(b)) * 5f), out _);
+                }
+
+                if (open)
+                {
+                    return at;
+                }
+            }
+        }
+
+        return near;
+    }
+
+    private static MAI_MonsterAiStateParam State(Monster m) => m.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)!;
 
     private static bool Born(int kind) => Live(kind) is { Count: > 0 } l && !l[0].InBorn;
 
