@@ -108,6 +108,9 @@ public static class HookInstaller
         PrecacheHooks.SuperAirWall = Missions.World.SuperAirWall.PrecacheCollect;
         PrecacheHooks.Data.AirWallIds = Missions.World.SuperAirWall.MissionWallIds;
         Missions.SpawnBattleEventTrigger.SetEventId = Missions.World.MonsterEventPointLight.SetEventIdOf;
+
+        // The shops and the mission report count the ammunition of whichever hero the player controls.
+        Account.AmmoDataMgr.HeroAmmo = Combat.Weapons.HeroAmmo.OfActiveHero;
     }
 
     private static void CloseRoleChoice()
