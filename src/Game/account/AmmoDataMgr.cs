@@ -53,7 +53,7 @@ public sealed class AmmoDataMgr
         }
     }
 
-    /// <summary>The hero's counters while a battle runs; set by the hero's weapons, null outside battle.</summary>
+    /// <summary>The counters of the hero the player controls; answers none outside battle.</summary>
     public static Func<IHeroAmmo?>? HeroAmmo { get; set; }
 
     public AmmoType GetAmmoTypeByItemId(int itemId) => id2Type.TryGetValue(itemId, out AmmoType type) ? type : AmmoType.none;

@@ -111,6 +111,9 @@ public static class HookInstaller
 
         // Supply rooms hear where our hero starts a generated floor.
         Missions.Proced.ProcedAgent.SetEnterFirstChunk = Missions.MissionSupplyMgr.SetEnterFirstChunk;
+
+        // The shops and the mission report count the ammunition of whichever hero the player controls.
+        Account.AmmoDataMgr.HeroAmmo = Combat.Weapons.HeroAmmo.OfActiveHero;
     }
 
     private static void CloseRoleChoice()

@@ -50,7 +50,6 @@ public static class WaitingHooks
     /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>
     public static readonly (string Hook, string Reason)[] SetWhilePlaying =
     [
-        ("AmmoDataMgr.HeroAmmo", "set by the hero's weapons while a battle runs, none outside battle"),
         ("ProcedAgent.DoorMgrOnEnterDoorway", "set to the door manager of each generated level as it is built"),
         ("UIAttributePanel.LastData", "the item the attribute panel last showed; none until it shows one"),
         ("UIAttributePanel.LastcompareData", "the item the attribute panel last compared with; none until it compares"),

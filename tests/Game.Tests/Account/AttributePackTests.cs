@@ -142,11 +142,7 @@ public sealed class AmmoCountTests : IDisposable
 {
     private readonly LoginRig _rig = new();
 
-    public void Dispose()
-    {
-        AmmoDataMgr.HeroAmmo = null;
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Theory]
     [InlineData(12, AmmoType.Shotgun)]

@@ -86,6 +86,25 @@ public sealed class ShopScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_bought_blood_pack_is_a_bandage_in_the_bag_up_to_its_cap()
+    {
+        const string Bag = "return require('game/inventory').item_count(require('game/db').session_player(nil), 13)";
+        int ret = 1;
+        s2c_rpc_supplyshop_buy? answer = null;
+        for (int i = 0; i < 10 && ret == 1; i++)
+        {
+            (ret, answer) = _h.Call<c2s_rpc_supplyshop_buy, s2c_rpc_supplyshop_buy>("rpc_supplyshop_buy", new() { ItemIndex = 8 });
+            if (ret == 1)
+            {
+                Assert.Equal(answer!.SumCount.ToString(CultureInfo.InvariantCulture), _h.Eval(Bag));
+            }
+        }
+
+        Assert.Equal((-3, 5, 8), (ret, answer!.SumCount, answer.SumCountindex));
+        Assert.Equal("5", _h.Eval(Bag));
+    }
+
+    [Fact]
     public void Boxes_open_when_their_time_has_come_or_early_at_this_servers_price()
     {
         s2c_rpc_box_get_item[] boxes = _h.Call<c2s_rpc_box_get, s2c_rpc_box_get>("rpc_box_get", new()).Answer!.items!;

@@ -227,6 +227,29 @@ public sealed class FightItemPlayTests : IDisposable
         Assert.Equal(1, _boot.Log.Count(LogLevel.Error, FightItemMgr.NotInitialisedText + "77"));
     }
 
+    [Fact]
+    public void The_shops_count_the_ammunition_of_the_hero_in_battle_and_a_bought_blood_pack_reaches_its_bandage_count()
+    {
+        AmmoDataMgr ammo = GamePlayer.ammoDataMgr;
+        Salvo.Game.Combat.Weapons.GunClipMgr clips = _hero.gunMgr.GunClipMgr;
+        GunType gun = _hero.gunMgr.GunList.Find(g => g != null)?.GunType ?? GunType.AssaultRifle;
+        AmmoType type = (AmmoType)(int)gun;
+        Assert.True(AmmoDataMgr.IsGun(type));
+        Assert.True(clips.GetGunClip(gun) > 0, "the hero carries no reserve for " + gun);
+        Assert.Equal((clips.GetGunClip(gun), clips.GetMaxByClip(gun)), (ammo.GetCurAmmoCount(type), ammo.GetMaxAmmoCount(type, 1)));
+
+        int spent = clips.CostClip(gun, 3);
+        Assert.Equal((spent, _hero.grenadesMgr.GetCurCount()), (ammo.GetAmmoCost(type), ammo.GetCurAmmoCount(AmmoType.Grenades)));
+        ammo.UpdateAmmoOrgin(type, 50);
+        Assert.Equal(0, ammo.GetAmmoCost(type));
+
+        // A stale count is put right by the blood-pack refresh a purchase sends.
+        GiveBandages(2);
+        Items.GetData(FightItemMgr.BandageId)!.Count = -1;
+        ammo.UpdateAmmoOrgin(AmmoType.BloodPack, 0);
+        Assert.Equal(Bandages, Items.GetData(FightItemMgr.BandageId)!.Count);
+    }
+
     /// <summary>Passes requests to the local server; while holding, the item-use requests wait for <see cref="Release"/>.</summary>
     private sealed class HoldingGate(ILocalServerGate inner) : ILocalServerGate
     {

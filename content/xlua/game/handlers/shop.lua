@@ -164,18 +164,31 @@ local function supply_price(row, region)
     return row.costCount
 end
 
+local BLOOD_PACK, BANDAGE_ITEM = 8, 13
+
+-- Bandages are bag items (the battle items count them from the bag); other ammunition is a counter.
+local function ammo_held(player, t)
+    if t == BLOOD_PACK then return inv.item_count(player, BANDAGE_ITEM) end
+    return player.ammo[t]
+end
+
 -- "rpc_supplyshop_buy" {ItemIndex, CurCost, OpenRegion}: one pack for gold; -1, -3, -4 as above.
 local function supply_buy(req, ctx)
     local player = shopper(ctx)
     local t = int(req.ItemIndex, 0)
     local row = rules.supply[t]
     if row == nil then return -1, { SumCount = 0, SumCountindex = t } end
-    local have = player.ammo[t]
+    local have = ammo_held(player, t)
     if have >= rules.ammo_cap[t] then return -3, { SumCount = have, SumCountindex = t } end
     local pushes = {}
     if not inv.pay(player, "gold", supply_price(row, int(req.OpenRegion, 0)), pushes) then return -4, { SumCount = have, SumCountindex = t } end
-    player.ammo[t] = math.min(rules.ammo_cap[t], have + row.count)
-    return done(player, 1, { SumCount = player.ammo[t], SumCountindex = t }, pushes)
+    local now = math.min(rules.ammo_cap[t], have + row.count)
+    if t == BLOOD_PACK then
+        inv.change_item(player, BANDAGE_ITEM, now - have, pushes)
+    else
+        player.ammo[t] = now
+    end
+    return done(player, 1, { SumCount = now, SumCountindex = t }, pushes)
 end
 
 -- "rpc_supplyshop_oneclickbuy" {itemsarr, OpenRegion}: fills each listed gun type to its cap; the
