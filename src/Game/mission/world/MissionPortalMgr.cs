@@ -58,6 +58,13 @@ public sealed class MissionPortalMgr
     /// <summary>The level the portals were last set up for, or none.</summary>
     public ProcedLevel? Level { get; private set; }
 
+    /// <summary>Row 1 of the portal table, read at set-up.</summary>
+    public MissionPortalDeploy? Config
+    {
+        get => _config;
+        internal set => _config = value;
+    }
+
     /// <summary>The black cover of a transfer while one is up.</summary>
     public SceneObject? BlackObject => _blackObject;
 
@@ -219,29 +226,32 @@ public sealed class MissionPortalMgr
     private void CreatePortalObject(PortalData data)
     {
         int monsterId = _config?.monsterId ?? 0;
-        MonsterFactory.CreateMonsterClient(monsterId, MonsterIntensity.Normal, data.PortalPos, monster =>
+        MonsterFactory.CreateMonsterClient(monsterId, MonsterIntensity.Normal, data.PortalPos, monster => OnPortalCreated(data, monster), 0, 0, 0);
+    }
+
+    /// <summary>A portal object arrived for a record: kept hidden until its room is next entered.</summary>
+    internal void OnPortalCreated(PortalData data, Monster? monster)
+    {
+        if (monster is not MissionPortal portal)
         {
-            if (monster is not MissionPortal portal)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (!_portalList.Contains(data))
-            {
-                MonsterFactory.DestroyMonster(portal);
-                return;
-            }
+        if (!_portalList.Contains(data))
+        {
+            MonsterFactory.DestroyMonster(portal);
+            return;
+        }
 
-            portal.chunkId = data.ChunkId;
-            portal.position = data.PortalPos;
-            data.Object = portal;
-            if (data.Activate)
-            {
-                portal.OnActivatePortal();
-            }
+        portal.chunkId = data.ChunkId;
+        portal.position = data.PortalPos;
+        data.Object = portal;
+        if (data.Activate)
+        {
+            portal.OnActivatePortal();
+        }
 
-            portal.SetActive(false);
-        }, 0, 0, 0);
+        portal.SetActive(false);
     }
 
     public IReadOnlyList<PortalData> GetPortalList() => _portalList;
