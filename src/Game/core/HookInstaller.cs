@@ -91,6 +91,8 @@ public static class HookInstaller
         DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
         XGameSetting.SetHeadLightActive = static (hero, on) => hero.SetHeadLightActive(on);
         Missions.Proced.ProcedLevel.CustomRoomLevel = Missions.Mission.IsCustomMission;
+        Missions.MtcEnterPortalChunk.HasPortal = static chunkId => Missions.Mission.activeMission?.PortalMgr.GetPortalByChunkId(chunkId) != null;
+        Missions.Proced.ProcedLevel.HasCustomRooms = static row => Missions.MissionTriggerUtl.isTest(row.id);
         Missions.ProcedChunkStart.CollectDrops = static () => Missions.DropOutManager.PickItemAll(UI.Battle.BattleGold.ResetGold);
         Missions.ProcedChunkStart.ShowBossTip = UI.Battle.UIBossTip.Show;
         UI.Framework.ShopRedDot.EnterTime = static shop => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)shop);

@@ -27,7 +27,6 @@ public class MonsterSpawn : MissionTrigger
     public bool ClearOnChunkPass;
     public bool specialNoKill;
     public bool specialFinished;
-    public float aroundPlayerDistance;
     public List<Vector3>? patrolPoints;
     public int AliveMonsterCount;
     public readonly List<Monster> AliveMonsters = new();
@@ -181,7 +180,7 @@ public class MonsterSpawn : MissionTrigger
             return;
         }
 
-        if (aroundPlayerDistance > 0f || p.aroundPlayerDistance > 0f)
+        if (p.aroundPlayerDistance > 0f)
         {
             // Kept as the level asks: the shared region moves onto the hero for every later user of it.
             if (GamePlayer.activeCharacter is { } hero && EngineObject.IsAlive(hero))
@@ -385,7 +384,20 @@ public class MonsterSpawn : MissionTrigger
         }
 
         float around = p.aroundPlayerDistance;
-        return around <= 0f ? Assets.GameScene.GetLandablePositionList(r, p.count) : new List<Vector3>(r.RandomPosition(p.count, around));
+        if (around <= 0f)
+        {
+            return Assets.GameScene.GetLandablePositionList(r, p.count);
+        }
+
+        // Each point at the distance from the hero, put on the walkable ground near it.
+        Vector3[] ring = r.RandomPosition(p.count, around);
+        var onMesh = new List<Vector3>(ring.Length);
+        for (int i = 0; i < ring.Length; i++)
+        {
+            onMesh.Add(Assets.GameScene.GetLandablePosition(ring[i], around));
+        }
+
+        return onMesh;
     }
 
     private void OnCreated(Monster? m, Region r)

@@ -36,7 +36,7 @@ public sealed class AccountReChooseTests
         Assert.Empty(Creature.entitySet);
         Assert.Empty(Monster.entitySet);
         Assert.Null(GamePlayer.activeCharacter);
-        Assert.Empty(NpcArrowMgr.Arrows);
+        Assert.Empty(NpcArrowMgr.ArrowDic);
 
         Assert.True(boot.FramesUntil(() => GamePlayer.isLogin, 60), "the role screen never finished: " + boot.Warnings());
         GamePlayer.BackToMainCity();

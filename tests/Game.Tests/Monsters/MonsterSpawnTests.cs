@@ -216,4 +216,35 @@ public sealed class MonsterSpawnTests : IDisposable
         Assert.Equal(120, spawn.AliveMonsters.Count);
         Assert.Equal(7119ul, spawn.AliveMonsters[119].UniqueId);
     }
+
+    [Fact]
+    public void An_around_the_player_batch_stands_on_a_ring_at_its_distance_from_the_hero_not_on_him()
+    {
+        _rig.Holder(7);
+        Character hero = _rig.Hero(new Vector3(10f, 0f, 10f));
+        Salvo.Game.Account.GamePlayer.activeCharacter = hero;
+        try
+        {
+            Region.Insert(new PointRegion(41, Vector3.Zero));
+            MonsterSpawn spawn = Spawn(41, 7, 3);
+            spawn.SpawnParams.aroundPlayerDistance = 6f;
+            spawn.Trigger(false);
+            for (int i = 0; i < 100 && !spawn.Finished; i++)
+            {
+                _rig.Frame();
+            }
+
+            Assert.True(spawn.Finished, "the batch never came");
+            Assert.Equal(3, spawn.AliveMonsters.Count);
+            foreach (Monster m in spawn.AliveMonsters)
+            {
+                Vector3 d = m.position - hero.position;
+                Assert.InRange(new Vector2(d.X, d.Z).Length(), 5.5f, 6.5f);
+            }
+        }
+        finally
+        {
+            Salvo.Game.Account.GamePlayer.activeCharacter = null;
+        }
+    }
 }

@@ -27,8 +27,8 @@ public sealed class GeneratedPlayTests
         int n = 0;
         foreach (Monster m in Monster.entitySet)
         {
-            // An event light is a note to find, not one of the room's fighters.
-            n += m.Exists() && !m.inDie && m is not Salvo.Game.Missions.World.MonsterEventPointLight ? 1 : 0;
+            // An event light is a note to find and a portal a way to travel, not one of the room's fighters.
+            n += m.Exists() && !m.inDie && m is not Salvo.Game.Missions.World.MonsterEventPointLight and not Salvo.Game.Missions.MissionPortal ? 1 : 0;
         }
 
         return n;

@@ -39,7 +39,7 @@ public sealed class SupplyFloorPlayTests
     {
         foreach (Monster m in Monster.entitySet.ToList())
         {
-            if (m.Exists() && !m.inDie && m is not MissionOutDoor)
+            if (m.Exists() && !m.inDie && m is not MissionOutDoor and not MissionPortal)
             {
                 m.HitMgr.SelfDie(0);
             }

@@ -111,6 +111,16 @@ public sealed class HookListTests : IDisposable
     /// (a class named "StandIn...") that a hook falls back on counts as unset. The engine's own seams are set by its
     /// hosts, not by the game, and are not looked at.
     /// </summary>
+    [Fact]
+    public void The_portal_room_check_and_the_hand_made_room_hooks_are_set_by_the_program()
+    {
+        List<(string Name, bool Set)> hooks = HooksOfTheBootedProgram();
+        foreach (string name in new[] { "MtcEnterPortalChunk.HasPortal", "ProcedLevel.CustomRoomLevel", "ProcedLevel.HasCustomRooms" })
+        {
+            Assert.Contains((name, true), hooks);
+        }
+    }
+
     private static List<(string Name, bool Set)> HooksOfTheBootedProgram()
     {
         string dir = Path.Combine(Path.GetTempPath(), "salvo-hooks-" + Guid.NewGuid().ToString("N"));

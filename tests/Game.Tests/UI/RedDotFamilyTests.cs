@@ -121,7 +121,7 @@ public sealed class RedDotFamilyTests : IDisposable
         Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 4;
         GameEventCenter.Send(GameEventNames.GuideTaskChange);
 
-        Assert.Equal((NPCRedDot.ArrowColor, icon), NpcArrowMgr.Arrows[npcObj]);
+        Assert.Equal((NPCRedDot.ArrowColor, icon), (NpcArrowMgr.ArrowDic[npcObj].AColor, NpcArrowMgr.ArrowDic[npcObj].icon));
     }
 
     [Fact]
@@ -136,7 +136,9 @@ public sealed class RedDotFamilyTests : IDisposable
         Salvo.Game.Account.GamePlayer.guideTaskMgr.curTask = 4;
         GameEventCenter.Send(GameEventNames.GuideTaskChange);
         Assert.True(visual.ActiveSelf);
-        Assert.Equal((NPCRedDot.ArrowColor, string.Empty), NpcArrowMgr.Arrows[npcObj]);
+        Assert.Equal((NPCRedDot.ArrowColor, string.Empty), (NpcArrowMgr.ArrowDic[npcObj].AColor, NpcArrowMgr.ArrowDic[npcObj].icon));
+        var view = new SceneObject(_rig.World, "arrow");
+        NpcArrowMgr.ArrowDic[npcObj].Arrow = view.AddComponent<CArrowLockAt>();
 
         // Another kind: the guide-task event no longer reaches the badge; the story kind never shows and hides the arrow.
         dot.SetData(NPCRedDot.NpcEnum.story, npc);
@@ -145,7 +147,7 @@ public sealed class RedDotFamilyTests : IDisposable
         Assert.True(visual.ActiveSelf);
         GameEventCenter.Send(GameEventNames.AddStoryComplete);
         Assert.False(visual.ActiveSelf);
-        Assert.False(NpcArrowMgr.Arrows.ContainsKey(npcObj));
+        Assert.False(view.ActiveSelf);
 
         dot.SetData(NPCRedDot.NpcEnum.Null, npc);
         Assert.Null(dot.Util);

@@ -272,7 +272,7 @@ public static partial class MissionTriggerUtl
                         }
 
                         MonsterSpawn made = AddSpawn(mission, chunk, table, setRow, set, spawn, condition, at, yaw, entryType, ref nextId, ref regionId);
-                        made.aroundPlayerDistance = spawn.spawnMode == SpawnMode.aroundPlayer ? spawn.aroundDistance : 0f;
+                        made.SpawnParams.aroundPlayerDistance = spawn.spawnMode == SpawnMode.aroundPlayer ? spawn.aroundDistance : 0f;
                         made.patrolPoints = route;
                         made.SetTriggerDelay(delay);
                         wave.Add(made.Id);

@@ -21,4 +21,10 @@ public static class TeamCameraModule
     public static void OnDestroy()
     {
     }
+
+    /// <summary>Once after a hero was moved far (a portal): the focus is taken anew. The battle camera follows the hero
+    /// by itself while the team focus never opens.</summary>
+    public static void DoOnceUpdateFocus()
+    {
+    }
 }

@@ -44,7 +44,7 @@ public partial class ProcedLevel : Component
         for (int attempt = 1; attempt <= MaxTries; attempt++)
         {
             IniBuild(levelData, deploy, attempt == 1);
-            if (level.BuildImpl(deploy))
+            if (MissionTriggerUtl.isTest(deploy.id) ? level.BuildImplX(deploy) : level.BuildImpl(deploy))
             {
                 level.buildTries = attempt;
                 Dbg.Log(string.Format(CultureInfo.InvariantCulture, "ProcedLevel Build Succeed, Try Count : {0}", attempt));
