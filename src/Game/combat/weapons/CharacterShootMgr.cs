@@ -16,13 +16,6 @@ public partial class CharacterShootMgr : Conditionable
     /// <summary>The aim cone of a gun without an auto-fire row, in degrees.</summary>
     public const float DefaultConeAngle = 15f;
 
-    /// <summary>Shoot-state indices of the fire-button battle state.</summary>
-    public const uint StopShootState = 0;
-
-    public const uint CancelShootState = 1;
-
-    public const uint SemiShootState = 2;
-
     private Character? _master;
 
     public CharacterShootMgr(Character? master = null)
@@ -45,7 +38,7 @@ public partial class CharacterShootMgr : Conditionable
     /// <summary>Sends a press on every call (a held stick presses again after a reload); the event only on a change.</summary>
     public void StartShoot()
     {
-        _master?.MultiCharacter.SendShootTarget(SemiShootState);
+        _master?.MultiCharacter.SendSemiAttack();
         if (!ShootState)
         {
             ShootState = true;
@@ -53,11 +46,11 @@ public partial class CharacterShootMgr : Conditionable
         }
     }
 
-    public void StopShoot() => EndShoot(StopShootState);
+    public void StopShoot() => EndShoot(false);
 
-    public void CancelShoot() => EndShoot(CancelShootState);
+    public void CancelShoot() => EndShoot(true);
 
-    private void EndShoot(uint state)
+    private void EndShoot(bool cancel)
     {
         if (_master == null || !ShootState)
         {
@@ -66,7 +59,14 @@ public partial class CharacterShootMgr : Conditionable
 
         ShootState = false;
         GameEventCenter.Send("ShootStateChange", false);
-        _master.MultiCharacter.SendShootTarget(state);
+        if (cancel)
+        {
+            _master.MultiCharacter.SendCancelAttack();
+        }
+        else
+        {
+            _master.MultiCharacter.SendStopAttack();
+        }
     }
 
     public void LogicStartShoot() => _master?.gunMgr.StartFire();
