@@ -108,6 +108,7 @@ public static class HookInstaller
         PrecacheHooks.SuperAirWall = Missions.World.SuperAirWall.PrecacheCollect;
         PrecacheHooks.Data.AirWallIds = Missions.World.SuperAirWall.MissionWallIds;
         Missions.SpawnBattleEventTrigger.SetEventId = Missions.World.MonsterEventPointLight.SetEventIdOf;
+        Missions.Proced.Passway.SendOpenBlockDoor = Multiplayer.MultiMission.RpcSendOpenBlockDoor;
     }
 
     private static void CloseRoleChoice()

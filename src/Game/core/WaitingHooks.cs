@@ -37,7 +37,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
         ("MtcEnterPortalChunk.HasPortal", "the mission portals (MissionPortalMgr) keep no portals yet"),
-        ("Passway.SendOpenBlockDoor", "the multiplayer mission sync (MultiMission) does not send door openings yet"),
         ("ProcedAgent.SetEnterFirstChunk", "the supply rooms (MissionSupplyMgr) do not track rooms yet"),
         ("ProcedLevel.HasCustomRooms", "the hand-made room rows (MissionTriggerUtl.GetCustomChunkDeploys) are not built"),
         ("NetBattle.LeaveTeamQueue", "the team matching screens are not built"),
