@@ -20,9 +20,15 @@ public class characterMulti : Character
     /// <summary>The player's nickname, green over this client's own hero and white over the others.</summary>
     public void BindHeadName()
     {
+        (string name, Color color) = HeadName();
+        UIHeadName.BindHeadName(this, name, typeof(UIHeadName), NameFontSize, color, true, null);
+    }
+
+    /// <summary>The tag's text and colour.</summary>
+    public (string Name, Color Color) HeadName()
+    {
         MultiBattleMgr mgr = GamePlayer.MultiMgr;
         string name = mgr.GetUserTeams().Count == 0 ? NoTableName : mgr.GetUserPlayer(UniqueId)?.NickName ?? NoTableName;
-        Color color = UniqueId == unchecked((ulong)GamePlayer.spid) ? Color.Green : Color.White;
-        UIHeadName.BindHeadName(this, name, typeof(UIHeadName), NameFontSize, color, true, null);
+        return (name, UniqueId == unchecked((ulong)GamePlayer.spid) ? Color.Green : Color.White);
     }
 }
