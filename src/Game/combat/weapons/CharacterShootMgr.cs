@@ -16,6 +16,10 @@ public partial class CharacterShootMgr : Conditionable
     /// <summary>The aim cone of a gun without an auto-fire row, in degrees.</summary>
     public const float DefaultConeAngle = 15f;
 
+    // Boxed once: the fire button changes many times a second in a fight.
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
+
     private Character? _master;
 
     public CharacterShootMgr(Character? master = null)
@@ -42,7 +46,7 @@ public partial class CharacterShootMgr : Conditionable
         if (!ShootState)
         {
             ShootState = true;
-            GameEventCenter.Send("ShootStateChange", true);
+            GameEventCenter.Send("ShootStateChange", s_true);
         }
     }
 
@@ -58,7 +62,7 @@ public partial class CharacterShootMgr : Conditionable
         }
 
         ShootState = false;
-        GameEventCenter.Send("ShootStateChange", false);
+        GameEventCenter.Send("ShootStateChange", s_false);
         if (cancel)
         {
             _master.MultiCharacter.SendCancelAttack();
