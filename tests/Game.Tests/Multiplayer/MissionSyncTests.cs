@@ -224,6 +224,27 @@ public sealed class MissionSyncTests : IDisposable
         Assert.Equal((612, GamePlayer.MultiMgr.OpenRoomFlag), (sent.ReadInt(), sent.ReadInt()));
     }
 
+    [Fact]
+    public void A_revive_in_a_shared_battle_asks_the_zone_server_and_its_grant_stands_the_hero_up_where_the_server_says()
+    {
+        Character mine = _zone.Hero(ZoneRig.Self, new Vector3(2f, 0f, 2f));
+
+        _mission.Mission.ResurgenceMgr.SendResurgence(mine, null);
+        CBuffer asked = _zone.NextZone(MultiCharacter.ResurgeceCmd);
+        Assert.Equal((ZoneRig.Spid, 0), (asked.ReadLong(), asked.ReadInt()));
+        Assert.DoesNotContain(Salvo.Game.Missions.ResurgenceLogicMgr.ReviveCommand, _zone.DrainCmds());
+
+        _zone.Broadcast(MultiCharacter.PlayerRebornCmd, ZoneRig.Body(b =>
+        {
+            b.WriteInt(1);
+            b.WriteLong(ZoneRig.Spid);
+            b.WriteNumber(6);
+            b.WriteNumber(0);
+            b.WriteNumber(-1);
+        }));
+        Assert.Equal(new Vector3(6f, 0f, -1f), mine.position);
+    }
+
     private static byte[] Creation(int trigger, int count, int hatred) => ZoneRig.Body(b =>
     {
         b.WriteInt(trigger);
