@@ -116,6 +116,9 @@ public static class HookInstaller
 
         // The shops and the mission report count the ammunition of whichever hero the player controls.
         Account.AmmoDataMgr.HeroAmmo = Combat.Weapons.HeroAmmo.OfActiveHero;
+
+        // Locked passways of a shared battle open on every client.
+        Missions.Proced.Passway.SendOpenBlockDoor = Multiplayer.MultiMission.RpcSendOpenBlockDoor;
     }
 
     private static void CloseRoleChoice()

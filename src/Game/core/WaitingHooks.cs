@@ -36,7 +36,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
-        ("Passway.SendOpenBlockDoor", "the multiplayer mission sync (MultiMission) does not send door openings yet"),
         ("NetBattle.LeaveTeamQueue", "the team matching screens are not built"),
         ("NetBattle.CloseFindInsertDialog", "the find-and-queue dialog is not built (UIFindInsertDialog only logs)"),
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),

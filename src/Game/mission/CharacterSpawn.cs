@@ -205,7 +205,10 @@ public static class CharacterSpawn
         else
         {
             var inner = new AsyncStateReference(null);
-            yield return CreateBaseCreatureImpl(row, position, inner);
+
+            // A player's hero in a shared battle carries its player's name; other classes the row names stay as they are.
+            Type? cls = !isNpc && row.entityClass == nameof(Character) && GamePlayer.MultiMgr.IsMultiMission() ? typeof(characterMulti) : null;
+            yield return CreateBaseCreatureImpl(row, position, inner, cls);
             if (inner.mainObject is Character chr && chr.Object.Exists())
             {
                 chr.Object.SetActive(false);
@@ -243,7 +246,7 @@ public static class CharacterSpawn
     }
 
     /// <summary>The entity of a row at a position, its model loaded (the default creature body without one).</summary>
-    public static IEnumerator CreateBaseCreatureImpl(RoleDeploy row, Vector3 position, AsyncStateReference state)
+    public static IEnumerator CreateBaseCreatureImpl(RoleDeploy row, Vector3 position, AsyncStateReference state, Type? cls = null)
     {
         object? model = null;
         if (!string.IsNullOrEmpty(row.fightModel))
@@ -259,7 +262,7 @@ public static class CharacterSpawn
             model = GameWorld.Default?.creature;
         }
 
-        Creature? creature = Creature.CreateCreature(row, position);
+        Creature? creature = Creature.CreateCreature(row, position, cls);
         if (creature != null)
         {
             creature.bornPostion = creature.Transform.Position;

@@ -13,6 +13,7 @@ public partial class Mission
     private CharacterHitRedMgr? _hitRedMgr;
     private MissionAirDropMgr? _airDropMgr;
     private MissionPortalMgr? _portalMgr;
+    private Multiplayer.MultiMission? _multiMgr;
 
 #pragma warning disable CA1051 // filled by the death and guide roads, emptied by the leave
     /// <summary>Bodies left lying in the mission, destroyed when it is left.</summary>
@@ -35,6 +36,9 @@ public partial class Mission
     public MissionAirDropMgr AirDropMgr => _airDropMgr ??= new MissionAirDropMgr(this);
 
     public MissionPortalMgr PortalMgr => _portalMgr ??= new MissionPortalMgr(this);
+
+    /// <summary>The mission's side of a shared battle.</summary>
+    public Multiplayer.MultiMission MultiMgr => _multiMgr ??= new Multiplayer.MultiMission(this);
 
     // Leave, step 2: the portals, the bodies and the guide objects.
     private void DestroyLeftObjects()

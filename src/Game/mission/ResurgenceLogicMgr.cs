@@ -160,7 +160,8 @@ public sealed class ResurgenceLogicMgr
     }
 
     /// <summary>
-    /// Asks the server for the revive; <paramref name="callBack"/> runs whatever the answer. Outside a mission nothing
+    /// Asks the server for the revive; <paramref name="callBack"/> runs whatever the answer (in a shared battle the zone
+    /// server's answer unlocks the death screen instead). Outside a mission nothing
     /// is asked, but the completion still runs: the screens waiting on it would otherwise stay locked.
     /// </summary>
     public void SendResurgence(Character? hero, Action? callBack)
@@ -168,6 +169,13 @@ public sealed class ResurgenceLogicMgr
         if (_mission == null)
         {
             callBack?.Invoke();
+            return;
+        }
+
+        // In a shared battle the zone server counts the revives: its answer unlocks the death screen, its broadcast revives.
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            hero?.MultiCharacter.RpcSendResurgeceCharacter(0);
             return;
         }
 

@@ -96,7 +96,9 @@ public static class MonsterFactory
         }
 
         list.Add(callback);
-        Multiplayer.MultiMission.RpcCreateStaticNpc(id, intensity, position, creator, initialHatred, callbackId, isWidget);
+        var info = new Protocol.NetBattleState.MonsterInfo(0, position.X, position.Y, position.Z, 0, unchecked((uint)id), (uint)intensity,
+            creator.UniqueId, (uint)creator.CreatureType, initialHatred, callbackId, isWidget);
+        Multiplayer.MultiMission.RpcCreateStaticNpc(info, creator);
     }
 
     /// <summary>Runs and forgets the callbacks of a creation the server answered.</summary>

@@ -28,6 +28,8 @@ public partial class MultiCharacter : MultiCreature
     public MultiCharacter(Character? owner)
         : base(owner)
     {
+        _shootSend = new MultiCharacterShootSend(owner);
+        _shootRecv = new MultiCharacterShootRecv(owner);
     }
 
     /// <summary>The handler rows the hero's sync adds to the battle-state loop (moves and stops are the base's).</summary>

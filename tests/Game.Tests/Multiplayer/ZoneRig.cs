@@ -122,6 +122,21 @@ internal sealed class ZoneRig : IDisposable
         return codes;
     }
 
+    /// <summary>The relayed battle states that arrive within a short wait, decoded, in order.</summary>
+    public List<BaseState> DrainStates(int ms = 150)
+    {
+        var states = new List<BaseState>();
+        foreach ((string cmd, byte[] body) in Drain(ms))
+        {
+            if (cmd == BattleRelayMessage.Command && BattleRelayMessage.TryRead(new CBuffer(body, 0, body.Length), out ReceivedBattleState got))
+            {
+                states.Add(got.Record);
+            }
+        }
+
+        return states;
+    }
+
     /// <summary>A zone broadcast from the server, handled by the client before this returns.</summary>
     public void Broadcast(string cmd, byte[] body)
     {

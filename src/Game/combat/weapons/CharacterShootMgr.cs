@@ -16,12 +16,9 @@ public partial class CharacterShootMgr : Conditionable
     /// <summary>The aim cone of a gun without an auto-fire row, in degrees.</summary>
     public const float DefaultConeAngle = 15f;
 
-    /// <summary>Shoot-state indices of the fire-button battle state.</summary>
-    public const uint StopShootState = 0;
-
-    public const uint CancelShootState = 1;
-
-    public const uint SemiShootState = 2;
+    // Boxed once: the fire button changes many times a second in a fight.
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
 
     private Character? _master;
 
@@ -45,19 +42,19 @@ public partial class CharacterShootMgr : Conditionable
     /// <summary>Sends a press on every call (a held stick presses again after a reload); the event only on a change.</summary>
     public void StartShoot()
     {
-        _master?.MultiCharacter.SendShootTarget(SemiShootState);
+        _master?.MultiCharacter.SendSemiAttack();
         if (!ShootState)
         {
             ShootState = true;
-            GameEventCenter.Send("ShootStateChange", true);
+            GameEventCenter.Send("ShootStateChange", s_true);
         }
     }
 
-    public void StopShoot() => EndShoot(StopShootState);
+    public void StopShoot() => EndShoot(false);
 
-    public void CancelShoot() => EndShoot(CancelShootState);
+    public void CancelShoot() => EndShoot(true);
 
-    private void EndShoot(uint state)
+    private void EndShoot(bool cancel)
     {
         if (_master == null || !ShootState)
         {
@@ -65,8 +62,15 @@ public partial class CharacterShootMgr : Conditionable
         }
 
         ShootState = false;
-        GameEventCenter.Send("ShootStateChange", false);
-        _master.MultiCharacter.SendShootTarget(state);
+        GameEventCenter.Send("ShootStateChange", s_false);
+        if (cancel)
+        {
+            _master.MultiCharacter.SendCancelAttack();
+        }
+        else
+        {
+            _master.MultiCharacter.SendStopAttack();
+        }
     }
 
     public void LogicStartShoot() => _master?.gunMgr.StartFire();

@@ -97,20 +97,6 @@ public partial class MultiCharacter
         VirtualBattleServer.RelayCreature(hero, state);
     }
 
-    /// <summary>The fire button: stop 0, cancel 1, press 2.</summary>
-    public void SendShootTarget(uint stateIndex)
-    {
-        if (Hero is not { } hero || !CheckSend(hero))
-        {
-            return;
-        }
-
-        ShootTargetState state = BaseState.New<ShootTargetState>();
-        state.Pid = hero.UniqueId;
-        state.StateIndex = stateIndex;
-        VirtualBattleServer.RelayCreature(hero, state);
-    }
-
     /// <summary>The hero's locked target (none: id 0), for the other players.</summary>
     public void SendLockTarget(Creature? target)
     {
@@ -192,31 +178,6 @@ public partial class MultiCharacter
         if (state is SemiAutoAttackState s && FindCreature(s.Pid, CreatureType.Character) is Character hero)
         {
             hero.gunMgr.LogicChangeSemiAutoAttack(s.SemiAutoAttack);
-        }
-    }
-
-    /// <summary>A state above 2 names no fire action and is refused.</summary>
-    public static void ReceiveShoot(ulong senderId, BaseState state, bool isNet)
-    {
-        if (state is not ShootTargetState s || FindCreature(s.Pid, CreatureType.Character) is not Character hero)
-        {
-            return;
-        }
-
-        switch (s.StateIndex)
-        {
-            case 0:
-                hero.ShootMgr.LogicStopShoot();
-                break;
-            case 1:
-                hero.ShootMgr.LogicCancelShoot();
-                break;
-            case 2:
-                hero.ShootMgr.LogicStartShoot();
-                break;
-            default:
-                Dbg.LogWarning("shoot state " + s.StateIndex + " of hero " + s.Pid + " refused");
-                break;
         }
     }
 }

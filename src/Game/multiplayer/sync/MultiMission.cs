@@ -1,10 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
+using Salvo.Game.Networking;
+using Salvo.Game.Sdk;
+using Salvo.Game.Protocol;
 using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Multiplayer;
 
-/// <summary>The mission's side of a multiplayer battle; its messages are added with mission sync.</summary>
+/// <summary>
+/// A mission's side of a shared battle. The game server orders the triggers and makes every monster: a client asks,
+/// the server broadcasts, and every client applies the broadcast in the same order. The mission-wide battle states,
+/// the server's mission notices and the end of a battle-ground match come through here too.
+/// </summary>
 public class MultiMission
 {
+    public const string ResetZoneBattleCmd = "rpc_reset_zone_battle";
+    public const string CreateMonsterCmd = "rpc_create_monster";
+    public const string NpcCreateCmd = "rpc_broad_sync_npc_create";
+    public const string MissionTimeOutCmd = "rpc_board_mission_time_out";
+    public const string AirDropWarningCmd = "rpc_broad_sync_air_drop_warning";
+    public const string BattleGroundEndCmd = "rpc_battleGround_notice_end";
+    public const string AirDropTip = "空投物资即将到来";
+    public const string BattleGroundEndReport = "action=2&";
+    public const string BattleGroundEndReportFields = "cid={0}&stars=0";
+
+    /// <summary>More monsters than this in one creation broadcast is no batch a trigger asks for.</summary>
+    public const int MaxCreateCount = 100;
+
+    /// <summary>More air drops than this in one warning is no warning of this battle.</summary>
+    public const int MaxAirDrops = 64;
+
+    private static readonly Action<CBuffer> s_onMonsterCreate = RpcRecvMonsterCreate;
+    private static readonly Action<CBuffer> s_onMissionTimeOut = RpcRecvMissionTimeOut;
+    private static readonly Action<CBuffer> s_onAirDropWarning = RpcRecvAirDropWarning;
+    private static readonly Action<s2c_notify_battleGround_notice_end?> s_onBattleGroundEnd = RpcRecvBattleGroundEnd;
+
+    private readonly Mission? _bindMission;
+
+    public MultiMission(Mission? mission) => _bindMission = mission;
+
+    public Mission? BindMission => _bindMission;
+
     /// <summary>The handler rows of the mission's codes: the restart in place (26) and the leave when every hero is down (27).</summary>
     public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
@@ -15,10 +58,20 @@ public class MultiMission
         }
     }
 
-    /// <summary>The zone messages of the mission's sync; registered when the relay session starts.</summary>
+    /// <summary>
+    /// The zone messages of the mission's sync, once at start-up. The trigger broadcasts are the trigger table's own
+    /// (one registration each: a second would fire every broadcast twice).
+    /// </summary>
     public static void InitRpcEvent()
     {
+        NetEventCenter.AddListenerZone(NpcCreateCmd, s_onMonsterCreate);
+        MissionTriggerUtl.EnsureListening();
+        NetEventCenter.AddListenerZone(MissionTimeOutCmd, s_onMissionTimeOut);
+        NetEventCenter.AddListenerZone(AirDropWarningCmd, s_onAirDropWarning);
+        NetEventCenter.AddListener(BattleGroundEndCmd, s_onBattleGroundEnd);
     }
+
+    public static bool CheckSend() => GamePlayer.MultiMgr.IsMultiMission();
 
     /// <summary>Every hero of the team is down: the mission is lost on every client, this one at once.</summary>
     public static void SendDieLeaveMissionState() => VirtualBattleServer.RelayMission(BaseState.New<DieLeaveMissionState>());
@@ -26,67 +79,237 @@ public class MultiMission
     /// <summary>The player restarts the mission in place, on every client.</summary>
     public static void SendMissionReStart() => VirtualBattleServer.RelayMission(BaseState.New<MissionReStartState>());
 
-    public static void ReceiveMissionReStart(ulong pid, BaseState state, bool isNet) => Missions.Mission.activeMission?.ResurgenceMgr.LogicMissionReStart();
+    public static void ReceiveMissionReStart(ulong pid, BaseState state, bool isNet) => Mission.activeMission?.ResurgenceMgr.LogicMissionReStart();
 
-    public static void ReceiveDieLeaveMission(ulong pid, BaseState state, bool isNet) => Missions.Mission.activeMission?.ResurgenceMgr.LogicDieLeaveMission();
+    public static void ReceiveDieLeaveMission(ulong pid, BaseState state, bool isNet) => Mission.activeMission?.ResurgenceMgr.LogicDieLeaveMission();
 
     /// <summary>Asks the zone server to reset the mission (the team leader does at the start of a mission).</summary>
-    public static void RpcSendMissionReset()
+    public static void RpcSendMissionReset() => Mission.activeMission?.MultiMgr.SendMissionReset();
+
+    /// <summary>The bound mission's row and the room's open flag.</summary>
+    public void SendMissionReset()
     {
-        var body = new Networking.CBuffer();
-        body.WriteInt(Missions.Mission.activeMission?.missionDeploy?.id ?? 0);
-        body.WriteInt(Account.GamePlayer.MultiMgr.OpenRoomFlag);
-        Networking.Net.SendBufferToZone("rpc_reset_zone_battle", body, null);
+        var body = new CBuffer();
+        body.WriteInt(_bindMission?.missionDeploy?.id ?? 0);
+        body.WriteInt(GamePlayer.MultiMgr.OpenRoomFlag);
+        Net.SendBufferToZone(ResetZoneBattleCmd, body, null);
     }
 
     /// <summary>
     /// Asks the zone server to make a spawn trigger's batch: the count, the trigger id, and per monster its point, the
     /// region, the row, the rank and the hatred flag. The records come back to every client through the creation queue.
     /// </summary>
-    public static void RpcSpawnMonsterByTrigger(Monsters.MonsterSpawn? spawn)
+    public static void RpcSpawnMonsterByTrigger(MonsterSpawn? spawn)
     {
-        if (spawn == null)
+        if (spawn == null || Mission.activeMission == null)
         {
             return;
         }
 
-        Monsters.MonsterSpawn.Param p = spawn.SpawnParams;
-        Missions.Region? region = spawn.region ?? Missions.Region.FindRegion(p.region);
+        MonsterSpawn.Param p = spawn.SpawnParams;
+        Region? region = spawn.region ?? Region.FindRegion(p.region);
         if (region == null)
         {
-            Core.Dbg.LogError("region id is not exist! id is -->" + p.region);
+            Dbg.LogError("region id is not exist! id is -->" + p.region);
             return;
         }
 
-        List<System.Numerics.Vector3> points = spawn.ZonePositions(region);
-        var body = new Networking.CBuffer();
+        List<Vector3> points = spawn.ZonePositions(region);
+        var body = new CBuffer();
         body.WriteInt(p.count);
         body.WriteInt(spawn.Id);
         for (int i = 0; i < p.count; i++)
         {
-            System.Numerics.Vector3 at = points[i % points.Count];
-            body.WriteNumber(at.X);
-            body.WriteNumber(at.Y);
-            body.WriteNumber(at.Z);
-            body.WriteInt(p.region);
-            body.WriteInt(p.monster);
-            body.WriteInt(p.type);
-            body.WriteLong(0);
-            body.WriteInt(0);
-            body.WriteInt(p.initialHatred ? 1 : 0);
-            body.WriteLong(0);
-            body.WriteInt(0);
+            WriteRequestEntry(body, points[i % points.Count], p.region, p.monster, p.type, 0, 0, p.initialHatred, 0, false);
         }
 
-        Networking.Net.SendBufferToZone("rpc_create_monster", body, null);
+        Net.SendBufferToZone(CreateMonsterCmd, body, null);
     }
 
     /// <summary>
-    /// Asks the zone server for a monster a creature summons; the server's creation record comes back to every client.
-    /// The zone's message comes with mission sync: until then nothing goes out.
+    /// Asks the zone server for a monster a creature summons; only the creator's owner asks, and the server's creation
+    /// record comes back to every client.
     /// </summary>
-    public static void RpcCreateStaticNpc(int monsterId, Data.Tables.MonsterIntensity intensity, System.Numerics.Vector3 position, Combat.Entity.Creature creator, bool initialHatred, ulong callbackId, bool isWidget)
+    public static void RpcCreateStaticNpc(MonsterInfo info, Creature creator)
     {
-        Core.Dbg.LogWarning("monster " + monsterId + " asked of the zone server by " + creator.UniqueId + " (callback " + callbackId + "): the zone's creation message is not spoken yet");
+        bool owner = creator switch
+        {
+            Character hero => MultiCharacter.CheckSend(hero),
+            Monster monster => MultiMonster.CheckSend(monster, null),
+            _ => false,
+        };
+        if (!owner)
+        {
+            return;
+        }
+
+        var body = new CBuffer();
+        body.WriteInt(1);
+        body.WriteInt(0);
+        WriteRequestEntry(body, new Vector3(info.X, info.Y, info.Z), info.RegionId, unchecked((int)info.MonsterId), unchecked((int)info.TypeId),
+            creator.UniqueId, (uint)creator.CreatureType, info.InitialHatred, info.CallBackId, info.IsWidget);
+        Net.SendBufferToZone(CreateMonsterCmd, body, null);
+    }
+
+    /// <summary>
+    /// The server made monsters: queued in the active mission for its creators, a few a tick. A count no batch has or
+    /// a point that is not finite drops the whole message.
+    /// </summary>
+    public static void RpcRecvMonsterCreate(CBuffer reader)
+    {
+        MonsterInfoState state = BaseState.New<MonsterInfoState>();
+        state.TriggerId = reader.ReadInt();
+        int count = reader.ReadInt();
+        if (count is < 0 or > MaxCreateCount)
+        {
+            Dbg.LogWarning(NpcCreateCmd + " of trigger " + state.TriggerId + " dropped: " + count + " monsters");
+            Pool.Free(state);
+            return;
+        }
+
+        var infos = new MonsterInfo[count];
+        for (int i = 0; i < count; i++)
+        {
+            ulong uid = unchecked((ulong)reader.ReadLong());
+            int monster = reader.ReadInt();
+            int type = reader.ReadInt();
+            double x = reader.ReadNumber();
+            double y = reader.ReadNumber();
+            double z = reader.ReadNumber();
+            int region = reader.ReadInt();
+            ulong creator = unchecked((ulong)reader.ReadLong());
+            int creatorType = reader.ReadInt();
+            int hatred = reader.ReadInt();
+            ulong callback = unchecked((ulong)reader.ReadLong());
+            if (!double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+            {
+                Dbg.LogWarning(NpcCreateCmd + " of trigger " + state.TriggerId + " dropped: monster " + uid + " at a point that is not finite");
+                Pool.Free(state);
+                return;
+            }
+
+            infos[i] = new MonsterInfo(uid, (float)x, (float)y, (float)z, region, unchecked((uint)monster), unchecked((uint)type), creator,
+                unchecked((uint)creatorType), hatred == 1, callback, false);
+        }
+
+        state.MonsterInfo = infos;
+        Mission? mission = Mission.activeMission;
+        if (mission == null)
+        {
+            Pool.Free(state);
+            return;
+        }
+
+        mission.MonsterCreateQueue.Add(state);
+    }
+
+    /// <summary>The seconds the server gives the battle, for the battle timer.</summary>
+    public static void RpcRecvMissionTimeOut(CBuffer reader)
+    {
+        int seconds = reader.ReadInt();
+        BattleLeftTime.LeftTime = seconds;
+        GameEventCenter.Send(GameEventNames.OnRecvMissionLeftTime, seconds);
+    }
+
+    /// <summary>Each drop's warning at its region, then the tip, which shows even with no drop or no mission.</summary>
+    public static void RpcRecvAirDropWarning(CBuffer reader)
+    {
+        int n = reader.ReadInt();
+        if (n is < 0 or > MaxAirDrops)
+        {
+            Dbg.LogWarning(AirDropWarningCmd + " dropped: " + n + " drops");
+            return;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            int region = reader.ReadInt();
+            double seconds = reader.ReadNumber();
+            if (!double.IsFinite(seconds))
+            {
+                Dbg.LogWarning(AirDropWarningCmd + ": the drop at region " + region + " has a time that is not finite; skipped");
+                continue;
+            }
+
+            Mission.activeMission?.AirDropMgr.AirDropWarning(region, (float)seconds);
+        }
+
+        UIFightTipView.Show(G.R(AirDropTip), new Vector3(0f, 150f, 0f), 26, 1f, UIFightTipView.EStyle.Normal);
+    }
+
+    /// <summary>The match is over: only an unfinished mission ends, so a second notice changes nothing.</summary>
+    public static void RpcRecvBattleGroundEnd(s2c_notify_battleGround_notice_end? notice)
+    {
+        Mission? mission = Mission.activeMission;
+        if (notice == null || mission == null || mission.missionFinished)
+        {
+            return;
+        }
+
+        MissionUtils.CleanMission();
+        GameEventCenter.Send(GameEventNames.missionEndHideView);
+        BattleGroundDataMgr.GameEndReward(notice);
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_chapter_active,
+            BattleGroundEndReport + string.Format(CultureInfo.InvariantCulture, BattleGroundEndReportFields, mission.missionDeploy?.id ?? 0));
+    }
+
+    /// <summary>
+    /// A locked passway the player opened. Outside a shared battle it opens here; in one the request goes to the old
+    /// battle interface, which only logs, and the door stays shut.
+    /// </summary>
+    public static void RpcSendOpenBlockDoor(int passwayId)
+    {
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            OldNet.BattleRpc("rpc_send_block_door_state", passwayId, null);
+            return;
+        }
+
+        SyncDoorwayBlockState(passwayId);
+    }
+
+    /// <summary>Opens the current level's passway with that id, if there is one.</summary>
+    public static void SyncDoorwayBlockState(int passwayId)
+    {
+        List<Passway>? list = ProcedLevel.current?.passwayList;
+        if (list == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].id == passwayId)
+            {
+                list[i].LogicUnBlockAndOpenLinkDoorway();
+                return;
+            }
+        }
+    }
+
+    // Portals and procedural keys speak only the old battle interface, which logs: in a shared battle they do nothing.
+    public static void RpcSendActivatePortal() => OldNet.BattleRpc("rpc_poratl_activate", null, null);
+
+    public static void RpcSendPortalTransfer(int chunkId) => OldNet.BattleRpc("rpc_poratl_transfer", chunkId, null);
+
+    public static void RpcSendAddProcedKey(int keyType, int triggerId) => OldNet.BattleRpc("rpc_add_proced_key", (keyType, triggerId), null);
+
+    public static void RpcSendUseProcedKey(int keyType, int passwayId) => OldNet.BattleRpc("rpc_use_proced_key", (keyType, passwayId), null);
+
+    public static void SendChunkDoorwayControl(int chunkId, int state) => OldNet.BattleRpc("rpc_send_proced_door_state", (chunkId, state), null);
+
+    private static void WriteRequestEntry(CBuffer body, Vector3 at, int region, int monster, int type, ulong creator, uint creatorType, bool hatred, ulong callback, bool widget)
+    {
+        body.WriteNumber(at.X);
+        body.WriteNumber(at.Y);
+        body.WriteNumber(at.Z);
+        body.WriteInt(region);
+        body.WriteInt(monster);
+        body.WriteInt(type);
+        body.WriteLong(unchecked((long)creator));
+        body.WriteInt(unchecked((int)creatorType));
+        body.WriteInt(hatred ? 1 : 0);
+        body.WriteLong(unchecked((long)callback));
+        body.WriteInt(widget ? 1 : 0);
     }
 }

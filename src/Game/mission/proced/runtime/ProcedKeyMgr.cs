@@ -42,8 +42,14 @@ public sealed class ProcedKeyMgr
     /// <summary>A key handed out; in a multiplayer mission the battle relay counts keys, not this client.</summary>
     public void AddProcedKey(int type, int triggerId)
     {
-        if (!InRange(type) || GamePlayer.MultiMgr.IsMultiMission())
+        if (!InRange(type))
         {
+            return;
+        }
+
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            Multiplayer.MultiMission.RpcSendAddProcedKey(type, triggerId);
             return;
         }
 
@@ -66,6 +72,7 @@ public sealed class ProcedKeyMgr
 
         if (GamePlayer.MultiMgr.IsMultiMission())
         {
+            Multiplayer.MultiMission.RpcSendUseProcedKey(type, passwayId);
             return true;
         }
 

@@ -60,6 +60,9 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
 
     public bool CanClick { get; private set; }
 
+    /// <summary>The server answered a revive request: the screen takes clicks again.</summary>
+    public void AllowClick() => CanClick = true;
+
     public UIMissionDeadBind? Bind => _ui;
 
     public int MaxCount => _maxCount;

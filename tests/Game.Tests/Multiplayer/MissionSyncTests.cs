@@ -1,0 +1,272 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Protocol.NetBattleState;
+using Salvo.Game.Tests.Missions;
+using Salvo.Game.UI.Battle;
+using Xunit;
+
+namespace Salvo.Game.Tests.Multiplayer;
+
+/// <summary>A mission of a shared battle against a zone peer on loopback: trigger order, monster creation and the server's notices.</summary>
+[Collection("GameState")]
+public sealed class MissionSyncTests : IDisposable
+{
+    private readonly ZoneRig _zone = new(users: 2);
+    private readonly TriggerRig _mission;
+    private readonly List<string> _tips = new();
+
+    public MissionSyncTests()
+    {
+        _mission = new TriggerRig(_zone.World);
+        UIFightTipView.Shown += (text, pos, size, delay, style) => _tips.Add(text + "@" + pos + "/" + size + "/" + delay + "/" + style);
+    }
+
+    public void Dispose()
+    {
+        _mission.Dispose();
+        _zone.Dispose();
+    }
+
+    [Fact]
+    public void One_trigger_broadcast_fires_the_trigger_once_and_asks_for_its_reset_once()
+    {
+        _mission.WriteSet(900, TriggerRig.Row(1, "RearmTrigger", "", "Alway"));
+        MissionTriggerTable table = _mission.Load(900);
+
+        _zone.Broadcast(MissionTriggerUtl.BroadTriggerCmd, ZoneRig.Body(b => b.WriteInt(1)));
+
+        Assert.Equal(new[] { (1, false) }, ProbeTrigger.Fired);
+        Assert.Equal(TriggerStatusType.Done, table[0].Status);
+        Assert.Single(_zone.DrainCmds(300), c => c == MissionTriggerUtl.ResetTriggerCmd);
+    }
+
+    [Fact]
+    public void A_creation_broadcast_is_queued_whole_and_trigger_0_goes_to_the_static_creator_even_with_a_trigger_0()
+    {
+        _mission.WriteSet(900, TriggerRig.Row(0, "MonsterSpawn"), TriggerRig.Row(1, "MonsterSpawn"));
+        _mission.Load(900);
+        var routed = new List<(int Trigger, bool ToSpawn)>();
+        Action<MonsterSpawn?, MonsterInfoState>? creater = MissionMonsterCreateQueue.MonsterCreater;
+        MissionMonsterCreateQueue.MonsterCreater = (spawn, state) => routed.Add((state.TriggerId, spawn != null));
+        try
+        {
+            _zone.Broadcast(MultiMission.NpcCreateCmd, Creation(0, 2, hatred: 1));
+            _zone.Broadcast(MultiMission.NpcCreateCmd, Creation(1, 1, hatred: 2));
+            MissionMonsterCreateQueue queue = _mission.Mission.MonsterCreateQueue;
+            Assert.Equal(2, queue.MultiCount);
+            queue.UpdateMultiList();
+        }
+        finally
+        {
+            MissionMonsterCreateQueue.MonsterCreater = creater;
+        }
+
+        Assert.Equal(new[] { (0, false), (1, true) }, routed);
+    }
+
+    [Fact]
+    public void A_creation_broadcast_reads_every_field_in_the_servers_order()
+    {
+        MonsterInfoState? got = null;
+        Action<MonsterSpawn?, MonsterInfoState>? creater = MissionMonsterCreateQueue.MonsterCreater;
+        MissionMonsterCreateQueue.MonsterCreater = (_, state) => got = state;
+        try
+        {
+            _zone.Broadcast(MultiMission.NpcCreateCmd, Creation(0, 1, hatred: 1));
+            _mission.Mission.MonsterCreateQueue.UpdateMultiList();
+        }
+        finally
+        {
+            MissionMonsterCreateQueue.MonsterCreater = creater;
+        }
+
+        MonsterInfo m = Assert.Single(got!.MonsterInfo!);
+        Assert.Equal((8000ul, 7u, 3u, new Vector3(1.5f, 0f, -2f), 12), (m.UniqueId, m.MonsterId, m.TypeId, new Vector3(m.X, m.Y, m.Z), m.RegionId));
+        Assert.Equal((ZoneRig.Other, (uint)CreatureType.Character, true, 44ul, false), (m.CreatorUid, m.CreatorType, m.InitialHatred, m.CallBackId, m.IsWidget));
+    }
+
+    [Theory]
+    [InlineData(101, 0.0, "101 monsters")]
+    [InlineData(-1, 0.0, "-1 monsters")]
+    [InlineData(1, double.NaN, "not finite")]
+    public void A_creation_broadcast_with_a_count_no_batch_has_or_a_point_not_finite_is_dropped_with_its_trigger(int count, double x, string why)
+    {
+        int pooled = Pool.Count(typeof(MonsterInfoState));
+
+        _zone.Broadcast(MultiMission.NpcCreateCmd, ZoneRig.Body(b =>
+        {
+            b.WriteInt(9);
+            b.WriteInt(count);
+            Entry(b, x, 1);
+        }));
+
+        Assert.Equal(0, _mission.Mission.MonsterCreateQueue.MultiCount);
+        Assert.Equal(1, _zone.Net.Logged(LogLevel.Warning, MultiMission.NpcCreateCmd + " of trigger 9 dropped"));
+        Assert.Equal(1, _zone.Net.Logged(LogLevel.Warning, why));
+        Assert.Equal(pooled + 1, Pool.Count(typeof(MonsterInfoState)));
+    }
+
+    [Fact]
+    public void A_fixed_location_spawn_asks_for_every_monster_at_the_regions_centre()
+    {
+        Region.Insert(new PointRegion(38, new Vector3(2f, 0f, 3f), 90f));
+        var spawn = new MonsterSpawn
+        {
+            Id = 50,
+            Params = new MonsterSpawn.Param { region = 38, monster = 7, type = 2, count = 3, fixedLocation = true, initialHatred = true },
+            CurMission = _mission.Mission,
+        };
+
+        MultiMission.RpcSpawnMonsterByTrigger(spawn);
+
+        CBuffer sent = _zone.NextZone(MultiMission.CreateMonsterCmd);
+        Assert.Equal((3, 50), (sent.ReadInt(), sent.ReadInt()));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal((2.0, 0.0, 3.0), (sent.ReadNumber(), sent.ReadNumber(), sent.ReadNumber()));
+            Assert.Equal((38, 7, 2), (sent.ReadInt(), sent.ReadInt(), sent.ReadInt()));
+            Assert.Equal((0L, 0, 1, 0L, 0), (sent.ReadLong(), sent.ReadInt(), sent.ReadInt(), sent.ReadLong(), sent.ReadInt()));
+        }
+    }
+
+    [Fact]
+    public void A_summon_is_asked_of_the_server_only_by_its_creators_owner()
+    {
+        Character theirs = _zone.Hero(ZoneRig.Other, Vector3.Zero);
+        Character mine = _zone.Hero(ZoneRig.Self, Vector3.Zero);
+
+        MonsterFactory.CreateMonster(7, Data.Tables.MonsterIntensity.Normal, new Vector3(1f, 0f, 1f), theirs, null, true, false);
+        Assert.DoesNotContain(MultiMission.CreateMonsterCmd, _zone.DrainCmds());
+
+        MonsterFactory.CreateMonster(7, Data.Tables.MonsterIntensity.Normal, new Vector3(1f, 0f, 2f), mine, null, true, true);
+        CBuffer sent = _zone.NextZone(MultiMission.CreateMonsterCmd);
+        Assert.Equal((1, 0), (sent.ReadInt(), sent.ReadInt()));
+        Assert.Equal((1.0, 0.0, 2.0), (sent.ReadNumber(), sent.ReadNumber(), sent.ReadNumber()));
+        Assert.Equal((0, 7, (int)Data.Tables.MonsterIntensity.Normal), (sent.ReadInt(), sent.ReadInt(), sent.ReadInt()));
+        Assert.Equal((ZoneRig.Spid, (int)CreatureType.Character, 1), (sent.ReadLong(), sent.ReadInt(), sent.ReadInt()));
+        Assert.True(sent.ReadLong() > 0);
+        Assert.Equal(1, sent.ReadInt());
+    }
+
+    [Fact]
+    public void The_air_drop_tip_shows_with_no_drop_listed_and_with_no_mission()
+    {
+        _zone.Broadcast(MultiMission.AirDropWarningCmd, ZoneRig.Body(b => b.WriteInt(0)));
+        SceneObject.DestroyNow(_mission.Mission.Object);
+        Assert.Null(Mission.activeMission);
+        _zone.Broadcast(MultiMission.AirDropWarningCmd, ZoneRig.Body(b =>
+        {
+            b.WriteInt(1);
+            b.WriteInt(5);
+            b.WriteNumber(3);
+        }));
+
+        string tip = "空投物资即将到来@" + new Vector3(0f, 150f, 0f) + "/26/1/Normal";
+        Assert.Equal(new[] { tip, tip }, _tips);
+    }
+
+    [Fact]
+    public void The_time_left_reaches_the_battle_timer_and_its_event()
+    {
+        var heard = new List<object?>();
+        GameEventCenter.AddListener(GameEventNames.OnRecvMissionLeftTime, a => heard.Add(a));
+
+        _zone.Broadcast(MultiMission.MissionTimeOutCmd, ZoneRig.Body(b => b.WriteInt(95)));
+
+        Assert.Equal(95, BattleLeftTime.LeftTime);
+        Assert.Equal(new object?[] { 95 }, heard);
+    }
+
+    [Fact]
+    public void The_battle_ground_end_finishes_the_mission_once_and_a_second_notice_changes_nothing()
+    {
+        _mission.Mission.sceneDeploy = new Data.Tables.MissionDeploy { id = 610 };
+        int hidden = 0;
+        GameEventCenter.AddListener(GameEventNames.missionEndHideView, _ => hidden++);
+        var notice = new s2c_notify_battleGround_notice_end { rank = 1, badge = 3 };
+        byte[] bytes = MessagePack.MessagePackSerializer.Serialize(notice.GetType(), notice, ProtocolCodec.Options);
+
+        NetEventCenter.Dispatch(MultiMission.BattleGroundEndCmd, bytes);
+        Assert.True(_mission.Mission.missionFinished);
+        NetEventCenter.Dispatch(MultiMission.BattleGroundEndCmd, bytes);
+
+        Assert.Equal(1, hidden);
+        Assert.Equal(1, _mission.Log.Count(LogLevel.Warning, "battle-ground match ended (rank 1, badge 3)"));
+    }
+
+    [Fact]
+    public void A_restart_and_an_all_down_leave_go_out_as_mission_states()
+    {
+        MultiMission.SendMissionReStart();
+        MultiMission.SendDieLeaveMissionState();
+
+        List<EState> sent = _zone.DrainRelays();
+        Assert.Equal(new[] { EState.RebornResetMission, EState.DieLeaveMission }, sent);
+        Assert.Equal(0, _zone.Net.Logged(LogLevel.Error, "no handler for state"));
+    }
+
+    [Fact]
+    public void The_zone_battle_reset_names_the_mission_row_and_the_rooms_open_flag()
+    {
+        _mission.Mission.sceneDeploy = new Data.Tables.MissionDeploy { id = 612 };
+
+        MultiMission.RpcSendMissionReset();
+
+        CBuffer sent = _zone.NextZone(MultiMission.ResetZoneBattleCmd);
+        Assert.Equal((612, GamePlayer.MultiMgr.OpenRoomFlag), (sent.ReadInt(), sent.ReadInt()));
+    }
+
+    [Fact]
+    public void A_revive_in_a_shared_battle_asks_the_zone_server_and_its_grant_stands_the_hero_up_where_the_server_says()
+    {
+        Character mine = _zone.Hero(ZoneRig.Self, new Vector3(2f, 0f, 2f));
+
+        _mission.Mission.ResurgenceMgr.SendResurgence(mine, null);
+        CBuffer asked = _zone.NextZone(MultiCharacter.ResurgeceCmd);
+        Assert.Equal((ZoneRig.Spid, 0), (asked.ReadLong(), asked.ReadInt()));
+        Assert.DoesNotContain(Salvo.Game.Missions.ResurgenceLogicMgr.ReviveCommand, _zone.DrainCmds());
+
+        _zone.Broadcast(MultiCharacter.PlayerRebornCmd, ZoneRig.Body(b =>
+        {
+            b.WriteInt(1);
+            b.WriteLong(ZoneRig.Spid);
+            b.WriteNumber(6);
+            b.WriteNumber(0);
+            b.WriteNumber(-1);
+        }));
+        Assert.Equal(new Vector3(6f, 0f, -1f), mine.position);
+    }
+
+    private static byte[] Creation(int trigger, int count, int hatred) => ZoneRig.Body(b =>
+    {
+        b.WriteInt(trigger);
+        b.WriteInt(count);
+        for (int i = 0; i < count; i++)
+        {
+            Entry(b, 1.5, hatred);
+        }
+    });
+
+    private static void Entry(CBuffer b, double x, int hatred)
+    {
+        b.WriteLong(8000);
+        b.WriteInt(7);
+        b.WriteInt(3);
+        b.WriteNumber(x);
+        b.WriteNumber(0);
+        b.WriteNumber(-2);
+        b.WriteInt(12);
+        b.WriteLong((long)ZoneRig.Other);
+        b.WriteInt((int)CreatureType.Character);
+        b.WriteInt(hatred);
+        b.WriteLong(44);
+    }
+}
