@@ -89,14 +89,14 @@ def sub(root, look, own):
             N("DateText", rt((0,0),(120,24)), [text("", 15, "#FFFFFF", "MiddleLeft", False)])]),
     ])
     bubble = N("BgImage", rt(((-68 if own else 68),-32),(300,44),(side,1),(side,1),(side,1)), [img("#2E6B8BFF" if own else "#24324CFF", False)], [
-        N("MsgText", rt((0 if not own else 0,-10),(-16,24),(0,1),(1,1),(0.5,1)), [text("", 19, "#FFFFFF", "UpperLeft", False)])])
+        N("MsgText", rt((0 if not own else 0,-10),(-16,24),(0,1),(1,1),(0.5,1)), [text("", 19, "#FFFFFF", "TopLeft", False)])])
     comp = {"type": "UiChatViewSubItemBind", "BgImage": ref(base + "/BgImage"), "NameGrid": ref(base + "/Head/NameGrid", "GridLayoutGroup"),
             "Icon": ref(base + "/Icon", "XUI_Image"), "ChannelIcon": ref(base + "/Head/ChannelIcon", "XUI_Image"), "MsgText": ref(base + "/BgImage/MsgText", "XUI_Text"),
             "DateText": ref(base + "/Head/NameGrid/DateText", "XUI_Text"), "ChannelText": ref(base + "/Head/ChannelIcon/ChannelText", "XUI_Text"),
             "NameText": ref(base + "/Head/NameGrid/NameText", "XUI_Text"), "PlayerChose": ref(base + "/Icon", "XUI_Button")}
     return N(look, rt(**STRETCH), [comp], [icon, head, bubble])
 def line_item(root, path, width_rect):
-    return N("MsgItem" if "MsgItem" in path else "ChatMsgItem", width_rect, [{"type": "UiChatViewItemBind", "MyChatObj": ref(path + "/MyChatObj"), "OtherChatObj": ref(path + "/OtherChatObj")}],
+    return N(path.rsplit("/", 1)[1], width_rect, [{"type": "UiChatViewItemBind", "MyChatObj": ref(path + "/MyChatObj"), "OtherChatObj": ref(path + "/OtherChatObj")}],
              [sub(path, "MyChatObj", True), sub(path, "OtherChatObj", False)])
 
 # ---------------------------------------------------------------- the chat screen
