@@ -34,11 +34,18 @@ public sealed class UiSocialViewX : XUI_FullView
 #pragma warning restore CA1051
 
     private bool _openOnFriends;
+    private bool _showRan;
 
-    public static void Show() => XUI_Manager.Show<UiSocialViewX>(static _ => { });
+    public static void Show() => XUI_Manager.Show<UiSocialViewX>(static view => view.Asked(false));
 
     /// <summary>Opens the page on its friends tab (the pop-up menu's friends entry).</summary>
-    public static void ShowFriends() => XUI_Manager.Show<UiSocialViewX>(static view => view._openOnFriends = true);
+    public static void ShowFriends() => XUI_Manager.Show<UiSocialViewX>(static view => view.Asked(true));
+
+    private void Asked(bool friends)
+    {
+        _openOnFriends = friends;
+        _showRan = false;
+    }
 
     public override void OnLoadFinish()
     {
@@ -67,18 +74,25 @@ public sealed class UiSocialViewX : XUI_FullView
         if (_tabBtns.Count > 0)
         {
             TurnOn(_tabBtns[0]);
-            OpenFriendsWhenAsked();
+            OpenFriendsWhenAsked(true);
         }
+
+        _showRan = true;
     }
 
-    private void OpenFriendsWhenAsked()
+    /// <summary>The tab bar may be made before or after the showing; the request is kept until both have run.</summary>
+    private void OpenFriendsWhenAsked(bool done)
     {
         if (!_openOnFriends)
         {
             return;
         }
 
-        _openOnFriends = false;
+        if (done)
+        {
+            _openOnFriends = false;
+        }
+
         if (_tabBtns.Count > 1)
         {
             TurnOn(_tabBtns[1]);
@@ -138,7 +152,7 @@ public sealed class UiSocialViewX : XUI_FullView
 
         // The mail tab opens whether or not its feature is open; the closed feature has shown its tip.
         TurnOn(_tabBtns[0]);
-        OpenFriendsWhenAsked();
+        OpenFriendsWhenAsked(_showRan);
     }
 
     private static bool IsTabOpen(string key) => key switch
