@@ -24,9 +24,10 @@ def img(col, raycast=True, t="Image"):
     d = {"type": t, "Color": col}
     if not raycast: d["RaycastTarget"] = False
     return d
-def text(s, size=20, col="#FFFFFF", align="MiddleLeft", loc=True, t="XUI_Text"):
+def text(s, size=20, col="#FFFFFF", align="MiddleLeft", loc=True, t="XUI_Text", wrap=True):
     d = {"type": t, "text": s, "FontSize": size, "Alignment": align, "Color": col, "RaycastTarget": False}
     if not loc: d["needLocalization"] = False
+    if not wrap: d["Wrap"] = False
     return d
 def button(path): return {"type": "XUI_Button", "TargetGraphic": ref(path, "Image")}
 def label(name, s, rect, size=20, col="#FFFFFF", align="MiddleCenter", loc=True):
@@ -83,10 +84,10 @@ def sub(root, look, own):
     x = -10 if own else 10
     icon = N("Icon", rt((x,-6),(48,48),(side,1),(side,1),(side,1)), [img("#2A3852FF", True, "XUI_Image"), button(base + "/Icon")])
     head = N("Head", rt(((-68 if own else 68),-4),(420,26),(side,1),(side,1),(side,1)), [], [
-        N("ChannelIcon", rt((0,0),(48,24),(0,0.5),(0,0.5),(0,0.5)), [img("#396169FF", False, "XUI_Image")], [label("ChannelText", "", rt(**STRETCH), 15)]),
-        N("NameGrid", rt((54,0),(300,24),(0,0.5),(0,0.5),(0,0.5)), [{"type": "GridLayoutGroup", "CellSize": [120, 24], "Spacing": [4, 0], "Constraint": "FixedRowCount", "ConstraintCount": 1}], [
-            N("NameText", rt((0,0),(120,24)), [text("", 18, "#FFFFFF", "MiddleLeft", False)]),
-            N("DateText", rt((0,0),(120,24)), [text("", 15, "#FFFFFF", "MiddleLeft", False)])]),
+        N("ChannelIcon", rt((0,0),(70,24),(0,0.5),(0,0.5),(0,0.5)), [img("#396169FF", False, "XUI_Image")], [N("ChannelText", rt(**STRETCH), [text("", 15, "#FFFFFF", "MiddleCenter", True, wrap=False)])]),
+        N("NameGrid", rt((76,0),(320,24),(0,0.5),(0,0.5),(0,0.5)), [{"type": "GridLayoutGroup", "CellSize": [120, 24], "Spacing": [10, 0], "Constraint": "FixedRowCount", "ConstraintCount": 1}], [
+            N("NameText", rt((0,0),(120,24)), [text("", 18, "#FFFFFF", "MiddleLeft", False, wrap=False)]),
+            N("DateText", rt((0,0),(120,24)), [text("", 15, "#FFFFFF", "MiddleLeft", False, wrap=False)])]),
     ])
     bubble = N("BgImage", rt(((-68 if own else 68),-32),(300,44),(side,1),(side,1),(side,1)), [img("#2E6B8BFF" if own else "#24324CFF", False)], [
         N("MsgText", rt((0 if not own else 0,-10),(-16,24),(0,1),(1,1),(0.5,1)), [text("", 19, "#FFFFFF", "TopLeft", False)])])
@@ -208,8 +209,9 @@ friend = N(R, rt(**STRETCH), [{"type": "UiFriendViewBind",
     "RefuseBtn": ref(R + "/Panels/Panel2/Bar/RefuseBtn", "XUI_Button"), "AllAcceptBtn": ref(R + "/Panels/Panel2/Bar/AllAcceptBtn", "XUI_Button"),
     "RemoveAllBtn": ref(R + "/Panels/Panel3/Bar/RemoveAllBtn", "XUI_Button"),
     "WarnTips": [ref(R + "/Panels/Panel%d/WarnTips" % i) for i in range(4)]}], [
-    N("Tabs", rt((0,-8),(760,52),(0.5,1),(0.5,1),(0.5,1)), [{"type": "ToggleGroup"}, {"type": "HorizontalLayoutGroup", "Spacing": 6, "ChildAlignment": "MiddleCenter"}], [tabnode(i, n, s) for i, (n, s) in enumerate(tabs)]),
-    N("Panels", rt((0,-30),(900,520)), [img("#101724E0")], [panel(i) for i in range(4)]),
+    # The social page hosts this view in a centred area of no size: every part is placed from the centre.
+    N("Tabs", rt((0,255),(760,52)), [{"type": "ToggleGroup"}, {"type": "HorizontalLayoutGroup", "Spacing": 6, "ChildAlignment": "MiddleCenter"}], [tabnode(i, n, s) for i, (n, s) in enumerate(tabs)]),
+    N("Panels", rt((0,-28),(900,496)), [img("#101724F8")], [panel(i) for i in range(4)]),
     N("FriendItem", rt((0,0),(860,76)), [img("#FFFFFF19", False), {"type": "UiFriendViewItemBind",
         "Icon": ref(row + "/Icon", "XUI_Image"), "PlayerNameText": ref(row + "/PlayerNameText", "XUI_Text"), "PlayerLevelText": ref(row + "/PlayerLevelText", "XUI_Text"),
         "PlayerJobIcon": ref(row + "/PlayerJobIcon", "XUI_Image"), "PlayerStateText": ref(row + "/PlayerStateText", "XUI_Text"), "BgImage": ref(row + "/BgImage", "XUI_Image"),

@@ -248,7 +248,7 @@ public sealed class ChatViewTests : IDisposable
         string name = peer.CurBind.NameText!.text;
         Assert.StartsWith(ColorUtility.GetChatNameColorByChannel(1), name, StringComparison.Ordinal);
         Assert.EndsWith("</color>", name, StringComparison.Ordinal);
-        Assert.Equal("\uFF1Cb\uFF1Ex\uFF1C/b\uFF1E", RichTextTags.Strip(name));
+        Assert.Equal("\u2039b\u203Ax\u2039/b\u203A", RichTextTags.Strip(name));
         Assert.Equal(UiChatMessageItem.ClockText((uint)SocialModelRig.Now), peer.CurBind.DateText!.text);
         Assert.Matches("^[0-2][0-9]: [0-5][0-9]$", peer.CurBind.DateText.text);
         Assert.Equal(G.R("世界"), peer.CurBind.ChannelText!.text);

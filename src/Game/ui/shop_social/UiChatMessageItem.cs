@@ -43,7 +43,7 @@ public sealed class UiChatMessageItem : Component
     }
 
     /// <summary>
-    /// A peer's name drawn inside a colour tag: its angle brackets become their full-width forms, so that a name can
+    /// A peer's name drawn inside a colour tag: its angle brackets become single guillemets, so that a name can
     /// never open or close a tag of the line.
     /// </summary>
     public static string EscapeTags(string? text)
@@ -53,7 +53,7 @@ public sealed class UiChatMessageItem : Component
             return string.Empty;
         }
 
-        return text.IndexOfAny(['<', '>']) < 0 ? text : text.Replace('<', '\uFF1C').Replace('>', '\uFF1E');
+        return text.IndexOfAny(['<', '>']) < 0 ? text : text.Replace('<', '\u2039').Replace('>', '\u203A');
     }
 
     public static string NameLine(ChatMsgResponse line)
