@@ -700,6 +700,19 @@ SETS["missionSetting"] = {
     "btn_reload": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (11 < math.hypot(x - 32, y - 32) < 16 and not (x > 32 and y < 32)) or (32 < x < 44 and 10 < y < 24 and (x - 32) + (y - 10) < 14)),
 }
 
+# The player pop-up menu's entries: view the player (a head and shoulders), private chat (a speech bubble), add as
+# friend (a head with a plus), black list (a barred circle), leave (an arrow out) and team (two heads).
+def _person(x, y, cx=32, cy=24, r=9):
+    return math.hypot(x - cx, y - cy) < r or (abs(x - cx) < r + 7 and cy + r + 3 < y < cy + r + 20 and math.hypot(x - cx, y - (cy + r + 20)) < r + 9)
+SETS["Icon"].update({
+    "sj_sicon_gerenxinxi": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: _person(x, y)),
+    "sj_sicon_xinxi": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (12 < x < 52 and 14 < y < 40) or (18 < x < 30 and 40 <= y < 50 and x - 18 < 50 - y)),
+    "sj_btn_yaoqingxinxi": glyph(hexc("#C89B1E"), (255, 255, 255, 255), lambda x, y: _person(x, y, 26, 24, 8) or (abs(x - 48) < 3 and 30 < y < 50) or (abs(y - 40) < 3 and 38 < x < 58)),
+    "sj_sicon_heimingdan": glyph(hexc("#8A3B3B"), (255, 255, 255, 255), lambda x, y: 14 < math.hypot(x - 32, y - 32) < 19 or (abs(x - y) < 3 and math.hypot(x - 32, y - 32) < 16)),
+    "sj_sicon_shanhaoyou": glyph(hexc("#5A5F6B"), (255, 255, 255, 255), lambda x, y: ((14 < x < 18) and 14 < y < 50) or (14 < x < 30 and (14 < y < 18 or 46 < y < 50)) or (abs(y - 32) < 3 and 24 < x < 46) or (abs(x - 48) + abs(y - 32) < 9 and 40 < x < 52)),
+    "sj_sicon_zudui": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: _person(x, y, 22, 26, 7) or _person(x, y, 42, 26, 7)),
+})
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

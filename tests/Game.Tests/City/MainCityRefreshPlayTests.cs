@@ -77,6 +77,9 @@ public sealed class MainCityRefreshPlayTests
         GamePlayer.newOperation = [uint.MaxValue];
         Strip().OpenChatView();
         Assert.Equal((1, ChatChannel.NotChannel), (UiChatView.ShowCount, UiChatView.LastChannel));
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UiChatView>()?.Object.ActiveInHierarchy == true), boot.Warnings());
+        boot.Frames(10);
+        Assert.Equal(GamePlayer.ChatDataMgr.CurrChannel, XUI_Manager.GetInstance<UiChatView>()!._curChannel);
     }
 
     [Fact]

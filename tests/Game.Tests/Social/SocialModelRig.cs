@@ -28,10 +28,11 @@ internal sealed class SocialModelRig : IDisposable
         GameEventNames.change_friend_list, GameEventNames.change_black_list, GameEventNames.change_apply_list,
     ];
 
-    public SocialModelRig()
+    /// <summary>The toast layer and the shipped layouts named (paths under the content folder).</summary>
+    public SocialModelRig(params string[] layouts)
     {
         string content = ViewRig.ContentFolder();
-        _views = new ViewRig([("ui/prefabsx/common/UITipsPanelCanvas.prefab", File.ReadAllText(Path.Combine(content, "ui/prefabsx/common/UITipsPanelCanvas.prefab")))]);
+        _views = new ViewRig([.. new[] { "ui/prefabsx/common/UITipsPanelCanvas.prefab" }.Concat(layouts).Select(p => (p, File.ReadAllText(Path.Combine(content, p))))]);
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         TableMgr.Reset();
         Net.ResetAll();
@@ -67,6 +68,18 @@ internal sealed class SocialModelRig : IDisposable
     public ScriptedServer Server { get; } = new();
 
     public LogCapture Log => _views.Log;
+
+    public ViewRig Views => _views;
+
+    /// <summary>Frames with the timer clock pumped as the game's update pumps it.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _views.Frames(1);
+            TimerUtility.OnUpdate();
+        }
+    }
 
     public static Salvo.Game.UI.ShopSocial.ChatDataMgr Chat => GamePlayer.ChatDataMgr;
 

@@ -28,11 +28,11 @@ public sealed class SocialViewTests : IDisposable
         _rig = new ViewRig([.. new[]
         {
             "ui/prefabsx/social/UISocialView.prefab", "ui/prefabsx/social/UIMailView.prefab", "ui/prefabsx/common/UITabBarTemplate.prefab",
-            "ui/prefabsx/common/UITipsPanelCanvas.prefab", "ui/prefabsx/common/backButton.prefab",
+            "ui/prefabsx/common/UITipsPanelCanvas.prefab", "ui/prefabsx/common/backButton.prefab", "ui/prefabsx/social/UIFriendView.prefab",
         }.Select(p => (p, Read(p)))]);
         Func<string, string?> folder = TableTextSource.FromFolder(content);
         TableTextSource.Reader = path => path.EndsWith("ui/operation.tab", StringComparison.Ordinal) || path.EndsWith("ui/operation", StringComparison.Ordinal)
-            ? "id\tname\tcondition\n5\t邮件\t{\"level\":3}\n"
+            ? "id\tname\tcondition\n5\t邮件\t{\"level\":3}\n27\t好友\t{\"level\":0}\n"
             : folder(path);
         TableMgr.Reset();
         Net.ResetAll();
@@ -76,7 +76,7 @@ public sealed class SocialViewTests : IDisposable
         Assert.True(mail.Object.ActiveSelf);
         Assert.Same(social._rootObj!.Transform, mail.Transform.Parent);
         Assert.Equal(System.Numerics.Vector3.Zero, mail.Transform.LocalPosition);
-        Assert.Single(social._tabBtns);
+        Assert.Equal(2, social._tabBtns.Count);
         Assert.Equal(UiSocialViewX.LOC_MAIL, social._tabBtns[0].name);
         Assert.True(social._tabBtns[0].toggle.IsOn);
         Assert.Null(social._curToggleItem);
@@ -93,5 +93,33 @@ public sealed class SocialViewTests : IDisposable
         social.OnTabClick(UiSocialViewX.LOC_MAIL, false);
         _rig.Frames(4);
         Assert.False(mail.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_friends_tab_follows_mail_hosts_the_friends_view_and_the_menu_entry_opens_on_it()
+    {
+        GamePlayer.newOperation = [1u << 26];
+        GamePlayer.friendDataMgr.applyDataList.Add(new FriendData { pid = 60, name = "A" });
+        UiSocialViewX social = _rig.Open<UiSocialViewX>(UiSocialViewX.ShowFriends, 20);
+        Assert.Equal([UiSocialViewX.LOC_MAIL, UiSocialViewX.LOC_FRIEND], social._tabBtns.Select(t => t.name));
+        Assert.True(social._tabBtns[1].toggle.IsOn);
+        UiFriendView friends = XUI_Manager.GetInstance<UiFriendView>()!;
+        Assert.NotNull(friends);
+        Assert.True(friends.Object.ActiveSelf);
+        Assert.Same(social._rootObj!.Transform, friends.Transform.Parent);
+        Assert.True(friends._uiBind!.FriendApplyListToggle!.IsOn);
+        ToggleTabRedDot dot = social._tabBtns[1].redDot!;
+        Assert.Equal(ToggleTabRedDot.EnumTabToggle.Friend, dot.tabType);
+        Assert.Equal(1, dot.CheckDotCount());
+
+        // Shown again plainly, the page is back on its mail tab.
+        social.OnTabClick(UiSocialViewX.LOC_FRIEND, false);
+        _rig.Frames(4);
+        Assert.False(friends.Object.ActiveSelf);
+        XUI_Manager.Close(social, null);
+        _rig.Frames(120);
+        _rig.Open<UiSocialViewX>(UiSocialViewX.Show, 20);
+        Assert.True(social._tabBtns[0].toggle.IsOn);
+        Assert.False(social._tabBtns[1].toggle.IsOn);
     }
 }

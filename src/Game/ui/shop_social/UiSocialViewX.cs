@@ -13,6 +13,8 @@ public sealed class UiSocialViewX : XUI_FullView
 {
     public const string LOC_MAIL = "LOC_MAIL";
     public const string MailTitle = "邮件";
+    public const string LOC_FRIEND = "LOC_FRIEND";
+    public const string FriendTitle = "好友";
 
     /// <summary>The key handed to the bar as the one to turn on; it names no tab, so the screen chooses itself.</summary>
     public const string NoTabKey = "LOC_SOCIALTAB";
@@ -21,7 +23,7 @@ public sealed class UiSocialViewX : XUI_FullView
     public const float TallScreenDelay = 0.3f;
 
     /// <summary>The tabs in order, with their titles; the friends tab goes after the mail tab.</summary>
-    public static readonly (string Key, string Title)[] Tabs = [(LOC_MAIL, MailTitle)];
+    public static readonly (string Key, string Title)[] Tabs = [(LOC_MAIL, MailTitle), (LOC_FRIEND, FriendTitle)];
 
 #pragma warning disable CA1051 // read by tests
     public readonly List<UITabBarTemplate.ToggleItem> _tabBtns = new();
@@ -31,7 +33,19 @@ public sealed class UiSocialViewX : XUI_FullView
     public UITabBarTemplate.ToggleItem? _curToggleItem;
 #pragma warning restore CA1051
 
-    public static void Show() => XUI_Manager.Show<UiSocialViewX>(static _ => { });
+    private bool _openOnFriends;
+    private bool _showRan;
+
+    public static void Show() => XUI_Manager.Show<UiSocialViewX>(static view => view.Asked(false));
+
+    /// <summary>Opens the page on its friends tab (the pop-up menu's friends entry).</summary>
+    public static void ShowFriends() => XUI_Manager.Show<UiSocialViewX>(static view => view.Asked(true));
+
+    private void Asked(bool friends)
+    {
+        _openOnFriends = friends;
+        _showRan = false;
+    }
 
     public override void OnLoadFinish()
     {
@@ -60,6 +74,28 @@ public sealed class UiSocialViewX : XUI_FullView
         if (_tabBtns.Count > 0)
         {
             TurnOn(_tabBtns[0]);
+            OpenFriendsWhenAsked(true);
+        }
+
+        _showRan = true;
+    }
+
+    /// <summary>The tab bar may be made before or after the showing; the request is kept until both have run.</summary>
+    private void OpenFriendsWhenAsked(bool done)
+    {
+        if (!_openOnFriends)
+        {
+            return;
+        }
+
+        if (done)
+        {
+            _openOnFriends = false;
+        }
+
+        if (_tabBtns.Count > 1)
+        {
+            TurnOn(_tabBtns[1]);
         }
     }
 
@@ -108,13 +144,21 @@ public sealed class UiSocialViewX : XUI_FullView
             dot.Style = RedDot.EStyle.WITH_NUM;
         }
 
+        if (_tabBtns.Count > 1 && _tabBtns[1].redDot is { } friendDot)
+        {
+            friendDot.SetToggleTab(ToggleTabRedDot.EnumTabToggle.Friend);
+            friendDot.Style = RedDot.EStyle.WITH_NUM;
+        }
+
         // The mail tab opens whether or not its feature is open; the closed feature has shown its tip.
         TurnOn(_tabBtns[0]);
+        OpenFriendsWhenAsked(_showRan);
     }
 
     private static bool IsTabOpen(string key) => key switch
     {
         LOC_MAIL => SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_mail, null, true),
+        LOC_FRIEND => SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_friend, null, false),
         _ => true,
     };
 
@@ -128,6 +172,12 @@ public sealed class UiSocialViewX : XUI_FullView
 
     public void OnTabClick(string key, bool selected)
     {
+        if (key == LOC_FRIEND)
+        {
+            OnFriendTab(selected);
+            return;
+        }
+
         if (key != LOC_MAIL)
         {
             return;
@@ -143,16 +193,40 @@ public sealed class UiSocialViewX : XUI_FullView
         }
     }
 
-    private void PlaceMail(UiMailView mail)
+    /// <summary>The friends page, placed as the mail page is; a closed friends feature tells its tip and keeps mail.</summary>
+    private void OnFriendTab(bool selected)
+    {
+        if (!selected)
+        {
+            XUI_Manager.CloseIfOpen<UiFriendView>();
+            return;
+        }
+
+        if (!SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_friend, null, true))
+        {
+            if (_tabBtns.Count > 0)
+            {
+                TurnOn(_tabBtns[0]);
+            }
+
+            return;
+        }
+
+        XUI_Manager.Show<UiFriendView>(PlacePage);
+    }
+
+    private void PlaceMail(UiMailView mail) => PlacePage(mail);
+
+    private void PlacePage(XUI_Instance page)
     {
         if (_rootObj == null || !EngineObject.IsAlive(_rootObj))
         {
             return;
         }
 
-        mail.Transform.SetParent(_rootObj.Transform, true);
-        mail.Transform.LocalPosition = Vector3.Zero;
-        mail.Transform.LocalRotation = Quaternion.Identity;
+        page.Transform.SetParent(_rootObj.Transform, true);
+        page.Transform.LocalPosition = Vector3.Zero;
+        page.Transform.LocalRotation = Quaternion.Identity;
     }
 
     private IEnumerator ShiftTabRoot()

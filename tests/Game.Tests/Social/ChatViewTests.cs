@@ -1,0 +1,264 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
+using Salvo.Game.Tests.UI;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Xunit;
+
+namespace Salvo.Game.Tests.Social;
+
+/// <summary>The chat screen over its shipped layout: tabs, appended lines, the speaking checks and the line's look.</summary>
+[Collection("GameState")]
+public sealed class ChatViewTests : IDisposable
+{
+    private readonly SocialModelRig _rig = new("ui/prefabsx/chat/UIChatView.prefab", "ui/prefabsx/chat/FriendChatPanel.prefab", "ui/prefabsx/xTeam/xPlayerTip.prefab");
+    private readonly Func<string, string?> _tables = TableTextSource.FromFolder(ViewRig.ContentFolder());
+
+    public ChatViewTests()
+    {
+        SocialTeam.CheckInTeamHook = null;
+    }
+
+    public void Dispose()
+    {
+        SocialTeam.CheckInTeamHook = null;
+        _rig.Dispose();
+    }
+
+    private static ChatDataMgr Chat => SocialModelRig.Chat;
+
+    private static ChatMsgResponse Line(ulong pid, string text, int channel = 1, string name = "Peer", uint time = (uint)SocialModelRig.Now)
+        => new() { Pid = pid, Name = name, Content = text, Channel = channel, Time = time, HeroId = 1, Level = 3 };
+
+    private UiChatView Open(ChatChannel channel = ChatChannel.NotChannel)
+        => _rig.Views.Open<UiChatView>(() => UiChatView.Show(channel, false), 20);
+
+    /// <summary>The chat tables with other rows ("id level cd limitCount duration" and "id type count").</summary>
+    private void Tables(string? conditions, string? prices)
+    {
+        TableTextSource.Reader = path =>
+        {
+            if (conditions != null && path.Contains("ui/chat/chatCondition", StringComparison.Ordinal))
+            {
+                return "id\tlimitType\tlevel\tcd\tlimitCount\tduration\n" + conditions;
+            }
+
+            return prices != null && path.Contains("ui/chat/chatConsume", StringComparison.Ordinal) ? "id\tconsumeType\tconsumeCount\n" + prices : _tables(path);
+        };
+        TableMgr.Reset();
+    }
+
+    private static void Type(UiChatView view, string text) => view._viewBind!.MsgInput!.Text = text;
+
+    [Fact]
+    public void Opening_on_the_team_channel_without_a_team_shows_the_all_tab_and_tabs_switch_in_their_order()
+    {
+        Chat.AddMessage(Line(50, "w1"), ChatChannel.World);
+        Chat.AddMessage(Line(51, "s1", 4), ChatChannel.Systeam);
+        Chat.CurrChannel = ChatChannel.Team;
+        UiChatView view = Open();
+        UIChatViewBind b = view._viewBind!;
+        Assert.Equal(ChatChannel.All, view._curChannel);
+        Assert.True(b.AllToggle!.IsOn);
+        Assert.Equal(2, view._channelChatList.Count);
+
+        b.SystemToggle!.IsOn = true;
+        _rig.Frames(2);
+        Assert.Equal((ChatChannel.Systeam, ChatChannel.Systeam), (view._curChannel, Chat.CurrChannel));
+        Assert.True(b.DisabletextObj!.ActiveSelf);
+        Assert.False(b.TextObj!.ActiveSelf);
+        Assert.Equal(["s1"], view._channelChatList.Select(l => l.Content));
+
+        b.TeamToggle!.IsOn = true;
+        Assert.Contains(G.R(UiChatView.NoTeamText), _rig.Toasts());
+        Assert.Equal(ChatChannel.Systeam, view._curChannel);
+
+        b.WorldToggle!.IsOn = true;
+        _rig.Frames(2);
+        Assert.Equal(ChatChannel.World, Chat.CurrChannel);
+        Assert.True(b.TextObj.ActiveSelf);
+        Assert.Equal(["w1"], view._channelChatList.Select(l => l.Content));
+    }
+
+    [Fact]
+    public void New_lines_follow_the_tab_system_lines_show_everywhere_and_scrolling_waits_for_the_bottom()
+    {
+        UiChatView view = Open(ChatChannel.World);
+        for (int i = 0; i < 30; i++)
+        {
+            GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "line " + i));
+        }
+
+        _rig.Frames(30);
+        Assert.True(view.IsAtBottom);
+        ScrollRect scroll = view._viewBind!.ContentScrollView!;
+
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(52, "team", 3));
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(53, "system", 4));
+        Assert.Equal(31, view._channelChatList.Count);
+        Assert.Equal("system", view._channelChatList[^1].Content);
+        _rig.Frames(30);
+
+        scroll.VerticalNormalizedPosition = 0.6f;
+        _rig.Frames(2);
+        float up = scroll.VerticalNormalizedPosition;
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "while up"));
+        _rig.Frames(30);
+        Assert.Equal(32, view._channelChatList.Count);
+        Assert.True(scroll.VerticalNormalizedPosition > 0.3f, "scrolled away at " + scroll.VerticalNormalizedPosition + " from " + up);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        _rig.Frames(2);
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "at bottom"));
+        _rig.Frames(30);
+        Assert.True(view.IsAtBottom);
+    }
+
+    [Fact]
+    public void A_screen_left_open_keeps_its_last_200_lines_with_only_the_visible_rows_as_objects()
+    {
+        UiChatView view = Open(ChatChannel.World);
+        for (int i = 0; i < 260; i++)
+        {
+            GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "n" + i));
+        }
+
+        _rig.Frames(30);
+        Assert.Equal(UiChatView.MaxShownLines, view._channelChatList.Count);
+        Assert.Equal("n60", view._channelChatList[0].Content);
+        Assert.Equal("n259", view._channelChatList[^1].Content);
+        Assert.Equal(200, view._chatList!.Count);
+        int rows = view._chatList.ShownRowCount;
+        Assert.InRange(rows, 1, 20);
+        Assert.Equal(rows, view._viewBind!.MsgListRoot!.Object.GetComponentsInChildren<UiChatMessageItem>().Count(r => r.Object.ActiveInHierarchy));
+    }
+
+    public static TheoryData<string, string?, string?, int, string, string?> Refusals => new()
+    {
+        // what, condition rows, price rows, level, text typed, toast (null: a log line instead)
+        { "spaces only", null, null, 12, "   ", UiChatView.EmptyText },
+        { "no row", "2\t1\t1\t5\t5\t10\n", null, 12, "hi", null },
+        { "level", "1\t1\t5\t30\t3\t10\n", null, 3, "hi", "level" },
+        { "gold", null, "1\t0\t0\n10\t1\t50\n", 12, "hi", UiChatView.NoGoldText },
+        { "diamonds", null, "1\t2\t5\n", 12, "hi", UiChatView.NoDiamondText },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Sending_is_refused_in_order_and_sends_nothing(string what, string? conditions, string? prices, int level, string typed, string? toast)
+    {
+        Tables(conditions, prices);
+        GamePlayer.level = (ushort)level;
+        GamePlayer.worldchat = 9;
+        GamePlayer.gold = 10;
+        GamePlayer.money = 0;
+        UiChatView view = Open(ChatChannel.World);
+        Type(view, typed);
+        view.OnClickSend();
+        Assert.Equal(0, _rig.Server.Count(SocialCommands.WorldChat));
+        Assert.Equal(typed, view._viewBind!.MsgInput!.Text);
+        List<string> toasts = _rig.Toasts();
+        switch (toast)
+        {
+            case null:
+                Assert.Empty(toasts);
+                Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "Dont found channelId:1 condition"));
+                break;
+            case "level":
+                Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(UiChatView.LevelText), 5)], toasts);
+                break;
+            default:
+                Assert.True(toasts.SequenceEqual([G.R(toast)]), what + ": " + string.Join(" | ", toasts));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_counter_at_its_limit_starts_the_cool_down_from_its_first_send()
+    {
+        UiChatView view = Open(ChatChannel.World);
+        Chat.SetChatCd(ChatChannel.World);
+        ChatCdData counter = Chat.GetChatCdData(ChatChannel.World)!;
+        counter.ChatCount = 3;
+        counter.FirstChat = SocialModelRig.Now - 5;
+        Type(view, "hi");
+        view.OnClickSend();
+        Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(UiChatView.CdText), 25)], _rig.Toasts());
+        Assert.Equal((SocialModelRig.Now + 25, 0, 0L), (counter.ChatTime, counter.ChatCount, counter.FirstChat));
+        Assert.Equal(0, _rig.Server.Count(SocialCommands.WorldChat));
+    }
+
+    [Theory]
+    [InlineData(5, new[] { 1, 5 }, 5)]
+    [InlineData(5, new[] { 1, 10 }, 1)]
+    [InlineData(1, new[] { 1, 10 }, 1)]
+    [InlineData(10, new[] { 10, 1 }, 10)]
+    [InlineData(3, new[] { 5, 10 }, 0)]
+    public void The_price_of_a_world_line_is_the_greatest_row_not_above_its_ordinal(int ordinal, int[] rows, int expected)
+        => Assert.Equal(expected, UiChatView.PriceRowFor(ordinal, rows));
+
+    [Fact]
+    public void A_text_goes_filtered_and_untrimmed_to_the_model_and_the_system_tab_only_counts()
+    {
+        UiChatView view = Open(ChatChannel.World);
+        FilterSensitivelWord.Reset();
+        Type(view, "  hello shit");
+        view.OnClickSend();
+        Assert.Equal("  hello ***", _rig.Server.Last<c2s_rpc_world_chat>(SocialCommands.WorldChat).Msg);
+        Assert.Equal(string.Empty, view._viewBind!.MsgInput!.Text);
+
+        view._viewBind.SystemToggle!.IsOn = true;
+        _rig.Frames(2);
+        Type(view, "nobody hears");
+        view.OnClickSend();
+        Assert.Equal(1, _rig.Server.Count(SocialCommands.WorldChat));
+        Assert.Equal(1, Chat.GetChatCdData(ChatChannel.Systeam)?.ChatCount);
+    }
+
+    [Fact]
+    public void The_friend_button_shows_the_unread_count_or_its_label()
+    {
+        UiChatView view = Open();
+        XUI_Text count = view._viewBind!.UnreadFriendMsgCountText!;
+        Assert.Equal(G.R(UiChatView.PrivateText), count.text);
+        Chat.AddFriendMsgUnRead(60, 2);
+        Chat.AddFriendMsgUnRead(61, 1);
+        GameEventCenter.Send(GameEventNames.chat_msg_friend_count_change, null);
+        Assert.Equal("3", count.text);
+    }
+
+    [Fact]
+    public void Own_lines_on_the_server_road_use_the_own_look_and_peer_names_never_become_tags()
+    {
+        GamePlayer.spid = 90_001;
+        UiChatView view = Open(ChatChannel.World);
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(90_001, "mine", name: "Me"));
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(SocialModelRig.Own, "<color=red>peer</color>", name: "<b>x</b>"));
+        _rig.Frames(4);
+        UiChatMessageItem mine = view._chatList!.RowAt(0)!;
+        UiChatMessageItem peer = view._chatList.RowAt(1)!;
+        Assert.Equal(mine.CurBind!.Object, mine.GetComponent<UiChatViewItemBind>()!.MyChatObj);
+        Assert.Equal(peer.CurBind!.Object, peer.GetComponent<UiChatViewItemBind>()!.OtherChatObj);
+
+        Assert.False(peer.CurBind.MsgText!.RichText);
+        Assert.Equal("<color=red>peer</color>", peer.CurBind.MsgText.text);
+        string name = peer.CurBind.NameText!.text;
+        Assert.StartsWith(ColorUtility.GetChatNameColorByChannel(1), name, StringComparison.Ordinal);
+        Assert.EndsWith("</color>", name, StringComparison.Ordinal);
+        Assert.Equal("\u2039b\u203Ax\u2039/b\u203A", RichTextTags.Strip(name));
+        Assert.Equal(UiChatMessageItem.ClockText((uint)SocialModelRig.Now), peer.CurBind.DateText!.text);
+        Assert.Matches("^[0-2][0-9]: [0-5][0-9]$", peer.CurBind.DateText.text);
+        Assert.Equal(G.R("世界"), peer.CurBind.ChannelText!.text);
+
+        // The own line opens nothing; a peer's line opens his menu with private chat first.
+        mine.PlayerChoseClick();
+        _rig.Frames(10);
+        Assert.Null(XUI_Manager.GetInstance<UIXPlayerTips>());
+        peer.PlayerChoseClick();
+        _rig.Frames(20);
+        Assert.Equal([PlayerTipsEnum.PriChat, PlayerTipsEnum.AddFriend], PlayerTipsCenter.Instance.GetCurTips());
+    }
+}
