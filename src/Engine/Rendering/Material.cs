@@ -127,22 +127,38 @@ public sealed class Material : EngineObject
 
     /// <summary>A texture's offset (its "_ST" vector's z and w), (0, 0) when unset.</summary>
     public Vector2 GetTextureOffset(string name)
-        => _vectors.TryGetValue(name + "_ST", out Vector4 st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
+        => _vectors.TryGetValue(StKey(name), out Vector4 st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
 
     /// <summary>A texture's scale (its "_ST" vector's x and y), (1, 1) when unset.</summary>
     public Vector2 GetTextureScale(string name)
-        => _vectors.TryGetValue(name + "_ST", out Vector4 st) ? new Vector2(st.X, st.Y) : Vector2.One;
+        => _vectors.TryGetValue(StKey(name), out Vector4 st) ? new Vector2(st.X, st.Y) : Vector2.One;
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
         Vector2 scale = GetTextureScale(name);
-        _vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        _vectors[StKey(name)] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
     public void SetTextureScale(string name, Vector2 scale)
     {
         Vector2 offset = GetTextureOffset(name);
-        _vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        _vectors[StKey(name)] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    // Scrolling textures set their offset every frame: the "_ST" names are made once per texture name.
+    private static readonly Dictionary<string, string> StKeys = new(StringComparer.Ordinal);
+
+    private static string StKey(string name)
+    {
+        lock (StKeys)
+        {
+            if (!StKeys.TryGetValue(name, out string? key))
+            {
+                StKeys[name] = key = name + "_ST";
+            }
+
+            return key;
+        }
     }
 
     /// <summary>
