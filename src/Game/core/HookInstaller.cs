@@ -119,6 +119,9 @@ public static class HookInstaller
 
         // Locked passways of a shared battle open on every client.
         Missions.Proced.Passway.SendOpenBlockDoor = Multiplayer.MultiMission.RpcSendOpenBlockDoor;
+
+        // "View player" in a player's pop-up menu opens his loadout.
+        UI.ShopSocial.PlayerTipsCenter.ShowViewingOther = UI.Equipment.ViewingOtherView.Show;
     }
 
     private static void CloseRoleChoice()
