@@ -700,6 +700,14 @@ SETS["missionSetting"] = {
     "btn_reload": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: (11 < math.hypot(x - 32, y - 32) < 16 and not (x > 32 and y < 32)) or (32 < x < 44 and 10 < y < 24 and (x - 32) + (y - 10) < 14)),
 }
 
+# The sword button: a short blade across the button, lit brighter while pressed.
+def _blade(x, y):
+    return abs((x - 32) + (y - 32)) < 5 and 14 < x < 50 or (abs((x - 32) - (y - 32)) < 9 and abs(x + y - 86) < 3)
+SETS["Battle"].update({
+    "zd_btn_xiaodao": glyph(hexc("#5A4A3A"), (230, 230, 240, 255), _blade),
+    "zd_btn_xiaodao01": glyph(hexc("#A07A3A"), (255, 255, 255, 255), _blade),
+})
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

@@ -328,6 +328,7 @@ public class DesktopOperator : Operator
         if (UIGrenades.Active() is { } piece)
         {
             piece.OnClickHeroCastSkill(_aim, power);
+            piece.EndWithoutStick();
         }
         else
         {
