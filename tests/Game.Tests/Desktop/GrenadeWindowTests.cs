@@ -72,8 +72,9 @@ public sealed class GrenadeWindowTests
                     _skill = hero.grenadesMgr.skill;
                     Next();
                     break;
-                case 3 when _wait > 12:
-                    _grenade = _skill!.bombList.Count > 0 ? _skill.bombList[0] : null;
+                // The grenade's model loads on its own time: a busy machine can take longer than a dozen frames.
+                case 3 when _wait > 12 && _skill!.bombList.Count > 0:
+                    _grenade = _skill.bombList[0];
                     hero!.grenadesMgr.Cast(Toward, 0.55f);
                     Next();
                     break;

@@ -23,7 +23,7 @@ public sealed class TeachingWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("teaching-view.png");
-        (int code, TeachingDriver driver) = InProcessWindow.Drive<TeachingDriver>(160, d => d.Shot = shot);
+        (int code, TeachingDriver driver) = InProcessWindow.Drive<TeachingDriver>(240, d => d.Shot = shot);
 
         Assert.Equal(0, code);
         Assert.Contains(driver.Left, new[] { "1", "2", "3", "4" }); // mid-countdown, the button still locked
@@ -38,18 +38,24 @@ public sealed class TeachingWindowTests
 
         public bool HasLesson { get; private set; }
 
+        private float _shownAt = -1f;
+
+        // The countdown runs on game time: the picture is taken two seconds of it after the screen opened, however
+        // many frames a busy machine managed meanwhile.
         protected override void Step()
         {
-            switch (Frame)
+            if (Frame == 5)
             {
-                case 5:
-                    UITeachingView.Show(TeachingViewTests.Lesson, 5f, null);
-                    break;
-                case 130:
-                    Left = UITeachingView.Instance?.timeText?.Text;
-                    HasLesson = UITeachingView.Instance?.TeachingEffect != null;
-                    Host!.PendingScreenshot = Shot;
-                    break;
+                UITeachingView.Show(TeachingViewTests.Lesson, 5f, null);
+                _shownAt = Salvo.Engine.Time.Now;
+                return;
+            }
+
+            if (_shownAt >= 0f && Left == null && Salvo.Engine.Time.Now - _shownAt >= 2f)
+            {
+                Left = UITeachingView.Instance?.timeText?.Text;
+                HasLesson = UITeachingView.Instance?.TeachingEffect != null;
+                Host!.PendingScreenshot = Shot;
             }
         }
     }

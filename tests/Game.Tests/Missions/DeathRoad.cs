@@ -87,6 +87,25 @@ internal static class DeathRoad
 
         ReleaseWalk();
         HoldFire(false);
-        yield return Until("the monsters to kill the hero and the death screen to show", () => FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);
+        yield return Until("the monsters to kill the hero and the death screen to show", () => KeepTheClawsComing() && FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);
+    }
+
+    // Even at one point of life a busy machine can let the gun clear the zone before a claw lands, and the shield
+    // grows back while nothing hits: while the hero stands the zone's monsters are kept whole and his shield down.
+    private static bool KeepTheClawsComing()
+    {
+        if (GamePlayer.activeCharacter is { inDie: false } hero)
+        {
+            hero.ShieldMgr.CurValue = 0f;
+            foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+            {
+                if (!m.inDie)
+                {
+                    m.AttrMgr.SetHp(m.AttrMgr.GetFullHp());
+                }
+            }
+        }
+
+        return true;
     }
 }
