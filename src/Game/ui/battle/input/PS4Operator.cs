@@ -21,8 +21,6 @@ public class PS4Operator : Operator
     /// <summary>A trigger counts as pulled beyond this.</summary>
     public const float TriggerPull = 0.5f;
 
-    private static int s_live;
-
     private Gamepad? _pad;
     private bool _inTurning;
     private bool _pressingSword;
@@ -34,7 +32,24 @@ public class PS4Operator : Operator
     private bool _skillWasHeld;
 
     /// <summary>Whether a pad operator drives the hero now; the desktop then leaves it the moving, aiming, firing and sprint.</summary>
-    public static bool Exists => s_live > 0;
+    public static bool Exists
+    {
+        get
+        {
+            // Read from the mission's operator list, which the mission's end and the reset path empty, so no count of
+            // its own can outlive a torn-down world.
+            List<Operator> ops = OperatorList;
+            for (int i = 0; i < ops.Count; i++)
+            {
+                if (ops[i] is PS4Operator pad && pad.Object.Exists())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The throw power of a grenade press held so many seconds.</summary>
     public static float GrenadePower(float seconds) => Math.Clamp(seconds / GrenadeFullPowerSeconds, MinGrenadePower, 1f);
@@ -44,16 +59,9 @@ public class PS4Operator : Operator
     protected override void OnWake()
     {
         base.OnWake();
-        s_live++;
 
         // Bound to the device active when the mission loaded, as its controls are.
         _pad = Input.System.ActiveGamepad;
-    }
-
-    protected override void OnDestroyed()
-    {
-        s_live = Math.Max(0, s_live - 1);
-        base.OnDestroyed();
     }
 
     protected override void OnFrame()
