@@ -713,6 +713,14 @@ SETS["Icon"].update({
     "sj_sicon_zudui": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: _person(x, y, 22, 26, 7) or _person(x, y, 42, 26, 7)),
 })
 
+# The sword button: a short blade across the button, lit brighter while pressed.
+def _blade(x, y):
+    return abs((x - 32) + (y - 32)) < 5 and 14 < x < 50 or (abs((x - 32) - (y - 32)) < 9 and abs(x + y - 86) < 3)
+SETS["Battle"].update({
+    "zd_btn_xiaodao": glyph(hexc("#5A4A3A"), (230, 230, 240, 255), _blade),
+    "zd_btn_xiaodao01": glyph(hexc("#A07A3A"), (255, 255, 255, 255), _blade),
+})
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():

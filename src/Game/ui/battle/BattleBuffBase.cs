@@ -254,7 +254,7 @@ public class BattleBuffBase : XUI_Instance
         icon.SetActive(true);
         icon.Transform.LocalScale = Vector3.One;
         BuffCDBase cd = icon.GetComponent<BuffCDBase>() ?? icon.AddComponent<BuffCDBase>();
-        cd.StartCD(deploy.duration);
+        cd.run(deploy.duration);
         return true;
     }
 
@@ -420,42 +420,5 @@ public class BattleBuffBase : XUI_Instance
 
         XUI_Manager.OnDestroyInManager(this);
         base.OnDestroyed();
-    }
-}
-
-/// <summary>
-/// The countdown of a buff icon: fills the icon's "mask" with the share of the time gone. It stands in under its real
-/// name for the battle buttons' countdown, which replaces it in place.
-/// </summary>
-public sealed class BuffCDBase : Component
-{
-    private XUI_Image? _mask;
-    private float _start;
-    private float _total;
-
-    public float Total => _total;
-
-    public float StartedAt => _start;
-
-    public void StartCD(float duration)
-    {
-        _mask ??= XUI_Utility.Find(Object, "mask")?.GetComponent<XUI_Image>();
-        _start = Time.Now;
-        _total = duration;
-        Refresh();
-    }
-
-    protected override void OnFrame()
-    {
-        base.OnFrame();
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (_mask != null)
-        {
-            _mask.FillAmount = _total <= 0f ? 0f : Math.Clamp((Time.Now - _start) / _total, 0f, 1f);
-        }
     }
 }

@@ -9,7 +9,8 @@ namespace Salvo.Game.UI.Battle;
 /// <summary>
 /// The desktop's hands on the hero in place of touch: W A S D (or the arrows, or the pad's left stick) walk it, the
 /// mouse (or the right stick) aims, the left button (or the right trigger) fires, and single keys do what the
-/// battle buttons do. It obeys the sticks' shown states, so whatever hides a stick also stops its input here.
+/// battle buttons do. With a pad operator in the mission only the single keys remain. It obeys the sticks' shown
+/// states, so whatever hides a stick also stops its input here.
 /// </summary>
 public class DesktopOperator : Operator
 {
@@ -60,11 +61,21 @@ public class DesktopOperator : Operator
             return;
         }
 
+        // A pad operator stops the move, the shot and the sprint on every idle frame of its own, which would cancel
+        // each key and mouse one: with it the keyboard keeps only its press keys.
+        if (PS4Operator.Exists)
+        {
+            EndHeldInput();
+            UpdateAim(hero, Input.System.ActiveGamepad);
+            UpdateKeys(hero, false);
+            return;
+        }
+
         Gamepad? pad = Input.System.ActiveGamepad;
         UpdateMove(pad);
         UpdateAim(hero, pad);
         UpdateFire(pad);
-        UpdateKeys(hero);
+        UpdateKeys(hero, true);
     }
 
     private void UpdateMove(Gamepad? pad)
@@ -181,7 +192,20 @@ public class DesktopOperator : Operator
         }
     }
 
-    private void UpdateKeys(Character hero)
+    private void EndHeldInput()
+    {
+        _moving = false;
+        _firing = false;
+        if (_fastRunning)
+        {
+            _fastRunning = false;
+            AgencyOperator.StopFastRun(character);
+        }
+
+        _spaceHeld = -1f;
+    }
+
+    private void UpdateKeys(Character hero, bool withDash)
     {
         for (int i = 0; i < 3; i++)
         {
@@ -227,7 +251,11 @@ public class DesktopOperator : Operator
         }
 
         UpdateSword(hero);
-        UpdateDash(hero);
+        if (withDash)
+        {
+            UpdateDash(hero);
+        }
+
         UpdateGrenade(hero);
         if (Input.GetKeyDown(Key.E) && _npc != null && EngineObject.IsAlive(_npc))
         {
@@ -328,6 +356,7 @@ public class DesktopOperator : Operator
         if (UIGrenades.Active() is { } piece)
         {
             piece.OnClickHeroCastSkill(_aim, power);
+            piece.EndWithoutStick();
         }
         else
         {

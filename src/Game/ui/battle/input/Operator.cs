@@ -32,20 +32,27 @@ public class Operator : CommonObject
     }
 
     /// <summary>
-    /// The input a mission gets: the desktop reads keyboard, mouse and pad through one operator; a touch device gets
-    /// the two sticks, in that order. Touch play with a pad is the pad operator's, which this build does not carry,
-    /// so the sticks stay.
+    /// The input a mission gets: with a game pad connected at load, the pad operator moves, aims and fires (on the
+    /// desktop beside the keyboard operator, which then keeps only its press keys); else the desktop reads keyboard,
+    /// mouse and pad through one operator, and a touch device gets the two sticks, in that order.
     /// </summary>
     public static void CreateForMission(SceneObject missionObject)
     {
+        bool pad = Input.System.ActiveGamepad is { IsConnected: true };
         if (ApplicationUtility.ReadsMouse)
         {
             AddOperator(missionObject.AddComponent<DesktopOperator>());
-            return;
+        }
+        else if (!pad)
+        {
+            AddOperator(missionObject.AddComponent<MoveJoystick>());
+            AddOperator(missionObject.AddComponent<AttackJoystick>());
         }
 
-        AddOperator(missionObject.AddComponent<MoveJoystick>());
-        AddOperator(missionObject.AddComponent<AttackJoystick>());
+        if (pad)
+        {
+            AddOperator(missionObject.AddComponent<PS4Operator>());
+        }
     }
 
     /// <summary>A direction in the main camera's local space, turned to world space with its length kept.</summary>

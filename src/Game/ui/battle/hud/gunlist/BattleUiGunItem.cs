@@ -404,7 +404,7 @@ public sealed class BattleUiGunItem
         _gameObject = null;
     }
 
-    private static eElementType ElementOf(Gun gun) => gun.GunData?.gunBodyDeploy?.elementType ?? eElementType.none;
+    public static eElementType ElementOf(Gun gun) => gun.GunData?.gunBodyDeploy?.elementType ?? eElementType.none;
 
     /// <summary>The icon an element shows on a gun: its row against the plain body property.</summary>
     public static string ElementIconOf(eElementType element)
