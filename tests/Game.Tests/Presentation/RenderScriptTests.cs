@@ -384,4 +384,57 @@ public sealed class RenderScriptTests : IDisposable
         Assert.False(EngineObject.IsAlive(mine));
         Assert.Same(first, GLUtility.material);
     }
+
+    [Theory]
+    [InlineData(Water.Quality.High, FogMode.Linear, 200, "FOG_MODE_LINER", "FOG_MODE_EXP2")]
+    [InlineData(Water.Quality.Low, FogMode.ExponentialSquared, 100, "FOG_MODE_EXP2", "FOG_MODE_LINER")]
+    public void Water_sets_its_shaders_detail_and_the_fog_keyword_of_the_scenes_fog(Water.Quality quality, FogMode fog, int lod, string on, string off)
+    {
+        FogMode was = RenderSettings.FogMode;
+        try
+        {
+            RenderSettings.FogMode = fog;
+            var shared = new Material("water") { Shader = "Pellion/Water" };
+            shared.EnableKeyword(off);
+            var obj = new SceneObject(_world, "water");
+            obj.AddComponent<MeshRenderer>().SharedMaterial = shared;
+            obj.SetActive(false);
+            obj.AddComponent<Water>().quality = quality;
+            obj.SetActive(true);
+            Assert.Equal(lod, ShaderLod.Get("Pellion/Water"));
+            Assert.True(shared.IsKeywordEnabled(on));
+            Assert.False(shared.IsKeywordEnabled(off));
+        }
+        finally
+        {
+            RenderSettings.FogMode = was;
+            ShaderLod.Clear();
+        }
+    }
+
+    [Fact]
+    public void Particles_keep_moving_on_real_time_only_in_deep_slow_motion()
+    {
+        var obj = new SceneObject(_world, "sparks");
+        ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.Stop(true);
+        obj.AddComponent<UnpauseParticleSystem>();
+        Time.Scale = 0.5f;
+        Frames(3);
+        Assert.False(emitter.IsPlaying);
+        Time.Scale = 0.1f;
+        Frames(3);
+        Assert.True(emitter.IsPlaying);
+        Time.Scale = 1f;
+    }
+
+    [Fact]
+    public void The_desktop_film_player_plays_nothing_and_says_so_once()
+    {
+        using var log = new LogCapture();
+        VideoPlayer player = new SceneObject(_world, "video").AddComponent<VideoPlayer>();
+        player.play("intro.mp4");
+        player.play("intro.mp4");
+        Assert.Equal(1, log.Count(LogLevel.Info, "the desktop plays no video"));
+    }
 }
