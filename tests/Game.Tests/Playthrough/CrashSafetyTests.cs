@@ -299,7 +299,8 @@ public sealed partial class CrashSafetyTests : IDisposable
 
             // Kill a moment into the equip's write, or into the pass the mission's end sends.
             bool equip = i % 2 == 0;
-            (string? began, at) = await run.WaitFor(SavingPlay.Mark + (equip ? "equip " : "mission end"), at, 150);
+            // The maze mission's chief splits in two before it falls: the fight to its end takes a busy machine a while.
+            (string? began, at) = await run.WaitFor(SavingPlay.Mark + (equip ? "equip " : "mission end"), at, equip ? 150 : 300);
             Assert.True(began != null, "start " + i + " never reached the " + (equip ? "equip" : "mission end") + ": " + Tail(run.Text));
             await Task.Delay(moments.Next(0, equip ? 1500 : 2500));
             run.Kill();
