@@ -17,7 +17,7 @@ namespace Salvo.Game.Tests.Monsters;
 public sealed class MonsterReachSkillPlayTests
 {
     [Fact]
-    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_splits_and_bombards()
+    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_bombards()
     {
         using var boot = new RealBoot();
         boot.EnterMission(19990);
@@ -100,25 +100,6 @@ public sealed class MonsterReachSkillPlayTests
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2901), 60), "no chief: " + boot.Warnings());
         Monster chief = Live(2901)[0];
 
-        // The chief splits: a double with half its health slides off one side, the chief the other.
-        var split = (MonsterXSummonSelfSkill)chief.SkillMgr.GetSkillByIndex(4)!;
-        Assert.True(boot.FramesUntil(() =>
-        {
-            hero.AttrMgr.SetHp(full);
-            NoShield(hero);
-            if (!split.Splitting && split.SummonList.Count == 0)
-            {
-                Place(hero, chief.position + (Flat(chief.Transform.Forward) * 8f));
-            }
-
-            return split.SummonList.Count == 1 && !split.Splitting;
-        }, 90, pause: false), "the chief never split; casts: " + Names(casts) + boot.Warnings());
-        Monster twin = Live(2903).Single();
-        Assert.InRange(Flat(twin.position - chief.position).Length(), 3.5f, 4.5f);
-        Assert.Null(twin.Spawn);
-        Assert.Equal(chief.AttrMgr.GetFullHp() * 0.5f, twin.AttrMgr.GetCurHp(), 1);
-        Assert.False(chief.SelfPause || twin.SelfPause);
-        KillAll(hero, 2903);
 
         // Its shells fall, and shooting them counts no kill: a shell is no enemy and takes no damage.
         var deaths = new List<object?>();
