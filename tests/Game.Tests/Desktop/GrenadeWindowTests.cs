@@ -8,6 +8,7 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Salvo.Tests;
 using Xunit;
 
@@ -67,15 +68,32 @@ public sealed class GrenadeWindowTests
                     Next();
                     break;
                 case 2 when _drifter != null && _wait > 10:
+                    // The G key's road: the HUD's grenade button is pressed, then the throw goes through it.
                     hero!.LogicTurnToTargetImmediate(Toward);
-                    hero.grenadesMgr.PrevThrow();
+                    if (UIGrenades.Active() is { } button)
+                    {
+                        button.OnDown();
+                    }
+                    else
+                    {
+                        hero.grenadesMgr.PrevThrow();
+                    }
+
                     _skill = hero.grenadesMgr.skill;
                     Next();
                     break;
                 // The grenade's model loads on its own time: a busy machine can take longer than a dozen frames.
                 case 3 when _wait > 12 && _skill!.bombList.Count > 0:
                     _grenade = _skill.bombList[0];
-                    hero!.grenadesMgr.Cast(Toward, 0.55f);
+                    if (UIGrenades.Active() is { } piece)
+                    {
+                        piece.OnClickHeroCastSkill(Toward, 0.55f);
+                        piece.EndWithoutStick();
+                    }
+                    else
+                    {
+                        hero!.grenadesMgr.Cast(Toward, 0.55f);
+                    }
                     Next();
                     break;
                 case 4 when _grenade != null && _grenade.ThrowOverReported && _wait > 20 && _grenade.DamageEffect?.Visible == true:
