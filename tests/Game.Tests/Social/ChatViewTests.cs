@@ -292,13 +292,6 @@ public sealed class ChatViewTests : IDisposable
         Assert.Equal([PlayerTipsEnum.PriChat, PlayerTipsEnum.AddFriend], PlayerTipsCenter.Instance.GetCurTips());
     }
 
-    /// <summary>The pointer over the middle of <paramref name="rect"/>, in screen pixels.</summary>
-    private static System.Numerics.Vector2 Centre(RectTransform rect)
-    {
-        System.Numerics.Vector3[] c = rect.GetWorldCorners();
-        return UiSpace.WorldToScreenPoint(XUI_Manager.Camera2D, (c[0] + c[2]) / 2f);
-    }
-
     [Fact]
     public void Enter_in_the_input_sends_the_typed_line_and_the_wheel_scrolls_the_list()
     {
@@ -309,45 +302,22 @@ public sealed class ChatViewTests : IDisposable
         }
 
         _rig.Frames(30);
-        InputSystem input = InputSystem.Current;
         ScrollRect scroll = view._viewBind!.ContentScrollView!;
         Assert.True(view.IsAtBottom);
 
         // The wheel pushed away climbs to older lines; pulled back it comes down again.
-        input.SetMousePosition(Centre(scroll.Object.GetComponent<RectTransform>()!));
-        _rig.Frames(2);
-        for (int i = 0; i < 5; i++)
-        {
-            input.AddScroll(new System.Numerics.Vector2(0f, 1f));
-            _rig.Frames(2);
-        }
-
+        _rig.Wheel(scroll, 5);
         float up = scroll.VerticalNormalizedPosition;
         Assert.True(up > 0.05f, "the wheel left the list at " + up);
-        for (int i = 0; i < 3; i++)
-        {
-            input.AddScroll(new System.Numerics.Vector2(0f, -1f));
-            _rig.Frames(2);
-        }
-
+        _rig.Wheel(scroll, -3);
         Assert.True(scroll.VerticalNormalizedPosition < up, "pulled back to " + scroll.VerticalNormalizedPosition + " from " + up);
 
         // A click in the input, the text typed and Enter: the line goes out and the input empties.
         InputField field = view._viewBind.MsgInput!;
-        input.SetMousePosition(Centre(field.Object.GetComponent<RectTransform>()!));
-        _rig.Frames(1);
-        input.SetMouseButton(0, true);
-        _rig.Frames(1);
-        input.SetMouseButton(0, false);
-        _rig.Frames(2);
+        _rig.ClickAndType(field, "hello there");
         Assert.True(field.IsFocused);
-        input.AddText("hello there");
-        _rig.Frames(2);
         Assert.Equal("hello there", field.Text);
-        input.SetKey(Key.Enter, true);
-        _rig.Frames(1);
-        input.SetKey(Key.Enter, false);
-        _rig.Frames(3);
+        _rig.PressEnter();
         Assert.Equal(1, _rig.Server.Count(SocialCommands.WorldChat));
         Assert.Equal("hello there", _rig.Server.Last<c2s_rpc_world_chat>(SocialCommands.WorldChat).Msg);
         Assert.Equal(string.Empty, field.Text);
