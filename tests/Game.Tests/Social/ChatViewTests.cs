@@ -134,6 +134,24 @@ public sealed class ChatViewTests : IDisposable
         int rows = view._chatList.ShownRowCount;
         Assert.InRange(rows, 1, 20);
         Assert.Equal(rows, view._viewBind!.MsgListRoot!.Object.GetComponentsInChildren<UiChatMessageItem>().Count(r => r.Object.ActiveInHierarchy));
+
+        // Dropping the oldest line keeps the shown rows on their own lines (they move up one place, not rebound).
+        int last = view._chatList.Count - 1;
+        UiChatMessageItem bottom = view._chatList.RowAt(last)!;
+        Assert.NotNull(bottom);
+        GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "n260"));
+        Assert.Same(bottom, view._chatList.RowAt(last - 1));
+        Assert.Equal("n259", bottom.MsgData!.Content);
+        _rig.Frames(30);
+        for (int i = 0; i < view._chatList.Count; i++)
+        {
+            if (view._chatList.RowAt(i) is { } row)
+            {
+                Assert.Same(view._channelChatList[i], row.MsgData);
+            }
+        }
+
+        Assert.Equal("n260", view._chatList.RowAt(view._chatList.Count - 1)?.MsgData?.Content);
     }
 
     public static TheoryData<string, string?, string?, int, string, string?> Refusals => new()
@@ -179,16 +197,28 @@ public sealed class ChatViewTests : IDisposable
     [Fact]
     public void A_counter_at_its_limit_starts_the_cool_down_from_its_first_send()
     {
-        UiChatView view = Open(ChatChannel.World);
-        Chat.SetChatCd(ChatChannel.World);
-        ChatCdData counter = Chat.GetChatCdData(ChatChannel.World)!;
-        counter.ChatCount = 3;
-        counter.FirstChat = SocialModelRig.Now - 5;
-        Type(view, "hi");
-        view.OnClickSend();
-        Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(UiChatView.CdText), 25)], _rig.Toasts());
-        Assert.Equal((SocialModelRig.Now + 25, 0, 0L), (counter.ChatTime, counter.ChatCount, counter.FirstChat));
-        Assert.Equal(0, _rig.Server.Count(SocialCommands.WorldChat));
+        // The server clock runs on the device clock: held still, a second turning over mid-test cannot change the count.
+        DateTime device = DateTime.UtcNow;
+        TimeManager.UtcNow = () => device;
+        try
+        {
+            TimeManager.serverSeconds = SocialModelRig.Now;
+            UiChatView view = Open(ChatChannel.World);
+            Chat.SetChatCd(ChatChannel.World);
+            ChatCdData counter = Chat.GetChatCdData(ChatChannel.World)!;
+            counter.ChatCount = 3;
+            counter.FirstChat = SocialModelRig.Now - 5;
+            Type(view, "hi");
+            view.OnClickSend();
+            Assert.Equal([string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(UiChatView.CdText), 25)], _rig.Toasts());
+            Assert.Equal((SocialModelRig.Now + 25, 0, 0L), (counter.ChatTime, counter.ChatCount, counter.FirstChat));
+            Assert.Equal(0, _rig.Server.Count(SocialCommands.WorldChat));
+        }
+        finally
+        {
+            TimeManager.UtcNow = static () => DateTime.UtcNow;
+            TimeManager.serverSeconds = SocialModelRig.Now;
+        }
     }
 
     [Theory]
@@ -260,5 +290,70 @@ public sealed class ChatViewTests : IDisposable
         peer.PlayerChoseClick();
         _rig.Frames(20);
         Assert.Equal([PlayerTipsEnum.PriChat, PlayerTipsEnum.AddFriend], PlayerTipsCenter.Instance.GetCurTips());
+    }
+
+    [Fact]
+    public void Enter_in_the_input_sends_the_typed_line_and_the_wheel_scrolls_the_list()
+    {
+        UiChatView view = Open(ChatChannel.World);
+        for (int i = 0; i < 30; i++)
+        {
+            GameEventCenter.Send(GameEventNames.chat_msg_new, Line(50, "line " + i));
+        }
+
+        _rig.Frames(30);
+        ScrollRect scroll = view._viewBind!.ContentScrollView!;
+        Assert.True(view.IsAtBottom);
+
+        // The wheel pushed away climbs to older lines; pulled back it comes down again.
+        _rig.Wheel(scroll, 5);
+        float up = scroll.VerticalNormalizedPosition;
+        Assert.True(up > 0.05f, "the wheel left the list at " + up);
+        _rig.Wheel(scroll, -3);
+        Assert.True(scroll.VerticalNormalizedPosition < up, "pulled back to " + scroll.VerticalNormalizedPosition + " from " + up);
+
+        // A click in the input, the text typed and Enter: the line goes out and the input empties.
+        InputField field = view._viewBind.MsgInput!;
+        _rig.ClickAndType(field, "hello there");
+        Assert.True(field.IsFocused);
+        Assert.Equal("hello there", field.Text);
+        _rig.PressEnter();
+        Assert.Equal(1, _rig.Server.Count(SocialCommands.WorldChat));
+        Assert.Equal("hello there", _rig.Server.Last<c2s_rpc_world_chat>(SocialCommands.WorldChat).Msg);
+        Assert.Equal(string.Empty, field.Text);
+    }
+
+    [Theory]
+    [InlineData(1480, 720, 80f)]
+    [InlineData(1280, 720, 0f)]
+    public void On_a_notched_screen_every_part_of_the_screen_moves_right_after_a_moment(int width, int height, float shift)
+    {
+        (int w, int h) = (Screen.Width, Screen.Height);
+        Screen.Width = width;
+        Screen.Height = height;
+        try
+        {
+            UiChatView view = Open(ChatChannel.World);
+
+            // The same layout without the screen's code, beside it, is where the parts stand unshifted.
+            string json = File.ReadAllText(Path.Combine(ViewRig.ContentFolder(), "ui", "prefabsx", "chat", "UIChatView.prefab"));
+            SceneObject plain = SceneDocument.Parse(json, "UIChatView").InstantiateOne(_rig.Views.World);
+            plain.Transform.SetParent(view.Object.Transform.Parent, false);
+            _rig.Frames(60);
+            Transform own = view.Object.Transform;
+            Assert.True(own.ChildCount > 1);
+            Assert.Equal(own.ChildCount, plain.Transform.ChildCount);
+            for (int i = 0; i < own.ChildCount; i++)
+            {
+                Assert.Equal(plain.Transform.GetChild(i).LocalPosition.X + shift, own.GetChild(i).LocalPosition.X, 2);
+            }
+
+            SceneObject.DestroyNow(plain);
+        }
+        finally
+        {
+            Screen.Width = w;
+            Screen.Height = h;
+        }
     }
 }

@@ -115,4 +115,30 @@ public sealed class FriendChatPanelTests : IDisposable
         Assert.Equal([G.R(FriendsChatPanelView.NoRecordText), G.R(FriendsChatPanelView.NoPartnerText)], _rig.Toasts());
         Assert.Equal(0, _rig.Server.Count(SocialCommands.FriendChat));
     }
+
+    [Fact]
+    public void Enter_sends_to_the_shown_partner_and_the_wheel_scrolls_his_log()
+    {
+        FriendsChatPanelView panel = OpenWithTwoPartners();
+        for (int i = 0; i < 30; i++)
+        {
+            Chat.AddMessage(Line(41, "line " + i), ChatChannel.Friend);
+        }
+
+        _rig.Frames(40);
+        ScrollRect scroll = panel._viewBind!.DialogScroll!;
+        float bottom = scroll.VerticalNormalizedPosition;
+        Assert.True(bottom <= 0.01f, "the log stands at " + bottom);
+        _rig.Wheel(scroll, 5);
+        float up = scroll.VerticalNormalizedPosition;
+        Assert.True(up > 0.05f, "the wheel left the log at " + up);
+        _rig.Wheel(scroll, -3);
+        Assert.True(scroll.VerticalNormalizedPosition < up, "pulled back to " + scroll.VerticalNormalizedPosition + " from " + up);
+
+        _rig.ClickAndType(panel._viewBind.Input!, "typed reply");
+        _rig.PressEnter();
+        c2s_rpc_friend_chat sent = _rig.Server.Last<c2s_rpc_friend_chat>(SocialCommands.FriendChat);
+        Assert.Equal((41L, "typed reply"), (sent.Pid, sent.Msg));
+        Assert.Equal("typed reply", Shown(panel)[^1]);
+    }
 }

@@ -81,6 +81,47 @@ internal sealed class SocialModelRig : IDisposable
         }
     }
 
+    /// <summary>The pointer over the middle of <paramref name="rect"/>, in screen pixels.</summary>
+    public static System.Numerics.Vector2 Centre(RectTransform rect)
+    {
+        System.Numerics.Vector3[] c = rect.GetWorldCorners();
+        return UiSpace.WorldToScreenPoint(XUI_Manager.Camera2D, (c[0] + c[2]) / 2f);
+    }
+
+    /// <summary>Wheel notches over the middle of a list (positive: pushed away), a couple of frames each.</summary>
+    public void Wheel(ScrollRect scroll, int notches)
+    {
+        InputSystem.Current.SetMousePosition(Centre(scroll.Object.GetComponent<RectTransform>()!));
+        Frames(2);
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            InputSystem.Current.AddScroll(new System.Numerics.Vector2(0f, Math.Sign(notches)));
+            Frames(2);
+        }
+    }
+
+    /// <summary>A click into the input and the text typed on the keyboard (no Enter yet).</summary>
+    public void ClickAndType(InputField field, string text)
+    {
+        InputSystem input = InputSystem.Current;
+        input.SetMousePosition(Centre(field.Object.GetComponent<RectTransform>()!));
+        Frames(1);
+        input.SetMouseButton(0, true);
+        Frames(1);
+        input.SetMouseButton(0, false);
+        Frames(2);
+        input.AddText(text);
+        Frames(2);
+    }
+
+    public void PressEnter()
+    {
+        InputSystem.Current.SetKey(Key.Enter, true);
+        Frames(1);
+        InputSystem.Current.SetKey(Key.Enter, false);
+        Frames(3);
+    }
+
     public static Salvo.Game.UI.ShopSocial.ChatDataMgr Chat => GamePlayer.ChatDataMgr;
 
     public static Salvo.Game.UI.ShopSocial.FriendDataMgr Friends => GamePlayer.friendDataMgr;

@@ -254,9 +254,14 @@ public sealed class UiChatView : XUI_Instance
     {
         if (_viewBind?.ContentScrollView is { } scroll && EngineObject.IsAlive(scroll.Object))
         {
+            // Rows bound at the new bottom may be taller than their estimate and push the end further down:
+            // follow it a few times until it stands still.
             _chatList?.Refresh();
-            scroll.VerticalNormalizedPosition = 0f;
-            _chatList?.Refresh();
+            for (int i = 0; i < 3; i++)
+            {
+                scroll.VerticalNormalizedPosition = 0f;
+                _chatList?.Refresh();
+            }
         }
     }
 

@@ -130,14 +130,32 @@ public abstract class RecyclingListView<TItem, TData> : Component
         }
 
         count = Math.Min(count, _source.Count);
-        ReleaseAll();
         for (int i = 0; i < count; i++)
         {
             _source.RemoveAt(0);
         }
 
+        // Rows of the entries kept stay bound to them (they only move up): a capped list under a steady stream of
+        // lines binds the newcomer alone, not every shown row again.
+        int dropped = Math.Min(count, _bound.Count);
+        for (int i = 0; i < dropped; i++)
+        {
+            if (_bound[i] is { } gone)
+            {
+                Release(gone);
+            }
+        }
+
         _sizes.RemoveRange(0, Math.Min(count, _sizes.Count));
-        _bound.RemoveRange(0, Math.Min(count, _bound.Count));
+        _bound.RemoveRange(0, dropped);
+        _first = Math.Max(0, _first - count);
+        _last -= count;
+        if (_last < _first)
+        {
+            _first = 0;
+            _last = -1;
+        }
+
         _layoutDirty = true;
         Refresh();
     }
