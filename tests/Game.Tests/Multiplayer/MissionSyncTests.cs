@@ -138,6 +138,40 @@ public sealed class MissionSyncTests : IDisposable
     }
 
     [Fact]
+    public void Five_monsters_on_two_landable_points_are_asked_for_at_the_points_in_turn()
+    {
+        // A 10 x 10 walkable patch at the origin; of the ten samples the region offers only the first two lie over it,
+        // the rest are far beyond the land search, so the region has exactly two landable points.
+        NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.Identity, PrimitiveMesh.Plane, NavMeshAreas.Walkable) }, new NavMeshBuildSettings());
+        Vector3 a = new(-3f, 0f, 2f);
+        Vector3 b = new(3f, 0f, -2f);
+        var far = new Vector3(500f, 0f, 500f);
+        Region.Insert(new SampledRegion(39, new[] { a, b, far, far, far, far, far, far, far, far }));
+        var spawn = new MonsterSpawn
+        {
+            Id = 51,
+            Params = new MonsterSpawn.Param { region = 39, monster = 7, type = 2, count = 5 },
+            CurMission = _mission.Mission,
+        };
+
+        MultiMission.RpcSpawnMonsterByTrigger(spawn);
+
+        CBuffer sent = _zone.NextZone(MultiMission.CreateMonsterCmd);
+        Assert.Equal((5, 51), (sent.ReadInt(), sent.ReadInt()));
+        var points = new List<Vector3>();
+        for (int i = 0; i < 5; i++)
+        {
+            points.Add(new Vector3((float)sent.ReadNumber(), (float)sent.ReadNumber(), (float)sent.ReadNumber()));
+            Assert.Equal((39, 7, 2), (sent.ReadInt(), sent.ReadInt(), sent.ReadInt()));
+            Assert.Equal((0L, 0, 0, 0L, 0), (sent.ReadLong(), sent.ReadInt(), sent.ReadInt(), sent.ReadLong(), sent.ReadInt()));
+        }
+
+        Assert.True(Vector3.Distance(points[0], a) < 0.5f, "p0 " + points[0]);
+        Assert.True(Vector3.Distance(points[1], b) < 0.5f, "p1 " + points[1]);
+        Assert.Equal(new[] { points[0], points[1], points[0], points[1], points[0] }, points);
+    }
+
+    [Fact]
     public void A_summon_is_asked_of_the_server_only_by_its_creators_owner()
     {
         Character theirs = _zone.Hero(ZoneRig.Other, Vector3.Zero);
@@ -243,6 +277,25 @@ public sealed class MissionSyncTests : IDisposable
             b.WriteNumber(-1);
         }));
         Assert.Equal(new Vector3(6f, 0f, -1f), mine.position);
+    }
+
+    /// <summary>A region whose random samples are a fixed list, so which of them are landable is known.</summary>
+    private sealed class SampledRegion(int id, Vector3[] samples) : Region(id, samples[0])
+    {
+        public override Vector3[] RandomPosition(int count) => samples[..Math.Min(count, samples.Length)];
+    }
+
+    [Fact]
+    public void A_rooms_door_state_is_reported_to_the_old_battle_interface_only_in_a_shared_battle()
+    {
+        const string Asked = "BattleRpc " + MultiMission.ChunkDoorwayCmd;
+        MultiMission.SendChunkDoorwayControl(4, 1);
+        Assert.Equal(1, _zone.Net.Logged(LogLevel.Error, Asked));
+
+        _zone.Users(0);
+        MultiMission.SendChunkDoorwayControl(4, 1);
+        Assert.Equal(1, _zone.Net.Logged(LogLevel.Error, Asked));
+        Assert.DoesNotContain(MultiMission.ChunkDoorwayCmd, _zone.DrainCmds());
     }
 
     private static byte[] Creation(int trigger, int count, int hatred) => ZoneRig.Body(b =>

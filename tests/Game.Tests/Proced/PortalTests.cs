@@ -148,6 +148,9 @@ public sealed class PortalTests : IDisposable
 
         Assert.Equal(0, Mgr.GetActivePortalNum());
         Assert.Equal(1, _rig.Log.Count(LogLevel.Info, "portals stay closed in a shared mission"));
+
+        // Each portal room's pass asks the old battle interface once, which only logs.
+        Assert.Equal(Mgr.GetPortalList().Count, _rig.Log.Count(LogLevel.Error, "BattleRpc " + MultiMission.ActivatePortalCmd));
     }
 
     [Fact]
@@ -251,6 +254,7 @@ public sealed class PortalTests : IDisposable
         _rig.Frames(5);
         Assert.Equal(before, _hero.position);
         Assert.False(_hero.SelfPause);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "BattleRpc " + MultiMission.PortalTransferCmd));
     }
 
     [Fact]

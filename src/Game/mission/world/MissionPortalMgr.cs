@@ -285,8 +285,8 @@ public sealed class MissionPortalMgr
 
     private static bool IsMulti => GamePlayer.MultiMgr.IsMultiMission();
 
-    // Portals have no road through the server yet: a shared mission keeps them all shut rather than let one client
-    // travel alone.
+    // Portals have no road through the server yet: a shared mission asks the old battle interface, which only logs,
+    // and keeps them all shut rather than let one client travel alone.
     private bool SharedMissionKeepsShut()
     {
         if (!IsMulti)
@@ -320,6 +320,7 @@ public sealed class MissionPortalMgr
 
             if (SharedMissionKeepsShut())
             {
+                MultiMission.RpcSendActivatePortal(chunk.id);
                 return;
             }
 
@@ -371,6 +372,7 @@ public sealed class MissionPortalMgr
 
         if (SharedMissionKeepsShut())
         {
+            MultiMission.RpcSendPortalTransfer(chunkId);
             return;
         }
 

@@ -27,6 +27,9 @@ public class MultiMission
     public const string MissionTimeOutCmd = "rpc_board_mission_time_out";
     public const string AirDropWarningCmd = "rpc_broad_sync_air_drop_warning";
     public const string BattleGroundEndCmd = "rpc_battleGround_notice_end";
+    public const string ActivatePortalCmd = "rpc_poratl_activate";
+    public const string PortalTransferCmd = "rpc_poratl_transfer";
+    public const string ChunkDoorwayCmd = "rpc_send_proced_door_state";
     public const string AirDropTip = "空投物资即将到来";
     public const string BattleGroundEndReport = "action=2&";
     public const string BattleGroundEndReportFields = "cid={0}&stars=0";
@@ -288,15 +291,22 @@ public class MultiMission
     }
 
     // Portals and procedural keys speak only the old battle interface, which logs: in a shared battle they do nothing.
-    public static void RpcSendActivatePortal() => OldNet.BattleRpc("rpc_poratl_activate", null, null);
+    public static void RpcSendActivatePortal(int chunkId) => OldNet.BattleRpc(ActivatePortalCmd, chunkId, null);
 
-    public static void RpcSendPortalTransfer(int chunkId) => OldNet.BattleRpc("rpc_poratl_transfer", chunkId, null);
+    public static void RpcSendPortalTransfer(int chunkId) => OldNet.BattleRpc(PortalTransferCmd, chunkId, null);
 
     public static void RpcSendAddProcedKey(int keyType, int triggerId) => OldNet.BattleRpc("rpc_add_proced_key", (keyType, triggerId), null);
 
     public static void RpcSendUseProcedKey(int keyType, int passwayId) => OldNet.BattleRpc("rpc_use_proced_key", (keyType, passwayId), null);
 
-    public static void SendChunkDoorwayControl(int chunkId, int state) => OldNet.BattleRpc("rpc_send_proced_door_state", (chunkId, state), null);
+    /// <summary>The door state of a room, reported only in a shared battle; alone there is nobody to tell.</summary>
+    public static void SendChunkDoorwayControl(int chunkId, int state)
+    {
+        if (CheckSend())
+        {
+            OldNet.BattleRpc(ChunkDoorwayCmd, (chunkId, state), null);
+        }
+    }
 
     private static void WriteRequestEntry(CBuffer body, Vector3 at, int region, int monster, int type, ulong creator, uint creatorType, bool hatred, ulong callback, bool widget)
     {
