@@ -269,6 +269,9 @@ public static partial class GamePlayer
         GameEntity.ClearStatic();
         NpcArrowMgr.ClearStatic();
         MonsterSceneBox.ClearStatic();
+
+        // A radar cut off by leaving the level must not hold the next level's goal texts back.
+        Missions.Proced.ProcedTaskInteractive.Reset();
     }
 
     public static void ClearStatic()
