@@ -35,7 +35,7 @@ public sealed class GrenadeWindowTests
         int code = host.Run(boot.World);
 
         Assert.Equal(0, code);
-        Assert.True(play.Stage == ThrowPlay.Done, "the play stopped at stage " + play.Stage);
+        Assert.True(play.Stage == ThrowPlay.Done, "the play stopped at stage " + play.Stage + ": " + play.Why);
         Assert.True(PngColours.Count(circle).Colours > 500);
         Assert.True(PngColours.Count(blast).Colours > 500);
     }
@@ -52,6 +52,8 @@ public sealed class GrenadeWindowTests
         private GrenadesEntity? _grenade;
 
         public int Stage { get; private set; }
+
+        public string Why { get; private set; } = string.Empty;
 
         public void Step(World world)
         {
@@ -95,6 +97,12 @@ public sealed class GrenadeWindowTests
                         hero!.grenadesMgr.Cast(Toward, 0.55f);
                     }
                     Next();
+                    break;
+                case 4 when _wait > 1200:
+                    Why = "grenade " + (_grenade != null) + " thrown " + _grenade?.ThrowOverReported + " circle " + _grenade?.DamageEffect?.Visible
+                        + " creaturePause " + Salvo.Game.Core.GamePause.creaturePause + " heroPause " + hero?.SelfPause + " count " + hero?.grenadesMgr.GetCurCount()
+                        + " bombs " + _skill?.bombList.Count + " button " + (UIGrenades.Active() != null);
+                    Application.Quit();
                     break;
                 case 4 when _grenade != null && _grenade.ThrowOverReported && _wait > 20 && _grenade.DamageEffect?.Visible == true:
                     host.PendingScreenshot = circleShot;
