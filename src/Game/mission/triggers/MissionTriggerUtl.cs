@@ -42,12 +42,12 @@ public static partial class MissionTriggerUtl
 
         if (!NetEventCenter.HasZoneListener(BroadTriggerCmd))
         {
-            NetEventCenter.AddListenerZone(BroadTriggerCmd, b => OnBroadcast(b, reset: false));
+            NetEventCenter.AddListenerZone(BroadTriggerCmd, RpcReceiveMissionTrigger);
         }
 
         if (!NetEventCenter.HasZoneListener(BroadResetTriggerCmd))
         {
-            NetEventCenter.AddListenerZone(BroadResetTriggerCmd, b => OnBroadcast(b, reset: true));
+            NetEventCenter.AddListenerZone(BroadResetTriggerCmd, RpcReceiveResetMissionTrigger);
         }
     }
 
@@ -266,6 +266,12 @@ public static partial class MissionTriggerUtl
     }
 
     private static string PathOf(int id) => string.Format(CultureInfo.InvariantCulture, TriggerTablePath, id);
+
+    /// <summary>"rpc_broad_mission_trigger": a trigger fired in the shared battle fires here.</summary>
+    public static void RpcReceiveMissionTrigger(CBuffer buff) => OnBroadcast(buff, reset: false);
+
+    /// <summary>"rpc_broad_reset_mission_trigger": a trigger reset in the shared battle resets here.</summary>
+    public static void RpcReceiveResetMissionTrigger(CBuffer buff) => OnBroadcast(buff, reset: true);
 
     private static void OnBroadcast(CBuffer buff, bool reset)
     {
