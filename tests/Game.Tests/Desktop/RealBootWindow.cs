@@ -21,9 +21,13 @@ internal static class RealBootWindow
     /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>
     public static bool CitySettled(int wait) => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && wait > 100;
 
-    /// <summary>The mission is entered, set up and holds its hero.</summary>
+    /// <summary>
+    /// The mission is entered, set up and holds its hero; in a generated level his arrival (which holds him still until
+    /// its transfer effect ends) is over too.
+    /// </summary>
     public static bool InMission(int missionId)
-        => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists();
+        => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists()
+            && !(Mission.activeMission.isProcedMission && GamePlayer.activeCharacter!.SelfPause);
 
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>
     public static string ShotPath(string name)
