@@ -334,7 +334,10 @@ public sealed class RewardScreenTests : IDisposable
     public void Seven_boxes_fill_the_five_slots_earliest_first_and_no_box_disables_them_all()
     {
         UIBoxViewX view = Boxes((91, 700), (92, 600), (93, 500), (94, 400), (95, 300), (91, 200), (92, 100));
-        Assert.Equal([100u, 200u, 300u, 400u, 500u], view.boxItemList.Select(s => s.boxData!.time - (uint)TimeManager.serverSeconds));
+        // The earliest five in order; the clock may turn a second between the answer and this look.
+        uint[] times = view.boxItemList.Select(s => s.boxData!.time).ToArray();
+        Assert.Equal([0u, 100u, 200u, 300u, 400u], times.Select(t => t - times[0]));
+        Assert.InRange(times[0] - (uint)TimeManager.serverSeconds, 99u, 100u);
         Assert.All(view.boxItemList, s => Assert.True(s.btn!.isEnable && s.bUpdate));
 
         GamePlayer.boxDataMgr.boxList!.Clear();
