@@ -66,30 +66,7 @@ public class MonsterXDefenceSkill : MonsterSkill
 
     public void PlayMasterEffect()
     {
-        string? path = Params?.masterEffect;
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
-
-        EffectFactory.CreateEffect(path, made =>
-        {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
-
-            if (!EngineObject.IsAlive(master))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
-
-            made.Bind(master, CommonSlot.None, true);
-            made.Object.SetActive(true);
-            made.Play();
-            made.DestroyOnNotalive(true, null);
-        });
+        MonsterSkillEffects.PlayOn(Params?.masterEffect, master, CommonSlot.None, -1f);
     }
 
     public override void OnExitContAnimationHandle() => RemoveBuff();

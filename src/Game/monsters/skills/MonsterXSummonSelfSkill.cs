@@ -311,32 +311,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
 
     private static bool Gone(Monster? m) => m == null || !EngineObject.IsAlive(m) || m.inDie || m.InCache;
 
-    private static void PlayEnd(string? path, Monster? on)
-    {
-        if (string.IsNullOrEmpty(path) || on == null)
-        {
-            return;
-        }
-
-        EffectFactory.CreateEffect(path, made =>
-        {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
-
-            if (!EngineObject.IsAlive(on))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
-
-            made.Bind(on, CommonSlot.bodyCenter, true);
-            made.Object.SetActive(true);
-            made.Play();
-            EffectFactory.DestroyEffect(made, EndEffectTime, true);
-        });
-    }
+    private static void PlayEnd(string? path, Monster? on) => MonsterSkillEffects.PlayOn(path, on, CommonSlot.bodyCenter, EndEffectTime);
 
     // A copy parked in its pool or destroyed never sends its death: it holds no place.
     private void DropGone()

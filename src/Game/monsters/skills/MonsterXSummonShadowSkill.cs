@@ -91,24 +91,7 @@ public class MonsterXSummonShadowSkill : MonsterSkill
             return;
         }
 
-        EffectFactory.CreateEffect(path, made =>
-        {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
-
-            if (!EngineObject.IsAlive(master))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
-
-            made.Bind(master, CommonSlot.None, true);
-            made.Object.SetActive(true);
-            made.Play();
-            EffectFactory.DestroyEffect(made, EndEffectTime, true);
-        });
+        MonsterSkillEffects.PlayOn(path, master, CommonSlot.None, EndEffectTime);
     }
 
     public override void OnTrigger(AnimatorEvent evt)
