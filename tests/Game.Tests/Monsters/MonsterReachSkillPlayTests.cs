@@ -17,7 +17,7 @@ namespace Salvo.Game.Tests.Monsters;
 public sealed class MonsterReachSkillPlayTests
 {
     [Fact]
-    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_comes()
+    public void In_the_skill_drill_the_hooker_pulls_the_hero_in_the_bomb_car_blows_up_the_blades_fly_and_the_chief_bombards()
     {
         using var boot = new RealBoot();
         boot.EnterMission(19990);
@@ -89,7 +89,7 @@ public sealed class MonsterReachSkillPlayTests
         Assert.True(boot.FramesUntil(() => saw.StartReturnTime > 0f, 10, pause: false), "the blade never arrived");
         Assert.True(Flat(thrown.Transform.Position - thrower.position).Length() > 4f, "the blade stayed at " + thrown.Transform.Position + " by its thrower at " + thrower.position + ", aimed at " + saw.DashTarget);
 
-        // The spinner sweeps; then the chief comes.
+        // The spinner sweeps; the chief drops its shells.
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2010) && Born(2012), 60), "no spinner: " + boot.Warnings());
         Monster spinner = Live(2012)[0];
         Assert.True(boot.FramesUntil(() =>
@@ -98,6 +98,38 @@ public sealed class MonsterReachSkillPlayTests
             return casts.Exists(c => c is MonsterXSectroAttackSkill);
         }, 60, pause: false), "the spinner never swept; casts: " + Names(casts) + boot.Warnings());
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2901), 60), "no chief: " + boot.Warnings());
+        Monster chief = Live(2901)[0];
+
+
+        // Its shells fall, and shooting them counts no kill: a shell is no enemy and takes no damage.
+        var deaths = new List<object?>();
+        EventListener died = o => deaths.Add(o);
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, died);
+        bool shell = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
+            foreach (Monster s in Live(6038))
+            {
+                shell = true;
+                Assert.False(s.IsEnemy);
+                s.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
+            }
+
+            return shell;
+        }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+        boot.Frames(2);
+        GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
+        Assert.DoesNotContain(deaths, d => d is Monster { deploy.id: 6038 });
+
+        // It goes on through its table, its pulses among them: the bombardment ends and lets the next skill come.
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 2.5f));
+            return casts.Exists(c => c is MonsterXRangeDamageSkill);
+        }, 90, pause: false), "the chief never pulsed; casts: " + Names(casts) + boot.Warnings());
     }
 
     [Fact]

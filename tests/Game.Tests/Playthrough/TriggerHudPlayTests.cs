@@ -34,8 +34,14 @@ public sealed class TriggerHudPlayTests : IDisposable
         UIFightTipView.Shown += (text, _, _, _, _) => banners.Add(text);
         var percents = new List<string>();
         var tasks = new List<string>();
-        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, _ =>
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, o =>
         {
+            if (o is Salvo.Game.Missions.World.Doodad)
+            {
+                // The chief's shells end as monsters of their own; the bar does not count them.
+                return;
+            }
+
             tasks.Add(BattleTask.Instance?.Text ?? "-");
             if (BattleUIBase.GetInstance(BattleUIBase.eUIType.triggerProgress) is BattleTriggerProgress bar)
             {

@@ -2,6 +2,8 @@ using Salvo.Engine;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 using Xunit;
@@ -71,6 +73,25 @@ public sealed class TriggerHudTests : IDisposable
         Assert.Equal(0, bar.currProgress);
         GameEventCenter.Send("other");
         Assert.Equal("20%", bar.m_percentLabel!.text);
+    }
+
+    [Fact]
+    public void A_bar_counting_deaths_counts_monsters_but_not_the_doodads_that_end()
+    {
+        var bar = Piece<BattleTriggerProgress>(eUIType.triggerProgress);
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 10, active = true, addProgressEventName = GameEventNames.OnMonsterDie });
+        Monster monster = new SceneObject(_rig.World, "m").AddComponent<Monster>();
+        Doodad shell = new SceneObject(_rig.World, "shell").AddComponent<Doodad>();
+
+        GameEventCenter.Send(GameEventNames.OnMonsterDie, monster);
+        GameEventCenter.Send(GameEventNames.OnMonsterDie, shell);
+        GameEventCenter.Send(GameEventNames.OnMonsterDie, shell);
+        Assert.Equal("10%", bar.m_percentLabel!.text);
+
+        // A bar that counts another event counts whatever it carries.
+        GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 10, active = true, addProgressEventName = "probeEnd" });
+        GameEventCenter.Send("probeEnd", shell);
+        Assert.Equal(1, bar.currProgress);
     }
 
     [Fact]

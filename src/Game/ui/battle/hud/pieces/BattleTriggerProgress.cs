@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Core;
+using Salvo.Game.Missions.World;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
@@ -82,6 +83,13 @@ public class BattleTriggerProgress : BattleUIBase
 
     public void OnProgress(object? argument)
     {
+        // A doodad (a bomb, a shell, an oil patch) is a monster of its own and sends the death event when it ends,
+        // but it is no enemy beaten: a bar counting deaths would run past 100 % under a boss's bombardment.
+        if (argument is Doodad && m_progressEventName == GameEventNames.OnMonsterDie)
+        {
+            return;
+        }
+
         currProgress++;
         Refresh();
     }
