@@ -195,14 +195,18 @@ public sealed class TrapTrialBombPlayTests
         Assert.Equal(5, fell.Count);
         Assert.True(hit.Count == 5, hit.Count + " of the five bombs struck the drifter standing on their points: " + boot.Warnings());
 
-        // The mine beside the start: the blast comes on the first pass more than half a second after it armed; the
-        // hero's shield takes it first.
+        // The mine beside the start: the blast comes on the first pass more than half a second after it armed. The
+        // hero's shield would take it first, and a shield zeroed between frames grows back within the frame of the
+        // blast: with no shield at all the blast shows in the hero's health.
         LandmineDoodad mine = One<LandmineDoodad>(6030)!;
-        float before = hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue;
+        hero.ShieldMgr.ServerSyncMaxValue(0f);
+        hero.ShieldMgr.CurValue = 0f;
+        float before = hero.AttrMgr.GetCurHp();
         hero.position = mine.position;
         Assert.True(boot.FramesUntil(() => mine.IsReadyBomb, 15), "the mine did not arm");
         float armed = Time.Now;
-        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue < before, 60), "the mine did not hurt the hero");
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() < before, 60),
+            "the mine did not hurt the hero's health: " + hero.AttrMgr.GetCurHp() + " of " + before + ", shield " + hero.ShieldMgr.CurValue + " of " + hero.ShieldMgr.GetMaxValue());
         Assert.InRange(Time.Now - armed, 0.5f, 0.7f);
     }
 }
