@@ -45,6 +45,8 @@ public sealed class GeneratedPlayTests
         }
     }
 
+    private static int Percent(string text) => text.EndsWith('%') && int.TryParse(text.AsSpan(0, text.Length - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
     private static Doorway DoorTo(Chunk from, Chunk to) => from.doorwayList.Single(d => d.linkChunk == to);
 
     [Fact]
@@ -94,6 +96,11 @@ public sealed class GeneratedPlayTests
         }
 
         Assert.Equal(3, mainPath.Count);
+
+        // The mission line names the chapter and mission, and its progress rises with every room passed.
+        var info = Assert.IsType<BattleMissionInfo>(BattleUIBase.GetInstance(BattleUIBase.eUIType.missionInfo));
+        Assert.Equal("2-1", info.Tag);
+        int shown = Percent(info.Progress);
         foreach (Chunk room in mainPath)
         {
             Assert.True(DoorTo(previous, room).isOpen, "the way into room " + room.id + " is shut");
@@ -116,6 +123,8 @@ public sealed class GeneratedPlayTests
             KillAll();
             Assert.True(boot.FramesUntil(() => room.pass && DoorTo(room, previous).isOpen, 10), "room " + room.id + " stayed shut after its last kill: " + Warnings(boot));
             Assert.True(tips.Count > tipsBefore, "no tip when room " + room.id + " opened");
+            int before = shown;
+            Assert.True(boot.FramesUntil(() => (shown = Percent(info.Progress)) > before, 5), "the progress stayed at " + info.Progress + " after room " + room.id);
             previous = room;
         }
 
@@ -127,6 +136,35 @@ public sealed class GeneratedPlayTests
         Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
         Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);
+    }
+
+    [Fact]
+    public void A_room_whose_row_asks_for_the_warning_shows_the_banner_and_hides_the_controls_for_three_seconds()
+    {
+        using var boot = new RealBoot();
+        EnterLevel(boot);
+        ProcedLevel level = ProcedLevel.current!;
+        Assert.True(boot.FramesUntil(() => level.chunkList[0].pass), "the start room never passed");
+        Chunk room = level.chunkList[1];
+        var row = room.deploy!;
+        int kept = row.showTip;
+        row.showTip = 1;
+        try
+        {
+            int shown = UIBossTip.ShowCount;
+            GamePlayer.activeCharacter!.Transform.Position = room.bounds.Center with { Y = 0f };
+            Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 1, 5), "no banner when the room started: " + Warnings(boot));
+            float opened = Time.Now;
+            Assert.Equal(shown + 1, UIBossTip.ShowCount);
+            Assert.True(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip), "the controls stayed while the banner showed");
+            Assert.True(boot.FramesUntil(() => UIBossTip.OpenCount == 0, 10), "the banner never closed");
+            Assert.InRange(Time.Now - opened, UIBossTip.ShowSeconds - 0.1f, UIBossTip.ShowSeconds + 0.5f);
+            Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.bossTip), "the controls did not come back");
+        }
+        finally
+        {
+            row.showTip = kept;
+        }
     }
 
     /// <summary>The city, the level, the start room passed and the hero in the first room with its whole wave standing.</summary>
