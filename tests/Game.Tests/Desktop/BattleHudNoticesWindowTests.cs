@@ -26,7 +26,7 @@ public sealed class BattleHudNoticesWindowTests
         string bannerShot = RealBootWindow.ShotPath("hud-boss-banner.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(30000);
-        int stage = 0, wait = 0, icons = 0;
+        int stage = 0, wait = 0, icons = 0, rows = 0;
         using var story = new StoryTaps();
         host.BeforeFrame += _ =>
         {
@@ -56,7 +56,13 @@ public sealed class BattleHudNoticesWindowTests
                     (stage, wait) = (3, 0);
                     break;
                 case 3 when wait > 40:
+                    // The stun lasts two seconds, which a busy machine's frames may already have used up.
+                    hero!.buffMgr.Add(1003, hero, hero.GetSourceAtk());
+                    (stage, wait) = (7, 0);
+                    break;
+                case 7 when wait > 3:
                     icons = BattleBuffBase.IconInstance?.Icons.Count ?? 0;
+                    rows = BattleBuffTipsView.Instance?.Rows.Count ?? 0;
                     host.PendingScreenshot = shot;
                     (stage, wait) = (4, 0);
                     break;
@@ -76,7 +82,8 @@ public sealed class BattleHudNoticesWindowTests
 
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 6, "the play stopped at stage " + stage + ": " + boot.Warnings());
-        Assert.True(icons >= 1, "the bar showed " + icons + " icons");
+        Assert.True(icons >= 2, "the bar showed " + icons + " icons");
+        Assert.True(rows >= 1, "the list showed " + rows + " rows");
         Assert.True(PngColours.Count(shot).Colours > 500);
         Assert.True(PngColours.Count(bannerShot).Colours > 500);
     }
