@@ -74,6 +74,24 @@ public sealed class HeroHudTests
     }
 
     [Fact]
+    public void Hidden_and_shown_again_the_bar_keeps_the_size_its_template_gave_it()
+    {
+        (RealBoot boot, Character hero, UICharacterHud hud) = Enter();
+        using (boot)
+        {
+            Transform bar = hud.UiBind!.Object.Transform;
+            Vector3 made = bar.LocalScale;
+            Assert.True(made.X is > 0f and < 0.1f, "the bar was made at scale " + made);
+            hud.SetActive(false);
+            Assert.Equal(Vector3.Zero, bar.LocalScale);
+            boot.Frames(2);
+            hud.SetActive(true);
+            Assert.Equal(made, bar.LocalScale);
+            Assert.True(hud.Shown);
+        }
+    }
+
+    [Fact]
     public void The_side_picks_the_friendly_or_enemy_bar_the_shield_bar_follows_its_disable_and_the_arrow_the_walk()
     {
         (RealBoot boot, Character hero, UICharacterHud hud) = Enter();

@@ -28,6 +28,7 @@ public partial class UICharacterHud
     private Transform? _slotTransForm;
     private Vector3 _moveArrowForward;
     private xCharacterHudBind? _uiBind;
+    private Vector3 _shownScale = Vector3.One;
     private Sequence? _flashSq;
     private Color _oriColor = Color.White;
     private Vector3 _energyScale = Vector3.One;
@@ -86,6 +87,7 @@ public partial class UICharacterHud
 
         _gameObject = obj;
         _transForm = obj.Transform;
+        _shownScale = obj.Transform.LocalScale;
         _slotTransForm = hero.GetCommonSlot(CommonSlot.bodyFoot).Transform;
         XUI_Manager.ShowMissionUgui(obj, XUI_MissionLayer.Hud);
         return true;
@@ -229,7 +231,11 @@ public partial class UICharacterHud
         _defaultMegaBarActive = shield;
     }
 
-    /// <summary>Hidden by scale, so the updates go on while hidden.</summary>
+    /// <summary>
+    /// Hidden by scale, so the updates go on while hidden. Shown, it takes back the scale its template gave it: the bar
+    /// stands on a world-space canvas at a small scale, and a scale of one made it hundreds of times too big to be seen
+    /// after any hide (every arrival on a generated floor).
+    /// </summary>
     public void SetActive(bool show)
     {
         Shown = show;
@@ -238,7 +244,7 @@ public partial class UICharacterHud
             return;
         }
 
-        _transForm!.LocalScale = show ? Vector3.One : Vector3.Zero;
+        _transForm!.LocalScale = show ? _shownScale : Vector3.Zero;
         if (!_gameObject.ActiveSelf)
         {
             _gameObject.SetActive(true);
