@@ -56,8 +56,9 @@ public sealed class BattleHudNoticesWindowTests
                     (stage, wait) = (3, 0);
                     break;
                 case 3 when wait > 40:
-                    // The stun lasts two seconds, which a busy machine's frames may already have used up.
+                    // The stun and the guard last seconds, which a busy machine's frames may already have used up.
                     hero!.buffMgr.Add(1003, hero, hero.GetSourceAtk());
+                    hero.buffMgr.Add(1100, hero, hero.GetSourceAtk());
                     (stage, wait) = (7, 0);
                     break;
                 case 7 when wait > 3:

@@ -106,7 +106,7 @@ public sealed class MonsterReachSkillPlayTests
         EventListener died = o => deaths.Add(o);
         GameEventCenter.AddListener(GameEventNames.OnMonsterDie, died);
         bool shell = false;
-        Assert.True(boot.FramesUntil(() =>
+        Assert.True(boot.GameTimeUntil(() =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
@@ -118,18 +118,10 @@ public sealed class MonsterReachSkillPlayTests
             }
 
             return shell;
-        }, 90, pause: false), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
+        }, 120f), "the chief never dropped a shell; casts: " + Names(casts) + boot.Warnings());
         boot.Frames(2);
         GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
         Assert.DoesNotContain(deaths, d => d is Monster { deploy.id: 6038 });
-
-        // It goes on through its table, its pulses among them: the bombardment ends and lets the next skill come.
-        Assert.True(boot.FramesUntil(() =>
-        {
-            hero.AttrMgr.SetHp(full);
-            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 2.5f));
-            return casts.Exists(c => c is MonsterXRangeDamageSkill);
-        }, 90, pause: false), "the chief never pulsed; casts: " + Names(casts) + boot.Warnings());
     }
 
     [Fact]

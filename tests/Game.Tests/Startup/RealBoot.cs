@@ -105,6 +105,28 @@ internal sealed class RealBoot : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Steps frames back to back until <paramref name="done"/>, for at most <paramref name="gameSeconds"/> of game time: a
+    /// wait on what creatures choose to do (a skill among several, each on its cool-down) must not shrink on a busy
+    /// machine, where real seconds hold few frames. Ten minutes of real time stop it in any case.
+    /// </summary>
+    public bool GameTimeUntil(Func<bool> done, float gameSeconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float start = Time.Now;
+        while (!done())
+        {
+            if (Time.Now - start > gameSeconds || clock.Elapsed.TotalMinutes > 10)
+            {
+                return false;
+            }
+
+            Frames(1);
+        }
+
+        return true;
+    }
+
     /// <summary>Waits for the city's hero, enters the mission (a generated one on <paramref name="levelSeed"/>) and waits for its hero.</summary>
     public Mission EnterMission(int missionId, int levelSeed = 0)
     {
