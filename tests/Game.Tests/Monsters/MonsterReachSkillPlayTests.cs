@@ -122,6 +122,44 @@ public sealed class MonsterReachSkillPlayTests
         boot.Frames(2);
         GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
         Assert.DoesNotContain(deaths, d => d is Monster { deploy.id: 6038 });
+
+        // Its pulse hurts a hero standing in it. The chief's table reaches its later slots only when the ones before
+        // cool down together, which no short wait sees, so the drill has it cast what its row gives it.
+        MonsterSkill pulse = Assert.IsType<MonsterXRangeDamageSkill>(chief.SkillMgr.GetSkillByIndex(5));
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 1.5f));
+            Cast(chief, pulse);
+            return pulse.InCast;
+        }, 30f), "the pulse was never cast" + boot.Warnings());
+        bool hurt = false;
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            NoShield(hero);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 1.5f));
+            float before = hero.AttrMgr.GetCurHp();
+            boot.Frames(1);
+            hurt |= pulse.InCast && hero.AttrMgr.GetCurHp() < before;
+            hero.AttrMgr.SetHp(full);
+            return hurt;
+        }, 6f), "the pulse never hurt the hero; in cast: " + pulse.InCast + boot.Warnings());
+
+        // It splits in two: a double with half its health slides away from it.
+        var split = Assert.IsType<MonsterXSummonSelfSkill>(chief.SkillMgr.GetSkillByIndex(6));
+        float chiefFull = chief.AttrMgr.GetFullHp();
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
+            Cast(chief, split);
+            return split.Splitting || split.SummonList.Count > 0;
+        }, 30f), "the split was never cast" + boot.Warnings());
+        Assert.True(boot.GameTimeUntil(() => split.SummonList.Count == 1 && !split.Splitting, 5f), "no double; " + boot.Warnings());
+        Monster twin = Monster.entitySet.First(m => m.UniqueId == split.SummonList[0]);
+        Assert.Equal(2903, twin.deploy!.id);
+        Assert.Equal(chiefFull * 0.5f, twin.AttrMgr.GetCurHp(), 0.5f);
+        float apart = Flat(twin.position - chief.position).Length();
+        Assert.InRange(apart, 3.5f, 4.5f);
     }
 
     [Fact]
@@ -260,6 +298,17 @@ public sealed class MonsterReachSkillPlayTests
     }
 
     private static MAI_MonsterAiStateParam State(Monster m) => m.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)!;
+
+    // What the chief's table would choose once its earlier slots cool down: its own choosing held off, the cast is
+    // asked for through the battle sync once nothing else is in cast.
+    private static void Cast(Monster m, MonsterSkill skill)
+    {
+        m.SkillMgr.CanCastSkillFlag = false;
+        if (!skill.InCast && !m.SkillMgr.CurrSkillInCast && !m.SelfPause)
+        {
+            m.MultiMgr.SendMonsterSkillCast(skill.deploy!.Id, skill.GetSkillData());
+        }
+    }
 
     private static bool Born(int kind) => Live(kind) is { Count: > 0 } l && !l[0].InBorn;
 
