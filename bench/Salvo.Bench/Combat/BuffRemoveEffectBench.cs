@@ -9,9 +9,10 @@ using Salvo.Game.Monsters;
 namespace Salvo.Bench.Combat;
 
 /// <summary>
-/// A hundred monsters of the started story mission each stunned and freed at once: every removal asks for the stun's
-/// end burst, which comes from the effect pool, plays for the second that follows and goes back to it; nothing
-/// allocated once warm.
+/// A hundred stunned monsters of the started story mission freed at once: every removal asks for the stun's end burst,
+/// which comes from the effect pool, plays for the second that follows and goes back to it; nothing allocated once
+/// warm. The stuns are put on before each run, with the frames their floating words need to run out, so the run
+/// measures the removals alone.
 /// </summary>
 [MemoryDiagnoser]
 public class BuffRemoveEffectBench
@@ -41,6 +42,7 @@ public class BuffRemoveEffectBench
         _game.Until(() => _monsters.Count == Count, "a hundred drifters");
         for (int i = 0; i < 10; i++)
         {
+            StunAll();
             RemovalsAndTheirSecond();
         }
 
@@ -54,14 +56,27 @@ public class BuffRemoveEffectBench
         _monsters[0].buffMgr.RemoveBuffById(Stun);
     }
 
-    [Benchmark(Description = "100 buff removals with their end bursts, and the second they play")]
-    public void RemovalsAndTheirSecond()
+    [IterationSetup]
+    public void StunAll()
     {
         for (int i = 0; i < _monsters.Count; i++)
         {
             Monster m = _monsters[i];
             m.buffMgr.Add(Stun, m, m.GetSourceAtk());
-            m.buffMgr.RemoveBuffById(Stun);
+        }
+
+        for (int f = 0; f < 90; f++)
+        {
+            _game.World.RunFrame(1 / 60f);
+        }
+    }
+
+    [Benchmark(Description = "100 buff removals with their end bursts, and the second they play")]
+    public void RemovalsAndTheirSecond()
+    {
+        for (int i = 0; i < _monsters.Count; i++)
+        {
+            _monsters[i].buffMgr.RemoveBuffById(Stun);
         }
 
         for (int f = 0; f < 60; f++)

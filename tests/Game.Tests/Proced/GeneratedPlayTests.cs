@@ -139,6 +139,44 @@ public sealed class GeneratedPlayTests
     }
 
     [Fact]
+    public void In_the_hand_made_level_the_key_of_room_2_opens_the_locked_way_and_room_3_passes_the_mission()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(100101);
+        ProcedLevel level = ProcedLevel.current!;
+        Character hero = GamePlayer.activeCharacter!;
+        Chunk start = level.GetChunkByRoomId(1)!;
+        Chunk keyRoom = level.GetChunkByRoomId(2)!;
+        Chunk goal = level.GetChunkByRoomId(3)!;
+        Assert.True(boot.FramesUntil(() => start.pass && DoorTo(start, keyRoom).isOpen), "the start room never opened: " + Warnings(boot));
+
+        // Room 2 is fought through; its key goes to the party when it passes.
+        hero.Transform.Position = keyRoom.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => LiveMonsters() > 0, 10), "no wave in room 2: " + Warnings(boot));
+        boot.Frames(30);
+        KillAll();
+        Assert.True(boot.FramesUntil(() => keyRoom.pass, 10), "room 2 did not pass: " + Warnings(boot));
+        Assert.True(boot.FramesUntil(() => mission.ProcedKeyMgr.GetProcedKeyCount(0) == 1, 5), "room 2 gave no red key");
+
+        // The way into room 3 stays shut after the room passes, and the key opens it when the hero steps into its door.
+        Doorway locked = DoorTo(keyRoom, goal);
+        boot.Frames(30);
+        Assert.False(locked.isOpen, "the locked way opened without its key");
+        hero.Transform.Position = locked.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => locked.isOpen, 5), "the key did not open the way into room 3: " + Warnings(boot));
+        Assert.Equal(0, mission.ProcedKeyMgr.GetProcedKeyCount(0));
+
+        // Room 3 is the goal: clearing it passes the mission.
+        hero.Transform.Position = goal.bounds.Center with { Y = 0f };
+        boot.FramesUntil(() => LiveMonsters() > 0, 6);
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAll();
+            return mission.missionFinished;
+        }, 20), "room 3 did not pass the mission: " + Warnings(boot));
+    }
+
+    [Fact]
     public void A_room_whose_row_asks_for_the_warning_shows_the_banner_and_hides_the_controls_for_three_seconds()
     {
         using var boot = new RealBoot();

@@ -29,6 +29,12 @@ public sealed class HandMadeRoomTests : IDisposable
         _mission.InitProced();
         _level = _mission.procedLevel!;
         GamePlayer.pid = 4242;
+
+        // Only the setups a test places: the shipped room templates bring arrangements of their own.
+        foreach (ChunkPiece c in _level.chunkList)
+        {
+            c.curObstacle = null;
+        }
     }
 
     public void Dispose() => _rig.Dispose();
@@ -53,6 +59,37 @@ public sealed class HandMadeRoomTests : IDisposable
 
     private void Place(ChunkPiece room, bool start, params SpawnBatchData[] batches)
         => room.curObstacle = new ObstacleData { name = start ? "startSetup" : "roomSetup", isStartChunk = start, spawnBatchs = batches };
+
+    [Fact]
+    public void A_copy_of_a_room_spawns_at_its_own_points_and_its_batches_wait_on_their_own_copies()
+    {
+        var template = new SceneObject(_rig.World, "Room1");
+        template.Transform.Position = new Vector3(0, -50, 40);
+        var spawns = new SceneObject(_rig.World, "Spawns");
+        spawns.Transform.SetParent(template.Transform, false);
+        var m0 = new SceneObject(_rig.World, "m0");
+        m0.Transform.SetParent(spawns.Transform, false);
+        m0.Transform.LocalPosition = new Vector3(-3, 0, 2);
+        var outside = new SceneObject(_rig.World, "elsewhere");
+        var first = new SpawnBatchData { batchId = 1, enterRegion = template, spawnTriggerDatas = [new SpawnTriggerData { gameObject = m0, stopRegion = outside, monsterId = 2001 }] };
+        var second = new SpawnBatchData { batchId = 2, killBatch = [first], finishBatch = [first] };
+        var setup = new ObstacleData { name = "keyroom", regions = [spawns], spawnBatchs = [first, second] };
+
+        SceneObject copy = template.Clone();
+        copy.Transform.Position = new Vector3(20, 0, 0);
+        ObstacleData mine = setup.CopyFor(template.Transform, copy.Transform);
+
+        SpawnTriggerData point = mine.spawnBatchs[0].spawnTriggerDatas[0];
+        Assert.Same(copy.Transform.Find("Spawns/m0")!.Owner, point.gameObject);
+        Assert.Equal(new Vector3(17, 0, 2), point.gameObject!.Transform.Position);
+        Assert.Same(outside, point.stopRegion);
+        Assert.Equal(2001, point.monsterId);
+        Assert.Same(copy, mine.spawnBatchs[0].enterRegion);
+        Assert.Same(copy.Transform.Find("Spawns")!.Owner, mine.regions[0]);
+        Assert.Same(mine.spawnBatchs[0], Assert.Single(mine.spawnBatchs[1].killBatch));
+        Assert.Same(mine.spawnBatchs[0], Assert.Single(mine.spawnBatchs[1].finishBatch));
+        Assert.Same(m0, setup.spawnBatchs[0].spawnTriggerDatas[0].gameObject);
+    }
 
     [Fact]
     public void A_rooms_batches_wait_for_the_collecting_points_only_and_the_start_room_makes_no_monsters()

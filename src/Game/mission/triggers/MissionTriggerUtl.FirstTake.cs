@@ -65,6 +65,17 @@ public class SpawnTriggerData
     /// <summary>The trigger made from this point when the rooms were loaded, or none.</summary>
     public MissionTrigger? RunTimeTrigger;
 #pragma warning restore CA1051, CA1819
+
+    /// <summary>The same point with its objects passed through <paramref name="map"/>, and no trigger made yet.</summary>
+    public SpawnTriggerData CopyWith(Func<SceneObject?, SceneObject?> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var copy = (SpawnTriggerData)MemberwiseClone();
+        copy.gameObject = map(gameObject);
+        copy.stopRegion = map(stopRegion);
+        copy.RunTimeTrigger = null;
+        return copy;
+    }
 }
 
 /// <summary>

@@ -43,4 +43,33 @@ public class SpawnBatchData
     public bool passFromChunk;
     public bool passChunk;
 #pragma warning restore CA1051
+
+    /// <summary>The same batch with its objects (and its points' objects) passed through <paramref name="map"/>.</summary>
+    public SpawnBatchData CopyWith(Func<SceneObject?, SceneObject?> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var copy = (SpawnBatchData)MemberwiseClone();
+        copy.enterRegion = map(enterRegion);
+        copy.spawnTriggerDatas = new SpawnTriggerData[spawnTriggerDatas.Length];
+        for (int i = 0; i < spawnTriggerDatas.Length; i++)
+        {
+            copy.spawnTriggerDatas[i] = spawnTriggerDatas[i].CopyWith(map);
+        }
+
+        return copy;
+    }
+
+    /// <summary>The batches of <paramref name="list"/> as their copies (one not copied stays itself).</summary>
+    public static SpawnBatchData[] Redirect(SpawnBatchData[] list, Dictionary<SpawnBatchData, SpawnBatchData> copies)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(copies);
+        var result = new SpawnBatchData[list.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            result[i] = copies.TryGetValue(list[i], out SpawnBatchData? c) ? c : list[i];
+        }
+
+        return result;
+    }
 }

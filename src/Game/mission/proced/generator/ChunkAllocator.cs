@@ -47,6 +47,15 @@ public static class ChunkAllocator
     {
         Chunk template = Peek(typeId);
         Chunk chunk = template.used ? ProcedUtility.Instantiate(template.Object).GetComponent<Chunk>()! : template;
+        if (chunk != template && template.obstacleList != null)
+        {
+            chunk.obstacleList = new ObstacleData[template.obstacleList.Length];
+            for (int i = 0; i < template.obstacleList.Length; i++)
+            {
+                chunk.obstacleList[i] = template.obstacleList[i].CopyFor(template.Transform, chunk.Transform);
+            }
+        }
+
         chunk.used = true;
         return chunk;
     }

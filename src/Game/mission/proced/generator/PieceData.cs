@@ -68,4 +68,60 @@ public class ObstacleData
     public SpawnBatchData[] spawnBatchs = Array.Empty<SpawnBatchData>();
     public bool isEndChunk;
 #pragma warning restore CA1051
+
+    /// <summary>
+    /// This arrangement for a copy of its room: the same values, with every object it names (taken from the template)
+    /// looked up by its path under <paramref name="copyRoot"/>. A copy of a room shares the template's arrangement
+    /// records, whose objects are the template's own, hidden away from the level: spawns would come up there.
+    /// </summary>
+    public ObstacleData CopyFor(Transform templateRoot, Transform copyRoot)
+    {
+        ArgumentNullException.ThrowIfNull(templateRoot);
+        ArgumentNullException.ThrowIfNull(copyRoot);
+        SceneObject? Map(SceneObject? o)
+        {
+            if (o == null)
+            {
+                return null;
+            }
+
+            var names = new List<string>();
+            for (Transform? t = o.Transform; t != null; t = t.Parent)
+            {
+                if (t == templateRoot)
+                {
+                    names.Reverse();
+                    return names.Count == 0 ? copyRoot.Owner : copyRoot.Find(string.Join('/', names))?.Owner ?? o;
+                }
+
+                names.Add(t.Owner.Name);
+            }
+
+            return o;
+        }
+
+        var copy = (ObstacleData)MemberwiseClone();
+        copy.portalObj = Map(portalObj);
+        copy.regions = new SceneObject[regions.Length];
+        for (int i = 0; i < regions.Length; i++)
+        {
+            copy.regions[i] = Map(regions[i])!;
+        }
+
+        var batches = new Dictionary<SpawnBatchData, SpawnBatchData>(ReferenceEqualityComparer.Instance);
+        copy.spawnBatchs = new SpawnBatchData[spawnBatchs.Length];
+        for (int i = 0; i < spawnBatchs.Length; i++)
+        {
+            copy.spawnBatchs[i] = spawnBatchs[i].CopyWith(Map);
+            batches[spawnBatchs[i]] = copy.spawnBatchs[i];
+        }
+
+        for (int i = 0; i < copy.spawnBatchs.Length; i++)
+        {
+            copy.spawnBatchs[i].killBatch = SpawnBatchData.Redirect(copy.spawnBatchs[i].killBatch, batches);
+            copy.spawnBatchs[i].finishBatch = SpawnBatchData.Redirect(copy.spawnBatchs[i].finishBatch, batches);
+        }
+
+        return copy;
+    }
 }
