@@ -121,6 +121,20 @@ public sealed class PresetBuildTests
     }
 
     [Fact]
+    public void A_stored_build_with_a_key_this_version_does_not_know_decodes_without_it_and_keeps_the_rest()
+    {
+        byte[] known = ProtocolCodec.Serialize(new ProcedBuildSaveData { HeroId = 2, FashionId = 4, Level = 3 });
+        var record = System.Text.Json.Nodes.JsonNode.Parse(MessagePack.MessagePackSerializer.ConvertToJson(known))!.AsObject();
+        record.Add("FutureRank", new System.Text.Json.Nodes.JsonArray(1, 2, 3));
+        record.Add("FutureName", "later");
+        byte[] stored = MessagePack.MessagePackSerializer.ConvertFromJson(record.ToJsonString());
+
+        ProcedBuildSaveData read = ProtocolCodec.Deserialize<ProcedBuildSaveData>(stored);
+        Assert.Equal((2, 4, 3), (read.HeroId, read.FashionId, read.Level));
+        Assert.Null(read.GunDatas);
+    }
+
+    [Fact]
     public void A_chosen_build_is_stored_comes_back_at_login_and_is_cleared()
     {
         using var boot = new RealBoot(Tables);

@@ -167,6 +167,14 @@ public sealed class SupplyFloorPlayTests
         Assert.True(MissionSupplyMgr.InSupplyChunk, "the hero left while he stood in the room again");
         Assert.True(MissionSupplyMgr.LeaveCheckPending);
 
+        // Out again and back into the exit doorway itself: still not left while he stands in it.
+        hero.Transform.Position = next.bounds.Center with { Y = 0f };
+        boot.Frames(6);
+        hero.Transform.Position = exit.bounds.Center with { Y = 0f };
+        boot.Frames(90);
+        Assert.True(MissionSupplyMgr.InSupplyChunk, "the hero left while he stood in the exit doorway");
+        Assert.True(MissionSupplyMgr.LeaveCheckPending);
+
         // The floor is lost while the check waits: it stops, and the room is left alone.
         Mission.activeMission!.missionFinished = true;
         hero.Transform.Position = next.bounds.Center with { Y = 0f };

@@ -47,6 +47,7 @@ public sealed class SupplyRoomTests : IDisposable
     [InlineData(100002, false, true)]
     [InlineData(100001, false, false)]
     [InlineData(100001, true, true)]
+    [InlineData(100101, false, true)]
     public void A_start_room_listed_as_a_supply_room_sets_the_flag_and_another_keeps_it(int missionId, bool before, bool after)
     {
         Mission mission = Enter(missionId);
