@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
@@ -76,17 +77,26 @@ public sealed class TriggerHudTests : IDisposable
     }
 
     [Fact]
-    public void A_bar_counting_deaths_counts_monsters_but_not_the_doodads_that_end()
+    public void A_bar_counting_deaths_counts_monsters_but_not_the_doodads_that_end_nor_what_monsters_made()
     {
         var bar = Piece<BattleTriggerProgress>(eUIType.triggerProgress);
         GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 10, active = true, addProgressEventName = GameEventNames.OnMonsterDie });
         Monster monster = new SceneObject(_rig.World, "m").AddComponent<Monster>();
         Doodad shell = new SceneObject(_rig.World, "shell").AddComponent<Doodad>();
+        Monster twin = new SceneObject(_rig.World, "twin").AddComponent<Monster>();
+        twin.CreatorUid = 77;
+        twin.CreatorType = (uint)CreatureType.Monster;
+        Monster called = new SceneObject(_rig.World, "called by the hero").AddComponent<Monster>();
+        called.CreatorUid = 78;
+        called.CreatorType = (uint)CreatureType.Character;
 
         GameEventCenter.Send(GameEventNames.OnMonsterDie, monster);
         GameEventCenter.Send(GameEventNames.OnMonsterDie, shell);
         GameEventCenter.Send(GameEventNames.OnMonsterDie, shell);
+        GameEventCenter.Send(GameEventNames.OnMonsterDie, twin);
         Assert.Equal("10%", bar.m_percentLabel!.text);
+        GameEventCenter.Send(GameEventNames.OnMonsterDie, called);
+        Assert.Equal("20%", bar.m_percentLabel!.text);
 
         // A bar that counts another event counts whatever it carries.
         GameEventCenter.Send(GameEventNames.mission_ShowTriggerProgress, new EventParam_ShowMissionTriggerProgress { maxProgress = 10, active = true, addProgressEventName = "probeEnd" });

@@ -20,6 +20,10 @@ public class ActionMoveBase : AIActionBase
 
     private readonly float _mHatredRange;
     private readonly RelayInterval _relay;
+
+    // The hatred searches' results, kept: the search runs every few frames for every patrolling monster.
+    private readonly List<Creature> _foundCreatures = new();
+    private readonly List<Character> _foundHeroes = new();
     private int _nextEndpt;
     private int _mPatrolFlag = 1;
     private Creature? _targetBlock;
@@ -105,7 +109,7 @@ public class ActionMoveBase : AIActionBase
 
         if (anyCreature)
         {
-            List<Creature> found = GameUtility.FindCircleDamage<Creature>(m.position, _mHatredRange, 0f, 0f, m, 0, null);
+            List<Creature> found = GameUtility.FindCircleDamage(_foundCreatures, m.position, _mHatredRange, 0f, 0f, m, 0, null);
             for (int i = 0; i < found.Count; i++)
             {
                 m.HatredMgr.AddEnemyHatred(found[i], true, 1f);
@@ -113,7 +117,7 @@ public class ActionMoveBase : AIActionBase
         }
         else
         {
-            List<Character> found = GameUtility.FindCircleDamage<Character>(m.position, _mHatredRange, 0f, 0f, m, 0, null);
+            List<Character> found = GameUtility.FindCircleDamage(_foundHeroes, m.position, _mHatredRange, 0f, 0f, m, 0, null);
             for (int i = 0; i < found.Count; i++)
             {
                 m.HatredMgr.AddEnemyHatred(found[i], true, 1f);

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
@@ -84,8 +86,10 @@ public class BattleTriggerProgress : BattleUIBase
     public void OnProgress(object? argument)
     {
         // A doodad (a bomb, a shell, an oil patch) is a monster of its own and sends the death event when it ends,
-        // but it is no enemy beaten: a bar counting deaths would run past 100 % under a boss's bombardment.
-        if (argument is Doodad && m_progressEventName == GameEventNames.OnMonsterDie)
+        // but it is no enemy beaten: a bar counting deaths would run past 100 % under a boss's bombardment. Nor is what
+        // a monster made of itself (a boss's double, a summoner's drifters) one of the enemies the bar was set to count.
+        if (m_progressEventName == GameEventNames.OnMonsterDie
+            && argument is Doodad or Monster { CreatorType: (uint)CreatureType.Monster })
         {
             return;
         }
