@@ -83,6 +83,33 @@ public sealed class MonsterSplitShadowSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_split_beside_a_wall_stops_the_slide_at_the_walkable_edge()
+    {
+        // The wall's near face is 1 out on z; the caster turned so that its right points at it.
+        MoveRig.Floor(wallZ: 1f);
+        Monster m = _rig.Make(Vector3.Zero);
+        m.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Vector3 right = m.Transform.Right;
+        if (right.Z < 0f)
+        {
+            m.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            right = m.Transform.Right;
+        }
+
+        Assert.True(right.Z > 0.99f, "the caster does not face along x: right " + right);
+        MonsterXSummonSelfSkill skill = _rig.Equip<MonsterXSummonSelfSkill>(m, 471);
+        m.SkillMgr.LogicCastSkill(471, new MonsterSkillData { RandomResult = true });
+        Assert.True(_rig.Until(() => skill.SummonList.Count == 1, 60), "no copy came");
+        Assert.True(_rig.Until(() => !skill.Splitting, 120), "the slide never ended");
+        Monster copy = Monster.entitySet.First(c => c.UniqueId == skill.SummonList[0]);
+
+        // The copy went toward the wall and stopped short of it, on ground a path reaches; the caster went the full way.
+        Assert.InRange(copy.Transform.Position.Z, 0.3f, 1.01f);
+        Assert.True(NavMesh.SamplePosition(copy.Transform.Position, out _, 0.3f), "the copy stands off the walkable ground at " + copy.Transform.Position);
+        Assert.Equal(-2f, m.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void A_copy_that_cannot_be_made_lets_the_caster_go_and_stops_the_cast()
     {
         Monster m = _rig.Make(Vector3.Zero);

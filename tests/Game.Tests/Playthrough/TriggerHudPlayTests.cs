@@ -36,9 +36,10 @@ public sealed class TriggerHudPlayTests : IDisposable
         var tasks = new List<string>();
         GameEventCenter.AddListener(GameEventNames.OnMonsterDie, o =>
         {
-            if (o is Salvo.Game.Missions.World.Doodad)
+            if (o is Salvo.Game.Missions.World.Doodad or Salvo.Game.Monsters.Monster { CreatorType: (uint)Salvo.Game.Combat.Entity.CreatureType.Monster })
             {
-                // The chief's shells end as monsters of their own; the bar does not count them.
+                // The chief's shells end as monsters of their own, and its double is one it made of itself; the bar
+                // counts neither.
                 return;
             }
 

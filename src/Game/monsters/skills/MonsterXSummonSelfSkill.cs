@@ -199,8 +199,11 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         Vector3 half = _monster1.Transform.Right * ((Params?.Distance ?? 0f) * 0.5f);
         float time = Params?.TweenTime ?? 0f;
         KillTweens();
-        _tween2 = _monster2.Transform.TweenMove(at - half, time);
-        _tween1 = _monster1.Transform.TweenMove(at + half, time).OnUpdate(_watch).OnComplete(_onTweenEnd);
+
+        // A split beside a wall would slide one of the two into it, out of every path and behind the wall's cover
+        // for good: each end stops where the walkable ground does.
+        _tween2 = _monster2.Transform.TweenMove(SlideEnd(at, at - half), time);
+        _tween1 = _monster1.Transform.TweenMove(SlideEnd(at, at + half), time).OnUpdate(_watch).OnComplete(_onTweenEnd);
     }
 
     public void OnTweenEnd()
@@ -307,6 +310,17 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         {
             b.Kill(false);
         }
+    }
+
+    /// <summary>Where a slide from <paramref name="from"/> toward <paramref name="to"/> ends: at the edge of the walkable ground when it comes first.</summary>
+    public static Vector3 SlideEnd(Vector3 from, Vector3 to)
+    {
+        if (!NavMesh.Raycast(from, to, out NavMeshHit hit, NavMesh.AllAreas))
+        {
+            return to;
+        }
+
+        return new Vector3(hit.Position.X, to.Y, hit.Position.Z);
     }
 
     private static bool Gone(Monster? m) => m == null || !EngineObject.IsAlive(m) || m.inDie || m.InCache;
