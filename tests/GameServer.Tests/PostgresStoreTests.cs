@@ -104,9 +104,9 @@ public sealed class PostgresStoreTests
     [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(2, 1, 1)]
-    [InlineData(4, 3, 1)]
-    [InlineData(8, 6, 2)]
-    [InlineData(100, 75, 25)]
+    [InlineData(3, 2, 1)]
+    [InlineData(8, 4, 4)]
+    [InlineData(100, 50, 50)]
     public void The_connection_limit_is_shared_between_statements_and_transactions(int limit, int single, int transactions)
         => Assert.Equal((single, transactions), ServerDatabase.SplitConnections(limit));
 }

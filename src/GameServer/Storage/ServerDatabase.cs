@@ -54,7 +54,7 @@ public sealed class ServerDatabase : IAsyncDisposable
             {
                 // A transaction holds its connection from its first statement to its commit, and a multiplexed
                 // pool's connections are what every single statement is queued on: a few transactions waiting on
-                // their clients' work would stop everything else. They get a pool of their own, a quarter of the
+                // their clients' work would stop everything else. They get a pool of their own, half of the
                 // connections (at least one), within the same limit.
                 (int single, int transactions) = SplitConnections(connections);
                 pg.MaxPoolSize = single;
@@ -92,7 +92,7 @@ public sealed class ServerDatabase : IAsyncDisposable
 
     /// <summary>
     /// How a limit of <paramref name="connections"/> is shared out: the multiplexed statements' pool and the
-    /// transactions' pool (a quarter, at least one; a limit of one is shared by both).
+    /// transactions' pool (half, at least one; a limit of one is shared by both).
     /// </summary>
     public static (int Single, int Transactions) SplitConnections(int connections)
     {
@@ -101,7 +101,7 @@ public sealed class ServerDatabase : IAsyncDisposable
             return (1, 1);
         }
 
-        int transactions = Math.Max(1, connections / 4);
+        int transactions = Math.Max(1, connections / 2);
         return (connections - transactions, transactions);
     }
 
