@@ -74,4 +74,39 @@ public sealed class PostgresStoreTests
         await Task.WhenAll(work);
         Assert.InRange(most, 1, 3);
     }
+    [PostgresFact]
+    public async Task Transactions_held_open_leave_single_statements_their_connections()
+    {
+        var options = new ServerOptions { StorageProvider = "postgres", ConnectionString = PostgresFactAttribute.ConnectionString(), PostgresConnections = 4 };
+        await using var db = new ServerDatabase(options, NullLogger<ServerDatabase>.Instance);
+        await db.InitializeAsync();
+
+        // Four transactions, as many as the whole limit, each past its first statement and waiting on its work.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var held = new List<Task>();
+        for (int i = 0; i < 4; i++)
+        {
+            held.Add(db.WriteAsync(async (connection, tx, cancel) =>
+            {
+                await ServerDatabase.ExecuteAsync(connection, tx, "SELECT 1", cancel);
+                await release.Task;
+            }));
+        }
+
+        await Task.Delay(200);
+        Task<int> single = db.ExecuteWriteAsync("SELECT 1", CancellationToken.None);
+        Task first = await Task.WhenAny(single, Task.Delay(TimeSpan.FromSeconds(10)));
+        release.SetResult();
+        await Task.WhenAll(held);
+        Assert.Same(single, first);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 1, 1)]
+    [InlineData(3, 2, 1)]
+    [InlineData(8, 4, 4)]
+    [InlineData(100, 50, 50)]
+    public void The_connection_limit_is_shared_between_statements_and_transactions(int limit, int single, int transactions)
+        => Assert.Equal((single, transactions), ServerDatabase.SplitConnections(limit));
 }

@@ -544,8 +544,11 @@ public sealed class SocialServerCommands
 
         await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
         string filter = round ? " AND season = @s" : string.Empty;
+        // Those with more points, then those with as many and a smaller id: two ranges of the ranking's index, where
+        // one condition joined by OR would have the database read every row.
         long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
-            "SELECT COUNT(*) FROM battle_points WHERE (" + column + " > @v OR (" + column + " = @v AND pid < @p))" + filter,
+            "SELECT (SELECT COUNT(*) FROM battle_points WHERE " + column + " > @v" + filter + ") + (SELECT COUNT(*) FROM battle_points WHERE "
+            + column + " = @v AND pid < @p" + filter + ")",
             context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
         return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
     }

@@ -27,6 +27,7 @@ public sealed class ServerDatabase : IAsyncDisposable
 
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private NpgsqlDataSource? _pgSource;
+    private NpgsqlDataSource? _pgTxSource;
     private Task? _writer;
     private Task? _checkpoints;
     private readonly CancellationTokenSource _closing = new();
@@ -48,9 +49,21 @@ public sealed class ServerDatabase : IAsyncDisposable
                 pg.Multiplexing = true;
             }
 
-            if (!SetsKey(_connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize"))
+            int connections = SetsKey(_connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize") ? pg.MaxPoolSize : options.PostgresConnections;
+            if (pg.Multiplexing)
             {
-                pg.MaxPoolSize = options.PostgresConnections;
+                // A transaction holds its connection from its first statement to its commit, and a multiplexed
+                // pool's connections are what every single statement is queued on: a few transactions waiting on
+                // their clients' work would stop everything else. They get a pool of their own, half of the
+                // connections (at least one), within the same limit.
+                (int single, int transactions) = SplitConnections(connections);
+                pg.MaxPoolSize = single;
+                var tx = new NpgsqlConnectionStringBuilder(pg.ConnectionString) { Multiplexing = false, MaxPoolSize = transactions };
+                _pgTxSource = NpgsqlDataSource.Create(tx.ConnectionString);
+            }
+            else
+            {
+                pg.MaxPoolSize = connections;
             }
 
             _pgSource = NpgsqlDataSource.Create(pg.ConnectionString);
@@ -77,6 +90,21 @@ public sealed class ServerDatabase : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// How a limit of <paramref name="connections"/> is shared out: the multiplexed statements' pool and the
+    /// transactions' pool (half, at least one; a limit of one is shared by both).
+    /// </summary>
+    public static (int Single, int Transactions) SplitConnections(int connections)
+    {
+        if (connections <= 1)
+        {
+            return (1, 1);
+        }
+
+        int transactions = Math.Max(1, connections / 2);
+        return (connections - transactions, transactions);
+    }
+
     private static bool SetsKey(string connectionString, params string[] keys)
     {
         var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
@@ -99,7 +127,9 @@ public sealed class ServerDatabase : IAsyncDisposable
     /// <summary>Opens the store, switches SQLite to its write-ahead log and brings the schema up to date.</summary>
     public async Task InitializeAsync(CancellationToken cancel = default)
     {
-        await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+        // The schema lock is held by a session: its statements must all go over one connection, which a
+        // multiplexed connection does not promise.
+        await using DbConnection connection = await OpenForTransactionAsync(cancel).ConfigureAwait(false);
         if (!_postgres)
         {
             string mode = (string?)await ScalarAsync(connection, null, "PRAGMA journal_mode=WAL", cancel).ConfigureAwait(false) ?? "";
@@ -188,7 +218,7 @@ public sealed class ServerDatabase : IAsyncDisposable
     {
         if (_pgSource != null || _writer == null)
         {
-            await using DbConnection connection = await OpenAsync(cancel).ConfigureAwait(false);
+            await using DbConnection connection = await OpenForTransactionAsync(cancel).ConfigureAwait(false);
             await using DbTransaction tx = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
             T result = await work(connection, tx, cancel).ConfigureAwait(false);
             await tx.CommitAsync(cancel).ConfigureAwait(false);
@@ -440,6 +470,17 @@ public sealed class ServerDatabase : IAsyncDisposable
         public override void Cancelled() => Result.TrySetCanceled(Cancel);
     }
 
+    /// <summary>A connection for a transaction: on PostgreSQL one of the transactions' own pool when statements are multiplexed.</summary>
+    public async Task<DbConnection> OpenForTransactionAsync(CancellationToken cancel = default)
+    {
+        if (_pgTxSource != null)
+        {
+            return await _pgTxSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        }
+
+        return await OpenAsync(cancel).ConfigureAwait(false);
+    }
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (_pgSource != null)
@@ -514,6 +555,11 @@ public sealed class ServerDatabase : IAsyncDisposable
         {
             await _pgSource.DisposeAsync().ConfigureAwait(false);
             _pgSource = null;
+            if (_pgTxSource != null)
+            {
+                await _pgTxSource.DisposeAsync().ConfigureAwait(false);
+                _pgTxSource = null;
+            }
         }
         else
         {

@@ -176,5 +176,10 @@ public static class StorageSchema
                 published_at BIGINT NOT NULL
             )
             """),
+        new SchemaStep(6, "the rankings in their own order",
+            // The top lists read these in order and stop after the first rows; a place is two counts over their
+            // ranges. Without them every ranking request sorted or scanned every player.
+            "CREATE INDEX IF NOT EXISTS battle_points_round_order ON battle_points (season, round_points DESC, pid)",
+            "CREATE INDEX IF NOT EXISTS battle_points_history_order ON battle_points (history_points DESC, pid)"),
     ];
 }
