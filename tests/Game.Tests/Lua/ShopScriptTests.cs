@@ -271,6 +271,12 @@ public sealed class ShopScriptTests : IDisposable
 
         Assert.Equal(_h.Eval("return tostring(require('game/data/shop').video_packs_a_day)"), TableMgr.GetDeploy<ADCommonDeploy>(1)!.shop.ToString(CultureInfo.InvariantCulture));
 
+        // A sale pays the item row's price: the question the item pages ask names it.
+        foreach (ItemDeploy item in TableMgr.GetTable<ItemDeploy>()!)
+        {
+            Assert.Equal(item.price.ToString(CultureInfo.InvariantCulture), _h.Eval($"return tostring(require('game/data/economy').item_sell_gold[{item.id}] or 0)"));
+        }
+
         for (int box = 91; box <= 95; box++)
         {
             BoxQualityDeploy row = TableMgr.GetDeploy<BoxQualityDeploy>(box)!;
