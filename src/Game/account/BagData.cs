@@ -33,7 +33,7 @@ public sealed class BagData : IBagType, IComparable<BagData>
 
     /// <summary>
     /// The display record, made once from the row; on every call its count follows the stack and its new
-    /// mark is off. The sale price comes with the bag's price rules.
+    /// mark is off. The price is what the server pays for one item (the row's <c>price</c>).
     /// </summary>
     public BagObjInfo GetInfo()
     {
@@ -46,6 +46,7 @@ public sealed class BagData : IBagType, IComparable<BagData>
             info = deploy?.desc ?? string.Empty,
             iconPath = EImagePath.Icon,
             icon = deploy?.icon ?? string.Empty,
+            price = deploy?.price ?? 0,
         };
         _info.newData = false;
         _info.count = count;

@@ -86,6 +86,34 @@ public sealed class ShopScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_mystic_shop_holds_seven_goods_and_a_video_paid_pack_is_refused_unless_a_test_turns_videos_on()
+    {
+        (int info, s2c_rpc_shop_info? mystic) = _h.Call<c2s_rpc_shop_info, s2c_rpc_shop_info>("rpc_shop_info", new() { ShopType = 3 });
+        Assert.Equal((1, 7), (info, mystic!.items!.Length));
+
+        (int refused, s2c_rpc_mysticshop_buyammo? offline) = _h.Call<c2s_rpc_mysticshop_buyammo, s2c_rpc_mysticshop_buyammo>("rpc_mysticshop_buyammo", new() { ItemIndex = 4, useAd = 1 });
+        Assert.Equal((-1, 0), (refused, offline!.adShop));
+
+        var bought = new List<(int, int, int)>();
+        _h.Eval("require('game/data/shop').video_paid_for_tests = true");
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                (int ret, s2c_rpc_mysticshop_buyammo? a) = _h.Call<c2s_rpc_mysticshop_buyammo, s2c_rpc_mysticshop_buyammo>("rpc_mysticshop_buyammo", new() { ItemIndex = 4, useAd = 1 });
+                bought.Add((ret, a!.SumCount, a.adShop));
+            }
+        }
+        finally
+        {
+            _h.Eval("require('game/data/shop').video_paid_for_tests = false");
+        }
+
+        // Two a day (ad.tab's shop column), paid by the video alone; the third is refused.
+        Assert.Equal(new[] { (1, 90, 1), (1, 120, 2), (-1, 0, 2) }, bought);
+    }
+
+    [Fact]
     public void A_bought_blood_pack_is_a_bandage_in_the_bag_up_to_its_cap()
     {
         const string Bag = "return require('game/inventory').item_count(require('game/db').session_player(nil), 13)";
@@ -233,6 +261,20 @@ public sealed class ShopScriptTests : IDisposable
         {
             MysticShopAmmoDeploy row = TableMgr.GetDeploy<MysticShopAmmoDeploy>(g)!;
             Assert.Equal(_h.Eval($"local r = require('game/data/shop').mystic_ammo[{g}] return r.count .. ' ' .. r.costId .. ' ' .. r.costCount"), row.count + " " + row.costType + " " + row.costCount);
+        }
+
+        // The supply shop's goods are paid in gold, whatever the row; the video packs a day are ad.tab's.
+        for (int t = 1; t <= 8; t++)
+        {
+            Assert.Equal(_h.Eval("return tostring(require('game/data/shop').ITEM_GOLD)"), TableMgr.GetDeploy<SupplyShopDeploy>(t)!.costType.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(_h.Eval("return tostring(require('game/data/shop').video_packs_a_day)"), TableMgr.GetDeploy<ADCommonDeploy>(1)!.shop.ToString(CultureInfo.InvariantCulture));
+
+        // A sale pays the item row's price: the question the item pages ask names it.
+        foreach (ItemDeploy item in TableMgr.GetTable<ItemDeploy>()!)
+        {
+            Assert.Equal(item.price.ToString(CultureInfo.InvariantCulture), _h.Eval($"return tostring(require('game/data/economy').item_sell_gold[{item.id}] or 0)"));
         }
 
         for (int box = 91; box <= 95; box++)

@@ -30,6 +30,10 @@ shop.goods = {
         { itemId = 21, itemType = 21, costId = 15, costCount = 900, value = { partType = 5, tableId = 1, level = 1, rarity = 3 } },
         { itemId = 10103, itemType = 2, costId = 15, costCount = 250 },
         { itemId = 13, itemType = 5, costId = 15, costCount = 50 },
+        { itemId = 22, itemType = 22, costId = 2, costCount = 40, value = { tid = 1, level = 1, rarity = 3 } },
+        { itemId = 10102, itemType = 2, costId = 15, costCount = 120 },
+        { itemId = 15, itemType = 19, costId = 2, costCount = 10, value = { value = 500 } },
+        { itemId = 10101, itemType = 2, costId = 15, costCount = 60 },
     },
 }
 
@@ -43,6 +47,11 @@ shop.mystic_ammo = {
     [3] = { count = 60, costId = 2, costCount = 5 }, [4] = { count = 30, costId = 2, costCount = 3 },
     [5] = { count = 2, costId = 2, costCount = 8 }, [6] = { count = 16, costId = 2, costCount = 5 },
 }
+
+--- A mystic pack paid by a watched video: no video plays on the desktop, so such a request is refused
+--- unless a test turns this on (with its fake video source); the day allows ad.tab's `shop` of them.
+shop.video_paid_for_tests = false
+shop.video_packs_a_day = 2
 
 --- Supply-shop packs by ammo type (xSupplyShop.tab): count, gold price and the battle-region factor.
 shop.supply = {}

@@ -138,19 +138,37 @@ end
 
 -- ---------------------------------------------------------------- ammunition
 
+-- The video-paid mystic packs bought today.
+local function ad_day(player)
+    local today = os.date("%Y%m%d")
+    if type(player.ad_shop) ~= "table" or player.ad_shop.day ~= today then
+        player.ad_shop = mp.map({ day = today, used = 0 })
+    end
+    return player.ad_shop
+end
+
 -- "rpc_mysticshop_buyammo" {ItemIndex, CurCost, useAd}: one pack of a gun type's ammunition for
--- diamonds; -1 no such row, -3 at the cap, -4 too few diamonds. No video pays on the desktop.
+-- diamonds; -1 no such row, -3 at the cap, -4 too few diamonds. No video pays on the desktop: a
+-- video-paid request is refused (-1) unless the test switch is on, and then only within the day's count.
 local function mystic_ammo(req, ctx)
     local player = shopper(ctx)
     local gun_type = int(req.ItemIndex, 0)
     local row = rules.mystic_ammo[gun_type]
-    if row == nil or int(req.useAd, 0) ~= 0 then return -1, { SumCount = 0, SumCountindex = gun_type, adShop = 0 } end
+    local by_video = int(req.useAd, 0) ~= 0
+    local day = ad_day(player)
+    local function answer(sum) return { SumCount = sum, SumCountindex = gun_type, adShop = day.used } end
+    if row == nil then return -1, answer(0) end
+    if by_video and (not rules.video_paid_for_tests or day.used >= rules.video_packs_a_day) then return -1, answer(0) end
     local have = player.ammo[gun_type]
-    if have >= rules.ammo_cap[gun_type] then return -3, { SumCount = have, SumCountindex = gun_type, adShop = 0 } end
+    if have >= rules.ammo_cap[gun_type] then return -3, answer(have) end
     local pushes = {}
-    if not pay(player, row.costId, row.costCount, pushes) then return -4, { SumCount = have, SumCountindex = gun_type, adShop = 0 } end
+    if by_video then
+        day.used = day.used + 1
+    elseif not pay(player, row.costId, row.costCount, pushes) then
+        return -4, answer(have)
+    end
     player.ammo[gun_type] = math.min(rules.ammo_cap[gun_type], have + row.count)
-    return done(player, 1, { SumCount = player.ammo[gun_type], SumCountindex = gun_type, adShop = 0 }, pushes)
+    return done(player, 1, answer(player.ammo[gun_type]), pushes)
 end
 
 local function supply_get(req, ctx)
