@@ -211,8 +211,8 @@ score = N(R, rt(**STRETCH), [img("#0A0F1AE6"), {"type": "XDataUIScoreBattleGroun
     "maxRank": 10, "textTime": 0.3, "scaleTime": 0.6}], [
     N("closeBg", rt(**STRETCH), [img("#00000001"), {"type": "XUI_Button", "TargetGraphic": ref(R + "/closeBg", "Image")}]),
     N("place", rt((0, 200), (300, 160)), [], [
-        label("perRank", "10", rt(**STRETCH), 120, "#FFD27A"),
-        label("perRankMask", "10", rt(**STRETCH), 120, "#FFF3C8"),
+        label("perRank", "10", rt(**STRETCH), 120, "#FFD27A", "MiddleCenter", False),
+        label("perRankMask", "10", rt(**STRETCH), 120, "#FFF3C8", "MiddleCenter", False),
     ]),
     label("endDesc", "", rt((0, 90), (700, 50)), 34, "#FFFFFF"),
     label("rank", "", rt((-220, 30), (260, 40)), 26, "#D8E2F0", "MiddleCenter", False),
