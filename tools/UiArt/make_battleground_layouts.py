@@ -97,7 +97,7 @@ page = N(R, rt(**STRETCH), [img("#0D1422FF"), {"type": "BattleGroundBind",
     "integration": ref(P + "/grade/integration", "XUI_Text"), "timeTip": ref(P + "/season/timeTip", "XUI_Text"),
     "leftTime": ref(P + "/season/leftTime", "XUI_Text"), "btnRankList": ref(P + "/btnRankList", "XUI_Button"),
     "btnBattleGroundShop": ref(P + "/btnBattleGroundShop", "XUI_Button"), "btnMatch": ref(P + "/btnMatch", "XUI_Button"),
-    "modelRoot": ref(P + "/modelRoot"), "itemPrefab": ref(P + "/rewards/itemPrefab"), "content": ref(P + "/rewards/list/content")}], [
+    "modelRoot": ref(P + "/modelRoot"), "itemPrefab": ref(P + "/rewards/itemPrefab"), "content": ref(P + "/rewards/list/content", "RectTransform")}], [
     N("panel", rt(**STRETCH), [], [
         label("title", "战场", rt((0, -40), (400, 60), (0.5, 1), (0.5, 1)), 40, "#FFD27A"),
         N("modelRoot", rt((-420, -10), (380, 520)), [img("#16233A80", False)]),

@@ -12,26 +12,6 @@ using Salvo.Game.UI.ShopSocial;
 
 namespace Salvo.Game.Multiplayer;
 
-/// <summary>The widgets of the battle-ground page, set in its template.</summary>
-public sealed class BattleGroundBind : Component
-{
-#pragma warning disable CA1051 // set in the template
-    public XUI_Image? gradeImge;
-    public XUI_Text? historyGrade;
-    public XUI_Text? curGrade;
-    public XUI_Text? badge;
-    public XUI_Text? integration;
-    public XUI_Text? timeTip;
-    public XUI_Text? leftTime;
-    public XUI_Button? btnRankList;
-    public XUI_Button? btnBattleGroundShop;
-    public XUI_Button? btnMatch;
-    public SceneObject? modelRoot;
-    public SceneObject? itemPrefab;
-    public SceneObject? content;
-#pragma warning restore CA1051
-}
-
 /// <summary>
 /// The battle-ground page of the main city: the player's grade, points and badges, the grade's season rewards, the
 /// season countdown (or the break's countdown to the next season) and the ranking, shop and match buttons.
@@ -165,7 +145,7 @@ public sealed class UIBattleGroundView : XUI_FullView
     private void BuildRewards(int grade)
     {
         RewardBuilds++;
-        SceneObject? content = uiBind?.content;
+        SceneObject? content = uiBind?.content?.Object;
         SceneObject? template = uiBind?.itemPrefab;
         if (content == null || template == null)
         {
@@ -275,7 +255,7 @@ public sealed class UIBattleGroundView : XUI_FullView
         GamePlayer.battleSeasonMgr.CheckSeasonEndInfo(OnSeasonEndInfo);
     }
 
-    private void OnSeasonEndInfo(long t)
+    public void OnSeasonEndInfo(long t)
     {
         if (!Object.Exists())
         {
