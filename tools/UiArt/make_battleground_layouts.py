@@ -85,11 +85,11 @@ def write(rel, root):
 # ---------------------------------------------------------------- the battle-ground page
 R = "UIBattleGroundView"
 P = R + "/panel"
-reward_item = N("itemPrefab", rt((0, 0), (120, 150)), [img("#00000000"), {"type": "XUI_Button", "TargetGraphic": ref(P + "/rewards/itemPrefab", "Image")}], [
-    N("frame", rt((0, 20), (96, 96)), [img("#FFFFFFFF", False, "XUI_Image")]),
-    N("icon", rt((0, 20), (80, 80)), [img("#FFFFFFFF", False, "XUI_Image")]),
-    label("count", "", rt((30, -12), (60, 26)), 18, "#FFFFFF", "MiddleRight", False),
-    label("name", "", rt((0, -55), (120, 28)), 17, "#D8E2F0", "MiddleCenter", False),
+reward_item = N("itemPrefab", rt((0, 0), (100, 140)), [img("#00000000"), {"type": "XUI_Button", "TargetGraphic": ref(P + "/rewards/itemPrefab", "Image")}], [
+    N("frame", rt((0, 18), (84, 84)), [img("#FFFFFFFF", False, "XUI_Image")]),
+    N("icon", rt((0, 18), (70, 70)), [img("#FFFFFFFF", False, "XUI_Image")]),
+    label("count", "", rt((22, -16), (60, 24)), 16, "#FFFFFF", "MiddleRight", False),
+    label("name", "", rt((0, -50), (100, 26)), 15, "#D8E2F0", "MiddleCenter", False),
 ])
 page = N(R, rt(**STRETCH), [img("#0D1422FF"), {"type": "BattleGroundBind",
     "gradeImge": ref(P + "/grade/gradeImge", "XUI_Image"), "historyGrade": ref(P + "/grade/historyGrade", "XUI_Text"),
@@ -99,32 +99,32 @@ page = N(R, rt(**STRETCH), [img("#0D1422FF"), {"type": "BattleGroundBind",
     "btnBattleGroundShop": ref(P + "/btnBattleGroundShop", "XUI_Button"), "btnMatch": ref(P + "/btnMatch", "XUI_Button"),
     "modelRoot": ref(P + "/modelRoot"), "itemPrefab": ref(P + "/rewards/itemPrefab"), "content": ref(P + "/rewards/list/content", "RectTransform")}], [
     N("panel", rt(**STRETCH), [], [
-        label("title", "战场", rt((0, -40), (400, 60), (0.5, 1), (0.5, 1)), 40, "#FFD27A"),
-        N("modelRoot", rt((-420, -10), (380, 520)), [img("#16233A80", False)]),
-        N("grade", rt((0, 60), (420, 420)), [img("#16233AF2", False)], [
-            N("gradeImge", rt((0, 110), (170, 170)), [img("#FFFFFFFF", False, "XUI_Image")]),
-            label("curGrade", "", rt((0, 0), (400, 44)), 32, "#FFE08A", "MiddleCenter", False),
-            label("integrationLabel", "积分", rt((-90, -50), (160, 34)), 22, "#9FB2CC", "MiddleRight"),
-            label("integration", "0", rt((60, -50), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
-            label("historyLabel", "历史最高", rt((-90, -95), (160, 34)), 22, "#9FB2CC", "MiddleRight"),
-            label("historyGrade", "", rt((60, -95), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
-            label("badgeLabel", "徽章", rt((-90, -140), (160, 34)), 22, "#9FB2CC", "MiddleRight"),
-            label("badge", "0", rt((60, -140), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
+        label("title", "战场", rt((0, -34), (400, 50), (0.5, 1), (0.5, 1)), 34, "#FFD27A"),
+        N("modelRoot", rt((-430, 20), (320, 420)), [img("#16233A80", False)]),
+        N("grade", rt((-40, 30), (360, 380)), [img("#16233AF2", False)], [
+            N("gradeImge", rt((0, 100), (150, 150)), [img("#FFFFFFFF", False, "XUI_Image")]),
+            label("curGrade", "", rt((0, -2), (340, 44)), 30, "#FFE08A", "MiddleCenter", False),
+            label("integrationLabel", "积分", rt((-90, -50), (160, 34)), 20, "#9FB2CC", "MiddleRight"),
+            label("integration", "0", rt((90, -50), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
+            label("historyLabel", "历史最高", rt((-90, -95), (160, 34)), 20, "#9FB2CC", "MiddleRight"),
+            label("historyGrade", "", rt((90, -95), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
+            label("badgeLabel", "徽章", rt((-90, -140), (160, 34)), 20, "#9FB2CC", "MiddleRight"),
+            label("badge", "0", rt((90, -140), (160, 34)), 24, "#FFFFFF", "MiddleLeft", False),
         ]),
-        N("rewards", rt((420, 60), (380, 420)), [img("#16233AF2", False)], [
-            label("rewardTitle", "赛季奖励", rt((0, 180), (360, 40)), 26, "#FFD27A"),
-            N("list", rt((0, -20), (360, 340)), [img("#00000033", False)], [
-                N("content", rt(**STRETCH), [{"type": "GridLayoutGroup", "CellSize": [120, 150], "Spacing": [0, 10], "Constraint": "FixedColumnCount", "ConstraintCount": 3, "ChildAlignment": "TopCenter"}]),
+        N("rewards", rt((365, 30), (330, 380)), [img("#16233AF2", False)], [
+            label("rewardTitle", "赛季奖励", rt((0, 160), (310, 40)), 24, "#FFD27A"),
+            N("list", rt((0, -20), (310, 300)), [img("#00000033", False)], [
+                N("content", rt(**STRETCH), [{"type": "GridLayoutGroup", "CellSize": [100, 140], "Spacing": [2, 6], "Constraint": "FixedColumnCount", "ConstraintCount": 3, "ChildAlignment": "TopCenter"}]),
             ]),
             reward_item,
         ]),
-        N("season", rt((0, -225), (760, 50)), [img("#00000055", False)], [
-            label("timeTip", "赛季结束倒计时：", rt((-120, 0), (300, 44)), 24, "#D8E2F0", "MiddleRight"),
-            label("leftTime", "", rt((150, 0), (300, 44)), 24, "#FFFFFF", "MiddleLeft", False),
+        N("season", rt((0, -190), (760, 48)), [img("#00000055", False)], [
+            label("timeTip", "赛季结束倒计时：", rt((-140, 0), (340, 44)), 22, "#D8E2F0", "MiddleRight"),
+            label("leftTime", "", rt((180, 0), (300, 44)), 24, "#FFFFFF", "MiddleLeft", False),
         ]),
-        btn(P, "btnRankList", "排行榜", rt((-300, -300), (220, 64)), "#34507AFF"),
-        btn(P, "btnBattleGroundShop", "战场商店", rt((-50, -300), (220, 64)), "#34507AFF"),
-        btn(P, "btnMatch", "开始匹配", rt((260, -300), (300, 72)), "#C2562CFF", 28),
+        btn(P, "btnRankList", "排行榜", rt((-330, -265), (200, 56)), "#34507AFF"),
+        btn(P, "btnBattleGroundShop", "战场商店", rt((-110, -265), (200, 56)), "#34507AFF"),
+        btn(P, "btnMatch", "开始匹配", rt((220, -265), (300, 64)), "#C2562CFF", 28),
     ]),
 ])
 write("battleGround/UIBattleGroundView.prefab", page)
@@ -210,23 +210,23 @@ score = N(R, rt(**STRETCH), [img("#0A0F1AE6"), {"type": "XDataUIScoreBattleGroun
     "gradeImg": ref(W + "/grade/gradeImg", "XUI_Image"), "gradeEffect": ref(W + "/grade/gradeEffect"),
     "maxRank": 10, "textTime": 0.3, "scaleTime": 0.6}], [
     N("closeBg", rt(**STRETCH), [img("#00000001"), {"type": "XUI_Button", "TargetGraphic": ref(R + "/closeBg", "Image")}]),
-    N("place", rt((0, 200), (300, 160)), [], [
+    N("place", rt((0, 235), (300, 150)), [], [
         label("perRank", "10", rt(**STRETCH), 120, "#FFD27A", "MiddleCenter", False),
         label("perRankMask", "10", rt(**STRETCH), 120, "#FFF3C8", "MiddleCenter", False),
     ]),
-    label("endDesc", "", rt((0, 90), (700, 50)), 34, "#FFFFFF"),
-    label("rank", "", rt((-220, 30), (260, 40)), 26, "#D8E2F0", "MiddleCenter", False),
-    label("interg", "", rt((0, 30), (160, 40)), 30, "#2EFF13", "MiddleCenter", False),
-    label("killCount", "", rt((220, 30), (260, 40)), 26, "#D8E2F0", "MiddleCenter", False),
-    label("gold", "", rt((0, -10), (200, 30)), 20, "#FFD27A", "MiddleCenter", False),
-    N("rewardRoot", rt((0, -170), (760, 300)), [img("#16233AF2", False)], [
+    label("endDesc", "", rt((0, 135), (700, 50)), 32, "#FFFFFF"),
+    label("rank", "", rt((-220, 80), (260, 40)), 26, "#D8E2F0", "MiddleCenter", False),
+    label("interg", "", rt((0, 80), (160, 40)), 30, "#2EFF13", "MiddleCenter", False),
+    label("killCount", "", rt((220, 80), (260, 40)), 26, "#D8E2F0", "MiddleCenter", False),
+    label("gold", "", rt((0, 45), (200, 30)), 20, "#FFD27A", "MiddleCenter", False),
+    N("rewardRoot", rt((0, -135), (760, 290)), [img("#16233AF2", False)], [
         stat("badge", "徽章", 110),
         stat("power", "体力", 70),
         stat("genius", "天赋点", 30),
         N("grade", rt((0, -50), (600, 80)), [], [
             N("gradeImg", rt((-250, 0), (80, 80)), [img("#FFFFFFFF", False, "XUI_Image")]),
             N("bar", rt((40, 0), (440, 24)), [img("#00000088", False)], [
-                N("expBar", rt(**STRETCH), [img("#E8B923FF", False, "XUI_Image", fill=0)]),
+                N("expBar", rt(**STRETCH), [img("#E8B923FF", False, "XUI_Image", (DIV, "num2Bg"), fill=0)]),
             ]),
             N("gradeEffect", rt((-250, 0), (120, 120)), [img("#FFF3C860", False, "XUI_Image", (DIV, "num1Bg"))], active=False),
         ]),
