@@ -22,6 +22,7 @@ server.register(require "game/handlers/maze")
 server.register(require "game/handlers/guide")
 server.register(require "game/handlers/social")
 server.register(require "game/handlers/gm")
+server.register(require "game/handlers/battleground")
 
 db.load()
 

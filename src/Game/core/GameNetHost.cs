@@ -64,6 +64,11 @@ public class GameNetHost : NetHost
         Startwidget.GetSystemMail();
         UI.ShopSocial.SocialProfile.OnRoleEntered();
         PackPublisher.OnRoleEntered();
+
+        // A battle or a queue left behind by an earlier session ends here; the season clock is read afresh.
+        Multiplayer.NetBattle.RpcSendLeaveBattle();
+        Multiplayer.MultiLogicMgr.LeaveTeamQueue(null);
+        Account.GamePlayer.battleSeasonMgr.LoginCheckSeasonReward();
     });
 
     public override void BeginRelogin() => GameWorld.BeginRelogin();

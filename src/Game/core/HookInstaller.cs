@@ -57,6 +57,8 @@ public static class HookInstaller
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
         PrecacheHooks.MissionSound = Missions.MissionSoundManager.PrecacheCollect;
         Monsters.MonsterDropBase.RpcPickUpMonsterDrop = Multiplayer.MultiMonster.RpcPickUpMonsterDrop;
+        Multiplayer.NetBattle.LeaveTeamQueue = static () => Multiplayer.MultiLogicMgr.LeaveTeamQueue(null);
+        Multiplayer.NetBattle.CloseFindInsertDialog = Multiplayer.UIFindInsertDialog.Close;
         PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
 
         // Start-up and the scene loader.

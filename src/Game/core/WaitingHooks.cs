@@ -36,8 +36,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
-        ("NetBattle.LeaveTeamQueue", "the team matching screens are not built"),
-        ("NetBattle.CloseFindInsertDialog", "the find-and-queue dialog is not built (UIFindInsertDialog only logs)"),
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),

@@ -43,9 +43,7 @@ public class NotificationNeighbours
         => typeIndex == 0 && notices is { Length: > 0 } ? notices[0] ?? string.Empty : string.Empty;
 
     /// <summary>The battle-season manager's season start time.</summary>
-    public virtual void SetSeasonStart(ulong time)
-    {
-    }
+    public virtual void SetSeasonStart(ulong time) => Account.GamePlayer.battleSeasonMgr.SeasonStartTime = time;
 
     /// <summary><c>ReduceDifficultyMgr.ResetPlayerDieCount</c>.</summary>
     public virtual void ResetPlayerDieCount() => Missions.ReduceDifficultyMgr.ResetPlayerDieCount();

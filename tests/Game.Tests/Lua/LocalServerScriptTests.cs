@@ -187,6 +187,7 @@ public sealed class LocalServerScriptTests
         "rpc_agree_all_apply",
         "rpc_agree_friend_apply",
         "rpc_apply_for_friend",
+        "rpc_battleGround_end_reward",
         "rpc_box_buy",
         "rpc_box_get",
         "rpc_box_reward",
@@ -325,7 +326,6 @@ public sealed class LocalServerScriptTests
     /// <summary>The commands the client sends that wait for their handler; offline they fail with code 0.</summary>
     private static readonly string[] SentAndUnanswered =
     [
-        "rpc_battleGround_end_reward",
         "rpc_check_server_time_utc",
         "rpc_sync_settings",
     ];

@@ -233,7 +233,6 @@ public sealed class MissionSyncTests : IDisposable
         NetEventCenter.Dispatch(MultiMission.BattleGroundEndCmd, bytes);
 
         Assert.Equal(1, hidden);
-        Assert.Equal(1, _mission.Log.Count(LogLevel.Warning, "battle-ground match ended (rank 1, badge 3)"));
     }
 
     [Fact]

@@ -228,6 +228,7 @@ public static partial class TableMgr
         _(typeof(GradeDeploy), "battle/battle_grounds/grade");
         _(typeof(BattleGroundClipDeploy), "battle/battle_grounds/gunClipCount");
         _(typeof(SeasonRewardDeploy), "battle/battle_grounds/SeasonGradeReward");
+        _(typeof(BattleSeasonDeploy), "battle/battle_grounds/commonCfg");
         _(typeof(ChatConditionDeploy), "ui/chat/chatCondition");
         _(typeof(ChatConsumeDeploy), "ui/chat/chatConsume");
         _(typeof(FriendMaxDeploy), "ui/friend/maxConst");
