@@ -204,9 +204,12 @@ public sealed class UIProcedBag : XUI_Instance
                     SetItemData(cell, _showDataList[i]);
                     break;
                 case SlotKind.Empty:
+                    // A slot that held a discarded item must not show its tip any more.
+                    cell.btn?.RemoveLongPressListener();
                     cell.SetEmpty();
                     break;
                 default:
+                    cell.btn?.RemoveLongPressListener();
                     cell.SetDisable();
                     break;
             }
