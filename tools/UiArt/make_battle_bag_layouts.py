@@ -3,42 +3,13 @@
 
 Run from the repository root: python3 tools/UiArt/make_battle_bag_layouts.py
 """
-import json, os
-OUT = "content/ui/prefabsx"
+import os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from layout_kit import rt, STRETCH, N, ref, img, text, button, write
 
-def rt(pos=(0,0), size=(0,0), amin=(0.5,0.5), amax=None, pivot=None):
-    d = {"type": "RectTransform", "AnchoredPosition": list(pos), "SizeDelta": list(size), "AnchorMin": list(amin), "AnchorMax": list(amax or amin)}
-    if pivot: d["Pivot"] = list(pivot)
-    return d
-STRETCH = dict(amin=(0,0), amax=(1,1))
-def N(name, rect, comps=(), children=(), **extra):
-    n = {"name": name, "components": [rect] + list(comps)}
-    if children: n["children"] = list(children)
-    n.update(extra)
-    return n
-def ref(path, comp=None):
-    r = {"node": path}
-    if comp: r["component"] = comp
-    return r
-def img(col, raycast=True, t="Image", sprite=None):
-    d = {"type": t, "Color": col}
-    if sprite: d["Sprite"] = sprite
-    if not raycast: d["RaycastTarget"] = False
-    return d
-def text(s, size=20, col="#FFFFFF", align="MiddleCenter", loc=True):
-    d = {"type": "XUI_Text", "text": s, "FontSize": size, "Alignment": align, "Color": col, "RaycastTarget": False}
-    if not loc: d["needLocalization"] = False
-    return d
-def button(path): return {"type": "XUI_Button", "TargetGraphic": ref(path, "Image")}
 def btn(parent, name, s, rect, col="#2C6FC2FF", size=22, **extra):
     path = parent + "/" + name
-    return N(name, rect, [img(col), button(path)], [N("Text", rt(**STRETCH), [text(s, size)])], **extra)
-def write(rel, root):
-    p = os.path.join(OUT, rel)
-    os.makedirs(os.path.dirname(p), exist_ok=True)
-    with open(p, "w", encoding="utf-8") as f:
-        json.dump({"name": root["name"], "nodes": [root]}, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+    return N(name, rect, [img(col), button(path)], [N("Text", rt(**STRETCH), [text(s, size, align="MiddleCenter")])], **extra)
 
 # ---------------------------------------------------------------- the battle bag
 R = "UIProcedBag"
@@ -92,7 +63,7 @@ F = R + "/frame"
 dialog = N(R, rt(**STRETCH), [], [
     N("frame", rt(**STRETCH), [img("#000000A0"), button(F)], [
         N("bg", rt((0,0),(420,460)), [img("#141A28F8", False)], [
-            N("title", rt((0,-12),(380,44),(0.5,1),(0.5,1),(0.5,1)), [text("品质筛选", 26, "#FFB347")]),
+            N("title", rt((0,-12),(380,44),(0.5,1),(0.5,1),(0.5,1)), [text("品质筛选", 26, "#FFB347", "MiddleCenter")]),
         ]),
         N("grid", rt((0,20),(360,300)), [{"type": "VerticalLayoutGroup", "Spacing": 8, "ChildAlignment": "TopCenter"}]),
         btn(F, "btngo", "确定", rt((0,-185),(180,52))),
