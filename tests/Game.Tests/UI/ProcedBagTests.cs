@@ -117,7 +117,7 @@ public sealed class ProcedBagTests : IDisposable
     public void The_bag_shows_the_servers_items_and_the_unconfirmed_picks_then_open_then_locked_slots()
     {
         Bag(Gun(3), Material(10101));
-        PickedItemInfo pick = DropOutManager.ReadPickedItemInfo(Gun(1));
+        PickedItemInfo pick = DropOutManager.ReadPickedItemInfo(Gun(2));
         DropOutManager.tmpPickedItemList[pick.dropId] = pick;
 
         UIProcedBag bag = Open();
@@ -126,10 +126,10 @@ public sealed class ProcedBagTests : IDisposable
         Assert.Equal(40, bag.SlotObjects.Count);
         Assert.Equal("3/40", bag.uiBagBind!.sizeInfo!.text);
 
-        // Low rarity first: the unconfirmed white gun, the white scrap, the blue gun.
-        Assert.Equal([pick.dropId, 2, 1], bag.ShownEntries.Select(e => e.baseInfo!.dropId));
-        Assert.Equal("Lv 2", Cell(bag, 0).content!.text);
-        Assert.Equal(("", "1"), (Cell(bag, 1).content!.text, Cell(bag, 1).count!.text));
+        // Low rarity first: the white scrap, the unconfirmed green gun, the blue gun.
+        Assert.Equal([2, pick.dropId, 1], bag.ShownEntries.Select(e => e.baseInfo!.dropId));
+        Assert.Equal(("", "1"), (Cell(bag, 0).content!.text, Cell(bag, 0).count!.text));
+        Assert.Equal(("Lv 2", ""), (Cell(bag, 1).content!.text, Cell(bag, 1).count!.text));
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(Cell(bag, i).icon!.Object.ActiveSelf && !Cell(bag, i).disableObj!.ActiveSelf));
         Assert.All(Enumerable.Range(3, 2), i => Assert.True(!Cell(bag, i).icon!.Object.ActiveSelf && !Cell(bag, i).disableObj!.ActiveSelf && Cell(bag, i).count!.text.Length == 0));
         Assert.All(Enumerable.Range(5, 35), i => Assert.True(Cell(bag, i).disableObj!.ActiveSelf && !Cell(bag, i).color!.Object.ActiveSelf));
