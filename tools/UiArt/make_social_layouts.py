@@ -4,32 +4,9 @@
 Run from the repository root: python3 tools/UiArt/make_social_layouts.py
 """
 import json, os, sys
-OUT = "content/ui/prefabsx"
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-def rt(pos=(0,0), size=(0,0), amin=(0.5,0.5), amax=None, pivot=None):
-    d = {"type": "RectTransform", "AnchoredPosition": list(pos), "SizeDelta": list(size), "AnchorMin": list(amin), "AnchorMax": list(amax or amin)}
-    if pivot: d["Pivot"] = list(pivot)
-    return d
-STRETCH = dict(amin=(0,0), amax=(1,1))
-def N(name, rect, comps=(), children=(), **extra):
-    n = {"name": name, "components": [rect] + list(comps)}
-    if children: n["children"] = list(children)
-    n.update(extra)
-    return n
-def ref(path, comp=None):
-    r = {"node": path}
-    if comp: r["component"] = comp
-    return r
-def img(col, raycast=True, t="Image"):
-    d = {"type": t, "Color": col}
-    if not raycast: d["RaycastTarget"] = False
-    return d
-def text(s, size=20, col="#FFFFFF", align="MiddleLeft", loc=True, t="XUI_Text", wrap=True):
-    d = {"type": t, "text": s, "FontSize": size, "Alignment": align, "Color": col, "RaycastTarget": False}
-    if not loc: d["needLocalization"] = False
-    if not wrap: d["Wrap"] = False
-    return d
-def button(path): return {"type": "XUI_Button", "TargetGraphic": ref(path, "Image")}
+from layout_kit import rt, STRETCH, N, ref, img, text, button, write
 def label(name, s, rect, size=20, col="#FFFFFF", align="MiddleCenter", loc=True):
     return N(name, rect, [text(s, size, col, align, loc)])
 def btn(root, parent, name, s, rect, col="#2C6FC2FF", size=20):
@@ -56,12 +33,6 @@ def scroll(parent, name, rect, content_comps=(), bar=True, extra_children=()):
                       [N("handle", rt(**STRETCH), [img("#5A6B88FF")])]))
     kids += list(extra_children)
     return N(name, rect, comps, kids)
-def write(rel, root):
-    p = os.path.join(OUT, rel)
-    os.makedirs(os.path.dirname(p), exist_ok=True)
-    with open(p, "w", encoding="utf-8") as f:
-        json.dump({"name": root["name"], "nodes": [root]}, f, ensure_ascii=False, indent=1)
-        f.write("\n")
 
 # ---------------------------------------------------------------- the player pop-up menu
 R = "xPlayerTip"

@@ -24,7 +24,7 @@ function inv.ensure(player)
         player.bag = mp.array()
         for kind = 1, 11 do player.bag[kind] = mp.map({ count = economy.bag[kind].start, time = 0 }) end
     end
-    if type(player.temp_bag) ~= "number" then player.temp_bag = 0 end
+    if type(player.temp_bag) ~= "number" then player.temp_bag = economy.temp_bag_start end
     if type(player.forge) ~= "table" then player.forge = mp.map({ level = 1, curexp = 0, unlocks = mp.map() }) end
     if type(player.genius) ~= "table" then player.genius = mp.map({ point = 3, levels = mp.map() }) end
     if type(player.next_uid) ~= "number" then

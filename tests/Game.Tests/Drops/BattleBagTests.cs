@@ -63,11 +63,12 @@ public sealed class BattleBagTests
         Assert.Empty(DropOutManager.pickedItemList);
         Assert.Empty(DropOutManager._flyId);
 
-        // Four tiers in the table: index 4 is asked for nowhere; the next one is bought.
-        Assert.Equal(4, DropOutManager.bagConfigInfo.Count);
+        // Forty slots in the table, ten open for a new role: index 40 is asked for nowhere; the next one is bought.
+        Assert.Equal(40, DropOutManager.bagConfigInfo.Count);
         uint size = GamePlayer.tempBagItemNum;
+        Assert.Equal(10u, size);
         bool bought = false;
-        DropOutManager.AddDropItem(4, () => bought = true);
+        DropOutManager.AddDropItem(40, () => bought = true);
         boot.Frames(30);
         Assert.False(bought);
         Assert.Equal(size, GamePlayer.tempBagItemNum);

@@ -196,8 +196,10 @@ public sealed class GearScriptTests : IDisposable
         Assert.Equal(1, Call<c2s_rpc_buy_bag_count, s2c_rpc_empty_ret>("rpc_buy_bag_count", new() { Type = 5 }).Ret);
         Assert.Equal((35, 1), (GamePlayer.bagCountMgr.gunPartCount![0], GamePlayer.bagCountMgr.buyTimes[4]));
 
-        Assert.Equal((1, 1), Slot(0));
-        Assert.Equal((-1, 1), Slot(0));
+        // A new role has ten slots open: the eleventh is the one to buy, an open one is refused.
+        Assert.Equal((-1, 10), Slot(0));
+        Assert.Equal((1, 11), Slot(10));
+        Assert.Equal((-1, 11), Slot(10));
         Assert.Equal(-1, Call<object, s2c_rpc_empty_ret>("rpc_repurchase_item", null!).Ret);
     }
 

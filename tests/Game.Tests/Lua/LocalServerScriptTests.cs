@@ -298,6 +298,7 @@ public sealed class LocalServerScriptTests
         "rpc_sell_gun",
         "rpc_sell_gunpartx",
         "rpc_sell_item",
+        "rpc_sell_itemdrops",
         "rpc_sell_shield",
         "rpc_send_badgeaward",
         "rpc_set_battleEvent_unlock",

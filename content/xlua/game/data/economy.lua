@@ -37,7 +37,13 @@ for kind = 1, 11 do
 end
 
 --- The temporary bag's slots in order: the diamonds each costs (tempBagConfig.tab money).
-economy.temp_bag = { 10, 20, 40, 80 }
+economy.temp_bag = { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 20, 20, 20, 20, 20, 20, 20, 20, 20, 20, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 100, 100, 100, 100, 100, 100, 100, 100, 100, 100 }
+
+--- Slots of the temporary bag a new role starts with open.
+economy.temp_bag_start = 10
+
+--- Selling from the temporary bag pays the drop's base price times this (paramcfg.tab row 17, sellFactor).
+economy.drop_sale_factor = 1
 
 --- Part identification: gold by part level (gunPartIdentify.tab small).
 economy.identify_gold = { 100, 200, 400, 800, 1600 }

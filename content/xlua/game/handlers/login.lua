@@ -8,6 +8,7 @@ local db = require "game/db"
 local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
+local economy = require "game/data/economy"
 local signin = require "game/signin"
 local ops = require "game/operations"
 
@@ -133,7 +134,7 @@ local function get_player(req, ctx)
         level = int(player.level, 1), meney = int(player.money, 0), gold = int(player.gold, 0), friend = "",
         worldchat = 0, settings = int(player.settings, 0), newOperation = ops.json(player), shieldPart = worn(player, "shield"),
         grenadesPart = worn(player, "grenades"), classModPart = worn(player, "classmod"), gun = json_ids(player.equip),
-        tempBagItemNum = int(player.temp_bag, 0),
+        tempBagItemNum = int(player.temp_bag, economy.temp_bag_start),
         geniusBuildData = "", geniusPoint = type(player.genius) == "table" and int(player.genius.point, 0) or 0, mailCount = 0, server_mail_version = 0, markDel = 0,
         login = 0, logout = 0, lastpower = 0, power = int(player.power, 0), badge = int(player.badge, 0), historyTopInterg = 0,
         headId = int(player.headId, 0), levelEx = 0, fix_version = 0, area = "", techUnlock = json_set(player.tech_unlock), eventUnlock = json_set(player.event_unlock),

@@ -12,6 +12,9 @@ local mazebadges = require "game/mazebadges"
 local ops = require "game/operations"
 local tasks = require "game/tasks"
 local progress = require "game/data/progress"
+local drops = require "game/data/drops"
+local economy = require "game/data/economy"
+local inv = require "game/inventory"
 
 local int = util.int
 
@@ -42,7 +45,8 @@ local function direct_enter(req, ctx)
 end
 
 -- "rpc_mission_trigs" c2s_rpc_mission_trigs -> s2c_rpc_mission_trigs {seed, trigs, trigsEx}: every
--- paying spawn trigger gets a gold drop, announced with "rpc_bc_alldrop".
+-- paying spawn trigger gets a drop, announced with "rpc_bc_alldrop": the mission's listed drops first
+-- (data/drops.lua), gold after them.
 local function mission_trigs(req, ctx)
     local player = ctx.player()
     local mission_id = int(req.missionId, 0)
@@ -53,13 +57,21 @@ local function mission_trigs(req, ctx)
     end
     run.sign = (run.sign or 0) + 1
     local by_trigger, announced = {}, mp.array()
+    local listed = drops.missions[mission_id] or {}
     for _, trig in ipairs(type(req.trigs) == "table" and req.trigs or {}) do
         local trig_id = int(trig.id, 0)
         if trig_id > 0 then
             local drop_id = run.next_drop
             run.next_drop = drop_id + 1
-            local item = { dropId = drop_id, missionNo = mission_id, itemType = ITEM_GOLD, price = 0,
-                           info = util.json({ value = GOLD_PER_DROP }) }
+            local paid = listed[#announced + 1]
+            local item
+            if paid then
+                item = { dropId = drop_id, missionNo = mission_id, itemType = paid.itemType, price = paid.price,
+                         info = util.json(paid.info) }
+            else
+                item = { dropId = drop_id, missionNo = mission_id, itemType = ITEM_GOLD, price = 0,
+                         info = util.json({ value = GOLD_PER_DROP }) }
+            end
             run.drops[drop_id] = item
             local key = tostring(trig_id)
             by_trigger[key] = by_trigger[key] or mp.array()
@@ -138,6 +150,28 @@ local function del_itemdrops(req, ctx)
     end
     db.mark_player(player)
     return 1, { list = gone }
+end
+
+-- "rpc_sell_itemdrops" {list} -> s2c_rpc_sell_itemdrops {gold}: the given drops leave the battle bag and pay
+-- their base price times the sale factor, truncated; drops not in the bag pay nothing.
+local function sell_itemdrops(req, ctx)
+    local player = ctx.player()
+    local run = player.run
+    if type(run) ~= "table" or type(run.bag) ~= "table" then return 1, { gold = 0 } end
+    local gold = 0
+    for _, drop_id in ipairs(type(req.list) == "table" and req.list or {}) do
+        local id = int(drop_id, -1)
+        for i, item in ipairs(run.bag) do
+            if item.dropId == id then
+                table.remove(run.bag, i)
+                gold = gold + math.floor(int(item.price, 0) * economy.drop_sale_factor)
+                break
+            end
+        end
+    end
+    local pushes = {}
+    if gold > 0 then inv.earn(player, "gold", gold, pushes) end
+    return inv.done(player, 1, { gold = gold }, pushes)
 end
 
 local BADGE_FIELDS = mazebadges.FIELDS
@@ -283,6 +317,7 @@ return {
     rpc_get_itemdrops = get_itemdrops,
     rpc_pick_item = pick_item,
     rpc_del_itemdrops = del_itemdrops,
+    rpc_sell_itemdrops = sell_itemdrops,
     rpc_mission_end = mission_end,
     rpc_event_report = event_report,
 }

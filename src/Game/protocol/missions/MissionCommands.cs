@@ -19,6 +19,7 @@ public static class MissionCommands
         new("rpc_get_missionboxdata", null, typeof(s2c_rpc_get_missionbox), RpcSession.Player, ForceNet: false),
         new("rpc_get_itemdrops", typeof(c2s_rpc_get_itemdrops), typeof(s2c_rpc_get_itemdrops), RpcSession.Player, ForceNet: false),
         new("rpc_del_itemdrops", typeof(c2s_rpc_del_itemdrops), typeof(s2c_rpc_del_itemdrops), RpcSession.Player, ForceNet: false),
+        new("rpc_sell_itemdrops", typeof(c2s_rpc_sell_itemdrops), typeof(s2c_rpc_sell_itemdrops), RpcSession.Player, ForceNet: false),
         new("rpc_pick_item", typeof(c2s_rpc_pick_item), typeof(s2c_rpc_pick_item), RpcSession.Player, ForceNet: false),
     ];
 

@@ -17,6 +17,7 @@ public static partial class DropOutManager
     public const string DelItemDropsCommand = "rpc_del_itemdrops";
     public const string BuyBagNumCommand = "rpc_buy_bag_num";
     public const string RepurchaseCommand = "rpc_repurchase_item";
+    public const string SellItemDropsCommand = "rpc_sell_itemdrops";
 
     /// <summary>Told when a bag request has been answered.</summary>
     public delegate void DropDataNotify();
@@ -126,15 +127,14 @@ public static partial class DropOutManager
         });
     }
 
-    /// <summary>Throws the given items out of the bag: what the server discarded leaves the score's list, then the bag is read again.</summary>
+    /// <summary>
+    /// Throws the given items out of the bag. Only a positive answer changes the mission's lists: the thrown picks
+    /// leave the unconfirmed list and the pick list, what the server discarded leaves the score's list, and the bag is
+    /// read again; a refused request keeps every list as it was, so the end report still names what the server kept.
+    /// </summary>
     public static void DelDropInfo(List<PickedItemInfo> delDrops, DropDataNotify? notify)
     {
-        int[] ids = new int[delDrops.Count];
-        for (int i = 0; i < ids.Length; i++)
-        {
-            ids[i] = delDrops[i].dropId;
-        }
-
+        int[] ids = IdsOf(delDrops);
         Net.RpcPlayer<c2s_rpc_del_itemdrops, s2c_rpc_del_itemdrops>(DelItemDropsCommand, new c2s_rpc_del_itemdrops { list = ids }, (code, answer) =>
         {
             if (code < 1)
@@ -142,24 +142,60 @@ public static partial class DropOutManager
                 return;
             }
 
-            List<PickedItemInfo> scored = GamePlayer.scoreDataMgr.itemLst;
-            int[] gone = answer?.list ?? Array.Empty<int>();
-            for (int i = 0; i < gone.Length; i++)
+            for (int i = 0; i < ids.Length; i++)
             {
-                int at = scored.FindIndex(p => p.dropId == gone[i]);
-                if (at >= 0)
-                {
-                    scored.RemoveAt(at);
-                }
+                tmpPickedItemList.Remove(ids[i]);
+                pickList.Remove(ids[i]);
             }
 
+            RemoveScored(answer?.list ?? Array.Empty<int>());
             GetDropItemsData(notify);
         });
     }
 
-    /// <summary>Selling from the battle bag is not offered: nothing is sent and nothing is told.</summary>
-    public static void SellDropInfo(List<PickedItemInfo> sellDrops, DropDataNotify? notify)
+    /// <summary>
+    /// Sells the given items from the bag: the server pays for those it holds (the gold comes with the answer's
+    /// pushes); on success they leave the score's list, the bag is read again and <paramref name="sold"/> gets the gold.
+    /// </summary>
+    public static void SellDropInfo(List<PickedItemInfo> sellDrops, Action<int>? sold)
     {
+        int[] ids = IdsOf(sellDrops);
+        Net.RpcPlayer<c2s_rpc_sell_itemdrops, s2c_rpc_sell_itemdrops>(SellItemDropsCommand, new c2s_rpc_sell_itemdrops { list = ids }, (code, answer) =>
+        {
+            if (code != 1)
+            {
+                return;
+            }
+
+            RemoveScored(ids);
+            int gold = answer?.gold ?? 0;
+            GetDropItemsData(() => sold?.Invoke(gold));
+        });
+    }
+
+    private static int[] IdsOf(List<PickedItemInfo> drops)
+    {
+        int[] ids = new int[drops.Count];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            ids[i] = drops[i].dropId;
+        }
+
+        return ids;
+    }
+
+    private static void RemoveScored(int[] gone)
+    {
+        List<PickedItemInfo> scored = GamePlayer.scoreDataMgr.itemLst;
+        for (int i = 0; i < gone.Length; i++)
+        {
+            int id = gone[i];
+            int at = scored.FindIndex(p => p.dropId == id);
+            if (at >= 0)
+            {
+                scored.RemoveAt(at);
+            }
+        }
     }
 
     /// <summary>Buys the slot tier of that index: only an existing tier not beyond the current size is asked for.</summary>

@@ -245,6 +245,12 @@ public class DesktopOperator : Operator
             Reload();
         }
 
+        // The battle bag of a generated level opens from the keyboard until the HUD's blood-bag button does it.
+        if (Input.GetKeyDown(Key.B) && Missions.Mission.IsProcedMission(Missions.Mission.activeMission?.missionDeploy))
+        {
+            UIProcedBag.Show();
+        }
+
         if (Input.GetKeyDown(Key.Q))
         {
             AgencyOperator.UseRoleSkill(hero, _aim);

@@ -1,0 +1,32 @@
+-- What a mission's paying spawn triggers drop besides gold: the first triggers of a mission's request pay these
+-- in order, every further one pays gold. price is the drop's base price when it is sold from the battle bag.
+
+local start = require "game/data/start"
+
+local drops = {}
+
+local ITEM_GUN, ITEM_MATERIAL = 20, 25
+
+-- A gun record of the starting gun's shape with the kind's own values.
+local function gun(tid, level, rarity)
+    local g = {}
+    for k, v in pairs(start.gun) do g[k] = v end
+    for k, v in pairs(start.gun_kinds[tid] or {}) do g[k] = v end
+    g.id, g.tid, g.level, g.rarity = 0, tid, level, rarity
+    g.gun_type = nil
+    return g
+end
+
+local function material(tid) return { tid = tid, count = 1 } end
+
+drops.missions = {
+    -- the generated trial: a blue shotgun and a stack of three scrap
+    [100001] = {
+        { itemType = ITEM_GUN, price = 30, info = gun(3, 2, 3) },
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+    },
+}
+
+return drops
