@@ -216,6 +216,16 @@ public sealed class MonsterReachSkillPlayTests
         }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
     }
 
+    private static bool StandDownCompanions()
+    {
+        foreach (Character companion in GamePlayer.MultiMgr.GetAllAINpc())
+        {
+            companion.AiMgr.SetEnable(false);
+        }
+
+        return true;
+    }
+
     [Fact]
     public void In_the_skill_drill_the_shadow_lord_rings_the_hero_with_six_shades_that_strike_in_turn()
     {
@@ -226,9 +236,10 @@ public sealed class MonsterReachSkillPlayTests
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
         int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2901, 2903, 2013, 2001, 2016];
 
-        // The ring needs room: the hero waits in the open, and the lord walks up.
+        // The ring needs room: the hero waits in the open, and the lord walks up. The drill's companion stands by with
+        // its AI off, so the lord rings the hero and not a fighting companion.
         Vector3 ringed = Open(hero.position);
-        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2014), 240), "no shadow lord: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => StandDownCompanions() && KillAll(hero, earlier) && Born(2014), 240), "no shadow lord: " + boot.Warnings());
         Monster lord = Live(2014)[0];
         var shadow = (MonsterXSummonShadowSkill)lord.SkillMgr.GetSkillByIndex(0)!;
         float full = hero.AttrMgr.GetFullHp();

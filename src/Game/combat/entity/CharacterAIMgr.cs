@@ -2,12 +2,13 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.Multiplayer.Bots;
 
 namespace Salvo.Game.Combat.Entity;
 
 /// <summary>
-/// Switches a hero between player control and a bot AI module (battle-ground bots, mission companions). The AI modules
-/// come with the multiplayer bots; until then enabling makes none and only the navigation switch and the flag change.
+/// Switches a hero between player control and a bot AI module (battle-ground robots, mission companions). The module is
+/// made on the first switch-on and kept: switching off only stops its ticks, and its queued commands wait.
 /// </summary>
 public sealed class CharacterAIMgr : Conditionable
 {
@@ -22,7 +23,7 @@ public sealed class CharacterAIMgr : Conditionable
     public bool active { get; private set; }
 
     /// <summary>The AI module, made on the first enabling.</summary>
-    public object? aiModule { get; private set; }
+    public CAI_IBaseModule? aiModule { get; private set; }
 
     public void SetEnable(bool b)
     {
@@ -33,7 +34,8 @@ public sealed class CharacterAIMgr : Conditionable
             return;
         }
 
-        if (hero!.AIType == 0 && !(GamePlayer.MultiMgr.CheckIsRobot(hero.UniqueId) && (long)(GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId)?.ClientMasterPid ?? 0) == GamePlayer.spid))
+        // Off always goes through: a robot handed to another client must stop deciding here.
+        if (b && hero!.AIType == 0 && !(GamePlayer.MultiMgr.CheckIsRobot(hero.UniqueId) && (long)(GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId)?.ClientMasterPid ?? 0) == GamePlayer.spid))
         {
             return;
         }
@@ -47,30 +49,46 @@ public sealed class CharacterAIMgr : Conditionable
         active = b;
     }
 
-    /// <summary>Makes the module once (battle-ground AI for type 0, companion AI for 1); none of them exists yet.</summary>
+    /// <summary>Makes the module once: the battle-ground AI for type 0, the companion AI for 1, none for any other type.</summary>
     public void InitAIModule()
     {
+        if (aiModule != null || master == null)
+        {
+            return;
+        }
+
+        aiModule = master.AIType switch
+        {
+            0 => new CAI_BattleGroundsAIMgr(),
+            1 => new CAI_MissionNpcAIMgr(),
+            _ => null,
+        };
+        aiModule?.Init(master);
     }
+
+    private bool Ticking => active && aiModule != null && EngineObject.IsAlive(master) && !master!.inDie;
 
     public void OnUpdate()
     {
-        if (active && EngineObject.IsAlive(master) && !master!.inDie && aiModule != null)
+        if (Ticking)
         {
-            // The module's step comes with the modules.
+            aiModule!.OnUpdate();
         }
     }
 
     public void OnLateUpdate()
     {
-        if (active && EngineObject.IsAlive(master) && !master!.inDie && aiModule != null)
+        if (Ticking)
         {
-            // The module's late step comes with the modules.
+            aiModule!.OnLateUpdate();
         }
     }
 
     public void Release()
     {
+        aiModule?.OnDestroy();
         master = null;
         aiModule = null;
+        active = false;
     }
 }

@@ -125,8 +125,13 @@ public static partial class GameUtility
 
     public static List<T> FindCircleDamageAllEntity<T>(Vector3 pos, float radius, int layerMask)
         where T : GameEntity
+        => FindCircleDamageAllEntity(new List<T>(), pos, radius, layerMask);
+
+    /// <summary>The same search into the caller's list, emptied first.</summary>
+    public static List<T> FindCircleDamageAllEntity<T>(List<T> found, Vector3 pos, float radius, int layerMask)
+        where T : GameEntity
     {
-        var found = new List<T>();
+        found.Clear();
         List<Collider> colliders = OverlapSphere(pos, radius, layerMask == 0 ? DamageSearchMask : layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
