@@ -273,7 +273,7 @@ public class KeyboardOperator : Operator
         }
 
         _wudiLabel!.Enabled = inWudi;
-        double now = Time.RealtimeSinceStartup;
+        double now = Time.RealNow;
         if (rows && now - _composedAt >= RecomposeInterval)
         {
             _composedAt = now;
