@@ -28,8 +28,8 @@ public class KeyboardOperator : Operator
     public const float LabelHeight = 20f;
     public const float LabelFontSize = 16f;
 
-    /// <summary>The overlay's numbers are composed again at most this often (seconds of real time).</summary>
-    public const float RecomposeInterval = 0.25f;
+    /// <summary>The overlay's numbers are composed again at most four times a second (of unscaled time).</summary>
+    public const float DefaultRecomposeInterval = 0.25f;
 
     public const string WudiText = "无敌中";
 
@@ -57,6 +57,8 @@ public class KeyboardOperator : Operator
     ];
 
     private readonly string[] _values = new string[s_rows.Length];
+    private readonly string[] _prefixes = new string[s_rows.Length];
+    private string _skillCd = string.Empty;
     private readonly List<Monster> _doomed = new();
     private TextLabel?[]? _labels;
     private TextLabel? _wudiLabel;
@@ -69,6 +71,9 @@ public class KeyboardOperator : Operator
 
     /// <summary>The "无敌中" label (made on first show).</summary>
     public TextLabel? WudiLabel => _wudiLabel;
+
+    /// <summary>The shortest time between two compositions of the overlay's numbers.</summary>
+    public float RecomposeInterval { get; set; } = DefaultRecomposeInterval;
 
     /// <summary>How many times the overlay's numbers were composed.</summary>
     public int Compositions { get; private set; }
@@ -300,7 +305,11 @@ public class KeyboardOperator : Operator
         for (int i = 0; i < s_rows.Length; i++)
         {
             _labels[i] = NewLabel();
+            (_, _, string label, bool localised) = s_rows[i];
+            _prefixes[i] = (localised ? G.R(label) : label) + " ";
         }
+
+        _skillCd = "   " + G.R("技能CD:") + " ";
 
         _wudiLabel = NewLabel();
         _wudiLabel.Text = G.R(WudiText);
@@ -332,7 +341,7 @@ public class KeyboardOperator : Operator
     private static string Rate(float value, float rate) => N(value) + "  (" + N(rate * 100f) + "%)";
 
     /// <summary>The rows' texts from the hero, the mission and the level tables.</summary>
-    public void Compose(Character hero, Mission mission)
+    private void Compose(Character hero, Mission mission)
     {
         Compositions++;
         int level = GamePlayer.level;
@@ -346,7 +355,7 @@ public class KeyboardOperator : Operator
 
         int i = 0;
         float interval = hero.SkillEnergyMgr.GetSkillEnergyInterval();
-        _values[i++] = N(level) + "   " + G.R("技能CD:") + " " + N(interval > 0f ? hero.SkillEnergyMgr.GetMaxSkillEnergy() / interval : 0f);
+        _values[i++] = N(level) + _skillCd + N(interval > 0f ? hero.SkillEnergyMgr.GetMaxSkillEnergy() / interval : 0f);
         _values[i++] = N(attr.GetCurHp()) + " / " + N(attr.GetFullHp());
         _values[i++] = N(hero.ShieldMgr.CurValue) + " / " + N(hero.ShieldMgr.GetMaxValue());
         _values[i++] = Rate(defence, DamageUtility.CalcDefenseRate(missionLevel, level, basis.BREAK_ARMOUR, defence));
@@ -373,8 +382,7 @@ public class KeyboardOperator : Operator
 
         for (int r = 0; r < s_rows.Length; r++)
         {
-            (_, _, string label, bool localised) = s_rows[r];
-            _labels![r]!.Text = (localised ? G.R(label) : label) + " " + _values[r];
+            _labels![r]!.Text = _prefixes[r] + _values[r];
         }
     }
 
