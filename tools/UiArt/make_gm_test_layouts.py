@@ -77,19 +77,19 @@ def game_monster_view():
     toggles = [("character_wudi", "英雄无敌"), ("patrol", "敌人原地巡逻"), ("maxhp", "敌人血量十倍"),
                ("stopmove", "敌人不能移动"), ("banLog", "关闭日志"), ("optTest1", "物理步长5秒")]
     children = [
-        {"name": "bg", "components": [rect(-250, 0, 760, 640), {"type": "Image", "Color": BG}]},
-        label("title", -250, 295, 400, 40, "战斗测试", 26, "MiddleCenter", ORANGE),
-        button(p, "close", 80, 295, 90, 36, "关闭", RED),
-        button(p, "gmPanel", -30, 295, 110, 36, "GM面板"),
+        {"name": "bg", "components": [rect(-130, 0, 800, 640), {"type": "Image", "Color": BG}]},
+        label("title", -330, 295, 300, 40, "战斗测试", 26, "MiddleCenter", ORANGE),
+        button(p, "close", 200, 295, 90, 36, "关闭", RED),
+        button(p, "gmPanel", 80, 295, 110, 36, "GM面板"),
     ]
     for i, (name, caption) in enumerate(toggles):
-        children.append(toggle(p, name, -600, 240 - i * 44, caption))
+        children.append(toggle(p, name, -500, 240 - i * 44, caption))
     y = 240 - len(toggles) * 44
     for i, name in enumerate(["hp20", "hp40", "hp60"]):
-        children.append(button(p, name, -570 + i * 92, y, 84, 36, "血量" + name[2:] + "%"))
-    children.append(button(p, "add100000Hp", -570 + 3 * 92 + 30, y, 140, 36, "血量100000"))
+        children.append(button(p, name, -480 + i * 88, y, 82, 36, "血量" + name[2:] + "%"))
+    children.append(button(p, "add100000Hp", -195, y, 120, 36, "血量100000"))
     y -= 48
-    elements = {"name": "element", "components": [rect(-430, y, 380, 40)], "children": [
+    elements = {"name": "element", "components": [rect(-330, y, 380, 40)], "children": [
         button(p + "/element", "fire", -141, 0, 86, 36, "火", "#9A4A1E"),
         button(p + "/element", "electri", -47, 0, 86, 36, "电", "#6A5AA8"),
         button(p + "/element", "water", 47, 0, 86, 36, "水", "#1E6A9A"),
@@ -97,14 +97,14 @@ def game_monster_view():
     ]}
     children.append(elements)
     y -= 48
-    children.append(input_field(p, "inputCameraId", -560, y, 120, 36, "镜头ID"))
-    children.append(button(p, "cameraId", -430, y, 120, 36, "切换镜头"))
-    children.append(button(p, "killall", -290, y, 120, 36, "杀死全部", RED))
+    children.append(input_field(p, "inputCameraId", -460, y, 120, 36, "镜头ID"))
+    children.append(button(p, "cameraId", -330, y, 120, 36, "切换镜头"))
+    children.append(button(p, "killall", -195, y, 120, 36, "杀死全部", RED))
     classes = [("MonsterClass", "怪物"), ("MonsterDebuffBox", "箱子"), ("MonsterSwitchClass", "开关"),
                ("MonsterDoodadClass", "摆件")]
     for i, (name, caption) in enumerate(classes):
-        children.append(button(p, name, -140 + i * 96, 240, 88, 36, caption, "#3A6A4A"))
-    children.append({"name": "grid", "components": [rect(3, -40, 380, 500),
+        children.append(button(p, name, -84 + i * 96, 240, 88, 36, caption, "#3A6A4A"))
+    children.append({"name": "grid", "components": [rect(60, -40, 380, 500),
                      {"type": "GridLayoutGroup", "CellSize": [180, 34], "Spacing": [8, 6],
                       "Constraint": "FixedColumnCount", "ConstraintCount": 2,
                       "Padding": {"Left": 6, "Right": 6, "Top": 6, "Bottom": 6}}]})

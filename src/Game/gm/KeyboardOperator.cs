@@ -26,7 +26,7 @@ public class KeyboardOperator : Operator
     public const float SlowScale = 0.1f;
     public const float LabelWidth = 200f;
     public const float LabelHeight = 20f;
-    public const float LabelFontSize = 16f;
+    public const float LabelFontSize = 12f;
 
     /// <summary>The overlay's numbers are composed again at most four times a second (of unscaled time).</summary>
     public const float DefaultRecomposeInterval = 0.25f;
