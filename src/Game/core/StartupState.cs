@@ -38,6 +38,8 @@ public static class StartupState
         GamePlayer.Reset();
         Gm.GmTools.Reset();
         Gm.UIDebugServerView.ResetStatics();
+        Gm.UIGameTest.ResetStatics();
+        Gm.UIGeniusTestView.ResetStatics();
         LocalStorage.Reset();
         Startwidget.Reset();
         UI.ShopSocial.SocialProfile.Reset();

@@ -209,6 +209,15 @@ public static class GLUtility
         return center + Vector3.Transform(new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), rotate);
     }
 
+    /// <summary>One line from <paramref name="from"/> to <paramref name="to"/> for this frame.</summary>
+    public static void DrawLine(Vector3 from, Vector3 to, Color color)
+    {
+        Start(GL.LINES, color);
+        GL.Vertex(from);
+        GL.Vertex(to);
+        GL.End();
+    }
+
     private static void Start(int mode, Color color)
     {
         material.SetPass(0);

@@ -29,7 +29,7 @@ public sealed class MissionSettingTests
         Assert.True(setting.pause!.Object.ActiveInHierarchy, "the pause button is hidden after the city");
         Assert.False(Shown(setting.btnExitTraning));
         Assert.False(Shown(setting.resetMission));
-        Assert.Equal(Dbg.isDebugBuild, Shown(setting.test));
+        Assert.False(Shown(setting.test)); // the GM tools are off
 
         // Pause asks the mission for its pause view.
         bool paused = false;
@@ -40,7 +40,8 @@ public sealed class MissionSettingTests
         Assert.True(paused);
     }
 
-    // Chapter type → exit-training shown; test mode on → test button shown (never in a generated level).
+    // Chapter type → exit-training shown; GM tools on → test button shown (never in a generated level); test mode alone
+    // shows no test button.
     [Theory]
     [InlineData(ChapterType.Novice, true, true)]
     [InlineData(ChapterType.Story, false, true)]
@@ -54,6 +55,9 @@ public sealed class MissionSettingTests
         {
             mission.sceneDeploy = new MissionDeploy { id = 10101, chapterType = kind };
             MissionSetting setting = Setting();
+            setting.ReInit();
+            Assert.False(Shown(setting.test));
+            Salvo.Game.Gm.GmTools.Enabled = true;
             setting.ReInit();
             Assert.Equal(exitTraining, Shown(setting.btnExitTraning));
             Assert.Equal(testButton, Shown(setting.test));

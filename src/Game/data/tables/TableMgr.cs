@@ -80,6 +80,7 @@ public static partial class TableMgr
         _(typeof(SceneLowTextureDeploy), "system/missionLowTexture");
         _(typeof(LanguageDeploy), "ui/language/Language");
         _(typeof(LogStayTimeIgnoreDeploy), "system/logStayTimeIgnore");
+        _(typeof(XTestMultiGameDeploy), XTestMultiGameDeploy.TablePath);
         RegisterCatalogue();
     }
 

@@ -17,3 +17,12 @@ public class ChacterTestRecommendDeploy : Conditionable
     public int pvp_gun3;
     public int pvp_bomb;
 }
+
+/// <summary>A multiplayer test row ("system/xMultiGameTest", preloaded with the system tables; nothing reads it).</summary>
+public class XTestMultiGameDeploy : Conditionable
+{
+    public const string TablePath = "system/xMultiGameTest";
+
+    public int id;
+    public int count;
+}

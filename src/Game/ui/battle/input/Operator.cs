@@ -34,7 +34,8 @@ public class Operator : CommonObject
     /// <summary>
     /// The input a mission gets: with a game pad connected at load, the pad operator moves, aims and fires (on the
     /// desktop beside the keyboard operator, which then keeps only its press keys); else the desktop reads keyboard,
-    /// mouse and pad through one operator, and a touch device gets the two sticks, in that order.
+    /// mouse and pad through one operator, and a touch device gets the two sticks, in that order; with the GM tools on
+    /// the testers' keyboard operator comes last.
     /// </summary>
     public static void CreateForMission(SceneObject missionObject)
     {
@@ -52,6 +53,12 @@ public class Operator : CommonObject
         if (pad)
         {
             AddOperator(missionObject.AddComponent<PS4Operator>());
+        }
+
+        // The testers' keys come with the GM tools only.
+        if (Gm.GmTools.Enabled)
+        {
+            AddOperator(missionObject.AddComponent<Gm.KeyboardOperator>());
         }
     }
 

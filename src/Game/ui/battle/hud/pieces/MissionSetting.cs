@@ -13,7 +13,7 @@ namespace Salvo.Game.UI.Battle;
 /// <summary>
 /// The HUD's setting buttons: pause, leave the training mission, the GM test panel, and the reload of a test
 /// mission's triggers. The exit-training button shows only in a training mission, the reload only in a mission with
-/// hand-made rooms, the test button only in test mode or debug builds and never in a generated level.
+/// hand-made rooms, the test button only with the GM tools on and never in a generated level.
 /// </summary>
 public class MissionSetting : BattleUIBase
 {
@@ -69,7 +69,7 @@ public class MissionSetting : BattleUIBase
         ApplyTestButtonRule();
     }
 
-    // The test panel is for testers: never in a generated level, and otherwise only where the button itself allows it.
+    // The test panel is for testers: only with the GM tools on, and never in a generated level.
     private void ApplyTestButtonRule()
     {
         if (test == null)
@@ -83,7 +83,7 @@ public class MissionSetting : BattleUIBase
             return;
         }
 
-        test.SetActive(true);
+        test.Object.SetActive(Gm.GmTools.Enabled);
     }
 
     private static void OnPause()
