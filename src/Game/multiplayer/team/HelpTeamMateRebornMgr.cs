@@ -92,6 +92,9 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     /// <summary>The range circle under the downed hero, once it is shown.</summary>
     public Effect? RangeEffect => _rangeEffect;
 
+    /// <summary>How often the range circle was asked for, for the debug screens and tests.</summary>
+    public int CircleRequests { get; private set; }
+
     /// <summary>The zone notice of the server's revive count; registered once at start-up.</summary>
     public static void InitRpcEvent() => NetEventCenter.AddListenerZone(RebornInfoBackCmd, s_onRebornInfo);
 
@@ -305,6 +308,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
 
     private void PlayRangeEffect()
     {
+        CircleRequests++;
         string? path = BattleEffectDeploy.GetPath((int)BattleEffectDeploy.EffectType.TeamHelpCircle);
         EffectFactory.CreateEffect(path, effect =>
         {
