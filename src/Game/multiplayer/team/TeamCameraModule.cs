@@ -168,18 +168,29 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
                 return;
             }
 
-            _effect = effect;
-            effect!.Transform.SetParent(_focusTransform!.Transform, false);
-            effect.Transform.LocalPosition = Vector3.Zero;
-            effect.Transform.LocalRotation = Quaternion.Identity;
-            effect.Transform.LocalScale = new Vector3(EffectScaleX, 1f, EffectScaleZ);
-            effect.Object.SetActive(false);
-            _effectRenderer.Clear();
-            effect.Object.GetComponentsInChildren(_effectRenderer, true);
-            _curRendererState = true;
-            SetRenderers(false);
-            _initedEffect = true;
+            BindMarker(effect!);
         });
+    }
+
+    /// <summary>The marker arrived: bound under the focus, scaled, hidden and its renderers off.</summary>
+    internal void BindMarker(Effect effect)
+    {
+        if (!EngineObject.IsAlive(_focusTransform))
+        {
+            return;
+        }
+
+        _effect = effect;
+        effect.Transform.SetParent(_focusTransform!.Transform, false);
+        effect.Transform.LocalPosition = Vector3.Zero;
+        effect.Transform.LocalRotation = Quaternion.Identity;
+        effect.Transform.LocalScale = new Vector3(EffectScaleX, 1f, EffectScaleZ);
+        effect.Object.SetActive(false);
+        _effectRenderer.Clear();
+        effect.Object.GetComponentsInChildren(_effectRenderer, true);
+        _curRendererState = true;
+        SetRenderers(false);
+        _initedEffect = true;
     }
 
     /// <summary>The focus glides to the middle of the pair farthest apart; a pair beyond <see cref="MaxDist"/> freezes it.</summary>
