@@ -175,7 +175,7 @@ public class BloodBagButton : BattleUIBase
         }
 
         _loading.FillAmount = 0f;
-        _fill = _loading.TweenFillAmount(1f, time);
+        _fill = _loading.TweenFillAmount(1f, time).SetEase(Ease.Linear);
     }
 
     /// <summary>The cast ended or was broken off: the ring stops and goes.</summary>
