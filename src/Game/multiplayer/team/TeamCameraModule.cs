@@ -41,7 +41,6 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
     private float _currMaxDist;
     private bool _bOpen;
     private bool _effectRequested;
-    private Tween? _glide;
 
     public bool IsOpen => _bOpen;
 
@@ -256,8 +255,9 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
             return;
         }
 
-        _glide?.Kill();
-        _glide = focus.Transform.TweenMove(new Vector3(tx, FocusHeight, tz), FocusGlide);
+        // By target: a glide that ended went back to the pool, so no reference to it is kept.
+        Tweens.Kill(focus.Transform);
+        focus.Transform.TweenMove(new Vector3(tx, FocusHeight, tz), FocusGlide);
     }
 
     private void CloseFocus()
@@ -281,8 +281,8 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
             return;
         }
 
-        _glide?.Kill();
-        _glide = focus.Transform.TweenMove(hero!.position, CloseGlide).OnComplete(static () =>
+        Tweens.Kill(focus.Transform);
+        focus.Transform.TweenMove(hero!.position, CloseGlide).OnComplete(static () =>
         {
             CameraControl.CameraMoveInstance?.ClearTarget(0);
             TimerUtility.CreateTimerTask(GunCameraDelay, static () =>

@@ -54,7 +54,6 @@ public class BloodBagButton : BattleUIBase
     private bool isPlay;
     private float lastShowTime = -1f;
     private bool _listening;
-    private Tween? _fill;
 
     public BloodBagButton()
     {
@@ -138,7 +137,7 @@ public class BloodBagButton : BattleUIBase
         bloodBtn?.OnClick.RemoveListener(_onUseItem);
         bagBtn?.OnClick.RemoveListener(_onBag);
         battleSupplyShop?.OnClick.RemoveListener(_onShop);
-        _fill?.Kill();
+        StopFill();
         base.OnDestroy();
         if (_listening)
         {
@@ -167,7 +166,7 @@ public class BloodBagButton : BattleUIBase
     /// <summary>A cast began: the ring fills from empty to full over <paramref name="time"/> seconds.</summary>
     public void StartCast(float time)
     {
-        _fill?.Kill();
+        StopFill();
         _missionCircle?.SetActive(true);
         if (_loading == null)
         {
@@ -175,14 +174,13 @@ public class BloodBagButton : BattleUIBase
         }
 
         _loading.FillAmount = 0f;
-        _fill = _loading.TweenFillAmount(1f, time).SetEase(Ease.Linear);
+        _loading.TweenFillAmount(1f, time).SetEase(Ease.Linear);
     }
 
     /// <summary>The cast ended or was broken off: the ring stops and goes.</summary>
     public void Reset()
     {
-        _fill?.Kill();
-        _fill = null;
+        StopFill();
         _missionCircle?.SetActive(false);
     }
 
@@ -353,6 +351,15 @@ public class BloodBagButton : BattleUIBase
         shakeObj?.SetActive(false);
         isPlay = false;
         DoEffect();
+    }
+
+    // By its target: a tween that has ended goes back to the pool, so a kept reference could stop another's.
+    private void StopFill()
+    {
+        if (_loading != null)
+        {
+            Tweens.Kill(_loading);
+        }
     }
 
     private void HideNoticeObjects()
