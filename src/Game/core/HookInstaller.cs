@@ -124,6 +124,14 @@ public static class HookInstaller
 
         // "View player" in a player's pop-up menu opens his loadout.
         UI.ShopSocial.PlayerTipsCenter.ShowViewingOther = UI.Equipment.ViewingOtherView.Show;
+
+        // The player's team: the social screens ask the account's team, whose actions the game server does not offer.
+        UI.ShopSocial.SocialTeam.CheckInTeamHook = static () => Account.GamePlayer.TeamDataMgr.CheckInTeam();
+        UI.ShopSocial.SocialTeam.CheckHaveMemberHook = static pid => Account.GamePlayer.TeamDataMgr.CheckHaveMember(pid);
+        UI.ShopSocial.SocialTeam.KickTeamMemberHook = static pid => Account.GamePlayer.TeamDataMgr.KickTeamMember(pid);
+        UI.ShopSocial.SocialTeam.ChangeTeamMasterHook = static pid => Account.GamePlayer.TeamDataMgr.ChangeTeamMaster(pid);
+        UI.ShopSocial.SocialTeam.LeaveTeamHook = static () => Account.GamePlayer.TeamDataMgr.LeaveTeam(null);
+        UI.ShopSocial.SocialTeam.ApplyToTeamHook = static pid => Account.GamePlayer.TeamDataMgr.ApplyToTeam(pid);
     }
 
     private static void CloseRoleChoice()

@@ -39,13 +39,8 @@ public static class WaitingHooks
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
+        ("BloodBagButton.OpenBattleBag", "the battle bag of generated levels (UIProcedBag) is not built"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
-        ("SocialTeam.CheckInTeamHook", "the team's member list (XTeamDataMgr.CheckInTeam) is not built"),
-        ("SocialTeam.CheckHaveMemberHook", "the team's member list (XTeamDataMgr.CheckHaveMember) is not built"),
-        ("SocialTeam.KickTeamMemberHook", "the team requests (XTeamDataMgr.KickTeamMember) are not built"),
-        ("SocialTeam.ChangeTeamMasterHook", "the team requests (XTeamDataMgr.ChangeTeamMaster) are not built"),
-        ("SocialTeam.LeaveTeamHook", "the team requests (XTeamDataMgr.LeaveTeam) are not built"),
-        ("SocialTeam.ApplyToTeamHook", "the team requests (XTeamDataMgr.ApplyToTeam) are not built"),
     ];
 
     /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>

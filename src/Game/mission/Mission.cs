@@ -483,7 +483,7 @@ public partial class Mission : GameScene
         InputUtiltiy.OnDestroy();
         TouchMgr.Clear();
         ELE_ElementMgr.Clear();
-        TeamCameraModule.OnDestroy();
+        TeamCameraModule.GetInstance().OnDestroy();
 
         ClearTrigger();
 

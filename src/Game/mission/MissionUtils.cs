@@ -106,7 +106,7 @@ public static class MissionUtils
     public static void EnterMissionFromLogicServer(int missionId, bool bReconnet, int randomSeed, bool cantCostPower)
     {
         Multiplayer.XTeamDataMgr team = Account.GamePlayer.TeamDataMgr;
-        if (team.InTeam && !team.CheckIsTeamLeader(Account.GamePlayer.pid))
+        if (team.InTeam && !team.CheckIsTeamLeader(unchecked((ulong)Account.GamePlayer.spid)))
         {
             RefuseEntry(G.R(WaitLeaderTip), null);
             return;

@@ -251,10 +251,10 @@ public sealed class ResurgenceLogicMgr
         hero.Resurgence();
         if (count)
         {
-            hero.TeamHelperMgr.AddRebornCount();
+            hero.TeamHelperMgr.IncRebornCount();
         }
 
-        hero.TeamHelperMgr.State = 0;
+        hero.TeamHelperMgr.EnterState(Multiplayer.ETeamHelpState.None);
         if (row != null && row.rebornBuff >= 1)
         {
             hero.buffMgr.Add(row.rebornBuff, hero, null);

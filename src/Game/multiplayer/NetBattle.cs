@@ -75,6 +75,7 @@ public static class NetBattle
         MultiMission.InitRpcEvent();
         MultiMonster.InitRpcEvent();
         MultiCharacter.InitRpcEvent();
+        HelpTeamMateRebornMgr.InitRpcEvent();
         MultiCreature.InitRpcEvent();
         NetEventCenter.AddListenerZone(BattleRelayMessage.Command, s_onReceiveRelayBattle);
     }

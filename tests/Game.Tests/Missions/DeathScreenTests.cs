@@ -109,7 +109,7 @@ public sealed class DeathScreenTests
         Assert.Equal(gold - 50, GamePlayer.gold);
 
         // With every revive used a tap gives up and the mission is lost.
-        hero.TeamHelperMgr.AddRebornCount();
+        hero.TeamHelperMgr.IncRebornCount();
         Die(boot, hero);
         dead = UiMissionDead.Instance!;
         Assert.Equal(0, dead.LeftCount);
@@ -179,8 +179,8 @@ public sealed class DeathScreenTests
         using var boot = new RealBoot();
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
-        hero.TeamHelperMgr.AddRebornCount();
-        hero.TeamHelperMgr.AddRebornCount();
+        hero.TeamHelperMgr.IncRebornCount();
+        hero.TeamHelperMgr.IncRebornCount();
         Die(boot, hero);
         UiMissionDead dead = UiMissionDead.Instance!;
         Assert.True(boot.FramesUntil(() => dead.CanClick, 10));

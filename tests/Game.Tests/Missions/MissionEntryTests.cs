@@ -96,16 +96,24 @@ public sealed class MissionEntryTests
         Assert.Equal(1, boot.Log.Count(LogLevel.Error, "mission id : 999999 not exist"));
 
         boot.Frames(25);
-        GamePlayer.TeamDataMgr.teamId = 8;
-        GamePlayer.TeamDataMgr.leaderId = GamePlayer.pid + 1;
+        GamePlayer.TeamDataMgr.InTeam = true;
+        GamePlayer.TeamDataMgr.TeamId = 8;
+        GamePlayer.TeamDataMgr.LeaderId = unchecked((ulong)GamePlayer.spid) + 1;
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
 
         Assert.Empty(watch.Gate.Sent);
         Assert.Equal(2, watch.Tips.Count);
         Assert.Equal(2, watch.Cleared);
 
-        // The leader enters.
-        GamePlayer.TeamDataMgr.leaderId = GamePlayer.pid;
+        // The leader enters: the team's ids are battle ids, so the account id of the leader is not recognised.
+        GamePlayer.TeamDataMgr.LeaderId = GamePlayer.pid;
+        if (GamePlayer.pid != unchecked((ulong)GamePlayer.spid))
+        {
+            MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+            Assert.Empty(watch.Gate.Sent);
+        }
+
+        GamePlayer.TeamDataMgr.LeaderId = unchecked((ulong)GamePlayer.spid);
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
         Assert.Single(watch.Gate.Sent, Entry);
     }

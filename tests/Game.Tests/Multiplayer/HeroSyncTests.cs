@@ -70,7 +70,7 @@ public sealed class HeroSyncTests : IDisposable
         Deliver(ZoneRig.Other, Help(ZoneRig.Other, 5, 0));
         Deliver(ZoneRig.Other, Help(ZoneRig.Other, 1, 0));
 
-        Assert.Equal(1, theirs.TeamHelperMgr.State);
+        Assert.Equal(ETeamHelpState.Wait, theirs.TeamHelperMgr.State);
         Assert.Null(theirs.TeamHelperMgr.HelpTarget);
         Assert.Equal(1, _rig.Net.Logged(LogLevel.Warning, "team help state 5 from " + ZoneRig.Other));
     }
@@ -85,9 +85,9 @@ public sealed class HeroSyncTests : IDisposable
         Deliver(ZoneRig.Other, Help(Robot, 2, ZoneRig.Self));
         Deliver(ZoneRig.Other, Help(ZoneRig.Self, 1, 0));
 
-        Assert.Equal((2, 0), (robot.TeamHelperMgr.State, master.TeamHelperMgr.State));
+        Assert.Equal((ETeamHelpState.Helping, ETeamHelpState.None), (robot.TeamHelperMgr.State, master.TeamHelperMgr.State));
         Assert.Same(mine, robot.TeamHelperMgr.HelpTarget);
-        Assert.Equal(0, mine.TeamHelperMgr.State);
+        Assert.Equal(ETeamHelpState.None, mine.TeamHelperMgr.State);
         Assert.Equal(1, _rig.Net.Logged(LogLevel.Warning, "ReciveNet dropped TeamHelp from " + ZoneRig.Other));
     }
 

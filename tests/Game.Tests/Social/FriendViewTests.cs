@@ -229,8 +229,9 @@ public sealed class FriendViewTests : IDisposable
         Salvo.Game.Account.GamePlayer.TeamDataMgr.Clear();
         if (inTeam)
         {
-            Salvo.Game.Account.GamePlayer.TeamDataMgr.teamId = 9;
-            Salvo.Game.Account.GamePlayer.TeamDataMgr.leaderId = SocialModelRig.Own;
+            Salvo.Game.Account.GamePlayer.TeamDataMgr.InTeam = true;
+            Salvo.Game.Account.GamePlayer.TeamDataMgr.TeamId = 9;
+            Salvo.Game.Account.GamePlayer.TeamDataMgr.LeaderId = SocialModelRig.Own;
         }
 
         SocialTeam.CheckHaveMemberHook = pid => member && pid == 41;

@@ -61,10 +61,17 @@ public sealed class HintTriggerTests : IDisposable
         var hud = new SceneObject(_rig.World, "hud");
         var blood = new SceneObject(_rig.World, "blood");
         blood.Transform.SetParent(hud.Transform);
-        _bandage = new SceneObject(_rig.World, "bandage");
-        _bandage.Transform.SetParent(blood.Transform);
-        new SceneObject(_rig.World, "shop").Transform.SetParent(blood.Transform);
+        SceneObject item = Child(blood, "item");
+        _bandage = Child(Child(item, "bloodBtn"), "btn");
+        Child(Child(item, "supplybtn"), "btn");
         BattleUIBase.Create<BloodBagButton>(hud, BattleUIBase.eUIType.bloodBagButton, "blood");
+    }
+
+    private SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(_rig.World, name);
+        child.Transform.SetParent(parent.Transform);
+        return child;
     }
 
     private HeldBloodPackTrigger LoadBloodPack(int max = 3, string param = BloodParam)

@@ -166,7 +166,7 @@ public partial class Character
             return;
         }
 
-        TeamHelperMgr.OnUpdate();
+        TeamHelperMgr.Update();
         base.OnUpdate();
         if (GamePause.creaturePause || SelfPause || inDie)
         {
@@ -454,7 +454,7 @@ public partial class Character
 
         if (!grounds && !GamePlayer.MultiMgr.CheckSinglePlaying())
         {
-            TeamHelperMgr.State = 1;
+            TeamHelperMgr.EnterState(ETeamHelpState.Wait);
             return;
         }
 
@@ -556,7 +556,7 @@ public partial class Character
         _autoTargetMgr = null;
         _skillRangeMgr?.Release();
         _skillRangeMgr = null;
-        _teamHelperMgr?.Release();
+        _teamHelperMgr?.OnDesyroy();
         _teamHelperMgr = null;
         _stateMgr?.Release();
         _stateMgr = null;

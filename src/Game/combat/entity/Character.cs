@@ -126,7 +126,7 @@ public partial class Character : Creature
 
     public StandInShaderMgr StandInMgr => _standInMgr ??= new StandInShaderMgr(this);
 
-    public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr();
+    public HelpTeamMateRebornMgr TeamHelperMgr => _teamHelperMgr ??= new HelpTeamMateRebornMgr(this);
 
     public FightItemMgr FightItemMgr => _fightItemMgr ??= new FightItemMgr(this);
 

@@ -460,7 +460,7 @@ public sealed class MissionPortalMgr
         }
 
         character.SelfPause = false;
-        TeamCameraModule.DoOnceUpdateFocus();
+        TeamCameraModule.GetInstance().DoOnceUpdateFocus();
     }
 
     private void FinishAtOnce(Creature character, Vector3 target)

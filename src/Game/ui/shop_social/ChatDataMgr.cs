@@ -276,7 +276,7 @@ public sealed class ChatDataMgr
                 SendWorldMessage(text);
                 break;
             case ChatChannel.Team:
-                SendTeamMessage(text, GamePlayer.TeamDataMgr.teamId);
+                SendTeamMessage(text, unchecked((long)GamePlayer.TeamDataMgr.TeamId));
                 break;
         }
 

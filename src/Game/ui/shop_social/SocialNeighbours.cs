@@ -22,6 +22,8 @@ public class SocialNeighbours : NotificationNeighbours
     public override void AddSystemChat(string text)
         => GamePlayer.ChatDataMgr.AddMessage(ChatDataMgr.ConvertSysteam2Chat(text), ChatChannel.Systeam, true);
 
+    public override void InitTeamEvents() => Multiplayer.XTeamDataMgr.InitNetEvent();
+
     public override void UpdateFriendList() => GamePlayer.friendDataMgr.UpdateFriendList();
 
     public override void UpdateBlackList() => GamePlayer.friendDataMgr.UpdateBlackList();

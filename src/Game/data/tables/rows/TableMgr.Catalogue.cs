@@ -69,6 +69,7 @@ public static partial class TableMgr
         _(typeof(CreatureHitDeploy), "battle/hit/creaturehit");
         _(typeof(StunDeploy), "battle/stun/stunConfig");
         _(typeof(TeamHelpDeploy), "battle/battle_common/teamHelpDeploy");
+        _(typeof(XTeamDeploy), "ui/xTeam/common");
         _(typeof(ResurgeceDeploy), "battle/battle_common/resurgecedeploy");
         _(typeof(ResurgeReduceDifficultyDeploy), "battle/battle_common/resurgeReduceDifficulty");
         _(typeof(DieReduceDifficultyDeploy), "battle/battle_common/dieReduceDifficulty");

@@ -26,3 +26,14 @@ public class TeamLogicRuleDeploy : Conditionable
         _ => null,
     };
 }
+
+/// <summary>The player's team limits ("ui/xTeam/common"): loaded with the other tables; the team view reads them.</summary>
+public class XTeamDeploy : Conditionable
+{
+    public int id;
+    public int maxCount;
+    public int applyCount;
+    public float waitTime;
+    public float waitTimeFactor;
+    public float maxKeepApplyTime;
+}

@@ -29,7 +29,7 @@ public sealed class CameraAutoMove : Singleton<CameraAutoMove>
 
     public CameraAutoMoveDeploy? GetCameraAutoMoveDeploy()
     {
-        if (TeamCameraModule.IsOpen)
+        if (TeamCameraModule.GetInstance().IsOpen)
         {
             return null;
         }

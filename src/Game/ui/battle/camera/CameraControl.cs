@@ -91,7 +91,7 @@ public sealed class CameraControl : Component
     /// <summary>Applies a camera setting unless the team camera's focus is open.</summary>
     public void SwitchCameraConfig(int cameraId)
     {
-        if (TeamCameraModule.IsOpen)
+        if (TeamCameraModule.GetInstance().IsOpen)
         {
             return;
         }
@@ -156,8 +156,8 @@ public sealed class CameraControl : Component
             return;
         }
 
-        TeamCameraModule.Update();
-        if (TeamCameraModule.IsOpen)
+        TeamCameraModule.GetInstance().Update();
+        if (TeamCameraModule.GetInstance().IsOpen)
         {
             return;
         }

@@ -69,9 +69,9 @@ public sealed class CameraMove : Component
             }
 
             _target = null;
-            if (TeamCameraModule.IsOpen)
+            if (TeamCameraModule.GetInstance().IsOpen)
             {
-                _target = TeamCameraModule.GetFocusTransform();
+                _target = TeamCameraModule.GetInstance().GetFocusTransform();
             }
             else if (EngineObject.IsAlive(GamePlayer.activeCharacter))
             {

@@ -42,5 +42,5 @@ public class BattleShopTrigger : PointerGuideTrigger
     protected override bool OwnTest(Character hero, object? argument)
         => !(argument is Chunk { type: ChunkType.start }) && GetMasterGunBulletRemaimFac() <= (Params as Param)?.triggerBulletPre;
 
-    protected override SceneObject? Target(BattleUIBase piece) => (piece as BloodBagButton)?.ShopButton;
+    protected override SceneObject? Target(BattleUIBase piece) => (piece as BloodBagButton)?.GetBattleShopBtnObj();
 }

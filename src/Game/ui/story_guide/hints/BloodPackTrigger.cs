@@ -27,5 +27,5 @@ public class BloodPackTrigger : PointerGuideTrigger
     protected override bool OwnTest(Character hero, object? argument)
         => hero.AttrMgr.GetCurHpPresent() <= (Params as Param)?.triggerHpPresent;
 
-    protected override SceneObject? Target(BattleUIBase piece) => (piece as BloodBagButton)?.BandageButton;
+    protected override SceneObject? Target(BattleUIBase piece) => (piece as BloodBagButton)?.GetBloodBtnObj();
 }
