@@ -489,7 +489,7 @@ public class BattleMainCity : BattleUIBase
 
     public static void OnRank(object? argument)
     {
-        UIRankingView.Show(1);
+        UIRankingView.Show(RankType.Round);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Rank);
     }
 
