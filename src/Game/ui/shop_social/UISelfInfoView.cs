@@ -55,7 +55,7 @@ public sealed class UISelfInfoView : XUI_Instance
     }
 
     /// <summary>The bar's fill: the whole 64-bit experience over the level's need, 0 to 1, 0 when nothing is needed.</summary>
-    public static float ExpFill(ulong exp, int need)
+    public static float ExpFill(ulong exp, long need)
         => need <= 0 ? 0f : (float)Math.Clamp((double)exp / need, 0d, 1d);
 
     protected override void OnWake()

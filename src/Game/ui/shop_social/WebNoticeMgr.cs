@@ -24,6 +24,9 @@ public sealed class WebNoticeMgr
     /// <summary>Sends the notice request; tests put a scripted answer here.</summary>
     public static Func<string, byte[], Task<HttpAnswer>> Post { get; set; } = DefaultPost;
 
+    /// <summary>The address of the notice list: endpoint 2 of the configuration document; tests put their own here.</summary>
+    public static Func<string?> Address { get; set; } = DefaultAddress;
+
     private static bool s_askedThisLogin;
 
     private Dictionary<int, WebInfo> _webInfoDic = new();
@@ -76,7 +79,7 @@ public sealed class WebNoticeMgr
     {
         _webInfoDic = new Dictionary<int, WebInfo>();
         byte[] body = PostBody(XGameSetting.currentLanguage);
-        string? url = HttpConfig.GetHttpUrl(Endpoint);
+        string? url = Address();
         if (string.IsNullOrEmpty(url))
         {
             closeCallBack?.Invoke();
@@ -211,6 +214,15 @@ public sealed class WebNoticeMgr
 
     private static HttpAnswer Result(Task<HttpAnswer> request)
         => request.IsCompletedSuccessfully ? request.Result : new HttpAnswer(null, request.Exception?.GetBaseException().Message ?? "cancelled");
+
+    /// <summary>Back to the real address and request.</summary>
+    public static void ResetTransport()
+    {
+        Address = DefaultAddress;
+        Post = DefaultPost;
+    }
+
+    private static string? DefaultAddress() => HttpConfig.GetHttpUrl(Endpoint);
 
     private static Task<HttpAnswer> DefaultPost(string url, byte[] body) => NetHttp.SendAsync(url, body, null, MaxAnswerBytes);
 }
