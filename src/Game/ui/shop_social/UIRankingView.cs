@@ -15,8 +15,8 @@ namespace Salvo.Game.UI.ShopSocial;
 public sealed class UIRankingView : XUI_FullView
 {
     public const string OfflineTip = "未连接网络！";
-    public const string ProcedTogglePath = "ToggleProced";
-    public const string BattleTogglePath = "ToggleBattle";
+    public const string ProcedTogglePath = "tabs/ToggleProced";
+    public const string BattleTogglePath = "tabs/ToggleBattle";
     public const string ProcedPagePath = "procedRankView";
     public const string BattlePagePath = "battleGroundRankView";
     public const string MissingPageLog = "UIRankingView: no page is registered for the {0} tab; it stays empty";
