@@ -561,6 +561,10 @@ public class BattleMainCity : BattleUIBase
         CheckPassMission();
         CheckPlayTime();
         CheckChooseControl();
+        if (Mission.activeMission is { isMainCity: true })
+        {
+            WebNoticeMgr.ShowOncePerLogin();
+        }
     }
 
     /// <summary>Offers to resume a procedural run left half-way, once the city has loaded.</summary>

@@ -222,7 +222,8 @@ public sealed class WebNoticeMgr
         Post = DefaultPost;
     }
 
-    private static string? DefaultAddress() => HttpConfig.GetHttpUrl(Endpoint);
+    // Without the configuration document (an offline start) there is no address to ask.
+    private static string? DefaultAddress() => HttpConfig.SnapshotUrlConf().Count == 0 ? null : HttpConfig.GetHttpUrl(Endpoint);
 
     private static Task<HttpAnswer> DefaultPost(string url, byte[] body) => NetHttp.SendAsync(url, body, null, MaxAnswerBytes);
 }
