@@ -14,9 +14,8 @@ public sealed class HttpDocumentTests
 
         string document = await http.GetStringAsync(server.Host.ConfigDocumentAddress + "?channel=_LQ83&platform=android");
         var entries = JsonDocument.Parse(document).RootElement.EnumerateObject().Select(m => m.Value).ToList();
-        JsonElement list = Assert.Single(entries);
-        Assert.Equal(1, list.GetProperty("id").GetInt32());
-        Assert.DoesNotContain(entries, e => e.GetProperty("id").GetInt32() == 400);
+        Assert.Equal([1, 2], entries.Select(e => e.GetProperty("id").GetInt32()).Order());
+        JsonElement list = entries.Single(e => e.GetProperty("id").GetInt32() == 1);
 
         string address = list.GetProperty("sz_addr").GetString()!;
         Assert.StartsWith("http://127.0.0.1:" + server.Host.HttpPort + "/", address, StringComparison.Ordinal);

@@ -105,7 +105,11 @@ public static class CommentDataMgr
     }
 
     /// <summary>The row names only the two phone stores' pages, so a desktop opens none.</summary>
-    public static void DoComment(Action? notify) => notify?.Invoke();
+    public static void DoComment(Action? notify)
+    {
+        Dbg.Log("CommentDataMgr.DoComment: the desktop has no store page to open");
+        notify?.Invoke();
+    }
 
     public static void DoRefuse(Action<bool>? notify) => SendReward(0, notify, tip: false);
 

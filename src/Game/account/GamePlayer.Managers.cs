@@ -50,6 +50,7 @@ public static partial class GamePlayer
     private static FashionClothesDataMgr? s_fashionMgr;
     private static RankingListDataMgr? s_rankListMgr;
     private static UI.City.HeroHeadMgr? s_heroHeadMgr;
+    private static UI.ShopSocial.WebNoticeMgr? s_webNoticeMgr;
 
     /// <summary>The feature guard; kept across re-logins (its first-open list follows the role and hero).</summary>
     public static SystemOpenMgr systemOpenMgr => s_systemOpenMgr ??= new SystemOpenMgr();
@@ -85,6 +86,9 @@ public static partial class GamePlayer
 
     /// <summary>The head pictures, read from their table once and kept.</summary>
     public static UI.City.HeroHeadMgr heroHeadMgr => s_heroHeadMgr ??= new UI.City.HeroHeadMgr();
+
+    /// <summary>The web notices of the last fetch.</summary>
+    public static UI.ShopSocial.WebNoticeMgr WebNoticeMgr => s_webNoticeMgr ??= new UI.ShopSocial.WebNoticeMgr();
 
     public static MazeBadgeDataMgr mazeBadgeDataMgr => s_mazeBadgeDataMgr ??= new MazeBadgeDataMgr();
 
@@ -161,6 +165,8 @@ public static partial class GamePlayer
         CommentDataMgr.Reset();
         ShareDataMgr.Open = false;
         s_heroHeadMgr = null;
+        s_webNoticeMgr = null;
+        UI.ShopSocial.WebNoticeMgr.ResetLogin();
         s_mazeBadgeDataMgr = null;
         s_MazeDataMgr = null;
         s_collectionDataMgr = null;

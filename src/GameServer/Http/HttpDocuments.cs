@@ -5,20 +5,22 @@ using System.Text.Json;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace Salvo.GameServer.Http;
 
 /// <summary>
-/// The two documents a client reads before it connects: the configuration document (endpoint id
-/// to address) and the server list, both pointing at this server. Only the server list endpoint is
-/// published; the hot-patch download (endpoint 400) never is, so a client of this server never
-/// downloads code.
+/// The documents a client reads over HTTP: the configuration document (endpoint id to address), the
+/// server list and the web notices, all pointing at this server. The hot-patch download (endpoint 400)
+/// is never published, so a client of this server never downloads code; nor is the activity page (103).
 /// </summary>
 public static class HttpDocuments
 {
     public const string ConfigPath = "/httpconfig";
     public const string ServerListPath = "/serverlist";
     public const int ServerListEndpoint = 1;
+    public const string WebNoticePath = "/webnotice";
+    public const int WebNoticeEndpoint = 2;
 
     /// <summary>The hot-patch download's endpoint id; kept out of the document on purpose.</summary>
     public const int CodeDownloadEndpoint = 400;
@@ -35,6 +37,12 @@ public static class HttpDocuments
             return Results.Bytes(ConfigDocument(BaseAddress(options.PublishedHost(), port)), "application/json; charset=utf-8");
         });
         app.MapGet(ServerListPath, () => Results.Bytes(ServerList(options, gamePort()), "application/json; charset=utf-8"));
+        app.MapPost(WebNoticePath, async (HttpContext http) =>
+        {
+            string language = await WebNotices.ReadLanguageAsync(http.Request).ConfigureAwait(false);
+            byte[] answer = WebNotices.Answer(Path.Combine(options.ResolvedDataFolder(), WebNotices.FileName), language, text => app.Logger.LogWarning("{Text}", text));
+            return Results.Bytes(answer, "application/json; charset=utf-8");
+        });
     }
 
     /// <summary>"http://host:port", with an IPv6 literal in brackets.</summary>
@@ -44,7 +52,7 @@ public static class HttpDocuments
         return "http://" + shown + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>{"server_list": {"id": 1, "sz_addr": base + "/serverlist"}}.</summary>
+    /// <summary>{"server_list": {"id": 1, "sz_addr": base + "/serverlist"}, "web_notice": {"id": 2, "sz_addr": base + "/webnotice"}}.</summary>
     public static byte[] ConfigDocument(string httpBase)
     {
         using var bytes = new MemoryStream();
@@ -54,6 +62,10 @@ public static class HttpDocuments
             json.WriteStartObject("server_list");
             json.WriteNumber("id", ServerListEndpoint);
             json.WriteString("sz_addr", httpBase + ServerListPath);
+            json.WriteEndObject();
+            json.WriteStartObject("web_notice");
+            json.WriteNumber("id", WebNoticeEndpoint);
+            json.WriteString("sz_addr", httpBase + WebNoticePath);
             json.WriteEndObject();
             json.WriteEndObject();
         }

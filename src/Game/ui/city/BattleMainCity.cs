@@ -489,7 +489,7 @@ public class BattleMainCity : BattleUIBase
 
     public static void OnRank(object? argument)
     {
-        UIRankingView.Show(1);
+        UIRankingView.Show(RankType.Round);
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Rank);
     }
 
@@ -561,6 +561,10 @@ public class BattleMainCity : BattleUIBase
         CheckPassMission();
         CheckPlayTime();
         CheckChooseControl();
+        if (Mission.activeMission is { isMainCity: true })
+        {
+            WebNoticeMgr.ShowOncePerLogin();
+        }
     }
 
     /// <summary>Offers to resume a procedural run left half-way, once the city has loaded.</summary>

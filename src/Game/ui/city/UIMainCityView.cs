@@ -124,6 +124,7 @@ public sealed class UIMainCityView : XUI_FullView
         Listen(GameEventNames.LevelChange, SetNewlevel);
         Listen(GameEventNames.ExpChange, SetNewlevel);
         Listen(GameEventNames.changeHeroHead, OnChangeHeroHead);
+        Listen(GameEventNames.nickChange, OnNickChange);
         Listen(GameEventNames.gun_equipChange, OnRefreshModelGun);
         Listen(GameEventNames.gunpart_set, OnRefreshModelGun);
         Listen(GameEventNames.OnActivityChange, OnRefreshActivity);
@@ -206,6 +207,7 @@ public sealed class UIMainCityView : XUI_FullView
         }
 
         CheckPlayTime();
+        WebNoticeMgr.ShowOncePerLogin();
         if (_comps?.headName != null)
         {
             _comps.headName.Text = GamePlayer.name ?? string.Empty;
@@ -371,6 +373,14 @@ public sealed class UIMainCityView : XUI_FullView
         }
 
         SetExp();
+    }
+
+    public void OnNickChange(object? argument)
+    {
+        if (_comps?.headName != null)
+        {
+            _comps.headName.Text = GamePlayer.name ?? string.Empty;
+        }
     }
 
     public void OnChangeHeroHead(object? argument)
@@ -589,7 +599,7 @@ public sealed class UIMainCityView : XUI_FullView
         }
     }
 
-    public static void OnRank() => UIRankingView.Show(1);
+    public static void OnRank() => UIRankingView.Show(RankType.Round);
 
     public static void OnHead() => UISelfInfoView.Show();
 
