@@ -77,7 +77,7 @@ public sealed class MatchingTests : IDisposable
     }
 
     [Fact]
-    public void A_robot_notice_starts_the_session_before_it_fills_the_robots_and_stores_their_loadouts()
+    public void A_robot_notice_starts_the_session_and_replaces_the_robots_with_their_loadouts()
     {
         Matcher.RobotList.Add(new MultiPlayerData(1, "stale", 1, 1, 0, 1));
         Matcher.OnReceiveRobotGameX(Notice(5, 6, ProcedMission, ZoneRig.Self, robots: [RobotEntry(Robot), RobotEntry(Robot + 1)]));
