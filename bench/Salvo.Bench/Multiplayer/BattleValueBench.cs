@@ -32,7 +32,7 @@ public class BattleValueBench
         var world = new World();
         World.Current = world;
         GamePlayer.spid = Self;
-        MultiBattleMgr.HostPid = unchecked((ulong)Self);
+        GamePlayer.MultiLogicMgr.HostPid = unchecked((ulong)Self);
         for (int i = 0; i < 4; i++)
         {
             ulong id = unchecked((ulong)Self) + (ulong)i;

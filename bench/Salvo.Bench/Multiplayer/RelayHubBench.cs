@@ -73,7 +73,7 @@ public class SharedBattleRelayBench
         var world = new World();
         World.Current = world;
         GamePlayer.spid = Self;
-        MultiBattleMgr.HostPid = unchecked((ulong)Self);
+        GamePlayer.MultiLogicMgr.HostPid = unchecked((ulong)Self);
         MultiBattleMgr mgr = GamePlayer.MultiMgr;
         ulong self = unchecked((ulong)Self);
         mgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = self });

@@ -23,9 +23,6 @@ public sealed class MultiBattleMgr
     private EMultiBattleFlag _missionType = EMultiBattleFlag.ProcedMission;
     private int _aiNpcIndex;
 
-    /// <summary>The host's id, from the match notice.</summary>
-    public static ulong HostPid { get; set; }
-
     /// <summary>Factors of 1 for every attribute: what a battle uses when the factor table has no row 1.</summary>
     public static FightingDeploy NeutralFactors { get; } = new() { id = 1, HP = 1f, ATK = 1f, DEF = 1f, CRT = 1f, DEF_CRT = 1f, BREAK_ARMOUR = 1f };
 
@@ -61,7 +58,8 @@ public sealed class MultiBattleMgr
 
     public bool IsValidUser(ulong pid) => _userTeams.Count >= 1 && _userTeams.ContainsKey(pid);
 
-    public static bool CheckHost(ulong pid) => pid == HostPid;
+    /// <summary>Whether the id is the room's host (the matcher's <see cref="MultiLogicMgr.HostPid"/>).</summary>
+    public static bool CheckHost(ulong pid) => pid == GamePlayer.MultiLogicMgr.HostPid;
 
     /// <summary>True when single-playing; otherwise whether the id is the host's.</summary>
     public bool CheckTeamLeader(long pid) => CheckSinglePlaying() || CheckHost(unchecked((ulong)pid));
@@ -115,6 +113,13 @@ public sealed class MultiBattleMgr
         if (_userTeams.TryGetValue(unchecked((ulong)pid), out UserPlayer? user))
         {
             user.Chr = chr;
+
+            // The server may name a robot's master before that robot's hero exists (its run starts at the loading
+            // time-out, before a slow client has spawned the heroes): the master's steps run now.
+            if (user.ClientMasterPid != 0)
+            {
+                ApplyRobotMaster(user);
+            }
         }
     }
 
@@ -130,13 +135,28 @@ public sealed class MultiBattleMgr
         npc.Chr = chr;
     }
 
-    /// <summary>A robot's master client; an id that is not a user is ignored.</summary>
+    /// <summary>
+    /// A robot's master client: the master's client drives the robot's AI, every client gives it endless clips and
+    /// reports its maximum life. A hero not spawned yet gets these when it registers; an id that is not a user is ignored.
+    /// </summary>
     public void AddRobotMaster(ulong robotPid, ulong masterPid)
     {
         if (_userTeams.TryGetValue(robotPid, out UserPlayer? user))
         {
             user.ClientMasterPid = masterPid;
+            if (EngineObject.IsAlive(user.Chr))
+            {
+                ApplyRobotMaster(user);
+            }
         }
+    }
+
+    private static void ApplyRobotMaster(UserPlayer user)
+    {
+        Character chr = user.Chr!;
+        chr.AiMgr.SetEnable(user.ClientMasterPid == unchecked((ulong)GamePlayer.spid));
+        chr.gunMgr.GunClipMgr.SetInfiniteClip();
+        chr.AttrMgr.SyncSeverMaxHp();
     }
 
     /// <summary>
@@ -283,7 +303,6 @@ public sealed class MultiBattleMgr
     /// <summary>Back to a fresh process (reset path).</summary>
     public static void ResetStatics()
     {
-        HostPid = 0;
         s_loggedMissingFactors = false;
     }
 

@@ -11,9 +11,7 @@ namespace Salvo.Game.Networking;
 public class NotificationNeighbours
 {
     /// <summary><c>MultiLogicMgr.AddRpcListener</c>: the multiplayer pushes "rpc_bc_x_multi_game" and "rpc_bc_x_multi_game_robot".</summary>
-    public virtual void AddMultiplayerListeners()
-    {
-    }
+    public virtual void AddMultiplayerListeners() => Multiplayer.MultiLogicMgr.AddRpcListener();
 
     /// <summary><c>XTeamDataMgr.InitNetEvent</c>: the push "rpc_bc_team_info_change".</summary>
     public virtual void InitTeamEvents()

@@ -93,27 +93,29 @@ public sealed class BattleGroundWindowTests
                 return false;
             }
 
-            if (panel.uiBind.battleContent!.Transform.ChildCount == 0)
+            if (panel.roundListView is not { Count: > 0 } list)
             {
                 panel.ShowSelf(new BattleGroundRankInfo { rank = 0, BattleGroundIntegration = 40 });
-                string[] names = ["Nova", "<b>Kite</b>", "Rook", "Mara", "Juno", "Vale"];
-                string[] areas = ["us", "DE", "fr", "../x", "jp", ""];
-                for (int i = 0; i < names.Length; i++)
+                string[] names = ["Nova", "<b>Kite</b>", "Rook", "Mara", "Juno", "Vale", "Iris", "Orin", "Tess", "Bram", "Lux", "Faye"];
+                string[] areas = ["us", "DE", "fr", "../x", "jp", "", "it", "es", "gb", "cn", "br", "ca"];
+                var entries = new List<BattleGroundRankInfo>();
+                for (int i = names.Length - 1; i >= 0; i--)
                 {
-                    SceneObject line = panel.uiBind.entry.Clone(panel.uiBind.battleContent.Transform);
-                    line.SetActive(true);
-                    line.GetOrAddComponent<BattleGroundRankItem>().SetData(new BattleGroundRankInfo
+                    entries.Add(new BattleGroundRankInfo
                     {
-                        pid = (ulong)(1000 + i), rank = i + 1, name = names[i], BattleGroundIntegration = 1800 - (i * 260),
+                        pid = (ulong)(1000 + i), rank = i + 1, name = names[i], BattleGroundIntegration = 1800 - (i * 130),
                         headId = 0, heroId = 1, area = areas[i],
                     });
                 }
 
-                panel.uiBind.txtLoading?.SetActive(false);
+                // The lists' own build first (its requests find no server here), then the ranking as it would arrive.
+                panel.BuildLists();
+                panel.OnList(RankType.Round, entries);
                 return false;
             }
 
-            return true;
+            // The list binds only the lines in view: fewer than the twelve entries once laid out.
+            return list.ShownRowCount is > 0 and < 12;
         });
     }
 

@@ -319,7 +319,7 @@ public sealed class ResultScreenTests : IDisposable
             [7] = new MultiPlayerData(7, "me", 1, 1, 2, 0),
             [8] = new MultiPlayerData(8, "leader", 1, 1, 2, 0),
         }, []);
-        MultiBattleMgr.HostPid = 8;
+        GamePlayer.MultiLogicMgr.HostPid = 8;
 
         win.OnClickBack();
 
@@ -327,7 +327,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(win.ButtonsLive);
         Assert.False(RealBoot.InMainCity);
 
-        MultiBattleMgr.HostPid = 7;
+        GamePlayer.MultiLogicMgr.HostPid = 7;
         win.OnClickBack();
         Assert.False(win.ButtonsLive);
         Assert.True(_boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish));

@@ -101,7 +101,7 @@ public sealed class CreatureSyncTests : IDisposable
     [Fact]
     public void Positions_go_once_a_second_a_still_hero_says_idle_at_most_every_2_s_and_a_row_speed_of_0_never_reports()
     {
-        MultiBattleMgr.HostPid = ZoneRig.Self;
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Self;
         Character hero = _rig.Hero(ZoneRig.Self, new Vector3(1f, 2f, 3f));
         Monster walker = _rig.Monster(81, Vector3.Zero);
         Monster still = _rig.Monster(82, Vector3.Zero, new Data.Tables.MonsterDeploy { speed = 0f });

@@ -30,7 +30,7 @@ public sealed class MonsterSyncTests : IDisposable
         _tables.Write("battle/buff/buff", BuffFixtures.Header + BuffFixtures.Row(BornBuff, type: 1, cover: "5"));
 
         // Another client hosts: a monster that hates no hero is not this client's to report for.
-        MultiBattleMgr.HostPid = ZoneRig.Other;
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Other;
     }
 
     public void Dispose()
@@ -139,7 +139,7 @@ public sealed class MonsterSyncTests : IDisposable
         monster.HatredMgr.SetForcePos(new Vector3(1f, 0f, 1f));
         Assert.DoesNotContain(MultiMonster.SendForceTargetCmd, _rig.DrainCmds());
 
-        MultiBattleMgr.HostPid = ZoneRig.Self;
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Self;
         monster.HatredMgr.SetForceCreaure(mine);
         CBuffer r = _rig.NextZone(MultiMonster.SendForceTargetCmd);
         Assert.Equal((96L, 2, ZoneRig.Spid, 1), (r.ReadLong(), r.ReadInt(), r.ReadLong(), r.ReadInt()));
@@ -183,7 +183,7 @@ public sealed class MonsterSyncTests : IDisposable
     [Fact]
     public void A_switch_state_is_applied_here_and_relayed_with_the_monster()
     {
-        MultiBattleMgr.HostPid = ZoneRig.Self;
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Self;
         SwitchProbe probe = new SceneObject(_rig.World, "switch").AddComponent<SwitchProbe>();
         probe.UniqueId = 98;
         _rig.Drain(50);

@@ -76,7 +76,7 @@ public sealed class OwnershipAndManagerTests : IDisposable
     public void A_monster_with_no_hero_target_is_spoken_for_in_single_play_or_by_the_host(int users, bool host, bool mine)
     {
         Users(users);
-        MultiBattleMgr.HostPid = host ? unchecked((ulong)Spid) : Other;
+        GamePlayer.MultiLogicMgr.HostPid = host ? unchecked((ulong)Spid) : Other;
         Monster monster = new SceneObject(_world, "m").AddComponent<Monster>();
 
         Assert.Equal(mine, MultiMonster.CheckSend(monster, null));

@@ -178,7 +178,7 @@ internal sealed class ZoneRig : IDisposable
     public void Dispose()
     {
         GamePlayer.MultiMgr.Clear();
-        MultiBattleMgr.HostPid = 0;
+        GamePlayer.MultiLogicMgr.HostPid = 0;
         GamePlayer.pid = 0;
         GamePlayer.spid = 0;
         Peer.Dispose();

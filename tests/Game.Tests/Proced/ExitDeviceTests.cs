@@ -176,7 +176,7 @@ public sealed class ExitDeviceTests : IDisposable
             [7] = new(7, "me", 1, 1, 2, 0),
             [8] = new(8, "leader", 1, 1, 2, 0),
         }, []);
-        Salvo.Game.Multiplayer.MultiBattleMgr.HostPid = 8;
+        Salvo.Game.Account.GamePlayer.MultiLogicMgr.HostPid = 8;
         try
         {
             battery.OnFingerClick();

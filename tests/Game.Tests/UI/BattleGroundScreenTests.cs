@@ -187,18 +187,20 @@ public sealed class BattleGroundScreenTests : IDisposable
         Assert.Equal(string.Format(G.R("我的排名：{0}"), G.R("未上榜")), Plain(panel.uiBind.selfRank));
         Assert.Equal(string.Format(G.R("积分：{0}"), 40), Plain(panel.uiBind.selfPvpIntegraion));
 
-        var lines = new List<BattleGroundRankItem>();
-        for (int rank = 1; rank <= 4; rank++)
+        // The ranking arrives out of order; its list shows it by rank.
+        var entries = new List<BattleGroundRankInfo>();
+        for (int rank = 4; rank >= 1; rank--)
         {
-            SceneObject line = panel.uiBind.entry!.Clone(panel.uiBind.battleContent!.Transform);
-            BattleGroundRankItem item = line.GetOrAddComponent<BattleGroundRankItem>();
-            item.SetData(new BattleGroundRankInfo { pid = (ulong)(100 + rank), rank = rank, name = "<color=red>钻石</color>", BattleGroundIntegration = 1200, area = rank == 4 ? "../x" : "DE" });
-            lines.Add(item);
+            entries.Add(new BattleGroundRankInfo { pid = (ulong)(100 + rank), rank = rank, name = "<color=red>钻石</color>", BattleGroundIntegration = 1200, area = rank == 4 ? "../x" : "DE" });
         }
 
+        panel.OnList(RankType.Round, entries);
+        _rig.Frames(1);
+        var lines = new List<BattleGroundRankItem>();
         for (int i = 0; i < 4; i++)
         {
-            BattleGroundRankItem item = lines[i];
+            BattleGroundRankItem item = panel.roundListView!.RowAt(i)!;
+            lines.Add(item);
             int rank = i + 1;
             Assert.Equal(rank <= 3 ? BattleGroundRankItem.importantColor : Color.White, item.rankText!.Color);
             Assert.Equal(rank == 1, item.badge1!.ActiveSelf);
@@ -213,6 +215,46 @@ public sealed class BattleGroundScreenTests : IDisposable
         Assert.Equal("<color=red>钻石</color>", lines[0].nameText!.text);
         Assert.False(lines[0].nameText!.RichText);
         Assert.Equal(G.R("钻石"), Plain(lines[0].gradeText));
+    }
+
+    [Fact]
+    public void A_long_ranking_makes_lines_only_for_the_view_and_rebinds_them_as_it_scrolls()
+    {
+        SceneObject page = new(_rig.World, "rankingPage");
+        RectTransform pageRect = page.AddComponent<RectTransform>();
+        pageRect.AnchorMin = System.Numerics.Vector2.Zero;
+        pageRect.AnchorMax = System.Numerics.Vector2.One;
+        page.Transform.SetParent(XUI_Manager.Get2dLayer(XUI_Layer.View), false);
+        UIBattleGroundRankView panel = UIBattleGroundRankView.Attach(page)!;
+        _rig.Frames(2);
+
+        var entries = new List<BattleGroundRankInfo>();
+        for (int rank = 1; rank <= 200; rank++)
+        {
+            entries.Add(new BattleGroundRankInfo { pid = (ulong)rank, rank = rank, name = "P" + rank, BattleGroundIntegration = 2000 - rank });
+        }
+
+        panel.OnList(RankType.History, entries);
+        panel.OnList(RankType.Round, entries);
+        _rig.Frames(2);
+
+        UIBattleGroundRankListView list = panel.roundListView!;
+        Transform content = panel.uiBind!.battleContent!.Transform;
+        Assert.Equal(200, list.Count);
+        Assert.InRange(list.ShownRowCount, 1, 30);
+        Assert.InRange(content.ChildCount, 1, 30);
+        Assert.Equal("1", list.RowAt(0)!.rankText!.text);
+        Assert.Equal(200 * 64f, list.Container!.SizeDelta.Y, 1f);
+
+        // Scrolled half-way: the first lines went back to the pool and were filled with the entries now in view.
+        int madeBefore = content.ChildCount;
+        list.Container.AnchoredPosition = new System.Numerics.Vector2(0f, 100 * 64f);
+        _rig.Frames(2);
+        Assert.Null(list.RowAt(0));
+        Assert.Equal("101", list.RowAt(100)!.rankText!.text);
+        Assert.Equal("P101", list.RowAt(100)!.nameText!.text);
+        Assert.Equal(madeBefore, content.ChildCount);
+        Assert.Equal(200, panel.HistoryData.Count);
     }
 
     [Theory]

@@ -43,6 +43,9 @@ public sealed class UIBattleGroundRankView : Component
 
 #pragma warning disable CA1051 // read by tests
     public BattleRankBind? uiBind;
+    public BattleGroundRankItem? item;
+    public UIBattleGroundRankListView? roundListView;
+    public UIBattleGroundRankListView? historyListView;
 #pragma warning restore CA1051
 
     private readonly List<BattleGroundRankInfo> roundDataList = new();
@@ -93,9 +96,12 @@ public sealed class UIBattleGroundRankView : Component
         uiBind.historyToggle?.OnValueChanged.AddListener(OnTypeChange);
         if (uiBind.entry != null)
         {
-            uiBind.entry.GetOrAddComponent<BattleGroundRankItem>();
+            item = uiBind.entry.GetOrAddComponent<BattleGroundRankItem>();
             uiBind.entry.SetActive(false);
         }
+
+        roundListView = MakeList(uiBind.battleScroll, uiBind.battleContent, roundDataList);
+        historyListView = MakeList(uiBind.historyScroll, uiBind.historyContent, historyDataList);
 
         if (uiBind.battleToggle != null)
         {
@@ -155,7 +161,8 @@ public sealed class UIBattleGroundRankView : Component
         }
     }
 
-    private void OnList(RankType type, List<BattleGroundRankInfo> entries)
+    /// <summary>A ranking arrived: its entries sorted by rank go to that ranking's list, which binds the lines in view.</summary>
+    public void OnList(RankType type, IReadOnlyList<BattleGroundRankInfo> entries)
     {
         if (!Object.Exists() || uiBind == null)
         {
@@ -167,30 +174,27 @@ public sealed class UIBattleGroundRankView : Component
         data.Clear();
         data.AddRange(entries);
         data.Sort(static (a, b) => a.rank.CompareTo(b.rank));
-        UpdateItems(type == RankType.Round ? uiBind.battleContent : uiBind.historyContent, data);
+        (type == RankType.Round ? roundListView : historyListView)?.UpdateItems(data);
     }
 
-    /// <summary>One line per entry under the content, made from the entry template and reused on a refill.</summary>
-    private void UpdateItems(SceneObject? content, List<BattleGroundRankInfo> data)
+    /// <summary>The virtual list of one ranking on its scroll area; none when the template lacks a part.</summary>
+    private UIBattleGroundRankListView? MakeList(SceneObject? scroll, SceneObject? content, List<BattleGroundRankInfo> data)
     {
-        SceneObject? template = uiBind?.entry;
-        if (content == null || template == null)
+        RectTransform? container = content?.GetComponent<RectTransform>();
+        if (scroll == null || container == null || item == null)
         {
-            return;
+            Dbg.LogError("the battle-ground ranking panel lacks a scroll area, its content or the entry; that ranking shows no lines");
+            return null;
         }
 
-        Transform parent = content.Transform;
-        for (int i = 0; i < data.Count; i++)
-        {
-            SceneObject line = i < parent.ChildCount ? parent.GetChild(i).Owner : template.Clone(parent);
-            line.SetActive(true);
-            line.GetOrAddComponent<BattleGroundRankItem>().SetData(data[i]);
-        }
-
-        for (int i = parent.ChildCount - 1; i >= data.Count; i--)
-        {
-            parent.GetChild(i).Owner.SetActive(false);
-        }
+        UIBattleGroundRankListView list = scroll.GetOrAddComponent<UIBattleGroundRankListView>();
+        list.DefaultItem = item;
+        list.Container = container;
+        list.ScrollArea = scroll.GetComponent<ScrollRect>();
+        list.Direction = RecyclingDirection.Vertical;
+        list.StartList();
+        list.SetDataSource(data);
+        return list;
     }
 
     private void OnTypeChange(bool on)
