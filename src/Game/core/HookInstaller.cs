@@ -132,6 +132,11 @@ public static class HookInstaller
         UI.ShopSocial.SocialTeam.ChangeTeamMasterHook = static pid => Account.GamePlayer.TeamDataMgr.ChangeTeamMaster(pid);
         UI.ShopSocial.SocialTeam.LeaveTeamHook = static () => Account.GamePlayer.TeamDataMgr.LeaveTeam(null);
         UI.ShopSocial.SocialTeam.ApplyToTeamHook = static pid => Account.GamePlayer.TeamDataMgr.ApplyToTeam(pid);
+
+        // The HUD's bag button opens the generated level's battle bag; the ranking screen's battle-ground tab is the
+        // battle ground's own panel.
+        UI.Battle.BloodBagButton.OpenBattleBag = UI.Battle.UIProcedBag.Show;
+        UI.ShopSocial.UIRankingView.RegisterPage(Protocol.RankType.Round, static root => Multiplayer.UIBattleGroundRankView.Attach(root));
     }
 
     private static void CloseRoleChoice()

@@ -39,7 +39,6 @@ public static class WaitingHooks
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
-        ("BloodBagButton.OpenBattleBag", "the battle bag of generated levels (UIProcedBag) is not built"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
     ];
 

@@ -1,3 +1,4 @@
+using Salvo.Game.UI.Framework;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
@@ -50,10 +51,11 @@ public sealed class BloodBagButtonTests
         Assert.Equal(("X1", true), (button.RedFlagText, button.RedFlagShown));
         button.OnClickBag();
         Assert.Equal((string.Empty, false), (button.RedFlagText, button.RedFlagShown));
-        int warned = boot.Log.Count(LogLevel.Warning, "the battle bag is not in this build");
+        Assert.Null(XUI_Manager.GetInstance<UIProcedBag>());
         button.OnClickBag();
-        button.OnClickBag();
-        Assert.Equal(Math.Max(1, warned), boot.Log.Count(LogLevel.Warning, "the battle bag is not in this build"));
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIProcedBag>() is { } bag && bag.Object.ActiveSelf, 10), "the bag press opened no battle bag: " + boot.Warnings());
+        Assert.Equal(0, boot.Log.Count(LogLevel.Warning, "the battle bag is not in this build"));
+        XUI_Manager.GetInstance<UIProcedBag>()!.Object.SetActive(false);
         Assert.False(button.NoticePlaying);
 
         // Three ordinary guns at once: one notice after another, each 1 s still, 0.5 s flying, two 0.2 s flashes.

@@ -301,7 +301,7 @@ public sealed class UIBattleGroundView : XUI_FullView
 
     private void OnShop() => UIShopView.Show(BattleGroundShop);
 
-    private void OnRankList() => UIRankingView.Show((int)RankType.Round);
+    private void OnRankList() => UIRankingView.Show(RankType.Round);
 
     private void OnMatch()
     {
