@@ -81,6 +81,11 @@ public sealed class ProcedMapView : ProcedMapDrawing
             return;
         }
 
+        if (s_view.Exists())
+        {
+            s_view!.Shown = false;
+        }
+
         XUI_Manager.Show<ProcedMapView>(static view => s_view = view);
     }
 
@@ -181,9 +186,13 @@ public sealed class ProcedMapView : ProcedMapDrawing
         }
     }
 
+    /// <summary>The show step ran since the map was last asked for (it comes a few frames after the view is placed).</summary>
+    public bool Shown { get; private set; }
+
     public override void OnShow()
     {
         base.OnShow();
+        Shown = true;
         updateMask = UpdateMask.all;
         Redraw();
         CenterOnMarker();
