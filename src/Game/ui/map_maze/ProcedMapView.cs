@@ -288,7 +288,10 @@ public sealed class ProcedMapView : ProcedMapDrawing
         Close();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Tick();
+
+    /// <summary>The per-frame step: the redraws asked for and the marker.</summary>
+    public void Tick()
     {
         if (_built)
         {
