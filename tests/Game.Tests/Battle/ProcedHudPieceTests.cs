@@ -149,7 +149,7 @@ public sealed class ProcedHudPieceTests
     }
 
     [Fact]
-    public void The_goal_piece_is_made_in_generated_levels_under_its_own_anchor()
+    public void The_goal_piece_is_made_in_generated_levels_under_its_own_anchor_and_hides_without_goal_texts()
     {
         (RealBoot boot, Mission mission, _) = Enter();
         using (boot)
@@ -160,6 +160,11 @@ public sealed class ProcedHudPieceTests
             Assert.Equal("procedGoal", goal.root!.Name);
             Assert.NotNull(goal.progressLabel);
             Assert.Same(mission, goal.mission);
+
+            // The level's goal opens on its own (no goal condition on the row): no texts, nothing shown.
+            Assert.NotNull(goal.condition);
+            Assert.Equal(string.Empty, goal.tile);
+            Assert.False(goal.root.ActiveSelf);
         }
     }
 }

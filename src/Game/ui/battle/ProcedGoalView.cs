@@ -85,7 +85,7 @@ public class ProcedGoalView : BattleUIBase
             }
         }
 
-        root?.SetActive(condition != null);
+        root?.SetActive(false);
         if (condition == null || mission?.missionDeploy is not { } row)
         {
             return;
@@ -99,6 +99,9 @@ public class ProcedGoalView : BattleUIBase
             tile = row.enterGoalTitle;
             desc = row.enterGoalDesc;
         }
+
+        // A goal the row gives no texts for has nothing to show.
+        root?.SetActive(tile.Length > 0 || desc.Length > 0);
 
         delayTitleStr = G.R(tile);
     }
