@@ -124,7 +124,7 @@ public sealed class MissionPortal : EasyMonster
 
     private void OpenMap()
     {
-        if (!ProcedMapView.IsOpen && CanTransfer())
+        if (!ProcedMapView.IsShow && CanTransfer())
         {
             ProcedMapView.Show(chunkId);
         }

@@ -293,6 +293,10 @@ public sealed class UIMissionView : XUI_Instance
         if (mission != null && !mission.isMainCity && !battleGround)
         {
             Create<ProcedKeyListView>(self, eUIType.keyListView, "procedKeyList");
+            if (mission.isProcedMission)
+            {
+                Create<ProcedGoalView>(self, eUIType.procedGoalView, "procedGoal");
+            }
         }
 
         Create<BattleNpcArrow>(self, eUIType.npcArrow, "NpcArrow");

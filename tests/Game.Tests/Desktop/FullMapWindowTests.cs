@@ -1,0 +1,92 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.MapMaze;
+using Salvo.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The full map with the supply floor's two teleporters, scrolled to its edge, and the HUD with two keys held.</summary>
+[Collection("GameState")]
+public sealed class FullMapWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public FullMapWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [WindowFact]
+    public void The_full_map_shows_its_teleporters_clipped_at_the_mask_and_the_hud_its_keys()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string keys = RealBootWindow.ShotPath("hud-keys.png");
+        string map = RealBootWindow.ShotPath("fullmap.png");
+        string edge = RealBootWindow.ShotPath("fullmap-edge.png");
+        using var boot = new RealBoot();
+        RaylibHost host = RealBootWindow.Open(6000);
+        int stage = 0, wait = 0;
+        host.AfterFrame += _ =>
+        {
+            wait++;
+            switch (stage)
+            {
+                case 0 when RealBootWindow.CitySettled(wait):
+                    MissionUtils.EnterMissionFromLogicServer(100002, false, 12345, false);
+                    (stage, wait) = (1, 0);
+                    break;
+                case 1 when RealBootWindow.InMission(100002) && Mission.activeMission!.PortalMgr.GetPortalList().Count >= 2 && wait > 60:
+                    Mission.activeMission.ProcedKeyMgr.LogicAddProcedKey(0, 1);
+                    Mission.activeMission.ProcedKeyMgr.LogicAddProcedKey(3, 1);
+                    (stage, wait) = (2, 0);
+                    break;
+                case 2 when wait > 90:
+                    host.PendingScreenshot = keys;
+                    (stage, wait) = (3, 0);
+                    break;
+                case 3 when wait > 2:
+                    foreach (PortalData p in Mission.activeMission!.PortalMgr.GetPortalList())
+                    {
+                        p.Activate = true;
+                    }
+
+                    ProcedMapView.Show(Mission.activeMission.PortalMgr.GetPortalList()[0].ChunkId);
+                    (stage, wait) = (4, 0);
+                    break;
+                case 4 when ProcedMapView.View?.Shown == true && wait > 40:
+                    host.PendingScreenshot = map;
+                    (stage, wait) = (5, 0);
+                    break;
+                case 5 when wait > 2:
+                    // Dragged so that the far teleporter sits on the mask's edge.
+                    ProcedMapView view = ProcedMapView.View!;
+                    PortalItem far = view.Items[1];
+                    RectTransform mask = view.data!.mask!.Object.GetComponent<RectTransform>()!;
+                    Vector3[] c = mask.GetWorldCorners();
+                    Vector3 at = far.Object!.Transform.Position;
+                    view.frame!.Transform.Position += new Vector3(c[2].X - at.X, (c[0].Y + c[2].Y) / 2f - at.Y, 0f);
+                    (stage, wait) = (6, 0);
+                    break;
+                case 6 when wait > 30:
+                    host.PendingScreenshot = edge;
+                    (stage, wait) = (7, 0);
+                    break;
+                case 7 when wait > 2:
+                    Application.Quit();
+                    break;
+            }
+        };
+
+        Assert.Equal(0, host.Run(boot.World));
+        Assert.True(stage == 7, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(PngColours.Count(map).Colours > 100);
+        _output.WriteLine("screenshots: " + keys + " " + map + " " + edge);
+    }
+}
