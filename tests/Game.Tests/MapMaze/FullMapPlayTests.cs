@@ -107,7 +107,7 @@ public sealed class FullMapPlayTests
 
             GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 900001 });
             GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 900002 });
-            MultiBattleMgr.HostPid = 900001;
+            GamePlayer.MultiLogicMgr.HostPid = 900001;
             there.OnClick();
             Assert.Equal([G.R(ProcedMapView.LeaderOnlyTip)], tips);
             Assert.True(ProcedMapView.IsShow);
@@ -116,6 +116,7 @@ public sealed class FullMapPlayTests
         {
             UIFightTipView.Shown -= OnTip;
             GamePlayer.MultiMgr.Clear();
+            GamePlayer.MultiLogicMgr.HostPid = 0;
         }
 
         // The leader picks the other: the source portal's transfer is stamped, the map closes and the hero arrives.
