@@ -112,7 +112,9 @@ public sealed class BattleNoteViewTests : IDisposable
         view.ChangeContent(TableMgr.GetDeploy<BattleTechDeploy>(1), bind.contentContainer, bind.title);
         _rig.Frames(10);
         Assert.Equal("left", bind.contentContainer!.Transform.GetChild(0).Owner.GetComponent<XUI_Text>()!.text);
-        Assert.True(bind.contentContainer.Transform.GetChild(1).Owner.GetComponent<XUI_Image>()!.Sprite != null, string.Join("\n", _rig.Log.Lines));
+        XUI_Image picture = bind.contentContainer.Transform.GetChild(1).Owner.GetComponent<XUI_Image>()!;
+        Assert.True(picture.Sprite != null, string.Join("\n", _rig.Log.Lines));
+        Assert.Equal(1f, picture.Color.A);
 
         // The row is split once: the same arrays come back.
         BattleTechDeploy row = TableMgr.GetDeploy<BattleTechDeploy>(1)!;

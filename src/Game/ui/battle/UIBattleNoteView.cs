@@ -395,7 +395,7 @@ public sealed class UIBattleNoteView : XUI_Instance
                 return;
             }
 
-            image.Sprite = sprite;
+            image.sprite = sprite;
             image.SetNativeSize();
         });
     }

@@ -416,6 +416,12 @@ public sealed class UIBadgeMissionView : XUI_Instance
 
         _onLoadingClose ??= OnLoadingViewClose;
         GameEventCenter.AddListener(GameEventNames.loadingViewClose, _onLoadingClose);
+
+        // The HUD can come up after the loading screen has already gone: the wait starts now.
+        if (Salvo.Game.Assets.Loader._viewObejct is not { IsOpen: true })
+        {
+            OnLoadingViewClose(null);
+        }
     }
 
     public override void OnShow()
