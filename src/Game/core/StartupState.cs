@@ -89,6 +89,7 @@ public static class StartupState
         UI.Battle.BattleBuffBase.Reset();
         UI.Battle.UIBossTip.ResetStatics();
         UI.Battle.UIBattleNoteView.ResetStatics();
+        UI.Battle.UIBadgeMissionView.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();
         Combat.Weapons.GunMgr.ResetStatics();
         Combat.Weapons.BaseBullet.entitySet.Clear();

@@ -426,7 +426,7 @@ public sealed class BattleHudPieceTests
             var note = (BattleNoteUI)BattleUIBase.GetInstance(BattleUIBase.eUIType.battleNote)!;
             SceneObject view = UIMissionView.Instance!.Object;
             GameObjectUtility.Find(view, "battleNote/noteBtn")!.GetComponent<XUI_Button>()!.OnClick.Invoke();
-            Assert.Equal((BattleNoteViewType.Tech, 0), UIBattleNoteView.LastRequest);
+            Assert.Equal((BattleNoteViewType.Tech, (BattleTechDeploy?)null), UIBattleNoteView.LastRequest);
 
             Vector3 to = GameObjectUtility.Find(view, "battleNote/toObj")!.Transform.Position;
             Vector3 from = GameObjectUtility.Find(view, "battleNote/fromObj")!.Transform.Position;

@@ -113,7 +113,7 @@ public sealed class UIMissionView : XUI_Instance
     {
         if (show)
         {
-            Dbg.Log("UIBadgeMissionView.Show");
+            UIBadgeMissionView.Show();
         }
     }
 
@@ -144,6 +144,7 @@ public sealed class UIMissionView : XUI_Instance
         AttackJoystick.enable = false;
         ShowHideGameObjStatic(value);
         GameEventCenter.Send(value ? GameEventNames.showMinMap : GameEventNames.hideMinMap);
+        UIBadgeMissionView.ShowHideOperatePanel(value);
         BattleGold.ShowHideOperatePanel(value);
     }
 
@@ -166,6 +167,7 @@ public sealed class UIMissionView : XUI_Instance
         AttackJoystick.enable = _attackJoystickState;
         MoveJoystick.enable = _moveJoystickState;
         GameEventCenter.Send(GameEventNames.showMinMap);
+        UIBadgeMissionView.ShowHideOperatePanel(true);
         BattleGold.ShowHideOperatePanel(true);
     }
 

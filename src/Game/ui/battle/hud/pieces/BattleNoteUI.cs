@@ -22,7 +22,7 @@ public class BattleNoteUI : BattleUIBase
 
     public BattleNoteUI()
     {
-        _onTap = static () => UIBattleNoteView.ShowView(BattleNoteViewType.Tech, 0);
+        _onTap = static () => UIBattleNoteView.ShowView(BattleNoteViewType.Tech, null);
         _onNoteGet = _ => EffectFactory.CreateEffect(FlyEffect, _onEffect);
         _onEffect = Fly;
     }
