@@ -157,11 +157,18 @@ public class EntityDisplayMgr : Conditionable
 
     public void PlayFootEffect(string? strEffect, Vector3 footPos)
     {
+        // The check stays apart from the lambda: a method whose lambda captures a parameter makes the capture at its
+        // entry, so every footstep of a body without a foot effect would allocate one.
         if (string.IsNullOrEmpty(strEffect))
         {
             return;
         }
 
+        CreateFootEffect(strEffect, footPos);
+    }
+
+    private static void CreateFootEffect(string strEffect, Vector3 footPos)
+    {
         EffectFactory.CreateEffect(strEffect, effect =>
         {
             if (!EngineObject.IsAlive(effect))
@@ -194,6 +201,12 @@ public class EntityDisplayMgr : Conditionable
             return;
         }
 
+        CreateNeckEffect(strEffect, transform);
+    }
+
+    // Apart for the same reason as the foot effect's: the replay above allocates nothing.
+    private void CreateNeckEffect(string strEffect, Transform transform)
+    {
         EffectFactory.CreateEffect(strEffect, effect =>
         {
             if (!EngineObject.IsAlive(effect))

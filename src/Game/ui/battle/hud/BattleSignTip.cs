@@ -90,8 +90,40 @@ public sealed class BattleSignTip : XUI_Instance
             _lasttime = now;
             if (_labelFps != null)
             {
-                _labelFps.text = string.Format(CultureInfo.InvariantCulture, "{0:N1}|{1}M", _fps, GC.GetTotalMemory(false) / 1048576);
+                SetFpsLine(_labelFps, _fps, GC.GetTotalMemory(false) / 1048576);
             }
+        }
+    }
+
+    /// <summary>
+    /// Writes "{fps:N1}|{megabytes}M" without boxing either number, and makes the label's new string only when the
+    /// line differs from the one shown.
+    /// </summary>
+    internal static void SetFpsLine(XUI_Text label, float fps, long megabytes)
+    {
+        // Each part through TryFormat: the interpolated writer allocates for a float with a format.
+        Span<char> line = stackalloc char[64];
+        int written = 0;
+        bool fits = fps.TryFormat(line, out int fpsWritten, "N1", CultureInfo.InvariantCulture) && fpsWritten + 1 < line.Length;
+        if (fits)
+        {
+            written = fpsWritten;
+            line[written++] = '|';
+            fits = megabytes.TryFormat(line[written..], out int mbWritten, default, CultureInfo.InvariantCulture) && written + mbWritten < line.Length;
+            written += fits ? mbWritten : 0;
+        }
+
+        if (!fits)
+        {
+            label.text = string.Format(CultureInfo.InvariantCulture, "{0:N1}|{1}M", fps, megabytes);
+            return;
+        }
+
+        line[written++] = 'M';
+        ReadOnlySpan<char> shown = line[..written];
+        if (!shown.SequenceEqual(label.GetBaseText()))
+        {
+            label.text = new string(shown);
         }
     }
 

@@ -22,6 +22,8 @@ public class BattleMissionInfo : BattleUIBase
     private float _tweenFrom;
     private bool _listening;
 
+    private static readonly string?[] s_percentTexts = new string?[101];
+
     public BattleMissionInfo()
     {
         _onChunkPass = _ => OnChunkPass();
@@ -39,7 +41,7 @@ public class BattleMissionInfo : BattleUIBase
         {
             if (_missionProgress != null)
             {
-                _missionProgress.text = ProgressText(value);
+                SetProgressText(_missionProgress, value);
             }
         };
     }
@@ -56,6 +58,31 @@ public class BattleMissionInfo : BattleUIBase
     /// <summary>A share as whole percent: 0.666 gives "67%".</summary>
     public static string ProgressText(float share) =>
         (share * 100f).ToString("f0", CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>
+    /// Writes <see cref="ProgressText"/> of the share to the label without a new string per tween step: a line equal to
+    /// the shown one is skipped, and the whole percents 0-100 are made once.
+    /// </summary>
+    internal static void SetProgressText(XUI_Text label, float share)
+    {
+        Span<char> buf = stackalloc char[48];
+        if (!(share * 100f).TryFormat(buf, out int n, "f0", CultureInfo.InvariantCulture) || n >= buf.Length)
+        {
+            label.text = ProgressText(share);
+            return;
+        }
+
+        buf[n++] = '%';
+        ReadOnlySpan<char> line = buf[..n];
+        if (line.SequenceEqual(label.GetBaseText()))
+        {
+            return;
+        }
+
+        label.text = int.TryParse(line[..^1], NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent <= 100
+            ? s_percentTexts[percent] ??= new string(line)
+            : new string(line);
+    }
 
     public override void InitUI()
     {
