@@ -35,11 +35,15 @@ internal sealed class StartedGame
 
     public World World { get; }
 
-    /// <summary>The started game taken on into the story mission, its opening story done.</summary>
-    public static StartedGame InStoryMission()
+    /// <summary>
+    /// The started game taken on into the story mission, its opening story done; <paramref name="beforeEntry"/> runs
+    /// in the city just before the entry.
+    /// </summary>
+    public static StartedGame InStoryMission(Action? beforeEntry = null)
     {
         var game = new StartedGame();
         game.Step(100);
+        beforeEntry?.Invoke();
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
         game.Until(() => Mission.activeMission?.missionDeploy?.id == 10101 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists(), "the story mission");
         Salvo.Game.UI.StoryGuide.DrawingStoryManager.getInstance().ClearStory();

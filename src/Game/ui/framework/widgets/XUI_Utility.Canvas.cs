@@ -12,7 +12,10 @@ public static partial class XUI_Utility
     /// <summary>Seconds a layout refresh waits when asked for none.</summary>
     public const float DefaultLayoutDelay = 0.08f;
 
-    /// <summary>The UI hits at a screen point: the dynamic screen canvas first, then the static one.</summary>
+    /// <summary>
+    /// The UI hits at a screen point: the dynamic screen canvas first, then the static one. The list is reused by the
+    /// next call: read it before asking again.
+    /// </summary>
     public static List<RaycastResult> GetRayCastObjectList(Vector2 screenPoint)
         => RaycastBoth(XUI_Manager.RayCasterDynamic, XUI_Manager.RayCasterStatic, screenPoint);
 
@@ -89,12 +92,18 @@ public static partial class XUI_Utility
         Dbg.LogError(text.ToString());
     }
 
+    // The sticks and the desktop controls ask every frame: one list and one pointer serve every ask, so the
+    // answer is good until the next ask and is read at once by every caller.
+    private static readonly List<RaycastResult> s_hits = new();
+    private static readonly PointerEventData s_pointer = new();
+
     private static List<RaycastResult> RaycastBoth(GraphicRaycaster? first, GraphicRaycaster? second, Vector2 screenPoint)
     {
-        var hits = new List<RaycastResult>();
-        var e = new PointerEventData { Position = screenPoint, PressPosition = screenPoint };
-        first?.Raycast(e, hits);
-        second?.Raycast(e, hits);
-        return hits;
+        s_hits.Clear();
+        s_pointer.Position = screenPoint;
+        s_pointer.PressPosition = screenPoint;
+        first?.Raycast(s_pointer, s_hits);
+        second?.Raycast(s_pointer, s_hits);
+        return s_hits;
     }
 }

@@ -78,7 +78,10 @@ public abstract class SkillTimerBanner : BattleUIBase
         endTime = 0f;
     }
 
-    /// <summary>The seconds text of a whole second: the one made last when the second repeats.</summary>
+    /// <summary>
+    /// The seconds text of a whole second: the one made last when the second repeats; the two-digit texts are the
+    /// hundredths' table, so a counting banner makes no text.
+    /// </summary>
     public string FormatTime(int second)
     {
         if (second > 0 && second == m_lastSecond)
@@ -86,7 +89,8 @@ public abstract class SkillTimerBanner : BattleUIBase
             return m_strLastTime;
         }
 
-        m_strLastTime = string.Format(CultureInfo.InvariantCulture, SecondsFormat, second % 60);
+        int shown = second % 60;
+        m_strLastTime = shown >= 0 ? s_hundredths[shown] : string.Format(CultureInfo.InvariantCulture, SecondsFormat, shown);
         m_lastSecond = second;
         return m_strLastTime;
     }
