@@ -49,7 +49,13 @@ public sealed class FullMapPlayTests
         PortalData from = mgr.GetPortalList()[0];
         PortalData to = mgr.GetPortalList()[1];
 
-        // One portal open is not enough: the player is told to open another, and no map comes.
+        // One portal open is not enough: the player is told to open another, and no map comes. (The floor may have
+        // opened a portal of its own by now: every other one is shut for this step.)
+        foreach (PortalData other in mgr.GetPortalList())
+        {
+            other.Activate = false;
+        }
+
         from.Activate = true;
         ProcedMapView.Show(from.ChunkId);
         Assert.Contains(G.R(ProcedMapView.NeedAnotherPortalTip), Toasts(boot));
