@@ -113,8 +113,8 @@ public sealed class DoorAnnexPlayTests
         Hold(boot, Key.D, 2f);
         Assert.True(hero.position.X > 27.5f, "the hero did not pass the opened air wall: " + hero.position);
 
-        // On the way he walks into the event light: it goes at once, and the answer shows the log's progress.
-        Assert.True(boot.FramesUntil(() => tips.Exists(t => t.Contains("1/2", StringComparison.Ordinal)), 5), "no progress tip: " + string.Join(" | ", tips));
+        // On the way he walks into the event light: it goes at once, and the answer shows the log's progress (one of its three documents).
+        Assert.True(boot.FramesUntil(() => tips.Exists(t => t.Contains("1/3", StringComparison.Ordinal)), 5), "no progress tip: " + string.Join(" | ", tips));
         Assert.Null(One<MonsterEventPointLight>(6255));
         Assert.Contains(125001, GamePlayer.BattleNoteMgr.eventUnlockList);
 
