@@ -23,8 +23,9 @@ public sealed class MonsterMoveSkillPlayTests
         var casts = new List<MonsterSkill>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
 
-        // The grenadiers and the turret go down at once; the charger comes.
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2006, 2007) && Live(2003).Count == 1 && !Live(2003)[0].InBorn, 60), "no charger: " + boot.Warnings());
+        // The grenadiers and the turret go down at once; the charger comes. The drill's companion stands by with its
+        // AI off, so the charger goes for the hero and not for a fighting companion.
+        Assert.True(boot.FramesUntil(() => StandDownCompanions() && KillAll(hero, 2006, 2007) && Live(2003).Count == 1 && !Live(2003)[0].InBorn, 60), "no charger: " + boot.Warnings());
         Monster charger = Live(2003)[0];
 
         // Held six ahead of the charger, the hero loses health while the strip of a dash is live.
@@ -134,6 +135,16 @@ public sealed class MonsterMoveSkillPlayTests
                 m.immuneHit = false;
                 m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
             }
+        }
+
+        return true;
+    }
+
+    private static bool StandDownCompanions()
+    {
+        foreach (Character companion in GamePlayer.MultiMgr.GetAllAINpc())
+        {
+            companion.AiMgr.SetEnable(false);
         }
 
         return true;
