@@ -27,6 +27,12 @@ public enum eBadgeEventType
 /// </summary>
 public sealed class BadgeAwardCondition
 {
+    // The event's argument boxed once: a kill reaches the badge panel without an allocation.
+    private static readonly object BoxedMonsterKill = eBadgeEventType.MonsterKill;
+    private static readonly object BoxedMissionPass = eBadgeEventType.MissionPass;
+    private static readonly object BoxedEnterHideRoom = eBadgeEventType.EnterHideRoom;
+    private static readonly object BoxeduseHandSkill = eBadgeEventType.useHandSkill;
+
     private static readonly ConditionalWeakTable<Mission, BadgeAwardCondition> s_records = new();
     private static BadgeAwardCondition? s_detached;
 
@@ -125,6 +131,21 @@ public sealed class BadgeAwardCondition
 
     public MissionBadgeDeploy? BadgeDeploy => _badgeDeploy;
 
+    // Asked on every kill by each badge line: the last row looked up is kept, so the lookup boxes no key.
+    private int _checkedId;
+    private MissionBadgeDeploy? _checkedRow;
+
+    private MissionBadgeDeploy? RowOf(int id)
+    {
+        if (id != _checkedId)
+        {
+            _checkedRow = id == 0 ? null : TableMgr.GetDeploy<MissionBadgeDeploy>(id);
+            _checkedId = id;
+        }
+
+        return _checkedRow;
+    }
+
     /// <summary>The mission left: every condition back to its start value.</summary>
     public void OnDestroy() => Reset();
 
@@ -171,7 +192,7 @@ public sealed class BadgeAwardCondition
     public void SetIsEnterHideRoom(int value)
     {
         isEnterHideRoom = value;
-        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, eBadgeEventType.EnterHideRoom);
+        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxedEnterHideRoom);
     }
 
     /// <summary>A skill button press: true clears the flag; every press counts.</summary>
@@ -183,7 +204,7 @@ public sealed class BadgeAwardCondition
         }
 
         useHandSkill++;
-        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, eBadgeEventType.useHandSkill);
+        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxeduseHandSkill);
     }
 
     public void SetMissionStartTime(object? obj) => _missionPassTime = GameTime();
@@ -208,7 +229,7 @@ public sealed class BadgeAwardCondition
         passtime = (int)MathF.Floor(MissionTime());
         isLimitKill = (int)MathF.Floor(BossTime());
         SetMissionPassTime();
-        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, eBadgeEventType.MissionPass);
+        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxedMissionPass);
     }
 
     public void SetMissionPassTime() => _missionPassTime = GameTime() - _missionPassTime;
@@ -293,7 +314,7 @@ public sealed class BadgeAwardCondition
                 mapProtect = 0;
             }
 
-            GameEventCenter.Send(GameEventNames.MissionBadgeEvent, eBadgeEventType.MonsterKill);
+            GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxedMonsterKill);
         }
 
         _deadMonsters.Add(monster.UniqueId);
@@ -382,7 +403,7 @@ public sealed class BadgeAwardCondition
     public bool CheckBadgeFinishByType(EBadgeType badgeType)
     {
         int id = Mission.activeMission?.missionDeploy?.id ?? mission?.missionDeploy?.id ?? 0;
-        MissionBadgeDeploy? row = id == 0 ? null : TableMgr.GetDeploy<MissionBadgeDeploy>(id);
+        MissionBadgeDeploy? row = RowOf(id);
         return badgeType switch
         {
             EBadgeType.isAttacked => isAttacked == 1,

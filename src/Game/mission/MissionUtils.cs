@@ -48,12 +48,17 @@ public static class MissionUtils
     public static bool MissionViewShown { get; private set; } = true;
 
     /// <summary>
-    /// Shows or hides the battle controls and HUD: the minimap is told, and the mission view goes active or inactive.
-    /// The wish is kept, so a HUD that opens later reads it.
+    /// Shows or hides the battle controls and HUD: both sticks are switched, the battle task panel and the badge panel
+    /// move off screen or back, the minimap is told, and the mission view goes active or inactive. The wish is kept, so
+    /// a HUD that opens later reads it.
     /// </summary>
     public static void SetMissionView(bool show)
     {
         MissionViewShown = show;
+        UI.Battle.AttackJoystick.enable = show;
+        UI.Battle.MoveJoystick.enable = show;
+        UI.Battle.BattleTask.Show(show);
+        UI.Battle.UIBadgeMissionView.Show(show);
         GameEventCenter.Send(show ? "showMinMap" : "hideMinMap");
         UI.Battle.UIMissionView? view = UI.Battle.UIMissionView.Instance;
         if (view == null)

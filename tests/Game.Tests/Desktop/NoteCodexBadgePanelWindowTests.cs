@@ -30,6 +30,10 @@ public sealed class NoteCodexBadgePanelWindowTests
         int stage = 0, wait = 0;
         bool storyOver = false, pageUp = false, readCleared = false, folded = false;
         int lines = 0;
+        ScrollRect? contentScroll = null;
+        float contentTop = 0f;
+        bool wheelMoved = false;
+        string wheelNote = "";
         EventListener over = _ => storyOver = true;
         GameEventCenter.AddListener(GameEventNames.drawingStoryOver, over);
         host.BeforeFrame += _ =>
@@ -60,6 +64,23 @@ public sealed class NoteCodexBadgePanelWindowTests
                     readCleared = !GamePlayer.BattleNoteMgr.IsTechUnRead(1) && GamePlayer.BattleNoteMgr.GetTechUnreadCount() == 0;
                     (stage, wait) = (2, 0);
                     break;
+                case 2 when wait == 20:
+                    contentScroll = view!.uiBind!.contentContainer!.Transform.Parent!.Parent!.Owner.GetComponent<ScrollRect>();
+                    contentTop = contentScroll?.Content?.AnchoredPosition.Y ?? 0f;
+                    if (contentScroll != null)
+                    {
+                        InputSystem.Current.SetMousePosition(Salvo.Game.Tests.Social.SocialModelRig.Centre(contentScroll.Object.GetComponent<RectTransform>()!));
+                    }
+
+                    break;
+                case 2 when wait > 21 && wait < 28:
+                    InputSystem.Current.AddScroll(new System.Numerics.Vector2(0f, -1f));
+                    break;
+                case 2 when wait == 29:
+                    wheelMoved = contentScroll?.Content != null && contentScroll.Content.AnchoredPosition.Y != contentTop;
+                    wheelNote = contentScroll?.Content == null ? "no content scroll"
+                        : "content " + contentScroll.Content.Height + " in a view of " + contentScroll.Object.GetComponent<RectTransform>()!.Height;
+                    break;
                 case 2 when wait > 30:
                     host.PendingScreenshot = tactics;
                     (stage, wait) = (3, 0);
@@ -85,14 +106,25 @@ public sealed class NoteCodexBadgePanelWindowTests
                     break;
                 case 6 when RealBootWindow.InMission(300001) && storyOver && UIBadgeMissionView.Instance != null && wait > 40:
                     lines = UIBadgeMissionView.Instance._items.Count;
-                    host.PendingScreenshot = badges;
                     (stage, wait) = (7, 0);
                     break;
                 case 7 when UIBadgeMissionView.Instance is { bflexPlane: false, bflexing: false }:
+                    // Folded by itself after loading; the fold button brings it out again for the picture.
                     folded = true;
-                    Application.Quit();
+                    UIBadgeMissionView.Instance.bind!.hideBtn!.OnClick.Invoke();
+                    (stage, wait) = (8, 0);
                     break;
                 case 7 when wait > 900:
+                    Application.Quit();
+                    break;
+                case 8 when UIBadgeMissionView.Instance is { bflexPlane: true, bflexing: false } && wait > 5:
+                    host.PendingScreenshot = badges;
+                    (stage, wait) = (9, 0);
+                    break;
+                case 9 when wait > 2:
+                    Application.Quit();
+                    break;
+                case 8 when wait > 600:
                     Application.Quit();
                     break;
             }
@@ -100,9 +132,10 @@ public sealed class NoteCodexBadgePanelWindowTests
 
         Assert.Equal(0, host.Run(boot.World));
         GameEventCenter.RemoveListener(GameEventNames.drawingStoryOver, over);
-        Assert.True(stage == 7, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 9, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(readCleared, "reading the entry left an unread mark");
-        Assert.Equal(2, lines);
+        Assert.True(wheelMoved, "the mouse wheel did not scroll the entry's text: " + wheelNote);
+        Assert.Equal(3, lines);
         Assert.True(folded, "the badge panel did not fold after loading");
         Assert.True(PngColours.Count(tactics).Colours > 500);
         Assert.True(PngColours.Count(events).Colours > 500);

@@ -212,6 +212,12 @@ public sealed class BadgePanelTests : IDisposable
         Assert.Equal(new Vector2(9999f, 9999f), rect.AnchoredPosition);
         UIBadgeMissionView.Show(true);
         Assert.Equal(home, rect.AnchoredPosition);
+
+        // A full-screen view over the mission hides the battle view, and the panel with it; its close brings both back.
+        MissionUtils.SetMissionView(false);
+        Assert.Equal(new Vector2(9999f, 9999f), rect.AnchoredPosition);
+        MissionUtils.SetMissionView(true);
+        Assert.Equal(home, rect.AnchoredPosition);
         UIBadgeMissionView.ShowHideOperatePanel(false);
         Assert.Equal(Vector3.Zero, view.Transform.LocalScale);
         UIBadgeMissionView.ShowHideOperatePanel(true);
