@@ -63,8 +63,17 @@ public sealed class StoryLookBackPlayTests
         });
         var cutSceneEnds = new List<object?>();
         GameEventCenter.AddListener(GameEventNames.CutSceneStoryOver, cutSceneEnds.Add);
+        bool actorLives = false;
         boot.World.GetOrAddSystem<ProbeSystem>().Each = () =>
         {
+            if (cutSceneEnds.Count > 0 && !actorLives)
+            {
+                foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+                {
+                    actorLives |= m is Salvo.Game.Monsters.MonsterScript { SetUp: true } actor && actor.AttrMgr.GetCurHp() > 0f;
+                }
+            }
+
             if (films.Count == 1 && CameraControl.GetMainCamera() is { } cam)
             {
                 barsShown |= BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.triggerMovieStyle)?.ActiveInHierarchy == true;
@@ -87,6 +96,7 @@ public sealed class StoryLookBackPlayTests
             throw new Xunit.Sdk.XunitException(e.Message[..Math.Min(400, e.Message.Length)] + "\nmonsters: " + monsters + "\nhero at " + GamePlayer.activeCharacter?.position + " paused " + GamePlayer.activeCharacter?.SelfPause + " creaturePause " + GamePause.creaturePause + "\n" + boot.Warnings());
         }
         Assert.Equal(new object?[] { "training_intro_over" }, cutSceneEnds);
+        Assert.True(actorLives, "the cut-scene's actor never became a live monster");
         Assert.Equal([("首领出现了！", true), (string.Empty, false)], films);
         Assert.True(planned > 0f, "the camera had nowhere to go");
         Assert.True(farthest >= (planned * 0.95f) - 0.05f, "the camera never went to the chief: " + farthest + " of " + planned);
