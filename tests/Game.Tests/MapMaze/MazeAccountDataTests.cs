@@ -217,7 +217,7 @@ public sealed class MazeAccountDataTests : IDisposable
             mgr.InitDecsList();
 
             Assert.Equal([EBadgeType.passtime, EBadgeType.isAttacked, EBadgeType.isShieldBreak, EBadgeType.isHandSkill], mgr.GetCurMissionBadgeTypes(300005));
-            Assert.Equal([EBadgeType.passtime, EBadgeType.isAttacked], mgr.GetCurMissionBadgeTypes(300001));
+            Assert.Equal([EBadgeType.passtime, EBadgeType.isAttacked, EBadgeType.killMonster], mgr.GetCurMissionBadgeTypes(300001));
             Assert.Empty(mgr.GetCurMissionBadgeTypes(10101 + 7));
             Assert.Equal(20, mgr.GetDescribeText().Count);
             Assert.Equal(("打开所有宝箱", "精准击杀", "使用手雷击杀"), (mgr.GetDescribeText()[EBadgeType.openBoxNum], mgr.GetDescribeText()[EBadgeType.preciseDie], mgr.GetDescribeText()[EBadgeType.grenadeKill]));
