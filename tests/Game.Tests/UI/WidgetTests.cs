@@ -354,6 +354,67 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_style_sync_makes_the_parts_its_templates_have_copies_their_looks_and_removes_the_rest()
+    {
+        // The "Confirm" style has an image, an outlined text and a button; "Cancel" has none of them.
+        var root = new SceneObject(_rig.World, "xui_template");
+        var confirm = Child(root, "Confirm");
+        Button look = confirm.AddComponent<Button>();
+        look.Transition = SelectableTransition.SpriteSwap;
+        var pressedSprite = new Sprite(Texture2D.White, new RectF(0, 0, 1, 1), new Vector2(0.5f));
+        look.SpriteState = new SpriteState { Pressed = pressedSprite };
+        Image face = Child(confirm, "Image").AddComponent<Image>();
+        face.RectTransform.SizeDelta = new Vector2(180f, 60f);
+        face.Color = new Color(0.2f, 0.6f, 1f, 1f);
+        face.Type = ImageType.Sliced;
+        UiText caption = Child(confirm, "Text").AddComponent<UiText>();
+        caption.Text = "OK";
+        caption.FontSize = 28f;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        Outline edge = caption.Object.AddComponent<Outline>();
+        edge.EffectDistance = new Vector2(2f, -2f);
+        _ = Child(root, "Cancel");
+        XUI_FrameTemplate.ClearCache();
+
+        XUI_Button button = NewButton(withImage: false);
+        button.Object.AddComponent<XUI_Image>();
+        var oldText = Child(button.Object, "Text").AddComponent<XUI_Text>();
+        oldText.Object.AddComponent<Shadow>();
+        button.useText = true;
+        Assert.Same(oldText, button.textComponent);
+
+        button.SyncStyle(ButtonStyle.Confirm);
+        Assert.True(button.UserChangeStyle);
+        Assert.True(button.useImage && button.useText);
+        Transform image = button.Object.Transform.Find("Image")!;
+        Transform text = button.Object.Transform.Find("Text")!;
+        Assert.Equal(0, image.GetSiblingIndex());
+        Assert.Equal(button.Object.Transform.ChildCount - 1, text.GetSiblingIndex());
+        XUI_Image shown = image.Owner.GetComponent<XUI_Image>()!;
+        Assert.Same(shown, button.imageComponent);
+        Assert.Same(shown, button.TargetGraphic);
+        Assert.Equal((new Vector2(180f, 60f), face.Color, ImageType.Sliced), (shown.RectTransform.SizeDelta, shown.Color, shown.Type));
+        Assert.Equal(new Vector2(180f, 60f), button.Object.GetComponent<XUI_Image>()!.RectTransform.SizeDelta);
+        XUI_Text label = text.Owner.GetComponent<XUI_Text>()!;
+        Assert.Equal(("OK", 28f, TextAnchor.MiddleCenter, false), (label.text, label.FontSize, label.Alignment, label.RaycastTarget));
+        Assert.Equal(new Vector2(2f, -2f), text.Owner.GetComponent<Outline>()!.EffectDistance);
+        Assert.DoesNotContain(text.Owner.GetComponents<Shadow>(), s => s is not Outline);
+        Assert.Equal((SelectableTransition.SpriteSwap, pressedSprite), (button.Transition, button.SpriteState.Pressed));
+        Assert.True(button.Enabled);
+
+        // A style without templates takes both parts away; None only marks the button.
+        button.SyncStyle(ButtonStyle.Cancel);
+        Assert.Null(button.Object.Transform.Find("Image"));
+        Assert.Null(button.Object.Transform.Find("Text"));
+        Assert.Null(button.textComponent);
+        var bare = NewButton(withImage: false);
+        bare.SyncStyle(ButtonStyle.None);
+        Assert.True(bare.UserChangeStyle);
+        bare.useImage = true;
+        Assert.NotNull(bare.Object.Transform.Find("Image")?.Owner.GetComponent<XUI_Image>());
+    }
+
+    [Fact]
     public void A_test_only_button_stays_hidden_with_test_mode_off()
     {
         var obj = new SceneObject(_rig.World, "Debug");

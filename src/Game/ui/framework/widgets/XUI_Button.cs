@@ -263,4 +263,283 @@ public class XUI_Button : Button
             Dbg.LogError(GrayMaterialMissing);
         });
     }
+
+    // ---------------------------------------------------------------- style sync
+
+    private XUI_Image? rawImage;
+    private bool m_useText;
+    private bool m_useImage;
+    private bool userChangeStyle;
+    private XUI_Text? m_textComponent;
+    private XUI_Image? m_imageComponent;
+    private string m_text = string.Empty;
+
+    /// <summary>Whether a style has been applied by <see cref="SyncStyle"/>.</summary>
+    public bool UserChangeStyle => userChangeStyle;
+
+    /// <summary>The caption the child "Text" shows.</summary>
+    public string Caption => m_text;
+
+    /// <summary>The label of the child "Text"; stored only when it differs.</summary>
+    public XUI_Text? textComponent
+    {
+        get => m_textComponent;
+        set
+        {
+            if (!Equals(m_textComponent, value))
+            {
+                m_textComponent = value;
+            }
+        }
+    }
+
+    /// <summary>The image of the child "Image"; stored only when it differs.</summary>
+    public XUI_Image? imageComponent
+    {
+        get => m_imageComponent;
+        set
+        {
+            if (!Equals(m_imageComponent, value))
+            {
+                m_imageComponent = value;
+            }
+        }
+    }
+
+    /// <summary>Whether the button has a child "Text"; a change makes or removes it at once, without a template.</summary>
+    public bool useText
+    {
+        get => m_useText;
+        set
+        {
+            if (m_useText != value)
+            {
+                m_useText = value;
+                SyncText(null);
+            }
+        }
+    }
+
+    /// <summary>Whether the button has a child "Image"; a change makes or removes it at once, without a template.</summary>
+    public bool useImage
+    {
+        get => m_useImage;
+        set
+        {
+            if (m_useImage != value)
+            {
+                m_useImage = value;
+                SyncImage(null);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Applies a style's templates: the child "Image" and "Text" made or removed by whether the style has each, then
+    /// each part takes its template's looks, and the button its transition and sprite states.
+    /// </summary>
+    public void SyncStyle(ButtonStyle style)
+    {
+        userChangeStyle = true;
+        if (style == ButtonStyle.None)
+        {
+            return;
+        }
+
+        XUI_FrameTemplate.GetTemplate(style, out Image? image, out UiText? text, out Button? button);
+        bool withImage = image != null;
+        bool withText = text != null;
+        if (m_useImage != withImage)
+        {
+            m_useImage = withImage;
+            SyncImage(null);
+        }
+
+        if (m_useText != withText)
+        {
+            m_useText = withText;
+            SyncText(null);
+        }
+
+        Enabled = false;
+        SyncImage(image);
+        SyncText(text);
+        SyncButton(button);
+        Enabled = true;
+    }
+
+    private void SyncImage(Image? template)
+    {
+        Transform? child = Object.Transform.Find("Image");
+        if (!m_useImage)
+        {
+            if (child != null)
+            {
+                SceneObject.DestroyNow(child.Owner);
+            }
+
+            m_imageComponent = null;
+            return;
+        }
+
+        if (child == null)
+        {
+            var made = new SceneObject(Object.World, "Image");
+            made.Transform.SetParent(Object.Transform, false);
+            made.Transform.SetAsFirstSibling();
+            made.Transform.LocalScale = Vector3.One;
+            child = made.Transform;
+        }
+
+        XUI_Image image = child.Owner.GetOrAddComponent<XUI_Image>();
+        m_imageComponent = image;
+        image.RaycastTarget = false;
+        TargetGraphic = image;
+        if (template == null)
+        {
+            return;
+        }
+
+        rawImage = Object.GetComponent<XUI_Image>();
+        if (rawImage != null)
+        {
+            rawImage.RectTransform.SizeDelta = template.RectTransform.SizeDelta;
+        }
+
+        RectTransform rect = image.RectTransform;
+        rect.AnchorMin = template.RectTransform.AnchorMin;
+        rect.AnchorMax = template.RectTransform.AnchorMax;
+        rect.SizeDelta = template.RectTransform.SizeDelta;
+        image.Color = template.Color;
+        image.Material = template.Material;
+        image.RaycastTarget = template.RaycastTarget;
+        image.Type = template.Type;
+        image.FillAmount = template.FillAmount;
+        image.FillCenter = template.FillCenter;
+        image.Sprite = template.Sprite;
+        child.LocalPosition = Vector3.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private void SyncText(UiText? template)
+    {
+        Transform? child = Object.Transform.Find("Text");
+        if (!m_useText)
+        {
+            if (child != null)
+            {
+                SceneObject.DestroyNow(child.Owner);
+            }
+
+            m_textComponent = null;
+            return;
+        }
+
+        if (child == null)
+        {
+            var made = new SceneObject(Object.World, "Text");
+            made.Transform.SetParent(Object.Transform, false);
+            made.Transform.SetAsLastSibling();
+            made.Transform.LocalScale = Vector3.One;
+            child = made.Transform;
+        }
+
+        XUI_Text text = child.Owner.GetOrAddComponent<XUI_Text>();
+        m_textComponent = text;
+        text.text = m_text;
+        text.RaycastTarget = false;
+        if (template == null)
+        {
+            return;
+        }
+
+        // One font serves every label here, so the template's font is the one the label already has.
+        RectTransform rect = text.RectTransform;
+        rect.AnchorMin = template.RectTransform.AnchorMin;
+        rect.AnchorMax = template.RectTransform.AnchorMax;
+        rect.SizeDelta = template.RectTransform.SizeDelta;
+        text.Alignment = template.Alignment;
+        text.Color = template.Color;
+        text.FontSize = template.FontSize;
+        text.FontStyle = template.FontStyle;
+        child.LocalPosition = Vector3.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        if (!string.IsNullOrEmpty(template.Text))
+        {
+            m_text = template.Text;
+            text.text = m_text;
+        }
+
+        SyncTextEffect(text, template);
+    }
+
+    // The label keeps only the kind of effect the template has: an outline, else a shadow, else none.
+    private static void SyncTextEffect(XUI_Text text, UiText template)
+    {
+        Outline? outline = template.Object.GetComponent<Outline>();
+        Shadow? shadow = outline == null ? FindPlainShadow(template.Object) : null;
+        Outline? ownOutline = text.Object.GetComponent<Outline>();
+        Shadow? ownShadow = FindPlainShadow(text.Object);
+        if (outline != null)
+        {
+            if (ownShadow != null)
+            {
+                SceneObject.DestroyNow(ownShadow);
+            }
+
+            CopyEffect(outline, ownOutline ?? text.Object.AddComponent<Outline>());
+        }
+        else if (shadow != null)
+        {
+            if (ownOutline != null)
+            {
+                SceneObject.DestroyNow(ownOutline);
+            }
+
+            CopyEffect(shadow, ownShadow ?? text.Object.AddComponent<Shadow>());
+        }
+        else
+        {
+            if (ownOutline != null)
+            {
+                SceneObject.DestroyNow(ownOutline);
+            }
+
+            if (ownShadow != null)
+            {
+                SceneObject.DestroyNow(ownShadow);
+            }
+        }
+    }
+
+    private static Shadow? FindPlainShadow(SceneObject owner)
+    {
+        foreach (Shadow s in owner.GetComponents<Shadow>())
+        {
+            if (s is not Outline)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CopyEffect(Shadow from, Shadow to)
+    {
+        to.EffectColor = from.EffectColor;
+        to.EffectDistance = from.EffectDistance;
+        to.UseGraphicAlpha = from.UseGraphicAlpha;
+    }
+
+    private void SyncButton(Button? template)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        Transition = template.Transition;
+        SpriteState = template.SpriteState;
+    }
 }
