@@ -370,25 +370,11 @@ public class XUI_Button : Button
 
     private void SyncImage(Image? template)
     {
-        Transform? child = Object.Transform.Find("Image");
-        if (!m_useImage)
-        {
-            if (child != null)
-            {
-                SceneObject.DestroyNow(child.Owner);
-            }
-
-            m_imageComponent = null;
-            return;
-        }
-
+        Transform? child = StylePart("Image", m_useImage, first: true);
         if (child == null)
         {
-            var made = new SceneObject(Object.World, "Image");
-            made.Transform.SetParent(Object.Transform, false);
-            made.Transform.SetAsFirstSibling();
-            made.Transform.LocalScale = Vector3.One;
-            child = made.Transform;
+            m_imageComponent = null;
+            return;
         }
 
         XUI_Image image = child.Owner.GetOrAddComponent<XUI_Image>();
@@ -423,25 +409,11 @@ public class XUI_Button : Button
 
     private void SyncText(UiText? template)
     {
-        Transform? child = Object.Transform.Find("Text");
-        if (!m_useText)
-        {
-            if (child != null)
-            {
-                SceneObject.DestroyNow(child.Owner);
-            }
-
-            m_textComponent = null;
-            return;
-        }
-
+        Transform? child = StylePart("Text", m_useText, first: false);
         if (child == null)
         {
-            var made = new SceneObject(Object.World, "Text");
-            made.Transform.SetParent(Object.Transform, false);
-            made.Transform.SetAsLastSibling();
-            made.Transform.LocalScale = Vector3.One;
-            child = made.Transform;
+            m_textComponent = null;
+            return;
         }
 
         XUI_Text text = child.Owner.GetOrAddComponent<XUI_Text>();
@@ -471,6 +443,40 @@ public class XUI_Button : Button
         }
 
         SyncTextEffect(text, template);
+    }
+
+    // A part the style has is found or made (first or last among the button's children); one it lacks is destroyed.
+    private Transform? StylePart(string name, bool wanted, bool first)
+    {
+        Transform? child = Object.Transform.Find(name);
+        if (!wanted)
+        {
+            if (child != null)
+            {
+                SceneObject.DestroyNow(child.Owner);
+            }
+
+            return null;
+        }
+
+        if (child == null)
+        {
+            var made = new SceneObject(Object.World, name);
+            made.Transform.SetParent(Object.Transform, false);
+            if (first)
+            {
+                made.Transform.SetAsFirstSibling();
+            }
+            else
+            {
+                made.Transform.SetAsLastSibling();
+            }
+
+            made.Transform.LocalScale = Vector3.One;
+            child = made.Transform;
+        }
+
+        return child;
     }
 
     // The label keeps only the kind of effect the template has: an outline, else a shadow, else none.
