@@ -19,6 +19,7 @@ public sealed class ShareAndRatingTests : IDisposable
 
     public void Dispose()
     {
+        UIShareView.LoadFrame = UIShareView.DefaultLoadFrame;
         ShareDataMgr.Open = false;
         ScreenScaleHelper.Reset();
         _rig.Dispose();
@@ -72,6 +73,39 @@ public sealed class ShareAndRatingTests : IDisposable
 
         // The frame laid over the capture is gone again.
         Assert.Empty(XUI_Manager.Get2dLayer(XUI_Layer.Tip)!.Owner.GetComponentsInChildren<Transform>().Where(t => t.Owner.Name == "ShareFrame" && !t.Owner.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_frame_that_never_loads_is_given_up_after_five_seconds_and_a_late_one_is_thrown_away()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        ShareDataMgr.Open = true;
+        Action<object?>? answer = null;
+        UIShareView.LoadFrame = (_, done) => answer = done;
+        int finished = 0;
+        UIShareView.Show(eShareType.Gun, "Gun", "desc", () => finished++);
+
+        // At 60 frames a second: nothing before the five seconds are up, the share finished soon after.
+        _rig.Frames(60 * 5);
+        Assert.Equal(0, finished);
+        Assert.NotNull(answer);
+        for (int i = 0; i < 120 && finished == 0; i++)
+        {
+            _rig.Frames(1);
+        }
+
+        Assert.Equal(1, finished);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "did not load in 5 s"));
+        UIShareView view = XUI_Manager.GetInstance<UIShareView>()!;
+        Assert.True(view.Object.ActiveSelf && view.sharingObj!.ActiveSelf);
+        Assert.True(File.Exists(view.imagePath));
+
+        // The frame turning up afterwards never lands on the screen.
+        var late = new SceneObject(World.Current, "ShareFrame");
+        answer!(late);
+        _rig.Frames(2);
+        Assert.True(late.IsDestroyed);
     }
 
     [Fact]

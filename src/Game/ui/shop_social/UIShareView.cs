@@ -122,6 +122,11 @@ public sealed class UIShareView : XUI_Instance
         GlobalCoroutine.Start(Capture());
     }
 
+    /// <summary>How the frame template is loaded: the view loader (tests stand in a loader that never answers).</summary>
+    internal static Action<string, Action<object?>> LoadFrame { get; set; } = DefaultLoadFrame;
+
+    internal static void DefaultLoadFrame(string path, Action<object?> done) => Load(path, (Type?)null, done);
+
     public IEnumerator Capture()
     {
         yield return Wait.Seconds(CaptureDelay);
@@ -144,9 +149,21 @@ public sealed class UIShareView : XUI_Instance
         else if (!string.IsNullOrEmpty(row.frameView))
         {
             loaded = false;
-            Load(ViewFolder + row.frameView, (Type?)null, o =>
+            bool givenUp = false;
+            LoadFrame(ViewFolder + row.frameView, o =>
             {
                 loaded = true;
+                if (givenUp)
+                {
+                    // Too late for the picture: thrown away as it arrives.
+                    if (o is SceneObject late && late.Exists())
+                    {
+                        SceneObject.Destroy(late);
+                    }
+
+                    return;
+                }
+
                 frame = o as SceneObject;
                 if (frame != null)
                 {
@@ -162,6 +179,7 @@ public sealed class UIShareView : XUI_Instance
 
             if (!loaded)
             {
+                givenUp = true;
                 Dbg.LogError("UIShareView: the frame " + row.frameView + " did not load in " + FrameTimeout + " s; the picture is taken without it");
             }
         }
@@ -184,12 +202,7 @@ public sealed class UIShareView : XUI_Instance
         Save(picture, imagePath);
         yield return Wait.EndOfFrame;
 
-        // A frame that arrives after the time-out is thrown away as well.
-        if (!loaded)
-        {
-            yield return Wait.Until(() => loaded);
-        }
-
+        // A frame that never arrives does not hold the share back: one that comes later is thrown away on arrival.
         if (frame.Exists())
         {
             SceneObject.Destroy(frame);
