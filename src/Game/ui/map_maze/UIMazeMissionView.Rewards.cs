@@ -417,7 +417,7 @@ public partial class UIMazeMissionView
 
             b.showGunEffectRoot!.SetActive(true);
             model.Transform.TweenLocalRotate(new Vector3(0f, 360f, 0f), GunTurnSeconds)
-                .SetRelative().SetBeyondHalfTurn().SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear).SetTarget(model);
+                .SetRelative().SetBeyondHalfTurn().SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
         }));
     }
 
