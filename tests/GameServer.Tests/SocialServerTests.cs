@@ -130,10 +130,15 @@ public sealed class SocialServerTests
 
     /// <summary>A blob as the local server writes one: a map with its keys sorted.</summary>
     [Fact]
-    public async Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission()
+    public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission() => ProcedRanking("sqlite");
+
+    [Salvo.Tests.PostgresFact]
+    public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission_on_postgres() => ProcedRanking("postgres");
+
+    private static async Task ProcedRanking(string store)
     {
         StartupState.ResetProcess();
-        await using TestServer server = await StartAsync();
+        await using TestServer server = await TestServer.StartOnAsync(store);
         var accounts = server.Host.Services.GetRequiredService<AccountStore>();
         var db = server.Host.Services.GetRequiredService<Storage.ServerDatabase>();
         using var asking = new GameClient();
