@@ -129,6 +129,50 @@ public sealed class SocialServerTests
     }
 
     /// <summary>A blob as the local server writes one: a map with its keys sorted.</summary>
+    [Fact]
+    public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission() => ProcedRanking("sqlite");
+
+    [Salvo.Tests.PostgresFact]
+    public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission_on_postgres() => ProcedRanking("postgres");
+
+    private static async Task ProcedRanking(string store)
+    {
+        StartupState.ResetProcess();
+        await using TestServer server = await TestServer.StartOnAsync(store);
+        var accounts = server.Host.Services.GetRequiredService<AccountStore>();
+        var db = server.Host.Services.GetRequiredService<Storage.ServerDatabase>();
+        using var asking = new GameClient();
+        asking.Connect(server.GamePort);
+        LogIn(asking, "cyd");
+
+        // Nothing saved yet: an empty list and rank 0 with the asker's own name.
+        var empty = Call<s2c_rpc_get_missionProced_rank>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedRank, new c2s_rpc_get_missionProced_rank(), cb));
+        Assert.Equal((1, 0), (empty.Ret, empty.Answer!.items!.Length));
+        var none = Call<s2c_rpc_get_proced_self_rankData>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedSelfRank, new c2s_rpc_get_proced_self_rankData(), cb));
+        Assert.Equal((0u, 0), (none.Answer!.rankNum, none.Answer.missionId));
+
+        long cyd = long.Parse(Net._pid, System.Globalization.CultureInfo.InvariantCulture);
+        long ann = (await accounts.CreatePlayerAsync("ann", "Ann", 2, CancellationToken.None))!.Pid;
+        long ben = (await accounts.CreatePlayerAsync("ben", "Ben", 3, CancellationToken.None))!.Pid;
+        long eve = (await accounts.CreatePlayerAsync("eve", "Eve", 1, CancellationToken.None))!.Pid;
+        async Task Save(string account, long pid, byte[] blob) => await db.ExecuteWriteAsync(
+            "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, 'player', @p, @b, '', 1, 0)",
+            CancellationToken.None, ("@a", account), ("@p", pid), ("@b", Convert.ToBase64String(blob)));
+        await db.ExecuteWriteAsync("UPDATE players SET nick = @n WHERE pid = @p", CancellationToken.None, ("@n", "Ann\u0007"), ("@p", ann));
+        await Save("ann", ann, Blob(("level", 4), ("maxOpenMaze", 300007)));
+        await Save("ben", ben, Blob(("maxOpenMaze", 310002)));
+        await Save("eve", eve, Blob(("maxOpenMaze", "lots")));
+        await Save("cyd", cyd, Blob(("maxOpenMaze", 300007)));
+
+        var list = Call<s2c_rpc_get_missionProced_rank>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedRank, new c2s_rpc_get_missionProced_rank(), cb));
+        Assert.Equal([(1u, ben, 310002), (2u, Math.Min(ann, cyd), 300007), (3u, Math.Max(ann, cyd), 300007)],
+            list.Answer!.items!.Select(i => (i.rankNum, (long)i.pid, i.missionId)));
+        Assert.Equal("Ann?", list.Answer.items!.Single(i => (long)i.pid == ann).playerName);
+        Assert.Equal((3u, "Ben"), (list.Answer.items![0].heroId, list.Answer.items[0].playerName));
+        var self = Call<s2c_rpc_get_proced_self_rankData>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedSelfRank, new c2s_rpc_get_proced_self_rankData(), cb));
+        Assert.Equal((ann < cyd ? 3u : 2u, 300007), (self.Answer!.rankNum, self.Answer.missionId));
+    }
+
     private static byte[] Blob(params (string Key, object Value)[] entries)
     {
         var buffer = new ArrayBufferWriter<byte>();

@@ -70,6 +70,13 @@ SETS = {
         "badge1": medal(hexc("#FFD54A"), hexc("#B8860B"), hexc("#D83A3A")),
         "badge2": medal(hexc("#E3E8EE"), hexc("#8D97A3"), hexc("#3A6FD8")),
         "badge3": medal(hexc("#D08A4E"), hexc("#7A4520"), hexc("#3AA85A")),
+        # The generated-mission ranking's top three: a medal and a plate behind the rank number.
+        "phb_sicon_guanjun": medal(hexc("#FFD54A"), hexc("#B8860B"), hexc("#C2362C")),
+        "phb_sicon_yajun": medal(hexc("#E3E8EE"), hexc("#8D97A3"), hexc("#2C6FC2")),
+        "phb_sicon_jijun": medal(hexc("#D08A4E"), hexc("#7A4520"), hexc("#2E8B47")),
+        "phb_bg_guanjun": plate(hexc("#C98A12", 170)),
+        "phb_bg_yajun": plate(hexc("#8D97A3", 170)),
+        "phb_bg_jijun": plate(hexc("#8A5128", 170)),
     },
     "nationIcon": {
         "us": flag(["#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#3C3B6E"]),

@@ -79,6 +79,46 @@ write("mainCity/selfInfoPanle.prefab", profile)
 
 # ---------------------------------------------------------------- the ranking screen
 R = "rankListView"
+# The generated-mission tab: a list of rows made from the "RankingListBar" template, the player's own line below.
+P = R + "/procedRankView"
+DIV = ("ui/atlas/iconDivsion.png")
+def div(name):
+    d = img("#FFFFFFFF", False, "XUI_Image")
+    d["Sprite"] = {"asset": DIV, "sprite": name}
+    return d
+bar = N("RankingListBar", rt((0,0),(0,60),(0,1),(1,1),(0.5,1)), [img("#00000000"), button(P + "/Scroll View/RankingListBar"), {"type": "LayoutElement", "PreferredHeight": 60}], [
+    N("bg", rt(**STRETCH), [img("#FFFFFF0F", False, "XUI_Image")], [N("bottomBG", rt((0,0),(0,2),(0,0),(1,0),(0.5,0)), [], [N("Image", rt(**STRETCH), [img("#FFB34799", False, "XUI_Image")])])]),
+    N("num1Bg", rt((60,0),(80,50),(0,0.5),(0,0.5)), [div("phb_bg_guanjun")]),
+    N("num2Bg", rt((60,0),(80,50),(0,0.5),(0,0.5)), [div("phb_bg_yajun")]),
+    N("num3Bg", rt((60,0),(80,50),(0,0.5),(0,0.5)), [div("phb_bg_jijun")]),
+    N("rankIcon", rt((140,0),(44,44),(0,0.5),(0,0.5)), [div("phb_sicon_guanjun")]),
+    label("rankLabel", "", rt((60,0),(80,50),(0,0.5),(0,0.5)), 26, "#FFFFFF", "MiddleCenter", False),
+    N("headSprite", rt((210,0),(50,50),(0,0.5),(0,0.5)), [img("#FFFFFFFF", False, "XUI_Image")]),
+    label("playerName", "", rt((380,0),(260,44),(0,0.5),(0,0.5)), 22, "#FFFFFF", "MiddleLeft", False),
+    label("battleNumLabel", "", rt((-200,0),(160,44),(1,0.5),(1,0.5)), 22, "#FFE08A", "MiddleCenter", False),
+    label("numLabel", "", rt((-60,0),(80,44),(1,0.5),(1,0.5)), 18, "#7A8599", "MiddleCenter", False),
+], active=False)
+plist = scroll(P, "Scroll View", rt((0,-14),(0,-100),(0,0),(1,1)), extra_children=[bar])
+plist["children"][0]["children"].append(label("label", "暂无排行数据", rt((0,0),(400,40)), 22, "#7A8599"))
+proced = N("procedRankView", rt((0,-66),(-80,-220),(0,0),(1,1)), [img("#141C2CFF", False)], [
+    N("header", rt((0,0),(0,36),(0,1),(1,1),(0.5,1)), [img("#1E2A40FF", False)], [
+        label("rank", "排名", rt((60,0),(80,36),(0,0.5),(0,0.5)), 20, "#9FB2CC"),
+        label("name", "玩家", rt((380,0),(260,36),(0,0.5),(0,0.5)), 20, "#9FB2CC", "MiddleLeft"),
+        label("score", "最高关卡", rt((-200,0),(160,36),(1,0.5),(1,0.5)), 20, "#9FB2CC"),
+    ]),
+    plist,
+    N("bottomBG", rt((0,0),(0,56),(0,0),(1,0),(0.5,0)), [img("#2C3E5EF2", False)], [
+        N("labels", rt(**STRETCH), [], [
+            N("rankLabel", rt((200,0),(300,44),(0,0.5),(0,0.5)), [], [
+                label("title", "我的排名：", rt((-50,0),(160,44)), 22, "#9FB2CC", "MiddleRight"),
+                label("numLabel", "", rt((80,0),(100,44)), 24, "#FFE08A", "MiddleLeft", False)]),
+            N("scoreLabel", rt((560,0),(300,44),(0,0.5),(0,0.5)), [], [
+                label("title", "最高关卡：", rt((-50,0),(160,44)), 22, "#9FB2CC", "MiddleRight"),
+                label("numLabel", "", rt((80,0),(100,44)), 24, "#FFFFFF", "MiddleLeft", False)]),
+        ]),
+        btn(R, P + "/bottomBG", "rankFromFriend", "好友排名", rt((-100,0),(160,44),(1,0.5),(1,0.5)), "#2C6FC2FF", 18),
+    ]),
+])
 rank = N(R, rt(**STRETCH), [img("#0D1320FF")], [
     label("title", "排行榜", rt((0,-12),(400,48),(0.5,1),(0.5,1),(0.5,1)), 30, "#FFB347"),
     N("tabs", rt((0,-70),(460,52),(0.5,1),(0.5,1),(0.5,1)), [{"type": "ToggleGroup"}], [
@@ -87,7 +127,7 @@ rank = N(R, rt(**STRETCH), [img("#0D1320FF")], [
         N("ToggleBattle", rt((115,0),(220,52)), [img("#1E2A40FF"), {"type": "XUI_Toggle", "IsOn": False, "Graphic": ref(R + "/tabs/ToggleBattle/on", "Image"), "TargetGraphic": ref(R + "/tabs/ToggleBattle", "Image"), "Group": ref(R + "/tabs", "ToggleGroup")}],
           [N("on", rt(**STRETCH), [img("#FFB347FF", False)]), label("Label", "战场排行", rt(**STRETCH), 22)]),
     ]),
-    N("procedRankView", rt((0,-66),(-80,-220),(0,0),(1,1)), [img("#141C2CFF", False)], [label("empty", "暂无排行数据", rt((0,0),(400,40)), 22, "#7A8599")]),
+    proced,
     N("battleGroundRankView", rt((0,-66),(-80,-220),(0,0),(1,1)), [img("#141C2CFF", False)], active=False),
 ])
 rank["children"][1]["children"][0]["components"][2]["IsOn"] = True

@@ -236,6 +236,21 @@ SETS["npcIcon"].update({
     "zc_icon_control": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: 12 < math.hypot(x - 32, y - 32) < 17 or (abs(x - 32) < 3 and 14 < y < 36)),
 })
 
+def medal_glyph(body, rim):
+    # A five-pointed star on a disc.
+    def f(x, y):
+        dx, dy = x - 31.5, y - 31.5
+        r = math.hypot(dx, dy)
+        if r > 26:
+            return None
+        a = math.atan2(dy, dx) + math.pi / 2
+        spike = 0.5 + 0.5 * math.cos(5 * a)
+        if r < 8 + 12 * spike:
+            return body
+        return rim if r > 22 else None
+    return f
+
+
 SETS.update({
     "MissionSelect": {
         "mg_btn_guanqia01": circle(hexc("#2C6FC2"), hexc("#9FD0FF")),
@@ -246,6 +261,9 @@ SETS.update({
         "mg_btn_bosshui": diamond(hexc("#4A4E57"), hexc("#2A2D33")),
         "mg_bg_point01": circle(hexc("#9FD0FF")),
         "mg_bg_pointhui": circle(hexc("#4A4E57")),
+        # A mission's badge, earned (gold) or not yet (pale; the screen dims it further).
+        "mg_icon_xunzhang": medal_glyph(hexc("#FFD23F"), hexc("#B8860B")),
+        "mg_icon_xunzhang02": medal_glyph(hexc("#C9D1DA"), hexc("#7A7F88")),
     },
     "headIcon": {
         "head_1": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
@@ -467,6 +485,14 @@ SETS["Icon2"].update({
     "icons/factory/abyss.png": glyph(hexc("#2A2D33"), hexc("#7FFFD4"), lambda x, y: 10 < math.hypot(x - 32, y - 32) < 16),
     "icons/factory/dawn.png": glyph(hexc("#C89B1E"), hexc("#FFF1C9"), lambda x, y: y > 36 and math.hypot(x - 32, y - 44) < 14),
 })
+
+# The maze screen's reward pictures.
+SETS["Icon2"].update({
+    "icon_gold": circle(hexc("#FFD23F"), hexc("#B8860B")),
+    "icon_exp": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: abs(y - 40 + abs(x - 32) * 0.9) < 5 and 14 < x < 50),
+})
+# The heroes' big heads of the ranking rows.
+SETS["headIcon"].update({k: SETS["Icon"][k] for k in ("icon_medic_big", "icon_madgun_big", "icon_assasin_big")})
 
 # The grenades' own pictures (their icon names), one per blast element.
 SETS["Icon2"].update({

@@ -23,6 +23,7 @@ server.register(require "game/handlers/guide")
 server.register(require "game/handlers/social")
 server.register(require "game/handlers/gm")
 server.register(require "game/handlers/battleground")
+server.register(require "game/handlers/ranking")
 
 db.load()
 

@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
@@ -136,8 +137,8 @@ public sealed class RankingListDataMgr
     }
 
     /// <summary>
-    /// No server of this game answers the generated-mission ranking: the old interface only logs it, so the
-    /// busy flag stays set and the list stays empty.
+    /// The generated-mission ranking: the local server offline, the game server online. A good answer replaces the
+    /// list and calls back; the busy flag clears with every answer, a failed one included.
     /// </summary>
     public void GetProcedRankData(Action? notify)
     {
@@ -147,10 +148,52 @@ public sealed class RankingListDataMgr
         }
 
         isGettingProced = true;
-        OldNet.Rpc(ProcedCmd, null, notify);
+        Net.RpcPlayer<c2s_rpc_get_missionProced_rank, s2c_rpc_get_missionProced_rank>(ProcedCmd, new c2s_rpc_get_missionProced_rank(), (code, answer) =>
+        {
+            isGettingProced = false;
+            if (code < 1 || answer == null)
+            {
+                Dbg.LogWarning("the generated-mission ranking was not fetched: code " + code);
+                return;
+            }
+
+            procedRankInfoList.Clear();
+            foreach (s2c_rpc_proced_rank_item? item in answer.items ?? [])
+            {
+                if (item != null)
+                {
+                    procedRankInfoList.Add(ToInfo(item.rankNum, item.pid, item.playerName, item.level, item.heroId, item.missionId));
+                }
+            }
+
+            lastProcedTime = TimeManager.serverSeconds;
+            notify?.Invoke();
+        });
     }
 
-    public void GetMyProcedRankInfo(Action? notify) => OldNet.Rpc(ProcedSelfCmd, null, notify);
+    /// <summary>The player's own entry of the generated-mission ranking (rank 0: not in it); calls back on a good answer.</summary>
+    public void GetMyProcedRankInfo(Action? notify)
+        => Net.RpcPlayer<c2s_rpc_get_proced_self_rankData, s2c_rpc_get_proced_self_rankData>(ProcedSelfCmd, new c2s_rpc_get_proced_self_rankData(), (code, answer) =>
+        {
+            if (code < 1 || answer == null)
+            {
+                Dbg.LogWarning("the own entry of the generated-mission ranking was not fetched: code " + code);
+                return;
+            }
+
+            myProcedRankInfo = ToInfo(answer.rankNum, answer.pid, answer.playerName, answer.level, answer.heroId, answer.missionId);
+            notify?.Invoke();
+        });
+
+    private static ProcedInfo ToInfo(uint rank, ulong pid, string? name, int level, uint heroId, int missionId) => new()
+    {
+        rankNum = rank,
+        pid = pid,
+        playerName = name ?? string.Empty,
+        level = level,
+        heroId = heroId,
+        missionId = missionId,
+    };
 
     public List<ProcedInfo> GetProcedRankInfoList() => procedRankInfoList;
 

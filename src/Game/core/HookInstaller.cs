@@ -134,9 +134,10 @@ public static class HookInstaller
         UI.ShopSocial.SocialTeam.ApplyToTeamHook = static pid => Account.GamePlayer.TeamDataMgr.ApplyToTeam(pid);
 
         // The HUD's bag button opens the generated level's battle bag; the ranking screen's battle-ground tab is the
-        // battle ground's own panel.
+        // battle ground's own panel, its generated-mission tab the generated-mission ranking.
         UI.Battle.BloodBagButton.OpenBattleBag = UI.Battle.UIProcedBag.Show;
         UI.ShopSocial.UIRankingView.RegisterPage(Protocol.RankType.Round, static root => Multiplayer.UIBattleGroundRankView.Attach(root));
+        UI.ShopSocial.UIRankingView.RegisterPage(Protocol.RankType.Proced, static root => UI.ShopSocial.UIProcedRankView.Attach(root));
     }
 
     private static void CloseRoleChoice()

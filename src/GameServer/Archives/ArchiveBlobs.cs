@@ -31,6 +31,45 @@ public static class ArchiveBlobs
     /// <summary>The inflated bytes; null when the data is not gzip or inflates beyond <see cref="MaxBlobBytes"/>.</summary>
     public static byte[]? Gunzip(byte[]? data) => Salvo.Game.Assets.FileUtility.TryGunzip(data, MaxBlobBytes);
 
+    /// <summary>An integer value of the blob's top-level map under a text key; null when the blob or the value does not read as one.</summary>
+    public static long? ReadTopInteger(byte[] blob, string key)
+    {
+        try
+        {
+            var reader = new MessagePackReader(blob);
+            if (reader.NextMessagePackType != MessagePackType.Map)
+            {
+                return null;
+            }
+
+            int count = reader.ReadMapHeader();
+            for (int i = 0; i < count; i++)
+            {
+                bool match = false;
+                if (reader.NextMessagePackType == MessagePackType.String)
+                {
+                    match = reader.ReadString() == key;
+                }
+                else
+                {
+                    reader.Skip();
+                }
+
+                if (match)
+                {
+                    return reader.NextMessagePackType == MessagePackType.Integer ? reader.ReadInt64() : null;
+                }
+
+                reader.Skip();
+            }
+        }
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException)
+        {
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Applies a diff of the local server to the stored blob: {full = bytes} replaces it; {set = map, del = keys}
     /// patches its top-level map. The result is written as the local server writes maps (keys sorted: numbers

@@ -84,6 +84,8 @@ public sealed class SocialServerCommands
         table.Register<c2s_rpc_get_battleGround_self_rankData, s2c_rpc_get_battleGround_self_rankData>("rpc_get_battleGround_self_rankData", SessionKind.Player, (c, r) => Of(c).SelfRankAsync(c, r));
         table.Register<c2s_rpc_get_battleGround_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_battleGround_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.Round));
         table.Register<c2s_rpc_get_history_rankData, s2c_rpc_get_battleGround_rankData>("rpc_get_history_rankData", SessionKind.Player, (c, _) => Of(c).RankListAsync(c, RankType.History));
+        table.Register<c2s_rpc_get_missionProced_rank, s2c_rpc_get_missionProced_rank>(BattleGroundCommands.ProcedRank, SessionKind.Player, (c, _) => Of(c).ProcedRankAsync(c));
+        table.Register<c2s_rpc_get_proced_self_rankData, s2c_rpc_get_proced_self_rankData>(BattleGroundCommands.ProcedSelfRank, SessionKind.Player, (c, _) => Of(c).ProcedSelfRankAsync(c));
         FriendServerCommands.Register(table);
         ChatServerCommands.Register(table);
     }
@@ -589,6 +591,105 @@ public sealed class SocialServerCommands
         }
 
         return items;
+    }
+
+    // ---------------------------------------------------------------- the generated-mission ranking
+
+    /// <summary>The key of the highest maze mission a role may play in the local server's role blob.</summary>
+    public const string MaxOpenMazeKey = "maxOpenMaze";
+
+    private async ValueTask<(int, s2c_rpc_get_missionProced_rank?)> ProcedRankAsync(RpcContext context)
+    {
+        if (SessionPid(context) == 0)
+        {
+            return (BadRequest, null);
+        }
+
+        List<s2c_rpc_proced_rank_item> all = await ProcedRankingAsync(context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_get_missionProced_rank { items = [.. all.Take(RankListSize)] });
+    }
+
+    private async ValueTask<(int, s2c_rpc_get_proced_self_rankData?)> ProcedSelfRankAsync(RpcContext context)
+    {
+        long pid = SessionPid(context);
+        if (pid == 0)
+        {
+            return (BadRequest, null);
+        }
+
+        List<s2c_rpc_proced_rank_item> all = await ProcedRankingAsync(context.Cancel).ConfigureAwait(false);
+        s2c_rpc_proced_rank_item? own = all.Find(e => e.pid == (ulong)pid);
+        if (own != null)
+        {
+            return (ResultCodes.Ok, new s2c_rpc_get_proced_self_rankData
+            {
+                rankNum = own.rankNum, pid = own.pid, playerName = own.playerName, level = own.level, heroId = own.heroId, missionId = own.missionId,
+            });
+        }
+
+        PlayerRow? player = await _accounts.OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_get_proced_self_rankData
+        {
+            pid = (ulong)pid, playerName = LogText.Printable(player?.Nick ?? string.Empty), level = player?.Level ?? 0, heroId = (uint)Math.Max(0, player?.HeroId ?? 0),
+        });
+    }
+
+    /// <summary>
+    /// Every kept role whose saved role blob names its highest maze mission, best first (the same mission: the
+    /// smaller id first), ranked from 1. Roles without a saved blob, or whose blob has no such value, are not in it.
+    /// </summary>
+    public async Task<List<s2c_rpc_proced_rank_item>> ProcedRankingAsync(CancellationToken cancel)
+    {
+        var all = new List<s2c_rpc_proced_rank_item>();
+        await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using (DbCommand command = ServerDatabase.Command(db, null,
+            // A role's blob is kept under the device's own id of the role when the device mapped one to it.
+            "SELECT p.pid, a.blob, p.nick, p.hero_id, p.level FROM players p JOIN archives a ON a.account = p.account AND a.kind = @k "
+            + "AND a.pid = COALESCE((SELECT MIN(r.client_pid) FROM role_map r WHERE r.account = p.account AND r.pid = p.pid), p.pid) "
+            + "WHERE p.deleted = 0", ("@k", Archives.ArchiveServerCommands.Player)))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                long? mission = ReadMaxOpenMaze(reader.GetString(1));
+                if (mission is not > 0 or > int.MaxValue)
+                {
+                    continue;
+                }
+
+                all.Add(new s2c_rpc_proced_rank_item
+                {
+                    pid = (ulong)reader.GetInt64(0),
+                    playerName = LogText.Printable(reader.GetString(2)),
+                    heroId = (uint)Math.Max(0, reader.GetInt32(3)),
+                    level = reader.GetInt32(4),
+                    missionId = (int)mission.Value,
+                });
+            }
+        }
+
+        all.Sort(static (a, b) => a.missionId != b.missionId ? b.missionId.CompareTo(a.missionId) : a.pid.CompareTo(b.pid));
+        for (int i = 0; i < all.Count; i++)
+        {
+            all[i].rankNum = (uint)(i + 1);
+        }
+
+        return all;
+    }
+
+    private static long? ReadMaxOpenMaze(string base64)
+    {
+        byte[] blob;
+        try
+        {
+            blob = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+
+        return Archives.ArchiveBlobs.ReadTopInteger(blob, MaxOpenMazeKey);
     }
 
     internal static long SessionPid(RpcContext context)

@@ -13,7 +13,7 @@ using Xunit;
 namespace Salvo.Game.Tests.Account;
 
 /// <summary>
-/// The battle-ground rankings, which always go to the game server, and the rating prompt's timing, which
+/// The battle-ground rankings, which always go to the game server, the generated-mission ranking, and the rating prompt's timing, which
 /// needs a live connection: both against a loopback peer, on a clock the test sets.
 /// </summary>
 [Collection("GameState")]
@@ -150,19 +150,59 @@ public sealed class RankingAndRatingPromptTests : IDisposable
         Assert.True(ranks.CheckNeedRefresh(RankType.History));
     }
 
-    [Fact]
-    public void The_generated_mission_ranking_is_only_logged_and_its_busy_flag_stays_set()
+    // Online, the clock's own requests go out beside the ones under test.
+    private (string Cmd, string Name, int ConnectId) NextOf(string cmd)
     {
+        for (int i = 0; i < 5; i++)
+        {
+            var sent = _peer.Next().Request();
+            if (sent.Cmd == cmd)
+            {
+                return (sent.Cmd, sent.Name, sent.ConnectId);
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("no " + cmd + " was sent");
+    }
+
+    [Fact]
+    public void The_generated_mission_ranking_is_answered_online_and_every_answer_frees_its_busy_flag()
+    {
+        _h.Host.Offline = false;
         RankingListDataMgr ranks = GamePlayer.rankListMgr;
         int notified = 0;
         ranks.GetProcedRankData(() => notified++);
-        ranks.GetProcedRankData(() => notified++);
-        ranks.GetMyProcedRankInfo(() => notified++);
-        Assert.Equal(1, _h.Logged(LogLevel.Error, "调用了老服务器的旧RPC " + RankingListDataMgr.ProcedCmd));
-        Assert.Equal(1, _h.Logged(LogLevel.Error, "调用了老服务器的旧RPC " + RankingListDataMgr.ProcedSelfCmd));
+        ranks.GetProcedRankData(() => notified += 10);
+        var sent = NextOf(RankingListDataMgr.ProcedCmd);
+        Assert.Equal((RankingListDataMgr.ProcedCmd, "4242"), (sent.Cmd, sent.Name));
         Assert.True(ranks.isGettingProced);
-        Assert.Empty(ranks.GetProcedRankInfoList());
-        Assert.Equal(0, notified);
+        _now = Noon.AddSeconds(40);
+        var two = new s2c_rpc_get_missionProced_rank
+        {
+            items = [new() { rankNum = 1, pid = 9, playerName = "ann", level = 7, heroId = 2, missionId = 300012 }, new() { rankNum = 2, pid = 7, playerName = null, heroId = 1, missionId = 300004 }],
+        };
+        _peer.Answer(sent.ConnectId, 1, ProtocolCodec.Serialize(two), Bodies.NoNotify);
+        Assert.True(_h.Until(() => notified > 0));
+        Assert.Equal(1, notified);
+        Assert.False(ranks.isGettingProced);
+        Assert.Equal(TimeManager.serverSeconds, ranks.lastProcedTime);
+        Assert.Equal([("ann", 300012), (string.Empty, 300004)], ranks.GetProcedRankInfoList().Select(e => (e.playerName, e.missionId)));
+        while (_peer.Received.TryTake(out PeerPayload? more, 200))
+        {
+            Assert.NotEqual(RankingListDataMgr.ProcedCmd, more.Request().Cmd);
+        }
+
+        // A failed answer frees the flag and keeps the list; the own entry comes by its own request.
+        ranks.GetProcedRankData(() => notified++);
+        sent = NextOf(RankingListDataMgr.ProcedCmd);
+        _peer.Answer(sent.ConnectId, 0, ProtocolCodec.Serialize(new s2c_rpc_get_missionProced_rank()), Bodies.NoNotify);
+        Assert.True(_h.Until(() => !ranks.isGettingProced));
+        Assert.Equal(2, ranks.GetProcedRankInfoList().Count);
+        ranks.GetMyProcedRankInfo(() => notified++);
+        sent = NextOf(RankingListDataMgr.ProcedSelfCmd);
+        _peer.Answer(sent.ConnectId, 1, ProtocolCodec.Serialize(new s2c_rpc_get_proced_self_rankData { rankNum = 0, pid = 4242, missionId = 300001 }), Bodies.NoNotify);
+        Assert.True(_h.Until(() => notified == 2));
+        Assert.Equal((0u, 300001), (ranks.myProcedRankInfo!.rankNum, ranks.myProcedRankInfo.missionId));
     }
 
     [Theory]

@@ -59,6 +59,9 @@ public sealed class MazeScreenPlayTests
 
     private static string Framework_R(string text) => Salvo.Game.Core.G.R(text);
 
+    private static List<string> Shown(SceneObject slot)
+        => [.. Enumerable.Range(0, slot.Transform.ChildCount).Select(slot.Transform.GetChild).Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.Name)];
+
     [Fact]
     public void With_the_hard_mode_open_the_screen_switches_to_the_same_place_in_it()
     {
@@ -98,5 +101,50 @@ public sealed class MazeScreenPlayTests
         Assert.False(view.Object.Exists() && view.Object.ActiveInHierarchy);
         Assert.Equal(0, called);
         Assert.Equal(-1, Salvo.Game.Assets.Loader.LoadingMissionId);
+    }
+
+    [Fact]
+    public void The_next_mission_shows_its_first_pass_panel_a_closed_box_and_the_turning_gun_a_claimed_box_opens_and_the_ranking_lists_the_player()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city");
+
+        // Mission 300004 won: 300005 is the highest open one.
+        GamePlayer.maxOpenMaze = 300005;
+        UIMazeMissionView view = Open(boot, null);
+        UIMazeMissionBind b = view.Bind!;
+        Salvo.Game.Data.Tables.MissionDeploy row = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.MissionDeploy>(300005)!;
+        Assert.Equal(300005, view.CurMissionId);
+        Assert.Equal(row.firstMissionExp.ToString(System.Globalization.CultureInfo.InvariantCulture), b.exprienceNum!.Text);
+        Assert.Equal(Framework_R(UIMazeMissionView.FirstPassTip), b.awardTip!.GetComponent<XUI_Text>()!.Text);
+        string closed = UIMazeMissionView.BoxInstanceName(UIMazeMissionView.BoxClosed);
+        Assert.True(boot.FramesUntil(() => b.BoxMissionList[4]!.Transform.Find(closed)?.Owner.ActiveSelf == true, 5), "no closed box at 300005");
+
+        // The gun of 300005 stands over its item and turns.
+        Assert.Same(b.MazeMissionList[4], view.GunPreviewItem);
+        Assert.True(boot.FramesUntil(() => b.showGunRoot!.Transform.ChildCount > 0 && b.showGunRoot.Transform.GetChild(0).LocalScale.X > 0f, 5), "no gun model: " + boot.Warnings());
+        Assert.True(b.showGunEffectRoot!.ActiveSelf);
+        Assert.True(b.gunEffect!.ActiveSelf);
+        Transform gun = b.showGunRoot!.Transform.GetChild(0);
+        float yaw = gun.LocalEulerAngles.Y;
+        boot.Frames(30);
+        Assert.NotEqual(yaw, gun.LocalEulerAngles.Y, 1);
+        Assert.Equal(b.MazeMissionList[4]!.Transform.Position, b.showGunEffectRoot!.Transform.Position);
+
+        // The box of the passed 300001 is claimed from its slot; the redraw after the badges shows it opened.
+        b.BoxMissionList[0]!.GetComponent<XUI_Button>()!.OnClick.Invoke();
+        Assert.True(boot.FramesUntil(() => GamePlayer.boxAwardMgr.GetBoxAwardState()?.Contains(300001) == true, 10), "the box was not claimed: " + boot.Warnings());
+        view.RefurbishBoxState();
+        string opened = UIMazeMissionView.BoxInstanceName(UIMazeMissionView.BoxOpened);
+        // The chest's own opening may leave a copy of the opened look behind, hidden: one look shows.
+        Assert.True(boot.FramesUntil(() => Shown(b.BoxMissionList[0]!).SequenceEqual([opened]), 5), "the claimed box is not open: " + string.Join(",", Shown(b.BoxMissionList[0]!)));
+
+        // The ranking's generated-mission tab, registered by the start-up, lists the player from the local server.
+        Salvo.Game.UI.ShopSocial.UIRankingView? ranking = null;
+        XUI_Manager.Show<Salvo.Game.UI.ShopSocial.UIRankingView>(v => { ranking = v; v.Choose(Salvo.Game.Protocol.RankType.Proced); });
+        Assert.True(boot.FramesUntil(() => ranking?.procedRankView?.GetComponent<Salvo.Game.UI.ShopSocial.UIProcedRankView>()?.Data.Count > 0, 10), "the ranking tab stayed empty");
+        var tab = ranking!.procedRankView!.GetComponent<Salvo.Game.UI.ShopSocial.UIProcedRankView>()!;
+        Assert.Equal((1u, GamePlayer.name), (tab.Data[0].rankNum, tab.Data[0].playerName));
+        Assert.Equal("1", tab.mineInfoRank!.text);
     }
 }

@@ -28,11 +28,13 @@ internal sealed class SocialModelRig : IDisposable
         GameEventNames.change_friend_list, GameEventNames.change_black_list, GameEventNames.change_apply_list,
     ];
 
-    /// <summary>The toast layer and the shipped layouts named (paths under the content folder).</summary>
+    /// <summary>The toast layer and the shipped layouts named (paths under the content folder; a sprite sheet, ".png", comes with its meta).</summary>
     public SocialModelRig(params string[] layouts)
     {
         string content = ViewRig.ContentFolder();
-        _views = new ViewRig([.. new[] { "ui/prefabsx/common/UITipsPanelCanvas.prefab" }.Concat(layouts).Select(p => (p, File.ReadAllText(Path.Combine(content, p))))]);
+        _views = new ViewRig([.. new[] { "ui/prefabsx/common/UITipsPanelCanvas.prefab" }.Concat(layouts).Select(p => p.EndsWith(".png", StringComparison.Ordinal)
+            ? (p, File.ReadAllBytes(Path.Combine(content, p)), File.ReadAllText(Path.Combine(content, p + ".meta")))
+            : (p, System.Text.Encoding.UTF8.GetBytes(File.ReadAllText(Path.Combine(content, p))), (string?)null))]);
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         TableMgr.Reset();
         Net.ResetAll();

@@ -144,6 +144,7 @@ public partial class UIMazeMissionView : XUI_FullView
         bind = Object.GetComponent<UIMazeMissionBind>();
         missionEffect = bind?.missionEffect;
         missionEffect?.SetActive(false);
+        _showGunTransform = bind?.showGunEffectRoot.Exists() == true ? bind.showGunEffectRoot!.Transform : null;
         WireSideButtons();
         _on3DShow = OnMazeView3DShow;
         _onLoadingViewClose = OnLoadingViewClose;
@@ -429,14 +430,14 @@ public partial class UIMazeMissionView : XUI_FullView
     private void BuildAndRequestBadges()
     {
         SpawnItem();
-        GamePlayer.mazeBadgeDataMgr.GetMissionBadge(_ =>
+        GamePlayer.mazeBadgeDataMgr.GetMissionBadge(map =>
         {
             if (!Object.Exists())
             {
                 return;
             }
 
-            RefurbishBadge();
+            RefurbishBadge(map);
             RefurbishBoxState();
             SetChapterPos();
         });
@@ -495,7 +496,7 @@ public partial class UIMazeMissionView : XUI_FullView
             int boxId = id;
             SceneObject? slotOfBox = ItemAt(b.BoxMissionList, i);
             boxButton?.OnClick.AddListener(() => OnBoxClick(boxId, slotOfBox));
-            ShowBoxAward(i, box?.isHaveBox ?? 0);
+            ShowBoxAward(box?.isHaveBox ?? 0, slotOfBox, id);
             ShowBadgeSlots(ItemAt(b.BadgeMissionList, i), badge?.badgecount ?? 0);
             SetPathSprites(ItemAt(b.LineMissionList, i), id < maxOpenMssion ? PathPassSprite : PathLockSprite);
             if (!item.Exists() || box == null)
@@ -510,7 +511,7 @@ public partial class UIMazeMissionView : XUI_FullView
             }
 
             ItemAt(b.BadgeMissionList, i)?.SetActive(true);
-            TryShowGunMode(i, id);
+            TryShowGunMode(id, item);
             XUI_Image? icon = ItemAt(b.MissionIconList, i);
             bool boss = CheckIsBossMission(item);
             if (id > maxOpenMssion)

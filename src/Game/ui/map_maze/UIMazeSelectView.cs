@@ -23,8 +23,8 @@ public sealed class UIMazeSelectView : XUI_FullView
     /// <summary>Below this id a row is no mission of the list (the main city is one).</summary>
     public const int FirstListedId = 100000;
 
-    /// <summary>The list ends once it holds more buttons than this.</summary>
-    public const int MaxButtonIndex = 298;
+    /// <summary>The most buttons the list holds.</summary>
+    public const int MaxButtons = 299;
 
     public static void Show() => XUI_Manager.Show<UIMazeSelectView>();
 
@@ -67,7 +67,7 @@ public sealed class UIMazeSelectView : XUI_FullView
                 }
 
                 button.GetComponent<XUI_Button>()?.OnClick.AddListener(() => OnEnter(button));
-                if (++made > MaxButtonIndex)
+                if (++made >= MaxButtons)
                 {
                     break;
                 }
