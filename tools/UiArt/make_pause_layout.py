@@ -18,7 +18,7 @@ def btn(parent, name, s, rect, col="#2C6FC2FF", size=24, **extra):
     return N(name, rect, [img(col), button(path)], [N("Text", rt(**STRETCH), [text(s, size, align="MiddleCenter")])], **extra)
 
 def mark(name, s, col, active=True):
-    return N(name, rt((-20, 0), (92, 40), (1, 0.5), (1, 0.5), (1, 0.5)), [img(col, False)],
+    return N(name, rt((-16, 0), (92, 36), (1, 0.5), (1, 0.5), (1, 0.5)), [img(col, False)],
              [N("Text", rt(**STRETCH), [text(s, 20, "#FFFFFF", "MiddleCenter")])], active=active)
 
 def toggle_row(name, label, group=None, off=True, on_text="开", active=True):
@@ -31,17 +31,17 @@ def toggle_row(name, label, group=None, off=True, on_text="开", active=True):
             mark(name + "_ON", on_text, "#2E9E57FF")]
     if off:
         kids.append(mark(name + "_OFF", "关", "#4A5266FF", active=False))
-    return N(name, rt((0, 0), (400, 52)), [img("#1E2A40FF"), tog], kids, active=active)
+    return N(name, rt((0, 0), (400, 48)), [img("#1E2A40FF"), tog], kids, active=active)
 
-def slider_row(name, label):
+def slider_row(name, label, y):
     path = P + "/volumes/" + name + "Row/" + name
-    return N(name + "Row", rt((0, 0), (820, 48)), [], [
+    return N(name + "Row", rt((0, y), (780, 44), (0.5, 1), (0.5, 1), (0.5, 1)), [], [
         N("label", rt((24, 0), (160, 40), (0, 0.5), (0, 0.5), (0, 0.5)), [text(label, 22, "#E6ECF5", "MiddleLeft")]),
-        N(name, rt((90, 0), (560, 24)), [img("#2A3148FF"), {"type": "XUI_Slider", "Direction": "LeftToRight",
+        N(name, rt((50, 0), (500, 22)), [img("#2A3148FF"), {"type": "XUI_Slider", "Direction": "LeftToRight",
             "FillRect": ref(path + "/fillArea/fill", "RectTransform"), "HandleRect": ref(path + "/handleArea/handle", "RectTransform"),
             "MinValue": 0, "MaxValue": 1}], [
             N("fillArea", rt(**STRETCH), [], [N("fill", rt(**STRETCH), [img("#E08A1EFF", False)])]),
-            N("handleArea", rt(**STRETCH), [], [N("handle", rt((0, 0), (28, 40)), [img("#FFFFFFFF", False)])]),
+            N("handleArea", rt(**STRETCH), [], [N("handle", rt((0, 0), (22, 12)), [img("#FFFFFFFF", False)])]),
         ]),
     ])
 
@@ -62,14 +62,13 @@ W["closeBtn"] = ref(P + "/closeBtn", "XUI_Button")
 root = N(R, rt(**STRETCH), [W], [
     # The fight stays faintly visible round the panel; the panel itself is opaque.
     N("bg", rt(**STRETCH), [img("#05080DD9")]),
-    N("panel", rt((0, 0), (900, 640)), [img("#131A29FF")], [
+    N("panel", rt((0, 0), (880, 560)), [img("#131A29FF")], [
         N("frame", rt(**STRETCH), [img("#FFB34733", False)], [N("inner", rt((0, 0), (-6, -6), (0, 0), (1, 1)), [img("#131A29FF", False)])]),
-        N("title", rt((0, -16), (400, 52), (0.5, 1), (0.5, 1), (0.5, 1)), [text("暂停", 34, ORANGE, "MiddleCenter")]),
+        N("title", rt((0, -10), (400, 50), (0.5, 1), (0.5, 1), (0.5, 1)), [text("暂停", 34, ORANGE, "MiddleCenter")]),
         btn(P, "closeBtn", "关闭", rt((-16, -16), (96, 48), (1, 1), (1, 1), (1, 1)), "#3A4154FF", 24),
-        N("volumes", rt((0, -80), (820, 104), (0.5, 1), (0.5, 1), (0.5, 1)),
-          [{"type": "VerticalLayoutGroup", "Spacing": 8, "ChildAlignment": "TopCenter"}],
-          [slider_row("musicSlider", "音乐"), slider_row("audioSlider", "音效")]),
-        N("rows", rt((0, 30), (820, 300)), [{"type": "GridLayoutGroup", "CellSize": [400, 52], "Spacing": [20, 10],
+        N("volumes", rt((0, -66), (780, 96), (0.5, 1), (0.5, 1), (0.5, 1)), [], [
+            slider_row("musicSlider", "音乐", 0), slider_row("audioSlider", "音效", -50)]),
+        N("rows", rt((0, -172), (820, 216), (0.5, 1), (0.5, 1), (0.5, 1)), [{"type": "GridLayoutGroup", "CellSize": [400, 48], "Spacing": [20, 8],
             "Constraint": "FixedColumnCount", "ConstraintCount": 2}, {"type": "ToggleGroup", "AllowSwitchOff": False}], [
             toggle_row("frame30", "30帧", ROWS, off=False),
             toggle_row("frame60", "60帧", ROWS, off=False),
@@ -81,12 +80,12 @@ root = N(R, rt(**STRETCH), [W], [
             toggle_row("openBattle", "开放战斗"),
             toggle_row("shakeControl", "震动", active=False),
         ]),
-        N("saveBatteryText", rt((0, 118), (820, 32), (0.5, 0), (0.5, 0), (0.5, 0)), [text("省电模式关闭中", 20, "#9FB0C8", "MiddleCenter")]),
-        N("buttons", rt((0, 24), (-60, 64), (0, 0), (1, 0), (0.5, 0)), [{"type": "HorizontalLayoutGroup", "Spacing": 24, "ChildAlignment": "MiddleCenter"}], [
-            btn(P + "/buttons", "continueBtn", "继续游戏", rt((0, 0), (220, 60)), "#2C6FC2FF"),
-            btn(P + "/buttons", "leaveBtn", "退出关卡", rt((0, 0), (220, 60)), "#A8322DFF"),
-            btn(P + "/buttons", "okBtn", "立即通关", rt((0, 0), (220, 60)), "#C28A2CFF", active=False),
-            btn(P + "/buttons", "skipBtn", "跳过", rt((0, 0), (220, 60)), "#3A4154FF", active=False),
+        N("saveBatteryText", rt((0, 100), (820, 30), (0.5, 0), (0.5, 0), (0.5, 0)), [text("省电模式关闭中", 20, "#9FB0C8", "MiddleCenter")]),
+        N("buttons", rt((0, 18), (-60, 60), (0, 0), (1, 0), (0.5, 0)), [{"type": "HorizontalLayoutGroup", "Spacing": 24, "ChildAlignment": "MiddleCenter"}], [
+            btn(P + "/buttons", "continueBtn", "继续游戏", rt((0, 0), (220, 56)), "#2C6FC2FF"),
+            btn(P + "/buttons", "leaveBtn", "退出关卡", rt((0, 0), (220, 56)), "#A8322DFF"),
+            btn(P + "/buttons", "okBtn", "立即通关", rt((0, 0), (220, 56)), "#C28A2CFF", active=False),
+            btn(P + "/buttons", "skipBtn", "跳过", rt((0, 0), (220, 56)), "#3A4154FF", active=False),
         ]),
     ]),
 ])
