@@ -32,6 +32,9 @@ public class GameNetHost : NetHost
 
     public override void NetBattleUpdate() => NetBattle.Update();
 
+    /// <summary>The close of the lost-battle dialog: the same road as the lost room's.</summary>
+    public override void LeaveBattleForMainCity() => MultiBattleRoom.LeaveForMainCity();
+
     public override ServerDeploy? ServerInfo => GamePlayer.serverInfo;
 
     public override void ChooseServer(ServerDeploy server)

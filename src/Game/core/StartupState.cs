@@ -138,6 +138,7 @@ public static class StartupState
         BattleSignTip.Reset();
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
+        UIGamePauseNew.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

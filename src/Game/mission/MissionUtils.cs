@@ -404,6 +404,18 @@ public static class MissionUtils
     }
 
     /// <summary>
+    /// Before a room's mission is entered: the scene change is prepared (the battle's user table is emptied) and the
+    /// player is in a battle, a network one.
+    /// </summary>
+    public static void PresetEnterBattle(int missionId)
+    {
+        Dbg.Log("PresetEnterBattle " + missionId.ToString(CultureInfo.InvariantCulture));
+        GameScene.PreEnterScene();
+        IsInBattle = true;
+        isInNetBattle = true;
+    }
+
+    /// <summary>
     /// Ends the battle state of the active mission before the scene changes: the in-battle flags are cleared. The
     /// battle's characters and monsters are stopped by the missions subsystem here as it lands.
     /// </summary>

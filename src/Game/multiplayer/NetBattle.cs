@@ -180,5 +180,6 @@ public static class NetBattle
         URoomId = 0;
         LeaveTeamQueue = null;
         CloseFindInsertDialog = null;
+        MultiBattleRoom.Reset();
     }
 }

@@ -36,14 +36,18 @@ public sealed class MissionScriptTests
     }
 
     [Fact]
-    public void Pause_opens_nothing_and_freezes_nothing_until_its_screen_exists_and_the_next_floor_takes_only_an_int_door()
+    public void Pause_opens_its_screen_and_stops_the_game_only_in_a_running_mission_and_the_next_floor_takes_only_an_int_door()
     {
         using var boot = new RealBoot();
         Mission story = boot.EnterMission(10101);
-        int Opens() => boot.Log.Lines.Count(l => l.Text.Contains("UIGamePauseNew", StringComparison.Ordinal));
 
         GameEventCenter.Send(GameEventNames.gamePause);
-        Assert.Equal((1, false), (Opens(), GamePause.pause));
+        Assert.True(GamePause.pause);
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(boot.FramesUntil(() => UIGamePauseNew.Current is { Bound: true }, 10), "no pause screen: " + boot.Warnings());
+        UIGamePauseNew.Current!.OnClickClose();
+        Assert.True(boot.FramesUntil(() => UIGamePauseNew.Current == null, 10));
+        Assert.False(GamePause.pause);
         Assert.Equal(1f, Time.Scale);
 
         // Already paused, or finished: nothing opens.
@@ -53,7 +57,9 @@ public sealed class MissionScriptTests
         story.missionFinished = true;
         GameEventCenter.Send(GameEventNames.gamePause);
         story.missionFinished = false;
-        Assert.Equal(1, Opens());
+        boot.Frames(30);
+        Assert.Null(UIGamePauseNew.Current);
+        Assert.False(GamePause.pause);
 
         // The story mission has no branches: every next-floor request reaches the floor change, which refuses the door.
         int Nexts() => boot.Log.Lines.Count(l => l.Text.Contains(MissionSupplyMgr.SelectDoorError + "2", StringComparison.Ordinal));

@@ -57,6 +57,9 @@ public static class ProcedRandomizer
         }
     }
 
+    /// <summary>No seed settled, as in a fresh process (reset path).</summary>
+    internal static void Reset() => RandSeedSingle = 0;
+
     /// <summary>Advances one stream once: a float in [0, 1].</summary>
     public static float RamdomFloat(Category category)
     {
