@@ -77,7 +77,11 @@ internal sealed class RealBoot : IDisposable
 
     public LogCapture Log { get; }
 
-    public static bool InMainCity => Mission.activeMission?.isMainCity == true;
+    /// <summary>The city is the scene and its loading screen has closed (its arrival has run to the end).</summary>
+    public static bool InMainCity => Mission.activeMission?.isMainCity == true && LoadingClosed;
+
+    /// <summary>No loading screen is up: the last load's screen has closed, its closing transition included.</summary>
+    public static bool LoadingClosed => Loader._viewObejct == null;
 
     public void Frames(int n) => HeadlessHost.StepFrames(World, n, 1f / 60f);
 
@@ -134,7 +138,7 @@ internal sealed class RealBoot : IDisposable
         Frames(100); // the entry throttle lets one request through per 1.5 s
         MissionUtils.EnterMissionFromLogicServer(missionId, false, levelSeed, false);
         Xunit.Assert.True(
-            FramesUntil(() => Mission.activeMission?.missionDeploy?.id == missionId && Salvo.Game.Account.GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish),
+            FramesUntil(() => Mission.activeMission?.missionDeploy?.id == missionId && Salvo.Game.Account.GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish && LoadingClosed),
             "no hero in mission " + missionId + ": " + Warnings());
         return Mission.activeMission!;
     }
