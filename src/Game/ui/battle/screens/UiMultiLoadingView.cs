@@ -8,15 +8,6 @@ using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
 
-/// <summary>The widgets of one participant's head on the multiplayer loading screen, set on the head template.</summary>
-public sealed class MultiLoadindHeadBind : Component
-{
-    public XUI_Image? headIcon;
-    public XUI_Text? name;
-    public XUI_Image? slider;
-    public XUI_Image? frame;
-}
-
 /// <summary>
 /// The loading screen of a multiplayer room: one head per participant with a bar under it. The local bar follows the
 /// local load, other players' bars the progress they report through the zone, robots' bars the local progress in
