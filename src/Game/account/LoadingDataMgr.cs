@@ -28,6 +28,9 @@ public sealed class LoadingDataMgr
         TipPerTime = perTime?.paramValue ?? 0f;
     }
 
+    /// <summary>The draws of the tips, kept off the game's own stream: a mission entry must not shift a seeded level.</summary>
+    public Random Draws { get; set; } = new();
+
     /// <summary>Seconds each tip stays on screen.</summary>
     public float TipPerTime { get; set; }
 
@@ -65,7 +68,7 @@ public sealed class LoadingDataMgr
         int count = (int)countRow.paramValue;
         while (RandomTipList.Count < count && RandomTipList.Count < matches.Count)
         {
-            LoadingTipByLevelDeploy pick = matches[GameRandom.Range(0, matches.Count)];
+            LoadingTipByLevelDeploy pick = matches[Draws.Next(matches.Count)];
             if (!RandomTipList.Contains(pick))
             {
                 RandomTipList.Add(pick);

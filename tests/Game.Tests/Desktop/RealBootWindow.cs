@@ -26,7 +26,7 @@ internal static class RealBootWindow
     /// its transfer effect ends) is over too.
     /// </summary>
     public static bool InMission(int missionId)
-        => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists()
+        => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && RealBoot.LoadingClosed
             && !(Mission.activeMission.isProcedMission && GamePlayer.activeCharacter!.SelfPause);
 
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>

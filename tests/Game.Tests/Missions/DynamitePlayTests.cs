@@ -20,10 +20,7 @@ public sealed class DynamitePlayTests
     public void A_grenade_blast_in_a_dynamited_doorway_of_a_finished_room_opens_it(int seed)
     {
         using var boot = new RealBoot();
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city");
-        boot.Frames(100);
-        MissionUtils.EnterMissionFromLogicServer(100001, false, seed, false);
-        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 100001 && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists()), "no generated level");
+        boot.EnterMission(100001, seed);
         boot.Frames(10);
         Passway? dynamited = ProcedLevel.current!.passwayList.Find(p => p.block == PasswayBlock.dynamite);
         Assert.NotNull(dynamited);

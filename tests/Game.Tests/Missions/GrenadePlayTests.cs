@@ -22,10 +22,8 @@ public sealed class GrenadePlayTests
 
     private static Character EnterStory(RealBoot boot)
     {
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings(boot));
-        boot.Frames(100);
-        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
-        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the mission: " + Warnings(boot));
+        boot.EnterMission(10101);
+        Assert.True(boot.PlayOpening(), "the opening never ended: " + Warnings(boot));
         boot.Frames(10);
         return GamePlayer.activeCharacter!;
     }

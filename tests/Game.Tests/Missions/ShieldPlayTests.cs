@@ -18,10 +18,10 @@ public sealed class ShieldPlayTests
     public void Hits_wear_the_heros_shield_down_before_the_hit_points_and_a_quiet_while_refills_it()
     {
         using var boot = new RealBoot();
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings(boot));
-        boot.Frames(100);
-        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
-        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 10101 && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish), "no hero in the mission: " + Warnings(boot));
+        boot.EnterMission(10101);
+
+        // The opening story holds the creatures (and the shield's refill) while it plays.
+        Assert.True(boot.PlayOpening(), "the opening never ended: " + Warnings(boot));
         Character hero = GamePlayer.activeCharacter!;
         Assert.Equal(300f, hero.ShieldMgr.GetMaxValue());
         Assert.Equal(300f, hero.ShieldMgr.curValue);

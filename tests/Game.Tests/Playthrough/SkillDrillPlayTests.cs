@@ -18,7 +18,9 @@ public sealed class SkillDrillPlayTests
     public void The_drill_counts_down_gives_endless_ammunition_and_a_companion_who_appears_a_second_after_the_teleport()
     {
         using var boot = new RealBoot();
-        boot.EnterMission(19990);
+
+        // The companion's teleport plays while the loading screen closes: the watch starts with the hero.
+        boot.EnterMission(19990, untilLoadingClosed: false);
         Character hero = GamePlayer.activeCharacter!;
         Assert.True(boot.FramesUntil(() => BattleUIBase.GetInstance(BattleUIBase.eUIType.triggerTime) is BattleTriggerTime { root.ActiveSelf: true } t && t.labelSec?.text.StartsWith("01'5", StringComparison.Ordinal) == true, 20), "no countdown: " + boot.Warnings());
         Assert.True(boot.FramesUntil(() => hero.gunMgr.GunClipMgr.IsInfinite(GunType.AssaultRifle), 10), "the ammunition is not endless: trigger 10 " + Mission.activeMission!.FindTrigger(10)?.Status + " " + boot.Warnings());

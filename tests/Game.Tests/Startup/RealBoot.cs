@@ -77,7 +77,11 @@ internal sealed class RealBoot : IDisposable
 
     public LogCapture Log { get; }
 
-    public static bool InMainCity => Mission.activeMission?.isMainCity == true;
+    /// <summary>The city is the scene and its loading screen has closed (its arrival has run to the end).</summary>
+    public static bool InMainCity => Mission.activeMission?.isMainCity == true && LoadingClosed;
+
+    /// <summary>No loading screen is up: the last load's screen has closed, its closing transition included.</summary>
+    public static bool LoadingClosed => Loader._viewObejct == null;
 
     public void Frames(int n) => HeadlessHost.StepFrames(World, n, 1f / 60f);
 
@@ -127,16 +131,45 @@ internal sealed class RealBoot : IDisposable
         return true;
     }
 
-    /// <summary>Waits for the city's hero, enters the mission (a generated one on <paramref name="levelSeed"/>) and waits for its hero.</summary>
-    public Mission EnterMission(int missionId, int levelSeed = 0)
+    /// <summary>
+    /// Waits for the city's hero, enters the mission (a generated one on <paramref name="levelSeed"/>) and waits for its
+    /// hero and, unless <paramref name="untilLoadingClosed"/> is off, for its loading screen to close (play begins then).
+    /// </summary>
+    public Mission EnterMission(int missionId, int levelSeed = 0, bool untilLoadingClosed = true)
     {
         Xunit.Assert.True(FramesUntil(() => InMainCity && Salvo.Game.Account.GamePlayer.activeCharacter.Exists()), "no hero in the city: " + Warnings());
         Frames(100); // the entry throttle lets one request through per 1.5 s
         MissionUtils.EnterMissionFromLogicServer(missionId, false, levelSeed, false);
         Xunit.Assert.True(
-            FramesUntil(() => Mission.activeMission?.missionDeploy?.id == missionId && Salvo.Game.Account.GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish),
+            FramesUntil(() => Mission.activeMission?.missionDeploy?.id == missionId && Salvo.Game.Account.GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish && (LoadingClosed || !untilLoadingClosed)),
             "no hero in mission " + missionId + ": " + Warnings());
         return Mission.activeMission!;
+    }
+
+    /// <summary>
+    /// The player taps a mission's opening story through (Space, a line every 20 frames) until it is over, for at most
+    /// <paramref name="gameSeconds"/> of game time; the story holds the mission's creatures while it plays.
+    /// </summary>
+    public bool PlayOpening(float gameSeconds = 60f)
+    {
+        bool over = false;
+        EventListener onOver = _ => over = true;
+        GameEventCenter.AddListener(GameEventNames.drawingStoryOver, onOver);
+        InputSystem input = World.GetOrAddSystem<InputSystem>();
+        int frame = 0;
+        try
+        {
+            return GameTimeUntil(() =>
+            {
+                input.SetKey(Key.Space, !over && frame++ % 20 == 0);
+                return over;
+            }, gameSeconds);
+        }
+        finally
+        {
+            input.SetKey(Key.Space, false);
+            GameEventCenter.RemoveListener(GameEventNames.drawingStoryOver, onOver);
+        }
     }
 
     /// <summary>Every warning and error logged so far, for failure messages.</summary>

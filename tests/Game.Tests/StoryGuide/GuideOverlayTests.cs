@@ -19,6 +19,7 @@ public sealed class GuideOverlayTests
     private const string Role = Root + "/MissionView/missionView/mainCity/buttons/role";
     private const string Finger = "effects/prefabs/x_effect/UI/guide_finger.prefab";
 
+    // Both need level 99, so the tries of the city (its loading screen's close among them) never start them; the tests do.
     // Guide 9: a widget that comes late (no bubble, scale 0), a step that cannot be skipped and advances itself after
     // 30 s, and a last step; guide 8: a widget that never comes.
     private static readonly string[] Steps =
@@ -31,8 +32,8 @@ public sealed class GuideOverlayTests
 
     private static readonly string[] Guides =
     [
-        "9\t0\ttrue\t[901,902,903]\t901\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\tfalse\t0",
-        "8\t0\ttrue\t[904]\t904\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\tfalse\t0",
+        "9\t0\ttrue\t[901,902,903]\t901\t0\t0\t99\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\tfalse\t0",
+        "8\t0\ttrue\t[904]\t904\t0\t0\t99\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\t0\tfalse\t0",
     ];
 
     [Theory]

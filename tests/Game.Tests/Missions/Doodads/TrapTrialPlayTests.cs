@@ -107,7 +107,7 @@ public sealed class TrapTrialBombPlayTests
     public void The_hero_steps_on_a_mine_and_loses_health_half_a_second_later_and_a_volley_strikes_a_drifter_on_each_of_its_five_points()
     {
         using var boot = new RealBoot();
-        boot.EnterMission(TrapTrialPlayTests.TrapTrial);
+        boot.EnterMission(TrapTrialPlayTests.TrapTrial, untilLoadingClosed: false); // the volley starts falling while the loading screen closes
         Character hero = GamePlayer.activeCharacter!;
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);

@@ -237,3 +237,12 @@ public class ReduceDifficultyDeploy : Conditionable
     public int[] HeroBuffs = Array.Empty<int>();
     public int[] MonsterBuffs = Array.Empty<int>();
 }
+
+/// <summary>How long a multiplayer room waits for its clients to load ("system/xMultiGameMatchTimeout"; row 1).</summary>
+public class MultiLoadingTimeoutDeploy : Conditionable
+{
+    public const string TablePath = "system/xMultiGameMatchTimeout";
+
+    public int id;
+    public int timeout;
+}

@@ -66,6 +66,7 @@ public static partial class TableMgr
         _(typeof(RoleRandomNameDeploy), "ui/role/roleRandomName");
         _(typeof(DefenseRateDeploy), "battle/character/defenseratetable");
         _(typeof(FightingDeploy), "system/fighting");
+        _(typeof(MultiLoadingTimeoutDeploy), MultiLoadingTimeoutDeploy.TablePath);
         _(typeof(CreatureHitDeploy), "battle/hit/creaturehit");
         _(typeof(StunDeploy), "battle/stun/stunConfig");
         _(typeof(TeamHelpDeploy), "battle/battle_common/teamHelpDeploy");

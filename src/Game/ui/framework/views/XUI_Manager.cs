@@ -121,6 +121,17 @@ public static partial class XUI_Manager
         });
     }
 
+    /// <summary>
+    /// Opens a multi view of a record with a class of the caller's choosing (a record whose own class is not part of
+    /// the game shows through a base class); <paramref name="notify"/> gets it before its <c>OnShow</c>.
+    /// </summary>
+    public static void ShowAs(XUIInfo info, Type type, Action<XUI_Instance>? notify)
+    {
+        bool screen = info.UiType == XUI_UIType._2D;
+        EnableBlackImage(info, false, () =>
+            XUI_Instance.Load(info.ViewPath, type, loaded => ShowMulti(loaded as XUI_Instance, info, notify, screen, true)));
+    }
+
     /// <summary>Reopens the view of a record, covering the page being left; no guard, no callback (the back step).</summary>
     public static void Show(XUIInfo? uiInfo, XUIInfo? prevInfo)
     {
