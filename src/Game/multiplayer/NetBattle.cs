@@ -172,6 +172,7 @@ public static class NetBattle
     public static void Reset()
     {
         IsInited = false;
+        MultiBattleRoom.ResetStatics();
         _enterState = EBattleState.None;
         _isInsert = false;
         Ip = string.Empty;
