@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer.Bots;
 
@@ -13,9 +14,10 @@ namespace Salvo.Desktop;
 /// The program's autoplay entry: once the local hero of a shared battle stands in its mission, it gets the bot module
 /// of the mission's kind (the battle-ground module in a battle ground, the companion module in co-op) and moves, aims
 /// and fires only through it. A hero made anew (a revive) is switched on again. In co-op the hero is its own leader,
-/// so its module holds its ground and fights what comes within its scan radius; a monster that never comes (one that
-/// stands, or one whose way is long) would leave it standing for ever, so once a second with nothing in range it is
-/// sent to the nearest live monster through the same move command.
+/// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
+/// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
+/// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
+/// monster, or in a battle ground the nearest hero of another side, through the same move command.
 /// </summary>
 public sealed class TestAutoplay : Component
 {
@@ -41,7 +43,7 @@ public sealed class TestAutoplay : Component
             if (_sinceHunt >= HuntSeconds)
             {
                 _sinceHunt = 0f;
-                Hunt(hero);
+                HuntAll(hero);
             }
 
             return;
@@ -60,19 +62,64 @@ public sealed class TestAutoplay : Component
         }
     }
 
+    /// <summary>Every hero this client drives (its own and the robots it masters) with nothing in range goes for the nearest foe.</summary>
+    private static void HuntAll(Character own)
+    {
+        Hunt(own);
+        ulong self = unchecked((ulong)GamePlayer.spid);
+        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+        {
+            if (user.IsRobot && user.ClientMasterPid == self && EngineObject.IsAlive(user.Chr) && !user.Chr!.inDie && user.Chr.AiMgr.active)
+            {
+                Hunt(user.Chr);
+            }
+        }
+    }
+
     private static void Hunt(Character hero)
     {
-        if (hero.AiMgr.aiModule is not CAI_MissionNpcAIMgr module
-            || module.enemyScan?.GetScanReport() is not CAI_MissionScanReport { visibleMonsterList.Count: 0 })
+        switch (hero.AiMgr.aiModule)
         {
-            return;
+            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport { visibleMonsterList.Count: 0 }:
+                if (NearestMonster(hero) is { } monster)
+                {
+                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(monster.position, HuntStop));
+                }
+
+                break;
+            case CAI_BattleGroundsAIMgr module when module.enemyScan?.GetScanReport() is CAI_BattleGroundsScanReport { visibleCharactersList.Count: 0 }:
+                if (NearestFoe(hero) is { } foe)
+                {
+                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(foe.position, HuntStop));
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The nearest live hero of another side, or none.</summary>
+    public static Character? NearestFoe(Character hero)
+    {
+        MultiBattleMgr.UserPlayer? mine = GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId);
+        Character? best = null;
+        float bestSqr = float.MaxValue;
+        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+        {
+            Character? chr = user.Chr;
+            if (chr == hero || !EngineObject.IsAlive(chr) || chr!.inDie || (mine != null && user.NetTeam == mine.NetTeam))
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(chr.position, hero.position);
+            if (d < bestSqr)
+            {
+                bestSqr = d;
+                best = chr;
+            }
         }
 
-        Monster? nearest = NearestMonster(hero);
-        if (nearest != null)
-        {
-            CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(nearest.position, HuntStop));
-        }
+        return best;
     }
 
     /// <summary>The nearest live monster the hero may hurt, or none.</summary>

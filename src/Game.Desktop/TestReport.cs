@@ -14,7 +14,7 @@ namespace Salvo.Desktop;
 /// <summary>
 /// The program's report entry: one JSON line a second (real time) to the file named on the command line: the wall
 /// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
-/// client sees it, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
+/// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
 /// place and points of the server's end notice). A line the file refuses is logged once and the game goes on.
 /// </summary>
 public sealed class TestReport : Component
@@ -68,6 +68,7 @@ public sealed class TestReport : Component
         Mission? mission = Mission.activeMission;
         w.WriteNumber("mission", mission?.missionDeploy?.id ?? 0);
         w.WriteString("state", State(mission));
+        w.WriteNumber("host", GamePlayer.MultiLogicMgr.HostPid);
         Character? own = GamePlayer.activeCharacter;
         if (EngineObject.IsAlive(own))
         {
