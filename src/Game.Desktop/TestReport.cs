@@ -15,11 +15,21 @@ namespace Salvo.Desktop;
 /// The program's report entry: one JSON line a second (real time) to the file named on the command line: the wall
 /// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
 /// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
-/// place and points of the server's end notice). A line the file refuses is logged once and the game goes on.
+/// place and points of the server's end notice). Each line also carries the own hero's track of the last second, a
+/// point every 0.1 s, so that what another client saw of this hero can be set against where it really was. A line the
+/// file refuses is logged once and the game goes on.
 /// </summary>
 public sealed class TestReport : Component
 {
     public const double IntervalSeconds = 1.0;
+    public const double TrackStepSeconds = 0.1;
+    public const int TrackPoints = 11;
+
+    private readonly long[] _trackTime = new long[TrackPoints];
+    private readonly System.Numerics.Vector3[] _trackAt = new System.Numerics.Vector3[TrackPoints];
+    private int _trackCount;
+    private int _trackNext;
+    private double _nextTrack;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly MemoryStream _buffer = new();
@@ -30,7 +40,19 @@ public sealed class TestReport : Component
 
     protected override void OnFrame()
     {
-        if (Path == null || _failed || _clock.Elapsed.TotalSeconds < _next)
+        if (Path == null || _failed)
+        {
+            return;
+        }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        if (now >= _nextTrack)
+        {
+            _nextTrack = now + TrackStepSeconds;
+            Track();
+        }
+
+        if (now < _next)
         {
             return;
         }
@@ -39,7 +61,7 @@ public sealed class TestReport : Component
         _buffer.SetLength(0);
         using (var w = new Utf8JsonWriter(_buffer))
         {
-            Write(w);
+            Write(w, this);
         }
 
         _buffer.WriteByte((byte)'\n');
@@ -60,7 +82,38 @@ public sealed class TestReport : Component
         }
     }
 
-    private static void Write(Utf8JsonWriter w)
+    private void Track()
+    {
+        Character? own = GamePlayer.activeCharacter;
+        if (!EngineObject.IsAlive(own))
+        {
+            _trackCount = 0;
+            return;
+        }
+
+        _trackTime[_trackNext] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        _trackAt[_trackNext] = own!.position;
+        _trackNext = (_trackNext + 1) % TrackPoints;
+        _trackCount = Math.Min(_trackCount + 1, TrackPoints);
+    }
+
+    private void WriteTrack(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("track");
+        for (int i = 0; i < _trackCount; i++)
+        {
+            int at = (_trackNext - _trackCount + i + TrackPoints) % TrackPoints;
+            w.WriteStartArray();
+            w.WriteNumberValue(_trackTime[at]);
+            w.WriteNumberValue(Math.Round(_trackAt[at].X, 3));
+            w.WriteNumberValue(Math.Round(_trackAt[at].Z, 3));
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static void Write(Utf8JsonWriter w, TestReport report)
     {
         w.WriteStartObject();
         w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
@@ -74,6 +127,7 @@ public sealed class TestReport : Component
         {
             w.WritePropertyName("hero");
             WriteHero(w, own!, false);
+            report.WriteTrack(w);
         }
 
         w.WriteStartArray("others");

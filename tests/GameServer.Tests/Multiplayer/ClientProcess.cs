@@ -114,7 +114,7 @@ public sealed class ClientProcess : IDisposable
 public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot);
 
 /// <summary>One line of a client's report.</summary>
-public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points)
+public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
 {
     public static ReportLine Parse(string text)
     {
@@ -124,6 +124,15 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
         foreach (JsonElement o in e.GetProperty("others").EnumerateArray())
         {
             others.Add(ReadHero(o));
+        }
+
+        var track = new List<(long Time, Vector3 At)>();
+        if (e.TryGetProperty("track", out JsonElement points))
+        {
+            foreach (JsonElement point in points.EnumerateArray())
+            {
+                track.Add((point[0].GetInt64(), new Vector3((float)point[1].GetDouble(), 0f, (float)point[2].GetDouble())));
+            }
         }
 
         return new ReportLine(
@@ -137,7 +146,8 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             e.TryGetProperty("monsters", out JsonElement m) ? m.GetInt32() : 0,
             e.TryGetProperty("result", out JsonElement r) ? r.GetString() : null,
             e.TryGetProperty("place", out JsonElement p) ? p.GetInt32() : 0,
-            e.TryGetProperty("points", out JsonElement pts) ? pts.GetInt32() : 0);
+            e.TryGetProperty("points", out JsonElement pts) ? pts.GetInt32() : 0,
+            track);
     }
 
     private static ReportHero ReadHero(JsonElement h) => new(

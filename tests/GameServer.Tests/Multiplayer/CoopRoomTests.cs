@@ -92,21 +92,22 @@ public sealed partial class CoopRoomTests
     }
 
     /// <summary>
-    /// In the watcher's report the other's hero travels and fires, and each sample lies within 1.5 units of the track the
-    /// other's own report drew over the second before it (the relay's delay). The own reports tick once a second too, so
-    /// the track is drawn between them: from the sample a second or more before to the first one after. A hero that
-    /// dashes, turns or is revived between two ticks leaves that straight track, so four samples in five must lie within
-    /// 1.5 units of it.
+    /// In the watcher's report the other's hero travels and fires, and each sample lies within 1.5 units of where the
+    /// other's own report put it at most 1 s earlier: its track, a point every 0.1 s, drawn from a step before that second
+    /// to a step after the sample. The other client draws a walking hero from its relayed moves and can be a step or two
+    /// off while it turns or stops, so one sample in five may lie up to 3 units off; none further.
     /// </summary>
     private static void SeesTheOther(List<ReportLine> watcher, List<ReportLine> own, long other)
     {
         List<(long Time, Vector3 At, bool Firing)> seen = watcher
             .Where(l => l.State == "battle")
-            .SelectMany(l => l.Others.Where(h => h.Id == other && !h.Down).Select(h => (l.Time, h.Position, h.Firing)))
+            .SelectMany(l => l.Others.Where(h => h.Id == other && !h.Down).Select(h => (l.Time, h.Position with { Y = 0f }, h.Firing)))
             .ToList();
-        List<(long Time, Vector3 At, bool Firing)> track = own
+        List<(long Time, Vector3 At)> track = own
             .Where(l => l.State == "battle" && l.Hero is { Down: false })
-            .Select(l => (l.Time, l.Hero!.Position, l.Hero.Firing))
+            .SelectMany(l => l.Track)
+            .DistinctBy(p => p.Time)
+            .OrderBy(p => p.Time)
             .ToList();
         Assert.True(seen.Count >= 5, "the other's hero was seen " + seen.Count + " times");
         float travelled = 0f;
@@ -117,34 +118,23 @@ public sealed partial class CoopRoomTests
 
         Assert.True(travelled >= 5f, "the other's hero moved only " + travelled + " units in this client's view");
         int checkedSamples = 0;
-        int close = 0;
         var far = new List<string>();
         foreach ((long time, Vector3 at, _) in seen)
         {
-            int first = track.FindLastIndex(t => t.Time <= time - 1000);
-            int last = track.FindIndex(t => t.Time >= time);
-            if (first < 0 || last < 0)
+            List<(long Time, Vector3 At)> recent = track.Where(t => t.Time >= time - 1150 && t.Time <= time + 150).ToList();
+            if (recent.Count < 5 || recent[0].Time > time - 900 || recent[^1].Time < time - 100)
             {
                 continue;
             }
 
-            List<(long Time, Vector3 At, bool Firing)> recent = track.GetRange(first, last - first + 1);
-            if (recent.Count < 2)
-            {
-                continue;
-            }
-
-            float best = float.MaxValue;
+            float best = Vector3.Distance(at, recent[0].At);
             for (int i = 1; i < recent.Count; i++)
             {
                 best = MathF.Min(best, SegmentDistance(at, recent[i - 1].At, recent[i].At));
             }
 
-            if (best <= 1.5f)
-            {
-                close++;
-            }
-            else
+            Assert.True(best <= 3f, "at " + time + " the other's hero was seen " + best + " units off its own track");
+            if (best > 1.5f)
             {
                 far.Add(time + ": " + best + " units");
             }
@@ -153,8 +143,8 @@ public sealed partial class CoopRoomTests
         }
 
         Assert.True(checkedSamples >= 3, "only " + checkedSamples + " samples could be set against the other's track");
-        Assert.True(close * 5 >= checkedSamples * 4, "only " + close + " of " + checkedSamples + " samples within 1.5 units of the other's track: " + string.Join(", ", far));
-        Assert.Contains(track, t => t.Firing);
+        Assert.True(far.Count * 5 <= checkedSamples, far.Count + " of " + checkedSamples + " samples off the other's own track: " + string.Join(", ", far));
+        Assert.Contains(own, l => l.State == "battle" && l.Hero is { Firing: true });
         Assert.Contains(seen, s => s.Firing);
     }
 
