@@ -21,11 +21,14 @@ public sealed class BattleGroundMatchTests
         {
             o.MatchWaitSeconds = 3;
             o.BattleGroundRoomSize = 4;
+
+            // Half the shipped match length keeps the run short; the time-out end is the one a lone winner cannot force.
+            o.BattleGroundSeconds = 90;
         });
         using var a = ClientProcess.Start(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "battleground");
 
-        // The match runs 180 s at most; the queue, the load and the end notice take a little more.
-        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", TimeSpan.FromSeconds(260), a, null, server);
+        // The match runs 90 s at most; the queue, the load and the end notice take a little more.
+        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", TimeSpan.FromSeconds(200), a, null, server);
         a.Kill();
         List<ReportLine> report = a.Report();
         long pid = report[^1].Player;
