@@ -20,6 +20,14 @@ public sealed class CommandLine
                              hero[:TAB] (TAB 0 equipment .. 4 collection), forge[:1] (1 forges a gun),
                              fit[:PART] (the first gun; PART 1-6 opens that slot's part list)
           --gm               switch the GM tools on (the GM panel, the debug server list, GM commands)
+          --config-url URL   download the HTTP configuration from URL in place of row 1 of "system/http" (a test
+                             entry: a test's game server on free ports)
+          --queue KIND       join the team queue KIND (coop or battleground) once the main city is up and the
+                             background login is through (a test entry; --press-start too)
+          --autoplay         the local hero of a shared battle fights on its own through the bot module of the
+                             mission's kind; no keyboard, mouse or pad operator is made (a test entry)
+          --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
+                             client sees them, the mission state and at the end its result (a test entry)
         """;
 
     public bool Headless { get; private set; }
@@ -44,6 +52,15 @@ public sealed class CommandLine
 
     public bool Gm { get; private set; }
 
+    public string? ConfigUrl { get; private set; }
+
+    /// <summary>The team queue to join: 0 none, 1 co-op, 3 battle ground.</summary>
+    public int Queue { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public string? ReportPath { get; private set; }
+
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -62,6 +79,43 @@ public sealed class CommandLine
                     break;
                 case "--gm":
                     o.Gm = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--config-url":
+                    if (!TryText(args, ref i, out string? url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed)
+                        || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = "--config-url needs an http or https address";
+                        return null;
+                    }
+
+                    o.ConfigUrl = url;
+                    break;
+                case "--queue":
+                    TryText(args, ref i, out string? queue);
+                    o.Queue = queue switch
+                    {
+                        "coop" => 1,
+                        "battleground" => 3,
+                        _ => 0,
+                    };
+                    if (o.Queue == 0)
+                    {
+                        error = "--queue needs coop or battleground";
+                        return null;
+                    }
+
+                    break;
+                case "--report":
+                    if (!TryText(args, ref i, out string? report))
+                    {
+                        error = "--report needs a file path";
+                        return null;
+                    }
+
+                    o.ReportPath = report;
                     break;
                 case "--help" or "-h":
                     o.Help = true;
@@ -135,7 +189,7 @@ public sealed class CommandLine
             }
         }
 
-        if (o.Mission > 0 || o.OpenScreen != null)
+        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0)
         {
             o.PressStart = true;
         }

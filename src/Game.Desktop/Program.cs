@@ -78,6 +78,8 @@ public static class Program
         }
 
         Salvo.Game.Gm.GmTools.Enabled = options.Gm;
+        HttpConfig.ConfigUrl = options.ConfigUrl;
+        Salvo.Game.Combat.Entity.CharacterAIMgr.AutoplayLocalHero = options.Autoplay;
         Folders.Ensure(Folders.UserData);
         EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
@@ -108,6 +110,27 @@ public static class Program
             TestMissionEntry component = entry.AddComponent<TestMissionEntry>();
             component.MissionId = options.Mission;
             component.LevelSeed = options.LevelSeed;
+        }
+
+        if (options.Queue > 0)
+        {
+            var queue = new SceneObject(world, "testQueueEntry");
+            queue.KeepAcrossLoads();
+            queue.AddComponent<TestQueueEntry>().Queue = options.Queue;
+        }
+
+        if (options.Autoplay)
+        {
+            var autoplay = new SceneObject(world, "testAutoplay");
+            autoplay.KeepAcrossLoads();
+            autoplay.AddComponent<TestAutoplay>();
+        }
+
+        if (options.ReportPath != null)
+        {
+            var report = new SceneObject(world, "testReport");
+            report.KeepAcrossLoads();
+            report.AddComponent<TestReport>().Path = options.ReportPath;
         }
 
         if (options.OpenScreen != null)

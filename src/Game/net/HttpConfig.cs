@@ -36,11 +36,14 @@ public sealed class HttpConfig : Singleton<HttpConfig>
     /// <summary>Endpoint id to address of the document; touch only under the lock (through the members here).</summary>
     private static readonly Dictionary<string, string> UrlConf = new(StringComparer.Ordinal);
 
+    /// <summary>The document's address template in place of row 1 of the table (the program's test entry); null: the row.</summary>
+    public static string? ConfigUrl { get; set; }
+
     /// <summary>Starts the download and returns at once.</summary>
     public static void InitHttpConfig(Action callback)
     {
         var download = new Download(callback);
-        string? url = DocumentAddress(instance.getHttpTabUrl(1));
+        string? url = DocumentAddress(ConfigUrl ?? instance.getHttpTabUrl(1));
         Dbg.Log("httpconfig " + url);
         NetHttp.AsyncGetWithWebRequest(url, download.OnResult);
         Net.AfterRealSeconds(DownloadTimeout, download.OnTimeout, "httpconfig timeout", waiting: download.IsWaiting);

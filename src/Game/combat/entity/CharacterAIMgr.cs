@@ -19,6 +19,12 @@ public sealed class CharacterAIMgr : Conditionable
         master = hero;
     }
 
+    /// <summary>
+    /// The program's autoplay entry: the local hero of a shared battle may be driven by its module too (type 0
+    /// included), and its mission makes no input operator.
+    /// </summary>
+    public static bool AutoplayLocalHero { get; set; }
+
     /// <summary>The bot AI drives the hero.</summary>
     public bool active { get; private set; }
 
@@ -35,7 +41,7 @@ public sealed class CharacterAIMgr : Conditionable
         }
 
         // Off always goes through: a robot handed to another client must stop deciding here.
-        if (b && hero!.AIType == 0 && !(GamePlayer.MultiMgr.CheckIsRobot(hero.UniqueId) && (long)(GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId)?.ClientMasterPid ?? 0) == GamePlayer.spid))
+        if (b && hero!.AIType == 0 && !(AutoplayLocalHero && hero.CheckIsSelf()) && !(GamePlayer.MultiMgr.CheckIsRobot(hero.UniqueId) && (long)(GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId)?.ClientMasterPid ?? 0) == GamePlayer.spid))
         {
             return;
         }

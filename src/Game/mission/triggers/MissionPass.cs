@@ -55,6 +55,7 @@ public class MissionPass : MissionEndTrigger
     {
         StopCrashTimerTask();
         _crashFunId = 0;
+        MissionEndTrigger.LastResult = 0;
     }
 
     public override void Trigger(bool isInsert)
@@ -276,6 +277,9 @@ public abstract class MissionEndTrigger : MissionTrigger
 {
     public Param EndParams => Params as Param ?? new Param();
 
+    /// <summary>How the last mission with a result screen ended: 1 won, −1 lost, 0 none yet (read by the program's report).</summary>
+    public static int LastResult { get; internal set; }
+
     /// <summary>Fills a new end trigger with its screen, condition and mission, then initialises it.</summary>
     protected static T Made<T>(T trigger, int id, string view, string viewClass, Mission? mission, MtcBase? condition, object? chunk)
         where T : MissionEndTrigger
@@ -362,6 +366,7 @@ public abstract class MissionEndTrigger : MissionTrigger
     /// <summary>The result screen, or, without one, on to the next mission or back to the city.</summary>
     protected void ShowView(bool isPass)
     {
+        LastResult = isPass ? 1 : -1;
         if (isPass)
         {
             MissionPass.SetCrashFunId(25);

@@ -108,7 +108,13 @@ public static class BattleGroundDataMgr
         });
     }
 
+    /// <summary>The last match's end notice (read by the program's report).</summary>
+    public static s2c_notify_battleGround_notice_end? LastEndNotice { get; private set; }
+
     /// <summary>The claim at a match's end, whose answer opens the result screen.</summary>
     public static void GameEndReward(s2c_notify_battleGround_notice_end notice)
-        => GameEndReward(notice, answer => UIScoreBattleGrounds.Show(notice, answer));
+    {
+        LastEndNotice = notice;
+        GameEndReward(notice, answer => UIScoreBattleGrounds.Show(notice, answer));
+    }
 }

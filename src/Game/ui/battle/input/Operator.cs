@@ -39,6 +39,12 @@ public class Operator : CommonObject
     /// </summary>
     public static void CreateForMission(SceneObject missionObject)
     {
+        // The autoplay entry's hero moves, aims and fires through its bot module alone.
+        if (CharacterAIMgr.AutoplayLocalHero && GamePlayer.MultiMgr.IsMultiMission())
+        {
+            return;
+        }
+
         bool pad = Input.System.ActiveGamepad is { IsConnected: true };
         if (ApplicationUtility.ReadsMouse)
         {

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Monsters;
+using Salvo.Game.Multiplayer.Bots;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// The program's autoplay entry: once the local hero of a shared battle stands in its mission, it gets the bot module
+/// of the mission's kind (the battle-ground module in a battle ground, the companion module in co-op) and moves, aims
+/// and fires only through it. A hero made anew (a revive) is switched on again. In co-op the hero is its own leader,
+/// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
+/// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
+/// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
+/// monster, or in a battle ground the nearest hero of another side, through the same move command.
+/// </summary>
+public sealed class TestAutoplay : Component
+{
+    public const float HuntSeconds = 1f;
+    public const float HuntStop = 8f;
+
+    private Character? _driven;
+    private float _sinceHunt;
+
+    protected override void OnFrame()
+    {
+        Mission? mission = Mission.activeMission;
+        Character? hero = GamePlayer.activeCharacter;
+        if (mission == null || !mission.initFinish || mission.missionFinished || !GamePlayer.MultiMgr.IsMultiMission()
+            || !EngineObject.IsAlive(hero) || hero!.inDie)
+        {
+            return;
+        }
+
+        if (hero == _driven && hero.AiMgr.active)
+        {
+            _sinceHunt += Time.Delta;
+            if (_sinceHunt >= HuntSeconds)
+            {
+                _sinceHunt = 0f;
+                HuntAll(hero);
+            }
+
+            return;
+        }
+
+        if (hero.AiMgr.aiModule == null)
+        {
+            hero.AIType = GamePlayer.MultiMgr.IsBattleGrounds() ? 0 : 1;
+        }
+
+        hero.AiMgr.SetEnable(true);
+        if (hero.AiMgr.active)
+        {
+            _driven = hero;
+            Dbg.Log("test entry: autoplay drives hero " + hero.UniqueId + " (AI type " + hero.AIType + ")");
+        }
+    }
+
+    /// <summary>Every hero this client drives (its own and the robots it masters) with nothing in range goes for the nearest foe.</summary>
+    private static void HuntAll(Character own)
+    {
+        Hunt(own);
+        ulong self = unchecked((ulong)GamePlayer.spid);
+        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+        {
+            if (user.IsRobot && user.ClientMasterPid == self && EngineObject.IsAlive(user.Chr) && !user.Chr!.inDie && user.Chr.AiMgr.active)
+            {
+                Hunt(user.Chr);
+            }
+        }
+    }
+
+    private static void Hunt(Character hero)
+    {
+        switch (hero.AiMgr.aiModule)
+        {
+            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport { visibleMonsterList.Count: 0 }:
+                if (NearestMonster(hero) is { } monster)
+                {
+                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(monster.position, HuntStop));
+                }
+
+                break;
+            case CAI_BattleGroundsAIMgr module when module.enemyScan?.GetScanReport() is CAI_BattleGroundsScanReport { visibleCharactersList.Count: 0 }:
+                if (NearestFoe(hero) is { } foe)
+                {
+                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(foe.position, HuntStop));
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The nearest live hero of another side, or none.</summary>
+    public static Character? NearestFoe(Character hero)
+    {
+        MultiBattleMgr.UserPlayer? mine = GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId);
+        Character? best = null;
+        float bestSqr = float.MaxValue;
+        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+        {
+            Character? chr = user.Chr;
+            if (chr == hero || !EngineObject.IsAlive(chr) || chr!.inDie || (mine != null && user.NetTeam == mine.NetTeam))
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(chr.position, hero.position);
+            if (d < bestSqr)
+            {
+                bestSqr = d;
+                best = chr;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The nearest live monster the hero may hurt, or none.</summary>
+    public static Monster? NearestMonster(Character hero)
+    {
+        Monster? best = null;
+        float bestSqr = float.MaxValue;
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (!EngineObject.IsAlive(m) || m.inDie || m.team == hero.team || m is EasyMonster)
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(m.position, hero.position);
+            if (d < bestSqr)
+            {
+                bestSqr = d;
+                best = m;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Multiplayer;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// The program's report entry: one JSON line a second (real time) to the file named on the command line: the wall
+/// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
+/// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
+/// place and points of the server's end notice). Each line also carries the own hero's track of the last second, a
+/// point every 0.1 s, so that what another client saw of this hero can be set against where it really was. A line the
+/// file refuses is logged once and the game goes on.
+/// </summary>
+public sealed class TestReport : Component
+{
+    public const double IntervalSeconds = 1.0;
+    public const double TrackStepSeconds = 0.1;
+    public const int TrackPoints = 11;
+
+    private readonly long[] _trackTime = new long[TrackPoints];
+    private readonly System.Numerics.Vector3[] _trackAt = new System.Numerics.Vector3[TrackPoints];
+    private int _trackCount;
+    private int _trackNext;
+    private double _nextTrack;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly MemoryStream _buffer = new();
+    private double _next;
+    private bool _failed;
+
+    public string? Path { get; set; }
+
+    protected override void OnFrame()
+    {
+        if (Path == null || _failed)
+        {
+            return;
+        }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        if (now >= _nextTrack)
+        {
+            _nextTrack = now + TrackStepSeconds;
+            Track();
+        }
+
+        if (now < _next)
+        {
+            return;
+        }
+
+        _next = _clock.Elapsed.TotalSeconds + IntervalSeconds;
+        _buffer.SetLength(0);
+        using (var w = new Utf8JsonWriter(_buffer))
+        {
+            Write(w, this);
+        }
+
+        _buffer.WriteByte((byte)'\n');
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+        }
+        catch (IOException e)
+        {
+            _failed = true;
+            Dbg.LogError("test report: cannot write " + Path + ": " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _failed = true;
+            Dbg.LogError("test report: cannot write " + Path + ": " + e.Message);
+        }
+    }
+
+    private void Track()
+    {
+        Character? own = GamePlayer.activeCharacter;
+        if (!EngineObject.IsAlive(own))
+        {
+            _trackCount = 0;
+            return;
+        }
+
+        _trackTime[_trackNext] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        _trackAt[_trackNext] = own!.position;
+        _trackNext = (_trackNext + 1) % TrackPoints;
+        _trackCount = Math.Min(_trackCount + 1, TrackPoints);
+    }
+
+    private void WriteTrack(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("track");
+        for (int i = 0; i < _trackCount; i++)
+        {
+            int at = (_trackNext - _trackCount + i + TrackPoints) % TrackPoints;
+            w.WriteStartArray();
+            w.WriteNumberValue(_trackTime[at]);
+            w.WriteNumberValue(Math.Round(_trackAt[at].X, 3));
+            w.WriteNumberValue(Math.Round(_trackAt[at].Z, 3));
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static void Write(Utf8JsonWriter w, TestReport report)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        w.WriteNumber("player", GamePlayer.spid);
+        Mission? mission = Mission.activeMission;
+        w.WriteNumber("mission", mission?.missionDeploy?.id ?? 0);
+        w.WriteString("state", State(mission));
+        w.WriteNumber("host", GamePlayer.MultiLogicMgr.HostPid);
+        Character? own = GamePlayer.activeCharacter;
+        if (EngineObject.IsAlive(own))
+        {
+            w.WritePropertyName("hero");
+            WriteHero(w, own!, false);
+            report.WriteTrack(w);
+        }
+
+        w.WriteStartArray("others");
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+            {
+                Character? chr = user.Chr;
+                if (chr != own && EngineObject.IsAlive(chr))
+                {
+                    WriteHero(w, chr!, user.IsRobot);
+                }
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteNumber("monsters", LiveMonsters(own));
+        if (MissionEndTrigger.LastResult != 0)
+        {
+            w.WriteString("result", MissionEndTrigger.LastResult > 0 ? "won" : "lost");
+        }
+
+        if (BattleGroundDataMgr.LastEndNotice is { } end)
+        {
+            w.WriteString("result", "place");
+            w.WriteNumber("place", end.rank);
+            w.WriteNumber("points", end.interg);
+            w.WriteNumber("kills", end.killCount);
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static void WriteHero(Utf8JsonWriter w, Character hero, bool robot)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", hero.UniqueId);
+        w.WriteNumber("x", Math.Round(hero.position.X, 3));
+        w.WriteNumber("y", Math.Round(hero.position.Y, 3));
+        w.WriteNumber("z", Math.Round(hero.position.Z, 3));
+        w.WriteNumber("life", Math.Round(hero.AttrMgr.GetCurHp(), 2));
+        w.WriteNumber("maxLife", Math.Round(hero.AttrMgr.GetFullHp(), 2));
+        w.WriteBoolean("firing", hero.gunMgr.InFire);
+        w.WriteBoolean("down", hero.inDie);
+        if (robot)
+        {
+            w.WriteBoolean("robot", true);
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static int LiveMonsters(Character? own)
+    {
+        int n = 0;
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (EngineObject.IsAlive(m) && !m.inDie && m is not EasyMonster && (own == null || m.team != own.team))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static string State(Mission? mission)
+    {
+        if (mission == null || !mission.initFinish)
+        {
+            return "loading";
+        }
+
+        if (mission.isMainCity)
+        {
+            return "city";
+        }
+
+        return mission.missionFinished ? "ended" : "battle";
+    }
+}

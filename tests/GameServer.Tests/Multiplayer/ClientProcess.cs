@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Salvo.GameServer.Tests.Multiplayer;
+
+/// <summary>
+/// A real client program, headless on its own data folder, pointed at a test server's configuration document: it
+/// presses start, joins a team queue, lets its hero play on its own and writes its report once a second.
+/// </summary>
+public sealed class ClientProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private ClientProcess(string folder, Process process)
+    {
+        Folder = folder;
+        _process = process;
+    }
+
+    public string Folder { get; }
+
+    public string ReportPath => Path.Combine(Folder, "report.jsonl");
+
+    public string LogPath => Path.Combine(Folder, "logs", "salvo.log");
+
+    public bool HasExited => _process.HasExited;
+
+    /// <param name="queue">"coop" or "battleground".</param>
+    public static ClientProcess Start(string folder, string configUrl, string queue)
+    {
+        Directory.CreateDirectory(folder);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--data-dir", folder, "--config-url", configUrl,
+            "--press-start", "--queue", queue, "--autoplay", "--report", Path.Combine(folder, "report.jsonl"),
+        })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // What it prints is drained and dropped, so a full pipe never holds it up; its log file is what is read.
+        var process = new Process { StartInfo = start };
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return new ClientProcess(folder, process);
+    }
+
+    /// <summary>The report's lines so far (a line being written is skipped).</summary>
+    public List<ReportLine> Report()
+    {
+        var lines = new List<ReportLine>();
+        if (!File.Exists(ReportPath))
+        {
+            return lines;
+        }
+
+        using var stream = new FileStream(ReportPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } text)
+        {
+            try
+            {
+                lines.Add(ReportLine.Parse(text));
+            }
+            catch (JsonException)
+            {
+            }
+        }
+
+        return lines;
+    }
+
+    /// <summary>The program's log as it stands.</summary>
+    public string LogText()
+    {
+        if (!File.Exists(LogPath))
+        {
+            return string.Empty;
+        }
+
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Stops the program at once (no final save).</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(true);
+            _process.WaitForExit();
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+}
+
+/// <summary>One hero as a report saw it.</summary>
+public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot);
+
+/// <summary>One line of a client's report.</summary>
+public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
+{
+    public static ReportLine Parse(string text)
+    {
+        using JsonDocument doc = JsonDocument.Parse(text);
+        JsonElement e = doc.RootElement;
+        var others = new List<ReportHero>();
+        foreach (JsonElement o in e.GetProperty("others").EnumerateArray())
+        {
+            others.Add(ReadHero(o));
+        }
+
+        var track = new List<(long Time, Vector3 At)>();
+        if (e.TryGetProperty("track", out JsonElement points))
+        {
+            foreach (JsonElement point in points.EnumerateArray())
+            {
+                track.Add((point[0].GetInt64(), new Vector3((float)point[1].GetDouble(), 0f, (float)point[2].GetDouble())));
+            }
+        }
+
+        return new ReportLine(
+            e.GetProperty("time").GetInt64(),
+            e.GetProperty("player").GetInt64(),
+            e.TryGetProperty("host", out JsonElement host) ? host.GetInt64() : 0,
+            e.GetProperty("mission").GetInt32(),
+            e.GetProperty("state").GetString() ?? string.Empty,
+            e.TryGetProperty("hero", out JsonElement h) ? ReadHero(h) : null,
+            others,
+            e.TryGetProperty("monsters", out JsonElement m) ? m.GetInt32() : 0,
+            e.TryGetProperty("result", out JsonElement r) ? r.GetString() : null,
+            e.TryGetProperty("place", out JsonElement p) ? p.GetInt32() : 0,
+            e.TryGetProperty("points", out JsonElement pts) ? pts.GetInt32() : 0,
+            track);
+    }
+
+    private static ReportHero ReadHero(JsonElement h) => new(
+        h.GetProperty("id").GetInt64(),
+        new Vector3((float)h.GetProperty("x").GetDouble(), (float)h.GetProperty("y").GetDouble(), (float)h.GetProperty("z").GetDouble()),
+        h.GetProperty("life").GetDouble(),
+        h.GetProperty("firing").GetBoolean(),
+        h.GetProperty("down").GetBoolean(),
+        h.TryGetProperty("robot", out JsonElement r) && r.GetBoolean());
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Salvo.GameServer.Tests.Support;
+using Xunit;
+
+namespace Salvo.GameServer.Tests.Multiplayer;
+
+/// <summary>
+/// Two real client programs against the real server on loopback: they queue for co-op, share one room, play the co-op
+/// mission on their own and report what they saw. Long runs, so few.
+/// </summary>
+[Collection("Programs")]
+public sealed partial class CoopRoomTests
+{
+    public const int MissionId = 400001;
+
+    /// <summary>The whole run, queue to win screen, is given this long.</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);
+
+    [Fact]
+    public async Task Two_clients_share_one_room_see_each_other_where_the_other_is_and_clear_the_mission()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 3);
+        string root = Path.Combine(server.Folder, "clients");
+        using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "coop");
+        await Task.Delay(1500);
+        using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
+
+        await WaitUntil(() => Won(a) && Won(b), RunLimit, a, b, server);
+        a.Kill();
+        b.Kill();
+        List<ReportLine> ra = a.Report();
+        List<ReportLine> rb = b.Report();
+        long pa = ra[^1].Player;
+        long pb = rb[^1].Player;
+
+        // One room formed for both, and only one.
+        string[] formed = server.Log.Lines.Where(l => l.Contains("formed for mission " + MissionId, StringComparison.Ordinal)).ToArray();
+        string only = Assert.Single(formed);
+        Assert.Contains("players " + Math.Min(pa, pb) + ", " + Math.Max(pa, pb), only, StringComparison.Ordinal);
+
+        SeesTheOther(ra, rb, pb);
+        SeesTheOther(rb, ra, pa);
+
+        // No monster's death is accepted twice. On a busy machine the killer's last hurt batch can reach the server after
+        // the claim's hold, and that claim is refused; so only "some" deaths are required here.
+        List<string> deaths = server.Log.Lines.Select(l => AcceptedDeath().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(deaths.Count, deaths.Distinct().Count());
+        Assert.NotEmpty(deaths);
+
+        // Both reached the win screen close together (the reports tick once a second).
+        long wonA = ra.First(l => l.Result == "won").Time;
+        long wonB = rb.First(l => l.Result == "won").Time;
+        Assert.True(Math.Abs(wonA - wonB) <= 3000, "won " + (wonA - wonB) + " ms apart");
+
+        Assert.DoesNotContain("no handler for state", a.LogText(), StringComparison.Ordinal);
+        Assert.DoesNotContain("no handler for state", b.LogText(), StringComparison.Ordinal);
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("relay of code", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task With_the_host_stopped_the_other_hears_it_left_becomes_host_and_clears_the_mission_alone()
+    {
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            o.MatchWaitSeconds = 3;
+            o.RejoinSeconds = 5;
+        });
+        string root = Path.Combine(server.Folder, "clients");
+        using var host = ClientProcess.Start(Path.Combine(root, "host"), server.Host.ConfigDocumentAddress, "coop");
+        await Task.Delay(1500);
+        using var other = ClientProcess.Start(Path.Combine(root, "other"), server.Host.ConfigDocumentAddress, "coop");
+
+        static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
+        await WaitUntil(() => InBattle(host) && InBattle(other), RunLimit, host, other, server);
+        long hostPid = host.Report()[^1].Player;
+        Assert.Equal(hostPid, other.Report()[^1].Host);
+        host.Kill();
+
+        await WaitUntil(() => Won(other), RunLimit, other, null, server);
+        other.Kill();
+        List<ReportLine> report = other.Report();
+        long self = report[^1].Player;
+        Assert.Contains("left the game", other.LogText(), StringComparison.Ordinal);
+        Assert.Contains(server.Log.Lines, l => l.Contains("player " + hostPid + " is out", StringComparison.Ordinal));
+        Assert.Equal(self, report[^1].Host);
+
+        // After the leave the host's hero is gone from this client's battle.
+        int left = report.FindIndex(l => l.Host == self);
+        Assert.True(left >= 0);
+        Assert.DoesNotContain(report.Skip(left), l => l.Others.Any(h => h.Id == hostPid));
+    }
+
+    /// <summary>
+    /// In the watcher's report the other's hero travels and fires, and each sample lies within 1.5 units of where the
+    /// other's own report put it at most 1 s earlier: its track, a point every 0.1 s, drawn from a step before that second
+    /// to a step after the sample. The other client draws a walking hero from its relayed moves and can be a step or two
+    /// off while it turns or stops, so one sample in five may lie up to 3 units off; none further.
+    /// </summary>
+    private static void SeesTheOther(List<ReportLine> watcher, List<ReportLine> own, long other)
+    {
+        List<(long Time, Vector3 At, bool Firing)> seen = watcher
+            .Where(l => l.State == "battle")
+            .SelectMany(l => l.Others.Where(h => h.Id == other && !h.Down).Select(h => (l.Time, h.Position with { Y = 0f }, h.Firing)))
+            .ToList();
+        List<(long Time, Vector3 At)> track = own
+            .Where(l => l.State == "battle" && l.Hero is { Down: false })
+            .SelectMany(l => l.Track)
+            .DistinctBy(p => p.Time)
+            .OrderBy(p => p.Time)
+            .ToList();
+        Assert.True(seen.Count >= 5, "the other's hero was seen " + seen.Count + " times");
+        float travelled = 0f;
+        for (int i = 1; i < seen.Count; i++)
+        {
+            travelled = MathF.Max(travelled, Vector3.Distance(seen[0].At, seen[i].At));
+        }
+
+        Assert.True(travelled >= 5f, "the other's hero moved only " + travelled + " units in this client's view");
+        int checkedSamples = 0;
+        var far = new List<string>();
+        foreach ((long time, Vector3 at, _) in seen)
+        {
+            List<(long Time, Vector3 At)> recent = track.Where(t => t.Time >= time - 1150 && t.Time <= time + 150).ToList();
+            if (recent.Count < 5 || recent[0].Time > time - 900 || recent[^1].Time < time - 100)
+            {
+                continue;
+            }
+
+            float best = Vector3.Distance(at, recent[0].At);
+            for (int i = 1; i < recent.Count; i++)
+            {
+                best = MathF.Min(best, SegmentDistance(at, recent[i - 1].At, recent[i].At));
+            }
+
+            Assert.True(best <= 3f, "at " + time + " the other's hero was seen " + best + " units off its own track");
+            if (best > 1.5f)
+            {
+                far.Add(time + ": " + best + " units");
+            }
+
+            checkedSamples++;
+        }
+
+        Assert.True(checkedSamples >= 3, "only " + checkedSamples + " samples could be set against the other's track");
+        Assert.True(far.Count * 5 <= checkedSamples, far.Count + " of " + checkedSamples + " samples off the other's own track: " + string.Join(", ", far));
+        Assert.Contains(own, l => l.State == "battle" && l.Hero is { Firing: true });
+        Assert.Contains(seen, s => s.Firing);
+    }
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f);
+        return Vector3.Distance(p, a + (ab * t));
+    }
+
+    private static bool Won(ClientProcess c)
+    {
+        List<ReportLine> r = c.Report();
+        return r.Count > 0 && r[^1].Result == "won";
+    }
+
+    /// <summary>Polls until <paramref name="done"/>, failing with what the programs and the server said when the limit passes or a program ends.</summary>
+    internal static async Task WaitUntil(Func<bool> done, TimeSpan limit, ClientProcess a, ClientProcess? b, TestServer server)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > limit || a.HasExited || b?.HasExited == true)
+            {
+                string last(ClientProcess c) => c.Report() is { Count: > 0 } r ? r[^1].ToString() : "(no report)";
+                Assert.Fail((clock.Elapsed > limit ? "time out" : "a program ended") + "\nA: " + last(a) + "\nB: " + (b == null ? "-" : last(b))
+                    + "\nserver:\n" + string.Join("\n", server.Log.Lines.TakeLast(40)));
+            }
+
+            await Task.Delay(500);
+        }
+    }
+
+    [GeneratedRegex(@"death of (\d+) accepted")]
+    private static partial Regex AcceptedDeath();
+}
