@@ -9,7 +9,10 @@ from layout_kit import rt, STRETCH, N, ref, img, text, button, write
 
 CHAPTERS = 6
 NORMAL = 6          # normal missions per chapter; the boss follows
-ROW = 190           # height of one chapter strip
+ROW = 110           # height of one chapter strip
+# Where each chapter sits in the root: the screen moves the root to the shown chapter's entry of its position table
+# (490, 376, 112, -68, -312, -476), which brings that chapter to the middle of the map.
+CHAPTER_Y = [-490, -376, -112, 68, 312, 476]
 STEP = 96           # distance between two missions of a strip
 
 def badge_row(path, name, y):
@@ -45,19 +48,20 @@ def chapter(root, d):
     name = "chapter%d" % (d + 1)
     path = root + "/" + name
     x0 = -((NORMAL) * STEP) / 2 + 40
+    x0 += 60
     xs = [x0 + i * STEP for i in range(NORMAL)] + [x0 + NORMAL * STEP + 10]
     lines = [N("l%d" % (i + 1), rt(((xs[i] + xs[i + 1]) / 2, 0), (STEP - 60, 6)), [img("#808080FF", False, "XUI_Image")]) for i in range(NORMAL)]
     boxes = [N("box%d" % (i + 1), rt((xs[i] + 30, 44), (30, 26)), [img("#00000001"), button(path + "/iconbox/box%d" % (i + 1))], [
         N("close", rt((0, 0), (26, 22)), [img("#8A5A2BFF", False)]),
         N("open", rt((0, 0), (26, 22)), [img("#FFD36AFF", False)], active=False)], active=False) for i in range(NORMAL + 1)]
-    return N(name, rt((0, -d * ROW), (1000, ROW - 10), (0.5, 1), (0.5, 1), (0.5, 1)), [img("#10151FCC", False)], [
-        N("pliesItem", rt((-470, 0), (120, 120)), [], [
-            N("normal", rt((0, 0), (110, 110)), [img("#1C2332FF", False)]),
-            N("select", rt((0, 0), (110, 110)), [img("#3A2A14FF", False)], active=False),
-            N("pliesNo", rt((0, 16), (110, 40)), [text("第%d章" % (d + 1), 26, "#FFFFFF", "MiddleCenter")], [
-                N("pliesNo (1)", rt((0, -36), (110, 30)), [text("章节", 18, "#FFFFFF", "MiddleCenter")]),
-                N("pliesNo", rt((0, -64), (70, 6)), [img("#5A6B88FF", False)]),
-                N("pliesNo1", rt((0, -64), (70, 6)), [img("#F77D0BFF", False)], active=False),
+    return N(name, rt((0, CHAPTER_Y[d]), (1000, ROW - 8)), [img("#10151FCC", False)], [
+        N("pliesItem", rt((-430, 0), (140, 96)), [], [
+            N("normal", rt((0, 0), (136, 92)), [img("#1C2332FF", False)]),
+            N("select", rt((0, 0), (136, 92)), [img("#3A2A14FF", False)], active=False),
+            N("pliesNo", rt((0, 14), (136, 36)), [text("第%d章" % (d + 1), 24, "#FFFFFF", "MiddleCenter")], [
+                N("pliesNo (1)", rt((0, -30), (136, 24)), [text("迷宫", 16, "#FFFFFF", "MiddleCenter")]),
+                N("pliesNo", rt((0, -50), (80, 5)), [img("#5A6B88FF", False)]),
+                N("pliesNo1", rt((0, -50), (80, 5)), [img("#F77D0BFF", False)], active=False),
             ]),
         ]),
         N("line", rt((0, 0), (0, 0)), [], lines),
@@ -78,7 +82,7 @@ def screen(rel, R, hard):
     write(rel, N(R, rt(**STRETCH), [bind], [
         N("bg", rt(**STRETCH), [img("#2A0606FF" if hard else "#0B0F18FF")]),
         N("map", rt((0, 40), (1060, 470)), [img("#00000060"), {"type": "RectMask"}], [
-            N("chapterRoot", rt((46, 490), (900, CHAPTERS * ROW), (0.5, 1), (0.5, 1), (0.5, 1)), [], [chapter(M, d) for d in range(CHAPTERS)] + [
+            N("chapterRoot", rt((46, 490), (1000, 0)), [], [chapter(M, d) for d in range(CHAPTERS)] + [
                 N("current1", rt((0, 0), (84, 84)), [img("#FFFFFF55", False)], active=False),
                 N("seclect1", rt((0, 0), (104, 104)), [img("#FFB34766", False)], active=False),
             ]),

@@ -21,7 +21,6 @@ namespace Salvo.Game.UI.MapMaze;
 public class UIMazeLoadingView : UiLoadingView
 {
     public const int FirstMapId = 300000;
-    public const string MissionLabel = "关卡";
     public const string LevelLabelSpaced = "关卡 ";
     public const string EnterText = "点击进入";
     public const string ChooseText = "请选择关卡";
@@ -224,7 +223,7 @@ public class UIMazeLoadingView : UiLoadingView
             return;
         }
 
-        SetText(b.missionNo, G.R(MissionLabel) + " " + ShownNumber(tagMission).ToString(CultureInfo.InvariantCulture));
+        SetText(b.missionNo, G.R(LevelLabelSpaced) + ShownNumber(tagMission).ToString(CultureInfo.InvariantCulture));
         SetText(b.missionName, G.R(tagMission.name));
         SetText(b.desc, G.R(tagMission.storyDesc));
     }
