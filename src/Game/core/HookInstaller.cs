@@ -64,6 +64,7 @@ public static class HookInstaller
         // Start-up and the scene loader.
         StartupHooks.StartScreens = new UI.City.StartScreens();
         SceneHooks.LoadingScreens = new UI.Battle.LoadingScreens();
+        UI.Battle.UiMultiLoadingView.SendLoadingProgress = Multiplayer.MultiBattleRoom.SendLoadingProgress;
         SceneHooks.CloseSceneViews = UI.Framework.XUI_Manager.OnSceneLeave;
         SceneHooks.ShowErrorTip = static text => UI.Framework.UITipPanelNew.ShowInfo(text, UI.Framework.UITipPanelNew.TipsType.Error);
         SceneHooks.CloseRoleChoice = CloseRoleChoice;

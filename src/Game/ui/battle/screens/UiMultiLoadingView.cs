@@ -35,14 +35,6 @@ public sealed class UiMultiLoadingView : UiLoadingView
     private float _nextSendProgressTime;
     private EventListener? _onProgress;
 
-    /// <summary>A reported progress, the argument of "SyncMultiLoadingProgress".</summary>
-    public sealed class MultiLoadingProgressData
-    {
-        public ulong Pid { get; set; }
-
-        public float Progress { get; set; }
-    }
-
     /// <summary>Sends the local progress to the room (<c>MultiBattleRoom.SendLoadingProgress</c>); unset, nothing is sent.</summary>
     public static Action<float>? SendLoadingProgress { get; set; }
 
