@@ -62,6 +62,8 @@ public static class Program
         }
         finally
         {
+            // Every save asked for is on disk before the process ends.
+            Salvo.Game.Account.LocalStorage.Flush();
             KeyValueStore.Shared.SaveIfChanged();
             EngineLog.CloseFile();
         }
