@@ -47,7 +47,13 @@ public sealed class RaylibHost : GameHost
         }
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.VSyncHint);
+        RL.ConfigFlags flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        if (Options.AntiAliasing)
+        {
+            flags |= RL.ConfigFlags.Msaa4xHint;
+        }
+
+        RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!RL.Raylib.IsWindowReady())
         {

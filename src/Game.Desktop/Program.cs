@@ -32,9 +32,9 @@ public static class Program
 #endif
         Prepare(options);
 
-        // The window opens at the resolution preset chosen on this machine.
+        // The window opens at the resolution preset chosen on this machine, anti-aliased as its settings say.
         int[] size = XGameSetting.GetStoredXResolution();
-        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1] };
+        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing() };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {
@@ -62,6 +62,8 @@ public static class Program
         }
         finally
         {
+            // Every save asked for is on disk before the process ends.
+            Salvo.Game.Account.LocalStorage.Flush();
             KeyValueStore.Shared.SaveIfChanged();
             EngineLog.CloseFile();
         }

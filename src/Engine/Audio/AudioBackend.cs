@@ -46,14 +46,21 @@ public readonly record struct AudioLogEntry(AudioEvent Event, string Clip, float
 /// <summary>No sound: keeps a log of what played and the current state of every voice, for headless runs and tests.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly List<AudioLogEntry> _log = new();
+    private readonly LogRing _log = new();
     private readonly Dictionary<int, VoiceState> _voices = new();
+
+    // Stopped voices' states, handed to the next voices: a steady run of short sounds allocates nothing.
+    private readonly Stack<VoiceState> _spare = new();
     private int _next;
 
     public string Name => "null";
 
     /// <summary>Most lines kept; the oldest go first.</summary>
-    public int LogLimit { get; set; } = 4096;
+    public int LogLimit
+    {
+        get => _log.Limit;
+        set => _log.Limit = value;
+    }
 
     public IReadOnlyList<AudioLogEntry> Log => _log;
 
@@ -63,7 +70,9 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Start(in VoiceStart v)
     {
         int id = ++_next;
-        _voices[id] = new VoiceState(v.Clip, v.Volume, v.Pan, v.Pitch, v.Loop, false, v.Time);
+        VoiceState state = _spare.Count > 0 ? _spare.Pop() : new VoiceState();
+        state.Reset(v.Clip, v.Volume, v.Pan, v.Pitch, v.Loop, v.Time);
+        _voices[id] = state;
         Add(new AudioLogEntry(AudioEvent.Play, v.Clip.Name, v.Volume, v.Position, v.Time, v.Loop, v.Source, id));
         return id;
     }
@@ -73,6 +82,7 @@ public sealed class NullAudioBackend : IAudioBackend
         if (_voices.Remove(voice, out VoiceState? s))
         {
             Add(new AudioLogEntry(AudioEvent.Stop, s.Clip.Name, s.Volume, default, s.Started, s.Loop, string.Empty, voice));
+            _spare.Push(s);
         }
     }
 
@@ -111,30 +121,17 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void ClearLog() => _log.Clear();
 
-    private void Add(AudioLogEntry e)
-    {
-        if (_log.Count >= LogLimit)
-        {
-            _log.RemoveAt(0);
-        }
+    private void Add(AudioLogEntry e) => _log.Add(e);
 
-        _log.Add(e);
-    }
-
+    /// <summary>A sounding voice's state; a stopped voice's state is reused for a later voice.</summary>
     public sealed class VoiceState
     {
-        internal VoiceState(AudioClip clip, float volume, float pan, float pitch, bool loop, bool paused, double started)
+        internal VoiceState()
         {
-            Clip = clip;
-            Volume = volume;
-            Pan = pan;
-            Pitch = pitch;
-            Loop = loop;
-            Paused = paused;
-            Started = started;
+            Clip = null!;
         }
 
-        public AudioClip Clip { get; }
+        public AudioClip Clip { get; private set; }
 
         public float Volume { get; internal set; }
 
@@ -142,11 +139,101 @@ public sealed class NullAudioBackend : IAudioBackend
 
         public float Pitch { get; internal set; }
 
-        public bool Loop { get; }
+        public bool Loop { get; private set; }
 
         public bool Paused { get; internal set; }
 
-        public double Started { get; }
+        public double Started { get; private set; }
+
+        internal void Reset(AudioClip clip, float volume, float pan, float pitch, bool loop, double started)
+        {
+            Clip = clip;
+            Volume = volume;
+            Pan = pan;
+            Pitch = pitch;
+            Loop = loop;
+            Paused = false;
+            Started = started;
+        }
+    }
+
+    /// <summary>The log's lines, oldest first, in a ring: past its limit a new line takes the oldest line's place.</summary>
+    private sealed class LogRing : IReadOnlyList<AudioLogEntry>
+    {
+        private AudioLogEntry[] _items = new AudioLogEntry[64];
+        private int _start;
+        private int _limit = 4096;
+
+        public int Count { get; private set; }
+
+        public int Limit
+        {
+            get => _limit;
+            set
+            {
+                _limit = Math.Max(1, value);
+                while (Count > _limit)
+                {
+                    _start = (_start + 1) % _items.Length;
+                    Count--;
+                }
+            }
+        }
+
+        public AudioLogEntry this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)Count)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(index));
+                }
+
+                return _items[(_start + index) % _items.Length];
+            }
+        }
+
+        public void Add(AudioLogEntry e)
+        {
+            if (Count >= _limit)
+            {
+                _items[(_start + Count) % _items.Length] = e;
+                _start = (_start + 1) % _items.Length;
+                return;
+            }
+
+            if (Count == _items.Length)
+            {
+                var grown = new AudioLogEntry[Math.Min(_limit, _items.Length * 2)];
+                for (int i = 0; i < Count; i++)
+                {
+                    grown[i] = _items[(_start + i) % _items.Length];
+                }
+
+                _items = grown;
+                _start = 0;
+            }
+
+            _items[(_start + Count) % _items.Length] = e;
+            Count++;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items);
+            _start = 0;
+            Count = 0;
+        }
+
+        public IEnumerator<AudioLogEntry> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
 

@@ -15,6 +15,9 @@ public sealed class HostOptions
 
     public string Title { get; set; } = "Salvo";
 
+    /// <summary>Four-sample anti-aliasing of the window; chosen when the window opens and kept while it is open.</summary>
+    public bool AntiAliasing { get; set; } = true;
+
     /// <summary>The delta time of each headless frame.</summary>
     public float HeadlessDelta { get; set; } = 1f / 60f;
 }

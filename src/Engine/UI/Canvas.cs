@@ -119,18 +119,33 @@ public sealed class Canvas : Component
         }
 
         float scale = ScaleFactor > 0f ? ScaleFactor : 1f;
+        // Only what changed is set: a set marks the whole UI tree below the canvas for a new layout.
         RectTransform rect = RectTransform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = screen / scale;
+        if (rect.AnchorMin != Vector2.Zero)
+        {
+            rect.AnchorMin = Vector2.Zero;
+        }
+
+        if (rect.AnchorMax != Vector2.Zero)
+        {
+            rect.AnchorMax = Vector2.Zero;
+        }
+
+        if (rect.Pivot != new Vector2(0.5f))
+        {
+            rect.Pivot = new Vector2(0.5f);
+        }
+
+        Vector2 size = screen / scale;
+        if (rect.SizeDelta != size)
+        {
+            rect.SizeDelta = size;
+        }
 
         Vector3 parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
         if (mode == CanvasRenderMode.ScreenSpaceOverlay)
         {
-            Transform.Position = new Vector3(pixels.X + (screen.X * 0.5f), pixels.Y + (screen.Y * 0.5f), 0f);
-            Transform.Rotation = Quaternion.Identity;
-            Transform.LocalScale = Divide(new Vector3(scale), parentScale);
+            Place(Transform, new Vector3(pixels.X + (screen.X * 0.5f), pixels.Y + (screen.Y * 0.5f), 0f), Quaternion.Identity, Divide(new Vector3(scale), parentScale));
             return;
         }
 
@@ -141,9 +156,25 @@ public sealed class Canvas : Component
             : 2f * distance * MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
         float unitsPerPixel = viewHeight / screen.Y;
         Transform cam = camera.Transform;
-        Transform.Position = cam.Position + (cam.Forward * distance);
-        Transform.Rotation = cam.Rotation;
-        Transform.LocalScale = Divide(new Vector3(unitsPerPixel * scale), parentScale);
+        Place(Transform, cam.Position + (cam.Forward * distance), cam.Rotation, Divide(new Vector3(unitsPerPixel * scale), parentScale));
+    }
+
+    private static void Place(Transform t, Vector3 position, Quaternion rotation, Vector3 localScale)
+    {
+        if (t.Position != position)
+        {
+            t.Position = position;
+        }
+
+        if (t.Rotation != rotation)
+        {
+            t.Rotation = rotation;
+        }
+
+        if (t.LocalScale != localScale)
+        {
+            t.LocalScale = localScale;
+        }
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b)

@@ -12,7 +12,9 @@ namespace Salvo.Game.Account;
 /// the old file, so a crash leaves the old value or the new one, never part of either. A file that does
 /// not decode reads as absent, but is first moved to "damaged/" so the next write cannot destroy it.
 /// Keys are file names: letters, digits, "_", "-" and "." only, not all dots, at most 128 characters.
-/// Main thread only.
+/// With <see cref="WriteBehind"/> the files are written by a writer thread that takes the latest value of each key, so
+/// a frame never waits on the disk; reads see the values still waiting, and <see cref="Flush"/> (at quit) waits for them.
+/// Main thread only, apart from the writer.
 /// </summary>
 public static class LocalStorage
 {
@@ -58,8 +60,29 @@ public static class LocalStorage
     private static string? s_preparedFolder;
     private static bool s_damageReported;
 
+    // What waits for the writer thread, by file path: the latest bytes of the key, or null for a delete. Under its own lock.
+    private static readonly Dictionary<string, Pending> s_pending = new(StringComparer.Ordinal);
+    private static Thread? s_writer;
+    private static bool s_writing;
+    private static volatile bool s_diskFullSeen;
+
     /// <summary>Another storage folder in place of the user data's (tests and tools, which must not touch a player's saves).</summary>
     public static string? FolderOverride { get; set; }
+
+    /// <summary>Files are written on the writer thread, not the caller's; set by the start-up.</summary>
+    public static bool WriteBehind { get; set; }
+
+    /// <summary>Writes still waiting for the writer thread (or being written).</summary>
+    public static int PendingWrites
+    {
+        get
+        {
+            lock (s_pending)
+            {
+                return s_pending.Count;
+            }
+        }
+    }
 
     /// <summary>Runs between the flushed temporary file and the rename (tests inject a crash there).</summary>
     internal static Action<string>? BeforeRename { get; set; }
@@ -103,11 +126,16 @@ public static class LocalStorage
             return;
         }
 
+        ShowDiskFullSeen();
         string folder = Prepare();
         string path = PathOf(folder, key);
         if (value == null)
         {
-            TryDelete(path, key);
+            if (!Queue(path, key, null))
+            {
+                TryDelete(path, key);
+            }
+
             return;
         }
 
@@ -131,7 +159,24 @@ public static class LocalStorage
             return;
         }
 
-        WriteFile(path, key, bytes);
+        if (!Queue(path, key, bytes))
+        {
+            WriteFile(path, key, bytes);
+        }
+    }
+
+    /// <summary>Waits until every write handed to the writer thread is on disk (or has failed and been logged).</summary>
+    public static void Flush()
+    {
+        lock (s_pending)
+        {
+            while (s_pending.Count > 0 || s_writing)
+            {
+                Monitor.Wait(s_pending);
+            }
+        }
+
+        ShowDiskFullSeen();
     }
 
     /// <summary>The value under the key, or null when there is none or it does not decode (then it is put aside).</summary>
@@ -146,6 +191,11 @@ public static class LocalStorage
         CheckType(key, type);
         string path = PathOf(Prepare(), key);
         byte[] bytes;
+        if (TryPending(path, out byte[]? waiting))
+        {
+            return waiting == null ? null : new BufferReader(waiting).Read(type);
+        }
+
         try
         {
             if (!File.Exists(path))
@@ -181,7 +231,16 @@ public static class LocalStorage
 
     public static T? Read<T>(string key) => Read(key, typeof(T)) is T value ? value : default;
 
-    public static bool Contains(string key) => IsSafeKey(key) && File.Exists(PathOf(Prepare(), key));
+    public static bool Contains(string key)
+    {
+        if (!IsSafeKey(key))
+        {
+            return false;
+        }
+
+        string path = PathOf(Prepare(), key);
+        return TryPending(path, out byte[]? waiting) ? waiting != null : File.Exists(path);
+    }
 
     /// <summary>Deletes the key's file; true when it existed.</summary>
     public static bool Remove(string key)
@@ -192,6 +251,13 @@ public static class LocalStorage
         }
 
         string path = PathOf(Prepare(), key);
+        if (WriteBehind)
+        {
+            bool existed = Contains(key);
+            Queue(path, key, null);
+            return existed;
+        }
+
         return File.Exists(path) && TryDelete(path, key);
     }
 
@@ -200,17 +266,29 @@ public static class LocalStorage
     /// reads. False when there was nothing to move.
     /// </summary>
     public static bool KeepAside(string key, string reason)
-        => Accept(key, "keep aside") && File.Exists(PathOf(Prepare(), key)) && PutAside(key, reason);
+    {
+        Flush();
+        return Accept(key, "keep aside") && File.Exists(PathOf(Prepare(), key)) && PutAside(key, reason);
+    }
 
     /// <summary>Deletes every file whose path below the storage folder contains <paramref name="key"/>.</summary>
-    public static void Clear(string key) => DeleteMatching(key, folders: false);
+    public static void Clear(string key)
+    {
+        Flush();
+        DeleteMatching(key, folders: false);
+    }
 
     /// <summary>Deletes every file and folder whose path below the storage folder contains <paramref name="pid"/>.</summary>
-    public static void ClearPid(string pid) => DeleteMatching(pid, folders: true);
+    public static void ClearPid(string pid)
+    {
+        Flush();
+        DeleteMatching(pid, folders: true);
+    }
 
     /// <summary>Deletes everything of the storage folder.</summary>
     public static void ClearAll()
     {
+        Flush();
         string folder = Prepare();
         if (!Directory.Exists(folder))
         {
@@ -231,6 +309,9 @@ public static class LocalStorage
     /// <summary>Back to a folder not yet prepared (tests, a fresh process).</summary>
     internal static void Reset()
     {
+        Flush();
+        WriteBehind = false;
+        s_diskFullSeen = false;
         s_preparedFolder = null;
         s_damageReported = false;
     }
@@ -295,6 +376,112 @@ public static class LocalStorage
         return folder;
     }
 
+    /// <summary>Hands the bytes (null: a delete) to the writer thread, replacing what waited for that file; false without write-behind.</summary>
+    private static bool Queue(string path, string key, byte[]? bytes)
+    {
+        if (!WriteBehind)
+        {
+            return false;
+        }
+
+        lock (s_pending)
+        {
+            s_pending[path] = new Pending(key, bytes);
+            if (s_writer == null)
+            {
+                s_writer = new Thread(WriterLoop) { IsBackground = true, Name = "local storage writer" };
+                s_writer.Start();
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+            }
+
+            Monitor.PulseAll(s_pending);
+        }
+
+        return true;
+    }
+
+    private static bool TryPending(string path, out byte[]? bytes)
+    {
+        bytes = null;
+        if (!WriteBehind && s_writer == null)
+        {
+            return false;
+        }
+
+        lock (s_pending)
+        {
+            if (s_pending.TryGetValue(path, out Pending? p))
+            {
+                bytes = p.Bytes;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            string path;
+            Pending? job;
+            lock (s_pending)
+            {
+                while (s_pending.Count == 0)
+                {
+                    Monitor.Wait(s_pending);
+                }
+
+                // The entry stays until its file is written, so a read meanwhile still finds the value.
+                using Dictionary<string, Pending>.Enumerator first = s_pending.GetEnumerator();
+                first.MoveNext();
+                (path, job) = (first.Current.Key, first.Current.Value);
+                s_writing = true;
+            }
+
+            try
+            {
+                if (job.Bytes == null)
+                {
+                    TryDelete(path, job.Key);
+                }
+                else
+                {
+                    WriteFile(path, job.Key, job.Bytes);
+                }
+            }
+            catch (Exception e)
+            {
+                Dbg.LogError("local storage: the writer failed on " + job.Key + ": " + e);
+            }
+            finally
+            {
+                lock (s_pending)
+                {
+                    // A newer value handed over during the write stays for the next turn.
+                    if (s_pending.TryGetValue(path, out Pending? now) && ReferenceEquals(now, job))
+                    {
+                        s_pending.Remove(path);
+                    }
+
+                    s_writing = false;
+                    Monitor.PulseAll(s_pending);
+                }
+            }
+        }
+    }
+
+    // The tip of a full disk met by the writer thread is shown on the main thread, at its next write.
+    private static void ShowDiskFullSeen()
+    {
+        if (s_diskFullSeen)
+        {
+            s_diskFullSeen = false;
+            Tip(G.R(DiskFullText));
+        }
+    }
+
     private static void WriteFile(string path, string key, byte[] bytes)
     {
         string temp = path + TempSuffix;
@@ -313,7 +500,14 @@ public static class LocalStorage
         {
             TryDelete(temp, key + TempSuffix);
             Dbg.LogError("local storage: no space to write " + key + ": " + e.Message);
-            Tip(G.R(DiskFullText));
+            if (Thread.CurrentThread == s_writer)
+            {
+                s_diskFullSeen = true;
+            }
+            else
+            {
+                Tip(G.R(DiskFullText));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -431,4 +625,6 @@ public static class LocalStorage
             Dbg.LogError("local storage: the folder " + dir + " cannot be deleted: " + e.Message);
         }
     }
+
+    private sealed record Pending(string Key, byte[]? Bytes);
 }

@@ -106,6 +106,7 @@ public static partial class GameWorld
         }
 
         FrameRate();
+        FrameBudget.Tick(Time.UnscaledDelta);
         Guard(StartupHooks.ServerPingUpdate, "ServerPing.Update");
     }
 

@@ -14,6 +14,7 @@ public static class HookInstaller
     public static void Install()
     {
         ResourceHooks.Install();
+        Account.LocalStorage.WriteBehind = true;
         CodeUpdateManager.InstallHooks();
         SettingsHooks.Install();
         TableTextSource.Reader = ResourcesDatabase.ReadTableText;

@@ -19,6 +19,36 @@ public sealed class AudioTests : IDisposable
     public void Dispose() => Engine.Audio.Backend = _before;
 
     [Fact]
+    public void TheNullBackendKeepsTheNewestLinesInOrderAndAllocatesNothingForSteadyShortSounds()
+    {
+        AudioClip shot = GeneratedClips.Noise("shot", 0.1f);
+        var backend = new NullAudioBackend { LogLimit = 5 };
+        var start = new VoiceStart(shot, 1f, 0f, 1f, false, 0f, default, "gun", 0);
+        for (int i = 0; i < 4; i++)
+        {
+            backend.Stop(backend.Start(in start));
+        }
+
+        // Eight lines into five: the last five, oldest first; lowering the limit drops the oldest again.
+        Assert.Equal([4, 5, 6, 7, 8], backend.Log.Select((e, i) => e.Event == AudioEvent.Play ? 2 * e.Voice - 1 : 2 * e.Voice));
+        Assert.Equal(8, backend.Log[^1].Voice * 2);
+        backend.LogLimit = 2;
+        Assert.Equal([(AudioEvent.Play, 4), (AudioEvent.Stop, 4)], backend.Log.Select(e => (e.Event, e.Voice)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => backend.Log[2]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            backend.Stop(backend.Start(in start));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(backend.Voices);
+        backend.ClearLog();
+        Assert.Empty(backend.Log);
+    }
+
+    [Fact]
     public void TheNullBackendLogsPlaysOneShotsAndTheEndOfAClip()
     {
         AudioClip shot = GeneratedClips.Noise("shot", 0.1f);

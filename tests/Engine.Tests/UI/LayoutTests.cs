@@ -44,6 +44,29 @@ public sealed class LayoutTests
         Assert.Equal(-500, r.AnchoredPosition3D.Z);
     }
 
+    [Fact]
+    public void AStillCanvasLeavesItsTreeCleanAndAResizedScreenMovesItAgain()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        canvas.Object.AddComponent<CanvasScaler>();
+        RectTransform full = UiTestKit.Rect(canvas, "full", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        RectTransform leaf = UiTestKit.Rect(full, "leaf", new Vector2(0.5f), new Vector2(0.5f), new Vector2(5, 5), new Vector2(10, 10));
+        kit.Frame(2);
+        canvas.Transform.HasChanged = false;
+        leaf.Transform.HasChanged = false;
+
+        kit.Frame(3);
+        Assert.False(canvas.Transform.HasChanged);
+        Assert.False(leaf.Transform.HasChanged);
+
+        Screen.Width = 1920;
+        Screen.Height = 1080;
+        kit.Frame();
+        Assert.True(leaf.Transform.HasChanged);
+        Assert.Equal(1080, full.GetWorldCorners()[2].Y, 2);
+    }
+
     [Theory]
     [InlineData(1136, 640, ScreenMatchMode.MatchWidthOrHeight, 0f, 1f)]
     [InlineData(2272, 1280, ScreenMatchMode.MatchWidthOrHeight, 0f, 2f)]

@@ -127,6 +127,68 @@ public sealed class LocalStorageTests : IDisposable
     }
 
     [Fact]
+    public void Behind_a_held_disk_a_save_storm_returns_at_once_reads_its_own_values_and_keeps_the_latest_per_key()
+    {
+        LocalStorage.WriteBehind = true;
+        LocalStorage.Write("lua_global", new byte[] { 0 });
+        LocalStorage.Flush();
+        using var disk = new ManualResetEventSlim(false);
+        LocalStorage.BeforeRename = _ => disk.Wait(TimeSpan.FromSeconds(20));
+        LocalStorage.Write("lua_global", new byte[] { 1 });
+
+        // A hundred keys while the disk holds the writer: none of them waits for it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                LocalStorage.Write("player_save_inc_" + i, (ulong)(round * 1000 + i));
+            }
+        }
+
+        LocalStorage.Write("last_upload_7", "gone");
+        LocalStorage.Write("last_upload_7", null);
+        Assert.True(clock.ElapsedMilliseconds < 5000, "the writes waited " + clock.ElapsedMilliseconds + " ms");
+        Assert.True(LocalStorage.PendingWrites >= 100);
+        Assert.Equal(new byte[] { 1 }, LocalStorage.Read<byte[]>("lua_global"));
+        Assert.Equal(2042ul, LocalStorage.Read<ulong>("player_save_inc_42"));
+        Assert.False(LocalStorage.Contains("last_upload_7"));
+        Assert.False(File.Exists(Path.Combine(Folder, "player_save_inc_42")));
+
+        disk.Set();
+        LocalStorage.Flush();
+        Assert.Equal(0, LocalStorage.PendingWrites);
+        LocalStorage.BeforeRename = null;
+        LocalStorage.Reset();
+        Assert.False(LocalStorage.WriteBehind);
+        Assert.Equal(new byte[] { 1 }, LocalStorage.Read<byte[]>("lua_global"));
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Equal((ulong)(2000 + i), LocalStorage.Read<ulong>("player_save_inc_" + i));
+        }
+
+        Assert.False(File.Exists(Path.Combine(Folder, "last_upload_7")));
+        Assert.Empty(Directory.GetFiles(Folder, "*" + LocalStorage.TempSuffix));
+    }
+
+    [Fact]
+    public void Behind_the_writer_a_removal_and_a_clear_see_the_values_still_waiting()
+    {
+        LocalStorage.WriteBehind = true;
+        LocalStorage.Write("login_time_5", new List<long> { 1 });
+        Assert.True(LocalStorage.Remove("login_time_5"));
+        Assert.False(LocalStorage.Remove("login_time_5"));
+        LocalStorage.Write("lua_player_5", new byte[] { 5 });
+        LocalStorage.Write("lua_player_6", new byte[] { 6 });
+        LocalStorage.ClearPid("5");
+
+        Assert.Null(LocalStorage.Read<byte[]>("lua_player_5"));
+        Assert.Equal(new byte[] { 6 }, LocalStorage.Read<byte[]>("lua_player_6"));
+        LocalStorage.Flush();
+        Assert.Equal(["lua_player_6"], Directory.GetFiles(Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_damaged_file_reads_as_absent_is_kept_aside_reported_once_and_survives_the_next_write()
     {
         Directory.CreateDirectory(Folder);

@@ -23,7 +23,7 @@ public sealed class XGameSettingTests : IDisposable
         InitSetting();
 
         KeyValueStore saved = Saved();
-        string[] written = ["EasyControl", "FrameRate30", "HighTexture", "QualitySetting", "XResolution", "HDR", "MissionWeather", "HighShadow"];
+        string[] written = ["EasyControl", "FrameRate30", "HighTexture", "QualitySetting", "XResolution", "HDR", "MissionWeather", "HighShadow", "AntiAliasing", "QualityAuto"];
         string[] absent = ["LockMoveJoystickPoint", "musicSliderValue", "soundSliderValue", "XShakeControl", "XEasyTarget", "XNoAutoTarget", "language"];
         Assert.All(written, k => Assert.True(saved.HasKey(k), k + " should be written"));
         Assert.All(absent, k => Assert.False(saved.HasKey(k), k + " should stay absent"));

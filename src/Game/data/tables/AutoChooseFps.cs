@@ -32,6 +32,7 @@ public static class AutoChooseFps
         }
 
         XGameSetting.QualitySetting = XGameSetting.GetDeviceQuality();
+        XGameSetting.QualityAuto = true;
     }
 
     /// <summary>Shows the preset notice once per player, after the mission the global parameter "missionId" names.</summary>

@@ -28,6 +28,7 @@ public static class SettingsHooks
         ConfigDatabase.OpenText = null;
         GlobleDefine.Reset();
         XGameSetting.Reset();
+        FrameBudget.Reset();
         GameQualityMgr.Reset();
         GMUpdateTable.Reset();
         AutoChooseFps.ShowSettingView = null;

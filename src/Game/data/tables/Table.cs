@@ -12,6 +12,9 @@ public sealed class Table : Conditionable
 {
     private readonly OrderedDictionary<object, object> sections;
 
+    // The typed view handed out last: a table is parsed into one row class, so the view is made once.
+    private object? _view;
+
     public Table()
     {
         sections = new OrderedDictionary<object, object>();
@@ -37,6 +40,20 @@ public sealed class Table : Conditionable
     public string md5 { get; set; } = string.Empty;
 
     public int count => sections.Count;
+
+    /// <summary>The typed view of this table, made on first use and kept.</summary>
+    public TableT<T> View<T>()
+        where T : class
+    {
+        if (_view is TableT<T> view)
+        {
+            return view;
+        }
+
+        view = new TableT<T>(this);
+        _view = view;
+        return view;
+    }
 
     public object? this[object id]
     {

@@ -110,7 +110,7 @@ public static class TableDatabase
         where T : class
     {
         Table? table = Load(typeof(T), tableName, true);
-        return table == null ? null : new TableT<T>(table);
+        return table?.View<T>();
     }
 
     /// <summary>The row of int key <paramref name="id"/> of the table at <paramref name="deployPath"/>.</summary>

@@ -89,7 +89,7 @@ public static partial class TableMgr
         where T : class
     {
         Table? table = GetTable(typeof(T));
-        return table == null ? null : new TableT<T>(table);
+        return table?.View<T>();
     }
 
     /// <summary>The registered table of a row class as an untyped table.</summary>
@@ -117,6 +117,32 @@ public static partial class TableMgr
     public static T? GetDeploy<T>(object id)
         where T : class
         => GetTable<T>()?.GetSection(id);
+
+    /// <summary>The row of an integer id, looked up without boxing the id anew each time.</summary>
+    public static T? GetDeploy<T>(int id)
+        where T : class
+        => GetTable<T>()?.GetSection(BoxedKeys.Of(id));
+
+    // The narrower integer keys keep their own types (an int overload alone would take them over and box them as int).
+    public static T? GetDeploy<T>(short id)
+        where T : class
+        => GetDeploy<T>((object)id);
+
+    public static T? GetDeploy<T>(ushort id)
+        where T : class
+        => GetDeploy<T>((object)id);
+
+    public static T? GetDeploy<T>(byte id)
+        where T : class
+        => GetDeploy<T>((object)id);
+
+    public static T? GetDeploy<T>(sbyte id)
+        where T : class
+        => GetDeploy<T>((object)id);
+
+    public static T? GetDeploy<T>(char id)
+        where T : class
+        => GetDeploy<T>((object)id);
 
     /// <summary>A step routine that loads most registered tables ahead of use, one frame after it starts.</summary>
     public static IEnumerator StartPreload()

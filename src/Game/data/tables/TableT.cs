@@ -3,8 +3,8 @@ using Salvo.Game.Core;
 namespace Salvo.Game.Data.Tables;
 
 /// <summary>
-/// A typed view over one loaded table. Views are cheap and made anew by every typed load; the table
-/// behind them is shared. A row that is not a <typeparamref name="T"/> reads as absent.
+/// A typed view over one loaded table, made once per table and kept by it; the rows
+/// are the table's own. A row that is not a <typeparamref name="T"/> reads as absent.
 /// </summary>
 public sealed class TableT<T> : Conditionable
     where T : class

@@ -30,6 +30,8 @@ public static partial class XGameSetting
     public const string EasyTargetKey = "XEasyTarget";
     public const string NoAutoTargetKey = "XNoAutoTarget";
     public const string LanguageKey = "language";
+    public const string AntiAliasingKey = "AntiAliasing";
+    public const string QualityAutoKey = "QualityAuto";
 
     public const int HighShaderLOD = 700;
     public const int LowShaderLOD = 600;
@@ -55,6 +57,7 @@ public static partial class XGameSetting
     private static float _audioVolume;
     private static LanguageType _currentLanguage;
     private static bool _highShadow;
+    private static bool _antiAliasing;
     private static bool _currentLanguageInited;
 
     // While above 0 writes are kept in memory and saved once when the batch ends (the many writes of InitSetting).
@@ -143,6 +146,23 @@ public static partial class XGameSetting
         set => _highShadow = WriteBool(HighShadowKey, value);
     }
 
+    /// <summary>Four-sample anti-aliasing of the window; the window takes it when it next opens.</summary>
+    public static bool AntiAliasing
+    {
+        get => _antiAliasing;
+        set => _antiAliasing = WriteBool(AntiAliasingKey, value);
+    }
+
+    /// <summary>
+    /// True while the graphics preset is the one this installation chose for the machine, not one the player saved:
+    /// the first fight may step it down when the machine misses its frame budget.
+    /// </summary>
+    public static bool QualityAuto
+    {
+        get => ReadBool(QualityAutoKey, false);
+        set => WriteBool(QualityAutoKey, value);
+    }
+
     /// <summary>
     /// The graphics preset. Setting a preset other than Custom first sets the six settings of its row of
     /// "ui/setting/GameSettingConfig" (each written and applied); Custom keeps them as they are.
@@ -163,6 +183,7 @@ public static partial class XGameSetting
                     HDR = preset.HDR;
                     MissionWeather = preset.missionWeather;
                     HighShadow = preset.highShadow;
+                    AntiAliasing = preset.antiAliasing;
                 }
                 else
                 {
@@ -269,6 +290,8 @@ public static partial class XGameSetting
                 InitQualitySetting();
             }
 
+            // Stored before the window followed the preset: the preset's own choice.
+            _antiAliasing = HasKey(AntiAliasingKey) ? ReadBool(AntiAliasingKey, true) : TableMgr.GetDeploy<GameSettingDeploy>(_qualitySetting)?.antiAliasing ?? false;
             _xResolution = (EnumResolution)ReadInt(XResolutionKey, (int)EnumResolution.mid);
             _xShake = HasKey(XShakeKey) ? ReadBool(XShakeKey, false) : Sdk.PhoneVibrate.CheckOpenShake();
             _easyTarget = ReadBool(EasyTargetKey, true);
@@ -292,6 +315,7 @@ public static partial class XGameSetting
     {
         EnumQuality quality = GetDeviceQuality();
         QualitySetting = quality;
+        QualityAuto = true;
         return quality;
     }
 
@@ -316,6 +340,12 @@ public static partial class XGameSetting
     /// settings are: the window opens at this size.
     /// </summary>
     public static int[] GetStoredXResolution() => SizeOf((EnumResolution)ReadInt(XResolutionKey, (int)EnumResolution.mid));
+
+    /// <summary>
+    /// Whether the window opens anti-aliased, read before the settings are: as stored on this machine, else on, so a
+    /// first start tries it and its first fight keeps it only when the machine holds its frame budget with it.
+    /// </summary>
+    public static bool GetStoredAntiAliasing() => ReadBool(AntiAliasingKey, true);
 
     public static int[] SizeOf(EnumResolution resolution) => resolution switch
     {
@@ -398,6 +428,7 @@ public static partial class XGameSetting
         _audioVolume = 0f;
         _currentLanguage = LanguageType.SimpleCN;
         _highShadow = false;
+        _antiAliasing = false;
         _currentLanguageInited = false;
         s_saveHold = 0;
         s_savePending = false;

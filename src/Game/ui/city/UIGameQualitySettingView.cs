@@ -134,6 +134,8 @@ public sealed class UIGameQualitySettingView : Component, ISettingTab
 
     public void Save()
     {
+        // The player's own choice: no frame budget steps it down any more.
+        QualityAuto = false;
         QualitySetting = _qualitySetting;
         if (_qualitySetting == EnumQuality.Custom)
         {

@@ -12,4 +12,5 @@ public class GameSettingDeploy : Conditionable
     public bool HDR;
     public bool missionWeather;
     public bool highShadow;
+    public bool antiAliasing;
 }
