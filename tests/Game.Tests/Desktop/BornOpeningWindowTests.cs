@@ -79,7 +79,7 @@ public sealed class BornOpeningWindowTests
 
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 5, "the play stopped at stage " + stage + ": " + boot.Warnings());
-        Assert.True(bodyAsleep < 0.4f && bodyAwake > 0.6f, "the body stood at " + bodyAsleep + " asleep and " + bodyAwake + " awake");
+        Assert.True(bodyAsleep < 0.5f && bodyAwake > 0.8f, "the body stood at " + bodyAsleep + " asleep and " + bodyAwake + " awake");
         Assert.Equal(0, clipAsleep);
         Assert.True(clipAwake > 0 || GamePlayer.activeCharacter!.gunMgr.MasterGunInReload, "the woken hero fired nothing");
         Assert.True(PngColours.Count(asleepShot).Colours > 500);
@@ -87,7 +87,7 @@ public sealed class BornOpeningWindowTests
     }
 
     private static bool Asleep(Character hero) =>
-        hero.SelfPause && hero.AnimatorMgr.animator?.runtimeAnimatorController?.Name == "bornController" && Body(hero).Y < 0.4f;
+        hero.SelfPause && hero.AnimatorMgr.animator?.runtimeAnimatorController?.Name == "bornController" && Body(hero).Y < 0.5f;
 
     private static Vector3 Body(Character hero) => hero.model!.Transform.Find("body")!.Position;
 }

@@ -136,7 +136,7 @@ public sealed class HeroSpawnTests
 
         // Lying down: the body is turned flat and sinks to the floor.
         SceneObject body = Body(hero);
-        Assert.True(body.Transform.Position.Y < 0.4f, "the body stands at height " + body.Transform.Position.Y);
+        Assert.True(body.Transform.Position.Y < 0.5f, "the body stands at height " + body.Transform.Position.Y);
         boot.Frames(30);
         Assert.True(hero.SelfPause && ControllerName(hero) == "bornController", "the sleep did not hold");
 
@@ -150,7 +150,7 @@ public sealed class HeroSpawnTests
         Assert.Null(CharacterBornTrigger.Sleeper);
         boot.Frames(2);
         Assert.True(hero.ShieldMgr.ShiledEffectMgr!.Enabled, "the shield shell did not come back");
-        Assert.True(body.Transform.Position.Y > 0.6f, "the body still lies at height " + body.Transform.Position.Y);
+        Assert.True(body.Transform.Position.Y > 0.8f, "the body still lies at height " + body.Transform.Position.Y);
     }
 
     [Fact]
