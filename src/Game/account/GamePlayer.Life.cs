@@ -192,7 +192,7 @@ public static partial class GamePlayer
     /// <summary>Clears the account's state for a re-login or another role; managers not named here survive.</summary>
     public static void ClearStaticData()
     {
-        MissionUtils.Reset();
+        MissionUtils.Clear();
         easyMissionId = 0;
         storyMissionId = 0;
         selectPlayer = false;

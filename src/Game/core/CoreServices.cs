@@ -28,6 +28,7 @@ public static class CoreServices
         MissionTriggerUtl.Reset();
         Region.Reset();
         CharacterSpawn.Reset();
+        CharacterBornTrigger.ResetStatics();
         MissionPass.ResetStatics();
     }
 }

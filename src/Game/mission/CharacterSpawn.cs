@@ -205,10 +205,7 @@ public static class CharacterSpawn
         else
         {
             var inner = new AsyncStateReference(null);
-
-            // A player's hero in a shared battle carries its player's name; other classes the row names stay as they are.
-            Type? cls = !isNpc && row.entityClass == nameof(Character) && GamePlayer.MultiMgr.IsMultiMission() ? typeof(characterMulti) : null;
-            yield return CreateBaseCreatureImpl(row, position, inner, cls);
+            yield return CreateBaseCreatureImpl(row, EntityClassName(row, isNpc), position, inner, null);
             if (inner.mainObject is Character chr && chr.Object.Exists())
             {
                 chr.Object.SetActive(false);
@@ -245,9 +242,41 @@ public static class CharacterSpawn
         progress(state);
     }
 
-    /// <summary>The entity of a row at a position, its model loaded (the default creature body without one).</summary>
-    public static IEnumerator CreateBaseCreatureImpl(RoleDeploy row, Vector3 position, AsyncStateReference state, Type? cls = null)
+    /// <summary>
+    /// The entity class a character is made with: a player's hero in a shared battle is made as the shared-battle hero
+    /// once that class is known; every other character as its row names it.
+    /// </summary>
+    public static string EntityClassName(RoleDeploy row, bool isNpc)
     {
+        bool shared = !isNpc && row.entityClass == nameof(Character) && GamePlayer.MultiMgr.IsMultiMission();
+        return shared && TypeRegistry.TryFind(nameof(characterMulti), typeof(Character), out _) ? nameof(characterMulti) : string.Empty;
+    }
+
+    /// <summary>Starts making the entity of a row (of the named class, or the row's own when none is named); the state is handed out at once.</summary>
+    public static Routine? WaitCreateBaseCreature(RoleDeploy row, string? className, Vector3 position, out AsyncStateReference state, AsyncNotify? progress)
+    {
+        state = new AsyncStateReference(null);
+        return GlobalCoroutine.Start(CreateBaseCreatureImpl(row, className, position, state, progress));
+    }
+
+    /// <summary>
+    /// The entity of a row at a position, its model loaded (the default creature body without one), made as the class
+    /// named, else the row's <c>entityClass</c>. A class the allow-list does not know as a creature is logged and nothing
+    /// is made. The state always finishes, with the creature or with nothing, and is reported.
+    /// </summary>
+    public static IEnumerator CreateBaseCreatureImpl(RoleDeploy row, string? className, Vector3 position, AsyncStateReference state, AsyncNotify? progress)
+    {
+        string name = !string.IsNullOrEmpty(className) ? className : row.entityClass ?? string.Empty;
+        if (!TypeRegistry.TryFind(name, typeof(Creature), out Type? cls))
+        {
+            // Nothing would carry the model, so none is loaded.
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "creature class : {0} not exist", name));
+            state.mainObject = null;
+            state.SetFinish();
+            progress?.Invoke(state);
+            yield break;
+        }
+
         object? model = null;
         if (!string.IsNullOrEmpty(row.fightModel))
         {
@@ -280,6 +309,7 @@ public static class CharacterSpawn
 
         state.mainObject = creature;
         state.SetFinish();
+        progress?.Invoke(state);
     }
 
     /// <summary>The users' ids ascending as unsigned numbers.</summary>
@@ -341,17 +371,22 @@ public static class CharacterSpawn
         GamePlayer.BackToMainCity();
     }
 
-    private static void CountOne(int batch)
+    /// <summary>Counts one more hero; the batch ends when the count reaches the expected one.</summary>
+    public static void OneCharacterCreateOver(ref int counter, int expected)
     {
-        if (batch != _batch)
-        {
-            return;
-        }
-
-        _curPlayerCount++;
-        if (_curPlayerCount == _sumPlayerCount)
+        counter++;
+        if (counter == expected)
         {
             OnAllCharacterCreateOver();
+        }
+    }
+
+    // A late hero of an old batch counts nowhere.
+    private static void CountOne(int batch)
+    {
+        if (batch == _batch)
+        {
+            OneCharacterCreateOver(ref _curPlayerCount, _sumPlayerCount);
         }
     }
 

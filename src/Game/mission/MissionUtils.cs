@@ -272,7 +272,6 @@ public static class MissionUtils
 
     private static string MainCity2DKey() => "MainCity2d_" + Account.GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
     /// <summary>A maze mission is passed once the progress is beyond it, or stands on it with no main mission after it.</summary>
     public static bool CheckMazePass(int missionId)
     {
@@ -285,6 +284,7 @@ public static class MissionUtils
         return missionId < Account.GamePlayer.maxOpenMaze || (missionId == Account.GamePlayer.maxOpenMaze && row.nextMissionMain == 0);
     }
 
+    /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
     public static bool CheckPassNoviceOne() => Account.GamePlayer.maxOpenMaze > 300001;
 
     /// <summary>The smallest mission of the baby rows after the player's baby mark; 0 when none is left.</summary>
@@ -313,11 +313,41 @@ public static class MissionUtils
 
     public static bool CheckPassNoviceThree() => Account.GamePlayer.maxOpenMaze > 300004;
 
+    public static bool CheckPassNoviceFour() => Account.GamePlayer.maxOpenMaze > 300003;
+
     /// <summary>A hard maze mission's number is this plus its position in the mode.</summary>
     public const int HardMazeStartMissionNo = 60;
 
-    /// <summary>The player's stamina covers the mission's cost.</summary>
-    public static bool CheckMissionPower(int missionId) => Account.GamePlayer.power >= (ulong)GetMissionPowerCost(missionId);
+    /// <summary>
+    /// The player's stamina covers the mission's cost: the first "ui/body_power/power_pay" row named after the
+    /// mission's chapter type decides. A mission without a row, or a chapter type without a cost row, does not open.
+    /// </summary>
+    public static bool CheckMissionPower(int missionId)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        PowerPayDeploy? pay = row == null ? null : FindPowerPay(row.chapterType);
+        return pay != null && (pay.cost <= 0 || Account.GamePlayer.power >= (ulong)pay.cost);
+    }
+
+    private static PowerPayDeploy? FindPowerPay(ChapterType chapter)
+    {
+        TableT<PowerPayDeploy>? pays = TableMgr.GetTable<PowerPayDeploy>();
+        if (pays == null)
+        {
+            return null;
+        }
+
+        string type = chapter.ToString();
+        foreach (PowerPayDeploy pay in pays)
+        {
+            if (pay.type == type)
+            {
+                return pay;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// The stamina a mission costs: that of the "ui/body_power/power_pay" row named after the mission's chapter type; a
@@ -326,26 +356,119 @@ public static class MissionUtils
     public static int GetMissionPowerCost(int missionId)
     {
         MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
-        TableT<PowerPayDeploy>? pays = row == null ? null : TableMgr.GetTable<PowerPayDeploy>();
-        if (pays == null)
+        PowerPayDeploy? pay = row == null ? null : FindPowerPay(row.chapterType);
+        return pay == null ? 0 : Math.Max(0, pay.cost);
+    }
+
+    /// <summary>The generated levels' hard mode is open once the campaign starts on its hard first floor.</summary>
+    public const int ProcedHardStartId = 200001;
+
+    public static bool CanProcedHardMode() => Mission.procedMissionStartId == ProcedHardStartId;
+
+    /// <summary>The maze rows searched for the start mission at most.</summary>
+    public const int MazeSearchRows = 888;
+
+    private static int _MazeMissionId;
+
+    /// <summary>The maze's start mission: the maze row with the smallest mission number (the first on a tie); 0 while there is none.</summary>
+    public static int MazeStartId
+    {
+        get
+        {
+            if (_MazeMissionId == 0)
+            {
+                _MazeMissionId = FindMazeStart();
+            }
+
+            return _MazeMissionId;
+        }
+    }
+
+    private static int FindMazeStart()
+    {
+        TableT<MissionDeploy>? table = TableMgr.GetTable<MissionDeploy>();
+        if (table == null)
         {
             return 0;
         }
 
-        string type = row!.chapterType.ToString();
-        foreach (PowerPayDeploy pay in pays)
+        int id = 0;
+        int best = int.MaxValue;
+        int seen = 0;
+        foreach (MissionDeploy row in table)
         {
-            if (pay.type == type)
+            if (++seen > MazeSearchRows)
             {
-                return Math.Max(0, pay.cost);
+                break;
+            }
+
+            if (row.chapterType == ChapterType.Maze && row.missionNo < best)
+            {
+                best = row.missionNo;
+                id = row.id;
             }
         }
 
-        return 0;
+        return id;
     }
 
-    /// <summary>Whether the generated levels' hard mode is open; it is not in this build.</summary>
-    public static bool CanProcedHardMode() => false;
+    /// <summary>
+    /// The level a mission is played at: a generated or story mission around the player's level, a maze mission
+    /// around its row's level, any other its row's level (1 without a row).
+    /// </summary>
+    public static int GetMissionLevel(int missionId)
+    {
+        MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
+        if (row == null)
+        {
+            return 1;
+        }
+
+        return row.chapterType switch
+        {
+            ChapterType.Proced or ChapterType.Story => RandomMissionLevel(Account.GamePlayer.level),
+            ChapterType.Maze or ChapterType.MazeHard => RandomMissionLevel(row.level),
+            _ => row.level,
+        };
+    }
+
+    /// <summary>A level drawn from the monster level range of a player level (max exclusive); the level itself without a range row.</summary>
+    public static int RandomMissionLevel(int level)
+    {
+        PlayerMonsterLvsDeploy? range = TableMgr.GetDeploy<PlayerMonsterLvsDeploy>(level);
+        return range == null ? level : GameRandom.Range(range.monsterlv_min, range.monsterlv_max);
+    }
+
+    /// <summary>The active mission is a novice mission.</summary>
+    public static bool IsNoviceMission() => Mission.activeMission != null && Mission.IsNoviceMission(Mission.activeMission.missionDeploy);
+
+    /// <summary>The mission being played is the very first novice mission.</summary>
+    public const int NoviceFirstMissionId = 400009;
+
+    public static bool IsNoviceFristMission() => Mission.activeMission?.missionDeploy?.id == NoviceFirstMissionId;
+
+    /// <summary>Some baby row names the mission.</summary>
+    public static bool IsBabyMission(int missionId)
+    {
+        TableT<MissionBabyDeploy>? table = TableMgr.GetTable<MissionBabyDeploy>();
+        if (table == null)
+        {
+            return false;
+        }
+
+        foreach (MissionBabyDeploy row in table)
+        {
+            if (row.missionId == missionId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The mission was entered as a network battle.</summary>
+    public static bool IsInNetBattle() => isInNetBattle;
 
     public static bool CheckPassNoviceFive() => Account.GamePlayer.maxOpenMaze > 300005;
 
@@ -462,9 +585,23 @@ public static class MissionUtils
         return prop ?? TableMgr.GetDeploy<MissionPropDeploy>(1);
     }
 
+    /// <summary>The account's teardown: the entry state of the mission goes; the rest of the class-wide state stays.</summary>
+    public static void Clear()
+    {
+        EnterMissionDeploy = null;
+        IsInBattle = false;
+        isInNetBattle = false;
+        IsFristMission = false;
+        BackCity = false;
+        DoorKey = 0;
+        SelectDoor = 0;
+        OutDoorMonsterKey.Clear();
+    }
+
     /// <summary>Back to no mission (reset path).</summary>
     public static void Reset()
     {
+        _MazeMissionId = 0;
         IsInBattle = false;
         isInNetBattle = false;
         LastMissionId = 0;

@@ -6,6 +6,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.UI.Framework;
 using Xunit;
 
@@ -108,5 +109,79 @@ public sealed class HeroSpawnTests
         Assert.True(RealBoot.InMainCity);
         Assert.True(UIDialogSingleButton.isShow);
         Assert.Equal("The hero could not be made; please log in again", UIDialogSingleButton.dialogStr);
+    }
+
+    private static string ControllerName(Character hero) => hero.AnimatorMgr.animator?.runtimeAnimatorController?.Name ?? "none";
+
+    private static bool InState(Character hero, string state) =>
+        hero.AnimatorMgr.animator?.animator.GetCurrentAnimatorStateInfo(0).ShortNameHash == Animator.StringToHash(state);
+
+    private static SceneObject Body(Character hero) => hero.model!.Transform.Find("body")!.Owner;
+
+    [Fact]
+    public void The_test_mission_opens_with_the_hero_asleep_on_the_floor_and_wakes_it_with_its_gun()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(19997);
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.True(boot.FramesUntil(() => ControllerName(hero) == "bornController" && InState(hero, CharacterBornTrigger.SleepTrigger(GamePlayer.heroId)), 10),
+            "the hero never fell asleep: controller " + ControllerName(hero) + " | " + Warnings(boot));
+
+        Assert.Equal(CharacterBornTrigger.SleepPosition, hero.Transform.LocalPosition);
+        Assert.Equal(90f, MathEx.ToEulerDegrees(hero.Transform.Rotation).Y, 1);
+        Assert.True(hero.SelfPause);
+        Assert.False(hero.Hud!.Shown);
+        Assert.False(hero.ShieldMgr.ShiledEffectMgr!.Enabled);
+        Assert.Same(hero, CharacterBornTrigger.Sleeper);
+
+        // Lying down: the body is turned flat and sinks to the floor.
+        SceneObject body = Body(hero);
+        Assert.True(body.Transform.Position.Y < 0.5f, "the body stands at height " + body.Transform.Position.Y);
+        boot.Frames(30);
+        Assert.True(hero.SelfPause && ControllerName(hero) == "bornController", "the sleep did not hold");
+
+        // A few seconds in, the waking trigger stands the hero up with the animator of the gun in its hands.
+        CharacterBornTrigger wake = mission.FindTriggers<CharacterBornTrigger>()!.Single(t => (t.Params as CharacterBornTrigger.Param)?.sleep == false);
+        Assert.True(boot.GameTimeUntil(() => wake.Finished, 10f), "the hero never woke: " + Warnings(boot));
+        string gunAnimator = System.IO.Path.GetFileNameWithoutExtension(hero.gunMgr.GetMasterGun()!.Deploy!.GetAnimatorName());
+        Assert.True(boot.FramesUntil(() => ControllerName(hero) == gunAnimator, 5), "the gun's animator never came: " + ControllerName(hero));
+        Assert.False(hero.SelfPause);
+        Assert.True(hero.Hud!.Shown);
+        Assert.Null(CharacterBornTrigger.Sleeper);
+        boot.Frames(2);
+        Assert.True(hero.ShieldMgr.ShiledEffectMgr!.Enabled, "the shield shell did not come back");
+        Assert.True(body.Transform.Position.Y > 0.8f, "the body still lies at height " + body.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_born_animator_arriving_after_the_wake_leaves_the_gun_animator_and_a_second_hero_sleeps_male()
+    {
+        using var boot = new RealBoot();
+        WaitForCityHero(boot);
+        boot.Frames(30);
+        Character hero = GamePlayer.activeCharacter!;
+        string gunAnimator = ControllerName(hero);
+        Assert.NotEqual("bornController", gunAnimator);
+
+        // The born animator is not loaded yet: the wake comes first, and the late load must not put the hero back to sleep.
+        var sleep = new CharacterBornTrigger { Params = new CharacterBornTrigger.Param { sleep = true } };
+        var wake = new CharacterBornTrigger { Params = new CharacterBornTrigger.Param { sleep = false } };
+        sleep.Init();
+        wake.Init();
+        sleep.Trigger(false);
+        Assert.True(hero.SelfPause);
+        wake.Trigger(false);
+        Assert.True(wake.Finished);
+        boot.Frames(60);
+        Assert.Equal(gunAnimator, ControllerName(hero));
+        Assert.False(hero.SelfPause);
+        Assert.False(sleep.Finished);
+
+        // Now cached, the born animator comes at once; a hero id of 2 or more sleeps the male way.
+        GamePlayer.heroId = 2;
+        sleep.Trigger(false);
+        Assert.Equal("bornController", ControllerName(hero));
+        boot.Frames(10);
+        Assert.True(InState(hero, "sleep_m"), "the second hero did not sleep the male way");
     }
 }

@@ -180,36 +180,13 @@ public sealed class MissionEndTests
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=10101&stars=0", StringComparison.Ordinal));
     }
 
-    // The first maze floors gain a next floor each (the shipped rows have none yet); 300004 too, so that only the
-    // watchdog's own rule keeps it from going on.
-    private static string ChainedMazeFloors()
-    {
-        string[] lines = File.ReadAllText(Salvo.Game.Tests.Combat.HeroTests.RepoContent("tables/battle/mission/mission.tab")).Split("\r\n");
-        int header = Array.FindIndex(lines, l => l.StartsWith("id\t", StringComparison.Ordinal));
-        int columns = lines[header].Split('\t').Length;
-        for (int i = header; i < lines.Length; i++)
-        {
-            if (lines[i].Length == 0)
-            {
-                continue;
-            }
-
-            string[] cells = lines[i].Split('\t');
-            string next = i == header ? "nextMissionMain"
-                : int.TryParse(cells[0], out int id) && id is >= 300001 and <= 300004 ? (id + 1).ToString(CultureInfo.InvariantCulture) : "0";
-            lines[i] = string.Join('\t', cells.Concat(Enumerable.Repeat(string.Empty, Math.Max(0, columns - cells.Length))).Take(columns)) + "\t" + next;
-        }
-
-        return string.Join("\r\n", lines);
-    }
-
     [Theory]
+    [InlineData(300001, 300002)]
     [InlineData(300002, 300003)]
     [InlineData(300004, 30000)]
     public void A_novice_maze_floor_whose_result_never_comes_goes_on_to_the_next_floor_and_other_floors_to_the_city(int floor, int then)
     {
-        string chained = ChainedMazeFloors();
-        using var boot = new RealBoot(path => path == "tables/battle/mission/mission.tab" ? chained : null);
+        using var boot = new RealBoot();
         Mission maze = boot.EnterMission(floor);
 
         // A maze floor with a pass-time badge shows its timer beside the gold; the pass closes both.
