@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>The mesh data of the built-in shapes (see <see cref="Mesh.Primitive"/>).</summary>
+internal static class PrimitiveShapes
+{
+    public static Mesh Build(PrimitiveMesh shape)
+    {
+        var b = new Builder();
+        switch (shape)
+        {
+            case PrimitiveMesh.Box:
+                Box(b);
+                break;
+            case PrimitiveMesh.Quad:
+                b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), -Vector3.UnitZ);
+                break;
+            case PrimitiveMesh.Plane:
+                b.Quad(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5), Vector3.UnitY);
+                break;
+            case PrimitiveMesh.Sphere:
+                Sphere(b, Vector3.Zero, 0.5f);
+                break;
+            case PrimitiveMesh.Cylinder:
+                Cylinder(b, -1f, 1f, true);
+                break;
+            case PrimitiveMesh.Capsule:
+                Cylinder(b, -0.5f, 0.5f, false);
+                Sphere(b, new Vector3(0, 0.5f, 0), 0.5f);
+                Sphere(b, new Vector3(0, -0.5f, 0), 0.5f);
+                break;
+        }
+
+        Mesh m = b.ToMesh(shape.ToString());
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static void Box(Builder b)
+    {
+        const float h = 0.5f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+                Vector3 u = axis == 0 ? Vector3.UnitZ : axis == 1 ? Vector3.UnitX : Vector3.UnitX;
+                Vector3 w = Vector3.Cross(n, u) * sign;
+                Vector3 c = n * h;
+                b.Quad(c - u * h - w * h, c + u * h - w * h, c + u * h + w * h, c - u * h + w * h, n);
+            }
+        }
+    }
+
+    private static void Sphere(Builder b, Vector3 centre, float radius)
+    {
+        const int rings = 12, slices = 16;
+        int start = b.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = 2f * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Vertex(centre + n * radius, n, new Vector2((float)s / slices, 1f - (float)r / rings));
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < slices; s++)
+            {
+                int a = start + r * (slices + 1) + s;
+                int d = a + slices + 1;
+                b.Triangle(a, a + 1, d);
+                b.Triangle(a + 1, d + 1, d);
+            }
+        }
+    }
+
+    private static void Cylinder(Builder b, float bottom, float top, bool caps)
+    {
+        const int slices = 16;
+        const float r = 0.5f;
+        int start = b.Count;
+        for (int s = 0; s <= slices; s++)
+        {
+            float theta = 2f * MathF.PI * s / slices;
+            var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            b.Vertex(new Vector3(n.X * r, bottom, n.Z * r), n, new Vector2((float)s / slices, 0));
+            b.Vertex(new Vector3(n.X * r, top, n.Z * r), n, new Vector2((float)s / slices, 1));
+        }
+
+        for (int s = 0; s < slices; s++)
+        {
+            int a = start + s * 2;
+            b.Triangle(a, a + 1, a + 2);
+            b.Triangle(a + 1, a + 3, a + 2);
+        }
+
+        if (!caps)
+        {
+            return;
+        }
+
+        foreach ((float y, float ny) in new[] { (bottom, -1f), (top, 1f) })
+        {
+            int centre = b.Count;
+            b.Vertex(new Vector3(0, y, 0), new Vector3(0, ny, 0), new Vector2(0.5f, 0.5f));
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = 2f * MathF.PI * s / slices;
+                b.Vertex(new Vector3(MathF.Cos(theta) * r, y, MathF.Sin(theta) * r), new Vector3(0, ny, 0), new Vector2(0.5f + MathF.Cos(theta) * 0.5f, 0.5f + MathF.Sin(theta) * 0.5f));
+            }
+
+            for (int s = 0; s < slices; s++)
+            {
+                b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+            }
+        }
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _v = new();
+        private readonly List<Vector3> _n = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _t = new();
+
+        public int Count => _v.Count;
+
+        public void Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            _v.Add(p);
+            _n.Add(n);
+            _uv.Add(uv);
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            _t.Add(a);
+            _t.Add(b);
+            _t.Add(c);
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+        {
+            int i = Count;
+            Vertex(a, n, new Vector2(0, 0));
+            Vertex(b, n, new Vector2(1, 0));
+            Vertex(c, n, new Vector2(1, 1));
+            Vertex(d, n, new Vector2(0, 1));
+            Triangle(i, i + 1, i + 2);
+            Triangle(i, i + 2, i + 3);
+        }
+
+        public Mesh ToMesh(string name) => new(name)
+        {
+            vertices = _v.ToArray(),
+            normals = _n.ToArray(),
+            uv = _uv.ToArray(),
+            triangles = _t.ToArray(),
+        };
+    }
+}
