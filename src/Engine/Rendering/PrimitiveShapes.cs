@@ -14,10 +14,10 @@ internal static class PrimitiveShapes
                 Box(b);
                 break;
             case PrimitiveMesh.Quad:
-                b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), -Vector3.UnitZ);
+                b.Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), Vector3.UnitZ);
                 break;
             case PrimitiveMesh.Plane:
-                b.Quad(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5), Vector3.UnitY);
+                Plane(b);
                 break;
             case PrimitiveMesh.Sphere:
                 Sphere(b, Vector3.Zero, 0.5f);
@@ -37,20 +37,58 @@ internal static class PrimitiveShapes
         return m;
     }
 
+    // The window's own box, face by face (front, back, top, bottom, right, left), with its texture layout; z is
+    // turned to this engine's side.
+    private static readonly float[] BoxCorners =
+    {
+        -1, -1, 1, 1, -1, 1, 1, 1, 1, -1, 1, 1,
+        -1, -1, -1, -1, 1, -1, 1, 1, -1, 1, -1, -1,
+        -1, 1, -1, -1, 1, 1, 1, 1, 1, 1, 1, -1,
+        -1, -1, -1, 1, -1, -1, 1, -1, 1, -1, -1, 1,
+        1, -1, -1, 1, 1, -1, 1, 1, 1, 1, -1, 1,
+        -1, -1, -1, -1, -1, 1, -1, 1, 1, -1, 1, -1,
+    };
+
+    private static readonly float[] BoxUv =
+    {
+        0, 0, 1, 0, 1, 1, 0, 1,
+        1, 0, 1, 1, 0, 1, 0, 0,
+        0, 1, 0, 0, 1, 0, 1, 1,
+        1, 1, 0, 1, 0, 0, 1, 0,
+        1, 0, 1, 1, 0, 1, 0, 0,
+        0, 0, 1, 0, 1, 1, 0, 1,
+    };
+
+    private static readonly Vector3[] BoxNormals = { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX };
+
     private static void Box(Builder b)
     {
-        const float h = 0.5f;
-        for (int axis = 0; axis < 3; axis++)
+        for (int face = 0; face < 6; face++)
         {
-            for (int sign = -1; sign <= 1; sign += 2)
+            int first = b.Count;
+            Vector3 n = BoxNormals[face];
+            for (int k = 0; k < 4; k++)
             {
-                Vector3 n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
-                Vector3 u = axis == 0 ? Vector3.UnitZ : axis == 1 ? Vector3.UnitX : Vector3.UnitX;
-                Vector3 w = Vector3.Cross(n, u) * sign;
-                Vector3 c = n * h;
-                b.Quad(c - u * h - w * h, c + u * h - w * h, c + u * h + w * h, c - u * h + w * h, n);
+                int i = face * 4 + k;
+                var p = new Vector3(BoxCorners[i * 3], BoxCorners[i * 3 + 1], BoxCorners[i * 3 + 2]) * 0.5f;
+                b.Vertex(p with { Z = -p.Z }, n with { Z = -n.Z }, new Vector2(BoxUv[i * 2], BoxUv[i * 2 + 1]));
             }
+
+            b.Triangle(first, first + 1, first + 2);
+            b.Triangle(first, first + 2, first + 3);
         }
+    }
+
+    // The window's plane: u along x, v along the window's z (this engine's -z).
+    private static void Plane(Builder b)
+    {
+        foreach ((float x, float z) in new[] { (-5f, 5f), (5f, 5f), (5f, -5f), (-5f, -5f) })
+        {
+            b.Vertex(new Vector3(x, 0, z), Vector3.UnitY, new Vector2(x / 10f + 0.5f, 0.5f - z / 10f));
+        }
+
+        b.Triangle(0, 1, 2);
+        b.Triangle(0, 2, 3);
     }
 
     private static void Sphere(Builder b, Vector3 centre, float radius)
