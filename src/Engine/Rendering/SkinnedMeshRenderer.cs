@@ -37,7 +37,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>
     /// Builds the mesh from the enabled shape renderers under this object: each top-level child node is one bone
     /// (named as that node), its shapes' vertices stored in its space and coloured by each shape's material colour;
-    /// shapes on this object itself follow the root. The shape renderers are switched off.
+    /// shapes on this object itself follow the root. The shape renderers are switched off. Without a material of its
+    /// own the renderer gets a white one.
     /// </summary>
     public void BakeChildren()
     {
@@ -85,6 +86,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         mesh.boneIndices = bi;
         SharedMesh = mesh;
         Bones = bones.ToArray();
+
+        // The shapes' colours live in the vertices; a renderer the template gave no material draws them with a white one.
+        if (MaterialCount == 0)
+        {
+            Material = new Material(Object.Name);
+        }
     }
 
     private static void Add(MeshRenderer shape, Matrix4x4 toSpace, int bone, List<CombineInstance> entries, List<(int, Color, int)> colours)
