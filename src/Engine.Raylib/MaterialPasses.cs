@@ -102,12 +102,12 @@ internal sealed unsafe class MaterialPasses
     /// The renderer's mesh squashed onto y = "_Projplane" along "_Lightdir", black; a light that does not point down
     /// draws nothing. "_CullMode" 0 draws both faces, so a closed mesh would darken twice.
     /// </summary>
-    public void DrawPlanarShadow(MeshRenderer r, Material m)
+    public void DrawPlanarShadow(Renderer r, Material m)
     {
         Vector4 dir = m.GetVector("_Lightdir");
         float plane = m.GetFloat("_Projplane");
         Matrix4x4? project = PlanarShadows.Projection(new Vector3(dir.X, dir.Y, dir.Z), plane + 0.01f);
-        if (project == null || r.Object.GetComponent<MeshFilter>()?.mesh != null)
+        if (project == null || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
         {
             return;
         }
@@ -117,8 +117,6 @@ internal sealed unsafe class MaterialPasses
         _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(colour);
         _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures!.Get(blended ? m.MainTexture ?? Texture2D.White : Texture2D.White);
 
-        Transform t = r.Transform;
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
         bool cullBack = (int)m.GetFloat("_CullMode", 2f) != 0;
         if (!cullBack)
         {
@@ -127,7 +125,7 @@ internal sealed unsafe class MaterialPasses
 
         RL.Rlgl.DisableDepthMask();
         RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-        PrimitiveMeshes.Draw(r.Mesh, _flat, Mirror * world * project.Value * Mirror);
+        RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat);
         RL.Raylib.EndBlendMode();
         RL.Rlgl.EnableDepthMask();
         if (!cullBack)
@@ -141,15 +139,13 @@ internal sealed unsafe class MaterialPasses
     /// where the depth buffer holds something nearer; then the model's own passes again, so its nearer parts cover
     /// the copies of its farther ones. With the shader's detail at 200 or more also the pose copy.
     /// </summary>
-    public void DrawSilhouette(MeshRenderer r, Material m, SceneDrawerRedraw redraw)
+    public void DrawSilhouette(Renderer r, Material m, SceneDrawerRedraw redraw)
     {
-        if (r.Object.GetComponent<MeshFilter>()?.mesh != null || !GlDepth.Available)
+        if (!GlDepth.Available || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
         {
             return;
         }
 
-        Transform t = r.Transform;
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
         bool textured = m.IsKeywordEnabled("_BLEND_ALPHA_ON") || m.IsKeywordEnabled("_BLEND_ADDITIVE_ON") || m.MainTexture != null;
         _silhouetteMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures!.Get(m.MainTexture ?? Texture2D.White);
         SetFloat(_locTextureAlpha, textured ? 1f : 0f);
@@ -159,8 +155,8 @@ internal sealed unsafe class MaterialPasses
         RL.Raylib.BeginBlendMode(RL.BlendMode.Custom);
         RL.Rlgl.DisableDepthMask();
         GlDepth.Set(GlGreater);
-        DrawCopy(r, m, world, "_Color0", "rotationMat0");
-        DrawCopy(r, m, world, "_Color1", "rotationMat1");
+        DrawCopy(mesh, shape, m, world, "_Color0", "rotationMat0");
+        DrawCopy(mesh, shape, m, world, "_Color1", "rotationMat1");
         GlDepth.Set(GlLequal);
         RL.Raylib.EndBlendMode();
 
@@ -171,7 +167,7 @@ internal sealed unsafe class MaterialPasses
             SetFloat(_locDepthShift, m.GetFloat("zOffset"));
             _silhouetteMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(m.GetColor("_Color3"));
             RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-            PrimitiveMeshes.Draw(r.Mesh, _silhouetteMaterial, Mirror * (world * pose) * Mirror);
+            RuntimeMeshes.DrawShape(mesh, shape, world * pose, Matrix4x4.Identity, _silhouetteMaterial);
             RL.Raylib.EndBlendMode();
         }
 
@@ -179,14 +175,14 @@ internal sealed unsafe class MaterialPasses
         redraw(r);
     }
 
-    private void DrawCopy(MeshRenderer r, Material m, Matrix4x4 world, string colour, string turn)
+    private void DrawCopy(Mesh? mesh, PrimitiveMesh shape, Material m, Matrix4x4 world, string colour, string turn)
     {
         // The turn is a matrix of row vectors over the screen point: x' = x M11 + y M21 + M41, y' = x M12 + y M22 + M42.
         Matrix4x4 s = m.GetMatrix(turn);
         SetVec4(_locTurn, new Vector4(s.M11, s.M21, s.M12, s.M22));
         SetVec2(_locMove, new Vector2(s.M41, s.M42));
         _silhouetteMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(m.GetColor(colour));
-        PrimitiveMeshes.Draw(r.Mesh, _silhouetteMaterial, Mirror * world * Mirror);
+        RuntimeMeshes.DrawShape(mesh, shape, world, Matrix4x4.Identity, _silhouetteMaterial);
     }
 
     // The blend factors as the game's materials number them, in GL's terms.
@@ -232,7 +228,7 @@ internal sealed unsafe class MaterialPasses
 }
 
 /// <summary>Draws a renderer's own (lit) passes again.</summary>
-internal delegate void SceneDrawerRedraw(MeshRenderer renderer);
+internal delegate void SceneDrawerRedraw(Renderer renderer);
 
 /// <summary>
 /// The depth comparison, which Raylib does not expose: through the GL loader Raylib carries, else the system's GL

@@ -36,6 +36,7 @@ public static class PrimitiveMeshes
         }
 
         _users = 0;
+        RuntimeMeshes.ReleaseAll();
         RL.Raylib.UnloadMesh(_box);
         RL.Raylib.UnloadMesh(_sphere);
         RL.Raylib.UnloadMesh(_cylinder);
@@ -75,5 +76,8 @@ public static class PrimitiveMeshes
 
     // Raylib reads matrices in the column-vector order.
     private static void Submit(RL.Mesh mesh, RL.Material material, Matrix4x4 transform)
-        => RL.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
+    {
+        RenderStats.CountDraw();
+        RL.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
+    }
 }

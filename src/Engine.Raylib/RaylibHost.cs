@@ -195,6 +195,8 @@ public sealed class RaylibHost : GameHost
         }
 
         RL.Raylib.EndDrawing();
+        RenderStats.EndFrame();
+        RuntimeMeshes.Sweep();
     }
 
     private void DrawCamera(World world, RenderSet set, Camera camera)

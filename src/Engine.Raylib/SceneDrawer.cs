@@ -32,14 +32,17 @@ internal sealed unsafe class SceneDrawer
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -52,6 +55,7 @@ internal sealed unsafe class SceneDrawer
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -78,7 +82,7 @@ internal sealed unsafe class SceneDrawer
                 return;
             }
             vec2 uv = fragTexCoord * mainST.xy + mainST.zw + vec2(0.0, alphaShift.y);
-            vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            vec4 base = texture(texture0, uv) * colDiffuse * tint * fragColor;
             base.a *= alphaShift.x;
             if (base.a < cutoff)
             {
@@ -185,7 +189,7 @@ internal sealed unsafe class SceneDrawer
     /// Draws the meshes of a model inside a UI canvas through the canvas's camera, far to near with no depth test:
     /// the depth buffer holds whatever the scene cameras left, which must not hide a model drawn over the screen.
     /// </summary>
-    public void DrawUiModels(RenderSet set, Camera camera, List<MeshRenderer> meshes)
+    public void DrawUiModels(RenderSet set, Camera camera, List<Renderer> meshes)
     {
         // A screen's camera sits far from its canvas (beyond Raylib's default far plane): its own planes apply.
         double near = RL.Rlgl.GetCullDistanceNear();
@@ -224,7 +228,7 @@ internal sealed unsafe class SceneDrawer
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            if (r is not MeshRenderer || !r.Visible || !camera.Draws(r.Object.Layer) || UiSystem.IsInCanvas(r))
+            if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.Visible || !camera.Draws(r.Object.Layer) || UiSystem.IsInCanvas(r))
             {
                 continue;
             }
@@ -282,7 +286,7 @@ internal sealed unsafe class SceneDrawer
         for (int i = 0; i < _silhouettes.Count; i++)
         {
             MaterialPass p = _silhouettes[i];
-            _passes.DrawSilhouette((MeshRenderer)p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
+            _passes.DrawSilhouette(p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
         }
 
         _silhouettes.Clear();
@@ -353,7 +357,7 @@ internal sealed unsafe class SceneDrawer
         RL.Rlgl.DrawRenderBatchActive();
     }
 
-    private void RedrawOwnPasses(MeshRenderer r)
+    private void RedrawOwnPasses(Renderer r)
     {
         for (int k = 0; k < r.MaterialCount; k++)
         {
@@ -366,7 +370,7 @@ internal sealed unsafe class SceneDrawer
 
     private void DrawPass(MaterialPass p)
     {
-        var r = (MeshRenderer)p.Renderer;
+        Renderer r = p.Renderer;
         Material? m = r.MaterialCount == 0 ? null : r.GetSharedMaterial(p.Index);
         if (m != null && m.Shader == MaterialPasses.PlanarShadowShader)
         {
@@ -390,11 +394,12 @@ internal sealed unsafe class SceneDrawer
         SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
     }
 
-    private void DrawMesh(MeshRenderer r, Material? m)
+    private void DrawMesh(Renderer r, Material? m)
     {
-        Transform t = r.Transform;
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        DrawWith(m, world, r.Mesh, r.Object.GetComponent<MeshFilter>()?.mesh);
+        if (RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+        {
+            DrawWith(m, world, shape, mesh);
+        }
     }
 
     private void DrawWith(Material? m, Matrix4x4 world, PrimitiveMesh shape, Mesh? custom)
@@ -427,37 +432,7 @@ internal sealed unsafe class SceneDrawer
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture ?? Texture2D.White);
 
-        if (custom != null)
-        {
-            DrawCustom(custom, world, alpha < 1f ? color.WithAlpha(color.A * alpha) : color);
-            return;
-        }
-
-        PrimitiveMeshes.Draw(shape, _material, Mirror * world * Mirror);
-    }
-
-    // Run-time meshes are few and small (aim markers): their triangles are drawn as they stand, from both sides.
-    private static void DrawCustom(Mesh mesh, Matrix4x4 world, Color color)
-    {
-        Vector3[] v = mesh.vertices;
-        int[] tris = mesh.triangles;
-        RL.Color c = ToRl(color);
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i];
-            int b = tris[i + 1];
-            int d = tris[i + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)d >= (uint)v.Length)
-            {
-                continue;
-            }
-
-            Vector3 pa = ToRl(Vector3.Transform(v[a], world));
-            Vector3 pb = ToRl(Vector3.Transform(v[b], world));
-            Vector3 pd = ToRl(Vector3.Transform(v[d], world));
-            RL.Raylib.DrawTriangle3D(pa, pb, pd, c);
-            RL.Raylib.DrawTriangle3D(pa, pd, pb, c);
-        }
+        RuntimeMeshes.DrawShape(custom, shape, world, Matrix4x4.Identity, _material);
     }
 
     public static RL.Color ToRl(Color c)

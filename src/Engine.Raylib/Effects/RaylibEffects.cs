@@ -142,8 +142,9 @@ internal sealed unsafe class EffectsPass : IRaylibPass
         IReadOnlyList<Renderer> all = set.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not MeshRenderer r || !r.CastShadow || !r.Visible || !camera.Draws(r.Object.Layer)
-                || r.Mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad || r.SharedMaterial is { IsTransparent: true })
+            Renderer r = all[i];
+            if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.CastShadow || !r.Visible || !camera.Draws(r.Object.Layer)
+                || r is MeshRenderer { Mesh: PrimitiveMesh.Plane or PrimitiveMesh.Quad } || r.SharedMaterial is { IsTransparent: true })
             {
                 continue;
             }
@@ -161,8 +162,10 @@ internal sealed unsafe class EffectsPass : IRaylibPass
                 break;
             }
 
-            Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            PrimitiveMeshes.Draw(r.Mesh, _flat, Mirror * world * project.Value * Mirror);
+            if (RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+            {
+                RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat);
+            }
         }
 
         RL.Rlgl.EnableDepthMask();

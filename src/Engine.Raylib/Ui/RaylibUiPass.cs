@@ -24,7 +24,7 @@ public sealed unsafe class RaylibUiPass : IRaylibPass
         }
         """;
 
-    private readonly List<MeshRenderer> _models = new();
+    private readonly List<Renderer> _models = new();
     private RaylibFont? _font;
     private RL.Shader _grey;
     private bool _hasGrey;

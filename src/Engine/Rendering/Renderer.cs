@@ -54,6 +54,15 @@ public abstract class Renderer : Component
 
     public int RenderQueue => SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
 
+    /// <summary>The lightmap the renderer reads; this engine bakes none, so it stays -1 unless a batch copies one.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Where the renderer's part of its lightmap lies (scale xy, offset zw).</summary>
+    public System.Numerics.Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
+    /// <summary>Likewise for the real-time lightmap.</summary>
+    public System.Numerics.Vector4 RealtimeLightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
     /// <summary>How many materials the renderer draws: its first and the passes after it.</summary>
     public int MaterialCount => _more.Count > 0 ? 1 + _more.Count : (SharedMaterial != null ? 1 : 0);
 

@@ -256,9 +256,11 @@ public sealed partial class World
         var subtree = new List<SceneObject>();
         Collect(o, subtree);
 
+        // A component's switch-off or destroy call may take a sibling component away (a silhouette host drops the
+        // passes it put on its own object): each walk goes over a copy of the list.
         foreach (SceneObject s in subtree)
         {
-            foreach (Component c in s.ComponentList)
+            foreach (Component c in s.ComponentList.ToArray())
             {
                 if (c.IsLive)
                 {
@@ -270,7 +272,7 @@ public sealed partial class World
         foreach (SceneObject s in subtree)
         {
             Routines.StopAllOf(s);
-            foreach (Component c in s.ComponentList)
+            foreach (Component c in s.ComponentList.ToArray())
             {
                 if (c.IsDestroyed)
                 {

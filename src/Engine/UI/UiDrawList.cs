@@ -50,7 +50,7 @@ public struct UiDrawCommand
     public bool Clipped;
 
     /// <summary>The mesh of a <see cref="UiDrawKind.Model"/> step and the camera that sees its canvas.</summary>
-    public MeshRenderer? Model;
+    public Renderer? Model;
     public Camera? Camera;
 }
 

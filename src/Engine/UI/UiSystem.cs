@@ -236,7 +236,7 @@ public sealed class UiSystem : WorldSystem
             {
                 masked = true;
             }
-            else if (c is MeshRenderer mr && mr.IsActiveAndEnabled && alpha > 0f)
+            else if (c is Renderer mr and (MeshRenderer or SkinnedMeshRenderer) && mr.IsActiveAndEnabled && alpha > 0f)
             {
                 mr.CanvasListing = Listing;
                 canvas.State.Models.Add(new ModelEntry { Renderer = mr, Before = canvas.State.Graphics.Count, Clip = clip, Clipped = clipped });
@@ -771,7 +771,7 @@ internal struct GraphicEntry
 /// <summary>A mesh inside a canvas and the count of graphics listed before it.</summary>
 internal struct ModelEntry
 {
-    public MeshRenderer Renderer;
+    public Renderer Renderer;
     public int Before;
     public RectF Clip;
     public bool Clipped;

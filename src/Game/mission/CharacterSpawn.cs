@@ -218,13 +218,13 @@ public static class CharacterSpawn
                 }
                 else
                 {
-                    var binding = ChangeClothes.Bind(chr.model, pack?.FashionId ?? 0, true, row.id);
-                    while (!binding.bFinished && !binding.bFailed)
+                    Routine? dressing = ChangeClothes.Bind(chr.model, pack?.FashionId ?? 0, true, row.id, out FinishedState dressed);
+                    while (dressing is { IsDone: false })
                     {
                         yield return null;
                     }
 
-                    if (binding.bFinished && chr.Object.Exists())
+                    if (dressed.bFinished && chr.Object.Exists())
                     {
                         GameObjectUtility.SetLayer(chr.Object, CharacterLayer);
                         chr.HeroAttribute = pack;

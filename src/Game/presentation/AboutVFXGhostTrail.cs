@@ -8,6 +8,9 @@ public sealed class AboutVFXGhostItem
 {
     /// <summary>A run-time mesh of the model part (shared with it, never destroyed by the trail), or none for a built-in shape.</summary>
     public Mesh? Mesh;
+
+    /// <summary>The ghost's own copy of a skinned pose, kept for the ghost's next use and destroyed with the trail.</summary>
+    public Mesh? Baked;
     public PrimitiveMesh Shape;
     public Matrix4x4 Matrix;
     public Material? Mat;
@@ -34,15 +37,18 @@ public sealed class AboutVFXGhostTrail : Component
 #pragma warning restore CA1051
 
     private readonly List<MeshRenderer> _parts = new();
+    private readonly List<SkinnedMeshRenderer> _skins = new();
     private readonly Stack<AboutVFXGhostItem> _spare = new();
 
     protected override void OnStart() => FindParts();
 
-    /// <summary>The model's parts that leave ghosts: every mesh renderer under the trail's object.</summary>
+    /// <summary>The model's parts that leave ghosts: every mesh and skinned renderer under the trail's object.</summary>
     public void FindParts()
     {
         _parts.Clear();
+        _skins.Clear();
         Object.GetComponentsInChildren(_parts, false);
+        Object.GetComponentsInChildren(_skins, false);
     }
 
     protected override void OnLateFrame() => Step(Time.Delta);
@@ -101,20 +107,48 @@ public sealed class AboutVFXGhostTrail : Component
 
     protected override void OnDestroyed()
     {
-        // Ghosts still alive take their materials with the trail.
+        // Ghosts still alive take their materials and baked poses with the trail.
         for (int i = 0; i < ghostList.Count; i++)
         {
             Release(ghostList[i]);
+            SceneObject.DestroyNow(ghostList[i].Baked);
+            ghostList[i].Baked = null;
         }
 
         ghostList.Clear();
+        foreach (AboutVFXGhostItem g in _spare)
+        {
+            SceneObject.DestroyNow(g.Baked);
+            g.Baked = null;
+        }
     }
 
     private void LeaveGhosts()
     {
-        if (_parts.Count == 0)
+        if (_parts.Count == 0 && _skins.Count == 0)
         {
             FindParts();
+        }
+
+        // A skinned model leaves its pose baked into a mesh of the ghost's own.
+        for (int i = 0; i < _skins.Count; i++)
+        {
+            SkinnedMeshRenderer s = _skins[i];
+            if (!EngineObject.IsAlive(s) || !s.Enabled || !s.Visible || !s.Object.ActiveInHierarchy || s.SharedMesh == null)
+            {
+                continue;
+            }
+
+            AboutVFXGhostItem g = _spare.Count > 0 ? _spare.Pop() : new AboutVFXGhostItem();
+            g.Baked ??= new Mesh("ghost");
+            s.BakeMesh(g.Baked);
+            g.Mesh = g.Baked;
+            g.Matrix = SkinnedMeshRenderer.LocalToWorld(s.Transform);
+            g.Mat = new Material(ghostMaterial!);
+            g.Age = 0f;
+            g.FadeLerp = 0f;
+            g.Alpha = 1f;
+            ghostList.Add(g);
         }
 
         for (int i = 0; i < _parts.Count; i++)

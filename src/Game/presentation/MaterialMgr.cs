@@ -32,7 +32,7 @@ public sealed class MaterialMgr : Component
     private static readonly Color _electricHitColor = ColorUtility.RGB(82, 211, 236);
 
     private readonly List<ShaderAnimationObj> shaderList = new();
-    private readonly List<MeshRenderer> _body = new();
+    private readonly List<Renderer> _body = new();
     private readonly List<Color> _bodyColors = new();
     private readonly List<PlanarShadow> _found = new();
     private readonly TimerAction _restore;
@@ -88,8 +88,8 @@ public sealed class MaterialMgr : Component
         }
     }
 
-    /// <summary>The mesh renderers of the body, found again when the first of them is gone.</summary>
-    public IReadOnlyList<MeshRenderer> BodyRenderers
+    /// <summary>The mesh and skinned renderers of the body, found again when the first of them is gone.</summary>
+    public IReadOnlyList<Renderer> BodyRenderers
     {
         get
         {
@@ -144,7 +144,7 @@ public sealed class MaterialMgr : Component
         bool any = false;
         for (int i = 0; i < _body.Count; i++)
         {
-            MeshRenderer r = _body[i];
+            Renderer r = _body[i];
             if (r.Exists() && r.SharedMaterial is { } shared && shared.HasProperty(_Color))
             {
                 r.Material.SetColor(_Color, color);
@@ -163,7 +163,7 @@ public sealed class MaterialMgr : Component
     {
         for (int i = 0; i < _body.Count && i < _bodyColors.Count; i++)
         {
-            MeshRenderer r = _body[i];
+            Renderer r = _body[i];
             if (r.Exists() && r.SharedMaterial is { } m && m.HasProperty(_Color))
             {
                 m.SetColor(_Color, _bodyColors[i]);
@@ -359,7 +359,7 @@ public sealed class MaterialMgr : Component
     // The blob or nothing stands in for the parts' shadows: the engine's flat shadow must not draw them as well.
     private void LeaveEngineShadow()
     {
-        IReadOnlyList<MeshRenderer> body = BodyRenderers;
+        IReadOnlyList<Renderer> body = BodyRenderers;
         for (int i = 0; i < body.Count; i++)
         {
             body[i].CastShadow = false;
@@ -395,7 +395,7 @@ public sealed class MaterialMgr : Component
             return;
         }
 
-        if (node.GetComponent<MeshRenderer>() is { } r && r.SharedMaterial is not { IsTransparent: true })
+        if ((node.GetComponent<SkinnedMeshRenderer>() ?? (Renderer?)node.GetComponent<MeshRenderer>()) is { } r && r.SharedMaterial is not { IsTransparent: true })
         {
             _body.Add(r);
         }

@@ -41,7 +41,7 @@ internal sealed class PresentationRig : IDisposable
 
     private readonly AssetFolders _folders;
 
-    public PresentationRig(IReadOnlyDictionary<string, string>? extraTables = null)
+    public PresentationRig(IReadOnlyDictionary<string, string>? extraTables = null, IReadOnlyDictionary<string, string>? extraAssets = null)
     {
         StartupState.ResetProcess();
         TableMgr.Reset();
@@ -89,6 +89,11 @@ internal sealed class PresentationRig : IDisposable
         AddText("effects/test/empty.prefab", "{ \"nodes\": [ { \"name\": \"empty\" } ] }");
         AddText("effects/test/note.txt", "not a template");
         AddText(PlanarShadowSimple.BlobPath, "{ \"nodes\": [ { \"name\": \"yinying\", \"components\": [ { \"type\": \"MeshRenderer\", \"Mesh\": \"Quad\" } ] } ] }");
+        foreach (KeyValuePair<string, string> asset in extraAssets ?? new Dictionary<string, string>())
+        {
+            AddText(asset.Key, asset.Value);
+        }
+
         foreach ((string bundle, BundleFormat.Writer writer) in bundles)
         {
             _folders.WriteContent(bundle, writer.ToBytes());

@@ -340,6 +340,38 @@ public sealed class RenderScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_skinned_model_leaves_its_baked_pose_and_the_trail_destroys_the_ghost_meshes_with_it()
+    {
+        var boss = new SceneObject(_world, "boss");
+        var arm = new SceneObject(_world, "arm");
+        arm.Transform.SetParent(boss.Transform, false);
+        SkinnedMeshRenderer skin = boss.AddComponent<SkinnedMeshRenderer>();
+        Mesh box = Mesh.Primitive(PrimitiveMesh.Box);
+        skin.SharedMesh = new Mesh("arm") { vertices = box.vertices, triangles = box.triangles, boneIndices = new int[box.VertexCount] };
+        skin.Bones = new Transform?[] { arm.Transform };
+        AboutVFXGhostTrail trail = boss.AddComponent<AboutVFXGhostTrail>();
+        trail.ghostMaterial = new Material("ghost");
+        Frames(1);
+
+        trail.openGhostTrail = true;
+        arm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        trail.Step(0.2f);
+        AboutVFXGhostItem ghost = Assert.Single(trail.ghostList);
+        Mesh baked = ghost.Mesh!;
+        Assert.NotSame(skin.SharedMesh, baked);
+        Assert.Equal(box.vertices[0].X + 2f, baked.vertices[0].X, 4);
+
+        // The pose moves on; the ghost keeps the one it was made with.
+        arm.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(box.vertices[0].X + 2f, baked.vertices[0].X, 4);
+
+        SceneObject.Destroy(boss);
+        Frames(1);
+        Assert.False(EngineObject.IsAlive(baked));
+        Assert.False(EngineObject.IsAlive(ghost.Mat));
+    }
+
+    [Fact]
     public void The_debug_shapes_place_their_corners_close_their_discs_and_count_their_triangles()
     {
         Vector3[] corners = GLUtility.RectCorners(new Vector3(10f, 0f, 0f), Quaternion.Identity, 4f, 2f);

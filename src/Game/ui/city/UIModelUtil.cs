@@ -255,7 +255,14 @@ public static class UIModelUtil
         Vector3 scale = model!.Transform.LocalScale;
         model.Transform.LocalScale = Vector3.Zero;
         int layer = parentObj.Layer;
-        if (!Dress(model, fashionId, heroId))
+        var dressed = new FinishedState();
+        IEnumerator dressing = Dress(model, fashionId, heroId, dressed);
+        while (dressing.MoveNext())
+        {
+            yield return dressing.Current;
+        }
+
+        if (!dressed.bFinished)
         {
             yield break;
         }
@@ -303,7 +310,14 @@ public static class UIModelUtil
 
         Vector3 scale = model!.Transform.LocalScale;
         model.Transform.LocalScale = Vector3.Zero;
-        if (!Dress(model, fashionId, heroId))
+        var dressed = new FinishedState();
+        IEnumerator dressing = Dress(model, fashionId, heroId, dressed);
+        while (dressing.MoveNext())
+        {
+            yield return dressing.Current;
+        }
+
+        if (!dressed.bFinished)
         {
             yield break;
         }
@@ -397,16 +411,19 @@ public static class UIModelUtil
         }
     }
 
-    private static bool Dress(SceneObject model, int fashionId, int heroId)
+    private static IEnumerator Dress(SceneObject model, int fashionId, int heroId, FinishedState result)
     {
-        ChangeClothes.Binding binding = ChangeClothes.Bind(model, fashionId, false, heroId);
-        if (binding.bFinished)
+        Routine? dressing = ChangeClothes.Bind(model, fashionId, false, heroId, out FinishedState state);
+        while (dressing is { IsDone: false })
         {
-            return true;
+            yield return null;
         }
 
-        Dbg.LogError("UIModelUtil: hero " + heroId + " could not be dressed in fashion " + fashionId);
-        return false;
+        result.bFinished = state.bFinished;
+        if (!state.bFinished && model.Exists())
+        {
+            Dbg.LogError("UIModelUtil: hero " + heroId + " could not be dressed in fashion " + fashionId);
+        }
     }
 
     private static IEnumerator RefreshGun(GunData gunData)

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Core;
+using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Missions.Proced;
 
@@ -7,8 +8,6 @@ namespace Salvo.Game.Missions.Proced;
 public partial class ProcedLevel
 {
     public const string BatchRootName = "GameObject";
-
-    private static readonly List<SceneObject> batchScratch = new();
 
     /// <summary>Back to no level (reset path): the build's lists, the layout database and the hooks.</summary>
     public static void ResetStatics()
@@ -30,8 +29,8 @@ public partial class ProcedLevel
     }
 
     /// <summary>
-    /// Walks the templates as static batching would: every corridor, then the "GameObject" child of every room. Our
-    /// renderer draws each mesh on its own, so nothing is combined; a room without that child is still reported.
+    /// Batches the static meshes of the level: every corridor, then the "GameObject" child of every room (a room
+    /// without that child is reported and skipped).
     /// </summary>
     public static void CombineMesh()
     {
@@ -41,13 +40,12 @@ public partial class ProcedLevel
             return;
         }
 
-        batchScratch.Clear();
         PasswayData[] passways = levelData!.allPasswayList;
         for (int i = 0; i < passways.Length; i++)
         {
             if (passways[i].Exists())
             {
-                ProcedUtility.CollectStaticBatchSource(batchScratch, passways[i].Object);
+                StaticBatchingUtl.Combine(passways[i].Object);
             }
         }
 
@@ -66,9 +64,7 @@ public partial class ProcedLevel
                 continue;
             }
 
-            ProcedUtility.CollectStaticBatchSource(batchScratch, root.Owner);
+            StaticBatchingUtl.Combine(root.Owner);
         }
-
-        batchScratch.Clear();
     }
 }
