@@ -89,5 +89,5 @@ public sealed class BornOpeningWindowTests
     private static bool Asleep(Character hero) =>
         hero.SelfPause && hero.AnimatorMgr.animator?.runtimeAnimatorController?.Name == "bornController" && Body(hero).Y < 0.5f;
 
-    private static Vector3 Body(Character hero) => hero.model!.Transform.Find("body")!.Position;
+    private static Vector3 Body(Character hero) => hero.model!.Transform.Find("Bip001/body")!.Position;
 }

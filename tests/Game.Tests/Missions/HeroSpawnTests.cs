@@ -116,7 +116,8 @@ public sealed class HeroSpawnTests
     private static bool InState(Character hero, string state) =>
         hero.AnimatorMgr.animator?.animator.GetCurrentAnimatorStateInfo(0).ShortNameHash == Animator.StringToHash(state);
 
-    private static SceneObject Body(Character hero) => hero.model!.Transform.Find("body")!.Owner;
+    // The body bone of the hero's skeleton.
+    private static SceneObject Body(Character hero) => hero.model!.Transform.Find("Bip001/body")!.Owner;
 
     [Fact]
     public void The_test_mission_opens_with_the_hero_asleep_on_the_floor_and_wakes_it_with_its_gun()
