@@ -42,6 +42,7 @@ public sealed class StoryStagingWindowTests
         yield return Until("the training mission", () => InMission(10102), 60f);
         yield return Until("the story film to show", () => PlayDriver.FindUi("storyCG") != null, 20f);
         yield return Until("the story film to end", () => PlayDriver.FindUi("storyCG") == null, 60f);
+        yield return Run(MissionPlay.CloseTeaching());
         // The cut-scene starts on the way into the zone and freezes the hero, so it is watched for while walking.
         yield return Until("the cut-scene on the way to its zone", () =>
         {

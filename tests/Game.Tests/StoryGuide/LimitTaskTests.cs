@@ -155,4 +155,32 @@ public sealed class LimitTaskTests : IDisposable
         GameEventCenter.Send(GameEventNames.hero_resurgence, null);
         Assert.Equal(1, Record.State);
     }
+
+    [Fact]
+    public void The_shipped_time_out_buff_fails_the_run_after_its_twenty_seconds_and_the_restart_re_arms_it()
+    {
+        var task = new LimitTaskTrigger { Id = 12, Params = new LimitTaskTrigger.Param { state = 2, limitTime = 20f, failDialog = 1, buffId = 15901 } };
+        task.Trigger(false);
+        Assert.NotNull(_hero.buffMgr.GetBuffByDeployId(15901));
+
+        Seconds(task, 19f);
+        Assert.False(task.isFail);
+        Seconds(task, 1.5f);
+        Assert.True(task.isFail);
+        Assert.True(GamePause.creaturePause);
+        Assert.Equal(1, Record.State);
+
+        task.FinalAction();
+        Seconds(task, 1.3f); // no reset region: re-armed once the hero is back
+        Assert.Equal(2, Record.State);
+        Assert.False(task.isFail);
+        Seconds(task, 15f);
+        Assert.False(task.isFail); // the clock started again
+
+        var off = new LimitTaskTrigger { Params = new LimitTaskTrigger.Param { state = 1, buffId = 15901 } };
+        off.Trigger(false);
+        Assert.Null(_hero.buffMgr.GetBuffByDeployId(15901));
+        Seconds(task, 10f);
+        Assert.False(task.isFail);
+    }
 }
