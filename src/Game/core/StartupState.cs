@@ -62,6 +62,7 @@ public static class StartupState
         UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();
+        UI.StoryGuide.UIEffectGuideTrigger.EffectDict.Clear();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
         UI.MapMaze.ProcedMissionMinmap.Reset();

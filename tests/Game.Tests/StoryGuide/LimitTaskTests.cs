@@ -84,9 +84,9 @@ public sealed class LimitTaskTests : IDisposable
     [Fact]
     public void A_failure_freezes_the_fight_plays_its_story_once_and_puts_the_hero_back_whole_even_without_the_effect()
     {
-        _hero.Transform.Position = new Vector3(4f, 0f, 4f);
+        _hero.position = new Vector3(4f, 0f, 4f);
         LimitTaskTrigger task = Armed(); // no restart region: back where it stood when armed
-        _hero.Transform.Position = new Vector3(30f, 0f, 30f);
+        _hero.position = new Vector3(30f, 0f, 30f);
         _hero.AttrMgr.SetHp(10f);
 
         Record.failCall!();
@@ -116,13 +116,13 @@ public sealed class LimitTaskTests : IDisposable
         Assert.Equal(Vector3.Zero, _hero.Transform.Position);
         Assert.True(task.isFail);
 
-        _hero.Transform.Position = new Vector3(10f, 0f, 0f); // a teleport into the region
+        _hero.position = new Vector3(10f, 0f, 0f); // a teleport into the region
         Seconds(task, 0.1f);
         Assert.True(task.isFail);
 
-        _hero.Transform.Position = new Vector3(13f, 0f, 0f);
+        _hero.position = new Vector3(13f, 0f, 0f);
         Seconds(task, 0.1f);
-        _hero.Transform.Position = new Vector3(10.5f, 0f, 0f); // walks in
+        _hero.position = new Vector3(10.5f, 0f, 0f); // walks in
         Seconds(task, 0.1f);
         Assert.False(task.isFail);
         Assert.Equal(2, Record.State);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
@@ -253,7 +252,8 @@ public class UIEffectGuideTrigger : MissionTrigger
             return null;
         }
 
-        return GameObjectUtility.Find(list.root, "gunList/gun_" + list.GetCurSelectIdx().ToString(CultureInfo.InvariantCulture));
+        // The held gun's slot of the list, "gunList/gun_{index}" in the template.
+        return list.GetGunItemWithIndex(list.GetCurSelectIdx() + 1);
     }
 
     private void ShowSwitchGun()
