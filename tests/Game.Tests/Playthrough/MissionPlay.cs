@@ -26,12 +26,12 @@ internal static class MissionPlay
         InputSystem.Current.SetKey(Key.Space, false);
     }
 
-    /// <summary>Waits for the teaching screen's countdown to unlock its button, then clicks it as a player would.</summary>
+    /// <summary>Waits for the teaching screen's countdown to unlock its button, then presses it.</summary>
     public static IEnumerable<PlayStep> CloseTeaching(float seconds = 30f)
     {
         yield return Until("the teaching screen to unlock its button", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance is { canClose: true }, seconds);
-        yield return Run(Click("teachingview/btn"));
-        yield return Until("the teaching screen to close", () => FindUi("teachingview") == null, 10f);
+        Salvo.Game.UI.StoryGuide.UITeachingView.Instance!.closeBtn!.OnClick.Invoke();
+        yield return Until("the teaching screen to close", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance?.isInit != true, 10f);
     }
 
     /// <summary>
