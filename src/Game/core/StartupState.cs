@@ -63,6 +63,7 @@ public static class StartupState
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();
         UI.StoryGuide.UIEffectGuideTrigger.EffectDict.Clear();
+        UI.StoryGuide.UITeachingView.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
         UI.MapMaze.ProcedMissionMinmap.Reset();
