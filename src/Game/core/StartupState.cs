@@ -62,6 +62,8 @@ public static class StartupState
         UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         UI.StoryGuide.UIBackScreenCg.instance = null;
         UI.StoryGuide.GuideMgr.ResetStatics();
+        UI.StoryGuide.UIEffectGuideTrigger.EffectDict.Clear();
+        UI.StoryGuide.UITeachingView.ResetStatics();
         UI.StoryGuide.UIGuideMaskView.Reset();
         UI.StoryGuide.UIGuideMask2dView.Reset();
         UI.MapMaze.ProcedMissionMinmap.Reset();

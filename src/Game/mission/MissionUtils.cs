@@ -270,6 +270,13 @@ public static class MissionUtils
 
     public static void SetMainCity2D(bool on) => Account.LocalStorage.Write(MainCity2DKey(), on);
 
+    /// <summary>The player's stored guide record (0 when never set); the gun-switch hint stores 1 once it was followed.</summary>
+    public static int GetPlayerGuideRecord() => Account.LocalStorage.Read<int>(GuideRecordKey());
+
+    public static void SetPlayerGuideRecord(int value) => Account.LocalStorage.Write(GuideRecordKey(), value);
+
+    private static string GuideRecordKey() => "GuideRecord_" + Account.GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
+
     private static string MainCity2DKey() => "MainCity2d_" + Account.GamePlayer.pid.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A maze mission is passed once the progress is beyond it, or stands on it with no main mission after it.</summary>

@@ -12,7 +12,7 @@ namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
 /// The first session in the window, driven by the same play scripts as the headless playthrough: one picture per
-/// screen (login, role creation, the city with its HUD, the equipment bag, the maze screen, a fight, the result, the first
+/// screen (login, role creation, the city with its HUD, the equipment bag, the maze screen, the pointer at the move keys, a fight, the result, the first
 /// maze's reward box, the first room of the campaign's generated floor), each a
 /// full picture and each unlike the one before.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class ScreenshotTourWindowTests
         yield return Run(EquipAnotherGun());
         yield return Run(CityToMaze());
         yield return Run(MissionPlay.TapThroughStory());
+        yield return Until("the pointer at the move keys", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.MoveJoyStick), 10f);
+        yield return Frames(90); // its bubble follows the text a second later
+        yield return Picture("06-move-hint.png");
         yield return Run(PlayDriver.WalkTo("the first zone", () => Hero, () => Salvo.Game.Missions.Region.FindRegion(2)!.center, 1.5f));
         yield return Run(MissionPlay.FightUntil("the first wave to come and be fought a while", () => FightUnderWay(), 60f));
         yield return Picture("07-fight.png");
@@ -95,7 +98,7 @@ public sealed class ScreenshotTourWindowTests
         PlayInWindow(Tour(), folder, shots);
 
         // The title shows only for a moment offline (it starts by itself), so its picture is not asked for.
-        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "07-fight.png", "06-result.png", "08-box-rewards.png", "09-generated-room.png"];
+        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "06-move-hint.png", "07-fight.png", "06-result.png", "08-box-rewards.png", "09-generated-room.png"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), shots.Select(Path.GetFileName).Where(n => n != "01-title.png").Order(StringComparer.Ordinal));
         string? previous = null;
         foreach (string shot in shots)

@@ -42,6 +42,7 @@ public sealed class StoryStagingWindowTests
         yield return Until("the training mission", () => InMission(10102), 60f);
         yield return Until("the story film to show", () => PlayDriver.FindUi("storyCG") != null, 20f);
         yield return Until("the story film to end", () => PlayDriver.FindUi("storyCG") == null, 60f);
+        yield return Run(MissionPlay.CloseTeaching());
         // The cut-scene starts on the way into the zone and freezes the hero, so it is watched for while walking.
         yield return Until("the cut-scene on the way to its zone", () =>
         {
@@ -56,6 +57,9 @@ public sealed class StoryStagingWindowTests
         }, 30f);
         yield return Frames(70);
         yield return Picture("cutscene.png");
+        yield return Run(MissionPlay.FightUntil("the pointer at the second gun", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.SwitchGunStick), 60f));
+        yield return Frames(20);
+        yield return Picture("gun-switch-pointer.png");
         yield return Run(MissionPlay.FightUntil("the camera to glide to the chief", () => s_films == 1, 240f));
         yield return Frames(75);
         yield return Picture("camera-at-chief.png");
@@ -100,7 +104,7 @@ public sealed class StoryStagingWindowTests
 
         Assert.Equal(0, host.Run(boot.World));
         Assert.Null(failed);
-        Assert.Equal(3, shots.Count);
+        Assert.Equal(4, shots.Count);
         foreach (string shot in shots)
         {
             Assert.True(File.Exists(shot), shot + " was not written");

@@ -26,6 +26,14 @@ internal static class MissionPlay
         InputSystem.Current.SetKey(Key.Space, false);
     }
 
+    /// <summary>Waits for the teaching screen's countdown to unlock its button, then presses it.</summary>
+    public static IEnumerable<PlayStep> CloseTeaching(float seconds = 30f)
+    {
+        yield return Until("the teaching screen to unlock its button", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance is { canClose: true }, seconds);
+        Salvo.Game.UI.StoryGuide.UITeachingView.Instance!.closeBtn!.OnClick.Invoke();
+        yield return Until("the teaching screen to close", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance?.isInit != true, 10f);
+    }
+
     /// <summary>
     /// Fights until the mission ends: the nearest monster under the mouse with the left button held, walking up to
     /// monsters out of reach and, when none is alive, on through <paramref name="route"/> (region ids in order).

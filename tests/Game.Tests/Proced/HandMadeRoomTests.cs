@@ -147,6 +147,45 @@ public sealed class HandMadeRoomTests : IDisposable
         Assert.DoesNotContain(_rig.Log.Lines, l => l.Text.Contains("make nothing yet", StringComparison.Ordinal) && l.Text.Contains("UIEffect", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Guide_points_in_the_start_room_make_their_triggers_and_only_the_lesson_and_the_pointer_are_waited_on()
+    {
+        SpawnTriggerData lesson = Point(SpawnTriggerEnum.UIEffect, new Vector3(1, 0, 0));
+        SpawnTriggerData pointer = Point(SpawnTriggerEnum.EffectGuid, new Vector3(2, 0, 0));
+        pointer.guideType = (int)eEffectGuideType.DashStick;
+        pointer.delayDestory = 4f;
+        pointer.gunIndex = 3;
+        SpawnTriggerData level = Point(SpawnTriggerEnum.LevelGuide, new Vector3(3, 0, 0));
+        level.levelGuideType = (int)eLevelGuideType.BloodPack;
+        level.triggerHpPer = 0.4f;
+        level.triggerMaxCount = 2;
+        SpawnTriggerData film = Point(SpawnTriggerEnum.CutScenePlay, new Vector3(4, 0, 0));
+        SpawnTriggerData endless = Point(SpawnTriggerEnum.Infinite, new Vector3(5, 0, 0)); // a monster kind: none in the start room
+        var after = new SpawnBatchData { batchId = 2, needKillAllLastBatch = true, spawnTriggerDatas = [Point(SpawnTriggerEnum.BattleTips, new Vector3(6, 0, 0))] };
+        Place(Start, true, new SpawnBatchData { batchId = 1, spawnTriggerDatas = [lesson, pointer, level, film, endless] }, after);
+        MissionTriggerTable table = Assemble();
+
+        UIEffectGuideTrigger madePointer = Assert.Single(table.All().OfType<UIEffectGuideTrigger>());
+        LevelGuideTrigger madeLevel = Assert.Single(table.All().OfType<LevelGuideTrigger>());
+        CutscenePlayTrigger madeFilm = Assert.Single(table.All().OfType<CutscenePlayTrigger>());
+        ShowGuideTeaching madeLesson = Assert.Single(table.All().OfType<ShowGuideTeaching>());
+        Assert.Equal(new MissionTrigger[] { madeLesson, madePointer, madeLevel, madeFilm }, new[] { lesson.RunTimeTrigger, pointer.RunTimeTrigger, level.RunTimeTrigger, film.RunTimeTrigger });
+        Assert.Null(endless.RunTimeTrigger);
+        Assert.Equal(new[] { madeLesson.Id + 1, madeLesson.Id + 2, madeLesson.Id + 3 }, new[] { madePointer.Id, madeLevel.Id, madeFilm.Id });
+        Assert.Equal((eEffectGuideType.DashStick, 4f, 3), (madePointer.P.name, madePointer.P.delayDestory, madePointer.P.GunIndex));
+        Assert.Equal((eLevelGuideType.BloodPack, 0.4f, 2), (madeLevel.P.name, madeLevel.P.triggerHpPresent, madeLevel.P.triggerMaxCount));
+        Assert.Same(Start, madePointer.Chunk);
+        Assert.Same(_mission, madeLevel.CurMission);
+
+        UIBattleTipsTrigger tips = Assert.Single(table.All().OfType<UIBattleTipsTrigger>());
+        MtcKillMonster wait = Assert.Single(tips.ConditionList!.OfType<MtcKillMonster>());
+        Assert.Equal(new[] { madeLesson.Id, madePointer.Id }, ((MtcKillMonster.Param)wait.Params).trigger);
+        foreach (MissionTrigger t in new MissionTrigger[] { madePointer, madeLevel })
+        {
+            t.OnDestroy();
+        }
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

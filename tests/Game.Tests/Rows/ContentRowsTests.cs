@@ -49,6 +49,7 @@ public sealed class ContentRowsTests : IDisposable
         (MissionDeploy.PropTablePrefix, typeof(MissionPropDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "1", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_shop", typeof(DrawingStoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "10102", typeof(DrawingStoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_armorer", typeof(StoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_officer", typeof(StoryDialogDeploy)),
         (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),

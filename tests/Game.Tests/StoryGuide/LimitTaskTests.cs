@@ -84,9 +84,9 @@ public sealed class LimitTaskTests : IDisposable
     [Fact]
     public void A_failure_freezes_the_fight_plays_its_story_once_and_puts_the_hero_back_whole_even_without_the_effect()
     {
-        _hero.Transform.Position = new Vector3(4f, 0f, 4f);
+        _hero.position = new Vector3(4f, 0f, 4f);
         LimitTaskTrigger task = Armed(); // no restart region: back where it stood when armed
-        _hero.Transform.Position = new Vector3(30f, 0f, 30f);
+        _hero.position = new Vector3(30f, 0f, 30f);
         _hero.AttrMgr.SetHp(10f);
 
         Record.failCall!();
@@ -116,13 +116,13 @@ public sealed class LimitTaskTests : IDisposable
         Assert.Equal(Vector3.Zero, _hero.Transform.Position);
         Assert.True(task.isFail);
 
-        _hero.Transform.Position = new Vector3(10f, 0f, 0f); // a teleport into the region
+        _hero.position = new Vector3(10f, 0f, 0f); // a teleport into the region
         Seconds(task, 0.1f);
         Assert.True(task.isFail);
 
-        _hero.Transform.Position = new Vector3(13f, 0f, 0f);
+        _hero.position = new Vector3(13f, 0f, 0f);
         Seconds(task, 0.1f);
-        _hero.Transform.Position = new Vector3(10.5f, 0f, 0f); // walks in
+        _hero.position = new Vector3(10.5f, 0f, 0f); // walks in
         Seconds(task, 0.1f);
         Assert.False(task.isFail);
         Assert.Equal(2, Record.State);
@@ -154,5 +154,33 @@ public sealed class LimitTaskTests : IDisposable
         off.Trigger(false);
         GameEventCenter.Send(GameEventNames.hero_resurgence, null);
         Assert.Equal(1, Record.State);
+    }
+
+    [Fact]
+    public void The_shipped_time_out_buff_fails_the_run_after_its_twenty_seconds_and_the_restart_re_arms_it()
+    {
+        var task = new LimitTaskTrigger { Id = 12, Params = new LimitTaskTrigger.Param { state = 2, limitTime = 20f, failDialog = 1, buffId = 15901 } };
+        task.Trigger(false);
+        Assert.NotNull(_hero.buffMgr.GetBuffByDeployId(15901));
+
+        Seconds(task, 19f);
+        Assert.False(task.isFail);
+        Seconds(task, 1.5f);
+        Assert.True(task.isFail);
+        Assert.True(GamePause.creaturePause);
+        Assert.Equal(1, Record.State);
+
+        task.FinalAction();
+        Seconds(task, 1.3f); // no reset region: re-armed once the hero is back
+        Assert.Equal(2, Record.State);
+        Assert.False(task.isFail);
+        Seconds(task, 15f);
+        Assert.False(task.isFail); // the clock started again
+
+        var off = new LimitTaskTrigger { Params = new LimitTaskTrigger.Param { state = 1, buffId = 15901 } };
+        off.Trigger(false);
+        Assert.Null(_hero.buffMgr.GetBuffByDeployId(15901));
+        Seconds(task, 10f);
+        Assert.False(task.isFail);
     }
 }

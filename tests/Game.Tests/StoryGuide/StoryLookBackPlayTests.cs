@@ -129,6 +129,7 @@ public sealed class StoryLookBackPlayTests
     {
         yield return Until("the story film to show", () => PlayDriver.FindUi("storyCG") != null, 20f);
         yield return Until("the story film to end", () => PlayDriver.FindUi("storyCG") == null, 60f);
+        yield return Run(MissionPlay.CloseTeaching());
         yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 12 }));
         yield return Run(PlaythroughTests.ResultToCity());
     }

@@ -277,13 +277,20 @@ public static partial class MissionTriggerUtl
                 made.CurMission = mission;
                 collect = true;
                 break;
-            case SpawnTriggerEnum.Infinite:
-            case SpawnTriggerEnum.InfiniteRegion:
             case SpawnTriggerEnum.EffectGuid:
+                made = UIEffectGuideTrigger.CreateForMission(id, (eEffectGuideType)point.guideType, chunk, conditions, point.delayDestory, point.gunIndex, point.duration, point.destroy);
+                made.CurMission = mission;
+                collect = true;
+                break;
+            case SpawnTriggerEnum.LevelGuide:
+                made = LevelGuideTrigger.CreateForMission(id, (eLevelGuideType)point.levelGuideType, chunk, conditions, point.delayDestory, point.triggerMaxCount, point.triggerHpPer, point.dialogId, point.dialogMissionId);
+                made.CurMission = mission;
+                break;
             case SpawnTriggerEnum.CutScenePlay:
                 made = CutscenePlayTrigger.CreateForMission(id, FindCutscene(point.cutscene), conditions, chunk);
                 break;
-            case SpawnTriggerEnum.LevelGuide:
+            case SpawnTriggerEnum.Infinite:
+            case SpawnTriggerEnum.InfiniteRegion:
             case SpawnTriggerEnum.InfiniteTime:
                 SkipKind(point.type);
                 break;

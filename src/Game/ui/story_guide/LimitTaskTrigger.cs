@@ -79,7 +79,7 @@ public class LimitTaskTrigger : MissionTrigger
 
         if (P.state > 1)
         {
-            startPos = chr.Transform.Position;
+            startPos = chr.position;
             if (Region.HasRegion(P.restartRegionId) && Region.FindRegion(P.restartRegionId) is { } restart)
             {
                 startPos = restart.center;
@@ -99,7 +99,7 @@ public class LimitTaskTrigger : MissionTrigger
             Listen(false);
         }
 
-        _lastPos = chr.Transform.Position;
+        _lastPos = chr.position;
         Finished = true;
     }
 
@@ -194,7 +194,8 @@ public class LimitTaskTrigger : MissionTrigger
             effect.Play();
         }
 
-        hero!.Transform.Position = startPos;
+        // Through the creature's own move: a bare transform write is undone by its movement cache the next frame.
+        hero!.position = startPos;
         hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
         showBlack = false;
         GamePause.creaturePause = false;
@@ -210,7 +211,7 @@ public class LimitTaskTrigger : MissionTrigger
             return;
         }
 
-        Vector3 now = hero!.Transform.Position;
+        Vector3 now = hero!.position;
         Vector3 last = _lastPos;
         _lastPos = now;
         if (!isFail || showBlack)

@@ -37,6 +37,9 @@ public sealed class UITeachingView : XUI_Instance
 
     public static UITeachingView? Instance => _instance.Exists() ? _instance : null;
 
+    /// <summary>Back to a fresh process (reset path): a screen of an earlier world is no longer the open one.</summary>
+    public static void ResetStatics() => _instance = null;
+
     public Effect? TeachingEffect => _teachingEffect;
 
     /// <summary>The whole seconds shown after <paramref name="curNum"/> ticks of a countdown of <paramref name="duration"/> seconds.</summary>

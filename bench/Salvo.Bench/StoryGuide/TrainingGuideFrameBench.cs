@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using Salvo.Bench.Kernel;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.UI.StoryGuide;
+
+namespace Salvo.Bench.StoryGuide;
+
+/// <summary>
+/// A warm frame of the training mission with its guide triggers live, through the real start-up and the local server:
+/// the lesson closed, the timed run armed on the hero with its buff, the floor arrow shown, the control pointers and the
+/// blood-pack hint listening. The run's clock is set long so the measured frames never reach its failure. Nothing
+/// should be allocated.
+/// </summary>
+[MemoryDiagnoser]
+public class TrainingGuideFrameBench
+{
+    private const int Training = 10102;
+
+    private World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var game = new StartedGame();
+        game.Step(100);
+        MissionUtils.EnterMissionFromLogicServer(Training, false, 0, false);
+        game.Until(() => Mission.activeMission?.missionDeploy?.id == Training && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists(), "the training mission");
+        var run = (LimitTaskTrigger)Mission.activeMission!.FindTrigger(12)!;
+        ((LimitTaskTrigger.Param)run.Params!).limitTime = 1e6f;
+        game.Until(() => UITeachingView.Instance is { canClose: true }, "the lesson's unlocked button");
+        UITeachingView.Instance!.OnClickClose();
+        game.Until(() => run.Finished, "the timed run");
+        game.Step(600);
+        Dbg.enableLog = false;
+        _world = game.World;
+    }
+
+    [Benchmark(Description = "training mission with its guides, one frame")]
+    public void Frame() => _world.RunFrame(1 / 60f);
+}
