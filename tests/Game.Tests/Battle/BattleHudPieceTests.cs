@@ -45,10 +45,17 @@ public sealed class BattleHudPieceTests
     public void The_rage_countdown_shows_minutes_seconds_and_hundredths(float left, string sec, string ms)
         => Assert.Equal((sec, ms), BossHp.FormatRageTime(left));
 
-    private static (RealBoot Boot, Character Hero) Enter()
+    private static (RealBoot Boot, Character Hero) Enter(bool playOpening = false)
     {
         var boot = new RealBoot();
         boot.EnterMission(10101);
+        if (playOpening)
+        {
+            // The opening story holds the HUD's timers: it is tapped through first.
+            Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
+            boot.Frames(120);
+        }
+
         boot.Frames(2);
         Character hero = GamePlayer.activeCharacter!;
         return (boot, hero);
@@ -370,7 +377,7 @@ public sealed class BattleHudPieceTests
     [Fact]
     public void Only_the_own_heros_kill_of_another_players_hero_counts_and_shows_for_three_seconds()
     {
-        (RealBoot boot, Character hero) = Enter();
+        (RealBoot boot, Character hero) = Enter(playOpening: true);
         using (boot)
         {
             BattleNotice notice = BattleUIBase.Create<BattleNotice>(UIMissionView.Instance!.Object, BattleUIBase.eUIType.notice, "notice")!;
