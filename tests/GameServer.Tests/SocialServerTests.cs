@@ -137,8 +137,46 @@ public sealed class SocialServerTests
 
     private static async Task ProcedRanking(string store)
     {
+        // The ranking reads every saved role: on PostgreSQL, whose test database the other tests and earlier runs
+        // share, it runs in a database of its own.
+        string? database = store == "postgres" ? await CreateDatabaseAsync() : null;
+        try
+        {
+            await ProcedRankingOn(store, database);
+        }
+        finally
+        {
+            if (database != null)
+            {
+                await DropDatabaseAsync(database);
+            }
+        }
+    }
+
+    private static async Task<string> CreateDatabaseAsync()
+    {
+        string name = "salvo_rank_" + Guid.NewGuid().ToString("N");
+        await using var admin = new Npgsql.NpgsqlConnection(Salvo.Tests.PostgresFactAttribute.ConnectionString() + ";Pooling=false");
+        await admin.OpenAsync();
+        await using var create = new Npgsql.NpgsqlCommand("CREATE DATABASE " + name, admin);
+        await create.ExecuteNonQueryAsync();
+        return name;
+    }
+
+    private static async Task DropDatabaseAsync(string name)
+    {
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using var admin = new Npgsql.NpgsqlConnection(Salvo.Tests.PostgresFactAttribute.ConnectionString() + ";Pooling=false");
+        await admin.OpenAsync();
+        await using var drop = new Npgsql.NpgsqlCommand("DROP DATABASE IF EXISTS " + name + " WITH (FORCE)", admin);
+        await drop.ExecuteNonQueryAsync();
+    }
+
+    private static async Task ProcedRankingOn(string store, string? database)
+    {
         StartupState.ResetProcess();
-        await using TestServer server = await TestServer.StartOnAsync(store);
+        await using TestServer server = await TestServer.StartOnAsync(store, database == null ? null : o =>
+            o.ConnectionString = new Npgsql.NpgsqlConnectionStringBuilder(o.ConnectionString) { Database = database }.ConnectionString);
         var accounts = server.Host.Services.GetRequiredService<AccountStore>();
         var db = server.Host.Services.GetRequiredService<Storage.ServerDatabase>();
         using var asking = new GameClient();
