@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
@@ -150,6 +151,43 @@ public sealed class DropAndBoxTests : IDisposable
         _rig.Frame();
         Assert.Equal(4f, novice.position.X, 0.01f);
         Assert.Equal(4f, novice.position.Z, 0.01f);
+    }
+
+    [Fact]
+    public void A_server_gun_drop_takes_the_gun_its_gun_box_chose_and_asks_for_that_gun_types_model()
+    {
+        _rig.Rig.Combat.Tables.Write("battle/gun/gunType", "id\tDropModel\r\nPistol\tmodels/drops/gun_pistol.prefab\r\nShotgun\tmodels/drops/gun_shotgun.prefab\r\n");
+        Character owner = _rig.Hero(new Vector3(0, 0, -5));
+        Gun held = new SceneObject(_rig.World, "gun").AddComponent<Gun>();
+        held.GunType = GunType.Pistol;
+        owner.gunMgr.AllGunList.Add(held);
+        Monster? made = MonsterFactory.CreateMonsterImpl(_rig.Rig.Model, new MonsterDeploy { id = 6299, name = "gun-box", entityClass = nameof(MonsterCharacterBox), HP = 1f, team = 1 }, MonsterIntensity.Normal, new Vector3(2, 0, 0), GamePlayer.pid, 1, 424242, false);
+        var box = Assert.IsType<MonsterCharacterBox>(made);
+        Assert.Same(held, box.RandomGun);
+
+        // The box breaks and is parked; the gun it leaves still finds it by its id.
+        box.HitMgr.SelfDie(0);
+        Monster? left = MonsterFactory.CreateMonsterImpl(_rig.Rig.Model, MonsterRig.Row(106), MonsterIntensity.Normal, Vector3.Zero, 424242, 1, 0, false);
+        var drop = Assert.IsType<MonsterDropGun>(left);
+        _rig.Frame(2);
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "models/drops/gun_pistol.prefab"));
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "gun_shotgun"));
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Warning, "no gun box"));
+
+        Character picker = _rig.Rig.Hero(new Vector3(0, 0, 3));
+        drop.PickUpSuccess(picker);
+        Assert.Contains(held, picker.gunMgr.AllGunList);
+        Assert.True(Gone(drop));
+
+        // A drop whose creator is gone gives nothing; the warning is written once in a run (an earlier test may have).
+        var orphan = Drop<MonsterDropGun>(106, Vector3.Zero);
+        var second = Drop<MonsterDropGun>(106, Vector3.Zero);
+        int guns = picker.gunMgr.AllGunList.Count;
+        orphan.PickUpSuccess(picker);
+        Assert.Equal(guns, picker.gunMgr.AllGunList.Count);
+        Assert.False(Gone(second));
+        Assert.InRange(_rig.Log.Count(LogLevel.Warning, "its creator is no gun box"), 0, 1);
+        Assert.Null(orphan.GunDeploy);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Tests.Combat;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -37,11 +39,11 @@ public sealed class EndlessSpawnTests : IDisposable
         _rig.Dispose();
     }
 
-    private T Add<T>(T trigger, MonsterSpawn.Param p, int id = 70)
+    private T Add<T>(T trigger, MonsterSpawn.Param p, int id = 70, int monster = 8)
         where T : MissionTrigger
     {
         p.region = 60;
-        p.monster = 8;
+        p.monster = monster;
         trigger.Id = id;
         trigger.Params = p;
         trigger.CurMission = _rig.Rig.Mission;
@@ -242,6 +244,39 @@ public sealed class EndlessSpawnTests : IDisposable
         Assert.True(open.Finished);
         Assert.False(sleeper.SelfPause);
         Assert.All(designated.monsterList, m => Assert.True(m.Object.GetComponent<CapsuleCollider>()!.Enabled));
+    }
+
+    [Fact]
+    public void A_practice_target_born_with_the_kill_task_stands_up_after_a_wrong_gun_and_dies_to_the_asked_one()
+    {
+        _rig.Rig.Combat.Tables.Write("battle/buff/buff", BuffFixtures.Header + BuffFixtures.Row(1, type: 1) + BuffFixtures.Row(2, type: 2)
+            + BuffFixtures.Row(10, type: 10, kind1: "NoviceTask", param1: "{}") + BuffFixtures.Row(101, type: 101)
+            + BuffFixtures.Row(102, type: 102, kind1: "Invincible", param1: "{}"));
+        _rig.Rig.Holder(150);
+        var designated = Add(new MonsterSpawnWithDesignatedDie(), new MonsterSpawnWithDesignatedDie.Param { count = 2, damagetype = eDamageType.bullet, guntype = GunType.AssaultRifle }, id: 72, monster: 150);
+        Assert.True(_rig.FramesUntil(() => designated.monsterList!.Count == 2, 2));
+        Monster wrong = designated.monsterList![0];
+        Monster right = designated.monsterList[1];
+        Assert.NotNull(wrong.buffMgr.GetBuffByDeployId(10));
+        wrong.InBorn = right.InBorn = false;
+
+        Shoot(wrong, GunType.Pistol);
+        Shoot(right, GunType.AssaultRifle);
+        Assert.False(wrong.inDie);
+        Assert.True(right.inDie, "right");
+        Assert.NotNull(wrong.buffMgr.GetBuffByDeployId(102));
+    }
+
+    private void Shoot(Monster target, GunType type)
+    {
+        Bullet bullet = new SceneObject(_rig.World, "bullet").AddComponent<Bullet>();
+        bullet.deploy = new BulletDeploy();
+        Gun gun = new SceneObject(_rig.World, "gun").AddComponent<Gun>();
+        gun.GunType = type;
+        bullet.master = gun;
+        target.Trigger.BeforeBulletHitMe(bullet, _hero, null);
+        target.Hit(_hero, 0, 0, _hero.position, _rig.Record(_hero, 1e7f), eDamageType.bullet);
+        _rig.Frame();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Salvo.Game.Tests.Monsters;
 /// </summary>
 internal sealed class PropRig : IDisposable
 {
-    private const string Header = "id\tname\tmodel\tspeed\tWalkSpeed\tteam\taicontrollerClass\tBanPool\tshowBossBar\tforceBossHp\tshieldPercent\trecoverInterval\tresetMegaArmourDelay\tHP\tentityClass\textra_param\r\n";
+    private const string Header = "id\tname\tmodel\tspeed\tWalkSpeed\tteam\taicontrollerClass\tBanPool\tshowBossBar\tforceBossHp\tshieldPercent\trecoverInterval\tresetMegaArmourDelay\tHP\tentityClass\textra_param\tbornBuffs\r\n";
 
     public PropRig()
     {
@@ -45,6 +45,7 @@ internal sealed class PropRig : IDisposable
         Row(rows, 142, string.Empty, "MonsterSawBit", string.Empty);
         Row(rows, 143, string.Empty, "MonsterNeedGuard", string.Empty);
         Row(rows, 144, string.Empty, "IceSpidersSummons", string.Empty);
+        Row(rows, 150, string.Empty, string.Empty, string.Empty, born: "[10]");
         Rig = new MonsterRig(rows.ToString());
 
         // The timer list keeps the clock of the last world it saw; this world's clock starts again at 0.
@@ -115,6 +116,6 @@ internal sealed class PropRig : IDisposable
     {
     }
 
-    private static void Row(System.Text.StringBuilder rows, int id, string ai, string entity, string param, int speed = 0)
-        => rows.Append(FormattableString.Invariant($"{id}\tr{id}\tm.prefab\t{speed}\t1\t1\t{ai}\tfalse\tfalse\t0\t0\t0.2\t-1\t1\t{entity}\t{param}\r\n"));
+    private static void Row(System.Text.StringBuilder rows, int id, string ai, string entity, string param, int speed = 0, string born = "[]")
+        => rows.Append(FormattableString.Invariant($"{id}\tr{id}\tm.prefab\t{speed}\t1\t1\t{ai}\tfalse\tfalse\t0\t0\t0.2\t-1\t1\t{entity}\t{param}\t{born}\r\n"));
 }

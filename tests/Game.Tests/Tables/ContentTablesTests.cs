@@ -82,4 +82,24 @@ public sealed class ContentTablesTests : IDisposable
             Assert.False(string.IsNullOrEmpty(english.GetValueOrDefault(row.errmsg)), "no English text for " + row.errmsg);
         }
     }
+
+    [Fact]
+    public void The_treasure_trials_practice_wave_is_born_with_the_kill_task_that_checks_how_it_is_killed()
+    {
+        MissionTriggerDeploy? wave = null;
+        foreach (MissionTriggerDeploy row in TableDatabase.Load<MissionTriggerDeploy>(MissionDeploy.TriggerTableFolder + "19961")!)
+        {
+            wave = row.triggerClass == "MonsterSpawnWithDesignatedDie" ? row : wave;
+        }
+
+        Assert.NotNull(wave);
+        using System.Text.Json.JsonDocument param = System.Text.Json.JsonDocument.Parse(wave!.triggerParam);
+        Assert.NotEqual(0, param.RootElement.GetProperty("damagetype").GetInt32());
+        MonsterDeploy target = TableMgr.GetDeploy<MonsterDeploy>(param.RootElement.GetProperty("monster").GetInt32())!;
+        Assert.Contains(target.bornBuffs, id => TableMgr.GetDeploy<BuffDeploy>(id)?.buffAttrClass1 == EBuffAttrType.NoviceTask);
+
+        // The kind's task-done marker and its protection.
+        Assert.NotNull(TableMgr.GetDeploy<BuffDeploy>(101));
+        Assert.Equal(EBuffAttrType.Invincible, TableMgr.GetDeploy<BuffDeploy>(102)!.buffAttrClass1);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -40,14 +41,14 @@ public sealed class NoviceTaskKindTests : IDisposable
         _rig.Dispose();
     }
 
-    private Monster Target(int row, eDamageType need, GunType gun, int precision, int group, Action? fail)
+    private Monster Target(int row, eDamageType need, GunType gun, int precision, int group, Action? fail, int hurtCount = 0, Vector3 at = default)
     {
-        Monster m = _rig.Entities.Make<Monster>("t" + row, Vector3.Zero, layer: Monster.MonsterLayer, row: new MonsterDeploy { id = row });
+        Monster m = _rig.Entities.Make<Monster>("t" + row, at, layer: Monster.MonsterLayer, row: new MonsterDeploy { id = row });
         m.AutoSetRuntimeId();
         m.team = 2;
         m.AttrMgr.ResetMaxHp(100f);
         m.AttrMgr.SetHp(100f);
-        m.BehaviourBase.Get<MAI_MonsterDieDesignatedParam>(ETargetBehaviour.Behaviour_MonsterDieDesignatedParam)!.SetNeedDamageType(need, gun, 0, precision, group, fail);
+        m.BehaviourBase.Get<MAI_MonsterDieDesignatedParam>(ETargetBehaviour.Behaviour_MonsterDieDesignatedParam)!.SetNeedDamageType(need, gun, hurtCount, precision, group, fail);
         m.buffMgr.Add(10, m, null);
         return m;
     }
@@ -120,6 +121,48 @@ public sealed class NoviceTaskKindTests : IDisposable
         Monster m = Target(700, eDamageType.all, GunType.AssaultRifle, 0, 0, null);
         HitWith(m, Shot(GunType.AssaultRifle, ShootPrecise.Low), 100000f);
         Assert.True(m.inDie);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void A_grenade_task_for_two_passes_only_when_the_blast_that_kills_caught_two_targets(int caught, bool passes)
+    {
+        Character thrower = _rig.Entities.Make<Character>("thrower", new Vector3(0f, 0f, -20f), layer: 13);
+        thrower.AutoSetRuntimeId();
+        thrower.team = 1;
+        var targets = new List<Monster>();
+        for (int i = 0; i < caught; i++)
+        {
+            Monster t = Target(5010, eDamageType.grenades, GunType.AssaultRifle, 0, 6, null, hurtCount: 2, at: new Vector3(30f + i, 0f, 0f));
+            t.AttrMgr.ResetMaxHp(1f);
+            t.AttrMgr.SetHp(1f);
+            targets.Add(t);
+        }
+
+        GrenadesDoodad blast = _rig.Entities.Make<GrenadesDoodad>("blast", new Vector3(30f, 0f, 0f), layer: 19, row: new MonsterDeploy { id = 900, DoodadDamageFac = 1f });
+        blast.AutoSetRuntimeId();
+        blast.AttrMgr.ResetMaxHp(1f);
+        blast.AttrMgr.SetHp(1f);
+        ((Monster)blast).Params = new Salvo.Game.Missions.World.Doodad.Param { Radius = 3f, Interval = 1f };
+        blast.SetGrenadesData(thrower, new GrenadesDoodadData { damageFactor = 2f, damageRange = 3f, throwData = new GrenadesThrowData() }, DamageParamPool.NewSourceAtk(100000f, 0f, 0f));
+        blast.team = 1;
+        blast.OnDamageAction(blast.position, 3f, 0);
+        _rig.Run(1f / 60f);
+
+        Assert.Equal(caught, thrower.BehaviourBase.Get<MAI_GrenadeParam>(ETargetBehaviour.Behaviour_Grenade)!.hurtCount);
+        foreach (Monster t in targets)
+        {
+            // Either way the practice target stays up: passed, it lies down with the task-done marker; failed, it
+            // plays its fall and is shielded until it stands again 2 s later.
+            Assert.False(t.inDie);
+            Assert.Equal(passes ? MAI_MonsterAiStateParam.FeignedDeath : MAI_MonsterAiStateParam.Normal, State(t));
+            Assert.Equal(passes, t.buffMgr.GetBuffByDeployId(101) != null);
+            Assert.NotNull(t.buffMgr.GetBuffByDeployId(102));
+        }
+
+        _rig.Run(2.1f);
+        Assert.All(targets, t => Assert.Equal(passes, t.buffMgr.GetBuffByDeployId(102) != null));
     }
 
     [Fact]
