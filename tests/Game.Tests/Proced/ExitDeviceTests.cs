@@ -61,13 +61,32 @@ public sealed class ExitDeviceTests : IDisposable
 
     private static int s_rowId = 9100;
 
-    private T Device<T>(string? eventParam)
+    private T Device<T>(string? eventParam, params string[] children)
         where T : MissionOutDoor
     {
         string param = eventParam == null ? "{\"eventName\":\"procedMissionNext\"}" : "{\"eventName\":\"procedMissionNext\",\"eventParam\":\"" + eventParam + "\"}";
         var row = new MonsterDeploy { id = ++s_rowId, name = "device", entityClass = typeof(T).Name, extra_param = param };
-        Monster? made = MonsterFactory.CreateMonsterImpl(new SceneObject(_rig.World, "model"), row, MonsterIntensity.Normal, Vector3.Zero, 0, 0, 0, false);
+        // The model copy keeps its template's name; the children's paths start at that copy.
+        string model = children.Length == 0 ? "model" : children[0][..children[0].IndexOf('/')].Replace("(Clone)", "");
+        var body = new SceneObject(_rig.World, model);
+        foreach (string path in children)
+        {
+            Transform parent = body.Transform;
+            foreach (string step in path.Split('/').Skip(1))
+            {
+                parent = parent.Find(step) ?? Child(parent, step);
+            }
+        }
+
+        Monster? made = MonsterFactory.CreateMonsterImpl(body, row, MonsterIntensity.Normal, Vector3.Zero, 0, 0, 0, false);
         return Assert.IsType<T>(made);
+    }
+
+    private Transform Child(Transform parent, string name)
+    {
+        var c = new SceneObject(_rig.World, name);
+        c.Transform.SetParent(parent, false);
+        return c.Transform;
     }
 
     private void Stand(float distance, MissionOutDoor device)
@@ -363,5 +382,58 @@ public sealed class ExitDeviceTests : IDisposable
         Assert.True(_hero.Object.ActiveSelf);
         Assert.False(ride.Animator.GetBool("start"));
         Assert.Null(device.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_open_pad_lights_while_the_hero_is_near_and_a_shut_one_stays_dark()
+    {
+        const string Light = MissionOutDoorBattery.ModelRoot + "/kaiqi";
+        MissionOutDoorBattery open = Device<MissionOutDoorBattery>("0", Light);
+        MissionOutDoorBattery shut = Device<MissionOutDoorBattery>("2", Light);
+        var seen = new List<(bool Open, bool Shut)>();
+        foreach (bool near in new[] { false, true, true, false })
+        {
+            open.ContrlInteractiveEffect(near);
+            shut.ContrlInteractiveEffect(near);
+            seen.Add((open._openEffect!.ActiveSelf, shut._openEffect!.ActiveSelf));
+        }
+
+        Assert.Equal([(false, false), (true, false), (true, false), (false, false)], seen);
+    }
+
+    [Fact]
+    public void A_ring_lights_up_at_once_glows_a_second_later_and_a_hero_gone_before_then_leaves_it_dark()
+    {
+        var host = new SceneObject(_rig.World, "routines").AddComponent<Salvo.Game.Tests.Assets.RoutineHost>();
+        GlobalCoroutine.Bind(host);
+        try
+        {
+            MissionOutDoorWormhole ring = Device<MissionOutDoorWormhole>("0", MissionOutDoorWormhole.ModelRoot + "/chuansongtai02_kaiqi/bianliang", MissionOutDoorWormhole.ModelRoot + "/chuansongtaieffect_faguang");
+            Assert.False(ring._openObj!.ActiveSelf || ring._effectIdel!.ActiveSelf);
+
+            // The hero walks up and away; the ring's frame sees it.
+            void Hero(float distance, int frames)
+            {
+                _hero.position = ring.position + new Vector3(distance, 0f, 0f);
+                _rig.Frames(frames);
+            }
+
+            Hero(1f, 1);
+            Assert.True(ring.IsInTouch && ring._openObj.ActiveSelf);
+            Assert.False(ring._effectIdel!.ActiveSelf);
+            Hero(1f, 33);
+            Assert.True(ring._effectIdel.ActiveSelf);
+
+            Hero(10f, 1);
+            Assert.False(ring._openObj.ActiveSelf || ring._effectIdel.ActiveSelf);
+
+            Hero(1f, 3);
+            Hero(10f, 40);
+            Assert.Equal((false, false), (ring._openObj.ActiveSelf, ring._effectIdel.ActiveSelf));
+        }
+        finally
+        {
+            GlobalCoroutine.Bind(null);
+        }
     }
 }
