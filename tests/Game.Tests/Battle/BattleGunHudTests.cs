@@ -66,6 +66,11 @@ public sealed class BattleGunHudTests
             {
                 Assert.Equal(i != other, list.GunItems[i].IsGray);
             }
+
+            // Endless reserves show as such on every slot.
+            hero.gunMgr.GunClipMgr.SetInfiniteClip();
+            GameEventCenter.Send(GameEventNames.OnGunClipChange, hero);
+            Assert.All(list.GunItems, slot => Assert.Equal(BattleUiGunItem.Endless, slot.UiBind!.ClipLabel!.text));
         }
     }
 
