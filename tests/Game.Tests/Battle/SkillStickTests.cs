@@ -68,9 +68,8 @@ public sealed class SkillStickTests
         var boot = new RealBoot();
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
-        Assert.True(boot.FramesUntil(() => GetInstance(eUIType.dash) is BattleDashUI { SkillJoy.Range.Loaded: true } d && d.root!.ActiveInHierarchy
-            && GetInstance(eUIType.gun) is BattleUiGunList), "no dash button or gun list: " + boot.Warnings());
-        boot.Frames(5);
+        GrenadeButtonTests.PastStory(boot, () => GetInstance(eUIType.dash) is BattleDashUI { SkillJoy.Range.Loaded: true } d && d.root!.ActiveInHierarchy
+            && GetInstance(eUIType.gun) is BattleUiGunList l && l.GetActive());
         return (boot, hero);
     }
 
