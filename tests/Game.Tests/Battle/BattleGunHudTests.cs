@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -175,6 +176,25 @@ public sealed class BattleGunHudTests
             finally
             {
                 GameEventCenter.RemoveListener(GameEventNames.switchgunPress, seen);
+            }
+
+            // The third slot shown without a gun carries the level-limit mark exactly while that slot is still locked.
+            uint[]? features = GamePlayer.newOperation;
+            try
+            {
+                BattleUiGunItem third = list.GunItems[2];
+                SceneObject mark = third.UiBind!.levelLimitObj!;
+                GamePlayer.newOperation = [];
+                third.ReInit();
+                Assert.True(mark.ActiveSelf);
+                third.SetActive(true);
+                GrenadeButtonTests.OpenFeatures(ENewOperation.OPT_gunSlot);
+                third.ReInit();
+                Assert.False(mark.ActiveSelf);
+            }
+            finally
+            {
+                GamePlayer.newOperation = features;
             }
         }
     }
