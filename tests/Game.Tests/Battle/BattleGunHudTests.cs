@@ -2,7 +2,10 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -13,9 +16,12 @@ namespace Salvo.Game.Tests.Battle;
 [Collection("GameState")]
 public sealed class BattleGunHudTests
 {
-    private static (RealBoot, Character, BattleUiGunList) Enter()
+    // A buff that locks one gun slot the hero does not hold, added to the shipped buff table.
+    private const int GunLockBuff = 137902;
+
+    private static (RealBoot, Character, BattleUiGunList) Enter(Func<string, string?>? packagedText = null)
     {
-        var boot = new RealBoot();
+        var boot = new RealBoot(packagedText);
         boot.EnterMission(10101);
         Character hero = GamePlayer.activeCharacter!;
         Assert.True(boot.FramesUntil(() => hero.gunMgr.GunList.Count(g => g != null) == 3 && BattleUIBase.GetInstance(BattleUIBase.eUIType.gun) is BattleUiGunList), "no guns or gun list: " + boot.Warnings());
@@ -61,6 +67,11 @@ public sealed class BattleGunHudTests
             {
                 Assert.Equal(i != other, list.GunItems[i].IsGray);
             }
+
+            // Endless reserves show as such on every slot.
+            hero.gunMgr.GunClipMgr.SetInfiniteClip();
+            GameEventCenter.Send(GameEventNames.OnGunClipChange, hero);
+            Assert.All(list.GunItems, slot => Assert.Equal(BattleUiGunItem.Endless, slot.UiBind!.ClipLabel!.text));
         }
     }
 
@@ -92,6 +103,99 @@ public sealed class BattleGunHudTests
             Assert.True(clip.BigClip!.Object.ActiveSelf);
             Assert.False(clip.LittleClip!.ActiveSelf);
             Assert.Equal((float)held.ClipCount / held.MaxClipCount, clip.BigBase!.FillAmount, 3);
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_the_held_full_gun_only_sounds_and_reselects_two_guns_light_both_slots_and_a_lock_buff_takes_the_other_one()
+    {
+        (RealBoot boot, Character hero, BattleUiGunList list) = Enter(path => GrenadeButtonTests.WithButtonBuff(path, GunLockBuff, BattleUiGunList.LockMode));
+        using (boot)
+        {
+            GunMgr guns = hero.gunMgr;
+            Gun gun = guns.MasterGun!;
+            int held = guns.GunList.IndexOf(gun);
+            Assert.Equal(gun.MaxClipCount, gun.ClipCount);
+            var selections = new List<object?>();
+            EventListener seen = selections.Add;
+            GameEventCenter.AddListener(GameEventNames.switchgunPress, seen);
+            try
+            {
+                // The held gun's magazine is full: the sound and the selection again, no reload, no switch.
+                int sounds = Sound.PlayedUI.Count(id => id == UISoundId.BattleSwapGun);
+                list.GunItems[held].OnClickGun();
+                boot.Frames(3);
+                Assert.Equal(sounds + 1, Sound.PlayedUI.Count(id => id == UISoundId.BattleSwapGun));
+                Assert.Equal(new object?[] { held }, selections);
+                Assert.False(gun.InReloadState);
+                Assert.Same(gun, guns.MasterGun);
+                Assert.Equal(held, list.GetCurSelectIdx());
+
+                // Two guns: both slots bright; choosing the second gun's slot leaves the held one where it is.
+                Assert.True(guns.OpenDoubleGunMode(null));
+                Assert.True(boot.FramesUntil(() => guns.SecGun != null, 60), "the second gun never came: " + boot.Warnings());
+                GameEventCenter.Send(GameEventNames.CastCrazyGunSkill, new object[] { 10f, hero.belongPid });
+                int master = guns.GunList.IndexOf(guns.MasterGun);
+                int second = guns.GunList.IndexOf(guns.SecGun);
+                Assert.True(second >= 0 && second != master);
+                Assert.Equal((master, second), (list.GetCurSelectIdx(), list.SecGunIndex));
+                list.SelectGun(second);
+                Assert.Equal(master, list.GetCurSelectIdx());
+                for (int i = 0; i < 3; i++)
+                {
+                    Assert.Equal(i != master && i != second, list.GunItems[i].IsGray);
+                }
+
+                // The lock buff takes the one slot not held; a tap there does nothing; the slot opens when it ends.
+                int other = 3 - master - second;
+                hero.buffMgr.Add(GunLockBuff, hero, null);
+                Assert.True(hero.Trigger.OnCheckControlButtonDisable(BattleUiGunList.LockMode), "the buff row did not load: " + boot.Warnings());
+                boot.Frames(3);
+                Assert.Same(list.GunItems[other], list.DisabledItem);
+                Assert.Equal(1, list.GunItems.Count(item => item.Disabled));
+                Assert.True(list.GunItems[other].UiBind!.DisableIcon!.ActiveSelf);
+                sounds = Sound.PlayedUI.Count(id => id == UISoundId.BattleSwapGun);
+                selections.Clear();
+                list.GunItems[other].OnClickGun();
+                Assert.Equal(sounds, Sound.PlayedUI.Count(id => id == UISoundId.BattleSwapGun));
+                Assert.Empty(selections);
+                hero.buffMgr.RemoveBuffById(GunLockBuff);
+                boot.Frames(3);
+                Assert.Null(list.DisabledItem);
+                Assert.False(list.GunItems[other].Disabled);
+                Assert.False(list.GunItems[other].UiBind!.DisableIcon!.ActiveSelf);
+
+                // The skill breaks: only the held slot is bright again.
+                GameEventCenter.Send(GameEventNames.BreakCrazyGunSkill, hero.belongPid);
+                Assert.Equal(-1, list.SecGunIndex);
+                for (int i = 0; i < 3; i++)
+                {
+                    Assert.Equal(i != master, list.GunItems[i].IsGray);
+                }
+            }
+            finally
+            {
+                GameEventCenter.RemoveListener(GameEventNames.switchgunPress, seen);
+            }
+
+            // The third slot shown without a gun carries the level-limit mark exactly while that slot is still locked.
+            uint[]? features = GamePlayer.newOperation;
+            try
+            {
+                BattleUiGunItem third = list.GunItems[2];
+                SceneObject mark = third.UiBind!.levelLimitObj!;
+                GamePlayer.newOperation = [];
+                third.ReInit();
+                Assert.True(mark.ActiveSelf);
+                third.SetActive(true);
+                GrenadeButtonTests.OpenFeatures(ENewOperation.OPT_gunSlot);
+                third.ReInit();
+                Assert.False(mark.ActiveSelf);
+            }
+            finally
+            {
+                GamePlayer.newOperation = features;
+            }
         }
     }
 }

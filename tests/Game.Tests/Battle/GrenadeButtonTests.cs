@@ -316,7 +316,10 @@ public sealed class GrenadeButtonTests
     // A buff that switches the grenade button off, added to the shipped buff table.
     private const int DisableGrenadesBuff = 137901;
 
-    private static string? WithDisableBuff(string path)
+    private static string? WithDisableBuff(string path) => WithButtonBuff(path, DisableGrenadesBuff, UIGrenades.DisableMode);
+
+    /// <summary>The shipped buff table with one more row: a buff of that id that switches off the buttons of a mode.</summary>
+    internal static string? WithButtonBuff(string path, int id, string mode)
     {
         if (path != "tables/battle/buff/buff.tab")
         {
@@ -324,7 +327,7 @@ public sealed class GrenadeButtonTests
         }
 
         string text = File.ReadAllText(Path.Combine(Salvo.Game.Tests.UI.ViewRig.ContentFolder(), "tables", "battle", "buff", "buff.tab"));
-        string row = DisableGrenadesBuff + "\t1289\t1\tcover\tisDebuff\t0\t3\t\t\tbodyCenter\t\tDisableControlButton\t{\"mode\":\"grenades\"}\tnone\t\tnone\t\t1\t\tfalse\t\t20\t0";
+        string row = id + "\t1289\t1\tcover\tisDebuff\t0\t3\t\t\tbodyCenter\t\tDisableControlButton\t{\"mode\":\"" + mode + "\"}\tnone\t\tnone\t\t1\t\tfalse\t\t20\t0";
         return text.TrimEnd('\r', '\n') + "\r\n" + row + "\r\n";
     }
 

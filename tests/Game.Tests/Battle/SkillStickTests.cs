@@ -71,9 +71,8 @@ public sealed class SkillStickTests
         Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
         boot.Frames(120); // the hero turns back from the story's last look
         Character hero = GamePlayer.activeCharacter!;
-        Assert.True(boot.FramesUntil(() => GetInstance(eUIType.dash) is BattleDashUI { SkillJoy.Range.Loaded: true } d && d.root!.ActiveInHierarchy
-            && GetInstance(eUIType.gun) is BattleUiGunList), "no dash button or gun list: " + boot.Warnings());
-        boot.Frames(5);
+        GrenadeButtonTests.PastStory(boot, () => GetInstance(eUIType.dash) is BattleDashUI { SkillJoy.Range.Loaded: true } d && d.root!.ActiveInHierarchy
+            && GetInstance(eUIType.gun) is BattleUiGunList l && l.GetActive());
         return (boot, hero);
     }
 

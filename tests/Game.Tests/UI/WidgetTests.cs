@@ -113,6 +113,36 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_buttons_missing_sprite_is_logged_once_and_the_button_keeps_its_icon()
+    {
+        XUI_Image image = NewImage();
+        Salvo.Game.UI.Battle.BattleButtonIcon.Set(image, EImagePath.Icon, "a");
+        _rig.Frames(6);
+        Sprite shown = image.sprite!;
+        Assert.Equal("a", shown.Name);
+
+        // Asked for again and again (a button swapping icons every cooldown): one log line, the icon stays.
+        for (int i = 0; i < 3; i++)
+        {
+            Salvo.Game.UI.Battle.BattleButtonIcon.Set(image, EImagePath.Icon, "lost");
+            _rig.Frames(6);
+            Assert.Same(shown, image.sprite);
+            Assert.True(image.Object.ActiveSelf);
+        }
+
+        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, SpriteList.MissingText + "lost"));
+        Assert.True(Salvo.Game.UI.Battle.BattleButtonIcon.IsMissing(EImagePath.Icon, "lost"));
+
+        // A sprite the set has still lands, and an empty name still clears and hides.
+        Salvo.Game.UI.Battle.BattleButtonIcon.Set(image, EImagePath.Icon, "b");
+        _rig.Frames(6);
+        Assert.Equal("b", image.sprite!.Name);
+        Salvo.Game.UI.Battle.BattleButtonIcon.Set(image, EImagePath.Icon, string.Empty);
+        Assert.Null(image.sprite);
+        Assert.False(image.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_colour_template_counts_text_rarity_from_one_image_rarity_from_zero_and_gives_white_out_of_range()
     {
         XUI_ColorTemplate colors = XUI_FrameTemplate.GetColorTemplate()!;

@@ -117,7 +117,7 @@ public class VirtualSkillJoystick : BaseJoystick
         inReady = false;
     }
 
-    private void SetCancelSprite() => XUI_Utility.SetSprite(cancelImage, EImagePath.Battle, G.T(CancelSprite));
+    private void SetCancelSprite() => BattleButtonIcon.Set(cancelImage, EImagePath.Battle, G.T(CancelSprite));
 
     protected override void OnWake()
     {

@@ -350,19 +350,19 @@ public sealed class BattleUiGunItem
         }
 
         _elementType = element;
-        XUI_Utility.SetSprite(_uiBind?.Element, EImagePath.Battle, ElementIconOf(element));
+        BattleButtonIcon.Set(_uiBind?.Element, EImagePath.Battle, ElementIconOf(element));
     }
 
     public void SetSkillIcon(string? icon, string? elementIcon)
     {
-        XUI_Utility.SetSprite(_uiBind?.Icon, EImagePath.Battle, icon);
+        BattleButtonIcon.Set(_uiBind?.Icon, EImagePath.Battle, icon);
         if (string.IsNullOrEmpty(elementIcon))
         {
             _uiBind?.Element?.SetActive(false);
         }
         else
         {
-            XUI_Utility.SetSprite(_uiBind?.Element, EImagePath.Battle, elementIcon);
+            BattleButtonIcon.Set(_uiBind?.Element, EImagePath.Battle, elementIcon);
         }
     }
 

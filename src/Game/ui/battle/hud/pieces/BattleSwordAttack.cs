@@ -68,8 +68,8 @@ public class BattleSwordAttack : BattleFightButton
 
     public void RevertSwordIcon()
     {
-        XUI_Utility.SetSprite(Comps?.skillIcon, EImagePath.Battle, SwordIcon);
-        XUI_Utility.SetSprite(Comps?.skillIconPress, EImagePath.Battle, SwordIconPress);
+        BattleButtonIcon.Set(Comps?.skillIcon, EImagePath.Battle, SwordIcon);
+        BattleButtonIcon.Set(Comps?.skillIconPress, EImagePath.Battle, SwordIconPress);
     }
 
     public override void PlayShowEffect() => Comps?.showEffect?.SetActive(true);
@@ -101,12 +101,12 @@ public class BattleSwordAttack : BattleFightButton
 
         if (!string.IsNullOrEmpty(row.icon))
         {
-            XUI_Utility.SetSprite(Comps?.skillIcon, EImagePath.Battle, row.icon);
+            BattleButtonIcon.Set(Comps?.skillIcon, EImagePath.Battle, row.icon);
         }
 
         if (!string.IsNullOrEmpty(row.icon_press))
         {
-            XUI_Utility.SetSprite(Comps?.skillIconPress, EImagePath.Battle, row.icon_press);
+            BattleButtonIcon.Set(Comps?.skillIconPress, EImagePath.Battle, row.icon_press);
         }
     }
 
