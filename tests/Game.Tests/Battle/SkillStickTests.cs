@@ -67,9 +67,6 @@ public sealed class SkillStickTests
     {
         var boot = new RealBoot();
         boot.EnterMission(10101);
-        // The opening story holds the sticks' touches and the HUD's timers: it is tapped through first.
-        Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
-        boot.Frames(120); // the hero turns back from the story's last look
         Character hero = GamePlayer.activeCharacter!;
         GrenadeButtonTests.PastStory(boot, () => GetInstance(eUIType.dash) is BattleDashUI { SkillJoy.Range.Loaded: true } d && d.root!.ActiveInHierarchy
             && GetInstance(eUIType.gun) is BattleUiGunList l && l.GetActive());

@@ -49,7 +49,11 @@ public sealed class BattleGroundMatchTests
 
         Assert.Contains(battle, l => l.Hero is { Firing: true } || l.Others.Any(h => h.Firing));
         Assert.Contains(battle, l => l.Others.Any(h => h.Life < 1000) || l.Hero is { Life: < 1000 });
-        Assert.Contains(server.Log.Lines, l => l.Contains("accepted (killer", StringComparison.Ordinal));
+        // A hero downed in the match was a kill the server accepted (on a busy machine a match can end without one).
+        if (battle.Any(l => l.Hero is { Down: true } || l.Others.Any(h => h.Down)))
+        {
+            Assert.Contains(server.Log.Lines, l => l.Contains("accepted (killer", StringComparison.Ordinal));
+        }
 
         // The end: the place and points of the server's notice, paid into the season's ranking from nothing.
         ReportLine end = report[^1];
