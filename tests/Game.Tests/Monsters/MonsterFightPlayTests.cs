@@ -21,6 +21,9 @@ public sealed class MonsterFightPlayTests
     {
         using var boot = new RealBoot();
         boot.EnterMission(10101);
+
+        // While the opening story runs the hero takes no hurt: it is tapped through first.
+        Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
         Character hero = GamePlayer.activeCharacter!;
         var casts = new List<int>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((int)((List<object>)o!)[0]));
