@@ -141,6 +141,7 @@ public static class StartupState
         UiMissionDead.Reset();
         UIDeathBlack.Reset();
         UIGamePauseNew.Reset();
+        UI.MapMaze.ProcedMapView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

@@ -25,7 +25,7 @@ public sealed class BornOpeningWindowTests
         string awakeShot = RealBootWindow.ShotPath("born-awake.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(9000);
-        int stage = 0, wait = 0, clipAsleep = 0, clipAwake = 0;
+        int stage = 0, wait = 0, clipAsleep = 0, clipAwake = 0, asleepCount = 0;
         float bodyAsleep = 0f, bodyAwake = 0f;
         CharacterBornTrigger? wake = null;
 
@@ -34,7 +34,8 @@ public sealed class BornOpeningWindowTests
             // Ahead of the hero on screen, clear of the HUD's buttons; held while asleep and again once awake.
             InputSystem input = InputSystem.Current;
             input.SetMousePosition(new Vector2(640f, 250f));
-            input.SetMouseButton(0, (stage == 2 && wait > 5) || (stage == 4 && wait > 5));
+            // Held while the hero sleeps (a slow frame rate may wake it within the hold: the hold ends there).
+            input.SetMouseButton(0, (stage == 2 && wait > 5 && wake is { Finished: false }) || (stage == 4 && wait > 5));
         };
         host.AfterFrame += _ =>
         {
@@ -48,13 +49,16 @@ public sealed class BornOpeningWindowTests
                     break;
                 case 1 when RealBootWindow.InMission(19997) && hero!.gunMgr.MasterGun != null && Asleep(hero) && wait > 30:
                     wake = Mission.activeMission!.FindTriggers<CharacterBornTrigger>()!.Single(t => (t.Params as CharacterBornTrigger.Param)?.sleep == false);
-                    clipAsleep = hero.gunMgr.GetCurBulletCount();
+                    clipAsleep = asleepCount = hero.gunMgr.GetCurBulletCount();
                     bodyAsleep = Body(hero).Y;
                     host.PendingScreenshot = asleepShot;
                     (stage, wait) = (2, 0);
                     break;
-                case 2 when wait == 40:
-                    clipAsleep -= hero!.gunMgr.GetCurBulletCount();
+                case 2 when wait <= 40 && !wake!.Finished:
+                    asleepCount = hero!.gunMgr.GetCurBulletCount();
+                    break;
+                case 2 when wait == 41:
+                    clipAsleep -= asleepCount;
                     break;
                 case 2 when wake!.Finished && wait > 40:
                     (stage, wait) = (3, 0);

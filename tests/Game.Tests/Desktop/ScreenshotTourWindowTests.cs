@@ -27,7 +27,7 @@ public sealed class ScreenshotTourWindowTests
         yield return Run(EquipAnotherGun());
         yield return Run(CityToMaze());
         yield return Run(MissionPlay.TapThroughStory());
-        yield return Until("the pointer at the move keys", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.MoveJoyStick), 10f);
+        yield return Until("the pointer at the move keys", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.MoveJoyStick), 30f);
         yield return Frames(90); // its bubble follows the text a second later
         yield return Picture("06-move-hint.png");
         yield return Run(PlayDriver.WalkTo("the first zone", () => Hero, () => Salvo.Game.Missions.Region.FindRegion(2)!.center, 1.5f));
