@@ -87,7 +87,31 @@ internal static class DeathRoad
 
         ReleaseWalk();
         HoldFire(false);
-        yield return Until("the monsters to kill the hero and the death screen to show", () => KeepTheClawsComing() && FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f);
+        yield return Until("the monsters to kill the hero and the death screen to show", () => KeepTheClawsComing() && FindUi("deadView/bgBtn") is { } bg && OnTop(bg), 400f, Standing);
+    }
+
+    // What stood around the hero when the wait ran out: who was near, what each was casting.
+    private static string Standing()
+    {
+        if (GamePlayer.activeCharacter is not { } hero)
+        {
+            return "no hero";
+        }
+
+        var near = new System.Text.StringBuilder();
+        foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+        {
+            float d = System.Numerics.Vector3.Distance(m.position, hero.position);
+            if (!m.inDie && !m.InCache && d < 20f)
+            {
+                near.Append(" ").Append(m.deploy?.id).Append('@').Append(d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
+                    .Append(m.InBorn ? " born" : "").Append(m.SelfPause ? " paused" : "").Append(m.immuneHit ? " immune" : "")
+                    .Append(' ').Append(m.SkillMgrOrNull?.CurrSkill?.GetType().Name ?? "no skill");
+            }
+        }
+
+        return "hero hp " + hero.AttrMgr.GetCurHp() + (hero.immuneHit ? " immune" : "") + (hero.SelfPause ? " paused" : "") + (hero.inDie ? " down" : "")
+            + (Salvo.Game.Core.GamePause.creaturePause ? ", creatures paused" : "") + "; near:" + near;
     }
 
     // Even at one point of life a busy machine can let the gun clear the zone before a claw lands, and the shield

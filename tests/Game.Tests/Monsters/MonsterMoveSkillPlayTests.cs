@@ -25,35 +25,40 @@ public sealed class MonsterMoveSkillPlayTests
 
         // The grenadiers and the turret go down at once; the charger comes. The drill's companion stands by with its
         // AI off, so the charger goes for the hero and not for a fighting companion.
-        Assert.True(boot.FramesUntil(() => StandDownCompanions() && KillAll(hero, 2006, 2007) && Live(2003).Count == 1 && !Live(2003)[0].InBorn, 60), "no charger: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => DrillCompanions.StandDown() && KillAll(hero, 2006, 2007) && Live(2003).Count == 1 && !Live(2003)[0].InBorn, 60), "no charger: " + boot.Warnings());
         Monster charger = Live(2003)[0];
 
-        // Held six ahead of the charger, the hero loses health while the strip of a dash is live.
-        float hurtInDash = 0f;
+        // Held six ahead of the charger, the hero loses health to the strip of a dash. The waiting steps a frame of its
+        // own between the checks, so the hit is told by the dash's own count of whom it hurt and by the health the hero
+        // had when that dash began, not by a change across one of the two frames.
+        bool hurtInDash = false;
+        MonsterXDashSkill? counted = null;
+        float hpAtCast = 0f;
         var seen = new List<string>();
         Assert.True(boot.FramesUntil(() =>
         {
             NoShield(hero);
             var dash = charger.SkillMgr.CurrSkill as MonsterXDashSkill;
-            float before = hero.AttrMgr.GetCurHp();
             if (dash is not { InCast: true })
             {
+                counted = null;
                 Place(hero, charger.position + (Flat(charger.Transform.Forward) * 6f));
+                return false;
             }
 
-            boot.Frames(1);
-            NoShield(hero);
-            if (dash is { InCast: true } && seen.Count < 400)
+            if (!ReferenceEquals(counted, dash))
+            {
+                counted = dash;
+                hpAtCast = hero.AttrMgr.GetCurHp();
+            }
+
+            if (seen.Count < 400)
             {
                 seen.Add(dash.StripLive + "/" + dash.Dashing + "/" + dash.HurtCount(hero.UniqueId) + "/" + hero.AttrMgr.GetCurHp() + " m" + charger.position + " h" + hero.position + " t" + dash.DashTarget);
             }
 
-            if (dash is { StripLive: true })
-            {
-                hurtInDash += before - hero.AttrMgr.GetCurHp();
-            }
-
-            return hurtInDash > 0f;
+            hurtInDash = dash.HurtCount(hero.UniqueId) > 0 && hero.AttrMgr.GetCurHp() < hpAtCast;
+            return hurtInDash;
         }, 60, pause: false), "the charger's dash never hurt the hero; casts: " + Names(casts) + " " + string.Join("; ", seen.Take(30)) + boot.Warnings());
 
         // The leaper's three-phase leap lands where the hero stood at its lock: beside the hero, who stands still.
@@ -135,16 +140,6 @@ public sealed class MonsterMoveSkillPlayTests
                 m.immuneHit = false;
                 m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e8f, 0f, 0f), hero), eDamageType.bullet);
             }
-        }
-
-        return true;
-    }
-
-    private static bool StandDownCompanions()
-    {
-        foreach (Character companion in GamePlayer.MultiMgr.GetAllAINpc())
-        {
-            companion.AiMgr.SetEnable(false);
         }
 
         return true;

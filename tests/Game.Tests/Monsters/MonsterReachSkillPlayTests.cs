@@ -25,9 +25,9 @@ public sealed class MonsterReachSkillPlayTests
         var casts = new List<MonsterSkill>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
 
-        // The earlier waves go down as they come.
+        // The earlier waves go down as they come. The companion stands by, so that the monsters go for the hero.
         int[] earlier = [2006, 2007, 2003, 2008, 2005];
-        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2009), 120), "no hooker: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => DrillCompanions.StandDown() && KillAll(hero, earlier) && Born(2009), 120), "no hooker: " + boot.Warnings());
         Monster hooker = Live(2009)[0];
 
         // Held four ahead of it, the hero is hooked, hurt and dragged to its feet.
@@ -110,6 +110,7 @@ public sealed class MonsterReachSkillPlayTests
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
+            DrillCompanions.StandDownBeside(hero);
             foreach (Monster s in Live(6038))
             {
                 shell = true;
@@ -199,16 +200,6 @@ public sealed class MonsterReachSkillPlayTests
         }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
     }
 
-    private static bool StandDownCompanions()
-    {
-        foreach (Character companion in GamePlayer.MultiMgr.GetAllAINpc())
-        {
-            companion.AiMgr.SetEnable(false);
-        }
-
-        return true;
-    }
-
     [Fact]
     public void In_the_skill_drill_the_shadow_lord_rings_the_hero_with_six_shades_that_strike_in_turn()
     {
@@ -222,7 +213,7 @@ public sealed class MonsterReachSkillPlayTests
         // The ring needs room: the hero waits in the open, and the lord walks up. The drill's companion stands by with
         // its AI off, so the lord rings the hero and not a fighting companion.
         Vector3 ringed = Open(hero.position);
-        Assert.True(boot.FramesUntil(() => StandDownCompanions() && KillAll(hero, earlier) && Born(2014), 240), "no shadow lord: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => DrillCompanions.StandDown() && KillAll(hero, earlier) && Born(2014), 240), "no shadow lord: " + boot.Warnings());
         Monster lord = Live(2014)[0];
         var shadow = (MonsterXSummonShadowSkill)lord.SkillMgr.GetSkillByIndex(0)!;
         float full = hero.AttrMgr.GetFullHp();

@@ -33,7 +33,8 @@ public class MissionOutDoor : EasyMonster
     public const string BackCityName = "返回主城";
 
     private static readonly Vector3 TipOffset = new(0f, 150f, 0f);
-    private static string[]? s_keyName;
+
+    private static readonly string[] KeyNameIds = ["空间装置", "电池"];
 
     /// <summary>The sprite names of the two key icons.</summary>
     public static readonly string[] KeyImgPath = { "xdt_bg_teleporter03device", "xdt_bg_teleporter04device" };
@@ -50,8 +51,8 @@ public class MissionOutDoor : EasyMonster
     public bool IsInTouch;
 #pragma warning restore CA1051
 
-    /// <summary>The two key names, localised when first asked.</summary>
-    public static string[] KeyName => s_keyName ??= new[] { G.R("空间装置"), G.R("电池") };
+    /// <summary>The two key names in the language of the moment (the player may switch it in the settings).</summary>
+    public static string[] KeyName => [G.R(KeyNameIds[0]), G.R(KeyNameIds[1])];
 
     public Param DoorParams => base.Params as Param ?? DefaultParam;
 
