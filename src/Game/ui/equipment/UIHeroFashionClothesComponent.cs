@@ -101,6 +101,13 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
             return;
         }
 
+        if (role.Exists() && !ReferenceEquals(uiBind.roleModel, role))
+        {
+            // Where the hero screen keeps its hero; the other pages get it back there when this page is left.
+            originModelPos = role!.Transform.LocalPosition;
+            originModelScale = role.Transform.LocalScale;
+        }
+
         uiBind.roleModel = role;
         uiBind.allBodyViewPoint = allBody;
         uiBind.halfBodyViewPoint = halfBody;
@@ -151,7 +158,14 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
             }
         }
 
-        ResetModelPos();
+        RestoreModelPos();
+        if (tryingClothId != GamePlayer.fashionId)
+        {
+            // The other pages show the hero in what it wears, not in the outfit tried on last.
+            RefreshModel(GamePlayer.fashionId);
+            tryingClothId = GamePlayer.fashionId;
+        }
+
         if (bReloadSkin)
         {
             ReLoadSkin();
@@ -552,6 +566,21 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         Tweens.Complete(model!.Transform);
         model.Transform.LocalPosition = ModelPos;
         model.Transform.LocalScale = new Vector3(FullBodyScale);
+        model.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>The hero back where the hero screen keeps it, with this page's framing undone.</summary>
+    public void RestoreModelPos()
+    {
+        SceneObject? model = uiBind?.roleModel;
+        if (!model.Exists())
+        {
+            return;
+        }
+
+        Tweens.Complete(model!.Transform);
+        model.Transform.LocalPosition = originModelPos;
+        model.Transform.LocalScale = originModelScale;
         model.Transform.LocalRotation = Quaternion.Identity;
     }
 
