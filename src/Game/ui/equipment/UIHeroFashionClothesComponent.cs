@@ -555,22 +555,12 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         UIModelUtil.PlayModelSound(GamePlayer.heroId, fashionId);
     }
 
-    public void ResetModelPos()
-    {
-        SceneObject? model = uiBind?.roleModel;
-        if (!model.Exists())
-        {
-            return;
-        }
-
-        Tweens.Complete(model!.Transform);
-        model.Transform.LocalPosition = ModelPos;
-        model.Transform.LocalScale = new Vector3(FullBodyScale);
-        model.Transform.LocalRotation = Quaternion.Identity;
-    }
+    public void ResetModelPos() => PlaceModel(ModelPos, new Vector3(FullBodyScale));
 
     /// <summary>The hero back where the hero screen keeps it, with this page's framing undone.</summary>
-    public void RestoreModelPos()
+    public void RestoreModelPos() => PlaceModel(originModelPos, originModelScale);
+
+    private void PlaceModel(Vector3 position, Vector3 scale)
     {
         SceneObject? model = uiBind?.roleModel;
         if (!model.Exists())
@@ -579,8 +569,8 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         }
 
         Tweens.Complete(model!.Transform);
-        model.Transform.LocalPosition = originModelPos;
-        model.Transform.LocalScale = originModelScale;
+        model.Transform.LocalPosition = position;
+        model.Transform.LocalScale = scale;
         model.Transform.LocalRotation = Quaternion.Identity;
     }
 
