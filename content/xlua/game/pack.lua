@@ -2,6 +2,7 @@
 
 local mp = require "game/msgpack"
 local start = require "game/data/start"
+local shop = require "game/data/shop"
 
 local pack = {}
 
@@ -73,6 +74,15 @@ function pack.worn(player, kind, list)
     return { id = 0, tid = 0 }
 end
 
+--- The fashion the hero wears, as the client dresses it: a bought one by its id, 0 while a default is worn (the client
+--- then dresses the hero's own default; the wardrobe's default row is the trooper's).
+function pack.fashion_id(player)
+    local id = type(player.fashion) == "table" and tonumber(player.fashion.worn) or 0
+    local row = id and shop.fashion[id]
+    if row == nil or row.default then return 0 end
+    return id
+end
+
 --- s2c_rpc_get_pack_attribute: the whole loadout of a player's hero.
 function pack.attribute(player)
     local equip_ids, robots = mp.array(), mp.array()
@@ -99,7 +109,7 @@ function pack.attribute(player)
         gun = { gun = guns, ammo = ammo },
         classmod = pack.worn(player, "classmod", player.classmods),
         genius = { Point = 0, items = talent_build() },
-        fashion = { id = 0 },
+        fashion = { id = pack.fashion_id(player) },
     }
 end
 

@@ -207,16 +207,23 @@ public sealed class ShopScriptTests : IDisposable
     public void Fashion_is_bought_worn_and_seen_by_another_role_of_the_device()
     {
         Assert.Equal(new[] { (1, (byte)1) }, Fashion());
+        Assert.Equal((0, 0, 0u, 0u), Worn());
         Assert.Equal(-1, _h.Call<c2s_rpc_buy_fashionClothes, s2c_rpc_buy_fashionClothes>("rpc_buy_fashionClothes", new() { clothesId = 2, payitemId = 2 }).Ret);
         Assert.Equal(1, _h.Call<c2s_rpc_buy_fashionClothes, s2c_rpc_buy_fashionClothes>("rpc_buy_fashionClothes", new() { clothesId = 2, payitemId = 15 }).Ret);
         Assert.Equal(-1, _h.Call<c2s_rpc_buy_fashionClothes, s2c_rpc_buy_fashionClothes>("rpc_buy_fashionClothes", new() { clothesId = 2, payitemId = 15 }).Ret);
         Assert.Equal(1, _h.Call<c2s_rpc_wearAndOff_fashionClothes, s2c_rpc_wearAndOff_fashionClothes>("rpc_wearAndOff_fashionClothes", new() { isWear = 1, clothesId = 2 }).Ret);
         Assert.Equal(-1, _h.Call<c2s_rpc_wearAndOff_fashionClothes, s2c_rpc_wearAndOff_fashionClothes>("rpc_wearAndOff_fashionClothes", new() { isWear = 1, clothesId = 3 }).Ret);
         Assert.Equal(new[] { (1, (byte)0), (2, (byte)1) }, Fashion());
+        // The hero's pack, the mission entry's pack, the player record and the role list all name the bought clothes.
+        Assert.Equal((2, 2, 2u, 2u), Worn());
 
         ulong pid = ulong.Parse(Net._pid_offline, CultureInfo.InvariantCulture);
         Assert.Equal((1, 2), _h.Call<c2s_rpc_getWearingClothes, s2c_rpc_getWearingClothes>("rpc_getWearingClothes", new() { pid = pid }) is var (r, a) ? (r, a!.wearId) : default);
         Assert.Equal(-1, _h.Call<c2s_rpc_getWearingClothes, s2c_rpc_getWearingClothes>("rpc_getWearingClothes", new() { pid = 99999 }).Ret);
+
+        // Taken off, the default is worn again: every record names none, so the client dresses the hero's own default.
+        Assert.Equal(1, _h.Call<c2s_rpc_wearAndOff_fashionClothes, s2c_rpc_wearAndOff_fashionClothes>("rpc_wearAndOff_fashionClothes", new() { isWear = 0, clothesId = 2 }).Ret);
+        Assert.Equal((0, 0, 0u, 0u), Worn());
     }
 
     [Fact]
@@ -314,6 +321,16 @@ public sealed class ShopScriptTests : IDisposable
     private int Buy(int shop, int index) => _h.Call<c2s_rpc_shop_buy, s2c_rpc_empty_ret>("rpc_shop_buy", new() { ShopType = shop, BuyIndex = index }).Ret;
 
     private (int, int) Count() => _h.Call<c2s_rpc_gold_count, s2c_rpc_gold_count>("rpc_gold_count", new()).Answer is { } c ? (c.usedCount, c.maxCount) : default;
+
+    private (int Pack, int Entry, uint Player, uint List) Worn()
+    {
+        ulong pid = ulong.Parse(Net._pid_offline, CultureInfo.InvariantCulture);
+        s2c_rpc_get_pack_attribute pack = _h.Call<c2s_rpc_get_pack_attribute, s2c_rpc_get_pack_attribute>(PlayerAttributeMgr.GetCmd, new() { pid = pid }).Answer!;
+        s2c_rpc_mission_enter entry = _h.Call<c2s_rpc_mission_enter, s2c_rpc_mission_enter>("rpc_mission_enter", new() { missionId = 10101 }).Answer!;
+        uint player = _h.Call<object, s2c_rpc_get_player>("rpc_get_player", null!).Answer!.fashionId;
+        uint listed = _h.Call<object, s2c_rpc_get_player_list>("rpc_get_player_list", null!).Answer!.data!.Single(r => r.pid == pid).fashion_clothes;
+        return (pack.fashion!.id, entry.info!.fashion!.id, player, listed);
+    }
 
     private (int, byte)[] Fashion() => _h.Call<c2s_rpc_get_fashionClothes, s2c_rpc_get_fashionClothes>("rpc_get_fashionClothes", new()).Answer!.items!.Select(i => (i.clothesId, i.wearState)).ToArray();
 

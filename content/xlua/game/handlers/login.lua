@@ -11,6 +11,7 @@ local start = require "game/data/start"
 local economy = require "game/data/economy"
 local signin = require "game/signin"
 local ops = require "game/operations"
+local pack = require "game/pack"
 
 local int = util.int
 local CS = LuaCallCSharp
@@ -61,7 +62,7 @@ end
 local function list_item(player)
     local worn = find_gun(player, type(player.equip) == "table" and player.equip[1] or nil)
     local item = { level = int(player.level, 1), hero_id = int(player.heroId, 1), nick = player.nick or start.name,
-                   pid = player.pid, wear_gun = 0, fashion_clothes = 0 }
+                   pid = player.pid, wear_gun = 0, fashion_clothes = pack.fashion_id(player) }
     if worn then
         item.wear_gun = 1
         item.gun = { tid = int(worn.tid, 0), gunAccessoryTid = 0, gunBarrelTid = 0, gunGripTid = 0, gunSightTid = 0,
@@ -129,7 +130,7 @@ local function get_player(req, ctx)
     end
     return 1, {
         shopLastRefreshTime = 0, shopNextRefreshTime = 0, serverTime = os.time(), isNewPlayer = is_new,
-        openClientLog = 0, skipStory = 0, fashionId = 0, pid = player.pid, uid = db.uid(),
+        openClientLog = 0, skipStory = 0, fashionId = pack.fashion_id(player), pid = player.pid, uid = db.uid(),
         heroId = int(player.heroId, 1), IsVip = 0, name = player.nick or start.name, exp = int(player.exp, 0),
         level = int(player.level, 1), meney = int(player.money, 0), gold = int(player.gold, 0), friend = "",
         worldchat = 0, settings = int(player.settings, 0), newOperation = ops.json(player), shieldPart = worn(player, "shield"),

@@ -191,7 +191,10 @@ public sealed class UIHeroDetailViewX : XUI_FullView
     public void SetModel()
     {
         int fashion = GamePlayer.ProcedBuildMgr.NeedReplac() ? 0 : GamePlayer.fashionId;
-        UIModelUtil.ShowUIModel(GamePlayer.heroId, fashion, model, FirstGun());
+        // Under the template's hero anchor, so the stage and the outfits page's anchors beside it stay, and the outfits
+        // page's try-ons replace this hero.
+        SceneObject? anchor = uiBind?.roleModel;
+        UIModelUtil.ShowUIModel(GamePlayer.heroId, fashion, anchor.Exists() ? anchor : model, FirstGun());
     }
 
     private static GunData? FirstGun()

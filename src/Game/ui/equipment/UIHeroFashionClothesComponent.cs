@@ -101,6 +101,13 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
             return;
         }
 
+        if (role.Exists() && !ReferenceEquals(uiBind.roleModel, role))
+        {
+            // Where the hero screen keeps its hero; the other pages get it back there when this page is left.
+            originModelPos = role!.Transform.LocalPosition;
+            originModelScale = role.Transform.LocalScale;
+        }
+
         uiBind.roleModel = role;
         uiBind.allBodyViewPoint = allBody;
         uiBind.halfBodyViewPoint = halfBody;
@@ -151,7 +158,14 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
             }
         }
 
-        ResetModelPos();
+        RestoreModelPos();
+        if (tryingClothId != GamePlayer.fashionId)
+        {
+            // The other pages show the hero in what it wears, not in the outfit tried on last.
+            RefreshModel(GamePlayer.fashionId);
+            tryingClothId = GamePlayer.fashionId;
+        }
+
         if (bReloadSkin)
         {
             ReLoadSkin();
@@ -541,7 +555,12 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         UIModelUtil.PlayModelSound(GamePlayer.heroId, fashionId);
     }
 
-    public void ResetModelPos()
+    public void ResetModelPos() => PlaceModel(ModelPos, new Vector3(FullBodyScale));
+
+    /// <summary>The hero back where the hero screen keeps it, with this page's framing undone.</summary>
+    public void RestoreModelPos() => PlaceModel(originModelPos, originModelScale);
+
+    private void PlaceModel(Vector3 position, Vector3 scale)
     {
         SceneObject? model = uiBind?.roleModel;
         if (!model.Exists())
@@ -550,8 +569,8 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         }
 
         Tweens.Complete(model!.Transform);
-        model.Transform.LocalPosition = ModelPos;
-        model.Transform.LocalScale = new Vector3(FullBodyScale);
+        model.Transform.LocalPosition = position;
+        model.Transform.LocalScale = scale;
         model.Transform.LocalRotation = Quaternion.Identity;
     }
 
