@@ -397,6 +397,10 @@ public sealed class MonsterMoveSkillTests : IDisposable
     {
         Monster m = _rig.Make(Vector3.Zero);
         Character hero = _rig.Enemy(m, new Vector3(0, 0, 1));
+
+        // Every blow may crit by the base rate, which would break the ratio: no crit here.
+        m.AttrMgr.SetCrit(0f);
+        hero.AttrMgr.SetCritDefense(1e6f);
         var aoe = _rig.Equip<MonsterXJumpEndAoeSkill>(m, 312);
         MoveRig.Cast(aoe);
         float full = hero.AttrMgr.GetCurHp();
