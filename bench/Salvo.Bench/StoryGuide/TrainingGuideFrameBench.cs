@@ -14,7 +14,9 @@ namespace Salvo.Bench.StoryGuide;
 /// blood-pack hint listening. The run's clock is set long so the measured frames never reach its failure. The guides
 /// allocate nothing; what the whole frame shows on average is the game's minute check (every 60 s of game time the
 /// play time goes to local storage and the local server is asked whether the day turned, about 6 KB with the storage
-/// writer's thread), so the second figure is the same frame with that check held off.
+/// writer's thread), so the second figure is the same frame with that check held off. What is left there comes from
+/// the connection's heartbeat (every 10 s of real time, under 1 KB with its answer) and the frame-rate line's text (once
+/// a second of real time), caught or not by the one iteration the memory figure is read from.
 /// </summary>
 [MemoryDiagnoser]
 public class TrainingGuideFrameBench
