@@ -11,8 +11,12 @@ namespace Salvo.Bench.StoryGuide;
 /// <summary>
 /// A warm frame of the training mission with its guide triggers live, through the real start-up and the local server:
 /// the lesson closed, the timed run armed on the hero with its buff, the floor arrow shown, the control pointers and the
-/// blood-pack hint listening. The run's clock is set long so the measured frames never reach its failure. Nothing
-/// should be allocated.
+/// blood-pack hint listening. The run's clock is set long so the measured frames never reach its failure. The guides
+/// allocate nothing; what the whole frame shows on average is the game's minute check (every 60 s of game time the
+/// play time goes to local storage and the local server is asked whether the day turned, about 6 KB with the storage
+/// writer's thread), so the second figure is the same frame with that check held off. What is left there comes from
+/// the connection's heartbeat (every 10 s of real time, under 1 KB with its answer) and the frame-rate line's text (once
+/// a second of real time), caught or not by the one iteration the memory figure is read from.
 /// </summary>
 [MemoryDiagnoser]
 public class TrainingGuideFrameBench
@@ -21,7 +25,7 @@ public class TrainingGuideFrameBench
 
     private World _world = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(Frame))]
     public void Setup()
     {
         var game = new StartedGame();
@@ -38,6 +42,16 @@ public class TrainingGuideFrameBench
         _world = game.World;
     }
 
+    [GlobalSetup(Target = nameof(FrameBetweenMinuteChecks))]
+    public void SetupBetweenMinuteChecks()
+    {
+        Setup();
+        GameWorld.m_lastCheckRestTime = float.MaxValue;
+    }
+
     [Benchmark(Description = "training mission with its guides, one frame")]
     public void Frame() => _world.RunFrame(1 / 60f);
+
+    [Benchmark(Description = "the same frame between minute checks")]
+    public void FrameBetweenMinuteChecks() => _world.RunFrame(1 / 60f);
 }

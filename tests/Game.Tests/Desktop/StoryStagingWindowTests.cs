@@ -5,6 +5,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Gm;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
@@ -59,6 +60,7 @@ public sealed class StoryStagingWindowTests
         yield return Picture("cutscene.png");
         yield return Run(MissionPlay.FightUntil("the pointer at the second gun", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.SwitchGunStick), 60f));
         yield return Frames(20);
+        yield return Until("the finger at the gun list wholly on the screen", FingerOnScreen, 1f, FingerPlace);
         yield return Picture("gun-switch-pointer.png");
         yield return Run(MissionPlay.FightUntil("the camera to glide to the chief", () => s_films == 1, 240f));
         yield return Frames(75);
@@ -110,6 +112,22 @@ public sealed class StoryStagingWindowTests
             Assert.True(File.Exists(shot), shot + " was not written");
             Assert.True(PngColours.Count(shot).Colours > 50, shot + " holds too few colours");
         }
+    }
+
+    // The gun list sits at the screen's bottom edge: the finger comes at its slot from above, not cut off below.
+    private static bool FingerOnScreen() => FingerBounds() is { } shown && shown.X >= 0f && shown.Y >= 0f && shown.XMax <= Screen.Width && shown.YMax <= Screen.Height;
+
+    private static string FingerPlace() => "the finger stands at " + (FingerBounds()?.ToString() ?? "nothing") + " on a screen of " + Screen.Width + " x " + Screen.Height;
+
+    private static RectF? FingerBounds()
+    {
+        if (!UIEffectGuideTrigger.EffectDict.TryGetValue(eEffectGuideType.SwitchGunStick, out Effect? pointer) || !pointer.Exists()
+            || pointer.Object.GetComponent<UIGuideEffectBind>()?.Finger is not { } finger || finger.Owner.GetComponent<RectTransform>() is not { } rect)
+        {
+            return null;
+        }
+
+        return UiSpace.ScreenBounds(rect, finger.Owner.GetComponentInParent<Canvas>()?.EventCamera);
     }
 
     private static class CutsceneProbe

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
@@ -299,4 +300,39 @@ public sealed class ControlGuideTests : IDisposable
     [InlineData(eEffectGuideType.MinmapStick, Salvo.Game.Sdk.TelvoSDK.EActionClickType.tips_guide_MinmapStick)]
     public void A_removal_reports_200_and_the_kind(eEffectGuideType kind, Salvo.Game.Sdk.TelvoSDK.EActionClickType report)
         => Assert.Equal(report, UIEffectGuideTrigger.ReportOf(kind));
+
+    // The finger pointer's template on a screen canvas, its target at (x, y) screen pixels from the bottom left.
+    [Theory]
+    [InlineData(1, 640f, 360f, 1)] // from below in the middle of the screen: stays below
+    [InlineData(1, 640f, 40f, 3)] // a gun slot at the bottom edge: from above instead
+    [InlineData(3, 640f, 690f, 1)] // from above at the top edge: from below instead
+    [InlineData(0, 30f, 360f, 2)] // from the left at the left edge: from the right
+    [InlineData(2, 1250f, 360f, 0)] // from the right at the right edge: from the left
+    public void The_finger_comes_from_the_opposite_side_when_its_own_would_put_it_off_the_screen(int side, float x, float y, int shownSide)
+    {
+        EngineTypes.Register();
+        TypeRegistry.RegisterSubclassesIn(typeof(UIGuideEffectBind).Assembly, typeof(Component));
+        Canvas canvas = new SceneObject(_rig.World, "screen").AddComponent<Canvas>();
+        var target = new SceneObject(_rig.World, "gun slot");
+        target.Transform.SetParent(canvas.Transform, false);
+        RectTransform place = target.AddComponent<RectTransform>();
+        place.AnchorMin = Vector2.Zero;
+        place.AnchorMax = Vector2.Zero;
+        place.AnchoredPosition = new Vector2(x, y);
+        string content = Salvo.Game.Tests.UI.ViewRig.ContentFolder();
+        SceneObject pointer = SceneDocument.Parse(File.ReadAllText(Path.Combine(content, "effects/prefabs/x_effect/UI/guide_finger.prefab")), "guide_finger.prefab").InstantiateOne(_rig.World);
+        pointer.Transform.SetParent(target.Transform, false);
+        var bind = pointer.GetComponent<UIGuideEffectBind>()!;
+        bind.Animator!.Controller ??= AnimatorController.Parse(File.ReadAllText(Path.Combine(content, "animators/ui/guide_finger.controller")), "guide_finger");
+        bind.Animator.SetInteger(UIGuideEffectBind.AnimationNo, side);
+
+        _rig.World.RunFrame(0.25f);
+        _rig.World.RunFrame(0.25f);
+
+        Vector2 from = shownSide switch { 0 => -Vector2.UnitX, 1 => -Vector2.UnitY, 2 => Vector2.UnitX, _ => Vector2.UnitY };
+        Vector3 at = bind.Finger!.LocalPosition;
+        Assert.True(Vector2.Dot(new Vector2(at.X, at.Y), from) > 50f, $"the finger stands at {at}, not on side {shownSide}");
+        RectF shown = UiSpace.ScreenBounds(bind.Finger.Owner.GetComponent<RectTransform>()!, null);
+        Assert.True(shown.X >= 0f && shown.Y >= 0f && shown.XMax <= Screen.Width && shown.YMax <= Screen.Height, $"the finger at {shown} leaves the screen");
+    }
 }

@@ -39,8 +39,24 @@ public sealed class UIGuideEffectBind : Component
         }
 
         // The finger comes at the target from the left (0), from below (1), from the right (2) or from above (3),
-        // always pointing at it; the bubbles sit on the same sides, bubble 1 under the finger.
+        // always pointing at it; the bubbles sit on the same sides, bubble 1 under the finger. A target near the
+        // screen's edge would put the finger past it, so the finger comes from the opposite side then.
         int side = Math.Clamp(Animator!.GetInteger(AnimationNo), 0, 3);
+        if (!FitsOnScreen(side) && FitsOnScreen(side ^ 2))
+        {
+            side ^= 2;
+        }
+
+        float bob = Bob * (0.5f + (0.5f * MathF.Sin((float)World.Clock.RealNow * 6f)));
+        Place(side, Reach + bob);
+        if (FingerImage.Exists())
+        {
+            FingerImage!.Color = Animator.GetCurrentAnimatorStateInfo(0).ShortNameHash == ErrorHash ? Scolded : Normal;
+        }
+    }
+
+    private void Place(int side, float distance)
+    {
         (Vector2 from, float turn) = side switch
         {
             0 => (new Vector2(-1f, 0f), -MathF.PI / 2f),
@@ -48,12 +64,21 @@ public sealed class UIGuideEffectBind : Component
             2 => (new Vector2(1f, 0f), MathF.PI / 2f),
             _ => (new Vector2(0f, 1f), MathF.PI),
         };
-        float bob = Bob * (0.5f + (0.5f * MathF.Sin((float)World.Clock.RealNow * 6f)));
-        Finger.LocalPosition = new Vector3(from * (Reach + bob), 0f);
+        Finger!.LocalPosition = new Vector3(from * distance, 0f);
         Finger.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
-        if (FingerImage.Exists())
+    }
+
+    // Whether the finger at its farthest bob on this side stays wholly on the screen.
+    private bool FitsOnScreen(int side)
+    {
+        RectTransform? rect = Finger!.Owner.GetComponent<RectTransform>();
+        if (rect == null)
         {
-            FingerImage!.Color = Animator.GetCurrentAnimatorStateInfo(0).ShortNameHash == ErrorHash ? Scolded : Normal;
+            return true;
         }
+
+        Place(side, Reach + Bob);
+        RectF shown = UiSpace.ScreenBounds(rect, Finger.Owner.GetComponentInParent<Canvas>()?.EventCamera);
+        return shown.X >= 0f && shown.Y >= 0f && shown.XMax <= Screen.Width && shown.YMax <= Screen.Height;
     }
 }
