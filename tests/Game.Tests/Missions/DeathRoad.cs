@@ -110,17 +110,30 @@ internal static class DeathRoad
             }
         }
 
-        return "hero hp " + hero.AttrMgr.GetCurHp() + (hero.immuneHit ? " immune" : "") + (hero.SelfPause ? " paused" : "") + (hero.inDie ? " down" : "")
+        var buffs = new System.Text.StringBuilder();
+        foreach (Salvo.Game.Combat.Buffs.Buff b in hero.buffMgr.BuffList)
+        {
+            buffs.Append(' ').Append(b.GetType().Name);
+        }
+
+        return "hero hp " + hero.AttrMgr.GetCurHp() + " of " + hero.AttrMgr.GetFullHp() + ", buffs:" + buffs + (hero.immuneHit ? " immune" : "") + (hero.SelfPause ? " paused" : "") + (hero.inDie ? " down" : "")
             + (Salvo.Game.Core.GamePause.creaturePause ? ", creatures paused" : "") + "; near:" + near;
     }
 
     // Even at one point of life a busy machine can let the gun clear the zone before a claw lands, and the shield
-    // grows back while nothing hits: while the hero stands the zone's monsters are kept whole and his shield down.
+    // grows back while nothing hits: while the hero stands the zone's monsters are kept whole and his shield down. What
+    // heals him meanwhile (a blood pack a felled monster left, a heal over time) is taken back, so the first claw that
+    // lands is the last.
     private static bool KeepTheClawsComing()
     {
         if (GamePlayer.activeCharacter is { inDie: false } hero)
         {
             hero.ShieldMgr.CurValue = 0f;
+            if (hero.AttrMgr.GetCurHp() > 1f)
+            {
+                hero.AttrMgr.SetHp(1f);
+            }
+
             foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
             {
                 if (!m.inDie)
