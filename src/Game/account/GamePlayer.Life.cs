@@ -43,22 +43,56 @@ public static partial class GamePlayer
     /// <summary>The player's team; the account never drops it.</summary>
     public static XTeamDataMgr TeamDataMgr { get; } = new();
 
-    private static string LoginTimeKey => LoginTimeKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
+    // The record as last saved, with its key and the storage revision of that save: while nothing else has touched the
+    // key since, the next minute adds to it without reading the file back.
+    private static readonly List<long> s_loginRecord = new(2);
+    private static string? s_loginRecordKey;
+    private static long s_loginRecordSaved = -1;
+    private static string? s_loginTimeKey;
+    private static ulong s_loginTimeKeyPid;
+
+    private static string LoginTimeKey
+    {
+        get
+        {
+            if (s_loginTimeKey == null || s_loginTimeKeyPid != pid)
+            {
+                s_loginTimeKey = LoginTimeKeyPrefix + pid.ToString(CultureInfo.InvariantCulture);
+                s_loginTimeKeyPid = pid;
+            }
+
+            return s_loginTimeKey;
+        }
+    }
 
     /// <summary>Adds played seconds to today's count, kept under "login_time_" + pid as [day start in server seconds, seconds].</summary>
     public static void SetLoginTime(int addSec)
     {
-        List<long> record = LocalStorage.Read<List<long>>(LoginTimeKey) ?? [0, 0];
+        string key = LoginTimeKey;
+        List<long> record = s_loginRecord;
+        if (!ReferenceEquals(s_loginRecordKey, key) || !LocalStorage.UnchangedSince(key, s_loginRecordSaved))
+        {
+            record.Clear();
+            record.AddRange(LocalStorage.Read<List<long>>(key) ?? [0, 0]);
+        }
+
         if (record.Count < 2 || !IsToday(record[0]))
         {
-            record = [TimeManager.serverSeconds, addSec];
+            record.Clear();
+            record.Add(TimeManager.serverSeconds);
+            record.Add(addSec);
         }
         else
         {
             record[1] += addSec;
         }
 
-        LocalStorage.Write(LoginTimeKey, record);
+        // Kept only when it was saved: after a write that did not go through the file is read again next time.
+        long before = LocalStorage.Revision;
+        LocalStorage.Write(key, record);
+        bool saved = LocalStorage.Revision != before;
+        s_loginRecordKey = saved ? key : null;
+        s_loginRecordSaved = saved ? LocalStorage.Revision : -1;
     }
 
     /// <summary>The seconds played today, 0 on a new day before the first count.</summary>

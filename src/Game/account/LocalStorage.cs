@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
@@ -14,6 +15,7 @@ namespace Salvo.Game.Account;
 /// Keys are file names: letters, digits, "_", "-" and "." only, not all dots, at most 128 characters.
 /// With <see cref="WriteBehind"/> the files are written by a writer thread that takes the latest value of each key, so
 /// a frame never waits on the disk; reads see the values still waiting, and <see cref="Flush"/> (at quit) waits for them.
+/// <see cref="Revision"/> and <see cref="UnchangedSince"/> let a caller keep a value it wrote and skip reading it back.
 /// Main thread only, apart from the writer.
 /// </summary>
 public static class LocalStorage
@@ -60,11 +62,38 @@ public static class LocalStorage
     private static string? s_preparedFolder;
     private static bool s_damageReported;
 
+    // Each key's file paths in the prepared folder and the revision of its last change, made once per key.
+    private static readonly Dictionary<string, KeyFiles> s_keys = new(StringComparer.Ordinal);
+    private static long s_revision;
+    private static long s_sweptAt;
+
+    // The encoder, kept between writes (one a thread, though saves come from the main thread).
+    [ThreadStatic]
+    private static BufferWriter? t_encoder;
+    private static long s_queued;
+
     // What waits for the writer thread, by file path: the latest bytes of the key, or null for a delete. Under its own lock.
     private static readonly Dictionary<string, Pending> s_pending = new(StringComparer.Ordinal);
     private static Thread? s_writer;
     private static bool s_writing;
     private static volatile bool s_diskFullSeen;
+
+    /// <summary>
+    /// Counts the changes made through this class: a write or removal of a key, and every step that may take several
+    /// keys away (a clear, a damaged file put aside, another folder).
+    /// </summary>
+    public static long Revision => s_revision;
+
+    /// <summary>True when nothing has written, removed or put aside the key since <paramref name="revision"/>, so a value the caller wrote then is still the one stored.</summary>
+    public static bool UnchangedSince(string key, long revision)
+    {
+        if (!IsSafeKey(key))
+        {
+            return false;
+        }
+
+        return s_sweptAt <= revision && FilesOf(Prepare(), key).ChangedAt <= revision;
+    }
 
     /// <summary>Another storage folder in place of the user data's (tests and tools, which must not touch a player's saves).</summary>
     public static string? FolderOverride { get; set; }
@@ -127,13 +156,13 @@ public static class LocalStorage
         }
 
         ShowDiskFullSeen();
-        string folder = Prepare();
-        string path = PathOf(folder, key);
+        KeyFiles files = FilesOf(Prepare(), key);
         if (value == null)
         {
-            if (!Queue(path, key, null))
+            Changed(files);
+            if (!Queue(files, null))
             {
-                TryDelete(path, key);
+                TryDelete(files.Path, key);
             }
 
             return;
@@ -141,27 +170,36 @@ public static class LocalStorage
 
         CheckType(key, value.GetType());
         byte[] bytes;
+        BufferWriter encoder = t_encoder ??= new BufferWriter();
         try
         {
-            var writer = new BufferWriter();
-            writer.WriteObject(value);
-            byte[]? buffer = writer.GetBuffer(out Fragment[]? fragments);
-            if (buffer == null || fragments == null || fragments.Length == 0)
+            encoder.Clear();
+            encoder.WriteObject(value);
+            if (encoder.available == 0)
             {
                 return;
             }
 
-            bytes = writer.ToArray();
+            bytes = encoder.ToArray();
         }
         catch (SerializerException e)
         {
             Dbg.LogError("local storage: " + key + " cannot be written: " + e.Message);
             return;
         }
-
-        if (!Queue(path, key, bytes))
+        finally
         {
-            WriteFile(path, key, bytes);
+            // A large value's buffer is not kept for the small ones after it.
+            if (encoder.capacity > MaxKeptEncoderBytes)
+            {
+                t_encoder = null;
+            }
+        }
+
+        Changed(files);
+        if (!Queue(files, bytes))
+        {
+            WriteFile(files, bytes);
         }
     }
 
@@ -189,7 +227,7 @@ public static class LocalStorage
         }
 
         CheckType(key, type);
-        string path = PathOf(Prepare(), key);
+        string path = FilesOf(Prepare(), key).Path;
         byte[] bytes;
         if (TryPending(path, out byte[]? waiting))
         {
@@ -238,7 +276,7 @@ public static class LocalStorage
             return false;
         }
 
-        string path = PathOf(Prepare(), key);
+        string path = FilesOf(Prepare(), key).Path;
         return TryPending(path, out byte[]? waiting) ? waiting != null : File.Exists(path);
     }
 
@@ -250,15 +288,16 @@ public static class LocalStorage
             return false;
         }
 
-        string path = PathOf(Prepare(), key);
+        KeyFiles files = FilesOf(Prepare(), key);
+        Changed(files);
         if (WriteBehind)
         {
             bool existed = Contains(key);
-            Queue(path, key, null);
+            Queue(files, null);
             return existed;
         }
 
-        return File.Exists(path) && TryDelete(path, key);
+        return File.Exists(files.Path) && TryDelete(files.Path, key);
     }
 
     /// <summary>
@@ -268,13 +307,14 @@ public static class LocalStorage
     public static bool KeepAside(string key, string reason)
     {
         Flush();
-        return Accept(key, "keep aside") && File.Exists(PathOf(Prepare(), key)) && PutAside(key, reason);
+        return Accept(key, "keep aside") && File.Exists(FilesOf(Prepare(), key).Path) && PutAside(key, reason);
     }
 
     /// <summary>Deletes every file whose path below the storage folder contains <paramref name="key"/>.</summary>
     public static void Clear(string key)
     {
         Flush();
+        Swept();
         DeleteMatching(key, folders: false);
     }
 
@@ -282,6 +322,7 @@ public static class LocalStorage
     public static void ClearPid(string pid)
     {
         Flush();
+        Swept();
         DeleteMatching(pid, folders: true);
     }
 
@@ -289,6 +330,7 @@ public static class LocalStorage
     public static void ClearAll()
     {
         Flush();
+        Swept();
         string folder = Prepare();
         if (!Directory.Exists(folder))
         {
@@ -314,6 +356,12 @@ public static class LocalStorage
         s_diskFullSeen = false;
         s_preparedFolder = null;
         s_damageReported = false;
+        lock (s_keys)
+        {
+            s_keys.Clear();
+        }
+
+        Swept();
     }
 
     // ---------------------------------------------------------------- internals
@@ -348,6 +396,29 @@ public static class LocalStorage
 
     private static string PathOf(string folder, string key) => folder + "/" + key;
 
+    // Keeps no more than this between writes; the account's blobs are larger and rarer.
+    private const int MaxKeptEncoderBytes = 4096;
+
+    /// <summary>The key's paths in the prepared folder, made on its first use.</summary>
+    private static KeyFiles FilesOf(string folder, string key)
+    {
+        lock (s_keys)
+        {
+            if (!s_keys.TryGetValue(key, out KeyFiles? files))
+            {
+                string path = PathOf(folder, key);
+                files = new KeyFiles(key, path, path + TempSuffix);
+                s_keys[key] = files;
+            }
+
+            return files;
+        }
+    }
+
+    private static void Changed(KeyFiles files) => files.ChangedAt = ++s_revision;
+
+    private static void Swept() => s_sweptAt = ++s_revision;
+
     /// <summary>The folder, made on first use; leftovers of writes a crash stopped are swept, and the first batch's settings moved in.</summary>
     private static string Prepare()
     {
@@ -358,6 +429,12 @@ public static class LocalStorage
         }
 
         s_preparedFolder = folder;
+        lock (s_keys)
+        {
+            s_keys.Clear();
+        }
+
+        Swept();
         try
         {
             Directory.CreateDirectory(folder);
@@ -377,7 +454,7 @@ public static class LocalStorage
     }
 
     /// <summary>Hands the bytes (null: a delete) to the writer thread, replacing what waited for that file; false without write-behind.</summary>
-    private static bool Queue(string path, string key, byte[]? bytes)
+    private static bool Queue(KeyFiles files, byte[]? bytes)
     {
         if (!WriteBehind)
         {
@@ -386,7 +463,7 @@ public static class LocalStorage
 
         lock (s_pending)
         {
-            s_pending[path] = new Pending(key, bytes);
+            s_pending[files.Path] = new Pending(files, bytes, ++s_queued);
             if (s_writer == null)
             {
                 s_writer = new Thread(WriterLoop) { IsBackground = true, Name = "local storage writer" };
@@ -410,7 +487,7 @@ public static class LocalStorage
 
         lock (s_pending)
         {
-            if (s_pending.TryGetValue(path, out Pending? p))
+            if (s_pending.TryGetValue(path, out Pending p))
             {
                 bytes = p.Bytes;
                 return true;
@@ -425,7 +502,7 @@ public static class LocalStorage
         while (true)
         {
             string path;
-            Pending? job;
+            Pending job;
             lock (s_pending)
             {
                 while (s_pending.Count == 0)
@@ -444,23 +521,23 @@ public static class LocalStorage
             {
                 if (job.Bytes == null)
                 {
-                    TryDelete(path, job.Key);
+                    TryDelete(path, job.Files.Key);
                 }
                 else
                 {
-                    WriteFile(path, job.Key, job.Bytes);
+                    WriteFile(job.Files, job.Bytes);
                 }
             }
             catch (Exception e)
             {
-                Dbg.LogError("local storage: the writer failed on " + job.Key + ": " + e);
+                Dbg.LogError("local storage: the writer failed on " + job.Files.Key + ": " + e);
             }
             finally
             {
                 lock (s_pending)
                 {
                     // A newer value handed over during the write stays for the next turn.
-                    if (s_pending.TryGetValue(path, out Pending? now) && ReferenceEquals(now, job))
+                    if (s_pending.TryGetValue(path, out Pending now) && now.Sequence == job.Sequence)
                     {
                         s_pending.Remove(path);
                     }
@@ -482,15 +559,18 @@ public static class LocalStorage
         }
     }
 
-    private static void WriteFile(string path, string key, byte[] bytes)
+    // Through a bare handle: a file stream would take a buffer of its own for each save.
+    private static void WriteFile(KeyFiles files, byte[] bytes)
     {
-        string temp = path + TempSuffix;
+        string path = files.Path;
+        string key = files.Key;
+        string temp = files.Temp;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             BeforeRename?.Invoke(key);
@@ -529,7 +609,7 @@ public static class LocalStorage
         try
         {
             Directory.CreateDirectory(damaged);
-            File.Move(PathOf(folder, key), target, overwrite: false);
+            File.Move(FilesOf(folder, key).Path, target, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -537,6 +617,7 @@ public static class LocalStorage
             return false;
         }
 
+        Changed(FilesOf(folder, key));
         Dbg.LogError("local storage: " + key + " " + reason + "; moved to " + target);
         if (IsSaveKey(key) && !s_damageReported)
         {
@@ -626,5 +707,18 @@ public static class LocalStorage
         }
     }
 
-    private sealed record Pending(string Key, byte[]? Bytes);
+    /// <summary>A value waiting for the writer: the bytes (null: a delete) and the order it was handed over in.</summary>
+    private readonly record struct Pending(KeyFiles Files, byte[]? Bytes, long Sequence);
+
+    private sealed class KeyFiles(string key, string path, string temp)
+    {
+        public string Key { get; } = key;
+
+        public string Path { get; } = path;
+
+        public string Temp { get; } = temp;
+
+        /// <summary>The revision of the key's last write or removal; 0 for none since the folder was prepared.</summary>
+        public long ChangedAt { get; set; }
+    }
 }

@@ -133,10 +133,10 @@ public static class CSharpCallLua
         }
 
         L.PushInteger(session);
-        L.PushString(ip);
-        L.PushString(cmd);
-        L.PushString(name);
-        L.PushString(key);
+        PushText(L, ip);
+        PushText(L, cmd);
+        PushText(L, name);
+        PushText(L, key);
         L.PushInteger(ver);
         L.PushBuffer(body);
         L.PushInteger(connectId);
@@ -147,6 +147,35 @@ public static class CSharpCallLua
 
         L.SetTop(handler - 1);
         return true;
+    }
+
+    // A request's texts (the command, the session's name and key) repeat from call to call: each is encoded once and
+    // pushed from its bytes, as the state's own text push would encode it.
+    private const int MaxEncodedTexts = 64;
+    private static readonly Dictionary<string, byte[]> s_encodedTexts = new(StringComparer.Ordinal);
+    private static System.Text.Encoding? s_encodedWith;
+
+    private static void PushText(KeraLua.Lua L, string? text)
+    {
+        if (text == null)
+        {
+            L.PushNil();
+            return;
+        }
+
+        if (!ReferenceEquals(s_encodedWith, L.Encoding) || s_encodedTexts.Count >= MaxEncodedTexts)
+        {
+            s_encodedTexts.Clear();
+            s_encodedWith = L.Encoding;
+        }
+
+        if (!s_encodedTexts.TryGetValue(text, out byte[]? bytes))
+        {
+            bytes = L.Encoding.GetBytes(text);
+            s_encodedTexts[text] = bytes;
+        }
+
+        L.PushBuffer(bytes);
     }
 
     private static void CallTexts(LuaFunctionRef f, string? pid, byte[]? bytes)

@@ -407,6 +407,8 @@ public static partial class Net
 
     // ------------------------------------------------------------------ internals
 
+    private static readonly byte[] NilBody = [0xC0];
+
     private static bool IsOnline(bool forceNet) => forceNet || !Host.OfflineGame;
 
     private static bool IsHeartbeat(string cmd) => cmd == HeartbeatCmd || cmd == PlayerHeartbeatCmd;
@@ -425,6 +427,13 @@ public static partial class Net
 
     private static bool TrySerialize<T, R>(string cmd, T? data, RpcCallback<R>? callback, out byte[] body)
     {
+        if (data is null)
+        {
+            // Every request without a body sends the same nil; the senders copy it and never change it.
+            body = NilBody;
+            return true;
+        }
+
         try
         {
             body = ProtocolCodec.Serialize(data);

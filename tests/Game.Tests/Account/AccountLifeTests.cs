@@ -58,6 +58,66 @@ public sealed class AccountLifeTests : IDisposable
         Assert.Equal(30, GamePlayer.GetLoginTime());
     }
 
+    /// <summary>What the storage goes through between two minutes of play, and the count the next minute makes of it.</summary>
+    public static TheoryData<string, Action, long> ChangesBetweenMinutes => new()
+    {
+        { "nothing", () => { }, 180 },
+        { "another key saved", () => LocalStorage.Write("login_time_10002", new List<long> { 1, 900 }), 180 },
+        { "the record saved anew", () => LocalStorage.Write("login_time_10001", new List<long> { DayStart, 600 }), 660 },
+        { "the record removed", () => LocalStorage.Remove("login_time_10001"), 60 },
+        { "the player's files cleared", () => LocalStorage.ClearPid("10001"), 60 },
+        { "everything cleared", LocalStorage.ClearAll, 60 },
+        {
+            "a restart finding another file", () =>
+            {
+                LocalStorage.Reset();
+                File.WriteAllBytes(Path.Combine(LocalStorage.Folder, "login_time_10001"), RecordFile(DayStart, 1000));
+            },
+            1060
+        },
+    };
+
+    private static long DayStart => new DateTimeOffset(new DateTime(2026, 3, 10, 20, 0, 0, DateTimeKind.Utc)).ToUnixTimeSeconds();
+
+    /// <summary>The stored form of [day start, seconds]: the count of numbers, then each in 8 bytes, little-endian.</summary>
+    private static byte[] RecordFile(long day, long seconds)
+    {
+        byte[] bytes = new byte[20];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes, 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(4), day);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(12), seconds);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChangesBetweenMinutes))]
+    public void Each_minute_is_saved_in_the_record_file_and_the_next_counts_on_what_the_storage_holds_then(string between, Action change, long expected)
+    {
+        using var lua = new LuaHarness();
+        GamePlayer.pid = 10001;
+        LocalStorage.WriteBehind = true;
+        string file = Path.Combine(LocalStorage.Folder, "login_time_10001");
+
+        GamePlayer.SetLoginTime(60);
+        LocalStorage.Flush();
+        Assert.Equal(RecordFile(DayStart, 60), File.ReadAllBytes(file));
+        GamePlayer.SetLoginTime(60);
+        LocalStorage.Flush();
+        Assert.Equal(RecordFile(DayStart, 120), File.ReadAllBytes(file));
+
+        change();
+        GamePlayer.SetLoginTime(60);
+        Assert.True(expected == GamePlayer.GetLoginTime(), between + ": " + GamePlayer.GetLoginTime() + " s, not " + expected);
+        LocalStorage.Flush();
+        Assert.Equal(RecordFile(DayStart, expected), File.ReadAllBytes(file));
+
+        // After a restart the count goes on from the file.
+        LocalStorage.Reset();
+        GamePlayer.SetLoginTime(60);
+        Assert.Equal(expected + 60, GamePlayer.GetLoginTime());
+        Assert.Equal(RecordFile(DayStart, expected + 60), File.ReadAllBytes(file));
+    }
+
     [Theory]
     [InlineData(1, 1, 3, true)]
     [InlineData(1, 0, 3, false)]

@@ -201,6 +201,15 @@ public abstract class Serializer
             case Serializer buffer:
                 Write(buffer);
                 return;
+            case List<long> longs:
+                // The same bytes as the general list below, without boxing each number.
+                Write((uint)longs.Count);
+                for (int i = 0; i < longs.Count; i++)
+                {
+                    Write(longs[i]);
+                }
+
+                return;
             case IList list:
                 Write((uint)list.Count);
                 for (int i = 0; i < list.Count; i++)
