@@ -16,7 +16,9 @@ namespace Salvo.Desktop;
 /// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
 /// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
 /// place and points of the server's end notice). Each line also carries the own hero's track of the last second, a
-/// point every 0.1 s, so that what another client saw of this hero can be set against where it really was. A line the
+/// point every 0.1 s, so that what another client saw of this hero can be set against where it really was; another hero
+/// counts as firing when it fired at any of those points since the last line, and carries the track of where this client
+/// drew it at those points. A line the
 /// file refuses is logged once and the game goes on.
 /// </summary>
 public sealed class TestReport : Component
@@ -30,6 +32,26 @@ public sealed class TestReport : Component
     private int _trackCount;
     private int _trackNext;
     private double _nextTrack;
+    private readonly HashSet<ulong> _othersFired = new();
+    private readonly Dictionary<ulong, Sighting> _sightings = new();
+    private bool _ownFired;
+
+    /// <summary>Where this client drew another hero at the last track points.</summary>
+    private sealed class Sighting
+    {
+        public readonly long[] Time = new long[TrackPoints];
+        public readonly System.Numerics.Vector3[] At = new System.Numerics.Vector3[TrackPoints];
+        public int Count;
+        public int Next;
+
+        public void Add(long time, System.Numerics.Vector3 at)
+        {
+            Time[Next] = time;
+            At[Next] = at;
+            Next = (Next + 1) % TrackPoints;
+            Count = Math.Min(Count + 1, TrackPoints);
+        }
+    }
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly MemoryStream _buffer = new();
@@ -85,14 +107,40 @@ public sealed class TestReport : Component
     private void Track()
     {
         Character? own = GamePlayer.activeCharacter;
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+            {
+                Character? chr = user.Chr;
+                if (chr == own || !EngineObject.IsAlive(chr) || chr!.inDie)
+                {
+                    continue;
+                }
+
+                if (chr.gunMgr.InFire)
+                {
+                    _othersFired.Add(chr.UniqueId);
+                }
+
+                if (!_sightings.TryGetValue(chr.UniqueId, out Sighting? sighting))
+                {
+                    sighting = new Sighting();
+                    _sightings[chr.UniqueId] = sighting;
+                }
+
+                sighting.Add(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), chr.position);
+            }
+        }
+
         if (!EngineObject.IsAlive(own))
         {
             _trackCount = 0;
             return;
         }
 
+        _ownFired |= own!.gunMgr.InFire;
         _trackTime[_trackNext] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        _trackAt[_trackNext] = own!.position;
+        _trackAt[_trackNext] = own.position;
         _trackNext = (_trackNext + 1) % TrackPoints;
         _trackCount = Math.Min(_trackCount + 1, TrackPoints);
     }
@@ -126,7 +174,7 @@ public sealed class TestReport : Component
         if (EngineObject.IsAlive(own))
         {
             w.WritePropertyName("hero");
-            WriteHero(w, own!, false);
+            WriteHero(w, own!, false, own!.gunMgr.InFire || report._ownFired, null);
             report.WriteTrack(w);
         }
 
@@ -138,12 +186,20 @@ public sealed class TestReport : Component
                 Character? chr = user.Chr;
                 if (chr != own && EngineObject.IsAlive(chr))
                 {
-                    WriteHero(w, chr!, user.IsRobot);
+                    report._sightings.TryGetValue(chr!.UniqueId, out Sighting? sighting);
+                    WriteHero(w, chr, user.IsRobot, chr.gunMgr.InFire || report._othersFired.Contains(chr.UniqueId), sighting);
                 }
             }
         }
 
         w.WriteEndArray();
+        report._othersFired.Clear();
+        report._ownFired = false;
+        foreach (Sighting sighting in report._sightings.Values)
+        {
+            sighting.Count = 0;
+        }
+
         w.WriteNumber("monsters", LiveMonsters(own));
         if (MissionEndTrigger.LastResult != 0)
         {
@@ -161,7 +217,7 @@ public sealed class TestReport : Component
         w.WriteEndObject();
     }
 
-    private static void WriteHero(Utf8JsonWriter w, Character hero, bool robot)
+    private static void WriteHero(Utf8JsonWriter w, Character hero, bool robot, bool firing, Sighting? sighting)
     {
         w.WriteStartObject();
         w.WriteNumber("id", hero.UniqueId);
@@ -170,8 +226,24 @@ public sealed class TestReport : Component
         w.WriteNumber("z", Math.Round(hero.position.Z, 3));
         w.WriteNumber("life", Math.Round(hero.AttrMgr.GetCurHp(), 2));
         w.WriteNumber("maxLife", Math.Round(hero.AttrMgr.GetFullHp(), 2));
-        w.WriteBoolean("firing", hero.gunMgr.InFire);
+        w.WriteBoolean("firing", firing);
         w.WriteBoolean("down", hero.inDie);
+        if (sighting != null)
+        {
+            w.WriteStartArray("track");
+            for (int i = 0; i < sighting.Count; i++)
+            {
+                int at = (sighting.Next - sighting.Count + i + TrackPoints) % TrackPoints;
+                w.WriteStartArray();
+                w.WriteNumberValue(sighting.Time[at]);
+                w.WriteNumberValue(Math.Round(sighting.At[at].X, 3));
+                w.WriteNumberValue(Math.Round(sighting.At[at].Z, 3));
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
+        }
+
         if (robot)
         {
             w.WriteBoolean("robot", true);

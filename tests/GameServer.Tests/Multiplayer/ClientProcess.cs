@@ -111,7 +111,11 @@ public sealed class ClientProcess : IDisposable
 }
 
 /// <summary>One hero as a report saw it.</summary>
-public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot);
+public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot)
+{
+    /// <summary>Where the reporting client drew this other hero since its last line, a point every 0.1 s.</summary>
+    public List<(long Time, Vector3 At)> Sighted { get; init; } = new();
+}
 
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
@@ -126,14 +130,7 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             others.Add(ReadHero(o));
         }
 
-        var track = new List<(long Time, Vector3 At)>();
-        if (e.TryGetProperty("track", out JsonElement points))
-        {
-            foreach (JsonElement point in points.EnumerateArray())
-            {
-                track.Add((point[0].GetInt64(), new Vector3((float)point[1].GetDouble(), 0f, (float)point[2].GetDouble())));
-            }
-        }
+        List<(long Time, Vector3 At)> track = ReadTrack(e);
 
         return new ReportLine(
             e.GetProperty("time").GetInt64(),
@@ -150,11 +147,28 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             track);
     }
 
+    private static List<(long Time, Vector3 At)> ReadTrack(JsonElement e)
+    {
+        var track = new List<(long Time, Vector3 At)>();
+        if (e.TryGetProperty("track", out JsonElement points))
+        {
+            foreach (JsonElement point in points.EnumerateArray())
+            {
+                track.Add((point[0].GetInt64(), new Vector3((float)point[1].GetDouble(), 0f, (float)point[2].GetDouble())));
+            }
+        }
+
+        return track;
+    }
+
     private static ReportHero ReadHero(JsonElement h) => new(
         h.GetProperty("id").GetInt64(),
         new Vector3((float)h.GetProperty("x").GetDouble(), (float)h.GetProperty("y").GetDouble(), (float)h.GetProperty("z").GetDouble()),
         h.GetProperty("life").GetDouble(),
         h.GetProperty("firing").GetBoolean(),
         h.GetProperty("down").GetBoolean(),
-        h.TryGetProperty("robot", out JsonElement r) && r.GetBoolean());
+        h.TryGetProperty("robot", out JsonElement r) && r.GetBoolean())
+    {
+        Sighted = ReadTrack(h),
+    };
 }

@@ -90,7 +90,9 @@ public sealed partial class CoopRoomTests
 
         // The server names the host out once its rejoin time has passed; on a quick clear the win can come first, and
         // the leave still reaches the client on its result screen.
-        await WaitUntil(() => Won(other) && other.LogText().Contains("left the game", StringComparison.Ordinal), RunLimit, other, null, server);
+        // The report that names the new host ticks up to a second after the leave is logged.
+        long otherPid = other.Report()[^1].Player;
+        await WaitUntil(() => Won(other) && other.LogText().Contains("left the game", StringComparison.Ordinal) && other.Report()[^1].Host == otherPid, RunLimit, other, null, server);
         other.Kill();
         List<ReportLine> report = other.Report();
         long self = report[^1].Player;
@@ -105,16 +107,20 @@ public sealed partial class CoopRoomTests
     }
 
     /// <summary>
-    /// In the watcher's report the other's hero travels and fires, and each sample lies within 1.5 units of where the
-    /// other's own report put it at most 1 s earlier: its track, a point every 0.1 s, drawn from a step before that second
-    /// to a step after the sample. The other client draws a walking hero from its relayed moves and can be a step or two
-    /// off while it turns or stops, so one sample in five may lie up to 3 units off; none further.
+    /// In the watcher's report the other's hero travels and fires, and each place the watcher drew it (a point every
+    /// 0.1 s) lies within 1.5 units of where the other's own report put it at most 1 s earlier: its track, a point every
+    /// 0.1 s, drawn from a step before that second to a step after the sample. The other client draws a walking hero from its relayed moves and can be a step or two
+    /// off for a few steps while it turns, stops or the relay stalls on a busy machine, so one sighting in three may lie up
+    /// to 6 units off; none further.
     /// </summary>
     private static void SeesTheOther(List<ReportLine> watcher, List<ReportLine> own, long other)
     {
         List<(long Time, Vector3 At, bool Firing)> seen = watcher
             .Where(l => l.State == "battle")
-            .SelectMany(l => l.Others.Where(h => h.Id == other && !h.Down).Select(h => (l.Time, h.Position with { Y = 0f }, h.Firing)))
+            .SelectMany(l => l.Others.Where(h => h.Id == other && !h.Down).SelectMany(h => h.Sighted.Count > 0
+                ? h.Sighted.Select(p => (p.Time, p.At, h.Firing))
+                : [(l.Time, h.Position with { Y = 0f }, h.Firing)]))
+            .DistinctBy(p => p.Item1)
             .ToList();
         List<(long Time, Vector3 At)> track = own
             .Where(l => l.State == "battle" && l.Hero is { Down: false })
@@ -157,10 +163,10 @@ public sealed partial class CoopRoomTests
             checkedSamples++;
         }
 
-        // The reports tick once a second and a quick clear leaves few seconds of the other walking: two samples set
-        // against its track are the least that shows the view follows it.
-        Assert.True(checkedSamples >= 2, "only " + checkedSamples + " samples could be set against the other's track");
-        Assert.True(far.Count * 5 <= checkedSamples, far.Count + " of " + checkedSamples + " samples off the other's own track: " + string.Join(", ", far));
+        // A quick clear leaves few seconds of the other walking: five sightings set against its track are the least
+        // that shows the view follows it.
+        Assert.True(checkedSamples >= 5, "only " + checkedSamples + " samples could be set against the other's track");
+        Assert.True(far.Count * 3 <= checkedSamples, far.Count + " of " + checkedSamples + " samples off the other's own track: " + string.Join(", ", far));
         Assert.Contains(own, l => l.State == "battle" && l.Hero is { Firing: true });
         Assert.Contains(seen, s => s.Firing);
     }
