@@ -124,6 +124,8 @@ public static class StartupState
         Operator.ResetStatics();
         MoveJoystick.ResetShownState();
         AttackJoystick.ResetShownState();
+        MoveJoystick.ForgetStick();
+        AttackJoystick.ForgetStick();
         VirtualAttackJoystick.ResetStatics();
         ScreenScaleHelper.Reset();
         UIClickEffect.Reset();

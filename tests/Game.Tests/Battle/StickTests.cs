@@ -162,6 +162,21 @@ public sealed class StickTests : IDisposable
         Assert.False(attack.HasFinger);
     }
 
+    [Fact]
+    public void The_reset_path_forgets_sticks_whose_world_is_left_behind()
+    {
+        // A torn-down world's objects are never destroyed one by one: a stick kept past the reset would still answer
+        // as made, and the next mission's pointers would look for their anchors on it.
+        MoveStick();
+        _mission.AddComponent<AttackJoystick>();
+        _rig.Frames(2);
+        Assert.NotNull(MoveJoystick.Joystick);
+        Assert.NotNull(AttackJoystick.Joystick);
+        StartupState.ResetProcess();
+        Assert.Null(MoveJoystick.Joystick);
+        Assert.Null(AttackJoystick.Joystick);
+    }
+
     private (VirtualAttackJoystick Stick, List<string> Calls) AttackStick()
     {
         _mission.AddComponent<AttackJoystick>();

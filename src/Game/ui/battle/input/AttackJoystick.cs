@@ -21,6 +21,9 @@ public class AttackJoystick : StickOperator<AttackJoystick>
     /// <summary>The current mission's stick widget.</summary>
     public static VirtualAttackJoystick? Joystick { get; private set; }
 
+    /// <summary>The reset path forgets the stick: one left from a torn-down world would still answer as made.</summary>
+    public static void ForgetStick() => Joystick = null;
+
     protected override void OnWake()
     {
         base.OnWake();

@@ -39,6 +39,9 @@ public class MoveJoystick : StickOperator<MoveJoystick>
     /// <summary>The current mission's stick widget.</summary>
     public static VirtualMoveJoystick? Joystick { get; private set; }
 
+    /// <summary>The reset path forgets the stick: one left from a torn-down world would still answer as made.</summary>
+    public static void ForgetStick() => Joystick = null;
+
     public Creature? CharacterNpc => _characterNpc;
 
     protected override void OnWake()
