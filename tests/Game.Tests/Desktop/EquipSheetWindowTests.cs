@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Equipment;
 using Salvo.Game.UI.Framework;
@@ -12,7 +13,10 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The equipment screen's gun page with a free gun picked: the attribute sheet compares it with the equipped one.</summary>
+/// <summary>
+/// The equipment screen's gun page with a free gun picked: the attribute sheet compares it with the equipped one; then the
+/// equipped gun's part list with a barrel picked: the sheet stands beside the list.
+/// </summary>
 [Collection("GameState")]
 public sealed class EquipSheetWindowTests
 {
@@ -38,6 +42,12 @@ public sealed class EquipSheetWindowTests
         Vector3[] randomCorners = Array.Empty<Vector3>();
         Vector3[] viewCorners = Array.Empty<Vector3>();
         var arrowsAfterValues = new List<bool>();
+        string partShot = RealBootWindow.ShotPath("equip-part-list-sheet.png");
+        GunData? equipped = null;
+        bool partSheet = false;
+        Transform? partParent = null;
+        Vector3[] partCorners = Array.Empty<Vector3>();
+        Vector3[] listCorners = Array.Empty<Vector3>();
         host.AfterFrame += _ =>
         {
             wait++;
@@ -55,9 +65,7 @@ public sealed class EquipSheetWindowTests
                     wait = 0;
                     break;
                 case 2 when wait > 45:
-                    sheet = UIAttributePanel._view.Exists() && UIAttributePanel._view!.Object.ActiveInHierarchy;
-                    sheetParent = UIAttributePanel.parent;
-                    sheetCorners = UIAttributePanel._view!.rectTransform.GetWorldCorners();
+                    (sheet, sheetParent, sheetCorners) = ShownSheet();
                     UIEquipBagView bag = XUI_Manager.GetInstance<UIEquipBagView>()!;
                     randomCorners = bag.Guns!.randomBtn!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
                     viewCorners = bag.Object.GetComponent<RectTransform>()!.GetWorldCorners();
@@ -75,6 +83,31 @@ public sealed class EquipSheetWindowTests
                     wait = 0;
                     break;
                 case 3 when wait > 2:
+                    // A barrel in the bag and the equipped gun's part screen: the list of barrels opens beside it.
+                    GamePlayer.gunPartDataMgr.Add(new s2c_rpc_gunpartx_get_item { id = 990001, partType = 2, tableId = 1, level = 1, rarity = 2, identify = 1 });
+                    equipped = GamePlayer.gunDataMgr.List.First(g => GamePlayer.gunDataMgr.BeEquiped(g.uid) >= 0);
+                    UIGunPartEquipComponent.Show(equipped.uid);
+                    stage++;
+                    wait = 0;
+                    break;
+                case 4 when XUI_Manager.GetInstance<UIGunPartEquipComponent>() is { } screen && wait > 40:
+                    UIGunPartListView.Show(equipped!, 2, screen.progressComp, screen.OnGunPartListViewHide);
+                    stage++;
+                    wait = 0;
+                    break;
+                case 5 when XUI_Manager.GetInstance<UIGunPartListView>() is { cells.Count: > 0 } list && wait > 40:
+                    list.cells[0].toggle!.IsOn = true;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 6 when wait > 45:
+                    (partSheet, partParent, partCorners) = ShownSheet();
+                    listCorners = XUI_Manager.GetInstance<UIGunPartListView>()!.Object.Transform.Find("body")!.Owner.GetComponent<RectTransform>()!.GetWorldCorners();
+                    host.PendingScreenshot = partShot;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 7 when wait > 2:
                     Application.Quit();
                     break;
             }
@@ -83,7 +116,7 @@ public sealed class EquipSheetWindowTests
         int code = host.Run(boot.World);
 
         Assert.Equal(0, code);
-        Assert.Equal(3, stage);
+        Assert.True(stage == 7, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(sheet, "the sheet did not show");
         Assert.Equal("desc", sheetParent?.Owner.Name);
 
@@ -95,6 +128,19 @@ public sealed class EquipSheetWindowTests
         Assert.NotEmpty(arrowsAfterValues);
         Assert.All(arrowsAfterValues, Assert.True);
         Assert.True(PngColours.Count(shot).Colours > 50);
-        _output.WriteLine("screenshot: " + shot);
+        Assert.True(partSheet, "the gun-part list's sheet did not show");
+        Assert.Equal("attrContainer", partParent?.Owner.Name);
+        Assert.True(partCorners[0].X >= viewCorners[0].X && partCorners[2].X <= viewCorners[2].X, "the part's sheet runs off the side");
+        Assert.True(partCorners[1].Y <= viewCorners[1].Y && partCorners[0].Y >= viewCorners[0].Y, "the part's sheet runs off the top or bottom");
+        Assert.True(partCorners[0].X >= listCorners[2].X, "the part's sheet covers the list");
+        _output.WriteLine("screenshots: " + shot + " " + partShot);
+    }
+
+    /// <summary>Whether the sheet shows, what it hangs under and its world corners.</summary>
+    private static (bool Shown, Transform? Parent, Vector3[] Corners) ShownSheet()
+    {
+        UIAttributePanel? view = UIAttributePanel._view;
+        bool shown = view.Exists() && view!.Object.ActiveInHierarchy;
+        return (shown, UIAttributePanel.parent, view?.rectTransform.GetWorldCorners() ?? Array.Empty<Vector3>());
     }
 }
