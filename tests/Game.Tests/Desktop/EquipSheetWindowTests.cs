@@ -48,6 +48,10 @@ public sealed class EquipSheetWindowTests
         Transform? partParent = null;
         Vector3[] partCorners = Array.Empty<Vector3>();
         Vector3[] listCorners = Array.Empty<Vector3>();
+        string forgeShot = RealBootWindow.ShotPath("equip-forge-sheet.png");
+        bool forgeSheet = false;
+        Vector3[] forgeCorners = Array.Empty<Vector3>();
+        List<Vector3[]> forgeButtons = new();
         host.AfterFrame += _ =>
         {
             wait++;
@@ -108,6 +112,28 @@ public sealed class EquipSheetWindowTests
                     wait = 0;
                     break;
                 case 7 when wait > 2:
+                    // The forge hands back a gun: after its animation the new gun's sheet shows beside the model.
+                    UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView);
+                    stage++;
+                    wait = 0;
+                    break;
+                case 8 when XUI_Manager.GetInstance<UIGunForgeView>() is { Page: { } page } && wait > 40:
+                    page.GetData(equipped);
+                    stage++;
+                    wait = 0;
+                    break;
+                case 9 when UIAttributePanel._view is { } forgeView && forgeView.Transform.Parent == XUI_Manager.GetInstance<UIGunForgeView>()!.Page!._bind!.fdesc!.Transform:
+                    stage++;
+                    wait = 0;
+                    break;
+                case 10 when wait > 10:
+                    (forgeSheet, Transform? _, forgeCorners) = ShownSheet();
+                    forgeButtons = ForgeButtonCorners(XUI_Manager.GetInstance<UIGunForgeView>()!);
+                    host.PendingScreenshot = forgeShot;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 11 when wait > 2:
                     Application.Quit();
                     break;
             }
@@ -116,7 +142,7 @@ public sealed class EquipSheetWindowTests
         int code = host.Run(boot.World);
 
         Assert.Equal(0, code);
-        Assert.True(stage == 7, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 11, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(sheet, "the sheet did not show");
         Assert.Equal("desc", sheetParent?.Owner.Name);
 
@@ -133,7 +159,11 @@ public sealed class EquipSheetWindowTests
         Assert.True(partCorners[0].X >= viewCorners[0].X && partCorners[2].X <= viewCorners[2].X, "the part's sheet runs off the side");
         Assert.True(partCorners[1].Y <= viewCorners[1].Y && partCorners[0].Y >= viewCorners[0].Y, "the part's sheet runs off the top or bottom");
         Assert.True(partCorners[0].X >= listCorners[2].X, "the part's sheet covers the list");
-        _output.WriteLine("screenshots: " + shot + " " + partShot);
+        Assert.True(forgeSheet, "the forge's sheet did not show");
+        Assert.True(forgeCorners[0].X >= viewCorners[0].X && forgeCorners[2].X <= viewCorners[2].X, "the forge's sheet runs off the side");
+        Assert.True(forgeCorners[1].Y <= viewCorners[1].Y && forgeCorners[0].Y >= viewCorners[0].Y, "the forge's sheet runs off the top or bottom");
+        Assert.All(forgeButtons, b => Assert.False(Overlap(forgeCorners, b), "the forge's sheet covers a button at " + string.Join(" ", b)));
+        _output.WriteLine("screenshots: " + shot + " " + partShot + " " + forgeShot);
     }
 
     /// <summary>Whether the sheet shows, what it hangs under and its world corners.</summary>
@@ -143,4 +173,25 @@ public sealed class EquipSheetWindowTests
         bool shown = view.Exists() && view!.Object.ActiveInHierarchy;
         return (shown, UIAttributePanel.parent, view?.rectTransform.GetWorldCorners() ?? Array.Empty<Vector3>());
     }
+
+    /// <summary>The world corners of the forge's shown buttons, the sheet's own left out.</summary>
+    private static List<Vector3[]> ForgeButtonCorners(UIGunForgeView forge)
+    {
+        var corners = new List<Vector3[]>();
+        foreach (XUI_Button button in forge.Object.GetComponentsInChildren<XUI_Button>())
+        {
+            // The sheet's own More and Less buttons do not count.
+            bool onSheet = UIAttributePanel._view is { } sheet && button.Object.Transform.IsChildOf(sheet.Transform);
+            if (!onSheet && button.Object.ActiveInHierarchy && button.Object.GetComponent<RectTransform>() is { } r)
+            {
+                corners.Add(r.GetWorldCorners());
+            }
+        }
+
+        return corners;
+    }
+
+    /// <summary>Whether two rectangles given by their world corners overlap.</summary>
+    private static bool Overlap(Vector3[] a, Vector3[] b)
+        => a[0].X < b[2].X && b[0].X < a[2].X && a[0].Y < b[1].Y && b[0].Y < a[1].Y;
 }
