@@ -14,8 +14,9 @@ using Xunit.Abstractions;
 namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
-/// The equipment screen's gun page with a free gun picked: the attribute sheet compares it with the equipped one; then the
-/// equipped gun's part list with a barrel picked: the sheet stands beside the list.
+/// The attribute sheet on each equipment screen, pictured: the gun page with a free gun picked (compared with the equipped
+/// one), the equipped gun's part list with a barrel picked (beside the list), the forge's new gun (above Keep and Sell)
+/// and a collected gun (floating beside its cell).
 /// </summary>
 [Collection("GameState")]
 public sealed class EquipSheetWindowTests
@@ -28,7 +29,7 @@ public sealed class EquipSheetWindowTests
     }
 
     [WindowFact]
-    public void Picking_a_free_gun_shows_the_sheet_beside_it()
+    public void Each_equipment_screen_shows_the_sheet_beside_its_item()
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("equip-gun-sheet.png");
@@ -52,6 +53,12 @@ public sealed class EquipSheetWindowTests
         bool forgeSheet = false;
         Vector3[] forgeCorners = Array.Empty<Vector3>();
         List<Vector3[]> forgeButtons = new();
+        string collectionShot = RealBootWindow.ShotPath("equip-collection-sheet.png");
+        UIHeroCollectionItem? collected = null;
+        bool collectionSheet = false;
+        string? collectionLevel = null;
+        Vector3[] collectionCorners = Array.Empty<Vector3>();
+        Vector3[] cellCorners = Array.Empty<Vector3>();
         host.AfterFrame += _ =>
         {
             wait++;
@@ -134,6 +141,26 @@ public sealed class EquipSheetWindowTests
                     wait = 0;
                     break;
                 case 11 when wait > 2:
+                    // A collected gun in the hero's collection: its sheet floats beside the cell in the world's interface.
+                    UIHeroDetailViewX.Show(UIHeroDetailViewX.type_collection);
+                    stage++;
+                    wait = 0;
+                    break;
+                case 12 when XUI_Manager.GetInstance<UIHeroDetailViewX>() is { } hero && hero.TogglePageInstanceDic.TryGetValue("LOC_COLLECTION", out XUI_Instance? page) && wait > 40:
+                    collected = ((UIHeroCollectionComponent)page).gridList.SelectMany(g => g.itemList).FirstOrDefault(c => c.Data is { GunRarity: > 0 });
+                    collected?.ShowAttributePanel();
+                    stage++;
+                    wait = 0;
+                    break;
+                case 13 when UIAttributePanel._view is { } floating && floating.Transform.Parent == XUI_Manager.Get3dLayer(XUI_Layer.Tip) && floating.Transform.LocalScale == Vector3.One && wait > 10:
+                    (collectionSheet, Transform? _, collectionCorners) = ShownSheet();
+                    cellCorners = collected!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+                    collectionLevel = floating.bind?._level?.text;
+                    host.PendingScreenshot = collectionShot;
+                    stage++;
+                    wait = 0;
+                    break;
+                case 14 when wait > 2:
                     Application.Quit();
                     break;
             }
@@ -142,7 +169,7 @@ public sealed class EquipSheetWindowTests
         int code = host.Run(boot.World);
 
         Assert.Equal(0, code);
-        Assert.True(stage == 11, "the play stopped at stage " + stage + ": " + boot.Warnings());
+        Assert.True(stage == 14, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(sheet, "the sheet did not show");
         Assert.Equal("desc", sheetParent?.Owner.Name);
 
@@ -163,7 +190,11 @@ public sealed class EquipSheetWindowTests
         Assert.True(forgeCorners[0].X >= viewCorners[0].X && forgeCorners[2].X <= viewCorners[2].X, "the forge's sheet runs off the side");
         Assert.True(forgeCorners[1].Y <= viewCorners[1].Y && forgeCorners[0].Y >= viewCorners[0].Y, "the forge's sheet runs off the top or bottom");
         Assert.All(forgeButtons, b => Assert.False(Overlap(forgeCorners, b), "the forge's sheet covers a button at " + string.Join(" ", b)));
-        _output.WriteLine("screenshots: " + shot + " " + partShot + " " + forgeShot);
+        Assert.NotNull(collected);
+        Assert.True(collectionSheet, "the collection's sheet did not show");
+        Assert.Equal("Lv.1", collectionLevel);
+        Assert.False(Overlap(collectionCorners, cellCorners), "the collection's sheet covers its cell: " + string.Join(" ", collectionCorners) + " over " + string.Join(" ", cellCorners));
+        _output.WriteLine("screenshots: " + shot + " " + partShot + " " + forgeShot + " " + collectionShot);
     }
 
     /// <summary>Whether the sheet shows, what it hangs under and its world corners.</summary>

@@ -232,14 +232,30 @@ public sealed partial class UIAttributePanel
             return;
         }
 
-        Vector3 ext = GameObjectUtility.GetBounds(anchor.Owner).Extents;
+        Vector2 half = AnchorHalf(anchor);
         Vector2 size = rectTransform.SizeDelta;
         Transform? root = XUI_Manager.Get3dRoot(true);
         RectTransform? rootRect = root?.Owner.GetComponent<RectTransform>();
         Vector2 rootSize = rootRect == null ? new Vector2(Screen.Width, Screen.Height) : new Vector2(rootRect.Rect.Width, rootRect.Rect.Height);
         Vector3 origin = root?.Position ?? Vector3.Zero;
-        Vector3 at = PlaceBeside(anchor.Position - origin, new Vector2(ext.X, ext.Y), size, rootSize);
+        Vector3 at = PlaceBeside(anchor.Position - origin, half, size, rootSize);
         Transform.Position = origin + at;
+    }
+
+    /// <summary>
+    /// Half an anchor's width and height in the world: an interface cell's from its rectangle (its images are no
+    /// renderers and give no bounds), anything else from its renderers' bounds.
+    /// </summary>
+    private static Vector2 AnchorHalf(Transform anchor)
+    {
+        if (anchor.Owner.GetComponent<RectTransform>() is { } r)
+        {
+            Vector3[] c = r.GetWorldCorners();
+            return new Vector2(MathF.Abs(c[2].X - c[0].X) / 2f, MathF.Abs(c[1].Y - c[0].Y) / 2f);
+        }
+
+        Vector3 ext = GameObjectUtility.GetBounds(anchor.Owner).Extents;
+        return new Vector2(ext.X, ext.Y);
     }
 
     /// <summary>The sheet's centre beside an anchor at <paramref name="p"/> (from the root's origin) in a root of the given size.</summary>
