@@ -157,6 +157,9 @@ def glyph(bg, fg, shape):
 SETS = {
     "iconFrame": {
         "zbtf_bg_tongyongbaidi": rounded((255, 255, 255, 255), 10),
+        # the gun-part list's button: take a part off (01) or fit one (02)
+        "zbtf_btn_tongyong01": rounded(hexc("#B5532C"), 10),
+        "zbtf_btn_tongyong02": rounded(hexc("#2E8B47"), 10),
         "iconbg_0": rounded(hexc("#5A5F6B"), 10),
         "iconbg_1": rounded(hexc("#9A9EA6"), 10),
         "iconbg_2": rounded(hexc("#2E8B47"), 10),

@@ -88,6 +88,26 @@ public sealed class AttributePanelTests : IDisposable
     }
 
     [Fact]
+    public void Shown_row_blocks_stack_without_gaps_and_the_sheet_is_as_tall_as_they_are()
+    {
+        UIAttributePanel panel = Open(Anchor(), Gun(5), EAttributeType.type_ForgeView, Gun(6, atk: 150f));
+        AttributePanelBind b = panel.bind!;
+        RectTransform property = b.property!.GetComponent<RectTransform>()!;
+        RectTransform second = b.secondProperty!.GetComponent<RectTransform>()!;
+        RectTransform level = b.equipLv!.RectTransform;
+
+        // Only the attack row of six is filled: its block is one row tall and sits right under the level row.
+        Assert.Equal(30f, property.SizeDelta.Y);
+        float levelBottom = level.AnchoredPosition.Y - (level.SizeDelta.Y / 2f);
+        float propertyTop = property.AnchoredPosition.Y + (property.SizeDelta.Y / 2f);
+        Assert.Equal(levelBottom - UIAttributePanel.BlockGap, propertyTop, 3);
+        float propertyBottom = property.AnchoredPosition.Y - (property.SizeDelta.Y / 2f);
+        Assert.Equal(propertyBottom - UIAttributePanel.BlockGap, second.AnchoredPosition.Y + (second.SizeDelta.Y / 2f), 3);
+        Assert.True(panel.rectTransform.SizeDelta.Y < 680f, "the sheet kept its empty rows: " + panel.rectTransform.SizeDelta.Y);
+        Assert.Equal(panel.rectTransform.SizeDelta.Y, b.mainBg!.RectTransform.SizeDelta.Y);
+    }
+
+    [Fact]
     public void A_gun_compared_with_a_better_one_shows_red_minus_marks_and_down_arrows()
     {
         GunData shown = Gun(5, atk: 120f, rate: 8f, clip: 30, load: 1.5f);

@@ -64,10 +64,9 @@ public sealed class UIHeroCollectionItem : XUI_Instance
         }
 
         PanelsOpened++;
-        GunData gun = new();
+        // Level and rarity first: the table bind builds the bag entry the sheet's header reads.
+        GunData gun = new() { level = 1, rarity = Data.GunRarity };
         gun.SetTableData(Data.GunTid, true);
-        gun.level = 1;
-        gun.rarity = Data.GunRarity;
         EquipPanels.ShowAttribute(Transform, gun, EquipPanels.type_CollectionView, null);
     }
 }

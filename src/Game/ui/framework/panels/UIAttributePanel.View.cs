@@ -21,6 +21,10 @@ public sealed partial class UIAttributePanel
     public const string QuestionMarks = "???";
     public const int WorldRenderLayer = 20;
 
+    public const float BlockGap = 6f;
+    public const float InfoGap = 6f;
+    public const float SheetMargin = 8f;
+
     private const string Format0 = "{0:0}";
 
     public AttributePanelBind? bind;
@@ -38,6 +42,14 @@ public sealed partial class UIAttributePanel
 
     // Which request the shield and class-mod pack answers belong to: an answer for an earlier fill is dropped.
     private int _fillSerial;
+
+    // The sheet as authored: its height, its direct children where they stand, the top of its first row block.
+    private float _sheetHeight;
+    private readonly List<(Transform Child, Vector3 Pos)> _sheetParts = new();
+    private float _rowsTop;
+    private float _panelY;
+    private float _infoY;
+    private bool _infoOpen;
 
     public static UIAttributePanel? _view { get; private set; }
 
@@ -118,11 +130,22 @@ public sealed partial class UIAttributePanel
         infoBeforePos = bind.gunInfo?.Transform.LocalPosition ?? Vector3.Zero;
         contentBeforePos = bind.content?.Transform.LocalPosition ?? Vector3.Zero;
         panelBeforePos = bind.panel?.Transform.LocalPosition ?? Vector3.Zero;
+        _panelY = panelBeforePos.Y;
+        _sheetHeight = rectTransform.SizeDelta.Y;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform child = Transform.GetChild(i);
+            _sheetParts.Add((child, child.LocalPosition));
+        }
+
+        RectTransform? first = bind.mainProperty?.GetComponent<RectTransform>();
+        _rowsTop = first == null ? 0f : first.AnchoredPosition.Y + (first.SizeDelta.Y / 2f);
     }
 
     public override void OnShow()
     {
         base.OnShow();
+        LayOutRows();
         if (ChagePos)
         {
             PlaceInWorld();
@@ -143,6 +166,12 @@ public sealed partial class UIAttributePanel
 
     protected override void OnFrame()
     {
+        // Pack answers fill their lines after the sheet shows: the rows follow what is shown.
+        if (Object.ActiveSelf)
+        {
+            LayOutRows();
+        }
+
         if (!ChagePos || !Input.GetMouseButtonDown(0) || !Object.ActiveSelf || IsPointerOverPanel())
         {
             return;
@@ -203,14 +232,30 @@ public sealed partial class UIAttributePanel
             return;
         }
 
-        Vector3 ext = GameObjectUtility.GetBounds(anchor.Owner).Extents;
+        Vector2 half = AnchorHalf(anchor);
         Vector2 size = rectTransform.SizeDelta;
         Transform? root = XUI_Manager.Get3dRoot(true);
         RectTransform? rootRect = root?.Owner.GetComponent<RectTransform>();
         Vector2 rootSize = rootRect == null ? new Vector2(Screen.Width, Screen.Height) : new Vector2(rootRect.Rect.Width, rootRect.Rect.Height);
         Vector3 origin = root?.Position ?? Vector3.Zero;
-        Vector3 at = PlaceBeside(anchor.Position - origin, new Vector2(ext.X, ext.Y), size, rootSize);
+        Vector3 at = PlaceBeside(anchor.Position - origin, half, size, rootSize);
         Transform.Position = origin + at;
+    }
+
+    /// <summary>
+    /// Half an anchor's width and height in the world: an interface cell's from its rectangle (its images are no
+    /// renderers and give no bounds), anything else from its renderers' bounds.
+    /// </summary>
+    private static Vector2 AnchorHalf(Transform anchor)
+    {
+        if (anchor.Owner.GetComponent<RectTransform>() is { } r)
+        {
+            Vector3[] c = r.GetWorldCorners();
+            return new Vector2(MathF.Abs(c[2].X - c[0].X) / 2f, MathF.Abs(c[1].Y - c[0].Y) / 2f);
+        }
+
+        Vector3 ext = GameObjectUtility.GetBounds(anchor.Owner).Extents;
+        return new Vector2(ext.X, ext.Y);
     }
 
     /// <summary>The sheet's centre beside an anchor at <paramref name="p"/> (from the root's origin) in a root of the given size.</summary>
@@ -251,6 +296,8 @@ public sealed partial class UIAttributePanel
             b.content.Transform.LocalPosition = contentBeforePos;
         }
 
+        _panelY = panelBeforePos.Y;
+        _infoOpen = false;
         if (b.panel != null)
         {
             b.panel.Transform.LocalPosition = panelBeforePos;
@@ -302,6 +349,8 @@ public sealed partial class UIAttributePanel
                     b.panel.Transform.LocalPosition = panelBeforePos - new Vector3(0f, GunPartHeadDrop, 0f);
                 }
 
+                _panelY = panelBeforePos.Y - GunPartHeadDrop;
+
                 b.gunpartDesc?.SetActive(true);
                 if (b.mainBg != null)
                 {
@@ -339,7 +388,13 @@ public sealed partial class UIAttributePanel
         b.infoBgMini?.Object.SetActive(false);
         b.lessbtn?.SetActive(true);
         b.morebtn?.SetActive(false);
-        b.gunInfo?.Transform.TweenLocalMove(Vector3.Zero, FoldTime).OnUpdate(() => Snap(b.gunInfo));
+        _infoOpen = true;
+
+        // Opened, the information block reaches from its place to the sheet's top, or to the centre when the sheet is tall.
+        RectTransform? open = b.infoBg?.RectTransform;
+        float reach = open == null ? 0f : open.AnchoredPosition.Y + (open.SizeDelta.Y / 2f);
+        float openY = MathF.Min(0f, (rectTransform.SizeDelta.Y / 2f) - reach);
+        b.gunInfo?.Transform.TweenLocalMove(new Vector3(0f, openY, 0f), FoldTime).OnUpdate(() => Snap(b.gunInfo));
         b.panel?.Transform.TweenScale(new Vector3(1f, 0f, 1f), FoldTime);
         if (b.bar != null)
         {
@@ -365,7 +420,7 @@ public sealed partial class UIAttributePanel
             b.bar.Value = 1f;
         }
 
-        Tween? move = b.gunInfo?.Transform.TweenLocalMove(infoBeforePos, FoldTime).OnUpdate(() => Snap(b.gunInfo));
+        Tween? move = b.gunInfo?.Transform.TweenLocalMove(new Vector3(infoBeforePos.X, _infoY, infoBeforePos.Z), FoldTime).OnUpdate(() => Snap(b.gunInfo));
         b.panel?.Transform.TweenScale(Vector3.One, FoldTime);
         if (b.bar != null)
         {
@@ -383,6 +438,7 @@ public sealed partial class UIAttributePanel
             b.morebtn?.SetActive(true);
             b.infoBg?.Object.SetActive(false);
             b.infoBgMini?.Object.SetActive(true);
+            _infoOpen = false;
         }
 
         if (move == null)
@@ -405,6 +461,116 @@ public sealed partial class UIAttributePanel
     }
 
     // ------------------------------------------------------------ rows
+
+    /// <summary>
+    /// Stacks the row blocks the form shows from the top of the panel, each as tall as the rows it fills (an empty
+    /// block takes no room), sets the information block under them and fits the sheet's height to what it holds.
+    /// </summary>
+    public void LayOutRows()
+    {
+        AttributePanelBind? b = bind;
+        if (b == null || b.panel == null)
+        {
+            return;
+        }
+
+        SetBulletCountPos();
+        float cursor = _rowsTop;
+        cursor = StackBlock(b.mainProperty, cursor);
+        cursor = StackBlock(b.equipLv?.Object, cursor);
+        cursor = StackBlock(b.property, cursor);
+        cursor = StackBlock(b.secondProperty, cursor);
+        cursor = StackBlock(b.ExtraDescObj, cursor);
+        cursor = StackBlock(b.otherDesc?.Owner, cursor);
+        float bottom = _panelY + cursor + BlockGap;
+        float infoY = bottom - InfoGap;
+        RectTransform? info = b.gunInfo?.GetComponent<RectTransform>();
+        if (info != null && b.gunInfo!.ActiveSelf)
+        {
+            infoY -= info.SizeDelta.Y / 2f;
+            bottom = infoY - (info.SizeDelta.Y / 2f);
+        }
+
+        float top = _sheetHeight / 2f;
+        bottom = MathF.Max(bottom - SheetMargin, -top);
+        float shift = (top + bottom) / 2f;
+        for (int i = 0; i < _sheetParts.Count; i++)
+        {
+            (Transform child, Vector3 pos) = _sheetParts[i];
+            if (child == b.panel.Transform)
+            {
+                pos.Y = _panelY;
+            }
+            else if (child == b.gunInfo?.Transform)
+            {
+                if (_infoOpen)
+                {
+                    continue;
+                }
+
+                pos.Y = infoY;
+            }
+
+            child.LocalPosition = new Vector3(pos.X, pos.Y - shift, pos.Z);
+        }
+
+        _infoY = infoY - shift;
+        float height = top - bottom;
+        rectTransform.SizeDelta = new Vector2(rectTransform.SizeDelta.X, height);
+        RectTransform? bg = b.mainBg?.Object.GetComponent<RectTransform>();
+        if (bg != null)
+        {
+            bg.SizeDelta = new Vector2(bg.SizeDelta.X, height);
+            bg.AnchoredPosition = new Vector2(bg.AnchoredPosition.X, 0f);
+        }
+    }
+
+    /// <summary>Places a shown block with its top at <paramref name="top"/> (panel units); the next block's top.</summary>
+    private static float StackBlock(SceneObject? block, float top)
+    {
+        RectTransform? r = block?.GetComponent<RectTransform>();
+        if (r == null || !block!.ActiveSelf)
+        {
+            return top;
+        }
+
+        float height = r.SizeDelta.Y;
+        if (block.GetComponent<VerticalLayoutGroup>() is { } group)
+        {
+            height = RowsHeight(block.Transform, group);
+            if (height <= 0f)
+            {
+                return top;
+            }
+
+            r.SizeDelta = new Vector2(r.SizeDelta.X, height);
+        }
+
+        r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, top - (height / 2f));
+        return top - height - BlockGap;
+    }
+
+    /// <summary>The height a column's shown rows take with its spacing and padding; 0 when it shows none.</summary>
+    public static float RowsHeight(Transform column, VerticalLayoutGroup group)
+    {
+        float height = 0f;
+        int shown = 0;
+        for (int i = 0; i < column.ChildCount; i++)
+        {
+            SceneObject row = column.GetChild(i).Owner;
+            RectTransform? r = row.GetComponent<RectTransform>();
+            if (!row.ActiveSelf || r == null)
+            {
+                continue;
+            }
+
+            height += r.SizeDelta.Y;
+            shown++;
+        }
+
+        return shown == 0 ? 0f : height + (group.Spacing * (shown - 1)) + group.Padding.Vertical;
+    }
+
 
     /// <summary>The equipment-level row: the level capped by the limit, red while the player is below it; the compared item's level as an inverted mark.</summary>
     public void SetEquipLvInfo(int level)
@@ -655,7 +821,8 @@ public sealed partial class UIAttributePanel
                 continue;
             }
 
-            if (i >= lines.Count)
+            // An empty line is not shown: the list lays out only the lines it fills.
+            if (i >= lines.Count || string.IsNullOrEmpty(lines[i]))
             {
                 t.SetActive(false);
                 continue;
@@ -678,35 +845,45 @@ public sealed partial class UIAttributePanel
         }
 
         bool bullet = b._bullet?.GetActive() ?? false;
+
+        // Offsets count from the value's left edge: the arrow sits beside the value, the pellet count in the panel.
+        RectTransform? row0 = At(b.mainPropertyList, 0)?.RectTransform;
+        RectTransform? column = b.mainProperty?.GetComponent<RectTransform>();
+        float bulletFrom = LeftEdge(At(b.mainRectTransformList, 0)) + (row0?.AnchoredPosition.X ?? 0f) + (column?.AnchoredPosition.X ?? 0f);
         for (int i = 0; i < b.mainPropertyValueList.Count; i++)
         {
             float end = CharWidth * (At(b.mainPropertyValueList, i)?.text.Length ?? 0);
+            float from = LeftEdge(At(b.mainRectTransformList, i));
             XUI_Image? arrow = At(b.mainPropertyUpOrDown, i);
             RectTransform? arrowRect = At(b.mainUpOrDownRectTransformList, i);
             if (arrow?.GetActive() ?? false)
             {
                 if (i == 0 && bullet)
                 {
-                    SetX(b._bullet!.RectTransform, end + 18f);
-                    SetX(arrowRect, end + 42f);
+                    SetX(b._bullet!.RectTransform, bulletFrom + end + 18f);
+                    SetX(arrowRect, from + end + 42f);
                 }
                 else
                 {
-                    SetX(arrowRect, end + 14f);
+                    SetX(arrowRect, from + end + 14f);
                 }
             }
             else if (i == 0 && bullet)
             {
-                SetX(b._bullet!.RectTransform, end + 14f);
+                SetX(b._bullet!.RectTransform, bulletFrom + end + 14f);
             }
         }
     }
 
+    /// <summary>Where a rectangle's left edge is, in its parent's units from the anchor (0 without one).</summary>
+    private static float LeftEdge(RectTransform? r) => r == null ? 0f : r.AnchoredPosition.X - (r.SizeDelta.X * r.Pivot.X);
+
+    /// <summary>Puts a rectangle's left edge at <paramref name="x"/>.</summary>
     private static void SetX(RectTransform? r, float x)
     {
         if (r != null)
         {
-            r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
+            r.AnchoredPosition = new Vector2(x + (r.SizeDelta.X * r.Pivot.X), r.AnchoredPosition.Y);
         }
     }
 
