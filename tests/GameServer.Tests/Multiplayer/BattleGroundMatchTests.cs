@@ -49,10 +49,13 @@ public sealed class BattleGroundMatchTests
 
         Assert.Contains(battle, l => l.Hero is { Firing: true } || l.Others.Any(h => h.Firing));
         Assert.Contains(battle, l => l.Others.Any(h => h.Life < 1000) || l.Hero is { Life: < 1000 });
-        // A hero downed in the match was a kill the server accepted (on a busy machine a match can end without one).
+        // A hero downed in the match went through the server's death claim: accepted, or on a busy machine refused when
+        // the killer's last hurt reached the server after the claim's hold (a match can also end without a death).
         if (battle.Any(l => l.Hero is { Down: true } || l.Others.Any(h => h.Down)))
         {
-            Assert.Contains(server.Log.Lines, l => l.Contains("accepted (killer", StringComparison.Ordinal));
+            Assert.True(
+                server.Log.Lines.Any(l => l.Contains("accepted (killer", StringComparison.Ordinal) || (l.Contains("death of", StringComparison.Ordinal) && l.Contains("claimed at", StringComparison.Ordinal))),
+                "a hero went down without a death claim; the server's deaths: " + string.Join(" | ", server.Log.Lines.Where(l => l.Contains("death", StringComparison.Ordinal) || l.Contains("Fell", StringComparison.Ordinal))));
         }
 
         // The end: the place and points of the server's notice, paid into the season's ranking from nothing.
