@@ -43,17 +43,6 @@ public static class HookInstaller
         AutoChooseFps.ShowSettingView = UI.City.UIGameSettingView.Show;
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
-
-        // The back button and the item tip answer a running guide; the shop badges read the shop manager.
-        UI.Framework.UIBackButton.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
-        UI.Framework.UIBackButton.InBack = static () => Account.GamePlayer.GuideMgr.InBack();
-        UI.Framework.UIBackButton.CurStepBanBack = static () => Account.GamePlayer.GuideMgr.GetCurStepDeploy()?.banBack;
-        UI.Framework.UILongPressTipPanel.InGuideState = static () => Account.GamePlayer.GuideMgr.InGuideState;
-        UI.Framework.UILongPressTipPanel.InGuideSubId = static id => Account.GamePlayer.GuideMgr.InGuideSubId(id);
-        UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
-        UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
-        UI.Framework.ShopRedDot.EnterTime = static type => Account.GamePlayer.shopDataMgr.GetShopEnterTime((int)type);
-        UI.Framework.ShopRedDot.RefreshTimes = static type => Account.GamePlayer.shopDataMgr.shopRefreshTimeDic.TryGetValue(type, out List<DateTime>? times) ? times : null;
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
         PrecacheHooks.MissionSound = Missions.MissionSoundManager.PrecacheCollect;

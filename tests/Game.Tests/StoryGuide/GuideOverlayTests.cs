@@ -153,12 +153,15 @@ public sealed class GuideOverlayTests
         Assert.False(UIGuideMaskView.IsOpen);
     }
 
-    private static string? WithTestGuides(string path)
+    private static string? WithTestGuides(string path) => ShippedWith(path, Steps, Guides);
+
+    /// <summary>The shipped guide tables with <paramref name="steps"/> and <paramref name="guides"/> added at their ends.</summary>
+    internal static string? ShippedWith(string path, string[] steps, string[] guides)
     {
         string[]? rows = path switch
         {
-            "tables/ui/guide/sub_guide.tab" => Steps,
-            "tables/ui/guide/main_guide.tab" => Guides,
+            "tables/ui/guide/sub_guide.tab" => steps,
+            "tables/ui/guide/main_guide.tab" => guides,
             _ => null,
         };
         if (rows == null)
