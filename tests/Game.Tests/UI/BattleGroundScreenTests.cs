@@ -77,6 +77,12 @@ public sealed class BattleGroundScreenTests : IDisposable
         page.OnSelfInfo(new BattleGroundRankInfo { BattleGroundIntegration = 360 });
         _rig.Frames(2);
 
+        // The shop button carries the battle-ground shop's badge: a shop never entered shows it.
+        ShopRedDot shopBadge = Assert.Single(page.Object.GetComponentsInChildren<ShopRedDot>());
+        Assert.Equal(("btnBattleGroundShop", ShopRedDot.EnumTabToggle.BattleGround), (shopBadge.Object.Name, shopBadge.shopType));
+        Assert.Equal(1, shopBadge.ShownCount);
+        Assert.True(shopBadge.RedDotObj!.ActiveSelf);
+
         BattleGroundBind ui = page.uiBind!;
         Assert.Equal(("12", "360", TableMgr.GetDeploy<GradeDeploy>(3)!.name), (Plain(ui.badge), Plain(ui.integration), Plain(ui.curGrade)));
         Assert.Equal(1, page.RewardBuilds);
