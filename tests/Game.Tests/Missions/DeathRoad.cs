@@ -106,14 +106,15 @@ internal static class DeathRoad
             {
                 near.Append(" ").Append(m.deploy?.id).Append('@').Append(d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
                     .Append(m.InBorn ? " born" : "").Append(m.SelfPause ? " paused" : "").Append(m.immuneHit ? " immune" : "")
-                    .Append(' ').Append(m.SkillMgrOrNull?.CurrSkill?.GetType().Name ?? "no skill");
+                    .Append(' ').Append(m.SkillMgrOrNull?.CurrSkill?.GetType().Name ?? "no skill")
+                    .Append(" at ").Append(m.GetMaxhatredEnemy() is { } target ? (target == hero ? "the hero" : target.GetType().Name) : "nobody");
             }
         }
 
         var buffs = new System.Text.StringBuilder();
         foreach (Salvo.Game.Combat.Buffs.Buff b in hero.buffMgr.BuffList)
         {
-            buffs.Append(' ').Append(b.GetType().Name);
+            buffs.Append(' ').Append(b.GetType().Name).Append(' ').Append(b.deploy?.id);
         }
 
         return "hero hp " + hero.AttrMgr.GetCurHp() + " of " + hero.AttrMgr.GetFullHp() + ", buffs:" + buffs + (hero.immuneHit ? " immune" : "") + (hero.SelfPause ? " paused" : "") + (hero.inDie ? " down" : "")
