@@ -68,6 +68,16 @@ public sealed class AttributePanelTests : IDisposable
     private static string Text(XUI_Text? t) => t!.text;
 
     [Fact]
+    public void An_item_that_is_not_a_bag_item_is_logged_once_and_opens_no_sheet()
+    {
+        using var log = new Salvo.Game.Tests.Core.LogCapture();
+        Salvo.Game.UI.Equipment.EquipPanels.ShowAttribute(Anchor(), "a gun's name", Salvo.Game.UI.Equipment.EquipPanels.type_ForgeView, null);
+        _rig.Frames(14);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "String, which is not a bag item"));
+        Assert.False(UIAttributePanel._view.Exists() && UIAttributePanel._view!.Object.ActiveInHierarchy, "a sheet opened");
+    }
+
+    [Fact]
     public void A_repeated_pair_is_not_filled_again_but_a_hidden_sheet_shows_again()
     {
         Transform anchor = Anchor();
