@@ -46,7 +46,7 @@ public sealed class RaylibHost : GameHost
             return false;
         }
 
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
         RL.ConfigFlags flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
         if (Options.AntiAliasing)
         {
@@ -63,6 +63,7 @@ public sealed class RaylibHost : GameHost
 
         _open = true;
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        FitToMonitor();
         int rate = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
         _monitorRate = rate is > 0 and <= 360 ? rate : 0;
         ApplyFrameRate(world);
@@ -79,6 +80,25 @@ public sealed class RaylibHost : GameHost
         world.Draw = DrawFrame;
         ScreenCapture.Supported = true;
         return true;
+    }
+
+    // A size chosen on a bigger screen (a stored preset) must not open past this one's edges, where the UI would be
+    // cut off; the window shrinks to fit, keeping its shape, and is centred.
+    private static void FitToMonitor()
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int width = RL.Raylib.GetScreenWidth();
+        int height = RL.Raylib.GetScreenHeight();
+        (int w, int h) = WindowFit.Within(width, height, RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
+        if (w == width && h == height)
+        {
+            return;
+        }
+
+        EngineLog.Info("window " + width + "x" + height + " does not fit the screen; opened at " + w + "x" + h);
+        RL.Raylib.SetWindowSize(w, h);
+        Vector2 origin = RL.Raylib.GetMonitorPosition(monitor);
+        RL.Raylib.SetWindowPosition((int)origin.X + (RL.Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (RL.Raylib.GetMonitorHeight(monitor) - h) / 2);
     }
 
     protected override void Close(World world)

@@ -7,7 +7,8 @@ public sealed class CommandLine
 {
     public const string Usage = """
         usage: Salvo [--headless] [--frames N] [--screenshot PATH] [--data-dir PATH] [--seed N]
-          --headless         run without a window (no drawing, no sound)
+          --headless         run without a window (no drawing, no sound), at the game's frame rate
+          --unthrottled      with --headless, run frames as fast as the machine allows (tests and benchmarks)
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame to PATH (with --frames)
           --data-dir PATH    keep settings, saves and the log in PATH
@@ -31,6 +32,9 @@ public sealed class CommandLine
         """;
 
     public bool Headless { get; private set; }
+
+    /// <summary>Headless frames as fast as the machine allows instead of at the game's frame rate.</summary>
+    public bool Unthrottled { get; private set; }
 
     public int Frames { get; private set; }
 
@@ -76,6 +80,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--unthrottled":
+                    o.Unthrottled = true;
                     break;
                 case "--gm":
                     o.Gm = true;

@@ -27,14 +27,14 @@ public static class Program
             return 0;
         }
 
-#if DEBUG
-        Application.IsDebugBuild = true;
-#endif
+        // A Debug build is what a plain "dotnet run" makes, so it is no sign of a tester: the tester tools and debug
+        // paths follow the GM option alone.
+        Application.IsDebugBuild = options.Gm;
         Prepare(options);
 
         // The window opens at the resolution preset chosen on this machine, anti-aliased as its settings say.
         int[] size = XGameSetting.GetStoredXResolution();
-        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing() };
+        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing(), HeadlessRealTime = !options.Unthrottled };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {

@@ -17,6 +17,9 @@ public static class RaylibAudio
             return true;
         }
 
+        // Raylib's own warnings (a font glyph's size, the audio probe) are for us, not the player: errors only.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        AlsaQuiet.Install();
         try
         {
             RL.Raylib.InitAudioDevice();

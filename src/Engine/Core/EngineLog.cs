@@ -97,6 +97,32 @@ public static class EngineLog
         }
     }
 
+    /// <summary>The name the last run's log is kept under beside <paramref name="path"/>: "salvo.log" -> "salvo.prev.log".</summary>
+    public static string PreviousPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path) ?? string.Empty,
+            Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
+
+    // A start must not wipe the log of the run before it: that is the one a player sends after a crash.
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Move(path, PreviousPath(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (WriteToStandardError)
+            {
+                Console.Error.WriteLine("[warning] cannot keep the previous log " + path + ": " + e.Message);
+            }
+        }
+    }
+
     /// <summary>Opens (truncating) the log file; later lines are appended to it as well.</summary>
     public static void OpenFile(string path)
     {
@@ -111,6 +137,7 @@ public static class EngineLog
                     Directory.CreateDirectory(dir);
                 }
 
+                KeepPrevious(path);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
                 {
                     AutoFlush = true,

@@ -130,5 +130,40 @@ public sealed class HeadlessHost : GameHost
 
     protected override bool CloseRequested() => false;
 
-    protected override float NextDelta() => Options.HeadlessDelta;
+    protected override float NextDelta()
+    {
+        if (Options.HeadlessRealTime)
+        {
+            KeepPace();
+        }
+
+        return Options.HeadlessDelta;
+    }
+
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private double _nextFrameAt;
+
+    // Waits for the frame's slot on the real clock; a run that fell more than a frame behind starts counting afresh
+    // instead of rushing frames to catch up.
+    private void KeepPace()
+    {
+        if (!_clock.IsRunning)
+        {
+            _clock.Start();
+            _nextFrameAt = 0;
+        }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        double wait = _nextFrameAt - now;
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        else if (wait < -Options.HeadlessDelta)
+        {
+            _nextFrameAt = now;
+        }
+
+        _nextFrameAt += Options.HeadlessDelta;
+    }
 }

@@ -20,4 +20,10 @@ public sealed class HostOptions
 
     /// <summary>The delta time of each headless frame.</summary>
     public float HeadlessDelta { get; set; } = 1f / 60f;
+
+    /// <summary>
+    /// A headless run keeps to one frame per <see cref="HeadlessDelta"/> of real time, so its frames take as long as the
+    /// game time they stand for; off (the default for hosts made in code: tests and benchmarks) it runs flat out.
+    /// </summary>
+    public bool HeadlessRealTime { get; set; }
 }

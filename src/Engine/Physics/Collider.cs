@@ -13,19 +13,36 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     internal PhysicsShape Shape;
+
+    // The physics world's bookkeeping of this collider: a copy made with Instantiate starts unregistered, so none of
+    // it is copied (a copy that took its original's slot was never filed, and its removal tore another's slot).
+    [NonSerialized]
     internal PhysicsWorld? Owner;
+    [NonSerialized]
     internal int Slot = -1;
+    [NonSerialized]
     internal int Id;
+    [NonSerialized]
     internal int QueryStamp;
+    [NonSerialized]
     internal int MinCellX;
+    [NonSerialized]
     internal int MinCellZ;
+    [NonSerialized]
     internal int MaxCellX;
+    [NonSerialized]
     internal int MaxCellZ;
+    [NonSerialized]
     internal bool InGrid;
+    [NonSerialized]
     internal bool Oversize;
+    [NonSerialized]
     internal int FirstEntry = -1;
+    [NonSerialized]
     internal Vector3 SyncedPosition;
+    [NonSerialized]
     internal Quaternion SyncedRotation;
+    [NonSerialized]
     internal Vector3 SyncedScale;
 
     /// <summary>The centre of the shape in the object's own frame.</summary>
@@ -52,6 +69,7 @@ public abstract class Collider : Component
     internal PhysicsMaterial EffectiveMaterial => Material ?? PhysicsMaterial.Default;
 
     /// <summary>The rigid body on this object or the nearest ancestor that carries it.</summary>
+    [field: NonSerialized]
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>The world box around the shape.</summary>

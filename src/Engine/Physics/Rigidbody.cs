@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     internal Vector3? KinematicTarget;
     internal Quaternion? KinematicRotation;
     internal int QuietSteps;
+    [NonSerialized]
     internal PhysicsWorld? Owner;
 
     private float _mass = 1f;

@@ -335,7 +335,8 @@ public sealed partial class World
     /// <summary>
     /// A deep copy of a subtree, named like the original with "(Clone)" on its root. Fields of the copied
     /// components that point at objects, transforms or components inside the subtree point at their copies;
-    /// references outside it are kept. Lists and arrays are copied. The copy wakes after it is whole.
+    /// references outside it are kept. Lists and arrays are copied; fields marked [NonSerialized] are not. The copy wakes
+    /// after it is whole.
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
@@ -434,7 +435,8 @@ public sealed partial class World
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsInitOnly)
+                    // [NonSerialized] marks a system's bookkeeping of the original, which its copy must not share.
+                    if (!f.IsInitOnly && !f.IsNotSerialized)
                     {
                         fields.Add(f);
                     }

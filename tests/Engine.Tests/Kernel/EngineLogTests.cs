@@ -51,4 +51,32 @@ public sealed class EngineLogTests
         Assert.DoesNotContain("<color", terminal.ToString());
         Assert.Equal("[<color=#0497FFFF>12:00:01</color>] tag-probe", hooked);
     }
+    [Fact]
+    public void A_new_start_keeps_the_last_runs_log_beside_its_own()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "salvo-log-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "salvo.log");
+        try
+        {
+            foreach (string run in new[] { "first-run", "second-run", "third-run" })
+            {
+                EngineLog.OpenFile(file);
+                EngineLog.Info(run + " line");
+                EngineLog.CloseFile();
+            }
+
+            Assert.Equal(Path.Combine(dir, "salvo.prev.log"), EngineLog.PreviousPath(file));
+            string current = File.ReadAllText(file);
+            string previous = File.ReadAllText(EngineLog.PreviousPath(file));
+            Assert.Contains("third-run line", current);
+            Assert.DoesNotContain("second-run", current);
+            Assert.Contains("second-run line", previous);
+            Assert.DoesNotContain("first-run", previous);
+        }
+        finally
+        {
+            EngineLog.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -25,6 +25,30 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void A_copy_of_a_registered_collider_is_filed_on_its_own_and_leaves_without_disturbing_others()
+    {
+        BoxCollider crate = Box(new Vector3(0, 0, 5), Vector3.One, 0, "crate");
+        BoxCollider wall = Box(new Vector3(0, 0, 20), Vector3.One, 0, "wall");
+        PhysicsWorld physics = _world.GetOrAddSystem<PhysicsWorld>();
+        SceneObject copy = crate.Object.Clone();
+        copy.Transform.Position = new Vector3(0, 0, 10);
+        physics.SyncTransforms();
+
+        // The copy blocks a ray on its own, and the original still does.
+        Assert.Equal(3, physics.ColliderCount);
+        var hits = new List<RaycastHit>();
+        Assert.Equal(3, physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ), hits));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hits[1].Collider);
+
+        // Leaving in any order throws nothing and leaves the rest filed.
+        copy.SetActive(false);
+        crate.Object.SetActive(false);
+        Assert.Equal(1, physics.ColliderCount);
+        Assert.True(physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit last));
+        Assert.Same(wall, last.Collider);
+    }
+
+    [Fact]
     public void RaycastAllIsSortedNearestFirstAndHonoursTheMask()
     {
         BoxCollider far = Box(new Vector3(0, 0, 15), Vector3.One, 0, "far");

@@ -44,7 +44,7 @@ public sealed partial class CrashSafetyTests : IDisposable
 
         /// <summary>The program headless on the data folder, pressing start and entering the first story mission.</summary>
         public Run(string dir)
-            : this(Path.Combine(dir, "logs", "salvo.log"), Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--press-start", "--mission", "10101", "--data-dir", dir)
+            : this(Path.Combine(dir, "logs", "salvo.log"), Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--unthrottled", "--press-start", "--mission", "10101", "--data-dir", dir)
         {
         }
 

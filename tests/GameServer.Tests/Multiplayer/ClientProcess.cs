@@ -38,7 +38,7 @@ public sealed class ClientProcess : IDisposable
         };
         foreach (string a in new[]
         {
-            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--data-dir", folder, "--config-url", configUrl,
+            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--unthrottled", "--data-dir", folder, "--config-url", configUrl,
             "--press-start", "--queue", queue, "--autoplay", "--report", Path.Combine(folder, "report.jsonl"),
         })
         {

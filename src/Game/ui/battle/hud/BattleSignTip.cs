@@ -7,7 +7,8 @@ namespace Salvo.Game.UI.Battle;
 
 /// <summary>
 /// The level's sign ("Early Access " + the server's sign) in generated and maze missions, and a line of frames per
-/// second and memory in use. The sign outlives the view: a view opened later shows the stored one.
+/// second and memory in use. The sign outlives the view: a view opened later shows the stored one. Both are tester
+/// readouts: they show only while the tester tools are on.
 /// </summary>
 public sealed class BattleSignTip : XUI_Instance
 {
@@ -45,6 +46,12 @@ public sealed class BattleSignTip : XUI_Instance
         _labelSign = Find<XUI_Text>("content");
         _labelFps = Find<XUI_Text>("fps");
         _labelSign?.SetActive(false);
+        if (!BattleMainCity.TestMode)
+        {
+            _labelFps?.SetActive(false);
+            _labelFps = null;
+        }
+
         _lasttime = (float)Time.RealtimeSinceStartup;
     }
 
@@ -66,7 +73,7 @@ public sealed class BattleSignTip : XUI_Instance
         }
 
         Mission? mission = Mission.activeMission;
-        if (mission != null && (mission.isProcedMission || mission.isMazeMission))
+        if (mission != null && (mission.isProcedMission || mission.isMazeMission) && BattleMainCity.TestMode)
         {
             _labelSign.text = SignPrefix + sign;
             _labelSign.SetActive(true);
