@@ -94,7 +94,7 @@ public class GameNetHost : NetHost
         callback?.Invoke();
     };
 
-    public override void ShowErrorTip(string text) => UITipPanelNew.ShowInfo(text, UITipPanelNew.TipsType.Error);
+    public override void ShowErrorTip(string text) => UITipPanelNew.ShowInfo(G.R(text), UITipPanelNew.TipsType.Error);
 
     public override IEnumerable<ProtocolErrMsgRow>? LoadProtocolErrTable(string tableName)
     {

@@ -71,6 +71,24 @@ public sealed class LanguageCoverageTests : IDisposable
     }
 
     [Fact]
+    public void Every_shown_error_text_of_the_protocol_table_has_an_english_row()
+    {
+        Dictionary<string, string> english = EnglishByKey();
+        var missing = new List<string>();
+        foreach (string line in File.ReadAllLines(Repo("content", "tables", "system", "protocol_err_msg.tab")).Skip(2))
+        {
+            // id, rpc_id, rpc_name, err_id, enable, errmsg
+            string[] cells = line.Split('\t');
+            if (cells.Length >= 6 && cells[4] != "0" && (!english.TryGetValue(cells[5], out string? text) || string.IsNullOrWhiteSpace(text)))
+            {
+                missing.Add(cells[2] + " " + cells[3] + " \"" + cells[5] + "\"");
+            }
+        }
+
+        Assert.True(missing.Count == 0, "error texts without English: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Every_literal_key_the_client_code_looks_up_has_an_english_row()
     {
         Dictionary<string, string> english = EnglishByKey();
