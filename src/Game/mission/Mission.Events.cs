@@ -77,6 +77,13 @@ public partial class Mission
 
     private void OnLoadingFinish(object? argument)
     {
+        // The pass time runs from the mission's first sight, not from the game's start; a level that opens in a
+        // supply room starts it again as the hero leaves that room.
+        if (!loadFinish)
+        {
+            badgeAwardCondition.SetMissionStartTime(null);
+        }
+
         loadingFinishTime = Time.Now;
         loadFinish = true;
     }

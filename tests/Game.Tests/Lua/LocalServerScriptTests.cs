@@ -101,8 +101,9 @@ public sealed class LocalServerScriptTests
         Assert.Equal(1, endRet);
         Assert.Equal(0, end!.ret);
         Assert.Equal(1, end.newMission);
+        // Drop 2 is gold: paid as gold, not listed again as an item (the result screen adds both up).
         Assert.Equal(10, end.gold);
-        Assert.Equal([2], end.items!.Select(i => i.dropId));
+        Assert.Empty(end.items!);
         Assert.Empty(end.lost!);
         Assert.Equal(TestMission, end.progress!.missionId);
 
@@ -142,9 +143,10 @@ public sealed class LocalServerScriptTests
         Assert.Equal(1, delRet);
         Assert.Empty(deleted!.list!);
 
-        // The end report still lists drop 1 beside drop 2: the confirmed gold counts once.
+        // The end report still lists drop 1 beside drop 2: the confirmed gold counts once, and the end tells only of
+        // the 10 the pick answer did not (the client adds the two answers up for the result screen).
         s2c_rpc_mission_end end = h.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = TestMission, res = 0, pickList = [1, 2] }).Answer!;
-        Assert.Equal(20, end.gold);
+        Assert.Equal(10, end.gold);
         Assert.Equal(0, h.Errors("unpack failed"));
     }
 

@@ -64,6 +64,15 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_pass_time_counts_from_the_missions_first_sight_not_from_the_games_start()
+    {
+        // Booting and entering the mission took game time of their own; ten seconds of the mission follow.
+        _boot.Frames(600);
+        _story.badgeAwardCondition.SetMissionPassTime();
+        Assert.InRange(_story.badgeAwardCondition.GetMissionPassTime(), 9.9f, 10.5f);
+    }
+
+    [Fact]
     public void A_pass_without_a_new_level_fills_the_bar_once_and_shows_the_buttons_a_second_and_a_half_after_it_completes()
     {
         Score(30, 0);

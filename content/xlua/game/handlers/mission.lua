@@ -225,14 +225,21 @@ local function mission_end(req, ctx)
     local passed = res == 0
     local run = type(player.run) == "table" and player.run or new_run(mission_id)
     -- What was confirmed during the run counts with what the end report still lists, each drop once.
-    local picked, gold = mp.array(), int(run.gold, 0)
+    -- The gold the pick answers already told the client is paid here but not told again, and a gold drop is paid
+    -- as gold, not listed as an item besides: the result screen adds up both, and would show each coin twice.
+    local reported = int(run.gold, 0)
+    local picked, kept, gold = mp.array(), mp.array(), reported
     local confirmed = type(run.confirmed) == "table" and run.confirmed or {}
-    for _, item in ipairs(type(run.bag) == "table" and run.bag or {}) do picked[#picked + 1] = item end
+    for _, item in ipairs(type(run.bag) == "table" and run.bag or {}) do
+        picked[#picked + 1] = item
+        kept[#kept + 1] = item
+    end
     for _, drop_id in ipairs(type(req.pickList) == "table" and req.pickList or {}) do
         local item = run.drops[int(drop_id, -1)]
         if item and not confirmed[int(drop_id, -1)] then
+            confirmed[int(drop_id, -1)] = true
             picked[#picked + 1] = item
-            if item.itemType == ITEM_GOLD then gold = gold + GOLD_PER_DROP end
+            if item.itemType == ITEM_GOLD then gold = gold + GOLD_PER_DROP else kept[#kept + 1] = item end
         end
     end
 
@@ -245,8 +252,8 @@ local function mission_end(req, ctx)
         player.missions[mission_id] = times + 1
         if mission_id > int(player.maxMission, 0) then player.maxMission = mission_id end
         player.gold = int(player.gold, 0) + gold
-        answer.gold = gold
-        answer.items = picked
+        answer.gold = gold - reported
+        answer.items = kept
         gained = start.pass_exp
     else
         answer.lost = picked
