@@ -24,6 +24,11 @@ public sealed class TaskScriptTests : IDisposable
 
         Assert.Equal(1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 1 }).Ret);
         Assert.Equal(gold + 100, GamePlayer.gold);
+
+        // The claim's pushes bring the client's own list up to date: an open task panel shows the row claimed at once.
+        Assert.Equal(new[] { (1, -1), (2, 1), (3, 0) }, GamePlayer.everydayTaskDataMgr.doingList.Select(d => (d.id, d.count)));
+        Assert.Equal(1, GamePlayer.everydayTaskDataMgr.GetRewardCount());
+        Assert.True(GamePlayer.everydayTaskDataMgr.MainTaskList.ContainsKey(101));
         Assert.Equal(-2, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 1 }).Ret);
         Assert.Equal(-2, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 2 }).Ret);
         Assert.Equal(-1, _account.Lua.Call<c2s_rpc_everydayTask_done, s2c_rpc_everydayTask_done>("rpc_everydayTask_done", new() { Tid = 9 }).Ret);

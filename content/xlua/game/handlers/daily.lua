@@ -45,7 +45,13 @@ local function everydaytask_done(req, ctx)
     if code ~= 1 then return code, { rewardCount = util.int(s.rewardCount, 0) } end
     db.mark_player(player)
     local pushes = { inv.push_value(field, player[field]) }
-    if other then pushes[2] = inv.push_value(other, player[other]) end
+    if other then pushes[#pushes + 1] = inv.push_value(other, player[other]) end
+    -- The open task list learns the claim at once: the claimed row loses its button and every count is current.
+    local state = tasks.answer(player)
+    local doings = {}
+    for i, d in ipairs(state.doings) do doings[i] = { d.id, d.count } end
+    pushes[#pushes + 1] = { cmd = "rpc_set_dailyTask", record = { rewardCount = state.rewardCount, doings = util.json(doings) } }
+    pushes[#pushes + 1] = { cmd = "rpc_set_task", record = { task = state.mainTask } }
     return 1, { rewardCount = util.int(s.rewardCount, 0) }, pushes
 end
 
