@@ -200,6 +200,28 @@ public sealed class DeathScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "reborn/resurgenceBtn2")]
+    [InlineData(2, "reborn/resurgenceBtn reborn/adBtn")]
+    public void A_paid_revive_shows_one_gold_button_alone_or_beside_the_video_button(int videoRevives, string shown)
+    {
+        using var boot = new RealBoot();
+        TableMgr.GetDeploy<ADCommonDeploy>(1)!.reborn = videoRevives;
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.TeamHelperMgr.IncRebornCount();
+        hero.TeamHelperMgr.IncRebornCount();
+        Die(boot, hero);
+        UiMissionDead dead = UiMissionDead.Instance!;
+        Assert.True(boot.FramesUntil(() => dead.CanClick, 10));
+        dead.OnClickBg();
+        Assert.True(dead.RevivePanelShown);
+
+        string active = string.Join(" ", new[] { "reborn/resurgenceBtn", "reborn/resurgenceBtn2", "reborn/adBtn", "reborn/adBtn2" }
+            .Where(path => XUI_Utility.Find(dead.Object, path)!.ActiveSelf));
+        Assert.Equal(shown, active);
+    }
+
     [Fact]
     public void Ad_taps_are_taken_once_in_two_seconds_and_a_watched_video_asks_the_server_for_an_uncounted_revive()
     {

@@ -429,14 +429,16 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
         }
         else if (_leftCount < 1)
         {
-            ShowAdButtons();
+            ShowAdButtons(alone: true);
         }
         else
         {
+            // The paid revive stands alone in the middle (its second button), or on the left beside the video revive.
+            bool withAd = _adCount >= 1;
             string cost = rules.GetRebornCost(hero).ToString(CultureInfo.InvariantCulture);
             string left = _leftCount.ToString(CultureInfo.InvariantCulture);
-            _ui.resurgenceBtn?.SetActive(true);
-            _ui.resurgenceBtn2?.SetActive(true);
+            _ui.resurgenceBtn?.SetActive(withAd);
+            _ui.resurgenceBtn2?.SetActive(!withAd);
             rules.SetRebornTypeImg(_ui.costTypeImg);
             rules.SetRebornTypeImg(_ui.costTypeImg2);
             SetText(_ui.costLab, cost);
@@ -444,24 +446,20 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
             SetText(_ui.resurgenceLab, left);
             SetText(_ui.resurgenceLab2, left);
             SetText(_ui.tipsLab, G.R(TapContinueText));
-            if (_adCount >= 1)
+            if (withAd)
             {
-                ShowAdButtons();
+                ShowAdButtons(alone: false);
             }
-        }
-
-        if (_usead)
-        {
-            _ui.resurgenceBtn2?.SetActive(false);
         }
     }
 
-    private void ShowAdButtons()
+    // One video button: in the middle when no paid revive is offered, else on the right beside it.
+    private void ShowAdButtons(bool alone)
     {
         _usead = true;
         string count = _adCount.ToString(CultureInfo.InvariantCulture);
-        _ui?.adBtn?.SetActive(true);
-        _ui?.adBtn2?.SetActive(true);
+        _ui?.adBtn?.SetActive(!alone);
+        _ui?.adBtn2?.SetActive(alone);
         SetText(_ui?.adLab, count);
         SetText(_ui?.adLab2, count);
     }
