@@ -556,8 +556,9 @@ public sealed class UiMissionDead : XUI_Instance, IAnimatorListener
             return;
         }
 
+        // The call to tap pulses but never fades out of reading over a busy fight.
         Sequence blink = TweenSystem.Current.Sequence();
-        blink.Append(label.TweenFade(0.5f, 0.6f)).Append(label.TweenFade(0f, 0.6f)).SetLoops(-1);
+        blink.Append(label.TweenFade(1f, 0.6f)).Append(label.TweenFade(0.45f, 0.6f)).SetLoops(-1);
         _blink = blink;
     }
 
