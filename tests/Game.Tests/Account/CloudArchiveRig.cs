@@ -28,10 +28,13 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
 
     public long Pid => unchecked((long)GamePlayer.pid);
 
-    public static async Task<CloudArchiveRig> StartAsync()
+    /// <param name="configure">Sets server options (its data folder is made before, so files can be put in it).</param>
+    public static async Task<CloudArchiveRig> StartAsync(Action<ServerOptions>? configure = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "salvo-cloud-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
+        Directory.CreateDirectory(folder);
+        configure?.Invoke(options);
         GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
