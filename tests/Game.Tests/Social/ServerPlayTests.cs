@@ -5,6 +5,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Account;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.ShopSocial;
@@ -103,5 +104,90 @@ public sealed class ServerPlayTests
         string drawn = panel!._uiBind!.MsgText!.text;
         Assert.StartsWith("<color=#ffc11a>Ann", drawn, StringComparison.Ordinal);
         Assert.Contains(Data.Tables.TableMgr.GetDeploy<Data.Tables.ItemDeploy>(15)!.name, drawn, StringComparison.Ordinal);
+    }
+
+    private static UIWebNoticeView? NoticeView()
+        => XUI_Manager.Get2dLayer(XUI_Layer.Notice)?.Owner.GetComponentsInChildren<UIWebNoticeView>().FirstOrDefault(v => !v.IsDestroyed && v.Object.ActiveSelf);
+
+    /// <summary>The web notice of <paramref name="id"/> is up with its picture, without anyone but the city asking.</summary>
+    private static bool NoticeShown(int id) => NoticeView() is { } v && v.Current?.id == id && v._uiBind?.WebImage?.ShownTexture != null;
+
+    [Fact]
+    public async Task The_profile_renames_at_the_game_server_and_a_web_notice_skipped_today_stays_hidden_at_the_next_login()
+    {
+        var oldFetch = XUI_WebImage.Fetch;
+        XUI_WebImage.Fetch = static (_, _) => Task.FromResult(ImageEncoder.EncodePng(new Texture2D(8, 8, Enumerable.Repeat((byte)200, 8 * 8 * 4).ToArray())));
+        string root = Path.Combine(Path.GetTempPath(), "salvo-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CloudArchiveRig rig = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), """
+                { "default": [
+                    { "id": 11, "pic_url": "http://127.0.0.1:9/a.png", "link_url": "https://example.com/a" },
+                    { "id": 12, "pic_url": "http://127.0.0.1:9/b.png", "link_url": "https://example.com/b" } ] }
+                """), root);
+            await using (rig)
+            {
+                RealBoot boot = rig.Boot;
+
+                // The city asks for the notices by itself once it is up: the first shows, is skipped for today, the second follows.
+                Assert.True(boot.FramesUntil(() => NoticeShown(11), 20), "the city did not show the first web notice: " + boot.Warnings());
+                NoticeView()!.OnIgnore();
+                Assert.True(boot.FramesUntil(() => NoticeShown(12), 10), "the second web notice did not follow: " + boot.Warnings());
+                NoticeView()!._uiBind!.CloseBtn!.OnClick.Invoke();
+                Assert.True(boot.FramesUntil(() => NoticeView() == null, 10), "the web notices did not close");
+                Assert.Single(boot.Log.Lines, l => l.Text.Contains("ShowImage id:11", StringComparison.Ordinal));
+
+                // The head button opens the profile; the rename goes to the game server, which now knows the role as Corvid.
+                UIMainCityView.OnHead();
+                UISelfInfoView? profile = null;
+                Assert.True(boot.FramesUntil(() => (profile = XUI_Manager.GetInstance<UISelfInfoView>()) is { } p && p.Object.ActiveInHierarchy, 10), "no profile");
+                profile!.OnChangeName();
+                Assert.True(boot.FramesUntil(() => UINameView.thePanel is { } n && n.Object.ActiveInHierarchy, 10), "no naming dialog: " + boot.Warnings());
+                UINameView.thePanel!.SetName("Corvid");
+                UINameView.thePanel.OnConfirm();
+                Assert.True(boot.FramesUntil(() => GamePlayer.name == "Corvid", 10), "the rename was not accepted: " + boot.Warnings());
+                Assert.Equal("Corvid", profile.uiBind!.nameText!.text);
+                var city = (BattleMainCity)BattleUIBase.GetInstance(BattleUIBase.eUIType.mainCity)!;
+                Assert.Equal("Corvid", XUI_Utility.Find<UiText>(city.root!, "myinfo/head/name")!.Text);
+                await using (WirePlayer other = await WirePlayer.EnterAsync(rig.Server.GamePort, "other-play", "Other"))
+                {
+                    (_, s2c_rpc_chat_player_info? card) = Await(boot, other.CallAsync<c2s_rpc_chat_player_info, s2c_rpc_chat_player_info>("rpc_chat_player_info", new c2s_rpc_chat_player_info { Pid = GamePlayer.spid }));
+                    Assert.Equal("Corvid", card?.PlayerInfo?.Name);
+                }
+
+                // Another head of the hero, then the settings: they open and the profile closes.
+                profile.OnChangeHead();
+                Transform heads = profile.uiBind.content!.Transform;
+                SceneObject cell = Enumerable.Range(0, heads.ChildCount).Select(i => heads.GetChild(i).Owner)
+                    .First(c => !c.IsDestroyed && c.Name != GamePlayer.headId.ToString(CultureInfo.InvariantCulture));
+                profile.OnHeadItemChoose(cell);
+                profile.OnConfirm();
+                Assert.True(boot.FramesUntil(() => GamePlayer.headId.ToString(CultureInfo.InvariantCulture) == cell.Name, 10), "the head did not change: " + boot.Warnings());
+                profile.OnSetting();
+                Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIGameSettingView>() is { } s && s.Object.ActiveInHierarchy && !profile.Object.ActiveInHierarchy, 10), "the settings did not replace the profile: " + boot.Warnings());
+            }
+
+            // The next login on this device: only the notice not skipped today shows.
+            await using CloudArchiveRig again = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), """
+                { "default": [
+                    { "id": 11, "pic_url": "http://127.0.0.1:9/a.png", "link_url": "https://example.com/a" },
+                    { "id": 12, "pic_url": "http://127.0.0.1:9/b.png", "link_url": "https://example.com/b" } ] }
+                """), root);
+            Assert.True(again.Boot.FramesUntil(() => NoticeShown(12), 20), "the second login showed no web notice: " + again.Boot.Warnings());
+            NoticeView()!._uiBind!.CloseBtn!.OnClick.Invoke();
+            Assert.True(again.Boot.FramesUntil(() => NoticeView() == null, 10), "the notice shown last did not close");
+            Assert.DoesNotContain(again.Boot.Log.Lines, l => l.Text.Contains("ShowImage id:11", StringComparison.Ordinal));
+        }
+        finally
+        {
+            XUI_WebImage.Fetch = oldFetch;
+            try
+            {
+                Directory.Delete(root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }
