@@ -24,6 +24,13 @@ public sealed class ServerPlayTests
 {
     private const string GmAccount = "gm-play";
 
+    /// <summary>The game server's web notices: two pictures (fetched from nowhere; the test hands their bytes over).</summary>
+    private const string WebNotices = """
+        { "default": [
+            { "id": 11, "pic_url": "http://127.0.0.1:9/a.png", "link_url": "https://example.com/a" },
+            { "id": 12, "pic_url": "http://127.0.0.1:9/b.png", "link_url": "https://example.com/b" } ] }
+        """;
+
     /// <summary>Another player on a bare connection of his own, logged in and in the game.</summary>
     private sealed class WirePlayer : IAsyncDisposable
     {
@@ -120,11 +127,7 @@ public sealed class ServerPlayTests
         string root = Path.Combine(Path.GetTempPath(), "salvo-play-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CloudArchiveRig rig = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), """
-                { "default": [
-                    { "id": 11, "pic_url": "http://127.0.0.1:9/a.png", "link_url": "https://example.com/a" },
-                    { "id": 12, "pic_url": "http://127.0.0.1:9/b.png", "link_url": "https://example.com/b" } ] }
-                """), root);
+            CloudArchiveRig rig = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), WebNotices), root);
             await using (rig)
             {
                 RealBoot boot = rig.Boot;
@@ -168,11 +171,7 @@ public sealed class ServerPlayTests
             }
 
             // The next login on this device: only the notice not skipped today shows.
-            await using CloudArchiveRig again = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), """
-                { "default": [
-                    { "id": 11, "pic_url": "http://127.0.0.1:9/a.png", "link_url": "https://example.com/a" },
-                    { "id": 12, "pic_url": "http://127.0.0.1:9/b.png", "link_url": "https://example.com/b" } ] }
-                """), root);
+            await using CloudArchiveRig again = await CloudArchiveRig.StartAsync(o => File.WriteAllText(Path.Combine(o.DataFolder, "web_notices.json"), WebNotices), root);
             Assert.True(again.Boot.FramesUntil(() => NoticeShown(12), 20), "the second login showed no web notice: " + again.Boot.Warnings());
             NoticeView()!._uiBind!.CloseBtn!.OnClick.Invoke();
             Assert.True(again.Boot.FramesUntil(() => NoticeView() == null, 10), "the notice shown last did not close");
