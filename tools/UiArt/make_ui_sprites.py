@@ -742,6 +742,32 @@ SETS["Icon"].update({
     "sj_sicon_zudui": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: _person(x, y, 22, 26, 7) or _person(x, y, 42, 26, 7)),
 })
 
+# The mailbox rows' envelopes: read (opened, its flap up), unread, and unread with a template's attachments (a gold
+# seal); the ammunition and grenade items that mail and rewards hand out.
+def _envelope(x, y, opened):
+    if not (10 < x < 54 and 20 < y < 48):
+        return opened and 10 < x < 54 and 8 < y <= 20 and abs(x - 32) < (y - 8) * 1.9
+    return abs(abs(x - 32) - (y - 20) * 1.55) < 2.5 if not opened else abs(abs(x - 32) - (48 - y) * 1.55) < 2.5 and y > 34
+def _sealed(paint):
+    def f(x, y):
+        c = paint(x, y)
+        return hexc("#FFD23F") if c is not None and math.hypot(x - 32, y - 36) < 7 else c
+    return f
+def _bullets(x, y):
+    for cx in (20, 32, 44):
+        if abs(x - cx) < 4 and 24 < y < 52:
+            return True
+        if 14 < y <= 24 and math.hypot(x - cx, y - 24) < 4.5:
+            return True
+    return False
+SETS["Icon"].update({
+    "sj_sicon_yidu": glyph(hexc("#5A5F6B"), hexc("#C9D1DA"), lambda x, y: _envelope(x, y, True) or (10 < x < 54 and 20 < y < 48 and (x < 13 or x > 51 or y > 45))),
+    "sj_sicon_weiduyj": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: 10 < x < 54 and 20 < y < 48 and not (abs(abs(x - 32) - (y - 20) * 1.55) < 2.5 and y < 36 and 12 < x < 52)),
+    "sj_sicon_weidufj": _sealed(glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: 10 < x < 54 and 20 < y < 48 and not (abs(abs(x - 32) - (y - 20) * 1.55) < 2.5 and y < 36 and 12 < x < 52))),
+    "icon_ammo": glyph(hexc("#4A4E57"), hexc("#D9B43B"), _bullets),
+    "icon_grenade": grenade(hexc("#5F7F3A"), hexc("#C8C8C8")),
+})
+
 # The sword button: a short blade across the button, lit brighter while pressed.
 def _blade(x, y):
     return abs((x - 32) + (y - 32)) < 5 and 14 < x < 50 or (abs((x - 32) - (y - 32)) < 9 and abs(x + y - 86) < 3)

@@ -28,13 +28,17 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
 
     public long Pid => unchecked((long)GamePlayer.pid);
 
-    public static async Task<CloudArchiveRig> StartAsync()
+    /// <param name="configure">Sets server options (its data folder is made before, so files can be put in it).</param>
+    /// <param name="root">The device's folder, kept by the caller, so a later start finds what this one saved.</param>
+    public static async Task<CloudArchiveRig> StartAsync(Action<ServerOptions>? configure = null, string? root = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "salvo-cloud-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
+        Directory.CreateDirectory(folder);
+        configure?.Invoke(options);
         GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
-        var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
+        var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null, root);
         var rig = new CloudArchiveRig(server, boot, folder);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && CloundArchives.IsPlayerInited, 60), "no role logged in at the game server: " + boot.Warnings());
         return rig;

@@ -78,8 +78,8 @@ public sealed class ProfileNoticeWindowTests
             UIWebNoticeView? Notice() => XUI_Manager.Get2dLayer(XUI_Layer.Notice)?.Owner.GetComponentsInChildren<UIWebNoticeView>().FirstOrDefault(v => !v.IsDestroyed && v.Object.ActiveSelf);
             bool Shown(int id) => (notice = Notice()) is { } n && n.Current?.id == id && n._uiBind?.WebImage?.ShownTexture != null;
 
-            // The city asks once per login; asking again here is a no-op when it already did.
-            steps.Enqueue(("the city", () => RealBootWindow.CitySettled(200), WebNoticeMgr.ShowOncePerLogin));
+            // Nobody but the city asks for the notices: its loading screen's close does, once per login.
+            steps.Enqueue(("the city", () => RealBootWindow.CitySettled(200), static () => { }));
             steps.Enqueue(("the first notice", () => Shown(11), () => Shot("notice-1")));
             steps.Enqueue(("the close click", () => true, () => notice!._uiBind!.CloseBtn!.OnClick.Invoke()));
             steps.Enqueue(("the second notice", () => Shown(12), () => Shot("notice-2")));

@@ -125,9 +125,15 @@ public sealed class MailViewTests : IDisposable
     [Fact]
     public void A_player_mail_clears_the_attachments_and_the_sender_name()
     {
-        UiMailView v = Open(Mail(1, 100, reward: "{\"15\": 50}", read: 1), Mail(2, 50, sender: 77, read: 1, title: "<b>hi</b>"));
+        GamePlayer.friendDataMgr.friendDataList.Add(new FriendData { pid = 78, name = "Vera" });
+        UiMailView v = Open(Mail(1, 100, reward: "{\"15\": 50}", read: 1), Mail(2, 50, sender: 77, read: 1, title: "<b>hi</b>"), Mail(4, 40, sender: 78, read: 1));
         List<MailListContentPanelMailItem> rows = Rows(v);
         Assert.Equal(G.R("系统"), Text(rows[0]._uiBind!.MailSenderNameText));
+
+        // A friend's mail names him; the next sender, no friend, shows no name rather than the friend's.
+        rows[2].Select();
+        _rig.Frames(2);
+        Assert.Equal(("Vera", "Vera", ""), (Text(v._uiBind!.SenderNameText), Text(rows[2]._uiBind!.MailSenderNameText), Text(rows[1]._uiBind!.MailSenderNameText)));
         rows[1].Select();
         _rig.Frames(2);
         Assert.Equal("", Text(v._uiBind!.SenderNameText));
@@ -139,7 +145,7 @@ public sealed class MailViewTests : IDisposable
         GamePlayer.mailDataManagerX.AddNewMail(Mail(3, 300, read: 1));
         _rig.Frames(2);
         rows = Rows(v);
-        Assert.Equal(3, rows.Count);
+        Assert.Equal(4, rows.Count);
         Assert.Equal(3ul, rows[0].MailItemData!.Id);
         Assert.Equal(2ul, rows[2].MailItemData!.Id);
         Assert.Equal("<b>hi</b>", Text(v._uiBind.MailTitleText));

@@ -79,4 +79,16 @@ public sealed class ServerNoticeTests : IDisposable
     [InlineData("[zzzzzz]x", "[zzzzzz]x")]
     public void The_leading_colour_prefix_is_drawn_as_a_colour_tag(string text, string drawn)
         => Assert.Equal(drawn, NoticePanelView.ToDrawn(text));
+
+    /// <summary>A notice reaches the chat as a system line: only that line's prefix becomes a colour, and the preview escapes player text.</summary>
+    [Theory]
+    [InlineData(4, 0ul, " ", "[ffc11a]Ann got it", "<color=#ffc11a>Ann got it</color>", ":<color=#ffc11a>Ann got it</color>")]
+    [InlineData(4, 0ul, " ", "the server restarts", "the server restarts", ":the server restarts")]
+    [InlineData(1, 7ul, "Bo<b>", "[ffc11a]<size=90>hi", "[ffc11a]<size=90>hi", "Bo\u2039b\u203A</color>:[ffc11a]\u2039size=90\u203Ahi")]
+    public void A_system_chat_line_draws_the_notice_colour_and_player_lines_stay_plain(int channel, ulong pid, string name, string content, string drawn, string previewEnd)
+    {
+        var line = new Salvo.Game.Protocol.ChatMsgResponse { Channel = channel, Pid = pid, Name = name, Content = content };
+        Assert.Equal(drawn, UiChatMessageItem.SystemLineText(line));
+        Assert.EndsWith(System.Text.RegularExpressions.Regex.Unescape(previewEnd), UiChatPreviewChatItem.LineText(line), StringComparison.Ordinal);
+    }
 }

@@ -62,6 +62,16 @@ public sealed class UiChatMessageItem : Component
         return ColorUtility.GetChatNameColorByChannel(line.Channel) + EscapeTags(line.Name) + "</color>";
     }
 
+    /// <summary>
+    /// A system line (no sender) that starts with a notice's "[rrggbb]" colour prefix, drawn as a colour tag; any
+    /// other line's text itself.
+    /// </summary>
+    public static string SystemLineText(ChatMsgResponse line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return line.Channel == (int)ChatChannel.Systeam && line.Pid == 0 ? NoticePanelView.ToDrawn(line.Content) : line.Content;
+    }
+
     /// <summary>The clock time of a line in local time, "HH: mm".</summary>
     public static string ClockText(uint time)
         => DateTimeOffset.FromUnixTimeSeconds(time).ToLocalTime().ToString("HH': 'mm", CultureInfo.InvariantCulture);
@@ -106,10 +116,12 @@ public sealed class UiChatMessageItem : Component
         XUI_Text? msg = _curBind.MsgText;
         if (msg != null)
         {
-            // Players' texts are drawn as they stand, never as tags.
-            msg.RichText = false;
+            // Players' texts are drawn as they stand, never as tags; a world notice on the system channel keeps its
+            // template's colour, its values' "<" already made harmless when it was built.
+            string drawn = SystemLineText(line);
+            msg.RichText = !ReferenceEquals(drawn, line.Content);
             msg.needLocalization = false;
-            msg.text = line.Content;
+            msg.text = drawn;
         }
 
         if (_curBind.DateText != null)

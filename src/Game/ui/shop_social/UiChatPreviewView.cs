@@ -221,7 +221,9 @@ public sealed class UiChatPreviewChatItem : Component
     public static string LineText(ChatMsgResponse line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return ColorUtility.GetChatNameColorByChannel(line.Channel) + line.Name + "</color>:" + line.Content;
+        string text = UiChatMessageItem.SystemLineText(line);
+        return ColorUtility.GetChatNameColorByChannel(line.Channel) + UiChatMessageItem.EscapeTags(line.Name) + "</color>:"
+            + (ReferenceEquals(text, line.Content) ? UiChatMessageItem.EscapeTags(text) : text);
     }
 
     public static string ChannelName(int channel) => channel >= 0 && channel < ChatChanelTexts.Length ? ChatChanelTexts[channel] : string.Empty;

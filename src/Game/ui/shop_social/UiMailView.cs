@@ -374,9 +374,10 @@ public sealed class MailListContentPanelMailItem : Component
 
     /// <summary>
     /// A player's mail shows the sender's friend name, and a sender who is no friend an empty name (not the
-    /// name the row showed before). The friend list is not kept on the client yet, so no sender has a name.
+    /// name the row showed before).
     /// </summary>
-    public static string FriendName(ulong senderId) => string.Empty;
+    public static string FriendName(ulong senderId)
+        => FriendDataMgr.GetDataFromList(GamePlayer.friendDataMgr.friendDataList, senderId)?.name ?? string.Empty;
 
     /// <summary>Whole days left, rounded up; a mail past its end shows 0.</summary>
     public static int DaysLeft(long endSeconds, long now) => endSeconds <= now ? 0 : (int)((endSeconds - now + 86399) / 86400);
