@@ -41,7 +41,8 @@ public sealed class RoomTriggerTests
             var fallen = Assert.IsType<MtcKillPlayerCharacter>(lost.ConditionList![0]);
             Assert.Equal(1, ((MtcKillPlayerCharacter.Param)fallen.Params!).checkReborn);
             Assert.Equal(0, play.Log.Count(LogLevel.Error, "can not gen chunk pass condition"));
-            Assert.IsType<MtcAlway>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
+            // The row's goal condition, drawn on a stream of its own after the rooms: the rest of the assembly is as before.
+            Assert.IsType<MtcProcedMissionProgress>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
         }
 
         using (var again = new Play())

@@ -41,7 +41,7 @@ public sealed class PortalItem
 
         var item = new PortalItem { Object = copy, data = data };
         copy.Name = "teleporter" + data.ChunkId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        item.button = copy.Transform.Find(ButtonPath)?.Owner.GetComponent<XUI_Button>();
+        item.button = copy.Transform.Find(ButtonPath)?.Owner.GetOrAddComponent<XUI_Button>();
         item.current = copy.Transform.Find(CurrentPath)?.Owner;
         item.effect = copy.Transform.Find(EffectPath)?.Owner.GetComponent<ParticleEmitter>();
         item.button?.OnClick.AddListener(item.OnClick);
@@ -50,12 +50,20 @@ public sealed class PortalItem
         return item;
     }
 
-    /// <summary>Puts the item on a node (the room's teleporter icon), centred, and shows it.</summary>
+    /// <summary>
+    /// Puts the item on a node (the room's teleporter icon), centred, and shows it; the teleporter of a portal not yet
+    /// open stays hidden until a room change shows it.
+    /// </summary>
     public void Bind(Transform parent)
     {
         if (Object == null)
         {
             return;
+        }
+
+        if (data is not { Activate: true })
+        {
+            button?.Object.SetActive(false);
         }
 
         Object.Transform.SetParent(parent, false);
