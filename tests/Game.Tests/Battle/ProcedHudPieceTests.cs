@@ -1,3 +1,4 @@
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Tests.Startup;
@@ -137,7 +138,10 @@ public sealed class ProcedHudPieceTests
             keys.PlayGetKeyAnimation((ProcedKeyListView.KeyType)7, 1);
             Assert.Equal(1, boot.Log.Count(Engine.LogLevel.Error, "error key type"));
 
-            keys.PlayGetKeyAnimation(ProcedKeyListView.KeyType.outdoorKey, 1);
+            // An exit key granted plays its pick-up only once the party's exit keys hold it.
+            GameEventCenter.Send(GameEventNames.onGetOutDoorKey, 2);
+            Assert.False(keys.animating);
+            GameEventCenter.Send(GameEventNames.onGetOutDoorKey, 1);
             Assert.True(keys.animating);
 
             // The HUD closing frees every slot.

@@ -112,6 +112,10 @@ public sealed class ProcedMapView : ProcedMapDrawing
         base.OnLoadFinish();
         s_view = this;
         minmapView = Part("panel/minmap");
+
+        // The backdrop closes the map even when the template lacks the map itself.
+        _mask = Part("Mask")?.GetComponent<XUI_Button>();
+        _mask?.OnClick.AddListener(Close);
         data = Object.GetComponent<XDataUIProcedMissionMinmap>();
         if (minmapView == null || data == null)
         {
@@ -133,9 +137,7 @@ public sealed class ProcedMapView : ProcedMapDrawing
         lastMapRotation = int.MinValue;
         lastMapQuat = Quaternion.Identity;
         updateMask = UpdateMask.all;
-        _mask = Part("Mask")?.GetComponent<XUI_Button>();
         _closeButton = Part("panel/closeButton")?.GetComponent<XUI_Button>();
-        _mask?.OnClick.AddListener(Close);
         _closeButton?.OnClick.AddListener(Close);
         BuildMap();
         UpdateMapRotation();
