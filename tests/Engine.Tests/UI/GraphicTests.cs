@@ -168,13 +168,7 @@ public sealed class GraphicTests
         var kit = new UiTestKit();
         Canvas canvas = kit.Canvas();
         RectTransform at = UiTestKit.Rect(canvas, "tap", Vector2.Zero, Vector2.Zero, new Vector2(200, 100), new Vector2(10, 10));
-        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
-        emitter.Looping = false;
-        emitter.Rate = 0f;
-        emitter.Speed = Vector2.Zero;
-        emitter.Size = new Vector2(20f, 20f);
-        emitter.Lifetime = new Vector2(1f, 1f);
-        at.Object.AddComponent<UiParticles>();
+        ParticleEmitter emitter = StillParticles(at, 1f);
         var loose = new SceneObject(kit.World, "loose").AddComponent<ParticleEmitter>();
 
         kit.Frame();
@@ -215,13 +209,7 @@ public sealed class GraphicTests
         scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         scaler.ScaleFactor = canvasScale;
         RectTransform at = UiTestKit.Rect(canvas, "tap", Vector2.Zero, Vector2.Zero, new Vector2(200, 100), new Vector2(10, 10));
-        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
-        emitter.Looping = false;
-        emitter.Rate = 0f;
-        emitter.Speed = Vector2.Zero;
-        emitter.Size = new Vector2(20f, 20f);
-        emitter.Lifetime = new Vector2(5f, 5f);
-        at.Object.AddComponent<UiParticles>();
+        ParticleEmitter emitter = StillParticles(at, 5f);
         kit.Frame();
         emitter.Emit(1);
         kit.Frame();
@@ -255,6 +243,19 @@ public sealed class GraphicTests
         emitter.SharedMaterial = three;
         kit.Frame();
         Assert.Equal((left, right), DrawnSpan(kit, canvas));
+    }
+
+    // Still 20-unit particles drawn in the canvas, emitted only when asked.
+    private static ParticleEmitter StillParticles(RectTransform at, float lifetime)
+    {
+        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
+        emitter.Looping = false;
+        emitter.Rate = 0f;
+        emitter.Speed = Vector2.Zero;
+        emitter.Size = new Vector2(20f, 20f);
+        emitter.Lifetime = new Vector2(lifetime, lifetime);
+        at.Object.AddComponent<UiParticles>();
+        return emitter;
     }
 
     private static (float Left, float Right) DrawnSpan(UiTestKit kit, Canvas canvas)
