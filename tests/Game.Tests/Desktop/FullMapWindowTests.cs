@@ -13,7 +13,10 @@ using Xunit.Abstractions;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The full map with the supply floor's two teleporters, scrolled to its edge, and the HUD with two keys held.</summary>
+/// <summary>
+/// The full map of the supply floor after a walk through its rooms, with both teleporters in view and one dragged to
+/// the mask's edge, the HUD with two keys held, and the generated trial's HUD with its goal share.
+/// </summary>
 [Collection("GameState")]
 public sealed class FullMapWindowTests
 {

@@ -90,6 +90,7 @@ public sealed class FullMapPlayTests
         Assert.True(there.button!.Object.ActiveSelf);
         Assert.False(there.current!.ActiveSelf);
         Assert.True(there.effect!.IsPlaying);
+        Assert.False(here.effect!.IsPlaying);
 
         // The sparkles clip to the map's mask, each on its own material.
         Material clip = there.effect.SharedMaterial!;
