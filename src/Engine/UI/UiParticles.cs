@@ -6,8 +6,9 @@ namespace Salvo.Engine;
 /// Draws the particles of the emitter on its own object as part of the canvas it sits in, in the canvas's order, so a
 /// screen effect (the sparkle of a tap) shows over the screens rather than in the 3D view. The emitter's sizes and
 /// speeds are then canvas units. Pointers pass through. A material carrying all four of "_MinX", "_MinY", "_MaxX" and
-/// "_MaxY" clips the particles to that world rectangle (a particle across its edge is cut, one outside is dropped); a
-/// material missing one of them clips nothing.
+/// "_MaxY" clips the particles to that rectangle (a particle across its edge is cut, one outside is dropped); a
+/// material missing one of them clips nothing. The rectangle is given as world corners multiplied by the local scale
+/// of the root canvas, the form screens write it in, so it holds whatever scale the screen size gives the canvas.
 /// </summary>
 public sealed class UiParticles : Graphic
 {
@@ -65,7 +66,10 @@ public sealed class UiParticles : Graphic
         }
     }
 
-    /// <summary>The material's clip rectangle in this object's local plane; false when one of its four floats is missing.</summary>
+    /// <summary>
+    /// The material's clip rectangle in this object's local plane; false when one of its four floats is missing. The
+    /// floats are world corners times the root canvas's local scale, so they are divided by it first.
+    /// </summary>
     public static bool TryClip(Material? material, Transform t, out Vector2 min, out Vector2 max)
     {
         min = default;
@@ -76,8 +80,11 @@ public sealed class UiParticles : Graphic
             return false;
         }
 
-        Vector3 a = t.InverseTransformPoint(new Vector3(x0, y0, 0f));
-        Vector3 b = t.InverseTransformPoint(new Vector3(x1, y1, 0f));
+        Vector3 s = t.Owner.GetComponentInParent<Canvas>()?.RootCanvas.Transform.LocalScale ?? Vector3.One;
+        float sx = MathF.Abs(s.X) > 1e-9f ? s.X : 1f;
+        float sy = MathF.Abs(s.Y) > 1e-9f ? s.Y : 1f;
+        Vector3 a = t.InverseTransformPoint(new Vector3(x0 / sx, y0 / sy, 0f));
+        Vector3 b = t.InverseTransformPoint(new Vector3(x1 / sx, y1 / sy, 0f));
         min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
         max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
         return true;

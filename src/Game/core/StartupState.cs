@@ -144,6 +144,7 @@ public static class StartupState
         UIDeathBlack.Reset();
         UIGamePauseNew.Reset();
         UI.MapMaze.ProcedMapView.Reset();
+        UI.Battle.ProcedGoalView.Reset();
         Multiplayer.MultiBattleMgr.ResetStatics();
         Multiplayer.NetBattle.Reset();
         Multiplayer.VirtualBattleServer.ResetStatics();

@@ -168,13 +168,7 @@ public sealed class GraphicTests
         var kit = new UiTestKit();
         Canvas canvas = kit.Canvas();
         RectTransform at = UiTestKit.Rect(canvas, "tap", Vector2.Zero, Vector2.Zero, new Vector2(200, 100), new Vector2(10, 10));
-        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
-        emitter.Looping = false;
-        emitter.Rate = 0f;
-        emitter.Speed = Vector2.Zero;
-        emitter.Size = new Vector2(20f, 20f);
-        emitter.Lifetime = new Vector2(1f, 1f);
-        at.Object.AddComponent<UiParticles>();
+        ParticleEmitter emitter = StillParticles(at, 1f);
         var loose = new SceneObject(kit.World, "loose").AddComponent<ParticleEmitter>();
 
         kit.Frame();
@@ -201,5 +195,75 @@ public sealed class GraphicTests
         kit.Ui.PrepareDraw();
         Assert.Empty(kit.Ui.GetDrawList(canvas).Commands);
         Assert.False(at.Object.GetComponent<UiParticles>()!.RaycastTarget);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.75f)]
+    public void ParticlesClipToTheirMaterialsRectangleGivenInWorldCornersTimesTheCanvasScale(float canvasScale)
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        CanvasScaler scaler = canvas.Object.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = canvasScale;
+        RectTransform at = UiTestKit.Rect(canvas, "tap", Vector2.Zero, Vector2.Zero, new Vector2(200, 100), new Vector2(10, 10));
+        ParticleEmitter emitter = StillParticles(at, 5f);
+        kit.Frame();
+        emitter.Emit(1);
+        kit.Frame();
+        (float left, float right) = DrawnSpan(kit, canvas);
+        float middle = (left + right) / 2f;
+
+        // The right edge of the rectangle at the particle's centre, written as a screen writes it: world corners times
+        // the canvas's local scale. Half the particle is left.
+        Vector3 s = canvas.Transform.LocalScale;
+        Assert.Equal(canvasScale, s.X, 3);
+        Vector3 p = at.Transform.Position;
+        Material m = emitter.Material;
+        m.SetFloat(UiParticles.MinX, (p.X - 1000f) * s.X);
+        m.SetFloat(UiParticles.MinY, (p.Y - 1000f) * s.Y);
+        m.SetFloat(UiParticles.MaxX, p.X * s.X);
+        m.SetFloat(UiParticles.MaxY, (p.Y + 1000f) * s.Y);
+        kit.Frame();
+        (float cutLeft, float cutRight) = DrawnSpan(kit, canvas);
+        Assert.Equal(left, cutLeft, 2);
+        Assert.Equal(middle, cutRight, 2);
+
+        // A rectangle wholly beside the particle drops it; one float missing clips nothing.
+        m.SetFloat(UiParticles.MaxX, (p.X - 500f) * s.X);
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        Assert.Empty(kit.Ui.GetDrawList(canvas).Commands);
+        var three = new Material("three");
+        three.SetFloat(UiParticles.MinX, (p.X - 1000f) * s.X);
+        three.SetFloat(UiParticles.MaxX, (p.X - 500f) * s.X);
+        three.SetFloat(UiParticles.MaxY, (p.Y + 1000f) * s.Y);
+        emitter.SharedMaterial = three;
+        kit.Frame();
+        Assert.Equal((left, right), DrawnSpan(kit, canvas));
+    }
+
+    // Still 20-unit particles drawn in the canvas, emitted only when asked.
+    private static ParticleEmitter StillParticles(RectTransform at, float lifetime)
+    {
+        ParticleEmitter emitter = at.Object.AddComponent<ParticleEmitter>();
+        emitter.Looping = false;
+        emitter.Rate = 0f;
+        emitter.Speed = Vector2.Zero;
+        emitter.Size = new Vector2(20f, 20f);
+        emitter.Lifetime = new Vector2(lifetime, lifetime);
+        at.Object.AddComponent<UiParticles>();
+        return emitter;
+    }
+
+    private static (float Left, float Right) DrawnSpan(UiTestKit kit, Canvas canvas)
+    {
+        kit.Ui.PrepareDraw();
+        UiDrawList list = kit.Ui.GetDrawList(canvas);
+        UiDrawCommand quads = Assert.Single(list.Commands);
+        var xs = list.Vertices.Skip(quads.First).Take(quads.Count).Select(v => v.Position.X).ToList();
+        return (xs.Min(), xs.Max());
     }
 }

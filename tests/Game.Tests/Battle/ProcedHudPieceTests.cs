@@ -1,3 +1,4 @@
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Tests.Startup;
@@ -137,7 +138,10 @@ public sealed class ProcedHudPieceTests
             keys.PlayGetKeyAnimation((ProcedKeyListView.KeyType)7, 1);
             Assert.Equal(1, boot.Log.Count(Engine.LogLevel.Error, "error key type"));
 
-            keys.PlayGetKeyAnimation(ProcedKeyListView.KeyType.outdoorKey, 1);
+            // An exit key granted plays its pick-up only once the party's exit keys hold it.
+            GameEventCenter.Send(GameEventNames.onGetOutDoorKey, 2);
+            Assert.False(keys.animating);
+            GameEventCenter.Send(GameEventNames.onGetOutDoorKey, 1);
             Assert.True(keys.animating);
 
             // The HUD closing frees every slot.
@@ -149,22 +153,56 @@ public sealed class ProcedHudPieceTests
     }
 
     [Fact]
-    public void The_goal_piece_is_made_in_generated_levels_under_its_own_anchor_and_hides_without_goal_texts()
+    public void The_goal_piece_is_made_in_generated_levels_under_its_own_anchor_and_shows_the_rooms_finished()
     {
         (RealBoot boot, Mission mission, _) = Enter();
         using (boot)
         {
             var goal = GetInstance(eUIType.procedGoalView) as ProcedGoalView;
             Assert.NotNull(goal);
-            Assert.NotNull(goal!.root);
-            Assert.Equal("procedGoal", goal.root!.Name);
-            Assert.NotNull(goal.progressLabel);
+            Assert.Same(goal, ProcedGoalView.current);
+            Assert.Equal("procedGoal", goal!.root!.Name);
             Assert.Same(mission, goal.mission);
 
-            // The level's goal opens on its own (no goal condition on the row): no texts, nothing shown.
-            Assert.NotNull(goal.condition);
-            Assert.Equal(string.Empty, goal.tile);
-            Assert.False(goal.root.ActiveSelf);
+            // The row's goal: half the rooms between the start and the goal finished, with its English texts.
+            var progress = Assert.IsType<MtcProcedMissionProgress>(goal.condition);
+            Assert.Equal("Explored: {0}", goal.tile);
+            Assert.True(goal.root.ActiveSelf);
+            ProcedLevel level = ProcedLevel.current!;
+            int total = level.chunkList.Count(c => c.type != ChunkType.start && c.type != ChunkType.goal);
+            Assert.True(boot.FramesUntil(() => goal.titleLabel!.text.Length > 0, 5), "the goal title stayed empty");
+            Assert.Equal("Explored: <color=#ffff00>0 %</color>", goal.titleLabel!.text);
+            Assert.Equal("Clear 50% of the rooms to open the way to the goal", goal.descLabel!.text);
+
+            // A room finished recomposes the title once; an unchanged state leaves the texts alone.
+            Chunk room = level.chunkList.First(c => c.type != ChunkType.start && c.type != ChunkType.goal);
+            Finish(room);
+            Assert.True(boot.FramesUntil(() => goal.lastState.current == 1, 5), "the finished room was not counted");
+            Assert.Equal("Explored: " + ProcedGoalView.ProgressPart(1, total), goal.titleLabel.text);
+            string shown = goal.titleLabel.text;
+            boot.Frames(3);
+            Assert.Same(shown, goal.titleLabel.text);
+            Assert.Equal(total, progress.QueryState().total);
+
+            // While a task NPC's radar runs the new state is held back, and shown at its end.
+            ProcedTaskInteractive.UpdateUIWait = true;
+            try
+            {
+                Finish(level.chunkList.First(c => c != room && c.type != ChunkType.start && c.type != ChunkType.goal));
+                boot.Frames(3);
+                Assert.Same(shown, goal.titleLabel.text);
+                Assert.Contains(ProgressText(2, total), goal.delayTitleStr);
+                ProcedGoalView.OnRardaDisappear();
+                Assert.Equal(goal.delayTitleStr, goal.titleLabel.text);
+            }
+            finally
+            {
+                ProcedTaskInteractive.UpdateUIWait = false;
+            }
         }
     }
+
+    private static void Finish(Chunk room) => (room.entered, room.pass) = (true, true);
+
+    private static string ProgressText(int current, int total) => ProcedGoalView.ProgressPart(current, total);
 }

@@ -90,6 +90,7 @@ public sealed class FullMapPlayTests
         Assert.True(there.button!.Object.ActiveSelf);
         Assert.False(there.current!.ActiveSelf);
         Assert.True(there.effect!.IsPlaying);
+        Assert.False(here.effect!.IsPlaying);
 
         // The sparkles clip to the map's mask, each on its own material.
         Material clip = there.effect.SharedMaterial!;
@@ -97,6 +98,25 @@ public sealed class FullMapPlayTests
         Vector3[] corners = map.data!.mask!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
         Assert.True(clip.GetFloat(UiParticles.MaxX) > clip.GetFloat(UiParticles.MinX));
         Assert.Equal(corners[0].Y < corners[2].Y, clip.GetFloat(UiParticles.MaxY) > clip.GetFloat(UiParticles.MinY));
+        AssertClipIsMask(map, there);
+
+        // A resized window gives the canvas another scale: the open map clips to its mask again.
+        (int width, int height) = (Screen.Width, Screen.Height);
+        float scaleBefore = XUI_Manager.Get2dCanvas(true)!.Transform.LocalScale.X;
+        try
+        {
+            (Screen.Width, Screen.Height) = (800, 800);
+            boot.Frames(3);
+            Assert.NotEqual(scaleBefore, XUI_Manager.Get2dCanvas(true)!.Transform.LocalScale.X, 3);
+            AssertClipIsMask(map, there);
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (width, height);
+            boot.Frames(3);
+        }
+
+        AssertClipIsMask(map, there);
 
         // The marker sits on the map's resting point.
         Assert.True(Vector2.Distance(Flat(map.mainAgent!.Position), Flat(map.data.miniPosRect!.Transform.Position)) < 1f, "the marker is not on the resting point");
@@ -144,4 +164,18 @@ public sealed class FullMapPlayTests
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    // The sparkle reads its clip back as the map's mask, in its own plane.
+    private static void AssertClipIsMask(ProcedMapView map, PortalItem item)
+    {
+        Vector3[] corners = map.data!.mask!.Object.GetComponent<RectTransform>()!.GetWorldCorners();
+        Transform at = item.effect!.Transform;
+        Assert.True(UiParticles.TryClip(item.effect.SharedMaterial, at, out Vector2 min, out Vector2 max), "the sparkle has no clip");
+        Vector3 a = at.InverseTransformPoint(corners[0] with { Z = 0f });
+        Vector3 b = at.InverseTransformPoint(corners[2] with { Z = 0f });
+        Assert.Equal(MathF.Min(a.X, b.X), min.X, 1);
+        Assert.Equal(MathF.Min(a.Y, b.Y), min.Y, 1);
+        Assert.Equal(MathF.Max(a.X, b.X), max.X, 1);
+        Assert.Equal(MathF.Max(a.Y, b.Y), max.Y, 1);
+    }
 }

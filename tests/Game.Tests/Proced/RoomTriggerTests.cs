@@ -41,7 +41,8 @@ public sealed class RoomTriggerTests
             var fallen = Assert.IsType<MtcKillPlayerCharacter>(lost.ConditionList![0]);
             Assert.Equal(1, ((MtcKillPlayerCharacter.Param)fallen.Params!).checkReborn);
             Assert.Equal(0, play.Log.Count(LogLevel.Error, "can not gen chunk pass condition"));
-            Assert.IsType<MtcAlway>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
+            // The row's goal condition, drawn on a stream of its own after the rooms: the rest of the assembly is as before.
+            Assert.IsType<MtcProcedMissionProgress>(play.Table.All().OfType<ProcedGoalOpen>().Single().ConditionList![0]);
         }
 
         using (var again = new Play())
@@ -276,7 +277,7 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
-    public void The_goal_is_held_shut_until_the_room_before_it_opens_its_doors()
+    public void The_goal_is_held_shut_until_its_share_of_rooms_is_finished_and_the_room_before_it_opens_its_doors()
     {
         using var play = new Play();
         ChunkPiece goal = play.Level.chunkList.Find(c => c.type == ChunkType.goal)!;
@@ -285,17 +286,24 @@ public sealed class RoomTriggerTests
         var goalOpened = new List<string>();
         GameEventCenter.AddListener(ProcedEvents.goalOpen, _ => goalOpened.Add("goalOpen"));
 
+        // The row's goal holds the way in until half the rooms between the start and the goal are finished.
         play.Run(1);
-        Assert.Equal(PasswayBlock.unblock, toGoal.block);
+        Assert.Equal(PasswayBlock.specific, toGoal.block);
         Assert.False(toGoal.linkDoorwayList[1]!.isOpen);
+        ChunkPiece other = play.Level.chunkList.Find(c => c != before && c.type != ChunkType.start && c.type != ChunkType.goal)!;
+        (other.entered, other.pass) = (true, true);
+        play.Run(2);
+        Assert.Equal(PasswayBlock.specific, toGoal.block);
 
         play.Stand(before);
         play.Run(2);
         play.KillAll(before);
         play.Run(80);
+        // The room before had opened its doors while the way was still held, so the goal opens it and says so itself.
+        Assert.Equal(PasswayBlock.unblock, toGoal.block);
         Assert.True(toGoal.linkDoorwayList[0]!.isOpen);
-        Assert.Contains("<color=#00FF00FF>通往终点房间的通道已经开启</color>", play.Tips);
-        Assert.Equal(["goalOpen"], goalOpened);
+        Assert.Contains(G.R(ProcedGoalOpen.GoalOpenedTip), play.Tips);
+        Assert.Empty(goalOpened);
     }
 
     [Fact]

@@ -10,23 +10,29 @@ namespace Salvo.Game.UI.Battle;
 
 /// <summary>
 /// The goal piece of a generated level's battle HUD: the title and description of the condition that opens the way
-/// into the goal room, with its progress (a share of rooms finished, or a count of a task's monsters). The texts are
-/// composed only when the condition's state changes; while a task NPC's radar runs the state is not taken.
+/// into the goal room, with its progress (a share of rooms finished in the title, or a count of a task's monsters or
+/// NPCs). The texts are composed only when the condition's state changes; while a task NPC's radar runs they are
+/// recomposed but held back, and shown when it ends.
 /// </summary>
 public class ProcedGoalView : BattleUIBase
 {
     public const string RardaGoneLog = "ProcedGoalView.OnRardaDisappear: the radar ended; the goal title is shown";
+    public const string TitlePath = "Label";
+    public const string DescPath = "Desc";
+
+    /// <summary>The last goal piece that was set up.</summary>
+    public static ProcedGoalView? current { get; private set; }
 
 #pragma warning disable CA1051 // the piece's widgets and state, read by tests and the HUD
     public XUI_Text? titleLabel;
     public XUI_Text? descLabel;
-    public XUI_Text? progressLabel;
     public MtcBase? condition;
     public string tile = string.Empty;
     public string desc = string.Empty;
     public string delayTitleStr = string.Empty;
+    public string delayDescStr = string.Empty;
     public TriggerConditionState lastState = TriggerConditionState.None;
-    public bool hasState;
+    public bool firstCall;
 #pragma warning restore CA1051
 
     private readonly HashSet<string> _badFormats = new(StringComparer.Ordinal);
@@ -35,44 +41,52 @@ public class ProcedGoalView : BattleUIBase
     public static string ProgressPart(int current, int total)
         => total < 1
             ? "<color=#00ff00>-- %</color>"
-            : string.Format(CultureInfo.InvariantCulture, "<color=#ffff00>{0} %</color>", (int)((long)current * 100 / total));
+            : string.Format(CultureInfo.InvariantCulture, "<color=#ffff00>{0} %</color>", (int)((double)current * 100 / total));
 
     /// <summary>The count part of a counted goal: "current / total" in green.</summary>
     public static string RatePart(int current, int total)
         => string.Format(CultureInfo.InvariantCulture, "<color=#00ff00>{0} / {1}</color>", current, total);
 
-    /// <summary>The end of a task NPC's radar: the goal title held back while it ran shows as a tip.</summary>
+    /// <summary>The end of a task NPC's radar: the goal title held back while it ran shows as a tip, and the labels take the texts.</summary>
     public static void OnRardaDisappear()
     {
         Dbg.Log(RardaGoneLog);
-        if (GetInstance(eUIType.procedGoalView) is ProcedGoalView view)
+        if (current is not { } view || view.root == null)
         {
-            view.hasState = false;
-            if (view.delayTitleStr.Length > 0)
-            {
-                UITipPanelNew.ShowInfo(view.delayTitleStr, UITipPanelNew.TipsType.Error);
-            }
+            return;
         }
+
+        if (view.delayTitleStr.Length > 0)
+        {
+            UITipPanelNew.ShowInfo(view.delayTitleStr, UITipPanelNew.TipsType.Error);
+        }
+
+        view.UpdateUI();
     }
 
     public override void InitUI()
     {
-        titleLabel = XUI_Utility.Find<XUI_Text>(parent, Path("title"));
-        descLabel = XUI_Utility.Find<XUI_Text>(parent, Path("desc"));
-        progressLabel = XUI_Utility.Find<XUI_Text>(parent, Path("progress"));
+        current = this;
+        titleLabel = XUI_Utility.Find<XUI_Text>(parent, Path(TitlePath));
+        descLabel = XUI_Utility.Find<XUI_Text>(parent, Path(DescPath));
     }
 
     /// <summary>The first goal-opening trigger in table order and its first condition; the row's texts when they belong to it.</summary>
     public override void ReInit()
     {
         base.ReInit();
+        current = this;
         condition = null;
         tile = string.Empty;
         desc = string.Empty;
-        hasState = false;
+        delayTitleStr = string.Empty;
+        delayDescStr = string.Empty;
+        lastState = TriggerConditionState.None;
+        firstCall = true;
         MissionTriggerTable? table = mission?.triggerDict;
-        if (table == null)
+        if (descLabel == null || table == null)
         {
+            root?.SetActive(false);
             return;
         }
 
@@ -85,101 +99,129 @@ public class ProcedGoalView : BattleUIBase
             }
         }
 
-        root?.SetActive(false);
-        if (condition == null || mission?.missionDeploy is not { } row)
-        {
-            return;
-        }
-
         // The row's texts belong to the condition drawn when its id is in the list at a place the description's
         // length reaches (the description is one text, so in practice the first few places).
-        int index = Array.IndexOf(row.enterGoalCondition, condition.Id);
-        if (index >= 0 && index < row.enterGoalDesc.Length)
+        if (condition is { Id: >= 0 } && mission?.missionDeploy is { enterGoalDesc.Length: > 0 } row)
         {
-            tile = row.enterGoalTitle;
-            desc = row.enterGoalDesc;
+            int index = Array.IndexOf(row.enterGoalCondition, condition.Id);
+            if (index >= 0 && index < row.enterGoalDesc.Length)
+            {
+                tile = row.enterGoalTitle;
+                desc = row.enterGoalDesc;
+            }
         }
 
-        // A goal the row gives no texts for has nothing to show.
+        // Made in every generated level, the piece stays out of sight where the row gives its goal no texts.
         root?.SetActive(tile.Length > 0 || desc.Length > 0);
+    }
 
-        delayTitleStr = G.R(tile);
+    public override void OnClose()
+    {
+        base.OnClose();
+        root?.SetActive(false);
     }
 
     public override void OnUpdate()
     {
-        if (mission == null || !mission.procedTaskInfo.CanShow || condition == null || ProcedTaskInteractive.UpdateUIWait)
+        if (mission == null || !mission.procedTaskInfo.CanShow || condition == null)
         {
             return;
         }
 
         TriggerConditionState state = condition.QueryState();
-        if (hasState && state == lastState)
+        if (state == lastState)
         {
             return;
         }
 
-        lastState = state;
-        hasState = true;
         Compose(state);
+
+        // While a task NPC's radar runs the state is not taken, so the texts are composed again each frame and shown
+        // when it ends.
+        if (!firstCall && ProcedTaskInteractive.UpdateUIWait)
+        {
+            return;
+        }
+
+        UpdateUI();
+        firstCall = false;
+        lastState = state;
+    }
+
+    /// <summary>The labels take the composed texts.</summary>
+    public void UpdateUI()
+    {
+        if (titleLabel != null)
+        {
+            titleLabel.text = delayTitleStr;
+        }
+
+        if (descLabel != null)
+        {
+            descLabel.text = delayDescStr;
+        }
     }
 
     private void Compose(TriggerConditionState state)
     {
         string title = G.R(tile);
         string text = G.R(desc);
-        string part;
-        if (state.type == TriggerConditionState.Type.rate)
+        switch (state.type)
         {
-            part = RatePart(state.current, state.total);
-            text = Format(text, "<color=#ffff00>" + state.total.ToString(CultureInfo.InvariantCulture) + "</color>", TaskName());
-        }
-        else
-        {
-            part = ProgressPart(state.current, state.total);
-            float share = condition?.Params is MtcProcedMissionProgress.Param p ? p.progress : 0f;
-            text = Format(text, ((int)MathF.Round(share * 100f)).ToString(CultureInfo.InvariantCulture) + "%", string.Empty);
-        }
+            case TriggerConditionState.Type.progress:
+                if (condition?.Params is not MtcProcedMissionProgress.Param p)
+                {
+                    return;
+                }
 
-        if (titleLabel != null)
-        {
-            titleLabel.text = title;
-        }
-
-        if (descLabel != null)
-        {
-            descLabel.text = text;
-        }
-
-        if (progressLabel != null)
-        {
-            progressLabel.text = part;
+                delayTitleStr = Format(title, ProgressPart(state.current, state.total));
+                delayDescStr = Format(text, (p.progress * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+                break;
+            case TriggerConditionState.Type.rate:
+                (string count, string name) = getTaskInfo(mission);
+                delayTitleStr = Format(title, RatePart(state.current, state.total));
+                delayDescStr = Format(text, "<color=#ffff00>" + count + "</color>", "<color=#ffff00>" + name + "</color>");
+                break;
+            default:
+                delayTitleStr = Format(title, string.Empty);
+                delayDescStr = text;
+                break;
         }
     }
 
-    // The task's name: the task monster wins over the task NPC.
-    private string TaskName()
+    /// <summary>The task's count and name from the mission row: the task monster wins over the task NPC.</summary>
+    public static (string count, string name) getTaskInfo(Mission? mission)
     {
+        string count = string.Empty;
+        string name = string.Empty;
         ProcedTaskInfo? info = mission?.procedTaskInfo;
-        if (info == null)
+        MissionDeploy? row = mission?.missionDeploy;
+        if (info == null || row == null)
         {
-            return string.Empty;
+            return (count, name);
         }
 
-        if (info.MonsterId != 0 && TableMgr.GetDeploy<MonsterDeploy>(info.MonsterId) is { } monster)
+        if (info.NpcId > 0)
         {
-            return G.R(monster.name);
+            count = row.taskNpcCount.ToString(CultureInfo.InvariantCulture);
+            name = TableMgr.GetDeploy<RoleDeploy>(info.NpcId) is { } npc ? G.R(npc.name) : string.Empty;
         }
 
-        return info.NpcId != 0 && TableMgr.GetDeploy<RoleDeploy>(info.NpcId) is { } npc ? G.R(npc.name) : string.Empty;
+        if (info.MonsterId > 0)
+        {
+            count = row.taskMonsterCount.ToString(CultureInfo.InvariantCulture);
+            name = TableMgr.GetDeploy<MonsterDeploy>(info.MonsterId) is { } monster ? G.R(monster.name) : string.Empty;
+        }
+
+        return (count, name);
     }
 
     // A text with a bad format is shown as it stands, with one error line for it.
-    private string Format(string text, string a, string b)
+    private string Format(string text, params string[] args)
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, a, b);
+            return string.Format(CultureInfo.InvariantCulture, text, args);
         }
         catch (FormatException)
         {
@@ -191,4 +233,6 @@ public class ProcedGoalView : BattleUIBase
             return text;
         }
     }
+
+    internal static void Reset() => current = null;
 }

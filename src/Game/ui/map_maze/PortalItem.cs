@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.MapMaze;
@@ -15,6 +16,7 @@ public sealed class PortalItem
 {
     public const string ButtonPath = "teleporter";
     public const string EffectPath = "teleporter/effect/Particle System";
+    public const string EffectRootPath = "teleporter/effect";
     public const string CurrentPath = "curteleporter";
 
     private EventListener? _onEntered;
@@ -25,6 +27,7 @@ public sealed class PortalItem
     public XUI_Button? button;
     public SceneObject? current;
     public ParticleEmitter? effect;
+    public Effect? fx;
     public Action<PortalItem>? clickFunc;
 #pragma warning restore CA1051
 
@@ -41,21 +44,35 @@ public sealed class PortalItem
 
         var item = new PortalItem { Object = copy, data = data };
         copy.Name = "teleporter" + data.ChunkId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        item.button = copy.Transform.Find(ButtonPath)?.Owner.GetComponent<XUI_Button>();
+        item.button = copy.Transform.Find(ButtonPath)?.Owner.GetOrAddComponent<XUI_Button>();
         item.current = copy.Transform.Find(CurrentPath)?.Owner;
         item.effect = copy.Transform.Find(EffectPath)?.Owner.GetComponent<ParticleEmitter>();
+        if (copy.Transform.Find(EffectRootPath)?.Owner is { } effectRoot)
+        {
+            item.fx = effectRoot.GetOrAddComponent<Effect>();
+            item.fx.Init();
+        }
+
         item.button?.OnClick.AddListener(item.OnClick);
         GameEventCenter.AddListener(ProcedEvents.OnChunkEntered, item.OnEnteredListener);
         GameEventCenter.AddListener(ProcedEvents.onChunkPass, item.OnEnteredListener);
         return item;
     }
 
-    /// <summary>Puts the item on a node (the room's teleporter icon), centred, and shows it.</summary>
+    /// <summary>
+    /// Puts the item on a node (the room's teleporter icon), centred, and shows it; the teleporter of a portal not yet
+    /// open stays hidden until a room change shows it.
+    /// </summary>
     public void Bind(Transform parent)
     {
         if (Object == null)
         {
             return;
+        }
+
+        if (data is not { Activate: true })
+        {
+            button?.Object.SetActive(false);
         }
 
         Object.Transform.SetParent(parent, false);
@@ -79,18 +96,13 @@ public sealed class PortalItem
         bool here = argument is not Chunk chunk || chunk.id == data.ChunkId;
         button?.Object.SetActive(!here);
         current?.SetActive(here);
-        if (effect == null)
-        {
-            return;
-        }
-
         if (here)
         {
-            effect.Stop(true);
+            fx?.Stop();
         }
         else
         {
-            effect.Play();
+            fx?.Play();
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class ProcedMapView : ProcedMapDrawing
     private XUI_Button? _mask;
     private XUI_Button? _closeButton;
     private bool _built;
+    private bool _clipSet;
+    private Vector2 _clipMin;
+    private Vector2 _clipMax;
 
 #pragma warning disable CA1051 // the screen's parts, found at set-up
     public RectTransform? frame;
@@ -109,6 +112,10 @@ public sealed class ProcedMapView : ProcedMapDrawing
         base.OnLoadFinish();
         s_view = this;
         minmapView = Part("panel/minmap");
+
+        // The backdrop closes the map even when the template lacks the map itself.
+        _mask = Part("Mask")?.GetComponent<XUI_Button>();
+        _mask?.OnClick.AddListener(Close);
         data = Object.GetComponent<XDataUIProcedMissionMinmap>();
         if (minmapView == null || data == null)
         {
@@ -130,9 +137,7 @@ public sealed class ProcedMapView : ProcedMapDrawing
         lastMapRotation = int.MinValue;
         lastMapQuat = Quaternion.Identity;
         updateMask = UpdateMask.all;
-        _mask = Part("Mask")?.GetComponent<XUI_Button>();
         _closeButton = Part("panel/closeButton")?.GetComponent<XUI_Button>();
-        _mask?.OnClick.AddListener(Close);
         _closeButton?.OnClick.AddListener(Close);
         BuildMap();
         UpdateMapRotation();
@@ -223,7 +228,8 @@ public sealed class ProcedMapView : ProcedMapDrawing
 
     /// <summary>
     /// Clips every teleporter's sparkle to the map's mask: its lower-left and upper-right world corners times the
-    /// screen canvas's scale. Done on show, when the view sits on its layer.
+    /// screen canvas's scale, as the canvas stands now (the screen size sets it). Done on show, when the view sits on
+    /// its layer, and again whenever the mask or the canvas scale moved while the map is open (a resized window).
     /// </summary>
     public void SetPorterEffectShader()
     {
@@ -235,15 +241,22 @@ public sealed class ProcedMapView : ProcedMapDrawing
 
         mask.GetWorldCorners(corners);
         Vector3 s = XUI_Manager.Get2dCanvas(true)?.Transform.LocalScale ?? Vector3.One;
-        Vector3 c0 = corners[0];
-        Vector3 c2 = corners[2];
-        var min = new Vector2(c0.X * s.X, c0.Y * s.Y);
-        var max = new Vector2(c2.X * s.X, c2.Y * s.Y);
+        (Vector2 min, Vector2 max) = ClipOf(corners[0], corners[2], s);
+        if (_clipSet && min == _clipMin && max == _clipMax)
+        {
+            return;
+        }
+
+        (_clipMin, _clipMax, _clipSet) = (min, max, true);
         for (int i = 0; i < _items.Count; i++)
         {
             _items[i].SetClip(min, max);
         }
     }
+
+    /// <summary>The four clip floats of a mask's lower-left and upper-right world corners on a canvas of scale s.</summary>
+    public static (Vector2 min, Vector2 max) ClipOf(Vector3 c0, Vector3 c2, Vector3 s)
+        => (new Vector2(c0.X * s.X, c0.Y * s.Y), new Vector2(c2.X * s.X, c2.Y * s.Y));
 
     protected override void OnTeleporterIcon(PortalData portal, Transform icon)
     {
@@ -255,6 +268,11 @@ public sealed class ProcedMapView : ProcedMapDrawing
         if (portal.Activate)
         {
             item.ShowTeleporter(ProcedMainAgent.current?.chunk);
+        }
+
+        if (_clipSet)
+        {
+            item.SetClip(_clipMin, _clipMax);
         }
 
         item.clickFunc = OnFinished;
@@ -296,6 +314,7 @@ public sealed class ProcedMapView : ProcedMapDrawing
         if (_built)
         {
             Redraw();
+            SetPorterEffectShader();
         }
     }
 

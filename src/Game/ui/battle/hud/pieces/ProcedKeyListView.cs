@@ -106,6 +106,7 @@ public class ProcedKeyListView : BattleUIBase
     public override void ReInit()
     {
         base.ReInit();
+        root?.SetActive(true);
         RefreshOutdoorKeys();
     }
 
@@ -149,9 +150,10 @@ public class ProcedKeyListView : BattleUIBase
         Settle(colour, list, count, false);
     }
 
+    // An exit key granted shows only once the party's exit keys hold it.
     private void OnOutdoorKey(object? argument)
     {
-        if (argument is int key)
+        if (argument is int key && key is > 0 and < 32 && (MissionUtils.DoorKey & (1 << key)) != 0 && Mission.activeMission != null)
         {
             PlayGetKeyAnimation(KeyType.outdoorKey, key);
         }
@@ -291,6 +293,7 @@ public class ProcedKeyListView : BattleUIBase
         _waiting.Clear();
         animating = false;
         keyEffect?.SetActive(false);
+        root?.SetActive(false);
     }
 
     public override void OnDestroy()
