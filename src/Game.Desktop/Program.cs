@@ -80,6 +80,9 @@ public static class Program
         }
 
         Salvo.Game.Gm.GmTools.Enabled = options.Gm;
+
+        // The terminal tells a player only what he may act on; the log file keeps every line, and testers see all.
+        EngineLog.StandardErrorMinimum = options.Gm ? LogLevel.Info : LogLevel.Warning;
         HttpConfig.ConfigUrl = options.ConfigUrl;
         Salvo.Game.Combat.Entity.CharacterAIMgr.AutoplayLocalHero = options.Autoplay;
         Folders.Ensure(Folders.UserData);

@@ -26,6 +26,9 @@ public static class EngineLog
     /// <summary>When false nothing is written to standard error (tests keep their output quiet).</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
+    /// <summary>The least level written to standard error; the file and the hooks get every line.</summary>
+    public static LogLevel StandardErrorMinimum { get; set; } = LogLevel.Info;
+
     public static LogLevel Minimum
     {
         get => _minimum;
@@ -53,8 +56,9 @@ public static class EngineLog
         string line = Prefix(level) + message;
         lock (Gate)
         {
-            string plain = WriteToStandardError || _file != null ? RichTextTags.Strip(line) : line;
-            if (WriteToStandardError)
+            bool toTerminal = WriteToStandardError && level >= StandardErrorMinimum;
+            string plain = toTerminal || _file != null ? RichTextTags.Strip(line) : line;
+            if (toTerminal)
             {
                 Console.Error.WriteLine(plain);
             }

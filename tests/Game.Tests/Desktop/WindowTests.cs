@@ -126,6 +126,10 @@ public sealed class WindowTests
             (int code, string log) = ProgramRunner.Run("--headless", "--frames", "30", "--data-dir", dir);
             _output.WriteLine(log);
             Assert.Equal(0, code);
+
+            // The terminal carries only what a player may act on; the file keeps the rest.
+            Assert.DoesNotContain("[info]", log);
+            Assert.Contains("[info]", File.ReadAllText(Path.Combine(dir, "logs", "salvo.log")));
         }
         finally
         {
