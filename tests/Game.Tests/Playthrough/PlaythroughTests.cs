@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Core;
 using Salvo.Game.Tests.Startup;
 using Xunit;
 using static Salvo.Game.Tests.Playthrough.FirstSession;
@@ -87,7 +88,24 @@ public sealed class PlaythroughTests : IDisposable
 
             Play(boot, CityToMaze());
             Play(boot, MissionPlay.TapThroughStory());
-            Play(boot, MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+
+            // A new player with the starter gear wins the first mission in a few minutes, falling once at most.
+            int deaths = 0;
+            EventListener onDeath = _ => deaths++;
+            GameEventCenter.AddListener(GameEventNames.CharacterDie, onDeath);
+            double fightStart = Salvo.Engine.Time.Now;
+            try
+            {
+                Play(boot, MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+            }
+            finally
+            {
+                GameEventCenter.RemoveListener(GameEventNames.CharacterDie, onDeath);
+            }
+
+            double fightSeconds = Salvo.Engine.Time.Now - fightStart;
+
+            Assert.True(fightSeconds < 240 && deaths <= 1, "the first mission took " + fightSeconds + " s of play and " + deaths + " deaths");
             Play(boot, ResultToCity());
             Assert.True(GamePlayer.gold > goldBefore, "the pass paid no gold: " + goldBefore + " -> " + GamePlayer.gold);
             Assert.True(GamePlayer.exp > expBefore || GamePlayer.level > 1, "the pass gave no experience");
