@@ -92,6 +92,20 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.True(boot.FramesUntil(() => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 10), "the talent tab did not open");
         Assert.Equal(GeniusBuildDataMgr.GetGeniusDeploy(view.curViewHeroId)!.count, view.geniusPanel!.Items.Count);
         Assert.Same(view.uiBind.geniusPanelRoot, view.geniusPanel.Transform.Parent);
+
+        // Back on the equipment tab his model takes the held gun's pose from its start again.
+        Animator? model = view.uiBind.modelRoot!.GetComponentInChildren<Animator>();
+        Assert.NotNull(model);
+        string pose = pack.gunDatas[0].gunDeploy!.GetUIAniEventTrigger()!;
+        model!.Play(pose, -1, 0.9f);
+        boot.Frames(1);
+        Assert.True(model.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 0.9f);
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, view.toggleItems[0]!.toggle);
+        Assert.True(view.uiBind.equipRoot!.ActiveSelf, "the equipment tab did not come back");
+        AnimatorStateInfo posed = model.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(Animator.StringToHash(pose), posed.ShortNameHash);
+        Assert.True(posed.NormalizedTime < 0.5f, "the pose stands at " + posed.NormalizedTime);
         CityNpcPlayTests.Click(boot, UIBackButton.GetInstance()!.Object.GetComponentInChildren<XUI_Button>()!);
 
         // The back button returns to the social screen on its first tab, mail; its friends tab lists him again, and
