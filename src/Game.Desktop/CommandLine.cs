@@ -29,6 +29,9 @@ public sealed class CommandLine
                              mission's kind; no keyboard, mouse or pad operator is made (a test entry)
           --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
                              client sees them, the mission state and at the end its result (a test entry)
+          --chat TEXT        once the main city is up and the role is on the game server, say TEXT on the world
+                             channel; agree to every friend application and say TEXT once to each friend (a test
+                             entry; --press-start too)
         """;
 
     public bool Headless { get; private set; }
@@ -64,6 +67,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
 
     public string? ReportPath { get; private set; }
+
+    public string? ChatText { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -123,6 +128,15 @@ public sealed class CommandLine
                     }
 
                     o.ReportPath = report;
+                    break;
+                case "--chat":
+                    if (!TryText(args, ref i, out string? chat))
+                    {
+                        error = "--chat needs a text";
+                        return null;
+                    }
+
+                    o.ChatText = chat;
                     break;
                 case "--help" or "-h":
                     o.Help = true;
@@ -196,7 +210,7 @@ public sealed class CommandLine
             }
         }
 
-        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0)
+        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0 || o.ChatText != null)
         {
             o.PressStart = true;
         }

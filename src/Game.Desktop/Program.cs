@@ -138,6 +138,13 @@ public static class Program
             report.AddComponent<TestReport>().Path = options.ReportPath;
         }
 
+        if (options.ChatText != null)
+        {
+            var chat = new SceneObject(world, "testChatEntry");
+            chat.KeepAcrossLoads();
+            chat.AddComponent<TestChatEntry>().Text = options.ChatText;
+        }
+
         if (options.OpenScreen != null)
         {
             var open = new SceneObject(world, "testScreenEntry");

@@ -10,7 +10,9 @@ namespace Salvo.Bench.UI;
 /// <summary>
 /// The chat screen open in the started game on the world tab with its 200 lines, while world lines arrive at 20 a
 /// second (one in every third frame at 60 frames a second) through the pushes' handler. Only the visible rows exist
-/// as objects; a warm frame without a line allocates nothing, and a line allocates its own record and texts.
+/// as objects; a warm frame without a line allocates nothing, and a line allocates its own record and the preview
+/// strip's text of it: the row it is shown in keeps its head when the hero is the same, and sender names and the
+/// minute's clock text are made once.
 /// </summary>
 [MemoryDiagnoser]
 public class ChatScreenBench

@@ -70,6 +70,7 @@ public static class StartupState
         UI.StoryGuide.UIStoryLookBackView.Reset();
         UI.ShopSocial.UiChatView.Reset();
         UI.ShopSocial.UiChatPreviewChatItem.ResetTexts();
+        UI.ShopSocial.UiChatMessageItem.ResetTexts();
         QuarinSDKUtils.Reset();
         QRNGDPRUtils.Reset();
         MissionUtils.Reset();

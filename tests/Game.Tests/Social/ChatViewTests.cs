@@ -293,6 +293,26 @@ public sealed class ChatViewTests : IDisposable
     }
 
     [Fact]
+    public void A_senders_name_line_and_a_minutes_clock_text_are_made_once_and_never_mix_channels_or_minutes()
+    {
+        ChatMsgResponse first = Line(50, "a", 1, "<b>Ann</b>");
+        string world = UiChatMessageItem.NameLine(first);
+        Assert.Same(world, UiChatMessageItem.NameLine(Line(51, "b", 1, "<b>Ann</b>")));
+        string friend = UiChatMessageItem.NameLine(Line(50, "c", 2, "<b>Ann</b>"));
+        Assert.Equal(ColorUtility.GetChatNameColorByChannel(2) + "\u2039b\u203AAnn\u2039/b\u203A</color>", friend);
+        Assert.NotEqual(world, friend);
+        Assert.Equal(ColorUtility.GetChatNameColorByChannel(1) + "Bob</color>", UiChatMessageItem.NameLine(Line(52, "d", 1, "Bob")));
+
+        const uint minute = 1_800_000_000 / 60 * 60;
+        string clock = UiChatMessageItem.ClockText(minute + 5);
+        Assert.Same(clock, UiChatMessageItem.ClockText(minute + 59));
+        string next = UiChatMessageItem.ClockText(minute + 60);
+        Assert.NotEqual(clock, next);
+        Assert.Equal(DateTimeOffset.FromUnixTimeSeconds(minute + 60).ToLocalTime().ToString("HH': 'mm", System.Globalization.CultureInfo.InvariantCulture), next);
+        Assert.Equal(clock, UiChatMessageItem.ClockText(minute));
+    }
+
+    [Fact]
     public void Enter_in_the_input_sends_the_typed_line_and_the_wheel_scrolls_the_list()
     {
         UiChatView view = Open(ChatChannel.World);

@@ -15,6 +15,7 @@ public sealed class TestEntryOptionTests
     [InlineData(new[] { "--config-url", "file:///etc/passwd" }, 0, "--config-url needs an http or https address")]
     [InlineData(new[] { "--config-url", "--autoplay" }, 0, "--config-url needs an http or https address")]
     [InlineData(new[] { "--report" }, 0, "--report needs a file path")]
+    [InlineData(new[] { "--chat" }, 0, "--chat needs a text")]
     public void The_shared_battle_entries_are_read_or_refused(string[] args, int queue, string? error)
     {
         CommandLine? options = CommandLine.Parse(args, out string? message);

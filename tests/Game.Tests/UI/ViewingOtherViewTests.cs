@@ -221,6 +221,23 @@ public sealed class ViewingOtherViewTests : IDisposable
     }
 
     [Fact]
+    public void A_player_without_guns_shows_three_empty_gun_slots_and_the_tabs_play_no_pose()
+    {
+        _server.Answer(PlayerAttributeMgr.GetCmd, 1, Pack(100f));
+        ViewingOtherView view = Open(Bob, 1);
+        Assert.Empty(view.curHeroAttr!.gunDatas);
+        Assert.All(view.equipComp!.gunItems, cell => Assert.True(cell.data == null && cell.add!.Object.ActiveSelf && !cell.lookBtn!.Interactable));
+        Assert.Equal("Lv.4", view.equipComp.shieldItem.level!.text);
+        Assert.Equal(Bob, _server.Last<c2s_rpc_getWearingClothes>(FashionClothesDataMgr.WearingCmd).pid);
+
+        view.OnTabClick(ViewingOtherView.GeniusToggle, true);
+        view.OnTabClick(ViewingOtherView.EquipToggle, true);
+        _rig.Frames(5);
+        Assert.True(view.uiBind!.equipRoot!.ActiveSelf);
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Text.Contains("animator", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void Before_the_pack_arrives_the_talent_page_shows_an_empty_build()
     {
         _server.Hold(PlayerAttributeMgr.GetCmd);

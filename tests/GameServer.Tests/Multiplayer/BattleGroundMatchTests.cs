@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Data.Sqlite;
 using Salvo.GameServer.Tests.Support;
+using Salvo.Tests;
 using Xunit;
 
 namespace Salvo.GameServer.Tests.Multiplayer;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Salvo.GameServer.Tests.Support;
+using Salvo.Tests;
 using Xunit;
 
 namespace Salvo.GameServer.Tests.Multiplayer;

@@ -21,6 +21,18 @@ public sealed class UiChatMessageItem : Component
     private readonly List<PlayerTipsEnum> _arrList = new();
     private Action? _onChose;
 
+    // The portrait last asked for on each look's head: a row that shows another line of the same hero keeps its head
+    // (no new load, and no new warning when the set lacks it).
+    private string? _myPortrait;
+    private string? _otherPortrait;
+
+    private static readonly Dictionary<(string Name, int Channel), string> s_nameLines = new();
+    private static long s_clockMinute = -1;
+    private static string s_clockText = string.Empty;
+
+    /// <summary>Distinct sender names kept with their channel's colour tag; past it the cache starts again.</summary>
+    public const int NameLineCacheSize = 256;
+
     /// <summary>True in the friend chat panel's list.</summary>
 #pragma warning disable CA1051 // set by the two lists before each line
     public bool IsFriendChat;
@@ -56,10 +68,24 @@ public sealed class UiChatMessageItem : Component
         return text.IndexOfAny(['<', '>']) < 0 ? text : text.Replace('<', '\u2039').Replace('>', '\u203A');
     }
 
+    /// <summary>The sender's name in his channel's colour; a busy channel's senders come again, and so do their names.</summary>
     public static string NameLine(ChatMsgResponse line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return ColorUtility.GetChatNameColorByChannel(line.Channel) + EscapeTags(line.Name) + "</color>";
+        string name = line.Name ?? string.Empty;
+        if (s_nameLines.TryGetValue((name, line.Channel), out string? text))
+        {
+            return text;
+        }
+
+        if (s_nameLines.Count >= NameLineCacheSize)
+        {
+            s_nameLines.Clear();
+        }
+
+        text = ColorUtility.GetChatNameColorByChannel(line.Channel) + EscapeTags(name) + "</color>";
+        s_nameLines[(name, line.Channel)] = text;
+        return text;
     }
 
     /// <summary>
@@ -72,9 +98,25 @@ public sealed class UiChatMessageItem : Component
         return line.Channel == (int)ChatChannel.Systeam && line.Pid == 0 ? NoticePanelView.ToDrawn(line.Content) : line.Content;
     }
 
-    /// <summary>The clock time of a line in local time, "HH: mm".</summary>
+    /// <summary>The clock time of a line in local time, "HH: mm"; lines of the same minute share one text.</summary>
     public static string ClockText(uint time)
-        => DateTimeOffset.FromUnixTimeSeconds(time).ToLocalTime().ToString("HH': 'mm", CultureInfo.InvariantCulture);
+    {
+        long minute = time / 60;
+        if (minute != s_clockMinute)
+        {
+            s_clockText = DateTimeOffset.FromUnixTimeSeconds(time).ToLocalTime().ToString("HH': 'mm", CultureInfo.InvariantCulture);
+            s_clockMinute = minute;
+        }
+
+        return s_clockText;
+    }
+
+    /// <summary>Back to a fresh process (the name colours come from a table that may change).</summary>
+    internal static void ResetTexts()
+    {
+        s_nameLines.Clear();
+        s_clockMinute = -1;
+    }
 
     private void Show(ChatMsgResponse line)
     {
@@ -101,8 +143,10 @@ public sealed class UiChatMessageItem : Component
         }
 
         string? portrait = TableMgr.GetRoleDeploy(line.HeroId, false)?.portrait;
-        if (_curBind.Icon != null)
+        ref string? asked = ref own ? ref _myPortrait : ref _otherPortrait;
+        if (_curBind.Icon != null && (asked == null || asked != (portrait ?? string.Empty)))
         {
+            asked = portrait ?? string.Empty;
             if (string.IsNullOrEmpty(portrait))
             {
                 _curBind.Icon.sprite = null;

@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Salvo.GameServer.Tests.Multiplayer;
+namespace Salvo.Tests;
 
 /// <summary>
 /// A real client program, headless on its own data folder, pointed at a test server's configuration document: it
-/// presses start, joins a team queue, lets its hero play on its own and writes its report once a second.
+/// presses start, joins a team queue, lets its hero play on its own and writes its report once a second; or, started
+/// with other test entries, does what they say.
 /// </summary>
 public sealed class ClientProcess : IDisposable
 {
@@ -28,6 +29,10 @@ public sealed class ClientProcess : IDisposable
 
     /// <param name="queue">"coop" or "battleground".</param>
     public static ClientProcess Start(string folder, string configUrl, string queue)
+        => StartWith(folder, configUrl, "--queue", queue, "--autoplay");
+
+    /// <summary>The program with <paramref name="entries"/> (its test entry options) besides the report.</summary>
+    public static ClientProcess StartWith(string folder, string configUrl, params string[] entries)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("dotnet")
@@ -39,8 +44,8 @@ public sealed class ClientProcess : IDisposable
         foreach (string a in new[]
         {
             Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--unthrottled", "--data-dir", folder, "--config-url", configUrl,
-            "--press-start", "--queue", queue, "--autoplay", "--report", Path.Combine(folder, "report.jsonl"),
-        })
+            "--press-start", "--report", Path.Combine(folder, "report.jsonl"),
+        }.Concat(entries))
         {
             start.ArgumentList.Add(a);
         }

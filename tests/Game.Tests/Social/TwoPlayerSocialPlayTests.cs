@@ -1,0 +1,195 @@
+using Microsoft.Extensions.Logging;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.Game.Tests.MapMaze;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Equipment;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.GameServer;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.Game.Tests.Social;
+
+/// <summary>
+/// Two real clients on a real game server over loopback: this process plays one through its own start-up and screens,
+/// the client program plays the other (it speaks on the world channel, agrees to friend applications and speaks to
+/// each friend). What the other says and has published reaches this client's screens.
+/// </summary>
+[Collection("GameState")]
+public sealed class TwoPlayerSocialPlayTests
+{
+    private const string Said = "hello from the program";
+
+    [Fact]
+    public async Task The_others_lines_reach_the_chat_screens_and_from_the_menus_he_is_befriended_viewed_and_answered()
+    {
+        string folder = TestRunFolder.Create(TestRunFolder.Current);
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = Path.Combine(folder, "server"), PasswordIterations = 1000 };
+        await using GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
+        string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
+        using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && SocialRoute.ForceNet, 60), "this client did not reach the city on the game server: " + boot.Warnings());
+
+        // A player far enough on to have chat and friends.
+        Unlock(ENewOperation.OPT_chat);
+        Unlock(ENewOperation.OPT_friend);
+        using var other = ClientProcess.StartWith(Path.Combine(folder, "other"), server.ConfigDocumentAddress, "--chat", Said);
+
+        // The world line shows on the city's preview strip, whose tap opens the chat screen listing it.
+        UiChatPreviewView strip = Shown<UiChatPreviewView>()!;
+        Assert.True(Until(boot, other, () => strip.Item?.ChatData?.Content == Said, 120), "the world line did not reach the city's strip: " + boot.Warnings());
+        Assert.Contains(Said, strip.Item!.Object.GetComponent<UiPreviewChatItemBind>()!.MsgText!.text, StringComparison.Ordinal);
+        CityNpcPlayTests.Click(boot, strip.Bind!.ChatBtn!);
+        ChatMsgResponse? line = null;
+        Assert.True(Until(boot, other, () => (line = Shown<UiChatView>()?._channelChatList.Find(l => l.Content == Said)) != null, 10), "the strip's tap did not open the chat screen on the line");
+        long otherPid = 0;
+        Assert.True(Until(boot, other, () => (otherPid = other.Report().LastOrDefault()?.Player ?? 0) != 0, 10), "the program did not report its server id");
+        Assert.Equal((ulong)otherPid, line!.Pid);
+        Assert.Contains(GamePlayer.ChatDataMgr.GetWorldChatMessage(), l => l.Content == Said);
+
+        // The other's name on his line opens the menu; "添加好友" applies and the program agrees.
+        UiChatView chat = Shown<UiChatView>()!;
+        UiChatMessageItem row = chat._chatList!.RowAt(chat._channelChatList.IndexOf(line))!;
+        CityNpcPlayTests.Click(boot, row.CurBind!.PlayerChose!);
+        ClickEntry(boot, PlayerTipsEnum.AddFriend);
+        FriendDataMgr friends = GamePlayer.friendDataMgr;
+        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 30), "the program did not agree to the application");
+
+        // His friend line counts on the chat screen's friend button.
+        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 30), "the friend line did not arrive");
+        Assert.Equal("1", chat._viewBind!.UnreadFriendMsgCountText!.text);
+        XUI_Manager.Close(chat, null);
+
+        // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
+        UiSocialViewX.ShowFriends();
+        FriendViewFriendItem? friendRow = null;
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab does not list the other");
+        // The rows are laid out a few frames after they are filled; a full screen opened within a second of the last is
+        // ignored, as a double tap would be.
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
+        ClickEntry(boot, PlayerTipsEnum.LookPlayer);
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>()?.curHeroAttr != null, 20), "the other's view did not open with his pack");
+        ViewingOtherView view = Shown<ViewingOtherView>()!;
+        Assert.Equal((ulong)otherPid, ViewingOtherView.curPid);
+        Assert.Equal(line.Name, view.uiBind!.playerName!.text);
+        Assert.Equal(EquipPageUtil.LevelText(line.Level), view.uiBind.playerLevel!.text);
+        SerPidHeroAttribute pack = view.curHeroAttr!;
+        Assert.NotEmpty(pack.gunDatas);
+        for (int i = 0; i < view.equipComp!.gunItems.Length; i++)
+        {
+            Assert.Equal(i < pack.gunDatas.Count, view.equipComp.gunItems[i].data != null);
+        }
+
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, view.toggleItems![1]!.toggle);
+        Assert.True(boot.FramesUntil(() => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 10), "the talent tab did not open");
+        Assert.Equal(GeniusBuildDataMgr.GetGeniusDeploy(view.curViewHeroId)!.count, view.geniusPanel!.Items.Count);
+        Assert.Same(view.uiBind.geniusPanelRoot, view.geniusPanel.Transform.Parent);
+
+        // Back on the equipment tab his model takes the held gun's pose from its start again.
+        Animator? model = view.uiBind.modelRoot!.GetComponentInChildren<Animator>();
+        Assert.NotNull(model);
+        string pose = pack.gunDatas[0].gunDeploy!.GetUIAniEventTrigger()!;
+        model!.Play(pose, -1, 0.9f);
+        boot.Frames(1);
+        Assert.True(model.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 0.9f);
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, view.toggleItems[0]!.toggle);
+        Assert.True(view.uiBind.equipRoot!.ActiveSelf, "the equipment tab did not come back");
+        AnimatorStateInfo posed = model.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(Animator.StringToHash(pose), posed.ShortNameHash);
+        Assert.True(posed.NormalizedTime < 0.5f, "the pose stands at " + posed.NormalizedTime);
+        CityNpcPlayTests.Click(boot, UIBackButton.GetInstance()!.Object.GetComponentInChildren<XUI_Button>()!);
+
+        // The back button returns to the social screen on its first tab, mail; its friends tab lists him again, and
+        // "私聊" from his row shows his line in the friend chat panel.
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>() == null && Shown<UiSocialViewX>()?._tabBtns.Count > 1, 10), "the back button did not return to the social screen");
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, Shown<UiSocialViewX>()!._tabBtns[1].toggle);
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab did not list him again");
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
+        ClickEntry(boot, PlayerTipsEnum.PriChat);
+        Assert.True(Until(boot, other, () => Shown<FriendsChatPanelView>()?._channelChatList.Count > 0, 10), "the friend chat panel did not open on his log");
+        FriendsChatPanelView panel = Shown<FriendsChatPanelView>()!;
+        Assert.Equal((ulong)otherPid, panel._shownPartner!.Pid);
+        Assert.Equal([Said], panel._channelChatList.Select(l => l.Content));
+        Assert.Equal(0, GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount());
+
+        // The answer typed there and sent with Enter is accepted by the server and joins his log as the own line.
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, panel._viewBind!.Input!);
+        input.AddText("hello back");
+        boot.Frames(2);
+        CityNpcPlayTests.Press(boot, Key.Enter);
+        Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 10), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
+        Assert.Equal(("hello back", SocialRoute.OwnId), (panel._channelChatList[1].Content, panel._channelChatList[1].Pid));
+        Assert.False(other.HasExited, "the program ended: " + other.LogText());
+    }
+
+    private static void Settle(RealBoot boot)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        boot.FramesUntil(() => clock.Elapsed.TotalSeconds > XUI_Manager.FullViewGuard + 0.1, 5);
+    }
+
+    private static void Unlock(ENewOperation feature)
+    {
+        int id = TableMgr.GetDeploy<OperationDeploy>((int)feature)!.id;
+        uint[] words = GamePlayer.newOperation ?? [];
+        if (words.Length <= (id - 1) / 32)
+        {
+            Array.Resize(ref words, ((id - 1) / 32) + 1);
+        }
+
+        words[(id - 1) / 32] |= 1u << ((id - 1) % 32);
+        GamePlayer.newOperation = words;
+        Assert.True(SystemOpenMgr.CheckSystemOpen(feature, null, false));
+    }
+
+    private static T? Shown<T>()
+        where T : XUI_Instance
+    {
+        T? view = XUI_Manager.GetInstance<T>();
+        return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
+    }
+
+    /// <summary>Frames until <paramref name="done"/>, failing early with the program's log when it ended.</summary>
+    private static bool Until(RealBoot boot, ClientProcess other, Func<bool> done, double seconds)
+    {
+        bool reached = boot.FramesUntil(() => done() || other.HasExited, seconds);
+        Assert.False(other.HasExited, "the program ended: " + other.LogText());
+        return reached && done();
+    }
+
+    /// <summary>Clicks the open pop-up menu's entry of <paramref name="tips"/>.</summary>
+    private static void ClickEntry(RealBoot boot, PlayerTipsEnum tips)
+    {
+        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() != null, 5), "the player menu did not open");
+        UIXPlayerTips menu = Shown<UIXPlayerTips>()!;
+        boot.Frames(2);
+        PlayerTipsItemUI? entry = menu.m_tipsItemList.Find(e => e.uiGo.ActiveInHierarchy && e.mtipsData?.ETips == tips);
+        Assert.True(entry != null, "no " + tips + " in the menu: " + string.Join(", ", menu.m_tipsItemList.Select(e => e.mtipsData?.ETips + (e.uiGo.ActiveInHierarchy ? "" : " (hidden)"))));
+        CityNpcPlayTests.Click(boot, entry!.uiGo.GetComponent<XUI_Button>()!);
+        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() == null, 5), "choosing " + tips + " did not close the menu");
+    }
+
+    private static FriendViewFriendItem? FriendRow(ulong pid)
+    {
+        UiFriendView? friendsView = Shown<UiFriendView>();
+        if (friendsView == null || !friendsView._itemsDic.TryGetValue(EFriendTabType.MyFriend, out List<FriendViewFriendItem>? rows))
+        {
+            return null;
+        }
+
+        return rows.Find(r => r.Object.ActiveInHierarchy && r.Data?.pid == pid);
+    }
+}
