@@ -78,8 +78,9 @@ public static class HookInstaller
         UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
         UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
 
-        // The mission preload's effects (its other parts wait: see the waiting list).
+        // The mission preload's effects and buffs (its other parts wait: see the waiting list).
         PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
+        PrecacheHooks.Buff = Combat.Buffs.Buff.PrecacheCollect;
 
         // Settings, generated levels, the red dots.
         DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;

@@ -10,15 +10,10 @@ namespace Salvo.Game.Core;
 /// </summary>
 public static class WaitingHooks
 {
-    // Their owners' routines exist, but a mission played with the gun, grenade and buff preload on loses its way (the
+    // Their owners' routines exist, but a mission played with the gun and grenade preload on loses its way (the
     // monsters of the first maze mission never bring the hero down, a thrown grenade is never found), so the preload
-    // stays on effects alone until it is made to leave the battle as it found it.
-    private const string PreloadUntried = "the preload of guns, bullets, grenades, buffs and monsters changes the battle it readies (see above)";
-
-    // The buff preload alone: it lengthens the loading by the frames its effects take, which moves every later draw of
-    // a seeded run; beyond that, set, a warm frame of the main city allocates (some 580 B) and the first story wave's
-    // drifters swing at a standing hero without ever hurting it. Neither is traced yet.
-    private const string BuffPreload = "set, a warm main-city frame allocates and the first wave's drifters never hurt a standing hero (see above)";
+    // stays on effects and buffs until it is made to leave the battle as it found it.
+    private const string PreloadUntried = "the preload of guns, bullets, grenades and monsters changes the battle it readies (see above)";
 
     /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
     public static readonly (string Hook, string Reason)[] Waiting =
@@ -30,7 +25,6 @@ public static class WaitingHooks
         ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),
         ("PrecacheHooks.Gun", PreloadUntried),
         ("PrecacheHooks.Grenade", PreloadUntried),
-        ("PrecacheHooks.Buff", BuffPreload),
         ("PrecacheHooks.Factory.PrecacheGun", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
         ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),

@@ -34,6 +34,10 @@ public sealed class MonsterSoulManager
     private static readonly List<float> _bulletDropPercents = new();
 
     private readonly List<SoulBallQueue> _soulBallQueue = new();
+
+    // The release wait is drawn every frame, loading included; from the game's shared stream it would move every later
+    // draw of a seeded battle by the number of frames a mission takes to load. Its own stream follows the run's seed.
+    private readonly Random _releaseWait = new(GameRandom.Seed);
     private float _lastUpdateTime;
     private DropGoldTypeDeploy? _dropGoldTypeDeploy;
 
@@ -152,7 +156,7 @@ public sealed class MonsterSoulManager
             }
         }
 
-        float wait = GameRandom.Range(0.02f, 0.04f);
+        float wait = 0.02f + ((float)_releaseWait.NextDouble() * 0.02f);
         float now = Time.Now;
         if (now - _lastUpdateTime >= wait)
         {

@@ -118,5 +118,16 @@ public sealed class SoulBallTests
         // Full health: a blood pack is not even made.
         Assert.True(hero.AttrMgr.IsFullHp());
         Assert.False(manager.CreateSoulBall(hero.Transform.Position, 6, Vector3.Zero, 0, 0, null, 0, 0f, 0, 0));
+
+        // The release waits come from a stream of the manager's own: stepping it, loading frames included, leaves the
+        // game's shared seeded stream where it was.
+        Assert.True(manager.CreateSoulBall(hero.Transform.Position + new Vector3(20f, 0f, 0f), 1, Vector3.Zero, 0, 0, null, 0, 0f, 0, 0));
+        Salvo.Game.Core.GameRandom.InitState(77);
+        for (int i = 0; i < 20; i++)
+        {
+            manager.Update();
+        }
+
+        Assert.Equal(new Random(77).Next(), Salvo.Game.Core.GameRandom.Shared.Next());
     }
 }

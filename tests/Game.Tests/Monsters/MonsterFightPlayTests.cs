@@ -36,6 +36,10 @@ public sealed class MonsterFightPlayTests
         hero.position = hero.Transform.Position;
         float full = hero.AttrMgr.GetCurHp();
 
+        // The swings are what is looked at here, not the shield shell (its own play test wears it down): the hero goes
+        // without it, so the first swing that lands takes health.
+        hero.ShieldMgr.MaxValue = 0f;
+        hero.ShieldMgr.CurValue = 0f;
         Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() < full, 40, pause: false), "no drifter hurt the hero; casts: " + casts.Count);
         Assert.Contains(2001, casts);
         int closeIn = 0;

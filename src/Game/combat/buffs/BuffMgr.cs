@@ -341,7 +341,7 @@ public partial class BuffMgr : Conditionable, IFightTriggerMgr
     private void BuffAdd(int buffId, Creature castEntity, AtkValue? atkValue, BuffDynamicParam? dParam)
     {
         Creature? host = mCreature;
-        if (buffId < 1 || host == null || host.AttrMgr.GetCurHp() <= 0f)
+        if (buffId < 1 || host == null || (host.AttrMgr.GetCurHp() <= 0f && !host.HitMgr.HeldFromDeath))
         {
             return;
         }

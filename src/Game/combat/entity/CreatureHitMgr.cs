@@ -48,6 +48,9 @@ public sealed class CreatureHitMgr
 
     public Creature? Killer { get; private set; }
 
+    /// <summary>A killing hit's death was cancelled by the creature's hooks: it stands at zero HP and still takes buffs.</summary>
+    public bool HeldFromDeath { get; private set; }
+
     public bool InDie { get; private set; }
 
     /// <summary>Sends queued this frame and not yet run.</summary>
@@ -81,10 +84,17 @@ public sealed class CreatureHitMgr
 
         // The boss bar asks during this hit whether it came over time; the delivery a frame later is too late for it.
         LastDamageIsDot = damageParam.elementDamage.dotDamage;
-        if (master.AttrMgr.GetCurHp() <= 0f && !master.Trigger.BeforeDie(master.AttrMgr.GetCurHp()))
+        if (master.AttrMgr.GetCurHp() <= 0f)
         {
-            _prevSendInfo.Add(QueuedSend.Die(attacker, dieHitId, attackPos, attackDir, damageParam, damageType));
-            return lost;
+            // Held while its hooks decide, and after they cancel the death: a hook that keeps it standing at zero HP
+            // (a bomber's countdown) still gives it the buffs it carries to its end.
+            HeldFromDeath = true;
+            HeldFromDeath = master.Trigger.BeforeDie(master.AttrMgr.GetCurHp());
+            if (!HeldFromDeath)
+            {
+                _prevSendInfo.Add(QueuedSend.Die(attacker, dieHitId, attackPos, attackDir, damageParam, damageType));
+                return lost;
+            }
         }
 
         var info = new PlayerHurtInfo
@@ -221,6 +231,7 @@ public sealed class CreatureHitMgr
             return;
         }
 
+        HeldFromDeath = false;
         LastDamageType = damageType;
         LastHitIsSword = damageType == eDamageType.sword;
         if (damageParam != null)
@@ -301,6 +312,7 @@ public sealed class CreatureHitMgr
     public void OnResurgence()
     {
         InDie = false;
+        HeldFromDeath = false;
         Killer = null;
         LastDamageIsDot = false;
         LastHitIsSword = false;

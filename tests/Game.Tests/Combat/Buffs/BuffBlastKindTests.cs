@@ -285,6 +285,40 @@ public sealed class BuffBlastKindTests : IDisposable
         Assert.Null(m.buffMgr.GetBuffByDeployId(10));
         Assert.Empty(mark._effects);
         Assert.Equal(0, Count("t/mark"));
+        Assert.Equal(100f, m.AttrMgr.GetCurHp());
+    }
+
+    [Fact]
+    public void A_hero_casters_full_mark_hits_the_host_with_the_held_guns_attack_from_the_hero_and_ends()
+    {
+        Holder(_rig.Entities.World, "t/mark");
+        Rows("HunterMark", "{\"Effect\":\"t/mark\",\"MaxCount\":2,\"DamageFactor\":1.5}");
+        Character hero = _rig.Entities.Make<Character>("hero", new Vector3(4f, 0f, 0f));
+        hero.team = 1;
+        hero.AttrMgr.ResetMaxHp(100f);
+        hero.AttrMgr.SetHp(100f);
+        hero.AttrMgr.SetDamageValue(1f);
+        Monster m = MonsterAt("m", Vector3.Zero);
+
+        // Unarmed, the full mark ends its buff without a hit; armed, the hit takes the held gun's attack, not the hero's.
+        Put(m, hero, layers: 2);
+        Assert.Null(m.buffMgr.GetBuffByDeployId(10));
+        Assert.Equal(100f, m.AttrMgr.GetCurHp());
+
+        var gun = hero.Object.AddComponent<FixedAtkGun>();
+        gun.Master = hero;
+        hero.gunMgr.MasterGun = gun;
+        Put(m, hero);
+        Assert.Equal(100f, m.AttrMgr.GetCurHp());
+        Put(m, hero);
+        Assert.Null(m.buffMgr.GetBuffByDeployId(10));
+        Assert.Equal(100f - (1.5f * 20f), m.AttrMgr.GetCurHp(), 3);
+        Assert.Same(hero, m.HitMgr.LastAttacker);
+    }
+
+    private sealed class FixedAtkGun : Gun
+    {
+        public override Salvo.Game.Protocol.AtkValue GetSourceAtk() => DamageParamPool.NewSourceAtk(20f, 0f, 0f);
     }
 
     [Fact]

@@ -107,14 +107,19 @@ public sealed class MonsterBuffKindTests : IDisposable
         Assert.False(bomber.inDie);
         Assert.True(bomb.goingToBombP);
 
-        // At 0 HP the buff manager refuses every add, so the protection buff is not there; the bomb run's own death
-        // veto keeps it standing until its blast.
+        // Held at zero HP by its own veto, it still takes its protection, which refuses the next killing hit; once it
+        // has blasted and died, it takes no buff at all.
+        Assert.Equal(0f, bomber.AttrMgr.GetCurHp());
+        Assert.NotNull(bomber.buffMgr.GetBuffByDeployId(102));
         Kill(bomber, hero);
         _rig.Run(1f / 60f);
         Assert.False(bomber.inDie);
         _rig.Run(1.5f);
         Assert.True(bomber.inDie);
         Assert.True(neighbour.AttrMgr.GetCurHp() < 100f);
+        Assert.Null(bomber.buffMgr.GetBuffByDeployId(102));
+        bomber.buffMgr.Add(102, bomber, null);
+        Assert.Null(bomber.buffMgr.GetBuffByDeployId(102));
 
         Monster runner = MonsterAt("runner", new Vector3(20f, 0f, 0f));
         runner.HatredMgr.AddEnemyHatred(hero, false, 10f);

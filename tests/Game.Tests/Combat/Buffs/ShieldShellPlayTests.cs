@@ -16,6 +16,14 @@ public sealed class ShieldShellPlayTests
     private static float Look(ShiledEffectMgr mgr)
         => ShaderUtility.GetUniqueShader(mgr.effectDefense!.Object, ShiledEffectMgr.RaoDongShader)?.GetFloat("_raodong_V") ?? -1f;
 
+    private static void SetDriftersPaused(bool paused)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            m.SelfPause = paused;
+        }
+    }
+
     // True so that it can lead a condition.
     private static bool OutOfTheFight()
     {
@@ -47,8 +55,17 @@ public sealed class ShieldShellPlayTests
         hero.position = hero.Transform.Position;
 
         bool agitated = false;
-        Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) && shield.InBreakState, 90, pause: false),
-            "the shield did not break; value " + shield.curValue + " of " + shield.GetMaxValue() + ", agitated seen " + agitated);
+        Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) || shield.Percent < ShiledEffectMgr.LowRatio, 90, pause: false),
+            "the drifters did not wear the shield down; value " + shield.curValue + " of " + shield.GetMaxValue());
+
+        // A hurt alone leaves the shell's look as it was; its next recovery step shows it agitated. Where the spawns
+        // put two drifters on the hero at once the hits leave no gap for one, so the drifters hold still for a moment.
+        SetDriftersPaused(true);
+        Assert.True(boot.FramesUntil(() => agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f, 10, pause: false),
+            "the low shield never looked agitated; value " + shield.curValue);
+        SetDriftersPaused(false);
+        Assert.True(boot.FramesUntil(() => shield.InBreakState, 90, pause: false),
+            "the shield did not break; value " + shield.curValue + " of " + shield.GetMaxValue());
         Assert.False(mgr.effectDefense!.Object.ActiveSelf);
 
         // The break's burst is made from its template on demand, so it may land a few frames after the break.

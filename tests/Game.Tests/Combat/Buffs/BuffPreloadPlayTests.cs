@@ -1,0 +1,45 @@
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Combat.Buffs;
+
+/// <summary>The mission preload of the buffs every mission uses, through the real start-up and the shipped tables.</summary>
+[Collection("GameState")]
+public sealed class BuffPreloadPlayTests
+{
+    [Fact]
+    public void Entering_a_mission_readies_the_element_debuffs_so_a_burn_takes_the_ready_buff_and_shows_its_flames_at_once()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+
+        // The three element debuffs of the shipped table, each with its effect three times and one ready buff; the
+        // common id without a row gives nothing.
+        foreach ((int id, string effect) in new[] { (21001, "effects/buffs/burning.prefab"), (21002, "effects/buffs/corroding.prefab"), (21003, "effects/buffs/shocked.prefab") })
+        {
+            Assert.Equal(3, PreLoader.lastCollector.effectDict[effect]);
+            Assert.True(EffectFactory.Holders.TryGetValue(effect, out EffectFactory.Holder? holder) && holder.queue.Count == 3, effect + " was not parked three times");
+            Assert.Single(BuffFactory.GetPool(id));
+        }
+
+        Assert.Empty(BuffFactory.GetPool(21000));
+
+        // A burn on a drifter takes the ready buff, and its flames come out of the pool on the same frame.
+        Character hero = GamePlayer.activeCharacter!;
+        hero.Transform.Position = new System.Numerics.Vector3(0, 0, 17);
+        hero.position = hero.Transform.Position;
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Count > 0), "no monster came");
+        Monster drifter = Monster.entitySet.First(m => !m.InCache && !m.inDie);
+        Buff ready = BuffFactory.GetPool(21001).Peek();
+        drifter.buffMgr.Add(21001, hero, hero.GetSourceAtk());
+        Assert.Contains(ready, drifter.buffMgr.BuffList);
+        Assert.NotNull(ready.effect);
+        Assert.Equal(2, EffectFactory.Holders["effects/buffs/burning.prefab"].queue.Count);
+    }
+}
