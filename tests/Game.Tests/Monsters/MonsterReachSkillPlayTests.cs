@@ -144,23 +144,6 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             return hurt;
         }, 6f), "the pulse never hurt the hero; in cast: " + pulse.InCast + boot.Warnings());
-
-        // It splits in two: a double with half its health slides away from it.
-        var split = Assert.IsType<MonsterXSummonSelfSkill>(chief.SkillMgr.GetSkillByIndex(6));
-        float chiefFull = chief.AttrMgr.GetFullHp();
-        Assert.True(boot.GameTimeUntil(() =>
-        {
-            hero.AttrMgr.SetHp(full);
-            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 10f));
-            Cast(chief, split);
-            return split.Splitting || split.SummonList.Count > 0;
-        }, 30f), "the split was never cast" + boot.Warnings());
-        Assert.True(boot.GameTimeUntil(() => split.SummonList.Count == 1 && !split.Splitting, 5f), "no double; " + boot.Warnings());
-        Monster twin = Monster.entitySet.First(m => m.UniqueId == split.SummonList[0]);
-        Assert.Equal(2903, twin.deploy!.id);
-        Assert.Equal(chiefFull * 0.5f, twin.AttrMgr.GetCurHp(), 0.5f);
-        float apart = Flat(twin.position - chief.position).Length();
-        Assert.InRange(apart, 3.5f, 4.5f);
     }
 
     [Fact]

@@ -32,8 +32,8 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     private Tween? _tween2;
 
     // Where each slide ends and when, on the game clock. Tweens are pooled: a holder that kept the handle of one that
-    // ran out can kill it once it has been made again as this slide, and then its end never comes, leaving both
-    // monsters paused (the copy still in its birth, which bullets pass) for good. The end is watched here as well.
+    // ran out can kill it once it has been made again as this slide; its end would then never come, and both
+    // monsters would stand paused for good. The end is watched here as well.
     private Vector3 _end1;
     private Vector3 _end2;
     private float _slideEndTime;
@@ -236,8 +236,8 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         }
 
         KillTweens();
-        _monster1.Transform.Position = _end1;
-        _monster2!.Transform.Position = _end2;
+        _monster1.position = _end1;
+        _monster2!.position = _end2;
         OnTweenEnd();
     }
 
