@@ -117,6 +117,12 @@ public class Tween
 
     public bool IsActive => Alive;
 
+    /// <summary>
+    /// Alive and still moving <paramref name="target"/>: a handle kept past its tween's end may stand for a tween made
+    /// again from the pool for someone else, which a kill through it would end.
+    /// </summary>
+    public bool RunsOn(object? target) => Alive && target != null && ReferenceEquals(Target, target);
+
     public bool IsPlaying => Alive && _playing && !_completed;
 
     public bool IsComplete => _completed;

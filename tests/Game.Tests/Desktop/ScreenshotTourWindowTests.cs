@@ -54,7 +54,7 @@ public sealed class ScreenshotTourWindowTests
     {
         using var boot = new RealBoot(startScreens: true);
         RaylibHost host = RealBootWindow.Open(200000);
-        var runner = new PlayRunner(script, () => PlaythroughTests.LastLines(boot, 30))
+        var runner = new PlayRunner(script, () => PlaythroughTests.LastLines(boot, 30) + "\n" + PlaythroughTests.MonsterStates())
         {
             TakePicture = name =>
             {

@@ -16,7 +16,8 @@ public sealed class MonsterComboAttackSkillTests : IDisposable
         + "482\tXComboAttack\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t\r\n"
         + "483\tXComboAttack\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t{\"damageRange\":[],\"moveTime\":[]}\r\n"
         + "484\tXAngerBoxing\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t{\"param\":{\"distance\":0,\"wide\":2,\"high\":2.5},\"damageRelay\":0.3,\"constTime\":4}\r\n"
-        + "485\tXAngerBoxing\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t{\"param\":{\"distance\":0,\"wide\":2,\"high\":2.5},\"damageRelay\":0.5,\"constTime\":100}\r\n";
+        + "485\tXAngerBoxing\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t{\"param\":{\"distance\":0,\"wide\":2,\"high\":2.5},\"damageRelay\":0.5,\"constTime\":100}\r\n"
+        + "486\tXComboAttack\tcharge\tfalse\t0\t1\t0\t0\t0\t0\ttrue\t1\t1\t{\"moveTime\":[0.1],\"moveDistance\":[1]}\r\n";
 
     private readonly MoveRig _rig = new(Rows);
 
@@ -81,6 +82,24 @@ public sealed class MonsterComboAttackSkillTests : IDisposable
         Assert.False(lunge.IsActive);
         Assert.True(_rig.Until(() => skill.MoveTween == null, 400));
         Assert.InRange(m.Transform.Position.Z - mid.Z, 9.5f, 10.5f);
+    }
+
+    [Fact]
+    public void A_lunge_that_ended_lets_go_of_its_tween_so_a_death_later_kills_nobody_elses()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        MonsterXComboAttackSkill skill = _rig.Equip<MonsterXComboAttackSkill>(m, 486);
+        MoveRig.Cast(skill);
+        MoveRig.Event(skill, "skill/skillTriggerMove");
+        Assert.True(_rig.Until(() => skill.MoveTween == null, 60), "the lunge never ended");
+        _rig.Frame(1);
+
+        // Another monster's slide is made from the pooled object of the ended lunge; then the lunger dies.
+        Monster other = _rig.Make(new Vector3(5f, 0f, 0f));
+        Tween slide = other.Transform.TweenMove(new Vector3(5f, 0f, 3f), 2f);
+        m.HitMgr.SelfDie(0);
+        skill.StopSkill();
+        Assert.True(slide.IsActive && ReferenceEquals(slide.Target, other.Transform), "the lunger's death killed another monster's slide");
     }
 
     [Fact]

@@ -110,6 +110,37 @@ public sealed class MonsterSplitShadowSkillTests : IDisposable
     }
 
     [Fact]
+    public void The_split_ends_on_time_when_its_slide_is_killed_through_a_handle_kept_of_a_recycled_tween()
+    {
+        // Two tweens of someone else run out and go back to the pool; their holder keeps the handles, as a film's
+        // bars did. The slide's two moves are made from those very objects.
+        var holder = new SceneObject("bars");
+        Tween a = holder.Transform.TweenMove(Vector3.One, 0f);
+        Tween b = holder.Transform.TweenMove(Vector3.One, 0f);
+        _rig.Frame(2);
+        Assert.False(a.IsActive || b.IsActive);
+
+        Monster m = _rig.Make(Vector3.Zero);
+        MonsterXSummonSelfSkill skill = _rig.Equip<MonsterXSummonSelfSkill>(m, 471);
+        Vector3 right = m.Transform.Right;
+        m.SkillMgr.LogicCastSkill(471, new MonsterSkillData { RandomResult = true });
+        Assert.True(_rig.Until(() => skill.Pair.Right != null, 60), "no split");
+        Monster copy = skill.Pair.Right!;
+        Assert.True(a.IsActive && b.IsActive && a.Target != holder.Transform && b.Target != holder.Transform, "the slide did not reuse the pooled tweens");
+
+        // The holder lets go of what it believes are its own tweens.
+        a.Kill();
+        b.Kill();
+        float start = Time.Now;
+        Assert.True(_rig.Until(() => !skill.Splitting, 120), "the slide's end never came: both stay paused");
+        Assert.InRange(Time.Now - start, 0f, 0.6f);
+        Assert.False(skill.InCast);
+        Assert.False(m.SelfPause || copy.SelfPause);
+        Assert.Equal(2f, Vector3.Dot(copy.Transform.Position, right), 1);
+        Assert.Equal(-2f, Vector3.Dot(m.Transform.Position, right), 1);
+    }
+
+    [Fact]
     public void A_copy_that_cannot_be_made_lets_the_caster_go_and_stops_the_cast()
     {
         Monster m = _rig.Make(Vector3.Zero);

@@ -32,7 +32,7 @@ public sealed class PlaythroughTests : IDisposable
     /// </summary>
     internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240, double pace = 2)
     {
-        var runner = new PlayRunner(script, () => LastLines(boot, 30));
+        var runner = new PlayRunner(script, () => LastLines(boot, 30) + "\n" + MonsterStates());
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double simulated = 0;
         while (runner.Tick(1f / 60f))
@@ -48,6 +48,27 @@ public sealed class PlaythroughTests : IDisposable
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
             }
         }
+    }
+
+    /// <summary>What a stalled fight needs to be read: each monster's health, armour, birth, pause and reach, and the hero's.</summary>
+    internal static string MonsterStates()
+    {
+        var text = new System.Text.StringBuilder("monsters: ");
+        foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+        {
+            if (!m.Exists() || m.InCache)
+            {
+                continue;
+            }
+
+            text.Append(m.Object.Name).Append(" hp ").Append(m.AttrMgr.GetCurHp()).Append('/').Append(m.AttrMgr.GetFullHp())
+                .Append(" armour ").Append(m.ShieldMgr.Percent).Append(" of ").Append(m.ShieldMgr.GetMaxValue())
+                .Append(" born ").Append(m.InBorn).Append(" paused ").Append(m.SelfPause).Append(" bulletImmune ").Append(m.immuneBulletHit)
+                .Append(" die ").Append(m.inDie).Append(" at ").Append(m.position).Append("; ");
+        }
+
+        Salvo.Game.Combat.Entity.Character? hero = GamePlayer.activeCharacter;
+        return text.Append("hero at ").Append(hero?.position).Append(" paused ").Append(hero?.SelfPause).ToString();
     }
 
     internal static string LastLines(RealBoot boot, int n)

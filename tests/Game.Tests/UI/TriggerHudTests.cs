@@ -180,6 +180,25 @@ public sealed class TriggerHudTests : IDisposable
         Assert.False(UIMissionView.ShowState.HasFlag(OperatePanelState.battleMovieStyle));
         Assert.False(bars.root.ActiveSelf);
     }
+
+    [Fact]
+    public void Closing_the_cinema_bars_leaves_alone_the_tweens_made_again_from_their_finished_ones()
+    {
+        // The bars open and their two tweens end; a boss's split made in the meantime takes those pooled objects.
+        var bars = Piece<BattleTriggerMovieStyle>(eUIType.triggerMovieStyle);
+        GameEventCenter.Send(GameEventNames.ShowMissionTriggerMovie, new EventParam_ShowMissionTriggerMovie { desc = "首领出现了！", active = true });
+        _rig.Frames(14, 0.05f);
+        var boss = new SceneObject(_rig.World, "boss");
+        var twin = new SceneObject(_rig.World, "twin");
+        Tween left = boss.Transform.TweenMove(new System.Numerics.Vector3(-2f, 0f, 0f), 5f);
+        Tween right = twin.Transform.TweenMove(new System.Numerics.Vector3(2f, 0f, 0f), 5f);
+
+        GameEventCenter.Send(GameEventNames.ShowMissionTriggerMovie, new EventParam_ShowMissionTriggerMovie { active = false });
+        Assert.True(left.IsActive && right.IsActive, "closing the bars killed someone else's tweens");
+        Assert.True(ReferenceEquals(left.Target, boss.Transform) && ReferenceEquals(right.Target, twin.Transform));
+        _rig.Frames(14, 0.05f);
+        Assert.False(bars.root!.ActiveSelf);
+    }
 }
 
 /// <summary>The welcome text a trigger stands in the level, on the shipped welcome view.</summary>

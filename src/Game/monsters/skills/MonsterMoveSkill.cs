@@ -20,6 +20,7 @@ public abstract class MonsterMoveSkill : MonsterSkill
     public const int ObstacleLayer = 24;
 
     private Tween? _move;
+    private Action? _onMoveDied;
     private Doodad.GetExtraDamageFac? _doodadFactor;
     private Doodad.ConditionPredicate? _doodadFilter;
 
@@ -58,8 +59,14 @@ public abstract class MonsterMoveSkill : MonsterSkill
     {
         KillMove();
         _move = tween;
+
+        // The handle goes with its tween: once it ends, the pool makes the same object again for others (this very
+        // move, among them), and a kill through a kept handle would end theirs.
+        tween.OnKill(_onMoveDied ??= OnMoveDied);
         return tween;
     }
+
+    private void OnMoveDied() => _move = null;
 
     /// <summary>Stops the movement where the monster is, without its completion step.</summary>
     protected void KillMove()

@@ -13,6 +13,7 @@ namespace Salvo.Game.Monsters.Skills;
 public class MonsterXStandAttackSkill : MonsterXAttackSkill
 {
     private Tween? m_actionMove;
+    private Action? _onLungeDied;
     private int m_moveIndex;
 
     public new Param? Params => base.Params as Param;
@@ -79,8 +80,11 @@ public class MonsterXStandAttackSkill : MonsterXAttackSkill
         Vector3 target = GetValidMoveTargetPosition(direction, distance);
         m.LookAtMaxHatred = false;
         m.TurnToTargetImmediate(direction, true, false);
-        m_actionMove = m.Transform.TweenMove(target, duration).SetEase(Ease.Linear);
+        // Dropped when it ends: the pooled object may be made again for another, which the next lunge would kill.
+        m_actionMove = m.Transform.TweenMove(target, duration).SetEase(Ease.Linear).OnKill(_onLungeDied ??= OnLungeDied);
     }
+
+    private void OnLungeDied() => m_actionMove = null;
 
     public float GetMoveTime(int index) => Entry(Params?.moveTime, index);
 

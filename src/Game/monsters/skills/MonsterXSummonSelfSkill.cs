@@ -30,6 +30,13 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     private bool _splitting;
     private Tween? _tween1;
     private Tween? _tween2;
+
+    // Where each slide ends and when, on the game clock. Tweens are pooled: a holder that kept the handle of one that
+    // ran out can kill it once it has been made again as this slide; its end would then never come, and both
+    // monsters would stand paused for good. The end is watched here as well.
+    private Vector3 _end1;
+    private Vector3 _end2;
+    private float _slideEndTime;
     private EventListener? _onChildDie;
     private Action<Monster?>? _onCopy;
     private Action? _onTweenEnd;
@@ -199,11 +206,39 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         Vector3 half = _monster1.Transform.Right * ((Params?.Distance ?? 0f) * 0.5f);
         float time = Params?.TweenTime ?? 0f;
         KillTweens();
+        _end1 = SlideEnd(at, at + half);
+        _end2 = SlideEnd(at, at - half);
+        _slideEndTime = Time.Now + time;
 
         // A split beside a wall would slide one of the two into it, out of every path and behind the wall's cover
         // for good: each end stops where the walkable ground does.
-        _tween2 = _monster2.Transform.TweenMove(SlideEnd(at, at - half), time);
-        _tween1 = _monster1.Transform.TweenMove(SlideEnd(at, at + half), time).OnUpdate(_watch).OnComplete(_onTweenEnd);
+        _tween2 = _monster2.Transform.TweenMove(_end2, time);
+        _tween1 = _monster1.Transform.TweenMove(_end1, time).OnUpdate(_watch).OnComplete(_onTweenEnd);
+    }
+
+    /// <summary>Runs while the caster is paused too: a slide whose move died before its end (killed from outside, or not stepped) ends on time all the same.</summary>
+    public override void LateUpdate()
+    {
+        if (!_splitting || _monster1 == null || Time.Now < _slideEndTime)
+        {
+            return;
+        }
+
+        if (Gone(_monster1) || Gone(_monster2))
+        {
+            EndSlide();
+            return;
+        }
+
+        if (Own(_tween1, _monster1))
+        {
+            return;
+        }
+
+        KillTweens();
+        _monster1.position = _end1;
+        _monster2!.position = _end2;
+        OnTweenEnd();
     }
 
     public void OnTweenEnd()
@@ -301,16 +336,20 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         Tween? b = _tween2;
         _tween1 = null;
         _tween2 = null;
-        if (a is { IsActive: true })
+
+        // A handle of a move that already ended may stand for someone else's tween by now.
+        if (Own(a, _monster1))
         {
-            a.Kill(false);
+            a!.Kill(false);
         }
 
-        if (b is { IsActive: true })
+        if (Own(b, _monster2))
         {
-            b.Kill(false);
+            b!.Kill(false);
         }
     }
+
+    private static bool Own(Tween? t, Monster? m) => t != null && !t.IsComplete && t.RunsOn(m?.Transform);
 
     /// <summary>Where a slide from <paramref name="from"/> toward <paramref name="to"/> ends: at the edge of the walkable ground when it comes first.</summary>
     public static Vector3 SlideEnd(Vector3 from, Vector3 to)

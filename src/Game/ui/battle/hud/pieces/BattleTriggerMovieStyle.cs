@@ -68,8 +68,7 @@ public class BattleTriggerMovieStyle : BattleUIBase
     public override void OnDestroy()
     {
         GameEventCenter.RemoveListener(GameEventNames.ShowMissionTriggerMovie, OnShowListener);
-        _topTween?.Kill();
-        _downTween?.Kill();
+        KillBars();
         top = null;
         down = null;
         labelObj = null;
@@ -104,13 +103,28 @@ public class BattleTriggerMovieStyle : BattleUIBase
         root?.SetActive(false);
     }
 
+    // The bars' tweens have long ended when the film closes, and the pool may have made them again for another
+    // (a boss's split during the film): only a tween still on a bar is the bars' own to kill.
+    private void KillBars()
+    {
+        if (_topTween != null && _topTween.RunsOn(top?.Transform))
+        {
+            _topTween.Kill();
+        }
+
+        if (_downTween != null && _downTween.RunsOn(down?.Transform))
+        {
+            _downTween.Kill();
+        }
+
+        _topTween = null;
+        _downTween = null;
+    }
+
     // The lower bar's end is what the caption and the controls wait for.
     private void Scale(Vector3 from, Vector3 to, Action onDownEnd)
     {
-        _topTween?.Kill();
-        _downTween?.Kill();
-        _topTween = null;
-        _downTween = null;
+        KillBars();
         if (top != null)
         {
             top.Transform.LocalScale = from;
