@@ -117,9 +117,14 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
     public List<(long Time, Vector3 At)> Sighted { get; init; } = new();
 }
 
+/// <summary>The camera as a report saw it: the team camera open, its focus, and the point the battle camera looks at.</summary>
+public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
+
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
 {
+    public ReportCamera? Camera { get; init; }
+
     public static ReportLine Parse(string text)
     {
         using JsonDocument doc = JsonDocument.Parse(text);
@@ -144,7 +149,18 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             e.TryGetProperty("result", out JsonElement r) ? r.GetString() : null,
             e.TryGetProperty("place", out JsonElement p) ? p.GetInt32() : 0,
             e.TryGetProperty("points", out JsonElement pts) ? pts.GetInt32() : 0,
-            track);
+            track)
+        {
+            Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
+        };
+    }
+
+    private static ReportCamera ReadCamera(JsonElement c)
+    {
+        static Vector3? Point(JsonElement c, string x, string z) => c.TryGetProperty(x, out JsonElement px) && c.TryGetProperty(z, out JsonElement pz)
+            ? new Vector3((float)px.GetDouble(), 0f, (float)pz.GetDouble())
+            : null;
+        return new ReportCamera(c.GetProperty("team").GetBoolean(), Point(c, "fx", "fz"), Point(c, "lx", "lz"));
     }
 
     private static List<(long Time, Vector3 At)> ReadTrack(JsonElement e)
