@@ -28,6 +28,8 @@ public sealed class CommandLine
                              mission's kind; no keyboard, mouse or pad operator is made (a test entry)
           --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
                              client sees them, the mission state and at the end its result (a test entry)
+          --shot-at-result PATH  with a window, write a PNG to PATH 9 s after the mission's result came and quit
+                             (a test entry: the result screen after a real match)
         """;
 
     public bool Headless { get; private set; }
@@ -60,6 +62,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
 
     public string? ReportPath { get; private set; }
+
+    public string? ResultShotPath { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -116,6 +120,15 @@ public sealed class CommandLine
                     }
 
                     o.ReportPath = report;
+                    break;
+                case "--shot-at-result":
+                    if (!TryText(args, ref i, out string? resultShot))
+                    {
+                        error = "--shot-at-result needs a file path";
+                        return null;
+                    }
+
+                    o.ResultShotPath = resultShot;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Salvo.GameServer.Tests.Support;
+using Salvo.Tests;
 using Xunit;
 
 namespace Salvo.GameServer.Tests.Multiplayer;
@@ -141,6 +142,34 @@ public sealed class BattleGroundMatchTests
         {
             Assert.Contains(after[^1].Others, h => h.Id == other && !h.Down);
         }
+    }
+
+    /// <summary>A windowed client is slow under a virtual display, so the match is short; the picture is the result screen after it.</summary>
+    [WindowFact]
+    public async Task The_result_screen_after_a_real_match_shows_the_place_and_points()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            o.MatchWaitSeconds = 3;
+            o.BattleGroundRoomSize = 4;
+            o.BattleGroundSeconds = 20;
+        });
+        string folder = Path.Combine(server.Folder, "clients", "window");
+        string shot = Path.Combine(folder, "result.png");
+        using var a = ClientProcess.Start(folder, server.Host.ConfigDocumentAddress, "battleground", shot);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!a.HasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
+        {
+            await Task.Delay(500);
+        }
+
+        a.Kill();
+        List<ReportLine> report = a.Report();
+        Assert.True(File.Exists(shot), "no result picture; the report ended " + (report.Count > 0 ? report[^1].ToString() : "(empty)"));
+        Assert.Equal("place", report[^1].Result);
+        File.Copy(shot, "/tmp/w141-result.png", true);
+        Assert.True(new FileInfo(shot).Length > 20_000, "the result picture is nearly empty");
     }
 
     /// <summary>The player's points of this season as the ranking keeps them.</summary>

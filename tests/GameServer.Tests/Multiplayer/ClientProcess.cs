@@ -27,7 +27,8 @@ public sealed class ClientProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="queue">"coop" or "battleground".</param>
-    public static ClientProcess Start(string folder, string configUrl, string queue)
+    /// <param name="resultShot">With a path the program opens its window (on the test's display) and saves it there once the result screen stands.</param>
+    public static ClientProcess Start(string folder, string configUrl, string queue, string? resultShot = null)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("dotnet")
@@ -36,11 +37,12 @@ public sealed class ClientProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        string[] window = resultShot == null ? ["--headless"] : ["--shot-at-result", resultShot];
         foreach (string a in new[]
         {
-            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--data-dir", folder, "--config-url", configUrl,
+            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--data-dir", folder, "--config-url", configUrl,
             "--press-start", "--queue", queue, "--autoplay", "--report", Path.Combine(folder, "report.jsonl"),
-        })
+        }.Concat(window))
         {
             start.ArgumentList.Add(a);
         }
