@@ -2,11 +2,11 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
-using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.Tests.Multiplayer;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.Battle;
@@ -67,16 +67,7 @@ public sealed class TeamReviveWindowTests
                     multi.AddUser(new MultiBattleMgr.UserPlayer { Pid = Mate, Team = MultiBattleMgr.TeamKind.self, NickName = "Kestrel" });
                     multi.SetCharacter(unchecked((long)self), 0, mine);
                     Vector3 at = mine.position + new Vector3(2f, 0f, 1f);
-                    GamePlayer.playerAttributeMgr.GetAttribute(GamePlayer.pid, pack => CharacterSpawn.CreateCharacter(mine.deploy!.id, Mate, at, obj =>
-                    {
-                        if (obj is Character made)
-                        {
-                            made.team = mine.team;
-                            multi.SetCharacter(unchecked((long)Mate), 0, made);
-                            made.AfterInit();
-                            mate = made;
-                        }
-                    }, new AsyncStateReference(null), false, pack), true);
+                    MateHeadNameTests.MakeMate(mine, Mate, at, made => mate = made);
                     (stage, wait) = (2, 0);
                     break;
                 case 2 when mate.Exists() && wait > 30:

@@ -18,6 +18,19 @@ public sealed class MateHeadNameTests
 {
     private const ulong Mate = 9_100_000_002;
 
+    /// <summary>A mate's hero of our side from the player's own pack, made as the spawn makes a shared battle's heroes.</summary>
+    internal static void MakeMate(Character mine, ulong id, Vector3 at, Action<Character> made)
+        => GamePlayer.playerAttributeMgr.GetAttribute(GamePlayer.pid, pack => CharacterSpawn.CreateCharacter(mine.deploy!.id, id, at, obj =>
+        {
+            if (obj is Character mate)
+            {
+                mate.team = mine.team;
+                GamePlayer.MultiMgr.SetCharacter(unchecked((long)id), 0, mate);
+                mate.AfterInit();
+                made(mate);
+            }
+        }, new AsyncStateReference(null), false, pack), true);
+
     [Fact]
     public void A_mate_made_through_the_spawn_shows_its_name_and_its_help_button_once_it_can_be_helped()
     {
@@ -31,11 +44,7 @@ public sealed class MateHeadNameTests
             multi.AddUser(new MultiBattleMgr.UserPlayer { Pid = mine.UniqueId, Team = MultiBattleMgr.TeamKind.self });
             multi.AddUser(new MultiBattleMgr.UserPlayer { Pid = Mate, Team = MultiBattleMgr.TeamKind.self, NickName = "Kestrel" });
             Character? mate = null;
-            GamePlayer.playerAttributeMgr.GetAttribute(GamePlayer.pid, pack => CharacterSpawn.CreateCharacter(mine.deploy!.id, Mate, mine.position + new Vector3(2f, 0f, 0f), obj =>
-            {
-                mate = obj as Character;
-                mate?.AfterInit();
-            }, new AsyncStateReference(null), false, pack), true);
+            MakeMate(mine, Mate, mine.position + new Vector3(2f, 0f, 0f), made => mate = made);
             Assert.True(boot.FramesUntil(() => mate.Exists(), 10), "the mate was never made");
             boot.Frames(5);
 

@@ -166,7 +166,8 @@ public sealed class BattleGroundMatchTests
 
         a.Kill();
         List<ReportLine> report = a.Report();
-        Assert.True(File.Exists(shot), "no result picture; the report ended " + (report.Count > 0 ? report[^1].ToString() : "(empty)"));
+        Assert.True(File.Exists(shot), "no result picture; the report ended " + (report.Count > 0 ? report[^1].ToString() : "(empty)")
+            + "\nserver:\n" + string.Join("\n", server.Log.Lines.TakeLast(30)));
         Assert.Equal("place", report[^1].Result);
         File.Copy(shot, "/tmp/w141-result.png", true);
         Assert.True(new FileInfo(shot).Length > 20_000, "the result picture is nearly empty");
