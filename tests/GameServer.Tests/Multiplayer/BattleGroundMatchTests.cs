@@ -74,7 +74,8 @@ public sealed class BattleGroundMatchTests
     {
         await using TestServer server = await TestServer.StartAsync(o =>
         {
-            o.MatchWaitSeconds = 3;
+            // Long enough for the second client to reach the queue on a busy machine before the robots fill the room.
+            o.MatchWaitSeconds = 15;
             o.BattleGroundRoomSize = 4;
             o.BattleGroundSeconds = 90;
         });

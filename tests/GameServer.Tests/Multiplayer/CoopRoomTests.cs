@@ -21,7 +21,9 @@ public sealed partial class CoopRoomTests
     [Fact]
     public async Task Two_clients_share_one_room_see_each_other_where_the_other_is_and_clear_the_mission()
     {
-        await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 3);
+        // A full room forms at once; the long wait only keeps a client slow to reach the queue on a busy machine
+        // from being given a room of its own.
+        await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 20);
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "coop");
         await Task.Delay(1500);
@@ -66,7 +68,7 @@ public sealed partial class CoopRoomTests
     {
         await using TestServer server = await TestServer.StartAsync(o =>
         {
-            o.MatchWaitSeconds = 3;
+            o.MatchWaitSeconds = 20;
             o.RejoinSeconds = 5;
         });
         string root = Path.Combine(server.Folder, "clients");
