@@ -176,17 +176,23 @@ public sealed partial class CoopRoomTests
     }
 
     /// <summary>
-    /// While both heroes stand, the team camera is open and the battle camera looks at its focus, which for a pair
+    /// While both heroes stand, the team camera is open and (from the line after it opened) the battle camera looks at
+    /// its focus, which for a pair
     /// close enough to follow lies between them: near the middle of the two, off it by no more than the 0.2 s glide and a report's
     /// tick of walking (the two positions are read in the same frame as the focus).
     /// </summary>
     private static void FramesTheTeam(List<ReportLine> report, long other)
     {
         var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus)>();
+        bool openBefore = false;
         foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
         {
+            // The camera turns to the focus 0.5 s after the team camera opens: a line just after it opened may still
+            // find it on the own hero.
+            bool justOpened = !openBefore;
+            openBefore = l.Camera is { Team: true };
             ReportHero? mate = l.Others.FirstOrDefault(h => h.Id == other && !h.Down);
-            if (mate == null || l.Camera is not { Team: true, Focus: { } focus })
+            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus })
             {
                 continue;
             }
