@@ -32,6 +32,8 @@ public sealed class CommandLine
           --chat TEXT        once the main city is up and the role is on the game server, say TEXT on the world
                              channel; agree to every friend application and say TEXT once to each friend (a test
                              entry; --press-start too)
+          --shot-at-result PATH  with a window, write a PNG to PATH 9 s after the mission's result came and quit
+                             (a test entry: the result screen after a real match)
         """;
 
     public bool Headless { get; private set; }
@@ -69,6 +71,7 @@ public sealed class CommandLine
     public string? ReportPath { get; private set; }
 
     public string? ChatText { get; private set; }
+    public string? ResultShotPath { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -137,6 +140,15 @@ public sealed class CommandLine
                     }
 
                     o.ChatText = chat;
+                    break;
+                case "--shot-at-result":
+                    if (!TryText(args, ref i, out string? resultShot))
+                    {
+                        error = "--shot-at-result needs a file path";
+                        return null;
+                    }
+
+                    o.ResultShotPath = resultShot;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

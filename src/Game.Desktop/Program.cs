@@ -53,6 +53,14 @@ public static class Program
         try
         {
             World world = Boot(options);
+            if (options.ResultShotPath != null && !options.Headless)
+            {
+                var shot = new SceneObject(world, "testResultShot");
+                shot.KeepAcrossLoads();
+                TestResultShot component = shot.AddComponent<TestResultShot>();
+                (component.Path, component.Host) = (options.ResultShotPath, host);
+            }
+
             code = host.Run(world);
         }
         catch (Exception e)

@@ -8,6 +8,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Desktop;
 
@@ -15,7 +16,8 @@ namespace Salvo.Desktop;
 /// The program's report entry: one JSON line a second (real time) to the file named on the command line: the wall
 /// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
 /// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
-/// place and points of the server's end notice). Each line also carries the own hero's track of the last second, a
+/// place and points of the server's end notice), and the camera: whether the team camera is open, its focus, and
+/// the point the battle camera looks at. Each line also carries the own hero's track of the last second, a
 /// point every 0.1 s, so that what another client saw of this hero can be set against where it really was; another hero
 /// counts as firing when it fired at any of those points since the last line, and carries the track of where this client
 /// drew it at those points. A line the
@@ -200,6 +202,7 @@ public sealed class TestReport : Component
             sighting.Count = 0;
         }
 
+        WriteCamera(w);
         w.WriteNumber("monsters", LiveMonsters(own));
         if (MissionEndTrigger.LastResult != 0)
         {
@@ -247,6 +250,29 @@ public sealed class TestReport : Component
         if (robot)
         {
             w.WriteBoolean("robot", true);
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>Whether the team camera frames the team, its focus, and the point the battle camera looks at.</summary>
+    private static void WriteCamera(Utf8JsonWriter w)
+    {
+        TeamCameraModule team = TeamCameraModule.GetInstance();
+        SceneObject? focus = team.GetFocusTransform();
+        SceneObject? look = CameraControl.CameraMoveInstance is { } move && EngineObject.IsAlive(move) ? move.LookTarget : null;
+        w.WriteStartObject("camera");
+        w.WriteBoolean("team", team.IsOpen);
+        if (team.IsOpen && focus != null)
+        {
+            w.WriteNumber("fx", Math.Round(focus.Transform.Position.X, 3));
+            w.WriteNumber("fz", Math.Round(focus.Transform.Position.Z, 3));
+        }
+
+        if (look != null)
+        {
+            w.WriteNumber("lx", Math.Round(look.Transform.Position.X, 3));
+            w.WriteNumber("lz", Math.Round(look.Transform.Position.Z, 3));
         }
 
         w.WriteEndObject();

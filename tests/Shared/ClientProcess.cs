@@ -28,11 +28,15 @@ public sealed class ClientProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <param name="queue">"coop" or "battleground".</param>
-    public static ClientProcess Start(string folder, string configUrl, string queue)
-        => StartWith(folder, configUrl, "--queue", queue, "--autoplay");
+    /// <param name="resultShot">With a path the program opens its window (on the test's display) and saves it there once the result screen stands.</param>
+    public static ClientProcess Start(string folder, string configUrl, string queue, string? resultShot = null)
+        => Launch(folder, configUrl, resultShot == null ? ["--headless", "--unthrottled"] : ["--shot-at-result", resultShot], ["--queue", queue, "--autoplay"]);
 
-    /// <summary>The program with <paramref name="entries"/> (its test entry options) besides the report.</summary>
+    /// <summary>The program, headless, with <paramref name="entries"/> (its test entry options) besides the report.</summary>
     public static ClientProcess StartWith(string folder, string configUrl, params string[] entries)
+        => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries);
+
+    private static ClientProcess Launch(string folder, string configUrl, string[] window, string[] entries)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("dotnet")
@@ -43,9 +47,9 @@ public sealed class ClientProcess : IDisposable
         };
         foreach (string a in new[]
         {
-            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--headless", "--unthrottled", "--data-dir", folder, "--config-url", configUrl,
+            Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--data-dir", folder, "--config-url", configUrl,
             "--press-start", "--report", Path.Combine(folder, "report.jsonl"),
-        }.Concat(entries))
+        }.Concat(window).Concat(entries))
         {
             start.ArgumentList.Add(a);
         }
@@ -122,9 +126,14 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
     public List<(long Time, Vector3 At)> Sighted { get; init; } = new();
 }
 
+/// <summary>The camera as a report saw it: the team camera open, its focus, and the point the battle camera looks at.</summary>
+public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
+
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
 {
+    public ReportCamera? Camera { get; init; }
+
     public static ReportLine Parse(string text)
     {
         using JsonDocument doc = JsonDocument.Parse(text);
@@ -149,7 +158,18 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             e.TryGetProperty("result", out JsonElement r) ? r.GetString() : null,
             e.TryGetProperty("place", out JsonElement p) ? p.GetInt32() : 0,
             e.TryGetProperty("points", out JsonElement pts) ? pts.GetInt32() : 0,
-            track);
+            track)
+        {
+            Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
+        };
+    }
+
+    private static ReportCamera ReadCamera(JsonElement c)
+    {
+        static Vector3? Point(JsonElement c, string x, string z) => c.TryGetProperty(x, out JsonElement px) && c.TryGetProperty(z, out JsonElement pz)
+            ? new Vector3((float)px.GetDouble(), 0f, (float)pz.GetDouble())
+            : null;
+        return new ReportCamera(c.GetProperty("team").GetBoolean(), Point(c, "fx", "fz"), Point(c, "lx", "lz"));
     }
 
     private static List<(long Time, Vector3 At)> ReadTrack(JsonElement e)

@@ -218,6 +218,28 @@ public sealed class GrenadePlayTests
         Assert.True(boot.FramesUntil(() => skill.bombList.Count == 0, 10), "some of the six grenades never blasted");
     }
 
+    /// <summary>A robot's loadout has a grenade count and grenade 0: aiming and throwing must not try to make a grenade.</summary>
+    [Fact]
+    public void A_hero_with_a_count_but_no_grenade_neither_aims_nor_spends_one()
+    {
+        using var boot = new RealBoot();
+        Character hero = EnterStory(boot);
+        GrenadesMgr grenades = hero.grenadesMgr;
+        hero.HeroAttribute!.grenades = null;
+        grenades.skill!.InitGrenadesData();
+        Assert.False(grenades.HasGrenade);
+        Assert.Equal(3, grenades.GetCurCount());
+
+        grenades.PrevThrow();
+        boot.Frames(5);
+        grenades.Cast(new Vector3(1f, 0f, 0f), 1f);
+        boot.Frames(5);
+        Assert.False(grenades.inFire);
+        Assert.Equal(3, grenades.GetCurCount());
+        Assert.Empty(grenades.skill.bombList);
+        Assert.Equal(0, boot.Log.Count(LogLevel.Error, "has no model"));
+    }
+
     [Fact]
     public void Dying_while_aiming_cancels_the_throw_and_a_blast_for_a_grenade_not_held_is_skipped()
     {

@@ -16,6 +16,7 @@ public sealed class TestEntryOptionTests
     [InlineData(new[] { "--config-url", "--autoplay" }, 0, "--config-url needs an http or https address")]
     [InlineData(new[] { "--report" }, 0, "--report needs a file path")]
     [InlineData(new[] { "--chat" }, 0, "--chat needs a text")]
+    [InlineData(new[] { "--shot-at-result" }, 0, "--shot-at-result needs a file path")]
     public void The_shared_battle_entries_are_read_or_refused(string[] args, int queue, string? error)
     {
         CommandLine? options = CommandLine.Parse(args, out string? message);
@@ -35,5 +36,6 @@ public sealed class TestEntryOptionTests
         Assert.Equal("r.jsonl", options.ReportPath);
         Assert.Equal("https://h/c", options.ConfigUrl);
         Assert.False(CommandLine.Parse(["--headless"], out _)!.Autoplay);
+        Assert.Equal("r.png", CommandLine.Parse(["--queue", "battleground", "--shot-at-result", "r.png"], out _)!.ResultShotPath);
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Salvo.GameServer.Tests.Support;
 using Salvo.Tests;
@@ -65,6 +67,111 @@ public sealed class BattleGroundMatchTests
         int[] placePoints = [30, 15, 5, -5];
         Assert.True(end.Points >= placePoints[end.Place - 1], "points " + end.Points + " for place " + end.Place);
         Assert.Equal(Math.Max(0, end.Points), await RoundPoints(server, pid));
+    }
+
+    [Fact]
+    public async Task Two_clients_and_two_robots_end_one_match_with_the_same_order_of_places()
+    {
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            // Long enough for the second client to reach the queue on a busy machine before the robots fill the room.
+            o.MatchWaitSeconds = 15;
+            o.BattleGroundRoomSize = 4;
+            o.BattleGroundSeconds = 90;
+        });
+        string root = Path.Combine(server.Folder, "clients");
+        using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "battleground");
+        await Task.Delay(1500);
+        using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "battleground");
+
+        static bool Placed(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].Result == "place";
+        await CoopRoomTests.WaitUntil(() => Placed(a) && Placed(b), TimeSpan.FromSeconds(240), a, b, server);
+        a.Kill();
+        b.Kill();
+        List<ReportLine> ra = a.Report();
+        List<ReportLine> rb = b.Report();
+        long pa = ra[^1].Player;
+        long pb = rb[^1].Player;
+
+        // One room for both with two robots; the players take teams 1 and 2 in the order the room lists them.
+        string formed = Assert.Single(server.Log.Lines, l => l.Contains("formed for mission " + ArenaId, StringComparison.Ordinal));
+        Match players = Regex.Match(formed, @"players (\d+), (\d+), 2 robots");
+        Assert.True(players.Success, formed);
+        long first = long.Parse(players.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.Equal([Math.Min(pa, pb), Math.Max(pa, pb)], new[] { first, long.Parse(players.Groups[2].Value, CultureInfo.InvariantCulture) }.Order());
+
+        // The places each client shows are the server's places of its side, so both clients agree on who ranked
+        // ahead; no two sides share a place.
+        string ended = Assert.Single(server.Log.Lines, l => l.Contains("the match ended", StringComparison.Ordinal));
+        Dictionary<int, int> places = Regex.Matches(ended, @"team (\d+) (\d+)").ToDictionary(
+            m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(4, places.Count);
+        Assert.Equal(4, places.Values.Distinct().Count());
+        int teamA = pa == first ? 1 : 2;
+        int teamB = 3 - teamA;
+        Assert.Equal(places[teamA], ra[^1].Place);
+        Assert.Equal(places[teamB], rb[^1].Place);
+
+        SeesTheOtherEnd(ra, rb, pb);
+        SeesTheOtherEnd(rb, ra, pa);
+        Assert.Equal(Math.Max(0, ra[^1].Points), await RoundPoints(server, pa));
+        Assert.Equal(Math.Max(0, rb[^1].Points), await RoundPoints(server, pb));
+    }
+
+    /// <summary>
+    /// The watcher saw the other's hero in the arena, and saw how it ended: a hero that fell (its own report shows it
+    /// down) was seen down or gone from the watcher's battle before the end, and is placed behind every side still
+    /// standing at the end; one that stood to the end was still in the watcher's last battle line.
+    /// </summary>
+    private static void SeesTheOtherEnd(List<ReportLine> watcher, List<ReportLine> own, long other)
+    {
+        List<ReportLine> battle = watcher.Where(l => l.State == "battle" && l.Mission == ArenaId).ToList();
+        int seenFrom = battle.FindIndex(l => l.Others.Any(h => h.Id == other));
+        Assert.True(seenFrom >= 0, "hero " + other + " was never seen by " + watcher[^1].Player);
+        bool fell = own.Any(l => l.State == "battle" && l.Hero is { Down: true });
+        List<ReportLine> after = battle.Skip(seenFrom).ToList();
+        bool seenDown = after.Any(l => l.Others.Any(h => h.Id == other && h.Down) || l.Others.All(h => h.Id != other));
+        if (fell)
+        {
+            Assert.True(seenDown, "hero " + other + " fell, but " + watcher[^1].Player + " never saw it down or gone");
+            if (!watcher.Any(l => l.State == "battle" && l.Hero is { Down: true }))
+            {
+                Assert.True(own[^1].Place > watcher[^1].Place, "the fallen " + other + " placed " + own[^1].Place + " ahead of " + watcher[^1].Player + " at " + watcher[^1].Place + ", who stood to the end");
+            }
+        }
+        else
+        {
+            Assert.Contains(after[^1].Others, h => h.Id == other && !h.Down);
+        }
+    }
+
+    /// <summary>A windowed client is slow under a virtual display, so the match is short; the picture is the result screen after it.</summary>
+    [WindowFact]
+    public async Task The_result_screen_after_a_real_match_shows_the_place_and_points()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            o.MatchWaitSeconds = 3;
+            o.BattleGroundRoomSize = 4;
+            o.BattleGroundSeconds = 20;
+        });
+        string folder = Path.Combine(server.Folder, "clients", "window");
+        string shot = Path.Combine(folder, "result.png");
+        using var a = ClientProcess.Start(folder, server.Host.ConfigDocumentAddress, "battleground", shot);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!a.HasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
+        {
+            await Task.Delay(500);
+        }
+
+        a.Kill();
+        List<ReportLine> report = a.Report();
+        Assert.True(File.Exists(shot), "no result picture; the report ended " + (report.Count > 0 ? report[^1].ToString() : "(empty)")
+            + "\nserver:\n" + string.Join("\n", server.Log.Lines.TakeLast(30)));
+        Assert.Equal("place", report[^1].Result);
+        File.Copy(shot, "/tmp/w141-result.png", true);
+        Assert.True(new FileInfo(shot).Length > 20_000, "the result picture is nearly empty");
     }
 
     /// <summary>The player's points of this season as the ranking keeps them.</summary>

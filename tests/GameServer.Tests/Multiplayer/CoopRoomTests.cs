@@ -22,7 +22,9 @@ public sealed partial class CoopRoomTests
     [Fact]
     public async Task Two_clients_share_one_room_see_each_other_where_the_other_is_and_clear_the_mission()
     {
-        await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 3);
+        // A full room forms at once; the long wait only keeps a client slow to reach the queue on a busy machine
+        // from being given a room of its own.
+        await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 20);
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "coop");
         await Task.Delay(1500);
@@ -43,6 +45,8 @@ public sealed partial class CoopRoomTests
 
         SeesTheOther(ra, rb, pb);
         SeesTheOther(rb, ra, pa);
+        FramesTheTeam(ra, pb);
+        FramesTheTeam(rb, pa);
 
         // No monster's death is accepted twice. On a busy machine the killer's last hurt batch can reach the server after
         // the claim's hold, and that claim is refused; so only "some" deaths are required here.
@@ -65,7 +69,7 @@ public sealed partial class CoopRoomTests
     {
         await using TestServer server = await TestServer.StartAsync(o =>
         {
-            o.MatchWaitSeconds = 3;
+            o.MatchWaitSeconds = 20;
             o.RejoinSeconds = 5;
         });
         string root = Path.Combine(server.Folder, "clients");
@@ -171,6 +175,50 @@ public sealed partial class CoopRoomTests
         Assert.Contains(own, l => l.State == "battle" && l.Hero is { Firing: true });
         Assert.Contains(seen, s => s.Firing);
     }
+
+    /// <summary>
+    /// While both heroes stand, the team camera is open and (from the line after it opened) the battle camera looks at
+    /// its focus, which for a pair
+    /// close enough to follow lies between them: near the middle of the two, off it by no more than the 0.2 s glide and a report's
+    /// tick of walking (the two positions are read in the same frame as the focus).
+    /// </summary>
+    private static void FramesTheTeam(List<ReportLine> report, long other)
+    {
+        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus)>();
+        bool openBefore = false;
+        foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
+        {
+            // The camera turns to the focus 0.5 s after the team camera opens: a line just after it opened may still
+            // find it on the own hero.
+            bool justOpened = !openBefore;
+            openBefore = l.Camera is { Team: true };
+            ReportHero? mate = l.Others.FirstOrDefault(h => h.Id == other && !h.Down);
+            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus })
+            {
+                continue;
+            }
+
+            Assert.True(l.Camera.Look is { } look && Vector3.Distance(look, focus) < 0.01f, "at " + l.Time + " the team camera was open but the camera looked at " + l.Camera.Look + ", not its focus " + focus);
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus));
+        }
+
+        Assert.True(framed.Count >= 3, "the team camera framed both heroes in " + framed.Count + " report lines");
+        foreach ((Vector3 own, Vector3 mate, Vector3 focus) in framed)
+        {
+            Vector3 middle = (own + mate) / 2f;
+            float apart = Vector3.Distance(own, mate);
+            if (apart > TeamCameraReach)
+            {
+                continue;
+            }
+
+            float off = Vector3.Distance(focus, middle);
+            Assert.True(off <= 2f + (apart / 4f), "the team focus " + focus + " lay " + off + " off the middle of " + own + " and " + mate);
+        }
+    }
+
+    /// <summary>Farther apart than 22 the team camera stops where it was; the margin keeps a pair just past it out.</summary>
+    private const float TeamCameraReach = 22f - 2f;
 
     private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
     {

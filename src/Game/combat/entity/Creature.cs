@@ -2,6 +2,7 @@ using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Skills;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Combat.Entity;
 
@@ -66,6 +67,7 @@ public partial class Creature : SceneBlock, IDamageSource
     {
         entitySet.Add(this);
         base.OnEnter();
+        (DisplayMgr.HeadNameUi as UIHeadName)?.ShowWithMaster();
     }
 
     public override void OnLeave()

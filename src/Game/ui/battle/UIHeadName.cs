@@ -132,13 +132,30 @@ public class UIHeadName : XUI_GameObject
         }
     }
 
+    /// <summary>
+    /// Hidden while its creature's object is inactive. The label's own frame stops with it, so the creature shows it
+    /// again through <see cref="ShowWithMaster"/> when its object comes back (a hero is made inactive and shown after).
+    /// </summary>
     public void HideName()
     {
         if (Object.ActiveSelf)
         {
             Object.SetActive(false);
+            _hiddenWithMaster = true;
         }
     }
+
+    /// <summary>Shows again a label that was hidden only because its creature's object was inactive.</summary>
+    public void ShowWithMaster()
+    {
+        if (_hiddenWithMaster && _bInited && !Object.IsDestroyed)
+        {
+            _hiddenWithMaster = false;
+            Object.SetActive(true);
+        }
+    }
+
+    private bool _hiddenWithMaster;
 
     public void DestroyHeadName()
     {

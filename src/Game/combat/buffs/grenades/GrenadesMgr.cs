@@ -162,11 +162,15 @@ public partial class GrenadesMgr : Conditionable
 
     public bool IsInfinite() => countData.max == Infinite;
 
+    /// <summary>The hero holds a grenade it can throw: a skill with a grenade row (a hero without one, such as a robot's
+    /// loadout with grenade 0, has a count but nothing to throw).</summary>
+    public bool HasGrenade => skill?.deploy != null;
+
     /// <summary>Starts aiming: the hero faces forward and the skill prepares its grenades.</summary>
     public void PrevThrow()
     {
         Character? hero = _master;
-        if (hero == null || GamePause.creaturePause || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
+        if (hero == null || !HasGrenade || GamePause.creaturePause || !GamePlayer.MultiMgr.IsLocalCharacter(hero.UniqueId))
         {
             return;
         }
@@ -186,12 +190,12 @@ public partial class GrenadesMgr : Conditionable
 
     /// <summary>
     /// Throws: one grenade is spent and the skill cast. The cast is checked first, so a cast the skill manager would
-    /// refuse (creatures paused, the hero dead or paused by itself, no skill) costs no grenade.
+    /// refuse (creatures paused, the hero dead or paused by itself, no skill or no grenade row) costs no grenade.
     /// </summary>
     public void Cast(Vector3 dir, float percent)
     {
         Character? hero = _master;
-        if (GetCurCount() < 1 || hero == null || skill == null || GamePause.creaturePause || !hero.SkillMgr.CanCastSkill(skill))
+        if (GetCurCount() < 1 || hero == null || skill == null || !HasGrenade || GamePause.creaturePause || !hero.SkillMgr.CanCastSkill(skill))
         {
             return;
         }
