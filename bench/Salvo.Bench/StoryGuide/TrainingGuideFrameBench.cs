@@ -14,9 +14,10 @@ namespace Salvo.Bench.StoryGuide;
 /// blood-pack hint listening. The run's clock is set long so the measured frames never reach its failure. The guides
 /// allocate nothing; what the whole frame shows on average is the game's minute check (every 60 s of game time the
 /// play time goes to local storage and the local server is asked whether the day turned, about 6 KB with the storage
-/// writer's thread), so the second figure is the same frame with that check held off. What is left there comes from
-/// the connection's heartbeat (every 10 s of real time, under 1 KB with its answer) and the frame-rate line's text (once
-/// a second of real time), caught or not by the one iteration the memory figure is read from.
+/// writer's thread), so the second figure is the same frame with that check held off. Between minute checks nothing is
+/// made: the frame-rate line rewrites its label's own characters once a second, and offline the net check every 10 s
+/// finds no server-list address and asks nothing. Once-only work of the first minutes (the closed lesson screen
+/// destroyed by the view cache, the start-up's address download timing out) lies before the measured iterations.
 /// </summary>
 [MemoryDiagnoser]
 public class TrainingGuideFrameBench

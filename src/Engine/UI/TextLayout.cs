@@ -56,7 +56,7 @@ internal sealed class TextLayout
     public int LineCount => _lines.Count;
 
     /// <summary>Lays out <paramref name="text"/> inside <paramref name="rect"/>; a zero width does not wrap.</summary>
-    public void Build(string text, in TextSettings s, RectF rect, IFontMetrics metrics)
+    public void Build(ReadOnlySpan<char> text, in TextSettings s, RectF rect, IFontMetrics metrics)
     {
         Parse(text, s, metrics);
         BreakLines(s, rect.Width, metrics);
@@ -95,7 +95,7 @@ internal sealed class TextLayout
         return new Vector2(x, _lines[last.Line].Top);
     }
 
-    private void Parse(string text, in TextSettings s, IFontMetrics metrics)
+    private void Parse(ReadOnlySpan<char> text, in TextSettings s, IFontMetrics metrics)
     {
         _chars.Clear();
         _colors.Clear();
@@ -107,8 +107,9 @@ internal sealed class TextLayout
             char c = text[i];
             if (s.Rich && c == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref bold))
+                int after = text[(i + 1)..].IndexOf('>');
+                int close = after < 0 ? -1 : i + 1 + after;
+                if (close > i && TryTag(text.Slice(i + 1, close - i - 1), ref bold))
                 {
                     i = close;
                     continue;

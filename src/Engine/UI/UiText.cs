@@ -21,6 +21,15 @@ public class UiText : Graphic
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
     private string _text = string.Empty;
+
+    // A text given as characters (SetText with a span) lives in this buffer until a string is set again; its string
+    // is made only when someone reads Text, so a line rewritten often costs nothing to show.
+    private char[] _chars = [];
+    private int _charCount = -1;
+    private int _charsVersion;
+    private string? _charsString;
+    private int _builtChars = -1;
+    private int _measuredChars = -1;
     private string? _builtText;
     private TextSettings _builtSettings;
     private RectF _builtRect;
@@ -31,8 +40,56 @@ public class UiText : Graphic
 
     public virtual string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => ShowsChars ? CharsText : _text;
+        set
+        {
+            EndChars();
+            _text = value ?? string.Empty;
+        }
+    }
+
+    /// <summary>True while the text shown is the one last given as characters.</summary>
+    public bool ShowsChars => _charCount >= 0;
+
+    /// <summary>The characters shown since the last <see cref="SetText(ReadOnlySpan{char})"/>; empty otherwise.</summary>
+    public ReadOnlySpan<char> Chars => ShowsChars ? _chars.AsSpan(0, _charCount) : default;
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> as they are (no translation, no string made): the text keeps a buffer of its own
+    /// that grows only for a longer line. Setting <see cref="Text"/> afterwards shows that string again.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (ShowsChars && chars.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (chars.Length > _chars.Length)
+        {
+            _chars = new char[Math.Max(chars.Length, 2 * _chars.Length)];
+        }
+
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsVersion++;
+        _charsString = null;
+        OnCharsChanged();
+    }
+
+    /// <summary>Called when the characters shown change; a subclass marks itself for redraw.</summary>
+    protected virtual void OnCharsChanged()
+    {
+    }
+
+    /// <summary>The string of the characters shown, made on the first read after a change.</summary>
+    protected string CharsText => _charsString ??= new string(_chars, 0, Math.Max(_charCount, 0));
+
+    /// <summary>Back to showing the string: a subclass that stores its own text calls this when it is set.</summary>
+    protected void EndChars()
+    {
+        _charCount = -1;
+        _charsString = null;
     }
 
     public float FontSize { get; set; } = 20f;
@@ -134,17 +191,33 @@ public class UiText : Graphic
 
     private void Build()
     {
-        string text = Text ?? string.Empty;
         TextSettings s = Settings();
         RectF rect = RectTransform.Rect;
-        if (_builtFonts == UiFonts.Version && string.Equals(text, _builtText, StringComparison.Ordinal)
-            && s.SameAs(_builtSettings) && rect == _builtRect)
+        if (ShowsChars)
         {
-            return;
+            if (_builtFonts == UiFonts.Version && _builtChars == _charsVersion && _builtText == null
+                && s.SameAs(_builtSettings) && rect == _builtRect)
+            {
+                return;
+            }
+
+            _layout.Build(Chars, s, rect, UiFonts.Metrics);
+            _builtText = null;
+            _builtChars = _charsVersion;
+        }
+        else
+        {
+            string text = Text ?? string.Empty;
+            if (_builtFonts == UiFonts.Version && string.Equals(text, _builtText, StringComparison.Ordinal)
+                && s.SameAs(_builtSettings) && rect == _builtRect)
+            {
+                return;
+            }
+
+            _layout.Build(text, s, rect, UiFonts.Metrics);
+            _builtText = text;
         }
 
-        _layout.Build(text, s, rect, UiFonts.Metrics);
-        _builtText = text;
         _builtSettings = s;
         _builtRect = rect;
         _builtFonts = UiFonts.Version;
@@ -152,17 +225,32 @@ public class UiText : Graphic
 
     private void Measure()
     {
-        string text = Text ?? string.Empty;
         TextSettings s = Settings();
         s.Wrap = false;
         s.Truncate = false;
-        if (_measuredFonts == UiFonts.Version && string.Equals(text, _measuredText, StringComparison.Ordinal) && s.SameAs(_measuredSettings))
+        if (ShowsChars)
         {
-            return;
+            if (_measuredFonts == UiFonts.Version && _measuredChars == _charsVersion && _measuredText == null && s.SameAs(_measuredSettings))
+            {
+                return;
+            }
+
+            _measure.Build(Chars, s, default, UiFonts.Metrics);
+            _measuredText = null;
+            _measuredChars = _charsVersion;
+        }
+        else
+        {
+            string text = Text ?? string.Empty;
+            if (_measuredFonts == UiFonts.Version && string.Equals(text, _measuredText, StringComparison.Ordinal) && s.SameAs(_measuredSettings))
+            {
+                return;
+            }
+
+            _measure.Build(text, s, default, UiFonts.Metrics);
+            _measuredText = text;
         }
 
-        _measure.Build(text, s, default, UiFonts.Metrics);
-        _measuredText = text;
         _measuredSettings = s;
         _measuredFonts = UiFonts.Version;
     }

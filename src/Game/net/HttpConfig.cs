@@ -86,6 +86,18 @@ public sealed class HttpConfig : Singleton<HttpConfig>
         }
     }
 
+    /// <summary>True once the document has answered, failed or timed out: the addresses are what they will stay.</summary>
+    public static bool IsSettled
+    {
+        get
+        {
+            lock (UrlConfLock)
+            {
+                return UrlConf.Count > 0;
+            }
+        }
+    }
+
     /// <summary>A copy of the document's entries (for the debug screens and tests).</summary>
     public static Dictionary<string, string> SnapshotUrlConf()
     {

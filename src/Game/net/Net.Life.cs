@@ -208,7 +208,7 @@ public static partial class Net
                         ChooseDefaultServer();
                     }
                 });
-                if (!Host.StartRoutine(ServerDownData.Ins.DownLoadServer()))
+                if (!ServerDownData.Ins.StartDownload(Host))
                 {
                     IsGetServerInfo = false;
                 }

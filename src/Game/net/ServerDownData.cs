@@ -28,8 +28,11 @@ public sealed class ServerDownData
 
     public const float FailureDialogDelay = 0.5f;
 
+    private const string NoAddress = "the configuration has no server-list address";
+
     private static ServerDownData? s_ins;
     private static int _tryDownCount;
+    private static bool s_quietNoAddressLogged;
 
     /// <summary>True once a download has succeeded.</summary>
     public static bool isDownServer;
@@ -53,6 +56,28 @@ public sealed class ServerDownData
         notify = callback;
     }
 
+    /// <summary>
+    /// The net check's download: the routine below, except offline without a list address, where the download could
+    /// only fail. The net check asks every 10 s for the whole run, so that failure is told once in the log and answered
+    /// at once, with no routine, no failure timer and no log line after the first. False when the routine did not start.
+    /// </summary>
+    public bool StartDownload(NetHost host)
+    {
+        if (!host.OfflineGame || !HttpConfig.IsSettled || !string.IsNullOrEmpty(HttpConfig.GetHttpUrl(HttpConfig.ServerListId)))
+        {
+            return host.StartRoutine(DownLoadServer());
+        }
+
+        if (!s_quietNoAddressLogged)
+        {
+            s_quietNoAddressLogged = true;
+            Dbg.Log(NoAddress + "; offline the net check asks again without a word");
+        }
+
+        CallNotify();
+        return true;
+    }
+
     /// <summary>The step routine that downloads, stores, chooses the default and connects to it.</summary>
     public IEnumerator DownLoadServer()
     {
@@ -60,7 +85,7 @@ public sealed class ServerDownData
         Dbg.Log("服务器列表地址：" + endpoint);
         if (string.IsNullOrEmpty(endpoint))
         {
-            Fail("the configuration has no server-list address", expectedOffline: true);
+            Fail(NoAddress, expectedOffline: true);
             yield break;
         }
 
@@ -185,6 +210,7 @@ public sealed class ServerDownData
         s_ins = null;
         isDownServer = false;
         _tryDownCount = 0;
+        s_quietNoAddressLogged = false;
     }
 
     /// <summary>The list document: a JSON array of server objects; null when it is anything else.</summary>

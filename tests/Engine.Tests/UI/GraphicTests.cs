@@ -49,6 +49,34 @@ public sealed class GraphicTests
     }
 
     [Fact]
+    public void TextGivenAsCharactersLaysOutAnewOnEachChangeAndGivesWayToAString()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform r = UiTestKit.Rect(canvas, "t", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 40));
+        UiText t = r.Object.AddComponent<UiText>();
+        char[] line = "60.0|12M".ToCharArray();
+        t.SetText(line);
+        float narrow = t.PreferredWidth;
+        Assert.Equal("60.0|12M", string.Concat(t.Glyphs.Select(x => char.ConvertFromUtf32(x.Codepoint))));
+
+        // The same buffer rewritten in place, same length: the layout must not be the one kept for the old line.
+        "<b>99</b>|1M".AsSpan(0, 8).CopyTo(line);
+        t.SetText(line);
+        Assert.Equal("<b>99</b", t.Text);
+        Assert.Equal("99</b", string.Concat(t.Glyphs.Select(x => char.ConvertFromUtf32(x.Codepoint))));
+
+        t.SetText("<b>99</b>|1234567890M");
+        Assert.Equal("99|1234567890M", string.Concat(t.Glyphs.Select(x => char.ConvertFromUtf32(x.Codepoint))));
+        Assert.True(t.PreferredWidth > narrow);
+
+        t.Text = "60.0|12M";
+        Assert.False(t.ShowsChars);
+        Assert.Equal(narrow, t.PreferredWidth, 3);
+        Assert.Equal("60.0|12M", string.Concat(t.Glyphs.Select(x => char.ConvertFromUtf32(x.Codepoint))));
+    }
+
+    [Fact]
     public void FilledImagesDrawOnlyTheirShare()
     {
         var kit = new UiTestKit();

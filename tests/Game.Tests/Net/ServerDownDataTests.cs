@@ -147,6 +147,29 @@ public sealed class ServerDownDataTests : IDisposable
     }
 
     [Fact]
+    public void Offline_without_a_list_address_the_net_check_is_answered_at_once_and_told_once()
+    {
+        _http.Serve("/conf", "{\"help\":{\"id\":5,\"sz_addr\":\"" + _http.Url("/help") + "\"}}");
+        ConfigReady();
+        _h.Host.Login = true;
+        _h.Host.Select = true;
+
+        _h.Advance(35f);
+
+        Assert.Equal(1, _h.Logged(LogLevel.Info, "no server-list address"));
+        Assert.Equal(0, _h.Logged(LogLevel.Info, "下载服务列表失败"));
+        Assert.Equal(0, _h.Host.RunningRoutines);
+        Assert.False(Net.IsGetServerInfo);
+        Assert.True(Net.NextCheckNet > 30f);
+        Assert.DoesNotContain(_http.Requests, r => r.StartsWith("/list", StringComparison.Ordinal));
+
+        // Online the same configuration is a fault and goes through the download each time.
+        _h.Host.Offline = false;
+        _h.Advance(10f);
+        Assert.Equal(1, _h.Logged(LogLevel.Error, "no server-list address"));
+    }
+
+    [Fact]
     public void Online_a_failed_download_offers_two_retries_over_the_whole_run()
     {
         _h.Host.Offline = false;

@@ -9,6 +9,8 @@ using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.MapMaze;
+using Salvo.Game.UI.StoryGuide;
 using Xunit;
 
 namespace Salvo.Game.Tests.Proced;
@@ -174,6 +176,40 @@ public sealed class GeneratedPlayTests
             KillAll();
             return mission.missionFinished;
         }, 20), "room 3 did not pass the mission: " + Warnings(boot));
+    }
+
+    [Fact]
+    public void The_room_built_level_points_at_the_minimap_and_a_room_left_at_half_health_points_at_the_bandage()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(100101);
+        ProcedLevel level = ProcedLevel.current!;
+        Character hero = GamePlayer.activeCharacter!;
+        Chunk keyRoom = level.GetChunkByRoomId(2)!;
+
+        // The start room's second batch: the pointer lands on the minimap once the map is open.
+        Assert.True(boot.FramesUntil(() => UIEffectGuideTrigger.EffectDict.ContainsKey(eEffectGuideType.MinmapStick), 10), "no minimap pointer: " + Warnings(boot));
+        SceneObject pointer = UIEffectGuideTrigger.EffectDict[eEffectGuideType.MinmapStick].Object;
+        Assert.Same(ProcedMissionMinmap.Target, pointer.Transform.Parent?.Owner);
+
+        LevelGuideTrigger bloodPack = Assert.Single(mission.FindTriggers<LevelGuideTrigger>()!);
+        Assert.Equal((eLevelGuideType.BloodPack, 0.5f, 2), (bloodPack.P.name, bloodPack.P.triggerHpPresent, bloodPack.P.triggerMaxCount));
+        Assert.Null(bloodPack._guideEffect);
+
+        // Room 2 fought through with half the health left: its pass puts the hint on the bandage button.
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp() * 0.4f);
+        hero.Transform.Position = keyRoom.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => LiveMonsters() > 0, 10), "no wave in room 2: " + Warnings(boot));
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAll();
+            hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp() * 0.4f);
+            return keyRoom.pass;
+        }, 10), "room 2 did not pass: " + Warnings(boot));
+        Assert.True(boot.FramesUntil(() => bloodPack._guideEffect.Exists(), 5), "no bandage hint after the pass: " + Warnings(boot));
+        var bag = (BloodBagButton)BattleUIBase.GetInstance(BattleUIBase.eUIType.bloodBagButton)!;
+        Assert.Same(bag.GetBloodBtnObj(), bloodPack._guideEffect!.Transform.Parent?.Owner);
+        Assert.Equal(1, bloodPack._curTriggerCount);
     }
 
     [Fact]

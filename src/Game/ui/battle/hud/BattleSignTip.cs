@@ -103,13 +103,13 @@ public sealed class BattleSignTip : XUI_Instance
     }
 
     /// <summary>
-    /// Writes "{fps:N1}|{megabytes}M" without boxing either number, and makes the label's new string only when the
-    /// line differs from the one shown.
+    /// Writes "{fps:N1}|{megabytes}M" without boxing either number and hands the characters to the label, which keeps
+    /// them in its own buffer: a new line every second makes no string.
     /// </summary>
     internal static void SetFpsLine(XUI_Text label, float fps, long megabytes)
     {
         // Each part through TryFormat: the interpolated writer allocates for a float with a format.
-        Span<char> line = stackalloc char[64];
+        Span<char> line = stackalloc char[96];
         int written = 0;
         bool fits = fps.TryFormat(line, out int fpsWritten, "N1", CultureInfo.InvariantCulture) && fpsWritten + 1 < line.Length;
         if (fits)
@@ -127,11 +127,7 @@ public sealed class BattleSignTip : XUI_Instance
         }
 
         line[written++] = 'M';
-        ReadOnlySpan<char> shown = line[..written];
-        if (!shown.SequenceEqual(label.GetBaseText()))
-        {
-            label.text = new string(shown);
-        }
+        label.SetText(line[..written]);
     }
 
     protected override void OnDestroyed()

@@ -34,6 +34,11 @@ public class XUI_Text : UiText
     {
         get
         {
+            if (ShowsChars)
+            {
+                return CharsText;
+            }
+
             if (!needLocalization)
             {
                 return _stored;
@@ -52,6 +57,7 @@ public class XUI_Text : UiText
 
         set
         {
+            EndChars();
             _stored = value ?? string.Empty;
             _key = null;
             if (needLocalization && !_isDestoyed)
@@ -79,7 +85,16 @@ public class XUI_Text : UiText
         set => RectTransform.SizeDelta = new System.Numerics.Vector2(RectTransform.SizeDelta.X, value);
     }
 
-    public string GetBaseText() => _stored;
+    /// <summary>The stored text, or the characters shown (as a new string) when they were given as characters.</summary>
+    public string GetBaseText() => ShowsChars ? CharsText : _stored;
+
+    protected override void OnCharsChanged()
+    {
+        if (!_isDestoyed)
+        {
+            SetAllDirty();
+        }
+    }
 
     public void SetActive(bool active)
     {
