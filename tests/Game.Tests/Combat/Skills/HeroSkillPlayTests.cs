@@ -168,6 +168,10 @@ public sealed class HeroSkillPlayTests
         Assert.True(boot.FramesUntil(() => decoy.CurState?.stateIndex == 0 && (!doodad.Exists() || doodad.InDestroy), 5), "the decoy did not break: state " + decoy.CurState?.stateIndex);
         Assert.Equal(StandInShaderMgr.LookKind.Normal, hero.StandInMgr.Look);
         Assert.Empty(doodad.AlreadyAttractList);
+
+        // Past the next renewal, the drifters round the spot stay free: a decoy on its way out taunts nobody.
+        boot.Frames(70);
+        Assert.Empty(doodad.AlreadyAttractList);
     }
 
     [Fact]
