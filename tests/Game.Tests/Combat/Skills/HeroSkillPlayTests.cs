@@ -139,18 +139,7 @@ public sealed class HeroSkillPlayTests
     public void The_decoy_dashes_off_taunts_the_drifters_round_it_and_goes_when_the_hero_attacks()
     {
         using var boot = new RealBoot();
-        boot.EnterMission(100001, 12345);
-        Character hero = GamePlayer.activeCharacter!;
-        hero.immuneHit = true;
-        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
-        foreach (Monster m in Monster.entitySet.ToList())
-        {
-            MonsterFactory.DestroyMonster(m);
-        }
-
-        // The decoy is the assassin's hand skill; the trooper is given it here.
-        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
-        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        (Character hero, StandInSkill decoy) = DecoyHero(boot);
         List<Monster> group = Spawn(boot, hero.position + new Vector3(2f, 0f, 2f), 3, 1.5f);
         Vector3 start = hero.position;
         hero.SkillMgr.CastSkill(SkillEnum.HandSkill, Vector3.UnitX, 0f);
@@ -193,17 +182,7 @@ public sealed class HeroSkillPlayTests
     public void A_second_decoy_joins_the_first_only_the_owners_break_ends_both_and_grass_keeps_the_changed_look()
     {
         using var boot = new RealBoot();
-        boot.EnterMission(100001, 12345);
-        Character hero = GamePlayer.activeCharacter!;
-        hero.immuneHit = true;
-        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
-        foreach (Monster m in Monster.entitySet.ToList())
-        {
-            MonsterFactory.DestroyMonster(m);
-        }
-
-        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
-        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        (Character hero, StandInSkill decoy) = DecoyHero(boot);
         hero.SkillMgr.CastSkill(SkillEnum.HandSkill, Vector3.UnitX, 0f);
         Assert.True(boot.FramesUntil(() => decoy.StandIn != null, 5), "no decoy came: " + boot.Warnings());
         StandInDoodad first = decoy.StandIn!;
@@ -240,6 +219,23 @@ public sealed class HeroSkillPlayTests
         hero.StandInMgr.Revert(StandInShaderMgr.CastType.StandInSkill);
         Assert.Equal(aimImmune, hero.immuneAutoAim);
         Assert.True(hero.Hud.Shown);
+    }
+
+    /// <summary>The trooper alone in the generated level, given the decoy (the assassin's hand skill) with a full bar.</summary>
+    private static (Character Hero, StandInSkill Decoy) DecoyHero(RealBoot boot)
+    {
+        boot.EnterMission(100001, 12345);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.immuneHit = true;
+        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            MonsterFactory.DestroyMonster(m);
+        }
+
+        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
+        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        return (hero, decoy);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
