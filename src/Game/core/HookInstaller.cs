@@ -50,6 +50,7 @@ public static class HookInstaller
         Multiplayer.NetBattle.LeaveTeamQueue = static () => Multiplayer.MultiLogicMgr.LeaveTeamQueue(null);
         Multiplayer.NetBattle.CloseFindInsertDialog = Multiplayer.UIFindInsertDialog.Close;
         PrecacheHooks.Sword = Combat.Weapons.Sword.PrecacheCollect;
+        PrecacheHooks.Character = Combat.Entity.Character.PrecacheCollect;
 
         // Start-up and the scene loader.
         StartupHooks.StartScreens = new UI.City.StartScreens();

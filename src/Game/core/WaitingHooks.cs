@@ -19,7 +19,6 @@ public static class WaitingHooks
     public static readonly (string Hook, string Reason)[] Waiting =
     [
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
-        ("PrecacheHooks.Character", "the hero has no PrecacheCollect yet"),
         ("PrecacheHooks.Data.MultiplayerHeroIds", PreloadUntried),
         ("PrecacheHooks.Data.EquippedGunRows", PreloadUntried),
         ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),

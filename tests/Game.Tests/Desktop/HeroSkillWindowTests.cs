@@ -28,9 +28,10 @@ public sealed class HeroSkillWindowTests
         WindowFactAttribute.EnsureDisplay();
         string ringShot = RealBootWindow.ShotPath("skill-ring.png");
         string decoyShot = RealBootWindow.ShotPath("skill-decoy.png");
+        string wideShot = RealBootWindow.ShotPath("skill-ring-wide.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(9000);
-        var play = new SkillPlay(host, ringShot, decoyShot);
+        var play = new SkillPlay(host, ringShot, wideShot, decoyShot);
         host.AfterFrame += play.Step;
 
         int code = host.Run(boot.World);
@@ -43,11 +44,12 @@ public sealed class HeroSkillWindowTests
         Assert.True(play.DecoyMade, "no decoy came");
         Assert.True(PngColours.Count(ringShot).Colours > 500);
         Assert.True(PngColours.Count(decoyShot).Colours > 500);
+        Assert.True(play.WideRadius > 6f, "the ring was " + play.WideRadius + " wide at the second picture");
     }
 
-    private sealed class SkillPlay(RaylibHost host, string ringShot, string decoyShot)
+    private sealed class SkillPlay(RaylibHost host, string ringShot, string wideShot, string decoyShot)
     {
-        public const int Done = 8;
+        public const int Done = 9;
 
         private readonly List<Monster> _drifters = new();
         private int _wait;
@@ -57,6 +59,8 @@ public sealed class HeroSkillWindowTests
         public float RingRadius { get; private set; }
 
         public bool RingShown { get; private set; }
+
+        public float WideRadius { get; private set; }
 
         public string Debug { get; private set; } = string.Empty;
 
@@ -104,23 +108,29 @@ public sealed class HeroSkillWindowTests
                     host.PendingScreenshot = ringShot;
                     Next();
                     break;
-                case 4 when hero!.SkillMgr.extensiveSkill!.CurState?.stateIndex == 0 && _wait > 30:
+                // Wide enough to cross the room's walls: the rim lies on the floor, the walls stand clear of it.
+                case 4 when ((ExtensiveDamageSkill)hero!.SkillMgr.extensiveSkill!).CurDamageRange > 7f || hero.SkillMgr.extensiveSkill.CurState?.stateIndex == 0:
+                    WideRadius = ((ExtensiveDamageSkill)hero.SkillMgr.extensiveSkill).CurDamageRange;
+                    host.PendingScreenshot = wideShot;
+                    Next();
+                    break;
+                case 5 when hero!.SkillMgr.extensiveSkill!.CurState?.stateIndex == 0 && _wait > 30:
                     // The decoy is the assassin's hand skill; this hero is given it to show it.
                     hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill);
                     hero.SkillEnergyMgr.ResetAllSkillEnergy();
                     Next();
                     break;
-                case 5 when _wait > 20:
+                case 6 when _wait > 20:
                     hero!.SkillMgr.CastSkill(SkillEnum.HandSkill, new Vector3(1f, 0f, 0.3f), 0f);
                     Next();
                     break;
-                case 6 when _wait > 18:
+                case 7 when _wait > 18:
                     DecoyMade = ((StandInSkill)hero!.SkillMgr.handSkill!).StandIn != null;
                     Look = hero.StandInMgr.Look;
                     host.PendingScreenshot = decoyShot;
                     Next();
                     break;
-                case 7 when _wait > 3:
+                case 8 when _wait > 3:
                     Next();
                     break;
                 case Done when _wait > 2:

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Protocol;
@@ -255,6 +257,41 @@ public sealed class EquipBagTests
         boot.Frames(2);
         Assert.Equal([free], bag.Guns.itemList.Where(c => c.toggle!.IsOn).Select(c => c.gunData!.uid));
         Assert.Equal(free, bag.Guns.curGunData!.uid);
+    }
+
+    [Fact]
+    public void In_the_city_an_equipped_class_mod_becomes_the_live_heros_one_class_mod_skill()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), boot.Warnings());
+
+        // A second class mod for the hero, through the game master's command.
+        Salvo.Game.Gm.GmTools.Enabled = true;
+        try
+        {
+            Salvo.Game.Gm.GM.DoGmCommond(Salvo.Game.Gm.GmOperation.addClassMod, 1, 3, 4);
+            boot.Frames(30);
+        }
+        finally
+        {
+            Salvo.Game.Gm.GmTools.Enabled = false;
+        }
+
+        UIEquipBagView bag = OpenBag(boot, eEquipBagType.type_class, 0, 0);
+        UIClassEquipComponent mods = bag.ClassMods!;
+        Character hero = GamePlayer.activeCharacter!;
+        ulong worn = GamePlayer.classModPart![0];
+        UIClassModItem? other = mods.itemList.FirstOrDefault(c => c.Item!.uid != worn);
+        Assert.True(other != null, "worn " + worn + ", listed " + string.Join(",", mods.itemList.Select(c => c.Item?.uid)) + "; " + boot.Warnings());
+        ClassModData mod = other!.Item!;
+        other.toggle!.IsOn = true;
+        boot.Frames(2);
+        Assert.NotEqual(mod.uid, hero.ClassModBattleMgr.ClassModSkill?.attribute?.uid);
+        mods.OnEquip();
+        Assert.True(boot.FramesUntil(() => GamePlayer.classModPart![0] == mod.uid, 10), boot.Warnings());
+        Assert.True(boot.FramesUntil(() => hero.ClassModBattleMgr.ClassModSkill?.attribute?.uid == mod.uid, 10),
+            "the live hero's class mod is " + hero.ClassModBattleMgr.ClassModSkill?.attribute?.uid + ", equipped " + mod.uid);
+        Assert.Single(hero.PassivitySkillMgr.Skills, s => s is ClassModSkillBase);
     }
 
     // In the story mission (neither the city nor a supply room) a running guide still moves on after each equip.

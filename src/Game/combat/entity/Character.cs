@@ -82,6 +82,40 @@ public partial class Character : Creature
         }
     }
 
+    /// <summary>
+    /// What a hero of the row needs ready before its first fight: itself, the effects, bullet or decoy of its hand
+    /// skill, the area skill's ring and its dash effect. A hero id without a row adds nothing.
+    /// </summary>
+    public static void PrecacheCollect(Assets.PreLoader.Collector collector, int heroId, int count)
+    {
+        ArgumentNullException.ThrowIfNull(collector);
+        RoleDeploy? row = TableMgr.GetRoleDeploy(heroId, false);
+        if (row == null)
+        {
+            return;
+        }
+
+        collector.SetCharacterPreload(heroId, count);
+        if (row.handSkill == "PhaseImprison")
+        {
+            PhaseImprisonSkill.PrecacheCollect(collector, count);
+        }
+        else if (row.handSkill == "StandIn")
+        {
+            StandInSkill.PrecacheCollect(collector, count);
+        }
+
+        if (!string.IsNullOrEmpty(row.extensiveSkill))
+        {
+            ExtensiveDamageSkill.PrecacheCollect(collector, count);
+        }
+
+        if (row.stuntPlanId > 0 && TableMgr.GetDeploy<CharacterStuntDeploy>(row.stuntPlanId) is { } stunt)
+        {
+            collector.SetEffectPreload(stunt.dashEffect, count);
+        }
+    }
+
     public GunMgr gunMgr => _gunMgr ??= new GunMgr(this);
 
     public GrenadesMgr grenadesMgr => _grenadesMgr ??= new GrenadesMgr(this);

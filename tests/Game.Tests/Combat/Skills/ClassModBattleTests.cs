@@ -1,9 +1,12 @@
 using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Skills;
 using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Combat.Skills;
@@ -40,15 +43,60 @@ public sealed class ClassModBattleTests : IDisposable
         Assert.Equal(matches ? -0.6f : 0f, skill.OnCalcReloadTime(2f, gun), 4);
     }
 
-    [Theory]
-    [InlineData(eDamageType.sword, false, 0.5f, 0.2f, 0.4f, 40f)] // sword: its own factor, whatever the gun
-    [InlineData(eDamageType.skill, true, 0.5f, 0.2f, 0.4f, 0f)]
-    public void Sword_and_other_hits_take_only_their_own_factor(eDamageType type, bool crit, float critFactor, float gunFactor, float sword, float expected)
+    private Gun Hold(Character hero, GunType type, int clip = 30, int max = 30)
     {
-        (Character hero, ClassModSkillBase skill) = Hero(new ClassModDataParam { cirtDamageFactor = critFactor, gunDamageFactor = gunFactor, swordAttackFactor = sword });
+        Gun gun = new SceneObject(_rig.Entities.World, "gun").AddComponent<Gun>();
+        gun.GunType = type;
+        gun.Master = hero;
+        gun.ClipMgr.MaxClipCount = max;
+        gun.ClipMgr.ClipCount = clip;
+        hero.gunMgr.MasterGun = gun;
+        return gun;
+    }
+
+    [Theory]
+    [InlineData(eDamageType.bullet, true, GunType.Sniper, 70f)] // critical: 0.5 and 0.2 of an attack of 100
+    [InlineData(eDamageType.bullet, false, GunType.Sniper, 20f)]
+    [InlineData(eDamageType.bullet, true, GunType.Pistol, 0f)] // a gun of another type takes nothing
+    [InlineData(eDamageType.sword, false, GunType.Pistol, 40f)] // sword: its own factor, whatever the gun
+    [InlineData(eDamageType.skill, true, GunType.Sniper, 0f)]
+    public void A_hit_takes_the_class_mods_factors_of_its_kind_only(eDamageType type, bool crit, GunType held, float expected)
+    {
+        (Character hero, ClassModSkillBase skill) = Hero(new ClassModDataParam { gunType = (int)GunType.Sniper, cirtDamageFactor = 0.5f, gunDamageFactor = 0.2f, swordAttackFactor = 0.4f });
+        Hold(hero, held);
         DamageParam record = DamageParamPool.Create(1f, hero.GetSourceAtk(), hero)!;
         record.isCrit = crit;
         Assert.Equal(expected, skill.OnMakeDamage(null, 100f, record, type), 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10, 10)] // 20 of 30 fired: half of them back
+    [InlineData(0.5f, 30, 0)] // a full clip brings nothing back and shows nothing
+    [InlineData(0.05f, 10, 1)] // a small share still counts when it makes a whole bullet
+    [InlineData(0f, 10, 0)]
+    public void A_reload_returns_its_share_of_the_emptied_clip_to_the_reserve_and_shows_the_count(float factor, int inClip, int returned)
+    {
+        (Character hero, _) = Hero(new ClassModDataParam { gunType = 0, recoverBulletFactor = factor });
+        Gun gun = Hold(hero, GunType.AssaultRifle, clip: inClip);
+        hero.gunMgr.GunClipMgr.GetClipDatabyClip(GunType.AssaultRifle)!.SetCostItemData(200, 50, true);
+
+        hero.Trigger.BeforeGunReload(hero, gun, false);
+        Assert.Equal(50, hero.gunMgr.GunClipMgr.GetGunClip(GunType.AssaultRifle));
+        hero.Trigger.OnReloadFinish(gun);
+
+        Assert.Equal(50 + returned, hero.gunMgr.GunClipMgr.GetGunClip(GunType.AssaultRifle));
+        if (returned > 0)
+        {
+            Assert.Equal((hero, G.R(ClassModSkillBase.BulletTipKey) + returned, 18, Color.Yellow), UIHurtNumberX.LastBuffTip);
+        }
+        else
+        {
+            Assert.NotSame(hero, UIHurtNumberX.LastBuffTip.Master);
+        }
+
+        // The share belongs to that reload only.
+        hero.Trigger.OnReloadFinish(gun);
+        Assert.Equal(50 + returned, hero.gunMgr.GunClipMgr.GetGunClip(GunType.AssaultRifle));
     }
 
     [Theory]

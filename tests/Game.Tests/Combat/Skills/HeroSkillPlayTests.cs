@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Skills;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Playthrough;
@@ -138,18 +139,7 @@ public sealed class HeroSkillPlayTests
     public void The_decoy_dashes_off_taunts_the_drifters_round_it_and_goes_when_the_hero_attacks()
     {
         using var boot = new RealBoot();
-        boot.EnterMission(100001, 12345);
-        Character hero = GamePlayer.activeCharacter!;
-        hero.immuneHit = true;
-        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
-        foreach (Monster m in Monster.entitySet.ToList())
-        {
-            MonsterFactory.DestroyMonster(m);
-        }
-
-        // The decoy is the assassin's hand skill; the trooper is given it here.
-        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
-        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        (Character hero, StandInSkill decoy) = DecoyHero(boot);
         List<Monster> group = Spawn(boot, hero.position + new Vector3(2f, 0f, 2f), 3, 1.5f);
         Vector3 start = hero.position;
         hero.SkillMgr.CastSkill(SkillEnum.HandSkill, Vector3.UnitX, 0f);
@@ -167,6 +157,85 @@ public sealed class HeroSkillPlayTests
         Assert.True(boot.FramesUntil(() => decoy.CurState?.stateIndex == 0 && (!doodad.Exists() || doodad.InDestroy), 5), "the decoy did not break: state " + decoy.CurState?.stateIndex);
         Assert.Equal(StandInShaderMgr.LookKind.Normal, hero.StandInMgr.Look);
         Assert.Empty(doodad.AlreadyAttractList);
+
+        // Past the next renewal, the drifters round the spot stay free: a decoy on its way out taunts nobody.
+        boot.Frames(70);
+        Assert.Empty(doodad.AlreadyAttractList);
+    }
+
+    [Fact]
+    public void The_mission_preload_readies_the_heros_area_ring_and_dash_effect_before_the_first_cast()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(100001, 12345);
+        Character hero = GamePlayer.activeCharacter!;
+        Salvo.Game.Assets.PreLoader.Collector asked = Salvo.Game.Assets.PreLoader.lastCollector;
+        Assert.True(asked.characterDict.ContainsKey(GamePlayer.heroId));
+        string ring = TableMgr.GetDeploy<ExtensiveDamageSkillDeploy>(1)!.diffusionEffect;
+        string dash = hero.StuntDeploy!.dashEffect;
+        Assert.Contains(ring, asked.effectDict.Keys);
+        Assert.Contains(dash, asked.effectDict.Keys);
+        Assert.True(Salvo.Game.Presentation.EffectFactory.Holders.ContainsKey(ring), "the ring was not made ahead");
+    }
+
+    [Fact]
+    public void A_second_decoy_joins_the_first_only_the_owners_break_ends_both_and_grass_keeps_the_changed_look()
+    {
+        using var boot = new RealBoot();
+        (Character hero, StandInSkill decoy) = DecoyHero(boot);
+        hero.SkillMgr.CastSkill(SkillEnum.HandSkill, Vector3.UnitX, 0f);
+        Assert.True(boot.FramesUntil(() => decoy.StandIn != null, 5), "no decoy came: " + boot.Warnings());
+        StandInDoodad first = decoy.StandIn!;
+
+        // Cast again while the first still stands: a second decoy, the hero's look changed for one reason only.
+        hero.SkillMgr.CastHandSkillNotCheck(-Vector3.UnitX, 0f);
+        Assert.True(boot.FramesUntil(() => decoy.StandIn != null && decoy.StandIn != first, 5), "no second decoy came");
+        StandInDoodad second = decoy.StandIn!;
+        Assert.True(first.Exists() && !first.InDestroy);
+        Assert.Single(hero.StandInMgr.StatusDic, kv => kv.Value);
+
+        // Another hero's break leaves both standing and the skill hiding.
+        Character stranger = new SceneObject(boot.World, "stranger").AddComponent<Character>();
+        stranger.belongPid = GamePlayer.pid + 1000;
+        GameEventCenter.Send(StandInSkill.BreakEvent, stranger);
+        boot.Frames(5);
+        Assert.Equal((int)StandInSkill.EState.hiding, decoy.CurState?.stateIndex);
+        Assert.All(new[] { first, second }, d => Assert.True(d.Exists() && !d.InDestroy));
+
+        // In grass when the hero's own break comes: both decoys go, the grass keeps the changed look until he leaves it.
+        hero.StandInMgr.ChangeSelf(StandInShaderMgr.CastType.Grass);
+        GameEventCenter.Send(StandInSkill.BreakEvent, hero);
+        Assert.True(boot.FramesUntil(() => decoy.CurState?.stateIndex == 0 && new[] { first, second }.All(d => !d.Exists() || d.InDestroy), 5), "the decoys did not both go");
+        Assert.Equal(StandInShaderMgr.LookKind.Self, hero.StandInMgr.Look);
+        hero.StandInMgr.Revert(StandInShaderMgr.CastType.Grass);
+        Assert.Equal(StandInShaderMgr.LookKind.Normal, hero.StandInMgr.Look);
+
+        // Seen as another player's hero: its HUD goes and auto-aim passes it by, both back when the reason ends.
+        bool aimImmune = hero.immuneAutoAim;
+        hero.StandInMgr.ChangeOther(StandInShaderMgr.CastType.StandInSkill);
+        Assert.Equal(StandInShaderMgr.LookKind.Other, hero.StandInMgr.Look);
+        Assert.True(hero.immuneAutoAim);
+        Assert.False(hero.Hud!.Shown);
+        hero.StandInMgr.Revert(StandInShaderMgr.CastType.StandInSkill);
+        Assert.Equal(aimImmune, hero.immuneAutoAim);
+        Assert.True(hero.Hud.Shown);
+    }
+
+    /// <summary>The trooper alone in the generated level, given the decoy (the assassin's hand skill) with a full bar.</summary>
+    private static (Character Hero, StandInSkill Decoy) DecoyHero(RealBoot boot)
+    {
+        boot.EnterMission(100001, 12345);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.immuneHit = true;
+        Assert.True(boot.FramesUntil(() => !hero.SelfPause, 10), "the hero never came out of the floor's arrival: " + boot.Warnings());
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            MonsterFactory.DestroyMonster(m);
+        }
+
+        StandInSkill decoy = Assert.IsType<StandInSkill>(hero.SkillMgr.EquipCharacterSkill("StandIn", SkillEnum.HandSkill));
+        hero.SkillEnergyMgr.ResetAllSkillEnergy();
+        return (hero, decoy);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -238,6 +239,17 @@ public abstract class CharacterSkill : Conditionable, IDamageSource
         }
 
         return record;
+    }
+
+    /// <summary>
+    /// Adds a buff with the skill's attack values. The buff keeps a copy of them, so the pooled record goes back at
+    /// once: a skill that buffs every monster of a ring on every pass would otherwise leave one record per add.
+    /// </summary>
+    protected void AddBuffWithSkillAtk(Creature host, int buffId, Creature caster, BuffDynamicParam? set = null)
+    {
+        AtkValue atk = GetSourceAtk();
+        host.buffMgr.Add(buffId, caster, atk, set);
+        Pool.Free(atk);
     }
 
     /// <summary>The attack values of the skill's hits: the owner's own in the base.</summary>

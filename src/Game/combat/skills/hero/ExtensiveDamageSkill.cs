@@ -185,7 +185,7 @@ public sealed class ExtensiveDamageSkill : CharacterHandSkill
 
             BuffDynamicParam set = BuffDynamicParam.GetFromPool();
             set.WriteBuffAttr(EBuffAttrType.ExtensiveDamage, EBuffAttrParam.changeValue, m.AttrMgr.GetFullHp() * Pick(row.damageFac, m.Intensity));
-            m.buffMgr.Add(row.BuffId, master, GetSourceAtk(), set);
+            AddBuffWithSkillAtk(m, row.BuffId, master, set);
         }
 
         _found.Clear();

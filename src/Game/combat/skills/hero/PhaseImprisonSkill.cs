@@ -155,7 +155,7 @@ public sealed class PhaseImprisonSkill : CharacterHandSkill, IImprisonHold
 
         BuffDynamicParam set = BuffDynamicParam.GetFromPool();
         set.WriteBuffParam(EBuffParam.duration, duration);
-        master.buffMgr.Add(row.heroBuffId, master, GetSourceAtk(), set);
+        AddBuffWithSkillAtk(master, row.heroBuffId, master, set);
     }
 
     public void TryResetCd() => SendSkillFunc(2);
@@ -238,7 +238,7 @@ public sealed class PhaseImprisonSkill : CharacterHandSkill, IImprisonHold
         {
             BuffDynamicParam set = BuffDynamicParam.GetFromPool();
             set.WriteBuffParam(EBuffParam.duration, duration);
-            enemy.buffMgr.Add(row.BuffId, Master, GetSourceAtk(), set);
+            AddBuffWithSkillAtk(enemy, row.BuffId, Master, set);
         }
 
         enemy.StopMove();

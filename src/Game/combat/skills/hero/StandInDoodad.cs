@@ -84,7 +84,10 @@ public class StandInDoodad : Doodad
         {
             Vector3 p = GameScene.GetLandablePosition(from + dash, 1f);
             Vector3 along = MathUtility.Normalize(p - from);
-            target = from + (along * DashLength);
+
+            // The turned dash still stops at the first wall it meets: 8 units along a wall's side would otherwise
+            // carry the decoy through the next wall, out of the level.
+            target = GameScene.RaycastLandByDistance(from, along * DashLength);
         }
 
         Transform.TweenMove(target, DashTime).SetEase(Ease.OutCubic);

@@ -101,7 +101,7 @@ public sealed class StandInSkill : CharacterHandSkill
 
         if (StandInDeploy is { BuffId: > 0 } row)
         {
-            master.buffMgr.Add(row.BuffId, master, GetSourceAtk());
+            AddBuffWithSkillAtk(master, row.BuffId, master);
         }
 
         return true;
