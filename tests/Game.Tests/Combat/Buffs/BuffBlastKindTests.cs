@@ -213,6 +213,31 @@ public sealed class BuffBlastKindTests : IDisposable
     }
 
     [Fact]
+    public void An_invisible_skinned_host_fades_its_skin_not_the_shapes_its_bake_switched_off()
+    {
+        Rows("Invisible", "{}");
+        Monster m = MonsterAt("m", Vector3.Zero);
+        var body = new SceneObject(_rig.Entities.World, "body");
+        body.Transform.SetParent(m.Transform, false);
+        SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
+        var skinOwn = new Material("skin");
+        skin.SharedMaterial = skinOwn;
+        var part = new SceneObject(_rig.Entities.World, "part");
+        part.Transform.SetParent(body.Transform, false);
+        MeshRenderer shape = part.AddComponent<MeshRenderer>();
+        var shapeOwn = new Material("shape");
+        shape.SharedMaterial = shapeOwn;
+        var invisible = (BuffInvisibleAttr)Put(m, m).buffAttrArray[0];
+
+        invisible.MaterialArrived(new Material("standIn"), invisible.Run);
+        Assert.Equal(BuffInvisibleAttr.RimShader, skin.SharedMaterial!.Shader);
+        Assert.Same(shapeOwn, shape.SharedMaterial);
+
+        m.buffMgr.RemoveBuffById(10);
+        Assert.Same(skinOwn, skin.SharedMaterial);
+    }
+
+    [Fact]
     public void A_buffs_preload_hands_each_kinds_text_to_that_kinds_own_preload()
     {
         _rig.Buffs(
