@@ -179,16 +179,24 @@ public sealed class BuffBlastKindTests : IDisposable
         Assert.Equal(1f, bullet.timeScale);
     }
 
+    // A child drawn with a material of its own, named as the child.
+    private T Drawn<T>(Transform parent, string name, out Material own)
+        where T : Renderer, new()
+    {
+        var child = new SceneObject(_rig.Entities.World, name);
+        child.Transform.SetParent(parent, false);
+        T renderer = child.AddComponent<T>();
+        own = new Material(name);
+        renderer.SharedMaterial = own;
+        return renderer;
+    }
+
     [Fact]
     public void An_invisible_monster_fades_in_half_a_second_hides_its_extras_and_a_late_material_changes_nothing()
     {
         Rows("Invisible", "{}");
         Monster m = MonsterAt("m", Vector3.Zero);
-        var skin = new SceneObject(_rig.Entities.World, "skin");
-        skin.Transform.SetParent(m.Transform, false);
-        MeshRenderer mesh = skin.AddComponent<MeshRenderer>();
-        var own = new Material("own");
-        mesh.SharedMaterial = own;
+        MeshRenderer mesh = Drawn<MeshRenderer>(m.Transform, "skin", out Material own);
         var invisible = (BuffInvisibleAttr)Put(m, m).buffAttrArray[0];
 
         invisible.MaterialArrived(new Material("standIn"), invisible.Run);
@@ -217,16 +225,8 @@ public sealed class BuffBlastKindTests : IDisposable
     {
         Rows("Invisible", "{}");
         Monster m = MonsterAt("m", Vector3.Zero);
-        var body = new SceneObject(_rig.Entities.World, "body");
-        body.Transform.SetParent(m.Transform, false);
-        SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
-        var skinOwn = new Material("skin");
-        skin.SharedMaterial = skinOwn;
-        var part = new SceneObject(_rig.Entities.World, "part");
-        part.Transform.SetParent(body.Transform, false);
-        MeshRenderer shape = part.AddComponent<MeshRenderer>();
-        var shapeOwn = new Material("shape");
-        shape.SharedMaterial = shapeOwn;
+        SkinnedMeshRenderer skin = Drawn<SkinnedMeshRenderer>(m.Transform, "body", out Material skinOwn);
+        MeshRenderer shape = Drawn<MeshRenderer>(skin.Transform, "part", out Material shapeOwn);
         var invisible = (BuffInvisibleAttr)Put(m, m).buffAttrArray[0];
 
         invisible.MaterialArrived(new Material("standIn"), invisible.Run);
