@@ -104,7 +104,7 @@ public static class ShaderUtility
             }
 
             var copy = new Material(material) { Name = material.Name + InstanceSuffix };
-            List<MeshRenderer> meshes = SkinMeshes(root);
+            List<Renderer> meshes = SkinMeshes(root);
             for (int i = 0; i < meshes.Count; i++)
             {
                 meshes[i].AppendMaterial(copy);
@@ -120,10 +120,10 @@ public static class ShaderUtility
             return;
         }
 
-        List<MeshRenderer> meshes = SkinMeshes(root);
+        List<Renderer> meshes = SkinMeshes(root);
         for (int i = 0; i < meshes.Count; i++)
         {
-            MeshRenderer mesh = meshes[i];
+            Renderer mesh = meshes[i];
             for (int k = mesh.MaterialCount - 1; k >= 0; k--)
             {
                 if (mesh.GetSharedMaterial(k)?.Name.Contains(materialName, StringComparison.Ordinal) == true)
@@ -134,11 +134,35 @@ public static class ShaderUtility
         }
     }
 
-    // The engine has no skinned meshes yet: every model is built of mesh renderers, which stand in for them.
-    private static List<MeshRenderer> SkinMeshes(SceneObject root)
+    /// <summary>
+    /// The object's skinned meshes (in all its children), or its meshes when it has none (models built from primitive
+    /// parts). A skinned model's own shape renderers are switched off by its bake, so a look laid on them would never show.
+    /// </summary>
+    public static void SkinRenderers(SceneObject root, List<Renderer> into)
     {
-        var meshes = new List<MeshRenderer>();
-        root.GetComponentsInChildren(meshes, true);
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        root.GetComponentsInChildren(into, true);
+        bool skinned = false;
+        for (int i = 0; i < into.Count && !skinned; i++)
+        {
+            skinned = into[i] is SkinnedMeshRenderer;
+        }
+
+        for (int i = into.Count - 1; i >= 0; i--)
+        {
+            if (skinned ? into[i] is not SkinnedMeshRenderer : into[i] is not MeshRenderer)
+            {
+                into.RemoveAt(i);
+            }
+        }
+    }
+
+    private static List<Renderer> SkinMeshes(SceneObject root)
+    {
+        var meshes = new List<Renderer>();
+        SkinRenderers(root, meshes);
         return meshes;
     }
 

@@ -179,16 +179,24 @@ public sealed class BuffBlastKindTests : IDisposable
         Assert.Equal(1f, bullet.timeScale);
     }
 
+    // A child drawn with a material of its own, named as the child.
+    private T Drawn<T>(Transform parent, string name, out Material own)
+        where T : Renderer, new()
+    {
+        var child = new SceneObject(_rig.Entities.World, name);
+        child.Transform.SetParent(parent, false);
+        T renderer = child.AddComponent<T>();
+        own = new Material(name);
+        renderer.SharedMaterial = own;
+        return renderer;
+    }
+
     [Fact]
     public void An_invisible_monster_fades_in_half_a_second_hides_its_extras_and_a_late_material_changes_nothing()
     {
         Rows("Invisible", "{}");
         Monster m = MonsterAt("m", Vector3.Zero);
-        var skin = new SceneObject(_rig.Entities.World, "skin");
-        skin.Transform.SetParent(m.Transform, false);
-        MeshRenderer mesh = skin.AddComponent<MeshRenderer>();
-        var own = new Material("own");
-        mesh.SharedMaterial = own;
+        MeshRenderer mesh = Drawn<MeshRenderer>(m.Transform, "skin", out Material own);
         var invisible = (BuffInvisibleAttr)Put(m, m).buffAttrArray[0];
 
         invisible.MaterialArrived(new Material("standIn"), invisible.Run);
@@ -210,6 +218,23 @@ public sealed class BuffBlastKindTests : IDisposable
         invisible.MaterialArrived(new Material("standIn"), ended);
         Assert.Same(own, mesh.SharedMaterial);
         Assert.False(m.immuneAutoAim);
+    }
+
+    [Fact]
+    public void An_invisible_skinned_host_fades_its_skin_not_the_shapes_its_bake_switched_off()
+    {
+        Rows("Invisible", "{}");
+        Monster m = MonsterAt("m", Vector3.Zero);
+        SkinnedMeshRenderer skin = Drawn<SkinnedMeshRenderer>(m.Transform, "body", out Material skinOwn);
+        MeshRenderer shape = Drawn<MeshRenderer>(skin.Transform, "part", out Material shapeOwn);
+        var invisible = (BuffInvisibleAttr)Put(m, m).buffAttrArray[0];
+
+        invisible.MaterialArrived(new Material("standIn"), invisible.Run);
+        Assert.Equal(BuffInvisibleAttr.RimShader, skin.SharedMaterial!.Shader);
+        Assert.Same(shapeOwn, shape.SharedMaterial);
+
+        m.buffMgr.RemoveBuffById(10);
+        Assert.Same(skinOwn, skin.SharedMaterial);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
 
 namespace Salvo.Game.Combat.Buffs;
 
@@ -27,7 +28,7 @@ public class BuffInvisibleAttr : BuffAttr
 #pragma warning disable CA1051 // the see-through look and what it replaced
     public Material? _newMaterial;
     public Material?[]? _oldMaterials;
-    public MeshRenderer[]? masterRenderers;
+    public Renderer[]? masterRenderers;
     public float _cMainV;
     public float _cWai;
     public float _cNei;
@@ -36,7 +37,7 @@ public class BuffInvisibleAttr : BuffAttr
     public float _startShaderTime;
 #pragma warning restore CA1051
 
-    private readonly List<MeshRenderer> _collect = new();
+    private readonly List<Renderer> _collect = new();
     private int _run;
     private bool _switched;
 
@@ -77,8 +78,7 @@ public class BuffInvisibleAttr : BuffAttr
         _startShaderTime = Time.Now;
         if (masterRenderers == null)
         {
-            _collect.Clear();
-            host!.Object.GetComponentsInChildren(_collect, true);
+            ShaderUtility.SkinRenderers(host!.Object, _collect);
             masterRenderers = _collect.ToArray();
             _oldMaterials = new Material?[masterRenderers.Length];
             for (int i = 0; i < masterRenderers.Length; i++)
@@ -122,7 +122,7 @@ public class BuffInvisibleAttr : BuffAttr
         m.SetFloat(WaiKey, Lerp(_cWai, 9f, t));
         m.SetFloat(NeiKey, Lerp(_cNei, 1f, t));
         m.SetFloat(NeiVKey, Lerp(_cNeiV, 0.2f, t));
-        MeshRenderer[]? renderers = masterRenderers;
+        Renderer[]? renderers = masterRenderers;
         for (int i = 0; renderers != null && i < renderers.Length; i++)
         {
             if (EngineObject.IsAlive(renderers[i]))
@@ -173,7 +173,7 @@ public class BuffInvisibleAttr : BuffAttr
             ShowExtras(host!, true);
         }
 
-        MeshRenderer[]? renderers = masterRenderers;
+        Renderer[]? renderers = masterRenderers;
         for (int i = 0; renderers != null && _oldMaterials != null && i < renderers.Length; i++)
         {
             if (EngineObject.IsAlive(renderers[i]))
