@@ -117,6 +117,24 @@ public sealed class GrenadeDoodadTests : IDisposable
     }
 
     [Fact]
+    public void A_bomblet_whose_blast_effect_is_still_loading_stays_until_the_blast_has_struck()
+    {
+        // A path with no holder loads first and answers a frame later; the doodad must not go back to the pool before.
+        Monster near = Target("near", new Vector3(1f, 0f, 0f));
+        GrenadesBunchDoodad bomblet = Doodad<GrenadesBunchDoodad>(new GrenadesBunchDoodad.Param { bombEffect = "t/doodad/not-loaded-yet", Radius = 3f, force = 5f });
+        bomblet.StartAction();
+        Contact(bomblet);
+        Assert.Equal(1, bomblet.BlastsPending);
+        _rig.Entities.Frame(2);
+        Assert.False(Gone(bomblet));
+
+        // An effect that never answers does not hold the doodad for good; its answer would strike nothing now.
+        bomblet.GiveUpWaitingBlasts();
+        Assert.True(Gone(bomblet));
+        Assert.Equal(10000f, near.AttrMgr.GetCurHp());
+    }
+
+    [Fact]
     public void An_imprison_field_pulls_and_holds_its_catch_but_a_control_immune_creature_is_only_blasted()
     {
         Monster pulled = Target("pulled", new Vector3(3f, 0f, 0f));

@@ -60,7 +60,8 @@ public class GrenadesBunchDoodad : GrenadesDoodad
         Physics_GameObject.RemovePhysicsMgr(Object);
         _damageEffect?.Bombed();
         _damageEffect?.OnDestroy();
-        Remove();
+        IsStart = false;
+        RemoveAfterBlasts();
     }
 
     public new class Param : Missions.World.Doodad.Param

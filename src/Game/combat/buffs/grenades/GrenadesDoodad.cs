@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Game.Core;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
@@ -39,10 +40,22 @@ public class GrenadesDoodad : Doodad
     public override AtkValue GetSourceAtk()
         => _sourceAtk != null ? DamageParamPool.NewSourceAtk(_sourceAtk.atk, _sourceAtk.crt, _sourceAtk.breakDef) : base.GetSourceAtk();
 
+    private int _blastsPending;
+    private bool _removeWhenBlasted;
+    private int _life;
+
+    /// <summary>Blasts asked for whose effect has not come yet.</summary>
+    public int BlastsPending => _blastsPending;
+
     /// <summary>The grenade's values, from the blast that left the doodad.</summary>
     public virtual void SetGrenadesData(Character? hero, GrenadesDoodadData data, AtkValue? sourceAtk)
     {
         ArgumentNullException.ThrowIfNull(data);
+
+        // A new life: a blast of the last one that is still loading no longer counts for this one.
+        _life++;
+        _blastsPending = 0;
+        _removeWhenBlasted = false;
         Creator = hero;
         ActionDamageFactor = data.damageFactor * (deploy?.DoodadDamageFac ?? 0f);
         DamageRange = data.damageRange;
@@ -72,18 +85,70 @@ public class GrenadesDoodad : Doodad
         }
 
         Vector3 at = position;
+        int life = _life;
+        _blastsPending++;
         EffectFactory.CreateEffect(effectName, made =>
         {
-            if (!EngineObject.IsAlive(made))
+            bool sameLife = life == _life;
+            if (sameLife)
             {
-                return;
+                _blastsPending--;
             }
 
-            made!.Transform.Position = at;
-            made.DestroyOnNotalive(true, null);
-            made.Play();
-            OnDamageAction(at, radius, debuffId);
+            if (sameLife && EngineObject.IsAlive(made))
+            {
+                made!.Transform.Position = at;
+                made.DestroyOnNotalive(true, null);
+                made.Play();
+                OnDamageAction(at, radius, debuffId);
+            }
+
+            if (sameLife && _blastsPending == 0 && _removeWhenBlasted)
+            {
+                _removeWhenBlasted = false;
+                Remove();
+            }
         });
+    }
+
+    /// <summary>
+    /// Ends the doodad once every blast it asked for has struck: a blast's effect may still be loading, and a doodad
+    /// handed back to the pool before then could be reused and strike with its next thrower's values.
+    /// </summary>
+    protected void RemoveAfterBlasts()
+    {
+        if (_blastsPending > 0)
+        {
+            _removeWhenBlasted = true;
+            _waitLife = _life;
+            TimerUtility.CreateTimerTask(BlastWaitLimit, _onBlastWaitOver ??= GiveUpWaitingBlasts, null);
+            return;
+        }
+
+        Remove();
+    }
+
+    /// <summary>Seconds a finished doodad waits for its blasts' effects before it goes without them.</summary>
+    public const float BlastWaitLimit = 3f;
+
+    private int _waitLife;
+    private TimerAction? _onBlastWaitOver;
+
+    /// <summary>
+    /// An effect that never answers must not keep the doodad for good: it goes, and the late answer belongs to a life
+    /// that is over, so it strikes nothing.
+    /// </summary>
+    internal void GiveUpWaitingBlasts()
+    {
+        if (!_removeWhenBlasted || _waitLife != _life)
+        {
+            return;
+        }
+
+        _life++;
+        _blastsPending = 0;
+        _removeWhenBlasted = false;
+        Remove();
     }
 
     /// <summary>Hits every creature the doodad may damage around a point, and tells the thrower how many were caught.</summary>

@@ -80,7 +80,8 @@ public class GrenadesJumpDamageDoodad : GrenadesDoodad
         _done = true;
         _damageEffect?.Bombed();
         _damageEffect?.OnDestroy();
-        Remove();
+        IsStart = false;
+        RemoveAfterBlasts();
     }
 
     public new class Param : Missions.World.Doodad.Param

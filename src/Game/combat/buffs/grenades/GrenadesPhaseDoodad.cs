@@ -127,7 +127,7 @@ public class GrenadesPhaseDoodad : GrenadesDoodad
         {
             IsStart = false;
             OnBombAction(Params.bombEffect, DamageRange, 0);
-            Remove();
+            RemoveAfterBlasts();
         }
     }
 
