@@ -28,6 +28,9 @@ public sealed class HurtNumberPlayTests
         drifter!.AttrMgr.ResetMaxHp(1e6f);
         drifter.AttrMgr.SetHp(1e6f);
 
+        // The drifter stands where it was made: walked up to the hero, it would leave the aim point behind him.
+        drifter.AiMgr?.StopAi();
+
         InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
         void Aim()
         {
