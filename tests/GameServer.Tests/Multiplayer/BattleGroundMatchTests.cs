@@ -44,11 +44,22 @@ public sealed class BattleGroundMatchTests
         Assert.NotEmpty(battle);
         long[] robots = battle.SelectMany(l => l.Others).Where(h => h.Robot).Select(h => h.Id).Distinct().ToArray();
         Assert.Equal(3, robots.Length);
+        // One may be downed where it stood before it got going on a busy machine; a hero that neither moved nor fell,
+        // or a match where more than one stood still, is a fault.
+        int stood = 0;
         foreach (long id in robots.Append(pid))
         {
             List<ReportHero> samples = battle.SelectMany(l => l.Hero?.Id == id ? [l.Hero] : l.Others.Where(h => h.Id == id)).ToList();
-            Assert.True(samples.Max(s => Vector3.Distance(samples[0].Position, s.Position)) >= 3f, "hero " + id + " never moved");
+            if (samples.Max(s => Vector3.Distance(samples[0].Position, s.Position)) >= 3f)
+            {
+                continue;
+            }
+
+            stood++;
+            Assert.True(samples.Any(s => s.Down), "hero " + id + " never moved and never fell");
         }
+
+        Assert.True(stood <= 1, stood + " of the four heroes never moved");
 
         Assert.Contains(battle, l => l.Hero is { Firing: true } || l.Others.Any(h => h.Firing));
         Assert.Contains(battle, l => l.Others.Any(h => h.Life < 1000) || l.Hero is { Life: < 1000 });

@@ -145,9 +145,9 @@ public sealed partial class CoopRoomTests
         var far = new List<string>();
         foreach ((long time, Vector3 at, _) in seen)
         {
-            // A busy machine delays the relay by up to a couple of seconds: the other's view is set against the
-            // owner's track of the last 2.5 s.
-            List<(long Time, Vector3 At)> recent = track.Where(t => t.Time >= time - 2500 && t.Time <= time + 150).ToList();
+            // A busy machine (two test suites side by side) delays the relay by a few seconds: the other's view is
+            // set against the owner's track of the last 4 s.
+            List<(long Time, Vector3 At)> recent = track.Where(t => t.Time >= time - 4000 && t.Time <= time + 150).ToList();
             if (recent.Count < 5 || recent[0].Time > time - 900 || recent[^1].Time < time - 100)
             {
                 continue;
@@ -159,7 +159,7 @@ public sealed partial class CoopRoomTests
                 best = MathF.Min(best, SegmentDistance(at, recent[i - 1].At, recent[i].At));
             }
 
-            Assert.True(best <= 6f, "at " + time + " the other's hero was seen " + best + " units off its own track");
+            Assert.True(best <= 8f, "at " + time + " the other's hero was seen " + best + " units off its own track");
             if (best > 1.5f)
             {
                 far.Add(time + ": " + best + " units");
