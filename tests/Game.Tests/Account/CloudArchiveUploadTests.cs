@@ -21,6 +21,10 @@ public sealed class CloudArchiveUploadTests
     {
         await using CloudArchiveRig rig = await CloudArchiveRig.StartAsync();
 
+        // The minute check writes the play time into the role's blob; on a slow machine the waits below run past a game
+        // minute, and a blob changed between the upload and the role login would rightly lose its base. It is held off.
+        Salvo.Game.Core.GameWorld.m_lastCheckRestTime = float.MaxValue;
+
         // Marked before the role logged in to the cloud archives: nothing happens.
         CloundArchives.Clear();
         CloundArchives.UploadPlayerArchives();
@@ -40,7 +44,7 @@ public sealed class CloudArchiveUploadTests
 
         // The stored hash matches the blob now: the role login takes the blob as its base.
         rig.RoleLogin();
-        Assert.True(CloundArchives.HasPlayerBase);
+        Assert.True(CloundArchives.HasPlayerBase, "the stored hash no longer matches the role's blob: " + rig.Boot.Warnings());
         Assert.False(CloundArchives.PlayerDirty);
 
         // A change goes up as a difference; a second mark right after the first waits for the next second.
