@@ -30,10 +30,13 @@ public sealed class HurtNumberPlayTests
 
         // The drifter stands where it was made: walked up to the hero, it would leave the aim point behind him.
         drifter.AiMgr?.StopAi();
+        Vector3 stand = hero.position + (ahead * 4f);
 
         InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
         void Aim()
         {
+            drifter.Transform.Position = stand;
+            drifter.position = stand;
             Vector3 at = Camera.Main!.WorldToScreenPoint(drifter.position - (ahead * 1.5f));
             input.SetMousePosition(new Vector2(at.X, at.Y));
         }
