@@ -179,7 +179,10 @@ public sealed class MonsterReachSkillPlayTests
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2013, 2001) && Born(2016), 60), "no brawler: " + boot.Warnings());
         Monster brawler = Live(2016)[0];
         var hurtBy = new HashSet<string>();
-        Assert.True(boot.FramesUntil(() =>
+
+        // The brawler picks among its skills on their cool-downs: the wait is counted in game time, which a busy machine
+        // does not shorten.
+        Assert.True(boot.GameTimeUntil(() =>
         {
             NoShield(hero);
             float before = hero.AttrMgr.GetCurHp();
@@ -197,7 +200,7 @@ public sealed class MonsterReachSkillPlayTests
 
             hero.AttrMgr.SetHp(full);
             return hurtBy.Count == 2;
-        }, 90, pause: false), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
+        }, 240f), "hurt only by " + string.Join(",", hurtBy) + "; casts: " + Names(casts) + boot.Warnings());
     }
 
     [Fact]
