@@ -24,7 +24,7 @@ public static class PreLoader
     /// <summary>The death-effect rows of "battle/hit/creaturedie_effect" looked at for every mission.</summary>
     public static readonly int[] DieEffectRows = { 501, 502, 503, 504, 505, 506 };
 
-    private static readonly Dictionary<(Type Class, Type First, Type Second), MethodInfo?> s_hooks = new();
+    private static readonly Dictionary<(Type Class, Type First, Type? Second), MethodInfo?> s_hooks = new();
 
     /// <summary>The one collector, cleared and refilled for every mission.</summary>
     public static Collector lastCollector { get; } = new();
@@ -132,7 +132,22 @@ public static class PreLoader
             return;
         }
 
-        MethodInfo? hook = FindHook(cls, first.GetType(), second.GetType());
+        Invoke(cls, FindHook(cls, first.GetType(), second.GetType()), collector, first, second);
+    }
+
+    /// <summary>The same for a class whose "PrecacheCollect" takes (collector, type of <paramref name="first"/>) only.</summary>
+    public static void CallPrecacheCollect(Collector collector, Type? cls, object? first)
+    {
+        if (cls == null || first == null)
+        {
+            return;
+        }
+
+        Invoke(cls, FindHook(cls, first.GetType(), null), collector, first);
+    }
+
+    private static void Invoke(Type cls, MethodInfo? hook, params object[] arguments)
+    {
         if (hook == null)
         {
             return;
@@ -140,7 +155,7 @@ public static class PreLoader
 
         try
         {
-            hook.Invoke(null, new[] { collector, first, second });
+            hook.Invoke(null, arguments);
         }
         catch (TargetInvocationException e)
         {
@@ -148,7 +163,7 @@ public static class PreLoader
         }
     }
 
-    private static MethodInfo? FindHook(Type cls, Type first, Type second)
+    private static MethodInfo? FindHook(Type cls, Type first, Type? second)
     {
         lock (s_hooks)
         {
@@ -158,7 +173,7 @@ public static class PreLoader
             }
 
             MethodInfo? found = null;
-            Type[] wanted = { typeof(Collector), first, second };
+            Type[] wanted = second == null ? [typeof(Collector), first] : [typeof(Collector), first, second];
             for (Type? t = cls; t != null && found == null; t = t.BaseType)
             {
                 found = t.GetMethod(

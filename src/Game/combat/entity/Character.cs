@@ -96,23 +96,22 @@ public partial class Character : Creature
         }
 
         collector.SetCharacterPreload(heroId, count);
-        if (row.handSkill == "PhaseImprison")
-        {
-            PhaseImprisonSkill.PrecacheCollect(collector, count);
-        }
-        else if (row.handSkill == "StandIn")
-        {
-            StandInSkill.PrecacheCollect(collector, count);
-        }
 
-        if (!string.IsNullOrEmpty(row.extensiveSkill))
-        {
-            ExtensiveDamageSkill.PrecacheCollect(collector, count);
-        }
+        // The skills are found by name as the skill manager loads them; a skill with a preload of its own says so.
+        PrecacheSkill(collector, row.handSkill, count);
+        PrecacheSkill(collector, row.extensiveSkill, count);
 
         if (row.stuntPlanId > 0 && TableMgr.GetDeploy<CharacterStuntDeploy>(row.stuntPlanId) is { } stunt)
         {
             collector.SetEffectPreload(stunt.dashEffect, count);
+        }
+    }
+
+    private static void PrecacheSkill(Assets.PreLoader.Collector collector, string? skillName, int count)
+    {
+        if (!string.IsNullOrEmpty(skillName))
+        {
+            Assets.PreLoader.CallPrecacheCollect(collector, Salvo.Engine.TypeRegistry.Find<CharacterSkill>(skillName + CharacterSkill.ClassSuffix), count);
         }
     }
 
