@@ -60,6 +60,12 @@ public sealed class MonsterThreatTests : IDisposable
         hit.HatredMgr.OnHit(hero, 30f);
         Assert.Equal(100f, hit.HatredMgr.GetHatred(hero));
         Assert.Equal(230f, other1.HatredMgr.GetHatred(hero));
+
+        // Every hit on a grouped monster passes its threat on; once the entries exist that costs nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hit.HatredMgr.OnHit(hero, 1f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(231f, other2.HatredMgr.GetHatred(hero));
     }
 
     [Fact]

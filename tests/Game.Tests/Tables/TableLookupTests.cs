@@ -79,6 +79,33 @@ public sealed class TableLookupTests
     }
 
     [Fact]
+    public void A_typed_view_keeps_each_key_width_and_finds_an_int_id_without_boxing_it_anew()
+    {
+        var table = new Table();
+        table.SetSection(7, new SampleDeploy { id = 7 });
+        table.SetSection((ushort)8, new SampleDeploy { id = 8 });
+        table.SetSection((short)9, new SampleDeploy { id = 9 });
+        table.SetSection((byte)10, new SampleDeploy { id = 10 });
+        var view = new TableT<SampleDeploy>(table);
+
+        Assert.Equal(7, view.GetSection(7)!.id);
+        Assert.Equal(8, view.GetSection((ushort)8)!.id);
+        Assert.Equal(9, view.GetSection((short)9)!.id);
+        Assert.Equal(10, view.GetSection((byte)10)!.id);
+        Assert.Null(view.GetSection(8));
+        Assert.Null(view.GetSection((ushort)7));
+
+        // A hit looks rows up by int every frame: after the first lookup that costs nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.NotNull(view.GetSection(7));
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_view_without_a_table_is_empty_and_ignores_writes()
     {
         var view = new TableT<SampleDeploy>(null);

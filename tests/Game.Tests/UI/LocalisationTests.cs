@@ -70,6 +70,14 @@ public sealed class LocalisationTests : IDisposable
         XDataMultiLanguageManager.GetInstance();
         XDataMultiLanguageManager.CurrentLanguageType = () => language;
         Assert.Equal(name, G.T("zd_font_baoji"));
+
+        // A hit's number asks for its mark's picture each time: the name is joined once per language, and a switch
+        // of language is seen at the next ask.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Same(G.T("zd_font_baoji"), G.T("zd_font_baoji"));
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        XDataMultiLanguageManager.CurrentLanguageType = () => language == LanguageType.Korea ? LanguageType.Japan : LanguageType.Korea;
+        Assert.EndsWith(language == LanguageType.Korea ? "_jp" : "_kr", G.T("zd_font_baoji"));
     }
 
     [Fact]

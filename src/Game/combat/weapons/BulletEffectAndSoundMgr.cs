@@ -30,6 +30,7 @@ public class BulletEffectAndSoundMgr
 
     // Next game time each shooter may play a material hit sound again; every bullet of a shooter shares it.
     private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new();
+    private static readonly object?[] s_materialKeys = new object?[64];
     private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
     // The trail behaviours rows may name.
@@ -374,7 +375,7 @@ public class BulletEffectAndSoundMgr
             return 0;
         }
 
-        BulletHitSoundDeploy? row = soundHitTabel.GetSection(material);
+        BulletHitSoundDeploy? row = soundHitTabel.GetSection(MaterialKey(material));
         if (row == null || row.hit_sounds.Length == 0)
         {
             return 0;
@@ -384,6 +385,10 @@ public class BulletEffectAndSoundMgr
         s_nextHitSoundTime[owner.UniqueId] = now + HitSoundInterval;
         return played;
     }
+
+    /// <summary>The material as the hit-sound table's key, boxed once per material: every hit asks for one.</summary>
+    private static object MaterialKey(EntityMaterial material)
+        => (uint)material < (uint)s_materialKeys.Length ? s_materialKeys[(int)material] ??= material : material;
 
     /// <summary>One of the ids at random, looping or once; the id played, or 0 for a missing or empty list.</summary>
     public static int PlayRandomSound(AudioSource? source, int[]? ids, bool loop)

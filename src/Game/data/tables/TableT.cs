@@ -26,6 +26,20 @@ public sealed class TableT<T> : Conditionable
 
     public T? GetSection(object id) => table?.GetSection(id) as T;
 
+    /// <summary>The row of an integer id, looked up without boxing the id anew each time (a hit's lookups run per frame).</summary>
+    public T? GetSection(int id) => table?.GetSection(BoxedKeys.Of(id)) as T;
+
+    // The narrower integer keys keep their own types (an int overload alone would take them over and box them as int).
+    public T? GetSection(short id) => GetSection((object)id);
+
+    public T? GetSection(ushort id) => GetSection((object)id);
+
+    public T? GetSection(byte id) => GetSection((object)id);
+
+    public T? GetSection(sbyte id) => GetSection((object)id);
+
+    public T? GetSection(char id) => GetSection((object)id);
+
     public T? GetSectionEqualOrLess(object id) => table?.GetSectionEqualOrLess(id) as T;
 
     public void SetSection(object id, T? row) => table?.SetSection(id, row);

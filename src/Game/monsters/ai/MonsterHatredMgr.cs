@@ -25,10 +25,12 @@ public class HatredObj
 public sealed class MonsterHatredMgr : Conditionable
 {
     private readonly List<HatredObj> _hatredList = new();
+    private readonly List<Monster> _chainMembers = new();
     private readonly EventListener _onHiding;
     private readonly EventListener _onDie;
     private Monster? _master;
     private Creature? _curTarget;
+    private bool _chainBusy;
     private Creature? _forceTarget;
     private Vector3 _forceTargetPos;
 
@@ -253,14 +255,38 @@ public sealed class MonsterHatredMgr : Conditionable
             return;
         }
 
+        // Every hit on a grouped monster passes its threat on: the members are gathered without a closure into a list
+        // of this manager's own (a fresh one if a member's first threat comes back round to this manager meanwhile).
         int group = HatredGroupId;
         ulong self = master.UniqueId;
-        List<Monster> members = GameUtility.FindHatredMembers(master, m => m.HatredMgr.HatredGroupId == group && m.UniqueId != self);
-        for (int i = 0; i < members.Count; i++)
+        List<Monster> members = _chainBusy ? new List<Monster>() : _chainMembers;
+        bool own = !_chainBusy;
+        _chainBusy = true;
+        try
         {
-            if (EngineObject.IsAlive(members[i]))
+            members.Clear();
+            foreach (Monster m in Monster.entitySet)
             {
-                members[i].HatredMgr.AddEnemyHatred(enemy, false, value);
+                if (m != null && m.HatredMgr.HatredGroupId == group && m.UniqueId != self)
+                {
+                    members.Add(m);
+                }
+            }
+
+            for (int i = 0; i < members.Count; i++)
+            {
+                if (EngineObject.IsAlive(members[i]))
+                {
+                    members[i].HatredMgr.AddEnemyHatred(enemy, false, value);
+                }
+            }
+        }
+        finally
+        {
+            members.Clear();
+            if (own)
+            {
+                _chainBusy = false;
             }
         }
     }

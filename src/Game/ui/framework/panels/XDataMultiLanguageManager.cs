@@ -15,6 +15,8 @@ public class XDataMultiLanguageManager : ILocalizedTextSource
 
     private Dictionary<string, string>? mCurrentDic;
     private TableT<LanguageDeploy>? _languageTab;
+    private readonly Dictionary<string, string> _spriteNames = new();
+    private LanguageType? _spriteNamesLanguage;
 
     /// <summary>The text of a row in the current language; the desktop build shows English until a setting says otherwise.</summary>
     public static Func<LanguageDeploy, string> CurrentLanguage { get; set; } = static row => row.English;
@@ -92,7 +94,25 @@ public class XDataMultiLanguageManager : ILocalizedTextSource
         return texts.TryGetValue(locID, out string? text) && text.Length > 0 ? text : locID;
     }
 
-    public string GetLocalizedSpriteName(string spriteName) => (spriteName ?? string.Empty) + SpriteSuffix(CurrentLanguageType());
+    public string GetLocalizedSpriteName(string spriteName)
+    {
+        // Asked on every precise or critical hit's number: each name is joined with its suffix once per language.
+        spriteName ??= string.Empty;
+        LanguageType language = CurrentLanguageType();
+        if (language != _spriteNamesLanguage)
+        {
+            _spriteNames.Clear();
+            _spriteNamesLanguage = language;
+        }
+
+        if (!_spriteNames.TryGetValue(spriteName, out string? name))
+        {
+            name = spriteName + SpriteSuffix(language);
+            _spriteNames[spriteName] = name;
+        }
+
+        return name;
+    }
 
     /// <summary>The key-to-text map of the current language, loaded when needed.</summary>
     public Dictionary<string, string> GetCurrentLanguageDic()
