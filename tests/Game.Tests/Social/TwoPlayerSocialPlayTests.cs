@@ -18,16 +18,18 @@ namespace Salvo.Game.Tests.Social;
 
 /// <summary>
 /// Two real clients on a real game server over loopback: this process plays one through its own start-up and screens,
-/// the client program plays the other (it speaks on the world channel, agrees to friend applications and speaks to
-/// each friend). What the other says and has published reaches this client's screens.
+/// the client program plays the other (it speaks on the world channel, applies to befriend whoever else speaks there,
+/// agrees to friend applications, speaks to each friend and reports the lines it holds). What each says reaches the
+/// other, and what the other has published reaches this client's screens.
 /// </summary>
 [Collection("GameState")]
 public sealed class TwoPlayerSocialPlayTests
 {
     private const string Said = "hello from the program";
+    private const string Mine = "hello from this client";
 
     [Fact]
-    public async Task The_others_lines_reach_the_chat_screens_and_from_the_menus_he_is_befriended_viewed_and_answered()
+    public async Task World_and_friend_lines_cross_both_ways_and_the_others_application_accepted_on_the_applications_tab_makes_them_friends()
     {
         string folder = TestRunFolder.Create(TestRunFolder.Current);
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = Path.Combine(folder, "server"), PasswordIterations = 1000 };
@@ -53,21 +55,40 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.Equal((ulong)otherPid, line!.Pid);
         Assert.Contains(GamePlayer.ChatDataMgr.GetWorldChatMessage(), l => l.Content == Said);
 
-        // The other's name on his line opens the menu; "添加好友" applies and the program agrees.
+        // This client's world line, typed on the chat screen and sent with Enter, reaches the program, which applies for
+        // the friendship as a tap on the sender's name and "添加好友" would.
         UiChatView chat = Shown<UiChatView>()!;
-        UiChatMessageItem row = chat._chatList!.RowAt(chat._channelChatList.IndexOf(line))!;
-        CityNpcPlayTests.Click(boot, row.CurBind!.PlayerChose!);
-        ClickEntry(boot, PlayerTipsEnum.AddFriend);
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, chat._viewBind!.MsgInput!);
+        input.AddText(Mine);
+        boot.Frames(2);
+        CityNpcPlayTests.Press(boot, Key.Enter);
+        long ownPid = unchecked((long)SocialRoute.OwnId);
+        Assert.True(Until(boot, other, () => chat._channelChatList.Exists(l => l.Content == Mine && l.Pid == SocialRoute.OwnId), 20), "the own world line did not come back to the chat screen: input '" + chat._viewBind.MsgInput!.Text + "'");
+        Assert.True(Until(boot, other, () => Heard(other, "world", 0, ownPid, Mine), 30), "the program did not hear the own world line");
         FriendDataMgr friends = GamePlayer.friendDataMgr;
-        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 30), "the program did not agree to the application");
-
-        // His friend line counts on the chat screen's friend button.
-        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 30), "the friend line did not arrive");
-        Assert.Equal("1", chat._viewBind!.UnreadFriendMsgCountText!.text);
+        Assert.True(Until(boot, other, () => FriendDataMgr.IsInList(friends.applyDataList, (ulong)otherPid), 30), "the program's application did not arrive");
         XUI_Manager.Close(chat, null);
 
-        // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
+        // The friends page opens on the applications tab, which lists him; its accept button makes them friends on both sides.
         UiSocialViewX.ShowFriends();
+        FriendViewFriendItem? applyRow = null;
+        Assert.True(Until(boot, other, () => (applyRow = Row(EFriendTabType.ApplyFriend, (ulong)otherPid)) != null, 10), "the applications tab does not list the program");
+        UiFriendView friendsView = Shown<UiFriendView>()!;
+        Assert.True(friendsView._uiBind!.FriendApplyListToggle!.IsOn, "the friends page did not open on the applications tab");
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, applyRow!.Object.GetComponent<UiFriendViewItemBind>()!.AcceptButton!);
+        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 30), "accepting the application did not make him a friend");
+        Assert.True(Until(boot, other, () => other.Report().LastOrDefault()?.Friends.Contains(ownPid) == true, 30), "the program does not list this client among its friends");
+        Assert.True(Until(boot, other, () => Row(EFriendTabType.ApplyFriend, (ulong)otherPid) == null, 10), "the accepted application is still listed");
+
+        // His friend line comes as soon as they are friends.
+        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 30), "the friend line did not arrive");
+
+        // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, friendsView._uiBind.MyFriendListToggle!);
         FriendViewFriendItem? friendRow = null;
         Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab does not list the other");
         // The rows are laid out a few frames after they are filled; a full screen opened within a second of the last is
@@ -123,8 +144,8 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.Equal([Said], panel._channelChatList.Select(l => l.Content));
         Assert.Equal(0, GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount());
 
-        // The answer typed there and sent with Enter is accepted by the server and joins his log as the own line.
-        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        // The answer typed there and sent with Enter is accepted by the server, joins his log as the own line and
+        // reaches the program's log with this client.
         Settle(boot);
         CityNpcPlayTests.Click(boot, panel._viewBind!.Input!);
         input.AddText("hello back");
@@ -132,6 +153,8 @@ public sealed class TwoPlayerSocialPlayTests
         CityNpcPlayTests.Press(boot, Key.Enter);
         Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 10), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
         Assert.Equal(("hello back", SocialRoute.OwnId), (panel._channelChatList[1].Content, panel._channelChatList[1].Pid));
+        Assert.True(Until(boot, other, () => Heard(other, "friend", ownPid, ownPid, "hello back"), 30), "the program did not receive the answer");
+        Assert.True(Heard(other, "friend", ownPid, otherPid, Said), "the program's log with this client lacks its own line");
         Assert.False(other.HasExited, "the program ended: " + other.LogText());
     }
 
@@ -182,14 +205,21 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() == null, 5), "choosing " + tips + " did not close the menu");
     }
 
-    private static FriendViewFriendItem? FriendRow(ulong pid)
+    private static FriendViewFriendItem? FriendRow(ulong pid) => Row(EFriendTabType.MyFriend, pid);
+
+    /// <summary>The shown row of <paramref name="pid"/> on a tab of the friends page.</summary>
+    private static FriendViewFriendItem? Row(EFriendTabType tab, ulong pid)
     {
         UiFriendView? friendsView = Shown<UiFriendView>();
-        if (friendsView == null || !friendsView._itemsDic.TryGetValue(EFriendTabType.MyFriend, out List<FriendViewFriendItem>? rows))
+        if (friendsView == null || !friendsView._itemsDic.TryGetValue(tab, out List<FriendViewFriendItem>? rows))
         {
             return null;
         }
 
         return rows.Find(r => r.Object.ActiveInHierarchy && r.Data?.pid == pid);
     }
+
+    /// <summary>Whether the program's last report holds the line: on the world channel, or in its log with the friend <paramref name="with"/>.</summary>
+    private static bool Heard(ClientProcess other, string on, long with, long from, string text)
+        => other.Report().LastOrDefault()?.Chat.Exists(l => l.On == on && l.With == with && l.From == from && l.Text == text) == true;
 }
