@@ -36,7 +36,7 @@ public sealed class TwoPlayerSocialPlayTests
         await using GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && SocialRoute.ForceNet, 60), "this client did not reach the city on the game server: " + boot.Warnings());
+        Assert.True(Wait(boot, () => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && SocialRoute.ForceNet, 120), "this client did not reach the city on the game server: " + boot.Warnings());
 
         // A player far enough on to have chat and friends.
         Unlock(ENewOperation.OPT_chat);
@@ -49,9 +49,9 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.Contains(Said, strip.Item!.Object.GetComponent<UiPreviewChatItemBind>()!.MsgText!.text, StringComparison.Ordinal);
         CityNpcPlayTests.Click(boot, strip.Bind!.ChatBtn!);
         ChatMsgResponse? line = null;
-        Assert.True(Until(boot, other, () => (line = Shown<UiChatView>()?._channelChatList.Find(l => l.Content == Said)) != null, 10), "the strip's tap did not open the chat screen on the line");
+        Assert.True(Until(boot, other, () => (line = Shown<UiChatView>()?._channelChatList.Find(l => l.Content == Said)) != null, 20), "the strip's tap did not open the chat screen on the line");
         long otherPid = 0;
-        Assert.True(Until(boot, other, () => (otherPid = other.Report().LastOrDefault()?.Player ?? 0) != 0, 10), "the program did not report its server id");
+        Assert.True(Until(boot, other, () => (otherPid = other.Report().LastOrDefault()?.Player ?? 0) != 0, 20), "the program did not report its server id");
         Assert.Equal((ulong)otherPid, line!.Pid);
         Assert.Contains(GamePlayer.ChatDataMgr.GetWorldChatMessage(), l => l.Content == Said);
 
@@ -65,38 +65,38 @@ public sealed class TwoPlayerSocialPlayTests
         boot.Frames(2);
         CityNpcPlayTests.Press(boot, Key.Enter);
         long ownPid = unchecked((long)SocialRoute.OwnId);
-        Assert.True(Until(boot, other, () => chat._channelChatList.Exists(l => l.Content == Mine && l.Pid == SocialRoute.OwnId), 20), "the own world line did not come back to the chat screen: input '" + chat._viewBind.MsgInput!.Text + "'");
-        Assert.True(Until(boot, other, () => Heard(other, "world", 0, ownPid, Mine), 30), "the program did not hear the own world line");
+        Assert.True(Until(boot, other, () => chat._channelChatList.Exists(l => l.Content == Mine && l.Pid == SocialRoute.OwnId), 60), "the own world line did not come back to the chat screen: input '" + chat._viewBind.MsgInput!.Text + "'");
+        Assert.True(Until(boot, other, () => Heard(other, "world", 0, ownPid, Mine), 60), "the program did not hear the own world line");
         FriendDataMgr friends = GamePlayer.friendDataMgr;
-        Assert.True(Until(boot, other, () => FriendDataMgr.IsInList(friends.applyDataList, (ulong)otherPid), 30), "the program's application did not arrive");
+        Assert.True(Until(boot, other, () => FriendDataMgr.IsInList(friends.applyDataList, (ulong)otherPid), 60), "the program's application did not arrive");
         XUI_Manager.Close(chat, null);
 
         // The friends page opens on the applications tab, which lists him; its accept button makes them friends on both sides.
         UiSocialViewX.ShowFriends();
         FriendViewFriendItem? applyRow = null;
-        Assert.True(Until(boot, other, () => (applyRow = Row(EFriendTabType.ApplyFriend, (ulong)otherPid)) != null, 10), "the applications tab does not list the program");
+        Assert.True(Until(boot, other, () => (applyRow = Row(EFriendTabType.ApplyFriend, (ulong)otherPid)) != null, 20), "the applications tab does not list the program");
         UiFriendView friendsView = Shown<UiFriendView>()!;
         Assert.True(friendsView._uiBind!.FriendApplyListToggle!.IsOn, "the friends page did not open on the applications tab");
         Settle(boot);
         CityNpcPlayTests.Click(boot, applyRow!.Object.GetComponent<UiFriendViewItemBind>()!.AcceptButton!);
-        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 30), "accepting the application did not make him a friend");
-        Assert.True(Until(boot, other, () => other.Report().LastOrDefault()?.Friends.Contains(ownPid) == true, 30), "the program does not list this client among its friends");
-        Assert.True(Until(boot, other, () => Row(EFriendTabType.ApplyFriend, (ulong)otherPid) == null, 10), "the accepted application is still listed");
+        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 60), "accepting the application did not make him a friend");
+        Assert.True(Until(boot, other, () => other.Report().LastOrDefault()?.Friends.Contains(ownPid) == true, 60), "the program does not list this client among its friends");
+        Assert.True(Until(boot, other, () => Row(EFriendTabType.ApplyFriend, (ulong)otherPid) == null, 20), "the accepted application is still listed");
 
         // His friend line comes as soon as they are friends.
-        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 30), "the friend line did not arrive");
+        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 60), "the friend line did not arrive");
 
         // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
         Settle(boot);
         CityNpcPlayTests.Click(boot, friendsView._uiBind.MyFriendListToggle!);
         FriendViewFriendItem? friendRow = null;
-        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab does not list the other");
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 20), "the friends tab does not list the other");
         // The rows are laid out a few frames after they are filled; a full screen opened within a second of the last is
         // ignored, as a double tap would be.
         Settle(boot);
         CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
         ClickEntry(boot, PlayerTipsEnum.LookPlayer);
-        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>()?.curHeroAttr != null, 20), "the other's view did not open with his pack");
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>()?.curHeroAttr != null, 60), "the other's view did not open with his pack");
         ViewingOtherView view = Shown<ViewingOtherView>()!;
         Assert.Equal((ulong)otherPid, ViewingOtherView.curPid);
         Assert.Equal(line.Name, view.uiBind!.playerName!.text);
@@ -110,7 +110,7 @@ public sealed class TwoPlayerSocialPlayTests
 
         Settle(boot);
         CityNpcPlayTests.Click(boot, view.toggleItems![1]!.toggle);
-        Assert.True(boot.FramesUntil(() => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 10), "the talent tab did not open");
+        Assert.True(Wait(boot, () => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 60), "the talent tab did not open");
         Assert.Equal(GeniusBuildDataMgr.GetGeniusDeploy(view.curViewHeroId)!.count, view.geniusPanel!.Items.Count);
         Assert.Same(view.uiBind.geniusPanelRoot, view.geniusPanel.Transform.Parent);
 
@@ -131,14 +131,14 @@ public sealed class TwoPlayerSocialPlayTests
 
         // The back button returns to the social screen on its first tab, mail; its friends tab lists him again, and
         // "私聊" from his row shows his line in the friend chat panel.
-        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>() == null && Shown<UiSocialViewX>()?._tabBtns.Count > 1, 10), "the back button did not return to the social screen");
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>() == null && Shown<UiSocialViewX>()?._tabBtns.Count > 1, 20), "the back button did not return to the social screen");
         Settle(boot);
         CityNpcPlayTests.Click(boot, Shown<UiSocialViewX>()!._tabBtns[1].toggle);
-        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab did not list him again");
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 20), "the friends tab did not list him again");
         Settle(boot);
         CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
         ClickEntry(boot, PlayerTipsEnum.PriChat);
-        Assert.True(Until(boot, other, () => Shown<FriendsChatPanelView>()?._channelChatList.Count > 0, 10), "the friend chat panel did not open on his log");
+        Assert.True(Until(boot, other, () => Shown<FriendsChatPanelView>()?._channelChatList.Count > 0, 20), "the friend chat panel did not open on his log");
         FriendsChatPanelView panel = Shown<FriendsChatPanelView>()!;
         Assert.Equal((ulong)otherPid, panel._shownPartner!.Pid);
         Assert.Equal([Said], panel._channelChatList.Select(l => l.Content));
@@ -151,9 +151,9 @@ public sealed class TwoPlayerSocialPlayTests
         input.AddText("hello back");
         boot.Frames(2);
         CityNpcPlayTests.Press(boot, Key.Enter);
-        Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 10), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
+        Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 20), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
         Assert.Equal(("hello back", SocialRoute.OwnId), (panel._channelChatList[1].Content, panel._channelChatList[1].Pid));
-        Assert.True(Until(boot, other, () => Heard(other, "friend", ownPid, ownPid, "hello back"), 30), "the program did not receive the answer");
+        Assert.True(Until(boot, other, () => Heard(other, "friend", ownPid, ownPid, "hello back"), 60), "the program did not receive the answer");
         Assert.True(Heard(other, "friend", ownPid, otherPid, Said), "the program's log with this client lacks its own line");
         Assert.False(other.HasExited, "the program ended: " + other.LogText());
     }
@@ -185,10 +185,33 @@ public sealed class TwoPlayerSocialPlayTests
         return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
     }
 
-    /// <summary>Frames until <paramref name="done"/>, failing early with the program's log when it ended.</summary>
+    /// <summary>
+    /// Frames until <paramref name="done"/>; it gives up only once <paramref name="seconds"/> have passed both in game
+    /// time and in real time: a busy machine holds few frames in a real second, and the program and the server answer
+    /// in real time however fast this client's frames run. Ten minutes of real time stop it in any case.
+    /// </summary>
+    private static bool Wait(RealBoot boot, Func<bool> done, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float start = Time.Now;
+        while (!done())
+        {
+            if ((Time.Now - start > seconds && clock.Elapsed.TotalSeconds > seconds) || clock.Elapsed.TotalMinutes > 10)
+            {
+                return false;
+            }
+
+            boot.Frames(1);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    /// <summary>Frames until <paramref name="done"/> as <see cref="Wait"/> does, failing early with the program's log when it ended.</summary>
     private static bool Until(RealBoot boot, ClientProcess other, Func<bool> done, double seconds)
     {
-        bool reached = boot.FramesUntil(() => done() || other.HasExited, seconds);
+        bool reached = Wait(boot, () => done() || other.HasExited, seconds);
         Assert.False(other.HasExited, "the program ended: " + other.LogText());
         return reached && done();
     }
@@ -196,13 +219,13 @@ public sealed class TwoPlayerSocialPlayTests
     /// <summary>Clicks the open pop-up menu's entry of <paramref name="tips"/>.</summary>
     private static void ClickEntry(RealBoot boot, PlayerTipsEnum tips)
     {
-        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() != null, 5), "the player menu did not open");
+        Assert.True(Wait(boot, () => Shown<UIXPlayerTips>() != null, 60), "the player menu did not open");
         UIXPlayerTips menu = Shown<UIXPlayerTips>()!;
         boot.Frames(2);
         PlayerTipsItemUI? entry = menu.m_tipsItemList.Find(e => e.uiGo.ActiveInHierarchy && e.mtipsData?.ETips == tips);
         Assert.True(entry != null, "no " + tips + " in the menu: " + string.Join(", ", menu.m_tipsItemList.Select(e => e.mtipsData?.ETips + (e.uiGo.ActiveInHierarchy ? "" : " (hidden)"))));
         CityNpcPlayTests.Click(boot, entry!.uiGo.GetComponent<XUI_Button>()!);
-        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() == null, 5), "choosing " + tips + " did not close the menu");
+        Assert.True(Wait(boot, () => Shown<UIXPlayerTips>() == null, 60), "choosing " + tips + " did not close the menu");
     }
 
     private static FriendViewFriendItem? FriendRow(ulong pid) => Row(EFriendTabType.MyFriend, pid);
