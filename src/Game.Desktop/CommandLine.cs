@@ -28,10 +28,11 @@ public sealed class CommandLine
           --autoplay         the local hero of a shared battle fights on its own through the bot module of the
                              mission's kind; no keyboard, mouse or pad operator is made (a test entry)
           --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
-                             client sees them, the mission state and at the end its result (a test entry)
+                             client sees them, the mission state and at the end its result, the friends and the
+                             chat lines held (a test entry)
           --chat TEXT        once the main city is up and the role is on the game server, say TEXT on the world
-                             channel; agree to every friend application and say TEXT once to each friend (a test
-                             entry; --press-start too)
+                             channel; apply once to befriend each other player heard there, agree to every friend
+                             application and say TEXT once to each friend (a test entry; --press-start too)
           --shot-at-result PATH  with a window, write a PNG to PATH 9 s after the mission's result came and quit
                              (a test entry: the result screen after a real match)
         """;

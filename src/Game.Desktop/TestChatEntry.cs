@@ -9,14 +9,16 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// The program's chat test entry: once the main city is up and the background login has put the role on the game
-/// server, says the text named on the command line on the world channel once; from then on it agrees to every friend
-/// application and says the text once to each friend, as a player answering from the friends view would.
+/// server, says the text named on the command line on the world channel once; from then on it applies once for the
+/// friendship of each other player heard on the world channel, as a tap on his name and "添加好友" would, agrees to
+/// every friend application and says the text once to each friend, as a player answering from the friends view would.
 /// </summary>
 public sealed class TestChatEntry : Component
 {
     /// <summary>Game seconds between two looks at the friend lists.</summary>
     public const float LookSeconds = 0.5f;
 
+    private readonly HashSet<ulong> _applied = new();
     private readonly HashSet<ulong> _agreed = new();
     private readonly HashSet<ulong> _greeted = new();
     private bool _said;
@@ -43,6 +45,17 @@ public sealed class TestChatEntry : Component
         }
 
         FriendDataMgr friends = GamePlayer.friendDataMgr;
+        List<ChatMsgResponse> world = chat.GetWorldChatMessage();
+        for (int i = 0; i < world.Count; i++)
+        {
+            ulong pid = world[i].Pid;
+            if (pid != SocialRoute.OwnId && !friends.IsHaveFriend(pid) && !FriendDataMgr.IsInList(friends.applyDataList, pid) && _applied.Add(pid))
+            {
+                Dbg.Log("test entry: applying for the friendship of " + pid + ", heard on the world channel");
+                friends.ApplyFriend(pid);
+            }
+        }
+
         for (int i = 0; i < friends.applyDataList.Count; i++)
         {
             ulong pid = friends.applyDataList[i].pid;

@@ -8,7 +8,9 @@ using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.ShopSocial;
 
 namespace Salvo.Desktop;
 
@@ -20,8 +22,8 @@ namespace Salvo.Desktop;
 /// the point the battle camera looks at. Each line also carries the own hero's track of the last second, a
 /// point every 0.1 s, so that what another client saw of this hero can be set against where it really was; another hero
 /// counts as firing when it fired at any of those points since the last line, and carries the track of where this client
-/// drew it at those points. A line the
-/// file refuses is logged once and the game goes on.
+/// drew it at those points. Each line also names the role's friends and the chat lines the client holds: the world
+/// channel's and the log with each friend (sender, text). A line the file refuses is logged once and the game goes on.
 /// </summary>
 public sealed class TestReport : Component
 {
@@ -203,6 +205,7 @@ public sealed class TestReport : Component
         }
 
         WriteCamera(w);
+        WriteSocial(w);
         w.WriteNumber("monsters", LiveMonsters(own));
         if (MissionEndTrigger.LastResult != 0)
         {
@@ -275,6 +278,52 @@ public sealed class TestReport : Component
             w.WriteNumber("lz", Math.Round(look.Transform.Position.Z, 3));
         }
 
+        w.WriteEndObject();
+    }
+
+    /// <summary>The friends' ids and the chat lines held: the world channel's, then the log with each friend.</summary>
+    private static void WriteSocial(Utf8JsonWriter w)
+    {
+        List<FriendData> friends = GamePlayer.friendDataMgr.friendDataList;
+        ChatDataMgr chat = GamePlayer.ChatDataMgr;
+        w.WriteStartArray("friends");
+        foreach (FriendData friend in friends)
+        {
+            w.WriteNumberValue(friend.pid);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("chat");
+        foreach (ChatMsgResponse line in chat.GetWorldChatMessage())
+        {
+            WriteChatLine(w, 0, line);
+        }
+
+        foreach (FriendData friend in friends)
+        {
+            // The stored log is read as it stands: the model's reader would clear the friend's unread count.
+            List<ChatMsgResponse>? log = LocalStorage.Read<List<ChatMsgResponse>>(chat.GetFriendMessageKey(friend.pid));
+            foreach (ChatMsgResponse line in log ?? [])
+            {
+                WriteChatLine(w, friend.pid, line);
+            }
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <param name="friend">The friend whose log holds the line; 0 for the world channel.</param>
+    private static void WriteChatLine(Utf8JsonWriter w, ulong friend, ChatMsgResponse line)
+    {
+        w.WriteStartObject();
+        w.WriteString("on", friend == 0 ? "world" : "friend");
+        if (friend != 0)
+        {
+            w.WriteNumber("with", friend);
+        }
+
+        w.WriteNumber("from", line.Pid);
+        w.WriteString("text", line.Content);
         w.WriteEndObject();
     }
 

@@ -129,10 +129,19 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
 /// <summary>The camera as a report saw it: the team camera open, its focus, and the point the battle camera looks at.</summary>
 public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
 
+/// <summary>A chat line a client holds: on the world channel (<paramref name="With"/> 0) or in the log with a friend.</summary>
+public sealed record ReportChat(string On, long With, long From, string Text);
+
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
 {
     public ReportCamera? Camera { get; init; }
+
+    /// <summary>The role's friends' ids.</summary>
+    public List<long> Friends { get; init; } = new();
+
+    /// <summary>The chat lines the client holds.</summary>
+    public List<ReportChat> Chat { get; init; } = new();
 
     public static ReportLine Parse(string text)
     {
@@ -161,8 +170,16 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             track)
         {
             Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
+            Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
+            Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
         };
     }
+
+    private static ReportChat ReadChat(JsonElement l) => new(
+        l.GetProperty("on").GetString() ?? string.Empty,
+        l.TryGetProperty("with", out JsonElement with) ? with.GetInt64() : 0,
+        l.GetProperty("from").GetInt64(),
+        l.GetProperty("text").GetString() ?? string.Empty);
 
     private static ReportCamera ReadCamera(JsonElement c)
     {

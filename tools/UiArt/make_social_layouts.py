@@ -60,8 +60,10 @@ def sub(root, look, own):
             N("NameText", rt((0,0),(120,24)), [text("", 18, "#FFFFFF", "MiddleLeft", False, wrap=False)]),
             N("DateText", rt((0,0),(120,24)), [text("", 15, "#FFFFFF", "MiddleLeft", False, wrap=False)])]),
     ])
+    # The text keeps its own width, the widest line: it wraps there whatever width the bubble was last given, and the
+    # bubble is sized from it (a text stretched with the bubble wrapped one pixel short of its own width).
     bubble = N("BgImage", rt(((-68 if own else 68),-32),(300,44),(side,1),(side,1),(side,1)), [img("#2E6B8BFF" if own else "#24324CFF", False)], [
-        N("MsgText", rt((0 if not own else 0,-10),(-16,24),(0,1),(1,1),(0.5,1)), [text("", 19, "#FFFFFF", "TopLeft", False)])])
+        N("MsgText", rt((8,-10),(284,24),(0,1),(0,1),(0,1)), [text("", 19, "#FFFFFF", "TopLeft", False)])])
     comp = {"type": "UiChatViewSubItemBind", "BgImage": ref(base + "/BgImage"), "NameGrid": ref(base + "/Head/NameGrid", "GridLayoutGroup"),
             "Icon": ref(base + "/Icon", "XUI_Image"), "ChannelIcon": ref(base + "/Head/ChannelIcon", "XUI_Image"), "MsgText": ref(base + "/BgImage/MsgText", "XUI_Text"),
             "DateText": ref(base + "/Head/NameGrid/DateText", "XUI_Text"), "ChannelText": ref(base + "/Head/ChannelIcon/ChannelText", "XUI_Text"),

@@ -293,6 +293,46 @@ public sealed class ChatViewTests : IDisposable
     }
 
     [Fact]
+    public void A_line_wraps_only_past_the_widest_line_and_its_bubble_holds_it_also_on_a_row_reused_for_another()
+    {
+        const string Short = "Team: meet at the gate.";
+        const string Long = "Anyone up for the maze tonight? I bring the shotgun and two bandages for the whole team.";
+        UiChatView view = Open(ChatChannel.World);
+        Chat.AddMessage(Line(50, Short), ChatChannel.World);
+        Chat.AddMessage(Line(51, Long), ChatChannel.World);
+        Chat.AddMessage(Line(52, Long, 4), ChatChannel.Systeam);
+        _rig.Frames(10);
+        float widest = Holds(view._chatList!.RowAt(0)!, Short, oneLine: true);
+        Assert.Equal(widest, Holds(view._chatList.RowAt(1)!, Long, oneLine: false));
+
+        // The system tab shows the long system line on the row that held the short line, and back on the world tab that
+        // row, made narrow by the long line's bubble before, holds the short line again.
+        view._viewBind!.SystemToggle!.IsOn = true;
+        _rig.Frames(10);
+        Assert.Equal(widest, Holds(view._chatList.RowAt(0)!, Long, oneLine: false));
+        view._viewBind.WorldToggle!.IsOn = true;
+        _rig.Frames(10);
+        Assert.Equal(widest, Holds(view._chatList.RowAt(0)!, Short, oneLine: true));
+        Assert.Equal(widest, Holds(view._chatList.RowAt(1)!, Long, oneLine: false));
+    }
+
+    /// <summary>Checks that the row's text lies inside its bubble and wraps as said; the width it wraps at.</summary>
+    private static float Holds(UiChatMessageItem row, string content, bool oneLine)
+    {
+        XUI_Text text = row.CurBind!.MsgText!;
+        Assert.Equal(content, text.text);
+        RectTransform bubble = row.CurBind.BgImage!.GetComponent<RectTransform>()!;
+        float wrap = text.RectTransform.Rect.Width;
+        Assert.True(oneLine == (text.LineCount == 1), content + " drawn on " + text.LineCount + " lines at " + wrap);
+        RectF drawn = UiSpace.ScreenBounds(text.RectTransform, null);
+        RectF around = UiSpace.ScreenBounds(bubble, null);
+        float left = (drawn.X - around.X) * bubble.Rect.Width / around.Width;
+        Assert.True(left >= 0f && left + MathF.Min(text.PreferredWidth, wrap) <= bubble.Rect.Width, content + ": text to " + (left + MathF.Min(text.PreferredWidth, wrap)) + " in a bubble of " + bubble.Rect.Width);
+        Assert.True(-text.RectTransform.AnchoredPosition.Y + text.PreferredHeight <= bubble.Rect.Height, content + ": text " + text.PreferredHeight + " high in a bubble of " + bubble.Rect.Height);
+        return wrap;
+    }
+
+    [Fact]
     public void A_senders_name_line_and_a_minutes_clock_text_are_made_once_and_never_mix_channels_or_minutes()
     {
         ChatMsgResponse first = Line(50, "a", 1, "<b>Ann</b>");
@@ -328,7 +368,9 @@ public sealed class ChatViewTests : IDisposable
         // The wheel pushed away climbs to older lines; pulled back it comes down again.
         _rig.Wheel(scroll, 5);
         float up = scroll.VerticalNormalizedPosition;
-        Assert.True(up > 0.05f, "the wheel left the list at " + up);
+        // Measured in the list's own units, so that the rows' heights do not matter: more than two notches' worth.
+        float climbed = up * (scroll.Content!.Rect.Height - scroll.Viewport!.Rect.Height);
+        Assert.True(climbed > 2 * scroll.ScrollSensitivity, "the wheel left the list at " + up + ", " + climbed + " up");
         _rig.Wheel(scroll, -3);
         Assert.True(scroll.VerticalNormalizedPosition < up, "pulled back to " + scroll.VerticalNormalizedPosition + " from " + up);
 

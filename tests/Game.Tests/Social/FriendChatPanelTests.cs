@@ -131,7 +131,9 @@ public sealed class FriendChatPanelTests : IDisposable
         Assert.True(bottom <= 0.01f, "the log stands at " + bottom);
         _rig.Wheel(scroll, 5);
         float up = scroll.VerticalNormalizedPosition;
-        Assert.True(up > 0.05f, "the wheel left the log at " + up);
+        // Measured in the log's own units, so that the rows' heights do not matter: more than two notches' worth.
+        float climbed = up * (scroll.Content!.Rect.Height - scroll.Viewport!.Rect.Height);
+        Assert.True(climbed > 2 * scroll.ScrollSensitivity, "the wheel left the log at " + up + ", " + climbed + " up");
         _rig.Wheel(scroll, -3);
         Assert.True(scroll.VerticalNormalizedPosition < up, "pulled back to " + scroll.VerticalNormalizedPosition + " from " + up);
 

@@ -18,23 +18,25 @@ namespace Salvo.Game.Tests.Social;
 
 /// <summary>
 /// Two real clients on a real game server over loopback: this process plays one through its own start-up and screens,
-/// the client program plays the other (it speaks on the world channel, agrees to friend applications and speaks to
-/// each friend). What the other says and has published reaches this client's screens.
+/// the client program plays the other (it speaks on the world channel, applies to befriend whoever else speaks there,
+/// agrees to friend applications, speaks to each friend and reports the lines it holds). What each says reaches the
+/// other, and what the other has published reaches this client's screens.
 /// </summary>
 [Collection("GameState")]
 public sealed class TwoPlayerSocialPlayTests
 {
     private const string Said = "hello from the program";
+    private const string Mine = "hello from this client";
 
     [Fact]
-    public async Task The_others_lines_reach_the_chat_screens_and_from_the_menus_he_is_befriended_viewed_and_answered()
+    public async Task World_and_friend_lines_cross_both_ways_and_the_others_application_accepted_on_the_applications_tab_makes_them_friends()
     {
         string folder = TestRunFolder.Create(TestRunFolder.Current);
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = Path.Combine(folder, "server"), PasswordIterations = 1000 };
         await using GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
-        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && SocialRoute.ForceNet, 60), "this client did not reach the city on the game server: " + boot.Warnings());
+        Assert.True(Wait(boot, () => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && SocialRoute.ForceNet, 120), "this client did not reach the city on the game server: " + boot.Warnings());
 
         // A player far enough on to have chat and friends.
         Unlock(ENewOperation.OPT_chat);
@@ -47,35 +49,54 @@ public sealed class TwoPlayerSocialPlayTests
         Assert.Contains(Said, strip.Item!.Object.GetComponent<UiPreviewChatItemBind>()!.MsgText!.text, StringComparison.Ordinal);
         CityNpcPlayTests.Click(boot, strip.Bind!.ChatBtn!);
         ChatMsgResponse? line = null;
-        Assert.True(Until(boot, other, () => (line = Shown<UiChatView>()?._channelChatList.Find(l => l.Content == Said)) != null, 10), "the strip's tap did not open the chat screen on the line");
+        Assert.True(Until(boot, other, () => (line = Shown<UiChatView>()?._channelChatList.Find(l => l.Content == Said)) != null, 20), "the strip's tap did not open the chat screen on the line");
         long otherPid = 0;
-        Assert.True(Until(boot, other, () => (otherPid = other.Report().LastOrDefault()?.Player ?? 0) != 0, 10), "the program did not report its server id");
+        Assert.True(Until(boot, other, () => (otherPid = other.Report().LastOrDefault()?.Player ?? 0) != 0, 20), "the program did not report its server id");
         Assert.Equal((ulong)otherPid, line!.Pid);
         Assert.Contains(GamePlayer.ChatDataMgr.GetWorldChatMessage(), l => l.Content == Said);
 
-        // The other's name on his line opens the menu; "添加好友" applies and the program agrees.
+        // This client's world line, typed on the chat screen and sent with Enter, reaches the program, which applies for
+        // the friendship as a tap on the sender's name and "添加好友" would.
         UiChatView chat = Shown<UiChatView>()!;
-        UiChatMessageItem row = chat._chatList!.RowAt(chat._channelChatList.IndexOf(line))!;
-        CityNpcPlayTests.Click(boot, row.CurBind!.PlayerChose!);
-        ClickEntry(boot, PlayerTipsEnum.AddFriend);
+        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, chat._viewBind!.MsgInput!);
+        input.AddText(Mine);
+        boot.Frames(2);
+        CityNpcPlayTests.Press(boot, Key.Enter);
+        long ownPid = unchecked((long)SocialRoute.OwnId);
+        Assert.True(Until(boot, other, () => chat._channelChatList.Exists(l => l.Content == Mine && l.Pid == SocialRoute.OwnId), 60), "the own world line did not come back to the chat screen: input '" + chat._viewBind.MsgInput!.Text + "'");
+        Assert.True(Until(boot, other, () => Heard(other, "world", 0, ownPid, Mine), 60), "the program did not hear the own world line");
         FriendDataMgr friends = GamePlayer.friendDataMgr;
-        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 30), "the program did not agree to the application");
-
-        // His friend line counts on the chat screen's friend button.
-        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 30), "the friend line did not arrive");
-        Assert.Equal("1", chat._viewBind!.UnreadFriendMsgCountText!.text);
+        Assert.True(Until(boot, other, () => FriendDataMgr.IsInList(friends.applyDataList, (ulong)otherPid), 60), "the program's application did not arrive");
         XUI_Manager.Close(chat, null);
 
-        // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
+        // The friends page opens on the applications tab, which lists him; its accept button makes them friends on both sides.
         UiSocialViewX.ShowFriends();
+        FriendViewFriendItem? applyRow = null;
+        Assert.True(Until(boot, other, () => (applyRow = Row(EFriendTabType.ApplyFriend, (ulong)otherPid)) != null, 20), "the applications tab does not list the program");
+        UiFriendView friendsView = Shown<UiFriendView>()!;
+        Assert.True(friendsView._uiBind!.FriendApplyListToggle!.IsOn, "the friends page did not open on the applications tab");
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, applyRow!.Object.GetComponent<UiFriendViewItemBind>()!.AcceptButton!);
+        Assert.True(Until(boot, other, () => friends.IsHaveFriend((ulong)otherPid), 60), "accepting the application did not make him a friend");
+        Assert.True(Until(boot, other, () => other.Report().LastOrDefault()?.Friends.Contains(ownPid) == true, 60), "the program does not list this client among its friends");
+        Assert.True(Until(boot, other, () => Row(EFriendTabType.ApplyFriend, (ulong)otherPid) == null, 20), "the accepted application is still listed");
+
+        // His friend line comes as soon as they are friends.
+        Assert.True(Until(boot, other, () => GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount() == 1, 60), "the friend line did not arrive");
+
+        // The friends tab lists him; his row's menu shows his view: name, level, guns and talents as he published them.
+        Settle(boot);
+        CityNpcPlayTests.Click(boot, friendsView._uiBind.MyFriendListToggle!);
         FriendViewFriendItem? friendRow = null;
-        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab does not list the other");
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 20), "the friends tab does not list the other");
         // The rows are laid out a few frames after they are filled; a full screen opened within a second of the last is
         // ignored, as a double tap would be.
         Settle(boot);
         CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
         ClickEntry(boot, PlayerTipsEnum.LookPlayer);
-        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>()?.curHeroAttr != null, 20), "the other's view did not open with his pack");
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>()?.curHeroAttr != null, 60), "the other's view did not open with his pack");
         ViewingOtherView view = Shown<ViewingOtherView>()!;
         Assert.Equal((ulong)otherPid, ViewingOtherView.curPid);
         Assert.Equal(line.Name, view.uiBind!.playerName!.text);
@@ -89,7 +110,7 @@ public sealed class TwoPlayerSocialPlayTests
 
         Settle(boot);
         CityNpcPlayTests.Click(boot, view.toggleItems![1]!.toggle);
-        Assert.True(boot.FramesUntil(() => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 10), "the talent tab did not open");
+        Assert.True(Wait(boot, () => view.geniusPanel.Exists() && view.geniusPanel!.Items.Count > 0, 60), "the talent tab did not open");
         Assert.Equal(GeniusBuildDataMgr.GetGeniusDeploy(view.curViewHeroId)!.count, view.geniusPanel!.Items.Count);
         Assert.Same(view.uiBind.geniusPanelRoot, view.geniusPanel.Transform.Parent);
 
@@ -110,28 +131,30 @@ public sealed class TwoPlayerSocialPlayTests
 
         // The back button returns to the social screen on its first tab, mail; its friends tab lists him again, and
         // "私聊" from his row shows his line in the friend chat panel.
-        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>() == null && Shown<UiSocialViewX>()?._tabBtns.Count > 1, 10), "the back button did not return to the social screen");
+        Assert.True(Until(boot, other, () => Shown<ViewingOtherView>() == null && Shown<UiSocialViewX>()?._tabBtns.Count > 1, 20), "the back button did not return to the social screen");
         Settle(boot);
         CityNpcPlayTests.Click(boot, Shown<UiSocialViewX>()!._tabBtns[1].toggle);
-        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 10), "the friends tab did not list him again");
+        Assert.True(Until(boot, other, () => (friendRow = FriendRow((ulong)otherPid)) != null, 20), "the friends tab did not list him again");
         Settle(boot);
         CityNpcPlayTests.Click(boot, friendRow!.Object.GetComponent<UiFriendViewItemBind>()!.PlayerInfoBtn!);
         ClickEntry(boot, PlayerTipsEnum.PriChat);
-        Assert.True(Until(boot, other, () => Shown<FriendsChatPanelView>()?._channelChatList.Count > 0, 10), "the friend chat panel did not open on his log");
+        Assert.True(Until(boot, other, () => Shown<FriendsChatPanelView>()?._channelChatList.Count > 0, 20), "the friend chat panel did not open on his log");
         FriendsChatPanelView panel = Shown<FriendsChatPanelView>()!;
         Assert.Equal((ulong)otherPid, panel._shownPartner!.Pid);
         Assert.Equal([Said], panel._channelChatList.Select(l => l.Content));
         Assert.Equal(0, GamePlayer.ChatDataMgr.GetFriendMsgUnReadCount());
 
-        // The answer typed there and sent with Enter is accepted by the server and joins his log as the own line.
-        InputSystem input = World.Current.GetOrAddSystem<InputSystem>();
+        // The answer typed there and sent with Enter is accepted by the server, joins his log as the own line and
+        // reaches the program's log with this client.
         Settle(boot);
         CityNpcPlayTests.Click(boot, panel._viewBind!.Input!);
         input.AddText("hello back");
         boot.Frames(2);
         CityNpcPlayTests.Press(boot, Key.Enter);
-        Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 10), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
+        Assert.True(Until(boot, other, () => panel._channelChatList.Count == 2, 20), "the answer was not accepted: input '" + panel._viewBind.Input!.Text + "' focused " + panel._viewBind.Input.IsFocused + " " + string.Join(" | ", panel._channelChatList.Select(l => l.Content)));
         Assert.Equal(("hello back", SocialRoute.OwnId), (panel._channelChatList[1].Content, panel._channelChatList[1].Pid));
+        Assert.True(Until(boot, other, () => Heard(other, "friend", ownPid, ownPid, "hello back"), 60), "the program did not receive the answer");
+        Assert.True(Heard(other, "friend", ownPid, otherPid, Said), "the program's log with this client lacks its own line");
         Assert.False(other.HasExited, "the program ended: " + other.LogText());
     }
 
@@ -162,10 +185,33 @@ public sealed class TwoPlayerSocialPlayTests
         return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
     }
 
-    /// <summary>Frames until <paramref name="done"/>, failing early with the program's log when it ended.</summary>
+    /// <summary>
+    /// Frames until <paramref name="done"/>; it gives up only once <paramref name="seconds"/> have passed both in game
+    /// time and in real time: a busy machine holds few frames in a real second, and the program and the server answer
+    /// in real time however fast this client's frames run. Ten minutes of real time stop it in any case.
+    /// </summary>
+    private static bool Wait(RealBoot boot, Func<bool> done, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float start = Time.Now;
+        while (!done())
+        {
+            if ((Time.Now - start > seconds && clock.Elapsed.TotalSeconds > seconds) || clock.Elapsed.TotalMinutes > 10)
+            {
+                return false;
+            }
+
+            boot.Frames(1);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    /// <summary>Frames until <paramref name="done"/> as <see cref="Wait"/> does, failing early with the program's log when it ended.</summary>
     private static bool Until(RealBoot boot, ClientProcess other, Func<bool> done, double seconds)
     {
-        bool reached = boot.FramesUntil(() => done() || other.HasExited, seconds);
+        bool reached = Wait(boot, () => done() || other.HasExited, seconds);
         Assert.False(other.HasExited, "the program ended: " + other.LogText());
         return reached && done();
     }
@@ -173,23 +219,30 @@ public sealed class TwoPlayerSocialPlayTests
     /// <summary>Clicks the open pop-up menu's entry of <paramref name="tips"/>.</summary>
     private static void ClickEntry(RealBoot boot, PlayerTipsEnum tips)
     {
-        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() != null, 5), "the player menu did not open");
+        Assert.True(Wait(boot, () => Shown<UIXPlayerTips>() != null, 60), "the player menu did not open");
         UIXPlayerTips menu = Shown<UIXPlayerTips>()!;
         boot.Frames(2);
         PlayerTipsItemUI? entry = menu.m_tipsItemList.Find(e => e.uiGo.ActiveInHierarchy && e.mtipsData?.ETips == tips);
         Assert.True(entry != null, "no " + tips + " in the menu: " + string.Join(", ", menu.m_tipsItemList.Select(e => e.mtipsData?.ETips + (e.uiGo.ActiveInHierarchy ? "" : " (hidden)"))));
         CityNpcPlayTests.Click(boot, entry!.uiGo.GetComponent<XUI_Button>()!);
-        Assert.True(boot.FramesUntil(() => Shown<UIXPlayerTips>() == null, 5), "choosing " + tips + " did not close the menu");
+        Assert.True(Wait(boot, () => Shown<UIXPlayerTips>() == null, 60), "choosing " + tips + " did not close the menu");
     }
 
-    private static FriendViewFriendItem? FriendRow(ulong pid)
+    private static FriendViewFriendItem? FriendRow(ulong pid) => Row(EFriendTabType.MyFriend, pid);
+
+    /// <summary>The shown row of <paramref name="pid"/> on a tab of the friends page.</summary>
+    private static FriendViewFriendItem? Row(EFriendTabType tab, ulong pid)
     {
         UiFriendView? friendsView = Shown<UiFriendView>();
-        if (friendsView == null || !friendsView._itemsDic.TryGetValue(EFriendTabType.MyFriend, out List<FriendViewFriendItem>? rows))
+        if (friendsView == null || !friendsView._itemsDic.TryGetValue(tab, out List<FriendViewFriendItem>? rows))
         {
             return null;
         }
 
         return rows.Find(r => r.Object.ActiveInHierarchy && r.Data?.pid == pid);
     }
+
+    /// <summary>Whether the program's last report holds the line: on the world channel, or in its log with the friend <paramref name="with"/>.</summary>
+    private static bool Heard(ClientProcess other, string on, long with, long from, string text)
+        => other.Report().LastOrDefault()?.Chat.Exists(l => l.On == on && l.With == with && l.From == from && l.Text == text) == true;
 }

@@ -37,5 +37,7 @@ public sealed class TestEntryOptionTests
         Assert.Equal("https://h/c", options.ConfigUrl);
         Assert.False(CommandLine.Parse(["--headless"], out _)!.Autoplay);
         Assert.Equal("r.png", CommandLine.Parse(["--queue", "battleground", "--shot-at-result", "r.png"], out _)!.ResultShotPath);
+        CommandLine chat = CommandLine.Parse(["--headless", "--chat", "hello there", "--report", "r.jsonl"], out _)!;
+        Assert.Equal(("hello there", "r.jsonl", true), (chat.ChatText, chat.ReportPath, chat.PressStart));
     }
 }
