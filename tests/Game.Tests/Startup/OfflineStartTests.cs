@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
@@ -63,16 +61,6 @@ public sealed class OfflineStartTests
         }
     }
 
-    /// <summary>A loopback port nothing listens on.</summary>
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     /// <summary>Steps frames, pausing a little between them, until both the real and the game seconds have passed.</summary>
     private static void Wait(RealBoot boot, Nagging nagging, double realSeconds, float gameSeconds)
     {
@@ -88,7 +76,7 @@ public sealed class OfflineStartTests
     [Fact]
     public void With_no_game_server_the_city_and_a_mission_come_up_and_an_online_button_says_so_once()
     {
-        int port = ClosedPort();
+        int port = Networking.NetLifeTests.ClosedPort();
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + port + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
         var nagging = new Nagging();
