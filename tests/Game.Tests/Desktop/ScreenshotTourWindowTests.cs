@@ -4,6 +4,20 @@ using Salvo.Game.Account;
 using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
 using Salvo.Tests;
+using System.Numerics;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Gm;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.City;
+using Salvo.Game.UI.Equipment;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
 using Xunit;
 using static Salvo.Game.Tests.Playthrough.FirstSession;
 using static Salvo.Game.Tests.Playthrough.PlayStep;
@@ -87,6 +101,141 @@ public sealed class ScreenshotTourWindowTests
 
         Assert.Equal(0, host.Run(boot.World));
         Assert.Null(failed);
+    }
+
+    /// <summary>
+    /// Opens a view as its button does, waits for it to stand, photographs it and closes it again (the full-view guard
+    /// lets the next page through a second later).
+    /// </summary>
+    private static IEnumerable<PlayStep> Screen<T>(string shot, Action open)
+        where T : XUI_Instance
+    {
+        open();
+        yield return AtMost(typeof(T).Name + " to open", () => XUI_Manager.GetInstance<T>() is { } v && v.Object.ActiveInHierarchy, 8f);
+        yield return Frames(60);
+        yield return Picture(shot);
+
+        // Out through the page's back button, as the player leaves it, so the city's HUD comes back.
+        T? view = XUI_Manager.GetInstance<T>();
+        if (view != null && UIBackButton.OpenFor == view)
+        {
+            UIBackButton.GetInstance()!.OnClickBack();
+        }
+        else
+        {
+            XUI_Manager.CloseIfOpen<T>();
+        }
+
+        yield return Frames(80);
+    }
+
+    /// <summary>A button that, offline, answers with a tip: photographed while the tip stands, then left to fade.</summary>
+    private static IEnumerable<PlayStep> Tip(string shot, Action press)
+    {
+        press();
+        yield return Frames(20);
+        yield return Picture(shot);
+        yield return Frames(180);
+    }
+
+    /// <summary>Every screen of the city with the tester option on, then a fight, a boss, the pause screen and death in the story mission.</summary>
+    private static IEnumerable<PlayStep> FullTour()
+    {
+        yield return Run(TitleToCity());
+
+        // The tester option, as "--gm" sets it once the program is up.
+        GmTools.Enabled = true;
+        yield return Frames(60);
+        yield return Picture("04-city.png");
+        yield return Run(Screen<UISelfInfoView>("10-profile.png", UISelfInfoView.Show));
+        yield return Run(Screen<UIGameSettingView>("11-settings.png", UIGameSettingView.Show));
+        yield return Run(Screen<UIHeroDetailViewX>("12-hero.png", () => UIHeroDetailViewX.Show(0)));
+        yield return Run(Screen<UIBagViewX>("13-bag.png", UIBagViewX.Show));
+        yield return Run(Screen<UIGunForgeView>("14-forge.png", () => UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView)));
+        yield return Run(Screen<UIShopView>("15-shop.png", () => UIShopView.Show(ShopDataMgr.SHOP_TYPE.box)));
+        yield return Run(Screen<UIEverydayTaskView>("16-daily-tasks.png", UIEverydayTaskView.Show));
+        yield return Run(Screen<UISignInView>("17-sign-in.png", UISignInView.Show));
+        yield return Run(Screen<UIBoxViewX>("18-chests.png", UIBoxViewX.Show));
+        yield return Run(Screen<UiSocialViewX>("19-social.png", UiSocialViewX.Show));
+        yield return Run(Screen<UiMailView>("20-mail.png", UiMailView.Show));
+        yield return Run(Screen<UiFriendView>("21-friends.png", UiFriendView.Show));
+        yield return Run(Screen<UiChatView>("22-chat.png", () => UiChatView.Show(ChatChannel.World, false)));
+
+        // Offline the ranking and the battle ground's buttons say the server cannot be reached.
+        yield return Run(Tip("23-ranking-offline.png", () => UIRankingView.Show(RankType.Round)));
+        yield return Run(Tip("24-battle-ground-offline.png", UIBattleGroundView.Show));
+        yield return Run(Screen<UIMainCityM1>("25-test-entries.png", UIMainCityM1.Show));
+        yield return Run(Screen<UIGmView>("26-gm-panel.png", UIGmView.Show));
+
+        MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+        yield return Until("the story mission", () => RealBootWindow.InMission(10101), 60f);
+        yield return Run(MissionPlay.TapThroughStory());
+        yield return Frames(60);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e9f);
+        hero.AttrMgr.SetHp(1e9f);
+        Vector3 at = hero.position;
+        var made = new List<Monster>();
+        for (int i = 0; i < 3; i++)
+        {
+            MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, at + new Vector3(-3f + (3f * i), 0f, 4f), m => made.Add(m!), 0, 0, 0);
+        }
+
+        yield return AtMost("the drifters to stand", () => made.Count == 3 && made.TrueForAll(m => !m.InBorn), 10f);
+        InputSystem.Current.SetMouseButton(0, true);
+        yield return Frames(60);
+        yield return Picture("30-fight.png");
+        InputSystem.Current.SetMouseButton(0, false);
+        Monster? boss = null;
+        MonsterFactory.CreateMonsterClient(2901, MonsterIntensity.Boss, hero.position + new Vector3(0f, 0f, 8f), m => boss = m, 0, 0, 0);
+        yield return AtMost("the boss to stand", () => boss != null && !boss.InBorn, 10f);
+        yield return Frames(60);
+        yield return Picture("31-boss.png");
+        UIGamePauseNew.Show(10101);
+        yield return AtMost("the pause screen", () => UIGamePauseNew.Current is { } v && v.Object.ActiveInHierarchy, 8f);
+        yield return Frames(60);
+        yield return Picture("32-pause.png");
+        UIGamePauseNew.Current?.uibind?.continueBtn?.OnClick.Invoke();
+        yield return Until("the pause screen to close", () => UIGamePauseNew.Current is not { } v || !v.Object.ActiveInHierarchy, 5f);
+        yield return Frames(60);
+        hero.TeamHelperMgr.IncRebornCount();
+        hero.TeamHelperMgr.IncRebornCount();
+        hero.HitMgr.SelfDie(0);
+        yield return AtMost("the death screen", () => UiMissionDead.Instance?.Object.ActiveSelf == true, 10f);
+        yield return Frames(90);
+        yield return Picture("33-death.png");
+    }
+
+    /// <summary>
+    /// The tour of every screen, for the README and for looking at: with SALVO_LEVEL_SHOTS=docs/tour the pictures
+    /// land there. Each is written, full and unlike the city's.
+    /// </summary>
+    [WindowFact]
+    public void The_tour_photographs_every_city_screen_the_tester_panels_and_a_fight()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("tour.png"))!;
+        var shots = new List<string>();
+        try
+        {
+            PlayInWindow(FullTour(), folder, shots);
+        }
+        finally
+        {
+            GmTools.Reset();
+        }
+
+        Assert.Contains(shots, s => s.EndsWith("33-death.png", StringComparison.Ordinal));
+        string city = shots.Single(s => s.EndsWith("04-city.png", StringComparison.Ordinal));
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), shot + " was not written");
+            Assert.True(PngColours.Count(shot).Colours > 200, shot + " holds too few colours");
+            if (shot != city && Path.GetFileName(shot).CompareTo("10") > 0)
+            {
+                Assert.NotEqual(File.ReadAllBytes(city), File.ReadAllBytes(shot));
+            }
+        }
     }
 
     [WindowFact]

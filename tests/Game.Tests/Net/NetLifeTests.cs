@@ -21,7 +21,7 @@ public sealed class NetLifeTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static int ClosedPort()
+    internal static int ClosedPort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();

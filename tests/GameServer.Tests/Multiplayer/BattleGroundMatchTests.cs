@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Salvo.Game.Protocol;
+using Salvo.GameServer.Rpc;
 using Salvo.GameServer.Tests.Support;
 using Salvo.Tests;
 using Xunit;
@@ -78,6 +80,26 @@ public sealed class BattleGroundMatchTests
         int[] placePoints = [30, 15, 5, -5];
         Assert.True(end.Points >= placePoints[end.Place - 1], "points " + end.Points + " for place " + end.Place);
         Assert.Equal(Math.Max(0, end.Points), await RoundPoints(server, pid));
+
+        // The points stand in the season's ranking after the server stops and starts again on its store, and the client
+        // started again on its data folder comes back as the same player.
+        server.KeepFolder = true;
+        await server.DisposeAsync();
+        await using TestServer again = await TestServer.StartAsync(o => o.MatchWaitSeconds = 3, folder: server.Folder);
+        await using SocialPlayer viewer = await SocialPlayer.EnterAsync(again, "viewer");
+        (int ret, s2c_rpc_get_battleGround_rankData? ranking) = await viewer.CallAsync<s2c_rpc_get_battleGround_rankData>("rpc_get_battleGround_rankData", new c2s_rpc_get_battleGround_rankData());
+        Assert.Equal(ResultCodes.Ok, ret);
+        s2c_rpc_get_battleGround_rankData_item? row = ranking?.items?.SingleOrDefault(i => (long)i.pid == pid);
+        if (end.Points > 0)
+        {
+            Assert.True(row != null, "the player is not in the ranking after the restart: " + string.Join(", ", ranking?.items?.Select(i => i.pid + ":" + i.integration) ?? []));
+            Assert.Equal(end.Points, row!.integration);
+            Assert.Equal(1, row.rank);
+        }
+
+        using var back = ClientProcess.StartWith(a.Folder, again.Host.ConfigDocumentAddress);
+        await CoopRoomTests.WaitUntil(() => back.Report() is { Count: > 0 } r && r[^1].Player != 0, TimeSpan.FromSeconds(90), back, null, again);
+        Assert.Equal(pid, back.Report()[^1].Player);
     }
 
     [Fact]

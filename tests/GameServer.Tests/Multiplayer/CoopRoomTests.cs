@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.DependencyInjection;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Protocol.NetBattleState;
+using Salvo.GameServer.Accounts;
+using Salvo.GameServer.Battle;
+using Salvo.GameServer.Tests.Battle;
 using Salvo.GameServer.Tests.Support;
 using Salvo.Tests;
 using Xunit;
@@ -30,6 +36,16 @@ public sealed partial class CoopRoomTests
         await Task.Delay(1500);
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
 
+        // Once both fight, a third player who is not in the room sends moves for the first one's hero, claiming to be
+        // him, and for its own: the server drops them, and neither client ever draws that hero where they sent him.
+        await WaitUntil(() => InBattle(a) && InBattle(b), RunLimit, a, b, server);
+        long first = a.Report()[^1].Player;
+        await using Peer stranger = await StrangerAsync(server);
+        foreach (long claimed in new[] { first, stranger.Pid })
+        {
+            await stranger.ZoneAsync(ZoneCommands.Relay, w => RelayTests.Write(w, claimed, EState.Move, new MoveState { Id = (ulong)first, ClassType = CreatureType.Character, TarX = Forged.X, TarY = Forged.Y, TarZ = Forged.Z }));
+        }
+
         await WaitUntil(() => Won(a) && Won(b), RunLimit, a, b, server);
         a.Kill();
         b.Kill();
@@ -37,6 +53,10 @@ public sealed partial class CoopRoomTests
         List<ReportLine> rb = b.Report();
         long pa = ra[^1].Player;
         long pb = rb[^1].Player;
+        Assert.Equal(first, pa);
+        Assert.Contains(server.Log.Lines, l => l.Contains("relay of player " + stranger.Pid + " dropped: not a member of a room", StringComparison.Ordinal));
+        Assert.DoesNotContain(rb, l => l.Others.Any(h => h.Id == pa && (Near(h.Position, Forged) || h.Sighted.Any(p => Near(p.At, Forged)))));
+        Assert.DoesNotContain(ra, l => l.Hero != null && Near(l.Hero.Position, Forged));
 
         // One room formed for both, and only one.
         string[] formed = server.Log.Lines.Where(l => l.Contains("formed for mission " + MissionId, StringComparison.Ordinal)).ToArray();
@@ -78,7 +98,6 @@ public sealed partial class CoopRoomTests
         using var second = ClientProcess.Start(Path.Combine(root, "other"), server.Host.ConfigDocumentAddress, "coop");
         ClientProcess host = first, other = second;
 
-        static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
         await WaitUntil(() => InBattle(host) && InBattle(other), RunLimit, host, other, server);
 
         // The room's host is whichever reached the queue first, which on a busy machine need not be the one started
@@ -227,6 +246,23 @@ public sealed partial class CoopRoomTests
         float len = ab.LengthSquared();
         float t = len < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f);
         return Vector3.Distance(p, a + (ab * t));
+    }
+
+    /// <summary>Far outside the co-op mission's floor: where the stranger's forged moves send the hero.</summary>
+    private static readonly Vector3 Forged = new(480f, 0f, -480f);
+
+    private static bool Near(Vector3 at, Vector3 point) => Vector3.Distance(at with { Y = 0f }, point) < 50f;
+
+    private static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
+
+    /// <summary>A player of the server with a session and a bound connection, in no queue and no room.</summary>
+    private static async Task<Peer> StrangerAsync(TestServer server)
+    {
+        PlayerRow row = (await server.Host.Services.GetRequiredService<AccountStore>().CreatePlayerAsync("stranger", "Stranger", 1, CancellationToken.None))!;
+        string key = await server.Host.Sessions.OpenPlayerSessionAsync("stranger", row.Pid);
+        var peer = new Peer(await WireClient.ConnectAsync(server.GamePort), row.Pid, key, row.Nick);
+        await peer.BindAsync();
+        return peer;
     }
 
     private static bool Won(ClientProcess c)

@@ -21,9 +21,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public int GamePort => Host.GamePort;
 
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, Action<CommandTable>? commands = null, TimeProvider? time = null)
+    /// <param name="folder">The data folder of an earlier server kept with <see cref="KeepFolder"/>: this one starts on its store.</param>
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, Action<CommandTable>? commands = null, TimeProvider? time = null, string? folder = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "salvo-server-test-" + Guid.NewGuid().ToString("N"));
+        folder ??= Path.Combine(Path.GetTempPath(), "salvo-server-test-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
         configure?.Invoke(options);
         var log = new LogCapture();
@@ -51,9 +52,25 @@ public sealed class TestServer : IAsyncDisposable
 
     public WireClient Connect() => WireClient.Connect(GamePort);
 
+    /// <summary>Stopping leaves the data folder for a server started on it next (the later one deletes it).</summary>
+    public bool KeepFolder { get; set; }
+
+    private bool _disposed;
+
     public async ValueTask DisposeAsync()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         await Host.DisposeAsync();
+        if (KeepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);
