@@ -36,6 +36,9 @@ public sealed partial class ProtocolErrorRowTests
         Assert.Contains(("rpc_compose_gun", -2), codes);
         Assert.Contains(("rpc_everydayTask_done", -2), codes);
         Assert.Contains(("rpc_delete_mail", -2), codes);
+        Assert.Contains(("rpc_friend_get_recommends", -1), codes);
+        Assert.Contains(("rpc_apply_for_friend", -3), codes);
+        Assert.Contains(("rpc_apply_for_friend", -1), codes);
     }
 
     /// <summary>(command, code) for each negative code a handler returns, directly or as the code a module call gave it.</summary>
@@ -87,6 +90,38 @@ public sealed partial class ProtocolErrorRowTests
                     {
                         yield return (rpc, code);
                     }
+                }
+            }
+
+            // Handlers written in the export table itself, and those a local factory makes (its own codes, and a code
+            // handed to it as an argument).
+            foreach (Match m in InlineExport().Matches(source))
+            {
+                foreach (int code in Codes(m.Groups[2].Value))
+                {
+                    yield return (m.Groups[1].Value, code);
+                }
+            }
+
+            foreach (Match m in FactoryExport().Matches(source))
+            {
+                var codes = new HashSet<int>();
+                foreach ((string name, string body) in Functions(source, LocalFunction()))
+                {
+                    if (name == m.Groups[2].Value)
+                    {
+                        codes.UnionWith(Codes(body));
+                    }
+                }
+
+                foreach (Match arg in NegativeNumber().Matches(m.Groups[3].Value))
+                {
+                    codes.Add(int.Parse(arg.Value, System.Globalization.CultureInfo.InvariantCulture));
+                }
+
+                foreach (int code in codes)
+                {
+                    yield return (m.Groups[1].Value, code);
                 }
             }
         }
@@ -151,6 +186,15 @@ public sealed partial class ProtocolErrorRowTests
 
     [GeneratedRegex(@"^\s*(rpc_\w+)\s*=\s*(\w+)\s*,?\s*$", RegexOptions.Multiline)]
     private static partial Regex Export();
+
+    [GeneratedRegex(@"^\s*(rpc_\w+)\s*=\s*function\s*\([^)]*\)(.*)\bend\s*,?\s*$", RegexOptions.Multiline)]
+    private static partial Regex InlineExport();
+
+    [GeneratedRegex(@"^\s*(rpc_\w+)\s*=\s*(\w+)\((.*)\)\s*,?\s*$", RegexOptions.Multiline)]
+    private static partial Regex FactoryExport();
+
+    [GeneratedRegex(@"-\d+")]
+    private static partial Regex NegativeNumber();
 
     [GeneratedRegex(@"^local function (\w+)\s*\(", RegexOptions.Multiline)]
     private static partial Regex LocalFunction();
