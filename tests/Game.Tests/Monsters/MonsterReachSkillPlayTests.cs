@@ -155,34 +155,34 @@ public sealed class MonsterReachSkillPlayTests
         var casts = new List<MonsterSkill>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
         int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2901, 2903];
-        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2013), 180), "no summoner: " + boot.Warnings());
+        Assert.True(Until(boot, () => KillAll(hero, earlier) && Born(2013), 180f), "no summoner: " + boot.Warnings());
         Monster summoner = Live(2013)[0];
         var summon = (MonsterXSummonSkill)summoner.SkillMgr.GetSkillByIndex(0)!;
         float full = hero.AttrMgr.GetFullHp();
-        Assert.True(boot.FramesUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
             return summon.SummonList.Count >= 3;
-        }, 60, pause: false), "no drifters came; casts: " + Names(casts) + boot.Warnings());
+        }, 60f), "no drifters came; casts: " + Names(casts) + boot.Warnings());
         List<Monster> drifters = Live(2001).FindAll(d => summon.SummonList.Contains(d.UniqueId));
         Assert.Equal(3, drifters.Count);
         Assert.All(drifters, d => Assert.Equal(summoner.UniqueId, d.CreatorUid));
-        Assert.True(boot.FramesUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
             return drifters.Exists(d => EngineObject.IsAlive(d) && d.buffMgr.HasBuffId(1004));
-        }, 60, pause: false), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
+        }, 60f), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
 
         // The brawler's combo and flurry both land on the hero.
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2013, 2001) && Born(2016), 60), "no brawler: " + boot.Warnings());
+        Assert.True(Until(boot, () => KillAll(hero, 2013, 2001) && Born(2016), 60f), "no brawler: " + boot.Warnings());
         Monster brawler = Live(2016)[0];
         var hurtBy = new HashSet<string>();
 
         // The brawler picks among its skills on their cool-downs: the wait is counted in game time, which a busy machine
         // does not shorten.
-        Assert.True(boot.GameTimeUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             NoShield(hero);
             float before = hero.AttrMgr.GetCurHp();
@@ -257,6 +257,25 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             return struck;
         }, 60, pause: false), "no shade struck; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    // What the drill's monsters do is counted in game time, which a busy machine does not shorten; loading runs on pool
+    // threads in real time, which a fast run of frames does not wait for. The wait gives up only when both have run out.
+    private static bool Until(RealBoot boot, Func<bool> done, float gameSeconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float start = Time.Now;
+        while (!done())
+        {
+            if ((Time.Now - start > gameSeconds && clock.Elapsed.TotalSeconds > 30) || clock.Elapsed.TotalMinutes > 10)
+            {
+                return false;
+            }
+
+            boot.Frames(1);
+        }
+
+        return true;
     }
 
     // A spot near the given one with 5 of open floor all round.
