@@ -12,7 +12,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
 
-/// <summary>The skill drill's hooker, bomb car, saw thrower, spinner and chief, through the real start-up, the Lua server and the shipped content.</summary>
+/// <summary>The skill drill's hooker, bomb car, saw thrower, spinner and chief, and the story chief's split, through the real start-up, the Lua server and the shipped content.</summary>
 [Collection("GameState")]
 public sealed class MonsterReachSkillPlayTests
 {
@@ -144,6 +144,83 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             return hurt;
         }, 6f), "the pulse never hurt the hero; in cast: " + pulse.InCast + boot.Warnings());
+    }
+
+    [Fact]
+    public void The_story_chiefs_double_made_mid_cast_is_shot_and_killed_and_the_mission_ends_when_both_fall()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
+        Character hero = GamePlayer.activeCharacter!;
+        float full = hero.AttrMgr.GetFullHp();
+
+        // The two waves go down as they come; the chief comes after them.
+        Place(hero, Salvo.Game.Missions.Region.FindRegion(2)!.center);
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            KillAll(hero, 2001);
+            return Live(2901) is { Count: > 0 } c && !c[0].InBorn && !Salvo.Game.Core.GamePause.creaturePause;
+        }, 120f), "no chief: " + boot.Warnings());
+        Monster chief = Live(2901)[0];
+        MonsterXSummonSelfSkill split = Assert.IsType<MonsterXSummonSelfSkill>(chief.SkillMgr.GetSkillById(11906));
+
+        // Its table reaches the split only when its earlier slots cool down together: it is asked for here, in the
+        // middle of whatever the chief is casting.
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 8f));
+            if (!split.Splitting && !chief.SelfPause)
+            {
+                chief.MultiMgr.SendMonsterSkillCast(split.deploy!.Id, split.GetSkillData());
+            }
+
+            return split.Splitting;
+        }, 30f), "the split was never cast: " + boot.Warnings());
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            return !split.Splitting;
+        }, 10f), "the split never ended: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        Assert.Single(split.SummonList);
+        Monster twin = Monster.entitySet.First(m => m.UniqueId == split.SummonList[0]);
+        Assert.Equal(2903, twin.deploy!.id);
+
+        // Its armour is its row's share of the health it was given, not of the health it was made with.
+        Assert.Equal(twin.creatureDeploy!.shieldPercent * twin.AttrMgr.GetFullHp(), twin.ShieldMgr.GetMaxValue(), 1);
+
+        // Both stand free as the slide ends, the double out of its birth; shots reach it and take its health, as they
+        // take the chief's.
+        Assert.False(chief.SelfPause || twin.SelfPause, Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        Assert.False(twin.InBorn, "the double is still being born, and bullets pass through it: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        boot.Frames(60);
+        foreach (Monster m in new[] { twin, chief })
+        {
+            float before = m.AttrMgr.GetCurHp() + m.ShieldMgr.curValue;
+            float lost = m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(10f, 0f, 0f), hero), eDamageType.bullet);
+            Assert.True(lost > 0f && m.AttrMgr.GetCurHp() + m.ShieldMgr.curValue < before, m.Object.Name + " took no hurt: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        }
+
+        // The hero's own shots, aimed and fired as a player does, bring down the double and the chief, and the mission is won.
+        bool twinDied = false;
+        EventListener died = o => twinDied |= ReferenceEquals(o, twin);
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, died);
+        try
+        {
+            Salvo.Game.Tests.Playthrough.PlaythroughTests.Play(boot, Salvo.Game.Tests.Playthrough.MissionPlay.FightUntil("the double and the chief to fall", () =>
+            {
+                hero.AttrMgr.SetHp(full);
+                return Salvo.Game.Missions.Mission.activeMission is { missionFinished: true };
+            }, 200f));
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
+        }
+
+        Assert.True(twinDied, "the mission ended with the double standing: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
     }
 
     [Fact]
