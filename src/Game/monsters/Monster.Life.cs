@@ -511,15 +511,7 @@ public partial class Monster
 
         if (InBorn)
         {
-            string aureole = IntensityDeploy?.footAureoleEffect ?? string.Empty;
-            if (!string.IsNullOrEmpty(aureole))
-            {
-                DisplayMgr.DestoryFootAureoleEffect();
-                DisplayMgr.ShowFootAureoleEffect(aureole);
-            }
-
-            HatredMgr.AddInitHatred();
-            InBorn = false;
+            FinishBorn();
         }
         else if (state == AnimatorEnum.stateDestroy)
         {
@@ -527,6 +519,28 @@ public partial class Monster
         }
 
         AiMgr?.OnStateChanged(prevState, state);
+    }
+
+    /// <summary>
+    /// The birth is over: the foot aureole of the intensity, the initial hatred, and hits and bullets reach the monster.
+    /// The animator leaving its born state calls it; so may whoever brings a monster out whole before that.
+    /// </summary>
+    public void FinishBorn()
+    {
+        if (!InBorn)
+        {
+            return;
+        }
+
+        string aureole = IntensityDeploy?.footAureoleEffect ?? string.Empty;
+        if (!string.IsNullOrEmpty(aureole))
+        {
+            DisplayMgr.DestoryFootAureoleEffect();
+            DisplayMgr.ShowFootAureoleEffect(aureole);
+        }
+
+        HatredMgr.AddInitHatred();
+        InBorn = false;
     }
 
     public override void OnAminatorEvent(Combat.Entity.AnimatorEvent evt)

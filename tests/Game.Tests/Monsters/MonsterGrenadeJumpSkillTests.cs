@@ -152,6 +152,37 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         Assert.False(m.AnimatorMgr.animator!.animator.GetBool("jump_end"));
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("jumps again")]
+    public void A_hop_that_ended_leaves_alone_the_tween_its_pooled_object_was_made_again_as(string road)
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        var skill = _rig.Equip<MonsterXShortJumpSkill>(m, 214);
+        m.SkillMgr.LogicCastSkill(214, null);
+        Assert.True(WaitFor(() => skill.InJump, 30));
+        Tween hop = skill.JumpTween!;
+        Assert.True(WaitFor(() => !skill.InCast, 120), "the hop never ended");
+        _rig.Frame(2);
+
+        // Someone else's move is made from the hop's object, back in the pool.
+        var other = new SceneObject(_rig.World, "other");
+        Tween theirs = other.Transform.TweenMove(new Vector3(0f, 0f, 5f), 5f);
+        Assert.Same(hop, theirs);
+        if (road == "destroyed")
+        {
+            MonsterFactory.DestroyMonster(m);
+        }
+        else
+        {
+            m.SkillMgr.LogicCastSkill(214, null);
+            Assert.True(WaitFor(() => skill.InJump, 30));
+        }
+
+        _rig.Frame();
+        Assert.True(theirs.RunsOn(other.Transform), "the monster's " + road + " killed another's move through the hop's old handle");
+    }
+
     [Fact]
     public void A_jump_dies_with_its_monster_and_a_grenade_in_the_air_goes_with_its_object()
     {

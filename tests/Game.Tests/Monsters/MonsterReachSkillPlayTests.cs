@@ -12,7 +12,7 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
 
-/// <summary>The skill drill's hooker, bomb car, saw thrower, spinner and chief, through the real start-up, the Lua server and the shipped content.</summary>
+/// <summary>The skill drill's hooker, bomb car, saw thrower, spinner and chief, and the story chief's split, through the real start-up, the Lua server and the shipped content.</summary>
 [Collection("GameState")]
 public sealed class MonsterReachSkillPlayTests
 {
@@ -147,6 +147,83 @@ public sealed class MonsterReachSkillPlayTests
     }
 
     [Fact]
+    public void The_story_chiefs_double_made_mid_cast_is_shot_and_killed_and_the_mission_ends_when_both_fall()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Assert.True(boot.PlayOpening(), "the opening never ended: " + boot.Warnings());
+        Character hero = GamePlayer.activeCharacter!;
+        float full = hero.AttrMgr.GetFullHp();
+
+        // The two waves go down as they come; the chief comes after them.
+        Place(hero, Salvo.Game.Missions.Region.FindRegion(2)!.center);
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            KillAll(hero, 2001);
+            return Live(2901) is { Count: > 0 } c && !c[0].InBorn && !Salvo.Game.Core.GamePause.creaturePause;
+        }, 120f), "no chief: " + boot.Warnings());
+        Monster chief = Live(2901)[0];
+        MonsterXSummonSelfSkill split = Assert.IsType<MonsterXSummonSelfSkill>(chief.SkillMgr.GetSkillById(11906));
+
+        // Its table reaches the split only when its earlier slots cool down together: it is asked for here, in the
+        // middle of whatever the chief is casting.
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            Place(hero, chief.position + (Flat(chief.Transform.Forward) * 8f));
+            if (!split.Splitting && !chief.SelfPause)
+            {
+                chief.MultiMgr.SendMonsterSkillCast(split.deploy!.Id, split.GetSkillData());
+            }
+
+            return split.Splitting;
+        }, 30f), "the split was never cast: " + boot.Warnings());
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(full);
+            return !split.Splitting;
+        }, 10f), "the split never ended: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        Assert.Single(split.SummonList);
+        Monster twin = Monster.entitySet.First(m => m.UniqueId == split.SummonList[0]);
+        Assert.Equal(2903, twin.deploy!.id);
+
+        // Its armour is its row's share of the health it was given, not of the health it was made with.
+        Assert.Equal(twin.creatureDeploy!.shieldPercent * twin.AttrMgr.GetFullHp(), twin.ShieldMgr.GetMaxValue(), 1);
+
+        // Both stand free as the slide ends, the double out of its birth; shots reach it and take its health, as they
+        // take the chief's.
+        Assert.False(chief.SelfPause || twin.SelfPause, Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        Assert.False(twin.InBorn, "the double is still being born, and bullets pass through it: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        boot.Frames(60);
+        foreach (Monster m in new[] { twin, chief })
+        {
+            float before = m.AttrMgr.GetCurHp() + m.ShieldMgr.curValue;
+            float lost = m.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(10f, 0f, 0f), hero), eDamageType.bullet);
+            Assert.True(lost > 0f && m.AttrMgr.GetCurHp() + m.ShieldMgr.curValue < before, m.Object.Name + " took no hurt: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+        }
+
+        // The hero's own shots, aimed and fired as a player does, bring down the double and the chief, and the mission is won.
+        bool twinDied = false;
+        EventListener died = o => twinDied |= ReferenceEquals(o, twin);
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, died);
+        try
+        {
+            Salvo.Game.Tests.Playthrough.PlaythroughTests.Play(boot, Salvo.Game.Tests.Playthrough.MissionPlay.FightUntil("the double and the chief to fall", () =>
+            {
+                hero.AttrMgr.SetHp(full);
+                return Salvo.Game.Missions.Mission.activeMission is { missionFinished: true };
+            }, 200f));
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, died);
+        }
+
+        Assert.True(twinDied, "the mission ended with the double standing: " + Salvo.Game.Tests.Playthrough.PlaythroughTests.MonsterStates());
+    }
+
+    [Fact]
     public void In_the_skill_drill_the_summoners_drifters_join_the_fight_and_take_its_rally_and_the_brawler_combos_and_flurries()
     {
         using var boot = new RealBoot();
@@ -155,34 +232,34 @@ public sealed class MonsterReachSkillPlayTests
         var casts = new List<MonsterSkill>();
         GameEventCenter.AddListener(MonsterSkill.EventCast, o => casts.Add((MonsterSkill)((List<object>)o!)[1]));
         int[] earlier = [2006, 2007, 2003, 2008, 2005, 2009, 2017, 2010, 2012, 2901, 2903];
-        Assert.True(boot.FramesUntil(() => KillAll(hero, earlier) && Born(2013), 180), "no summoner: " + boot.Warnings());
+        Assert.True(Until(boot, () => KillAll(hero, earlier) && Born(2013), 180f), "no summoner: " + boot.Warnings());
         Monster summoner = Live(2013)[0];
         var summon = (MonsterXSummonSkill)summoner.SkillMgr.GetSkillByIndex(0)!;
         float full = hero.AttrMgr.GetFullHp();
-        Assert.True(boot.FramesUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
             return summon.SummonList.Count >= 3;
-        }, 60, pause: false), "no drifters came; casts: " + Names(casts) + boot.Warnings());
+        }, 60f), "no drifters came; casts: " + Names(casts) + boot.Warnings());
         List<Monster> drifters = Live(2001).FindAll(d => summon.SummonList.Contains(d.UniqueId));
         Assert.Equal(3, drifters.Count);
         Assert.All(drifters, d => Assert.Equal(summoner.UniqueId, d.CreatorUid));
-        Assert.True(boot.FramesUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             hero.AttrMgr.SetHp(full);
             Place(hero, summoner.position + (Flat(summoner.Transform.Forward) * 5f));
             return drifters.Exists(d => EngineObject.IsAlive(d) && d.buffMgr.HasBuffId(1004));
-        }, 60, pause: false), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
+        }, 60f), "the rally buffed no drifter; casts: " + Names(casts) + boot.Warnings());
 
         // The brawler's combo and flurry both land on the hero.
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2013, 2001) && Born(2016), 60), "no brawler: " + boot.Warnings());
+        Assert.True(Until(boot, () => KillAll(hero, 2013, 2001) && Born(2016), 60f), "no brawler: " + boot.Warnings());
         Monster brawler = Live(2016)[0];
         var hurtBy = new HashSet<string>();
 
         // The brawler picks among its skills on their cool-downs: the wait is counted in game time, which a busy machine
         // does not shorten.
-        Assert.True(boot.GameTimeUntil(() =>
+        Assert.True(Until(boot, () =>
         {
             NoShield(hero);
             float before = hero.AttrMgr.GetCurHp();
@@ -257,6 +334,25 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             return struck;
         }, 60, pause: false), "no shade struck; casts: " + Names(casts) + boot.Warnings());
+    }
+
+    // What the drill's monsters do is counted in game time, which a busy machine does not shorten; loading runs on pool
+    // threads in real time, which a fast run of frames does not wait for. The wait gives up only when both have run out.
+    private static bool Until(RealBoot boot, Func<bool> done, float gameSeconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        float start = Time.Now;
+        while (!done())
+        {
+            if ((Time.Now - start > gameSeconds && clock.Elapsed.TotalSeconds > 30) || clock.Elapsed.TotalMinutes > 10)
+            {
+                return false;
+            }
+
+            boot.Frames(1);
+        }
+
+        return true;
     }
 
     // A spot near the given one with 5 of open floor all round.

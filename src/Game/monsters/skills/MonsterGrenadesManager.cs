@@ -281,6 +281,10 @@ public class MonsterGrenadesManager : Component
         }
 
         _rolling = true;
+
+        // The flight's spin ends with the flight: let go of it before the roll takes tweens, which may be its very object.
+        KillOwn(_spin);
+        _spin = null;
         _move = Transform.TweenMove(rollTarget, rollTime).SetEase(Ease.Linear).OnComplete(StartBomb);
         Spin(rollTime);
         if (_trail.Get() is { } trail)
@@ -291,17 +295,28 @@ public class MonsterGrenadesManager : Component
 
     private void Spin(float time)
     {
-        _spin?.Kill();
+        KillOwn(_spin);
         _spin = Transform.TweenLocalRotate(new Vector3(360f, 0f, 0f), time / SpinLoops).SetBeyondHalfTurn().SetEase(Ease.Linear).SetLoops(SpinLoops);
     }
 
     private void KillTweens()
     {
         Tween? move = _move;
+        Tween? spin = _spin;
         _move = null;
-        move?.Kill();
-        _spin?.Kill();
         _spin = null;
+        KillOwn(move);
+        KillOwn(spin);
+    }
+
+    // The handles outlive their roll and spin: once those ended, the pool may have made the same objects again for
+    // someone else, whose tweens a kill through them would end.
+    private void KillOwn(Tween? tween)
+    {
+        if (tween != null && tween.RunsOn(Transform))
+        {
+            tween.Kill();
+        }
     }
 
     private void HitOne(Creature c, Creature thrower, MonsterSkill? skill, Vector3 p)

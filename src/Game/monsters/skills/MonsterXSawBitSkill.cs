@@ -327,12 +327,13 @@ public class MonsterXSawBitSkill : MonsterSkill, IElementSawBitSkill
         Tween? back = _tweenterBack;
         _tweenterFly = null;
         _tweenterBack = null;
-        if (fly is { IsActive: true })
+        // A flight killed from outside keeps its handle here, and the pool may hand the same object to someone else.
+        if (fly != null && fly.RunsOn(masterTransform))
         {
             fly.Kill(false);
         }
 
-        if (back is { IsActive: true })
+        if (back != null && back.RunsOn(masterTransform))
         {
             back.Kill(false);
         }

@@ -214,7 +214,12 @@ public class MonsterXShortJumpSkill : MonsterSkill
     {
         Tween? tween = tweenter;
         tweenter = null;
-        tween?.Kill();
+
+        // The handle outlives its jump: once that ended, the pool may have made the same object again for someone else.
+        if (tween != null && tween.RunsOn(masterTransform))
+        {
+            tween.Kill();
+        }
     }
 
     /// <summary>An effect at the monster's position that goes back to its pool when its particles are done.</summary>

@@ -189,6 +189,10 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         (float maxHp, float hp) = GetCopyHp(from.GetFullHp(), from.GetCurHp(), Params?.HpPercent ?? 0f);
         to.ResetMaxHp(maxHp);
         to.SetHp(hp);
+
+        // The copy's armour was worked out from its row's health when it was made: it follows the health it has now.
+        copy.ShieldMgr.InitBaseValue();
+        copy.ShieldMgr.InitAfterValue();
         to.SetDefense(from.GetDefenseValue());
         to.SetCritDefense(from.GetCritDefense());
         to.SetCrit(from.GetCritValue());
@@ -249,6 +253,7 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         EndSkill();
         StopSkill();
         Unpause();
+        StandBorn();
         string? path = Params?.EndEffect;
         PlayEnd(path, _monster1);
         PlayEnd(path, _monster2);
@@ -314,7 +319,24 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         _splitting = false;
         KillTweens();
         Unpause();
+        StandBorn();
         StopSkill();
+    }
+
+    // The copy comes in its birth, which bullets and hits pass through, and leaves it only when its animator leaves the
+    // born state; made while its caster was paused it may still be in it when the two stand free, and be shot at to no
+    // end. A copy that has slid out stands whole.
+    private void StandBorn()
+    {
+        if (!Gone(_monster1))
+        {
+            _monster1!.FinishBorn();
+        }
+
+        if (!Gone(_monster2))
+        {
+            _monster2!.FinishBorn();
+        }
     }
 
     private void Unpause()
