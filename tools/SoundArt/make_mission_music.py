@@ -3,6 +3,7 @@
 Run from the repository root: python3 tools/SoundArt/make_mission_music.py
 """
 import math
+import random
 import os
 import wave
 
@@ -46,6 +47,28 @@ def hum(seconds):
     return out
 
 
+def square_air(seconds, seed=7):
+    """The city square's air: a soft low breeze and a fountain's trickle, faded into its own start so it loops."""
+    rng = random.Random(seed)
+    n = int(RATE * seconds)
+    fade = int(RATE * 0.5)
+    raw = []
+    low = 0.0
+    high = 0.0
+    for i in range(n + fade):
+        t = i / RATE
+        white = rng.uniform(-1.0, 1.0)
+        low += 0.02 * (white - low)
+        high += 0.35 * (white - high)
+        gust = 0.6 + 0.4 * math.sin(2 * math.pi * 0.25 * t)
+        raw.append(0.9 * gust * low + 0.08 * (white - high))
+    out = raw[:n]
+    for i in range(fade):
+        k = i / fade
+        out[i] = out[i] * k + raw[n + i] * (1 - k)
+    return out
+
+
 # The factory's calm music: a slow minor arpeggio.
 write("content/sounds/music/factory.wav", notes([220, 262, 330, 262, 196, 247, 294, 247], 0.5, sine, 0.5))
 # The boss music: a driving low square riff.
@@ -54,3 +77,5 @@ write("content/sounds/music/boss.wav", notes([110, 110, 131, 110, 147, 131, 110,
 write("content/sounds/music/battle_end.wav", notes([392, 330, 262, 196], 0.3, sine, 0.6))
 # The factory floor's ambient hum, seamless over its four seconds.
 write("content/sounds/ambient/factory_hum.wav", hum(4.0))
+# The main city's square: breeze and the fountain, seamless over its four seconds.
+write("content/sounds/ambient/city_square.wav", square_air(4.0))

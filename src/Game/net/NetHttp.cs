@@ -51,10 +51,22 @@ public static class NetHttp
         }
         catch (Exception e)
         {
+            if (IsNoServerHere(url, e))
+            {
+                // The offline default: no game server runs on this machine, which the player need not be told.
+                Dbg.Log("http get " + url + ": no server on this machine (" + e.Message + ")");
+                return null;
+            }
+
             Dbg.LogError("http get " + url + " failed: " + e.Message);
             return null;
         }
     }
+
+    /// <summary>A connection refused by this machine itself: nothing listens on a loopback address.</summary>
+    public static bool IsNoServerHere(string url, Exception e)
+        => Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.IsLoopback
+            && e is HttpRequestException { InnerException: System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused } };
 
     /// <summary>
     /// A GET or, with a body, a POST, as bytes: the body, or the error text (never both). Redirects that leave

@@ -32,6 +32,25 @@ public sealed class HttpConfigTests : IDisposable
         Assert.True(_h.Until(() => Volatile.Read(ref _callbacks) > before));
     }
 
+    public static TheoryData<string, Exception, bool> RefusedCases() => new()
+    {
+        { "http://127.0.0.1:10080/httpconfig", Refused(), true },
+        { "http://localhost:10080/httpconfig", Refused(), true },
+        { "http://192.0.2.7:10080/httpconfig", Refused(), false },
+        { "http://127.0.0.1:10080/httpconfig", new HttpRequestException("500"), false },
+        { "http://127.0.0.1:10080/httpconfig", new TaskCanceledException(), false },
+        { "not an address", Refused(), false },
+    };
+
+    /// <summary>Offline by default nothing listens on this machine: that is said in the log only, never on the terminal.</summary>
+    [Theory]
+    [MemberData(nameof(RefusedCases))]
+    public void Only_a_refusal_by_this_machine_counts_as_no_server_here(string url, Exception failure, bool expected)
+        => Assert.Equal(expected, NetHttp.IsNoServerHere(url, failure));
+
+    private static HttpRequestException Refused()
+        => new("Connection refused", new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.ConnectionRefused));
+
     [Fact]
     public void The_document_maps_ids_given_as_numbers_or_texts_to_their_addresses()
     {
