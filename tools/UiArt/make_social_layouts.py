@@ -7,6 +7,8 @@ import json, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from layout_kit import rt, STRETCH, N, ref, img, text, button, write
+
+TAB_W = 96
 def label(name, s, rect, size=20, col="#FFFFFF", align="MiddleCenter", loc=True):
     return N(name, rect, [text(s, size, col, align, loc)])
 def btn(root, parent, name, s, rect, col="#2C6FC2FF", size=20):
@@ -86,12 +88,13 @@ chat = N(R, rt(**STRETCH), [{"type": "UIChatViewBind",
     "TeamToggleRedPoint": ref(P + "/Tabs/TeamToggle/red"), "TextObj": ref(P + "/Bottom/TextObj"), "DisabletextObj": ref(P + "/Bottom/DisabletextObj")}], [
     N("BGBackButton", rt(**STRETCH), [img("#00000099"), button(R + "/BGBackButton")]),
     N("Panel", rt((20,0),(620,600),(0,0.5),(0,0.5),(0,0.5)), [img("#101724F5")], [
+        # Four tabs and the private-chat and close buttons share the top row: 4 x 96 + 3 x 6 ends clear of them.
         N("Tabs", rt((0,-10),(-20,48),(0,1),(1,1),(0.5,1)), [{"type": "ToggleGroup"}, {"type": "HorizontalLayoutGroup", "Spacing": 6, "ChildAlignment": "MiddleLeft"}], [
-            toggle(R, P + "/Tabs", "WorldToggle", "世界", rt((0,0),(110,44)), P + "/Tabs"),
-            toggle(R, P + "/Tabs", "SystemToggle", "系统", rt((0,0),(110,44)), P + "/Tabs"),
-            N("TeamToggle", rt((0,0),(110,44)), [img("#1E2A40FF"), {"type": "XUI_Toggle", "Graphic": ref(P + "/Tabs/TeamToggle/on", "Image"), "TargetGraphic": ref(P + "/Tabs/TeamToggle", "Image"), "Group": ref(P + "/Tabs", "ToggleGroup")}],
+            toggle(R, P + "/Tabs", "WorldToggle", "世界", rt((0,0),(TAB_W,44)), P + "/Tabs"),
+            toggle(R, P + "/Tabs", "SystemToggle", "系统", rt((0,0),(TAB_W,44)), P + "/Tabs"),
+            N("TeamToggle", rt((0,0),(TAB_W,44)), [img("#1E2A40FF"), {"type": "XUI_Toggle", "Graphic": ref(P + "/Tabs/TeamToggle/on", "Image"), "TargetGraphic": ref(P + "/Tabs/TeamToggle", "Image"), "Group": ref(P + "/Tabs", "ToggleGroup")}],
               [N("on", rt(**STRETCH), [img("#2C6FC2FF", False)]), label("Label", "队伍", rt(**STRETCH), 20), N("red", rt((-4,-4),(12,12),(1,1),(1,1),(1,1)), [img("#E6241AFF", False)], active=False)]),
-            toggle(R, P + "/Tabs", "AllToggle", "全部", rt((0,0),(110,44)), P + "/Tabs"),
+            toggle(R, P + "/Tabs", "AllToggle", "全部", rt((0,0),(TAB_W,44)), P + "/Tabs"),
         ]),
         btn(R, P, "BackBtn", "关闭", rt((-10,-10),(80,44),(1,1),(1,1),(1,1)), "#8A3B3BFF"),
         btn(R, P, "PrivateChatBtn", "私聊", rt((-100,-10),(80,44),(1,1),(1,1),(1,1)), "#5F4486FF"),
