@@ -134,6 +134,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
 {
     public ReportCamera? Camera { get; init; }
 
+    /// <summary>The local role id and the role's gold, level and experience.</summary>
+    public (ulong Role, ulong Gold, int Level, ulong Exp) Role { get; init; }
+
     public static ReportLine Parse(string text)
     {
         using JsonDocument doc = JsonDocument.Parse(text);
@@ -161,6 +164,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             track)
         {
             Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
+            Role = e.TryGetProperty("role", out JsonElement role)
+                ? (role.GetUInt64(), e.GetProperty("gold").GetUInt64(), e.GetProperty("level").GetInt32(), e.GetProperty("exp").GetUInt64())
+                : default,
         };
     }
 
