@@ -3,6 +3,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Sdk;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Desktop;
 
@@ -10,7 +11,7 @@ namespace Salvo.Desktop;
 /// The program's test-account entry: once the game server is connected, signs in with the config "game"'s test
 /// account, proven to the game server with the secret read from the file named on the command line, as the
 /// platform sign-in would with its account. Start is not pressed until the account's login and its cloud check
-/// (a download included) are through, so a download lands before a role enters.
+/// (a download included, a question to the player answered) are through, so a download lands before a role enters.
 /// </summary>
 public sealed class TestAccountEntry : Component
 {
@@ -62,7 +63,8 @@ public sealed class TestAccountEntry : Component
             return;
         }
 
-        if (Holding && CloundArchives.ProcessingFinish && Net.PendingCount == 0)
+        // A check that asks the player (the conflict question) is through only once answered.
+        if (Holding && CloundArchives.ProcessingFinish && Net.PendingCount == 0 && !UIDialog.isShow)
         {
             Dbg.Log("test entry: the test account's login and cloud check are through");
             Holding = false;

@@ -36,6 +36,10 @@ public sealed class ClientProcess : IDisposable
     public static ClientProcess StartWith(string folder, string configUrl, params string[] entries)
         => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries);
 
+    /// <summary>The program in a window on the test's display, with <paramref name="entries"/>; it saves the window to <paramref name="shot"/> at frame <paramref name="frames"/> and quits.</summary>
+    public static ClientProcess StartWindowedWith(string folder, string configUrl, string shot, int frames, params string[] entries)
+        => Launch(folder, configUrl, ["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], entries);
+
     private static ClientProcess Launch(string folder, string configUrl, string[] window, string[] entries)
     {
         Directory.CreateDirectory(folder);

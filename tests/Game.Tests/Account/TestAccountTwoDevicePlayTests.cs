@@ -59,7 +59,6 @@ public sealed class TestAccountTwoDevicePlayTests
             a.GameTimeUntil(() => false, 2);
             Assert.True(UploadedSince(a, uploads), "device A's role did not reach the cloud: " + a.Warnings());
             seenA = (GamePlayer.pid, GamePlayer.gold, GamePlayer.level, GamePlayer.exp);
-            File.WriteAllLines("/tmp/h100-a1.log", a.Log.Lines.Select(l => l.Text));
         }
 
         // Device B: a fresh device signs in with the same account, finds it in the cloud (a transition), downloads it
@@ -67,7 +66,6 @@ public sealed class TestAccountTwoDevicePlayTests
         using (var b = ClientProcess.StartWith(folderB, server.ConfigDocumentAddress, "--test-account", secretFile))
         {
             ReportLine? city = WaitForCity(b, line => line.Role == seenA);
-            File.WriteAllText("/tmp/h100-b1.log", b.LogText());
             Assert.True(city != null, "device B did not enter the city with A's role " + seenA + ": " + b.Report().LastOrDefault()?.Role + " " + Tail(b));
             string log = b.LogText();
             Assert.Contains("Transition", log, StringComparison.Ordinal);
@@ -116,12 +114,22 @@ public sealed class TestAccountTwoDevicePlayTests
                 "device A's new role did not reach the cloud: " + Road(a));
         }
 
-        // Device B's next login with the account: the cloud was last written by A and B has played since, so it asks.
-        using (var b = ClientProcess.StartWith(folderB, server.ConfigDocumentAddress, "--test-account", secretFile))
+        // Device B's next login with the account: the cloud was last written by A and B has played since, so it asks;
+        // start waits for the answer. With a display the program shows it in its window and photographs it.
+        string? shot = WindowFactAttribute.HasDisplay ? Path.Combine(Environment.GetEnvironmentVariable("SALVO_LEVEL_SHOTS") ?? folder, "two-device-conflict.png") : null;
+        using (ClientProcess b = shot == null
+                   ? ClientProcess.StartWith(folderB, server.ConfigDocumentAddress, "--test-account", secretFile)
+                   : ClientProcess.StartWindowedWith(folderB, server.ConfigDocumentAddress, shot, 1800, "--test-account", secretFile))
         {
             Assert.True(Until(b, () => b.LogText().Contains("不同设备，下载存档", StringComparison.Ordinal), 300), "device B's login check did not run: " + Tail(b));
             Assert.True(Until(b, () => b.LogText().Contains("c --> ", StringComparison.Ordinal) || b.LogText().Contains("存档没有发生过改变", StringComparison.Ordinal), 60), Tail(b));
             Assert.DoesNotContain("存档没有发生过改变", b.LogText(), StringComparison.Ordinal);
+            Assert.DoesNotContain("test entry: start pressed", b.LogText(), StringComparison.Ordinal);
+            if (shot != null)
+            {
+                Assert.True(Until(b, () => File.Exists(shot), 600, exitOk: true), "the window was not photographed: " + Tail(b));
+                Assert.True(PngColours.Count(shot).Colours > 100);
+            }
         }
     }
 
@@ -166,7 +174,7 @@ public sealed class TestAccountTwoDevicePlayTests
         return found;
     }
 
-    private static bool Until(ClientProcess b, Func<bool> done, double seconds)
+    private static bool Until(ClientProcess b, Func<bool> done, double seconds, bool exitOk = false)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -176,7 +184,7 @@ public sealed class TestAccountTwoDevicePlayTests
                 return true;
             }
 
-            Assert.False(b.HasExited, "the program ended: " + Tail(b));
+            Assert.False(b.HasExited && !exitOk, "the program ended: " + Tail(b));
             Thread.Sleep(200);
         }
 
