@@ -5,6 +5,7 @@ using Salvo.Game.Gm;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
 using Salvo.Game.Sdk;
+using Salvo.Game.Tests.Desktop;
 using Salvo.Game.Tests.Startup;
 using Salvo.Desktop;
 using Salvo.Engine;
