@@ -44,8 +44,8 @@ public sealed class TestAccountTwoDevicePlayTests
         string rootA = Path.Combine(folder, "device-a");
         string folderB = Path.Combine(folder, "device-b");
 
-        // Device A: the city, the test account's sign-in (its first on this device: a transition), then mission 10101
-        // won; its gold and level go up to the cloud.
+        // Device A: the test account's sign-in at the start screen (its first on this device: a transition), the city,
+        // then mission 10101 won through its pass trigger; the experience it brought goes up to the cloud with the role.
         (ulong Role, ulong Gold, int Level, ulong Exp) seenA;
         using (RealBoot a = Device(rootA, table, secretFile))
         {
@@ -63,7 +63,7 @@ public sealed class TestAccountTwoDevicePlayTests
         }
 
         // Device B: a fresh device signs in with the same account, finds it in the cloud (a transition), downloads it
-        // before start is pressed and enters the city with A's role, gold and level.
+        // before start is pressed and enters the city with A's role: its id, gold, level and the experience A won.
         using (var b = ClientProcess.StartWith(folderB, server.ConfigDocumentAddress, "--test-account", secretFile))
         {
             ReportLine? city = WaitForCity(b, line => line.Role == seenA);
@@ -82,8 +82,8 @@ public sealed class TestAccountTwoDevicePlayTests
             Assert.True(Until(b, () => b.LogText().Contains("开始游戏前没有处理过存档", StringComparison.Ordinal), 60), "device B was not held from uploading: " + Tail(b));
         }
 
-        // Device A again: the same account (a normal login); the cloud is bound to B, A plays 10101 once more and takes
-        // the cloud back with its confirmation.
+        // Device A again: the same account (a normal login) finds the cloud last bound to B; A plays 10101 once more and
+        // its role goes up (taking the account back to this device where the cloud asks).
         using (RealBoot a = Device(rootA, table, secretFile))
         {
             // A has played since its last upload too (the role's play time), so it may be asked as well: it keeps its own.
