@@ -33,6 +33,9 @@ public sealed class CommandLine
           --chat TEXT        once the main city is up and the role is on the game server, say TEXT on the world
                              channel; apply once to befriend each other player heard there, agree to every friend
                              application and say TEXT once to each friend (a test entry; --press-start too)
+          --test-account FILE  once the game server is connected, sign in with the config "game"'s test account,
+                             proven to the server with the secret in FILE (its TestAccounts setting); start waits
+                             for the account's cloud check (a test entry)
           --shot-at-result PATH  with a window, write a PNG to PATH 9 s after the mission's result came and quit
                              (a test entry: the result screen after a real match)
         """;
@@ -73,6 +76,9 @@ public sealed class CommandLine
 
     public string? ChatText { get; private set; }
     public string? ResultShotPath { get; private set; }
+
+    /// <summary>The file holding the test account's secret: the program signs in with the test account.</summary>
+    public string? TestAccountFile { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when they cannot be read.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -141,6 +147,15 @@ public sealed class CommandLine
                     }
 
                     o.ChatText = chat;
+                    break;
+                case "--test-account":
+                    if (!TryText(args, ref i, out string? secretFile))
+                    {
+                        error = "--test-account needs a file path";
+                        return null;
+                    }
+
+                    o.TestAccountFile = secretFile;
                     break;
                 case "--shot-at-result":
                     if (!TryText(args, ref i, out string? resultShot))

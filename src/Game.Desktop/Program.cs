@@ -153,6 +153,13 @@ public static class Program
             chat.AddComponent<TestChatEntry>().Text = options.ChatText;
         }
 
+        if (options.TestAccountFile != null)
+        {
+            var account = new SceneObject(world, "testAccountEntry");
+            account.KeepAcrossLoads();
+            account.AddComponent<TestAccountEntry>().SecretFile = options.TestAccountFile;
+        }
+
         if (options.OpenScreen != null)
         {
             var open = new SceneObject(world, "testScreenEntry");

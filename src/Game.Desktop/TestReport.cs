@@ -170,6 +170,10 @@ public sealed class TestReport : Component
         w.WriteStartObject();
         w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         w.WriteNumber("player", GamePlayer.spid);
+        w.WriteNumber("role", GamePlayer.pid);
+        w.WriteNumber("gold", GamePlayer.gold);
+        w.WriteNumber("level", GamePlayer.level);
+        w.WriteNumber("exp", GamePlayer.exp);
         Mission? mission = Mission.activeMission;
         w.WriteNumber("mission", mission?.missionDeploy?.id ?? 0);
         w.WriteString("state", State(mission));

@@ -13,6 +13,11 @@ public sealed class TestStartPress : Component
 {
     protected override void OnFrame()
     {
+        if (TestAccountEntry.Holding)
+        {
+            return;
+        }
+
         UIGameLogin? login = UIGameLogin.gameLogin;
         if (login != null && login.IsFastStartShown)
         {

@@ -46,6 +46,13 @@ public sealed class ServerOptions
     public string[] GmAccounts { get; set; } = [];
 
     /// <summary>
+    /// Platform accounts a login proves with a secret of this setting (test accounts): account id → secret. Such a
+    /// name logs in only with its secret, never registers a password of its own, and every device that proves it
+    /// shares its roles and cloud archives. A device that only claims the account keeps to its own. Empty: none.
+    /// </summary>
+    public Dictionary<string, string> TestAccounts { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
     /// Requests a connection may make per second on average. The game's client sends a few a second; the
     /// limit only stops a connection that floods, and it also caps what one client machine can ask of the server.
     /// </summary>

@@ -36,6 +36,10 @@ public sealed class ClientProcess : IDisposable
     public static ClientProcess StartWith(string folder, string configUrl, params string[] entries)
         => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries);
 
+    /// <summary>The program in a window on the test's display, with <paramref name="entries"/>; it saves the window to <paramref name="shot"/> at frame <paramref name="frames"/> and quits.</summary>
+    public static ClientProcess StartWindowedWith(string folder, string configUrl, string shot, int frames, params string[] entries)
+        => Launch(folder, configUrl, ["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], entries);
+
     private static ClientProcess Launch(string folder, string configUrl, string[] window, string[] entries)
     {
         Directory.CreateDirectory(folder);
@@ -143,6 +147,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
     /// <summary>The chat lines the client holds.</summary>
     public List<ReportChat> Chat { get; init; } = new();
 
+    /// <summary>The local role id and the role's gold, level and experience.</summary>
+    public (ulong Role, ulong Gold, int Level, ulong Exp) Role { get; init; }
+
     public static ReportLine Parse(string text)
     {
         using JsonDocument doc = JsonDocument.Parse(text);
@@ -172,6 +179,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
             Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
             Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
+            Role = e.TryGetProperty("role", out JsonElement role)
+                ? (role.GetUInt64(), e.GetProperty("gold").GetUInt64(), e.GetProperty("level").GetInt32(), e.GetProperty("exp").GetUInt64())
+                : default,
         };
     }
 

@@ -155,17 +155,24 @@ end
 
 --- Saves the changed blobs. With force_pid (f_luaSaveDB) the global and user blobs and that player's
 --- blob are saved whether changed or not.
+--- A blob saved because it changed is handed to the cloud archives' next upload pass; the forced saves are the
+--- upload pass's own and hand nothing on.
 function db.save(force_pid)
     local all = force_pid ~= nil
     if all or dirty.global then
         CS.SaveGlobalData(mp.encode(global))
+        if dirty.global then CS.UploadGlobalData() end
         dirty.global = false
     end
     if all or dirty.user then
         CS.SaveUserData(device, mp.encode(user))
+        if dirty.user then CS.UploadUserData() end
         dirty.user = false
     end
-    for pid in pairs(dirty.players) do save_player(pid) end
+    for pid in pairs(dirty.players) do
+        save_player(pid)
+        CS.UploadPlayerData(tostring(pid))
+    end
     if force_pid and players[force_pid] then save_player(force_pid) end
 end
 

@@ -56,6 +56,15 @@ public sealed class Authenticate : Component
     /// <summary>The platform sign-in; tests put in one that signs in.</summary>
     public static IPlatformSignIn Platform { get; set; } = new DesktopSignIn();
 
+    // The test account this run can prove to the game server, and its secret: held in memory for the run only,
+    // never stored or logged.
+    private static string s_provenAccount = string.Empty;
+    private static string s_provenSecret = string.Empty;
+
+    /// <summary>The secret that proves <paramref name="accountId"/> to the game server; empty when this run holds none for it.</summary>
+    public static string SecretOf(string accountId)
+        => accountId.Length > 0 && accountId == s_provenAccount ? s_provenSecret : string.Empty;
+
     protected override void OnStart()
     {
         Platform.Activate();
@@ -148,6 +157,26 @@ public sealed class Authenticate : Component
         }
 
         string testId = GameWorld.config?.testAccountId ?? string.Empty;
+        SetAccount(testId);
+        Startwidget.LoginUserRemote();
+    }
+
+    /// <summary>
+    /// The test sign-in that the game server verifies: signs in as the config "game"'s test account and logs in to the
+    /// game server as that account with <paramref name="secret"/>, the test account's secret of the server's settings.
+    /// Every device that signs in so shares the account's roles and cloud archives.
+    /// </summary>
+    public static void SignInTestAccount(string secret)
+    {
+        string testId = GameWorld.config?.testAccountId ?? string.Empty;
+        if (testId.Length == 0 || secret.Length == 0)
+        {
+            Dbg.LogWarning("account service: no test account or no secret for it; not signed in");
+            return;
+        }
+
+        s_provenAccount = testId;
+        s_provenSecret = secret;
         SetAccount(testId);
         Startwidget.LoginUserRemote();
     }

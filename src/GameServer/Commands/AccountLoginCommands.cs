@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.Game.Protocol;
@@ -50,6 +52,7 @@ public sealed class AccountLoginCommands
     private readonly ILogger _log;
     private readonly HeadTable _heads;
     private readonly int _iterations;
+    private readonly Dictionary<string, string> _testAccounts;
 
     // Sign-ups hash a new password each; only a few at a time, so that a flood of them leaves the cores to the
     // logins of existing accounts.
@@ -59,6 +62,7 @@ public sealed class AccountLoginCommands
         ILogger<AccountLoginCommands> log, ServerOptions options)
     {
         _heads = heads;
+        _testAccounts = options.TestAccounts;
         _accounts = accounts;
         _sessions = sessions;
         _throttle = throttle;
@@ -197,10 +201,21 @@ public sealed class AccountLoginCommands
             return (PasswordNeeded, null);
         }
 
-        Credential? credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
-        if (credential == null)
+        Credential? credential;
+        if (_testAccounts.TryGetValue(name, out string? testSecret))
         {
+            // A test account opens with the secret of the settings only: whatever digest the store holds is not asked.
+            if (!SecretMatches(pass, testSecret))
+            {
+                _throttle.Failed(name, address);
+                _log.LogWarning("login of test account {Account} from {Address} refused: wrong secret", LogText.Printable(name), address);
+                return (WrongPassword, null);
+            }
 
+            credential = await TestAccountAsync(name, request?.account_id, context.Cancel).ConfigureAwait(false);
+        }
+        else if ((credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false)) == null)
+        {
             if (!_throttle.TrySignUp(address))
             {
                 _log.LogWarning("sign-up of {Account} from {Address} refused: the address made its {Limit} accounts this minute",
@@ -263,6 +278,38 @@ public sealed class AccountLoginCommands
             maxbadgecount = 0,
             conversion = !credential.HasArchive,
         });
+    }
+
+    /// <summary>Whether <paramref name="pass"/> is <paramref name="secret"/>, compared in a time that tells nothing of either.</summary>
+    public static bool SecretMatches(string pass, string secret)
+    {
+        if (secret.Length == 0)
+        {
+            return false;
+        }
+
+        byte[] a = SHA256.HashData(Encoding.UTF8.GetBytes(pass));
+        byte[] b = SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+        return CryptographicOperations.FixedTimeEquals(a, b);
+    }
+
+    /// <summary>
+    /// The credential row of a test account, made at its first login with a random password that nobody knows
+    /// (only the setting's secret opens the account).
+    /// </summary>
+    private async Task<Credential> TestAccountAsync(string name, string? accountId, CancellationToken cancel)
+    {
+        Credential? credential = await _accounts.FindAsync(name, cancel).ConfigureAwait(false);
+        if (credential != null)
+        {
+            await _accounts.RecordAccountIdAsync(name, accountId, cancel).ConfigureAwait(false);
+            return credential;
+        }
+
+        credential = await _accounts.RegisterAsync(name, Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)), _iterations, accountId, cancel).ConfigureAwait(false)
+                     ?? await _accounts.FindAsync(name, cancel).ConfigureAwait(false);
+        _log.LogInformation("test account {Account} opened", LogText.Printable(name));
+        return credential ?? throw new InvalidOperationException("test account " + LogText.Printable(name) + " could not be made");
     }
 
     private async ValueTask<(int, s2c_rpc_get_player_list?)> PlayerListAsync(RpcContext context)

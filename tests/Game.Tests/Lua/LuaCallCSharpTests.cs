@@ -151,12 +151,41 @@ public sealed class LuaCallCSharpTests
         Assert.Equal(expected, h.Eval("return r"));
     }
 
+    [Fact]
+    public void A_blob_saved_because_it_changed_goes_to_the_next_upload_pass_and_a_forced_save_hands_nothing_on()
+    {
+        using var h = new LuaHarness().Open();
+        var host = new CountingHost();
+        LuaCallCSharp.Host = host;
+        h.Eval("db = require('game/db') db.load() pid = db.create_player(1, 'Amy').pid");
+        host.Current = ulong.Parse(h.Eval("return tostring(pid)")!, System.Globalization.CultureInfo.InvariantCulture);
+        h.Eval("db.save()");
+        Assert.Equal((1, 1, 0), (host.UserUploads, host.PlayerUploads, host.GlobalUploads));
+
+        // Nothing changed, or only the upload pass's own forced save: nothing more goes.
+        h.Eval("db.save() db.save(pid)");
+        Assert.Equal((1, 1, 0), (host.UserUploads, host.PlayerUploads, host.GlobalUploads));
+
+        h.Eval("db.mark_global() db.mark_user() db.mark_player(db.player(pid)) db.save(pid)");
+        Assert.Equal((2, 2, 1), (host.UserUploads, host.PlayerUploads, host.GlobalUploads));
+    }
+
     private sealed class CountingHost : LuaBridgeHost
     {
         public int PlayerUploads { get; private set; }
 
-        public override ulong CurrentPid => 42;
+        public int UserUploads { get; private set; }
+
+        public int GlobalUploads { get; private set; }
+
+        public ulong Current { get; set; } = 42;
+
+        public override ulong CurrentPid => Current;
 
         public override void UploadPlayerArchives() => PlayerUploads++;
+
+        public override void UploadUserArchives() => UserUploads++;
+
+        public override void UploadGlobalArchives() => GlobalUploads++;
     }
 }

@@ -17,6 +17,7 @@ public sealed class TestEntryOptionTests
     [InlineData(new[] { "--report" }, 0, "--report needs a file path")]
     [InlineData(new[] { "--chat" }, 0, "--chat needs a text")]
     [InlineData(new[] { "--shot-at-result" }, 0, "--shot-at-result needs a file path")]
+    [InlineData(new[] { "--test-account" }, 0, "--test-account needs a file path")]
     public void The_shared_battle_entries_are_read_or_refused(string[] args, int queue, string? error)
     {
         CommandLine? options = CommandLine.Parse(args, out string? message);
@@ -39,5 +40,10 @@ public sealed class TestEntryOptionTests
         Assert.Equal("r.png", CommandLine.Parse(["--queue", "battleground", "--shot-at-result", "r.png"], out _)!.ResultShotPath);
         CommandLine chat = CommandLine.Parse(["--headless", "--chat", "hello there", "--report", "r.jsonl"], out _)!;
         Assert.Equal(("hello there", "r.jsonl", true), (chat.ChatText, chat.ReportPath, chat.PressStart));
+
+        // The test account's secret is named by its file, never given on the command line itself; alone it presses nothing.
+        CommandLine account = CommandLine.Parse(["--test-account", "secret.txt"], out _)!;
+        Assert.Equal(("secret.txt", false), (account.TestAccountFile, account.PressStart));
+        Assert.Null(CommandLine.Parse(["--headless"], out _)!.TestAccountFile);
     }
 }

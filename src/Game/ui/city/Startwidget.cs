@@ -778,10 +778,20 @@ public partial class Startwidget
     /// <summary>The login screen's answers fill the offline pairs in an offline game.</summary>
     private static bool LoginScreenOffline => Net.Host.OfflineGame;
 
+    /// <summary>
+    /// The background login: the device's own account, with the platform account only claimed; or, when the
+    /// sign-in holds a secret that proves the platform account to the game server, that account itself.
+    /// </summary>
     private static c2s_rpc_login BackgroundLoginRequest()
     {
-        string device = ApplicationUtility.GetDeviceId();
-        return LoginRequest(device, ApplicationUtility.GetDeviceSecret(), GamePlayer.AccountId);
+        string account = GamePlayer.AccountId;
+        string secret = Authenticate.SecretOf(account);
+        if (secret.Length > 0)
+        {
+            return LoginRequest(account, secret, account);
+        }
+
+        return LoginRequest(ApplicationUtility.GetDeviceId(), ApplicationUtility.GetDeviceSecret(), account);
     }
 
     private static c2s_rpc_login LoginRequest(string name, string pass, string? accountId) => new()
