@@ -5,10 +5,12 @@ using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Startup;
 using Salvo.Tests;
 using Xunit;
@@ -38,6 +40,7 @@ public sealed class FightModelWindowTests
         string gallery = RealBootWindow.ShotPath("fight-models.png");
         string deaths = RealBootWindow.ShotPath("fight-deaths.png");
         string busy = RealBootWindow.ShotPath("fight-busiest.png");
+        string effects = RealBootWindow.ShotPath("fight-effects.png");
         using var boot = new RealBoot();
         RaylibHost host = RealBootWindow.Open(40000);
         int stage = 0, wait = 0;
@@ -45,6 +48,9 @@ public sealed class FightModelWindowTests
         long draws = 0;
         var made = new List<Monster>();
         var frames = new List<double>();
+        var calm = new List<double>();
+        var unseen = new List<double>();
+        Camera? world3d = null;
         var clock = new Stopwatch();
         using var story = new StoryTaps();
         host.BeforeFrame += _ =>
@@ -65,6 +71,19 @@ public sealed class FightModelWindowTests
                     (stage, wait) = (1, 0);
                     break;
                 case 1 when RealBootWindow.InMission(10101) && story.Over && wait > 60:
+                    (stage, wait) = (10, 0);
+                    break;
+                case 10:
+                    // The same room with the hero alone, for the figure of what the fight itself costs.
+                    Lap(clock, calm);
+                    if (wait > 240)
+                    {
+                        clock.Reset();
+                        (stage, wait) = (11, 0);
+                    }
+
+                    break;
+                case 11:
                     hero!.AttrMgr.ResetMaxHp(1e9f);
                     hero.AttrMgr.SetHp(1e9f);
                     Spawn(hero.position, made, 0);
@@ -96,6 +115,20 @@ public sealed class FightModelWindowTests
                     (stage, wait) = (6, 0);
                     break;
                 case 6 when wait > 2:
+                    // The effects a player must see, side by side in front of the hero: a grenade's blast, a skill's
+                    // cast, a pick-up, a muzzle flash and hit sparks.
+                    EffectFactory.PlayAt("effects/grenades/frag_blast.prefab", hero!.position + new Vector3(-5f, 0.1f, 3f));
+                    EffectFactory.PlayAt(CharacterSkill.CastEffect, hero.position + new Vector3(-1.5f, 0.1f, 3f));
+                    EffectFactory.PlayAt(MonsterDropBase.PickUpEffect, hero.position + new Vector3(1.5f, 0.3f, 3f));
+                    EffectFactory.PlayAt("effects/guns/muzzle_rifle.prefab", hero.position + new Vector3(4f, 1f, 3f));
+                    EffectFactory.PlayAt("effects/hits/sparks.prefab", hero.position + new Vector3(5.5f, 1f, 3f));
+                    (stage, wait) = (60, 0);
+                    break;
+                case 60 when wait > 1:
+                    host.PendingScreenshot = effects;
+                    (stage, wait) = (61, 0);
+                    break;
+                case 61 when wait > 2:
                     made.ForEach(m => m.SelfPause = false);
                     for (int round = 1; round <= 2; round++)
                     {
@@ -105,17 +138,26 @@ public sealed class FightModelWindowTests
                     (stage, wait) = (7, 0);
                     break;
                 case 7 when wait > 180:
-                    // The busiest fight: every kind up to three times over, coming at the hero, for ten seconds.
-                    if (clock.IsRunning)
+                    // The busiest fight: every kind up to three times over, coming at the hero, for ten seconds; then
+                    // two seconds more with the 3D camera off, for what the fight's logic and the interface cost alone.
+                    Lap(clock, wait <= 780 ? frames : unseen);
+                    if (wait <= 780)
                     {
-                        frames.Add(clock.Elapsed.TotalMilliseconds);
                         draws += RenderStats.DrawCalls;
                     }
 
-                    clock.Restart();
-                    if (wait > 780)
+                    if (wait == 780)
                     {
                         host.PendingScreenshot = busy;
+                    }
+                    else if (wait == 782)
+                    {
+                        world3d = Camera.Main;
+                        world3d!.Enabled = false;
+                    }
+                    else if (wait > 900)
+                    {
+                        world3d!.Enabled = true;
                         (stage, wait) = (8, 0);
                     }
 
@@ -130,12 +172,25 @@ public sealed class FightModelWindowTests
         Assert.True(stage == 8, "the play stopped at stage " + stage + ": " + boot.Warnings());
         double[] times = frames.OrderBy(t => t).ToArray();
         double mean = times.Average();
-        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, {6} draws a frame",
-            made.Count(m => m.Exists() && !m.inDie), times.Length, mean, 1000.0 / mean, times[times.Length / 2], times[(int)(times.Length * 0.95)], draws / Math.Max(1, times.Length));
+        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, {6} draws a frame; the room with the hero alone: mean {7:F1} ms ({8:F0} fps); the fight with the 3D camera off: mean {9:F1} ms",
+            made.Count(m => m.Exists() && !m.inDie), times.Length, mean, 1000.0 / mean, times[times.Length / 2], times[(int)(times.Length * 0.95)], draws / Math.Max(1, times.Length),
+            calm.Average(), 1000.0 / calm.Average(), unseen.Skip(5).Average());
         _output.WriteLine(figure);
         File.WriteAllText(Path.ChangeExtension(busy, ".txt"), figure + "\n");
         Assert.True(PngColours.Count(gallery).Colours > 500);
         Assert.True(PngColours.Count(deaths).Colours > 500);
+        Assert.True(PngColours.Count(effects).Colours > 500);
+    }
+
+    /// <summary>Adds the real time since the last call (none on the first) and restarts the clock.</summary>
+    private static void Lap(Stopwatch clock, List<double> into)
+    {
+        if (clock.IsRunning)
+        {
+            into.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        clock.Restart();
     }
 
     /// <summary>One of each kind in two rows in front of the hero; later rounds stand further out.</summary>
