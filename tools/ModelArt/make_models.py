@@ -444,11 +444,15 @@ def write(path, doc):
         f.write("\n")
 
 
+def read(path):
+    with open(path, encoding="utf-8") as f:
+        return json.load(f)
+
+
 def make_monsters():
     for kind, build in MONSTERS.items():
         path = os.path.join(ROOT, "models", "monsters", kind + ".prefab")
-        with open(path, encoding="utf-8") as f:
-            doc = json.load(f)
+        doc = read(path)
         root = doc["nodes"][0]
         look = next((c for c in root["children"] if c["name"] == "look"), None)
         if look is None:
@@ -562,8 +566,7 @@ def make_heroes():
 # that keeps it on the same tipped body (rest height h goes to h*cos(a) up and h*sin(a) back).
 def hero_fall_poses():
     path = os.path.join(ROOT, "models", "heroes", "trooper_fight.prefab")
-    with open(path, encoding="utf-8") as f:
-        doc = json.load(f)
+    doc = read(path)
     bip = next(c for c in doc["nodes"][0]["children"] if c["name"] == "Bip001")
     a = math.radians(80)
     for node in bip["children"]:
@@ -608,8 +611,7 @@ GUNS = {
 def make_guns():
     for name, shapes in GUNS.items():
         path = os.path.join(ROOT, "models", "guns", name + ".prefab")
-        with open(path, encoding="utf-8") as f:
-            doc = json.load(f)
+        doc = read(path)
         root = doc["nodes"][0]
         kept = [c for c in root["children"] if not c.get("components") and c["name"] not in ("top", "grip", "mag", "stock")]
         root["children"] = shapes + kept

@@ -24,14 +24,8 @@ public sealed class AnimatorStatePoseTests
     [Fact]
     public void A_node_leans_into_its_state_pose_and_returns_to_rest_when_the_state_ends()
     {
-        var world = new World();
-        var model = new SceneObject(world, "model");
-        Animator animator = model.AddComponent<Animator>();
-        animator.Controller = AnimatorController.Parse(Controller, "grunt.json");
-        var body = new SceneObject(world, "body");
-        body.Transform.SetParent(model.Transform, false);
+        (World world, Animator animator, SceneObject body, AnimatorStatePose pose) = Grunt();
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
-        AnimatorStatePose pose = body.AddComponent<AnimatorStatePose>();
         pose.States = ["attack", "missing"];
         pose.Offsets = [new Vector3(0, 0, 0.4f)];
         pose.Turns = [new Vector3(30, 0, 0)];
@@ -61,13 +55,7 @@ public sealed class AnimatorStatePoseTests
     [Fact]
     public void A_pose_with_a_blend_time_eases_in_over_that_time_and_eases_back_out()
     {
-        var world = new World();
-        var model = new SceneObject(world, "model");
-        Animator animator = model.AddComponent<Animator>();
-        animator.Controller = AnimatorController.Parse(Controller, "grunt.json");
-        var body = new SceneObject(world, "body");
-        body.Transform.SetParent(model.Transform, false);
-        AnimatorStatePose pose = body.AddComponent<AnimatorStatePose>();
+        (World world, Animator animator, SceneObject body, AnimatorStatePose pose) = Grunt();
         pose.States = ["attack"];
         pose.Offsets = [new Vector3(0, 0, 1)];
         pose.Turns = [new Vector3(90, 0, 0)];
@@ -109,5 +97,17 @@ public sealed class AnimatorStatePoseTests
         }
 
         Assert.Equal(Vector3.Zero, body.Transform.LocalPosition);
+    }
+
+    /// <summary>A model playing the grunt controller, with a posed child node at its origin.</summary>
+    private static (World, Animator, SceneObject, AnimatorStatePose) Grunt()
+    {
+        var world = new World();
+        var model = new SceneObject(world, "model");
+        Animator animator = model.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Parse(Controller, "grunt.json");
+        var body = new SceneObject(world, "body");
+        body.Transform.SetParent(model.Transform, false);
+        return (world, animator, body, body.AddComponent<AnimatorStatePose>());
     }
 }
