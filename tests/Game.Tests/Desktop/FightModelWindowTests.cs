@@ -4,6 +4,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Skills;
 using Salvo.Game.Core;
@@ -87,6 +88,16 @@ public sealed class FightModelWindowTests
                     hero!.AttrMgr.ResetMaxHp(1e9f);
                     hero.AttrMgr.SetHp(1e9f);
                     Spawn(hero.position, made, 0);
+
+                    // The medic's and the assassin's outfits on fight models of their own, facing the camera.
+                    foreach ((int classId, int outfit, float x) in new[] { (2, 4, -2.5f), (3, 5, 2.5f) })
+                    {
+                        SceneObject model = GameObjectUtility.InstantiateGO(ResourcesDatabase.LoadNow("models/heroes/trooper_fight.prefab"))!;
+                        model.Transform.Position = GamePlayer.activeCharacter!.position + new Vector3(x, 0f, 1.2f);
+                        model.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                        ChangeClothes.Bind(model, outfit, true, classId, out FinishedState _);
+                    }
+
                     MonsterFactory.CreateMonsterClient(2901, MonsterIntensity.Boss, hero.position + new Vector3(0f, 0f, 9f), m => made.Add(m!), 0, 0, 0);
                     (stage, wait) = (2, 0);
                     break;
