@@ -2,7 +2,9 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Salvo.Engine;
+using System.Numerics;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.Presentation;
@@ -32,6 +34,27 @@ public static class EffectFactory
 
     /// <summary>The holders by path, for the debug screens and tests.</summary>
     public static IReadOnlyDictionary<string, Holder> Holders => cachePool;
+
+    /// <summary>Plays a one-shot effect at a world point; it goes back to its pool once it has played out.</summary>
+    public static void PlayAt(string? path, Vector3 at)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        CreateEffect(path, made =>
+        {
+            if (!EngineObject.IsAlive(made))
+            {
+                return;
+            }
+
+            made!.Transform.Position = at;
+            made.DestroyOnNotalive(true, null);
+            EffectRestart.PlayHere(made);
+        });
+    }
 
     public static void CreateEffect(string? path, CreatedNotify? notify)
     {

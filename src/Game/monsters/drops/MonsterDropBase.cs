@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Presentation;
 using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Monsters;
@@ -31,6 +32,9 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
 
     /// <summary>Analytics action of a picked buff drop or tutorial gun.</summary>
     public const int PickUpAction = 212;
+
+    /// <summary>What every pick-up shows where the drop lay.</summary>
+    public const string PickUpEffect = "effects/drops/pickup.prefab";
 
     public static readonly Color TipColor = new(1f, 0.92f, 0.016f, 1f);
 
@@ -179,6 +183,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
     /// <summary>The drop is used up; the local player's hero sees its tip.</summary>
     public virtual void PickUpSuccess(Character hero)
     {
+        EffectFactory.PlayAt(PickUpEffect, position);
         HitMgr.SelfDie(0);
         if (hero.CheckIsSelf())
         {

@@ -97,25 +97,7 @@ public class BaseGrenadesAction
         notify?.Invoke(hit);
     }
 
-    public static void PlayBombEffect(string? name, Vector3 at)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            return;
-        }
-
-        EffectFactory.CreateEffect(name, made =>
-        {
-            if (!EngineObject.IsAlive(made))
-            {
-                return;
-            }
-
-            made!.Transform.Position = at;
-            made.DestroyOnNotalive(true, null);
-            EffectRestart.PlayHere(made);
-        });
-    }
+    public static void PlayBombEffect(string? name, Vector3 at) => EffectFactory.PlayAt(name, at);
 
     /// <summary>Hits every creature the skill may damage within the grenade's range, then opens a dynamite doorway.</summary>
     public List<Creature> OnBombAction(Vector3 p, BaseGrenadesSkill skill, out float damageSum)

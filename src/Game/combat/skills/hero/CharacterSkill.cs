@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Protocol.NetBattleState;
 
@@ -17,6 +18,9 @@ namespace Salvo.Game.Combat.Skills;
 /// </summary>
 public abstract class CharacterSkill : Conditionable, IDamageSource
 {
+    /// <summary>What every cast of a hero skill shows around the hero.</summary>
+    public const string CastEffect = "effects/skills/cast.prefab";
+
     /// <summary>A role row names a skill without this suffix.</summary>
     public const string ClassSuffix = "Skill";
 
@@ -181,6 +185,7 @@ public abstract class CharacterSkill : Conditionable, IDamageSource
 
             master.gunMgr.CancelShoot();
             master.SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.skill, false);
+            EffectFactory.PlayAt(CastEffect, master.position);
         }
 
         _standardTime = Time.Now;
