@@ -776,38 +776,349 @@ SETS["Battle"].update({
     "zd_btn_xiaodao01": glyph(hexc("#A07A3A"), (255, 255, 255, 255), _blade),
 })
 
-def main():
+
+# ---- The city's round of buttons, the battle buttons' missing faces, elements, chests, portraits and talents. ----
+WHITE = (255, 255, 255, 255)
+
+
+def _star(cx, cy, r_out, r_in, x, y):
+    dx, dy = x - cx, y - cy
+    r = math.hypot(dx, dy)
+    a = math.atan2(dy, dx) + math.pi / 2
+    k = 0.5 + 0.5 * math.cos(5 * a)
+    return r < r_in + (r_out - r_in) * k ** 2.2
+
+
+def _flame(x, y, cx=32, base=48, h=34, w=13):
+    if y > base or y < base - h:
+        return False
+    t = (base - y) / h
+    half = w * math.sin(math.pi * min(1.0, (1 - t) * 0.85 + 0.15)) * (1 - t * 0.35)
+    return abs(x - cx - t * t * 4) < half
+
+
+def _drop(x, y, cx=32, cy=38, r=12):
+    return math.hypot(x - cx, y - cy) < r or (y < cy and abs(x - cx) < (y - (cy - r * 2.2)) * 0.55 and y > cy - r * 2.2)
+
+
+def _bolt(x, y):
+    return (abs(x - (40 - (y - 10) * 0.5)) < 5 and 10 < y < 34) or (abs(x - (32 - (y - 30) * 0.5)) < 5 and 30 < y < 54) or (abs(y - 32) < 3 and 26 < x < 44)
+
+
+def _snow(x, y):
+    r = math.hypot(x - 32, y - 32)
+    return r < 20 and (abs(x - 32) < 2.5 or abs(y - 32) < 2.5 or abs(x - y) < 3 or abs(x + y - 64) < 3) or r < 5
+
+
+def _bubbles(x, y):
+    return any(math.hypot(x - cx, y - cy) < r for cx, cy, r in ((26, 38, 10), (40, 30, 7), (36, 46, 5), (24, 20, 4)))
+
+
+def _chest(lid, body, band):
+    """A chest seen from the front: a rounded lid, a body, a metal band and a lock."""
+    def f(x, y):
+        if 12 <= x <= 52 and 30 <= y <= 52:
+            if abs(x - 32) < 4 and 30 <= y <= 40:
+                return hexc("#FFE27A")
+            if y < 33 or x < 15 or x > 49 or y > 49:
+                return band
+            return body
+        if 12 <= x <= 52 and 14 <= y < 30 and math.hypot((x - 32) / 20.5, (y - 30) / 16) <= 1:
+            return band if y > 26 else lid
+        return None
+    return f
+
+
+def _refresh(x, y):
+    r = math.hypot(x - 32, y - 32)
+    a = math.degrees(math.atan2(y - 32, x - 32)) % 360
+    ring = 12 < r < 18 and not (300 < a < 345) and not (120 < a < 165)
+    heads = (abs(x - 46) + abs(y - 20) < 7 and y < 24) or (abs(x - 18) + abs(y - 44) < 7 and y > 40)
+    return ring or heads
+
+
+def _house(x, y):
+    return (18 < x < 46 and 32 < y < 50 and not (28 < x < 36 and y > 38)) or (y <= 32 and y > 14 and abs(x - 32) < (y - 14) * 1.1 + 1)
+
+
+def _people(x, y):
+    def person(cx, cy, r):
+        return math.hypot(x - cx, y - cy) < r or (cy + r + 2 < y < cy + r * 3.2 and math.hypot((x - cx) / (r * 1.7), (y - (cy + r * 3.2)) / (r * 2.1)) < 1)
+    return person(22, 20, 6) or person(42, 20, 6) or person(32, 26, 7)
+
+
+def _calendar(x, y):
+    if not (12 < x < 52 and 16 < y < 52):
+        return (20 < x < 25 or 39 < x < 44) and 10 < y < 20
+    if y < 25:
+        return True
+    return x < 15 or x > 49 or y > 49 or ((x - 16) % 9 < 4 and (y - 28) % 8 < 4 and y < 48)
+
+
+def _gem_plus(x, y):
+    d = abs(x - 26) + abs(y - 34) * 1.2
+    return d < 16 or (abs(x - 46) < 3 and 10 < y < 28) or (abs(y - 19) < 3 and 37 < x < 55)
+
+
+def _helmet(x, y):
+    return (math.hypot(x - 32, y - 34) < 19 and y > 14 and y < 44 and not (28 < y < 34 and 18 < x < 46)) or (12 < x < 52 and 42 <= y < 48)
+
+
+def _backpack(x, y):
+    body = 16 < x < 48 and 20 < y < 52 and math.hypot(max(0, abs(x - 32) - 8), max(0, 28 - y)) < 9
+    strap = 24 < x < 40 and 12 < y < 22 and not (28 < x < 36 and y > 15)
+    pocket = 21 < x < 43 and 36 < y < 39
+    return (body and not pocket) or strap
+
+
+def _gear(x, y):
+    r = math.hypot(x - 32, y - 32)
+    a = math.atan2(y - 32, x - 32)
+    teeth = r < 21 and math.cos(a * 8) > 0.3
+    return (r < 16 or teeth) and r > 6
+
+
+CITY_ICONS = {
+    "maincity_icon_community": _people,
+    "maincity_icon_signin": _calendar,
+    "maincity_icon_topup": _gem_plus,
+    "maincity_icon_heroes": _helmet,
+    "maincity_icon_bag": _backpack,
+    "maincity_icon_activity": lambda x, y: _star(32, 33, 22, 9, x, y),
+    "maincity_icon_test": _gear,
+}
+
+
+def badge_icon(shape, fill=WHITE):
+    """A city button's face: the white symbol alone (the button behind it carries the colour)."""
+    return lambda x, y: fill if shape(x, y) else None
+
+
+SETS["mainview"].update({n: badge_icon(s) for n, s in CITY_ICONS.items()})
+
+# The elements' marks of the element table (the gun list, the HUD and the attribute panel read them from Battle).
+ELEMENTS = {
+    "icons/elements/fire.png": ("#E2572B", (255, 226, 120, 255), lambda x, y: _flame(x, y)),
+    "icons/elements/superfire.png": ("#A8231C", (255, 200, 80, 255), lambda x, y: _flame(x, y, 26, 50, 38, 11) or _flame(x, y, 40, 50, 28, 9)),
+    "icons/elements/electric.png": ("#3D7CE0", (255, 245, 140, 255), _bolt),
+    "icons/elements/corrode.png": ("#5FA83A", (220, 255, 160, 255), _bubbles),
+    "icons/elements/ice.png": ("#6FC8E8", WHITE, _snow),
+    "icons/elements/water.png": ("#2C6FC2", (170, 225, 255, 255), lambda x, y: _drop(x, y)),
+}
+SETS["Battle"].update({n: glyph(hexc(bg), fg, s) for n, (bg, fg, s) in ELEMENTS.items()})
+SETS["Battle"].update({
+    # The sword button of the sword table, idle and pressed.
+    "btn_sword": glyph(hexc("#5A4A3A"), (230, 230, 240, 255), _blade),
+    "btn_sword_press": glyph(hexc("#A07A3A"), WHITE, _blade),
+    # The class mod's own picture and the doors of the way out (the two device kinds of a level's exit).
+    "icons/classmods/trooper.png": chip(hexc("#2E6B8B"), hexc("#9FE3FF")),
+    "xdt_bg_teleporter03device": glyph(hexc("#2A3852"), hexc("#4FE3FF"), lambda x, y: 9 < math.hypot(x - 32, y - 32) < 16 or math.hypot(x - 32, y - 32) < 4),
+    "xdt_bg_teleporter04device": glyph(hexc("#3A2A52"), hexc("#D08AFF"), lambda x, y: 9 < math.hypot(x - 32, y - 32) < 16 or abs(x - 32) + abs(y - 32) < 6),
+})
+# The grenade button shows the grenade row's icon from the battle set too.
+SETS["Battle"].update({k: SETS["Icon2"][k] for k in ("icons/grenades/frag.png", "icons/grenades/fire.png", "icons/grenades/acid.png", "icons/grenades/shock.png")})
+SETS["Icon2"]["icons/shields/energy.png"] = shield(hexc("#4FA3FF"), hexc("#1C5FA6"))
+
+# The item table's chests, one colour a rarity, and the refresh card.
+for _n, (_lid, _body, _band) in {"white": ("#D8DCE2", "#AEB4BE", "#6E7480"), "green": ("#52C46A", "#2E8B47", "#1C5A2C"),
+                                  "blue": ("#5AA2F0", "#2C6FC2", "#1C4680"), "violet": ("#B070E8", "#8A3BC4", "#56207E"),
+                                  "gold": ("#FFE07A", "#E0A82C", "#9A6A10")}.items():
+    SETS["Icon"]["icons/boxes/%s.png" % _n] = _chest(hexc(_lid), hexc(_body), hexc(_band))
+SETS["Icon"]["icons/items/refresh.png"] = glyph(hexc("#2E8B8B"), WHITE, _refresh)
+
+# The heroes' portraits of chat lines and player cards.
+SETS["headIcon"].update({
+    "icons/heroes/trooper_portrait.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
+    "icons/heroes/medic_portrait.png": face(hexc("#D9A27C"), hexc("#E8E8E8")),
+    "icons/heroes/assassin_portrait.png": face(hexc("#F7D8B8"), hexc("#1E1E1E")),
+})
+
+# The talents' pictures: a motif by what the talent does, on the colour of its floor.
+_FLOOR_COLOURS = ["#2E8B47", "#2C6FC2", "#8A3BC4", "#C2562C", "#C89B1E"]
+_MOTIFS = [
+    (("fire", "helios", "phoenix", "backdraft", "hot", "blaze"), lambda x, y: _flame(x, y)),
+    (("shot", "precision", "optics", "eye", "foresight", "mark", "aim", "kill", "reaper", "execute", "ruin", "wreck", "oneshot", "needisone"),
+     lambda x, y: abs(math.hypot(x - 32, y - 32) - 14) < 3 or (abs(x - 32) < 2 and (y < 20 or y > 44) and 8 < y < 56) or (abs(y - 32) < 2 and (x < 20 or x > 44) and 8 < x < 56)),
+    (("accelerate", "fleet", "velocity", "quick", "fast", "wind", "flicker", "slowdown", "inertia", "elated", "yippee"),
+     lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+    (("ward", "asbestos", "steady", "hardtokill", "juggernaut", "fearless", "ironhand", "lastlonger", "stone"),
+     lambda x, y: abs(x - 32) < 15 - max(0, y - 34) * 0.9 and 12 < y < 52 and not (abs(x - 32) < 3 and 20 < y < 40 or abs(y - 28) < 3 and 24 < x < 40)),
+    (("life", "restoration", "resurgence", "sustenance", "recompense", "bleed", "sweetrelease", "innervate"),
+     lambda x, y: (math.hypot(x - 25, y - 27) < 9 or math.hypot(x - 39, y - 27) < 9 or (y >= 27 and abs(x - 32) < (50 - y) * 0.95))),
+    (("load", "clip", "brim", "keepfiring", "fiveshots", "pistol", "gun", "bore", "subsequence", "ready", "draw"),
+     lambda x, y: any((abs(x - cx) < 4 and 24 < y < 50) or (14 < y <= 24 and math.hypot(x - cx, y - 24) < 4.5) for cx in (20, 32, 44))),
+    (("chain", "cloud", "blossom", "converge", "divergent", "double", "layw", "manymust", "overkill", "twofang"),
+     lambda x, y: any(math.hypot(x - cx, y - cy) < r for cx, cy, r in ((22, 24, 8), (42, 24, 8), (32, 42, 9)))),
+    (("stun", "thoughtlock", "mind", "suspension", "unforseen", "ambush", "backstab", "scorn", "grim"),
+     lambda x, y: _star(32, 32, 20, 8, x, y)),
+]
+
+
+def talent_motif(class_name):
+    low = class_name.lower()
+    for words, shape in _MOTIFS:
+        if any(w in low for w in words):
+            return shape
+    # The rest: a fist's punch, a rising arrow.
+    return lambda x, y: (y < 30 and abs(x - 32) < (y - 8) * 0.9 and y > 8) or (28 <= y < 52 and abs(x - 32) < 7)
+
+
+def talent_icons(path="content/tables/battle/genius/trooper.tab"):
+    """Names each talent row's picture after its class and draws it; the table's icon column is kept in step."""
+    with open(path, encoding="utf-8-sig", newline="") as f:
+        lines = f.read().split("\r\n")
+    header = None
+    sprites = {}
+    for i, line in enumerate(lines):
+        if not line or line.startswith("#"):
+            continue
+        cells = line.split("\t")
+        if header is None:
+            header = cells
+            continue
+        name = "icons/talents/" + cells[header.index("className")] + ".png"
+        if name not in sprites:
+            floor = max(1, min(5, int(cells[header.index("floorNum")] or 1)))
+            sprites[name] = glyph(hexc(_FLOOR_COLOURS[floor - 1]), WHITE, talent_motif(cells[header.index("className")]))
+        cells[header.index("icon")] = name
+        lines[i] = "\t".join(cells)
+    with open(path, "w", encoding="utf-8-sig", newline="") as f:
+        f.write("\r\n".join(lines))
+    return sprites
+
+
+SETS["talnetIcon"] = talent_icons()
+
+# The start screen's title, drawn at its display size (the logo box of the start templates, 560 x 160 at the design
+# size; twice that in pixels so it is shown shrunk, never stretched, on screens up to 2272 x 1280).
+LOGO_W, LOGO_H = 1120, 320
+
+# Block letters on a 5 x 7 grid, each cell a rounded square, so the word reads as one stencil.
+_LETTERS = {
+    "S": ["01111", "10000", "10000", "01110", "00001", "00001", "11110"],
+    "A": ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
+    "L": ["10000", "10000", "10000", "10000", "10000", "10000", "11111"],
+    "V": ["10001", "10001", "10001", "10001", "01010", "01010", "00100"],
+    "O": ["01110", "10001", "10001", "10001", "10001", "10001", "01110"],
+}
+
+
+def logo_pixels(word="SALVO"):
+    cell = 36
+    gap = 30
+    lw = 5 * cell
+    total = len(word) * lw + (len(word) - 1) * gap
+    x0, y0 = (LOGO_W - total) // 2, (LOGO_H - 7 * cell) // 2
+    top, bottom, rim = hexc("#FFD27A"), hexc("#E8892B"), hexc("#3A1A08")
+    def inside(x, y, grow):
+        cx = x - x0
+        if cx < -grow or y < y0 - grow or y >= y0 + 7 * cell + grow:
+            return False
+        i = int((cx + grow) // (lw + gap))
+        if i >= len(word):
+            return False
+        lx, ly = cx - i * (lw + gap), y - y0
+        rows = _LETTERS[word[i]]
+        # A pixel is in a letter when it lies within grow of a filled grid cell.
+        for gy in range(max(0, int((ly - grow) // cell)), min(7, int((ly + grow) // cell) + 1)):
+            for gx in range(max(0, int((lx - grow) // cell)), min(5, int((lx + grow) // cell) + 1)):
+                if rows[gy][gx] == "1":
+                    ddx = max(gx * cell - lx, 0, lx - (gx + 1) * cell + 1)
+                    ddy = max(gy * cell - ly, 0, ly - (gy + 1) * cell + 1)
+                    if math.hypot(ddx, ddy) <= grow:
+                        return True
+        return False
+    rgba = bytearray(LOGO_W * LOGO_H * 4)
+    for y in range(LOGO_H):
+        for x in range(LOGO_W):
+            if inside(x, y, 0):
+                t = (y - y0) / (7 * cell)
+                c = tuple(int(top[k] + (bottom[k] - top[k]) * t) for k in range(3)) + (255,)
+                # A lit bevel along the top of each stroke.
+                if not inside(x, y - 5, 0):
+                    c = (255, 244, 214, 255)
+            elif inside(x, y, 7):
+                c = rim
+            elif inside(x + 6, y - 10, 7):
+                c = (0, 0, 0, 110)
+            else:
+                continue
+            o = (y * LOGO_W + x) * 4
+            rgba[o:o + 4] = bytes(c)
+    return rgba
+
+
+def write_logo():
+    png(os.path.join(OUT, "logo.png"), LOGO_W, LOGO_H, logo_pixels())
+    with open(os.path.join(OUT, "logo.png.meta"), "w") as f:
+        json.dump({"filter": "bilinear", "sprites": [{"name": "logo_salvo", "rect": [0, 0, LOGO_W, LOGO_H], "pivot": [0.5, 0.5]}]}, f, indent=1)
+        f.write("\n")
+
+
+# The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
+# darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
+OUTLINE = (14, 18, 26, 210)
+
+
+def shade(c, y):
+    k = 1.10 - 0.30 * y / (CELL - 1)
+    return tuple(max(0, min(255, int(v * k))) for v in c[:3]) + (c[3],)
+
+
+def paint_cell(paint):
+    """The 64 x 64 pixels of one sprite in the house style: shaded, outlined. Answers a list of rows of colours or None."""
+    cells = [[paint(x, y) for x in range(CELL)] for y in range(CELL)]
+    solid = [[c is not None and c[3] >= 128 for c in row] for row in cells]
+    out = []
+    for y in range(CELL):
+        row = []
+        for x in range(CELL):
+            c = cells[y][x]
+            if c is not None and c[3] > 0:
+                row.append(shade(c, y))
+                continue
+            near = any(0 <= x + dx < CELL and 0 <= y + dy < CELL and solid[y + dy][x + dx]
+                       for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1)))
+            row.append(OUTLINE if near else None)
+        out.append(row)
+    return out
+
+
+def write_sheet(name, sprites, keep_borders=True, cols=4):
+    """Packs the sprites of one sheet (name -> painter) into content/ui/atlas/NAME.png with its .meta."""
     os.makedirs(OUT, exist_ok=True)
-    for name, sprites in SETS.items():
-        cols = 4
-        rows = (len(sprites) + cols - 1) // cols
-        w, h = cols * CELL, rows * CELL
-        rgba = bytearray(w * h * 4)
-        meta = {"filter": "bilinear", "sprites": []}
-        # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
-        borders = {}
-        meta_path = os.path.join(OUT, name + ".png.meta")
-        if os.path.exists(meta_path):
-            with open(meta_path) as f:
-                borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
-        for i, (sprite, paint) in enumerate(sprites.items()):
-            cx, cy = (i % cols) * CELL, (i // cols) * CELL
-            for y in range(CELL):
-                for x in range(CELL):
-                    c = paint(x, y)
-                    if c is None:
-                        continue
+    rows = (len(sprites) + cols - 1) // cols
+    w, h = cols * CELL, rows * CELL
+    rgba = bytearray(w * h * 4)
+    meta = {"filter": "bilinear", "sprites": []}
+    # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
+    borders = {}
+    meta_path = os.path.join(OUT, name + ".png.meta")
+    if keep_borders and os.path.exists(meta_path):
+        with open(meta_path) as f:
+            borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
+    for i, (sprite, paint) in enumerate(sprites.items()):
+        cx, cy = (i % cols) * CELL, (i // cols) * CELL
+        for y, row in enumerate(paint_cell(paint)):
+            for x, c in enumerate(row):
+                if c is not None:
                     o = ((cy + y) * w + cx + x) * 4
                     rgba[o:o + 4] = bytes(c)
-            # Rectangles count from the picture's bottom left.
-            entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
-            if sprite in borders:
-                entry["border"] = borders[sprite]
-            meta["sprites"].append(entry)
-        png(os.path.join(OUT, name + ".png"), w, h, rgba)
-        with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
-            json.dump(meta, f, indent=1)
-            f.write("\n")
+        # Rectangles count from the picture's bottom left.
+        entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
+        if sprite in borders:
+            entry["border"] = borders[sprite]
+        meta["sprites"].append(entry)
+    png(os.path.join(OUT, name + ".png"), w, h, rgba)
+    with open(meta_path, "w") as f:
+        json.dump(meta, f, indent=1)
+        f.write("\n")
+
+
+def main():
+    for name, sprites in SETS.items():
+        write_sheet(name, sprites)
+    write_logo()
 
 
 if __name__ == "__main__":
