@@ -989,9 +989,10 @@ def talent_icons(path="content/tables/battle/genius/trooper.tab"):
 
 SETS["talnetIcon"] = talent_icons()
 
-# The start screen's title, drawn at its display size (the logo box of the start templates, 560 x 160 at the design
-# size; twice that in pixels so it is shown shrunk, never stretched, on screens up to 2272 x 1280).
-LOGO_W, LOGO_H = 1120, 320
+# The start screens' title, drawn at its display sizes: the large title box (560 x 160 at the design size) and the
+# login screen's smaller one (420 x 120), each at twice that in pixels, so it is shown shrunk, never stretched, on
+# screens up to 2272 x 1280.
+LOGO_SIZES = {"logo_salvo": (1120, 320), "logo_salvo_small": (840, 240)}
 
 # Block letters on a 5 x 7 grid, each cell a rounded square, so the word reads as one stencil.
 _LETTERS = {
@@ -1003,12 +1004,13 @@ _LETTERS = {
 }
 
 
-def logo_pixels(word="SALVO"):
-    cell = 36
-    gap = 30
+def logo_pixels(width, height, word="SALVO"):
+    """The title in block letters shading from gold to orange, a lit bevel on top, a dark rim and a drop shadow."""
+    k = width / 1120
+    cell, gap, bevel, rim_w = 36 * k, 30 * k, 5 * k, 7 * k
     lw = 5 * cell
     total = len(word) * lw + (len(word) - 1) * gap
-    x0, y0 = (LOGO_W - total) // 2, (LOGO_H - 7 * cell) // 2
+    x0, y0 = (width - total) / 2, (height - 7 * cell) / 2
     top, bottom, rim = hexc("#FFD27A"), hexc("#E8892B"), hexc("#3A1A08")
     def inside(x, y, grow):
         cx = x - x0
@@ -1023,37 +1025,47 @@ def logo_pixels(word="SALVO"):
         for gy in range(max(0, int((ly - grow) // cell)), min(7, int((ly + grow) // cell) + 1)):
             for gx in range(max(0, int((lx - grow) // cell)), min(5, int((lx + grow) // cell) + 1)):
                 if rows[gy][gx] == "1":
-                    ddx = max(gx * cell - lx, 0, lx - (gx + 1) * cell + 1)
-                    ddy = max(gy * cell - ly, 0, ly - (gy + 1) * cell + 1)
+                    ddx = max(gx * cell - lx, 0, lx - (gx + 1) * cell)
+                    ddy = max(gy * cell - ly, 0, ly - (gy + 1) * cell)
                     if math.hypot(ddx, ddy) <= grow:
                         return True
         return False
-    rgba = bytearray(LOGO_W * LOGO_H * 4)
-    for y in range(LOGO_H):
-        for x in range(LOGO_W):
+    out = []
+    for y in range(height):
+        for x in range(width):
             if inside(x, y, 0):
                 t = (y - y0) / (7 * cell)
-                c = tuple(int(top[k] + (bottom[k] - top[k]) * t) for k in range(3)) + (255,)
-                # A lit bevel along the top of each stroke.
-                if not inside(x, y - 5, 0):
+                c = tuple(int(top[j] + (bottom[j] - top[j]) * t) for j in range(3)) + (255,)
+                if not inside(x, y - bevel, 0):
                     c = (255, 244, 214, 255)
-            elif inside(x, y, 7):
+            elif inside(x, y, rim_w):
                 c = rim
-            elif inside(x + 6, y - 10, 7):
+            elif inside(x - 6 * k, y - 10 * k, rim_w):
                 c = (0, 0, 0, 110)
             else:
-                continue
-            o = (y * LOGO_W + x) * 4
-            rgba[o:o + 4] = bytes(c)
-    return rgba
+                c = None
+            out.append(c)
+    return out
 
 
 def write_logo():
-    png(os.path.join(OUT, "logo.png"), LOGO_W, LOGO_H, logo_pixels())
+    """The logo sheet: its sprites stacked, the large one at the top."""
+    w = max(s[0] for s in LOGO_SIZES.values())
+    h = sum(s[1] for s in LOGO_SIZES.values())
+    rgba = bytearray(w * h * 4)
+    meta = {"filter": "bilinear", "sprites": []}
+    top = 0
+    for name, (sw, sh) in LOGO_SIZES.items():
+        for i, c in enumerate(logo_pixels(sw, sh)):
+            if c is not None:
+                o = ((top + i // sw) * w + i % sw) * 4
+                rgba[o:o + 4] = bytes(c)
+        meta["sprites"].append({"name": name, "rect": [0, h - top - sh, sw, sh], "pivot": [0.5, 0.5]})
+        top += sh
+    png(os.path.join(OUT, "logo.png"), w, h, rgba)
     with open(os.path.join(OUT, "logo.png.meta"), "w") as f:
-        json.dump({"filter": "bilinear", "sprites": [{"name": "logo_salvo", "rect": [0, 0, LOGO_W, LOGO_H], "pivot": [0.5, 0.5]}]}, f, indent=1)
+        json.dump(meta, f, indent=1)
         f.write("\n")
-
 
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
