@@ -1067,6 +1067,42 @@ def write_logo():
         json.dump(meta, f, indent=1)
         f.write("\n")
 
+# The forge's animation: the burst behind the gun being made (tinted gold, or red for a failed forge), its hot core
+# and the spark that rides the progress bar. Soft light, so drawn without the house outline.
+def glow_burst(x, y):
+    dx, dy = x - 31.5, y - 31.5
+    r = math.hypot(dx, dy) / 31.5
+    if r >= 1:
+        return None
+    a = math.atan2(dy, dx)
+    rays = 0.55 + 0.45 * abs(math.cos(a * 6)) ** 3
+    k = max(0.0, 1 - r / rays) ** 1.4 + max(0.0, 0.6 - r) * 0.8
+    if k <= 0.02:
+        return None
+    return (255, 255, int(255 - 60 * r), int(255 * min(1.0, k)))
+
+
+def glow_core(x, y):
+    r = math.hypot(x - 31.5, y - 31.5) / 31.5
+    if r >= 1:
+        return None
+    return (255, 255, int(200 + 55 * (1 - r)), int(255 * (1 - r) ** 1.6))
+
+
+def glow_spark(x, y):
+    dx, dy = abs(x - 31.5), abs(y - 31.5)
+    r = math.hypot(dx, dy) / 31.5
+    cross = max(0.0, 1 - min(dx, dy) / 3.5) * max(0.0, 1 - max(dx, dy) / 31.5)
+    k = max(cross, max(0.0, 1 - r * 2.2))
+    if k <= 0.02:
+        return None
+    # White at the heart, warming to gold along the rays.
+    return (255, int(255 - 70 * min(1.0, r * 1.5)), int(255 - 160 * min(1.0, r * 1.5)), int(255 * min(1.0, k)))
+
+
+GLOWS = {"forgeFx": {"forge_burst": glow_burst, "forge_core": glow_core, "forge_spark": glow_spark}}
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
@@ -1077,9 +1113,12 @@ def shade(c, y):
     return tuple(max(0, min(255, int(v * k))) for v in c[:3]) + (c[3],)
 
 
-def paint_cell(paint):
-    """The 64 x 64 pixels of one sprite in the house style: shaded, outlined. Answers a list of rows of colours or None."""
+def paint_cell(paint, styled=True):
+    """The 64 x 64 pixels of one sprite in the house style: shaded, outlined (a glow is left as painted). Answers a
+    list of rows of colours or None."""
     cells = [[paint(x, y) for x in range(CELL)] for y in range(CELL)]
+    if not styled:
+        return cells
     solid = [[c is not None and c[3] >= 128 for c in row] for row in cells]
     out = []
     for y in range(CELL):
@@ -1096,7 +1135,7 @@ def paint_cell(paint):
     return out
 
 
-def write_sheet(name, sprites, keep_borders=True, cols=4):
+def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True):
     """Packs the sprites of one sheet (name -> painter) into content/ui/atlas/NAME.png with its .meta."""
     os.makedirs(OUT, exist_ok=True)
     rows = (len(sprites) + cols - 1) // cols
@@ -1111,7 +1150,7 @@ def write_sheet(name, sprites, keep_borders=True, cols=4):
             borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
     for i, (sprite, paint) in enumerate(sprites.items()):
         cx, cy = (i % cols) * CELL, (i // cols) * CELL
-        for y, row in enumerate(paint_cell(paint)):
+        for y, row in enumerate(paint_cell(paint, styled)):
             for x, c in enumerate(row):
                 if c is not None:
                     o = ((cy + y) * w + cx + x) * 4
@@ -1130,6 +1169,8 @@ def write_sheet(name, sprites, keep_borders=True, cols=4):
 def main():
     for name, sprites in SETS.items():
         write_sheet(name, sprites)
+    for name, sprites in GLOWS.items():
+        write_sheet(name, sprites, styled=False)
     write_logo()
 
 

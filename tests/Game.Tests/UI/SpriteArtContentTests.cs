@@ -199,6 +199,34 @@ public sealed partial class SpriteArtContentTests
         Assert.True(missing.Count == 0, "template sprites no sheet holds:\n" + string.Join("\n", missing));
     }
 
+    /// <summary>
+    /// The button faces a player sees first (the city's round of buttons, the fight buttons' grenade and dash faces, the
+    /// forge's animation and cost coin, the start screens' title) are images with a sprite, not plain coloured squares.
+    /// </summary>
+    [Theory]
+    [InlineData("battle/missionView.prefab", "mainCity/buttons/facebook/icon", "mainCity/buttons/signIn/icon", "mainCity/buttons/paybtn/icon", "mainCity/buttons/role/icon", "mainCity/buttons/bag/icon")]
+    [InlineData("battle/missionView.prefab", "FightButtonAnchor1/icons/normal1", "FightButtonAnchor1/icons/normal2", "FightButtonAnchor5/icons/normal1", "FightButtonAnchor5/icons/normal2")]
+    [InlineData("herox/UIGunForgeView.prefab", "forgeAnima/sys", "forgeAnima/sys/core", "forgeAnima/sysRed", "forgeAnima/forge/gold/icon")]
+    [InlineData("login/widgetStart.prefab", "logo")]
+    [InlineData("login/LoginView.prefab", "logo")]
+    public void The_first_seen_faces_of_a_template_are_drawn_sprites(string template, params string[] nodes)
+    {
+        string file = Path.Combine(ViewRig.ContentFolder(), "ui", "prefabsx", template);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (string path in nodes)
+        {
+            JsonElement node = doc.RootElement.GetProperty("nodes")[0];
+            foreach (string part in path.Split('/'))
+            {
+                node = node.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == part);
+            }
+
+            JsonElement image = node.GetProperty("components").EnumerateArray()
+                .Single(c => c.GetProperty("type").GetString() is "Image" or "XUI_Image");
+            Assert.True(image.TryGetProperty("Sprite", out JsonElement sprite) && sprite.TryGetProperty("sprite", out _), template + ": " + path + " shows a plain square");
+        }
+    }
+
     /// <summary>Each sprite's pixels sampled from its packed sheet: a drawn picture has more than one colour.</summary>
     [Fact]
     public void No_sprite_of_the_shipped_sheets_is_one_flat_colour()

@@ -1,0 +1,66 @@
+#!/usr/bin/env python3
+"""Puts the drawn sprites on the template images that showed a plain coloured square: the city's buttons, the
+grenade button, the forge's animation and its cost coin. Safe to run again: it only sets the named images' sprite (and colour).
+
+Run from the repository root: python3 tools/UiArt/dress_template_sprites.py
+"""
+import json
+import os
+
+ROOT = os.path.join("content", "ui", "prefabsx")
+
+# template, node path under the root node, sheet, sprite, colour (None keeps the template's)
+DRESS = [
+    ("battle/missionView.prefab", "mainCity/buttons/testbtn/icon", "mainview", "maincity_icon_test", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/activity/icon", "mainview", "maincity_icon_activity", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/facebook/icon", "mainview", "maincity_icon_community", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/signIn/icon", "mainview", "maincity_icon_signin", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/paybtn/icon", "mainview", "maincity_icon_topup", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/role/icon", "mainview", "maincity_icon_heroes", "#FFFFFFFF"),
+    ("battle/missionView.prefab", "mainCity/buttons/bag/icon", "mainview", "maincity_icon_bag", "#FFFFFFFF"),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/sys", "forgeFx", "forge_burst", "#FFB347DD"),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/sys/core", "forgeFx", "forge_core", "#FFE08AFF"),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/sysRed", "forgeFx", "forge_burst", "#E73438DD"),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/sysRed/core", "forgeFx", "forge_core", "#FF8A80FF"),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/forge/left/bar/point/sys", "forgeFx", "forge_spark", None),
+    ("herox/UIGunForgeView.prefab", "forgeAnima/forge/gold/icon", "Icon", "icon_gold", "#FFFFFFFF"),
+]
+# The grenade face of every fight button anchor (the grenade button takes its icon from the anchor's second face).
+DRESS += [("battle/missionView.prefab", "FightButtonAnchor%d/icons/normal1" % i, "Battle", "icons/grenades/frag.png", None) for i in range(1, 6)]
+
+
+def find(node, path):
+    for part in path.split("/"):
+        node = next((c for c in node.get("children", []) if c["name"] == part), None)
+        if node is None:
+            return None
+    return node
+
+
+def main():
+    by_file = {}
+    for rel, path, sheet, sprite, colour in DRESS:
+        by_file.setdefault(rel, []).append((path, sheet, sprite, colour))
+    for rel, items in by_file.items():
+        p = os.path.join(ROOT, rel)
+        with open(p, "rb") as f:
+            raw = f.read()
+        bom = raw.startswith(b"\xef\xbb\xbf")
+        doc = json.loads(raw.decode("utf-8-sig"))
+        for path, sheet, sprite, colour in items:
+            node = find(doc["nodes"][0], path)
+            if node is None:
+                raise SystemExit(rel + ": no node " + path)
+            image = next((c for c in node["components"] if c["type"] in ("Image", "XUI_Image")), None)
+            if image is None:
+                raise SystemExit(rel + ": node " + path + " has no image")
+            image["Sprite"] = {"asset": "ui/atlas/" + sheet + ".png", "sprite": sprite}
+            if colour:
+                image["Color"] = colour
+        text = json.dumps(doc, ensure_ascii=False, indent=1) + "\n"
+        with open(p, "wb") as f:
+            f.write((b"\xef\xbb\xbf" if bom else b"") + text.encode("utf-8"))
+
+
+if __name__ == "__main__":
+    main()
