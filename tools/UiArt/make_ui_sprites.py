@@ -469,8 +469,9 @@ SETS["gunSlot"].update({
     "qx_icon_small01": outline_bars(hexc("#E8E8E8"), 1),
     "qx_icon_medium01": outline_bars(hexc("#E8E8E8"), 2),
     "qx_icon_big01": outline_bars(hexc("#E8E8E8"), 3),
-    "qx_sicon_zhuanshu": rounded(hexc("#C89B1E"), 8, hexc("#FFF1C9"), 4),
-    "qx_sicon_weizhuangbei": rounded(hexc("#4A4E57"), 8, hexc("#7A7F88"), 4),
+    # Exclusive: a star on gold; not fitted: an empty socket on grey.
+    "qx_sicon_zhuanshu": glyph(hexc("#C89B1E"), hexc("#FFF1C9"), lambda x, y: medal_glyph((1,), None)(x, y) is not None and math.hypot(x - 31.5, y - 31.5) < 22),
+    "qx_sicon_weizhuangbei": glyph(hexc("#4A4E57"), hexc("#B8BEC8"), lambda x, y: 11 < math.hypot(x - 32, y - 32) < 16 or math.hypot(x - 32, y - 32) < 4),
     "qx_sicon_bufuhe": glyph(hexc("#5A5F6B"), hexc("#E73438"), lambda x, y: abs(x - y) < 5 or abs(x + y - 63) < 5),
     "qx_sicon_yizhuangbei": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: (abs(y - (x + 8)) < 4 and 16 < x < 30) or (abs(y - (78 - x)) < 4 and 28 < x < 50)),
     "qx_sicon_chaozai02": glyph(hexc("#C2362C"), hexc("#FFFFFF"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 40) or (abs(x - 32) < 4 and 44 < y < 50)),
@@ -963,12 +964,14 @@ def talent_motif(class_name):
     return lambda x, y: (y < 30 and abs(x - 32) < (y - 8) * 0.9 and y > 8) or (28 <= y < 52 and abs(x - 32) < 7)
 
 
-def talent_icons(path="content/tables/battle/genius/trooper.tab"):
-    """Names each talent row's picture after its class and draws it; the table's icon column is kept in step."""
+TALENT_TABLE = os.path.join("content", "tables", "battle", "genius", "trooper.tab")
+
+
+def talent_rows(path=TALENT_TABLE):
+    """The talent table's lines, its header and the picture name of each talent row (after its class)."""
     with open(path, encoding="utf-8-sig", newline="") as f:
         lines = f.read().split("\r\n")
-    header = None
-    sprites = {}
+    header, named = None, {}
     for i, line in enumerate(lines):
         if not line or line.startswith("#"):
             continue
@@ -976,15 +979,29 @@ def talent_icons(path="content/tables/battle/genius/trooper.tab"):
         if header is None:
             header = cells
             continue
-        name = "icons/talents/" + cells[header.index("className")] + ".png"
+        named[i] = ("icons/talents/" + cells[header.index("className")] + ".png", cells)
+    return lines, header, named
+
+
+def talent_icons():
+    """Each talent's picture: a motif by what it does, on the colour of its floor."""
+    _, header, named = talent_rows()
+    sprites = {}
+    for name, cells in named.values():
         if name not in sprites:
             floor = max(1, min(5, int(cells[header.index("floorNum")] or 1)))
             sprites[name] = glyph(hexc(_FLOOR_COLOURS[floor - 1]), WHITE, talent_motif(cells[header.index("className")]))
+    return sprites
+
+
+def name_talent_icons():
+    """Keeps the talent table's icon column in step with the pictures drawn."""
+    lines, header, named = talent_rows()
+    for i, (name, cells) in named.items():
         cells[header.index("icon")] = name
         lines[i] = "\t".join(cells)
-    with open(path, "w", encoding="utf-8-sig", newline="") as f:
+    with open(TALENT_TABLE, "w", encoding="utf-8-sig", newline="") as f:
         f.write("\r\n".join(lines))
-    return sprites
 
 
 SETS["talnetIcon"] = talent_icons()
@@ -1103,6 +1120,99 @@ def glow_spark(x, y):
 GLOWS = {"forgeFx": {"forge_burst": glow_burst, "forge_core": glow_core, "forge_spark": glow_spark}}
 
 
+# The currencies and materials drawn as things rather than swatches: a minted coin (the cost coin of every price), a
+# wooden crate, a pile of bolts, a steel ingot, a glowing core and the gold chest.
+def coin(face, rim, mark):
+    def f(x, y):
+        d = math.hypot(x - 31.5, y - 31.5)
+        if d > 27:
+            return None
+        if d > 23:
+            return rim
+        if 18 < d < 20:
+            return rim
+        # An embossed star on the face, lit from the top left.
+        if _star(31.5, 32, 13, 6, x, y):
+            return mark
+        return face
+    return f
+
+
+def crate(x, y):
+    if not (12 <= x <= 52 and 14 <= y <= 52):
+        return None
+    if x < 16 or x > 48 or y < 18 or y > 48 or abs((x - 16) - (y - 18)) < 3:
+        return hexc("#5B4330")
+    return hexc("#A07850") if (y - 18) % 10 > 1 else hexc("#7A5A3A")
+
+
+def bolts(x, y):
+    for cx, cy in ((24, 40), (40, 38), (32, 26)):
+        d = math.hypot(x - cx, y - cy)
+        if d < 4:
+            return hexc("#4A4E57")
+        if d < 10 and max(abs(x - cx), abs(y - cy)) < 9:
+            return hexc("#9AA3B0") if y < cy else hexc("#6E7480")
+    return None
+
+
+def ingot(x, y):
+    if 20 <= y <= 46:
+        t = (y - 20) / 26
+        half = 14 + t * 8
+        if abs(x - 32) <= half:
+            if y < 26:
+                return hexc("#E8EEF4")
+            return hexc("#B8C4D0") if abs(x - 32) < half - 4 else hexc("#7E8A98")
+    return None
+
+
+def core(x, y):
+    d = math.hypot(x - 31.5, y - 31.5)
+    if d > 24:
+        return None
+    if 19 < d:
+        return hexc("#2E8B8B")
+    k = 1 - d / 19
+    return (int(80 + 175 * k), 255, int(200 + 55 * k), 255)
+
+
+SETS["Icon"].update({
+    "icon_gold": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "icon_battle_gold": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "maincity_icon_huobi02": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "icon_material": crate,
+    "icon_scrap": bolts,
+    "icon_steel": ingot,
+    "icon_core": core,
+    "icon_box": _chest(hexc("#FFE07A"), hexc("#E0A82C"), hexc("#9A6A10")),
+})
+SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
+
+
+# The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
+def heart(x, y):
+    u, v = (x - 31.5) / 22, (34 - y) / 22
+    if (u * u + v * v - 1) ** 3 - u * u * v ** 3 > 0:
+        return None
+    return hexc("#FF8A8A") if math.hypot(x - 24, y - 24) < 5 else hexc("#E73438")
+
+
+def round_shell(x, y):
+    if abs(x - 32) < 9 and 28 <= y < 54:
+        return hexc("#B8860B") if y >= 48 else hexc("#D9B43B")
+    if 10 <= y < 28 and math.hypot((x - 32) / 9, (y - 28) / 18) < 1:
+        return hexc("#E8A86A") if x < 30 else hexc("#C07840")
+    return None
+
+
+SETS["Battle"].update({
+    "battle_heart": heart,
+    "battle_ammo": round_shell,
+    "battle_shield": shield(hexc("#4FA3FF"), hexc("#1C5FA6")),
+})
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
@@ -1172,6 +1282,7 @@ def main():
     for name, sprites in GLOWS.items():
         write_sheet(name, sprites, styled=False)
     write_logo()
+    name_talent_icons()
 
 
 if __name__ == "__main__":
