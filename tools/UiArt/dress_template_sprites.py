@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Puts the drawn sprites on the template images that showed a plain coloured square: the city's buttons, the
-grenade button, the forge's animation and its cost coin. Safe to run again: it only sets the named images' sprite (and colour).
+grenade button, the forge's animation and its cost coin, the currency bars. Safe to run again: it only sets the named images' sprite (and colour).
 
 Run from the repository root: python3 tools/UiArt/dress_template_sprites.py
 """
@@ -25,6 +25,21 @@ DRESS = [
     ("herox/UIGunForgeView.prefab", "forgeAnima/forge/left/bar/point/sys", "forgeFx", "forge_spark", None),
     ("herox/UIGunForgeView.prefab", "forgeAnima/forge/gold/icon", "Icon", "icon_gold", "#FFFFFFFF"),
 ]
+# The currency bars: the coin, the diamond, stamina and the badge currency in place of a letter on a swatch.
+_CURRENCY = [
+    ("common/goldMoney.prefab", "badge/icon", "MissionSelect", "mg_icon_xunzhang"),
+    ("common/goldMoney.prefab", "power/icon", "Icon", "maincity_icon_energy"),
+    ("common/goldMoney.prefab", "gold/icon", "Icon", "icon_gold"),
+    ("common/goldMoney.prefab", "money/icon", "Icon", "icon_diamond"),
+    ("common/confirmTips.prefab", "ExchangePanel/ExchangePrice/DiamondIcon", "Icon", "icon_diamond"),
+    ("common/confirmTips.prefab", "ExchangePanel/ExchangePrice/GoldIcon", "Icon", "icon_gold"),
+    ("VIPCharge/VIPChargePanel.prefab", "money/money1/icon", "Icon", "icon_gold"),
+    ("VIPCharge/VIPChargePanel.prefab", "money/money2/icon", "Icon", "icon_diamond"),
+]
+DRESS += [(t, n, sheet, sprite, "#FFFFFFFF") for t, n, sheet, sprite in _CURRENCY]
+# The stand-in letters those swatches carried are switched off.
+HIDE = [(t, n + "/letter") for t, n, _, _ in _CURRENCY]
+
 # The grenade face of every fight button anchor (the grenade button takes its icon from the anchor's second face).
 DRESS += [("battle/missionView.prefab", "FightButtonAnchor%d/icons/normal1" % i, "Battle", "icons/grenades/frag.png", None) for i in range(1, 6)]
 
@@ -41,6 +56,9 @@ def main():
     by_file = {}
     for rel, path, sheet, sprite, colour in DRESS:
         by_file.setdefault(rel, []).append((path, sheet, sprite, colour))
+    hidden = {}
+    for rel, path in HIDE:
+        hidden.setdefault(rel, []).append(path)
     for rel, items in by_file.items():
         p = os.path.join(ROOT, rel)
         with open(p, "rb") as f:
@@ -57,6 +75,11 @@ def main():
             image["Sprite"] = {"asset": "ui/atlas/" + sheet + ".png", "sprite": sprite}
             if colour:
                 image["Color"] = colour
+        for path in hidden.get(rel, []):
+            node = find(doc["nodes"][0], path)
+            if node is None:
+                raise SystemExit(rel + ": no node " + path)
+            node["active"] = False
         text = json.dumps(doc, ensure_ascii=False, indent=1) + "\n"
         with open(p, "wb") as f:
             f.write((b"\xef\xbb\xbf" if bom else b"") + text.encode("utf-8"))

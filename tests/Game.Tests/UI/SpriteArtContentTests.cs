@@ -201,12 +201,13 @@ public sealed partial class SpriteArtContentTests
 
     /// <summary>
     /// The button faces a player sees first (the city's round of buttons, the fight buttons' grenade and dash faces, the
-    /// forge's animation and cost coin, the start screens' title) are images with a sprite, not plain coloured squares.
+    /// forge's animation and cost coin, the currency bar, the start screens' title) are images with a sprite, not plain coloured squares.
     /// </summary>
     [Theory]
     [InlineData("battle/missionView.prefab", "mainCity/buttons/facebook/icon", "mainCity/buttons/signIn/icon", "mainCity/buttons/paybtn/icon", "mainCity/buttons/role/icon", "mainCity/buttons/bag/icon")]
     [InlineData("battle/missionView.prefab", "FightButtonAnchor1/icons/normal1", "FightButtonAnchor1/icons/normal2", "FightButtonAnchor5/icons/normal1", "FightButtonAnchor5/icons/normal2")]
     [InlineData("herox/UIGunForgeView.prefab", "forgeAnima/sys", "forgeAnima/sys/core", "forgeAnima/sysRed", "forgeAnima/forge/gold/icon")]
+    [InlineData("common/goldMoney.prefab", "badge/icon", "power/icon", "gold/icon", "money/icon")]
     [InlineData("login/widgetStart.prefab", "logo")]
     [InlineData("login/LoginView.prefab", "logo")]
     public void The_first_seen_faces_of_a_template_are_drawn_sprites(string template, params string[] nodes)
