@@ -1213,6 +1213,99 @@ SETS["Battle"].update({
 })
 
 
+# The gun parts, drawn as the parts themselves in metal over the part tile: a flashlight, a long barrel with its
+# cooling holes and muzzle ring, a flash hider with its flame, an angled grip, a red-dot sight and a folding stock.
+_METAL, _METAL_DARK, _METAL_LIGHT = hexc("#B8C4D0"), hexc("#6E7C8A"), hexc("#E8EEF4")
+
+
+def part_art(shape):
+    tile = rounded(hexc("#2A2F3A"), 10)
+    def f(x, y):
+        c = shape(x, y)
+        return c if c is not None else tile(x, y)
+    return f
+
+
+def _flashlight(x, y):
+    if 18 <= x < 44 and 26 <= y < 38:
+        return _METAL_LIGHT if y < 29 else _METAL
+    if 44 <= x < 52 and 22 <= y < 42:
+        return _METAL_DARK
+    if 52 <= x < 56 and 24 <= y < 40:
+        return hexc("#FFE08A")
+    if 10 <= x < 18 and 28 <= y < 36:
+        return _METAL_DARK
+    return None
+
+
+def _barrel(x, y):
+    if 8 <= x < 50 and 27 <= y < 37:
+        if 16 <= x < 42 and (x - 16) % 8 < 3 and 30 <= y < 34:
+            return hexc("#1E222A")
+        return _METAL_LIGHT if y < 30 else _METAL
+    if 50 <= x < 57 and 24 <= y < 40:
+        return _METAL_DARK
+    return None
+
+
+def _flash_hider(x, y):
+    if 10 <= x < 34 and 26 <= y < 38:
+        if (x - 12) % 7 < 2 and 28 <= y < 36:
+            return hexc("#1E222A")
+        return _METAL if y >= 29 else _METAL_LIGHT
+    dx = x - 34
+    if 0 <= dx < 22 and abs(y - 32) < (22 - dx) * 0.5 + 2 * math.sin(dx * 0.9):
+        return hexc("#FFE08A") if abs(y - 32) < (22 - dx) * 0.22 else hexc("#FF9A3C")
+    return None
+
+
+def _grip(x, y):
+    if 12 <= x < 52 and 16 <= y < 24:
+        return _METAL if y >= 19 else _METAL_LIGHT
+    # The grip leans back from the rail.
+    cx = 30 - (y - 24) * 0.3
+    if 24 <= y < 52 and abs(x - cx) < 7:
+        if abs(x - cx) < 5 and (y - 28) % 6 < 2 and y < 48:
+            return hexc("#5B4330")
+        return hexc("#8C6A4A")
+    return None
+
+
+def _red_dot(x, y):
+    d = math.hypot(x - 32, y - 28)
+    if d < 6:
+        return hexc("#FF5A5A") if d < 3 else hexc("#7A1E1E")
+    if d < 12:
+        return _METAL_DARK if d > 9 else hexc("#3A5A7A")
+    if 18 <= x < 46 and 38 <= y < 46:
+        return _METAL
+    if 28 <= x < 36 and 38 > y >= 34 + 0 and d >= 12:
+        return _METAL_DARK
+    return None
+
+
+def _folding_stock(x, y):
+    if 40 <= x < 52 and 22 <= y < 42:
+        return _METAL_DARK
+    if 12 <= x < 40 and (22 <= y < 27 or 37 <= y < 42):
+        return _METAL_LIGHT if y in (22, 37) or y < 24 else _METAL
+    if 10 <= x < 16 and 22 <= y < 46:
+        return hexc("#3A3F48")
+    if math.hypot(x - 46, y - 32) < 3:
+        return _METAL_LIGHT
+    return None
+
+
+SETS["Icon3"].update({
+    "icons/parts/accessory_light.png": part_art(_flashlight),
+    "icons/parts/barrel_long.png": part_art(_barrel),
+    "icons/parts/exhaust_flash.png": part_art(_flash_hider),
+    "icons/parts/grip_vertical.png": part_art(_grip),
+    "icons/parts/sight_red.png": part_art(_red_dot),
+    "icons/parts/stock_folding.png": part_art(_folding_stock),
+})
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
