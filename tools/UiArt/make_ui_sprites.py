@@ -1306,6 +1306,47 @@ SETS["Icon3"].update({
 })
 
 
+# The outfits' pictures: the hero's bust in the suit (head, collar, shoulders), so each suit reads by its colours and
+# its mark: the standard uniform, desert camouflage, the night suit's goggles, the medic's cross, the assassin's hood.
+def outfit(suit, trim, skin, hair, mark=None):
+    def f(x, y):
+        head = math.hypot(x - 32, y - 22) < 11
+        body = y >= 34 and math.hypot((x - 32) / 24, (y - 60) / 26) < 1 and y < 60
+        if head:
+            if mark == "hood" and (y < 18 or abs(x - 32) > 7):
+                return suit
+            if mark == "goggles" and 19 < y < 25:
+                return hexc("#4FE3FF") if abs(abs(x - 32) - 5) < 3 else hexc("#1E2230")
+            if y < 17 or (y < 21 and abs(x - 32) > 8):
+                return hair
+            if 21 < y < 25 and abs(abs(x - 32) - 4) < 1.5:
+                return (20, 20, 30, 255)
+            return skin
+        if body:
+            if abs(x - 32) < 4 and y < 44:
+                return trim
+            if mark == "cross" and ((abs(x - 42) < 2 and 40 < y < 52) or (abs(y - 46) < 2 and 36 < x < 48)):
+                return hexc("#E73438")
+            if mark == "camo" and (math.sin(x * 0.7) + math.cos(y * 0.9 + x * 0.3)) > 0.9:
+                return hexc("#7A6A3A")
+            if mark == "goggles" and abs(y - 44) < 1.5:
+                return hexc("#4FE3FF")
+            return suit
+        if 30 <= y < 36 and abs(x - 32) < 6:
+            return skin
+        return None
+    return f
+
+
+SETS["headIcon"].update({
+    "icons/fashion/1.png": outfit(hexc("#2C5FA6"), hexc("#FFD23F"), hexc("#F2C9A0"), hexc("#3B2A1E")),
+    "icons/fashion/2.png": outfit(hexc("#C2A25A"), hexc("#5B4330"), hexc("#F2C9A0"), hexc("#3B2A1E"), "camo"),
+    "icons/fashion/3.png": outfit(hexc("#1E2230"), hexc("#3A4A66"), hexc("#F2C9A0"), hexc("#101218"), "goggles"),
+    "icons/fashion/4.png": outfit(hexc("#E8ECF0"), hexc("#2C6FC2"), hexc("#D9A27C"), hexc("#E8E8E8"), "cross"),
+    "icons/fashion/5.png": outfit(hexc("#4A2A6A"), hexc("#8A3BC4"), hexc("#F7D8B8"), hexc("#1E1E1E"), "hood"),
+})
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
