@@ -35,10 +35,18 @@ _CURRENCY = [
     ("common/confirmTips.prefab", "ExchangePanel/ExchangePrice/GoldIcon", "Icon", "icon_gold"),
     ("VIPCharge/VIPChargePanel.prefab", "money/money1/icon", "Icon", "icon_gold"),
     ("VIPCharge/VIPChargePanel.prefab", "money/money2/icon", "Icon", "icon_diamond"),
-]
+    ("VIPCharge/VIPChargePanel.prefab", "ChargeItem/DiamondImage/icon", "Icon", "icon_diamond"),
+    ("common/power/ExchangePowerPanel.prefab", "panel/price/diamondIcon", "Icon", "icon_diamond"),
+    ("common/power/ExchangePowerPanel.prefab", "panel/price/powerIcon", "Icon", "maincity_icon_energy"),
+    ("herox/heroDetailFashion.prefab", "panel/goldBuy/icon", "Icon", "icon_gold"),
+    ("herox/heroDetailFashion.prefab", "panel/moneyBuy/icon", "Icon", "icon_diamond"),
+    ("herox/heroDetailFashion.prefab", "top/gold/icon", "Icon", "icon_gold"),
+    ("herox/heroDetailFashion.prefab", "top/diamond/icon", "Icon", "icon_diamond"),
+    ("herox/heroDetailFashion.prefab", "top/badge/icon", "MissionSelect", "mg_icon_xunzhang"),
+] + [("box/boxView.prefab", "show/%d/buy/price/icon" % i, "Icon", "icon_gold") for i in range(5)]
 DRESS += [(t, n, sheet, sprite, "#FFFFFFFF") for t, n, sheet, sprite in _CURRENCY]
-# The stand-in letters those swatches carried are switched off.
-HIDE = [(t, n + "/letter") for t, n, _, _ in _CURRENCY]
+# The stand-in letters some of those swatches carried are switched off.
+HIDE_LETTERS = {t for t, _, _, _ in _CURRENCY}
 
 # The grenade face of every fight button anchor (the grenade button takes its icon from the anchor's second face).
 DRESS += [("battle/missionView.prefab", "FightButtonAnchor%d/icons/normal1" % i, "Battle", "icons/grenades/frag.png", None) for i in range(1, 6)]
@@ -56,9 +64,6 @@ def main():
     by_file = {}
     for rel, path, sheet, sprite, colour in DRESS:
         by_file.setdefault(rel, []).append((path, sheet, sprite, colour))
-    hidden = {}
-    for rel, path in HIDE:
-        hidden.setdefault(rel, []).append(path)
     for rel, items in by_file.items():
         p = os.path.join(ROOT, rel)
         with open(p, "rb") as f:
@@ -75,11 +80,9 @@ def main():
             image["Sprite"] = {"asset": "ui/atlas/" + sheet + ".png", "sprite": sprite}
             if colour:
                 image["Color"] = colour
-        for path in hidden.get(rel, []):
-            node = find(doc["nodes"][0], path)
-            if node is None:
-                raise SystemExit(rel + ": no node " + path)
-            node["active"] = False
+            letter = find(node, "letter")
+            if rel in HIDE_LETTERS and letter is not None:
+                letter["active"] = False
         text = json.dumps(doc, ensure_ascii=False, indent=1) + "\n"
         with open(p, "wb") as f:
             f.write((b"\xef\xbb\xbf" if bom else b"") + text.encode("utf-8"))

@@ -208,6 +208,7 @@ public sealed partial class SpriteArtContentTests
     [InlineData("battle/missionView.prefab", "FightButtonAnchor1/icons/normal1", "FightButtonAnchor1/icons/normal2", "FightButtonAnchor5/icons/normal1", "FightButtonAnchor5/icons/normal2")]
     [InlineData("herox/UIGunForgeView.prefab", "forgeAnima/sys", "forgeAnima/sys/core", "forgeAnima/sysRed", "forgeAnima/forge/gold/icon")]
     [InlineData("common/goldMoney.prefab", "badge/icon", "power/icon", "gold/icon", "money/icon")]
+    [InlineData("herox/heroDetailFashion.prefab", "panel/goldBuy/icon", "panel/moneyBuy/icon", "top/gold/icon", "top/diamond/icon", "top/badge/icon")]
     [InlineData("login/widgetStart.prefab", "logo")]
     [InlineData("login/LoginView.prefab", "logo")]
     public void The_first_seen_faces_of_a_template_are_drawn_sprites(string template, params string[] nodes)
