@@ -1188,6 +1188,8 @@ SETS["Icon"].update({
     "icon_box": _chest(hexc("#FFE07A"), hexc("#E0A82C"), hexc("#9A6A10")),
 })
 SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
+# Stamina: a lightning bolt on green.
+SETS["Icon"]["maincity_icon_energy"] = glyph(hexc("#2E7D4F"), (220, 255, 170, 255), _bolt)
 
 
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
