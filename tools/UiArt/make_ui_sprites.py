@@ -1349,6 +1349,16 @@ SETS["headIcon"].update({
 })
 
 
+# The server line's state marks on the start screen: recommended (a thumb-up star), busy (a flame), down for
+# maintenance (a wrench bar) and new (a spark).
+SETS["iconLogin"] = {
+    "dl_sicon_jian": glyph(hexc("#2FA84F"), WHITE, lambda x, y: _star(32, 33, 20, 8, x, y)),
+    "dl_sicon_bao": glyph(hexc("#D9452B"), (255, 226, 120, 255), lambda x, y: _flame(x, y)),
+    "dl_sicon_wei": glyph(hexc("#7A7F8A"), WHITE, lambda x, y: (abs((x - 32) + (y - 32)) < 5 and 14 < x < 50) or (11 < math.hypot(x - 44, y - 20) < 15 and not (x < 44 and y < 20))),
+    "dl_sicon_xin": glyph(hexc("#E8B52B"), WHITE, lambda x, y: abs(x - 32) * abs(y - 32) < 22 and abs(x - 32) < 18 and abs(y - 32) < 18),
+}
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)

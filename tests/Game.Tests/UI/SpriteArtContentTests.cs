@@ -123,6 +123,11 @@ public sealed partial class SpriteArtContentTests
             (EImagePath.Battle, "minimize"),
             (EImagePath.Battle, "map_agent"),
         };
+        foreach (string state in Startwidget.statusSprites)
+        {
+            asked.Add((EImagePath.iconLogin, state));
+        }
+
         foreach (string key in MissionOutDoor.KeyImgPath)
         {
             asked.Add((EImagePath.Battle, key));
