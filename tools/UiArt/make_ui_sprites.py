@@ -1,7 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the interface's sprite sheets (content/ui/atlas/*.png with their .meta) from simple shapes.
+"""Draws the interface's sprite sheets (content/ui/atlas/*.png with their .meta) from simple shapes, in one house
+style (light from the top, a thin dark outline), the start screens' logo, and names the talents' pictures in the
+talent table.
 
-Run from the repository root: python3 tools/UiArt/make_ui_sprites.py
+Run from the repository root: python3 tools/UiArt/make_ui_sprites.py, then make_ammo_sprites.py and
+make_battleground_sprites.py (their sheets share this style), then dress_template_sprites.py (puts the sprites on
+the template images that need them).
 """
 import json, math, os, struct, zlib
 
