@@ -1363,6 +1363,22 @@ SETS["iconLogin"] = {
 }
 
 
+# The trooper's skill, both guns blazing: two guns side by side, their muzzles flashing.
+def _twin_guns(x, y):
+    for top in (18, 36):
+        if 12 <= x < 40 and top <= y < top + 6:
+            return hexc("#E8EEF4") if y == top else hexc("#B8C4D0")
+        if 16 <= x < 23 and top + 6 <= y < top + 12:
+            return hexc("#8C6A4A")
+        dx = x - 40
+        if 0 <= dx < 14 and abs(y - (top + 3)) < (14 - dx) * 0.45 + 1:
+            return hexc("#FFE08A") if abs(y - (top + 3)) < (14 - dx) * 0.2 else hexc("#FF9A3C")
+    return None
+
+
+SETS["Battle"]["icons/skills/crazygun.png"] = part_art(_twin_guns)
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
