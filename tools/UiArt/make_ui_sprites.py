@@ -1379,6 +1379,21 @@ def _twin_guns(x, y):
 SETS["Battle"]["icons/skills/crazygun.png"] = part_art(_twin_guns)
 
 
+def _stall(x, y):
+    """A merchant's stall: a striped awning over a counter."""
+    if 12 <= y < 22 and abs(x - 32) < 22 - (22 - y) * 0.4:
+        return True
+    # The awning's scalloped edge.
+    if 10 <= x < 54 and 22 <= y < 28 and math.hypot((x - 10) % 8 - 4, y - 22) < 4:
+        return True
+    return 16 <= x < 48 and 30 <= y < 50 and (y < 34 or x < 20 or x >= 44 or y >= 46)
+
+
+# The level goals and the HUD's bag and supply buttons: a chest and a merchant's stall.
+SETS["Battle"]["goal_chest"] = glyph(hexc("#B5651D"), hexc("#FFD23F"), lambda x, y: _chest(WHITE, WHITE, WHITE)(x, y) is not None and not (abs(x - 32) < 4 and 30 <= y <= 40) and not (26 < y < 33 and 15 < x < 49))
+SETS["Battle"]["goal_merchant"] = glyph(hexc("#2C6FC2"), WHITE, _stall)
+
+
 # The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
 # darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
 OUTLINE = (14, 18, 26, 210)
