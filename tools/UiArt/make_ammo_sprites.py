@@ -6,7 +6,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from make_ui_sprites import CELL, OUT, png, hexc, glyph, gun, grenade, SETS  # noqa: E402
+from make_ui_sprites import CELL, OUT, png, hexc, glyph, gun, grenade, SETS, write_sheet  # noqa: E402
 
 
 def ammo_box(body, rounds):
@@ -43,30 +43,16 @@ SHEETS = {
         "icons/ammo/4_mini.png": gun(hexc("#D9C99F"), hexc("#FFD23F"), 22, False),
         "icons/ammo/5_mini.png": gun(hexc("#C9A08A"), hexc("#E2572B"), 48),
         "icons/ammo/6_mini.png": gun(hexc("#D8B48A"), hexc("#8A3B3B"), 44),
+        # The grenade and blood pack goods: their marks are the small pictures of the goods themselves.
+        "icons/ammo/7_mini.png": grenade(hexc("#4E6B3A"), hexc("#C9D1DA")),
+        "icons/ammo/8_mini.png": SETS["Icon"]["icon_bloodpack"],
     },
 }
 
 
 def main():
     for name, sprites in SHEETS.items():
-        cols = 4
-        rows = (len(sprites) + cols - 1) // cols
-        w, h = cols * CELL, rows * CELL
-        rgba = bytearray(w * h * 4)
-        meta = {"filter": "bilinear", "sprites": []}
-        for i, (sprite, paint) in enumerate(sprites.items()):
-            cx, cy = (i % cols) * CELL, (i // cols) * CELL
-            for y in range(CELL):
-                for x in range(CELL):
-                    c = paint(x, y)
-                    if c is not None:
-                        o = ((cy + y) * w + cx + x) * 4
-                        rgba[o:o + 4] = bytes(c)
-            meta["sprites"].append({"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]})
-        png(os.path.join(OUT, name + ".png"), w, h, rgba)
-        with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
-            json.dump(meta, f, indent=1)
-            f.write("\n")
+        write_sheet(name, sprites, keep_borders=False)
 
 
 if __name__ == "__main__":

@@ -7,7 +7,7 @@ Run from the repository root: python3 tools/UiArt/make_battleground_sprites.py
 import json, math, os, sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from make_ui_sprites import CELL, OUT, png, hexc, shield, circle, rounded  # noqa: E402
+from make_ui_sprites import CELL, OUT, png, hexc, shield, circle, rounded, write_sheet  # noqa: E402
 
 
 def division(body, rim, stars):
@@ -56,6 +56,20 @@ def flag(stripes, vertical=False):
     return f
 
 
+def _star5(x, y, cx, cy, r):
+    a = math.atan2(y - cy, x - cx) + math.pi / 2
+    return math.hypot(x - cx, y - cy) < r * (0.45 + 0.55 * (0.5 + 0.5 * math.cos(5 * a)) ** 2)
+
+
+def emblem_flag(stripes, mark, col):
+    base = flag(stripes)
+
+    def f(x, y):
+        c = base(x, y)
+        return hexc(col) if c is not None and mark(x, y) else c
+    return f
+
+
 SETS = {
     "iconDivsion": {
         "division_1": division(hexc("#9C5B2E"), hexc("#5E3415"), 1),
@@ -85,8 +99,8 @@ SETS = {
         "fr": flag(["#0055A4", "#FFFFFF", "#EF4135"], True),
         "it": flag(["#009246", "#FFFFFF", "#CE2B37"], True),
         "ru": flag(["#FFFFFF", "#0039A6", "#D52B1E"]),
-        "cn": flag(["#DE2910"]),
-        "jp": flag(["#FFFFFF"]),
+        "cn": emblem_flag(["#DE2910"], lambda x, y: _star5(x, y, 16, 24, 8), "#FFDE00"),
+        "jp": emblem_flag(["#FFFFFF"], lambda x, y: math.hypot(x - 32, y - 32) < 11, "#BC002D"),
         "kr": flag(["#FFFFFF", "#CD2E3A", "#0047A0", "#FFFFFF"]),
         "br": flag(["#009C3B", "#FFDF00", "#009C3B"]),
         "es": flag(["#AA151B", "#F1BF00", "#F1BF00", "#AA151B"]),
@@ -96,27 +110,8 @@ SETS = {
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     for name, sprites in SETS.items():
-        cols = 4
-        rows = (len(sprites) + cols - 1) // cols
-        w, h = cols * CELL, rows * CELL
-        rgba = bytearray(w * h * 4)
-        meta = {"filter": "bilinear", "sprites": []}
-        for i, (sprite, paint) in enumerate(sprites.items()):
-            cx, cy = (i % cols) * CELL, (i // cols) * CELL
-            for y in range(CELL):
-                for x in range(CELL):
-                    c = paint(x, y)
-                    if c is None:
-                        continue
-                    o = ((cy + y) * w + cx + x) * 4
-                    rgba[o:o + 4] = bytes(c)
-            meta["sprites"].append({"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]})
-        png(os.path.join(OUT, name + ".png"), w, h, rgba)
-        with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
-            json.dump(meta, f, indent=1)
-            f.write("\n")
+        write_sheet(name, sprites, keep_borders=False)
         with open(os.path.join("content", "ui", "prefabsx", "external", name + ".prefab"), "w") as f:
             json.dump({"name": name, "nodes": [{"name": name, "components": [
                 {"type": "SpriteList", "Sheets": [{"asset": "ui/atlas/" + name + ".png"}]}]}]}, f, indent=1)

@@ -1,7 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the interface's sprite sheets (content/ui/atlas/*.png with their .meta) from simple shapes.
+"""Draws the interface's sprite sheets (content/ui/atlas/*.png with their .meta) from simple shapes, in one house
+style (light from the top, a thin dark outline), the start screens' logo, and names the talents' pictures in the
+talent table.
 
-Run from the repository root: python3 tools/UiArt/make_ui_sprites.py
+Run from the repository root: python3 tools/UiArt/make_ui_sprites.py, then make_ammo_sprites.py and
+make_battleground_sprites.py (their sheets share this style), then dress_template_sprites.py (puts the sprites on
+the template images that need them).
 """
 import json, math, os, struct, zlib
 
@@ -469,8 +473,9 @@ SETS["gunSlot"].update({
     "qx_icon_small01": outline_bars(hexc("#E8E8E8"), 1),
     "qx_icon_medium01": outline_bars(hexc("#E8E8E8"), 2),
     "qx_icon_big01": outline_bars(hexc("#E8E8E8"), 3),
-    "qx_sicon_zhuanshu": rounded(hexc("#C89B1E"), 8, hexc("#FFF1C9"), 4),
-    "qx_sicon_weizhuangbei": rounded(hexc("#4A4E57"), 8, hexc("#7A7F88"), 4),
+    # Exclusive: a star on gold; not fitted: an empty socket on grey.
+    "qx_sicon_zhuanshu": glyph(hexc("#C89B1E"), hexc("#FFF1C9"), lambda x, y: medal_glyph((1,), None)(x, y) is not None and math.hypot(x - 31.5, y - 31.5) < 22),
+    "qx_sicon_weizhuangbei": glyph(hexc("#4A4E57"), hexc("#B8BEC8"), lambda x, y: 11 < math.hypot(x - 32, y - 32) < 16 or math.hypot(x - 32, y - 32) < 4),
     "qx_sicon_bufuhe": glyph(hexc("#5A5F6B"), hexc("#E73438"), lambda x, y: abs(x - y) < 5 or abs(x + y - 63) < 5),
     "qx_sicon_yizhuangbei": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: (abs(y - (x + 8)) < 4 and 16 < x < 30) or (abs(y - (78 - x)) < 4 and 28 < x < 50)),
     "qx_sicon_chaozai02": glyph(hexc("#C2362C"), hexc("#FFFFFF"), lambda x, y: (abs(x - 32) < 4 and 14 < y < 40) or (abs(x - 32) < 4 and 44 < y < 50)),
@@ -776,38 +781,689 @@ SETS["Battle"].update({
     "zd_btn_xiaodao01": glyph(hexc("#A07A3A"), (255, 255, 255, 255), _blade),
 })
 
-def main():
+
+# ---- The city's round of buttons, the battle buttons' missing faces, elements, chests, portraits and talents. ----
+WHITE = (255, 255, 255, 255)
+
+
+def _star(cx, cy, r_out, r_in, x, y):
+    dx, dy = x - cx, y - cy
+    r = math.hypot(dx, dy)
+    a = math.atan2(dy, dx) + math.pi / 2
+    k = 0.5 + 0.5 * math.cos(5 * a)
+    return r < r_in + (r_out - r_in) * k ** 2.2
+
+
+def _flame(x, y, cx=32, base=48, h=34, w=13):
+    if y > base or y < base - h:
+        return False
+    t = (base - y) / h
+    half = w * math.sin(math.pi * min(1.0, (1 - t) * 0.85 + 0.15)) * (1 - t * 0.35)
+    return abs(x - cx - t * t * 4) < half
+
+
+def _drop(x, y, cx=32, cy=38, r=12):
+    return math.hypot(x - cx, y - cy) < r or (y < cy and abs(x - cx) < (y - (cy - r * 2.2)) * 0.55 and y > cy - r * 2.2)
+
+
+def _bolt(x, y):
+    return (abs(x - (40 - (y - 10) * 0.5)) < 5 and 10 < y < 34) or (abs(x - (32 - (y - 30) * 0.5)) < 5 and 30 < y < 54) or (abs(y - 32) < 3 and 26 < x < 44)
+
+
+def _snow(x, y):
+    r = math.hypot(x - 32, y - 32)
+    return r < 20 and (abs(x - 32) < 2.5 or abs(y - 32) < 2.5 or abs(x - y) < 3 or abs(x + y - 64) < 3) or r < 5
+
+
+def _bubbles(x, y):
+    return any(math.hypot(x - cx, y - cy) < r for cx, cy, r in ((26, 38, 10), (40, 30, 7), (36, 46, 5), (24, 20, 4)))
+
+
+def _chest(lid, body, band):
+    """A chest seen from the front: a rounded lid, a body, a metal band and a lock."""
+    def f(x, y):
+        if 12 <= x <= 52 and 30 <= y <= 52:
+            if abs(x - 32) < 4 and 30 <= y <= 40:
+                return hexc("#FFE27A")
+            if y < 33 or x < 15 or x > 49 or y > 49:
+                return band
+            return body
+        if 12 <= x <= 52 and 14 <= y < 30 and math.hypot((x - 32) / 20.5, (y - 30) / 16) <= 1:
+            return band if y > 26 else lid
+        return None
+    return f
+
+
+def _refresh(x, y):
+    r = math.hypot(x - 32, y - 32)
+    a = math.degrees(math.atan2(y - 32, x - 32)) % 360
+    ring = 12 < r < 18 and not (300 < a < 345) and not (120 < a < 165)
+    heads = (abs(x - 46) + abs(y - 20) < 7 and y < 24) or (abs(x - 18) + abs(y - 44) < 7 and y > 40)
+    return ring or heads
+
+
+def _house(x, y):
+    return (18 < x < 46 and 32 < y < 50 and not (28 < x < 36 and y > 38)) or (y <= 32 and y > 14 and abs(x - 32) < (y - 14) * 1.1 + 1)
+
+
+def _people(x, y):
+    def person(cx, cy, r):
+        return math.hypot(x - cx, y - cy) < r or (cy + r + 2 < y < cy + r * 3.2 and math.hypot((x - cx) / (r * 1.7), (y - (cy + r * 3.2)) / (r * 2.1)) < 1)
+    return person(22, 20, 6) or person(42, 20, 6) or person(32, 26, 7)
+
+
+def _calendar(x, y):
+    if not (12 < x < 52 and 16 < y < 52):
+        return (20 < x < 25 or 39 < x < 44) and 10 < y < 20
+    if y < 25:
+        return True
+    return x < 15 or x > 49 or y > 49 or ((x - 16) % 9 < 4 and (y - 28) % 8 < 4 and y < 48)
+
+
+def _gem_plus(x, y):
+    d = abs(x - 26) + abs(y - 34) * 1.2
+    return d < 16 or (abs(x - 46) < 3 and 10 < y < 28) or (abs(y - 19) < 3 and 37 < x < 55)
+
+
+def _helmet(x, y):
+    return (math.hypot(x - 32, y - 34) < 19 and y > 14 and y < 44 and not (28 < y < 34 and 18 < x < 46)) or (12 < x < 52 and 42 <= y < 48)
+
+
+def _backpack(x, y):
+    body = 16 < x < 48 and 20 < y < 52 and math.hypot(max(0, abs(x - 32) - 8), max(0, 28 - y)) < 9
+    strap = 24 < x < 40 and 12 < y < 22 and not (28 < x < 36 and y > 15)
+    pocket = 21 < x < 43 and 36 < y < 39
+    return (body and not pocket) or strap
+
+
+def _gear(x, y):
+    r = math.hypot(x - 32, y - 32)
+    a = math.atan2(y - 32, x - 32)
+    teeth = r < 21 and math.cos(a * 8) > 0.3
+    return (r < 16 or teeth) and r > 6
+
+
+CITY_ICONS = {
+    "maincity_icon_community": _people,
+    "maincity_icon_signin": _calendar,
+    "maincity_icon_topup": _gem_plus,
+    "maincity_icon_heroes": _helmet,
+    "maincity_icon_bag": _backpack,
+    "maincity_icon_activity": lambda x, y: _star(32, 33, 22, 9, x, y),
+    "maincity_icon_test": _gear,
+}
+
+
+def badge_icon(shape, fill=WHITE):
+    """A city button's face: the white symbol alone (the button behind it carries the colour)."""
+    return lambda x, y: fill if shape(x, y) else None
+
+
+SETS["mainview"].update({n: badge_icon(s) for n, s in CITY_ICONS.items()})
+
+# The elements' marks of the element table (the gun list, the HUD and the attribute panel read them from Battle).
+ELEMENTS = {
+    "icons/elements/fire.png": ("#E2572B", (255, 226, 120, 255), lambda x, y: _flame(x, y)),
+    "icons/elements/superfire.png": ("#A8231C", (255, 200, 80, 255), lambda x, y: _flame(x, y, 26, 50, 38, 11) or _flame(x, y, 40, 50, 28, 9)),
+    "icons/elements/electric.png": ("#3D7CE0", (255, 245, 140, 255), _bolt),
+    "icons/elements/corrode.png": ("#5FA83A", (220, 255, 160, 255), _bubbles),
+    "icons/elements/ice.png": ("#6FC8E8", WHITE, _snow),
+    "icons/elements/water.png": ("#2C6FC2", (170, 225, 255, 255), lambda x, y: _drop(x, y)),
+}
+SETS["Battle"].update({n: glyph(hexc(bg), fg, s) for n, (bg, fg, s) in ELEMENTS.items()})
+SETS["Battle"].update({
+    # The sword button of the sword table, idle and pressed.
+    "btn_sword": glyph(hexc("#5A4A3A"), (230, 230, 240, 255), _blade),
+    "btn_sword_press": glyph(hexc("#A07A3A"), WHITE, _blade),
+    # The class mod's own picture and the doors of the way out (the two device kinds of a level's exit).
+    "icons/classmods/trooper.png": chip(hexc("#2E6B8B"), hexc("#9FE3FF")),
+    "xdt_bg_teleporter03device": glyph(hexc("#2A3852"), hexc("#4FE3FF"), lambda x, y: 9 < math.hypot(x - 32, y - 32) < 16 or math.hypot(x - 32, y - 32) < 4),
+    "xdt_bg_teleporter04device": glyph(hexc("#3A2A52"), hexc("#D08AFF"), lambda x, y: 9 < math.hypot(x - 32, y - 32) < 16 or abs(x - 32) + abs(y - 32) < 6),
+})
+# The grenade button shows the grenade row's icon from the battle set too.
+SETS["Battle"].update({k: SETS["Icon2"][k] for k in ("icons/grenades/frag.png", "icons/grenades/fire.png", "icons/grenades/acid.png", "icons/grenades/shock.png")})
+SETS["Icon2"]["icons/shields/energy.png"] = shield(hexc("#4FA3FF"), hexc("#1C5FA6"))
+
+# The item table's chests, one colour a rarity, and the refresh card.
+for _n, (_lid, _body, _band) in {"white": ("#D8DCE2", "#AEB4BE", "#6E7480"), "green": ("#52C46A", "#2E8B47", "#1C5A2C"),
+                                  "blue": ("#5AA2F0", "#2C6FC2", "#1C4680"), "violet": ("#B070E8", "#8A3BC4", "#56207E"),
+                                  "gold": ("#FFE07A", "#E0A82C", "#9A6A10")}.items():
+    SETS["Icon"]["icons/boxes/%s.png" % _n] = _chest(hexc(_lid), hexc(_body), hexc(_band))
+SETS["Icon"]["icons/items/refresh.png"] = glyph(hexc("#2E8B8B"), WHITE, _refresh)
+
+# The heroes' portraits of chat lines and player cards.
+SETS["headIcon"].update({
+    "icons/heroes/trooper_portrait.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
+    "icons/heroes/medic_portrait.png": face(hexc("#D9A27C"), hexc("#E8E8E8")),
+    "icons/heroes/assassin_portrait.png": face(hexc("#F7D8B8"), hexc("#1E1E1E")),
+})
+
+# The talents' pictures: a motif by what the talent does, on the colour of its floor.
+_FLOOR_COLOURS = ["#2E8B47", "#2C6FC2", "#8A3BC4", "#C2562C", "#C89B1E"]
+_MOTIFS = [
+    (("fire", "helios", "phoenix", "backdraft", "hot", "blaze"), lambda x, y: _flame(x, y)),
+    (("shot", "precision", "optics", "eye", "foresight", "mark", "aim", "kill", "reaper", "execute", "ruin", "wreck", "oneshot", "needisone"),
+     lambda x, y: abs(math.hypot(x - 32, y - 32) - 14) < 3 or (abs(x - 32) < 2 and (y < 20 or y > 44) and 8 < y < 56) or (abs(y - 32) < 2 and (x < 20 or x > 44) and 8 < x < 56)),
+    (("accelerate", "fleet", "velocity", "quick", "fast", "wind", "flicker", "slowdown", "inertia", "elated", "yippee"),
+     lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+    (("ward", "asbestos", "steady", "hardtokill", "juggernaut", "fearless", "ironhand", "lastlonger", "stone"),
+     lambda x, y: abs(x - 32) < 15 - max(0, y - 34) * 0.9 and 12 < y < 52 and not (abs(x - 32) < 3 and 20 < y < 40 or abs(y - 28) < 3 and 24 < x < 40)),
+    (("life", "restoration", "resurgence", "sustenance", "recompense", "bleed", "sweetrelease", "innervate"),
+     lambda x, y: (math.hypot(x - 25, y - 27) < 9 or math.hypot(x - 39, y - 27) < 9 or (y >= 27 and abs(x - 32) < (50 - y) * 0.95))),
+    (("load", "clip", "brim", "keepfiring", "fiveshots", "pistol", "gun", "bore", "subsequence", "ready", "draw"),
+     lambda x, y: any((abs(x - cx) < 4 and 24 < y < 50) or (14 < y <= 24 and math.hypot(x - cx, y - 24) < 4.5) for cx in (20, 32, 44))),
+    (("chain", "cloud", "blossom", "converge", "divergent", "double", "layw", "manymust", "overkill", "twofang"),
+     lambda x, y: any(math.hypot(x - cx, y - cy) < r for cx, cy, r in ((22, 24, 8), (42, 24, 8), (32, 42, 9)))),
+    (("stun", "thoughtlock", "mind", "suspension", "unforseen", "ambush", "backstab", "scorn", "grim"),
+     lambda x, y: _star(32, 32, 20, 8, x, y)),
+]
+
+
+def talent_motif(class_name):
+    low = class_name.lower()
+    for words, shape in _MOTIFS:
+        if any(w in low for w in words):
+            return shape
+    # The rest: a fist's punch, a rising arrow.
+    return lambda x, y: (y < 30 and abs(x - 32) < (y - 8) * 0.9 and y > 8) or (28 <= y < 52 and abs(x - 32) < 7)
+
+
+TALENT_TABLE = os.path.join("content", "tables", "battle", "genius", "trooper.tab")
+
+
+def talent_rows(path=TALENT_TABLE):
+    """The talent table's lines, its header and the picture name of each talent row (after its class)."""
+    with open(path, encoding="utf-8-sig", newline="") as f:
+        lines = f.read().split("\r\n")
+    header, named = None, {}
+    for i, line in enumerate(lines):
+        if not line or line.startswith("#"):
+            continue
+        cells = line.split("\t")
+        if header is None:
+            header = cells
+            continue
+        named[i] = ("icons/talents/" + cells[header.index("className")] + ".png", cells)
+    return lines, header, named
+
+
+def talent_icons():
+    """Each talent's picture: a motif by what it does, on the colour of its floor."""
+    _, header, named = talent_rows()
+    sprites = {}
+    for name, cells in named.values():
+        if name not in sprites:
+            floor = max(1, min(5, int(cells[header.index("floorNum")] or 1)))
+            sprites[name] = glyph(hexc(_FLOOR_COLOURS[floor - 1]), WHITE, talent_motif(cells[header.index("className")]))
+    return sprites
+
+
+def name_talent_icons():
+    """Keeps the talent table's icon column in step with the pictures drawn."""
+    lines, header, named = talent_rows()
+    for i, (name, cells) in named.items():
+        cells[header.index("icon")] = name
+        lines[i] = "\t".join(cells)
+    with open(TALENT_TABLE, "w", encoding="utf-8-sig", newline="") as f:
+        f.write("\r\n".join(lines))
+
+
+SETS["talnetIcon"] = talent_icons()
+
+# The start screens' title, drawn at its display sizes: the large title box (560 x 160 at the design size) and the
+# login screen's smaller one (420 x 120), each at twice that in pixels, so it is shown shrunk, never stretched, on
+# screens up to 2272 x 1280.
+LOGO_SIZES = {"logo_salvo": (1120, 320), "logo_salvo_small": (840, 240)}
+
+# Block letters on a 5 x 7 grid, each cell a rounded square, so the word reads as one stencil.
+_LETTERS = {
+    "S": ["01111", "10000", "10000", "01110", "00001", "00001", "11110"],
+    "A": ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
+    "L": ["10000", "10000", "10000", "10000", "10000", "10000", "11111"],
+    "V": ["10001", "10001", "10001", "10001", "01010", "01010", "00100"],
+    "O": ["01110", "10001", "10001", "10001", "10001", "10001", "01110"],
+}
+
+
+def logo_pixels(width, height, word="SALVO"):
+    """The title in block letters shading from gold to orange, a lit bevel on top, a dark rim and a drop shadow."""
+    k = width / 1120
+    cell, gap, bevel, rim_w = 36 * k, 30 * k, 5 * k, 7 * k
+    lw = 5 * cell
+    total = len(word) * lw + (len(word) - 1) * gap
+    x0, y0 = (width - total) / 2, (height - 7 * cell) / 2
+    top, bottom, rim = hexc("#FFD27A"), hexc("#E8892B"), hexc("#3A1A08")
+    def inside(x, y, grow):
+        cx = x - x0
+        if cx < -grow or y < y0 - grow or y >= y0 + 7 * cell + grow:
+            return False
+        i = int((cx + grow) // (lw + gap))
+        if i >= len(word):
+            return False
+        lx, ly = cx - i * (lw + gap), y - y0
+        rows = _LETTERS[word[i]]
+        # A pixel is in a letter when it lies within grow of a filled grid cell.
+        for gy in range(max(0, int((ly - grow) // cell)), min(7, int((ly + grow) // cell) + 1)):
+            for gx in range(max(0, int((lx - grow) // cell)), min(5, int((lx + grow) // cell) + 1)):
+                if rows[gy][gx] == "1":
+                    ddx = max(gx * cell - lx, 0, lx - (gx + 1) * cell)
+                    ddy = max(gy * cell - ly, 0, ly - (gy + 1) * cell)
+                    if math.hypot(ddx, ddy) <= grow:
+                        return True
+        return False
+    out = []
+    for y in range(height):
+        for x in range(width):
+            if inside(x, y, 0):
+                t = (y - y0) / (7 * cell)
+                c = tuple(int(top[j] + (bottom[j] - top[j]) * t) for j in range(3)) + (255,)
+                if not inside(x, y - bevel, 0):
+                    c = (255, 244, 214, 255)
+            elif inside(x, y, rim_w):
+                c = rim
+            elif inside(x - 6 * k, y - 10 * k, rim_w):
+                c = (0, 0, 0, 110)
+            else:
+                c = None
+            out.append(c)
+    return out
+
+
+def write_logo():
+    """The logo sheet: its sprites stacked, the large one at the top."""
+    w = max(s[0] for s in LOGO_SIZES.values())
+    h = sum(s[1] for s in LOGO_SIZES.values())
+    rgba = bytearray(w * h * 4)
+    meta = {"filter": "bilinear", "sprites": []}
+    top = 0
+    for name, (sw, sh) in LOGO_SIZES.items():
+        for i, c in enumerate(logo_pixels(sw, sh)):
+            if c is not None:
+                o = ((top + i // sw) * w + i % sw) * 4
+                rgba[o:o + 4] = bytes(c)
+        meta["sprites"].append({"name": name, "rect": [0, h - top - sh, sw, sh], "pivot": [0.5, 0.5]})
+        top += sh
+    png(os.path.join(OUT, "logo.png"), w, h, rgba)
+    with open(os.path.join(OUT, "logo.png.meta"), "w") as f:
+        json.dump(meta, f, indent=1)
+        f.write("\n")
+
+# The forge's animation: the burst behind the gun being made (tinted gold, or red for a failed forge), its hot core
+# and the spark that rides the progress bar. Soft light, so drawn without the house outline.
+def glow_burst(x, y):
+    dx, dy = x - 31.5, y - 31.5
+    r = math.hypot(dx, dy) / 31.5
+    if r >= 1:
+        return None
+    a = math.atan2(dy, dx)
+    rays = 0.55 + 0.45 * abs(math.cos(a * 6)) ** 3
+    k = max(0.0, 1 - r / rays) ** 1.4 + max(0.0, 0.6 - r) * 0.8
+    if k <= 0.02:
+        return None
+    return (255, 255, int(255 - 60 * r), int(255 * min(1.0, k)))
+
+
+def glow_core(x, y):
+    r = math.hypot(x - 31.5, y - 31.5) / 31.5
+    if r >= 1:
+        return None
+    return (255, 255, int(200 + 55 * (1 - r)), int(255 * (1 - r) ** 1.6))
+
+
+def glow_spark(x, y):
+    dx, dy = abs(x - 31.5), abs(y - 31.5)
+    r = math.hypot(dx, dy) / 31.5
+    cross = max(0.0, 1 - min(dx, dy) / 3.5) * max(0.0, 1 - max(dx, dy) / 31.5)
+    k = max(cross, max(0.0, 1 - r * 2.2))
+    if k <= 0.02:
+        return None
+    # White at the heart, warming to gold along the rays.
+    return (255, int(255 - 70 * min(1.0, r * 1.5)), int(255 - 160 * min(1.0, r * 1.5)), int(255 * min(1.0, k)))
+
+
+GLOWS = {"forgeFx": {"forge_burst": glow_burst, "forge_core": glow_core, "forge_spark": glow_spark}}
+
+
+# The currencies and materials drawn as things rather than swatches: a minted coin (the cost coin of every price), a
+# wooden crate, a pile of bolts, a steel ingot, a glowing core and the gold chest.
+def coin(face, rim, mark):
+    def f(x, y):
+        d = math.hypot(x - 31.5, y - 31.5)
+        if d > 27:
+            return None
+        if d > 23:
+            return rim
+        if 18 < d < 20:
+            return rim
+        # An embossed star on the face, lit from the top left.
+        if _star(31.5, 32, 13, 6, x, y):
+            return mark
+        return face
+    return f
+
+
+def crate(x, y):
+    if not (12 <= x <= 52 and 14 <= y <= 52):
+        return None
+    if x < 16 or x > 48 or y < 18 or y > 48 or abs((x - 16) - (y - 18)) < 3:
+        return hexc("#5B4330")
+    return hexc("#A07850") if (y - 18) % 10 > 1 else hexc("#7A5A3A")
+
+
+def bolts(x, y):
+    for cx, cy in ((24, 40), (40, 38), (32, 26)):
+        d = math.hypot(x - cx, y - cy)
+        if d < 4:
+            return hexc("#4A4E57")
+        if d < 10 and max(abs(x - cx), abs(y - cy)) < 9:
+            return hexc("#9AA3B0") if y < cy else hexc("#6E7480")
+    return None
+
+
+def ingot(x, y):
+    if 20 <= y <= 46:
+        t = (y - 20) / 26
+        half = 14 + t * 8
+        if abs(x - 32) <= half:
+            if y < 26:
+                return hexc("#E8EEF4")
+            return hexc("#B8C4D0") if abs(x - 32) < half - 4 else hexc("#7E8A98")
+    return None
+
+
+def core(x, y):
+    d = math.hypot(x - 31.5, y - 31.5)
+    if d > 24:
+        return None
+    if 19 < d:
+        return hexc("#2E8B8B")
+    k = 1 - d / 19
+    return (int(80 + 175 * k), 255, int(200 + 55 * k), 255)
+
+
+SETS["Icon"].update({
+    "icon_gold": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "icon_battle_gold": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "maincity_icon_huobi02": coin(hexc("#FFD23F"), hexc("#C8901A"), hexc("#FFF1A8")),
+    "icon_material": crate,
+    "icon_scrap": bolts,
+    "icon_steel": ingot,
+    "icon_core": core,
+    "icon_box": _chest(hexc("#FFE07A"), hexc("#E0A82C"), hexc("#9A6A10")),
+})
+SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
+# Stamina: a lightning bolt on green.
+SETS["Icon"]["maincity_icon_energy"] = glyph(hexc("#2E7D4F"), (220, 255, 170, 255), _bolt)
+
+
+# The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
+def heart(x, y):
+    u, v = (x - 31.5) / 22, (34 - y) / 22
+    if (u * u + v * v - 1) ** 3 - u * u * v ** 3 > 0:
+        return None
+    return hexc("#FF8A8A") if math.hypot(x - 24, y - 24) < 5 else hexc("#E73438")
+
+
+def round_shell(x, y):
+    if abs(x - 32) < 9 and 28 <= y < 54:
+        return hexc("#B8860B") if y >= 48 else hexc("#D9B43B")
+    if 10 <= y < 28 and math.hypot((x - 32) / 9, (y - 28) / 18) < 1:
+        return hexc("#E8A86A") if x < 30 else hexc("#C07840")
+    return None
+
+
+SETS["Battle"].update({
+    "battle_heart": heart,
+    "battle_ammo": round_shell,
+    "battle_shield": shield(hexc("#4FA3FF"), hexc("#1C5FA6")),
+})
+
+
+# The gun parts, drawn as the parts themselves in metal over the part tile: a flashlight, a long barrel with its
+# cooling holes and muzzle ring, a flash hider with its flame, an angled grip, a red-dot sight and a folding stock.
+_METAL, _METAL_DARK, _METAL_LIGHT = hexc("#B8C4D0"), hexc("#6E7C8A"), hexc("#E8EEF4")
+
+
+def part_art(shape):
+    tile = rounded(hexc("#2A2F3A"), 10)
+    def f(x, y):
+        c = shape(x, y)
+        return c if c is not None else tile(x, y)
+    return f
+
+
+def _flashlight(x, y):
+    if 18 <= x < 44 and 26 <= y < 38:
+        return _METAL_LIGHT if y < 29 else _METAL
+    if 44 <= x < 52 and 22 <= y < 42:
+        return _METAL_DARK
+    if 52 <= x < 56 and 24 <= y < 40:
+        return hexc("#FFE08A")
+    if 10 <= x < 18 and 28 <= y < 36:
+        return _METAL_DARK
+    return None
+
+
+def _barrel(x, y):
+    if 8 <= x < 50 and 27 <= y < 37:
+        if 16 <= x < 42 and (x - 16) % 8 < 3 and 30 <= y < 34:
+            return hexc("#1E222A")
+        return _METAL_LIGHT if y < 30 else _METAL
+    if 50 <= x < 57 and 24 <= y < 40:
+        return _METAL_DARK
+    return None
+
+
+def _flash_hider(x, y):
+    if 10 <= x < 34 and 26 <= y < 38:
+        if (x - 12) % 7 < 2 and 28 <= y < 36:
+            return hexc("#1E222A")
+        return _METAL if y >= 29 else _METAL_LIGHT
+    dx = x - 34
+    if 0 <= dx < 22 and abs(y - 32) < (22 - dx) * 0.5 + 2 * math.sin(dx * 0.9):
+        return hexc("#FFE08A") if abs(y - 32) < (22 - dx) * 0.22 else hexc("#FF9A3C")
+    return None
+
+
+def _grip(x, y):
+    if 12 <= x < 52 and 16 <= y < 24:
+        return _METAL if y >= 19 else _METAL_LIGHT
+    # The grip leans back from the rail.
+    cx = 30 - (y - 24) * 0.3
+    if 24 <= y < 52 and abs(x - cx) < 7:
+        if abs(x - cx) < 5 and (y - 28) % 6 < 2 and y < 48:
+            return hexc("#5B4330")
+        return hexc("#8C6A4A")
+    return None
+
+
+def _red_dot(x, y):
+    d = math.hypot(x - 32, y - 28)
+    if d < 6:
+        return hexc("#FF5A5A") if d < 3 else hexc("#7A1E1E")
+    if d < 12:
+        return _METAL_DARK if d > 9 else hexc("#3A5A7A")
+    if 18 <= x < 46 and 38 <= y < 46:
+        return _METAL
+    if 28 <= x < 36 and 38 > y >= 34 + 0 and d >= 12:
+        return _METAL_DARK
+    return None
+
+
+def _folding_stock(x, y):
+    if 40 <= x < 52 and 22 <= y < 42:
+        return _METAL_DARK
+    if 12 <= x < 40 and (22 <= y < 27 or 37 <= y < 42):
+        return _METAL_LIGHT if y in (22, 37) or y < 24 else _METAL
+    if 10 <= x < 16 and 22 <= y < 46:
+        return hexc("#3A3F48")
+    if math.hypot(x - 46, y - 32) < 3:
+        return _METAL_LIGHT
+    return None
+
+
+SETS["Icon3"].update({
+    "icons/parts/accessory_light.png": part_art(_flashlight),
+    "icons/parts/barrel_long.png": part_art(_barrel),
+    "icons/parts/exhaust_flash.png": part_art(_flash_hider),
+    "icons/parts/grip_vertical.png": part_art(_grip),
+    "icons/parts/sight_red.png": part_art(_red_dot),
+    "icons/parts/stock_folding.png": part_art(_folding_stock),
+})
+
+
+# The outfits' pictures: the hero's bust in the suit (head, collar, shoulders), so each suit reads by its colours and
+# its mark: the standard uniform, desert camouflage, the night suit's goggles, the medic's cross, the assassin's hood.
+def outfit(suit, trim, skin, hair, mark=None):
+    def f(x, y):
+        head = math.hypot(x - 32, y - 22) < 11
+        body = y >= 34 and math.hypot((x - 32) / 24, (y - 60) / 26) < 1 and y < 60
+        if head:
+            if mark == "hood" and (y < 18 or abs(x - 32) > 7):
+                return suit
+            if mark == "goggles" and 19 < y < 25:
+                return hexc("#4FE3FF") if abs(abs(x - 32) - 5) < 3 else hexc("#1E2230")
+            if y < 17 or (y < 21 and abs(x - 32) > 8):
+                return hair
+            if 21 < y < 25 and abs(abs(x - 32) - 4) < 1.5:
+                return (20, 20, 30, 255)
+            return skin
+        if body:
+            if abs(x - 32) < 4 and y < 44:
+                return trim
+            if mark == "cross" and ((abs(x - 42) < 2 and 40 < y < 52) or (abs(y - 46) < 2 and 36 < x < 48)):
+                return hexc("#E73438")
+            if mark == "camo" and (math.sin(x * 0.7) + math.cos(y * 0.9 + x * 0.3)) > 0.9:
+                return hexc("#7A6A3A")
+            if mark == "goggles" and abs(y - 44) < 1.5:
+                return hexc("#4FE3FF")
+            return suit
+        if 30 <= y < 36 and abs(x - 32) < 6:
+            return skin
+        return None
+    return f
+
+
+SETS["headIcon"].update({
+    "icons/fashion/1.png": outfit(hexc("#2C5FA6"), hexc("#FFD23F"), hexc("#F2C9A0"), hexc("#3B2A1E")),
+    "icons/fashion/2.png": outfit(hexc("#C2A25A"), hexc("#5B4330"), hexc("#F2C9A0"), hexc("#3B2A1E"), "camo"),
+    "icons/fashion/3.png": outfit(hexc("#1E2230"), hexc("#3A4A66"), hexc("#F2C9A0"), hexc("#101218"), "goggles"),
+    "icons/fashion/4.png": outfit(hexc("#E8ECF0"), hexc("#2C6FC2"), hexc("#D9A27C"), hexc("#E8E8E8"), "cross"),
+    "icons/fashion/5.png": outfit(hexc("#4A2A6A"), hexc("#8A3BC4"), hexc("#F7D8B8"), hexc("#1E1E1E"), "hood"),
+})
+
+
+# The server line's state marks on the start screen: recommended (a thumb-up star), busy (a flame), down for
+# maintenance (a wrench bar) and new (a spark).
+SETS["iconLogin"] = {
+    "dl_sicon_jian": glyph(hexc("#2FA84F"), WHITE, lambda x, y: _star(32, 33, 20, 8, x, y)),
+    "dl_sicon_bao": glyph(hexc("#D9452B"), (255, 226, 120, 255), lambda x, y: _flame(x, y)),
+    "dl_sicon_wei": glyph(hexc("#7A7F8A"), WHITE, lambda x, y: (abs((x - 32) + (y - 32)) < 5 and 14 < x < 50) or (11 < math.hypot(x - 44, y - 20) < 15 and not (x < 44 and y < 20))),
+    "dl_sicon_xin": glyph(hexc("#E8B52B"), WHITE, lambda x, y: abs(x - 32) * abs(y - 32) < 22 and abs(x - 32) < 18 and abs(y - 32) < 18),
+}
+
+
+# The trooper's skill, both guns blazing: two guns side by side, their muzzles flashing.
+def _twin_guns(x, y):
+    for top in (18, 36):
+        if 12 <= x < 40 and top <= y < top + 6:
+            return hexc("#E8EEF4") if y == top else hexc("#B8C4D0")
+        if 16 <= x < 23 and top + 6 <= y < top + 12:
+            return hexc("#8C6A4A")
+        dx = x - 40
+        if 0 <= dx < 14 and abs(y - (top + 3)) < (14 - dx) * 0.45 + 1:
+            return hexc("#FFE08A") if abs(y - (top + 3)) < (14 - dx) * 0.2 else hexc("#FF9A3C")
+    return None
+
+
+SETS["Battle"]["icons/skills/crazygun.png"] = part_art(_twin_guns)
+
+
+def _stall(x, y):
+    """A merchant's stall: a striped awning over a counter."""
+    if 12 <= y < 22 and abs(x - 32) < 22 - (22 - y) * 0.4:
+        return True
+    # The awning's scalloped edge.
+    if 10 <= x < 54 and 22 <= y < 28 and math.hypot((x - 10) % 8 - 4, y - 22) < 4:
+        return True
+    return 16 <= x < 48 and 30 <= y < 50 and (y < 34 or x < 20 or x >= 44 or y >= 46)
+
+
+# The level goals and the HUD's bag and supply buttons: a chest and a merchant's stall.
+SETS["Battle"]["goal_chest"] = glyph(hexc("#B5651D"), hexc("#FFD23F"), lambda x, y: _chest(WHITE, WHITE, WHITE)(x, y) is not None and not (abs(x - 32) < 4 and 30 <= y <= 40) and not (26 < y < 33 and 15 < x < 49))
+SETS["Battle"]["goal_merchant"] = glyph(hexc("#2C6FC2"), WHITE, _stall)
+
+
+# The house style every sheet shares: the light falls from the top (a sprite shades from a little lighter at its top to
+# darker at its bottom) and every shape has a thin dark outline where it meets the transparent cell.
+OUTLINE = (14, 18, 26, 210)
+
+
+def shade(c, y):
+    k = 1.10 - 0.30 * y / (CELL - 1)
+    return tuple(max(0, min(255, int(v * k))) for v in c[:3]) + (c[3],)
+
+
+def paint_cell(paint, styled=True):
+    """The 64 x 64 pixels of one sprite in the house style: shaded, outlined (a glow is left as painted). Answers a
+    list of rows of colours or None."""
+    cells = [[paint(x, y) for x in range(CELL)] for y in range(CELL)]
+    if not styled:
+        return cells
+    solid = [[c is not None and c[3] >= 128 for c in row] for row in cells]
+    out = []
+    for y in range(CELL):
+        row = []
+        for x in range(CELL):
+            c = cells[y][x]
+            if c is not None and c[3] > 0:
+                row.append(shade(c, y))
+                continue
+            near = any(0 <= x + dx < CELL and 0 <= y + dy < CELL and solid[y + dy][x + dx]
+                       for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1)))
+            row.append(OUTLINE if near else None)
+        out.append(row)
+    return out
+
+
+def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True):
+    """Packs the sprites of one sheet (name -> painter) into content/ui/atlas/NAME.png with its .meta."""
     os.makedirs(OUT, exist_ok=True)
-    for name, sprites in SETS.items():
-        cols = 4
-        rows = (len(sprites) + cols - 1) // cols
-        w, h = cols * CELL, rows * CELL
-        rgba = bytearray(w * h * 4)
-        meta = {"filter": "bilinear", "sprites": []}
-        # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
-        borders = {}
-        meta_path = os.path.join(OUT, name + ".png.meta")
-        if os.path.exists(meta_path):
-            with open(meta_path) as f:
-                borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
-        for i, (sprite, paint) in enumerate(sprites.items()):
-            cx, cy = (i % cols) * CELL, (i // cols) * CELL
-            for y in range(CELL):
-                for x in range(CELL):
-                    c = paint(x, y)
-                    if c is None:
-                        continue
+    rows = (len(sprites) + cols - 1) // cols
+    w, h = cols * CELL, rows * CELL
+    rgba = bytearray(w * h * 4)
+    meta = {"filter": "bilinear", "sprites": []}
+    # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
+    borders = {}
+    meta_path = os.path.join(OUT, name + ".png.meta")
+    if keep_borders and os.path.exists(meta_path):
+        with open(meta_path) as f:
+            borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
+    for i, (sprite, paint) in enumerate(sprites.items()):
+        cx, cy = (i % cols) * CELL, (i // cols) * CELL
+        for y, row in enumerate(paint_cell(paint, styled)):
+            for x, c in enumerate(row):
+                if c is not None:
                     o = ((cy + y) * w + cx + x) * 4
                     rgba[o:o + 4] = bytes(c)
-            # Rectangles count from the picture's bottom left.
-            entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
-            if sprite in borders:
-                entry["border"] = borders[sprite]
-            meta["sprites"].append(entry)
-        png(os.path.join(OUT, name + ".png"), w, h, rgba)
-        with open(os.path.join(OUT, name + ".png.meta"), "w") as f:
-            json.dump(meta, f, indent=1)
-            f.write("\n")
+        # Rectangles count from the picture's bottom left.
+        entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
+        if sprite in borders:
+            entry["border"] = borders[sprite]
+        meta["sprites"].append(entry)
+    png(os.path.join(OUT, name + ".png"), w, h, rgba)
+    with open(meta_path, "w") as f:
+        json.dump(meta, f, indent=1)
+        f.write("\n")
+
+
+def main():
+    for name, sprites in SETS.items():
+        write_sheet(name, sprites)
+    for name, sprites in GLOWS.items():
+        write_sheet(name, sprites, styled=False)
+    write_logo()
+    name_talent_icons()
 
 
 if __name__ == "__main__":
