@@ -45,7 +45,8 @@ public sealed class TestAccountTwoDevicePlayTests
         string folderB = Path.Combine(folder, "device-b");
 
         // Device A: the test account's sign-in at the start screen (its first on this device: a transition), the city,
-        // then mission 10101 won through its pass trigger; the experience it brought goes up to the cloud with the role.
+        // then mission 10101 fought and won through the input layer; the gold and experience it brought go up to the cloud
+        // with the role.
         (ulong Role, ulong Gold, int Level, ulong Exp) seenA;
         using (RealBoot a = Device(rootA, table, secretFile))
         {
@@ -53,10 +54,11 @@ public sealed class TestAccountTwoDevicePlayTests
             Assert.Equal(TestAccount, GameWorld.config!.testAccountId);
             Assert.True(TestAccount == Net._name, "the account session is " + Net._name + ": " + Road(a));
             Assert.Equal(AuthenticateMark.Transition, CloundArchives.AuthenticateMark);
-            ulong expBefore = GamePlayer.exp;
+            (ulong goldBefore, ulong expBefore) = (GamePlayer.gold, GamePlayer.exp);
             int uploads = a.Log.Lines.Count;
-            Win(a);
+            FightAndWin(a);
             Assert.True(GamePlayer.exp > expBefore, "mission 10101 brought no experience: " + a.Warnings());
+            Assert.True(GamePlayer.gold > goldBefore, "mission 10101 brought no gold: " + goldBefore + " -> " + GamePlayer.gold);
             a.GameTimeUntil(() => false, 2);
             Assert.True(UploadedSince(a, uploads), "device A's role did not reach the cloud: " + a.Warnings());
             seenA = (GamePlayer.pid, GamePlayer.gold, GamePlayer.level, GamePlayer.exp);
@@ -148,6 +150,16 @@ public sealed class TestAccountTwoDevicePlayTests
         press.KeepAcrossLoads();
         press.AddComponent<TestStartPress>();
         return boot;
+    }
+
+    /// <summary>Mission 10101 entered, its story tapped through and fought to its pass as a player would; its rewards are in once it answers.</summary>
+    private static void FightAndWin(RealBoot boot)
+    {
+        ulong exp = GamePlayer.exp;
+        boot.EnterMission(10101);
+        Assert.True(boot.PlayOpening(), "the opening story of 10101 did not end");
+        Playthrough.PlaythroughTests.Play(boot, Playthrough.MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+        Assert.True(boot.GameTimeUntil(() => GamePlayer.exp > exp, 60), "device A's win of 10101 brought nothing: " + boot.Warnings());
     }
 
     /// <summary>Mission 10101 entered and won through its pass trigger, as the GM's win key does; its rewards are in once it answers.</summary>
