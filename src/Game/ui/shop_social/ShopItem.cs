@@ -45,8 +45,8 @@ public sealed class ShopItem : Component
         _ => EImagePath.Icon2,
     };
 
-    /// <summary>Goods of these kinds carry no level.</summary>
-    public static bool HidesLevel(int itemType) => itemType is 19 or 2;
+    /// <summary>Only guns, gun parts, grenades, shields and class mods carry a level; coins, materials, boxes and battle items do not.</summary>
+    public static bool HidesLevel(int itemType) => itemType is not (>= 20 and <= 24);
 
     public void UpdateView(ShopItemData? data)
     {
