@@ -35,6 +35,9 @@ public sealed class CityPanelsWindowTests
         yield return Run(Page("p05-forge.png", UIMainCityView.OnMake));
         yield return Run(Page("p06-armory.png", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0)));
         yield return Run(Page("p07-compose.png", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0)));
+        yield return Run(Page("p09-gun-bag.png", () => UIEquipBagView.Show(Salvo.Game.Data.Tables.eEquipBagType.type_gun, 0, 0)));
+        yield return Run(Page("p10-class-bag.png", () => UIEquipBagView.Show(Salvo.Game.Data.Tables.eEquipBagType.type_class, 0, 0)));
+        yield return Run(Page("p11-barrels.png", () => UIGunPartListView.Show(Salvo.Game.Account.GamePlayer.gunDataMgr.GetGun(Salvo.Game.Account.GamePlayer.gun![0]), 2, null, null)));
         yield return Run(Page("p08-exchange.png", () => UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, null)));
     }
 
