@@ -1,5 +1,6 @@
 using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.ShopSocial;
@@ -13,6 +14,20 @@ namespace Salvo.Game.Tests.City;
 [Collection("GameState")]
 public sealed class ShopGoodsPlayTests
 {
+    // The sprite names of a picture set's atlas, as its description file lists them.
+    private static HashSet<string> SpritesOf(EImagePath set)
+    {
+        string meta = Path.Combine(Salvo.Game.Tests.UI.ViewRig.ContentFolder(), "ui", "atlas", set + ".png.meta");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(meta));
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (System.Text.Json.JsonElement sprite in doc.RootElement.GetProperty("sprites").EnumerateArray())
+        {
+            names.Add(sprite.GetProperty("name").GetString()!);
+        }
+
+        return names;
+    }
+
     [Fact]
     public void Every_goods_of_the_offline_shops_has_a_name_a_picture_and_a_level_where_it_carries_one()
     {
@@ -33,9 +48,14 @@ public sealed class ShopGoodsPlayTests
                     faults.Add(what + ": no English name (\"" + goods.name + "\")");
                 }
 
+                EImagePath set = ShopItem.GetIconPath((int)goods.itemType);
                 if (string.IsNullOrEmpty(goods.icon))
                 {
                     faults.Add(what + ": no picture");
+                }
+                else if (!SpritesOf(set).Contains(goods.icon))
+                {
+                    faults.Add(what + ": its picture " + goods.icon + " is not a sprite of the " + set + " set");
                 }
 
                 if (goods.level <= 0 && !ShopItem.HidesLevel((int)goods.itemType))
