@@ -57,31 +57,33 @@ public sealed class CityTextsPlayTests
         return path.ToString();
     }
 
-    private static IEnumerable<PlayStep> Page(string name, Action open, List<string> faults)
+    /// <summary>Opens a city page, lets it settle, runs <paramref name="look"/> on it, and closes every page again.</summary>
+    internal static IEnumerable<PlayStep> Page(string name, Action open, Func<string, IEnumerable<PlayStep>> look)
     {
         yield return Frames(80); // past the guard between two pages
         open();
-        yield return Frames(90);
-        Undrawable(name, faults);
+        yield return Frames(120);
+        yield return Run(look(name));
         XUI_OpenStateMgr.RemoveOpenView();
         XUI_OpenStateMgr.OnOpenPrevView(null);
         yield return Frames(30);
     }
 
-    private static IEnumerable<PlayStep> Pages(List<string> faults)
+    /// <summary>The city's pages, each opened in turn with <paramref name="look"/> run on it.</summary>
+    internal static IEnumerable<PlayStep> Pages(Func<string, IEnumerable<PlayStep>> look)
     {
-        Undrawable("the city", faults);
-        yield return Run(Page("the bag", UIMainCityView.OnBag, faults));
-        yield return Run(Page("the shop", UIMainCityView.OnShop, faults));
-        yield return Run(Page("the daily tasks", UIMainCityView.OnTask, faults));
-        yield return Run(Page("the hero page", UIMainCityView.OnRoles, faults));
-        yield return Run(Page("the forge", UIMainCityView.OnMake, faults));
-        yield return Run(Page("the armory", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0), faults));
-        yield return Run(Page("the compose tab", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0), faults));
-        yield return Run(Page("the gun bag", () => UIEquipBagView.Show(eEquipBagType.type_gun, 0, 0), faults));
-        yield return Run(Page("the grenade bag", () => UIEquipBagView.Show(eEquipBagType.type_grenade, 0, 0), faults));
-        yield return Run(Page("the class mod bag", () => UIEquipBagView.Show(eEquipBagType.type_class, 0, 0), faults));
-        yield return Run(Page("the barrel list", () => UIGunPartListView.Show(GamePlayer.gunDataMgr.GetGun(GamePlayer.gun![0]), 2, null, null), faults));
+        yield return Run(Page("bag", UIMainCityView.OnBag, look));
+        yield return Run(Page("shop", UIMainCityView.OnShop, look));
+        yield return Run(Page("daily-tasks", UIMainCityView.OnTask, look));
+        yield return Run(Page("hero", UIMainCityView.OnRoles, look));
+        yield return Run(Page("forge", UIMainCityView.OnMake, look));
+        yield return Run(Page("armory", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0), look));
+        yield return Run(Page("compose", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0), look));
+        yield return Run(Page("gun-bag", () => UIEquipBagView.Show(eEquipBagType.type_gun, 0, 0), look));
+        yield return Run(Page("grenade-bag", () => UIEquipBagView.Show(eEquipBagType.type_grenade, 0, 0), look));
+        yield return Run(Page("class-mod-bag", () => UIEquipBagView.Show(eEquipBagType.type_class, 0, 0), look));
+        yield return Run(Page("barrels", () => UIGunPartListView.Show(GamePlayer.gunDataMgr.GetGun(GamePlayer.gun![0]), 2, null, null), look));
+        yield return Run(Page("gold-exchange", () => UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, null), look));
     }
 
     [Fact]
@@ -90,7 +92,14 @@ public sealed class CityTextsPlayTests
         using var boot = new RealBoot(startScreens: true);
         PlaythroughTests.Play(boot, TitleToCity());
         var faults = new List<string>();
-        PlaythroughTests.Play(boot, Pages(faults));
+        Undrawable("the city", faults);
+        IEnumerable<PlayStep> Read(string page)
+        {
+            Undrawable(page, faults);
+            yield break;
+        }
+
+        PlaythroughTests.Play(boot, Pages(Read));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -1,5 +1,6 @@
+using Salvo.Engine;
 using Salvo.Game.UI.City;
-using Salvo.Game.UI.Equipment;
+using Salvo.Game.Tests.City;
 using Salvo.Game.UI.Framework;
 using Salvo.Tests;
 using Xunit;
@@ -13,12 +14,40 @@ namespace Salvo.Game.Tests.Desktop;
 [Collection("GameState")]
 public sealed class CityPanelsWindowTests
 {
-    private static IEnumerable<PlayStep> Page(string name, Action open)
+    // Holds the mouse on a cell of a list long enough for its tip.
+    private static IEnumerable<PlayStep> HoldOn(string list, int index)
     {
-        yield return Frames(80); // the full-view guard lets the next page through
-        open();
+        SceneObject? parent = PlayDriver.FindUi(list);
+        if (parent == null || parent.Transform.ChildCount <= index)
+        {
+            yield break;
+        }
+
+        PlayDriver.PointAt(PlayDriver.Centre(parent.Transform.GetChild(index).Owner));
+        yield return Frames(2);
+        InputSystem.Current.SetMouseButton(0, true);
+        yield return Frames(90);
+        InputSystem.Current.SetMouseButton(0, false);
+        yield return Frames(40);
+    }
+
+    private static IEnumerable<PlayStep> ForgeAndTips()
+    {
+        yield return Frames(80);
+        UIMainCityView.OnShop();
         yield return Frames(120);
-        yield return Picture(name);
+        yield return Run(HoldOn("ScrollView/grid", 0));
+        yield return Picture("p12-tip-first.png");
+        yield return Run(HoldOn("ScrollView/grid", 2));
+        yield return Picture("p13-tip-second.png");
+        XUI_OpenStateMgr.RemoveOpenView();
+        XUI_OpenStateMgr.OnOpenPrevView(null);
+        yield return Frames(80);
+        UIMainCityView.OnMake();
+        yield return Frames(120);
+        yield return Run(PlayDriver.Click("forgeAnima/forge/forgeBtn"));
+        yield return Frames(300);
+        yield return Picture("p14-forge-result.png");
         XUI_OpenStateMgr.RemoveOpenView();
         XUI_OpenStateMgr.OnOpenPrevView(null);
         yield return Frames(30);
@@ -27,18 +56,9 @@ public sealed class CityPanelsWindowTests
     private static IEnumerable<PlayStep> Tour()
     {
         yield return Run(TitleToCity());
+        yield return Run(ForgeAndTips());
         yield return Picture("p00-city.png");
-        yield return Run(Page("p01-bag.png", UIMainCityView.OnBag));
-        yield return Run(Page("p02-shop.png", UIMainCityView.OnShop));
-        yield return Run(Page("p03-tasks.png", UIMainCityView.OnTask));
-        yield return Run(Page("p04-hero.png", UIMainCityView.OnRoles));
-        yield return Run(Page("p05-forge.png", UIMainCityView.OnMake));
-        yield return Run(Page("p06-armory.png", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0)));
-        yield return Run(Page("p07-compose.png", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0)));
-        yield return Run(Page("p09-gun-bag.png", () => UIEquipBagView.Show(Salvo.Game.Data.Tables.eEquipBagType.type_gun, 0, 0)));
-        yield return Run(Page("p10-class-bag.png", () => UIEquipBagView.Show(Salvo.Game.Data.Tables.eEquipBagType.type_class, 0, 0)));
-        yield return Run(Page("p11-barrels.png", () => UIGunPartListView.Show(Salvo.Game.Account.GamePlayer.gunDataMgr.GetGun(Salvo.Game.Account.GamePlayer.gun![0]), 2, null, null)));
-        yield return Run(Page("p08-exchange.png", () => UICommonMessageBox.Show(UICommonMessageBox.CommonPopTipsType.ExchangePanelType, null)));
+        yield return Run(CityTextsPlayTests.Pages(name => new[] { Picture("p-" + name + ".png") }));
     }
 
     [WindowFact]

@@ -59,48 +59,36 @@ public sealed class UiPressPlayTests
             fired.Add("the quit prompt");
         }
 
-        // A full page and its back button.
-        yield return Run(Click("buttons/bag", 15f));
-        yield return Until("the bag's back button", () => FindUi("backButton/Button") is { } b && OnTop(b), 15f);
+        // Full pages and their back buttons; the hero page sits on the world canvas and takes a press on its empty top too.
+        yield return Run(PageAndBack("the bag", Click("buttons/bag", 15f), "backButton/Button", null, fired, shots));
+        yield return Run(PageAndBack("the hero page", Click("buttons/role", 15f), "backButton/Button", new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f), fired, shots));
+        yield return Run(PageAndBack("the maze screen", TalkTo("mainCity_maze"), "mazeLoadingView3/backBtn", null, fired, shots));
+    }
+
+    /// <summary>Opens a page, checks the city under it, presses on it (where given) and its back button; a shot on the way is a fault.</summary>
+    private static IEnumerable<PlayStep> PageAndBack(string page, IEnumerable<PlayStep> open, string back, System.Numerics.Vector2? pressAt, List<string> fired, Func<int> shots)
+    {
+        yield return Frames(70); // past the guard between two pages
+        yield return Run(open);
+        yield return Until(page + "'s back button", () => FindUi(back) is { } b && OnTop(b), 15f);
         yield return Frames(30);
-        CityUnderPage("the bag", fired);
-        before = shots();
-        yield return Run(Click("backButton/Button"));
-        yield return Until("the city with no page open", () => FindUi("backButton/Button") == null, 10f);
-        yield return Frames(30);
-        if (shots() != before)
+        if (back == "backButton/Button")
         {
-            fired.Add("the bag's back button");
+            CityUnderPage(page, fired);
         }
 
-        // The hero page sits on the world canvas: a press on its empty middle, then its back button.
-        yield return Frames(70);
-        yield return Run(Click("buttons/role", 15f));
-        yield return Until("the hero page's back button", () => FindUi("backButton/Button") is { } b && OnTop(b), 15f);
-        yield return Frames(30);
-        CityUnderPage("the hero page", fired);
-        before = shots();
-        yield return Run(ClickAt(new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f)));
-        yield return Run(Click("backButton/Button"));
-        yield return Until("the city with no page open", () => FindUi("backButton/Button") == null, 10f);
-        yield return Frames(30);
-        if (shots() != before)
+        int before = shots();
+        if (pressAt is { } at)
         {
-            fired.Add("the hero page");
+            yield return Run(ClickAt(at));
         }
 
-        // The maze screen's own back button.
-        yield return Frames(70);
-        yield return Run(TalkTo("mainCity_maze"));
-        yield return Until("the maze screen's back button", () => FindUi("mazeLoadingView3/backBtn") is { } b && OnTop(b), 15f);
-        yield return Frames(30);
-        before = shots();
-        yield return Run(Click("mazeLoadingView3/backBtn"));
-        yield return Until("the city again", () => FindUi("mazeLoadingView3/backBtn") == null, 10f);
+        yield return Run(Click(back));
+        yield return Until("the city with no page open", () => FindUi(back) == null, 10f);
         yield return Frames(30);
         if (shots() != before)
         {
-            fired.Add("the maze screen's back button");
+            fired.Add(page + " or its back button fired");
         }
     }
 
