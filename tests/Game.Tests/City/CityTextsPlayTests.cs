@@ -58,11 +58,17 @@ public sealed class CityTextsPlayTests
     }
 
     /// <summary>Opens a city page, lets it settle, runs <paramref name="look"/> on it, and closes every page again.</summary>
-    internal static IEnumerable<PlayStep> Page(string name, Action open, Func<string, IEnumerable<PlayStep>> look)
+    internal static IEnumerable<PlayStep> Page(string name, Action open, Func<string, IEnumerable<PlayStep>> look, Action? thenOnIt = null)
     {
         yield return Frames(80); // past the guard between two pages
         open();
         yield return Frames(120);
+        if (thenOnIt != null)
+        {
+            thenOnIt();
+            yield return Frames(60);
+        }
+
         yield return Run(look(name));
         XUI_OpenStateMgr.RemoveOpenView();
         XUI_OpenStateMgr.OnOpenPrevView(null);
@@ -78,7 +84,14 @@ public sealed class CityTextsPlayTests
         yield return Run(Page("hero", UIMainCityView.OnRoles, look));
         yield return Run(Page("forge", UIMainCityView.OnMake, look));
         yield return Run(Page("armory", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0), look));
-        yield return Run(Page("compose", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0), look));
+        yield return Run(Page("compose", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0), look, static () =>
+        {
+            // The screen opens on the armory; the compose tab is the second of its bar.
+            if (XUI_Manager.GetInstance<UIGunComposeView>()?._togglesItems is { Length: > 1 } tabs && tabs[1] is { } compose)
+            {
+                compose.toggle.IsOn = true;
+            }
+        }));
         yield return Run(Page("gun-bag", () => UIEquipBagView.Show(eEquipBagType.type_gun, 0, 0), look));
         yield return Run(Page("grenade-bag", () => UIEquipBagView.Show(eEquipBagType.type_grenade, 0, 0), look));
         yield return Run(Page("class-mod-bag", () => UIEquipBagView.Show(eEquipBagType.type_class, 0, 0), look));
