@@ -121,25 +121,56 @@ internal sealed unsafe class RaylibFont : IFontMetrics
     private static int[] Codepoints()
     {
         var list = new List<int>();
-        AddRange(list, 32, 126);
-        AddRange(list, 160, 383);
+        foreach ((int from, int to) in UiFontCharacters.Ranges)
+        {
+            for (int c = from; c <= to; c++)
+            {
+                list.Add(c);
+            }
+        }
 
-        // Cyrillic: the language list names Russian in its own script.
-        AddRange(list, 0x0400, 0x04FF);
-        AddRange(list, 0x2010, 0x205E);
-        AddRange(list, 0x2150, 0x218F);
-        AddRange(list, 0x2190, 0x21FF);
-        AddRange(list, 0x2200, 0x22FF);
-        AddRange(list, 0x25A0, 0x25FF);
-        AddRange(list, 0x2600, 0x26FF);
         return list.ToArray();
     }
+}
 
-    private static void AddRange(List<int> list, int from, int to)
+/// <summary>
+/// The characters the UI font's atlas is built with: a text with a character outside them shows a box in its place
+/// (content checks hold every text a player reads to these).
+/// </summary>
+public static class UiFontCharacters
+{
+    /// <summary>Inclusive code point ranges, in ascending order.</summary>
+    public static readonly (int From, int To)[] Ranges =
+    [
+        (32, 126),
+        (160, 383),
+
+        // Cyrillic: the language list names Russian in its own script.
+        (0x0400, 0x04FF),
+        (0x2010, 0x205E),
+        (0x2150, 0x218F),
+        (0x2190, 0x21FF),
+        (0x2200, 0x22FF),
+        (0x25A0, 0x25FF),
+        (0x2600, 0x26FF),
+    ];
+
+    /// <summary>Whether the atlas holds the code point; line breaks and tabs lay out without a glyph.</summary>
+    public static bool Covers(int codepoint)
     {
-        for (int c = from; c <= to; c++)
+        if (codepoint is '\n' or '\r' or '\t')
         {
-            list.Add(c);
+            return true;
         }
+
+        foreach ((int from, int to) in Ranges)
+        {
+            if (codepoint >= from && codepoint <= to)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -94,6 +94,17 @@ public static class GearPropertyLines
     public static string Format(string? desc, string rowKey, params object?[] args)
     {
         string text = desc ?? string.Empty;
+
+        // A single-precision value after the operator text (1.2 × 100) would print its last binary digits:
+        // "120.00001 %". Values show to four decimals at most.
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is float f)
+            {
+                args[i] = Math.Round((double)f, 4, MidpointRounding.AwayFromZero);
+            }
+        }
+
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);

@@ -182,9 +182,12 @@ public sealed class ShopDataMgr
                 SetDeployInfo(data, modRow?.bag_icon, modRow?.icon, modRow?.name);
                 break;
             case BoxData box:
+                // A box and gold carry no row of their own kind: the item row of the goods' id names and pictures them.
                 data.tid = box.tid;
+                SetItemRowInfo(data, entry.itemId);
                 break;
             case ValueResponse:
+                SetItemRowInfo(data, entry.itemId);
                 break;
             default:
                 if (data.itemId != EItemID.gold && !IsBox(data.itemId))
@@ -198,6 +201,18 @@ public sealed class ShopDataMgr
         }
 
         return data;
+    }
+
+    private static void SetItemRowInfo(ShopItemData data, int itemId)
+    {
+        ItemDeploy? row = TableMgr.GetDeploy<ItemDeploy>(itemId);
+        if (row == null)
+        {
+            Dbg.LogError("shop goods of item " + itemId + ": the item table has no row for it, so it shows no name or picture");
+            return;
+        }
+
+        SetDeployInfo(data, string.Empty, row.icon, row.name);
     }
 
     /// <summary>The name, and the bag icon or else the plain icon.</summary>

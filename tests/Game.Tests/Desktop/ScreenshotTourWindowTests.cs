@@ -64,7 +64,7 @@ public sealed class ScreenshotTourWindowTests
     }
 
     /// <summary>Plays a script in the window on a fresh boot, pictures named by the script going into <paramref name="folder"/>.</summary>
-    private static void PlayInWindow(IEnumerable<PlayStep> script, string folder, List<string> shots, Func<string, bool>? wanted = null)
+    internal static void PlayInWindow(IEnumerable<PlayStep> script, string folder, List<string> shots, Func<string, bool>? wanted = null)
     {
         using var boot = new RealBoot(startScreens: true);
         RaylibHost host = RealBootWindow.Open(200000);

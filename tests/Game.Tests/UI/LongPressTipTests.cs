@@ -214,4 +214,31 @@ public sealed class LongPressTipTests : IDisposable
         float buttonBottom = at.Y + button.AnchoredPosition.Y - (button.SizeDelta.Y / 2f);
         Assert.True(buttonBottom >= -half - 0.5f, "button bottom " + buttonBottom + " below " + -half);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tip_anchored_inside_a_page_draws_in_the_tip_layer_over_the_pages_currency_bar(bool is2D)
+    {
+        // A page with its tip anchor and, after it, its currency bar.
+        var page = new SceneObject(_rig.World, "Page");
+        page.Transform.SetParent(is2D ? XUI_Manager.Get2dLayer(XUI_Layer.View) : XUI_Manager.Get3dLayer(XUI_Layer.View), false);
+        page.AddComponent<RectTransform>();
+        var anchor = new SceneObject(_rig.World, "fakeItem");
+        anchor.Transform.SetParent(page.Transform, false);
+        anchor.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(100, 100);
+        var bar = new SceneObject(_rig.World, "goldMoney");
+        bar.Transform.SetParent(page.Transform, false);
+        bar.AddComponent<RectTransform>();
+
+        LongPressTipData request = Request();
+        request.root = anchor;
+        request.isParent = true;
+        request.is2D = is2D;
+        UILongPressTipPanel tip = Open(request);
+
+        Transform tipLayer = (is2D ? XUI_Manager.Get2dLayer(XUI_Layer.Tip) : XUI_Manager.Get3dLayer(XUI_Layer.Tip))!;
+        Assert.Same(tipLayer, tip.Transform.Parent);
+        Assert.False(tip.Transform.IsChildOf(page.Transform));
+    }
 }

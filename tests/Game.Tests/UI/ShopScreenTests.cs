@@ -51,6 +51,8 @@ public sealed class ShopScreenTests : IDisposable
 
     [Theory]
     [InlineData(2, EImagePath.Icon)]
+    [InlineData(3, EImagePath.Icon)]
+    [InlineData(5, EImagePath.Icon)]
     [InlineData(6, EImagePath.Icon)]
     [InlineData(19, EImagePath.Icon)]
     [InlineData(21, EImagePath.Icon3)]

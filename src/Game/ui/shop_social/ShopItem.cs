@@ -37,16 +37,19 @@ public sealed class ShopItem : Component
         _ => null,
     };
 
-    /// <summary>The picture set of a goods kind: materials, firing and coins from Icon, gun parts from Icon3, the rest from Icon2.</summary>
+    /// <summary>
+    /// The picture set of a goods kind: gun parts from Icon3, guns, grenades, shields and class mods from Icon2, and
+    /// everything named by an item row (materials, boxes, battle items, firing, coins) from Icon, where those rows' pictures are.
+    /// </summary>
     public static EImagePath GetIconPath(int itemType) => itemType switch
     {
-        2 or 6 or 19 => EImagePath.Icon,
         21 => EImagePath.Icon3,
-        _ => EImagePath.Icon2,
+        20 or 22 or 23 or 24 => EImagePath.Icon2,
+        _ => EImagePath.Icon,
     };
 
-    /// <summary>Goods of these kinds carry no level.</summary>
-    public static bool HidesLevel(int itemType) => itemType is 19 or 2;
+    /// <summary>Only guns, gun parts, grenades, shields and class mods carry a level; coins, materials, boxes and battle items do not.</summary>
+    public static bool HidesLevel(int itemType) => itemType is not (>= 20 and <= 24);
 
     public void UpdateView(ShopItemData? data)
     {

@@ -414,7 +414,6 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         }
 
         _bind.FirstWinObj?.SetActive(score.GetIfFirst() && _mission?.isProcedMission != true);
-        _bind.RewardRoot?.SetActive(true);
 
         // The experience bar.
         _oldvalue = score.GetOldExpPre();
@@ -467,10 +466,20 @@ public sealed partial class UIScoreWin : UIScoreWinBase, IAnimatorListener
         }
 
         XUI_Manager.RemoveAllChild(_bind.RewardGrid);
+        int cells = 0;
         foreach (UIPickedItemInfo entry in DropOutManager.GetUIPickedItemInfoList(GamePlayer.scoreDataMgr.itemLst))
         {
+            // Gold is counted on the gold line and makes no cell.
+            if (entry.baseInfo != null && entry.baseInfo.itemType != GoldItemType)
+            {
+                cells++;
+            }
+
             SetRewardItem(entry, _bind.GunItemObj, _bind.RewardGrid, false);
         }
+
+        // The rewards' heading shows only above rewards.
+        _bind.RewardRoot?.SetActive(cells > 0);
 
         SetRewardScroll(false);
     }

@@ -20,7 +20,7 @@ public class UIScoreWinBase : XUI_Instance
         Max = 3,
     }
 
-    private const int GoldItemType = 15;
+    protected const int GoldItemType = 15;
 
     public EScoreState ScoreState { get; protected set; }
 

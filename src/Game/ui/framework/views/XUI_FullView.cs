@@ -7,7 +7,8 @@ using Salvo.Game.UI.ShopSocial;
 namespace Salvo.Game.UI.Framework;
 
 /// <summary>
-/// A full-screen page: one is current at a time; while it shows, the battle HUD and the main camera are hidden, the back
+/// A full-screen page: one is current at a time; while it shows, the battle HUD, the main camera and (for pages other
+/// than the city and maze pages) the world-anchored labels and bars of the mission canvas are hidden, the back
 /// button shows (not for the city and maze pages), an opening sound plays and the page joins the back stack.
 /// </summary>
 public class XUI_FullView : XUI_Instance
@@ -22,6 +23,7 @@ public class XUI_FullView : XUI_Instance
     public static double LastShow { get; set; } = -1.0;
 
     private SceneObject? _mainCamObj;
+    private bool _hidMissionUgui;
 
     /// <summary>The tab bar this page created, or none.</summary>
     public UITabBarTemplate? MTabBar { get; private set; }
@@ -116,6 +118,13 @@ public class XUI_FullView : XUI_Instance
             _mainCamObj.SetActive(false);
         }
 
+        // The head names and bars are drawn by the world UI camera, which stays on for the 3D pages: under a
+        // translucent page they would show through and take presses.
+        if (!IsHomePage)
+        {
+            _hidMissionUgui = XUI_Manager.SetMissionUguiShown(false) || _hidMissionUgui;
+        }
+
         AfterShow();
     }
 
@@ -144,6 +153,12 @@ public class XUI_FullView : XUI_Instance
         }
 
         _mainCamObj = null;
+        if (_hidMissionUgui)
+        {
+            _hidMissionUgui = false;
+            XUI_Manager.SetMissionUguiShown(true);
+        }
+
         base.OnClose(notify);
         UIBackButton.DoClose();
     }
@@ -153,6 +168,12 @@ public class XUI_FullView : XUI_Instance
         if (MTabBar.Exists())
         {
             SceneObject.Destroy(MTabBar!.Object);
+        }
+
+        if (_hidMissionUgui)
+        {
+            _hidMissionUgui = false;
+            XUI_Manager.SetMissionUguiShown(true);
         }
 
         base.OnDestroyed();

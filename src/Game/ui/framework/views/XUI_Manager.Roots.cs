@@ -143,7 +143,9 @@ public static partial class XUI_Manager
             return;
         }
 
-        _missionCanvas = _missionCanvasObject!.GetComponent<Canvas>();
+        // A page left open across the scene change may have hidden it.
+        _missionCanvasObject!.SetActive(true);
+        _missionCanvas = _missionCanvasObject.GetComponent<Canvas>();
         if (_missionCanvas != null)
         {
             _missionCanvas.WorldCamera = Salvo.Game.UI.Battle.CameraControl.GetMainCamera();
@@ -163,6 +165,22 @@ public static partial class XUI_Manager
         XUI_MissionLayer.HurtNum => nameof(XUI_MissionLayer.HurtNum),
         _ => layer.ToString(),
     };
+
+    /// <summary>
+    /// Shows or hides the mission canvas (head names, bars, damage numbers) as a whole; answers whether it was shown
+    /// before, so a page that hid it gives it back only when it was the one that hid it.
+    /// </summary>
+    public static bool SetMissionUguiShown(bool shown)
+    {
+        if (!_missionCanvasObject.Exists())
+        {
+            return false;
+        }
+
+        bool was = _missionCanvasObject!.ActiveSelf;
+        _missionCanvasObject.SetActive(shown);
+        return was;
+    }
 
     public static void ShowMissionUgui(SceneObject? obj, XUI_MissionLayer layername)
     {

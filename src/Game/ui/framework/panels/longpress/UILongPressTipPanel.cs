@@ -434,9 +434,9 @@ public sealed class UILongPressTipPanel : XUI_Instance
 
     private void Changeto2D(LongPressTipData request)
     {
-        Transform? parent = request.isParent && request.root.Exists()
-            ? request.root!.Transform
-            : request.is2D ? XUI_Manager.Get2dLayer(XUI_Layer.Tip) : XUI_Manager.Get3dLayer(XUI_Layer.Tip);
+        // Always in the tip layer, even for a request anchored to an object of its page (isParent): inside the page
+        // the page's later children, such as its currency bar, would draw over it. The anchor still places it.
+        Transform? parent = request.is2D ? XUI_Manager.Get2dLayer(XUI_Layer.Tip) : XUI_Manager.Get3dLayer(XUI_Layer.Tip);
         if (parent != null)
         {
             Transform.SetParent(parent, true);
