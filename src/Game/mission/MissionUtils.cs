@@ -483,7 +483,7 @@ public static class MissionUtils
     /// <summary>The mission was entered as a network battle.</summary>
     public static bool IsInNetBattle() => isInNetBattle;
 
-    public static bool CheckPassNoviceFive() => NoviceFloorsSkipped() || Account.GamePlayer.maxOpenMaze > 300005;
+    public static bool CheckPassNoviceFive() => Account.GamePlayer.maxOpenMaze > 300005;
 
     /// <summary>The progress part of a mission-end answer goes into the account.</summary>
     public static void UpdateMissionProgress(Protocol.s2c_rpc_mission_end_progress? progress)

@@ -21,6 +21,23 @@ public sealed class MazeScreenPlayTests
         return XUI_Manager.GetInstance<UIMazeMissionView>()!;
     }
 
+    /// <summary>The role wins the first story mission (stage 1-1) and the stages after it up to the given one, as the server answers them.</summary>
+    private static void WinStages(RealBoot boot, int last)
+    {
+        int open = 0;
+        for (int stage = 300001; stage <= last; stage++)
+        {
+            open = 0;
+            Salvo.Game.Networking.Net.RpcPlayer<Salvo.Game.Protocol.c2s_rpc_mission_end, Salvo.Game.Protocol.s2c_rpc_mission_end>("rpc_mission_end",
+                new Salvo.Game.Protocol.c2s_rpc_mission_end { missionId = stage == 300001 ? 10101 : stage, res = 0 },
+                (code, answer) => open = code > 0 ? answer!.progress!.maxOpenMaze : -1);
+            Assert.True(boot.FramesUntil(() => open != 0), "the win of " + stage + " was not answered");
+        }
+
+        Assert.Equal(last + 1, open);
+        GamePlayer.maxOpenMaze = open;
+    }
+
     /// <summary>The texts of the toasts on screen.</summary>
     private static List<string> Toasts(RealBoot boot)
     {
@@ -110,7 +127,7 @@ public sealed class MazeScreenPlayTests
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city");
 
         // Mission 300004 won: 300005 is the highest open one.
-        GamePlayer.maxOpenMaze = 300005;
+        WinStages(boot, 300004);
         UIMazeMissionView view = Open(boot, null);
         UIMazeMissionBind b = view.Bind!;
         Salvo.Game.Data.Tables.MissionDeploy row = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.MissionDeploy>(300005)!;
