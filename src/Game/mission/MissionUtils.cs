@@ -291,8 +291,14 @@ public static class MissionUtils
         return missionId < Account.GamePlayer.maxOpenMaze || (missionId == Account.GamePlayer.maxOpenMaze && row.nextMissionMain == 0);
     }
 
+    /// <summary>
+    /// A role that has passed (or skipped) the training has the novice floors behind it whatever its maze progress:
+    /// it starts at maze stage 1-1 in the city, with its gun slots and battle buttons open.
+    /// </summary>
+    public static bool NoviceFloorsSkipped() => Account.GamePlayer.isPassTrainning != 0;
+
     /// <summary>The first novice maze floor is behind the player once the maze has opened past 300001.</summary>
-    public static bool CheckPassNoviceOne() => Account.GamePlayer.maxOpenMaze > 300001;
+    public static bool CheckPassNoviceOne() => NoviceFloorsSkipped() || Account.GamePlayer.maxOpenMaze > 300001;
 
     /// <summary>The smallest mission of the baby rows after the player's baby mark; 0 when none is left.</summary>
     public static int GetNextBabyMission()
@@ -316,11 +322,11 @@ public static class MissionUtils
     }
 
     /// <summary>The novice maze floors are behind the player once the maze has opened past 300004.</summary>
-    public static bool CheckPassNoviceTwo() => Account.GamePlayer.maxOpenMaze > 300002;
+    public static bool CheckPassNoviceTwo() => NoviceFloorsSkipped() || Account.GamePlayer.maxOpenMaze > 300002;
 
-    public static bool CheckPassNoviceThree() => Account.GamePlayer.maxOpenMaze > 300004;
+    public static bool CheckPassNoviceThree() => NoviceFloorsSkipped() || Account.GamePlayer.maxOpenMaze > 300004;
 
-    public static bool CheckPassNoviceFour() => Account.GamePlayer.maxOpenMaze > 300003;
+    public static bool CheckPassNoviceFour() => NoviceFloorsSkipped() || Account.GamePlayer.maxOpenMaze > 300003;
 
     /// <summary>A hard maze mission's number is this plus its position in the mode.</summary>
     public const int HardMazeStartMissionNo = 60;

@@ -71,13 +71,16 @@ public sealed class LoginPreloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(300001, false)]
-    [InlineData(300002, true)]
-    public void The_first_novice_floor_decides_between_the_opening_story_and_the_city(int maxOpenMaze, bool city)
+    [InlineData(300001, 0, false)]
+    [InlineData(300002, 0, true)]
+    [InlineData(300001, 1, true)] // a role past the training starts at stage 1-1 in the city
+    public void The_first_novice_floor_decides_between_the_opening_story_and_the_city(int maxOpenMaze, int trainning, bool city)
     {
         _rig = new LoginRig();
         _rig.Lua.Eval("local s = require('game/server') s.register({ rpc_get_latest_mission_id = function() return 1, { easy = 0, baby = 0, story = 0, proced = 100001, maxOpenMaze = "
                       + maxOpenMaze + " } end }) return 1");
+        _rig.Lua.Eval("local s = require('game/server') local player = require('game/handlers/login').rpc_get_player "
+                      + "s.register({ rpc_get_player = function(req, ctx) local c, a = player(req, ctx) a.trainning = " + trainning + " return c, a end }) return 1");
         Loader.LoadingMissionId = 10101;
         Assert.True(_rig.Login());
         Assert.Equal(city, GameLogin.bEnterMainCity);

@@ -36,7 +36,7 @@ public sealed class OfflineLoginChainTests : IDisposable
         Assert.Equal(10001ul, GamePlayer.uuid);
         Assert.Equal(("Player", (ushort)1, 100ul, 100ul, 1), (GamePlayer.name, GamePlayer.level, GamePlayer.money, GamePlayer.power, GamePlayer.heroId));
         Assert.Equal([1ul, 5ul, 6ul], GamePlayer.gun!);
-        Assert.Equal(300003, GamePlayer.maxOpenMaze);
+        Assert.Equal(300001, GamePlayer.maxOpenMaze);
         Assert.Equal(1, GamePlayer.isPassBabyMisson);
         Assert.Equal(1, GamePlayer.isNewPlayer);
         Assert.Contains(Salvo.Game.Presentation.UISoundId.StartGameButtonClick, Salvo.Game.Presentation.Sound.PlayedUI);

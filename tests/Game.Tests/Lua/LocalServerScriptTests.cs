@@ -107,8 +107,9 @@ public sealed class LocalServerScriptTests
         Assert.Empty(end.lost!);
         Assert.Equal(TestMission, end.progress!.missionId);
 
-        // The client stores the progress as it comes: a pass must not wipe the campaign start or the open mazes.
-        Assert.Equal((100001, 300003), (end.progress.firstProced, end.progress.maxOpenMaze));
+        // The client stores the progress as it comes: a pass must not wipe the campaign start, and the first story
+        // mission, maze stage 1-1 besides, opens stage 1-2.
+        Assert.Equal((100001, 300002), (end.progress.firstProced, end.progress.maxOpenMaze));
         Assert.Equal(4, end.badgeconditiondata!.killMonster);
         Assert.Equal(0.25f, end.badgeconditiondata.preciseDiePresent);
         Assert.Equal(1, end.info!.level);

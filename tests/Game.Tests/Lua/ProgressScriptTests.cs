@@ -192,6 +192,48 @@ public sealed class ProgressScriptTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A new role has maze stage 1-1 open and nothing won; only a win of the furthest open stage (the first story
+    /// mission counting as 1-1) opens the next: a loss, a stage won again or a locked stage played change nothing,
+    /// the last normal stage opens the first hard one, and the last hard stage opens none.
+    /// </summary>
+    [Fact]
+    public void Each_maze_stage_won_opens_the_next_one_from_stage_one_of_a_new_role()
+    {
+        Assert.Equal(Maze, Latest());
+
+        // mission played, won, the furthest open stage after it
+        (int Mission, bool Won, int Open)[] road =
+        [
+            (Maze + 1, true, Maze),     // a locked stage, entered some other way
+            (Story, false, Maze),       // a loss
+            (Story, true, Maze + 1),    // the first story mission is stage 1-1
+            (Maze, true, Maze + 1),     // 1-1 won again
+            (Maze + 1, false, Maze + 1),
+            (Maze + 1, true, Maze + 2),
+        ];
+        foreach ((int mission, bool won, int open) in road)
+        {
+            (_, s2c_rpc_mission_end? end) = Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = mission, res = won ? 0 : 1 });
+            Assert.Equal((mission, won, open), (mission, won, end!.progress!.maxOpenMaze));
+            Assert.Equal(open, Latest());
+        }
+
+        // The ends of the two modes, as the mission table has them.
+        int[] normal = OfflineAccount.Rows<MissionDeploy>().Where(r => r.chapterType == ChapterType.Maze).Select(r => r.id).Order().ToArray();
+        int[] hard = OfflineAccount.Rows<MissionDeploy>().Where(r => r.chapterType == ChapterType.MazeHard).Select(r => r.id).Order().ToArray();
+        Assert.Equal(Maze, normal[0]);
+        Assert.Equal(Enumerable.Range(normal[0], normal.Length), normal);
+        Assert.Equal(Enumerable.Range(hard[0], hard.Length), hard);
+        foreach ((int last, int next) in new[] { (normal[^1], hard[0]), (hard[^1], hard[^1]) })
+        {
+            _h.Eval("require('game/db').session_player(nil).maxOpenMaze = " + last + " return 1");
+            Assert.Equal(next, Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = last, res = 0 }).Answer!.progress!.maxOpenMaze);
+        }
+    }
+
+    private int Latest() => Call<object, s2c_rpc_get_latest_mission_id>("rpc_get_latest_mission_id", null!).Answer!.maxOpenMaze;
+
     private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;
 
     private (int Ret, R? Answer) Call<T, R>(string cmd, T request) => _h.Call<T, R>(cmd, request);

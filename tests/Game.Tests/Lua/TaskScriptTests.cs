@@ -65,8 +65,11 @@ public sealed class TaskScriptTests : IDisposable
     {
         Assert.Empty(_account.Lua.Call<object, s2c_rpc_get_missionbox>("rpc_get_missionboxdata", null!).Answer!.missionbox!);
 
-        // The new role has reached the maze missions below 300003.
-        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300003 }).Ret);
+        // A new role has won no stage: even stage 1-1's chest waits. The first story mission wins 1-1, which reaches
+        // its chest and no other.
+        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300001 }).Ret);
+        _account.Lua.Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 10101, res = 0 });
+        Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 300002 }).Ret);
         Assert.Equal(-1, _account.Lua.Call<c2s_rpc_mission_badgecount, s2c_rpc_get_missionbox>("rpc_set_missionboxdata", new() { missionId = 10101 }).Ret);
 
         int guns = GamePlayer.gunDataMgr.gunDataList.Count;

@@ -119,7 +119,9 @@ public sealed class CityNpcPlayTests
         pass.Trigger(false);
         Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish && GamePlayer.activeCharacter.Exists(), 30), "the maze mission did not lead back to the city: " + Warnings(boot));
-        Assert.True(GamePlayer.power <= powerBefore);
+        // The stage took the stamina its panel showed, once, as the hero arrived (the stage has no supply room).
+        ulong cost = (ulong)Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.PowerPayDeploy>(UIMazeMissionView.NormalPowerRow)!.cost;
+        Assert.Equal(powerBefore - cost, GamePlayer.power);
     }
 
     private sealed class CountingGate : Salvo.Game.Networking.ILocalServerGate

@@ -21,6 +21,23 @@ public sealed class MazeScreenPlayTests
         return XUI_Manager.GetInstance<UIMazeMissionView>()!;
     }
 
+    /// <summary>The role wins the first story mission (stage 1-1) and the stages after it up to the given one, as the server answers them.</summary>
+    private static void WinStages(RealBoot boot, int last)
+    {
+        int open = 0;
+        for (int stage = 300001; stage <= last; stage++)
+        {
+            open = 0;
+            Salvo.Game.Networking.Net.RpcPlayer<Salvo.Game.Protocol.c2s_rpc_mission_end, Salvo.Game.Protocol.s2c_rpc_mission_end>("rpc_mission_end",
+                new Salvo.Game.Protocol.c2s_rpc_mission_end { missionId = stage == 300001 ? 10101 : stage, res = 0 },
+                (code, answer) => open = code > 0 ? answer!.progress!.maxOpenMaze : -1);
+            Assert.True(boot.FramesUntil(() => open != 0), "the win of " + stage + " was not answered");
+        }
+
+        Assert.Equal(last + 1, open);
+        GamePlayer.maxOpenMaze = open;
+    }
+
     /// <summary>The texts of the toasts on screen.</summary>
     private static List<string> Toasts(RealBoot boot)
     {
@@ -55,6 +72,49 @@ public sealed class MazeScreenPlayTests
         Assert.True(bind.normalTgl!.IsOn);
         Assert.False(bind.hardTgl.IsOn);
         Assert.False(view.IsHard);
+    }
+
+    /// <summary>
+    /// A new role, as the local server makes it: stage 1-1 is the current stage, not yet won, and 1-2 is locked; the
+    /// panel tells each stage's own story; each entry of a stage takes the stamina the panel shows, on the server
+    /// and in the purse.
+    /// </summary>
+    [Fact]
+    public void A_new_role_has_stage_one_open_and_unwon_each_stage_tells_its_own_story_and_every_entry_costs_its_stamina()
+    {
+        using var boot = new RealBoot();
+        UIMazeMissionView view = Open(boot, null);
+        UIMazeMissionBind b = view.Bind!;
+        Assert.Equal(300001, view.CurMissionId);
+        Assert.Equal(Framework_R(UIMazeMissionView.FirstPassTip), b.awardTip!.GetComponent<XUI_Text>()!.Text);
+        Assert.Equal("mg_btn_guanqia02", b.MissionIconList[0]!.sprite?.Name);
+        Assert.Equal("mg_btn_guanqiahui", b.MissionIconList[1]!.sprite?.Name);
+
+        var told = new List<string>();
+        foreach (int stage in new[] { 300002, 300010, 310001, 300001 })
+        {
+            Salvo.Game.Data.Tables.MissionDeploy row = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.MissionDeploy>(stage)!;
+            view.SetRightPanelInfo(stage);
+            Assert.Equal(Framework_R(row.storyDesc), b.desc!.Text);
+            told.Add(b.desc.Text);
+        }
+
+        Assert.Equal(told.Count, told.Distinct().Count());
+        Assert.DoesNotContain(told, t => t == Framework_R("迷宫探索") || t.Any(c => c > 0x2E80));
+        Assert.Equal("5", b.powerNum!.Text);
+
+        ulong power = GamePlayer.power;
+        for (int entry = 1; entry <= 2; entry++)
+        {
+            view = entry == 1 ? view : Open(boot, null);
+            view.Bind!.continueBtn!.OnClick.Invoke();
+            Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 300001 && Mission.activeMission.initFinish && GamePlayer.power == power - 5, 30),
+                "entry " + entry + " of stage 1-1 left the stamina at " + GamePlayer.power + " of " + power + ": " + boot.Warnings());
+            power -= 5;
+            boot.Frames(30);
+            Assert.Equal(power, GamePlayer.power);
+            GamePlayer.BackToMainCity();
+        }
     }
 
     private static string Framework_R(string text) => Salvo.Game.Core.G.R(text);
@@ -110,7 +170,7 @@ public sealed class MazeScreenPlayTests
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()), "no city");
 
         // Mission 300004 won: 300005 is the highest open one.
-        GamePlayer.maxOpenMaze = 300005;
+        WinStages(boot, 300004);
         UIMazeMissionView view = Open(boot, null);
         UIMazeMissionBind b = view.Bind!;
         Salvo.Game.Data.Tables.MissionDeploy row = Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.MissionDeploy>(300005)!;

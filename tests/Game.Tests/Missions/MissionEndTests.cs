@@ -187,6 +187,10 @@ public sealed class MissionEndTests
     public void A_novice_maze_floor_whose_result_never_comes_goes_on_to_the_next_floor_and_other_floors_to_the_city(int floor, int then)
     {
         using var boot = new RealBoot();
+
+        // A role still in its training: the novice floors lead on to each other.
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity), "no city: " + Warnings(boot));
+        GamePlayer.isPassTrainning = 0;
         Mission maze = boot.EnterMission(floor);
 
         // A maze floor with a pass-time badge shows its timer beside the gold; the pass closes both.

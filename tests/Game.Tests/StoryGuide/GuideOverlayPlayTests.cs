@@ -38,7 +38,7 @@ public sealed class GuideOverlayPlayTests : IDisposable
 
             // A level-2 player who has played the first guide and not yet passed the third maze mission.
             GamePlayer.level = 2;
-            Assert.Equal(300003, GamePlayer.maxOpenMaze);
+            Assert.Equal(300001, GamePlayer.maxOpenMaze);
             GamePlayer.GuideMgr.FinishGuide(1);
             GamePlayer.guideTaskMgr.CheckCurTask();
             Assert.Equal(1, GamePlayer.guideTaskMgr.curTask);

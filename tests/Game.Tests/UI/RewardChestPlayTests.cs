@@ -2,6 +2,8 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Framework;
@@ -19,6 +21,13 @@ public sealed class RewardChestPlayTests
     {
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.boxAwardMgr.GetBoxAwardState() != null), "no city: " + boot.Warnings());
+
+        // A role that has won stage 1-1 (the first story mission) has reached its chest.
+        int reached = 0;
+        Net.RpcPlayer<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = 10101, res = 0 },
+            (code, answer) => reached = code > 0 ? answer!.progress!.maxOpenMaze : -1);
+        Assert.True(boot.FramesUntil(() => reached != 0), "the win was not answered");
+        GamePlayer.maxOpenMaze = reached;
         Assert.True(300001 < GamePlayer.maxOpenMaze);
         int guns = GamePlayer.gunDataMgr.gunDataList.Count;
 

@@ -13,6 +13,11 @@ progress.revive_max = 3
 progress.maze_first, progress.maze_last = 300000, 399999
 progress.maze_power = 5
 
+--- The two maze modes' stages, kept in step with battle/mission/mission.tab (its Maze and MazeHard rows; a test
+--- compares them): the first hard stage follows the last normal one; the last hard stage has none after it.
+progress.maze_normal_first, progress.maze_normal_last = 300001, 300010
+progress.maze_hard_first, progress.maze_hard_last = 310001, 310010
+
 --- Stamina purchases (body_power/power_cost.tab by the purchase's number in the day, power.tab buytimes):
 --- the diamonds and stamina of each.
 progress.power_cost = { { cost = 20, num = 50 }, { cost = 30, num = 50 }, { cost = 40, num = 50 } }

@@ -109,8 +109,13 @@ start.gold = 2000
 start.power = 100
 start.name = "Player"
 
---- The highest open maze mission of a new role: the tutorial missions count as passed.
-start.max_open_maze = 300003
+--- The highest open maze mission of a new role: stage 1-1, open and not yet won. Each stage won opens the next
+--- (mission.lua); the role skips the training (login's `trainning`), so the tutorial floors ask nothing else of it.
+start.max_open_maze = 300001
+
+--- The story missions that are maze stages as well: winning one wins that stage (the first story mission is the
+--- maze's stage 1-1, the same factory).
+start.story_maze = { [10101] = 300001 }
 
 -- The battle note every new role starts with (it shows as new the first time the book is seen).
 start.first_note = 1

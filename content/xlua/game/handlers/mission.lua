@@ -205,6 +205,25 @@ local function story_badges(player, mission_id, record)
     return new
 end
 
+-- The stage after a maze stage: the next of its mode, the first hard stage after the last normal one, none (0)
+-- after the last hard stage or for an id outside the two modes.
+local function next_stage(stage)
+    if stage >= progress.maze_normal_first and stage < progress.maze_normal_last then return stage + 1 end
+    if stage == progress.maze_normal_last then return progress.maze_hard_first end
+    if stage >= progress.maze_hard_first and stage < progress.maze_hard_last then return stage + 1 end
+    return 0
+end
+
+-- A passed mission that is the role's furthest open maze stage (a story mission counting as its stage too) opens
+-- the stage after it; stages already won, and stages beyond the open one, change nothing.
+local function open_next_stage(player, mission_id)
+    local stage = start.story_maze[mission_id] or mission_id
+    local open = int(player.maxOpenMaze, start.max_open_maze)
+    if stage ~= open then return end
+    local next_id = next_stage(stage)
+    if next_id ~= 0 then player.maxOpenMaze = next_id end
+end
+
 local function add_exp(player, amount)
     local levels = 0
     player.exp = (player.exp or 0) + amount
@@ -251,6 +270,7 @@ local function mission_end(req, ctx)
         answer.newMission = times == 0 and 1 or 0
         player.missions[mission_id] = times + 1
         if mission_id > int(player.maxMission, 0) then player.maxMission = mission_id end
+        open_next_stage(player, mission_id)
         player.gold = int(player.gold, 0) + gold
         answer.gold = gold - reported
         answer.items = kept

@@ -17,6 +17,14 @@ public partial class MoveMgr : Conditionable
     /// <summary>The shortest interval between two turn steps.</summary>
     public const float TurnFrame = 1f / 30f;
 
+    /// <summary>Bodies up to this much wider than the mesh's clearance graze a wall by a cell's rounding, no more.</summary>
+    private const float BodySlack = 0.1f;
+
+    /// <summary>The height above the feet at which a wide body's width is measured against walls and props.</summary>
+    private const float BodyProbeHeight = 0.5f;
+
+    private static readonly List<Collider> s_near = new();
+
     private NavMeshAgent? _navAgent;
     private NavMeshObstacle? _navObject;
     private bool _autoNavigate = true;
@@ -262,6 +270,65 @@ public partial class MoveMgr : Conditionable
         }
 
         UpdateTurn(d);
+        if (c is not Character && row.radius > NavMesh.Current.Data.Settings.AgentRadius + BodySlack)
+        {
+            KeepBodyClear(c, row.radius);
+        }
+    }
+
+    /// <summary>
+    /// A body wider than the mesh was cut for (a chief) is kept out of the walls and props the mesh keeps narrower
+    /// bodies from, and out of our hero, whom nothing else stops it walking into: pushed back to touching, on the floor.
+    /// </summary>
+    private static void KeepBodyClear(Creature c, float radius)
+    {
+        Vector3 p = c.position;
+        Vector3 probe = p + new Vector3(0f, BodyProbeHeight, 0f);
+        Vector3 push = Vector3.Zero;
+        int n = Physics.OverlapSphere(probe, radius, s_near, LayersMask.obstacle, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 away = probe - s_near[i].ClosestPoint(probe);
+            push += PushOut(new Vector2(away.X, away.Z), radius);
+        }
+
+        s_near.Clear();
+        Character? hero = Account.GamePlayer.activeCharacter;
+        if (hero.Exists() && !hero!.inDie && hero.deploy is CreatureDeploy heroRow)
+        {
+            Vector3 away = p - hero.position;
+            push += PushOut(new Vector2(away.X, away.Z), radius + heroRow.radius);
+        }
+
+        if (push == Vector3.Zero)
+        {
+            return;
+        }
+
+        // Past the cached position, and with the agent left on: it follows the move and plans again from there
+        // (the position setter would switch it off and on, dropping its path every frame of contact).
+        if (c.TransformMgr != null)
+        {
+            c.TransformMgr.Postion = p + push;
+        }
+        else
+        {
+            c.Object.Transform.Position = p + push;
+        }
+    }
+
+    // How far to move a body whose centre is this flat offset from what it touches, to stand at the reach; none
+    // when it is clear, or when the centre is on the thing itself (no way out to choose).
+    private static Vector3 PushOut(Vector2 away, float reach)
+    {
+        float d = away.Length();
+        if (d >= reach || d < 1e-4f)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector2 step = away / d * (reach - d);
+        return new Vector3(step.X, 0f, step.Y);
     }
 
     /// <summary>One turn step, at most every 1/30 s: toward the look-at point, else along the move.</summary>

@@ -252,14 +252,14 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
             return true;
         }
 
-        bool passed = GamePlayer.maxOpenMaze > 300002 && !MissionUtils.IsBabyMission();
+        bool passed = MissionUtils.CheckPassNoviceTwo() && !MissionUtils.IsBabyMission();
         return slot == 1 ? passed : passed && GunSlotOpen();
     }
 
     // The third slot opens with its feature (the screens' guard answers the same question, with a tip).
     private static bool GunSlotOpen() => Operation.isOperationCanUse((int)Protocol.ENewOperation.OPT_gunSlot);
 
-    public static bool ForceFirstGun() => GamePlayer.maxOpenMaze == 300005 && Mission.GetCurMissionId() == 300005;
+    public static bool ForceFirstGun() => !MissionUtils.NoviceFloorsSkipped() && GamePlayer.maxOpenMaze == 300005 && Mission.GetCurMissionId() == 300005;
 
     /// <summary>The next local gun-data id no gun of the account uses.</summary>
     public static ulong GetNewClientDataId()

@@ -44,6 +44,10 @@ public class PlayerSpawn : MissionTrigger
         if (mission != null && (mission.isProcedMission || mission.isMazeMission))
         {
             ProcedAgent.Attach(hero, hero.CheckIsSelf(), Chunk as Chunk);
+            if (mission.isMazeMission && hero.CheckIsSelf())
+            {
+                MissionSupplyMgr.SetEnterMazeStage(mission);
+            }
         }
         else if (mission?.isMainCity == true)
         {

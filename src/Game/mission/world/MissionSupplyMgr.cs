@@ -58,6 +58,8 @@ public static class MissionSupplyMgr
     private static Chunk? _supplyChunk;
     private static bool _playEffectOnce;
     private static Tween? _leaveCheck;
+    private static bool _floorStartsInRoom;
+    private static Mission? _chargedOnArrival;
     private static ProcedMainAgent? _listenedAgent;
 
     /// <summary>The hero is in the supply room of a floor.</summary>
@@ -102,10 +104,12 @@ public static class MissionSupplyMgr
     public static void Init()
     {
         readyLeaveSupplyChunk = false;
+        _floorStartsInRoom = false;
         Mission? mission = Mission.activeMission;
         if (mission?.missionDeploy != null && MissionTriggerUtl.isTest(mission.missionDeploy.id))
         {
             InSupplyChunk = true;
+            _floorStartsInRoom = true;
             return;
         }
 
@@ -126,6 +130,7 @@ public static class MissionSupplyMgr
             if (c.deploy != null && Array.IndexOf(SupplyChunkDeployIds, c.deploy.id) >= 0)
             {
                 InSupplyChunk = true;
+                _floorStartsInRoom = true;
             }
 
             return;
@@ -426,6 +431,22 @@ public static class MissionSupplyMgr
         GameEventCenter.Send(GameEventNames.onLeaveSupplyChunk);
     }
 
+    /// <summary>
+    /// Our hero placed in a maze stage. A stage that starts in a supply room charges when he walks out of it; one
+    /// without (the hand-made stages, the story factory among them) has no room to leave, so the stage charges its
+    /// stamina as he arrives: once per entry, whatever its spawns do later.
+    /// </summary>
+    public static void SetEnterMazeStage(Mission mission)
+    {
+        if (_floorStartsInRoom || ReferenceEquals(_chargedOnArrival, mission) || !mission.isMazeMission)
+        {
+            return;
+        }
+
+        _chargedOnArrival = mission;
+        CostPowerToSever();
+    }
+
     /// <summary>Maze floors charge their power when the hero walks out; a resumed floor already paid once.</summary>
     public static void CostPowerToSever()
     {
@@ -669,6 +690,8 @@ public static class MissionSupplyMgr
         _supplyChunkDeployIds = null;
         _supplyChunk = null;
         _playEffectOnce = false;
+        _floorStartsInRoom = false;
+        _chargedOnArrival = null;
         InSupplyChunk = false;
         readyLeaveSupplyChunk = false;
         cantCostPower = false;

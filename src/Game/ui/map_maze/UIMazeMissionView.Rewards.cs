@@ -81,7 +81,7 @@ public partial class UIMazeMissionView
 
         SetText(b.title, row.name);
         SetText(b.number, G.R(NumberPrefix) + (row.missionNo % MissionUtils.HardMazeStartMissionNo).ToString(CultureInfo.InvariantCulture));
-        SetText(b.desc, row.name);
+        SetText(b.desc, StageDescription(row));
         bool firstPass = missionId == maxOpenMssion;
         SetText(b.exprienceNum, (firstPass ? row.firstMissionExp : row.normalMissionExp).ToString(CultureInfo.InvariantCulture));
         SetText(b.awardTip.Exists() ? b.awardTip!.GetComponent<XUI_Text>() : null, G.R(firstPass ? FirstPassTip : PassTip));
@@ -120,6 +120,13 @@ public partial class UIMazeMissionView
             UIBadgeDescribeView.Show(missionId, b.badgeDescParent);
         }
     }
+
+    /// <summary>
+    /// What the panel says of a stage: its own description (the loading screen shows the same), its name when it has
+    /// none. Every stage shares the mode's name, so the name alone told the stages apart by nothing.
+    /// </summary>
+    public static string StageDescription(MissionDeploy row)
+        => string.IsNullOrEmpty(row.storyDesc) ? row.name : row.storyDesc;
 
     /// <summary>The reward slots by the award row; false when the row has fewer frames or titles than icons (the slots so far stay).</summary>
     private static bool FillAwardSlots(UIMazeMissionBind b, MissionAwardDeploy? award)
