@@ -51,6 +51,21 @@ public sealed class ContentTablesTests : IDisposable
         }
     }
 
+    /// <summary>A monster of a rank the table lacks keeps its row's bare values (a generated floor's monsters did almost no harm).</summary>
+    [Fact]
+    public void Every_monster_rank_has_its_multipliers_in_the_shipped_table()
+    {
+        using var log = new LogCapture();
+        foreach (MonsterIntensity rank in Enum.GetValues<MonsterIntensity>())
+        {
+            MonsterIntensityDeploy? row = TableMgr.GetDeploy<MonsterIntensityDeploy>(rank);
+            Assert.True(row != null, "no monster_intensity row for " + rank);
+            Assert.True(row!.HP.Length == 5 && row.ATK.Length == 5 && row.HP.All(v => v >= 1f) && row.ATK.All(v => v >= 1f), rank + ": HP and ATK need five multipliers of at least 1");
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void The_start_up_tables_load_with_no_error_and_hold_what_start_up_reads()
     {
