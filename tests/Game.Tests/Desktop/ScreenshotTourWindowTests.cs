@@ -157,8 +157,8 @@ public sealed class ScreenshotTourWindowTests
         yield return Run(Screen<UISignInView>("17-sign-in.png", UISignInView.Show));
         yield return Run(Screen<UIBoxViewX>("18-chests.png", UIBoxViewX.Show));
         yield return Run(Screen<UiSocialViewX>("19-social.png", UiSocialViewX.Show));
-        yield return Run(Screen<UiMailView>("20-mail.png", UiMailView.Show));
-        yield return Run(Screen<UiFriendView>("21-friends.png", UiFriendView.Show));
+        yield return Run(Screen<UiSocialViewX>("20-mail.png", UIMainCityView.OnMail));
+        yield return Run(Screen<UiSocialViewX>("21-friends.png", UiSocialViewX.ShowFriends));
         yield return Run(Screen<UiChatView>("22-chat.png", () => UiChatView.Show(ChatChannel.World, false)));
 
         // Offline the ranking and the battle ground's buttons say the server cannot be reached.

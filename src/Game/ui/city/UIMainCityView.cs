@@ -589,7 +589,8 @@ public sealed class UIMainCityView : XUI_FullView
         }
     }
 
-    public static void OnMail() => UiMailView.Show();
+    /// <summary>The mail page lives in the social screen, which hosts it (alone it has no frame and sits under the city's HUD).</summary>
+    public static void OnMail() => UiSocialViewX.Show();
 
     public static void OnSet()
     {
