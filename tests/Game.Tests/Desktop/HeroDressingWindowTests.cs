@@ -141,8 +141,12 @@ public sealed class HeroDressingWindowTests
         Assert.NotNull(battleSkin);
         _output.WriteLine("battle colours " + string.Join(",", battleSkin!.SharedMesh!.colors.Distinct()) + " fashion " + GamePlayer.fashionId);
 
-        // The combined hero: the body and the head of the worn outfit in one mesh (its sand body and the skin colour).
-        Assert.Equivalent(new[] { Hex("#C8A96E"), Hex("#E8C8A0") }, battleSkin.SharedMesh!.colors.Distinct().ToArray(), strict: true);
+        // The combined hero: the body and the head of the worn outfit in one mesh (its sand fight body and the skin
+        // colour), and nothing of the trooper's blue body it took off.
+        Color[] wornColours = battleSkin.SharedMesh!.colors.Distinct().ToArray();
+        Assert.Contains(Hex("#C8A870"), wornColours);
+        Assert.Contains(Hex("#E8C8A0"), wornColours);
+        Assert.DoesNotContain(Hex("#3E6FB0"), wornColours);
         Assert.Single(GamePlayer.activeCharacter!.model!.GetComponentsInChildren<SkinnedMeshRenderer>().Where(r => r.Object.ActiveInHierarchy));
         foreach (string shot in pageShots.Append(sheetShot).Append(battleShot))
         {

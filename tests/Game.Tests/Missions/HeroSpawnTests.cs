@@ -151,7 +151,9 @@ public sealed class HeroSpawnTests
         Assert.Null(CharacterBornTrigger.Sleeper);
         boot.Frames(2);
         Assert.True(hero.ShieldMgr.ShiledEffectMgr!.Enabled, "the shield shell did not come back");
-        Assert.True(body.Transform.Position.Y > 0.8f, "the body still lies at height " + body.Transform.Position.Y);
+
+        // The poses blend: the hero gets up over a moment rather than snapping upright.
+        Assert.True(boot.GameTimeUntil(() => body.Transform.Position.Y > 0.8f, 2f), "the body still lies at height " + body.Transform.Position.Y);
     }
 
     [Fact]
