@@ -64,8 +64,11 @@ public sealed class ServerOptions
     /// <summary>A connection that sends nothing for this long is closed.</summary>
     public double IdleTimeoutSeconds { get; set; } = 120;
 
-    /// <summary>A connection that has not sent one complete frame this long after connecting is closed.</summary>
-    public double FirstFrameTimeoutSeconds { get; set; } = 5;
+    /// <summary>
+    /// A connection that has not sent one complete frame this long after connecting is closed. Longer than the game
+    /// client's heartbeat (every 10 s): a client that reconnects with nothing to ask keeps its connection.
+    /// </summary>
+    public double FirstFrameTimeoutSeconds { get; set; } = 15;
 
     /// <summary>A frame once begun must be complete this soon, so a byte dripped now and then cannot hold a connection.</summary>
     public double FrameTimeoutSeconds { get; set; } = 10;

@@ -166,93 +166,108 @@ public sealed class ClientConnection
     {
         var frames = new FrameAssembler(16 * 1024);
         byte[] chunk = new byte[16 * 1024];
-        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        CancellationTokenSource idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         TimeSpan idleTimeout = TimeSpan.FromSeconds(_options.IdleTimeoutSeconds);
         TimeSpan firstFrameTimeout = TimeSpan.FromSeconds(_options.FirstFrameTimeoutSeconds);
         TimeSpan frameTimeout = TimeSpan.FromSeconds(_options.FrameTimeoutSeconds);
         bool framed = false;
         long frameBegunAt = 0;
-        while (!IsClosed)
+        try
         {
-            // Until its first complete frame a connection has a short deadline counted from connecting, and a
-            // frame once begun has its own: each byte restarts the idle timer, so sockets fed a byte at a time
-            // would otherwise pile up.
-            string? expired;
-            TimeSpan wait;
-            if (!framed)
-            {
-                wait = firstFrameTimeout - _time.GetElapsedTime(_openedAt);
-                expired = "no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting";
-            }
-            else if (frames.Buffered > 0)
-            {
-                wait = frameTimeout - _time.GetElapsedTime(frameBegunAt);
-                if (wait > idleTimeout)
-                {
-                    wait = idleTimeout;
-                }
-
-                expired = "frame not completed within " + _options.FrameTimeoutSeconds + " s";
-            }
-            else
-            {
-                wait = idleTimeout;
-                expired = "idle for " + _options.IdleTimeoutSeconds + " s";
-            }
-
-            if (wait <= TimeSpan.Zero)
-            {
-                Close(expired);
-                return;
-            }
-
-            idle.CancelAfter(wait);
-            int n;
-            try
-            {
-                n = await _stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
-            {
-                Close(expired);
-                return;
-            }
-
-            if (n <= 0)
-            {
-                Close(frames.Buffered > 0 ? "closed by the client inside a frame" : "closed by the client");
-                return;
-            }
-
-            if (frames.Buffered == 0)
-            {
-                frameBegunAt = _time.GetTimestamp();
-            }
-
-            frames.Append(chunk.AsSpan(0, n));
             while (!IsClosed)
             {
-                byte[] payload;
-                try
+                // Until its first complete frame a connection has a short deadline counted from connecting, and a
+                // frame once begun has its own: each byte restarts the idle timer, so sockets fed a byte at a time
+                // would otherwise pile up.
+                string? expired;
+                TimeSpan wait;
+                if (!framed)
                 {
-                    if (!frames.TryTake(out payload))
-                    {
-                        break;
-                    }
+                    wait = firstFrameTimeout - _time.GetElapsedTime(_openedAt);
+                    expired = "no complete frame within " + _options.FirstFrameTimeoutSeconds + " s of connecting";
                 }
-                catch (InvalidDataException e)
+                else if (frames.Buffered > 0)
                 {
-                    // The length is refused from the header alone, before any of the frame is held.
-                    Close("malformed frame: " + e.Message);
+                    wait = frameTimeout - _time.GetElapsedTime(frameBegunAt);
+                    if (wait > idleTimeout)
+                    {
+                        wait = idleTimeout;
+                    }
+
+                    expired = "frame not completed within " + _options.FrameTimeoutSeconds + " s";
+                }
+                else
+                {
+                    wait = idleTimeout;
+                    expired = "idle for " + _options.IdleTimeoutSeconds + " s";
+                }
+
+                if (wait <= TimeSpan.Zero)
+                {
+                    Close(expired);
                     return;
                 }
 
-                framed = true;
+                // The deadline of the last read may have run out while its data was being handled (a frame arriving just
+                // before the first-frame deadline): that timer speaks for a deadline already met, so the wait starts afresh.
+                if (idle.IsCancellationRequested && !_closing.IsCancellationRequested)
+                {
+                    idle.Dispose();
+                    idle = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+                }
 
-                // What is left begins the next frame: its deadline counts from the bytes that ended this one.
-                frameBegunAt = _time.GetTimestamp();
-                await OnPayloadAsync(payload).ConfigureAwait(false);
+                idle.CancelAfter(wait);
+                int n;
+                try
+                {
+                    n = await _stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
+                {
+                    Close(expired);
+                    return;
+                }
+
+                if (n <= 0)
+                {
+                    Close(frames.Buffered > 0 ? "closed by the client inside a frame" : "closed by the client");
+                    return;
+                }
+
+                if (frames.Buffered == 0)
+                {
+                    frameBegunAt = _time.GetTimestamp();
+                }
+
+                frames.Append(chunk.AsSpan(0, n));
+                while (!IsClosed)
+                {
+                    byte[] payload;
+                    try
+                    {
+                        if (!frames.TryTake(out payload))
+                        {
+                            break;
+                        }
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        // The length is refused from the header alone, before any of the frame is held.
+                        Close("malformed frame: " + e.Message);
+                        return;
+                    }
+
+                    framed = true;
+
+                    // What is left begins the next frame: its deadline counts from the bytes that ended this one.
+                    frameBegunAt = _time.GetTimestamp();
+                    await OnPayloadAsync(payload).ConfigureAwait(false);
+                }
             }
+        }
+        finally
+        {
+            idle.Dispose();
         }
     }
 

@@ -6,6 +6,7 @@ using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.City;
 using Salvo.GameServer;
+using Salvo.GameServer.Tests.Support;
 using Xunit;
 
 namespace Salvo.Game.Tests.Account;
@@ -15,14 +16,18 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
 {
     private readonly string _folder;
 
-    private CloudArchiveRig(GameServerHost server, RealBoot boot, string folder)
+    private CloudArchiveRig(GameServerHost server, RealBoot boot, string folder, LogCapture serverLog)
     {
         Server = server;
         Boot = boot;
         _folder = folder;
+        ServerLog = serverLog;
     }
 
     public GameServerHost Server { get; }
+
+    /// <summary>What the server logged, shown beside the client's warnings when a wait runs out.</summary>
+    public LogCapture ServerLog { get; }
 
     public RealBoot Boot { get; }
 
@@ -36,10 +41,11 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
         Directory.CreateDirectory(folder);
         configure?.Invoke(options);
-        GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
+        var serverLog = new LogCapture();
+        GameServerHost server = await GameServerHost.StartAsync(options, logging => logging.ClearProviders().AddProvider(serverLog));
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null, root);
-        var rig = new CloudArchiveRig(server, boot, folder);
+        var rig = new CloudArchiveRig(server, boot, folder, serverLog);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && CloundArchives.IsPlayerInited, 60), "no role logged in at the game server: " + boot.Warnings());
         return rig;
     }
@@ -66,7 +72,7 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
 
     /// <summary>Steps frames until the log holds <paramref name="fragment"/> once more than <paramref name="before"/>.</summary>
     public void WaitFor(string fragment, int before = 0, double seconds = 20)
-        => Assert.True(Boot.FramesUntil(() => Count(fragment) > before, seconds), "never logged \"" + fragment + "\": " + Boot.Warnings());
+        => Assert.True(Boot.FramesUntil(() => Count(fragment) > before, seconds), "never logged \"" + fragment + "\": " + Boot.Warnings() + " | the server: " + string.Join(" | ", ServerLog.Lines.TakeLast(20)));
 
     /// <summary>The engine time of the frame in which the log came to hold <paramref name="fragment"/> more than <paramref name="before"/> times.</summary>
     public float TimeOf(string fragment, int before)
