@@ -23,6 +23,21 @@ public static class Tweens
 
     public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
 
+    /// <summary>
+    /// Kills the tween a handle holds only while it still runs on <paramref name="target"/>, and clears the handle. A
+    /// handle kept past its tween's end (completed, or killed by someone else) may stand for a pooled tween made again for
+    /// another object, which a plain kill through it would end.
+    /// </summary>
+    public static void KillOwn(ref Tween? handle, object? target, bool complete = false)
+    {
+        Tween? tween = handle;
+        handle = null;
+        if (tween != null && tween.RunsOn(target))
+        {
+            tween.Kill(complete);
+        }
+    }
+
     public static int KillAll(bool complete = false) => System.KillAll(complete);
 
     public static int Complete(object target) => System.Complete(target);

@@ -237,6 +237,33 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_handle_kept_past_its_tweens_end_kills_only_while_it_still_moves_its_own_target()
+    {
+        var world = new World();
+        World.Current = world;
+        TweenSystem s = world.GetOrAddSystem<TweenSystem>();
+        var mine = new SceneObject(world, "mine");
+        var other = new SceneObject(world, "other");
+
+        // Finished and pooled: the next tween made reuses the object the old handle still points at.
+        Tween? handle = mine.Transform.TweenMove(Vector3.One, 0.1f);
+        Run(s, 0.3f);
+        Tween theirs = other.Transform.TweenMove(new Vector3(5, 0, 0), 1f);
+        Assert.Same(handle, theirs);
+        Salvo.Engine.Tweens.KillOwn(ref handle, mine.Transform);
+        Assert.Null(handle);
+        Assert.True(theirs.RunsOn(other.Transform));
+
+        // Still running on its own target: killed, and the handle cleared.
+        Tween? running = mine.Transform.TweenScale(2f, 1f);
+        Tween kept = running;
+        Salvo.Engine.Tweens.KillOwn(ref running, mine.Transform);
+        Assert.Null(running);
+        Assert.False(kept.IsActive);
+        Assert.True(theirs.RunsOn(other.Transform));
+    }
+
+    [Fact]
     public void UnscaledTweensRunWhileTimeIsStopped()
     {
         var world = new World();

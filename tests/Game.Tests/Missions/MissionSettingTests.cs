@@ -168,6 +168,33 @@ public sealed class MissionSettingTests
     }
 
     [Fact]
+    public void The_pause_screens_skip_asks_first_and_a_granted_skip_closes_it_and_goes_back_to_the_city()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        UIGamePauseNew view = Press(boot);
+        Assert.False(view.uibind!.skipBtn!.Object.ActiveSelf); // hidden whenever the screen shows
+
+        // Asked and refused: nothing is sent and the screen stays.
+        var gate = new RecordingGate(Net.LocalServer!);
+        Net.LocalServer = gate;
+        view.OnClickSkip();
+        Assert.Equal(G.R(UIGamePauseNew.SkipConfirmText), UIDialog.dialogStr);
+        Assert.NotEqual(UIGamePauseNew.SkipConfirmText, UIDialog.dialogStr); // the player reads it in English
+        UIDialog.cancelFunc?.Invoke();
+        boot.Frames(5);
+        Assert.DoesNotContain(MissionAutoPass.SkipStoryCommand, gate.Sent);
+        Assert.False(Closed(view));
+
+        view.OnClickSkip();
+        UIDialog.sureFunc!.Invoke();
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity, 30), boot.Warnings());
+        Assert.Contains(MissionAutoPass.SkipStoryCommand, gate.Sent);
+        Assert.True(Closed(view));
+        Assert.False(GamePause.pause);
+    }
+
+    [Fact]
     public void Leaving_a_training_goes_back_to_the_city_without_a_dialog()
     {
         using var boot = new RealBoot();

@@ -230,6 +230,12 @@ public class AnimatorAgent : Conditionable
         return cacheStateInfo;
     }
 
+    /// <summary>The current state of a layer as its name hash and progress, not cached.</summary>
+    public LightStateInfo GetCurrentAnimatorStateLightInfo(int layer) => Light(animator.GetCurrentAnimatorStateInfo(layer));
+
+    /// <summary>The state a layer's transition is entering, as its name hash and progress, not cached.</summary>
+    public LightStateInfo GetNextAnimatorStateLightInfo(int layer) => Light(animator.GetNextAnimatorStateInfo(layer));
+
     public bool IsInTransition(int layer) => animator.IsInTransition(layer);
 
     public string GetLayerName(int layer) => animator.GetLayerName(layer);
@@ -262,6 +268,8 @@ public class AnimatorAgent : Conditionable
     }
 
     private bool CanWrite(int hash) => HasParameters(hash) && animator.Object.ActiveInHierarchy && animator.Controller != null;
+
+    private static LightStateInfo Light(AnimatorStateInfo s) => new() { nameHash = s.FullPathHash, normalizedTime = s.NormalizedTime };
 
     private static StateInfo Convert(AnimatorStateInfo s) => new()
     {

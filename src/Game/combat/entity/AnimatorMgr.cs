@@ -32,6 +32,9 @@ public partial class AnimatorMgr : Conditionable
 
     public bool HasAnimator => animator != null;
 
+    /// <summary>The bound agent's current state of the base layer; the caller makes sure an agent is bound.</summary>
+    public LightStateInfo GetCurrentAnimatorStateLightInfo() => animator!.GetCurrentAnimatorStateLightInfo(0);
+
     /// <summary>Binds the model's animator and, when it has one, its event dispatcher to the creature's handlers.</summary>
     public virtual void BindAnimator(SceneObject? model)
     {

@@ -145,9 +145,7 @@ public partial class CharacterDashMgr : Conditionable
         hero.AnimatorMgr.SetAnimatorSpeed(EAnimatorSpeed.dashSpeed, 1f);
         hero.CommonEnergyMgr.SetCanUpdate(true);
         ImmueRecovery();
-        Tween? running = _tweenter;
-        _tweenter = null;
-        running?.Kill();
+        Tweens.KillOwn(ref _tweenter, hero.Transform);
         if (!hero.AnimatorMgr.GetBool(AnimatorEnum.paramjoyMove))
         {
             hero.StopMove();

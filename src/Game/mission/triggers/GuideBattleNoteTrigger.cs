@@ -193,10 +193,9 @@ public class GuideBattleNoteTrigger : MissionTrigger
             TimerUtility.ClearTimerTask(_moveTimer);
             _showTimer = null;
             _moveTimer = null;
-            _fade?.Kill();
-            _move?.Kill();
-            _scale?.Kill();
-            _fade = _move = _scale = null;
+            Tweens.KillOwn(ref _fade, _image);
+            Tweens.KillOwn(ref _move, _effect?.Transform);
+            Tweens.KillOwn(ref _scale, _effect?.Transform);
             Effect.Destroy(_effect);
             _effect = null;
             _image = null;

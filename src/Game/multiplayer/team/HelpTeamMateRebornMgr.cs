@@ -256,7 +256,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
 
         _master.CanUseFingerClick = false;
         AnimatorAgent? agent = _master.AnimatorMgr.animator;
-        if (agent != null && agent.CheckEnable() && agent.GetCurrentAnimatorStateInfo(0).nameHash == AnimatorEnum.stateHelpPlayer)
+        if (agent != null && agent.CheckEnable() && _master.AnimatorMgr.GetCurrentAnimatorStateLightInfo().nameHash == AnimatorEnum.stateHelpPlayer)
         {
             _master.AnimatorMgr.SetTrigger(AnimatorEnum.paramHelpEnd);
         }

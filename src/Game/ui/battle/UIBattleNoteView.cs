@@ -115,7 +115,7 @@ public sealed class UIBattleNoteView : XUI_Instance
     {
         base.OnShow();
         Vector3 p = Transform.LocalPosition;
-        _slide?.Kill();
+        Tweens.KillOwn(ref _slide, Transform);
         _slide = Transform.TweenLocalMove(new Vector3(p.X, 0f, p.Z), SlideTime);
         GameEventCenter.Send(GameEventNames.OpenorCloseBattleNotView, false);
     }
@@ -455,7 +455,7 @@ public sealed class UIBattleNoteView : XUI_Instance
     public void DoClose()
     {
         Vector3 p = Transform.LocalPosition;
-        _slide?.Kill();
+        Tweens.KillOwn(ref _slide, Transform);
         _slide = Transform.TweenLocalMove(new Vector3(p.X, ClosedY, p.Z), SlideTime).OnComplete(() =>
         {
             _slide = null;
@@ -480,7 +480,7 @@ public sealed class UIBattleNoteView : XUI_Instance
     protected override void OnDestroyed()
     {
         ResumeCreatures();
-        _slide?.Kill();
+        Tweens.KillOwn(ref _slide, Transform);
         Tweens.Kill(this);
         base.OnDestroyed();
     }

@@ -38,7 +38,7 @@ public class BuffBeRepelAttr : BuffSelfPauseAttr
             target = moved.Parent.InverseTransformPoint(target);
         }
 
-        t?.Kill();
+        Tweens.KillOwn(ref t, moved);
         t = moved.TweenLocalMove(target, MathF.Max(0f, p.repelTime));
         Tween started = t;
         started.OnComplete(() =>

@@ -28,8 +28,7 @@ public class CureShieldHpDoodad : Doodad
         bCheck = false;
         cureShieldHp = 0f;
         m_beginPos = Vector3.Zero;
-        _glide?.Kill();
-        _glide = null;
+        Tweens.KillOwn(ref _glide, Transform);
     }
 
     public void SetData(Creature? master, float shieldHp, Vector3 beginPos)
@@ -45,7 +44,7 @@ public class CureShieldHpDoodad : Doodad
     {
         float speed = ParamsAs<Param>().beginMoveSpeed;
         float duration = speed > 0f ? Vector3.Distance(Transform.Position, m_beginPos) / speed : 0f;
-        _glide?.Kill();
+        Tweens.KillOwn(ref _glide, Transform);
         if (duration <= 0f)
         {
             Transform.Position = m_beginPos;
@@ -106,8 +105,7 @@ public class CureShieldHpDoodad : Doodad
 
     public override void OnPreDestroy()
     {
-        _glide?.Kill();
-        _glide = null;
+        Tweens.KillOwn(ref _glide, Transform);
         base.OnPreDestroy();
     }
 

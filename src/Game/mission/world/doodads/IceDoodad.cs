@@ -150,8 +150,7 @@ public class IceDoodad : Doodad
 
     private void KillTween()
     {
-        _tween?.Kill();
-        _tween = null;
+        Tweens.KillOwn(ref _tween, Transform);
     }
 
     public new class Param : Doodad.Param

@@ -541,8 +541,7 @@ public sealed class UIBadgeMissionView : XUI_Instance
 
         TimerUtility.ClearTimerTask(_autoFold);
         _autoFold = null;
-        _slide?.Kill();
-        _slide = null;
+        Tweens.KillOwn(ref _slide, bind?.contentsRoot);
         Tweens.Kill(this);
         if (ReferenceEquals(_instance, this))
         {

@@ -23,6 +23,8 @@ public sealed class UIGamePauseNew : XUI_Instance
     public const string BatteryOnText = "省电模式开启中";
     public const string BatteryOffText = "省电模式关闭中";
     public const string CannotLeaveTip = "不能退出当前关卡！";
+    public const string SkipConfirmText = "确定要跳过本关剧情吗？";
+
     public const string LeaveConfirmText = "确定要退出战斗吗？若退出战斗，当前所获得的物品将丢失，同时当前章节将重置！";
 
     /// <summary>Which rows a refresh redraws.</summary>
@@ -153,6 +155,7 @@ public sealed class UIGamePauseNew : XUI_Instance
         ui.closeBtn?.OnClick.AddListener(OnClickClose);
         ui.leaveBtn?.OnClick.AddListener(OnClickLeave);
         ui.okBtn?.OnClick.AddListener(OnClickPass);
+        ui.skipBtn?.OnClick.AddListener(OnClickSkip);
         ui.shakeControl?.Object.SetActive(false);
         ui.easyTarget?.Object.SetActive(bEasyControl);
         Bound = true;
@@ -418,6 +421,16 @@ public sealed class UIGamePauseNew : XUI_Instance
             GamePause.DoContionueGame();
         }, true);
     }
+
+    /// <summary>Skip: once the player confirms, the story mission counts as passed and the player goes back to the city.</summary>
+    public void OnClickSkip()
+        => UIDialog.Show(G.R(SkipConfirmText), UIDialog.OK, UIDialog.NO, () => MissionSetting.SkipStory(() =>
+        {
+            if (this.Exists())
+            {
+                OnClickClose();
+            }
+        }), null);
 
     /// <summary>Instant pass: the active mission's pass trigger, then the screen closes.</summary>
     public void OnClickPass()

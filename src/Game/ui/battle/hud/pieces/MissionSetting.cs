@@ -105,12 +105,16 @@ public class MissionSetting : BattleUIBase
     public void OnExitTrainning()
     {
         GamePause.PauseGame();
-        UIDialog.Show(G.R(ExitTrainingText), UIDialog.OK, UIDialog.NO, SkipTraining, GamePause.DoContionueGame);
+        UIDialog.Show(G.R(ExitTrainingText), UIDialog.OK, UIDialog.NO, static () => SkipStory(null), GamePause.DoContionueGame);
     }
 
-    private static void SkipTraining()
+    /// <summary>
+    /// Asks the server to count the story mission as passed; once it has, <paramref name="skipped"/> runs and the player
+    /// goes back to the city with the story progress it answered.
+    /// </summary>
+    public static void SkipStory(Action? skipped)
     {
-        Net.RpcPlayer<s2c_rpc_skip_story>(MissionAutoPass.SkipStoryCommand, static (code, answer) =>
+        Net.RpcPlayer<s2c_rpc_skip_story>(MissionAutoPass.SkipStoryCommand, (code, answer) =>
         {
             GamePause.DoContionueGame();
             if (code != 1 || answer == null)
@@ -118,6 +122,7 @@ public class MissionSetting : BattleUIBase
                 return;
             }
 
+            skipped?.Invoke();
             GamePlayer.storyMissionId = answer.storyMissionId;
             GamePlayer.babyMission = answer.babyMission;
             GamePlayer.isPassTrainning = answer.trainning;
