@@ -157,10 +157,20 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void Models_sharing_an_event_source_build_a_state_table_once_and_a_new_event_is_seen()
+    public void State_tables_are_built_once_per_event_source_as_it_is_bound_and_again_after_a_new_event()
     {
         var first = new Rig(_rig, string.Join(",", E("start", "shot"), E("b", "shot", 0.5f), E("a", "shot", 0.2f), E("finish", "shot")));
         AnimatorEventSource source = first.Dispatcher.eventSource!;
+
+        // The source's tables are built as it is bound: the first play of a state builds nothing either.
+        first.Dispatcher.eventDelegate = null;
+        first.Animator.Play("shot", 0, 0.9f);
+        first.Animator.Step(0f);
+        long firstBefore = GC.GetAllocatedBytesForCurrentThread();
+        first.Dispatcher.Dispatch();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - firstBefore);
+        first.Dispatcher.eventDelegate = e => first.Sent.Add(e.type + "@" + e.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        first.At("idle", 0.1f);
         first.At("shot", 0.9f);
         Assert.Equal(new[] { "start@0", "a@0.2", "b@0.5" }, first.Sent);
 

@@ -24,11 +24,23 @@ public sealed class AnimatorEventDispatcher : Component
     private static readonly List<IAnimatorEventReceiver> s_receivers = new();
 
     private readonly LayerState[] layerState = new LayerState[maxLayer];
+    private AnimatorEventSource? _eventSource;
 
     public AnimatorAgent? animator { get; private set; }
 
-    /// <summary>The events of the current controller.</summary>
-    public AnimatorEventSource? eventSource { get; set; }
+    /// <summary>
+    /// The events of the current controller. Setting it builds the tables of every state the controller has, so a
+    /// model's first plays of its states (and the first model of a template) build nothing while it fights.
+    /// </summary>
+    public AnimatorEventSource? eventSource
+    {
+        get => _eventSource;
+        set
+        {
+            _eventSource = value;
+            WarmStateEvents();
+        }
+    }
 
     public AnimatorEventDelegate? eventDelegate { get; set; }
 
@@ -45,10 +57,29 @@ public sealed class AnimatorEventDispatcher : Component
     public void BindDispatcherInfo()
     {
         animator ??= AnimatorAgent.CreateAnimatorAgent(Object);
+        WarmStateEvents();
         int layers = animator?.animator.LayerCount ?? 0;
         for (int i = 0; i < Math.Min(layers, maxLayer); i++)
         {
             layerState[i].name = animator!.GetLayerPathPrefix(i);
+        }
+    }
+
+    /// <summary>Builds the source's tables of every state of the animator's controller (already built ones are kept).</summary>
+    public void WarmStateEvents()
+    {
+        AnimatorController? controller = animator?.animator.Controller ?? Object.GetComponent<Animator>()?.Controller;
+        if (_eventSource == null || controller == null)
+        {
+            return;
+        }
+
+        foreach (AnimatorLayer layer in controller.Layers)
+        {
+            foreach (AnimatorState state in layer.States)
+            {
+                _eventSource.StateEventOf(state.FullPathHash, layer.PathPrefix);
+            }
         }
     }
 
