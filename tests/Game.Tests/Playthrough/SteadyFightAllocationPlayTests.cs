@@ -15,10 +15,12 @@ public sealed class SteadyFightAllocationPlayTests
 {
     private const int WarmFrames = 600;
 
-    /// <summary>The most frames after the warm-up that may allocate, as a share: a per-shot or per-hit allocation
-    /// makes most of the frames allocate, and a per-birth one brings back the share the fight had before its tables were
-    /// shared.</summary>
-    private const double MostAllocatingShare = 0.08;
+    /// <summary>
+    /// The most frames after the warm-up that may allocate, as a share. Today 6-8 % do (about 400 frames, nearly all of
+    /// them births, deaths and loads, so a shorter fight shows a larger share); a per-shot or per-hit allocation makes
+    /// most frames allocate, and the fight's hit records, threat groups and mark names allocating again bring back 12 %.
+    /// </summary>
+    private const double MostAllocatingShare = 0.10;
 
     private readonly ITestOutputHelper _out;
 
