@@ -218,6 +218,9 @@ public sealed class Animator : Component
 
     public string GetLayerName(int layer) => _controller != null && (uint)layer < (uint)_controller.Layers.Length ? _controller.Layers[layer].Name : string.Empty;
 
+    /// <summary>The layer's name followed by "." (the start of its states' full paths), or "." without the layer.</summary>
+    public string GetLayerPathPrefix(int layer) => _controller != null && (uint)layer < (uint)_controller.Layers.Length ? _controller.Layers[layer].PathPrefix : ".";
+
     public int GetLayerIndex(string name)
     {
         if (_controller == null)

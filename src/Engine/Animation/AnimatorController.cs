@@ -186,12 +186,16 @@ public sealed class AnimatorLayer
     internal AnimatorLayer(string name, AnimatorState[] states, int defaultState, AnimatorTransition[] anyState)
     {
         Name = name;
+        PathPrefix = name + ".";
         States = states;
         DefaultState = defaultState;
         AnyStateTransitions = anyState;
     }
 
     public string Name { get; }
+
+    /// <summary>The layer's name with the dot that starts its states' full paths, made once.</summary>
+    public string PathPrefix { get; }
 
     public AnimatorState[] States { get; }
 

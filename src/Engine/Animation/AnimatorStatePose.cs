@@ -12,6 +12,7 @@ namespace Salvo.Engine;
 public sealed class AnimatorStatePose : Component
 {
     private Animator? _animator;
+    private string[] _states = [];
     private int[] _hashes = [];
     private bool _hasRest;
     private Vector3 _restPosition;
@@ -24,8 +25,20 @@ public sealed class AnimatorStatePose : Component
     private float _blendTime;
     private float _blendLeft;
 
-    /// <summary>State names (without the layer name), one per pose.</summary>
-    public string[] States { get; set; } = [];
+    /// <summary>State names (without the layer name), one per pose; their hashes are taken as they are set.</summary>
+    public string[] States
+    {
+        get => _states;
+        set
+        {
+            _states = value ?? [];
+            _hashes = new int[_states.Length];
+            for (int i = 0; i < _states.Length; i++)
+            {
+                _hashes[i] = Animator.StringToHash(_states[i]);
+            }
+        }
+    }
 
     /// <summary>Local offsets of the poses, by state.</summary>
     public Vector3[] Offsets { get; set; } = [];
@@ -41,15 +54,6 @@ public sealed class AnimatorStatePose : Component
 
     protected internal override void OnLateFrame()
     {
-        if (_hashes.Length != States.Length)
-        {
-            _hashes = new int[States.Length];
-            for (int i = 0; i < States.Length; i++)
-            {
-                _hashes[i] = Animator.StringToHash(States[i]);
-            }
-        }
-
         _animator ??= GetComponentInParent<Animator>();
         if (_animator == null || _animator.Controller == null || _animator.LayerCount == 0)
         {

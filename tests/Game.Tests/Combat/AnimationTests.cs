@@ -88,13 +88,13 @@ public sealed class AnimationTests : IDisposable
     /// <summary>A dispatcher over an animator whose events are scripted by hand.</summary>
     private sealed class Rig
     {
-        public Rig(EntityRig rig, string events, bool alwaysSendAll = false)
+        public Rig(EntityRig rig, string events, bool alwaysSendAll = false, AnimatorEventSource? shared = null)
         {
             var o = new SceneObject(rig.World, "model");
             Animator = o.AddComponent<Animator>();
             Animator.Controller = AnimatorController.Parse(Controller, "test");
             Dispatcher = o.AddComponent<AnimatorEventDispatcher>();
-            Dispatcher.eventSource = AnimatorEventSource.Parse("{\"eventList\": [" + events + "]}", "events");
+            Dispatcher.eventSource = shared ?? AnimatorEventSource.Parse("{\"eventList\": [" + events + "]}", "events");
             Dispatcher.BindDispatcherInfo();
             Dispatcher.eventDelegate = e => Sent.Add(e.type + "@" + e.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Dispatcher.alwaysSendAllEvent = alwaysSendAll;
@@ -154,6 +154,45 @@ public sealed class AnimationTests : IDisposable
         rig.Sent.Clear();
         rig.At("idle", 0.1f);
         Assert.Equal(expected.Split(','), rig.Sent);
+    }
+
+    [Fact]
+    public void State_tables_are_built_once_per_event_source_as_it_is_bound_and_again_after_a_new_event()
+    {
+        var first = new Rig(_rig, string.Join(",", E("start", "shot"), E("b", "shot", 0.5f), E("a", "shot", 0.2f), E("finish", "shot")));
+        AnimatorEventSource source = first.Dispatcher.eventSource!;
+
+        // The source's tables are built as it is bound: the first play of a state builds nothing either.
+        first.Dispatcher.eventDelegate = null;
+        first.Animator.Play("shot", 0, 0.9f);
+        first.Animator.Step(0f);
+        long firstBefore = GC.GetAllocatedBytesForCurrentThread();
+        first.Dispatcher.Dispatch();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - firstBefore);
+        first.Dispatcher.eventDelegate = e => first.Sent.Add(e.type + "@" + e.time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        first.At("idle", 0.1f);
+        first.At("shot", 0.9f);
+        Assert.Equal(new[] { "start@0", "a@0.2", "b@0.5" }, first.Sent);
+
+        // A second model of the same template: entering and leaving the state allocates nothing.
+        var second = new Rig(_rig, "", shared: source);
+        int sent = 0;
+        second.Dispatcher.eventDelegate = _ => sent++;
+        second.At("idle", 0.1f);
+        second.Animator.Play("shot", 0, 0.9f);
+        second.Animator.Step(0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Dispatcher.Dispatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal(3, sent);
+
+        source.AddEvent(new GameEvent { type = "c", stateName = "shot", time = 0.7f });
+        first.Sent.Clear();
+        first.At("idle", 0.1f);
+        first.Sent.Clear();
+        first.At("shot", 0.9f);
+        Assert.Equal(new[] { "start@0", "a@0.2", "b@0.5", "c@0.7" }, first.Sent);
     }
 
     [Fact]

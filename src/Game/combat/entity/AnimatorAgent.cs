@@ -240,6 +240,8 @@ public class AnimatorAgent : Conditionable
 
     public string GetLayerName(int layer) => animator.GetLayerName(layer);
 
+    public string GetLayerPathPrefix(int layer) => animator.GetLayerPathPrefix(layer);
+
     public void Play(int hash)
     {
         if (animator.Controller != null && animator.Object.ActiveInHierarchy)

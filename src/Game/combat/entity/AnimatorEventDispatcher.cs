@@ -24,12 +24,23 @@ public sealed class AnimatorEventDispatcher : Component
     private static readonly List<IAnimatorEventReceiver> s_receivers = new();
 
     private readonly LayerState[] layerState = new LayerState[maxLayer];
-    private readonly Dictionary<int, StateEvent?> stateEventDict = new();
+    private AnimatorEventSource? _eventSource;
 
     public AnimatorAgent? animator { get; private set; }
 
-    /// <summary>The events of the current controller.</summary>
-    public AnimatorEventSource? eventSource { get; set; }
+    /// <summary>
+    /// The events of the current controller. Setting it builds the tables of every state the controller has, so a
+    /// model's first plays of its states (and the first model of a template) build nothing while it fights.
+    /// </summary>
+    public AnimatorEventSource? eventSource
+    {
+        get => _eventSource;
+        set
+        {
+            _eventSource = value;
+            WarmStateEvents();
+        }
+    }
 
     public AnimatorEventDelegate? eventDelegate { get; set; }
 
@@ -46,52 +57,53 @@ public sealed class AnimatorEventDispatcher : Component
     public void BindDispatcherInfo()
     {
         animator ??= AnimatorAgent.CreateAnimatorAgent(Object);
-        if (eventSource != null)
-        {
-            stateEventDict.Clear();
-        }
-
+        WarmStateEvents();
         int layers = animator?.animator.LayerCount ?? 0;
         for (int i = 0; i < Math.Min(layers, maxLayer); i++)
         {
-            layerState[i].name = animator!.GetLayerName(i) + ".";
+            layerState[i].name = animator!.GetLayerPathPrefix(i);
         }
     }
 
-    /// <summary>The cached events of a state, built on first request ("none" cached too).</summary>
-    public StateEvent? GetStateEvent(StateInfo state, string layerName)
+    /// <summary>Builds the source's tables of every state of the animator's controller (already built ones are kept).</summary>
+    public void WarmStateEvents()
     {
-        if (stateEventDict.TryGetValue(state.nameHash, out StateEvent? cached))
+        AnimatorController? controller = animator?.animator.Controller ?? Object.GetComponent<Animator>()?.Controller;
+        if (_eventSource == null || controller == null)
         {
-            return cached;
+            return;
         }
 
-        StateEvent? built = null;
-        List<AnimatorEvent>? events = eventSource?.GetEvents(state, layerName);
-        if (events != null && events.Count > 0)
+        foreach (AnimatorLayer layer in controller.Layers)
         {
-            built = new StateEvent
+            foreach (AnimatorState state in layer.States)
             {
-                startEvent = Take(events, "start"),
-                finishEvent = Take(events, "finish"),
-                interruptEvent = Take(events, "interrupt"),
-            };
-
-            // A stable sort: events of equal time keep their list order, so a run repeats exactly.
-            var sorted = new List<AnimatorEvent>(events.Count);
-            foreach (AnimatorEvent e in events.OrderBy(e => e.time))
-            {
-                sorted.Add(e);
+                _eventSource.StateEventOf(state.FullPathHash, layer.PathPrefix);
             }
-
-            built.eventList = sorted.Count > 0 ? sorted.ToArray() : null;
         }
-
-        stateEventDict[state.nameHash] = built;
-        return built;
     }
 
-    public StateEvent? GetStateEvent(int hash) => stateEventDict.TryGetValue(hash, out StateEvent? e) ? e : null;
+    /// <summary>The events of a state, built once per event source and shared by every dispatcher playing it.</summary>
+    public StateEvent? GetStateEvent(StateInfo state, string layerName) => eventSource?.StateEventOf(state.nameHash, layerName);
+
+    /// <summary>The events already built for a state of one of the watched layers.</summary>
+    public StateEvent? GetStateEvent(int hash)
+    {
+        if (eventSource == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < maxLayer; i++)
+        {
+            if (layerState[i].name is { Length: > 0 } layer && eventSource.BuiltStateEvent(hash, layer, out StateEvent? e))
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sends every event with from ≤ time &lt; to, in time order.</summary>
     public void EventDispatch(AnimatorEvent[]? events, float from, float to)
@@ -163,7 +175,7 @@ public sealed class AnimatorEventDispatcher : Component
             ref LayerState ls = ref layerState[i];
             if (string.IsNullOrEmpty(ls.name))
             {
-                ls.name = agent.GetLayerName(i) + ".";
+                ls.name = agent.GetLayerPathPrefix(i);
             }
 
             StateInfo s = agent.IsInTransition(i) ? agent.GetNextAnimatorStateInfo(i) : agent.GetCurrentAnimatorStateInfo(i);
@@ -258,19 +270,6 @@ public sealed class AnimatorEventDispatcher : Component
     protected override void OnWake() => BindDispatcherInfo();
 
     protected override void OnFrame() => Dispatch();
-
-    private static AnimatorEvent? Take(List<AnimatorEvent> events, string type)
-    {
-        int i = events.FindIndex(e => e.type == type);
-        if (i < 0)
-        {
-            return null;
-        }
-
-        AnimatorEvent found = events[i];
-        events.RemoveAt(i);
-        return found;
-    }
 
     private static void AddReceivers(SceneObject o)
     {

@@ -12,7 +12,12 @@ public sealed class AnimatorEventSource
 {
     public const string Extension = ".asset";
 
+    /// <summary>The source's events; after changing it directly, call <see cref="ForgetStateEvents"/>.</summary>
     public List<AnimatorEvent> eventList { get; } = new();
+
+    // Each state's events as the dispatchers send them, by full-path hash and layer prefix: every monster of a
+    // template shares its source, so a new one plays its states without building their tables again.
+    private readonly Dictionary<(int Hash, string Layer), StateEvent?> _stateEvents = new();
 
     /// <summary>
     /// Lets bundles hand out event sources for ".asset" files that hold an event list; other ".asset" files (the
@@ -58,23 +63,79 @@ public sealed class AnimatorEventSource
         return source;
     }
 
-    public void AddEvent(AnimatorEvent evt) => eventList.Add(evt);
+    public void AddEvent(AnimatorEvent evt)
+    {
+        eventList.Add(evt);
+        ForgetStateEvents();
+    }
 
-    public void RemoveEvent(AnimatorEvent evt) => eventList.Remove(evt);
+    public void RemoveEvent(AnimatorEvent evt)
+    {
+        eventList.Remove(evt);
+        ForgetStateEvents();
+    }
 
-    public void RemoveEvent(string stateName) => eventList.RemoveAll(e => e.stateName == stateName);
+    public void RemoveEvent(string stateName)
+    {
+        eventList.RemoveAll(e => e.stateName == stateName);
+        ForgetStateEvents();
+    }
+
+    /// <summary>Drops the states' built tables, so the next look builds them from the current events.</summary>
+    public void ForgetStateEvents() => _stateEvents.Clear();
+
+    /// <summary>
+    /// A state's start, finish and interrupt events and its timed ones in time order (null when it has none), built on
+    /// the first request for the state and kept ("none" kept too). The layer prefix ends in ".".
+    /// </summary>
+    public StateEvent? StateEventOf(int nameHash, string layerPrefix)
+    {
+        if (_stateEvents.TryGetValue((nameHash, layerPrefix), out StateEvent? cached))
+        {
+            return cached;
+        }
+
+        StateEvent? built = null;
+        List<AnimatorEvent> events = GetEvents(nameHash, layerPrefix);
+        if (events.Count > 0)
+        {
+            built = new StateEvent
+            {
+                startEvent = Take(events, "start"),
+                finishEvent = Take(events, "finish"),
+                interruptEvent = Take(events, "interrupt"),
+            };
+
+            // A stable sort: events of equal time keep their list order, so a run repeats exactly.
+            var sorted = new List<AnimatorEvent>(events.Count);
+            foreach (AnimatorEvent e in events.OrderBy(e => e.time))
+            {
+                sorted.Add(e);
+            }
+
+            built.eventList = sorted.Count > 0 ? sorted.ToArray() : null;
+        }
+
+        _stateEvents[(nameHash, layerPrefix)] = built;
+        return built;
+    }
+
+    /// <summary>Whether a state's table was built already, and the table (null for a state without events).</summary>
+    public bool BuiltStateEvent(int nameHash, string layerPrefix, out StateEvent? built) => _stateEvents.TryGetValue((nameHash, layerPrefix), out built);
 
     public List<AnimatorEvent> GetEvents(string stateName) => eventList.FindAll(e => e.stateName == stateName);
 
     public List<AnimatorEvent> GetEventByType(string type) => eventList.FindAll(e => e.type == type);
 
     /// <summary>The events of a state: its stateName as written or after the layer name (which ends in ".").</summary>
-    public List<AnimatorEvent> GetEvents(StateInfo state, string layerName)
+    public List<AnimatorEvent> GetEvents(StateInfo state, string layerName) => GetEvents(state.nameHash, layerName);
+
+    private List<AnimatorEvent> GetEvents(int nameHash, string layerName)
     {
         var found = new List<AnimatorEvent>();
         foreach (AnimatorEvent e in eventList)
         {
-            if (Animator.StringToHash(e.stateName) == state.nameHash || Animator.StringToHash(layerName + e.stateName) == state.nameHash)
+            if (Animator.StringToHash(e.stateName) == nameHash || Animator.StringToHash(layerName + e.stateName) == nameHash)
             {
                 found.Add(e);
             }
@@ -106,7 +167,21 @@ public sealed class AnimatorEventSource
 
         eventList.Clear();
         eventList.AddRange(kept);
+        ForgetStateEvents();
         return eventList.Count != before;
+    }
+
+    private static AnimatorEvent? Take(List<AnimatorEvent> events, string type)
+    {
+        int i = events.FindIndex(e => e.type == type);
+        if (i < 0)
+        {
+            return null;
+        }
+
+        AnimatorEvent found = events[i];
+        events.RemoveAt(i);
+        return found;
     }
 
     private static string? Text(JsonElement e, string name) => e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

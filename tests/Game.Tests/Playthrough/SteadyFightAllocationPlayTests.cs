@@ -1,0 +1,63 @@
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>
+/// The story mission fought to its end through the input layer in the real start-up, each frame's bytes on the frame
+/// thread counted. After the first ten seconds of the fight (600 frames: the first shots, sounds and effects of each
+/// kind) a frame should allocate nothing; what still does is the birth and death of monsters and the loads they start.
+/// </summary>
+[Collection("GameState")]
+public sealed class SteadyFightAllocationPlayTests
+{
+    private const int WarmFrames = 600;
+
+    /// <summary>
+    /// The most frames after the warm-up that may allocate, as a share. Today 6-8 % do (about 400 frames, nearly all of
+    /// them births, deaths and loads, so a shorter fight shows a larger share); a per-shot or per-hit allocation makes
+    /// most frames allocate, and the fight's hit records, threat groups and mark names allocating again bring back 12 %.
+    /// </summary>
+    private const double MostAllocatingShare = 0.10;
+
+    private readonly ITestOutputHelper _out;
+
+    public SteadyFightAllocationPlayTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Few_frames_of_the_story_fight_allocate_after_its_first_ten_seconds()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        boot.PlayOpening();
+        var runner = new PlayRunner(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }), () => "");
+        int frames = 0;
+        int allocating = 0;
+        long bytes = 0;
+        long largest = 0;
+        while (runner.Tick(1f / 60f) && frames < 60 * 300)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            boot.Frames(1);
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (++frames > WarmFrames && frame > 0)
+            {
+                allocating++;
+                bytes += frame;
+                largest = Math.Max(largest, frame);
+            }
+
+            // Models and sounds load on pool threads: a frame's worth of wall time lets them come in as in play.
+            Thread.Sleep(1);
+        }
+
+        int steady = frames - WarmFrames;
+        double share = (double)allocating / Math.Max(1, steady);
+        _out.WriteLine($"{steady} frames after the warm-up, {allocating} allocating ({share:P2}), {bytes} B in all, largest {largest} B");
+        Assert.True(Mission.activeMission?.missionFinished == true, "the fight did not reach the mission's end: waiting for " + runner.Waiting);
+        Assert.True(steady > 1200, "the fight ended after " + frames + " frames, too short to measure");
+        Assert.True(share <= MostAllocatingShare, $"{allocating} of {steady} steady fight frames allocated ({share:P2}, {bytes} B)");
+    }
+}
