@@ -47,7 +47,7 @@ public sealed class FrameTimeWindowTests
                     (stage, wait) = (1, 0);
                     break;
                 case 1 when wait > WarmFrames:
-                    Lap(clock, times);
+                    RealBootWindow.Lap(clock, times);
                     if (times.Count == CountedFrames)
                     {
                         stage = 2;
@@ -101,7 +101,7 @@ public sealed class FrameTimeWindowTests
                     try
                     {
                         bool fighting = fight.Tick(1f / 60f);
-                        Lap(clock, times);
+                        RealBootWindow.Lap(clock, times);
                         if (!fighting || times.Count == CountedFrames * 2)
                         {
                             stage = 3;
@@ -122,17 +122,6 @@ public sealed class FrameTimeWindowTests
         Assert.Null(failed);
         Assert.True(stage == 3 && times.Count > 60, "the story fight was not reached and counted (stage " + stage + "): " + boot.Warnings());
         _output.WriteLine("the story fight: " + FrameFigures.Of(times));
-    }
-
-    /// <summary>Adds the real time since the last call (none on the first) and restarts the clock.</summary>
-    private static void Lap(Stopwatch clock, List<double> into)
-    {
-        if (clock.IsRunning)
-        {
-            into.Add(clock.Elapsed.TotalMilliseconds);
-        }
-
-        clock.Restart();
     }
 }
 
