@@ -139,6 +139,12 @@ public sealed class CodeUpdateManager : Component
             yield return null;
         }
 
+        // The code patch and the update may rewrite what the early loading reads: they wait for its end, frames going on.
+        while (!StartupTables.Idle)
+        {
+            yield return null;
+        }
+
         string? hotfix = HttpConfig.GetHttpUrl(HttpConfig.HotPatchId);
         if (string.IsNullOrEmpty(hotfix))
         {

@@ -116,6 +116,18 @@ public static class StartupTables
         }
     }
 
+    /// <summary>True when the early loading is not running: ended, or never started.</summary>
+    public static bool Idle
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return s_loading == null || s_loading.IsCompleted;
+            }
+        }
+    }
+
     /// <summary>Starts the early loading once per process (again after <see cref="TableDatabase.Reset"/>); returns at once.</summary>
     public static void StartLoading()
     {
