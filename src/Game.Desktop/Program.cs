@@ -109,6 +109,9 @@ public static class Program
         var world = new World();
         EngineSystems.Install(world);
         StartGame(world, options.Seed);
+        var clock = new SceneObject(world, "startupClock");
+        clock.KeepAcrossLoads();
+        clock.AddComponent<StartupClock>();
         if (options.PressStart)
         {
             var press = new SceneObject(world, "testStartPress");

@@ -9,11 +9,12 @@ namespace Salvo.Bench.Kernel;
 /// <summary>The program's own start-up on the packaged content, stepped on the headless clock up to the main city.</summary>
 internal sealed class StartedGame
 {
-    public StartedGame()
+    /// <param name="userData">The data folder to start on (one an earlier start left, for a second start); unset, a fresh one.</param>
+    public StartedGame(string? userData = null)
     {
         EngineLog.WriteToStandardError = false;
         Folders.Content = PackagedContent();
-        Folders.UserData = Path.Combine(Path.GetTempPath(), "salvo-bench-" + Guid.NewGuid().ToString("N"));
+        Folders.UserData = userData ?? Path.Combine(Path.GetTempPath(), "salvo-bench-" + Guid.NewGuid().ToString("N"));
         Folders.Ensure(Folders.UserData);
         PathUtility.ResetFolders();
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
@@ -73,7 +74,7 @@ internal sealed class StartedGame
 
     // The program's own packaged content, built next to the desktop program: the build made last, so a stale
     // configuration left from an earlier build is not benchmarked.
-    private static string PackagedContent()
+    internal static string PackagedContent()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

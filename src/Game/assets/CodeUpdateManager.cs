@@ -127,9 +127,20 @@ public sealed class CodeUpdateManager : Component
     private IEnumerator GetHttpConf()
     {
         Report("action=13");
+
+        // The tables the way to the city reads load side by side with the request; the texts they are shown in are
+        // chosen by now (the consent asked in them).
+        XDataMultiLanguageManager.GetInstance();
+        StartupTables.StartLoading();
         var answered = new Flag();
         HttpConfig.InitHttpConfig(answered.Set);
         while (!answered.IsSet)
+        {
+            yield return null;
+        }
+
+        // The code patch and the update may rewrite what the early loading reads: they wait for its end, frames going on.
+        while (!StartupTables.Idle)
         {
             yield return null;
         }

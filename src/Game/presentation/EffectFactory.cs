@@ -193,7 +193,10 @@ public static class EffectFactory
         }, string.Empty);
     }
 
-    /// <summary>Loads each path and parks its count of instances; reports k / N after each path. Returns the started routine.</summary>
+    /// <summary>
+    /// Loads each path and parks its count of instances; the paths load side by side, and k / N is reported as each
+    /// k-th path is done. Returns the started routine.
+    /// </summary>
     public static Routine? PrecacheEffect(Dictionary<string, int> counts, Action<float>? onProgress)
         => GlobalCoroutine.Start(PrecacheEffectImpl(counts, onProgress));
 
@@ -202,25 +205,28 @@ public static class EffectFactory
         var watch = Stopwatch.StartNew();
         var pending = new PrimitiveRef<int>(counts.Count);
         var entries = new List<KeyValuePair<string, int>>(counts);
-        int done = 0;
         foreach (KeyValuePair<string, int> entry in entries)
         {
-            Routine? one = GlobalCoroutine.Start(PrecachePath(entry.Key, entry.Value, pending));
-            if (one != null)
-            {
-                yield return one;
-            }
-            else
+            if (GlobalCoroutine.Start(PrecachePath(entry.Key, entry.Value, pending)) == null)
             {
                 pending.value--;
             }
-
-            done++;
-            onProgress?.Invoke((float)done / entries.Count);
         }
 
-        while (pending.value > 0)
+        int reported = 0;
+        while (true)
         {
+            int done = entries.Count - pending.value;
+            for (; reported < done; reported++)
+            {
+                onProgress?.Invoke((float)(reported + 1) / entries.Count);
+            }
+
+            if (pending.value <= 0)
+            {
+                break;
+            }
+
             yield return null;
         }
 

@@ -76,7 +76,7 @@ public sealed class FightModelWindowTests
                     break;
                 case 10:
                     // The same room with the hero alone, for the figure of what the fight itself costs.
-                    Lap(clock, calm);
+                    RealBootWindow.Lap(clock, calm);
                     if (wait > 240)
                     {
                         clock.Reset();
@@ -151,7 +151,7 @@ public sealed class FightModelWindowTests
                 case 7 when wait > 180:
                     // The busiest fight: every kind up to three times over, coming at the hero, for ten seconds; then
                     // two seconds more with the 3D camera off, for what the fight's logic and the interface cost alone.
-                    Lap(clock, wait <= 780 ? frames : unseen);
+                    RealBootWindow.Lap(clock, wait <= 780 ? frames : unseen);
                     if (wait <= 780)
                     {
                         draws += RenderStats.DrawCalls;
@@ -191,17 +191,6 @@ public sealed class FightModelWindowTests
         Assert.True(PngColours.Count(gallery).Colours > 500);
         Assert.True(PngColours.Count(deaths).Colours > 500);
         Assert.True(PngColours.Count(effects).Colours > 500);
-    }
-
-    /// <summary>Adds the real time since the last call (none on the first) and restarts the clock.</summary>
-    private static void Lap(Stopwatch clock, List<double> into)
-    {
-        if (clock.IsRunning)
-        {
-            into.Add(clock.Elapsed.TotalMilliseconds);
-        }
-
-        clock.Restart();
     }
 
     /// <summary>One of each kind in two rows in front of the hero; later rounds stand further out.</summary>

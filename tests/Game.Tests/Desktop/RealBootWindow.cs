@@ -29,6 +29,17 @@ internal static class RealBootWindow
         => Mission.activeMission?.missionDeploy?.id == missionId && Mission.activeMission.initFinish && GamePlayer.activeCharacter.Exists() && RealBoot.LoadingClosed
             && !(Mission.activeMission.isProcedMission && GamePlayer.activeCharacter!.SelfPause);
 
+    /// <summary>Adds the real time since the last call (none on the first) and restarts the clock: a frame's time when called once a frame.</summary>
+    public static void Lap(System.Diagnostics.Stopwatch clock, List<double> into)
+    {
+        if (clock.IsRunning)
+        {
+            into.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        clock.Restart();
+    }
+
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>
     public static string ShotPath(string name)
     {

@@ -49,7 +49,11 @@ public static class TableDatabase
     /// <summary>How many tables the cache holds (one per path and row class).</summary>
     public static int CachedCount => hashTables.Count;
 
-    /// <summary>The cached table of <paramref name="tableName"/> as <paramref name="rowType"/> rows, or the table loaded and cached now; null when it cannot be loaded.</summary>
+    /// <summary>
+    /// The cached table of <paramref name="tableName"/> as <paramref name="rowType"/> rows, or the table loaded and cached
+    /// now; null when it cannot be loaded. A load off the main thread (the early loading of start-up) leaves a missing
+    /// text or a failed read to the main thread's own load to report.
+    /// </summary>
     public static Table? Load(Type rowType, string tableName, bool mainThread = true)
     {
         var key = new CacheKey(tableName, rowType);
@@ -86,7 +90,11 @@ public static class TableDatabase
 
             if (text == null)
             {
-                Dbg.LogError("GetTextResource failed:" + resourcePath);
+                if (mainThread)
+                {
+                    Dbg.LogError("GetTextResource failed:" + resourcePath);
+                }
+
                 return null;
             }
 
@@ -97,6 +105,11 @@ public static class TableDatabase
             }
 
             return hashTables.GetOrAdd(key, table);
+        }
+        catch (Exception) when (!mainThread)
+        {
+            // Not cached: the main thread's own load of the table meets the fault again and reports it.
+            return null;
         }
         catch (Exception e)
         {
@@ -246,11 +259,16 @@ public static class TableDatabase
         }
     }
 
-    public static void UnLoadAll() => hashTables.Clear();
+    public static void UnLoadAll()
+    {
+        StartupTables.WaitLoaded();
+        hashTables.Clear();
+    }
 
     /// <summary>The reset path: an empty cache, no replacement texts, the language listener in place again.</summary>
     public static void Reset()
     {
+        StartupTables.Reset();
         hashTables.Clear();
         hotTableDownload.Clear();
         NotifySwitchLanguage = null;

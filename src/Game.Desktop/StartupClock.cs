@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// Writes to the log how long the start took from the process's launch: to the first frame with the hero standing in
+/// the main city, and to the frame its loading screen has closed. It removes itself once it has written both.
+/// </summary>
+public sealed class StartupClock : Component
+{
+    /// <summary>Milliseconds from the launch to the hero in the city, once reached; negative before.</summary>
+    public static double LaunchToCityMs { get; private set; } = -1;
+
+    protected override void OnFrame()
+    {
+        Mission? city = Mission.activeMission;
+        if (city == null || !city.isMainCity || !city.initFinish || !GamePlayer.activeCharacter.Exists())
+        {
+            return;
+        }
+
+        double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (LaunchToCityMs < 0)
+        {
+            LaunchToCityMs = since;
+            Dbg.Log("start-up: the hero stands in the city " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch");
+        }
+
+        if (Loader._viewObejct == null)
+        {
+            Dbg.Log("start-up: the city's loading screen closed " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch");
+            SceneObject.Destroy(Object);
+        }
+    }
+}

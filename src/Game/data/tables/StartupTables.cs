@@ -1,0 +1,169 @@
+namespace Salvo.Game.Data.Tables;
+
+/// <summary>
+/// The tables the way from the launcher to the hero standing in the main city reads, in the order it first reads them.
+/// They are loaded on a pool thread while the configuration request is out, so the login chain and the city's load find
+/// them parsed; a table the main thread asks for before the pool thread reached it is loaded there as before (the cache
+/// keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it lands
+/// in the cache afterwards.
+/// </summary>
+public static class StartupTables
+{
+    private static readonly object Gate = new();
+    private static Task? s_loading;
+
+    internal static readonly (Type Row, string Name)[] Tables =
+    [
+        (typeof(LanguageDeploy), "ui/language/Language"),
+        (typeof(RoleDeploy), "battle/character/character"),
+        (typeof(EffectSoundDeploy), "battle/sound/effect/effect"),
+        (typeof(FashionClothesDeploy), "ui/fashionClothes/fashionClothesConfig"),
+        (typeof(HttpDeploy), "system/http"),
+        (typeof(AttributeFactorDeploy), "battle/battle_common/attributefactor"),
+        (typeof(NotificationDeploy), "system/notification"),
+        (typeof(DeviceLevel), "system/DeviceConfig"),
+        (typeof(GameSettingDeploy), "ui/setting/GameSettingConfig"),
+        (typeof(ProtocolErrMsgDeploy), "system/protocol_err_msg"),
+        (typeof(SoundDeploy), "battle/sound/sound"),
+        (typeof(BadgeHeroDeploy), "ui/badge/badgehero"),
+        (typeof(BattleTechDeploy), "ui/battleNote/battleTech"),
+        (typeof(BattleEventDeploy), "ui/battleNote/battleEvent"),
+        (typeof(TriggerGuideDeploy), "ui/guide/trigger_guide"),
+        (typeof(ItemDeploy), "ui/item/item"),
+        (typeof(GunPartDeploy), "battle/gun/gunPart/gunBarrel"),
+        (typeof(GunPartDeploy), "battle/gun/gunPart/gunSight"),
+        (typeof(GunBattleDeploy), "battle/gun/gunList"),
+        (typeof(GunBodyDeploy), "battle/gun/gunPart/gunBody"),
+        (typeof(GunTypeDeploy), "battle/gun/gunType"),
+        (typeof(ClassModDeploy), "battle/classmod/classModList"),
+        (typeof(GrenadesDeploy), "battle/grenades/grenadesList"),
+        (typeof(NormalBoomActionDeploy), "battle/grenades/action/NormalBoomAction"),
+        (typeof(BunchActionDeploy), "battle/grenades/action/BunchAction"),
+        (typeof(FireworksActionDeploy), "battle/grenades/action/FireworksAction"),
+        (typeof(PhaseImprisonActionDeploy), "battle/grenades/action/PhaseImprisonAction"),
+        (typeof(ShieldDeploy), "battle/shield/shieldList"),
+        (typeof(CollectionDeploy), "battle/gun/collectionList"),
+        (typeof(CollectionRewardDeploy), "battle/gun/collectionRewardList"),
+        (typeof(ResurgeReduceDifficultyDeploy), "battle/battle_common/resurgeReduceDifficulty"),
+        (typeof(DieReduceDifficultyDeploy), "battle/battle_common/dieReduceDifficulty"),
+        (typeof(ReduceDifficultyDeploy), "battle/battle_common/reduceDifficultyDeploy"),
+        (typeof(ShopConfigDeploy), "ui/shop/shopconfig"),
+        (typeof(GuideTaskDeploy), "ui/guide/guideTask"),
+        (typeof(MissionDeploy), "battle/mission/mission"),
+        (typeof(LoadingBgDeploy), "ui/loading/loadingBG"),
+        (typeof(ParamcfgDeploy), "system/paramcfg"),
+        (typeof(LoadingTipByLevelDeploy), "ui/loading/loadingTipByLevel"),
+        (typeof(CityNpcSoundDeploy), "battle/sound/citynpc/citynpc_sound"),
+        (typeof(MonsterSoulPowerDeploy), "battle/mission_drop/power_ball/monsterSoulPower"),
+        (typeof(ShakeScreenDeploy), "battle/shakescreen/shakescreen"),
+        (typeof(MissionBadgeDeploy), "battle/mission/missionbadge"),
+        (typeof(ResurgeceDeploy), "battle/battle_common/resurgecedeploy"),
+        (typeof(MissionSoundDeploy), "battle/sound/mission/mission_sound"),
+        (typeof(BulletDropDeploy), "battle/bullet/bulletDrop"),
+        (typeof(SlowPlayDeploy), "battle/mission/SlowPlayConfig"),
+        (typeof(MissionTriggerDeploy), "battle/mission_trigger/30000"),
+        (typeof(BuffDeploy), "battle/buff/buff"),
+        (typeof(CharacterStuntDeploy), "battle/character/characterStunt"),
+        (typeof(SwordDeploy), "battle/gun/sword"),
+        (typeof(SwordChargeDeploy), "battle/gun/sword_charge"),
+        (typeof(CreatureHitEffectDeploy), "battle/hit/creaturedie_effect"),
+        (typeof(MissionCameraRotateDeploy), "battle/camera/mission_camera"),
+        (typeof(MissionCameraDeploy), "battle/camera/camera"),
+        (typeof(DefenseRateDeploy), "battle/character/defenseratetable"),
+        (typeof(MissionPortalDeploy), "battle/mission_portal/missionportal"),
+        (typeof(CharacterHitRedDeploy), "battle/battle_ui/character_hit_red"),
+        (typeof(LevelDataDeploy), "ui/deadview/leveldataconfig"),
+        (typeof(encourageDeploy), "ui/deadview/encourageconfig"),
+        (typeof(RoleDeploy), "battle/character/characterNpc"),
+        (typeof(OperationDeploy), "ui/operation"),
+        (typeof(CustomChunkDeploy), "battle/mission/customChunkConfig"),
+        (typeof(HeadInfoDeploy), "ui/role/head"),
+        (typeof(HeroLevelDeploy), "battle/character/heroLevel"),
+        (typeof(SignInDeploy), "ui/activity/signIn"),
+        (typeof(CreatureSoundDeploy), "battle/sound/creature/creature_sound"),
+        (typeof(AimLaserDeploy), "battle/gun/aimlaser"),
+        (typeof(MaterialDeploy), "battle/element/materialConfig"),
+        (typeof(AimPointDeploy), "battle/gun/aimpoint"),
+        (typeof(PowerDeploy), "ui/body_power/power"),
+        (typeof(CrazyGunSkillDeploy), "battle/skill/CrazyGun"),
+        (typeof(ExtensiveDamageSkillDeploy), "battle/skill/ExtensiveDamage"),
+        (typeof(GrenadesSkillDeploy), "battle/skill/BaseGrenades"),
+        (typeof(GrenadesSoundDeploy), "battle/sound/grenades/grenades_sound"),
+        (typeof(ParabolaThrowDeploy), "battle/grenades/throw/ParabolaThrow"),
+        (typeof(ShieldEffectDeploy), "battle/shield/shieldEffect"),
+        (typeof(LevelSkillPropDeploy), "battle/character/level_skill"),
+        (typeof(GeniusCommon), "battle/genius/geniuscommon"),
+        (typeof(GeniusDeploy), "battle/genius/trooper"),
+        (typeof(global::Salvo.Game.Combat.Skills.AccelerateGeniuBuild.Deploy), "battle/genius/trooper/accelerate"),
+        (typeof(global::Salvo.Game.Combat.Skills.BackdraftGeniuBuild.Deploy), "battle/genius/trooper/backdraft"),
+        (typeof(global::Salvo.Game.Combat.Skills.AmbushGeniuBuild.Deploy), "battle/genius/trooper/ambush"),
+        (typeof(global::Salvo.Game.Combat.Skills.InertiaGeniuBuild.Deploy), "battle/genius/trooper/inertia"),
+        (typeof(global::Salvo.Game.Combat.Skills.KillConfirmedGeniuBuild.Deploy), "battle/genius/trooper/killConfirmed"),
+        (typeof(global::Salvo.Game.Combat.Skills.LastLongerGeniuBuild.Deploy), "battle/genius/trooper/lastLonger"),
+        (typeof(global::Salvo.Game.Combat.Skills.SustenanceGeniuBuild.Deploy), "battle/genius/trooper/sustenance"),
+        (typeof(GasDeploy), "battle/skill/GasDeploy"),
+    ];
+
+    /// <summary>True once the early loading was started (and not reset since).</summary>
+    public static bool Started
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return s_loading != null;
+            }
+        }
+    }
+
+    /// <summary>True when the early loading is not running: ended, or never started.</summary>
+    public static bool Idle
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return s_loading == null || s_loading.IsCompleted;
+            }
+        }
+    }
+
+    /// <summary>Starts the early loading once per process (again after <see cref="TableDatabase.Reset"/>); returns at once.</summary>
+    public static void StartLoading()
+    {
+        lock (Gate)
+        {
+            s_loading ??= Task.Run(LoadAll);
+        }
+    }
+
+    /// <summary>Waits until the early loading, when started, has ended.</summary>
+    public static void WaitLoaded()
+    {
+        Task? loading;
+        lock (Gate)
+        {
+            loading = s_loading;
+        }
+
+        loading?.Wait();
+    }
+
+    /// <summary>Waits for the early loading and forgets it, so the next start loads again.</summary>
+    internal static void Reset()
+    {
+        WaitLoaded();
+        lock (Gate)
+        {
+            s_loading = null;
+        }
+    }
+
+    private static void LoadAll()
+    {
+        foreach ((Type row, string name) in Tables)
+        {
+            TableDatabase.Load(row, name, mainThread: false);
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Playthrough;
+using Salvo.Game.Tests.Startup;
+using Salvo.Tests;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>
+/// Frame times as a player feels them, through the real start-up in the window: the time between one frame's end and
+/// the next, as the program's own frame loop paces them. The city must hold its frame rate; the story fight's figures
+/// are written out beside it.
+/// </summary>
+[Collection("GameState")]
+public sealed class FrameTimeWindowTests
+{
+    /// <summary>Frames after the city has settled before the count begins: its first seconds load and warm up.</summary>
+    private const int WarmFrames = 240;
+
+    private const int CountedFrames = 400;
+
+    private readonly ITestOutputHelper _output;
+
+    public FrameTimeWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public void The_hero_standing_in_the_city_keeps_the_99th_frame_under_25_ms()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        using var boot = new RealBoot();
+        RaylibHost host = RealBootWindow.Open(20000);
+        var times = new List<double>(CountedFrames);
+        var clock = new Stopwatch();
+        int stage = 0, wait = 0;
+        host.AfterFrame += _ =>
+        {
+            wait++;
+            switch (stage)
+            {
+                case 0 when RealBootWindow.CitySettled(wait):
+                    (stage, wait) = (1, 0);
+                    break;
+                case 1 when wait > WarmFrames:
+                    RealBootWindow.Lap(clock, times);
+                    if (times.Count == CountedFrames)
+                    {
+                        stage = 2;
+                        Application.Quit();
+                    }
+
+                    break;
+            }
+        };
+
+        Assert.Equal(0, host.Run(boot.World));
+        Assert.True(stage == 2, "the city was not reached and counted (stage " + stage + "): " + boot.Warnings());
+        FrameFigures city = FrameFigures.Of(times);
+        string figure = "the city: " + city + "; " + RenderStats.DrawCalls + " draws in the last frame";
+        _output.WriteLine(figure);
+        Assert.True(city.P99 <= 25.0, figure);
+    }
+
+    [WindowFact]
+    public void The_story_fight_frame_times_are_written_out()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        using var boot = new RealBoot();
+        RaylibHost host = RealBootWindow.Open(60000);
+        var times = new List<double>(CountedFrames * 2);
+        var clock = new Stopwatch();
+        var fight = new PlayRunner(MissionPlay.FightToTheEnd([2, 10, 11, 12]), () => PlaythroughTests.LastLines(boot, 30));
+        using var story = new StoryTaps();
+        int stage = 0, wait = 0;
+        Exception? failed = null;
+        host.BeforeFrame += _ =>
+        {
+            if (stage == 1)
+            {
+                story.Tap(wait);
+            }
+        };
+        host.AfterFrame += _ =>
+        {
+            wait++;
+            switch (stage)
+            {
+                case 0 when RealBootWindow.CitySettled(wait):
+                    MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
+                    (stage, wait) = (1, 0);
+                    break;
+                case 1 when RealBootWindow.InMission(10101) && story.Over && wait > 60:
+                    (stage, wait) = (2, 0);
+                    break;
+                case 2:
+                    try
+                    {
+                        bool fighting = fight.Tick(1f / 60f);
+                        RealBootWindow.Lap(clock, times);
+                        if (!fighting || times.Count == CountedFrames * 2)
+                        {
+                            stage = 3;
+                            Application.Quit();
+                        }
+                    }
+                    catch (PlayFailedException e)
+                    {
+                        failed = e;
+                        Application.Quit();
+                    }
+
+                    break;
+            }
+        };
+
+        Assert.Equal(0, host.Run(boot.World));
+        Assert.Null(failed);
+        Assert.True(stage == 3 && times.Count > 60, "the story fight was not reached and counted (stage " + stage + "): " + boot.Warnings());
+        _output.WriteLine("the story fight: " + FrameFigures.Of(times));
+    }
+}
+
+/// <summary>The median, the 99th percentile and the share of frames over 20 ms of a run of frame times (ms).</summary>
+internal readonly record struct FrameFigures(int Frames, double P50, double P99, double ShareOver20)
+{
+    public static FrameFigures Of(IReadOnlyList<double> times)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        int over = 0;
+        foreach (double t in sorted)
+        {
+            over += t > 20.0 ? 1 : 0;
+        }
+
+        return new FrameFigures(sorted.Length, sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)], (double)over / sorted.Length);
+    }
+
+    public override string ToString()
+        => string.Format(CultureInfo.InvariantCulture, "{0} frames, p50 {1:F1} ms, p99 {2:F1} ms, {3:P1} over 20 ms", Frames, P50, P99, ShareOver20);
+}
