@@ -1514,7 +1514,10 @@ def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True, scale=SCA
 
 
 def _write_set(name):
-    write_sheet(name, SETS[name]) if name in SETS else write_sheet(name, GLOWS[name], styled=False)
+    if name in SETS:
+        write_sheet(name, SETS[name])
+    else:
+        write_sheet(name, GLOWS[name], styled=False)
 
 
 def main():
