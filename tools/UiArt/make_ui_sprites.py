@@ -14,6 +14,7 @@ import json, math, multiprocessing, os, struct, zlib
 CELL = 64
 SCALE = 2
 SUB = 2
+MAX_SIDE = 2048
 OUT = os.path.join("content", "ui", "atlas")
 
 
@@ -1483,6 +1484,10 @@ def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True, scale=SCA
     os.makedirs(OUT, exist_ok=True)
     px = CELL * scale
     rows = (len(sprites) + cols - 1) // cols
+    # No side past 2048 pixels, the largest texture every graphics device takes: a long sheet grows wider instead.
+    while rows * px > MAX_SIDE and cols * 2 * px <= MAX_SIDE:
+        cols *= 2
+        rows = (len(sprites) + cols - 1) // cols
     w, h = cols * px, rows * px
     rgba = bytearray(w * h * 4)
     ppu = 100 * scale
