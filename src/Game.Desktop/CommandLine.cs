@@ -38,6 +38,8 @@ public sealed class CommandLine
                              for the account's cloud check (a test entry)
           --shot-at-result PATH  with a window, write a PNG to PATH 9 s after the mission's result came and quit
                              (a test entry: the result screen after a real match)
+          --window WxH       open the window W x H pixels (1920x1080) in place of the stored resolution preset
+                             (a test entry: the interface at another size)
         """;
 
     public bool Headless { get; private set; }
@@ -76,6 +78,9 @@ public sealed class CommandLine
 
     public string? ChatText { get; private set; }
     public string? ResultShotPath { get; private set; }
+
+    /// <summary>The window size asked for in place of the stored preset, or null.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     /// <summary>The file holding the test account's secret: the program signs in with the test account.</summary>
     public string? TestAccountFile { get; private set; }
@@ -223,6 +228,15 @@ public sealed class CommandLine
 
                     o.OpenScreen = screen;
                     break;
+                case "--window":
+                    if (!TryText(args, ref i, out string? window) || ParseSize(window!) is not { } size)
+                    {
+                        error = "--window needs a size such as 1920x1080";
+                        return null;
+                    }
+
+                    o.WindowSize = size;
+                    break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir))
                     {
@@ -249,6 +263,17 @@ public sealed class CommandLine
         }
 
         return o;
+    }
+
+    // Width x height, each from 320 to 7680 pixels.
+    private static (int, int)? ParseSize(string text)
+    {
+        string[] parts = text.Split('x');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w is >= 320 and <= 7680
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h is >= 320 and <= 7680
+            ? (w, h)
+            : null;
     }
 
     private static bool TryInt(IReadOnlyList<string> args, ref int i, out int value)

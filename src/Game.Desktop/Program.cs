@@ -32,8 +32,9 @@ public static class Program
         Application.IsDebugBuild = options.Gm;
         Prepare(options);
 
-        // The window opens at the resolution preset chosen on this machine, anti-aliased as its settings say.
-        int[] size = XGameSetting.GetStoredXResolution();
+        // The window opens at the resolution preset chosen on this machine (or the size a test entry asks for),
+        // anti-aliased as its settings say.
+        int[] size = options.WindowSize is { } asked ? [asked.Width, asked.Height] : XGameSetting.GetStoredXResolution();
         var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing(), HeadlessRealTime = !options.Unthrottled };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (!options.Headless && !RaylibHost.DisplayAvailable)

@@ -7,9 +7,14 @@ Run from the repository root: python3 tools/UiArt/make_ui_sprites.py, then make_
 make_battleground_sprites.py (their sheets share this style), then dress_template_sprites.py (puts the sprites on
 the template images that need them).
 """
-import json, math, os, struct, zlib
+import json, math, multiprocessing, os, struct, zlib
 
+# A sprite is CELL units on a side in the interface, drawn at SCALE sheet pixels a unit (sharp where the interface is
+# shown larger than its reference size), each pixel from SUB x SUB samples.
 CELL = 64
+SCALE = 2
+SUB = 2
+MAX_SIDE = 2048
 OUT = os.path.join("content", "ui", "atlas")
 
 
@@ -29,7 +34,8 @@ def hexc(s, a=255):
     return (int(s[0:2], 16), int(s[2:4], 16), int(s[4:6], 16), a)
 
 
-# Each painter answers the colour of a pixel (x, y in 0..63 from the top left) or None for transparent.
+# Each painter answers the colour at a point (x, y in CELL units, 0..63 from the top left, pixel centres on whole
+# numbers; the sheets sample between them) or None for transparent.
 def rounded(col, radius=10, border=None, bw=4):
     def f(x, y):
         dx = max(radius - x, 0, x - (CELL - 1 - radius))
@@ -415,7 +421,7 @@ def outline_bars(col, n):
     def f(x, y):
         for i in range(n):
             x0, y0 = 10 + i * 16, 54 - (i + 1) * 12
-            if x0 <= x < x0 + 10 and y0 <= y < 56 and (x in (x0, x0 + 9) or y in (y0, 55)):
+            if x0 <= x < x0 + 10 and y0 <= y < 56 and (x < x0 + 1 or x >= x0 + 9 or y < y0 + 1 or y >= 55):
                 return col
         return None
     return f
@@ -591,10 +597,10 @@ def word_mark(word, fill, rim, px=3):
         cx = x - x0
         if cx < 0:
             return False
-        i, r = divmod(cx, 4 * px)
+        i, r = divmod(int(cx), 4 * px)
         if i >= len(word) or r >= 3 * px:
             return False
-        return _FONT[word[i]][(y - y0) // px][r // px] == "1"
+        return _FONT[word[i]][int(y - y0) // px][r // px] == "1"
     def f(x, y):
         if on(x, y):
             return fill
@@ -1294,7 +1300,7 @@ def _folding_stock(x, y):
     if 40 <= x < 52 and 22 <= y < 42:
         return _METAL_DARK
     if 12 <= x < 40 and (22 <= y < 27 or 37 <= y < 42):
-        return _METAL_LIGHT if y in (22, 37) or y < 24 else _METAL
+        return _METAL_LIGHT if y < 24 or 37 <= y < 38 else _METAL
     if 10 <= x < 16 and 22 <= y < 46:
         return hexc("#3A3F48")
     if math.hypot(x - 46, y - 32) < 3:
@@ -1367,7 +1373,7 @@ SETS["iconLogin"] = {
 def _twin_guns(x, y):
     for top in (18, 36):
         if 12 <= x < 40 and top <= y < top + 6:
-            return hexc("#E8EEF4") if y == top else hexc("#B8C4D0")
+            return hexc("#E8EEF4") if y < top + 1 else hexc("#B8C4D0")
         if 16 <= x < 23 and top + 6 <= y < top + 12:
             return hexc("#8C6A4A")
         dx = x - 40
@@ -1404,52 +1410,107 @@ def shade(c, y):
     return tuple(max(0, min(255, int(v * k))) for v in c[:3]) + (c[3],)
 
 
-def paint_cell(paint, styled=True):
-    """The 64 x 64 pixels of one sprite in the house style: shaded, outlined (a glow is left as painted). Answers a
-    list of rows of colours or None."""
-    cells = [[paint(x, y) for x in range(CELL)] for y in range(CELL)]
-    if not styled:
-        return cells
-    solid = [[c is not None and c[3] >= 128 for c in row] for row in cells]
+def paint_cell(paint, styled=True, scale=SCALE):
+    """The pixels of one sprite in the house style (shaded, outlined; a glow is left as painted), CELL * scale on a side.
+    The painters draw in CELL units with pixel centres on whole numbers; each sheet pixel averages SUB x SUB samples of
+    its area, so the shapes' edges come out smooth at every scale. The outline is one CELL unit wide. Answers a list of
+    rows of colours or None."""
+    n = CELL * scale
+    step = 1.0 / (scale * SUB)
+    # The sample points of one axis, in CELL units: the centres of the SUB parts of each sheet pixel.
+    at = [(i + 0.5) * step - 0.5 for i in range(n * SUB)]
+    inv = 1.0 / (SUB * SUB)
+    colour = []
+    painted = []
+    solid = []
+    for py in range(n):
+        crow, prow, srow = [], [], []
+        samples = [[paint(u, v) for u in at] for v in at[py * SUB:(py + 1) * SUB]]
+        for px in range(n):
+            r = g = b = a = 0.0
+            hits = strong = 0
+            for j, line in enumerate(samples):
+                v = at[py * SUB + j]
+                for c in line[px * SUB:(px + 1) * SUB]:
+                    if c is None or c[3] <= 0:
+                        continue
+                    hits += 1
+                    if c[3] >= 128:
+                        strong += 1
+                    if styled:
+                        c = shade(c, v)
+                    w = c[3]
+                    r += c[0] * w
+                    g += c[1] * w
+                    b += c[2] * w
+                    a += w
+            crow.append((r, g, b, a))
+            prow.append(hits * inv)
+            srow.append(strong * inv >= 0.5)
+        colour.append(crow)
+        painted.append(prow)
+        solid.append(srow)
+    # A pixel lies near a solid one within one CELL unit: the solid mask widened along the rows, then the columns.
+    near = solid
+    if styled:
+        wide = [[any(row[max(0, x - scale):x + scale + 1]) for x in range(n)] for row in solid]
+        near = [[any(wide[yy][x] for yy in range(max(0, y - scale), min(n, y + scale + 1))) for x in range(n)] for y in range(n)]
     out = []
-    for y in range(CELL):
+    for y in range(n):
         row = []
-        for x in range(CELL):
-            c = cells[y][x]
-            if c is not None and c[3] > 0:
-                row.append(shade(c, y))
+        for x in range(n):
+            r, g, b, a = colour[y][x]
+            # The samples nothing was painted on take the outline when a shape is near.
+            gap = 1.0 - painted[y][x]
+            if styled and gap > 0 and near[y][x]:
+                w = OUTLINE[3] * gap * SUB * SUB
+                r += OUTLINE[0] * w
+                g += OUTLINE[1] * w
+                b += OUTLINE[2] * w
+                a += w
+            if a <= 0:
+                row.append(None)
                 continue
-            near = any(0 <= x + dx < CELL and 0 <= y + dy < CELL and solid[y + dy][x + dx]
-                       for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1)))
-            row.append(OUTLINE if near else None)
+            alpha = a * inv
+            row.append((int(r / a + 0.5), int(g / a + 0.5), int(b / a + 0.5), min(255, int(alpha + 0.5))))
         out.append(row)
     return out
 
 
-def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True):
-    """Packs the sprites of one sheet (name -> painter) into content/ui/atlas/NAME.png with its .meta."""
+def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True, scale=SCALE):
+    """Packs the sprites of one sheet (name -> painter) into content/ui/atlas/NAME.png with its .meta. A sprite is CELL
+    units on a side in the interface and CELL * scale pixels in the sheet; the meta's pixelsPerUnit (100 per unit of
+    scale) tells the loader so, and its nine-slice borders count sheet pixels."""
     os.makedirs(OUT, exist_ok=True)
+    px = CELL * scale
     rows = (len(sprites) + cols - 1) // cols
-    w, h = cols * CELL, rows * CELL
+    # No side past 2048 pixels, the largest texture every graphics device takes: a long sheet grows wider instead.
+    while rows * px > MAX_SIDE and cols * 2 * px <= MAX_SIDE:
+        cols *= 2
+        rows = (len(sprites) + cols - 1) // cols
+    w, h = cols * px, rows * px
     rgba = bytearray(w * h * 4)
-    meta = {"filter": "bilinear", "sprites": []}
-    # Nine-slice borders are set by hand in the meta file; keep them across a rebuild.
+    ppu = 100 * scale
+    meta = {"filter": "bilinear", "pixelsPerUnit": ppu, "sprites": []}
+    # Nine-slice borders are set by hand in the meta file; keep them across a rebuild, in the new sheet's pixels.
     borders = {}
     meta_path = os.path.join(OUT, name + ".png.meta")
     if keep_borders and os.path.exists(meta_path):
         with open(meta_path) as f:
-            borders = {e["name"]: e["border"] for e in json.load(f).get("sprites", []) if "border" in e}
+            old = json.load(f)
+        k = ppu / old.get("pixelsPerUnit", 100)
+        borders = {e["name"]: [v * k for v in e["border"]] for e in old.get("sprites", []) if "border" in e}
     for i, (sprite, paint) in enumerate(sprites.items()):
-        cx, cy = (i % cols) * CELL, (i // cols) * CELL
-        for y, row in enumerate(paint_cell(paint, styled)):
+        cx, cy = (i % cols) * px, (i // cols) * px
+        for y, row in enumerate(paint_cell(paint, styled, scale)):
             for x, c in enumerate(row):
                 if c is not None:
                     o = ((cy + y) * w + cx + x) * 4
                     rgba[o:o + 4] = bytes(c)
         # Rectangles count from the picture's bottom left.
-        entry = {"name": sprite, "rect": [cx, h - cy - CELL, CELL, CELL], "pivot": [0.5, 0.5]}
+        entry = {"name": sprite, "rect": [cx, h - cy - px, px, px], "pivot": [0.5, 0.5]}
         if sprite in borders:
-            entry["border"] = borders[sprite]
+            entry["border"] = [int(v) if float(v).is_integer() else v for v in borders[sprite]]
         meta["sprites"].append(entry)
     png(os.path.join(OUT, name + ".png"), w, h, rgba)
     with open(meta_path, "w") as f:
@@ -1457,11 +1518,17 @@ def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True):
         f.write("\n")
 
 
+def _write_set(name):
+    if name in SETS:
+        write_sheet(name, SETS[name])
+    else:
+        write_sheet(name, GLOWS[name], styled=False)
+
+
 def main():
-    for name, sprites in SETS.items():
-        write_sheet(name, sprites)
-    for name, sprites in GLOWS.items():
-        write_sheet(name, sprites, styled=False)
+    # The sheets are drawn side by side, one process each (the painters live in this module, so the processes fork).
+    with multiprocessing.get_context("fork").Pool(min(4, os.cpu_count() or 1)) as pool:
+        pool.map(_write_set, list(SETS) + list(GLOWS))
     write_logo()
     name_talent_icons()
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Xunit;
 
 namespace Salvo.Engine.Tests.UI;
@@ -106,6 +107,50 @@ public sealed class GraphicTests
         }
 
         Assert.Equal(5000, area, 0);
+    }
+
+    /// <summary>
+    /// A sheet drawn at more pixels a unit says so with its pixelsPerUnit: its sprite keeps the size in interface (and
+    /// world) units of the one-pixel-a-unit sheet, its nine-slice borders too, while the picture is read from the larger
+    /// rectangle of sheet pixels.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_sheet_at_more_pixels_a_unit_keeps_its_sprites_sizes_and_borders_in_units(int scale)
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        int cell = 32 * scale;
+        using JsonDocument settings = JsonDocument.Parse(
+            "{ \"pixelsPerUnit\": " + (100 * scale) + ", \"sprites\": [ { \"name\": \"panel\", \"rect\": [" + cell + ", 0, " + cell + ", " + cell
+            + "], \"border\": [" + (8 * scale) + ", " + (4 * scale) + ", " + (8 * scale) + ", " + (4 * scale) + "] } ] }");
+        Sprite panel = SpriteSheet.FromSettings(new Texture2D(2 * cell, cell), settings.RootElement).Get("panel")!;
+        Assert.Equal(new RectF(cell, 0, cell, cell), panel.Rect);
+        SpriteRenderer inWorld = new SceneObject(canvas.Object.World, "inWorld").AddComponent<SpriteRenderer>();
+        inWorld.Sprite = panel;
+        Assert.Equal((0.32f, 0.32f), inWorld.WorldSize);
+
+        Image native = UiTestKit.Box(canvas, "native", Vector2.Zero, new Vector2(10, 10));
+        native.Sprite = panel;
+        native.SetNativeSize();
+        Assert.Equal(new Vector2(32, 32), native.RectTransform.SizeDelta);
+
+        Image sliced = UiTestKit.Box(canvas, "sliced", new Vector2(0, 200), new Vector2(100, 40));
+        sliced.Sprite = panel;
+        sliced.Type = ImageType.Sliced;
+        native.Enabled = false;
+        kit.Frame();
+        kit.Ui.PrepareDraw();
+        List<UiVertex> v = kit.Ui.GetDrawList(canvas).Vertices;
+        float left = v.Min(p => p.Position.X);
+        float bottom = v.Min(p => p.Position.Y);
+        // The nine pieces' corners: the borders 8 and 4 units from the edges, the texture cut 8 and 4 of 32 units in.
+        Assert.Equal(new[] { 0f, 8f, 92f, 100f }, v.Select(p => MathF.Round(p.Position.X - left, 3)).Distinct().Order().ToArray());
+        Assert.Equal(new[] { 0f, 4f, 36f, 40f }, v.Select(p => MathF.Round(p.Position.Y - bottom, 3)).Distinct().Order().ToArray());
+        Assert.Equal(new[] { 0.5f, 0.625f, 0.875f, 1f }, v.Select(p => MathF.Round(p.Uv.X, 4)).Distinct().Order().ToArray());
+        Assert.Equal(new[] { 0f, 0.125f, 0.875f, 1f }, v.Select(p => MathF.Round(p.Uv.Y, 4)).Distinct().Order().ToArray());
     }
 
     [Fact]

@@ -18,6 +18,11 @@ public sealed class TestEntryOptionTests
     [InlineData(new[] { "--chat" }, 0, "--chat needs a text")]
     [InlineData(new[] { "--shot-at-result" }, 0, "--shot-at-result needs a file path")]
     [InlineData(new[] { "--test-account" }, 0, "--test-account needs a file path")]
+    [InlineData(new[] { "--window", "1920x1080" }, 0, null)]
+    [InlineData(new[] { "--window", "1920" }, 0, "--window needs a size such as 1920x1080")]
+    [InlineData(new[] { "--window", "-1920x1080" }, 0, "--window needs a size such as 1920x1080")]
+    [InlineData(new[] { "--window", "99999x1080" }, 0, "--window needs a size such as 1920x1080")]
+    [InlineData(new[] { "--window" }, 0, "--window needs a size such as 1920x1080")]
     public void The_shared_battle_entries_are_read_or_refused(string[] args, int queue, string? error)
     {
         CommandLine? options = CommandLine.Parse(args, out string? message);
@@ -45,5 +50,9 @@ public sealed class TestEntryOptionTests
         CommandLine account = CommandLine.Parse(["--test-account", "secret.txt"], out _)!;
         Assert.Equal(("secret.txt", false), (account.TestAccountFile, account.PressStart));
         Assert.Null(CommandLine.Parse(["--headless"], out _)!.TestAccountFile);
+
+        // A window size in place of the stored preset; without it the preset stands.
+        Assert.Equal((1920, 1080), CommandLine.Parse(["--window", "1920x1080"], out _)!.WindowSize);
+        Assert.Null(CommandLine.Parse(["--headless"], out _)!.WindowSize);
     }
 }

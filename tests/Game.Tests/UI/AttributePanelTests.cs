@@ -19,7 +19,19 @@ public sealed class AttributePanelTests : IDisposable
     public AttributePanelTests()
     {
         string content = ViewRig.ContentFolder();
-        _rig = new ViewRig(("ui/prefabsx/common/AttributePanel.prefab", File.ReadAllText(Path.Combine(content, "ui", "prefabsx", "common", "AttributePanel.prefab"))));
+        // The shipped sheet, and the sprite sets with their pictures that the header's square and picture come from.
+        var entries = new List<(string, byte[], string?)>();
+        foreach (string t in new[] { "ui/prefabsx/common/AttributePanel.prefab", "ui/prefabsx/external/Icon2.prefab", "ui/prefabsx/external/iconFrame.prefab" })
+        {
+            entries.Add((t, File.ReadAllBytes(Path.Combine(content, t)), null));
+        }
+
+        foreach (string atlas in new[] { "ui/atlas/Icon2.png", "ui/atlas/iconFrame.png" })
+        {
+            entries.Add((atlas, File.ReadAllBytes(Path.Combine(content, atlas)), File.ReadAllText(Path.Combine(content, atlas + ".meta"))));
+        }
+
+        _rig = new ViewRig(entries);
         TableTextSource.Reader = TableTextSource.FromFolder(content);
         TableMgr.Reset();
         Net.LocalServer = _server;
@@ -159,6 +171,25 @@ public sealed class AttributePanelTests : IDisposable
         Open(Anchor(), Gun(8), EAttributeType.type_BagView);
         Assert.All(b.propertyUpOrDownTextList, t => Assert.False(t!.GetActive()));
         Assert.False(b.mainDesc!.ActiveSelf);
+    }
+
+    /// <summary>The header's rarity square carries the item's own picture, as the bag cell shows it.</summary>
+    [Theory]
+    [InlineData(EAttributeType.type_ForgeView)]
+    [InlineData(EAttributeType.type_CollectionView)]
+    [InlineData(EAttributeType.type_HeroView)]
+    public void The_header_shows_the_item_s_picture_on_its_rarity_square(EAttributeType type)
+    {
+        GunData gun = Gun(9);
+        string picture = gun.GetInfo().icon;
+        Assert.NotEqual(string.Empty, picture);
+        AttributePanelBind b = Open(Anchor(), gun, type).bind!;
+        _rig.Frames(6);
+
+        Assert.Equal(XUI_Utility.FrameSprite, b._bg!.sprite?.Name);
+        Assert.Equal(picture, b._icon!.sprite?.Name);
+        Assert.True(b._icon.Object.ActiveInHierarchy);
+        Assert.True(b._icon.Transform.IsChildOf(b._bg.Transform));
     }
 
     [Theory]

@@ -263,6 +263,39 @@ public sealed partial class SpriteArtContentTests
         Assert.True(flat.Count == 0, "sprites that are one flat colour (or empty):\n" + string.Join("\n", flat));
     }
 
+    /// <summary>
+    /// The drawn sheets hold two pixels or more a unit, so their pictures stay sharp in a 1920 x 1080 window (the
+    /// interface shown 1.7 times its reference size), while every sprite, read by the game's own loader, keeps the
+    /// 64-unit cell the templates were laid out for. The title's sheet is drawn at its display size and stands apart.
+    /// </summary>
+    [Fact]
+    public void The_drawn_sheets_hold_two_pixels_a_unit_and_their_sprites_keep_their_size_in_units()
+    {
+        var wrong = new List<string>();
+        foreach (string meta in Directory.EnumerateFiles(AtlasFolder(), "*.png.meta"))
+        {
+            string picture = meta[..^".meta".Length];
+            if (Path.GetFileName(picture) == "logo.png")
+            {
+                continue;
+            }
+
+            using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(meta));
+            SpriteSheet sheet = SpriteSheet.FromSettings(ImageDecoder.Decode(File.ReadAllBytes(picture), Path.GetFileName(picture)), settings.RootElement);
+            foreach (Sprite s in sheet.Sprites)
+            {
+                float perUnit = s.PixelsPerUnit / 100f;
+                System.Numerics.Vector2 units = s.Rect.Size / perUnit;
+                if (perUnit < 2f || units != new System.Numerics.Vector2(64f, 64f))
+                {
+                    wrong.Add(Path.GetFileName(picture) + " / " + s.Name + ": " + s.Rect.Width + " pixels at " + perUnit + " a unit");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, "sprites off their 64 units or under two pixels a unit:\n" + string.Join("\n", wrong));
+    }
+
     /// <summary>The check itself on made pictures: a plain square and a transparent cell are flat, a lit square is not.</summary>
     [Fact]
     public void The_flat_check_tells_a_plain_square_from_a_shaded_one()

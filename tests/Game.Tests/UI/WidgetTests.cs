@@ -99,6 +99,32 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(3, notes.Count);
     }
 
+    /// <summary>A sprite set that loads after a later change of the image's sprite leaves that change standing.</summary>
+    [Fact]
+    public void A_late_load_does_not_bring_back_a_picture_cleared_or_replaced_since()
+    {
+        // Cleared by an empty name, or by hand as the comparison arrows are, before the load lands: it stays cleared and hidden.
+        XUI_Image cleared = NewImage("cleared");
+        XUI_Utility.SetSprite(cleared, EImagePath.Icon, "a");
+        XUI_Utility.SetSprite(cleared, EImagePath.Icon, string.Empty);
+        XUI_Image byHand = NewImage("byHand");
+        XUI_Utility.SetSprite(byHand, EImagePath.Icon, "a");
+        byHand.sprite = null;
+        byHand.SetActive(false);
+
+        // Shows a; b is asked for, then a again before b lands: a stays.
+        XUI_Image back = NewImage("back");
+        XUI_Utility.SetSprite(back, EImagePath.Icon, "a");
+        _rig.Frames(6);
+        XUI_Utility.SetSprite(back, EImagePath.Icon, "b");
+        XUI_Utility.SetSprite(back, EImagePath.Icon, "a");
+        _rig.Frames(6);
+
+        Assert.Equal((null, false), (cleared.sprite?.Name, cleared.Object.ActiveSelf));
+        Assert.Equal((null, false), (byHand.sprite?.Name, byHand.Object.ActiveSelf));
+        Assert.Equal(("a", true), (back.sprite?.Name, back.Object.ActiveSelf));
+    }
+
     [Fact]
     public void A_missing_sprite_is_logged_and_clears_the_image()
     {

@@ -11,6 +11,9 @@ public sealed class AttributePanelBind : Component
     public XUI_Text? _name;
     public XUI_Text? _level;
     public XUI_Image? _bg;
+
+    /// <summary>The item's own picture on its rarity square.</summary>
+    public XUI_Image? _icon;
     public XUI_Text? _bullet;
     public SceneObject? mainProperty;
     public List<XUI_Text?> mainPropertyList = new();

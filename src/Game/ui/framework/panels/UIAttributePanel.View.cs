@@ -341,6 +341,7 @@ public sealed partial class UIAttributePanel
                 SetPlain(b._name, info?.name ?? string.Empty, Color.White);
                 SetPlain(b._level, "Lv." + (info?.level ?? 0).ToString(CultureInfo.InvariantCulture));
                 XUI_Utility.SetColorByRarity(b._bg, info?.rarity ?? 0);
+                XUI_Utility.SetSprite(b._icon, info?.iconPath ?? EImagePath.Icon2, info?.icon);
                 upOrDown = type == EAttributeType.type_HeroView;
                 break;
             case EAttributeType.type_GunpartView:
@@ -753,9 +754,14 @@ public sealed partial class UIAttributePanel
             return;
         }
 
+        // Cleared as an arrow without a mark is, so an arrow picture still loading does not show it again.
         foreach (XUI_Image? arrow in b.mainPropertyUpOrDown)
         {
-            arrow?.SetActive(false);
+            if (arrow != null)
+            {
+                arrow.sprite = null;
+                arrow.SetActive(false);
+            }
         }
 
         foreach (XUI_Text? t in b.propertyUpOrDownTextList)

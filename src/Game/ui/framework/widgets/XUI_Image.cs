@@ -12,12 +12,22 @@ public class XUI_Image : Image
         set
         {
             Sprite = value;
+            SpriteChanges++;
             if (Color.A == 0f)
             {
                 Color = Color.WithAlpha(1f);
             }
         }
     }
+
+    /// <summary>
+    /// Counts the sprite changes made or asked for: a sprite set that loads for an earlier request puts its sprite on
+    /// the image only while no later change came, so a late load never brings back a picture cleared or replaced since.
+    /// </summary>
+    internal int SpriteChanges { get; private set; }
+
+    /// <summary>Starts a sprite request, outdating the ones still loading; answers its number.</summary>
+    internal int RequestSprite() => ++SpriteChanges;
 
     public float alpha
     {

@@ -46,6 +46,8 @@ public static partial class XUI_Utility
         Sprite? shown = image.sprite;
         if (shown != null && shown.Name == spriteName)
         {
+            // The picture asked for is up already; a request still loading for another one is outdated.
+            image.RequestSprite();
             notify?.Invoke(shown);
             return;
         }
@@ -64,7 +66,8 @@ public static partial class XUI_Utility
     private static void SetSpriteAndShow(XUI_Image image, string path, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
         => SetSprite(image, path, spriteName, nativeSize, loaded =>
         {
-            if (image.Exists() && !image.Object.ActiveSelf)
+            // Shown again only when this request's picture landed (not when a later change outdated it).
+            if (image.Exists() && !image.Object.ActiveSelf && image.sprite?.Name == spriteName)
             {
                 image.Object.SetActive(true);
             }
@@ -72,9 +75,15 @@ public static partial class XUI_Utility
             notify?.Invoke(loaded);
         });
 
-    /// <summary>Loads the sprite set at a resource path and puts its named sprite on the image at the end of that frame.</summary>
+    /// <summary>
+    /// Loads the sprite set at a resource path and puts its named sprite on the image at the end of that frame, unless
+    /// the image's sprite was changed or asked for again since (the notice comes either way).
+    /// </summary>
     public static void SetSprite(XUI_Image? image, string resourcePath, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
-        => ResourcesDatabase.Load(resourcePath, loaded => GlobalCoroutine.Start(ApplySprite(image, loaded, spriteName, nativeSize, notify)));
+    {
+        int request = image?.RequestSprite() ?? 0;
+        ResourcesDatabase.Load(resourcePath, loaded => GlobalCoroutine.Start(ApplySprite(image, request, loaded, spriteName, nativeSize, notify)));
+    }
 
     /// <summary>The image rarity tint (rarity from 0); an image without a sprite first gets the plain frame sprite.</summary>
     public static void SetColorByRarity(XUI_Image? image, int rarity)
@@ -111,10 +120,10 @@ public static partial class XUI_Utility
         }
     }
 
-    private static IEnumerator ApplySprite(XUI_Image? image, object loaded, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
+    private static IEnumerator ApplySprite(XUI_Image? image, int request, object loaded, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
     {
         yield return Wait.EndOfFrame;
-        if (image.Exists())
+        if (image.Exists() && image!.SpriteChanges == request)
         {
             SceneObject? set = loaded switch
             {
