@@ -47,7 +47,7 @@ public sealed class LoginCommandTests
         Assert.Equal("20001", Net._pid);
         Assert.Equal(20001ul, GamePlayer.pid);
         Assert.Equal(("Player", (ushort)1, 100ul), (GamePlayer.name, GamePlayer.level, GamePlayer.money));
-        Assert.Equal(AccountLoginCommands.MaxOpenMaze, GamePlayer.maxOpenMaze);
+        Assert.Equal(300001, GamePlayer.maxOpenMaze);
         Assert.Equal((string.Empty, string.Empty), (Net._name_offline, Net._pid_offline));
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("pw-secret-1", StringComparison.Ordinal)
                                                     || l.Contains(Net._secretKey, StringComparison.Ordinal)
