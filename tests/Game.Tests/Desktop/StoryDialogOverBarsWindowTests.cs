@@ -52,38 +52,9 @@ public sealed class StoryDialogOverBarsWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("opening-dialog.png"))!;
-        var shots = new List<string>();
         var notes = new List<string>();
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(20000);
-        var runner = new PlayRunner(Script(notes), () => PlaythroughTests.LastLines(boot, 30))
-        {
-            TakePicture = name =>
-            {
-                string path = Path.Combine(folder, name);
-                shots.Add(path);
-                host.PendingScreenshot = path;
-            },
-        };
-        Exception? failed = null;
-        host.AfterFrame += _ =>
-        {
-            try
-            {
-                if (!runner.Tick(1f / 60f))
-                {
-                    Application.Quit();
-                }
-            }
-            catch (PlayFailedException e)
-            {
-                failed = e;
-                Application.Quit();
-            }
-        };
-
-        Assert.Equal(0, host.Run(boot.World));
-        Assert.Null(failed);
+        List<string> shots = RealBootWindow.RunScript(boot, Script(notes), folder, 20000);
         Assert.Equal(2, shots.Count);
         foreach (string shot in shots)
         {
