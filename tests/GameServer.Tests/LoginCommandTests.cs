@@ -18,7 +18,8 @@ public sealed class LoginCommandTests
 
     private static Task<TestServer> StartAsync() => TestServer.StartAsync(o => o.PasswordIterations = 1000);
 
-    private static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send)
+    /// <summary>Sends through <paramref name="send"/> and waits for the answer.</summary>
+    internal static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send)
     {
         (int, R?)? result = null;
         send((ret, answer) => result = (ret, answer));

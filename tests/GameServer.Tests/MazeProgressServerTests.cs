@@ -13,13 +13,7 @@ namespace Salvo.GameServer.Tests;
 [Collection(GameClientCollection.Name)]
 public sealed class MazeProgressServerTests
 {
-    private static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send)
-    {
-        (int, R?)? result = null;
-        send((ret, answer) => result = (ret, answer));
-        Assert.True(client.Until(() => result.HasValue), "no answer");
-        return result!.Value;
-    }
+    private static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send) => LoginCommandTests.Call(client, send);
 
     private static GameClient LogIn(TestServer server, string account)
     {
