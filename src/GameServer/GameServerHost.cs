@@ -87,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable
         Archives.ArchiveServerCommands.Register(table);
         Battle.BattleQueueCommands.Register(table);
         Commands.PackServerCommands.Register(table);
+        Commands.MissionServerCommands.Register(table);
         commands?.Invoke(table);
 
         builder.Services.AddSingleton(options);
@@ -100,6 +101,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<LoginThrottle>();
         builder.Services.AddSingleton<HeadTable>();
+        builder.Services.AddSingleton<Commands.MazeStages>();
         builder.Services.AddSingleton<AccountLoginCommands>();
         builder.Services.AddSingleton<Social.SocialServerCommands>();
         builder.Services.AddSingleton<Archives.ArchiveServerCommands>();

@@ -18,7 +18,8 @@ public sealed class LoginCommandTests
 
     private static Task<TestServer> StartAsync() => TestServer.StartAsync(o => o.PasswordIterations = 1000);
 
-    private static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send)
+    /// <summary>Sends through <paramref name="send"/> and waits for the answer.</summary>
+    internal static (int Ret, R? Answer) Call<R>(GameClient client, Action<RpcCallback<R>> send)
     {
         (int, R?)? result = null;
         send((ret, answer) => result = (ret, answer));
@@ -47,7 +48,7 @@ public sealed class LoginCommandTests
         Assert.Equal("20001", Net._pid);
         Assert.Equal(20001ul, GamePlayer.pid);
         Assert.Equal(("Player", (ushort)1, 100ul), (GamePlayer.name, GamePlayer.level, GamePlayer.money));
-        Assert.Equal(AccountLoginCommands.MaxOpenMaze, GamePlayer.maxOpenMaze);
+        Assert.Equal(300001, GamePlayer.maxOpenMaze);
         Assert.Equal((string.Empty, string.Empty), (Net._name_offline, Net._pid_offline));
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("pw-secret-1", StringComparison.Ordinal)
                                                     || l.Contains(Net._secretKey, StringComparison.Ordinal)

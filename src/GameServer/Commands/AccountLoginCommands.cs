@@ -29,9 +29,6 @@ public sealed class AccountLoginCommands
     public const int BadNick = -2;
     public const int BadHero = -3;
 
-    /// <summary>The highest open maze mission of a player: the tutorial missions count as passed.</summary>
-    public const int MaxOpenMaze = 300003;
-
     /// <summary>How far from a whole quarter hour a device's zone offset may be.</summary>
     public const long ZoneSlackSeconds = 300;
 
@@ -82,10 +79,10 @@ public sealed class AccountLoginCommands
         table.Register<c2s_rpc_del_role, s2c_rpc_empty_ret>(LoginCommands.DeleteRole, SessionKind.Account, (c, r) => Of(c).DeleteAsync(c, r));
         table.Register<c2s_rpc_login_player, s2c_rpc_login_player>(LoginCommands.LoginPlayerRemote, SessionKind.Account, (c, r) => Of(c).LoginPlayerAsync(c, r));
         table.Register<object, s2c_rpc_get_player>(LoginCommands.GetPlayer, SessionKind.Player, (c, _) => Of(c).PlayerAsync(c));
-        table.Register<object, s2c_rpc_get_playervalues>(LoginCommands.GetPlayerValues, SessionKind.Player, static (_, _) =>
-            ValueTask.FromResult<(int, s2c_rpc_get_playervalues?)>((ResultCodes.Ok, new s2c_rpc_get_playervalues { door_key = "{}", maxOpenMaze = MaxOpenMaze, loginDay = 1 })));
-        table.Register<object, s2c_rpc_get_latest_mission_id>(LoginCommands.GetLatestMissionId, SessionKind.Player, static (_, _) =>
-            ValueTask.FromResult<(int, s2c_rpc_get_latest_mission_id?)>((ResultCodes.Ok, new s2c_rpc_get_latest_mission_id { maxOpenMaze = MaxOpenMaze })));
+        table.Register<object, s2c_rpc_get_playervalues>(LoginCommands.GetPlayerValues, SessionKind.Player, static async (c, _) =>
+            (ResultCodes.Ok, new s2c_rpc_get_playervalues { door_key = "{}", maxOpenMaze = await OpenStageAsync(c).ConfigureAwait(false), loginDay = 1 }));
+        table.Register<object, s2c_rpc_get_latest_mission_id>(LoginCommands.GetLatestMissionId, SessionKind.Player, static async (c, _) =>
+            (ResultCodes.Ok, new s2c_rpc_get_latest_mission_id { maxOpenMaze = await OpenStageAsync(c).ConfigureAwait(false) }));
         table.Register<c2s_rpc_get_player_base_info, s2c_rpc_get_player_base_info>(LoginCommands.GetPlayerBaseInfo, SessionKind.Player, (c, r) => Of(c).BaseInfoAsync(c, r));
         table.Register<c2s_rpc_player_rename, s2c_rpc_player_rename>(LoginCommands.Rename, SessionKind.Player, (c, r) => Of(c).RenameAsync(c, r));
         table.Register<c2s_rpc_modify_headId, s2c_rpc_modify_headId>(LoginCommands.ModifyHeadId, SessionKind.Player, (c, r) => Of(c).HeadAsync(c, r));
@@ -165,6 +162,9 @@ public sealed class AccountLoginCommands
 
         return !PlayerText.HasControlOrBidi(nick);
     }
+
+    /// <summary>The furthest maze stage the session's player has open (the first stage for a new role).</summary>
+    private static Task<int> OpenStageAsync(RpcContext context) => MissionServerCommands.OpenStageAsync(context, MissionServerCommands.SessionPid(context));
 
     private static AccountLoginCommands Of(RpcContext context) => context.Services.GetRequiredService<AccountLoginCommands>();
 

@@ -181,5 +181,12 @@ public static class StorageSchema
             // ranges. Without them every ranking request sorted or scanned every player.
             "CREATE INDEX IF NOT EXISTS battle_points_round_order ON battle_points (season, round_points DESC, pid)",
             "CREATE INDEX IF NOT EXISTS battle_points_history_order ON battle_points (history_points DESC, pid)"),
+        new SchemaStep(7, "the roles' furthest open maze stage",
+            """
+            CREATE TABLE IF NOT EXISTS maze_progress (
+                pid BIGINT PRIMARY KEY,
+                max_open_maze INTEGER NOT NULL
+            )
+            """),
     ];
 }

@@ -40,6 +40,46 @@ internal static class RealBootWindow
         clock.Restart();
     }
 
+    /// <summary>
+    /// Plays <paramref name="script"/> on the booted game in a window of at most <paramref name="frames"/> frames, each
+    /// picture it asks for written into <paramref name="folder"/>; answers the pictures taken. A step that fails fails
+    /// the test with the last log lines.
+    /// </summary>
+    public static List<string> RunScript(RealBoot boot, IEnumerable<Salvo.Game.Tests.Playthrough.PlayStep> script, string folder, int frames = 200000)
+    {
+        var shots = new List<string>();
+        RaylibHost host = Open(frames);
+        var runner = new Salvo.Game.Tests.Playthrough.PlayRunner(script, () => Salvo.Game.Tests.Playthrough.PlaythroughTests.LastLines(boot, 30))
+        {
+            TakePicture = name =>
+            {
+                string path = Path.Combine(folder, name);
+                shots.Add(path);
+                host.PendingScreenshot = path;
+            },
+        };
+        Exception? failed = null;
+        host.AfterFrame += _ =>
+        {
+            try
+            {
+                if (!runner.Tick(1f / 60f))
+                {
+                    Application.Quit();
+                }
+            }
+            catch (Salvo.Game.Tests.Playthrough.PlayFailedException e)
+            {
+                failed = e;
+                Application.Quit();
+            }
+        };
+
+        Xunit.Assert.Equal(0, host.Run(boot.World));
+        Xunit.Assert.Null(failed);
+        return shots;
+    }
+
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>
     public static string ShotPath(string name)
     {

@@ -72,40 +72,11 @@ public sealed class StoryStagingWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("staging.png"))!;
-        var shots = new List<string>();
         s_films = 0;
         using var boot = new RealBoot();
         GmTools.Enabled = true;
         GameEventCenter.AddListener(GameEventNames.ShowMissionTriggerMovie, _ => s_films++);
-        RaylibHost host = RealBootWindow.Open(200000);
-        var runner = new PlayRunner(Script(), () => PlaythroughTests.LastLines(boot, 30))
-        {
-            TakePicture = name =>
-            {
-                string path = Path.Combine(folder, name);
-                shots.Add(path);
-                host.PendingScreenshot = path;
-            },
-        };
-        Exception? failed = null;
-        host.AfterFrame += _ =>
-        {
-            try
-            {
-                if (!runner.Tick(1f / 60f))
-                {
-                    Application.Quit();
-                }
-            }
-            catch (PlayFailedException e)
-            {
-                failed = e;
-                Application.Quit();
-            }
-        };
-
-        Assert.Equal(0, host.Run(boot.World));
-        Assert.Null(failed);
+        List<string> shots = RealBootWindow.RunScript(boot, Script(), folder);
         Assert.Equal(4, shots.Count);
         foreach (string shot in shots)
         {

@@ -85,6 +85,54 @@ public sealed class LongPressTipTests : IDisposable
         Assert.Equal(inGuide && stepSix ? [true] : [], next);
     }
 
+    /// <summary>
+    /// Two cells of a list, each armed with its own item: a hold on the first, its release, the tap that closes the tip,
+    /// then a hold on the second shows the second's item, however the tip was left.
+    /// </summary>
+    [Theory]
+    [InlineData(ELongPressViewType.Shop)]
+    [InlineData(ELongPressViewType.Gunforge)]
+    [InlineData(ELongPressViewType.BattleBag)]
+    [InlineData(ELongPressViewType.BoxView)]
+    public void A_hold_on_a_second_cell_after_the_first_shows_the_second_cells_item(ELongPressViewType view)
+    {
+        XUI_Button Cell(int item)
+        {
+            LongPressTipData request = Request();
+            (request.tableId, request.viewType) = (item, view);
+            request.button = request.root!.AddComponent<XUI_Button>();
+            UILongPressTipPanel.AddListener(request);
+            return request.button;
+        }
+
+        void Hold(XUI_Button cell)
+        {
+            cell.OnPointerDown(new PointerEventData());
+            _rig.Frames(75);
+            cell.OnPointerUp(new PointerEventData());
+            cell.OnPointerClick(new PointerEventData());
+            _rig.Frames(2);
+        }
+
+        XUI_Button first = Cell(10101), second = Cell(10102);
+        foreach (bool tappedAway in new[] { true, false })
+        {
+            Hold(first);
+            Assert.Equal(TableMgr.GetDeploy<ItemDeploy>(10101)!.name, UILongPressTipPanel.bind!.tipName!.GetBaseText());
+            if (tappedAway)
+            {
+                UILongPressTipPanel.panel!.TryHide();
+                _rig.Frames(2);
+            }
+
+            Hold(second);
+            Assert.True(UILongPressTipPanel.panel!.Object.ActiveSelf);
+            Assert.Equal(TableMgr.GetDeploy<ItemDeploy>(10102)!.name, UILongPressTipPanel.bind!.tipName!.GetBaseText());
+            UILongPressTipPanel.panel!.TryHide();
+            _rig.Frames(2);
+        }
+    }
+
     [Theory]
     [InlineData(26, false)]
     [InlineData(32, false)]

@@ -166,6 +166,9 @@ public static partial class XUI_Manager
         _ => layer.ToString(),
     };
 
+    /// <summary>Whether the mission canvas (head names, bars, damage numbers) is up.</summary>
+    public static bool MissionUguiShown => _missionCanvasObject.Exists() && _missionCanvasObject!.ActiveSelf;
+
     /// <summary>
     /// Shows or hides the mission canvas (head names, bars, damage numbers) as a whole; answers whether it was shown
     /// before, so a page that hid it gives it back only when it was the one that hid it.
