@@ -9,10 +9,23 @@ public static class PrimitiveMeshes
 {
     private static RL.Mesh _box;
     private static RL.Mesh _sphere;
+    private static RL.Mesh _sphereMid;
+    private static RL.Mesh _sphereLow;
     private static RL.Mesh _cylinder;
     private static RL.Mesh _plane;
     private static RL.Mesh _quad;
     private static int _users;
+
+    // What one unit at one unit's distance spans on screen, in pixels, for the camera being drawn (0: sphere detail by
+    // size off, every sphere full); with an orthographic camera one unit's span at any distance.
+    private static float s_pixelsPerUnit;
+    private static bool s_orthographic;
+    private static Vector3 s_eye;
+
+    // A sphere no wider on screen than these many pixels is drawn with fewer faces: the outline of the coarser sphere
+    // stays within half a pixel of the full one's, so the picture does not change and the vertex work shrinks.
+    internal const float LowBelowPixels = 20f;
+    internal const float MidBelowPixels = 48f;
 
     internal static void Acquire()
     {
@@ -23,6 +36,8 @@ public static class PrimitiveMeshes
 
         _box = RL.Raylib.GenMeshCube(1, 1, 1);
         _sphere = RL.Raylib.GenMeshSphere(0.5f, 16, 24);
+        _sphereMid = RL.Raylib.GenMeshSphere(0.5f, 10, 16);
+        _sphereLow = RL.Raylib.GenMeshSphere(0.5f, 8, 12);
         _cylinder = RL.Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _plane = RL.Raylib.GenMeshPlane(10, 10, 1, 1);
         _quad = RL.Raylib.GenMeshPlane(1, 1, 1, 1);
@@ -39,6 +54,8 @@ public static class PrimitiveMeshes
         RuntimeMeshes.ReleaseAll();
         RL.Raylib.UnloadMesh(_box);
         RL.Raylib.UnloadMesh(_sphere);
+        RL.Raylib.UnloadMesh(_sphereMid);
+        RL.Raylib.UnloadMesh(_sphereLow);
         RL.Raylib.UnloadMesh(_cylinder);
         RL.Raylib.UnloadMesh(_plane);
         RL.Raylib.UnloadMesh(_quad);
@@ -53,7 +70,7 @@ public static class PrimitiveMeshes
                 Submit(_box, material, rl);
                 break;
             case PrimitiveMesh.Sphere:
-                Submit(_sphere, material, rl);
+                Submit(SphereFor(rl), material, rl);
                 break;
             case PrimitiveMesh.Cylinder:
                 // Two units tall, like the capsule, centred on the object.
@@ -61,8 +78,10 @@ public static class PrimitiveMeshes
                 break;
             case PrimitiveMesh.Capsule:
                 Submit(_cylinder, material, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
-                Submit(_sphere, material, Matrix4x4.CreateTranslation(0, 0.5f, 0) * rl);
-                Submit(_sphere, material, Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl);
+                Matrix4x4 top = Matrix4x4.CreateTranslation(0, 0.5f, 0) * rl;
+                Matrix4x4 bottom = Matrix4x4.CreateTranslation(0, -0.5f, 0) * rl;
+                Submit(SphereFor(top), material, top);
+                Submit(SphereFor(bottom), material, bottom);
                 break;
             case PrimitiveMesh.Plane:
                 Submit(_plane, material, rl);
@@ -73,6 +92,50 @@ public static class PrimitiveMeshes
                 break;
         }
     }
+
+    /// <summary>The camera whose picture the next shapes are drawn for: its eye and its pixels per unit set the sphere detail.</summary>
+    public static void View(Camera camera)
+    {
+        float height = camera.PixelRect.Height;
+        s_orthographic = camera.Orthographic;
+        s_eye = SceneDrawer.ToRl(camera.Transform.Position);
+        s_pixelsPerUnit = s_orthographic
+            ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-6f))
+            : height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+    }
+
+    /// <summary>The sphere mesh for a placement (in Raylib's frame) by how wide the sphere stands on screen.</summary>
+    internal static int SphereDetail(Matrix4x4 rl)
+    {
+        if (s_pixelsPerUnit <= 0f || !DrawSavings.SphereDetail)
+        {
+            return 2;
+        }
+
+        // The unit sphere's widest radius after the placement's scale (rows are the axes in this matrix order).
+        float scale = MathF.Max(new Vector3(rl.M11, rl.M12, rl.M13).Length(), MathF.Max(new Vector3(rl.M21, rl.M22, rl.M23).Length(), new Vector3(rl.M31, rl.M32, rl.M33).Length()));
+        float across = scale * s_pixelsPerUnit;
+        if (!s_orthographic)
+        {
+            float distance = Vector3.Distance(rl.Translation, s_eye) - (scale * 0.5f);
+            if (distance <= 0.01f)
+            {
+                return 2;
+            }
+
+            // Off the view's axis the depth is shorter than the distance: a margin for the widest corner.
+            across *= 1.3f / distance;
+        }
+
+        return across < LowBelowPixels ? 0 : across < MidBelowPixels ? 1 : 2;
+    }
+
+    private static RL.Mesh SphereFor(Matrix4x4 rl) => SphereDetail(rl) switch
+    {
+        0 => _sphereLow,
+        1 => _sphereMid,
+        _ => _sphere,
+    };
 
     // Raylib reads matrices in the column-vector order.
     private static void Submit(RL.Mesh mesh, RL.Material material, Matrix4x4 transform)

@@ -111,6 +111,7 @@ internal sealed unsafe class SceneDrawer
     private readonly MaterialPasses _passes = new();
     private readonly DistanceComparer _byDistance = new();
     private readonly PassDistanceComparer _passByDistance = new();
+    private readonly ViewVolume _view = new();
 
     // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.
     private Comparison<MaterialPass>? _passOrder;
@@ -132,6 +133,11 @@ internal sealed unsafe class SceneDrawer
     private int _locMainST;
     private int _locAlphaShift;
     private int _locEnchant;
+
+    // The values last handed to the lit shader, by uniform location: most shapes share them, and a value that did not
+    // change is not sent again (a software renderer revalidates its constants on every uniform call).
+    private readonly Vector4[] _sent = new Vector4[64];
+    private readonly bool[] _known = new bool[64];
 
     public SceneDrawer(TextureCache textures)
     {
@@ -159,6 +165,7 @@ internal sealed unsafe class SceneDrawer
         _locEnchant = RL.Raylib.GetShaderLocation(_shader, "enchant");
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        Array.Clear(_known);
 
         PrimitiveMeshes.Acquire();
         _passes.Open(_textures);
@@ -196,6 +203,7 @@ internal sealed unsafe class SceneDrawer
         double far = RL.Rlgl.GetCullDistanceFar();
         RL.Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         RL.Raylib.BeginMode3D(ToRaylib(camera));
+        PrimitiveMeshes.View(camera);
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
         SetLights(set, camera);
@@ -221,6 +229,8 @@ internal sealed unsafe class SceneDrawer
     /// </summary>
     public void Draw(RenderSet set, Camera camera)
     {
+        PrimitiveMeshes.View(camera);
+        _view.Set(camera);
         SetLights(set, camera);
         _transparent.Clear();
         _silhouettes.Clear();
@@ -234,6 +244,11 @@ internal sealed unsafe class SceneDrawer
             }
 
             r.NotifyWillRender(camera);
+            if (!_view.MayShow(r))
+            {
+                continue;
+            }
+
             int count = r.MaterialCount;
             if (count == 0)
             {
@@ -314,6 +329,7 @@ internal sealed unsafe class SceneDrawer
         List<FrameMesh> meshes = set.FrameMeshes(Time.Frame);
         if (meshes.Count > 0)
         {
+            PrimitiveMeshes.View(camera);
             SetLights(set, camera);
             for (int pass = 0; pass < 2; pass++)
             {
@@ -412,18 +428,11 @@ internal sealed unsafe class SceneDrawer
         SetVec4(_locEmission, emission.ToVector4());
         SetVec4(_locTint, tint.ToVector4());
         SetVec4(_locRimShape, new Vector4(m?.GetFloat(RimRangeProperty, 3f) ?? 3f, m?.GetFloat(RimStrengthProperty, 1f) ?? 1f, 0, 0));
-        if (_locCutoff >= 0)
-        {
-            float cutoff = m?.GetFloat(CutoffProperty, 0f) ?? 0f;
-            RL.Raylib.SetShaderValue(_shader, _locCutoff, cutoff, RL.ShaderUniformDataType.Float);
-        }
+        SetFloat(_locCutoff, m?.GetFloat(CutoffProperty, 0f) ?? 0f);
         Vector4 st = m != null && m.TryGetVector("_MainTex_ST", out Vector4 v) ? v : new Vector4(1f, 1f, 0f, 0f);
         SetVec4(_locMainST, st);
         float alpha = m?.AlphaFactor ?? 1f;
-        if (_locAlphaShift >= 0)
-        {
-            RL.Raylib.SetShaderValue(_shader, _locAlphaShift, new Vector2(alpha, m?.GetFloat("_RandomY") ?? 0f), RL.ShaderUniformDataType.Vec2);
-        }
+        SetVec2(_locAlphaShift, new Vector2(alpha, m?.GetFloat("_RandomY") ?? 0f));
 
         bool enchanted = m != null && m.Shader == EnchantShader;
         Vector4 point = enchanted ? m!.GetVector("_EnchantPoint") : Vector4.Zero;
@@ -441,9 +450,25 @@ internal sealed unsafe class SceneDrawer
         return new RL.Color(r, g, b, a);
     }
 
+    private void SetFloat(int loc, float v)
+    {
+        if (Changed(loc, new Vector4(v, 0f, 0f, 0f)))
+        {
+            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Float);
+        }
+    }
+
+    private void SetVec2(int loc, Vector2 v)
+    {
+        if (Changed(loc, new Vector4(v, 0f, 0f)))
+        {
+            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec2);
+        }
+    }
+
     private void SetVec3(int loc, Vector3 v)
     {
-        if (loc >= 0)
+        if (Changed(loc, new Vector4(v, 0f)))
         {
             RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
         }
@@ -451,10 +476,33 @@ internal sealed unsafe class SceneDrawer
 
     private void SetVec4(int loc, Vector4 v)
     {
-        if (loc >= 0)
+        if (Changed(loc, v))
         {
             RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec4);
         }
+    }
+
+    /// <summary>Whether a uniform must be sent: a real location whose last sent value differs (or is not known).</summary>
+    private bool Changed(int loc, Vector4 v)
+    {
+        if (loc < 0)
+        {
+            return false;
+        }
+
+        if (loc >= _sent.Length)
+        {
+            return true;
+        }
+
+        if (_known[loc] && _sent[loc] == v)
+        {
+            return false;
+        }
+
+        _known[loc] = true;
+        _sent[loc] = v;
+        return true;
     }
 
     /// <summary>One material of one renderer, drawn at that material's queue.</summary>

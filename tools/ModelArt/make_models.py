@@ -4,6 +4,8 @@ Monsters: the "look" node of each monster template is rewritten (its shapes and 
 the template (colliders, slot nodes, the muzzle and weapon nodes the code moves, the animator) is kept as it is.
 Heroes: the fight body and head parts that a hero's outfit row names, bound by node name to the fight model's bones
 ("body", "hands", "head"); the fight model keeps its nodes and gets its fall-down poses.
+City characters: the "look" node of each city character's template (its idle, talk and action poses); the collider,
+the slot nodes and the animator are kept, the old placeholder boxes give way.
 Guns: the visible body of each gun template (its slot nodes are kept).
 
 Run from the repository root: python3 tools/ModelArt/make_models.py"""
@@ -467,6 +469,206 @@ def make_monsters():
         write(path, doc)
 
 
+# --- city characters ------------------------------------------------------------------------------------------
+
+NPC_LAYER = 13
+
+
+def npc_legs(trousers, shoes, hip=0.8, spread=0.15, thick=0.2):
+    return [
+        box("legL", [-spread, hip / 2, 0], [thick, hip, thick * 1.15], trousers, shadow=True),
+        box("legR", [spread, hip / 2, 0], [thick, hip, thick * 1.15], trousers),
+        box("shoeL", [-spread, 0.06, 0.05], [thick * 1.15, 0.12, thick * 1.6], shoes),
+        box("shoeR", [spread, 0.06, 0.05], [thick * 1.15, 0.12, thick * 1.6], shoes),
+    ]
+
+
+def npc_arm(side, shoulder, hand, sleeve, skin, poses, held=()):
+    """An arm hung from its shoulder (the group's point), the hand at the far end, with what it holds."""
+    g = -1 if side == "L" else 1
+    return group("arm" + side, shoulder, [
+        limb("sleeve" + side, [0, 0, 0], hand, 0.15, sleeve),
+        sph("hand" + side, hand, 0.13, skin),
+    ] + list(held), poses)
+
+
+def npc_head(skin, hat, poses=None, y=1.62):
+    """The head group turns about the neck; its idle pose is the way it looks about."""
+    return group("headGroup", [0, y, 0], [
+        sph("face", [0, 0, 0.02], [0.38, 0.4, 0.38], skin, shadow=True),
+        sph("eyeL", [-0.08, 0.03, 0.19], 0.06, "#20242A"),
+        sph("eyeR", [0.08, 0.03, 0.19], 0.06, "#20242A"),
+    ] + hat, poses)
+
+
+def merchant():
+    """A stout trader in an apron and a wide hat, a pack of goods on his back and a coin purse at his belt."""
+    coat, apron, skin = "#2C6FC2", "#E8DCC0", "#F2C9A0"
+    look = [
+        sph("belly", [0, 1.0, 0.04], [0.78, 0.78, 0.62], coat, shadow=True),
+        box("chest", [0, 1.3, 0], [0.62, 0.3, 0.42], coat),
+        box("apron", [0, 0.92, 0.3], [0.5, 0.56, 0.04], apron),
+        box("belt", [0, 0.98, 0], [0.74, 0.08, 0.58], "#5A3A1E"),
+        sph("purse", [0.3, 0.86, 0.26], 0.16, "#E0B040"),
+        box("pack", [0, 1.22, -0.38], [0.56, 0.62, 0.3], "#8A6A3A"),
+        box("packStrap", [0, 1.5, -0.22], [0.6, 0.06, 0.1], "#5A3A1E"),
+        box("bedroll", [0, 1.6, -0.38], [0.62, 0.16, 0.16], "#A03A2A"),
+    ] + npc_legs("#2A3A5A", "#3A2A1A", 0.62, 0.16, 0.22) + [
+        npc_arm("L", [-0.38, 1.38, 0], [0.12, -0.4, 0.26], coat, skin,
+                {"idle": ([0, 0, 0], [0, 0, 8]), "talk": ([0, 0.05, 0], [-60, 20, 0])}),
+        npc_arm("R", [0.38, 1.38, 0], [-0.12, -0.4, 0.26], coat, skin,
+                {"idle": ([0, 0, 0], [0, 0, -8]), "action": ([0, 0.05, 0], [-80, -10, 0])}),
+        npc_head(skin, [
+            cyl("brim", [0, 0.18, 0], 0.36, 0.04, "#C89A40"),
+            cyl("crown", [0, 0.28, 0], 0.2, 0.18, "#C89A40"),
+            box("hatBand", [0, 0.24, 0], [0.42, 0.05, 0.42], "#A03A2A"),
+            box("moustache", [0, -0.06, 0.2], [0.2, 0.05, 0.04], "#5A3A1E"),
+        ], {"idle": ([0, 0, 0], [4, 12, 0]), "talk": ([0, 0, 0], [-6, 0, 0])}),
+    ]
+    return look, {"idle": ([0, 0, 0], [-3, 0, 0]), "talk": ([0, 0, 0.05], [4, 0, 0]), "die": fall()}
+
+
+def armorer():
+    """A broad smith in a leather apron with goggles pushed up on her brow and a hammer on her shoulder."""
+    shirt, leather, skin = "#C2562C", "#6E4A2A", "#9C6B4A"
+    hammer = [
+        cyl("haft", [0, -0.42, 0.28], 0.04, 0.8, "#8A6A3A", [0, 0, 0]),
+        box("hammerHead", [0, -0.06, 0.28], [0.16, 0.18, 0.34], "#50555E"),
+    ]
+    look = [
+        box("torso", [0, 1.18, 0], [0.74, 0.58, 0.44], shirt, shadow=True),
+        box("apron", [0, 0.98, 0.24], [0.6, 0.78, 0.05], leather),
+        box("apronTop", [0, 1.36, 0.23], [0.4, 0.22, 0.05], leather),
+        box("belt", [0, 0.88, 0], [0.7, 0.1, 0.46], "#3A2A1A"),
+        box("tongs", [-0.38, 0.78, 0.1], [0.05, 0.36, 0.05], "#50555E", [0, 0, 8]),
+        box("hips", [0, 0.78, 0], [0.64, 0.16, 0.42], "#4A3A2A"),
+    ] + npc_legs("#4A3A2A", "#2A1E14", 0.72, 0.17, 0.24) + [
+        npc_arm("L", [-0.46, 1.38, 0], [-0.06, -0.44, 0.12], shirt, skin,
+                {"idle": ([0, 0, 0], [0, 0, 6]), "talk": ([0, 0.05, 0], [-50, 0, 0])}),
+        # The hammer arm: at rest the hammer hangs; idle it rests on the shoulder; an action swings it down.
+        npc_arm("R", [0.46, 1.38, 0], [0.04, -0.4, 0.2], shirt, skin,
+                {"idle": ([0, 0, 0], [-130, 0, 0]), "action": ([0, 0.05, 0], [-20, 0, 0]),
+                 "talk": ([0, 0, 0], [-130, 0, 0])}, held=hammer),
+        npc_head(skin, [
+            sph("hair", [0, 0.06, -0.06], [0.4, 0.38, 0.36], "#2A1A10"),
+            box("goggleBand", [0, 0.14, 0.02], [0.42, 0.06, 0.42], "#3A2A1A"),
+            cyl("goggleL", [-0.09, 0.16, 0.2], 0.06, 0.05, "#80C8E8", [90, 0, 0]),
+            cyl("goggleR", [0.09, 0.16, 0.2], 0.06, 0.05, "#80C8E8", [90, 0, 0]),
+        ], {"idle": ([0, 0, 0], [0, -10, 0])}, y=1.66),
+    ]
+    return look, {"idle": ([0, 0, 0], [0, 0, 0]), "action": lean(0.1, 12), "die": fall(forward=True)}
+
+
+def commander():
+    """A tall commander in a long red coat with gold shoulder boards and a peaked cap, hands clasped behind him."""
+    coatc, gold, skin = "#A63C3C", "#E0B040", "#D9A27C"
+    look = [
+        cyl("coatSkirt", [0, 0.7, 0], 0.33, 0.6, "#7A2A2A", shadow=True),
+        box("torso", [0, 1.22, 0], [0.62, 0.56, 0.38], coatc, shadow=True),
+        box("buttons", [0, 1.18, 0.195], [0.06, 0.44, 0.02], gold),
+        box("sash", [0, 1.2, 0.17], [0.1, 0.6, 0.06], "#20242A", [0, 0, 35]),
+        box("boardL", [-0.34, 1.5, 0], [0.2, 0.05, 0.28], gold),
+        box("boardR", [0.34, 1.5, 0], [0.2, 0.05, 0.28], gold),
+        box("medal", [-0.14, 1.3, 0.2], [0.08, 0.1, 0.02], "#40A0E0"),
+        box("belt", [0, 0.96, 0], [0.64, 0.08, 0.4], "#20242A"),
+    ] + npc_legs("#20242A", "#101014", 0.7, 0.14, 0.2) + [
+        # Hands behind the back at idle; a pointing arm when he gives an order.
+        npc_arm("L", [-0.38, 1.42, 0], [-0.04, -0.42, 0.1], coatc, "#F4F4F4",
+                {"idle": ([0, 0, 0], [35, 0, -18])}),
+        npc_arm("R", [0.38, 1.42, 0], [0.04, -0.42, 0.1], coatc, "#F4F4F4",
+                {"idle": ([0, 0, 0], [35, 0, 18]), "talk": ([0, 0.05, 0], [-85, -15, 0]),
+                 "action": ([0, 0.05, 0], [-85, -15, 0])}),
+        npc_head(skin, [
+            cyl("cap", [0, 0.2, 0], 0.22, 0.12, "#7A2A2A"),
+            box("peak", [0, 0.15, 0.2], [0.3, 0.03, 0.14], "#101014"),
+            box("capBadge", [0, 0.22, 0.22], [0.08, 0.06, 0.02], gold),
+        ], {"idle": ([0, 0, 0], [-6, 0, 0])}, y=1.74),
+    ]
+    return look, {"idle": ([0, 0.02, 0], [-4, 0, 0]), "die": fall()}
+
+
+def officer():
+    """A quartermaster in green with a beret and a clipboard of the day's tasks."""
+    uniform, skin = "#2E8B47", "#F7D8B8"
+    clipboard = [
+        box("board", [0.02, -0.1, 0.2], [0.26, 0.34, 0.03], "#8A6A3A", [-30, 0, 0]),
+        box("paper", [0.02, -0.1, 0.22], [0.22, 0.28, 0.01], "#F4F4EC", [-30, 0, 0]),
+    ]
+    look = [
+        box("torso", [0, 1.18, 0], [0.58, 0.54, 0.34], uniform, shadow=True),
+        box("pocketL", [-0.14, 1.26, 0.175], [0.14, 0.12, 0.02], "#246E38"),
+        box("pocketR", [0.14, 1.26, 0.175], [0.14, 0.12, 0.02], "#246E38"),
+        box("belt", [0, 0.9, 0], [0.56, 0.08, 0.34], "#3A2A1A"),
+        box("hips", [0, 0.8, 0], [0.52, 0.16, 0.32], "#3E5A3A"),
+        box("radio", [-0.22, 0.92, -0.16], [0.12, 0.2, 0.1], "#20242A"),
+        cyl("antenna", [-0.22, 1.2, -0.16], 0.015, 0.4, "#101014"),
+    ] + npc_legs("#3E5A3A", "#2A1E14", 0.72, 0.13, 0.19) + [
+        npc_arm("L", [-0.36, 1.38, 0], [0.1, -0.34, 0.22], uniform, skin,
+                {"idle": ([0, 0, 0], [-28, 0, 0]), "talk": ([0, 0, 0], [-40, 0, 0])}, held=clipboard),
+        npc_arm("R", [0.36, 1.38, 0], [0.02, -0.42, 0.06], uniform, skin,
+                {"idle": ([0, 0, 0], [0, 0, 10]), "talk": ([0, 0.05, 0], [-70, 20, 0]),
+                 "action": ([0, 0.08, 0], [-150, 0, 0])}),
+        npc_head(skin, [
+            sph("beret", [0.04, 0.2, -0.02], [0.42, 0.14, 0.42], "#1E5A30"),
+            box("beretBadge", [-0.1, 0.22, 0.16], [0.06, 0.06, 0.02], "#E0B040"),
+            sph("hair", [0, 0.02, -0.08], [0.38, 0.36, 0.32], "#8A5A2A"),
+        ], {"idle": ([0, 0, 0], [10, -8, 0])}),
+    ]
+    return look, {"idle": ([0, 0, 0], [0, 0, 0]), "talk": lean(0.02, 4), "die": fall()}
+
+
+def maze_guide():
+    """A hooded guide in a long teal robe with a lantern on a crooked staff."""
+    robe_c, dark, skin = "#2E8B8B", "#1E5A5A", "#E8C8A0"
+    staff = [
+        cyl("staff", [0.02, -0.3, 0.24], 0.035, 1.9, "#6E4A2A"),
+        box("crook", [0.02, 0.66, 0.36], [0.05, 0.05, 0.26], "#6E4A2A"),
+        box("lantern", [0.02, 0.5, 0.48], [0.16, 0.22, 0.16], "#2A2A2A"),
+        box("flame", [0.02, 0.5, 0.48], [0.11, 0.15, 0.17], "#FFC040"),
+    ]
+    look = robe(robe_c, "#E0B040", dark) + [
+        box("mapCase", [-0.3, 0.9, -0.1], [0.1, 0.5, 0.1], "#8A6A3A", [0, 0, -20]),
+        sph("mantle", [0, 1.3, 0], [0.66, 0.3, 0.5], dark),
+        npc_arm("L", [-0.3, 1.3, 0], [0.08, -0.36, 0.18], robe_c, skin,
+                {"idle": ([0, 0, 0], [-10, 0, 0]), "talk": ([0, 0.05, 0], [-70, 25, 0])}),
+        npc_arm("R", [0.32, 1.3, 0], [0.04, -0.26, 0.22], robe_c, skin,
+                {"idle": ([0, 0, 0], [-16, 0, 0]), "action": ([0, 0.1, 0], [-40, 0, 0])}, held=staff),
+        npc_head(skin, [
+            sph("hood", [0, 0.06, -0.05], [0.46, 0.48, 0.46], robe_c),
+            box("hoodEdge", [0, 0.2, 0.17], [0.34, 0.06, 0.06], "#E0B040"),
+        ], {"idle": ([0, -0.02, 0], [14, 0, 0])}, y=1.56),
+    ]
+    return look, {"idle": ([0, 0, 0], [6, 0, 0]), "die": fall()}
+
+
+NPCS = {"merchant": merchant, "armorer": armorer, "commander": commander, "officer": officer, "maze_guide": maze_guide}
+
+# The boxes the city's characters were drawn with before their look; their nodes stay where the slots name them.
+NPC_PLACEHOLDERS = ("body", "head")
+
+
+def make_npcs():
+    for kind, build in NPCS.items():
+        path = os.path.join(ROOT, "models", "npcs", kind + ".prefab")
+        doc = read(path)
+        root = doc["nodes"][0]
+        kept = []
+        for c in root["children"]:
+            if c["name"] == "look":
+                continue
+            if c["name"] in NPC_PLACEHOLDERS:
+                c.pop("components", None)
+                c.get("transform", {}).pop("scale", None)
+                if c["name"] == "head":
+                    continue
+            kept.append(c)
+        shapes, poses = build()
+        look = {"name": "look", "components": [pose_component(poses)], "children": shapes}
+        set_layer(look, NPC_LAYER)
+        root["children"] = kept + [look]
+        write(path, doc)
+
+
 # --- heroes --------------------------------------------------------------------------------------------------------
 
 # The fight model's bones, as trooper_fight places them (position, scale): the parts are authored in model space and
@@ -692,6 +894,7 @@ def make_effects():
 if __name__ == "__main__":
     make_effects()
     make_monsters()
+    make_npcs()
     make_heroes()
     hero_fall_poses()
     make_guns()

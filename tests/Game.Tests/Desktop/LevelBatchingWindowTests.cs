@@ -41,20 +41,10 @@ public sealed class LevelBatchingWindowTests
         Assert.True(b.Batches > 0);
         Assert.True(b.DrawCalls < a.DrawCalls, a.DrawCalls + " draws before, " + b.DrawCalls + " after");
 
-        (int w, int h, byte[] pa) = PngColours.Pixels(before);
-        (_, _, byte[] pb) = PngColours.Pixels(after);
         Assert.True(PngColours.Count(before).Colours > 200);
-        int differ = 0;
-        for (int i = 0; i < pa.Length; i += 3)
-        {
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 24)
-            {
-                differ++;
-            }
-        }
-
-        _output.WriteLine("pixels that differ: " + differ + " of " + (w * h));
-        Assert.True(differ < w * h / 100, differ + " pixels differ");
+        (int differ, int pixels) = PngColours.Differing(before, after);
+        _output.WriteLine("pixels that differ: " + differ + " of " + pixels);
+        Assert.True(differ < pixels / 100, differ + " pixels differ");
     }
 
     /// <summary>Loads the generated-mission scene, batches it or not, builds the level at the seed and looks at its first rooms.</summary>

@@ -18,6 +18,23 @@ internal static class PngColours
         return (width, height, colours.Count);
     }
 
+    /// <summary>How many pixels of two same-sized pictures differ by more than <paramref name="tolerance"/> (the sum over the channels), and of how many.</summary>
+    public static (int Differ, int Of) Differing(string a, string b, int tolerance = 24)
+    {
+        (int w, int h, byte[] pa) = Pixels(a);
+        (_, _, byte[] pb) = Pixels(b);
+        int differ = 0;
+        for (int i = 0; i < pa.Length; i += 3)
+        {
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > tolerance)
+            {
+                differ++;
+            }
+        }
+
+        return (differ, w * h);
+    }
+
     /// <summary>The picture as rows of RGB bytes from the top left.</summary>
     public static (int Width, int Height, byte[] Rgb) Pixels(string path)
     {

@@ -103,6 +103,53 @@ public sealed class FightModelContentTests
         Assert.Equal(classes, heads.Count);
     }
 
+    [Fact]
+    public void Every_city_character_has_a_look_of_its_own_with_an_idle_pose_and_keeps_its_collider_and_slots()
+    {
+        var looks = new Dictionary<string, string>();
+        HashSet<string> states = ControllerStates("animators/npcs/npc.controller");
+        foreach (string model in Rows("tables/battle/character/characterNpc.tab").Select(r => r["fightModel"]).Where(m => m.Length > 0).Distinct())
+        {
+            JsonNode root = Template(model)!;
+            JsonNode? look = Child(root, "look");
+            Assert.True(look != null, model + " has no look node");
+            var shapes = new List<JsonNode>();
+            Shapes(look!, shapes);
+            Assert.True(shapes.Count >= 12, model + " is drawn with only " + shapes.Count + " shapes");
+            Assert.True(shapes.Select(s => Mesh(s)["Color"]!.GetValue<string>()).Distinct().Count() >= 4, model + " has fewer than four colours");
+
+            // The old placeholder shapes are gone: nothing outside the look draws.
+            var outside = new List<JsonNode>();
+            foreach (JsonNode? c in root["children"]!.AsArray().Where(c => c != look))
+            {
+                Shapes(c!, outside);
+            }
+
+            Assert.Empty(outside);
+            var posed = new List<string>();
+            Poses(look!, posed);
+            Assert.Contains("idle", posed);
+            Assert.All(posed, s => Assert.True(states.Contains(s), model + " poses \"" + s + "\", a state the city characters' controller lacks"));
+
+            JsonArray comps = root["components"]!.AsArray();
+            Assert.Contains(comps, c => c!["type"]!.GetValue<string>() == "CapsuleCollider");
+            JsonNode slots = comps.First(c => c!["type"]!.GetValue<string>() == "CommonSlotBind")!;
+            var names = new HashSet<string>();
+            Names(root, names);
+            foreach (KeyValuePair<string, JsonNode?> slot in slots.AsObject().Where(kv => kv.Key != "type"))
+            {
+                string node = slot.Value!["node"]!.GetValue<string>();
+                Assert.True(names.Contains(node[(node.LastIndexOf('/') + 1)..]), model + " lost its slot node " + node);
+            }
+
+            string signature = string.Join(";", shapes.Select(s => Mesh(s)["Mesh"] + "/" + Mesh(s)["Color"]));
+            Assert.False(looks.TryGetValue(signature, out string? other), model + " looks the same as " + other);
+            looks[signature] = model;
+        }
+
+        Assert.True(looks.Count >= 5, "only " + looks.Count + " city character looks");
+    }
+
     /// <summary>The highest point of the shapes under <paramref name="node"/>, its groups' heights added (none is scaled).</summary>
     private static float Top(JsonNode node, float baseY = 0f)
     {
