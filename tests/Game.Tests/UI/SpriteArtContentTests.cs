@@ -27,6 +27,7 @@ public sealed partial class SpriteArtContentTests
         { "battle/buff/buff", "minIcon", EImagePath.battleBuffIcon },
         { "battle/character/character", "SkillIcon", EImagePath.Battle },
         { "battle/character/character", "portrait", EImagePath.headIcon },
+        { "battle/character/character", "portraitSpriteName", EImagePath.headIcon },
         { "battle/character/character", "characterIcon", EImagePath.Icon },
         { "battle/character/character", "bigClassPortrait", EImagePath.npcIcon },
         { "battle/character/characterNpc", "portraitSpriteName", EImagePath.headIcon },
