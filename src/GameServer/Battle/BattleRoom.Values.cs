@@ -315,7 +315,12 @@ public sealed partial class BattleRoom
 
                 if (dead.Type == CreatureType.Character)
                 {
+                    _heroDeaths++;
                     Fell(dead.Id);
+                }
+                else
+                {
+                    _monsterDeaths++;
                 }
             }
             else if (_time.GetElapsedTime(claim.ClaimedAt, now) >= ClaimHold)

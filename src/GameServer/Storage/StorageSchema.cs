@@ -181,5 +181,29 @@ public static class StorageSchema
             // ranges. Without them every ranking request sorted or scanned every player.
             "CREATE INDEX IF NOT EXISTS battle_points_round_order ON battle_points (season, round_points DESC, pid)",
             "CREATE INDEX IF NOT EXISTS battle_points_history_order ON battle_points (history_points DESC, pid)"),
+        new SchemaStep(7, "the result each co-op room came to",
+            // outcome is "finished" or "failed"; a member's reported is what its client said: 1 won, 0 lost, -1 nothing.
+            """
+            CREATE TABLE IF NOT EXISTS coop_results (
+                id TEXT PRIMARY KEY,
+                room INTEGER NOT NULL,
+                mission_id INTEGER NOT NULL,
+                outcome TEXT NOT NULL,
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT NOT NULL,
+                hero_deaths INTEGER NOT NULL,
+                monster_deaths INTEGER NOT NULL,
+                revives INTEGER NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS coop_result_members (
+                result_id TEXT NOT NULL,
+                pid BIGINT NOT NULL,
+                reported INTEGER NOT NULL,
+                PRIMARY KEY (result_id, pid)
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS coop_result_members_by_pid ON coop_result_members (pid)"),
     ];
 }
