@@ -665,6 +665,7 @@ public sealed partial class BattleRoom
 
         BoardCreature c = Creature(hero)!;
         RevivesUsed++;
+        _log.LogInformation("room {Room}: revive of {Hero} from {Pid} granted", Id, hero, member.Pid);
         c.Alive = true;
         c.Life = c.MaxLife;
         c.Shield = c.MaxShield;

@@ -47,6 +47,9 @@ public sealed partial class CoopRoomTests
         }
 
         await WaitUntil(() => Won(a) && Won(b), RunLimit, a, b, server);
+
+        // The record is written once both clients have said how their mission ended.
+        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), RunLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
@@ -82,6 +85,17 @@ public sealed partial class CoopRoomTests
         Assert.DoesNotContain("no handler for state", a.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain("no handler for state", b.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("relay of code", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
+
+        // The server's record of the room agrees with both clients: the two of them, each said it won, the room
+        // finished, and it counts the deaths and revives the server accepted.
+        CoopResultStore store = server.Host.Services.GetRequiredService<CoopResultStore>();
+        CoopResult record = Assert.Single(await store.OfPlayerAsync(pa, CancellationToken.None));
+        Assert.Equal(record.Id, Assert.Single(await store.OfPlayerAsync(pb, CancellationToken.None)).Id);
+        Assert.Equal((BattleRoom.Finished, MissionId), (record.Outcome, record.MissionId));
+        Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
+        Assert.Equal(deaths.Count, record.MonsterDeaths + record.HeroDeaths);
+        Assert.Equal(server.Log.Lines.Count(l => l.Contains("revive of", StringComparison.Ordinal) && l.Contains("granted", StringComparison.Ordinal)), record.Revives);
+        Assert.Contains(server.Log.Lines, l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
     }
 
     [Fact]
