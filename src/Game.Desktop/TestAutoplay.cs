@@ -18,7 +18,9 @@ namespace Salvo.Desktop;
 /// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
 /// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
 /// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
-/// monster, or in a battle ground the nearest hero of another side, through the same move command.
+/// monster, or in a battle ground the nearest hero of another side, through the same move command. A team mate down
+/// and waiting for help is helped up as a player does it, once no monster is near: the own hero leaves its module,
+/// walks into the mate's circle, stands still, taps the mate and holds still for the help time.
 /// </summary>
 public sealed class TestAutoplay : Component
 {
@@ -30,6 +32,9 @@ public sealed class TestAutoplay : Component
 
     /// <summary>Seconds after a help before a mate still shown down is helped again.</summary>
     public const float HelpSettle = 3f;
+
+    /// <summary>A live monster nearer than this keeps the hero fighting before it goes to help a mate.</summary>
+    public const float SafeDistance = 10f;
 
     /// <summary>Seconds the hero stands still inside the circle before it taps the mate.</summary>
     public const float StandStill = 0.3f;
@@ -113,7 +118,9 @@ public sealed class TestAutoplay : Component
             _helpStart = float.NegativeInfinity;
         }
 
-        Character? mate = now - _helpedAt < HelpSettle ? null : DownedMate(hero);
+        // A helper stands still for the whole help and any hit breaks it: as a player would, the hero first fights off
+        // the monsters near it, and goes to the mate when none is within reach.
+        Character? mate = now - _helpedAt < HelpSettle || MonsterNear(hero) ? null : DownedMate(hero);
         if (mate == null)
         {
             if (_helping != null)
@@ -162,6 +169,9 @@ public sealed class TestAutoplay : Component
 
         return true;
     }
+
+    private static bool MonsterNear(Character hero)
+        => NearestMonster(hero) is { } monster && Vector3.DistanceSquared(monster.position, hero.position) < SafeDistance * SafeDistance;
 
     /// <summary>The nearest hero of the own team, not the own one, that is down and waiting for help; or none.</summary>
     public static Character? DownedMate(Character hero)
