@@ -174,29 +174,7 @@ public sealed class TestAutoplay : Component
         => NearestMonster(hero) is { } monster && Vector3.DistanceSquared(monster.position, hero.position) < SafeDistance * SafeDistance;
 
     /// <summary>The nearest hero of the own team, not the own one, that is down and waiting for help; or none.</summary>
-    public static Character? DownedMate(Character hero)
-    {
-        MultiBattleMgr.UserPlayer? mine = GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId);
-        Character? best = null;
-        float bestSqr = float.MaxValue;
-        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
-        {
-            Character? chr = user.Chr;
-            if (chr == hero || !EngineObject.IsAlive(chr) || chr!.TeamHelperMgr.State != ETeamHelpState.Wait || (mine != null && user.NetTeam != mine.NetTeam))
-            {
-                continue;
-            }
-
-            float d = Vector3.DistanceSquared(chr.position, hero.position);
-            if (d < bestSqr)
-            {
-                bestSqr = d;
-                best = chr;
-            }
-        }
-
-        return best;
-    }
+    public static Character? DownedMate(Character hero) => NearestHero(hero, true);
 
     /// <summary>Every hero this client drives (its own and the robots it masters) with nothing in range goes for the nearest foe.</summary>
     private static void HuntAll(Character own)
@@ -234,7 +212,10 @@ public sealed class TestAutoplay : Component
     }
 
     /// <summary>The nearest live hero of another side, or none.</summary>
-    public static Character? NearestFoe(Character hero)
+    public static Character? NearestFoe(Character hero) => NearestHero(hero, false);
+
+    /// <summary>The nearest other hero: of the own side and down waiting for help, or of another side and standing.</summary>
+    private static Character? NearestHero(Character hero, bool downedMate)
     {
         MultiBattleMgr.UserPlayer? mine = GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId);
         Character? best = null;
@@ -242,12 +223,21 @@ public sealed class TestAutoplay : Component
         foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
         {
             Character? chr = user.Chr;
-            if (chr == hero || !EngineObject.IsAlive(chr) || chr!.inDie || (mine != null && user.NetTeam == mine.NetTeam))
+            if (chr == hero || !EngineObject.IsAlive(chr))
             {
                 continue;
             }
 
-            float d = Vector3.DistanceSquared(chr.position, hero.position);
+            // With its own side unknown, every other hero counts as a mate and as a foe.
+            bool take = downedMate
+                ? (mine == null || user.NetTeam == mine.NetTeam) && chr!.TeamHelperMgr.State == ETeamHelpState.Wait
+                : (mine == null || user.NetTeam != mine.NetTeam) && !chr!.inDie;
+            if (!take)
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(chr!.position, hero.position);
             if (d < bestSqr)
             {
                 bestSqr = d;

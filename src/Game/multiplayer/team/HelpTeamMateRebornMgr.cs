@@ -159,9 +159,11 @@ public partial class HelpTeamMateRebornMgr : Conditionable
             return;
         }
 
-        // Where the hero fell is where a rescuer must stand: the room hears it at once, not at the next report.
+        // Where the hero fell is where a rescuer must stand: the room hears it at once, not at the next report, and as
+        // the place of a hero standing still, which the room passes on to the others' screens.
         if (state == ETeamHelpState.Wait && _master.CheckIsSelf())
         {
+            _master.MoveMgr.LastMove = Time.Now - MultiCreature.IdleReportDelay - 1f;
             _master.MultiMgr.RpcSendCreaturePos(_master);
         }
 
