@@ -19,7 +19,8 @@ public sealed class CommandLine
                              --mission does it too)
           --open SCREEN      open a city screen once the main city is up (a test entry; --press-start too):
                              hero[:TAB] (TAB 0 equipment .. 4 collection), forge[:1] (1 forges a gun),
-                             fit[:PART] (the first gun; PART 1-6 opens that slot's part list)
+                             fit[:PART] (the first gun; PART 1-6 opens that slot's part list), ranking (the
+                             city's ranking button, once the game server has the role)
           --gm               switch the GM tools on (the GM panel, the debug server list, GM commands)
           --config-url URL   download the HTTP configuration from URL in place of row 1 of "system/http" (a test
                              entry: a test's game server on free ports)

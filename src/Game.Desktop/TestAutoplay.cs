@@ -7,6 +7,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer.Bots;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Desktop;
 
@@ -17,14 +18,33 @@ namespace Salvo.Desktop;
 /// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
 /// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
 /// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
-/// monster, or in a battle ground the nearest hero of another side, through the same move command.
+/// monster, or in a battle ground the nearest hero of another side, through the same move command. A team mate down
+/// and waiting for help is helped up as a player does it, once no monster is near: the own hero leaves its module,
+/// walks into the mate's circle, stands still, taps the mate and holds still for the help time.
 /// </summary>
 public sealed class TestAutoplay : Component
 {
     public const float HuntSeconds = 1f;
     public const float HuntStop = 8f;
 
+    /// <summary>How far into the help circle the hero walks before it stops (a share of its radius).</summary>
+    public const float HelpReach = 0.6f;
+
+    /// <summary>Seconds after a help before a mate still shown down is helped again.</summary>
+    public const float HelpSettle = 3f;
+
+    /// <summary>A live monster nearer than this keeps the hero fighting before it goes to help a mate.</summary>
+    public const float SafeDistance = 10f;
+
+    /// <summary>Seconds the hero stands still inside the circle before it taps the mate.</summary>
+    public const float StandStill = 0.3f;
+
     private Character? _driven;
+    private Character? _helping;
+    private float _helpedAt = float.NegativeInfinity;
+    private float _helpStart = float.NegativeInfinity;
+    private float _stillSince;
+    private Vector3 _stillAt;
     private float _sinceHunt;
 
     protected override void OnFrame()
@@ -33,6 +53,11 @@ public sealed class TestAutoplay : Component
         Character? hero = GamePlayer.activeCharacter;
         if (mission == null || !mission.initFinish || mission.missionFinished || !GamePlayer.MultiMgr.IsMultiMission()
             || !EngineObject.IsAlive(hero) || hero!.inDie)
+        {
+            return;
+        }
+
+        if (hero == _driven && HelpMate(hero))
         {
             return;
         }
@@ -61,6 +86,95 @@ public sealed class TestAutoplay : Component
             Dbg.Log("test entry: autoplay drives hero " + hero.UniqueId + " (AI type " + hero.AIType + ")");
         }
     }
+
+    /// <summary>
+    /// A team mate down and waiting: the hero leaves its bot module, walks to the mate, stops inside the help circle
+    /// and, once the mate can be tapped, taps it as a player would, then stands still for the help time. True while it
+    /// does; with no mate down the module drives again.
+    /// </summary>
+    private bool HelpMate(Character hero)
+    {
+        HelpTeamMateRebornMgr helper = hero.TeamHelperMgr;
+        float now = Time.Now;
+        if (helper.State == ETeamHelpState.Helping)
+        {
+            if (float.IsNegativeInfinity(_helpStart))
+            {
+                _helpStart = now;
+            }
+
+            return true;
+        }
+
+        if (!float.IsNegativeInfinity(_helpStart))
+        {
+            // A help that lasted its time is done: the mate's stand-up reaches this client a moment later, so it is
+            // not tapped again meanwhile. A broken one (a hit, a push) is tried again at once.
+            if (now - _helpStart >= helper.HelpTime)
+            {
+                _helpedAt = now;
+            }
+
+            _helpStart = float.NegativeInfinity;
+        }
+
+        // A helper stands still for the whole help and any hit breaks it: as a player would, the hero first fights off
+        // the monsters near it, and goes to the mate when none is within reach.
+        Character? mate = now - _helpedAt < HelpSettle || MonsterNear(hero) ? null : DownedMate(hero);
+        if (mate == null)
+        {
+            if (_helping != null)
+            {
+                _helping = null;
+                hero.AiMgr.SetEnable(true);
+            }
+
+            return false;
+        }
+
+        if (_helping != mate)
+        {
+            _helping = mate;
+            AgencyOperator.StopShoot(hero);
+            hero.AiMgr.SetEnable(false);
+            Dbg.Log("test entry: autoplay goes to help hero " + mate.UniqueId + " up");
+        }
+
+        Vector3 to = mate.position - hero.position;
+        to.Y = 0f;
+        if (to.Length() > helper.HelpRange * HelpReach)
+        {
+            AgencyOperator.StartMove(hero, Vector3.Normalize(to), 1f);
+            _stillSince = now;
+            return true;
+        }
+
+        // Any move breaks a help: the hero stops and stands still a moment first, as a player lets go of the stick
+        // before tapping.
+        AgencyOperator.StopMove(hero);
+        if (Vector3.DistanceSquared(hero.position, _stillAt) > HelpTeamMateRebornMgr.MoveBreakSqr)
+        {
+            _stillAt = hero.position;
+            _stillSince = now;
+        }
+
+        if (now - _stillSince >= StandStill && mate.CanUseFingerClick)
+        {
+            mate.OnFingerClick();
+            if (helper.State == ETeamHelpState.Helping)
+            {
+                Dbg.Log("test entry: autoplay helps hero " + mate.UniqueId + " up");
+            }
+        }
+
+        return true;
+    }
+
+    private static bool MonsterNear(Character hero)
+        => NearestMonster(hero) is { } monster && Vector3.DistanceSquared(monster.position, hero.position) < SafeDistance * SafeDistance;
+
+    /// <summary>The nearest hero of the own team, not the own one, that is down and waiting for help; or none.</summary>
+    public static Character? DownedMate(Character hero) => NearestHero(hero, true);
 
     /// <summary>Every hero this client drives (its own and the robots it masters) with nothing in range goes for the nearest foe.</summary>
     private static void HuntAll(Character own)
@@ -98,7 +212,10 @@ public sealed class TestAutoplay : Component
     }
 
     /// <summary>The nearest live hero of another side, or none.</summary>
-    public static Character? NearestFoe(Character hero)
+    public static Character? NearestFoe(Character hero) => NearestHero(hero, false);
+
+    /// <summary>The nearest other hero: of the own side and down waiting for help, or of another side and standing.</summary>
+    private static Character? NearestHero(Character hero, bool downedMate)
     {
         MultiBattleMgr.UserPlayer? mine = GamePlayer.MultiMgr.GetUserPlayer(hero.UniqueId);
         Character? best = null;
@@ -106,12 +223,21 @@ public sealed class TestAutoplay : Component
         foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
         {
             Character? chr = user.Chr;
-            if (chr == hero || !EngineObject.IsAlive(chr) || chr!.inDie || (mine != null && user.NetTeam == mine.NetTeam))
+            if (chr == hero || !EngineObject.IsAlive(chr))
             {
                 continue;
             }
 
-            float d = Vector3.DistanceSquared(chr.position, hero.position);
+            // With its own side unknown, every other hero counts as a mate and as a foe.
+            bool take = downedMate
+                ? (mine == null || user.NetTeam == mine.NetTeam) && chr!.TeamHelperMgr.State == ETeamHelpState.Wait
+                : (mine == null || user.NetTeam != mine.NetTeam) && !chr!.inDie;
+            if (!take)
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(chr!.position, hero.position);
             if (d < bestSqr)
             {
                 bestSqr = d;

@@ -211,6 +211,7 @@ public sealed class TestReport : Component
         WriteCamera(w);
         WriteSocial(w);
         w.WriteNumber("monsters", LiveMonsters(own));
+        WriteRanking(w);
         if (MissionEndTrigger.LastResult != 0)
         {
             w.WriteString("result", MissionEndTrigger.LastResult > 0 ? "won" : "lost");
@@ -263,6 +264,20 @@ public sealed class TestReport : Component
     }
 
     /// <summary>Whether the team camera frames the team, its focus, and the point the battle camera looks at.</summary>
+    /// <summary>The battle-ground ranking panel while it stands open: the player's own place (0 not ranked) and points in it.</summary>
+    private static void WriteRanking(Utf8JsonWriter w)
+    {
+        if (UIBattleGroundRankView.LastShown is not { Self: { } self } panel || !panel.Object.Exists() || !panel.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        w.WriteStartObject("ranking");
+        w.WriteNumber("rank", self.rank);
+        w.WriteNumber("points", self.BattleGroundIntegration);
+        w.WriteEndObject();
+    }
+
     private static void WriteCamera(Utf8JsonWriter w)
     {
         TeamCameraModule team = TeamCameraModule.GetInstance();

@@ -66,6 +66,17 @@ public sealed class TestScreenEntry : Component
                 _slot = arg;
                 _slotFrames = arg > 0 ? SettleFrames : -1;
                 break;
+            case "ranking":
+                // The city's ranking button, as a player presses it once the game server has the role.
+                if (!Salvo.Game.Networking.Net.IsConected || Salvo.Game.Account.GamePlayer.spid == 0)
+                {
+                    Screen = screen;
+                    _cityFrames = 0;
+                    break;
+                }
+
+                Salvo.Game.UI.City.UIMainCityView.OnRank();
+                break;
             case "compose":
                 UIGunComposeView.Show(UIGunComposeView.ArmoryView, -1, 0);
                 _composeGoal = arg;

@@ -108,6 +108,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ReplayCache>();
         builder.Services.AddSingleton<RequestDispatcher>();
         builder.Services.AddSingleton<TcpGateway>();
+        builder.Services.AddSingleton<Battle.CoopResultStore>();
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<GameServerHost>();

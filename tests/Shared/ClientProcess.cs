@@ -147,6 +147,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
     /// <summary>The chat lines the client holds.</summary>
     public List<ReportChat> Chat { get; init; } = new();
 
+    /// <summary>The player's own place (0 not ranked) and points on the battle-ground ranking screen while it stands open.</summary>
+    public (int Rank, int Points)? Ranking { get; init; }
+
     /// <summary>The local role id and the role's gold, level and experience.</summary>
     public (ulong Role, ulong Gold, int Level, ulong Exp) Role { get; init; }
 
@@ -179,6 +182,7 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
             Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
             Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
+            Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,
             Role = e.TryGetProperty("role", out JsonElement role)
                 ? (role.GetUInt64(), e.GetProperty("gold").GetUInt64(), e.GetProperty("level").GetInt32(), e.GetProperty("exp").GetUInt64())
                 : default,

@@ -17,6 +17,7 @@ public static class NetBattle
     public const string LoginBattleCmd = "rpc_login_battle";
     public const string EnterBattleCmd = "rpc_enter_battle";
     public const string LeaveBattleCmd = "rpc_leave_battle";
+    public const string MissionEndCmd = "rpc_room_mission_end";
     public const string MatchErrorText = "匹配错误！错误码：{0}";
 
     private static readonly Action<CBuffer> s_onReceiveRelayBattle = OnReceiveRelayBattle;
@@ -146,6 +147,15 @@ public static class NetBattle
         var body = new CBuffer();
         body.WriteLong(GamePlayer.spid);
         Net.SendBufferToZone(LeaveBattleCmd, body, null);
+    }
+
+    /// <summary>Tells the co-op room how this client's mission ended (1 won, 0 lost), for the room's record.</summary>
+    public static void RpcSendMissionEnd(bool won)
+    {
+        var body = new CBuffer();
+        body.WriteLong(GamePlayer.spid);
+        body.WriteInt(won ? 1 : 0);
+        Net.SendBufferToZone(MissionEndCmd, body, null);
     }
 
     /// <summary>Sends one battle state to the room as it stands, then returns it to its pool.</summary>

@@ -67,6 +67,7 @@ public static class GameNetData
         new("notify_tab_update", typeof(s2c_notify_tab_update)),
         new("rpc_bc_alldrop", typeof(s2c_notify_alldrop)),
         new("rpc_diecount_reset", typeof(s2c_notify_diecount_reset)),
+        new(Gm.GmDownHero.Notice, typeof(s2c_rpc_empty_ret)),
     ];
 
     /// <summary>The social, drop, multiplayer and live-table services the pushes reach.</summary>
@@ -122,6 +123,7 @@ public static class GameNetData
         NetEventCenter.AddListener<s2c_notify_tab_update>("notify_tab_update", OnDevUpdateTabFile);
         NetEventCenter.AddListener<s2c_notify_alldrop>("rpc_bc_alldrop", OnGetAllDrop);
         NetEventCenter.AddListener<s2c_notify_diecount_reset>("rpc_diecount_reset", OnResetPlayerDieCount);
+        NetEventCenter.AddListener<s2c_rpc_empty_ret>(Gm.GmDownHero.Notice, Gm.GmDownHero.OnNotice);
         Neighbours.InitTeamEvents();
     }
 

@@ -315,7 +315,12 @@ public sealed partial class BattleRoom
 
                 if (dead.Type == CreatureType.Character)
                 {
+                    _heroDeaths++;
                     Fell(dead.Id);
+                }
+                else
+                {
+                    _monsterDeaths++;
                 }
             }
             else if (_time.GetElapsedTime(claim.ClaimedAt, now) >= ClaimHold)
@@ -660,6 +665,7 @@ public sealed partial class BattleRoom
 
         BoardCreature c = Creature(hero)!;
         RevivesUsed++;
+        _log.LogInformation("room {Room}: revive of {Hero} from {Pid} granted", Id, hero, member.Pid);
         c.Alive = true;
         c.Life = c.MaxLife;
         c.Shield = c.MaxShield;
@@ -683,12 +689,15 @@ public sealed partial class BattleRoom
 
         if (flag == 0 ? !SpeaksFor(hero) : flag != 1 || SpeaksFor(hero) || !TeamReviveInReach(member, hero, c))
         {
-            Value("revive of " + hero + " from " + member.Pid + " refused");
+            Value("revive of " + hero + " from " + member.Pid + " refused" + (Creature(member.Pid) is { } helper
+                ? " (the helper at " + Place(helper) + ", the hero at " + Place(c) + ")" : string.Empty));
             return 0;
         }
 
         return RevivesUsed >= _options.MaxRevives ? -1 : 1;
     }
+
+    private static string Place(BoardCreature c) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({c.X:0.##}, {c.Y:0.##}, {c.Z:0.##})");
 
     private bool TeamReviveInReach(RoomMember member, long hero, BoardCreature downed)
     {

@@ -258,6 +258,9 @@ public sealed partial class BattleRoom
             case ZoneCommands.GetRebornInfo:
                 Send(member, ZoneCommands.RebornInfo, ZoneFrames.Body(w => w.WriteInt(RevivesUsed)));
                 return;
+            case ZoneCommands.MissionEnd:
+                MissionEnded(member, body);
+                return;
             case ZoneRelayCommand:
                 Relay(member, work);
                 return;
@@ -487,6 +490,7 @@ public sealed partial class BattleRoom
         AssignMasters(_robots);
         EnterHeroes();
         StartBattleGround(_phaseSince);
+        _coopRunAt = _time.GetUtcNow();
         _log.LogInformation("room {Room}: the battle runs with {Players} players and {Robots} robots", Id, PresentCount(), _robots.Count);
         Broadcast(ZoneCommands.StartRunBattle, ZoneFrames.Body(w =>
         {
@@ -576,6 +580,8 @@ public sealed partial class BattleRoom
             return;
         }
 
+        SettleWhenAllEnded();
+
         Broadcast(ZoneCommands.LeaveRoomBattle, ZoneFrames.Body(w =>
         {
             w.WriteInt(1);
@@ -618,6 +624,7 @@ public sealed partial class BattleRoom
             return;
         }
 
+        SettleCoop(why);
         Phase = RoomPhase.Closed;
         foreach (RoomMember m in _members)
         {

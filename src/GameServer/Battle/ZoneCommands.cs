@@ -53,6 +53,9 @@ public static class ZoneCommands
     public const string PlayerReborn = "rpc_bc_player_reborn";
     public const string PickUp = "rpc_character_pickup_item";
 
+    /// <summary>A member's mission came to its result screen: its pid and 1 won, 0 lost.</summary>
+    public const string MissionEnd = "rpc_room_mission_end";
+
     /// <summary>
     /// Where the player id sits in a body that names its sender: after the int32 login kind of "rpc_login_battle",
     /// first everywhere else; -1 for a command whose body names none.
@@ -60,7 +63,7 @@ public static class ZoneCommands
     public static int SenderOffset(string command) => command switch
     {
         LoginBattle => 4,
-        EnterBattle or LoadingProgress or MissionReady or LeaveBattle or CloseZoneBattle or GetRebornInfo => 0,
+        EnterBattle or LoadingProgress or MissionReady or LeaveBattle or CloseZoneBattle or GetRebornInfo or MissionEnd => 0,
         _ => -1,
     };
 
@@ -85,6 +88,7 @@ public static class ZoneCommands
         CreateMonster => 8,
         Revive => 36,
         PickUp => 8,
+        MissionEnd => 12,
         _ => 0,
     };
 
@@ -92,7 +96,7 @@ public static class ZoneCommands
     public static bool IsKnown(string command) => command is LoginBattle or EnterBattle or LoadingProgress or MissionReady or LeaveBattle
         or CloseZoneBattle or GetOpenFlag or ResetZoneBattle or GetRebornInfo or Relay or HurtInfo or NpcHatred or MaxHp or AddShield
         or CreatureDie or InitMonster or ForceTarget or AddBuff or DelBuff or CreaturePos or RequestTrigger or ResetTrigger or CreateMonster
-        or Revive or PickUp;
+        or Revive or PickUp or MissionEnd;
 }
 
 /// <summary>Zone bodies and frames.</summary>

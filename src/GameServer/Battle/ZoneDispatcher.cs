@@ -223,6 +223,7 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         var room = new BattleRoom(id, RandomKey(), RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft)
         {
             PointsWriter = WritePointsAsync,
+            ResultWriter = WriteCoopResultAsync,
         };
         bool battleGround = queueId == BattleGroundQueue;
         uint team = 1;
@@ -308,6 +309,11 @@ public sealed class ZoneDispatcher : IAsyncDisposable
     private Task WritePointsAsync(long pid, int points)
         => _services?.GetService(typeof(Social.SocialServerCommands)) is Social.SocialServerCommands social
             ? social.AddBattlePointsAsync(pid, points, CancellationToken.None)
+            : Task.CompletedTask;
+
+    private Task WriteCoopResultAsync(CoopResult result)
+        => _services?.GetService(typeof(CoopResultStore)) is CoopResultStore store
+            ? store.WriteAsync(result, CancellationToken.None)
             : Task.CompletedTask;
 
     private void OnLeft(BattleRoom room, long pid) => _roomOf.TryRemove(new KeyValuePair<long, BattleRoom>(pid, room));

@@ -9,8 +9,8 @@ namespace Salvo.GameServer.Commands;
 /// <summary>
 /// The GM command of the developers' panel. Only accounts named in <see cref="ServerOptions.GmAccounts"/>
 /// may send it; anyone else's is refused, logged and never run. This server keeps no account economy yet:
-/// beyond the notices and system messages it pushes to every connected player, an accepted command is only
-/// logged and answered. The GM operation switches that
+/// beyond the notices and system messages it pushes to every connected player and the testers' "down" it pushes
+/// to one, an accepted command is only logged and answered. The GM operation switches that
 /// every login asks for are all clear here.
 /// </summary>
 public static class GmCommands
@@ -33,6 +33,10 @@ public static class GmCommands
 
     public const string NoticeWord = "notice";
     public const string SystemMessageWord = "sysmsg";
+    public const string DownWord = "down";
+
+    /// <summary>What "down &lt;pid&gt;" pushes to that player's client: its hero in a shared battle goes down there (a GM test tool).</summary>
+    public const string DownNotice = "rpc_gm_down_hero";
 
     /// <summary>
     /// "notice &lt;index&gt; &lt;name&gt; &lt;value&gt;…" becomes a world notice and "sysmsg &lt;text&gt;" a system message, each pushed
@@ -69,6 +73,11 @@ public static class GmCommands
             data = ProtocolCodec.Serialize(new s2c_rpc_system_message { Msg = message });
         }
 
+        else if (words.Length > 0 && words[0] == DownWord)
+        {
+            return await DownAsync(context, words, cmd, account, log).ConfigureAwait(false);
+        }
+
         if (notify == null || data == null)
         {
             log.LogInformation("GM command {Command} from {Account} accepted; this server has nothing to run for it", cmd, LogText.Printable(account));
@@ -77,6 +86,26 @@ public static class GmCommands
 
         int sent = await context.Services.GetRequiredService<Social.SocialServerCommands>().BroadcastAsync(notify, data).ConfigureAwait(false);
         log.LogInformation("GM command {Command} from {Account} sent to {Count} players", cmd, LogText.Printable(account), sent);
+        return (ResultCodes.Ok, new s2c_rpc_gm_cmd());
+    }
+
+    /// <summary>"down &lt;pid&gt;": pushed to that player alone, when it is connected; its client acts on it only with its GM tools on.</summary>
+    private static async ValueTask<(int, s2c_rpc_gm_cmd?)> DownAsync(RpcContext context, string[] words, string cmd, string account, ILogger log)
+    {
+        if (words.Length != 2 || !long.TryParse(words[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long pid))
+        {
+            log.LogWarning("GM command {Command} from {Account} refused: it takes one player id", cmd, LogText.Printable(account));
+            return (BadCommand, new s2c_rpc_gm_cmd());
+        }
+
+        if (context.Services.GetRequiredService<Battle.OnlinePlayers>().Find(pid) is not { } connection)
+        {
+            log.LogWarning("GM command {Command} from {Account} refused: player {Pid} is not connected", cmd, LogText.Printable(account), pid);
+            return (BadCommand, new s2c_rpc_gm_cmd());
+        }
+
+        await connection.PushAsync(DownNotice, ProtocolCodec.Serialize(new s2c_rpc_empty_ret())).ConfigureAwait(false);
+        log.LogInformation("GM command {Command} from {Account} sent to player {Pid}", cmd, LogText.Printable(account), pid);
         return (ResultCodes.Ok, new s2c_rpc_gm_cmd());
     }
 

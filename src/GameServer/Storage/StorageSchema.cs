@@ -188,5 +188,29 @@ public static class StorageSchema
                 max_open_maze INTEGER NOT NULL
             )
             """),
+        new SchemaStep(8, "the result each co-op room came to",
+            // outcome is "finished" or "failed"; a member's reported is what its client said: 1 won, 0 lost, -1 nothing.
+            """
+            CREATE TABLE IF NOT EXISTS coop_results (
+                id TEXT PRIMARY KEY,
+                room INTEGER NOT NULL,
+                mission_id INTEGER NOT NULL,
+                outcome TEXT NOT NULL,
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT NOT NULL,
+                hero_deaths INTEGER NOT NULL,
+                monster_deaths INTEGER NOT NULL,
+                revives INTEGER NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS coop_result_members (
+                result_id TEXT NOT NULL,
+                pid BIGINT NOT NULL,
+                reported INTEGER NOT NULL,
+                PRIMARY KEY (result_id, pid)
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS coop_result_members_by_pid ON coop_result_members (pid)"),
     ];
 }

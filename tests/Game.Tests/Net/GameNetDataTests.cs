@@ -54,10 +54,11 @@ public sealed class GameNetDataTests : IDisposable
         string[] order = RegisteredCommands();
 
         Assert.Equal(GameNetData.Pushes.Select(p => p.Name), order);
-        Assert.Equal(42, order.Length);
+        Assert.Equal(43, order.Length);
         Assert.Equal("rpc_set_task", order[0]);
         Assert.Equal("rpc_diecount_reset", order[41]);
-        Assert.Equal(new[] { "multiplayer:0", "team:42" }, _neighbours.Calls.Where(c => c.StartsWith("multiplayer", StringComparison.Ordinal) || c.StartsWith("team", StringComparison.Ordinal)));
+        Assert.Equal("rpc_gm_down_hero", order[42]);
+        Assert.Equal(new[] { "multiplayer:0", "team:43" }, _neighbours.Calls.Where(c => c.StartsWith("multiplayer", StringComparison.Ordinal) || c.StartsWith("team", StringComparison.Ordinal)));
         Assert.True(NetEventCenter.HasZoneListener(GameNetData.ZoneTestBack));
     }
 

@@ -97,9 +97,16 @@ public sealed class BattleGroundMatchTests
             Assert.Equal(1, row.rank);
         }
 
-        using var back = ClientProcess.StartWith(a.Folder, again.Host.ConfigDocumentAddress);
-        await CoopRoomTests.WaitUntil(() => back.Report() is { Count: > 0 } r && r[^1].Player != 0, TimeSpan.FromSeconds(90), back, null, again);
-        Assert.Equal(pid, back.Report()[^1].Player);
+        // The client started again opens the ranking from the city's ranking button and shows its own place and points.
+        using var back = ClientProcess.StartWith(a.Folder, again.Host.ConfigDocumentAddress, "--open", "ranking");
+        await CoopRoomTests.WaitUntil(() => back.Report() is { Count: > 0 } r && r[^1].Player != 0 && r[^1].Ranking != null, TimeSpan.FromSeconds(120), back, null, again);
+        ReportLine shown = back.Report()[^1];
+        Assert.Equal(pid, shown.Player);
+        Assert.Equal(Math.Max(0, end.Points), shown.Ranking!.Value.Points);
+        if (end.Points > 0)
+        {
+            Assert.Equal(1, shown.Ranking.Value.Rank);
+        }
     }
 
     [Fact]

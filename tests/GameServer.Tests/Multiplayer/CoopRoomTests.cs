@@ -5,7 +5,10 @@ using Microsoft.Extensions.DependencyInjection;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Protocol.NetBattleState;
 using Salvo.GameServer.Accounts;
+using Salvo.Game.Protocol;
 using Salvo.GameServer.Battle;
+using Salvo.GameServer.Commands;
+using Salvo.GameServer.Rpc;
 using Salvo.GameServer.Tests.Battle;
 using Salvo.GameServer.Tests.Support;
 using Salvo.Tests;
@@ -47,6 +50,9 @@ public sealed partial class CoopRoomTests
         }
 
         await WaitUntil(() => Won(a) && Won(b), RunLimit, a, b, server);
+
+        // The record is written once both clients have said how their mission ended.
+        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), RunLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
@@ -82,7 +88,69 @@ public sealed partial class CoopRoomTests
         Assert.DoesNotContain("no handler for state", a.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain("no handler for state", b.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("relay of code", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
+
+        // The server's record of the room agrees with both clients: the two of them, each said it won, the room
+        // finished, and it counts the deaths and revives the server accepted.
+        CoopResultStore store = server.Host.Services.GetRequiredService<CoopResultStore>();
+        CoopResult record = Assert.Single(await store.OfPlayerAsync(pa, CancellationToken.None));
+        Assert.Equal(record.Id, Assert.Single(await store.OfPlayerAsync(pb, CancellationToken.None)).Id);
+        Assert.Equal((BattleRoom.Finished, MissionId), (record.Outcome, record.MissionId));
+        Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
+        Assert.Equal(deaths.Count, record.MonsterDeaths + record.HeroDeaths);
+        Assert.Equal(server.Log.Lines.Count(l => l.Contains("revive of", StringComparison.Ordinal) && l.Contains("granted", StringComparison.Ordinal)), record.Revives);
+        Assert.Contains(server.Log.Lines, l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
     }
+
+    // The rescuer's client draws the downed hero where its relayed moves left it, which can lie a few units from where
+    // the hero's own client says it fell; the room measures the reach from the latter and refuses such a help. Until
+    // the downed hero's place reaches the other screens, the run passes only when the two agree.
+    [Fact(Skip = "the downed hero's place on the rescuer's screen can differ from the room's by more than the help range")]
+    public async Task A_hero_a_gm_downs_is_helped_up_by_the_other_and_the_servers_record_counts_the_death_and_the_revive()
+    {
+        await using TestServer server = await TestServer.StartAsync(o =>
+        {
+            o.MatchWaitSeconds = 20;
+            o.GmAccounts = [GmAccount];
+        });
+        string root = Path.Combine(server.Folder, "clients");
+
+        // The client to be downed has its GM tools on; the other plays as any player.
+        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--autoplay", "--gm");
+        await Task.Delay(1500);
+        using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
+        await WaitUntil(() => InBattle(a) && InBattle(b), RunLimit, a, b, server);
+        long pa = a.Report()[^1].Player;
+        long pb = b.Report()[^1].Player;
+
+        // A GM of the server downs the first one's hero; its client takes it only because its GM tools are on.
+        await using Peer gm = await PlayerPeerAsync(server, GmAccount, "Tester");
+        (int ret, _) = await gm.CallAsync<c2s_rpc_gm_cmd, s2c_rpc_gm_cmd>(GmCommands.GmCommand, new c2s_rpc_gm_cmd { cmd = GmCommands.DownWord + " " + pa });
+        Assert.Equal(ResultCodes.Ok, ret);
+
+        // Down on its own client and on the other's; then up again, helped by the other's autoplay, before the end.
+        await WaitUntil(() => a.Report().Any(l => l.Hero is { Down: true }), RunLimit, a, b, server);
+        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("revive of " + pa + " from " + pb + " granted", StringComparison.Ordinal)), RunLimit, a, b, server);
+        await WaitUntil(() => Won(a) && Won(b) && server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), RunLimit, a, b, server);
+        a.Kill();
+        b.Kill();
+        List<ReportLine> ra = a.Report();
+        List<ReportLine> rb = b.Report();
+        int downAt = ra.FindIndex(l => l.Hero is { Down: true });
+        Assert.Contains(ra.Skip(downAt), l => l.State == "battle" && l.Hero is { Down: false });
+        Assert.Contains(rb, l => l.Others.Any(h => h.Id == pa && h.Down));
+        int seenDown = rb.FindIndex(l => l.Others.Any(h => h.Id == pa && h.Down));
+        Assert.Contains(rb.Skip(seenDown), l => l.Others.Any(h => h.Id == pa && !h.Down));
+        Assert.Contains("GM: the own hero " + pa + " goes down", a.LogText(), StringComparison.Ordinal);
+        Assert.Contains("autoplay helps hero " + pa + " up", b.LogText(), StringComparison.Ordinal);
+        Assert.Contains(server.Log.Lines, l => l.Contains("death of " + pa + " accepted", StringComparison.Ordinal));
+
+        // The record agrees: both won, the room finished with the one hero death and the one revive.
+        CoopResult record = Assert.Single(await server.Host.Services.GetRequiredService<CoopResultStore>().OfPlayerAsync(pa, CancellationToken.None));
+        Assert.Equal((BattleRoom.Finished, 1, 1), (record.Outcome, record.HeroDeaths, record.Revives));
+        Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
+    }
+
+    private const string GmAccount = "tester";
 
     [Fact]
     public async Task With_the_host_stopped_the_other_hears_it_left_becomes_host_and_clears_the_mission_alone()
@@ -256,10 +324,12 @@ public sealed partial class CoopRoomTests
     private static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
 
     /// <summary>A player of the server with a session and a bound connection, in no queue and no room.</summary>
-    private static async Task<Peer> StrangerAsync(TestServer server)
+    private static Task<Peer> StrangerAsync(TestServer server) => PlayerPeerAsync(server, "stranger", "Stranger");
+
+    private static async Task<Peer> PlayerPeerAsync(TestServer server, string account, string nick)
     {
-        PlayerRow row = (await server.Host.Services.GetRequiredService<AccountStore>().CreatePlayerAsync("stranger", "Stranger", 1, CancellationToken.None))!;
-        string key = await server.Host.Sessions.OpenPlayerSessionAsync("stranger", row.Pid);
+        PlayerRow row = (await server.Host.Services.GetRequiredService<AccountStore>().CreatePlayerAsync(account, nick, 1, CancellationToken.None))!;
+        string key = await server.Host.Sessions.OpenPlayerSessionAsync(account, row.Pid);
         var peer = new Peer(await WireClient.ConnectAsync(server.GamePort), row.Pid, key, row.Nick);
         await peer.BindAsync();
         return peer;

@@ -367,6 +367,10 @@ public abstract class MissionEndTrigger : MissionTrigger
     protected void ShowView(bool isPass)
     {
         LastResult = isPass ? 1 : -1;
+        if (GamePlayer.MultiMgr.IsMultiMission() && !GamePlayer.MultiMgr.IsBattleGrounds())
+        {
+            Multiplayer.NetBattle.RpcSendMissionEnd(isPass);
+        }
         if (isPass)
         {
             MissionPass.SetCrashFunId(25);

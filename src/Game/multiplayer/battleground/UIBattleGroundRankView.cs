@@ -215,6 +215,11 @@ public sealed class UIBattleGroundRankView : Component
         uiBind?.historyScroll?.SetActive(!round);
     }
 
+    /// <summary>The panel that last showed the player's own line, and that line (for the program's report).</summary>
+    public static UIBattleGroundRankView? LastShown { get; private set; }
+
+    public BattleGroundRankInfo? Self { get; private set; }
+
     /// <summary>The player's own line: "未上榜" for rank 0.</summary>
     public void ShowSelf(BattleGroundRankInfo info)
     {
@@ -222,6 +227,9 @@ public sealed class UIBattleGroundRankView : Component
         {
             return;
         }
+
+        Self = info;
+        LastShown = this;
 
         string rank = info.rank == 0 ? G.R(NotRanked) : info.rank.ToString(CultureInfo.InvariantCulture);
         SetText(uiBind.selfRank, string.Format(CultureInfo.InvariantCulture, G.R(SelfRankFormat), rank));

@@ -164,6 +164,11 @@ public partial class MultiCharacter
             ShowTip(NoReviveBackTip);
         }
 
+        if (result != 1)
+        {
+            Dbg.LogWarning(RebornBackCmd + ": the room refused the revive (" + result + ")");
+        }
+
         UiMissionDead.Instance?.AllowClick();
     }
 

@@ -159,6 +159,14 @@ public partial class HelpTeamMateRebornMgr : Conditionable
             return;
         }
 
+        // Where the hero fell is where a rescuer must stand: the room hears it at once, not at the next report, and as
+        // the place of a hero standing still, which the room passes on to the others' screens.
+        if (state == ETeamHelpState.Wait && _master.CheckIsSelf())
+        {
+            _master.MoveMgr.LastMove = Time.Now - MultiCreature.IdleReportDelay - 1f;
+            _master.MultiMgr.RpcSendCreaturePos(_master);
+        }
+
         _master.MultiCharacter.SendTeamHelp((int)state, _target);
     }
 
@@ -420,6 +428,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
         Vector3 at = _master.position;
         if (hp < _checkHpPer || Vector3.DistanceSquared(at, _checkPosition) >= MoveBreakSqr)
         {
+            Dbg.Log("team help of hero " + _master.UniqueId + " broken: " + (hp < _checkHpPer ? "it was hit" : "it moved from " + _checkPosition + " to " + at));
             TryBreakHelp();
         }
 

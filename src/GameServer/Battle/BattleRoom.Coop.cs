@@ -1,0 +1,93 @@
+using Microsoft.Extensions.Logging;
+using Salvo.Game.Networking;
+
+namespace Salvo.GameServer.Battle;
+
+/// <summary>
+/// The result a co-op room comes to: each member's client says how its mission ended, and once every member still in
+/// the room has said it (or the room closes first) the room's record is written once: its members, finished or failed,
+/// when it ran, and the deaths and revives the room accepted.
+/// </summary>
+public sealed partial class BattleRoom
+{
+    public const string Finished = "finished";
+    public const string Failed = "failed";
+
+    private readonly Dictionary<long, bool> _ends = new();
+    private DateTimeOffset _coopRunAt;
+    private int _heroDeaths;
+    private int _monsterDeaths;
+
+    /// <summary>Keeps a co-op room's record; set by the zone.</summary>
+    internal Func<CoopResult, Task>? ResultWriter { get; set; }
+
+    /// <summary>The record this room came to, once it has.</summary>
+    public CoopResult? Result { get; private set; }
+
+    private void MissionEnded(RoomMember member, CBuffer body)
+    {
+        body.ReadLong();
+        int res = body.ReadInt();
+        if (IsBattleGround || Phase != RoomPhase.Running || Result != null || _ends.ContainsKey(member.Pid) || res is not (0 or 1))
+        {
+            Value("mission end " + res + " from " + member.Pid + " not taken");
+            return;
+        }
+
+        _ends[member.Pid] = res == 1;
+        _log.LogInformation("room {Room}: player {Pid} ended the mission {Result}", Id, member.Pid, res == 1 ? "won" : "lost");
+        SettleWhenAllEnded();
+    }
+
+    /// <summary>Once every member still in the room has said how its mission ended, the record is written.</summary>
+    private void SettleWhenAllEnded()
+    {
+        if (_ends.Count > 0 && AllPresent(m => _ends.ContainsKey(m.Pid)))
+        {
+            SettleCoop("every player's mission ended");
+        }
+    }
+
+    /// <summary>
+    /// The room's record: finished when a member's mission was won and none was lost, failed otherwise (a loss, or the
+    /// room closing before any end). Only a co-op room that ran has one, and only once.
+    /// </summary>
+    private void SettleCoop(string why)
+    {
+        if (IsBattleGround || Result != null || _coopRunAt == default)
+        {
+            return;
+        }
+
+        bool won = false, lost = false;
+        foreach (bool end in _ends.Values)
+        {
+            won |= end;
+            lost |= !end;
+        }
+
+        var members = new List<CoopMemberResult>();
+        foreach (RoomMember m in _members)
+        {
+            members.Add(new CoopMemberResult(m.Pid, _ends.TryGetValue(m.Pid, out bool w) ? (w ? 1 : 0) : -1));
+        }
+
+        Result = new CoopResult(Guid.NewGuid().ToString("N"), Id, MissionId, won && !lost ? Finished : Failed, _coopRunAt, _time.GetUtcNow(),
+            _heroDeaths, _monsterDeaths, RevivesUsed, members);
+        _log.LogInformation("room {Room}: the co-op mission {Outcome} ({Why}): {HeroDeaths} hero deaths, {MonsterDeaths} monster deaths, {Revives} revives",
+            Id, Result.Outcome, why, _heroDeaths, _monsterDeaths, RevivesUsed);
+        if (ResultWriter != null)
+        {
+            _ = ResultWriter(Result).ContinueWith(
+                t => _log.LogError(t.Exception, "room {Room}: its co-op result was not written", Id),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+    }
+}
+
+/// <summary>A member of a co-op record and what its client said: 1 won, 0 lost, −1 nothing.</summary>
+public sealed record CoopMemberResult(long Pid, int Reported);
+
+/// <summary>The record of one co-op room.</summary>
+public sealed record CoopResult(string Id, int Room, int MissionId, string Outcome, DateTimeOffset StartedAt, DateTimeOffset EndedAt,
+    int HeroDeaths, int MonsterDeaths, int Revives, IReadOnlyList<CoopMemberResult> Members);
