@@ -272,7 +272,12 @@ public partial class HelpTeamMateRebornMgr : Conditionable
                 PlayRangeEffect();
             }
         }, "team help circle");
+        CheckAllEnterWait();
+    }
 
+    /// <summary>Every online hero of the battle is down and waiting: the player leaves the shared battle.</summary>
+    private static void CheckAllEnterWait()
+    {
         bool allDown = true;
         bool any = false;
         GamePlayer.MultiMgr.TraversalOnlineCharacters(hero =>
