@@ -165,10 +165,13 @@ public sealed class MonsterSoulManager
             {
                 SoulBallQueue next = _soulBallQueue[0];
                 _soulBallQueue.RemoveAt(0);
-                next.Ball.Start(next.Pos, next.AttackPos);
+                PlaySoulBall(next.Ball, next.Pos, next.AttackPos);
             }
         }
     }
+
+    /// <summary>Starts an orb at once, without waiting in the release queue.</summary>
+    public static void PlaySoulBall(SoulBall ball, Vector3 pos, Vector3 attackPos) => ball.Start(pos, attackPos);
 
     /// <summary>An ended orb goes back to its row's pool.</summary>
     public void DestroyBall(SoulBall ball)

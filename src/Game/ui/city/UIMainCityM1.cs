@@ -246,7 +246,7 @@ public sealed class UIMainCityM1 : XUI_FullView
             Bind(path, () => EnterMission(mission));
         }
 
-        Bind("enter/enterProced", OpenMazeChoice);
+        Bind("enter/enterProced", OnEnterProced);
         Bind("enter/enter_save", () => EnterSaveMission(Find("save_mid/input/Text")?.GetComponent<XUI_Text>()?.text ?? string.Empty));
         Bind("pve_tuijian", () => SelectRecommended(false));
         Bind("pvp_tuijian", () => SelectRecommended(true));
@@ -306,7 +306,7 @@ public sealed class UIMainCityM1 : XUI_FullView
         battleGuns.Clear();
     }
 
-    private void OpenMazeChoice()
+    private void OnEnterProced()
     {
         if (CheckSelect())
         {
