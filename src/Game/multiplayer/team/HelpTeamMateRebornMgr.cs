@@ -47,7 +47,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     public const string RebornInfoBackCmd = "rpc_bc_get_battle_reborn_info";
     public const string RebornCountCmd = "rpc_mission_get_rebron_count";
 
-    private static readonly Action<CBuffer> s_onRebornInfo = RecvRebornInfo;
+    private static readonly Action<CBuffer> s_onRebornInfo = RpcRecvRebornInfo;
 
     private ETeamHelpState _curState;
     private float _stateTime;
@@ -99,7 +99,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     public static void InitRpcEvent() => NetEventCenter.AddListenerZone(RebornInfoBackCmd, s_onRebornInfo);
 
     /// <summary>The server's count of this client's own hero.</summary>
-    public static void RecvRebornInfo(CBuffer reader)
+    public static void RpcRecvRebornInfo(CBuffer reader)
     {
         int count = reader.ReadInt();
         GamePlayer.activeCharacter?.TeamHelperMgr.SetRebornInfo(count);
