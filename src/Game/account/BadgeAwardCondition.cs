@@ -272,52 +272,81 @@ public sealed class BadgeAwardCondition
         }
 
         monsterSum++;
+        SetKillConditionNeedDamageParam(damage, monster, damageType);
+        _deadMonsters.Add(monster.UniqueId);
+    }
+
+    // The badge row's kill conditions; without a row nothing is counted.
+    private void SetKillConditionNeedDamageParam(DamageParam damage, Monster monster, eDamageType damageType)
+    {
         MissionBadgeDeploy? row = _badgeDeploy;
-        if (row != null)
+        if (row == null)
         {
-            attackerMonster = damage.Attacker as Monster;
-            if (attackerMonster != null && !attackerMonster.AttrMgr.IsZeroHp())
-            {
-                int attackerId = attackerMonster.deploy?.id ?? 0;
-                if (row.mapKillMonster != null && attackerMonster != monster && Array.IndexOf(row.mapKillMonster.mapMonsterIds, attackerId) >= 0)
-                {
-                    mapKillMonsterNum++;
-                }
-
-                if (row.monsterKillMonster != null && attackerMonster != monster && !IsEasyMonster(monster) && Array.IndexOf(row.monsterKillMonster.monsterIds, attackerId) >= 0)
-                {
-                    monsterKillMonster++;
-                }
-            }
-            else
-            {
-                killMonster++;
-            }
-
-            int victimId = monster.deploy?.id ?? 0;
-            if (damage.Precise == ShootPrecise.High && row.preciseKill != null && Array.IndexOf(row.preciseKill.monsterIds, victimId) >= 0)
-            {
-                preciseKill++;
-            }
-
-            if (damageType == eDamageType.grenades && row.grenadeKill > 0)
-            {
-                grenadeKill++;
-            }
-            else if (damageType == eDamageType.sword && row.orderWeaponKill > 0)
-            {
-                orderWeaponKill++;
-            }
-
-            if (mapProtect == 1 && row.mapProtect != null && Array.IndexOf(row.mapProtect.monsterIds, victimId) >= 0)
-            {
-                mapProtect = 0;
-            }
-
-            GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxedMonsterKill);
+            return;
         }
 
-        _deadMonsters.Add(monster.UniqueId);
+        attackerMonster = damage.Attacker as Monster;
+        if (attackerMonster != null && !attackerMonster.AttrMgr.IsZeroHp())
+        {
+            SetMapKillMonsterNum(row, monster);
+            SetMonsterKillMonsterNum(row, monster);
+        }
+        else
+        {
+            killMonster++;
+        }
+
+        int victimId = monster.deploy?.id ?? 0;
+        SetPreciseKill(row, victimId, damage.Precise);
+        SetOrderWeaponKill(row, damageType);
+        SetExplosiveProtect(row, victimId);
+        GameEventCenter.Send(GameEventNames.MissionBadgeEvent, BoxedMonsterKill);
+    }
+
+    private void SetMapKillMonsterNum(MissionBadgeDeploy row, Monster monster)
+    {
+        int attackerId = attackerMonster!.deploy?.id ?? 0;
+        if (row.mapKillMonster != null && attackerMonster != monster && Array.IndexOf(row.mapKillMonster.mapMonsterIds, attackerId) >= 0)
+        {
+            mapKillMonsterNum++;
+        }
+    }
+
+    private void SetMonsterKillMonsterNum(MissionBadgeDeploy row, Monster monster)
+    {
+        int attackerId = attackerMonster!.deploy?.id ?? 0;
+        if (row.monsterKillMonster != null && attackerMonster != monster && !IsEasyMonster(monster) && Array.IndexOf(row.monsterKillMonster.monsterIds, attackerId) >= 0)
+        {
+            monsterKillMonster++;
+        }
+    }
+
+    private void SetPreciseKill(MissionBadgeDeploy row, int victimId, ShootPrecise precise)
+    {
+        if (precise == ShootPrecise.High && row.preciseKill != null && Array.IndexOf(row.preciseKill.monsterIds, victimId) >= 0)
+        {
+            preciseKill++;
+        }
+    }
+
+    private void SetOrderWeaponKill(MissionBadgeDeploy row, eDamageType damageType)
+    {
+        if (damageType == eDamageType.grenades && row.grenadeKill > 0)
+        {
+            grenadeKill++;
+        }
+        else if (damageType == eDamageType.sword && row.orderWeaponKill > 0)
+        {
+            orderWeaponKill++;
+        }
+    }
+
+    private void SetExplosiveProtect(MissionBadgeDeploy row, int victimId)
+    {
+        if (mapProtect == 1 && row.mapProtect != null && Array.IndexOf(row.mapProtect.monsterIds, victimId) >= 0)
+        {
+            mapProtect = 0;
+        }
     }
 
     // ---------------------------------------------------------------- queries

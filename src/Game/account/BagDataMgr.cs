@@ -29,6 +29,12 @@ public sealed class BagDataMgr
     public void Init()
     {
         Clear();
+        RPCGetItem();
+    }
+
+    /// <summary>Asks the server for every stack; the answer adds them and raises "changeItem".</summary>
+    public void RPCGetItem()
+    {
         Net.RpcPlayer<c2s_rpc_get_item, s2c_rpc_get_item>(GetCmd, new c2s_rpc_get_item { id = 0 }, (code, answer) =>
         {
             if (code < 1)

@@ -147,21 +147,21 @@ public static partial class CloundArchives
         {
             _savePlayer = false;
             Dbg.Log("开始上传 player");
-            UploadPlayer();
+            StartUploadPlayerArchives();
         }
 
         if (_saveUser)
         {
             _saveUser = false;
             Dbg.Log("开始上传 user");
-            UploadUser();
+            StartUploadUserArchives();
         }
 
         if (_saveGlobal)
         {
             _saveGlobal = false;
             Dbg.Log("开始上传 global");
-            UploadGlobal();
+            StartUploadGlobalArchives();
         }
 
         _time = now;
@@ -193,7 +193,7 @@ public static partial class CloundArchives
 
     // ---------------------------------------------------------------- the three uploads
 
-    private static void UploadPlayer()
+    private static void StartUploadPlayerArchives()
     {
         long pid = Pid;
         CSharpCallLua.SaveDB(pid.ToString(CultureInfo.InvariantCulture));
@@ -248,7 +248,7 @@ public static partial class CloundArchives
             }, formB => ConfirmPlayer(pid, blob, hash, answer?.archives_md5, formB)), isNoBlock: false, forceNet: true);
     }
 
-    private static void UploadUser()
+    private static void StartUploadUserArchives()
     {
         if (!CheckLimit())
         {
@@ -295,7 +295,7 @@ public static partial class CloundArchives
             }, formB => ConfirmUser(blob, hash, answer?.archives_md5, formB)), isNoBlock: false, forceNet: true);
     }
 
-    private static void UploadGlobal()
+    private static void StartUploadGlobalArchives()
     {
         if (!CheckLimit())
         {

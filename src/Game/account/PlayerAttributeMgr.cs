@@ -142,9 +142,11 @@ public sealed class PlayerAttributeMgr
             classMod,
             ReadGunClipData(answer?.gun),
             ReadGrenadesCountData(answer?.grenades));
-        pack.FashionId = answer?.fashion?.id ?? 0;
+        ReadFashion(pack, answer);
         return pack;
     }
+
+    public static void ReadFashion(SerPidHeroAttribute pack, s2c_rpc_get_pack_attribute? answer) => pack.FashionId = answer?.fashion?.id ?? 0;
 
     /// <summary>The held pack of pid gets the hero totals; without one a new pack is added.</summary>
     public SerPidHeroAttribute SaveAttribute(ulong pid, HeroAttribute hero)

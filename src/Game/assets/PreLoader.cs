@@ -43,20 +43,7 @@ public static class PreLoader
             Hook(PrecacheHooks.Buff, c, buff, 3);
         }
 
-        List<int> heroes = Distinct(sources.MultiplayerHeroIds?.Invoke());
-        if (heroes.Count == 0)
-        {
-            heroes.Add(sources.PlayerHeroId?.Invoke() ?? 0);
-        }
-
-        foreach (int hero in heroes)
-        {
-            if (hero > 0)
-            {
-                Hook(PrecacheHooks.Character, c, hero, 1);
-            }
-        }
-
+        PreLoadHeros(c, sources);
         foreach (object gun in sources.EquippedGunRows?.Invoke() ?? Array.Empty<object>())
         {
             Hook(PrecacheHooks.Gun, c, gun, 1);
@@ -82,6 +69,24 @@ public static class PreLoader
 
         Invoke(PrecacheHooks.MonsterSoul, c, 1);
         return c;
+    }
+
+    /// <summary>Every player's and robot's hero of a shared battle, else the player's own hero.</summary>
+    private static void PreLoadHeros(Collector c, PrecacheHooks.Sources sources)
+    {
+        List<int> heroes = Distinct(sources.MultiplayerHeroIds?.Invoke());
+        if (heroes.Count == 0)
+        {
+            heroes.Add(sources.PlayerHeroId?.Invoke() ?? 0);
+        }
+
+        foreach (int hero in heroes)
+        {
+            if (hero > 0)
+            {
+                Hook(PrecacheHooks.Character, c, hero, 1);
+            }
+        }
     }
 
     /// <summary>

@@ -36,8 +36,11 @@ public static class GlobalCoroutine
     /// <summary>Binds only the start operations, as the launcher does before the entry component exists.</summary>
     public static void BindStart(Component? host) => s_startHost = host;
 
+    /// <summary>The start slot: <see cref="StartCoroutine"/>.</summary>
+    public static Routine? Start(IEnumerator routine) => StartCoroutine(routine);
+
     /// <summary>Starts a routine on the bound component; null (and a log line) when none is bound or alive.</summary>
-    public static Routine? Start(IEnumerator routine)
+    public static Routine? StartCoroutine(IEnumerator routine)
     {
         Component? host = s_startHost;
         if (!EngineObject.IsAlive(host))
@@ -97,7 +100,9 @@ public static class GlobalCoroutine
         return routine;
     }
 
-    public static void Stop(Routine? routine) => routine?.Stop();
+    public static void Stop(Routine? routine) => StopCoroutine(routine);
+
+    public static void StopCoroutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine that <see cref="StartMethod"/> started under that name on the bound component.</summary>
     public static void StopMethod(string methodName)

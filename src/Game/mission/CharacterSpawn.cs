@@ -291,7 +291,7 @@ public static class CharacterSpawn
             model = GameWorld.Default?.creature;
         }
 
-        Creature? creature = Creature.CreateCreature(row, position, cls);
+        Creature? creature = Creature.CreateCreatureImpl(row, position, cls);
         if (creature != null)
         {
             creature.bornPostion = creature.Transform.Position;

@@ -521,14 +521,19 @@ public partial class Mission : GameScene
     /// <summary>The trigger table runs once the set-up has finished, and stops once the mission is finished.</summary>
     public void UpdateTrigger() => MissionTriggerUtl.UpdateTriggers(triggerDict);
 
-    protected override void OnLateFrame()
+    /// <summary>The monsters the triggers queued are made a few at a time, after the frame's updates.</summary>
+    public void LateUpdateTrigger()
     {
-        base.OnLateFrame();
         if (initFinish && !missionFinished)
         {
             _monsterCreateQueue?.OnLateUpdate();
         }
+    }
 
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        LateUpdateTrigger();
         _slowPlayMgr?.Step(Time.UnscaledDelta);
     }
 

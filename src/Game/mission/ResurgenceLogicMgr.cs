@@ -179,6 +179,21 @@ public sealed class ResurgenceLogicMgr
             return;
         }
 
+        SendLocalResurgence(hero, callBack);
+    }
+
+    /// <summary>
+    /// The revive of a battle of one's own: the mission server counts it and takes the price. The completion runs on
+    /// any answer, and outside a mission too.
+    /// </summary>
+    public void SendLocalResurgence(Character? hero, Action? callBack)
+    {
+        if (_mission == null)
+        {
+            callBack?.Invoke();
+            return;
+        }
+
         var request = new c2s_rpc_mission_rebron { rebornNum = UsedBy(hero), missionId = _mission?.missionDeploy?.id ?? 0 };
         Net.RpcPlayer<c2s_rpc_mission_rebron, s2c_rpc_empty_ret>(ReviveCommand, request, (code, _) =>
         {

@@ -207,7 +207,7 @@ public static class MonsterFactory
         }
 
         Vector3 at = GameScene.GetLandablePosition(position, LandableDistance);
-        Creature? creature = Creature.CreateCreature(row, at, type);
+        Creature? creature = Creature.CreateCreatureImpl(row, at, type);
         if (creature == null)
         {
             return null;

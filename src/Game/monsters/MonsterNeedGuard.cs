@@ -71,6 +71,12 @@ public class MonsterNeedGuard : Monster
             AttractMonster(TauntRadius, this, 0f, false);
         }
 
+        UpdateLookAt();
+    }
+
+    // Looks at the enemy that hates it most: applied here at once, sent with the next turn tick.
+    private void UpdateLookAt()
+    {
         if (LookAtMaxHatred && GetMaxhatredEnemy() is { } enemy && EngineObject.IsAlive(enemy))
         {
             MultiMgr.SendMonsterTurn(enemy.position, Vector3.Zero, true, false);

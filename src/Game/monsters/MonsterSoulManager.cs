@@ -165,10 +165,13 @@ public sealed class MonsterSoulManager
             {
                 SoulBallQueue next = _soulBallQueue[0];
                 _soulBallQueue.RemoveAt(0);
-                next.Ball.Start(next.Pos, next.AttackPos);
+                PlaySoulBall(next.Ball, next.Pos, next.AttackPos);
             }
         }
     }
+
+    /// <summary>Starts an orb at once, without waiting in the release queue.</summary>
+    public static void PlaySoulBall(SoulBall ball, Vector3 pos, Vector3 attackPos) => ball.Start(pos, attackPos);
 
     /// <summary>An ended orb goes back to its row's pool.</summary>
     public void DestroyBall(SoulBall ball)
@@ -297,6 +300,13 @@ public sealed class MonsterSoulManager
     /// <summary>A bullet count for a gun type from the row found for the reserve's fill; 0 without a row.</summary>
     public static int DoRandomGunBulletCount(GunType gunType, int maxCount, int remainCount)
     {
+        float fill = maxCount > 0 ? (float)remainCount / maxCount : 0f;
+        return GetRandomDropDeployByPercent(fill, GetBulletDropPercents())?.GetDropCountByGunType(gunType) ?? 0;
+    }
+
+    // The rows' reserve fractions, in table order, read once.
+    private static List<float> GetBulletDropPercents()
+    {
         if (_bulletDropPercents.Count == 0 && TableMgr.GetTable<BattleConsumeDropDeploy>() is { } table)
         {
             foreach (BattleConsumeDropDeploy row in table)
@@ -305,8 +315,7 @@ public sealed class MonsterSoulManager
             }
         }
 
-        float fill = maxCount > 0 ? (float)remainCount / maxCount : 0f;
-        return TableMgr.GetDeploy<BattleConsumeDropDeploy>(BinaryChop(_bulletDropPercents, fill))?.GetDropCountByGunType(gunType) ?? 0;
+        return _bulletDropPercents;
     }
 
     /// <summary>The pick-up effect of the consumable orbs; false for the items handled elsewhere.</summary>
@@ -365,6 +374,10 @@ public sealed class MonsterSoulManager
 
     /// <summary>A heal share drawn from the row found for that health fraction; 0 without a row.</summary>
     public static float DoRandomBloodPackCureHp(float hpPercent)
+        => GetRandomDropDeployByPercent(hpPercent, GetMedicalBagDropPercents())?.GetMedicalBagCureHP() ?? 0f;
+
+    // The rows' health fractions, in table order, read once.
+    private static List<float> GetMedicalBagDropPercents()
     {
         if (_medicalBagDropPercents.Count == 0)
         {
@@ -378,8 +391,12 @@ public sealed class MonsterSoulManager
             }
         }
 
-        return TableMgr.GetDeploy<BattleConsumeDropDeploy>(BinaryChop(_medicalBagDropPercents, hpPercent))?.GetMedicalBagCureHP() ?? 0f;
+        return _medicalBagDropPercents;
     }
+
+    // The row whose fraction first exceeds the given one (the row id is its place in the list).
+    private static BattleConsumeDropDeploy? GetRandomDropDeployByPercent(float percent, List<float> dropPercents)
+        => TableMgr.GetDeploy<BattleConsumeDropDeploy>(BinaryChop(dropPercents, percent));
 
     /// <summary>Where <paramref name="value"/> would go into the ascending list, after equal values.</summary>
     public static int BinaryChop(List<float> ascending, float value)

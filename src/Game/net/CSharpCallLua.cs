@@ -16,8 +16,8 @@ public static class CSharpCallLua
 
     public static GateRpc? LuaRecvGateRpc;
     public static Action<string>? LuaSaveDB;
-    public static Action<string, byte[]>? LuaRecvServerMail;
-    public static Action<string, byte[]>? LuaRecvSystemMail;
+    public static Action<string, byte[]>? LuaRecvServerMailDelegate;
+    public static Action<string, byte[]>? LuaRecvSystemMailDelegate;
     public static Func<byte[], string?>? LuaGetTableTostringHash;
     public static Func<byte[], byte[], byte[]?>? LuaGetLuaTableDiff;
     public static Func<byte[], long[]?>? LuaGetLocalPlayers;
@@ -37,8 +37,8 @@ public static class CSharpCallLua
         Clear();
         LuaRecvGateRpc = Bind<GateRpc>(L, "f_onRecvGateRpc", static f => (session, ip, cmd, name, key, ver, body, connectId) => CallGate(f, session, ip, cmd, name, key, ver, body, connectId));
         LuaSaveDB = Bind<Action<string>>(L, "f_luaSaveDB", static f => pid => CallTexts(f, pid, null));
-        LuaRecvServerMail = Bind<Action<string, byte[]>>(L, "f_onRecvServerMail", static f => (pid, bytes) => CallTexts(f, pid, bytes));
-        LuaRecvSystemMail = Bind<Action<string, byte[]>>(L, "f_onRecvSystemMail", static f => (pid, bytes) => CallTexts(f, pid, bytes));
+        LuaRecvServerMailDelegate = Bind<Action<string, byte[]>>(L, "f_onRecvServerMail", static f => (pid, bytes) => CallTexts(f, pid, bytes));
+        LuaRecvSystemMailDelegate = Bind<Action<string, byte[]>>(L, "f_onRecvSystemMail", static f => (pid, bytes) => CallTexts(f, pid, bytes));
         LuaGetTableTostringHash = Bind<Func<byte[], string?>>(L, "f_getTableTostringHash", static f => data => CallHash(f, data));
         LuaGetLuaTableDiff = Bind<Func<byte[], byte[], byte[]?>>(L, "f_getTableDiff", static f => (oldBytes, newBytes2) => CallDiff(f, oldBytes, newBytes2));
         LuaGetLocalPlayers = Bind<Func<byte[], long[]?>>(L, "f_getLocalPlayers", static f => userData => CallPlayers(f, userData));
@@ -67,8 +67,8 @@ public static class CSharpCallLua
     {
         LuaRecvGateRpc = null;
         LuaSaveDB = null;
-        LuaRecvServerMail = null;
-        LuaRecvSystemMail = null;
+        LuaRecvServerMailDelegate = null;
+        LuaRecvSystemMailDelegate = null;
         LuaGetTableTostringHash = null;
         LuaGetLuaTableDiff = null;
         LuaGetLocalPlayers = null;
@@ -95,9 +95,9 @@ public static class CSharpCallLua
     /// <summary>"f_reloadArchives": the local server reads the user and role blobs again (the cloud replaced them).</summary>
     public static void ReloadArchives() => Use(LuaReloadArchives, "f_reloadArchives")?.Invoke();
 
-    public static void RecvServerMail(string pid, byte[] bytes) => Use(LuaRecvServerMail, "f_onRecvServerMail")?.Invoke(pid, bytes);
+    public static void RecvServerMail(string pid, byte[] bytes) => Use(LuaRecvServerMailDelegate, "f_onRecvServerMail")?.Invoke(pid, bytes);
 
-    public static void RecvSystemMail(string pid, byte[] bytes) => Use(LuaRecvSystemMail, "f_onRecvSystemMail")?.Invoke(pid, bytes);
+    public static void RecvSystemMail(string pid, byte[] bytes) => Use(LuaRecvSystemMailDelegate, "f_onRecvSystemMail")?.Invoke(pid, bytes);
 
     // ------------------------------------------------------------------ the calls
 

@@ -423,9 +423,9 @@ public static class GameNetData
         }
     }
 
-    public static void OnGetSysMail(s2c_rpc_get_server_mail? record) => ToLuaMail("rpc_notify_sys_mail", record, CSharpCallLua.LuaRecvSystemMail);
+    public static void OnGetSysMail(s2c_rpc_get_server_mail? record) => ToLuaMail("rpc_notify_sys_mail", record, CSharpCallLua.LuaRecvSystemMailDelegate);
 
-    public static void OnGetServerMail(s2c_rpc_get_server_mail? record) => ToLuaMail("rpc_notify_server_mail", record, CSharpCallLua.LuaRecvServerMail);
+    public static void OnGetServerMail(s2c_rpc_get_server_mail? record) => ToLuaMail("rpc_notify_server_mail", record, CSharpCallLua.LuaRecvServerMailDelegate);
 
     public static void OnSetFriend(s2c_rpc_empty_ret? record)
     {

@@ -131,10 +131,14 @@ public static class TelvoSDK
     /// <summary>"uptime=" + seconds + the network kind + ("&amp;" + data when there is data).</summary>
     public static string ComposePayload(long seconds, bool wifi, string? data)
     {
-        string network = wifi ? "&network=3" : "&network=0";
-        string uptime = "uptime=" + unchecked((int)seconds).ToString(CultureInfo.InvariantCulture) + network;
-        return string.IsNullOrEmpty(data) ? uptime : uptime + "&" + data;
+        string common = getCommonStr(seconds, wifi);
+        return string.IsNullOrEmpty(data) ? common : common + "&" + data;
     }
+
+    // The prefix of every payload: the time, then the network kind.
+    private static string getCommonStr(long seconds, bool wifi) => getTimeStr(seconds) + (wifi ? "&network=3" : "&network=0");
+
+    private static string getTimeStr(long seconds) => "uptime=" + unchecked((int)seconds).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Passed rooms as a whole percentage of the rooms counted; 0 when there are none.</summary>
     public static int Completion(int passed, int total) => total == 0 ? 0 : passed * 100 / total;

@@ -129,13 +129,13 @@ public sealed class ProcedHudPieceTests
         {
             Assert.Equal(3, keys.outdoorIcons.Count);
             MissionUtils.DoorKey = (1 << 1) | (1 << 3);
-            keys.RefreshOutdoorKeys();
+            keys.InitOutDoorKey();
             Assert.Equal([true, false, true], keys.outdoorIcons.Select(i => i.GetActive()));
 
-            keys.PlayGetKeyAnimation(ProcedKeyListView.KeyType.outdoorKey, 0);
-            keys.PlayGetKeyAnimation(ProcedKeyListView.KeyType.outdoorKey, 4);
+            keys.ShowGetKeyAnimate(ProcedKeyListView.KeyType.outdoorKey, 0);
+            keys.ShowGetKeyAnimate(ProcedKeyListView.KeyType.outdoorKey, 4);
             Assert.False(keys.animating);
-            keys.PlayGetKeyAnimation((ProcedKeyListView.KeyType)7, 1);
+            keys.ShowGetKeyAnimate((ProcedKeyListView.KeyType)7, 1);
             Assert.Equal(1, boot.Log.Count(Engine.LogLevel.Error, "error key type"));
 
             // An exit key granted plays its pick-up only once the party's exit keys hold it.

@@ -91,7 +91,7 @@ public sealed class HeroTests : IDisposable
         // What the program's preparation registers: every public component class of the game.
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         var row = new RoleDeploy { id = 1, name = "trooper", speed = 6f, stuntPlanId = 1, radius = 0.5f, skillEnergyInterval = 5f, skillEnergyTotal = 100f, entityClass = "CharacterAINpc" };
-        CharacterAINpc npc = Assert.IsType<CharacterAINpc>(Creature.CreateCreature(row, Vector3.Zero));
+        CharacterAINpc npc = Assert.IsType<CharacterAINpc>(Creature.CreateCreatureImpl(row, Vector3.Zero));
         npc.belongPid = (Pid * 100) + 1;
         npc.InitCreature(false);
         npc.InitCharacter();

@@ -425,9 +425,9 @@ public sealed class HitRoadTests : IDisposable
     [Fact]
     public void Creatures_are_made_only_of_known_creature_classes()
     {
-        Assert.IsType<ProbeCreature>(Creature.CreateCreature(new CreatureDeploy { id = 1, name = "p", entityClass = "ProbeCreature" }, Vector3.One));
-        Assert.Null(Creature.CreateCreature(new CreatureDeploy { id = 2, name = "x", entityClass = "NoSuchCreature" }, Vector3.One));
-        Assert.Null(Creature.CreateCreature(new CreatureDeploy { id = 3, name = "y", entityClass = "Light" }, Vector3.One));
+        Assert.IsType<ProbeCreature>(Creature.CreateCreatureImpl(new CreatureDeploy { id = 1, name = "p", entityClass = "ProbeCreature" }, Vector3.One));
+        Assert.Null(Creature.CreateCreatureImpl(new CreatureDeploy { id = 2, name = "x", entityClass = "NoSuchCreature" }, Vector3.One));
+        Assert.Null(Creature.CreateCreatureImpl(new CreatureDeploy { id = 3, name = "y", entityClass = "Light" }, Vector3.One));
         Assert.Equal(2, _rig.Entities.Log.Count(LogLevel.Error, "is not a known creature class"));
     }
 

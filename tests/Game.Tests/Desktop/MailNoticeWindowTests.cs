@@ -54,7 +54,7 @@ public sealed class MailNoticeWindowTests
                     new s2c_mail_item { id = 9002, title = "Supply drop|Ammunition for the week", content = "Rifle rounds for your next runs.", reward_id = "{\"7\": 120, \"14\": 3}", time = (int)now - 600, end_time = (int)now + (86400 * 2) },
                 ],
             };
-            GameNetData.ToLuaMail("rpc_notify_server_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String(ProtocolCodec.Serialize(block)) }, CSharpCallLua.LuaRecvServerMail);
+            GameNetData.ToLuaMail("rpc_notify_server_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String(ProtocolCodec.Serialize(block)) }, CSharpCallLua.LuaRecvServerMailDelegate);
         }
 
         steps.Enqueue(("the city", () => RealBootWindow.CitySettled(200), Push));

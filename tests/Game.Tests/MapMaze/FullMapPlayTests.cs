@@ -127,14 +127,14 @@ public sealed class FullMapPlayTests
         UIFightTipView.Shown += OnTip;
         try
         {
-            here.OnClick();
+            here.OnClickPortal();
             Assert.True(ProcedMapView.IsShow);
             Assert.Empty(tips);
 
             GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 900001 });
             GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 900002 });
             GamePlayer.MultiLogicMgr.HostPid = 900001;
-            there.OnClick();
+            there.OnClickPortal();
             Assert.Equal([G.R(ProcedMapView.LeaderOnlyTip)], tips);
             Assert.True(ProcedMapView.IsShow);
         }
@@ -146,7 +146,7 @@ public sealed class FullMapPlayTests
         }
 
         // The leader picks the other: the source portal's transfer is stamped, the map closes and the hero arrives.
-        there.OnClick();
+        there.OnClickPortal();
         Assert.False(from.Object!.CanTransfer(), "the source portal's transfer time was not stamped");
         Assert.True(boot.FramesUntil(() => !ProcedMapView.IsShow, 5), "the map stayed open");
         Chunk toRoom = level.chunkList.Single(c => c.id == to.ChunkId);

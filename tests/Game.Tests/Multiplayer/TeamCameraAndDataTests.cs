@@ -158,7 +158,7 @@ public sealed class TeamCameraAndDataTests : IDisposable
         int refreshed = 0;
         EventListener onRefresh = _ => refreshed++;
         GameEventCenter.AddListener(XTeamDataMgr.RefreshEvent, onRefresh);
-        XTeamDataMgr.OnTeamInfoChange(new s2c_notify_rpc_bc_team_info_change { info = Team(5, 11, (11, 1, 0), (12, 1, 0), (ZoneRig.Self, 1, 0)) });
+        XTeamDataMgr.OnRecvTeamInfoChanged(new s2c_notify_rpc_bc_team_info_change { info = Team(5, 11, (11, 1, 0), (12, 1, 0), (ZoneRig.Self, 1, 0)) });
         GameEventCenter.RemoveListener(XTeamDataMgr.RefreshEvent, onRefresh);
 
         Assert.Equal(1, refreshed);

@@ -193,9 +193,9 @@ public sealed class GameNetDataTests : IDisposable
     {
         byte[]? mailBytes = null;
         string? mailPid = null;
-        CSharpCallLua.LuaRecvServerMail = (pid, bytes) => (mailPid, mailBytes) = (pid, bytes);
+        CSharpCallLua.LuaRecvServerMailDelegate = (pid, bytes) => (mailPid, mailBytes) = (pid, bytes);
         byte[]? systemBytes = null;
-        CSharpCallLua.LuaRecvSystemMail = (_, bytes) => systemBytes = bytes;
+        CSharpCallLua.LuaRecvSystemMailDelegate = (_, bytes) => systemBytes = bytes;
         GamePlayer.pid = 4294967301;
 
         Push("rpc_broad_world_chat", new s2c_rpc_broad_chat_info { Aid = 7, Msg = "a" });

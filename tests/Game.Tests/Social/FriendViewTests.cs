@@ -117,14 +117,14 @@ public sealed class FriendViewTests : IDisposable
         InputField search = view._uiBind!.SearchInput!;
         _rig.Server.Answer("rpc_search_name", -1, new s2c_rpc_search_name());
         search.Text = "x";
-        view.OnSearch();
+        view.OnClickSearch();
         Assert.Equal([G(UiFriendView.EnterNameText)], _rig.Toasts());
         _rig.Frames(400);
 
         _rig.Server.Answer("rpc_search_name", 1, new s2c_rpc_search_name { retDatas = [] });
         search.Text = "Zed";
-        view.OnSearch();
-        view.OnSearch();
+        view.OnClickSearch();
+        view.OnClickSearch();
         Assert.Equal(2, _rig.Server.Count("rpc_search_name"));
         Assert.Equal("Zed", _rig.Server.Last<c2s_rpc_search_name>("rpc_search_name").keyStr);
         Assert.Contains(G(UiFriendView.NotFoundText), _rig.Toasts());
@@ -132,11 +132,11 @@ public sealed class FriendViewTests : IDisposable
 
         _rig.Server.Answer("rpc_search_name", 1, new s2c_rpc_search_name { retDatas = [Item(70), Item(71)] });
         search.Text = "F7";
-        view.OnSearch();
+        view.OnClickSearch();
         Assert.Equal([70UL, 71UL], Rows(view, EFriendTabType.AddFriend).Select(r => r.Data!.pid));
         Assert.True(Rows(view, EFriendTabType.AddFriend)[0].UiBind!.AddButton!.Object.ActiveSelf);
         search.Text = string.Empty;
-        view.OnSearch();
+        view.OnClickSearch();
         Assert.Equal(3, _rig.Server.Count("rpc_search_name"));
     }
 
@@ -172,7 +172,7 @@ public sealed class FriendViewTests : IDisposable
         _rig.Toasts();
         string command = button switch { "accept" => "rpc_agree_all_apply", "refuse" => "rpc_refuse_all_apply", _ => "rpc_remove_all_black" };
         _rig.Server.Answer(command, code);
-        (button switch { "accept" => (Action)view.OnAcceptAll, "refuse" => view.OnRefuseAll, _ => view.OnRemoveAll })();
+        (button switch { "accept" => (Action)view.OnClickAddAll, "refuse" => view.OnClickRefuseAll, _ => view.OnClickRemoveAll })();
         List<string> toasts = _rig.Toasts().Where(t => t != G("暂无推荐的玩家") && t != G(FriendDataMgr.NoRecommendText)).ToList();
         if (tip == null)
         {

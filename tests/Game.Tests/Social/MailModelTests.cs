@@ -152,17 +152,17 @@ public sealed class MailModelTests : IDisposable
     [Fact]
     public void A_mail_block_handed_to_the_local_server_reloads_the_mailbox()
     {
-        CSharpCallLua.LuaRecvSystemMail = (_, _) => { };
+        CSharpCallLua.LuaRecvSystemMailDelegate = (_, _) => { };
         try
         {
             _server.Answer("rpc_get_mail", 1, new s2c_rpc_get_mail { datas = [Mail(5, 100)] });
-            GameNetData.ToLuaMail("rpc_get_system_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String([1, 2]) }, CSharpCallLua.LuaRecvSystemMail);
+            GameNetData.ToLuaMail("rpc_get_system_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String([1, 2]) }, CSharpCallLua.LuaRecvSystemMailDelegate);
             Assert.Single(Box.GetMailList());
             Assert.Equal([null], _events);
         }
         finally
         {
-            CSharpCallLua.LuaRecvSystemMail = null;
+            CSharpCallLua.LuaRecvSystemMailDelegate = null;
         }
     }
 }

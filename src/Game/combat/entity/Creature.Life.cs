@@ -107,7 +107,7 @@ public partial class Creature
     /// looked up in the allow-list and checked to be a creature before it is added. An unknown or wrong class is logged
     /// and its object destroyed. The creature gets a runtime id and its row.
     /// </summary>
-    public static Creature? CreateCreature(CreatureDeploy row, Vector3 spawn, Type? cls = null)
+    public static Creature? CreateCreatureImpl(CreatureDeploy row, Vector3 spawn, Type? cls = null)
     {
         var o = new SceneObject(row.name);
         o.Transform.Position = spawn;

@@ -20,6 +20,8 @@ public class GunAnimatorMgr
 
     public delegate void OnLoadComplete(AnimatorController? controller, AnimatorEventSource? events);
 
+    public delegate void OnSwitchComplete();
+
     public void Init(Creature? creature)
     {
         master = creature;
@@ -80,7 +82,7 @@ public class GunAnimatorMgr
     }
 
     /// <summary>Loads, then switches the hero's animator when it still exists and the controller loaded; then completes.</summary>
-    public void SwitchAnimator(string? animatorName, string? aniEventName, string? controllerPath, Action? onSwitchComplete)
+    public void SwitchAnimator(string? animatorName, string? aniEventName, string? controllerPath, OnSwitchComplete? onSwitchComplete)
     {
         LoadAnimator(animatorName, aniEventName, controllerPath, (controller, events) =>
         {

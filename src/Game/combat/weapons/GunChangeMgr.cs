@@ -25,7 +25,7 @@ public class GunChangeMgr
     private float takeOutTime;
     private Gun? masterGun;
     private Gun? selectGun;
-    private Action? onChangeComplete;
+    private OnChangeComplete? onChangeComplete;
     private bool _waitingAnimator;
 
     public bool InChange { get; private set; }
@@ -36,7 +36,9 @@ public class GunChangeMgr
 
     public void Init(Character? hero) => master = hero;
 
-    public void SwitchGun(Gun? oldGun, Gun? newGun, Action? callback)
+    public delegate void OnChangeComplete();
+
+    public void SwitchGun(Gun? oldGun, Gun? newGun, OnChangeComplete? callback)
     {
         master?.Hud?.headClip.KillCurTween();
         masterGun = oldGun;
@@ -96,7 +98,7 @@ public class GunChangeMgr
             takeOutEndTime = -1f;
             master?.AnimatorMgr.ResetTrigger(s_takeOut);
             InChange = false;
-            Action? done = onChangeComplete;
+            OnChangeComplete? done = onChangeComplete;
             onChangeComplete = null;
             done?.Invoke();
         }

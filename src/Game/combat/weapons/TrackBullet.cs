@@ -24,10 +24,13 @@ public class TrackBullet : Bullet
     public override void ShootImpl(Vector3 from, Vector3 distance)
     {
         base.ShootImpl(from, distance);
-        target = HomingTarget.Find(masterCreature);
+        InitTarget();
         lastPosition = from;
         m_lastFrameTime = Time.Now;
     }
+
+    // At every launch: the owner's threat target for a monster, else any other creature at random.
+    private void InitTarget() => target = HomingTarget.Find(masterCreature);
 
     public override void InitEndTime()
     {

@@ -98,7 +98,7 @@ public class MissionPass : MissionEndTrigger
     {
         if (CheckSendToServer())
         {
-            MissionTriggerUtl.SendTriggerCommand(MissionTriggerUtl.RequestTriggerCmd, Id);
+            Multiplayer.MultiMission.RpcSendMissionTrigger(Id);
             Status = TriggerStatusType.Doing;
             return;
         }

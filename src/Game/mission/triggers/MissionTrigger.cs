@@ -212,7 +212,7 @@ public abstract class MissionTrigger : Conditionable
 
         if (CheckSendToServer())
         {
-            MissionTriggerUtl.SendTriggerCommand(MissionTriggerUtl.RequestTriggerCmd, Id);
+            Multiplayer.MultiMission.RpcSendMissionTrigger(Id);
             Status = TriggerStatusType.Doing;
             return;
         }
@@ -241,7 +241,7 @@ public abstract class MissionTrigger : Conditionable
         if (NeedReset)
         {
             NeedReset = false;
-            MissionTriggerUtl.SendTriggerCommand(MissionTriggerUtl.ResetTriggerCmd, Id);
+            Multiplayer.MultiMission.RpcResetMissionTrigger(Id);
         }
     }
 

@@ -84,6 +84,12 @@ public static partial class MissionTriggerUtl
             return null;
         }
 
+        return PreLoadMissionTriggerDict(row, tab);
+    }
+
+    // Every mission gets its own trigger objects; a first-time-only row counts only on the player's current mission.
+    private static MissionTriggerTable PreLoadMissionTriggerDict(MissionDeploy row, TableT<MissionTriggerDeploy> tab)
+    {
         string table = PathOf(row.triggerId);
         var dict = new MissionTriggerTable();
         foreach (MissionTriggerDeploy? deploy in tab)

@@ -49,7 +49,7 @@ public sealed class MissionPortalMgr
     public MissionPortalMgr(Mission mission)
     {
         _mission = mission;
-        _onChunkPass = OnChunkPass;
+        _onChunkPass = ActivatePortal;
         _onChunkEntered = OnChunkEntered;
     }
 
@@ -303,7 +303,7 @@ public sealed class MissionPortalMgr
         return true;
     }
 
-    private void OnChunkPass(object? argument)
+    private void ActivatePortal(object? argument)
     {
         if (argument is not Chunk chunk)
         {

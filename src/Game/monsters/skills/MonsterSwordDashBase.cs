@@ -84,9 +84,15 @@ public abstract class MonsterSwordDashBase : MonsterMoveSkill
         float d = Vector3.Distance(t.Position, targetPos);
         DashEnd = GameScene.RaycastLandByDistance(t.Position, t.Forward * (d + p.behindDis));
         Move(t.TweenMove(DashEnd, p.dashTime).OnComplete(_arrive));
-        PlayLeftBehind(p.effect);
-        PlayOnMonster(p.effect2);
+        PlayEffect();
+        PlayExtraEffect();
     }
+
+    /// <summary>The dash effect, left standing at the start point.</summary>
+    public void PlayEffect() => PlayLeftBehind(Params?.effect);
+
+    /// <summary>The second dash effect, carried on the monster.</summary>
+    public void PlayExtraEffect() => PlayOnMonster(Params?.effect2);
 
     /// <summary>The common end of a stop: navigation and own immune flags back, facing where the target stood.</summary>
     protected void EndDash()

@@ -206,14 +206,7 @@ public class MonsterXFollowLaserSkill : MonsterSkill
     /// <summary>Every bullet of any team inside the beam carries the element from now on.</summary>
     public void SetBulletElement(eElementType element)
     {
-        Effect? beam = _effects.Get(LaserSlot);
-        Param? p = param;
-        if (beam == null || p == null)
-        {
-            return;
-        }
-
-        List<BaseBullet> bullets = GameUtility.FindRectangleBullet(_bullets, beam.Transform, p.widthRange, p.hurtRange);
+        List<BaseBullet> bullets = FindLaserDamageBullet();
         for (int i = 0; i < bullets.Count; i++)
         {
             BaseBullet b = bullets[i];
@@ -222,6 +215,20 @@ public class MonsterXFollowLaserSkill : MonsterSkill
         }
 
         bullets.Clear();
+    }
+
+    /// <summary>The bullets in the beam's rectangle, centred on the beam; none while there is no beam.</summary>
+    public List<BaseBullet> FindLaserDamageBullet()
+    {
+        Effect? beam = _effects.Get(LaserSlot);
+        Param? p = param;
+        if (beam == null || p == null)
+        {
+            _bullets.Clear();
+            return _bullets;
+        }
+
+        return GameUtility.FindRectangleBullet(_bullets, beam.Transform, p.widthRange, p.hurtRange);
     }
 
     public List<Creature> FindLaserDamageList()

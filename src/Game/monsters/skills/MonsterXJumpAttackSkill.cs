@@ -61,8 +61,11 @@ public class MonsterXJumpAttackSkill : MonsterMoveSkill
         float d = MathF.Min(Vector3.Distance(enemy.position, t.Position), Params?.maxDistance ?? 0);
         Vector3 direction = MathUtility.Normalize(enemy.position - m.position);
         Landing = GameScene.RaycastLandByDistance(m.position, direction * d);
-        Move(t.TweenMove(Landing, Params?.time ?? 0f).OnComplete(_landed));
+        JumpToTarget(t);
     }
+
+    // The leap to the landing point; its end state follows the arrival.
+    private void JumpToTarget(Transform t) => Move(t.TweenMove(Landing, Params?.time ?? 0f).OnComplete(_landed));
 
     public override void OnTrigger(AnimatorEvent evt)
     {

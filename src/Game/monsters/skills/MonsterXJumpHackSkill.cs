@@ -64,8 +64,11 @@ public class MonsterXJumpHackSkill : MonsterMoveSkill
         }
 
         DashTarget = GetDashTarget(t, Enemy());
-        Move(t.TweenMove(DashTarget, Params?.dashTime ?? 0f));
+        JumpToTarget(t);
     }
+
+    // The dash to the target: no land test and no completion step.
+    private void JumpToTarget(Transform t) => Move(t.TweenMove(DashTarget, Params?.dashTime ?? 0f));
 
     /// <summary>The hack, then the branch of the animation on its outcome.</summary>
     public override void OnTrigger(AnimatorEvent evt)

@@ -65,7 +65,16 @@ public sealed class CAI_AttackCommandMgr : CAI_IBaseMgr
 
     public override void OnUpdate()
     {
-        if (cmdQueue != null && cmdQueue.Count > 0 && CAI_CMD_Dispatch.Tick(cmdQueue[0]))
+        if (cmdQueue != null && cmdQueue.Count > 0)
+        {
+            UpdateCmd(cmdQueue[0]);
+        }
+    }
+
+    /// <summary>Ticks the head by its state; an ended head is released.</summary>
+    public void UpdateCmd(CAI_CMD_IBase cmd)
+    {
+        if (CAI_CMD_Dispatch.Tick(cmd))
         {
             ReleaseCmd();
         }
@@ -151,7 +160,16 @@ public sealed class CAI_MoveCommandMgr : CAI_IBaseMgr
 
     public override void OnLateUpdate()
     {
-        if (curCmd != null && CAI_CMD_Dispatch.Tick(curCmd))
+        if (curCmd != null)
+        {
+            UpdateCmd(curCmd);
+        }
+    }
+
+    /// <summary>Ticks the running command by its state; an ended one is released.</summary>
+    public void UpdateCmd(CAI_CMD_IBase cmd)
+    {
+        if (CAI_CMD_Dispatch.Tick(cmd))
         {
             ReleaseCmd();
         }

@@ -63,8 +63,8 @@ public static class MultiBattleRoom
     /// <summary>Registers the room's zone handlers, each made once; the session calls it once.</summary>
     public static void InitRpcEvent()
     {
-        NetEventCenter.AddListenerZone(LoginAckCmd, static _ => NetBattle.RevLoginBattle());
-        NetEventCenter.AddListenerZone(EnterAckCmd, static b => NetBattle.RevStartBattle(b.ReadLong()));
+        NetEventCenter.AddListenerZone(LoginAckCmd, RpcRecvLoginBattle);
+        NetEventCenter.AddListenerZone(EnterAckCmd, RpcRecvEnterBattle);
         NetEventCenter.AddListenerZone(StartRoomCmd, RpcRecvEnterMission);
         NetEventCenter.AddListenerZone(BroadLoadingProgressCmd, RpcRecvLoadingProgress);
         NetEventCenter.AddListenerZone(StartRunCmd, RpcRecvMissionStart);
@@ -76,6 +76,12 @@ public static class MultiBattleRoom
 
         // The revive count ("rpc_bc_get_battle_reborn_info") is registered by the team revive manager itself.
     }
+
+    /// <summary>The zone accepted the battle login (the body is not read).</summary>
+    public static void RpcRecvLoginBattle(CBuffer reader) => NetBattle.RevLoginBattle();
+
+    /// <summary>The zone's answer to entering the battle.</summary>
+    public static void RpcRecvEnterBattle(CBuffer reader) => NetBattle.RevStartBattle(reader.ReadLong());
 
     /// <summary>The room check of the start and run notices: ok 1 and this session's room, read as signed 32-bit.</summary>
     public static bool RoomCheck(int ok, int roomId, uint uRoomId) => ok == 1 && roomId >= 0 && unchecked((uint)roomId) == uRoomId;

@@ -89,6 +89,12 @@ public class MultiMission
     /// <summary>Asks the zone server to reset the mission (the team leader does at the start of a mission).</summary>
     public static void RpcSendMissionReset() => Mission.activeMission?.MultiMgr.SendMissionReset();
 
+    /// <summary>Asks the zone server to fire a trigger; every client fires it on the broadcast.</summary>
+    public static void RpcSendMissionTrigger(int triggerId) => MissionTriggerUtl.SendTriggerCommand(MissionTriggerUtl.RequestTriggerCmd, triggerId);
+
+    /// <summary>Asks the zone server to re-arm a fired trigger on every client.</summary>
+    public static void RpcResetMissionTrigger(int triggerId) => MissionTriggerUtl.SendTriggerCommand(MissionTriggerUtl.ResetTriggerCmd, triggerId);
+
     /// <summary>The bound mission's row and the room's open flag.</summary>
     public void SendMissionReset()
     {

@@ -47,7 +47,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     public const string RebornInfoBackCmd = "rpc_bc_get_battle_reborn_info";
     public const string RebornCountCmd = "rpc_mission_get_rebron_count";
 
-    private static readonly Action<CBuffer> s_onRebornInfo = RecvRebornInfo;
+    private static readonly Action<CBuffer> s_onRebornInfo = RpcRecvRebornInfo;
 
     private ETeamHelpState _curState;
     private float _stateTime;
@@ -99,7 +99,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     public static void InitRpcEvent() => NetEventCenter.AddListenerZone(RebornInfoBackCmd, s_onRebornInfo);
 
     /// <summary>The server's count of this client's own hero.</summary>
-    public static void RecvRebornInfo(CBuffer reader)
+    public static void RpcRecvRebornInfo(CBuffer reader)
     {
         int count = reader.ReadInt();
         GamePlayer.activeCharacter?.TeamHelperMgr.SetRebornInfo(count);
@@ -280,7 +280,12 @@ public partial class HelpTeamMateRebornMgr : Conditionable
                 PlayRangeEffect();
             }
         }, "team help circle");
+        CheckAllEnterWait();
+    }
 
+    /// <summary>Every online hero of the battle is down and waiting: the player leaves the shared battle.</summary>
+    private static void CheckAllEnterWait()
+    {
         bool allDown = true;
         bool any = false;
         GamePlayer.MultiMgr.TraversalOnlineCharacters(hero =>

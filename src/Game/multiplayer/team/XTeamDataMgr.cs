@@ -31,9 +31,9 @@ public sealed class XTeamDataMgr
     public ulong LeaderId { get; set; }
 
     /// <summary>Registers the team notice; once, while the notices are registered at start-up.</summary>
-    public static void InitNetEvent() => NetEventCenter.AddListener<s2c_notify_rpc_bc_team_info_change>(TeamInfoChangeCmd, OnTeamInfoChange);
+    public static void InitNetEvent() => NetEventCenter.AddListener<s2c_notify_rpc_bc_team_info_change>(TeamInfoChangeCmd, OnRecvTeamInfoChanged);
 
-    public static void OnTeamInfoChange(s2c_notify_rpc_bc_team_info_change? notice)
+    public static void OnRecvTeamInfoChanged(s2c_notify_rpc_bc_team_info_change? notice)
     {
         if (notice?.info == null)
         {

@@ -656,7 +656,7 @@ public partial class Startwidget
         {
             if (code > 0)
             {
-                GameNetData.ToLuaMail(SocialMailServer, answer, CSharpCallLua.LuaRecvServerMail);
+                GameNetData.ToLuaMail(SocialMailServer, answer, CSharpCallLua.LuaRecvServerMailDelegate);
             }
         }, forceNet: true);
 
@@ -666,7 +666,7 @@ public partial class Startwidget
         {
             if (code > 0)
             {
-                GameNetData.ToLuaMail(SocialMailSystem, answer, CSharpCallLua.LuaRecvSystemMail);
+                GameNetData.ToLuaMail(SocialMailSystem, answer, CSharpCallLua.LuaRecvSystemMailDelegate);
             }
         }, forceNet: true);
 

@@ -160,8 +160,16 @@ public sealed class UIMainCityM1 : XUI_FullView
 
     /// <summary>Replays a recorded procedural run: its seed, then its mission.</summary>
     public void EnterSaveMission(string logId)
+        => LoadProcedSeeds(logId, (missionId, seed) =>
+        {
+            Missions.Proced.ProcedRandomizer.Init(seed);
+            EnterMission(missionId);
+        });
+
+    /// <summary>Asks the server for a recorded run's mission and seed; <paramref name="notify"/> gets them on success.</summary>
+    public static void LoadProcedSeeds(string mid, Action<int, int> notify)
     {
-        var request = new c2s_rpc_load_logseeds { mid = logId ?? string.Empty };
+        var request = new c2s_rpc_load_logseeds { mid = mid ?? string.Empty };
         Net.RpcPlayer<c2s_rpc_load_logseeds, s2c_rpc_load_logseeds>("rpc_load_logseeds", request, (code, answer) =>
         {
             if (code < 1 || answer == null)
@@ -169,8 +177,7 @@ public sealed class UIMainCityM1 : XUI_FullView
                 return;
             }
 
-            Missions.Proced.ProcedRandomizer.Init(answer.seed);
-            EnterMission(answer.missionId);
+            notify(answer.missionId, answer.seed);
         });
     }
 
@@ -239,7 +246,7 @@ public sealed class UIMainCityM1 : XUI_FullView
             Bind(path, () => EnterMission(mission));
         }
 
-        Bind("enter/enterProced", OpenMazeChoice);
+        Bind("enter/enterProced", OnEnterProced);
         Bind("enter/enter_save", () => EnterSaveMission(Find("save_mid/input/Text")?.GetComponent<XUI_Text>()?.text ?? string.Empty));
         Bind("pve_tuijian", () => SelectRecommended(false));
         Bind("pvp_tuijian", () => SelectRecommended(true));
@@ -299,7 +306,7 @@ public sealed class UIMainCityM1 : XUI_FullView
         battleGuns.Clear();
     }
 
-    private void OpenMazeChoice()
+    private void OnEnterProced()
     {
         if (CheckSelect())
         {

@@ -10,6 +10,8 @@ namespace Salvo.Game.UI.Equipment;
 /// <summary>The cell of a plain item in the hero's item list: its count, picture and frame, and its battle-item effect.</summary>
 public sealed class ConsumableItem
 {
+    public delegate void OnClickDeleGate(BagData data);
+
 #pragma warning disable CA1051 // the cell's parts, read by the item list
     public BagData? BagData;
     public SceneObject? _root;
@@ -18,7 +20,7 @@ public sealed class ConsumableItem
     public XUI_Image? _bg;
     public XUI_Toggle? _toggle;
     public SceneObject? _toggleSp;
-    public Action<BagData>? ClickDeleGate;
+    public OnClickDeleGate? ClickDeleGate;
     public FightItem? ItemUseLogic;
 #pragma warning restore CA1051
 

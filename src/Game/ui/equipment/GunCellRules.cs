@@ -35,6 +35,16 @@ public static class GunCellRules
         _ => null,
     };
 
+    /// <summary>Tints a part place by the fitted part's rarity; another rarity leaves its tint.</summary>
+    public static void SetBgColorByRarity(UI.Framework.XUI_Image place, int rarity)
+    {
+        Color? tint = RarityTint(rarity);
+        if (tint.HasValue)
+        {
+            place.Color = tint.Value;
+        }
+    }
+
     /// <summary>The empty-slot sprite of a slot size.</summary>
     public static string EmptySlotSprite(int size) => size switch
     {

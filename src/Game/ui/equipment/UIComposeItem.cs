@@ -276,11 +276,7 @@ public sealed class UIComposeItem : XUI_Instance, IBeginDragHandler, IDragHandle
         GunPartData? part = GunCellRules.FittedPart(gun, type);
         if (part != null)
         {
-            Color? tint = GunCellRules.RarityTint(part.rarity);
-            if (tint.HasValue)
-            {
-                place.Color = tint.Value;
-            }
+            GunCellRules.SetBgColorByRarity(place, part.rarity);
 
             XUI_Utility.SetSprite(place, EImagePath.gunSlot, UIItemUtility.GetSlotSizeImage(part.partDeploy?.size ?? 0));
             return;

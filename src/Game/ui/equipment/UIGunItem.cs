@@ -146,11 +146,7 @@ public sealed class UIGunItem
             GunPartData? part = GunCellRules.FittedPart(gun, type);
             if (part != null)
             {
-                Color? tint = GunCellRules.RarityTint(part.rarity);
-                if (tint.HasValue)
-                {
-                    marker.Color = tint.Value;
-                }
+                GunCellRules.SetBgColorByRarity(marker, part.rarity);
 
                 XUI_Utility.SetSprite(marker, EImagePath.gunSlot, UIItemUtility.GetSlotSizeImage(part.partDeploy?.size ?? 0));
             }

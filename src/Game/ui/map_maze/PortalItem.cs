@@ -53,7 +53,7 @@ public sealed class PortalItem
             item.fx.Init();
         }
 
-        item.button?.OnClick.AddListener(item.OnClick);
+        item.button?.OnClick.AddListener(item.OnClickPortal);
         GameEventCenter.AddListener(ProcedEvents.OnChunkEntered, item.OnEnteredListener);
         GameEventCenter.AddListener(ProcedEvents.onChunkPass, item.OnEnteredListener);
         return item;
@@ -80,7 +80,7 @@ public sealed class PortalItem
         Object.SetActive(true);
     }
 
-    public void OnClick() => clickFunc?.Invoke(this);
+    public void OnClickPortal() => clickFunc?.Invoke(this);
 
     /// <summary>
     /// An inactive portal shows nothing new. In its own room (or with no room given) the button hides and
@@ -125,7 +125,7 @@ public sealed class PortalItem
     {
         GameEventCenter.RemoveListener(ProcedEvents.OnChunkEntered, OnEnteredListener);
         GameEventCenter.RemoveListener(ProcedEvents.onChunkPass, OnEnteredListener);
-        button?.OnClick.RemoveListener(OnClick);
+        button?.OnClick.RemoveListener(OnClickPortal);
         clickFunc = null;
         data = null;
         if (Object.Exists())

@@ -497,7 +497,7 @@ public partial class UIMazeMissionView : XUI_FullView
             SceneObject? slotOfBox = ItemAt(b.BoxMissionList, i);
             boxButton?.OnClick.AddListener(() => OnBoxClick(boxId, slotOfBox));
             ShowBoxAward(box?.isHaveBox ?? 0, slotOfBox, id);
-            ShowBadgeSlots(ItemAt(b.BadgeMissionList, i), badge?.badgecount ?? 0);
+            ShowBadgeCount(ItemAt(b.BadgeMissionList, i), badge?.badgecount ?? 0);
             SetPathSprites(ItemAt(b.LineMissionList, i), id < maxOpenMssion ? PathPassSprite : PathLockSprite);
             if (!item.Exists() || box == null)
             {
@@ -557,7 +557,7 @@ public partial class UIMazeMissionView : XUI_FullView
     private static T? ItemAt<T>(T?[] list, int i)
         where T : class => i < list.Length ? list[i] : null;
 
-    private static void ShowBadgeSlots(SceneObject? row, int count)
+    private static void ShowBadgeCount(SceneObject? row, int count)
     {
         if (!row.Exists())
         {

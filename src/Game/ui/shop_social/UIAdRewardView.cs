@@ -109,11 +109,14 @@ public sealed class UIAdRewardView : XUI_Instance
             return;
         }
 
-        Watch(PowerScene, () =>
-        {
-            XUI_Manager.Close(this, null);
-            Net.RpcPlayer<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_get_ad_power", new s2c_rpc_empty_ret(), OnAdPower);
-        });
+        Watch(PowerScene, SendRpcPower);
+    }
+
+    /// <summary>The video for stamina was watched: the view closes and the server grants the stamina.</summary>
+    public void SendRpcPower()
+    {
+        XUI_Manager.Close(this, null);
+        Net.RpcPlayer<s2c_rpc_empty_ret, s2c_rpc_get_ad_power>("rpc_get_ad_power", new s2c_rpc_empty_ret(), OnAdPower);
     }
 
     private static void OnAdPower(int code, s2c_rpc_get_ad_power? answer)
@@ -144,11 +147,14 @@ public sealed class UIAdRewardView : XUI_Instance
             return;
         }
 
-        Watch(GoldScene, () =>
-        {
-            Net.RpcPlayer<c2s_rpc_get_ad_gold, s2c_rpc_get_ad_gold>("rpc_get_ad_gold", new c2s_rpc_get_ad_gold { gold = gold }, OnAdGold);
-            XUI_Manager.Close(this, null);
-        });
+        Watch(GoldScene, SendRpcGold);
+    }
+
+    /// <summary>The video for double gold was watched: the server adds the gold of the level just played again.</summary>
+    public void SendRpcGold()
+    {
+        Net.RpcPlayer<c2s_rpc_get_ad_gold, s2c_rpc_get_ad_gold>("rpc_get_ad_gold", new c2s_rpc_get_ad_gold { gold = MissionGold }, OnAdGold);
+        XUI_Manager.Close(this, null);
     }
 
     private static void OnAdGold(int code, s2c_rpc_get_ad_gold? answer)

@@ -68,25 +68,34 @@ public sealed class UICommonGoldExchangePanel : Component
         _cancel?.OnClick.AddListener(CancleBtnClick);
         OKBtn?.OnClick.AddListener(OKBtnClick);
         _close?.OnClick.AddListener(CancleBtnClick);
-        Net.RpcPlayer<c2s_rpc_gold_count, s2c_rpc_gold_count>("rpc_gold_count", new c2s_rpc_gold_count(), OnCount);
+        gold_buy_count(OnCount);
     }
 
-    private void OnCount(int code, s2c_rpc_gold_count? answer)
+    /// <summary>Asks the server for today's used and allowed exchanges; <paramref name="backFunc"/> runs once they are stored.</summary>
+    public void gold_buy_count(Action backFunc)
     {
-        if (!Object.Exists())
+        Net.RpcPlayer<c2s_rpc_gold_count, s2c_rpc_gold_count>("rpc_gold_count", new c2s_rpc_gold_count(), (code, answer) =>
         {
-            return;
-        }
+            if (!Object.Exists())
+            {
+                return;
+            }
 
-        // The gold commands succeed from 0 on.
-        if (code < 0 || answer == null)
-        {
-            Dbg.LogError("init gold Info error!");
-            return;
-        }
+            // The gold commands succeed from 0 on.
+            if (code < 0 || answer == null)
+            {
+                Dbg.LogError("init gold Info error!");
+                return;
+            }
 
-        usedCount = answer.usedCount;
-        maxCount = answer.maxCount;
+            usedCount = answer.usedCount;
+            maxCount = answer.maxCount;
+            backFunc();
+        });
+    }
+
+    private void OnCount()
+    {
         loadGoldSellerDeploy();
         initData();
         if (!_listening)

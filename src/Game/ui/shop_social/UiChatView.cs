@@ -416,18 +416,7 @@ public sealed class UiChatView : XUI_Instance
             return string.Empty;
         }
 
-        _priceIds.Clear();
-        foreach (ChatConsumeDeploy? r in _chatConsumeTable)
-        {
-            if (r != null)
-            {
-                _priceIds.Add(r.id);
-            }
-        }
-
-        int ordinal = unchecked((int)GamePlayer.worldchat) + 1;
-        int id = PriceRowFor(ordinal, _priceIds);
-        ChatConsumeDeploy? row = id == 0 ? null : _chatConsumeTable.GetSection(id);
+        ChatConsumeDeploy? row = GetChatConsumeDeploy(_chatConsumeTable, GetSayCount() + 1);
         if (row == null)
         {
             return string.Empty;
@@ -439,6 +428,25 @@ public sealed class UiChatView : XUI_Instance
             2 when GamePlayer.money < (ulong)Math.Max(0, row.consumeCount) => G.R(NoDiamondText),
             _ => string.Empty,
         };
+    }
+
+    // The world lines the player has said, as loaded with the player at login.
+    private static int GetSayCount() => unchecked((int)GamePlayer.worldchat);
+
+    // The price row of the line with this ordinal: the row with the greatest id not above it.
+    private ChatConsumeDeploy? GetChatConsumeDeploy(TableT<ChatConsumeDeploy> table, int ordinal)
+    {
+        _priceIds.Clear();
+        foreach (ChatConsumeDeploy? r in table)
+        {
+            if (r != null)
+            {
+                _priceIds.Add(r.id);
+            }
+        }
+
+        int id = PriceRowFor(ordinal, _priceIds);
+        return id == 0 ? null : table.GetSection(id);
     }
 
     /// <summary>The price row of the <paramref name="ordinal"/>-th world line: the greatest id not above it, 0 when none.</summary>

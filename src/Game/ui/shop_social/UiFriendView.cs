@@ -87,11 +87,11 @@ public sealed class UiFriendView : XUI_Instance
         GameEventCenter.AddListener(GameEventNames.change_black_list, _onBlack);
         b.AddFriendBtn?.OnClick.AddListener(OnAddFriendTab);
         b.FreshBtn?.OnClick.AddListener(OnRefresh);
-        b.SearchBtn?.OnClick.AddListener(OnSearch);
+        b.SearchBtn?.OnClick.AddListener(OnClickSearch);
         b.SearchInput?.OnSubmit.AddListener(OnSearchSubmit);
-        b.RefuseBtn?.OnClick.AddListener(OnRefuseAll);
-        b.AllAcceptBtn?.OnClick.AddListener(OnAcceptAll);
-        b.RemoveAllBtn?.OnClick.AddListener(OnRemoveAll);
+        b.RefuseBtn?.OnClick.AddListener(OnClickRefuseAll);
+        b.AllAcceptBtn?.OnClick.AddListener(OnClickAddAll);
+        b.RemoveAllBtn?.OnClick.AddListener(OnClickRemoveAll);
     }
 
     public override void OnShow()
@@ -257,9 +257,9 @@ public sealed class UiFriendView : XUI_Instance
         });
     }
 
-    private void OnSearchSubmit(string _) => OnSearch();
+    private void OnSearchSubmit(string _) => OnClickSearch();
 
-    public void OnSearch()
+    public void OnClickSearch()
     {
         string text = _uiBind?.SearchInput?.Text ?? string.Empty;
         if (text.Length == 0 || text == _inputName || _searching || !SocialRoute.CanReachOthers())
@@ -303,7 +303,7 @@ public sealed class UiFriendView : XUI_Instance
         }, forceNet: SocialRoute.ForceNet);
     }
 
-    public void OnRefuseAll()
+    public void OnClickRefuseAll()
     {
         if (!SocialRoute.CanReachOthers())
         {
@@ -319,7 +319,7 @@ public sealed class UiFriendView : XUI_Instance
         }, forceNet: SocialRoute.ForceNet);
     }
 
-    public void OnAcceptAll()
+    public void OnClickAddAll()
     {
         FriendDataMgr friends = GamePlayer.friendDataMgr;
         if (friends.friendDataList.Count >= FriendDataMgr.MaxFriends())
@@ -356,7 +356,7 @@ public sealed class UiFriendView : XUI_Instance
         }, forceNet: SocialRoute.ForceNet);
     }
 
-    public void OnRemoveAll()
+    public void OnClickRemoveAll()
     {
         if (!SocialRoute.CanReachOthers())
         {
@@ -435,10 +435,10 @@ public sealed class UiFriendView : XUI_Instance
         {
             _uiBind.AddFriendBtn?.OnClick.RemoveListener(OnAddFriendTab);
             _uiBind.FreshBtn?.OnClick.RemoveListener(OnRefresh);
-            _uiBind.SearchBtn?.OnClick.RemoveListener(OnSearch);
-            _uiBind.RefuseBtn?.OnClick.RemoveListener(OnRefuseAll);
-            _uiBind.AllAcceptBtn?.OnClick.RemoveListener(OnAcceptAll);
-            _uiBind.RemoveAllBtn?.OnClick.RemoveListener(OnRemoveAll);
+            _uiBind.SearchBtn?.OnClick.RemoveListener(OnClickSearch);
+            _uiBind.RefuseBtn?.OnClick.RemoveListener(OnClickRefuseAll);
+            _uiBind.AllAcceptBtn?.OnClick.RemoveListener(OnClickAddAll);
+            _uiBind.RemoveAllBtn?.OnClick.RemoveListener(OnClickRemoveAll);
         }
 
         foreach (List<FriendViewFriendItem> cells in _itemsDic.Values)

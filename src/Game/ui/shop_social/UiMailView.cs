@@ -76,7 +76,7 @@ public sealed class UiMailView : XUI_Instance
         }
 
         _uiBind.DeleteButton?.OnClick.AddListener(OnDelete);
-        _uiBind.GetAllRewardButton?.OnClick.AddListener(OnClaim);
+        _uiBind.GetAllRewardButton?.OnClick.AddListener(GetAllRewardClick);
         _uiBind.GetAllRewardButton?.Object.SetActive(false);
     }
 
@@ -99,7 +99,7 @@ public sealed class UiMailView : XUI_Instance
         }
 
         _uiBind?.DeleteButton?.OnClick.RemoveListener(OnDelete);
-        _uiBind?.GetAllRewardButton?.OnClick.RemoveListener(OnClaim);
+        _uiBind?.GetAllRewardButton?.OnClick.RemoveListener(GetAllRewardClick);
         _mMailItemList.Clear();
         _mMailRewardItemList.Clear();
         base.OnDestroyed();
@@ -294,7 +294,7 @@ public sealed class UiMailView : XUI_Instance
         GamePlayer.mailDataManagerX.SendDeletaMail(mail, _onRemoved);
     }
 
-    private void OnClaim()
+    private void GetAllRewardClick()
     {
         if (_mCurrentChoseMail?.MailItemData is { } mail)
         {

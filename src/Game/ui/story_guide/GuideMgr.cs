@@ -205,7 +205,7 @@ public sealed partial class GuideMgr
             return false;
         }
 
-        if (row.TriggerPassMission != 0 && row.TriggerPassMission >= GamePlayer.maxOpenMaze)
+        if (!OnCheckPassMission(row.TriggerPassMission))
         {
             return false;
         }
@@ -215,7 +215,7 @@ public sealed partial class GuideMgr
             return false;
         }
 
-        if (row.TriggerNoPassMission != 0 && row.TriggerNoPassMission < GamePlayer.maxOpenMaze)
+        if (!OnCheckNoPassMission(row.TriggerNoPassMission))
         {
             // Its mission is passed already: the guide can never be due again.
             FinishGuide(id);
@@ -227,8 +227,16 @@ public sealed partial class GuideMgr
             return false;
         }
 
-        return row.isConected < 1 || (Net.IsConected && GamePlayer.spid != 0);
+        return row.isConected < 1 || OnCheckIsConected();
     }
+
+    // The mission is passed already (0: no condition).
+    private static bool OnCheckPassMission(int missionId) => missionId == 0 || missionId < GamePlayer.maxOpenMaze;
+
+    // The mission is not passed yet (0: no condition).
+    private static bool OnCheckNoPassMission(int missionId) => missionId == 0 || missionId >= GamePlayer.maxOpenMaze;
+
+    private static bool OnCheckIsConected() => Net.IsConected && GamePlayer.spid != 0;
 
     // ---------------------------------------------------------------- start, finish, stop
 

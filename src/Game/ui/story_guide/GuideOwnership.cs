@@ -15,16 +15,16 @@ public static class GuideOwnership
 
     /// <summary>Every ownership column set to exactly 1 holds, checked in the table's order.</summary>
     public static bool Holds(MainGuideDeploy row)
-        => (row.HasClassmod != 1 || HasClassMod())
-           && (row.HasForgeGun != 1 || HasForgeGun())
-           && (row.HasGenius != 1 || HasGenius())
-           && (row.HasGunModified != 1 || HasGunModified())
-           && (row.HasPistol != 1 || HasPistol())
-           && (row.HasSheild != 1 || HasSheild())
-           && (row.HasRewardBox != 1 || HasRewardBox());
+        => (row.HasClassmod != 1 || OnCheckHasClassMod())
+           && (row.HasForgeGun != 1 || OnCheckHasForgeGun())
+           && (row.HasGenius != 1 || OnCheckHasGenius())
+           && (row.HasGunModified != 1 || OnCheckHasGunModified())
+           && (row.HasPistol != 1 || OnCheckHasPistol())
+           && (row.HasSheild != 1 || OnCheckHasSheild())
+           && (row.HasRewardBox != 1 || OnCheckHasRewardBox());
 
     /// <summary>A class mod is owned, none of them is the one worn, and none is above the player's level.</summary>
-    public static bool HasClassMod()
+    public static bool OnCheckHasClassMod()
     {
         IReadOnlyList<ClassModData> owned = GamePlayer.classModDataMgr.List;
         if (owned.Count == 0)
@@ -44,15 +44,15 @@ public static class GuideOwnership
         return true;
     }
 
-    public static bool HasForgeGun() => GamePlayer.forgeDataMgr.CheckifShowRedPoint(ForgeType.FullGun);
+    public static bool OnCheckHasForgeGun() => GamePlayer.forgeDataMgr.CheckifShowRedPoint(ForgeType.FullGun);
 
-    public static bool HasGenius() => GamePlayer.geniusBuildDataMgr.GetGeniusBuildPoint() > 0;
+    public static bool OnCheckHasGenius() => GamePlayer.geniusBuildDataMgr.GetGeniusBuildPoint() > 0;
 
     /// <summary>
     /// Three guns are worn, the first is a submachine gun without a barrel, and the best barrel that fits it (largest
     /// size, then largest cost) has not been identified yet.
     /// </summary>
-    public static bool HasGunModified()
+    public static bool OnCheckHasGunModified()
     {
         ulong[]? worn = GamePlayer.gun;
         if (worn == null || worn.Length < 3)
@@ -66,6 +66,12 @@ public static class GuideOwnership
             return false;
         }
 
+        return GetPartIdentified(gun);
+    }
+
+    // The best barrel the gun could take (largest size that fits, then largest cost) is owned and not identified yet.
+    private static bool GetPartIdentified(GunData gun)
+    {
         int slot = BarrelSlotSize(gun);
         GunPartData? best = null;
         IReadOnlyList<GunPartData> parts = GamePlayer.gunPartDataMgr.GunpartDataList;
@@ -73,7 +79,7 @@ public static class GuideOwnership
         {
             GunPartData part = parts[i];
             GunPartDeploy? row = part.partDeploy;
-            if (part.partType != BarrelPartType || row == null || (int)row.gunType != (int)gun.gunDeploy.gunType || row.exclusive > 0 || row.size > slot)
+            if (part.partType != BarrelPartType || row == null || (int)row.gunType != (int)gun.gunDeploy!.gunType || row.exclusive > 0 || row.size > slot)
             {
                 continue;
             }
@@ -88,7 +94,7 @@ public static class GuideOwnership
     }
 
     /// <summary>No worn gun is a pistol, and an owned one is.</summary>
-    public static bool HasPistol()
+    public static bool OnCheckHasPistol()
     {
         ulong[]? worn = GamePlayer.gun;
         if (worn != null)
@@ -115,7 +121,7 @@ public static class GuideOwnership
     }
 
     /// <summary>A shield is owned and none of them is the one worn.</summary>
-    public static bool HasSheild()
+    public static bool OnCheckHasSheild()
     {
         IReadOnlyList<ShieldData> owned = GamePlayer.shieldDataMgr.List;
         if (owned.Count == 0)
@@ -135,7 +141,7 @@ public static class GuideOwnership
         return true;
     }
 
-    public static bool HasRewardBox() => GamePlayer.boxDataMgr.boxList is { Count: > 0 };
+    public static bool OnCheckHasRewardBox() => GamePlayer.boxDataMgr.boxList is { Count: > 0 };
 
     private static bool IsPistol(GunData? gun) => gun?.gunDeploy != null && (int)gun.gunDeploy.gunType == PistolGunType;
 

@@ -155,8 +155,7 @@ public sealed class CrazyGunSkill : CharacterHandSkill
         if (master != null && CrazyDeploy is { } row)
         {
             master.buffMgr.RemoveBuffById(row.BuffId);
-            master.StateMgr.SetState(EMoveAniState.CrazyGunSkill, false);
-            master.gunMgr.CloseDoubleGunMode(row.RecoverClip);
+            CloseDoubleGunMod(master, row);
         }
 
         EnterState((int)EState.none);
@@ -170,6 +169,12 @@ public sealed class CrazyGunSkill : CharacterHandSkill
     {
         master.StateMgr.SetState(EMoveAniState.CrazyGunSkill, true);
         master.gunMgr.OpenDoubleGunMode(row);
+    }
+
+    private static void CloseDoubleGunMod(Character master, CrazyGunSkillDeploy row)
+    {
+        master.StateMgr.SetState(EMoveAniState.CrazyGunSkill, false);
+        master.gunMgr.CloseDoubleGunMode(row.RecoverClip);
     }
 
     /// <summary>Both magazines (not while reloading) and the reserve (always), once per interval of game time.</summary>

@@ -95,7 +95,10 @@ public class FunnelMgrDoodad : Doodad
     }
 
     /// <summary>No lifetime, no damage and no start of its own: the group works once its funnels exist.</summary>
-    public override void OnUpdate()
+    public override void OnUpdate() => FunnelUpdate();
+
+    /// <summary>Finds the enemies near the hero, drives every funnel with them, and ends the group when none is left.</summary>
+    public void FunnelUpdate()
     {
         if (!beginUpdate)
         {

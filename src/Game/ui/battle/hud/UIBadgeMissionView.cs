@@ -173,14 +173,19 @@ public sealed class MissionBadgeItem
             _listening = true;
         }
 
-        if (bind?.contents != null)
-        {
-            bind.contents.text = ConditionText(type, _missionbadgeConfig, GetTemplate(type));
-        }
-
+        SetbadgetypeContent(type);
         if (bind?.targetCount != null)
         {
             bind.targetCount.text = TargetText(type, _missionbadgeConfig);
+        }
+    }
+
+    // The line's condition text, from its kind's template and the mission's row.
+    private void SetbadgetypeContent(EBadgeType type)
+    {
+        if (_bind?.contents != null)
+        {
+            _bind.contents.text = ConditionText(type, _missionbadgeConfig, GetTemplate(type));
         }
     }
 

@@ -38,22 +38,26 @@ public sealed partial class UIScoreWin
         List<EBadgeType> kinds = badges.GetCurMissionBadgeTypes(missionId);
         for (int i = 0; i < kinds.Count && i < lines.Length; i++)
         {
-            SceneObject line = lines[i];
-            XUI_Text? content = XUI_Utility.Find<XUI_Text>(line, "content");
-            XUI_Image? icon = XUI_Utility.Find<XUI_Image>(line, "icon");
-            if (content != null)
-            {
-                content.Color = entry?.CheckPassByBadgeType(kinds[i]) == true ? EarnedBadgeText : Color.White;
-                content.text = BadgeText(kinds[i], row, texts);
-            }
-
-            if (icon != null)
-            {
-                icon.Color = Color.White;
-            }
-
-            line.SetActive(true);
+            ShowPassBadge(lines[i], kinds[i], row, texts, entry);
         }
+    }
+
+    private static void ShowPassBadge(SceneObject line, EBadgeType kind, MissionBadgeDeploy row, Dictionary<EBadgeType, string> texts, MazeBadgeData? entry)
+    {
+        XUI_Text? content = XUI_Utility.Find<XUI_Text>(line, "content");
+        XUI_Image? icon = XUI_Utility.Find<XUI_Image>(line, "icon");
+        if (content != null)
+        {
+            content.Color = entry?.CheckPassByBadgeType(kind) == true ? EarnedBadgeText : Color.White;
+            content.text = BadgeText(kind, row, texts);
+        }
+
+        if (icon != null)
+        {
+            icon.Color = Color.White;
+        }
+
+        line.SetActive(true);
     }
 
     /// <summary>A badge's line: its kind's text, filled with what the mission's row asks.</summary>

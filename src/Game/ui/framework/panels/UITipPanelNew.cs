@@ -60,6 +60,11 @@ public sealed class UITipPanelNew : XUI_Instance
     public void Show(string text)
     {
         UpdateTweenAlpha();
+        SetTips(text);
+    }
+
+    private void SetTips(string text)
+    {
         if (_tipsText != null)
         {
             _tipsText.text = text;

@@ -308,6 +308,19 @@ public static partial class XUI_Manager
     /// <summary>Places a view its owner loaded on the screen canvas.</summary>
     public static void ShowInstance2D(object? view, XUI_Layer layerName) => ShowUIView(view, layerName, true);
 
+    /// <summary>Opens the back button for <paramref name="view"/>, or closes it.</summary>
+    public static void ShowBackButton(XUI_FullView view, bool show)
+    {
+        if (show)
+        {
+            UIBackButton.Show(view);
+        }
+        else
+        {
+            UIBackButton.DoClose();
+        }
+    }
+
     // ---------------------------------------------------------------- closing and trimming
 
     /// <summary>Closes the view of type <typeparamref name="T"/> when one is open; nothing otherwise.</summary>

@@ -49,35 +49,54 @@ public sealed class DragTouch : Component
     {
         if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2))
         {
-            Vector2 p = ReadPointer();
-            _begainPos = p;
-            _nowPos = p;
-            OnDragBegain?.Invoke(this);
+            OnBegain(ReadPointer());
         }
         else if (Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2))
         {
             Vector2 p = ReadPointer();
             if (MathF.Abs(p.X - _lastPos.X) > minMoveDis || MathF.Abs(p.Y - _lastPos.Y) > minMoveDis)
             {
-                _lastPos = _nowPos;
-                _nowPos = p;
-                _moveDelta = _nowPos - _lastPos;
-                OnDragMove?.Invoke(this, World.Clock.Delta);
+                OnMove(p, World.Clock.Delta);
             }
             else
             {
-                _lastPos = _nowPos;
-                _nowPos = p;
-                OnDragStaty?.Invoke(this);
+                OnStaty(p);
             }
         }
         else if (Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1) || Input.GetMouseButtonUp(2))
         {
-            _endPos = ReadPointer();
-            _lastPos = _nowPos;
-            _nowPos = _endPos;
-            OnDragEnd?.Invoke(this);
+            OnEnd(ReadPointer());
         }
+    }
+
+    private void OnBegain(Vector2 p)
+    {
+        _begainPos = p;
+        _nowPos = p;
+        OnDragBegain?.Invoke(this);
+    }
+
+    private void OnMove(Vector2 p, float deltaTime)
+    {
+        _lastPos = _nowPos;
+        _nowPos = p;
+        _moveDelta = _nowPos - _lastPos;
+        OnDragMove?.Invoke(this, deltaTime);
+    }
+
+    private void OnStaty(Vector2 p)
+    {
+        _lastPos = _nowPos;
+        _nowPos = p;
+        OnDragStaty?.Invoke(this);
+    }
+
+    private void OnEnd(Vector2 p)
+    {
+        _endPos = p;
+        _lastPos = _nowPos;
+        _nowPos = _endPos;
+        OnDragEnd?.Invoke(this);
     }
 
     private Vector2 ReadPointer()

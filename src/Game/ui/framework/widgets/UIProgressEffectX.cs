@@ -77,8 +77,7 @@ public sealed class UIProgressEffectX : Component
                 if (delayTimer < 0f)
                 {
                     state = 1;
-                    delayTimer = nextDelayTime;
-                    SetFill(increase ? 0f : 1f);
+                    OnDelayFinish();
                 }
 
                 break;
@@ -100,7 +99,7 @@ public sealed class UIProgressEffectX : Component
     private void Running()
     {
         float fill = Fill;
-        if (runNum > 0 && ((increase && fill >= 1f) || (reduce && fill <= 0f)))
+        if (runNum > 0 && JudeNext(fill))
         {
             runNum--;
             state = 2;
@@ -109,7 +108,7 @@ public sealed class UIProgressEffectX : Component
             return;
         }
 
-        if (runNum <= 0 && (increase ? fill >= endValue : !reduce || fill <= endValue))
+        if (runNum <= 0 && JuedeFinish(fill))
         {
             Report(ProgressType.run);
             state = 3;
@@ -118,6 +117,19 @@ public sealed class UIProgressEffectX : Component
 
         SetFill(fill + playRate);
         Report(ProgressType.run);
+    }
+
+    // A wrap end: full while filling, empty while draining.
+    private bool JudeNext(float fill) => (increase && fill >= 1f) || (reduce && fill <= 0f);
+
+    // The end value is reached; with no direction at once.
+    private bool JuedeFinish(float fill) => increase ? fill >= endValue : !reduce || fill <= endValue;
+
+    // The wait between wraps is over: the next wrap starts from its own end.
+    private void OnDelayFinish()
+    {
+        delayTimer = nextDelayTime;
+        SetFill(increase ? 0f : 1f);
     }
 
     private void SetFill(float value)

@@ -260,7 +260,7 @@ public class XUI_MutilBar : Component
         }
     }
 
-    private Color ColorOf(int index)
+    private Color GetBarColor(int index)
     {
         int entry = ColorIndex(index, _maxBarIndex, colorList.Count);
         if (entry >= 0)
@@ -294,7 +294,7 @@ public class XUI_MutilBar : Component
     {
         if (bar != null && barIndexDic.TryGetValue(bar, out int index))
         {
-            bar.Color = ColorOf(index);
+            bar.Color = GetBarColor(index);
         }
     }
 
@@ -333,7 +333,7 @@ public class XUI_MutilBar : Component
         barIndexDic[bar] = index;
         SortBar();
         SetScaleX(bar, index > _maxBarIndex ? 0f : 1f);
-        bar.Color = ColorOf(index);
+        bar.Color = GetBarColor(index);
         if (bar == frontBar || bar == backBar)
         {
             (curOperaBar, idleBar) = (idleBar, curOperaBar);

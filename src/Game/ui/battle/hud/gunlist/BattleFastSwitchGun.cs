@@ -55,14 +55,21 @@ public sealed class BattleFastSwitchGun
             return;
         }
 
+        GetCanUseSlot()?.SetData(gun.GunData);
+    }
+
+    // The first item that shows no gun yet; none when every item is full.
+    private BattleSwitechGunItem? GetCanUseSlot()
+    {
         foreach (BattleSwitechGunItem item in _items)
         {
             if (item.GetData() == null)
             {
-                item.SetData(gun.GunData);
-                return;
+                return item;
             }
         }
+
+        return null;
     }
 
     public void OnReadyCancel()

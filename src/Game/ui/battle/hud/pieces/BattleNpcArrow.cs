@@ -29,7 +29,7 @@ public class BattleNpcArrow : BattleUIBase
         XUI_Utility.SetSprite(XUI_Utility.Find<XUI_Image>(parent, Path(KeepImage)), EImagePath.npcIcon, BlankSprite);
         if (_onAddArrow == null)
         {
-            _onAddArrow = OnAddArrow;
+            _onAddArrow = ShowArrow;
             GameEventCenter.AddListener(GameEventNames.mainCity_add_arrow, _onAddArrow);
         }
 
@@ -53,7 +53,7 @@ public class BattleNpcArrow : BattleUIBase
 
     private static bool HasView(CArrowData data) => data.Arrow != null && !data.Arrow.Object.IsDestroyed;
 
-    private void OnAddArrow(object? argument)
+    private void ShowArrow(object? argument)
     {
         if (argument is not SceneObject target || !NpcArrowMgr.ArrowDic.TryGetValue(target, out CArrowData? data))
         {

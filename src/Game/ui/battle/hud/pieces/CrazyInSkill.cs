@@ -105,17 +105,21 @@ public class CrazyInSkill : SkillTimerBanner
         {
             if (hero.gunMgr.MasterGun is { } master)
             {
-                _left.Show(master);
+                ShowLeftGunInfo(master);
             }
 
             if (hero.gunMgr.SecGun is { } second)
             {
-                _right.Show(second);
+                ShowRightGunInfo(second);
             }
         }
 
         Countdown(skillOverTime);
     }
+
+    public void ShowLeftGunInfo(Gun gun) => _left.Show(gun);
+
+    public void ShowRightGunInfo(Gun gun) => _right.Show(gun);
 
     protected override void HideAtMissionEnd() => SetActive(false);
 

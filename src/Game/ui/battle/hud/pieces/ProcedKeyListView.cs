@@ -55,7 +55,7 @@ public class ProcedKeyListView : BattleUIBase
 
     private EventListener OnAnimEndListener => _onAnimEnd ??= _ => FlashKeyIcon();
 
-    private EventListener OnOutdoorListener => _onOutdoor ??= OnOutdoorKey;
+    private EventListener OnOutdoorListener => _onOutdoor ??= OnGetOutDoorKey;
 
     /// <summary>The colours held in slots now (for a test or the GM panel): how many slots a colour shows.</summary>
     public int Shown(int colour) => keyDic.TryGetValue(colour, out List<int>? list) ? list.Count : 0;
@@ -107,11 +107,11 @@ public class ProcedKeyListView : BattleUIBase
     {
         base.ReInit();
         root?.SetActive(true);
-        RefreshOutdoorKeys();
+        InitOutDoorKey();
     }
 
     /// <summary>Icon i − 1 shows exactly when bit i of the party's exit keys is set (bit 0 is no key).</summary>
-    public void RefreshOutdoorKeys()
+    public void InitOutDoorKey()
     {
         for (int i = 0; i < outdoorIcons.Count; i++)
         {
@@ -143,7 +143,7 @@ public class ProcedKeyListView : BattleUIBase
                 _waiting.Add(colour);
             }
 
-            PlayGetKeyAnimation(KeyType.indoorKey, colour);
+            ShowGetKeyAnimate(KeyType.indoorKey, colour);
             return;
         }
 
@@ -151,11 +151,11 @@ public class ProcedKeyListView : BattleUIBase
     }
 
     // An exit key granted shows only once the party's exit keys hold it.
-    private void OnOutdoorKey(object? argument)
+    private void OnGetOutDoorKey(object? argument)
     {
         if (argument is int key && key is > 0 and < 32 && (MissionUtils.DoorKey & (1 << key)) != 0 && Mission.activeMission != null)
         {
-            PlayGetKeyAnimation(KeyType.outdoorKey, key);
+            ShowGetKeyAnimate(KeyType.outdoorKey, key);
         }
     }
 
@@ -163,7 +163,7 @@ public class ProcedKeyListView : BattleUIBase
     /// Starts the pick-up animation of a key (an indoor colour, or an exit key 1..n); a running animation is left to
     /// run and the key shows when it ends.
     /// </summary>
-    public void PlayGetKeyAnimation(KeyType type, int id)
+    public void ShowGetKeyAnimate(KeyType type, int id)
     {
         if (type == KeyType.outdoorKey)
         {
