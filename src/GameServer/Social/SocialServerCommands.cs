@@ -561,6 +561,8 @@ public sealed class SocialServerCommands
             + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
             + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
             + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points";
+        const string RowChanged = " WHERE battle_points.season <> excluded.season OR battle_points.name <> excluded.name OR battle_points.head_id <> excluded.head_id "
+            + "OR battle_points.area <> excluded.area OR battle_points.hero_id <> excluded.hero_id OR battle_points.level <> excluded.level";
         (string, object?)[] values = [("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
             ("@r", player.HeroId), ("@l", player.Level)];
         string filter = round ? " AND season = @s" : string.Empty;
@@ -568,13 +570,28 @@ public sealed class SocialServerCommands
         long ahead;
         if (_db.IsPostgres)
         {
-            // One statement and one round trip: the counts read the ranking as it was before the row was written,
-            // which leaves them the same, since the player's own row is never among those it counts.
-            object?[]? both = await _db.ReturningWriteAsync(
-                "WITH up AS (" + Upsert + ") SELECT up." + column + ", (SELECT COUNT(*) FROM battle_points WHERE " + column + " > up." + column + filter
-                + ") + (SELECT COUNT(*) FROM battle_points WHERE " + column + " = up." + column + " AND pid < @p" + filter + ") FROM up",
-                context.Cancel, values).ConfigureAwait(false);
-            points = Convert.ToInt32(both![0], CultureInfo.InvariantCulture);
+            // One statement and one round trip. The row is written only when what it shows changed (most asks change
+            // nothing), so the ranking's pages stay as they are and its counts can read the index alone. The counts
+            // read the ranking as it was before the statement, which leaves them the same: the player's own row is
+            // never among those they count. A row made by another ask of the same player just then is not seen by
+            // this statement's reads: it runs again and finds it.
+            string sql = "WITH up AS (" + Upsert.Replace(" RETURNING ", RowChanged + " RETURNING ", StringComparison.Ordinal) + "), "
+                + "me AS (SELECT round_points, history_points FROM up UNION ALL "
+                + "SELECT round_points, history_points FROM battle_points WHERE pid = @p AND NOT EXISTS (SELECT 1 FROM up)) "
+                + "SELECT me." + column + ", (SELECT COUNT(*) FROM battle_points WHERE " + column + " > me." + column + filter
+                + ") + (SELECT COUNT(*) FROM battle_points WHERE " + column + " = me." + column + " AND pid < @p" + filter + ") FROM me";
+            object?[]? both = null;
+            for (int attempt = 0; both == null && attempt < 3; attempt++)
+            {
+                both = await _db.ReturningWriteAsync(sql, context.Cancel, values).ConfigureAwait(false);
+            }
+
+            if (both == null)
+            {
+                throw new InvalidOperationException("the ranking row of player " + pid + " could not be read back");
+            }
+
+            points = Convert.ToInt32(both[0], CultureInfo.InvariantCulture);
             ahead = Convert.ToInt64(both[1], CultureInfo.InvariantCulture);
             return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
         }
