@@ -99,22 +99,8 @@ public sealed class SocialServerTests
     [Salvo.Tests.PostgresFact]
     public Task Rankings_order_players_by_points_and_name_the_askers_place_on_postgres() => Rankings("postgres");
 
-    private static async Task Rankings(string store)
-    {
-        // The ranking counts every row of the store: on PostgreSQL, shared with the other tests, in a database of its own.
-        string? database = store == "postgres" ? await CreateDatabaseAsync() : null;
-        try
-        {
-            await RankingsOn(store, database);
-        }
-        finally
-        {
-            if (database != null)
-            {
-                await DropDatabaseAsync(database);
-            }
-        }
-    }
+    // The ranking counts every row of the store: on PostgreSQL, shared with the other tests, in a database of its own.
+    private static Task Rankings(string store) => InDatabaseOfItsOwn(store, RankingsOn);
 
     private static async Task RankingsOn(string store, string? database)
     {
@@ -171,14 +157,17 @@ public sealed class SocialServerTests
     [Salvo.Tests.PostgresFact]
     public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission_on_postgres() => ProcedRanking("postgres");
 
-    private static async Task ProcedRanking(string store)
+    // The ranking reads every saved role: on PostgreSQL, whose test database the other tests and earlier runs
+    // share, it runs in a database of its own.
+    private static Task ProcedRanking(string store) => InDatabaseOfItsOwn(store, ProcedRankingOn);
+
+    /// <summary>Runs <paramref name="test"/> on the store; on PostgreSQL in a new database, dropped afterwards.</summary>
+    private static async Task InDatabaseOfItsOwn(string store, Func<string, string?, Task> test)
     {
-        // The ranking reads every saved role: on PostgreSQL, whose test database the other tests and earlier runs
-        // share, it runs in a database of its own.
         string? database = store == "postgres" ? await CreateDatabaseAsync() : null;
         try
         {
-            await ProcedRankingOn(store, database);
+            await test(store, database);
         }
         finally
         {
