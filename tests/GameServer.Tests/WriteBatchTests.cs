@@ -7,8 +7,8 @@ using Xunit;
 namespace Salvo.GameServer.Tests;
 
 /// <summary>
-/// Writes sent together land together or not at all, on both stores, whether the batch is small or large enough
-/// to take a connection of the transactions' pool on PostgreSQL.
+/// Writes sent together land together or not at all, on both stores, whether the batch is small or carries a large
+/// value (as an archive upload does).
 /// </summary>
 public sealed class WriteBatchTests
 {

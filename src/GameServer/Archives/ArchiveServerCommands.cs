@@ -457,8 +457,8 @@ public sealed class ArchiveServerCommands
                 return false;
             }
 
-            // Plain statements with no reads between them: on PostgreSQL one round trip that holds no connection of
-            // the transactions' pool, which many uploads at once would otherwise queue for.
+            // Plain statements with no reads between them: on PostgreSQL one round trip in place of a transaction's
+            // three, for which many uploads at once would otherwise queue at the transactions' pool.
             var statements = new List<(string, (string, object?)[])>(writes.Count + 1);
             foreach (Stored w in writes)
             {

@@ -25,9 +25,6 @@ public sealed class ServerDatabase : IAsyncDisposable
     private readonly string _connectionString;
     private const int MaxWritesPerTransaction = 256;
 
-    /// <summary>A batch of writes larger than this does not go over the shared connections.</summary>
-    private const long LargeBatchBytes = 64 * 1024;
-
     /// <summary>Statements each PostgreSQL connection keeps prepared (unless the connection string says otherwise).</summary>
     public const int AutoPreparedStatements = 128;
 
@@ -294,8 +291,8 @@ public sealed class ServerDatabase : IAsyncDisposable
 
     /// <summary>
     /// Statements that write together or not at all, with no reads between them. On PostgreSQL they go as one batch,
-    /// one round trip in a transaction of its own, over the statements' shared connections (no connection of the
-    /// transactions' pool is held); on SQLite they are one write of the writer.
+    /// one round trip in a transaction of its own (no BEGIN and COMMIT of their own, no connection held while the
+    /// caller works); on SQLite they are one write of the writer.
     /// </summary>
     public async Task WriteAllAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Parameters)> statements, CancellationToken cancel)
     {
@@ -316,19 +313,9 @@ public sealed class ServerDatabase : IAsyncDisposable
             return;
         }
 
-        // A large batch (an archive of megabytes) would hold up every small statement queued behind it on a shared
-        // connection: it takes a connection of the transactions' pool.
-        long bytes = 0;
-        foreach ((string sql, (string Name, object? Value)[] parameters) in statements)
-        {
-            bytes += sql.Length;
-            foreach ((string _, object? value) in parameters)
-            {
-                bytes += value switch { string text => text.Length, byte[] data => data.Length, _ => 8 };
-            }
-        }
-
-        NpgsqlDataSource source = bytes > LargeBatchBytes && _pgTxSource != null ? _pgTxSource : _pgSource;
+        // On a connection of the transactions' pool, held for this one round trip: a batch can carry an archive of
+        // megabytes, which would hold up every small statement queued behind it on a shared connection.
+        NpgsqlDataSource source = _pgTxSource ?? _pgSource;
         await using NpgsqlConnection connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
         await using NpgsqlBatch batch = connection.CreateBatch();
         foreach ((string sql, (string Name, object? Value)[] parameters) in statements)
