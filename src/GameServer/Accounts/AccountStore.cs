@@ -244,10 +244,8 @@ public sealed class AccountStore
         }
     }
 
-    /// <summary>Sets the head of the account's own living player, in one statement; false when the player is not that.</summary>
-    public async Task<bool> SetHeadAsync(string account, long pid, int headId, CancellationToken cancel)
-        => await _db.ExecuteWriteAsync("UPDATE players SET head_id = @h WHERE pid = @p AND account = @a AND deleted = 0", cancel,
-            ("@h", headId), ("@p", pid), ("@a", account)).ConfigureAwait(false) > 0;
+    public Task SetHeadAsync(long pid, int headId, CancellationToken cancel)
+        => _db.ExecuteWriteAsync("UPDATE players SET head_id = @h WHERE pid = @p", cancel, ("@h", headId), ("@p", pid));
 
     /// <summary>
     /// Runs a write that hands out the next id again when the id (or the name) was taken meanwhile: the gate

@@ -440,13 +440,13 @@ public sealed class AccountLoginCommands
     private async ValueTask<(int, s2c_rpc_modify_headId?)> HeadAsync(RpcContext context, c2s_rpc_modify_headId? request)
     {
         int id = request?.id ?? -1;
-        Session session = context.Session!;
-        if (!_heads.IsHead(id) || !long.TryParse(session.Owner, NumberStyles.None, CultureInfo.InvariantCulture, out long pid)
-            || !await _accounts.SetHeadAsync(session.Account, pid, id, context.Cancel).ConfigureAwait(false))
+        PlayerRow? p = await SessionPlayerAsync(context).ConfigureAwait(false);
+        if (p == null || !_heads.IsHead(id))
         {
             return (NotYours, null);
         }
 
+        await _accounts.SetHeadAsync(p.Pid, id, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_modify_headId());
     }
 

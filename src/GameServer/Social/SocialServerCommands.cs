@@ -556,53 +556,21 @@ public sealed class SocialServerCommands
         // could otherwise show up under another player's name. One statement makes the row, starts a new
         // season's points from nothing, records what the list shows and reads the points back, so the player
         // needs no lock; the place is counted after it.
-        const string Upsert = "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
+        object?[]? row = await _db.ReturningWriteAsync(
+            "INSERT INTO battle_points (pid, season, round_points, history_points, name, head_id, area, hero_id, level) "
             + "VALUES (@p, @s, 0, 0, @n, @h, @a, @r, @l) ON CONFLICT (pid) DO UPDATE SET "
             + "round_points = CASE WHEN battle_points.season <> excluded.season THEN 0 ELSE battle_points.round_points END, "
             + "season = excluded.season, name = excluded.name, head_id = excluded.head_id, area = excluded.area, "
-            + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points";
-        const string RowChanged = " WHERE battle_points.season <> excluded.season OR battle_points.name <> excluded.name OR battle_points.head_id <> excluded.head_id "
-            + "OR battle_points.area <> excluded.area OR battle_points.hero_id <> excluded.hero_id OR battle_points.level <> excluded.level";
-        (string, object?)[] values = [("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
-            ("@r", player.HeroId), ("@l", player.Level)];
-        string filter = round ? " AND season = @s" : string.Empty;
-        int points;
-        long ahead;
-        if (_db.IsPostgres)
-        {
-            // One statement and one round trip. The row is written only when what it shows changed (most asks change
-            // nothing), so the ranking's pages stay as they are and its counts can read the index alone. The counts
-            // read the ranking as it was before the statement, which leaves them the same: the player's own row is
-            // never among those they count. A row made by another ask of the same player just then is not seen by
-            // this statement's reads: it runs again and finds it.
-            string sql = "WITH up AS (" + Upsert.Replace(" RETURNING ", RowChanged + " RETURNING ", StringComparison.Ordinal) + "), "
-                + "me AS (SELECT round_points, history_points FROM up UNION ALL "
-                + "SELECT round_points, history_points FROM battle_points WHERE pid = @p AND NOT EXISTS (SELECT 1 FROM up)) "
-                + "SELECT me." + column + ", (SELECT COUNT(*) FROM battle_points WHERE " + column + " > me." + column + filter
-                + ") + (SELECT COUNT(*) FROM battle_points WHERE " + column + " = me." + column + " AND pid < @p" + filter + ") FROM me";
-            object?[]? both = null;
-            for (int attempt = 0; both == null && attempt < 3; attempt++)
-            {
-                both = await _db.ReturningWriteAsync(sql, context.Cancel, values).ConfigureAwait(false);
-            }
-
-            if (both == null)
-            {
-                throw new InvalidOperationException("the ranking row of player " + pid + " could not be read back");
-            }
-
-            points = Convert.ToInt32(both[0], CultureInfo.InvariantCulture);
-            ahead = Convert.ToInt64(both[1], CultureInfo.InvariantCulture);
-            return (ResultCodes.Ok, new s2c_rpc_get_battleGround_self_rankData { rank = (int)Math.Min(int.MaxValue, ahead + 1), integration = points });
-        }
-
-        object?[]? row = await _db.ReturningWriteAsync(Upsert, context.Cancel, values).ConfigureAwait(false);
-        points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
+            + "hero_id = excluded.hero_id, level = excluded.level RETURNING round_points, history_points",
+            context.Cancel, ("@p", pid), ("@s", season), ("@n", player.Nick), ("@h", request.headId), ("@a", request.area ?? string.Empty),
+            ("@r", player.HeroId), ("@l", player.Level)).ConfigureAwait(false);
+        int points = Convert.ToInt32(row![round ? 0 : 1], CultureInfo.InvariantCulture);
 
         await using DbConnection reader = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+        string filter = round ? " AND season = @s" : string.Empty;
         // Those with more points, then those with as many and a smaller id: two ranges of the ranking's index, where
         // one condition joined by OR would have the database read every row.
-        ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
+        long ahead = Convert.ToInt64(await ServerDatabase.ScalarAsync(reader, null,
             "SELECT (SELECT COUNT(*) FROM battle_points WHERE " + column + " > @v" + filter + ") + (SELECT COUNT(*) FROM battle_points WHERE "
             + column + " = @v AND pid < @p" + filter + ")",
             context.Cancel, ("@v", points), ("@p", pid), ("@s", season)).ConfigureAwait(false), CultureInfo.InvariantCulture);
