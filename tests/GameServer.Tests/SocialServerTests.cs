@@ -94,10 +94,19 @@ public sealed class SocialServerTests
     }
 
     [Fact]
-    public async Task Rankings_order_players_by_points_and_name_the_askers_place()
+    public Task Rankings_order_players_by_points_and_name_the_askers_place() => Rankings("sqlite");
+
+    [Salvo.Tests.PostgresFact]
+    public Task Rankings_order_players_by_points_and_name_the_askers_place_on_postgres() => Rankings("postgres");
+
+    // The ranking counts every row of the store: on PostgreSQL, shared with the other tests, in a database of its own.
+    private static Task Rankings(string store) => InDatabaseOfItsOwn(store, RankingsOn);
+
+    private static async Task RankingsOn(string store, string? database)
     {
         StartupState.ResetProcess();
-        await using TestServer server = await StartAsync();
+        await using TestServer server = await TestServer.StartOnAsync(store, database == null ? null : o =>
+            o.ConnectionString = new Npgsql.NpgsqlConnectionStringBuilder(o.ConnectionString) { Database = database }.ConnectionString);
         var social = server.Host.Services.GetRequiredService<SocialServerCommands>();
         var accounts = server.Host.Services.GetRequiredService<AccountStore>();
         using var asking = new GameClient();
@@ -121,6 +130,19 @@ public sealed class SocialServerTests
         var self = Call<s2c_rpc_get_battleGround_self_rankData>(asking, cb => Net.RpcPlayer("rpc_get_battleGround_self_rankData",
             new c2s_rpc_get_battleGround_self_rankData { rankType = (int)RankType.History, name = "Cyd", area = "US" }, cb, forceNet: true));
         Assert.Equal((1, 3, 0), (self.Ret, self.Answer!.rank, self.Answer.integration));
+        var round = Call<s2c_rpc_get_battleGround_self_rankData>(asking, cb => Net.RpcPlayer("rpc_get_battleGround_self_rankData",
+            new c2s_rpc_get_battleGround_self_rankData { rankType = (int)RankType.Round, name = "Cyd", area = "US" }, cb, forceNet: true));
+        Assert.Equal((1, 3, 0), (round.Ret, round.Answer!.rank, round.Answer.integration));
+
+        // Level with ann, who came later: of those with as many points only the earlier players stand ahead.
+        await social.AddBattlePointsAsync(pids["cyd"], 30, CancellationToken.None);
+        foreach (RankType type in new[] { RankType.Round, RankType.History })
+        {
+            var level = Call<s2c_rpc_get_battleGround_self_rankData>(asking, cb => Net.RpcPlayer("rpc_get_battleGround_self_rankData",
+                new c2s_rpc_get_battleGround_self_rankData { rankType = (int)type, name = "Cyd", area = "US" }, cb, forceNet: true));
+            Assert.Equal((1, 2, 30), (level.Ret, level.Answer!.rank, level.Answer.integration));
+        }
+
         Assert.Equal(-1, Call<s2c_rpc_get_battleGround_self_rankData>(asking, cb => Net.RpcPlayer("rpc_get_battleGround_self_rankData",
             new c2s_rpc_get_battleGround_self_rankData { rankType = 1, name = new string('n', 40) }, cb, forceNet: true)).Ret);
         var season = Call<s2c_rpc_check_season_end>(asking, cb => Net.RpcPlayer<c2s_rpc_check_season_end, s2c_rpc_check_season_end>(BattleGroundCommands.CheckSeasonEnd, null, cb, forceNet: true));
@@ -135,14 +157,17 @@ public sealed class SocialServerTests
     [Salvo.Tests.PostgresFact]
     public Task The_generated_mission_ranking_orders_the_saved_roles_by_their_highest_maze_mission_on_postgres() => ProcedRanking("postgres");
 
-    private static async Task ProcedRanking(string store)
+    // The ranking reads every saved role: on PostgreSQL, whose test database the other tests and earlier runs
+    // share, it runs in a database of its own.
+    private static Task ProcedRanking(string store) => InDatabaseOfItsOwn(store, ProcedRankingOn);
+
+    /// <summary>Runs <paramref name="test"/> on the store; on PostgreSQL in a new database, dropped afterwards.</summary>
+    private static async Task InDatabaseOfItsOwn(string store, Func<string, string?, Task> test)
     {
-        // The ranking reads every saved role: on PostgreSQL, whose test database the other tests and earlier runs
-        // share, it runs in a database of its own.
         string? database = store == "postgres" ? await CreateDatabaseAsync() : null;
         try
         {
-            await ProcedRankingOn(store, database);
+            await test(store, database);
         }
         finally
         {

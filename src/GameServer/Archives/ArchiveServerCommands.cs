@@ -457,24 +457,24 @@ public sealed class ArchiveServerCommands
                 return false;
             }
 
-            await _db.WriteAsync(async (db, tx, ct) =>
+            // Plain statements with no reads between them: on PostgreSQL one round trip in place of a transaction's
+            // three, for which many uploads at once would otherwise queue at the transactions' pool.
+            var statements = new List<(string, (string, object?)[])>(writes.Count + 1);
+            foreach (Stored w in writes)
             {
-                foreach (Stored w in writes)
-                {
-                    await ServerDatabase.ExecuteAsync(db, tx,
-                        "INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t) "
-                        + "ON CONFLICT (account, kind, pid) DO UPDATE SET blob = excluded.blob, hash = excluded.hash, save_inc = excluded.save_inc, upload_time = excluded.upload_time", ct,
-                        ("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
-                        ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)).ConfigureAwait(false);
-                }
+                statements.Add(("INSERT INTO archives (account, kind, pid, blob, hash, save_inc, upload_time) VALUES (@a, @k, @p, @b, @h, @s, @t) "
+                    + "ON CONFLICT (account, kind, pid) DO UPDATE SET blob = excluded.blob, hash = excluded.hash, save_inc = excluded.save_inc, upload_time = excluded.upload_time",
+                    [("@a", account), ("@k", w.Kind), ("@p", w.Pid), ("@b", Convert.ToBase64String(w.Blob)), ("@h", w.Hash),
+                        ("@s", unchecked((long)w.SaveInc)), ("@t", w.UploadTime)]));
+            }
 
-                if (!string.IsNullOrEmpty(device) && device.Length <= 128)
-                {
-                    await ServerDatabase.ExecuteAsync(db, tx,
-                        "INSERT INTO archive_devices (account, device) VALUES (@a, @d) ON CONFLICT (account) DO UPDATE SET device = excluded.device", ct,
-                        ("@a", account), ("@d", device)).ConfigureAwait(false);
-                }
-            }, cancel).ConfigureAwait(false);
+            if (!string.IsNullOrEmpty(device) && device.Length <= 128)
+            {
+                statements.Add(("INSERT INTO archive_devices (account, device) VALUES (@a, @d) ON CONFLICT (account) DO UPDATE SET device = excluded.device",
+                    [("@a", account), ("@d", device)]));
+            }
+
+            await _db.WriteAllAsync(statements, cancel).ConfigureAwait(false);
             return true;
         }
     }

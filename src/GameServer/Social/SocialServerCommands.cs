@@ -299,24 +299,20 @@ public sealed class SocialServerCommands
         }
 
         var mails = new List<s2c_mail_item>();
+
+        // Most fetches find nothing new: those need neither the player's lock nor a write. Only a fetch that finds
+        // mail reads again under the lock, so that two fetches at once deliver each mail once.
+        if ((await UndeliveredAsync(pid, context.Cancel).ConfigureAwait(false)).Count == 0)
+        {
+            return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(mails) });
+        }
+
         using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
         {
-            var blocks = new List<string>();
-            await using (DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false))
-            await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT block FROM server_mail WHERE pid = @p AND delivered = 0 ORDER BY id", ("@p", pid)))
-            await using (DbDataReader reader = await command.ExecuteReaderAsync(context.Cancel).ConfigureAwait(false))
-            {
-                while (await reader.ReadAsync(context.Cancel).ConfigureAwait(false))
-                {
-                    blocks.Add(reader.GetString(0));
-                }
-            }
-
-            // Most fetches find nothing new: those need no write.
+            List<string> blocks = await UndeliveredAsync(pid, context.Cancel).ConfigureAwait(false);
             if (blocks.Count > 0)
             {
-                await _db.WriteAsync((db, tx, ct) => ServerDatabase.ExecuteAsync(db, tx,
-                    "UPDATE server_mail SET delivered = 1 WHERE pid = @p AND delivered = 0", ct, ("@p", pid)), context.Cancel).ConfigureAwait(false);
+                await _db.ExecuteWriteAsync("UPDATE server_mail SET delivered = 1 WHERE pid = @p AND delivered = 0", context.Cancel, ("@p", pid)).ConfigureAwait(false);
             }
 
             foreach (string block in blocks)
@@ -330,6 +326,20 @@ public sealed class SocialServerCommands
         }
 
         return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(mails) });
+    }
+
+    private async Task<List<string>> UndeliveredAsync(long pid, CancellationToken cancel)
+    {
+        var blocks = new List<string>();
+        await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        await using DbCommand command = ServerDatabase.Command(db, null, "SELECT block FROM server_mail WHERE pid = @p AND delivered = 0 ORDER BY id", ("@p", pid));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            blocks.Add(reader.GetString(0));
+        }
+
+        return blocks;
     }
 
     private async ValueTask<(int, s2c_rpc_get_server_mail?)> SystemMailAsync(RpcContext context)
@@ -347,42 +357,54 @@ public sealed class SocialServerCommands
             return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
         }
 
+        // A player who has had every system mail (nearly every fetch) needs neither the lock nor a write.
+        if (await FreshSystemMailAsync(pid, all, fresh, context.Cancel).ConfigureAwait(false) == 0)
+        {
+            return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
+        }
+
         using (await _playerLocks.TakeAsync(pid, context.Cancel).ConfigureAwait(false))
         {
-            var given = new HashSet<long>();
-            await using (DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false))
-            await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT mail_id FROM system_mail_given WHERE pid = @p", ("@p", pid)))
-            await using (DbDataReader reader = await command.ExecuteReaderAsync(context.Cancel).ConfigureAwait(false))
+            if (await FreshSystemMailAsync(pid, all, fresh, context.Cancel).ConfigureAwait(false) > 0)
             {
-                while (await reader.ReadAsync(context.Cancel).ConfigureAwait(false))
+                var statements = new List<(string, (string, object?)[])>(fresh.Count);
+                foreach (s2c_mail_item mail in fresh)
                 {
-                    given.Add(Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture));
+                    statements.Add(("INSERT INTO system_mail_given (pid, mail_id) SELECT @p, @m WHERE NOT EXISTS (SELECT 1 FROM system_mail_given WHERE pid = @p AND mail_id = @m)",
+                        [("@p", pid), ("@m", mail.id)]));
                 }
-            }
 
-            foreach (s2c_mail_item mail in all)
-            {
-                if (!given.Contains(mail.id))
-                {
-                    fresh.Add(mail);
-                }
-            }
-
-            if (fresh.Count > 0)
-            {
-                await _db.WriteAsync(async (db, tx, ct) =>
-                {
-                    foreach (s2c_mail_item mail in fresh)
-                    {
-                        await ServerDatabase.ExecuteAsync(db, tx,
-                            "INSERT INTO system_mail_given (pid, mail_id) SELECT @p, @m WHERE NOT EXISTS (SELECT 1 FROM system_mail_given WHERE pid = @p AND mail_id = @m)",
-                            ct, ("@p", pid), ("@m", mail.id)).ConfigureAwait(false);
-                    }
-                }, context.Cancel).ConfigureAwait(false);
+                await _db.WriteAllAsync(statements, context.Cancel).ConfigureAwait(false);
             }
         }
 
         return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
+    }
+
+    /// <summary>Fills <paramref name="fresh"/> with the system mails the player has not had yet; their count.</summary>
+    private async Task<int> FreshSystemMailAsync(long pid, IReadOnlyList<s2c_mail_item> all, List<s2c_mail_item> fresh, CancellationToken cancel)
+    {
+        var given = new HashSet<long>();
+        await using (DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false))
+        await using (DbCommand command = ServerDatabase.Command(db, null, "SELECT mail_id FROM system_mail_given WHERE pid = @p", ("@p", pid)))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                given.Add(Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture));
+            }
+        }
+
+        fresh.Clear();
+        foreach (s2c_mail_item mail in all)
+        {
+            if (!given.Contains(mail.id))
+            {
+                fresh.Add(mail);
+            }
+        }
+
+        return fresh.Count;
     }
 
     internal static string Block(IReadOnlyList<s2c_mail_item> mails)

@@ -25,6 +25,9 @@ public sealed class ServerDatabase : IAsyncDisposable
     private readonly string _connectionString;
     private const int MaxWritesPerTransaction = 256;
 
+    /// <summary>Statements each PostgreSQL connection keeps prepared (unless the connection string says otherwise).</summary>
+    public const int AutoPreparedStatements = 128;
+
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private NpgsqlDataSource? _pgSource;
     private NpgsqlDataSource? _pgTxSource;
@@ -47,6 +50,13 @@ public sealed class ServerDatabase : IAsyncDisposable
             if (!SetsKey(_connectionString, "Multiplexing"))
             {
                 pg.Multiplexing = true;
+            }
+
+            // The server sends the same few dozen statements over and over: prepared once on each connection, the
+            // database parses and plans each of them once instead of at every request.
+            if (!SetsKey(_connectionString, "Max Auto Prepare", "MaxAutoPrepare"))
+            {
+                pg.MaxAutoPrepare = AutoPreparedStatements;
             }
 
             int connections = SetsKey(_connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize") ? pg.MaxPoolSize : options.PostgresConnections;
@@ -277,6 +287,50 @@ public sealed class ServerDatabase : IAsyncDisposable
         }
 
         return await WriteAsync((connection, tx, ct) => Run(connection, tx, sql, parameters, ct), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Statements that write together or not at all, with no reads between them. On PostgreSQL they go as one batch,
+    /// one round trip in a transaction of its own (no BEGIN and COMMIT of their own, no connection held while the
+    /// caller works); on SQLite they are one write of the writer.
+    /// </summary>
+    public async Task WriteAllAsync(IReadOnlyList<(string Sql, (string Name, object? Value)[] Parameters)> statements, CancellationToken cancel)
+    {
+        if (statements.Count == 0)
+        {
+            return;
+        }
+
+        if (_pgSource == null)
+        {
+            await WriteAsync(async (connection, tx, ct) =>
+            {
+                foreach ((string sql, (string, object?)[] parameters) in statements)
+                {
+                    await ExecuteAsync(connection, tx, sql, ct, parameters).ConfigureAwait(false);
+                }
+            }, cancel).ConfigureAwait(false);
+            return;
+        }
+
+        // On a connection of the transactions' pool, held for this one round trip: a batch can carry an archive of
+        // megabytes, which would hold up every small statement queued behind it on a shared connection.
+        NpgsqlDataSource source = _pgTxSource ?? _pgSource;
+        await using NpgsqlConnection connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using NpgsqlBatch batch = connection.CreateBatch();
+        foreach ((string sql, (string Name, object? Value)[] parameters) in statements)
+        {
+            NpgsqlBatchCommand command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach ((string name, object? value) in parameters)
+            {
+                command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+            }
+
+            batch.BatchCommands.Add(command);
+        }
+
+        await batch.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
     }
 
     /// <summary>A write without a result.</summary>
