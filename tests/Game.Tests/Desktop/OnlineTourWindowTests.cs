@@ -252,11 +252,16 @@ public sealed class OnlineTourWindowTests
 
         // The room: both heroes in the co-op mission, the other's drawn on this screen as it moves.
         yield return Until("the co-op room with both heroes", () => RealBootWindow.InMission(CoopId) && MateHero(seen.MatePid) != null, 240f);
-        yield return Until("the mate's hero near this one", () => MateHero(seen.MatePid) is { } other && System.Numerics.Vector3.Distance(other.position, GamePlayer.activeCharacter!.position) < 12f, 60f);
-        yield return Frames(60);
+        // Both in view and a few steps apart, so the two heroes can be told apart (they arrive on one spot).
+        yield return Until("the mate's hero near this one", () => MateApart(seen.MatePid, 0f), 60f);
+        yield return AtMost("the two heroes a few steps apart", () => MateApart(seen.MatePid, 3f), 30f);
+        yield return Frames(10);
         seen.MateSeen = MateHero(seen.MatePid) != null ? seen.MatePid : 0;
         yield return Picture("40-coop-room.png");
     }
+
+    private static bool MateApart(long pid, float least)
+        => MateHero(pid) is { } other && System.Numerics.Vector3.Distance(other.position, GamePlayer.activeCharacter!.position) is var d && d >= least && d < 10f;
 
     private static Character? MateHero(long pid)
         => GamePlayer.MultiMgr.GetUserPlayer((ulong)pid) is { Chr: { } chr } && EngineObject.IsAlive(chr) ? chr : null;
