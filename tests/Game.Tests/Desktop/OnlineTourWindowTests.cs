@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Salvo.Desktop;
 using Salvo.Engine;
-using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
@@ -49,7 +48,7 @@ public sealed class OnlineTourWindowTests
                 o.BattleGroundSeconds = 30;
             }))
             {
-                Play(arena, BattleGround(seen), folder, shots, null);
+                Play(arena, BattleGround(seen), folder, shots);
             }
 
             ClientProcess? mate = null;
@@ -57,7 +56,7 @@ public sealed class OnlineTourWindowTests
             {
                 // A long wait keeps the room open until the program, started once this player queues, joins it.
                 await using GameServerHost coop = await Server(Path.Combine(work, "coop"), o => o.MatchWaitSeconds = 240);
-                Play(coop, Coop(seen, () => mate = ClientProcess.Start(Path.Combine(work, "mate"), coop.ConfigDocumentAddress, "coop"), () => mate), folder, shots, () => mate);
+                Play(coop, Coop(seen, () => mate = ClientProcess.Start(Path.Combine(work, "mate"), coop.ConfigDocumentAddress, "coop"), () => mate), folder, shots);
             }
             finally
             {
@@ -112,43 +111,15 @@ public sealed class OnlineTourWindowTests
         return await GameServerHost.StartAsync(options, logging => logging.ClearProviders());
     }
 
-    /// <summary>Boots this player on <paramref name="server"/> and plays <paramref name="script"/> in the window.</summary>
-    private static void Play(GameServerHost server, IEnumerable<PlayStep> script, string folder, List<string> shots, Func<ClientProcess?>? other)
+    /// <summary>Boots this player on <paramref name="server"/>, its hero fighting on its own in a shared battle, and plays <paramref name="script"/> in the window.</summary>
+    private static void Play(GameServerHost server, IEnumerable<PlayStep> script, string folder, List<string> shots)
     {
         string table = "\uFEFFid\taddr\tname\r\n1\thttp://127.0.0.1:" + server.HttpPort + "/httpconfig?channel={0}&platform={1}\thttpconfig\r\n";
         using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
         var autoplay = new SceneObject(boot.World, "testAutoplay");
         autoplay.KeepAcrossLoads();
         autoplay.AddComponent<TestAutoplay>();
-        RaylibHost host = RealBootWindow.Open(400000);
-        var runner = new PlayRunner(script, () => PlaythroughTests.LastLines(boot, 30) + (other?.Invoke() is { } p ? "\nthe program: " + string.Join("\n", p.LogText().Split('\n').TakeLast(15)) : ""))
-        {
-            TakePicture = name =>
-            {
-                string path = Path.Combine(folder, name);
-                shots.Add(path);
-                host.PendingScreenshot = path;
-            },
-        };
-        Exception? failed = null;
-        host.AfterFrame += _ =>
-        {
-            try
-            {
-                if (!runner.Tick(1f / 60f))
-                {
-                    Application.Quit();
-                }
-            }
-            catch (PlayFailedException e)
-            {
-                failed = e;
-                Application.Quit();
-            }
-        };
-
-        Assert.Equal(0, host.Run(boot.World));
-        Assert.Null(failed);
+        shots.AddRange(RealBootWindow.RunScript(boot, script, folder, 400000));
     }
 
     /// <summary>The city is up with its hero, and the game server has the role and its multiplayer id.</summary>
@@ -247,11 +218,11 @@ public sealed class OnlineTourWindowTests
         UIFindInsertDialog.EnterPve();
         yield return Until("the co-op matching dialog", () => Shown<UIFindInsertDialog>() != null, 30f);
         startMate();
-        yield return Until("the program's player", () => mate()?.Report() is { Count: > 0 } r && r[^1].Player != 0, 240f);
+        yield return Until("the program's player", () => mate()?.Report() is { Count: > 0 } r && r[^1].Player != 0, 240f, () => Tail(mate()));
         seen.MatePid = mate()!.Report()[^1].Player;
 
         // The room: both heroes in the co-op mission, the other's drawn on this screen as it moves.
-        yield return Until("the co-op room with both heroes", () => RealBootWindow.InMission(CoopId) && MateHero(seen.MatePid) != null, 240f);
+        yield return Until("the co-op room with both heroes", () => RealBootWindow.InMission(CoopId) && MateHero(seen.MatePid) != null, 240f, () => Tail(mate()));
         // Both in view and a few steps apart, so the two heroes can be told apart (they arrive on one spot).
         yield return Until("the mate's hero near this one", () => MateApart(seen.MatePid, 0f), 60f);
         yield return AtMost("the two heroes a few steps apart", () => MateApart(seen.MatePid, 3f), 30f);
@@ -259,6 +230,9 @@ public sealed class OnlineTourWindowTests
         seen.MateSeen = MateHero(seen.MatePid) != null ? seen.MatePid : 0;
         yield return Picture("40-coop-room.png");
     }
+
+    private static string Tail(ClientProcess? program)
+        => program == null ? "the program did not start" : "the program's last lines: " + string.Join(" | ", program.LogText().Split('\n').TakeLast(15));
 
     private static bool MateApart(long pid, float least)
         => MateHero(pid) is { } other && System.Numerics.Vector3.Distance(other.position, GamePlayer.activeCharacter!.position) is var d && d >= least && d < 10f;
