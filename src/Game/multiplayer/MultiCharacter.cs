@@ -134,6 +134,7 @@ public partial class MultiCharacter : MultiCreature
         hero.MoveMgr.StopNavMove();
         hero.LogicStopMove();
         hero.position = at;
+        hero.TeamHelperMgr.OnPlaced(at);
     }
 
     /// <summary>

@@ -221,6 +221,41 @@ public sealed class HeroSyncTests : IDisposable
         Assert.Equal(new Vector3(3f, 0f, -2f), mine.position);
     }
 
+    [Fact]
+    public void A_hero_going_down_places_its_copies_where_it_fell_and_nothing_moves_a_downed_copy_off_that_place()
+    {
+        Character mine = _rig.Hero(ZoneRig.Self, new Vector3(2f, 0f, -3f));
+        Character theirs = _rig.Hero(ZoneRig.Other, Vector3.Zero);
+        _rig.DrainRelays();
+
+        // The own hero going down tells the other clients its place ahead of the wait.
+        mine.TeamHelperMgr.EnterState(ETeamHelpState.Wait);
+        List<BaseState> sent = _rig.DrainStates();
+        int placed = sent.FindIndex(s => s is TransferState t && t.Id == ZoneRig.Self && t.TargetPos == new Vector3(2f, 0f, -3f));
+        int waits = sent.FindIndex(s => s is TeamHelpState { NState: (uint)ETeamHelpState.Wait });
+        Assert.InRange(placed, 0, waits - 1);
+
+        // Their copy is drawn away from the place where their hero falls.
+        var fell = new Vector3(4f, 0f, 6f);
+        Deliver(ZoneRig.Other, Transfer(ZoneRig.Other, fell));
+        Deliver(ZoneRig.Other, Help(ZoneRig.Other, (uint)ETeamHelpState.Wait, 0));
+        Assert.Equal(fell, theirs.position);
+
+        // A late correction while it is down does not carry it off for longer than the frame it came in.
+        _rig.Broadcast(MultiCharacter.PlayerPosCmd, ZoneRig.Body(b =>
+        {
+            b.WriteLong((long)ZoneRig.Other);
+            b.WriteInt((int)CreatureType.Character);
+            b.WriteNumber(1);
+            b.WriteNumber(0);
+            b.WriteNumber(1);
+        }));
+        Step(theirs, 0.05f);
+        Assert.Equal(fell, theirs.position);
+        Step(theirs, 1f);
+        Assert.Equal(fell, theirs.position);
+    }
+
     [Theory]
     [InlineData(65, 0.0, "entries")]
     [InlineData(1, double.NaN, "not finite")]
@@ -367,6 +402,22 @@ public sealed class HeroSyncTests : IDisposable
         ShootTargetState s = BaseState.New<ShootTargetState>();
         (s.Pid, s.StateIndex) = (pid, index);
         return s;
+    }
+
+    private static TransferState Transfer(ulong pid, Vector3 at)
+    {
+        TransferState s = BaseState.New<TransferState>();
+        (s.Id, s.TargetPos) = (pid, at);
+        return s;
+    }
+
+    private void Step(Character hero, float seconds)
+    {
+        for (float left = seconds; left > 1e-6f; left -= 0.05f)
+        {
+            _rig.Frame(0.05f);
+            hero.TeamHelperMgr.Update();
+        }
     }
 
     private static TeamHelpState Help(ulong pid, uint state, ulong target)

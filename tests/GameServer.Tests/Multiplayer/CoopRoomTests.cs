@@ -101,10 +101,10 @@ public sealed partial class CoopRoomTests
         Assert.Contains(server.Log.Lines, l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
     }
 
-    // The rescuer's client draws the downed hero where its relayed moves left it, which can lie a few units from where
-    // the hero's own client says it fell; the room measures the reach from the latter and refuses such a help. Until
-    // the downed hero's place reaches the other screens, the run passes only when the two agree.
-    [Fact(Skip = "the downed hero's place on the rescuer's screen can differ from the room's by more than the help range")]
+    // The downed hero now lies on the rescuer's screen where the room holds it; the run still times out waiting for
+    // the granted revive in some runs on a busy machine, with the downed hero's client still in battle and one monster
+    // left, for a reason not yet found.
+    [Fact(Skip = "times out waiting for the granted revive in two of three runs on a busy machine; the cause is not yet found")]
     public async Task A_hero_a_gm_downs_is_helped_up_by_the_other_and_the_servers_record_counts_the_death_and_the_revive()
     {
         await using TestServer server = await TestServer.StartAsync(o =>
@@ -143,6 +143,9 @@ public sealed partial class CoopRoomTests
         Assert.Contains("GM: the own hero " + pa + " goes down", a.LogText(), StringComparison.Ordinal);
         Assert.Contains("autoplay helps hero " + pa + " up", b.LogText(), StringComparison.Ordinal);
         Assert.Contains(server.Log.Lines, l => l.Contains("death of " + pa + " accepted", StringComparison.Ordinal));
+
+        // The rescuer stood in the circle its screen drew, and the room measured the same circle: no help was refused.
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("revive of " + pa + " from " + pb + " refused", StringComparison.Ordinal));
 
         // The record agrees: both won, the room finished with the one hero death and the one revive.
         CoopResult record = Assert.Single(await server.Host.Services.GetRequiredService<CoopResultStore>().OfPlayerAsync(pa, CancellationToken.None));

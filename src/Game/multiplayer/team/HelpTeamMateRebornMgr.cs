@@ -60,6 +60,7 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     private Action[]? _updateFunc;
     private float _checkHpPer;
     private Vector3 _checkPosition;
+    private Vector3 _downAt;
     private FightItemMgr.FightItemData? _lastUseItem;
     private float _lastClickTime = float.NegativeInfinity;
 
@@ -159,12 +160,15 @@ public partial class HelpTeamMateRebornMgr : Conditionable
             return;
         }
 
-        // Where the hero fell is where a rescuer must stand: the room hears it at once, not at the next report, and as
-        // the place of a hero standing still, which the room passes on to the others' screens.
+        // Where the hero fell is where a rescuer must stand: the room hears it at once, not at the next report, and the
+        // other clients place their copy there before the wait reaches them, so the circle a rescuer walks into on its
+        // screen is the one the room measures the reach from.
         if (state == ETeamHelpState.Wait && _master.CheckIsSelf())
         {
+            Vector3 at = _master.position;
             _master.MoveMgr.LastMove = Time.Now - MultiCreature.IdleReportDelay - 1f;
             _master.MultiMgr.RpcSendCreaturePos(_master);
+            _master.MultiCharacter.SendCharacterTransfer(at);
         }
 
         _master.MultiCharacter.SendTeamHelp((int)state, _target);
@@ -178,6 +182,11 @@ public partial class HelpTeamMateRebornMgr : Conditionable
             return;
         }
 
+        if (state == (int)ETeamHelpState.Wait)
+        {
+            _downAt = _master?.position ?? Vector3.Zero;
+        }
+
         _curState = (ETeamHelpState)state;
         _enteringTarget = target;
         _enterFunc?[state]();
@@ -186,6 +195,15 @@ public partial class HelpTeamMateRebornMgr : Conditionable
 
         // After the enter action, so a hero entering None keeps the target the state names.
         _target = target;
+    }
+
+    /// <summary>A downed hero put at a point (its client's place for it) lies there from now on.</summary>
+    public void OnPlaced(Vector3 at)
+    {
+        if (_curState == ETeamHelpState.Wait)
+        {
+            _downAt = at;
+        }
     }
 
     /// <summary>The current state's frame step; every frame of a running mission, also while down or paused.</summary>
@@ -362,6 +380,15 @@ public partial class HelpTeamMateRebornMgr : Conditionable
         if (_master == null || multi.CheckSinglePlaying() || _curState != ETeamHelpState.Wait)
         {
             return;
+        }
+
+        // Nothing moves a downed hero: a move still under way, a late correction or a death's push would carry it
+        // off the place the room holds for it.
+        if (_master.position != _downAt)
+        {
+            _master.MoveMgr.StopNavMove();
+            _master.LogicStopMove();
+            _master.position = _downAt;
         }
 
         Character? local = GamePlayer.activeCharacter;
