@@ -276,6 +276,17 @@ public partial class MoveMgr : Conditionable
         }
     }
 
+    /// <summary>True when a body of <paramref name="radius"/> standing at <paramref name="p"/> would reach into a wall or prop.</summary>
+    public static bool BodyTouchesObstacle(Vector3 p, float radius)
+    {
+        int n = Physics.OverlapSphere(p + new Vector3(0f, BodyProbeHeight, 0f), radius, s_near, LayersMask.obstacle, QueryTriggerInteraction.Ignore);
+        s_near.Clear();
+        return n > 0;
+    }
+
+    /// <summary>True when a body of <paramref name="radius"/> is wider than the clearance the walkable ground keeps from walls and props.</summary>
+    public static bool WiderThanMesh(float radius) => radius > NavMesh.Current.Data.Settings.AgentRadius + BodySlack;
+
     /// <summary>
     /// A body wider than the mesh was cut for (a chief) is kept out of the walls and props the mesh keeps narrower
     /// bodies from, and out of our hero, whom nothing else stops it walking into: pushed back to touching, on the floor.
@@ -296,8 +307,13 @@ public partial class MoveMgr : Conditionable
         Character? hero = Account.GamePlayer.activeCharacter;
         if (hero.Exists() && !hero!.inDie && hero.deploy is CreatureDeploy heroRow)
         {
+            // Walls and props come first: a body squeezed between them and the hero is not pushed back into them.
             Vector3 away = p - hero.position;
-            push += PushOut(new Vector2(away.X, away.Z), radius + heroRow.radius);
+            Vector3 fromHero = PushOut(new Vector2(away.X, away.Z), radius + heroRow.radius);
+            if (fromHero != Vector3.Zero && !BodyTouchesObstacle(p + push + fromHero, radius))
+            {
+                push += fromHero;
+            }
         }
 
         if (push == Vector3.Zero)

@@ -210,8 +210,8 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         Vector3 half = _monster1.Transform.Right * ((Params?.Distance ?? 0f) * 0.5f);
         float time = Params?.TweenTime ?? 0f;
         KillTweens();
-        _end1 = SlideEnd(at, at + half);
-        _end2 = SlideEnd(at, at - half);
+        _end1 = SlideEnd(at, at + half, BodyRadius(_monster1));
+        _end2 = SlideEnd(at, at - half, BodyRadius(_monster2));
         _slideEndTime = Time.Now + time;
 
         // A split beside a wall would slide one of the two into it, out of every path and behind the wall's cover
@@ -373,16 +373,33 @@ public class MonsterXSummonSelfSkill : MonsterSkill
 
     private static bool Own(Tween? t, Monster? m) => t != null && !t.IsComplete && t.RunsOn(m?.Transform);
 
-    /// <summary>Where a slide from <paramref name="from"/> toward <paramref name="to"/> ends: at the edge of the walkable ground when it comes first.</summary>
-    public static Vector3 SlideEnd(Vector3 from, Vector3 to)
+    /// <summary>
+    /// Where a slide from <paramref name="from"/> toward <paramref name="to"/> ends: at the edge of the walkable ground when
+    /// it comes first; a body wider than the ground's clearance (<paramref name="radius"/>) stops short of it where it
+    /// still stands clear of every wall and prop.
+    /// </summary>
+    public static Vector3 SlideEnd(Vector3 from, Vector3 to, float radius = 0f)
     {
-        if (!NavMesh.Raycast(from, to, out NavMeshHit hit, NavMesh.AllAreas))
+        Vector3 end = NavMesh.Raycast(from, to, out NavMeshHit hit, NavMesh.AllAreas) ? new Vector3(hit.Position.X, to.Y, hit.Position.Z) : to;
+        if (!MoveMgr.WiderThanMesh(radius))
         {
-            return to;
+            return end;
         }
 
-        return new Vector3(hit.Position.X, to.Y, hit.Position.Z);
+        const int Steps = 20;
+        for (int i = 0; i < Steps; i++)
+        {
+            Vector3 p = Vector3.Lerp(end, from, (float)i / Steps);
+            if (!MoveMgr.BodyTouchesObstacle(p, radius))
+            {
+                return p;
+            }
+        }
+
+        return from;
     }
+
+    private static float BodyRadius(Monster m) => (m.deploy as CreatureDeploy)?.radius ?? 0f;
 
     private static bool Gone(Monster? m) => m == null || !EngineObject.IsAlive(m) || m.inDie || m.InCache;
 
