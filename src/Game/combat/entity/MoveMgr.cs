@@ -307,12 +307,25 @@ public partial class MoveMgr : Conditionable
         Character? hero = Account.GamePlayer.activeCharacter;
         if (hero.Exists() && !hero!.inDie && hero.deploy is CreatureDeploy heroRow)
         {
-            // Walls and props come first: a body squeezed between them and the hero is not pushed back into them.
+            // Walls and props come first: a body squeezed between them and the hero stays out of them, and the hero
+            // walking into it is stood back instead, as a wall would stand him.
             Vector3 away = p - hero.position;
             Vector3 fromHero = PushOut(new Vector2(away.X, away.Z), radius + heroRow.radius);
             if (fromHero != Vector3.Zero && !BodyTouchesObstacle(p + push + fromHero, radius))
             {
                 push += fromHero;
+            }
+            else if (fromHero != Vector3.Zero)
+            {
+                Vector3 back = hero.position - fromHero;
+                if (hero.TransformMgr != null)
+                {
+                    hero.TransformMgr.Postion = back;
+                }
+                else
+                {
+                    hero.Object.Transform.Position = back;
+                }
             }
         }
 
