@@ -17,6 +17,9 @@ public sealed class StartupClock : Component
     /// <summary>Milliseconds from the launch to the hero in the city, once reached; negative before.</summary>
     public static double LaunchToCityMs { get; private set; } = -1;
 
+    // Read once: asking the process for it makes a new process record each time.
+    private static DateTime? s_launch;
+
     protected override void OnFrame()
     {
         Mission? city = Mission.activeMission;
@@ -25,7 +28,8 @@ public sealed class StartupClock : Component
             return;
         }
 
-        double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        s_launch ??= Process.GetCurrentProcess().StartTime;
+        double since = (DateTime.Now - s_launch.Value).TotalMilliseconds;
         if (LaunchToCityMs < 0)
         {
             LaunchToCityMs = since;
