@@ -258,7 +258,8 @@ public sealed class MonsterReachSkillPlayTests
         var hurtBy = new HashSet<string>();
 
         // The brawler picks among its skills on their cool-downs: the wait is counted in game time, which a busy machine
-        // does not shorten.
+        // does not shorten. A flurry turns to the foe the brawler hates most and hurts only ahead of it: the companions
+        // stand down and their hatred is let go of, so that it is the hero.
         Assert.True(Until(boot, () =>
         {
             NoShield(hero);
@@ -266,6 +267,12 @@ public sealed class MonsterReachSkillPlayTests
             MonsterSkill? current = brawler.SkillMgr.CurrSkill;
             if (current is not { InCast: true })
             {
+                DrillCompanions.StandDown();
+                foreach (Character companion in GamePlayer.MultiMgr.GetAllAINpc())
+                {
+                    brawler.HatredMgr.ClearHatredEnemy(companion);
+                }
+
                 Place(hero, brawler.position + (Flat(brawler.Transform.Forward) * 1.5f));
             }
 
