@@ -61,6 +61,20 @@ def _star5(x, y, cx, cy, r):
     return math.hypot(x - cx, y - cy) < r * (0.45 + 0.55 * (0.5 + 0.5 * math.cos(5 * a)) ** 2)
 
 
+def _globe(x, y, cx=32, cy=32, r=14):
+    """A globe's outline with its equator and a meridian: the flag of a region no flag is drawn for."""
+    d = math.hypot(x - cx, y - cy)
+    if d > r:
+        return False
+    if d > r - 2.5:
+        return True
+    if abs(y - cy) < 1.3:
+        return True
+    # The meridian: an ellipse half as wide as the globe.
+    e = math.hypot((x - cx) * 2, y - cy)
+    return abs(e - r) < 2.2 or abs(x - cx) < 1.3
+
+
 def emblem_flag(stripes, mark, col):
     base = flag(stripes)
 
@@ -69,6 +83,8 @@ def emblem_flag(stripes, mark, col):
         return hexc(col) if c is not None and mark(x, y) else c
     return f
 
+
+FALLBACK_FLAG = "world"
 
 SETS = {
     "iconDivsion": {
@@ -105,17 +121,28 @@ SETS = {
         "br": flag(["#009C3B", "#FFDF00", "#009C3B"]),
         "es": flag(["#AA151B", "#F1BF00", "#F1BF00", "#AA151B"]),
         "in": flag(["#FF9933", "#FFFFFF", "#138808"]),
+        # Any other region (and the device's neutral one): a globe on a plain blue-grey field.
+        FALLBACK_FLAG: emblem_flag(["#4A6F93"], _globe, "#E8F0F8"),
     },
 }
 
+# The sprite a set shows for a name it lacks: the flag set's globe, so a region with no flag never draws a blank box.
+FALLBACKS = {"nationIcon": FALLBACK_FLAG}
+
+
+def write_set(name):
+    write_sheet(name, SETS[name], keep_borders=False)
+    sprite_list = {"type": "SpriteList", "Sheets": [{"asset": "ui/atlas/" + name + ".png"}]}
+    if name in FALLBACKS:
+        sprite_list["Fallback"] = FALLBACKS[name]
+    with open(os.path.join("content", "ui", "prefabsx", "external", name + ".prefab"), "w") as f:
+        json.dump({"name": name, "nodes": [{"name": name, "components": [sprite_list]}]}, f, indent=1)
+        f.write("\n")
+
 
 def main():
-    for name, sprites in SETS.items():
-        write_sheet(name, sprites, keep_borders=False)
-        with open(os.path.join("content", "ui", "prefabsx", "external", name + ".prefab"), "w") as f:
-            json.dump({"name": name, "nodes": [{"name": name, "components": [
-                {"type": "SpriteList", "Sheets": [{"asset": "ui/atlas/" + name + ".png"}]}]}]}, f, indent=1)
-            f.write("\n")
+    for name in SETS:
+        write_set(name)
 
 
 if __name__ == "__main__":

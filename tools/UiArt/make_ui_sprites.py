@@ -708,9 +708,10 @@ for _name, _cols in [("areasearch", ("#3F86D8", "#1D4F8F", "#7FB6F0")), ("battle
 
 
 
-# The buff icons of the battle HUD (buff rows' minIcon): speed arrows, a guarding shield, stun stars.
+# The buff icons of the battle HUD (buff rows' minIcon): a haste bolt (drawn below; chevrons would read as a back
+# button), a guarding shield, stun stars.
 SETS["battleBuffIcon"] = {
-    "buff_speed": glyph(hexc("#2C6FC2"), (255, 255, 255, 255), lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+    "buff_speed": None,
     "buff_guard": glyph(hexc("#2E8B47"), (255, 255, 255, 255), lambda x, y: abs(x - 32) < 14 - max(0, y - 36) * 0.9 and 14 < y < 52),
     "buff_stun": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: any(abs(x - cx) + abs(y - cy) < 7 for cx, cy in ((20, 26), (44, 26), (32, 44)))),
 }
@@ -1200,6 +1201,19 @@ SETS["Icon"].update({
 SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
 # Stamina: a lightning bolt on green.
 SETS["Icon"]["maincity_icon_energy"] = glyph(hexc("#2E7D4F"), (220, 255, 170, 255), _bolt)
+
+
+def _zigzag_bolt(x, y, pts=((40, 6), (18, 36), (30, 36), (24, 58), (46, 26), (34, 26), (40, 6))):
+    """A zigzag lightning bolt (even-odd fill of its outline)."""
+    inside = False
+    for (x1, y1), (x2, y2) in zip(pts, pts[1:]):
+        if (y1 > y) != (y2 > y) and x < x1 + (y - y1) * (x2 - x1) / (y2 - y1):
+            inside = not inside
+    return inside
+
+
+# Haste: a zigzag bolt on the buff blue.
+SETS["battleBuffIcon"]["buff_speed"] = glyph(hexc("#2C6FC2"), (255, 230, 110, 255), _zigzag_bolt)
 
 
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.

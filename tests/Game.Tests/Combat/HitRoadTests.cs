@@ -54,8 +54,8 @@ public sealed class BogusHit : Component
 [Collection("GameState")]
 public sealed class HitRoadTests : IDisposable
 {
-    private const string HitRows = "id\tclassName\tcd\tpvpCd\thitAnimation\thitEffectId\thitEffectSlot\tdistance\tspeed\tpower\r\n"
-        + "1\t\t0.3\t0.3\thit\t0\t[]\t0\t0\t0\r\n"
+    private const string HitRows = "id\tclassName\tcd\tpvpCd\thitAnimation\thitEffectId\thitEffectSlot\tdistance\tspeed\tpower\tdieEffectId\r\n"
+        + "1\t\t0.3\t0.3\thit\t0\t[]\t0\t0\t0\t1\r\n"
         + "2\t\t0.3\t0.3\thit\t0\t[]\t0\t0\t0\r\n"
         + "4\tRetreat\t0\t0\thit\t0\t[]\t4\t10\t0\r\n"
         + "5\tNoSuch\t0\t0\thit\t0\t[]\t0\t0\t0\r\n"
@@ -68,6 +68,11 @@ public sealed class HitRoadTests : IDisposable
     public HitRoadTests()
     {
         _rig.Tables.Write("battle/hit/creaturehit", HitRows);
+        _rig.Tables.Write("battle/hit/creaturedie_effect", "id\tDefault\r\n1\t[fx/die]\r\n");
+        var dieEffect = new SceneObject(_rig.Entities.World, "fx/die");
+        dieEffect.AddComponent<EffectMark>();
+        Salvo.Game.Presentation.EffectFactory.AddHolder("fx/die", dieEffect);
+        EffectMark.Made.Clear();
         _rig.Tables.Write("battle/stun/stunConfig", "id\tmaxValue\trecoverValue\tstunTime\tbuffId\r\n1\t100\t10\t2\t1001\r\n2\t100\t10\t0\t1001\r\n");
         BuffFixtures.WritePlain(_rig.Tables, 1001);
         TypeRegistry.RegisterAll(typeof(ProbeCreature), typeof(BogusHit));
@@ -140,6 +145,22 @@ public sealed class HitRoadTests : IDisposable
         Assert.Same(a, t.HitMgr.Killer);
         Assert.Equal(1, a.Kills);
         Assert.Equal(0f, HitWith(a, t));
+    }
+
+    /// <summary>A death no hit row names (a script's, a death by zero hit points) shows the death effect the hit rows die by.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_death_without_its_hit_row_still_plays_the_default_death_effect(int dieHitId)
+    {
+        (_, ProbeCreature t, _) = Pair();
+        EffectMark.Made.Clear();
+
+        t.HitMgr.LogicPlayDie(null, dieHitId, Vector3.Zero, Vector3.Zero);
+        _rig.Entities.Frame(3);
+
+        Assert.True(t.inDie);
+        Assert.StartsWith("fx/die", Assert.Single(EffectMark.Made).Object.Name, StringComparison.Ordinal);
     }
 
     [Fact]

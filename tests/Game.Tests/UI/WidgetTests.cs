@@ -17,6 +17,9 @@ public sealed class WidgetTests : IDisposable
     private const string SheetMeta = """{ "sprites": [ { "name": "a", "rect": [0, 0, 8, 8] }, { "name": "b", "rect": [8, 0, 8, 8] }, { "name": "a", "rect": [16, 0, 8, 8] }, { "name": "zbtf_bg_tongyongbaidi", "rect": [24, 0, 8, 8] } ] }""";
     private const string Set = """{ "nodes": [ { "name": "Set", "components": [ { "type": "SpriteList", "Sheets": [ { "asset": "ui/prefabsx/external/test.png" } ] } ] } ] }""";
 
+    private const string FlagSheet = "ui/atlas/nationIcon.png";
+    private const string FlagSet = "ui/prefabsx/external/nationIcon.prefab";
+
     private readonly ViewRig _rig;
 
     public WidgetTests()
@@ -28,6 +31,11 @@ public sealed class WidgetTests : IDisposable
             ("ui/prefabsx/external/iconFrame.prefab", Encoding.UTF8.GetBytes(Set), null),
             ("retain/Materials/UIImageGrayMat.mat", Encoding.UTF8.GetBytes("""{ "shader": "ui-grey" }"""), null),
         };
+
+        // The shipped flag set, as the ranking lines read it.
+        string content = ViewRig.ContentFolder();
+        entries.Add((FlagSheet, File.ReadAllBytes(Path.Combine(content, FlagSheet)), File.ReadAllText(Path.Combine(content, FlagSheet + ".meta"))));
+        entries.Add((FlagSet, File.ReadAllBytes(Path.Combine(content, FlagSet)), null));
         _rig = new ViewRig(entries);
         TableTextSource.Reader = TableTextSource.FromFolder(ViewRig.ContentFolder());
         TableMgr.Reset();
@@ -123,6 +131,50 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal((null, false), (cleared.sprite?.Name, cleared.Object.ActiveSelf));
         Assert.Equal((null, false), (byHand.sprite?.Name, byHand.Object.ActiveSelf));
         Assert.Equal(("a", true), (back.sprite?.Name, back.Object.ActiveSelf));
+    }
+
+    /// <summary>
+    /// Every region a device can report (the neutral one, "IV", included) gets a drawn flag from the shipped flag set:
+    /// its own where one is drawn, else the set's globe; never an empty image.
+    /// </summary>
+    [Fact]
+    public void Every_region_shows_a_drawn_flag_its_own_or_the_globe()
+    {
+        var regions = new SortedSet<string>(StringComparer.Ordinal) { "IV", "ZZ", "US", "DE", "JP" };
+        foreach (System.Globalization.CultureInfo culture in System.Globalization.CultureInfo.GetCultures(System.Globalization.CultureTypes.SpecificCultures))
+        {
+            try
+            {
+                regions.Add(new System.Globalization.RegionInfo(culture.Name).TwoLetterISORegionName);
+            }
+            catch (ArgumentException)
+            {
+                // A culture without a region of its own.
+            }
+        }
+
+        var images = new List<(string Region, XUI_Image Image)>();
+        foreach (string region in regions)
+        {
+            XUI_Image image = NewImage(region);
+            XUI_Utility.SetSprite(image, EImagePath.nationIcon, region.ToLowerInvariant());
+            images.Add((region, image));
+        }
+
+        _rig.Frames(6);
+        var blank = new List<string>();
+        foreach ((string region, XUI_Image image) in images)
+        {
+            if (image.sprite == null || !image.Object.ActiveSelf)
+            {
+                blank.Add(region);
+            }
+        }
+
+        Assert.True(blank.Count == 0, "regions with no flag: " + string.Join(", ", blank));
+        Assert.Equal("us", images.Find(i => i.Region == "US").Image.sprite!.Name);
+        Assert.Equal("world", images.Find(i => i.Region == "IV").Image.sprite!.Name);
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, SpriteList.MissingText));
     }
 
     [Fact]

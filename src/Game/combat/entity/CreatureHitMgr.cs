@@ -19,6 +19,9 @@ public sealed class CreatureHitMgr
     /// <summary>Hit reactions play at most once per this much real time.</summary>
     public const float HitInterval = 0.03f;
 
+    /// <summary>The death reaction row of a death whose own row is missing.</summary>
+    public const int DefaultDieHitId = 1;
+
     // Plain records, not closures: a warm hit allocates nothing.
     private readonly List<QueuedSend> _prevSendInfo = new();
     private readonly RelayInterval _creatureHitInterval = new(HitInterval);
@@ -279,7 +282,7 @@ public sealed class CreatureHitMgr
             dieHitId = lockId;
         }
 
-        CreatureHit? die = CreatureHitPool.Create(dieHitId);
+        CreatureHit? die = dieHitId > 0 ? CreatureHitPool.Create(dieHitId) : null;
         if (die != null)
         {
             try
@@ -293,7 +296,30 @@ public sealed class CreatureHitMgr
         }
         else
         {
+            PlayDefaultDieEffect(master);
             master.AnimatorMgr.SetTrigger(AnimatorEnum.paramDie);
+        }
+    }
+
+    /// <summary>
+    /// A death that no hit row names (scripts, zero hit points after a change, a hit without a death row) still shows
+    /// the death effect of the row the weapons, grenades and monster skills die by; the animation stays the plain one.
+    /// </summary>
+    private static void PlayDefaultDieEffect(Creature master)
+    {
+        CreatureHit? fallback = CreatureHitPool.Create(DefaultDieHitId);
+        if (fallback == null)
+        {
+            return;
+        }
+
+        try
+        {
+            fallback.PlayDieEffect(master);
+        }
+        finally
+        {
+            Pool.Free(fallback);
         }
     }
 

@@ -11,6 +11,12 @@ public class characterMulti : Character
     public const string NoTableName = "player";
     public const int NameFontSize = 100;
 
+    /// <summary>
+    /// Height of the name over the feet, in the tag's own units: above the head-up bar's rows (health, shield, energy
+    /// and the clip row on top), which draw over the tags and would hide a name at the tag's usual height.
+    /// </summary>
+    public const float NameHeight = 730f;
+
     public override void InitCharacter()
     {
         base.InitCharacter();
@@ -21,7 +27,11 @@ public class characterMulti : Character
     public void BindHeadName()
     {
         (string name, Color color) = HeadName();
-        UIHeadName.BindHeadName(this, name, typeof(UIHeadName), NameFontSize, color, true, null);
+        UIHeadName? head = UIHeadName.BindHeadName(this, name, typeof(UIHeadName), NameFontSize, color, true, null);
+        if (head?.UiBind?.NameLabel?.Object.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, NameHeight);
+        }
     }
 
     /// <summary>The tag's text and colour.</summary>

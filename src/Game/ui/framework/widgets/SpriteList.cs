@@ -16,10 +16,30 @@ public sealed class SpriteList : Component
     /// <summary>Generated sheets whose sprites join the list.</summary>
     public List<SpriteSheet?> Sheets = new();
 
+    /// <summary>
+    /// The sprite shown for a name the set lacks, when the set has one (a flag for a region no flag is drawn for); empty
+    /// for a set whose names must all be there.
+    /// </summary>
+    public string Fallback = string.Empty;
+
     public void AddSprite(Sprite? sprite) => Sprites.Add(sprite);
 
-    /// <summary>The sprite of that name, searched from the last entry, so the last of equal names wins; logged when missing.</summary>
+    /// <summary>
+    /// The sprite of that name, searched from the last entry, so the last of equal names wins; else the set's fallback
+    /// sprite; logged when neither is there.
+    /// </summary>
     public Sprite? GetSprite(string spName)
+    {
+        Sprite? s = Find(spName) ?? (Fallback.Length > 0 ? Find(Fallback) : null);
+        if (s == null)
+        {
+            Dbg.LogError(MissingText + spName);
+        }
+
+        return s;
+    }
+
+    private Sprite? Find(string spName)
     {
         for (int i = Sprites.Count - 1; i >= 0; i--)
         {
@@ -30,7 +50,6 @@ public sealed class SpriteList : Component
             }
         }
 
-        Dbg.LogError(MissingText + spName);
         return null;
     }
 
