@@ -112,6 +112,8 @@ internal sealed unsafe class SceneDrawer
     private readonly DistanceComparer _byDistance = new();
     private readonly PassDistanceComparer _passByDistance = new();
     private readonly ViewVolume _view = new();
+    private readonly StillMeshes _still = new();
+    private readonly List<Renderer> _alone = new();
 
     // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.
     private Comparison<MaterialPass>? _passOrder;
@@ -173,6 +175,7 @@ internal sealed unsafe class SceneDrawer
 
     public void Close()
     {
+        _still.Clear();
         _passes.Close();
         PrimitiveMeshes.Release();
         RL.Raylib.UnloadShader(_shader);
@@ -234,6 +237,7 @@ internal sealed unsafe class SceneDrawer
         SetLights(set, camera);
         _transparent.Clear();
         _silhouettes.Clear();
+        _still.Begin();
         IReadOnlyList<Renderer> renderers = set.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -244,7 +248,7 @@ internal sealed unsafe class SceneDrawer
             }
 
             r.NotifyWillRender(camera);
-            if (!_view.MayShow(r))
+            if (_still.Take(r) || !_view.MayShow(r))
             {
                 continue;
             }
@@ -290,9 +294,21 @@ internal sealed unsafe class SceneDrawer
             _opaque[j + 1] = p;
         }
 
+        bool merged = false;
         for (int i = 0; i < _opaque.Count; i++)
         {
+            if (!merged && _opaque[i].Queue > Material.GeometryQueue)
+            {
+                DrawStill();
+                merged = true;
+            }
+
             DrawPass(_opaque[i]);
+        }
+
+        if (!merged)
+        {
+            DrawStill();
         }
 
         _opaque.Clear();
@@ -371,6 +387,38 @@ internal sealed unsafe class SceneDrawer
         }
 
         RL.Rlgl.DrawRenderBatchActive();
+    }
+
+    // The merged meshes of the props standing still, each with the shared values of its look and its colours in its vertices.
+    private void DrawStill()
+    {
+        List<StillMeshes.Group> groups = _still.Queued;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            StillMeshes.Group g = groups[i];
+            if (!_still.Whole(g, _alone))
+            {
+                for (int k = 0; k < _alone.Count; k++)
+                {
+                    DrawMesh(_alone[k], _alone[k].GetSharedMaterial(0));
+                }
+
+                continue;
+            }
+
+            StillMeshes.Look look = g.Look;
+            SetVec4(_locRim, look.Rim);
+            SetVec4(_locEmission, look.Emission);
+            SetVec4(_locTint, Vector4.One);
+            SetVec4(_locRimShape, look.RimShape);
+            SetFloat(_locCutoff, 0f);
+            SetVec4(_locMainST, look.MainST);
+            SetVec2(_locAlphaShift, new Vector2(1f, 0f));
+            SetVec4(_locEnchant, Vector4.Zero);
+            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
+            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity);
+        }
     }
 
     private void RedrawOwnPasses(Renderer r)

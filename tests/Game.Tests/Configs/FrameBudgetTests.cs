@@ -5,7 +5,7 @@ using static Salvo.Game.Data.Tables.XGameSetting;
 
 namespace Salvo.Game.Tests.Configs;
 
-/// <summary>Anti-aliasing follows the graphics preset, and the first fight steps an automatic preset's anti-aliasing down when the machine misses its frame budget.</summary>
+/// <summary>Anti-aliasing follows the graphics preset, and the first seconds of play step an automatic preset's anti-aliasing down when the machine misses its frame budget.</summary>
 [Collection("GameState")]
 public sealed class FrameBudgetTests : IDisposable
 {
@@ -43,27 +43,57 @@ public sealed class FrameBudgetTests : IDisposable
     [InlineData(16.7f, false, true, true)] // holds 60: kept
     [InlineData(50f, false, false, true)] // the player's own preset: kept
     [InlineData(50f, true, true, true)] // no window: nothing to measure
-    public void The_first_fight_steps_anti_aliasing_down_only_on_an_automatic_preset_that_misses_its_budget(float frameMs, bool headless, bool automatic, bool kept)
+    public void The_first_seconds_in_the_city_step_anti_aliasing_down_only_on_an_automatic_preset_that_misses_its_budget(float frameMs, bool headless, bool automatic, bool kept)
     {
         InitSetting();
         QualityAuto = automatic;
         Application.IsHeadless = headless;
+        object city = new();
 
-        // City frames and the fight's settling frames are not measured, however slow.
+        // Loading frames (no place set up yet) and the city's settling frames are not measured, however slow.
         for (int i = 0; i < 100; i++)
         {
-            FrameBudget.Tick(0.2f, false);
+            FrameBudget.Tick(0.2f, null);
         }
 
         for (int i = 0; i < FrameBudget.SettleFrames + FrameBudget.SampleFrames; i++)
         {
-            FrameBudget.Tick(i < FrameBudget.SettleFrames ? 0.016f : frameMs / 1000f, true);
+            FrameBudget.Tick(i < FrameBudget.SettleFrames ? 0.2f : frameMs / 1000f, city);
         }
 
         Assert.Equal(kept, AntiAliasing);
         _f.Restart();
         Assert.Equal(kept, GetStoredAntiAliasing());
         Assert.Equal(headless || !automatic ? 0 : 1, new KeyValueStore(_f.StorePath).GetInt(FrameBudget.CheckedKey));
+    }
+
+    [Fact]
+    public void A_place_entered_before_the_watch_ends_settles_before_its_frames_count()
+    {
+        Application.IsHeadless = false;
+        InitSetting();
+        QualityAuto = true;
+        object city = new(), fight = new();
+        int half = FrameBudget.SampleFrames / 2;
+        for (int i = 0; i < FrameBudget.SettleFrames + half; i++)
+        {
+            FrameBudget.Tick(0.016f, city);
+        }
+
+        // The fight's own first frames are slow (its load and first spawns): they must not step the preset down.
+        for (int i = 0; i < FrameBudget.SettleFrames; i++)
+        {
+            FrameBudget.Tick(0.2f, fight);
+        }
+
+        for (int i = 0; i < FrameBudget.SampleFrames - half; i++)
+        {
+            Assert.True(KeyValueStore.Shared!.GetInt(FrameBudget.CheckedKey) == 0, "decided before the sample was full");
+            FrameBudget.Tick(0.016f, fight);
+        }
+
+        Assert.Equal(1, KeyValueStore.Shared!.GetInt(FrameBudget.CheckedKey));
+        Assert.True(AntiAliasing);
     }
 
     [Fact]
@@ -74,9 +104,10 @@ public sealed class FrameBudgetTests : IDisposable
         Assert.Equal(2, FrameBudget.Missed([10f, 20f, 20.1f, 50f], 20f));
 
         KeyValueStore.Shared!.SetInt(FrameBudget.CheckedKey, 1);
+        object fight = new();
         for (int i = 0; i < FrameBudget.SettleFrames + FrameBudget.SampleFrames; i++)
         {
-            FrameBudget.Tick(0.1f, true);
+            FrameBudget.Tick(0.1f, fight);
         }
 
         Assert.True(AntiAliasing);

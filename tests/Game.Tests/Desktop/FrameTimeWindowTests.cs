@@ -3,6 +3,7 @@ using System.Globalization;
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
@@ -29,7 +30,7 @@ public sealed class FrameTimeWindowTests
 
     public FrameTimeWindowTests(ITestOutputHelper output) => _output = output;
 
-    [WindowFact(Skip = "not met yet: under the software renderer the city draws at p50 34 ms, p99 48 ms (355 draws a frame)")]
+    [WindowFact(Skip = "not met yet: under the software renderer on a loaded machine the city draws at p50 39 ms, p99 86 ms anti-aliased on a first start (236 draws a frame, 353 before the still props were merged), and at p50 28 ms, p99 43 ms once the first seconds in the city stepped anti-aliasing off (227 draws)")]
     public void The_hero_standing_in_the_city_keeps_the_99th_frame_under_25_ms()
     {
         WindowFactAttribute.EnsureDisplay();
@@ -61,8 +62,12 @@ public sealed class FrameTimeWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 2, "the city was not reached and counted (stage " + stage + "): " + boot.Warnings());
         FrameFigures city = FrameFigures.Of(times);
-        string figure = "the city: " + city + "; " + RenderStats.DrawCalls + " draws in the last frame";
+        string figure = "the city: " + city + "; " + RenderStats.DrawCalls + " draws in the last frame; anti-aliasing at the next start: "
+                        + XGameSetting.GetStoredAntiAliasing();
         _output.WriteLine(figure);
+
+        // A fresh install's start-up watched its first seconds in the city and saved its choice for the next start.
+        Assert.Equal(1, KeyValueStore.Shared?.GetInt(FrameBudget.CheckedKey));
         Assert.True(city.P99 <= 25.0, figure);
     }
 

@@ -6,15 +6,16 @@ using Salvo.Game.Missions;
 namespace Salvo.Game.Data.Tables;
 
 /// <summary>
-/// The first fight of an installation watches its frame times once: when the window is anti-aliased by the preset this
-/// installation chose itself and the machine misses its frame budget, anti-aliasing is switched off for the next start
-/// (the window keeps the sampling it opened with). A preset the player saved is never stepped down.
+/// The first seconds of an installation's play are watched once, wherever the player first stands (the city, or a fight
+/// entered straight away): when the window is anti-aliased by the preset this installation chose itself and the machine
+/// misses its frame budget, anti-aliasing is switched off for the next start (the window keeps the sampling it opened
+/// with). A preset the player saved is never stepped down.
 /// </summary>
 public static class FrameBudget
 {
     public const string CheckedKey = "FrameBudgetChecked";
 
-    /// <summary>Frames of the fight let pass before the watch starts: its loading and first spawns.</summary>
+    /// <summary>Frames of a place let pass before its frames are measured: its loading and first spawns.</summary>
     public const int SettleFrames = 120;
 
     /// <summary>Frames measured.</summary>
@@ -30,6 +31,7 @@ public static class FrameBudget
     private static int s_state; // 0 not yet asked, 1 watching, 2 done
     private static int s_seen;
     private static int s_count;
+    private static object? s_place;
 
     /// <summary>One frame of the game, with its real (unscaled) length in seconds.</summary>
     public static void Tick(float unscaledDelta)
@@ -37,14 +39,17 @@ public static class FrameBudget
         if (s_state != 2)
         {
             Mission? mission = Mission.activeMission;
-            Tick(unscaledDelta, mission != null && mission.initFinish && !mission.isMainCity);
+            Tick(unscaledDelta, mission != null && mission.initFinish ? mission : null);
         }
     }
 
-    /// <summary>One frame, and whether it was a frame of a fight (a mission other than the city, set up).</summary>
-    internal static void Tick(float unscaledDelta, bool inFight)
+    /// <summary>
+    /// One frame, and the place it was a frame of (the mission set up, the city's included), none while loading. A
+    /// place newly entered settles before its frames count, so a load between two places is never measured.
+    /// </summary>
+    internal static void Tick(float unscaledDelta, object? place)
     {
-        if (s_state == 2 || !inFight)
+        if (s_state == 2 || place == null)
         {
             return;
         }
@@ -56,6 +61,12 @@ public static class FrameBudget
             {
                 return;
             }
+        }
+
+        if (!ReferenceEquals(place, s_place))
+        {
+            s_place = place;
+            s_seen = 0;
         }
 
         if (++s_seen <= SettleFrames)
@@ -70,6 +81,7 @@ public static class FrameBudget
         }
 
         s_state = 2;
+        s_place = null;
         int rate = World.HasCurrent && World.Current.Clock.TargetFrameRate > 0 ? World.Current.Clock.TargetFrameRate : 60;
         Decide(s_frames, Slack * 1000f / rate);
     }
@@ -97,7 +109,7 @@ public static class FrameBudget
             store.SetInt(CheckedKey, 1);
         }
 
-        string figures = string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames of the first fight over {2:F1} ms", missed, frameMs.Length, budgetMs);
+        string figures = string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames of the first seconds of play over {2:F1} ms", missed, frameMs.Length, budgetMs);
         if (stepDown)
         {
             XGameSetting.AntiAliasing = false;
@@ -115,9 +127,10 @@ public static class FrameBudget
         return stepDown;
     }
 
-    /// <summary>The reset path: the next fight asks again whether to watch.</summary>
+    /// <summary>The reset path: the next place played asks again whether to watch.</summary>
     public static void Reset()
     {
+        s_place = null;
         s_state = 0;
         s_seen = 0;
         s_count = 0;

@@ -155,7 +155,7 @@ public static partial class XGameSetting
 
     /// <summary>
     /// True while the graphics preset is the one this installation chose for the machine, not one the player saved:
-    /// the first fight may step it down when the machine misses its frame budget.
+    /// the first seconds of play may step it down when the machine misses its frame budget.
     /// </summary>
     public static bool QualityAuto
     {
@@ -343,7 +343,7 @@ public static partial class XGameSetting
 
     /// <summary>
     /// Whether the window opens anti-aliased, read before the settings are: as stored on this machine, else on, so a
-    /// first start tries it and its first fight keeps it only when the machine holds its frame budget with it.
+    /// first start tries it and keeps it only when the machine holds its frame budget with it in its first seconds of play.
     /// </summary>
     public static bool GetStoredAntiAliasing() => ReadBool(AntiAliasingKey, true);
 

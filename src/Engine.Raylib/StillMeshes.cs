@@ -1,0 +1,312 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// Props that stand still drawn as one mesh per look: an opaque single-material mesh renderer that has not moved nor
+/// changed for <see cref="StillFrames"/> frames joins the merged mesh of every other such renderer of its layer drawn
+/// the same way (texture, rim, emission, texture placement), its material and tint colours baked into its vertices.
+/// A member that moves, changes or stops being drawn leaves its mesh, which is rebuilt without it; while any member of
+/// a merged mesh is missing from a frame, the members there are drawn one by one.
+/// </summary>
+internal sealed class StillMeshes
+{
+    /// <summary>Frames a renderer must stay as it is before it is merged: a scene's props settle in its first second.</summary>
+    public const int StillFrames = 60;
+
+    /// <summary>Frames after which a merged mesh none of whose members was drawn is let go.</summary>
+    private const int ForgetFrames = 300;
+
+    private readonly Dictionary<Renderer, Track> _tracks = new();
+    private readonly Dictionary<Look, Group> _groups = new();
+    private readonly List<Group> _queued = new();
+    private readonly List<Track> _gone = new();
+    private readonly List<Look> _idle = new();
+    private int _stamp;
+    private int _sweepFrame;
+
+    /// <summary>The merged meshes of this camera's pass, to draw after the opaque passes of the geometry queue before it.</summary>
+    public List<Group> Queued => _queued;
+
+    /// <summary>A new camera pass begins.</summary>
+    public void Begin()
+    {
+        _stamp++;
+        _queued.Clear();
+        if (++_sweepFrame >= ForgetFrames)
+        {
+            _sweepFrame = 0;
+            Sweep();
+        }
+    }
+
+    /// <summary>
+    /// True when the renderer is drawn within a merged mesh in this pass (so it is not drawn on its own); called for
+    /// every renderer the camera draws, in or out of its view.
+    /// </summary>
+    public bool Take(Renderer r)
+    {
+        if (!DrawSavings.MergeStillMeshes || r is not MeshRenderer || r.MaterialCount != 1 || r.GetSharedMaterial(0) is not { } m || !Mergeable(m)
+            || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+        {
+            if (_tracks.Remove(r, out Track? dropped))
+            {
+                Leave(dropped);
+            }
+
+            return false;
+        }
+
+        var look = new Look(
+            m.MainTexture,
+            m.TryGetColor(SceneDrawer.RimColorProperty, out Color rc) ? rc.ToVector4() : Vector4.Zero,
+            m.TryGetColor(SceneDrawer.EmissionColorProperty, out Color ec) ? ec.ToVector4() : Vector4.Zero,
+            new Vector4(m.GetFloat(SceneDrawer.RimRangeProperty, 3f), m.GetFloat(SceneDrawer.RimStrengthProperty, 1f), 0f, 0f),
+            m.TryGetVector("_MainTex_ST", out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f),
+            r.Object.Layer);
+        Color colour = m.Color * (m.TryGetColor(SceneDrawer.TintColorProperty, out Color tc) ? tc : Color.White);
+        if (!_tracks.TryGetValue(r, out Track? t))
+        {
+            t = new Track(r);
+            _tracks[r] = t;
+        }
+
+        int frame = Time.Frame;
+        t.SeenFrame = frame;
+        if (t.World != world || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape
+            || t.Look != look || !t.Colour.Equals(colour))
+        {
+            Leave(t);
+            (t.World, t.Source, t.SourceVersion, t.Shape, t.Look, t.Colour, t.Since) = (world, mesh, mesh?.Version ?? 0, shape, look, colour, frame);
+            return false;
+        }
+
+        if (frame - t.Since < StillFrames)
+        {
+            return false;
+        }
+
+        if (t.Group == null)
+        {
+            if (!_groups.TryGetValue(look, out Group? g))
+            {
+                g = new Group(look);
+                _groups[look] = g;
+            }
+
+            g.Members.Add(t);
+            g.Dirty = true;
+            t.Group = g;
+        }
+
+        Group group = t.Group;
+        if (group.QueuedStamp != _stamp)
+        {
+            group.QueuedStamp = _stamp;
+            group.QueuedFrame = frame;
+            group.Present = 0;
+            _queued.Add(group);
+        }
+
+        group.Present++;
+        t.PresentStamp = _stamp;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether every member of the queued mesh is drawn in this pass (draw the mesh, rebuilt first when its members
+    /// changed); else the members missing leave it and <paramref name="present"/> receives the ones to draw alone.
+    /// </summary>
+    public bool Whole(Group g, List<Renderer> present)
+    {
+        present.Clear();
+        if (g.Present == g.Members.Count)
+        {
+            if (g.Dirty)
+            {
+                Rebuild(g);
+            }
+
+            return true;
+        }
+
+        for (int i = g.Members.Count - 1; i >= 0; i--)
+        {
+            Track t = g.Members[i];
+            if (t.PresentStamp == _stamp)
+            {
+                present.Add(t.Renderer);
+            }
+            else
+            {
+                _gone.Add(t);
+            }
+        }
+
+        foreach (Track t in _gone)
+        {
+            Leave(t);
+            t.Since = Time.Frame;
+            if (t.Renderer.IsDestroyed)
+            {
+                _tracks.Remove(t.Renderer);
+            }
+        }
+
+        _gone.Clear();
+        return false;
+    }
+
+    /// <summary>Every merged mesh goes (the window closes).</summary>
+    public void Clear()
+    {
+        foreach (Group g in _groups.Values)
+        {
+            SceneObject.DestroyNow(g.Mesh);
+        }
+
+        _groups.Clear();
+        _tracks.Clear();
+        _queued.Clear();
+    }
+
+    // Drawn by the lit shader with nothing that varies per pixel beyond what the merged mesh carries.
+    private static bool Mergeable(Material m)
+        => m.Shader != MaterialPasses.PlanarShadowShader && m.Shader != MaterialPasses.SilhouetteShader && m.Shader != SceneDrawer.EnchantShader
+           && m.RenderQueue == Material.GeometryQueue && m.AlphaFactor >= 1f && m.GetFloat(SceneDrawer.CutoffProperty, 0f) <= 0f && m.GetFloat("_RandomY") == 0f;
+
+    private static void Leave(Track t)
+    {
+        if (t.Group is { } g)
+        {
+            g.Members.Remove(t);
+            g.Dirty = true;
+            t.Group = null;
+        }
+    }
+
+    // The members one after another in world space, normals turned as the lit shader turns them (by the inverse
+    // transpose, so a prop scaled unevenly shades as it did) and each vertex coloured by its member's colours.
+    private static void Rebuild(Group g)
+    {
+        int vertices = 0, indices = 0;
+        foreach (Track t in g.Members)
+        {
+            Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
+            vertices += m.VertexCount;
+            indices += m.triangles.Length;
+        }
+
+        var v = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var c = new Color[vertices];
+        var tris = new int[indices];
+        int at = 0, ti = 0;
+        foreach (Track t in g.Members)
+        {
+            Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
+            Matrix4x4 turn = Matrix4x4.Invert(t.World, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : t.World;
+            Vector3[] mv = m.vertices, mn = m.normals;
+            Vector2[] muv = m.uv;
+            Color[] mc = m.colors;
+            for (int i = 0; i < mv.Length; i++)
+            {
+                v[at + i] = Vector3.Transform(mv[i], t.World);
+                Vector3 normal = Vector3.TransformNormal(i < mn.Length ? mn[i] : Vector3.UnitY, turn);
+                n[at + i] = normal.LengthSquared() > 1e-16f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                uv[at + i] = i < muv.Length ? muv[i] : Vector2.Zero;
+                c[at + i] = (i < mc.Length ? mc[i] : Color.White) * t.Colour;
+            }
+
+            foreach (int k in m.triangles)
+            {
+                tris[ti++] = k + at;
+            }
+
+            at += mv.Length;
+        }
+
+        Mesh mesh = g.Mesh;
+        mesh.vertices = v;
+        mesh.normals = n;
+        mesh.uv = uv;
+        mesh.colors = c;
+        mesh.triangles = tris;
+        mesh.MarkChanged();
+        g.Dirty = false;
+    }
+
+    private void Sweep()
+    {
+        int frame = Time.Frame;
+        foreach (Track t in _tracks.Values)
+        {
+            if (t.Renderer.IsDestroyed || frame - t.SeenFrame > ForgetFrames)
+            {
+                _gone.Add(t);
+            }
+        }
+
+        foreach (Track t in _gone)
+        {
+            Leave(t);
+            _tracks.Remove(t.Renderer);
+        }
+
+        _gone.Clear();
+        foreach (KeyValuePair<Look, Group> kv in _groups)
+        {
+            if (kv.Value.Members.Count == 0 || frame - kv.Value.QueuedFrame > ForgetFrames)
+            {
+                _idle.Add(kv.Key);
+            }
+        }
+
+        foreach (Look look in _idle)
+        {
+            Group g = _groups[look];
+            foreach (Track t in g.Members)
+            {
+                t.Group = null;
+            }
+
+            SceneObject.DestroyNow(g.Mesh);
+            _groups.Remove(look);
+        }
+
+        _idle.Clear();
+    }
+
+    /// <summary>What a merged mesh shares: the shader's values other than the colours baked into its vertices.</summary>
+    internal readonly record struct Look(Texture2D? Texture, Vector4 Rim, Vector4 Emission, Vector4 RimShape, Vector4 MainST, int Layer);
+
+    /// <summary>A renderer watched for standing still.</summary>
+    internal sealed class Track(Renderer renderer)
+    {
+        public readonly Renderer Renderer = renderer;
+        public Matrix4x4 World;
+        public Mesh? Source;
+        public int SourceVersion;
+        public PrimitiveMesh Shape;
+        public Look Look;
+        public Color Colour;
+        public int Since;
+        public int SeenFrame;
+        public int PresentStamp;
+        public Group? Group;
+    }
+
+    /// <summary>One merged mesh and its members.</summary>
+    internal sealed class Group(Look look)
+    {
+        public readonly Look Look = look;
+        public readonly Mesh Mesh = new("still props");
+        public readonly List<Track> Members = new();
+        public bool Dirty;
+        public int QueuedStamp;
+        public int QueuedFrame;
+        public int Present;
+    }
+}
