@@ -426,7 +426,12 @@ public sealed partial class CoopRoomTests
 
     private static readonly string[] TellingWords = ["down", "death", "help", "revive", "reborn", "refused", "autoplay", "transfer", "GM"];
 
-    private static bool Telling(string line) => TellingWords.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase));
+    /// <summary>A line about downs, help or revives; not one of the many about monsters' deaths.</summary>
+    private static bool Telling(string line) => TellingWords.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase)) && !MonsterDeath().IsMatch(line);
+
+    /// <summary>Monsters' ids are far above the players'.</summary>
+    [GeneratedRegex(@"death of \d{10,} ")]
+    private static partial Regex MonsterDeath();
 
     [GeneratedRegex(@"death of (\d+) accepted")]
     private static partial Regex AcceptedDeath();
