@@ -239,6 +239,7 @@ public sealed class TestReport : Component
         w.WriteNumber("maxLife", Math.Round(hero.AttrMgr.GetFullHp(), 2));
         w.WriteBoolean("firing", firing);
         w.WriteBoolean("down", hero.inDie);
+        w.WriteNumber("downs", hero.TeamHelperMgr.Downs);
         if (sighting != null)
         {
             w.WriteStartArray("track");

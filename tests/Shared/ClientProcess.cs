@@ -126,6 +126,9 @@ public sealed class ClientProcess : IDisposable
 /// <summary>One hero as a report saw it.</summary>
 public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot)
 {
+    /// <summary>How often the hero went down to wait for help as the reporting client saw it (a down and a revive between two lines count too).</summary>
+    public int Downs { get; init; }
+
     /// <summary>Where the reporting client drew this other hero since its last line, a point every 0.1 s.</summary>
     public List<(long Time, Vector3 At)> Sighted { get; init; } = new();
 }
@@ -225,6 +228,7 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
         h.GetProperty("down").GetBoolean(),
         h.TryGetProperty("robot", out JsonElement r) && r.GetBoolean())
     {
+        Downs = h.TryGetProperty("downs", out JsonElement downs) ? downs.GetInt32() : 0,
         Sighted = ReadTrack(h),
     };
 }

@@ -9,8 +9,9 @@ namespace Salvo.Game.Multiplayer;
 
 /// <summary>
 /// What this client reports to the game server, which owns life, shield, threat and deaths in a shared battle:
-/// losses and threat changes summed per creature and sent at most every 0.5 s of real time, maxima, shield gains and
-/// deaths at once. The server's boards bring the results back; nothing here reads an answer.
+/// losses and threat changes summed per creature and sent at most every 0.5 s of real time (and before a death
+/// claim), maxima, shield gains and deaths at once. The server's boards bring the results back; nothing here reads
+/// an answer.
 /// </summary>
 public sealed class MultiBattleValue
 {
@@ -159,8 +160,17 @@ public sealed class MultiBattleValue
         Net.SendBufferToZone(AddShieldCmd, b, null);
     }
 
+    /// <summary>
+    /// A death claim. The losses not yet sent go out first, so the room has the life that bears the claim out when
+    /// the claim reaches it (on a busy machine the next batch could come after the room stopped waiting).
+    /// </summary>
     public void SendCreatureDie(long killId, CreatureType killType, ulong dieid, CreatureType dieType, float x, float y, float z)
     {
+        if (_dicHurtInfo.Count > 0)
+        {
+            SendHurtBatch();
+        }
+
         CBuffer b = Begin();
         b.WriteLong(killId);
         b.WriteInt((int)killType);

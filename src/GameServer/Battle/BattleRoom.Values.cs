@@ -682,8 +682,14 @@ public sealed partial class BattleRoom
 
     private int ReviveResult(RoomMember member, long hero, int flag, double x, double y, double z)
     {
-        if (IsBattleGround || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z) || Creature(hero) is not { Type: CreatureType.Character, Alive: false } c)
+        if (IsBattleGround || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z) || Creature(hero) is not { Type: CreatureType.Character } c)
         {
+            return 0;
+        }
+
+        if (c.Alive)
+        {
+            Value("revive of " + hero + " from " + member.Pid + " refused: the room holds the hero standing");
             return 0;
         }
 

@@ -165,6 +165,35 @@ public sealed class BattleValueTests : IDisposable
         Assert.Equal(0, r.Remaining);
     }
 
+    /// <summary>
+    /// A hero downed on its own client: the loss that downed it goes out before its death claim (not half a second
+    /// later, past the room's wait on a busy machine), and a heal while it lies down (a talent's tick) changes nothing
+    /// and is never reported, so the room finds no life left to refuse the death over.
+    /// </summary>
+    [Fact]
+    public void A_downed_heros_loss_goes_out_before_its_death_claim_and_no_heal_reaches_it_while_down()
+    {
+        Character hero = _rig.Hero(ZoneRig.Self, Vector3.Zero);
+        hero.AttrMgr.ResetMaxHp(1000f);
+        hero.AttrMgr.SetHp(700f);
+        double lost = 700.0 + hero.ShieldMgr.CurValue;
+        Prime();
+
+        Salvo.Game.Gm.GmDownHero.Down(hero);
+        Assert.True(hero.inDie);
+        hero.AttrMgr.CureHp(50f, hero, true);
+        Assert.Equal(0f, hero.AttrMgr.GetCurHp());
+
+        List<(string Cmd, byte[] Body)> sent = _rig.Drain().FindAll(m => m.Cmd is MultiBattleValue.HurtInfoCmd or MultiBattleValue.CreatureDieCmd);
+        Assert.Equal(new[] { MultiBattleValue.HurtInfoCmd, MultiBattleValue.CreatureDieCmd }, sent.ConvertAll(m => m.Cmd));
+        var hurt = new CBuffer(sent[0].Body, 0, sent[0].Body.Length);
+        Assert.Equal(1, hurt.ReadInt());
+        Assert.Equal((ZoneRig.Spid, 1, lost), (hurt.ReadLong(), hurt.ReadInt(), hurt.ReadNumber()));
+
+        _rig.Frame(0.6f);
+        Assert.DoesNotContain(MultiBattleValue.HurtInfoCmd, _rig.DrainCmds());
+    }
+
     /// <summary>Lets both limiters pass once with empty batches, so the next interval starts now.</summary>
     private void Prime()
     {

@@ -101,10 +101,7 @@ public sealed partial class CoopRoomTests
         Assert.Contains(server.Log.Lines, l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
     }
 
-    // The downed hero now lies on the rescuer's screen where the room holds it; the run still times out waiting for
-    // the granted revive in some runs on a busy machine, with the downed hero's client still in battle and one monster
-    // left, for a reason not yet found.
-    [Fact(Skip = "times out waiting for the granted revive in two of three runs on a busy machine; the cause is not yet found")]
+    [Fact]
     public async Task A_hero_a_gm_downs_is_helped_up_by_the_other_and_the_servers_record_counts_the_death_and_the_revive()
     {
         await using TestServer server = await TestServer.StartAsync(o =>
@@ -118,6 +115,18 @@ public sealed partial class CoopRoomTests
         using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--autoplay", "--gm");
         await Task.Delay(1500);
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
+        try
+        {
+            await DownedAndHelpedUp(server, a, b);
+        }
+        catch (Exception e) when (e is not OperationCanceledException && !e.Message.Contains(KeptIn, StringComparison.Ordinal))
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + Logs(a, b, server), e);
+        }
+    }
+
+    private static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
+    {
         await WaitUntil(() => InBattle(a) && InBattle(b), RunLimit, a, b, server);
         long pa = a.Report()[^1].Player;
         long pb = b.Report()[^1].Player;
@@ -127,19 +136,28 @@ public sealed partial class CoopRoomTests
         (int ret, _) = await gm.CallAsync<c2s_rpc_gm_cmd, s2c_rpc_gm_cmd>(GmCommands.GmCommand, new c2s_rpc_gm_cmd { cmd = GmCommands.DownWord + " " + pa });
         Assert.Equal(ResultCodes.Ok, ret);
 
-        // Down on its own client and on the other's; then up again, helped by the other's autoplay, before the end.
-        await WaitUntil(() => a.Report().Any(l => l.Hero is { Down: true }), RunLimit, a, b, server);
-        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("revive of " + pa + " from " + pb + " granted", StringComparison.Ordinal)), RunLimit, a, b, server);
-        await WaitUntil(() => Won(a) && Won(b) && server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), RunLimit, a, b, server);
+        // Down on its own client and on the other's; then up again, helped by the other's autoplay, before the end. The
+        // waits go by the battle: a help that has not come by the end of the mission is not coming (the other clears
+        // it alone), and the run fails then with what the programs said, not after a wall-clock limit.
+        string granted = "revive of " + pa + " from " + pb + " granted";
+        bool Over() => Won(a) || Won(b) || server.Log.Contains("the co-op mission");
+        await WaitUntil(() => a.LogText().Contains("GM: the own hero " + pa + " goes down", StringComparison.Ordinal) || Over(), RunLimit, a, b, server);
+        await WaitUntil(() => server.Log.Contains(granted) || Over(), RunLimit, a, b, server);
+        Assert.True(server.Log.Contains(granted), "the mission ended with the hero " + pa + " never helped up");
+        await WaitUntil(() => Won(a) && Won(b) && server.Log.Contains("the co-op mission"), RunLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
         List<ReportLine> rb = b.Report();
-        int downAt = ra.FindIndex(l => l.Hero is { Down: true });
-        Assert.Contains(ra.Skip(downAt), l => l.State == "battle" && l.Hero is { Down: false });
-        Assert.Contains(rb, l => l.Others.Any(h => h.Id == pa && h.Down));
-        int seenDown = rb.FindIndex(l => l.Others.Any(h => h.Id == pa && h.Down));
-        Assert.Contains(rb.Skip(seenDown), l => l.Others.Any(h => h.Id == pa && !h.Down));
+
+        // Each client counts the downs it saw, so a help quicker than a report's tick still shows: one down, and a
+        // line of the battle with the hero standing after it.
+        int downAt = ra.FindIndex(l => l.Hero is { Downs: > 0 });
+        Assert.True(downAt >= 0, "the own client never reported its hero down");
+        Assert.Contains(ra.Skip(downAt), l => l.Hero is { Down: false, Downs: 1 } && l.State is "battle" or "ended");
+        int seenDown = rb.FindIndex(l => l.Others.Any(h => h.Id == pa && h.Downs > 0));
+        Assert.True(seenDown >= 0, "the other client never reported the hero " + pa + " down");
+        Assert.Contains(rb.Skip(seenDown), l => l.Others.Any(h => h.Id == pa && h is { Down: false, Downs: 1 }));
         Assert.Contains("GM: the own hero " + pa + " goes down", a.LogText(), StringComparison.Ordinal);
         Assert.Contains("autoplay helps hero " + pa + " up", b.LogText(), StringComparison.Ordinal);
         Assert.Contains(server.Log.Lines, l => l.Contains("death of " + pa + " accepted", StringComparison.Ordinal));
@@ -352,14 +370,68 @@ public sealed partial class CoopRoomTests
         {
             if (clock.Elapsed > limit || a.HasExited || b?.HasExited == true)
             {
-                string last(ClientProcess c) => c.Report() is { Count: > 0 } r ? r[^1].ToString() : "(no report)";
-                Assert.Fail((clock.Elapsed > limit ? "time out" : "a program ended") + "\nA: " + last(a) + "\nB: " + (b == null ? "-" : last(b))
-                    + "\nserver:\n" + string.Join("\n", server.Log.Lines.TakeLast(40)));
+                Assert.Fail((clock.Elapsed > limit ? "time out" : "a program ended") + Logs(a, b, server));
             }
 
             await Task.Delay(500);
         }
     }
+
+    /// <summary>
+    /// What the programs and the server said, for a failure: the last report line of each client, the lines of each
+    /// log about downs, help, revives, refusals and the autoplay's targets, and the tail of each. The logs are kept:
+    /// the server's is written beside the clients' folders, and the server's folder is not deleted.
+    /// </summary>
+    internal static string Logs(ClientProcess a, ClientProcess? b, TestServer server)
+    {
+        string[] serverLines = server.Log.Lines.ToArray();
+        try
+        {
+            File.WriteAllLines(Path.Combine(server.Folder, "server.log"), serverLines);
+            server.KeepFolder = true;
+        }
+        catch (IOException)
+        {
+        }
+
+        var text = new System.Text.StringBuilder();
+        text.Append(KeptIn).Append(server.Folder);
+        void Tell(string name, string[] lines)
+        {
+            text.Append("\n---- ").Append(name).Append(": the lines about downs, help and revives\n");
+            text.AppendJoin("\n", lines.Where(Telling).TakeLast(60));
+            text.Append("\n---- ").Append(name).Append(": the tail\n");
+            text.AppendJoin("\n", lines.TakeLast(30));
+        }
+
+        foreach ((string name, ClientProcess? c) in new[] { ("A", a), ("B", b) })
+        {
+            if (c != null)
+            {
+                text.Append("\n").Append(name).Append(" (").Append(c.Folder).Append("): ").Append(c.Report() is { Count: > 0 } r ? r[^1].ToString() : "(no report)");
+            }
+        }
+
+        Tell("server", serverLines);
+        Tell("client A", a.LogText().Split('\n'));
+        if (b != null)
+        {
+            Tell("client B", b.LogText().Split('\n'));
+        }
+
+        return text.ToString();
+    }
+
+    private const string KeptIn = "\nkept in ";
+
+    private static readonly string[] TellingWords = ["down", "death", "help", "revive", "reborn", "refused", "autoplay", "transfer", "GM"];
+
+    /// <summary>A line about downs, help or revives; not one of the many about monsters' deaths.</summary>
+    private static bool Telling(string line) => TellingWords.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase)) && !MonsterDeath().IsMatch(line);
+
+    /// <summary>Monsters' ids are far above the players'.</summary>
+    [GeneratedRegex(@"death of \d{10,} ")]
+    private static partial Regex MonsterDeath();
 
     [GeneratedRegex(@"death of (\d+) accepted")]
     private static partial Regex AcceptedDeath();

@@ -55,6 +55,14 @@ public partial class CreatureAttrMgr
             return;
         }
 
+        // A dead or downed creature is neither healed nor hurt: its life comes back only with a revive. A heal of a
+        // hero lying down (a talent's tick) would reach the server in the batch with the loss that killed it, and the
+        // room, finding life left, would never accept the death nor any help up.
+        if (master.inDie)
+        {
+            return;
+        }
+
         float v = cureHpValue is > 0f and <= 1f ? 1f : cureHpValue is >= -1f and < 0f ? -1f : cureHpValue;
         int c = (int)DamageUtility.CureHpValue(master, v);
         if (c == 0)

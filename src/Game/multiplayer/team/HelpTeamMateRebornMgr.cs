@@ -96,6 +96,9 @@ public partial class HelpTeamMateRebornMgr : Conditionable
     /// <summary>How often the range circle was asked for, for the debug screens and tests.</summary>
     public int CircleRequests { get; private set; }
 
+    /// <summary>How often this hero went down to wait for help as this client saw it, for the debug screens and tests.</summary>
+    public int Downs { get; private set; }
+
     /// <summary>The zone notice of the server's revive count; registered once at start-up.</summary>
     public static void InitRpcEvent() => NetEventCenter.AddListenerZone(RebornInfoBackCmd, s_onRebornInfo);
 
@@ -185,6 +188,10 @@ public partial class HelpTeamMateRebornMgr : Conditionable
         if (state == (int)ETeamHelpState.Wait)
         {
             _downAt = _master?.position ?? Vector3.Zero;
+            if (_curState != ETeamHelpState.Wait)
+            {
+                Downs++;
+            }
         }
 
         _curState = (ETeamHelpState)state;
