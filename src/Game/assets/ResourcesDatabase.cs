@@ -70,22 +70,22 @@ public static class ResourcesDatabase
             yield break;
         }
 
-        var finished = new PrimitiveRef<bool>(false);
-        TimerUtility.CreateTimerTask2(LoadTimeoutSeconds, () =>
-        {
-            if (!finished.value)
-            {
-                Dbg.LogError("LoadAsset timeout, assetBundleName:" + bundleName + " assetName:" + resource);
-            }
-        });
-
+        // The load watches its own time while it waits: a timer per load would keep a routine alive for the whole
+        // timeout after every birth, hit sound or effect whose asset is loaded already.
+        double timeoutAt = GameNow() + LoadTimeoutSeconds;
+        bool timeoutLogged = false;
         while (!op.IsDone())
         {
+            if (!timeoutLogged && GameNow() >= timeoutAt)
+            {
+                timeoutLogged = true;
+                Dbg.LogError("LoadAsset timeout, assetBundleName:" + bundleName + " assetName:" + resource);
+            }
+
             yield return null;
         }
 
         object? asset = op.GetAsset();
-        finished.value = true;
         if (asset != null)
         {
             try
@@ -143,6 +143,8 @@ public static class ResourcesDatabase
     }
 
     private static double RealNow() => World.HasCurrent ? World.Current.Clock.RealNow : 0d;
+
+    private static double GameNow() => World.HasCurrent ? World.Current.Clock.Now : 0d;
 
     // ---------------------------------------------------------------- packaged text files
 

@@ -37,12 +37,16 @@ public sealed class ResourcesDatabaseTests : IDisposable
         StartWithManifest(Notes);
         using var log = new LogCapture();
         var loaded = new List<object>();
+        int running = _folders.World.Routines.Count;
 
         Routine? routine = ResourcesDatabase.Load("demo/notes/a.txt", loaded.Add, failed: path => Assert.Fail("failed " + path));
         _folders.Frames(5);
 
         Assert.NotNull(routine);
         Assert.True(routine!.IsDone);
+
+        // Nothing of a finished load stays running (no watchdog routine waiting out the timeout).
+        Assert.Equal(running, _folders.World.Routines.Count);
         Assert.Equal("hello", Assert.IsType<TextAsset>(Assert.Single(loaded)).Text);
         Assert.True(AssetBundleManager.IsAssetBundleLoaded(Notes));
 

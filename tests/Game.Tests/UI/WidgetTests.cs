@@ -107,6 +107,33 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(3, notes.Count);
     }
 
+    /// <summary>A set loaded once puts its sprites on at once after: no load, no routine, nothing allocated (hit marks and boss bars change pictures in a fight).</summary>
+    [Fact]
+    public void A_sprite_of_a_set_loaded_before_lands_at_once_without_a_routine_or_an_allocation()
+    {
+        XUI_Image first = NewImage("first");
+        XUI_Utility.SetSprite(first, EImagePath.Icon, "a");
+        _rig.Frames(6);
+        Assert.Equal("a", first.sprite?.Name);
+
+        XUI_Image second = NewImage("second");
+        XUI_Utility.SetSprite(second, EImagePath.Icon, "b");
+        Assert.Equal(("b", true), (second.sprite?.Name, second.Object.ActiveSelf));
+
+        // Once before the count: the first pass of a code path may allocate for the runtime itself.
+        XUI_Utility.SetSprite(second, EImagePath.Icon, "a");
+        XUI_Utility.SetSprite(second, EImagePath.Icon, "b");
+        int running = _rig.World.Routines.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        XUI_Utility.SetSprite(second, EImagePath.Icon, "a");
+        XUI_Utility.SetSprite(second, EImagePath.Icon, "b");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("b", second.sprite?.Name);
+        Assert.Equal(running, _rig.World.Routines.Count);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A sprite set that loads after a later change of the image's sprite leaves that change standing.</summary>
     [Fact]
     public void A_late_load_does_not_bring_back_a_picture_cleared_or_replaced_since()

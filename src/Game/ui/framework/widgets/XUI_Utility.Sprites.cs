@@ -22,8 +22,8 @@ public static partial class XUI_Utility
 
     /// <summary>
     /// Puts the named sprite of a set on the image: an empty name clears and hides it; the sprite already shown is
-    /// reported at once; otherwise the set loads and the sprite lands at the end of that frame (an image that had no
-    /// sprite is shown again then).
+    /// reported at once; a set loaded before puts its sprite on at once; otherwise the set loads and the sprite lands at
+    /// the end of that frame (an image that had no sprite is shown again then).
     /// </summary>
     public static void SetSprite(XUI_Image? image, EImagePath set, string? spriteName, bool nativeSize = false, AsyncFinishNotify? notify = null)
     {
@@ -76,14 +76,28 @@ public static partial class XUI_Utility
         });
 
     /// <summary>
-    /// Loads the sprite set at a resource path and puts its named sprite on the image at the end of that frame, unless
-    /// the image's sprite was changed or asked for again since (the notice comes either way).
+    /// Puts the named sprite of the sprite set at a resource path on the image: at once when the set was loaded before,
+    /// else at the end of the frame its load lands, unless the image's sprite was changed or asked for again since (the
+    /// notice comes either way).
     /// </summary>
     public static void SetSprite(XUI_Image? image, string resourcePath, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
     {
         int request = image?.RequestSprite() ?? 0;
-        ResourcesDatabase.Load(resourcePath, loaded => GlobalCoroutine.Start(ApplySprite(image, request, loaded, spriteName, nativeSize, notify)));
+
+        // A set built already is applied at once: no load, no routine (a hit mark or a boss bar changing its
+        // picture in a fight must not allocate).
+        if (s_loadedSets.TryGetValue(resourcePath, out LoadedSet known) && known.Set.Exists() && known.Set.World == World.Current)
+        {
+            Apply(image, request, known.Asset, known.Set, spriteName, nativeSize, notify);
+            return;
+        }
+
+        LoadThenApply(image, request, resourcePath, spriteName, nativeSize, notify);
     }
+
+    // Apart from SetSprite: its closure would be made at the start of every call, those applied at once included.
+    private static void LoadThenApply(XUI_Image? image, int request, string resourcePath, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
+        => ResourcesDatabase.Load(resourcePath, loaded => GlobalCoroutine.Start(ApplySprite(image, request, resourcePath, loaded, spriteName, nativeSize, notify)));
 
     /// <summary>The image rarity tint (rarity from 0); an image without a sprite first gets the plain frame sprite.</summary>
     public static void SetColorByRarity(XUI_Image? image, int rarity)
@@ -120,17 +134,27 @@ public static partial class XUI_Utility
         }
     }
 
-    private static IEnumerator ApplySprite(XUI_Image? image, int request, object loaded, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
+    private static IEnumerator ApplySprite(XUI_Image? image, int request, string resourcePath, object loaded, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
     {
         yield return Wait.EndOfFrame;
+        SceneObject? set = loaded switch
+        {
+            SceneObject o => o,
+            ObjectTemplate t => SpriteSetOf(t),
+            _ => null,
+        };
+        if (set != null)
+        {
+            s_loadedSets[resourcePath] = new LoadedSet(loaded, set);
+        }
+
+        Apply(image, request, loaded, set, spriteName, nativeSize, notify);
+    }
+
+    private static void Apply(XUI_Image? image, int request, object loaded, SceneObject? set, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
+    {
         if (image.Exists() && image!.SpriteChanges == request)
         {
-            SceneObject? set = loaded switch
-            {
-                SceneObject o => o,
-                ObjectTemplate t => SpriteSetOf(t),
-                _ => null,
-            };
             SpriteList? list = set?.GetComponent<SpriteList>();
             if (list != null)
             {
@@ -154,6 +178,11 @@ public static partial class XUI_Utility
 
     // A set's template is built once and kept (inactive, across scene loads): every image of the game reads from it.
     private static readonly Dictionary<ObjectTemplate, SceneObject> s_sets = new();
+
+    // The built set of each resource path loaded once, with the asset its load handed out (the notice carries it).
+    private static readonly Dictionary<string, LoadedSet> s_loadedSets = new();
+
+    private readonly record struct LoadedSet(object Asset, SceneObject Set);
 
     private static SceneObject? SpriteSetOf(ObjectTemplate template)
     {
@@ -182,5 +211,9 @@ public static partial class XUI_Utility
     }
 
     /// <summary>Forgets the built sprite sets (reset path).</summary>
-    internal static void ResetSets() => s_sets.Clear();
+    internal static void ResetSets()
+    {
+        s_sets.Clear();
+        s_loadedSets.Clear();
+    }
 }
