@@ -1,11 +1,14 @@
+using Salvo.Game.Core;
+
 namespace Salvo.Game.Data.Tables;
 
 /// <summary>
 /// The tables the way from the launcher to the hero standing in the main city reads, in the order it first reads them.
-/// They are loaded on a pool thread while the configuration request is out, so the login chain and the city's load find
-/// them parsed; a table the main thread asks for before the pool thread reached it is loaded there as before (the cache
-/// keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it lands
-/// in the cache afterwards.
+/// They are loaded on a few pool threads from the time the configuration request goes out, the launcher's next steps
+/// going on meanwhile, so the login chain and the city's load find them parsed; a table the main thread asks for before
+/// a pool thread reached it is loaded there as before (the cache keeps the first). The code patch and the update, which
+/// may rewrite what is read, wait for the end of the early loading; so does anything that empties the table cache, so
+/// no table of it lands in the cache afterwards.
 /// </summary>
 public static class StartupTables
 {
@@ -159,11 +162,43 @@ public static class StartupTables
         }
     }
 
+    /// <summary>How many pool threads share the early loading, the machine's cores allowing.</summary>
+    internal static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    // The language table first (the other tables' texts are looked up in it), then the rest shared out in list order:
+    // each worker takes the next table not taken yet.
     private static void LoadAll()
     {
-        foreach ((Type row, string name) in Tables)
+        LoadOne(Tables[0].Row, Tables[0].Name);
+        int next = 0;
+        void Work()
+        {
+            for (int i = Interlocked.Increment(ref next); i < Tables.Length; i = Interlocked.Increment(ref next))
+            {
+                LoadOne(Tables[i].Row, Tables[i].Name);
+            }
+        }
+
+        var helpers = new Task[Workers - 1];
+        for (int i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = Task.Run(Work);
+        }
+
+        Work();
+        Task.WaitAll(helpers);
+    }
+
+    // A table that fails here is left to the main thread's own load, which reports it; the others still load.
+    private static void LoadOne(Type row, string name)
+    {
+        try
         {
             TableDatabase.Load(row, name, mainThread: false);
+        }
+        catch (Exception e)
+        {
+            Dbg.LogWarning("the early loading of " + name + " failed; it loads when first read: " + e.Message);
         }
     }
 }
