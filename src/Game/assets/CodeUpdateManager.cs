@@ -139,22 +139,22 @@ public sealed class CodeUpdateManager : Component
             yield return null;
         }
 
-        // The code patch may rewrite what the early loading reads: it waits for its end, frames going on. Without one
-        // the launcher goes on while the tables load; the update check waits for them (GameWorld.CheckUpate).
-        string? hotfix = HttpConfig.GetHttpUrl(HttpConfig.HotPatchId);
-        if (string.IsNullOrEmpty(hotfix))
-        {
-            DoAwake();
-            yield break;
-        }
-
+        // The code patch and the update may rewrite what the early loading reads: they wait for its end, frames going on.
         while (!StartupTables.Idle)
         {
             yield return null;
         }
 
-        Dbg.LogWarning("hotfix" + hotfix);
-        LSharpManager.DownloadDLLNow(hotfix, DoAwake);
+        string? hotfix = HttpConfig.GetHttpUrl(HttpConfig.HotPatchId);
+        if (string.IsNullOrEmpty(hotfix))
+        {
+            DoAwake();
+        }
+        else
+        {
+            Dbg.LogWarning("hotfix" + hotfix);
+            LSharpManager.DownloadDLLNow(hotfix, DoAwake);
+        }
     }
 
     public void DoAwake()

@@ -142,28 +142,6 @@ public static partial class GameWorld
         }
 
         screens.ResetAlreadyInLoginFlag();
-        if (!StartupTables.Idle)
-        {
-            // The update may rewrite what the early loading reads: it starts once the tables are in, frames going on.
-            GlobalCoroutine.Start(RunUpdateAfterTables());
-            return;
-        }
-
-        RunUpdate();
-    }
-
-    private static IEnumerator RunUpdateAfterTables()
-    {
-        while (!StartupTables.Idle)
-        {
-            yield return null;
-        }
-
-        RunUpdate();
-    }
-
-    private static void RunUpdate()
-    {
         Component? update = upMgr;
         Func<Component, IEnumerator>? run = StartupHooks.RunUpdate;
         if (!EngineObject.IsAlive(update) || run == null)

@@ -4,11 +4,10 @@ namespace Salvo.Game.Data.Tables;
 
 /// <summary>
 /// The tables the way from the launcher to the hero standing in the main city reads, in the order it first reads them.
-/// They are loaded on a few pool threads from the time the configuration request goes out, the launcher's next steps
-/// going on meanwhile, so the login chain and the city's load find them parsed; a table the main thread asks for before
-/// a pool thread reached it is loaded there as before (the cache keeps the first). The code patch and the update, which
-/// may rewrite what is read, wait for the end of the early loading; so does anything that empties the table cache, so
-/// no table of it lands in the cache afterwards.
+/// They are loaded on a few pool threads while the configuration request is out, so the login chain and the city's load
+/// find them parsed; a table the main thread asks for before a pool thread reached it is loaded there as before (the
+/// cache keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it
+/// lands in the cache afterwards.
 /// </summary>
 public static class StartupTables
 {
@@ -136,7 +135,7 @@ public static class StartupTables
     {
         lock (Gate)
         {
-            s_loading ??= Task.Run(LoadAll);
+            s_loading ??= LoadAll();
         }
     }
 
@@ -166,10 +165,9 @@ public static class StartupTables
     internal static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     // The language table first (the other tables' texts are looked up in it), then the rest shared out in list order:
-    // each worker takes the next table not taken yet.
-    private static void LoadAll()
+    // each worker takes the next table not taken yet. No worker waits for another, so a busy pool only slows it down.
+    private static Task LoadAll()
     {
-        LoadOne(Tables[0].Row, Tables[0].Name);
         int next = 0;
         void Work()
         {
@@ -179,14 +177,17 @@ public static class StartupTables
             }
         }
 
-        var helpers = new Task[Workers - 1];
-        for (int i = 0; i < helpers.Length; i++)
+        return Task.Run(() =>
         {
-            helpers[i] = Task.Run(Work);
-        }
+            LoadOne(Tables[0].Row, Tables[0].Name);
+            var workers = new Task[Workers];
+            for (int i = 0; i < workers.Length; i++)
+            {
+                workers[i] = Task.Run(Work);
+            }
 
-        Work();
-        Task.WaitAll(helpers);
+            return Task.WhenAll(workers);
+        });
     }
 
     // A table that fails here is left to the main thread's own load, which reports it; the others still load.
