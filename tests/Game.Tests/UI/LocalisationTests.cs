@@ -102,6 +102,59 @@ public sealed class LocalisationTests : IDisposable
     }
 
     [Fact]
+    public void Texts_looked_up_from_several_threads_while_they_first_load_are_never_read_half_filled()
+    {
+        // The start-up's table loading looks texts up from pool threads while the texts may still be loading.
+        var big = new System.Text.StringBuilder(Table[..Table.IndexOf("\r\n", StringComparison.Ordinal)] + "\r\n");
+        for (int i = 1; i <= 20000; i++)
+        {
+            big.Append(i).Append("\tk").Append(i).Append("\t\t\tText").Append(i).Append("\t\t\t\t\t\t\r\n");
+        }
+
+        string text = big.ToString();
+        TableTextSource.Reader = path => path.EndsWith("language/Language.tab", StringComparison.Ordinal) ? text : null;
+        XDataMultiLanguageManager manager = XDataMultiLanguageManager.GetInstance();
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        for (int round = 0; round < 10; round++)
+        {
+            manager.ReLoadDict();
+            TableMgr.Reset();
+            using var start = new Barrier(6);
+            var readers = new Thread[6];
+            for (int t = 0; t < readers.Length; t++)
+            {
+                readers[t] = new Thread(() =>
+                {
+                    start.SignalAndWait();
+                    for (int n = 0; n < 200; n++)
+                    {
+                        try
+                        {
+                            string shown = G.R("k20000");
+                            if (shown != "Text20000")
+                            {
+                                wrong.Add(shown);
+                            }
+                        }
+                        catch (InvalidOperationException e)
+                        {
+                            wrong.Add(e.Message);
+                        }
+                    }
+                });
+                readers[t].Start();
+            }
+
+            foreach (Thread reader in readers)
+            {
+                reader.Join();
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
     public void A_text_drops_carriage_returns_before_the_look_up_and_keeps_its_line_breaks()
     {
         // A key with a line break, as a table cell's escape gives it.

@@ -1,11 +1,13 @@
+using Salvo.Game.Core;
+
 namespace Salvo.Game.Data.Tables;
 
 /// <summary>
 /// The tables the way from the launcher to the hero standing in the main city reads, in the order it first reads them.
-/// They are loaded on a pool thread while the configuration request is out, so the login chain and the city's load find
-/// them parsed; a table the main thread asks for before the pool thread reached it is loaded there as before (the cache
-/// keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it lands
-/// in the cache afterwards.
+/// They are loaded on a few pool threads while the configuration request is out, so the login chain and the city's load
+/// find them parsed; a table the main thread asks for before a pool thread reached it is loaded there as before (the
+/// cache keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it
+/// lands in the cache afterwards.
 /// </summary>
 public static class StartupTables
 {
@@ -133,7 +135,7 @@ public static class StartupTables
     {
         lock (Gate)
         {
-            s_loading ??= Task.Run(LoadAll);
+            s_loading ??= LoadAll();
         }
     }
 
@@ -159,11 +161,45 @@ public static class StartupTables
         }
     }
 
-    private static void LoadAll()
+    /// <summary>How many pool threads share the early loading, the machine's cores allowing.</summary>
+    internal static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    // The language table first (the other tables' texts are looked up in it), then the rest shared out in list order:
+    // each worker takes the next table not taken yet. No worker waits for another, so a busy pool only slows it down.
+    private static Task LoadAll()
     {
-        foreach ((Type row, string name) in Tables)
+        int next = 0;
+        void Work()
+        {
+            for (int i = Interlocked.Increment(ref next); i < Tables.Length; i = Interlocked.Increment(ref next))
+            {
+                LoadOne(Tables[i].Row, Tables[i].Name);
+            }
+        }
+
+        return Task.Run(() =>
+        {
+            LoadOne(Tables[0].Row, Tables[0].Name);
+            var workers = new Task[Workers];
+            for (int i = 0; i < workers.Length; i++)
+            {
+                workers[i] = Task.Run(Work);
+            }
+
+            return Task.WhenAll(workers);
+        });
+    }
+
+    // A table that fails here is left to the main thread's own load, which reports it; the others still load.
+    private static void LoadOne(Type row, string name)
+    {
+        try
         {
             TableDatabase.Load(row, name, mainThread: false);
+        }
+        catch (Exception e)
+        {
+            Dbg.LogWarning("the early loading of " + name + " failed; it loads when first read: " + e.Message);
         }
     }
 }

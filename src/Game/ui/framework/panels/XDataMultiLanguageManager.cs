@@ -117,12 +117,14 @@ public class XDataMultiLanguageManager : ILocalizedTextSource
     /// <summary>The key-to-text map of the current language, loaded when needed.</summary>
     public Dictionary<string, string> GetCurrentLanguageDic()
     {
-        if (mCurrentDic == null || mCurrentDic.Count == 0)
+        Dictionary<string, string>? texts = Volatile.Read(ref mCurrentDic);
+        if (texts == null || texts.Count == 0)
         {
             LoadLocationData();
+            texts = Volatile.Read(ref mCurrentDic);
         }
 
-        return mCurrentDic!;
+        return texts!;
     }
 
     /// <summary>Loads the texts unless they are loaded.</summary>
@@ -139,7 +141,6 @@ public class XDataMultiLanguageManager : ILocalizedTextSource
     /// <summary>Loads the texts of the (already changed) current language, then sends "languageChanged" and "tabReload".</summary>
     public void NotifySwitchLanguage()
     {
-        mCurrentDic?.Clear();
         LoadLocationData();
         GameEventCenter.Send(GameEventNames.languageChanged);
         GameEventCenter.Send(GameEventNames.tabReload);
@@ -157,22 +158,26 @@ public class XDataMultiLanguageManager : ILocalizedTextSource
         Version++;
     }
 
+    // The map is filled aside and then put in place whole: the start-up's table loading looks texts up from pool
+    // threads, and a reader must never meet a map that is still being filled.
     private void LoadLocationData()
     {
-        _languageTab = TableMgr.GetTable<LanguageDeploy>();
-        mCurrentDic = new Dictionary<string, string>(_languageTab?.count ?? 0, StringComparer.Ordinal);
-        if (_languageTab != null)
+        TableT<LanguageDeploy>? table = TableMgr.GetTable<LanguageDeploy>();
+        var texts = new Dictionary<string, string>(table?.count ?? 0, StringComparer.Ordinal);
+        if (table != null)
         {
             Func<LanguageDeploy, string> column = CurrentLanguage;
-            foreach (LanguageDeploy row in _languageTab)
+            foreach (LanguageDeploy row in table)
             {
                 if (!string.IsNullOrEmpty(row.LocID))
                 {
-                    mCurrentDic.TryAdd(row.LocID, column(row) ?? string.Empty);
+                    texts.TryAdd(row.LocID, column(row) ?? string.Empty);
                 }
             }
         }
 
+        _languageTab = table;
+        Volatile.Write(ref mCurrentDic, texts);
         isInit = true;
         Version++;
     }
