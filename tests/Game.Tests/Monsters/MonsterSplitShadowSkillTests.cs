@@ -39,6 +39,37 @@ public sealed class MonsterSplitShadowSkillTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2700f, 2700f)]
+    [InlineData(2700f, 523f)]
+    [InlineData(2700f, 30f)]
+    public void The_copys_armour_follows_the_health_it_is_given_not_its_bars_full_health(float full, float cur)
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        Salvo.Game.Data.Tables.MonsterDeploy copyRow = MonsterRig.Row(7);
+        float was = copyRow.shieldPercent;
+        copyRow.shieldPercent = 0.3f;
+        try
+        {
+            m.AttrMgr.ResetMaxHp(full);
+            m.AttrMgr.SetHp(cur);
+            MonsterXSummonSelfSkill skill = _rig.Equip<MonsterXSummonSelfSkill>(m, 471);
+            m.SkillMgr.LogicCastSkill(471, new MonsterSkillData { RandomResult = true });
+            Assert.True(_rig.Until(() => skill.SummonList.Count == 1, 60), "no copy came");
+            Monster copy = Monster.entitySet.First(c => c.UniqueId == skill.SummonList[0]);
+
+            // A caster near its end gives a copy of half its row's health under a bar of many times that: the armour
+            // is the row's share of the health, not of the bar.
+            Assert.Equal(full * 0.5f, copy.AttrMgr.GetCurHp(), 1);
+            Assert.Equal(0.3f * full * 0.5f, copy.ShieldMgr.GetMaxValue(), 1);
+            Assert.Equal(copy.ShieldMgr.GetMaxValue(), copy.ShieldMgr.CurValue, 1);
+        }
+        finally
+        {
+            copyRow.shieldPercent = was;
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_split_sends_the_drawn_one_right_with_the_casters_share_and_attributes_and_frees_both_at_its_end(bool copyRight)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using static Salvo.Game.Tests.Playthrough.FirstSession;
@@ -104,6 +105,14 @@ internal static class MissionPlay
         private int _gunKey;
         private int _swapWait;
 
+        // The target's health and armour as last seen, and when they last went down: shots that do not land (a body
+        // or a prop in the line, the aim under the HUD) send the hero to another spot beside it, as a player would.
+        private Monster? _watched;
+        private float _worth;
+        private float _lastDrop;
+        private Vector3? _flank;
+        private float _flankUntil;
+
         public Fighter(float reach) => _reach = reach;
 
         public void LetGo()
@@ -144,6 +153,11 @@ internal static class MissionPlay
             bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
             HoldFire(aimed && _aimedFrames >= 2 && (!single || _aimedFrames % 8 < 4));
             float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
+            if (Flank(target, distance))
+            {
+                return true;
+            }
+
             if (distance > _reach)
             {
                 Steer(Hero, target.position, _reach * 0.8f);
@@ -160,6 +174,97 @@ internal static class MissionPlay
 
             return true;
         }
+
+        /// <summary>
+        /// Watches whether the shots take the target's health or armour down; after <see cref="NoHarmSeconds"/> of game
+        /// time without, in reach and open to bullets, walks to a spot beside it with a clear line. True while walking there.
+        /// </summary>
+        private bool Flank(Monster target, float distance)
+        {
+            float now = Time.Now;
+            float worth = target.AttrMgr.GetCurHp() + target.ShieldMgr.CurValue;
+            bool open = !target.InBorn && !target.immuneBulletHit && !target.SelfPause;
+            bool same = target == _watched;
+            bool hurt = same && worth < _worth - 0.01f;
+            if (!same || hurt || !open || distance > _reach)
+            {
+                (_watched, _lastDrop) = (target, now);
+                _flank = !same || hurt ? null : _flank;
+            }
+
+            _worth = worth;
+            if (_flank is { } spot)
+            {
+                if (now < _flankUntil && !Steer(Hero, spot, 0.6f))
+                {
+                    return true;
+                }
+
+                _flank = null;
+                _lastDrop = now;
+            }
+
+            if (now - _lastDrop < NoHarmSeconds)
+            {
+                return false;
+            }
+
+            _lastDrop = now;
+            _flank = ClearLineBeside(target.position);
+            _flankUntil = now + 5f;
+            return _flank != null;
+        }
+    }
+
+    /// <summary>Game seconds of shooting without taking the target down before the hero looks for another spot.</summary>
+    private const float NoHarmSeconds = 3f;
+
+    /// <summary>
+    /// The nearest walkable spot 7 m from the monster, away from where the hero stands, with nothing of the walls and
+    /// props between it and the monster and with the monster, once the camera has followed, on screen clear of the HUD.
+    /// </summary>
+    private static Vector3? ClearLineBeside(Vector3 monster)
+    {
+        Vector3? best = null;
+        float bestSq = float.MaxValue;
+        Vector3 hero = Hero;
+        Vector3 chest = new(0f, 1f, 0f);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            Vector3 p = monster + new Vector3(MathF.Cos(a) * 7f, 0f, MathF.Sin(a) * 7f);
+            if (!NavMesh.SamplePosition(p, out NavMeshHit ground, 1f) || Vector3.DistanceSquared(ground.Position, hero) < 4f)
+            {
+                continue;
+            }
+
+            Vector3 spot = ground.Position;
+            Vector3 line = monster + chest - (spot + chest);
+            float length = line.Length();
+            if (Physics.Raycast(spot + chest, line / length, out _, length, LayersMask.obstacle, QueryTriggerInteraction.Ignore))
+            {
+                continue;
+            }
+
+            // The camera follows the hero: from the spot the monster shows where this point shows now.
+            if (Camera.Main is { } camera)
+            {
+                Vector3 pixel = camera.WorldToScreenPoint(monster + chest + hero - spot);
+                if (pixel.Z <= 0f || pixel.X < 0f || pixel.Y < 0f || pixel.X >= Screen.Width || pixel.Y >= Screen.Height
+                    || Salvo.Game.UI.Framework.XUI_Utility.GetRayCastObjectList(new Vector2(pixel.X, pixel.Y)).Count > 0)
+                {
+                    continue;
+                }
+            }
+
+            float sq = Vector3.DistanceSquared(spot, hero);
+            if (sq < bestSq)
+            {
+                (best, bestSq) = (spot, sq);
+            }
+        }
+
+        return best;
     }
 
     /// <summary>Of eight steps of 4 m around the hero, the one with the most room to walk and the most distance from the monster.</summary>

@@ -191,7 +191,15 @@ public class MonsterXSummonSelfSkill : MonsterSkill
         to.SetHp(hp);
 
         // The copy's armour was worked out from its row's health when it was made: it follows the health it has now.
+        // Its bar's full health only shows the caster's fraction: from a caster near its end it runs to many times the
+        // row's, and armour drawn from it would outlast every gun.
         copy.ShieldMgr.InitBaseValue();
+        if (maxHp > 0f)
+        {
+            copy.ShieldMgr.MaxValue *= hp / maxHp;
+            copy.ShieldMgr.CurValue = copy.ShieldMgr.GetMaxValue();
+        }
+
         copy.ShieldMgr.InitAfterValue();
         to.SetDefense(from.GetDefenseValue());
         to.SetCritDefense(from.GetCritDefense());
