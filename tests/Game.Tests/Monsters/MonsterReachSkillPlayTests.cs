@@ -273,7 +273,7 @@ public sealed class MonsterReachSkillPlayTests
                     brawler.HatredMgr.ClearHatredEnemy(companion);
                 }
 
-                Place(hero, brawler.position + (Flat(brawler.Transform.Forward) * 1.5f));
+                Place(hero, Ahead(brawler, 1.5f));
             }
 
             boot.Frames(1);
@@ -360,6 +360,26 @@ public sealed class MonsterReachSkillPlayTests
         }
 
         return true;
+    }
+
+    // A spot on the floor the given distance from the monster, straight ahead when the floor runs on there, else in the
+    // nearest open direction (a monster standing at the arena's edge faces the wall, and a hero put past it is stood
+    // back onto the monster itself, where nothing ahead of it can reach him); the monster turns to him as it casts.
+    private static Vector3 Ahead(Monster m, float distance)
+    {
+        Vector3 forward = Flat(m.Transform.Forward);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = (k % 2 == 0 ? 1f : -1f) * ((k + 1) / 2) * MathF.PI / 4f;
+            var dir = new Vector3((forward.X * MathF.Cos(a)) - (forward.Z * MathF.Sin(a)), 0f, (forward.X * MathF.Sin(a)) + (forward.Z * MathF.Cos(a)));
+            Vector3 at = m.position + (dir * distance);
+            if (!GameScene.RaycastLand(m.position, at, out Vector3 reached) && Flat(reached - at).Length() < 0.05f)
+            {
+                return reached;
+            }
+        }
+
+        return m.position + (forward * distance);
     }
 
     // A spot near the given one with 5 of open floor all round.

@@ -68,7 +68,22 @@ public sealed class PlaythroughTests : IDisposable
         }
 
         Salvo.Game.Combat.Entity.Character? hero = GamePlayer.activeCharacter;
-        return text.Append("hero at ").Append(hero?.position).Append(" paused ").Append(hero?.SelfPause).ToString();
+        text.Append("hero at ").Append(hero?.position).Append(" paused ").Append(hero?.SelfPause);
+        if (hero != null)
+        {
+            // What each gun has left, in the magazine and in reserve: a hero with all three dry cannot hurt anything.
+            for (int slot = 0; slot < hero.gunMgr.GunList.Count; slot++)
+            {
+                Salvo.Game.Combat.Weapons.Gun? gun = hero.gunMgr.GetGunByIndex(slot);
+                if (gun != null)
+                {
+                    text.Append(slot == 0 ? "; guns: " : ", ").Append(gun.GunType).Append(ReferenceEquals(gun, hero.gunMgr.MasterGun) ? " (held) " : " ")
+                        .Append(gun.ClipCount).Append('+').Append(hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType));
+                }
+            }
+        }
+
+        return text.ToString();
     }
 
     internal static string LastLines(RealBoot boot, int n)
