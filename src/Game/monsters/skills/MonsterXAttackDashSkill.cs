@@ -106,6 +106,15 @@ public class MonsterXAttackDashSkill : MonsterMoveSkill
         _path[0] = from;
         _path[1] = GameScene.RaycastLandByDistance(from, (forward * (length * 0.5f)) + (right * Bend));
         _path[2] = GameScene.RaycastLandByDistance(from, forward * length);
+
+        // The walkable ground keeps narrow bodies from walls and props: a wide one (a chief) charges only as far as it
+        // still stands clear of them, as its split slides do.
+        float radius = (m.deploy as CreatureDeploy)?.radius ?? 0f;
+        if (MoveMgr.WiderThanMesh(radius))
+        {
+            _path[1] = MonsterXSummonSelfSkill.SlideEnd(from, _path[1], radius);
+            _path[2] = MonsterXSummonSelfSkill.SlideEnd(from, _path[2], radius);
+        }
         Move(m.Transform.TweenPath(_path, time).OnComplete(_arrive));
     }
 
