@@ -28,6 +28,10 @@ public sealed class StillMeshesWindowTests
         WindowFactAttribute.EnsureDisplay();
         string alone = RealBootWindow.ShotPath("props-one-by-one.png");
         string merged = RealBootWindow.ShotPath("props-merged.png");
+        // A game booted earlier in the process may have left the flat shadows on, one more draw a prop that merging
+        // does not save: the picture here is the props alone.
+        bool shadows = PlanarShadows.Enabled;
+        PlanarShadows.Enabled = false;
         try
         {
             DrawSavings.MergeStillMeshes = false;
@@ -38,11 +42,14 @@ public sealed class StillMeshesWindowTests
             Assert.Equal(0, codeB);
             _output.WriteLine("draws: " + a.DrawCalls + " one by one, " + b.DrawCalls + " merged; screenshots " + alone + " " + merged);
             Assert.True(a.DrawCalls >= PropsDriver.Props, a.DrawCalls + " draws one by one");
-            Assert.True(b.DrawCalls * 4 < a.DrawCalls, a.DrawCalls + " draws one by one, " + b.DrawCalls + " merged");
+            // Merging saves a draw for nearly every still prop: all but the three kinds' meshes, the moving one, the
+            // hidden and the recoloured one that left their meshes.
+            Assert.True(a.DrawCalls - b.DrawCalls >= PropsDriver.Props - 8, a.DrawCalls + " draws one by one, " + b.DrawCalls + " merged");
         }
         finally
         {
             DrawSavings.MergeStillMeshes = true;
+            PlanarShadows.Enabled = shadows;
         }
 
         Assert.True(PngColours.Count(alone).Colours > 20);
