@@ -87,6 +87,15 @@ internal static class MissionPlay
                 return done();
             }
 
+            // A click that lands on the HUD's shop button opens the supply shop over the fight, and no shot goes off
+            // while it is up: a player closes it and fights on.
+            if (World.Current.FindComponent<Salvo.Game.UI.ShopSocial.UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
+            {
+                hands.LetGo();
+                shop.OnClose();
+                return false;
+            }
+
             if (!hands.Fight())
             {
                 ReleaseWalk();
