@@ -37,7 +37,11 @@ public sealed class TaskNpcRadarWindowTests
     {
         public const int Done = 5;
 
+        // Game seconds from the click to the picture: the radar's effect has loaded and shows (it lasts 2.5 s).
+        private const float PictureAfter = 0.7f;
+
         private int _wait;
+        private float _clickedAt;
         private CharacterNPC? _npc;
 
         public int Stage { get; private set; }
@@ -59,12 +63,19 @@ public sealed class TaskNpcRadarWindowTests
                     break;
                 case 2 when _npc != null && _wait > 30:
                     _npc.SendDipathEvent();
+                    _clickedAt = Time.Now;
                     Next();
                     break;
-                case 3 when _wait > 40:
-                    WaitedForRadar = ProcedTaskInteractive.UpdateUIWait;
-                    host.PendingScreenshot = shot;
-                    Next();
+                case 3:
+                    // The radar shows for a few seconds of game time; a slow machine's frames are long, so the picture
+                    // is taken by game time, and the goal view must be held back on every frame until then.
+                    WaitedForRadar = ProcedTaskInteractive.UpdateUIWait && (_wait == 1 || WaitedForRadar);
+                    if (Time.Now - _clickedAt >= PictureAfter)
+                    {
+                        host.PendingScreenshot = shot;
+                        Next();
+                    }
+
                     break;
                 case 4 when _wait > 3:
                     Next();
