@@ -118,6 +118,86 @@ public sealed class HostilePeerTests
     }
 
     [Fact]
+    public async Task A_frame_begun_after_a_good_one_must_complete_within_its_deadline()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o.FrameTimeoutSeconds = 1);
+        await using WireClient client = server.Connect();
+        await client.SendAsync("rpc_test_ret", 1);
+        Assert.Equal(1, (await client.ReceiveAsync()).Ret);
+
+        // One byte every 200 ms restarts the idle timer each time, but not the frame's deadline.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await client.DripAsync(WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 2), TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(4));
+
+        Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 3.0);
+        await server.Log.WaitForAsync("closed: frame not completed within 1 s");
+    }
+
+    [Fact]
+    public async Task A_connection_kept_over_its_rate_is_logged_about_once_a_second_with_a_count()
+    {
+        (TestServer server, _) = await TestCommands.StartAsync(o =>
+        {
+            o.RequestsPerSecond = 5;
+            o.RequestBurst = 5;
+        });
+        await using (server)
+        await using (WireClient client = server.Connect())
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int sent = 0;
+            while (clock.Elapsed < TimeSpan.FromSeconds(2.5))
+            {
+                byte[] batch = [.. Enumerable.Range(0, 50).SelectMany(i => WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], ++sent))];
+                await client.SendRawAsync(batch);
+                await Task.Delay(10);
+            }
+
+            for (int i = 0; i < sent; i++)
+            {
+                await client.ReceiveAsync();
+            }
+
+            int lines = server.Log.Count("refused: over 5 requests a second") + server.Log.Count("more requests refused over 5 requests a second");
+            Assert.True(sent > 2000, "sent " + sent);
+            Assert.InRange(lines, 2, 4);
+        }
+    }
+
+    [Fact]
+    public async Task A_store_failure_inside_a_command_is_not_called_a_malformed_body()
+    {
+        (TestServer server, _) = await TestCommands.StartAsync(o => o.PasswordIterations = 1000);
+        await using (server)
+        await using (WireClient client = server.Connect())
+        {
+            string file = Path.Combine(server.Folder, Storage.ServerDatabase.DefaultFileName);
+            await using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False"))
+            {
+                await db.OpenAsync();
+                await using var drop = db.CreateCommand();
+                drop.CommandText = "DROP TABLE credentials";
+                await drop.ExecuteNonQueryAsync();
+            }
+
+            (int ret, _) = await client.CallAsync<c2s_rpc_login, s2c_rpc_login>("rpc_login", 1, new c2s_rpc_login { name = "amy", pass = "pw" });
+            Assert.Equal(ResultCodes.ServerError, ret);
+            Assert.DoesNotContain(server.Log.Lines, l => l.Contains("malformed body", StringComparison.Ordinal));
+            await client.SendAsync("rpc_test_ret", 2);
+            Assert.Equal(1, (await client.ReceiveAsync()).Ret);
+        }
+    }
+}
+
+/// <summary>
+/// A peer that never reads its answers, over a real loopback socket. What the server holds for it is read from the
+/// process's memory, so these run alone, after the parallel tests: another test's allocations must not count.
+/// </summary>
+[Collection(LoadCollection.Name)]
+public sealed class UnreadPeerTests
+{
+    [Fact]
     public Task A_peer_that_never_reads_is_closed_at_its_send_budget_on_sqlite() => APeerThatNeverReadsIsClosedAtItsBudget("sqlite");
 
     [PostgresFact]
@@ -199,77 +279,5 @@ public sealed class HostilePeerTests
         await using WireClient other = await WireClient.ConnectAsync(server.GamePort);
         await other.SendAsync("rpc_test_ret", 1);
         Assert.Equal(1, (await other.ReceiveAsync()).Ret);
-    }
-
-    [Fact]
-    public async Task A_frame_begun_after_a_good_one_must_complete_within_its_deadline()
-    {
-        await using TestServer server = await TestServer.StartAsync(o => o.FrameTimeoutSeconds = 1);
-        await using WireClient client = server.Connect();
-        await client.SendAsync("rpc_test_ret", 1);
-        Assert.Equal(1, (await client.ReceiveAsync()).Ret);
-
-        // One byte every 200 ms restarts the idle timer each time, but not the frame's deadline.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await client.DripAsync(WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], 2), TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(4));
-
-        Assert.True(await client.WaitClosedAsync(TimeSpan.FromSeconds(5)));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.8, 3.0);
-        await server.Log.WaitForAsync("closed: frame not completed within 1 s");
-    }
-
-    [Fact]
-    public async Task A_connection_kept_over_its_rate_is_logged_about_once_a_second_with_a_count()
-    {
-        (TestServer server, _) = await TestCommands.StartAsync(o =>
-        {
-            o.RequestsPerSecond = 5;
-            o.RequestBurst = 5;
-        });
-        await using (server)
-        await using (WireClient client = server.Connect())
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            int sent = 0;
-            while (clock.Elapsed < TimeSpan.FromSeconds(2.5))
-            {
-                byte[] batch = [.. Enumerable.Range(0, 50).SelectMany(i => WireClient.RequestFrame("rpc_test_ret", "", "", [0xC0], ++sent))];
-                await client.SendRawAsync(batch);
-                await Task.Delay(10);
-            }
-
-            for (int i = 0; i < sent; i++)
-            {
-                await client.ReceiveAsync();
-            }
-
-            int lines = server.Log.Count("refused: over 5 requests a second") + server.Log.Count("more requests refused over 5 requests a second");
-            Assert.True(sent > 2000, "sent " + sent);
-            Assert.InRange(lines, 2, 4);
-        }
-    }
-
-    [Fact]
-    public async Task A_store_failure_inside_a_command_is_not_called_a_malformed_body()
-    {
-        (TestServer server, _) = await TestCommands.StartAsync(o => o.PasswordIterations = 1000);
-        await using (server)
-        await using (WireClient client = server.Connect())
-        {
-            string file = Path.Combine(server.Folder, Storage.ServerDatabase.DefaultFileName);
-            await using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False"))
-            {
-                await db.OpenAsync();
-                await using var drop = db.CreateCommand();
-                drop.CommandText = "DROP TABLE credentials";
-                await drop.ExecuteNonQueryAsync();
-            }
-
-            (int ret, _) = await client.CallAsync<c2s_rpc_login, s2c_rpc_login>("rpc_login", 1, new c2s_rpc_login { name = "amy", pass = "pw" });
-            Assert.Equal(ResultCodes.ServerError, ret);
-            Assert.DoesNotContain(server.Log.Lines, l => l.Contains("malformed body", StringComparison.Ordinal));
-            await client.SendAsync("rpc_test_ret", 2);
-            Assert.Equal(1, (await client.ReceiveAsync()).Ret);
-        }
     }
 }

@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 
 namespace Salvo.GameServer.Tests;
 
-/// <summary>The load test runs alone, after the parallel tests, so its figures are its own.</summary>
+/// <summary>The load test and the memory-measuring tests run alone, after the parallel tests, so their figures are their own.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LoadCollection
 {
