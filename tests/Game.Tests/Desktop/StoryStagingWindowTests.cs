@@ -59,8 +59,9 @@ public sealed class StoryStagingWindowTests
         yield return Frames(70);
         yield return Picture("cutscene.png");
         yield return Run(MissionPlay.FightUntil("the pointer at the second gun", () => Salvo.Game.UI.StoryGuide.UIEffectGuideTrigger.EffectDict.ContainsKey(Salvo.Game.UI.StoryGuide.eEffectGuideType.SwitchGunStick), 60f));
-        yield return Frames(20);
-        yield return Until("the finger at the gun list wholly on the screen", FingerOnScreen, 1f, FingerPlace);
+        // Looked for from the pointer's first frame, in game time: on a busy machine a fixed count of long frames could
+        // outlast the pointer, which goes once the hero switches guns.
+        yield return Until("the finger at the gun list wholly on the screen", FingerOnScreen, 2f, FingerPlace);
         yield return Picture("gun-switch-pointer.png");
         yield return Run(MissionPlay.FightUntil("the camera to glide to the chief", () => s_films == 1, 240f));
         yield return Frames(75);
