@@ -332,6 +332,17 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(["near", "far"], b.Dealt.Select(d => d.Target.Object.Name));
         Assert.DoesNotContain(b.Dealt, d => d.Target == ally);
         Assert.True(b.bBombed);
+
+        // The area is searched into the bullet's own list: the pooled bullet's next blast finds the same and makes nothing.
+        BulletFactory.DestroyBullet(b, true);
+        ProbeBullet next = Make(7);
+        Assert.Same(b, next);
+        next.Shoot(new Vector3(0f, 1f, 2f), Vector3.UnitZ);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(next.Bomb(null, far));
+        long again = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["near", "far"], next.Dealt.Select(d => d.Target.Object.Name));
+        Assert.Equal(0, again);
         _ = near;
     }
 

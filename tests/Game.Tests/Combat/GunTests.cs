@@ -433,6 +433,59 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void Each_emptied_magazine_reloads_two_tenths_later_through_the_guns_one_waiting_routine()
+    {
+        GlobalCoroutine.Bind(new SceneObject(_rig.Entities.World, "routines").AddComponent<Login.DelayLogoTests.RoutineHost>());
+        try
+        {
+            Character hero = Hero(Data(11, 1, clip: 30, reload: 0.5f));
+            Gun rifle = hero.gunMgr.MasterGun!;
+            int routines = -1;
+            for (int magazine = 0; magazine < 3; magazine++)
+            {
+                rifle.ClipMgr.ClipCount = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rifle.ClipMgr.DelaySetReloadTime(0.2f);
+                long asked = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (magazine == 0)
+                {
+                    routines = _rig.Entities.World.Routines.Count;
+                }
+                else
+                {
+                    Assert.Equal(0, asked);
+                    Assert.Equal(routines, _rig.Entities.World.Routines.Count);
+                }
+
+                // A second ask while one waits takes its place: the reload comes 0.2 s after the later one.
+                Frames(6);
+                rifle.ClipMgr.DelaySetReloadTime(0.2f);
+                Frames(9);
+                Assert.False(rifle.InReloadState);
+                Assert.True(rifle.ClipMgr.ReloadDelayed);
+                Frames(5);
+                Assert.True(rifle.InReloadState);
+                Assert.False(rifle.ClipMgr.ReloadDelayed);
+                Frames(40);
+                Assert.False(rifle.InReloadState);
+                Assert.Equal(30, rifle.ClipCount);
+            }
+
+            // A destroyed gun's waiting reload never comes.
+            rifle.ClipMgr.ClipCount = 0;
+            rifle.ClipMgr.DelaySetReloadTime(0.2f);
+            rifle.ClipMgr.OnDestroy();
+            Frames(30);
+            Assert.False(rifle.InReloadState);
+            Assert.Equal(0, rifle.ClipCount);
+        }
+        finally
+        {
+            GlobalCoroutine.Bind(null);
+        }
+    }
+
+    [Fact]
     public void Counters_cap_at_their_capacity_round_fractions_up_and_unknown_types_read_empty()
     {
         var counter = new CostItemDataBase(200, 150);

@@ -201,6 +201,36 @@ public sealed class MutilBarTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_makes_its_pieces_when_set_up_and_hits_across_layers_copy_none()
+    {
+        _bar.InitBar(100000f, 100000f, 50);
+        Assert.Equal(XUI_MutilBar.PieceCapacity, _bar.MadePieces);
+        Assert.Equal(0, _bar.PieceCount);
+
+        // A hit a frame, every fourth one through three layers: the backlog stays at its cap and pieces come back.
+        long hits = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                _bar.ReduceBarValue(i % 4 == 0 ? 5000f : 30f);
+                _rig.Frames(1, Frame);
+            }
+
+            hits = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(_bar.PieceCount, 1, XUI_MutilBar.PieceCapacity);
+        }
+
+        Assert.Equal(XUI_MutilBar.PieceCapacity, _bar.MadePieces);
+        Assert.Equal(0, hits);
+
+        // A second set-up keeps the pieces it has.
+        _bar.InitBar(1000f, 1000f, 4);
+        Assert.Equal(XUI_MutilBar.PieceCapacity, _bar.MadePieces);
+    }
+
+    [Fact]
     public void Bad_set_ups_and_a_colour_template_without_boss_colours_are_said_and_drawn_safely()
     {
         _bar.InitBar(1000f, 1000f, 0);

@@ -379,7 +379,7 @@ public partial class Bullet : BaseBullet
         if (BombRange > 0f)
         {
             _canDamage ??= CheckCanDamage;
-            hitList.AddRange(GameUtility.FindCircleDamage<Creature>(GetHitPointStart(), BombRange, 0f, 0f, masterCreature, GameUtility.DamageSearchMask, _canDamage));
+            GameUtility.FindCircleDamage(hitList, GetHitPointStart(), BombRange, 0f, 0f, masterCreature, GameUtility.DamageSearchMask, _canDamage);
         }
 
         if (creature != null && !hitList.Contains(creature))

@@ -17,7 +17,11 @@ public class GunBulletCountMgr
     private float _reloadFinishTime = -1f;
     private int _bulletCost;
     private float _reloadCountDown = NoReload;
+    private const float NoDelay = float.NegativeInfinity;
+
     private Routine? _delayRoutine;
+    private IEnumerator? _delaySteps;
+    private float _delayEnd = NoDelay;
 
     public GunBulletCountMgr(Gun gun)
     {
@@ -259,31 +263,59 @@ public class GunBulletCountMgr
 
     public void ContinueReload() => ChangeReloadState(true);
 
-    /// <summary>Starts an automatic reload after <paramref name="t"/> seconds of game time.</summary>
+    /// <summary>
+    /// Starts an automatic reload after <paramref name="t"/> seconds of game time, in place of one asked for earlier.
+    /// The gun keeps one waiting routine for its whole life (an emptied magazine would otherwise start a routine each time).
+    /// </summary>
     public void DelaySetReloadTime(float t)
     {
-        GlobalCoroutine.Stop(_delayRoutine);
-        _delayRoutine = GlobalCoroutine.Start(DelayReload(t));
+        float end = Time.Now + t;
+        if (Time.Now >= end)
+        {
+            _delayEnd = NoDelay;
+            StartReload(false);
+            return;
+        }
+
+        _delayEnd = end;
+        Routine? running = _delayRoutine;
+        if (running != null && !running.IsDone && !running.Host.IsDestroyed && running.Host == GlobalCoroutine.StartHost)
+        {
+            return;
+        }
+
+        GlobalCoroutine.Stop(running);
+        _delaySteps ??= WaitForDelayedReloads();
+        _delayRoutine = GlobalCoroutine.Start(_delaySteps);
         if (_delayRoutine == null)
         {
             // No routine host (a bare test world): start at once rather than never.
+            _delayEnd = NoDelay;
             StartReload(false);
         }
     }
 
-    private IEnumerator DelayReload(float t)
+    /// <summary>Whether an automatic reload is waiting for its time.</summary>
+    public bool ReloadDelayed => _delayEnd != NoDelay;
+
+    // Runs while the gun lives; a routine that was stopped hands its place in these steps to the one started next.
+    private IEnumerator WaitForDelayedReloads()
     {
-        float end = Time.Now + t;
-        while (Time.Now < end)
+        while (CommonObject.IsValid(_gun))
         {
             yield return null;
+            if (_delayEnd != NoDelay && Time.Now >= _delayEnd)
+            {
+                _delayEnd = NoDelay;
+                if (CommonObject.IsValid(_gun))
+                {
+                    StartReload(false);
+                }
+            }
         }
 
-        _delayRoutine = null;
-        if (CommonObject.IsValid(_gun))
-        {
-            StartReload(false);
-        }
+        _delaySteps = null;
+        _delayEnd = NoDelay;
     }
 
     public void PlayReloadAnimator(bool flag)
@@ -303,5 +335,6 @@ public class GunBulletCountMgr
     {
         GlobalCoroutine.Stop(_delayRoutine);
         _delayRoutine = null;
+        _delayEnd = NoDelay;
     }
 }

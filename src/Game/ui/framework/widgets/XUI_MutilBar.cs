@@ -19,6 +19,12 @@ public class XUI_MutilBar : Component
     /// <summary>Pieces that may wait for their fade; under steady fire the oldest waiting one is finished at once.</summary>
     public const int MaxWaitingPieces = 8;
 
+    /// <summary>
+    /// The most pieces on show at once: those waiting, the one fading, and the one a hit adds before the oldest waiting
+    /// one ends. The bar makes this many when it is set up, so a hit never copies the template in the fight.
+    /// </summary>
+    public const int PieceCapacity = MaxWaitingPieces + 2;
+
     private static readonly List<string> s_countTexts = new();
 
 #pragma warning disable CA1051 // set in the template
@@ -42,8 +48,8 @@ public class XUI_MutilBar : Component
 
     // The flash chain: pieces waiting for their fade, the one fading, and finished pieces kept for the next hits.
     private readonly Queue<Piece> _waiting = new(MaxWaitingPieces + 1);
-    private readonly Stack<XUI_Image> _freePieces = new();
-    private readonly List<XUI_Image> _livePieces = new();
+    private readonly Stack<XUI_Image> _freePieces = new(PieceCapacity);
+    private readonly List<XUI_Image> _livePieces = new(PieceCapacity);
     private Piece _fading;
     private Tween? _fade;
     private Action? _onFaded;
@@ -163,6 +169,7 @@ public class XUI_MutilBar : Component
         Paint(frontDragBar);
         Paint(backBar);
         Paint(backDragBar);
+        MakeSparePieces();
     }
 
     public void ReduceBarValue(float damage)
@@ -391,6 +398,40 @@ public class XUI_MutilBar : Component
         }
     }
 
+    // Tops the free pieces up to the capacity, hidden under the piece parent as a finished piece waits.
+    private void MakeSparePieces()
+    {
+        if (barAnimation == null || barList == null)
+        {
+            return;
+        }
+
+        while (_freePieces.Count + _livePieces.Count < PieceCapacity)
+        {
+            XUI_Image? piece = CopyPiece();
+            if (piece == null)
+            {
+                return;
+            }
+
+            piece.Transform.SetParent(barList.Transform, false);
+            piece.alpha = 0f;
+            piece.Object.SetActive(false);
+            _freePieces.Push(piece);
+        }
+    }
+
+    private XUI_Image? CopyPiece()
+    {
+        XUI_Image? piece = GameObjectUtility.InstantiateGO(barAnimation!.Object)?.GetComponent<XUI_Image>();
+        if (piece != null)
+        {
+            MadePieces++;
+        }
+
+        return piece;
+    }
+
     private XUI_Image? MakePiece(float scaleX, float offset)
     {
         if (barAnimation == null || barList == null)
@@ -408,15 +449,10 @@ public class XUI_MutilBar : Component
             }
         }
 
+        piece ??= CopyPiece();
         if (piece == null)
         {
-            piece = GameObjectUtility.InstantiateGO(barAnimation.Object)?.GetComponent<XUI_Image>();
-            if (piece == null)
-            {
-                return null;
-            }
-
-            MadePieces++;
+            return null;
         }
 
         Transform t = piece.Transform;
