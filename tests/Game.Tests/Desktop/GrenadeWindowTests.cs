@@ -46,7 +46,12 @@ public sealed class GrenadeWindowTests
 
         private static readonly Vector3 Toward = new(1f, 0f, 0f);
 
+        // Game seconds from the landing's report to the circle's picture (a blink or two), and from the blast to its own.
+        private const float CircleAfter = 0.3f;
+        private const float BlastAfter = 0.1f;
+
         private int _wait;
+        private float _stageAt;
         private Monster? _drifter;
         private BaseGrenadesSkill? _skill;
         private GrenadesEntity? _grenade;
@@ -104,14 +109,15 @@ public sealed class GrenadeWindowTests
                         + " bombs " + _skill?.bombList.Count + " button " + (UIGrenades.Active() != null);
                     Application.Quit();
                     break;
-                case 4 when _grenade != null && _grenade.ThrowOverReported && _wait > 20 && _grenade.DamageEffect?.Visible == true:
+                // Timed in game seconds, not frames: a busy machine's long frames would let the fuse run out first.
+                case 4 when _grenade != null && _grenade.ThrowOverReported && _grenade.DamageEffect?.Visible == true && Lapsed(CircleAfter):
                     host.PendingScreenshot = circleShot;
                     Next();
                     break;
                 case 5 when _skill!.bombList.Count == 0:
                     Next();
                     break;
-                case 6 when _wait > 6:
+                case 6 when Lapsed(BlastAfter):
                     host.PendingScreenshot = blastShot;
                     Next();
                     break;
@@ -125,6 +131,9 @@ public sealed class GrenadeWindowTests
         {
             Stage++;
             _wait = 0;
+            _stageAt = Time.Now;
         }
+
+        private bool Lapsed(float seconds) => Time.Now - _stageAt >= seconds;
     }
 }
