@@ -417,9 +417,29 @@ internal sealed unsafe class SceneDrawer
             SetVec4(_locEnchant, Vector4.Zero);
             _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
             _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
-            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity);
+            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided);
         }
     }
+
+    /// <summary>
+    /// The flat shadows of the props drawn within whole merged meshes in this camera's pass, each mesh flattened onto its
+    /// plane along <paramref name="light"/> (drawn by the effects pass, with its shadow material, where it draws every other).
+    /// </summary>
+    public void DrawStillShadows(Vector3 light, RL.Material flat)
+    {
+        List<StillMeshes.Group> groups = _still.Queued;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            StillMeshes.Group g = groups[i];
+            if (g.Look.Casts && _still.DrawnWhole(g) && PlanarShadows.Projection(light, g.Look.ShadowPlane + 0.01f) is { } project)
+            {
+                RuntimeMeshes.Draw(g.Mesh, flat, Mirror * project * Mirror, g.Look.OneSided);
+            }
+        }
+    }
+
+    /// <summary>Whether the renderer's flat shadow is drawn with its merged mesh's in this camera's pass.</summary>
+    public bool ShadowMerged(Renderer r) => _still.DrawnMerged(r);
 
     private void RedrawOwnPasses(Renderer r)
     {

@@ -30,12 +30,16 @@ public sealed class FrameTimeWindowTests
 
     public FrameTimeWindowTests(ITestOutputHelper output) => _output = output;
 
-    [WindowFact(Skip = "not met yet: under the software renderer on a loaded machine the city draws at p50 39 ms, p99 86 ms anti-aliased on a first start (236 draws a frame, 353 before the still props were merged), and at p50 28 ms, p99 43 ms once the first seconds in the city stepped anti-aliasing off (227 draws)")]
+    [WindowFact(Skip = "not met yet: under the software renderer on a loaded machine the city draws at p50 32 ms, p99 50 ms without anti-aliasing (91 draws a frame, 236 before the still props' shadows were merged with them)")]
     public void The_hero_standing_in_the_city_keeps_the_99th_frame_under_25_ms()
     {
         WindowFactAttribute.EnsureDisplay();
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(20000);
+        // The window opens as the next start on this machine opens it: under a software renderer the first start's frame
+        // budget steps anti-aliasing off, and four samples a pixel would be most of the frame.
+        RaylibUi.Install();
+        RaylibEffects.Install();
+        var host = new RaylibHost(new HostOptions { Frames = 20000, Width = 1280, Height = 720, AntiAliasing = false });
         var times = new List<double>(CountedFrames);
         var clock = new Stopwatch();
         int stage = 0, wait = 0;
