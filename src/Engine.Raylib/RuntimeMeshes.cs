@@ -41,8 +41,11 @@ internal static unsafe class RuntimeMeshes
     private static readonly List<SkinnedMeshRenderer> DeadSkins = new();
     private static int _sweepFrame;
 
-    /// <summary>Draws a run-time mesh; <paramref name="rl"/> is the placement already in Raylib's mirrored frame.</summary>
-    public static void Draw(Mesh mesh, RL.Material material, Matrix4x4 rl)
+    /// <summary>
+    /// Draws a run-time mesh, both faces unless <paramref name="oneSided"/> (as the built-in shapes draw);
+    /// <paramref name="rl"/> is the placement already in Raylib's mirrored frame.
+    /// </summary>
+    public static void Draw(Mesh mesh, RL.Material material, Matrix4x4 rl, bool oneSided = false)
     {
         if (mesh.IsDestroyed || mesh.VertexCount == 0 || mesh.triangles.Length < 3)
         {
@@ -51,6 +54,12 @@ internal static unsafe class RuntimeMeshes
 
         Entry e = Upload(mesh);
         RenderStats.CountDraw();
+        if (oneSided)
+        {
+            RL.Raylib.DrawMesh(e.Gpu, material, Matrix4x4.Transpose(rl));
+            return;
+        }
+
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.DrawMesh(e.Gpu, material, Matrix4x4.Transpose(rl));
         RL.Rlgl.EnableBackfaceCulling();

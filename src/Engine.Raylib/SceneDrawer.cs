@@ -50,8 +50,14 @@ internal sealed unsafe class SceneDrawer
         }
         """;
 
+    // The lit look's features, each compiled in only where a draw uses it: a software renderer runs both sides of a
+    // branch for every pixel, so a feature switched off by a uniform would still cost its full work.
+    private const int Enchanted = 1;
+    private const int Rimmed = 2;
+    private const int Clipped = 4;
+    private const int Fogged = 8;
+
     private const string FragmentShader = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -75,31 +81,34 @@ internal sealed unsafe class SceneDrawer
         out vec4 finalColor;
         void main()
         {
-            if (enchant.w > 0.0)
-            {
-                float glow = clamp(1.0 - length(fragPosition - enchant.xyz) / enchant.w, 0.0, 1.0);
-                finalColor = vec4(colDiffuse.rgb * tint.rgb * glow, colDiffuse.a * glow);
-                return;
-            }
+        #ifdef ENCHANT
+            float glow = clamp(1.0 - length(fragPosition - enchant.xyz) / enchant.w, 0.0, 1.0);
+            finalColor = vec4(colDiffuse.rgb * tint.rgb * glow, colDiffuse.a * glow);
+        #else
             vec2 uv = fragTexCoord * mainST.xy + mainST.zw + vec2(0.0, alphaShift.y);
             vec4 base = texture(texture0, uv) * colDiffuse * tint * fragColor;
             base.a *= alphaShift.x;
+        #ifdef CLIP
             if (base.a < cutoff)
             {
                 discard;
             }
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 c = base.rgb * (ambient.rgb + lightColor.rgb * diffuse);
+        #ifdef RIM
             vec3 toEye = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), rimShape.x) * rimShape.y;
-            c += rimColor.rgb * rimColor.a * rim + emission.rgb;
-            if (fog.x > 0.5)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fog.y) / max(fog.z - fog.y, 0.001), 0.0, 1.0);
-                c = mix(c, fogColor.rgb, f);
-            }
+            c += rimColor.rgb * rimColor.a * rim;
+        #endif
+            c += emission.rgb;
+        #ifdef FOG
+            float f = clamp((length(viewPos - fragPosition) - fog.y) / max(fog.z - fog.y, 0.001), 0.0, 1.0);
+            c = mix(c, fogColor.rgb, f);
+        #endif
             finalColor = vec4(c, base.a);
+        #endif
         }
         """;
 
@@ -119,27 +128,18 @@ internal sealed unsafe class SceneDrawer
     private Comparison<MaterialPass>? _passOrder;
     private SceneDrawerRedraw? _redraw;
     private readonly TextureCache _textures;
-    private RL.Shader _shader;
+    private readonly LitShader?[] _variants = new LitShader?[Fogged * 2];
+    private LitShader _lit = null!;
     private RL.Material _material;
-    private int _locLightDir;
-    private int _locLightColor;
-    private int _locAmbient;
-    private int _locViewPos;
-    private int _locRim;
-    private int _locEmission;
-    private int _locRimShape;
-    private int _locTint;
-    private int _locCutoff;
-    private int _locFog;
-    private int _locFogColor;
-    private int _locMainST;
-    private int _locAlphaShift;
-    private int _locEnchant;
 
-    // The values last handed to the lit shader, by uniform location: most shapes share them, and a value that did not
-    // change is not sent again (a software renderer revalidates its constants on every uniform call).
-    private readonly Vector4[] _sent = new Vector4[64];
-    private readonly bool[] _known = new bool[64];
+    // The frame's light for the camera being drawn, handed to each variant as it is first used for the camera.
+    private Vector3 _lightDir;
+    private Vector4 _lightColor;
+    private Vector4 _ambient;
+    private Vector3 _viewPos;
+    private Vector4 _fog;
+    private Vector4 _fogColor;
+    private bool _fogOn;
 
     public SceneDrawer(TextureCache textures)
     {
@@ -148,26 +148,9 @@ internal sealed unsafe class SceneDrawer
 
     public void Open()
     {
-        _shader = RL.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(_shader, "matNormal");
-        _locLightDir = RL.Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = RL.Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = RL.Raylib.GetShaderLocation(_shader, "ambient");
-        _locViewPos = RL.Raylib.GetShaderLocation(_shader, "viewPos");
-        _locRim = RL.Raylib.GetShaderLocation(_shader, "rimColor");
-        _locEmission = RL.Raylib.GetShaderLocation(_shader, "emission");
-        _locRimShape = RL.Raylib.GetShaderLocation(_shader, "rimShape");
-        _locTint = RL.Raylib.GetShaderLocation(_shader, "tint");
-        _locCutoff = RL.Raylib.GetShaderLocation(_shader, "cutoff");
-        _locFog = RL.Raylib.GetShaderLocation(_shader, "fog");
-        _locFogColor = RL.Raylib.GetShaderLocation(_shader, "fogColor");
-        _locMainST = RL.Raylib.GetShaderLocation(_shader, "mainST");
-        _locAlphaShift = RL.Raylib.GetShaderLocation(_shader, "alphaShift");
-        _locEnchant = RL.Raylib.GetShaderLocation(_shader, "enchant");
         _material = RL.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        Array.Clear(_known);
+        Array.Clear(_variants);
+        Use(0);
 
         PrimitiveMeshes.Acquire();
         _passes.Open(_textures);
@@ -178,7 +161,14 @@ internal sealed unsafe class SceneDrawer
         _still.Clear();
         _passes.Close();
         PrimitiveMeshes.Release();
-        RL.Raylib.UnloadShader(_shader);
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } v)
+            {
+                RL.Raylib.UnloadShader(v.Shader);
+                _variants[i] = null;
+            }
+        }
     }
 
     /// <summary>The Raylib camera for one of ours.</summary>
@@ -212,7 +202,7 @@ internal sealed unsafe class SceneDrawer
         SetLights(set, camera);
 
         // Fog belongs to the scene, not to a screen.
-        SetVec4(_locFog, Vector4.Zero);
+        _fogOn = false;
         _byDistance.Eye = camera.Transform.Position;
         meshes.Sort(_byDistance);
         for (int i = 0; i < meshes.Count; i++)
@@ -407,19 +397,40 @@ internal sealed unsafe class SceneDrawer
             }
 
             StillMeshes.Look look = g.Look;
-            SetVec4(_locRim, look.Rim);
-            SetVec4(_locEmission, look.Emission);
-            SetVec4(_locTint, Vector4.One);
-            SetVec4(_locRimShape, look.RimShape);
-            SetFloat(_locCutoff, 0f);
-            SetVec4(_locMainST, look.MainST);
-            SetVec2(_locAlphaShift, new Vector2(1f, 0f));
-            SetVec4(_locEnchant, Vector4.Zero);
+            Use(Features(false, look.Rim, 0f));
+            SetVec4(_lit.Rim, look.Rim);
+            SetVec4(_lit.Emission, look.Emission);
+            SetVec4(_lit.Tint, Vector4.One);
+            SetVec4(_lit.RimShape, look.RimShape);
+            SetFloat(_lit.Cutoff, 0f);
+            SetVec4(_lit.MainST, look.MainST);
+            SetVec2(_lit.AlphaShift, new Vector2(1f, 0f));
+            SetVec4(_lit.Enchant, Vector4.Zero);
             _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
             _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
-            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity);
+            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided);
         }
     }
+
+    /// <summary>
+    /// The flat shadows of the props drawn within whole merged meshes in this camera's pass, each mesh flattened onto its
+    /// plane along <paramref name="light"/> (drawn by the effects pass, with its shadow material, where it draws every other).
+    /// </summary>
+    public void DrawStillShadows(Vector3 light, RL.Material flat)
+    {
+        List<StillMeshes.Group> groups = _still.Queued;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            StillMeshes.Group g = groups[i];
+            if (g.Look.Casts && _still.DrawnWhole(g) && PlanarShadows.Projection(light, g.Look.ShadowPlane + 0.01f) is { } project)
+            {
+                RuntimeMeshes.Draw(g.Mesh, flat, Mirror * project * Mirror, g.Look.OneSided);
+            }
+        }
+    }
+
+    /// <summary>Whether the renderer's flat shadow is drawn with its merged mesh's in this camera's pass.</summary>
+    public bool ShadowMerged(Renderer r) => _still.DrawnMerged(r);
 
     private void RedrawOwnPasses(Renderer r)
     {
@@ -448,14 +459,56 @@ internal sealed unsafe class SceneDrawer
     private void SetLights(RenderSet set, Camera camera)
     {
         Light? sun = set.Sun;
-        Vector3 lightDir = sun != null ? ToRl(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        Color lightColor = sun != null ? sun.Color * sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
-        SetVec3(_locLightDir, lightDir);
-        SetVec4(_locLightColor, lightColor.ToVector4());
-        SetVec4(_locAmbient, RenderSettings.AmbientColor.ToVector4());
-        SetVec3(_locViewPos, ToRl(camera.Transform.Position));
-        SetVec4(_locFog, new Vector4(RenderSettings.Fog ? 1f : 0f, RenderSettings.FogStart, RenderSettings.FogEnd, 0f));
-        SetVec4(_locFogColor, RenderSettings.FogColor.ToVector4());
+        _lightDir = sun != null ? ToRl(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        _lightColor = (sun != null ? sun.Color * sun.Intensity : new Color(0.9f, 0.9f, 0.9f)).ToVector4();
+        _ambient = RenderSettings.AmbientColor.ToVector4();
+        _viewPos = ToRl(camera.Transform.Position);
+        _fogOn = RenderSettings.Fog;
+        _fog = new Vector4(_fogOn ? 1f : 0f, RenderSettings.FogStart, RenderSettings.FogEnd, 0f);
+        _fogColor = RenderSettings.FogColor.ToVector4();
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } v)
+            {
+                v.LightsSet = false;
+            }
+        }
+    }
+
+    /// <summary>The features a draw needs: the glow alone, else the rim where it adds light, the clip where it may cut, and the scene's fog.</summary>
+    private int Features(bool enchanted, Vector4 rim, float cutoff)
+    {
+        if (enchanted)
+        {
+            return Enchanted;
+        }
+
+        bool rimmed = rim.W != 0f && (rim.X != 0f || rim.Y != 0f || rim.Z != 0f);
+        return (rimmed ? Rimmed : 0) | (cutoff > 0f ? Clipped : 0) | (_fogOn ? Fogged : 0);
+    }
+
+    // Draws next with the variant of these features, compiled at its first use, with the camera's light.
+    private void Use(int features)
+    {
+        LitShader? v = _variants[features];
+        if (v == null)
+        {
+            v = new LitShader(features);
+            _variants[features] = v;
+        }
+
+        _lit = v;
+        _material.Shader = v.Shader;
+        if (!v.LightsSet)
+        {
+            v.LightsSet = true;
+            SetVec3(_lit.LightDir, _lightDir);
+            SetVec4(_lit.LightColor, _lightColor);
+            SetVec4(_lit.Ambient, _ambient);
+            SetVec3(_lit.ViewPos, _viewPos);
+            SetVec4(_lit.Fog, _fog);
+            SetVec4(_lit.FogColor, _fogColor);
+        }
     }
 
     private void DrawMesh(Renderer r, Material? m)
@@ -472,20 +525,22 @@ internal sealed unsafe class SceneDrawer
         Color rim = m != null && m.TryGetColor(RimColorProperty, out Color rc) ? rc : Color.Clear;
         Color emission = m != null && m.TryGetColor(EmissionColorProperty, out Color ec) ? ec : Color.Clear;
         Color tint = m != null && m.TryGetColor(TintColorProperty, out Color tc) ? tc : Color.White;
-        SetVec4(_locRim, rim.ToVector4());
-        SetVec4(_locEmission, emission.ToVector4());
-        SetVec4(_locTint, tint.ToVector4());
-        SetVec4(_locRimShape, new Vector4(m?.GetFloat(RimRangeProperty, 3f) ?? 3f, m?.GetFloat(RimStrengthProperty, 1f) ?? 1f, 0, 0));
-        SetFloat(_locCutoff, m?.GetFloat(CutoffProperty, 0f) ?? 0f);
-        Vector4 st = m != null && m.TryGetVector("_MainTex_ST", out Vector4 v) ? v : new Vector4(1f, 1f, 0f, 0f);
-        SetVec4(_locMainST, st);
-        float alpha = m?.AlphaFactor ?? 1f;
-        SetVec2(_locAlphaShift, new Vector2(alpha, m?.GetFloat("_RandomY") ?? 0f));
-
+        float cutoff = m?.GetFloat(CutoffProperty, 0f) ?? 0f;
         bool enchanted = m != null && m.Shader == EnchantShader;
+        Use(Features(enchanted, rim.ToVector4(), cutoff));
+        SetVec4(_lit.Rim, rim.ToVector4());
+        SetVec4(_lit.Emission, emission.ToVector4());
+        SetVec4(_lit.Tint, tint.ToVector4());
+        SetVec4(_lit.RimShape, new Vector4(m?.GetFloat(RimRangeProperty, 3f) ?? 3f, m?.GetFloat(RimStrengthProperty, 1f) ?? 1f, 0, 0));
+        SetFloat(_lit.Cutoff, cutoff);
+        Vector4 st = m != null && m.TryGetVector("_MainTex_ST", out Vector4 v) ? v : new Vector4(1f, 1f, 0f, 0f);
+        SetVec4(_lit.MainST, st);
+        float alpha = m?.AlphaFactor ?? 1f;
+        SetVec2(_lit.AlphaShift, new Vector2(alpha, m?.GetFloat("_RandomY") ?? 0f));
+
         Vector4 point = enchanted ? m!.GetVector("_EnchantPoint") : Vector4.Zero;
         float reach = enchanted ? MathF.Max(m!.GetFloat("_DistanceOffsetScale", 1f), 0.001f) : 0f;
-        SetVec4(_locEnchant, enchanted ? new Vector4(ToRl(new Vector3(point.X, point.Y, point.Z)), reach) : Vector4.Zero);
+        SetVec4(_lit.Enchant, enchanted ? new Vector4(ToRl(new Vector3(point.X, point.Y, point.Z)), reach) : Vector4.Zero);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture ?? Texture2D.White);
 
@@ -502,7 +557,7 @@ internal sealed unsafe class SceneDrawer
     {
         if (Changed(loc, new Vector4(v, 0f, 0f, 0f)))
         {
-            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(_lit.Shader, loc, v, RL.ShaderUniformDataType.Float);
         }
     }
 
@@ -510,7 +565,7 @@ internal sealed unsafe class SceneDrawer
     {
         if (Changed(loc, new Vector4(v, 0f, 0f)))
         {
-            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec2);
+            RL.Raylib.SetShaderValue(_lit.Shader, loc, v, RL.ShaderUniformDataType.Vec2);
         }
     }
 
@@ -518,7 +573,7 @@ internal sealed unsafe class SceneDrawer
     {
         if (Changed(loc, new Vector4(v, 0f)))
         {
-            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(_lit.Shader, loc, v, RL.ShaderUniformDataType.Vec3);
         }
     }
 
@@ -526,32 +581,12 @@ internal sealed unsafe class SceneDrawer
     {
         if (Changed(loc, v))
         {
-            RL.Raylib.SetShaderValue(_shader, loc, v, RL.ShaderUniformDataType.Vec4);
+            RL.Raylib.SetShaderValue(_lit.Shader, loc, v, RL.ShaderUniformDataType.Vec4);
         }
     }
 
     /// <summary>Whether a uniform must be sent: a real location whose last sent value differs (or is not known).</summary>
-    private bool Changed(int loc, Vector4 v)
-    {
-        if (loc < 0)
-        {
-            return false;
-        }
-
-        if (loc >= _sent.Length)
-        {
-            return true;
-        }
-
-        if (_known[loc] && _sent[loc] == v)
-        {
-            return false;
-        }
-
-        _known[loc] = true;
-        _sent[loc] = v;
-        return true;
-    }
+    private bool Changed(int loc, Vector4 v) => _lit.Changed(loc, v);
 
     /// <summary>One material of one renderer, drawn at that material's queue.</summary>
     private readonly record struct MaterialPass(Renderer Renderer, int Index, int Queue);
@@ -598,6 +633,79 @@ internal sealed unsafe class SceneDrawer
 
             int s = a.SortingOrder.CompareTo(b.SortingOrder);
             return s != 0 ? s : pa.Index.CompareTo(pb.Index);
+        }
+    }
+
+    /// <summary>
+    /// One variant of the lit look, its uniform locations and the values last handed to it, by location: most shapes
+    /// share them, and a value that did not change is not sent again (a software renderer revalidates its constants on
+    /// every uniform call).
+    /// </summary>
+    private sealed class LitShader
+    {
+        public readonly RL.Shader Shader;
+        public readonly int LightDir;
+        public readonly int LightColor;
+        public readonly int Ambient;
+        public readonly int ViewPos;
+        public readonly int Rim;
+        public readonly int Emission;
+        public readonly int RimShape;
+        public readonly int Tint;
+        public readonly int Cutoff;
+        public readonly int Fog;
+        public readonly int FogColor;
+        public readonly int MainST;
+        public readonly int AlphaShift;
+        public readonly int Enchant;
+        public bool LightsSet;
+
+        private readonly Vector4[] _sent = new Vector4[64];
+        private readonly bool[] _known = new bool[64];
+
+        public LitShader(int features)
+        {
+            string defines = "#version 330\n" + ((features & Enchanted) != 0 ? "#define ENCHANT\n" : "") + ((features & Rimmed) != 0 ? "#define RIM\n" : "")
+                             + ((features & Clipped) != 0 ? "#define CLIP\n" : "") + ((features & Fogged) != 0 ? "#define FOG\n" : "");
+            Shader = RL.Raylib.LoadShaderFromMemory(VertexShader, defines + FragmentShader);
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(Shader, "matNormal");
+            LightDir = RL.Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = RL.Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = RL.Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = RL.Raylib.GetShaderLocation(Shader, "viewPos");
+            Rim = RL.Raylib.GetShaderLocation(Shader, "rimColor");
+            Emission = RL.Raylib.GetShaderLocation(Shader, "emission");
+            RimShape = RL.Raylib.GetShaderLocation(Shader, "rimShape");
+            Tint = RL.Raylib.GetShaderLocation(Shader, "tint");
+            Cutoff = RL.Raylib.GetShaderLocation(Shader, "cutoff");
+            Fog = RL.Raylib.GetShaderLocation(Shader, "fog");
+            FogColor = RL.Raylib.GetShaderLocation(Shader, "fogColor");
+            MainST = RL.Raylib.GetShaderLocation(Shader, "mainST");
+            AlphaShift = RL.Raylib.GetShaderLocation(Shader, "alphaShift");
+            Enchant = RL.Raylib.GetShaderLocation(Shader, "enchant");
+        }
+
+        public bool Changed(int loc, Vector4 v)
+        {
+            if (loc < 0)
+            {
+                return false;
+            }
+
+            if (loc >= _sent.Length)
+            {
+                return true;
+            }
+
+            if (_known[loc] && _sent[loc] == v)
+            {
+                return false;
+            }
+
+            _known[loc] = true;
+            _sent[loc] = v;
+            return true;
         }
     }
 }

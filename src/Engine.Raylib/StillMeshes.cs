@@ -8,7 +8,8 @@ namespace Salvo.Engine.Raylib;
 /// changed for <see cref="StillFrames"/> frames joins the merged mesh of every other such renderer of its layer drawn
 /// the same way (texture, rim, emission, texture placement), its material and tint colours baked into its vertices.
 /// A member that moves, changes or stops being drawn leaves its mesh, which is rebuilt without it; while any member of
-/// a merged mesh is missing from a frame, the members there are drawn one by one.
+/// a merged mesh is missing from a frame, the members there are drawn one by one. The flat shadows of the members of a
+/// mesh drawn whole are drawn as one too: the mesh flattened onto their plane.
 /// </summary>
 internal sealed class StillMeshes
 {
@@ -58,13 +59,19 @@ internal sealed class StillMeshes
             return false;
         }
 
+        // The flat shadow the effects pass gives a prop: none for flat shapes, see-through ones and those under their plane.
+        float plane = PlanarShadows.PlaneOf(r);
+        bool casts = r.CastShadow && shape is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) && !m.IsTransparent && world.Translation.Y >= plane;
         var look = new Look(
             m.MainTexture,
             m.TryGetColor(SceneDrawer.RimColorProperty, out Color rc) ? rc.ToVector4() : Vector4.Zero,
             m.TryGetColor(SceneDrawer.EmissionColorProperty, out Color ec) ? ec.ToVector4() : Vector4.Zero,
             new Vector4(m.GetFloat(SceneDrawer.RimRangeProperty, 3f), m.GetFloat(SceneDrawer.RimStrengthProperty, 1f), 0f, 0f),
             m.TryGetVector("_MainTex_ST", out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f),
-            r.Object.Layer);
+            r.Object.Layer,
+            mesh == null,
+            casts,
+            casts ? plane : 0f);
         Color colour = m.Color * (m.TryGetColor(SceneDrawer.TintColorProperty, out Color tc) ? tc : Color.White);
         if (!_tracks.TryGetValue(r, out Track? t))
         {
@@ -128,6 +135,7 @@ internal sealed class StillMeshes
                 Rebuild(g);
             }
 
+            g.WholeStamp = _stamp;
             return true;
         }
 
@@ -157,6 +165,13 @@ internal sealed class StillMeshes
         _gone.Clear();
         return false;
     }
+
+    /// <summary>Whether the renderer was drawn within a whole merged mesh in this pass (its flat shadow then goes with the mesh's).</summary>
+    public bool DrawnMerged(Renderer r)
+        => _tracks.TryGetValue(r, out Track? t) && t.PresentStamp == _stamp && t.Group is { } g && g.WholeStamp == _stamp;
+
+    /// <summary>Whether the queued mesh was drawn whole in this pass.</summary>
+    public bool DrawnWhole(Group g) => g.WholeStamp == _stamp;
 
     /// <summary>Every merged mesh goes (the window closes).</summary>
     public void Clear()
@@ -195,7 +210,7 @@ internal sealed class StillMeshes
         {
             Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
             vertices += m.VertexCount;
-            indices += m.triangles.Length;
+            indices += m.triangles.Length / 3 * 3;
         }
 
         var v = new Vector3[vertices];
@@ -220,9 +235,18 @@ internal sealed class StillMeshes
                 c[at + i] = (i < mc.Length ? mc[i] : Color.White) * t.Colour;
             }
 
-            foreach (int k in m.triangles)
+            int[] mt = m.triangles;
+            for (int i = 0; i + 2 < mt.Length; i += 3)
             {
-                tris[ti++] = k + at;
+                int a = mt[i], b = mt[i + 1], d = mt[i + 2];
+                if (g.Look.OneSided && FacesInward(mv, mn, a, b, d))
+                {
+                    (b, d) = (d, b);
+                }
+
+                tris[ti++] = a + at;
+                tris[ti++] = b + at;
+                tris[ti++] = d + at;
             }
 
             at += mv.Length;
@@ -236,6 +260,20 @@ internal sealed class StillMeshes
         mesh.triangles = tris;
         mesh.MarkChanged();
         g.Dirty = false;
+    }
+
+    // A built-in shape is drawn one-sided with its outward faces wound as the window's own shapes are; the engine's
+    // copies of the shapes are not wound alike throughout, so a triangle is turned when its winding disagrees with its
+    // normals (in the shape's own space, so a prop mirrored by its scale culls as the window's shape would).
+    private static bool FacesInward(Vector3[] v, Vector3[] n, int a, int b, int c)
+    {
+        if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length || a >= n.Length || b >= n.Length || c >= n.Length)
+        {
+            return false;
+        }
+
+        Vector3 face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        return Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f;
     }
 
     private void Sweep()
@@ -279,8 +317,12 @@ internal sealed class StillMeshes
         _idle.Clear();
     }
 
-    /// <summary>What a merged mesh shares: the shader's values other than the colours baked into its vertices.</summary>
-    internal readonly record struct Look(Texture2D? Texture, Vector4 Rim, Vector4 Emission, Vector4 RimShape, Vector4 MainST, int Layer);
+    /// <summary>
+    /// What a merged mesh shares: the shader's values other than the colours baked into its vertices; whether its members
+    /// are built-in shapes (drawn one-sided, as those are, where run-time meshes show both faces); and whether they cast
+    /// flat shadows, onto which plane.
+    /// </summary>
+    internal readonly record struct Look(Texture2D? Texture, Vector4 Rim, Vector4 Emission, Vector4 RimShape, Vector4 MainST, int Layer, bool OneSided, bool Casts, float ShadowPlane);
 
     /// <summary>A renderer watched for standing still.</summary>
     internal sealed class Track(Renderer renderer)
@@ -306,6 +348,7 @@ internal sealed class StillMeshes
         public readonly List<Track> Members = new();
         public bool Dirty;
         public int QueuedStamp;
+        public int WholeStamp;
         public int QueuedFrame;
         public int Present;
     }

@@ -4,7 +4,7 @@ using Salvo.Engine;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// What a camera may show: a built-in shape whose reach lies wholly outside the camera's view is not drawn. The reach is
+/// What a camera may show: a built-in shape, or its flat shadow, whose reach lies wholly outside the camera's view is not drawn. The reach is
 /// a sphere around the shape with a margin, for its planar shadow cast aside and for a limb its pose swings out; a
 /// renderer of another kind (a run-time mesh, a skinned pose) is always drawn.
 /// </summary>
@@ -48,10 +48,33 @@ internal sealed class ViewVolume
 
     /// <summary>False only for a built-in shape that cannot show in the view.</summary>
     public bool MayShow(Renderer r)
+        => !Reach(r, out Vector3 centre, out float reach) || Contains(centre, reach + Margin);
+
+    /// <summary>
+    /// False only for a built-in shape whose flat shadow, cast along <paramref name="light"/> onto the plane y =
+    /// <paramref name="plane"/>, cannot show in the view.
+    /// </summary>
+    public bool MayShowShadow(Renderer r, Vector3 light, float plane)
     {
-        if (!DrawSavings.ViewCulling || r is not MeshRenderer mr || mr.Object.GetComponent<MeshFilter>()?.mesh != null)
+        if (!Reach(r, out Vector3 centre, out float reach) || light.Y > -0.05f)
         {
             return true;
+        }
+
+        // A point d from the centre lands within d times (1 + the light's slant) of the centre's own shadow.
+        float kx = light.X / light.Y, kz = light.Z / light.Y;
+        float rise = centre.Y - plane;
+        var fallen = new Vector3(centre.X - (kx * rise), plane, centre.Z - (kz * rise));
+        return Contains(fallen, (reach * (1f + MathF.Sqrt((kx * kx) + (kz * kz)))) + Margin);
+    }
+
+    // The centre and the reach of a built-in shape (false for a renderer of another kind, or with the culling off).
+    private static bool Reach(Renderer r, out Vector3 centre, out float reach)
+    {
+        (centre, reach) = (default, 0f);
+        if (!DrawSavings.ViewCulling || r is not MeshRenderer mr || mr.Object.GetComponent<MeshFilter>()?.mesh != null)
+        {
+            return false;
         }
 
         Matrix4x4 world = SkinnedMeshRenderer.LocalToWorld(mr.Transform);
@@ -60,8 +83,9 @@ internal sealed class ViewVolume
 
         // The built-in shapes' farthest points from their centres at unit scale: the ten-unit plane's corner, else
         // the two-unit-tall cylinder's and capsule's rim (the box's and sphere's are nearer).
-        float reach = (mr.Mesh == PrimitiveMesh.Plane ? 7.1f : 1.2f) * scale;
-        return Contains(world.Translation, reach + Margin);
+        reach = (mr.Mesh == PrimitiveMesh.Plane ? 7.1f : 1.2f) * scale;
+        centre = world.Translation;
+        return true;
     }
 
     /// <summary>Whether a sphere reaches into the view (its far side is not limited).</summary>

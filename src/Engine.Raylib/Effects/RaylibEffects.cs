@@ -30,6 +30,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
 
     private readonly List<Renderer> _draw = new();
     private readonly EffectOrder _order = new();
+    private readonly ViewVolume _view = new();
     private RL.Material _flat;
     private bool _open;
 
@@ -139,12 +140,18 @@ internal sealed unsafe class EffectsPass : IRaylibPass
         _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(PlanarShadows.Color);
         _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = RaylibHost.Textures.Get(Texture2D.White);
         RL.Rlgl.DisableDepthMask();
+
+        // One black at one alpha darkens the same however the shadows are ordered: the merged props' go first.
+        SceneDrawer? scene = RaylibHost.OpenScene;
+        scene?.DrawStillShadows(light, _flat);
+        _view.Set(camera);
         IReadOnlyList<Renderer> all = set.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             Renderer r = all[i];
             if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.CastShadow || !r.Visible || !camera.Draws(r.Object.Layer)
-                || r is MeshRenderer { Mesh: PrimitiveMesh.Plane or PrimitiveMesh.Quad } || r.SharedMaterial is { IsTransparent: true })
+                || r is MeshRenderer { Mesh: PrimitiveMesh.Plane or PrimitiveMesh.Quad } || r.SharedMaterial is { IsTransparent: true }
+                || (scene != null && scene.ShadowMerged(r)))
             {
                 continue;
             }
@@ -162,7 +169,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
                 break;
             }
 
-            if (RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+            if (_view.MayShowShadow(r, light, plane) && RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
             {
                 RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat);
             }

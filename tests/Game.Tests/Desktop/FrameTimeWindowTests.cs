@@ -30,14 +30,19 @@ public sealed class FrameTimeWindowTests
 
     public FrameTimeWindowTests(ITestOutputHelper output) => _output = output;
 
-    [WindowFact(Skip = "not met yet: under the software renderer on a loaded machine the city draws at p50 39 ms, p99 86 ms anti-aliased on a first start (236 draws a frame, 353 before the still props were merged), and at p50 28 ms, p99 43 ms once the first seconds in the city stepped anti-aliasing off (227 draws)")]
+    [WindowFact(Skip = "not met on a loaded machine: under the software renderer without anti-aliasing the city draws at p50 28 ms, p99 52 ms in Debug and p50 24 ms, p99 40 ms in Release (50-55 ms of processor time a frame, 55 draws; 65 ms and 227 draws before the still props' shadows were merged and the lit look was compiled per feature)")]
     public void The_hero_standing_in_the_city_keeps_the_99th_frame_under_25_ms()
     {
         WindowFactAttribute.EnsureDisplay();
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(20000);
+        // The window opens as the next start on this machine opens it: under a software renderer the first start's frame
+        // budget steps anti-aliasing off, and four samples a pixel would be most of the frame.
+        RaylibUi.Install();
+        RaylibEffects.Install();
+        var host = new RaylibHost(new HostOptions { Frames = 20000, Width = 1280, Height = 720, AntiAliasing = false });
         var times = new List<double>(CountedFrames);
         var clock = new Stopwatch();
+        var cpu = new ProcessorTime();
         int stage = 0, wait = 0;
         host.AfterFrame += _ =>
         {
@@ -49,8 +54,14 @@ public sealed class FrameTimeWindowTests
                     break;
                 case 1 when wait > WarmFrames:
                     RealBootWindow.Lap(clock, times);
+                    if (times.Count == 0)
+                    {
+                        cpu.Start();
+                    }
+
                     if (times.Count == CountedFrames)
                     {
+                        cpu.Stop(times.Count);
                         stage = 2;
                         Application.Quit();
                     }
@@ -62,7 +73,7 @@ public sealed class FrameTimeWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 2, "the city was not reached and counted (stage " + stage + "): " + boot.Warnings());
         FrameFigures city = FrameFigures.Of(times);
-        string figure = "the city: " + city + "; " + RenderStats.DrawCalls + " draws in the last frame; anti-aliasing at the next start: "
+        string figure = "the city: " + city + "; " + cpu + "; " + RenderStats.DrawCalls + " draws in the last frame; anti-aliasing at the next start: "
                         + XGameSetting.GetStoredAntiAliasing();
         _output.WriteLine(figure);
 
@@ -79,6 +90,8 @@ public sealed class FrameTimeWindowTests
         RaylibHost host = RealBootWindow.Open(60000);
         var times = new List<double>(CountedFrames * 2);
         var clock = new Stopwatch();
+        var cpu = new ProcessorTime();
+        int draws = 0;
         var fight = new PlayRunner(MissionPlay.FightToTheEnd([2, 10, 11, 12]), () => PlaythroughTests.LastLines(boot, 30));
         using var story = new StoryTaps();
         int stage = 0, wait = 0;
@@ -107,8 +120,15 @@ public sealed class FrameTimeWindowTests
                     {
                         bool fighting = fight.Tick(1f / 60f);
                         RealBootWindow.Lap(clock, times);
+                        draws = Math.Max(draws, RenderStats.DrawCalls);
+                        if (times.Count == 0)
+                        {
+                            cpu.Start();
+                        }
+
                         if (!fighting || times.Count == CountedFrames * 2)
                         {
+                            cpu.Stop(times.Count);
                             stage = 3;
                             Application.Quit();
                         }
@@ -126,8 +146,37 @@ public sealed class FrameTimeWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.Null(failed);
         Assert.True(stage == 3 && times.Count > 60, "the story fight was not reached and counted (stage " + stage + "): " + boot.Warnings());
-        _output.WriteLine("the story fight: " + FrameFigures.Of(times));
+        _output.WriteLine("the story fight: " + FrameFigures.Of(times) + "; " + cpu + "; at most " + draws + " draws a frame");
     }
+}
+
+/// <summary>
+/// The processor time of the whole process (the software renderer's threads with the game's) over counted frames: the
+/// drawing's work, which a busy machine stretches in real time but does not change.
+/// </summary>
+internal sealed class ProcessorTime
+{
+    private readonly Process _self = Process.GetCurrentProcess();
+    private TimeSpan _first;
+    private TimeSpan _last;
+    private int _frames;
+
+    /// <summary>The count begins.</summary>
+    public void Start()
+    {
+        _self.Refresh();
+        _first = _self.TotalProcessorTime;
+    }
+
+    /// <summary>The count ends after <paramref name="frames"/> frames.</summary>
+    public void Stop(int frames)
+    {
+        _self.Refresh();
+        (_last, _frames) = (_self.TotalProcessorTime, frames);
+    }
+
+    public override string ToString()
+        => string.Format(CultureInfo.InvariantCulture, "{0:F1} ms of processor time a frame", _frames > 0 ? (_last - _first).TotalMilliseconds / _frames : 0.0);
 }
 
 /// <summary>The median, the 99th percentile and the share of frames over 20 ms of a run of frame times (ms).</summary>

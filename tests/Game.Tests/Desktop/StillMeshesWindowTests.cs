@@ -8,10 +8,11 @@ using Xunit.Abstractions;
 namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
-/// A square of props standing still in a few colours, each with a material of its own as the city's are, beside one
-/// that moves every frame, one hidden and one recoloured after they were merged: drawn once one by one and once with
-/// the still props merged, the pictures match (the hidden one is gone, the recoloured one shows its new colour) and
-/// the merged drawing takes far fewer draws.
+/// A square of props standing still in a few colours, each with a material of its own as the city's are and its flat
+/// shadow, beside one that moves every frame, one hidden and one recoloured after they were merged: drawn once one by
+/// one and once with the still props and their shadows merged, the pictures match (the hidden one is gone with its
+/// shadow, the recoloured one shows its new colour, no shadow is darkened twice, no face culled away) and the merged
+/// drawing takes far fewer draws.
 /// </summary>
 [Collection("GameState")]
 public sealed class StillMeshesWindowTests
@@ -28,10 +29,10 @@ public sealed class StillMeshesWindowTests
         WindowFactAttribute.EnsureDisplay();
         string alone = RealBootWindow.ShotPath("props-one-by-one.png");
         string merged = RealBootWindow.ShotPath("props-merged.png");
-        // A game booted earlier in the process may have left the flat shadows on, one more draw a prop that merging
-        // does not save: the picture here is the props alone.
+        // The props cast their flat shadows, which merge with them.
         bool shadows = PlanarShadows.Enabled;
-        PlanarShadows.Enabled = false;
+        PlanarShadows.Enabled = true;
+        RaylibEffects.Install();
         try
         {
             DrawSavings.MergeStillMeshes = false;
@@ -42,9 +43,9 @@ public sealed class StillMeshesWindowTests
             Assert.Equal(0, codeB);
             _output.WriteLine("draws: " + a.DrawCalls + " one by one, " + b.DrawCalls + " merged; screenshots " + alone + " " + merged);
             Assert.True(a.DrawCalls >= PropsDriver.Props, a.DrawCalls + " draws one by one");
-            // Merging saves a draw for nearly every still prop: all but the three kinds' meshes, the moving one, the
-            // hidden and the recoloured one that left their meshes.
-            Assert.True(a.DrawCalls - b.DrawCalls >= PropsDriver.Props - 8, a.DrawCalls + " draws one by one, " + b.DrawCalls + " merged");
+            // Merging saves two draws for nearly every still prop, its mesh's and its shadow's: all but the three kinds'
+            // meshes and shadows, the moving one, the hidden and the recoloured one that left their meshes.
+            Assert.True(a.DrawCalls - b.DrawCalls >= 2 * (PropsDriver.Props - 8), a.DrawCalls + " draws one by one, " + b.DrawCalls + " merged");
         }
         finally
         {
