@@ -106,11 +106,12 @@ def arrow(col, up):
     return f
 
 
+# The part-slot marks are shown as small as 16 pixels on the gun cells, so their bars are broad and their outlines bold.
 def bars(col, n):
     def f(x, y):
         for i in range(n):
-            x0 = 10 + i * 16
-            if x0 <= x < x0 + 10 and 54 - (i + 1) * 12 <= y < 56:
+            x0 = 4 + i * 20
+            if x0 <= x < x0 + 16 and 58 - (i + 1) * 16 <= y < 60:
                 return col
         if n == 0 and (abs(x - y) < 5 or abs(x + y - 63) < 5) and 6 < x < 58:
             return hexc("#E73438")
@@ -417,12 +418,13 @@ SETS.update({
 
 
 def outline_bars(col, n):
-    """An empty part slot: the bars of its size drawn as outlines."""
+    """An empty part slot: the bars of its size as bold outlines round a dim fill."""
+    dim = hexc("#4A4F5A", 200)
     def f(x, y):
         for i in range(n):
-            x0, y0 = 10 + i * 16, 54 - (i + 1) * 12
-            if x0 <= x < x0 + 10 and y0 <= y < 56 and (x < x0 + 1 or x >= x0 + 9 or y < y0 + 1 or y >= 55):
-                return col
+            x0, y0 = 4 + i * 20, 58 - (i + 1) * 16
+            if x0 <= x < x0 + 16 and y0 <= y < 60:
+                return col if x < x0 + 4 or x >= x0 + 12 or y < y0 + 4 or y >= 56 else dim
         return None
     return f
 
