@@ -106,11 +106,12 @@ def arrow(col, up):
     return f
 
 
+# The part-slot marks are shown as small as 16 pixels on the gun cells, so their bars are broad and their outlines bold.
 def bars(col, n):
     def f(x, y):
         for i in range(n):
-            x0 = 10 + i * 16
-            if x0 <= x < x0 + 10 and 54 - (i + 1) * 12 <= y < 56:
+            x0 = 4 + i * 20
+            if x0 <= x < x0 + 16 and 58 - (i + 1) * 16 <= y < 60:
                 return col
         if n == 0 and (abs(x - y) < 5 or abs(x + y - 63) < 5) and 6 < x < 58:
             return hexc("#E73438")
@@ -417,12 +418,13 @@ SETS.update({
 
 
 def outline_bars(col, n):
-    """An empty part slot: the bars of its size drawn as outlines."""
+    """An empty part slot: the bars of its size as bold outlines round a dim fill."""
+    dim = hexc("#4A4F5A", 200)
     def f(x, y):
         for i in range(n):
-            x0, y0 = 10 + i * 16, 54 - (i + 1) * 12
-            if x0 <= x < x0 + 10 and y0 <= y < 56 and (x < x0 + 1 or x >= x0 + 9 or y < y0 + 1 or y >= 55):
-                return col
+            x0, y0 = 4 + i * 20, 58 - (i + 1) * 16
+            if x0 <= x < x0 + 16 and y0 <= y < 60:
+                return col if x < x0 + 4 or x >= x0 + 12 or y < y0 + 4 or y >= 56 else dim
         return None
     return f
 
@@ -503,7 +505,8 @@ SETS["Icon2"].update({
 # The maze screen's reward pictures.
 SETS["Icon2"].update({
     "icon_gold": circle(hexc("#FFD23F"), hexc("#B8860B")),
-    "icon_exp": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: abs(y - 40 + abs(x - 32) * 0.9) < 5 and 14 < x < 50),
+    # Experience: two rising chevrons, as a rank mark (one downward chevron read as a "tick" or a "fold" button).
+    "icon_exp": glyph(hexc("#2E8B47"), hexc("#FFFFFF"), lambda x, y: 12 < x < 52 and any(abs(y - top - abs(x - 32) * 0.8) < 4.5 for top in (16, 32))),
 })
 # The heroes' big heads of the ranking rows.
 SETS["headIcon"].update({k: SETS["Icon"][k] for k in ("icon_medic_big", "icon_madgun_big", "icon_assasin_big")})
@@ -952,7 +955,7 @@ _MOTIFS = [
     (("shot", "precision", "optics", "eye", "foresight", "mark", "aim", "kill", "reaper", "execute", "ruin", "wreck", "oneshot", "needisone"),
      lambda x, y: abs(math.hypot(x - 32, y - 32) - 14) < 3 or (abs(x - 32) < 2 and (y < 20 or y > 44) and 8 < y < 56) or (abs(y - 32) < 2 and (x < 20 or x > 44) and 8 < x < 56)),
     (("accelerate", "fleet", "velocity", "quick", "fast", "wind", "flicker", "slowdown", "inertia", "elated", "yippee"),
-     lambda x, y: any(abs((x - o) - abs(y - 32) * 0.8) < 4 and 14 < y < 50 for o in (18, 34))),
+     lambda x, y: any(abs((x - o) + abs(y - 32) * 0.8 - 14) < 4 and 14 < y < 50 for o in (16, 32))),
     (("ward", "asbestos", "steady", "hardtokill", "juggernaut", "fearless", "ironhand", "lastlonger", "stone"),
      lambda x, y: abs(x - 32) < 15 - max(0, y - 34) * 0.9 and 12 < y < 52 and not (abs(x - 32) < 3 and 20 < y < 40 or abs(y - 28) < 3 and 24 < x < 40)),
     (("life", "restoration", "resurgence", "sustenance", "recompense", "bleed", "sweetrelease", "innervate"),

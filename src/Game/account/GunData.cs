@@ -233,7 +233,19 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 
         string color = ColorUtility.ToHtmlString(ColorUtility.GetElementTypeColor(body.elementType));
         GunPartData? barrel = GamePlayer.gunPartDataMgr.Get(barrelUid);
-        if (barrel?.partDeploy != null && !string.IsNullOrEmpty(body.affix) && !string.IsNullOrEmpty(barrel.partDeploy.affix))
+        bool hasAffix = !string.IsNullOrEmpty(body.affix);
+
+        // A body whose name already opens with its affix ("Blaze Rifle" of the Blaze line) shows the affix once,
+        // coloured, and the rest of its name after it.
+        if (hasAffix && body.name.StartsWith(body.affix, StringComparison.Ordinal))
+        {
+            string rest = body.name.Substring(body.affix.Length);
+            return barrel?.partDeploy != null && !string.IsNullOrEmpty(barrel.partDeploy.affix)
+                ? string.Format(CultureInfo.InvariantCulture, "<color=#{3}>{0}</color> {1}{2}", body.affix, barrel.partDeploy.affix, rest, color)
+                : string.Format(CultureInfo.InvariantCulture, "<color=#{2}>{0}</color>{1}", body.affix, rest, color);
+        }
+
+        if (barrel?.partDeploy != null && hasAffix && !string.IsNullOrEmpty(barrel.partDeploy.affix))
         {
             return string.Format(CultureInfo.InvariantCulture, "<color=#{3}>{0}</color> {1} {2}", body.affix, barrel.partDeploy.affix, body.name, color);
         }

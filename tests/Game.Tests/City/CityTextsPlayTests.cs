@@ -82,6 +82,7 @@ public sealed class CityTextsPlayTests
         yield return Run(Page("shop", UIMainCityView.OnShop, look));
         yield return Run(Page("daily-tasks", UIMainCityView.OnTask, look));
         yield return Run(Page("hero", UIMainCityView.OnRoles, look));
+        yield return Run(Page("talents", () => UIHeroDetailViewX.Show(UIHeroDetailViewX.type_talent), look));
         yield return Run(Page("forge", UIMainCityView.OnMake, look));
         yield return Run(Page("armory", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ArmoryView, 0, 0), look));
         yield return Run(Page("compose", () => UIGunComposeView.Show(UIGunComposeView.EGunComposeView.ComposeView, 0, 0), look, static () =>

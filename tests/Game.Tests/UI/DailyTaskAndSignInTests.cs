@@ -210,8 +210,8 @@ public sealed class DailyTaskAndSignInTests : IDisposable
         Assert.True(days[1].Ui!.state3Obj!.GetActive());
         Assert.True(days[3].Ui!.state2Obj!.ActiveSelf);
 
-        // Money shows its count glued to the item's name; the seventh day shows its large picture.
-        Assert.Equal("20" + TableMgr.GetDeploy<ItemDeploy>(2)!.name, days[1].Ui!.nameTxt!.GetBaseText());
+        // Money shows its count, a space and the item's name ("20 Diamonds"); the seventh day shows its large picture.
+        Assert.Equal("20 " + TableMgr.GetDeploy<ItemDeploy>(2)!.name, days[1].Ui!.nameTxt!.GetBaseText());
         Assert.True(days[6].Ui!.itemExObj!.ActiveSelf);
         Assert.False(days[6].Ui!.itemObj!.ActiveSelf);
 

@@ -127,7 +127,7 @@ public sealed class UISignInItem : Component
                     ui.frame?.SetActive(false);
                 }
 
-                SetName(ui, Int(reward, "count").ToString(CultureInfo.InvariantCulture) + (item?.name ?? string.Empty));
+                SetName(ui, Int(reward, "count").ToString(CultureInfo.InvariantCulture) + " " + (item?.name ?? string.Empty));
                 return NewTip(kind, new BoxData { tid = kind });
             }
 
