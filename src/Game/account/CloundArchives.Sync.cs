@@ -33,6 +33,13 @@ public static partial class CloundArchives
     /// <summary>The roles the last download check sent, with their blobs, in the local server's order.</summary>
     private static readonly List<(long Pid, byte[] Blob)> s_checkedRoles = new();
 
+    /// <summary>
+    /// The player is asked which saves to keep, or the chosen side's request is on its way. The upload pass holds what
+    /// changed meanwhile: sending the device's blobs now would make the cloud's copy the device's before the player
+    /// chose it, and a choice of the cloud would then bring back the device's saves.
+    /// </summary>
+    private static bool s_choosing;
+
     /// <summary>The check at the account's login to the game server, chosen by <see cref="AuthenticateMark"/>.</summary>
     public static void TryToCheckArchives()
     {
@@ -128,6 +135,7 @@ public static partial class CloundArchives
         if (string.IsNullOrEmpty(GamePlayer.AccountId))
         {
             Dbg.LogWarning("没有登陆账号");
+            s_choosing = false;
             return;
         }
 
@@ -136,6 +144,7 @@ public static partial class CloundArchives
         if (user == null || userHash == null)
         {
             Dbg.LogWarning("user 存档数据为空");
+            s_choosing = false;
             return;
         }
 
@@ -150,6 +159,7 @@ public static partial class CloundArchives
         request.pdata = RoleUploads(user, skipUnchanged: false);
         Net.RpcUser<c2s_rpc_upload, s2c_rpc_empty_ret>(ArchiveCommands.UploadArchives, request, (code, _) =>
         {
+            s_choosing = false;
             if (code != 1)
             {
                 ShowTooLarge(code);
@@ -171,12 +181,14 @@ public static partial class CloundArchives
         if (!Net.IsConected)
         {
             Dbg.Log("没有网络连接");
+            s_choosing = false;
             return;
         }
 
         if (string.IsNullOrEmpty(GamePlayer.AccountId))
         {
             Dbg.Log("没有登陆账号");
+            s_choosing = false;
             return;
         }
 
@@ -187,6 +199,7 @@ public static partial class CloundArchives
     /// <summary>Asks the player which side to keep; each side asks once more before it runs.</summary>
     public static void ShowConflictChoose(Action localAction, Action remoteAction)
     {
+        s_choosing = true;
         UIDialog.Show(G.R(ConflictText), G.R(LocalText), G.R(CloudText),
             () => UIDialog.Show(G.R(LocalSureText), G.R(Sure), G.R(Cancel), () =>
             {
@@ -310,6 +323,8 @@ public static partial class CloundArchives
 
     internal static void OnDownloadAnswer(int code, s2c_rpc_download_archives? answer)
     {
+        // Whatever the answer, the choice is settled: what the device holds now may go up as it changes.
+        s_choosing = false;
         if (code == 2)
         {
             Dbg.Log("服务器没有找到存档");
@@ -480,5 +495,9 @@ public static partial class CloundArchives
         }
     }
 
-    private static void ResetSync() => s_checkedRoles.Clear();
+    private static void ResetSync()
+    {
+        s_checkedRoles.Clear();
+        s_choosing = false;
+    }
 }

@@ -134,11 +134,14 @@ public static partial class CloundArchives
         _savePlayer = false;
     }
 
-    /// <summary>The upload pass of the late frame: at most once a second, role, then user, then global.</summary>
+    /// <summary>
+    /// The upload pass of the late frame: at most once a second, role, then user, then global. While the player
+    /// chooses between the device's saves and the cloud's, what changed waits for the choice.
+    /// </summary>
     public static void LateUpdate()
     {
         float now = Time.Now;
-        if (now - _time <= 1.0f)
+        if (now - _time <= 1.0f || s_choosing)
         {
             return;
         }

@@ -107,11 +107,20 @@ public static class NetEventCenter
         zoneListeners.Clear();
     }
 
-    /// <summary>MessagePack bytes to a record by field name through JSON; null after two error lines when they do not fit.</summary>
+    /// <summary>
+    /// MessagePack bytes to a record by field name through JSON; null after two error lines when they do not fit.
+    /// A record with no field travels as the protocol's empty array (or nil), as every answer of one does: that form
+    /// is read by the record's own formatter, since an array does not read into an object by field name.
+    /// </summary>
     internal static T? ReadPushed<T>(string cmd, byte[] bytes)
     {
         try
         {
+            if (Fieldless<T>.Is && bytes.Length > 0 && bytes[0] is 0xC0 or (>= 0x90 and <= 0x9F) or 0xDC or 0xDD)
+            {
+                return ProtocolCodec.Deserialize<T>(bytes);
+            }
+
             string json = MessagePackSerializer.ConvertToJson(bytes, ProtocolCodec.Options);
             return JsonSerializer.Deserialize<T>(json, JsonByFieldName);
         }
@@ -121,5 +130,13 @@ public static class NetEventCenter
             Dbg.LogError("cannot parse notify json to [" + typeof(T).Name + "], cmd: + " + cmd + "json:" + Convert.ToHexString(bytes));
             return default;
         }
+    }
+
+    /// <summary>Whether <typeparamref name="T"/> is a message record with no public field or property.</summary>
+    private static class Fieldless<T>
+    {
+        public static readonly bool Is = Attribute.IsDefined(typeof(T), typeof(MessageRecordAttribute), false)
+            && typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Length == 0
+            && typeof(T).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Length == 0;
     }
 }

@@ -60,6 +60,12 @@ public sealed class CloudArchiveSyncTests
             Assert.True(rig.Boot.FramesUntil(() => CloudArchiveUploadTests.Asks("The saves on this device and in the cloud differ. Choose the saves to keep."), 20), "no conflict question: " + rig.Boot.Warnings());
             Assert.Equal("Cloud", UIDialog.ins!.ShownCancel);
             UIDialog first = UIDialog.ins;
+
+            // The player takes a moment over the question: the once-a-second upload pass runs meanwhile and must not
+            // send the device's saves, which would make the cloud's copy the device's before the player chose.
+            int uploads = rig.Count("upload user archives......");
+            rig.Boot.Frames(90);
+            Assert.Equal(uploads, rig.Count("upload user archives......"));
             first.OnCancel();
             Assert.True(rig.Boot.FramesUntil(() => UIDialog.ins != first && CloudArchiveUploadTests.Asks("Are you sure? (The cloud saves will replace this device's saves)"), 20), "no second question: " + rig.Boot.Warnings());
             UIDialog.ins!.OnSure();

@@ -206,7 +206,7 @@ public sealed class GameNetDataTests : IDisposable
         Push("rpc_notify_sys_mail", new s2c_rpc_get_server_mail { data = Convert.ToBase64String([9]) });
         Push("rpc_bc_alldrop", new s2c_notify_alldrop { items = [new s2c_notify_alldrop_item { dropId = 5, itemType = 15, info = "{\"value\":10}" }] });
         Push("notify_tab_update", new s2c_notify_tab_update { name = "ui/item/item", data = Convert.ToBase64String([65]) });
-        // The empty record comes as an empty map, which reads by field name; its array form would not.
+        // An empty record sent as an empty map (not the protocol's empty array) still reads, by field name.
         NetEventCenter.Dispatch("rpc_set_friend", [0x80]);
 
         Assert.Equal(new[] { "chat 1 b", "chat 2 c", "system hello", "drop 5", "table ui/item/item 1", "friends" }, _neighbours.Calls.Where(c => !c.StartsWith("multiplayer", StringComparison.Ordinal) && !c.StartsWith("team", StringComparison.Ordinal)));

@@ -1,6 +1,8 @@
+using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Commands;
 using Salvo.GameServer.Rpc;
+using Salvo.GameServer.Tests.Support;
 using Xunit;
 
 namespace Salvo.GameServer.Tests.Battle;
@@ -28,8 +30,17 @@ public sealed class GmDownTests
         Assert.False(await player.GotAsync(fr => fr.Command == GmCommands.DownNotice, 0.3));
 
         Assert.Equal(ResultCodes.Ok, await Down(gm, "down " + player.Pid));
-        await player.PushAsync(GmCommands.DownNotice);
+        ServerFrame notice = await player.PushAsync(GmCommands.DownNotice);
+        Assert.Equal(new byte[] { 0x90 }, notice.Data);
         Assert.False(await other.GotAsync(fr => fr.Command == GmCommands.DownNotice, 0.3));
         Assert.False(await gm.GotAsync(fr => fr.Command == GmCommands.DownNotice, 0.1));
+
+        // The client's notice handler reads that body (the empty array every field-less record travels as) as the
+        // record, where reading it by field name through JSON gave nothing.
+        string cmd = GmCommands.DownNotice + " " + Guid.NewGuid().ToString("N");
+        var read = new List<s2c_rpc_empty_ret?>();
+        NetEventCenter.AddListener<s2c_rpc_empty_ret>(cmd, read.Add);
+        NetEventCenter.Dispatch(cmd, notice.Data);
+        Assert.NotNull(Assert.Single(read));
     }
 }
