@@ -7,7 +7,6 @@ namespace Salvo.Game.Assets;
 /// <summary>
 /// One load handed out by the <see cref="AssetBundleManager"/>: first its bundle (with what the bundle needs), then
 /// what is wanted of it. The manager advances it once a frame; a step routine may yield it to wait until done.
-/// An asset's request starts as its bundle finishes, so it decodes within the same frame's load budget.
 /// </summary>
 public abstract class AssetBundleLoadOperation : IEnumerator
 {
@@ -94,16 +93,6 @@ public sealed class AssetBundleLoadAssetOperation : AssetBundleLoadOperation
         AssetName = assetName;
         _type = type;
         _world = world;
-
-        // Asked for as the bundle finishes, not at the manager's next frame call: the asset's decode then joins the
-        // loads of the frame the bundle finished in.
-        bundle.Completed += _ =>
-        {
-            if (bundle.Succeeded && !Started)
-            {
-                Start(bundle.Result!);
-            }
-        };
     }
 
     public string AssetName { get; }
