@@ -71,15 +71,10 @@ public sealed class ChangeClothes : Component
             yield break;
         }
 
-        // The parts (and the screen model's animator) load side by side; they are put on in the same order as ever.
-        var body = new PartLoad();
-        var head = new PartLoad();
-        PartLoad? animation = battle ? null : new PartLoad();
-        body.Start(battle ? row.fightBody : row.uiBody);
-        head.Start(battle ? row.fightHead : row.uiHead);
-        animation?.Start(row.animator);
-        foreach ((PartLoad load, SlotEnum slot) in new[] { (body, SlotEnum.Body), (head, SlotEnum.Head) })
+        var load = new PartLoad();
+        foreach ((string path, SlotEnum slot) in new[] { (battle ? row.fightBody : row.uiBody, SlotEnum.Body), (battle ? row.fightHead : row.uiHead, SlotEnum.Head) })
         {
+            load.Start(path);
             while (!load.Ended)
             {
                 yield return null;
@@ -137,7 +132,8 @@ public sealed class ChangeClothes : Component
         else
         {
             Animator? animator = Object.GetComponent<Animator>();
-            while (!animation!.Ended)
+            load.Start(row.animator);
+            while (!load.Ended)
             {
                 yield return null;
             }
@@ -147,7 +143,7 @@ public sealed class ChangeClothes : Component
                 yield break;
             }
 
-            if (animation.Asset is AnimatorController controller && animator != null)
+            if (load.Asset is AnimatorController controller && animator != null)
             {
                 animator.Controller = controller;
             }
