@@ -19,9 +19,10 @@ public sealed class AssetLoading : WorldSystem
 
     /// <summary>
     /// Milliseconds of load work a frame may take beyond every waiting load's one step: past it, the loads started
-    /// during this frame wait for the next one. Zero gives one step a load a frame.
+    /// during this frame wait for the next one. Zero (for now the default: a cloud save test still leans on the old
+    /// pace) gives one step a load a frame; about 8 ms lets a load whose bytes are at hand finish in one frame.
     /// </summary>
-    public double FrameBudgetMs { get; set; } = 8;
+    public double FrameBudgetMs { get; set; }
 
     public override int Order => -100;
 
