@@ -10,7 +10,8 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// Writes to the log how long the start took from the process's launch: to the first frame with the hero standing in
-/// the main city, and to the frame its loading screen has closed. It removes itself once it has written both.
+/// the main city, and to the frame its loading screen has closed, each with its frame number (which, unlike the
+/// milliseconds, does not depend on how busy the machine is). It removes itself once it has written both.
 /// </summary>
 public sealed class StartupClock : Component
 {
@@ -33,12 +34,12 @@ public sealed class StartupClock : Component
         if (LaunchToCityMs < 0)
         {
             LaunchToCityMs = since;
-            Dbg.Log("start-up: the hero stands in the city " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch");
+            Dbg.Log("start-up: the hero stands in the city " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch, frame " + World.Clock.Frame);
         }
 
         if (Loader._viewObejct == null)
         {
-            Dbg.Log("start-up: the city's loading screen closed " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch");
+            Dbg.Log("start-up: the city's loading screen closed " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch, frame " + World.Clock.Frame);
             SceneObject.Destroy(Object);
         }
     }

@@ -151,6 +151,92 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.Null(AssetBundle.LoadFromMemory([1, 2, 3]));
     }
 
+    [Fact]
+    public void ALoadWhoseBytesAreAtHandFinishesInTheFrameAfterItWasAskedFor()
+    {
+        AssetLoading loading = _world.GetOrAddSystem<AssetLoading>();
+        loading.FrameBudgetMs = 60_000;
+        var loader = new AssetBundleLoader([_content.Output], _world);
+        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
+        _world.RunFrame(1f / 60f);
+        Assert.True(manifest.Succeeded, manifest.Error);
+
+        // The template's bundle, the two it needs and the template's decode, all in one frame.
+        AssetRequest crate = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
+        Assert.False(crate.IsDone);
+        _world.RunFrame(1f / 60f);
+        Assert.True(crate.Succeeded, crate.Error);
+        Assert.Equal(0, loading.Pending);
+
+        // With no budget each step waits for the next frame, as a load does once a frame's budget is spent.
+        AssetBundle.UnloadAll(true);
+        loading.FrameBudgetMs = 0;
+        crate = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
+        _world.RunFrame(1f / 60f);
+        Assert.False(crate.IsDone);
+        Step(() => crate.IsDone);
+        Assert.True(crate.Succeeded, crate.Error);
+    }
+
+    [Fact]
+    public void LoadsAndTheLoadsTheirCallbacksStartFinishInTheSameOrderWithOrWithoutABudget()
+    {
+        (List<string> order, int frames) budgeted = RunChain(60_000);
+        (List<string> order, int frames) stepped = RunChain(0);
+
+        Assert.Equal(stepped.order, budgeted.order);
+        Assert.Equal(["grain", "wood", "crate", "yard", "wood again", "crate again"], budgeted.order);
+        Assert.True(budgeted.frames < stepped.frames, "budgeted " + budgeted.frames + " frames, stepped " + stepped.frames);
+        Assert.Equal(2, budgeted.frames);
+    }
+
+    /// <summary>
+    /// Asks for a texture, a material and a template side by side; the material's callback asks for the scene, whose
+    /// callback asks for the material and the template again. Returns the callbacks in the order they ran (each on
+    /// the frame thread) and the frames the whole chain took.
+    /// </summary>
+    private (List<string> Order, int Frames) RunChain(double budgetMs)
+    {
+        AssetBundle.UnloadAll(true);
+        var world = new World();
+        World.Current = world;
+        world.GetOrAddSystem<AssetLoading>().FrameBudgetMs = budgetMs;
+        var loader = new AssetBundleLoader([_content.Output], world);
+        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
+        for (int i = 0; i < 10 && !manifest.IsDone; i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
+
+        Assert.True(manifest.Succeeded, manifest.Error);
+        var order = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        void Heard(string what) => order.Add(Environment.CurrentManagedThreadId == thread ? what : what + " off the frame thread");
+
+        loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D)).Completed += _ => Heard("grain");
+        loader.LoadAssetAsync("demo_mats_.assetbundle", "Assets/resourcex/demo/mats/wood.mat", typeof(Material)).Completed += _ =>
+        {
+            Heard("wood");
+            loader.LoadSceneAsync("demo_scenes_yard_scene.assetbundle", "Assets/resourcex/demo/scenes/yard.scene", world, SceneLoadMode.Additive).Completed += _ =>
+            {
+                Heard("yard");
+                loader.LoadAssetAsync("demo_mats_.assetbundle", "Assets/resourcex/demo/mats/wood.mat", typeof(Material)).Completed += _ => Heard("wood again");
+                loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate)).Completed += _ => Heard("crate again");
+            };
+        };
+        loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate)).Completed += _ => Heard("crate");
+
+        int frames = 0;
+        while (order.Count < 6 && frames < 100)
+        {
+            world.RunFrame(1f / 60f);
+            frames++;
+        }
+
+        World.Current = _world;
+        return (order, frames);
+    }
+
     private void Step(Func<bool> done)
     {
         for (int i = 0; i < 2000 && !done(); i++)

@@ -227,6 +227,8 @@ public sealed class EffectFactoryTests : IDisposable
         Assert.True(_rig.FramesUntil(() => _rig.Device.Log.Any(e => e.Event == AudioEvent.Play && e.Clip == "burst")));
         Assert.Equal(0.4f * 0.7f, _rig.Device.Log.Last(e => e.Clip == "burst").Volume, 4);
 
+        // Past the interval since the first play (its sound may have loaded within a frame of it), two plays at once.
+        _rig.Frames(2);
         int plays = _rig.Device.Log.Count(e => e.Event == AudioEvent.Play && e.Clip == "burst");
         a.Play(null);
         b.Play(null);
