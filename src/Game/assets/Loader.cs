@@ -32,18 +32,10 @@ public class Loader
 
     /// <summary>
     /// Shows the loading views for the mission row of <paramref name="missionId"/> and runs the load function; while a
-    /// loading view is shown already, runs the load function at once under it. A load asked for while the last view
-    /// closes waits for it to have closed and then shows its own: run under it, the load's mission would start with
-    /// that view's close already sent, and what waits for it (the opening story, the pass clock) would wait for good.
+    /// loading view is shown already, runs the load function at once under it.
     /// </summary>
     public static void Load(int missionId, LoadFunc loadFunc, bool isInsert)
     {
-        if (s_viewObejct is { Closing: true } closing)
-        {
-            GlobalCoroutine.Start(LoadAfterClose(closing, missionId, loadFunc, isInsert));
-            return;
-        }
-
         if (s_viewObejct != null)
         {
             LoadImpl(loadFunc);
@@ -87,21 +79,6 @@ public class Loader
                 LoadingShowCallBack(view, loadFunc);
             });
         });
-    }
-
-    private static System.Collections.IEnumerator LoadAfterClose(ILoadingView closing, int missionId, LoadFunc loadFunc, bool isInsert)
-    {
-        while (ReferenceEquals(s_viewObejct, closing) && closing.IsOpen)
-        {
-            yield return null;
-        }
-
-        if (ReferenceEquals(s_viewObejct, closing))
-        {
-            s_viewObejct = null;
-        }
-
-        Load(missionId, loadFunc, isInsert);
     }
 
     public static void LoadingShowCallBack(ILoadingView view, LoadFunc loadFunc)

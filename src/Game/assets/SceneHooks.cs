@@ -162,9 +162,6 @@ public interface ILoadingView
     /// <summary>False once the view has closed.</summary>
     bool IsOpen { get; }
 
-    /// <summary>The view has begun to close (it still covers the screen until it has): no new load runs under it.</summary>
-    bool Closing => false;
-
     float Progress { get; set; }
 
     string Description { get; set; }

@@ -50,26 +50,6 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void A_load_asked_for_while_the_last_loading_view_closes_waits_for_it_and_shows_its_own()
-    {
-        using var rig = new SceneRig();
-        rig.Screens.HoldClose = true;
-        SceneLoader.Load(SceneRig.Yard);
-        Assert.True(rig.FramesUntil(() => GameScene.activeScene?.sceneDeploy?.id == SceneRig.Yard && Loader._viewObejct is { Closing: true }));
-
-        // Run under the closing view, the story's load would begin with that view's close still to come.
-        SceneLoader.Load(SceneRig.Story);
-        rig.Frames(5);
-        Assert.Equal(SceneRig.Yard, GameScene.activeScene!.sceneDeploy!.id);
-        Assert.Equal(1, rig.Screens.Shown);
-
-        rig.Screens.HoldClose = false;
-        rig.Screens.FinishClosing();
-        Assert.True(rig.FramesUntil(() => GameScene.activeScene?.sceneDeploy?.id == SceneRig.Story && Loader._viewObejct == null));
-        Assert.Equal(["shown", "closed", "shown", "closed"], rig.Screens.ViewEvents);
-    }
-
-    [Fact]
     public void The_main_city_is_set_up_as_a_mission_whichever_road_loads_it()
     {
         using var rig = new SceneRig();

@@ -182,25 +182,6 @@ internal sealed class RecordingScreens : ILoadingScreens
 
     public int MultiViews { get; private set; }
 
-    /// <summary>Set: a view whose progress reaches 1 begins to close and stays up until <see cref="FinishClosing"/>.</summary>
-    public bool HoldClose { get; set; }
-
-    /// <summary>The loading views shown so far.</summary>
-    public int Shown { get; private set; }
-
-    /// <summary>What the views did, in order: "shown" and "closed".</summary>
-    public List<string> ViewEvents { get; } = new();
-
-    private View? _closing;
-
-    /// <summary>The view held closing has closed.</summary>
-    public void FinishClosing()
-    {
-        View? view = _closing;
-        _closing = null;
-        view?.Close();
-    }
-
     public System.Collections.IEnumerator CaptureScreenshot()
     {
         yield return Wait.EndOfFrame;
@@ -232,20 +213,9 @@ internal sealed class RecordingScreens : ILoadingScreens
         public View(RecordingScreens owner)
         {
             _owner = owner;
-            owner.Shown++;
-            owner.ViewEvents.Add("shown");
         }
 
         public bool IsOpen { get; private set; } = true;
-
-        public bool Closing { get; private set; }
-
-        public void Close()
-        {
-            IsOpen = false;
-            Loader.SetEmptyView();
-            _owner.ViewEvents.Add("closed");
-        }
 
         public float Progress
         {
@@ -254,17 +224,10 @@ internal sealed class RecordingScreens : ILoadingScreens
             {
                 _progress = value;
                 _owner.Progress.Add(value);
-                if (value >= 1f && IsOpen && !Closing)
+                if (value >= 1f && IsOpen)
                 {
-                    if (_owner.HoldClose)
-                    {
-                        Closing = true;
-                        _owner._closing = this;
-                    }
-                    else
-                    {
-                        Close();
-                    }
+                    IsOpen = false;
+                    Loader.SetEmptyView();
                 }
             }
         }
