@@ -20,7 +20,9 @@ public sealed class StoryDialogOverBarsWindowTests
 
     private static IEnumerable<PlayStep> Script(List<string> notes)
     {
-        yield return Until("the city", () => InCity, 60f);
+        // As a player, who can enter a mission only once the city's loading screen is gone: a mission loaded while it
+        // closes would hear that screen's close before its own story trigger is set up.
+        yield return Until("the city", () => InCity && RealBoot.LoadingClosed, 60f);
         yield return Frames(100);
         MissionUtils.EnterMissionFromLogicServer(10101, false, 0, false);
         yield return Until("the first story mission", () => InMission(10101), 60f);
