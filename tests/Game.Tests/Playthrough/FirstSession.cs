@@ -181,7 +181,8 @@ internal static class FirstSession
         float bestSq = float.MaxValue;
         foreach (Monster m in Monster.entitySet)
         {
-            if (!m.Exists() || m.inDie)
+            // A drop lying on the floor is a monster too, one no bullet touches: it is walked over, not shot at.
+            if (!m.Exists() || m.inDie || (m is MonsterDropBase && m.immuneBulletHit))
             {
                 continue;
             }

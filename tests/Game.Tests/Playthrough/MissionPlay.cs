@@ -52,6 +52,11 @@ internal static class MissionPlay
                 return mission?.missionFinished == true;
             }
 
+            if (hands.CloseStrayScreen())
+            {
+                return false;
+            }
+
             if (hands.Fight())
             {
                 return false;
@@ -87,12 +92,8 @@ internal static class MissionPlay
                 return done();
             }
 
-            // A click that lands on the HUD's shop button opens the supply shop over the fight, and no shot goes off
-            // while it is up: a player closes it and fights on.
-            if (World.Current.FindComponent<Salvo.Game.UI.ShopSocial.UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
+            if (hands.CloseStrayScreen())
             {
-                hands.LetGo();
-                shop.OnClose();
                 return false;
             }
 
@@ -122,7 +123,35 @@ internal static class MissionPlay
         private Vector3? _flank;
         private float _flankUntil;
 
+        // The ammunition drop walked to, and until when: one the hero cannot reach in time is passed over after.
+        private MonsterDropBullet? _ammo;
+        private float _ammoUntil;
+        private readonly HashSet<MonsterDropBullet> _passedOver = new();
+
         public Fighter(float reach) => _reach = reach;
+
+        /// <summary>
+        /// A click that lands on one of the HUD's buttons opens the supply shop or the battle bag over the fight, and no
+        /// shot goes off while it is up: a player closes it and fights on. True in the frame one is closed.
+        /// </summary>
+        public bool CloseStrayScreen()
+        {
+            if (World.Current.FindComponent<Salvo.Game.UI.ShopSocial.UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
+            {
+                LetGo();
+                shop.OnClose();
+                return true;
+            }
+
+            if (Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIProcedBag>() is { } bag && bag.Object.ActiveInHierarchy)
+            {
+                LetGo();
+                bag.OnClickClose();
+                return true;
+            }
+
+            return false;
+        }
 
         public void LetGo()
         {
@@ -139,7 +168,7 @@ internal static class MissionPlay
             {
                 HoldFire(false);
                 ReleaseGunKeys();
-                return false;
+                return WalkToAmmo();
             }
 
             // An empty gun with nothing left to load: on to the next one.
@@ -161,6 +190,12 @@ internal static class MissionPlay
             _aimedFrames = aimed ? _aimedFrames + 1 : 0;
             bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
             HoldFire(aimed && _aimedFrames >= 2 && (!single || _aimedFrames % 8 < 4));
+            // Guns running low: shooting on, the hero walks over the ammunition the fallen dropped for them.
+            if (WalkToAmmo())
+            {
+                return true;
+            }
+
             float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
             if (Flank(target, distance))
             {
@@ -182,6 +217,77 @@ internal static class MissionPlay
             }
 
             return true;
+        }
+
+        /// <summary>
+        /// Walks onto the nearest ammunition drop lying within <see cref="AmmoSeconds"/>' walk for a gun of the hero's whose
+        /// reserve is under a magazine; one not reached by then is passed over. True while walking there.
+        /// </summary>
+        private bool WalkToAmmo()
+        {
+            float now = Time.Now;
+            if (_ammo != null && (!Lying(_ammo) || now > _ammoUntil))
+            {
+                if (Lying(_ammo))
+                {
+                    _passedOver.Add(_ammo);
+                }
+
+                _ammo = null;
+            }
+
+            if (_ammo == null)
+            {
+                _ammo = NeededAmmo();
+                if (_ammo == null)
+                {
+                    return false;
+                }
+
+                _ammoUntil = now + AmmoSeconds;
+            }
+
+            // The drop is picked up by touch: the hero walks right onto it.
+            Steer(Hero, _ammo.position, 0.1f);
+            return true;
+        }
+
+        private MonsterDropBullet? NeededAmmo()
+        {
+            Character hero = GamePlayer.activeCharacter!;
+            MonsterDropBullet? best = null;
+            float bestSq = AmmoRange * AmmoRange;
+            foreach (Monster m in Monster.entitySet)
+            {
+                if (m is not MonsterDropBullet drop || !Lying(drop) || _passedOver.Contains(drop) || drop.Params is not MonsterDropBullet.Param p)
+                {
+                    continue;
+                }
+
+                float sq = Vector3.DistanceSquared(drop.position, Hero);
+                if (sq < bestSq && RunningLow(hero, (Salvo.Game.Data.Tables.GunType)p.GunType))
+                {
+                    (best, bestSq) = (drop, sq);
+                }
+            }
+
+            return best;
+        }
+
+        private static bool Lying(MonsterDropBullet drop) => drop.Exists() && !drop.inDie && drop.Touchable;
+
+        /// <summary>Whether the hero carries a gun of <paramref name="type"/> with less than a magazine in reserve.</summary>
+        private static bool RunningLow(Character hero, Salvo.Game.Data.Tables.GunType type)
+        {
+            foreach (Salvo.Game.Combat.Weapons.Gun? gun in hero.gunMgr.GunList)
+            {
+                if (gun != null && gun.GunType == type && hero.gunMgr.GunClipMgr.GetGunClip(type) < Math.Max(1, gun.MaxClipCount))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         /// <summary>
@@ -224,6 +330,12 @@ internal static class MissionPlay
             return _flank != null;
         }
     }
+
+    /// <summary>Game seconds the hero walks toward one ammunition drop before passing it over.</summary>
+    private const float AmmoSeconds = 8f;
+
+    /// <summary>How far from the hero an ammunition drop is worth the walk.</summary>
+    private const float AmmoRange = 20f;
 
     /// <summary>Game seconds of shooting without taking the target down before the hero looks for another spot.</summary>
     private const float NoHarmSeconds = 3f;
