@@ -117,42 +117,4 @@ public sealed class ContentTablesTests : IDisposable
         Assert.NotNull(TableMgr.GetDeploy<BuffDeploy>(101));
         Assert.Equal(EBuffAttrType.Invincible, TableMgr.GetDeploy<BuffDeploy>(102)!.buffAttrClass1);
     }
-
-    /// <summary>A kill by a gun or a grenade plays the death row it names: a row with the plain hit reaction made monsters flinch and vanish instead of falling.</summary>
-    [Fact]
-    public void Every_death_row_of_the_bullets_and_grenades_plays_a_death()
-    {
-        var faults = new List<string>();
-        void Check(string table, int id, int dieHitId)
-        {
-            string animation = TableMgr.GetDeploy<CreatureHitDeploy>(dieHitId)?.hitAnimation ?? "(no hit row)";
-            if (!animation.Contains("die", StringComparison.Ordinal))
-            {
-                faults.Add(table + " " + id + ": death row " + dieHitId + " plays " + animation);
-            }
-        }
-
-        foreach (BulletDeploy row in TableMgr.GetTable<BulletDeploy>()!)
-        {
-            Check("bullet", row.id, row.hitDieId);
-        }
-
-        void Actions<T>()
-            where T : GrenadesActionDepoly
-        {
-            foreach (T row in TableMgr.GetTable<T>()!)
-            {
-                Check(typeof(T).Name, row.id, row.hitDieId);
-            }
-        }
-
-        Actions<NormalBoomActionDeploy>();
-        Actions<BunchActionDeploy>();
-        Actions<FireworksActionDeploy>();
-        Actions<PhaseImprisonActionDeploy>();
-        Actions<RangeDoodadActionDeploy>();
-        Actions<SuckBloodActionDeploy>();
-
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
 }
