@@ -1,13 +1,8 @@
-using System.Diagnostics;
-
 namespace Salvo.Engine;
 
 /// <summary>
-/// Advances asynchronous loads before the frame's calls. Every waiting load takes one step a frame; within the frame's
-/// budget, the loads a finished load starts (a bundle's asset, the next load of a chain) and the groups waiting on it go
-/// on in the same frame, in the order they were asked for, so a load whose bytes are at hand does not wait a frame per
-/// step. Bundle files are still read one slice a frame, so progress is real; asset requests decode on the first frame
-/// after they were made.
+/// Advances asynchronous loads once a frame, before the frame's calls: bundle files are read a slice a frame, so
+/// progress is real and a run gives the same frames every time; asset requests decode on the frame after they were made.
 /// </summary>
 public sealed class AssetLoading : WorldSystem
 {
@@ -16,13 +11,6 @@ public sealed class AssetLoading : WorldSystem
 
     /// <summary>How much of a bundle file one load reads each frame.</summary>
     public static int BytesPerFrame { get; set; } = 8 * 1024 * 1024;
-
-    /// <summary>
-    /// Milliseconds of load work a frame may take beyond every waiting load's one step: past it, the loads started
-    /// during this frame wait for the next one. Zero (for now the default: a cloud save test still leans on the old
-    /// pace) gives one step a load a frame; about 8 ms lets a load whose bytes are at hand finish in one frame.
-    /// </summary>
-    public double FrameBudgetMs { get; set; }
 
     public override int Order => -100;
 
@@ -39,72 +27,37 @@ public sealed class AssetLoading : WorldSystem
             return;
         }
 
-        int frame = World.Clock.Frame;
-        long started = Stopwatch.GetTimestamp();
-        bool first = true;
-        bool finished = true;
-
-        // The first pass steps every load once. Jobs may add jobs (a finished bundle starts its asset); while some
-        // load finished and the budget lasts, another pass steps the loads not yet stepped this frame and the groups
-        // that wait on others. A load read a slice this frame waits for the next.
-        while (finished && _jobs.Count > 0)
+        // Jobs may add jobs (a finished bundle starts its asset); those wait for the next frame.
+        _running.Clear();
+        _running.AddRange(_jobs);
+        _jobs.Clear();
+        foreach (LoadJob job in _running)
         {
-            finished = false;
-            _running.Clear();
-            _running.AddRange(_jobs);
-            _jobs.Clear();
-            foreach (LoadJob job in _running)
+            bool done;
+            try
             {
-                bool due = first || ((job.LastStepFrame != frame || job.WaitsOnOthers) && WithinBudget(started));
-                if (!due)
-                {
-                    _jobs.Add(job);
-                    continue;
-                }
-
-                job.LastStepFrame = frame;
-                if (Run(job))
-                {
-                    finished = true;
-                }
-                else
-                {
-                    _jobs.Add(job);
-                }
+                done = job.Step();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "loading " + job.What);
+                job.Abort(e.Message);
+                done = true;
             }
 
-            first = false;
+            if (!done)
+            {
+                _jobs.Add(job);
+            }
         }
 
         _running.Clear();
-    }
-
-    private bool WithinBudget(long started) => Stopwatch.GetElapsedTime(started).TotalMilliseconds < FrameBudgetMs;
-
-    private static bool Run(LoadJob job)
-    {
-        try
-        {
-            return job.Step();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e, "loading " + job.What);
-            job.Abort(e.Message);
-            return true;
-        }
     }
 }
 
 internal abstract class LoadJob
 {
     public abstract string What { get; }
-
-    /// <summary>The frame this job last stepped in; -1 before its first step.</summary>
-    public int LastStepFrame { get; set; } = -1;
-
-    /// <summary>True for a job that only waits on other loads: it may step again in a frame where one of them finished.</summary>
-    public virtual bool WaitsOnOthers => false;
 
     /// <summary>One frame's work; true when finished.</summary>
     public abstract bool Step();
@@ -249,8 +202,6 @@ internal sealed class GroupJob : LoadJob
     }
 
     public override string What => "a group of loads";
-
-    public override bool WaitsOnOthers => true;
 
     public override bool Step()
     {
