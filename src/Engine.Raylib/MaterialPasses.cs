@@ -232,7 +232,7 @@ internal delegate void SceneDrawerRedraw(Renderer renderer);
 
 /// <summary>
 /// The depth comparison, which Raylib does not expose: through the GL loader Raylib carries, else the system's GL
-/// library. Without either, what needs it is not drawn.
+/// library. Without either, what needs it is not drawn. Also a clear of the stencil with the depth, through the same loader.
 /// </summary>
 internal static unsafe class GlDepth
 {
@@ -258,6 +258,41 @@ internal static unsafe class GlDepth
 
     private static delegate* unmanaged<int, void> Function
         => s_slot != null && *s_slot != IntPtr.Zero ? (delegate* unmanaged<int, void>)*s_slot : s_system;
+
+    private const int GlColorBit = 0x4000;
+    private const int GlDepthBit = 0x0100;
+    private const int GlStencilBit = 0x0400;
+
+    private static IntPtr* s_clearSlot;
+    private static bool s_clearLooked;
+
+    /// <summary>
+    /// Clears colour, depth and stencil together, to <paramref name="colour"/>: a software renderer keeps depth and
+    /// stencil in one word per sample and clears the depth alone by reading and masking every word, but all of the word
+    /// by a plain fill. Nothing draws with the stencil, so clearing it too changes no picture. False where GL's clear is
+    /// not found in Raylib's loader (the caller clears as before).
+    /// </summary>
+    public static bool ClearAll(RL.Color colour)
+    {
+        if (!s_clearLooked)
+        {
+            s_clearLooked = true;
+            if (NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out IntPtr raylib) && NativeLibrary.TryGetExport(raylib, "glad_glClear", out IntPtr slot))
+            {
+                s_clearSlot = (IntPtr*)slot;
+            }
+        }
+
+        if (s_clearSlot == null || *s_clearSlot == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        ((delegate* unmanaged<int, void>)*s_clearSlot)(GlColorBit | GlDepthBit | GlStencilBit);
+        return true;
+    }
 
     public static void Set(int func)
     {

@@ -237,7 +237,10 @@ public sealed class RaylibHost : GameHost
 
         if (camera.Clear == CameraClear.Color)
         {
-            RL.Raylib.ClearBackground(SceneDrawer.ToRl(camera.Background));
+            if (!DrawSavings.ClearStencil || !GlDepth.ClearAll(SceneDrawer.ToRl(camera.Background)))
+            {
+                RL.Raylib.ClearBackground(SceneDrawer.ToRl(camera.Background));
+            }
         }
 
         // A depth-only clear keeps what earlier cameras drew; their depth stays too, which the game's

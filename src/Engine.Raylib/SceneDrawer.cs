@@ -40,6 +40,12 @@ internal sealed unsafe class SceneDrawer
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef VERTEX_LIGHT
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambient;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             fragColor = vertexColor;
@@ -47,6 +53,9 @@ internal sealed unsafe class SceneDrawer
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef VERTEX_LIGHT
+            fragLight = ambient.rgb + lightColor.rgb * max(dot(fragNormal, -lightDir), 0.0);
+        #endif
         }
         """;
 
@@ -57,11 +66,19 @@ internal sealed unsafe class SceneDrawer
     private const int Clipped = 4;
     private const int Fogged = 8;
 
+    // The light of the sun and the sky worked out at each vertex and blended across the face: exact on a flat face,
+    // whose corners share its normal, and within a few pixels in a thousand on the game's rounded models; a rim needs
+    // the normal at each pixel, so a rimmed draw keeps the light per pixel.
+    private const int VertexLit = 16;
+
     private const string FragmentShader = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef VERTEX_LIGHT
+        in vec3 fragLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -94,9 +111,13 @@ internal sealed unsafe class SceneDrawer
                 discard;
             }
         #endif
+        #ifdef VERTEX_LIGHT
+            vec3 c = base.rgb * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 c = base.rgb * (ambient.rgb + lightColor.rgb * diffuse);
+        #endif
         #ifdef RIM
             vec3 toEye = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), rimShape.x) * rimShape.y;
@@ -128,7 +149,7 @@ internal sealed unsafe class SceneDrawer
     private Comparison<MaterialPass>? _passOrder;
     private SceneDrawerRedraw? _redraw;
     private readonly TextureCache _textures;
-    private readonly LitShader?[] _variants = new LitShader?[Fogged * 2];
+    private readonly LitShader?[] _variants = new LitShader?[VertexLit * 2];
     private LitShader _lit = null!;
     private RL.Material _material;
 
@@ -379,13 +400,29 @@ internal sealed unsafe class SceneDrawer
         RL.Rlgl.DrawRenderBatchActive();
     }
 
-    // The merged meshes of the props standing still, each with the shared values of its look and its colours in its vertices.
+    // The merged meshes of the props standing still, each with the shared values of its look and its colours in its
+    // vertices: the floors after the rest, since what stands on a floor hides it and a software renderer's depth test
+    // then turns the floor's hidden pixels away before they are shaded (a floor hides nothing above it).
     private void DrawStill()
+    {
+        DrawStill(DrawSavings.FloorsLast ? StillOrder.NoFloors : StillOrder.All);
+        if (DrawSavings.FloorsLast)
+        {
+            DrawStill(StillOrder.Floors);
+        }
+    }
+
+    private void DrawStill(StillOrder order)
     {
         List<StillMeshes.Group> groups = _still.Queued;
         for (int i = 0; i < groups.Count; i++)
         {
             StillMeshes.Group g = groups[i];
+            if ((order == StillOrder.Floors && !g.Floor) || (order == StillOrder.NoFloors && g.Floor))
+            {
+                continue;
+            }
+
             if (!_still.Whole(g, _alone))
             {
                 for (int k = 0; k < _alone.Count; k++)
@@ -484,7 +521,7 @@ internal sealed unsafe class SceneDrawer
         }
 
         bool rimmed = rim.W != 0f && (rim.X != 0f || rim.Y != 0f || rim.Z != 0f);
-        return (rimmed ? Rimmed : 0) | (cutoff > 0f ? Clipped : 0) | (_fogOn ? Fogged : 0);
+        return (rimmed ? Rimmed : 0) | (cutoff > 0f ? Clipped : 0) | (_fogOn ? Fogged : 0) | (DrawSavings.LightPerVertex && !rimmed ? VertexLit : 0);
     }
 
     // Draws next with the variant of these features, compiled at its first use, with the camera's light.
@@ -588,6 +625,13 @@ internal sealed unsafe class SceneDrawer
     /// <summary>Whether a uniform must be sent: a real location whose last sent value differs (or is not known).</summary>
     private bool Changed(int loc, Vector4 v) => _lit.Changed(loc, v);
 
+    private enum StillOrder
+    {
+        All,
+        NoFloors,
+        Floors,
+    }
+
     /// <summary>One material of one renderer, drawn at that material's queue.</summary>
     private readonly record struct MaterialPass(Renderer Renderer, int Index, int Queue);
 
@@ -666,8 +710,8 @@ internal sealed unsafe class SceneDrawer
         public LitShader(int features)
         {
             string defines = "#version 330\n" + ((features & Enchanted) != 0 ? "#define ENCHANT\n" : "") + ((features & Rimmed) != 0 ? "#define RIM\n" : "")
-                             + ((features & Clipped) != 0 ? "#define CLIP\n" : "") + ((features & Fogged) != 0 ? "#define FOG\n" : "");
-            Shader = RL.Raylib.LoadShaderFromMemory(VertexShader, defines + FragmentShader);
+                             + ((features & Clipped) != 0 ? "#define CLIP\n" : "") + ((features & Fogged) != 0 ? "#define FOG\n" : "") + ((features & VertexLit) != 0 ? "#define VERTEX_LIGHT\n" : "");
+            Shader = RL.Raylib.LoadShaderFromMemory(VertexShader.Replace("#version 330\n", defines), defines + FragmentShader);
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(Shader, "matModel");
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(Shader, "matNormal");
             LightDir = RL.Raylib.GetShaderLocation(Shader, "lightDir");

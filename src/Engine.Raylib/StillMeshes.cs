@@ -10,6 +10,9 @@ namespace Salvo.Engine.Raylib;
 /// A member that moves, changes or stops being drawn leaves its mesh, which is rebuilt without it; while any member of
 /// a merged mesh is missing from a frame, the members there are drawn one by one. The flat shadows of the members of a
 /// mesh drawn whole are drawn as one too: the mesh flattened onto their plane.
+/// The parts of a posed figure (a character standing about, whose arms and head an <see cref="AnimatorStatePose"/>
+/// turns now and then) are still relative to the nearest posed node above them, their anchor: when only their anchors
+/// moved, they stay in their mesh and its vertices of them are placed again, so a pose or a walk leaves the mesh whole.
 /// </summary>
 internal sealed class StillMeshes
 {
@@ -49,7 +52,7 @@ internal sealed class StillMeshes
     public bool Take(Renderer r)
     {
         if (!DrawSavings.MergeStillMeshes || r is not MeshRenderer || r.MaterialCount != 1 || r.GetSharedMaterial(0) is not { } m || !Mergeable(m)
-            || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+            || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 placed))
         {
             if (_tracks.Remove(r, out Track? dropped))
             {
@@ -61,7 +64,7 @@ internal sealed class StillMeshes
 
         // The flat shadow the effects pass gives a prop: none for flat shapes, see-through ones and those under their plane.
         float plane = PlanarShadows.PlaneOf(r);
-        bool casts = r.CastShadow && shape is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) && !m.IsTransparent && world.Translation.Y >= plane;
+        bool casts = r.CastShadow && shape is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) && !m.IsTransparent && placed.Translation.Y >= plane;
         var look = new Look(
             m.MainTexture,
             m.TryGetColor(SceneDrawer.RimColorProperty, out Color rc) ? rc.ToVector4() : Vector4.Zero,
@@ -79,14 +82,33 @@ internal sealed class StillMeshes
             _tracks[r] = t;
         }
 
+        Transform? parent = r.Transform.Parent;
+        if (!t.AnchorFound || !ReferenceEquals(t.Parent, parent))
+        {
+            (t.Parent, t.Anchor, t.AnchorFound) = (parent, AnchorOf(r.Transform), true);
+        }
+
+        // Placed in the anchor's space from the local placements in between, so the anchor turning changes no figure of it.
+        Matrix4x4 within = t.Anchor is { } anchor ? Within(r.Transform, anchor) : placed;
         int frame = Time.Frame;
         t.SeenFrame = frame;
-        if (t.World != world || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape
-            || t.Look != look || !t.Colour.Equals(colour))
+        if (t.Within != within || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape
+            || t.Look != look || !t.Colour.Equals(colour) || !ReferenceEquals(t.Placed, t.Anchor))
         {
             Leave(t);
-            (t.World, t.Source, t.SourceVersion, t.Shape, t.Look, t.Colour, t.Since) = (world, mesh, mesh?.Version ?? 0, shape, look, colour, frame);
+            (t.Within, t.World, t.Source, t.SourceVersion, t.Shape, t.Look, t.Colour, t.Since, t.Placed) = (within, placed, mesh, mesh?.Version ?? 0, shape, look, colour, frame, t.Anchor);
             return false;
+        }
+
+        if (t.World != placed)
+        {
+            // Carried by its anchor: its own vertices are placed again where the mesh holds them.
+            t.World = placed;
+            t.Moved = true;
+            if (t.Group != null)
+            {
+                t.Group.Moved = true;
+            }
         }
 
         if (frame - t.Since < StillFrames)
@@ -133,6 +155,10 @@ internal sealed class StillMeshes
             if (g.Dirty)
             {
                 Rebuild(g);
+            }
+            else if (g.Moved)
+            {
+                Replace(g);
             }
 
             g.WholeStamp = _stamp;
@@ -222,15 +248,13 @@ internal sealed class StillMeshes
         foreach (Track t in g.Members)
         {
             Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
-            Matrix4x4 turn = Matrix4x4.Invert(t.World, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : t.World;
             Vector3[] mv = m.vertices, mn = m.normals;
             Vector2[] muv = m.uv;
             Color[] mc = m.colors;
+            t.First = at;
+            Place(t, m, v, n);
             for (int i = 0; i < mv.Length; i++)
             {
-                v[at + i] = Vector3.Transform(mv[i], t.World);
-                Vector3 normal = Vector3.TransformNormal(i < mn.Length ? mn[i] : Vector3.UnitY, turn);
-                n[at + i] = normal.LengthSquared() > 1e-16f ? Vector3.Normalize(normal) : Vector3.UnitY;
                 uv[at + i] = i < muv.Length ? muv[i] : Vector2.Zero;
                 c[at + i] = (i < mc.Length ? mc[i] : Color.White) * t.Colour;
             }
@@ -259,7 +283,47 @@ internal sealed class StillMeshes
         mesh.colors = c;
         mesh.triangles = tris;
         mesh.MarkChanged();
+        bool floor = true;
+        for (int i = 0; i < n.Length && floor; i++)
+        {
+            floor = n[i].Y > 0.999f;
+        }
+
+        g.Floor = floor;
         g.Dirty = false;
+        g.Moved = false;
+    }
+
+    // The members carried by their anchors since the mesh was last built or placed are placed again in its vertices.
+    private static void Replace(Group g)
+    {
+        Vector3[] v = g.Mesh.vertices, n = g.Mesh.normals;
+        foreach (Track t in g.Members)
+        {
+            if (t.Moved)
+            {
+                Place(t, t.Source ?? Mesh.Primitive(t.Shape), v, n);
+            }
+        }
+
+        g.Mesh.MarkChanged();
+        g.Moved = false;
+    }
+
+    // A member's vertices and normals where it stands, from its first vertex in the merged mesh on.
+    private static void Place(Track t, Mesh m, Vector3[] v, Vector3[] n)
+    {
+        Matrix4x4 turn = Matrix4x4.Invert(t.World, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : t.World;
+        Vector3[] mv = m.vertices, mn = m.normals;
+        int at = t.First;
+        for (int i = 0; i < mv.Length; i++)
+        {
+            v[at + i] = Vector3.Transform(mv[i], t.World);
+            Vector3 normal = Vector3.TransformNormal(i < mn.Length ? mn[i] : Vector3.UnitY, turn);
+            n[at + i] = normal.LengthSquared() > 1e-16f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        }
+
+        t.Moved = false;
     }
 
     // A built-in shape is drawn one-sided with its outward faces wound as the window's own shapes are; the engine's
@@ -317,6 +381,32 @@ internal sealed class StillMeshes
         _idle.Clear();
     }
 
+    // The nearest node at or above the renderer's that a pose turns, none for a prop placed in the world alone.
+    private static Transform? AnchorOf(Transform t)
+    {
+        for (Transform? at = t; at != null; at = at.Parent)
+        {
+            if (at.Owner.GetComponent<AnimatorStatePose>() != null)
+            {
+                return at;
+            }
+        }
+
+        return null;
+    }
+
+    // The renderer's placement in the anchor's space: its own and every node's local placement up to the anchor's.
+    private static Matrix4x4 Within(Transform t, Transform anchor)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? at = t; at != null && !ReferenceEquals(at, anchor); at = at.Parent)
+        {
+            m *= Matrix4x4.CreateScale(at.LocalScale) * Matrix4x4.CreateFromQuaternion(at.LocalRotation) * Matrix4x4.CreateTranslation(at.LocalPosition);
+        }
+
+        return m;
+    }
+
     /// <summary>
     /// What a merged mesh shares: the shader's values other than the colours baked into its vertices; whether its members
     /// are built-in shapes (drawn one-sided, as those are, where run-time meshes show both faces); and whether they cast
@@ -329,11 +419,18 @@ internal sealed class StillMeshes
     {
         public readonly Renderer Renderer = renderer;
         public Matrix4x4 World;
+        public Matrix4x4 Within;
+        public bool Moved;
+        public int First;
         public Mesh? Source;
         public int SourceVersion;
         public PrimitiveMesh Shape;
         public Look Look;
         public Color Colour;
+        public Transform? Parent;
+        public Transform? Anchor;
+        public Transform? Placed;
+        public bool AnchorFound;
         public int Since;
         public int SeenFrame;
         public int PresentStamp;
@@ -347,6 +444,10 @@ internal sealed class StillMeshes
         public readonly Mesh Mesh = new("still props");
         public readonly List<Track> Members = new();
         public bool Dirty;
+
+        /// <summary>Every face of the mesh faces straight up: a floor, which hides nothing standing on it.</summary>
+        public bool Floor;
+        public bool Moved;
         public int QueuedStamp;
         public int WholeStamp;
         public int QueuedFrame;

@@ -97,6 +97,7 @@ public static class Program
         Folders.Ensure(Folders.UserData);
         EngineLog.OpenFile(Path.Combine(Folders.UserData, "logs", "salvo.log"));
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(Folders.UserData, "settings.json"));
+        _ = KeyValueStore.Warm();
         EngineTypes.Register();
         TypeRegistry.RegisterSubclassesIn(typeof(GameAgent).Assembly, typeof(Component));
         TypeRegistry.RegisterSubclassesIn(typeof(Program).Assembly, typeof(Component));

@@ -34,7 +34,7 @@ public sealed class StartupClock : Component
         if (LaunchToCityMs < 0)
         {
             LaunchToCityMs = since;
-            Dbg.Log("start-up: the hero stands in the city " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch, frame " + World.Clock.Frame);
+            Dbg.Log("start-up: the hero stands in the city " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch, frame " + World.Clock.Frame + Compiled());
         }
 
         if (Loader._viewObejct == null)
@@ -42,5 +42,11 @@ public sealed class StartupClock : Component
             Dbg.Log("start-up: the city's loading screen closed " + since.ToString("F0", CultureInfo.InvariantCulture) + " ms after launch, frame " + World.Clock.Frame);
             SceneObject.Destroy(Object);
         }
+    }
+
+    /// <summary>How much the runtime compiled so far: first-use compiling is most of a start's processor time.</summary>
+    private static string Compiled()
+    {
+        return ", " + System.Runtime.JitInfo.GetCompiledMethodCount() + " methods compiled in " + System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms, " + (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds).ToString("F0", CultureInfo.InvariantCulture) + " ms of processor time";
     }
 }

@@ -33,6 +33,14 @@ public sealed class TestAutoplay : Component
     /// <summary>Seconds after a help before a mate still shown down is helped again.</summary>
     public const float HelpSettle = 3f;
 
+    /// <summary>How near the hero walks to a monster's body to swing the sword at it (a swing reaches about 1.5 m ahead).</summary>
+    public const float SwordReach = 1.6f;
+
+    /// <summary>Game seconds from one sword tap to the next, and of them the seconds the sword is held.</summary>
+    public const float SwingSeconds = 0.4f;
+
+    public const float SwingHold = 0.07f;
+
     /// <summary>A live monster nearer than this keeps the hero fighting before it goes to help a mate.</summary>
     public const float SafeDistance = 10f;
 
@@ -46,6 +54,9 @@ public sealed class TestAutoplay : Component
     private float _stillSince;
     private Vector3 _stillAt;
     private float _sinceHunt;
+    private bool _swording;
+    private bool _swordDown;
+    private float _swingAt;
 
     protected override void OnFrame()
     {
@@ -57,7 +68,7 @@ public sealed class TestAutoplay : Component
             return;
         }
 
-        if (hero == _driven && HelpMate(hero))
+        if (hero == _driven && (HelpMate(hero) || SwordFight(hero)))
         {
             return;
         }
@@ -84,6 +95,88 @@ public sealed class TestAutoplay : Component
         {
             _driven = hero;
             Dbg.Log("test entry: autoplay drives hero " + hero.UniqueId + " (AI type " + hero.AIType + ")");
+        }
+    }
+
+    /// <summary>
+    /// Every gun the hero carries empty, magazine and reserve: the bot module would stand and fire nothing, so, as a
+    /// player does, the hero leaves it, walks up to the nearest monster and swings the sword at it until a gun has
+    /// something to fire again (the fallen drop ammunition). True while it does.
+    /// </summary>
+    private bool SwordFight(Character hero)
+    {
+        Monster? target = hero.gunMgr.AllGunsDry() ? NearestMonster(hero) : null;
+        if (target == null)
+        {
+            if (_swording)
+            {
+                _swording = false;
+                LetGoSword(hero);
+                AgencyOperator.StopMove(hero);
+                AgencyOperator.StopAttackTurn(hero);
+                hero.AiMgr.SetEnable(true);
+            }
+
+            return false;
+        }
+
+        if (!_swording)
+        {
+            _swording = true;
+            _swingAt = Time.Now;
+            AgencyOperator.StopShoot(hero);
+            hero.AiMgr.SetEnable(false);
+            Dbg.Log("test entry: autoplay's guns are empty; hero " + hero.UniqueId + " fights with the sword");
+        }
+
+        Vector3 to = target.position - hero.position;
+        to.Y = 0f;
+        float bodies = ((target.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f)
+                       + ((hero.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f);
+        float distance = to.Length();
+        if (distance > SwordReach + bodies)
+        {
+            LetGoSword(hero);
+            AgencyOperator.StartMove(hero, to / distance, 1f);
+            return true;
+        }
+
+        AgencyOperator.StopMove(hero);
+        if (distance > 1e-4f)
+        {
+            AgencyOperator.SemiAttackTurn(hero, to);
+        }
+
+        // A short press swings once; the next tap waits for the swing (and the energy it costs).
+        float since = Time.Now - _swingAt;
+        if (since >= SwingSeconds)
+        {
+            _swingAt = Time.Now;
+            since = 0f;
+        }
+
+        if (since < SwingHold)
+        {
+            if (!_swordDown)
+            {
+                _swordDown = true;
+                AgencyOperator.UsePressSword(hero);
+            }
+        }
+        else
+        {
+            LetGoSword(hero);
+        }
+
+        return true;
+    }
+
+    private void LetGoSword(Character hero)
+    {
+        if (_swordDown)
+        {
+            _swordDown = false;
+            AgencyOperator.UseUpSword(hero);
         }
     }
 

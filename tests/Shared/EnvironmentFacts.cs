@@ -33,6 +33,28 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>
+/// A window test that times frames: it needs the machine to itself, since a suite running beside it stretches every
+/// frame. Reported Skipped unless SALVO_FRAME_TIMES=1 says the machine is quiet (.ci/run sets it for a run of these tests
+/// alone, after the suites); with it set, it runs as a window test.
+/// </summary>
+public sealed class FrameTimeFactAttribute : FactAttribute
+{
+    public const string Variable = "SALVO_FRAME_TIMES";
+
+    public FrameTimeFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != "1")
+        {
+            Skip = "frame times are measured on a quiet machine: set " + Variable + "=1 and run these tests alone (.ci/run does, after the suites)";
+        }
+        else if (!WindowFactAttribute.HasDisplay && Environment.GetEnvironmentVariable("SALVO_REQUIRE_WINDOW") != "1")
+        {
+            Skip = "no display (DISPLAY is not set); run under xvfb-run to include the window tests";
+        }
+    }
+}
+
+/// <summary>
 /// A test against a PostgreSQL server named by SALVO_TEST_POSTGRES (a connection string): reported Skipped,
 /// with the reason, when the variable is unset, unless SALVO_REQUIRE_POSTGRES=1 asks for it, in which case it
 /// runs and <see cref="ConnectionString"/> fails it.

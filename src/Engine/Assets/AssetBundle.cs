@@ -23,6 +23,7 @@ public sealed class AssetBundle : EngineObject
     private readonly HashSet<string> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _decoded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WeakReference<object>> _evicted = new(StringComparer.Ordinal);
+    private PictureDecodeAhead? _ahead;
 
     private AssetBundle(ZipArchive zip, BundleFormat.Index index)
     {
@@ -114,6 +115,8 @@ public sealed class AssetBundle : EngineObject
             Loaded[index.Name] = bundle;
         }
 
+        bundle._ahead = PictureDecodeAhead.Start(bytes, index.Assets);
+
         return null;
     }
 
@@ -184,6 +187,8 @@ public sealed class AssetBundle : EngineObject
             }
         }
 
+        _ahead?.Stop();
+        _ahead = null;
         _decoded.Clear();
         _evicted.Clear();
         _zip.Dispose();
@@ -270,9 +275,10 @@ public sealed class AssetBundle : EngineObject
 
         try
         {
-            byte[] bytes = ReadEntry(stored);
             JsonElement settings = _index.Meta.TryGetValue(stored, out JsonElement m) ? m : default;
-            object asset = AssetDecoders.Decode(new AssetSource(stored, bytes, settings));
+            object asset = _ahead != null && _ahead.TryTake(stored, out DecodedPixels pixels)
+                ? AssetDecoders.PictureAsset(pixels, new AssetSource(stored, [], settings))
+                : AssetDecoders.Decode(new AssetSource(stored, ReadEntry(_zip, stored), settings));
             _decoded[stored] = asset;
             return asset;
         }
@@ -283,9 +289,9 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    private byte[] ReadEntry(string stored)
+    internal static byte[] ReadEntry(ZipArchive zip, string stored)
     {
-        ZipArchiveEntry entry = _zip.GetEntry(stored) ?? throw new InvalidDataException("the index names " + stored + " but the file lacks it");
+        ZipArchiveEntry entry = zip.GetEntry(stored) ?? throw new InvalidDataException("the index names " + stored + " but the file lacks it");
         using Stream s = entry.Open();
         using var ms = new MemoryStream((int)Math.Min(entry.Length, int.MaxValue));
         s.CopyTo(ms);
@@ -347,7 +353,7 @@ public sealed class AssetBundle : EngineObject
 
         try
         {
-            return SceneDocument.Parse(TextAsset.DecodeUtf8(ReadEntry(stored)), stored);
+            return SceneDocument.Parse(TextAsset.DecodeUtf8(ReadEntry(_zip, stored)), stored);
         }
         catch (Exception e) when (e is DocumentException or InvalidDataException)
         {
@@ -379,6 +385,9 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Lets documents find their asset references in the loaded bundles.</summary>
     public static void InstallDocumentResolver() => SceneDocument.AssetResolver = FindLoadedAsset;
 
+    /// <summary>How long pictures decoded ahead and not asked for outlast a clean-up of unused assets.</summary>
+    public static long UnaskedPicturesKeptMs { get; set; } = 10_000;
+
     /// <summary>
     /// Lets go of every decoded asset; those still held elsewhere are handed out again as the same object, the rest
     /// are freed by the collection that follows. Returns how many assets were let go.
@@ -395,6 +404,7 @@ public sealed class AssetBundle : EngineObject
             }
 
             b._decoded.Clear();
+            b._ahead?.LetGoOfUnasked(UnaskedPicturesKeptMs);
         }
 
         GC.Collect();

@@ -12,16 +12,17 @@ public readonly record struct AssetSource(string Name, byte[] Bytes, JsonElement
 public static class AssetDecoders
 {
     private static readonly object Gate = new();
+    private static readonly Func<AssetSource, object> PictureDecoder = DecodePicture;
     private static readonly Dictionary<string, Func<AssetSource, object>> ByExtension = new(StringComparer.OrdinalIgnoreCase)
     {
         [".prefab"] = static s => new ObjectTemplate(s.Name, SceneDocument.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name)),
-        [".png"] = DecodePicture,
-        [".jpg"] = DecodePicture,
-        [".jpeg"] = DecodePicture,
-        [".bmp"] = DecodePicture,
-        [".tga"] = DecodePicture,
-        [".gif"] = DecodePicture,
-        [".psd"] = DecodePicture,
+        [".png"] = PictureDecoder,
+        [".jpg"] = PictureDecoder,
+        [".jpeg"] = PictureDecoder,
+        [".bmp"] = PictureDecoder,
+        [".tga"] = PictureDecoder,
+        [".gif"] = PictureDecoder,
+        [".psd"] = PictureDecoder,
         [".mat"] = static s => MaterialReader.Read(TextAsset.DecodeUtf8(s.Bytes), s.Name, AssetBundle.FindLoadedAsset),
         [".physicmaterial"] = static s => PhysicsMaterial.Parse(TextAsset.DecodeUtf8(s.Bytes), s.Name),
         [".wav"] = static s => AudioClip.Decode(s.Bytes, s.Name),
@@ -83,6 +84,18 @@ public static class AssetDecoders
         return null;
     }
 
-    private static object DecodePicture(AssetSource s)
-        => SpriteSheet.FromSettings(ImageDecoder.Decode(s.Bytes, Path.GetFileNameWithoutExtension(s.Name)), s.Settings);
+    private static object DecodePicture(AssetSource s) => PictureAsset(ImageDecoder.DecodePixels(s.Bytes), s);
+
+    /// <summary>The asset of a picture whose pixels were decoded already (on another thread): its texture and sprites.</summary>
+    internal static object PictureAsset(DecodedPixels pixels, AssetSource s)
+        => SpriteSheet.FromSettings(ImageDecoder.ToTexture(pixels, Path.GetFileNameWithoutExtension(s.Name)), s.Settings);
+
+    /// <summary>True when the stored name's kind is read by the built-in picture decoder (not one registered over it).</summary>
+    internal static bool IsPicture(string name)
+    {
+        lock (Gate)
+        {
+            return ByExtension.TryGetValue(Path.GetExtension(name), out Func<AssetSource, object>? decode) && decode == PictureDecoder;
+        }
+    }
 }

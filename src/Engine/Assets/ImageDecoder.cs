@@ -6,7 +6,13 @@ namespace Salvo.Engine;
 public static class ImageDecoder
 {
     /// <summary>RGBA, rows from the top. Throws <see cref="FormatException"/> when the bytes are not a picture.</summary>
-    public static Texture2D Decode(byte[] bytes, string name = "")
+    public static Texture2D Decode(byte[] bytes, string name = "") => ToTexture(DecodePixels(bytes), name);
+
+    /// <summary>
+    /// The picture's RGBA pixels, rows from the top, touching nothing but the bytes (any thread may call it).
+    /// Throws <see cref="FormatException"/> when the bytes are not a picture.
+    /// </summary>
+    public static DecodedPixels DecodePixels(byte[] bytes)
     {
         ImageResult image;
         try
@@ -23,8 +29,17 @@ public static class ImageDecoder
             throw new FormatException("not a picture");
         }
 
-        var texture = new Texture2D(image.Width, image.Height, image.Data) { Name = name };
+        return new DecodedPixels(image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>The texture of decoded pixels, marked for upload (the frame thread's part).</summary>
+    public static Texture2D ToTexture(DecodedPixels pixels, string name = "")
+    {
+        var texture = new Texture2D(pixels.Width, pixels.Height, pixels.Rgba) { Name = name };
         texture.Apply();
         return texture;
     }
 }
+
+/// <summary>A decoded picture not yet made a texture.</summary>
+public readonly record struct DecodedPixels(int Width, int Height, byte[] Rgba);

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Collision> _collisionPool = new();
     private readonly List<Component> _listenerScratch = new();
+    private readonly List<Collider> _bodyColliderScratch = new();
     private int _pairStamp;
 
     private enum EventKind
@@ -47,15 +48,20 @@ public sealed partial class PhysicsWorld
 
         body.Owner = this;
         _bodies.Add(body);
-        var found = new List<Collider>();
+        // A pooled body (a shell case) is switched on again and again: its colliders are gathered into a kept list.
+        List<Collider> found = _bodyColliderScratch;
+        found.Clear();
         body.Object.GetComponentsInChildren(found);
-        foreach (Collider c in found)
+        for (int i = 0; i < found.Count; i++)
         {
+            Collider c = found[i];
             if (c.Owner == this && c.Object.GetComponentInParent<Rigidbody>() == body)
             {
                 body.Attach(c);
             }
         }
+
+        found.Clear();
     }
 
     internal void RemoveBody(Rigidbody body)

@@ -117,18 +117,22 @@ public abstract class Renderer : Component
         set => Assign(value, true);
     }
 
-    /// <summary>Adds a pass after the last material; the materials before it keep their order and their copies.</summary>
-    public void AppendMaterial(Material? material)
+    /// <summary>
+    /// Adds a pass after the last material; the materials before it keep their order and their copies. An
+    /// <paramref name="own"/> pass is the renderer's own, as an assigned list's are: reading <see cref="Materials"/>
+    /// does not copy it.
+    /// </summary>
+    public void AppendMaterial(Material? material, bool own = false)
     {
         if (MaterialCount == 0)
         {
             _shared = material;
-            _instance = null;
+            _instance = own ? material : null;
             return;
         }
 
         _more.Add(material);
-        _moreOwned.Add(false);
+        _moreOwned.Add(own);
     }
 
     /// <summary>Takes out material <paramref name="index"/>; the others keep their order and their copies.</summary>

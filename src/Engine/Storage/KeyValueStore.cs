@@ -10,6 +10,8 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class KeyValueStore
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _changed;
 
@@ -57,9 +59,24 @@ public sealed class KeyValueStore
     public void Save()
     {
         var sorted = new SortedDictionary<string, JsonElement>(_values, StringComparer.Ordinal);
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, Indented));
         _changed = false;
     }
+
+    /// <summary>
+    /// Readies the JSON conversions a store uses (its values and the file's text) on a pool thread, in memory only: their
+    /// first use otherwise costs the frame thread tens of milliseconds at the first setting written.
+    /// </summary>
+    public static Task Warm() => Task.Run(static () =>
+    {
+        var sample = new SortedDictionary<string, JsonElement>(StringComparer.Ordinal)
+        {
+            ["i"] = JsonSerializer.SerializeToElement(1),
+            ["f"] = JsonSerializer.SerializeToElement(1f),
+            ["s"] = JsonSerializer.SerializeToElement("s"),
+        };
+        _ = JsonSerializer.Serialize(sample, Indented);
+    });
 
     public void SaveIfChanged()
     {

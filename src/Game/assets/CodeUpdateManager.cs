@@ -128,8 +128,8 @@ public sealed class CodeUpdateManager : Component
     {
         Report("action=13");
 
-        // The tables the way to the city reads load side by side with the request; the texts they are shown in are
-        // chosen by now (the consent asked in them).
+        // The tables the way to the city reads load side by side with the request (started at the logo's start already,
+        // unless a reset came since); the texts they are shown in are chosen by now (the consent asked in them).
         XDataMultiLanguageManager.GetInstance();
         StartupTables.StartLoading();
         var answered = new Flag();

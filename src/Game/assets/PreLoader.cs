@@ -68,6 +68,15 @@ public static class PreLoader
         }
 
         Invoke(PrecacheHooks.MonsterSoul, c, 1);
+
+        // The main city is no fight: warming guns and their bullets there would put their loads, one step a frame,
+        // between the start and the hero standing in the city (about 55 frames).
+        if (mission?.isMainCity == true)
+        {
+            c.gunDict.Clear();
+            c.bulletDict.Clear();
+        }
+
         return c;
     }
 

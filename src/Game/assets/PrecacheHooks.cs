@@ -15,7 +15,7 @@ public static class PrecacheHooks
     /// <summary><c>Character.PrecacheCollect</c> (collector, hero id, count).</summary>
     public static Action<Collector, int, int>? Character { get; set; }
 
-    /// <summary><c>GunCreator.PrecacheCollect</c> (collector, gun battle row, count).</summary>
+    /// <summary><c>GunCreator.PrecacheCollect</c> (collector, the account's gun record or a gun battle row, count).</summary>
     public static Action<Collector, object, int>? Gun { get; set; }
 
     /// <summary><c>GrenadesMgr.PrecacheCollect</c> (collector, grenade row, count).</summary>
@@ -69,7 +69,7 @@ public static class PrecacheHooks
         /// <summary>The player's own hero id.</summary>
         public Func<int>? PlayerHeroId { get; set; }
 
-        /// <summary>The battle rows of the player's guns, once per equipped slot.</summary>
+        /// <summary>The player's guns, once per equipped slot: the account's gun records (row and fire rate).</summary>
         public Func<IEnumerable<object>>? EquippedGunRows { get; set; }
 
         /// <summary>The rows of the grenades the player owns.</summary>

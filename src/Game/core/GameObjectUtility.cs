@@ -406,26 +406,32 @@ public static class GameObjectUtility
         }
     }
 
-    public static void EnableRender(SceneObject? obj, bool enable)
-    {
-        if (obj.Exists())
-        {
-            foreach (Renderer r in obj!.GetComponentsInChildren<Renderer>())
-            {
-                r.Enabled = enable;
-            }
-        }
-    }
+    // Every birth and death of a monster or prop shows or hides its renderers and colliders: they are gathered into a
+    // kept list (taken while in use, so a nested call makes its own).
+    private static List<Renderer>? s_enableRenderers;
+    private static List<Collider>? s_enableColliders;
 
-    public static void EnableCollider(SceneObject? obj, bool enable)
+    public static void EnableRender(SceneObject? obj, bool enable) => EnableInChildren(obj, enable, ref s_enableRenderers);
+
+    public static void EnableCollider(SceneObject? obj, bool enable) => EnableInChildren(obj, enable, ref s_enableColliders);
+
+    private static void EnableInChildren<T>(SceneObject? obj, bool enable, ref List<T>? kept)
+        where T : Component
     {
-        if (obj.Exists())
+        if (!obj.Exists())
         {
-            foreach (Collider c in obj!.GetComponentsInChildren<Collider>())
-            {
-                c.Enabled = enable;
-            }
+            return;
         }
+
+        List<T> found = Interlocked.Exchange(ref kept, null) ?? new List<T>();
+        obj!.GetComponentsInChildren(found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            found[i].Enabled = enable;
+        }
+
+        found.Clear();
+        kept = found;
     }
 
     public static void HideParticle(Transform? t) => SetParticleObjectsActive(t, false);

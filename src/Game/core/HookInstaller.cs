@@ -25,6 +25,7 @@ public static class HookInstaller
         LuaCallCSharp.Host = new GameLuaBridgeHost();
         Missions.Proced.ProcedRecoder.Install();
         Data.Tables.DeployContext.MissionLevel = static () => Missions.MissionUtils.MissionLv;
+        GameQualityMgr.IsMainCity = static () => Missions.Mission.activeMission?.isMainCity == true;
         Data.Tables.DeployContext.ActiveHeroGuns = Missions.World.HeroGunSlots.Active;
         StartupHooks.ServerPingUpdate = ServerPing.Update;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
@@ -79,9 +80,27 @@ public static class HookInstaller
         UI.Framework.UILongPressTipPanel.InGuideMainId = static id => Account.GamePlayer.GuideMgr.InGuideMainId(id);
         UI.Framework.UILongPressTipPanel.ButtonNextEvent = static argument => Account.GamePlayer.GuideMgr.ButtonNextEvent(argument);
 
-        // The mission preload's effects and buffs (its other parts wait: see the waiting list).
+        // The mission preload: what each kind of thing needs, where the player's things are, and the factories.
         PrecacheHooks.Factory.PrecacheEffect = Presentation.EffectFactory.PrecacheEffectImpl;
         PrecacheHooks.Buff = Combat.Buffs.Buff.PrecacheCollect;
+        PrecacheHooks.Gun = static (c, gun, n) =>
+        {
+            if (gun is Account.GunData data)
+            {
+                Combat.Weapons.GunCreator.PrecacheCollect(c, data.gunDeploy, n, data.fireRate);
+            }
+            else
+            {
+                Combat.Weapons.GunCreator.PrecacheCollect(c, gun as GunBattleDeploy, n);
+            }
+        };
+        PrecacheHooks.Grenade = static (c, row, n) => Combat.Buffs.GrenadesMgr.PrecacheCollect(c.effectDict, row as GrenadesDeploy, n);
+        PrecacheHooks.Data.MultiplayerHeroIds = MultiplayerHeroIds;
+        PrecacheHooks.Data.EquippedGunRows = EquippedGunRows;
+        PrecacheHooks.Data.OwnedGrenadeRows = OwnedGrenadeRows;
+        PrecacheHooks.Factory.PrecacheGun = static (guns, role, progress) => Combat.Weapons.GunCreator.PrecacheGun(guns, role.controllerPath, progress);
+        PrecacheHooks.Factory.PrecacheBullet = Combat.Weapons.BulletFactory.PrecacheBulletImpl;
+        PrecacheHooks.Factory.PrecacheMonster = static (monsters, progress) => Monsters.MonsterFactory.PrecacheMonsterImpl(monsters, progress, 0, true);
 
         // Settings, generated levels, the red dots.
         DeployContext.VirtualLevel = static () => Account.GamePlayer.virtualLv;
@@ -140,6 +159,50 @@ public static class HookInstaller
         if (choice.Exists())
         {
             UI.Framework.XUI_Manager.Close(choice, null);
+        }
+    }
+
+    // The players' heroes first, then the robots', as the battle's user table lists them.
+    private static IEnumerable<int> MultiplayerHeroIds()
+    {
+        IReadOnlyDictionary<ulong, Multiplayer.MultiBattleMgr.UserPlayer> users = Account.GamePlayer.MultiMgr.GetUserTeams();
+        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
+        {
+            if (!user.IsRobot)
+            {
+                yield return user.HeroId;
+            }
+        }
+
+        foreach (Multiplayer.MultiBattleMgr.UserPlayer user in users.Values)
+        {
+            if (user.IsRobot)
+            {
+                yield return user.HeroId;
+            }
+        }
+    }
+
+    // The account's record of each equipped gun: its row and its fire rate, which sizes the bullet pools.
+    private static IEnumerable<object> EquippedGunRows()
+    {
+        foreach (ulong uid in Account.GamePlayer.gun ?? [])
+        {
+            if (uid != 0 && Account.GamePlayer.gunDataMgr.GetGun(uid) is { gunDeploy: not null } data)
+            {
+                yield return data;
+            }
+        }
+    }
+
+    private static IEnumerable<object> OwnedGrenadeRows()
+    {
+        foreach (Account.GrenadesData grenade in Account.GamePlayer.grenadesDataMgr.List)
+        {
+            if (grenade.grenadesDeploy != null)
+            {
+                yield return grenade.grenadesDeploy;
+            }
         }
     }
 }

@@ -20,13 +20,15 @@ public sealed class RelayInterval
     /// <summary>0 lets the next call through once the interval has passed since the app started.</summary>
     public void SetLastTime(float time) => _lastSendTime = time;
 
+    /// <summary>True when the next call would be let through; nothing changes.</summary>
+    public bool IsOpen => _interValTime < Time.RealNow - _lastSendTime;
+
     /// <summary>True, and the interval starts again, when strictly more than the interval has passed.</summary>
     public bool NextTime()
     {
-        float now = Time.RealNow;
-        if (_interValTime < now - _lastSendTime)
+        if (IsOpen)
         {
-            _lastSendTime = now;
+            _lastSendTime = Time.RealNow;
             return true;
         }
 

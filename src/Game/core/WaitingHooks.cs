@@ -10,26 +10,12 @@ namespace Salvo.Game.Core;
 /// </summary>
 public static class WaitingHooks
 {
-    // Their owners' routines exist, but a mission played with the gun and grenade preload on loses its way (the
-    // monsters of the first maze mission never bring the hero down, a thrown grenade is never found), so the preload
-    // stays on effects and buffs until it is made to leave the battle as it found it.
-    private const string PreloadUntried = "the preload of guns, bullets, grenades and monsters changes the battle it readies (see above)";
-
     /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
     public static readonly (string Hook, string Reason)[] Waiting =
     [
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
-        ("PrecacheHooks.Data.MultiplayerHeroIds", PreloadUntried),
-        ("PrecacheHooks.Data.EquippedGunRows", PreloadUntried),
-        ("PrecacheHooks.Data.OwnedGrenadeRows", PreloadUntried),
-        ("PrecacheHooks.Gun", PreloadUntried),
-        ("PrecacheHooks.Grenade", PreloadUntried),
-        ("PrecacheHooks.Factory.PrecacheGun", PreloadUntried),
-        ("PrecacheHooks.Factory.PrecacheBullet", PreloadUntried),
-        ("PrecacheHooks.Factory.PrecacheMonster", PreloadUntried),
         ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
-        ("GameQualityMgr.IsMainCity", "set, it turns the fog off in the main city, and a warm city frame then allocates on the main thread"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
     ];

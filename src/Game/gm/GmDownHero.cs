@@ -34,12 +34,11 @@ public static class GmDownHero
         Down(hero);
     }
 
-    /// <summary>The whole shield and life are lost as one hit with no attacker, and the hero dies of it.</summary>
+    /// <summary>The whole shield and life are lost as one hit with no attacker (reported by the death itself), and the hero dies of it.</summary>
     public static void Down(Character hero)
     {
         CreatureAttrMgr attr = hero.AttrMgr;
         float lost = attr.GetCurHp() + hero.ShieldMgr.CurValue;
-        hero.MultiMgr.RpcSendHurt(lost, null);
         Dbg.Log("GM: the own hero " + hero.UniqueId + " goes down (" + lost + " lost)");
         hero.HitMgr.SelfDie(0);
     }

@@ -37,7 +37,7 @@ public partial class Monster
         ServerInitReceived = false;
         MoveMgr.AutoNavigate = row?.autoNavigate ?? true;
         Intensity = intensity;
-        IntensityDeploy = TableMgr.GetDeploy<MonsterIntensityDeploy>(intensity);
+        IntensityDeploy = TableMgr.GetDeploy<MonsterIntensityDeploy>(IntensityKey(intensity));
         float speed = row?.speed ?? 0f;
         MoveSpeedMgr.InitNormalSpeed(speed);
         MoveSpeedMgr.InitRunAttackSpeed(speed * 1.3f);
@@ -71,6 +71,12 @@ public partial class Monster
         SfxMgr.OnMonsterAddEnemyHatred();
         GameEventCenter.Send("OnMonsterEnter", this);
     }
+
+    private static readonly object?[] s_intensityKeys = new object?[8];
+
+    // The rank table is keyed by the rank itself: each rank is boxed once, not at every birth.
+    private static object IntensityKey(MonsterIntensity intensity)
+        => (uint)intensity < (uint)s_intensityKeys.Length ? s_intensityKeys[(int)intensity] ??= intensity : intensity;
 
     /// <summary>The flash saves the new model's colours.</summary>
     public override void OnModelChanged()
@@ -164,6 +170,7 @@ public partial class Monster
         position = pos;
         MoveMgr.Init();
         InitValues();
+        FinishPoolSetUp();
         Object.SetActive(true);
         MaterialMgr.EnablePlanarShadow(true, false);
         MoveMgr.StopMove();

@@ -474,24 +474,32 @@ public static class MonsterFactory
                     CachePool[id] = holder;
                 }
 
-                int limit = entryLimit >= 1 && entryLimit <= EntryCacheMax ? entryLimit : EntryCacheMax;
-                for (int i = 0; i < count && holder.Queue.Count < limit; i++)
-                {
-                    Monster? m = CreateMonsterImpl(holder.Model, row, 0, Vector3.Zero, 0, 0, 0, true);
-                    if (m != null)
-                    {
-                        m.InCache = true;
-                        GameObjectUtility.Bind(CacheRoot, m.Object, false);
-                        holder.Queue.Enqueue(m);
-                        _cacheCount++;
-                    }
-                }
-
-                holder.TimeLastRequire = (float)Time.RealtimeSinceStartup;
+                FillPool(holder, count, entryLimit >= 1 && entryLimit <= EntryCacheMax ? entryLimit : EntryCacheMax);
             }
         }
 
         counter[0]--;
+    }
+
+    /// <summary>
+    /// Parks up to <paramref name="count"/> new monsters of a holder's row (never past <paramref name="limit"/>), made
+    /// for the pool: inactive under the cache root, in no live set, their battle set-up left for their first hand-out.
+    /// </summary>
+    internal static void FillPool(Holder holder, int count, int limit)
+    {
+        for (int i = 0; i < count && holder.Queue.Count < limit; i++)
+        {
+            Monster? m = CreateMonsterImpl(holder.Model, holder.Deploy, 0, Vector3.Zero, 0, 0, 0, true);
+            if (m != null)
+            {
+                m.InCache = true;
+                GameObjectUtility.Bind(CacheRoot, m.Object, false);
+                holder.Queue.Enqueue(m);
+                _cacheCount++;
+            }
+        }
+
+        holder.TimeLastRequire = (float)Time.RealtimeSinceStartup;
     }
 
     private static void Park(Monster monster, Holder holder)

@@ -38,7 +38,12 @@ public partial class MultiCreature : Conditionable
     private readonly CBuffer _posBody = new();
 
     // One kept batch per attacker: handed to the state, then emptied after its relay, so a flush allocates nothing warm.
-    private readonly List<HurtBatch> _batches = new();
+    private readonly List<HurtBatch> _batches = new(2);
+
+    // Batches kept when their creature or attacker is gone, for the next creature's first hit: monsters are made and
+    // destroyed all fight. Each thread keeps its own, as each world runs on one thread.
+    [ThreadStatic]
+    private static Stack<HurtBatch>? t_freeBatches;
 
     public MultiCreature(Creature? owner)
     {
@@ -318,6 +323,7 @@ public partial class MultiCreature : Conditionable
         {
             if (_batches[i].Attacker != null && !EngineObject.IsAlive(_batches[i].Attacker))
             {
+                FreeBatch(_batches[i]);
                 _batches.RemoveAt(i);
             }
         }
@@ -387,6 +393,11 @@ public partial class MultiCreature : Conditionable
 
     public virtual void Release()
     {
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            FreeBatch(_batches[i]);
+        }
+
         _batches.Clear();
         Owner = null;
     }
@@ -456,20 +467,24 @@ public partial class MultiCreature : Conditionable
             }
         }
 
-        var batch = new HurtBatch(attacker);
+        HurtBatch batch = t_freeBatches is { Count: > 0 } free ? free.Pop() : new HurtBatch();
+        batch.Attacker = attacker;
         _batches.Add(batch);
         return batch;
     }
 
+    private static void FreeBatch(HurtBatch batch)
+    {
+        batch.Attacker = null;
+        batch.Infos.Clear();
+        (t_freeBatches ??= new Stack<HurtBatch>()).Push(batch);
+    }
+
     private sealed class HurtBatch
     {
-        public HurtBatch(Creature? attacker)
-        {
-            Attacker = attacker;
-        }
+        public Creature? Attacker { get; set; }
 
-        public Creature? Attacker { get; }
-
-        public List<PlayerHurtInfo> Infos { get; } = new();
+        // Room for a flush interval's records from one attacker.
+        public List<PlayerHurtInfo> Infos { get; } = new(8);
     }
 }

@@ -142,6 +142,37 @@ public static class NetHttp
     }
 
     /// <summary>
+    /// Readies the HTTP stack on a pool thread without sending anything: the client and its handler, a request, an
+    /// address's reading, a socket opened and closed unconnected, and the failure a refused connection raises (made,
+    /// thrown and caught once). The first request otherwise pays for all of that while the start-up waits on it.
+    /// </summary>
+    public static Task Warm() => Task.Run(static () =>
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "http://127.0.0.1/");
+            request.Headers.TryAddWithoutValidation("Accept", "*/*");
+            _ = Client.Timeout;
+            using (new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp))
+            {
+            }
+
+            try
+            {
+                throw new HttpRequestException("warm", new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.ConnectionRefused));
+            }
+            catch (HttpRequestException e)
+            {
+                _ = IsNoServerHere(request.RequestUri!.OriginalString, e) ? e.InnerException!.Message : e.Message;
+            }
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or NotSupportedException or InvalidOperationException)
+        {
+            // Nothing is lost: the first request readies what is left itself.
+        }
+    });
+
+    /// <summary>
     /// Whether an address met in a body may be fetched: https, or plain http only to this machine.
     /// A body-borne address over plain http to anywhere else could be swapped on the way.
     /// </summary>

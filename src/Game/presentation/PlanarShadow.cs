@@ -23,6 +23,12 @@ public sealed class PlanarShadow : Component
     public float strength = 6f;
 #pragma warning restore CA1051
 
+    // Shadow materials of parts switched off, each taken again by the next part switched on: monsters are born and
+    // die all fight long, and every shadow material is set afresh when taken. Each thread keeps its own, as each
+    // world runs on one thread.
+    [ThreadStatic]
+    private static Stack<Material>? t_kept;
+
     private Renderer? renderer_;
     private Material? planarShadow;
     private float _Projplane;
@@ -52,17 +58,18 @@ public sealed class PlanarShadow : Component
         }
 
         // The shadow is this material now; the engine's flat shadow of the same part would darken the ground twice.
+        // It is added as a pass of the renderer's own, the part's materials left as they are, and it comes from
+        // the kept ones: a model born again, or a new one after a death, makes no material.
         renderer_.CastShadow = false;
-        Material?[] own = renderer_.Materials;
-        var list = new Material?[own.Length + 1];
-        Array.Copy(own, list, own.Length);
-        planarShadow = new Material(ShaderName) { Shader = ShaderName };
-        list[own.Length] = planarShadow;
-        renderer_.Materials = list;
+        Material? first = renderer_.MaterialCount > 0 ? renderer_.GetSharedMaterial(0) : null;
+        planarShadow = t_kept is { Count: > 0 } kept ? kept.Pop() : new Material(ShaderName) { Shader = ShaderName };
+        renderer_.AppendMaterial(planarShadow, own: true);
 
-        if (own.Length > 0 && own[0] != null)
+        isBlendAlpha = false;
+        isBlendAdditive = false;
+        if (first != null)
         {
-            string shader = own[0]!.Shader;
+            string shader = first.Shader;
             isBlendAlpha = ShaderUtility.IsAlphaBlendedShader(shader);
             isBlendAdditive = !isBlendAlpha && ShaderUtility.IsAdditiveShader(shader);
         }
@@ -99,6 +106,11 @@ public sealed class PlanarShadow : Component
         }
 
         StripShader(renderer_, ShaderName);
+        if (planarShadow != null)
+        {
+            (t_kept ??= new Stack<Material>()).Push(planarShadow);
+        }
+
         planarShadow = null;
     }
 
@@ -136,21 +148,12 @@ public sealed class PlanarShadow : Component
         }
 
         planarShadow.SetFloat("_Strength", strength);
-        if (isBlendAlpha)
-        {
-            planarShadow.EnableKeyword("_BLEND_ALPHA_ON");
-            planarShadow.EnableKeyword("_BLEND_ADDITIVE_OFF");
-        }
-        else if (isBlendAdditive)
-        {
-            planarShadow.EnableKeyword("_BLEND_ADDITIVE_ON");
-            planarShadow.EnableKeyword("_BLEND_ALPHA_OFF");
-        }
-        else
-        {
-            planarShadow.EnableKeyword("_BLEND_ALPHA_OFF");
-            planarShadow.EnableKeyword("_BLEND_ADDITIVE_OFF");
-        }
+
+        // A kept material may carry the keywords of the part it shadowed before.
+        SetKeyword(planarShadow, "_BLEND_ALPHA_ON", isBlendAlpha);
+        SetKeyword(planarShadow, "_BLEND_ALPHA_OFF", !isBlendAlpha);
+        SetKeyword(planarShadow, "_BLEND_ADDITIVE_ON", isBlendAdditive);
+        SetKeyword(planarShadow, "_BLEND_ADDITIVE_OFF", !isBlendAdditive);
 
         Material? first = renderer_ != null && renderer_.MaterialCount > 0 ? renderer_.GetSharedMaterial(0) : null;
         if (first == null)
@@ -159,9 +162,18 @@ public sealed class PlanarShadow : Component
         }
 
         planarShadow.RenderQueue = first.RenderQueue + 1;
-        if (isBlendAlpha || isBlendAdditive)
+        planarShadow.MainTexture = isBlendAlpha || isBlendAdditive ? first.MainTexture : null;
+    }
+
+    private static void SetKeyword(Material material, string keyword, bool on)
+    {
+        if (on)
         {
-            planarShadow.MainTexture = first.MainTexture;
+            material.EnableKeyword(keyword);
+        }
+        else
+        {
+            material.DisableKeyword(keyword);
         }
     }
 

@@ -164,6 +164,7 @@ public sealed class ParticleEmitterTests
         });
 
         // A small burst from a new emitter takes a small store, not one for the maximum (500 particles of 32 bytes).
+        ParticleEmitter.DropKeptStores();
         long before = GC.GetAllocatedBytesForCurrentThread();
         e.Emit(3);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 2000);
@@ -191,5 +192,35 @@ public sealed class ParticleEmitterTests
         Assert.Equal(120, e.ParticleCount);
         e.GetParticle(0, out Vector3 first, out _, out _);
         Assert.Equal(kept[0], first);
+    }
+
+    [Fact]
+    public void AnEmitterMadeAfterAnotherWasDestroyedFillsItsStoreWithoutAllocating()
+    {
+        ParticleEmitter.DropKeptStores();
+        ParticleEmitter Made() => Emitter(p =>
+        {
+            p.Rate = 0f;
+            p.Lifetime = new Vector2(10f, 10f);
+        });
+
+        // The first grows through stores of 16, 32 and 64 particles; the next, after it is destroyed, through the same.
+        ParticleEmitter gone = Made();
+        gone.Emit(3);
+        gone.Emit(20);
+        gone.Emit(17);
+        SceneObject.Destroy(gone.Object);
+        HeadlessHost.StepFrames(_world, 1, 1f / 60f);
+
+        ParticleEmitter next = Made();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.Emit(3);
+        next.Emit(20);
+        next.Emit(17);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(40, next.ParticleCount);
+        Assert.Equal(0, gone.ParticleCount);
     }
 }

@@ -8,7 +8,7 @@ namespace Salvo.Engine.Tests.Physics;
 public sealed class AllocationTests
 {
     [Fact]
-    public void WarmQueriesStepsPathsAndAnimatorsAllocateNothing()
+    public void WarmQueriesStepsPathsAnimatorsAndPooledBodiesAllocateNothing()
     {
         var world = new World();
         for (int i = 0; i < 50; i++)
@@ -29,6 +29,12 @@ public sealed class AllocationTests
         ball.Transform.Position = new Vector3(1.5f, 3, 1.5f);
         ball.AddComponent<SphereCollider>();
         ball.AddComponent<Rigidbody>();
+
+        // A pooled body, switched off and on again as a shell case is taken from its pool.
+        var shellCase = new SceneObject(world, "case");
+        shellCase.Transform.Position = new Vector3(20, 0.5f, 20);
+        shellCase.AddComponent<SphereCollider>();
+        shellCase.AddComponent<Rigidbody>();
         NavMesh.Build(new List<NavMeshBuildSource> { NavMeshBuildSource.Mesh(Matrix4x4.CreateScale(3f), PrimitiveMesh.Plane, 0) }, new NavMeshBuildSettings());
         var path = new NavMeshPath();
         var hits = new List<RaycastHit>(64);
@@ -39,6 +45,8 @@ public sealed class AllocationTests
         void Work()
         {
             world.RunFrame(1 / 50f);
+            shellCase.SetActive(false);
+            shellCase.SetActive(true);
             PhysicsWorld physics = PhysicsWorld.Of(world);
             physics.RaycastAll(new Ray(new Vector3(-1, 0.5f, 0), Vector3.UnitX), hits, 40f);
             physics.Raycast(new Ray(new Vector3(-1, 0.5f, 3), new Vector3(1, 0, 0.2f)), out _, 40f);

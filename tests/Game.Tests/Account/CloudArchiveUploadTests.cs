@@ -42,7 +42,18 @@ public sealed class CloudArchiveUploadTests
         Assert.Equal(CloundArchives.LastUserHash, LocalStorage.Read<string>(SaveKey.LastUploadUserArchivesHash));
         Assert.False(string.IsNullOrEmpty(LocalStorage.Read<string>(SaveKey.LastUploadPlayerArchivesHash(rig.Pid))));
 
-        // The stored hash matches the blob now: the role login takes the blob as its base.
+        // A screen the sign-in opened may write the role's blob after the upload took it; that change goes up on the
+        // next pass. Once the stored hash is the blob's, the role login takes the blob as its base.
+        Assert.True(rig.Boot.FramesUntil(() =>
+        {
+            bool same = LocalStorage.Read<string>(SaveKey.LastUploadPlayerArchivesHash(rig.Pid)) == CSharpCallLua.GetTableTostringHash(LuaStorage.GetPlayerData(rig.Pid)!);
+            if (!same)
+            {
+                CloundArchives.UploadPlayerArchives();
+            }
+
+            return same;
+        }, 20), "the role's blob and the stored hash never agreed: " + rig.Boot.Warnings());
         rig.RoleLogin();
         Assert.True(CloundArchives.HasPlayerBase, "the stored hash no longer matches the role's blob: " + rig.Boot.Warnings());
         Assert.False(CloundArchives.PlayerDirty);

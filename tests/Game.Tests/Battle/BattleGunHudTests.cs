@@ -107,6 +107,82 @@ public sealed class BattleGunHudTests
     }
 
     [Fact]
+    public void A_reload_after_the_first_allocates_nothing_from_its_start_through_its_sounds_and_head_bar()
+    {
+        (RealBoot boot, Character hero, BattleUiGunList _) = Enter();
+        using (boot)
+        {
+            Gun held = hero.gunMgr.MasterGun!;
+            CharacterHeadClip clip = hero.Hud!.headClip!;
+            var started = new long[3];
+            for (int reload = 0; reload < started.Length; reload++)
+            {
+                held.ClipMgr.ClipCount = held.MaxClipCount - 5;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                held.ClipMgr.StartReload(false);
+                started[reload] = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(held.InReloadState);
+                Assert.True(clip.Reloading);
+
+                // The reload runs its time out: the magazine is full again and the bar is no longer filling.
+                Assert.True(boot.FramesUntil(() => !held.InReloadState, 600), "the reload did not end: " + boot.Warnings());
+                boot.Frames(30);
+                Assert.Equal(held.MaxClipCount, held.ClipCount);
+                Assert.False(clip.Reloading);
+            }
+
+            // The reload's later sounds and the head bar's end are kept callbacks: only the first reload makes them.
+            Assert.Equal(0, started[1]);
+            Assert.Equal(0, started[2]);
+        }
+    }
+
+    [Fact]
+    public void A_gun_swap_and_the_shotguns_fire_sound_after_the_first_allocate_nothing_and_still_swap_and_cock()
+    {
+        (RealBoot boot, Character hero, BattleUiGunList _) = Enter();
+        using (boot)
+        {
+            // Six swaps round the three slots: each ends on the gun asked for.
+            var swapped = new long[6];
+            for (int i = 0; i < swapped.Length; i++)
+            {
+                int next = (hero.gunMgr.GunList.IndexOf(hero.gunMgr.MasterGun!) + 1) % 3;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                hero.gunMgr.LogicSwitchGun(next);
+                swapped[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(hero.gunMgr.InChangingGun);
+                Assert.True(boot.FramesUntil(() => !hero.gunMgr.InChangingGun && hero.gunMgr.MasterGun == hero.gunMgr.GetGunByIndex(next), 600), "swap " + i + " did not end: " + boot.Warnings());
+                Assert.Equal(next, GunMgr.LastMissionSelectGunIdx);
+                boot.Frames(5);
+            }
+
+            Assert.All(swapped.Skip(1), bytes => Assert.Equal(0, bytes));
+
+            // The shotgun's fire sound sets its cock sound a quarter second later, each shot, with no new callback.
+            // Its source is switched off: what the headless audio backend keeps per voice is not the gun's.
+            Gun shotgun = hero.gunMgr.GunList.First(g => g is ShotGun)!;
+            shotgun.SoundMgr.AudioSource!.Enabled = false;
+            var fired = new long[3];
+            for (int i = 0; i < fired.Length; i++)
+            {
+                int pending = TimerUtility.PendingCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                shotgun.SoundMgr.PlayFireSound(Salvo.Game.Data.Tables.ShootPrecise.Low, false);
+                fired[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(GunSoundMgr.GunSoundEnum.fire_sound, shotgun.SoundMgr.LastPlayed);
+                Assert.Equal(pending + 1, TimerUtility.PendingCount);
+
+                // A quarter second on the world's clock later the cock sound plays.
+                Assert.True(boot.FramesUntil(() => shotgun.SoundMgr.LastPlayed == GunSoundMgr.GunSoundEnum.cock_sound, 120), "no cock sound after shot " + i);
+            }
+
+            Assert.Equal(0, fired[1]);
+            Assert.Equal(0, fired[2]);
+        }
+    }
+
+    [Fact]
     public void A_tap_on_the_held_full_gun_only_sounds_and_reselects_two_guns_light_both_slots_and_a_lock_buff_takes_the_other_one()
     {
         (RealBoot boot, Character hero, BattleUiGunList list) = Enter(path => GrenadeButtonTests.WithButtonBuff(path, GunLockBuff, BattleUiGunList.LockMode));

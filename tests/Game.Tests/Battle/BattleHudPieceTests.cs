@@ -45,6 +45,21 @@ public sealed class BattleHudPieceTests
     public void The_rage_countdown_shows_minutes_seconds_and_hundredths(float left, string sec, string ms)
         => Assert.Equal((sec, ms), BossHp.FormatRageTime(left));
 
+    [Fact]
+    public void The_rage_countdown_texts_are_made_once_so_its_ticks_allocate_nothing()
+    {
+        _ = BossHp.FormatRageTime(60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float left = 119.99f; left > -1f; left -= 0.37f)
+        {
+            _ = BossHp.FormatRageTime(left);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(BossHp.FormatRageTime(75.2f).Sec, BossHp.FormatRageTime(75.9f).Sec);
+        Assert.Equal("02'05'", BossHp.FormatRageTime(125.5f).Sec);
+    }
+
     private static (RealBoot Boot, Character Hero) Enter(bool playOpening = false)
     {
         var boot = new RealBoot();

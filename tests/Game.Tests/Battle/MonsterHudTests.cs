@@ -206,6 +206,25 @@ public sealed class MonsterHudTests
             Assert.Equal(markAt, bind.mark.RectTransform.AnchoredPosition);
             Assert.Equal(glowAt, bind.markBg.RectTransform.AnchoredPosition);
 
+            // Later flashes run the same way and make nothing: neither the flash nor the ends of its steps.
+            for (int flash = 0; flash < 2; flash++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                hud.ShowMarkShortTime(UIMonsterSkillMake.LockFlashTime);
+                Tweens.Complete(bind.mark.RectTransform);
+                Tweens.Complete(bind.mark);
+                Tweens.Complete(bind.markBg.RectTransform);
+                Tweens.Complete(bind.markBg.Transform);
+                Tweens.Complete(bind.markBg);
+                long flashed = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.False(bind.mark.GetActive());
+                Assert.False(bind.markBg.GetActive());
+                Assert.Equal(markAt, bind.mark.RectTransform.AnchoredPosition);
+                Assert.Equal(glowAt, bind.markBg.RectTransform.AnchoredPosition);
+                Assert.Equal(0, flashed);
+                boot.Frames(1);
+            }
+
             // A boss's bar is full width.
             Assert.Equal(1f, bind.hpProgressBar.Transform.LocalScale.X);
         }

@@ -292,6 +292,51 @@ public sealed class BulletTests : IDisposable
         Assert.InRange(splits, 480, 720);
     }
 
+    /// <summary>
+    /// A split shot from a loaded pool (a shotgun's pellets) launches each child through one kept callback: after the
+    /// first, a shot and its fan allocate nothing and the fan still goes out at its angles.
+    /// </summary>
+    [Fact]
+    public void A_split_shot_from_a_loaded_pool_launches_its_fan_without_allocating()
+    {
+        var flying = new List<BaseBullet>();
+        var perShot = new List<long>();
+        long later = 0;
+        for (int shot = 0; shot < 4; shot++)
+        {
+            ProbeBullet fan = Make(5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fan.Shoot(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (shot > 0)
+            {
+                later += bytes;
+                perShot.Add(bytes);
+            }
+
+            flying.Clear();
+            foreach (BaseBullet b in BaseBullet.entitySet)
+            {
+                if (b.bShooted)
+                {
+                    flying.Add(b);
+                }
+            }
+
+            Assert.Equal(3, flying.Count);
+            Assert.Contains(flying, c => c != fan && MathF.Abs(c.direction.X - MathF.Sin(15f * MathF.PI / 180f)) < 1e-3f);
+            Assert.Contains(flying, c => c != fan && c.direction.X < -0.25f);
+            foreach (BaseBullet b in flying)
+            {
+                BulletFactory.DestroyBullet((Bullet)b, true);
+            }
+
+            _rig.Entities.Frame();
+        }
+
+        Assert.True(later == 0, "bytes a shot after the first: " + string.Join(", ", perShot));
+    }
+
     [Fact]
     public void A_capped_row_hits_a_creature_twice_per_gun_shot_across_its_bullets()
     {
@@ -343,6 +388,99 @@ public sealed class BulletTests : IDisposable
         long again = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(["near", "far"], next.Dealt.Select(d => d.Target.Object.Name));
         Assert.Equal(0, again);
+        _ = near;
+    }
+
+    /// <summary>
+    /// A bullet is made with its hit lists and records (a pool filled ahead of the battle makes its bullets then): its
+    /// first hit of a creature, frames after it was made, allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_new_bullets_first_hit_allocates_nothing()
+    {
+        ProbeCreature target = Target("target", 4f);
+        _rig.Entities.Frame();
+
+        // The creature's and the hit path's own first use, with another bullet made at the same time.
+        ProbeBullet other = Make(1);
+        ProbeBullet fresh = Make(1);
+        Assert.NotSame(other, fresh);
+        Sweep(other, 1f, 8f);
+        Assert.Single(other.Dealt);
+        _rig.Entities.Frame();
+
+        fresh.Dealt.Capacity = 4;
+        fresh.Shoot(new Vector3(0f, 1f, 1f), Vector3.UnitZ);
+        fresh.lastStartPoint = new Vector3(0f, 1f, 1f);
+        fresh.Transform.Position = new Vector3(0f, 1f, 8.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.CheckHit();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([target], fresh.Dealt.Select(d => d.Target));
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// A monster skill's bullet takes its monster's attack into its own record and gives the pooled value back: handed
+    /// out again and again from its pool (a boss's barrage) it allocates nothing, and each flight carries the attack.
+    /// </summary>
+    [Fact]
+    public void A_monster_skills_pooled_bullet_is_handed_out_again_without_allocating()
+    {
+        Salvo.Game.Monsters.Monster boss = Body<Salvo.Game.Monsters.Monster>("boss", new Vector3(0f, 0f, -2f), Monster, team: 2);
+        boss.AttrMgr.SetDamageValue(10f);
+        var skill = new Salvo.Game.Monsters.Skills.MonsterXAttackSkill { master = boss };
+        _rig.Entities.Frame();
+        BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(1)!, _template);
+        Bullet? got = null;
+        BulletFactory.CreatedNotify take = b => got = b;
+        for (int i = 0; i < 2; i++)
+        {
+            BulletFactory.CreateBullet(1, skill, take);
+            BulletFactory.DestroyBullet(got, true);
+            _rig.Entities.Frame();
+        }
+
+        long bytes = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            BulletFactory.CreateBullet(1, skill, take);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(10f, got!.damageParam!.atkValue.atk);
+            BulletFactory.DestroyBullet(got, true);
+            _rig.Entities.Frame();
+        }
+
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// A bullet made while the pooled one still flies (an empty pool) has its blast's lists and callbacks from its
+    /// making: its first blast, frames after its shot, allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_new_bullets_first_blast_allocates_nothing()
+    {
+        ProbeCreature near = Target("near", 2f, x: 1f);
+        ProbeCreature far = Target("far", 20f);
+        _rig.Entities.Frame();
+        ProbeBullet flying = Make(7);
+        flying.Shoot(new Vector3(0f, 1f, 2f), Vector3.UnitZ);
+        Assert.True(flying.Bomb(null, far));
+
+        ProbeBullet fresh = Make(7);
+        Assert.NotSame(flying, fresh);
+        fresh.Dealt.Capacity = 4;
+        fresh.Shoot(new Vector3(0f, 1f, 2f), Vector3.UnitZ);
+        _ = fresh.EffectMgr;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(fresh.Bomb(null, far));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["near", "far"], fresh.Dealt.Select(d => d.Target.Object.Name));
+        Assert.Equal(0, bytes);
         _ = near;
     }
 

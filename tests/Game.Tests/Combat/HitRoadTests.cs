@@ -147,6 +147,43 @@ public sealed class HitRoadTests : IDisposable
         Assert.Equal(0f, HitWith(a, t));
     }
 
+    /// <summary>
+    /// Monsters are made and destroyed all fight: a creature made after another is gone takes its first hit, and has
+    /// it delivered, with the queue and batch it was made with or the one the dead left.
+    /// </summary>
+    [Fact]
+    public void A_new_creature_after_a_death_takes_and_sends_its_first_hit_without_allocating()
+    {
+        (ProbeCreature a, ProbeCreature t, _) = Pair();
+        HitWith(a, t);
+        _rig.Entities.Frame(5);
+        SceneObject.Destroy(t.Object);
+        _rig.Entities.Frame(2);
+        Assert.True(t.IsDestroyed);
+
+        ProbeCreature next = _rig.Entities.Make<ProbeCreature>("next", Vector3.Zero, row: new CreatureDeploy { stunConfig = 1 });
+        next.AutoSetRuntimeId();
+        next.AttrMgr.ResetMaxHp(100f);
+        next.AttrMgr.SetHp(100f);
+        next.StunMgr.Init();
+        _rig.Entities.Frame(6);
+        DamageParam hit = _rig.Record(a, 10f);
+        hit.realDamageValue = 10f;
+
+        // The hook list is made at the first call of any hook; a monster's skills and passives call them from its birth.
+        _ = next.Trigger;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float lost = next.Hit(a, 1, 3, Vector3.Zero, hit, eDamageType.bullet);
+        _rig.Entities.Frame(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10f, lost);
+        Assert.Same(a, next.HitMgr.LastAttacker);
+        Assert.Equal(0, next.MultiMgr.PendingHurtCount);
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>A death no hit row names (a script's, a death by zero hit points) shows the death effect the hit rows die by.</summary>
     [Theory]
     [InlineData(0)]

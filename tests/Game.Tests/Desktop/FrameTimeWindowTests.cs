@@ -16,7 +16,8 @@ namespace Salvo.Game.Tests.Desktop;
 /// <summary>
 /// Frame times as a player feels them, through the real start-up in the window: the time between one frame's end and
 /// the next, as the program's own frame loop paces them. The city must hold its frame rate; the story fight's figures
-/// are written out beside it.
+/// are written out beside it. The city's bound is a figure of a quiet machine: with a suite running beside it every frame
+/// stretches (the city's p99 went from 17 ms alone to 40-52 ms beside the two builds' suites), so it runs alone.
 /// </summary>
 [Collection("GameState")]
 public sealed class FrameTimeWindowTests
@@ -30,7 +31,7 @@ public sealed class FrameTimeWindowTests
 
     public FrameTimeWindowTests(ITestOutputHelper output) => _output = output;
 
-    [WindowFact(Skip = "not met on a loaded machine: under the software renderer without anti-aliasing the city draws at p50 28 ms, p99 52 ms in Debug and p50 24 ms, p99 40 ms in Release (50-55 ms of processor time a frame, 55 draws; 65 ms and 227 draws before the still props' shadows were merged and the lit look was compiled per feature)")]
+    [FrameTimeFact]
     public void The_hero_standing_in_the_city_keeps_the_99th_frame_under_25_ms()
     {
         WindowFactAttribute.EnsureDisplay();

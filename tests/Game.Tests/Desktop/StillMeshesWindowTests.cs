@@ -26,9 +26,34 @@ public sealed class StillMeshesWindowTests
     [WindowFact]
     public void Still_props_merged_keep_the_picture_with_far_fewer_draws()
     {
+        Drawn<PropsDriver> d = DrawBoth<PropsDriver>("props");
+        _output.WriteLine("draws: " + d.Alone.DrawCalls + " one by one, " + d.Merged.DrawCalls + " merged");
+        Assert.True(d.Alone.DrawCalls >= PropsDriver.Props, d.Alone.DrawCalls + " draws one by one");
+        // Merging saves two draws for nearly every still prop, its mesh's and its shadow's: all but the three kinds'
+        // meshes and shadows, the moving one, the hidden and the recoloured one that left their meshes.
+        Assert.True(d.Alone.DrawCalls - d.Merged.DrawCalls >= 2 * (PropsDriver.Props - 8), d.Alone.DrawCalls + " draws one by one, " + d.Merged.DrawCalls + " merged");
+        Assert.True(PngColours.Count(d.AloneShot).Colours > 20);
+        Assert.True(d.Differ < d.Pixels / 1000, d.Differ + " pixels differ");
+    }
+
+    [WindowFact]
+    public void Figures_that_pose_and_walk_stay_merged_with_the_picture_kept()
+    {
+        Drawn<FiguresDriver> d = DrawBoth<FiguresDriver>("figures");
+        _output.WriteLine("draws while the figures pose and walk: " + d.Alone.DrawCalls + " one by one, " + d.Merged.DrawCalls + " merged");
+        // Every part and its shadow is drawn with its merged mesh: a figure turning or walking undoes no merge.
+        Assert.True(d.Alone.DrawCalls >= 2 * FiguresDriver.Parts, d.Alone.DrawCalls + " draws one by one");
+        Assert.True(d.Merged.DrawCalls <= 6, d.Merged.DrawCalls + " draws merged, " + d.Alone.DrawCalls + " one by one");
+        Assert.True(d.Differ < d.Pixels / 1000, d.Differ + " pixels differ");
+    }
+
+    // The driver's scene drawn once one by one and once merged, with the flat shadows on, and their last pictures compared.
+    private Drawn<TDriver> DrawBoth<TDriver>(string name)
+        where TDriver : WindowDriver, new()
+    {
         WindowFactAttribute.EnsureDisplay();
-        string alone = RealBootWindow.ShotPath("props-one-by-one.png");
-        string merged = RealBootWindow.ShotPath("props-merged.png");
+        string alone = RealBootWindow.ShotPath(name + "-one-by-one.png");
+        string merged = RealBootWindow.ShotPath(name + "-merged.png");
         // The props cast their flat shadows, which merge with them.
         bool shadows = PlanarShadows.Enabled;
         PlanarShadows.Enabled = true;
@@ -36,27 +61,98 @@ public sealed class StillMeshesWindowTests
         try
         {
             DrawSavings.MergeStillMeshes = false;
-            (int codeA, PropsDriver a) = InProcessWindow.Drive<PropsDriver>(Frames, null, alone);
+            (int codeA, TDriver a) = InProcessWindow.Drive<TDriver>(Frames, null, alone);
             DrawSavings.MergeStillMeshes = true;
-            (int codeB, PropsDriver b) = InProcessWindow.Drive<PropsDriver>(Frames, null, merged);
+            (int codeB, TDriver b) = InProcessWindow.Drive<TDriver>(Frames, null, merged);
             Assert.Equal(0, codeA);
             Assert.Equal(0, codeB);
-            _output.WriteLine("draws: " + a.DrawCalls + " one by one, " + b.DrawCalls + " merged; screenshots " + alone + " " + merged);
-            Assert.True(a.DrawCalls >= PropsDriver.Props, a.DrawCalls + " draws one by one");
-            // Merging saves two draws for nearly every still prop, its mesh's and its shadow's: all but the three kinds'
-            // meshes and shadows, the moving one, the hidden and the recoloured one that left their meshes.
-            Assert.True(a.DrawCalls - b.DrawCalls >= 2 * (PropsDriver.Props - 8), a.DrawCalls + " draws one by one, " + b.DrawCalls + " merged");
+            (int differ, int pixels) = PngColours.Differing(alone, merged);
+            _output.WriteLine("pixels that differ: " + differ + " of " + pixels + "; screenshots " + alone + " " + merged);
+            return new Drawn<TDriver>(a, b, alone, differ, pixels);
         }
         finally
         {
             DrawSavings.MergeStillMeshes = true;
             PlanarShadows.Enabled = shadows;
         }
+    }
 
-        Assert.True(PngColours.Count(alone).Colours > 20);
-        (int differ, int pixels) = PngColours.Differing(alone, merged);
-        _output.WriteLine("pixels that differ: " + differ + " of " + pixels);
-        Assert.True(differ < pixels / 1000, differ + " pixels differ");
+    // A camera looking down from above at a grey ground.
+    private static void Ground(World world, Vector3 eye)
+    {
+        var cam = new SceneObject(world, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = eye;
+        cam.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        MeshRenderer.Create(PrimitiveMesh.Plane, "ground", new Color(0.35f, 0.38f, 0.43f), world).Transform.LocalScale = new Vector3(3f, 1f, 3f);
+    }
+
+    private readonly record struct Drawn<TDriver>(TDriver Alone, TDriver Merged, string AloneShot, int Differ, int Pixels);
+
+    /// <summary>
+    /// Six figures as the city's characters are built: a body node posed as a whole, its parts under it and an arm posed
+    /// on its own. They stand still long enough to merge, then turn their bodies and arms and walk on to the end.
+    /// </summary>
+    public sealed class FiguresDriver : WindowDriver
+    {
+        public const int Figures = 6;
+
+        public const int Parts = Figures * 5;
+
+        private readonly List<(SceneObject Root, SceneObject Look, SceneObject Arm)> _figures = new();
+
+        public int DrawCalls { get; private set; }
+
+        protected override void Step()
+        {
+            if (Frame == 2)
+            {
+                Ground(World, new Vector3(0f, 12f, -10f));
+                for (int i = 0; i < Figures; i++)
+                {
+                    var root = new SceneObject(World, "figure " + i);
+                    root.Transform.Position = new Vector3(-6f + (2.4f * i), 0f, (i % 2) * 2f);
+                    var look = new SceneObject(World, "look");
+                    look.Transform.SetParent(root.Transform, false);
+                    look.AddComponent<AnimatorStatePose>();
+                    Part(look, PrimitiveMesh.Box, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 0.9f, 0.45f), new Color(0.3f, 0.4f, 0.75f));
+                    Part(look, PrimitiveMesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.9f, 0.75f, 0.6f));
+                    Part(look, PrimitiveMesh.Box, new Vector3(-0.2f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.25f), new Color(0.25f, 0.25f, 0.3f));
+                    Part(look, PrimitiveMesh.Box, new Vector3(0.2f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.25f), new Color(0.25f, 0.25f, 0.3f));
+                    var arm = new SceneObject(World, "arm");
+                    arm.Transform.SetParent(look.Transform, false);
+                    arm.Transform.LocalPosition = new Vector3(0.5f, 1.35f, 0f);
+                    arm.AddComponent<AnimatorStatePose>();
+                    Part(arm, PrimitiveMesh.Box, new Vector3(0f, -0.35f, 0f), new Vector3(0.2f, 0.7f, 0.2f), new Color(0.3f, 0.4f, 0.75f));
+                    _figures.Add((root, look, arm));
+                }
+            }
+
+            // A gesture and a walk, as a pose and the characters' wandering move them: every frame from here on.
+            if (Frame > 90)
+            {
+                float k = Frame - 90;
+                foreach ((SceneObject root, SceneObject look, SceneObject arm) in _figures)
+                {
+                    root.Transform.Position += new Vector3(0.02f, 0f, 0.01f);
+                    look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.02f);
+                    arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -k * 0.03f);
+                }
+            }
+
+            if (Frame == Frames - 4)
+            {
+                DrawCalls = RenderStats.DrawCalls;
+            }
+        }
+
+        private void Part(SceneObject parent, PrimitiveMesh shape, Vector3 at, Vector3 size, Color colour)
+        {
+            SceneObject part = MeshRenderer.Create(shape, parent.Name + " part", colour, World);
+            part.Transform.SetParent(parent.Transform, false);
+            part.Transform.LocalPosition = at;
+            part.Transform.LocalScale = size;
+        }
     }
 
     /// <summary>A camera over a square of boxes, spheres and tiles; one box moves, one is hidden and one recoloured late.</summary>
@@ -76,11 +172,7 @@ public sealed class StillMeshesWindowTests
         {
             if (Frame == 2)
             {
-                var cam = new SceneObject(World, "Main Camera") { Tag = "MainCamera" };
-                cam.AddComponent<Camera>();
-                cam.Transform.Position = new Vector3(0f, 16f, -12f);
-                cam.Transform.LookAt(new Vector3(0f, 0f, 1f));
-                MeshRenderer.Create(PrimitiveMesh.Plane, "ground", new Color(0.35f, 0.38f, 0.43f), World).Transform.LocalScale = new Vector3(3f, 1f, 3f);
+                Ground(World, new Vector3(0f, 16f, -12f));
                 for (int i = 0; i < Props; i++)
                 {
                     PrimitiveMesh shape = i % 5 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Box;

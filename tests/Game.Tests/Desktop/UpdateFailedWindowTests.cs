@@ -54,10 +54,13 @@ public sealed class UpdateFailedWindowTests
             }
 
             InputSystem input = World.GetOrAddSystem<InputSystem>();
-            if (Frame == 45)
+            // The notice is read and photographed once it has settled; the button is clicked then, and once more, read
+            // again, every 20 frames until the game quits (a click on a busy machine can land before the notice takes it).
+            int since = Frame - 45;
+            if (since >= 0 && since % 20 == 0 && !Quit)
             {
                 UIDialogSingleButton? notice = XUI_Manager.Get2dLayer(XUI_Layer.Tip)?.Owner.GetComponentInChildren<UIDialogSingleButton>();
-                ShownText = notice?.ShownText;
+                ShownText ??= notice?.ShownText;
                 RectTransform? sure = notice?.Find("dialogBg/show/ButtonGrid/sureBtn")?.GetComponent<RectTransform>();
                 if (sure != null)
                 {
@@ -65,16 +68,19 @@ public sealed class UpdateFailedWindowTests
                     _button = new Vector2(bounds.X + (bounds.Width * 0.5f), bounds.Y + (bounds.Height * 0.5f));
                 }
 
-                Host!.PendingScreenshot = Shot;
+                if (since == 0)
+                {
+                    Host!.PendingScreenshot = Shot;
+                }
             }
 
-            if (Frame == 50)
+            if (since >= 5 && since % 20 == 5 && !Quit)
             {
                 input.SetMousePosition(_button);
                 input.SetMouseButton(0, true);
             }
 
-            if (Frame == 52)
+            if (since >= 7 && since % 20 == 7)
             {
                 input.SetMouseButton(0, false);
             }

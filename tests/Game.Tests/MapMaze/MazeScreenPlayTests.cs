@@ -200,9 +200,12 @@ public sealed class MazeScreenPlayTests
         Assert.True(boot.FramesUntil(() => Shown(b.BoxMissionList[0]!).SequenceEqual([opened]), 5), "the claimed box is not open: " + string.Join(",", Shown(b.BoxMissionList[0]!)));
 
         // The ranking's generated-mission tab, registered by the start-up, lists the player from the local server.
+        // A full page asked for within a second of the last one is dropped (a double tap): the ranking is asked for
+        // once that second has passed, however few frames the loads above took.
+        Assert.True(boot.FramesUntil(() => Salvo.Engine.World.Current.Clock.RealNow >= XUI_FullView.LastShow + XUI_Manager.FullViewGuard, 10), "the full-page guard did not pass");
         Salvo.Game.UI.ShopSocial.UIRankingView? ranking = null;
         XUI_Manager.Show<Salvo.Game.UI.ShopSocial.UIRankingView>(v => { ranking = v; v.Choose(Salvo.Game.Protocol.RankType.Proced); });
-        Assert.True(boot.FramesUntil(() => ranking?.procedRankView?.GetComponent<Salvo.Game.UI.ShopSocial.UIProcedRankView>()?.Data.Count > 0, 10), "the ranking tab stayed empty");
+        Assert.True(boot.FramesUntil(() => ranking?.procedRankView?.GetComponent<Salvo.Game.UI.ShopSocial.UIProcedRankView>()?.Data.Count > 0, 10), "the ranking tab stayed empty; the screen " + (ranking == null ? "never showed" : "showed"));
         var tab = ranking!.procedRankView!.GetComponent<Salvo.Game.UI.ShopSocial.UIProcedRankView>()!;
         Assert.Equal((1u, GamePlayer.name), (tab.Data[0].rankNum, tab.Data[0].playerName));
         Assert.Equal("1", tab.mineInfoRank!.text);

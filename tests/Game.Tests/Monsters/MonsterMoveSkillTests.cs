@@ -5,6 +5,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.Tests.Combat;
 using Xunit;
@@ -33,7 +34,8 @@ public sealed class MonsterMoveSkillTests : IDisposable
         + "318\tXFlash\tflash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"minRadius\":2,\"maxRadius\":2,\"random\":true}\r\n"
         + "319\tXFlashBehind\tflash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"distance\":2}\r\n"
         + "320\tXDash\tdash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t\r\n"
-        + "321\tXSwordDash\tslash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\tnot json\r\n";
+        + "321\tXSwordDash\tslash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\tnot json\r\n"
+        + "322\tXAttackDash\tcharge\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"maxDistance\":6,\"maxTime\":0.6,\"effect\":\"" + MoveRig.Fx + "\"}\r\n";
 
     private readonly MoveRig _rig = new(Rows);
 
@@ -660,6 +662,88 @@ public sealed class MonsterMoveSkillTests : IDisposable
         Salvo.Game.Networking.CBuffer body = BattleRelayMessage.Write(1, state)!;
         Assert.True(BattleRelayMessage.TryRead(Salvo.Game.Tests.Protocol.Missions.BattleRelayTests.Reader(body), out ReceivedBattleState received));
         return ((MonsterSkillState)received.Record).SkillData!;
+    }
+
+    /// <summary>
+    /// A cast's outcomes are drawn into the skill's own record: asked again (the next cast), a dash, a charge, a roll and
+    /// a teleport allocate nothing, and the record holds this draw alone, nothing of a field the last draw set.
+    /// </summary>
+    [Fact]
+    public void A_casts_outcomes_are_drawn_into_the_skills_own_record_and_asked_again_allocate_nothing()
+    {
+        foreach ((int row, bool debuffed) in new[] { (301, true), (303, false), (304, true), (307, false), (318, false) })
+        {
+            Monster m = _rig.Make(Vector3.Zero);
+            _rig.Enemy(m, new Vector3(-2, 0, 5));
+            m.SkillMgr.EquipMonsterSkill(new OrderedDictionary<int, int> { { row, row } });
+            MonsterSkill skill = m.SkillMgr.GetSkillById(row)!;
+            MonsterSkillData first = skill.GetSkillData()!;
+            first.Randomfloat = [1f];
+            first.RandomResult = !debuffed;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            MonsterSkillData again = skill.GetSkillData()!;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, bytes);
+            Assert.Same(first, again);
+            Assert.Equal(debuffed, again.RandomResult);
+            Assert.Null(again.Randomfloat);
+            if (row == 307)
+            {
+                Assert.Equal(new Vector3(3, 0, 0), Flat(again.TargetData), new Vector3Comparer(0.05f));
+            }
+            else if (row == 318)
+            {
+                Assert.Equal(2f, MathF.Abs(again.TargetData.X + 2f), 2);
+            }
+            else
+            {
+                Assert.Equal(Vector3.Zero, again.TargetData);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A charge leaves its effect where the monster stood, under the monster's parent; once the effect's template is
+    /// loaded and one waits in its pool, a charge's effect is handed out and placed without allocating.
+    /// </summary>
+    [Fact]
+    public void A_charges_left_behind_effect_stays_where_the_monster_stood_and_after_the_first_allocates_nothing()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        _rig.Enemy(m, new Vector3(0, 0, 4));
+        var charge = _rig.Equip<MonsterXAttackDashSkill>(m, 322);
+        var evt = new Salvo.Game.Combat.Entity.AnimatorEvent { type = "skill/skillTriggerEffect" };
+        EffectFactory.Holder holder = EffectFactory.Holders[MoveRig.Fx];
+        var placed = new List<Effect>();
+        var seen = new long[4];
+        for (int charges = 0; charges < 4; charges++)
+        {
+            Vector3 at = new(charges + 1f, 0f, 1f);
+            Place(m, at);
+            MoveRig.Cast(charge);
+            int parked = holder.queue.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            charge.OnMasterAminatorEvent(evt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _rig.World.FindComponents(placed);
+            Effect made = Assert.Single(placed, e => !e.inCache && e.Object.ActiveInHierarchy);
+            Assert.Equal(at, made.Transform.Position, new Vector3Comparer(1e-4f));
+            Assert.Same(m.Transform.Parent, made.Transform.Parent);
+            seen[charges] = bytes;
+            Assert.True(charges == 0 || parked > 0);
+
+            placed.Clear();
+            charge.StopSkill();
+
+            // Played out, it goes back to its pool.
+            EffectFactory.DestroyEffect(made, 0f, true);
+            Assert.True(made.inCache);
+        }
+
+        // The first charges grow the lists an effect's parents keep; the last takes and places its effect with nothing made.
+        Assert.True(seen[^1] == 0, "bytes by charge: " + string.Join(", ", seen));
     }
 
     private int LiveEffects()

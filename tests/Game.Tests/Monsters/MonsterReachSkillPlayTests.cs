@@ -259,12 +259,20 @@ public sealed class MonsterReachSkillPlayTests
 
         // The brawler picks among its skills on their cool-downs: the wait is counted in game time, which a busy machine
         // does not shorten. A flurry turns to the foe the brawler hates most and hurts only ahead of it: the companions
-        // stand down and their hatred is let go of, so that it is the hero.
+        // stand down and their hatred is let go of, so that it is the hero. The wait steps a frame of its own between two
+        // looks, and the flurry's ticks keep a pace of real time, so they may all land in those frames: a hero below full
+        // at a look was hurt there, by the skill current then.
         Assert.True(Until(boot, () =>
         {
             NoShield(hero);
-            float before = hero.AttrMgr.GetCurHp();
             MonsterSkill? current = brawler.SkillMgr.CurrSkill;
+            if (hero.AttrMgr.GetCurHp() < full && current is { InCast: true })
+            {
+                hurtBy.Add(current.GetType().Name);
+            }
+
+            hero.AttrMgr.SetHp(full);
+            float before = full;
             if (current is not { InCast: true })
             {
                 DrillCompanions.StandDown();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
@@ -192,6 +193,40 @@ public sealed class BattleValueTests : IDisposable
 
         _rig.Frame(0.6f);
         Assert.DoesNotContain(MultiBattleValue.HurtInfoCmd, _rig.DrainCmds());
+    }
+
+    /// <summary>
+    /// A monster that ends with no attacker, as a boss's bomb does when its short time is up and the factory takes it
+    /// back: the client that reports for it (the room's host, the monster hating no hero) sends the life it still had as
+    /// a loss ahead of the death claim, so the room, which holds it at the full life it was born with, accepts the death
+    /// rather than refusing a flood of them; a client that does not report for it sends neither.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_monster_ending_with_no_attacker_sends_the_life_it_had_before_its_death_claim(bool host)
+    {
+        GamePlayer.MultiLogicMgr.HostPid = host ? unchecked((ulong)GamePlayer.spid) : unchecked((ulong)GamePlayer.spid) + 1;
+        Monster bomb = _rig.Monster(74, Vector3.Zero, new MonsterDeploy { speed = 0f });
+        bomb.AttrMgr.ResetMaxHp(300f);
+        bomb.AttrMgr.SetHp(300f);
+        Prime();
+
+        MonsterFactory.DestroyMonster(bomb);
+
+        List<(string Cmd, byte[] Body)> sent = _rig.Drain().FindAll(m => m.Cmd is MultiBattleValue.HurtInfoCmd or MultiBattleValue.CreatureDieCmd);
+        if (!host)
+        {
+            Assert.Empty(sent);
+            return;
+        }
+
+        Assert.Equal(new[] { MultiBattleValue.HurtInfoCmd, MultiBattleValue.CreatureDieCmd }, sent.ConvertAll(m => m.Cmd));
+        var hurt = new CBuffer(sent[0].Body, 0, sent[0].Body.Length);
+        Assert.Equal(1, hurt.ReadInt());
+        Assert.Equal((74L, 2, 300.0), (hurt.ReadLong(), hurt.ReadInt(), hurt.ReadNumber()));
+        var die = new CBuffer(sent[1].Body, 0, sent[1].Body.Length);
+        Assert.Equal((74L, 2, 74L, 2), (die.ReadLong(), die.ReadInt(), die.ReadLong(), die.ReadInt()));
     }
 
     /// <summary>Lets both limiters pass once with empty batches, so the next interval starts now.</summary>

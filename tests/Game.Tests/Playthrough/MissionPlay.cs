@@ -108,12 +108,13 @@ internal static class MissionPlay
     }
 
     /// <summary>A player's hands in a fight, one frame at a time.</summary>
-    private sealed class Fighter
+    internal sealed class Fighter
     {
         private readonly float _reach;
         private int _aimedFrames;
         private int _gunKey;
         private int _swapWait;
+        private int _swing;
 
         // The target's health and armour as last seen, and when they last went down: shots that do not land (a body
         // or a prop in the line, the aim under the HUD) send the hero to another spot beside it, as a player would.
@@ -158,7 +159,39 @@ internal static class MissionPlay
             HoldFire(false);
             ReleaseWalk();
             ReleaseGunKeys();
+            ReleaseSword();
         }
+
+        /// <summary>Whether every gun the hero carries is empty, magazine and reserve.</summary>
+        internal static bool AllDry(Character hero) => hero.gunMgr.AllGunsDry();
+
+        /// <summary>
+        /// One frame of sword play: walks up to the target, faces it, and taps the sword key (a short press swings
+        /// once; the swing waits for the energy it costs). True: the fight goes on.
+        /// </summary>
+        private bool Swing(Monster target)
+        {
+            PointAt(target.position + new Vector3(0f, 1f, 0f));
+            // The reach counts from the edges of the two bodies: a wide chief stands the hero off well beyond 1.5 m.
+            float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
+            float bodies = ((target.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f)
+                           + ((GamePlayer.activeCharacter!.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f);
+            bool near = distance <= SwordReach + bodies;
+            if (!near)
+            {
+                Steer(Hero, target.position, (SwordReach * 0.6f) + bodies);
+            }
+            else
+            {
+                ReleaseWalk();
+            }
+
+            _swing = (_swing + 1) % SwingFrames;
+            InputSystem.Current.SetKey(Key.F, near && _swing < SwingPressFrames);
+            return true;
+        }
+
+        private static void ReleaseSword() => InputSystem.Current.SetKey(Key.F, false);
 
         /// <summary>One frame: aims at the nearest monster and fires, closing in or backing off; false when none is alive.</summary>
         public bool Fight()
@@ -168,11 +201,29 @@ internal static class MissionPlay
             {
                 HoldFire(false);
                 ReleaseGunKeys();
+                ReleaseSword();
                 return WalkToAmmo();
             }
 
-            // An empty gun with nothing left to load: on to the next one.
+            // Every gun empty and nothing left to load, none lying near: the hero closes in and swings the sword, as a
+            // player would, until the fallen drop ammunition again.
             Character hero = GamePlayer.activeCharacter!;
+            if (AllDry(hero))
+            {
+                HoldFire(false);
+                ReleaseGunKeys();
+                if (WalkToAmmo())
+                {
+                    ReleaseSword();
+                    return true;
+                }
+
+                return Swing(target);
+            }
+
+            ReleaseSword();
+
+            // An empty gun with nothing left to load: on to the next one.
             if (hero.gunMgr.GetCurBulletCount() == 0 && hero.gunMgr.MasterGun is { } held && hero.gunMgr.GunClipMgr.GetGunClip(held.GunType) == 0 && _swapWait-- <= 0)
             {
                 InputSystem.Current.SetKey(Key.Digit1 + (++_gunKey % 3), true);
@@ -330,6 +381,14 @@ internal static class MissionPlay
             return _flank != null;
         }
     }
+
+    /// <summary>How near the hero walks to a monster's body to swing the sword at it (a swing reaches about 1.5 m ahead).</summary>
+    private const float SwordReach = 1.6f;
+
+    /// <summary>Frames of one sword tap, and of them the frames the key is held.</summary>
+    private const int SwingFrames = 24;
+
+    private const int SwingPressFrames = 4;
 
     /// <summary>Game seconds the hero walks toward one ammunition drop before passing it over.</summary>
     private const float AmmoSeconds = 8f;

@@ -67,6 +67,51 @@ public sealed class PlanarShadowTests
         Assert.Equal(3101, m.RenderQueue);
     }
 
+    /// <summary>
+    /// A part switched on after another part's shadow went (a monster born after a death) takes that material, set
+    /// afresh for its own part, and allocates nothing; the part's own materials are not copied.
+    /// </summary>
+    [Fact]
+    public void A_shadow_switched_on_after_another_went_takes_its_material_set_afresh_and_allocates_nothing()
+    {
+        using var rig = new PresentationRig();
+        XGameSetting.HighShadow = true;
+        var glow = new SceneObject(rig.World, "glow");
+        MeshRenderer blended = glow.AddComponent<MeshRenderer>();
+        blended.SharedMaterial = new Material("glow") { Shader = "Mobile/Particles/AdditiveAlways", MainTexture = new Texture2D(2, 2), RenderQueue = 3100 };
+        PlanarShadow first = glow.AddComponent<PlanarShadow>();
+        (_, MeshRenderer body, _, _) = MaterialMgrTests.Body(rig.World);
+        Material bodyMaterial = body.SharedMaterial!;
+        PlanarShadow second = body.Object.AddComponent<PlanarShadow>();
+        rig.Frames(1);
+        second.Enabled = false;
+        second.Enabled = true;
+        Material kept = first.ShadowMaterial!;
+        first.Enabled = false;
+        second.Enabled = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Enabled = true;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Material m = second.ShadowMaterial!;
+        Assert.Same(m, body.GetSharedMaterial(1));
+        Assert.Same(bodyMaterial, body.SharedMaterial);
+        Assert.True(m.IsKeywordEnabled("_BLEND_ALPHA_OFF") && m.IsKeywordEnabled("_BLEND_ADDITIVE_OFF"));
+        Assert.False(m.IsKeywordEnabled("_BLEND_ALPHA_ON") || m.IsKeywordEnabled("_BLEND_ADDITIVE_ON"));
+        Assert.Null(m.MainTexture);
+        Assert.Equal(Material.GeometryQueue + 1, m.RenderQueue);
+
+        // The additive part's own shadow, switched on again, is set for it once more.
+        first.Enabled = true;
+        Material again = first.ShadowMaterial!;
+        Assert.True(again.IsKeywordEnabled("_BLEND_ADDITIVE_ON") && !again.IsKeywordEnabled("_BLEND_ADDITIVE_OFF"));
+        Assert.Same(blended.SharedMaterial!.MainTexture, again.MainTexture);
+        Assert.Equal(3101, again.RenderQueue);
+        Assert.Contains(kept, new[] { m, again });
+    }
+
     [Fact]
     public void With_high_shadows_off_the_shadow_switches_itself_off_after_its_first_enabling()
     {

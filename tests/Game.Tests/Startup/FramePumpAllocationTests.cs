@@ -15,6 +15,9 @@ public sealed class FramePumpAllocationTests
         Assert.True(boot.FramesUntil(() => Salvo.Game.Networking.Net.PendingOfflineCount == 0), "the login's requests were not answered");
         boot.Frames(120);
 
+        // The main city is drawn without fog, whatever the mission weather setting says, and still allocates nothing.
+        Assert.False(Salvo.Engine.RenderSettings.Fog, "the main city has fog: the start-up did not tell the quality settings it is the city");
+
         // The city's own frame must allocate nothing. Work that comes every few seconds and is no part of a frame (the
         // network check that asks again for a server list the offline configuration does not have) lands in at most
         // one of three windows of two seconds: a frame that allocates shows in every window.

@@ -80,6 +80,13 @@ public class ShiledEffectMgr
             return;
         }
 
+        LoadShell(creature, modelPath);
+    }
+
+    // The load's closure is made in a method of its own: captured in the caller it would be made at every birth, the
+    // births of monsters with no shield or a shell already loaded included.
+    private void LoadShell(Creature? creature, string modelPath)
+    {
         _shellPending = true;
         EffectFactory.CreateEffect(modelPath, made =>
         {

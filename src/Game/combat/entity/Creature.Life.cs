@@ -133,13 +133,18 @@ public partial class Creature
 
     public void SetDeploy(CreatureDeploy? row) => deploy = row;
 
-    /// <summary>Sound and aim laser always; the rest of the set-up unless the object waits in a pool.</summary>
+    /// <summary>
+    /// Sound and aim laser always; the rest of the set-up unless the object waits in a pool. One made for a pool (the
+    /// mission preload's) is left without its stun gauge and passive skills until <see cref="FinishPoolSetUp"/> runs
+    /// at its first hand-out, as they act on the battle.
+    /// </summary>
     public virtual void InitCreature(bool fromCache)
     {
         SfxMgr.InitSound();
         DisplayMgr.InitAimLaser();
         if (fromCache)
         {
+            _poolSetUpPending = true;
             return;
         }
 
@@ -148,6 +153,24 @@ public partial class Creature
         StunMgr.Init();
         PassivitySkillMgr.EquipPassivitySkill((deploy as CreatureDeploy)?.passivitys);
         BindElementMgr();
+    }
+
+    // Made for a pool and never handed out: the stun gauge and passive skills a new creature has are not set up yet.
+    private bool _poolSetUpPending;
+
+    /// <summary>
+    /// At a hand-out from a pool, for one made straight into the pool: its stun gauge and the passive skills of its row,
+    /// once. A monster parked after a life of its own keeps what it had (filling its gauge again at every hand-out left
+    /// a co-op room's new host unable to clear the mission).
+    /// </summary>
+    public void FinishPoolSetUp()
+    {
+        if (_poolSetUpPending)
+        {
+            _poolSetUpPending = false;
+            StunMgr.Init();
+            PassivitySkillMgr.EquipPassivitySkill((deploy as CreatureDeploy)?.passivitys);
+        }
     }
 
     /// <summary>

@@ -252,12 +252,13 @@ public class CreatureHit : IPool
             Pool.Free(probe);
         }
 
-        Collect(cc, CreatureHitEffectDeploy.GetHitDeploy(row.hitEffectId), count);
-        Collect(cc, CreatureHitEffectDeploy.GetDieEffect(row.dieEffectId), count);
-        Collect(cc, CreatureHitEffectDeploy.GetWallBloodEffect(row.wallBloodId), count);
+        CollectEffects(cc, CreatureHitEffectDeploy.GetHitDeploy(row.hitEffectId), count);
+        CollectEffects(cc, CreatureHitEffectDeploy.GetDieEffect(row.dieEffectId), count);
+        CollectEffects(cc, CreatureHitEffectDeploy.GetWallBloodEffect(row.wallBloodId), count);
     }
 
-    private static void Collect(PreLoader.Collector cc, CreatureHitEffectDeploy? row, int count)
+    /// <summary>Every material's effect paths of a row (the fixed material order), <paramref name="count"/> of each.</summary>
+    internal static void CollectEffects(PreLoader.Collector cc, CreatureHitEffectDeploy? row, int count)
     {
         if (row == null)
         {

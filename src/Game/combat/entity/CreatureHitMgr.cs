@@ -23,7 +23,8 @@ public sealed class CreatureHitMgr
     public const int DefaultDieHitId = 1;
 
     // Plain records, not closures: a warm hit allocates nothing.
-    private readonly List<QueuedSend> _prevSendInfo = new();
+    // Made with room for a frame's hits (a shotgun's pellets), so a creature's first hit allocates nothing.
+    private readonly List<QueuedSend> _prevSendInfo = new(8);
     private readonly RelayInterval _creatureHitInterval = new(HitInterval);
 
     // What the damage number reads of a delivered record; kept, so a delivery allocates nothing.
@@ -323,7 +324,11 @@ public sealed class CreatureHitMgr
         }
     }
 
-    /// <summary>Kills the creature with no attacker (scripts, triggers, props, zero hit points after a change).</summary>
+    /// <summary>
+    /// Kills the creature with no attacker (scripts, triggers, props, a doodad's time running out, zero hit points after a
+    /// change). The life and shield it still had go to the server as a loss with no attacker before the death claim:
+    /// the server keeps its own book and would otherwise hold the creature at the life it last heard and refuse the death.
+    /// </summary>
     public void SelfDie(int dieId)
     {
         if (InDie || _master == null)
@@ -331,7 +336,9 @@ public sealed class CreatureHitMgr
             return;
         }
 
+        float left = _master.AttrMgr.GetCurHp() + _master.ShieldMgr.CurValue;
         _master.AttrMgr.SetHpZero();
+        _master.MultiMgr.RpcSendHurt(left, null);
         SendDie(_master, dieId, Vector3.Zero, Vector3.Zero, null, eDamageType.none);
     }
 

@@ -21,9 +21,11 @@ public sealed class ElementResistMgr
 
     public void Init()
     {
-        breakShieldDic = new Dictionary<int, float>();
-        unbreakShieldDic = new Dictionary<int, float>();
-        anywayDic = new Dictionary<int, float>();
+        // A pooled monster's next life starts empty in the maps of its last.
+        breakShieldDic ??= new Dictionary<int, float>();
+        unbreakShieldDic ??= new Dictionary<int, float>();
+        anywayDic ??= new Dictionary<int, float>();
+        ReInit();
     }
 
     public void ReInit()

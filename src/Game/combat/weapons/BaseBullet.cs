@@ -23,6 +23,10 @@ public partial class BaseBullet : GameEntity
 
     private const float MinLaunchHeight = 0.2f;
 
+    // Hit records a bullet is made with: a frame's ray meets a creature or two and a wall, and its creatures take
+    // records of their own.
+    private const int RecordsMadeWithBullet = 4;
+
     /// <summary>Every enabled bullet.</summary>
     public static readonly EntitySet<BaseBullet> entitySet = new();
 
@@ -60,11 +64,13 @@ public partial class BaseBullet : GameEntity
     /// <summary>Added to the gun data's damage factor for this flight (a charged arrow's bonus); 0 at every hand-out.</summary>
     public float gunDamageBonus;
 
-    protected readonly List<BulletHitInfo> hitCreatures = new();
-    protected readonly List<BulletHitInfo> bulletHitInfoList = new();
+    // Made with room for a ray's few colliders, so a bullet's first hit (a pooled one made ahead of the battle) finds
+    // its lists and records ready.
+    protected readonly List<BulletHitInfo> hitCreatures = new(RecordsMadeWithBullet);
+    protected readonly List<BulletHitInfo> bulletHitInfoList = new(RecordsMadeWithBullet);
 
     // Records are reused across frames: a flying bullet allocates nothing once its lists have grown.
-    private readonly List<BulletHitInfo> _recordPool = new();
+    private readonly List<BulletHitInfo> _recordPool = NewRecords();
     private int _recordsUsed;
 
     /// <summary>The bullet's row, set once by the factory.</summary>
@@ -103,7 +109,10 @@ public partial class BaseBullet : GameEntity
         }
     }
 
-    /// <summary>Registers a row's bomb effects and hit reactions with the mission preloader.</summary>
+    /// <summary>
+    /// Registers a row's bomb effects, its wall hits of every material and its hit reactions with the mission
+    /// preloader, <paramref name="count"/> of each: a fight then takes them from their pools rather than making them.
+    /// </summary>
     public static void PrecacheCollect(Assets.PreLoader.Collector cc, BulletDeploy? row, int count)
     {
         if (row == null)
@@ -114,6 +123,7 @@ public partial class BaseBullet : GameEntity
         cc.SetEffectPreload(row.bombEffect, count);
         cc.SetEffectPreload(row.bombEffect_beRestraint, count);
         cc.SetEffectPreload(row.bombEffect_restraint, count);
+        CreatureHit.CollectEffects(cc, row.hitObstacleEffectId >= 1 ? CreatureHitEffectDeploy.GetBulletHitObstacleEffect(row.hitObstacleEffectId) : null, count);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitId), count);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitDieId), count);
     }
@@ -188,10 +198,10 @@ public partial class BaseBullet : GameEntity
         record.atkValue.atk = source.atk;
         record.atkValue.crt = source.crt;
         record.atkValue.breakDef = source.breakDef;
-        if (_master is Gun or Creature)
+        if (_master is Gun or Creature or Monsters.Skills.MonsterSkill)
         {
-            // A gun or a creature (a monster, a funnel) hands out a fresh pooled value for each question; a buff hands
-            // out the one it keeps.
+            // A gun, a creature (a monster, a funnel) or a monster's skill (its monster's) hands out a fresh pooled
+            // value for each question; a buff hands out the one it keeps.
             Pool.Free(source);
         }
 
@@ -457,6 +467,17 @@ public partial class BaseBullet : GameEntity
 
         s_sphereHits.Clear();
         return bulletHitInfoList;
+    }
+
+    private static List<BulletHitInfo> NewRecords()
+    {
+        var records = new List<BulletHitInfo>(RecordsMadeWithBullet);
+        for (int i = 0; i < RecordsMadeWithBullet; i++)
+        {
+            records.Add(new BulletHitInfo());
+        }
+
+        return records;
     }
 
     private BulletHitInfo NextRecord(Collider? collider, Vector3 point, Vector3 normal, Creature? creature)

@@ -20,8 +20,10 @@ public partial class Bullet : BaseBullet
     public float PenetratingMinus;
     public bool ChangeToHealth;
     public float BombRange;
-    public readonly List<Creature> hitList = new();
-    public readonly List<ulong> alreadyHitCreature = new();
+
+    // Room for the creatures a bullet meets, so a bullet's first hit allocates nothing.
+    public readonly List<Creature> hitList = new(4);
+    public readonly List<ulong> alreadyHitCreature = new(4);
     public float teamHurtFac;
     public Entity.ConditionPredicate<Creature>? CheckCanDamageDelegate;
     public bool bSplited;
@@ -38,8 +40,15 @@ public partial class Bullet : BaseBullet
     // The owner's position for the nearest-first order; kept in a field so the comparison needs no closure.
     private static Vector3 s_sortOrigin;
 
-    private Entity.ConditionPredicate<Creature>? _canDamage;
-    private Action<Vector3>? _createBombDoodad;
+    // Made with the bullet, so its first blast makes no delegate.
+    private readonly Entity.ConditionPredicate<Creature> _canDamage;
+    private readonly Action<Vector3> _createBombDoodad;
+
+    public Bullet()
+    {
+        _canDamage = CheckCanDamage;
+        _createBombDoodad = CreateBombDoodad;
+    }
 
     public override void Init(IDamageSource? damageSource)
     {
@@ -65,8 +74,10 @@ public partial class Bullet : BaseBullet
             SplitTimeLimit = row.splitTime;
             SplitDistance = row.splitDistance;
 
-            // The same roll the gun makes: a row's chance is the chance of a split, whoever hands the bullet out.
-            needSplit = GameRandom.Range(0f, 1f) < row.SplitsProbability;
+            // The same roll the gun makes: a row's chance is the chance of a split, whoever hands the bullet out. A
+            // bullet made into the pool ahead of a battle rolls when it is handed out, not as it is made: the
+            // preload must leave the battle's stream where it found it.
+            needSplit = !inCache && GameRandom.Range(0f, 1f) < row.SplitsProbability;
         }
 
         alreadyHitCreature.Clear();
@@ -141,17 +152,38 @@ public partial class Bullet : BaseBullet
 
     private void ShootSplitChild(int splitId, Vector3 from, Vector3 childDirection)
     {
-        BulletFactory.CreateBullet(splitId, master, child =>
+        if (!BulletFactory.HandsOutAtOnce(splitId))
         {
-            if (child == null)
-            {
-                return;
-            }
+            ShootSplitChildLater(splitId, from, childDirection);
+            return;
+        }
 
-            child.SplitCount = 0;
-            child.SplitAngle = 0f;
-            child.Shoot(from, childDirection);
-        });
+        // A loaded template answers before CreateBullet returns, so one kept callback serves every child of every
+        // bullet's shots (on the frame thread, one child at a time).
+        s_splitFrom = from;
+        s_splitDirection = childDirection;
+        BulletFactory.CreateBullet(splitId, master, s_onSplitChildMade);
+    }
+
+    // The template still loads: the child comes on a later frame with what this shot knew. A method of its own, so
+    // the loaded road builds no closure.
+    private void ShootSplitChildLater(int splitId, Vector3 from, Vector3 childDirection)
+        => BulletFactory.CreateBullet(splitId, master, child => LaunchSplitChild(child, from, childDirection));
+
+    private static Vector3 s_splitFrom;
+    private static Vector3 s_splitDirection;
+    private static readonly BulletFactory.CreatedNotify s_onSplitChildMade = static child => LaunchSplitChild(child, s_splitFrom, s_splitDirection);
+
+    private static void LaunchSplitChild(Bullet? child, Vector3 from, Vector3 direction)
+    {
+        if (child == null)
+        {
+            return;
+        }
+
+        child.SplitCount = 0;
+        child.SplitAngle = 0f;
+        child.Shoot(from, direction);
     }
 
     // ---------------------------------------------------------------- hits
@@ -378,7 +410,6 @@ public partial class Bullet : BaseBullet
         EffectMgr.StopLoopAudio();
         if (BombRange > 0f)
         {
-            _canDamage ??= CheckCanDamage;
             GameUtility.FindCircleDamage(hitList, GetHitPointStart(), BombRange, 0f, 0f, masterCreature, GameUtility.DamageSearchMask, _canDamage);
         }
 
@@ -397,7 +428,6 @@ public partial class Bullet : BaseBullet
         }
 
         RestraintType restraint = hitList.Count > 0 && damageParam != null ? damageParam.GetRestraint(hitList[^1]) : RestraintType.NONE;
-        _createBombDoodad ??= CreateBombDoodad;
         EffectMgr.PlayBombEffect(bombPoint, restraint, _createBombDoodad);
         if (creature != null && !creature.inDie)
         {

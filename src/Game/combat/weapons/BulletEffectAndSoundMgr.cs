@@ -44,10 +44,11 @@ public class BulletEffectAndSoundMgr
     private IRunnable? smoke;
 
     // A pooled effect answers within the call: one kept callback and these fields serve every request of that kind.
-    private EffectFactory.CreatedNotify? _onTrail;
-    private EffectFactory.CreatedNotify? _onBomb;
-    private EffectFactory.CreatedNotify? _onWall;
-    private TimerAction? _onFlyTimer;
+    // The callbacks are made with the bullet, so its first blast or wall hit, frames after its shot, makes none.
+    private readonly EffectFactory.CreatedNotify _onTrail;
+    private readonly EffectFactory.CreatedNotify _onBomb;
+    private readonly EffectFactory.CreatedNotify _onWall;
+    private readonly TimerAction _onFlyTimer;
     private Vector3 _bombPoint;
     private Vector3 _bombForward;
     private Action<Vector3>? _bombAction;
@@ -57,6 +58,10 @@ public class BulletEffectAndSoundMgr
     public BulletEffectAndSoundMgr(BaseBullet bullet)
     {
         _bullet = bullet;
+        _onTrail = OnTrail;
+        _onFlyTimer = OnFlyTimer;
+        _onBomb = effect => PlaceBomb(effect, _bombPoint, _bombForward, _bombAction);
+        _onWall = effect => PlaceWall(effect, _wallRecord!.hitPoint, _wallRecord.hitNormal, _wallRecord.collider);
     }
 
     public AudioSource? AirLoopAudioSource { get; private set; }
@@ -134,7 +139,6 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        _onTrail ??= OnTrail;
         EffectFactory.CreateEffect(path, _onTrail);
     }
 
@@ -168,7 +172,6 @@ public class BulletEffectAndSoundMgr
             return;
         }
 
-        _onFlyTimer ??= OnFlyTimer;
         _flyFlights.Enqueue(_flight);
         TimerUtility.CreateTimerTask(delay, _onFlyTimer, null);
     }
@@ -223,7 +226,6 @@ public class BulletEffectAndSoundMgr
                 _bombPoint = point;
                 _bombForward = forward;
                 _bombAction = action;
-                _onBomb ??= effect => PlaceBomb(effect, _bombPoint, _bombForward, _bombAction);
                 EffectFactory.CreateEffect(name, _onBomb);
                 _bombAction = null;
                 return;
@@ -309,7 +311,6 @@ public class BulletEffectAndSoundMgr
         }
 
         _wallRecord = record;
-        _onWall ??= effect => PlaceWall(effect, _wallRecord!.hitPoint, _wallRecord.hitNormal, _wallRecord.collider);
         EffectFactory.CreateEffect(name, _onWall);
         _wallRecord = null;
     }

@@ -137,9 +137,10 @@ public static class BulletFactory
 
     /// <summary>
     /// A new bullet of a loaded template, initialised for <paramref name="master"/>. Only a <see cref="Bullet"/> can fly:
-    /// anything else is destroyed at once, logged once per row, and none is answered.
+    /// anything else is destroyed at once, logged once per row, and none is answered. One made <paramref name="forPool"/>
+    /// is in the cache from the start, so its set-up draws nothing a hand-out would draw.
     /// </summary>
-    public static BaseBullet? CreateBulletDirect(object? template, BulletDeploy row, IDamageSource? master, Type? type)
+    public static BaseBullet? CreateBulletDirect(object? template, BulletDeploy row, IDamageSource? master, Type? type, bool forPool = false)
     {
         type ??= ClassOf(row);
         if (!typeof(Bullet).IsAssignableFrom(type))
@@ -170,6 +171,7 @@ public static class BulletFactory
         }
 
         bullet.deploy = row;
+        bullet.inCache = forPool;
         copy.Name = row.name;
         bullet.Init(master);
         return bullet;
@@ -310,26 +312,34 @@ public static class BulletFactory
 
         if (row != null && template != null)
         {
-            Type type = ClassOf(row);
-            Holder holder = GetOrAddHolder(row, template);
-            for (int i = 0; i < count && holder.queue.Count < entryCacheMax; i++)
-            {
-                BaseBullet? bullet = CreateBulletDirect(holder.resource, row, null, type);
-                if (bullet == null)
-                {
-                    break;
-                }
-
-                bullet.inCache = true;
-                bullet.Transform.SetParent(cacheRoot.Transform, false);
-                holder.queue.Enqueue(bullet);
-                cacheCount_++;
-            }
-
-            holder.MarkRequired();
+            FillPool(GetOrAddHolder(row, template), count);
         }
 
         pending.value--;
+    }
+
+    /// <summary>
+    /// Adds up to <paramref name="count"/> new bullets to a holder's queue (never past its bound), each made straight
+    /// into the hidden root: inert, in no live set, and drawing nothing from the battle's random stream.
+    /// </summary>
+    internal static void FillPool(Holder holder, int count)
+    {
+        BulletDeploy row = holder.deploy;
+        Type type = ClassOf(row);
+        for (int i = 0; i < count && holder.queue.Count < entryCacheMax; i++)
+        {
+            BaseBullet? bullet = CreateBulletDirect(holder.resource, row, null, type, forPool: true);
+            if (bullet == null)
+            {
+                break;
+            }
+
+            bullet.Transform.SetParent(cacheRoot.Transform, false);
+            holder.queue.Enqueue(bullet);
+            cacheCount_++;
+        }
+
+        holder.MarkRequired();
     }
 
     /// <summary>Back to a fresh process: pooled bullets and the hidden root destroyed, holders forgotten.</summary>

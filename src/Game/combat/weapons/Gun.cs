@@ -121,6 +121,9 @@ public partial class Gun : CommonObject, IDamageSource
 
     public int ClipCount => ClipMgr.ClipCount;
 
+    /// <summary>No bullet in the magazine and none left in the carrier's reserve to load.</summary>
+    public bool IsDry => ClipCount <= 0 && !ClipMgr.CheckTotalBulletCount();
+
     public int MaxClipCount => ClipMgr.MaxClipCount;
 
     public bool InReloadState => ClipMgr.InReloadState;

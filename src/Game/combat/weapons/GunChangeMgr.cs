@@ -27,6 +27,7 @@ public class GunChangeMgr
     private Gun? selectGun;
     private OnChangeComplete? onChangeComplete;
     private bool _waitingAnimator;
+    private GunAnimatorMgr.OnSwitchComplete? _startTakeOut;
 
     public bool InChange { get; private set; }
 
@@ -85,7 +86,7 @@ public class GunChangeMgr
             {
                 _waitingAnimator = true;
                 var row = selectGun?.Deploy;
-                master.gunMgr.GunAnimatorMgr.SwitchAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), master.roleDeploy?.controllerPath, StartTakeOut);
+                master.gunMgr.GunAnimatorMgr.SwitchAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), master.roleDeploy?.controllerPath, _startTakeOut ??= StartTakeOut);
             }
             else
             {

@@ -90,8 +90,13 @@ public static class GunCreator
         return gun;
     }
 
-    /// <summary>The gun and what it needs for a mission's preload: its effects, and its bullets with theirs.</summary>
-    public static void PrecacheCollect(PreLoader.Collector collector, GunBattleDeploy? row, int count)
+    /// <summary>
+    /// The gun and what it needs for a mission's preload: its effects, and its bullets with theirs. With the gun's
+    /// <paramref name="shotsPerSecond"/> each bullet's pool holds what can be in the air at once (the shots of one
+    /// flight time, its range over its speed, and one more), its split children as many times over, and each bullet's
+    /// bomb, wall-hit and hit effects as many as its pool (every bullet in the air may end in one).
+    /// </summary>
+    public static void PrecacheCollect(PreLoader.Collector collector, GunBattleDeploy? row, int count, float shotsPerSecond = 0f)
     {
         if (row == null)
         {
@@ -110,10 +115,29 @@ public static class GunCreator
             BulletDeploy? bullet = TableMgr.GetDeploy<BulletDeploy>(row.bullets[i]);
             if (bullet != null)
             {
-                collector.SetBulletPreload(bullet.id, bullet.splitCount == 0 ? 1 : bullet.splitCount);
-                BaseBullet.PrecacheCollect(collector, bullet, count);
+                int perShot = bullet.splitCount == 0 ? 1 : bullet.splitCount;
+                int pooled = Math.Min(BulletFactory.entryCacheMax, perShot * InAirAtOnce(bullet, shotsPerSecond));
+                collector.SetBulletPreload(bullet.id, pooled);
+                BaseBullet.PrecacheCollect(collector, bullet, Math.Max(count, pooled));
+                BulletDeploy? child = bullet.splitBulletId > 0 ? TableMgr.GetDeploy<BulletDeploy>(bullet.splitBulletId) : null;
+                if (child != null)
+                {
+                    collector.SetBulletPreload(child.id, pooled);
+                    BaseBullet.PrecacheCollect(collector, child, Math.Max(count, pooled));
+                }
             }
         }
+    }
+
+    /// <summary>How many shots of a bullet fly at once at a fire rate: one flight time's worth and one more; 1 unknown.</summary>
+    public static int InAirAtOnce(BulletDeploy bullet, float shotsPerSecond)
+    {
+        if (shotsPerSecond <= 0f || bullet.velocity <= 0f || bullet.firingRange <= 0f)
+        {
+            return 1;
+        }
+
+        return Math.Min(BulletFactory.entryCacheMax, (int)MathF.Ceiling(shotsPerSecond * bullet.firingRange / bullet.velocity) + 1);
     }
 
     /// <summary>Loads the guns' models and, with a controller path, their animator assets, reporting the share done.</summary>

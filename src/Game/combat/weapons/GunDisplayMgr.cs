@@ -11,6 +11,8 @@ public class GunDisplayMgr
     private Material? oldMaterial;
     private Bullet? _shotBullet;
     private EffectFactory.CreatedNotify? _onBallistic;
+    private Entity.Character? _reloadHero;
+    private EffectFactory.CreatedNotify? _onReloadEffect;
 
     public GunDisplayMgr(Gun gun)
     {
@@ -105,22 +107,38 @@ public class GunDisplayMgr
             return;
         }
 
-        var hero = _gun.Master;
-        EffectFactory.CreateEffect(path, effect =>
+        Entity.Character hero = _gun.Master;
+        if (!EffectFactory.Holders.ContainsKey(path))
         {
-            if (effect == null)
-            {
-                return;
-            }
+            PlaceReloadEffectLater(path, hero);
+            return;
+        }
 
-            if (EngineObject.IsAlive(hero))
-            {
-                effect.Transform.Position = hero.position;
-            }
+        // A loaded path answers within the call: one kept callback serves every reload.
+        _reloadHero = hero;
+        _onReloadEffect ??= effect => PlaceReloadEffect(effect, _reloadHero);
+        EffectFactory.CreateEffect(path, _onReloadEffect);
+        _reloadHero = null;
+    }
 
-            effect.DestroyOnNotalive(true, null);
-            effect.Play();
-        });
+    // The first reload effect of a path waits for its template. The callback that keeps the hero is made here, so a gun
+    // without a reload effect makes none.
+    private static void PlaceReloadEffectLater(string path, Entity.Character hero) => EffectFactory.CreateEffect(path, effect => PlaceReloadEffect(effect, hero));
+
+    private static void PlaceReloadEffect(Effect? effect, Entity.Character? hero)
+    {
+        if (effect == null)
+        {
+            return;
+        }
+
+        if (EngineObject.IsAlive(hero))
+        {
+            effect.Transform.Position = hero!.position;
+        }
+
+        effect.DestroyOnNotalive(true, null);
+        effect.Play();
     }
 
     public void OnDestroy() => _gun = null;

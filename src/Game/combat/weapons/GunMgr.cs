@@ -30,6 +30,9 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     // Refilled at every call: swaps change the guns between calls, and one kept list costs nothing per call.
     private readonly List<IFightTrigger> _triggers = new();
     private readonly GunChangeMgr _gunChangeMgr = new();
+    private GunChangeMgr.OnChangeComplete? _onSwitchComplete;
+    private Gun? _switchFrom;
+    private Gun? _switchTo;
     private Gun? _masterGun;
     private Gun? _secGun;
     private readonly Action<Gun> _refreshGunSprite;
@@ -83,6 +86,26 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     }
 
     public GunClipMgr GunClipMgr { get; } = new();
+
+    /// <summary>Whether every gun carried is dry, magazine and reserve; false with no gun.</summary>
+    public bool AllGunsDry()
+    {
+        bool any = false;
+        for (int i = 0; i < GunList.Count; i++)
+        {
+            if (GunList[i] is { } gun)
+            {
+                if (!gun.IsDry)
+                {
+                    return false;
+                }
+
+                any = true;
+            }
+        }
+
+        return any;
+    }
 
     public GunAnimatorMgr GunAnimatorMgr { get; } = new();
 
@@ -667,7 +690,23 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
             old.ClipMgr.StopReload();
         }
 
-        _gunChangeMgr.SwitchGun(old, gun, () => OnSwitchComplete(old, gun));
+        // One swap is under way at a time (a new one drops the earlier end), so its two guns wait in fields for one
+        // kept callback: a swap makes no closure.
+        _switchFrom = old;
+        _switchTo = gun;
+        _gunChangeMgr.SwitchGun(old, gun, _onSwitchComplete ??= OnSwitchComplete);
+    }
+
+    private void OnSwitchComplete()
+    {
+        Gun? old = _switchFrom;
+        Gun? gun = _switchTo;
+        _switchFrom = null;
+        _switchTo = null;
+        if (gun != null)
+        {
+            OnSwitchComplete(old, gun);
+        }
     }
 
     private void OnSwitchComplete(Gun? old, Gun gun)

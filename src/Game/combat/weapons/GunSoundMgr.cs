@@ -20,6 +20,9 @@ public class GunSoundMgr
     private Gun? _gun;
     private ShootPrecise _prevShootPrecise;
     private bool _listening;
+    private TimerAction? _playHanding;
+    private TimerAction? _playInsert;
+    private TimerAction? _playCock;
 
     public GunSoundMgr(Gun gun)
     {
@@ -179,7 +182,8 @@ public class GunSoundMgr
         PlayNormalShootSound(precise);
         if (Has(GunSoundEnum.cock_sound))
         {
-            TimerUtility.CreateTimerTask(0.25f, () => PlayRandomSoundClip(GunSoundEnum.cock_sound, 0), "gun cock sound");
+            // A kept callback: a shot makes none.
+            TimerUtility.CreateTimerTask(0.25f, _playCock ??= PlayCock, "gun cock sound");
         }
     }
 
@@ -225,17 +229,24 @@ public class GunSoundMgr
     public void PlayReloadSounds(float reloadTime, float baseTime)
     {
         PlayRandomSoundClip(GunSoundEnum.clip_eject_sound, 0);
-        TimerUtility.CreateTimerTask(0.3f, () => PlayOn(ReloadingAudioSource, GunSoundEnum.clip_handing), "gun reload sound");
+        // The two later sounds are kept callbacks: a reload makes no new ones.
+        TimerUtility.CreateTimerTask(0.3f, _playHanding ??= PlayHanding, "gun reload sound");
         float insertAt = baseTime == 0f ? reloadTime : reloadTime - (reloadTime / baseTime);
-        TimerUtility.CreateTimerTask(insertAt, () =>
-        {
-            if (ReloadingAudioSource != null)
-            {
-                ReloadingAudioSource.Stop();
-            }
+        TimerUtility.CreateTimerTask(insertAt, _playInsert ??= PlayInsert, "gun reload sound");
+    }
 
-            PlayRandomSoundClip(GunSoundEnum.clip_insert_sound, 0);
-        }, "gun reload sound");
+    private void PlayCock() => PlayRandomSoundClip(GunSoundEnum.cock_sound, 0);
+
+    private void PlayHanding() => PlayOn(ReloadingAudioSource, GunSoundEnum.clip_handing);
+
+    private void PlayInsert()
+    {
+        if (ReloadingAudioSource != null)
+        {
+            ReloadingAudioSource.Stop();
+        }
+
+        PlayRandomSoundClip(GunSoundEnum.clip_insert_sound, 0);
     }
 
     private void PlayOn(AudioSource? source, GunSoundEnum kind)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Linq.Expressions;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Salvo.Game.Data.Tables;
@@ -8,7 +8,10 @@ namespace Salvo.Game.Data.Tables;
 /// The quick road of a table column whose cells are numbers, flags, enumeration names or lists of numbers: the cell
 /// is read from its span and stored through a compiled setter, with no text made for it. A cell the quick road does
 /// not read exactly as the general conversion would (odd spacing, escapes, a value out of range) takes the general
-/// road, which also logs what is wrong, so results and error lines stay the same.
+/// road, which also logs what is wrong, so results and error lines stay the same. A field's quick road and text store
+/// are made once and shared by every table of its row type (they hold nothing of a load), and nothing is compiled for a
+/// field: the start-up's tables have several hundred such columns, and a compiled store each (expression trees, then
+/// emitted methods) was most of the early table loading's processor time.
 /// </summary>
 internal sealed class FastCell
 {
@@ -54,8 +57,13 @@ internal sealed class FastCell
         Record,
     }
 
+    private static readonly ConcurrentDictionary<FieldInfo, FastCell?> Known = new();
+    private static readonly ConcurrentDictionary<FieldInfo, Action<object, string>?> KnownText = new();
+
     /// <summary>The quick road for a field, or null when its cells always take the general road.</summary>
-    public static FastCell? For(FieldInfo field)
+    public static FastCell? For(FieldInfo field) => Known.TryGetValue(field, out FastCell? known) ? known : Known.GetOrAdd(field, Make(field));
+
+    private static FastCell? Make(FieldInfo field)
     {
         if (field.IsInitOnly || field.IsStatic || field.DeclaringType == null || field.DeclaringType.IsValueType)
         {
@@ -78,21 +86,21 @@ internal sealed class FastCell
                     names.TryAdd(Enum.GetName(t, value)!, Convert.ToInt32(value, CultureInfo.InvariantCulture));
                 }
 
-                return new FastCell(Kind.Enum, Setter<int>(field, t), names);
+                return new FastCell(Kind.Enum, Setter<int>(field), names);
             }
 
             return t switch
             {
-                _ when t == typeof(int) => new FastCell(Kind.Int32, Setter<int>(field, t)),
-                _ when t == typeof(long) => new FastCell(Kind.Int64, Setter<long>(field, t)),
-                _ when t == typeof(short) => new FastCell(Kind.Int16, Setter<short>(field, t)),
-                _ when t == typeof(byte) => new FastCell(Kind.Byte, Setter<byte>(field, t)),
-                _ when t == typeof(uint) => new FastCell(Kind.UInt32, Setter<uint>(field, t)),
-                _ when t == typeof(float) => new FastCell(Kind.Single, Setter<float>(field, t)),
-                _ when t == typeof(double) => new FastCell(Kind.Double, Setter<double>(field, t)),
-                _ when t == typeof(bool) => new FastCell(Kind.Boolean, Setter<bool>(field, t)),
-                _ when t == typeof(int[]) => new FastCell(Kind.Int32Array, Setter<int[]>(field, t)),
-                _ when t == typeof(float[]) => new FastCell(Kind.SingleArray, Setter<float[]>(field, t)),
+                _ when t == typeof(int) => new FastCell(Kind.Int32, Setter<int>(field)),
+                _ when t == typeof(long) => new FastCell(Kind.Int64, Setter<long>(field)),
+                _ when t == typeof(short) => new FastCell(Kind.Int16, Setter<short>(field)),
+                _ when t == typeof(byte) => new FastCell(Kind.Byte, Setter<byte>(field)),
+                _ when t == typeof(uint) => new FastCell(Kind.UInt32, Setter<uint>(field)),
+                _ when t == typeof(float) => new FastCell(Kind.Single, Setter<float>(field)),
+                _ when t == typeof(double) => new FastCell(Kind.Double, Setter<double>(field)),
+                _ when t == typeof(bool) => new FastCell(Kind.Boolean, Setter<bool>(field)),
+                _ when t == typeof(int[]) => new FastCell(Kind.Int32Array, Setter<int[]>(field)),
+                _ when t == typeof(float[]) => new FastCell(Kind.SingleArray, Setter<float[]>(field)),
                 _ => ForRecord(field, t),
             };
         }
@@ -113,7 +121,7 @@ internal sealed class FastCell
         var members = new Dictionary<string, FastCell>(StringComparer.Ordinal);
         foreach (KeyValuePair<string, FieldInfo> entry in CellTypes.FieldMap(t))
         {
-            FastCell? member = For(entry.Value);
+            FastCell? member = Make(entry.Value);
             if (member == null || member._kind is Kind.Record or Kind.Int32Array or Kind.SingleArray)
             {
                 return null;
@@ -127,8 +135,8 @@ internal sealed class FastCell
             return null;
         }
 
-        Func<object> make = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
-        return new FastCell(Kind.Record, Setter<object>(field, t), make, members);
+        Func<object> make = () => Activator.CreateInstance(t)!;
+        return new FastCell(Kind.Record, Setter<object>(field), make, members);
     }
 
     /// <summary>True when a list column's text is needed anyway (it is looked up in the language table).</summary>
@@ -301,21 +309,24 @@ internal sealed class FastCell
 
     /// <summary>A compiled store of a text field, or null when the field cannot take one.</summary>
     public static Action<object, string>? TextSetter(FieldInfo field)
+        => KnownText.TryGetValue(field, out Action<object, string>? known) ? known : KnownText.GetOrAdd(field, MakeTextSetter(field));
+
+    private static Action<object, string>? MakeTextSetter(FieldInfo field)
     {
         if (field.FieldType != typeof(string) || field.IsInitOnly || field.IsStatic || field.DeclaringType == null || field.DeclaringType.IsValueType)
         {
             return null;
         }
 
-        return Setter<string>(field, typeof(string));
+        return Setter<string>(field);
     }
 
-    private static Action<object, T> Setter<T>(FieldInfo field, Type fieldType)
+    /// <summary>
+    /// A store of <typeparamref name="T"/> into the field through reflection's field access (an enumeration over int
+    /// takes the int; a record field taken as an object is checked against its class): nothing is compiled per field.
+    /// </summary>
+    private static Action<object, T> Setter<T>(FieldInfo field)
     {
-        ParameterExpression row = Expression.Parameter(typeof(object), "row");
-        ParameterExpression value = Expression.Parameter(typeof(T), "value");
-        Expression stored = typeof(T) == fieldType ? value : Expression.Convert(value, fieldType);
-        BinaryExpression assign = Expression.Assign(Expression.Field(Expression.Convert(row, field.DeclaringType!), field), stored);
-        return Expression.Lambda<Action<object, T>>(assign, row, value).Compile();
+        return (row, value) => field.SetValue(row, value);
     }
 }

@@ -4,8 +4,9 @@ namespace Salvo.Game.Data.Tables;
 
 /// <summary>
 /// The tables the way from the launcher to the hero standing in the main city reads, in the order it first reads them.
-/// They are loaded on a few pool threads while the configuration request is out, so the login chain and the city's load
-/// find them parsed; a table the main thread asks for before a pool thread reached it is loaded there as before (the
+/// They are loaded on a few pool threads from the logo scene's start, while the consent is settled and the configuration
+/// request is out (the configuration step starts them itself when a later launcher load comes first), so the login chain
+/// and the city's load find them parsed; a table the main thread asks for before a pool thread reached it is loaded there as before (the
 /// cache keeps the first). Anything that empties the table cache waits for the early loading first, so no table of it
 /// lands in the cache afterwards.
 /// </summary>

@@ -23,6 +23,15 @@ public abstract class MonsterMoveSkill : MonsterSkill
     private Action? _onMoveDied;
     private Doodad.GetExtraDamageFac? _doodadFactor;
     private Doodad.ConditionPredicate? _doodadFilter;
+    private Action<Effect>? _place;
+    private Action<Effect>? _keep;
+    private EffectFactory.CreatedNotify? _placeMade;
+    private Action<Effect>? _atBody;
+    private Action<Effect>? _atBodyTurned;
+    private Action<Effect>? _atFeet;
+    private Action<Effect>? _atFeetTurned;
+    private Action<Effect>? _leftBehind;
+    private Action<Effect>? _onMonster;
 
     /// <summary>The creatures of the current search, one list for the skill's life.</summary>
     protected List<Creature> Found { get; } = new();
@@ -172,51 +181,23 @@ public abstract class MonsterMoveSkill : MonsterSkill
 
     /// <summary>An effect at the monster's body centre, 0.3 above its feet, going back to its pool when done.</summary>
     protected void PlayAtBody(string? path, bool withSlotRotation = false, Action<Effect>? keep = null)
-    {
-        Play(path, made =>
-        {
-            Monster m = master!;
-            Transform slot = m.GetCommonSlot(CommonSlot.bodyCenter).Transform;
-            made.Transform.Position = new Vector3(slot.Position.X, m.Transform.Position.Y + 0.3f, slot.Position.Z);
-            if (withSlotRotation)
-            {
-                made.Transform.Rotation = slot.Rotation;
-            }
-        }, keep);
-    }
+        => Play(path, withSlotRotation ? _atBodyTurned ??= PlaceAtBodyTurned : _atBody ??= PlaceAtBody, keep);
 
     /// <summary>An effect where the monster stands (and, when asked, facing as it faces).</summary>
     protected void PlayAtFeet(string? path, bool withRotation = false)
-    {
-        Play(path, made =>
-        {
-            Transform t = master!.Transform;
-            made.Transform.Position = t.Position;
-            if (withRotation)
-            {
-                made.Transform.Rotation = t.Rotation;
-            }
-        });
-    }
+        => Play(path, withRotation ? _atFeetTurned ??= PlaceAtFeetTurned : _atFeet ??= PlaceAtFeet);
 
     /// <summary>An effect left under the monster's parent where it stands, so that it stays there as the monster moves.</summary>
-    protected void PlayLeftBehind(string? path)
-    {
-        Play(path, made =>
-        {
-            Transform t = master!.Transform;
-            made.Transform.SetParent(t.Parent, true);
-            made.Transform.Position = t.Position;
-            made.Transform.Rotation = t.Rotation;
-        });
-    }
+    protected void PlayLeftBehind(string? path) => Play(path, _leftBehind ??= PlaceLeftBehind);
 
     /// <summary>An effect carried on the monster, its local placement reset.</summary>
-    protected void PlayOnMonster(string? path) => Play(path, made => made.Bind(master, CommonSlot.None, true));
+    protected void PlayOnMonster(string? path) => Play(path, _onMonster ??= PlaceOnMonster);
 
     /// <summary>
     /// Asks for the effect and, when it comes while the monster is still there, places it, lets it go back to its pool
-    /// once its particles are done and plays it; one that comes too late goes straight back.
+    /// once its particles are done and plays it; one that comes too late goes straight back. An effect whose template
+    /// is loaded comes within the call: its placement waits in fields for one kept callback, so a skill's effects
+    /// after the first allocate nothing; the first of a path waits for its load with its placement of its own.
     /// </summary>
     protected void Play(string? path, Action<Effect> place, Action<Effect>? keep = null)
     {
@@ -225,27 +206,90 @@ public abstract class MonsterMoveSkill : MonsterSkill
             return;
         }
 
-        EffectFactory.CreateEffect(path, made =>
+        if (!EffectFactory.Holders.ContainsKey(path))
         {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            PlayWhenLoaded(path, place, keep);
+            return;
+        }
 
-            if (!EngineObject.IsAlive(master))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
-
-            made.Object.SetActive(false);
-            place(made);
-            made.DestroyOnNotalive(true, null);
-            made.Play();
-            made.Object.SetActive(true);
-            keep?.Invoke(made);
-        });
+        (Action<Effect>? place, Action<Effect>? keep) outer = (_place, _keep);
+        _place = place;
+        _keep = keep;
+        try
+        {
+            EffectFactory.CreateEffect(path, _placeMade ??= PlaceMade);
+        }
+        finally
+        {
+            (_place, _keep) = outer;
+        }
     }
+
+    private void PlayWhenLoaded(string path, Action<Effect> place, Action<Effect>? keep)
+        => EffectFactory.CreateEffect(path, made => Place(made, place, keep));
+
+    private void PlaceMade(Effect? made)
+    {
+        if (_place != null)
+        {
+            Place(made, _place, _keep);
+        }
+    }
+
+    private void Place(Effect? made, Action<Effect> place, Action<Effect>? keep)
+    {
+        if (made == null || !EngineObject.IsAlive(made))
+        {
+            return;
+        }
+
+        if (!EngineObject.IsAlive(master))
+        {
+            EffectFactory.DestroyEffect(made, 0f, true);
+            return;
+        }
+
+        made.Object.SetActive(false);
+        place(made);
+        made.DestroyOnNotalive(true, null);
+        made.Play();
+        made.Object.SetActive(true);
+        keep?.Invoke(made);
+    }
+
+    private void PlaceAtBody(Effect made) => PlaceAtBody(made, false);
+
+    private void PlaceAtBodyTurned(Effect made) => PlaceAtBody(made, true);
+
+    private void PlaceAtBody(Effect made, bool withSlotRotation)
+    {
+        Monster m = master!;
+        Transform slot = m.GetCommonSlot(CommonSlot.bodyCenter).Transform;
+        made.Transform.Position = new Vector3(slot.Position.X, m.Transform.Position.Y + 0.3f, slot.Position.Z);
+        if (withSlotRotation)
+        {
+            made.Transform.Rotation = slot.Rotation;
+        }
+    }
+
+    private void PlaceAtFeet(Effect made) => made.Transform.Position = master!.Transform.Position;
+
+    private void PlaceAtFeetTurned(Effect made)
+    {
+        Transform t = master!.Transform;
+        made.Transform.Position = t.Position;
+        made.Transform.Rotation = t.Rotation;
+    }
+
+    private void PlaceLeftBehind(Effect made)
+    {
+        Transform t = master!.Transform;
+        made.Transform.SetParent(t.Parent, true);
+        made.Transform.Position = t.Position;
+        made.Transform.Rotation = t.Rotation;
+    }
+
+    private void PlaceOnMonster(Effect made) => made.Bind(master, CommonSlot.None, true);
 
     /// <summary>The way from the monster to a point on the ground plane, unit length (zero for the same point).</summary>
     protected static Vector3 FlatToward(Vector3 from, Vector3 to)

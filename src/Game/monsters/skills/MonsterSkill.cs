@@ -47,6 +47,9 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     // The bus record of casts and stops: the monster's row id and the skill, made once per skill.
     private List<object>? _eventRecord;
 
+    // The outcomes of this skill's casts, refilled at each ask (see CastData).
+    private MonsterSkillData? _castData;
+
     /// <summary>
     /// A ready skill of the row for the monster, or null. The class is "Monster" + row class + "Skill" from the
     /// allow-list; a name that is not registered plays as the plain skill; a registered name of another kind is refused.
@@ -143,7 +146,8 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         }
     }
 
-    public virtual AtkValue GetSourceAtk() => master?.GetSourceAtk() ?? new AtkValue();
+    /// <summary>The monster's attack values, a fresh pooled record each time (a bullet of the skill gives it back).</summary>
+    public virtual AtkValue GetSourceAtk() => master?.GetSourceAtk() ?? DamageParamPool.NewSourceAtk(0f, 0f, 0f);
 
     public virtual void Init()
     {
@@ -210,6 +214,17 @@ public partial class MonsterSkill : Conditionable, IDamageSource
 
     /// <summary>The random outcomes of a cast, drawn on the client that decides it; none by default.</summary>
     public virtual MonsterSkillData? GetSkillData() => null;
+
+    /// <summary>
+    /// The skill's one record of cast outcomes, emptied. A cast asked for is applied here and written to the room before
+    /// the ask returns, and a skill in cast is not asked again, so one record serves every cast.
+    /// </summary>
+    protected MonsterSkillData CastData()
+    {
+        MonsterSkillData data = _castData ??= new MonsterSkillData();
+        data.Reset();
+        return data;
+    }
 
     public virtual void Cast(MonsterSkillData? data)
     {

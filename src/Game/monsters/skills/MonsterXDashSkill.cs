@@ -55,7 +55,11 @@ public class MonsterXDashSkill : MonsterMoveSkill
     }
 
     public override MonsterSkillData? GetSkillData()
-        => new() { RandomResult = GameRandom.Range(0f, 1f) < (Params?.debuffPro ?? 1f) };
+    {
+        MonsterSkillData data = CastData();
+        data.RandomResult = GameRandom.Range(0f, 1f) < (Params?.debuffPro ?? 1f);
+        return data;
+    }
 
     public override void Cast(MonsterSkillData? data)
     {

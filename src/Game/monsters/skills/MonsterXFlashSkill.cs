@@ -35,7 +35,12 @@ public class MonsterXFlashSkill : MonsterMoveSkill
         return side < 0f ? -d : d;
     }
 
-    public override MonsterSkillData? GetSkillData() => new() { TargetData = GetTarget() };
+    public override MonsterSkillData? GetSkillData()
+    {
+        MonsterSkillData data = CastData();
+        data.TargetData = GetTarget();
+        return data;
+    }
 
     /// <summary>
     /// The landing point near the enemy, at its height. A random point is put on walkable ground within

@@ -60,7 +60,7 @@ public class MonsterXRollSkill : MonsterMoveSkill
     /// <summary>The end point, on the deciding client: zero without a target.</summary>
     public override MonsterSkillData? GetSkillData()
     {
-        var data = new MonsterSkillData();
+        MonsterSkillData data = CastData();
         Monster? m = master;
         Transform? t = _masterTransfrom;
         Param? p = Params;

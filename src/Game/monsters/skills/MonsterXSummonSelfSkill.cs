@@ -82,7 +82,12 @@ public class MonsterXSummonSelfSkill : MonsterSkill
     }
 
     /// <summary>True above one half, drawn by the client that decides the cast.</summary>
-    public override MonsterSkillData? GetSkillData() => new() { RandomResult = GameRandom.Range(0f, 1f) > 0.5f };
+    public override MonsterSkillData? GetSkillData()
+    {
+        MonsterSkillData data = CastData();
+        data.RandomResult = GameRandom.Range(0f, 1f) > 0.5f;
+        return data;
+    }
 
     public override void Cast(MonsterSkillData? data)
     {

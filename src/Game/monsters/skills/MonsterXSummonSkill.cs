@@ -317,6 +317,9 @@ public class MonsterXSummonMineSkill : MonsterXSummonSkill
 {
     private readonly List<float> bombTimes = new();
 
+    // The fuse times a cast sends: the cast copies them into its own.
+    private readonly List<float> _castTimes = new();
+
     public new Param? Params => base.Params as Param;
 
     /// <summary>The fuse times of the current cast.</summary>
@@ -329,7 +332,14 @@ public class MonsterXSummonMineSkill : MonsterXSummonSkill
         bombTimes.AddRange(GetRangFloat());
     }
 
-    public override MonsterSkillData? GetSkillData() => new() { Randomfloat = GetRangFloat() };
+    public override MonsterSkillData? GetSkillData()
+    {
+        MonsterSkillData data = CastData();
+        _castTimes.Clear();
+        DrawRangFloat(_castTimes);
+        data.Randomfloat = _castTimes;
+        return data;
+    }
 
     // Every peer arms its mines from the times that travelled with the cast, not from draws of its own.
     public override void Cast(MonsterSkillData? data)
@@ -345,15 +355,20 @@ public class MonsterXSummonMineSkill : MonsterXSummonSkill
 
     public List<float> GetRangFloat()
     {
+        var list = new List<float>(Math.Max(Params?.Count ?? 0, 0));
+        DrawRangFloat(list);
+        return list;
+    }
+
+    // One fuse time per mine, drawn in order onto the end of the list.
+    private void DrawRangFloat(List<float> into)
+    {
         Param? p = Params;
         int n = p?.Count ?? 0;
-        var list = new List<float>(Math.Max(n, 0));
         for (int i = 0; i < n; i++)
         {
-            list.Add(GameRandom.Range(p!.minBombTime, p.maxBombTime));
+            into.Add(GameRandom.Range(p!.minBombTime, p.maxBombTime));
         }
-
-        return list;
     }
 
     protected override void OnSummoned(Monster? summon)

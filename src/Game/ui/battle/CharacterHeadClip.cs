@@ -26,6 +26,8 @@ public sealed class CharacterHeadClip
     private Character? _master;
     private Tween? _curTween;
     private Action? _nextOrEnd;
+    private Action? _bigDone;
+    private Image? _bigBar;
     private float _reloadTime;
     private int _num;
     private float _endValue;
@@ -288,12 +290,15 @@ public sealed class CharacterHeadClip
         _bigBase.FillAmount = reverse ? 1f : 0f;
         _bigBase.Color = _reloadColor;
         _curTween?.Kill();
-        Image bar = _bigBase;
-        _curTween = bar.TweenFillAmount(_endValue, time).OnComplete(() =>
-        {
-            bar.Color = Color.White;
-            StopTween();
-        });
+        // One kept callback serves every reload: the bar it whitens is the one this tween fills.
+        _bigBar = _bigBase;
+        _curTween = _bigBar.TweenFillAmount(_endValue, time).OnComplete(_bigDone ??= BigDone);
+    }
+
+    private void BigDone()
+    {
+        _bigBar!.Color = Color.White;
+        StopTween();
     }
 
     public void KillCurTween()

@@ -33,6 +33,17 @@ public partial class UIMonsterHUD : XUI_GameObject
     private float lastHp;
     private float lastMega;
 
+    // The warning flash in flight: what it moved, from where, and its kept callbacks (a flash makes none anew).
+    private XUI_Image? _flashMark;
+    private RectTransform? _flashMarkRect;
+    private Vector2 _flashMarkFrom;
+    private XUI_Image? _flashGlow;
+    private RectTransform? _flashGlowRect;
+    private Vector2 _flashGlowFrom;
+    private Action? _markRisen;
+    private Action? _markFaded;
+    private Action? _glowFaded;
+
     public Monster? Master => master;
 
     public bool Actived => Actived_;
@@ -155,12 +166,8 @@ public partial class UIMonsterHUD : XUI_GameObject
             mark.SetActive(true);
             mark.alpha = 1f;
             Vector2 p = r.AnchoredPosition;
-            r.TweenAnchorPos(new Vector2(p.X, p.Y + 20f), 0.22f).OnComplete(() =>
-                mark.TweenFade(0f, 0.11f).OnComplete(() =>
-                {
-                    mark.SetActive(false);
-                    r.AnchoredPosition = p;
-                }));
+            (_flashMark, _flashMarkRect, _flashMarkFrom) = (mark, r, p);
+            r.TweenAnchorPos(new Vector2(p.X, p.Y + 20f), 0.22f).OnComplete(_markRisen ??= MarkRisen);
         }
 
         XUI_Image? glow = uiBind?.markBg;
@@ -174,14 +181,26 @@ public partial class UIMonsterHUD : XUI_GameObject
             glow.alpha = 1f;
             glow.Transform.LocalScale = Vector3.One;
             Vector2 q = r.AnchoredPosition;
+            (_flashGlow, _flashGlowRect, _flashGlowFrom) = (glow, r, q);
             r.TweenAnchorPos(new Vector2(q.X, q.Y + 40f), 0.33f);
             glow.Transform.TweenScale(new Vector3(4f, 4f, 1f), 0.33f);
-            glow.TweenFade(0f, 0.33f).OnComplete(() =>
-            {
-                glow.SetActive(false);
-                r.AnchoredPosition = q;
-            });
+            glow.TweenFade(0f, 0.33f).OnComplete(_glowFaded ??= GlowFaded);
         }
+    }
+
+    // A later flash kills the tweens of the one before, so these only ever see the flash that set the fields.
+    private void MarkRisen() => _flashMark!.TweenFade(0f, 0.11f).OnComplete(_markFaded ??= MarkFaded);
+
+    private void MarkFaded()
+    {
+        _flashMark!.SetActive(false);
+        _flashMarkRect!.AnchoredPosition = _flashMarkFrom;
+    }
+
+    private void GlowFaded()
+    {
+        _flashGlow!.SetActive(false);
+        _flashGlowRect!.AnchoredPosition = _flashGlowFrom;
     }
 
     protected override void OnLateFrame()

@@ -501,7 +501,7 @@ public partial class Startwidget
                 Missions.Proced.ProcedRecoder.ProcedRecoderInfo? record = Missions.Proced.ProcedRecoder.ReadRecord();
                 if (record != null)
                 {
-                    MissionUtils.EnterMissionFromLogicServer(record.MissionId, true, record.ProcedSeed, record.isCostPower);
+                    GlobalCoroutine.Start(ResumeWhenEntryOpens(record));
                 }
             }
 
@@ -522,6 +522,19 @@ public partial class Startwidget
 
         CheckSkipStory(missionId);
         DataPreLoad();
+    }
+
+    // The mission entry lets one request through per 1.5 s of real time, counted from the launch, so a start quicker
+    // than that would have the resume's entry dropped, and with it the only way out of the login: the player stayed on
+    // a black screen. The resume waits for the entry to open.
+    private static System.Collections.IEnumerator ResumeWhenEntryOpens(Missions.Proced.ProcedRecoder.ProcedRecoderInfo record)
+    {
+        while (!MissionLoader.ClickInterval.IsOpen)
+        {
+            yield return null;
+        }
+
+        MissionUtils.EnterMissionFromLogicServer(record.MissionId, true, record.ProcedSeed, record.isCostPower);
     }
 
     /// <summary>The opening story, then the mission: the role remembers that it saw the story.</summary>

@@ -17,7 +17,9 @@ public sealed class CommandTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    // "S2x1" is a sniper of rarity 2 and level 1; "-" an empty slot. R rifle, G shotgun, K rocket gun.
+    // "S2x1" is a sniper of rarity 2 and level 1; "-" an empty slot. R rifle, G shotgun, K rocket gun. A gun marked "+"
+    // has bullets in its magazine, the others none and no reserve: while some gun has bullets, the dry ones are passed
+    // over (a bot holding a dry gun stood for good beside a loaded pistol); with every gun dry the choice is as before.
     [Theory]
     [InlineData(CAI_CMD_ChangeGun.ERang._near, "S1x1 R1x1 G1x1", 2)]
     [InlineData(CAI_CMD_ChangeGun.ERang._near, "S1x1 S2x2", 1)]
@@ -27,6 +29,11 @@ public sealed class CommandTests : IDisposable
     [InlineData(CAI_CMD_ChangeGun.ERang._far, "G5x5 R1x1 K1x1", 2)]
     [InlineData(CAI_CMD_ChangeGun.ERang._far, "G5x5 R1x1", 1)]
     [InlineData(CAI_CMD_ChangeGun.ERang._unLimited, "R0x1 R0x3", 0)]
+    [InlineData(CAI_CMD_ChangeGun.ERang._far, "R1x1 S1x1+ G1x1", 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang._far, "R1x1 G1x1+", 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang._near, "R1x1+ S1x1 G1x1", 0)]
+    [InlineData(CAI_CMD_ChangeGun.ERang._near, "R1x1+ G1x1+", 1)]
+    [InlineData(CAI_CMD_ChangeGun.ERang._unLimited, "R5x5 R1x1+ - R2x1+", 3)]
     public void The_gun_change_picks_its_slot_by_range(CAI_CMD_ChangeGun.ERang rang, string slots, int expected)
     {
         var list = new List<Gun?>();
@@ -39,8 +46,10 @@ public sealed class CommandTests : IDisposable
             }
 
             GunType type = s[0] switch { 'S' => GunType.Sniper, 'G' => GunType.Shotgun, 'K' => GunType.RocketGun, _ => GunType.AssaultRifle };
-            string[] rl = s[1..].Split('x');
-            list.Add(_rig.Gun(type, int.Parse(rl[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rl[1], System.Globalization.CultureInfo.InvariantCulture)));
+            string[] rl = s[1..].TrimEnd('+').Split('x');
+            Gun gun = _rig.Gun(type, int.Parse(rl[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rl[1], System.Globalization.CultureInfo.InvariantCulture));
+            gun.ClipMgr.ClipCount = s.EndsWith('+') ? 5 : 0;
+            list.Add(gun);
         }
 
         Assert.Equal(expected, CAI_CMD_ChangeGun.ChooseSlot(list, rang));

@@ -62,8 +62,9 @@ public class MonsterDeploy : CreatureDeploy
     public void GetMonsterExtraParam(Monster monster, out Monster.Param? param) => param = GetMonsterExtraParam(monster.GetType());
 
     /// <summary>The parameters parsed into the record declared by <paramref name="monsterType"/> or its nearest base.</summary>
+    // Asked at every birth: a kept record is handed back before anything is boxed for the log line of a bad text.
     public Monster.Param? GetMonsterExtraParam(Type monsterType)
-        => DeployParam.Cached(ref paramCache, monsterType, extra_param, TablePath, id, nameof(extra_param));
+        => paramCache ?? DeployParam.Cached(ref paramCache, monsterType, extra_param, TablePath, BoxedKeys.Of(id), nameof(extra_param));
 }
 
 /// <summary>A destructible scene entity that fights like a monster ("battle/scene_entity/scene_entity").</summary>
@@ -146,7 +147,7 @@ public class MonsterSkillDeploy : Conditionable
 
     /// <summary>The parameters parsed into the record declared by <paramref name="skillType"/> or its nearest base.</summary>
     public MonsterSkill.Param? GetMonsterSkillParam(Type skillType)
-        => DeployParam.Cached(ref _paramCache, skillType, Params, TablePath, Id, nameof(Params));
+        => _paramCache ?? DeployParam.Cached(ref _paramCache, skillType, Params, TablePath, BoxedKeys.Of(Id), nameof(Params));
 }
 
 /// <summary>A monster's bullet barrage ("battle/monster_ai/monster_bullet").</summary>

@@ -223,11 +223,16 @@ public partial class Doodad : EasyMonster
 
     private void RequestDestroyEffect(string? path)
     {
-        if (string.IsNullOrEmpty(path))
+        if (!string.IsNullOrEmpty(path))
         {
-            return;
+            LoadDestroyEffect(path);
         }
+    }
 
+    // The load's closure is made in a method of its own: captured in the caller it would be made at every birth, the
+    // births of doodads with no destroy effect included.
+    private void LoadDestroyEffect(string path)
+    {
         int life = _life;
         EffectFactory.CreateEffect(path, effect =>
         {

@@ -216,8 +216,7 @@ public static partial class DropOutManager
 
         Vector3 at = monster.Transform.Position;
         Vector3 attackPos = killer.Exists() ? killer!.Transform.Position : Vector3.Zero;
-        DropCallback pay = (dropId, confId, rarity, gunType) =>
-            MonsterSoulManager.GetInstance().CreateSoulBall(at, confId, attackPos, dropId, rarity, null, gunType, 0f, 0, 0);
+        DropCallback pay = PayAt(at, attackPos);
         if (_answerPending)
         {
             _dicTrigDrop[spawn.Id] = count + 1;
@@ -230,6 +229,12 @@ public static partial class DropOutManager
 
         DropBullet(mission, monster, at, attackPos);
     }
+
+    // The payment's closure is made in a method of its own: captured here it would be made on every monster's death,
+    // the many that pay nothing included.
+    private static DropCallback PayAt(Vector3 at, Vector3 attackPos)
+        => (dropId, confId, rarity, gunType) =>
+            MonsterSoulManager.GetInstance().CreateSoulBall(at, confId, attackPos, dropId, rarity, null, gunType, 0f, 0, 0);
 
     /// <summary>
     /// The bullet orb after the drops: the monster's rank row picks a bullet kind for one of the hero's guns, and the

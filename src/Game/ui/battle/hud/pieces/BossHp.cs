@@ -21,6 +21,9 @@ public class BossHp : BattleUIBase
 
     private static readonly string[] s_twoDigits = BuildTwoDigits();
 
+    // Every second the countdown shows, made once: a fight with a raging boss ticks one each second.
+    private static readonly string[] s_shownSeconds = BuildShownSeconds();
+
     private readonly Dictionary<ulong, float> RageTimeDic = new();
     private readonly EventListener _onHp;
     private readonly EventListener _onShield;
@@ -85,7 +88,21 @@ public class BossHp : BattleUIBase
     }
 
     private static string FormatSeconds(int whole)
+        => (uint)whole < (uint)s_shownSeconds.Length ? s_shownSeconds[whole] : MinutesAndSeconds(whole);
+
+    private static string MinutesAndSeconds(int whole)
         => string.Format(CultureInfo.InvariantCulture, "{0:d2}'{1:d2}'", whole / 60, whole % 60);
+
+    private static string[] BuildShownSeconds()
+    {
+        var texts = new string[(int)RageShownBelow + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = MinutesAndSeconds(i);
+        }
+
+        return texts;
+    }
 
     private static string Hundredths(int ms) => ms < 100 ? s_twoDigits[ms] : string.Format(CultureInfo.InvariantCulture, "{0:d2}\"", ms);
 

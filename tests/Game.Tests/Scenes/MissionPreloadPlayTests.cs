@@ -1,0 +1,206 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Assets;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Scenes;
+
+/// <summary>
+/// The mission preload of guns, bullets, grenades and monsters through the real start-up and the shipped tables: it
+/// fills the pools and leaves the battle as it found it (no live objects, no draws from the battle's random stream),
+/// and what it made comes out of the pools as a newly made object would.
+/// </summary>
+[Collection("GameState")]
+public sealed class MissionPreloadPlayTests
+{
+    private const int Drifter = 2001;
+
+    private static (int Bullets, int Monsters, int Grenades) LiveObjects()
+    {
+        int bullets = 0, monsters = 0;
+        foreach (BaseBullet b in BaseBullet.entitySet)
+        {
+            bullets += b.inCache ? 0 : 1;
+        }
+
+        foreach (Monster m in Monster.entitySet)
+        {
+            monsters += m.InCache ? 0 : 1;
+        }
+
+        return (bullets, monsters, GamePlayer.activeCharacter?.grenadesMgr.skill?.bombList.Count ?? 0);
+    }
+
+    private static (int Bullets, int Monsters, int Grenades) EnterStoryMission(bool preload)
+    {
+        using var boot = new RealBoot();
+        if (!preload)
+        {
+            PrecacheHooks.Factory.PrecacheGun = null;
+            PrecacheHooks.Factory.PrecacheBullet = null;
+            PrecacheHooks.Factory.PrecacheMonster = null;
+        }
+
+        boot.EnterMission(10101);
+        boot.Frames(30);
+        if (preload)
+        {
+            // Every equipped gun's bullets wait in their pool, as many as its fire rate keeps in the air, all inert.
+            foreach (ulong uid in GamePlayer.gun!)
+            {
+                GunData? gun = uid == 0 ? null : GamePlayer.gunDataMgr.GetGun(uid);
+                if (gun?.gunDeploy is not { bullets.Length: > 0 } row || TableMgr.GetDeploy<BulletDeploy>(row.bullets[0]) is not { } bullet)
+                {
+                    continue;
+                }
+
+                Assert.True(BulletFactory.Holders.TryGetValue(bullet.id, out BulletFactory.Holder? holder), "no pool for bullet " + bullet.id);
+                Assert.True(holder!.queue.Count >= GunCreator.InAirAtOnce(bullet, gun.fireRate), "bullet " + bullet.id + " pool " + holder.queue.Count);
+                Assert.All(holder.queue, b => Assert.True(b.inCache && !b.Object.ActiveInHierarchy && !BaseBullet.entitySet.Contains(b)));
+            }
+        }
+
+        return LiveObjects();
+    }
+
+    [Fact]
+    public void The_preload_fills_the_bullet_pools_and_the_battle_has_the_live_objects_it_has_without_it()
+    {
+        (int Bullets, int Monsters, int Grenades) with = EnterStoryMission(true);
+        (int Bullets, int Monsters, int Grenades) without = EnterStoryMission(false);
+        Assert.Equal(without, with);
+    }
+
+    [Fact]
+    public void Bullets_and_monsters_made_into_the_pools_draw_nothing_of_the_battle_and_come_out_as_new_ones()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Gun gun = GamePlayer.activeCharacter!.gunMgr.MasterGun!;
+        BulletFactory.Holder bullets = BulletFactory.Holders.Values.First(h => BulletFactory.ClassOf(h.deploy) == typeof(Bullet));
+        MonsterDeploy row = TableMgr.GetDeploy<MonsterDeploy>(Drifter)!;
+        MonsterFactory.Holder monsters = MonsterFactory.AddHolder(row, ResourcesDatabase.LoadNow(row.model)!);
+        while (bullets.queue.Count > 0)
+        {
+            BulletFactory.CreateBullet(bullets.deploy.id, gun, _ => { });
+        }
+
+        // Made for the pools, they leave the battle's seeded stream where it was (each bullet rolled its split before).
+        GameRandom.InitState(77);
+        BulletFactory.FillPool(bullets, 3);
+        MonsterFactory.FillPool(monsters, 2, MonsterFactory.EntryCacheMax);
+        Assert.Equal(new Random(77).Next(), GameRandom.Shared.Next());
+        Assert.Equal(3, bullets.queue.Count);
+        Assert.Equal(2, monsters.Queue.Count);
+        Assert.All(monsters.Queue, m => Assert.True(m.InCache && !m.Object.ActiveInHierarchy && !Monster.entitySet.Contains(m)));
+
+        // Handed out, a preloaded bullet is set up as a new one.
+        BaseBullet? pooled = null;
+        BulletFactory.CreateBullet(bullets.deploy.id, gun, b => pooled = b);
+        BaseBullet fresh = BulletFactory.CreateBulletDirect(bullets.resource, bullets.deploy, gun, null)!;
+        Assert.NotNull(pooled);
+        Assert.Equal((fresh.velocity, fresh.HitId, fresh.inCache, fresh.damageParam?.damageFactor, fresh.Object.ActiveInHierarchy, BaseBullet.entitySet.Contains(fresh)),
+            (pooled!.velocity, pooled.HitId, pooled.inCache, pooled.damageParam?.damageFactor, pooled.Object.ActiveInHierarchy, BaseBullet.entitySet.Contains(pooled)));
+
+        // A preloaded monster comes out with the stun gauge and passive skills of a new one (it had none before), and
+        // parked and handed out again it has its passive skills once.
+        Monster? first = null;
+        Monster? made = null;
+        System.Numerics.Vector3 at = GamePlayer.activeCharacter!.position + new System.Numerics.Vector3(8f, 0f, 0f);
+        MonsterFactory.CreateMonsterClient(Drifter, MonsterIntensity.Normal, at, m => first = m, 0, 0, 0);
+        MonsterFactory.CreateNewMonster(row, MonsterIntensity.Normal, at, true, m => made = m, 0, 0, 0);
+        Assert.True(first is { InCache: false } && made != null);
+        Assert.True(made!.StunMgr.MaxValue > 0f);
+        Assert.Equal((made.StunMgr.MaxValue, made.StunMgr.CurValue, made.PassivitySkillMgr.Skills.Count),
+            (first!.StunMgr.MaxValue, first.StunMgr.CurValue, first.PassivitySkillMgr.Skills.Count));
+
+        MonsterFactory.DestroyMonster(made);
+        Monster? again = null;
+        boot.FramesUntil(() => made.InCache, 5);
+        while (monsters.Queue.Count > 0)
+        {
+            MonsterFactory.CreateMonsterClient(Drifter, MonsterIntensity.Normal, at, m => again = m, 0, 0, 0);
+            if (ReferenceEquals(again, made))
+            {
+                break;
+            }
+        }
+
+        Assert.Same(made, again);
+        Assert.Equal(first.PassivitySkillMgr.Skills.Count, made.PassivitySkillMgr.Skills.Count);
+    }
+    /// <summary>
+    /// Every equipped gun's bullets end against walls and creatures as often as they fly: the preload parks each
+    /// bullet's bomb effect and the wall hits of every material as many times as its pool holds bullets, so the fight
+    /// hands them out, all at once, without making one (the wall hits were never warmed, the bombs once).
+    /// </summary>
+    [Fact]
+    public void The_preload_parks_each_bullets_bombs_and_wall_hits_as_many_as_its_pool_and_handing_them_out_allocates_nothing()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        boot.Frames(30);
+        var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (ulong uid in GamePlayer.gun!)
+        {
+            GunData? gun = uid == 0 ? null : GamePlayer.gunDataMgr.GetGun(uid);
+            if (gun?.gunDeploy is not { bullets.Length: > 0 } row || TableMgr.GetDeploy<BulletDeploy>(row.bullets[0]) is not { } bullet)
+            {
+                continue;
+            }
+
+            int pooled = Math.Max(1, Math.Min(BulletFactory.entryCacheMax, Math.Max(1, bullet.splitCount) * GunCreator.InAirAtOnce(bullet, gun.fireRate)));
+            var paths = new List<string> { bullet.bombEffect };
+            if (CreatureHitEffectDeploy.GetBulletHitObstacleEffect(bullet.hitObstacleEffectId) is { } walls)
+            {
+                foreach (int material in Enum.GetValues<EntityMaterial>())
+                {
+                    paths.AddRange(CreatureHitEffectDeploy.GetMeterialEffect(material, walls) ?? Array.Empty<string>());
+                }
+            }
+
+            foreach (string path in paths)
+            {
+                if (path.Length > 0)
+                {
+                    wanted[path] = Math.Max(pooled, wanted.GetValueOrDefault(path));
+                }
+            }
+        }
+
+        Assert.Contains("effects/bullets/wall_hit.prefab", wanted.Keys);
+        var handed = new List<Effect>(EffectFactory.entryCacheMax * wanted.Count);
+        EffectFactory.CreatedNotify keep = e => handed.Add(e!);
+        string warm = wanted.Keys.First();
+        EffectFactory.CreateEffect(warm, keep);
+        EffectFactory.DestroyEffect(handed[0], 0f, true);
+        handed.Clear();
+
+        foreach ((string path, int n) in wanted)
+        {
+            Assert.True(EffectFactory.Holders.TryGetValue(path, out EffectFactory.Holder? holder) && holder.queue.Count >= n,
+                path + ": " + (holder?.queue.Count ?? 0) + " parked, " + n + " wanted");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                EffectFactory.CreateEffect(path, keep);
+            }
+
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made == 0, path + ": " + n + " hand-outs allocated " + made + " B");
+            Assert.Equal(n, handed.Count);
+            foreach (Effect e in handed)
+            {
+                EffectFactory.DestroyEffect(e, 0f, true);
+            }
+
+            handed.Clear();
+        }
+    }
+}
