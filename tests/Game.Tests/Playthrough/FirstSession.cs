@@ -177,8 +177,10 @@ internal static class FirstSession
 
     public static Monster? NearestMonster()
     {
-        Monster? best = null;
-        float bestSq = float.MaxValue;
+        // One that bullets pass through (a chief's falling shell, one still being born, one in a skill that shields it) is
+        // aimed at only while no other stands: a player shoots at what the shots can hurt.
+        Monster? best = null, shielded = null;
+        float bestSq = float.MaxValue, shieldedSq = float.MaxValue;
         foreach (Monster m in Monster.entitySet)
         {
             // A drop lying on the floor is a monster too, one no bullet touches: it is walked over, not shot at.
@@ -188,12 +190,19 @@ internal static class FirstSession
             }
 
             float sq = Vector3.DistanceSquared(m.position, Hero);
-            if (sq < bestSq)
+            if (m.immuneBulletHit || m.InBorn)
+            {
+                if (sq < shieldedSq)
+                {
+                    (shielded, shieldedSq) = (m, sq);
+                }
+            }
+            else if (sq < bestSq)
             {
                 (best, bestSq) = (m, sq);
             }
         }
 
-        return best;
+        return best ?? shielded;
     }
 }
