@@ -270,8 +270,15 @@ public sealed partial class BattleRoom
             return;
         }
 
-        if (Creature(dead) is not { Known: true, Alive: true })
+        BoardCreature? target = Creature(dead);
+        if (target is not { Known: true, Alive: true })
         {
+            // Its owner's first maximum has not come: the room has no life to weigh the claim against.
+            if (target is { Known: false, Alive: true })
+            {
+                Value("death of " + dead + " claimed before its life was known: refused");
+            }
+
             return;
         }
 

@@ -227,6 +227,17 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public async Task A_death_claimed_before_the_heros_first_maximum_is_refused_and_said()
+    {
+        await using Battle b = await Battle.StartAsync();
+
+        // The hero is in the table from the run notice; its owner has sent no maximum yet.
+        await Die(b.B, b.B.Pid, CreatureType.Character, b.A.Pid, CreatureType.Character);
+        Assert.True(b.F.Logged("death of " + b.A.Pid + " claimed before its life was known: refused"));
+        Assert.False(b.F.Logged("death of " + b.A.Pid + " accepted", 300));
+    }
+
+    [Fact]
     public async Task A_kill_credited_to_the_other_players_hero_is_refused()
     {
         await using Battle b = await Battle.StartAsync();

@@ -66,11 +66,12 @@ public sealed class BattleGroundMatchTests
         Assert.Contains(battle, l => l.Hero is { Firing: true } || l.Others.Any(h => h.Firing));
         Assert.Contains(battle, l => l.Others.Any(h => h.Life < 1000) || l.Hero is { Life: < 1000 });
         // A hero downed in the match went through the server's death claim: accepted, or on a busy machine refused when
-        // the killer's last hurt reached the server after the claim's hold (a match can also end without a death).
+        // the killer's last hurt reached the server after the claim's hold, or when the claim came before the hero's
+        // first maximum (a match can also end without a death).
         if (battle.Any(l => l.Hero is { Down: true } || l.Others.Any(h => h.Down)))
         {
             Assert.True(
-                server.Log.Lines.Any(l => l.Contains("accepted (killer", StringComparison.Ordinal) || (l.Contains("death of", StringComparison.Ordinal) && l.Contains("claimed at", StringComparison.Ordinal))),
+                server.Log.Lines.Any(l => l.Contains("accepted (killer", StringComparison.Ordinal) || (l.Contains("death of", StringComparison.Ordinal) && (l.Contains("claimed at", StringComparison.Ordinal) || l.Contains("claimed before its life was known", StringComparison.Ordinal)))),
                 "a hero went down without a death claim; the server's deaths: " + string.Join(" | ", server.Log.Lines.Where(l => l.Contains("death", StringComparison.Ordinal) || l.Contains("Fell", StringComparison.Ordinal))));
         }
 
