@@ -151,8 +151,35 @@ internal static class MissionPlay
                 return true;
             }
 
-            return false;
+            return CloseStrayNote(this);
         }
+
+        /// <summary>
+        /// The battle note's button opens the codex over the fight (and holds the monsters while it is up): a player
+        /// closes it. True in the frame it is closed; its slide takes a moment after.
+        /// </summary>
+        internal static bool CloseStrayNote(Fighter? hands)
+        {
+            Salvo.Game.UI.Battle.UIBattleNoteView? note = Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIBattleNoteView>();
+            if (note == null || !note.Object.ActiveInHierarchy)
+            {
+                s_closingNote = null;
+                return false;
+            }
+
+            // Asked once: a second close would start its slide again.
+            if (ReferenceEquals(s_closingNote, note))
+            {
+                return false;
+            }
+
+            hands?.LetGo();
+            note.DoClose();
+            s_closingNote = note;
+            return true;
+        }
+
+        private static Salvo.Game.UI.Battle.UIBattleNoteView? s_closingNote;
 
         public void LetGo()
         {

@@ -229,6 +229,12 @@ public sealed class PlaythroughTests : IDisposable
             yield return Run(Click("scorePVE/LevelUpObj"));
         }
 
+        // A stray click of the fight's last moments may have opened the battle note over the win screen.
+        yield return Until("no battle note over the win screen", () =>
+        {
+            MissionPlay.Fighter.CloseStrayNote(null);
+            return Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIBattleNoteView>() is not { } note || !note.Object.ActiveInHierarchy;
+        }, 10f);
         yield return Run(Click("scorePVE/BtnsRoot/BtnBack", 20f));
         yield return Until("the city again", () => InCity, 30f);
     }
