@@ -129,6 +129,10 @@ internal static class MissionPlay
         private float _ammoUntil;
         private readonly HashSet<MonsterDropBullet> _passedOver = new();
 
+        // Frames between two taps of the death screen: a tap plays its revive before the next could count.
+        private const int DeathTapFrames = 30;
+        private int _deathTapWait;
+
         public Fighter(float reach) => _reach = reach;
 
         /// <summary>
@@ -137,6 +141,28 @@ internal static class MissionPlay
         /// </summary>
         public bool CloseStrayScreen()
         {
+            // Fallen: a player taps the death screen to rise again on a free revive and, offered a revive for diamonds
+            // instead, takes it (without diamonds the mission is lost). The fight waits while the screen is up.
+            if (Salvo.Game.UI.Battle.UiMissionDead.Instance is { } dead && dead.Object.ActiveSelf)
+            {
+                LetGo();
+                if (dead.CanClick && _deathTapWait-- <= 0)
+                {
+                    if (dead.RevivePanelShown)
+                    {
+                        dead.OnReborn();
+                    }
+                    else
+                    {
+                        dead.OnClickBg();
+                    }
+
+                    _deathTapWait = DeathTapFrames;
+                }
+
+                return true;
+            }
+
             if (World.Current.FindComponent<Salvo.Game.UI.ShopSocial.UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
             {
                 LetGo();
