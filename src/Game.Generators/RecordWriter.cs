@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Text;
 
 namespace Salvo.Game.Generators;
@@ -7,6 +8,7 @@ internal static class RecordWriter
 {
     private const string Mp = "global::MessagePack.";
     private const string Wire = "global::Salvo.Game.Protocol.WireReader.";
+    private const string Out = "global::Salvo.Game.Protocol.WireWriter.";
 
     public static string Write(RecordModel record)
     {
@@ -132,7 +134,6 @@ internal static class RecordWriter
         }
 
         sb.AppendLine("        private readonly global::Salvo.Game.Protocol.WireKeyMap ____keyMapping;");
-        sb.AppendLine("        private readonly byte[][] ____stringByteKeys;");
         sb.AppendLine();
         sb.Append("        public ").Append(formatter).AppendLine("()");
         sb.AppendLine("        {");
@@ -143,45 +144,151 @@ internal static class RecordWriter
         }
 
         sb.AppendLine(");");
-        sb.AppendLine("            this.____stringByteKeys = new byte[][]");
-        sb.AppendLine("            {");
-        foreach (MemberModel member in record.Members)
-        {
-            sb.Append("                ").Append(Mp).Append("Internal.CodeGenHelpers.GetEncodedStringBytes(\"").Append(member.WireKey).AppendLine("\"),");
-        }
-
-        sb.AppendLine("            };");
         sb.AppendLine("        }");
         sb.AppendLine();
     }
 
+    /// <summary>
+    /// The record's header and every key are constant bytes, kept in one span of the formatter's data. A run of
+    /// fields whose values have a bounded size (numbers and flags) is written into one span taken from the writer for
+    /// the whole run, keys and values alike; a string, an array or a nested record goes through the writer's own call.
+    /// </summary>
     private static void WriteSerialize(StringBuilder sb, RecordModel record)
     {
         SerializeOpening(sb, record);
 
-        if (record.ArrayForm)
+        int count = record.Members.Count;
+        var constant = new List<byte>();
+        HeaderBytes(constant, record.ArrayForm, count);
+        int headerLength = constant.Count;
+        int[] keyAt = new int[count];
+        int[] keyLength = new int[count];
+        for (int i = 0; i < count && !record.ArrayForm; i++)
         {
-            sb.Append("            writer.WriteArrayHeader(").Append(record.Members.Count).AppendLine(");");
-        }
-        else
-        {
-            // The header's form belongs to the record: fixmap up to 15 fields, map16 from 16 on.
-            sb.Append("            writer.WriteMapHeader(").Append(record.Members.Count).AppendLine(");");
+            keyAt[i] = constant.Count;
+            StringBytes(constant, record.Members[i].WireKey);
+            keyLength[i] = constant.Count - keyAt[i];
         }
 
-        for (int i = 0; i < record.Members.Count; i++)
+        int member = 0;
+        while (member < count)
         {
-            MemberModel member = record.Members[i];
-            if (!record.ArrayForm)
+            if (MaxSize(record.Members[member].Kind) == 0)
             {
-                sb.Append("            writer.WriteRaw(this.____stringByteKeys[").Append(i).AppendLine("]);");
+                if (member == 0)
+                {
+                    Raw(sb, "            writer.WriteRaw(", 0, headerLength, ");");
+                }
+
+                if (!record.ArrayForm)
+                {
+                    Raw(sb, "            writer.WriteRaw(", keyAt[member], keyLength[member], ");");
+                }
+
+                WriteValue(sb, record.Members[member], "value." + record.Members[member].Name, "            ");
+                member++;
+                continue;
             }
 
-            WriteValue(sb, member, "value." + member.Name, "            ");
+            int end = member;
+            int largest = member == 0 ? headerLength : 0;
+            while (end < count && MaxSize(record.Members[end].Kind) > 0)
+            {
+                largest += keyLength[end] + MaxSize(record.Members[end].Kind);
+                end++;
+            }
+
+            sb.AppendLine("            {");
+            sb.Append("                global::System.Span<byte> ____s = writer.GetSpan(").Append(largest).AppendLine(");");
+            sb.AppendLine("                int ____at = 0;");
+            for (; member < end; member++)
+            {
+                // The header and the first key lie side by side in the constant bytes: one copy.
+                MemberModel field = record.Members[member];
+                int from = member == 0 ? 0 : keyAt[member];
+                int length = (member == 0 ? headerLength : 0) + keyLength[member];
+                if (length > 0)
+                {
+                    Raw(sb, "                " + Out + "Raw(____s, ref ____at, ", from, length, ");");
+                }
+
+                sb.Append("                ").Append(Out).Append(field.Kind).Append("(____s, ref ____at, value.").Append(field.Name).AppendLine(");");
+            }
+
+            sb.AppendLine("                writer.Advance(____at);");
+            sb.AppendLine("            }");
         }
 
         sb.AppendLine("        }");
         sb.AppendLine();
+        sb.AppendLine("        private static global::System.ReadOnlySpan<byte> ____constant => new byte[]");
+        sb.AppendLine("        {");
+        for (int i = 0; i < constant.Count; i += 16)
+        {
+            sb.Append("            ");
+            for (int j = i; j < constant.Count && j < i + 16; j++)
+            {
+                sb.Append("0x").Append(constant[j].ToString("X2", System.Globalization.CultureInfo.InvariantCulture)).Append(", ");
+            }
+
+            sb.AppendLine();
+        }
+
+        sb.AppendLine("        };");
+        sb.AppendLine();
+    }
+
+    private static void Raw(StringBuilder sb, string call, int at, int length, string close)
+    {
+        sb.Append(call).Append("____constant.Slice(").Append(at).Append(", ").Append(length).Append(')').AppendLine(close);
+    }
+
+    /// <summary>The largest encoded size of a value of a bounded kind; 0 for a kind of any size.</summary>
+    private static int MaxSize(ValueKind kind) => kind switch
+    {
+        ValueKind.Int32 or ValueKind.UInt32 or ValueKind.Single => 5,
+        ValueKind.Int64 or ValueKind.UInt64 => 9,
+        ValueKind.UInt16 => 3,
+        ValueKind.Byte => 2,
+        ValueKind.Boolean => 1,
+        _ => 0,
+    };
+
+    /// <summary>The map or array header of <paramref name="count"/> entries in its shortest form, as the library writes it.</summary>
+    private static void HeaderBytes(List<byte> bytes, bool arrayForm, int count)
+    {
+        if (count <= 15)
+        {
+            bytes.Add((byte)((arrayForm ? 0x90 : 0x80) | count));
+            return;
+        }
+
+        bytes.Add(arrayForm ? (byte)0xDC : (byte)0xDE);
+        bytes.Add((byte)(count >> 8));
+        bytes.Add((byte)count);
+    }
+
+    /// <summary>A key as the library writes a string: its UTF-8 bytes behind the shortest str header.</summary>
+    private static void StringBytes(List<byte> bytes, string text)
+    {
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
+        if (utf8.Length <= 31)
+        {
+            bytes.Add((byte)(0xA0 | utf8.Length));
+        }
+        else if (utf8.Length <= byte.MaxValue)
+        {
+            bytes.Add(0xD9);
+            bytes.Add((byte)utf8.Length);
+        }
+        else
+        {
+            bytes.Add(0xDA);
+            bytes.Add((byte)(utf8.Length >> 8));
+            bytes.Add((byte)utf8.Length);
+        }
+
+        bytes.AddRange(utf8);
     }
 
     private static void WriteValue(StringBuilder sb, MemberModel member, string expr, string indent)

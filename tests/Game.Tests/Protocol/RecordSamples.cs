@@ -26,24 +26,25 @@ internal static class RecordSamples
 
     private static object? Value(Type type, Random random, int depth)
     {
+        // Half of the integers sit on or beside a boundary of the wire's families, the rest anywhere in the type.
         if (type == typeof(int))
         {
-            return random.Next(4) == 0 ? random.Next(-40, 300) : (int)random.NextInt64(int.MinValue, (long)int.MaxValue + 1);
+            return random.Next(2) == 0 ? (int)Near(random, int.MinValue, int.MaxValue) : (int)random.NextInt64(int.MinValue, (long)int.MaxValue + 1);
         }
 
         if (type == typeof(uint))
         {
-            return (uint)random.NextInt64(0, (long)uint.MaxValue + 1);
+            return random.Next(2) == 0 ? (uint)Near(random, 0, uint.MaxValue) : (uint)random.NextInt64(0, (long)uint.MaxValue + 1);
         }
 
         if (type == typeof(long))
         {
-            return random.NextInt64(long.MinValue, long.MaxValue);
+            return random.Next(2) == 0 ? (long)Near(random, long.MinValue, long.MaxValue) : random.NextInt64(long.MinValue, long.MaxValue);
         }
 
         if (type == typeof(ulong))
         {
-            return (ulong)random.NextInt64(long.MinValue, long.MaxValue);
+            return random.Next(2) == 0 ? (ulong)Near(random, 0, ulong.MaxValue) : (ulong)random.NextInt64(long.MinValue, long.MaxValue);
         }
 
         if (type == typeof(byte))
@@ -95,6 +96,16 @@ internal static class RecordSamples
         }
 
         throw new NotSupportedException("No sample value for " + type);
+    }
+
+    /// <summary>The edges where the wire's integer families change, and their neighbours.</summary>
+    private static readonly Int128[] Edges = [0, 127, 255, 65535, uint.MaxValue, long.MaxValue, ulong.MaxValue, -32, -128, short.MinValue, int.MinValue, long.MinValue, int.MaxValue];
+
+    /// <summary>A value on or one beside a family edge, kept inside <paramref name="min"/>..<paramref name="max"/>.</summary>
+    private static Int128 Near(Random random, Int128 min, Int128 max)
+    {
+        Int128 value = Edges[random.Next(Edges.Length)] + random.Next(-1, 2);
+        return value < min ? min : value > max ? max : value;
     }
 
     /// <summary>Field-by-field equality through nested records and arrays.</summary>
