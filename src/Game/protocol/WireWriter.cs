@@ -58,9 +58,7 @@ public static class WireWriter
             return;
         }
 
-        span[at] = 0xD3;
-        BinaryPrimitives.WriteInt64BigEndian(span.Slice(at + 1), value);
-        at += 9;
+        Full64(span, ref at, 0xD3, unchecked((ulong)value));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -72,9 +70,7 @@ public static class WireWriter
             return;
         }
 
-        span[at] = 0xCF;
-        BinaryPrimitives.WriteUInt64BigEndian(span.Slice(at + 1), value);
-        at += 9;
+        Full64(span, ref at, 0xCF, value);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -92,6 +88,14 @@ public static class WireWriter
         span[at] = 0xCA;
         BinaryPrimitives.WriteSingleBigEndian(span.Slice(at + 1), value);
         at += 5;
+    }
+
+    /// <summary>The int64 or uint64 family: the code and eight big-endian bytes.</summary>
+    private static void Full64(Span<byte> span, ref int at, byte code, ulong bits)
+    {
+        span[at] = code;
+        BinaryPrimitives.WriteUInt64BigEndian(span.Slice(at + 1), bits);
+        at += 9;
     }
 
     /// <summary>Past the positive fixint: uint8, uint16 or uint32.</summary>
