@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.UI.MapMaze;
@@ -178,9 +179,10 @@ internal static class FirstSession
     public static Monster? NearestMonster()
     {
         // One that bullets pass through (a chief's falling shell, one still being born, one in a skill that shields it) is
-        // aimed at only while no other stands: a player shoots at what the shots can hurt.
-        Monster? best = null, shielded = null;
-        float bestSq = float.MaxValue, shieldedSq = float.MaxValue;
+        // aimed at only while no other stands: a player shoots at what the shots can hurt. A boss with its bar up comes
+        // before the rest: the copies a chief splits off come back while it stands, so a player puts the shots into it.
+        Monster? best = null, shielded = null, boss = null;
+        float bestSq = float.MaxValue, shieldedSq = float.MaxValue, bossSq = float.MaxValue;
         foreach (Monster m in Monster.entitySet)
         {
             // A drop lying on the floor is a monster too, one no bullet touches: it is walked over, not shot at.
@@ -197,12 +199,20 @@ internal static class FirstSession
                     (shielded, shieldedSq) = (m, sq);
                 }
             }
-            else if (sq < bestSq)
+            else
             {
-                (best, bestSq) = (m, sq);
+                if (sq < bestSq)
+                {
+                    (best, bestSq) = (m, sq);
+                }
+
+                if (m.Intensity == MonsterIntensity.Boss && m.deploy is { showBossBar: true } && sq < bossSq)
+                {
+                    (boss, bossSq) = (m, sq);
+                }
             }
         }
 
-        return best ?? shielded;
+        return boss ?? best ?? shielded;
     }
 }

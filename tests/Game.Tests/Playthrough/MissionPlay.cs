@@ -112,8 +112,7 @@ internal static class MissionPlay
     {
         private readonly float _reach;
         private int _aimedFrames;
-        private int _gunKey;
-        private int _swapWait;
+        private float _swapAt;
         private int _swing;
 
         // The target's health and armour as last seen, and when they last went down: shots that do not land (a body
@@ -276,11 +275,14 @@ internal static class MissionPlay
 
             ReleaseSword();
 
-            // An empty gun with nothing left to load: on to the next one.
-            if (hero.gunMgr.GetCurBulletCount() == 0 && hero.gunMgr.MasterGun is { } held && hero.gunMgr.GunClipMgr.GetGunClip(held.GunType) == 0 && _swapWait-- <= 0)
+            // The gun for the range, as a player picks it: the key goes down once, and the pick holds a moment before
+            // the next so that a target walking in and out of the line does not flick the guns back and forth.
+            float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
+            int slot = GunFor(hero, distance);
+            if (slot >= 0 && hero.gunMgr.GetGunByIndex(slot) != hero.gunMgr.MasterGun && Time.Now >= _swapAt)
             {
-                InputSystem.Current.SetKey(Key.Digit1 + (++_gunKey % 3), true);
-                _swapWait = 60;
+                InputSystem.Current.SetKey(Key.Digit1 + slot, true);
+                _swapAt = Time.Now + SwapSeconds;
             }
             else
             {
@@ -300,7 +302,6 @@ internal static class MissionPlay
                 return true;
             }
 
-            float distance = Vector2.Distance(new Vector2(target.position.X, target.position.Z), new Vector2(Hero.X, Hero.Z));
             if (Flank(target, distance))
             {
                 return true;
@@ -321,6 +322,37 @@ internal static class MissionPlay
             }
 
             return true;
+        }
+
+        /// <summary>
+        /// The slot of the gun to hold against a monster <paramref name="distance"/> away, or -1 when none has a round
+        /// left: the shotgun up close (it spreads wide and hits hard there), an automatic gun farther off, and whatever
+        /// still has rounds once those are out. The held gun wins a tie, and holds the shotgun a little farther out.
+        /// </summary>
+        private static int GunFor(Character hero, float distance)
+        {
+            Salvo.Game.Combat.Weapons.GunMgr guns = hero.gunMgr;
+            int best = -1, bestRank = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                Salvo.Game.Combat.Weapons.Gun? gun = guns.GetGunByIndex(i);
+                if (gun == null || gun.GunType == Salvo.Game.Data.Tables.GunType.Sword || gun.ClipCount + guns.GunClipMgr.GetGunClip(gun.GunType) <= 0)
+                {
+                    continue;
+                }
+
+                bool held = gun == guns.MasterGun;
+                bool shotgun = gun.GunType == Salvo.Game.Data.Tables.GunType.Shotgun;
+                bool close = distance < (held ? ShotgunReach + 2f : ShotgunReach);
+                bool auto = gun.Deploy?.fireType == Salvo.Game.Data.Tables.FireType.FullAuto;
+                int rank = ((shotgun ? (close ? 6 : 2) : auto ? 4 : 3) * 2) + (held ? 1 : 0);
+                if (rank > bestRank)
+                {
+                    (best, bestRank) = (i, rank);
+                }
+            }
+
+            return best;
         }
 
         /// <summary>
@@ -442,6 +474,12 @@ internal static class MissionPlay
     private const int SwingFrames = 24;
 
     private const int SwingPressFrames = 4;
+
+    /// <summary>How near a monster stands for the shotgun to be the gun for it.</summary>
+    private const float ShotgunReach = 6f;
+
+    /// <summary>Game seconds a gun pick holds before the next.</summary>
+    private const float SwapSeconds = 1f;
 
     /// <summary>Game seconds the hero walks toward one ammunition drop before passing it over.</summary>
     private const float AmmoSeconds = 8f;
