@@ -223,8 +223,9 @@ public sealed class OnlineTourWindowTests
 
         // The room: both heroes in the co-op mission, the other's drawn on this screen as it moves.
         yield return Until("the co-op room with both heroes", () => RealBootWindow.InMission(CoopId) && MateHero(seen.MatePid) != null, 240f, () => Tail(mate()));
-        // Both in view and a few steps apart, so the two heroes can be told apart (they arrive on one spot).
-        yield return Until("the mate's hero near this one", () => MateApart(seen.MatePid, 0f), 60f);
+        // Both in view and a few steps apart, so the two heroes can be told apart (they arrive on one spot). A mate that
+        // joined late may have gone after other monsters than this hero: this one goes over to it, as a player would.
+        yield return Until("the mate's hero near this one", () => GoToMate(seen.MatePid), 60f);
         yield return AtMost("the two heroes a few steps apart", () => MateApart(seen.MatePid, 3f), 30f);
         yield return Frames(10);
         seen.MateSeen = MateHero(seen.MatePid) != null ? seen.MatePid : 0;
@@ -233,6 +234,40 @@ public sealed class OnlineTourWindowTests
 
     private static string Tail(ClientProcess? program)
         => program == null ? "the program did not start" : "the program's last lines: " + string.Join(" | ", program.LogText().Split('\n').TakeLast(15));
+
+    private static float s_goneToMateAt;
+
+    /// <summary>
+    /// True once the mate's hero is near; until then, once a second, this hero's bot module is sent toward it (a fight
+    /// it sees comes first) and the autoplay's own hunt for the nearest monster holds off, so the two do not pull apart.
+    /// </summary>
+    private static bool GoToMate(long pid)
+    {
+        TestAutoplay? autoplay = World.Current.FindComponent<TestAutoplay>();
+        Character? own = GamePlayer.activeCharacter;
+        bool near = MateApart(pid, 0f);
+        bool driven = EngineObject.IsAlive(own) && !own!.inDie && own.AiMgr.active && own.AiMgr.aiModule is Salvo.Game.Multiplayer.Bots.CAI_MissionNpcAIMgr;
+        if (autoplay != null)
+        {
+            // The autoplay stays on until it drives the hero, and after a fall to make the new one its own again.
+            autoplay.Enabled = near || !driven;
+        }
+
+        if (near)
+        {
+            return true;
+        }
+
+        if (driven && MateHero(pid) is { } other && Time.Now >= s_goneToMateAt
+            && own!.AiMgr.aiModule is Salvo.Game.Multiplayer.Bots.CAI_MissionNpcAIMgr module)
+        {
+            s_goneToMateAt = Time.Now + 1f;
+            Salvo.Game.Multiplayer.Bots.CAI_CMD_Utility.ExecuteCmd<Salvo.Game.Multiplayer.Bots.CAI_CMD_MoveToTarget>(
+                module, Pool.New<Salvo.Game.Multiplayer.Bots.CAI_CMD_MoveToTarget.Param>().Set(other.position, 3f));
+        }
+
+        return false;
+    }
 
     private static bool MateApart(long pid, float least)
         => MateHero(pid) is { } other && System.Numerics.Vector3.Distance(other.position, GamePlayer.activeCharacter!.position) is var d && d >= least && d < 10f;
