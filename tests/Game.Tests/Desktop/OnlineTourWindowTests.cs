@@ -54,8 +54,14 @@ public sealed class OnlineTourWindowTests
             ClientProcess? mate = null;
             try
             {
-                // A long wait keeps the room open until the program, started once this player queues, joins it.
-                await using GameServerHost coop = await Server(Path.Combine(work, "coop"), o => o.MatchWaitSeconds = 240);
+                // A long wait keeps the room open until the program, started once this player queues, joins it; and
+                // the room waits for both to have loaded the mission, where on a busy machine this player's load could
+                // outlast the usual wait and the program's hero fight the mission to its end alone.
+                await using GameServerHost coop = await Server(Path.Combine(work, "coop"), o =>
+                {
+                    o.MatchWaitSeconds = 240;
+                    o.EnterWaitSeconds = 120;
+                });
                 Play(coop, Coop(seen, () => mate = ClientProcess.Start(Path.Combine(work, "mate"), coop.ConfigDocumentAddress, "coop"), () => mate), folder, shots);
             }
             finally

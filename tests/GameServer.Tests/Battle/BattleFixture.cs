@@ -195,14 +195,22 @@ public sealed class BattleFixture : IAsyncDisposable
     }
 
     /// <summary>Queues the players for co-op (robots join when fewer than the room size) and waits for their match notices.</summary>
-    public async Task<s2c_notify_rpc_bc_x_multi_game> MatchAsync(int queueId, params Peer[] players)
+    public Task<s2c_notify_rpc_bc_x_multi_game> MatchAsync(int queueId, params Peer[] players) => MatchAsync(queueId, 10, players);
+
+    /// <summary>
+    /// Queues as many players as the room holds and forms their room at once, on the clock's current second: the zone's
+    /// own tick could form a full room before a wait is advanced, so a test timing the room from its forming uses this.
+    /// </summary>
+    public Task<s2c_notify_rpc_bc_x_multi_game> MatchFullAsync(int queueId, params Peer[] players) => MatchAsync(queueId, 0, players);
+
+    private async Task<s2c_notify_rpc_bc_x_multi_game> MatchAsync(int queueId, double wait, Peer[] players)
     {
         foreach (Peer p in players)
         {
             Assert.Equal(1, await p.QueueAsync(queueId));
         }
 
-        await AdvanceAsync(10);
+        await AdvanceAsync(wait);
         s2c_notify_rpc_bc_x_multi_game? notice = null;
         foreach (Peer p in players)
         {

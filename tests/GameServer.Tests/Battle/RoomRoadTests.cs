@@ -56,7 +56,7 @@ public sealed class RoomRoadTests
         Peer a = await f.PlayerAsync();
         Peer b = await f.PlayerAsync();
         Peer late = await f.PlayerAsync();
-        s2c_notify_rpc_bc_x_multi_game room = await f.MatchAsync(1, a, b, late);
+        s2c_notify_rpc_bc_x_multi_game room = await f.MatchFullAsync(1, a, b, late);
         await BattleFixture.EnterAsync(room, a, b);
         await f.AdvanceAsync(14);
         Assert.False(await a.GotZoneAsync(ZoneCommands.StartRoomBattle, 0.3));
