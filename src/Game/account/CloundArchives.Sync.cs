@@ -34,9 +34,10 @@ public static partial class CloundArchives
     private static readonly List<(long Pid, byte[] Blob)> s_checkedRoles = new();
 
     /// <summary>
-    /// The player is asked which saves to keep, or the chosen side's request is on its way. The upload pass holds what
-    /// changed meanwhile: sending the device's blobs now would make the cloud's copy the device's before the player
-    /// chose it, and a choice of the cloud would then bring back the device's saves.
+    /// The check at login is on its way, the player is asked which saves to keep, or the chosen side's request is on
+    /// its way. The upload pass holds what changed meanwhile: sending the device's blobs now would make the cloud's
+    /// copy the device's before the check or the player chose it, and a choice of the cloud would then bring back the
+    /// device's saves. Every answer that settles without asking lets it go.
     /// </summary>
     private static bool s_choosing;
 
@@ -47,6 +48,7 @@ public static partial class CloundArchives
         switch (AuthenticateMark)
         {
             case AuthenticateMark.Transition:
+                s_choosing = true;
                 Net.RpcUser<c2s_rpc_check_user_archives, s2c_rpc_empty_ret>(ArchiveCommands.CheckUserArchives, new c2s_rpc_check_user_archives { device = Device }, s_onCheckUser, isNoBlock: false, forceNet: true);
                 break;
             case AuthenticateMark.Change:
@@ -193,6 +195,7 @@ public static partial class CloundArchives
         }
 
         Dbg.Log("start download archives......");
+        s_choosing = true;
         Net.RpcUser<c2s_rpc_download_archives, s2c_rpc_download_archives>(ArchiveCommands.DownloadArchives, new c2s_rpc_download_archives { device = Device }, s_onDownload, isNoBlock: false, forceNet: true);
     }
 
@@ -221,6 +224,7 @@ public static partial class CloundArchives
 
     private static void OnCheckUserAnswer(int code, s2c_rpc_empty_ret? answer)
     {
+        // Each branch below either asks, downloads or uploads everything, and lets the hold go when it settles.
         if (code == 2)
         {
             byte[]? user = LuaStorage.GetUserData(SaveKey.DeviceUniqueId);
@@ -237,6 +241,10 @@ public static partial class CloundArchives
         {
             UploadAllArchives();
         }
+        else
+        {
+            s_choosing = false;
+        }
     }
 
     private static void SendDownloadCheck()
@@ -248,6 +256,7 @@ public static partial class CloundArchives
             return;
         }
 
+        s_choosing = true;
         long[] ids = CSharpCallLua.GetLocalPlayers(user) ?? [];
         Dbg.Log("本地角色数 --> " + ids.Length);
         s_checkedRoles.Clear();
@@ -282,10 +291,12 @@ public static partial class CloundArchives
                 break;
             case 1:
                 Dbg.Log("同一设备并本地内容最新，使用本地的存档");
+                s_choosing = false;
                 TryUploadArchives();
                 break;
             default:
                 Dbg.Log("what are you doing?");
+                s_choosing = false;
                 break;
         }
     }
@@ -316,6 +327,7 @@ public static partial class CloundArchives
         }
 
         Dbg.Log("存档没有发生过改变");
+        s_choosing = false;
         BindUploadDevice();
     }
 

@@ -47,6 +47,16 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
         var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null, root);
         var rig = new CloudArchiveRig(server, boot, folder, serverLog);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && CloundArchives.IsPlayerInited, 60), "no role logged in at the game server: " + boot.Warnings());
+
+        // Two answers after a login change a new role's blob: the game server's server and system mail, asked for once
+        // the background login is done, and the first daily reset, asked for by the city's minute check a game minute
+        // in. Had either come between a test's upload and its check, the check would rightly find the device changed.
+        // Both are waited for here (the reset asked for as that check asks) and saved before the test's own steps; a
+        // mail block that comes again and a later reset of the same day change nothing.
+        long pid = rig.Pid;
+        GamePlayer.TryResetEveryday(null);
+        Assert.True(boot.FramesUntil(() => ResetToday(pid) && MailIn(pid), 20), "the role's daily reset or its mail from the game server never came: " + boot.Warnings());
+        Lua("require('game/db').save()");
         return rig;
     }
 
@@ -79,6 +89,44 @@ internal sealed class CloudArchiveRig : IAsyncDisposable
     {
         WaitFor(fragment, before);
         return Salvo.Engine.Time.Now;
+    }
+
+    /// <summary>
+    /// Steps frames until the upload pass has sent what the device holds: a sign-in that checks the archives while a
+    /// change is still on its way up rightly finds the device changed since it last uploaded.
+    /// </summary>
+    public void Settle()
+    {
+        long pid = Pid;
+        Assert.True(Boot.FramesUntil(() => Uploaded(pid), 30), "the device's blobs and their uploaded hashes never agreed: " + Boot.Warnings());
+    }
+
+    private static bool ResetToday(long pid)
+        => LuaBool("local p = require('game/db').player(" + pid + "); return p ~= nil and p.lastReset == os.date('%Y-%m-%d')");
+
+    private static bool MailIn(long pid)
+        => LuaBool("local p = require('game/db').player(" + pid + "); return p ~= nil and type(p.mail) == 'table' and #p.mail.server > 0 and #p.mail.system > 0");
+
+    private static bool Uploaded(long pid)
+    {
+        byte[]? role = LuaStorage.GetPlayerData(pid);
+        byte[]? user = LuaStorage.GetUserData(SaveKey.DeviceUniqueId);
+        return role != null && user != null
+            && CSharpCallLua.GetTableTostringHash(role) == LocalStorage.Read<string>(SaveKey.LastUploadPlayerArchivesHash(pid))
+            && CSharpCallLua.GetTableTostringHash(user) == CloundArchives.LastUserHash;
+    }
+
+    private static bool LuaBool(string chunk)
+    {
+        KeraLua.Lua L = LuaCallCSharp.g_lua.State;
+        int top = L.GetTop();
+        Assert.Equal(LuaStatus.OK, L.LoadString(chunk, "test"));
+        LuaStatus status = L.PCall(0, 1, 0);
+        bool value = status == LuaStatus.OK && L.ToBoolean(-1);
+        string? error = status == LuaStatus.OK ? null : L.ToString(-1, true);
+        L.SetTop(top);
+        Assert.True(status == LuaStatus.OK, error);
+        return value;
     }
 
     /// <summary>Runs Lua text in the local server.</summary>

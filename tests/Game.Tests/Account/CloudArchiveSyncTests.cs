@@ -32,6 +32,7 @@ public sealed class CloudArchiveSyncTests
         rig.SignIn(AuthenticateMark.Transition);
         rig.WaitFor("bind device success");
         rig.RoleLogin();
+        rig.Settle();
         return rig;
     }
 
@@ -56,8 +57,12 @@ public sealed class CloudArchiveSyncTests
         GamePlayer.isLogin = false; // the check runs before a role enters the game
         try
         {
+            // From the sign-in on, the check and then the question hold the pending change: nothing goes up before
+            // the player chose.
+            int signedIn = rig.Count("upload user archives......");
             rig.SignIn(AuthenticateMark.Transition);
             Assert.True(rig.Boot.FramesUntil(() => CloudArchiveUploadTests.Asks("The saves on this device and in the cloud differ. Choose the saves to keep."), 20), "no conflict question: " + rig.Boot.Warnings());
+            Assert.Equal(signedIn, rig.Count("upload user archives......"));
             Assert.Equal("Cloud", UIDialog.ins!.ShownCancel);
             UIDialog first = UIDialog.ins;
 
