@@ -43,12 +43,15 @@ public sealed class CloudArchiveSyncTests
 
         Assert.Equal(1, rig.Rpc(ArchiveCommands.BindUploadDevice, new c2s_rpc_bind_upload_device { device = "another-device" }));
         int binds = rig.Count("bind device success");
+
+        // Nothing of this device may be on its way up at the sign-in: a change the check finds unsent is a change.
+        rig.Settle();
         rig.SignIn(AuthenticateMark.Normal);
         rig.WaitFor("不同设备，下载存档");
         rig.WaitFor("bind device success", binds);
         Assert.Equal(1, rig.Count("存档没有发生过改变"));
         Assert.Equal(0, rig.Count("start download archives"));
-        Assert.False(UIDialog.isShow);
+        Assert.False(UIDialog.isShow, "asked: " + UIDialog.ins?.ShownText + " | " + string.Join(" | ", rig.Boot.Log.Lines.Where(l => l.Text.StartsWith("c --> ", StringComparison.Ordinal) || l.Text.StartsWith("l --> ", StringComparison.Ordinal)).Select(l => l.Text)));
         rig.RoleLogin();
 
         // A fresh device sign-in finds the cloud holding archives while this device holds its own: the player chooses.
