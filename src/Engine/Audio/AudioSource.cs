@@ -18,7 +18,8 @@ public enum AudioRolloff
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<OneShot> _oneShots = new();
+    // Room for a few overlapping one-shots from the start: the first shots of a new source do not grow the list mid-fight.
+    private readonly List<OneShot> _oneShots = new(4);
     private int _voice;
     private float _time;
     private bool _playing;

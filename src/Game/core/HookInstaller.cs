@@ -124,6 +124,7 @@ public static class HookInstaller
         Account.BadgeAwardCondition.IsSceneBox = Missions.World.MonsterSceneBox.IsSceneBox;
         PrecacheHooks.SuperAirWall = Missions.World.SuperAirWall.PrecacheCollect;
         PrecacheHooks.Data.AirWallIds = Missions.World.SuperAirWall.MissionWallIds;
+        PrecacheHooks.Data.SpawnMonsterIds = Monsters.MonsterSpawn.MissionMonsterIds;
         Missions.SpawnBattleEventTrigger.SetEventId = Missions.World.MonsterEventPointLight.SetEventIdOf;
 
         // Supply rooms hear where our hero starts a generated floor.

@@ -47,6 +47,27 @@ public class MonsterSpawn : MissionTrigger
     /// <summary>Creation callbacks received for the current batch.</summary>
     public int SpawnedCount => _spawnMonsterCount;
 
+    /// <summary>
+    /// The monster id of every monster-spawn trigger of the mission, in the order of its trigger table, for the mission
+    /// preload. A spawn that names no monster (a generated level's spawn draws from its monster set) gives none.
+    /// </summary>
+    public static IEnumerable<int> MissionMonsterIds(Mission mission)
+    {
+        List<MonsterSpawn>? triggers = mission.FindTriggers<MonsterSpawn>();
+        if (triggers == null)
+        {
+            yield break;
+        }
+
+        foreach (MonsterSpawn t in triggers)
+        {
+            if (t.Params is Param { monster: > 0 } p)
+            {
+                yield return p.monster;
+            }
+        }
+    }
+
     public static MonsterSpawn CreateForMission(int id, Region region, int entryType, ProcedMonsterSetDeploy.MonsterSet set, float spawnDelay, bool clearOnChunkPass, bool specialNoKill, MtcBase? condition, object? chunk, Mission? mission)
     {
         var p = new Param

@@ -91,13 +91,17 @@ public sealed class MissionPreloadPlayTests
             BulletFactory.CreateBullet(bullets.deploy.id, gun, _ => { });
         }
 
+        // The mission's spawn triggers name the drifter: the preload parked some before the mission began.
+        int preloaded = monsters.Queue.Count;
+        Assert.True(preloaded > 0, "the story mission's spawns preloaded no drifter");
+
         // Made for the pools, they leave the battle's seeded stream where it was (each bullet rolled its split before).
         GameRandom.InitState(77);
         BulletFactory.FillPool(bullets, 3);
         MonsterFactory.FillPool(monsters, 2, MonsterFactory.EntryCacheMax);
         Assert.Equal(new Random(77).Next(), GameRandom.Shared.Next());
         Assert.Equal(3, bullets.queue.Count);
-        Assert.Equal(2, monsters.Queue.Count);
+        Assert.Equal(preloaded + 2, monsters.Queue.Count);
         Assert.All(monsters.Queue, m => Assert.True(m.InCache && !m.Object.ActiveInHierarchy && !Monster.entitySet.Contains(m)));
 
         // Handed out, a preloaded bullet is set up as a new one.

@@ -86,6 +86,7 @@ public sealed class TableLookupTests
         table.SetSection((ushort)8, new SampleDeploy { id = 8 });
         table.SetSection((short)9, new SampleDeploy { id = 9 });
         table.SetSection((byte)10, new SampleDeploy { id = 10 });
+        table.SetSection(Tier.High, new SampleDeploy { id = 2 });
         var view = new TableT<SampleDeploy>(table);
 
         Assert.Equal(7, view.GetSection(7)!.id);
@@ -94,12 +95,16 @@ public sealed class TableLookupTests
         Assert.Equal(10, view.GetSection((byte)10)!.id);
         Assert.Null(view.GetSection(8));
         Assert.Null(view.GetSection((ushort)7));
+        Assert.Equal(2, view.GetSection(Tier.High)!.id);
+        Assert.Null(view.GetSection(1));
+        Assert.Null(view.GetSection(Tier.Low));
 
-        // A hit looks rows up by int every frame: after the first lookup that costs nothing.
+        // A hit looks rows up by int or by enum every frame: after the first lookup that costs nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
             Assert.NotNull(view.GetSection(7));
+            Assert.NotNull(view.GetSection(Tier.High));
         }
 
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -27,4 +27,29 @@ public static class BoxedKeys
             return box;
         }
     }
+
+    /// <summary>The one box of an enum key, made the first time it is asked for.</summary>
+    public static object Of<TEnum>(TEnum id)
+        where TEnum : struct, Enum
+        => EnumBoxes<TEnum>.Of(id);
+
+    private static class EnumBoxes<TEnum>
+        where TEnum : struct, Enum
+    {
+        private static readonly Dictionary<TEnum, object> s_boxes = new();
+
+        public static object Of(TEnum id)
+        {
+            lock (s_boxes)
+            {
+                if (!s_boxes.TryGetValue(id, out object? box))
+                {
+                    box = id;
+                    s_boxes.Add(id, box);
+                }
+
+                return box;
+            }
+        }
+    }
 }

@@ -29,6 +29,11 @@ public sealed class TableT<T> : Conditionable
     /// <summary>The row of an integer id, looked up without boxing the id anew each time (a hit's lookups run per frame).</summary>
     public T? GetSection(int id) => table?.GetSection(BoxedKeys.Of(id)) as T;
 
+    /// <summary>The row of an enum id, its key boxed once for the life of the program.</summary>
+    public T? GetSection<TEnum>(TEnum id)
+        where TEnum : struct, Enum
+        => table?.GetSection(BoxedKeys.Of(id)) as T;
+
     // The narrower integer keys keep their own types (an int overload alone would take them over and box them as int).
     public T? GetSection(short id) => GetSection((object)id);
 
