@@ -14,7 +14,6 @@ public static class WaitingHooks
     public static readonly (string Hook, string Reason)[] Waiting =
     [
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
-        ("PrecacheHooks.Data.SpawnMonsterIds", "no reader of a mission's monster-spawn trigger rows for the preload is written yet"),
         ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
         ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
