@@ -46,6 +46,7 @@ public static class HookInstaller
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();
         PrecacheHooks.Data.PlayerHeroId = static () => Account.GamePlayer.heroId;
         PrecacheHooks.MonsterSoul = Monsters.MonsterSoulManager.PrecacheCollect;
+        PrecacheHooks.Monster = Monsters.Monster.PrecacheCollect;
         PrecacheHooks.MissionSound = Missions.MissionSoundManager.PrecacheCollect;
         Monsters.MonsterDropBase.RpcPickUpMonsterDrop = Multiplayer.MultiMonster.RpcPickUpMonsterDrop;
         Multiplayer.NetBattle.LeaveTeamQueue = static () => Multiplayer.MultiLogicMgr.LeaveTeamQueue(null);

@@ -24,8 +24,32 @@ public sealed class PreLoaderTests : IDisposable
     public void Dispose()
     {
         StartupState.ResetProcess();
+        TableTextSource.Reset();
         TableMgr.Reset();
     }
+
+    /// <summary>
+    /// A monster's own preload, on the shipped monster table: the monster with its count, and what its class's
+    /// parameters name (a doodad machine's doodad, a portal's activation effect); an id without a row adds nothing.
+    /// </summary>
+    [Fact]
+    public void A_monster_brings_its_count_and_what_its_class_parameters_name()
+    {
+        TableTextSource.Reader = TableTextSource.FromFolder(ContentFolder());
+        var c = new Collector();
+
+        Salvo.Game.Monsters.Monster.PrecacheCollect(c, 6010, 2); // conveyor machine: doodad 6004
+        Salvo.Game.Monsters.Monster.PrecacheCollect(c, 5120, 1); // portal
+        Salvo.Game.Monsters.Monster.PrecacheCollect(c, 5401, 3); // practice target: a born buff, no effect
+        Salvo.Game.Monsters.Monster.PrecacheCollect(c, 987654, 4);
+
+        Assert.Equal(new Dictionary<int, int> { [6010] = 2, [5120] = 1, [5401] = 3 }, c.monsterDict);
+        Assert.Equal(2, Assert.Single(c.doodadDict, d => d.Key == 6004).Value);
+        Assert.Equal(new Dictionary<string, int> { ["effects/battle/portal_active.prefab"] = 1 }, c.effectDict);
+    }
+
+    private static string ContentFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 
     [Fact]
     public void Monsters_add_up_and_every_other_kind_keeps_the_larger_count()
