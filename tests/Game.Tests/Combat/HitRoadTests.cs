@@ -184,6 +184,44 @@ public sealed class HitRoadTests : IDisposable
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// Deaths come all fight long: a death effect waiting in its pool is set at the creature's slot and played, and
+    /// after the pool's first hand-out (which settles the scene's lists) without a byte allocated.
+    /// </summary>
+    [Fact]
+    public void A_death_effect_from_its_pool_is_placed_and_played_without_allocating()
+    {
+        (_, ProbeCreature t, _) = Pair();
+        CreatureHit die = CreatureHitPool.Create(1)!;
+        Salvo.Game.Presentation.EffectFactory.Holder holder = Salvo.Game.Presentation.EffectFactory.Holders["fx/die"];
+        EffectMark.Made.Clear();
+        die.PlayDieEffect(t);
+        Salvo.Game.Presentation.Effect first = Assert.Single(EffectMark.Made).Object.GetComponent<Salvo.Game.Presentation.Effect>()!;
+        Vector3 slot = t.GetCommonSlot((CommonSlot)1).Transform.Position;
+        Assert.Equal(slot, first.Transform.Position);
+
+        for (int round = 0; round < 3; round++)
+        {
+            Salvo.Game.Presentation.EffectFactory.DestroyEffect(first, 0f, true);
+            _rig.Entities.Frame(2);
+            Salvo.Game.Presentation.Effect parked = Assert.Single(holder.queue);
+            parked.Transform.Position = new Vector3(50f, 0f, 50f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            die.PlayDieEffect(t);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Empty(holder.queue);
+            Assert.Equal(slot, parked.Transform.Position);
+            if (round > 0)
+            {
+                Assert.Equal(0, bytes);
+            }
+
+            first = parked;
+        }
+    }
+
     /// <summary>A death no hit row names (a script's, a death by zero hit points) shows the death effect the hit rows die by.</summary>
     [Theory]
     [InlineData(0)]

@@ -167,18 +167,50 @@ public class CreatureHit : IPool
 
         private SceneObject? _slot;
         private Creature? _creature;
+        private Placing _placing;
+        private Vector3 _point;
+        private Vector3 _normal;
 
         private BoundEffect()
         {
             Arrived = OnArrived;
         }
 
+        /// <summary>Bound to a slot (or set at its creature); set where a slot stands; set on a wall, facing out.</summary>
+        private enum Placing
+        {
+            Bound,
+            AtSlot,
+            OnWall,
+        }
+
         public EffectFactory.CreatedNotify Arrived { get; }
 
         public static BoundEffect Take(SceneObject slot, Creature creature)
         {
-            BoundEffect b = s_idle.Count > 0 ? s_idle.Pop() : new BoundEffect();
+            BoundEffect b = Next(Placing.Bound);
             (b._slot, b._creature) = (slot, creature);
+            return b;
+        }
+
+        public static BoundEffect TakeAt(SceneObject slot)
+        {
+            BoundEffect b = Next(Placing.AtSlot);
+            b._slot = slot;
+            return b;
+        }
+
+        public static BoundEffect TakeOnWall(Vector3 point, Vector3 normal)
+        {
+            BoundEffect b = Next(Placing.OnWall);
+            (b._point, b._normal) = (point, normal);
+            return b;
+        }
+
+        private static BoundEffect Next(Placing placing)
+        {
+            BoundEffect b = s_idle.Count > 0 ? s_idle.Pop() : new BoundEffect();
+            b._placing = placing;
             return b;
         }
 
@@ -186,10 +218,32 @@ public class CreatureHit : IPool
         {
             SceneObject? slot = _slot;
             Creature? creature = _creature;
+            Placing placing = _placing;
             (_slot, _creature) = (null, null);
             s_idle.Push(this);
             if (!EngineObject.IsAlive(effect))
             {
+                return;
+            }
+
+            if (placing == Placing.AtSlot)
+            {
+                if (slot.Exists())
+                {
+                    effect!.Transform.SetPositionAndRotation(slot!.Transform.Position, slot.Transform.Rotation);
+                    effect.DestroyOnNotalive(true, null);
+                    effect.Play();
+                }
+
+                return;
+            }
+
+            if (placing == Placing.OnWall)
+            {
+                effect!.Transform.Position = _point;
+                effect.Transform.LookAt(_point + _normal);
+                effect.DestroyOnNotalive(true, null);
+                effect.Play();
                 return;
             }
 
@@ -208,35 +262,10 @@ public class CreatureHit : IPool
     }
 
     private static void CreatePlacedEffect(string name, SceneObject slot)
-    {
-        EffectFactory.CreateEffect(name, effect =>
-        {
-            if (!EngineObject.IsAlive(effect) || !slot.Exists())
-            {
-                return;
-            }
-
-            effect!.Transform.SetPositionAndRotation(slot.Transform.Position, slot.Transform.Rotation);
-            effect.DestroyOnNotalive(true, null);
-            effect.Play();
-        });
-    }
+        => EffectFactory.CreateEffect(name, BoundEffect.TakeAt(slot).Arrived);
 
     private static void CreateWallEffect(string name, RaycastHit hit)
-    {
-        EffectFactory.CreateEffect(name, effect =>
-        {
-            if (!EngineObject.IsAlive(effect))
-            {
-                return;
-            }
-
-            effect!.Transform.Position = hit.Point;
-            effect.Transform.LookAt(hit.Point + hit.Normal);
-            effect.DestroyOnNotalive(true, null);
-            effect.Play();
-        });
-    }
+        => EffectFactory.CreateEffect(name, BoundEffect.TakeOnWall(hit.Point, hit.Normal).Arrived);
 
     /// <summary>Registers the row's effects for preloading, in the fixed material order.</summary>
     public static void PrecacheCollect(PreLoader.Collector cc, CreatureHitDeploy? row, int count)
