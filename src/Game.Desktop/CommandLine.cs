@@ -8,7 +8,8 @@ public sealed class CommandLine
     public const string Usage = """
         usage: Salvo [--headless] [--frames N] [--screenshot PATH] [--data-dir PATH] [--seed N]
           --headless         run without a window (no drawing, no sound), at the game's frame rate
-          --unthrottled      with --headless, run frames as fast as the machine allows (tests and benchmarks)
+          --unthrottled      with --headless, run frames as fast as the machine allows (tests and benchmarks);
+                             a battle shared through the game server still plays at the game's frame rate
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame to PATH (with --frames)
           --data-dir PATH    keep settings, saves and the log in PATH

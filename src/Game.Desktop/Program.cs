@@ -37,6 +37,11 @@ public static class Program
         int[] size = options.WindowSize is { } asked ? [asked.Width, asked.Height] : XGameSetting.GetStoredXResolution();
         var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing(), HeadlessRealTime = !options.Unthrottled };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
+        if (options.Headless && options.Unthrottled)
+        {
+            SharedBattlePace.Keep(host);
+        }
+
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {
             Console.Error.WriteLine("no display to open the window on; use --headless to run without one");

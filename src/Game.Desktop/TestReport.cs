@@ -169,6 +169,7 @@ public sealed class TestReport : Component
     {
         w.WriteStartObject();
         w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        w.WriteNumber("clock", Math.Round(Time.Clock.Now, 3));
         w.WriteNumber("player", GamePlayer.spid);
         w.WriteNumber("role", GamePlayer.pid);
         w.WriteNumber("gold", GamePlayer.gold);

@@ -144,6 +144,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
 {
     public ReportCamera? Camera { get; init; }
 
+    /// <summary>The program's game clock, in seconds since it started (the <see cref="Time"/> is the wall clock's milliseconds).</summary>
+    public double Clock { get; init; }
+
     /// <summary>The role's friends' ids.</summary>
     public List<long> Friends { get; init; } = new();
 
@@ -183,6 +186,7 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             track)
         {
             Camera = e.TryGetProperty("camera", out JsonElement c) ? ReadCamera(c) : null,
+            Clock = e.TryGetProperty("clock", out JsonElement clock) ? clock.GetDouble() : 0,
             Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
             Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
             Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,

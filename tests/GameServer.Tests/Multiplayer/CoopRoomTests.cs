@@ -69,6 +69,8 @@ public sealed partial class CoopRoomTests
         string only = Assert.Single(formed);
         Assert.Contains("players " + Math.Min(pa, pb) + ", " + Math.Max(pa, pb), only, StringComparison.Ordinal);
 
+        KeepsTheRoomsClock(ra);
+        KeepsTheRoomsClock(rb);
         SeesTheOther(ra, rb, pb);
         SeesTheOther(rb, ra, pa);
         FramesTheTeam(ra, pb);
@@ -217,6 +219,21 @@ public sealed partial class CoopRoomTests
         int left = report.FindIndex(l => l.Host == self);
         Assert.True(left >= 0);
         Assert.DoesNotContain(report.Skip(left), l => l.Others.Any(h => h.Id == hostPid));
+    }
+
+    /// <summary>
+    /// Through the battle and its result screen the program's game clock goes no faster than the wall clock: the room and
+    /// the other player count real seconds, and a program whose game seconds ran ahead (as fast as its frames,
+    /// unthrottled) fought the mission in its own time. A busy machine may make it slower, never faster; a frame and the
+    /// report's write are the margin.
+    /// </summary>
+    private static void KeepsTheRoomsClock(List<ReportLine> report)
+    {
+        List<ReportLine> battle = report.Where(l => l.State is "battle" or "ended").ToList();
+        Assert.True(battle.Count >= 2, "the battle and its result lasted " + battle.Count + " report lines");
+        double real = (battle[^1].Time - battle[0].Time) / 1000.0;
+        double game = battle[^1].Clock - battle[0].Clock;
+        Assert.True(game <= (real * 1.1) + 0.1, "player " + report[^1].Player + "'s battle ran " + game.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s of game time in " + real.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
     /// <summary>
