@@ -231,6 +231,12 @@ public static class MonsterFactory
             monster.MoveMgr.NavAgent.Acceleration = MonsterAcceleration;
         }
 
+        // The managers its first update, first hit and first state change would make: made with the monster, so a
+        // birth costs its own frame and not the next two as well (a parked monster keeps them for every life).
+        _ = monster.HitMgr;
+        _ = monster.MultiMgr;
+        _ = monster.Trigger;
+
         if (!createForCache)
         {
             monster.Object.Layer = Monster.MonsterLayer;
