@@ -1,11 +1,17 @@
 namespace Salvo.Engine;
 
 /// <summary>
-/// Advances asynchronous loads once a frame, before the frame's calls: bundle files are read a slice a frame, so
-/// progress is real and a run gives the same frames every time; asset requests decode on the frame after they were made.
+/// Advances asynchronous loads before the frame's calls. Every waiting load takes one step a frame; the loads a finished
+/// load starts (a bundle's asset, the next load a callback asks for) and the groups waiting on others go on in further
+/// passes of the same frame, up to <see cref="FollowUpPasses"/>, in the order they were asked for: a load whose bytes are
+/// at hand does not wait a frame per step. A bundle file is still read one slice a frame, so progress is real, and a run
+/// gives the same frames every time.
 /// </summary>
 public sealed class AssetLoading : WorldSystem
 {
+    /// <summary>How many passes after the first a frame gives to the loads started or completed within it.</summary>
+    public const int FollowUpPasses = 4;
+
     private readonly List<LoadJob> _jobs = new();
     private readonly List<LoadJob> _running = new();
 
@@ -22,42 +28,65 @@ public sealed class AssetLoading : WorldSystem
 
     public override void BeforeFrame()
     {
-        if (_jobs.Count == 0)
+        int frame = World.Clock.Frame;
+        bool finished = true;
+
+        // The first pass steps every load once; jobs added meanwhile (a finished bundle starts its asset) land behind them.
+        // While a pass finished something, the next steps the loads not yet stepped this frame and the groups that wait on
+        // others; a load that read a slice this frame waits for the next.
+        for (int pass = 0; finished && _jobs.Count > 0 && pass <= FollowUpPasses; pass++)
         {
-            return;
+            finished = false;
+            _running.Clear();
+            _running.AddRange(_jobs);
+            _jobs.Clear();
+            foreach (LoadJob job in _running)
+            {
+                if (pass > 0 && job.LastStepFrame == frame && !job.WaitsOnOthers)
+                {
+                    _jobs.Add(job);
+                    continue;
+                }
+
+                job.LastStepFrame = frame;
+                if (Run(job))
+                {
+                    finished = true;
+                }
+                else
+                {
+                    _jobs.Add(job);
+                }
+            }
         }
 
-        // Jobs may add jobs (a finished bundle starts its asset); those wait for the next frame.
         _running.Clear();
-        _running.AddRange(_jobs);
-        _jobs.Clear();
-        foreach (LoadJob job in _running)
+    }
+
+    private static bool Run(LoadJob job)
+    {
+        try
         {
-            bool done;
-            try
-            {
-                done = job.Step();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Exception(e, "loading " + job.What);
-                job.Abort(e.Message);
-                done = true;
-            }
-
-            if (!done)
-            {
-                _jobs.Add(job);
-            }
+            return job.Step();
         }
-
-        _running.Clear();
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "loading " + job.What);
+            job.Abort(e.Message);
+            return true;
+        }
     }
 }
 
 internal abstract class LoadJob
 {
     public abstract string What { get; }
+
+    /// <summary>The frame this job last stepped in; -1 before its first step.</summary>
+    public int LastStepFrame { get; set; } = -1;
+
+    /// <summary>True for a job that only waits on other loads: it steps again in a pass after one of them finished.</summary>
+    public virtual bool WaitsOnOthers => false;
 
     /// <summary>One frame's work; true when finished.</summary>
     public abstract bool Step();
@@ -202,6 +231,8 @@ internal sealed class GroupJob : LoadJob
     }
 
     public override string What => "a group of loads";
+
+    public override bool WaitsOnOthers => true;
 
     public override bool Step()
     {

@@ -6,7 +6,8 @@ namespace Salvo.Game.Assets;
 
 /// <summary>
 /// One load handed out by the <see cref="AssetBundleManager"/>: first its bundle (with what the bundle needs), then
-/// what is wanted of it. The manager advances it once a frame; a step routine may yield it to wait until done.
+/// what is wanted of it. An asset is asked for as its bundle finishes, so its decode joins the loads of that same
+/// frame; the manager's call once a frame starts what has not started yet. A step routine may yield it to wait until done.
 /// </summary>
 public abstract class AssetBundleLoadOperation : IEnumerator
 {
@@ -93,6 +94,15 @@ public sealed class AssetBundleLoadAssetOperation : AssetBundleLoadOperation
         AssetName = assetName;
         _type = type;
         _world = world;
+
+        // Asked for as the bundle finishes, within the loads of that frame, not at the manager's next frame call.
+        bundle.Completed += _ =>
+        {
+            if (bundle.Succeeded && !Started)
+            {
+                Start(bundle.Result!);
+            }
+        };
     }
 
     public string AssetName { get; }

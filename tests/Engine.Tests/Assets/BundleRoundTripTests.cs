@@ -89,6 +89,47 @@ public sealed class BundleRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void ALoadWhoseBytesAreAtHandEndsInTheNextFrameAndTheLoadsItsCompletionAsksForEndInThatFrameToo()
+    {
+        var loader = new AssetBundleLoader([_content.Output], _world);
+        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
+        Step(() => manifest.IsDone);
+
+        // Three bundle files read, the template decoded, and then a picture of a bundle now loaded: all in one frame.
+        AssetRequest crate = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
+        AssetRequest? grain = null;
+        crate.Completed += _ => grain = loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D));
+        Assert.False(crate.IsDone);
+        _world.RunFrame(1f / 60f);
+
+        Assert.True(crate.Succeeded, crate.Error);
+        Assert.True(grain != null && grain.Succeeded, grain?.Error ?? "the completion asked for nothing");
+        Assert.Equal(4, ((Texture2D)grain!.Asset!).Width);
+    }
+
+    [Fact]
+    public void ACompletionThatAlwaysAsksAgainLeavesTheRestForLaterFrames()
+    {
+        var loader = new AssetBundleLoader([_content.Output], _world);
+        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
+        Step(() => manifest.IsDone);
+        int done = 0;
+        void Ask() => loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D)).Completed += _ =>
+        {
+            done++;
+            Ask();
+        };
+
+        Ask();
+        _world.RunFrame(1f / 60f);
+        int first = done;
+        _world.RunFrame(1f / 60f);
+
+        Assert.InRange(first, 1, AssetLoading.FollowUpPasses);
+        Assert.True(done > first, "the chain did not go on in the next frame");
+    }
+
+    [Fact]
     public void ScenesLoadFromTheirBundleWithProgressAcrossBundleAndScene()
     {
         var loader = new AssetBundleLoader([_content.Output], _world);
