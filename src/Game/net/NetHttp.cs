@@ -11,6 +11,11 @@ public static class NetHttp
 {
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long the check of a loopback port may wait for its connection before the request goes on regardless.</summary>
+    public static readonly TimeSpan LoopbackConnectPatience = TimeSpan.FromSeconds(1);
+
+    private const string NoServerText = "the connection was refused";
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         // An https address is never followed to a plain http one (the platform's rule), and a body is
@@ -31,6 +36,12 @@ public static class NetHttp
         if (string.IsNullOrEmpty(url))
         {
             Dbg.LogError("http get without an address");
+            return null;
+        }
+
+        if (await RefusedHere(url).ConfigureAwait(false))
+        {
+            Dbg.Log("http get " + url + ": no server on this machine (" + NoServerText + ")");
             return null;
         }
 
@@ -60,6 +71,36 @@ public static class NetHttp
 
             Dbg.LogError("http get " + url + " failed: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// True when the address is a loopback one whose port refuses a plain connection: nothing listens there, which a
+    /// socket learns at once where the HTTP client's refused request takes tens of milliseconds (the offline start waits
+    /// on it). A port that accepts is closed again and the request goes on as usual; any other outcome is not a refusal.
+    /// </summary>
+    public static async Task<bool> RefusedHere(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.HostNameType is not (UriHostNameType.IPv4 or UriHostNameType.IPv6)
+            || !System.Net.IPAddress.TryParse(uri.DnsSafeHost, out System.Net.IPAddress? address) || !System.Net.IPAddress.IsLoopback(address))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(address.AddressFamily, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            using var patience = new CancellationTokenSource(LoopbackConnectPatience);
+            await socket.ConnectAsync(new System.Net.IPEndPoint(address, uri.Port), patience.Token).ConfigureAwait(false);
+            return false;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            return e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionRefused;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 

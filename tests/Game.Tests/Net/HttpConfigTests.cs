@@ -48,6 +48,37 @@ public sealed class HttpConfigTests : IDisposable
     public void Only_a_refusal_by_this_machine_counts_as_no_server_here(string url, Exception failure, bool expected)
         => Assert.Equal(expected, NetHttp.IsNoServerHere(url, failure));
 
+    /// <summary>
+    /// The quick check a loopback address gets before its request: a closed port of this machine is a refusal, a listening
+    /// one is not (its request goes on), and an address elsewhere or by name is never checked.
+    /// </summary>
+    [Fact]
+    public async Task Only_a_closed_port_at_a_loopback_address_is_refused_at_once()
+    {
+        int closed = NetLifeTests.ClosedPort();
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int open = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+        var cases = new (string Url, bool Refused)[]
+        {
+            ("http://127.0.0.1:" + closed + "/httpconfig", true),
+            ("http://[::1]:" + closed + "/httpconfig", true),
+            ("http://127.0.0.1:" + open + "/httpconfig", false),
+            ("http://localhost:" + closed + "/httpconfig", false),
+            ("http://192.0.2.7:" + closed + "/httpconfig", false),
+            ("not an address", false),
+        };
+        foreach ((string url, bool refused) in cases)
+        {
+            Assert.True(refused == await NetHttp.RefusedHere(url), url);
+        }
+
+        Assert.Null(await NetHttp.GetStringAsync("http://127.0.0.1:" + closed + "/httpconfig"));
+        Assert.Equal(0, _h.Logged(LogLevel.Error, "http get"));
+        Assert.Equal(1, _h.Logged(LogLevel.Info, "no server on this machine"));
+    }
+
     private static HttpRequestException Refused()
         => new("Connection refused", new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.ConnectionRefused));
 
