@@ -21,6 +21,13 @@ public static class PreLoader
     /// <summary>The buffs every mission uses, precached three times each.</summary>
     public static readonly int[] CommonBuffs = { 21000, 21001, 21002, 21003 };
 
+    /// <summary>Tables a fight first reads at its first death, drop, monster barrage or boss bar.</summary>
+    public static readonly Type[] FightTables =
+    {
+        typeof(SoulPowerDropDeploy), typeof(DropGoldTypeDeploy), typeof(DropItemSoundDeploy), typeof(BarrageDeploy),
+        typeof(BossHpBarCountDeploy), typeof(MissionBabyDeploy),
+    };
+
     /// <summary>The death-effect rows of "battle/hit/creaturedie_effect" looked at for every mission.</summary>
     public static readonly int[] DieEffectRows = { 501, 502, 503, 504, 505, 506 };
 
@@ -62,6 +69,7 @@ public static class PreLoader
         }
 
         CollectDieEffects(c, spawnedMonsters);
+        CollectCreatureSounds(c, sources, spawnedMonsters);
         if (mission != null && PrecacheHooks.MissionSound != null)
         {
             Guard(() => PrecacheHooks.MissionSound(c, mission), "MissionSoundManager.PrecacheCollect");
@@ -75,6 +83,7 @@ public static class PreLoader
         {
             c.gunDict.Clear();
             c.bulletDict.Clear();
+            c.soundSet.Clear();
         }
 
         return c;
@@ -133,6 +142,17 @@ public static class PreLoader
         yield return Run(f.PrecacheMonster?.Invoke(c.monsterDict, p => state.SubProgress(6, p, callback)));
         state.SubFinish(6, callback);
         watch.LogTick("预加载：Monster  读取完成", true, true);
+
+        // The sounds and tables a fight reaches at its first death, drop and boss: had in hand before it starts, so
+        // none is read and decoded on the frame that first needs it.
+        if (mission?.isMainCity != true)
+        {
+            yield return Run(f.PrecacheSound?.Invoke(c.soundSet));
+            foreach (Type table in FightTables)
+            {
+                TableMgr.GetTable(table);
+            }
+        }
     }
 
     /// <summary>
@@ -288,6 +308,37 @@ public static class PreLoader
             }
 
             c.SetEffectPreload(First(row.Default), 2);
+        }
+    }
+
+    /// <summary>The heroes' and the spawned monsters' own sounds: hurt, death, idle, birth and idle loops.</summary>
+    private static void CollectCreatureSounds(Collector c, PrecacheHooks.Sources sources, List<int> spawnedMonsters)
+    {
+        var plans = new SortedSet<int>();
+        int hero = sources.PlayerHeroId?.Invoke() ?? 0;
+        if (hero > 0 && TableMgr.GetRoleDeploy(hero, false) is { } role)
+        {
+            plans.Add(role.soundPlanId);
+        }
+
+        foreach (int monster in spawnedMonsters)
+        {
+            if (TableMgr.GetDeploy<MonsterDeploy>(monster) is { } row)
+            {
+                plans.Add(row.soundPlanId);
+            }
+        }
+
+        foreach (int plan in plans)
+        {
+            if (plan > 0 && CreatureSoundDeploy.GetDeploy(plan) is { } sounds)
+            {
+                c.SetSoundPreload(sounds.hit);
+                c.SetSoundPreload(sounds.dead);
+                c.SetSoundPreload(sounds.idle);
+                c.SetSoundPreload(sounds.born);
+                c.SetSoundPreload(sounds.loopIdle);
+            }
         }
     }
 

@@ -96,5 +96,8 @@ public static class PrecacheHooks
 
         /// <summary><c>MonsterFactory.PrecacheMonster</c> (monster table, progress; no per-id limit, caches cleared first).</summary>
         public Func<Dictionary<int, int>, Action<float>, IEnumerator>? PrecacheMonster { get; set; }
+
+        /// <summary><c>Sound.PrecacheSounds</c> (sound ids): their clips loaded, the routine done when they are in.</summary>
+        public Func<IEnumerable<int>, IEnumerator>? PrecacheSound { get; set; }
     }
 }

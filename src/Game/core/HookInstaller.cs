@@ -101,6 +101,7 @@ public static class HookInstaller
         PrecacheHooks.Data.OwnedGrenadeRows = OwnedGrenadeRows;
         PrecacheHooks.Factory.PrecacheGun = static (guns, role, progress) => Combat.Weapons.GunCreator.PrecacheGun(guns, role.controllerPath, progress);
         PrecacheHooks.Factory.PrecacheBullet = Combat.Weapons.BulletFactory.PrecacheBulletImpl;
+        PrecacheHooks.Factory.PrecacheSound = static ids => Presentation.Sound.PrecacheSounds(ids);
         PrecacheHooks.Factory.PrecacheMonster = static (monsters, progress) => Monsters.MonsterFactory.PrecacheMonsterImpl(monsters, progress, 0, true);
 
         // Settings, generated levels, the red dots.

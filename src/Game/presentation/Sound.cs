@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -111,6 +112,31 @@ public static class Sound
             notify?.Invoke(new SoundClip(asset as AudioClip, volume));
         });
     }
+
+    /// <summary>
+    /// Loads the clips of <paramref name="ids"/> that are not cached yet; the routine ends when they are all in, or
+    /// after <paramref name="mostFrames"/> frames (a clip that never answers does not hold a mission's loading).
+    /// </summary>
+    public static IEnumerator PrecacheSounds(IEnumerable<int> ids, int mostFrames = 300)
+    {
+        int pending = 0;
+        foreach (string resource in GetSoundSet(ids))
+        {
+            if (!cachePool.ContainsKey(resource))
+            {
+                pending++;
+                LoadAsset(resource, _ => pending--);
+            }
+        }
+
+        for (int frame = 0; pending > 0 && frame < mostFrames; frame++)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Whether the clip of <paramref name="resource"/> is loaded and kept.</summary>
+    internal static bool HasClip(string resource) => cachePool.TryGetValue(resource, out object? cached) && cached is AudioClip clip && clip.Exists();
 
     /// <summary>The set of distinct non-empty resources of those sound rows that exist.</summary>
     public static HashSet<string> GetSoundSet(IEnumerable<int> ids)

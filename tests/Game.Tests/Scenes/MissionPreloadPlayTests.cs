@@ -69,6 +69,43 @@ public sealed class MissionPreloadPlayTests
         return LiveObjects();
     }
 
+    /// <summary>
+    /// Before the story fight starts, the hero's and the spawned monsters' own sounds are loaded and the tables its
+    /// first death, drop, barrage and boss bar read are in hand: none of them is read or decoded mid-fight.
+    /// </summary>
+    [Fact]
+    public void The_preload_has_the_creatures_sounds_and_the_fights_first_tables_in_hand()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+
+        var plans = new List<int> { TableMgr.GetRoleDeploy(GamePlayer.heroId, false)!.soundPlanId };
+        foreach (int monster in MonsterSpawn.MissionMonsterIds(Salvo.Game.Missions.Mission.activeMission!))
+        {
+            plans.Add(TableMgr.GetDeploy<MonsterDeploy>(monster)!.soundPlanId);
+        }
+
+        var sounds = new List<string>();
+        foreach (int plan in plans)
+        {
+            if (CreatureSoundDeploy.GetDeploy(plan) is { } row)
+            {
+                sounds.AddRange(Sound.GetSoundSet(row.hit.Concat(row.dead).Concat(row.idle).Concat(row.born).Concat(row.loopIdle)));
+            }
+        }
+
+        Assert.Contains("sounds/monsters/drifter_die.wav", sounds);
+        Assert.All(sounds, s => Assert.True(Sound.HasClip(s), s + " is not loaded"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Type table in PreLoader.FightTables)
+        {
+            Assert.NotNull(TableMgr.GetTable(table));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_preload_fills_the_bullet_pools_and_the_battle_has_the_live_objects_it_has_without_it()
     {
