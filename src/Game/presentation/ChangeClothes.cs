@@ -71,10 +71,21 @@ public sealed class ChangeClothes : Component
             yield break;
         }
 
-        var load = new PartLoad();
-        foreach ((string path, SlotEnum slot) in new[] { (battle ? row.fightBody : row.uiBody, SlotEnum.Body), (battle ? row.fightHead : row.uiHead, SlotEnum.Head) })
+        // The parts (and the screens' animator) are asked for together and put on in their order as each arrives: one
+        // after another, each load would wait for the one before it.
+        var body = new PartLoad();
+        var head = new PartLoad();
+        body.Start(battle ? row.fightBody : row.uiBody);
+        head.Start(battle ? row.fightHead : row.uiHead);
+        PartLoad? animation = null;
+        if (!battle)
         {
-            load.Start(path);
+            animation = new PartLoad();
+            animation.Start(row.animator);
+        }
+
+        foreach ((PartLoad load, SlotEnum slot) in new[] { (body, SlotEnum.Body), (head, SlotEnum.Head) })
+        {
             while (!load.Ended)
             {
                 yield return null;
@@ -132,8 +143,7 @@ public sealed class ChangeClothes : Component
         else
         {
             Animator? animator = Object.GetComponent<Animator>();
-            load.Start(row.animator);
-            while (!load.Ended)
+            while (!animation!.Ended)
             {
                 yield return null;
             }
@@ -143,7 +153,7 @@ public sealed class ChangeClothes : Component
                 yield break;
             }
 
-            if (load.Asset is AnimatorController controller && animator != null)
+            if (animation.Asset is AnimatorController controller && animator != null)
             {
                 animator.Controller = controller;
             }

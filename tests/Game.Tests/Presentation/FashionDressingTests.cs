@@ -72,6 +72,21 @@ public sealed class FashionDressingTests : IDisposable
         return activeOnly ? all.Where(s => s.Object.ActiveInHierarchy).ToList() : all;
     }
 
+    /// <summary>The parts go on in their order, but are asked for together: one after the other, the head waited for the body.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dressing_asks_for_its_body_and_head_together(bool battle)
+    {
+        SceneObject model = Skeleton();
+        int before = Salvo.Game.Assets.AssetBundleManager.Instance!.InProgressCount;
+        Routine? r = ChangeClothes.Bind(model, 1, battle, 1, out FinishedState state);
+
+        Assert.Equal(before + 2, Salvo.Game.Assets.AssetBundleManager.Instance.InProgressCount);
+        Assert.True(_rig.FramesUntil(() => r!.IsDone), "the dressing never ended");
+        Assert.True(state.bFinished);
+    }
+
     [Fact]
     public void Dressing_twice_on_a_screen_leaves_one_body_and_one_head_on_layer_20_and_combines_nothing()
     {

@@ -84,6 +84,9 @@ public sealed class ScreenModelTests : IDisposable
         Assert.Equal("m_default(Clone)", mount.Transform.GetChild(0).Owner.Name);
         Assert.Contains("m/default", _models.Asked);
         Assert.DoesNotContain("m/other", _models.Asked);
+
+        // The gun is asked for with the hero, not after the hero and its dressing have loaded.
+        Assert.True(_models.Asked.IndexOf("m/default") < _models.Asked.IndexOf("m/hero"), string.Join(", ", _models.Asked));
         Assert.Same(earlier, UIModelUtil.HaveGunModel);
         _folders.Frames(2);
         Assert.Equal("rifle", _models.Played(model));

@@ -293,6 +293,11 @@ public static class UIModelUtil
             yield return null;
         }
 
+        // The pose and gun of the hero's default fashion, whichever fashion is worn; the gun is asked for with the model,
+        // not after the dressing, so that its load runs beside theirs.
+        RoleDeploy? role = RoleDeploy.GetDeploy(heroId, false);
+        FashionClothesDeploy? defaults = role == null ? null : TableMgr.GetDeploy<FashionClothesDeploy>(role.defaultFashionId);
+        Loading? gunLoad = string.IsNullOrEmpty(defaults?.defaultGun) ? null : Loading.Start(defaults!.defaultGun);
         var info = new RoleModelInfo();
         IEnumerator load = LoadModelImpl(heroId, parentObj, info, display);
         while (load.MoveNext())
@@ -322,13 +327,9 @@ public static class UIModelUtil
             yield break;
         }
 
-        // The pose and gun of the hero's default fashion, whichever fashion is worn.
-        RoleDeploy? role = RoleDeploy.GetDeploy(heroId, false);
-        FashionClothesDeploy? defaults = role == null ? null : TableMgr.GetDeploy<FashionClothesDeploy>(role.defaultFashionId);
         object? gunAsset = null;
-        if (!string.IsNullOrEmpty(defaults?.defaultGun))
+        if (gunLoad != null)
         {
-            Loading gunLoad = Loading.Start(defaults!.defaultGun);
             while (!gunLoad.Ended)
             {
                 yield return null;
