@@ -19,6 +19,11 @@ public sealed class Animator : Component
     private int[] _ints = Array.Empty<int>();
     private bool[] _bools = Array.Empty<bool>();
     private LayerRun[] _layers = Array.Empty<LayerRun>();
+    private int[] _previous = Array.Empty<int>();
+
+    // Set while the layers step: a listener that changes the controller then gets new layer runs, so the step it
+    // interrupted finishes on the old ones.
+    private bool _stepping;
 
     private sealed class LayerRun
     {
@@ -34,6 +39,13 @@ public sealed class Animator : Component
         public int PendingState = -1;
         public float PendingTime;
         public float PendingFade = -1f;
+
+        /// <summary>Back to a layer that has just entered <paramref name="current"/>, coming from <paramref name="from"/>.</summary>
+        public void Restart(int current, int from)
+        {
+            (Current, Time, Next, NextTime, Elapsed, Duration, Watched, Entered) = (current, 0f, -1, 0f, 0f, 0f, 0f, false);
+            (EnteredFrom, PendingState, PendingTime, PendingFade) = (from, -1, 0f, -1f);
+        }
     }
 
     /// <summary>The controller played; setting another one starts every layer over in its default state.</summary>
@@ -42,14 +54,20 @@ public sealed class Animator : Component
         get => _controller;
         set
         {
-            int[] previous = new int[value?.Layers.Length ?? 0];
-            for (int i = 0; i < previous.Length && i < _layers.Length; i++)
+            // Switching between controllers of one shape (a hero's gun animators) reuses the arrays and layer runs.
+            int layers = value?.Layers.Length ?? 0;
+            if (_previous.Length != layers)
             {
-                previous[i] = WatchedHash(i);
+                _previous = new int[layers];
+            }
+
+            for (int i = 0; i < layers; i++)
+            {
+                _previous[i] = i < _layers.Length ? WatchedHash(i) : 0;
             }
 
             _controller = value;
-            Rebuild(previous);
+            Rebuild(_previous);
         }
     }
 
@@ -322,9 +340,17 @@ public sealed class Animator : Component
             return;
         }
 
-        for (int l = 0; l < _layers.Length; l++)
+        _stepping = true;
+        try
         {
-            StepLayer(l, _layers[l], MathF.Max(dt, 0f));
+            for (int l = 0; l < _layers.Length; l++)
+            {
+                StepLayer(l, _layers[l], MathF.Max(dt, 0f));
+            }
+        }
+        finally
+        {
+            _stepping = false;
         }
     }
 
@@ -658,9 +684,13 @@ public sealed class Animator : Component
     {
         AnimatorController? c = _controller;
         int n = c?.Parameters.Length ?? 0;
-        _floats = new float[n];
-        _ints = new int[n];
-        _bools = new bool[n];
+        if (_floats.Length != n)
+        {
+            _floats = new float[n];
+            _ints = new int[n];
+            _bools = new bool[n];
+        }
+
         for (int i = 0; i < n; i++)
         {
             AnimatorParameter p = c!.Parameters[i];
@@ -670,14 +700,14 @@ public sealed class Animator : Component
         }
 
         int layers = c?.Layers.Length ?? 0;
-        _layers = new LayerRun[layers];
+        if (_layers.Length != layers || _stepping)
+        {
+            _layers = new LayerRun[layers];
+        }
+
         for (int i = 0; i < layers; i++)
         {
-            _layers[i] = new LayerRun
-            {
-                Current = c!.Layers[i].DefaultState,
-                EnteredFrom = i < previous.Length ? previous[i] : 0,
-            };
+            (_layers[i] ??= new LayerRun()).Restart(c!.Layers[i].DefaultState, i < previous.Length ? previous[i] : 0);
         }
     }
 }

@@ -255,6 +255,76 @@ public sealed class AnimatorTests
         Assert.Equal(1, a.LayerCount);
     }
 
+    /// <summary>
+    /// A hero swaps between gun animators of one shape all fight: after the first swap, swapping allocates nothing, and
+    /// every swap still starts over in the default state, with the default parameters, reporting where it came from.
+    /// </summary>
+    [Fact]
+    public void SwappingBetweenControllersOfOneShapeStartsOverWithoutAllocating()
+    {
+        (Animator a, Listener l) = Make();
+        AnimatorController first = a.Controller!;
+        AnimatorController second = AnimatorController.Parse(Hero, "hero_rifle.json");
+        a.SetBool("move", true);
+        Run(0.5f);
+        Assert.Equal("idle>run", l.Log.FindLast(x => x.Contains('>')));
+
+        a.Controller = second;
+        a.Controller = first;
+        a.SetBool("move", true);
+        a.SetInteger("combo", 3);
+        Run(0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.Controller = second;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(second, a.Controller);
+        Assert.False(a.GetBool("move"));
+        Assert.Equal(0, a.GetInteger("combo"));
+        Assert.Equal(1f, a.GetFloat("baseAnimatorSpeed"));
+        l.Log.Clear();
+        Run(1 / 60f);
+        Assert.Contains("run>idle", l.Log);
+        Assert.Equal(Animator.StringToHash("base.idle"), a.GetCurrentAnimatorStateInfo(0).FullPathHash);
+    }
+
+    /// <summary>A listener that swaps the controller from inside a step leaves that step to finish on the old runs.</summary>
+    [Fact]
+    public void SwappingTheControllerFromAStateChangeFinishesTheStepAndStartsTheNewOne()
+    {
+        (Animator a, _) = Make();
+        AnimatorController second = AnimatorController.Parse(Hero, "hero_rifle.json");
+        Swapper swapper = a.Object.AddComponent<Swapper>();
+        swapper.To = second;
+        a.SetTrigger("attack");
+        Run(0.2f);
+
+        Assert.Same(second, a.Controller);
+        Run(0.2f);
+        Assert.Equal(Animator.StringToHash("base.idle"), a.GetCurrentAnimatorStateInfo(0).FullPathHash);
+    }
+
+    private sealed class Swapper : Component, IAnimatorListener
+    {
+        public AnimatorController? To;
+
+        public void OnAnimatorEvent(AnimatorEvent e)
+        {
+        }
+
+        public void OnAnimatorStateChanged(int layer, int previousStateHash, int newStateHash)
+        {
+            Animator? a = Object.GetComponent<Animator>();
+            if (To != null && a != null && newStateHash == Animator.StringToHash("base.strike"))
+            {
+                a.Controller = To;
+                To = null;
+            }
+        }
+    }
+
     [Theory]
     [InlineData("not json", "not valid JSON")]
     [InlineData("[1]", "not an object")]

@@ -14,8 +14,9 @@ public class GunAnimatorMgr
     /// <summary>The process reset path: what was reported is reported again.</summary>
     internal static void ResetLogs() => s_loggedNames.Clear();
 
-    private readonly Dictionary<string, AnimatorController?> animators = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AnimatorEventSource?> animatorEvents = new(StringComparer.Ordinal);
+    // Keyed by (controller folder, file name): a gun swap finds its pair without building the path again.
+    private readonly Dictionary<(string Folder, string Name), AnimatorController?> animators = new();
+    private readonly Dictionary<(string Folder, string Name), AnimatorEventSource?> animatorEvents = new();
     private Creature? master;
 
     public delegate void OnLoadComplete(AnimatorController? controller, AnimatorEventSource? events);
@@ -49,15 +50,15 @@ public class GunAnimatorMgr
             return;
         }
 
-        string controllerKey = controllerPath + animatorName;
-        string eventKey = controllerPath + aniEventName;
-        if (animators.TryGetValue(controllerKey, out AnimatorController? cached) && animatorEvents.TryGetValue(eventKey, out AnimatorEventSource? cachedEvents))
+        if (TryCached(animatorName, aniEventName, controllerPath, out AnimatorController? cached, out AnimatorEventSource? cachedEvents))
         {
             callback(cached, cachedEvents);
             return;
         }
 
-        ResourcesDatabase.Load(controllerKey, controller =>
+        var controllerKey = (controllerPath, animatorName);
+        var eventKey = (controllerPath, aniEventName);
+        ResourcesDatabase.Load(controllerPath + animatorName, controller =>
         {
             animators.TryAdd(controllerKey, controller as AnimatorController);
             LoadEvents(controllerKey, eventKey, callback);
@@ -68,9 +69,17 @@ public class GunAnimatorMgr
         });
     }
 
-    private void LoadEvents(string controllerKey, string eventKey, OnLoadComplete callback)
+    private bool TryCached(string? animatorName, string? aniEventName, string? controllerPath, out AnimatorController? controller, out AnimatorEventSource? events)
     {
-        ResourcesDatabase.Load(eventKey, events =>
+        events = null;
+        controller = null;
+        return !string.IsNullOrEmpty(animatorName) && !string.IsNullOrEmpty(aniEventName) && !string.IsNullOrEmpty(controllerPath)
+            && animators.TryGetValue((controllerPath, animatorName), out controller) && animatorEvents.TryGetValue((controllerPath, aniEventName), out events);
+    }
+
+    private void LoadEvents((string, string) controllerKey, (string Folder, string Name) eventKey, OnLoadComplete callback)
+    {
+        ResourcesDatabase.Load(eventKey.Folder + eventKey.Name, events =>
         {
             animatorEvents.TryAdd(eventKey, events as AnimatorEventSource);
             callback(animators[controllerKey], animatorEvents[eventKey]);
@@ -84,6 +93,18 @@ public class GunAnimatorMgr
     /// <summary>Loads, then switches the hero's animator when it still exists and the controller loaded; then completes.</summary>
     public void SwitchAnimator(string? animatorName, string? aniEventName, string? controllerPath, OnSwitchComplete? onSwitchComplete)
     {
+        // A pair already in hand switches at once, without a callback to build.
+        if (TryCached(animatorName, aniEventName, controllerPath, out AnimatorController? cached, out AnimatorEventSource? cachedEvents))
+        {
+            if (cached != null && EngineObject.IsAlive(master))
+            {
+                master!.AnimatorMgr.ChangeAnimator(cached, cachedEvents);
+            }
+
+            onSwitchComplete?.Invoke();
+            return;
+        }
+
         LoadAnimator(animatorName, aniEventName, controllerPath, (controller, events) =>
         {
             if (controller != null && EngineObject.IsAlive(master))

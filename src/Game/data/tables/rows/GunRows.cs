@@ -85,7 +85,7 @@ public class GunBattleDeploy : Conditionable
             return own;
         }
 
-        GunTypeDeploy? type = TableMgr.GetDeploy<GunTypeDeploy>(gunType);
+        GunTypeDeploy? type = TableMgr.GetDeploy<GunTypeDeploy>(BoxedKeys.Of(gunType));
         return type == null ? own : ofType(type);
     }
 }
