@@ -24,6 +24,9 @@ public static class EffectFactory
     public const string CloneSuffix = "(Clone)";
 
     private static readonly Dictionary<string, Holder> cachePool = new(StringComparer.Ordinal);
+
+    // Paths whose instances play a sound of their caller's on their own source (a bullet's wall hit): made with it.
+    private static readonly HashSet<string> s_withSoundSource = new(StringComparer.Ordinal);
     private static readonly List<Renderer> s_renderers = new();
     private static readonly HiddenPoolRoot s_cacheRoot = new(CacheRootName);
 
@@ -72,7 +75,7 @@ public static class EffectFactory
 
         if (holder.queue.Count == 0)
         {
-            notify?.Invoke(HandOut(CreateEffectDirect(holder.resource), path));
+            notify?.Invoke(HandOut(CreateEffectDirect(holder.resource, path), path));
             return;
         }
 
@@ -104,8 +107,23 @@ public static class EffectFactory
                 cachePool.Add(path, h);
             }
 
-            notify?.Invoke(HandOut(CreateEffectDirect(h.resource), path));
+            notify?.Invoke(HandOut(CreateEffectDirect(h.resource, path), path));
         }, _ => notify?.Invoke(null));
+    }
+
+    /// <summary>From now on, every instance made of <paramref name="path"/> is made with its sound source.</summary>
+    public static void MakeWithSoundSource(string path) => s_withSoundSource.Add(path);
+
+    /// <summary>A new instance of a path's loaded template, with its sound source when the path's instances play sounds.</summary>
+    private static Effect? CreateEffectDirect(object? template, string path)
+    {
+        Effect? effect = CreateEffectDirect(template);
+        if (effect != null && s_withSoundSource.Contains(path))
+        {
+            _ = effect.AudioSource;
+        }
+
+        return effect;
     }
 
     /// <summary>A new instance of a loaded template with its <see cref="Effect"/> set up, or null when it is not a template.</summary>
@@ -252,7 +270,7 @@ public static class EffectFactory
 
             for (int i = 0; i < count && holder.queue.Count < entryCacheMax; i++)
             {
-                Effect? effect = CreateEffectDirect(holder.resource);
+                Effect? effect = CreateEffectDirect(holder.resource, path);
                 if (effect == null)
                 {
                     break;
@@ -381,6 +399,7 @@ public static class EffectFactory
     {
         ClearEffectCache();
         s_cacheRoot.Destroy();
+        s_withSoundSource.Clear();
         Effect.ResetSoundTime();
     }
 

@@ -179,7 +179,8 @@ public sealed class MissionPreloadPlayTests
     /// <summary>
     /// Every equipped gun's bullets end against walls and creatures as often as they fly: the preload parks each
     /// bullet's bomb effect and the wall hits of every material as many times as its pool holds bullets, so the fight
-    /// hands them out, all at once, without making one (the wall hits were never warmed, the bombs once).
+    /// hands them out, all at once, without making one (the wall hits were never warmed, the bombs once), a wall hit
+    /// with the sound source its hit sound plays on.
     /// </summary>
     [Fact]
     public void The_preload_parks_each_bullets_bombs_and_wall_hits_as_many_as_its_pool_and_handing_them_out_allocates_nothing()
@@ -188,6 +189,7 @@ public sealed class MissionPreloadPlayTests
         boot.EnterMission(10101);
         boot.Frames(30);
         var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        var wallHits = new HashSet<string>(StringComparer.Ordinal);
         foreach (ulong uid in GamePlayer.gun!)
         {
             GunData? gun = uid == 0 ? null : GamePlayer.gunDataMgr.GetGun(uid);
@@ -202,7 +204,9 @@ public sealed class MissionPreloadPlayTests
             {
                 foreach (int material in Enum.GetValues<EntityMaterial>())
                 {
-                    paths.AddRange(CreatureHitEffectDeploy.GetMeterialEffect(material, walls) ?? Array.Empty<string>());
+                    string[] hits = CreatureHitEffectDeploy.GetMeterialEffect(material, walls) ?? Array.Empty<string>();
+                    paths.AddRange(hits);
+                    wallHits.UnionWith(hits);
                 }
             }
 
@@ -227,6 +231,12 @@ public sealed class MissionPreloadPlayTests
         {
             Assert.True(EffectFactory.Holders.TryGetValue(path, out EffectFactory.Holder? holder) && holder.queue.Count >= n,
                 path + ": " + (holder?.queue.Count ?? 0) + " parked, " + n + " wanted");
+
+            // A wall hit plays the bullet's hit sound on its own source: the parked ones come with it.
+            if (wallHits.Contains(path))
+            {
+                Assert.All(holder!.queue, e => Assert.NotNull(e.Object.GetComponent<AudioSource>()));
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
             {

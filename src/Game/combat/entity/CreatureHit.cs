@@ -286,8 +286,11 @@ public class CreatureHit : IPool
         CollectEffects(cc, CreatureHitEffectDeploy.GetWallBloodEffect(row.wallBloodId), count);
     }
 
-    /// <summary>Every material's effect paths of a row (the fixed material order), <paramref name="count"/> of each.</summary>
-    internal static void CollectEffects(PreLoader.Collector cc, CreatureHitEffectDeploy? row, int count)
+    /// <summary>
+    /// Every material's effect paths of a row (the fixed material order), <paramref name="count"/> of each; with
+    /// <paramref name="sounded"/> their instances are made with the sound source they play their hit sound on.
+    /// </summary>
+    internal static void CollectEffects(PreLoader.Collector cc, CreatureHitEffectDeploy? row, int count, bool sounded = false)
     {
         if (row == null)
         {
@@ -301,6 +304,10 @@ public class CreatureHit : IPool
                 if (!string.IsNullOrEmpty(name))
                 {
                     cc.SetEffectPreload(name, count);
+                    if (sounded)
+                    {
+                        EffectFactory.MakeWithSoundSource(name);
+                    }
                 }
             }
         }

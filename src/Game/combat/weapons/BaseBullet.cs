@@ -123,7 +123,7 @@ public partial class BaseBullet : GameEntity
         cc.SetEffectPreload(row.bombEffect, count);
         cc.SetEffectPreload(row.bombEffect_beRestraint, count);
         cc.SetEffectPreload(row.bombEffect_restraint, count);
-        CreatureHit.CollectEffects(cc, row.hitObstacleEffectId >= 1 ? CreatureHitEffectDeploy.GetBulletHitObstacleEffect(row.hitObstacleEffectId) : null, count);
+        CreatureHit.CollectEffects(cc, row.hitObstacleEffectId >= 1 ? CreatureHitEffectDeploy.GetBulletHitObstacleEffect(row.hitObstacleEffectId) : null, count, sounded: true);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitId), count);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitDieId), count);
     }
