@@ -311,7 +311,7 @@ public static class PreLoader
         }
     }
 
-    /// <summary>The heroes' and the spawned monsters' own sounds: hurt, death, idle, birth and idle loops.</summary>
+    /// <summary>The drops' sounds, and the heroes' and the spawned monsters' own: hurt, death, idle, birth and idle loops.</summary>
     private static void CollectCreatureSounds(Collector c, PrecacheHooks.Sources sources, List<int> spawnedMonsters)
     {
         var plans = new SortedSet<int>();
@@ -326,6 +326,16 @@ public static class PreLoader
             if (TableMgr.GetDeploy<MonsterDeploy>(monster) is { } row)
             {
                 plans.Add(row.soundPlanId);
+            }
+        }
+
+        // What the drops make heard when they fall and are picked up.
+        if (TableMgr.GetTable<DropItemSoundDeploy>() is { } drops)
+        {
+            foreach (DropItemSoundDeploy drop in drops)
+            {
+                c.SetSoundPreload(drop.pickup);
+                c.SetSoundPreload(drop.drop);
             }
         }
 

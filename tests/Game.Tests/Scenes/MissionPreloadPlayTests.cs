@@ -70,7 +70,8 @@ public sealed class MissionPreloadPlayTests
     }
 
     /// <summary>
-    /// Before the story fight starts, the hero's and the spawned monsters' own sounds are loaded and the tables its
+    /// Before the story fight starts, the hero's and the spawned monsters' own sounds, the drops' and the bullets' hit
+    /// sounds are loaded and the tables its
     /// first death, drop, barrage and boss bar read are in hand: none of them is read or decoded mid-fight.
     /// </summary>
     [Fact]
@@ -95,6 +96,10 @@ public sealed class MissionPreloadPlayTests
         }
 
         Assert.Contains("sounds/monsters/drifter_die.wav", sounds);
+
+        // And what the drops and the hero's bullets make heard: a pickup, a hit on armour.
+        sounds.Add("sounds/drops/pickup_gold.wav");
+        sounds.Add("sounds/hits/armor.wav");
         Assert.All(sounds, s => Assert.True(Sound.HasClip(s), s + " is not loaded"));
 
         long before = GC.GetAllocatedBytesForCurrentThread();

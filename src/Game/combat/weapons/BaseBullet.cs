@@ -126,6 +126,21 @@ public partial class BaseBullet : GameEntity
         CreatureHit.CollectEffects(cc, row.hitObstacleEffectId >= 1 ? CreatureHitEffectDeploy.GetBulletHitObstacleEffect(row.hitObstacleEffectId) : null, count, sounded: true);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitId), count);
         CreatureHit.PrecacheCollect(cc, TableMgr.GetDeploy<CreatureHitDeploy>(row.hitDieId), count);
+
+        // Its flight, whip and hit sounds, on every surface.
+        if (BulletSoundDeploy.GetDeploy(row.sound_plan_id) is { } sounds)
+        {
+            cc.SetSoundPreload(sounds.fly_sound);
+            cc.SetSoundPreload(sounds.whip_sound);
+            cc.SetSoundPreload(sounds.hit_shield);
+            if (sounds.hit_table.Length > 0 && BulletSoundDeploy.GetBulletHitTable(sounds.hit_table) is { } hits)
+            {
+                foreach (BulletHitSoundDeploy surface in hits)
+                {
+                    cc.SetSoundPreload(surface.hit_sounds);
+                }
+            }
+        }
     }
 
     /// <summary>The point the bullet's hit test starts from.</summary>
