@@ -62,6 +62,7 @@ public sealed class RaylibHost : GameHost
         }
 
         _open = true;
+        DriverPin.KeepLoaded();
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         FitToMonitor();
         int rate = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
