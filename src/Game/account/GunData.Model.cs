@@ -48,21 +48,26 @@ public partial class GunData
             yield break;
         }
 
+        // Every part is asked for with the body and mounted in its order once it is in: one after another, each load
+        // waited for the one before it.
         GunStaticDeploy? defaults = GunStaticDeploy.GetdefaultGunModel(body.model);
         int gunType = body.gunType;
-        object? asset = null;
-        bool ended = false;
-        GearModel.Load(body.model, a =>
-        {
-            asset = a;
-            ended = true;
-        }, _ => ended = true);
-        while (!ended)
+        PartRequest bodyLoad = PartRequest.Start(body.model, string.Empty);
+        PartRequest barrelLoad = RequestPart(gunBarrelTid, GunPartDeploy.BarrelTable, defaults?.gunBarrel, BarrelSlot);
+        PartRequest accessoryLoad = RequestPart(gunAccessoryTid, GunPartDeploy.AccessoryTable, defaults?.gunAccessory, AccessorySlot);
+        PartRequest[] rest =
+        [
+            RequestPart(gunGripTid, GunPartDeploy.GripTable, defaults?.gunGrip, GripSlot),
+            RequestPart(gunSightTid, GunPartDeploy.SightTable, defaults?.gunSight, SightSlot),
+            RequestPart(gunStockTid, GunPartDeploy.StockTable, defaults?.gunStock, StockSlot),
+            RequestPart(gunExhaustTid, GunPartDeploy.ExhaustTable, defaults?.gunExhaust, ExhaustSlot),
+        ];
+        while (!bodyLoad.Ended)
         {
             yield return null;
         }
 
-        SceneObject? gunBody = GameObjectUtility.InstantiateGO(asset);
+        SceneObject? gunBody = GameObjectUtility.InstantiateGO(bodyLoad.Asset);
         if (gunBody == null || !root.Exists())
         {
             yield break;
@@ -75,13 +80,14 @@ public partial class GunData
         XUI_Manager.SetLayers(gunBody, root.Layer);
         yield return WaitEndOfFrame.Instance;
 
-        IEnumerator barrel = LoadGunPartModel(gunBody, gunBarrelTid, GunPartDeploy.BarrelTable, defaults?.gunBarrel, BarrelSlot, out GunPartModelInfo barrelInfo);
+        var barrelInfo = new GunPartModelInfo();
+        IEnumerator barrel = MountPart(barrelLoad, gunBody, barrelInfo);
         while (barrel.MoveNext())
         {
             yield return barrel.Current;
         }
 
-        if (barrelInfo == null || !barrelInfo.bFinished)
+        if (!barrelInfo.bFinished)
         {
             yield break;
         }
@@ -89,24 +95,17 @@ public partial class GunData
         yield return WaitEndOfFrame.Instance;
 
         // The accessory sits on the barrel; it is not waited for by a finish test.
-        IEnumerator accessory = LoadGunPartModel(barrelInfo.partObj, gunAccessoryTid, GunPartDeploy.AccessoryTable, defaults?.gunAccessory, AccessorySlot, out _);
+        IEnumerator accessory = MountPart(accessoryLoad, barrelInfo.partObj, new GunPartModelInfo());
         while (accessory.MoveNext())
         {
             yield return accessory.Current;
         }
 
         yield return WaitEndOfFrame.Instance;
-
-        (int Tid, string Table, string? Model, string Slot)[] rest =
-        [
-            (gunGripTid, GunPartDeploy.GripTable, defaults?.gunGrip, GripSlot),
-            (gunSightTid, GunPartDeploy.SightTable, defaults?.gunSight, SightSlot),
-            (gunStockTid, GunPartDeploy.StockTable, defaults?.gunStock, StockSlot),
-            (gunExhaustTid, GunPartDeploy.ExhaustTable, defaults?.gunExhaust, ExhaustSlot),
-        ];
-        foreach ((int partTid, string table, string? model, string slot) in rest)
+        foreach (PartRequest request in rest)
         {
-            IEnumerator part = LoadGunPartModel(gunBody, partTid, table, model, slot, out GunPartModelInfo info);
+            var info = new GunPartModelInfo();
+            IEnumerator part = MountPart(request, gunBody, info);
             while (part.MoveNext())
             {
                 yield return part.Current;
@@ -134,19 +133,70 @@ public partial class GunData
     public IEnumerator LoadGunPartModel(SceneObject? gunBody, int partId, string partTable, string? defaultModel, string defaultSlot, out GunPartModelInfo modelInfo)
     {
         modelInfo = new GunPartModelInfo();
-        string model = defaultModel ?? string.Empty;
-        string slot = defaultSlot;
-        if (gunBody.Exists() && partId > 0)
+        (string model, string slot) = gunBody.Exists() ? PartModel(partId, partTable, defaultModel, defaultSlot) : (defaultModel ?? string.Empty, defaultSlot);
+        return LoadGunPartModelImpl(model, slot, gunBody, modelInfo);
+    }
+
+    /// <summary>The model and mount point of a part: its row's when the part is set and its row has a model, else the defaults.</summary>
+    private static (string Model, string Slot) PartModel(int partId, string partTable, string? defaultModel, string defaultSlot)
+    {
+        GunPartDeploy? row = partId > 0 ? GunPartDeploy.GetDeploy(partTable)?.GetSection(partId) : null;
+        return row != null && !string.IsNullOrEmpty(row.model) ? (row.model, row.slot) : (defaultModel ?? string.Empty, defaultSlot);
+    }
+
+    private static PartRequest RequestPart(int partId, string partTable, string? defaultModel, string defaultSlot)
+    {
+        (string model, string slot) = PartModel(partId, partTable, defaultModel, defaultSlot);
+        return PartRequest.Start(model, slot);
+    }
+
+    /// <summary>
+    /// Waits for a part asked for earlier and mounts it as <see cref="LoadGunPartModelImpl"/> does: an empty path is done at
+    /// once, a part that never loads stays unfinished, and a loaded one is finished whether or not its body is still there.
+    /// </summary>
+    private static IEnumerator MountPart(PartRequest request, SceneObject? gunBody, GunPartModelInfo modelInfo)
+    {
+        if (request.Model.Length == 0)
         {
-            GunPartDeploy? row = GunPartDeploy.GetDeploy(partTable)?.GetSection(partId);
-            if (row != null && !string.IsNullOrEmpty(row.model))
-            {
-                model = row.model;
-                slot = row.slot;
-            }
+            modelInfo.bFinished = true;
+            yield break;
         }
 
-        return LoadGunPartModelImpl(model, slot, gunBody, modelInfo);
+        while (!request.Ended)
+        {
+            yield return null;
+        }
+
+        if (request.Asset == null)
+        {
+            yield break;
+        }
+
+        modelInfo.partObj = Mount(request.Asset, request.Slot, gunBody);
+        modelInfo.bFinished = true;
+    }
+
+    // A copy of the part on the body's child at the mount point's path (the body itself without one); none when the body is gone.
+    private static SceneObject? Mount(object asset, string slot, SceneObject? gunBody)
+    {
+        if (!gunBody.Exists())
+        {
+            return null;
+        }
+
+        SceneObject? part = GameObjectUtility.InstantiateGO(asset);
+        if (part == null)
+        {
+            return null;
+        }
+
+        Transform mount = (string.IsNullOrEmpty(slot) ? null : gunBody!.Transform.Find(slot)) ?? gunBody!.Transform;
+        part.Transform.SetParent(mount, false);
+        part.Transform.LocalPosition = Vector3.Zero;
+        part.Transform.LocalScale = Vector3.One;
+        part.Transform.LocalRotation = Quaternion.Identity;
+        XUI_Manager.SetLayers(part, gunBody.Layer);
+        return part;
     }
 
     /// <summary>
@@ -165,19 +215,10 @@ public partial class GunData
         GearModel.Load(model, asset =>
         {
             ended = true;
-            if (gunBody.Exists())
+            SceneObject? part = Mount(asset, slot, gunBody);
+            if (part != null)
             {
-                SceneObject? part = GameObjectUtility.InstantiateGO(asset);
-                if (part != null)
-                {
-                    Transform mount = (string.IsNullOrEmpty(slot) ? null : gunBody!.Transform.Find(slot)) ?? gunBody!.Transform;
-                    part.Transform.SetParent(mount, false);
-                    part.Transform.LocalPosition = Vector3.Zero;
-                    part.Transform.LocalScale = Vector3.One;
-                    part.Transform.LocalRotation = Quaternion.Identity;
-                    XUI_Manager.SetLayers(part, gunBody!.Layer);
-                    modelInfo.partObj = part;
-                }
+                modelInfo.partObj = part;
             }
 
             modelInfo.bFinished = true;
@@ -211,12 +252,46 @@ public partial class GunData
         ];
         foreach ((int partTid, string table, string? model) in slots)
         {
-            GunPartDeploy? row = GunPartDeploy.GetDeploy(table)?.GetSection(partTid);
-            string path = row != null && !string.IsNullOrEmpty(row.model) ? row.model : model ?? string.Empty;
+            string path = PartModel(partTid, table, model, string.Empty).Model;
             if (path.Length > 0)
             {
                 GearModel.Load(path, static _ => { });
             }
+        }
+    }
+
+    /// <summary>A part's model asked for ahead of its mounting: the path and mount point, and the asset once it came.</summary>
+    private sealed class PartRequest
+    {
+        private PartRequest(string model, string slot)
+        {
+            Model = model;
+            Slot = slot;
+        }
+
+        public string Model { get; }
+
+        public string Slot { get; }
+
+        public object? Asset { get; private set; }
+
+        public bool Ended { get; private set; }
+
+        public static PartRequest Start(string? model, string slot)
+        {
+            var request = new PartRequest(model ?? string.Empty, slot);
+            if (request.Model.Length == 0)
+            {
+                request.Ended = true;
+                return request;
+            }
+
+            GearModel.Load(request.Model, asset =>
+            {
+                request.Asset = asset;
+                request.Ended = true;
+            }, _ => request.Ended = true);
+            return request;
         }
     }
 }

@@ -559,9 +559,36 @@ public sealed class OwnedEquipmentTests : IDisposable
         public readonly List<string> Asked = new();
         public readonly HashSet<string> Failing = new(StringComparer.Ordinal);
 
+        /// <summary>Loads asked for while set wait here until <see cref="Release"/>.</summary>
+        public readonly List<Action> Held = new();
+
+        public bool Hold { get; set; }
+
+        public void Release()
+        {
+            Hold = false;
+            foreach (Action load in Held.ToArray())
+            {
+                load();
+            }
+
+            Held.Clear();
+        }
+
         public void Load(string path, Action<object> loaded, Action<string>? failed)
         {
             Asked.Add(path);
+            if (Hold)
+            {
+                Held.Add(() => Answer(path, loaded, failed));
+                return;
+            }
+
+            Answer(path, loaded, failed);
+        }
+
+        private void Answer(string path, Action<object> loaded, Action<string>? failed)
+        {
             if (Failing.Contains(path))
             {
                 failed?.Invoke(path);
@@ -619,6 +646,27 @@ public sealed class OwnedEquipmentTests : IDisposable
         Assert.Null(built.Transform.Find("barrelSlot/m_barrel2(Clone)"));
     }
 
+    /// <summary>The parts are mounted in their order but asked for with the body: one after another, each load waited for the one before it.</summary>
+    [Fact]
+    public void Every_part_of_a_gun_model_is_asked_for_before_the_body_has_come()
+    {
+        var models = new FakeModels { Hold = true };
+        GearModel.Loader = models.Load;
+        var gun = new GunData();
+        gun.SetData(new s2c_rpc_gun_get_item { id = 12, tid = 1 }, GamePlayer.gunPartDataMgr);
+        var root = new SceneObject("root");
+        bool called = false;
+        IEnumerator assembly = gun.BindGunModel(root, 1f, 0f, 0f, 0f, 0f, (_, _) => called = true);
+
+        Assert.True(assembly.MoveNext());
+        Assert.Equal(new[] { "m/body", "m/barrel0", "m/acc", "m/grip", "m/stock", "m/exh" }, models.Asked);
+        models.Release();
+        Run(assembly);
+
+        Assert.True(called);
+        Assert.Equal(6, models.Asked.Count);
+    }
+
     [Fact]
     public void A_barrel_that_does_not_load_stops_the_assembly_with_the_gun_hidden_and_no_callback()
     {
@@ -632,8 +680,11 @@ public sealed class OwnedEquipmentTests : IDisposable
 
         Run(gun.BindGunModel(root, 1f, 0f, 0f, 0f, 0f, (_, _) => called = true));
 
-        Assert.Equal(new[] { "m/body", "m/barrel0" }, models.Asked);
+        // Every part was asked for with the body; none is mounted once the barrel failed.
+        Assert.Equal(new[] { "m/body", "m/barrel0" }, models.Asked.Take(2));
         Assert.False(called);
-        Assert.Equal(System.Numerics.Vector3.Zero, root.Transform.GetChild(0).LocalScale);
+        Transform body = root.Transform.GetChild(0);
+        Assert.Equal(System.Numerics.Vector3.Zero, body.LocalScale);
+        Assert.Equal(2, body.ChildCount);
     }
 }
