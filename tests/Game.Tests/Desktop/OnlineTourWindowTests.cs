@@ -7,8 +7,10 @@ using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
+using Salvo.Game.Tests.Missions;
 using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 using Salvo.GameServer;
@@ -231,12 +233,20 @@ public sealed class OnlineTourWindowTests
         yield return Until("the co-op room with both heroes", () => RealBootWindow.InMission(CoopId) && MateHero(seen.MatePid) != null, 240f, () => Tail(mate()));
         // Both in view and a few steps apart, so the two heroes can be told apart (they arrive on one spot). A mate that
         // joined late may have gone after other monsters than this hero: this one goes over to it, as a player would.
-        yield return Until("the mate's hero near this one", () => GoToMate(seen.MatePid), 60f);
-        yield return AtMost("the two heroes a few steps apart", () => MateApart(seen.MatePid, 3f), 30f);
+        // The two may clear the mission before they meet: then the picture is of the win screen over the room, the
+        // mate's hero still in it.
+        yield return Until("the mate's hero near this one, or the win screen", () => GoToMate(seen.MatePid) || Won(), 120f);
+        if (!Won())
+        {
+            yield return AtMost("the two heroes a few steps apart", () => MateApart(seen.MatePid, 3f) || Won(), 30f);
+        }
+
         yield return Frames(10);
         seen.MateSeen = MateHero(seen.MatePid) != null ? seen.MatePid : 0;
         yield return Picture("40-coop-room.png");
     }
+
+    private static bool Won() => ResultScreenDriver.Find<UIScoreWin>() != null;
 
     private static string Tail(ClientProcess? program)
         => program == null ? "the program did not start" : "the program's last lines: " + string.Join(" | ", program.LogText().Split('\n').TakeLast(15));
