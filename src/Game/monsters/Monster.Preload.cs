@@ -12,7 +12,8 @@ public partial class Monster
     /// <summary>
     /// Registers what <paramref name="monId"/> needs before its mission starts: <paramref name="count"/> copies of
     /// the monster, its foot and neck effects, the doodad or buffs its class's parameters name, its locked die
-    /// reaction and its born buffs, so none of them loads in the middle of the fight.
+    /// reaction and its born buffs, and what its skills fire, leave and summon, so none of them loads in the middle of
+    /// the fight.
     /// </summary>
     public static void PrecacheCollect(PreLoader.Collector collector, int monId, int count)
     {
@@ -59,6 +60,8 @@ public partial class Monster
                 collector.SetEffectPreload(portal.activateEffectPaht, count);
                 break;
         }
+
+        Skills.MonsterSkillMgr.PrecacheCollect(collector, monId, count);
     }
 
     // A fresh reading of the row's parameters for the class it names: the row's own kept record is not touched.

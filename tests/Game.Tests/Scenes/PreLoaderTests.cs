@@ -48,6 +48,27 @@ public sealed class PreLoaderTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["effects/battle/portal_active.prefab"] = 1 }, c.effectDict);
     }
 
+    /// <summary>
+    /// The story boss's preload reads its skills: the effects they name, the bullets of the barrage it fires and the
+    /// doodad its bombs leave.
+    /// </summary>
+    [Fact]
+    public void A_boss_brings_what_its_skills_fire_leave_and_summon()
+    {
+        TableTextSource.Reader = TableTextSource.FromFolder(ContentFolder());
+        var c = new Collector();
+
+        Salvo.Game.Monsters.Monster.PrecacheCollect(c, 2901, 1);
+
+        Assert.Equal(1, c.monsterDict[2901]);
+        Assert.Contains("effects/monsters/muzzle_big.prefab", c.effectDict.Keys);
+        Assert.Contains("effects/battle/foot_warning_circle.prefab", c.effectDict.Keys);
+        Assert.Equal(1, c.doodadDict[6038]);
+        BarrageDeploy barrage = TableMgr.GetDeploy<BarrageDeploy>(2)!;
+        Assert.True(c.bulletDict[barrage.bulletId] >= Math.Max(1, barrage.bulletCount));
+        Assert.Contains(TableMgr.GetDeploy<BulletDeploy>(barrage.bulletId)!.bombEffect, c.effectDict.Keys);
+    }
+
     private static string ContentFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "")
         => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 

@@ -13,7 +13,7 @@ namespace Salvo.Game.Monsters.Skills;
 /// battle sync (so every client plays the same cast with the same random outcome, this one included), and hands the
 /// monster's frames, animation events and state changes to the skill cast last.
 /// </summary>
-public class MonsterSkillMgr
+public partial class MonsterSkillMgr
 {
     /// <summary>Real seconds between any two casts of one monster, unless a row opts out.</summary>
     public const float CommonCd = 3f;
