@@ -16,11 +16,12 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 6-8 % do (about 400 frames, nearly all of
-    /// them births, deaths and loads, so a shorter fight shows a larger share); a per-shot or per-hit allocation makes
-    /// most frames allocate, and the fight's hit records, threat groups and mark names allocating again bring back 12 %.
+    /// The most frames after the warm-up that may allocate, as a share. Today 4-5 % do (about 140-170 frames: births,
+    /// deaths, drops and the boss's arrival, so a shorter fight shows a larger share); a per-shot or per-hit allocation
+    /// makes most frames allocate, the fight's hit records, threat groups and mark names allocating again bring back
+    /// 12 %, and sounds and tables first read mid-fight 6 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.10;
+    private const double MostAllocatingShare = 0.08;
 
     private readonly ITestOutputHelper _out;
 
