@@ -130,6 +130,9 @@ public sealed class RaylibHost : GameHost
         Textures.Clear();
         RL.Raylib.CloseWindow();
         _open = false;
+
+        // With its window gone the program has no focus to lose: a focus loss seen last must not outlive the window.
+        Application.ResetFocus();
     }
 
     protected override bool CloseRequested() => RL.Raylib.WindowShouldClose();
@@ -140,7 +143,7 @@ public sealed class RaylibHost : GameHost
     {
         Screen.Width = RL.Raylib.GetScreenWidth();
         Screen.Height = RL.Raylib.GetScreenHeight();
-        Application.SetFocus(world, RL.Raylib.IsWindowFocused());
+        Application.SetFocus(world, Options.IgnoreDesktopFocus || RL.Raylib.IsWindowFocused());
         ApplyFrameRate(world);
 
         // A minimised window is the desktop's form of the game being sent to the background.

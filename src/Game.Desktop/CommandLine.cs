@@ -17,7 +17,7 @@ public sealed class CommandLine
           --mission ID       enter that mission once the main city is up (a test entry)
           --level-seed N     seed of the generated level of that mission (0: the clock)
           --press-start      press start on the login screen and confirm role creation (a test entry;
-                             --mission does it too)
+                             --mission does it too); the window plays on when another window takes the focus
           --open SCREEN      open a city screen once the main city is up (a test entry; --press-start too):
                              hero[:TAB] (TAB 0 equipment .. 4 collection), forge[:1] (1 forges a gun),
                              fit[:PART] (the first gun; PART 1-6 opens that slot's part list), ranking (the

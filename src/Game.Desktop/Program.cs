@@ -35,7 +35,18 @@ public static class Program
         // The window opens at the resolution preset chosen on this machine (or the size a test entry asks for),
         // anti-aliased as its settings say.
         int[] size = options.WindowSize is { } asked ? [asked.Width, asked.Height] : XGameSetting.GetStoredXResolution();
-        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = size[0], Height = size[1], AntiAliasing = XGameSetting.GetStoredAntiAliasing(), HeadlessRealTime = !options.Unthrottled };
+        var hostOptions = new HostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Width = size[0],
+            Height = size[1],
+            AntiAliasing = XGameSetting.GetStoredAntiAliasing(),
+            HeadlessRealTime = !options.Unthrottled,
+
+            // A test entry plays on its own: another program's window opened on the same display must not pause it.
+            IgnoreDesktopFocus = options.PressStart,
+        };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (options.Headless && options.Unthrottled)
         {

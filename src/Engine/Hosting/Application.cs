@@ -56,6 +56,9 @@ public static class Application
     /// <summary>Set by the window host.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
+    /// <summary>Back to focused, with no call to the game: a host without a window, or one whose window has closed.</summary>
+    internal static void ResetFocus() => IsFocused = true;
+
     internal static void SetFocus(World world, bool focused)
     {
         if (IsFocused == focused)

@@ -113,6 +113,7 @@ public sealed class HeadlessHost : GameHost
 
     protected override bool Open(World world)
     {
+        Application.ResetFocus();
         Screen.Width = Options.Width;
         Screen.Height = Options.Height;
         world.Draw = w =>

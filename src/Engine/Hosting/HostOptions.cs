@@ -26,4 +26,11 @@ public sealed class HostOptions
     /// game time they stand for; off (the default for hosts made in code: tests and benchmarks) it runs flat out.
     /// </summary>
     public bool HeadlessRealTime { get; set; }
+
+    /// <summary>
+    /// The window counts as focused whatever the desktop says. For runs whose input is scripted rather than typed: another
+    /// program's window opened on the same display takes the desktop's focus, and an unfocused game drops its input and
+    /// stops its timers.
+    /// </summary>
+    public bool IgnoreDesktopFocus { get; set; }
 }

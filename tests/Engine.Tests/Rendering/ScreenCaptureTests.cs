@@ -72,7 +72,7 @@ public sealed class ScreenCaptureTests
         Component runner = cam.Object.AddComponent<RoutineHolder>();
         cam.Background = new Color(1f, 0f, 1f, 1f);
         Texture2D? got = null;
-        var host = new RaylibHost(new HostOptions { Frames = 12, Width = 320, Height = 200, Title = "capture test" });
+        var host = new RaylibHost(new HostOptions { Frames = 12, Width = 320, Height = 200, Title = "capture test", IgnoreDesktopFocus = true });
         host.BeforeFrame += w =>
         {
             if (host.FramesRun == 8)

@@ -36,7 +36,7 @@ public sealed class UiWindowTests
         string shot = Path.Combine(Path.GetTempPath(), "salvo-ui-window.png");
         File.Delete(shot);
         RaylibUi.Install();
-        var host = new RaylibHost(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1136, Height = 640, Title = "UI test" });
+        var host = new RaylibHost(new HostOptions { Frames = 40, ScreenshotPath = shot, Width = 1136, Height = 640, Title = "UI test", IgnoreDesktopFocus = true });
         host.BeforeFrame += w =>
         {
             // Press at frame 10, release at 12, on the button's centre, through the world's input.

@@ -40,7 +40,7 @@ public sealed class FrameTimeWindowTests
         // budget steps anti-aliasing off, and four samples a pixel would be most of the frame.
         RaylibUi.Install();
         RaylibEffects.Install();
-        var host = new RaylibHost(new HostOptions { Frames = 20000, Width = 1280, Height = 720, AntiAliasing = false });
+        var host = new RaylibHost(new HostOptions { Frames = 20000, Width = 1280, Height = 720, AntiAliasing = false, IgnoreDesktopFocus = true });
         var times = new List<double>(CountedFrames);
         var clock = new Stopwatch();
         var cpu = new ProcessorTime();

@@ -29,6 +29,7 @@ internal static class InProcessWindow
             var world = new World();
             World.Current = world;
             AssetBundle.InstallDocumentResolver();
+            options.IgnoreDesktopFocus = true; // the script plays it, whichever window the display has focused
             var host = new RaylibHost(options);
             var holder = new SceneObject(world, "gameWorld");
             holder.KeepAcrossLoads();

@@ -15,7 +15,7 @@ internal static class RealBootWindow
     {
         RaylibUi.Install();
         RaylibEffects.Install();
-        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720 });
+        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true });
     }
 
     /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>
