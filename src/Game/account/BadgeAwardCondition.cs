@@ -63,7 +63,10 @@ public sealed class BadgeAwardCondition
     private float _missionPassTime;
     private bool _goalOpened;
     private MissionBadgeDeploy? _badgeDeploy;
-    private HashSet<ulong> _deadMonsters = new();
+    // Room for a mission's kills, so the set does not grow mid-fight.
+    private const int KillRoom = 256;
+
+    private HashSet<ulong> _deadMonsters = new(KillRoom);
     private EventListener? _onChunk;
     private EventListener? _onSkill;
     private EventListener? _onLeaveSupply;
@@ -123,7 +126,7 @@ public sealed class BadgeAwardCondition
         isShieldBreak = isAttacked = isCute = isHandSkill = cantKillBox = onceTimeRaid = mapProtect = 1;
         isLimitKill = passtime = isEnterHideRoom = openBoxNum = preciseDie = monsterSum = mapKillMonsterNum = 0;
         monsterKillMonster = preciseKill = orderWeaponKill = killMonster = useHandSkill = grenadeKill = 0;
-        _deadMonsters = new HashSet<ulong>();
+        _deadMonsters = new HashSet<ulong>(KillRoom);
         _goalOpened = false;
         int id = mission?.missionDeploy?.id ?? 0;
         _badgeDeploy = id == 0 ? null : TableMgr.GetDeploy<MissionBadgeDeploy>(id);

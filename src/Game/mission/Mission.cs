@@ -31,6 +31,9 @@ public partial class Mission : GameScene
     public const float SceneHalfWeight = 5f;
     public const float InitHalfWeight = 5f;
 
+    // Spare hurt batches made before the fight: a hurt creature keeps one for each of its attackers.
+    private const int HurtBatchesKept = 48;
+
     /// <summary>The mission being played: the active scene when it is a mission.</summary>
     public static Mission? activeMission => activeScene as Mission;
 
@@ -368,6 +371,7 @@ public partial class Mission : GameScene
         UIHurtNumberX.InitHurtNumberPool();
         UIMonsterHUD.InitPool();
         DamageParamPool.Cache();
+        Multiplayer.MultiCreature.CacheHurtBatches(HurtBatchesKept);
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
         DamageUtility.Init();
         if (missionDeploy != null)

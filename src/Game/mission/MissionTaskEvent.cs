@@ -194,7 +194,8 @@ public static class MissionTaskEvent
 public sealed class MissionTaskEventMgr
 {
     private readonly Mission _mission;
-    private readonly List<ulong> _deadMonsters = new();
+    // Room for a mission's kills, so the list does not grow mid-fight.
+    private readonly List<ulong> _deadMonsters = new(256);
     private readonly EventListener _onGrenadeKill;
     private readonly EventListener _onSwordKill;
     private readonly EventListener _onMonsterDead;

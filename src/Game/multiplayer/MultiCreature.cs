@@ -473,6 +473,19 @@ public partial class MultiCreature : Conditionable
         return batch;
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> spare batches on this thread, so the first hits between the creatures of a
+    /// fight (each hurt creature keeps a batch for each of its attackers) take kept ones.
+    /// </summary>
+    public static void CacheHurtBatches(int count)
+    {
+        Stack<HurtBatch> free = t_freeBatches ??= new Stack<HurtBatch>(count);
+        while (free.Count < count)
+        {
+            free.Push(new HurtBatch());
+        }
+    }
+
     private static void FreeBatch(HurtBatch batch)
     {
         batch.Attacker = null;

@@ -5,6 +5,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.UI.Battle.TweenCommand;
 using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
@@ -39,6 +40,7 @@ public sealed partial class UIHurtNumberX
     public static void InitHurtNumberPool()
     {
         s_scatter = new Random(GameRandom.Seed);
+        MakeLabels();
         for (int i = 0; i < MAX_POOL_COUNT; i++)
         {
             UIHurtNumberX? made = MakeNew();
@@ -158,6 +160,8 @@ public sealed partial class UIHurtNumberX
         }
 
         UIHurtNumberX number = obj.AddComponent<UIHurtNumberX>();
+        number.m_normalScaleCmd = new ScaleTweenCommand();
+        number.m_normalMoveCmd = new MoveBezierTweenCommand();
         number.uiBind = obj.GetComponent<xHurtNumBind>();
         if (number.uiBind == null)
         {

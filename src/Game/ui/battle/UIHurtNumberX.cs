@@ -143,6 +143,20 @@ public sealed partial class UIHurtNumberX : Component
     private static readonly string?[] s_labels = new string?[CachedLabels];
 
     /// <summary>The label of a hurt value: truncated toward zero, in decimal.</summary>
+    /// <summary>Every cached label, made once before the first fight: a hit's first value then makes no string.</summary>
+    private static void MakeLabels()
+    {
+        if (s_labels[CachedLabels - 1] != null)
+        {
+            return;
+        }
+
+        for (int v = 0; v < CachedLabels; v++)
+        {
+            s_labels[v] ??= v.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     public static string LabelOf(float value)
     {
         int v = (int)value;
