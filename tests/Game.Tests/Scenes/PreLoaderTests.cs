@@ -49,8 +49,8 @@ public sealed class PreLoaderTests : IDisposable
     }
 
     /// <summary>
-    /// The story boss's preload reads its skills: the effects they name, the bullets of the barrage it fires and the
-    /// doodad its bombs leave.
+    /// The story boss's preload reads its skills: the effects they name, the bullets of the barrages it fires (the volleys
+    /// of one cast added up) and the doodad its bombs leave.
     /// </summary>
     [Fact]
     public void A_boss_brings_what_its_skills_fire_leave_and_summon()
@@ -65,7 +65,8 @@ public sealed class PreLoaderTests : IDisposable
         Assert.Contains("effects/battle/foot_warning_circle.prefab", c.effectDict.Keys);
         Assert.Equal(1, c.doodadDict[6038]);
         BarrageDeploy barrage = TableMgr.GetDeploy<BarrageDeploy>(2)!;
-        Assert.True(c.bulletDict[barrage.bulletId] >= Math.Max(1, barrage.bulletCount));
+        // Its multi-shot fires the barrage from two slots at once: both volleys' bullets are parked.
+        Assert.True(c.bulletDict[barrage.bulletId] >= 2 * Math.Max(1, barrage.bulletCount), "bullets parked: " + c.bulletDict[barrage.bulletId]);
         Assert.Contains(TableMgr.GetDeploy<BulletDeploy>(barrage.bulletId)!.bombEffect, c.effectDict.Keys);
     }
 

@@ -42,27 +42,50 @@ public partial class MonsterSkillMgr
             return;
         }
 
+        // The barrages a skill names fire together (a volley from each of its slots): their bullets add up.
+        var barrages = new List<int>();
         using (document)
         {
-            Walk(collector, document.RootElement, null, count);
+            Walk(collector, document.RootElement, null, count, barrages);
+        }
+
+        for (int i = 0; i < barrages.Count; i++)
+        {
+            int id = barrages[i];
+            if (barrages.IndexOf(id) != i || TableMgr.GetDeploy<BarrageDeploy>(id) is not { } barrage)
+            {
+                continue;
+            }
+
+            int times = 0;
+            foreach (int other in barrages)
+            {
+                times += other == id ? 1 : 0;
+            }
+
+            int bullets = Math.Max(1, barrage.bulletCount) * count * times;
+            collector.SetBulletPreload(barrage.bulletId, bullets);
+            BaseBullet.PrecacheCollect(collector, TableMgr.GetDeploy<BulletDeploy>(barrage.bulletId), bullets);
+            collector.SetEffectPreload(barrage.muzzle_effect, count * times);
+            collector.SetSoundPreload(barrage.ShootSounds);
         }
     }
 
-    private static void Walk(PreLoader.Collector collector, JsonElement value, string? key, int count)
+    private static void Walk(PreLoader.Collector collector, JsonElement value, string? key, int count, List<int> barrages)
     {
         switch (value.ValueKind)
         {
             case JsonValueKind.Object:
                 foreach (JsonProperty property in value.EnumerateObject())
                 {
-                    Walk(collector, property.Value, property.Name, count);
+                    Walk(collector, property.Value, property.Name, count, barrages);
                 }
 
                 break;
             case JsonValueKind.Array:
                 foreach (JsonElement item in value.EnumerateArray())
                 {
-                    Walk(collector, item, key, count);
+                    Walk(collector, item, key, count, barrages);
                 }
 
                 break;
@@ -70,20 +93,16 @@ public partial class MonsterSkillMgr
                 collector.SetEffectPreload(text, count);
                 break;
             case JsonValueKind.Number when value.TryGetInt32(out int id) && id > 0:
-                CollectId(collector, key, id, count);
+                CollectId(collector, key, id, count, barrages);
                 break;
         }
     }
 
-    private static void CollectId(PreLoader.Collector collector, string? key, int id, int count)
+    private static void CollectId(PreLoader.Collector collector, string? key, int id, int count, List<int> barrages)
     {
-        if (string.Equals(key, "bid", StringComparison.OrdinalIgnoreCase) && TableMgr.GetDeploy<BarrageDeploy>(id) is { } barrage)
+        if (string.Equals(key, "bid", StringComparison.OrdinalIgnoreCase))
         {
-            int bullets = Math.Max(1, barrage.bulletCount) * count;
-            collector.SetBulletPreload(barrage.bulletId, bullets);
-            BaseBullet.PrecacheCollect(collector, TableMgr.GetDeploy<BulletDeploy>(barrage.bulletId), bullets);
-            collector.SetEffectPreload(barrage.muzzle_effect, count);
-            collector.SetSoundPreload(barrage.ShootSounds);
+            barrages.Add(id);
         }
         else if (string.Equals(key, "doodadId", StringComparison.OrdinalIgnoreCase))
         {
