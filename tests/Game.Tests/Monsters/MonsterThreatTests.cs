@@ -69,6 +69,28 @@ public sealed class MonsterThreatTests : IDisposable
     }
 
     [Fact]
+    public void A_new_life_starts_with_no_threat_and_its_first_enemies_take_the_old_entries()
+    {
+        Monster m = _rig.Make(7, Vector3.Zero);
+        Character a = _rig.Hero(new Vector3(0, 0, -3));
+        Character b = _rig.Hero(new Vector3(0, 0, 3));
+        m.HatredMgr.AddEnemyHatred(a, false, 5f);
+        m.HatredMgr.AddEnemyHatred(b, false, 9f);
+        m.HatredMgr.ReInit();
+        Assert.Empty(m.HatredMgr.HatredList);
+        Assert.Equal(0f, m.HatredMgr.GetHatred(a));
+
+        // A parked monster's next life: its first enemies cost nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.HatredMgr.AddEnemyHatred(b, false, 2f);
+        m.HatredMgr.AddEnemyHatred(a, false, 3f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, m.HatredMgr.HatredList.Count);
+        Assert.True(m.HatredMgr.GetHatred(a) > m.HatredMgr.GetHatred(b), "the old values were not cleared");
+        Assert.Same(a, m.GetMaxhatredEnemy());
+    }
+
+    [Fact]
     public void A_hit_that_took_nothing_still_makes_the_first_entry()
     {
         Monster m = _rig.Make(7, Vector3.Zero);

@@ -25,6 +25,9 @@ public class HatredObj
 public sealed class MonsterHatredMgr : Conditionable
 {
     private readonly List<HatredObj> _hatredList = new();
+
+    // Entries of enemies dropped from the list, for the next enemy: a parked monster's next life takes them again.
+    private readonly List<HatredObj> _spareEntries = new();
     private readonly List<Monster> _chainMembers = new();
     private readonly EventListener _onHiding;
     private readonly EventListener _onDie;
@@ -97,7 +100,18 @@ public sealed class MonsterHatredMgr : Conditionable
         HatredObj? entry = Find(enemy);
         if (entry == null)
         {
-            entry = new HatredObj { EnemyCreature = enemy, HatredValue = value };
+            if (_spareEntries.Count > 0)
+            {
+                entry = _spareEntries[^1];
+                _spareEntries.RemoveAt(_spareEntries.Count - 1);
+                entry.EnemyCreature = enemy;
+                entry.HatredValue = value;
+            }
+            else
+            {
+                entry = new HatredObj { EnemyCreature = enemy, HatredValue = value };
+            }
+
             _hatredList.Add(entry);
             master.OnHatredFirstAdd();
         }
@@ -194,6 +208,7 @@ public sealed class MonsterHatredMgr : Conditionable
             if (_hatredList[i].EnemyCreature is { } c && c.UniqueId == enemy.UniqueId)
             {
                 _hatredList[i].OnDestroy();
+                _spareEntries.Add(_hatredList[i]);
                 _hatredList.RemoveAt(i);
                 break;
             }
@@ -205,6 +220,12 @@ public sealed class MonsterHatredMgr : Conditionable
     /// <summary>A new life: no threat, no target, no overrides.</summary>
     public void ReInit()
     {
+        for (int i = 0; i < _hatredList.Count; i++)
+        {
+            _hatredList[i].OnDestroy();
+            _spareEntries.Add(_hatredList[i]);
+        }
+
         _hatredList.Clear();
         _curTarget = null;
         _forceTarget = null;
