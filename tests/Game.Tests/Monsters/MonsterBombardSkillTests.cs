@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Presentation;
 using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
@@ -75,6 +76,33 @@ public sealed class MonsterBombardSkillTests : IDisposable
         Assert.True(times[0] - start > 0.5f);
         Assert.True(times[1] - times[0] > 0.5f && times[2] - times[1] > 0.5f);
         Assert.True(skill.Ended);
+    }
+
+    [Fact]
+    public void A_shot_effect_stands_on_the_monster_and_a_pooled_one_attaches_again_without_allocating()
+    {
+        (Monster m, MonsterXMultiPointBombSkill skill) = Bomber(452);
+        skill.PlayShootEffectImpl(MoveRig.Fx, null);
+        Effect first = Assert.IsType<Effect>(skill.ShootEffect);
+        Assert.Same(m.Transform, first.Transform.Parent);
+        Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
+        Assert.True(first.Object.ActiveSelf);
+
+        EffectFactory.DestroyEffect(first, 0f, true);
+        _rig.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skill.PlayShootEffectImpl(MoveRig.Fx, null);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, skill.ShootEffect);
+        Assert.Same(m.Transform, first.Transform.Parent);
+        Assert.Equal(0L, made);
+
+        // The monster gone before its effect came: the effect goes straight back.
+        EffectFactory.DestroyEffect(first, 0f, true);
+        _rig.Frame();
+        SceneObject.DestroyNow(m.Object);
+        skill.PlayShootEffectImpl(MoveRig.Fx, null);
+        Assert.True(first.inCache);
     }
 
     [Fact]

@@ -165,9 +165,14 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
         Remove(ref skillEffect);
     }
 
-    public void PlayPreShootEffect() => Attach(Params?.preShootEffect, Params?.preShootEffectSlot, e => preShootEffect = e);
+    // What each attached effect is kept as, made once per skill: a cast attaches several.
+    private Action<Effect>? _keepPreShoot;
+    private Action<Effect>? _keepSkill;
+    private Action<Effect>? _keepShoot;
 
-    public void PlaySkillEffect() => Attach(Params?.skillEffect, Params?.skillEffectSlot, e => skillEffect = e);
+    public void PlayPreShootEffect() => Attach(Params?.preShootEffect, Params?.preShootEffectSlot, _keepPreShoot ??= e => preShootEffect = e);
+
+    public void PlaySkillEffect() => Attach(Params?.skillEffect, Params?.skillEffectSlot, _keepSkill ??= e => skillEffect = e);
 
     public void PlayShootEffect()
     {
@@ -201,7 +206,7 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
     public void PlayShootEffectImpl(string? path, string? slot)
     {
         LastShot = (path ?? string.Empty, slot ?? string.Empty);
-        Attach(path, slot, e =>
+        Attach(path, slot, _keepShoot ??= e =>
         {
             shootEffect = e;
             e.DestroyOnNotalive(true, null);
@@ -267,28 +272,64 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
             return;
         }
 
-        EffectFactory.CreateEffect(path, made =>
+        EffectFactory.CreateEffect(path, AttachRequest.Take(this, slot, keep).Arrived);
+    }
+
+    // The effect arrived for an attach: on the slot of the skill's monster, played and kept; given back when the monster
+    // is gone. A request is a reused record, so a cast's effects build no closures.
+    private void Arrived(Effect? made, string? slot, Action<Effect> keep)
+    {
+        Monster? m = master;
+        if (made == null || !EngineObject.IsAlive(made))
         {
-            Monster? m = master;
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            return;
+        }
 
-            if (m == null || !EngineObject.IsAlive(m))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
+        if (m == null || !EngineObject.IsAlive(m))
+        {
+            EffectFactory.DestroyEffect(made, 0f, true);
+            return;
+        }
 
-            SceneObject at = (string.IsNullOrEmpty(slot) ? null : GameObjectUtility.Lookup(m, slot)) ?? m.Object;
-            made.Transform.SetParent(at.Transform, false);
-            made.Transform.LocalPosition = Vector3.Zero;
-            made.Transform.LocalRotation = Quaternion.Identity;
-            made.Object.SetActive(true);
-            made.Play();
-            keep(made);
-        });
+        SceneObject at = (string.IsNullOrEmpty(slot) ? null : GameObjectUtility.Lookup(m, slot)) ?? m.Object;
+        made.Transform.SetParent(at.Transform, false);
+        made.Transform.LocalPosition = Vector3.Zero;
+        made.Transform.LocalRotation = Quaternion.Identity;
+        made.Object.SetActive(true);
+        made.Play();
+        keep(made);
+    }
+
+    private sealed class AttachRequest
+    {
+        // The frame thread's spare records.
+        [ThreadStatic]
+        private static Stack<AttachRequest>? t_idle;
+
+        private MonsterXMultiPointBombSkill? _skill;
+        private string? _slot;
+        private Action<Effect>? _keep;
+
+        private AttachRequest() => Arrived = OnArrived;
+
+        public EffectFactory.CreatedNotify Arrived { get; }
+
+        public static AttachRequest Take(MonsterXMultiPointBombSkill skill, string? slot, Action<Effect> keep)
+        {
+            AttachRequest r = t_idle is { Count: > 0 } idle ? idle.Pop() : new AttachRequest();
+            (r._skill, r._slot, r._keep) = (skill, slot, keep);
+            return r;
+        }
+
+        private void OnArrived(Effect? made)
+        {
+            MonsterXMultiPointBombSkill skill = _skill!;
+            string? slot = _slot;
+            Action<Effect> keep = _keep!;
+            (_skill, _slot, _keep) = (null, null, null);
+            (t_idle ??= new Stack<AttachRequest>()).Push(this);
+            skill.Arrived(made, slot, keep);
+        }
     }
 
     protected static void Remove(ref Effect? effect)
@@ -332,6 +373,7 @@ public class MonsterXWilliamMultiPointBombSkill : MonsterXMultiPointBombSkill
     public const string AimSlot = "slotBodyAim";
 
     private Effect? aimEffect;
+    private Action<Effect>? _keepAim;
 
     public new Param? Params => base.Params as Param;
 
@@ -341,7 +383,7 @@ public class MonsterXWilliamMultiPointBombSkill : MonsterXMultiPointBombSkill
     {
         base.Cast(data);
         SetImmuneAll();
-        Attach(Params?.aimEffect, AimSlot, e => aimEffect = e);
+        Attach(Params?.aimEffect, AimSlot, _keepAim ??= e => aimEffect = e);
         int buff = Params?.AvoidInjuryBuffId ?? 0;
         if (buff != 0 && master is { } m)
         {
