@@ -127,6 +127,45 @@ public sealed class MonsterShootSkillTests : IDisposable
     }
 
     [Fact]
+    public void Once_its_bullets_are_pooled_a_barrage_shoots_without_allocating()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        _rig.Enemy(m, new Vector3(0, 0, 6));
+        var skill = _rig.Equip<MonsterXShootSkill>(m, 201);
+        (MonsterBarrage b, _) = Barrage(skill, 4);
+        b.Start();
+        var flying = new List<Bullet>();
+        long bytes = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            _rig.Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.Update();
+            if (i >= 100)
+            {
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            flying.Clear();
+            foreach (BaseBullet x in BaseBullet.entitySet)
+            {
+                if (x is Bullet bullet && bullet.bShooted)
+                {
+                    flying.Add(bullet);
+                }
+            }
+
+            foreach (Bullet bullet in flying)
+            {
+                BulletFactory.DestroyBullet(bullet, true);
+            }
+        }
+
+        Assert.True(b.FiredCount > 300, "fired " + b.FiredCount);
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
     public void A_spread_of_40_by_40_keeps_a_thousand_shots_within_20_degrees_across_and_10_up_or_down()
     {
         Monster m = _rig.Make(Vector3.Zero);

@@ -164,6 +164,8 @@ public partial class BaseBullet : GameEntity
     /// <summary>Once per bullet object, right after the factory made it.</summary>
     public virtual void Init(IDamageSource? damageSource)
     {
+        // Made with the bullet (a pooled one before the fight), not at its first flight.
+        _flightRecord ??= new DamageParam();
         m_hitCallBack = null;
         hitSlotStartTransform = Lookup("hitSlotStart")?.Transform ?? Transform;
         hitSlotEndTransform = Lookup("hitSlotEnd")?.Transform ?? Transform;

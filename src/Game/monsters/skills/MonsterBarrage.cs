@@ -232,9 +232,12 @@ public class MonsterBarrage
         }
         else
         {
-            BulletFactory.CreateBullet(_bulletId, _masterSkill, bullet => OnBullet(bullet, dir));
+            ShootWhenLoaded(dir);
         }
     }
+
+    // Its own method: a closure over the direction in the shot itself would be made at every shot, pooled ones too.
+    private void ShootWhenLoaded(Vector3 dir) => BulletFactory.CreateBullet(_bulletId, _masterSkill, bullet => OnBullet(bullet, dir));
 
     private void OnBullet(Bullet? bullet, Vector3 dir)
     {
