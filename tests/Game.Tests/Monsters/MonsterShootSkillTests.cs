@@ -166,6 +166,60 @@ public sealed class MonsterShootSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_cast_of_a_barrage_with_a_muzzle_flash_allocates_nothing_once_its_flash_and_bullets_are_pooled()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        _rig.Enemy(m, new Vector3(0, 0, 6));
+        var skill = _rig.Equip<MonsterXShootSkill>(m, 201);
+        var b = new MonsterBarrage();
+        int completed = 0;
+        Action done = () => completed++;
+        SceneObject slot = m.GetCommonSlot(CommonSlot.bodyShoot)!;
+        var flying = new List<Bullet>();
+        long bytes = 0;
+        for (int cast = 0; cast < 12; cast++)
+        {
+            long made = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.Init(Row(2), slot, skill, false, done);
+            b.InitMuzzle(FireRig.Flash);
+            b.Start();
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 30 && b.Active; i++)
+            {
+                _rig.Frame();
+                before = GC.GetAllocatedBytesForCurrentThread();
+                b.Update();
+                made += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            if (cast >= 4)
+            {
+                bytes += made;
+            }
+
+            flying.Clear();
+            foreach (BaseBullet x in BaseBullet.entitySet)
+            {
+                if (x is Bullet bullet && bullet.bShooted)
+                {
+                    flying.Add(bullet);
+                }
+            }
+
+            foreach (Bullet bullet in flying)
+            {
+                BulletFactory.DestroyBullet(bullet, true);
+            }
+
+            _rig.Frame();
+        }
+
+        Assert.Equal(12, completed);
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
     public void A_spread_of_40_by_40_keeps_a_thousand_shots_within_20_degrees_across_and_10_up_or_down()
     {
         Monster m = _rig.Make(Vector3.Zero);

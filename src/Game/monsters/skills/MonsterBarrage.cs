@@ -48,6 +48,7 @@ public class MonsterBarrage
     // One delegate each for the life of the barrage: a pooled bullet arrives inside the request, so the shot's
     // direction waits in a field instead of a closure.
     private readonly BulletFactory.CreatedNotify _onPooledBullet;
+    private readonly EffectFactory.CreatedNotify _onMuzzleNow;
     private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
     private Vector3 _pendingDirection;
     private int _muzzleGeneration;
@@ -55,6 +56,7 @@ public class MonsterBarrage
     public MonsterBarrage()
     {
         _onPooledBullet = bullet => OnBullet(bullet, _pendingDirection);
+        _onMuzzleNow = made => OnMuzzle(made, _muzzleGeneration);
     }
 
     /// <summary>The burst is running.</summary>
@@ -102,7 +104,7 @@ public class MonsterBarrage
         _shootSlot = slot;
         _shootMaster = skill?.master;
         _masterSkill = skill;
-        _canDamage = skill == null ? null : skill.CheckCanDamage;
+        _canDamage = skill?.CanDamagePredicate;
         _bUseSlotForward = useSlotForward;
         _completeAction = completeAction;
         _deploy = deploy;
@@ -120,8 +122,15 @@ public class MonsterBarrage
         ReleaseMuzzle();
         if (!string.IsNullOrEmpty(path))
         {
-            int generation = _muzzleGeneration;
-            EffectFactory.CreateEffect(path, made => OnMuzzle(made, generation));
+            // A pooled flash comes back inside the request, for this generation; one that must load first keeps its own.
+            if (EffectFactory.Holders.ContainsKey(path))
+            {
+                EffectFactory.CreateEffect(path, _onMuzzleNow);
+            }
+            else
+            {
+                MuzzleWhenLoaded(path, _muzzleGeneration);
+            }
         }
     }
 
@@ -327,6 +336,9 @@ public class MonsterBarrage
         flash.Object.SetActive(true);
         flash.Play();
     }
+
+    // Its own method: a closure over the generation in the cast itself would be made at every cast.
+    private void MuzzleWhenLoaded(string path, int generation) => EffectFactory.CreateEffect(path, made => OnMuzzle(made, generation));
 
     private void OnMuzzle(Effect? made, int generation)
     {

@@ -492,6 +492,11 @@ public partial class MonsterSkill : Conditionable, IDamageSource
 
     public void ClearCd() => LastCastTime = 0f;
 
+    /// <summary><see cref="CheckCanDamage"/> as a predicate, made once: a barrage takes it at every cast.</summary>
+    public Combat.Entity.ConditionPredicate<Creature> CanDamagePredicate => _canDamagePredicate ??= CheckCanDamage;
+
+    private Combat.Entity.ConditionPredicate<Creature>? _canDamagePredicate;
+
     /// <summary>
     /// The target rule of the skill's searches and bullets: another team; a monster of its own team only when the row
     /// hurts allies, and then never its creator, its creations, or (unless the row allows it) itself or its own kind.
