@@ -69,6 +69,11 @@ public static class PreLoader
         }
 
         CollectDieEffects(c, spawnedMonsters);
+        if (mission?.isMainCity != true)
+        {
+            CollectShieldAndAureoleEffects(c);
+        }
+
         CollectCreatureSounds(c, sources, spawnedMonsters);
         if (mission != null && PrecacheHooks.MissionSound != null)
         {
@@ -308,6 +313,26 @@ public static class PreLoader
             }
 
             c.SetEffectPreload(First(row.Default), 2);
+        }
+    }
+
+    /// <summary>
+    /// The effects of a fight that no row of the mission names: a shield's break (every shielded creature plays the one
+    /// row's), and the foot aureoles of the monsters' strengths, which a spawn trigger chooses.
+    /// </summary>
+    private static void CollectShieldAndAureoleEffects(Collector c)
+    {
+        if (TableMgr.GetDeploy<ShieldEffectDeploy>(1) is { } shield)
+        {
+            c.SetEffectPreload(shield.breakEffect, 2);
+        }
+
+        if (TableMgr.GetTable<MonsterIntensityDeploy>() is { } intensities)
+        {
+            foreach (MonsterIntensityDeploy intensity in intensities)
+            {
+                c.SetEffectPreload(intensity.footAureoleEffect, 2);
+            }
         }
     }
 

@@ -75,7 +75,7 @@ public sealed class MissionPreloadPlayTests
     /// first death, drop, barrage and boss bar read are in hand: none of them is read or decoded mid-fight.
     /// </summary>
     [Fact]
-    public void The_preload_has_the_creatures_sounds_and_the_fights_first_tables_in_hand()
+    public void The_preload_has_the_creatures_sounds_the_fights_first_tables_and_the_effects_no_row_of_it_names_in_hand()
     {
         using var boot = new RealBoot();
         boot.EnterMission(10101);
@@ -109,6 +109,17 @@ public sealed class MissionPreloadPlayTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The effects no row of the mission names: a shield's break and every strength's foot aureole.
+        var effects = new List<string> { TableMgr.GetDeploy<ShieldEffectDeploy>(1)!.breakEffect };
+        foreach (MonsterIntensityDeploy intensity in TableMgr.GetTable<MonsterIntensityDeploy>()!)
+        {
+            effects.Add(intensity.footAureoleEffect);
+        }
+
+        effects.RemoveAll(string.IsNullOrEmpty);
+        Assert.NotEmpty(effects);
+        Assert.All(effects, e => Assert.True(EffectFactory.Holders.ContainsKey(e), e + " has no pool"));
     }
 
     [Fact]
