@@ -97,7 +97,11 @@ public sealed class TableLookupTests
         Assert.Null(view.GetSection((ushort)7));
         Assert.Equal(2, view.GetSection(Tier.High)!.id);
         Assert.Null(view.GetSection(1));
+
+        // The enum's first lookup boxed all its named values: the first lookup of another one costs nothing.
+        long firstLow = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(view.GetSection(Tier.Low));
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - firstLow);
 
         // A hit looks rows up by int or by enum every frame: after the first lookup that costs nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();

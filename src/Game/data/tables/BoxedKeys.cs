@@ -28,7 +28,7 @@ public static class BoxedKeys
         }
     }
 
-    /// <summary>The one box of an enum key, made the first time it is asked for.</summary>
+    /// <summary>The one box of an enum key: the enum's named values are boxed at its first look-up, any other value when asked for.</summary>
     public static object Of<TEnum>(TEnum id)
         where TEnum : struct, Enum
         => EnumBoxes<TEnum>.Of(id);
@@ -36,7 +36,19 @@ public static class BoxedKeys
     private static class EnumBoxes<TEnum>
         where TEnum : struct, Enum
     {
-        private static readonly Dictionary<TEnum, object> s_boxes = new();
+        private static readonly Dictionary<TEnum, object> s_boxes = Defined();
+
+        // Every named value boxed at once, on the enum's first look-up, so its later values come boxed too.
+        private static Dictionary<TEnum, object> Defined()
+        {
+            var boxes = new Dictionary<TEnum, object>();
+            foreach (TEnum value in Enum.GetValues<TEnum>())
+            {
+                boxes.TryAdd(value, value);
+            }
+
+            return boxes;
+        }
 
         public static object Of(TEnum id)
         {
