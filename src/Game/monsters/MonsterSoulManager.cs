@@ -114,10 +114,38 @@ public sealed class MonsterSoulManager
         Queue<SoulBall> pool = GetPool(row.id);
         SoulBall ball = pool.Count > 0 ? pool.Dequeue() : new SoulBall(row);
         Balls.Add(ball);
-        EItemID item = row.ItemId;
-        int power = row.recoveryPercent;
-        ball.InitCallback(show => CanPickUp(item, GamePlayer.activeCharacter, show), () => DoAction(item, power, totalDropBullet));
+        ItemCallbacks callbacks = ball.ItemCallbacks ??= new ItemCallbacks(this);
+        callbacks.Item = row.ItemId;
+        callbacks.Power = row.recoveryPercent;
+        callbacks.DropBullets = totalDropBullet;
+        ball.InitCallback(callbacks.CanFly, callbacks.Picked);
         return ball;
+    }
+
+    /// <summary>
+    /// An orb's item rule: whether the hero can use the item now, and its effect on pick-up. Kept with the orb object
+    /// and set again for each use, so a reused orb makes no new callbacks.
+    /// </summary>
+    internal sealed class ItemCallbacks
+    {
+        private readonly MonsterSoulManager _owner;
+
+        public ItemCallbacks(MonsterSoulManager owner)
+        {
+            _owner = owner;
+            CanFly = show => CanPickUp(Item, GamePlayer.activeCharacter, show);
+            Picked = () => _owner.DoAction(Item, Power, DropBullets);
+        }
+
+        public SoulBall.CanFlyCallBack CanFly { get; }
+
+        public SoulBall.ActionCallback Picked { get; }
+
+        public EItemID Item { get; set; }
+
+        public int Power { get; set; }
+
+        public int DropBullets { get; set; }
     }
 
     private static Queue<SoulBall> GetPool(int ballId)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
@@ -88,11 +89,16 @@ public static partial class DropOutManager
 
     public static void RestPickGoldCount() => _pickGoldCount = 0;
 
-    /// <summary>Adds picked gold and announces the new total with "pickgold".</summary>
+    // The total goes out in one box, rewritten for each pick: a pick-up allocates nothing. A listener reads the total
+    // during its call (the gold counter does) and keeps no reference to the box.
+    private static readonly object s_pickGoldTotal = 0UL;
+
+    /// <summary>Adds picked gold and announces the new total with "pickgold" (a boxed ulong, read during the call).</summary>
     public static void AddPickGoldCount(ulong pickGoldCount)
     {
         _pickGoldCount += pickGoldCount;
-        GameEventCenter.Send(GameEventNames.pickgold, _pickGoldCount);
+        Unsafe.Unbox<ulong>(s_pickGoldTotal) = _pickGoldCount;
+        GameEventCenter.Send(GameEventNames.pickgold, s_pickGoldTotal);
     }
 
     /// <summary>A pushed drop record, kept under its id (a later record of the same id replaces it).</summary>
@@ -216,7 +222,7 @@ public static partial class DropOutManager
 
         Vector3 at = monster.Transform.Position;
         Vector3 attackPos = killer.Exists() ? killer!.Transform.Position : Vector3.Zero;
-        DropCallback pay = PayAt(at, attackPos);
+        Payee pay = Payee.Orbs(at, attackPos);
         if (_answerPending)
         {
             _dicTrigDrop[spawn.Id] = count + 1;
@@ -224,17 +230,32 @@ public static partial class DropOutManager
         }
         else
         {
-            GetDropItem(monster, pay);
+            CountAndPay(monster, pay);
         }
 
         DropBullet(mission, monster, at, attackPos);
     }
 
-    // The payment's closure is made in a method of its own: captured here it would be made on every monster's death,
-    // the many that pay nothing included.
-    private static DropCallback PayAt(Vector3 at, Vector3 attackPos)
-        => (dropId, confId, rarity, gunType) =>
-            MonsterSoulManager.GetInstance().CreateSoulBall(at, confId, attackPos, dropId, rarity, null, gunType, 0f, 0, 0);
+    /// <summary>
+    /// Who a paying event pays: a caller's callback, or (for a death) orbs thrown from the death's place away from the
+    /// killer. Passed by value, so a paying death builds no callback.
+    /// </summary>
+    private readonly record struct Payee(DropCallback? Notify, Vector3 At, Vector3 AttackPos, bool MakesOrbs)
+    {
+        public static Payee Orbs(Vector3 at, Vector3 attackPos) => new(null, at, attackPos, true);
+
+        public void Tell(int dropId, int confId, int rarity, int gunType)
+        {
+            if (MakesOrbs)
+            {
+                MonsterSoulManager.GetInstance().CreateSoulBall(At, confId, AttackPos, dropId, rarity, null, gunType, 0f, 0, 0);
+            }
+            else
+            {
+                Notify?.Invoke(dropId, confId, rarity, gunType);
+            }
+        }
+    }
 
     /// <summary>
     /// The bullet orb after the drops: the monster's rank row picks a bullet kind for one of the hero's guns, and the
@@ -264,7 +285,9 @@ public static partial class DropOutManager
     private static bool HasExtraReward(Monster monster) => monster is MonsterRewardBox { exReward: true };
 
     /// <summary>Counts a paying event of the monster's spawn trigger and tells each listed drop whose record arrived.</summary>
-    public static void GetDropItem(Monster monster, DropCallback? notify)
+    public static void GetDropItem(Monster monster, DropCallback? notify) => CountAndPay(monster, new Payee(notify, default, default, false));
+
+    private static void CountAndPay(Monster monster, Payee notify)
     {
         MonsterSpawn? spawn = monster.Spawn;
         if (spawn == null || !_dicTrigDrop.TryGetValue(spawn.Id, out int count))
@@ -277,7 +300,7 @@ public static partial class DropOutManager
     }
 
     // The trigger's drops in list order, then, for a box that earned it, its extra drops; nothing without an ordinary entry.
-    private static void Pay(int triggerId, DropCallback? notify, bool extra)
+    private static void Pay(int triggerId, Payee notify, bool extra)
     {
         if (!dropTrigs.TryGetValue(triggerId, out int[]? drops))
         {
@@ -291,13 +314,13 @@ public static partial class DropOutManager
         }
     }
 
-    private static void PayList(int[] drops, DropCallback? notify)
+    private static void PayList(int[] drops, Payee notify)
     {
         for (int i = 0; i < drops.Length; i++)
         {
             if (allDropData.TryGetValue(drops[i], out PickedItemInfo? info))
             {
-                notify?.Invoke(drops[i], info.itemType, info.Rarity, GunTypeOf(info));
+                notify.Tell(drops[i], info.itemType, info.Rarity, GunTypeOf(info));
             }
         }
     }
@@ -420,32 +443,55 @@ public static partial class DropOutManager
     /// </summary>
     public static void SoulBallExtraSet(SoulBall sball, int itemId, int dropId)
     {
-        sball.InitCallback(
-            bShowTips =>
+        DropCallbacks callbacks = sball.DropCallbacks ??= new DropCallbacks();
+        callbacks.ItemId = itemId;
+        callbacks.DropId = dropId;
+        sball.InitCallback(callbacks.CanFly, callbacks.Picked);
+    }
+
+    /// <summary>A drop orb's bag rule and pick, kept with the orb object and set again for each drop it carries.</summary>
+    internal sealed class DropCallbacks
+    {
+        public DropCallbacks()
+        {
+            CanFly = AsksBag;
+            Picked = Pick;
+        }
+
+        public SoulBall.CanFlyCallBack CanFly { get; }
+
+        public SoulBall.ActionCallback Picked { get; }
+
+        public int ItemId { get; set; }
+
+        public int DropId { get; set; }
+
+        private bool AsksBag(bool bShowTips)
+        {
+            if (GetSoul(ItemId)?.pickDirect == 1)
             {
-                if (GetSoul(itemId)?.pickDirect == 1)
+                return true;
+            }
+
+            if (GetLeftBagSize() < 1 && !CanPickMaterial(DropId))
+            {
+                if (bShowTips)
                 {
-                    return true;
+                    Salvo.Game.UI.Battle.UIFightTipView.Show(G.R(BagFullTip), new Vector3(0f, 150f, 0f), 26, 1f, Salvo.Game.UI.Battle.UIFightTipView.EStyle.Normal);
                 }
 
-                if (GetLeftBagSize() < 1 && !CanPickMaterial(dropId))
-                {
-                    if (bShowTips)
-                    {
-                        Salvo.Game.UI.Battle.UIFightTipView.Show(G.R(BagFullTip), new Vector3(0f, 150f, 0f), 26, 1f, Salvo.Game.UI.Battle.UIFightTipView.EStyle.Normal);
-                    }
+                return false;
+            }
 
-                    return false;
-                }
+            _flyId[DropId] = true;
+            return true;
+        }
 
-                _flyId[dropId] = true;
-                return true;
-            },
-            () =>
-            {
-                PickItem(dropId);
-                return true;
-            });
+        private bool Pick()
+        {
+            PickItem(DropId);
+            return true;
+        }
     }
 
     /// <summary>The battle bag's slots.</summary>
@@ -624,5 +670,5 @@ public static partial class DropOutManager
         return keys;
     }
 
-    private readonly record struct PendingDeath(int TriggerId, DropCallback Pay, bool Extra);
+    private readonly record struct PendingDeath(int TriggerId, Payee Pay, bool Extra);
 }

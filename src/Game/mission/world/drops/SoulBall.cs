@@ -40,8 +40,12 @@ public sealed class SoulBall
     private Effect? _effect;
     private int _use;
     private float _randomForward;
-    private Physics_Mgr? _thrown;
-    private SphereCollider? _thrownShape;
+    private EffectRequest? _request;
+    private Physics_Mgr? _body;
+    private bool _thrown;
+    private bool _touched;
+    private Action? _spin;
+    private ColliderEnterDelegate? _touch;
     private int _effectLayer;
 
     public const float SoundSpacing = 0.07f;
@@ -110,7 +114,13 @@ public sealed class SoulBall
     public float RandomForward => _randomForward;
 
     /// <summary>The effect lies under a rigid body after its pop-out throw, until the orb flies or ends.</summary>
-    public bool Thrown => _thrown != null;
+    public bool Thrown => _thrown;
+
+    /// <summary>The holder of the orb manager's item callbacks for this orb object, made with its first use.</summary>
+    internal MonsterSoulManager.ItemCallbacks? ItemCallbacks { get; set; }
+
+    /// <summary>The holder of the drop callbacks for this orb object, made with its first drop.</summary>
+    internal DropOutManager.DropCallbacks? DropCallbacks { get; set; }
 
     /// <summary>
     /// The release: a random landable point beside the origin (±1 on x and z, then the nearest walkable point within 4)
@@ -138,32 +148,69 @@ public sealed class SoulBall
 
         Visible = true;
         int use = ++_use;
-        EffectFactory.CreateEffect(model, effect =>
+
+        // An answer still to come keeps its request (and the use it was asked for); a new one is made only then.
+        EffectRequest request = _request is { Pending: false } ? _request : (_request = new EffectRequest(this));
+        request.Use = use;
+        request.AttackPos = attackPos;
+        request.Pending = true;
+        EffectFactory.CreateEffect(model, request.Notify);
+    }
+
+    private void OnEffect(Effect? effect, int use, Vector3 attackPos)
+    {
+        if (effect == null)
         {
-            if (effect == null)
-            {
-                return;
-            }
+            return;
+        }
 
-            // An orb that ended (or was reused) before its effect came gives the effect straight back.
-            if (use != _use || Destroyed)
-            {
-                EffectFactory.DestroyEffect(effect, 0f, true);
-                return;
-            }
+        // An orb that ended (or was reused) before its effect came gives the effect straight back.
+        if (use != _use || Destroyed)
+        {
+            EffectFactory.DestroyEffect(effect, 0f, true);
+            return;
+        }
 
-            _effect = effect;
-            Place();
-            Outline(effect);
-            _startTime = MathF.Max(Time.Now, 1e-4f);
-            _createTime = _startTime;
-            if (attackPos != Vector3.Zero)
-            {
-                Throw(effect, attackPos);
-            }
+        _effect = effect;
+        Place();
+        Outline(effect);
+        _startTime = MathF.Max(Time.Now, 1e-4f);
+        _createTime = _startTime;
+        if (attackPos != Vector3.Zero)
+        {
+            Throw(effect, attackPos);
+        }
 
-            Glow(effect);
-        });
+        Glow(effect);
+    }
+
+    /// <summary>
+    /// One ask for the orb's effect and the use it was made for. The factory may answer in the same call or frames
+    /// later, after the orb has ended or started again: the answer is checked against the use it was asked for.
+    /// </summary>
+    private sealed class EffectRequest
+    {
+        private readonly SoulBall _ball;
+
+        public EffectRequest(SoulBall ball)
+        {
+            _ball = ball;
+            Notify = OnCreated;
+        }
+
+        public EffectFactory.CreatedNotify Notify { get; }
+
+        public int Use { get; set; }
+
+        public Vector3 AttackPos { get; set; }
+
+        public bool Pending { get; set; }
+
+        private void OnCreated(Effect? effect)
+        {
+            Pending = false;
+            _ball.OnEffect(effect, Use, AttackPos);
+        }
     }
 
     // Pops the effect up and away from the attacker under a rigid body: a lift of 1, a spin, and one impulse.
@@ -177,53 +224,107 @@ public sealed class SoulBall
             _randomForward = Core.GameRandom.Range(6.9f, 7.8f);
         }
 
-        Physics_Mgr? body = Physics_GameObject.AddPhysicsMgr(effect.Object, true);
-        if (body == null)
-        {
-            return;
-        }
-
-        // The body needs a shape to land on the floor; it is the orb's only while it lies thrown.
-        SphereCollider shape = effect.Object.AddComponent<SphereCollider>();
-        shape.Radius = ThrowRadius;
-        shape.Center = new Vector3(0f, ThrowRadius, 0f);
-        _thrownShape = shape;
-        _thrown = body;
+        Physics_Mgr body = Body();
         _effectLayer = effect.Object.Layer;
-        body.drag = 0.2f;
-        body.angularDrag = 10f;
         Core.GameObjectUtility.SetLayer(effect.Object, ThrowLayer);
         effect.Transform.Position = e + Vector3.UnitY;
         Position = effect.Transform.Position;
-        body.AddRelativeTorqueOnFly(new Vector3(0f, 0f, 10f));
+
+        // The body starts where the effect is, turned and sized as it is, at rest and not yet touching anything.
+        Transform carrier = body.Transform;
+        carrier.SetPositionAndRotation(Position, effect.Transform.Rotation);
+        carrier.LocalScale = effect.Transform.LossyScale;
+        _touched = false;
+        _thrown = true;
+        body.Object.SetActive(true);
         body.AddForce(direction * _randomForward, ForceMode.Impulse);
     }
 
-    // The body lets go of the effect (before the flight moves it, and before the effect goes back to its pool).
+    public const string BodyName = "soulball body";
+
+    public static readonly Vector3 ThrowSpin = new(0f, 0f, 10f);
+
+    // The orb's own body: an object of its own with the rigid body, its manager and the ball shape, switched off
+    // while the orb does not lie thrown, so the effect stays a plain effect and goes back to its pool as it came.
+    // The effect follows the body each frame. Made at the orb object's first throw and kept across its reuses.
+    private Physics_Mgr Body()
+    {
+        if (_body.Exists() && _body!.Object.Exists())
+        {
+            return _body;
+        }
+
+        var carrier = new SceneObject(BodyName);
+        carrier.SetActive(false);
+        carrier.Layer = ThrowLayer;
+        Physics_Mgr body = Physics_GameObject.AddPhysicsMgr(carrier, true)!;
+        SphereCollider shape = carrier.AddComponent<SphereCollider>();
+        shape.Radius = ThrowRadius;
+        shape.Center = new Vector3(0f, ThrowRadius, 0f);
+        body.drag = 0.2f;
+        body.angularDrag = 10f;
+
+        // The manager's own spin stops at its body's first contact ever; the orb's stops at the first of each throw.
+        body.onUpdate = _spin ??= Spin;
+        body.onColliderEnter = _touch ??= Touch;
+        _body = body;
+        return body;
+    }
+
+    private void Spin()
+    {
+        if (!_touched && _body.Exists() && _body!.Body is { } rigid)
+        {
+            rigid.AddRelativeTorque(ThrowSpin, ForceMode.Force);
+        }
+    }
+
+    private void Touch(Collision contact, Physics_Mgr mgr) => _touched = true;
+
+    // The effect where the body has taken it. A body that fell out of the world is destroyed by its manager; the
+    // effect it carried goes with it.
+    private void Follow()
+    {
+        if (!_body.Exists() || !_body!.Object.Exists())
+        {
+            _thrown = false;
+            _body = null;
+            if (_effect.Exists())
+            {
+                SceneObject.Destroy(_effect!.Object);
+            }
+
+            return;
+        }
+
+        if (_effect.Exists())
+        {
+            Transform carrier = _body.Transform;
+            _effect!.Transform.SetPositionAndRotation(carrier.Position, carrier.Rotation);
+            Position = _effect.Transform.Position;
+        }
+    }
+
+    // The body lets go of the effect (before the flight moves it, and before the effect goes back to its pool): it
+    // stops, is switched off, and the effect gets its layer back.
     private void Land()
     {
-        if (_thrown == null)
+        if (!_thrown)
         {
             return;
         }
 
-        // At once, not at the end of the frame: the effect may be reused from its pool in this same frame.
-        if (_effect.Exists())
+        _thrown = false;
+        if (_body.Exists() && _body!.Object.Exists())
         {
-            SceneObject o = _effect!.Object;
-            Physics_GameObject.RemovePhysicsMgr(o);
-            SceneObject.DestroyNow(_thrown);
-            SceneObject.DestroyNow(_thrownShape);
-            if (o.GetComponent<Rigidbody>() is { } rigid)
-            {
-                SceneObject.DestroyNow(rigid);
-            }
-
-            Core.GameObjectUtility.SetLayer(o, _effectLayer);
+            _body.Sleep();
+            _body.Object.SetActive(false);
         }
 
-        _thrown = null;
-        _thrownShape = null;
+        if (_effect.Exists())
+        {
+            Core.GameObjectUtility.SetLayer(_effect!.Object, _effectLayer);
+        }
     }
 
     // The row's model, or the drop model of the gun type a gun drop shows.
@@ -301,12 +402,18 @@ public sealed class SoulBall
         Core.Dbg.Log("没有找到shader!");
     }
 
+    // A hidden thrown orb's body stops with it, as a body on the hidden effect would.
     private void Place()
     {
         if (_effect.Exists())
         {
             _effect!.Transform.Position = Position;
             _effect.Object.SetActive(Visible);
+        }
+
+        if (_thrown && _body.Exists() && _body!.Object.Exists())
+        {
+            _body.Object.SetActive(Visible);
         }
     }
 
@@ -318,9 +425,9 @@ public sealed class SoulBall
             return;
         }
 
-        if (_thrown != null && _effect.Exists())
+        if (_thrown)
         {
-            Position = _effect!.Transform.Position;
+            Follow();
         }
 
         float now = Time.Now;
@@ -430,6 +537,15 @@ public sealed class SoulBall
         Sound.PlayAudioOneShot(hero.SfxMgr.MainAudioSource, id);
     }
 
-    /// <summary>The pool lets go of this idle orb.</summary>
-    public void OnDestroy() => InitCallback(null, null);
+    /// <summary>The pool lets go of this idle orb, and of its body.</summary>
+    public void OnDestroy()
+    {
+        InitCallback(null, null);
+        if (_body.Exists() && _body!.Object.Exists())
+        {
+            SceneObject.Destroy(_body.Object);
+        }
+
+        _body = null;
+    }
 }
