@@ -177,6 +177,10 @@ public partial class Monster
         Init(intensity);
         BindElementMgr();
         ResetAnimator();
+
+        // Parking dropped these: made again with the new life rather than at its first update or at its end.
+        _ = HitMgr;
+        _ = SpeedScaleMgr;
     }
 
     /// <summary>The born animation from its start: the pre-born state when the animator has one.</summary>

@@ -231,11 +231,14 @@ public static class MonsterFactory
             monster.MoveMgr.NavAgent.Acceleration = MonsterAcceleration;
         }
 
-        // The managers its first update, first hit and first state change would make: made with the monster, so a
-        // birth costs its own frame and not the next two as well (a parked monster keeps them for every life).
+        // The managers its first update, first late update, first hit and first state change would make: made with the
+        // monster, so a birth costs its own frame and not the next ones as well (parking drops the hit and speed-scale
+        // managers; a parked monster's next life makes them again as it comes back).
         _ = monster.HitMgr;
         _ = monster.MultiMgr;
         _ = monster.Trigger;
+        _ = monster.StunMgr;
+        _ = monster.SpeedScaleMgr;
 
         if (!createForCache)
         {
