@@ -16,12 +16,12 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 4-5 % do (about 140-170 frames: births,
-    /// deaths, drops and the boss's arrival, so a shorter fight shows a larger share); a per-shot or per-hit allocation
-    /// makes most frames allocate, the fight's hit records, threat groups and mark names allocating again bring back
-    /// 12 %, and sounds and tables first read mid-fight 6 %.
+    /// The most frames after the warm-up that may allocate, as a share. Today 3.5-4.2 % do (about 115-165 frames: monster
+    /// births beyond the pools, deaths, the boss's arrival and its screens, so a shorter fight shows a larger share); a
+    /// per-shot or per-hit allocation makes most frames allocate, the fight's hit records, threat groups and mark names
+    /// allocating again bring back 12 %, and sounds and tables first read mid-fight 6 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.08;
+    private const double MostAllocatingShare = 0.06;
 
     private readonly ITestOutputHelper _out;
 
