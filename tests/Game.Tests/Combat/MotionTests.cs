@@ -289,6 +289,31 @@ public sealed class MotionTests : IDisposable
     }
 
     [Fact]
+    public void A_spin_on_the_fly_stops_at_the_first_contact_and_a_re_armed_body_spins_again_until_its_next()
+    {
+        var o = new SceneObject(_rig.World, "orb");
+        Physics_Mgr body = Physics_GameObject.AddPhysicsMgr(o, autoSleep: false)!;
+        body.useGravity = false;
+        body.AddRelativeTorqueOnFly(new Vector3(0f, 0f, 10f));
+        var floor = new SceneObject(_rig.World, "floor");
+        BoxCollider ground = floor.AddComponent<BoxCollider>();
+
+        _rig.Frame(2);
+        Assert.True(body.Body!.AngularVelocity.Length() > 0f, "no spin before the first contact");
+        body.OnCollisionEnter(Contact(ground));
+        _rig.Frame(2); // a spin already asked for still lands in the next step
+        body.Body.AngularVelocity = Vector3.Zero;
+        _rig.Frame(2);
+        Assert.Equal(Vector3.Zero, body.Body.AngularVelocity);
+
+        body.Rearm();
+        Assert.False(body.ColliderEntered);
+        Assert.False(body.FirstContactSeen);
+        _rig.Frame(2);
+        Assert.True(body.Body.AngularVelocity.Length() > 0f, "a re-armed body did not spin again");
+    }
+
+    [Fact]
     public void The_delayed_contact_action_waits_for_settling_or_the_forced_delay()
     {
         var floor = new SceneObject(_rig.World, "floor");

@@ -126,6 +126,24 @@ public sealed class MonsterShootSkillTests : IDisposable
         }
     }
 
+    /// <summary>Every bullet in flight back to its pool, through a list the caller keeps.</summary>
+    private static void PoolFlying(List<Bullet> flying)
+    {
+        flying.Clear();
+        foreach (BaseBullet x in BaseBullet.entitySet)
+        {
+            if (x is Bullet bullet && bullet.bShooted)
+            {
+                flying.Add(bullet);
+            }
+        }
+
+        foreach (Bullet bullet in flying)
+        {
+            BulletFactory.DestroyBullet(bullet, true);
+        }
+    }
+
     [Fact]
     public void Once_its_bullets_are_pooled_a_barrage_shoots_without_allocating()
     {
@@ -146,19 +164,7 @@ public sealed class MonsterShootSkillTests : IDisposable
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
-            flying.Clear();
-            foreach (BaseBullet x in BaseBullet.entitySet)
-            {
-                if (x is Bullet bullet && bullet.bShooted)
-                {
-                    flying.Add(bullet);
-                }
-            }
-
-            foreach (Bullet bullet in flying)
-            {
-                BulletFactory.DestroyBullet(bullet, true);
-            }
+            PoolFlying(flying);
         }
 
         Assert.True(b.FiredCount > 300, "fired " + b.FiredCount);
@@ -198,19 +204,7 @@ public sealed class MonsterShootSkillTests : IDisposable
                 bytes += made;
             }
 
-            flying.Clear();
-            foreach (BaseBullet x in BaseBullet.entitySet)
-            {
-                if (x is Bullet bullet && bullet.bShooted)
-                {
-                    flying.Add(bullet);
-                }
-            }
-
-            foreach (Bullet bullet in flying)
-            {
-                BulletFactory.DestroyBullet(bullet, true);
-            }
+            PoolFlying(flying);
 
             _rig.Frame();
         }

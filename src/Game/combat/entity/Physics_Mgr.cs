@@ -257,6 +257,18 @@ public partial class Physics_Mgr : Component, ICollisionListener
         ForgetContact();
     }
 
+    /// <summary>
+    /// A kept body's next flight: no contact seen, so its spin runs again until the flight's first contact, and the
+    /// auto-sleep clock starts over from where the body stands now.
+    /// </summary>
+    public void Rearm()
+    {
+        ColliderEntered = false;
+        ForgetContact();
+        _lastPostiton = Transform.Position;
+        _nextCheckWaitTime = Time.Now + AutoSleepInterval;
+    }
+
     /// <summary>Puts the body at <paramref name="position"/> at rest, upright and free.</summary>
     public void Reset(Vector3 position)
     {

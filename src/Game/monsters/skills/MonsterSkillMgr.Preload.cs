@@ -43,24 +43,17 @@ public partial class MonsterSkillMgr
         }
 
         // The barrages a skill names fire together (a volley from each of its slots): their bullets add up.
-        var barrages = new List<int>();
+        var volleys = new Dictionary<int, int>();
         using (document)
         {
-            Walk(collector, document.RootElement, null, count, barrages);
+            Walk(collector, document.RootElement, null, count, volleys);
         }
 
-        for (int i = 0; i < barrages.Count; i++)
+        foreach ((int id, int times) in volleys)
         {
-            int id = barrages[i];
-            if (barrages.IndexOf(id) != i || TableMgr.GetDeploy<BarrageDeploy>(id) is not { } barrage)
+            if (TableMgr.GetDeploy<BarrageDeploy>(id) is not { } barrage)
             {
                 continue;
-            }
-
-            int times = 0;
-            foreach (int other in barrages)
-            {
-                times += other == id ? 1 : 0;
             }
 
             int bullets = Math.Max(1, barrage.bulletCount) * count * times;
@@ -71,21 +64,21 @@ public partial class MonsterSkillMgr
         }
     }
 
-    private static void Walk(PreLoader.Collector collector, JsonElement value, string? key, int count, List<int> barrages)
+    private static void Walk(PreLoader.Collector collector, JsonElement value, string? key, int count, Dictionary<int, int> volleys)
     {
         switch (value.ValueKind)
         {
             case JsonValueKind.Object:
                 foreach (JsonProperty property in value.EnumerateObject())
                 {
-                    Walk(collector, property.Value, property.Name, count, barrages);
+                    Walk(collector, property.Value, property.Name, count, volleys);
                 }
 
                 break;
             case JsonValueKind.Array:
                 foreach (JsonElement item in value.EnumerateArray())
                 {
-                    Walk(collector, item, key, count, barrages);
+                    Walk(collector, item, key, count, volleys);
                 }
 
                 break;
@@ -93,16 +86,16 @@ public partial class MonsterSkillMgr
                 collector.SetEffectPreload(text, count);
                 break;
             case JsonValueKind.Number when value.TryGetInt32(out int id) && id > 0:
-                CollectId(collector, key, id, count, barrages);
+                CollectId(collector, key, id, count, volleys);
                 break;
         }
     }
 
-    private static void CollectId(PreLoader.Collector collector, string? key, int id, int count, List<int> barrages)
+    private static void CollectId(PreLoader.Collector collector, string? key, int id, int count, Dictionary<int, int> volleys)
     {
         if (string.Equals(key, "bid", StringComparison.OrdinalIgnoreCase))
         {
-            barrages.Add(id);
+            volleys[id] = volleys.GetValueOrDefault(id) + 1;
         }
         else if (string.Equals(key, "doodadId", StringComparison.OrdinalIgnoreCase))
         {

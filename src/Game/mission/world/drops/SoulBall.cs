@@ -43,9 +43,6 @@ public sealed class SoulBall
     private EffectRequest? _request;
     private Physics_Mgr? _body;
     private bool _thrown;
-    private bool _touched;
-    private Action? _spin;
-    private ColliderEnterDelegate? _touch;
     private int _effectLayer;
 
     public const float SoundSpacing = 0.07f;
@@ -234,15 +231,14 @@ public sealed class SoulBall
         Transform carrier = body.Transform;
         carrier.SetPositionAndRotation(Position, effect.Transform.Rotation);
         carrier.LocalScale = effect.Transform.LossyScale;
-        _touched = false;
         _thrown = true;
         body.Object.SetActive(true);
+        body.Rearm();
         body.AddForce(direction * _randomForward, ForceMode.Impulse);
     }
 
     public const string BodyName = "soulball body";
 
-    public static readonly Vector3 ThrowSpin = new(0f, 0f, 10f);
 
     // The orb's own body: an object of its own with the rigid body, its manager and the ball shape, switched off
     // while the orb does not lie thrown, so the effect stays a plain effect and goes back to its pool as it came.
@@ -264,22 +260,11 @@ public sealed class SoulBall
         body.drag = 0.2f;
         body.angularDrag = 10f;
 
-        // The manager's own spin stops at its body's first contact ever; the orb's stops at the first of each throw.
-        body.onUpdate = _spin ??= Spin;
-        body.onColliderEnter = _touch ??= Touch;
+        // A spin until each throw's first contact: the body is re-armed at every throw.
+        body.AddRelativeTorqueOnFly(new Vector3(0f, 0f, 10f));
         _body = body;
         return body;
     }
-
-    private void Spin()
-    {
-        if (!_touched && _body.Exists() && _body!.Body is { } rigid)
-        {
-            rigid.AddRelativeTorque(ThrowSpin, ForceMode.Force);
-        }
-    }
-
-    private void Touch(Collision contact, Physics_Mgr mgr) => _touched = true;
 
     // The effect where the body has taken it. A body that fell out of the world is destroyed by its manager; the
     // effect it carried goes with it.
