@@ -13,8 +13,12 @@ public sealed class NavMeshAgent : Component
     private const float SnapDistance = 100f;
     private const float ArriveEpsilon = 1e-3f;
 
+    // One planning scratch per thread: a plan is copied out before the next starts, and an agent born mid-fight
+    // (every monster's next life gets a new one) plans without making a path of its own.
+    [ThreadStatic]
+    private static NavMeshPath? t_planScratch;
+
     private readonly NavMeshPath _path = new();
-    private NavMeshPath? _planScratch;
     private Vector3 _position;
     private Vector3 _written;
     private Vector3 _destination;
@@ -255,10 +259,10 @@ public sealed class NavMeshAgent : Component
 
     private bool Plan(NavMeshData data)
     {
-        _planScratch ??= new NavMeshPath();
+        NavMeshPath scratch = t_planScratch ??= new NavMeshPath();
         _plannedVersion = data.Version;
-        bool ok = data.CalculatePath(_position, _destination, _planScratch);
-        _path.CopyFrom(_planScratch);
+        bool ok = data.CalculatePath(_position, _destination, scratch);
+        _path.CopyFrom(scratch);
         _corner = Math.Min(1, Math.Max(_path.CornerCount - 1, 0));
         if (!ok)
         {

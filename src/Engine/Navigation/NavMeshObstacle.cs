@@ -18,7 +18,9 @@ public enum NavMeshObstacleShape
 /// </summary>
 public sealed class NavMeshObstacle : Component
 {
-    private readonly List<int> _cells = new();
+    // Room for the cells a prop's footprint covers, so its first carve (a doodad taken from its pool mid-fight) does not
+    // grow the list.
+    private readonly List<int> _cells = new(32);
     private NavMeshData? _carvedInto;
     private int _carvedBuild;
     private Vector3 _carvedPosition;

@@ -35,6 +35,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children ahead, so parenting that many later makes nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     internal List<Transform> ChildList => _children;
 
     public Transform Root

@@ -35,6 +35,10 @@ public sealed class EventListenerSet
 /// </summary>
 public static class GameEventCenter
 {
+    // The room a copy is made with: a busy fight's lists (every monster hears of a death), so a wave
+    // larger than any before does not grow it.
+    private const int CopyRoom = 128;
+
     private static readonly Dictionary<string, EventListenerSet> eventListeners = new(StringComparer.Ordinal);
     private static readonly List<string> removes__ = new();
 
@@ -49,7 +53,7 @@ public static class GameEventCenter
             return;
         }
 
-        List<EventListener> copy = s_copies.Count > 0 ? s_copies.Pop() : new List<EventListener>();
+        List<EventListener> copy = s_copies.Count > 0 ? s_copies.Pop() : new List<EventListener>(CopyRoom);
         copy.AddRange(set.listener);
         try
         {

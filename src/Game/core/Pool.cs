@@ -131,6 +131,29 @@ public static class Pool
         }
     }
 
+    /// <summary>
+    /// Tops a type's queue up to <paramref name="count"/> objects made ahead (Init, Reset, queued), so its first uses
+    /// and its returns make nothing; a queue that holds that many already is left as it is.
+    /// </summary>
+    public static void Reserve(Type type, int count, Func<IPool> make)
+    {
+        ObjectPool pool = QueueOf(type);
+        if (pool.objectQueue.Count >= count)
+        {
+            return;
+        }
+
+        pool.objectQueue.EnsureCapacity(count);
+        while (pool.objectQueue.Count < Math.Min(count, pool.capacity))
+        {
+            IPool obj = make();
+            obj.Init();
+            obj.Reset();
+            obj.inPool = true;
+            pool.objectQueue.Enqueue(obj);
+        }
+    }
+
     public static void SetCapacity(Type type, int capacity) => QueueOf(type).capacity = capacity;
 
     public static void SetCapacity<T>(int capacity) => SetCapacity(typeof(T), capacity);

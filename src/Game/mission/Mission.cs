@@ -34,6 +34,12 @@ public partial class Mission : GameScene
     // Spare hurt batches made before the fight: a hurt creature keeps one for each of its attackers.
     private const int HurtBatchesKept = 48;
 
+    // Battle-state records of each kind made before the fight: a frame sends a few of one kind before any comes back.
+    private const int BattleStatesKept = 4;
+
+    // Hit effects that may be on their way at once (loading) before the first comes back.
+    private const int HitEffectRecordsKept = 16;
+
     /// <summary>The mission being played: the active scene when it is a mission.</summary>
     public static Mission? activeMission => activeScene as Mission;
 
@@ -372,6 +378,8 @@ public partial class Mission : GameScene
         UIMonsterHUD.InitPool();
         DamageParamPool.Cache();
         Multiplayer.MultiCreature.CacheHurtBatches(HurtBatchesKept);
+        Protocol.NetBattleState.BaseState.ReserveAll(BattleStatesKept);
+        Combat.Entity.CreatureHit.ReserveEffectRecords(HitEffectRecordsKept);
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
         DamageUtility.Init();
         if (missionDeploy != null)

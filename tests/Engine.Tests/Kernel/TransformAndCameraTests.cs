@@ -12,6 +12,31 @@ public sealed class TransformAndCameraTests
         => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void ASlotWithRoomForItsChildrenTakesThemWithoutAllocating()
+    {
+        var slot = new SceneObject(_world, "slot");
+        var warm = new SceneObject(_world, "warm");
+        warm.Transform.SetParent(slot.Transform, false);
+        warm.Transform.SetParent(null, false);
+        var spare = new SceneObject(_world, "spare");
+        spare.Transform.ReserveChildren(4);
+        var flares = new SceneObject[4];
+        for (int i = 0; i < flares.Length; i++)
+        {
+            flares[i] = new SceneObject(_world, "flare");
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SceneObject flare in flares)
+        {
+            flare.Transform.SetParent(spare.Transform, false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, spare.Transform.ChildCount);
+    }
+
+    [Fact]
     public void ReparentingKeepsWorldPlacementOrLocalPlacementAsAsked()
     {
         var parent = new SceneObject(_world, "parent");

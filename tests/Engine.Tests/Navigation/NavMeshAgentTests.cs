@@ -121,6 +121,40 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentBornMidFightPlansAndAPropTakenFromItsPoolCarvesWithoutAllocating()
+    {
+        // One of each warms the code, as the first monsters and props of a fight do.
+        Agent(new Vector3(-5, 0, -5)).SetDestination(new Vector3(5, 0, -5));
+        var crate = new SceneObject(_world, "crate");
+        crate.Transform.Position = new Vector3(-4, 1, 4);
+        crate.AddComponent<NavMeshObstacle>().Size = new Vector3(1, 2, 1);
+
+        // Pooled props are made ahead, switched off; an obstacle first carves when its prop is taken.
+        NavMeshAgent born = Agent(new Vector3(-5, 0, -6));
+        SceneObject first = PooledProp(new Vector3(4, 1, 0));
+        SceneObject shell = PooledProp(new Vector3(4, 1, 4));
+        first.SetActive(true);
+        Run(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        born.SetDestination(new Vector3(5, 0, -6));
+        shell.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, born.PathStatus);
+        Assert.Equal(0, allocated);
+    }
+
+    private SceneObject PooledProp(Vector3 at)
+    {
+        var prop = new SceneObject(_world, "shell");
+        prop.SetActive(false);
+        prop.Transform.Position = at;
+        prop.AddComponent<NavMeshObstacle>().Size = new Vector3(1, 2, 1);
+        return prop;
+    }
+
+    [Fact]
     public void AnAgentMovedByItsTransformPlansFromWhereItWasPut()
     {
         NavMeshAgent agent = Agent(new Vector3(-5, 0, -5));

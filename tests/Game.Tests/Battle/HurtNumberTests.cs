@@ -126,6 +126,13 @@ public sealed class HurtNumberTests
             // Made ahead at the mission's start (some may be on screen already, for hits of the opening moments).
             Assert.True(UIHurtNumberX.MadeCount >= UIHurtNumberX.MAX_POOL_COUNT, "the mission made no numbers ahead");
 
+            // A number shown for the first time makes nothing: its tweens, callbacks and label were made with it (the
+            // first of the fight also runs the code's first time through).
+            UIHurtNumberX.CreateHurtNumber(drifter, 7f, false, hero, null, false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            UIHurtNumberX.CreateHurtNumber(drifter, 8f, false, hero, null, false);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
             // The hit pipeline: a hit of the hero shows its number over the drifter's head, on the numbers' layer.
             drifter.Hit(hero, 1, 1, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(40f, 0f, 0f), hero), eDamageType.bullet);
             boot.Frames(1);

@@ -140,6 +140,25 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Reserving_tops_a_queue_up_once_and_every_battle_record_then_goes_out_and_back_for_free()
+    {
+        Pool.Reserve(typeof(Hooked), 3, () => new Hooked());
+        Pool.Reserve(typeof(Hooked), 3, () => new Hooked());
+        Assert.Equal((3, 3), (Hooked.Made, Pool.Count(typeof(Hooked))));
+        Assert.Equal(new[] { "Init", "Reset", "Init", "Reset", "Init", "Reset" }, Hooked.Log);
+
+        Salvo.Game.Protocol.NetBattleState.BaseState.ReserveAll(2);
+        Assert.Equal(2, Pool.Count(typeof(Salvo.Game.Protocol.NetBattleState.PlayerHurtState)));
+        Assert.Equal(2, Pool.Count(typeof(Salvo.Game.Protocol.NetBattleState.DieState)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var hurt = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.PlayerHurtState>();
+        var die = Salvo.Game.Protocol.NetBattleState.BaseState.New<Salvo.Game.Protocol.NetBattleState.DieState>();
+        Pool.Free(hurt);
+        Pool.Free(die);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Making_by_type_calls_beforeInit_then_Init_and_reusing_calls_beforeInit_then_Reset()
     {
         Hooked? made = Pool.New<Hooked>(typeof(HookedChild), h =>

@@ -107,6 +107,26 @@ public sealed class MonsterAreaSkillTests : IDisposable
     }
 
     [Fact]
+    public void The_feet_effect_comes_with_each_running_state_and_a_later_cast_asks_for_it_without_allocating()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        _rig.Enemy(m, new Vector3(1f, 0f, 0f));
+        MonsterXRangeDamageSkill skill = _rig.Equip<MonsterXRangeDamageSkill>(m, 472);
+        MoveRig.Cast(skill);
+        skill.OnEnterContAnimationHandle();
+        Assert.True(_rig.Until(() => skill.FeetEffect != null, 60), "the first cast's feet effect never came");
+        skill.OnExitContAnimationHandle();
+        Assert.Null(skill.FeetEffect);
+        _rig.Frame(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skill.OnEnterContAnimationHandle();
+        long asked = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_rig.Until(() => skill.FeetEffect != null, 60), "the second cast's feet effect never came");
+        Assert.Equal(0, asked);
+    }
+
+    [Fact]
     public void The_area_buff_goes_to_allies_of_another_kind_only_each_with_a_line_that_follows_both_bodies()
     {
         Monster m = _rig.Make(Vector3.Zero);

@@ -40,6 +40,20 @@ public sealed class TriggerHudTests : IDisposable
         { 0, -2, "0%", 0f },
     };
 
+    [Fact]
+    public void A_kill_that_moves_the_bar_makes_no_text()
+    {
+        _ = BattleTriggerProgress.PercentText(0, 7);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int kills = 0; kills <= 7; kills++)
+        {
+            _ = BattleTriggerProgress.PercentText(kills, 7);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("42%", BattleTriggerProgress.PercentText(3, 7));
+    }
+
     [Theory]
     [MemberData(nameof(PercentCases))]
     public void The_progress_text_truncates_the_share_and_the_bar_fills_to_it(int current, int max, string text, float fill)

@@ -36,6 +36,18 @@ public sealed class CommonSlotBind : Component
     public SceneObject? SkillSlot4;
     public SceneObject? SkillSlot5;
 
+    // Effects a slot carries at once (hit flares, blood, a skill's glow).
+    private const int EffectsPerSlot = 4;
+
+    /// <summary>Each slot makes room for its effects as the model is made, so a creature's first hits parent theirs for free.</summary>
+    protected override void OnWake()
+    {
+        for (int i = 0; i <= (int)CommonSlot.AimLaser; i++)
+        {
+            Get((CommonSlot)i)?.Transform.ReserveChildren(EffectsPerSlot);
+        }
+    }
+
     /// <summary>The field of the slot; null for <see cref="CommonSlot.None"/>, <see cref="CommonSlot.bodyAttack"/> (no field) and unknown values.</summary>
     public SceneObject? Get(CommonSlot slot) => slot switch
     {

@@ -154,6 +154,12 @@ public class CreatureHit : IPool
 
     // The effect callbacks live in their own methods: a lambda capturing a parameter would cost its closure on every
     // call, early exits included.
+    /// <summary>
+    /// Makes the records of hit and death effects still on their way ahead of a fight: effects that load while a burst
+    /// of hits lands each wait on one.
+    /// </summary>
+    public static void ReserveEffectRecords(int count) => BoundEffect.Reserve(count);
+
     private static void CreateBoundEffect(string name, SceneObject slot, Creature creature)
         => EffectFactory.CreateEffect(name, BoundEffect.Take(slot, creature).Arrived);
 
@@ -205,6 +211,15 @@ public class CreatureHit : IPool
             BoundEffect b = Next(Placing.OnWall);
             (b._point, b._normal) = (point, normal);
             return b;
+        }
+
+        /// <summary>Makes spare records up to <paramref name="count"/>, so the effects of a fight's first hits make none.</summary>
+        public static void Reserve(int count)
+        {
+            while (s_idle.Count < count)
+            {
+                s_idle.Push(new BoundEffect());
+            }
         }
 
         private static BoundEffect Next(Placing placing)

@@ -23,9 +23,9 @@ public partial class BaseBullet : GameEntity
 
     private const float MinLaunchHeight = 0.2f;
 
-    // Hit records a bullet is made with: a frame's ray meets a creature or two and a wall, and its creatures take
-    // records of their own.
-    private const int RecordsMadeWithBullet = 4;
+    // Hit records a bullet is made with: a frame's ray meets up to three creatures and a wall, and its creatures take
+    // records of their own (a pellet through a pack of drifters used all of four).
+    private const int RecordsMadeWithBullet = 8;
 
     /// <summary>Every enabled bullet.</summary>
     public static readonly EntitySet<BaseBullet> entitySet = new();

@@ -105,6 +105,13 @@ public class GunAnimatorMgr
             return;
         }
 
+        SwitchAfterLoad(animatorName, aniEventName, controllerPath, onSwitchComplete);
+    }
+
+    // Its own method: the callback's closure is made on entry to the method that holds it, so a swap to a pair in
+    // hand would make it for nothing.
+    private void SwitchAfterLoad(string? animatorName, string? aniEventName, string? controllerPath, OnSwitchComplete? onSwitchComplete)
+    {
         LoadAnimator(animatorName, aniEventName, controllerPath, (controller, events) =>
         {
             if (controller != null && EngineObject.IsAlive(master))

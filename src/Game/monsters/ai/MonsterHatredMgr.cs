@@ -24,11 +24,13 @@ public class HatredObj
 /// </summary>
 public sealed class MonsterHatredMgr : Conditionable
 {
-    private readonly List<HatredObj> _hatredList = new();
+    // Room for a few enemies, and a spare entry for the first, made with the manager: the hero hated at the end of a
+    // birth makes nothing on that frame.
+    private readonly List<HatredObj> _hatredList = new(4);
 
     // Entries of enemies dropped from the list, for the next enemy: a parked monster's next life takes them again.
-    private readonly List<HatredObj> _spareEntries = new();
-    private readonly List<Monster> _chainMembers = new();
+    private readonly List<HatredObj> _spareEntries = new(4) { new HatredObj() };
+    private readonly List<Monster> _chainMembers = new(8); // a wave's group, so its first shared threat makes nothing
     private readonly EventListener _onHiding;
     private readonly EventListener _onDie;
     private Monster? _master;

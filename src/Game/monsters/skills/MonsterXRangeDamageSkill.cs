@@ -20,6 +20,9 @@ public class MonsterXRangeDamageSkill : MonsterSkill
     private readonly List<Creature> _found = new();
     private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
 
+    // Spare requests for the feet effect: a cast asks with one and gets it back when the effect comes.
+    private readonly Stack<FeetEffectRequest> _idleRequests = new();
+
     public new Param? Params => base.Params as Param;
 
     /// <summary>The pulses run.</summary>
@@ -35,6 +38,10 @@ public class MonsterXRangeDamageSkill : MonsterSkill
     {
         base.Init();
         _canDamage = CheckCanDamage;
+        if (_idleRequests.Count == 0)
+        {
+            _idleRequests.Push(new FeetEffectRequest(this));
+        }
     }
 
     public override void OnEnterStartAnimationHandle()
@@ -70,24 +77,27 @@ public class MonsterXRangeDamageSkill : MonsterSkill
             return;
         }
 
-        int generation = ++_effectGeneration;
-        EffectFactory.CreateEffect(path, made =>
+        FeetEffectRequest request = _idleRequests.Count > 0 ? _idleRequests.Pop() : new FeetEffectRequest(this);
+        request.Generation = ++_effectGeneration;
+        EffectFactory.CreateEffect(path, request.Arrived);
+    }
+
+    private void OnFeetEffect(Effect? made, int generation)
+    {
+        if (made == null || !EngineObject.IsAlive(made))
         {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            return;
+        }
 
-            // Late for a running state already left, or for a monster gone: straight back.
-            if (generation != _effectGeneration || !_startHurt || !EngineObject.IsAlive(master))
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
+        // Late for a running state already left, or for a monster gone: straight back.
+        if (generation != _effectGeneration || !_startHurt || !EngineObject.IsAlive(master))
+        {
+            EffectFactory.DestroyEffect(made, 0f, true);
+            return;
+        }
 
-            _effect = made;
-            made.Bind(master, CommonSlot.bodyFoot, true);
-        });
+        _effect = made;
+        made.Bind(master, CommonSlot.bodyFoot, true);
     }
 
     public override void OnExitContAnimationHandle()
@@ -161,4 +171,28 @@ public class MonsterXRangeDamageSkill : MonsterSkill
         public string Effect = string.Empty;
 #pragma warning restore CA1051
     }
+
+    /// <summary>One ask for the feet effect, with the cast it belongs to; back among the spares once answered.</summary>
+    private sealed class FeetEffectRequest
+    {
+        private readonly MonsterXRangeDamageSkill _skill;
+
+        public FeetEffectRequest(MonsterXRangeDamageSkill skill)
+        {
+            _skill = skill;
+            Arrived = OnArrived;
+        }
+
+        public int Generation { get; set; }
+
+        public EffectFactory.CreatedNotify Arrived { get; }
+
+        private void OnArrived(Effect? made)
+        {
+            int generation = Generation;
+            _skill._idleRequests.Push(this);
+            _skill.OnFeetEffect(made, generation);
+        }
+    }
+
 }

@@ -23,6 +23,36 @@ public class BaseState : IPool
         where T : BaseState, new()
         => Pool.New<T>();
 
+    /// <summary>
+    /// Tops the pool of every record class up to <paramref name="count"/> records, so the first sends of a fight and
+    /// their returns to the pool make nothing.
+    /// </summary>
+    public static void ReserveAll(int count)
+    {
+        s_recordClasses ??= FindRecordClasses();
+        foreach (Type type in s_recordClasses)
+        {
+            Pool.Reserve(type, count, () => (IPool)Activator.CreateInstance(type)!);
+        }
+    }
+
+    // The record classes of this assembly that a pool can make.
+    private static Type[]? s_recordClasses;
+
+    private static Type[] FindRecordClasses()
+    {
+        var found = new List<Type>();
+        foreach (Type type in typeof(BaseState).Assembly.GetTypes())
+        {
+            if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(BaseState)) && type.GetConstructor(Type.EmptyTypes) != null)
+            {
+                found.Add(type);
+            }
+        }
+
+        return found.ToArray();
+    }
+
     /// <summary>Tags a record read from the relay with the code it came under.</summary>
     public void SetCode(EState code) => State = code;
 

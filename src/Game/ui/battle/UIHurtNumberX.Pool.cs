@@ -162,6 +162,7 @@ public sealed partial class UIHurtNumberX
         UIHurtNumberX number = obj.AddComponent<UIHurtNumberX>();
         number.m_normalScaleCmd = new ScaleTweenCommand();
         number.m_normalMoveCmd = new MoveBezierTweenCommand();
+        number._onPopInEnd = number.OnPopInEnd; // made with the number, so its first pop makes no callback
         number.uiBind = obj.GetComponent<xHurtNumBind>();
         if (number.uiBind == null)
         {

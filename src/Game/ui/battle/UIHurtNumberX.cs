@@ -142,7 +142,6 @@ public sealed partial class UIHurtNumberX : Component
     private const int CachedLabels = 4096;
     private static readonly string?[] s_labels = new string?[CachedLabels];
 
-    /// <summary>The label of a hurt value: truncated toward zero, in decimal.</summary>
     /// <summary>Every cached label, made once before the first fight: a hit's first value then makes no string.</summary>
     private static void MakeLabels()
     {
@@ -157,6 +156,7 @@ public sealed partial class UIHurtNumberX : Component
         }
     }
 
+    /// <summary>The label of a hurt value: truncated toward zero, in decimal.</summary>
     public static string LabelOf(float value)
     {
         int v = (int)value;

@@ -35,9 +35,31 @@ public class BattleTriggerProgress : BattleUIBase
     /// <summary>The share of a full bar; a bar without a maximum stays empty.</summary>
     public static float Fraction(int current, int max) => max <= 0 ? 0f : (float)current / max;
 
+    // The texts of 0 % to 100 %, made once: a kill that moves the bar makes no string.
+    private static readonly string[] s_percentTexts = MakePercentTexts();
+
     /// <summary>The percent text: the whole part of the share times 100, truncated toward 0.</summary>
     public static string PercentText(int current, int max)
-        => ((int)(Fraction(current, max) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    {
+        int percent = (int)(Fraction(current, max) * 100f);
+        if (percent is >= 0 and <= 100)
+        {
+            return s_percentTexts[percent];
+        }
+
+        return percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        return texts;
+    }
 
     public override void InitUI()
     {

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 
 namespace Salvo.Game.UI.Battle;
 
@@ -103,7 +104,7 @@ public class BattleUiGunList : BattleUIBase
             _gunItems[i].SetGray(i != _masterGunIndex && i != _secGunIndex);
         }
 
-        GameEventCenter.Send(GameEventNames.switchgunPress, masterInx);
+        GameEventCenter.Send(GameEventNames.switchgunPress, BoxedKeys.Of(masterInx));
     }
 
     public override void ReInit()
