@@ -16,12 +16,13 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 3.5-4.2 % do (about 115-165 frames: monster
-    /// births beyond the pools, deaths, the boss's arrival and its screens, so a shorter fight shows a larger share); a
+    /// The most frames after the warm-up that may allocate, as a share. Today 2.6-3.1 % do (about 85-120 frames: monster
+    /// births beyond the pools, deaths, the boss's arrival with its screens and loads, the bombardment's props); a
     /// per-shot or per-hit allocation makes most frames allocate, the fight's hit records, threat groups and mark names
-    /// allocating again bring back 12 %, and sounds and tables first read mid-fight 6 %.
+    /// allocating again bring back 12 %, sounds and tables first read mid-fight 6 %, and the first uses of battle
+    /// records, hit-effect records and a new life's path 3.5-4 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.06;
+    private const double MostAllocatingShare = 0.045;
 
     private readonly ITestOutputHelper _out;
 
