@@ -117,17 +117,7 @@ public static class Pool
         ObjectPool pool = QueueOf(typeof(T));
         for (int i = 0; i < count; i++)
         {
-            var obj = new T();
-            obj.Init();
-            obj.Reset();
-            if (pool.objectQueue.Count >= pool.capacity)
-            {
-                obj.OnDestroy();
-                continue;
-            }
-
-            obj.inPool = true;
-            pool.objectQueue.Enqueue(obj);
+            QueueMadeAhead(pool, new T());
         }
     }
 
@@ -146,12 +136,23 @@ public static class Pool
         pool.objectQueue.EnsureCapacity(count);
         while (pool.objectQueue.Count < Math.Min(count, pool.capacity))
         {
-            IPool obj = make();
-            obj.Init();
-            obj.Reset();
-            obj.inPool = true;
-            pool.objectQueue.Enqueue(obj);
+            QueueMadeAhead(pool, make());
         }
+    }
+
+    // A new object made ahead of use: Init and Reset, then queued, or destroyed when its queue is full.
+    private static void QueueMadeAhead(ObjectPool pool, IPool obj)
+    {
+        obj.Init();
+        obj.Reset();
+        if (pool.objectQueue.Count >= pool.capacity)
+        {
+            obj.OnDestroy();
+            return;
+        }
+
+        obj.inPool = true;
+        pool.objectQueue.Enqueue(obj);
     }
 
     public static void SetCapacity(Type type, int capacity) => QueueOf(type).capacity = capacity;

@@ -152,14 +152,14 @@ public class CreatureHit : IPool
         CreateWallEffect(list[GameRandom.Range(0, list.Length)], hit);
     }
 
-    // The effect callbacks live in their own methods: a lambda capturing a parameter would cost its closure on every
-    // call, early exits included.
     /// <summary>
     /// Makes the records of hit and death effects still on their way ahead of a fight: effects that load while a burst
     /// of hits lands each wait on one.
     /// </summary>
     public static void ReserveEffectRecords(int count) => BoundEffect.Reserve(count);
 
+    // The effect callbacks live in their own methods: a lambda capturing a parameter would cost its closure on every
+    // call, early exits included.
     private static void CreateBoundEffect(string name, SceneObject slot, Creature creature)
         => EffectFactory.CreateEffect(name, BoundEffect.Take(slot, creature).Arrived);
 

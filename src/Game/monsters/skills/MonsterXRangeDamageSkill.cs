@@ -194,5 +194,4 @@ public class MonsterXRangeDamageSkill : MonsterSkill
             _skill.OnFeetEffect(made, generation);
         }
     }
-
 }

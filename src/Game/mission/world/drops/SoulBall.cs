@@ -239,7 +239,6 @@ public sealed class SoulBall
 
     public const string BodyName = "soulball body";
 
-
     // The orb's own body: an object of its own with the rigid body, its manager and the ball shape, switched off
     // while the orb does not lie thrown, so the effect stays a plain effect and goes back to its pool as it came.
     // The effect follows the body each frame. Made at the orb object's first throw and kept across its reuses.

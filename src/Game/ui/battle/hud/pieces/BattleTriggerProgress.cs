@@ -25,6 +25,9 @@ public class BattleTriggerProgress : BattleUIBase
     public int maxProgress;
 #pragma warning restore CA1051
 
+    // The texts of 0 % to 100 %, made once: a kill that moves the bar makes no string.
+    private static readonly string[] s_percentTexts = MakePercentTexts();
+
     private EventListener? _onShow;
     private EventListener? _onProgress;
 
@@ -34,9 +37,6 @@ public class BattleTriggerProgress : BattleUIBase
 
     /// <summary>The share of a full bar; a bar without a maximum stays empty.</summary>
     public static float Fraction(int current, int max) => max <= 0 ? 0f : (float)current / max;
-
-    // The texts of 0 % to 100 %, made once: a kill that moves the bar makes no string.
-    private static readonly string[] s_percentTexts = MakePercentTexts();
 
     /// <summary>The percent text: the whole part of the share times 100, truncated toward 0.</summary>
     public static string PercentText(int current, int max)
