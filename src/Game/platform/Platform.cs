@@ -33,6 +33,9 @@ public sealed class Platform : Component
     private static readonly TimerAction s_refresh = Refresh;
     private static Platform? _inst;
     private static bool s_wifiRead;
+    private static int s_reading;
+    private static int s_generation;
+    private static readonly WifiRead s_read = new();
 
     /// <summary>The component, made on first use on a "Platform" object kept across scene loads.</summary>
     public static Platform inst
@@ -129,7 +132,44 @@ public sealed class Platform : Component
         Dbg.Log("Platform awake, device " + deviceId + ", wifi " + isWifi);
     }
 
-    private static void Refresh() => isWifi = ReadWifi();
+    // The refresh reads the network interfaces on a pool thread: listing them takes milliseconds and tens of kilobytes,
+    // which a frame must not spend. One read runs at a time, queued as one reused work item; a read begun before a reset
+    // does not write its answer.
+    private static void Refresh()
+    {
+        if (Interlocked.Exchange(ref s_reading, 1) == 1)
+        {
+            return;
+        }
+
+        s_read.Generation = Volatile.Read(ref s_generation);
+        ThreadPool.UnsafeQueueUserWorkItem(s_read, preferLocal: false);
+    }
+
+    private sealed class WifiRead : IThreadPoolWorkItem
+    {
+        public int Generation;
+
+        public void Execute()
+        {
+            try
+            {
+                bool up = ReadWifi();
+                if (Generation == Volatile.Read(ref s_generation))
+                {
+                    isWifi = up;
+                }
+            }
+            catch (Exception e)
+            {
+                Dbg.LogWarning("the network state cannot be read: " + e.Message);
+            }
+            finally
+            {
+                Volatile.Write(ref s_reading, 0);
+            }
+        }
+    }
 
     private static bool AnyNetworkUp()
     {
@@ -155,6 +195,7 @@ public sealed class Platform : Component
     {
         _inst = null;
         deviceId = string.Empty;
+        Interlocked.Increment(ref s_generation);
         isWifi = false;
         s_wifiRead = false;
         isSdkLogining = false;

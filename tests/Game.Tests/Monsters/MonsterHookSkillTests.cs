@@ -1,6 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Presentation;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
 using Salvo.Game.Protocol.NetBattleState;
@@ -202,6 +204,62 @@ public sealed class MonsterHookSkillTests : IDisposable
             Assert.False(skill.InCast);
             MonsterFactory.DestroyMonster(m);
             _rig.Frame(3);
+        }
+    }
+
+    [Fact]
+    public void Each_creature_a_strike_hits_gets_its_own_hit_effect_and_a_loaded_one_comes_without_allocating()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        Character near = _rig.Enemy(m, new Vector3(0f, 0f, 2f));
+        Character far = _rig.Rig.Hero(new Vector3(0f, 0f, 4f));
+        MonsterXKeepDistanceAttackSkill skill = _rig.Equip<MonsterXKeepDistanceAttackSkill>(m, 412);
+        MoveRig.Cast(skill);
+        MoveRig.Event(skill, "skill/skillTrigger");
+        _rig.Frame(3);
+        MoveRig.Event(skill, "skill/skillTrigger");
+        foreach (Character hit in new[] { near, far })
+        {
+            Assert.Equal(2, Effects(hit.GetCommonSlot(CommonSlot.bodyCenter).Transform));
+        }
+
+        // The placement of a loaded effect waits in the skill, not in a closure per hit: with the effects back in their
+        // pool, the next ones come without allocating.
+        SceneObject nearBody = near.GetCommonSlot(CommonSlot.bodyCenter);
+        Transform body = nearBody.Transform;
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = body.ChildCount - 1; i >= 0; i--)
+            {
+                if (body.GetChild(i).Owner.GetComponent<Effect>() is { } made)
+                {
+                    EffectFactory.DestroyEffect(made, 0f, true);
+                }
+            }
+
+            _rig.Frame(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            skill.PlayBound(MoveRig.Fx, nearBody, CommonSlot.None);
+            skill.PlayBound(MoveRig.Fx, nearBody, CommonSlot.None);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2, Effects(body));
+            if (round == 1)
+            {
+                Assert.Equal(0, bytes);
+            }
+        }
+
+        Assert.Equal(2, Effects(far.GetCommonSlot(CommonSlot.bodyCenter).Transform));
+
+        static int Effects(Transform slot)
+        {
+            int n = 0;
+            for (int i = 0; i < slot.ChildCount; i++)
+            {
+                n += slot.GetChild(i).Owner.GetComponent<Effect>() != null ? 1 : 0;
+            }
+
+            return n;
         }
     }
 

@@ -18,19 +18,69 @@ public sealed class PlatformTests : IDisposable
     {
         bool network = true;
         Platform.Reset();
+        TimerUtility.OnUpdate();
         Platform.ReadWifi = () => network;
         Assert.True(Platform.WiFiConnected());
 
         network = false;
         Assert.True(Platform.WiFiConnected());
         Assert.Equal(2, TimerUtility.PendingCount);
+        int frameThread = Environment.CurrentManagedThreadId;
+        int readOn = frameThread;
+        Platform.ReadWifi = () =>
+        {
+            readOn = Environment.CurrentManagedThreadId;
+            return network;
+        };
         for (int i = 0; i < 70; i++)
         {
             _rig.World.RunFrame(1f / 60f);
             TimerUtility.OnUpdate();
         }
 
+        // The refresh reads the interfaces on a pool thread; the flag follows once it is through.
+        Assert.True(SpinWait.SpinUntil(() => !Platform.isWifi, 5000), "the refresh never brought the new flag");
+        Assert.NotEqual(frameThread, readOn);
+    }
+
+    [Fact]
+    public void A_refresh_still_reading_when_the_platform_resets_does_not_write_its_answer()
+    {
+        Platform.Reset();
+        TimerUtility.OnUpdate();
+        Platform.ReadWifi = () => false;
+        Platform.WiFiConnected();
+        using var release = new ManualResetEventSlim();
+        using var reading = new ManualResetEventSlim();
+        Platform.ReadWifi = () =>
+        {
+            reading.Set();
+            release.Wait(5000);
+            return true;
+        };
+        for (int i = 0; i < 70 && !reading.IsSet; i++)
+        {
+            _rig.World.RunFrame(1f / 60f);
+            TimerUtility.OnUpdate();
+        }
+
+        Assert.True(reading.Wait(5000), "the refresh did not start");
+        Platform.Reset();
+        Platform.ReadWifi = () => false;
+        release.Set();
+
+        // The late read gives way: the reset flag stands, and the next refresh reads again.
+        Thread.Sleep(100);
         Assert.False(Platform.isWifi);
+        Platform.ReadWifi = () => true;
+        Platform.WiFiConnected();
+        for (int i = 0; i < 70; i++)
+        {
+            _rig.World.RunFrame(1f / 60f);
+            TimerUtility.OnUpdate();
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => Platform.isWifi, 5000), "a refresh after the reset did not read");
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public abstract class MonsterMoveSkill : MonsterSkill
     private Action<Effect>? _atFeetTurned;
     private Action<Effect>? _leftBehind;
     private Action<Effect>? _onMonster;
+    private Action<Effect>? _onBound;
+    private (object? Parent, CommonSlot Slot) _bound;
 
     /// <summary>The creatures of the current search, one list for the skill's life.</summary>
     protected List<Creature> Found { get; } = new();
@@ -192,6 +194,40 @@ public abstract class MonsterMoveSkill : MonsterSkill
 
     /// <summary>An effect carried on the monster, its local placement reset.</summary>
     protected void PlayOnMonster(string? path) => Play(path, _onMonster ??= PlaceOnMonster);
+
+    /// <summary>
+    /// An effect bound to a slot of something else, such as a creature a sweep hit. A loaded one comes within the call:
+    /// what it binds to waits in a field for one kept placement, so a hit's effect builds no closure.
+    /// </summary>
+    protected internal void PlayBound(string? path, object parent, CommonSlot slot)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        if (!EffectFactory.Holders.ContainsKey(path))
+        {
+            PlayBoundWhenLoaded(path, parent, slot);
+            return;
+        }
+
+        (object? Parent, CommonSlot Slot) outer = _bound;
+        _bound = (parent, slot);
+        try
+        {
+            Play(path, _onBound ??= PlaceBound);
+        }
+        finally
+        {
+            _bound = outer;
+        }
+    }
+
+    // Its own method: the closure is made only on this road, not on every entry to the caller.
+    private void PlayBoundWhenLoaded(string path, object parent, CommonSlot slot) => Play(path, made => made.Bind(parent, slot, true));
+
+    private void PlaceBound(Effect made) => made.Bind(_bound.Parent, _bound.Slot, true);
 
     /// <summary>
     /// Asks for the effect and, when it comes while the monster is still there, places it, lets it go back to its pool

@@ -171,11 +171,7 @@ public class MonsterXAttackDashSkill : MonsterMoveSkill
                 }
             }
 
-            if (!string.IsNullOrEmpty(p.enemyEffect))
-            {
-                Creature hit = c;
-                Play(p.enemyEffect, made => made.Bind(hit, CommonSlot.bodyCenter, true));
-            }
+            PlayBound(p.enemyEffect, c, CommonSlot.bodyCenter);
         }
 
         found.Clear();

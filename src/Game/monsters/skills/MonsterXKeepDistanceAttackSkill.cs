@@ -96,8 +96,7 @@ public class MonsterXKeepDistanceAttackSkill : MonsterMoveSkill
 
             if (!string.IsNullOrEmpty(p.enemyEffect))
             {
-                Creature held = target;
-                Play(p.enemyEffect, made => made.Bind(held.GetCommonSlot(CommonSlot.bodyCenter), CommonSlot.None, true));
+                PlayBound(p.enemyEffect, target.GetCommonSlot(CommonSlot.bodyCenter), CommonSlot.None);
             }
         }
 
