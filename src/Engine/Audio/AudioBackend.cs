@@ -46,12 +46,24 @@ public readonly record struct AudioLogEntry(AudioEvent Event, string Clip, float
 /// <summary>No sound: keeps a log of what played and the current state of every voice, for headless runs and tests.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    // Room for a busy fight's voices at once, made with the backend: a burst of shots and hits beyond any before must
+    // not grow the table or make states mid-fight.
+    private const int VoicesMadeAhead = 32;
+
     private readonly LogRing _log = new();
-    private readonly Dictionary<int, VoiceState> _voices = new();
+    private readonly Dictionary<int, VoiceState> _voices = new(VoicesMadeAhead * 2);
 
     // Stopped voices' states, handed to the next voices: a steady run of short sounds allocates nothing.
-    private readonly Stack<VoiceState> _spare = new();
+    private readonly Stack<VoiceState> _spare = new(VoicesMadeAhead * 2);
     private int _next;
+
+    public NullAudioBackend()
+    {
+        for (int i = 0; i < VoicesMadeAhead; i++)
+        {
+            _spare.Push(new VoiceState());
+        }
+    }
 
     public string Name => "null";
 

@@ -18,8 +18,9 @@ public enum AudioRolloff
 /// </summary>
 public sealed class AudioSource : Component
 {
-    // Room for a few overlapping one-shots from the start: the first shots of a new source do not grow the list mid-fight.
-    private readonly List<OneShot> _oneShots = new(4);
+    // Room for overlapping one-shots from the start (a shotgun's pellets land together): the first shots of a new source
+    // do not grow the list mid-fight.
+    private readonly List<OneShot> _oneShots = new(8);
     private int _voice;
     private float _time;
     private bool _playing;

@@ -28,7 +28,7 @@ public partial class Monster : Creature
     public const float FrameIntervalMax = 0.08f;
 
     /// <summary>Every enabled monster.</summary>
-    public static new readonly EntitySet<Monster> entitySet = new();
+    public static new readonly EntitySet<Monster> entitySet = new(256);
 
 #pragma warning disable CA1051 // fields the spawners, creators and drops write
     public bool CanCache;

@@ -49,6 +49,40 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_first_burst_of_overlapping_sounds_on_a_new_backend_and_source_allocates_nothing()
+    {
+        AudioClip hit = GeneratedClips.Noise("hit", 0.5f);
+        var backend = new NullAudioBackend { LogLimit = 64 };
+        Engine.Audio.Backend = backend;
+        var o = new SceneObject(_world, "pellets");
+        AudioSource src = o.AddComponent<AudioSource>();
+        src.PlayOnAwake = false;
+        HeadlessHost.StepFrames(_world, 1);
+        var start = new VoiceStart(hit, 1f, 0f, 1f, false, 0f, default, "crowd", 0);
+        var voices = new int[24];
+
+        // A shotgun's eight pellets landing on one source, and two dozen voices sounding at once elsewhere.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++)
+        {
+            src.PlayOneShot(hit);
+        }
+
+        for (int i = 0; i < voices.Length; i++)
+        {
+            voices[i] = backend.Start(in start);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, src.OneShotCount);
+        Assert.Equal(32, backend.Voices.Count);
+        foreach (int v in voices)
+        {
+            backend.Stop(v);
+        }
+    }
+
+    [Fact]
     public void TheNullBackendLogsPlaysOneShotsAndTheEndOfAClip()
     {
         AudioClip shot = GeneratedClips.Noise("shot", 0.1f);

@@ -13,7 +13,7 @@ namespace Salvo.Game.Combat.Entity;
 public partial class Creature : SceneBlock, IDamageSource
 {
     /// <summary>Every enabled creature.</summary>
-    public static readonly EntitySet<Creature> entitySet = new();
+    public static readonly EntitySet<Creature> entitySet = new(256);
 
     private CreatureAttrMgr? _attrMgr;
     private FightTriggerMgr? _trigger;

@@ -21,8 +21,22 @@ public class EntitySet<T> : HashSet<T>
     /// <summary>The square of 10000 units: nothing farther is ever the nearest.</summary>
     public const float FarSq = 100000000f;
 
-    private readonly List<T> _entityList = new();
-    private readonly List<T> _entityNotInTeamList = new();
+    private readonly List<T> _entityList;
+    private readonly List<T> _entityNotInTeamList;
+
+    public EntitySet()
+    {
+        _entityList = new List<T>();
+        _entityNotInTeamList = new List<T>();
+    }
+
+    /// <summary>A set with room for <paramref name="capacity"/> entities, so the busiest fight does not grow it.</summary>
+    public EntitySet(int capacity)
+        : base(capacity)
+    {
+        _entityList = new List<T>(capacity);
+        _entityNotInTeamList = new List<T>(capacity);
+    }
 
     public T? FindOne(ConditionPredicate<T> condition)
     {

@@ -16,7 +16,7 @@ public abstract class GameEntity : CommonObject
     /// <summary>Next runtime id. Counts down from all bits set and is never reset: ids stay unique for the process.</summary>
     private static ulong _runtimeIdSequence = ulong.MaxValue;
 
-    private static readonly Dictionary<int, GameEntity> s_obj2Entity = new();
+    private static readonly Dictionary<int, GameEntity> s_obj2Entity = new(1024);
 
     private CommonSlotBind? _slotBind;
     private bool _slotBindSearched;

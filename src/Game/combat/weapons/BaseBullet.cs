@@ -24,13 +24,14 @@ public partial class BaseBullet : GameEntity
     private const float MinLaunchHeight = 0.2f;
 
     // Hit records a bullet is made with: a frame's ray meets up to three creatures and a wall, and its creatures take
-    // records of their own (a pellet through a pack of drifters used all of four).
-    private const int RecordsMadeWithBullet = 8;
+    // records of their own (a pellet through a pack of drifters used all of four, one through a crowd more than
+    // eight).
+    private const int RecordsMadeWithBullet = 16;
 
-    /// <summary>Every enabled bullet.</summary>
-    public static readonly EntitySet<BaseBullet> entitySet = new();
+    /// <summary>Every enabled bullet, with room for a bombardment's shells and a pack's bullets at once.</summary>
+    public static readonly EntitySet<BaseBullet> entitySet = new(512);
 
-    private static readonly List<RaycastHit> s_rayHits = new();
+    private static readonly List<RaycastHit> s_rayHits = new(32);
 
     private IDamageSource? _master;
 
