@@ -172,9 +172,13 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>The log's lines, oldest first, in a ring: past its limit a new line takes the oldest line's place.</summary>
     private sealed class LogRing : IReadOnlyList<AudioLogEntry>
     {
-        private AudioLogEntry[] _items = new AudioLogEntry[64];
+        private const int DefaultLimit = 4096;
+
+        // Made at the default limit: a log that grew as it filled would copy itself on a frame of the fight each time it
+        // doubled. Only a limit raised past it grows the ring.
+        private AudioLogEntry[] _items = new AudioLogEntry[DefaultLimit];
         private int _start;
-        private int _limit = 4096;
+        private int _limit = DefaultLimit;
 
         public int Count { get; private set; }
 

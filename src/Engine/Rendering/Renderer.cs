@@ -135,6 +135,19 @@ public abstract class Renderer : Component
         _moreOwned.Add(own);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> materials in all, so that passes appended later, up to that many, allocate
+    /// nothing (a part made ahead of its first showing).
+    /// </summary>
+    public void ReserveMaterials(int count)
+    {
+        if (count > 1)
+        {
+            _more.EnsureCapacity(count - 1);
+            _moreOwned.EnsureCapacity(count - 1);
+        }
+    }
+
     /// <summary>Takes out material <paramref name="index"/>; the others keep their order and their copies.</summary>
     public void RemoveMaterialAt(int index)
     {

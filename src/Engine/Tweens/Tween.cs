@@ -63,6 +63,12 @@ public class Tween
     internal Vector4 EndValue;
     internal ulong EndULong;
     internal Vector3[]? PathPoints;
+
+    // A path tween's arrays, kept through the pool: the next path of as many points (a monster's charge, again and
+    // again) fills them rather than making its own.
+    private Vector3[]? _givenSpare;
+    private Vector3[]? _builtSpare;
+    private float[]? _lengthsSpare;
     internal float[]? PathLengths;
     internal bool PathLocal;
 
@@ -691,7 +697,8 @@ public class Tween
     private void BuildPath(Vector3 start)
     {
         Vector3[] given = PathPoints ?? Array.Empty<Vector3>();
-        var pts = new Vector3[given.Length + 1];
+        Vector3[] pts = _builtSpare is { } spare && spare.Length == given.Length + 1 && spare != given ? spare : new Vector3[given.Length + 1];
+        _builtSpare = pts;
         pts[0] = start;
         Array.Copy(given, 0, pts, 1, given.Length);
         if (IsRelative)
@@ -702,7 +709,9 @@ public class Tween
             }
         }
 
-        var lengths = new float[pts.Length];
+        float[] lengths = _lengthsSpare is { } kept && kept.Length == pts.Length ? kept : new float[pts.Length];
+        _lengthsSpare = lengths;
+        lengths[0] = 0f;
         for (int i = 1; i < pts.Length; i++)
         {
             lengths[i] = lengths[i - 1] + Vector3.Distance(pts[i - 1], pts[i]);
@@ -710,6 +719,15 @@ public class Tween
 
         PathPoints = pts;
         PathLengths = lengths;
+    }
+
+    /// <summary>The points a path tween is given, copied into its kept array when that has room for as many.</summary>
+    internal void GivePath(Vector3[] points)
+    {
+        Vector3[] given = _givenSpare is { } spare && spare.Length == points.Length ? spare : new Vector3[points.Length];
+        Array.Copy(points, given, points.Length);
+        _givenSpare = given;
+        PathPoints = given;
     }
 
     /// <summary>The point at a fraction of the path's length, so the target moves at an even speed.</summary>

@@ -63,7 +63,7 @@ public static class Tweens
     public static Tween TweenPath(this Transform t, Vector3[] points, float duration, bool local = false)
     {
         Tween tw = Make(TweenKind.Path, t, duration, Vector4.Zero);
-        tw.PathPoints = (Vector3[])points.Clone();
+        tw.GivePath(points);
         tw.PathLocal = local;
         return tw;
     }

@@ -104,6 +104,9 @@ public partial class Mission : GameScene
 
     public bool isMainCity => IsMainCity(missionDeploy);
 
+    /// <summary>Whether the mission's row marks it as a fight with a boss.</summary>
+    public bool hasBoss => missionDeploy?.isBoss == 1;
+
     /// <summary>The first mission of a procedural run the player may start, from the latest-mission answer.</summary>
     public static int procedMissionStartId;
 
@@ -373,7 +376,13 @@ public partial class Mission : GameScene
         state.SubFinish(2, callback);
         _sw.LogTick("MissionInit 初始化trigger、读取region信息完成", true, true);
 
+        (Routine? bossBanner, Routine? bossIcons) = PreloadBossArrival();
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
+        while (bossBanner is { IsDone: false } || bossIcons is { IsDone: false })
+        {
+            yield return null;
+        }
+
         UIHurtNumberX.InitHurtNumberPool();
         UIMonsterHUD.InitPool();
         DamageParamPool.Cache();
@@ -412,6 +421,14 @@ public partial class Mission : GameScene
             LeaveUnbuiltLevel();
         }
     }
+
+    /// <summary>
+    /// Starts loading what a boss's arrival shows, in a mission that has a boss, through the loaders the fight uses: the
+    /// warning banner's template and the boss bar's icons (the banner's sound joins the preload's sounds). They load
+    /// alongside the preload, and the arrival finds them loaded: it reads and decodes no file mid-fight.
+    /// </summary>
+    private (Routine? Banner, Routine? Icons) PreloadBossArrival()
+        => hasBoss ? (UIBossTip.Preload(), XUI_Utility.PreloadSpriteSet(EImagePath.monsterIcon)) : (null, null);
 
     /// <summary>The end of the set-up, once the HUD is on screen.</summary>
     public void OnInitFinish()

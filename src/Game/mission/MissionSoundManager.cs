@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Presentation;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Game.Missions;
 
@@ -265,9 +266,17 @@ public sealed class MissionSoundManager
         Sound.StopMusic();
     }
 
-    /// <summary>The preload of a mission's music: its chosen tracks and its closing clip, when it has a sound plan.</summary>
+    /// <summary>
+    /// The preload of a mission's sounds: the boss warning's in a mission with a boss, and its chosen tracks and its
+    /// closing clip when it has a sound plan.
+    /// </summary>
     public static void PrecacheCollect(Assets.PreLoader.Collector collector, Mission mission)
     {
+        if (mission.hasBoss)
+        {
+            collector.SetSoundPreload(UIBossTip.SoundId);
+        }
+
         MissionSoundManager sound = mission.SoundManager;
         MissionSoundDeploy? plan = mission.missionDeploy != null ? MissionSoundDeploy.GetDeploy(mission.missionDeploy.sound_plan_id) : null;
         if (plan == null)

@@ -265,8 +265,8 @@ public sealed class MaterialMgr : Component
     }
 
     /// <summary>
-    /// The entity's ground shadow after a model change: with high shadows the planar shadows of its parts, else one
-    /// blob at the foot in place of them.
+    /// The entity's ground shadow after a model change: with high shadows the planar shadows of its parts (their
+    /// renderers given room for the shadow pass now, not at the first showing), else one blob at the foot in place of them.
     /// </summary>
     public void BindCreatureShadow(SceneObject? foot)
     {
@@ -285,6 +285,10 @@ public sealed class MaterialMgr : Component
         }
 
         _planarShadows = FindPlanarShadows();
+        for (int i = 0; i < _planarShadows.Length; i++)
+        {
+            _planarShadows[i].ReservePass();
+        }
     }
 
     /// <summary>Switches the entity's shadow; with high shadows a dying entity keeps its planar shadows as they are.</summary>

@@ -82,6 +82,18 @@ public sealed class PlanarShadow : Component
         UpdateProperties();
     }
 
+    /// <summary>
+    /// Gives the part's renderer its room for the shadow pass ahead of the first enabling: a model made before it shows
+    /// (a pooled monster's) then switches its shadows on without allocating.
+    /// </summary>
+    public void ReservePass()
+    {
+        if (FirstActiveRenderer(Object) is { } target)
+        {
+            target.ReserveMaterials(target.MaterialCount + 1);
+        }
+    }
+
     protected override void OnStart()
     {
         if (_enabledOnce)

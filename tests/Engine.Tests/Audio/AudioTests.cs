@@ -52,7 +52,7 @@ public sealed class AudioTests : IDisposable
     public void A_first_burst_of_overlapping_sounds_on_a_new_backend_and_source_allocates_nothing()
     {
         AudioClip hit = GeneratedClips.Noise("hit", 0.5f);
-        var backend = new NullAudioBackend { LogLimit = 64 };
+        var backend = new NullAudioBackend();
         Engine.Audio.Backend = backend;
         var o = new SceneObject(_world, "pellets");
         AudioSource src = o.AddComponent<AudioSource>();
@@ -80,6 +80,16 @@ public sealed class AudioTests : IDisposable
         {
             backend.Stop(v);
         }
+
+        // A fight's worth of lines fills the log to its limit without the log growing on the way.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < backend.LogLimit; i++)
+        {
+            backend.Stop(backend.Start(in start));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(backend.LogLimit, backend.Log.Count);
     }
 
     [Fact]

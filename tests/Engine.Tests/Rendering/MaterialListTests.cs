@@ -62,6 +62,28 @@ public sealed class MaterialListTests
     }
 
     [Fact]
+    public void Passes_appended_within_the_reserved_room_allocate_nothing_and_keep_their_order()
+    {
+        var world = new World();
+        World.Current = world;
+        MeshRenderer r = new SceneObject(world, "r").AddComponent<MeshRenderer>();
+        var a = new Material("a");
+        var pass = new Material("pass");
+        var second = new Material("second");
+        r.SharedMaterial = a;
+        r.ReserveMaterials(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.AppendMaterial(pass, own: true);
+        r.AppendMaterial(second);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal([a, pass, second], r.SharedMaterials);
+        Assert.Same(pass, r.Materials[1]);
+    }
+
+    [Fact]
     public void Keywords_vectors_and_matrices_are_copied_with_the_material_and_lit_answers_for_its_colour()
     {
         var m = new Material("m");

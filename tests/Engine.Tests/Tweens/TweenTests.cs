@@ -302,6 +302,21 @@ public sealed class TweenTests
         Assert.True(Vector3.Distance(new Vector3(3, 0, 0), p.Transform.Position) < 1e-3f);
         Run(s, 0.5f);
         Assert.True(Vector3.Distance(new Vector3(3, 0.5f, 0), p.Transform.Position) < 1e-3f);
+
+        // A path of as many points again, from the pool, fills the arrays of the last and goes where it is told.
+        Run(s, 1f);
+        s.Step(0f, 0f);
+        var charge = new[] { new Vector3(1, 0, 0), new Vector3(1, 0, 1) };
+        p.Transform.Position = Vector3.Zero;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Transform.TweenPath(charge, 2f).SetEase(Ease.Linear);
+        s.Step(Dt, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        charge[1] = new Vector3(9, 9, 9);
+        Run(s, 0.9f);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), p.Transform.Position) < 1e-3f, p.Transform.Position.ToString());
+        Run(s, 1.5f);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 1), p.Transform.Position) < 1e-3f, p.Transform.Position.ToString());
     }
 
     [Fact]

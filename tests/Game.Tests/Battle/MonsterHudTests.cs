@@ -188,7 +188,10 @@ public sealed class MonsterHudTests
             Hit(boot, boss, hero, 10f);
             Assert.Null(boss.Hud);
 
+            // The first flash takes a bar the set-up made ahead, with its steps: it makes nothing either.
+            long beforeFirst = GC.GetAllocatedBytesForCurrentThread();
             UIMonsterSkillMake.ShowMarkShortTime(boss, UIMonsterSkillMake.LockFlashTime);
+            long firstFlash = GC.GetAllocatedBytesForCurrentThread() - beforeFirst;
             UIMonsterHUD hud = boss.Hud!;
             xMonsterHudBind bind = hud.UiBind!;
             Assert.False(bind.hpProgressBar!.ActiveSelf);
@@ -205,6 +208,7 @@ public sealed class MonsterHudTests
             Assert.False(bind.markBg.GetActive());
             Assert.Equal(markAt, bind.mark.RectTransform.AnchoredPosition);
             Assert.Equal(glowAt, bind.markBg.RectTransform.AnchoredPosition);
+            Assert.Equal(0, firstFlash);
 
             // Later flashes run the same way and make nothing: neither the flash nor the ends of its steps.
             for (int flash = 0; flash < 2; flash++)

@@ -260,6 +260,29 @@ public sealed class MotionTests : IDisposable
         Assert.NotSame(first, Physics_Mgr.AddPhysicsMgr(o));
     }
 
+    /// <summary>A wide body (a chief) probed among a ring of props, the first time, finds them without allocating.</summary>
+    [Fact]
+    public void The_wide_body_probe_among_many_props_allocates_nothing_the_first_time()
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            float angle = i * MathF.Tau / 12f;
+            var prop = new SceneObject(_rig.World, "prop" + i) { Layer = 24 };
+            prop.Transform.Position = new Vector3(MathF.Cos(angle) * 2f, 0.5f, MathF.Sin(angle) * 2f);
+            prop.AddComponent<BoxCollider>();
+        }
+
+        _rig.Frame(1);
+        Assert.False(MoveMgr.BodyTouchesObstacle(new Vector3(12f, 0f, 12f), 2.5f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool touches = MoveMgr.BodyTouchesObstacle(Vector3.Zero, 2.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(touches);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_body_that_lands_below_zero_records_its_first_contact_once()
     {

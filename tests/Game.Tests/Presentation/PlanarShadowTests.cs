@@ -112,6 +112,44 @@ public sealed class PlanarShadowTests
         Assert.Contains(kept, new[] { m, again });
     }
 
+    /// <summary>
+    /// A model made ahead of its first showing (a pooled monster's, its parts made inactive) has its renderers given
+    /// room for the shadow pass when its shadows are bound: the shadows' first enabling grows no material list.
+    /// </summary>
+    [Fact]
+    public void A_model_bound_before_it_shows_switches_its_shadows_on_without_allocating()
+    {
+        using var rig = new PresentationRig();
+        XGameSetting.HighShadow = true;
+
+        // An earlier model's shadows, gone, leave their materials to be taken.
+        (SceneBlock earlier, MeshRenderer earlierBody, MeshRenderer earlierClaw, _) = MaterialMgrTests.Body(rig.World);
+        earlierBody.Object.AddComponent<PlanarShadow>();
+        earlierClaw.Object.AddComponent<PlanarShadow>();
+        rig.Frames(1);
+        earlier.Object.SetActive(false);
+        rig.Frames(1);
+
+        (SceneBlock block, MeshRenderer body, MeshRenderer claw, _) = MaterialMgrTests.Body(rig.World);
+        block.Object.SetActive(false);
+        PlanarShadow a = body.Object.AddComponent<PlanarShadow>();
+        PlanarShadow b = claw.Object.AddComponent<PlanarShadow>();
+        a.Enabled = false;
+        b.Enabled = false;
+        block.MaterialMgr.BindCreatureShadow(null);
+        block.Object.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.Enabled = true;
+        b.Enabled = true;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, body.MaterialCount);
+        Assert.Same(a.ShadowMaterial, body.GetSharedMaterial(1));
+        Assert.Same(b.ShadowMaterial, claw.GetSharedMaterial(1));
+    }
+
     [Fact]
     public void With_high_shadows_off_the_shadow_switches_itself_off_after_its_first_enabling()
     {

@@ -7,6 +7,8 @@ using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 using Xunit;
 
 namespace Salvo.Game.Tests.Scenes;
@@ -120,6 +122,32 @@ public sealed class MissionPreloadPlayTests
         effects.RemoveAll(string.IsNullOrEmpty);
         Assert.NotEmpty(effects);
         Assert.All(effects, e => Assert.True(EffectFactory.Holders.ContainsKey(e), e + " has no pool"));
+    }
+
+    /// <summary>
+    /// The story mission has a boss: its warning banner's sound and template and the boss bar's icons are loaded
+    /// before the fight, so its arrival reads and decodes none of them.
+    /// </summary>
+    [Fact]
+    public void A_mission_with_a_boss_has_the_banners_sound_and_template_and_the_boss_icons_in_hand()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+
+        Assert.True(Sound.HasClip(TableMgr.GetDeploy<SoundDeploy>(UIBossTip.SoundId)!.resource));
+
+        string icon = MonsterSpawn.MissionMonsterIds(Salvo.Game.Missions.Mission.activeMission!)
+            .Select(id => TableMgr.GetDeploy<MonsterDeploy>(id)!.bossIcon)
+            .First(name => !string.IsNullOrEmpty(name));
+        XUI_Image image = new SceneObject(boot.World, "icon").AddComponent<XUI_Image>();
+        XUI_Utility.SetSprite(image, EImagePath.monsterIcon, icon);
+        Assert.Equal(icon, image.sprite?.Name);
+
+        // Decoded already: handing the template out again costs a few path strings, not its decode.
+        string banner = XUI_Manager.GetUiInfo<UIBossTip>()!.ViewPath;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.NotNull(ResourcesDatabase.LoadNow(banner));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
     }
 
     [Fact]

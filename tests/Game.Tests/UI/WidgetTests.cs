@@ -107,6 +107,24 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(3, notes.Count);
     }
 
+    /// <summary>A set loaded ahead (a mission loading its boss icons) puts the first picture asked of it on at once.</summary>
+    [Fact]
+    public void A_set_loaded_ahead_puts_the_first_picture_asked_of_it_on_at_once()
+    {
+        Routine load = XUI_Utility.PreloadSpriteSet(EImagePath.Icon)!;
+        for (int i = 0; i < 20 && !load.IsDone; i++)
+        {
+            _rig.Frames(1);
+        }
+
+        Assert.True(load.IsDone);
+        Assert.Null(XUI_Utility.PreloadSpriteSet(EImagePath.Icon));
+
+        XUI_Image image = NewImage();
+        XUI_Utility.SetSprite(image, EImagePath.Icon, "b");
+        Assert.Equal(("b", true), (image.sprite?.Name, image.Object.ActiveSelf));
+    }
+
     /// <summary>A set loaded once puts its sprites on at once after: no load, no routine, nothing allocated (hit marks and boss bars change pictures in a fight).</summary>
     [Fact]
     public void A_sprite_of_a_set_loaded_before_lands_at_once_without_a_routine_or_an_allocation()

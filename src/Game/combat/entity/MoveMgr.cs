@@ -23,7 +23,10 @@ public partial class MoveMgr : Conditionable
     /// <summary>The height above the feet at which a wide body's width is measured against walls and props.</summary>
     private const float BodyProbeHeight = 0.5f;
 
-    private static readonly List<Collider> s_near = new();
+    /// <summary>The walls and props a wide body's probe may meet at once: room for them made up front, not at a chief's first steps.</summary>
+    private const int NearKept = 16;
+
+    private static readonly List<Collider> s_near = new(NearKept);
 
     private NavMeshAgent? _navAgent;
     private NavMeshObstacle? _navObject;

@@ -40,9 +40,18 @@ public partial class UIMonsterHUD : XUI_GameObject
     private XUI_Image? _flashGlow;
     private RectTransform? _flashGlowRect;
     private Vector2 _flashGlowFrom;
-    private Action? _markRisen;
-    private Action? _markFaded;
-    private Action? _glowFaded;
+    private readonly Action _markRisen;
+    private readonly Action _markFaded;
+    private readonly Action _glowFaded;
+
+    // The flash's steps are made with the bar, which the mission's set-up makes ahead: a skill's first warning in the
+    // fight makes none.
+    public UIMonsterHUD()
+    {
+        _markRisen = MarkRisen;
+        _markFaded = MarkFaded;
+        _glowFaded = GlowFaded;
+    }
 
     public Monster? Master => master;
 
@@ -167,7 +176,7 @@ public partial class UIMonsterHUD : XUI_GameObject
             mark.alpha = 1f;
             Vector2 p = r.AnchoredPosition;
             (_flashMark, _flashMarkRect, _flashMarkFrom) = (mark, r, p);
-            r.TweenAnchorPos(new Vector2(p.X, p.Y + 20f), 0.22f).OnComplete(_markRisen ??= MarkRisen);
+            r.TweenAnchorPos(new Vector2(p.X, p.Y + 20f), 0.22f).OnComplete(_markRisen);
         }
 
         XUI_Image? glow = uiBind?.markBg;
@@ -184,12 +193,12 @@ public partial class UIMonsterHUD : XUI_GameObject
             (_flashGlow, _flashGlowRect, _flashGlowFrom) = (glow, r, q);
             r.TweenAnchorPos(new Vector2(q.X, q.Y + 40f), 0.33f);
             glow.Transform.TweenScale(new Vector3(4f, 4f, 1f), 0.33f);
-            glow.TweenFade(0f, 0.33f).OnComplete(_glowFaded ??= GlowFaded);
+            glow.TweenFade(0f, 0.33f).OnComplete(_glowFaded);
         }
     }
 
     // A later flash kills the tweens of the one before, so these only ever see the flash that set the fields.
-    private void MarkRisen() => _flashMark!.TweenFade(0f, 0.11f).OnComplete(_markFaded ??= MarkFaded);
+    private void MarkRisen() => _flashMark!.TweenFade(0f, 0.11f).OnComplete(_markFaded);
 
     private void MarkFaded()
     {

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Presentation;
 using Salvo.Game.UI.Framework;
@@ -17,6 +18,10 @@ public sealed class UIBossTip : XUI_Instance
 
     private static int s_open;
 
+    // The banner's template, loaded ahead with a mission that has a boss and held here, so that a clean-up of unused
+    // assets before the fight does not let it go and the arrival finds it loaded.
+    private static object? s_template;
+
     private float _closeAt = -1f;
     private bool _holdsControls;
 
@@ -30,6 +35,13 @@ public sealed class UIBossTip : XUI_Instance
     {
         ShowCount++;
         XUI_Manager.Show<UIBossTip>();
+    }
+
+    /// <summary>Loads the banner's template through the loader its showing uses; the routine ends once it is in.</summary>
+    public static Routine? Preload()
+    {
+        XUIInfo? info = XUI_Manager.GetUiInfo<UIBossTip>();
+        return info == null ? null : ResourcesDatabase.Load(info.ViewPath, static asset => s_template = asset);
     }
 
     public override void OnShow()
@@ -83,5 +95,6 @@ public sealed class UIBossTip : XUI_Instance
     {
         s_open = 0;
         ShowCount = 0;
+        s_template = null;
     }
 }

@@ -134,9 +134,32 @@ public static partial class XUI_Utility
         }
     }
 
+    /// <summary>
+    /// Loads and builds a sprite set ahead of its first picture, through the loader pictures use (a mission loading what
+    /// its fight will show): the picture then goes on at once. Null when the set is built already; else the routine
+    /// ends once the set is in.
+    /// </summary>
+    public static Routine? PreloadSpriteSet(EImagePath set)
+    {
+        string path = GetSpriteSetPath(set);
+        if (s_loadedSets.TryGetValue(path, out LoadedSet known) && known.Set.Exists() && known.Set.World == World.Current)
+        {
+            return null;
+        }
+
+        return ResourcesDatabase.Load(path, loaded => KeepSet(path, loaded));
+    }
+
     private static IEnumerator ApplySprite(XUI_Image? image, int request, string resourcePath, object loaded, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
     {
         yield return Wait.EndOfFrame;
+        SceneObject? set = KeepSet(resourcePath, loaded);
+        Apply(image, request, loaded, set, spriteName, nativeSize, notify);
+    }
+
+    // The set a load handed out, built once and kept under its resource path.
+    private static SceneObject? KeepSet(string resourcePath, object loaded)
+    {
         SceneObject? set = loaded switch
         {
             SceneObject o => o,
@@ -148,7 +171,7 @@ public static partial class XUI_Utility
             s_loadedSets[resourcePath] = new LoadedSet(loaded, set);
         }
 
-        Apply(image, request, loaded, set, spriteName, nativeSize, notify);
+        return set;
     }
 
     private static void Apply(XUI_Image? image, int request, object loaded, SceneObject? set, string spriteName, bool nativeSize, AsyncFinishNotify? notify)
