@@ -16,13 +16,14 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 2.6-3.1 % do (about 85-120 frames: monster
-    /// births beyond the pools, deaths, the boss's arrival with its screens and loads, the bombardment's props); a
-    /// per-shot or per-hit allocation makes most frames allocate, the fight's hit records, threat groups and mark names
-    /// allocating again bring back 12 %, sounds and tables first read mid-fight 6 %, and the first uses of battle
-    /// records, hit-effect records and a new life's path 3.5-4 %.
+    /// The most frames after the warm-up that may allocate, as a share. Today 2.2-2.8 % do (about 70-110 frames: monster
+    /// births beyond the pools and the managers and skills of each new life, deaths, the boss's banner showing, the
+    /// bombardment's props, the first hit on the boss's bar); a per-shot or per-hit allocation makes most frames allocate,
+    /// the fight's hit records, threat groups and mark names allocating again bring back 12 %, sounds and tables first
+    /// read mid-fight 6 %, the first uses of battle records, hit-effect records and a new life's path 3.5-4 %, and the
+    /// boss's loads, the network check and the peaks of sounds, bullets and creatures made room for again about 3 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.045;
+    private const double MostAllocatingShare = 0.035;
 
     private readonly ITestOutputHelper _out;
 
