@@ -22,11 +22,9 @@ public sealed class ParticleEmitter : Renderer
     private const int MinStore = 16;
     private const int MostKeptStores = 256;
 
-    // Stores of emitters destroyed or outgrown, taken again by emitters that need one of that size: effects are made
-    // all fight long (a pool grown, a monster born), and each would otherwise make its store at its first particle.
-    // Each thread keeps its own, as each world runs on one thread.
-    [ThreadStatic]
-    private static List<Particle[]>? t_keptStores;
+    // Stores of emitters destroyed or outgrown are kept in the spare arrays and taken again by emitters that need one of
+    // that size: effects are made all fight long (a pool grown, a monster born), and each would otherwise make its store
+    // at its first particle.
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -279,43 +277,11 @@ public sealed class ParticleEmitter : Renderer
     }
 
     /// <summary>Forgets the kept stores of this thread, so the next store is made (tests).</summary>
-    internal static void DropKeptStores() => t_keptStores?.Clear();
+    internal static void DropKeptStores() => SpareArrays<Particle>.Drop();
 
-    private static Particle[]? TakeKeptStore(int size)
-    {
-        List<Particle[]>? kept = t_keptStores;
-        if (kept == null)
-        {
-            return null;
-        }
+    private static Particle[]? TakeKeptStore(int size) => SpareArrays<Particle>.Take(size);
 
-        for (int i = kept.Count - 1; i >= 0; i--)
-        {
-            Particle[] store = kept[i];
-            if (store.Length == size)
-            {
-                kept[i] = kept[^1];
-                kept.RemoveAt(kept.Count - 1);
-                return store;
-            }
-        }
-
-        return null;
-    }
-
-    private static void KeepStore(Particle[] store)
-    {
-        if (store.Length == 0)
-        {
-            return;
-        }
-
-        List<Particle[]> kept = t_keptStores ??= new List<Particle[]>(MostKeptStores);
-        if (kept.Count < MostKeptStores)
-        {
-            kept.Add(store);
-        }
-    }
+    private static void KeepStore(Particle[] store) => SpareArrays<Particle>.Give(store, MostKeptStores);
 
     private void Spawn()
     {

@@ -66,6 +66,8 @@ public class Tween
 
     // The arrays a path tween holds while it lives, given back to the shared spares when it goes to the pool: the next
     // path of as many points (a monster's charge, again and again) fills them rather than making its own.
+    private const int MostPathArraysKept = 64;
+
     private Vector3[]? _given;
     private Vector3[]? _built;
     private float[]? _lengths;
@@ -697,7 +699,7 @@ public class Tween
     private void BuildPath(Vector3 start)
     {
         Vector3[] given = PathPoints ?? Array.Empty<Vector3>();
-        Vector3[] pts = PathArrays.TakePoints(given.Length + 1);
+        Vector3[] pts = SpareArrays<Vector3>.Take(given.Length + 1) ?? new Vector3[given.Length + 1];
         pts[0] = start;
         Array.Copy(given, 0, pts, 1, given.Length);
         if (IsRelative)
@@ -708,7 +710,7 @@ public class Tween
             }
         }
 
-        float[] lengths = PathArrays.TakeLengths(pts.Length);
+        float[] lengths = SpareArrays<float>.Take(pts.Length) ?? new float[pts.Length];
         lengths[0] = 0f;
         for (int i = 1; i < pts.Length; i++)
         {
@@ -716,8 +718,8 @@ public class Tween
         }
 
         // A restart builds from the points of the last build: those go back only now, once read.
-        PathArrays.Give(_built);
-        PathArrays.Give(_lengths);
+        SpareArrays<Vector3>.Give(_built, MostPathArraysKept);
+        SpareArrays<float>.Give(_lengths, MostPathArraysKept);
         (_built, _lengths) = (pts, lengths);
         PathPoints = pts;
         PathLengths = lengths;
@@ -726,8 +728,8 @@ public class Tween
     /// <summary>The points a path tween is given, copied into its kept array when that has room for as many.</summary>
     internal void GivePath(Vector3[] points)
     {
-        PathArrays.Give(_given);
-        Vector3[] given = PathArrays.TakePoints(points.Length);
+        SpareArrays<Vector3>.Give(_given, MostPathArraysKept);
+        Vector3[] given = SpareArrays<Vector3>.Take(points.Length) ?? new Vector3[points.Length];
         Array.Copy(points, given, points.Length);
         _given = given;
         PathPoints = given;
@@ -779,9 +781,9 @@ public class Tween
         EndULong = 0;
         PathPoints = null;
         PathLengths = null;
-        PathArrays.Give(_given);
-        PathArrays.Give(_built);
-        PathArrays.Give(_lengths);
+        SpareArrays<Vector3>.Give(_given, MostPathArraysKept);
+        SpareArrays<Vector3>.Give(_built, MostPathArraysKept);
+        SpareArrays<float>.Give(_lengths, MostPathArraysKept);
         (_given, _built, _lengths) = (null, null, null);
         PathLocal = false;
         Target = null;
@@ -816,63 +818,5 @@ public class Tween
         Duration = MathF.Max(0f, duration);
         Alive = true;
         _playing = true;
-    }
-}
-
-/// <summary>
-/// Spare arrays of path tweens, by length, shared by the tweens of a thread (each world runs on one): a path taken from
-/// the pool takes the arrays of any path of as many points that went before it.
-/// </summary>
-internal static class PathArrays
-{
-    private const int MostKept = 64;
-
-    [ThreadStatic]
-    private static List<Vector3[]>? t_points;
-
-    [ThreadStatic]
-    private static List<float[]>? t_lengths;
-
-    public static Vector3[] TakePoints(int length) => Take(t_points, length) ?? new Vector3[length];
-
-    public static float[] TakeLengths(int length) => Take(t_lengths, length) ?? new float[length];
-
-    public static void Give(Vector3[]? points) => Give(ref t_points, points);
-
-    public static void Give(float[]? lengths) => Give(ref t_lengths, lengths);
-
-    private static T[]? Take<T>(List<T[]>? kept, int length)
-    {
-        if (kept == null)
-        {
-            return null;
-        }
-
-        for (int i = kept.Count - 1; i >= 0; i--)
-        {
-            T[] a = kept[i];
-            if (a.Length == length)
-            {
-                kept[i] = kept[^1];
-                kept.RemoveAt(kept.Count - 1);
-                return a;
-            }
-        }
-
-        return null;
-    }
-
-    private static void Give<T>(ref List<T[]>? kept, T[]? array)
-    {
-        if (array == null || array.Length == 0)
-        {
-            return;
-        }
-
-        kept ??= new List<T[]>(MostKept);
-        if (kept.Count < MostKept)
-        {
-            kept.Add(array);
-        }
     }
 }
