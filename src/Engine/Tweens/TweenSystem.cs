@@ -9,10 +9,13 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class TweenSystem : WorldSystem
 {
-    private readonly List<Tween> _active = new(64);
-    private readonly List<Tween> _graveyard = new(64);
-    private readonly Stack<Tween> _pool = new();
-    private readonly Stack<Sequence> _sequencePool = new();
+    // Room for a busy fight's tweens at once (bars, numbers, marks, charges): the most ever alive grows no list mid-fight.
+    private const int Room = 256;
+
+    private readonly List<Tween> _active = new(Room);
+    private readonly List<Tween> _graveyard = new(Room);
+    private readonly Stack<Tween> _pool = new(Room);
+    private readonly Stack<Sequence> _sequencePool = new(Room / 8);
     private bool _stepping;
 
     public override int Order => 100;

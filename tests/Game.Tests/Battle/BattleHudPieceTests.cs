@@ -100,6 +100,10 @@ public sealed class BattleHudPieceTests
             Assert.NotNull(guide.Template);
             Assert.False(guide.Template!.Object.ActiveSelf);
 
+            // The arrows a frame can turn are made with the bar, hidden, before any monster leaves the view.
+            Assert.Equal(MonsterDirectionGuide.MAX_ARROW, guide.MadeArrows);
+            Assert.Empty(guide.Arrows);
+
             // Everything already in the level is moved out of the way first.
             var all = new List<Monster>(Monster.entitySet);
             foreach (Monster m in all)

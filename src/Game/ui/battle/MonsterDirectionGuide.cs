@@ -20,11 +20,17 @@ public sealed class MonsterDirectionGuide
 
     private static readonly Vector3 showMegaPos = new(0f, 360f, 0f);
 
-    private readonly Dictionary<ulong, XUI_Image> dicArrow = new();
-    private readonly Dictionary<ulong, Monster> dicMonster = new();
-    private readonly List<ulong> waitDestoryList = new();
-    private readonly Stack<XUI_Image> arrowPool = new();
-    private readonly List<XUI_Image> _made = new();
+    // Room for a wave's monsters out of view, so that the fight's largest wave grows none of these.
+    private const int GuidedRoom = 32;
+
+    private readonly Dictionary<ulong, XUI_Image> dicArrow = new(GuidedRoom);
+    private readonly Dictionary<ulong, Monster> dicMonster = new(GuidedRoom);
+    private readonly List<ulong> waitDestoryList = new(GuidedRoom);
+    private readonly Stack<XUI_Image> arrowPool = new(GuidedRoom);
+
+    // Arrows made with the bar and not yet handed out: the first monsters out of view in the fight clone nothing.
+    private readonly Stack<XUI_Image> _ahead = new(MAX_ARROW);
+    private readonly List<XUI_Image> _made = new(GuidedRoom);
     private SceneObject? root;
     private XUI_Image? guide;
     private XUI_Image? arrowObj;
@@ -82,6 +88,12 @@ public sealed class MonsterDirectionGuide
         if (hero.ShieldMgr.GetMaxValue() > 0f)
         {
             SetMoveArrowSize();
+        }
+
+        for (int i = 0; i < MAX_ARROW && Make() is { } arrow; i++)
+        {
+            arrow.Object.SetActive(false);
+            _ahead.Push(arrow);
         }
     }
 
@@ -188,6 +200,26 @@ public sealed class MonsterDirectionGuide
             }
         }
 
+        // One made ahead starts where the template stands now, as a new clone would (a shield gained since moves it).
+        while (_ahead.Count > 0)
+        {
+            XUI_Image ahead = _ahead.Pop();
+            if (EngineObject.IsAlive(ahead) && EngineObject.IsAlive(guide))
+            {
+                ahead.Transform.LocalPosition = guide!.Transform.LocalPosition;
+                ahead.Object.SetActive(true);
+                return ahead;
+            }
+        }
+
+        XUI_Image? made = Make();
+        made?.Object.SetActive(true);
+        return made;
+    }
+
+    // A clone of the template under the bar, where the template stands.
+    private XUI_Image? Make()
+    {
         if (guide == null || root == null || !EngineObject.IsAlive(guide))
         {
             return null;
@@ -202,7 +234,6 @@ public sealed class MonsterDirectionGuide
 
         copy!.Transform.SetParent(root.Transform, false);
         copy.Transform.LocalPosition = guide.Transform.LocalPosition;
-        copy.SetActive(true);
         _made.Add(image);
         return image;
     }
@@ -225,6 +256,7 @@ public sealed class MonsterDirectionGuide
         dicMonster.Clear();
         dicArrow.Clear();
         arrowPool.Clear();
+        _ahead.Clear();
         for (int i = 0; i < _made.Count; i++)
         {
             if (EngineObject.IsAlive(_made[i]))
