@@ -69,11 +69,12 @@ public sealed class PlatformTests : IDisposable
         Platform.ReadWifi = () => false;
         release.Set();
 
-        // The late read gives way: the reset flag stands, and the next refresh reads again.
+        // The late read gives way: the reset flag stands. The first answer after the reset is read at once, and the
+        // refresh it asks for reads again once the late read is through.
         Thread.Sleep(100);
         Assert.False(Platform.isWifi);
+        Assert.False(Platform.WiFiConnected());
         Platform.ReadWifi = () => true;
-        Platform.WiFiConnected();
         for (int i = 0; i < 70; i++)
         {
             _rig.World.RunFrame(1f / 60f);
