@@ -725,7 +725,7 @@ public class Tween
         PathLengths = lengths;
     }
 
-    /// <summary>The points a path tween is given, copied into its kept array when that has room for as many.</summary>
+    /// <summary>The points a path tween is given, copied into a spare array of as many when one is kept.</summary>
     internal void GivePath(Vector3[] points)
     {
         SpareArrays<Vector3>.Give(_given, MostPathArraysKept);

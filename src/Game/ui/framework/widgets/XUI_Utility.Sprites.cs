@@ -86,7 +86,7 @@ public static partial class XUI_Utility
 
         // A set built already is applied at once: no load, no routine (a hit mark or a boss bar changing its
         // picture in a fight must not allocate).
-        if (s_loadedSets.TryGetValue(resourcePath, out LoadedSet known) && known.Set.Exists() && known.Set.World == World.Current)
+        if (TryBuiltSet(resourcePath, out LoadedSet known))
         {
             Apply(image, request, known.Asset, known.Set, spriteName, nativeSize, notify);
             return;
@@ -142,7 +142,7 @@ public static partial class XUI_Utility
     public static Routine? PreloadSpriteSet(EImagePath set)
     {
         string path = GetSpriteSetPath(set);
-        if (s_loadedSets.TryGetValue(path, out LoadedSet known) && known.Set.Exists() && known.Set.World == World.Current)
+        if (TryBuiltSet(path, out _))
         {
             return null;
         }
@@ -206,6 +206,10 @@ public static partial class XUI_Utility
     private static readonly Dictionary<string, LoadedSet> s_loadedSets = new();
 
     private readonly record struct LoadedSet(object Asset, SceneObject Set);
+
+    // The set built from a resource path's load, while it stands in this world.
+    private static bool TryBuiltSet(string resourcePath, out LoadedSet known)
+        => s_loadedSets.TryGetValue(resourcePath, out known) && known.Set.Exists() && known.Set.World == World.Current;
 
     private static SceneObject? SpriteSetOf(ObjectTemplate template)
     {
