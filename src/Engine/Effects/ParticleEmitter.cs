@@ -245,6 +245,8 @@ public sealed class ParticleEmitter : Renderer
     // The store grows with what the emitter has alive, up to its maximum: most effects never come near it, and an
     // effect pool that fills in mid-fight should not pay for the maximum of every new emitter. A maximum lowered
     // below the store trims it, dropping the particles past the new maximum.
+    // A store that must grow goes at once to what the emitter has alive at its busiest (rate by longest life, and its
+    // bursts), so an effect reaching its peak grows it once rather than by doubling over several frames.
     private void FitStorage(int max, int needed)
     {
         if (_particles.Length > max)
@@ -255,8 +257,31 @@ public sealed class ParticleEmitter : Renderer
         needed = Math.Min(needed, max);
         if (needed > _particles.Length)
         {
-            Resize(Math.Min(max, Math.Max(needed, Math.Max(MinStore, _particles.Length * 2))));
+            int grown = Math.Max(needed, Math.Max(MinStore, Math.Max(_particles.Length * 2, ExpectedPeak())));
+            Resize(Math.Min(max, grown));
         }
+    }
+
+    /// <summary>
+    /// Makes the store for the emitter's busiest moment now, so the first play (an effect taken from a pool filled while
+    /// a mission loads) makes none.
+    /// </summary>
+    public void ReserveStore() => FitStorage(Math.Max(1, MaxParticles), ExpectedPeak());
+
+    // The particles alive at the busiest moment of a cycle: the steady rate over the longest life (and a tenth more,
+    // for the particles born in a frame before the oldest leave), and every burst.
+    private int ExpectedPeak()
+    {
+        float life = MathF.Max(Lifetime.X, Lifetime.Y);
+        float steady = MathF.Max(0f, Rate) * MathF.Max(0f, life) * 1.1f;
+        int peak = steady >= int.MaxValue / 2 ? int.MaxValue / 2 : (int)MathF.Ceiling(steady);
+        ParticleBurst[] bursts = Bursts;
+        for (int i = 0; i < bursts.Length && peak < int.MaxValue / 2; i++)
+        {
+            peak += Math.Max(0, bursts[i].Count);
+        }
+
+        return Math.Max(MinStore, peak);
     }
 
     private void Resize(int size)

@@ -9,14 +9,15 @@ public sealed partial class PhysicsWorld
     private const int StepsBeforeSleep = 10;
     private const float MaxAngularSpeed = 50f;
 
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _near = new();
+    // Made with room for a busy fight (bodies, contact events, touching pairs), so they do not grow mid-fight.
+    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly List<Collider> _near = new(64);
     private readonly PairSet _triggerPairs = new();
     private readonly PairSet _contactPairs = new();
-    private readonly List<PhysicsEvent> _events = new();
-    private readonly List<Collision> _collisionPool = new();
-    private readonly List<Component> _listenerScratch = new();
-    private readonly List<Collider> _bodyColliderScratch = new();
+    private readonly List<PhysicsEvent> _events = new(256);
+    private readonly List<Collision> _collisionPool = new(32);
+    private readonly List<Component> _listenerScratch = new(16);
+    private readonly List<Collider> _bodyColliderScratch = new(16);
     private int _pairStamp;
 
     private enum EventKind
@@ -545,8 +546,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Touching pairs of colliders with the step they were last seen in.</summary>
     private sealed class PairSet
     {
-        private readonly Dictionary<long, int> _index = new();
-        private readonly List<Pair> _pairs = new();
+        private readonly Dictionary<long, int> _index = new(256);
+        private readonly List<Pair> _pairs = new(256);
 
         private struct Pair
         {

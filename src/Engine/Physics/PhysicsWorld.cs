@@ -16,7 +16,8 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     public const int AllLayers = ~0;
 
-    private readonly List<Collider> _colliders = new();
+    // Room for a busy level and fight, so colliders coming and going do not grow it.
+    private readonly List<Collider> _colliders = new(512);
     private readonly SpatialGrid _grid;
     private readonly int[] _layerCollisions = new int[32];
     private int _nextId;

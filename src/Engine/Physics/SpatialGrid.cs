@@ -33,7 +33,7 @@ internal sealed class SpatialGrid
     private Entry[] _entries = new Entry[1024];
     private int _entryCount;
     private int _free = -1;
-    private readonly List<Collider> _oversize = new();
+    private readonly List<Collider> _oversize = new(16);
 
     public SpatialGrid(float cellSize, int buckets = 4096)
     {

@@ -386,6 +386,7 @@ public partial class Mission : GameScene
         UIHurtNumberX.InitHurtNumberPool();
         UIMonsterHUD.InitPool();
         DamageParamPool.Cache();
+        FightTriggerMgr.WarmHooks();
         Multiplayer.MultiCreature.CacheHurtBatches(HurtBatchesKept);
         Protocol.NetBattleState.BaseState.ReserveAll(BattleStatesKept);
         Combat.Entity.CreatureHit.ReserveEffectRecords(HitEffectRecordsKept);

@@ -34,7 +34,7 @@ public static class MissionTaskEvent
 {
     public const string ReportCommand = "rpc_event_report";
 
-    private static readonly Dictionary<TaskAction, OrderedTally> _commonDataDic = new();
+    private static readonly Dictionary<TaskAction, OrderedTally> _commonDataDic = MakeTallies();
     private static int _castSkillCount;
     private static int _castGrenadeCount;
     private static int _buyAmmoCount;
@@ -146,10 +146,26 @@ public static class MissionTaskEvent
         return items;
     }
 
+    // A tally for every tallied kind, made once and emptied between missions, so an action mid-fight makes none.
+    private static Dictionary<TaskAction, OrderedTally> MakeTallies()
+    {
+        var tallies = new Dictionary<TaskAction, OrderedTally>();
+        foreach (TaskAction action in Enum.GetValues<TaskAction>())
+        {
+            tallies[action] = new OrderedTally();
+        }
+
+        return tallies;
+    }
+
     /// <summary>No tallies (mission start, after a report, reset path).</summary>
     public static void Clear()
     {
-        _commonDataDic.Clear();
+        foreach (OrderedTally tally in _commonDataDic.Values)
+        {
+            tally.Clear();
+        }
+
         _castSkillCount = 0;
         _castGrenadeCount = 0;
         _buyAmmoCount = 0;
@@ -170,9 +186,12 @@ public static class MissionTaskEvent
     /// <summary>Counts per key, kept in the order the keys first came.</summary>
     private sealed class OrderedTally
     {
-        private readonly List<(int Key, int Value)> _entries = new();
+        // Room for a mission's named kinds, so a new kind's first kill does not grow the list.
+        private readonly List<(int Key, int Value)> _entries = new(16);
 
         public IReadOnlyList<(int Key, int Value)> Entries => _entries;
+
+        public void Clear() => _entries.Clear();
 
         public void Add(int key, int value)
         {
@@ -230,19 +249,9 @@ public sealed class MissionTaskEventMgr
         return hero.Exists() && hero!.belongPid == killerPid ? hero : null;
     }
 
-    // Props that count as monsters (switches, crates) derive from the easy monster and earn no kill.
-    private static bool IsEasyMonster(Type? type)
-    {
-        for (Type? t = type; t != null; t = t.BaseType)
-        {
-            if (t.Name == "EasyMonster")
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    // Props that count as monsters (switches, crates) derive from the easy monster and earn no kill. Asked of the type
+    // itself: reading type names would build them at each kind's first kill.
+    private static bool IsEasyMonster(Type? type) => type != null && typeof(Monsters.EasyMonster).IsAssignableFrom(type);
 
     private void OnGrenadesBombKillMonster(object? arg)
     {

@@ -279,6 +279,14 @@ public static class EffectFactory
                 effect.inCache = true;
                 effect.cacheName = path;
                 effect.Transform.SetParent(cacheRoot.Transform);
+
+                // Its particle stores are made with the mission's load, not at its first play in the fight.
+                List<ParticleEmitter> emitters = effect.particleSystemList;
+                for (int e = 0; e < emitters.Count; e++)
+                {
+                    emitters[e].ReserveStore();
+                }
+
                 holder.queue.Enqueue(effect);
             }
         }

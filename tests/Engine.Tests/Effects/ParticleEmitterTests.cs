@@ -223,4 +223,51 @@ public sealed class ParticleEmitterTests
         Assert.Equal(40, next.ParticleCount);
         Assert.Equal(0, gone.ParticleCount);
     }
+    [Fact]
+    public void AReservedStoreHoldsTheBusiestMomentSoTheFirstPlayAllocatesNothing()
+    {
+        ParticleEmitter.DropKeptStores();
+
+        // 40 a second living up to 1.5 s, and a burst of 30 at the start: about 90 alive at the busiest.
+        ParticleEmitter e = Emitter(p =>
+        {
+            p.Rate = 40f;
+            p.Lifetime = new Vector2(1f, 1.5f);
+            p.Bursts = [new ParticleBurst { Time = 0f, Count = 30 }];
+            p.MaxParticles = 500;
+        });
+        e.Stop(clear: true);
+        e.ReserveStore();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Play();
+        int most = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            e.Simulate(1f / 60f);
+            most = Math.Max(most, e.ParticleCount);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(most, 60, 500);
+
+        // A store that must grow goes to the busiest moment at once: a rate-only emitter grows a single time.
+        ParticleEmitter steady = Emitter(p =>
+        {
+            p.Rate = 120f;
+            p.Lifetime = new Vector2(1f, 1f);
+            p.MaxParticles = 500;
+        });
+        int grew = 0;
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            steady.Simulate(1f / 60f);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            grew += now > last ? 1 : 0;
+            last = now;
+        }
+
+        Assert.Equal(1, grew);
+    }
 }

@@ -59,6 +59,15 @@ public sealed class TaskReportTests : IDisposable
         // A lost mission sends nothing; the next start forgets what it counted.
         MissionTaskEvent.OnMissionStart();
         Assert.Equal(FixedZero, Report());
+
+        // The next mission's tallies are the emptied ones: a kill of a kind not counted before allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        MissionTaskEvent.Send(null, TaskAction.AssignKill, 2902, 1);
+        MissionTaskEvent.Send(null, TaskAction.KillMonster, 0, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        string[] next = Report();
+        Assert.Contains("monsterId=2902", next);
+        Assert.DoesNotContain("monsterId=2901", next);
     }
 
     private static void Dead(ulong uniqueId, ulong killer, int monsterId, int intensity) =>

@@ -53,6 +53,22 @@ public sealed class BuffDynamicParam : IPool
     public static BuffDynamicParam GetFromPool() => Pool.New<BuffDynamicParam>();
 
     /// <summary>A pooled copy of <paramref name="source"/>; none for none.</summary>
+    /// <summary>
+    /// A set made ahead of a fight with room in its maps for an add's usual overrides (two values of the buff, two of a
+    /// kind), so the buffs a fight gives while others still run take sets that allocate nothing.
+    /// </summary>
+    public static IPool MadeAhead()
+    {
+        var made = new BuffDynamicParam();
+        made.Reset();
+        made.WriteBuffParam(EBuffParam.duration, 0f);
+        made.WriteBuffParam(EBuffParam.buffFactor, 0f);
+        made.WriteBuffAttr(EBuffAttrType.ChangeReloadTime, EBuffAttrParam.changeFactor, 0f);
+        made.WriteBuffAttr(EBuffAttrType.ChangeReloadTime, EBuffAttrParam.changeValue, 0f);
+        made.Empty();
+        return made;
+    }
+
     public static BuffDynamicParam? CopyFromPool(BuffDynamicParam? source)
     {
         if (source == null)
@@ -181,10 +197,11 @@ public sealed class BuffDynamicParam : IPool
         }
     }
 
+    // A set made ahead keeps the maps it was made with, and the room in them.
     public override void Init()
     {
-        buffParamDict = new Dictionary<EBuffParam, float>();
-        buffAttrParamDict = new Dictionary<EBuffAttrType, Dictionary<EBuffAttrParam, float>>();
+        buffParamDict ??= new Dictionary<EBuffParam, float>();
+        buffAttrParamDict ??= new Dictionary<EBuffAttrType, Dictionary<EBuffAttrParam, float>>();
     }
 
     public override void Reset()

@@ -25,11 +25,12 @@ public partial class BuffMgr : Conditionable, IFightTriggerMgr
     // The last running index handed out, for every manager of the process.
     private static int buffIndex;
 
-    private readonly Dictionary<int, Buff> m_dicBuff = new();
-    private readonly List<Buff> m_buffList = new();
-    private readonly List<IFightTrigger> fightTriggers = new();
-    private readonly Dictionary<int, float> m_dicCdTime = new();
-    private readonly List<int> _removeIndices = new();
+    // Made with room for a busy fight's buffs, so a creature's buffs coming and going do not grow them mid-fight.
+    private readonly Dictionary<int, Buff> m_dicBuff = new(16);
+    private readonly List<Buff> m_buffList = new(16);
+    private readonly List<IFightTrigger> fightTriggers = new(32);
+    private readonly Dictionary<int, float> m_dicCdTime = new(16);
+    private readonly List<int> _removeIndices = new(8);
     private Creature? mCreature;
 
     public BuffMgr(Creature? host)

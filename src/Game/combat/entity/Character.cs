@@ -105,6 +105,16 @@ public partial class Character : Creature
         {
             collector.SetEffectPreload(stunt.dashEffect, count);
         }
+
+        // The screen's flares when the hero is hurt (the blood loop, the shield breaking) load with the mission, not at
+        // the first hard hit.
+        if (TableMgr.GetTable<CharacterHitRedDeploy>() is { } flares)
+        {
+            foreach (CharacterHitRedDeploy flare in flares)
+            {
+                collector.SetEffectPreload(flare.effect, 1);
+            }
+        }
     }
 
     private static void PrecacheSkill(Assets.PreLoader.Collector collector, string? skillName, int count)

@@ -42,5 +42,8 @@ public static class DamageParamPool
     {
         Pool.Cache<AtkValue>(10);
         Pool.Cache<DamageParam>(10);
+
+        // The override sets of the buffs that run side by side in a busy fight, each copied for the buff it goes with.
+        Pool.Reserve(typeof(Buffs.BuffDynamicParam), 16, Buffs.BuffDynamicParam.MadeAhead);
     }
 }

@@ -18,9 +18,50 @@ public sealed partial class FightTriggerMgr : Core.Conditionable
 {
     private readonly IFightTriggerMgr?[] _triggerMgrArr;
 
+    private static bool s_hooksWarm;
+
     public FightTriggerMgr(IFightTriggerMgr?[]? mgrs)
     {
         _triggerMgrArr = mgrs ?? [];
+    }
+
+    /// <summary>
+    /// Runs every hook once on a dispatcher without sources, once a process. A hook's callback is made at its first
+    /// run; a hook first run in a fight (the first kill, the first shield recovery) would make it there.
+    /// </summary>
+    public static void WarmHooks()
+    {
+        if (s_hooksWarm)
+        {
+            return;
+        }
+
+        s_hooksWarm = true;
+        var idle = new FightTriggerMgr(null);
+        foreach (System.Reflection.MethodInfo hook in typeof(FightTriggerMgr).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            if (hook.IsSpecialName || hook.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            System.Reflection.ParameterInfo[] parameters = hook.GetParameters();
+            object?[] arguments = new object?[parameters.Length];
+            for (int i = 0; i < parameters.Length; i++)
+            {
+                Type type = parameters[i].ParameterType;
+                arguments[i] = type.IsValueType ? Activator.CreateInstance(type) : null;
+            }
+
+            try
+            {
+                hook.Invoke(idle, arguments);
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                Core.Dbg.LogError("hook " + hook.Name + " failed on an empty dispatcher: " + e.InnerException);
+            }
+        }
     }
 
     private T Sum<T, TArgs>(Func<IFightTrigger, TArgs, T> hook, TArgs args)

@@ -53,6 +53,9 @@ public class GunBulletCountMgr
     {
         InReloadState = false;
         _reloadCountDown = NoReload;
+
+        // The waiting routine runs from the gun's set-up, so the first delayed reload of a fight starts none.
+        EnsureDelayRoutine();
     }
 
     public void OnInitGunProperty(GunData? data, bool refill)
@@ -278,21 +281,27 @@ public class GunBulletCountMgr
         }
 
         _delayEnd = end;
-        Routine? running = _delayRoutine;
-        if (running != null && !running.IsDone && !running.Host.IsDestroyed && running.Host == GlobalCoroutine.StartHost)
-        {
-            return;
-        }
-
-        GlobalCoroutine.Stop(running);
-        _delaySteps ??= WaitForDelayedReloads();
-        _delayRoutine = GlobalCoroutine.Start(_delaySteps);
-        if (_delayRoutine == null)
+        if (!EnsureDelayRoutine())
         {
             // No routine host (a bare test world): start at once rather than never.
             _delayEnd = NoDelay;
             StartReload(false);
         }
+    }
+
+    // Whether the waiting routine runs on the current host, started (again) when it does not.
+    private bool EnsureDelayRoutine()
+    {
+        Routine? running = _delayRoutine;
+        if (running != null && !running.IsDone && !running.Host.IsDestroyed && running.Host == GlobalCoroutine.StartHost)
+        {
+            return true;
+        }
+
+        GlobalCoroutine.Stop(running);
+        _delaySteps ??= WaitForDelayedReloads();
+        _delayRoutine = GlobalCoroutine.Start(_delaySteps);
+        return _delayRoutine != null;
     }
 
     /// <summary>Whether an automatic reload is waiting for its time.</summary>

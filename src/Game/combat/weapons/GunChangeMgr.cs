@@ -27,13 +27,15 @@ public class GunChangeMgr
     private Gun? selectGun;
     private OnChangeComplete? onChangeComplete;
     private bool _waitingAnimator;
-    private GunAnimatorMgr.OnSwitchComplete? _startTakeOut;
+    private readonly GunAnimatorMgr.OnSwitchComplete _startTakeOut;
 
     public bool InChange { get; private set; }
 
     public float PutDownEndTime => putDownEndTime;
 
     public float TakeOutEndTime => takeOutEndTime;
+
+    public GunChangeMgr() => _startTakeOut = StartTakeOut;
 
     public void Init(Character? hero) => master = hero;
 
@@ -86,7 +88,7 @@ public class GunChangeMgr
             {
                 _waitingAnimator = true;
                 var row = selectGun?.Deploy;
-                master.gunMgr.GunAnimatorMgr.SwitchAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), master.roleDeploy?.controllerPath, _startTakeOut ??= StartTakeOut);
+                master.gunMgr.GunAnimatorMgr.SwitchAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), master.roleDeploy?.controllerPath, _startTakeOut);
             }
             else
             {

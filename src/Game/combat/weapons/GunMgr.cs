@@ -30,7 +30,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     // Refilled at every call: swaps change the guns between calls, and one kept list costs nothing per call.
     private readonly List<IFightTrigger> _triggers = new();
     private readonly GunChangeMgr _gunChangeMgr = new();
-    private GunChangeMgr.OnChangeComplete? _onSwitchComplete;
+    private readonly GunChangeMgr.OnChangeComplete _onSwitchComplete;
     private Gun? _switchFrom;
     private Gun? _switchTo;
     private Gun? _masterGun;
@@ -41,6 +41,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
     {
         Master = master;
         _refreshGunSprite = _ => RefreshGunSprite();
+        _onSwitchComplete = OnSwitchComplete;
         _gunChangeMgr.Init(master);
         GunClipMgr.Init(master);
         GunAnimatorMgr.Init(master);
@@ -694,7 +695,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         // kept callback: a swap makes no closure.
         _switchFrom = old;
         _switchTo = gun;
-        _gunChangeMgr.SwitchGun(old, gun, _onSwitchComplete ??= OnSwitchComplete);
+        _gunChangeMgr.SwitchGun(old, gun, _onSwitchComplete);
     }
 
     private void OnSwitchComplete()

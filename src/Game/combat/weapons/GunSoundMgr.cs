@@ -20,14 +20,18 @@ public class GunSoundMgr
     private Gun? _gun;
     private ShootPrecise _prevShootPrecise;
     private bool _listening;
-    private TimerAction? _playHanding;
-    private TimerAction? _playInsert;
-    private TimerAction? _playCock;
+    // Made with the gun: a gun's first reload or cock makes no callback.
+    private readonly TimerAction _playHanding;
+    private readonly TimerAction _playInsert;
+    private readonly TimerAction _playCock;
 
     public GunSoundMgr(Gun gun)
     {
         _gun = gun;
         _onGamePause = OnGamePause;
+        _playHanding = PlayHanding;
+        _playInsert = PlayInsert;
+        _playCock = PlayCock;
     }
 
     public enum GunSoundEnum
@@ -183,7 +187,7 @@ public class GunSoundMgr
         if (Has(GunSoundEnum.cock_sound))
         {
             // A kept callback: a shot makes none.
-            TimerUtility.CreateTimerTask(0.25f, _playCock ??= PlayCock, "gun cock sound");
+            TimerUtility.CreateTimerTask(0.25f, _playCock, "gun cock sound");
         }
     }
 
@@ -230,9 +234,9 @@ public class GunSoundMgr
     {
         PlayRandomSoundClip(GunSoundEnum.clip_eject_sound, 0);
         // The two later sounds are kept callbacks: a reload makes no new ones.
-        TimerUtility.CreateTimerTask(0.3f, _playHanding ??= PlayHanding, "gun reload sound");
+        TimerUtility.CreateTimerTask(0.3f, _playHanding, "gun reload sound");
         float insertAt = baseTime == 0f ? reloadTime : reloadTime - (reloadTime / baseTime);
-        TimerUtility.CreateTimerTask(insertAt, _playInsert ??= PlayInsert, "gun reload sound");
+        TimerUtility.CreateTimerTask(insertAt, _playInsert, "gun reload sound");
     }
 
     private void PlayCock() => PlayRandomSoundClip(GunSoundEnum.cock_sound, 0);

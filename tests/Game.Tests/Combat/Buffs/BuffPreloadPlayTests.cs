@@ -42,4 +42,39 @@ public sealed class BuffPreloadPlayTests
         Assert.NotNull(ready.effect);
         Assert.Equal(2, EffectFactory.Holders["effects/buffs/burning.prefab"].queue.Count);
     }
+
+    [Fact]
+    public void Entering_a_mission_readies_the_buffs_of_the_heros_talents_and_override_sets_that_take_writes_without_allocating()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+
+        // Every buff a talent's level row names has a ready buff, so the talent's first grant (a kill, a break) builds none.
+        Character hero = GamePlayer.activeCharacter!;
+        int named = 0;
+        foreach (Salvo.Game.Combat.Skills.GeniusBuildBase talent in hero.GeniusMgr.GeniusBuildList)
+        {
+            foreach (System.Reflection.FieldInfo field in talent.deploy!.GetType().GetFields())
+            {
+                if (field.Name.EndsWith("buffId", StringComparison.OrdinalIgnoreCase) && field.GetValue(talent.deploy) is int id && BuffMgr.GetRow(id) != null)
+                {
+                    named++;
+                    Assert.True(BuffFactory.GetPool(id).Count >= 1, talent.GetType().Name + ": buff " + id + " has no ready buff");
+                }
+            }
+        }
+
+        Assert.True(named > 0, "the story hero's talents name no buff");
+
+        // An override set from the pool takes the usual writes (two of the buff, two of a kind) without growing its maps.
+        BuffDynamicParam set = BuffDynamicParam.GetFromPool();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        set.WriteBuffParam(EBuffParam.duration, 3f);
+        set.WriteBuffParam(EBuffParam.buffFactor, 2f);
+        set.WriteBuffAttr(Salvo.Game.Data.Tables.EBuffAttrType.ChangeReloadTime, EBuffAttrParam.changeFactor, 0.5f);
+        set.WriteBuffAttr(Salvo.Game.Data.Tables.EBuffAttrType.ChangeReloadTime, EBuffAttrParam.changeValue, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(set.ReadBuffAttrParam(Salvo.Game.Data.Tables.EBuffAttrType.ChangeReloadTime, EBuffAttrParam.changeFactor, out float factor) && factor == 0.5f);
+        Salvo.Game.Core.Pool.Free(set);
+    }
 }

@@ -15,6 +15,13 @@ public sealed class BackdraftGeniuBuild : GeniusBuildBase
     // Armed when made and again by each full recovery: breaks in between set off nothing.
     public bool m_bMaxMegaArmour = true;
 
+    // The blast's place and its effect's set-up, kept: a break makes no callback. Breaks are a full recovery apart,
+    // so one place is enough for the effect still loading.
+    private readonly EffectFactory.CreatedNotify _placeBlast;
+    private Vector3 _blastAt;
+
+    public BackdraftGeniuBuild() => _placeBlast = PlaceBlast;
+
     public new Deploy? deploy => base.deploy as Deploy;
 
     public override float OnMakeDamage(Creature? beHitter, float hurtValue, DamageParam? damageParam, eDamageType damageType)
@@ -50,17 +57,8 @@ public sealed class BackdraftGeniuBuild : GeniusBuildBase
         Vector3 at = hero.position;
         if (!string.IsNullOrEmpty(row.effect))
         {
-            EffectFactory.CreateEffect(row.effect, effect =>
-            {
-                if (effect == null)
-                {
-                    return;
-                }
-
-                effect.Transform.Position = at;
-                effect.DestroyOnNotalive(true, null);
-                effect.Play();
-            });
+            _blastAt = at;
+            EffectFactory.CreateEffect(row.effect, _placeBlast);
         }
 
         Vector3 land = GameScene.GetLand(at, false);
@@ -90,6 +88,18 @@ public sealed class BackdraftGeniuBuild : GeniusBuildBase
     }
 
     public override void OnShieldFinishedRecovery() => m_bMaxMegaArmour = true;
+
+    private void PlaceBlast(Effect? effect)
+    {
+        if (effect == null)
+        {
+            return;
+        }
+
+        effect.Transform.Position = _blastAt;
+        effect.DestroyOnNotalive(true, null);
+        effect.Play();
+    }
 
     public new sealed class Deploy : GeniusBuildBase.Deploy
     {

@@ -174,6 +174,51 @@ public class GeniusBuildBase : PassivitySkill
         }
     }
 
+    // The buff row fields of each level-row class, found once: every talent names its buffs in fields ending "buffId".
+    private static readonly Dictionary<Type, FieldInfo[]> s_buffFields = new();
+
+    /// <summary>
+    /// Puts one ready buff of each buff row the level row names into the buff pool, so the talent's first grant in a
+    /// fight (a kill, a reload) does not build the buff there.
+    /// </summary>
+    public void PrecacheBuffs()
+    {
+        if (deploy is not { } row)
+        {
+            return;
+        }
+
+        FieldInfo[] fields = BuffFields(row.GetType());
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (fields[i].GetValue(row) is int buffId && buffId > 0 && BuffFactory.GetPool(buffId).Count == 0
+                && BuffMgr.GetRow(buffId) is { } buffRow)
+            {
+                BuffFactory.PrecacheBuff(buffRow);
+            }
+        }
+    }
+
+    private static FieldInfo[] BuffFields(Type rowType)
+    {
+        if (!s_buffFields.TryGetValue(rowType, out FieldInfo[]? fields))
+        {
+            var found = new List<FieldInfo>();
+            foreach (FieldInfo field in rowType.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (field.FieldType == typeof(int) && field.Name.EndsWith("buffId", StringComparison.OrdinalIgnoreCase))
+                {
+                    found.Add(field);
+                }
+            }
+
+            fields = found.ToArray();
+            s_buffFields.Add(rowType, fields);
+        }
+
+        return fields;
+    }
+
     /// <summary>One level of a talent: its row, keyed by level, of the talent's level table.</summary>
     public class Deploy : Conditionable
     {

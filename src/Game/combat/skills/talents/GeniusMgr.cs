@@ -69,6 +69,7 @@ public partial class GeniusMgr : Conditionable
         _master?.PassivitySkillMgr.Add(talent);
         talent.Init();
         talent.InitBuff();
+        talent.PrecacheBuffs();
     }
 
     /// <summary>Builds one talent of the account's tree (after it was learned) and attaches it; an id the tree lacks is logged.</summary>
