@@ -5,7 +5,8 @@ namespace Salvo.Engine;
 /// <summary>Steps every playing source and the music channel once a frame in real time, after the late frame.</summary>
 public sealed class AudioSystem : WorldSystem
 {
-    private readonly List<AudioSource> _sources = new();
+    // Room for a busy fight's sounding objects, so a new one joining does not grow it.
+    private readonly List<AudioSource> _sources = new(256);
     private readonly List<AudioListener> _listeners = new();
 
     public AudioSystem()

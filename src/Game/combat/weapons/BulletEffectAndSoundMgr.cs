@@ -29,7 +29,8 @@ public class BulletEffectAndSoundMgr
     private const int ObstacleLayer = 24;
 
     // Next game time each shooter may play a material hit sound again; every bullet of a shooter shares it.
-    private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new();
+    // Room for a fight's shooters, emptied when the battle's bullets are let go: a new shooter's first hit grows nothing.
+    private static readonly Dictionary<ulong, float> s_nextHitSoundTime = new(256);
     private static readonly object?[] s_materialKeys = new object?[64];
     private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
@@ -422,6 +423,9 @@ public class BulletEffectAndSoundMgr
         smoke = null;
         _bullet = null;
     }
+
+    /// <summary>Forgets the shooters' hit-sound times: they only pace one battle's hits.</summary>
+    public static void ForgetHitSoundTimes() => s_nextHitSoundTime.Clear();
 
     /// <summary>Back to no shooter's hit-sound times (reset path).</summary>
     public static void ResetStatics()

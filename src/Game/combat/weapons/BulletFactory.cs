@@ -239,6 +239,7 @@ public static class BulletFactory
     /// <summary>Destroys every pooled bullet now; with <paramref name="releaseResource"/> also forgets every holder and template.</summary>
     public static void ClearBulletCache(bool releaseResource)
     {
+        BulletEffectAndSoundMgr.ForgetHitSoundTimes();
         foreach (Holder holder in cachePool.Values)
         {
             while (holder.queue.Count > 0)
