@@ -76,15 +76,7 @@ public static class MonsterFactory
 
         if (!GamePlayer.MultiMgr.IsMultiMission())
         {
-            CreateMonsterClient(id, intensity, position, m =>
-            {
-                if (m != null)
-                {
-                    m.HatredMgr.InitialHatred = initialHatred;
-                }
-
-                callback?.Invoke(m);
-            }, creator.UniqueId, (uint)creator.CreatureType, 0);
+            CreateMonsterClient(id, intensity, position, LocalRequest.Take(initialHatred, callback).Done, creator.UniqueId, (uint)creator.CreatureType, 0);
             return;
         }
 
@@ -524,6 +516,54 @@ public static class MonsterFactory
     {
         monster.AutoSetRuntimeId();
         return monster.UniqueId;
+    }
+
+    /// <summary>
+    /// An offline creation's hatred setting and callback until the monster is handed over (at once, or after its model
+    /// loads; the factory answers every creation exactly once). A reused record, so a bombardment's shells or a
+    /// spawner's waves build no closure per monster.
+    /// </summary>
+    private sealed class LocalRequest
+    {
+        // The frame thread's spare records.
+        [ThreadStatic]
+        private static Stack<LocalRequest>? t_idle;
+
+        private bool _initialHatred;
+        private bool _waiting;
+        private Action<Monster?>? _callback;
+
+        private LocalRequest() => Done = OnDone;
+
+        public Action<Monster?> Done { get; }
+
+        public static LocalRequest Take(bool initialHatred, Action<Monster?>? callback)
+        {
+            LocalRequest r = t_idle is { Count: > 0 } idle ? idle.Pop() : new LocalRequest();
+            (r._initialHatred, r._callback, r._waiting) = (initialHatred, callback, true);
+            return r;
+        }
+
+        private void OnDone(Monster? m)
+        {
+            // A second answer (a load reporting failure after its success failed) must not queue the record twice.
+            if (!_waiting)
+            {
+                return;
+            }
+
+            _waiting = false;
+            bool initialHatred = _initialHatred;
+            Action<Monster?>? callback = _callback;
+            _callback = null;
+            (t_idle ??= new Stack<LocalRequest>()).Push(this);
+            if (m != null)
+            {
+                m.HatredMgr.InitialHatred = initialHatred;
+            }
+
+            callback?.Invoke(m);
+        }
     }
 
     /// <summary>One monster id's model and parked monsters.</summary>

@@ -165,6 +165,37 @@ public sealed class MonsterSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_of_a_new_life_builds_no_handler_tables_and_a_torn_down_one_hears_nothing()
+    {
+        // Every birth loads the row's skills again: the skill's own events and states are answered through one shared
+        // table, so a load costs the skill object, not two dictionaries and some thirty handlers (about 4.5 KB).
+        Monster first = Quiet(Vector3.Zero);
+        Monster second = Quiet(new Vector3(3f, 0f, 0f));
+        Assert.NotNull(MonsterSkill.Load(106, first));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var skill = (MonsterRecordSkill)MonsterSkill.Load(106, second)!;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, "loading a skill of a known row took " + bytes + " B");
+
+        // A handler registered beside the own ones is heard; one for an own event loses to the skill's method.
+        var extra = new List<string>();
+        skill.RegAniEvent("skill/custom", _ => extra.Add("custom"));
+        skill.RegAniEvent("skill/skillTrigger", _ => extra.Add("shadowed"));
+        skill.OnMasterAminatorEvent(new AnimatorEvent { type = "skill/custom" });
+        skill.OnMasterAminatorEvent(new AnimatorEvent { type = "skill/skillTrigger" });
+        Assert.Equal(new[] { "custom" }, extra);
+        Assert.Equal(new[] { "trigger" }, skill.Calls);
+
+        skill.OnDestroy();
+        skill.Calls.Clear();
+        skill.OnMasterAminatorEvent(new AnimatorEvent { type = "skill/skillTrigger" });
+        skill.OnMasterAminatorEvent(new AnimatorEvent { type = "skill/custom" });
+        skill.OnMasterStateChanged(Animator.StringToHash("base.skill2"), Animator.StringToHash("base.skill2_end"));
+        Assert.Empty(skill.Calls);
+        Assert.Single(extra);
+    }
+
+    [Fact]
     public void A_cool_down_of_4_eased_by_half_holds_for_6_seconds_of_game_time()
     {
         Monster m = Quiet(Vector3.Zero);

@@ -35,6 +35,25 @@ public abstract class MonsterMoveSkill : MonsterSkill
     private Action<Effect>? _onBound;
     private (object? Parent, CommonSlot Slot) _bound;
 
+    /// <summary>
+    /// The callbacks of the movement, the doodads and the effects, made with the skill: made at their first use they
+    /// cost a frame of the fight each.
+    /// </summary>
+    protected MonsterMoveSkill()
+    {
+        _onMoveDied = OnMoveDied;
+        _placeMade = PlaceMade;
+        _doodadFactor = GetDamageFactor;
+        _doodadFilter = CheckCanDamage;
+        _atFeet = PlaceAtFeet;
+        _atFeetTurned = PlaceAtFeetTurned;
+        _leftBehind = PlaceLeftBehind;
+        _onMonster = PlaceOnMonster;
+        _onBound = PlaceBound;
+        _atBody = PlaceAtBody;
+        _atBodyTurned = PlaceAtBodyTurned;
+    }
+
     /// <summary>The creatures of the current search, one list for the skill's life.</summary>
     protected List<Creature> Found { get; } = new();
 

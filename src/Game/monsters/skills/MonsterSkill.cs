@@ -40,6 +40,12 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     private bool _immuneHitState;
     private bool _immuneForceMoveState;
     private bool _immuneControlState;
+    private bool _handlersOn;
+    private int? _startState;
+    private int? _contState;
+    private int? _endState;
+
+    // Handlers registered beyond the skill's own events and states; made only when someone registers one.
     private Dictionary<string, Action<AnimatorEvent>>? _aniEventActionDict;
     private Dictionary<int, Action>? _aniEnterActionDict;
     private Dictionary<int, Action>? _aniExitActionDict;
@@ -157,7 +163,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         InCast = false;
         NeedMove = false;
         string name = row?.SkillAnimation ?? string.Empty;
-        SkillAnimation = HandleIfState(m, name);
+        SkillAnimation = HandleIfState(m, SkillHandles.Of(name).Start);
         HitId = row?.HitId ?? 0;
         DieHitId = row?.HitDieId ?? 0;
         if (m != null)
@@ -167,49 +173,26 @@ public partial class MonsterSkill : Conditionable, IDamageSource
             _immuneControlState = m.immuneControl;
         }
 
-        _aniEventActionDict = new Dictionary<string, Action<AnimatorEvent>>(StringComparer.Ordinal);
-        RegAniEvent("skill/skillTrigger", OnTrigger);
-        RegAniEvent("skill/skillTrigger2", OnTrigger2);
-        RegAniEvent("skill/skillTrigger3", OnTrigger3);
-        RegAniEvent("skill/skillLockTrigger", OnLocktrigger);
-        RegAniEvent("skill/skillLockDirTrigger", OnLockDirtrigger);
-        RegAniEvent("skill/skillTriggerMove", OnTriggerMove);
-        RegAniEvent("skill/skillTriggerMove2", OnTriggerMove2);
-        RegAniEvent("skill/skillTriggerEffect", OnTriggerEffect);
-        RegAniEvent("skill/skillTriggerEffect2", OnTriggerEffect2);
-        RegAniEvent("skill/skillTriggerEffect3", OnTriggerEffect3);
-        RegAniEvent("skill/skillPlayShaderAnimation", OnSkillPlayShaderAnimation);
-        RegAniEvent("skill/triggerGuide", OnTriggerGuide);
-        RegAniEvent("skill/triggerAddDoodad", OnTriggerAddDoodad);
-        RegAniEvent("skill/triggerRemoveDoodad", OnTriggerRemoveDoodad);
-        RegAniEvent("skill/triggerShowRangeDamage", OnTriggerShowRangeDamage);
-        RegAniEvent("skill/triggerRemoveShowRangeDamage", OnTriggerShowRangeDamage);
-        RegAniEvent("skill/triggerSelfShowRangeDamage", OnTriggerSelfShowRangeDamage);
-        RegAniEvent("skill/triggerCounterAttackStartTime", OnTriggerCounterAttackStartTime);
-        RegAniEvent("skill/triggerCounterAttackEndTime", OnTriggerCounterAttackEndTime);
-        RegAniEvent("skill/triggerAddBuff", OnTriggerAddBuff);
-        RegAniEvent("skill/triggerRemoveBuff", OnTriggerRemoveBuff);
-        _aniEnterActionDict = new Dictionary<int, Action>();
-        _aniExitActionDict = new Dictionary<int, Action>();
-        StartAnimationHandle = HandleIfState(m, name);
-        ContAnimationHandle = string.IsNullOrEmpty(name) ? null : HandleIfState(m, name + "_runing");
-        EndAnimationHandle = string.IsNullOrEmpty(name) ? null : HandleIfState(m, name + "_end");
-        if (StartAnimationHandle != null)
-        {
-            RegAniState(StartAnimationHandle.state, OnEnterStartAnimationHandle, OnExitStartAnimationHandle);
-        }
+        // The skill's own events and states are answered by name through one table shared by every skill (see
+        // OnMasterAminatorEvent): a skill of each new life used to build two dictionaries and some thirty handlers.
+        _handlersOn = true;
+        SkillHandles handles = SkillHandles.Of(name);
+        StartAnimationHandle = HandleIfState(m, handles.Start);
+        ContAnimationHandle = HandleIfState(m, handles.Running);
+        EndAnimationHandle = HandleIfState(m, handles.End);
+        _startState = StartAnimationHandle?.state;
+        _contState = ContAnimationHandle?.state;
+        _endState = EndAnimationHandle?.state;
 
-        if (ContAnimationHandle != null)
+        object owner = m?.deploy?.id ?? row?.belongId ?? 0;
+        if (_eventRecord == null)
         {
-            RegAniState(ContAnimationHandle.state, OnEnterContAnimationHandle, OnExitContAnimationHandle);
+            _eventRecord = new List<object>(2) { owner, this };
         }
-
-        if (EndAnimationHandle != null)
+        else
         {
-            RegAniState(EndAnimationHandle.state, OnEnterEndAnimationHandle, OnExitEndAnimationHandle);
+            _eventRecord[0] = owner;
         }
-
-        _eventRecord = new List<object>(2) { m?.deploy?.id ?? row?.belongId ?? 0, this };
     }
 
     /// <summary>The random outcomes of a cast, drawn on the client that decides it; none by default.</summary>
@@ -279,7 +262,16 @@ public partial class MonsterSkill : Conditionable, IDamageSource
 
     public virtual void OnMasterAminatorEvent(AnimatorEvent evt)
     {
-        if (_aniEventActionDict != null && _aniEventActionDict.TryGetValue(evt.type, out Action<AnimatorEvent>? handler))
+        if (!_handlersOn)
+        {
+            return;
+        }
+
+        if (s_ownEvents.TryGetValue(evt.type, out OwnEvent own))
+        {
+            DispatchOwn(own, evt);
+        }
+        else if (_aniEventActionDict != null && _aniEventActionDict.TryGetValue(evt.type, out Action<AnimatorEvent>? handler))
         {
             handler(evt);
         }
@@ -288,12 +280,17 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     /// <summary>The new state's enter handler runs before the old state's exit handler.</summary>
     public virtual void OnMasterStateChanged(int prevState, int state)
     {
-        if (_aniEnterActionDict != null && _aniEnterActionDict.TryGetValue(state, out Action? enter))
+        if (!_handlersOn)
+        {
+            return;
+        }
+
+        if (!EnterOwn(state) && _aniEnterActionDict != null && _aniEnterActionDict.TryGetValue(state, out Action? enter))
         {
             enter();
         }
 
-        if (_aniExitActionDict != null && _aniExitActionDict.TryGetValue(prevState, out Action? exit))
+        if (!ExitOwn(prevState) && _aniExitActionDict != null && _aniExitActionDict.TryGetValue(prevState, out Action? exit))
         {
             exit();
         }
@@ -329,9 +326,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         StartAnimationHandle = null;
         ContAnimationHandle = null;
         EndAnimationHandle = null;
-        _aniEventActionDict?.Clear();
-        _aniEnterActionDict?.Clear();
-        _aniExitActionDict?.Clear();
+        _handlersOn = false;
         _aniEventActionDict = null;
         _aniEnterActionDict = null;
         _aniExitActionDict = null;
@@ -563,13 +558,185 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         }
     }
 
-    /// <summary>The first handler registered for an event name wins.</summary>
-    public void RegAniEvent(string name, Action<AnimatorEvent> handler) => _aniEventActionDict?.TryAdd(name, handler);
+    /// <summary>
+    /// The first handler registered for an event name wins: the skill's own events (answered by its methods from
+    /// <see cref="Init"/> on) always come first. Only for a set-up skill.
+    /// </summary>
+    public void RegAniEvent(string name, Action<AnimatorEvent> handler)
+    {
+        if (_handlersOn && !s_ownEvents.ContainsKey(name))
+        {
+            (_aniEventActionDict ??= new Dictionary<string, Action<AnimatorEvent>>(StringComparer.Ordinal)).TryAdd(name, handler);
+        }
+    }
 
+    /// <summary>Enter and exit handlers of a state; the skill's own start, running and end states come first.</summary>
     public void RegAniState(int state, Action enter, Action exit)
     {
-        _aniEnterActionDict?.TryAdd(state, enter);
-        _aniExitActionDict?.TryAdd(state, exit);
+        if (!_handlersOn)
+        {
+            return;
+        }
+
+        if (!IsOwnState(state))
+        {
+            (_aniEnterActionDict ??= new Dictionary<int, Action>()).TryAdd(state, enter);
+            (_aniExitActionDict ??= new Dictionary<int, Action>()).TryAdd(state, exit);
+        }
+    }
+
+    // ---------------------------------------------------------------- the skill's own handlers
+
+    private enum OwnEvent
+    {
+        Trigger,
+        Trigger2,
+        Trigger3,
+        LockTrigger,
+        LockDirTrigger,
+        TriggerMove,
+        TriggerMove2,
+        TriggerEffect,
+        TriggerEffect2,
+        TriggerEffect3,
+        PlayShaderAnimation,
+        Guide,
+        AddDoodad,
+        RemoveDoodad,
+        ShowRangeDamage,
+        SelfShowRangeDamage,
+        CounterAttackStartTime,
+        CounterAttackEndTime,
+        AddBuff,
+        RemoveBuff,
+    }
+
+    // The animation events every skill answers, read only after it is built.
+    private static readonly Dictionary<string, OwnEvent> s_ownEvents = new(StringComparer.Ordinal)
+    {
+        ["skill/skillTrigger"] = OwnEvent.Trigger,
+        ["skill/skillTrigger2"] = OwnEvent.Trigger2,
+        ["skill/skillTrigger3"] = OwnEvent.Trigger3,
+        ["skill/skillLockTrigger"] = OwnEvent.LockTrigger,
+        ["skill/skillLockDirTrigger"] = OwnEvent.LockDirTrigger,
+        ["skill/skillTriggerMove"] = OwnEvent.TriggerMove,
+        ["skill/skillTriggerMove2"] = OwnEvent.TriggerMove2,
+        ["skill/skillTriggerEffect"] = OwnEvent.TriggerEffect,
+        ["skill/skillTriggerEffect2"] = OwnEvent.TriggerEffect2,
+        ["skill/skillTriggerEffect3"] = OwnEvent.TriggerEffect3,
+        ["skill/skillPlayShaderAnimation"] = OwnEvent.PlayShaderAnimation,
+        ["skill/triggerGuide"] = OwnEvent.Guide,
+        ["skill/triggerAddDoodad"] = OwnEvent.AddDoodad,
+        ["skill/triggerRemoveDoodad"] = OwnEvent.RemoveDoodad,
+
+        // Both the show and the removal of the range mark reach the show handler.
+        ["skill/triggerShowRangeDamage"] = OwnEvent.ShowRangeDamage,
+        ["skill/triggerRemoveShowRangeDamage"] = OwnEvent.ShowRangeDamage,
+        ["skill/triggerSelfShowRangeDamage"] = OwnEvent.SelfShowRangeDamage,
+        ["skill/triggerCounterAttackStartTime"] = OwnEvent.CounterAttackStartTime,
+        ["skill/triggerCounterAttackEndTime"] = OwnEvent.CounterAttackEndTime,
+        ["skill/triggerAddBuff"] = OwnEvent.AddBuff,
+        ["skill/triggerRemoveBuff"] = OwnEvent.RemoveBuff,
+    };
+
+    private void DispatchOwn(OwnEvent own, AnimatorEvent evt)
+    {
+        switch (own)
+        {
+            case OwnEvent.Trigger: OnTrigger(evt); break;
+            case OwnEvent.Trigger2: OnTrigger2(evt); break;
+            case OwnEvent.Trigger3: OnTrigger3(evt); break;
+            case OwnEvent.LockTrigger: OnLocktrigger(evt); break;
+            case OwnEvent.LockDirTrigger: OnLockDirtrigger(evt); break;
+            case OwnEvent.TriggerMove: OnTriggerMove(evt); break;
+            case OwnEvent.TriggerMove2: OnTriggerMove2(evt); break;
+            case OwnEvent.TriggerEffect: OnTriggerEffect(evt); break;
+            case OwnEvent.TriggerEffect2: OnTriggerEffect2(evt); break;
+            case OwnEvent.TriggerEffect3: OnTriggerEffect3(evt); break;
+            case OwnEvent.PlayShaderAnimation: OnSkillPlayShaderAnimation(evt); break;
+            case OwnEvent.Guide: OnTriggerGuide(evt); break;
+            case OwnEvent.AddDoodad: OnTriggerAddDoodad(evt); break;
+            case OwnEvent.RemoveDoodad: OnTriggerRemoveDoodad(evt); break;
+            case OwnEvent.ShowRangeDamage: OnTriggerShowRangeDamage(evt); break;
+            case OwnEvent.SelfShowRangeDamage: OnTriggerSelfShowRangeDamage(evt); break;
+            case OwnEvent.CounterAttackStartTime: OnTriggerCounterAttackStartTime(evt); break;
+            case OwnEvent.CounterAttackEndTime: OnTriggerCounterAttackEndTime(evt); break;
+            case OwnEvent.AddBuff: OnTriggerAddBuff(evt); break;
+            case OwnEvent.RemoveBuff: OnTriggerRemoveBuff(evt); break;
+        }
+    }
+
+    // The start, running and end states, in that order of precedence, as they were registered at set-up.
+    private bool IsOwnState(int state) => _startState == state || _contState == state || _endState == state;
+
+    private bool EnterOwn(int state)
+    {
+        if (_startState.HasValue && _startState.Value == state)
+        {
+            OnEnterStartAnimationHandle();
+        }
+        else if (_contState.HasValue && _contState.Value == state)
+        {
+            OnEnterContAnimationHandle();
+        }
+        else if (_endState.HasValue && _endState.Value == state)
+        {
+            OnEnterEndAnimationHandle();
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool ExitOwn(int state)
+    {
+        if (_startState.HasValue && _startState.Value == state)
+        {
+            OnExitStartAnimationHandle();
+        }
+        else if (_contState.HasValue && _contState.Value == state)
+        {
+            OnExitContAnimationHandle();
+        }
+        else if (_endState.HasValue && _endState.Value == state)
+        {
+            OnExitEndAnimationHandle();
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The handles of a skill animation name and its running and end states: the same for every monster, so made once
+    /// per name rather than with each skill of each life.
+    /// </summary>
+    private sealed class SkillHandles
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SkillHandles> s_byName = new(StringComparer.Ordinal);
+        private static readonly SkillHandles s_none = new(string.Empty);
+
+        private SkillHandles(string name)
+        {
+            Start = AnimatorUtl.GetAnimationHandle(name);
+            Running = string.IsNullOrEmpty(name) ? null : AnimatorUtl.GetAnimationHandle(name + "_runing");
+            End = string.IsNullOrEmpty(name) ? null : AnimatorUtl.GetAnimationHandle(name + "_end");
+        }
+
+        public AnimationHandle? Start { get; }
+
+        public AnimationHandle? Running { get; }
+
+        public AnimationHandle? End { get; }
+
+        public static SkillHandles Of(string? name)
+            => string.IsNullOrEmpty(name) ? s_none : s_byName.GetOrAdd(name, static n => new SkillHandles(n));
     }
 
     /// <summary>
@@ -599,6 +766,9 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         AnimationHandle handle = AnimatorUtl.GetAnimationHandle(name)!;
         return m.AnimatorMgr.HasState(handle.state, 0) ? handle : null;
     }
+
+    private static AnimationHandle? HandleIfState(Monster? m, AnimationHandle? handle)
+        => handle != null && m != null && m.AnimatorMgr.HasState(handle.state, 0) ? handle : null;
 
     protected void SendEvent(string name)
     {

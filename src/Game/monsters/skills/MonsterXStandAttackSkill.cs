@@ -13,8 +13,11 @@ namespace Salvo.Game.Monsters.Skills;
 public class MonsterXStandAttackSkill : MonsterXAttackSkill
 {
     private Tween? m_actionMove;
-    private Action? _onLungeDied;
+    private readonly Action _onLungeDied;
     private int m_moveIndex;
+
+    // The lunge's end callback is made with the skill, not at its first lunge in the fight.
+    public MonsterXStandAttackSkill() => _onLungeDied = OnLungeDied;
 
     public new Param? Params => base.Params as Param;
 
@@ -81,7 +84,7 @@ public class MonsterXStandAttackSkill : MonsterXAttackSkill
         m.LookAtMaxHatred = false;
         m.TurnToTargetImmediate(direction, true, false);
         // Dropped when it ends: the pooled object may be made again for another, which the next lunge would kill.
-        m_actionMove = m.Transform.TweenMove(target, duration).SetEase(Ease.Linear).OnKill(_onLungeDied ??= OnLungeDied);
+        m_actionMove = m.Transform.TweenMove(target, duration).SetEase(Ease.Linear).OnKill(_onLungeDied);
     }
 
     private void OnLungeDied() => m_actionMove = null;
