@@ -16,14 +16,15 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 2.2-2.8 % do (about 70-110 frames: monster
-    /// births beyond the pools and the managers and skills of each new life, deaths, the boss's banner showing, the
-    /// bombardment's props, the first hit on the boss's bar); a per-shot or per-hit allocation makes most frames allocate,
-    /// the fight's hit records, threat groups and mark names allocating again bring back 12 %, sounds and tables first
-    /// read mid-fight 6 %, the first uses of battle records, hit-effect records and a new life's path 3.5-4 %, and the
-    /// boss's loads, the network check and the peaks of sounds, bullets and creatures made room for again about 3 %.
+    /// The most frames after the warm-up that may allocate, as a share. Today 1.5-2 % do (about 45-80 frames: monsters
+    /// made beyond the pools and the managers of each new life, deaths and their drops, the bombardment's shells, the
+    /// first show of a view each start, the local server's periodic save); a per-shot or per-hit allocation makes most
+    /// frames allocate, the fight's hit records, threat groups and mark names allocating again bring back 12 %, sounds and
+    /// tables first read mid-fight 6 %, the first uses of battle records, hit-effect records and a new life's path
+    /// 3.5-4 %, and the boss's loads and bars, the talents' buffs, the hooks' first runs and the skills' handler tables
+    /// made again at every life about 1 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.035;
+    private const double MostAllocatingShare = 0.025;
 
     private readonly ITestOutputHelper _out;
 

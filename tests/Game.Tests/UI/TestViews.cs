@@ -57,6 +57,16 @@ public sealed class PageB : XUI_FullView
 {
 }
 
+/// <summary>A single view that writes nothing down, so that the bytes its shows allocate are the manager's.</summary>
+public sealed class QuietSingle : XUI_Instance
+{
+}
+
+/// <summary>A multi view that writes nothing down, so that the bytes its shows allocate are the manager's.</summary>
+public sealed class QuietMulti : XUI_Instance
+{
+}
+
 /// <summary>A component that is not a view, named by data where a view class is expected.</summary>
 public sealed class NotAView : Component
 {

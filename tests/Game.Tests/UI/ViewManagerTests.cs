@@ -35,6 +35,8 @@ public sealed class ViewManagerTests : IDisposable
         XUI_Manager.R<NotDelView>(Folder + "NotDel.prefab", XUI_Layer.NotDel, XUI_LoadType.Single, XUI_UIType._2D);
         XUI_Manager.R<PageA>(Folder + "PageA.prefab", XUI_Layer.View, XUI_LoadType.Single, XUI_UIType._2D);
         XUI_Manager.R<PageB>(Folder + "PageB.prefab", XUI_Layer.View, XUI_LoadType.Single, XUI_UIType._3D);
+        XUI_Manager.R<QuietSingle>(Folder + "Trim.prefab", XUI_Layer.Tip, XUI_LoadType.Single, XUI_UIType._2D);
+        XUI_Manager.R<QuietMulti>(Folder + "Trim.prefab", XUI_Layer.Tip, XUI_LoadType.Multi, XUI_UIType._2D);
     }
 
     public void Dispose() => _rig.Dispose();
@@ -152,6 +154,155 @@ public sealed class ViewManagerTests : IDisposable
         _rig.Frames(1);
         Assert.True(closed);
         Assert.False(calls[0].Exists());
+    }
+
+    /// <summary>The engine's record of one started routine (its step stack included): what a show still allocates.</summary>
+    private const long RoutineRecord = 160;
+
+    private static int FrameOf(string view, string step)
+        => int.Parse(JournalView.Journal.Last(l => l.StartsWith(view + " " + step + " ", StringComparison.Ordinal)).Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Views_shown_again_from_the_cache_allocate_nothing_past_their_start_and_overlapping_shows_keep_their_own_steps()
+    {
+        // Two shows a frame apart, of views that write nothing down: past the routines they start, nothing allocates.
+        XUI_Manager.Close(Open<QuietSingle>(), null);
+        XUI_Manager.Close(Open<TipSingle>(), null);
+        _rig.Frames(2);
+        QuietSingle? quiet = null;
+        TipSingle? tip = null;
+        Action<QuietSingle> onQuiet = v => quiet = v;
+        Action<TipSingle> onTip = v => tip = v;
+        for (int round = 0; round < 3; round++)
+        {
+            quiet = null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            XUI_Manager.Show(onQuiet);
+            _rig.Frames(1);
+            XUI_Manager.Show(onQuiet);
+            long started = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            _rig.Frames(10);
+            long steps = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The first round also fills the engine's pools (the cover's fade): the later ones are the steady shows.
+            if (round > 0)
+            {
+                Assert.Equal(0, steps);
+                Assert.InRange(started, 0, 2 * RoutineRecord);
+            }
+
+            Assert.Same(XUI_Manager.GetInstance<QuietSingle>(), quiet);
+            Assert.Equal(Vector3.One, quiet!.Transform.LocalScale);
+            XUI_Manager.Close(quiet, null);
+            _rig.Frames(1);
+        }
+
+        // Each of two overlapping shows of different views keeps its own steps: placed, called back, and shown four
+        // frame ends after its request.
+        for (int round = 0; round < 2; round++)
+        {
+            tip = null;
+            quiet = null;
+            int start = _rig.World.Clock.Frame;
+            XUI_Manager.Show(onTip);
+            _rig.Frames(1);
+            XUI_Manager.Show(onQuiet);
+            _rig.Frames(1);
+            Assert.NotNull(tip);
+            Assert.Null(quiet);
+            Assert.Equal(0.001f, XUI_Manager.GetInstance<QuietSingle>()!.Transform.LocalScale.X, 4);
+            _rig.Frames(8);
+            Assert.Equal((start, start + 4), (FrameOf("TipSingle", "before"), FrameOf("TipSingle", "show")));
+            Assert.Same(XUI_Manager.GetInstance<TipSingle>(), tip);
+            Assert.Same(XUI_Manager.GetInstance<QuietSingle>(), quiet);
+            Assert.Equal(Vector3.One, quiet!.Transform.LocalScale);
+            XUI_Manager.Close(tip!, null);
+            XUI_Manager.Close(quiet, null);
+            _rig.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void A_multi_view_made_ahead_waits_hidden_and_the_next_show_takes_it_in_the_frames_of_a_load()
+    {
+        // The frames a show takes when the template is in memory already.
+        XUI_Manager.Close(Open<TipMulti>(), null);
+        int asked = _rig.World.Clock.Frame;
+        XUI_Manager.Show<TipMulti>();
+        _rig.Frames(10);
+        int loadFrames = FrameOf("TipMulti", "show") - asked;
+        Assert.Equal(asked + loadFrames, FrameOf("TipMulti", "before"));
+
+        Routine? making = XUI_Manager.PrepareSpare<TipMulti>();
+        Assert.NotNull(making);
+        Assert.False(making!.IsDone);
+        _rig.Frames(10);
+        Assert.True(making.IsDone);
+        Assert.True(XUI_Manager.HasSpare<TipMulti>());
+        Assert.Null(XUI_Manager.PrepareSpare<TipMulti>());
+        Assert.Null(XUI_Manager.PrepareSpare<TipSingle>());
+        TipMulti spare = FindSpare();
+        Assert.False(spare.Object.ActiveSelf);
+        Assert.Same(XUI_Manager.Get2dLayer(XUI_Layer.Tip), spare.Transform.Parent);
+        Assert.Equal((1, 0), (spare.Loads, spare.Shows));
+
+        TipMulti? shown = null;
+        Action<TipMulti> onShown = v => shown = v;
+        asked = _rig.World.Clock.Frame;
+        XUI_Manager.Show(onShown);
+        _rig.Frames(10);
+        Assert.Same(spare, shown);
+        Assert.Equal((asked + loadFrames, asked + loadFrames), (FrameOf("TipMulti", "before"), FrameOf("TipMulti", "show")));
+        Assert.True(spare.Object.ActiveSelf);
+        Assert.Equal((1, 1), (spare.Loads, spare.Shows));
+        Assert.False(XUI_Manager.HasSpare<TipMulti>());
+
+        // Taken once: the next show makes a new view, and a close destroys the spare as any multi view.
+        XUI_Manager.Show(onShown);
+        _rig.Frames(10);
+        Assert.NotSame(spare, shown);
+        XUI_Manager.Close(spare, null);
+        _rig.Frames(1);
+        Assert.False(spare.Exists());
+
+        // A language switch drops a waiting one: it was made with the old texts.
+        XUI_Manager.PrepareSpare<TipMulti>();
+        _rig.Frames(10);
+        TipMulti waiting = FindSpare();
+        GameEventCenter.Send(GameEventNames.languageChanged);
+        _rig.Frames(1);
+        Assert.False(waiting.Exists());
+        Assert.False(XUI_Manager.HasSpare<TipMulti>());
+
+        // Of a view that writes nothing down, the show of the made one allocates nothing past the routine it starts.
+        XUI_Manager.Close(Open<QuietMulti>(), null);
+        XUI_Manager.Close(Open<QuietMulti>(), null);
+        XUI_Manager.PrepareSpare<QuietMulti>();
+        _rig.Frames(10);
+        QuietMulti? quiet = null;
+        Action<QuietMulti> onQuiet = v => quiet = v;
+        XUI_Manager.Show(onQuiet);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Frames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(quiet);
+        Assert.True(quiet!.Object.ActiveSelf);
+    }
+
+    private static TipMulti FindSpare()
+    {
+        Transform layer = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            TipMulti? view = layer.GetChild(i).Owner.GetComponent<TipMulti>();
+            if (view != null && !view.Object.ActiveSelf)
+            {
+                return view;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("no hidden multi view waits in the tip layer");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
@@ -37,11 +38,29 @@ public sealed class UIBossTip : XUI_Instance
         XUI_Manager.Show<UIBossTip>();
     }
 
-    /// <summary>Loads the banner's template through the loader its showing uses; the routine ends once it is in.</summary>
+    /// <summary>
+    /// Loads the banner's template through the loader its showing uses and makes the next banner from it, hidden; the
+    /// routine ends once both are in. The arrival then shows that banner instead of copying the template mid-fight.
+    /// </summary>
     public static Routine? Preload()
     {
         XUIInfo? info = XUI_Manager.GetUiInfo<UIBossTip>();
-        return info == null ? null : ResourcesDatabase.Load(info.ViewPath, static asset => s_template = asset);
+        return info == null ? null : GlobalCoroutine.Start(PreloadSteps(info));
+    }
+
+    private static IEnumerator PreloadSteps(XUIInfo info)
+    {
+        Routine? template = ResourcesDatabase.Load(info.ViewPath, static asset => s_template = asset);
+        if (template != null)
+        {
+            yield return template;
+        }
+
+        Routine? spare = XUI_Manager.PrepareSpare<UIBossTip>();
+        if (spare != null)
+        {
+            yield return spare;
+        }
     }
 
     public override void OnShow()

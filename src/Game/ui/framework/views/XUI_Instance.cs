@@ -203,12 +203,15 @@ public class XUI_Instance : XUI_GameObject
 
         if (_xuiAnimation.Exists())
         {
-            _xuiAnimation!.PlayClose(() => notify?.Invoke(this));
+            PlayClose(_xuiAnimation!, notify);
             return;
         }
 
         notify?.Invoke(this);
     }
+
+    // Apart from OnClose: its closure would otherwise be made for every close, animated or not.
+    private void PlayClose(XUI_Animation animation, Action<XUI_Instance>? notify) => animation.PlayClose(() => notify?.Invoke(this));
 
     public void OnClickClose() => XUI_Manager.Close(this, null);
 

@@ -259,9 +259,13 @@ public static partial class XUI_Manager
 
     public static void OnLanguageChanged(object? argument) => RemoveAllInstance();
 
-    /// <summary>Destroys at once the hidden cached single views, so that their next show builds them in the new language.</summary>
+    /// <summary>
+    /// Destroys at once the hidden cached single views and the multi views made ahead, so that their next show builds
+    /// them in the new language.
+    /// </summary>
     public static void RemoveAllInstance()
     {
+        DropSpares();
         s_removeList.Clear();
         foreach (KeyValuePair<Type, XUI_Instance?> entry in s_instDic)
         {
@@ -365,6 +369,7 @@ public static partial class XUI_Manager
         _missionCanvas = null;
         s_instDic.Clear();
         s_instLoadState.Clear();
+        s_spares.Clear();
         s_nextCheckTime = 0;
         XUI_FullView.currentFullView = null;
         XUI_FullView.LastShow = -1.0;

@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Salvo.Engine;
-using Salvo.Game.Assets;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.UI.Framework;
@@ -106,20 +103,72 @@ public static partial class XUI_Manager
             XUI_FullView.LastShow = now;
         }
 
-        Action<XUI_Instance>? typed = notify == null ? null : view => notify((T)view);
         bool screen = info.UiType == XUI_UIType._2D;
-        EnableBlackImage(info, false, () =>
+        if (info.LoadType == XUI_LoadType.Single)
         {
-            if (info.LoadType == XUI_LoadType.Single)
+            // A view without the cover starts its show at once, through no closure: shown again from the cache, it
+            // makes nothing.
+            if (!RaisesCover(info, false))
             {
-                GlobalCoroutine.Start(SingleRoutine(info, typeof(T), typed, screen));
+                try
+                {
+                    StartSingle(info, typeof(T), notify, NotifyOf<T>.Invoke, screen);
+                }
+                catch (Exception e)
+                {
+                    Dbg.LogError("showing " + info.Name + " failed: " + e);
+                }
+
+                return;
             }
-            else
+
+            CoverThenSingle(info, notify, screen);
+            return;
+        }
+
+        if (!RaisesCover(info, false))
+        {
+            try
             {
-                XUI_Instance.Load(info.ViewPath, typeof(T), loaded => ShowMulti(loaded as T, info, typed, screen, true));
+                StartMulti(info, notify, screen);
             }
-        });
+            catch (Exception e)
+            {
+                Dbg.LogError("showing " + info.Name + " failed: " + e);
+            }
+
+            return;
+        }
+
+        CoverThenMulti(info, notify, screen);
     }
+
+    // Apart from Show: the closures would otherwise be made on every show, cover or not.
+    private static void CoverThenSingle<T>(XUIInfo info, Action<T>? notify, bool screen)
+        where T : XUI_Instance
+        => EnableBlackImage(info, false, () => StartSingle(info, typeof(T), notify, NotifyOf<T>.Invoke, screen));
+
+    private static void CoverThenMulti<T>(XUIInfo info, Action<T>? notify, bool screen)
+        where T : XUI_Instance
+        => EnableBlackImage(info, false, () => StartMulti(info, notify, screen));
+
+    /// <summary>A multi view's show: the view made ahead when one waits, else a new one loaded.</summary>
+    private static void StartMulti<T>(XUIInfo info, Action<T>? notify, bool screen)
+        where T : XUI_Instance
+    {
+        if (TakeSpare(typeof(T)) is T spare)
+        {
+            GlobalCoroutine.Start(ShowSpare(spare, info, notify, NotifyOf<T>.Invoke, screen));
+            return;
+        }
+
+        LoadMulti(info, notify, screen);
+    }
+
+    // Apart from StartMulti: the load's closure would otherwise be made for a show of a view made ahead as well.
+    private static void LoadMulti<T>(XUIInfo info, Action<T>? notify, bool screen)
+        where T : XUI_Instance
+        => XUI_Instance.Load(info.ViewPath, typeof(T), loaded => ShowMulti(loaded as T, info, notify, NotifyOf<T>.Invoke, screen, true));
 
     /// <summary>
     /// Opens a multi view of a record with a class of the caller's choosing (a record whose own class is not part of
@@ -129,7 +178,7 @@ public static partial class XUI_Manager
     {
         bool screen = info.UiType == XUI_UIType._2D;
         EnableBlackImage(info, false, () =>
-            XUI_Instance.Load(info.ViewPath, type, loaded => ShowMulti(loaded as XUI_Instance, info, notify, screen, true)));
+            XUI_Instance.Load(info.ViewPath, type, loaded => ShowMulti(loaded as XUI_Instance, info, notify, NotifyOf<XUI_Instance>.Invoke, screen, true)));
     }
 
     /// <summary>Reopens the view of a record, covering the page being left; no guard, no callback (the back step).</summary>
@@ -146,11 +195,11 @@ public static partial class XUI_Manager
         {
             if (uiInfo.LoadType == XUI_LoadType.Single)
             {
-                GlobalCoroutine.Start(SingleRoutine(uiInfo, uiInfo.Type, null, screen));
+                StartSingle(uiInfo, uiInfo.Type, null, null, screen);
             }
             else
             {
-                XUI_Instance.Load(uiInfo.ViewPath, uiInfo.Type, loaded => ShowMulti(loaded as XUI_Instance, uiInfo, null, screen, false));
+                XUI_Instance.Load(uiInfo.ViewPath, uiInfo.Type, loaded => ShowMulti(loaded as XUI_Instance, uiInfo, null, null, screen, false));
             }
         });
     }
@@ -160,7 +209,7 @@ public static partial class XUI_Manager
         where T : XUI_Instance
         => s_instDic.TryGetValue(typeof(T), out XUI_Instance? inst) && inst.Exists() ? inst as T : null;
 
-    private static void ShowMulti(XUI_Instance? view, XUIInfo info, Action<XUI_Instance>? notify, bool screen, bool beforeShow)
+    private static void ShowMulti(XUI_Instance? view, XUIInfo info, Delegate? notify, Action<Delegate, XUI_Instance>? invoke, bool screen, bool beforeShow)
     {
         if (view == null)
         {
@@ -170,112 +219,52 @@ public static partial class XUI_Manager
 
         if (beforeShow)
         {
-            Guard(view.BeforeShow, "BeforeShow of " + info.Name);
+            try
+            {
+                view.BeforeShow();
+            }
+            catch (Exception e)
+            {
+                Dbg.LogError("BeforeShow of " + info.Name + " failed: " + e);
+            }
         }
 
         ShowUIView(view, info.Layer, screen);
         view.UiInfo = info;
-        Notify(notify, view, info);
-        if (beforeShow)
-        {
-            Guard(view.AfterOnShow, "OnShow of " + info.Name);
-        }
-        else
+        Notify(notify, invoke, view, info);
+        if (!beforeShow)
         {
             view.EnableAllAnimator(true);
-            Guard(view.OnShow, "OnShow of " + info.Name);
         }
 
-        DisableBlackImage();
-    }
-
-    private static IEnumerator SingleRoutine(XUIInfo info, Type key, Action<XUI_Instance>? notify, bool screen)
-    {
-        if (s_instDic.TryGetValue(key, out XUI_Instance? cached) && cached.Exists())
+        try
         {
-            yield return ShowSteps(cached!, info, notify, screen);
-            yield break;
-        }
-
-        if (IsLoading(info.ViewPath))
-        {
-            yield break;
-        }
-
-        s_instLoadState[info.ViewPath] = true;
-        Routine? load = XUI_Instance.Load(info.ViewPath, key, out AsyncState state, null);
-        if (load != null)
-        {
-            yield return load;
-        }
-
-        // Cleared on every outcome: a failed load must not leave the view unopenable for the rest of the run.
-        s_instLoadState.Remove(info.ViewPath);
-        if (state.isFinish && state.mainObject != null)
-        {
-            var view = state.mainObject as XUI_Instance;
-            Cache(key, view);
-            if (view != null)
+            if (beforeShow)
             {
-                yield return ShowSteps(view, info, notify, screen);
-                yield break;
+                view.AfterOnShow();
             }
-
-            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "Load UI fail inst == null, viewPath:{0}", info.ViewPath));
+            else
+            {
+                view.OnShow();
+            }
         }
-        else
+        catch (Exception e)
         {
-            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "Load UI fail viewPath:{0}", info.ViewPath));
+            Dbg.LogError("OnShow of " + info.Name + " failed: " + e);
         }
 
-        // Nothing will show: the cover raised for it must not stay up.
         DisableBlackImage();
     }
 
-    private static IEnumerator ShowSteps(XUI_Instance inst, XUIInfo info, Action<XUI_Instance>? notify, bool screen)
-    {
-        if (inst.Exists())
-        {
-            Guard(inst.BeforeShow, "BeforeShow of " + info.Name);
-            inst.UiInfo = info;
-        }
-
-        yield return Wait.EndOfFrame;
-        if (!inst.Exists())
-        {
-            DisableBlackImage();
-            yield break;
-        }
-
-        ShowUIView(inst, info.Layer, screen);
-        inst.Transform.LocalScale = new System.Numerics.Vector3(0.001f);
-        yield return Wait.EndOfFrame;
-        if (inst.Exists())
-        {
-            Notify(notify, inst, info);
-        }
-
-        yield return Wait.EndOfFrame;
-        if (inst.Exists())
-        {
-            inst.Transform.LocalScale = System.Numerics.Vector3.One;
-        }
-
-        yield return Wait.EndOfFrame;
-        if (inst.Exists())
-        {
-            Guard(inst.AfterOnShow, "OnShow of " + info.Name);
-        }
-
-        yield return Wait.EndOfFrame;
-        DisableBlackImage();
-    }
-
-    private static void Notify(Action<XUI_Instance>? notify, XUI_Instance view, XUIInfo info)
+    /// <summary>Hands the view to the requester's callback; a failing callback is logged and the show goes on.</summary>
+    private static void Notify(Delegate? notify, Action<Delegate, XUI_Instance>? invoke, XUI_Instance view, XUIInfo info)
     {
         try
         {
-            notify?.Invoke(view);
+            if (notify != null)
+            {
+                invoke!(notify, view);
+            }
         }
         catch (Exception e)
         {
@@ -345,31 +334,38 @@ public static partial class XUI_Manager
             return;
         }
 
-        instance!.OnClose(view =>
+        instance!.OnClose(notify == null ? s_closeQuietly : CloseHook(notify));
+    }
+
+    // The close hook of a close nobody waits on, shared: a banner closing in the fight makes no hook of its own.
+    private static readonly Action<XUI_Instance> s_closeQuietly = static view => HideOrDestroy(view, null);
+
+    private static Action<XUI_Instance> CloseHook(Action notify) => view => HideOrDestroy(view, notify);
+
+    private static void HideOrDestroy(XUI_Instance view, Action? notify)
+    {
+        try
         {
-            try
-            {
-                notify?.Invoke();
-            }
-            catch (Exception e)
-            {
-                Dbg.LogError("the close callback of " + view.GetType().Name + " failed: " + e);
-            }
+            notify?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Dbg.LogError("the close callback of " + view.GetType().Name + " failed: " + e);
+        }
 
-            if (!view.Exists())
-            {
-                return;
-            }
+        if (!view.Exists())
+        {
+            return;
+        }
 
-            if (view.UiInfo == null || view.UiInfo.LoadType == XUI_LoadType.Multi)
-            {
-                SceneObject.Destroy(view.Object);
-            }
-            else
-            {
-                view.SetActive(false);
-            }
-        });
+        if (view.UiInfo == null || view.UiInfo.LoadType == XUI_LoadType.Multi)
+        {
+            SceneObject.Destroy(view.Object);
+        }
+        else
+        {
+            view.SetActive(false);
+        }
     }
 
     /// <summary>Whether a cached view may be destroyed by trimming: never a full view, nor one of the mission or stick layers.</summary>
@@ -458,15 +454,15 @@ public static partial class XUI_Manager
     /// <summary>Raises the black cover over the record's layer for a full view, then <paramref name="callAction"/>; other views go on at once.</summary>
     public static void EnableBlackImage(XUIInfo uiInfo, bool always, Action callAction)
     {
-        Image? black = uiBind?.BlackImage;
-        Transform? layer = uiInfo == null ? null : LayerOf(uiInfo.Layer, uiInfo.UiType == XUI_UIType._2D);
-        if ((!always && (uiInfo == null || !uiInfo.IsFullView)) || !black.Exists() || layer == null)
+        if (!RaisesCover(uiInfo, always))
         {
             Guard(callAction, "showing " + uiInfo?.Name);
             return;
         }
 
-        Transform t = black!.Transform;
+        Image black = uiBind!.BlackImage!;
+        Transform layer = LayerOf(uiInfo.Layer, uiInfo.UiType == XUI_UIType._2D)!;
+        Transform t = black.Transform;
         t.SetParent(layer, false);
 
         // In front of the layer's views: the canvases here sit far from the world origin, so the depth is set in the
@@ -482,6 +478,16 @@ public static partial class XUI_Manager
         black.TweenFade(1f, BlackFade).SetUnscaled().OnComplete(() => Guard(callAction, "showing " + uiInfo.Name));
     }
 
+    /// <summary>Whether a show raises the black cover: a full view (or any view, <paramref name="always"/>) with a cover and a layer.</summary>
+    private static bool RaisesCover(XUIInfo? uiInfo, bool always)
+        => (always || (uiInfo != null && uiInfo.IsFullView)) && uiInfo != null && uiBind?.BlackImage.Exists() == true
+            && LayerOf(uiInfo.Layer, uiInfo.UiType == XUI_UIType._2D) != null;
+
+    // The cover the last fade-out was started on, and the one completion hook every fade-out shares: every show ends
+    // with a fade-out, and a hook per fade would be made at each.
+    private static Image? s_fadingBlack;
+    private static readonly Action s_onBlackFaded = OnBlackFaded;
+
     /// <summary>Fades the black cover out and hides it; runs at the end of every show.</summary>
     public static void DisableBlackImage()
     {
@@ -491,13 +497,17 @@ public static partial class XUI_Manager
             return;
         }
 
-        black!.TweenFade(0f, BlackFade).SetUnscaled().OnComplete(() =>
+        s_fadingBlack = black;
+        black!.TweenFade(0f, BlackFade).SetUnscaled().OnComplete(s_onBlackFaded);
+    }
+
+    private static void OnBlackFaded()
+    {
+        Image? black = s_fadingBlack;
+        if (black.Exists())
         {
-            if (black.Exists())
-            {
-                black!.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            }
-        });
+            black!.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        }
     }
 
     private static double RealNow => World.HasCurrent ? World.Current.Clock.RealNow : 0d;

@@ -50,9 +50,9 @@ public class XUI_MutilBar : Component
     private readonly Queue<Piece> _waiting = new(MaxWaitingPieces + 1);
     private readonly Stack<XUI_Image> _freePieces = new(PieceCapacity);
     private readonly List<XUI_Image> _livePieces = new(PieceCapacity);
+    private readonly Action _onFaded;
     private Piece _fading;
     private Tween? _fade;
-    private Action? _onFaded;
 
     private XUI_Image? curOperaBar;
     private XUI_Image? curOperaDragBar;
@@ -69,6 +69,11 @@ public class XUI_MutilBar : Component
     private float _barWidth;
     private bool _colorsLogged;
     private bool _badSetUpLogged;
+
+    public XUI_MutilBar()
+    {
+        _onFaded = OnFaded;
+    }
 
     public float CurValue => _curValue;
 
@@ -241,13 +246,17 @@ public class XUI_MutilBar : Component
             return;
         }
 
-        int n = Math.Max(0, GetBarLeftCount());
+        barCount.text = CountText(Math.Max(0, GetBarLeftCount()));
+    }
+
+    private static string CountText(int n)
+    {
         while (s_countTexts.Count <= n)
         {
             s_countTexts.Add("x" + s_countTexts.Count.ToString(CultureInfo.InvariantCulture));
         }
 
-        barCount.text = s_countTexts[n];
+        return s_countTexts[n];
     }
 
     private void BuildColors()
@@ -398,6 +407,25 @@ public class XUI_MutilBar : Component
         }
     }
 
+    /// <summary>
+    /// Makes ahead what a set-up needs: the layer colours and the flash pieces. The owner calls it when the bar is
+    /// built, so that the first set-up in the fight reads no template and copies no piece.
+    /// </summary>
+    public void Prepare()
+    {
+        BuildColors();
+        MakeSparePieces();
+
+        // The counter's cells and the sprites of its characters: "x" and each digit, as the counts of up to nine layers show.
+        if (barCount != null)
+        {
+            for (int n = 9; n >= 0; n--)
+            {
+                barCount.text = CountText(n);
+            }
+        }
+    }
+
     // Tops the free pieces up to the capacity, hidden under the piece parent as a finished piece waits.
     private void MakeSparePieces()
     {
@@ -477,7 +505,6 @@ public class XUI_MutilBar : Component
         }
 
         _fading = _waiting.Dequeue();
-        _onFaded ??= OnFaded;
         _fade = _fading.Image.TweenFade(0f, _flashTime).SetEase(Ease.Linear).OnComplete(_onFaded);
     }
 

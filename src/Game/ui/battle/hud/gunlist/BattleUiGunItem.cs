@@ -37,8 +37,9 @@ public sealed class BattleUiGunItem
     private eElementType _elementType = eElementType.none;
     private bool _isGray;
 
-    // Reserve numbers drawn so far, so a count seen before is shown without a new string.
-    private readonly Dictionary<int, string> _reserveTexts = new();
+    // Reserve numbers by value, made for the gun's full reserve when it is drawn: a shot or a reload shows its count
+    // without a new string or a growing table. A reserve raised above it later grows the table once.
+    private string[] _reserveTexts = Array.Empty<string>();
 
     public int Index { get; private set; } = -1;
 
@@ -102,6 +103,7 @@ public sealed class BattleUiGunItem
     /// <summary>Draws a gun into the slot.</summary>
     public void Init(Character hero, Gun gun)
     {
+        MakeReserveTexts(hero.gunMgr.GunClipMgr.GetMaxByClip(gun.GunType));
         _elementType = ElementOf(gun);
         SetSkillIcon(gun.Deploy?.icon, ElementIconOf(_elementType));
         SetActive(true);
@@ -324,13 +326,28 @@ public sealed class BattleUiGunItem
 
     private string ReserveText(int reserve)
     {
-        if (!_reserveTexts.TryGetValue(reserve, out string? text))
+        if (reserve < 0)
         {
-            text = reserve.ToString(CultureInfo.InvariantCulture);
-            _reserveTexts[reserve] = text;
+            return reserve.ToString(CultureInfo.InvariantCulture);
         }
 
-        return text;
+        MakeReserveTexts(reserve);
+        return _reserveTexts[reserve];
+    }
+
+    private void MakeReserveTexts(int most)
+    {
+        int had = _reserveTexts.Length;
+        if (most < had)
+        {
+            return;
+        }
+
+        Array.Resize(ref _reserveTexts, most + 1);
+        for (int i = had; i <= most; i++)
+        {
+            _reserveTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private static void SetText(XUI_NumberImage? label, string text)

@@ -24,7 +24,10 @@ public class BossHp : BattleUIBase
     // Every second the countdown shows, made once: a fight with a raging boss ticks one each second.
     private static readonly string[] s_shownSeconds = BuildShownSeconds();
 
-    private readonly Dictionary<ulong, float> RageTimeDic = new();
+    // Bosses whose rage countdowns the bar holds before its table of them grows (the first one would grow it otherwise).
+    private const int RageTimesKept = 8;
+
+    private readonly Dictionary<ulong, float> RageTimeDic = new(RageTimesKept);
     private readonly EventListener _onHp;
     private readonly EventListener _onShield;
     private readonly EventListener _onShieldRecover;
@@ -87,6 +90,9 @@ public class BossHp : BattleUIBase
         return (FormatSeconds(whole), Hundredths(ms));
     }
 
+    // Reading the tables runs the class's set-up that builds them.
+    private static void PrepareTexts() => _ = s_shownSeconds.Length + s_twoDigits.Length;
+
     private static string FormatSeconds(int whole)
         => (uint)whole < (uint)s_shownSeconds.Length ? s_shownSeconds[whole] : MinutesAndSeconds(whole);
 
@@ -136,6 +142,10 @@ public class BossHp : BattleUIBase
             bossShield = XUI_Utility.Find<XUI_Image>(bossHpGO, "mpFore");
             bossShieldBg = XUI_Utility.Find<XUI_Image>(bossHpGO, "mpbg");
             bossHpGO.SetActive(false);
+
+            // Made with the HUD rather than at the first hit on a boss: the bar's colours and pieces, the countdown's texts.
+            mutilBar?.Prepare();
+            PrepareTexts();
         }
 
         if (!_listening)
