@@ -160,6 +160,26 @@ public sealed class EffectFactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_precached_effect_comes_with_its_particle_stores_so_its_first_particles_allocate_nothing()
+    {
+        Routine? routine = EffectFactory.PrecacheEffect(new Dictionary<string, int> { [Burst] = 3 }, null);
+        Assert.True(_rig.FramesUntil(() => routine!.IsDone));
+
+        // Taken from the pool, its emitters take their first particles into stores made with the mission's load.
+        Effect? got = null;
+        EffectFactory.CreateEffect(Burst, e => got = e);
+        Assert.NotNull(got);
+        Assert.NotEmpty(got!.particleSystemList);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (ParticleEmitter emitter in got.particleSystemList)
+        {
+            emitter.Emit(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Clearing_the_cache_destroys_idle_instances_and_the_next_request_loads_again()
     {
         Effect live = Create(Burst);

@@ -157,8 +157,6 @@ public class EntityDisplayMgr : Conditionable
 
     public void PlayFootEffect(string? strEffect, Vector3 footPos)
     {
-        // The check stays apart from the lambda: a method whose lambda captures a parameter makes the capture at its
-        // entry, so every footstep of a body without a foot effect would allocate one.
         if (string.IsNullOrEmpty(strEffect))
         {
             return;
@@ -167,21 +165,54 @@ public class EntityDisplayMgr : Conditionable
         CreateFootEffect(strEffect, footPos);
     }
 
-    private static void CreateFootEffect(string strEffect, Vector3 footPos)
+    private static void CreateFootEffect(string strEffect, Vector3 footPos) => EffectFactory.CreateEffect(strEffect, FootRequest.Take(footPos).Notify);
+
+    /// <summary>
+    /// Where a footstep's effect goes, until the factory hands the effect over (at once from its pool, or after a
+    /// load). Reused records, so a running body's steps make no closure each.
+    /// </summary>
+    private sealed class FootRequest
     {
-        EffectFactory.CreateEffect(strEffect, effect =>
+        [ThreadStatic]
+        private static Stack<FootRequest>? t_idle;
+
+        private Vector3 _at;
+        private bool _waiting;
+
+        private FootRequest() => Notify = Place;
+
+        public EffectFactory.CreatedNotify Notify { get; }
+
+        public static FootRequest Take(Vector3 at)
         {
+            FootRequest r = t_idle is { Count: > 0 } idle ? idle.Pop() : new FootRequest();
+            r._at = at;
+            r._waiting = true;
+            return r;
+        }
+
+        private void Place(Effect? effect)
+        {
+            // Answered once: a second answer must not queue the record twice.
+            if (!_waiting)
+            {
+                return;
+            }
+
+            _waiting = false;
+            Vector3 at = _at;
+            (t_idle ??= new Stack<FootRequest>()).Push(this);
             if (!EngineObject.IsAlive(effect))
             {
                 return;
             }
 
             effect!.Object.SetActive(false);
-            effect.Transform.Position = footPos;
+            effect.Transform.Position = at;
             effect.DestroyOnNotalive(true, null);
             effect.onDestroy = null;
             effect.Object.SetActive(true);
-        });
+        }
     }
 
     /// <summary>The neck effect is made once and replayed afterwards, whatever name a later request gives.</summary>
