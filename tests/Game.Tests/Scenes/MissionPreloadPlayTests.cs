@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
@@ -205,6 +206,12 @@ public sealed class MissionPreloadPlayTests
         Assert.Equal((made.StunMgr.MaxValue, made.StunMgr.CurValue, made.PassivitySkillMgr.Skills.Count),
             (first!.StunMgr.MaxValue, first.StunMgr.CurValue, first.PassivitySkillMgr.Skills.Count));
 
+        // What the park lets go of comes back as new with the next life, the same objects: hit record, hit points,
+        // speed and scales. The animator still follows the speed it holds.
+        var kept = (made.HitMgr, made.AttrMgr, made.MoveSpeedMgr, made.SpeedScaleMgr);
+        made.SpeedScaleMgr.AddFactor(SpeedScaleEnum.Animator, 0.5f);
+        made.MoveSpeedMgr.AddFactor(0.4f);
+        made.AttrMgr.SetDamageValue(1234f);
         MonsterFactory.DestroyMonster(made);
         Monster? again = null;
         boot.FramesUntil(() => made.InCache, 5);
@@ -219,6 +226,11 @@ public sealed class MissionPreloadPlayTests
 
         Assert.Same(made, again);
         Assert.Equal(first.PassivitySkillMgr.Skills.Count, made.PassivitySkillMgr.Skills.Count);
+        Assert.Equal(kept, (made.HitMgr, made.AttrMgr, made.MoveSpeedMgr, made.SpeedScaleMgr));
+        Assert.Equal(1f, made.SpeedScaleMgr.GetScale(SpeedScaleEnum.Animator));
+        Assert.Equal((first.AttrMgr.GetCurHp(), first.AttrMgr.GetDamageValue(), first.MoveSpeedMgr.GetValue(), first.HitMgr.InDie, first.HitMgr.LastAttacker),
+            (made.AttrMgr.GetCurHp(), made.AttrMgr.GetDamageValue(), made.MoveSpeedMgr.GetValue(), made.HitMgr.InDie, made.HitMgr.LastAttacker));
+        Assert.NotNull(made.MoveSpeedMgr.AnimatorChangeFunc);
     }
     /// <summary>
     /// Every equipped gun's bullets end against walls and creatures as often as they fly: the preload parks each

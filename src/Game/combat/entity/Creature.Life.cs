@@ -30,13 +30,13 @@ public partial class Creature
 
     public MoveMgr MoveMgr => _moveMgr ??= new MoveMgr(this);
 
-    public MoveSpeedMgr MoveSpeedMgr => _moveSpeedMgr ??= new MoveSpeedMgr(this);
+    public MoveSpeedMgr MoveSpeedMgr => _moveSpeedMgr ??= Renewed(ref _spareMoveSpeedMgr) ?? new MoveSpeedMgr(this);
 
-    public SpeedScaleMgr SpeedScaleMgr => _speedScaleMgr ??= new SpeedScaleMgr(this);
+    public SpeedScaleMgr SpeedScaleMgr => _speedScaleMgr ??= Renewed(ref _spareSpeedScaleMgr) ?? new SpeedScaleMgr(this);
 
     public AnimatorMgr AnimatorMgr => _animatorMgr ??= new AnimatorMgr(this);
 
-    public CreatureHitMgr HitMgr => _hitMgr ??= new CreatureHitMgr(this);
+    public CreatureHitMgr HitMgr => _hitMgr ??= Renewed(ref _spareHitMgr) ?? new CreatureHitMgr(this);
 
     public StunMgr StunMgr => _stunMgr ??= new StunMgr(this);
 

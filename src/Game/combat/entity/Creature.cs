@@ -38,7 +38,7 @@ public partial class Creature : SceneBlock, IDamageSource
     public bool IsEnemy = true;
 #pragma warning restore CA1051
 
-    public CreatureAttrMgr AttrMgr => _attrMgr ??= new CreatureAttrMgr(this);
+    public CreatureAttrMgr AttrMgr => _attrMgr ??= Renewed(ref _spareAttrMgr) ?? new CreatureAttrMgr(this);
 
     /// <summary>The hook dispatcher over the sources <see cref="TriggerInterface"/> names.</summary>
     public FightTriggerMgr Trigger => _trigger ??= new FightTriggerMgr(TriggerInterface);
@@ -80,15 +80,36 @@ public partial class Creature : SceneBlock, IDamageSource
     {
         base.OnPreDestroy();
         _moveSpeedMgr?.Release();
+        _spareMoveSpeedMgr = _moveSpeedMgr ?? _spareMoveSpeedMgr;
         _moveSpeedMgr = null;
         _attrMgr?.Release();
+        _spareAttrMgr = _attrMgr ?? _spareAttrMgr;
         _attrMgr = null;
         _hitMgr?.Release();
+        _spareHitMgr = _hitMgr ?? _spareHitMgr;
         _hitMgr = null;
         _speedScaleMgr?.Release();
+        _spareSpeedScaleMgr = _speedScaleMgr ?? _spareSpeedScaleMgr;
         _speedScaleMgr = null;
         _sfxMgr?.OnPreDestroy();
         _animatorMgr?.OnPreDestroy();
+    }
+
+    // The managers a park lets go are kept for the creature's next life and taken back as new ones (renewed): a
+    // monster back from the pool makes none of them again in the middle of a fight.
+    private CreatureAttrMgr? _spareAttrMgr;
+    private MoveSpeedMgr? _spareMoveSpeedMgr;
+    private CreatureHitMgr? _spareHitMgr;
+    private SpeedScaleMgr? _spareSpeedScaleMgr;
+
+    // The kept manager renewed for this life, or none when the creature has not been parked.
+    private T? Renewed<T>(ref T? spare)
+        where T : class, IRenewedManager
+    {
+        T? kept = spare;
+        spare = null;
+        kept?.Renew(this);
+        return kept;
     }
 
     /// <summary>A hero and a monster answer with their own shield; other creatures get a plain one.</summary>

@@ -11,7 +11,7 @@ namespace Salvo.Game.Combat.Entity;
 /// A creature's hit points, how its maximum is composed, its five combat attributes and its level. Every change of
 /// hit points goes through here.
 /// </summary>
-public partial class CreatureAttrMgr
+public partial class CreatureAttrMgr : IRenewedManager
 {
     private static readonly HashSet<int> s_loggedIntensityRows = new();
 
@@ -269,6 +269,24 @@ public partial class CreatureAttrMgr
     }
 
     public void Release() => _master = null;
+
+    /// <summary>A released manager as a new one of <paramref name="master"/>: no hit points, attributes or level.</summary>
+    public void Renew(Creature master)
+    {
+        _master = master;
+        originMaxHpData = 0f;
+        maxHpData = 0f;
+        maxHpExtraData = 0f;
+        maxHpExtrFactor = 0f;
+        hpData = 0f;
+        atk = 0f;
+        def = 0f;
+        crt = 0f;
+        defCrt = 0f;
+        breakArmour = 0f;
+        Level = 0;
+        virtualLv = 0;
+    }
 
     // Truncated toward zero, then floored at 0; 0 without a pack.
     private static float PackValue(SerPidHeroAttribute? pack, int type) => pack == null ? 0f : MathF.Max(0f, MathF.Truncate(pack.heroAttribute.GetValue(type)));

@@ -14,7 +14,7 @@ namespace Salvo.Game.Combat.Entity;
 /// record; the receiving half (<see cref="LogicHit"/>, <see cref="LogicPlayDie"/>) shows the number and plays the
 /// reaction when the battle-state layer delivers the record.
 /// </summary>
-public sealed class CreatureHitMgr
+public sealed class CreatureHitMgr : IRenewedManager
 {
     /// <summary>Hit reactions play at most once per this much real time.</summary>
     public const float HitInterval = 0.03f;
@@ -359,6 +359,20 @@ public sealed class CreatureHitMgr
         OnResurgence();
         _prevSendInfo.Clear();
         _master = null;
+    }
+
+    /// <summary>A released manager as a new one of <paramref name="master"/>: every record of the last life gone.</summary>
+    public void Renew(Creature master)
+    {
+        Release();
+        _master = master;
+        _creatureHitInterval.SetLastTime(0f);
+        _display.Clear();
+        _timeLastHitRecover = float.NegativeInfinity;
+        _lastHitId = 0;
+        LastDamageType = default;
+        LastHitIsPrecise = false;
+        LastAttacker = null;
     }
 
     private readonly struct QueuedSend

@@ -8,7 +8,7 @@ namespace Salvo.Game.Combat.Entity;
 /// A creature's move speed: a base, an additive factor buffs accumulate and a multiple the hero's input sets, with fixed
 /// speeds for special gaits. When the speed departs from the natural speed the run animation is told how much faster.
 /// </summary>
-public partial class MoveSpeedMgr : Conditionable
+public partial class MoveSpeedMgr : Conditionable, IRenewedManager
 {
     /// <summary>The animator ratio changes only at least this far from 1.</summary>
     public const float ChangeAnimatorFactor = 0.1f;
@@ -138,6 +138,27 @@ public partial class MoveSpeedMgr : Conditionable
 
     public virtual void Release()
     {
+    }
+
+    /// <summary>
+    /// A released manager as a new one of <paramref name="owner"/>: no speeds, no gaits. Its listener stays: it is the
+    /// creature's animator manager, which lives on through the park and still holds this manager.
+    /// </summary>
+    public void Renew(Creature owner)
+    {
+        Owner = owner;
+        _sourceSpeed = 0f;
+        _moveSpeed = 0f;
+        _moveSpeedFactor = 0f;
+        _moveSpeeMultiple = 1f;
+        _animatorFactor = 1f;
+        _forceTargetSpeed = null;
+        _patrolSpeed = null;
+        _runAttackSpeed = null;
+        _stopSpeed = false;
+        _bForceTarget = false;
+        _bPatrol = false;
+        _bRunAttack = false;
     }
 
     // The run animation follows the speed in steps: within 10 % of the natural speed it plays at exactly 1.

@@ -14,7 +14,7 @@ public enum SpeedScaleEnum
 /// A creature's three independent scales (operator, animator, attack), each a base × (1 + factor) + extra. Factors and
 /// extras are replaced, not added: their writers set their whole share and undo it by writing 0.
 /// </summary>
-public partial class SpeedScaleMgr : Conditionable
+public partial class SpeedScaleMgr : Conditionable, IRenewedManager
 {
     private readonly float[] _scale = [1f, 1f, 1f];
     private readonly float[] _factor = new float[3];
@@ -85,4 +85,17 @@ public partial class SpeedScaleMgr : Conditionable
     }
 
     public virtual void Release() => Owner = null;
+
+    /// <summary>A released manager as a new one of <paramref name="owner"/>: every scale back to 1, no shares.</summary>
+    public void Renew(Creature owner)
+    {
+        Owner = owner;
+        for (int i = 0; i < _scale.Length; i++)
+        {
+            _scale[i] = 1f;
+            _factor[i] = 0f;
+            _extra[i] = 0f;
+            _standing[i] = 0f;
+        }
+    }
 }
