@@ -41,6 +41,9 @@ public sealed class BattleUiGunItem
     // without a new string or a growing table. A reserve raised above it later grows the table once.
     private string[] _reserveTexts = Array.Empty<string>();
 
+    // The largest reserve whose text is kept.
+    private const int MostKeptReserve = 9999;
+
     public int Index { get; private set; } = -1;
 
     public bool Inited { get; set; }
@@ -326,7 +329,8 @@ public sealed class BattleUiGunItem
 
     private string ReserveText(int reserve)
     {
-        if (reserve < 0)
+        // A count past the kept range is written out each time rather than kept.
+        if (reserve < 0 || reserve > MostKeptReserve)
         {
             return reserve.ToString(CultureInfo.InvariantCulture);
         }
@@ -337,6 +341,7 @@ public sealed class BattleUiGunItem
 
     private void MakeReserveTexts(int most)
     {
+        most = Math.Min(most, MostKeptReserve);
         int had = _reserveTexts.Length;
         if (most < had)
         {
