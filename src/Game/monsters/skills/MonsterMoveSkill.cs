@@ -20,19 +20,19 @@ public abstract class MonsterMoveSkill : MonsterSkill
     public const int ObstacleLayer = 24;
 
     private Tween? _move;
-    private Action? _onMoveDied;
-    private Doodad.GetExtraDamageFac? _doodadFactor;
-    private Doodad.ConditionPredicate? _doodadFilter;
+    private readonly Action _onMoveDied;
+    private readonly Doodad.GetExtraDamageFac _doodadFactor;
+    private readonly Doodad.ConditionPredicate _doodadFilter;
     private Action<Effect>? _place;
     private Action<Effect>? _keep;
-    private EffectFactory.CreatedNotify? _placeMade;
-    private Action<Effect>? _atBody;
-    private Action<Effect>? _atBodyTurned;
-    private Action<Effect>? _atFeet;
-    private Action<Effect>? _atFeetTurned;
-    private Action<Effect>? _leftBehind;
-    private Action<Effect>? _onMonster;
-    private Action<Effect>? _onBound;
+    private readonly EffectFactory.CreatedNotify _placeMade;
+    private readonly Action<Effect> _atBody;
+    private readonly Action<Effect> _atBodyTurned;
+    private readonly Action<Effect> _atFeet;
+    private readonly Action<Effect> _atFeetTurned;
+    private readonly Action<Effect> _leftBehind;
+    private readonly Action<Effect> _onMonster;
+    private readonly Action<Effect> _onBound;
     private (object? Parent, CommonSlot Slot) _bound;
 
     /// <summary>
@@ -92,7 +92,7 @@ public abstract class MonsterMoveSkill : MonsterSkill
 
         // The handle goes with its tween: once it ends, the pool makes the same object again for others (this very
         // move, among them), and a kill through a kept handle would end theirs.
-        tween.OnKill(_onMoveDied ??= OnMoveDied);
+        tween.OnKill(_onMoveDied);
         return tween;
     }
 
@@ -193,8 +193,8 @@ public abstract class MonsterMoveSkill : MonsterSkill
                 return;
             }
 
-            doodad.GetExtraDamageFactor = _doodadFactor ??= GetDamageFactor;
-            doodad.SetDamageCondition(_doodadFilter ??= CheckCanDamage);
+            doodad.GetExtraDamageFactor = _doodadFactor;
+            doodad.SetDamageCondition(_doodadFilter);
             Raised = doodad;
             made?.Invoke(doodad);
         }, false, false);
@@ -202,17 +202,17 @@ public abstract class MonsterMoveSkill : MonsterSkill
 
     /// <summary>An effect at the monster's body centre, 0.3 above its feet, going back to its pool when done.</summary>
     protected void PlayAtBody(string? path, bool withSlotRotation = false, Action<Effect>? keep = null)
-        => Play(path, withSlotRotation ? _atBodyTurned ??= PlaceAtBodyTurned : _atBody ??= PlaceAtBody, keep);
+        => Play(path, withSlotRotation ? _atBodyTurned : _atBody, keep);
 
     /// <summary>An effect where the monster stands (and, when asked, facing as it faces).</summary>
     protected void PlayAtFeet(string? path, bool withRotation = false)
-        => Play(path, withRotation ? _atFeetTurned ??= PlaceAtFeetTurned : _atFeet ??= PlaceAtFeet);
+        => Play(path, withRotation ? _atFeetTurned : _atFeet);
 
     /// <summary>An effect left under the monster's parent where it stands, so that it stays there as the monster moves.</summary>
-    protected void PlayLeftBehind(string? path) => Play(path, _leftBehind ??= PlaceLeftBehind);
+    protected void PlayLeftBehind(string? path) => Play(path, _leftBehind);
 
     /// <summary>An effect carried on the monster, its local placement reset.</summary>
-    protected void PlayOnMonster(string? path) => Play(path, _onMonster ??= PlaceOnMonster);
+    protected void PlayOnMonster(string? path) => Play(path, _onMonster);
 
     /// <summary>
     /// An effect bound to a slot of something else, such as a creature a sweep hit. A loaded one comes within the call:
@@ -235,7 +235,7 @@ public abstract class MonsterMoveSkill : MonsterSkill
         _bound = (parent, slot);
         try
         {
-            Play(path, _onBound ??= PlaceBound);
+            Play(path, _onBound);
         }
         finally
         {
@@ -272,7 +272,7 @@ public abstract class MonsterMoveSkill : MonsterSkill
         _keep = keep;
         try
         {
-            EffectFactory.CreateEffect(path, _placeMade ??= PlaceMade);
+            EffectFactory.CreateEffect(path, _placeMade);
         }
         finally
         {
