@@ -480,7 +480,15 @@ public sealed class BoardTests
         long drop = await MonsterAsync(b, 1);
         await b.A.ZoneAsync(ZoneCommands.PickUp, w => w.WriteLong(drop), connectId: 31);
         await b.B.ZoneAsync(ZoneCommands.PickUp, w => w.WriteLong(drop), connectId: 32);
-        Assert.Equal(1, BattleFixture.Reader(await b.A.ZoneAnswerAsync(31)).ReadInt());
-        Assert.Equal(0, BattleFixture.Reader(await b.B.ZoneAnswerAsync(32)).ReadInt());
+
+        // The two claims come on two connections, so either may reach the room first: one wins, the other is refused.
+        int a = BattleFixture.Reader(await b.A.ZoneAnswerAsync(31)).ReadInt();
+        int c = BattleFixture.Reader(await b.B.ZoneAnswerAsync(32)).ReadInt();
+        Assert.Equal(1, a + c);
+        Assert.True(a is 0 or 1 && c is 0 or 1, $"answers {a} and {c}");
+
+        // A claim after the drop is gone is refused too.
+        await b.A.ZoneAsync(ZoneCommands.PickUp, w => w.WriteLong(drop), connectId: 33);
+        Assert.Equal(0, BattleFixture.Reader(await b.A.ZoneAnswerAsync(33)).ReadInt());
     }
 }
