@@ -13,8 +13,8 @@ public sealed class NavMeshAgent : Component
     private const float SnapDistance = 100f;
     private const float ArriveEpsilon = 1e-3f;
 
-    // One planning scratch per thread: a plan is copied out before the next starts, and an agent born mid-fight
-    // (every monster's next life gets a new one) plans without making a path of its own.
+    // One planning scratch per thread: a plan is copied out before the next starts, and an agent born mid-fight (a
+    // monster made beyond its pool) plans without making a path of its own.
     [ThreadStatic]
     private static NavMeshPath? t_planScratch;
 

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private const float MaxAngularSpeed = 50f;
 
     // Made with room for a busy fight (bodies, contact events, touching pairs), so they do not grow mid-fight.
-    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly List<Rigidbody> _bodies = new(512);
     private readonly List<Collider> _near = new(64);
     private readonly PairSet _triggerPairs = new();
     private readonly PairSet _contactPairs = new();

@@ -18,7 +18,29 @@ public sealed class Routine
         _stack.Push(steps);
     }
 
-    public Component Host { get; }
+    public Component Host { get; private set; }
+
+    /// <summary>Started without a handle given out: once done, the runner takes it back for a later such start.</summary>
+    internal bool Kept { get; private set; }
+
+    /// <summary>Makes a finished kept routine (or a new one) ready to run <paramref name="steps"/> on <paramref name="host"/>.</summary>
+    internal void Rearm(Component host, IEnumerator steps)
+    {
+        Host = host;
+        Kept = true;
+        IsDone = false;
+        LastStepFrame = -1;
+        _waiting = null;
+        _stack.Clear();
+        _stack.Push(steps);
+    }
+
+    /// <summary>Lets go of what a finished kept routine ran, so a spare holds on to nothing.</summary>
+    internal void Release()
+    {
+        _stack.Clear();
+        _waiting = null;
+    }
 
     public bool IsDone { get; private set; }
 

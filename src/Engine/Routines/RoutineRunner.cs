@@ -8,6 +8,9 @@ public sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _routines = new();
 
+    // Finished routines of handle-less starts, for the next such start.
+    private readonly Stack<Routine> _spares = new();
+
     internal RoutineRunner(World world)
     {
         _world = world;
@@ -28,6 +31,39 @@ public sealed class RoutineRunner
         _routines.Add(r);
         r.Step(_world);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps (a view's show, started again and again): it runs on a routine record
+    /// taken back from an earlier such start, so it makes none. False, with the warning of <see cref="Start"/>, when the
+    /// host is gone or inactive.
+    /// </summary>
+    internal bool Run(Component host, IEnumerator steps)
+    {
+        if (host.IsDestroyed || !host.Object.ActiveInHierarchy)
+        {
+            EngineLog.Warning("routine not started: " + host.GetType().Name + " on " + host.Object?.Name + " is inactive");
+            return false;
+        }
+
+        Routine r = _spares.Count > 0 ? _spares.Pop() : new Routine(host, steps);
+        r.Rearm(host, steps);
+        _routines.Add(r);
+        r.Step(_world);
+        if (r.IsDone && _routines.Count > 0 && _routines[^1] == r)
+        {
+            // Over in its first step: back at once.
+            _routines.RemoveAt(_routines.Count - 1);
+            Recycle(r);
+        }
+
+        return true;
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Release();
+        _spares.Push(r);
     }
 
     internal void StopAll(Component host)
@@ -86,6 +122,24 @@ public sealed class RoutineRunner
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone || r.Host.IsDestroyed);
+        // The finished leave, in order; the kept ones among them are taken back.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsDone || r.Host.IsDestroyed)
+            {
+                if (r.Kept)
+                {
+                    Recycle(r);
+                }
+
+                continue;
+            }
+
+            _routines[kept++] = r;
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

@@ -61,6 +61,12 @@ public abstract class Component : EngineObject
     /// <summary>Starts a step routine hosted by this component; it runs now until its first wait.</summary>
     public Routine StartRoutine(IEnumerator steps) => Object.World.Routines.Start(this, steps);
 
+    /// <summary>
+    /// Starts a routine without a handle to it, for steps started again and again: its record is reused once it is
+    /// done. False when this component is gone or inactive.
+    /// </summary>
+    public bool RunRoutine(IEnumerator steps) => Object.World.Routines.Run(this, steps);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Host == this)

@@ -52,6 +52,22 @@ public static class GlobalCoroutine
         return host!.StartRoutine(routine);
     }
 
+    /// <summary>
+    /// Starts a routine on the bound component without a handle to it: for steps started again and again (a view's
+    /// show), whose routine record is reused. False (and a log line) when no component is bound or alive.
+    /// </summary>
+    public static bool Run(IEnumerator routine)
+    {
+        Component? host = s_startHost;
+        if (!EngineObject.IsAlive(host))
+        {
+            Dbg.LogError("GlobalCoroutine.Run: no component to run the routine on");
+            return false;
+        }
+
+        return host!.RunRoutine(routine);
+    }
+
     /// <summary>The same as <see cref="Start"/>.</summary>
     public static Routine? StartAuto(IEnumerator routine) => Start(routine);
 

@@ -40,6 +40,10 @@ public partial class Mission : GameScene
     // Hit effects that may be on their way at once (loading) before the first comes back.
     private const int HitEffectRecordsKept = 16;
 
+    // Drop orbs of each kind made before the fight, and the orbs that may be out at once without growing their lists.
+    private const int OrbsKeptPerKind = 2;
+    private const int OrbsLiveKept = 32;
+
     /// <summary>The mission being played: the active scene when it is a mission.</summary>
     public static Mission? activeMission => activeScene as Mission;
 
@@ -377,8 +381,11 @@ public partial class Mission : GameScene
         _sw.LogTick("MissionInit 初始化trigger、读取region信息完成", true, true);
 
         (Routine? bossBanner, Routine? bossIcons) = PreloadBossArrival();
+
+        // The pick-up tip opens at the first drop picked (or refused) in the fight: made now, it loads nothing then.
+        Routine? pickTips = XUI_Manager.PrepareSingle<UIPickTipView>();
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
-        while (bossBanner is { IsDone: false } || bossIcons is { IsDone: false })
+        while (bossBanner is { IsDone: false } || bossIcons is { IsDone: false } || pickTips is { IsDone: false })
         {
             yield return null;
         }
@@ -390,6 +397,8 @@ public partial class Mission : GameScene
         Multiplayer.MultiCreature.CacheHurtBatches(HurtBatchesKept);
         Protocol.NetBattleState.BaseState.ReserveAll(BattleStatesKept);
         Combat.Entity.CreatureHit.ReserveEffectRecords(HitEffectRecordsKept);
+        MonsterSoulManager.GetInstance().Reserve(OrbsKeptPerKind, OrbsLiveKept);
+        DropOutManager.PrepareBulletDrops();
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
         DamageUtility.Init();
         if (missionDeploy != null)

@@ -28,8 +28,13 @@ public sealed class MissionSoundManager
     // Rows whose empty list was already reported, so a bad row is named once and not every mission.
     private static readonly HashSet<int> s_reportedEmptyRows = new();
 
-    private readonly Dictionary<int, SoundCreatureInfo> _soundingCreatureDic = new();
-    private readonly List<SoundCreatureInfo> _creatureInfos = new();
+    // Room for the creature sound rows a mission sounds, with their entries made ahead (kept again when the mission is
+    // left), so a row's first sound in the fight makes none.
+    private const int SoundRowsKept = 32;
+
+    private readonly Dictionary<int, SoundCreatureInfo> _soundingCreatureDic = new(SoundRowsKept);
+    private readonly List<SoundCreatureInfo> _creatureInfos = new(SoundRowsKept);
+    private readonly Stack<SoundCreatureInfo> _spareInfos = new(SoundRowsKept);
     private readonly RelayInterval _checkInterval = new(1f);
     private readonly Mission? _mission;
     private MissionSoundDeploy? _soundDeploy;
@@ -40,12 +45,19 @@ public sealed class MissionSoundManager
     private int _bgmNormalId;
     private int _loopAmbientsId;
 
-    public MissionSoundManager(Mission mission) => _mission = mission;
+    public MissionSoundManager(Mission mission)
+    {
+        _mission = mission;
+        for (int i = 0; i < SoundRowsKept; i++)
+        {
+            _spareInfos.Push(new SoundCreatureInfo());
+        }
+    }
 
     /// <summary>How often one creature sound row has sounded since its last clear.</summary>
     public sealed class SoundCreatureInfo
     {
-        public int RowId { get; init; }
+        public int RowId { get; set; }
 
         public int CurrCount { get; set; }
 
@@ -233,7 +245,8 @@ public sealed class MissionSoundManager
         Sound.PlayAudioOneShot(source, sounds[GameRandom.Range(0, sounds.Length)]);
         if (!_soundingCreatureDic.TryGetValue(row.id, out SoundCreatureInfo? info))
         {
-            info = new SoundCreatureInfo { RowId = row.id, ClearCd = row.clearCD };
+            info = _spareInfos.Count > 0 ? _spareInfos.Pop() : new SoundCreatureInfo();
+            (info.RowId, info.CurrCount, info.ClearCd, info.LastClearTime) = (row.id, 0, row.clearCD, 0f);
             _soundingCreatureDic[row.id] = info;
             _creatureInfos.Add(info);
         }
@@ -256,6 +269,11 @@ public sealed class MissionSoundManager
         _bgmBossId = 0;
         _bgmNormalId = 0;
         _soundingCreatureDic.Clear();
+        foreach (SoundCreatureInfo info in _creatureInfos)
+        {
+            _spareInfos.Push(info);
+        }
+
         _creatureInfos.Clear();
     }
 

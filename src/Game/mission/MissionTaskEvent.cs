@@ -34,7 +34,7 @@ public static class MissionTaskEvent
 {
     public const string ReportCommand = "rpc_event_report";
 
-    private static readonly Dictionary<TaskAction, OrderedTally> _commonDataDic = MakeTallies();
+    private static readonly OrderedTally?[] _commonDataDic = MakeTallies();
     private static int _castSkillCount;
     private static int _castGrenadeCount;
     private static int _buyAmmoCount;
@@ -61,13 +61,11 @@ public static class MissionTaskEvent
                 return;
         }
 
-        if (!_commonDataDic.TryGetValue(action, out OrderedTally? tally))
+        // A kind outside the known ones (a number sent by a newer table) is not tallied.
+        if ((uint)action < (uint)_commonDataDic.Length && _commonDataDic[(int)action] is { } tally)
         {
-            tally = new OrderedTally();
-            _commonDataDic[action] = tally;
+            tally.Add(key, value);
         }
-
-        tally.Add(key, value);
     }
 
     /// <summary>A new mission starts from no tallies.</summary>
@@ -146,13 +144,21 @@ public static class MissionTaskEvent
         return items;
     }
 
-    // A tally for every tallied kind, made once and emptied between missions, so an action mid-fight makes none.
-    private static Dictionary<TaskAction, OrderedTally> MakeTallies()
+    // A tally for every tallied kind, by its number, made once and emptied between missions, so an action mid-fight
+    // makes none (nor a lookup of its kind).
+    private static OrderedTally?[] MakeTallies()
     {
-        var tallies = new Dictionary<TaskAction, OrderedTally>();
-        foreach (TaskAction action in Enum.GetValues<TaskAction>())
+        TaskAction[] actions = Enum.GetValues<TaskAction>();
+        int size = 0;
+        foreach (TaskAction action in actions)
         {
-            tallies[action] = new OrderedTally();
+            size = Math.Max(size, (int)action + 1);
+        }
+
+        var tallies = new OrderedTally?[size];
+        foreach (TaskAction action in actions)
+        {
+            tallies[(int)action] = new OrderedTally();
         }
 
         return tallies;
@@ -161,9 +167,9 @@ public static class MissionTaskEvent
     /// <summary>No tallies (mission start, after a report, reset path).</summary>
     public static void Clear()
     {
-        foreach (OrderedTally tally in _commonDataDic.Values)
+        foreach (OrderedTally? tally in _commonDataDic)
         {
-            tally.Clear();
+            tally?.Clear();
         }
 
         _castSkillCount = 0;
@@ -172,7 +178,7 @@ public static class MissionTaskEvent
     }
 
     private static IReadOnlyList<(int Key, int Value)> Entries(TaskAction action) =>
-        _commonDataDic.TryGetValue(action, out OrderedTally? tally) ? tally.Entries : Array.Empty<(int, int)>();
+        (uint)action < (uint)_commonDataDic.Length && _commonDataDic[(int)action] is { } tally ? tally.Entries : Array.Empty<(int, int)>();
 
     private static void Group(List<c2s_rpc_event_report_item> items, string name, string keyName, int key, string countName, int count)
     {

@@ -53,6 +53,9 @@ public static class MonsterFactory
                 _cacheRoot = new SceneObject("monsterFactory");
                 _cacheRoot.KeepAcrossLoads();
                 _cacheRoot.SetActive(false);
+
+                // Room for a full pool, so a park in the middle of a fight does not grow the list of children.
+                _cacheRoot.Transform.ReserveChildren(CacheMax);
             }
 
             return _cacheRoot!.Transform;
@@ -579,7 +582,8 @@ public static class MonsterFactory
 
         public object? Model { get; }
 
-        public Queue<Monster> Queue { get; } = new();
+        // Room for the most one id may park, so a park does not grow the queue.
+        public Queue<Monster> Queue { get; } = new(EntryCacheMax);
 
         /// <summary>Real time since start-up of the last request of the id.</summary>
         public float TimeLastRequire { get; set; }

@@ -29,7 +29,8 @@ public sealed class MonsterSoulManager
     public static readonly Vector3 TipPosition = new(0f, 150f, 0f);
 
     private static MonsterSoulManager? _instance;
-    private static readonly Dictionary<int, Queue<SoulBall>> DicHudPool = new();
+    // Idle orbs by row; the one back last goes out first.
+    private static readonly Dictionary<int, Stack<SoulBall>> DicHudPool = new();
     private static readonly List<float> _medicalBagDropPercents = new();
     private static readonly List<float> _bulletDropPercents = new();
 
@@ -63,6 +64,37 @@ public sealed class MonsterSoulManager
             }
         }
     }
+
+    /// <summary>
+    /// Makes <paramref name="perRow"/> idle orbs of every orb row ahead, each with its callbacks, its effect request and
+    /// its body, and room in the live and release lists for <paramref name="live"/> orbs: the first drops of a fight
+    /// take ready orbs where they would make them.
+    /// </summary>
+    public void Reserve(int perRow, int live)
+    {
+        Balls.EnsureCapacity(live);
+        _soulBallQueue.EnsureCapacity(live);
+        TableT<MonsterSoulPowerDeploy>? rows = TableMgr.GetTable<MonsterSoulPowerDeploy>();
+        if (rows == null)
+        {
+            return;
+        }
+
+        foreach (MonsterSoulPowerDeploy row in rows)
+        {
+            Stack<SoulBall> pool = GetPool(row.id);
+            for (int i = pool.Count; i < perRow; i++)
+            {
+                var ball = new SoulBall(row) { ItemCallbacks = new ItemCallbacks(this) };
+                DropOutManager.MakeCallbacksAhead(ball);
+                ball.MakeAhead();
+                pool.Push(ball);
+            }
+        }
+    }
+
+    /// <summary>Idle orbs of a row, ready for its next drops.</summary>
+    internal static int IdleOrbs(int rowId) => DicHudPool.TryGetValue(rowId, out Stack<SoulBall>? pool) ? pool.Count : 0;
 
     /// <summary>Orbs waiting for release.</summary>
     public int QueuedCount => _soulBallQueue.Count;
@@ -111,8 +143,8 @@ public sealed class MonsterSoulManager
             return null;
         }
 
-        Queue<SoulBall> pool = GetPool(row.id);
-        SoulBall ball = pool.Count > 0 ? pool.Dequeue() : new SoulBall(row);
+        Stack<SoulBall> pool = GetPool(row.id);
+        SoulBall ball = pool.Count > 0 ? pool.Pop() : new SoulBall(row);
         Balls.Add(ball);
         ItemCallbacks callbacks = ball.ItemCallbacks ??= new ItemCallbacks(this);
         callbacks.Item = row.ItemId;
@@ -148,11 +180,11 @@ public sealed class MonsterSoulManager
         public int DropBullets { get; set; }
     }
 
-    private static Queue<SoulBall> GetPool(int ballId)
+    private static Stack<SoulBall> GetPool(int ballId)
     {
-        if (!DicHudPool.TryGetValue(ballId, out Queue<SoulBall>? pool))
+        if (!DicHudPool.TryGetValue(ballId, out Stack<SoulBall>? pool))
         {
-            pool = new Queue<SoulBall>();
+            pool = new Stack<SoulBall>();
             DicHudPool[ballId] = pool;
         }
 
@@ -205,13 +237,13 @@ public sealed class MonsterSoulManager
     public void DestroyBall(SoulBall ball)
     {
         Balls.Remove(ball);
-        GetPool(ball.Deploy.id).Enqueue(ball);
+        GetPool(ball.Deploy.id).Push(ball);
     }
 
     /// <summary>The mission is left: pools, live orbs and the release queue are dropped.</summary>
     public void OnDestroy()
     {
-        foreach (Queue<SoulBall> pool in DicHudPool.Values)
+        foreach (Stack<SoulBall> pool in DicHudPool.Values)
         {
             foreach (SoulBall ball in pool)
             {

@@ -176,6 +176,56 @@ public sealed class RoutineTests
         Assert.Equal(new[] { "late", "end" }, order);
     }
 
+    [Fact]
+    public void HandlelessRunsReuseFinishedRecordsAndStillRunSideBySide()
+    {
+        var order = new List<string>();
+        IEnumerator Body(string name, int frames)
+        {
+            order.Add(name + " start");
+            for (int i = 0; i < frames; i++)
+            {
+                yield return null;
+            }
+
+            order.Add(name + " end");
+        }
+
+        Host h = NewHost();
+        Assert.True(h.RunRoutine(Body("a", 2)));
+        Assert.True(h.RunRoutine(Body("b", 1)));
+        Assert.True(h.RunRoutine(Body("now", 0)));
+        Frames(3);
+        Assert.Equal(new[] { "a start", "b start", "now start", "now end", "b end", "a end" }, order);
+        Assert.Equal(0, _world.Routines.Count);
+
+        // Once the first ones are over, later starts run on their records: a warm start makes nothing.
+        int steps = 0;
+        IEnumerator Counting()
+        {
+            steps++;
+            yield return null;
+            steps++;
+        }
+
+        IEnumerator reused = Counting();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.RunRoutine(reused);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frames(2);
+        Assert.Equal(0, made);
+        Assert.Equal(2, steps);
+
+        // A stopped host's runs end with it, and an inactive host starts none.
+        h.RunRoutine(Body("stopped", 5));
+        h.StopAllRoutines();
+        Frames(6);
+        Assert.DoesNotContain("stopped end", order);
+        h.Object.SetActive(false);
+        Assert.False(h.RunRoutine(Body("never", 0)));
+        Assert.DoesNotContain("never start", order);
+    }
+
     private sealed class LateRecorder : Component
     {
         public List<string>? Order { get; set; }

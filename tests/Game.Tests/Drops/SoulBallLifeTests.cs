@@ -10,6 +10,8 @@ using Salvo.Game.Monsters;
 using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
 using Xunit;
 
 namespace Salvo.Game.Tests.Drops;
@@ -142,5 +144,39 @@ public sealed class SoulBallLifeTests
         Assert.True(ball.Thrown);
         Assert.InRange(ball.Position.Z, second.Z - 3f, second.Z + 3f);
         ball.Destroy(false);
+    }
+    /// <summary>
+    /// The mission makes the orbs of every kind ahead, with their callbacks, and the pick-up tip hidden: the fight's
+    /// first orbs of each kind, and its first tip, take what is made.
+    /// </summary>
+    [Fact]
+    public void The_fights_first_orbs_of_every_kind_and_its_pick_up_tip_are_made_before_the_fight()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Vector3 at = GamePlayer.activeCharacter!.Transform.Position + new Vector3(-6f, 0f, 0f);
+        MonsterSoulManager manager = MonsterSoulManager.GetInstance();
+        foreach (MonsterSoulPowerDeploy row in TableMgr.GetTable<MonsterSoulPowerDeploy>()!)
+        {
+            // Two of a kind at once, both made ahead with their body and callbacks: a drop of a few makes none of them.
+            int idle = MonsterSoulManager.IdleOrbs(row.id);
+            Assert.True(idle >= 2, "orb row " + row.id + " has " + idle + " made ahead");
+            int live = MonsterSoulManager.Balls.Count;
+            for (int i = 0; i < 2 && manager.CreateSoulBall(at, row.id, Vector3.Zero, 0, 0, null, 0, 0f, 0, 0); i++)
+            {
+                SoulBall ball = MonsterSoulManager.Balls[^1];
+                Assert.True(ball.ItemCallbacks != null && ball.DropCallbacks != null && !ball.Started);
+            }
+
+            Assert.Equal(idle - (MonsterSoulManager.Balls.Count - live), MonsterSoulManager.IdleOrbs(row.id));
+        }
+
+        // The tip waits hidden in its layer, taken by its first show without a load.
+        UIPickTipView? tip = XUI_Manager.GetInstance<UIPickTipView>();
+        Assert.NotNull(tip);
+        Assert.False(tip!.Object.ActiveInHierarchy);
+        UIPickTipView.Show("3", string.Empty, "gold", Color.White, 26);
+        Assert.True(boot.FramesUntil(() => tip.Object.ActiveInHierarchy && UIPickTipView.Lines.Count > 0, 10), "the made tip never showed: " + boot.Warnings());
+        Assert.Same(tip, XUI_Manager.GetInstance<UIPickTipView>());
     }
 }

@@ -215,6 +215,7 @@ public sealed class MissionPreloadPlayTests
         MonsterFactory.DestroyMonster(made);
         Monster? again = null;
         boot.FramesUntil(() => made.InCache, 5);
+
         while (monsters.Queue.Count > 0)
         {
             MonsterFactory.CreateMonsterClient(Drifter, MonsterIntensity.Normal, at, m => again = m, 0, 0, 0);
@@ -231,6 +232,31 @@ public sealed class MissionPreloadPlayTests
         Assert.Equal((first.AttrMgr.GetCurHp(), first.AttrMgr.GetDamageValue(), first.MoveSpeedMgr.GetValue(), first.HitMgr.InDie, first.HitMgr.LastAttacker),
             (made.AttrMgr.GetCurHp(), made.AttrMgr.GetDamageValue(), made.MoveSpeedMgr.GetValue(), made.HitMgr.InDie, made.HitMgr.LastAttacker));
         Assert.NotNull(made.MoveSpeedMgr.AnimatorChangeFunc);
+
+        // Parked, it is off the mesh; its agent is kept, switched off, and taken up again as a new one by its next life
+        // (which switches it off itself while the monster is being born).
+        Engine.NavMeshAgent? agent = made.MoveMgr.NavAgent;
+        Assert.NotNull(agent);
+        agent!.IsStopped = true;
+        MonsterFactory.DestroyMonster(made);
+        boot.FramesUntil(() => made.InCache, 5);
+        Assert.False(agent.Enabled);
+        Assert.Null(made.MoveMgr.NavAgent);
+        while (monsters.Queue.Count > 0)
+        {
+            MonsterFactory.CreateMonsterClient(Drifter, MonsterIntensity.Normal, at, m => again = m, 0, 0, 0);
+            if (ReferenceEquals(again, made))
+            {
+                break;
+            }
+        }
+
+        Assert.Same(made, again);
+        Assert.Same(agent, made.MoveMgr.NavAgent);
+        Assert.False(agent.IsStopped);
+        made.MoveMgr.EnabledNavigate = true;
+        Assert.True(agent.IsActiveAndEnabled, "the agent taken up again does not go on the mesh");
+        Assert.Single(made.Object.GetComponents<Engine.NavMeshAgent>());
     }
     /// <summary>
     /// Every equipped gun's bullets end against walls and creatures as often as they fly: the preload parks each

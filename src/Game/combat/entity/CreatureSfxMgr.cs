@@ -308,9 +308,9 @@ public partial class CreatureSfxMgr : Conditionable
         }
 
         bool any = false;
-        foreach (int count in mission.FightingMonster.Values)
+        foreach (KeyValuePair<MonsterIntensity, int> fight in mission.FightingMonster)
         {
-            any |= count > 0;
+            any |= fight.Value > 0;
         }
 
         Mission.InFighting = any;

@@ -141,6 +141,7 @@ public partial class MoveMgr : Conditionable
         if (row.speed <= 0f)
         {
             _navObject = o.GetComponent<NavMeshObstacle>() ?? o.AddComponent<NavMeshObstacle>();
+            _navObject.Enabled = true;
             _navObject.Carving = false;
             float radius = row.radius;
             if (o.GetComponent<CapsuleCollider>() is { } capsule && capsule.Radius > radius)
@@ -153,6 +154,8 @@ public partial class MoveMgr : Conditionable
         else
         {
             _navAgent = o.GetComponent<NavMeshAgent>() ?? o.AddComponent<NavMeshAgent>();
+            _navAgent.Enabled = true;
+            _navAgent.IsStopped = false;
             _navAgent.AutoRepath = true;
             _navAgent.AutoBraking = true;
             _navAgent.UpdatePosition = true;
@@ -421,10 +424,23 @@ public partial class MoveMgr : Conditionable
 
     public virtual void OnEnterDie() => DestroyNav();
 
+    /// <summary>
+    /// Takes the creature off the navigation mesh. Its agent or obstacle is switched off rather than destroyed and is
+    /// taken up again by the next <see cref="Init"/>: a monster back from the pool, or a hero up again, makes no new
+    /// one in the middle of a fight.
+    /// </summary>
     public void DestroyNav()
     {
-        SceneObject.Destroy(_navAgent);
-        SceneObject.Destroy(_navObject);
+        if (_navAgent.Exists())
+        {
+            _navAgent!.Enabled = false;
+        }
+
+        if (_navObject.Exists())
+        {
+            _navObject!.Enabled = false;
+        }
+
         _navAgent = null;
         _navObject = null;
     }

@@ -31,8 +31,9 @@ public partial class CharacterAutoTargetMgr : Conditionable
     private const float Invalid = 100000000f;
 
     private readonly RelayInterval _relay = new(SelectInterval);
-    private readonly List<Collider> _overlap = new();
-    private readonly List<Renderer> _targetObjRenderers = new();
+    // Room for a crowded search and a target's renderers, so a busy fight's first ones do not grow them.
+    private readonly List<Collider> _overlap = new(64);
+    private readonly List<Renderer> _targetObjRenderers = new(16);
     private readonly EventListener _onCreatureDie;
     private Character? _master;
     private Creature? _lockTarget;

@@ -206,6 +206,9 @@ public partial class MonsterAIBase
     /// Once a second: a boss with an enemy in an ordinary running mission sets its rage timer on the first pass and
     /// rages once the time is up. The limiter is used up before anything else is looked at.
     /// </summary>
+    // The rage start told to the HUD: one record, filled for each boss (its listener copies what it needs).
+    private static readonly EventParam_MonsterRageInit s_rageInit = new();
+
     public void UpdateRage()
     {
         if (!_bInit || !_rangeInterval.NextTime())
@@ -238,7 +241,9 @@ public partial class MonsterAIBase
 
             float t = range * row.rageTimeFac;
             _mRageTime = Time.Now + t;
-            GameEventCenter.Send("MonsterRageInit", new EventParam_MonsterRageInit { runtimeId = m.UniqueId, leftTime = t });
+            s_rageInit.runtimeId = m.UniqueId;
+            s_rageInit.leftTime = t;
+            GameEventCenter.Send("MonsterRageInit", s_rageInit);
             return;
         }
 

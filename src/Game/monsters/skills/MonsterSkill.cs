@@ -53,8 +53,8 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     // The bus record of casts and stops: the monster's row id and the skill, made once per skill.
     private List<object>? _eventRecord;
 
-    // The outcomes of this skill's casts, refilled at each ask (see CastData).
-    private MonsterSkillData? _castData;
+    // The outcomes of this skill's casts, refilled at each ask (see CastData); made with the skill, not at its first cast.
+    private readonly MonsterSkillData _castData = new();
 
     /// <summary>
     /// A ready skill of the row for the monster, or null. The class is "Monster" + row class + "Skill" from the
@@ -157,6 +157,8 @@ public partial class MonsterSkill : Conditionable, IDamageSource
 
     public virtual void Init()
     {
+        // The damage record is made with the skill, so its first swing in the fight makes none.
+        _hitRecord ??= new DamageParam();
         MonsterSkillDeploy? row = deploy;
         Monster? m = master;
         Params = row?.GetMonsterSkillParam(GetType()) ?? DefaultParams(row);
@@ -204,7 +206,7 @@ public partial class MonsterSkill : Conditionable, IDamageSource
     /// </summary>
     protected MonsterSkillData CastData()
     {
-        MonsterSkillData data = _castData ??= new MonsterSkillData();
+        MonsterSkillData data = _castData;
         data.Reset();
         return data;
     }

@@ -30,7 +30,8 @@ public class MonsterXAttackSkill : MonsterSkill
     private Doodad.ConditionPredicate? _doodadFilter;
 
     // The targets of the current swing, one list for the skill's life.
-    private readonly List<Creature> _targets = new();
+    // Room for a swing's targets, made with the skill rather than at its first hit.
+    private readonly List<Creature> _targets = new(8);
 
     public new Param? Params => base.Params as Param;
 

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
+using Salvo.Game.UI.Framework;
 
 namespace Salvo.Game.UI.Battle;
 
@@ -22,6 +23,9 @@ public partial class UIMonsterHUD
     public static void InitPool()
     {
         DropDead();
+
+        // The layer the bound bars go under, with room for them and for what else it holds.
+        XUI_Manager.ReserveMissionLayer(XUI_MissionLayer.Hud, 4 * maxCount);
         for (int i = 0; i < InitCount; i++)
         {
             UIMonsterHUD? hud = Make();

@@ -282,6 +282,21 @@ public static partial class DropOutManager
         }
     }
 
+    /// <summary>Builds every rank's gun-to-drop map before the fight, so a rank's first death builds none.</summary>
+    public static void PrepareBulletDrops()
+    {
+        TableT<SoulPowerDropDeploy>? rows = TableMgr.GetTable<SoulPowerDropDeploy>();
+        if (rows == null)
+        {
+            return;
+        }
+
+        foreach (SoulPowerDropDeploy row in rows)
+        {
+            row.InitGunTypeDropIdMap();
+        }
+    }
+
     private static bool HasExtraReward(Monster monster) => monster is MonsterRewardBox { exReward: true };
 
     /// <summary>Counts a paying event of the monster's spawn trigger and tells each listed drop whose record arrived.</summary>
@@ -441,6 +456,9 @@ public static partial class DropOutManager
     /// A drop's orb asks the bag before it flies (a direct pick needs no room; a material may top up its last cell)
     /// and picks the drop on arrival.
     /// </summary>
+    /// <summary>Gives an orb made ahead its drop callbacks, so its first drop makes none.</summary>
+    internal static void MakeCallbacksAhead(SoulBall sball) => sball.DropCallbacks ??= new DropCallbacks();
+
     public static void SoulBallExtraSet(SoulBall sball, int itemId, int dropId)
     {
         DropCallbacks callbacks = sball.DropCallbacks ??= new DropCallbacks();

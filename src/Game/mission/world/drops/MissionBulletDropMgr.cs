@@ -19,7 +19,8 @@ public sealed class MissionBulletDropMgr
 
     private readonly Mission? _mission;
     private readonly float[] _monsterHpQueue = new float[QueueSize];
-    private readonly Dictionary<ulong, float> _bulletDamageByGun = new();
+    // Room for a hero's guns, so a gun's first refill figure grows nothing.
+    private readonly Dictionary<ulong, float> _bulletDamageByGun = new(8);
     private BulletDropDeploy? _bulletDropDeploy;
 
     public MissionBulletDropMgr(Mission? mission) => _mission = mission;
@@ -45,10 +46,15 @@ public sealed class MissionBulletDropMgr
     {
         float hp = monster.AttrMgr.GetFullHp();
         totalDropCount = 0;
-        int slot = Array.FindIndex(_monsterHpQueue, static v => v <= 0f);
-        if (slot < 0)
+        // The first free place, else the last.
+        int slot = QueueSize - 1;
+        for (int i = 0; i < _monsterHpQueue.Length; i++)
         {
-            slot = QueueSize - 1;
+            if (_monsterHpQueue[i] <= 0f)
+            {
+                slot = i;
+                break;
+            }
         }
 
         if (Dbg.isDebugBuild)

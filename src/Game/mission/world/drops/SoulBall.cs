@@ -521,6 +521,17 @@ public sealed class SoulBall
         Sound.PlayAudioOneShot(hero.SfxMgr.MainAudioSource, id);
     }
 
+    /// <summary>An orb made ahead of its first use: its effect request and its (switched off) body are made now.</summary>
+    public void MakeAhead()
+    {
+        _request ??= new EffectRequest(this);
+
+        // Switched on once and off again, so the body's list of its shapes is made now rather than at the first throw.
+        SceneObject body = Body().Object;
+        body.SetActive(true);
+        body.SetActive(false);
+    }
+
     /// <summary>The pool lets go of this idle orb, and of its body.</summary>
     public void OnDestroy()
     {

@@ -202,6 +202,10 @@ public static partial class XUI_Manager
         obj!.Transform.SetParent(layer, false);
     }
 
+    /// <summary>Room under the mission canvas's layer for <paramref name="count"/> objects, so parenting them there in a fight grows nothing.</summary>
+    public static void ReserveMissionLayer(XUI_MissionLayer layername, int count)
+        => ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername))?.ReserveChildren(count);
+
     /// <summary>Parents an effect's object under the dynamic screen root's layer of that name.</summary>
     public static void ShowEffect(object? effect, XUI_Layer layerName)
     {

@@ -16,7 +16,7 @@ public static partial class XUI_Manager
     {
         ShowJob job = s_freeJobs.Count > 0 ? s_freeJobs.Pop() : new ShowJob();
         job.Begin(info, key, notify, invoke, screen);
-        GlobalCoroutine.Start(job);
+        GlobalCoroutine.Run(job);
     }
 
     /// <summary>Hands a view to a requester's typed callback without wrapping the callback per show.</summary>

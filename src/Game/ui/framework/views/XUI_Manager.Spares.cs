@@ -40,6 +40,46 @@ public static partial class XUI_Manager
         return XUI_Instance.Load(info.ViewPath, typeof(T), loaded => ParkSpare(loaded as T, info));
     }
 
+    /// <summary>
+    /// Loads the single view <typeparamref name="T"/> ahead and keeps it hidden in its layer as the view its shows take
+    /// from the cache, so its first show in the middle of a fight loads nothing; the routine ends once it is made. None
+    /// when it is made or loading already, or the class is not a registered single view.
+    /// </summary>
+    public static Routine? PrepareSingle<T>()
+        where T : XUI_Instance
+    {
+        XUIInfo? info = GetUiInfo<T>();
+        if (info == null || info.LoadType != XUI_LoadType.Single || IsLoading(info.ViewPath)
+            || (s_instDic.TryGetValue(typeof(T), out XUI_Instance? made) && made.Exists()))
+        {
+            return null;
+        }
+
+        _ = NotifyOf<T>.Invoke;
+        s_instLoadState[info.ViewPath] = true;
+        Routine? load = XUI_Instance.Load(info.ViewPath, typeof(T), loaded => KeepSingle(loaded as T, info));
+        if (load == null)
+        {
+            s_instLoadState.Remove(info.ViewPath);
+        }
+
+        return load;
+    }
+
+    private static void KeepSingle(XUI_Instance? view, XUIInfo info)
+    {
+        s_instLoadState.Remove(info.ViewPath);
+        if (!view.Exists())
+        {
+            return;
+        }
+
+        // A show that came meanwhile found the path loading and gave up; the next one takes this view.
+        view!.Object.SetActive(false);
+        view.Transform.SetParent(LayerOf(info.Layer, info.UiType == XUI_UIType._2D), false);
+        Cache(view.GetType(), view);
+    }
+
     private static void ParkSpare(XUI_Instance? view, XUIInfo info)
     {
         if (!view.Exists())

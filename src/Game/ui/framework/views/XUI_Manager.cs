@@ -158,7 +158,7 @@ public static partial class XUI_Manager
     {
         if (TakeSpare(typeof(T)) is T spare)
         {
-            GlobalCoroutine.Start(ShowSpare(spare, info, notify, NotifyOf<T>.Invoke, screen));
+            GlobalCoroutine.Run(ShowSpare(spare, info, notify, NotifyOf<T>.Invoke, screen));
             return;
         }
 
