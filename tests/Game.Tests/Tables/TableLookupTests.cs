@@ -125,4 +125,18 @@ public sealed class TableLookupTests
         Assert.Equal(0, view.count);
         Assert.False(view.GetEnumerator().MoveNext());
     }
+    [Theory]
+    [InlineData(3917)]
+    [InlineData(9_000_123)]
+    public void A_rows_integer_key_is_the_box_its_look_ups_use(int id)
+    {
+        // The key as the table stores it: its first look-up by number boxes nothing new.
+        object key = id;
+        new Table().SetSection(key, "row");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        object looked = BoxedKeys.Of(id);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(id, (int)looked);
+        Assert.Equal(0, made);
+    }
 }

@@ -28,6 +28,29 @@ public static class BoxedKeys
         }
     }
 
+    /// <summary>
+    /// Takes a table's own boxed integer key as the box its look-ups use, so a row's first look-up in the middle of a
+    /// fight boxes nothing; other keys, and integers already boxed, are left as they are.
+    /// </summary>
+    public static void Keep(object key)
+    {
+        if (key is not int id)
+        {
+            return;
+        }
+
+        if ((uint)id < (uint)s_small.Length)
+        {
+            s_small[id] ??= key;
+            return;
+        }
+
+        lock (s_large)
+        {
+            s_large.TryAdd(id, key);
+        }
+    }
+
     /// <summary>The one box of an enum key: the enum's named values are boxed at its first look-up, any other value when asked for.</summary>
     public static object Of<TEnum>(TEnum id)
         where TEnum : struct, Enum

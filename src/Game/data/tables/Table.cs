@@ -86,6 +86,7 @@ public sealed class Table : Conditionable
         }
 
         sections[id] = row;
+        BoxedKeys.Keep(id);
     }
 
     /// <summary>

@@ -23,7 +23,8 @@ public class MonsterXMultiShootSkill : MonsterSkill
     private float _lastTurnSpeed;
     private readonly List<MonsterMultiShootParamNode> _paramList = new();
     private readonly List<MonsterBarrage> _barrageList = new();
-    private readonly Dictionary<int, bool> _openList = new();
+    // Made with room for the skill's barrages, so its first volley grows nothing.
+    private readonly Dictionary<int, bool> _openList = new(8);
 
     public new Param? Params => base.Params as Param;
 
