@@ -10,6 +10,9 @@ internal static class SpareArrays<T>
     [ThreadStatic]
     private static List<T[]>? t_kept;
 
+    /// <summary>Makes this thread's store for up to <paramref name="mostKept"/> arrays now rather than at the first one given.</summary>
+    public static void Prepare(int mostKept) => t_kept ??= new List<T[]>(mostKept);
+
     /// <summary>A kept array of exactly <paramref name="length"/> elements, or none.</summary>
     public static T[]? Take(int length)
     {

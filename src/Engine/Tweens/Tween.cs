@@ -68,6 +68,13 @@ public class Tween
     // path of as many points (a monster's charge, again and again) fills them rather than making its own.
     private const int MostPathArraysKept = 64;
 
+    /// <summary>Makes the stores of path arrays that path tweens give back, so the first path tween to end grows none.</summary>
+    internal static void PrepareSpares()
+    {
+        SpareArrays<Vector3>.Prepare(MostPathArraysKept);
+        SpareArrays<float>.Prepare(MostPathArraysKept);
+    }
+
     private Vector3[]? _given;
     private Vector3[]? _built;
     private float[]? _lengths;

@@ -131,6 +131,19 @@ public sealed class TweenSystem : WorldSystem
         return t;
     }
 
+    /// <summary>
+    /// Makes idle tweens ahead until the pool and the running ones hold <paramref name="count"/>, so a busy moment
+    /// takes its tweens from the pool instead of making them.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        Tween.PrepareSpares();
+        for (int n = _pool.Count + _active.Count; n < count; n++)
+        {
+            _pool.Push(new Tween());
+        }
+    }
+
     internal Tween Spawn(TweenKind kind, object? target, float duration)
     {
         Tween t = _pool.Count > 0 ? _pool.Pop() : new Tween();

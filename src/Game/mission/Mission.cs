@@ -44,6 +44,9 @@ public partial class Mission : GameScene
     private const int OrbsKeptPerKind = 2;
     private const int OrbsLiveKept = 32;
 
+    // Tweens that may run at once in a busy fight (bars, numbers, reloads, charges), made before it.
+    private const int TweensKept = 96;
+
     /// <summary>The mission being played: the active scene when it is a mission.</summary>
     public static Mission? activeMission => activeScene as Mission;
 
@@ -399,6 +402,7 @@ public partial class Mission : GameScene
         Combat.Entity.CreatureHit.ReserveEffectRecords(HitEffectRecordsKept);
         MonsterSoulManager.GetInstance().Reserve(OrbsKeptPerKind, OrbsLiveKept);
         DropOutManager.PrepareBulletDrops();
+        TweenSystem.Current.Reserve(TweensKept);
         _sw.LogTick("MissionInit 预加载资源完成", true, true);
         DamageUtility.Init();
         if (missionDeploy != null)

@@ -369,5 +369,20 @@ public sealed class TweenTests
         int pooled = s.PooledCount;
         s.To(() => 0f, _ => { }, 1f, 1f);
         Assert.Equal(pooled - 1, s.PooledCount);
+
+        // Made ahead up to a total of idle and running ones: a moment busier than any before takes them from the pool.
+        s.Reserve(pooled + 40);
+        int ready = s.PooledCount;
+        Assert.True(ready >= pooled + 38, "pooled " + pooled + ", ready " + ready);
+        s.Reserve(4);
+        Assert.Equal(ready, s.PooledCount);
+        long made = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            o.Transform.TweenMove(Vector3.One, 1f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - made);
+        Assert.Equal(ready - 30, s.PooledCount);
     }
 }

@@ -222,10 +222,15 @@ public sealed class HitFeedbackTests
             Assert.False(mgr.InLowHpState);
             Assert.False(mgr.Effects.ContainsKey(loopPath));
 
-            // The break: once for the own hero, switched off by the sweep between 3 and 4 s, replayed from its start.
+            // The break was made hidden with the mission, so its first play makes nothing: once for the own hero,
+            // switched off by the sweep between 3 and 4 s, replayed from its start.
+            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(breakPath, out var s) && !s.bLoading, 10), "the break was not made ahead");
+            CharacterHitRedMgr.EffectStatus ready = mgr.Effects[breakPath];
+            Assert.False(ready.effect!.Object.ActiveSelf);
             mgr.OnShiledBreak(hero);
-            Assert.True(boot.FramesUntil(() => mgr.Effects.TryGetValue(breakPath, out var s) && !s.bLoading, 10), "the break did not play");
             CharacterHitRedMgr.EffectStatus shot = mgr.Effects[breakPath];
+            Assert.Same(ready, shot);
+            Assert.True(shot.effect!.Object.ActiveSelf, "the break does not show");
             float t0 = shot.playTime;
             Assert.True(boot.FramesUntil(() => !shot.effect!.Object.ActiveSelf, 5), "the break never went off");
             float off = (float)Time.Now - t0;

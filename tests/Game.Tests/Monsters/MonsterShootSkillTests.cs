@@ -322,6 +322,12 @@ public sealed class MonsterShootSkillTests : IDisposable
         Assert.Same(m.Object, MonsterXMultiShootSkill.GetShootSlotObject(m, 40));
         Assert.Same(m.Object, MonsterXMultiShootSkill.GetShootSlotObject(m, 2));
         Assert.Same(m.GetCommonSlot(CommonSlot.SkillSlot2), MonsterXMultiShootSkill.GetShootSlotObject(m, 8));
+
+        // Every number below the first unnamed one names a slot, and the first below None names none.
+        Assert.Same(m.GetCommonSlot(CommonSlot.AimLaser), MonsterXMultiShootSkill.GetShootSlotObject(m, 22));
+        Assert.Same(m.Object, MonsterXMultiShootSkill.GetShootSlotObject(m, 23));
+        Assert.Same(m.Object, MonsterXMultiShootSkill.GetShootSlotObject(m, -8));
+        Assert.Equal(Enum.GetValues<CommonSlot>().Length, (int)CommonSlot.AimLaser + 1);
     }
 
     [Theory]

@@ -16,15 +16,16 @@ public sealed class SteadyFightAllocationPlayTests
     private const int WarmFrames = 600;
 
     /// <summary>
-    /// The most frames after the warm-up that may allocate, as a share. Today 1.5-2 % do (about 45-80 frames: monsters
-    /// made beyond the pools and the managers of each new life, deaths and their drops, the bombardment's shells, the
-    /// first show of a view each start, the local server's periodic save); a per-shot or per-hit allocation makes most
-    /// frames allocate, the fight's hit records, threat groups and mark names allocating again bring back 12 %, sounds and
+    /// The most frames after the warm-up that may allocate, as a share. Today about 1 % do (some 30-37 frames: monsters
+    /// made beyond the pools and the boss's summons, the boss deaths' reports, the music switch, the local server's
+    /// periodic save, the pick-up tip's line, a few first uses); a per-shot or per-hit allocation makes most frames
+    /// allocate, the fight's hit records, threat groups and mark names allocating again bring back 12 %, sounds and
     /// tables first read mid-fight 6 %, the first uses of battle records, hit-effect records and a new life's path
-    /// 3.5-4 %, and the boss's loads and bars, the talents' buffs, the hooks' first runs and the skills' handler tables
-    /// made again at every life about 1 %.
+    /// 3.5-4 %, the boss's loads and bars, the talents' buffs, the hooks' first runs and the skills' handler tables made
+    /// again at every life about 1 %, and the orbs, tips, parks, swings and view shows of the fight's first drops and
+    /// waves about 0.5 %.
     /// </summary>
-    private const double MostAllocatingShare = 0.025;
+    private const double MostAllocatingShare = 0.015;
 
     private readonly ITestOutputHelper _out;
 

@@ -47,8 +47,10 @@ public class MonsterXMultiShootSkill : MonsterSkill
             return null;
         }
 
+        // The slots are numbered without a gap from None to the last one: a range check names them without the
+        // enumeration's name tables, which its first look-up would build in the middle of a fight.
         CommonSlot value = GetShootSlot(slot);
-        return Enum.IsDefined(value) ? entity.GetCommonSlot(value) : entity.Object;
+        return value is >= CommonSlot.None and <= CommonSlot.AimLaser ? entity.GetCommonSlot(value) : entity.Object;
     }
 
     public override void Init()

@@ -124,6 +124,42 @@ public partial class CharacterHitRedMgr : Conditionable
             _listening = true;
             GameEventCenter.AddListener(GameEventNames.CharacterDie, _onCharacterDie);
         }
+
+        // The rows' keys are boxed now, and the shield break's effect is made hidden: the fight's first hit or break
+        // makes neither.
+        if (_bInitFinish)
+        {
+            _ = Row(HitRedEnum.Blood_Normal);
+            Prepare(HitRedEnum.ShieldBreak);
+        }
+    }
+
+    private void Prepare(HitRedEnum id)
+    {
+        CharacterHitRedDeploy? row = Row(id);
+        if (row == null || string.IsNullOrEmpty(row.effect) || _effectDic.ContainsKey(row.effect))
+        {
+            return;
+        }
+
+        string path = row.effect;
+        var entry = new EffectStatus { bLoading = true };
+        _effectDic[path] = entry;
+        EffectFactory.CreateEffect(path, effect => OnEffectPrepared(path, entry, effect));
+    }
+
+    // A prepared effect waits hidden for its first play, which puts it in its layer and shows it from the start.
+    private void OnEffectPrepared(string path, EffectStatus entry, Effect? effect)
+    {
+        if (!Arrived(path, entry, effect))
+        {
+            return;
+        }
+
+        effect!.Transform.LocalScale = ScreenScaleHelper.scale;
+        entry.bLoading = false;
+        entry.effect = effect;
+        effect.Object.SetActive(false);
     }
 
     /// <summary>A hero lost <paramref name="hurtValue"/>: the player's own hero flares the overlay the hit deserves.</summary>
@@ -261,7 +297,9 @@ public partial class CharacterHitRedMgr : Conditionable
                 return;
             }
 
+            // A prepared effect joins the effect layer at its first play.
             Effect e = status.effect!;
+            XUI_Manager.ShowEffect(e, XUI_Layer.Effect);
             e.Transform.LocalScale = ScreenScaleHelper.scale;
             status.isLoop = loop;
             status.playTime = (float)Time.Now;
@@ -280,6 +318,24 @@ public partial class CharacterHitRedMgr : Conditionable
     // shown, it would outlive everything that could take it down.
     private void OnEffectArrived(string path, EffectStatus entry, Effect? effect, bool loop)
     {
+        if (!Arrived(path, entry, effect))
+        {
+            return;
+        }
+
+        effect!.Transform.LocalScale = ScreenScaleHelper.scale;
+        entry.bLoading = false;
+        entry.effect = effect;
+        entry.isLoop = loop;
+        entry.playTime = (float)Time.Now;
+        effect.Play();
+        XUI_Manager.ShowEffect(effect, XUI_Layer.Effect);
+    }
+
+    // Whether an answered effect is still its entry's: a failed load drops the entry, and an effect that comes for an
+    // entry removed meanwhile, or after the mission was left, goes back to the factory.
+    private bool Arrived(string path, EffectStatus entry, Effect? effect)
+    {
         if (effect == null)
         {
             if (_effectDic.TryGetValue(path, out EffectStatus? current) && ReferenceEquals(current, entry))
@@ -287,22 +343,16 @@ public partial class CharacterHitRedMgr : Conditionable
                 _effectDic.Remove(path);
             }
 
-            return;
+            return false;
         }
 
         if (_left || !_effectDic.TryGetValue(path, out EffectStatus? now) || !ReferenceEquals(now, entry))
         {
             EffectFactory.DestroyEffect(effect, 0f, true);
-            return;
+            return false;
         }
 
-        effect.Transform.LocalScale = ScreenScaleHelper.scale;
-        entry.bLoading = false;
-        entry.effect = effect;
-        entry.isLoop = loop;
-        entry.playTime = (float)Time.Now;
-        effect.Play();
-        XUI_Manager.ShowEffect(effect, XUI_Layer.Effect);
+        return true;
     }
 
     private void RemoveEffect(HitRedEnum id)

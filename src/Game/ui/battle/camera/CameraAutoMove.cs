@@ -15,7 +15,8 @@ public sealed class CameraAutoMove : Singleton<CameraAutoMove>
 {
     public const int ObstacleLayerMask = 1 << 24;
 
-    private readonly List<RaycastHit> _hits = new();
+    // Room for the obstacles between the camera and the hero, so a first crowded sight line grows nothing.
+    private readonly List<RaycastHit> _hits = new(16);
     private float _startTime;
     private float _closeTime;
     private ColliderCameraMoveType _preType;

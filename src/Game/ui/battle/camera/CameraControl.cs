@@ -26,7 +26,8 @@ public sealed class CameraControl : Component
     /// <summary>Characters, monster widgets, monsters, doodads and destroyable obstacles take taps.</summary>
     public const int TouchLayerMask = (1 << 13) | (1 << 14) | (1 << 15) | (1 << 19) | (1 << 25);
 
-    private static readonly List<RaycastHit> s_hits = new();
+    // Room for what a click under the cursor may cross, so a first click on a crowded spot grows nothing.
+    private static readonly List<RaycastHit> s_hits = new(16);
 
 #pragma warning disable CA1051 // the camera's settings, read and eased by the camera move and the team camera
     public float _defaultRotateX;
