@@ -9,24 +9,7 @@ public static class BoxedKeys
     private static readonly object[] s_small = new object[4096];
     private static readonly Dictionary<int, object> s_large = new();
 
-    public static object Of(int id)
-    {
-        if ((uint)id < (uint)s_small.Length)
-        {
-            return s_small[id] ??= id;
-        }
-
-        lock (s_large)
-        {
-            if (!s_large.TryGetValue(id, out object? box))
-            {
-                box = id;
-                s_large.Add(id, box);
-            }
-
-            return box;
-        }
-    }
+    public static object Of(int id) => Intern(id, null);
 
     /// <summary>
     /// Takes a table's own boxed integer key as the box its look-ups use, so a row's first look-up in the middle of a
@@ -34,20 +17,29 @@ public static class BoxedKeys
     /// </summary>
     public static void Keep(object key)
     {
-        if (key is not int id)
+        if (key is int id)
         {
-            return;
+            Intern(id, key);
         }
+    }
 
+    // The kept box of an id; when there is none yet, the given box (or a new one) becomes it.
+    private static object Intern(int id, object? given)
+    {
         if ((uint)id < (uint)s_small.Length)
         {
-            s_small[id] ??= key;
-            return;
+            return s_small[id] ??= given ?? id;
         }
 
         lock (s_large)
         {
-            s_large.TryAdd(id, key);
+            if (!s_large.TryGetValue(id, out object? box))
+            {
+                box = given ?? id;
+                s_large.Add(id, box);
+            }
+
+            return box;
         }
     }
 

@@ -202,13 +202,13 @@ public partial class MonsterAIBase
         }
     }
 
+    // The rage start told to the HUD: one record, filled for each boss (its listener copies what it needs).
+    private static readonly EventParam_MonsterRageInit s_rageInit = new();
+
     /// <summary>
     /// Once a second: a boss with an enemy in an ordinary running mission sets its rage timer on the first pass and
     /// rages once the time is up. The limiter is used up before anything else is looked at.
     /// </summary>
-    // The rage start told to the HUD: one record, filled for each boss (its listener copies what it needs).
-    private static readonly EventParam_MonsterRageInit s_rageInit = new();
-
     public void UpdateRage()
     {
         if (!_bInit || !_rangeInterval.NextTime())

@@ -452,16 +452,17 @@ public static partial class DropOutManager
 
     public const string BagFullTip = "背包已满，无法拾取物品";
 
+    /// <summary>Gives an orb made ahead its drop callbacks, so its first drop makes none.</summary>
+    internal static void MakeCallbacksAhead(SoulBall sball) => sball.DropCallbacks ??= new DropCallbacks();
+
     /// <summary>
     /// A drop's orb asks the bag before it flies (a direct pick needs no room; a material may top up its last cell)
     /// and picks the drop on arrival.
     /// </summary>
-    /// <summary>Gives an orb made ahead its drop callbacks, so its first drop makes none.</summary>
-    internal static void MakeCallbacksAhead(SoulBall sball) => sball.DropCallbacks ??= new DropCallbacks();
-
     public static void SoulBallExtraSet(SoulBall sball, int itemId, int dropId)
     {
-        DropCallbacks callbacks = sball.DropCallbacks ??= new DropCallbacks();
+        MakeCallbacksAhead(sball);
+        DropCallbacks callbacks = sball.DropCallbacks!;
         callbacks.ItemId = itemId;
         callbacks.DropId = dropId;
         sball.InitCallback(callbacks.CanFly, callbacks.Picked);

@@ -192,7 +192,7 @@ public static partial class XUI_Manager
             return;
         }
 
-        Transform? layer = ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername));
+        Transform? layer = MissionLayer(layername);
         if (layer == null)
         {
             Dbg.LogError(MissionLayerErrorText + layername);
@@ -203,8 +203,10 @@ public static partial class XUI_Manager
     }
 
     /// <summary>Room under the mission canvas's layer for <paramref name="count"/> objects, so parenting them there in a fight grows nothing.</summary>
-    public static void ReserveMissionLayer(XUI_MissionLayer layername, int count)
-        => ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername))?.ReserveChildren(count);
+    public static void ReserveMissionLayer(XUI_MissionLayer layername, int count) => MissionLayer(layername)?.ReserveChildren(count);
+
+    private static Transform? MissionLayer(XUI_MissionLayer layername)
+        => ChildNamed(_missionCanvasObject.Exists() ? _missionCanvasObject!.Transform : null, MissionLayerName(layername));
 
     /// <summary>Parents an effect's object under the dynamic screen root's layer of that name.</summary>
     public static void ShowEffect(object? effect, XUI_Layer layerName)

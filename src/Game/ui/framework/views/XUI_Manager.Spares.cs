@@ -75,9 +75,8 @@ public static partial class XUI_Manager
         }
 
         // A show that came meanwhile found the path loading and gave up; the next one takes this view.
-        view!.Object.SetActive(false);
-        view.Transform.SetParent(LayerOf(info.Layer, info.UiType == XUI_UIType._2D), false);
-        Cache(view.GetType(), view);
+        HideInLayer(view!, info);
+        Cache(view!.GetType(), view);
     }
 
     private static void ParkSpare(XUI_Instance? view, XUIInfo info)
@@ -94,9 +93,14 @@ public static partial class XUI_Manager
             return;
         }
 
+        HideInLayer(view, info);
+        s_spares[key] = view;
+    }
+
+    private static void HideInLayer(XUI_Instance view, XUIInfo info)
+    {
         view.Object.SetActive(false);
         view.Transform.SetParent(LayerOf(info.Layer, info.UiType == XUI_UIType._2D), false);
-        s_spares[key] = view;
     }
 
     /// <summary>The waiting view of a class, handed out once; none when none waits (or it died with its layer).</summary>
