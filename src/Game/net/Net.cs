@@ -58,6 +58,16 @@ public static partial class Net
     private static Network? _network;
     private static NetHost s_host = new();
 
+    // The logins this client sent online, and how many of them came before each of its current keys was issued.
+    // An account login replaces every earlier session of the account, a role login its earlier role sessions, so a
+    // request answered −20001 under a key issued before a later login of ours was replaced by this client itself.
+    private static int s_accountLogins;
+    private static int s_playerLogins;
+    private static int s_accountKeyAt;
+    private static int s_playerKeyAt;
+    private static string s_accountKeyNoted = string.Empty;
+    private static string s_playerKeyNoted = string.Empty;
+
     /// <summary>The rest of the game as the network client sees it; the start-up wiring sets it.</summary>
     public static NetHost Host
     {
@@ -195,6 +205,7 @@ public static partial class Net
         Register(_rpcCallbacks, connectId, cmd, new CallbackItem(request.OnAnswer));
         try
         {
+            NoteLoginSent(cmd);
             network.SocketSend(w => NetFrames.WriteRequest(w, cmd, name, secretKey, body, connectId));
         }
         catch (Exception e)
@@ -207,6 +218,62 @@ public static partial class Net
                 Invoke(cmd, callback, RpcCodes.Unpack, default);
             }
         }
+    }
+
+    /// <summary>Counts a login on its way to the game server: from here on, the keys it replaces may be answered −20001.</summary>
+    private static void NoteLoginSent(string cmd)
+    {
+        NoteKeys();
+        if (string.Equals(cmd, LoginCommands.Login, StringComparison.Ordinal))
+        {
+            s_accountLogins++;
+            s_playerLogins++;
+        }
+        else if (string.Equals(cmd, LoginCommands.LoginPlayerRemote, StringComparison.Ordinal) || string.Equals(cmd, LoginCommands.SelectPlayer, StringComparison.Ordinal))
+        {
+            s_playerLogins++;
+        }
+    }
+
+    /// <summary>Stamps a key the login flow has just written with the logins sent before it.</summary>
+    private static void NoteKeys()
+    {
+        if (!string.Equals(s_accountKeyNoted, _secretKey, StringComparison.Ordinal))
+        {
+            s_accountKeyNoted = _secretKey;
+            s_accountKeyAt = s_accountLogins;
+        }
+
+        if (!string.Equals(s_playerKeyNoted, _playerSecretKey, StringComparison.Ordinal))
+        {
+            s_playerKeyNoted = _playerSecretKey;
+            s_playerKeyAt = s_playerLogins;
+        }
+    }
+
+    /// <summary>
+    /// True when <paramref name="key"/> (a session's, not none) is no longer ours, or was issued before a later login
+    /// of ours that replaces it: the −20001 it drew is this client's own doing, not a login elsewhere.
+    /// </summary>
+    private static bool ReplacedByOwnLogin(string key)
+    {
+        NoteKeys();
+        if (key.Length == 0)
+        {
+            return false;
+        }
+
+        if (string.Equals(key, _playerSecretKey, StringComparison.Ordinal))
+        {
+            return s_playerKeyAt < s_playerLogins;
+        }
+
+        if (string.Equals(key, _secretKey, StringComparison.Ordinal))
+        {
+            return s_accountKeyAt < s_accountLogins;
+        }
+
+        return true;
     }
 
     /// <summary>The offline core: the request goes to the local server, which may answer before this returns.</summary>
@@ -596,6 +663,10 @@ public static partial class Net
                 case RpcCodes.LoginElsewhere when _offline:
                     ClearRetryTasks();
                     Dbg.LogError("您的账号可能在别处登陆，请重新登录游戏2");
+                    return true;
+
+                case RpcCodes.LoginElsewhere when ReplacedByOwnLogin(_key):
+                    Dbg.Log(_cmd + " went under a session this client's own later login replaced (−20001)");
                     return true;
 
                 case RpcCodes.LoginElsewhere:

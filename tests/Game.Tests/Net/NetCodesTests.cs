@@ -88,6 +88,40 @@ public sealed class NetCodesTests : IDisposable
     }
 
     [Fact]
+    public void Logged_in_elsewhere_under_a_key_this_client_replaced_by_its_own_login_calls_back_without_the_dialog()
+    {
+        using var peer = new FramePeer();
+        _h.Host.Offline = false;
+        _h.Connect(peer);
+        (Net._name, Net._secretKey, Net._pid, Net._playerSecretKey) = ("acc", "k1", "7", "p1");
+        var got = new List<string>();
+        void Player(string what) => Net.RpcPlayer<s2c_rpc_get_server_time>("rpc_player", (ret, _) => got.Add(what + " " + ret));
+        void Answer(int ret) => peer.Answer(peer.Next().Request().ConnectId, ret, Bodies.Time(0), Bodies.NoNotify);
+
+        // The account logs in again from here: the server replaces the role key, which the next pass still carries
+        // until the role logs in again.
+        Net.RpcAny<s2c_rpc_get_server_time>(LoginCommands.Login, (ret, _) => got.Add("login " + ret));
+        Answer(1);
+        Assert.True(_h.Until(() => got.Count == 1));
+        Net._secretKey = "k2";
+        Player("old role key");
+        Answer(RpcCodes.LoginElsewhere);
+        Assert.True(_h.Until(() => got.Count == 2));
+        Assert.Empty(_h.Host.Dialogs);
+
+        // The role's new key, replaced by somebody else's login, is a login elsewhere.
+        Net.RpcUser<s2c_rpc_get_server_time>(LoginCommands.LoginPlayerRemote, (ret, _) => got.Add("role login " + ret));
+        Answer(1);
+        Assert.True(_h.Until(() => got.Count == 3));
+        Net._playerSecretKey = "p2";
+        Player("new role key");
+        Answer(RpcCodes.LoginElsewhere);
+        Assert.True(_h.Until(() => _h.Host.Dialogs.Count == 1));
+        Assert.Equal(new[] { "login 1", "old role key -20001", "role login 1" }, got);
+        Assert.Equal("您的账号在别处登录，请退出游戏重新打开", _h.Host.Dialogs[0].Text);
+    }
+
+    [Fact]
     public void Online_session_checks_call_back_at_once_and_send_nothing()
     {
         _h.Host.Offline = false;

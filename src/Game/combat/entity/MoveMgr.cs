@@ -278,7 +278,7 @@ public partial class MoveMgr : Conditionable
         UpdateTurn(d);
         if (c is not Character && row.radius > NavMesh.Current.Data.Settings.AgentRadius + BodySlack)
         {
-            KeepBodyClear(c, row.radius);
+            KeepBodyClear(c, row.radius, _navAgent.Exists() && !_navAgent!.Enabled);
         }
     }
 
@@ -296,8 +296,10 @@ public partial class MoveMgr : Conditionable
     /// <summary>
     /// A body wider than the mesh was cut for (a chief) is kept out of the walls and props the mesh keeps narrower
     /// bodies from, and out of our hero, whom nothing else stops it walking into: pushed back to touching, on the floor.
+    /// A body <paramref name="carried"/> off the mesh (a hop or a dash moving it frame by frame) goes where it is carried,
+    /// so the hero in its way is stood back from it instead.
     /// </summary>
-    private static void KeepBodyClear(Creature c, float radius)
+    private static void KeepBodyClear(Creature c, float radius, bool carried)
     {
         Vector3 p = c.position;
         Vector3 probe = p + new Vector3(0f, BodyProbeHeight, 0f);
@@ -317,7 +319,7 @@ public partial class MoveMgr : Conditionable
             // walking into it is stood back instead, as a wall would stand him.
             Vector3 away = p - hero.position;
             Vector3 fromHero = PushOut(new Vector2(away.X, away.Z), radius + heroRow.radius);
-            if (fromHero != Vector3.Zero && !BodyTouchesObstacle(p + push + fromHero, radius))
+            if (fromHero != Vector3.Zero && !carried && !BodyTouchesObstacle(p + push + fromHero, radius))
             {
                 push += fromHero;
             }
