@@ -397,6 +397,7 @@ public partial class Mission : GameScene
         UIMonsterHUD.InitPool();
         DamageParamPool.Cache();
         FightTriggerMgr.WarmHooks();
+        Monsters.Skills.MonsterSkill.PrepareEvents();
         Multiplayer.MultiCreature.CacheHurtBatches(HurtBatchesKept);
         Protocol.NetBattleState.BaseState.ReserveAll(BattleStatesKept);
         Combat.Entity.CreatureHit.ReserveEffectRecords(HitEffectRecordsKept);

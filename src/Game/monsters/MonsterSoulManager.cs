@@ -7,6 +7,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
+using Salvo.Game.Presentation;
 using Salvo.Game.Protocol;
 using Salvo.Game.UI.Battle;
 
@@ -47,7 +48,10 @@ public sealed class MonsterSoulManager
 
     public static MonsterSoulManager GetInstance() => _instance ??= new MonsterSoulManager();
 
-    /// <summary>Every orb row's effect is loaded with the mission, so the first orb of a kind shows without a wait.</summary>
+    /// <summary>
+    /// Every orb row's effect is loaded with the mission, with the materials its tints take, so the first orb of a kind
+    /// shows without a wait and tints without making anything.
+    /// </summary>
     public static void PrecacheCollect(Assets.PreLoader.Collector collector, int count)
     {
         TableT<MonsterSoulPowerDeploy>? rows = TableMgr.GetTable<MonsterSoulPowerDeploy>();
@@ -61,6 +65,7 @@ public sealed class MonsterSoulManager
             if (!string.IsNullOrEmpty(row.Model))
             {
                 collector.SetEffectPreload(row.Model, count);
+                EffectFactory.MakeWith(row.Model, SoulBall.MakeOwnMaterials);
             }
         }
     }
@@ -83,6 +88,7 @@ public sealed class MonsterSoulManager
         foreach (MonsterSoulPowerDeploy row in rows)
         {
             Stack<SoulBall> pool = GetPool(row.id);
+            pool.EnsureCapacity(live);
             for (int i = pool.Count; i < perRow; i++)
             {
                 var ball = new SoulBall(row) { ItemCallbacks = new ItemCallbacks(this) };
@@ -236,7 +242,18 @@ public sealed class MonsterSoulManager
     /// <summary>An ended orb goes back to its row's pool.</summary>
     public void DestroyBall(SoulBall ball)
     {
-        Balls.Remove(ball);
+        // By reference: the list's own search would make the type's equality comparer at the fight's first pick-up.
+        int at = Balls.Count - 1;
+        while (at >= 0 && !ReferenceEquals(Balls[at], ball))
+        {
+            at--;
+        }
+
+        if (at >= 0)
+        {
+            Balls.RemoveAt(at);
+        }
+
         GetPool(ball.Deploy.id).Push(ball);
     }
 

@@ -25,8 +25,11 @@ public static class EffectFactory
 
     private static readonly Dictionary<string, Holder> cachePool = new(StringComparer.Ordinal);
 
-    // Paths whose instances play a sound of their caller's on their own source (a bullet's wall hit): made with it.
-    private static readonly HashSet<string> s_withSoundSource = new(StringComparer.Ordinal);
+    // Paths whose instances are made with more than their template gives them: a source of their own for a sound of
+    // their caller's (a bullet's wall hit), materials of their own for a tint (a drop's glow). They are made so with
+    // the mission's load rather than at their first use in the fight.
+    private static readonly Dictionary<string, Action<Effect>> s_makeWith = new(StringComparer.Ordinal);
+    private static readonly Action<Effect> s_soundSource = static e => _ = e.AudioSource;
     private static readonly List<Renderer> s_renderers = new();
     private static readonly HiddenPoolRoot s_cacheRoot = new(CacheRootName);
 
@@ -112,15 +115,44 @@ public static class EffectFactory
     }
 
     /// <summary>From now on, every instance made of <paramref name="path"/> is made with its sound source.</summary>
-    public static void MakeWithSoundSource(string path) => s_withSoundSource.Add(path);
+    public static void MakeWithSoundSource(string path) => MakeWith(path, s_soundSource);
 
-    /// <summary>A new instance of a path's loaded template, with its sound source when the path's instances play sounds.</summary>
+    /// <summary>
+    /// From now on, every instance made of <paramref name="path"/> is handed to <paramref name="prepare"/> as it is made,
+    /// and so is every one already idle in its pool; the same step asked for again is taken once.
+    /// </summary>
+    public static void MakeWith(string path, Action<Effect> prepare)
+    {
+        if (s_makeWith.TryGetValue(path, out Action<Effect>? have))
+        {
+            if (Array.IndexOf(have.GetInvocationList(), prepare) >= 0)
+            {
+                return;
+            }
+
+            s_makeWith[path] = have + prepare;
+        }
+        else
+        {
+            s_makeWith[path] = prepare;
+        }
+
+        if (cachePool.TryGetValue(path, out Holder? holder))
+        {
+            foreach (Effect idle in holder.queue)
+            {
+                prepare(idle);
+            }
+        }
+    }
+
+    /// <summary>A new instance of a path's loaded template, made with what the path's instances are made with.</summary>
     private static Effect? CreateEffectDirect(object? template, string path)
     {
         Effect? effect = CreateEffectDirect(template);
-        if (effect != null && s_withSoundSource.Contains(path))
+        if (effect != null && s_makeWith.TryGetValue(path, out Action<Effect>? prepare))
         {
-            _ = effect.AudioSource;
+            prepare(effect);
         }
 
         return effect;
@@ -407,7 +439,7 @@ public static class EffectFactory
     {
         ClearEffectCache();
         s_cacheRoot.Destroy();
-        s_withSoundSource.Clear();
+        s_makeWith.Clear();
         Effect.ResetSoundTime();
     }
 

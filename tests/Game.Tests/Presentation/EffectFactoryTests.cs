@@ -160,6 +160,30 @@ public sealed class EffectFactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_path_made_with_a_step_hands_it_its_idle_instances_and_each_new_one_once_however_often_it_is_asked()
+    {
+        Routine? routine = EffectFactory.PrecacheEffect(new Dictionary<string, int> { [Burst] = 2 }, null);
+        Assert.True(_rig.FramesUntil(() => routine!.IsDone));
+        var prepared = new List<Effect>();
+        Action<Effect> step = prepared.Add;
+
+        EffectFactory.MakeWith(Burst, step);
+        EffectFactory.MakeWith(Burst, step);
+        Assert.Equal(EffectFactory.Holders[Burst].queue, prepared);
+
+        // Past the pool a new instance is made, and handed to the step before the caller has it.
+        var got = new List<Effect?>();
+        for (int i = 0; i < 3; i++)
+        {
+            EffectFactory.CreateEffect(Burst, e => got.Add(prepared.Contains(e!) ? e : null));
+        }
+
+        Assert.Equal(3, prepared.Count);
+        Assert.DoesNotContain(null, got);
+        Assert.Empty(EffectFactory.Holders[Burst].queue);
+    }
+
+    [Fact]
     public void A_precached_effect_comes_with_its_particle_stores_so_its_first_particles_allocate_nothing()
     {
         Routine? routine = EffectFactory.PrecacheEffect(new Dictionary<string, int> { [Burst] = 3 }, null);

@@ -613,6 +613,9 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         RemoveBuff,
     }
 
+    /// <summary>Builds the table of the events every skill answers with the mission's load, not at the fight's first skill event.</summary>
+    public static void PrepareEvents() => s_ownEvents.TryGetValue(string.Empty, out _);
+
     // The animation events every skill answers, read only after it is built.
     private static readonly Dictionary<string, OwnEvent> s_ownEvents = new(StringComparer.Ordinal)
     {

@@ -32,9 +32,28 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
     private bool _bStart;
     private bool _bStoped;
     private Quaternion m_lastQuaternion = Quaternion.Identity;
-    private Action<Monster?>? _arrived;
-    private Doodad.GetExtraDamageFac? _doodadFactor;
-    private Doodad.ConditionPredicate? _doodadFilter;
+
+    // What each bomb and attached effect is handed, made with the skill: a cast asks for several.
+    private readonly Action<Monster?> _arrived;
+    private readonly Doodad.GetExtraDamageFac _doodadFactor;
+    private readonly Doodad.ConditionPredicate _doodadFilter;
+    private readonly Action<Effect> _keepPreShoot;
+    private readonly Action<Effect> _keepSkill;
+    private readonly Action<Effect> _keepShoot;
+
+    public MonsterXMultiPointBombSkill()
+    {
+        _arrived = OnBombArrived;
+        _doodadFactor = GetDamageFactor;
+        _doodadFilter = CheckCanDamage;
+        _keepPreShoot = e => preShootEffect = e;
+        _keepSkill = e => skillEffect = e;
+        _keepShoot = e =>
+        {
+            shootEffect = e;
+            e.DestroyOnNotalive(true, null);
+        };
+    }
 
     public new Param? Params => base.Params as Param;
 
@@ -58,12 +77,6 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
 
     /// <summary>The path and child object of the last shot effect asked for.</summary>
     public (string Path, string Slot) LastShot { get; private set; }
-
-    public override void Init()
-    {
-        base.Init();
-        _arrived = OnBombArrived;
-    }
 
     public override void Cast(MonsterSkillData? data)
     {
@@ -152,8 +165,8 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
             return;
         }
 
-        doodad.GetExtraDamageFactor = _doodadFactor ??= GetDamageFactor;
-        doodad.SetDamageCondition(_doodadFilter ??= CheckCanDamage);
+        doodad.GetExtraDamageFactor = _doodadFactor;
+        doodad.SetDamageCondition(_doodadFilter);
     }
 
     public override void StopSkill()
@@ -165,14 +178,9 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
         Remove(ref skillEffect);
     }
 
-    // What each attached effect is kept as, made once per skill: a cast attaches several.
-    private Action<Effect>? _keepPreShoot;
-    private Action<Effect>? _keepSkill;
-    private Action<Effect>? _keepShoot;
+    public void PlayPreShootEffect() => Attach(Params?.preShootEffect, Params?.preShootEffectSlot, _keepPreShoot);
 
-    public void PlayPreShootEffect() => Attach(Params?.preShootEffect, Params?.preShootEffectSlot, _keepPreShoot ??= e => preShootEffect = e);
-
-    public void PlaySkillEffect() => Attach(Params?.skillEffect, Params?.skillEffectSlot, _keepSkill ??= e => skillEffect = e);
+    public void PlaySkillEffect() => Attach(Params?.skillEffect, Params?.skillEffectSlot, _keepSkill);
 
     public void PlayShootEffect()
     {
@@ -206,11 +214,7 @@ public class MonsterXMultiPointBombSkill : MonsterSkill
     public void PlayShootEffectImpl(string? path, string? slot)
     {
         LastShot = (path ?? string.Empty, slot ?? string.Empty);
-        Attach(path, slot, _keepShoot ??= e =>
-        {
-            shootEffect = e;
-            e.DestroyOnNotalive(true, null);
-        });
+        Attach(path, slot, _keepShoot);
     }
 
     public int GetShootDoodadId()
@@ -373,7 +377,9 @@ public class MonsterXWilliamMultiPointBombSkill : MonsterXMultiPointBombSkill
     public const string AimSlot = "slotBodyAim";
 
     private Effect? aimEffect;
-    private Action<Effect>? _keepAim;
+    private readonly Action<Effect> _keepAim;
+
+    public MonsterXWilliamMultiPointBombSkill() => _keepAim = e => aimEffect = e;
 
     public new Param? Params => base.Params as Param;
 
@@ -383,7 +389,7 @@ public class MonsterXWilliamMultiPointBombSkill : MonsterXMultiPointBombSkill
     {
         base.Cast(data);
         SetImmuneAll();
-        Attach(Params?.aimEffect, AimSlot, _keepAim ??= e => aimEffect = e);
+        Attach(Params?.aimEffect, AimSlot, _keepAim);
         int buff = Params?.AvoidInjuryBuffId ?? 0;
         if (buff != 0 && master is { } m)
         {

@@ -78,6 +78,7 @@ public sealed class CharacterHeadClip
         _master = hero;
         ExchangeShowLimitCount = SegmentCount;
         _nextOrEnd = NextOrEnd;
+        _bigDone = BigDone;
         if (_littleBaseList.Count > 0)
         {
             // The widgets outlive a re-bind of the same bar.

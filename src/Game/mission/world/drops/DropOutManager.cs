@@ -102,7 +102,16 @@ public static partial class DropOutManager
     }
 
     /// <summary>A pushed drop record, kept under its id (a later record of the same id replaces it).</summary>
-    public static void StoreDrop(s2c_notify_alldrop_item item) => allDropData[item.dropId] = ReadPickedItemInfo(item);
+    public static void StoreDrop(s2c_notify_alldrop_item item)
+    {
+        allDropData[item.dropId] = ReadPickedItemInfo(item);
+
+        // Room for every drop to be picked and fly, made as the drops arrive rather than at the fight's picks.
+        int drops = allDropData.Count;
+        pickList.EnsureCapacity(drops);
+        tmpPickedItemList.EnsureCapacity(drops);
+        _flyId.EnsureCapacity(drops);
+    }
 
     /// <summary>
     /// Tells the server which spawn triggers of the mission can pay drops and keeps its answer. Missions without a row

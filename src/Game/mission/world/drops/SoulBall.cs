@@ -325,8 +325,8 @@ public sealed class SoulBall
     // The glow shows for items of a rarity (never for gun parts) in the rarity's colour at half strength; its column only for the rarest.
     private void Glow(Effect effect)
     {
-        Transform? guang = effect.Transform.Find("effect/guang");
-        Transform? guangzhu = effect.Transform.Find("effect/guangzhu");
+        Transform? guang = effect.Transform.Find(GlowParts[0]);
+        Transform? guangzhu = effect.Transform.Find(GlowParts[1]);
         if (guang == null || guangzhu == null)
         {
             return;
@@ -345,6 +345,36 @@ public sealed class SoulBall
         Tint(guang, glow);
         Tint(guangzhu, glow);
     }
+
+    /// <summary>
+    /// Gives an orb effect's glow and outline the materials of their own that a tint makes, as the effect is made with
+    /// the mission's load: the fight's first orb of a rarity then tints what it has.
+    /// </summary>
+    public static void MakeOwnMaterials(Effect effect)
+    {
+        foreach (string part in GlowParts)
+        {
+            if (effect.Transform.Find(part)?.Owner.GetComponent<MeshRenderer>() is { } glow)
+            {
+                _ = glow.Material;
+            }
+        }
+
+        s_renderers.Clear();
+        effect.Object.GetComponentsInChildren(s_renderers, true);
+        foreach (Renderer renderer in s_renderers)
+        {
+            if (renderer.SharedMaterial?.Shader == OutlineShader)
+            {
+                _ = renderer.Material;
+                break;
+            }
+        }
+
+        s_renderers.Clear();
+    }
+
+    private static readonly string[] GlowParts = ["effect/guang", "effect/guangzhu"];
 
     private static void Tint(Transform part, Color colour)
     {
