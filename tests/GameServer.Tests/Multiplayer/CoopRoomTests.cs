@@ -305,18 +305,23 @@ public sealed partial class CoopRoomTests
     /// While both heroes stand, the team camera is open and (from the line after it opened) the battle camera looks at
     /// its focus, which for a pair
     /// close enough to follow lies between them: near the middle of the two, off it by no more than the 0.2 s glide and a report's
-    /// tick of walking (the two positions are read in the same frame as the focus).
+    /// tick of walking (the two positions are read in the same frame as the focus). Each frame the focus glides on from
+    /// where it is, so after the middle jumps (a hero put down beside the other, a late position of the other) it lies on
+    /// its way from where it was toward the middle.
     /// </summary>
     private static void FramesTheTeam(List<ReportLine> report, long other)
     {
-        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus)>();
+        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3? Before)>();
         bool openBefore = false;
+        Vector3? lastFocus = null;
         foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
         {
             // The camera turns to the focus 0.5 s after the team camera opens: a line just after it opened may still
             // find it on the own hero.
             bool justOpened = !openBefore;
             openBefore = l.Camera is { Team: true };
+            Vector3? before = lastFocus;
+            lastFocus = l.Camera?.Focus;
             ReportHero? mate = l.Others.FirstOrDefault(h => h.Id == other && !h.Down);
             if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus })
             {
@@ -324,12 +329,12 @@ public sealed partial class CoopRoomTests
             }
 
             Assert.True(l.Camera.Look is { } look && Vector3.Distance(look, focus) < 0.01f, "at " + l.Time + " the team camera was open but the camera looked at " + l.Camera.Look + ", not its focus " + focus);
-            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus));
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, before));
         }
 
         // A quick clear on a busy machine leaves few lines (one a second) with both heroes standing and the camera settled.
         Assert.True(framed.Count >= 1, "the team camera framed both heroes in no report line");
-        foreach ((Vector3 own, Vector3 mate, Vector3 focus) in framed)
+        foreach ((Vector3 own, Vector3 mate, Vector3 focus, Vector3? before) in framed)
         {
             Vector3 middle = (own + mate) / 2f;
             float apart = Vector3.Distance(own, mate);
@@ -339,7 +344,8 @@ public sealed partial class CoopRoomTests
             }
 
             float off = Vector3.Distance(focus, middle);
-            Assert.True(off <= 2f + (apart / 4f), "the team focus " + focus + " lay " + off + " off the middle of " + own + " and " + mate);
+            bool onItsWay = before is { } from && SegmentDistance(focus, from, middle) <= 1f && off <= Vector3.Distance(from, middle) + 1f;
+            Assert.True(off <= 2f + (apart / 4f) || onItsWay, "the team focus " + focus + " lay " + off + " off the middle of " + own + " and " + mate + ", and not on its way there from " + before);
         }
     }
 
