@@ -360,18 +360,29 @@ public sealed class SoulBall
             }
         }
 
+        if (OutlineRenderer(effect) is { } outline)
+        {
+            _ = outline.Material;
+        }
+    }
+
+    // The effect's first renderer drawn with the drop shader, which carries the outline.
+    private static Renderer? OutlineRenderer(Effect effect)
+    {
         s_renderers.Clear();
         effect.Object.GetComponentsInChildren(s_renderers, true);
+        Renderer? found = null;
         foreach (Renderer renderer in s_renderers)
         {
             if (renderer.SharedMaterial?.Shader == OutlineShader)
             {
-                _ = renderer.Material;
+                found = renderer;
                 break;
             }
         }
 
         s_renderers.Clear();
+        return found;
     }
 
     private static readonly string[] GlowParts = ["effect/guang", "effect/guangzhu"];
@@ -399,21 +410,14 @@ public sealed class SoulBall
         }
 
         Color colour = Deploy.ItemId == Protocol.EItemID.gunPart ? Color.White : RarityColor();
-        s_renderers.Clear();
-        effect.Object.GetComponentsInChildren(s_renderers, true);
-        foreach (Renderer renderer in s_renderers)
+        if (OutlineRenderer(effect) is not { } renderer)
         {
-            if (renderer.SharedMaterial?.Shader == OutlineShader)
-            {
-                renderer.Material.SetColor("_OutLineColor", colour);
-                renderer.Material.SetFloat("_OutLineWidth", Deploy.outlineWidth);
-                s_renderers.Clear();
-                return;
-            }
+            Core.Dbg.Log("没有找到shader!");
+            return;
         }
 
-        s_renderers.Clear();
-        Core.Dbg.Log("没有找到shader!");
+        renderer.Material.SetColor("_OutLineColor", colour);
+        renderer.Material.SetFloat("_OutLineWidth", Deploy.outlineWidth);
     }
 
     // A hidden thrown orb's body stops with it, as a body on the hidden effect would.
