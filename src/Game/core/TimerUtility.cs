@@ -22,7 +22,8 @@ public static class TimerUtility
     // The list is also the lock: it guards the list, the free queue and the clock values.
     private static readonly List<TimerTask> _timerList = new();
     private static readonly Queue<TimerTask> _taskPool = new();
-    private static readonly List<TimerTask> lstTimeMask = new();
+    // Room for the timers of a busy frame, so the frame that first fires many of them at once does not grow it.
+    private static readonly List<TimerTask> lstTimeMask = new(64);
     private static readonly BinaryChopUtility<TimerTask>.getProp s_actionTime = static t => t.ActionTime;
     private static readonly TimerAction s_missingCallback = static () => throw new NullReferenceException("the timer was created without a callback");
 

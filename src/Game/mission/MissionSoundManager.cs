@@ -285,14 +285,20 @@ public sealed class MissionSoundManager
     }
 
     /// <summary>
-    /// The preload of a mission's sounds: the boss warning's in a mission with a boss, and its chosen tracks and its
-    /// closing clip when it has a sound plan.
+    /// The preload of a mission's sounds: the boss warning's in a mission with a boss, the gun swap's click in a fight,
+    /// and its chosen tracks and its closing clip when it has a sound plan.
     /// </summary>
     public static void PrecacheCollect(Assets.PreLoader.Collector collector, Mission mission)
     {
         if (mission.hasBoss)
         {
             collector.SetSoundPreload(UIBossTip.SoundId);
+        }
+
+        // The gun list's swap click sounds at the first swap by key or tap, in the middle of the fight.
+        if (!mission.isMainCity)
+        {
+            collector.SetSoundPreload((int)UISoundId.BattleSwapGun);
         }
 
         MissionSoundManager sound = mission.SoundManager;

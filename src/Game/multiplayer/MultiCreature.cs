@@ -38,7 +38,8 @@ public partial class MultiCreature : Conditionable
     private readonly CBuffer _posBody = new();
 
     // One kept batch per attacker: handed to the state, then emptied after its relay, so a flush allocates nothing warm.
-    private readonly List<HurtBatch> _batches = new(2);
+    // A hero can take hits from a few monsters and heal itself within one flush.
+    private readonly List<HurtBatch> _batches = new(4);
 
     // Batches kept when their creature or attacker is gone, for the next creature's first hit: monsters are made and
     // destroyed all fight. Each thread keeps its own, as each world runs on one thread.

@@ -36,7 +36,7 @@ public static class Sound
     private static readonly Dictionary<AudioSource, bool> soundList = new();
     private static readonly Action<SceneObject> s_destroyObject = static o => SceneObject.Destroy(o);
     private static readonly EventListener s_onTimeScaleChanged = OnTimeScaleChanged;
-    private static readonly List<UISoundId> s_playedUI = new();
+    private static readonly List<UISoundId> s_playedUI = new(256);
 
     private static float s_globalMusicVolume;
     private static float s_globalAudioVolume = 1f;

@@ -235,15 +235,17 @@ public sealed class MissionMusicTests : IDisposable
     [Fact]
     public void The_preload_collects_the_chosen_tracks_and_the_closing_clip()
     {
+        // The gun swap's click comes along in every fight, with a sound plan or without.
+        const int swap = (int)UISoundId.BattleSwapGun;
         StartPlan(1);
         var collector = new Salvo.Game.Assets.PreLoader.Collector();
         MissionSoundManager.PrecacheCollect(collector, _mission);
-        Assert.Equal(new[] { 1, 2, 5, 6, 7 }, collector.soundSet.Order().ToArray());
+        Assert.Equal(new[] { 1, 2, 5, 6, 7, swap }, collector.soundSet.Order().ToArray());
 
         var none = new Salvo.Game.Assets.PreLoader.Collector();
         _mission.sceneDeploy = new MissionDeploy { id = 3, sound_plan_id = 0 };
         MissionSoundManager.PrecacheCollect(none, _mission);
-        Assert.Empty(none.soundSet);
+        Assert.Equal(new[] { swap }, none.soundSet.ToArray());
     }
 
     private static string Tab(string text) => text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace("\n", "\r\n", StringComparison.Ordinal);

@@ -37,10 +37,13 @@ public static class DamageParamPool
         return value;
     }
 
+    /// <summary>Attack values kept ready at a mission's start: records and buffs that keep theirs take a few from the pool each fight.</summary>
+    public const int AtkValuesKept = 32;
+
     /// <summary>At each mission's start.</summary>
     public static void Cache()
     {
-        Pool.Cache<AtkValue>(10);
+        Pool.Reserve(typeof(AtkValue), AtkValuesKept, static () => new AtkValue());
         Pool.Cache<DamageParam>(10);
 
         // The override sets of the buffs that run side by side in a busy fight, each copied for the buff it goes with.
