@@ -79,7 +79,10 @@ public sealed class TestLoginPlayTests
         Assert.DoesNotContain(GuideTaskMgr.GetCommand, gate.Sent);
 
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("test login ok", StringComparison.Ordinal));
-        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains(password, StringComparison.Ordinal));
+        // The password as a number of its own: timings and stamps in the log ("time:525801", "12580.3 ms") can hold its
+        // four digits inside a longer number by chance.
+        var standalone = new System.Text.RegularExpressions.Regex("(?<![0-9.])" + password + "(?![0-9.])");
+        Assert.DoesNotContain(boot.Log.Lines, l => standalone.IsMatch(l.Text));
     }
 
     [Fact]
