@@ -100,6 +100,9 @@ function db.create_player(hero_id, nick)
     dirty.players[pid] = true
     Net._pid_offline = tostring(pid)
     Net._playerSecretKey_offline = tostring(pid)
+    -- Written at once, not at the next timed save: the hero just chosen must outlive the program ending a
+    -- moment after the city opens.
+    db.save()
     return player
 end
 

@@ -384,17 +384,22 @@ public sealed class LocalServerScriptTests
     }
 
     [Fact]
-    public void Saves_happen_on_the_once_a_second_tick_when_something_changed()
+    public void A_new_role_is_written_at_once_and_later_changes_on_the_once_a_second_tick()
     {
         using var h = new LuaHarness().Open();
         h.Call<object, s2c_rpc_try_everydayreset>("rpc_try_everydayreset", null);
         long pid = long.Parse(Net._pid_offline, CultureInfo.InvariantCulture);
-        Assert.Null(LuaStorage.GetPlayerData(pid));
+        byte[]? made = LuaStorage.GetPlayerData(pid);
+        Assert.NotNull(made);
+        Assert.Equal([pid], CSharpCallLua.GetLocalPlayers(LuaStorage.GetUserData(LuaCallCSharp.GetDeviceUniqueId())!)!);
+
+        // The first record read clears the new-role flag: stored only when the tick comes.
+        Assert.Equal(1, h.Call<object, s2c_rpc_get_player>("rpc_get_player", null!).Answer!.isNewPlayer);
+        Assert.Equal(made, LuaStorage.GetPlayerData(pid));
 
         LuaLocalServer.Instance.Update();
 
-        Assert.NotNull(LuaStorage.GetPlayerData(pid));
-        Assert.NotNull(LuaStorage.GetUserData(LuaCallCSharp.GetDeviceUniqueId()));
+        Assert.NotEqual(made, LuaStorage.GetPlayerData(pid));
     }
 
     [Fact]
