@@ -101,8 +101,10 @@ function db.create_player(hero_id, nick)
     Net._pid_offline = tostring(pid)
     Net._playerSecretKey_offline = tostring(pid)
     -- Written at once, not at the next timed save: the hero just chosen must outlive the program ending a
-    -- moment after the city opens.
-    db.save()
+    -- moment after the city opens. The blobs stay marked, so the timed save still hands them to the cloud
+    -- archives' upload pass.
+    CS.SaveUserData(device, mp.encode(user))
+    CS.SavePlayerData(pid, mp.encode(player))
     return player
 end
 

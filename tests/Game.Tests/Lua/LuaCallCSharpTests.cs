@@ -157,11 +157,9 @@ public sealed class LuaCallCSharpTests
         using var h = new LuaHarness().Open();
         var host = new CountingHost();
         LuaCallCSharp.Host = host;
-        // A new role is saved as it is made; its blob goes up only once it is the role the archives are logged in to.
         h.Eval("db = require('game/db') db.load() pid = db.create_player(1, 'Amy').pid");
-        Assert.Equal((1, 0, 0), (host.UserUploads, host.PlayerUploads, host.GlobalUploads));
         host.Current = ulong.Parse(h.Eval("return tostring(pid)")!, System.Globalization.CultureInfo.InvariantCulture);
-        h.Eval("db.mark_player(db.player(pid)) db.save()");
+        h.Eval("db.save()");
         Assert.Equal((1, 1, 0), (host.UserUploads, host.PlayerUploads, host.GlobalUploads));
 
         // Nothing changed, or only the upload pass's own forced save: nothing more goes.
