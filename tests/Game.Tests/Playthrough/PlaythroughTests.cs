@@ -202,7 +202,10 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains("wave ", first, StringComparison.Ordinal);
     }
 
-    internal static IEnumerable<PlayStep> ReturningPlayerToCity()
+    internal static IEnumerable<PlayStep> ReturningPlayerToCity() => ReturningPlayerTo("the main city with the hero in it", () => InCity);
+
+    /// <summary>A returning player through the account view, the title and the role choice, until <paramref name="arrived"/>.</summary>
+    internal static IEnumerable<PlayStep> ReturningPlayerTo(string where, Func<bool> arrived)
     {
         yield return Run(OfflineLoginAndTitle());
 
@@ -215,7 +218,7 @@ public sealed class PlaythroughTests : IDisposable
             yield return AtMost("the role choice to close", ChoiceGone, 2f);
         }
 
-        yield return Until("the main city with the hero in it", () => InCity, 30f);
+        yield return Until(where, arrived, 30f);
     }
 
     /// <summary>The win screen's level panel (when a level was gained) and its city button.</summary>

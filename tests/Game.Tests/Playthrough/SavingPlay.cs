@@ -9,14 +9,16 @@ namespace Salvo.Game.Tests.Playthrough;
 
 /// <summary>
 /// A player who keeps saving, run as its own process for the crash tests to kill: into the city (a new hero on an empty
-/// folder, else the role made before), then over and over another gun equipped and the first maze mission played to
-/// its end. Each moment worth killing at is a line of its log file (<see cref="LogFile"/>) holding <see cref="Mark"/>.
+/// folder, else the role made before, first playing out the maze mission the start resumes when a kill came just after
+/// its entry), then over and over another gun equipped and the first maze mission played to its end. Each moment worth killing at is a line of its log file (<see cref="LogFile"/>) holding <see cref="Mark"/>.
 /// </summary>
 internal static class SavingPlay
 {
     public const string Mark = "SAVING ";
 
     public const string Option = "--saving-play";
+
+    private const int FirstMaze = 300001;
 
     /// <summary>The log file of a play on <paramref name="root"/>: where the program's own start-up keeps it in its data folder.</summary>
     public static string LogFile(string root) => Path.Combine(root, "data", "logs", "salvo.log");
@@ -53,7 +55,15 @@ internal static class SavingPlay
     {
         bool returning = Directory.Exists(Path.Combine(root, "localstorage"));
         using var boot = new RealBoot(root: root, startScreens: true);
-        PlaythroughTests.Play(boot, returning ? PlaythroughTests.ReturningPlayerToCity() : TitleToCity());
+        PlaythroughTests.Play(boot, returning ? PlaythroughTests.ReturningPlayerTo("the main city, or the maze mission it resumes", () => InCity || InMission(FirstMaze)) : TitleToCity());
+        if (InMission(FirstMaze))
+        {
+            // Killed just after the mission's entry, the generated mission was left unfinished: the start resumes it.
+            Say("resumed");
+            PlaythroughTests.Play(boot, MazeToItsEnd());
+            PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
+        }
+
         Say(City());
         while (true)
         {
@@ -73,8 +83,14 @@ internal static class SavingPlay
     private static IEnumerable<PlayStep> FirstMazeToItsEnd()
     {
         var entry = new SceneObject(World.Current, "testMissionEntry");
-        entry.AddComponent<Salvo.Desktop.TestMissionEntry>().MissionId = 300001;
-        yield return Until("the first maze mission", () => InMission(300001), 40f);
+        entry.AddComponent<Salvo.Desktop.TestMissionEntry>().MissionId = FirstMaze;
+        yield return Until("the first maze mission", () => InMission(FirstMaze), 40f);
+        yield return Run(MazeToItsEnd());
+    }
+
+    /// <summary>The first maze mission once it is up, entered or resumed, fought to its end; the end is marked.</summary>
+    private static IEnumerable<PlayStep> MazeToItsEnd()
+    {
         yield return Run(MissionPlay.TapThroughStory());
         yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
         Say("mission end");
