@@ -9,6 +9,9 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class Routine
 {
+    // How many finished routines or operations one step goes past before it waits a frame anyway.
+    private const int MaxEndedInARow = 64;
+
     private readonly Stack<IEnumerator> _stack = new();
     private object? _waiting;
 
@@ -48,6 +51,9 @@ public sealed class Routine
 
     internal bool WaitsForEndOfFrame => _waiting is WaitEndOfFrame;
 
+    /// <summary>True when the routine waits on another routine or an operation that has ended meanwhile.</summary>
+    internal bool WaitsOnEnded => _waiting is Routine { IsDone: true } or AsyncOperation { IsDone: true } or WaitForOperation { Operation.IsDone: true };
+
     public void Stop() => IsDone = true;
 
     /// <summary>True when the current wait lets the routine go on.</summary>
@@ -73,6 +79,10 @@ public sealed class Routine
     {
         LastStepFrame = world.Clock.Frame;
         _waiting = null;
+
+        // A routine or an operation that has ended already is no wait: the routine goes on at once, as through a nested
+        // iterator. Bounded, so that a loop yielding the same finished handle still gives the frame back.
+        int ended = 0;
         while (!IsDone)
         {
             if (_stack.Count == 0)
@@ -111,9 +121,19 @@ public sealed class Routine
                     _waiting = wait;
                     return;
                 case Routine other when other != this:
+                    if (other.IsDone && ++ended <= MaxEndedInARow)
+                    {
+                        continue;
+                    }
+
                     _waiting = other;
                     return;
                 case AsyncOperation op:
+                    if (op.IsDone && ++ended <= MaxEndedInARow)
+                    {
+                        continue;
+                    }
+
                     _waiting = op;
                     return;
                 default:

@@ -5,6 +5,9 @@ namespace Salvo.Engine;
 /// <summary>All step routines of a world, resumed once a frame after the frame calls.</summary>
 public sealed class RoutineRunner
 {
+    // Passes a frame gives, after each of its resumes and loading passes, to routines whose awaited routine or operation ended.
+    private const int FollowUpPasses = 8;
+
     private readonly World _world;
     private readonly List<Routine> _routines = new();
 
@@ -92,6 +95,36 @@ public sealed class RoutineRunner
 
     internal void ResumeEndOfFrame() => Resume(true);
 
+    /// <summary>
+    /// A routine that waits on another routine or on an operation goes on in the pass in which that one ended, not a frame
+    /// later, even when it stepped earlier in the frame: a chain of loads (a template, the view made of it, the view's
+    /// show) then takes the frames its own waits ask for and no frame per link. After the end-of-frame pass this also
+    /// takes up the loads that ended in the frame's own loading pass.
+    /// </summary>
+    internal void ResumeWaitersOfEnded()
+    {
+        for (int pass = 0; pass < FollowUpPasses; pass++)
+        {
+            bool stepped = false;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                Routine r = _routines[i];
+                if (r.IsDone || r.Host.IsDestroyed || !r.WaitsOnEnded)
+                {
+                    continue;
+                }
+
+                r.Step(_world);
+                stepped = true;
+            }
+
+            if (!stepped)
+            {
+                return;
+            }
+        }
+    }
+
     private void Resume(bool endOfFrame)
     {
         int frame = _world.Clock.Frame;
@@ -121,6 +154,8 @@ public sealed class RoutineRunner
                 r.Step(_world);
             }
         }
+
+        ResumeWaitersOfEnded();
 
         // The finished leave, in order; the kept ones among them are taken back.
         int kept = 0;

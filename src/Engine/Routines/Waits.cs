@@ -84,6 +84,29 @@ public sealed class WaitWhile : RoutineWait
     internal override bool Ready(World world, Routine routine) => !_condition();
 }
 
+/// <summary>
+/// Until an operation has ended or, at the latest, a number of scaled seconds have passed. The routine goes on in the
+/// same frame the operation ends in, like one waiting on the operation itself; the time limit is looked at once a frame.
+/// </summary>
+public sealed class WaitForOperation : RoutineWait
+{
+    private double _until;
+
+    public WaitForOperation(AsyncOperation operation, float seconds)
+    {
+        Operation = operation;
+        Seconds = seconds;
+    }
+
+    public AsyncOperation Operation { get; }
+
+    public float Seconds { get; }
+
+    internal override void Begin(World world) => _until = world.Clock.Now + Seconds;
+
+    internal override bool Ready(World world, Routine routine) => Operation.IsDone || world.Clock.Now >= _until;
+}
+
 /// <summary>Shorthands for the waits.</summary>
 public static class Wait
 {

@@ -64,7 +64,7 @@ public partial class GunData
         ];
         while (!bodyLoad.Ended)
         {
-            yield return null;
+            yield return bodyLoad.Arrival;
         }
 
         SceneObject? gunBody = GameObjectUtility.InstantiateGO(bodyLoad.Asset);
@@ -164,7 +164,7 @@ public partial class GunData
 
         while (!request.Ended)
         {
-            yield return null;
+            yield return request.Arrival;
         }
 
         if (request.Asset == null)
@@ -277,21 +277,30 @@ public partial class GunData
 
         public bool Ended { get; private set; }
 
+        /// <summary>Ends with the load: a routine yielding it goes on in the frame the part arrives in.</summary>
+        public AsyncOperation Arrival { get; } = new();
+
         public static PartRequest Start(string? model, string slot)
         {
             var request = new PartRequest(model ?? string.Empty, slot);
             if (request.Model.Length == 0)
             {
-                request.Ended = true;
+                request.End();
                 return request;
             }
 
             GearModel.Load(request.Model, asset =>
             {
                 request.Asset = asset;
-                request.Ended = true;
-            }, _ => request.Ended = true);
+                request.End();
+            }, _ => request.End());
             return request;
+        }
+
+        private void End()
+        {
+            Ended = true;
+            Arrival.Complete();
         }
     }
 }

@@ -18,9 +18,19 @@ public abstract class AssetBundleLoadOperation : IEnumerator
     {
         BundleName = bundleName;
         _bundle = bundle;
+        bundle.Completed += b =>
+        {
+            if (!b.Succeeded)
+            {
+                Ended.Complete();
+            }
+        };
     }
 
     public string BundleName { get; }
+
+    /// <summary>Done once <see cref="IsDone"/> holds: a routine waiting on it goes on within the frame the load ends in.</summary>
+    public AsyncOperation Ended { get; } = new();
 
     /// <summary>Why the load failed; null while it runs and after a success.</summary>
     public string? Error { get; private set; }
@@ -136,7 +146,10 @@ public sealed class AssetBundleLoadAssetOperation : AssetBundleLoadOperation
     public T? GetAsset<T>() where T : class => GetAsset() as T;
 
     protected override void Start(AssetBundle bundle)
-        => _request = bundle.LoadAssetAsync(PathUtility.GetAssetNamePath(AssetName), _type, _world);
+    {
+        _request = bundle.LoadAssetAsync(PathUtility.GetAssetNamePath(AssetName), _type, _world);
+        _request.Completed += _ => Ended.Complete();
+    }
 }
 
 /// <summary>Loads a scene out of its bundle, replacing the current scene.</summary>
@@ -150,6 +163,15 @@ public sealed class AssetBundleLoadLevelOperation : AssetBundleLoadOperation
     {
         ScenePath = scenePath;
         _world = world;
+
+        // Asked for as the bundle finishes, as an asset is: the scene then comes up at the start of the next frame.
+        bundle.Completed += _ =>
+        {
+            if (bundle.Succeeded && !Started)
+            {
+                Start(bundle.Result!);
+            }
+        };
     }
 
     public string ScenePath { get; }
@@ -184,5 +206,8 @@ public sealed class AssetBundleLoadLevelOperation : AssetBundleLoadOperation
     public Scene? GetScene() => _scene is { Succeeded: true } ? _scene.Result : null;
 
     protected override void Start(AssetBundle bundle)
-        => _scene = bundle.LoadSceneAsync(PathUtility.GetAssetNamePath(ScenePath), _world);
+    {
+        _scene = bundle.LoadSceneAsync(PathUtility.GetAssetNamePath(ScenePath), _world);
+        _scene.Completed += _ => Ended.Complete();
+    }
 }

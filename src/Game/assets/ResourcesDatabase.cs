@@ -71,18 +71,22 @@ public static class ResourcesDatabase
         }
 
         // The load watches its own time while it waits: a timer per load would keep a routine alive for the whole
-        // timeout after every birth, hit sound or effect whose asset is loaded already.
+        // timeout after every birth, hit sound or effect whose asset is loaded already. It waits on the operation, not
+        // frame by frame, so that it goes on in the frame the asset arrives in.
         double timeoutAt = GameNow() + LoadTimeoutSeconds;
         bool timeoutLogged = false;
+        WaitForOperation? wait = null;
         while (!op.IsDone())
         {
             if (!timeoutLogged && GameNow() >= timeoutAt)
             {
                 timeoutLogged = true;
                 Dbg.LogError("LoadAsset timeout, assetBundleName:" + bundleName + " assetName:" + resource);
+                wait = null;
             }
 
-            yield return null;
+            wait ??= new WaitForOperation(op.Ended, timeoutLogged ? float.PositiveInfinity : (float)Math.Max(0d, timeoutAt - GameNow()));
+            yield return wait;
         }
 
         object? asset = op.GetAsset();

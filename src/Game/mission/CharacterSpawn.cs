@@ -219,9 +219,9 @@ public static class CharacterSpawn
                 else
                 {
                     Routine? dressing = ChangeClothes.Bind(chr.model, pack?.FashionId ?? 0, true, row.id, out FinishedState dressed);
-                    while (dressing is { IsDone: false })
+                    if (dressing is { IsDone: false })
                     {
-                        yield return null;
+                        yield return dressing;
                     }
 
                     if (dressed.bFinished && chr.Object.Exists())

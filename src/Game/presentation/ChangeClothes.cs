@@ -88,7 +88,7 @@ public sealed class ChangeClothes : Component
         {
             while (!load.Ended)
             {
-                yield return null;
+                yield return load.Wait;
             }
 
             // The routine runs on the global starter: a model closed or pooled meanwhile is left alone.
@@ -145,7 +145,7 @@ public sealed class ChangeClothes : Component
             Animator? animator = Object.GetComponent<Animator>();
             while (!animation!.Ended)
             {
-                yield return null;
+                yield return animation.Wait;
             }
 
             if (!this.Exists())
@@ -273,15 +273,21 @@ public sealed class ChangeClothes : Component
     /// <summary>One asset on its way, reused for each load of a dressing.</summary>
     private sealed class PartLoad
     {
+        private Routine? _load;
+
         public object? Asset { get; private set; }
 
         public bool Ended { get; private set; }
+
+        /// <summary>What a routine waiting for the part yields: the load's routine while it runs, so that the routine goes on in the frame the part arrives in.</summary>
+        public object? Wait => _load is { IsDone: false } load ? load : null;
 
         public void Start(string path)
         {
             Asset = null;
             Ended = false;
-            if (string.IsNullOrEmpty(path) || ResourcesDatabase.Load(path, a => { Asset = a; Ended = true; }, _ => Ended = true) == null)
+            _load = string.IsNullOrEmpty(path) ? null : ResourcesDatabase.Load(path, a => { Asset = a; Ended = true; }, _ => Ended = true);
+            if (_load == null)
             {
                 Ended = true;
             }

@@ -102,6 +102,111 @@ public sealed class RoutineTests
         Assert.Equal("after while", order[^1]);
     }
 
+    [Theory]
+    [InlineData("routine", true)]
+    [InlineData("routine", false)]
+    [InlineData("operation", true)]
+    [InlineData("operation", false)]
+    [InlineData("operation with a time limit", true)]
+    public void AWaiterGoesOnInTheFrameItsRoutineOrOperationEnds(string awaited, bool waiterStartsFirst)
+    {
+        Host h = NewHost();
+        var op = new AsyncOperation();
+        int endedIn = -1, wokeIn = -1;
+        Routine? inner = null;
+        IEnumerator Awaited()
+        {
+            yield return null;
+            yield return null;
+            op.Complete();
+            endedIn = _world.Clock.Frame;
+        }
+
+        IEnumerator Waiter()
+        {
+            yield return null;
+            yield return awaited switch
+            {
+                "routine" => inner!,
+                "operation" => op,
+                _ => new WaitForOperation(op, 100f),
+            };
+            wokeIn = _world.Clock.Frame;
+        }
+
+        if (waiterStartsFirst)
+        {
+            h.StartRoutine(Waiter());
+            inner = h.StartRoutine(Awaited());
+        }
+        else
+        {
+            inner = h.StartRoutine(Awaited());
+            h.StartRoutine(Waiter());
+        }
+
+        Frames(4);
+        Assert.True(endedIn > 0, "the awaited one never ended");
+        Assert.Equal(endedIn, wokeIn);
+    }
+
+    [Fact]
+    public void WhatHasEndedAlreadyIsNoWaitAndALoopOnItStillGivesTheFrameBack()
+    {
+        Host h = NewHost();
+        var done = new AsyncOperation();
+        done.Complete();
+        static IEnumerator Nothing()
+        {
+            yield break;
+        }
+
+        Routine finished = h.StartRoutine(Nothing());
+        var steps = new List<int>();
+        IEnumerator Body()
+        {
+            yield return finished;
+            steps.Add(1);
+            yield return done;
+            steps.Add(2);
+        }
+
+        h.StartRoutine(Body());
+        Assert.Equal(new[] { 1, 2 }, steps);
+
+        int turns = 0;
+        IEnumerator Spin()
+        {
+            while (true)
+            {
+                turns++;
+                yield return done;
+            }
+        }
+
+        h.StartRoutine(Spin());
+        Frames(2);
+        Assert.InRange(turns, 2, 10_000);
+    }
+
+    [Fact]
+    public void AnOperationWithATimeLimitGivesUpOnceItsScaledSecondsHavePassed()
+    {
+        var never = new AsyncOperation();
+        bool over = false;
+        IEnumerator Body()
+        {
+            yield return new WaitForOperation(never, 0.25f);
+            over = true;
+        }
+
+        NewHost().StartRoutine(Body());
+        Frames(2);
+        Assert.False(over);
+        Frames(1);
+        Assert.True(over);
+    }
+
     [Fact]
     public void RoutineWaitsForAsyncOperation()
     {

@@ -211,6 +211,10 @@ public sealed class BuffHudTests
             BattleBuffTipsView.Show();
             BattleBuffBase.Show(false);
             Assert.True(boot.FramesUntil(() => BattleBuffBase.IconInstance != null && BattleBuffTipsView.Instance?.Started == true, 10));
+
+            // The list shown again from the view cache hands itself over at the show's second step (started from its
+            // first show) and takes up the waiting buffs in its OnShow, two steps later.
+            boot.Frames(3);
             Assert.True(BattleBuffTipsView.Instance!.Rows.ContainsKey(1100));
             Assert.Empty(BattleBuffTipsView.BuffDic);
             Assert.True(BattleBuffBase.IconInstance!.Icons.ContainsKey(1001));

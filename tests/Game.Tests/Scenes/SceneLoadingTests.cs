@@ -117,7 +117,9 @@ public sealed class SceneLoadingTests
         Assert.True(rig.Log.Count(LogLevel.Error, "scenes/missing.scene") > 0);
         List<string> after = Probe.Events.Skip(before).ToList();
         Assert.Equal(["wake:City"], after.Where(e => e.StartsWith("wake:", StringComparison.Ordinal)));
-        Assert.Equal("wake:City", after[^1]);
+
+        // The city woke last and stays: nothing is left after its wake (its own set-up may be under way by now).
+        Assert.DoesNotContain(after.SkipWhile(e => e != "wake:City"), e => e.StartsWith("leave:", StringComparison.Ordinal));
         Assert.Equal(1, rig.CountObjects(GameScene.GameSceneObjectName));
         Assert.NotNull(rig.World.FindByName("City"));
     }

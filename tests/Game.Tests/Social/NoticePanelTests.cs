@@ -29,7 +29,7 @@ public sealed class NoticePanelTests : IDisposable
     {
         NoticePanelView.Show("[ffc11a]first", "", 0);
         NoticePanelView.Show("second", "", 0);
-        NoticePanelView view = _rig.Open<NoticePanelView>(() => NoticePanelView.Show("third", "", 0), 1);
+        NoticePanelView view = _rig.Open<NoticePanelView>(() => NoticePanelView.Show("third", "", 0), 2);
         var seen = new List<string>();
         for (int i = 0; i < 400 && view.Object.ActiveSelf; i++)
         {

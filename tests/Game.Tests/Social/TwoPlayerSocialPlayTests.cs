@@ -224,8 +224,22 @@ public sealed class TwoPlayerSocialPlayTests
         boot.Frames(2);
         PlayerTipsItemUI? entry = menu.m_tipsItemList.Find(e => e.uiGo.ActiveInHierarchy && e.mtipsData?.ETips == tips);
         Assert.True(entry != null, "no " + tips + " in the menu: " + string.Join(", ", menu.m_tipsItemList.Select(e => e.mtipsData?.ETips + (e.uiGo.ActiveInHierarchy ? "" : " (hidden)"))));
+
+        // The menu grows in from nothing: a player's click lands once it stands at its size.
+        RectF last = default;
+        Assert.True(Wait(boot, () => Settled(entry!.uiGo, ref last), 10), "the player menu never settled at its size: " + last);
         CityNpcPlayTests.Click(boot, entry!.uiGo.GetComponent<XUI_Button>()!);
         Assert.True(Wait(boot, () => Shown<UIXPlayerTips>() == null, 60), "choosing " + tips + " did not close the menu");
+    }
+
+    /// <summary>True once the widget stands on screen at a clickable size where it stood the frame before.</summary>
+    private static bool Settled(SceneObject widget, ref RectF last)
+    {
+        RectTransform rect = widget.GetComponent<RectTransform>()!;
+        RectF now = UiSpace.ScreenBounds(rect, rect.Object.GetComponentInParent<Canvas>()?.EventCamera);
+        bool same = now.Width >= 8f && now.Height >= 8f && Math.Abs(now.X - last.X) < 0.5f && Math.Abs(now.Width - last.Width) < 0.5f;
+        last = now;
+        return same;
     }
 
     private static FriendViewFriendItem? FriendRow(ulong pid) => Row(EFriendTabType.MyFriend, pid);

@@ -43,7 +43,7 @@ public sealed class TeachingViewTests : IDisposable
     private (ShowGuideTeaching Trigger, UITeachingView View) Open(float duration, Chunk? chunk = null)
     {
         ShowGuideTeaching trigger = ShowGuideTeaching.CreatGuideTeaching(7, Lesson, duration, null, chunk);
-        UITeachingView view = _rig.Open<UITeachingView>(() => trigger.Trigger(false), settle: 2); // the show step, then the first tick
+        UITeachingView view = _rig.Open<UITeachingView>(() => trigger.Trigger(false), settle: 3); // the show steps, then the first tick
         return (trigger, view);
     }
 

@@ -154,7 +154,7 @@ public sealed class BattleGroundScreenTests : IDisposable
     [Fact]
     public void The_dialog_counts_the_wait_turns_its_rings_and_cancel_leaves_only_a_joined_queue()
     {
-        UIFindInsertDialog dialog = _rig.Open<UIFindInsertDialog>(() => UIFindInsertDialog.OnEnterResult(1, MultiEnterType.Proced), 3);
+        UIFindInsertDialog dialog = _rig.Open<UIFindInsertDialog>(() => UIFindInsertDialog.OnEnterResult(1, MultiEnterType.Proced), 4);
         Assert.Equal(MultiEnterType.Proced, UIFindInsertDialog.g_nEnterType);
         Assert.True(Plain(dialog.timeText) == string.Format(G.R("已用时间：{0}"), "00:00"), "[" + Plain(dialog.timeText) + "][" + Plain(dialog.dialogText) + "]" + dialog.Object.Name);
         float before = dialog.rings[1]!.LocalEulerAngles.Z;
@@ -277,7 +277,7 @@ public sealed class BattleGroundScreenTests : IDisposable
     {
         UIScoreBattleGrounds view = _rig.Open<UIScoreBattleGrounds>(() => UIScoreBattleGrounds.Show(
             new s2c_notify_battleGround_notice_end { rank = rank, badge = 3, interg = interg, power = 4, killCount = 7, regeniusPoint = 2 },
-            new s2c_rpc_battleGround_end_reward { geniusFull = geniusFull }), 1);
+            new s2c_rpc_battleGround_end_reward { geniusFull = geniusFull }), 2);
         return view;
     }
 

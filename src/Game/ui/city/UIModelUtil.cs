@@ -332,7 +332,7 @@ public static class UIModelUtil
         {
             while (!gunLoad.Ended)
             {
-                yield return null;
+                yield return gunLoad.Arrival;
             }
 
             gunAsset = gunLoad.Asset;
@@ -373,7 +373,7 @@ public static class UIModelUtil
         Loading load = Loading.Start(role.uiModel);
         while (!load.Ended)
         {
-            yield return null;
+            yield return load.Arrival;
         }
 
         object? asset = load.Asset;
@@ -415,9 +415,9 @@ public static class UIModelUtil
     private static IEnumerator Dress(SceneObject model, int fashionId, int heroId, FinishedState result)
     {
         Routine? dressing = ChangeClothes.Bind(model, fashionId, false, heroId, out FinishedState state);
-        while (dressing is { IsDone: false })
+        if (dressing is { IsDone: false })
         {
-            yield return null;
+            yield return dressing;
         }
 
         result.bFinished = state.bFinished;
@@ -449,15 +449,24 @@ public static class UIModelUtil
 
         public bool Ended { get; private set; }
 
+        /// <summary>Ends with the load: a routine yielding it goes on in the frame the asset arrives in.</summary>
+        public AsyncOperation Arrival { get; } = new();
+
         public static Loading Start(string path)
         {
             var loading = new Loading();
             GearModel.Load(path, a =>
             {
                 loading.Asset = a;
-                loading.Ended = true;
-            }, _ => loading.Ended = true);
+                loading.End();
+            }, _ => loading.End());
             return loading;
+        }
+
+        private void End()
+        {
+            Ended = true;
+            Arrival.Complete();
         }
     }
 

@@ -6,8 +6,11 @@ namespace Salvo.Game.UI.Framework;
 
 public static partial class XUI_Manager
 {
-    /// <summary>Frame calls a load of a template already in memory takes before it makes the view (the asset request's).</summary>
-    public const int SpareRequestFrames = 2;
+    /// <summary>
+    /// Frame calls a load of a template already in memory takes before it makes the view: the asset request's, which is in
+    /// before the next frame's calls, and the load routine goes on with it in the same pass.
+    /// </summary>
+    public const int SpareRequestFrames = 1;
 
     /// <summary>Frame ends between the making of a loaded view and its show (animators off, load finish, load done).</summary>
     public const int SpareLoadFrameEnds = 3;
