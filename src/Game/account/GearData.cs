@@ -137,6 +137,50 @@ public static class GearModel
 
     public static void Load(string path, Action<object> loaded, Action<string>? failed = null) => s_loader(path, loaded, failed);
 
+    /// <summary>Starts loading the asset and hands back its loading, which a routine can wait on.</summary>
+    public static Loading Start(string path)
+    {
+        var loading = new Loading(path);
+        Load(path, loading.End, _ => loading.End(null));
+        return loading;
+    }
+
+    /// <summary>One model asset on its way: ended when it arrived or could not be loaded.</summary>
+    public sealed class Loading
+    {
+        /// <summary>Nothing to load: ended, with no asset.</summary>
+        public static readonly Loading Nothing = Ended(string.Empty);
+
+        internal Loading(string path) => Path = path;
+
+        public string Path { get; }
+
+        public object? Asset { get; private set; }
+
+        /// <summary>Ends with the load: a routine yielding it goes on in the frame the asset arrives in.</summary>
+        public AsyncOperation Arrival { get; } = new();
+
+        public bool IsEnded => Arrival.IsDone;
+
+        internal void End(object? asset)
+        {
+            if (IsEnded)
+            {
+                return;
+            }
+
+            Asset = asset;
+            Arrival.Complete();
+        }
+
+        private static Loading Ended(string path)
+        {
+            var loading = new Loading(path);
+            loading.End(null);
+            return loading;
+        }
+    }
+
     public static void Reset() => s_loader = DefaultLoad;
 
     /// <summary>

@@ -62,12 +62,12 @@ public partial class GunData
             RequestPart(gunStockTid, GunPartDeploy.StockTable, defaults?.gunStock, StockSlot),
             RequestPart(gunExhaustTid, GunPartDeploy.ExhaustTable, defaults?.gunExhaust, ExhaustSlot),
         ];
-        while (!bodyLoad.Ended)
+        while (!bodyLoad.Load.IsEnded)
         {
-            yield return bodyLoad.Arrival;
+            yield return bodyLoad.Load.Arrival;
         }
 
-        SceneObject? gunBody = GameObjectUtility.InstantiateGO(bodyLoad.Asset);
+        SceneObject? gunBody = GameObjectUtility.InstantiateGO(bodyLoad.Load.Asset);
         if (gunBody == null || !root.Exists())
         {
             yield break;
@@ -156,23 +156,24 @@ public partial class GunData
     /// </summary>
     private static IEnumerator MountPart(PartRequest request, SceneObject? gunBody, GunPartModelInfo modelInfo)
     {
-        if (request.Model.Length == 0)
+        GearModel.Loading load = request.Load;
+        if (load.Path.Length == 0)
         {
             modelInfo.bFinished = true;
             yield break;
         }
 
-        while (!request.Ended)
+        while (!load.IsEnded)
         {
-            yield return request.Arrival;
+            yield return load.Arrival;
         }
 
-        if (request.Asset == null)
+        if (load.Asset == null)
         {
             yield break;
         }
 
-        modelInfo.partObj = Mount(request.Asset, request.Slot, gunBody);
+        modelInfo.partObj = Mount(load.Asset, request.Slot, gunBody);
         modelInfo.bFinished = true;
     }
 
@@ -260,47 +261,10 @@ public partial class GunData
         }
     }
 
-    /// <summary>A part's model asked for ahead of its mounting: the path and mount point, and the asset once it came.</summary>
-    private sealed class PartRequest
+    /// <summary>A part's model asked for ahead of its mounting: its loading and its mount point.</summary>
+    private sealed record PartRequest(GearModel.Loading Load, string Slot)
     {
-        private PartRequest(string model, string slot)
-        {
-            Model = model;
-            Slot = slot;
-        }
-
-        public string Model { get; }
-
-        public string Slot { get; }
-
-        public object? Asset { get; private set; }
-
-        public bool Ended { get; private set; }
-
-        /// <summary>Ends with the load: a routine yielding it goes on in the frame the part arrives in.</summary>
-        public AsyncOperation Arrival { get; } = new();
-
         public static PartRequest Start(string? model, string slot)
-        {
-            var request = new PartRequest(model ?? string.Empty, slot);
-            if (request.Model.Length == 0)
-            {
-                request.End();
-                return request;
-            }
-
-            GearModel.Load(request.Model, asset =>
-            {
-                request.Asset = asset;
-                request.End();
-            }, _ => request.End());
-            return request;
-        }
-
-        private void End()
-        {
-            Ended = true;
-            Arrival.Complete();
-        }
+            => new(string.IsNullOrEmpty(model) ? GearModel.Loading.Nothing : GearModel.Start(model), slot);
     }
 }

@@ -82,11 +82,10 @@ public static class ResourcesDatabase
             {
                 timeoutLogged = true;
                 Dbg.LogError("LoadAsset timeout, assetBundleName:" + bundleName + " assetName:" + resource);
-                wait = null;
             }
 
-            wait ??= new WaitForOperation(op.Ended, timeoutLogged ? float.PositiveInfinity : (float)Math.Max(0d, timeoutAt - GameNow()));
-            yield return wait;
+            // Once the time-out is logged there is nothing left to watch but the operation itself.
+            yield return timeoutLogged ? op.Ended : (wait ??= new WaitForOperation(op.Ended, (float)Math.Max(0d, timeoutAt - GameNow())));
         }
 
         object? asset = op.GetAsset();

@@ -297,7 +297,7 @@ public static class UIModelUtil
         // not after the dressing, so that its load runs beside theirs.
         RoleDeploy? role = RoleDeploy.GetDeploy(heroId, false);
         FashionClothesDeploy? defaults = role == null ? null : TableMgr.GetDeploy<FashionClothesDeploy>(role.defaultFashionId);
-        Loading? gunLoad = string.IsNullOrEmpty(defaults?.defaultGun) ? null : Loading.Start(defaults!.defaultGun);
+        GearModel.Loading? gunLoad = string.IsNullOrEmpty(defaults?.defaultGun) ? null : GearModel.Start(defaults!.defaultGun);
         var info = new RoleModelInfo();
         IEnumerator load = LoadModelImpl(heroId, parentObj, info, display);
         while (load.MoveNext())
@@ -330,7 +330,7 @@ public static class UIModelUtil
         object? gunAsset = null;
         if (gunLoad != null)
         {
-            while (!gunLoad.Ended)
+            while (!gunLoad.IsEnded)
             {
                 yield return gunLoad.Arrival;
             }
@@ -370,8 +370,8 @@ public static class UIModelUtil
             yield break;
         }
 
-        Loading load = Loading.Start(role.uiModel);
-        while (!load.Ended)
+        GearModel.Loading load = GearModel.Start(role.uiModel);
+        while (!load.IsEnded)
         {
             yield return load.Arrival;
         }
@@ -439,34 +439,6 @@ public static class UIModelUtil
         while (gun.MoveNext())
         {
             yield return gun.Current;
-        }
-    }
-
-    /// <summary>One model asset on its way: ended when it arrived or could not be loaded.</summary>
-    private sealed class Loading
-    {
-        public object? Asset { get; private set; }
-
-        public bool Ended { get; private set; }
-
-        /// <summary>Ends with the load: a routine yielding it goes on in the frame the asset arrives in.</summary>
-        public AsyncOperation Arrival { get; } = new();
-
-        public static Loading Start(string path)
-        {
-            var loading = new Loading();
-            GearModel.Load(path, a =>
-            {
-                loading.Asset = a;
-                loading.End();
-            }, _ => loading.End());
-            return loading;
-        }
-
-        private void End()
-        {
-            Ended = true;
-            Arrival.Complete();
         }
     }
 
