@@ -385,10 +385,12 @@ public partial class Mission : GameScene
 
         (Routine? bossBanner, Routine? bossIcons) = PreloadBossArrival();
 
-        // The pick-up tip opens at the first drop picked (or refused) in the fight: made now, it loads nothing then.
+        // The pick-up tip opens at the first drop picked (or refused) in the fight: made now, it loads nothing then. The
+        // battle HUD is made while the mission's assets load, so its show below takes it from the cache.
         Routine? pickTips = XUI_Manager.PrepareSingle<UIPickTipView>();
+        Routine? hud = XUI_Manager.PrepareSingle<UIMissionView>();
         yield return PreLoader.PreLoadFromMissionDetailImpl(this, state, callback);
-        while (bossBanner is { IsDone: false } || bossIcons is { IsDone: false } || pickTips is { IsDone: false })
+        while (bossBanner is { IsDone: false } || bossIcons is { IsDone: false } || pickTips is { IsDone: false } || hud is { IsDone: false })
         {
             yield return null;
         }
