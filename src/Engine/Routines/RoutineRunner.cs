@@ -118,9 +118,7 @@ public sealed class RoutineRunner
                 stepped = true;
             }
 
-            // What the frame calls and these steps asked to load goes on now when its asset is at hand.
-            bool loaded = _world.GetSystem<AssetLoading>()?.RunAskedMeanwhile() == true;
-            if (!stepped && !loaded)
+            if (!stepped)
             {
                 return;
             }
