@@ -287,7 +287,7 @@ public sealed class TestAutoplay : Component
     {
         switch (hero.AiMgr.aiModule)
         {
-            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport { visibleMonsterList.Count: 0 }:
+            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport report && !AnyStanding(report.visibleMonsterList):
                 if (NearestMonster(hero) is { } monster)
                 {
                     CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(monster.position, HuntStop));
@@ -302,6 +302,23 @@ public sealed class TestAutoplay : Component
 
                 break;
         }
+    }
+
+    /// <summary>Whether a scan saw a monster still standing: the fallen lie in its list until their bodies go.</summary>
+    private static bool AnyStanding(List<Monster>? seen)
+    {
+        if (seen != null)
+        {
+            foreach (Monster m in seen)
+            {
+                if (EngineObject.IsAlive(m) && !m.inDie && !m.InCache)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The nearest live hero of another side, or none.</summary>

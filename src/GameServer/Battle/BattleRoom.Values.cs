@@ -395,29 +395,56 @@ public sealed partial class BattleRoom
                 }
             }
 
-            if (monster?.Threat == null)
+            if (monster?.Threat != null)
             {
-                continue;
-            }
-
-            long target = 0;
-            int targetType = 0;
-            double best = double.NegativeInfinity;
-            foreach (KeyValuePair<long, (double Sum, int Type)> e in monster.Threat)
-            {
-                if (e.Value.Sum > best)
-                {
-                    (best, target, targetType) = (e.Value.Sum, e.Key, e.Value.Type);
-                }
-            }
-
-            if (target != monster.Target)
-            {
-                changes.Add((uid, target, targetType, monster.Target == 0 ? 1 : 0));
-                monster.Target = target;
+                Retarget(uid, monster, changes);
             }
         }
 
+        BroadcastTargets(changes);
+    }
+
+    /// <summary>
+    /// A player out of the room leaves every monster's threat list: a monster that followed its hero follows the next
+    /// one, or none (and the host drives it), instead of standing for a hero no client speaks for any more.
+    /// </summary>
+    private void ForgetThreatOf(long heroId)
+    {
+        var changes = new List<(long Uid, long Target, int Type, int First)>();
+        foreach (KeyValuePair<long, BoardCreature> c in _creatures)
+        {
+            if (c.Value is { Type: CreatureType.Monster, Threat: { } threat } monster && threat.Remove(heroId))
+            {
+                Retarget(c.Key, monster, changes);
+            }
+        }
+
+        BroadcastTargets(changes);
+    }
+
+    /// <summary>The monster follows the enemy of the highest threat (none with an empty list); a change is noted.</summary>
+    private static void Retarget(long uid, BoardCreature monster, List<(long Uid, long Target, int Type, int First)> changes)
+    {
+        long target = 0;
+        int targetType = 0;
+        double best = double.NegativeInfinity;
+        foreach (KeyValuePair<long, (double Sum, int Type)> e in monster.Threat!)
+        {
+            if (e.Value.Sum > best)
+            {
+                (best, target, targetType) = (e.Value.Sum, e.Key, e.Value.Type);
+            }
+        }
+
+        if (target != monster.Target)
+        {
+            changes.Add((uid, target, targetType, monster.Target == 0 ? 1 : 0));
+            monster.Target = target;
+        }
+    }
+
+    private void BroadcastTargets(List<(long Uid, long Target, int Type, int First)> changes)
+    {
         if (changes.Count > 0)
         {
             Broadcast(ZoneCommands.HatredBoard, ZoneFrames.Body(w =>

@@ -590,6 +590,7 @@ public sealed partial class BattleRoom
             w.WriteLong(Host);
         }));
 
+        ForgetThreatOf(pid);
         if (Phase == RoomPhase.Running)
         {
             var handed = new List<RoomRobot>();

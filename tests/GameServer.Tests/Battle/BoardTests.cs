@@ -422,6 +422,45 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public async Task A_player_who_leaves_drops_out_of_every_threat_list_and_its_monsters_follow_the_next_or_none()
+    {
+        await using Battle b = await Battle.StartAsync();
+        long both = await MonsterAsync(b, 100);
+        long onlyA = await MonsterAsync(b, 100);
+        await b.A.ZoneAsync(ZoneCommands.NpcHatred, w =>
+        {
+            w.WriteInt(2);
+            foreach ((long uid, (long Enemy, double Add)[] entries) in new[] { (both, new[] { (b.A.Pid, 5.0), (b.B.Pid, 3.0) }), (onlyA, new[] { (b.A.Pid, 2.0) }) })
+            {
+                w.WriteLong(uid);
+                w.WriteInt(2);
+                w.WriteInt(entries.Length);
+                foreach ((long enemy, double add) in entries)
+                {
+                    w.WriteLong(enemy);
+                    w.WriteInt(1);
+                    w.WriteNumber(add);
+                    w.WriteInt(0);
+                }
+            }
+        });
+        await b.B.ZoneMessageAsync(ZoneCommands.HatredBoard);
+
+        // With A out, no client speaks for a monster still set on A's hero: the one B hit follows B, the other none.
+        await b.A.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(b.A.Pid));
+        await b.B.ZoneMessageAsync(ZoneCommands.LeaveRoomBattle);
+        CBuffer r = BattleFixture.Reader(await b.B.ZoneMessageAsync(ZoneCommands.HatredBoard));
+        int n = r.ReadInt();
+        var targets = new List<(long Uid, long Target, int Type, int First)>();
+        for (int i = 0; i < n; i++)
+        {
+            targets.Add((r.ReadLong(), r.ReadLong(), r.ReadInt(), r.ReadInt()));
+        }
+
+        Assert.Equal([(both, b.B.Pid, 1, 0), (onlyA, 0L, 0, 0)], targets.OrderBy(t => t.Uid != both));
+    }
+
+    [Fact]
     public async Task A_monster_follows_the_enemy_with_the_most_threat_and_forced_targets_reach_everyone()
     {
         await using Battle b = await Battle.StartAsync();
