@@ -14,6 +14,7 @@ public sealed class AssetLoading : WorldSystem
 
     private readonly List<LoadJob> _jobs = new();
     private readonly List<LoadJob> _running = new();
+    private bool _inPass;
 
     /// <summary>How much of a bundle file one load reads each frame.</summary>
     public static int BytesPerFrame { get; set; } = 8 * 1024 * 1024;
@@ -26,41 +27,61 @@ public sealed class AssetLoading : WorldSystem
 
     internal void Add(LoadJob job) => _jobs.Add(job);
 
-    public override void BeforeFrame()
+    public override void BeforeFrame() => RunPasses(true);
+
+    /// <summary>
+    /// Steps the loads asked for since this frame's loading pass (and the groups waiting on them), as that pass's
+    /// follow-ups would: the routine runner calls it between its passes, so a load asked for by a frame call or a routine
+    /// whose asset is at hand ends within the frame it was asked in. A load that stepped this frame already waits for the
+    /// next. True when a load finished.
+    /// </summary>
+    internal bool RunAskedMeanwhile() => _jobs.Count > 0 && !_inPass && RunPasses(false);
+
+    private bool RunPasses(bool framePass)
     {
         int frame = World.Clock.Frame;
         bool finished = true;
-
-        // The first pass steps every load once; jobs added meanwhile (a finished bundle starts its asset) land behind them.
-        // While a pass finished something, the next steps the loads not yet stepped this frame and the groups that wait on
-        // others; a load that read a slice this frame waits for the next.
-        for (int pass = 0; finished && _jobs.Count > 0 && pass <= FollowUpPasses; pass++)
+        bool any = false;
+        _inPass = true;
+        try
         {
-            finished = false;
-            _running.Clear();
-            _running.AddRange(_jobs);
-            _jobs.Clear();
-            foreach (LoadJob job in _running)
+            // The frame's first pass steps every load once; jobs added meanwhile (a finished bundle starts its asset) land
+            // behind them. While a pass finished something, the next steps the loads not yet stepped this frame and the
+            // groups that wait on others; a load that read a slice this frame waits for the next.
+            for (int pass = 0; finished && _jobs.Count > 0 && pass <= FollowUpPasses; pass++)
             {
-                if (pass > 0 && job.LastStepFrame == frame && !job.WaitsOnOthers)
+                finished = false;
+                _running.Clear();
+                _running.AddRange(_jobs);
+                _jobs.Clear();
+                foreach (LoadJob job in _running)
                 {
-                    _jobs.Add(job);
-                    continue;
-                }
+                    if ((pass > 0 || !framePass) && job.LastStepFrame == frame && !job.WaitsOnOthers)
+                    {
+                        _jobs.Add(job);
+                        continue;
+                    }
 
-                job.LastStepFrame = frame;
-                if (Run(job))
-                {
-                    finished = true;
-                }
-                else
-                {
-                    _jobs.Add(job);
+                    job.LastStepFrame = frame;
+                    if (Run(job))
+                    {
+                        finished = true;
+                        any = true;
+                    }
+                    else
+                    {
+                        _jobs.Add(job);
+                    }
                 }
             }
         }
+        finally
+        {
+            _running.Clear();
+            _inPass = false;
+        }
 
-        _running.Clear();
+        return any;
     }
 
     private static bool Run(LoadJob job)

@@ -118,7 +118,9 @@ public sealed class RoutineRunner
                 stepped = true;
             }
 
-            if (!stepped)
+            // What the frame calls and these steps asked to load goes on now when its asset is at hand.
+            bool loaded = _world.GetSystem<AssetLoading>()?.RunAskedMeanwhile() == true;
+            if (!stepped && !loaded)
             {
                 return;
             }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Salvo.ContentBuild;
 using Xunit;
 
@@ -57,10 +58,7 @@ public sealed class BundleRoundTripTests : IDisposable
     public void AsyncLoadReportsProgressThenInstantiatesTheTemplateWithItsReferences()
     {
         AssetLoading.BytesPerFrame = 64;
-        var loader = new AssetBundleLoader([_content.Output], _world);
-        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
-        Step(() => manifest.IsDone);
-        Assert.True(manifest.Succeeded, manifest.Error);
+        AssetBundleLoader loader = LoaderWithManifest();
 
         AssetRequest request = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
         var seen = new List<float>();
@@ -91,9 +89,7 @@ public sealed class BundleRoundTripTests : IDisposable
     [Fact]
     public void ALoadWhoseBytesAreAtHandEndsInTheNextFrameAndTheLoadsItsCompletionAsksForEndInThatFrameToo()
     {
-        var loader = new AssetBundleLoader([_content.Output], _world);
-        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
-        Step(() => manifest.IsDone);
+        AssetBundleLoader loader = LoaderWithManifest();
 
         // Three bundle files read, the template decoded, and then a picture of a bundle now loaded: all in one frame.
         AssetRequest crate = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
@@ -110,9 +106,7 @@ public sealed class BundleRoundTripTests : IDisposable
     [Fact]
     public void ACompletionThatAlwaysAsksAgainLeavesTheRestForLaterFrames()
     {
-        var loader = new AssetBundleLoader([_content.Output], _world);
-        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
-        Step(() => manifest.IsDone);
+        AssetBundleLoader loader = LoaderWithManifest();
         int done = 0;
         void Ask() => loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D)).Completed += _ =>
         {
@@ -125,8 +119,64 @@ public sealed class BundleRoundTripTests : IDisposable
         int first = done;
         _world.RunFrame(1f / 60f);
 
-        Assert.InRange(first, 1, AssetLoading.FollowUpPasses);
+        // The frame's loading pass and the routine runner's passes each give the chain a bounded number of steps.
+        Assert.InRange(first, 1, 100);
         Assert.True(done > first, "the chain did not go on in the next frame");
+    }
+
+    private sealed class Host : Component
+    {
+    }
+
+    [Fact]
+    public void ALoadARoutineAsksForOfABundleAtHandEndsInThatFrameAndTheRoutineGoesOnInIt()
+    {
+        AssetBundleLoader loader = LoaderWithManifest();
+        AssetRequest warm = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
+        Step(() => warm.IsDone);
+
+        // The template and then the picture, one asked for after the other, while a frame runs its routines.
+        int askedIn = -1, pictureIn = -1;
+        IEnumerator Chain()
+        {
+            yield return null;
+            askedIn = _world.Clock.Frame;
+            AssetRequest template = loader.LoadAssetAsync("demo_prefabs_.assetbundle", "Assets/resourcex/demo/prefabs/crate.prefab", typeof(ObjectTemplate));
+            yield return template;
+            AssetRequest picture = loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D));
+            yield return picture;
+            Assert.True(picture.Succeeded, picture.Error);
+            pictureIn = _world.Clock.Frame;
+        }
+
+        new SceneObject(_world, "host").AddComponent<Host>().StartRoutine(Chain());
+        _world.RunFrame(1f / 60f);
+        _world.RunFrame(1f / 60f);
+
+        Assert.True(askedIn > 0, "the routine never asked");
+        Assert.Equal(askedIn, pictureIn);
+    }
+
+    [Fact]
+    public void ABundleFileAskedForDuringTheFrameStillReadsOneSliceAFrame()
+    {
+        AssetLoading.BytesPerFrame = 64;
+        AssetBundleLoader loader = LoaderWithManifest();
+        AssetRequest? picture = null;
+        IEnumerator Ask()
+        {
+            yield return null;
+            picture = loader.LoadAssetAsync("demo_textures_.assetbundle", "Assets/resourcex/demo/textures/grain.png", typeof(Texture2D));
+        }
+
+        new SceneObject(_world, "host").AddComponent<Host>().StartRoutine(Ask());
+        _world.RunFrame(1f / 60f);
+        _world.RunFrame(1f / 60f);
+
+        Assert.NotNull(picture);
+        Assert.False(picture!.IsDone, "a file larger than a slice was read within the frame it was asked in");
+        Step(() => picture.IsDone);
+        Assert.True(picture.Succeeded, picture.Error);
     }
 
     [Fact]
@@ -190,6 +240,15 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.False(wrong.Succeeded);
         Assert.Contains("none.mat", wrong.Error);
         Assert.Null(AssetBundle.LoadFromMemory([1, 2, 3]));
+    }
+
+    private AssetBundleLoader LoaderWithManifest()
+    {
+        var loader = new AssetBundleLoader([_content.Output], _world);
+        AsyncOperation<AssetBundleManifest> manifest = loader.LoadManifestAsync();
+        Step(() => manifest.IsDone);
+        Assert.True(manifest.Succeeded, manifest.Error);
+        return loader;
     }
 
     private void Step(Func<bool> done)

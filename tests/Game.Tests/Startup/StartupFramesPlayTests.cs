@@ -14,11 +14,12 @@ namespace Salvo.Game.Tests.Startup;
 [Collection("GameState")]
 public sealed class StartupFramesPlayTests : IDisposable
 {
-    // The screens' own waits (the views' load and show steps, the hero model's parts, the transition) take about 46.
-    private const int ScreensRoadFrames = 56;
+    // The screens' own waits (the views' load and show steps, the transition) take about 36; a load of an asset in
+    // memory takes no frame of its own.
+    private const int ScreensRoadFrames = 45;
 
-    // The automatic road skips the title and login screens: about 25.
-    private const int AutomaticRoadFrames = 32;
+    // The automatic road skips the title and login screens: about 20.
+    private const int AutomaticRoadFrames = 26;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "salvo-startframes-" + Guid.NewGuid().ToString("N"));
 
