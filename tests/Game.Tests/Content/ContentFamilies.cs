@@ -1,0 +1,69 @@
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.AI;
+using Salvo.Game.Monsters.Skills;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>
+/// The families the reachability check covers. Each family's placed list names the classes its authors have put in
+/// reachable content; the check fails when one of them is no longer reached, and prints what the family still lacks.
+/// Grow a family's list as its content lands; a family of its own is one more entry of <see cref="All"/>.
+/// </summary>
+public static class ContentFamilies
+{
+    private static readonly string[] MonsterEntitiesPlaced = [];
+
+    private static readonly string[] MonsterAiPlaced =
+    [
+        "MonsterAI_Normal",
+    ];
+
+    private static readonly string[] MonsterSkillsPlaced =
+    [
+        "MonsterXAttackSkill", "MonsterXStandAttackSkill", "MonsterXMultiShootSkill",
+        "MonsterXAttackDashSkill", "MonsterXMultiPointBombSkill", "MonsterXRangeDamageSkill", "MonsterXSummonSelfSkill",
+    ];
+
+    private static readonly string[] LevelObjectsPlaced =
+    [
+        "Doodad",
+    ];
+
+    private static readonly string[] TriggersPlaced =
+    [
+        "PlayerSpawn", "MonsterSpawn", "MissionPass", "MissionLost", "RegRebornRegion", "DrawingStoryTrigger",
+        "UIBattleTipsTrigger", "UIProgressTrigger", "UIBossTipsTrigger", "UIBattleTaskTrigger", "UIEffectGuideTrigger",
+        "StoryCGTrigger", "CutscenePlayTrigger", "CameraMoveTrigger", "BlackScreenCGTrigger", "ShowGuideTeaching",
+        "LimitTaskTrigger", "SceneGuide", "MazeSpawn", "HelperNPCSpawn", "BattleGroundsPlayerSpawn", "DefaultKeyControl",
+    ];
+
+    private static readonly string[] ConditionsPlaced =
+    [
+        "MtcMissionStart", "MtcEnterRegion", "MtcKillMonster", "MtcKillPlayerCharacter", "MtcTriggerFinish",
+        "MtcCutsceneFinish", "MtcPassChunk",
+    ];
+
+    // A cut-scene adds the script monster to a monster placed by hand; no row names it.
+    public static readonly ClassFamily MonsterEntities = new("monster entity classes", typeof(Monster), ReachableContent.MonsterEntityNames, MonsterEntitiesPlaced,
+        static t => !IsLevelObject(t) && t != typeof(MonsterScript));
+
+    /// <summary>The monster rows' classes that are things of the level rather than creatures: doodads, drops, boxes, switches, exits.</summary>
+    public static readonly ClassFamily LevelObjects = new("level object classes", typeof(Monster), ReachableContent.MonsterEntityNames, LevelObjectsPlaced, IsLevelObject);
+
+    public static readonly ClassFamily MonsterAi = new("monster AI controllers", typeof(MonsterAIBase), ReachableContent.MonsterAiNames, MonsterAiPlaced);
+
+    public static readonly ClassFamily MonsterSkills = new("monster skills", typeof(MonsterSkill), ReachableContent.MonsterSkillNames, MonsterSkillsPlaced);
+
+    public static readonly ClassFamily Triggers = new("trigger classes", typeof(MissionTrigger), ReachableContent.TriggerNames, TriggersPlaced);
+
+    public static readonly ClassFamily Conditions = new("trigger conditions", typeof(MtcBase), ReachableContent.ConditionNames, ConditionsPlaced);
+
+    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, MonsterSkills, Triggers, Conditions];
+
+    private static bool IsLevelObject(Type t)
+        => typeof(Salvo.Game.Missions.World.Doodad).IsAssignableFrom(t) || typeof(MonsterDropBase).IsAssignableFrom(t)
+           || typeof(MonsterRewardBox).IsAssignableFrom(t) || t == typeof(MosterRealDropGun)
+           || (t.Namespace?.StartsWith("Salvo.Game.Missions", StringComparison.Ordinal) == true
+               && t != typeof(Salvo.Game.Missions.World.MonsterOperated) && t != typeof(Salvo.Game.Missions.World.MonsterCharacterBox));
+}

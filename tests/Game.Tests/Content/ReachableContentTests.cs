@@ -1,0 +1,99 @@
+using Salvo.Game.Tests.Startup;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>
+/// The shipped content, walked from the city's entries as a player reaches it: every class a family's authors placed
+/// is named by a reachable row, and the classes no reachable row names are listed.
+/// </summary>
+public sealed class ReachableContentTests
+{
+    private static readonly Lazy<ReachableContent> Walked = new(() => ReachableContent.Walk(StartupRig.FindContentFolder()));
+
+    private readonly ITestOutputHelper _output;
+
+    public ReachableContentTests(ITestOutputHelper output) => _output = output;
+
+    public static TheoryData<string> FamilyNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (ClassFamily family in ContentFamilies.All)
+        {
+            data.Add(family.Name);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void The_walk_enters_every_kind_of_entry_and_no_drill_and_finds_every_row_it_is_sent_to()
+    {
+        ReachableContent walk = Walked.Value;
+        _output.WriteLine("missions: " + string.Join(", ", walk.Missions));
+        _output.WriteLine("entries with no mission: " + string.Join("; ", walk.MissingEntries));
+
+        // The story, a generated floor, the maze, co-op, the battle ground and the city.
+        Assert.Contains(10101, walk.Missions);
+        Assert.Contains(100001, walk.Missions);
+        Assert.Contains(300001, walk.Missions);
+        Assert.Contains(400001, walk.Missions);
+        Assert.Contains(500001, walk.Missions);
+        Assert.Contains(30000, walk.Missions);
+        Assert.DoesNotContain(walk.Missions, ReachableContent.IsDrill);
+        Assert.True(walk.Missing.Count == 0, "reachable rows name rows the content lacks:\n" + string.Join("\n", walk.Missing));
+    }
+
+    [Theory]
+    [MemberData(nameof(FamilyNames))]
+    public void Every_placed_class_of_a_family_is_named_by_a_reachable_row(string familyName)
+    {
+        ClassFamily family = Assert.Single(ContentFamilies.All, f => f.Name == familyName);
+        SortedSet<string> registered = family.Registered();
+        IReadOnlyDictionary<string, string> named = Walked.Value.NamesOf(family.NamesKey);
+
+        var unreached = new List<string>();
+        foreach (string name in registered)
+        {
+            if (!named.ContainsKey(name))
+            {
+                unreached.Add(name);
+            }
+        }
+
+        _output.WriteLine(family.Name + ": " + registered.Count + " registered, " + (registered.Count - unreached.Count) + " reached");
+        _output.WriteLine("unreached (" + unreached.Count + "): " + string.Join(", ", unreached));
+        foreach ((string name, string by) in named)
+        {
+            if (registered.Contains(name))
+            {
+                _output.WriteLine("  " + name + " <- " + by);
+            }
+        }
+
+        var faults = new List<string>();
+        foreach (string placed in family.Placed)
+        {
+            if (!registered.Contains(placed))
+            {
+                faults.Add(placed + " is no registered class of the family");
+            }
+            else if (!named.ContainsKey(placed))
+            {
+                faults.Add(placed + " is named by no reachable row");
+            }
+        }
+
+        // A reachable row that names a class the registry refuses makes nothing in the game.
+        foreach ((string name, string by) in named)
+        {
+            if (!family.Accepts(name))
+            {
+                faults.Add(by + " names " + name + ", which is no registered class of the family");
+            }
+        }
+
+        Assert.True(faults.Count == 0, family.Name + ":\n" + string.Join("\n", faults) + "\nstill unreached: " + string.Join(", ", unreached));
+    }
+}
