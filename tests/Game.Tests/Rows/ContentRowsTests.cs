@@ -124,7 +124,7 @@ public sealed class ContentRowsTests : IDisposable
         MissionDeploy story = TableMgr.GetDeploy<MissionDeploy>(10101)!;
 
         Assert.Equal(2, hero.GetMeterial());
-        Assert.Equal(4, guns.Select(g => g.fireType).Distinct().Count());
+        Assert.Equal(6, guns.Select(g => g.fireType).Distinct().Count());
         foreach (GunBattleDeploy gun in guns)
         {
             Assert.NotNull(TableMgr.GetDeploy<BulletDeploy>(gun.bullets[0]));

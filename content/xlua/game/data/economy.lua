@@ -100,12 +100,12 @@ economy.slot_size[8004] = { 0, 1, 0, 1, 1, 1 }
 economy.slot_size[8005] = { 0, 1, 0, 0, 1, 0 }
 economy.cost_max[8001], economy.cost_max[8003], economy.cost_max[8004], economy.cost_max[8005] = 6, 6, 6, 6
 
--- The testers' guns and the red rifle share the slots and load of their type's first gun: rifles, pistols and shotguns.
+-- The testers' guns, the red guns and the armory's special guns share the slots and load of their type's first gun: rifles, pistols and shotguns.
 do
     local like = {
-        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 8002 },
-        [2] = { 4001, 4002, 4003, 4004, 35001, 35002, 35003, 35004 },
-        [3] = { 45, 6001, 6002, 6003, 6004 },
+        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 7003, 7005, 7006, 7007, 8002, 8006, 8009 },
+        [2] = { 4001, 4002, 4003, 4004, 35001, 35002, 35003, 35004, 7002, 8008 },
+        [3] = { 45, 6001, 6002, 6003, 6004, 7004, 8007 },
     }
     for base, ids in pairs(like) do
         for _, id in ipairs(ids) do
@@ -131,17 +131,17 @@ economy.compose = {
 --- player's level), the price factor, the positions priced in gold and the free purchases of each gun.
 economy.armory = {
     [300001] = { guns = { 1, 2, 3 }, level = { 1, 1, 1 }, money_factor = 3, gold = { 0, 0, 0 }, free = 1 },
-    [300002] = { guns = { 1001, 1002, 1003, 1004, 2001 }, level = { 2, 2, 0, 2, 3 }, money_factor = 2.5, gold = { 0, 1, 0, 0, 0 }, free = 0 },
-    [300003] = { guns = { 2002, 2003, 2004 }, level = { 3, 3, 3 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
-    [300004] = { guns = { 3001, 3002 }, level = { 4, 4 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
-    [300005] = { guns = { 3003, 3004, 4001 }, level = { 5, 5, 5 }, money_factor = 2.5, gold = { 0, 0, 1 }, free = 0 },
-    [300006] = { guns = { 4002, 4003, 4004 }, level = { 6, 6, 6 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
-    [300007] = { guns = { 6001, 6002 }, level = { 7, 7 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
-    [300008] = { guns = { 6003, 6004 }, level = { 8, 8 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
-    [300009] = { guns = { 35001, 35002 }, level = { 9, 9 }, money_factor = 2.5, gold = { 0, 0 }, free = 0 },
-    [300010] = { guns = { 35003, 35004, 45, 27 }, level = { 10, 10, 10, 10 }, money_factor = 3, gold = { 0, 0, 1, 0 }, free = 0 },
+    [300002] = { guns = { 1001, 1002, 1003, 1004, 2001, 8008 }, level = { 2, 2, 0, 2, 3, 2 }, money_factor = 2.5, gold = { 0, 1, 0, 0, 0, 0 }, free = 0 },
+    [300003] = { guns = { 2002, 2003, 2004, 7002 }, level = { 3, 3, 3, 3 }, money_factor = 2.5, gold = { 0, 0, 0, 0 }, free = 0 },
+    [300004] = { guns = { 3001, 3002, 8006 }, level = { 4, 4, 4 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300005] = { guns = { 3003, 3004, 4001, 7003 }, level = { 5, 5, 5, 5 }, money_factor = 2.5, gold = { 0, 0, 1, 0 }, free = 0 },
+    [300006] = { guns = { 4002, 4003, 4004, 7004 }, level = { 6, 6, 6, 6 }, money_factor = 2.5, gold = { 0, 0, 0, 0 }, free = 0 },
+    [300007] = { guns = { 6001, 6002, 8007 }, level = { 7, 7, 7 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300008] = { guns = { 6003, 6004, 7005 }, level = { 8, 8, 8 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300009] = { guns = { 35001, 35002, 8009 }, level = { 9, 9, 9 }, money_factor = 2.5, gold = { 0, 0, 0 }, free = 0 },
+    [300010] = { guns = { 35003, 35004, 45, 27, 7006 }, level = { 10, 10, 10, 10, 10 }, money_factor = 3, gold = { 0, 0, 1, 0, 0 }, free = 0 },
     [310001] = { guns = { 1001, 2001, 3001 }, level = { 12, 12, 12 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
-    [310002] = { guns = { 4001, 6001 }, level = { 14, 14 }, money_factor = 3, gold = { 0, 1 }, free = 0 },
+    [310002] = { guns = { 4001, 6001, 7007 }, level = { 14, 14, 14 }, money_factor = 3, gold = { 0, 1, 0 }, free = 0 },
     [310003] = { guns = { 35001, 45 }, level = { 16, 16 }, money_factor = 3, gold = { 0, 0 }, free = 0 },
 }
 

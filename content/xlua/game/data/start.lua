@@ -54,6 +54,29 @@ start.gun_kinds = {
     -- its bullet at each reload
     [7001] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    -- the red guns of the armory (battle/gun/redGun/featureList): the frost pistol, the warden rifle, the thunder
+    -- shotgun, the blade dancer, the skyfall rifle and the prism rifle
+    [7002] = { gun_type = 4, fireRate = 3.0, clipCount = 12, loadRate = 1.0, sumClipCount = 96, ATK = 34,
+               scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
+    [7003] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [7004] = { gun_type = 6, fireRate = 1.2, clipCount = 6, loadRate = 2.0, sumClipCount = 48, ATK = 18,
+               scatteringAngleHorz = 4.0, scatteringAngleVert = 2.0 },
+    [7005] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 26,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [7006] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 28,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [7007] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 28,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    -- the armory's ricochet burst rifle, iron-ball cannon (volleys of three), seeker pistol and sweeper rifle
+    [8006] = { gun_type = 1, fireRate = 5.5, clipCount = 24, loadRate = 1.5, sumClipCount = 170, ATK = 22,
+               scatteringAngleHorz = 1.5, scatteringAngleVert = 1.0 },
+    [8007] = { gun_type = 6, fireRate = 1.0, clipCount = 9, loadRate = 2.0, sumClipCount = 48, ATK = 30,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 1.0 },
+    [8008] = { gun_type = 4, fireRate = 3.0, clipCount = 12, loadRate = 1.0, sumClipCount = 96, ATK = 28,
+               scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
+    [8009] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 20,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     -- the sniper (charged shot bursts), the Gatling (spins up), the lock-on pistol (locks up to 4, then a volley of
     -- energy orbs), the bow (damage grows with the draw) and the homing rocket launcher
     [8001] = { gun_type = 2, fireRate = 1.0, clipCount = 5, loadRate = 2.0, sumClipCount = 40, ATK = 60,

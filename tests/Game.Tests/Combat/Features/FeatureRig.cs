@@ -59,7 +59,11 @@ internal sealed class FeatureRig : IDisposable
         _template = new SceneObject(Combat.Entities.World, "bulletTemplate");
         foreach (int id in new[] { 1, 2, 3, 7 })
         {
-            BulletFactory.GetOrAddHolder(TableMgr.GetDeploy<BulletDeploy>(id)!, _template);
+            // A rig on the shipped bullet rows has no bullet 7.
+            if (TableMgr.GetDeploy<BulletDeploy>(id) is { } bullet)
+            {
+                BulletFactory.GetOrAddHolder(bullet, _template);
+            }
         }
     }
 
@@ -84,12 +88,13 @@ internal sealed class FeatureRig : IDisposable
         return data;
     }
 
-    /// <summary>The hero holding gun 1 in slot 0, gun 2 in slot 1 and gun 3 in slot 2, with a reserve of each type.</summary>
-    public Character Hero(int reserve = 100, float rate = 8f)
+    /// <summary>The hero holding gun 1 in slot 0, gun 2 in slot 1 and gun 3 in slot 2 (or the three table ids given), with a reserve of each type.</summary>
+    public Character Hero(int reserve = 100, float rate = 8f, int[]? tids = null)
     {
         Character hero = HeroTests.MakeHero(Combat.Entities, Pid);
         var pack = new SerPidHeroAttribute(Pid, new HeroAttribute());
-        GunData[] guns = [Data(11, 1, rate), Data(12, 2, rate), Data(13, 3, rate)];
+        tids ??= [1, 2, 3];
+        GunData[] guns = [Data(11, tids[0], rate), Data(12, tids[1], rate), Data(13, tids[2], rate)];
         foreach (GunData g in guns)
         {
             pack.gunDatas.Add(g);

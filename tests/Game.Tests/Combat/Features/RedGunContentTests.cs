@@ -1,0 +1,320 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Tables;
+using Xunit;
+
+namespace Salvo.Game.Tests.Combat.Features;
+
+/// <summary>
+/// The shipped red guns fire their shipped features through the real gun: the gun, feature, hook, buff, bullet and
+/// battle-effect rows are the content's own (models and sounds left out), the rest is the feature rig's.
+/// </summary>
+[Collection("GameState")]
+public sealed class RedGunContentTests : IDisposable
+{
+    private const int Stun = 1003;
+    private const int Slow = 2001;
+    private const int MonsterShieldBuff = 10806;
+
+    private FeatureRig? _rig;
+
+    public void Dispose()
+    {
+        GameRandom.InitState(Environment.TickCount);
+        _rig?.Dispose();
+    }
+
+    /// <summary>The hero holding the shipped gun <paramref name="tid"/>, with the shipped rifle and pistol behind it.</summary>
+    private Character Hero(int tid)
+    {
+        _rig = new FeatureRig(string.Empty, [], moreTables: ShippedTables);
+        Character hero = _rig.Hero(tids: [tid, 1, 2]);
+        World world = _rig.Combat.Entities.World;
+        var line = new SceneObject(world, "line");
+        line.AddComponent<LineRenderer>();
+        EffectFactory.AddHolder("effects/monsters/buff_line.prefab", line);
+        foreach (string path in new[] { "effects/skills/gas_ring.prefab", "effects/bullets/boss_blast.prefab", "effects/battle/foot_warning_circle.prefab", "effects/common/spark.prefab" })
+        {
+            EffectFactory.AddHolder(path, new SceneObject(world, path));
+        }
+
+        GameRandom.InitState(196);
+        Assert.Equal(tid, hero.gunMgr.MasterGun?.Deploy?.id);
+        return hero;
+    }
+
+    private static void ShippedTables(TableFolder t)
+    {
+        foreach (string table in new[] { "battle/gun/redGun/featureList", "battle/battle_common/battleTriggerEnum", "battle/buff/buff", "battle/bullet/bullet", "battle/gun/gunType", "battle/battle_ui/battle_effect_path" })
+        {
+            t.Write(table, Shipped(table, null));
+        }
+
+        // The rig has no asset bundles: the guns keep their rows but show no model and play no sound.
+        t.Write("battle/gun/gunList", Shipped("battle/gun/gunList", (header, cells) =>
+        {
+            foreach (string blank in new[] { "model", "muzzleFlash", "SoundId" })
+            {
+                cells[Array.IndexOf(header, blank)] = blank == "SoundId" ? "0" : string.Empty;
+            }
+        }));
+    }
+
+    /// <summary>A shipped table's text with its comment lines left out, each row passed through <paramref name="edit"/>.</summary>
+    internal static string Shipped(string table, Action<string[], string[]>? edit)
+    {
+        string[] lines = File.ReadAllText(HeroTests.RepoContent("tables/" + table + ".tab")).TrimStart('\uFEFF').Split("\r\n");
+        var text = new System.Text.StringBuilder();
+        string[]? header = null;
+        foreach (string line in lines)
+        {
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            string[] cells = line.Split('\t');
+            if (header == null)
+            {
+                header = cells;
+            }
+            else
+            {
+                edit?.Invoke(header, cells);
+            }
+
+            text.Append(string.Join('\t', cells)).Append("\r\n");
+        }
+
+        return text.ToString();
+    }
+
+    // The timer list runs from the start-up object's late frame, which this rig has not: it is ticked here.
+    private static void Step(float seconds, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Current.RunFrame(seconds);
+            TimerUtility.OnUpdate();
+        }
+    }
+
+    private DamageParam Record(Character hero) => _rig!.Combat.Record(hero, 10f);
+
+    private T Action<T>(Character hero)
+        where T : GunAction
+        => Assert.Single(hero.gunMgr.MasterGun!.FeatureMgr!.actionList.Select(a => a.action).OfType<T>());
+
+    [Fact]
+    public void The_frost_pistol_slows_or_stuns_some_hits_gives_a_round_back_per_hit_and_hits_ordinary_monsters_harder()
+    {
+        Character hero = Hero(7002);
+        Gun gun = hero.gunMgr.MasterGun!;
+        int reserve = hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType);
+        hero.gunMgr.GunClipMgr.CostClip(gun.GunType, 10);
+
+        int debuffed = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            Monster m = _rig!.Monster("drifter" + i, new Vector3(i, 0f, 3f));
+            hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), m, null);
+            debuffed += m.buffMgr.HasBuffId(Slow) || m.buffMgr.HasBuffId(Stun) ? 1 : 0;
+        }
+
+        Assert.InRange(debuffed, 1, 19);
+        Assert.Equal(reserve, hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType));
+
+        Monster plain = _rig!.Monster("plain", new Vector3(0f, 0f, 5f));
+        Monster elite = _rig.Monster("elite", new Vector3(2f, 0f, 5f), MonsterIntensity.WeakElite);
+        DamageParam onPlain = Record(hero);
+        DamageParam onElite = Record(hero);
+        hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), onPlain, plain, null);
+        hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), onElite, elite, null);
+        Assert.Equal((1.5f, 1f), (onPlain.damageFactor, onElite.damageFactor));
+    }
+
+    [Fact]
+    public void The_warden_rifle_charges_the_shield_by_its_damage_speeds_the_hero_when_it_breaks_refills_after_a_dash_and_sparks_on_hits()
+    {
+        Character hero = Hero(7003);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Monster m = _rig!.Monster("drifter", new Vector3(0f, 0f, 3f));
+        hero.ShieldMgr.MaxValue = 100f;
+        hero.ShieldMgr.CurValue = 20f;
+        gun.FeatureMgr!.OnMakeDamage(m, 100f, Record(hero), eDamageType.bullet);
+        Assert.Equal(30f, hero.ShieldMgr.CurValue, 3);
+
+        float speed = hero.MoveSpeedMgr.GetValue();
+        hero.Trigger.OnShieldBreak();
+        Assert.True(hero.buffMgr.HasBuffId(19601));
+        Assert.Equal(speed * 1.3f, hero.MoveSpeedMgr.GetValue(), 3);
+
+        gun.ClipMgr.ClipCount = 3;
+        hero.Trigger.AfterDash();
+        Assert.Equal(gun.MaxClipCount, gun.ClipCount);
+
+        // The spark lands on the drifter itself (it is given back once it has played).
+        int children = m.Transform.ChildCount;
+        hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), m, null);
+        Assert.Equal(children + 1, m.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_thunder_shotgun_blasts_and_stuns_on_reload_lasers_a_neighbour_of_each_hit_and_feeds_the_skill_on_kills()
+    {
+        Character hero = Hero(7004);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Monster near = _rig!.Monster("near", new Vector3(0f, 0f, 2f));
+        Step(0.02f);
+        hero.Trigger.BeforeGunReload(hero, gun, true);
+        Step(1f / 60f, 12);
+
+        Assert.True(near.buffMgr.HasBuffId(Stun), "the boom did not stun");
+        Assert.True(near.AttrMgr.GetCurHp() < near.AttrMgr.GetFullHp());
+        Assert.Equal(4f, Vector3.Distance(hero.position, near.position), 1);
+
+        Monster hit = _rig.Monster("hit", new Vector3(10f, 0f, 10f));
+        Monster neighbour = _rig.Monster("neighbour", new Vector3(12f, 0f, 10f));
+        Step(0.02f);
+        hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), hit, null);
+        Step(0.02f);
+        Assert.True(neighbour.AttrMgr.GetCurHp() < neighbour.AttrMgr.GetFullHp(), "no laser reached the neighbour");
+
+        hero.SkillEnergyMgr.CostSkillEnergy();
+        float energy = hero.SkillEnergyMgr.curSkillEnergy;
+        hero.Trigger.KilledEnemy(hit);
+        Assert.Equal(energy + 10f, hero.SkillEnergyMgr.curSkillEnergy, 3);
+    }
+
+    [Fact]
+    public void The_blade_dancer_pierces_while_held_and_not_once_put_away_and_bursts_every_other_reload()
+    {
+        Character hero = Hero(7005);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(19602), "the held gun gave no piercing rounds");
+        Assert.IsType<GunAction_ChangeSwordType>(gun.FeatureMgr!.actionList[0].action);
+
+        var seen = new List<FireType>();
+        for (int i = 0; i < 2; i++)
+        {
+            hero.Trigger.OnReloadFinish(gun);
+            seen.Add(gun.FirePatternMgr.GetFireType());
+        }
+
+        Assert.Equal([FireType.Bursts, FireType.FullAuto], seen);
+
+        hero.gunMgr.SwitchGunEx(1);
+        for (int i = 0; i < 120 && ReferenceEquals(hero.gunMgr.MasterGun, gun); i++)
+        {
+            Step(1f / 60f);
+        }
+
+        Assert.NotSame(gun, hero.gunMgr.MasterGun);
+        Assert.False(hero.buffMgr.HasBuffId(19602), "the piercing rounds stayed after the swap");
+    }
+
+    [Fact]
+    public void The_skyfall_rifle_strikes_a_second_after_a_hit_leaves_fire_after_some_kills_and_swaps_to_heavy_rounds_every_other_reload()
+    {
+        Character hero = Hero(7006);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Monster m = _rig!.Monster("drifter", new Vector3(0f, 0f, 3f));
+        Step(0.02f);
+        hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), Record(hero), m, null);
+        var missile = Action<GunAction_FireMissile>(hero);
+        Assert.Equal(1, missile.PendingCount);
+        float hp = m.AttrMgr.GetCurHp();
+        Step(0.1f, 12);
+
+        Assert.Equal(0, missile.PendingCount);
+        Assert.True(m.AttrMgr.GetCurHp() < hp, "the strike missed the drifter");
+
+        float factor = gun.GunData!.damageFactor;
+        float rate = gun.GunData.fireRate;
+        hero.Trigger.BeforeGunReload(hero, gun, true);
+        Assert.Equal((2f, 3f, 2), (gun.GunData.damageFactor, gun.GunData.fireRate, gun.GunData.bulletCost));
+        hero.Trigger.BeforeGunReload(hero, gun, true);
+        Assert.Equal((factor, rate, 1), (gun.GunData.damageFactor, gun.GunData.fireRate, gun.GunData.bulletCost));
+
+        // The rig has no monster rows: each fire patch asked for is one "not exist" line naming the shipped doodad.
+        Assert.Contains("\n6001\t", File.ReadAllText(HeroTests.RepoContent("tables/battle/monster/monster.tab")), StringComparison.Ordinal);
+        m.AttrMgr.SetHp(1f);
+        m.HitMgr.Hit(hero, 0, 0, m.position, Record(hero), eDamageType.bullet);
+        _rig.Frames(1);
+        for (int i = 0; i < 30; i++)
+        {
+            hero.Trigger.KilledEnemy(m);
+        }
+
+        Assert.InRange(_rig.Log.Count(LogLevel.Error, "monster id : 6001 not exist"), 1, 29);
+    }
+
+    [Fact]
+    public void The_prism_rifle_draws_an_element_and_strips_monster_shields_on_reload_and_links_the_enemies_round_a_hit_while_firing()
+    {
+        Character hero = Hero(7007);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Monster a = _rig!.Monster("a", new Vector3(0f, 0f, 5f));
+        Monster b = _rig.Monster("b", new Vector3(1f, 0f, 5f));
+        a.buffMgr.Add(MonsterShieldBuff, a, null);
+        Step(0.02f);
+
+        var elements = new HashSet<eElementType>();
+        for (int i = 0; i < 12; i++)
+        {
+            hero.Trigger.BeforeGunReload(hero, gun, true);
+            elements.Add(gun.GunData!.elementType);
+            Assert.Contains(gun.BulletIdMid, new[] { 1, 4 });
+        }
+
+        Assert.False(a.buffMgr.HasBuffId(MonsterShieldBuff), "the reload left the monster's shield");
+        Assert.True(elements.Count > 1 && elements.IsSubsetOf([eElementType.fire, eElementType.corrode, eElementType.electric, eElementType.normal]), string.Join(",", elements));
+
+        gun.InFire = true;
+        hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), a, null);
+        var link = Action<GunAction_LinkBulletDamage>(hero);
+        Assert.True(link.IsLinked(a) && link.IsLinked(b));
+        float hp = b.AttrMgr.GetCurHp();
+        Step(link.Interval + 0.05f);
+        Assert.True(b.AttrMgr.GetCurHp() < hp, "the link never struck");
+        gun.InFire = false;
+        Step(0.02f);
+        Assert.Equal(0, link.LinkCount);
+    }
+
+    [Fact]
+    public void The_red_guns_name_every_feature_action_and_each_new_red_gun_is_sold_by_a_maze_armory()
+    {
+        Dictionary<string, string> actionOf = Rows("battle/gun/redGun/featureList").ToDictionary(r => r["id"], r => r["actionClass"]);
+        string armory = Shipped("ui/shop/armoryDeploy", null);
+        var named = new HashSet<string>();
+        foreach (Dictionary<string, string> gun in Rows("battle/gun/gunList").Where(r => r["IsRedGun"] == "true"))
+        {
+            // The red rifle is the start bag's; every later red gun is bought in the armory of a maze stage.
+            if (gun["id"] != "7001")
+            {
+                Assert.Matches("[\\[,]" + gun["id"] + "[,\\]]", armory);
+            }
+
+            named.UnionWith(gun["features"].Trim('[', ']').Split(',').Select(id => actionOf[id]));
+        }
+
+        IEnumerable<string> all = typeof(GunAction).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(GunAction)) && t.Name.StartsWith(GunAction.ClassPrefix, StringComparison.Ordinal))
+            .Select(t => t.Name[GunAction.ClassPrefix.Length..]);
+        Assert.Empty(all.Except(named));
+    }
+
+    private static IEnumerable<Dictionary<string, string>> Rows(string table)
+    {
+        string[] lines = Shipped(table, null).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        string[] header = lines[0].Split('\t');
+        return lines.Skip(1).Select(l => l.Split('\t')).Select(cells => header.Select((h, i) => (h, v: i < cells.Length ? cells[i] : string.Empty)).ToDictionary(p => p.h, p => p.v));
+    }
+}
