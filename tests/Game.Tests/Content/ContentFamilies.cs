@@ -59,7 +59,7 @@ public static class ContentFamilies
 
     public static readonly ClassFamily Conditions = new("trigger conditions", typeof(MtcBase), ReachableContent.ConditionNames, ConditionsPlaced);
 
-    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, MonsterSkills, Triggers, Conditions];
+    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, MonsterSkills, Triggers, Conditions, .. GearFamilies.All];
 
     private static bool IsLevelObject(Type t)
         => typeof(Salvo.Game.Missions.World.Doodad).IsAssignableFrom(t) || typeof(MonsterDropBase).IsAssignableFrom(t)

@@ -77,13 +77,21 @@ public sealed partial class ReachableContent
             walk.Enqueue(MissionTable, mission, entry);
         }
 
-        while (walk._queue.Count > 0)
-        {
-            (string table, string key, string by) = walk._queue.Dequeue();
-            walk.Visit(table, key, by);
-        }
+        walk.Drain();
 
+        // The armory of a maze stage opens with the stage, so the gear follows once the missions are known.
+        walk.EnqueueGear();
+        walk.Drain();
         return walk;
+    }
+
+    private void Drain()
+    {
+        while (_queue.Count > 0)
+        {
+            (string table, string key, string by) = _queue.Dequeue();
+            Visit(table, key, by);
+        }
     }
 
     /// <summary>Records a class or kind name that a reached row gives.</summary>
@@ -161,7 +169,7 @@ public sealed partial class ReachableContent
         }
 
         Reached.Add(row.Where);
-        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors)
+        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors.Concat(GearVisitors))
         {
             if (handles(table))
             {
@@ -171,16 +179,19 @@ public sealed partial class ReachableContent
     }
 
     /// <summary>Follows every reference a JSON cell holds under a key of <see cref="JsonRefs"/>.</summary>
-    public void FollowJson(ContentRow row, string column)
+    public void FollowJson(ContentRow row, string column) => FollowJson(row, column, JsonRefs);
+
+    /// <summary>Follows every reference a JSON cell holds under a key of <paramref name="refs"/>.</summary>
+    public void FollowJson(ContentRow row, string column, Dictionary<string, string> refs)
     {
         JsonNode? json = row.Json(column);
         if (json != null)
         {
-            FollowJson(row, json);
+            FollowJson(row, json, refs);
         }
     }
 
-    private void FollowJson(ContentRow row, JsonNode node)
+    private void FollowJson(ContentRow row, JsonNode node, Dictionary<string, string> refs)
     {
         switch (node)
         {
@@ -189,7 +200,7 @@ public sealed partial class ReachableContent
                 {
                     if (item != null)
                     {
-                        FollowJson(row, item);
+                        FollowJson(row, item, refs);
                     }
                 }
 
@@ -202,7 +213,7 @@ public sealed partial class ReachableContent
                         continue;
                     }
 
-                    if (JsonRefs.TryGetValue(pair.Key, out string? target))
+                    if (refs.TryGetValue(pair.Key, out string? target))
                     {
                         var ids = new List<int>();
                         ContentRow.CollectInts(pair.Value, ids);
@@ -216,7 +227,7 @@ public sealed partial class ReachableContent
                     }
                     else
                     {
-                        FollowJson(row, pair.Value);
+                        FollowJson(row, pair.Value, refs);
                     }
                 }
 

@@ -1,0 +1,44 @@
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Weapons;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>The gear families of the reachability check: what the guns a player is handed name, down to the buffs' kinds.</summary>
+public static class GearFamilies
+{
+    private static readonly string[] GunFeaturesPlaced =
+    [
+        "GunAction_AddBuffRandom", "GunAction_AddBulletCount", "GunAction_AddClipBullet", "GunAction_AddDamage", "GunAction_AddEffect",
+        "GunAction_AddEnemyBuff", "GunAction_AddSelfBuff", "GunAction_AddShieldEnergy", "GunAction_ChangeBullet",
+        "GunAction_ChangeElementAndBullet", "GunAction_ChangeFirePattern", "GunAction_ChangeGunPattern", "GunAction_ChangeSwordType",
+        "GunAction_CreateMonsterDoodad", "GunAction_FireMissile", "GunAction_LaserHit", "GunAction_LinkBulletDamage",
+        "GunAction_RecoverBullet", "GunAction_ReduceSkillEnergy", "GunAction_RemoveEnemyBuff", "GunAction_RemoveSelfBuff",
+        "GunAction_SonicBoom",
+    ];
+
+    private static readonly string[] FirePatternsPlaced =
+    [
+        "SingleFirePattern", "BurstsFirePattern", "FullAutoFirePattern", "ShotGunPattern", "MaccraeFirePattern", "ThreeAutoFirePattern",
+    ];
+
+    private static readonly string[] BulletsPlaced =
+    [
+        "Bullet", "BouncingBullet", "IronBallBullet", "TrackBullet", "TrashFishKillerBullet", "PowerTrackBullet", "BombRangeBullet",
+        "EnergyBullet", "DistanceBullet",
+    ];
+
+    private static readonly string[] BuffKindsPlaced =
+    [
+        "BuffChangeMoveSpeedAttr", "BuffBulletPenetrationAttr", "BuffChangePreciseAttr", "BuffDeadBombAttr",
+    ];
+
+    public static readonly ClassFamily GunFeatures = new("gun feature actions", typeof(GunAction), ReachableContent.GunFeatureNames, GunFeaturesPlaced);
+
+    public static readonly ClassFamily FirePatterns = new("fire patterns", typeof(BaseFirePattern), ReachableContent.FirePatternNames, FirePatternsPlaced);
+
+    public static readonly ClassFamily Bullets = new("bullet classes", typeof(BaseBullet), ReachableContent.BulletNames, BulletsPlaced);
+
+    public static readonly ClassFamily BuffKinds = new("buff kinds", typeof(BuffAttr), ReachableContent.BuffKindNames, BuffKindsPlaced);
+
+    public static IEnumerable<ClassFamily> All => [GunFeatures, FirePatterns, Bullets, BuffKinds];
+}

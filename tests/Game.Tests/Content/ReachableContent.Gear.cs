@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>
+/// Where gear comes from and what it names: the start bag and the maze armory hand out guns; a gun names its fire
+/// pattern, its bullets and its red-gun features; a feature, a bullet, a buff and a monster name the buffs they put on
+/// creatures, and a buff row names its kinds.
+/// </summary>
+public sealed partial class ReachableContent
+{
+    public const string GunTable = "battle/gun/gunList";
+    public const string GunFeatureTable = "battle/gun/redGun/featureList";
+    public const string BulletTable = "battle/bullet/bullet";
+    public const string BuffTable = "battle/buff/buff";
+    public const string ArmoryTable = "ui/shop/armoryDeploy";
+
+    public const string GunFeatureNames = "gun feature action";
+    public const string FirePatternNames = "fire pattern";
+    public const string BulletNames = "bullet class";
+    public const string BuffKindNames = "buff kind";
+
+    /// <summary>The pattern class each fire type of a gun row makes.</summary>
+    public static readonly Dictionary<string, string> FirePatternOf = new(StringComparer.Ordinal)
+    {
+        ["Single"] = "SingleFirePattern",
+        ["Bursts"] = "BurstsFirePattern",
+        ["FullAuto"] = "FullAutoFirePattern",
+        ["ShotGun"] = "ShotGunPattern",
+        ["MaccraeGun"] = "MaccraeFirePattern",
+        ["ThreeShoot"] = "ThreeAutoFirePattern",
+    };
+
+    /// <summary>JSON keys of gear rows whose numbers are ids of rows, and the table they name.</summary>
+    public static readonly Dictionary<string, string> GearJsonRefs = new(StringComparer.Ordinal)
+    {
+        ["buffId"] = BuffTable,
+        ["buffIds"] = BuffTable,
+        ["BuffId"] = BuffTable,
+        ["debuffId"] = BuffTable,
+        ["SpeedBuff"] = BuffTable,
+        ["invincibleBuffId"] = BuffTable,
+        ["bullets"] = BulletTable,
+        ["storageBullets"] = BulletTable,
+        ["Bullet1"] = BulletTable,
+        ["Bullet2"] = BulletTable,
+        ["Bullet3"] = BulletTable,
+        ["Bullet4"] = BulletTable,
+        ["BulletId"] = BulletTable,
+        ["MonsterDoodadId"] = MonsterTable,
+        ["doodadId"] = MonsterTable,
+    };
+
+    private static readonly List<(Func<string, bool> Handles, Action<ReachableContent, ContentRow> Visit)> GearVisitors = new()
+    {
+        (t => t == GunTable, static (w, row) => w.VisitGun(row)),
+        (t => t == GunFeatureTable, static (w, row) => w.VisitGunFeature(row)),
+        (t => t == BulletTable, static (w, row) => w.VisitBullet(row)),
+        (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
+        (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
+    };
+
+    /// <summary>The guns a player is handed: the start bag's (the local server's start data) and the armory's of every maze stage.</summary>
+    private void EnqueueGear()
+    {
+        string start = Path.Combine(_contentFolder, "xlua", "game", "data", "start.lua");
+        string text = File.Exists(start) ? File.ReadAllText(start) : string.Empty;
+        foreach (Match m in StartBagGun().Matches(text))
+        {
+            Enqueue(GunTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
+        }
+
+        foreach (ContentRow row in Table(ArmoryTable)?.Rows ?? new List<ContentRow>())
+        {
+            if (Missions.Contains(row.Int("id")))
+            {
+                foreach (int gun in row.Ints("gunlist"))
+                {
+                    Enqueue(GunTable, gun, row.Where + " gunlist");
+                }
+            }
+        }
+    }
+
+    private void VisitGun(ContentRow row)
+    {
+        if (FirePatternOf.TryGetValue(row["fireType"], out string? pattern))
+        {
+            Name(FirePatternNames, pattern, row);
+        }
+
+        foreach (string column in new[] { "bullets", "storageBullets" })
+        {
+            foreach (int bullet in row.Ints(column))
+            {
+                Enqueue(BulletTable, bullet, row.Where + " " + column);
+            }
+        }
+
+        foreach (int feature in row.Ints("features"))
+        {
+            Enqueue(GunFeatureTable, feature, row.Where + " features");
+        }
+    }
+
+    private void VisitGunFeature(ContentRow row)
+    {
+        Name(GunFeatureNames, Salvo.Game.Combat.Weapons.GunAction.ClassPrefix + row["actionClass"].Trim(), row);
+        FollowJson(row, "actionParam", GearJsonRefs);
+    }
+
+    private void VisitBullet(ContentRow row)
+    {
+        Name(BulletNames, row["propsClass"].Length == 0 ? "Bullet" : row["propsClass"], row);
+        Enqueue(BuffTable, row.Int("debuffId"), row.Where + " debuffId");
+        FollowJson(row, "param", GearJsonRefs);
+    }
+
+    private void VisitBuff(ContentRow row)
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            string kind = row["buffAttrClass" + n];
+            if (kind.Length > 0 && kind != "none")
+            {
+                Name(BuffKindNames, "Buff" + kind + "Attr", row);
+            }
+
+            FollowJson(row, "buffAttrParam" + n, GearJsonRefs);
+        }
+    }
+
+    private void VisitMonsterBuffs(ContentRow row)
+    {
+        foreach (int buff in row.Ints("bornBuffs"))
+        {
+            Enqueue(BuffTable, buff, row.Where + " bornBuffs");
+        }
+    }
+
+    [GeneratedRegex(@"\{ id = \d+, tid = (\d+), rarity")]
+    private static partial Regex StartBagGun();
+}
