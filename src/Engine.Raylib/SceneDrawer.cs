@@ -145,8 +145,9 @@ internal sealed unsafe class SceneDrawer
     private readonly StillMeshes _still = new();
     private readonly List<Renderer> _alone = new();
 
-    // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.
+    // Sorting through kept delegates: a comparer object would be wrapped in a new one each frame.
     private Comparison<MaterialPass>? _passOrder;
+    private Comparison<Renderer>? _meshOrder;
     private SceneDrawerRedraw? _redraw;
     private readonly TextureCache _textures;
     private readonly LitShader?[] _variants = new LitShader?[VertexLit * 2];
@@ -225,7 +226,7 @@ internal sealed unsafe class SceneDrawer
         // Fog belongs to the scene, not to a screen.
         _fogOn = false;
         _byDistance.Eye = camera.Transform.Position;
-        meshes.Sort(_byDistance);
+        meshes.Sort(_meshOrder ??= _byDistance.Compare);
         for (int i = 0; i < meshes.Count; i++)
         {
             DrawMesh(meshes[i], meshes[i].SharedMaterial);

@@ -30,6 +30,9 @@ internal sealed unsafe class EffectsPass : IRaylibPass
 
     private readonly List<Renderer> _draw = new();
     private readonly EffectOrder _order = new();
+
+    // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.
+    private Comparison<Renderer>? _orderCompare;
     private readonly ViewVolume _view = new();
     private RL.Material _flat;
     private bool _open;
@@ -79,7 +82,7 @@ internal sealed unsafe class EffectsPass : IRaylibPass
         }
 
         _order.Eye = camera.Transform.Position;
-        _draw.Sort(_order);
+        _draw.Sort(_orderCompare ??= _order.Compare);
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
         Vector3 right = camera.Transform.Right;

@@ -291,6 +291,7 @@ public sealed class SceneObject : EngineObject
 
     internal void OnParentChanged()
     {
+        GetComponent<RectTransform>()?.ForgetSize();
         World.ParentChanged(this);
     }
 

@@ -14,6 +14,12 @@ public sealed partial class World
     {
         c.Object = obj;
         obj.ComponentList.Add(c);
+        if (c is RectTransform)
+        {
+            // The rectangles below now measure from this one.
+            RectTransform.ForgetSizesBelow(obj.Transform);
+        }
+
         if (_constructionDepth > 0 || !obj.ActiveInHierarchy)
         {
             return;
@@ -285,6 +291,7 @@ public sealed partial class World
                 }
 
                 c.IsDestroyed = true;
+                (c as RectTransform)?.ForgetSize();
             }
         }
 
@@ -319,6 +326,7 @@ public sealed partial class World
 
         c.IsDestroyed = true;
         c.Object.ComponentList.Remove(c);
+        (c as RectTransform)?.ForgetSize();
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)

@@ -26,13 +26,23 @@ public sealed class RectTransform : Component
     private bool _hasWritten;
     private bool _anchoredGiven;
 
+    // The size and the parent's rectangle as last worked out. A kept size is good while its own anchors and size
+    // delta and every rectangle above it are unchanged: a change marks it and every kept size below it stale, so a
+    // rectangle whose size is good always has a parent whose size is good too. A copy starts with none of it.
+    [NonSerialized]
+    private bool _sizeKept;
+    [NonSerialized]
+    private Vector2 _size;
+    [NonSerialized]
+    private RectTransform? _parentRect;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set
         {
             Absorb();
-            _anchorMin = value;
+            Resize(ref _anchorMin, value);
             Sync();
         }
     }
@@ -43,7 +53,7 @@ public sealed class RectTransform : Component
         set
         {
             Absorb();
-            _anchorMax = value;
+            Resize(ref _anchorMax, value);
             Sync();
         }
     }
@@ -106,7 +116,7 @@ public sealed class RectTransform : Component
         set
         {
             Absorb();
-            _sizeDelta = value;
+            Resize(ref _sizeDelta, value);
             Sync();
         }
     }
@@ -118,7 +128,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - OffsetMin;
-            _sizeDelta -= offset;
+            Resize(ref _sizeDelta, _sizeDelta - offset);
             _anchored += offset * (Vector2.One - _pivot);
             Sync();
         }
@@ -131,7 +141,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - OffsetMax;
-            _sizeDelta += offset;
+            Resize(ref _sizeDelta, _sizeDelta + offset);
             _anchored += offset * _pivot;
             Sync();
         }
@@ -159,29 +169,53 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 Size => (ParentSize() * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if (!_sizeKept || (_parentRect != null && _parentRect.IsDestroyed))
+            {
+                KeepSize();
+            }
+
+            return _size;
+        }
+    }
 
     public float Width => Size.X;
 
     public float Height => Size.Y;
 
     /// <summary>The rectangle of the parent, or null at the top of a UI tree.</summary>
-    public RectTransform? ParentRect => Object == null ? null : Transform.Parent?.Owner.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            if (!_sizeKept || (_parentRect != null && _parentRect.IsDestroyed))
+            {
+                KeepSize();
+            }
+
+            return _parentRect;
+        }
+    }
 
     /// <summary>Gives the rectangle a size along an axis, keeping its anchors.</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
         Absorb();
         Vector2 parent = ParentSize();
+        Vector2 delta = _sizeDelta;
         if (axis == RectAxis.Horizontal)
         {
-            _sizeDelta.X = size - (parent.X * (_anchorMax.X - _anchorMin.X));
+            delta.X = size - (parent.X * (_anchorMax.X - _anchorMin.X));
         }
         else
         {
-            _sizeDelta.Y = size - (parent.Y * (_anchorMax.Y - _anchorMin.Y));
+            delta.Y = size - (parent.Y * (_anchorMax.Y - _anchorMin.Y));
         }
 
+        Resize(ref _sizeDelta, delta);
         Sync();
     }
 
@@ -191,16 +225,16 @@ public sealed class RectTransform : Component
         Absorb();
         if (axis == RectAxis.Horizontal)
         {
-            _anchorMin.X = 0f;
-            _anchorMax.X = 0f;
-            _sizeDelta.X = size;
+            Resize(ref _anchorMin, new Vector2(0f, _anchorMin.Y));
+            Resize(ref _anchorMax, new Vector2(0f, _anchorMax.Y));
+            Resize(ref _sizeDelta, new Vector2(size, _sizeDelta.Y));
             _anchored.X = inset + (size * _pivot.X);
         }
         else
         {
-            _anchorMin.Y = 1f;
-            _anchorMax.Y = 1f;
-            _sizeDelta.Y = size;
+            Resize(ref _anchorMin, new Vector2(_anchorMin.X, 1f));
+            Resize(ref _anchorMax, new Vector2(_anchorMax.X, 1f));
+            Resize(ref _sizeDelta, new Vector2(_sizeDelta.X, size));
             _anchored.Y = -(inset + (size * (1f - _pivot.Y)));
         }
 
@@ -211,9 +245,9 @@ public sealed class RectTransform : Component
     public void Stretch()
     {
         Absorb();
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
+        Resize(ref _anchorMin, Vector2.Zero);
+        Resize(ref _anchorMax, Vector2.One);
+        Resize(ref _sizeDelta, Vector2.Zero);
         _anchored = Vector2.Zero;
         Sync();
     }
@@ -280,6 +314,54 @@ public sealed class RectTransform : Component
     {
         RectTransform? parent = ParentRect;
         return parent == null ? Vector2.Zero : parent.Size;
+    }
+
+    private void KeepSize()
+    {
+        _parentRect = Object == null ? null : Transform.Parent?.Owner.GetComponent<RectTransform>();
+        Vector2 parent = _parentRect == null ? Vector2.Zero : _parentRect.Size;
+        _size = (parent * (_anchorMax - _anchorMin)) + _sizeDelta;
+        _sizeKept = true;
+    }
+
+    /// <summary>Sets a value the size follows; a new value marks the kept sizes from here down stale.</summary>
+    private void Resize(ref Vector2 field, Vector2 value)
+    {
+        // Bit for bit, so a zero turning negative still counts as a change the size shows.
+        if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
+            && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y))
+        {
+            return;
+        }
+
+        field = value;
+        ForgetSize();
+    }
+
+    /// <summary>Marks this rectangle's kept size, and every kept size below it, stale.</summary>
+    internal void ForgetSize()
+    {
+        if (!_sizeKept)
+        {
+            return;
+        }
+
+        _sizeKept = false;
+        _parentRect = null;
+        if (Object != null)
+        {
+            ForgetSizesBelow(Transform);
+        }
+    }
+
+    /// <summary>Marks the kept sizes of the rectangles under a transform stale (its rectangle came, went or moved).</summary>
+    internal static void ForgetSizesBelow(Transform t)
+    {
+        List<Transform> children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Owner.GetComponent<RectTransform>()?.ForgetSize();
+        }
     }
 
     /// <summary>Takes in a move of the transform made behind the rectangle's back.</summary>

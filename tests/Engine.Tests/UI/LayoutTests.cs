@@ -67,6 +67,47 @@ public sealed class LayoutTests
         Assert.Equal(1080, full.GetWorldCorners()[2].Y, 2);
     }
 
+    [Fact]
+    public void AStretchedRectanglesSizeFollowsEveryChangeAboveIt()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform outer = UiTestKit.Rect(canvas, "outer", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+        RectTransform middle = UiTestKit.Rect(outer, "middle", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-20, -10));
+        RectTransform leaf = UiTestKit.Rect(middle, "leaf", Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        kit.Frame();
+        Assert.Equal(new Vector2(90, 90), leaf.Size);
+
+        // Two levels up.
+        outer.SizeDelta = new Vector2(400, 50);
+        Assert.Equal(new Vector2(190, 40), leaf.Size);
+
+        // Through the edge placement a layout group uses, and the anchors one level up.
+        outer.SetInsetAndSizeFromParentEdge(RectAxis.Horizontal, 0f, 100f);
+        Assert.Equal(new Vector2(40, 40), leaf.Size);
+        middle.AnchorMax = new Vector2(0.5f, 1f);
+        Assert.Equal(new Vector2(15, 40), leaf.Size);
+
+        // Moved under another parent, and under a plain object that has no rectangle to measure from.
+        RectTransform other = UiTestKit.Rect(canvas, "other", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(60, 30));
+        middle.Transform.SetParent(other.Transform, false);
+        Assert.Equal(new Vector2(5, 20), leaf.Size);
+        var plain = new SceneObject(kit.World, "plain");
+        plain.Transform.SetParent(canvas.Transform, false);
+        middle.Transform.SetParent(plain.Transform, false);
+        Assert.Equal(new Vector2(-20, -10), middle.Size);
+        Assert.Equal(new Vector2(-10, -10), leaf.Size);
+
+        // A rectangle given to the plain object, then taken away again.
+        RectTransform added = plain.AddComponent<RectTransform>();
+        added.SizeDelta = new Vector2(100, 100);
+        Assert.Equal(new Vector2(15, 90), leaf.Size);
+        SceneObject.Destroy(added);
+        kit.Frame();
+        Assert.Null(middle.ParentRect);
+        Assert.Equal(new Vector2(-10, -10), leaf.Size);
+    }
+
     [Theory]
     [InlineData(1136, 640, ScreenMatchMode.MatchWidthOrHeight, 0f, 1f)]
     [InlineData(2272, 1280, ScreenMatchMode.MatchWidthOrHeight, 0f, 2f)]
