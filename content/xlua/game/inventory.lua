@@ -237,6 +237,9 @@ function inv.make(player, kind, tid, rarity, part_type)
     elseif kind == "shield" then
         it = mp.map({ tid = tid, level = 1, rarity = rarity, HP = 100 * rarity, DEF = 5 * rarity, triggerType = 1,
                       shieldValue = 200.0 * rarity, recoverFactor = 0.1, resetTime = 3.0 })
+        for k, v in pairs(start.shield_kinds[tid] or {}) do
+            it[k] = k == "shieldValue" and v * rarity or v
+        end
     else
         it = mp.map({ tid = tid, level = 1, rarity = rarity, HP = 50 * rarity, heroId = 1, hpCureFactor = 0.01 })
     end

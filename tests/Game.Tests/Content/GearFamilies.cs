@@ -32,6 +32,14 @@ public static class GearFamilies
         "BuffChangeMoveSpeedAttr", "BuffBulletPenetrationAttr", "BuffChangePreciseAttr", "BuffDeadBombAttr",
     ];
 
+    private static readonly string[] ShieldActionsPlaced =
+    [
+        "ShieldAction", "AbsorbShieldAction", "AdaptShieldAction", "AlphaShieldAction", "BetaShieldAction", "GammaZeroShieldAction",
+        "GrowthShieldAction", "NovaShieldAction", "OmegaShieldAction", "SpikeShieldAction", "TurtleShellAction", "WrestleShieldAction",
+    ];
+
+    public static readonly ClassFamily ShieldActions = new("shield actions", typeof(ShieldActionBase), ReachableContent.ShieldActionNames, ShieldActionsPlaced);
+
     public static readonly ClassFamily GunFeatures = new("gun feature actions", typeof(GunAction), ReachableContent.GunFeatureNames, GunFeaturesPlaced);
 
     public static readonly ClassFamily FirePatterns = new("fire patterns", typeof(BaseFirePattern), ReachableContent.FirePatternNames, FirePatternsPlaced);
@@ -40,5 +48,5 @@ public static class GearFamilies
 
     public static readonly ClassFamily BuffKinds = new("buff kinds", typeof(BuffAttr), ReachableContent.BuffKindNames, BuffKindsPlaced);
 
-    public static IEnumerable<ClassFamily> All => [GunFeatures, FirePatterns, Bullets, BuffKinds];
+    public static IEnumerable<ClassFamily> All => [GunFeatures, FirePatterns, Bullets, ShieldActions, BuffKinds];
 }

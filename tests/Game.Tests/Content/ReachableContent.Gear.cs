@@ -15,11 +15,13 @@ public sealed partial class ReachableContent
     public const string BulletTable = "battle/bullet/bullet";
     public const string BuffTable = "battle/buff/buff";
     public const string ArmoryTable = "ui/shop/armoryDeploy";
+    public const string ShieldTable = "battle/shield/shieldList";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
     public const string BulletNames = "bullet class";
     public const string BuffKindNames = "buff kind";
+    public const string ShieldActionNames = "shield action";
 
     /// <summary>The pattern class each fire type of a gun row makes.</summary>
     public static readonly Dictionary<string, string> FirePatternOf = new(StringComparer.Ordinal)
@@ -59,6 +61,7 @@ public sealed partial class ReachableContent
         (t => t == BulletTable, static (w, row) => w.VisitBullet(row)),
         (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
+        (t => t == ShieldTable, static (w, row) => w.Name(ShieldActionNames, row["actionType"], row)),
     };
 
     /// <summary>The guns a player is handed: the start bag's (the local server's start data) and the armory's of every maze stage.</summary>
@@ -69,6 +72,19 @@ public sealed partial class ReachableContent
         foreach (Match m in StartBagGun().Matches(text))
         {
             Enqueue(GunTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
+        }
+
+        Match shield = StartShield().Match(text);
+        if (shield.Success)
+        {
+            Enqueue(ShieldTable, int.Parse(shield.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
+        }
+
+        // The shops' goods: a gun (item type 20) or a shield (23) of a table id.
+        string shops = Path.Combine(_contentFolder, "xlua", "game", "data", "shop.lua");
+        foreach (Match m in ShopGoods().Matches(File.Exists(shops) ? File.ReadAllText(shops) : string.Empty))
+        {
+            Enqueue(m.Groups[1].Value == "20" ? GunTable : ShieldTable, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "shop goods");
         }
 
         foreach (ContentRow row in Table(ArmoryTable)?.Rows ?? new List<ContentRow>())
@@ -142,4 +158,10 @@ public sealed partial class ReachableContent
 
     [GeneratedRegex(@"\{ id = \d+, tid = (\d+), rarity")]
     private static partial Regex StartBagGun();
+
+    [GeneratedRegex(@"start\.shield = \{ id = \d+, tid = (\d+)")]
+    private static partial Regex StartShield();
+
+    [GeneratedRegex(@"itemType = (20|23),[^\n]*\btid = (\d+)")]
+    private static partial Regex ShopGoods();
 }

@@ -124,7 +124,7 @@ public sealed class GmScriptTests : IDisposable
         Assert.Equal(1, Gm("addAllGunpartOfGun", 4));
 
         Assert.Equal(counts["guns"] + 45, Count("guns"));
-        Assert.Equal(counts["shields"] + 1, Count("shields"));
+        Assert.Equal(counts["shields"] + 12, Count("shields"));
         Assert.Equal(counts["grenades"] + 27, Count("grenades"));
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
         Assert.Equal(counts["parts"] + 9, Count("parts"));

@@ -24,7 +24,7 @@ public sealed class ShopScriptTests : IDisposable
         s2c_rpc_shop_info shop = Shop(1);
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-        Assert.Equal(new[] { 20, 21, 22, 23, 24, 10102, 15, 92 }, shop.items!.Select(o => o.itemId));
+        Assert.Equal(new[] { 20, 21, 22, 23, 24, 10102, 15, 92 }.Concat(Enumerable.Repeat(23, 11)), shop.items!.Select(o => o.itemId));
         Assert.InRange(shop.nextRefreshTime - now, 3590, 3600);
         Assert.Equal((1, 3, 1), (shop.canUseItemRefresh, shop.refreshItemCount, shop.curNeedRefreshItemCount));
         Assert.Equal(1, shop.items![5].isBought);
@@ -47,7 +47,7 @@ public sealed class ShopScriptTests : IDisposable
         Assert.Equal((gold - 1500, 1), (GamePlayer.gold, guns));
         Assert.Equal(-1, Buy(1, 1));
         Assert.Equal(-1, Buy(1, 6));
-        Assert.Equal(-1, Buy(1, 9));
+        Assert.Equal(-1, Buy(1, 20));
         Assert.Equal(-4, Buy(1, 5));
         Assert.Equal(1, Buy(1, 3));
         Assert.Equal(70ul, GamePlayer.money);

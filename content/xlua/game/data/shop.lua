@@ -25,6 +25,18 @@ shop.goods = {
         { itemId = 10102, itemType = 2, costId = 15, costCount = 100, bought = true },
         { itemId = 15, itemType = 19, costId = 2, costCount = 10, value = { value = 500 } },
         { itemId = 92, itemType = 3, costId = 15, costCount = 300, value = { tid = 92 } },
+        -- the shields of shieldList rows 2 to 12, dearer the later a player can afford them
+        { itemId = 23, itemType = 23, costId = 15, costCount = 600, value = { tid = 3, level = 1, rarity = 2 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 800, value = { tid = 2, level = 1, rarity = 2 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 900, value = { tid = 4, level = 1, rarity = 2 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 1000, value = { tid = 5, level = 1, rarity = 2 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 1200, value = { tid = 10, level = 1, rarity = 2 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 1400, value = { tid = 12, level = 1, rarity = 3 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 1500, value = { tid = 7, level = 1, rarity = 3 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 1800, value = { tid = 11, level = 1, rarity = 3 } },
+        { itemId = 23, itemType = 23, costId = 15, costCount = 2000, value = { tid = 9, level = 1, rarity = 3 } },
+        { itemId = 23, itemType = 23, costId = 2, costCount = 150, value = { tid = 6, level = 1, rarity = 4 } },
+        { itemId = 23, itemType = 23, costId = 2, costCount = 200, value = { tid = 8, level = 1, rarity = 4 } },
     },
     [3] = {
         { itemId = 21, itemType = 21, costId = 15, costCount = 900, value = { partType = 5, tableId = 1, level = 1, rarity = 3 } },

@@ -122,6 +122,21 @@ start.doodad_grenades = {
 }
 start.shield = { id = 31, tid = 1, level = 1, rarity = 1, HP = 100, DEF = 5, triggerType = 1, shieldValue = 300.0,
                  recoverFactor = 0.2, resetTime = 3.0 }
+--- What the shields of shieldList rows 2 to 12 carry besides the energy shield's numbers: the condition of their action
+--- (triggerType: 1 broken, 2 full, 3 holding a charge) and the action's own values.
+start.shield_kinds = {
+    [2] = { triggerType = 3, absorbBulletFactor = 0.3 },
+    [3] = { addMaxHpFactor = 0.15 },
+    [4] = { triggerType = 2, swordAttack = 0.5 },
+    [5] = {},
+    [6] = { addMaxHpFactor = 0.25, shieldValue = 150.0 },
+    [7] = { triggerType = 3, costShieldValue = 0.05, bulletAttack = 0.3 },
+    [8] = { damageFactor = 2.0, damageRange = 4.0, elementType = 2, dotDamageFactor = 0.3, dotProbablity = 0.5 },
+    [9] = { triggerType = 3, critDamageFac = 0.5 },
+    [10] = { triggerType = 3, damageFactor = 1.0 },
+    [11] = { reduceHpFactor = 0.2, shieldValue = 600.0, recoverFactor = 0.1 },
+    [12] = { triggerType = 1, swordAttack = 1.0 },
+}
 start.classmod = { id = 41, tid = 1, level = 1, rarity = 1, HP = 50, heroId = 1, hpCureFactor = 0.01 }
 start.items = { { id = 51, tableid = 10101, count = 10 }, { id = 52, tableid = 10102, count = 5 },
                 { id = 53, tableid = 10103, count = 2 }, { id = 54, tableid = 13, count = 3 } }
