@@ -290,18 +290,31 @@ public static class LSharpManager
     }
 }
 
-/// <summary>One loaded patch: its collectible load context and assembly.</summary>
+/// <summary>The patch environment's logger: what the loaded code and its loading say goes to the game log.</summary>
+public sealed class LoggerLSharp
+{
+    public void Log(string text) => Dbg.Log(text);
+
+    public void Log_Warning(string text) => Dbg.LogWarning(text);
+
+    public void Log_Error(string text) => Dbg.LogError(text);
+}
+
+/// <summary>One loaded patch: its collectible load context and assembly, and the logger it was made with.</summary>
 public sealed class PatchEnvironment
 {
     private readonly AssemblyLoadContext _context;
 
-    private PatchEnvironment(AssemblyLoadContext context, Assembly assembly)
+    private PatchEnvironment(AssemblyLoadContext context, Assembly assembly, LoggerLSharp logger)
     {
         _context = context;
         Assembly = assembly;
+        Logger = logger;
     }
 
     public Assembly Assembly { get; }
+
+    public LoggerLSharp Logger { get; }
 
     public static PatchEnvironment Load(byte[] code, byte[]? symbols)
     {
@@ -309,7 +322,7 @@ public sealed class PatchEnvironment
         using var codeStream = new MemoryStream(code);
         using MemoryStream? symbolStream = symbols == null ? null : new MemoryStream(symbols);
         Assembly assembly = context.LoadFromStream(codeStream, symbolStream);
-        return new PatchEnvironment(context, assembly);
+        return new PatchEnvironment(context, assembly, new LoggerLSharp());
     }
 
     /// <summary>The full names of the patch's types, in the order the assembly lists them.</summary>
@@ -339,6 +352,8 @@ public sealed class PatchEnvironment
         }
         catch (ReflectionTypeLoadException e)
         {
+            // The types that load still patch; the environment's logger says what kept the others out.
+            Logger.Log_Warning("hot patch types that do not load: " + (e.LoaderExceptions.Length > 0 ? e.LoaderExceptions[0]?.Message : e.Message));
             return Array.FindAll(e.Types, t => t != null)!;
         }
     }

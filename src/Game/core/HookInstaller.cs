@@ -41,6 +41,8 @@ public static class HookInstaller
         };
         Account.SystemOpenMgr.ShowOpenView = UI.City.UISystemOpenViewX.Show;
         Account.BagCountMgr.OpenBag = UI.Equipment.UIBagViewX.Show;
+        Account.BagDataMgr.ShowChargePanel = static () => UI.ShopSocial.UIVIPChargePanel.Show(null);
+        UI.Framework.UILongPressTipPanelContent.SkinBonusText = UI.Equipment.UIHeroFashionClothesComponent.GetPropText;
         AutoChooseFps.ShowSettingView = UI.City.UIGameSettingView.Show;
         SceneHooks.ShowMazeMissionView = static () => UI.MapMaze.UIMazeMissionView.Show(false, null);
         UI.Framework.UIBackButton.MazeBack = static page => page is not UI.MapMaze.UIMazeMissionView maze || maze.Back();

@@ -14,9 +14,7 @@ public static class WaitingHooks
     public static readonly (string Hook, string Reason)[] Waiting =
     [
         ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
-        ("BagDataMgr.ShowChargePanel", "the diamond charge screen is not built"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
-        ("UILongPressTipPanelContent.SkinBonusText", "the fashion page (UIHeroFashionClothesComponent) has no skins yet"),
     ];
 
     /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>

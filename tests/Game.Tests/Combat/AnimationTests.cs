@@ -157,6 +157,18 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_state_left_after_the_controller_changed_sends_nothing_of_the_earlier_binding()
+    {
+        var rig = new Rig(_rig, string.Join(",", E("finish", "other"), E("interrupt", "other"), E("start", "idle")));
+        rig.At("other", 0.5f);
+        rig.Animator.Controller = AnimatorController.Parse(OtherController, "other");
+        rig.Dispatcher.BindDispatcherInfo();
+        rig.Sent.Clear();
+        rig.At("idle", 0.1f);
+        Assert.Equal(new[] { "start@0" }, rig.Sent);
+    }
+
+    [Fact]
     public void State_tables_are_built_once_per_event_source_as_it_is_bound_and_again_after_a_new_event()
     {
         var first = new Rig(_rig, string.Join(",", E("start", "shot"), E("b", "shot", 0.5f), E("a", "shot", 0.2f), E("finish", "shot")));

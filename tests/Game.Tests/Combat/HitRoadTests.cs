@@ -316,6 +316,22 @@ public sealed class HitRoadTests : IDisposable
         Assert.Equal(eDamageType.bullet, t.HitMgr.LastDamageType);
     }
 
+    /// <summary>Outside a shared battle a creature in its dying state is still healed and hurt by scripts, as a creature
+    /// held from death or a scripted fake death needs.</summary>
+    [Fact]
+    public void A_dying_creature_outside_a_shared_battle_still_takes_heals_and_scripted_hurts()
+    {
+        (_, ProbeCreature t, _) = Pair();
+        t.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+        Assert.True(t.inDie);
+        t.AttrMgr.SetHp(10f);
+
+        t.AttrMgr.CureHp(30f, t, false);
+        Assert.Equal(40f, t.AttrMgr.GetCurHp());
+        t.AttrMgr.CureHp(-15f, t, false);
+        Assert.True(t.AttrMgr.GetCurHp() < 40f);
+    }
+
     [Fact]
     public void The_stun_gauge_stuns_once_on_the_drain_that_empties_it_and_refills_after_the_stun()
     {

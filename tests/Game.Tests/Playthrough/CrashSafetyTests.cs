@@ -35,6 +35,7 @@ public sealed partial class CrashSafetyTests : IDisposable
     {
         private readonly StringBuilder _text = new();
         private readonly List<(TimeSpan At, string Line)> _lines = new();
+        private readonly Queue<string> _printed = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Process _process;
         private readonly string _watched;
@@ -68,14 +69,45 @@ public sealed partial class CrashSafetyTests : IDisposable
                 start.ArgumentList.Add(a);
             }
 
-            // What it prints is drained and dropped, so a full pipe never holds it up.
+            // What it prints is drained, so a full pipe never holds it up; the last lines are kept for a failure's message
+            // (an exception that ends the program is printed there, never in its log file).
             _process = new Process { StartInfo = start };
-            _process.OutputDataReceived += static (_, _) => { };
-            _process.ErrorDataReceived += static (_, _) => { };
+            _process.OutputDataReceived += (_, e) => Keep(e.Data);
+            _process.ErrorDataReceived += (_, e) => Keep(e.Data);
             _process.Start();
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
             _reader = Task.Run(() => Follow(_stop.Token));
+        }
+
+        /// <summary>How the program ended, if it did, and the last lines it printed.</summary>
+        public string Ending
+        {
+            get
+            {
+                lock (_printed)
+                {
+                    string exit = _process.HasExited ? "exited with " + _process.ExitCode : "still running";
+                    return exit + "; it printed last:\n" + string.Join("\n", _printed);
+                }
+            }
+        }
+
+        private void Keep(string? line)
+        {
+            if (line == null)
+            {
+                return;
+            }
+
+            lock (_printed)
+            {
+                _printed.Enqueue(line);
+                if (_printed.Count > 40)
+                {
+                    _printed.Dequeue();
+                }
+            }
         }
 
         /// <summary>The lines read at least <paramref name="margin"/> before the kill.</summary>
@@ -284,7 +316,7 @@ public sealed partial class CrashSafetyTests : IDisposable
         {
             using var run = new Run(SavingPlay.LogFile(_dir), dll, SavingPlay.Option, _dir);
             (string? city, int at) = await run.WaitFor(SavingPlay.Mark + "city ", 0, 120);
-            Assert.True(city != null, "start " + i + " never reached the city: " + Tail(run.Text));
+            Assert.True(city != null, "start " + i + " never reached the city (" + run.Ending + "): " + Tail(run.Text));
             Match m = CityLine().Match(city!);
             role ??= m.Groups[1].Value;
             Assert.Equal(role, m.Groups[1].Value);
@@ -301,7 +333,7 @@ public sealed partial class CrashSafetyTests : IDisposable
             bool equip = i % 2 == 0;
             // The maze mission's chief splits in two before it falls: the fight to its end takes a busy machine a while.
             (string? began, at) = await run.WaitFor(SavingPlay.Mark + (equip ? "equip " : "mission end"), at, equip ? 150 : 300);
-            Assert.True(began != null, "start " + i + " never reached the " + (equip ? "equip" : "mission end") + ": " + Tail(run.Text));
+            Assert.True(began != null, "start " + i + " never reached the " + (equip ? "equip" : "mission end") + " (" + run.Ending + "): " + Tail(run.Text));
             await Task.Delay(moments.Next(0, equip ? 1500 : 2500));
             run.Kill();
 
@@ -336,5 +368,10 @@ public sealed partial class CrashSafetyTests : IDisposable
 
     private static ulong Id(Match m) => ulong.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Tail(string text) => text[^Math.Min(4000, text.Length)..];
+    /// <summary>The end of a start's log, or, where its play failed, what the failure said first.</summary>
+    private static string Tail(string text)
+    {
+        int failed = text.LastIndexOf(SavingPlay.Mark + "failed", StringComparison.Ordinal);
+        return failed >= 0 ? text.Substring(failed, Math.Min(4000, text.Length - failed)) : text[^Math.Min(4000, text.Length)..];
+    }
 }

@@ -238,7 +238,23 @@ public sealed class PlaythroughTests : IDisposable
             MissionPlay.Fighter.CloseStrayNote(null);
             return Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIBattleNoteView>() is not { } note || !note.Object.ActiveInHierarchy;
         }, 10f);
-        yield return Run(Click("scorePVE/BtnsRoot/BtnBack", 20f));
+
+        // The level this pass reached may start a tutorial guide whose story opens over the win screen, before or just
+        // after Back is pressed: a player taps the story through and presses Back again if the city has not come.
+        static bool Story() => FindUi("drawingDialog/panel") != null;
+        static bool Left() => InCity || FindUi("scorePVE") == null;
+        for (int i = 0; i < 6 && !Left(); i++)
+        {
+            yield return Run(ClickUnless("scorePVE/BtnsRoot/BtnBack", () => Left() || Story(), 20f));
+            int frame = 0;
+            yield return AtMost("the win screen to go, a guide's story over it tapped through", () =>
+            {
+                InputSystem.Current.SetKey(Key.Space, Story() && frame++ % 12 == 0);
+                return Left();
+            }, 10f);
+            InputSystem.Current.SetKey(Key.Space, false);
+        }
+
         yield return Until("the city again", () => InCity, 30f);
     }
 }

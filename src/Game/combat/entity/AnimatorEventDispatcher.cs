@@ -24,6 +24,12 @@ public sealed class AnimatorEventDispatcher : Component
     private static readonly List<IAnimatorEventReceiver> s_receivers = new();
 
     private readonly LayerState[] layerState = new LayerState[maxLayer];
+
+    // The states this dispatcher has looked up since it was last bound, by full-path hash. The tables themselves are
+    // built once per event source and shared; this map is the dispatcher's own, emptied at each binding, so a state
+    // left after a change of controller or source sends no finish or interrupt event of the earlier binding.
+    private readonly Dictionary<int, StateEvent?> _stateEvents = new();
+    private int _sourceVersion;
     private AnimatorEventSource? _eventSource;
 
     public AnimatorAgent? animator { get; private set; }
@@ -37,6 +43,11 @@ public sealed class AnimatorEventDispatcher : Component
         get => _eventSource;
         set
         {
+            if (!ReferenceEquals(value, _eventSource))
+            {
+                _stateEvents.Clear();
+            }
+
             _eventSource = value;
             WarmStateEvents();
         }
@@ -57,6 +68,7 @@ public sealed class AnimatorEventDispatcher : Component
     public void BindDispatcherInfo()
     {
         animator ??= AnimatorAgent.CreateAnimatorAgent(Object);
+        _stateEvents.Clear();
         WarmStateEvents();
         int layers = animator?.animator.LayerCount ?? 0;
         for (int i = 0; i < Math.Min(layers, maxLayer); i++)
@@ -74,35 +86,57 @@ public sealed class AnimatorEventDispatcher : Component
             return;
         }
 
+        int states = 0;
         foreach (AnimatorLayer layer in controller.Layers)
         {
             foreach (AnimatorState state in layer.States)
             {
                 _eventSource.StateEventOf(state.FullPathHash, layer.PathPrefix);
+                states++;
             }
         }
+
+        // Room for every state, so the looks-up of a fight add to the map without growing it.
+        _stateEvents.EnsureCapacity(states);
     }
 
-    /// <summary>The events of a state, built once per event source and shared by every dispatcher playing it.</summary>
-    public StateEvent? GetStateEvent(StateInfo state, string layerName) => eventSource?.StateEventOf(state.nameHash, layerName);
-
-    /// <summary>The events already built for a state of one of the watched layers.</summary>
-    public StateEvent? GetStateEvent(int hash)
+    /// <summary>
+    /// The events of a state, from this dispatcher's map or, on its first look since the binding, from the event
+    /// source (built once per source and shared by every dispatcher playing it).
+    /// </summary>
+    public StateEvent? GetStateEvent(StateInfo state, string layerName)
     {
+        ForgetIfOutOfDate();
+        if (_stateEvents.TryGetValue(state.nameHash, out StateEvent? known))
+        {
+            return known;
+        }
+
         if (eventSource == null)
         {
             return null;
         }
 
-        for (int i = 0; i < maxLayer; i++)
-        {
-            if (layerState[i].name is { Length: > 0 } layer && eventSource.BuiltStateEvent(hash, layer, out StateEvent? e))
-            {
-                return e;
-            }
-        }
+        StateEvent? built = eventSource.StateEventOf(state.nameHash, layerName);
+        _stateEvents[state.nameHash] = built;
+        return built;
+    }
 
-        return null;
+    /// <summary>The events of a state this dispatcher looked up since it was last bound; none for any other.</summary>
+    public StateEvent? GetStateEvent(int hash)
+    {
+        ForgetIfOutOfDate();
+        return _stateEvents.TryGetValue(hash, out StateEvent? e) ? e : null;
+    }
+
+    // Events added to or taken from the source since the last look: the tables this dispatcher holds are stale.
+    private void ForgetIfOutOfDate()
+    {
+        if (_eventSource != null && _eventSource.Version != _sourceVersion)
+        {
+            _stateEvents.Clear();
+            _sourceVersion = _eventSource.Version;
+        }
     }
 
     /// <summary>Sends every event with from ≤ time &lt; to, in time order.</summary>

@@ -81,8 +81,15 @@ public sealed class AnimatorEventSource
         ForgetStateEvents();
     }
 
+    /// <summary>Counts the times the built tables were dropped, so a dispatcher knows its looks-up are out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Drops the states' built tables, so the next look builds them from the current events.</summary>
-    public void ForgetStateEvents() => _stateEvents.Clear();
+    public void ForgetStateEvents()
+    {
+        _stateEvents.Clear();
+        Version++;
+    }
 
     /// <summary>
     /// A state's start, finish and interrupt events and its timed ones in time order (null when it has none), built on
@@ -119,9 +126,6 @@ public sealed class AnimatorEventSource
         _stateEvents[(nameHash, layerPrefix)] = built;
         return built;
     }
-
-    /// <summary>Whether a state's table was built already, and the table (null for a state without events).</summary>
-    public bool BuiltStateEvent(int nameHash, string layerPrefix, out StateEvent? built) => _stateEvents.TryGetValue((nameHash, layerPrefix), out built);
 
     public List<AnimatorEvent> GetEvents(string stateName) => eventList.FindAll(e => e.stateName == stateName);
 

@@ -40,7 +40,9 @@ public partial class Character
     public virtual void InitCharacter()
     {
         MoveMgr.AutoNavigate = false;
-        _swordMgr ??= new Weapons.SwordMgr(this);
+        // A hero built again takes a fresh sword manager; the earlier one's sword goes with it, or the hero would hold two.
+        _swordMgr?.Release();
+        _swordMgr = new Weapons.SwordMgr(this);
         gunMgr.InitGun();
         RoleDeploy? row = roleDeploy;
         if (!string.IsNullOrEmpty(row?.handSkill))
@@ -104,6 +106,7 @@ public partial class Character
         string path = roleDeploy?.defHeadLight ?? string.Empty;
         if (string.IsNullOrEmpty(path))
         {
+            Dbg.LogError("头顶光源预制件不存在:" + path);
             return;
         }
 
@@ -153,8 +156,17 @@ public partial class Character
         Hud.Bind(this);
     }
 
-    /// <summary>The spawner calls this once the hero is placed.</summary>
-    public void AfterInit() => BindHud();
+    /// <summary>The spawner calls this once the hero is placed: its head name, then its HUD.</summary>
+    public void AfterInit()
+    {
+        BindHeadName();
+        BindHud();
+    }
+
+    /// <summary>A plain hero's head name: no text, white, shown.</summary>
+    public virtual void BindHeadName() => UIHeadName.BindHeadName(this, string.Empty, typeof(UIHeadName), HeadNameFontSize, Color.White, true, null);
+
+    public void InitHeadName() => BindHeadName();
 
     // ---------------------------------------------------------------- frame steps
 

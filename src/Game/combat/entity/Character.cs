@@ -17,6 +17,7 @@ public partial class Character : Creature
 {
     /// <summary>The child that carries the head light.</summary>
     public const string SlotHeadLight = "slotLight";
+    public const int HeadNameFontSize = 100;
 
     private GunMgr? _gunMgr;
     private IFightTriggerMgr?[]? _heroTriggers;

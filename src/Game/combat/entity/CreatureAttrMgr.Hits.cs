@@ -55,10 +55,11 @@ public partial class CreatureAttrMgr
             return;
         }
 
-        // A dead or downed creature is neither healed nor hurt: its life comes back only with a revive. A heal of a
-        // hero lying down (a talent's tick) would reach the server in the batch with the loss that killed it, and the
-        // room, finding life left, would never accept the death nor any help up.
-        if (master.inDie)
+        // A hero downed in a shared battle is neither healed nor hurt: its life comes back only with a revive. A heal
+        // of a hero lying down (a talent's tick) would reach the server in the batch with the loss that killed it, and
+        // the room, finding life left, would never accept the death nor any help up. Everything else keeps the plain
+        // rule: a monster held from death or a scripted fake death is healed and hurt as before.
+        if (master.inDie && master is Character && Account.GamePlayer.MultiMgr.IsMultiMission())
         {
             return;
         }

@@ -9,7 +9,6 @@ namespace Salvo.Game.Combat.Entity;
 public class characterMulti : Character
 {
     public const string NoTableName = "player";
-    public const int NameFontSize = 100;
 
     /// <summary>
     /// Height of the name over the feet, in the tag's own units: above the head-up bar's rows (health, shield, energy
@@ -17,17 +16,11 @@ public class characterMulti : Character
     /// </summary>
     public const float NameHeight = 730f;
 
-    public override void InitCharacter()
-    {
-        base.InitCharacter();
-        BindHeadName();
-    }
-
     /// <summary>The player's nickname, green over this client's own hero and white over the others.</summary>
-    public void BindHeadName()
+    public override void BindHeadName()
     {
         (string name, Color color) = HeadName();
-        UIHeadName? head = UIHeadName.BindHeadName(this, name, typeof(UIHeadName), NameFontSize, color, true, null);
+        UIHeadName? head = UIHeadName.BindHeadName(this, name, typeof(UIHeadName), HeadNameFontSize, color, true, null);
         if (head?.UiBind?.NameLabel?.Object.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, NameHeight);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -70,6 +71,23 @@ public static class GMUpdateTable
 
             result(answer.Body);
         });
+    }
+
+    /// <summary>
+    /// An HTTP GET as a global step routine: sends, waits frame by frame until the answer is in, then hands the finished
+    /// request to <paramref name="callback"/> on the main thread. <paramref name="data"/> is not sent.
+    /// </summary>
+    public static Routine? HttpGet(string url, string? data, Action<HttpAnswer>? callback) => GlobalCoroutine.Start(HttpGetRoutine(url, callback));
+
+    private static IEnumerator HttpGetRoutine(string url, Action<HttpAnswer>? callback)
+    {
+        Task<HttpAnswer> request = NetHttp.SendAsync(url);
+        while (!request.IsCompleted)
+        {
+            yield return null;
+        }
+
+        callback?.Invoke(request.Result);
     }
 
     public static Dictionary<string, string> JsonDataToDic(JsonObject json) => UpdateMgr.JsonDataToDic(json);

@@ -97,7 +97,7 @@ public class CharacterNPC : Character
     }
 
     /// <summary>The name over the NPC: with an icon when the row asks for one, else a plain yellow name.</summary>
-    public virtual void BindHeadName()
+    public override void BindHeadName()
     {
         RoleDeploy? row = npcDeploy;
         if (row == null)
