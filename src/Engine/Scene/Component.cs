@@ -47,6 +47,9 @@ public abstract class Component : EngineObject
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>The part this component plays in a canvas, once worked out (see <see cref="UiRoles"/>), or -1.</summary>
+    internal int UiRole { get; set; } = -1;
+
     /// <summary>Sets the enabled flag without lifecycle calls, for copies under construction.</summary>
     internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
 

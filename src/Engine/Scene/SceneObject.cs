@@ -57,6 +57,28 @@ public sealed class SceneObject : EngineObject
 
     public bool KeptAcrossLoads => Scene == World.KeptScene;
 
+    /// <summary>
+    /// Counts every change of which objects and components take part in a frame (an object switched on or off,
+    /// moved to another parent or place among its siblings, or destroyed; a component turned on, turned off, added
+    /// or destroyed), in any world: what is gathered from a hierarchy stays good while it is unchanged.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>The first rectangle on this object that is not destroyed, as GetComponent finds it, or null.</summary>
+    internal RectTransform? Rect { get; private set; }
+
+    /// <summary>Bit per UI role of the components on this object (see <see cref="UiRoles"/>), or -1 when to be read again.</summary>
+    internal int UiRoleBits { get; set; } = -1;
+
+    internal void ComponentsChanged()
+    {
+        Rect = GetComponent<RectTransform>();
+        UiRoleBits = -1;
+        HierarchyChanged();
+    }
+
     internal List<Component> ComponentList => _components;
 
     internal bool PendingDestroy { get; set; }
@@ -75,6 +97,7 @@ public sealed class SceneObject : EngineObject
         }
 
         _activeSelf = active;
+        HierarchyChanged();
         World.RefreshActive(this);
     }
 
@@ -291,7 +314,8 @@ public sealed class SceneObject : EngineObject
 
     internal void OnParentChanged()
     {
-        GetComponent<RectTransform>()?.ForgetSize();
+        HierarchyChanged();
+        Rect?.ForgetSize();
         World.ParentChanged(this);
     }
 

@@ -275,6 +275,7 @@ public sealed class Transform
         List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -365,6 +366,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.HierarchyChanged();
     }
 
     private void MarkDirty()

@@ -14,6 +14,7 @@ public sealed partial class World
     {
         c.Object = obj;
         obj.ComponentList.Add(c);
+        obj.ComponentsChanged();
         if (c is RectTransform)
         {
             // The rectangles below now measure from this one.
@@ -174,6 +175,7 @@ public sealed partial class World
         }
 
         c.IsLive = true;
+        SceneObject.HierarchyChanged();
         CallMask mask = CallMaskOf(c.GetType());
         if ((mask & CallMask.Frame) != 0)
         {
@@ -206,6 +208,7 @@ public sealed partial class World
         }
 
         c.IsLive = false;
+        SceneObject.HierarchyChanged();
         _frame.Remove(c);
         _late.Remove(c);
         _fixed.Remove(c);
@@ -293,6 +296,8 @@ public sealed partial class World
                 c.IsDestroyed = true;
                 (c as RectTransform)?.ForgetSize();
             }
+
+            s.ComponentsChanged();
         }
 
         foreach (SceneObject s in subtree)
@@ -326,6 +331,7 @@ public sealed partial class World
 
         c.IsDestroyed = true;
         c.Object.ComponentList.Remove(c);
+        c.Object.ComponentsChanged();
         (c as RectTransform)?.ForgetSize();
     }
 

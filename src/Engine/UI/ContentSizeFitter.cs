@@ -22,7 +22,7 @@ public sealed class ContentSizeFitter : Component
             return;
         }
 
-        RectTransform? rect = Object.GetComponent<RectTransform>();
+        RectTransform? rect = Object.Rect;
         if (rect == null)
         {
             return;

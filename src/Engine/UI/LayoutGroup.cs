@@ -46,7 +46,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.TopLeft;
 
-    public RectTransform RectTransform => Object.GetOrAddComponent<RectTransform>();
+    public RectTransform RectTransform => Object.Rect ?? Object.AddComponent<RectTransform>();
 
     public float MinWidth => _min[0];
 
@@ -77,7 +77,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
                 continue;
             }
 
-            RectTransform? rt = child.GetComponent<RectTransform>();
+            RectTransform? rt = child.Rect;
             if (rt != null)
             {
                 _children.Add(rt);

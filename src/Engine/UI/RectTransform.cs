@@ -318,7 +318,7 @@ public sealed class RectTransform : Component
 
     private void KeepSize()
     {
-        _parentRect = Object == null ? null : Transform.Parent?.Owner.GetComponent<RectTransform>();
+        _parentRect = Object == null ? null : Transform.Parent?.Owner.Rect;
         Vector2 parent = _parentRect == null ? Vector2.Zero : _parentRect.Size;
         _size = (parent * (_anchorMax - _anchorMin)) + _sizeDelta;
         _sizeKept = true;
@@ -360,7 +360,7 @@ public sealed class RectTransform : Component
         List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Owner.GetComponent<RectTransform>()?.ForgetSize();
+            children[i].Owner.Rect?.ForgetSize();
         }
     }
 

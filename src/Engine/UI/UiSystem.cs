@@ -15,7 +15,6 @@ public sealed class UiSystem : WorldSystem
     private readonly List<Canvas> _roots = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();
-    private readonly List<Component> _layout = new();
     private readonly UiMeshBuilder _mesh = new();
     private int _serial;
 
@@ -215,35 +214,42 @@ public sealed class UiSystem : WorldSystem
 
     private static void Collect(Canvas canvas, SceneObject o, float alpha, bool blocks, RectF clip, bool clipped, Camera? camera)
     {
-        RectTransform? rect = o.GetComponent<RectTransform>();
+        RectTransform? rect = o.Rect;
         rect?.Sync();
         int n = o.ComponentCount;
-        for (int i = 0; i < n; i++)
+        int roles = UiRoles.Of(o);
+        if ((roles & UiRoles.Group) != 0)
         {
-            Component c = o.GetComponentAt(i);
-            if (c is CanvasGroup g && g.IsActiveAndEnabled)
+            for (int i = 0; i < n; i++)
             {
-                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                Component c = o.GetComponentAt(i);
+                if (UiRoles.Of(c) == UiRoles.Group && c.IsActiveAndEnabled)
+                {
+                    var g = (CanvasGroup)c;
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                }
             }
         }
 
         bool masked = false;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; (roles & (UiRoles.Mask | UiRoles.Model | UiRoles.Graphic)) != 0 && i < n; i++)
         {
             Component c = o.GetComponentAt(i);
-            if (c is RectMask m && m.IsActiveAndEnabled && rect != null)
+            int role = UiRoles.Of(c);
+            if (role == UiRoles.Mask && c.IsActiveAndEnabled && rect != null)
             {
                 masked = true;
             }
-            else if (c is Renderer mr and (MeshRenderer or SkinnedMeshRenderer) && mr.IsActiveAndEnabled && alpha > 0f)
+            else if (role == UiRoles.Model && c.IsActiveAndEnabled && alpha > 0f)
             {
+                var mr = (Renderer)c;
                 mr.CanvasListing = Listing;
                 canvas.State.Models.Add(new ModelEntry { Renderer = mr, Before = canvas.State.Graphics.Count, Clip = clip, Clipped = clipped });
             }
-
-            else if (c is Graphic gr && gr.IsActiveAndEnabled)
+            else if (role == UiRoles.Graphic && c.IsActiveAndEnabled)
             {
+                var gr = (Graphic)c;
                 // Particles the canvas draws are not drawn a second time in the 3D view.
                 if (gr is UiParticles particles && particles.Emitter is { } emitter)
                 {
@@ -283,9 +289,17 @@ public sealed class UiSystem : WorldSystem
 
     private void Layout(Canvas canvas)
     {
-        _layout.Clear();
-        GatherLayout(canvas.Object);
-        if (_layout.Count == 0)
+        // The groups and fitters to run are gathered again only when the hierarchy changed since they were.
+        CanvasState state = canvas.State;
+        List<Component> layout = state.Layout;
+        if (state.LayoutGathered != SceneObject.HierarchyVersion)
+        {
+            layout.Clear();
+            GatherLayout(canvas.Object, layout);
+            state.LayoutGathered = SceneObject.HierarchyVersion;
+        }
+
+        if (layout.Count == 0)
         {
             return;
         }
@@ -293,9 +307,9 @@ public sealed class UiSystem : WorldSystem
         for (int axis = 0; axis < 2; axis++)
         {
             var a = (RectAxis)axis;
-            for (int i = _layout.Count - 1; i >= 0; i--)
+            for (int i = layout.Count - 1; i >= 0; i--)
             {
-                if (_layout[i] is LayoutGroup g)
+                if (layout[i] is LayoutGroup g)
                 {
                     if (axis == 0)
                     {
@@ -306,9 +320,9 @@ public sealed class UiSystem : WorldSystem
                 }
             }
 
-            for (int i = 0; i < _layout.Count; i++)
+            for (int i = 0; i < layout.Count; i++)
             {
-                Component c = _layout[i];
+                Component c = layout[i];
                 if (c is ContentSizeFitter f)
                 {
                     Guard(f, a, static (x, ax) => ((ContentSizeFitter)x).SetLayout(ax));
@@ -333,24 +347,27 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    private void GatherLayout(SceneObject o)
+    private static void GatherLayout(SceneObject o, List<Component> into)
     {
         int n = o.ComponentCount;
+        int roles = UiRoles.Of(o);
 
         // A fitter sizes its object before the object's own group places the children.
-        for (int i = 0; i < n; i++)
+        for (int i = 0; (roles & UiRoles.Fitter) != 0 && i < n; i++)
         {
-            if (o.GetComponentAt(i) is ContentSizeFitter f && f.IsActiveAndEnabled)
+            Component c = o.GetComponentAt(i);
+            if (UiRoles.Of(c) == UiRoles.Fitter && c.IsActiveAndEnabled)
             {
-                _layout.Add(f);
+                into.Add(c);
             }
         }
 
-        for (int i = 0; i < n; i++)
+        for (int i = 0; (roles & UiRoles.Layout) != 0 && i < n; i++)
         {
-            if (o.GetComponentAt(i) is LayoutGroup g && g.IsActiveAndEnabled)
+            Component c = o.GetComponentAt(i);
+            if (UiRoles.Of(c) == UiRoles.Layout && c.IsActiveAndEnabled)
             {
-                _layout.Add(g);
+                into.Add(c);
             }
         }
 
@@ -360,7 +377,7 @@ public sealed class UiSystem : WorldSystem
             SceneObject child = children[i].Owner;
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                GatherLayout(child);
+                GatherLayout(child, into);
             }
         }
     }
@@ -785,4 +802,10 @@ internal sealed class CanvasState
     public List<ModelEntry> Models { get; } = new(16);
 
     public UiDrawList DrawList { get; } = new();
+
+    /// <summary>The live fitters and layout groups of the canvas in the order they run, as gathered last.</summary>
+    public List<Component> Layout { get; } = new();
+
+    /// <summary>The hierarchy version the layout list was gathered at.</summary>
+    public int LayoutGathered { get; set; } = -1;
 }

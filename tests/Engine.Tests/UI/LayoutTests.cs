@@ -188,4 +188,43 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(50, 50), cells[4].Size);
         Assert.Equal(110, g.PreferredHeight, 3);
     }
+
+    [Fact]
+    public void GroupsAddedSwitchedOffAndOnAgainAfterTheFirstLayoutAreFollowed()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform list = UiTestKit.Rect(canvas, "list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300), new Vector2(0, 1));
+        RectTransform first = UiTestKit.Rect(list, "first", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40));
+        RectTransform second = UiTestKit.Rect(list, "second", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40));
+        kit.Frame();
+        float Top(RectTransform r) => r.GetWorldCorners()[1].Y;
+        Assert.Equal(Top(first), Top(second), 3);
+
+        // A group added to a laid-out canvas places the children from the next layout on.
+        VerticalLayoutGroup group = list.Object.AddComponent<VerticalLayoutGroup>();
+        kit.Frame();
+        Assert.Equal(Top(first) - 40, Top(second), 3);
+
+        // A child switched on later joins it, and one moved first takes the top.
+        RectTransform third = UiTestKit.Rect(list, "third", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40));
+        third.Object.SetActive(false);
+        kit.Frame();
+        third.Object.SetActive(true);
+        third.Transform.SetAsFirstSibling();
+        kit.Frame();
+        Assert.Equal(Top(list), Top(third), 3);
+        Assert.Equal(Top(third) - 80, Top(second), 3);
+
+        // Switched off, the group leaves the children where they are put; switched on again, it places them again.
+        group.Enabled = false;
+        second.AnchoredPosition += new Vector2(0, 500);
+        kit.Frame();
+        Assert.Equal(Top(list) + 420, Top(second), 3);
+        list.Object.SetActive(false);
+        group.Enabled = true;
+        list.Object.SetActive(true);
+        kit.Frame();
+        Assert.Equal(Top(third) - 80, Top(second), 3);
+    }
 }
