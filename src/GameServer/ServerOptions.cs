@@ -200,6 +200,18 @@ public sealed class ServerOptions
 
     public int[] BattleGroundTalentPoints { get; set; } = [3, 2, 1, 0];
 
+    /// <summary>A folder of resource files (with their version file) offered to clients' full update check; empty: none.</summary>
+    public string UpdateFolder { get; set; } = "";
+
+    /// <summary>A code patch assembly offered through the update answer; published only with a signing key.</summary>
+    public string HotPatchFile { get; set; } = "";
+
+    /// <summary>The PEM file of the ECDSA key the patch is signed with; the clients hold its public half.</summary>
+    public string HotPatchSigningKeyFile { get; set; } = "";
+
+    /// <summary>The patch's version, signed with it; a client refuses a version older than the one it loaded.</summary>
+    public ulong HotPatchVersion { get; set; } = 1;
+
     public IPAddress ParsedBindAddress()
     {
         if (!IPAddress.TryParse(BindAddress, out IPAddress? address))

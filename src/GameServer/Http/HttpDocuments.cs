@@ -11,8 +11,10 @@ namespace Salvo.GameServer.Http;
 
 /// <summary>
 /// The documents a client reads over HTTP: the configuration document (endpoint id to address), the
-/// server list and the web notices, all pointing at this server. The hot-patch download (endpoint 400)
-/// is never published, so a client of this server never downloads code; nor is the activity page (103).
+/// server list and the web notices, all pointing at this server, and, when the settings offer an update,
+/// the update-info address and this server's host (endpoints 3 and 21). The start-up hot-patch download
+/// (endpoint 400) is never published: code reaches a client only through its full update check, signed;
+/// nor is the activity page (103).
 /// </summary>
 public static class HttpDocuments
 {
@@ -30,12 +32,13 @@ public static class HttpDocuments
 
     public static void Map(WebApplication app, ServerOptions options, Func<int> gamePort)
     {
+        UpdateService update = UpdateService.FromOptions(options, app.Logger);
+        string Base(HttpContext http) => BaseAddress(options.PublishedHost(), http.Connection.LocalPort);
+
         // The query (channel, platform, "ticks") only varies the address for caches; the answer is the same.
         app.MapGet(ConfigPath, (HttpContext http) =>
-        {
-            int port = http.Connection.LocalPort;
-            return Results.Bytes(ConfigDocument(BaseAddress(options.PublishedHost(), port)), "application/json; charset=utf-8");
-        });
+            Results.Bytes(ConfigDocument(Base(http), update.Published ? options.PublishedHost() : null), "application/json; charset=utf-8"));
+        update.Map(app, Base);
         app.MapGet(ServerListPath, () => Results.Bytes(ServerList(options, gamePort()), "application/json; charset=utf-8"));
         app.MapPost(WebNoticePath, async (HttpContext http) =>
         {
@@ -52,8 +55,11 @@ public static class HttpDocuments
         return "http://" + shown + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>{"server_list": {"id": 1, "sz_addr": base + "/serverlist"}, "web_notice": {"id": 2, "sz_addr": base + "/webnotice"}}.</summary>
-    public static byte[] ConfigDocument(string httpBase)
+    /// <summary>
+    /// {"server_list": {"id": 1, "sz_addr": base + "/serverlist"}, "web_notice": {"id": 2, "sz_addr": base + "/webnotice"}},
+    /// and with an update on offer "update_info" (3, base + "/updateinfo") and "server_ip" (21, the host).
+    /// </summary>
+    public static byte[] ConfigDocument(string httpBase, string? updateHost = null)
     {
         using var bytes = new MemoryStream();
         using (var json = new Utf8JsonWriter(bytes, Writing))
@@ -67,6 +73,18 @@ public static class HttpDocuments
             json.WriteNumber("id", WebNoticeEndpoint);
             json.WriteString("sz_addr", httpBase + WebNoticePath);
             json.WriteEndObject();
+            if (updateHost != null)
+            {
+                json.WriteStartObject("update_info");
+                json.WriteNumber("id", UpdateService.UpdateInfoEndpoint);
+                json.WriteString("sz_addr", httpBase + UpdateService.UpdateInfoPath);
+                json.WriteEndObject();
+                json.WriteStartObject("server_ip");
+                json.WriteNumber("id", UpdateService.ServerIpEndpoint);
+                json.WriteString("sz_addr", updateHost);
+                json.WriteEndObject();
+            }
+
             json.WriteEndObject();
         }
 

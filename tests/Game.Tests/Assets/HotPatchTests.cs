@@ -76,7 +76,7 @@ public sealed class HotPatchTests : IDisposable
         _key.Dispose();
     }
 
-    private static readonly Lazy<byte[]> Patch = new(() => Compile(PatchSource));
+    internal static readonly Lazy<byte[]> Patch = new(() => Compile(PatchSource));
 
     private static byte[] Compile(string source)
     {
