@@ -17,7 +17,7 @@ namespace Salvo.Game.Missions;
 /// </summary>
 public partial class FightItemMgr : Game.Core.Conditionable
 {
-    /// <summary>The bandage, the one item the map holds.</summary>
+    /// <summary>The bandage, used from the HUD's own button; the other fight items are used from the battle bag.</summary>
     public const int BandageId = 13;
 
     public const float CastTime = 2.0f;
@@ -36,7 +36,33 @@ public partial class FightItemMgr : Game.Core.Conditionable
     {
         _master = master;
         _fightItemDataDic[BandageId] = new FightItemData { Deploy = TableMgr.GetDeploy<ItemDeploy>(BandageId), Count = 0 };
+
+        // Every fight item a row gives an effect to can be counted and used, not the bandage alone.
+        if (TableMgr.GetTable<ItemDeploy>() is { } rows)
+        {
+            foreach (ItemDeploy row in rows)
+            {
+                if (row.type == EItemType.fightItem && !string.IsNullOrEmpty(row.script) && !_fightItemDataDic.ContainsKey(row.id))
+                {
+                    _fightItemDataDic[row.id] = new FightItemData { Deploy = row, Count = 0 };
+                }
+            }
+        }
+
         UpdateFightItemData();
+    }
+
+    /// <summary>The fight items other than the bandage that the bag holds, in row order, for the battle bag.</summary>
+    public void CollectHeld(List<FightItemData> into)
+    {
+        into.Clear();
+        foreach (KeyValuePair<int, FightItemData> entry in _fightItemDataDic)
+        {
+            if (entry.Key != BandageId && entry.Value.Count > 0)
+            {
+                into.Add(entry.Value);
+            }
+        }
     }
 
     /// <summary>One item the hero can use: its row and how many the bag holds.</summary>

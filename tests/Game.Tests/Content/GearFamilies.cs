@@ -40,6 +40,16 @@ public static class GearFamilies
 
     public static readonly ClassFamily ShieldActions = new("shield actions", typeof(ShieldActionBase), ReachableContent.ShieldActionNames, ShieldActionsPlaced);
 
+    private static readonly string[] PassiveSkillsPlaced = ["CharacterHpProtectPassivitySkill", "SwordStrikePassivitySkill"];
+
+    // Talents, class mods and shield actions are passive skills too; the creature rows' passives are those of the suffix.
+    public static readonly ClassFamily PassiveSkills = new("creature passive skills", typeof(Salvo.Game.Combat.Skills.PassivitySkill), ReachableContent.PassiveSkillNames, PassiveSkillsPlaced,
+        static t => t.Name.EndsWith(ReachableContent.PassiveSuffix, StringComparison.Ordinal));
+
+    private static readonly string[] FightItemsPlaced = ["FightItem_AddHp", "FightItem_AddMonster", "FightItem_BoxKey", "FightItem_Cleaner"];
+
+    public static readonly ClassFamily FightItems = new("fight items", typeof(Salvo.Game.Missions.FightItem), ReachableContent.FightItemNames, FightItemsPlaced);
+
     public static readonly ClassFamily GunFeatures = new("gun feature actions", typeof(GunAction), ReachableContent.GunFeatureNames, GunFeaturesPlaced);
 
     public static readonly ClassFamily FirePatterns = new("fire patterns", typeof(BaseFirePattern), ReachableContent.FirePatternNames, FirePatternsPlaced);
@@ -48,5 +58,5 @@ public static class GearFamilies
 
     public static readonly ClassFamily BuffKinds = new("buff kinds", typeof(BuffAttr), ReachableContent.BuffKindNames, BuffKindsPlaced);
 
-    public static IEnumerable<ClassFamily> All => [GunFeatures, FirePatterns, Bullets, ShieldActions, BuffKinds];
+    public static IEnumerable<ClassFamily> All => [GunFeatures, FirePatterns, Bullets, ShieldActions, FightItems, PassiveSkills, BuffKinds];
 }

@@ -16,12 +16,19 @@ public sealed partial class ReachableContent
     public const string BuffTable = "battle/buff/buff";
     public const string ArmoryTable = "ui/shop/armoryDeploy";
     public const string ShieldTable = "battle/shield/shieldList";
+    public const string HeroTable = "battle/character/character";
+    public const string ItemTable = "ui/item/item";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
     public const string BulletNames = "bullet class";
     public const string BuffKindNames = "buff kind";
     public const string ShieldActionNames = "shield action";
+    public const string PassiveSkillNames = "passive skill";
+    public const string FightItemNames = "fight item";
+
+    /// <summary>What the passive loader adds to a creature row's name to find the class.</summary>
+    public const string PassiveSuffix = "PassivitySkill";
 
     /// <summary>The pattern class each fire type of a gun row makes.</summary>
     public static readonly Dictionary<string, string> FirePatternOf = new(StringComparer.Ordinal)
@@ -62,6 +69,8 @@ public sealed partial class ReachableContent
         (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
         (t => t == ShieldTable, static (w, row) => w.Name(ShieldActionNames, row["actionType"], row)),
+        (t => t == HeroTable || t == MonsterTable, static (w, row) => w.VisitPassives(row)),
+        (t => t == ItemTable, static (w, row) => w.VisitItem(row)),
     };
 
     /// <summary>The guns a player is handed: the start bag's (the local server's start data) and the armory's of every maze stage.</summary>
@@ -74,17 +83,34 @@ public sealed partial class ReachableContent
             Enqueue(GunTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
         }
 
+        // Every hero can be picked when a role is made.
+        foreach (ContentRow hero in Table(HeroTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(HeroTable, hero.Key, "role choice");
+        }
+
         Match shield = StartShield().Match(text);
         if (shield.Success)
         {
             Enqueue(ShieldTable, int.Parse(shield.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
         }
 
-        // The shops' goods: a gun (item type 20) or a shield (23) of a table id.
+        foreach (Match m in StartItem().Matches(text))
+        {
+            Enqueue(ItemTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
+        }
+
+        // The shops' goods: a gun (item type 20) or a shield (23) of a table id, or a plain item (2) of an item id.
         string shops = Path.Combine(_contentFolder, "xlua", "game", "data", "shop.lua");
-        foreach (Match m in ShopGoods().Matches(File.Exists(shops) ? File.ReadAllText(shops) : string.Empty))
+        string goods = File.Exists(shops) ? File.ReadAllText(shops) : string.Empty;
+        foreach (Match m in ShopGoods().Matches(goods))
         {
             Enqueue(m.Groups[1].Value == "20" ? GunTable : ShieldTable, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "shop goods");
+        }
+
+        foreach (Match m in ShopItems().Matches(goods))
+        {
+            Enqueue(ItemTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "shop goods");
         }
 
         foreach (ContentRow row in Table(ArmoryTable)?.Rows ?? new List<ContentRow>())
@@ -148,6 +174,29 @@ public sealed partial class ReachableContent
         }
     }
 
+    // A creature row's passives are named without the family's suffix, as the passive loader forms the class.
+    private void VisitPassives(ContentRow row)
+    {
+        if (row.Json("passivitys") is System.Text.Json.Nodes.JsonArray names)
+        {
+            foreach (System.Text.Json.Nodes.JsonNode? name in names)
+            {
+                if (name?.GetValue<string>() is { Length: > 0 } n)
+                {
+                    Name(PassiveSkillNames, n + PassiveSuffix, row);
+                }
+            }
+        }
+    }
+
+    private void VisitItem(ContentRow row)
+    {
+        if (row["type"] == "fightItem")
+        {
+            Name(FightItemNames, row["script"], row);
+        }
+    }
+
     private void VisitMonsterBuffs(ContentRow row)
     {
         foreach (int buff in row.Ints("bornBuffs"))
@@ -164,4 +213,10 @@ public sealed partial class ReachableContent
 
     [GeneratedRegex(@"itemType = (20|23),[^\n]*\btid = (\d+)")]
     private static partial Regex ShopGoods();
+
+    [GeneratedRegex(@"itemId = (\d+), itemType = 2,")]
+    private static partial Regex ShopItems();
+
+    [GeneratedRegex(@"\{ id = \d+, tableid = (\d+), count")]
+    private static partial Regex StartItem();
 }

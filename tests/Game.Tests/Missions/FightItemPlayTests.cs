@@ -280,4 +280,25 @@ public sealed class FightItemPlayTests : IDisposable
             inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id);
         }
     }
+
+    [Fact]
+    public void A_cleanser_in_the_battle_bag_is_used_by_a_tap_and_takes_the_slow_off_after_its_cast()
+    {
+        const int Cleanser = 133;
+        Gm("addItem", Cleanser, 1);
+        Assert.Equal(1, Items.GetData(Cleanser)!.Count);
+        _hero.buffMgr.Add(2001, _hero, null);
+
+        UIProcedBag.Show();
+        UIProcedBag? bag = null;
+        Assert.True(_boot.FramesUntil(() => (bag = XUI_Manager.GetInstance<UIProcedBag>()) != null && bag.Object.ActiveSelf && bag.FightItemAt(0) != null, 10), "no cleanser in the battle bag: " + _boot.Warnings());
+        Assert.Equal(Cleanser, bag!.FightItemAt(0)!.Deploy!.id);
+        bag.OnClickBagItem(0, bag.SlotObjects[0]);
+        Assert.True(Items.IsUsingItem, "the tap started no cast (slots " + GamePlayer.tempBagItemNum + ", dialog " + UIDialog.dialogStr + ", banners " + string.Join("/", _banners) + ")");
+        Assert.True(_boot.FramesUntil(() => !bag.Object.ActiveInHierarchy, 5), "the bag stayed open");
+
+        Seconds(2.2f);
+        Assert.True(_boot.FramesUntil(() => !_hero.buffMgr.HasBuffId(2001), 5), "the slow stayed: " + _boot.Warnings());
+        Assert.Equal(0, GamePlayer.bagDataMgr.GetItemCount(Cleanser));
+    }
 }

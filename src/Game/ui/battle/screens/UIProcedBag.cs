@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -13,10 +14,11 @@ using Salvo.Game.UI.ShopSocial;
 namespace Salvo.Game.UI.Battle;
 
 /// <summary>
-/// The battle bag of generated levels: one slot per bag slot row holding what the hero picked in this mission, grouped
-/// into cells, then the open slots and the locked ones. Cells are marked by hand or by rarity, the marked items are
-/// discarded or sold, and a tap on a locked slot buys the next slot with diamonds. The content is read from the server
-/// each time the bag opens.
+/// The battle bag of generated levels: one slot per bag slot row holding first the fight items the hero carries, then
+/// what the hero picked in this mission, grouped into cells, then the open slots and the locked ones. A tap on a fight
+/// item closes the bag and uses it; picked cells are marked by hand or by rarity, the marked items are discarded or
+/// sold, and a tap on a locked slot buys the next slot with diamonds. The content is read from the server each time the
+/// bag opens.
 /// </summary>
 public sealed class UIProcedBag : XUI_Instance
 {
@@ -49,6 +51,10 @@ public sealed class UIProcedBag : XUI_Instance
     // Slot index → the grouped entry shown in it.
     private readonly Dictionary<int, UIPickedItemInfo> _dicItemsData = new();
     private readonly List<UIPickedItemInfo> _showDataList = new();
+    private readonly List<FightItemMgr.FightItemData> _held = new();
+
+    // Slot index → the fight item shown in it.
+    private readonly Dictionary<int, FightItemMgr.FightItemData> _fightItemAt = new();
     private readonly List<PickedItemInfo> _all = new();
     private readonly List<SceneObject> _slotObjects = new();
     private readonly List<UIDropItem> _slots = new();
@@ -77,6 +83,9 @@ public sealed class UIProcedBag : XUI_Instance
 
     /// <summary>The entry slot <paramref name="index"/> holds, if any.</summary>
     public UIPickedItemInfo? EntryAt(int index) => _dicItemsData.GetValueOrDefault(index);
+
+    /// <summary>The fight item shown in a slot, or none.</summary>
+    public FightItemMgr.FightItemData? FightItemAt(int index) => _fightItemAt.GetValueOrDefault(index);
 
     /// <summary>True when slot <paramref name="index"/> shows its mark.</summary>
     public bool IsMarked(int index) => index >= 0 && index < _marks.Count && _marks[index] is { } mark && mark.ActiveSelf;
@@ -163,6 +172,7 @@ public sealed class UIProcedBag : XUI_Instance
         }
 
         _dicItemsData.Clear();
+        _fightItemAt.Clear();
         _showDataList.Clear();
     }
 
@@ -181,11 +191,19 @@ public sealed class UIProcedBag : XUI_Instance
 
         _all.Sort(static (a, b) => a.Rarity.CompareTo(b.Rarity));
         _dicItemsData.Clear();
+        _fightItemAt.Clear();
         _showDataList.Clear();
+        _held.Clear();
+        Character? hero = GamePlayer.activeCharacter;
+        if (EngineObject.IsAlive(hero))
+        {
+            hero!.FightItemMgr.CollectHeld(_held);
+        }
+
         _showDataList.AddRange(DropOutManager.GetUIPickedItemInfoList(_all));
         _all.Clear();
 
-        int entries = _showDataList.Count;
+        int entries = _held.Count + _showDataList.Count;
         if (entries > _slots.Count && _loggedOverflow != entries)
         {
             _loggedOverflow = entries;
@@ -199,9 +217,13 @@ public sealed class UIProcedBag : XUI_Instance
             Mark(i, false);
             switch (KindOf(i, entries, unlocked))
             {
+                case SlotKind.Item when i < _held.Count:
+                    _fightItemAt[i] = _held[i];
+                    SetFightItem(cell, _held[i]);
+                    break;
                 case SlotKind.Item:
-                    _dicItemsData[i] = _showDataList[i];
-                    SetItemData(cell, _showDataList[i]);
+                    _dicItemsData[i] = _showDataList[i - _held.Count];
+                    SetItemData(cell, _showDataList[i - _held.Count]);
                     break;
                 case SlotKind.Empty:
                     // A slot that held a discarded item must not show its tip any more.
@@ -301,6 +323,22 @@ public sealed class UIProcedBag : XUI_Instance
         });
     }
 
+    // A fight item shows its row and how many the bag holds; its tip is the item's own.
+    private static void SetFightItem(UIDropItem cell, FightItemMgr.FightItemData item)
+    {
+        ItemDeploy? row = item.Deploy;
+        cell.SetData((int)EImagePath.Icon, row?.icon ?? string.Empty, G.R(row?.name ?? string.Empty), row?.quality ?? 0, (int)EItemID.material, 0, item.Count);
+        UILongPressTipPanel.AddListener(new LongPressTipData
+        {
+            dataType = EItemID.material,
+            data = new MaterialAttribute { tid = (uint)(row?.id ?? 0), count = (uint)item.Count },
+            is2D = true,
+            button = cell.btn,
+            root = cell.root,
+            viewType = ELongPressViewType.BattleBag,
+        });
+    }
+
     private static void SetItemRow(UIDropItem cell, int tid, PickedItemInfo info, int count)
     {
         ItemDeploy? row = TableMgr.GetDeploy<ItemDeploy>(tid);
@@ -319,12 +357,24 @@ public sealed class UIProcedBag : XUI_Instance
 
     // ---------------------------------------------------------------- taps
 
-    /// <summary>A locked slot buys the next slot; a holding one flips its mark; an empty one does nothing.</summary>
+    /// <summary>A locked slot buys the next slot; a fight item is used once the bag has closed; a holding one flips its mark; an empty one does nothing.</summary>
     public void OnClickBagItem(int index, SceneObject slot)
     {
         if (index >= GamePlayer.tempBagItemNum)
         {
             OnClickAddBagItem();
+            return;
+        }
+
+        if (_fightItemAt.TryGetValue(index, out FightItemMgr.FightItemData? item) && item.Deploy != null)
+        {
+            int id = item.Deploy.id;
+            XUI_Manager.Close(this, null);
+            if (GamePlayer.activeCharacter is { } hero && EngineObject.IsAlive(hero))
+            {
+                hero.FightItemMgr.TryUseItem(id);
+            }
+
             return;
         }
 
