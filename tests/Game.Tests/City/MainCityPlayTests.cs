@@ -107,15 +107,16 @@ public sealed class MainCityPlayTests
     }
 
     [Fact]
-    public void The_story_characters_event_tells_the_player_it_is_coming_and_the_shop_event_reaches_the_shop()
+    public void The_story_characters_event_opens_the_story_review_and_the_shop_event_reaches_the_shop()
     {
         using var boot = new RealBoot();
         City(boot);
         Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.mainCity_story);
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<Salvo.Game.UI.StoryGuide.UIStoryLookBackView>() != null, 120), "the story review never opened");
+        XUI_Manager.Close(XUI_Manager.GetInstance<Salvo.Game.UI.StoryGuide.UIStoryLookBackView>()!, null);
+        boot.Frames(70);
         Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.mainCity_shop);
         boot.Frames(12);
-        Transform tips = XUI_Manager.Get2dLayer(XUI_Layer.Tip)!;
-        Assert.Contains(Salvo.Game.Core.G.R("功能暂未开放"), tips.Owner.GetComponentsInChildren<UITipPanelNew>().Select(t => t.ShownText));
 
         // The shop opens on the supply goods the local server answers.
         Salvo.Game.UI.ShopSocial.UIShopView? shop = null;

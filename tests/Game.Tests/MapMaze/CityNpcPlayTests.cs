@@ -92,8 +92,8 @@ public sealed class CityNpcPlayTests
         boot.Frames(100); // the mission entry lets one request through per 1.5 s
 
         MazeNpc maze = NpcWith<MazeNpc>("mainCity_maze")!;
-        Assert.Equal(6, All<CharacterNPC>().Count);
-        Assert.True(All<UIHeadName>().Count >= 5, "every city character wears a name");
+        Assert.Equal(11, All<CharacterNPC>().Count);
+        Assert.True(All<UIHeadName>().Count >= 10, "every city character wears a name");
 
         Assert.True(WalkTo(boot, maze.position), "the hero did not reach the maze character: " + GamePlayer.activeCharacter!.position);
         Assert.True(maze.CanUseFingerClick);

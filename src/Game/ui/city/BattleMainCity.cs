@@ -481,17 +481,9 @@ public class BattleMainCity : BattleUIBase
 
     public void OnBox(object? argument) => Enter(ENewOperation.OPT_box, static () => UIBoxViewX.Show(), TelvoSDK.EActionClickType.city_Box);
 
-    public void OnMail(object? argument)
-    {
-        UiSocialViewX.Show();
-        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Mail);
-    }
+    public void OnMail(object? argument) => Enter(ENewOperation.OPT_mail, static () => UiSocialViewX.Show(), TelvoSDK.EActionClickType.city_Mail);
 
-    public static void OnRank(object? argument)
-    {
-        UIRankingView.Show(RankType.Round);
-        TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Rank);
-    }
+    public static void OnRank(object? argument) => Enter(ENewOperation.OPT_rankList, static () => UIRankingView.Show(RankType.Round), TelvoSDK.EActionClickType.city_Rank);
 
     public void OnGuidTask(object? argument)
     {
@@ -505,9 +497,10 @@ public class BattleMainCity : BattleUIBase
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_GuideTask);
     }
 
+    /// <summary>The chronicler opens the story review, the same screen as the menu screen's review entry.</summary>
     public void OnStoryLookback(object? argument)
     {
-        UITipPanelNew.ShowInfo(G.R("功能暂未开放"), UITipPanelNew.TipsType.Error);
+        UIStoryLookBackView.Show();
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Story);
     }
 

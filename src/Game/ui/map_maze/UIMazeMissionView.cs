@@ -173,7 +173,13 @@ public partial class UIMazeMissionView : XUI_FullView
             }
         });
         bind.pveBtn?.OnClick.AddListener(OnOpenPVEView);
-        bind.testBtn?.OnClick.AddListener(static () => UIFindInsertDialog.EnterPve());
+        bind.testBtn?.OnClick.AddListener(static () =>
+        {
+            if (SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_formTeam, null, true))
+            {
+                UIFindInsertDialog.EnterPve();
+            }
+        });
         bind.backBtn?.OnClick.AddListener(OnBackButton);
     }
 
@@ -200,6 +206,7 @@ public partial class UIMazeMissionView : XUI_FullView
             bind.everyDayTaskBtn?.Object.SetActive(SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_everydayTask, null, false));
             bind.pvpBtn?.Object.SetActive(SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_pvp, null, false));
             bind.pveBtn?.Object.SetActive(SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_pve, null, false));
+            bind.testBtn?.Object.SetActive(SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_formTeam, null, false));
         }
 
         IsDoPve = false;
