@@ -101,6 +101,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<LoginThrottle>();
         builder.Services.AddSingleton<HeadTable>();
+        builder.Services.AddSingleton<HeroTable>();
         builder.Services.AddSingleton<Commands.MazeStages>();
         builder.Services.AddSingleton<AccountLoginCommands>();
         builder.Services.AddSingleton<Social.SocialServerCommands>();

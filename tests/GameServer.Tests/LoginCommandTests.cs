@@ -102,6 +102,7 @@ public sealed class LoginCommandTests
         Assert.Equal(-1, Call<s2c_rpc_create_player>(client, cb => Net.RpcUser(LoginCommands.CreatePlayer, new c2s_rpc_create_player { nick = "Al", hero_id = 1 }, cb)).Ret);
         Assert.Equal(-2, Call<s2c_rpc_create_player>(client, cb => Net.RpcUser(LoginCommands.CreatePlayer, new c2s_rpc_create_player { nick = "", hero_id = 1 }, cb)).Ret);
         Assert.Equal(-3, Call<s2c_rpc_create_player>(client, cb => Net.RpcUser(LoginCommands.CreatePlayer, new c2s_rpc_create_player { nick = "Ok", hero_id = 9 }, cb)).Ret);
+        Assert.True(Call<s2c_rpc_create_player>(client, cb => Net.RpcUser(LoginCommands.CreatePlayer, new c2s_rpc_create_player { nick = "Medic", hero_id = 2 }, cb)).Answer!.pid > 0, "the shipped Medic is refused");
 
         // bob cannot select, delete or log in as alice's role.
         s2c_rpc_login bob = Login(client, DeviceName, "device-secret")!.Answer!;

@@ -63,6 +63,7 @@ public class GameNetHost : NetHost
     public override void FirstConnectLogin() => Startwidget.LoginGameRemote(static () =>
     {
         Dbg.Log("background login at the game server done");
+        Net.OnLoggedInAgain();
         Startwidget.GetServerMail();
         Startwidget.GetSystemMail();
         UI.ShopSocial.SocialProfile.OnRoleEntered();
@@ -95,6 +96,8 @@ public class GameNetHost : NetHost
     };
 
     public override void ShowErrorTip(string text) => UITipPanelNew.ShowInfo(G.R(text), UITipPanelNew.TipsType.Error);
+
+    public override void ShowTip(string text) => UITipPanelNew.ShowInfo(G.R(text), UITipPanelNew.TipsType.Success);
 
     public override IEnumerable<ProtocolErrMsgRow>? LoadProtocolErrTable(string tableName)
     {

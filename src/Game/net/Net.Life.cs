@@ -18,9 +18,6 @@ public static partial class Net
     /// <summary>A lost connection fails the pending requests and reconnects after this long.</summary>
     public const float ReconnectDelay = 1f;
 
-    /// <summary>Offline, the battle-server dialog waits this long after the first failed attempt.</summary>
-    public const float BattleLostDelay = 10f;
-
     // Fields the local server's binding reads and writes, under these names.
     public static bool IfHeartBeat = true;
     public static float NextHeartbeatTime;
@@ -32,6 +29,15 @@ public static partial class Net
     private static string? _host;
     private static int _port;
     private static TimerTask? _reconnectTimer;
+
+    /// <summary>The text a player reads once when a lost connection has logged in again.</summary>
+    public const string BackOnlineText = "已重新连接服务器";
+
+    /// <summary>
+    /// The background login was through when the connection went: the next connection logs in again, and the
+    /// player hears once that it is back.
+    /// </summary>
+    public static bool LoggingInAgain { get; private set; }
 
     /// <summary>The address of the last <see cref="Init"/>; every reconnection goes there.</summary>
     public static string? LastHost => _host;
@@ -220,13 +226,18 @@ public static partial class Net
         }
         else
         {
-            Init(server.ip, server.port, true, null);
+            // The login goes as soon as the socket is up: a connection that waited for the next look would sit silent
+            // past the server's first-frame limit on a slow start.
+            Init(server.ip, server.port, true, FirstConnect);
         }
 
         NextCheckNet = now + CheckNetIntarval;
     }
 
-    /// <summary>The background connection's one login on the game server, once per run.</summary>
+    /// <summary>
+    /// The background connection's login on the game server: once per run, and again on the connection that follows
+    /// a lost one, since a new socket speaks for no player until it logs in (and a restarted server knows no session).
+    /// </summary>
     public static void FirstConnect()
     {
         if (!Host.FirstConnectNet)
@@ -236,6 +247,35 @@ public static partial class Net
 
         Host.FirstConnectNet = false;
         Host.FirstConnectLogin();
+    }
+
+    /// <summary>The login that follows a lost connection is through: said once, for this loss.</summary>
+    public static void OnLoggedInAgain()
+    {
+        if (!LoggingInAgain)
+        {
+            return;
+        }
+
+        LoggingInAgain = false;
+        Dbg.LogWarning("the game server is back: logged in again");
+        Host.ShowTip(BackOnlineText);
+    }
+
+    // The connection went after its background login: the next one logs in again.
+    private static void LogInAgainLater()
+    {
+        if (Host.FirstConnectNet || !Host.IsLogin)
+        {
+            return;
+        }
+
+        Host.FirstConnectNet = true;
+        if (!LoggingInAgain)
+        {
+            LoggingInAgain = true;
+            Dbg.LogWarning("the connection to the game server was lost: it logs in again once the server answers");
+        }
     }
 
     /// <summary>Back to the start values of every static of the network client (tests and a fresh process).</summary>
@@ -258,6 +298,7 @@ public static partial class Net
         NextCheckNet = 0f;
         IsGetServerInfo = false;
         lastDisconnect = -1f;
+        LoggingInAgain = false;
         LuaLocalServer.ResetAll();
         LocalServer = null;
         Host = new NetHost();
@@ -281,6 +322,7 @@ public static partial class Net
     private static void OnResetPlan()
     {
         ResetPlan = null;
+        LogInAgainLater();
         _network?.Dispose();
         _network = null;
         FailPending();
@@ -291,6 +333,7 @@ public static partial class Net
     private static void OnDisconnectMark()
     {
         EngineLog.Warning("disconnect.");
+        LogInAgainLater();
         _reconnectTimer?.OnCancel();
         _reconnectTimer = TimerUtility.CreateTimerTask(ReconnectDelay, () =>
         {
@@ -359,7 +402,9 @@ public static partial class Net
                 return;
             }
 
-            if (lastDisconnect > 0f && now > lastDisconnect + BattleLostDelay && !Host.IsGetRoomError)
+            // A fight shared through a server that is gone relays nothing: the player hears it at the first failed
+            // attempt, not after a fight played on alone.
+            if (!Host.IsGetRoomError)
             {
                 Host.IsGetRoomError = true;
                 Host.ShowDialog(G.R("您已经与战斗服务器断开连接!!!"), string.Empty, string.Empty, null, null, true, Host.LeaveBattleForMainCity);

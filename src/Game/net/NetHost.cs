@@ -88,6 +88,8 @@ public class NetHost
 
     public virtual void ShowErrorTip(string text) => Dbg.LogWarning("tip: " + text);
 
+    public virtual void ShowTip(string text) => Dbg.Log("tip: " + text);
+
     public virtual void SetGuideLostLink(bool blink)
     {
     }

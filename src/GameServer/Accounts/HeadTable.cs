@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Extensions.Logging;
 
 namespace Salvo.GameServer.Accounts;
@@ -11,7 +10,7 @@ public sealed class HeadTable
 {
     public const string FileName = "head.tab";
 
-    private readonly HashSet<int> _ids = [0];
+    private readonly HashSet<int> _ids;
 
     public HeadTable(ILogger<HeadTable> log)
         : this(Path.Combine(AppContext.BaseDirectory, FileName), log)
@@ -20,37 +19,8 @@ public sealed class HeadTable
 
     public HeadTable(string path, ILogger log)
     {
-        if (!File.Exists(path))
-        {
-            log.LogError("no head table at {Path}: only the default head is accepted", path);
-            return;
-        }
-
-        bool header = true;
-        foreach (string raw in File.ReadLines(path))
-        {
-            string line = raw.TrimStart('\uFEFF');
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-
-            if (header)
-            {
-                header = false;
-                continue;
-            }
-
-            string id = line.Split('\t')[0];
-            if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
-            {
-                _ids.Add(value);
-            }
-            else
-            {
-                log.LogWarning("head table {Path}: row id \"{Id}\" is not a number; left out", path, LogText.Printable(id));
-            }
-        }
+        _ids = ShippedIds.Read(path, "head", log);
+        _ids.Add(0);
     }
 
     public bool IsHead(int id) => _ids.Contains(id);

@@ -43,7 +43,7 @@ public static class BattleQueueCommands
             return (-2, null);
         }
 
-        if (!AccountLoginCommands.IsHero(info.heroId))
+        if (!context.Services.GetRequiredService<HeroTable>().IsHero(info.heroId))
         {
             log.LogWarning("queue request of player {Pid} refused: hero {Hero} is not a hero the server knows", pid, info.heroId);
             return (-2, null);

@@ -37,17 +37,13 @@ public sealed class AccountLoginCommands
     private const int MaxNickChars = 12;
     private const int MaxAccountChars = 128;
 
-    private static readonly HashSet<int> Heroes = [1];
-
-    /// <summary>Whether <paramref name="heroId"/> is a hero the server knows.</summary>
-    public static bool IsHero(long heroId) => heroId is >= int.MinValue and <= int.MaxValue && Heroes.Contains((int)heroId);
-
     private readonly AccountStore _accounts;
     private readonly SessionStore _sessions;
     private readonly LoginThrottle _throttle;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
     private readonly HeadTable _heads;
+    private readonly HeroTable _heroes;
     private readonly int _iterations;
     private readonly Dictionary<string, string> _testAccounts;
 
@@ -55,10 +51,11 @@ public sealed class AccountLoginCommands
     // logins of existing accounts.
     private readonly SemaphoreSlim _signUpGate = new(Math.Max(1, Environment.ProcessorCount / 4));
 
-    public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, HeadTable heads, TimeProvider time,
+    public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, HeadTable heads, HeroTable heroes, TimeProvider time,
         ILogger<AccountLoginCommands> log, ServerOptions options)
     {
         _heads = heads;
+        _heroes = heroes;
         _testAccounts = options.TestAccounts;
         _accounts = accounts;
         _sessions = sessions;
@@ -353,7 +350,7 @@ public sealed class AccountLoginCommands
             return (BadNick, null);
         }
 
-        if (!Heroes.Contains(request!.hero_id))
+        if (!_heroes.IsHero(request!.hero_id))
         {
             return (BadHero, null);
         }

@@ -63,6 +63,7 @@ public sealed class ClientConnection
         Id = id;
         _socket = socket;
         Remote = socket.RemoteEndPoint;
+        KeepProbing(socket);
         _stream = new NetworkStream(socket, ownsSocket: true);
         _options = options;
         _dispatcher = dispatcher;
@@ -130,6 +131,21 @@ public sealed class ClientConnection
     }
 
     /// <summary>Closes the connection once; the first reason is the one logged.</summary>
+    /// <summary>Keep-alive probes after a minute of silence find a peer that went away without closing the link.</summary>
+    private static void KeepProbing(Socket socket)
+    {
+        try
+        {
+            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
+            socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, 60);
+            socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, 10);
+            socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount, 6);
+        }
+        catch (Exception e) when (e is SocketException or PlatformNotSupportedException)
+        {
+        }
+    }
+
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0)
@@ -196,13 +212,21 @@ public sealed class ClientConnection
 
                     expired = "frame not completed within " + _options.FrameTimeoutSeconds + " s";
                 }
+                else if (BattleId != 0)
+                {
+                    // A player's connection is silent while its player stands in the city: its heartbeat goes to the
+                    // device's own local server. It stays open as long as the link answers the socket's keep-alive
+                    // probes, so the chat, mail and match notices still reach it.
+                    wait = Timeout.InfiniteTimeSpan;
+                    expired = "the link stopped answering";
+                }
                 else
                 {
                     wait = idleTimeout;
                     expired = "idle for " + _options.IdleTimeoutSeconds + " s";
                 }
 
-                if (wait <= TimeSpan.Zero)
+                if (wait <= TimeSpan.Zero && wait != Timeout.InfiniteTimeSpan)
                 {
                     Close(expired);
                     return;
@@ -224,6 +248,12 @@ public sealed class ClientConnection
                 }
                 catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
                 {
+                    // The player's session may have bound the connection while this wait ran.
+                    if (framed && frames.Buffered == 0 && BattleId != 0)
+                    {
+                        continue;
+                    }
+
                     Close(expired);
                     return;
                 }

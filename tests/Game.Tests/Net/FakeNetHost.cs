@@ -91,6 +91,10 @@ internal sealed class FakeNetHost : NetHost
 
     public override void ShowErrorTip(string text) => Tips.Add(text);
 
+    public List<string> InfoTips { get; } = new();
+
+    public override void ShowTip(string text) => InfoTips.Add(text);
+
     public override IEnumerable<ProtocolErrMsgRow>? LoadProtocolErrTable(string tableName) => ErrorRows;
 
     public override string? ReadPackagedText(string path) => Texts.TryGetValue(path, out string? t) ? t : null;

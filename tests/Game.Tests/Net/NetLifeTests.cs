@@ -208,6 +208,36 @@ public sealed class NetLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_lost_after_its_background_login_logs_in_again_on_the_next_one_and_says_so_once()
+    {
+        using var peer = new FramePeer();
+        _h.Host.Offline = true;
+        _h.Host.Login = true;
+        _h.Host.Select = true;
+        _h.Host.Server = new ServerDeploy { id = 3, ip = peer.Host, port = peer.Port };
+        _h.Step(0.1f);
+        Assert.True(_h.Until(() => _h.Host.FirstLogins == 1));
+
+        peer.Drop();
+        Assert.True(_h.Until(() => _h.Logged(LogLevel.Warning, "disconnect.") == 1));
+        Assert.True(Net.LoggingInAgain);
+        _h.Advance(2f);
+        Assert.True(_h.Until(() => Net.IsConected && peer.Accepted == 2));
+        _h.Advance(10.5f);
+        Assert.True(_h.Until(() => _h.Host.FirstLogins == 2));
+
+        Net.OnLoggedInAgain();
+        Net.OnLoggedInAgain();
+        Assert.Equal(new[] { Net.BackOnlineText }, _h.Host.InfoTips);
+        Assert.False(Net.LoggingInAgain);
+
+        // A login of the run's start is not a return: it says nothing.
+        _h.Advance(30f);
+        Assert.Equal(2, _h.Host.FirstLogins);
+        Assert.Single(_h.Host.InfoTips);
+    }
+
+    [Fact]
     public void A_failed_reconnection_online_offers_retry_or_back_to_login()
     {
         _h.Host.Offline = false;
@@ -234,7 +264,7 @@ public sealed class NetLifeTests : IDisposable
     }
 
     [Fact]
-    public void Offline_the_battle_server_dialog_shows_once_after_10_s_of_failures_inside_a_net_battle()
+    public void Offline_the_battle_server_dialog_shows_once_at_the_first_failure_inside_a_net_battle()
     {
         _h.Host.Offline = true;
         _h.Advance(1f);
@@ -242,10 +272,6 @@ public sealed class NetLifeTests : IDisposable
         Assert.Empty(_h.Host.Dialogs);
 
         _h.Host.InNetBattle = true;
-        FailedConnection();
-        Assert.Empty(_h.Host.Dialogs);
-
-        _h.Advance(10.5f);
         FailedConnection();
         FailedConnection();
         ShownDialog dialog = Assert.Single(_h.Host.Dialogs);

@@ -81,6 +81,15 @@ public sealed class MatchingTests
         Assert.Equal(-1, await a.QueueAsync(3));
         Assert.Equal(-2, await a.QueueAsync(2));
         Assert.Equal(-2, await a.QueueAsync(1, heroId: 9));
+
+        // Every hero of the shipped hero table plays online: the Medic and the Assassin queue as the Trooper does.
+        foreach (uint hero in new uint[] { 2, 3 })
+        {
+            Peer other = await f.PlayerAsync();
+            Assert.Equal(1, await other.QueueAsync(1, heroId: hero));
+            f.Zone.Leave(other.Pid);
+        }
+
         var huge = new s2c_rpc_get_pack_attribute { equip_gun = new s2c_rpc_get_pack_attribute_equip_gun { id = new ulong[65] } };
         Assert.Equal(-2, await a.QueueAsync(1, attri: huge));
         var notFinite = new s2c_rpc_get_pack_attribute { gun = new s2c_rpc_get_pack_attribute_gun { gun = [new s2c_rpc_get_pack_attribute_gun_item { item = new s2c_rpc_gun_get_item { fireRate = float.NaN } }] } };
