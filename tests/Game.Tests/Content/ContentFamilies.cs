@@ -27,7 +27,14 @@ public static class ContentFamilies
 
     private static readonly string[] LevelObjectsPlaced =
     [
-        "Doodad",
+        "Doodad", "ConveyerBeltDoodadEx", "CureHpFlutterBallDoodad", "CureShieldHpDoodad", "DragCreatureDoodad", "FlutterBallDoodad",
+        "FunnelMgrDoodad", "FunnelShooterDoodad", "GrenadesBunchDoodad", "GrenadesDoodad", "GrenadesJumpDamageDoodad", "GrenadesPhaseDoodad",
+        "IceDoodad", "LandmineDoodad", "MultiPointBombDoodad", "OilDoodad", "RotationAxeDoodad", "MonsterDoodad",
+        "DoorSwitch", "MonsterSwitch_Pedal", "MonsterSwitch_PullRod", "MonsterSwitch_WireHook", "SceneGrass",
+        "MonsterSceneBox", "MonsterSceneBoxCanAim", "MonsterBoxAddMonster", "MonsterBoxDebuff", "MonsterBuffMachine", "MonsterRewardBox",
+        "MonsterRewardBox_AddMonster", "MonsterRewardBox_AllPass", "MonsterRewardBox_Debuff", "MonsterRewardBox_Doodad", "MonsterRewardBox_RedGun",
+        "MonsterEventPointLight",
+        "MonsterDropBlood", "MonsterDropBottle", "MonsterDropBuff", "MonsterDropBullet", "MonsterDropGun", "MonsterDropGunInNovice", "MosterRealDropGun",
     ];
 
     private static readonly string[] TriggersPlaced =
@@ -36,6 +43,7 @@ public static class ContentFamilies
         "UIBattleTipsTrigger", "UIProgressTrigger", "UIBossTipsTrigger", "UIBattleTaskTrigger", "UIEffectGuideTrigger",
         "StoryCGTrigger", "CutscenePlayTrigger", "CameraMoveTrigger", "BlackScreenCGTrigger", "ShowGuideTeaching",
         "LimitTaskTrigger", "SceneGuide", "MazeSpawn", "HelperNPCSpawn", "BattleGroundsPlayerSpawn", "DefaultKeyControl",
+        "DoorSwitchSpawn", "SceneDoorControl", "SceneLightControl", "SuperAirWallTrigger",
     ];
 
     private static readonly string[] ConditionsPlaced =
@@ -63,7 +71,7 @@ public static class ContentFamilies
 
     private static bool IsLevelObject(Type t)
         => typeof(Salvo.Game.Missions.World.Doodad).IsAssignableFrom(t) || typeof(MonsterDropBase).IsAssignableFrom(t)
-           || typeof(MonsterRewardBox).IsAssignableFrom(t) || t == typeof(MosterRealDropGun)
+           || typeof(MonsterRewardBox).IsAssignableFrom(t) || t == typeof(MonsterRewardBox_RedGun) || t == typeof(MosterRealDropGun)
            || (t.Namespace?.StartsWith("Salvo.Game.Missions", StringComparison.Ordinal) == true
                && t != typeof(Salvo.Game.Missions.World.MonsterOperated) && t != typeof(Salvo.Game.Missions.World.MonsterCharacterBox));
 }

@@ -169,7 +169,7 @@ public sealed partial class ReachableContent
         }
 
         Reached.Add(row.Where);
-        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors.Concat(GearVisitors))
+        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors.Concat(GearVisitors).Concat(SceneVisitors))
         {
             if (handles(table))
             {

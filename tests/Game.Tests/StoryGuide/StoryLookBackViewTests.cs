@@ -65,9 +65,12 @@ public sealed class StoryLookBackViewTests : IDisposable
     [Fact]
     public void With_every_chapter_done_and_claimed_the_centre_is_chapter_0_hidden_and_the_right_chapter_1()
     {
-        Complete(10101, 10102);
-        GamePlayer.storyDataMgr.AddStoryRewardFlag(1);
-        GamePlayer.storyDataMgr.AddStoryRewardFlag(2);
+        foreach (StoryLookBackDeploy row in TableMgr.GetTable<StoryLookBackDeploy>()!)
+        {
+            Complete(row.realMissionId);
+            GamePlayer.storyDataMgr.AddStoryRewardFlag(row.id);
+        }
+
         UIStoryLookBackView view = Open();
         Assert.Equal(-1, view.curId);
         Assert.False(view.centerItem!.Object.ActiveSelf);

@@ -42,6 +42,8 @@ progress.story_review = {
         { { 15, 300 }, { 10101, 5 } },
         { { 15, 300 }, { 10103, 1 } },
     } },
+    -- the first chapter's side level, after the chapters
+    [90] = { mission = 10190, rewards = { { { 15, 200 } }, { { 15, 200 } }, { { 15, 200 } } } },
 }
 
 --- Badge rewards (ui/badge/badgeaward.tab): row id -> badges needed, award group and the items of hero 1

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Missions.Props;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions.Workshop;
+
+/// <summary>
+/// The workshop, the first chapter's side level, through the real start-up: every object its trigger rows place
+/// comes, the switch opens the door, the fire burns, the trip wire holds its axe, and the chest and the crate pay out.
+/// </summary>
+[Collection("GameState")]
+public sealed class WorkshopPlayTests
+{
+    public const int Workshop = 10190;
+
+    private static Monster? Row(int rowId) => DoorAnnexPlayTests.One<Monster>(rowId);
+
+    // A rig's carried doodad is made by the rig, so it counts as placed once it stands.
+    private static readonly int[] Placed =
+    [
+        6053, 6054, 6051, 6050, 6059, 6258, 6257, 5201, 5202, 5203, 5204, 5205, 5207, 5208, 5209, 6256,
+        6040, 6041, 6033, 6034, 6005,
+        5101, 5102, 5103, 5104, 5105, 5106, 5107,
+    ];
+
+    [Fact]
+    public void Every_object_comes_the_switch_opens_the_door_the_fire_burns_the_wire_holds_the_axe_and_the_boxes_pay()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(Workshop);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e7f);
+        hero.AttrMgr.SetHp(1e7f);
+        bool AllCame() => Array.TrueForAll(Placed, id => Row(id) != null);
+        Assert.True(boot.FramesUntil(AllCame, 20), "missing: " + string.Join(", ", Array.FindAll(Placed, id => Row(id) == null)) + " | " + boot.Warnings());
+
+        // The door switch beside the annex: its tap opens the door it names.
+        DoorSwitch button = (DoorSwitch)Row(6256)!;
+        Animator door = boot.World.FindByName("door01")!.GetComponent<Animator>()!;
+        Assert.False(button.currSwitchState);
+        button.Toggle();
+        Assert.True(button.currSwitchState);
+        Assert.True(boot.FramesUntil(() => door.GetCurrentAnimatorStateInfo(0).IsName("open"), 3), "the door never opened");
+
+        // The fire patch: standing in it, the hero loses health (the shield is kept down so the burns reach it).
+        Doodad fire = DoorAnnexPlayTests.One<Doodad>(6001)!;
+        hero.position = fire.position + new Vector3(0.5f, 0f, 0f);
+        float before = hero.AttrMgr.GetCurHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.ShieldMgr.CurValue = 0f;
+            return hero.AttrMgr.GetCurHp() < before;
+        }, 3), "the fire never burnt the hero");
+
+        // The trip wire: the axe beside it turns until the hero stands across the wire, and turns again once he leaves.
+        var wire = (MonsterSwitch_WireHook)Row(6258)!;
+        var axe = (RotationAxeDoodad)((MonsterDoodad)Row(6059)!).CarriedDoodad!;
+        Assert.True(axe.IsOn);
+        hero.position = wire.position + new Vector3(2f, 0f, 0f);
+        Assert.True(boot.FramesUntil(() => !axe.IsOn, 2), "the wire did not hold the axe");
+        hero.position = wire.position + new Vector3(0f, 0f, -4f);
+        Assert.True(boot.GameTimeUntil(() => axe.IsOn, 4f), "the axe did not turn again");
+
+        // The plain chest: opened by a shot, it pays its orbs.
+        var chest = (MonsterRewardBox)Row(5201)!;
+        int balls = Salvo.Game.Monsters.MonsterSoulManager.Balls.Count;
+        hero.position = chest.position + new Vector3(0f, 0f, -3f);
+        chest.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(chest.inDie, "the chest did not open");
+        Assert.True(boot.FramesUntil(() => Salvo.Game.Monsters.MonsterSoulManager.Balls.Count > balls, 3), "no orb left the chest: " + boot.Warnings());
+
+        // The target crate: broken, it always gives the hero its damage buff.
+        var crate = (MonsterSceneBoxCanAim)Row(6257)!;
+        Assert.False(crate.immuneAutoAim);
+        hero.position = crate.position + new Vector3(0f, 0f, 2f);
+        crate.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => hero.buffMgr.HasBuffId(1251), 3), "the crate gave no buff: " + boot.Warnings());
+
+        // The trapped chests leave their hazard where they stood: embers, a cluster bomb, a firework, a phase cage.
+        foreach ((int chestRow, int hazardRow) in new[] { (5205, 6042), (5207, 10811), (5208, 10812), (5209, 10813) })
+        {
+            var trapped = (MonsterRewardBox_Doodad)Row(chestRow)!;
+            Vector3 at = trapped.position;
+            trapped.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+            Assert.True(boot.FramesUntil(() => HazardNear(hazardRow, at), 3), "chest " + chestRow + " left no hazard " + hazardRow + ": " + boot.Warnings());
+        }
+    }
+
+    private static bool HazardNear(int rowId, Vector3 at)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m is Doodad && m.deploy?.id == rowId && !m.InCache && Vector3.Distance(m.position, at) < 3f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
