@@ -39,6 +39,11 @@ internal static unsafe class RuntimeMeshes
     private static readonly Dictionary<SkinnedMeshRenderer, SkinBuffer> Skins = new();
     private static readonly List<Mesh> DeadMeshes = new();
     private static readonly List<SkinnedMeshRenderer> DeadSkins = new();
+
+    // The buffers of renderers that went, with their GPU copies, for the next renderers of the same vertex count: a
+    // wave of monsters then poses into the arrays the last wave left instead of making its own.
+    private static readonly List<SkinBuffer> FreeSkins = new();
+    private const int FreeSkinsKept = 64;
     private static int _sweepFrame;
 
     /// <summary>
@@ -74,19 +79,23 @@ internal static unsafe class RuntimeMeshes
             return null;
         }
 
+        int count = source.VertexCount;
         if (!Skins.TryGetValue(r, out SkinBuffer? b))
         {
-            b = new SkinBuffer();
+            b = TakeFreeSkin(count) ?? new SkinBuffer();
             Skins[r] = b;
         }
 
-        int count = source.VertexCount;
         if (b.Source != source || b.SourceVersion != source.Version || b.Positions.Length != count)
         {
             b.Source = source;
             b.SourceVersion = source.Version;
-            b.Positions = new Vector3[count];
-            b.Normals = new Vector3[count];
+            if (b.Positions.Length != count)
+            {
+                b.Positions = new Vector3[count];
+                b.Normals = new Vector3[count];
+            }
+
             b.Mesh.vertices = b.Positions;
             b.Mesh.normals = b.Normals;
             b.Mesh.uv = source.uv;
@@ -174,8 +183,19 @@ internal static unsafe class RuntimeMeshes
 
         foreach (SkinnedMeshRenderer r in DeadSkins)
         {
-            Forget(Skins[r].Mesh);
+            SkinBuffer b = Skins[r];
             Skins.Remove(r);
+            if (FreeSkins.Count < FreeSkinsKept)
+            {
+                b.Source = null;
+                b.SourceVersion = -1;
+                b.PosedFrame = int.MinValue;
+                FreeSkins.Add(b);
+            }
+            else
+            {
+                Forget(b.Mesh);
+            }
         }
 
         foreach (Mesh m in DeadMeshes)
@@ -197,6 +217,23 @@ internal static unsafe class RuntimeMeshes
 
         Uploaded.Clear();
         Skins.Clear();
+        FreeSkins.Clear();
+    }
+
+    private static SkinBuffer? TakeFreeSkin(int vertexCount)
+    {
+        for (int i = 0; i < FreeSkins.Count; i++)
+        {
+            SkinBuffer b = FreeSkins[i];
+            if (b.Positions.Length == vertexCount)
+            {
+                FreeSkins[i] = FreeSkins[^1];
+                FreeSkins.RemoveAt(FreeSkins.Count - 1);
+                return b;
+            }
+        }
+
+        return null;
     }
 
     private static void Forget(Mesh m)
