@@ -232,6 +232,38 @@ public sealed class ProgressScriptTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The campaign starts at its first floor until that is won, then at the ruins chapter; each ruins floor won leads
+    /// to the floor its row names for the door it was left by, the supply depot's wormhole into the supply chain, and
+    /// the boss floor to none; the player values carry the floor the run is on. The floors follow the mission table's rows.
+    /// </summary>
+    [Fact]
+    public void The_campaign_moves_on_to_the_ruins_once_its_first_floor_is_won_and_each_floor_leads_to_its_rows_next()
+    {
+        int Start() => Call<object, s2c_rpc_get_latest_mission_id>("rpc_get_latest_mission_id", null!).Answer!.proced;
+        int Current() => int.Parse(_h.Eval("return tostring(require('game/db').session_player(nil).curProced or 0)")!, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(100001, Start());
+        Assert.Equal(100001, Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 100001, res = 1 }).Answer!.progress!.firstProced);
+        Assert.Equal(100004, Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 100001, res = 0 }).Answer!.progress!.firstProced);
+        Assert.Equal(100004, Start());
+
+        (int Floor, int Door)[] road = [(100004, 0), (100005, 1), (100005, 0), (100006, 0), (100007, 0)];
+        foreach ((int floor, int door) in road)
+        {
+            MissionDeploy row = OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == floor);
+            int next = door == 0 ? row.nextMissionMain : row.nextMissionBranch[door - 1][0];
+            Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = floor, res = 0, door = door });
+            Assert.Equal((floor, door, next), (floor, door, Current()));
+
+            // The player values asked for again (the daily check asks every minute) keep the floor the run is on.
+            Assert.Equal(next, Call<object, s2c_rpc_get_playervalues>("rpc_get_playervalues", null!).Answer!.mission_proced);
+        }
+
+        Assert.Equal(100002, OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == 100005).nextMissionBranch[0][0]);
+        Assert.Equal(0, Current());
+    }
+
     private int Latest() => Call<object, s2c_rpc_get_latest_mission_id>("rpc_get_latest_mission_id", null!).Answer!.maxOpenMaze;
 
     private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;

@@ -38,8 +38,15 @@ public sealed class LayoutTests
     {
         ProcedLayoutDatabase db = ProcedLayoutDatabase.Parse(File.ReadAllText(Path.Combine(ProcedRig.ContentFolder(), "procedlevel", "layout.asset")), out string? error)!;
         Assert.Null(error);
-        Assert.Equal(["L_start", "L_mid", "L_goal"], db.layoutList.ConvertAll(l => l.uniqueName));
+        Assert.Equal(["L_start", "L_mid", "L_goal", "L_start2", "L_mid2", "L_mid3", "L_goal2", "L_boss", "L_supply", "L_secret"], db.layoutList.ConvertAll(l => l.uniqueName));
         Assert.All(db.layoutList, l => Assert.NotNull(l.GetEntry(ProcedLayoutEntryType.playerSpawn)));
+
+        // Every layout a room kind names is shipped.
+        string chunks = File.ReadAllText(Path.Combine(ProcedRig.ContentFolder(), "tables", "battle", "mission", "procedChunk.tab"));
+        foreach (System.Text.RegularExpressions.Match named in System.Text.RegularExpressions.Regex.Matches(chunks, "\"(L_[A-Za-z0-9_]+)\""))
+        {
+            Assert.NotNull(db.Get(named.Groups[1].Value));
+        }
     }
 
     [Fact]

@@ -21,7 +21,8 @@ public sealed class SupplyFloorPlayTests
 {
     private static bool CityButtons => BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.mainCity)?.ActiveSelf == true;
 
-    private static T? Live<T>()
+    /// <summary>A living monster of that kind, if any.</summary>
+    internal static T? Live<T>()
         where T : Monster
     {
         foreach (Monster m in Monster.entitySet)

@@ -28,7 +28,22 @@ progress.power_buys = 3
 progress.floors = {
     [100002] = { main = 100003, branch = { 100001 } },
     [100003] = { main = 0, branch = {} },
+    -- the ruins chapter (ui/chapter/chapter.tab row 3): its supply depot's wormhole leads into the supply chain
+    [100004] = { main = 100005, branch = {} },
+    [100005] = { main = 100006, branch = { 100002 } },
+    [100006] = { main = 100007, branch = {} },
+    [100007] = { main = 0, branch = {} },
 }
+
+--- The campaign's first floor (start.lua) until the role has won it; from then on a new run starts at the ruins
+--- chapter's first floor.
+progress.ruins_first = 100004
+
+function progress.first_proced(player, first)
+    local won = type(player.missions) == "table" and tonumber(player.missions[first]) or 0
+    if won > 0 then return progress.ruins_first end
+    return first
+end
 
 --- Maze chapter locks (missionchapterlock.tab): row id -> diamonds.
 progress.chapter_cost = { [1] = 100, [2] = 200 }

@@ -8,6 +8,7 @@ local db = require "game/db"
 local util = require "game/util"
 local forms = require "game/forms"
 local start = require "game/data/start"
+local progress = require "game/data/progress"
 local economy = require "game/data/economy"
 local signin = require "game/signin"
 local ops = require "game/operations"
@@ -148,7 +149,7 @@ local function get_playervalues(req, ctx)
     local player = ctx.player()
     local login_day, login_reward = signin.login_days(player), signin.status(player)
     return 1, {
-        mission_proced = 0, door_key = "{}", mazeMission = 0,
+        mission_proced = int(player.curProced, 0), door_key = "{}", mazeMission = 0,
         maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze),
         adPower = 0, adReborn = 0, adShop = 0, adDoubleGold = 0, loginDay = login_day, loginReward = login_reward,
     }
@@ -157,7 +158,7 @@ end
 -- "rpc_get_latest_mission_id" (field-less) -> s2c_rpc_get_latest_mission_id
 local function get_latest_mission_id(req, ctx)
     local player = ctx.player()
-    return 1, { easy = 0, baby = 0, story = int(player.maxMission, 0), proced = start.first_proced,
+    return 1, { easy = 0, baby = 0, story = int(player.maxMission, 0), proced = progress.first_proced(player, start.first_proced),
                 maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze) }
 end
 

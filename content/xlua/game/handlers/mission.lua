@@ -286,7 +286,7 @@ local function mission_end(req, ctx)
     answer.info = pack.base(player)
     -- The client stores every progress member as it comes: the account's own values, never zeros.
     answer.progress = { chapterType = 0, missionId = mission_id, easy_missionid = 0,
-                        story_missionid = int(player.maxMission, 0), firstProced = start.first_proced,
+                        story_missionid = int(player.maxMission, 0), firstProced = progress.first_proced(player, start.first_proced),
                         mazeMission = int(player.mazeMission, 0),
                         maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze) }
     answer.badgeconditiondata = badge_result(mission_id, req.badgeconditiondata)

@@ -204,7 +204,7 @@ public class ProcedGoalView : BattleUIBase
         if (info.NpcId > 0)
         {
             count = row.taskNpcCount.ToString(CultureInfo.InvariantCulture);
-            name = TableMgr.GetDeploy<RoleDeploy>(info.NpcId) is { } npc ? G.R(npc.name) : string.Empty;
+            name = RoleDeploy.GetDeploy(info.NpcId, isNPC: true) is { } npc ? G.R(npc.name) : string.Empty;
         }
 
         if (info.MonsterId > 0)

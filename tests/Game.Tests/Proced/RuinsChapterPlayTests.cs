@@ -1,0 +1,334 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.MapMaze;
+using Salvo.Game.Tests.Missions;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
+using Salvo.Game.UI.MapMaze;
+using Salvo.Game.UI.StoryGuide;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Salvo.Game.Tests.Proced;
+
+/// <summary>
+/// The ruins chapter played headless from a new account: the campaign character's first floor, then the chapter the
+/// character leads to once it is won, floor after floor through their exits to the boss and back to the city.
+/// </summary>
+[Collection("GameState")]
+public sealed class RuinsChapterPlayTests
+{
+    private static readonly int[] s_chapter = [100004, 100005, 100006, 100007];
+
+    private readonly ITestOutputHelper _output;
+
+    public RuinsChapterPlayTests(ITestOutputHelper output) => _output = output;
+
+    private static CommandLogGate? s_gate;
+
+    private static Character Hero => GamePlayer.activeCharacter!;
+
+    private static bool Fighter(Monster m)
+        => m.Exists() && !m.inDie && m is not MissionOutDoor and not MissionPortal and not MonsterEventPointLight;
+
+    private static void KillAll()
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (Fighter(m))
+            {
+                m.HitMgr.SelfDie(0);
+            }
+        }
+    }
+
+    private static string Describe(ProcedLevel level)
+        => string.Join(", ", level.chunkList.Select(c => c.id + "(" + c.deploy?.id + (c.pass ? " passed" : string.Empty) + " key " + c.dropKeyid + ")"))
+           + " | " + string.Join(", ", level.passwayList.Select(p => p.fromChunk?.id + ">" + p.toChunk?.id + ":" + p.block + p.blockid))
+           + " | keys " + string.Join(",", Enumerable.Range(0, 4).Select(k => Mission.activeMission!.ProcedKeyMgr.GetProcedKeyCount(k)));
+
+    private static void Stand(Chunk room) => Hero.Transform.Position = room.bounds.Center with { Y = 0f };
+
+    /// <summary>The campaign character of the city, walked up to and talked to with E, until the floor starts.</summary>
+    private static void TalkToTheCampaign(RealBoot boot, int expected)
+    {
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && Campaign() != null, 40), "no campaign character in the city: " + boot.Warnings());
+        boot.Frames(100); // the entry lets one request through per 1.5 s
+        for (int i = 0; i < 4 && Mission.activeMission?.missionDeploy?.id != expected; i++)
+        {
+            Assert.True(CityNpcPlayTests.WalkTo(boot, Campaign()!.position), "the hero did not reach the campaign character");
+            CityNpcPlayTests.Press(boot, Key.E);
+            boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == expected, 10);
+        }
+
+        WaitFloor(boot, expected);
+    }
+
+    private static MazeNpc? Campaign() => CityNpcPlayTests.All<MazeNpc>().FirstOrDefault(n => n.npcDeploy?.dispatch_event == "mainCity_proced");
+
+    private static void WaitFloor(RealBoot boot, int id)
+        => Assert.True(
+            boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == id && GamePlayer.activeCharacter.Exists() && Mission.activeMission.initFinish && RealBoot.LoadingClosed && ProcedLevel.current != null, 40),
+            "floor " + id + " did not start: " + string.Join(",", s_gate?.Commands ?? new List<string>()) + " watchdog " + MissionPass.WatchdogArmed + " CurProced=" + GamePlayer.CurProced + " active=" + Mission.activeMission?.missionDeploy?.id + " "
+            + string.Join(" | ", boot.Log.Lines.Select(l => l.Text).Where(t => t.Contains("proced", StringComparison.OrdinalIgnoreCase) || t.Contains("mission_end", StringComparison.Ordinal) || t.Contains("lua", StringComparison.OrdinalIgnoreCase)).TakeLast(20)) + " " + boot.Warnings());
+
+    private static List<CharacterNPC> NpcsIn(Chunk room, string dispatchEvent)
+        => CityNpcPlayTests.All<CharacterNPC>().Where(n => n.Exists() && n.npcDeploy?.dispatch_event == dispatchEvent && room.bounds.Contains(n.position with { Y = room.bounds.Center.Y })).ToList();
+
+    /// <summary>Whether a room may be walked into: the start, or behind an open way out of a passed room.</summary>
+    private static bool Reachable(ProcedLevel level, Chunk room)
+        => room.type == ChunkType.start
+           || level.passwayList.Any(p => p.toChunk == room && p.fromChunk is { pass: true } && p.block == PasswayBlock.unblock);
+
+    /// <summary>
+    /// Every room but the goal the hero can reach, cleared in turn: its wave fought down, its task NPCs talked to, and
+    /// each lock whose key is held opened by standing in the passed room before it. The keys and locks met are noted.
+    /// </summary>
+    private static void ClearRooms(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        int floor = Mission.activeMission!.missionDeploy!.id;
+        List<Passway> locks = level.passwayList.Where(p => p.block == PasswayBlock.keylock).ToList();
+        Explore(boot, level, notes);
+        foreach (Passway opened in locks.Where(p => p.block == PasswayBlock.unblock))
+        {
+            notes.Add("door " + floor + " " + ProcedMissionDoorMgr.ColourWord(opened.blockid));
+        }
+
+        foreach (DefaultKeyControl key in Mission.activeMission.FindTriggers<DefaultKeyControl>() ?? [])
+        {
+            if (key.Finished)
+            {
+                notes.Add("key " + floor + " " + key.GetType().Name);
+            }
+        }
+    }
+
+    private static void Explore(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        var done = new HashSet<Chunk>();
+        for (int round = 0; round < 40; round++)
+        {
+            Chunk? room = level.chunkList.FirstOrDefault(c => c.type != ChunkType.goal && !done.Contains(c) && Reachable(level, c));
+            if (room == null)
+            {
+                // A key handed over after its room's pass opens its lock only now.
+                boot.Frames(30);
+                if (!OpenHeldLocks(boot, level, notes))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            done.Add(room);
+            notes.Add("room " + Mission.activeMission!.missionDeploy!.id + " " + room.deploy?.id);
+            Stand(room);
+            Assert.True(boot.FramesUntil(() => room.entered && ProcedMainAgent.current?.chunk == room, 20), "room " + room.id + " was never entered: " + boot.Warnings());
+            boot.Frames(90); // a wave waits on its condition (a stay, a first entry) and then its spawn delays
+            foreach (CharacterNPC npc in NpcsIn(room, MtcProcedTaskFinish.procedMissionTask))
+            {
+                Hero.Transform.Position = npc.position + new Vector3(1f, 0f, 0f);
+                boot.Frames(2);
+                npc.SendDipathEvent();
+                notes.Add("task " + npc.npcDeploy!.id);
+            }
+
+            Assert.True(
+                boot.FramesUntil(
+                    () =>
+                    {
+                        KillAll();
+                        return room.pass;
+                    },
+                    60),
+                "room " + room.id + " (" + room.deploy?.id + ") never passed: " + boot.Warnings());
+            OpenHeldLocks(boot, level, notes);
+        }
+    }
+
+    private static bool OpenHeldLocks(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        bool opened = false;
+        ProcedKeyMgr keys = Mission.activeMission!.ProcedKeyMgr;
+        foreach (Passway locked in level.passwayList.Where(p => p.block == PasswayBlock.keylock && p.fromChunk is { pass: true }).ToList())
+        {
+            int colour = locked.blockid;
+            if (keys.GetProcedKeyCount(colour) < 1)
+            {
+                continue;
+            }
+
+            // Up to the locked door, into it: the held key opens it.
+            Doorway door = locked.linkDoorwayList.First(d => d != null && d.chunk == locked.fromChunk)!;
+            Vector3 inward = Vector3.Normalize((locked.fromChunk!.bounds.Center - door.bounds.Center) with { Y = 0f });
+            Hero.Transform.Position = (door.bounds.Center + (inward * 2f)) with { Y = 0f };
+            boot.Frames(10);
+            Hero.Transform.Position = door.bounds.Center with { Y = 0f };
+            Assert.True(boot.FramesUntil(() => locked.block == PasswayBlock.unblock, 20), "the held key " + colour + " did not open the lock into room " + locked.toChunk?.id + " of " + Mission.activeMission?.missionDeploy?.id + ": " + Describe(level) + " " + boot.Warnings());
+            Assert.True(locked.linkDoorwayList.All(d => d == null || d.isOpen), "the unlocked way's doors stayed shut");
+            opened = true;
+        }
+
+        return opened;
+    }
+
+    /// <summary>Into the open goal; its battery is used and, on a supply floor, the floor dialog confirmed.</summary>
+    private static void LeaveByTheBattery(RealBoot boot, ProcedLevel level, int next)
+    {
+        Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => Reachable(level, goal), 20), "the goal never opened: " + Describe(level) + " " + boot.Warnings());
+        Stand(goal);
+        MissionOutDoorBattery? battery = null;
+        Assert.True(boot.FramesUntil(() => (battery = SupplyFloorPlayTests.Live<MissionOutDoorBattery>()) != null && battery.IfOpen, 20), "no open battery in the goal: " + boot.Warnings());
+        Hero.Transform.Position = battery!.position + new Vector3(1f, 0f, 0f);
+        Assert.True(boot.FramesUntil(() => battery.CanUseFingerClick, 5), "the battery offers no action");
+        battery.OnFingerClick();
+        if (Mission.IsSupplyMission(Mission.activeMission!.missionDeploy!.id))
+        {
+            Assert.True(boot.FramesUntil(() => UIDialog.isShow, 5), "no floor dialog");
+            UIDialog.sureFunc!.Invoke();
+        }
+
+        WaitEnd(boot, next);
+    }
+
+    /// <summary>The end's answer names the next floor (0: none) before the result screen may lead on to it.</summary>
+    private static void WaitEnd(RealBoot boot, int next)
+        => Assert.True(boot.FramesUntil(() => GamePlayer.CurProced == next && ResultScreenDriver.Find<UIScoreWin>() != null, 30), "the floor's end did not lead to " + next + ": CurProced=" + GamePlayer.CurProced + " " + boot.Warnings());
+
+    /// <summary>The supply room's quartermaster opens the supply shop, where one pack is bought for gold.</summary>
+    private static void BuyInTheSupplyRoom(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        Chunk start = level.chunkList.Single(c => c.type == ChunkType.start);
+        Assert.True(MissionSupplyMgr.InSupplyChunk, "the supply floor did not start in its supply room");
+        CharacterNPC? quartermaster = null;
+        Assert.True(boot.FramesUntil(() => (quartermaster = NpcsIn(start, Mission.procedMissionSupply).FirstOrDefault()) != null, 20), "no quartermaster in the supply room: " + boot.Warnings());
+        Hero.Transform.Position = quartermaster!.position + new Vector3(1f, 0f, 0f);
+        boot.Frames(40);
+        quartermaster.OnFingerClick();
+        UISupplyShopView? shop = null;
+        Assert.True(boot.FramesUntil(() => (shop = XUI_Manager.GetInstance<UISupplyShopView>()) != null && shop.maxCountList != null && shop._itemObjList.Count > 0, 20), "the quartermaster opened no supply shop: " + boot.Warnings());
+
+        // A pack of what the hero holds below its cap: the gold pays for it.
+        ulong gold = GamePlayer.gold;
+        foreach (SupplyShopItem cell in shop!._itemObjList.Select(o => o.GetComponent<SupplyShopItem>()).OfType<SupplyShopItem>().ToList())
+        {
+            shop.OnBuyAction(cell);
+            if (boot.FramesUntil(() => GamePlayer.gold < gold, 3))
+            {
+                notes.Add("bought " + cell.shopDeploy!.itemId);
+                break;
+            }
+        }
+
+        Assert.True(GamePlayer.gold < gold, "nothing could be bought in the supply shop: " + boot.Warnings());
+        shop.OnClickClose();
+        boot.Frames(10);
+    }
+
+    /// <summary>A passed room's portal carries the hero back to it from a room further on.</summary>
+    private static void TravelByPortal(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        MissionPortalMgr mgr = Mission.activeMission!.PortalMgr;
+        Chunk here = ProcedMainAgent.current!.chunk!;
+        PortalData? data = mgr.GetPortalList().FirstOrDefault(p => p.Activate && p.ChunkId != here.id && p.Object.Exists());
+        Assert.True(data != null, "no open portal in another room: " + string.Join(",", mgr.GetPortalList().Select(p => p.ChunkId + ":" + p.Activate)));
+        Assert.True(boot.FramesUntil(() => data!.Object!.CanTransfer(), 20), "the portal never let the hero travel");
+        mgr.OnEnterPortal(data!.ChunkId);
+        Chunk target = level.chunkList.Single(c => c.id == data.ChunkId);
+        Assert.True(boot.FramesUntil(() => ProcedMainAgent.current?.chunk == target && !Hero.SelfPause, 30), "the portal did not carry the hero to room " + target.id + ": " + boot.Warnings());
+        notes.Add("portal " + target.id);
+    }
+
+    /// <summary>The boss room: its chief fought down passes the floor.</summary>
+    private static void FightTheBoss(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    {
+        Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => Reachable(level, goal), 20), "the boss room never opened: " + boot.Warnings());
+        Stand(goal);
+        Monster? boss = null;
+        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => m.Exists() && !m.inDie && m.deploy?.id == 2901)) != null, 20), "no boss in the boss room: " + boot.Warnings());
+        notes.Add("boss " + boss!.deploy!.id);
+        boot.Frames(30);
+        KillAll();
+    }
+
+    [Fact]
+    public void A_new_account_plays_the_ruins_chapter_from_the_campaign_character_to_its_boss()
+    {
+        using var boot = new RealBoot();
+        var notes = new List<string>();
+
+        // The campaign's first floor, won by its goal room; the campaign character leads to the ruins from then on.
+        TalkToTheCampaign(boot, 100001);
+        ClearRooms(boot, ProcedLevel.current!, notes);
+        Chunk firstGoal = ProcedLevel.current!.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => Reachable(ProcedLevel.current!, firstGoal), 20), "the first floor's goal never opened: " + boot.Warnings());
+        Stand(firstGoal);
+        ResultScreenDriver.LeaveWin(boot);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the first floor did not return to the city: " + boot.Warnings());
+        Assert.Equal(100004, Mission.procedMissionStartId);
+
+        s_gate = new CommandLogGate(Salvo.Game.Networking.Net.LocalServer!);
+        Salvo.Game.Networking.Net.LocalServer = s_gate;
+
+        // Floor 1: task NPCs open the goal, a guardian and an NPC keep the keys, the secret room waits behind the blue lock.
+        TalkToTheCampaign(boot, 100004);
+        Mission floor = Mission.activeMission!;
+        ClearRooms(boot, ProcedLevel.current!, notes);
+        Assert.Equal(G.R("调查员"), ProcedGoalView.getTaskInfo(floor).name);
+        LeaveByTheBattery(boot, ProcedLevel.current!, 100005);
+        ResultScreenDriver.LeaveWin(boot, continueOn: true);
+
+        // Floor 2: the supply depot, its shop, its gunners' battery key.
+        WaitFloor(boot, 100005);
+        BuyInTheSupplyRoom(boot, ProcedLevel.current!, notes);
+        ClearRooms(boot, ProcedLevel.current!, notes);
+        LeaveByTheBattery(boot, ProcedLevel.current!, 100006);
+        ResultScreenDriver.LeaveWin(boot, continueOn: true);
+
+        // Floor 3: the hand-made workshop, its key and the goal's lock, passed by holding the goal.
+        WaitFloor(boot, 100006);
+        Assert.True(MissionTriggerUtl.isTest(100006));
+        ClearRooms(boot, ProcedLevel.current!, notes);
+        Chunk workshopGoal = ProcedLevel.current!.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => Reachable(ProcedLevel.current!, workshopGoal), 20), "the workshop's goal never opened: " + boot.Warnings());
+        Stand(workshopGoal);
+        WaitEnd(boot, 100007);
+        ResultScreenDriver.LeaveWin(boot, continueOn: true);
+
+        // Floor 4: a portal back through the cleared rooms, then the boss; the chapter ends in the city.
+        WaitFloor(boot, 100007);
+        ClearRooms(boot, ProcedLevel.current!, notes);
+        TravelByPortal(boot, ProcedLevel.current!, notes);
+        FightTheBoss(boot, ProcedLevel.current!, notes);
+        WaitEnd(boot, 0);
+        ResultScreenDriver.LeaveWin(boot);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the boss floor did not return to the city: " + boot.Warnings());
+        Assert.Equal(0, GamePlayer.CurProced);
+
+        _output.WriteLine(string.Join("\n", notes));
+        Assert.Contains("task 2101", notes);
+        Assert.Contains(notes, n => n.StartsWith("bought ", StringComparison.Ordinal));
+        foreach (int id in s_chapter)
+        {
+            Assert.Contains(notes, n => n.StartsWith("door " + id, StringComparison.Ordinal));
+        }
+
+        Assert.Contains("room 100004 1108", notes); // the secret room, behind its blue lock
+        Assert.Contains("key 100005 OutDoorKeyControl", notes);
+        Assert.Contains("key 100006 DefaultKeyControl", notes);
+        Assert.Contains(notes, n => n.StartsWith("portal ", StringComparison.Ordinal));
+        Assert.Contains("boss 2901", notes);
+    }
+}
