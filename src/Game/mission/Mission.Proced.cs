@@ -59,10 +59,12 @@ public partial class Mission
     }
 
     // A level that failed every try has no rooms, so no hero can be placed and the mission could never be played:
-    // the player goes back to the city and is told why.
+    // the player goes back to the city and is told why. The run keeps its floor; a resume record of this floor would
+    // only lead back into the same failure.
     private static void LeaveUnbuiltLevel()
     {
         Dbg.LogError("the generated level could not be built; going back to the main city");
+        ProcedRecoder.CleanRecord();
         SceneHooks.ShowErrorTip?.Invoke(G.R(LevelNotBuiltTip));
         SceneLoader.Load(GameLogin.MainCitySceneId);
     }

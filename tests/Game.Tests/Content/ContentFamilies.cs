@@ -44,12 +44,17 @@ public static class ContentFamilies
         "StoryCGTrigger", "CutscenePlayTrigger", "CameraMoveTrigger", "BlackScreenCGTrigger", "ShowGuideTeaching",
         "LimitTaskTrigger", "SceneGuide", "MazeSpawn", "HelperNPCSpawn", "BattleGroundsPlayerSpawn", "DefaultKeyControl",
         "DoorSwitchSpawn", "SceneDoorControl", "SceneLightControl", "SuperAirWallTrigger",
+        "MonsterKeyControl", "NpcKeyControl", "OutDoorKeyControl", "SpawnBattleEventTrigger", "PlayerAddBuff", "ProcedChunkStart",
+        "ProcedChunkPass", "ProcedChunkDoorwayControl", "ProcedGoalOpen", "ProcedMissionPass",
     ];
 
     private static readonly string[] ConditionsPlaced =
     [
         "MtcMissionStart", "MtcEnterRegion", "MtcKillMonster", "MtcKillPlayerCharacter", "MtcTriggerFinish",
-        "MtcCutsceneFinish", "MtcPassChunk",
+        "MtcCutsceneFinish", "MtcPassChunk", "MtcEnterActivedChunk", "MtcEnterChunk", "MtcEnterPortalChunk", "MtcEnterSpecialChunk",
+        "MtcEnterSupplyMission", "MtcFirstEnterChunk", "MtcKillProcedMonster", "MtcProcedTaskFinish", "MtcStayChunk", "MtcStayGoalChunk",
+        "MtcWaitChunkEvent", "MtcRandomBattleEvent", "MtcKillChunkMonster", "MtcEnterGoalChunk", "MtcGameEvent", "MtcProcedMissionProgress",
+        "MtcCheckBagFull",
     ];
 
     // A cut-scene adds the script monster to a monster placed by hand; no row names it.

@@ -88,6 +88,11 @@ public sealed partial class ReachableContent
             }
         }
 
+        if (IsGenerated(row))
+        {
+            VisitGeneratedMission(row);
+        }
+
         foreach (ContentRow room in RowsWhere(CustomChunkTable, "missionId", row.Key))
         {
             Reached.Add(room.Where);
@@ -141,6 +146,7 @@ public sealed partial class ReachableContent
             Enqueue(SpawnModeTable, mode, row.Where + " spawnMode");
         }
 
+        VisitGeneratedChunk(row);
         FollowJson(row, "outDoorKey");
         if (row["keyControl"].Length > 0)
         {

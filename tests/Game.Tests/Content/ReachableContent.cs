@@ -169,7 +169,7 @@ public sealed partial class ReachableContent
         }
 
         Reached.Add(row.Where);
-        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors.Concat(GearVisitors).Concat(SceneVisitors))
+        foreach ((Func<string, bool> handles, Action<ReachableContent, ContentRow> visit) in Visitors.Concat(GearVisitors).Concat(SceneVisitors).Concat(ProcedVisitors))
         {
             if (handles(table))
             {
@@ -258,6 +258,11 @@ public sealed partial class ReachableContent
         if (first.Success)
         {
             yield return (int.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture), "campaign commander");
+        }
+
+        foreach ((int Mission, string Entry) next in CampaignAfterFirstFloor())
+        {
+            yield return next;
         }
 
         // The maze screen lists the stages of its normal and hard modes; the city and its training button come with it.

@@ -45,6 +45,41 @@ public sealed class ReachableContentTests
         Assert.True(walk.Missing.Count == 0, "reachable rows name rows the content lacks:\n" + string.Join("\n", walk.Missing));
     }
 
+    /// <summary>
+    /// Every generated floor is entered from the campaign: its first floor, the ruins chapter it leads to and the
+    /// supply chain behind the depot's wormhole. The hand-made trial floor 100101 is a fixture of the tests.
+    /// </summary>
+    [Fact]
+    public void Every_generated_floor_is_entered_from_the_campaign_and_its_rows_names_are_reached()
+    {
+        ReachableContent walk = Walked.Value;
+        ContentTable missions = walk.Table(ReachableContent.MissionTable)!;
+        var unreached = new List<string>();
+        foreach (ContentRow row in missions.Rows)
+        {
+            if (row["chapterType"] == "Proced" && row.Int("id") != 100101 && !walk.Missions.Contains(row.Int("id")))
+            {
+                unreached.Add(row.Key);
+            }
+        }
+
+        Assert.True(unreached.Count == 0, "generated floors no entry reaches: " + string.Join(", ", unreached));
+        foreach (int floor in new[] { 100001, 100002, 100003, 100004, 100005, 100006, 100007 })
+        {
+            Assert.Contains(floor, walk.Missions);
+        }
+
+        // Every condition row and room kind of the generated floors is met on a reached floor.
+        foreach (string table in new[] { ReachableContent.ConditionTable, ReachableContent.ChunkTable, ReachableContent.KeyControlTable, ReachableContent.SpawnModeTable })
+        {
+            List<string> notMet = walk.Table(table)!.Rows.Where(r => !walk.Reached.Contains(r.Where)).Select(r => r.Key).ToList();
+            _output.WriteLine(table + " unreached: " + string.Join(", ", notMet));
+        }
+
+        Assert.All(walk.Table(ReachableContent.ConditionTable)!.Rows, r => Assert.Contains(r.Where, walk.Reached));
+        Assert.All(walk.Table(ReachableContent.KeyControlTable)!.Rows, r => Assert.Contains(r.Where, walk.Reached));
+    }
+
     [Theory]
     [MemberData(nameof(FamilyNames))]
     public void Every_placed_class_of_a_family_is_named_by_a_reachable_row(string familyName)

@@ -146,7 +146,7 @@ public sealed class PlacementTests
 
         Assert.False(level.built);
         Assert.Empty(level.chunkList);
-        Assert.Equal(1, rig.Log.Count(LogLevel.Error, "ProcedLevel Build Faild"));
+        Assert.Equal(1, rig.Log.Count(LogLevel.Error, "ProcedLevel Build Faild: battle/mission/mission row " + row.id + ", seed 12345, " + ProcedLevel.MaxTries + " tries"));
 
         // The templates never handed out are gone with the level data.
         var left = new List<Chunk>();

@@ -250,17 +250,40 @@ public sealed class RuinsChapterPlayTests
         notes.Add("portal " + target.id);
     }
 
-    /// <summary>The boss room: its chief fought down passes the floor.</summary>
+    /// <summary>The boss room: its chief (the Ironclad or the Flame Chief) fought down passes the floor.</summary>
     private static void FightTheBoss(RealBoot boot, ProcedLevel level, ICollection<string> notes)
     {
         Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
         Assert.True(boot.FramesUntil(() => Reachable(level, goal), 20), "the boss room never opened: " + boot.Warnings());
         Stand(goal);
         Monster? boss = null;
-        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => m.Exists() && !m.inDie && m.deploy?.id == 2901)) != null, 20), "no boss in the boss room: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => m.Exists() && !m.inDie && m.deploy?.id is 2901 or 2902)) != null, 20), "no boss in the boss room: " + boot.Warnings());
         notes.Add("boss " + boss!.deploy!.id);
         boot.Frames(30);
         KillAll();
+    }
+
+    /// <summary>
+    /// A floor whose rows cannot be built (its goal rooms gone from the row) is named in the log with its row and seed,
+    /// and the player is back in the city on the same floor of the run, with the gold and bag it had.
+    /// </summary>
+    [Fact]
+    public void A_floor_that_cannot_be_built_names_its_row_and_seed_and_leaves_the_player_in_the_city_on_the_same_floor()
+    {
+        string table = File.ReadAllText(Path.Combine(Lua.LuaHarness.ContentRoot, "tables/battle/mission/mission.tab"));
+        string broken = string.Join("\r\n", table.Split("\r\n").Select(l => l.StartsWith("100005\t", StringComparison.Ordinal) ? l.Replace("\t[3,7]\t", "\t[]\t", StringComparison.Ordinal) : l));
+        Assert.NotEqual(table, broken);
+        using var boot = new RealBoot(path => path == "tables/battle/mission/mission.tab" ? broken : null);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "no city: " + boot.Warnings());
+        boot.Frames(100);
+        ulong gold = GamePlayer.gold;
+        GamePlayer.CurProced = 100005;
+        MissionUtils.EnterMissionFromLogicServer(100005, false, 4321, false);
+        Assert.True(boot.FramesUntil(() => boot.Log.Lines.Any(l => l.Text.Contains("ProcedLevel Build Faild", StringComparison.Ordinal)), 40), "the floor was built: " + boot.Warnings());
+        Assert.Contains(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("battle/mission/mission row 100005, seed 4321", StringComparison.Ordinal));
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the player was not taken back to the city: " + boot.Warnings());
+        Assert.Equal((100005, gold), (GamePlayer.CurProced, GamePlayer.gold));
+        Assert.False(ProcedRecoder.GetProcedRecordState());
     }
 
     [Fact]
@@ -329,6 +352,6 @@ public sealed class RuinsChapterPlayTests
         Assert.Contains("key 100005 OutDoorKeyControl", notes);
         Assert.Contains("key 100006 DefaultKeyControl", notes);
         Assert.Contains(notes, n => n.StartsWith("portal ", StringComparison.Ordinal));
-        Assert.Contains("boss 2901", notes);
+        Assert.Contains(notes, n => n is "boss 2901" or "boss 2902");
     }
 }

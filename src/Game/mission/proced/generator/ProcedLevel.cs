@@ -54,7 +54,8 @@ public partial class ProcedLevel : Component
 
         if (!level.built)
         {
-            Dbg.LogError("ProcedLevel Build Faild");
+            // The seed and the row rebuild the same failure anywhere, so the line names both.
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "ProcedLevel Build Faild: battle/mission/mission row {0}, seed {1}, {2} tries", deploy.id, ProcedRandomizer.RandSeedSingle, MaxTries));
         }
 
         ClearupBuild();
