@@ -69,9 +69,10 @@ public sealed class TalentTests : IDisposable
         Assert.Equal(errors + 3, NotSword()); // only the three lines of the grenade skill's missing table
 
         // This rig has no sword rows: the hero's sword says so on its own lines (its gun row's table among them). Nor
-        // has it the decoy look's material, which every hero loads at set-up.
+        // has it the decoy look's material or a head light, which every hero loads at set-up.
         int NotSword() => _rig.Log.Lines.Count(l => l.Level == LogLevel.Error && !l.Text.Contains("sword", StringComparison.OrdinalIgnoreCase)
-            && !l.Text.Contains("gun/gunList", StringComparison.Ordinal) && !l.Text.Contains(StandInShaderMgr.MaterialPath, StringComparison.Ordinal));
+            && !l.Text.Contains("gun/gunList", StringComparison.Ordinal) && !l.Text.Contains(StandInShaderMgr.MaterialPath, StringComparison.Ordinal)
+            && !l.Text.Contains("头顶光源预制件不存在", StringComparison.Ordinal));
     }
 
     [Fact]
