@@ -1219,6 +1219,53 @@ def _zigzag_bolt(x, y, pts=((40, 6), (18, 36), (30, 36), (24, 58), (46, 26), (34
 SETS["battleBuffIcon"]["buff_speed"] = glyph(hexc("#2C6FC2"), (255, 230, 110, 255), _zigzag_bolt)
 
 
+# The gear's buffs: piercing rounds (a round through a plate), a critical streak (a crosshair), endless ammunition (two
+# rounds side by side), a temporary shield (a crest), a kill streak (rising bars), armour-breaking rounds (a split
+# plate) and the last stand (a heart).
+def _pierce(x, y):
+    return (abs(y - 32) < 4 and 10 < x < 54) or (abs(x - 40) < 3 and 14 < y < 50) or (abs(y - 32) < 10 - abs(x - 54) and 44 < x < 56)
+
+
+def _crosshair(x, y):
+    r = math.hypot(x - 32, y - 32)
+    return 15 < r < 20 or (abs(x - 32) < 2.5 and (y < 22 or y > 42) and 8 < y < 56) or (abs(y - 32) < 2.5 and (x < 22 or x > 42) and 8 < x < 56)
+
+
+def _two_rounds(x, y):
+    return any((abs(x - cx) < 6 and 26 <= y < 52) or (10 <= y < 26 and math.hypot((x - cx) / 6, (y - 26) / 14) < 1) for cx in (22, 42))
+
+
+def _crest(x, y):
+    half = 18 if y < 34 else 18 - (y - 34) * 0.9
+    return 12 <= y < 54 and abs(x - 31.5) <= half and not (abs(x - 31.5) < half - 5 and 17 <= y < 49 - abs(x - 31.5) * 0.3)
+
+
+def _rising(x, y):
+    return any(abs(x - cx) < 5 and top <= y < 52 for cx, top in ((18, 38), (32, 26), (46, 14)))
+
+
+def _split_plate(x, y):
+    inside = abs(x - 32) + abs(y - 32) < 20
+    crack = abs((x - 32) - (y - 32) * 0.35 - (4 if y > 32 else -4)) < 2.5
+    return inside and not crack
+
+
+def _heart(x, y):
+    u, v = (x - 31.5) / 18, (34 - y) / 18
+    return (u * u + v * v - 1) ** 3 - u * u * v ** 3 <= 0
+
+
+SETS["battleBuffIcon"].update({
+    "buff_pierce": glyph(hexc("#6A4A9A"), (255, 255, 255, 255), _pierce),
+    "buff_crit": glyph(hexc("#B5332C"), (255, 230, 110, 255), _crosshair),
+    "buff_ammo": glyph(hexc("#5B7A3A"), (255, 210, 63, 255), _two_rounds),
+    "buff_tempshield": glyph(hexc("#2A8FA8"), (255, 255, 255, 255), _crest),
+    "buff_streak": glyph(hexc("#C2602C"), (255, 255, 255, 255), _rising),
+    "buff_break": glyph(hexc("#4A4E57"), (255, 150, 90, 255), _split_plate),
+    "buff_laststand": glyph(hexc("#8A2B4B"), (255, 138, 138, 255), _heart),
+})
+
+
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
 def heart(x, y):
     u, v = (x - 31.5) / 22, (34 - y) / 22

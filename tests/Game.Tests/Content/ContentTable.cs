@@ -48,6 +48,9 @@ public sealed class ContentTable
 
     public bool HasColumn(string name) => _columns.ContainsKey(name);
 
+    /// <summary>The header's column names.</summary>
+    public IEnumerable<string> Columns => _columns.Keys;
+
     public ContentRow? Find(string key) => _byKey.GetValueOrDefault(key);
 
     internal int Column(string name) => _columns.TryGetValue(name, out int i) ? i : -1;

@@ -29,7 +29,9 @@ public static class GearFamilies
 
     private static readonly string[] BuffKindsPlaced =
     [
-        "BuffChangeMoveSpeedAttr", "BuffBulletPenetrationAttr", "BuffChangePreciseAttr", "BuffDeadBombAttr",
+        "BuffChangeMoveSpeedAttr", "BuffBulletPenetrationAttr", "BuffChangePreciseAttr", "BuffDeadBombAttr", "BuffInvincibleAttr",
+        "BuffAddCritRateAttr", "BuffInfiniteBulletAttr", "BuffEquipTemporaryShieldAttr", "BuffKillEnemyBonusAttr",
+        "BuffDamageAddEnemyDebuffAttr", "BuffReduceDamageAttr", "BuffMonsterShieldAttr",
     ];
 
     private static readonly string[] ShieldActionsPlaced =

@@ -18,6 +18,12 @@ public sealed partial class ReachableContent
     public const string ShieldTable = "battle/shield/shieldList";
     public const string HeroTable = "battle/character/character";
     public const string ItemTable = "ui/item/item";
+    public const string GeniusCommonTable = "battle/genius/geniuscommon";
+    public const string GeniusFolder = "battle/genius/";
+    public const string HpProtectTable = "battle/character/characterHpProtect";
+    public const string ShieldEffectTable = "battle/shield/shieldEffect";
+    public const string ElementTable = "battle/element/config";
+    public const string HeroSkillFolder = "battle/skill";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
@@ -68,6 +74,7 @@ public sealed partial class ReachableContent
         (t => t == BulletTable, static (w, row) => w.VisitBullet(row)),
         (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
+        (t => t.StartsWith(TriggerFolder, StringComparison.Ordinal), static (w, row) => w.FollowJson(row, "triggerParam", GearJsonRefs)),
         (t => t == ShieldTable, static (w, row) => w.Name(ShieldActionNames, row["actionType"], row)),
         (t => t == HeroTable || t == MonsterTable, static (w, row) => w.VisitPassives(row)),
         (t => t == ItemTable, static (w, row) => w.VisitItem(row)),
@@ -81,6 +88,48 @@ public sealed partial class ReachableContent
         foreach (Match m in StartBagGun().Matches(text))
         {
             Enqueue(GunTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "start bag");
+        }
+
+        // Every hero's talents, each level row naming its buffs in its buff columns; the guard of low health names one.
+        foreach (ContentRow common in Table(GeniusCommonTable)?.Rows ?? new List<ContentRow>())
+        {
+            string tree = GeniusFolder + common["geniusTableName"];
+            foreach (ContentRow talent in Table(tree)?.Rows ?? new List<ContentRow>())
+            {
+                ContentTable? levels = Table(tree + "/" + talent["tabName"]);
+                foreach (ContentRow level in levels?.Rows ?? new List<ContentRow>())
+                {
+                    EnqueueBuffColumns(levels!, level);
+                }
+            }
+        }
+
+        foreach (ContentRow guard in Table(HpProtectTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(BuffTable, guard.Int("PortectBuffId"), guard.Where + " PortectBuffId");
+        }
+
+        // A broken shield's buffs, the element debuffs a hit of an element leaves, and the hero skills' buffs.
+        foreach (ContentRow look in Table(ShieldEffectTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(BuffTable, look.Int("characterBreakBuff"), look.Where + " characterBreakBuff");
+            Enqueue(BuffTable, look.Int("monsterBreakBuff"), look.Where + " monsterBreakBuff");
+        }
+
+        foreach (ContentRow element in Table(ElementTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(BuffTable, element.Int("debuff"), element.Where + " debuff");
+            Enqueue(BuffTable, element.Int("debuff2"), element.Where + " debuff2");
+        }
+
+        string skills = Path.Combine(_tablesFolder, HeroSkillFolder);
+        foreach (string file in Directory.Exists(skills) ? Directory.GetFiles(skills, "*.tab").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            ContentTable? skill = Table(HeroSkillFolder + "/" + Path.GetFileNameWithoutExtension(file));
+            foreach (ContentRow row in skill?.Rows ?? new List<ContentRow>())
+            {
+                EnqueueBuffColumns(skill!, row);
+            }
         }
 
         // Every hero can be picked when a role is made.
@@ -197,8 +246,24 @@ public sealed partial class ReachableContent
         }
     }
 
+    // A talent level names its buffs in columns called after them (buffId, addBuffId, debuffId and the like).
+    private void EnqueueBuffColumns(ContentTable table, ContentRow row)
+    {
+        foreach (string column in table.Columns)
+        {
+            if (column.Contains("buffid", StringComparison.OrdinalIgnoreCase))
+            {
+                foreach (int buff in row.Ints(column))
+                {
+                    Enqueue(BuffTable, buff, row.Where + " " + column);
+                }
+            }
+        }
+    }
+
     private void VisitMonsterBuffs(ContentRow row)
     {
+        FollowJson(row, "extra_param", GearJsonRefs);
         foreach (int buff in row.Ints("bornBuffs"))
         {
             Enqueue(BuffTable, buff, row.Where + " bornBuffs");

@@ -137,6 +137,10 @@ public sealed class RedGunContentTests : IDisposable
         hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), onPlain, plain, null);
         hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), onElite, elite, null);
         Assert.Equal((1.5f, 1f), (onPlain.damageFactor, onElite.damageFactor));
+
+        // A dash makes the next three shots critical.
+        hero.Trigger.AfterDash();
+        Assert.True(hero.buffMgr.HasBuffId(10702), "no crit streak after the dash");
     }
 
     [Fact]
@@ -152,7 +156,7 @@ public sealed class RedGunContentTests : IDisposable
 
         float speed = hero.MoveSpeedMgr.GetValue();
         hero.Trigger.OnShieldBreak();
-        Assert.True(hero.buffMgr.HasBuffId(19601));
+        Assert.True(hero.buffMgr.HasBuffId(19601) && hero.buffMgr.HasBuffId(10704), "no speed or temporary shield after the break");
         Assert.Equal(speed * 1.3f, hero.MoveSpeedMgr.GetValue(), 3);
 
         gun.ClipMgr.ClipCount = 3;
@@ -190,6 +194,9 @@ public sealed class RedGunContentTests : IDisposable
         float energy = hero.SkillEnergyMgr.curSkillEnergy;
         hero.Trigger.KilledEnemy(hit);
         Assert.Equal(energy + 10f, hero.SkillEnergyMgr.curSkillEnergy, 3);
+
+        hero.Trigger.OnShieldBreak();
+        Assert.True(hero.buffMgr.HasBuffId(10703), "no endless ammo after the break");
     }
 
     [Fact]
@@ -224,6 +231,7 @@ public sealed class RedGunContentTests : IDisposable
     {
         Character hero = Hero(7006);
         Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(10706), "the held gun gave no kill streak");
         Monster m = _rig!.Monster("drifter", new Vector3(0f, 0f, 3f));
         Step(0.02f);
         hero.Trigger.BeforeBulletHitEnemy(_rig.BulletOf(gun), Record(hero), m, null);
@@ -260,6 +268,7 @@ public sealed class RedGunContentTests : IDisposable
     {
         Character hero = Hero(7007);
         Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(10707), "the gun taken in hand gave no armour-breaking rounds");
         Monster a = _rig!.Monster("a", new Vector3(0f, 0f, 5f));
         Monster b = _rig.Monster("b", new Vector3(1f, 0f, 5f));
         a.buffMgr.Add(MonsterShieldBuff, a, null);
