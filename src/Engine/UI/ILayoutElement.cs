@@ -22,7 +22,21 @@ public interface ILayoutElement
 /// <summary>Sizes given by hand for an object in a layout group, and whether it takes part at all.</summary>
 public sealed class LayoutElement : Component, ILayoutElement
 {
-    public bool IgnoreLayout { get; set; }
+    private bool _ignoreLayout;
+
+    /// <summary>Kept out of its parent's group; a change counts as a change of the hierarchy the groups gather from.</summary>
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout != value)
+            {
+                _ignoreLayout = value;
+                SceneObject.HierarchyChanged();
+            }
+        }
+    }
 
     public float MinWidth { get; set; } = -1f;
 

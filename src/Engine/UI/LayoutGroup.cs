@@ -41,6 +41,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private readonly float[] _min = new float[2];
     private readonly float[] _preferred = new float[2];
     private readonly float[] _flexible = new float[2];
+    private int _childrenGathered = -1;
 
     public RectOffset Padding { get; set; } = new();
 
@@ -67,6 +68,13 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     internal void GatherChildren()
     {
+        // The children taking part change only with the hierarchy.
+        if (_childrenGathered == SceneObject.HierarchyVersion)
+        {
+            return;
+        }
+
+        _childrenGathered = SceneObject.HierarchyVersion;
         _children.Clear();
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)

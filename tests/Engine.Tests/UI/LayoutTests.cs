@@ -226,5 +226,15 @@ public sealed class LayoutTests
         list.Object.SetActive(true);
         kit.Frame();
         Assert.Equal(Top(third) - 80, Top(second), 3);
+
+        // A child told to keep out of the layout after it was laid out leaves its place to the next, until told again.
+        LayoutElement element = first.Object.AddComponent<LayoutElement>();
+        kit.Frame();
+        element.IgnoreLayout = true;
+        kit.Frame();
+        Assert.Equal(Top(third) - 40, Top(second), 3);
+        element.IgnoreLayout = false;
+        kit.Frame();
+        Assert.Equal(Top(third) - 80, Top(second), 3);
     }
 }
