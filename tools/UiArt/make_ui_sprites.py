@@ -941,6 +941,24 @@ for _n, (_lid, _body, _band) in {"white": ("#D8DCE2", "#AEB4BE", "#6E7480"), "gr
     SETS["Icon"]["icons/boxes/%s.png" % _n] = _chest(hexc(_lid), hexc(_body), hexc(_band))
 SETS["Icon"]["icons/items/refresh.png"] = glyph(hexc("#2E8B8B"), WHITE, _refresh)
 
+
+# The fight items of the battle bag: the cleanser (a drop), the chest key and the healing beacon (an orb with a cross).
+def _drop(x, y):
+    return (y >= 30 and math.hypot(x - 32, y - 38) < 14) or (12 <= y < 30 and abs(x - 32) < (y - 12) * 0.75)
+
+
+def _orb(x, y):
+    r = math.hypot(x - 32, y - 32)
+    return 18 < r < 22 or (r < 16 and not ((abs(x - 32) < 3 and abs(y - 32) < 10) or (abs(y - 32) < 3 and abs(x - 32) < 10)))
+
+
+_key = key_glyph(hexc("#FFD23F"))
+SETS["Icon"].update({
+    "icon_cleanser": glyph(hexc("#2E6FA8"), (170, 230, 255, 255), _drop),
+    "icon_chestkey": glyph(hexc("#6A4A2A"), hexc("#FFD23F"), lambda x, y: _key(x, y) is not None),
+    "icon_beacon": glyph(hexc("#2E8B47"), (255, 138, 138, 255), _orb),
+})
+
 # The heroes' portraits of chat lines and player cards.
 SETS["headIcon"].update({
     "icons/heroes/trooper_portrait.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
