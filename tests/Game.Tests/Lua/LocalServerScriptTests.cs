@@ -152,6 +152,16 @@ public sealed class LocalServerScriptTests
     }
 
     [Fact]
+    public void The_settings_bits_are_kept_with_the_role_and_come_back_with_it()
+    {
+        using var h = new LuaHarness().Open();
+
+        Assert.Equal(1, h.Call<c2s_rpc_sync_settings, s2c_rpc_sync_settings>(SystemSettings.SyncCmd, new c2s_rpc_sync_settings { settings = 0b1011 }).Ret);
+        Assert.Equal(0b1011, h.Call<object, s2c_rpc_get_player>("rpc_get_player", null).Answer!.settings);
+        Assert.Equal(0, h.Errors("unpack failed"));
+    }
+
+    [Fact]
     public void The_daily_reset_happens_once_a_day()
     {
         using var h = new LuaHarness().Open();
@@ -172,13 +182,13 @@ public sealed class LocalServerScriptTests
 
         (int mapRet, s2c_rpc_check_server_time_utc? map) = h.Call<object, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", null);
         (int againRet, _) = h.Call<object, s2c_rpc_check_server_time_utc>("rpc_check_server_time_utc", null);
-        (int fieldlessRet, s2c_rpc_sync_settings? fieldless) = h.Call<object, s2c_rpc_sync_settings>("rpc_sync_settings", null);
+        (int fieldlessRet, s2c_rpc_leave_multi_queue_x? fieldless) = h.Call<object, s2c_rpc_leave_multi_queue_x>("rpc_leave_multi_queue_x", null);
 
         Assert.Equal((0, 0, 0), (mapRet, againRet, fieldlessRet));
         Assert.NotNull(map);
         Assert.NotNull(fieldless);
         Assert.Equal(1, h.Errors("no handler for rpc_check_server_time_utc"));
-        Assert.Equal(1, h.Errors("no handler for rpc_sync_settings"));
+        Assert.Equal(1, h.Errors("no handler for rpc_leave_multi_queue_x"));
         Assert.Equal(0, h.Errors("unpack failed"));
     }
 
@@ -320,6 +330,7 @@ public sealed class LocalServerScriptTests
         "rpc_supplyshop_buy",
         "rpc_supplyshop_get",
         "rpc_supplyshop_oneclickbuy",
+        "rpc_sync_settings",
         "rpc_test_ret",
         "rpc_update_applyList",
         "rpc_update_blackList",
@@ -333,7 +344,6 @@ public sealed class LocalServerScriptTests
     private static readonly string[] SentAndUnanswered =
     [
         "rpc_check_server_time_utc",
-        "rpc_sync_settings",
     ];
 
     [Fact]

@@ -188,6 +188,16 @@ local function modify_head(req, ctx)
     return 1, forms.EMPTY_ARRAY
 end
 
+-- "rpc_sync_settings" {settings} -> s2c_rpc_sync_settings (field-less): the settings bits, kept with the role
+local function sync_settings(req, ctx)
+    local settings = int(req.settings, -1)
+    if settings < -2147483648 or settings > 2147483647 or settings ~= math.floor(settings) then return -1, forms.EMPTY_ARRAY end
+    local player = ctx.player()
+    player.settings = settings
+    db.mark_player(player)
+    return 1, forms.EMPTY_ARRAY
+end
+
 -- "rpc_get_server_time" (no request) -> s2c_rpc_get_server_time {time}
 local function get_server_time()
     return 1, { time = os.time() }
@@ -206,5 +216,6 @@ return {
     rpc_get_player_base_info = get_player_base_info,
     rpc_player_rename = player_rename,
     rpc_modify_headId = modify_head,
+    rpc_sync_settings = sync_settings,
     rpc_get_server_time = get_server_time,
 }
