@@ -31,7 +31,8 @@ public static class GearFamilies
     [
         "BuffChangeMoveSpeedAttr", "BuffBulletPenetrationAttr", "BuffChangePreciseAttr", "BuffDeadBombAttr", "BuffInvincibleAttr",
         "BuffAddCritRateAttr", "BuffInfiniteBulletAttr", "BuffEquipTemporaryShieldAttr", "BuffKillEnemyBonusAttr",
-        "BuffDamageAddEnemyDebuffAttr", "BuffReduceDamageAttr", "BuffMonsterShieldAttr",
+        "BuffDamageAddEnemyDebuffAttr", "BuffReduceDamageAttr", "BuffMonsterShieldAttr", "BuffImmuneElementAttr", "BuffCloudKillAttr",
+        "BuffChangeDamageByGunTypeAttr", "BuffInvisibleAttr", "BuffAddHPByHitAttr",
     ];
 
     private static readonly string[] ShieldActionsPlaced =

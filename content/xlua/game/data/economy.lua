@@ -103,7 +103,7 @@ economy.cost_max[8001], economy.cost_max[8003], economy.cost_max[8004], economy.
 -- The testers' guns, the red guns and the armory's special guns share the slots and load of their type's first gun: rifles, pistols and shotguns.
 do
     local like = {
-        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 7003, 7005, 7006, 7007, 8002, 8006, 8009 },
+        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 7003, 7005, 7006, 7007, 7008, 8002, 8006, 8009 },
         [2] = { 4001, 4002, 4003, 4004, 35001, 35002, 35003, 35004, 7002, 8008 },
         [3] = { 45, 6001, 6002, 6003, 6004, 7004, 8007 },
     }
@@ -142,7 +142,7 @@ economy.armory = {
     [300010] = { guns = { 35003, 35004, 45, 27, 7006 }, level = { 10, 10, 10, 10, 10 }, money_factor = 3, gold = { 0, 0, 1, 0, 0 }, free = 0 },
     [310001] = { guns = { 1001, 2001, 3001 }, level = { 12, 12, 12 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
     [310002] = { guns = { 4001, 6001, 7007 }, level = { 14, 14, 14 }, money_factor = 3, gold = { 0, 1, 0 }, free = 0 },
-    [310003] = { guns = { 35001, 45 }, level = { 16, 16 }, money_factor = 3, gold = { 0, 0 }, free = 0 },
+    [310003] = { guns = { 35001, 45, 7008 }, level = { 16, 16, 16 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
 }
 
 --- The rarity3 column of equip_times.tab by level: the armory's price base.

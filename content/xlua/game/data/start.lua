@@ -55,7 +55,7 @@ start.gun_kinds = {
     [7001] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     -- the red guns of the armory (battle/gun/redGun/featureList): the frost pistol, the warden rifle, the thunder
-    -- shotgun, the blade dancer, the skyfall rifle and the prism rifle
+    -- shotgun, the blade dancer, the skyfall rifle, the prism rifle and the shade rifle
     [7002] = { gun_type = 4, fireRate = 3.0, clipCount = 12, loadRate = 1.0, sumClipCount = 96, ATK = 34,
                scatteringAngleHorz = 1.0, scatteringAngleVert = 1.0 },
     [7003] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 24,
@@ -67,6 +67,8 @@ start.gun_kinds = {
     [7006] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 28,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     [7007] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 28,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [7008] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 30,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     -- the armory's ricochet burst rifle, iron-ball cannon (volleys of three), seeker pistol and sweeper rifle
     [8006] = { gun_type = 1, fireRate = 5.5, clipCount = 24, loadRate = 1.5, sumClipCount = 170, ATK = 22,

@@ -298,6 +298,32 @@ public sealed class RedGunContentTests : IDisposable
     }
 
     [Fact]
+    public void The_shade_rifle_guards_against_elements_while_held_marks_some_hits_for_rifles_hides_on_a_break_and_heals_by_hits_after_a_dash()
+    {
+        Character hero = Hero(7008);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(19606), "the held gun gave no element guard");
+
+        int marked = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            Monster m = _rig!.Monster("drifter" + i, new Vector3(i, 0f, 3f));
+            hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), m, null);
+            marked += m.buffMgr.HasBuffId(19607) ? 1 : 0;
+        }
+
+        Assert.InRange(marked, 1, 19);
+        hero.Trigger.OnShieldBreak();
+        hero.Trigger.AfterDash();
+        Assert.True(hero.buffMgr.HasBuffId(19608) && hero.buffMgr.HasBuffId(19609), "no hiding after the break or no healing hits after the dash");
+
+        hero.gunMgr.SwitchGunEx(1);
+        Step(1f / 60f, 120);
+        Assert.NotSame(gun, hero.gunMgr.MasterGun);
+        Assert.False(hero.buffMgr.HasBuffId(19606), "the element guard stayed after the swap");
+    }
+
+    [Fact]
     public void The_red_guns_name_every_feature_action_and_each_new_red_gun_is_sold_by_a_maze_armory()
     {
         Dictionary<string, string> actionOf = Rows("battle/gun/redGun/featureList").ToDictionary(r => r["id"], r => r["actionClass"]);
