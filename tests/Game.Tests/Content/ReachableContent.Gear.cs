@@ -162,6 +162,27 @@ public sealed partial class ReachableContent
             Enqueue(ItemTable, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), "shop goods");
         }
 
+        // The boxes a role starts with or buys give the items of their rules.
+        var boxes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match m in ShopBoxes().Matches(goods))
+        {
+            boxes.Add(m.Groups[1].Value);
+        }
+
+        foreach (Match m in BoxRules().Matches(goods))
+        {
+            if (boxes.Contains(m.Groups[1].Value))
+            {
+                foreach (Group item in new[] { m.Groups[2], m.Groups[3] })
+                {
+                    if (item.Success)
+                    {
+                        Enqueue(ItemTable, int.Parse(item.Value, CultureInfo.InvariantCulture), "box " + m.Groups[1].Value);
+                    }
+                }
+            }
+        }
+
         foreach (ContentRow row in Table(ArmoryTable)?.Rows ?? new List<ContentRow>())
         {
             if (Missions.Contains(row.Int("id")))
@@ -281,6 +302,13 @@ public sealed partial class ReachableContent
 
     [GeneratedRegex(@"itemId = (\d+), itemType = 2,")]
     private static partial Regex ShopItems();
+
+    // Boxes sold (item type 3) and those a new role holds.
+    [GeneratedRegex(@"itemId = (\d+), itemType = 3,|\{ tid = (?<1>\d+), wait")]
+    private static partial Regex ShopBoxes();
+
+    [GeneratedRegex(@"\[(\d+)\] = \{ open = [^\n]*?\bitem = (\d+)(?:[^\n]*?\bextra = (\d+))?")]
+    private static partial Regex BoxRules();
 
     [GeneratedRegex(@"\{ id = \d+, tableid = (\d+), count")]
     private static partial Regex StartItem();

@@ -24,7 +24,7 @@ public sealed class ShopScriptTests : IDisposable
         s2c_rpc_shop_info shop = Shop(1);
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-        Assert.Equal(new[] { 20, 21, 22, 23, 24, 10102, 15, 92 }.Concat(Enumerable.Repeat(23, 11)), shop.items!.Select(o => o.itemId));
+        Assert.Equal(new[] { 20, 21, 22, 23, 24, 10102, 15, 92, 93 }.Concat(Enumerable.Repeat(23, 11)), shop.items!.Select(o => o.itemId));
         Assert.InRange(shop.nextRefreshTime - now, 3590, 3600);
         Assert.Equal((1, 3, 1), (shop.canUseItemRefresh, shop.refreshItemCount, shop.curNeedRefreshItemCount));
         Assert.Equal(1, shop.items![5].isBought);
@@ -47,7 +47,7 @@ public sealed class ShopScriptTests : IDisposable
         Assert.Equal((gold - 1500, 1), (GamePlayer.gold, guns));
         Assert.Equal(-1, Buy(1, 1));
         Assert.Equal(-1, Buy(1, 6));
-        Assert.Equal(-1, Buy(1, 20));
+        Assert.Equal(-1, Buy(1, 21));
         Assert.Equal(-4, Buy(1, 5));
         Assert.Equal(1, Buy(1, 3));
         Assert.Equal(70ul, GamePlayer.money);
@@ -130,6 +130,21 @@ public sealed class ShopScriptTests : IDisposable
 
         Assert.Equal((-3, 5, 8), (ret, answer!.SumCount, answer.SumCountindex));
         Assert.Equal("5", _h.Eval(Bag));
+    }
+
+    [Fact]
+    public void The_blue_box_the_shop_sells_holds_a_cleanser_beside_its_energy_core()
+    {
+        _h.Eval("local p = require('game/db').session_player(nil) p.gold = 100000");
+        s2c_rpc_shop_info shop = Shop(1);
+        Assert.Equal(1, Buy(1, shop.items!.Single(o => o.itemId == 93).Index));
+        s2c_rpc_box_get_item blue = _h.Call<c2s_rpc_box_get, s2c_rpc_box_get>("rpc_box_get", new()).Answer!.items!.Single(b => b.tid == 93);
+
+        (int ret, s2c_rpc_box_buy? opened) = _h.Call<c2s_rpc_box_buy, s2c_rpc_box_buy>("rpc_box_buy", new() { id = blue.id, cost = 2160 });
+        Assert.Equal(1, ret);
+        uint[] given = opened!.items!.Skip(1).Select(r => ((MaterialAttribute)DropItemInfo.Decode(r)!).tid).ToArray();
+        Assert.Equal(new uint[] { 10103, 133 }, given);
+        Assert.Equal("1", _h.Eval("local p = require('game/db').session_player(nil) for _, it in ipairs(p.items) do if it.tableid == 133 then return it.count end end"));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ shop.goods = {
         { itemId = 10102, itemType = 2, costId = 15, costCount = 100, bought = true },
         { itemId = 15, itemType = 19, costId = 2, costCount = 10, value = { value = 500 } },
         { itemId = 92, itemType = 3, costId = 15, costCount = 300, value = { tid = 92 } },
+        { itemId = 93, itemType = 3, costId = 15, costCount = 700, value = { tid = 93 } },
         -- the shields of shieldList rows 2 to 12, dearer the later a player can afford them
         { itemId = 23, itemType = 23, costId = 15, costCount = 600, value = { tid = 3, level = 1, rarity = 2 } },
         { itemId = 23, itemType = 23, costId = 15, costCount = 800, value = { tid = 2, level = 1, rarity = 2 } },
@@ -74,13 +75,13 @@ shop.supply = {}
 for t = 1, 8 do shop.supply[t] = { count = t == 7 and 2 or (t == 8 and 1 or 30), costCount = 50, battle_fac = 1.5 } end
 
 --- Boxes by kind (boxQuality.tab): seconds until they open and the gold a second of waiting costs;
---- what each gives (gold and an item).
+--- what each gives (gold, an item, and for the better boxes a fight item of item.tab rows 131 to 133).
 shop.box = {
     [91] = { open = 600, cost_ps = 0.1, gold = 100, item = 10101, count = 2 },
     [92] = { open = 3600, cost_ps = 0.2, gold = 300, item = 10102, count = 2 },
-    [93] = { open = 7200, cost_ps = 0.3, gold = 600, item = 10103, count = 1 },
-    [94] = { open = 14400, cost_ps = 0.4, gold = 1000, item = 10103, count = 2 },
-    [95] = { open = 28800, cost_ps = 0.5, gold = 2000, item = 10103, count = 3 },
+    [93] = { open = 7200, cost_ps = 0.3, gold = 600, item = 10103, count = 1, extra = 133, extra_count = 1 },
+    [94] = { open = 14400, cost_ps = 0.4, gold = 1000, item = 10103, count = 2, extra = 132, extra_count = 1 },
+    [95] = { open = 28800, cost_ps = 0.5, gold = 2000, item = 10103, count = 3, extra = 131, extra_count = 2 },
 }
 --- The boxes a new role holds: one still locked, one ready.
 shop.start_boxes = { { tid = 92, wait = 3600 }, { tid = 91, wait = 0 } }

@@ -251,11 +251,16 @@ local function open_box(player, box, pushes)
     inv.remove(player.boxes, box.id)
     local rule = rules.box[box.tid]
     inv.earn(player, "gold", rule.gold, pushes)
-    inv.change_item(player, rule.item, rule.count, pushes)
     -- One record a piece, as drops come: the screens count a material's pieces by its records.
     local items = { { dropId = 1, missionNo = 0, itemType = rules.ITEM_GOLD, price = 0, info = util.json({ value = rule.gold }) } }
-    for i = 1, rule.count do
-        items[#items + 1] = { dropId = 1 + i, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = rule.item, count = 1 }) }
+    for _, given in ipairs({ { rule.item, rule.count }, { rule.extra, rule.extra_count } }) do
+        local tid, count = given[1], given[2] or 0
+        if tid ~= nil and count > 0 then
+            inv.change_item(player, tid, count, pushes)
+            for _ = 1, count do
+                items[#items + 1] = { dropId = #items + 1, missionNo = 0, itemType = 25, price = 0, info = util.json({ tid = tid, count = 1 }) }
+            end
+        end
     end
     return { items = mp.array(items) }
 end
