@@ -24,7 +24,7 @@ public static class GearFamilies
     private static readonly string[] BulletsPlaced =
     [
         "Bullet", "BouncingBullet", "IronBallBullet", "TrackBullet", "TrashFishKillerBullet", "PowerTrackBullet", "BombRangeBullet",
-        "EnergyBullet", "DistanceBullet",
+        "EnergyBullet", "DistanceBullet", "SwordBullet", "SkillBullet",
     ];
 
     private static readonly string[] BuffKindsPlaced =

@@ -24,6 +24,7 @@ public sealed partial class ReachableContent
     public const string ShieldEffectTable = "battle/shield/shieldEffect";
     public const string ElementTable = "battle/element/config";
     public const string HeroSkillFolder = "battle/skill";
+    public const string SwordTable = "battle/gun/sword";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
@@ -129,7 +130,14 @@ public sealed partial class ReachableContent
             foreach (ContentRow row in skill?.Rows ?? new List<ContentRow>())
             {
                 EnqueueBuffColumns(skill!, row);
+                Enqueue(BulletTable, row.Int("SkillBullet"), row.Where + " SkillBullet");
             }
+        }
+
+        // Every hero swings the sword, each swing type with its bullet.
+        foreach (ContentRow swing in Table(SwordTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(BulletTable, swing.Int("bulletId"), swing.Where + " bulletId");
         }
 
         // Every hero can be picked when a role is made.
