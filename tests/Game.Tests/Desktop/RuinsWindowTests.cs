@@ -3,6 +3,8 @@ using Salvo.Engine.Raylib;
 using Salvo.Game.Account;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.MapMaze;
 using Salvo.Tests;
@@ -19,17 +21,32 @@ public sealed class RuinsWindowTests
 
     public RuinsWindowTests(ITestOutputHelper output) => _output = output;
 
+    // Each floor ends its walk in a room of a look of its own: the pool, the hall of pillars, the wall stub.
     [WindowFact]
-    public void The_first_ruins_floor_shows_its_rooms() => Play(100004, 12345, false);
+    public void The_first_ruins_floor_shows_its_rooms() => Play(100004, 12345, [6, 4, 10], false);
 
     [WindowFact]
-    public void The_supply_depot_shows_its_rooms() => Play(100005, 777, false);
+    public void The_supply_depot_shows_its_rooms() => Play(100005, 777, [10, 4, 6], false);
 
     [WindowFact]
-    public void The_boss_floor_shows_its_rooms_and_its_full_map() => Play(100007, 4242, true);
+    public void The_boss_floor_shows_its_rooms_and_its_full_map() => Play(100007, 4242, [4, 5, 10], true);
 
-    /// <summary>The hero walks the floor's rooms up to the goal and stands in the last of them; the boss floor shows its map as well.</summary>
-    private void Play(int floor, int seed, bool map)
+    /// <summary>
+    /// The hero walks the floor's rooms but the goal, fighting each through, and stands in the one of the looks asked
+    /// for (else the last) while its wave stands; the boss floor shows its map as well.
+    /// </summary>
+    private static void KillFighters()
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (m.Exists() && !m.inDie && m is not MissionOutDoor and not MissionPortal and not MonsterEventPointLight)
+            {
+                m.HitMgr.SelfDie(0);
+            }
+        }
+    }
+
+    private void Play(int floor, int seed, int[] looks, bool map)
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("ruins-" + floor + ".png");
@@ -49,6 +66,9 @@ public sealed class RuinsWindowTests
                     break;
                 case 1 when RealBootWindow.InMission(floor) && ProcedLevel.current != null && wait > 60:
                     walk.AddRange(ProcedLevel.current.chunkList.Where(c => c.type != ChunkType.goal).OrderBy(c => c.level).ThenBy(c => c.id));
+                    Chunk last = walk.FirstOrDefault(c => looks.Contains(c.typeId)) ?? walk[^1];
+                    walk.Remove(last);
+                    walk.Add(last);
                     (stage, wait) = (2, 0);
                     break;
                 case 2 when walk.Count == 0:
@@ -57,14 +77,19 @@ public sealed class RuinsWindowTests
                 case 2 when wait == 1:
                     GamePlayer.activeCharacter!.Transform.Position = walk[0].bounds.Center with { Y = 0f };
                     break;
-                case 2 when (ProcedMainAgent.current?.chunk == walk[0] && wait > 8) || wait > 40:
-                    // The last room stays lit a while so its wave shows.
-                    if (walk.Count > 1 || wait > 120)
+                case 2 when walk.Count > 1 && ((ProcedMainAgent.current?.chunk == walk[0] && wait > 30) || wait > 400):
+                    // Every room on the way is fought through, so its portal opens and the map knows it.
+                    KillFighters();
+                    if (walk[0].pass || wait > 400)
                     {
                         walk.RemoveAt(0);
                         wait = 0;
                     }
 
+                    break;
+                case 2 when walk.Count == 1 && wait > 150:
+                    // The last room's wave is left standing to be seen.
+                    walk.RemoveAt(0);
                     break;
                 case 3 when wait > 2:
                     host.PendingScreenshot = shot;
