@@ -103,6 +103,27 @@ public sealed class LockTests
         Assert.False(noKey.CheckeHasSecretChunkKey(row));
     }
 
+    /// <summary>
+    /// The ruins' first floor with its secret room: on one seed every client builds the same floor, its secret room,
+    /// its blue lock and the room that holds the secret key, whatever its shared generator has drawn before.
+    /// </summary>
+    [Fact]
+    public void One_seed_builds_the_same_secret_room_and_secret_key_whatever_the_shared_generator_drew()
+    {
+        var prints = new List<string>();
+        foreach (int shared in new[] { 1, 99, 31337 })
+        {
+            using var rig = new ProcedRig(File.ReadAllText(Path.Combine(ProcedRig.ContentFolder(), "scenes", "proced", "proced02.scene")));
+            MissionDeploy row = TableMgr.GetDeploy<MissionDeploy>(100004)!;
+            GameRandom.InitState(shared);
+            ProcedLevel level = rig.Build(2024, row);
+            Assert.True(level.CheckeHasSecretChunk(row) && level.CheckeHasSecretChunkKey(row), "no secret room and key on shared seed " + shared);
+            prints.Add(ProcedRig.Fingerprint(level) + string.Join(",", level.chunkList.Select(c => c.deploy?.id + ":" + c.dropKeyid)));
+        }
+
+        Assert.All(prints, p => Assert.Equal(prints[0], p));
+    }
+
     [Fact]
     public void The_record_keeps_the_secret_outcomes_and_a_resume_rebuilds_them_without_drawing()
     {

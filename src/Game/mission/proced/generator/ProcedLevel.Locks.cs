@@ -41,7 +41,7 @@ public partial class ProcedLevel
         PlaceKeys(deploy);
     }
 
-    /// <summary>The secret room's corridor gets a blue lock; its key is placed by the record or by chance.</summary>
+    /// <summary>The secret room's corridor gets a blue lock; its key is placed by the record or by the level's secret stream.</summary>
     public void TryGenSecretChunkPasswayBlock(MissionDeploy deploy)
     {
         secretKeyHolder = null;
@@ -62,7 +62,8 @@ public partial class ProcedLevel
         }
 
         bool? recorded = RecordedSecretChunkKey?.Invoke();
-        bool place = recorded ?? GameRandom.value <= secret.keyProbably;
+        // Drawn on the level's own stream: every client of a shared floor, and a rebuild from the seed, places it alike.
+        bool place = recorded ?? ProcedRandomizer.RamdomFloat(Category.secretChunk) <= secret.keyProbably;
         if (!place)
         {
             return;
@@ -83,7 +84,7 @@ public partial class ProcedLevel
             return;
         }
 
-        secretKeyHolder = holders[GameRandom.Range(0, holders.Count)];
+        secretKeyHolder = holders[ProcedRandomizer.RamdomRange(Category.secretChunk, 0, holders.Count)];
         secretKeyHolder.dropKeyid = SecretKeyColour;
     }
 

@@ -180,7 +180,8 @@ public static partial class ProcedPicker
 
     /// <summary>
     /// Puts the secret room's type in place of one branch goal: the resume record decides when it holds the outcome,
-    /// else the shared random generator (not the level's streams), as does the choice of which branch goal.
+    /// else the level's secret stream, as it does the choice of which branch goal. The shared generator would give
+    /// each client of a shared floor, and each rebuild from the same seed, a floor of its own.
     /// </summary>
     public static int[]? TryCreateSecretChunk(int[]? branchGoalTypeList, MissionDeploy missionDeploy)
     {
@@ -191,12 +192,12 @@ public static partial class ProcedPicker
         }
 
         bool? recorded = RecordedSecretChunk?.Invoke();
-        if (recorded == false || (recorded == null && GameRandom.value > secret.chunkProbably))
+        if (recorded == false || (recorded == null && ProcedRandomizer.RamdomFloat(Category.secretChunk) > secret.chunkProbably))
         {
             return branchGoalTypeList;
         }
 
-        branchGoalTypeList[GameRandom.Range(0, branchGoalTypeList.Length)] = secret.chunkTypeId;
+        branchGoalTypeList[ProcedRandomizer.RamdomRange(Category.secretChunk, 0, branchGoalTypeList.Length)] = secret.chunkTypeId;
         return branchGoalTypeList;
     }
 

@@ -6,7 +6,7 @@ namespace Salvo.Game.Missions.Proced;
 /// </summary>
 public static class ProcedRandomizer
 {
-    public const int CategoryCount = 27;
+    public const int CategoryCount = 28;
 
     /// <summary>The stream index of each kind of choice.</summary>
     public enum Category
@@ -38,7 +38,8 @@ public static class ProcedRandomizer
         spawnMode = 24,
         triggerCondition = 25,
         monsterSet = 26,
-        categoryCount = 27,
+        secretChunk = 27,
+        categoryCount = 28,
     }
 
     private static readonly int[] randholdSequence = new int[CategoryCount];
