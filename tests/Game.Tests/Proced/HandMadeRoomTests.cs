@@ -127,6 +127,53 @@ public sealed class HandMadeRoomTests : IDisposable
     }
 
     [Fact]
+    public void Endless_points_make_their_spawns_outside_the_start_room_the_region_one_stops_at_its_box_and_only_the_timed_one_is_waited_on()
+    {
+        SpawnTriggerData endless = Point(SpawnTriggerEnum.Infinite, new Vector3(1, 0, 1));
+        endless.killMonsterId = 2002;
+        SpawnTriggerData regional = Point(SpawnTriggerEnum.InfiniteRegion, new Vector3(2, 0, 1));
+        var stop = new SceneObject(_rig.World, "stop");
+        stop.Transform.Position = new Vector3(5, 0, 5);
+        stop.Transform.LocalScale = new Vector3(4, 1, 2);
+        regional.stopRegion = stop;
+        regional.infiniteInterval = 3f;
+        SpawnTriggerData timed = Point(SpawnTriggerEnum.InfiniteTime, new Vector3(3, 0, 1));
+        timed.duration = 45f;
+        timed.isMain = true;
+        SpawnTriggerData noStop = Point(SpawnTriggerEnum.InfiniteRegion, new Vector3(4, 0, 1));
+        var after = new SpawnBatchData { batchId = 2, needKillAllLastBatch = true, spawnTriggerDatas = [Point(SpawnTriggerEnum.BattleTips, new Vector3(2, 0, 2))] };
+        var door = new SceneObject(_rig.World, "door box");
+        door.Transform.Position = new Vector3(-6, 0, -6);
+        Place(Room, false, new SpawnBatchData { batchId = 1, delayTime = 0.5f, enterRegion = door, spawnTriggerDatas = [endless, regional, timed, noStop] }, after);
+        Place(Start, true, new SpawnBatchData { batchId = 1, spawnTriggerDatas = [Point(SpawnTriggerEnum.Monster, Vector3.Zero), Point(SpawnTriggerEnum.InfiniteTime, new Vector3(1, 0, 0))] });
+        MissionTriggerTable table = Assemble();
+
+        MonsterInfiniteSpawn kill = Assert.Single(table.All().OfType<MonsterInfiniteSpawn>());
+
+        // The batch's enter box keeps its own region; the points take the ids after it.
+        var entered = (MtcEnterRegion.Param)kill.ConditionList!.OfType<MtcEnterRegion>().Single().Params;
+        Assert.IsType<RectRegion>(Region.FindRegion(entered.region));
+        Assert.Same(kill, endless.RunTimeTrigger);
+        Assert.Equal((2002, 7, 2, 0.5f), (kill.InfiniteParams.killMonsterId, kill.InfiniteParams.monster, kill.InfiniteParams.count, kill.createrDelay));
+        Assert.Equal(2, table.All().OfType<MonsterInfiniteRegionSpawn>().Count());
+        var stopped = (MonsterInfiniteRegionSpawn)regional.RunTimeTrigger!;
+        var box = Assert.IsType<RectRegion>(Region.FindRegion(stopped.RegionParams.stopReginoId));
+        Assert.Equal((new Vector3(5, 0, 5), 3f), (box.center, stopped.RegionParams.spawnInterval));
+        Assert.True(stopped.RegionParams.stopReginoId > stopped.region!.id, "the stop box takes the region id after the point's");
+        Assert.Equal(0, ((MonsterInfiniteRegionSpawn)noStop.RunTimeTrigger!).RegionParams.stopReginoId);
+        Assert.Contains(_rig.Log.Lines, l => l.Text.Contains("has no stop region", StringComparison.Ordinal));
+        MonsterInfiniteTimeSpawn clock = Assert.Single(table.All().OfType<MonsterInfiniteTimeSpawn>());
+        Assert.Same(Room, clock.Chunk);
+        Assert.Equal((45f, true), (clock.TimeParams.totalTime, clock.TimeParams.isMain));
+        Assert.All(table.All().OfType<MonsterSpawn>(), s => Assert.False(s.ClearOnChunkPass));
+
+        // The next batch waits for the timed spawn alone.
+        UIBattleTipsTrigger tips = Assert.Single(table.All().OfType<UIBattleTipsTrigger>());
+        var waits = (MtcKillMonster.Param)tips.ConditionList!.OfType<MtcKillMonster>().Single().Params;
+        Assert.Equal([clock.Id], waits.trigger);
+    }
+
+    [Fact]
     public void A_teaching_point_in_the_start_room_makes_its_lesson_and_the_next_batch_waits_for_it()
     {
         SpawnTriggerData lesson = Point(SpawnTriggerEnum.UIEffect, new Vector3(1, 0, 0));

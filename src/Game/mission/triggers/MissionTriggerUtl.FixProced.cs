@@ -20,9 +20,6 @@ public static partial class MissionTriggerUtl
 
     public const float NpcEnterDelay = 1f;
 
-    // The kinds whose trigger classes are not built yet: each is named once per load.
-    private static readonly HashSet<SpawnTriggerEnum> s_skippedKinds = new();
-
     // No shipped mission has room rows: a missing room table is logged once, not at every level load.
     private static bool s_noRoomTable;
 
@@ -56,7 +53,6 @@ public static partial class MissionTriggerUtl
     {
         ArgumentNullException.ThrowIfNull(row);
         checkFirstDict = new Dictionary<string, SpawnTriggerData>();
-        s_skippedKinds.Clear();
         ProcedLevel? level = ProcedLevel.current;
         if (level == null || level.chunkList.Count == 0)
         {
@@ -93,7 +89,10 @@ public static partial class MissionTriggerUtl
                         continue;
                     }
 
-                    PointRegion at = PointAt(point, regionId++);
+                    // The running id names the last region made, as in the start room: a batch's enter box made
+                    // just before must not be taken over by its first point.
+                    regionId++;
+                    PointRegion at = PointAt(point, regionId);
                     LoadObstacleTriggers(mission, chunk, batch, k, point, at, conditions.ToArray(), false, ids, triggerDict, ref regionId, ref nextId);
                 }
 
@@ -289,10 +288,18 @@ public static partial class MissionTriggerUtl
             case SpawnTriggerEnum.CutScenePlay:
                 made = CutscenePlayTrigger.CreateForMission(id, FindCutscene(point.cutscene), conditions, chunk);
                 break;
-            case SpawnTriggerEnum.Infinite:
-            case SpawnTriggerEnum.InfiniteRegion:
-            case SpawnTriggerEnum.InfiniteTime:
-                SkipKind(point.type);
+            case SpawnTriggerEnum.Infinite when !inStartChunk:
+                made = MonsterInfiniteSpawn.CreateInfiniteForMission(id, region.id, point.monsterId, point.monsterType, point.monsterCount, k, point.initialHatred, true,
+                    batch.delayTime, false, !point.bCollectCount, mission, conditions, point.killMonsterId, chunk, false);
+                break;
+            case SpawnTriggerEnum.InfiniteRegion when !inStartChunk:
+                made = MonsterInfiniteRegionSpawn.CreateInfiniteForMission(id, region.id, point.monsterId, point.monsterType, point.monsterCount, k, point.initialHatred, true,
+                    batch.delayTime, false, !point.bCollectCount, mission, conditions, StopRegionOf(point, ref regionId), point.infiniteInterval, chunk, false);
+                break;
+            case SpawnTriggerEnum.InfiniteTime when !inStartChunk:
+                made = MonsterInfiniteTimeSpawn.CreateInfiniteForMission(id, region.id, point.monsterId, point.monsterType, point.monsterCount, k, point.initialHatred, true,
+                    batch.delayTime, false, !point.bCollectCount, mission, conditions, point.duration, point.isMain, chunk, false);
+                collect = true;
                 break;
         }
 
@@ -390,12 +397,20 @@ public static partial class MissionTriggerUtl
         return cutscene;
     }
 
-    private static void SkipKind(SpawnTriggerEnum kind)
+    /// <summary>
+    /// The stop region of an endless region spawn: the next region id as a box over the point's stop object. A point
+    /// without one spawns without end; that is said once, naming the point.
+    /// </summary>
+    private static int StopRegionOf(SpawnTriggerData point, ref int regionId)
     {
-        if (s_skippedKinds.Add(kind))
+        if (!point.stopRegion.Exists())
         {
-            Dbg.Log("hand-made rooms: spawn points of kind " + kind + " make nothing yet; their trigger kind is not built");
+            Dbg.LogError("a room's endless region spawn point '" + (point.gameObject?.Name ?? string.Empty) + "' has no stop region; its monsters come without end");
+            return 0;
         }
+
+        RectRegion box = BoxAt(point.stopRegion!, ++regionId);
+        return box.id;
     }
 
     // A point region at the spawn point, facing as its object.
