@@ -248,6 +248,8 @@ SETS["npcIcon"].update({
     "icon_class_assassin_big": glyph(hexc("#8A3BC4"), (255, 255, 255, 255), lambda x, y: abs(x - y) < 4 and 12 < x < 52 or (abs(x + y - 64) < 3 and 36 < x < 46)),
     # The talk button's face next to a prop the hero can work (a lever in a ring).
     "zc_icon_control": glyph(hexc("#C29B2C"), (255, 255, 255, 255), lambda x, y: 12 < math.hypot(x - 32, y - 32) < 17 or (abs(x - 32) < 3 and 14 < y < 36)),
+    # The arrow over a floor's exit: an up-pointing chevron over a pad.
+    "zc_icon_jidichuansong": glyph(hexc("#3FBF5A"), (255, 255, 255, 255), lambda x, y: (abs(abs(x - 32) - (y - 14)) < 4 and 14 < y < 36) or (abs(y - 46) < 3 and 18 < x < 46)),
 })
 
 def medal_glyph(body, rim):

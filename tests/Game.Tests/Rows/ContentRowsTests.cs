@@ -55,6 +55,8 @@ public sealed class ContentRowsTests : IDisposable
         (DrawingStoryDialogDeploy.TablePrefix + "10102", typeof(DrawingStoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_armorer", typeof(StoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_officer", typeof(StoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "100190", typeof(DrawingStoryDialogDeploy)),
+        (StoryDialogDeploy.TablePrefix + "100190", typeof(StoryDialogDeploy)),
         (CreatureFootStepSoundDeploy.TableFolder, typeof(CreatureFootStepSoundDeploy)),
         (BulletSoundDeploy.HitTableFolder, typeof(BulletHitSoundDeploy)),
         (StoryDialogDeploy.TablePrefix, typeof(StoryDialogDeploy)),

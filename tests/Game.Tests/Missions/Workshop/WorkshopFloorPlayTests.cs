@@ -1,0 +1,127 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
+using Salvo.Game.Missions.World;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Missions.Props;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.StoryGuide;
+using Xunit;
+
+namespace Salvo.Game.Tests.Missions.Workshop;
+
+/// <summary>
+/// The workshop depths, a floor of hand-made rooms, through the real start-up: every spawn point of its rooms makes
+/// its trigger, the pedal holds its axe, the fire burns, the chest pays, the goal holds every exit, and the goal's
+/// half-minute ends in the pass.
+/// </summary>
+[Collection("GameState")]
+public sealed class WorkshopFloorPlayTests
+{
+    public const int Depths = 100190;
+
+    private static readonly int[] Exits = [5111, 5112, 5113, 5114, 5115];
+
+    private static void KillAllBut(Func<Monster, bool> keep)
+    {
+        foreach (Monster m in Monster.entitySet.ToList())
+        {
+            if (m.Exists() && !m.inDie && !keep(m))
+            {
+                m.HitMgr.SelfDie(0);
+            }
+        }
+    }
+
+    // The room's fighters: the objects of the level are not what its pass waits for.
+    private static bool IsObject(Monster m) => m is EasyMonster && m.deploy?.id is >= 5000 and < 7000 && m.deploy.id != 5301;
+
+    [Fact]
+    public void Every_spawn_point_makes_its_trigger_the_traps_hurt_and_hold_the_chest_pays_and_the_goals_half_minute_passes_the_floor()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(Depths);
+        ProcedLevel level = ProcedLevel.current!;
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e6f);
+        hero.AttrMgr.SetHp(1e6f);
+        Assert.Equal([1, 2, 3, 4], level.chunkList.Select(c => c.roomId));
+
+        // Each point of each room's setup made the trigger of its kind.
+        var kinds = new SortedSet<SpawnTriggerEnum>();
+        foreach (Chunk chunk in level.chunkList)
+        {
+            foreach (SpawnBatchData batch in chunk.curObstacle!.spawnBatchs)
+            {
+                foreach (SpawnTriggerData point in batch.spawnTriggerDatas)
+                {
+                    Assert.True(point.RunTimeTrigger != null, "room " + chunk.roomId + ": point " + point.gameObject?.Name + " of kind " + point.type + " made nothing");
+                    kinds.Add(point.type);
+                }
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<SpawnTriggerEnum>(), kinds);
+
+        // The start room: the buff point gave the hero the damage buff; the dash lesson holds the creatures until it
+        // has counted down and is closed, as a player closes it.
+        Chunk start = level.GetChunkByRoomId(1)!;
+        Assert.True(boot.FramesUntil(() => start.pass && hero.buffMgr.HasBuffId(1251), 10), "the start room did not pass with its buff: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => UITeachingView.Instance is { canClose: true }, 10), "the lesson never offered its close: " + boot.Warnings());
+        Assert.True(GamePause.creaturePause);
+        UITeachingView.Instance!.OnClickClose();
+        Assert.False(GamePause.creaturePause, "the creatures stayed held after the lesson");
+
+        // The trap room: the fire burns, the pedal holds its axe.
+        Chunk traps = level.GetChunkByRoomId(2)!;
+        hero.Transform.Position = traps.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MonsterSwitch_Pedal>(6012) != null && DoorAnnexPlayTests.One<Doodad>(6001) != null, 10), "the trap room's traps did not come: " + boot.Warnings());
+        Doodad fire = DoorAnnexPlayTests.One<Doodad>(6001)!;
+        hero.position = fire.position + new System.Numerics.Vector3(0.5f, 0f, 0f);
+        float before = hero.AttrMgr.GetCurHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.ShieldMgr.CurValue = 0f;
+            return hero.AttrMgr.GetCurHp() < before;
+        }, 3), "the fire never burnt the hero");
+        var pedal = DoorAnnexPlayTests.One<MonsterSwitch_Pedal>(6012)!;
+        var axe = (RotationAxeDoodad)((MonsterDoodad)DoorAnnexPlayTests.One<Monster>(6023)!).CarriedDoodad!;
+        Assert.True(axe.IsOn);
+        hero.position = pedal.position;
+        Assert.True(boot.FramesUntil(() => !axe.IsOn, 2), "the pedal did not hold the axe");
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAllBut(IsObject);
+            return traps.pass;
+        }, 20), "the trap room did not pass: " + boot.Warnings());
+
+        // The box room: a shot opens the chest, and its orbs come.
+        Chunk boxes = level.GetChunkByRoomId(3)!;
+        hero.Transform.Position = boxes.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MonsterRewardBox>(5201) != null, 10), "the box room's chest did not come: " + boot.Warnings());
+        var chest = DoorAnnexPlayTests.One<MonsterRewardBox>(5201)!;
+        int balls = MonsterSoulManager.Balls.Count;
+        chest.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => MonsterSoulManager.Balls.Count > balls, 3), "no orb left the chest: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAllBut(IsObject);
+            return boxes.pass;
+        }, 20), "the box room did not pass: " + boot.Warnings());
+
+        // The goal: every exit stands, and the half-minute of drifters ends in the pass.
+        Chunk goal = level.GetChunkByRoomId(4)!;
+        hero.Transform.Position = goal.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => Array.TrueForAll(Exits, id => DoorAnnexPlayTests.One<Monster>(id) != null), 10),
+            "missing exits: " + string.Join(", ", Array.FindAll(Exits, id => DoorAnnexPlayTests.One<Monster>(id) == null)) + " | " + boot.Warnings());
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            KillAllBut(IsObject);
+            return mission.missionFinished;
+        }, 60f), "the goal's half-minute did not pass the floor: " + boot.Warnings()
+            + " | goal triggers: " + string.Join(",", mission.FindTriggers<MissionTrigger>()!.Where(t => t.Chunk == goal).Select(t => t.GetType().Name + ":" + t.Status)));
+    }
+}
