@@ -181,23 +181,26 @@ public sealed class MutilBarTests : IDisposable
         Assert.Equal(0f, _bar.ScaleOffset);
         Assert.Equal("x5", _bar.barCount!.text);
 
-        // Twenty hits a second: once the first pieces are back, no more are made.
+        // Twenty hits a second, far faster than the fades: no piece ends before its turn, so the backlog grows, and
+        // once the fire stops every piece fades in turn and goes back to the pool, which the next burst draws from.
         for (int i = 0; i < 40; i++)
         {
             _bar.ReduceBarValue(7f);
             _rig.Frames(3, Frame);
         }
 
+        Assert.True(_bar.PieceCount > XUI_MutilBar.PieceCapacity, _bar.PieceCount + " pieces on show");
+        _rig.Frames(60 * 10, Frame);
+        Assert.Equal(0, _bar.PieceCount);
         int made = _bar.MadePieces;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 30; i++)
         {
             _bar.ReduceBarValue(7f);
             _rig.Frames(3, Frame);
         }
 
         Assert.Equal(made, _bar.MadePieces);
-        Assert.InRange(_bar.PieceCount, 1, XUI_MutilBar.MaxWaitingPieces + 1);
-        Assert.Equal(2000f - (100 * 7f), _bar.CurValue, 1);
+        Assert.Equal(2000f - (70 * 7f), _bar.CurValue, 1);
     }
 
     [Fact]
@@ -207,19 +210,20 @@ public sealed class MutilBarTests : IDisposable
         Assert.Equal(XUI_MutilBar.PieceCapacity, _bar.MadePieces);
         Assert.Equal(0, _bar.PieceCount);
 
-        // A hit a frame, every fourth one through three layers: the backlog stays at its cap and pieces come back.
+        // A hit at the pace of the fades, every fourth one through three layers: the pieces come back as fast as they
+        // are used, so the hits copy none and allocate nothing.
         long hits = 0;
         for (int round = 0; round < 2; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 20; i++)
             {
                 _bar.ReduceBarValue(i % 4 == 0 ? 5000f : 30f);
-                _rig.Frames(1, Frame);
+                _rig.Frames(i % 4 == 0 ? 60 : 15, Frame);
             }
 
             hits = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.InRange(_bar.PieceCount, 1, XUI_MutilBar.PieceCapacity);
+            Assert.InRange(_bar.PieceCount, 0, XUI_MutilBar.PieceCapacity);
         }
 
         Assert.Equal(XUI_MutilBar.PieceCapacity, _bar.MadePieces);

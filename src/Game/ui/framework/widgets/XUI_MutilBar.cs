@@ -16,14 +16,11 @@ public class XUI_MutilBar : Component
     public const float FLOAT_ZERO = 0.01f;
     public const int BarImages = 4;
 
-    /// <summary>Pieces that may wait for their fade; under steady fire the oldest waiting one is finished at once.</summary>
-    public const int MaxWaitingPieces = 8;
-
     /// <summary>
-    /// The most pieces on show at once: those waiting, the one fading, and the one a hit adds before the oldest waiting
-    /// one ends. The bar makes this many when it is set up, so a hit never copies the template in the fight.
+    /// The pieces the bar makes when it is set up, so that hits at the pace of the fades never copy the template in the
+    /// fight. Every piece waits its turn to fade: a faster fire makes more, and the pool keeps them for the next hits.
     /// </summary>
-    public const int PieceCapacity = MaxWaitingPieces + 2;
+    public const int PieceCapacity = 10;
 
     private static readonly List<string> s_countTexts = new();
 
@@ -47,7 +44,7 @@ public class XUI_MutilBar : Component
     private readonly XUI_Image?[] _sorted = new XUI_Image?[BarImages];
 
     // The flash chain: pieces waiting for their fade, the one fading, and finished pieces kept for the next hits.
-    private readonly Queue<Piece> _waiting = new(MaxWaitingPieces + 1);
+    private readonly Queue<Piece> _waiting = new(PieceCapacity);
     private readonly Stack<XUI_Image> _freePieces = new(PieceCapacity);
     private readonly List<XUI_Image> _livePieces = new(PieceCapacity);
     private readonly Action _onFaded;
@@ -393,14 +390,6 @@ public class XUI_MutilBar : Component
         }
 
         _waiting.Enqueue(new Piece(piece, startsTrail));
-
-        // One fade after another cannot keep up with a hit every few frames; an endless backlog would pile white
-        // pieces on the bar and make new ones on every hit, so the oldest waiting piece ends at once instead.
-        if (_waiting.Count > MaxWaitingPieces)
-        {
-            Finish(_waiting.Dequeue());
-        }
-
         if (_fade == null)
         {
             FadeNext();
