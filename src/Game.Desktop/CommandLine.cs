@@ -35,6 +35,10 @@ public sealed class CommandLine
           --chat TEXT        once the main city is up and the role is on the game server, say TEXT on the world
                              channel; apply once to befriend each other player heard there, agree to every friend
                              application and say TEXT once to each friend (a test entry; --press-start too)
+          --drive STEPS      play STEPS in the city with the keys and the mouse, one after another, separated by
+                             ";": online (wait for the game server), gm CMD N (with --gm), talk EVENT (walk to
+                             the city character of EVENT, press E), click PATH (press the button whose path ends
+                             with PATH), wait S (game seconds) (a test entry; --press-start too)
           --test-account FILE  once the game server is connected, sign in with the config "game"'s test account,
                              proven to the server with the secret in FILE (its TestAccounts setting); start waits
                              for the account's cloud check (a test entry)
@@ -79,6 +83,9 @@ public sealed class CommandLine
     public string? ReportPath { get; private set; }
 
     public string? ChatText { get; private set; }
+
+    /// <summary>The city driver's steps, or null.</summary>
+    public string? DriveSteps { get; private set; }
     public string? ResultShotPath { get; private set; }
 
     /// <summary>The window size asked for in place of the stored preset, or null.</summary>
@@ -154,6 +161,15 @@ public sealed class CommandLine
                     }
 
                     o.ChatText = chat;
+                    break;
+                case "--drive":
+                    if (!TryText(args, ref i, out string? steps))
+                    {
+                        error = "--drive needs its steps";
+                        return null;
+                    }
+
+                    o.DriveSteps = steps;
                     break;
                 case "--test-account":
                     if (!TryText(args, ref i, out string? secretFile))
@@ -254,7 +270,7 @@ public sealed class CommandLine
             }
         }
 
-        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0 || o.ChatText != null)
+        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0 || o.ChatText != null || o.DriveSteps != null)
         {
             o.PressStart = true;
         }

@@ -174,6 +174,13 @@ public static class Program
             chat.AddComponent<TestChatEntry>().Text = options.ChatText;
         }
 
+        if (options.DriveSteps != null)
+        {
+            var drive = new SceneObject(world, "testCityDriver");
+            drive.KeepAcrossLoads();
+            drive.AddComponent<TestCityDriver>().Script = options.DriveSteps;
+        }
+
         if (options.TestAccountFile != null)
         {
             var account = new SceneObject(world, "testAccountEntry");

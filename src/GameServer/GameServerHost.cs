@@ -119,6 +119,8 @@ public sealed class GameServerHost : IAsyncDisposable
             ServerDatabase db = app.Services.GetRequiredService<ServerDatabase>();
             await db.InitializeAsync(cancel).ConfigureAwait(false);
             await app.Services.GetRequiredService<SessionStore>().InitializeAsync(cancel).ConfigureAwait(false);
+            app.Services.GetRequiredService<Battle.ZoneDispatcher>().NumberRoomsAfter(
+                await app.Services.GetRequiredService<Battle.CoopResultStore>().LastRoomAsync(cancel).ConfigureAwait(false));
             log.LogInformation("store: {Store}", db.Description);
             string limit = handles.FileLimit > 0 ? handles.FileLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown";
             if (handles.GameConnections < requestedGame || handles.HttpConnections < requestedHttp)

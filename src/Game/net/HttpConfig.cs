@@ -86,6 +86,26 @@ public sealed class HttpConfig : Singleton<HttpConfig>
         }
     }
 
+    /// <summary>
+    /// An address of the packaged table on the configuration server of row 1 moved to the server the client was pointed
+    /// at in its place (<see cref="ConfigUrl"/>): the same path on that scheme, host and port. Any other address, or
+    /// one when the client was not pointed elsewhere, as it stands.
+    /// </summary>
+    public static string OnPointedServer(string address)
+    {
+        string? shipped = instance.getHttpTabUrl(1);
+        if (ConfigUrl == null || shipped == null
+            || !Uri.TryCreate(address, UriKind.Absolute, out Uri? at)
+            || !Uri.TryCreate(shipped, UriKind.Absolute, out Uri? packaged)
+            || !Uri.TryCreate(ConfigUrl, UriKind.Absolute, out Uri? pointed)
+            || !string.Equals(at.Authority, packaged.Authority, StringComparison.OrdinalIgnoreCase) || at.Scheme != packaged.Scheme)
+        {
+            return address;
+        }
+
+        return new UriBuilder(at) { Scheme = pointed.Scheme, Host = pointed.Host, Port = pointed.Port }.Uri.AbsoluteUri;
+    }
+
     /// <summary>True once the document has answered, failed or timed out: the addresses are what they will stay.</summary>
     public static bool IsSettled
     {

@@ -54,6 +54,22 @@ public sealed class ServerDeploy : Conditionable
         return dash < 0 ? n : n[(dash + 1)..];
     }
 
+    /// <summary>
+    /// The name as a player reads it: an area name such as "1区-Salvo" becomes "Salvo (Zone 1)", its area word through
+    /// the language table, so that no character the font lacks is drawn; any other name as it stands.
+    /// </summary>
+    public string GetShownName()
+    {
+        string n = name ?? string.Empty;
+        int dash = n.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 2 || !int.TryParse(n.AsSpan(0, dash - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int area))
+        {
+            return n;
+        }
+
+        return n[(dash + 1)..] + " (" + G.R(n.Substring(dash - 1, 1)) + " " + area.ToString(CultureInfo.InvariantCulture) + ")";
+    }
+
     /// <summary>Below the test numbers the part of the name before "-" ("" without one); a test server shows its number modulo 10000 and "区".</summary>
     public string GetFrontName()
     {
@@ -62,7 +78,15 @@ public sealed class ServerDeploy : Conditionable
         {
             string n = name ?? string.Empty;
             int dash = n.IndexOf('-', StringComparison.Ordinal);
-            return dash < 0 ? string.Empty : n[..dash];
+            if (dash < 0)
+            {
+                return string.Empty;
+            }
+
+            // The area word goes through the language table: the font draws only what that gives.
+            return dash >= 2 && int.TryParse(n.AsSpan(0, dash - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int area)
+                ? G.R(n.Substring(dash - 1, 1)) + " " + area.ToString(CultureInfo.InvariantCulture)
+                : n[..dash];
         }
 
         return (logic % TEST_SERVER).ToString(CultureInfo.InvariantCulture) + G.R("区");

@@ -23,6 +23,14 @@ public sealed class CoopResultStore(ServerDatabase db)
         }
     }, cancel);
 
+    /// <summary>The largest room number a record names (0 for none): a restarted server numbers its rooms on from it.</summary>
+    public async Task<int> LastRoomAsync(CancellationToken cancel)
+    {
+        await using DbConnection c = await db.OpenAsync(cancel).ConfigureAwait(false);
+        object? last = await ServerDatabase.ScalarAsync(c, null, "SELECT MAX(room) FROM coop_results", cancel).ConfigureAwait(false);
+        return last is null or DBNull ? 0 : Convert.ToInt32(last, CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The records of the rooms <paramref name="pid"/> played in, the latest first.</summary>
     public async Task<List<CoopResult>> OfPlayerAsync(long pid, CancellationToken cancel)
     {

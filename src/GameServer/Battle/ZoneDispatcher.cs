@@ -280,6 +280,21 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         _ = room.Completion.ContinueWith(_ => _rooms.TryRemove(new KeyValuePair<int, BattleRoom>(id, room)), TaskScheduler.Default);
     }
 
+    /// <summary>Rooms are numbered on from <paramref name="last"/>: a record of an earlier run never shares a room's number.</summary>
+    public void NumberRoomsAfter(int last)
+    {
+        int now;
+        do
+        {
+            now = Volatile.Read(ref _lastRoomId);
+            if (last <= now)
+            {
+                return;
+            }
+        }
+        while (Interlocked.CompareExchange(ref _lastRoomId, last, now) != now);
+    }
+
     private int NextRoomId()
     {
         while (true)

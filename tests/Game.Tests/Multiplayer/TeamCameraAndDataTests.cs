@@ -50,24 +50,31 @@ public sealed class TeamCameraAndDataTests : IDisposable
         { 15f, true, true, true },
         { 22.0f, true, true, true },
         { 22.01f, false, true, true },
+        { 36f, false, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Spreads))]
-    public void The_focus_glides_between_two_members_unless_they_stand_more_than_22_apart(float apart, bool moves, bool shown, bool drawn)
+    public void The_focus_glides_between_two_members_and_beyond_22_apart_keeps_within_11_of_the_own_hero(float apart, bool between, bool shown, bool drawn)
     {
-        _rig.Hero(ZoneRig.Self, new Vector3(10f, 0f, 4f));
+        GamePlayer.activeCharacter = _rig.Hero(ZoneRig.Self, new Vector3(10f, 0f, 4f));
         _rig.Hero(ZoneRig.Other, new Vector3(10f + apart, 0f, 4f));
+        try
+        {
+            Effect marker = OpenWithMarker();
+            SceneObject focus = Camera.GetFocusTransform()!;
 
-        Effect marker = OpenWithMarker();
-        SceneObject focus = Camera.GetFocusTransform()!;
-
-        // A focus opened beyond the limit stays where it was made, at the scene's origin.
-        Vector3 expected = moves ? new Vector3(10f + (apart / 2f), TeamCameraModule.FocusHeight, 4f) : Vector3.Zero;
-        Assert.True(Vector3.Distance(expected, focus.Transform.Position) < 1e-3f, "focus at " + focus.Transform.Position);
-        Assert.Equal(shown, marker.Object.ActiveSelf);
-        Assert.Equal(drawn, Camera.MarkerDrawn);
-        Assert.All(marker.Object.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(drawn, r.Enabled));
+            // Beyond the frame's reach the focus stands half the reach from the own hero, toward the other.
+            Vector3 expected = new(10f + (between ? apart / 2f : TeamCameraModule.MaxDist / 2f), TeamCameraModule.FocusHeight, 4f);
+            Assert.True(Vector3.Distance(expected, focus.Transform.Position) < 1e-3f, "focus at " + focus.Transform.Position);
+            Assert.Equal(shown, marker.Object.ActiveSelf);
+            Assert.Equal(drawn, Camera.MarkerDrawn);
+            Assert.All(marker.Object.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(drawn, r.Enabled));
+        }
+        finally
+        {
+            GamePlayer.activeCharacter = null;
+        }
     }
 
     [Fact]

@@ -42,6 +42,33 @@ public sealed class HttpConfigTests : IDisposable
         { "not an address", Refused(), false },
     };
 
+    public static TheoryData<string?, string, string> PointedCases() => new()
+    {
+        // pointed at, the row's address, what is opened
+        { null, "http://127.0.0.1:10080/community", "http://127.0.0.1:10080/community" },
+        { "http://10.0.0.5:4100/httpconfig?channel={0}&platform={1}", "http://127.0.0.1:10080/community", "http://10.0.0.5:4100/community" },
+        { "http://10.0.0.5:4100/httpconfig?channel={0}&platform={1}", "https://social.invalid/page", "https://social.invalid/page" },
+        { "http://10.0.0.5:4100/httpconfig?channel={0}&platform={1}", "not an address", "not an address" },
+    };
+
+    /// <summary>A page the packaged table puts on its configuration server follows the server the client was pointed at.</summary>
+    [Theory]
+    [MemberData(nameof(PointedCases))]
+    public void A_page_of_the_packaged_configuration_server_moves_to_the_server_pointed_at(string? pointed, string row, string opened)
+    {
+        _h.Host.Texts[HttpConfig.httpTabPath] = "\uFEFFid\taddr\r\n1\thttp://127.0.0.1:10080/httpconfig?channel={0}&platform={1}\r\n";
+        HttpConfig.ResetAll();
+        HttpConfig.ConfigUrl = pointed;
+        try
+        {
+            Assert.Equal(opened, HttpConfig.OnPointedServer(row));
+        }
+        finally
+        {
+            HttpConfig.ConfigUrl = null;
+        }
+    }
+
     /// <summary>Offline by default nothing listens on this machine: that is said in the log only, never on the terminal.</summary>
     [Theory]
     [MemberData(nameof(RefusedCases))]

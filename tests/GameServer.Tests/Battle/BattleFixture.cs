@@ -157,14 +157,14 @@ public sealed class BattleFixture : IAsyncDisposable
     public ZoneDispatcher Zone => Server.Host.Services.GetRequiredService<ZoneDispatcher>();
 
     /// <summary>A server on a hand-moved clock, or on the real one (<see cref="AdvanceAsync"/> then only ticks).</summary>
-    public static async Task<BattleFixture> StartAsync(Action<ServerOptions>? configure = null, bool realTime = false)
+    public static async Task<BattleFixture> StartAsync(Action<ServerOptions>? configure = null, bool realTime = false, string? folder = null)
     {
         var time = new ManualTime();
         TestServer server = await TestServer.StartAsync(o =>
         {
             o.PasswordIterations = 1000;
             configure?.Invoke(o);
-        }, time: realTime ? null : time);
+        }, time: realTime ? null : time, folder: folder);
         return new BattleFixture(server, time);
     }
 

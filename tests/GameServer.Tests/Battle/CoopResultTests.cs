@@ -1,3 +1,4 @@
+using Salvo.GameServer.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Salvo.Game.Combat.Entity;
@@ -79,6 +80,26 @@ public sealed class CoopResultTests
         await Write(pb, ZoneCommands.LeaveBattle, w => w.WriteLong(pb.Pid));
         await Task.Delay(300);
         Assert.Single(await store.OfPlayerAsync(pa.Pid, CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_restarted_server_numbers_its_rooms_on_from_the_last_room_of_its_records()
+    {
+        string folder;
+        await using (TestServer first = await TestServer.StartAsync())
+        {
+            first.KeepFolder = true;
+            folder = first.Folder;
+            var start = DateTimeOffset.FromUnixTimeMilliseconds(1_800_000_000_000);
+            await first.Host.Services.GetRequiredService<CoopResultStore>().WriteAsync(
+                new CoopResult(Guid.NewGuid().ToString("N"), 41, 400001, BattleRoom.Finished, start, start.AddSeconds(60), 0, 3, 0, [new CoopMemberResult(5, 1)]), CancellationToken.None);
+        }
+
+        await using BattleFixture f = await BattleFixture.StartAsync(folder: folder);
+        Peer pa = await f.PlayerAsync();
+        Peer pb = await f.PlayerAsync();
+        Game.Protocol.s2c_notify_rpc_bc_x_multi_game room = await f.MatchAsync(ZoneDispatcher.CoopQueue, pa, pb);
+        Assert.Equal(42u, room.roomId);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Salvo.GameServer.Tests.Multiplayer;
 /// the heroes move and fight, the server ends the match, and the place and points it sent land in the ranking.
 /// </summary>
 [Collection("Programs")]
-public sealed class BattleGroundMatchTests
+public sealed partial class BattleGroundMatchTests
 {
     public const int ArenaId = 500001;
 

@@ -7,6 +7,7 @@ local util = require "game/util"
 local inv = require "game/inventory"
 local economy = require "game/data/economy"
 local rows = require "game/data/gm"
+local ops = require "game/operations"
 
 local int = util.int
 local player_of, done = inv.player, inv.done
@@ -61,6 +62,8 @@ local GM = {
     addLevel = function(player, p, pushes)
         player.level = math.max(1, int(player.level, 1) + int(p[1], 0))
         pushes[#pushes + 1] = inv.push_value("level", player.level)
+        -- The features the new level opens open with it, as a level reached in play opens them.
+        ops.open_met(player, pushes)
     end,
     addTalent = function(player, p, pushes)
         player.genius.point = math.max(0, player.genius.point + int(p[1], 0))

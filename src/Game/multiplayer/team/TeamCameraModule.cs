@@ -192,7 +192,10 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
         _initedEffect = true;
     }
 
-    /// <summary>The focus glides to the middle of the pair farthest apart; a pair beyond <see cref="MaxDist"/> freezes it.</summary>
+    /// <summary>
+    /// The focus glides to the middle of the pair farthest apart; beyond <see cref="MaxDist"/> it glides to the point
+    /// half that reach from the own hero toward that middle, so the own hero stays on screen.
+    /// </summary>
     private void UpdateFocus()
     {
         SceneObject? focus = GetFocusTransform();
@@ -206,8 +209,8 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
         float tz = now.Z;
         _currMaxDist = 0f;
         float widest = 0f;
-        bool frozen = false;
-        for (int i = 0; i < _teamList.Count && !frozen; i++)
+        Vector3 widestMiddle = default;
+        for (int i = 0; i < _teamList.Count; i++)
         {
             Character a = _teamList[i];
             if (!EngineObject.IsAlive(a))
@@ -226,19 +229,10 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
                 Vector3 p = a.position;
                 Vector3 q = b.position;
                 float d = Vector3.Distance(p, q);
-                widest = MathF.Max(widest, d);
-                if (d > MaxDist)
+                if (d > widest)
                 {
-                    frozen = true;
-                    break;
-                }
-
-                if (d > _currMaxDist)
-                {
-                    _currMaxDist = d;
-                    Vector3 mid = p + ((q - p) * 0.5f);
-                    tx = mid.X;
-                    tz = mid.Z;
+                    widest = d;
+                    widestMiddle = p + ((q - p) * 0.5f);
                 }
             }
         }
@@ -250,9 +244,33 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
             SetRenderers(widest > MarkerDrawnDist);
         }
 
-        if (frozen)
+        _currMaxDist = widest;
+        if (widest <= MaxDist)
         {
-            return;
+            if (widest > 0f)
+            {
+                tx = widestMiddle.X;
+                tz = widestMiddle.Z;
+            }
+        }
+        else
+        {
+            // Farther apart than the frame holds, a focus left where it was lets the player's own hero walk off the
+            // screen: it stays within half the reach of the own hero, on the way to the middle.
+            Character? own = GamePlayer.activeCharacter;
+            if (!EngineObject.IsAlive(own))
+            {
+                return;
+            }
+
+            Vector3 from = own!.position;
+            Vector3 toward = widestMiddle - from;
+            toward.Y = 0f;
+            float length = toward.Length();
+            float keep = MaxDist * 0.5f;
+            Vector3 at = length > keep ? from + (toward * (keep / length)) : from + toward;
+            tx = at.X;
+            tz = at.Z;
         }
 
         // By target: a glide that ended went back to the pool, so no reference to it is kept.

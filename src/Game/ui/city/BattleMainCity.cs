@@ -210,7 +210,7 @@ public class BattleMainCity : BattleUIBase
         UiText? name = Widget<UiText>("myinfo/server/name");
         if (server >= 0 && name != null && GamePlayer.serverDictionary.TryGetValue(server, out ServerDeploy? row))
         {
-            name.Text = row.name;
+            name.Text = row.GetShownName();
         }
     }
 
@@ -424,8 +424,9 @@ public class BattleMainCity : BattleUIBase
     }
 
     /// <summary>
-    /// The social page of row 2 of "system/http". The address comes from data a server may change, so only a web
-    /// address the browser can safely open is opened: https anywhere, plain http only to this machine.
+    /// The social page of row 2 of "system/http", on the server the client was pointed at when the row names the
+    /// packaged configuration server. The address comes from data a server may change, so only a web address the
+    /// browser can safely open is opened: https anywhere, plain http only to this machine.
     /// </summary>
     public void OpenFaceBookUrl()
     {
@@ -434,6 +435,8 @@ public class BattleMainCity : BattleUIBase
         {
             return;
         }
+
+        address = HttpConfig.OnPointedServer(address);
 
         if (!IsSafeWebAddress(address))
         {

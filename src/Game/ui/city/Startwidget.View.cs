@@ -285,7 +285,7 @@ public partial class Startwidget : XUI_Instance
 
         if (servernameText != null)
         {
-            servernameText.text = server.name;
+            servernameText.text = server.GetShownName();
         }
 
         Find("start/server")?.SetActive(true);

@@ -331,7 +331,7 @@ public sealed class UIMainCityView : XUI_FullView
         int server = KeyValueStore.Shared?.GetInt("server", -1) ?? -1;
         if (server >= 0 && Find<XUI_Text>(ServerNamePath) is { } name && GamePlayer.serverDictionary.TryGetValue(server, out ServerDeploy? row))
         {
-            name.Text = row.name;
+            name.Text = row.GetShownName();
         }
     }
 

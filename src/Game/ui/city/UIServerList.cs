@@ -263,7 +263,7 @@ public sealed class UIServerList : Singleton<UIServerList>
         }
         else if (server.status == StatusMaintain)
         {
-            text = string.Format(CultureInfo.InvariantCulture, G.R("服务器【{0}】维护中...，换个去处吧！"), server.name);
+            text = string.Format(CultureInfo.InvariantCulture, G.R("服务器【{0}】维护中...，换个去处吧！"), server.GetShownName());
         }
 
         if (text != null)

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
+using Salvo.Game.Gm;
+using Salvo.Game.Missions;
+using Salvo.Game.Networking;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// The program's city driver, a test entry: it plays the steps named on the command line with the keys and the mouse
+/// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
+/// separated by ";": "online" waits until the role is on the game server; "gm CMD N" sends a GM command (needs
+/// --gm); "talk EVENT" walks the hero to the city character that sends EVENT and presses E; "click PATH" waits for
+/// the UI element whose path ends with PATH to stand still on top and presses it; "wait S" waits S game seconds.
+/// </summary>
+public sealed class TestCityDriver : Component
+{
+    /// <summary>Game seconds a step may take before the driver says so in the log and goes on waiting.</summary>
+    public const float SlowStep = 30f;
+
+    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
+    private readonly NavMeshPath _route = new();
+    private string[] _steps = [];
+    private int _at;
+    private float _stepBegan = -1f;
+    private bool _toldSlow;
+    private int _phase;
+    private int _still;
+    private Vector2 _last = new(float.NaN);
+    private float _until;
+
+    public string? Script
+    {
+        get => string.Join(";", _steps);
+        set => _steps = (value ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    protected override void OnFrame()
+    {
+        Mission? city = Mission.activeMission;
+        if (_at >= _steps.Length || city == null || !city.initFinish)
+        {
+            return;
+        }
+
+        if (_stepBegan < 0f)
+        {
+            _stepBegan = Time.Now;
+            _toldSlow = false;
+            _phase = 0;
+            Dbg.Log("drive: step " + (_at + 1) + " \"" + _steps[_at] + "\"");
+        }
+
+        string[] words = _steps[_at].Split(' ', 2, StringSplitOptions.TrimEntries);
+        bool done;
+        try
+        {
+            done = words[0] switch
+            {
+                "online" => Net.IsConected && GamePlayer.spid != 0,
+                "gm" => Gm(words.Length > 1 ? words[1] : string.Empty),
+                "talk" => city.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
+                "click" => Click(words.Length > 1 ? words[1] : string.Empty),
+                "wait" => Wait(words.Length > 1 ? words[1] : "0"),
+                _ => Unknown(words[0]),
+            };
+        }
+        catch (Exception e)
+        {
+            Dbg.LogError("drive: step \"" + _steps[_at] + "\" failed: " + e.Message);
+            done = true;
+        }
+
+        if (done)
+        {
+            Dbg.Log("drive: step " + (_at + 1) + " done");
+            _at++;
+            _stepBegan = -1f;
+            return;
+        }
+
+        if (!_toldSlow && Time.Now - _stepBegan > SlowStep)
+        {
+            _toldSlow = true;
+            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s");
+        }
+    }
+
+    private static bool Unknown(string word)
+    {
+        Dbg.LogError("drive: no step named " + word);
+        return true;
+    }
+
+    private static bool Gm(string command)
+    {
+        string[] parts = command.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int[] args = new int[Math.Max(0, parts.Length - 1)];
+        for (int i = 1; i < parts.Length; i++)
+        {
+            args[i - 1] = int.Parse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+
+        GM.SendGmCommond(parts.Length > 0 ? parts[0] : string.Empty, args);
+        return true;
+    }
+
+    private bool Wait(string seconds)
+    {
+        if (_phase == 0)
+        {
+            _until = Time.Now + float.Parse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture);
+            _phase = 1;
+        }
+
+        return Time.Now >= _until;
+    }
+
+    // ---------------------------------------------------------------- talking to a city character
+
+    private bool Talk(string dispatchEvent)
+    {
+        Character? hero = GamePlayer.activeCharacter;
+        CharacterNPC? npc = CityCharacter(dispatchEvent);
+        if (!EngineObject.IsAlive(hero) || npc == null)
+        {
+            return false;
+        }
+
+        if (_phase == 0)
+        {
+            if (!Steer(hero!.position, npc.position, 1.8f))
+            {
+                return false;
+            }
+
+            _phase = 1;
+            InputSystem.Current.SetKey(Key.E, true);
+            return false;
+        }
+
+        InputSystem.Current.SetKey(Key.E, false);
+        return true;
+    }
+
+    private static CharacterNPC? CityCharacter(string dispatchEvent)
+    {
+        var found = new List<CharacterNPC>();
+        World.Current.FindComponents(found);
+        foreach (CharacterNPC npc in found)
+        {
+            if (npc.npcDeploy?.dispatch_event == dispatchEvent && npc.Object.ActiveInHierarchy)
+            {
+                return npc;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Holds the walk keys toward the next corner of the walkable route, as the camera sees the ground.</summary>
+    private bool Steer(Vector3 from, Vector3 to, float within)
+    {
+        var flat = new Vector2(to.X - from.X, to.Z - from.Z);
+        if (flat.Length() <= within)
+        {
+            ReleaseWalk();
+            return true;
+        }
+
+        if (NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _route) && _route.Status != NavMeshPathStatus.PathInvalid)
+        {
+            for (int i = 1; i < _route.CornerCount; i++)
+            {
+                Vector3 corner = _route.GetCorner(i);
+                var toCorner = new Vector2(corner.X - from.X, corner.Z - from.Z);
+                if (toCorner.Length() > 0.6f || i == _route.CornerCount - 1)
+                {
+                    flat = toCorner;
+                    break;
+                }
+            }
+        }
+
+        // W walks away from the camera: the route is turned into the camera's ground frame.
+        Camera? camera = Camera.Main;
+        Vector3 forward = camera != null ? Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation) : Vector3.UnitZ;
+        var ahead = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var right = new Vector2(ahead.Y, -ahead.X);
+        Vector2 dir = Vector2.Normalize(flat);
+        float along = Vector2.Dot(dir, ahead);
+        float across = Vector2.Dot(dir, right);
+        InputSystem.Current.SetKey(Key.W, along > 0.38f);
+        InputSystem.Current.SetKey(Key.S, along < -0.38f);
+        InputSystem.Current.SetKey(Key.D, across > 0.38f);
+        InputSystem.Current.SetKey(Key.A, across < -0.38f);
+        return false;
+    }
+
+    private static void ReleaseWalk()
+    {
+        foreach (Key key in WalkKeys)
+        {
+            InputSystem.Current.SetKey(key, false);
+        }
+    }
+
+    // ---------------------------------------------------------------- pressing a button
+
+    private bool Click(string path)
+    {
+        switch (_phase)
+        {
+            case 0:
+                SceneObject? found = UiLookup.FindUi(path);
+                if (found == null || !UiLookup.OnTop(found))
+                {
+                    _still = 0;
+                    return false;
+                }
+
+                // A screen still sliding or growing in would move away from the press.
+                Vector2 centre = UiLookup.Centre(found);
+                _still = Vector2.DistanceSquared(centre, _last) < 0.25f ? _still + 1 : 0;
+                _last = centre;
+                if (_still < 3)
+                {
+                    return false;
+                }
+
+                InputSystem.Current.SetMousePosition(centre);
+                _phase = 1;
+                return false;
+            case 1:
+                InputSystem.Current.SetMouseButton(0, true);
+                _phase = 2;
+                return false;
+            case 2:
+                _phase = 3;
+                return false;
+            default:
+                InputSystem.Current.SetMouseButton(0, false);
+                _still = 0;
+                return true;
+        }
+    }
+}
