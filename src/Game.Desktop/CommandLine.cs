@@ -38,7 +38,8 @@ public sealed class CommandLine
           --drive STEPS      play STEPS in the city with the keys and the mouse, one after another, separated by
                              ";": online (wait for the game server), gm CMD N (with --gm), talk EVENT (walk to
                              the city character of EVENT, press E), click PATH (press the button whose path ends
-                             with PATH), wait S (game seconds) (a test entry; --press-start too)
+                             with PATH), wait S (game seconds), shot PATH (a picture of the window), quit
+                             (a test entry; --press-start too)
           --test-account FILE  once the game server is connected, sign in with the config "game"'s test account,
                              proven to the server with the secret in FILE (its TestAccounts setting); start waits
                              for the account's cloud check (a test entry)

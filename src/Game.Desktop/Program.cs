@@ -69,6 +69,7 @@ public static class Program
         int code;
         try
         {
+            TestCityDriver.ShotHost = options.Headless ? null : host;
             World world = Boot(options);
             if (options.ResultShotPath != null && !options.Headless)
             {

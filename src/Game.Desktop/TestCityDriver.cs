@@ -15,7 +15,8 @@ namespace Salvo.Desktop;
 /// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
 /// separated by ";": "online" waits until the role is on the game server; "gm CMD N" sends a GM command (needs
 /// --gm); "talk EVENT" walks the hero to the city character that sends EVENT and presses E; "click PATH" waits for
-/// the UI element whose path ends with PATH to stand still on top and presses it; "wait S" waits S game seconds.
+/// the UI element whose path ends with PATH to stand still on top and presses it; "wait S" waits S game seconds;
+/// "shot PATH" saves the window's next frame to PATH; "quit" ends the program.
 /// </summary>
 public sealed class TestCityDriver : Component
 {
@@ -32,6 +33,10 @@ public sealed class TestCityDriver : Component
     private int _still;
     private Vector2 _last = new(float.NaN);
     private float _until;
+    private Vector3 _lastFrom;
+    private int _stillFrames;
+    private int _sidestepFrames;
+    private float _side = 1f;
 
     public string? Script
     {
@@ -66,6 +71,8 @@ public sealed class TestCityDriver : Component
                 "talk" => city.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),
                 "wait" => Wait(words.Length > 1 ? words[1] : "0"),
+                "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
+                "quit" => Quit(),
                 _ => Unknown(words[0]),
             };
         }
@@ -86,8 +93,29 @@ public sealed class TestCityDriver : Component
         if (!_toldSlow && Time.Now - _stepBegan > SlowStep)
         {
             _toldSlow = true;
-            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s");
+            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s, the hero at " + GamePlayer.activeCharacter?.position);
         }
+    }
+
+    /// <summary>The window host that takes the "shot" steps' pictures; none when headless.</summary>
+    public static GameHost? ShotHost { get; set; }
+
+    private static bool Shot(string path)
+    {
+        if (ShotHost == null)
+        {
+            Dbg.Log("drive: no window to take " + path + " in");
+            return true;
+        }
+
+        ShotHost.PendingScreenshot = path;
+        return true;
+    }
+
+    private static bool Quit()
+    {
+        Application.Quit();
+        return true;
     }
 
     private static bool Unknown(string word)
@@ -184,6 +212,25 @@ public sealed class TestCityDriver : Component
                     break;
                 }
             }
+        }
+
+        // A hero held by a wall's corner or a character in the way stands still while its keys are held: it side-steps
+        // for a moment, one side and then the other, as a player would.
+        var movedBy = new Vector2(from.X - _lastFrom.X, from.Z - _lastFrom.Z);
+        _lastFrom = from;
+        _stillFrames = movedBy.LengthSquared() < 1e-4f ? _stillFrames + 1 : 0;
+        if (_stillFrames > 20)
+        {
+            _stillFrames = 0;
+            _sidestepFrames = 20;
+            _side = -_side;
+        }
+
+        if (_sidestepFrames > 0 && flat.LengthSquared() > 1e-6f)
+        {
+            _sidestepFrames--;
+            Vector2 along0 = Vector2.Normalize(flat);
+            flat = (new Vector2(-along0.Y, along0.X) * _side) + (along0 * 0.3f);
         }
 
         // W walks away from the camera: the route is turned into the camera's ground frame.

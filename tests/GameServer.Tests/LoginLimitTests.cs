@@ -233,7 +233,10 @@ public sealed class LoginLimitTests
     [InlineData("\u200FAnn", false)]
     [InlineData("An\tn", false)]
     [InlineData("名字", true)]
-    public void A_nick_with_control_or_direction_characters_is_refused(string nick, bool good)
+    [InlineData("SteelStonerunner", true)]
+    [InlineData("ThirtyTwoCharactersLongNameXYZab", true)]
+    [InlineData("ThirtyThreeCharactersLongNameXYZa", false)]
+    public void A_nick_with_control_or_direction_characters_or_longer_than_the_naming_view_takes_is_refused(string nick, bool good)
         => Assert.Equal(good, AccountLoginCommands.IsGoodNick(nick));
 
     [Fact]

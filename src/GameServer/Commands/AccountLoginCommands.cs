@@ -34,7 +34,8 @@ public sealed class AccountLoginCommands
 
     public const long MaxZoneOffsetSeconds = 14 * 3600;
 
-    private const int MaxNickChars = 12;
+    /// <summary>The naming view's own limit: a name it offers (its random button included) is one the server takes.</summary>
+    private const int MaxNickChars = Salvo.Game.UI.City.UINameView.MaxLength;
     private const int MaxAccountChars = 128;
 
     private readonly AccountStore _accounts;

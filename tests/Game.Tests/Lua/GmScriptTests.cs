@@ -53,6 +53,12 @@ public sealed class GmScriptTests : IDisposable
 
         Assert.Equal((gold + 1000, money + 50, power + 7, (ushort)3), (GamePlayer.gold, GamePlayer.money, GamePlayer.power, GamePlayer.level));
         Assert.Equal(7, GamePlayer.geniusBuildDataMgr.GeniusData.Point);
+
+        // The level reached opens what it opens, as in play: teams at four, the battle ground at five.
+        Assert.False(Salvo.Game.Account.Operation.isOperationCanUse((int)Salvo.Game.Protocol.ENewOperation.OPT_formTeam));
+        Assert.Equal(1, Gm("addLevel", 2));
+        Assert.True(Salvo.Game.Account.Operation.isOperationCanUse((int)Salvo.Game.Protocol.ENewOperation.OPT_formTeam));
+        Assert.True(Salvo.Game.Account.Operation.isOperationCanUse((int)Salvo.Game.Protocol.ENewOperation.OPT_pvp));
     }
 
     [Theory]

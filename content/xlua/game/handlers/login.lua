@@ -17,7 +17,7 @@ local pack = require "game/pack"
 local int = util.int
 local CS = LuaCallCSharp
 
-local MAX_NICK_CHARS = 12
+local MAX_NICK_CHARS = 32 -- the naming view's own limit: a name it offers, its random one included, is taken
 
 -- Fresh for every login of this device: the blob's login count goes into the digest with the clock
 -- and the generator, whose start may repeat between runs.
