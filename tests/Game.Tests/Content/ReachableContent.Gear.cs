@@ -25,6 +25,7 @@ public sealed partial class ReachableContent
     public const string ElementTable = "battle/element/config";
     public const string HeroSkillFolder = "battle/skill";
     public const string SwordTable = "battle/gun/sword";
+    public const string EasingTable = "battle/battle_common/reduceDifficultyDeploy";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
@@ -131,6 +132,18 @@ public sealed partial class ReachableContent
             {
                 EnqueueBuffColumns(skill!, row);
                 Enqueue(BulletTable, row.Int("SkillBullet"), row.Where + " SkillBullet");
+            }
+        }
+
+        // The easing after deaths buffs the hero and every monster.
+        foreach (ContentRow easing in Table(EasingTable)?.Rows ?? new List<ContentRow>())
+        {
+            foreach (string column in new[] { "HeroBuffs", "MonsterBuffs" })
+            {
+                foreach (int buff in easing.Ints(column))
+                {
+                    Enqueue(BuffTable, buff, easing.Where + " " + column);
+                }
             }
         }
 
