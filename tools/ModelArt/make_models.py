@@ -406,6 +406,33 @@ def ironclad_chief():
                   "destroy": fall(1.6, forward=True)}
 
 
+def furnace_chief(soot="#3A3230", brass="#B08A40", flame="#FF8A20", tank="#8A2A18"):
+    """The Furnace Chief: the ironclad frame in soot and brass, fuel tanks on its back and flame nozzles for fists. The
+    chiefs of the third chapter are the same frame in their own colours."""
+    look = [
+        box("pelvis", [0, 1.0, 0], [1.1, 0.4, 0.7], soot, shadow=True),
+        box("torso", [0, 1.75, 0], [1.7, 1.0, 1.0], "#5A4A40", shadow=True),
+        box("grate", [0, 1.8, 0.52], [1.1, 0.7, 0.08], "#2A2220"),
+        cyl("furnace", [0, 1.8, 0.58], 0.3, 0.08, flame, [90, 0, 0]),
+        box("head", [0, 2.45, 0.15], [0.6, 0.45, 0.55], soot, shadow=True),
+        box("visor", [0, 2.48, 0.44], [0.44, 0.08, 0.04], flame),
+        cyl("chimneyL", [-0.35, 2.7, -0.35], 0.12, 0.8, brass),
+        cyl("chimneyR", [0.35, 2.7, -0.35], 0.12, 0.8, brass),
+        cyl("tankL", [-0.45, 1.8, -0.65], 0.3, 1.1, tank, shadow=True),
+        cyl("tankR", [0.45, 1.8, -0.65], 0.3, 1.1, tank, shadow=True),
+        sph("shoulderL", [-1.0, 2.1, 0], 0.6, brass, shadow=True),
+        sph("shoulderR", [1.0, 2.1, 0], 0.6, brass, shadow=True),
+        limb("armL", [-1.0, 1.8, 0], [-1.0, 1.1, 0.35], 0.32, "#5A4A40"),
+        limb("armR", [1.0, 1.8, 0], [1.0, 1.1, 0.35], 0.32, "#5A4A40"),
+        cyl("nozzleL", [-1.0, 1.0, 0.5], 0.2, 0.5, flame, [90, 0, 0]),
+        cyl("nozzleR", [1.0, 1.0, 0.5], 0.2, 0.5, flame, [90, 0, 0]),
+    ] + legs(soot, "#1E1A18", 0.9, 0.38, 0.42)
+    return look, {"skill1": ([0, -0.35, 0.3], [22, 0, 0]), "skill2": ([0, 0, 0.5], [12, 0, 0]),
+                  "rage": ([0, 0.25, 0], [-18, 0, 0]), "attack": ([0, 0, -0.1], [-6, 0, 0]), "roll": lean(0.4, 30),
+                  "hit": ([0, 0, -0.15], [-8, 0, 0], 0.05),
+                  "die": fall(1.6, forward=True), "destroy": fall(1.6, forward=True)}
+
+
 def turret():
     metal, dark, glow = "#7A8494", "#3A4048", "#FF3030"
     head = group("turretHead", [0, 1.2, 0], [
@@ -432,7 +459,9 @@ MONSTERS = {
     "drifter": drifter, "gunner": gunner, "charger": charger, "grenadier": grenadier, "swordsman": swordsman,
     "leaper": leaper, "hooker": hooker, "saw_carrier": saw_carrier, "spinner": spinner, "bombcar": bombcar,
     "summoner": summoner, "boxer": boxer, "shade": shade, "shadow_master": shadow_master,
-    "ironclad_chief": ironclad_chief,
+    "ironclad_chief": ironclad_chief, "furnace_chief": furnace_chief,
+    "gatling_chief": lambda: furnace_chief("#2E3A2E", "#8A9A70", "#FFE040", "#4A5A3A"),
+    "cinder_spider": lambda: furnace_chief("#402018", "#D05020", "#FF4010", "#602010"),
 }
 
 

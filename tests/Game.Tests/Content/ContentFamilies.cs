@@ -46,6 +46,16 @@ public static class ContentFamilies
         "DoorSwitchSpawn", "SceneDoorControl", "SceneLightControl", "SuperAirWallTrigger",
         "MonsterKeyControl", "NpcKeyControl", "OutDoorKeyControl", "SpawnBattleEventTrigger", "PlayerAddBuff", "ProcedChunkStart",
         "ProcedChunkPass", "ProcedChunkDoorwayControl", "ProcedGoalOpen", "ProcedMissionPass",
+
+        // The second story chapter.
+        "AINpcSpawn", "AINpcDisappear", "CharacterBornTrigger", "CharacterReviveTrigger", "ChangeBgMusicTrigger",
+        "ForceMissionPass", "GuideBattleNoteTrigger", "HurtSelf", "KillAllMonsterTrigger", "KillMonsterTrigger",
+        "LevelGuideTrigger", "LiftEffectTrigger", "MissionAutoPass", "MonsterInfiniteRegionSpawn",
+        "MonsterInfiniteSpawn", "MonsterInfiniteTimeSpawn", "MonsterSpawnWithBronPause", "MonsterSpawnWithDesignatedDie",
+        "MonsterSpawn_Patrol", "MonsterTargetOpen", "MonsterTargetClose", "NoviceGuide", "PlayEnvironmentMusic",
+        "StopEnvironmentMusic", "PlayerRunToRegion", "RegionActive",
+        "SetGuideNPCDialogID", "SetGuideNPCEnabled", "SetInfiniteClip", "SetInfiniteGrenades", "StoryTrigger",
+        "UIShowBattleNoteTrigger", "UIShowHideControlBtn", "UIShowHideJoyStick", "UITimerTrigger", "WorldUITrigger",
     ];
 
     private static readonly string[] ConditionsPlaced =
@@ -55,6 +65,15 @@ public static class ContentFamilies
         "MtcEnterSupplyMission", "MtcFirstEnterChunk", "MtcKillProcedMonster", "MtcProcedTaskFinish", "MtcStayChunk", "MtcStayGoalChunk",
         "MtcWaitChunkEvent", "MtcRandomBattleEvent", "MtcKillChunkMonster", "MtcEnterGoalChunk", "MtcGameEvent", "MtcProcedMissionProgress",
         "MtcCheckBagFull",
+
+        // The second story chapter.
+        "MtcAlway", "MtcBossSkill", "MtcCheckCastSkillTrigger", "MtcCheckHadGunOrBullet", "MtcWaitEvent",
+        "MtcKillAllMonster", "MtcKillMonsterCount", "MtcKillMonsterDesignated", "MtcMonsterHpPercent",
+    ];
+
+    private static readonly string[] BossAiPlaced =
+    [
+        "MonsterAI_FireGun_Boss",
     ];
 
     // A cut-scene adds the script monster to a monster placed by hand; no row names it.
@@ -64,7 +83,10 @@ public static class ContentFamilies
     /// <summary>The monster rows' classes that are things of the level rather than creatures: doodads, drops, boxes, switches, exits.</summary>
     public static readonly ClassFamily LevelObjects = new("level object classes", typeof(Monster), ReachableContent.MonsterEntityNames, LevelObjectsPlaced, IsLevelObject);
 
-    public static readonly ClassFamily MonsterAi = new("monster AI controllers", typeof(MonsterAIBase), ReachableContent.MonsterAiNames, MonsterAiPlaced);
+    public static readonly ClassFamily MonsterAi = new("monster AI controllers", typeof(MonsterAIBase), ReachableContent.MonsterAiNames, MonsterAiPlaced, static t => !IsBossAi(t));
+
+    /// <summary>The controllers of the bosses: each is the boss of a mission a player reaches.</summary>
+    public static readonly ClassFamily BossAi = new("boss AI controllers", typeof(MonsterAIBase), ReachableContent.MonsterAiNames, BossAiPlaced, IsBossAi);
 
     public static readonly ClassFamily MonsterSkills = new("monster skills", typeof(MonsterSkill), ReachableContent.MonsterSkillNames, MonsterSkillsPlaced);
 
@@ -72,7 +94,9 @@ public static class ContentFamilies
 
     public static readonly ClassFamily Conditions = new("trigger conditions", typeof(MtcBase), ReachableContent.ConditionNames, ConditionsPlaced);
 
-    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, MonsterSkills, Triggers, Conditions, .. GearFamilies.All];
+    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, BossAi, MonsterSkills, Triggers, Conditions, .. GearFamilies.All];
+
+    private static bool IsBossAi(Type t) => t.Name.Contains("Boss", StringComparison.Ordinal);
 
     private static bool IsLevelObject(Type t)
         => typeof(Salvo.Game.Missions.World.Doodad).IsAssignableFrom(t) || typeof(MonsterDropBase).IsAssignableFrom(t)

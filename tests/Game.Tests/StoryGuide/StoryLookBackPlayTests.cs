@@ -36,8 +36,8 @@ public sealed class StoryLookBackPlayTests
         }
 
         // The menu form's review button opens it; the training chapter is entered from its panel.
-        UIStoryLookBackView view = OpenReview(boot);
-        UiStoryLookBackItem chapter = Panel(view, 2) ?? TurnTo(boot, view, 2);
+        UIStoryLookBackView view = StoryCampaignPlayTests.OpenReview(boot);
+        UiStoryLookBackItem chapter = Panel(view, 2) ?? StoryCampaignPlayTests.TurnTo(boot, view, 2);
         Assert.Equal(TrainingMission, chapter._missionId);
         Assert.True(chapter._uiBind!.enterBtn!.Interactable);
         boot.Frames(100); // the entry throttle lets one request through per 1.5 s
@@ -107,7 +107,7 @@ public sealed class StoryLookBackPlayTests
         Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 20), "the review did not reopen: " + boot.Warnings());
         Assert.False(UIStoryLookBackView.fromStoryLookback);
         view = XUI_Manager.GetInstance<UIStoryLookBackView>()!;
-        chapter = Panel(view, 2) ?? TurnTo(boot, view, 2);
+        chapter = Panel(view, 2) ?? StoryCampaignPlayTests.TurnTo(boot, view, 2);
         Assert.True(GamePlayer.storyDataMgr.CheckComplete(2));
         Assert.True(chapter._uiBind!.RewardBtn!.Interactable);
         ulong gold = GamePlayer.gold;
@@ -134,35 +134,8 @@ public sealed class StoryLookBackPlayTests
         yield return Run(PlaythroughTests.ResultToCity());
     }
 
-    private static UIStoryLookBackView OpenReview(RealBoot boot)
-    {
-        Salvo.Game.UI.City.UIMainCityView.OnStoryLookback();
-        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 20), "no review: " + boot.Warnings());
-        boot.Frames(10);
-        return XUI_Manager.GetInstance<UIStoryLookBackView>()!;
-    }
-
     private static UiStoryLookBackItem? Panel(UIStoryLookBackView view, int chapter)
         => view.centerItem?._storyId == chapter && view.centerItem.Object.ActiveSelf ? view.centerItem : null;
-
-    private static UiStoryLookBackItem TurnTo(RealBoot boot, UIStoryLookBackView view, int chapter)
-    {
-        for (int i = 0; i < 4 && view.curId + 1 != chapter; i++)
-        {
-            if (view.curId + 1 < chapter)
-            {
-                view.OnTurnRight();
-            }
-            else
-            {
-                view.OnTurnLeft();
-            }
-
-            boot.Frames(60);
-        }
-
-        return view.centerItem!;
-    }
 
     /// <summary>Runs a probe once a frame, after the scene's own frame.</summary>
     private sealed class ProbeSystem : WorldSystem

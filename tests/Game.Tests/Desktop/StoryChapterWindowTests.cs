@@ -1,0 +1,114 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Playthrough;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.Tests.StoryGuide;
+using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.StoryGuide;
+using Salvo.Tests;
+using Xunit;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.Desktop;
+
+/// <summary>The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its bar.</summary>
+[Collection("GameState")]
+public sealed class StoryChapterWindowTests
+{
+    /// <summary>The review's chapter, its mission, the hands' route, and the moment of the picture.</summary>
+    private static readonly (int Chapter, int Mission, int[] Route, Func<bool> Moment, string Shot)[] Missions =
+    [
+        (3, 10201, [2, 12, 10, 11, 13, 3], static () => AliveCount(5401) >= 3, "mission10201-range.png"),
+        (4, 10202, [2], static () => Seconds() > 25f, "mission10202-hold.png"),
+        (5, 10203, [2, 3, 4], static () => Mission.activeMission?.FindTrigger(16) is { Status: TriggerStatusType.Done }, "mission10203-lamps.png"),
+        (6, 10204, [2], BossHurt, "mission10204-boss.png"),
+    ];
+
+    private static float s_start;
+
+    private static float Seconds() => Time.Now - s_start;
+
+    private static int AliveCount(int row)
+    {
+        int n = 0;
+        foreach (Monster m in Monster.entitySet)
+        {
+            n += m.deploy?.id == row && !m.inDie ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    // The chief well into its fight, its bar up with a part of it gone.
+    private static bool BossHurt()
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.deploy?.id == 2910 && !m.inDie && m.AttrMgr.GetCurHpPresent() < 0.8f)
+            {
+                return BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.bossHp)?.ActiveInHierarchy == true;
+            }
+        }
+
+        return false;
+    }
+
+    private static UIStoryLookBackView? Review => XUI_Manager.GetInstance<UIStoryLookBackView>() is { } v && v.Object.ActiveInHierarchy ? v : null;
+
+    private static IEnumerable<PlayStep> Script()
+    {
+        yield return Until("the city", () => InCity, 60f);
+        yield return Frames(100);
+        foreach ((int chapter, int mission, int[] route, Func<bool> moment, string shot) in Missions)
+        {
+            if (Review == null)
+            {
+                Salvo.Game.UI.City.UIMainCityView.OnStoryLookback();
+            }
+
+            yield return Until("the review", () => Review != null, 30f);
+            yield return Frames(20);
+            for (int i = 0; i < 12 && Review!.curId + 1 != chapter; i++)
+            {
+                if (Review.curId + 1 < chapter)
+                {
+                    Review.OnTurnRight();
+                }
+                else
+                {
+                    Review.OnTurnLeft();
+                }
+
+                yield return Frames(60);
+            }
+
+            yield return Frames(100);
+            Review!.centerItem!.OnClickEnter();
+            yield return Until("mission " + mission, () => InMission(mission), 60f);
+            s_start = Time.Now;
+            yield return Run(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Picture(shot);
+            yield return Run(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
+            yield return Run(PlaythroughTests.ResultToCity());
+        }
+    }
+
+    [WindowFact]
+    public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("chapter2.png"))!;
+        using var boot = new RealBoot();
+        List<string> shots = RealBootWindow.RunScript(boot, Script(), folder);
+        Assert.Equal(Missions.Length + 4, shots.Count);
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), shot + " was not written");
+            Assert.True(PngColours.Count(shot).Colours > 50, shot + " holds too few colours");
+        }
+    }
+}

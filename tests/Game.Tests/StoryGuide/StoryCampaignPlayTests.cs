@@ -1,0 +1,296 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Tests.Playthrough;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.StoryGuide;
+using Xunit;
+using static Salvo.Game.Tests.Playthrough.FirstSession;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
+
+namespace Salvo.Game.Tests.StoryGuide;
+
+/// <summary>
+/// The story campaign from a new account: each chapter entered from the city's story review, fought through by the
+/// test's hands, left back to the review, and its reward claimed there, in story order.
+/// </summary>
+[Collection("GameState")]
+public sealed class StoryCampaignPlayTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "salvo-story-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The chapters in story order with the regions the hands walk when no monster stands (the last is held).</summary>
+    public static TheoryData<int, int, int[]> Chapters() => new()
+    {
+        { 1, 10101, [2, 10, 11, 12] },
+        { 3, 10201, [2, 12, 10, 11, 13, 3] },
+        { 4, 10202, [2] },
+        { 5, 10203, [2, 3, 4] },
+        { 6, 10204, [2] },
+    };
+
+    [Fact]
+    public void A_new_player_clears_the_first_two_chapters_from_the_story_review_and_holds_their_rewards()
+    {
+        using var boot = new RealBoot(root: _root, startScreens: true);
+        PlaythroughTests.Play(boot, TitleToCity());
+        ulong goldAtStart = GamePlayer.gold;
+        var played = new List<int>();
+        ulong rewardGold = 0;
+        foreach (object[] row in Chapters())
+        {
+            int chapter = (int)row[0];
+            int mission = (int)row[1];
+            UIStoryLookBackView view = OpenReview(boot);
+            UiStoryLookBackItem panel = TurnTo(boot, view, chapter);
+            Assert.Equal(mission, panel._missionId);
+            Assert.False(GamePlayer.storyDataMgr.CheckComplete(chapter));
+            Assert.True(panel._uiBind!.enterBtn!.Interactable, "chapter " + chapter + " is locked at level " + GamePlayer.level);
+            boot.Frames(100); // the entry throttle lets one request through per 1.5 s
+            panel.OnClickEnter();
+            Assert.True(boot.FramesUntil(() => InMission(mission), 60), "no mission " + mission + ": " + boot.Warnings());
+
+            ulong goldBefore = GamePlayer.gold;
+            try
+            {
+                PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])row[2], Objective(mission)), realSeconds: 500);
+                Assert.True(Mission.activeMission!.missionFinished);
+                PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
+            }
+            catch (PlayFailedException e)
+            {
+                throw new Xunit.Sdk.XunitException("mission " + mission + ": " + e.Message[..Math.Min(600, e.Message.Length)] + "\n" + StoryPlay.TriggerStates() + "\n" + PlaythroughTests.MonsterStates() + "\n" + boot.Warnings());
+            }
+
+            played.Add(mission);
+            Assert.True(GamePlayer.gold > goldBefore, "mission " + mission + " paid nothing");
+
+            // Back in the city the review opens again on its own, the chapter complete and its reward to claim.
+            Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 30), "the review did not reopen: " + boot.Warnings());
+            view = XUI_Manager.GetInstance<UIStoryLookBackView>()!;
+            boot.Frames(10);
+            panel = TurnTo(boot, view, chapter);
+            Assert.True(GamePlayer.storyDataMgr.CheckComplete(chapter));
+            Assert.True(panel._uiBind!.RewardBtn!.Interactable, "chapter " + chapter + "'s reward cannot be claimed");
+            ulong gold = GamePlayer.gold;
+            panel.OnClickReward();
+            Assert.True(boot.FramesUntil(() => !GamePlayer.storyDataMgr.CheckCanReward(chapter), 10), "no claim of chapter " + chapter + ": " + boot.Warnings());
+            boot.Frames(10);
+            ulong paid = RewardGold(chapter);
+            Assert.Equal(gold + paid, GamePlayer.gold);
+            rewardGold += paid;
+
+            // Complete, the chapter offers its replay.
+            Assert.Equal(TableMgr.GetDeploy<Salvo.Game.Data.Tables.StoryLookBackDeploy>(chapter)!.missionId, panel._missionId);
+        }
+
+        Assert.Equal([10101, 10201, 10202, 10203, 10204], played);
+        Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
+        Assert.True(GamePlayer.level >= 2, "five passes leave the player at level " + GamePlayer.level);
+    }
+
+    /// <summary>
+    /// What a mission's task sends the hero running for while it fights: in the depot the radio while the gunners drop in,
+    /// then the turret while it covers the chargers.
+    /// </summary>
+    internal static Func<int?> Objective(int mission) => mission switch
+    {
+        10202 => static () => Mission.activeMission?.FindTrigger(13) is { Status: TriggerStatusType.Done, Finished: false } ? 14
+            : Mission.activeMission?.FindTrigger(11) is { Status: TriggerStatusType.Done } && TurretStands() ? 12 : null,
+        _ => static () => null,
+    };
+
+    private static bool TurretStands()
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.deploy?.id == 2004 && !m.inDie)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static ulong RewardGold(int chapter)
+    {
+        ulong sum = 0;
+        foreach (int[] pair in TableMgr.GetDeploy<Salvo.Game.Data.Tables.StoryLookBackDeploy>(chapter)!.rewards1)
+        {
+            if (pair[0] == 15)
+            {
+                sum += (ulong)pair[1];
+            }
+        }
+
+        return sum;
+    }
+
+    internal static UIStoryLookBackView OpenReview(RealBoot boot)
+    {
+        if (XUI_Manager.GetInstance<UIStoryLookBackView>() is { } open && open.Object.ActiveInHierarchy)
+        {
+            return open;
+        }
+
+        Salvo.Game.UI.City.UIMainCityView.OnStoryLookback();
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 20), "no review: " + boot.Warnings());
+        boot.Frames(10);
+        return XUI_Manager.GetInstance<UIStoryLookBackView>()!;
+    }
+
+    internal static UiStoryLookBackItem TurnTo(RealBoot boot, UIStoryLookBackView view, int chapter)
+    {
+        for (int i = 0; i < 12 && view.curId + 1 != chapter; i++)
+        {
+            if (view.curId + 1 < chapter)
+            {
+                view.OnTurnRight();
+            }
+            else
+            {
+                view.OnTurnLeft();
+            }
+
+            boot.Frames(60);
+        }
+
+        Assert.Equal(chapter, view.centerItem!._storyId);
+        return view.centerItem;
+    }
+}
+
+/// <summary>The test's hands in a story mission: the stories tapped through, the fight fought, the route walked.</summary>
+internal static class StoryPlay
+{
+    private static bool AnyAwake()
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.Exists() && !m.inDie && !m.SelfPause)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What a stalled mission needs to be read: the triggers that have not fired, with their conditions' readiness.</summary>
+    public static string TriggerStates()
+    {
+        var text = new System.Text.StringBuilder("hero at " + GamePlayer.activeCharacter?.position + "; triggers not done or not finished:");
+        foreach (MissionTrigger t in Mission.activeMission?.FindTriggers<MissionTrigger>() ?? [])
+        {
+            if (t.Status == TriggerStatusType.Done && t.Finished)
+            {
+                continue;
+            }
+
+            text.Append(' ').Append(t.Status);
+            text.Append(' ').Append(t.Id).Append(' ').Append(t.GetType().Name).Append(" finished ").Append(t.Finished).Append(" [");
+            if (t is MonsterSpawn spawn)
+            {
+                text.Append(" alive ").Append(spawn.AliveMonsterCount);
+            }
+
+            foreach (MtcBase? c in t.ConditionList ?? [])
+            {
+                text.Append(c?.GetType().Name).Append(' ').Append(c?.TimeReady >= 0f).Append(';');
+            }
+
+            text.Append(']');
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Until the mission ends: taps a drawing story on with Space, fights the nearest monster, and when none stands walks
+    /// the route's regions in order, holding the last.
+    /// </summary>
+    public static IEnumerable<PlayStep> ToTheEnd(int[] route, float seconds = 420f) => ToTheEnd(route, static () => null, seconds);
+
+    /// <summary>
+    /// As <see cref="ToTheEnd(int[], float)"/>, and while <paramref name="objective"/> names a region the hero makes for
+    /// it with the fight going on, as a player runs for what the mission's task asks while shooting.
+    /// </summary>
+    public static IEnumerable<PlayStep> ToTheEnd(int[] route, Func<int?> objective, float seconds = 420f) => PlayUntil(route, objective, static () => false, seconds);
+
+    /// <summary>As <see cref="ToTheEnd(int[], Func{int?}, float)"/>, stopping early once <paramref name="stop"/> holds.</summary>
+    public static IEnumerable<PlayStep> PlayUntil(int[] route, Func<int?> objective, Func<bool> stop, float seconds = 420f)
+    {
+        int leg = 0;
+        int frame = 0;
+        var hands = new MissionPlay.Fighter(11f);
+        yield return Until("the mission to end", () =>
+        {
+            Mission? mission = Mission.activeMission;
+            bool story = FindUi("drawingDialog/panel") != null;
+            InputSystem.Current.SetKey(Key.Space, story && frame++ % 12 == 0);
+            if (mission == null || mission.missionFinished || !GamePlayer.activeCharacter.Exists() || story || stop())
+            {
+                hands.LetGo();
+                return mission?.missionFinished == true || (!story && stop());
+            }
+
+            if (hands.CloseStrayScreen())
+            {
+                return false;
+            }
+
+            if (objective() is int goal && Region.FindRegion(goal) is { } target)
+            {
+                hands.Fight();
+                Steer(Hero, target.center, 1f);
+                return false;
+            }
+
+            // Monsters standing frozen (statues waiting for their switch) are walked past, as a player walks past them.
+            if (AnyAwake() && hands.Fight())
+            {
+                return false;
+            }
+
+            while (leg < route.Length)
+            {
+                Region? region = Region.FindRegion(route[leg]);
+                bool there = region == null || Steer(Hero, region.center, 1.5f);
+                if (there && leg < route.Length - 1)
+                {
+                    leg++;
+                    continue;
+                }
+
+                if (there)
+                {
+                    ReleaseWalk();
+                }
+
+                return false;
+            }
+
+            ReleaseWalk();
+            return false;
+        }, seconds);
+        InputSystem.Current.SetKey(Key.Space, false);
+        hands.LetGo();
+    }
+}

@@ -1,0 +1,175 @@
+"""Writes the scenes and region files of the second story chapter (missions 10201 to 10204).
+
+Each scene is a walled yard of 10 m floor plates with its own walls, cover, lights and colours; the first story
+mission's camera rig is taken over as it stands. Run from the repository root:
+python3 tools/SceneArt/make_story_scenes.py
+"""
+import copy
+import json
+import os
+
+BASE = "content/scenes/story/mission10101.scene"
+OUT = "content/scenes/story/mission{0}.scene"
+REGIONS = "content/scenes/region/mission{0}.asset"
+
+OBSTACLE = 24
+FLOOR = 23
+
+
+def box(name, pos, scale, color=None, material=None, rot=None, solid=True):
+    renderer = {"type": "MeshRenderer", "Mesh": "Box"}
+    if material:
+        renderer["Material"] = {"asset": material}
+    else:
+        renderer["Color"] = color
+    transform = {"position": pos, "scale": scale}
+    if rot is not None:
+        transform["rotation"] = [0, rot, 0]
+    node = {"name": name, "transform": transform, "components": [renderer]}
+    if solid:
+        node["layer"] = OBSTACLE
+        node["components"] += [{"type": "BoxCollider"}, {"type": "NavMeshModifier", "Area": 1}]
+    return node
+
+
+def decal(name, pos, scale, color):
+    """A flat mark on the floor: no collider, nothing the navigation or bullets meet."""
+    return {"name": name, "transform": {"position": [pos[0], 0.02, pos[1]], "scale": [scale[0], 0.02, scale[1]]},
+            "components": [{"type": "MeshRenderer", "Mesh": "Box", "Color": color}]}
+
+
+def light(name, color, intensity, rot, enabled=True):
+    comp = {"type": "Light", "Color": color, "Intensity": intensity}
+    if not enabled:
+        comp["enabled"] = False
+    return {"name": name, "transform": {"rotation": rot}, "components": [comp]}
+
+
+def yard(mission, width, depth, floor_mat, wall_mat, sun, fills, walls, props, welcome=None):
+    base = json.load(open(BASE, encoding="utf-8"))
+    camera = copy.deepcopy(base["nodes"][0])
+    hx, hz = width / 2, depth / 2
+    plates = []
+    for ix in range(int(width // 10)):
+        for iz in range(int(depth // 10)):
+            x, z = -hx + 5 + ix * 10, -hz + 5 + iz * 10
+            plates.append({"name": "Plate %d %d" % (ix, iz), "layer": FLOOR, "transform": {"position": [x, 0.0, z]},
+                           "components": [{"type": "MeshRenderer", "Mesh": "Plane", "Material": {"asset": floor_mat}}]})
+    south = box("Wall South", [0, 1.75, -hz - 0.5], [width + 2, 3.5, 1], material=wall_mat)
+    south["components"].append({"type": "ColliderMaterial", "CameraAutoMove": "Vertical"})
+    scene = {"name": "scene", "children": [
+        sun,
+        {"name": "lights", "children": fills},
+        {"name": "Ground", "layer": FLOOR, "transform": {"position": [0, -0.1, 0]},
+         "components": [{"type": "BoxCollider", "Size": [width + 20, 0.2, depth + 20]}]},
+        {"name": "Nav", "children": plates},
+        box("Wall North", [0, 1.75, hz + 0.5], [width + 2, 3.5, 1], material=wall_mat),
+        south,
+        box("Wall East", [hx + 0.5, 1.75, 0], [1, 3.5, depth + 2], material=wall_mat),
+        box("Wall West", [-hx - 0.5, 1.75, 0], [1, 3.5, depth + 2], material=wall_mat),
+        {"name": "Walls", "children": walls},
+        {"name": "Props", "children": props},
+    ]}
+    if welcome is not None:
+        # Where a welcome text of the triggers stands in the level.
+        scene["children"].append({"name": "missionWelcomeRoot", "transform": {"position": welcome, "rotation": [50, 0, 0]}})
+    doc = {"name": "mission%d" % mission, "nodes": [camera, scene]}
+    with open(OUT.format(mission), "w", encoding="utf-8", newline="\n") as f:
+        json.dump(doc, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+def regions(mission, rows):
+    lines = []
+    for r in rows:
+        rid, shape, x, z = r[0], r[1], r[2], r[3]
+        sx, sz = (r[4], r[5]) if len(r) > 4 else (0, 0)
+        lines.append('  { "id": %d, "shape": "%s", "center": [%s, 0, %s], "size": [%s, 0, %s], "rotate": 0 }'
+                     % (rid, shape, x, z, sx, sz))
+    with open(REGIONS.format(mission), "w", encoding="utf-8", newline="\n") as f:
+        f.write('{\n "regionList": [\n' + ",\n".join(lines) + "\n ]\n}\n")
+
+
+SUN_ROT = [55, 20, 0]
+FILL_ROT = [30, 150, 0]
+
+
+def railyard():
+    """10201, the rail yard: a tutorial run up a long yard beside a companion, the practice targets at its foot."""
+    walls = [box("Platform %d" % i, [x, 0.6, z], [2.5, 1.2, 9], "#7A6A58") for i, (x, z) in
+             enumerate([(-9, -8), (9, -8), (-9, 12), (9, 12)])]
+    props = [box("Wagon %d" % i, [x, 1.1, z], [3, 2.2, 6], c) for i, (x, z, c) in
+             enumerate([(-15, 2, "#5E7A8C"), (15, 20, "#8C5E5E"), (-15, 22, "#5E8C66")])]
+    props += [decal("Rail %d" % i, (x, 0), (0.3, 58), "#3A3530") for i, x in enumerate([-1.2, 1.2, -17, -13, 13, 17])]
+    props += [decal("Target Mat", (0, -10), (8, 3), "#C8B060"), decal("Exit Mark", (0, 27), (6, 3), "#60C080")]
+    yard(10201, 40, 60, "scenes/materials/paving.mat", "scenes/materials/brick.mat",
+         light("Sun", "#FFE8C8", 0.95, SUN_ROT), [light("Baked Fill", "#8090B0", 0.35, FILL_ROT)], walls, props)
+    regions(10201, [(1, "point", 0, -26), (2, "rect", 0, -20, 12, 3), (3, "rect", 0, 26, 8, 4),
+                    (10, "round", -6, 4, 6, 6), (11, "round", 6, 16, 6, 6), (12, "round", 0, -10, 6, 2),
+                    (13, "round", 0, 20, 6, 6), (14, "point", 4, -24), (15, "point", -3, -22)])
+
+
+def depot():
+    """10202, the fuel depot: a square held for a minute, fuel tanks for cover, three gates the waves pour through."""
+    walls = [box("Sandbag %d" % i, [x, 0.5, z], [sx, 1, sz], "#A08A60") for i, (x, z, sx, sz) in
+             enumerate([(-4, 4, 6, 1), (4, -4, 6, 1), (-6, -5, 1, 5), (6, 5, 1, 5)])]
+    props = [box("Tank %d" % i, [x, 1.5, z], [3, 3, 3], "#B84C3A") for i, (x, z) in
+             enumerate([(-14, -14), (14, -14), (-14, 14), (14, 14)])]
+    props += [decal("Gate %d" % i, (x, z), (4, 4), "#502020") for i, (x, z) in enumerate([(-17, 0), (17, 0), (0, 17)])]
+    props += [decal("Hold", (0, 0), (6, 6), "#4A6A8A")]
+    yard(10202, 40, 40, "scenes/materials/plate.mat", "scenes/materials/brick.mat",
+         light("Sun", "#FFD8A8", 0.9, [60, -30, 0]), [light("Baked Fill", "#806040", 0.3, FILL_ROT)], walls, props)
+    regions(10202, [(1, "point", 0, -2), (2, "round", 0, 0, 8, 8), (10, "round", -16, 0, 4, 4),
+                    (11, "round", 16, 0, 4, 4), (12, "round", 0, 9, 3, 3), (13, "round", 0, 12, 4, 4),
+                    (14, "round", 12, 12, 4, 4)])
+
+
+def substation():
+    """10203, the dead substation: the sun is out, three switch plates bring the lamps back one by one, and the
+    statues standing in the dark wake when the last one comes on; a lift at the north end takes the hero out."""
+    walls = [box("Bay %d" % i, [x, 1.5, z], [sx, 3, sz], "#505860") for i, (x, z, sx, sz) in
+             enumerate([(-8, -6, 14, 1), (8, 6, 14, 1), (-8, 18, 14, 1)])]
+    props = [box("Transformer %d" % i, [x, 1.2, z], [2.4, 2.4, 2.4], "#3C4650") for i, (x, z) in
+             enumerate([(-15, -15), (15, -2), (-15, 10), (15, 22)])]
+    props += [box("Lamp Post %d" % i, [x, 2.5, z], [0.4, 5, 0.4], material="scenes/materials/lamp.mat")
+              for i, (x, z) in enumerate([(-12, -20), (12, 2), (-4, 14)])]
+    props += [decal("Switch Plate %d" % i, (x, z), (3, 3), "#E0C040") for i, (x, z) in
+              enumerate([(-12, -17), (12, 0), (-4, 12)])]
+    # The hero rides the platform node; its deck carries the mesh, so the ride never scales the hero.
+    deck = box("deck", [0, 0.1, 0], [6, 0.2, 4], "#707880", solid=False)
+    platform = {"name": "dianti01", "transform": {"position": [0, 0, 0]},
+                "components": [{"type": "AnimatorStatePose", "States": ["rise"], "Offsets": [[0, 6, 0]],
+                                "Turns": [[0, 0, 0]], "Blends": [3]}],
+                "children": [deck]}
+    props.append({"name": "lift01", "transform": {"position": [0, 0, 27]},
+                  "components": [{"type": "Animator", "Controller": {"asset": "animators/props/lift.controller"}}],
+                  "children": [platform]})
+    yard(10203, 40, 60, "scenes/materials/plate.mat", "scenes/materials/brick.mat",
+         light("Sun", "#C8D8FF", 0.9, SUN_ROT),
+         [light("Baked Fill", "#303848", 0.18, FILL_ROT),
+          light("lamp_a", "#FFE08A", 0.35, [50, 60, 0], enabled=False),
+          light("lamp_b", "#FFE08A", 0.35, [50, -60, 0], enabled=False),
+          light("lamp_c", "#FFF0C0", 0.45, [70, 0, 0], enabled=False)], walls, props, welcome=[0, 3, -20])
+    regions(10203, [(1, "point", 0, -26), (2, "rect", -12, -17, 3, 3), (3, "rect", 12, 0, 3, 3),
+                    (4, "rect", -4, 12, 3, 3), (5, "round", 0, 27, 2, 2), (6, "rect", 0, 22, 12, 4),
+                    (10, "round", 8, -14, 6, 6), (11, "round", -6, 4, 6, 6), (12, "round", 8, 14, 6, 6),
+                    (13, "round", -12, 24, 4, 4)])
+
+
+def furnace():
+    """10204, the furnace hall: a long floor between four burners where the Furnace Chief waits at the north end."""
+    walls = [box("Burner %d" % i, [x, 1.25, z], [2.5, 2.5, 2.5], "#6A3020") for i, (x, z) in
+             enumerate([(-10, -10), (10, -10), (-10, 10), (10, 10)])]
+    props = [decal("Slag %d" % i, (x, z), (5, 5), "#A04010") for i, (x, z) in enumerate([(-15, 0), (15, 0), (0, 15)])]
+    props += [decal("Ring", (0, 0), (10, 10), "#5A2A18")]
+    yard(10204, 40, 50, "scenes/materials/plate.mat", "scenes/materials/brick.mat",
+         light("Sun", "#FFB080", 0.85, [60, 40, 0]), [light("Baked Fill", "#A04020", 0.3, FILL_ROT)], walls, props)
+    regions(10204, [(1, "point", 0, -14), (2, "rect", 0, -6, 14, 3), (10, "round", 0, 10, 4, 4),
+                    (11, "round", -14, 14, 4, 4), (12, "round", 14, 14, 4, 4)])
+
+
+if __name__ == "__main__":
+    railyard()
+    depot()
+    substation()
+    furnace()
