@@ -94,7 +94,15 @@ public static class ContentFamilies
 
     public static readonly ClassFamily Conditions = new("trigger conditions", typeof(MtcBase), ReachableContent.ConditionNames, ConditionsPlaced);
 
-    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, BossAi, MonsterSkills, Triggers, Conditions, .. GearFamilies.All];
+    private static readonly string[] ElementModulesPlaced =
+    [
+        "ELE_Fire_Doodad_ActionModule", "ELE_Metal_Trap_ActionModule",
+    ];
+
+    /// <summary>The element reactions monster rows give their bodies.</summary>
+    public static readonly ClassFamily ElementModules = new("element modules", typeof(Salvo.Game.Combat.Buffs.ELE_BaseActionModule), ReachableContent.ElementModuleNames, ElementModulesPlaced);
+
+    public static IEnumerable<ClassFamily> All => [MonsterEntities, LevelObjects, MonsterAi, BossAi, MonsterSkills, Triggers, Conditions, ElementModules, .. GearFamilies.All];
 
     private static bool IsBossAi(Type t) => t.Name.Contains("Boss", StringComparison.Ordinal);
 

@@ -10,11 +10,38 @@ namespace Salvo.Game.Tests.Content;
 public sealed partial class ReachableContent
 {
     public const string RoomSpawnKindNames = "room spawn kind";
+    public const string ElementModuleNames = "element module";
 
     /// <summary>Scene-read visitors: a mission's scene file, beside its rows.</summary>
     public static readonly List<(Func<string, bool> Handles, Action<ReachableContent, ContentRow> Visit)> SceneVisitors = new()
     {
         (t => t == MissionTable, static (w, row) => w.VisitMissionScene(row)),
+        (t => t == MonsterTable, static (w, row) => w.VisitElementModules(row)),
+    };
+
+    /// <summary>The trigger class the hand-made-room assembly makes of each spawn point kind.</summary>
+    private static readonly Dictionary<Salvo.Game.Missions.SpawnTriggerEnum, string> TriggerOfKind = new()
+    {
+        [Salvo.Game.Missions.SpawnTriggerEnum.Monster] = "MonsterSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.Obstacle] = "MonsterSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.Npc] = "HelperNPCSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.TalkDialog] = "DrawingStoryTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.UIEffect] = "ShowGuideTeaching",
+        [Salvo.Game.Missions.SpawnTriggerEnum.Infinite] = "MonsterInfiniteSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.InfiniteRegion] = "MonsterInfiniteRegionSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.BattleTips] = "UIBattleTipsTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.BattleTask] = "UIBattleTaskTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.Buff] = "PlayerAddBuff",
+        [Salvo.Game.Missions.SpawnTriggerEnum.EffectGuid] = "UIEffectGuideTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.LevelGuide] = "LevelGuideTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.ShowMissionBtn] = "UIShowHideControlBtn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.MissionPass] = "ForceMissionPass",
+        [Salvo.Game.Missions.SpawnTriggerEnum.StoryDialog] = "StoryTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.MissionWelcome] = "WorldUITrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.CutScenePlay] = "CutscenePlayTrigger",
+        [Salvo.Game.Missions.SpawnTriggerEnum.AINpc] = "AINpcSpawn",
+        [Salvo.Game.Missions.SpawnTriggerEnum.AINpcDisappear] = "AINpcDisappear",
+        [Salvo.Game.Missions.SpawnTriggerEnum.InfiniteTime] = "MonsterInfiniteTimeSpawn",
     };
 
     /// <summary>Spawn point keys whose numbers are monster rows.</summary>
@@ -33,6 +60,22 @@ public sealed partial class ReachableContent
         scene = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file).TrimStart('\uFEFF')) : null;
         _scenes[path] = scene;
         return scene;
+    }
+
+    // A monster row names the element reactions of its body without the family's prefix and suffix, as the element
+    // manager forms them.
+    private void VisitElementModules(ContentRow row)
+    {
+        if (row.Json("propertyActions") is JsonArray actions)
+        {
+            foreach (JsonNode? action in actions)
+            {
+                if (action?.GetValue<string>() is { Length: > 0 } name)
+                {
+                    Name(ElementModuleNames, "ELE_" + name + "_ActionModule", row);
+                }
+            }
+        }
     }
 
     private void VisitMissionScene(ContentRow row)
@@ -129,8 +172,9 @@ public sealed partial class ReachableContent
                     continue;
                 }
 
-                int kind = point["type"]?.GetValue<int>() ?? 0;
-                Name(RoomSpawnKindNames, ((Salvo.Game.Missions.SpawnTriggerEnum)kind).ToString(), mission);
+                var kind = (Salvo.Game.Missions.SpawnTriggerEnum)(point["type"]?.GetValue<int>() ?? 0);
+                Name(RoomSpawnKindNames, kind.ToString(), mission);
+                Name(TriggerNames, TriggerOfKind.GetValueOrDefault(kind, string.Empty), mission);
                 foreach (string key in SpawnMonsterKeys)
                 {
                     if (point[key]?.GetValue<int>() is int monster and > 0)

@@ -91,6 +91,15 @@ public sealed class WorkshopPlayTests
             trapped.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
             Assert.True(boot.FramesUntil(() => HazardNear(hazardRow, at), 3), "chest " + chestRow + " left no hazard " + hazardRow + ": " + boot.Warnings());
         }
+
+        // The embers burn as fire does: water puts them out.
+        Doodad embers = DoorAnnexPlayTests.One<Doodad>(6042)!;
+        var burning = embers.Object.GetComponent<Salvo.Game.Combat.Buffs.ELE_ElementMgr>()!.GetActionModule<Salvo.Game.Combat.Buffs.ELE_Fire_Doodad_ActionModule>()!;
+        burning.AddWater();
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<Doodad>(6042) == null, 2), "water did not put the embers out");
+
+        // The trip-wire axe is an electric trap: its element module carries a current on.
+        Assert.NotNull(Row(6059)!.Object.GetComponent<Salvo.Game.Combat.Buffs.ELE_ElementMgr>()!.GetActionModule<Salvo.Game.Combat.Buffs.ELE_Metal_Trap_ActionModule>());
     }
 
     private static bool HazardNear(int rowId, Vector3 at)
