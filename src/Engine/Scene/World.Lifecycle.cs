@@ -262,15 +262,42 @@ public sealed partial class World
             return;
         }
 
-        var subtree = new List<SceneObject>();
-        Collect(o, subtree);
+        // A destroy call may destroy another object from inside it: each depth walks lists of its own, kept for the
+        // next destroy so that a fight's coming and going objects make none.
+        int depth = _destroyDepth++;
+        if (depth == _destroyScratch.Count)
+        {
+            _destroyScratch.Add((new List<SceneObject>(), new List<Component>()));
+        }
 
+        (List<SceneObject> subtree, List<Component> copy) = _destroyScratch[depth];
+        try
+        {
+            Collect(o, subtree);
+            DestroySubtree(o, subtree, copy);
+        }
+        finally
+        {
+            subtree.Clear();
+            copy.Clear();
+            _destroyDepth--;
+        }
+    }
+
+    private readonly List<(List<SceneObject> Subtree, List<Component> Copy)> _destroyScratch = new();
+    private int _destroyDepth;
+
+    private void DestroySubtree(SceneObject o, List<SceneObject> subtree, List<Component> copy)
+    {
         // A component's switch-off or destroy call may take a sibling component away (a silhouette host drops the
         // passes it put on its own object): each walk goes over a copy of the list.
-        foreach (SceneObject s in subtree)
+        for (int i = 0; i < subtree.Count; i++)
         {
-            foreach (Component c in s.ComponentList.ToArray())
+            copy.Clear();
+            copy.AddRange(subtree[i].ComponentList);
+            for (int k = 0; k < copy.Count; k++)
             {
+                Component c = copy[k];
                 if (c.IsLive)
                 {
                     TurnOff(c);
@@ -278,11 +305,15 @@ public sealed partial class World
             }
         }
 
-        foreach (SceneObject s in subtree)
+        for (int i = 0; i < subtree.Count; i++)
         {
+            SceneObject s = subtree[i];
             Routines.StopAllOf(s);
-            foreach (Component c in s.ComponentList.ToArray())
+            copy.Clear();
+            copy.AddRange(s.ComponentList);
+            for (int k = 0; k < copy.Count; k++)
             {
+                Component c = copy[k];
                 if (c.IsDestroyed)
                 {
                     continue;
@@ -300,8 +331,9 @@ public sealed partial class World
             s.ComponentsChanged();
         }
 
-        foreach (SceneObject s in subtree)
+        for (int i = 0; i < subtree.Count; i++)
         {
+            SceneObject s = subtree[i];
             s.IsDestroyed = true;
             s.PendingDestroy = false;
             s.SetActiveInHierarchyFlag(false);

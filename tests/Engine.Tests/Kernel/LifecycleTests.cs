@@ -132,6 +132,35 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ADestroyCallThatDestroysAnotherTreeAndASiblingFinishesBoth()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            // The second round walks the lists the first one left.
+            Probe.Log.Clear();
+            var first = new SceneObject("first");
+            var inner = new SceneObject("inner");
+            inner.Transform.SetParent(first.Transform, false);
+            var second = new SceneObject("second");
+            var secondChild = new SceneObject("secondChild");
+            secondChild.Transform.SetParent(second.Transform, false);
+            secondChild.AddComponent<Probe>().Label = "c";
+            var taker = inner.AddComponent<DestroysOnDisable>();
+            taker.Other = second;
+            taker.Sibling = inner.AddComponent<Probe>();
+            taker.Sibling.Label = "s";
+            inner.AddComponent<Probe>().Label = "i";
+            Probe.Log.Clear();
+
+            SceneObject.DestroyNow(first);
+
+            Assert.Equal(new[] { "c.disable", "c.destroy", "s.disable", "s.destroy", "i.disable", "i.destroy" }, Probe.Log);
+            Assert.False(first.Exists() || inner.Exists() || second.Exists() || secondChild.Exists());
+            Assert.Null(World.Current.Find("second"));
+        }
+    }
+
+    [Fact]
     public void SingleLoadTearsDownOldSceneBeforeNewSceneWakesAndKeepsKeptObjects()
     {
         var old = new SceneObject("old").AddComponent<Probe>();
@@ -199,6 +228,20 @@ public sealed class LifecycleTests
                 Spawned.Label = "late";
                 Probe.Log.Clear();
             }
+        }
+    }
+
+    /// <summary>Switched off, destroys another tree and takes a sibling component of its own object away at once.</summary>
+    private sealed class DestroysOnDisable : Component
+    {
+        public SceneObject? Other { get; set; }
+
+        public Probe? Sibling { get; set; }
+
+        protected internal override void OnDisabled()
+        {
+            SceneObject.DestroyNow(Other);
+            SceneObject.DestroyNow(Sibling);
         }
     }
 
