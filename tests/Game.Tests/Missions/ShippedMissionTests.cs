@@ -73,7 +73,7 @@ public sealed class ShippedMissionTests : IDisposable
     {
         Mission city = LoadAndWait(30000);
         Assert.Equal(new Vector3(0, 0, -9), Assert.IsType<PointRegion>(Region.FindRegion(1)).center);
-        Assert.Equal(7, city.triggerDict!.Count);
+        Assert.Equal(12, city.triggerDict!.Count);
         Assert.IsType<PlayerSpawn>(city.triggerDict[0]);
         Assert.IsType<Salvo.Game.UI.MapMaze.MazeSpawn>(city.FindTrigger(2));
         Assert.IsType<HelperNPCSpawn>(city.FindTrigger(4));
