@@ -233,7 +233,8 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     /// <summary>
-    /// The campaign starts at its first floor until that is won, then at the ruins chapter; each ruins floor won leads
+    /// The campaign starts at its first floor until that is won, then at the ruins chapter, and at its hard mode once
+    /// the ruins' boss floor is won; each floor won leads
     /// to the floor its row names for the door it was left by, the supply depot's wormhole into the supply chain, and
     /// the boss floor to none; the player values carry the floor the run is on. The floors follow the mission table's rows.
     /// </summary>
@@ -248,7 +249,11 @@ public sealed class ProgressScriptTests : IDisposable
         Assert.Equal(100004, Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 100001, res = 0 }).Answer!.progress!.firstProced);
         Assert.Equal(100004, Start());
 
-        (int Floor, int Door)[] road = [(100004, 0), (100005, 1), (100005, 0), (100006, 0), (100007, 0)];
+        (int Floor, int Door)[] road =
+        [
+            (100004, 0), (100005, 1), (100005, 0), (100006, 0), (100007, 0),
+            (200001, 0), (200002, 1), (200002, 0), (200003, 0), (200004, 0),
+        ];
         foreach ((int floor, int door) in road)
         {
             MissionDeploy row = OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == floor);
@@ -262,6 +267,9 @@ public sealed class ProgressScriptTests : IDisposable
 
         Assert.Equal(100002, OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == 100005).nextMissionBranch[0][0]);
         Assert.Equal(0, Current());
+
+        // The ruins' boss beaten, a run starts in hard mode, which the client opens on that id.
+        Assert.Equal(Salvo.Game.Missions.MissionUtils.ProcedHardStartId, Start());
     }
 
     private int Latest() => Call<object, s2c_rpc_get_latest_mission_id>("rpc_get_latest_mission_id", null!).Answer!.maxOpenMaze;

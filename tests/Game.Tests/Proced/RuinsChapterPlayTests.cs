@@ -22,7 +22,8 @@ namespace Salvo.Game.Tests.Proced;
 
 /// <summary>
 /// The ruins chapter played headless from a new account: the campaign character's first floor, then the chapter the
-/// character leads to once it is won, floor after floor through their exits to the boss and back to the city.
+/// character leads to once it is won, floor after floor through their exits to the boss and back to the city, where
+/// hard mode is open.
 /// </summary>
 [Collection("GameState")]
 public sealed class RuinsChapterPlayTests
@@ -263,6 +264,22 @@ public sealed class RuinsChapterPlayTests
         KillAll();
     }
 
+    /// <summary>Each hard-mode floor builds on its seed with the rooms of its row and draws its bigger waves.</summary>
+    [Theory]
+    [InlineData(200001, 1101, 1105)]
+    [InlineData(200002, 1106, 1006)]
+    [InlineData(200003, 20000, 1003)]
+    [InlineData(200004, 1101, 1107)]
+    public void A_hard_floor_builds_its_rooms_from_its_seed(int floor, int startKind, int goalKind)
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(floor, 2468);
+        ProcedLevel level = ProcedLevel.current!;
+        Assert.Equal(startKind, level.chunkList.Single(c => c.type == ChunkType.start).deploy!.id);
+        Assert.Equal(goalKind, level.chunkList.Single(c => c.type == ChunkType.goal).deploy!.id);
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ProcedLevel", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// A floor whose rows cannot be built (its goal rooms gone from the row) is named in the log with its row and seed,
     /// and the player is back in the city on the same floor of the run, with the gold and bag it had.
@@ -339,6 +356,7 @@ public sealed class RuinsChapterPlayTests
         ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the boss floor did not return to the city: " + boot.Warnings());
         Assert.Equal(0, GamePlayer.CurProced);
+        Assert.True(MissionUtils.CanProcedHardMode(), "the ruins' boss did not open hard mode: " + Mission.procedMissionStartId);
 
         _output.WriteLine(string.Join("\n", notes));
         Assert.Contains("task 2101", notes);

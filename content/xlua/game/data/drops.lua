@@ -27,6 +27,15 @@ drops.missions = {
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
     },
+    -- the ruins' boss floor: a purple rifle; its hard mode an orange one and scrap besides
+    [100007] = {
+        { itemType = ITEM_GUN, price = 60, info = gun(1, 5, 4) },
+    },
+    [200004] = {
+        { itemType = ITEM_GUN, price = 120, info = gun(1, 10, 5) },
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+    },
 }
 
 return drops

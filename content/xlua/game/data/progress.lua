@@ -33,15 +33,27 @@ progress.floors = {
     [100005] = { main = 100006, branch = { 100002 } },
     [100006] = { main = 100007, branch = {} },
     [100007] = { main = 0, branch = {} },
+    -- its hard mode (chapter row 4), open once the ruins' chief is beaten
+    [200001] = { main = 200002, branch = {} },
+    [200002] = { main = 200003, branch = { 100002 } },
+    [200003] = { main = 200004, branch = {} },
+    [200004] = { main = 0, branch = {} },
 }
 
 --- The campaign's first floor (start.lua) until the role has won it; from then on a new run starts at the ruins
---- chapter's first floor.
+--- chapter's first floor, and once the ruins' boss floor is won at the first floor of hard mode (the client opens
+--- hard mode on that id).
 progress.ruins_first = 100004
+progress.ruins_boss = 100007
+progress.hard_first = 200001
+
+local function won(player, mission)
+    return (type(player.missions) == "table" and tonumber(player.missions[mission]) or 0) > 0
+end
 
 function progress.first_proced(player, first)
-    local won = type(player.missions) == "table" and tonumber(player.missions[first]) or 0
-    if won > 0 then return progress.ruins_first end
+    if won(player, progress.ruins_boss) then return progress.hard_first end
+    if won(player, first) then return progress.ruins_first end
     return first
 end
 
