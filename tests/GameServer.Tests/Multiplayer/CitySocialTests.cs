@@ -1,0 +1,73 @@
+using Salvo.GameServer.Tests.Support;
+using Salvo.Tests;
+using Xunit;
+
+namespace Salvo.GameServer.Tests.Multiplayer;
+
+/// <summary>
+/// Two players in the city: the first claims its mail from the postman's social screen and then stands idle for three
+/// minutes of game time, far past the server's idle limit, and still hears the second one's chat, befriends him and
+/// talks with him.
+/// </summary>
+[Collection("Programs")]
+public sealed class CitySocialTests
+{
+    /// <summary>The postman, the mail's claim button, back to the city, and three minutes of standing still.</summary>
+    public const string MailThenIdle = "online;talk mainCity_mail;click detail/GetAllRewardButton;wait 1;click backButton/Button;wait 180";
+
+    [Fact]
+    public async Task A_player_idle_past_the_servers_limit_after_claiming_its_mail_still_hears_the_others_chat_and_befriends_him()
+    {
+        // The idle limit is cut to seconds, so the first player's silence outlasts it many times over.
+        await using TestServer server = await TestServer.StartAsync(o => o.IdleTimeoutSeconds = Idle);
+        string root = Path.Combine(server.Folder, "clients");
+        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", MailThenIdle, "--chat", "hello from the quiet one");
+        using ClientProcess? b = await StartSecondAfterTheWait(a, server, root);
+        string greeting = "hello from the second one";
+        try
+        {
+            long pb = 0;
+            await CoopRoomTests.WaitUntil(() => b.Report() is { Count: > 0 } rb && (pb = rb[^1].Player) != 0
+                && a.Report() is { Count: > 0 } ra && ra[^1].Friends.Contains(pb)
+                && ra[^1].Chat.Any(l => l.On == "world" && l.From == pb && l.Text == greeting)
+                && ra[^1].Chat.Any(l => l.On == "friend" && l.From == pb), CoopRoomTests.RunLimit, a, b, server);
+            List<ReportLine> report = a.Report();
+            long pa = report[^1].Player;
+
+            // The mail's gold came with the claim, once.
+            Assert.Equal(report.First(l => l.Role.Role != 0).Role.Gold + 500, report[^1].Role.Gold);
+
+            // Once on the server the quiet one's connection never dropped for its silence, and never had to log in again.
+            string log = a.LogText();
+            int online = log.IndexOf("background login at the game server done", StringComparison.Ordinal);
+            Assert.True(online >= 0, "the quiet one never logged in at the game server");
+            Assert.DoesNotContain("disconnect.", log[online..], StringComparison.Ordinal);
+            Assert.DoesNotContain("logged in again", log, StringComparison.Ordinal);
+            TimeSpan silent = At(log, "drive: step 6 done") - At(log, "drive: step 6 \"wait 180\"");
+            Assert.True(silent.TotalSeconds > 2 * Idle, "the quiet one stood silent only " + silent.TotalSeconds + " s of the wall clock");
+            Assert.Contains(b.Report()[^1].Friends, f => f == pa);
+        }
+        catch (Exception e) when (e is not OperationCanceledException && !e.Message.Contains("kept in", StringComparison.Ordinal))
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + CoopRoomTests.Logs(a, b, server), e);
+        }
+    }
+
+    private const double Idle = 1.5;
+
+    /// <summary>The wall-clock time of the log line holding <paramref name="part"/> (the lines begin with it).</summary>
+    private static TimeSpan At(string log, string part)
+    {
+        int at = log.IndexOf(part, StringComparison.Ordinal);
+        Assert.True(at >= 0, "no log line holds " + part);
+        int line = log.LastIndexOf('\n', at) + 1;
+        return TimeSpan.ParseExact(log.Substring(line, 12), @"hh\:mm\:ss\.fff", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The second player comes once the first has stood its three minutes, so all it hears comes after the silence.</summary>
+    private static async Task<ClientProcess> StartSecondAfterTheWait(ClientProcess a, TestServer server, string root)
+    {
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 6 done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, null, server);
+        return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--chat", "hello from the second one");
+    }
+}
