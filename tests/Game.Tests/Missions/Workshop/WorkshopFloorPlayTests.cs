@@ -15,8 +15,8 @@ namespace Salvo.Game.Tests.Missions.Workshop;
 
 /// <summary>
 /// The workshop depths, a floor of hand-made rooms, through the real start-up: every spawn point of its rooms makes
-/// its trigger, the pedal holds its axe, the fire burns, the chest pays, the goal holds every exit, and the goal's
-/// half-minute ends in the pass.
+/// its trigger, the pedal holds its axe, the fire burns, the chest pays, the goal holds every exit and its half-minute,
+/// and the exit takes the hero out with the floor passed.
 /// </summary>
 [Collection("GameState")]
 public sealed class WorkshopFloorPlayTests
@@ -40,7 +40,7 @@ public sealed class WorkshopFloorPlayTests
     private static bool IsObject(Monster m) => m is EasyMonster && m.deploy?.id is >= 5000 and < 7000 && m.deploy.id != 5301;
 
     [Fact]
-    public void Every_spawn_point_makes_its_trigger_the_traps_hurt_and_hold_the_chest_pays_and_the_goals_half_minute_passes_the_floor()
+    public void Every_spawn_point_makes_its_trigger_the_traps_hurt_and_hold_the_chest_pays_and_the_exit_passes_the_floor_before_the_half_minute()
     {
         using var boot = new RealBoot();
         Mission mission = boot.EnterMission(Depths);
@@ -112,16 +112,27 @@ public sealed class WorkshopFloorPlayTests
             return boxes.pass;
         }, 20), "the box room did not pass: " + boot.Warnings());
 
-        // The goal: every exit stands, and the half-minute of drifters ends in the pass.
+        // The goal: every exit stands and the half-minute of drifters counts down, its end the floor's pass; the
+        // hero need not wait: beside the plain exit its tap is offered, and the action key takes him out, the floor passed.
         Chunk goal = level.GetChunkByRoomId(4)!;
         hero.Transform.Position = goal.bounds.Center with { Y = 0f };
         Assert.True(boot.FramesUntil(() => Array.TrueForAll(Exits, id => DoorAnnexPlayTests.One<Monster>(id) != null), 10),
             "missing exits: " + string.Join(", ", Array.FindAll(Exits, id => DoorAnnexPlayTests.One<Monster>(id) == null)) + " | " + boot.Warnings());
-        Assert.True(boot.GameTimeUntil(() =>
+        MonsterInfiniteTimeSpawn clock = Assert.Single(mission.FindTriggers<MonsterInfiniteTimeSpawn>()!);
+        Assert.True(boot.FramesUntil(() => clock.isBegin && Salvo.Game.UI.Battle.BattleInfiniteTimer.Shown, 3), "the goal's half-minute did not start");
+        ForceMissionPass timedPass = Assert.Single(mission.FindTriggers<ForceMissionPass>()!);
+        Assert.Contains(timedPass.ConditionList!, c => c is MtcTriggerFinish f && ((MtcTriggerFinish.Param)f.Params).trigger.Contains(clock.Id));
+
+        var exit = DoorAnnexPlayTests.One<MissionOutDoor>(5113)!;
+        hero.position = exit.position + new System.Numerics.Vector3(-1.5f, 0f, 0f);
+        Assert.True(boot.FramesUntil(() => exit.CanUseFingerClick, 3), "the exit never offered its tap");
+        boot.Frames(2);
+        Salvo.Game.Tests.MapMaze.CityNpcPlayTests.Press(boot, Key.E);
+        Assert.True(boot.FramesUntil(() =>
         {
             KillAllBut(IsObject);
             return mission.missionFinished;
-        }, 60f), "the goal's half-minute did not pass the floor: " + boot.Warnings()
-            + " | goal triggers: " + string.Join(",", mission.FindTriggers<MissionTrigger>()!.Where(t => t.Chunk == goal).Select(t => t.GetType().Name + ":" + t.Status)));
+        }, 10), "the exit did not pass the floor: " + boot.Warnings());
+        Assert.False(clock.Finished, "the floor waited for the half-minute instead of the exit");
     }
 }
