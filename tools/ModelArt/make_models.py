@@ -462,6 +462,7 @@ MONSTERS = {
     "ironclad_chief": ironclad_chief, "furnace_chief": furnace_chief,
     "gatling_chief": lambda: furnace_chief("#2E3A2E", "#8A9A70", "#FFE040", "#4A5A3A"),
     "cinder_spider": lambda: furnace_chief("#402018", "#D05020", "#FF4010", "#602010"),
+    "panzer_elite": lambda: furnace_chief("#2A3440", "#7A8CA0", "#40C0FF", "#3A4A5A"),
 }
 
 

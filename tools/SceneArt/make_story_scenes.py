@@ -1,4 +1,5 @@
-"""Writes the scenes and region files of the second story chapter (missions 10201 to 10204).
+"""Writes the scenes and region files of the second and third story chapters (missions 10201 to 10204 and 10301 to
+10303).
 
 Each scene is a walled yard of 10 m floor plates with its own walls, cover, lights and colours; the first story
 mission's camera rig is taken over as it stands. Run from the repository root:
@@ -168,8 +169,51 @@ def furnace():
                     (11, "round", -14, 14, 4, 4), (12, "round", 14, 14, 4, 4)])
 
 
+def boss_hall(mission, floor_mat, sun, fill, walls, props, guards):
+    """A boss hall of the third chapter: 40 by 50 m, the hero in at the south end, the boss waiting at the north end
+    and its guards coming from <guards>."""
+    yard(mission, 40, 50, floor_mat, "scenes/materials/brick.mat", sun, [fill], walls, props)
+    regions(mission, [(1, "point", 0, -20), (2, "rect", 0, -12, 14, 3), (10, "round", 0, 14, 4, 4),
+                      (11, "round", guards[0][0], guards[0][1], 4, 4), (12, "round", guards[1][0], guards[1][1], 4, 4)])
+
+
+def gun_line():
+    """10301, the gun line: a trench of sandbag rows before the Gatling Chief's emplacement."""
+    walls = [box("Sandbags %d" % i, [x, 0.6, z], [7, 1.2, 1.2], "#8A7A50") for i, (x, z) in
+             enumerate([(-10, -4), (10, -4), (-4, 4), (4, 12), (-12, 14)])]
+    props = [box("Crate %d" % i, [x, 0.6, z], [1.2, 1.2, 1.2], "#6A5A30") for i, (x, z) in
+             enumerate([(-15, -15), (15, -12), (14, 8), (-16, 6)])]
+    props += [decal("Emplacement", (0, 14), (8, 6), "#4A4A3A")]
+    boss_hall(10301, "scenes/materials/paving.mat", light("Sun", "#E8F0D0", 0.9, [55, -20, 0]),
+              light("Baked Fill", "#607050", 0.3, FILL_ROT), walls, props, ((-14, 10), (14, 2)))
+
+
+def cinder_nest():
+    """10302, the cinder nest: a burnt hall of slag pools where the Cinder Spider breeds."""
+    walls = [box("Slag Heap %d" % i, [x, 0.8, z], [3, 1.6, 3], "#4A2A1A") for i, (x, z) in
+             enumerate([(-12, -8), (12, -8), (-8, 10), (8, 10)])]
+    props = [decal("Pool %d" % i, (x, z), (4, 4), "#C04010") for i, (x, z) in
+             enumerate([(-15, 0), (15, 0), (0, 18), (-4, -16), (6, -14)])]
+    boss_hall(10302, "scenes/materials/plate.mat", light("Sun", "#FF9070", 0.8, [60, 30, 0]),
+              light("Baked Fill", "#702010", 0.35, FILL_ROT), walls, props, ((-14, 16), (14, 16)))
+
+
+def armour_shop():
+    """10303, the armour shop: rows of presses down a long hall, room for the Panzer Elite to keep its distance."""
+    walls = [box("Press %d" % i, [x, 1.5, z], [3, 3, 2], "#5A6470") for i, (x, z) in
+             enumerate([(-12, -6), (12, -6), (-12, 6), (12, 6), (-6, 16), (6, 16)])]
+    props = [box("Plate Stack %d" % i, [x, 0.4, z], [2, 0.8, 1.5], "#8A949E") for i, (x, z) in
+             enumerate([(-4, -14), (5, -2), (-5, 10)])]
+    props += [decal("Lane %d" % i, (x, 0), (0.4, 48), "#C0A030") for i, x in enumerate([-8, 8])]
+    boss_hall(10303, "scenes/materials/plate.mat", light("Sun", "#D8E4FF", 0.95, [50, 10, 0]),
+              light("Baked Fill", "#405070", 0.3, FILL_ROT), walls, props, ((-14, 12), (14, 12)))
+
+
 if __name__ == "__main__":
     railyard()
     depot()
     substation()
     furnace()
+    gun_line()
+    cinder_nest()
+    armour_shop()

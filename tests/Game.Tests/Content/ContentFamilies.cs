@@ -73,7 +73,7 @@ public static class ContentFamilies
 
     private static readonly string[] BossAiPlaced =
     [
-        "MonsterAI_FireGun_Boss",
+        "MonsterAI_FireGun_Boss", "MonsterAI_MachineGun_Boss", "MonsterAI_Boss_Spider_Fire", "MonsterAI_PanzerElite_Boss",
     ];
 
     // A cut-scene adds the script monster to a monster placed by hand; no row names it.

@@ -23,6 +23,11 @@ public sealed class BossFightPlayTests
     public static TheoryData<int, int, string, int[], float> Bosses() => new()
     {
         { 10204, 2910, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f },
+        { 10301, 2911, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f },
+        { 10303, 2912, nameof(MonsterAI_PanzerElite_Boss), [1, 2], 0.65f },
+
+        // The fire spider keeps its first AI state throughout: its bands of health clear its cooldowns instead.
+        { 10302, 2913, nameof(MonsterAI_Boss_Spider_Fire), [1], 1f },
     };
 
     [Theory]
@@ -82,7 +87,10 @@ public sealed class BossFightPlayTests
         Assert.True(died, "the boss outlived its mission");
         Assert.True(Mission.activeMission!.missionFinished);
         Assert.Equal(phases, seen.ConvertAll(p => p.Phase));
-        Assert.True(seen[1].Hp <= gate + 0.01f, "phase " + seen[1].Phase + " came at " + seen[1].Hp + " of the boss's health, above its gate " + gate);
+        for (int i = 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i].Hp <= gate + 0.01f, "phase " + seen[i].Phase + " came at " + seen[i].Hp + " of the boss's health, above its gate " + gate);
+        }
     }
 
     /// <summary>Runs a probe once a frame, after the scene's own frame.</summary>

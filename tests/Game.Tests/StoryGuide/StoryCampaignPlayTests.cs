@@ -43,10 +43,13 @@ public sealed class StoryCampaignPlayTests : IDisposable
         { 4, 10202, [2] },
         { 5, 10203, [2, 3, 4] },
         { 6, 10204, [2] },
+        { 7, 10301, [2] },
+        { 8, 10302, [2] },
+        { 9, 10303, [2] },
     };
 
     [Fact]
-    public void A_new_player_clears_the_first_two_chapters_from_the_story_review_and_holds_their_rewards()
+    public void A_new_player_clears_the_story_chapters_from_the_story_review_in_order_and_holds_their_rewards()
     {
         using var boot = new RealBoot(root: _root, startScreens: true);
         PlaythroughTests.Play(boot, TitleToCity());
@@ -100,7 +103,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
             Assert.Equal(TableMgr.GetDeploy<Salvo.Game.Data.Tables.StoryLookBackDeploy>(chapter)!.missionId, panel._missionId);
         }
 
-        Assert.Equal([10101, 10201, 10202, 10203, 10204], played);
+        Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
         Assert.True(GamePlayer.level >= 2, "five passes leave the player at level " + GamePlayer.level);
     }

@@ -183,6 +183,9 @@ start.story_badges = {
     [10202] = { { "passtime", "<=", 240 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 15 } },
     [10203] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 8 } },
     [10204] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10301] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10302] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10303] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
 }
 
 local function copy(t)
