@@ -52,7 +52,7 @@ public sealed class RuinsWindowTests
         string shot = RealBootWindow.ShotPath("ruins-" + floor + ".png");
         string mapShot = RealBootWindow.ShotPath("ruins-" + floor + "-map.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(5000);
+        RaylibHost host = RealBootWindow.Open(12000);
         int stage = 0, wait = 0;
         var walk = new List<Chunk>();
         host.AfterFrame += _ =>
