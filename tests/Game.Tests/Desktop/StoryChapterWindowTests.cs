@@ -15,7 +15,7 @@ using static Salvo.Game.Tests.Playthrough.PlayStep;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its bar.</summary>
+/// <summary>The second and third story chapters in the window: each mission entered from the review and seen mid-fight, each boss with its bar.</summary>
 [Collection("GameState")]
 public sealed class StoryChapterWindowTests
 {
@@ -25,7 +25,10 @@ public sealed class StoryChapterWindowTests
         (3, 10201, [2, 12, 10, 11, 13, 3], static () => AliveCount(5401) >= 3, "mission10201-range.png"),
         (4, 10202, [2], static () => Seconds() > 25f, "mission10202-hold.png"),
         (5, 10203, [2, 3, 4], static () => Mission.activeMission?.FindTrigger(16) is { Status: TriggerStatusType.Done }, "mission10203-lamps.png"),
-        (6, 10204, [2], BossHurt, "mission10204-boss.png"),
+        (6, 10204, [2], () => BossHurt(2910), "mission10204-boss.png"),
+        (7, 10301, [2], () => BossHurt(2911), "mission10301-boss.png"),
+        (8, 10302, [2], () => BossHurt(2913), "mission10302-boss.png"),
+        (9, 10303, [2], () => BossHurt(2912), "mission10303-boss.png"),
     ];
 
     private static float s_start;
@@ -44,11 +47,11 @@ public sealed class StoryChapterWindowTests
     }
 
     // The chief well into its fight, its bar up with a part of it gone.
-    private static bool BossHurt()
+    private static bool BossHurt(int row)
     {
         foreach (Monster m in Monster.entitySet)
         {
-            if (m.deploy?.id == 2910 && !m.inDie && m.AttrMgr.GetCurHpPresent() < 0.8f)
+            if (m.deploy?.id == row && !m.inDie && m.AttrMgr.GetCurHpPresent() < 0.8f)
             {
                 return BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.bossHp)?.ActiveInHierarchy == true;
             }
@@ -98,13 +101,13 @@ public sealed class StoryChapterWindowTests
     }
 
     [WindowFact]
-    public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar()
+    public void Each_mission_of_the_second_and_third_chapters_is_seen_mid_fight_and_each_boss_with_its_bar()
     {
         WindowFactAttribute.EnsureDisplay();
         string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("chapter2.png"))!;
         using var boot = new RealBoot();
         List<string> shots = RealBootWindow.RunScript(boot, Script(), folder);
-        Assert.Equal(Missions.Length + 4, shots.Count);
+        Assert.Equal(Missions.Length * 2, shots.Count); // each mission's own picture and its result screen
         foreach (string shot in shots)
         {
             Assert.True(File.Exists(shot), shot + " was not written");
