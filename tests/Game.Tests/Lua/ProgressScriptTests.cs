@@ -272,6 +272,13 @@ public sealed class ProgressScriptTests : IDisposable
         Assert.Equal(Salvo.Game.Missions.MissionUtils.ProcedHardStartId, Start());
     }
 
+    [Fact]
+    public void The_player_values_asked_for_again_keep_the_maze_stage_the_account_holds()
+    {
+        _h.Eval("require('game/db').session_player(nil).mazeMission = 300005 return ''");
+        Assert.Equal(300005, Call<object, s2c_rpc_get_playervalues>("rpc_get_playervalues", null!).Answer!.mazeMission);
+    }
+
     private int Latest() => Call<object, s2c_rpc_get_latest_mission_id>("rpc_get_latest_mission_id", null!).Answer!.maxOpenMaze;
 
     private int CanHard() => Call<c2s_rpc_get_pass_normalMission, s2c_rpc_get_pass_normalMission>("rpc_get_pass_normalMission", new()).Answer!.canHard;

@@ -149,7 +149,7 @@ local function get_playervalues(req, ctx)
     local player = ctx.player()
     local login_day, login_reward = signin.login_days(player), signin.status(player)
     return 1, {
-        mission_proced = int(player.curProced, 0), door_key = "{}", mazeMission = 0,
+        mission_proced = int(player.curProced, 0), door_key = "{}", mazeMission = int(player.mazeMission, 0),
         maxOpenMaze = int(player.maxOpenMaze, start.max_open_maze),
         adPower = 0, adReborn = 0, adShop = 0, adDoubleGold = 0, loginDay = login_day, loginReward = login_reward,
     }
