@@ -77,7 +77,7 @@ public sealed class SocialClientServerTests
             Assert.Equal(["rpc_friend_detail_get"], local.Social);
             Assert.False(SocialRoute.ForceNet);
 
-            new Salvo.Game.Core.GameNetHost().FirstConnectLogin();
+            new Salvo.Game.Root.GameNetHost().FirstConnectLogin();
             Assert.True(client.Until(() => GamePlayer.spid != 0), "the background role login did not finish");
             Assert.True(SocialRoute.ForceNet);
             long bob = GamePlayer.spid;

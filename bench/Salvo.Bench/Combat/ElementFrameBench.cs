@@ -36,7 +36,7 @@ public class ElementFrameBench
             ["tables/battle/element/materialConfig.tab"] = "id\tmaterialClass\r\n3\tELE_Metal\r\n",
         };
         TableTextSource.Reader = path => tables.TryGetValue(path, out string? text) ? text : null;
-        Salvo.Game.Core.GameWorld.LoadAttributeFactor();
+        Salvo.Game.Root.GameWorld.LoadAttributeFactor();
         DamageUtility.Init();
         BuffTypes.Register();
         new SceneObject(_world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };

@@ -27,7 +27,7 @@ public class HitRoadBench
             ["tables/battle/hit/creaturehit.tab"] = "id\tclassName\tcd\tpvpCd\thitAnimation\r\n1\t\t0.3\t0.3\thit\r\n",
         };
         TableTextSource.Reader = path => tables.TryGetValue(path, out string? text) ? text : null;
-        Salvo.Game.Core.GameWorld.LoadAttributeFactor();
+        Salvo.Game.Root.GameWorld.LoadAttributeFactor();
         DamageUtility.Init();
         new SceneObject(_world, "gameScene").AddComponent<Mission>().sceneDeploy = new MissionDeploy { id = 1 };
         Mission.loadFinish = true;

@@ -23,7 +23,7 @@ public sealed class CloudArchiveUploadTests
 
         // The minute check writes the play time into the role's blob; on a slow machine the waits below run past a game
         // minute, and a blob changed between the upload and the role login would rightly lose its base. It is held off.
-        Salvo.Game.Core.GameWorld.m_lastCheckRestTime = float.MaxValue;
+        Salvo.Game.Root.GameWorld.m_lastCheckRestTime = float.MaxValue;
 
         // Marked before the role logged in to the cloud archives: nothing happens.
         CloundArchives.Clear();

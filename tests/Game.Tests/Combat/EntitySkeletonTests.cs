@@ -113,7 +113,7 @@ public sealed class EntitySkeletonTests : IDisposable
         Creature a = _rig.Make<Creature>("a", Vector3.Zero);
         Creature b = _rig.Make<Creature>("b", Vector3.Zero);
         a.AutoSetRuntimeId();
-        Salvo.Game.Core.StartupState.ResetProcess();
+        Salvo.Game.Root.StartupState.ResetProcess();
         GameEntity.ClearStatic();
         b.AutoSetRuntimeId();
 

@@ -124,7 +124,7 @@ public sealed class ConfigDatabaseTests : IDisposable
         _f.WriteConfig("game", """{ "updateView": "UIUpdate" }""");
         SettingsHooks.Install();
 
-        Assert.Equal("UIUpdate", Salvo.Game.Core.StartupHooks.LoadGameConfig!("game")!.updateView);
+        Assert.Equal("UIUpdate", Salvo.Game.Root.StartupHooks.LoadGameConfig!("game")!.updateView);
     }
 }
 

@@ -113,7 +113,7 @@ public sealed class ShopRecordTests
     [Fact]
     public void A_collection_answer_claims_rewards_in_the_table_and_keeps_the_best_rarity()
     {
-        Salvo.Game.Core.StartupState.ResetProcess();
+        Salvo.Game.Root.StartupState.ResetProcess();
         using var tables = new Salvo.Game.Tests.Rows.RowTables();
         tables.Write("battle/gun/collectionRewardList", "id\tpoint", "10\t5", "20\t10");
         using var log = new LogCapture();
@@ -125,7 +125,7 @@ public sealed class ShopRecordTests
         Assert.Equal(new[] { 0, 1 }, new[] { 10, 20 }.Select(id => Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.CollectionRewardDeploy>(id)!.got));
         Assert.Equal(2, book.bestRarity[1]);
         Assert.Equal(1, log.Count(Salvo.Engine.LogLevel.Error, "reward position 3"));
-        Salvo.Game.Core.StartupState.ResetProcess();
+        Salvo.Game.Root.StartupState.ResetProcess();
     }
 
     private static s2c_rpc_supplyshop_get Caps(int count)

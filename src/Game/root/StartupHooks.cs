@@ -1,8 +1,9 @@
+using Salvo.Game.Core;
 using System.Collections;
 using Salvo.Engine;
 using Salvo.Game.Data.Tables;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// The calls that start-up and the frame loop make into subsystems that are not in place yet. Each

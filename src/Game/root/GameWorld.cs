@@ -1,3 +1,4 @@
+using Salvo.Game.Core;
 using System.Collections;
 using System.Globalization;
 using Salvo.Engine;
@@ -10,7 +11,7 @@ using Salvo.Game.Protocol;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// The static heart of the game: the start-up step machine (none, init, start, run), the title routine,

@@ -1,3 +1,4 @@
+using Salvo.Game.Core;
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -5,7 +6,7 @@ using Salvo.Game.Presentation;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>Pause, focus, quit and the end of the world, forwarded from the engine entry component.</summary>
 public static partial class GameWorld

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Multiplayer;
@@ -7,7 +8,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>The network client's view of the game as far as start-up knows it: the defaults, the login state, relogin and the packaged files.</summary>
 public class GameNetHost : NetHost

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Core;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// The logo and launcher scenes. The logo scene holds <see cref="DelayStart"/>; the launcher scene holds

@@ -1,4 +1,6 @@
-namespace Salvo.Game.Core;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// The one list of the hooks the program leaves unset once it is up, each with why. <see cref="Waiting"/> are those

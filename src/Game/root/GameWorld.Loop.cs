@@ -1,3 +1,4 @@
+using Salvo.Game.Core;
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -6,7 +7,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>The frame loop: the schedules, the per-frame services in their fixed order, the minute check, the frame statistics and the resolution.</summary>
 public static partial class GameWorld

@@ -1,9 +1,10 @@
+using Salvo.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.UI.City;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// Plain stand-ins for the title, first-load and login screens until the real screens land: a line of

@@ -1,9 +1,10 @@
 using Salvo.Engine;
 using Salvo.Game.Assets;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// Plugs every landed subsystem into the hooks and seams that start-up, loading and the frame loop call.

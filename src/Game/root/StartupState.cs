@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Presentation;
@@ -10,7 +11,7 @@ using Salvo.Game.UI.City;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// Puts the start-up's process-wide state back to a fresh process: the core services' reset path, the

@@ -1,4 +1,6 @@
-namespace Salvo.Game.Core;
+using Salvo.Game.Core;
+
+namespace Salvo.Game.Root;
 
 /// <summary>The positions of the start-up step machine. <see cref="exit"/> is declared and never entered.</summary>
 public enum GameStartStep

@@ -1,7 +1,8 @@
+using Salvo.Game.Core;
 using Salvo.Game.Presentation;
 using Salvo.Game.Missions;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>The reset path of the core services' static state (relogin and tests).</summary>
 public static class CoreServices

@@ -1,10 +1,11 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Core;
 using Salvo.Game.Presentation;
 using Salvo.Game.UI.Framework;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>
 /// The engine entry component on the world object "gameWorld": the only component whose engine calls

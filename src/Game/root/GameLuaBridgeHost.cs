@@ -1,7 +1,8 @@
 using Salvo.Game.Account;
+using Salvo.Game.Core;
 using Salvo.Game.Networking;
 
-namespace Salvo.Game.Core;
+namespace Salvo.Game.Root;
 
 /// <summary>The game as the local server's bridge sees it: the current player comes from <see cref="GamePlayer"/>, saves mark the cloud archives dirty.</summary>
 public sealed class GameLuaBridgeHost : LuaBridgeHost
