@@ -12,24 +12,48 @@ namespace Salvo.Game.Tests.Content;
 /// </summary>
 public static class ContentFamilies
 {
-    private static readonly string[] MonsterEntitiesPlaced = [];
+    private static readonly string[] MonsterEntitiesPlaced =
+    [
+        "MonsterImmuneHit", "MonsterNeedGuard", "MonsterSawBit", "MonsterWidget", "MonsterWidgetMaster", "IceSpidersSummons",
+        "MonsterCreator", "SoulBallCreator", "MonsterOperated",
+    ];
 
     private static readonly string[] MonsterAiPlaced =
     [
-        "MonsterAI_Normal",
+        "MonsterAI_Normal", "MonsterAI_Shoot", "MonsterAI_Dash", "MonsterAI_Battery_Forward", "MonsterAI_ShootSawBit",
+        "MonsterAI_Baseball", "MonsterAI_Basketball", "MonsterAI_Battery", "MonsterAI_Battery_NoTurn",
+        "MonsterAI_Battery_OpenClose", "MonsterAI_Car", "MonsterAI_Dash_Up", "MonsterAI_DieSummon", "MonsterAI_Fireaxe",
+        "MonsterAI_Fly", "MonsterAI_HitFlash", "MonsterAI_Jump", "MonsterAI_Licker", "MonsterAI_MachineGun",
+        "MonsterAI_PanzerElite", "MonsterAI_Roket", "MonsterAI_SawBit", "MonsterAI_Scientist", "MonsterAI_SelfBomb",
+        "MonsterAI_Shield", "MonsterAI_ShockedRobot", "MonsterAI_ShootUp", "MonsterAI_ShortJump", "MonsterAI_ShortJumpUp",
+        "MonsterAI_ShortJumpUpCopy", "MonsterAI_SmallMonster", "MonsterAI_Soldier", "MonsterAI_Thinminer", "MonsterAI_Vip",
+        "MonsterAI_William", "MonsterAI_WilliamUp", "MonsterAI_Worker",
     ];
 
     private static readonly string[] MonsterSkillsPlaced =
     [
         "MonsterXAttackSkill", "MonsterXStandAttackSkill", "MonsterXMultiShootSkill",
         "MonsterXAttackDashSkill", "MonsterXMultiPointBombSkill", "MonsterXRangeDamageSkill", "MonsterXSummonSelfSkill",
+        "MonsterXShootSkill", "MonsterXRollSkill",
+        "MonsterXAngerBoxingSkill", "MonsterXBombCarSkill", "MonsterXChargeLaserSkill", "MonsterXComboAttackSkill",
+        "MonsterXDashSkill", "MonsterXDefenceSkill", "MonsterXFlashSkill", "MonsterXGrenadesSkill", "MonsterXHookSkill",
+        "MonsterXJumpHackSkill", "MonsterXJumpOneActionSkill", "MonsterXJumpThreeActionSkill",
+        "MonsterXKeepDistanceAttackSkill", "MonsterXRangeBuffSkill", "MonsterXSectroAttackSkill",
+        "MonsterXShootSawBitSkill", "MonsterXShortJumpSkill", "MonsterXSummonSkill",
+        "MonsterXSwordDashSkill", "MonsterXAidSkill", "MonsterXCopySwordDashSkill",
+        "MonsterXFlashBehindSkill", "MonsterXFlashBombJumpSkill", "MonsterXFollowLaserSkill", "MonsterXGrandsonSkill",
+        "MonsterXHidingJumpSkill", "MonsterXJumpAttackSkill", "MonsterXJumpEndAoeSkill", "MonsterXMachineShootSkill",
+        "MonsterXMoreChargeLaserSkill", "MonsterXMultiSnipeSkill", "MonsterXOrderSkill", "MonsterXRollNoTurnDirSkill",
+        "MonsterXRunJumpHackSkill", "MonsterXSawBitSkill", "MonsterXSendPatchSkill", "MonsterXShockSkill",
+        "MonsterXShortJumpDoodadSkill", "MonsterXSummonBuffSkill", "MonsterXSummonMineSkill", "MonsterXTurnRoketSkill",
+        "MonsterXWilliamMultiPointBombSkill",
     ];
 
     private static readonly string[] LevelObjectsPlaced =
     [
         "Doodad", "ConveyerBeltDoodadEx", "CureHpFlutterBallDoodad", "CureShieldHpDoodad", "DragCreatureDoodad", "FlutterBallDoodad",
         "FunnelMgrDoodad", "FunnelShooterDoodad", "GrenadesBunchDoodad", "GrenadesDoodad", "GrenadesJumpDamageDoodad", "GrenadesPhaseDoodad",
-        "IceDoodad", "LandmineDoodad", "MultiPointBombDoodad", "OilDoodad", "RotationAxeDoodad", "MonsterDoodad",
+        "IceDoodad", "LandmineDoodad", "SummonMineDoodad", "MultiPointBombDoodad", "OilDoodad", "RotationAxeDoodad", "MonsterDoodad",
         "DoorSwitch", "MonsterSwitch_Pedal", "MonsterSwitch_PullRod", "MonsterSwitch_WireHook", "SceneGrass",
         "MonsterSceneBox", "MonsterSceneBoxCanAim", "MonsterBoxAddMonster", "MonsterBoxDebuff", "MonsterBuffMachine", "MonsterRewardBox",
         "MonsterRewardBox_AddMonster", "MonsterRewardBox_AllPass", "MonsterRewardBox_Debuff", "MonsterRewardBox_Doodad", "MonsterRewardBox_RedGun",

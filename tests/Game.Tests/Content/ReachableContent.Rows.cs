@@ -21,6 +21,7 @@ public sealed partial class ReachableContent
         ["Monsters"] = MonsterTable,
         ["monsters"] = MonsterTable,
         ["doodadId"] = MonsterTable,
+        ["DoodadId"] = MonsterTable,
         ["funnelId"] = MonsterTable,
         ["mapMonsterIds"] = MonsterTable,
     };

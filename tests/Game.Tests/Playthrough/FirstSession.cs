@@ -185,14 +185,17 @@ internal static class FirstSession
         float bestSq = float.MaxValue, shieldedSq = float.MaxValue, bossSq = float.MaxValue;
         foreach (Monster m in Monster.entitySet)
         {
-            // A drop lying on the floor is a monster too, one no bullet touches: it is walked over, not shot at.
-            if (!m.Exists() || m.inDie || (m is MonsterDropBase && m.immuneBulletHit))
+            // A drop lying on the floor is a monster too, one no bullet touches: it is walked over, not shot at. So is one
+            // that is nobody's target (an envoy to protect, ice spiders, a saw blade), save the armour a core takes its
+            // hits through.
+            if (!m.Exists() || m.inDie || (m is MonsterDropBase && m.immuneBulletHit) || (!m.IsEnemy && m is not MonsterWidget { master: MonsterWidgetMaster }))
             {
                 continue;
             }
 
             float sq = Vector3.DistanceSquared(m.position, Hero);
-            if (m.immuneBulletHit || m.InBorn)
+            // A core that takes its hits only through its armour is aimed at as one that bullets pass through.
+            if (m.immuneBulletHit || m.InBorn || m is MonsterWidgetMaster)
             {
                 if (sq < shieldedSq)
                 {

@@ -166,6 +166,10 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         NeedMove = false;
         string name = row?.SkillAnimation ?? string.Empty;
         SkillAnimation = HandleIfState(m, SkillHandles.Of(name).Start);
+        if (SkillAnimation == null && name.Length > 0 && row != null && m != null)
+        {
+            TellMissingState(row, m, name);
+        }
         HitId = row?.HitId ?? 0;
         DieHitId = row?.HitDieId ?? 0;
         if (m != null)
@@ -759,6 +763,24 @@ public partial class MonsterSkill : Conditionable, IDamageSource
         Dbg.LogWarning(MonsterSkillDeploy.TablePath + " row " + row.Id + ": no usable Params for " + GetType().Name + "; the skill runs on its defaults");
         row._paramCache = made;
         return made;
+    }
+
+    // A skill whose monster's animator lacks its state never plays and, for a skill that waits on the state, never ends:
+    // told once per skill row and monster row, since the pool gives a monster many lives.
+    private static readonly HashSet<(int Skill, int Monster)> s_missingStateTold = new();
+
+    private static void TellMissingState(MonsterSkillDeploy row, Monster m, string name)
+    {
+        int monster = m.deploy?.id ?? 0;
+        lock (s_missingStateTold)
+        {
+            if (!s_missingStateTold.Add((row.Id, monster)))
+            {
+                return;
+            }
+        }
+
+        Dbg.LogWarning(MonsterSkillDeploy.TablePath + " row " + row.Id + " SkillAnimation: the animator of monster " + monster + " has no state '" + name + "'");
     }
 
     protected static AnimationHandle? HandleIfState(Monster? m, string name)

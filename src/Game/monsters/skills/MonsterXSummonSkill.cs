@@ -208,6 +208,12 @@ public class MonsterXSummonSkill : MonsterSkill
 
         Keep(summon);
         Turn(summon);
+
+        // Ice spiders do nothing until their summoner hands them their settings; a summoner that names none leaves them idle.
+        if (summon is IceSpidersSummons spiders && Params?.IceSummons is { } info && master != null)
+        {
+            spiders.SetInfo(master, info);
+        }
     }
 
     protected void Keep(Monster summon)
@@ -276,6 +282,9 @@ public class MonsterXSummonSkill : MonsterSkill
         public int MaxLimit;
         public string CastEffect = string.Empty;
         public float RandomBornRadius;
+
+        /// <summary>The settings handed to each ice spider summons it makes; none for other summons.</summary>
+        public IceSummonsPropInfo? IceSummons;
 #pragma warning restore CA1051
     }
 }

@@ -1,0 +1,94 @@
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
+using Salvo.Game.Tests.Startup;
+using Xunit;
+
+namespace Salvo.Game.Tests.Playthrough;
+
+/// <summary>
+/// Maze stages of the monster roster fought through to their pass on the real start-up with the test autoplay: every
+/// wave comes, every kind is killed, and the log holds no line about a missing state, template or row.
+/// </summary>
+[Collection("GameState")]
+public sealed class MazeRosterPlayTests
+{
+    /// <summary>A log line that says a monster was made or played without something its rows name.</summary>
+    internal static bool MissingSomething(LogLevel level, string text)
+        => level >= LogLevel.Warning
+           && (text.Contains("has no state", StringComparison.Ordinal) || text.Contains("no row", StringComparison.OrdinalIgnoreCase)
+               || text.Contains("not exist", StringComparison.Ordinal) || text.Contains("can not find", StringComparison.Ordinal)
+               || text.Contains("can not get", StringComparison.Ordinal) || text.Contains("not a known", StringComparison.Ordinal)
+               || text.Contains("no skill class", StringComparison.Ordinal) || text.Contains("no usable Params", StringComparison.Ordinal)
+               || text.Contains("template", StringComparison.OrdinalIgnoreCase) || text.Contains("failed to load", StringComparison.OrdinalIgnoreCase));
+
+    // Chargers, miners and the turret line; hookers, axemen, drones and the foreman's workers; machine gunners, shock
+    // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its shades and the ice matron; the rigged gun beside
+    // its lever and William; a hard stage with the envoy to protect.
+    [Theory]
+    [InlineData(300004)]
+    [InlineData(300005)]
+    [InlineData(300006)]
+    [InlineData(300007)]
+    [InlineData(300008)]
+    [InlineData(300009)]
+    [InlineData(310005)]
+    public void A_roster_stage_is_fought_through_to_its_pass_and_logs_nothing_missing(int stage)
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(stage);
+        Character hero = GamePlayer.activeCharacter!;
+
+        // The autoplay aims well but dodges nothing and picks up little: a sturdier hero with endless rounds (as the
+        // drills give) lets the fight reach every wave of a long stage.
+        hero.AttrMgr.ResetMaxHp(hero.AttrMgr.GetFullHp() * 40f);
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
+        hero.gunMgr.GunClipMgr.SetInfiniteClip();
+        int before = boot.Log.Lines.Count;
+        var met = new HashSet<int>();
+        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), met), realSeconds: 900);
+
+        Assert.True(mission.missionFinished && mission.FindTrigger(4) is MissionPass { Status: TriggerStatusType.Done }, "stage " + stage + " did not pass: " + Triggers(mission) + "\n" + PlaythroughTests.LastLines(boot, 30));
+        var faults = boot.Log.Lines.Skip(before).Where(l => MissingSomething(l.Level, l.Text)).Select(l => l.Text).Distinct().ToList();
+        Assert.True(faults.Count == 0, "stage " + stage + " logged:\n" + string.Join("\n", faults));
+
+        // Every kind the stage's spawns name came and was fought.
+        var planned = new HashSet<int>(Salvo.Game.Monsters.MonsterSpawn.MissionMonsterIds(mission));
+        planned.ExceptWith(met);
+        Assert.True(planned.Count == 0, "stage " + stage + " never showed " + string.Join(", ", planned));
+    }
+
+    // Each trigger's id, class and state, for a stage that ended otherwise than it should.
+    private static string Triggers(Mission mission)
+    {
+        var text = new System.Text.StringBuilder("triggers:");
+        for (int i = 0; mission.triggerDict != null && i < mission.triggerDict.Count; i++)
+        {
+            MissionTrigger t = mission.triggerDict[i];
+            text.Append(' ').Append(t.GetType().Name).Append('=').Append(t.Status);
+        }
+
+        return text.ToString();
+    }
+
+    // The script, noting each monster row that stands in the stage as it goes.
+    private static IEnumerable<PlayStep> Watching(IEnumerable<PlayStep> script, HashSet<int> met)
+    {
+        foreach (PlayStep step in script)
+        {
+            yield return step.Done == null ? step : PlayStep.Until(step.Condition, () =>
+            {
+                foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+                {
+                    if (m.Exists() && !m.InCache && m.deploy != null)
+                    {
+                        met.Add(m.deploy.id);
+                    }
+                }
+
+                return step.Done!();
+            }, step.Seconds);
+        }
+    }
+}
