@@ -155,8 +155,13 @@ internal sealed unsafe class MaterialPasses
         RL.Raylib.BeginBlendMode(RL.BlendMode.Custom);
         RL.Rlgl.DisableDepthMask();
         GlDepth.Set(GlGreater);
+        // Each copy tints a pixel once, however many of the model's faces lie there: stacked, a see-through tint
+        // would add up to a flat shape.
+        bool once = GlStencil.Begin();
         DrawCopy(mesh, shape, m, world, "_Color0", "rotationMat0");
+        GlStencil.Restart(once);
         DrawCopy(mesh, shape, m, world, "_Color1", "rotationMat1");
+        GlStencil.End(once);
         GlDepth.Set(GlLequal);
         RL.Raylib.EndBlendMode();
 
@@ -225,6 +230,79 @@ internal sealed unsafe class MaterialPasses
             RL.Raylib.SetShaderValue(_silhouette, loc, v, RL.ShaderUniformDataType.Vec4);
         }
     }
+}
+
+/// <summary>
+/// A stencil that lets a pixel be drawn once: each draw between <see cref="Begin"/> and <see cref="End"/> passes only
+/// where the stencil is still clear and marks what it drew. Through Raylib's GL loader; without it (or without a
+/// stencil in the target) the draws stack as before.
+/// </summary>
+internal static unsafe class GlStencil
+{
+    private const int GlStencilTest = 0x0B90;
+    private const int GlEqual = 0x0202;
+    private const int GlKeep = 0x1E00;
+    private const int GlIncr = 0x1E02;
+    private const int GlStencilBit = 0x0400;
+
+    private static IntPtr* s_enable;
+    private static IntPtr* s_disable;
+    private static IntPtr* s_func;
+    private static IntPtr* s_op;
+    private static IntPtr* s_clear;
+    private static bool s_looked;
+
+    public static bool Begin()
+    {
+        if (!s_looked)
+        {
+            s_looked = true;
+            if (NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out IntPtr raylib))
+            {
+                s_enable = Slot(raylib, "glad_glEnable");
+                s_disable = Slot(raylib, "glad_glDisable");
+                s_func = Slot(raylib, "glad_glStencilFunc");
+                s_op = Slot(raylib, "glad_glStencilOp");
+                s_clear = Slot(raylib, "glad_glClear");
+            }
+        }
+
+        if (!Loaded(s_enable) || !Loaded(s_disable) || !Loaded(s_func) || !Loaded(s_op) || !Loaded(s_clear))
+        {
+            return false;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        ((delegate* unmanaged<int, void>)*s_clear)(GlStencilBit);
+        ((delegate* unmanaged<int, void>)*s_enable)(GlStencilTest);
+        ((delegate* unmanaged<int, int, uint, void>)*s_func)(GlEqual, 0, 0xFFu);
+        ((delegate* unmanaged<int, int, int, void>)*s_op)(GlKeep, GlKeep, GlIncr);
+        return true;
+    }
+
+    /// <summary>Clears the marks, so the next draw may cover what the last one drew.</summary>
+    public static void Restart(bool begun)
+    {
+        if (begun)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            ((delegate* unmanaged<int, void>)*s_clear)(GlStencilBit);
+        }
+    }
+
+    public static void End(bool begun)
+    {
+        if (begun)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            ((delegate* unmanaged<int, void>)*s_disable)(GlStencilTest);
+        }
+    }
+
+    private static IntPtr* Slot(IntPtr library, string name)
+        => NativeLibrary.TryGetExport(library, name, out IntPtr slot) ? (IntPtr*)slot : null;
+
+    private static bool Loaded(IntPtr* slot) => slot != null && *slot != IntPtr.Zero;
 }
 
 /// <summary>Draws a renderer's own (lit) passes again.</summary>

@@ -272,6 +272,18 @@ public sealed class RaylibHost : GameHost
             _post.End();
         }
 
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try
+            {
+                passes[i].DrawOverCamera(world, camera);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "camera overlay pass " + passes[i].GetType().Name);
+            }
+        }
+
         if (partial)
         {
             RL.Raylib.EndScissorMode();

@@ -25,6 +25,14 @@ public interface IRaylibPass
     {
     }
 
+    /// <summary>
+    /// After a camera's 3D drawing, in screen pixels: what belongs to that camera's world but is drawn flat (texts
+    /// hanging in the world) goes here, so the next cameras and every screen canvas draw over it.
+    /// </summary>
+    void DrawOverCamera(World world, Camera camera)
+    {
+    }
+
     /// <summary>After every camera drew, in screen pixels (origin top left in Raylib's terms).</summary>
     void Draw2D(World world)
     {

@@ -323,8 +323,6 @@ internal sealed unsafe class SceneDrawer
             DrawStill();
         }
 
-        _opaque.Clear();
-
         // A silhouette shows where its model is hidden, so everything opaque must be in the depth buffer first.
         for (int i = 0; i < _silhouettes.Count; i++)
         {
@@ -332,6 +330,21 @@ internal sealed unsafe class SceneDrawer
             _passes.DrawSilhouette(p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
         }
 
+        // The covering layers' own passes again: where one of them is the nearest thing it repaints over the copies.
+        int cover = RenderSettings.SilhouetteCoverMask;
+        if (_silhouettes.Count > 0 && cover != 0)
+        {
+            for (int i = 0; i < _opaque.Count; i++)
+            {
+                MaterialPass p = _opaque[i];
+                if ((cover & (1 << (p.Renderer.Object.Layer & 31))) != 0 && !CarriesSilhouette(p.Renderer))
+                {
+                    DrawPass(p);
+                }
+            }
+        }
+
+        _opaque.Clear();
         _silhouettes.Clear();
 
         if (_transparent.Count > 0)
@@ -469,6 +482,19 @@ internal sealed unsafe class SceneDrawer
 
     /// <summary>Whether the renderer's flat shadow is drawn with its merged mesh's in this camera's pass.</summary>
     public bool ShadowMerged(Renderer r) => _still.DrawnMerged(r);
+
+    private static bool CarriesSilhouette(Renderer r)
+    {
+        for (int k = 0; k < r.MaterialCount; k++)
+        {
+            if (r.GetSharedMaterial(k) is { } m && m.Shader == MaterialPasses.SilhouetteShader)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void RedrawOwnPasses(Renderer r)
     {

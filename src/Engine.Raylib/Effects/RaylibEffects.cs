@@ -22,7 +22,7 @@ public static class RaylibEffects
 /// <summary>
 /// Draws the effect renderers of every camera after the scene's meshes: flat shadows first, then sprites, lines,
 /// trails and particles ordered by render queue, far to near, then sorting order, with the material's tint,
-/// emission, clip and the scene's fog. World texts are drawn over the scene in screen space.
+/// emission, clip and the scene's fog. World texts are drawn flat over their camera's picture, under the screen UI.
 /// </summary>
 internal sealed unsafe class EffectsPass : IRaylibPass
 {
@@ -117,20 +117,16 @@ internal sealed unsafe class EffectsPass : IRaylibPass
         _draw.Clear();
     }
 
-    public void Draw2D(World world)
+    // A world text belongs to its camera's picture: drawn right after that camera, under later cameras and the
+    // screen canvases, never over a dialog.
+    public void DrawOverCamera(World world, Camera camera)
     {
-        RenderSet set = world.GetOrAddSystem<RenderSet>();
-        IReadOnlyList<Camera> cameras = set.Cameras;
-        IReadOnlyList<Renderer> all = set.Renderers;
-        for (int c = 0; c < cameras.Count; c++)
+        IReadOnlyList<Renderer> all = world.GetOrAddSystem<RenderSet>().Renderers;
+        for (int i = 0; i < all.Count; i++)
         {
-            Camera camera = cameras[c];
-            for (int i = 0; i < all.Count; i++)
+            if (all[i] is WorldText text && text.Visible && text.Text.Length > 0 && camera.Draws(text.Object.Layer))
             {
-                if (all[i] is WorldText text && text.Visible && text.Text.Length > 0 && camera.Draws(text.Object.Layer))
-                {
-                    DrawWorldText(text, camera);
-                }
+                DrawWorldText(text, camera);
             }
         }
     }

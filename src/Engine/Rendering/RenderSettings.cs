@@ -17,6 +17,12 @@ public static class RenderSettings
 
     /// <summary>...to this one, where only fog shows.</summary>
     public static float FogEnd { get; set; } = 120f;
+
+    /// <summary>
+    /// The layers (a mask) whose renderers cover a silhouette where they stand in front of its model: it shows
+    /// through walls, not over the fighters beside the hero.
+    /// </summary>
+    public static int SilhouetteCoverMask { get; set; }
 }
 
 /// <summary>How scene fog thickens with distance.</summary>

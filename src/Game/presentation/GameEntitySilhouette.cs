@@ -1,11 +1,13 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Core;
 
 namespace Salvo.Game.Presentation;
 
 /// <summary>
 /// The settings of a model's silhouette, on the model's root (placed by the object template): two tinted copies of the
-/// model's shape, turned about its centre on screen, and a faint pose copy, all drawn where walls hide the model.
+/// model's shape, turned about its centre on screen, and a faint pose copy, all see-through and drawn where walls hide
+/// the model; a fighter standing in front of it covers them.
 /// While enabled every renderer of the model carries a <see cref="Silhouette"/> that draws them.
 /// </summary>
 public sealed class GameEntitySilhouette : Component
@@ -15,9 +17,10 @@ public sealed class GameEntitySilhouette : Component
 #pragma warning disable CA1051 // set in the object template
     public Transform? rotationCenter;
     public float rotation0;
-    public Color color0 = new(0.639f, 0.165f, 0f, 1f);
+    // Both copies see-through: together they tint what hides the hero, and what stands behind the wall still shows.
+    public Color color0 = new(0.639f, 0.165f, 0f, 0.3f);
     public float rotation1;
-    public Color color1 = new(1f, 0.5f, 0f, 1f);
+    public Color color1 = new(1f, 0.5f, 0f, 0.35f);
     public Transform? poseRoot;
     public Color poseColor = new(1f, 1f, 1f, 0.2f);
     public float poseZOffset;
@@ -34,6 +37,7 @@ public sealed class GameEntitySilhouette : Component
 
     protected override void OnEnabled()
     {
+        RenderSettings.SilhouetteCoverMask = LayersMask.creature;
         _renderers.Clear();
         CollectActive(Object, _renderers);
         for (int i = 0; i < _renderers.Count; i++)

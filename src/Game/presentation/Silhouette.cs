@@ -93,10 +93,11 @@ public sealed class Silhouette : Component
         }
         else
         {
+            // An opaque model's copies still blend by their alpha: a flat shape would hide what it is drawn over.
             silhouette.EnableKeyword("_BLEND_ALPHA_OFF");
             silhouette.EnableKeyword("_BLEND_ADDITIVE_OFF");
-            silhouette.SetFloat("_SrcBlend", 1f);
-            silhouette.SetFloat("_DstBlend", 0f);
+            silhouette.SetFloat("_SrcBlend", 5f);
+            silhouette.SetFloat("_DstBlend", 10f);
         }
 
         bool hasPose = host.poseRoot != null;

@@ -16,7 +16,7 @@ namespace Salvo.Game.Tests.Desktop;
 /// <summary>
 /// The first story mission in the window through the real start-up, with drifters and the boss in front of the hero:
 /// round blob shadows with the high-shadow setting off, shaped shadows with it on, the boss's orange rim and a drifter
-/// in the middle of a hit's flash; and the hero behind the city's wall showing through it as a silhouette.
+/// in the middle of a hit's flash; and the hero behind the city's wall showing through it as a see-through silhouette.
 /// </summary>
 [Collection("GameState")]
 public sealed class ShadowWindowTests
@@ -74,7 +74,7 @@ public sealed class ShadowWindowTests
     }
 
     [WindowFact]
-    public void The_hero_behind_the_city_wall_shows_through_it_in_orange()
+    public void The_hero_behind_the_city_wall_shows_through_it_as_an_orange_tint()
     {
         WindowFactAttribute.EnsureDisplay();
         string shot = RealBootWindow.ShotPath("silhouette.png");
@@ -114,8 +114,24 @@ public sealed class ShadowWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.True(stage == 3, "the play stopped at stage " + stage + ": " + boot.Warnings());
         Assert.True(body != null, tree + " | " + boot.Warnings());
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), body!.SilhouetteMaterial!.GetColor("_Color1"));
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.35f), body!.SilhouetteMaterial!.GetColor("_Color1"));
         Assert.True(PngColours.Count(shot).Colours > 500);
+
+        // A see-through tint: the wall's bricks show through the hero's shape, which is never one flat orange.
+        (int w, _, byte[] rgb) = PngColours.Pixels(shot);
+        int flat = 0, tinted = 0;
+        for (int y = 330; y < 400; y++)
+        {
+            for (int x = 600; x < 680; x++)
+            {
+                int i = ((y * w) + x) * 3;
+                (int r, int g, int b) = (rgb[i], rgb[i + 1], rgb[i + 2]);
+                flat += r > 240 && g is > 110 and < 145 && b < 20 ? 1 : 0;
+                tinted += r > 200 && g > 110 && b > 40 ? 1 : 0;
+            }
+        }
+
+        Assert.True(flat < 50 && tinted > 50, flat + " flat orange and " + tinted + " tinted pixels on the hero behind the wall");
     }
 
     // Two drifters either side of the hero and the boss behind them, on the open floor.

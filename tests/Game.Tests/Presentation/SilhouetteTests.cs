@@ -61,7 +61,7 @@ public sealed class SilhouetteTests
     [Theory]
     [InlineData("Particles/Alpha Blended", "_BLEND_ALPHA_ON", "_BLEND_ADDITIVE_OFF", 5f, 10f, true)]
     [InlineData("Mobile/Particles/Additive", "_BLEND_ADDITIVE_ON", "_BLEND_ALPHA_OFF", 5f, 1f, true)]
-    [InlineData("lit", "_BLEND_ALPHA_OFF", "_BLEND_ADDITIVE_OFF", 1f, 0f, false)]
+    [InlineData("lit", "_BLEND_ALPHA_OFF", "_BLEND_ADDITIVE_OFF", 5f, 10f, false)]
     public void Blending_follows_the_first_material_and_the_host_colours_are_pushed(string shader, string on1, string on2, float src, float dst, bool textured)
     {
         using var rig = new PresentationRig();
@@ -136,7 +136,7 @@ public sealed class SilhouetteTests
         Assert.Equal(3, r.MaterialCount);
         Assert.Same(r.GetSharedMaterial(1), s.SilhouetteMaterial);
         Assert.Same(r.GetSharedMaterial(2), shadow.ShadowMaterial);
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), s.SilhouetteMaterial!.GetColor("_Color1"));
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.35f), s.SilhouetteMaterial!.GetColor("_Color1"));
     }
 
     [Fact]
