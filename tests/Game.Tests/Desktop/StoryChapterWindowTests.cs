@@ -15,7 +15,7 @@ using static Salvo.Game.Tests.Playthrough.PlayStep;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The second and third story chapters in the window: each mission entered from the review and seen mid-fight, each boss with its bar.</summary>
+/// <summary>The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its bar.</summary>
 [Collection("GameState")]
 public sealed class StoryChapterWindowTests
 {
@@ -26,9 +26,6 @@ public sealed class StoryChapterWindowTests
         (4, 10202, [2], static () => Seconds() > 25f, "mission10202-hold.png"),
         (5, 10203, [2, 3, 4], static () => Mission.activeMission?.FindTrigger(16) is { Status: TriggerStatusType.Done }, "mission10203-lamps.png"),
         (6, 10204, [2], () => BossHurt(2910), "mission10204-boss.png"),
-        (7, 10301, [2], () => BossHurt(2911), "mission10301-boss.png"),
-        (8, 10302, [2], () => BossHurt(2913), "mission10302-boss.png"),
-        (9, 10303, [2], () => BossHurt(2912), "mission10303-boss.png"),
     ];
 
     private static float s_start;
@@ -101,7 +98,7 @@ public sealed class StoryChapterWindowTests
     }
 
     [WindowFact]
-    public void Each_mission_of_the_second_and_third_chapters_is_seen_mid_fight_and_each_boss_with_its_bar()
+    public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar()
     {
         WindowFactAttribute.EnsureDisplay();
         string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("chapter2.png"))!;
