@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Salvo.Game.Data.Tables;
 
@@ -10,8 +11,8 @@ namespace Salvo.Game.Data.Tables;
 /// not read exactly as the general conversion would (odd spacing, escapes, a value out of range) takes the general
 /// road, which also logs what is wrong, so results and error lines stay the same. A field's quick road and text store
 /// are made once and shared by every table of its row type (they hold nothing of a load), and nothing is compiled for a
-/// field: the start-up's tables have several hundred such columns, and a compiled store each (expression trees, then
-/// emitted methods) was most of the early table loading's processor time.
+/// field until it has taken many cells: the start-up's tables have several hundred such columns, and a compiled store
+/// each (expression trees, then emitted methods) was most of the early table loading's processor time.
 /// </summary>
 internal sealed class FastCell
 {
@@ -307,7 +308,7 @@ internal sealed class FastCell
         return end >= 0 ? body[..end] : body;
     }
 
-    /// <summary>A compiled store of a text field, or null when the field cannot take one.</summary>
+    /// <summary>A store of a text field, or null when the field cannot take one.</summary>
     public static Action<object, string>? TextSetter(FieldInfo field)
         => KnownText.TryGetValue(field, out Action<object, string>? known) ? known : KnownText.GetOrAdd(field, MakeTextSetter(field));
 
@@ -322,11 +323,58 @@ internal sealed class FastCell
     }
 
     /// <summary>
-    /// A store of <typeparamref name="T"/> into the field through reflection's field access (an enumeration over int
-    /// takes the int; a record field taken as an object is checked against its class): nothing is compiled per field.
+    /// A store of <typeparamref name="T"/> into the field (an enumeration over int takes the int; a record field taken as
+    /// an object is checked against its class). It starts on reflection's field access, so a field of the start-up's
+    /// small tables compiles nothing; a field that has taken many cells gets an emitted store, since reflection boxes
+    /// every value and a big table's parse would pay that per row.
     /// </summary>
-    private static Action<object, T> Setter<T>(FieldInfo field)
+    private static Action<object, T> Setter<T>(FieldInfo field) => new TieredStore<T>(field).Store;
+
+    private sealed class TieredStore<T>
     {
-        return (row, value) => field.SetValue(row, value);
+        // More than a start-up table's rows, far fewer than a big table's.
+        private const int ReflectedStores = 512;
+
+        private readonly FieldInfo _field;
+        private Action<object, T>? _emitted;
+        private int _stores;
+
+        public TieredStore(FieldInfo field)
+        {
+            _field = field;
+        }
+
+        public void Store(object row, T value)
+        {
+            Action<object, T>? emitted = _emitted;
+            if (emitted != null)
+            {
+                emitted(row, value);
+                return;
+            }
+
+            _field.SetValue(row, value);
+            if (Interlocked.Increment(ref _stores) == ReflectedStores)
+            {
+                _emitted = Emit(_field);
+            }
+        }
+
+        private static Action<object, T> Emit(FieldInfo field)
+        {
+            var method = new DynamicMethod("store_" + field.Name, null, [typeof(object), typeof(T)], field.DeclaringType!.Module, skipVisibility: true);
+            ILGenerator il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_1);
+            if (typeof(T) != field.FieldType && !field.FieldType.IsValueType)
+            {
+                il.Emit(OpCodes.Castclass, field.FieldType);
+            }
+
+            il.Emit(OpCodes.Stfld, field);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object, T>>();
+        }
     }
 }
