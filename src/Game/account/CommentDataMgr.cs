@@ -59,7 +59,7 @@ public static class CommentDataMgr
     /// <summary>The main city asks when it checks the play time and when the battle controls come back.</summary>
     public static void JudgeShowUI()
     {
-        if (GameScene.activeScene is Mission { isMainCity: true } && !GamePlayer.GuideMgr.InGuideState)
+        if (GameScene.activeScene is Mission { isMainCity: true } && !GamePlayer.GuideMgr.CheckHasGuide())
         {
             CheckTime();
         }

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -8,6 +9,7 @@ using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Networking;
 using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.City;
+using Salvo.Game.UI.StoryGuide;
 using Xunit;
 
 namespace Salvo.Game.Tests.Account;
@@ -260,6 +262,33 @@ public sealed class RankingAndRatingPromptTests : IDisposable
         CommentDataMgr.CheckTime();
         Assert.Equal(1, Prompts());
         Assert.False(CommentDataMgr.CanShow);
+    }
+
+    [Fact]
+    public void In_the_main_city_the_prompt_waits_while_a_main_guide_could_start_even_with_none_running()
+    {
+        ReadyForPrompt();
+        var city = new SceneObject("city").AddComponent<Mission>();
+        city.sceneDeploy = new MissionDeploy { id = 30000, chapterType = ChapterType.MainCity };
+        GameScene.SceneEnter(city);
+        try
+        {
+            GuideMgr guides = GamePlayer.GuideMgr;
+            GuideMgr.Sender = static (_, _) => { };
+            GamePlayer.level = 2;
+            Assert.False(guides.InGuideState);
+            CommentDataMgr.JudgeShowUI();
+            Assert.Equal(0, Prompts());
+
+            guides.FinishGuide(1);
+            CommentDataMgr.JudgeShowUI();
+            Assert.Equal(1, Prompts());
+        }
+        finally
+        {
+            GameScene.SceneLeave(city);
+            GuideMgr.ResetStatics();
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Tests.Core;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.StoryGuide;
 using Xunit;
 
@@ -239,6 +240,25 @@ public sealed class GuideMgrTests : IDisposable
         Assert.True(m.IsStoryPlaying);
         Assert.True(GamePause.creaturePause);
         Time.Scale = 1f;
+    }
+
+    [Fact]
+    public void A_forced_stop_that_ends_a_story_gives_both_sticks_back_and_one_that_ends_nothing_leaves_them()
+    {
+        GuideMgr m = Manager(Row(1, steps: "[51]", start: 51));
+        MoveJoystick.enable = false;
+        AttackJoystick.enable = false;
+        m.ForceStop();
+        Assert.False(MoveJoystick.enable || AttackJoystick.enable);
+
+        m.StartGuide(1);
+        m.Update();
+        _now += 0.6;
+        m.Update();
+        Assert.True(m.IsStoryPlaying);
+        m.ForceStop();
+        Assert.False(m.IsStoryPlaying);
+        Assert.True(MoveJoystick.enable && AttackJoystick.enable);
     }
 
     [Theory]

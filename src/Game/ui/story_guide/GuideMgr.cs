@@ -388,9 +388,11 @@ public sealed partial class GuideMgr
     /// <summary>The lost-connection dialog hides the overlay's pointer while it is up.</summary>
     public void SetLostLink(bool hide) => UIGuideMask2dView.Instance?.HideEffect(hide);
 
-    /// <summary>The move and attack sticks together; they follow once the battle sticks take it.</summary>
+    /// <summary>The move and attack sticks together, as the battle controls switch them.</summary>
     public void HideOrShowJoystick(bool show)
     {
+        MoveJoystick.enable = show;
+        AttackJoystick.enable = show;
     }
 
     public void SyncServerToLocal()
