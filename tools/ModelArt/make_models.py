@@ -428,8 +428,7 @@ def furnace_chief(soot="#3A3230", brass="#B08A40", flame="#FF8A20", tank="#8A2A1
         cyl("nozzleR", [1.0, 1.0, 0.5], 0.2, 0.5, flame, [90, 0, 0]),
     ] + legs(soot, "#1E1A18", 0.9, 0.38, 0.42)
     return look, {"skill1": ([0, -0.35, 0.3], [22, 0, 0]), "skill2": ([0, 0, 0.5], [12, 0, 0]),
-                  "rage": ([0, 0.25, 0], [-18, 0, 0]), "attack": ([0, 0, -0.1], [-6, 0, 0]), "roll": lean(0.4, 30),
-                  "hit": ([0, 0, -0.15], [-8, 0, 0], 0.05),
+                  "rage": ([0, 0.25, 0], [-18, 0, 0]), "hit": ([0, 0, -0.15], [-8, 0, 0], 0.05),
                   "die": fall(1.6, forward=True), "destroy": fall(1.6, forward=True)}
 
 

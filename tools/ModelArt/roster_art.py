@@ -164,10 +164,13 @@ def turret_body(base_c, head_c, barrel="single", scale=1.0, states=(), head_name
             a = math.radians(i * 60)
             barrels.append(cyl("g" + str(i), [math.cos(a) * 0.1, 0.02 + math.sin(a) * 0.1, 0.6], 0.035, 0.8, "#1A1A1A", [90, 0, 0]))
     elif barrel == "mortar":
-        barrels = [cyl("tube", [0, 0.25, 0.2], 0.2, 0.8, "#303236", [50, 0, 0])]
+        barrels = [cyl("tube", [0, 0.25, 0.2], 0.2, 0.8, "#303236", [50, 0, 0]),
+                   cyl("muzzle", [0, 0.52, 0.43], 0.24, 0.12, "#1A1A1A", [50, 0, 0]),
+                   box("bracket", [0, 0.08, 0.05], [0.5, 0.12, 0.3], "#5A4A3A")]
     elif barrel == "lens":
         barrels = [cyl("lensL", [-0.2, 0.02, 0.4], 0.12, 0.1, "#FF3030", [90, 0, 0]),
-                   cyl("lensR", [0.2, 0.02, 0.4], 0.12, 0.1, "#FF3030", [90, 0, 0])]
+                   cyl("lensR", [0.2, 0.02, 0.4], 0.12, 0.1, "#FF3030", [90, 0, 0]),
+                   box("visor", [0, 0.02, 0.34], [0.62, 0.12, 0.06], "#202226")]
     head = group(head_name, [0, 1.0, 0], [sph("dome", [0, 0, 0], [0.72, 0.5, 0.72], head_c, shadow=True)] + barrels,
                  {s: state_pose(s, 0.3) for s in states})
     look = [
