@@ -5,16 +5,14 @@ namespace Salvo.Game.Sdk;
 
 /// <summary>
 /// The consent gate the launcher passes first. The desktop has no consent service: whether the player is in a
-/// regulated country and whether they agreed to the current policy are two settings. Outside regulated countries,
+/// regulated country comes from the system's region, and whether they agreed to the current policy is a setting.
+/// Outside regulated countries,
 /// or once agreed, "AfterQRNGDPR" is sent inside <see cref="Initialize"/>; otherwise a consent panel asks, and
 /// only the exact answer "true" lets start-up go on; any other answer quits.
 /// </summary>
 public sealed class QRNGDPRUtils : Component
 {
     public const string gameObjectName = "QRNGDPRUtils";
-
-    /// <summary>The setting that stands for the consent service's country check (false when absent).</summary>
-    public const string IsEuCountryKey = "gdpr_is_eu_country";
 
     /// <summary>The setting that records the player's agreement to the current policy.</summary>
     public const string AgreedKey = "gdpr_agreed_policy";
@@ -28,6 +26,19 @@ public sealed class QRNGDPRUtils : Component
     public static QRNGDPRUtils? Instance => EngineObject.IsAlive(s_instance) ? s_instance : null;
 
     public static bool IsEuCountry { get; private set; }
+
+    /// <summary>The system region's two-letter code, as the consent service's country check would see it.</summary>
+    internal static Func<string> Region { get; set; } = ApplicationUtility.GetCountry;
+
+    /// <summary>The member states of the European Union, by their two-letter region codes.</summary>
+    private static readonly HashSet<string> s_euCountries = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "AT", "BE", "BG", "HR", "CY", "CZ", "DK", "EE", "FI", "FR", "DE", "GR", "HU", "IE", "IT",
+        "LV", "LT", "LU", "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE",
+    };
+
+    /// <summary>True for the region code of a member state of the European Union.</summary>
+    public static bool IsEuRegion(string? region) => !string.IsNullOrEmpty(region) && s_euCountries.Contains(region);
 
     /// <summary>The player asked not to have data collected; read once the gate has answered.</summary>
     public static bool DontCollect { get; private set; }
@@ -113,7 +124,7 @@ public sealed class QRNGDPRUtils : Component
         Dbg.Log("QRNGDPRUtils.Init()");
         Dbg.Log("QRNGDPRUtils Init()");
         KeyValueStore? store = KeyValueStore.Shared;
-        IsEuCountry = store?.GetInt(IsEuCountryKey) == 1;
+        IsEuCountry = IsEuRegion(Region());
         if (!IsEuCountry)
         {
             Release();
@@ -143,6 +154,7 @@ public sealed class QRNGDPRUtils : Component
         s_instance = null;
         Panel = null;
         IsEuCountry = false;
+        Region = ApplicationUtility.GetCountry;
         DontCollect = false;
         Released = false;
     }

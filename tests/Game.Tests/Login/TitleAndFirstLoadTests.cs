@@ -109,6 +109,10 @@ public sealed class TitleAndFirstLoadTests : IDisposable
         int widgets = 0;
         bool initOver = false;
         Action? back = null;
+        XUIManagerBind roots = _views.Bind;
+        roots.Splash!.SetActive(true);
+        roots.blackBg!.Object.SetActive(true);
+        roots.firstBg!.Object.SetActive(true);
         UIStartGame.Show(() =>
         {
             UIStartGame.showLoginViewCall = b =>
@@ -122,6 +126,13 @@ public sealed class TitleAndFirstLoadTests : IDisposable
         _views.Frames(10);
         UIStartGame title = UIStartGame.Current!;
         Assert.NotNull(title);
+
+        // The start-up art goes while the title is up; the black background comes back once it goes.
+        Assert.False(roots.Splash.ActiveSelf || roots.blackBg.Object.ActiveSelf || roots.firstBg.Object.ActiveSelf);
+        title.Object.SetActive(false);
+        Assert.True(roots.blackBg.Object.ActiveSelf);
+        title.Object.SetActive(true);
+        Assert.False(roots.blackBg.Object.ActiveSelf);
         Assert.True(title.Bind!.loadingObj!.ActiveSelf);
         Assert.StartsWith("Version:", title.Bind.localVer!.text, StringComparison.Ordinal);
 

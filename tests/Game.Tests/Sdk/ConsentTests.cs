@@ -22,6 +22,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void Outside_regulated_countries_start_up_goes_on_inside_Initialize_and_a_second_call_makes_nothing()
     {
+        QRNGDPRUtils.Region = static () => "US";
         KeyValueStore.Shared!.SetInt(QRNGDPRUtils.DontCollectKey, 1);
         QRNGDPRUtils.Initialize();
         Assert.Equal([false], _released);
@@ -39,8 +40,8 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void In_a_regulated_country_an_earlier_agreement_lets_start_up_go_on()
     {
-        KeyValueStore.Shared!.SetInt(QRNGDPRUtils.IsEuCountryKey, 1);
-        KeyValueStore.Shared.SetInt(QRNGDPRUtils.AgreedKey, 1);
+        QRNGDPRUtils.Region = static () => "DE";
+        KeyValueStore.Shared!.SetInt(QRNGDPRUtils.AgreedKey, 1);
         QRNGDPRUtils.Initialize();
         Assert.True(QRNGDPRUtils.IsEuCountry);
         Assert.Single(_released);
@@ -49,7 +50,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_consent_panel_asks_and_an_agreement_is_stored_and_lets_start_up_go_on()
     {
-        KeyValueStore.Shared!.SetInt(QRNGDPRUtils.IsEuCountryKey, 1);
+        QRNGDPRUtils.Region = static () => "DE";
         QRNGDPRUtils.Initialize();
         Assert.Empty(_released);
         ConsentPanel panel = QRNGDPRUtils.Panel!;
@@ -64,12 +65,29 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("DE", true)]
+    [InlineData("fr", true)]
+    [InlineData("HU", true)]
+    [InlineData("GB", false)]
+    [InlineData("US", false)]
+    [InlineData("IV", false)]
+    [InlineData("", false)]
+    public void The_consent_panel_asks_exactly_in_a_region_of_the_european_union(string region, bool asks)
+    {
+        QRNGDPRUtils.Region = () => region;
+        QRNGDPRUtils.Initialize();
+        Assert.Equal(asks, QRNGDPRUtils.IsEuCountry);
+        Assert.Equal(asks, QRNGDPRUtils.Panel != null);
+        Assert.Equal(asks ? 0 : 1, _released.Count);
+    }
+
+    [Theory]
     [InlineData("false")]
     [InlineData("True")]
     [InlineData("")]
     public void Any_answer_but_true_quits(string answer)
     {
-        KeyValueStore.Shared!.SetInt(QRNGDPRUtils.IsEuCountryKey, 1);
+        QRNGDPRUtils.Region = static () => "DE";
         QRNGDPRUtils.Initialize();
         QRNGDPRUtils.Instance!.onGDPRAgree(answer);
         Assert.Empty(_released);
@@ -80,7 +98,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_decline_button_quits()
     {
-        KeyValueStore.Shared!.SetInt(QRNGDPRUtils.IsEuCountryKey, 1);
+        QRNGDPRUtils.Region = static () => "DE";
         QRNGDPRUtils.Initialize();
         QRNGDPRUtils.Panel!.Decline!.OnClick.Invoke();
         Assert.True(Application.QuitRequested);

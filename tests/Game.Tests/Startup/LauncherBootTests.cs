@@ -93,10 +93,10 @@ public sealed class LauncherBootTests : IDisposable
     [InlineData(false, false, "", false)]
     public void Analytics_start_unless_a_consent_country_player_refused_collection_or_no_key_is_set(bool eu, bool dontCollect, string key, bool started)
     {
-        // The consent gate reads its answers from the settings: a consent country whose player agreed earlier.
+        // The consent gate reads the region and the stored agreement: a consent country whose player agreed earlier.
         KeyValueStore? before = KeyValueStore.Shared;
         KeyValueStore.Shared = new KeyValueStore(Path.Combine(_rig.DataFolder, "settings.json"));
-        KeyValueStore.Shared.SetInt(QRNGDPRUtils.IsEuCountryKey, eu ? 1 : 0);
+        QRNGDPRUtils.Region = () => eu ? "FR" : "US";
         KeyValueStore.Shared.SetInt(QRNGDPRUtils.AgreedKey, 1);
         KeyValueStore.Shared.SetInt(QRNGDPRUtils.DontCollectKey, dontCollect ? 1 : 0);
         Data.Tables.ConfigDatabase.UnLoadAll();

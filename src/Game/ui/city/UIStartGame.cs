@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Presentation;
@@ -92,6 +93,8 @@ public sealed class UIStartGame : XUI_Instance
             return;
         }
 
+        // The desktop answers 0; the level is asked for as a device would be, its answer unused here.
+        _ = GameUtility.GetAndroidApiLevel();
         loginObj?.SetActive(true);
         uiGameBind?.loadingObj?.SetActive(false);
         XUI_Manager.Close(this, null);
@@ -158,6 +161,21 @@ public sealed class UIStartGame : XUI_Instance
     {
         uiGameBind?.btnOpenNotice?.OnClick.RemoveAllListeners();
         base.OnClose(notify);
+    }
+
+    /// <summary>The start-up art under the title goes while it is up; the black background comes back when it goes.</summary>
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        XUI_Manager.HideSplash();
+        XUI_Manager.ShowBlackBg(false);
+        XUI_Manager.HideFirstBg();
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        XUI_Manager.ShowBlackBg(true);
     }
 
     protected override void OnFrame()
