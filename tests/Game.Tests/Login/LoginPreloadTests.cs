@@ -119,12 +119,12 @@ public sealed class LoginPreloadTests : IDisposable
         Startwidget widget = OpenOnlineWidget(3, enableGm: true);
         Assert.True(widget.StartPanelShown);
         Assert.True(widget.CanStart);
-        Assert.Equal("7区-Harbour", widget.ServerName);
+        Assert.Equal("Harbour (Zone 7)", widget.ServerName);
         Assert.NotNull(widget.Find(Startwidget.DebugSwitchPath));
 
         widget.OnStartClick();
         _views!.Frames(3);
-        Assert.Equal("Server 7区-Harbour is under maintenance, please pick another!", UIDialog.dialogStr);
+        Assert.Equal("Server Harbour (Zone 7) is under maintenance, please pick another!", UIDialog.dialogStr);
         Assert.True(widget.CanStart);
         Assert.True(widget.StartPanelShown);
         Assert.False(GamePlayer.isLogin);
@@ -162,7 +162,7 @@ public sealed class LoginPreloadTests : IDisposable
         _views.Frames(3);
 
         // The closed server's dialog is what a start brings.
-        Assert.Equal(starts, UIDialog.dialogStr == "Server 7区-Harbour is under maintenance, please pick another!");
+        Assert.Equal(starts, UIDialog.dialogStr == "Server Harbour (Zone 7) is under maintenance, please pick another!");
     }
 
     [Fact]

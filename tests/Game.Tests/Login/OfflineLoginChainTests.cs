@@ -108,7 +108,7 @@ public sealed class OfflineLoginChainTests : IDisposable
     [InlineData(-1, "rpc_get_player_base_info", "{ pid = 99 }")]
     [InlineData(0, "rpc_del_role", "{ pid = 99 }")]
     [InlineData(-2, "rpc_create_player", "{ nick = '', hero_id = 1 }")]
-    [InlineData(-2, "rpc_create_player", "{ nick = 'abcdefghijklm', hero_id = 1 }")]
+    [InlineData(-2, "rpc_create_player", "{ nick = 'abcdefghijklmnopqrstuvwxyzabcdefg', hero_id = 1 }")]
     [InlineData(-2, "rpc_create_player", "{ nick = 'a\\nb', hero_id = 1 }")]
     [InlineData(-3, "rpc_create_player", "{ nick = 'Ok', hero_id = 77 }")]
     [InlineData(-2, "rpc_player_rename", "{ nick = '' }")]

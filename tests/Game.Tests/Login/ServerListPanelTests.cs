@@ -121,7 +121,7 @@ public sealed class ServerListPanelTests : IDisposable
         Assert.Equal([2, 1, 3, 4, 5], list.Shown.Select(s => s.id));
         Assert.All(list.Shown, s => Assert.Equal("state/recommend", ShownMarker(Item(s.id))));
         Assert.False(GameObjectUtility.Find(Item(3), "player")!.ActiveSelf);
-        Assert.Equal("5区", GameObjectUtility.Find(Item(3), "firstName")!.GetComponent<XUI_Text>()!.text);
+        Assert.Equal("Zone 5", GameObjectUtility.Find(Item(3), "firstName")!.GetComponent<XUI_Text>()!.text);
         Assert.Equal("Field 3", GameObjectUtility.Find(Item(3), "lastName")!.GetComponent<XUI_Text>()!.text);
 
         // A block tab lists its numbers by number, each with its own state's marker.
@@ -141,7 +141,7 @@ public sealed class ServerListPanelTests : IDisposable
         Assert.Equal(3, _host.Settings["server"]);
         Assert.Equal([3], _picked);
         Assert.False(UIServerList.instance.serverObj!.ActiveSelf);
-        Assert.Equal("Server 3区-Field 3 is under maintenance, please pick another!", UIDialog.dialogStr);
+        Assert.Equal("Server Field 3 (Zone 3) is under maintenance, please pick another!", UIDialog.dialogStr);
         Assert.Null(UIDialog.sureFunc);
 
         // Opening in the past: no dialog.

@@ -104,7 +104,7 @@ public partial class Startwidget
 
         if (server.status == UIServerList.StatusMaintain)
         {
-            UIDialog.Show(string.Format(CultureInfo.InvariantCulture, G.R("服务器【{0}】维护中...，换个去处吧！"), server.name), UIDialog.SURE, UIDialog.CANCEL, null, null);
+            UIDialog.Show(string.Format(CultureInfo.InvariantCulture, G.R("服务器【{0}】维护中...，换个去处吧！"), server.GetShownName()), UIDialog.SURE, UIDialog.CANCEL, null, null);
             return false;
         }
 
