@@ -94,6 +94,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.AddSingleton<Battle.OnlinePlayers>();
         builder.Services.AddSingleton<Battle.RobotRoster>();
+        builder.Services.AddSingleton<Battle.BattleRows>();
         builder.Services.AddSingleton<Battle.ZoneDispatcher>();
         builder.Services.AddSingleton(table);
         builder.Services.AddSingleton<ServerDatabase>();

@@ -178,6 +178,33 @@ public sealed class ServerOptions
     /// <summary>Battle rooms open at once; a queue that would form another waits.</summary>
     public int MaxRooms { get; set; } = 1000;
 
+    /// <summary>
+    /// Hits a second a hero's rows are taken to land at most (fast guns, shot pellets, splash on one target); the
+    /// hurt a member reports against one creature is weighed against its rows' hit at this rate.
+    /// </summary>
+    public double HeroHitsPerSecond { get; set; } = 30;
+
+    /// <summary>The least run of a maze stage whose rows allow less: a win sooner after the last opening opens nothing.</summary>
+    public double MinStageSeconds { get; set; } = 20;
+
+    /// <summary>A running room in which no player sent a battle state or value for this long ends.</summary>
+    public double IdleRoomSeconds { get; set; } = 60;
+
+    /// <summary>Rooms the players of one address may hold at once; a player of an address at it waits outside the queue.</summary>
+    public int MaxRoomsPerAddress { get; set; } = 100;
+
+    /// <summary>Monsters a room holds alive at once; a spawn that would pass it is refused.</summary>
+    public int MaxLiveMonsters { get; set; } = 400;
+
+    /// <summary>Hits a second one monster is taken to land at most.</summary>
+    public double MonsterHitsPerSecond { get; set; } = 4;
+
+    /// <summary>The window over which a member's hurt on one creature is summed and weighed.</summary>
+    public double HurtWindowSeconds { get; set; } = 2;
+
+    /// <summary>The least hurt a second any attacker is allowed, should the shipped rows not read.</summary>
+    public double HurtFloorPerSecond { get; set; } = 1000;
+
     /// <summary>How near a helper must stand to a downed team mate to revive it.</summary>
     public double TeamReviveRange { get; set; } = 3.0;
 
@@ -295,6 +322,12 @@ public sealed class ServerOptions
         Require(ZoneMessagesPerSecond > 0, nameof(ZoneMessagesPerSecond), "must be above 0");
         Require(ZoneBurst >= 1, nameof(ZoneBurst), "must be at least 1");
         Require(MaxRooms >= 1, nameof(MaxRooms), "must be at least 1");
+        Require(HeroHitsPerSecond > 0 && MonsterHitsPerSecond > 0 && HurtFloorPerSecond > 0, nameof(HeroHitsPerSecond), "and the other hurt rates must be above 0");
+        Require(MinStageSeconds >= 0, nameof(MinStageSeconds), "must be 0 or more");
+        Require(IdleRoomSeconds > 0, nameof(IdleRoomSeconds), "must be above 0");
+        Require(MaxRoomsPerAddress >= 1, nameof(MaxRoomsPerAddress), "must be at least 1");
+        Require(MaxLiveMonsters >= 1, nameof(MaxLiveMonsters), "must be at least 1");
+        Require(HurtWindowSeconds > 0, nameof(HurtWindowSeconds), "must be above 0");
         Require(BattleGroundSeconds > 0, nameof(BattleGroundSeconds), "must be above 0");
         Require(BattleGroundPlacePoints.Length > 0 && BattleGroundBadges.Length > 0 && BattleGroundPower.Length > 0 && BattleGroundTalentPoints.Length > 0,
             nameof(BattleGroundPlacePoints), "and the other place tables need at least one value");

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
@@ -27,8 +28,16 @@ public sealed class MazeProgressServerTests
         return client;
     }
 
-    private static s2c_rpc_mission_end End(GameClient client, int missionId, bool passed)
+    // The server's clock: each win comes a stage's least run after the last, as played.
+    private static readonly ManualTime Clock = new();
+
+    private static s2c_rpc_mission_end End(GameClient client, int missionId, bool passed, bool advance = true)
     {
+        if (advance)
+        {
+            Clock.Advance(TimeSpan.FromMinutes(5));
+        }
+
         (int ret, s2c_rpc_mission_end? answer) = Call<s2c_rpc_mission_end>(client, cb => Net.RpcPlayer(MissionPass.EndCommand,
             new c2s_rpc_mission_end { missionId = missionId, res = passed ? 0 : 1 }, cb));
         Assert.Equal(1, ret);
@@ -55,7 +64,7 @@ public sealed class MazeProgressServerTests
     [Fact]
     public async Task A_new_role_starts_at_the_first_stage_and_only_a_won_furthest_stage_opens_the_next_through_both_modes()
     {
-        await using TestServer server = await TestServer.StartAsync(o => o.PasswordIterations = 1000);
+        await using TestServer server = await TestServer.StartAsync(o => o.PasswordIterations = 1000, time: Clock);
         GameClient client = LogIn(server, "ann");
         Assert.Equal(300001, GamePlayer.maxOpenMaze);
 
@@ -96,5 +105,31 @@ public sealed class MazeProgressServerTests
             Assert.Equal(300001, OpenOfRole(client, "bea"));
             Assert.Equal(310010, OpenOfRole(client, "ann"));
         }
+    }
+
+    [Fact]
+    public async Task Forged_wins_in_a_row_open_one_stage_a_least_run()
+    {
+        var clock = new ManualTime();
+        await using TestServer server = await TestServer.StartAsync(o => o.PasswordIterations = 1000, time: clock);
+        using GameClient client = LogIn(server, "cid");
+
+        // The first win opens the next stage; nineteen more at once open nothing.
+        Assert.Equal(1, End(client, 10101, true).newMission);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        for (int stage = 300002; stage <= 300010; stage++)
+        {
+            Assert.Equal(0, End(client, stage, true, advance: false).newMission);
+        }
+
+        Assert.Equal(300002, LatestOpen(client));
+        Assert.True(server.Log.Contains("under its least run"));
+
+        // Once the stage could have been played, its win opens the next.
+        double least = Math.Max(server.Host.Services.GetRequiredService<ServerOptions>().MinStageSeconds,
+            server.Host.Services.GetRequiredService<Salvo.GameServer.Battle.BattleRows>().PassNeeds(300002).Select(n => n.Seconds).DefaultIfEmpty(0).Max());
+        clock.Advance(TimeSpan.FromSeconds(least));
+        Assert.Equal(1, End(client, 300002, true, advance: false).newMission);
+        Assert.Equal(300003, LatestOpen(client));
     }
 }

@@ -19,6 +19,9 @@ public sealed class AccountStore
     public const long FirstPid = 20001;
 
     /// <summary>What a new player starts with.</summary>
+    /// <summary>The roles one account may hold: the role choice shows four.</summary>
+    public const int MaxRolesPerAccount = 4;
+
     public const long StartMoney = 100;
     public const long StartPower = 100;
 
@@ -149,7 +152,14 @@ public sealed class AccountStore
         return player != null && string.Equals(player.Account, account, StringComparison.Ordinal) ? player : null;
     }
 
-    /// <summary>A new player of the account; null when another living player already has the name.</summary>
+    /// <summary>The living roles of the account.</summary>
+    public async Task<int> RoleCountAsync(string account, CancellationToken cancel)
+    {
+        await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
+        return (int)Long(await ServerDatabase.ScalarAsync(connection, null, "SELECT COUNT(*) FROM players WHERE account = @a AND deleted = 0", cancel, ("@a", account)).ConfigureAwait(false));
+    }
+
+    /// <summary>A new player of the account; null when another living player already has the name or the account holds its roles.</summary>
     public async Task<PlayerRow?> CreatePlayerAsync(string account, string nick, int heroId, CancellationToken cancel)
     {
         await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
@@ -157,7 +167,13 @@ public sealed class AccountStore
         {
             return await RetryTakenAsync(() => _db.WriteAsync(async (connection, tx, ct) =>
             {
-                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick = @n AND deleted = 0", ct, ("@n", nick)).ConfigureAwait(false) != null)
+                if (Long(await ServerDatabase.ScalarAsync(connection, tx, "SELECT COUNT(*) FROM players WHERE account = @a AND deleted = 0", ct, ("@a", account)).ConfigureAwait(false))
+                    >= MaxRolesPerAccount)
+                {
+                    return null;
+                }
+
+                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick_key = @k AND deleted = 0", ct, ("@k", PlayerText.NameKey(nick))).ConfigureAwait(false) != null)
                 {
                     return null;
                 }
@@ -228,14 +244,15 @@ public sealed class AccountStore
         {
             return await _db.WriteAsync(async (connection, tx, ct) =>
             {
-                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick = @n AND pid <> @p AND deleted = 0", ct,
-                        ("@n", nick), ("@p", pid)).ConfigureAwait(false) != null)
+                string key = PlayerText.NameKey(nick);
+                if (await ServerDatabase.ScalarAsync(connection, tx, "SELECT 1 FROM players WHERE nick_key = @k AND pid <> @p AND deleted = 0", ct,
+                        ("@k", key), ("@p", pid)).ConfigureAwait(false) != null)
                 {
                     return false;
                 }
 
-                return await ServerDatabase.ExecuteAsync(connection, tx, "UPDATE players SET nick = @n WHERE pid = @p AND deleted = 0", ct,
-                    ("@n", nick), ("@p", pid)).ConfigureAwait(false) > 0;
+                return await ServerDatabase.ExecuteAsync(connection, tx, "UPDATE players SET nick = @n, nick_key = @k WHERE pid = @p AND deleted = 0", ct,
+                    ("@n", nick), ("@k", key), ("@p", pid)).ConfigureAwait(false) > 0;
             }, cancel).ConfigureAwait(false);
         }
         finally
@@ -283,8 +300,8 @@ public sealed class AccountStore
         long pid = Long(await ServerDatabase.ScalarAsync(connection, tx, "SELECT COALESCE(MAX(pid), @f - 1) + 1 FROM players", cancel, ("@f", FirstPid)).ConfigureAwait(false));
         var player = new PlayerRow(pid, account, nick, heroId, 1, 0, StartMoney, 0, StartPower, 0);
         await ServerDatabase.ExecuteAsync(connection, tx,
-            "INSERT INTO players (" + PlayerColumns + ", created_at, deleted) VALUES (@p, @a, @n, @h, 1, 0, @m, 0, @w, 0, @t, 0)",
-            cancel, ("@p", pid), ("@a", account), ("@n", nick), ("@h", heroId), ("@m", StartMoney), ("@w", StartPower),
+            "INSERT INTO players (" + PlayerColumns + ", created_at, deleted, nick_key) VALUES (@p, @a, @n, @h, 1, 0, @m, 0, @w, 0, @t, 0, @k)",
+            cancel, ("@p", pid), ("@a", account), ("@n", nick), ("@k", PlayerText.NameKey(nick)), ("@h", heroId), ("@m", StartMoney), ("@w", StartPower),
             ("@t", _time.GetUtcNow().ToUnixTimeSeconds())).ConfigureAwait(false);
         return player;
     }

@@ -7,6 +7,9 @@ namespace Salvo.GameServer.Accounts;
 /// <see cref="Window"/> that address's logins of that account are refused unchecked for a while, a while that
 /// doubles with each lockout (from <see cref="FirstLock"/> up to <see cref="LongestLock"/>). The account is never
 /// locked as such: its owner, logging in from another address, is not kept out by someone guessing.
+/// Guesses spread over many addresses are slowed per account as well: past <see cref="AccountFailures"/> wrong
+/// passwords within the window, the account's password is checked at most once every <see cref="AccountGuessGap"/>
+/// for any address it was not last logged into from, so the owner's own addresses stay open.
 /// Also counts the accounts an address registers, for the sign-up limit.
 /// </summary>
 public sealed class LoginThrottle
@@ -16,6 +19,11 @@ public sealed class LoginThrottle
     public static readonly TimeSpan FirstLock = TimeSpan.FromMinutes(1);
     public static readonly TimeSpan LongestLock = TimeSpan.FromHours(1);
     public static readonly TimeSpan SignUpWindow = TimeSpan.FromMinutes(1);
+    public const int AccountFailures = 20;
+    public static readonly TimeSpan AccountGuessGap = TimeSpan.FromSeconds(10);
+
+    // The addresses an account last logged in from, which its slowing spares.
+    private const int KnownAddresses = 4;
 
     // Past this many addresses tracked, the ones with nothing left to remember are let go.
     private const int SweepAbove = 50_000;
@@ -24,6 +32,7 @@ public sealed class LoginThrottle
     private readonly int _signUpsPerMinute;
     private readonly ConcurrentDictionary<(string Address, string Account), Failures> _failures = new();
     private readonly ConcurrentDictionary<string, SignUps> _signUps = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, AccountGuesses> _accounts = new(StringComparer.Ordinal);
     private long _sweptAt;
 
     public LoginThrottle(TimeProvider time, ServerOptions options)
@@ -37,16 +46,28 @@ public sealed class LoginThrottle
     /// <summary>How long this address's logins of this account stay refused; zero when they are not.</summary>
     public TimeSpan LockedFor(string account, string address)
     {
-        if (!_failures.TryGetValue((address, account), out Failures? f))
+        DateTimeOffset now = _time.GetUtcNow();
+        TimeSpan left = TimeSpan.Zero;
+        if (_failures.TryGetValue((address, account), out Failures? f))
         {
-            return TimeSpan.Zero;
+            lock (f)
+            {
+                left = f.LockedUntil - now;
+            }
         }
 
-        lock (f)
+        if (_accounts.TryGetValue(account, out AccountGuesses? g))
         {
-            TimeSpan left = f.LockedUntil - _time.GetUtcNow();
-            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+            lock (g)
+            {
+                if (!g.Known.Contains(address) && g.NextGuess - now > left)
+                {
+                    left = g.NextGuess - now;
+                }
+            }
         }
+
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
     public bool IsLocked(string account, string address) => LockedFor(account, address) > TimeSpan.Zero;
@@ -75,13 +96,43 @@ public sealed class LoginThrottle
             }
         }
 
-        if (_failures.Count > SweepAbove)
+        AccountGuesses g = _accounts.GetOrAdd(account, static _ => new AccountGuesses());
+        lock (g)
+        {
+            if (now - g.Since >= Window)
+            {
+                g.Count = 0;
+                g.Since = now;
+            }
+
+            g.Seen = now;
+            if (++g.Count >= AccountFailures && !g.Known.Contains(address))
+            {
+                g.NextGuess = now + AccountGuessGap;
+            }
+        }
+
+        if (_failures.Count > SweepAbove || _accounts.Count > SweepAbove)
         {
             Sweep(now);
         }
     }
 
-    public void Succeeded(string account, string address) => _failures.TryRemove((address, account), out _);
+    public void Succeeded(string account, string address)
+    {
+        _failures.TryRemove((address, account), out _);
+        AccountGuesses g = _accounts.GetOrAdd(account, static _ => new AccountGuesses());
+        lock (g)
+        {
+            g.Seen = _time.GetUtcNow();
+            g.Known.Remove(address);
+            g.Known.Insert(0, address);
+            if (g.Known.Count > KnownAddresses)
+            {
+                g.Known.RemoveAt(KnownAddresses);
+            }
+        }
+    }
 
     /// <summary>Counts a sign-up of the address; false (and not counted) when it has made its share this minute.</summary>
     public bool TrySignUp(string address)
@@ -130,6 +181,14 @@ public sealed class LoginThrottle
             }
         }
 
+        foreach (KeyValuePair<string, AccountGuesses> pair in _accounts)
+        {
+            if (now - pair.Value.Seen > LongestLock)
+            {
+                _accounts.TryRemove(pair);
+            }
+        }
+
         foreach (KeyValuePair<string, SignUps> pair in _signUps)
         {
             if (now - pair.Value.Since >= SignUpWindow)
@@ -146,6 +205,15 @@ public sealed class LoginThrottle
         public DateTimeOffset Since;
         public DateTimeOffset Seen;
         public DateTimeOffset LockedUntil;
+    }
+
+    private sealed class AccountGuesses
+    {
+        public readonly List<string> Known = new(KnownAddresses + 1);
+        public int Count;
+        public DateTimeOffset Since;
+        public DateTimeOffset Seen;
+        public DateTimeOffset NextGuess;
     }
 
     private sealed class SignUps

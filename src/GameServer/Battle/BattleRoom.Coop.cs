@@ -14,6 +14,7 @@ public sealed partial class BattleRoom
     public const string Failed = "failed";
 
     private readonly Dictionary<long, bool> _ends = new();
+    private readonly Dictionary<long, long> _pendingWins = new();
     private DateTimeOffset _coopRunAt;
     private int _heroDeaths;
     private int _monsterDeaths;
@@ -28,14 +29,92 @@ public sealed partial class BattleRoom
     {
         body.ReadLong();
         int res = body.ReadInt();
-        if (IsBattleGround || Phase != RoomPhase.Running || Result != null || _ends.ContainsKey(member.Pid) || res is not (0 or 1))
+        if (IsBattleGround || Phase != RoomPhase.Running || Result != null || _ends.ContainsKey(member.Pid) || _pendingWins.ContainsKey(member.Pid) || res is not (0 or 1))
         {
             Value("mission end " + res + " from " + member.Pid + " not taken");
             return;
         }
 
+        if (res == 1 && PassFault() is { } fault)
+        {
+            // The kills' last deaths may be a claim's hold behind the client's win: the win waits for them that long.
+            if (fault.Kills)
+            {
+                _pendingWins[member.Pid] = _time.GetTimestamp();
+                return;
+            }
+
+            Value("mission won by " + member.Pid + " not taken: " + fault.Why);
+            return;
+        }
+
         _ends[member.Pid] = res == 1;
         _log.LogInformation("room {Room}: player {Pid} ended the mission {Result}", Id, member.Pid, res == 1 ? "won" : "lost");
+        SettleWhenAllEnded();
+    }
+
+    /// <summary>
+    /// Why the room's record does not bear a win out, or null: no pass of the mission's rows has had its least run
+    /// time, or the room accepted fewer deaths of a spawn trigger's monsters than the pass needs.
+    /// </summary>
+    private (string Why, bool Kills)? PassFault()
+    {
+        IReadOnlyList<PassNeed> needs = Rows?.PassNeeds(MissionId) ?? [];
+        if (needs.Count == 0)
+        {
+            return null;
+        }
+
+        double ran = (_time.GetUtcNow() - _coopRunAt).TotalSeconds;
+        (string, bool)? fault = null;
+        foreach (PassNeed need in needs)
+        {
+            fault = ran < need.Seconds ? (string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the run is {ran:0.#} s of the {need.Seconds} s its pass takes"), false) : null;
+            foreach ((int trigger, int count) in need.Kills)
+            {
+                int made = _triggerMade.GetValueOrDefault(trigger), dead = _triggerDead.GetValueOrDefault(trigger);
+                if (fault == null && (made == 0 || dead < (count < 0 ? made : count)))
+                {
+                    fault = ("the room holds " + dead + " deaths of the " + made + " monsters of trigger " + trigger, true);
+                }
+            }
+
+            if (fault == null)
+            {
+                return null;
+            }
+        }
+
+        return fault;
+    }
+
+    /// <summary>A win waiting for its kills is taken once the room holds them, and refused after twice a claim's hold.</summary>
+    private void SettlePendingWins(long now)
+    {
+        if (_pendingWins.Count == 0)
+        {
+            return;
+        }
+
+        (string Why, bool Kills)? fault = PassFault();
+        foreach (KeyValuePair<long, long> pending in _pendingWins.ToArray())
+        {
+            if (fault == null)
+            {
+                _pendingWins.Remove(pending.Key);
+                if (Find(pending.Key) is { Present: true } && !_ends.ContainsKey(pending.Key))
+                {
+                    _ends[pending.Key] = true;
+                    _log.LogInformation("room {Room}: player {Pid} ended the mission won", Id, pending.Key);
+                }
+            }
+            else if (_time.GetElapsedTime(pending.Value, now) >= ClaimHold * 2)
+            {
+                _pendingWins.Remove(pending.Key);
+                Value("mission won by " + pending.Key + " not taken: " + fault.Value.Why);
+            }
+        }
+
         SettleWhenAllEnded();
     }
 

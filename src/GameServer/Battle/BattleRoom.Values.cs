@@ -18,22 +18,39 @@ public sealed partial class BattleRoom
     private static readonly TimeSpan BoardInterval = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan ClaimHold = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan IdleForwardInterval = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan HurtNoteInterval = TimeSpan.FromSeconds(5);
 
     private readonly Dictionary<long, BoardCreature> _creatures = new();
     private readonly List<DeathClaim> _claims = new();
     private readonly Dictionary<long, int> _kills = new();
     private readonly HashSet<int> _firedTriggers = new();
-    private readonly HashSet<int> _spawnServed = new();
+    private readonly Dictionary<int, int> _spawnServings = new();
+    private readonly Dictionary<int, int> _triggerMade = new();
+    private readonly Dictionary<int, int> _triggerDead = new();
     private readonly HashSet<int> _spawnNoted = new();
     private readonly List<BoardCreature> _changedHeroes = new();
     private readonly List<BoardCreature> _changedMonsters = new();
+    private readonly Dictionary<(long Sender, long Target), HurtWindow> _hurtWindows = new();
     private long _nextMonster = FirstMonsterUid;
+    private long _hurtNotedAt;
+    private long _spawnNotedAt;
+    private long _spawnsRefused;
+    private int _liveMonsters;
     private long _boardAt;
     private long _summonWindow;
     private int _summons;
 
     /// <summary>A creature of the table, or null.</summary>
     public BoardCreature? Creature(long id) => _creatures.TryGetValue(id, out BoardCreature? c) ? c : null;
+
+    /// <summary>The rows hurt reports are weighed against; none (a bench room) weighs nothing.</summary>
+    internal BattleRows? Rows { get; init; }
+
+    /// <summary>Hurt entries refused as more than their sender's side can deal.</summary>
+    public long HurtRefused { get; private set; }
+
+    /// <summary>Monsters the room made that are neither dead nor picked up.</summary>
+    public int LiveMonsters => _liveMonsters;
 
     /// <summary>Accepted deaths credited to each killer.</summary>
     public IReadOnlyDictionary<long, int> Kills => _kills;
@@ -93,7 +110,7 @@ public sealed partial class BattleRoom
                 Position(member, body);
                 return true;
             case ZoneCommands.RequestTrigger:
-                RequestTrigger(body.ReadInt());
+                RequestTrigger(member, body.ReadInt());
                 return true;
             case ZoneCommands.ResetTrigger:
                 ResetTrigger(body.ReadInt());
@@ -125,6 +142,7 @@ public sealed partial class BattleRoom
             return;
         }
 
+        long now = _time.GetTimestamp();
         for (int i = 0; i < n; i++)
         {
             long id = body.ReadLong();
@@ -137,10 +155,80 @@ public sealed partial class BattleRoom
             }
 
             (double damage, double regained) = RoomBoard.SplitHurt(lostHp, lostShield);
+            if (damage > 0 && !HurtInReach(member, c, damage, now))
+            {
+                continue;
+            }
+
             RoomBoard.Apply(c, Math.Min(damage, c.Life + c.Shield + Math.Max(0, regained)), regained);
         }
 
         SettleClaims();
+    }
+
+    /// <summary>
+    /// The hurt one member reports on one creature, summed over a window, stays within what its side can deal there:
+    /// its hero's and its robots' rows, and on a hero every live monster's, which its client may drive. A hero's own
+    /// losses (a fall, its own splash) are its owner's to report and pass.
+    /// </summary>
+    private bool HurtInReach(RoomMember member, BoardCreature target, double damage, long now)
+    {
+        if (SpeaksFor(target.Id))
+        {
+            return true;
+        }
+
+        if (!_hurtWindows.TryGetValue((member.Pid, target.Id), out HurtWindow? window))
+        {
+            window = new HurtWindow { Start = now };
+            _hurtWindows[(member.Pid, target.Id)] = window;
+        }
+        else if (_time.GetElapsedTime(window.Start, now).TotalSeconds >= _options.HurtWindowSeconds)
+        {
+            (window.Start, window.Sum) = (now, 0);
+        }
+
+        // A second over the window: a client batches its hurt every half second, and a batch can straddle two windows.
+        double reach = HurtPerSecond(member, target) * (_options.HurtWindowSeconds + 1);
+        if (window.Sum + damage <= reach)
+        {
+            window.Sum += damage;
+            return true;
+        }
+
+        HurtRefused++;
+        if (_hurtNotedAt == 0 || _time.GetElapsedTime(_hurtNotedAt, now) >= HurtNoteInterval)
+        {
+            _hurtNotedAt = now;
+            Value(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"hurt {damage:0.##} of {member.Pid} on {target.Id} refused: over the {reach:0} its side can deal in {_options.HurtWindowSeconds} s ({HurtRefused} refused in all)"));
+        }
+
+        return false;
+    }
+
+    private double HurtPerSecond(RoomMember member, BoardCreature target)
+    {
+        if (Rows == null)
+        {
+            return double.PositiveInfinity;
+        }
+
+        if (member.HurtRate == 0)
+        {
+            member.HurtRate = Rows.HeroPerSecond((int)member.Record.level);
+        }
+
+        double rate = member.HurtRate;
+        foreach (RoomRobot robot in _robots)
+        {
+            if (robot.Master == member.Pid)
+            {
+                rate += Rows.HeroPerSecond((int)robot.Record.level);
+            }
+        }
+
+        return target.Type == CreatureType.Character ? rate + (Rows.MonsterPerSecond * _liveMonsters) : rate;
     }
 
     private void MaxHp(RoomMember member, CBuffer body)
@@ -159,9 +247,10 @@ public sealed partial class BattleRoom
             return;
         }
 
-        if (c.FirstMaxLife > 0 && life > c.FirstMaxLife * 10)
+        double most = c.FirstMaxLife <= 0 ? double.PositiveInfinity : Rows?.MaxLife(c.FirstMaxLife) ?? c.FirstMaxLife * 10;
+        if (life > most)
         {
-            Value("maximum " + life + " of " + id + " from " + member.Pid + " refused: over 10 times its first " + c.FirstMaxLife);
+            Value("maximum " + life + " of " + id + " from " + member.Pid + " refused: over the " + most + " its rows allow from its first " + c.FirstMaxLife);
             return;
         }
 
@@ -328,6 +417,12 @@ public sealed partial class BattleRoom
                 else
                 {
                     _monsterDeaths++;
+                    _liveMonsters--;
+                    if (dead.Trigger >= 1)
+                    {
+                        _triggerDead[dead.Trigger] = _triggerDead.GetValueOrDefault(dead.Trigger) + 1;
+                        SettlePendingWins(now);
+                    }
                 }
             }
             else if (_time.GetElapsedTime(claim.ClaimedAt, now) >= ClaimHold)
@@ -577,14 +672,20 @@ public sealed partial class BattleRoom
 
     // ---------------------------------------------------------------- triggers and monsters
 
-    private void RequestTrigger(int id)
+    private void RequestTrigger(RoomMember member, int id)
     {
+        if (Rows?.TriggersOf(MissionId) is { } triggers && !triggers.ContainsKey(id))
+        {
+            RefuseSpawn(member, "trigger " + id + " is not of mission " + MissionId);
+            return;
+        }
+
         if (!_firedTriggers.Add(id))
         {
             return;
         }
 
-        _spawnServed.Remove(id);
+        _spawnServings.Remove(id);
         Broadcast(ZoneCommands.BroadTrigger, ZoneFrames.Body(w => w.WriteInt(id)));
     }
 
@@ -612,12 +713,23 @@ public sealed partial class BattleRoom
 
         if (trigger >= 1)
         {
-            // Every client's copy of a spawn trigger asks for the same batch: the first request since it fired is served.
-            if (!_spawnServed.Add(trigger))
+            IReadOnlyDictionary<int, TriggerRow>? triggers = Rows?.TriggersOf(MissionId);
+            TriggerRow? row = null;
+            if (triggers != null && (!triggers.TryGetValue(trigger, out row) || !row.IsSpawn || count > row.Count))
+            {
+                RefuseSpawn(member, row == null ? "trigger " + trigger + " is no spawn of mission " + MissionId : count + " monsters of trigger " + trigger + " are over its row's " + row.Count);
+                return;
+            }
+
+            // Every client's copy of a spawn trigger asks for the same batch: the first request since it fired is
+            // served (a timed endless spawn as many times as its row makes waves).
+            int served = _spawnServings.GetValueOrDefault(trigger);
+            if (served >= (row?.Spawns ?? 1))
             {
                 return;
             }
 
+            _spawnServings[trigger] = served + 1;
             if (!_firedTriggers.Contains(trigger) && _spawnNoted.Add(trigger))
             {
                 _log.LogInformation("room {Room}: monsters of trigger {Trigger} asked before the server fired it; the first request is served", Id, trigger);
@@ -633,11 +745,17 @@ public sealed partial class BattleRoom
 
             if (_summons + count > SummonsPerSecond)
             {
-                Value("summons of " + member.Pid + " refused: over " + SummonsPerSecond + " monsters a second");
+                RefuseSpawn(member, "over " + SummonsPerSecond + " summons a second");
                 return;
             }
 
             _summons += count;
+        }
+
+        if (_liveMonsters + count > _options.MaxLiveMonsters)
+        {
+            RefuseSpawn(member, "the room holds " + _liveMonsters + " live monsters of " + _options.MaxLiveMonsters);
+            return;
         }
 
         var made = ZoneFrames.Body(w =>
@@ -660,7 +778,12 @@ public sealed partial class BattleRoom
                 }
 
                 long uid = _nextMonster++;
-                _creatures[uid] = new BoardCreature(uid, CreatureType.Monster) { X = x, Y = y, Z = z };
+                _creatures[uid] = new BoardCreature(uid, CreatureType.Monster) { X = x, Y = y, Z = z, Trigger = trigger };
+                _liveMonsters++;
+                if (trigger >= 1)
+                {
+                    _triggerMade[trigger] = _triggerMade.GetValueOrDefault(trigger) + 1;
+                }
                 w.WriteLong(uid);
                 w.WriteInt(monster);
                 w.WriteInt(type);
@@ -681,6 +804,32 @@ public sealed partial class BattleRoom
             w.Seek(end, SeekOrigin.Begin);
         });
         Broadcast(ZoneCommands.NpcCreate, made);
+    }
+
+    /// <summary>A refused trigger or spawn: counted, and logged once every few seconds however many come.</summary>
+    private void RefuseSpawn(RoomMember member, string why)
+    {
+        _spawnsRefused++;
+        long now = _time.GetTimestamp();
+        if (_spawnNotedAt == 0 || _time.GetElapsedTime(_spawnNotedAt, now) >= HurtNoteInterval)
+        {
+            _spawnNotedAt = now;
+            Value("monsters of " + member.Pid + " refused: " + why + " (" + _spawnsRefused + " refused in all)");
+        }
+    }
+
+    /// <summary>A closed room lets go of everything it made.</summary>
+    private void ForgetValues()
+    {
+        _creatures.Clear();
+        _claims.Clear();
+        _hurtWindows.Clear();
+        _spawnServings.Clear();
+        _spawnNoted.Clear();
+        _triggerMade.Clear();
+        _triggerDead.Clear();
+        _firedTriggers.Clear();
+        _liveMonsters = 0;
     }
 
     // ---------------------------------------------------------------- revives and pick-ups
@@ -779,6 +928,7 @@ public sealed partial class BattleRoom
         {
             drop.Picked = true;
             _creatures.Remove(uid);
+            _liveMonsters--;
             result = 1;
         }
 

@@ -47,6 +47,9 @@ public sealed class RoomMember
 
     internal long ProgressWindow;
     internal int ProgressCount;
+
+    /// <summary>What its hero's rows let it deal a second; 0 until first weighed.</summary>
+    internal double HurtRate;
 }
 
 /// <summary>One robot of a room and the player whose client runs it.</summary>
@@ -82,6 +85,9 @@ public sealed partial class BattleRoom
     private readonly Func<long, bool> _speaksFor;
     private long _sender;
     private long _phaseSince;
+
+    // When a member last sent a battle state or value while the room ran.
+    private long _stateAt;
     private long _relayed;
     private long _dropped;
     private long _overBudget;
@@ -266,9 +272,9 @@ public sealed partial class BattleRoom
                 return;
         }
 
-        if (Phase is RoomPhase.Loading or RoomPhase.Running)
+        if ((Phase is RoomPhase.Loading or RoomPhase.Running) && HandleValue(member, work, body))
         {
-            HandleValue(member, work, body);
+            _stateAt = _time.GetTimestamp();
         }
     }
 
@@ -400,6 +406,7 @@ public sealed partial class BattleRoom
 
         ZoneRelay.StampSender(bytes, member.Pid);
         _relayed++;
+        _stateAt = _time.GetTimestamp();
         if (HoldHeroDeath(member, received.Record, bytes))
         {
             return;
@@ -462,9 +469,15 @@ public sealed partial class BattleRoom
         {
             Run();
         }
+        else if (Phase == RoomPhase.Running && _time.GetElapsedTime(_stateAt, now) >= TimeSpan.FromSeconds(_options.IdleRoomSeconds))
+        {
+            // Heartbeats keep a connection, not a place: a room nobody plays in gives its place to the queue.
+            Close("no player sent a battle state for " + _options.IdleRoomSeconds + " s");
+        }
         else if (Phase == RoomPhase.Running)
         {
             SettleClaims();
+            SettlePendingWins(now);
             Boards(now);
             BattleGroundTick(now);
         }
@@ -487,6 +500,7 @@ public sealed partial class BattleRoom
     {
         Phase = RoomPhase.Running;
         _phaseSince = _time.GetTimestamp();
+        _stateAt = _phaseSince;
         AssignMasters(_robots);
         EnterHeroes();
         StartBattleGround(_phaseSince);
@@ -636,8 +650,9 @@ public sealed partial class BattleRoom
             }
         }
 
-        _log.LogInformation("room {Room} closed: {Why} ({Relayed} states relayed, {Dropped} dropped, {Over} over the zone budget)",
-            Id, why, _relayed, _dropped, Interlocked.Read(ref _overBudget));
+        _log.LogInformation("room {Room} closed: {Why} ({Relayed} states relayed, {Dropped} dropped, {Over} over the zone budget, {Hurt} hurt entries and {Spawns} spawns refused)",
+            Id, why, _relayed, _dropped, Interlocked.Read(ref _overBudget), HurtRefused, _spawnsRefused);
+        ForgetValues();
         _work.Writer.TryComplete();
     }
 

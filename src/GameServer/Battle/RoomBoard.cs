@@ -25,7 +25,7 @@ public sealed class BoardCreature
 
     public double MaxShield { get; internal set; }
 
-    /// <summary>The first maximum reported: a later one above 10 times it is refused.</summary>
+    /// <summary>The first maximum reported: a later one above what the life buffs' rows allow from it is refused.</summary>
     internal double FirstMaxLife;
 
     public bool Known => MaxLife > 0;
@@ -37,6 +37,9 @@ public sealed class BoardCreature
 
     internal bool Changed;
     internal bool MonsterInitDone;
+
+    /// <summary>The spawn trigger that made a monster; 0 for a summons.</summary>
+    internal int Trigger;
     internal double X;
     internal double Y;
     internal double Z;
@@ -47,6 +50,13 @@ public sealed class BoardCreature
     internal Dictionary<long, (double Sum, int Type)>? Threat;
 
     internal long Target;
+}
+
+/// <summary>The hurt one member reported on one creature since its window began.</summary>
+internal sealed class HurtWindow
+{
+    public long Start;
+    public double Sum;
 }
 
 /// <summary>A death claimed and not yet borne out by the life the server has.</summary>

@@ -34,6 +34,7 @@ public sealed class ZoneDispatcher : IAsyncDisposable
     private long _fullNotedAt;
 
     private readonly IServiceProvider? _services;
+    private readonly BattleRows _rows;
 
     public ZoneDispatcher(ServerOptions options, OnlinePlayers online, TimeProvider time, RobotRoster roster, ILoggerFactory logs, IServiceProvider? services = null)
     {
@@ -44,6 +45,7 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         _roster = roster;
         _log = logs.CreateLogger<ZoneDispatcher>();
         _roomLog = logs.CreateLogger<BattleRoom>();
+        _rows = services?.GetService(typeof(BattleRows)) as BattleRows ?? new BattleRows(options, logs.CreateLogger<BattleRows>());
         online.Closed += (connection, pid) => Gone(connection, pid);
         online.Rebound += (connection, pid) => Gone(connection, pid);
         _ticking = TickLoopAsync();
@@ -93,6 +95,12 @@ public sealed class ZoneDispatcher : IAsyncDisposable
             return -2;
         }
 
+        if (_online.Find(pid)?.Remote is System.Net.IPEndPoint { Address: var address } && RoomsOf(address) >= _options.MaxRoomsPerAddress)
+        {
+            _log.LogWarning("player {Pid} not queued: its address holds {Rooms} rooms already", pid, _options.MaxRoomsPerAddress);
+            return -2;
+        }
+
         lock (_queueGate)
         {
             RemoveQueued(pid, out QueueEntry? before);
@@ -103,6 +111,25 @@ public sealed class ZoneDispatcher : IAsyncDisposable
 
         _log.LogInformation("player {Pid} queued for {Queue}", pid, queueId == CoopQueue ? "co-op" : "the battle ground");
         return 1;
+    }
+
+    /// <summary>The open rooms in which a present player plays from <paramref name="address"/>.</summary>
+    private int RoomsOf(System.Net.IPAddress address)
+    {
+        int n = 0;
+        foreach (BattleRoom room in _rooms.Values)
+        {
+            foreach (RoomMember m in room.Members)
+            {
+                if (m.Present && m.Connection?.Remote is System.Net.IPEndPoint ip && ip.Address.Equals(address))
+                {
+                    n++;
+                    break;
+                }
+            }
+        }
+
+        return n;
     }
 
     /// <summary>Takes a player out of its queue; nothing when it is not queued.</summary>
@@ -222,6 +249,7 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         int id = NextRoomId();
         var room = new BattleRoom(id, RandomKey(), RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft)
         {
+            Rows = _rows,
             PointsWriter = WritePointsAsync,
             ResultWriter = WriteCoopResultAsync,
         };

@@ -28,6 +28,7 @@ public sealed class AccountLoginCommands
     public const int NameTaken = -1;
     public const int BadNick = -2;
     public const int BadHero = -3;
+    public const int TooManyRoles = -4;
 
     /// <summary>How far from a whole quarter hour a device's zone offset may be.</summary>
     public const long ZoneSlackSeconds = 300;
@@ -158,7 +159,7 @@ public sealed class AccountLoginCommands
             return false;
         }
 
-        return !PlayerText.HasControlOrBidi(nick);
+        return !PlayerText.HasControlOrBidi(nick) && PlayerText.HasVisible(nick);
     }
 
     /// <summary>The furthest maze stage the session's player has open (the first stage for a new role).</summary>
@@ -354,6 +355,11 @@ public sealed class AccountLoginCommands
         if (!_heroes.IsHero(request!.hero_id))
         {
             return (BadHero, null);
+        }
+
+        if (await _accounts.RoleCountAsync(context.Session!.Account, context.Cancel).ConfigureAwait(false) >= AccountStore.MaxRolesPerAccount)
+        {
+            return (TooManyRoles, null);
         }
 
         PlayerRow? player = await _accounts.CreatePlayerAsync(context.Session!.Account, request.nick!, request.hero_id, context.Cancel).ConfigureAwait(false);

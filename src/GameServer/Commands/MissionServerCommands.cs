@@ -48,6 +48,9 @@ public sealed class MazeStages
         }
     }
 
+    // When each player last opened a stage: the next opens only after the least run of the stage it won.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, DateTimeOffset> _openedAt = new();
+
     public int NormalFirst { get; }
 
     public int NormalLast { get; }
@@ -83,6 +86,24 @@ public sealed class MazeStages
 
         return stage >= HardFirst && stage < HardLast ? stage + 1 : 0;
     }
+
+    /// <summary>
+    /// Whether a win of <paramref name="stage"/> at <paramref name="now"/> may open the next stage: the player's last
+    /// opening lies at least the stage's least run back (its pass road's delays from the rows, at least the floor).
+    /// The stage's entry is the client's own, so this time is what bounds a run of forged wins.
+    /// </summary>
+    public bool RanLongEnough(long pid, int stage, DateTimeOffset now, Battle.BattleRows rows, double floor, out double least)
+    {
+        least = floor;
+        foreach (Battle.PassNeed need in rows.PassNeeds(stage))
+        {
+            least = Math.Max(least, need.Seconds);
+        }
+
+        return !_openedAt.TryGetValue(pid, out DateTimeOffset last) || (now - last).TotalSeconds >= least;
+    }
+
+    public void Opened(long pid, DateTimeOffset now) => _openedAt[pid] = now;
 
     private static (int First, int Last) Range(List<int> ids) => ids.Count == 0 ? (0, 0) : (ids.Min(), ids.Max());
 
@@ -185,10 +206,20 @@ public static class MissionServerCommands
         MazeStages stages = context.Services.GetRequiredService<MazeStages>();
         bool passed = request.res == 0;
         int stage = MazeStages.StageOf(request.missionId);
+        DateTimeOffset now = context.Services.GetRequiredService<TimeProvider>().GetUtcNow();
+        ServerOptions options = context.Services.GetRequiredService<ServerOptions>();
+        bool opens = passed;
+        if (passed && !stages.RanLongEnough(pid, stage, now, context.Services.GetRequiredService<Battle.BattleRows>(), options.MinStageSeconds, out double least))
+        {
+            context.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MissionServerCommands))
+                .LogWarning("player {Pid} won maze stage {Stage} under its least run of {Least} s after the last: nothing opened", pid, stage, least);
+            opens = false;
+        }
+
         (int open, bool opened) = await context.Services.GetRequiredService<ServerDatabase>().WriteAsync(async (db, tx, cancel) =>
         {
             int current = await ReadAsync(db, tx, pid, stages.FirstOpen, cancel).ConfigureAwait(false);
-            int next = passed && stage == current ? stages.Next(stage) : 0;
+            int next = opens && stage == current ? stages.Next(stage) : 0;
             if (next == 0)
             {
                 return (current, false);
@@ -205,6 +236,7 @@ public static class MissionServerCommands
         }, context.Cancel).ConfigureAwait(false);
         if (opened)
         {
+            stages.Opened(pid, now);
             context.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MissionServerCommands))
                 .LogInformation("player {Pid} won maze stage {Stage}: stage {Next} is open", pid, stage, open);
         }

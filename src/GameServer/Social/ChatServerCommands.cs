@@ -56,25 +56,11 @@ public sealed class ChatServerCommands
         table.Register<c2s_rpc_chat_player_info, s2c_rpc_chat_player_info>("rpc_chat_player_info", SessionKind.Player, (c, r) => Of(c).PlayerInfoAsync(c, r));
     }
 
-    /// <summary>The text as other players may be shown it: cut, without control characters, banned words masked.</summary>
-    public string Clean(string? text)
-    {
-        string cut = c2s_rpc_friend_chat.Cut(text);
-        StringBuilder? kept = null;
-        for (int i = 0; i < cut.Length; i++)
-        {
-            if (char.IsControl(cut[i]))
-            {
-                kept ??= new StringBuilder(cut, 0, i, cut.Length);
-            }
-            else
-            {
-                kept?.Append(cut[i]);
-            }
-        }
-
-        return _banned.Filter(kept?.ToString() ?? cut);
-    }
+    /// <summary>
+    /// The text as other players may be shown it: cut, without control characters, direction controls and invisible
+    /// characters (which would reorder or hide what the readers see), banned words masked.
+    /// </summary>
+    public string Clean(string? text) => _banned.Filter(PlayerText.Visible(c2s_rpc_friend_chat.Cut(text)));
 
     private async Task<(long Pid, PlayerRow? Player)> SenderAsync(RpcContext context)
     {

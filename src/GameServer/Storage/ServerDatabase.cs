@@ -89,6 +89,7 @@ public sealed class ServerDatabase : IAsyncDisposable
             string folder = options.ResolvedDataFolder();
             Directory.CreateDirectory(folder);
             string file = Path.Combine(folder, DefaultFileName);
+            CreateOwnerOnly(file);
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = file,
@@ -97,6 +98,31 @@ public sealed class ServerDatabase : IAsyncDisposable
                 Pooling = true,
             }.ToString();
             Description = "SQLite (" + file + ")";
+        }
+    }
+
+    /// <summary>
+    /// Creates the database file readable and writable by the server's own user only (SQLite gives its log files the
+    /// file's mode): it holds password digests and session digests. A file that is there is left as it is.
+    /// </summary>
+    private static void CreateOwnerOnly(string file)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(file))
+        {
+            return;
+        }
+
+        try
+        {
+            using var created = new FileStream(file, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(file))
+        {
         }
     }
 
@@ -159,6 +185,7 @@ public sealed class ServerDatabase : IAsyncDisposable
         try
         {
             await ApplySchemaAsync(connection, cancel).ConfigureAwait(false);
+            await FillNameKeysAsync(connection, cancel).ConfigureAwait(false);
         }
         finally
         {
@@ -178,6 +205,25 @@ public sealed class ServerDatabase : IAsyncDisposable
             await ExecuteAsync(writer, null, "PRAGMA wal_autocheckpoint=0", cancel).ConfigureAwait(false);
             _writer = Task.Run(() => WriteLoopAsync(writer));
             _checkpoints = Task.Run(CheckpointLoopAsync);
+        }
+    }
+
+    /// <summary>Players named before names were compared by their key get theirs: once, at the first start after.</summary>
+    private static async Task FillNameKeysAsync(DbConnection connection, CancellationToken cancel)
+    {
+        var missing = new List<(long Pid, string Nick)>();
+        await using (DbCommand command = Command(connection, null, "SELECT pid, nick FROM players WHERE nick_key IS NULL"))
+        await using (DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            while (await row.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                missing.Add((Convert.ToInt64(row.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), row.GetString(1)));
+            }
+        }
+
+        foreach ((long pid, string nick) in missing)
+        {
+            await ExecuteAsync(connection, null, "UPDATE players SET nick_key = @k WHERE pid = @p", cancel, ("@k", PlayerText.NameKey(nick)), ("@p", pid)).ConfigureAwait(false);
         }
     }
 

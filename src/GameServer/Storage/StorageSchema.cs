@@ -212,5 +212,10 @@ public static class StorageSchema
             )
             """,
             "CREATE INDEX IF NOT EXISTS coop_result_members_by_pid ON coop_result_members (pid)"),
+        new SchemaStep(9, "the form names are compared in",
+            // Two names of one key (case, spaces, invisible characters, look-alike letters) are one name; the rows
+            // named before are given theirs when the store opens.
+            "ALTER TABLE players ADD COLUMN nick_key TEXT NULL",
+            "CREATE INDEX IF NOT EXISTS players_by_nick_key ON players (nick_key)"),
     ];
 }

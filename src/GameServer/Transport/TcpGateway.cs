@@ -56,7 +56,9 @@ public sealed class TcpGateway : IAsyncDisposable
         var listener = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         listener.Bind(endPoint);
-        listener.Listen(512);
+        // A burst of connects up to the cap waits in the backlog instead of being refused by the kernel before
+        // the accept loop sees it (the system's own ceiling, somaxconn, still applies).
+        listener.Listen(Math.Max(512, _options.MaxConnections));
         _listener = listener;
         EndPoint = (IPEndPoint)listener.LocalEndPoint!;
         Port = EndPoint.Port;

@@ -42,7 +42,15 @@ public sealed class BattleGroundTests
 
         public static async Task<Match> StartAsync()
         {
-            var m = new Match { F = await BattleFixture.StartAsync(o => o.BattleGroundRoomSize = 4) };
+            var m = new Match
+            {
+                // The matches here send nothing for minutes of the hand-moved clock: the idle end is kept out of the way.
+                F = await BattleFixture.StartAsync(o =>
+                {
+                    o.BattleGroundRoomSize = 4;
+                    o.IdleRoomSeconds = 3600;
+                }),
+            };
             m.A = await m.F.PlayerAsync();
             m.B = await m.F.PlayerAsync();
             s2c_notify_rpc_bc_x_multi_game room = await m.F.MatchAsync(3, m.A, m.B);

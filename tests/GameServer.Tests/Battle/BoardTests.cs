@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
@@ -32,7 +33,7 @@ public sealed class BoardTests
         public ValueTask DisposeAsync() => F.DisposeAsync();
     }
 
-    private static Task MaxHp(Peer p, long id, CreatureType type, double life, double shield) => p.ZoneAsync(ZoneCommands.MaxHp, w =>
+    internal static Task MaxHp(Peer p, long id, CreatureType type, double life, double shield) => p.ZoneAsync(ZoneCommands.MaxHp, w =>
     {
         w.WriteNumber(life);
         w.WriteNumber(shield);
@@ -40,7 +41,7 @@ public sealed class BoardTests
         w.WriteInt((int)type);
     });
 
-    private static Task Hurt(Peer p, params (long Id, CreatureType Type, double LostHp, double LostShield)[] entries) => p.ZoneAsync(ZoneCommands.HurtInfo, w =>
+    internal static Task Hurt(Peer p, params (long Id, CreatureType Type, double LostHp, double LostShield)[] entries) => p.ZoneAsync(ZoneCommands.HurtInfo, w =>
     {
         w.WriteInt(entries.Length);
         foreach ((long id, CreatureType type, double hp, double shield) in entries)
@@ -52,7 +53,7 @@ public sealed class BoardTests
         }
     });
 
-    private static Task Die(Peer p, long killer, CreatureType killerType, long dead, CreatureType deadType) => p.ZoneAsync(ZoneCommands.CreatureDie, w =>
+    internal static Task Die(Peer p, long killer, CreatureType killerType, long dead, CreatureType deadType) => p.ZoneAsync(ZoneCommands.CreatureDie, w =>
     {
         w.WriteLong(killer);
         w.WriteInt((int)killerType);
@@ -63,7 +64,7 @@ public sealed class BoardTests
         w.WriteNumber(1);
     });
 
-    private static Task Create(Peer p, int trigger, int count) => p.ZoneAsync(ZoneCommands.CreateMonster, w =>
+    internal static Task Create(Peer p, int trigger, int count) => p.ZoneAsync(ZoneCommands.CreateMonster, w =>
     {
         w.WriteInt(count);
         w.WriteInt(trigger);
@@ -84,7 +85,7 @@ public sealed class BoardTests
     });
 
     /// <summary>The monster ids of the next creation notice, with its trigger id.</summary>
-    private static async Task<(int Trigger, List<long> Uids)> Created(Peer p)
+    internal static async Task<(int Trigger, List<long> Uids)> Created(Peer p)
     {
         CBuffer r = BattleFixture.Reader(await p.ZoneMessageAsync(ZoneCommands.NpcCreate));
         int trigger = r.ReadInt();
@@ -191,9 +192,14 @@ public sealed class BoardTests
         Assert.Equal((b.A.Pid, 1, 400.0, 50.0, 400.0, 50.0), (heroes.ReadLong(), heroes.ReadInt(), heroes.ReadNumber(), heroes.ReadNumber(), heroes.ReadNumber(), heroes.ReadNumber()));
         Assert.True(b.F.Logged("maximum of hero " + b.A.Pid + " from " + b.B.Pid + " refused: not its owner"));
 
-        // A monster's maximum may come from any member, but not past 10 times its first; a hero's shield only from its owner.
-        await MaxHp(b.B, first, CreatureType.Monster, 1001, 0);
-        Assert.True(b.F.Logged("maximum 1001 of " + first + " from " + b.B.Pid + " refused: over 10 times its first 100"));
+        // A monster's maximum may come from any member, up to what the life buffs' rows allow from its first (or the
+        // GM panel's boss life), past ten times it; a hero's shield only from its owner.
+        BattleRows rows = b.F.Server.Host.Services.GetRequiredService<BattleRows>();
+        Assert.True(rows.MaxLife(100_000) > 1_000_000);
+        await MaxHp(b.B, first, CreatureType.Monster, 5000, 0);
+        await MaxHp(b.B, first, CreatureType.Monster, 100_001, 0);
+        Assert.True(b.F.Logged("maximum 100001 of " + first + " from " + b.B.Pid + " refused: over the 100000 its rows allow from its first 100"));
+        Assert.False(b.F.Server.Log.Contains("maximum 5000 of"));
         await b.B.ZoneAsync(ZoneCommands.AddShield, w =>
         {
             w.WriteNumber(10);
@@ -272,10 +278,11 @@ public sealed class BoardTests
     public async Task Monsters_of_a_spawn_trigger_are_made_once_and_a_request_over_a_hundred_is_refused()
     {
         await using Battle b = await Battle.StartAsync();
-        await Create(b.A, 12, 3);
-        await Create(b.B, 12, 3);
+        // Trigger 2 of the co-op mission spawns its wave of drifters.
+        await Create(b.A, 2, 3);
+        await Create(b.B, 2, 3);
         (int trigger, List<long> uids) = await Created(b.A);
-        Assert.Equal(12, trigger);
+        Assert.Equal(2, trigger);
         Assert.Equal(3, uids.Distinct().Count());
         Assert.DoesNotContain(0L, uids);
         Assert.Equal(uids, (await Created(b.B)).Uids);

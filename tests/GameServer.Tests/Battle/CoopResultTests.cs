@@ -42,6 +42,9 @@ public sealed class CoopResultTests
         await Write(pa, ZoneCommands.Revive, w => { w.WriteLong(pb.Pid); w.WriteInt(1); w.WriteNumber(0); w.WriteNumber(0); w.WriteNumber(0); });
         Assert.Equal(1, BattleFixture.Reader(await pa.ZoneMessageAsync(ZoneCommands.ReviveAnswer)).ReadInt());
 
+        // A clears the mission as its rows have it, so that a win is borne out.
+        await ClearAsync(f, pa);
+
         // An end that names another player is refused at the door; a second end of the same member is not taken.
         await Write(pa, ZoneCommands.MissionEnd, w => { w.WriteLong(pb.Pid); w.WriteInt(0); });
         Assert.True(f.Logged("it names player " + pb.Pid), name);
@@ -70,7 +73,7 @@ public sealed class CoopResultTests
         List<CoopResult> records = await RecordsAsync(store, pa.Pid);
         CoopResult record = Assert.Single(records);
         Assert.Equal((outcome, room.roomId, (int)room.missionId), (record.Outcome, (uint)record.Room, record.MissionId));
-        Assert.Equal((1, 0, 1), (record.HeroDeaths, record.MonsterDeaths, record.Revives));
+        Assert.Equal((1, 9, 1), (record.HeroDeaths, record.MonsterDeaths, record.Revives));
         Assert.Equal([(pa.Pid, a ?? -1), (pb.Pid, b ?? -1)], record.Members.OrderBy(m => m.Pid == pa.Pid ? 0 : 1).Select(m => (m.Pid, m.Reported)));
         Assert.True(record.EndedAt >= record.StartedAt);
         Assert.Single(await RecordsAsync(store, pb.Pid));
@@ -146,7 +149,29 @@ public sealed class CoopResultTests
         Assert.Equal(second.Members.OrderBy(m => m.Pid), (await store.OfPlayerAsync(other, CancellationToken.None))[0].Members);
     }
 
-    private static Task End(Peer p, int res) => Write(p, ZoneCommands.MissionEnd, w => { w.WriteLong(p.Pid); w.WriteInt(res); });
+    /// <summary>
+    /// The co-op mission cleared as its rows want it: the eight drifters of trigger 2, then the boss of trigger 3, each
+    /// hurt to nothing and its death claimed by <paramref name="killer"/>'s hero, past the least run of the pass road.
+    /// </summary>
+    internal static async Task ClearAsync(BattleFixture f, Peer killer)
+    {
+        foreach ((int trigger, int count) in new[] { (2, 8), (3, 1) })
+        {
+            await BoardTests.Create(killer, trigger, count);
+            (_, List<long> uids) = await BoardTests.Created(killer);
+            foreach (long uid in uids)
+            {
+                await BoardTests.MaxHp(killer, uid, CreatureType.Monster, 100, 0);
+                await BoardTests.Hurt(killer, (uid, CreatureType.Monster, 100, 100));
+                await BoardTests.Die(killer, killer.Pid, CreatureType.Character, uid, CreatureType.Monster);
+            }
+        }
+
+        await killer.SyncAsync();
+        await f.AdvanceAsync(4);
+    }
+
+    internal static Task End(Peer p, int res) => Write(p, ZoneCommands.MissionEnd, w => { w.WriteLong(p.Pid); w.WriteInt(res); });
 
     private static async Task Write(Peer p, string command, Action<Game.Networking.CBuffer> write)
     {

@@ -91,6 +91,9 @@ public sealed partial class CoopRoomTests
         Assert.DoesNotContain("no handler for state", b.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("relay of code", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
 
+        // Honest play is within every bound the room weighs: no hurt, trigger or spawn of it was refused.
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused: over the", StringComparison.Ordinal) || l.Contains("monsters of", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
+
         // The server's record of the room agrees with both clients: the two of them, each said it won, the room
         // finished, and it counts the deaths and revives the server accepted.
         CoopResultStore store = server.Host.Services.GetRequiredService<CoopResultStore>();

@@ -1,0 +1,211 @@
+using Microsoft.Extensions.DependencyInjection;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
+using Salvo.GameServer.Battle;
+using Salvo.GameServer.Tests.Support;
+using Xunit;
+
+namespace Salvo.GameServer.Tests.Battle;
+
+/// <summary>A room member whose client forges its reports: each attack is refused, the honest play beside it passes.</summary>
+public sealed class RoomHoldTests
+{
+    private static Task MaxHp(Peer p, long id, CreatureType type, double life) => BoardTests.MaxHp(p, id, type, life, 0);
+
+    private static Task Hurt(Peer p, long id, CreatureType type, double lost) => BoardTests.Hurt(p, (id, type, lost, lost));
+
+    private static Task Die(Peer p, long killer, long dead) => BoardTests.Die(p, killer, CreatureType.Character, dead, CreatureType.Character);
+
+    /// <summary>A server with two players of one running room of <paramref name="queueId"/>.</summary>
+    private static async Task<(BattleFixture F, Peer A, Peer B, s2c_notify_rpc_bc_x_multi_game Notice)> RunningAsync(int queueId, Action<ServerOptions>? configure = null)
+    {
+        BattleFixture f = await BattleFixture.StartAsync(configure);
+        Peer a = await f.PlayerAsync();
+        Peer b = await f.PlayerAsync();
+        s2c_notify_rpc_bc_x_multi_game notice = await f.MatchAsync(queueId, a, b);
+        await BattleFixture.RunAsync(notice, a, b);
+        return (f, a, b, notice);
+    }
+
+    [Fact]
+    public void The_rows_give_a_hero_and_a_monster_a_reach_far_below_a_forged_blow()
+    {
+        var rows = new BattleRows(new ServerOptions(), Microsoft.Extensions.Logging.Abstractions.NullLogger<BattleRows>.Instance);
+        Assert.True(rows.MaxLevel > 0 && rows.GearAttack > 0 && rows.CritDamage > 1 && rows.MonsterHit > 0);
+
+        // A higher level reaches further, up to the level cap; nothing claimed past it counts.
+        Assert.True(rows.HeroPerSecond(1) < rows.HeroPerSecond(rows.MaxLevel));
+        Assert.Equal(rows.HeroPerSecond(rows.MaxLevel + rows.MaxVirtualLevel), rows.HeroPerSecond(10_000));
+        Assert.InRange(rows.HeroPerSecond(10_000), 1_000, 1e6);
+        Assert.InRange(rows.MonsterPerSecond, 100, 1e6);
+    }
+
+    [Fact]
+    public async Task A_battle_ground_member_cannot_hurt_its_rivals_past_its_reach_nor_claim_the_deaths()
+    {
+        (BattleFixture f, Peer a, Peer b, s2c_notify_rpc_bc_x_multi_game notice) = await RunningAsync(3, o => o.BattleGroundRoomSize = 4);
+        await using BattleFixture fixture = f;
+        long robotOfB = (long)notice.robots![1].robotPid;
+        BattleRoom room = f.Zone.RoomOf(a.Pid)!;
+        await MaxHp(a, a.Pid, CreatureType.Character, 1e7);
+        await MaxHp(b, b.Pid, CreatureType.Character, 1e7);
+        await MaxHp(b, robotOfB, CreatureType.Character, 1e7);
+        foreach (long robot in room.Robots.Select(r => r.Pid))
+        {
+            Peer master = room.Robots.First(r => r.Pid == robot).Master == a.Pid ? a : b;
+            await MaxHp(master, robot, CreatureType.Character, 1e7);
+        }
+
+        await a.SyncAsync();
+        await b.SyncAsync();
+        long robot1 = room.Robots.First(r => r.Master == b.Pid).Pid;
+        // A's side is its hero and the robot its client runs, over the window of 2 s and the second of slack.
+        BattleRows rows = f.Server.Host.Services.GetRequiredService<BattleRows>();
+        double reach = (rows.HeroPerSecond(10) + room.Robots.Where(r => r.Master == a.Pid).Sum(r => rows.HeroPerSecond((int)r.Record.level))) * 3;
+
+        // The blow of a billion on B and on B's robot: refused, counted, and the deaths claimed after it are too.
+        await Hurt(a, b.Pid, CreatureType.Character, 1e9);
+        await Hurt(a, robot1, CreatureType.Character, 1e9);
+        await Die(a, a.Pid, b.Pid);
+        await Die(a, a.Pid, robot1);
+        await a.SyncAsync();
+        Assert.Equal(2, room.HurtRefused);
+        Assert.Equal(1e7, room.Creature(b.Pid)!.Life);
+        Assert.True(room.Creature(robot1)!.Alive);
+        Assert.True(f.Logged("refused: over the"));
+
+        // What A's hero can deal passes; past its window it may deal that again, but not more within one.
+        await Hurt(a, b.Pid, CreatureType.Character, reach * 0.9);
+        await Hurt(a, b.Pid, CreatureType.Character, reach * 0.2);
+        await a.SyncAsync();
+        Assert.Equal(3, room.HurtRefused);
+        Assert.Equal(1e7 - (reach * 0.9), room.Creature(b.Pid)!.Life, 3);
+        await f.AdvanceAsync(2.1);
+        await Hurt(a, b.Pid, CreatureType.Character, reach * 0.9);
+        await a.SyncAsync();
+        Assert.Equal(3, room.HurtRefused);
+        Assert.Equal(1e7 - (reach * 1.8), room.Creature(b.Pid)!.Life, 3);
+
+        // A hero's own losses are its own to report.
+        await Hurt(b, b.Pid, CreatureType.Character, 1e9);
+        await b.SyncAsync();
+        Assert.False(room.Creature(b.Pid)!.Life > 0);
+    }
+
+    [Fact]
+    public async Task Monsters_come_only_for_the_missions_spawn_triggers_within_their_rows_and_the_rooms_ceiling()
+    {
+        (BattleFixture f, Peer a, Peer b, _) = await RunningAsync(1, o => o.MaxLiveMonsters = 20);
+        await using BattleFixture fixture = f;
+        BattleRoom room = f.Zone.RoomOf(a.Pid)!;
+
+        // A thousand forged trigger ids: no monster, no broadcast trigger, and one log line for them all.
+        for (int id = 1000; id < 2000; id++)
+        {
+            await BoardTests.Create(a, id, 100);
+            await a.ZoneAsync(ZoneCommands.RequestTrigger, w => w.WriteInt(id));
+        }
+
+        await a.SyncAsync();
+        Assert.False(await b.GotZoneAsync(ZoneCommands.NpcCreate, 0.3));
+        Assert.False(await b.GotZoneAsync(ZoneCommands.BroadTrigger, 0.1));
+        Assert.Equal(0, room.LiveMonsters);
+        Assert.Equal(1, f.Server.Log.Count("monsters of " + a.Pid + " refused"));
+
+        // The wave of trigger 2 is eight drifters: nine are refused, eight come once however often they are asked.
+        await BoardTests.Create(a, 2, 9);
+        await BoardTests.Create(a, 2, 8);
+        await BoardTests.Create(b, 2, 8);
+        await BoardTests.Create(a, 2, 8);
+        await a.SyncAsync();
+        await b.SyncAsync();
+        await b.ZoneMessageAsync(ZoneCommands.NpcCreate);
+        Assert.False(await b.GotZoneAsync(ZoneCommands.NpcCreate, 0.3));
+        Assert.Equal(8, room.LiveMonsters);
+
+        // Summons fill the room up to its ceiling of live monsters, and no further.
+        await BoardTests.Create(a, 0, 10);
+        await f.AdvanceAsync(1.1);
+        await BoardTests.Create(a, 0, 10);
+        await a.SyncAsync();
+        Assert.Equal(18, room.LiveMonsters);
+
+        // Nothing the room made outlives it.
+        await a.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(a.Pid));
+        await b.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(b.Pid));
+        await room.Completion.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, room.LiveMonsters);
+        Assert.Null(room.Creature(a.Pid));
+    }
+
+    [Fact]
+    public async Task A_room_nobody_plays_in_ends_and_its_place_goes_to_the_next_pair_while_an_address_holds_its_share_only()
+    {
+        (BattleFixture f, Peer a, _, _) = await RunningAsync(1, o =>
+        {
+            o.MaxRooms = 1;
+            o.IdleRoomSeconds = 30;
+            o.MaxRoomsPerAddress = 1;
+        });
+        await using BattleFixture fixture = f;
+        Peer c = await f.PlayerAsync();
+        Peer d = await f.PlayerAsync();
+        BattleRoom room = f.Zone.RoomOf(a.Pid)!;
+
+        // Every player here plays from one address, which holds its one room: the next pair waits outside the queue.
+        Assert.Equal(-2, await c.QueueAsync(1));
+
+        // A hero's position is a battle state: the room plays on past the idle time counted from the run.
+        await f.AdvanceAsync(20);
+        await a.ZoneAsync(ZoneCommands.CreaturePos, w =>
+        {
+            w.WriteLong(a.Pid);
+            w.WriteInt((int)CreatureType.Character);
+            w.WriteNumber(1);
+            w.WriteNumber(0);
+            w.WriteNumber(1);
+            w.WriteByte(0);
+        });
+        await a.SyncAsync();
+        await f.AdvanceAsync(20);
+        Assert.Equal(RoomPhase.Running, room.Phase);
+
+        // Then only heartbeats: the room ends, and the pair that queued takes its place.
+        await f.AdvanceAsync(11);
+        await room.Completion.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(f.Logged("closed: no player sent a battle state for 30 s"));
+        await a.BindAsync();
+        Assert.Equal(1, await c.QueueAsync(1));
+        Assert.Equal(1, await d.QueueAsync(1));
+        await f.AdvanceAsync(0.1);
+        foreach (Peer p in new[] { c, d })
+        {
+            await p.ExpectAsync(fr => fr.Kind == NetFrames.NotifyS2C && fr.Command.StartsWith("rpc_bc_x_multi_game", StringComparison.Ordinal), "a match notice");
+        }
+
+        Assert.NotSame(room, f.Zone.RoomOf(c.Pid));
+    }
+
+    [Fact]
+    public async Task A_co_op_win_before_the_least_run_or_without_the_kills_is_not_taken_and_the_room_is_recorded_failed()
+    {
+        (BattleFixture f, Peer a, Peer b, _) = await RunningAsync(1);
+        await using BattleFixture fixture = f;
+
+        // At once: the pass road of the co-op mission waits 2 s after the wave and 1 s after the boss.
+        await CoopResultTests.End(a, 1);
+        Assert.True(f.Logged("mission won by " + a.Pid + " not taken: the run is 0 s of the 3 s its pass takes"));
+
+        // Nine seconds in, with no monster made or killed: the win waits a claim's hold for its kills, then is refused.
+        await f.AdvanceAsync(9);
+        await CoopResultTests.End(b, 1);
+        await f.AdvanceAsync(2.1);
+        Assert.True(f.Logged("mission won by " + b.Pid + " not taken: the room holds 0 deaths of the 0 monsters of trigger"));
+
+        // The record the room comes to when its players leave: failed, with no member's end taken.
+        await a.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(a.Pid));
+        await b.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(b.Pid));
+        Assert.True(f.Logged("the co-op mission failed"));
+    }
+}
