@@ -15,6 +15,9 @@ public sealed partial class BattleRoom
 
     private readonly Dictionary<long, bool> _ends = new();
     private readonly Dictionary<long, long> _pendingWins = new();
+
+    // A win waits this long for the deaths it needs: a busy machine's last hurt batches come a few seconds late.
+    private static readonly TimeSpan PendingWinHold = TimeSpan.FromSeconds(5);
     private DateTimeOffset _coopRunAt;
     private int _heroDeaths;
     private int _monsterDeaths;
@@ -73,6 +76,11 @@ public sealed partial class BattleRoom
             foreach ((int trigger, int count) in need.Kills)
             {
                 int made = _triggerMade.GetValueOrDefault(trigger), dead = _triggerDead.GetValueOrDefault(trigger);
+                if (fault == null && made > 0 && dead < (count < 0 ? made : count))
+                {
+                    dead += SpentOf(trigger);
+                }
+
                 if (fault == null && (made == 0 || dead < (count < 0 ? made : count)))
                 {
                     fault = ("the room holds " + dead + " deaths of the " + made + " monsters of trigger " + trigger, true);
@@ -88,7 +96,25 @@ public sealed partial class BattleRoom
         return fault;
     }
 
-    /// <summary>A win waiting for its kills is taken once the room holds them, and refused after twice a claim's hold.</summary>
+    /// <summary>
+    /// The monsters of a trigger whose life the room's accepted hurt has spent though no claim bore out their death (the
+    /// killer's last hurt batch came after the claim's hold): they count as killed for a pass.
+    /// </summary>
+    private int SpentOf(int trigger)
+    {
+        int n = 0;
+        foreach (BoardCreature c in _creatures.Values)
+        {
+            if (c is { Type: Game.Combat.Entity.CreatureType.Monster, Alive: true, Known: true } && c.Trigger == trigger && c.Life <= c.MaxLife * 0.01)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>A win waiting for its kills is taken once the room holds them, and refused after <see cref="PendingWinHold"/>.</summary>
     private void SettlePendingWins(long now)
     {
         if (_pendingWins.Count == 0)
@@ -108,7 +134,7 @@ public sealed partial class BattleRoom
                     _log.LogInformation("room {Room}: player {Pid} ended the mission won", Id, pending.Key);
                 }
             }
-            else if (_time.GetElapsedTime(pending.Value, now) >= ClaimHold * 2)
+            else if (_time.GetElapsedTime(pending.Value, now) >= PendingWinHold)
             {
                 _pendingWins.Remove(pending.Key);
                 Value("mission won by " + pending.Key + " not taken: " + fault.Value.Why);

@@ -197,10 +197,10 @@ public sealed class RoomHoldTests
         await CoopResultTests.End(a, 1);
         Assert.True(f.Logged("mission won by " + a.Pid + " not taken: the run is 0 s of the 3 s its pass takes"));
 
-        // Nine seconds in, with no monster made or killed: the win waits a claim's hold for its kills, then is refused.
+        // Nine seconds in, with no monster made or killed: the win waits a few seconds for its kills, then is refused.
         await f.AdvanceAsync(9);
         await CoopResultTests.End(b, 1);
-        await f.AdvanceAsync(2.1);
+        await f.AdvanceAsync(5.1);
         Assert.True(f.Logged("mission won by " + b.Pid + " not taken: the room holds 0 deaths of the 0 monsters of trigger"));
 
         // The record the room comes to when its players leave: failed, with no member's end taken.
