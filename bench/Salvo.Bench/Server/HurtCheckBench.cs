@@ -28,6 +28,8 @@ public class HurtCheckBench
     {
         var options = new ServerOptions();
         var rows = new BattleRows(options, NullLogger<BattleRows>.Instance);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"// reach from the rows: a hero of level 1 {rows.HeroPerSecond(1):0} a second, of the level cap {rows.HeroPerSecond(rows.MaxLevel + rows.MaxVirtualLevel):0}, one monster {rows.MonsterPerSecond:0}"));
         foreach (bool weighed in new[] { false, true })
         {
             List<(BattleRoom Room, RoomWork[] Hurts, RoomWork Relay)> rooms = Build(options, weighed ? rows : null);

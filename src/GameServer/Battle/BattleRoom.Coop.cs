@@ -97,15 +97,15 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>
-    /// The monsters of a trigger whose life the room's accepted hurt has spent though no claim bore out their death (the
-    /// killer's last hurt batch came after the claim's hold): they count as killed for a pass.
+    /// The monsters of a trigger brought down though no claim bore out their death: their life spent by hurt that came
+    /// after the claim's hold, or left within a blow of the claimant's reach. They count as killed for a pass.
     /// </summary>
     private int SpentOf(int trigger)
     {
         int n = 0;
         foreach (BoardCreature c in _creatures.Values)
         {
-            if (c is { Type: Game.Combat.Entity.CreatureType.Monster, Alive: true, Known: true } && c.Trigger == trigger && c.Life <= c.MaxLife * 0.01)
+            if (c is { Type: Game.Combat.Entity.CreatureType.Monster, Alive: true, Known: true } && c.Trigger == trigger && (c.ClaimedDown || c.Life <= c.MaxLife * 0.01))
             {
                 n++;
             }

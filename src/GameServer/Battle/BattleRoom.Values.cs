@@ -429,6 +429,13 @@ public sealed partial class BattleRoom
             {
                 _claims.RemoveAt(i);
                 _log.LogWarning("room {Room}: death of {Id} claimed at {Life}", Id, claim.Dead, dead.Life);
+
+                // The client does not report the killing blow's loss: a monster left within a moment of its
+                // claimant's reach was brought down, as far as a pass is concerned, though the room keeps it standing.
+                if (dead.Type == CreatureType.Monster && Find(claim.Claimant) is { } claimant && dead.Life <= HurtPerSecond(claimant, dead))
+                {
+                    dead.ClaimedDown = true;
+                }
             }
         }
     }

@@ -40,6 +40,9 @@ public sealed class BoardCreature
 
     /// <summary>The spawn trigger that made a monster; 0 for a summons.</summary>
     internal int Trigger;
+
+    /// <summary>A monster whose death claim ran out with its life within the claimant's reach.</summary>
+    internal bool ClaimedDown;
     internal double X;
     internal double Y;
     internal double Z;
