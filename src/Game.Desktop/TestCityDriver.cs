@@ -33,6 +33,7 @@ public sealed class TestCityDriver : Component
     private int _still;
     private Vector2 _last = new(float.NaN);
     private float _until;
+    private long _standUntil;
     private Vector3 _lastFrom;
     private int _stillFrames;
     private int _sidestepFrames;
@@ -71,6 +72,7 @@ public sealed class TestCityDriver : Component
                 "talk" => city.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),
                 "wait" => Wait(words.Length > 1 ? words[1] : "0"),
+                "stand" => Stand(words.Length > 1 ? words[1] : "0"),
                 "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
                 "quit" => Quit(),
                 _ => Unknown(words[0]),
@@ -146,6 +148,19 @@ public sealed class TestCityDriver : Component
         }
 
         return Time.Now >= _until;
+    }
+
+    // The wall clock, not the game's: an unthrottled run passes game seconds far faster than a server counts them.
+    private bool Stand(string seconds)
+    {
+        if (_phase == 0)
+        {
+            _standUntil = System.Diagnostics.Stopwatch.GetTimestamp()
+                + (long)(double.Parse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture) * System.Diagnostics.Stopwatch.Frequency);
+            _phase = 1;
+        }
+
+        return System.Diagnostics.Stopwatch.GetTimestamp() >= _standUntil;
     }
 
     // ---------------------------------------------------------------- talking to a city character

@@ -13,7 +13,9 @@ namespace Salvo.GameServer.Tests.Multiplayer;
 public sealed class CitySocialTests
 {
     /// <summary>The postman, the mail's claim button, back to the city, and three minutes of standing still.</summary>
-    public const string MailThenIdle = "online;talk mainCity_mail;click detail/GetAllRewardButton;wait 1;click backButton/Button;wait 180";
+    // Three minutes of the game's time, then a few seconds of the wall clock: an unthrottled client passes the game's
+    // minutes in well under a second, and the server counts silence on the wall clock.
+    public const string MailThenIdle = "online;talk mainCity_mail;click detail/GetAllRewardButton;wait 1;click backButton/Button;wait 180;stand 4";
 
     [Fact]
     public async Task A_player_idle_past_the_servers_limit_after_claiming_its_mail_still_hears_the_others_chat_and_befriends_him()
@@ -43,7 +45,7 @@ public sealed class CitySocialTests
             Assert.True(online >= 0, "the quiet one never logged in at the game server");
             Assert.DoesNotContain("disconnect.", log[online..], StringComparison.Ordinal);
             Assert.DoesNotContain("logged in again", log, StringComparison.Ordinal);
-            TimeSpan silent = At(log, "drive: step 6 done") - At(log, "drive: step 6 \"wait 180\"");
+            TimeSpan silent = At(log, "drive: step 7 done") - At(log, "drive: step 6 \"wait 180\"");
             Assert.True(silent.TotalSeconds > 2 * Idle, "the quiet one stood silent only " + silent.TotalSeconds + " s of the wall clock");
             Assert.Contains(b.Report()[^1].Friends, f => f == pa);
         }
@@ -67,7 +69,7 @@ public sealed class CitySocialTests
     /// <summary>The second player comes once the first has stood its three minutes, so all it hears comes after the silence.</summary>
     private static async Task<ClientProcess> StartSecondAfterTheWait(ClientProcess a, TestServer server, string root)
     {
-        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 6 done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 7 done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, null, server);
         return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--chat", "hello from the second one");
     }
 }
