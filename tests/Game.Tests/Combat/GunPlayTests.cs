@@ -48,6 +48,10 @@ public sealed class GunPlayTests
             }, 10, pause: false);
             Assert.True(fired, gun.Object.Name + " never fired; clip " + gun.ClipCount + ", " + boot.Warnings());
             Assert.True(gun.ClipCount < gun.MaxClipCount, gun.Object.Name + " spent nothing");
+
+            // Each shot throws the ring's next case out of the gun with its own body.
+            Assert.Equal(gun.TypeDeploy!.maxCartridgeCount, gun.CartrideMgr.Items.Count);
+            Assert.Contains(gun.CartrideMgr.Items, c => c != null && c.gameObject.ActiveSelf && c.rigidBody.Object == c.gameObject);
         }
     }
 

@@ -52,10 +52,11 @@ internal sealed class FireRig : IDisposable
         Tables.Write("battle/monster_ai/monster_bullet", BarrageRows);
         Tables.Write("battle/bullet/bullet", BulletRows);
         Tables.Write("battle/sound/sound", "id\tresource\tvolume\r\n7\tsounds/shot.wav\t1\r\n2001\tsounds/beep.wav\t1\r\n");
-        Tables.Write("battle/monster/monster", "id\tname\tmodel\tspeed\tWalkSpeed\tteam\taicontrollerClass\tBanPool\tHP\tentityClass\r\n"
+        Tables.Write("battle/monster/monster", "id\tname\tmodel\tspeed\tWalkSpeed\tteam\taicontrollerClass\tBanPool\tHP\tentityClass\tDoodadControlStart\r\n"
             + "8\tshooter\tm.prefab\t3\t1\t1\t\ttrue\t1\tMonster\r\n"
             + "9\tally\tm.prefab\t3\t1\t1\t\ttrue\t1\tMonster\r\n"
-            + "40\tpatch\tm.prefab\t0\t0\t1\t\ttrue\t1\tDoodad\r\n");
+            + "40\tpatch\tm.prefab\t0\t0\t1\t\ttrue\t1\tDoodad\r\n"
+            + "41\tmine\tm.prefab\t0\t0\t1\t\ttrue\t1\tDoodad\t1\r\n");
 
         var bullet = new SceneObject(World, "bulletTemplate");
         bullet.Transform.Position = new Vector3(0, -900, 0);
@@ -83,6 +84,9 @@ internal sealed class FireRig : IDisposable
 
         // The doodad row a blast leaves, with a model to make it from.
         MonsterFactory.AddHolder(MonsterRig.Row(40), Rig.Model);
+
+        // A doodad that waits for whoever drops it to start it.
+        MonsterFactory.AddHolder(MonsterRig.Row(41), Rig.Model);
 
         // Past the first seconds of game time: a blackboard record never written reads as fresh until its window has passed.
         Frame(120);

@@ -23,7 +23,8 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         + "216\tXHidingJump\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + ",\"h_dir\":1,\"skinPath\":\"skin\",\"buffId\":12}\r\n"
         + "217\tXFlashBombJump\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + ",\"fickEffect\":\"" + FireRig.Trail + "\",\"throwDist\":4,\"throwTime\":0.3,\"rollTime\":0.1,\"bombRang\":2,\"debuffId\":12,\"flashEffect\":\"" + FireRig.Blast + "\"}\r\n"
         + "218\tXFlashBombJump\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + ",\"throwDist\":4,\"throwTime\":0.3,\"bombRang\":2,\"debuffId\":12}\r\n"
-        + "219\tXAid\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + "}\r\n";
+        + "219\tXAid\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + "}\r\n"
+        + "220\tXShortJumpDoodad\tjump\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t" + Jump + ",\"DoodadId\":41}\r\n";
 
     private readonly FireRig _rig = new(Rows);
     private readonly SceneObject _grenade;
@@ -134,6 +135,19 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         Assert.Equal(2f, m.Transform.Position.Z, 2);
         Assert.IsType<Doodad>(side.TakeOffDoodad);
         Assert.Equal(0f, side.TakeOffDoodad!.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void The_doodad_dropped_ahead_lands_distance_ahead_and_is_started_though_its_row_waits_for_a_controller()
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        var skill = _rig.Equip<MonsterXShortJumpDoodadSkill>(m, 220);
+        FireRig.Event(skill, "skill/skillTrigger");
+        Assert.True(WaitFor(() => skill.AheadDoodad != null, 30), "no doodad ahead");
+        Doodad ahead = Assert.IsType<Doodad>(skill.AheadDoodad);
+        Assert.True(ahead.IsStart, "the doodad dropped ahead stays inert");
+        Vector3 expected = m.position + (m.Transform.Forward * 2f);
+        Assert.True(Vector3.Distance(expected, ahead.Transform.Position) < 0.01f, "the doodad lies at " + ahead.Transform.Position);
     }
 
     [Fact]

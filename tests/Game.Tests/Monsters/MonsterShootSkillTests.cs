@@ -463,8 +463,8 @@ public sealed class MonsterShootSkillTests : IDisposable
 
         Assert.NotNull(flying);
         Assert.Equal(m.team, flying!.team);
-        Assert.NotNull(flying.CheckCanDamageDelegate);
-        Assert.True(flying.CheckCanDamageDelegate!(hero));
+        Bullet.ConditionPredicate rule = Assert.IsType<Bullet.ConditionPredicate>(flying.CheckCanDamageDelegate);
+        Assert.True(rule(hero));
         Assert.Equal(2f, flying.damageParam!.damageFactor);
 
         var missing = _rig.Equip<MonsterXShootSkill>(m, 209);

@@ -1,4 +1,5 @@
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Xunit;
 
@@ -68,8 +69,10 @@ public sealed class MonsterSetTests
     public void The_shipped_mission_lists_its_sets_by_type()
     {
         using var rig = new ProcedRig();
-        List<ProcedMonsterSetDeploy> sets = ProcedMissionUtility.GetProcedMissionMonsterSet(ProcedRig.Row, 1);
+        Dictionary<int, List<ProcedMonsterSetDeploy>> byType = MissionTriggerUtl.GetProcedMissionMonsterSet(ProcedRig.Row);
+        List<ProcedMonsterSetDeploy> sets = byType[1];
         Assert.Equal([1, 2], sets.Select(s => s.id));
+        Assert.Equal([2, 1], MissionTriggerUtl.GetProcedMissionMonsterSet(new MissionDeploy { monsterSetList = [2, 999, 1] })[1].Select(s => s.id));
         Assert.Equal((2, 2001), (sets[0].monsterSetList[0].count, sets[0].monsterSetList[0].id));
         Assert.Equal(1, sets[1].max);
         ProcedSpawnModeDeploy mode = TableMgr.GetDeploy<ProcedSpawnModeDeploy>(1)!;

@@ -16,6 +16,9 @@ public partial class Bullet : BaseBullet
 {
     public const string CarAiClass = "MonsterAI_Car";
 
+    /// <summary>Whether the bullet may damage a creature; when set it alone decides.</summary>
+    public delegate bool ConditionPredicate(Creature creature);
+
     public int MaxPenetratingCount;
     public float PenetratingMinus;
     public bool ChangeToHealth;
@@ -25,7 +28,7 @@ public partial class Bullet : BaseBullet
     public readonly List<Creature> hitList = new(4);
     public readonly List<ulong> alreadyHitCreature = new(4);
     public float teamHurtFac;
-    public Entity.ConditionPredicate<Creature>? CheckCanDamageDelegate;
+    public ConditionPredicate? CheckCanDamageDelegate;
     public bool bSplited;
     public bool needSplit;
     public SplitOpportunity SplitTimeing;

@@ -12,7 +12,7 @@ public class CartridgeCaseMgr
     public const int CaseLayer = 17;
 
     private Gun? _masterGun;
-    private SceneObject?[]? items;
+    private CartridgeItem?[]? items;
     private bool _loaded;
 
     public CartridgeCaseMgr(Gun gun)
@@ -27,7 +27,7 @@ public class CartridgeCaseMgr
     public int cacheCount { get; private set; }
 
     /// <summary>The cases made so far, in ring order.</summary>
-    public IReadOnlyList<SceneObject?> Items => items ?? Array.Empty<SceneObject?>();
+    public IReadOnlyList<CartridgeItem?> Items => items ?? Array.Empty<CartridgeItem?>();
 
     public void Init()
     {
@@ -41,7 +41,7 @@ public class CartridgeCaseMgr
         string slotName = gun.TypeDeploy?.cartridgeSlot ?? string.Empty;
         slotTransform = (string.IsNullOrEmpty(slotName) ? null : gun.Lookup(slotName)) ?? gun.Object;
         cacheCount = Math.Max(0, gun.TypeDeploy?.maxCartridgeCount ?? 0);
-        items = new SceneObject?[cacheCount];
+        items = new CartridgeItem?[cacheCount];
         string path = gun.Deploy?.GetCartridge() ?? string.Empty;
         if (string.IsNullOrEmpty(path) || cacheCount == 0)
         {
@@ -67,7 +67,7 @@ public class CartridgeCaseMgr
                 Rigidbody body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
                 body.UseGravity = true;
                 copy.SetActive(false);
-                items[i] = copy;
+                items[i] = new CartridgeItem(copy, body);
             }
         });
     }
@@ -80,29 +80,27 @@ public class CartridgeCaseMgr
             return;
         }
 
-        SceneObject? item = items[currIdx];
-        if (item == null || item.IsDestroyed)
+        CartridgeItem? item = items[currIdx];
+        if (item == null || item.gameObject.IsDestroyed)
         {
             return;
         }
 
         Transform slot = slotTransform.Transform;
-        item.Transform.Position = slot.Position;
-        item.Transform.Rotation = slot.Rotation;
-        Rigidbody? body = item.GetComponent<Rigidbody>();
-        if (!item.ActiveSelf)
+        SceneObject thrown = item.gameObject;
+        thrown.Transform.Position = slot.Position;
+        thrown.Transform.Rotation = slot.Rotation;
+        if (!thrown.ActiveSelf)
         {
-            item.SetActive(true);
+            thrown.SetActive(true);
         }
 
-        if (body != null)
-        {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            body.WakeUp();
-            float power = _masterGun?.TypeDeploy?.cartridgePower ?? 0f;
-            body.AddForce(slot.Forward * (GameRandom.Range(0.5f, 1.5f) * power), ForceMode.Impulse);
-        }
+        Rigidbody body = item.rigidBody;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.WakeUp();
+        float power = _masterGun?.TypeDeploy?.cartridgePower ?? 0f;
+        body.AddForce(slot.Forward * (GameRandom.Range(0.5f, 1.5f) * power), ForceMode.Impulse);
 
         currIdx = (currIdx + 1) % items.Length;
     }
@@ -111,11 +109,11 @@ public class CartridgeCaseMgr
     {
         if (items != null)
         {
-            foreach (SceneObject? item in items)
+            foreach (CartridgeItem? item in items)
             {
-                if (item != null && !item.IsDestroyed)
+                if (item != null && !item.gameObject.IsDestroyed)
                 {
-                    SceneObject.Destroy(item);
+                    SceneObject.Destroy(item.gameObject);
                 }
             }
         }

@@ -35,24 +35,31 @@ public class HelperNPCSpawn : MissionTrigger
 
         CharacterSpawn.CreateNpc(p.npcID, 0, region.center, made =>
         {
-            if (made is not Character npc || !npc.Exists())
+            if (made is not CharacterNPC npc || !npc.Exists())
             {
-                Dbg.LogError("HelperNPCSpawn " + Id + ": NPC " + p.npcID + " could not be made");
+                Dbg.LogError("HelperNPCSpawn " + Id + ": NPC " + p.npcID + " could not be made as an NPC");
                 return;
             }
 
             npc.Transform.Rotation = MathEx.FromEulerDegrees(0f, region.eulerY, 0f);
-            if (npc is CharacterNPC story)
-            {
-                story.triggerId = Id;
-            }
-
+            SwitchObstacle(npc, p.Move);
+            npc.triggerId = Id;
             if (GamePlayer.activeCharacter.Exists())
             {
                 npc.IsEnemy = GamePlayer.activeCharacter!.IsEnemy;
                 Finished = true;
             }
         });
+    }
+
+    /// <summary>Whether others walk round the NPC: its navigation obstacle, wherever the model keeps it.</summary>
+    protected static void SwitchObstacle(Character npc, bool on)
+    {
+        NavMeshObstacle? obstacle = npc.MoveMgr.NavObstacle ?? npc.Object.GetComponentInChildren<NavMeshObstacle>();
+        if (obstacle != null)
+        {
+            obstacle.Enabled = on;
+        }
     }
 
     public new class Param : MissionTrigger.Param

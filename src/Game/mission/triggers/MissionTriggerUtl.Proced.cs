@@ -33,6 +33,7 @@ public static partial class MissionTriggerUtl
         int nextId = GetNextTriggerId(triggerDict);
         int regionId = 0;
         Region.ClearCache();
+        Dictionary<int, List<ProcedMonsterSetDeploy>> setsByType = GetProcedMissionMonsterSet(row);
         for (int i = 0; i < chunks.Count; i++)
         {
             Chunk chunk = chunks[i];
@@ -60,7 +61,7 @@ public static partial class MissionTriggerUtl
                 }
             }
 
-            LoadChunkWaves(mission, row, chunk, triggerDict, ref nextId, ref regionId);
+            LoadChunkWaves(mission, setsByType, chunk, triggerDict, ref nextId, ref regionId);
             LoadChunkTasks(mission, row, chunk, npcShares[i], monsterShares[i], triggerDict, ref nextId, ref regionId);
             mission.procedTaskInfo.CanShow = true;
             LoadChunkKeys(mission, chunk, triggerDict, ref nextId);
@@ -145,9 +146,33 @@ public static partial class MissionTriggerUtl
         return string.Join(", ", parts);
     }
 
+    /// <summary>The mission's monster-set rows by their type, each list in the order the mission lists them; ids without a row are left out.</summary>
+    public static Dictionary<int, List<ProcedMonsterSetDeploy>> GetProcedMissionMonsterSet(MissionDeploy row)
+    {
+        var byType = new Dictionary<int, List<ProcedMonsterSetDeploy>>();
+        for (int i = 0; i < row.monsterSetList.Length; i++)
+        {
+            ProcedMonsterSetDeploy? set = TableMgr.GetDeploy<ProcedMonsterSetDeploy>(row.monsterSetList[i]);
+            if (set == null)
+            {
+                continue;
+            }
+
+            if (!byType.TryGetValue(set.type, out List<ProcedMonsterSetDeploy>? list))
+            {
+                list = new List<ProcedMonsterSetDeploy>();
+                byType.Add(set.type, list);
+            }
+
+            list.Add(set);
+        }
+
+        return byType;
+    }
+
     // The room's waves: each slot draws its spawn-mode row, each monster spawn draws its sets against the row's budget
     // and places them on the room's layout entries, staggered by the spawn delay.
-    private static void LoadChunkWaves(Mission mission, MissionDeploy row, Chunk chunk, MissionTriggerTable table, ref int nextId, ref int regionId)
+    private static void LoadChunkWaves(Mission mission, Dictionary<int, List<ProcedMonsterSetDeploy>> setsByType, Chunk chunk, MissionTriggerTable table, ref int nextId, ref int regionId)
     {
         int[][][] waves = chunk.deploy!.spawnMode ?? Array.Empty<int[][]>();
         var previousWave = new List<int>();
@@ -190,7 +215,7 @@ public static partial class MissionTriggerUtl
                 MtcBase slotCondition = mode.forwardSpawn ? forward : start;
                 foreach (ProcedSpawn spawn in mode.monsterSpawn ?? Array.Empty<ProcedSpawn>())
                 {
-                    PlaceMonsterSpawn(mission, row, chunk, table, picker, mode, spawn, slotCondition, thisWave, ref nextId, ref regionId);
+                    PlaceMonsterSpawn(mission, setsByType, chunk, table, picker, mode, spawn, slotCondition, thisWave, ref nextId, ref regionId);
                 }
 
                 if (mode.npcSpawn != null)
@@ -204,18 +229,19 @@ public static partial class MissionTriggerUtl
         }
     }
 
-    private static void PlaceMonsterSpawn(Mission mission, MissionDeploy row, Chunk chunk, MissionTriggerTable table, ProcedLayoutEntryPicker picker, ProcedSpawnModeDeploy mode, ProcedSpawn spawn, MtcBase condition, List<int> wave, ref int nextId, ref int regionId)
+    private static void PlaceMonsterSpawn(Mission mission, Dictionary<int, List<ProcedMonsterSetDeploy>> setsByType, Chunk chunk, MissionTriggerTable table, ProcedLayoutEntryPicker picker, ProcedSpawnModeDeploy mode, ProcedSpawn spawn, MtcBase condition, List<int> wave, ref int nextId, ref int regionId)
     {
         var candidates = new List<ProcedMonsterSetDeploy>();
         foreach (int type in spawn.entity ?? Array.Empty<int>())
         {
-            List<ProcedMonsterSetDeploy> sets = ProcedMissionUtility.GetProcedMissionMonsterSet(row, type);
-            if (sets.Count == 0)
+            if (!setsByType.TryGetValue(type, out List<ProcedMonsterSetDeploy>? sets) || sets.Count == 0)
             {
                 Dbg.LogError(string.Format(CultureInfo.InvariantCulture, "can not get entity! id : {0}", type));
             }
-
-            candidates.AddRange(sets);
+            else
+            {
+                candidates.AddRange(sets);
+            }
         }
 
         int[] region = spawn.region ?? Array.Empty<int>();

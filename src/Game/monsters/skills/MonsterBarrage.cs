@@ -49,7 +49,7 @@ public class MonsterBarrage
     // direction waits in a field instead of a closure.
     private readonly BulletFactory.CreatedNotify _onPooledBullet;
     private readonly EffectFactory.CreatedNotify _onMuzzleNow;
-    private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
+    private Bullet.ConditionPredicate? _canDamage;
     private Vector3 _pendingDirection;
     private int _muzzleGeneration;
 
@@ -104,7 +104,7 @@ public class MonsterBarrage
         _shootSlot = slot;
         _shootMaster = skill?.master;
         _masterSkill = skill;
-        _canDamage = skill?.CanDamagePredicate;
+        _canDamage = skill?.BulletDamagePredicate;
         _bUseSlotForward = useSlotForward;
         _completeAction = completeAction;
         _deploy = deploy;

@@ -498,6 +498,11 @@ public partial class MonsterSkill : Conditionable, IDamageSource
 
     private Combat.Entity.ConditionPredicate<Creature>? _canDamagePredicate;
 
+    /// <summary>The same rule in the form a bullet keeps, made once per skill so a barrage's shots make none.</summary>
+    public Combat.Weapons.Bullet.ConditionPredicate BulletDamagePredicate => _bulletDamagePredicate ??= CheckCanDamage;
+
+    private Combat.Weapons.Bullet.ConditionPredicate? _bulletDamagePredicate;
+
     /// <summary>
     /// The target rule of the skill's searches and bullets: another team; a monster of its own team only when the row
     /// hurts allies, and then never its creator, its creations, or (unless the row allows it) itself or its own kind.

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Presentation;
 using AnimatorEvent = Salvo.Game.Combat.Entity.AnimatorEvent;
 
@@ -22,9 +23,17 @@ public class MonsterXShortJumpDoodadSkill : MonsterXShortJumpSkill
             return;
         }
 
-        // This doodad keeps its own rule on whom it hurts.
+        // This doodad keeps its own rule on whom it hurts; it is started here, so a row that waits for a controller
+        // to start it still goes off when a monster drops it.
         System.Numerics.Vector3 point = m.position + (m.Transform.Forward * (Params?.distance ?? 0f));
-        MonsterFactory.CreateMonster(id, MonsterIntensity.Normal, point, m, created => AheadDoodad = created, false, false);
+        MonsterFactory.CreateMonster(id, MonsterIntensity.Normal, point, m, created =>
+        {
+            AheadDoodad = created;
+            if (created is Doodad doodad)
+            {
+                doodad.IsStart = true;
+            }
+        }, false, false);
     }
 
     public override void OnTriggerEffect2(AnimatorEvent evt)

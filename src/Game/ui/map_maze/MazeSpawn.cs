@@ -26,11 +26,7 @@ public class MazeSpawn : HelperNPCSpawn
             }
 
             npc.Transform.Rotation = MathEx.FromEulerDegrees(0f, region.eulerY, 0f);
-            NavMeshObstacle? obstacle = npc.Object.GetComponentInChildren<NavMeshObstacle>();
-            if (obstacle != null)
-            {
-                obstacle.Enabled = p.Move;
-            }
+            SwitchObstacle(npc, p.Move);
 
             if (GamePlayer.activeCharacter.Exists())
             {

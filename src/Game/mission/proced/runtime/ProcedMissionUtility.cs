@@ -60,22 +60,6 @@ public static class ProcedMissionUtility
         }
     }
 
-    /// <summary>The mission's monster-set rows of one type, in the order the mission lists them.</summary>
-    public static List<ProcedMonsterSetDeploy> GetProcedMissionMonsterSet(MissionDeploy row, int type)
-    {
-        var list = new List<ProcedMonsterSetDeploy>();
-        for (int i = 0; i < row.monsterSetList.Length; i++)
-        {
-            ProcedMonsterSetDeploy? set = TableMgr.GetDeploy<ProcedMonsterSetDeploy>(row.monsterSetList[i]);
-            if (set != null && set.type == type)
-            {
-                list.Add(set);
-            }
-        }
-
-        return list;
-    }
-
     private static int CountFitting(List<ProcedMonsterSetDeploy> sorted, float weight)
     {
         int c = 0;
