@@ -23,6 +23,9 @@ public sealed class TestCityDriver : Component
     /// <summary>Game seconds a step may take before the driver says so in the log and goes on waiting.</summary>
     public const float SlowStep = 30f;
 
+    /// <summary>Game seconds a press is held, as long as a player's finger or mouse button rests on a button.</summary>
+    public const float PressSeconds = 0.15f;
+
     private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
     private readonly NavMeshPath _route = new();
     private string[] _steps = [];
@@ -299,10 +302,15 @@ public sealed class TestCityDriver : Component
                 return false;
             case 1:
                 InputSystem.Current.SetMouseButton(0, true);
+                _until = Time.Now + PressSeconds;
                 _phase = 2;
                 return false;
             case 2:
-                _phase = 3;
+                if (Time.Now >= _until)
+                {
+                    _phase = 3;
+                }
+
                 return false;
             default:
                 InputSystem.Current.SetMouseButton(0, false);

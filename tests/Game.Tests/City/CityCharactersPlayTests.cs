@@ -92,7 +92,8 @@ public sealed class CityCharactersPlayTests
             UiChatPreviewView strip = null!;
             PlaythroughTests.Play(boot, [Until("the chat strip unfolded", () => (strip = XUI_Manager.GetInstance<UiChatPreviewView>()!) != null && strip.InShow && strip.Bind?.Root is { LocalScale.Y: >= 0.99f }, 5f)]);
             System.Numerics.Vector3 heroAt = GamePlayer.activeCharacter!.position;
-            PlaythroughTests.Play(boot, ClickAt(Centre(strip.Bind!.Root!.Owner)));
+            // Held as long as a player holds a press: the fault was a press that folded the strip away before its release.
+            PlaythroughTests.Play(boot, PressAt(Centre(strip.Bind!.Root!.Owner), Salvo.Desktop.TestCityDriver.PressSeconds));
             PlaythroughTests.Play(boot, [Until("the chat screen", () => XUI_Manager.GetInstance<UiChatView>()?.Object.ActiveInHierarchy == true, 5f), Frames(10)]);
             Assert.Equal(0, shots);
             Assert.True(System.Numerics.Vector3.Distance(heroAt, GamePlayer.activeCharacter!.position) < 0.05f, "the press moved the hero");

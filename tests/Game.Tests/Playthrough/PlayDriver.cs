@@ -65,6 +65,18 @@ internal static class PlayDriver
         yield return PlayStep.Frames(2);
     }
 
+    /// <summary>A press held for <paramref name="seconds"/> of game time, as long as a player's press lasts, then let go.</summary>
+    public static IEnumerable<PlayStep> PressAt(Vector2 screen, float seconds)
+    {
+        Input.SetMousePosition(screen);
+        yield return PlayStep.Frames(1);
+        Input.SetMouseButton(0, true);
+        float until = Time.Now + seconds;
+        yield return PlayStep.Until("the press held " + seconds + " s", () => Time.Now >= until, seconds + 5f);
+        Input.SetMouseButton(0, false);
+        yield return PlayStep.Frames(2);
+    }
+
     /// <summary>
     /// Waits for the UI element at <paramref name="path"/> to show and to be what a click at its centre would hit
     /// (not still opening, not under another screen), then clicks there.

@@ -65,7 +65,13 @@ public sealed class UiChatPreviewView : XUI_Instance
 
         _inShow = false;
         _uiBind.Root?.Owner.SetActive(false);
-        _uiBind.ChatBtn?.OnClick.AddListener(OpenChatView);
+        if (_uiBind.ChatBtn != null)
+        {
+            // The strip folds by its own scale: a press scale taken from the folded strip would fold it away under
+            // the player's finger, and the release would land on nothing.
+            _uiBind.ChatBtn.isScale = false;
+            _uiBind.ChatBtn.OnClick.AddListener(OpenChatView);
+        }
         _msgListener = MsgListener;
         _next = TryGetNextMsg;
         GameEventCenter.AddListener(GameEventNames.chat_msg_new, _msgListener);
