@@ -90,6 +90,26 @@ public sealed class MultiBattleMgr
 
     public IReadOnlyDictionary<ulong, UserPlayer> GetUserTeams() => _userTeams;
 
+    /// <summary>
+    /// The place of a user among the room's users in id order, the same on every client: where several heroes are put
+    /// at one spot, each takes the point of its place. 0 for an id that is no user.
+    /// </summary>
+    public int UserSlot(ulong pid)
+    {
+        int below = 0;
+        bool found = false;
+        foreach (ulong other in _userTeams.Keys)
+        {
+            found |= other == pid;
+            if (other < pid)
+            {
+                below++;
+            }
+        }
+
+        return found ? below : 0;
+    }
+
     public UserPlayer? GetUserPlayer(ulong pid) => _userTeams.TryGetValue(pid, out UserPlayer? u) ? u : null;
 
     /// <summary>Adds a user; an id already present keeps its first entry.</summary>

@@ -398,7 +398,7 @@ public sealed partial class BattleRoom
         }
 
         _sender = member.Pid;
-        if (ZoneRelay.Refusal(received.Record, _speaksFor) is { } why)
+        if (ZoneRelay.Refusal(received.Record, _speaksFor, MissionId) is { } why)
         {
             Drop(member.Pid, code, why);
             return;

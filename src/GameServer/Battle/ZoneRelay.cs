@@ -1,12 +1,14 @@
 using System.Buffers.Binary;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.GameServer.Battle;
 
 /// <summary>
 /// What the server checks of a relayed battle state before it passes it on: the sender is stamped with the
-/// connection's own battle id, and a state about a hero must be about the sender's hero or a robot it masters.
+/// connection's own battle id, a state about a hero must be about the sender's hero or a robot it masters, and a state
+/// about the mission must be of the room's mission.
 /// </summary>
 public static class ZoneRelay
 {
@@ -17,12 +19,22 @@ public static class ZoneRelay
 
     /// <summary>
     /// Why a decoded state may not pass from <paramref name="sender"/>, or null when it may. <paramref name="speaksFor"/>
-    /// tells whether the sender speaks for a hero id: its own hero, or a robot it masters.
+    /// tells whether the sender speaks for a hero id: its own hero, or a robot it masters; <paramref name="missionId"/> is the
+    /// room's mission.
     /// </summary>
-    public static string? Refusal(BaseState record, Func<long, bool> speaksFor)
+    public static string? Refusal(BaseState record, Func<long, bool> speaksFor, int missionId)
     {
+        if (record is IMissionState of && of.MissionId != missionId)
+        {
+            return "mission " + of.MissionId + " is not the room's " + missionId;
+        }
+
         switch (record)
         {
+            case AddProcedKeyState r:
+                return KeyColour(r.KeyType);
+            case UseProcedKeyState r:
+                return KeyColour(r.KeyType);
             case MoveState r:
                 return HeroOf(r.ClassType, r.Id, speaksFor);
             case StopMoveState r:
@@ -89,6 +101,9 @@ public static class ZoneRelay
                 return null;
         }
     }
+
+    private static string? KeyColour(int type)
+        => type is >= 0 and < ProcedKeyMgr.ColourCount ? null : "key colour " + type + " is none of the " + ProcedKeyMgr.ColourCount;
 
     private static string? HeroOf(CreatureType type, ulong id, Func<long, bool> speaksFor)
         => type == CreatureType.Character ? Own(id, speaksFor) : null;

@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
@@ -284,18 +285,45 @@ public sealed class MissionSyncTests : IDisposable
         public override Vector3[] RandomPosition(int count) => samples[..Math.Min(count, samples.Length)];
     }
 
+    /// <summary>
+    /// The generated level's shared states leave for the room stamped with the floor they are of; a room's door state
+    /// goes only in a shared battle, and a key already spent on a passway is not spent again.
+    /// </summary>
     [Fact]
-    public void A_rooms_door_state_is_reported_to_the_old_battle_interface_only_in_a_shared_battle()
+    public void Doors_keys_and_portals_go_round_the_room_stamped_with_the_floor()
     {
-        const string Asked = "BattleRpc " + MultiMission.ChunkDoorwayCmd;
+        _mission.Mission.sceneDeploy = new Salvo.Game.Data.Tables.MissionDeploy { id = 100004 };
+        Salvo.Game.Assets.GameScene.SceneEnter(_mission.Mission);
+        ProcedKeyMgr keys = _mission.Mission.ProcedKeyMgr;
+        keys.AddProcedKey(2, 300);
+        keys.AddProcedKey(2, 301);
+        Assert.True(keys.UseProcedKey(2, 17));
+        Assert.True(keys.UseProcedKey(2, 17));
+        MultiMission.RpcSendOpenBlockDoor(17);
+        MultiMission.RpcSendActivatePortal(3);
+        MultiMission.RpcSendPortalTransfer(3);
         MultiMission.SendChunkDoorwayControl(4, 1);
-        Assert.Equal(1, _zone.Net.Logged(LogLevel.Error, Asked));
+
+        var sent = _zone.DrainStates().ConvertAll(Describe);
+        Assert.Equal(["key 100004/2/300", "key 100004/2/301", "spend 100004/2/17", "door 100004/17", "portal 100004/3", "travel 100004/3", "room 100004/4/1"], sent);
+        Assert.Equal(1, keys.GetProcedKeyCount(2));
+        Assert.Equal(0, _zone.Net.Logged(LogLevel.Error, "BattleRpc"));
 
         _zone.Users(0);
         MultiMission.SendChunkDoorwayControl(4, 1);
-        Assert.Equal(1, _zone.Net.Logged(LogLevel.Error, Asked));
-        Assert.DoesNotContain(MultiMission.ChunkDoorwayCmd, _zone.DrainCmds());
+        Assert.Empty(_zone.DrainRelays());
     }
+
+    private static string Describe(BaseState state) => state switch
+    {
+        AddProcedKeyState s => "key " + s.MissionId + "/" + s.KeyType + "/" + s.TriggerId,
+        UseProcedKeyState s => "spend " + s.MissionId + "/" + s.KeyType + "/" + s.PasswayId,
+        OpenBlockDoorState s => "door " + s.MissionId + "/" + s.PasswayId,
+        PortalActivateState s => "portal " + s.MissionId + "/" + s.ChunkId,
+        PortalTransferState s => "travel " + s.MissionId + "/" + s.ChunkId,
+        ChunkDoorwayState s => "room " + s.MissionId + "/" + s.ChunkId + "/" + s.DoorStep,
+        _ => state.GetType().Name,
+    };
 
     private static byte[] Creation(int trigger, int count, int hatred) => ZoneRig.Body(b =>
     {

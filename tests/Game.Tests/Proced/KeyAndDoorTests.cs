@@ -5,6 +5,8 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.UI.Battle;
 using Xunit;
 
@@ -147,6 +149,60 @@ public sealed class KeyAndDoorTests
     }
 
     /// <summary>The shipped level in a running generated mission, with the local hero and its agent in the start room.</summary>
+    /// <summary>
+    /// A shared battle of one player, so every state comes straight back as the room's would: the key a control hands
+    /// out and the lock it opens go round the room, and the same control or lock reported again by the other client
+    /// counts nothing twice.
+    /// </summary>
+    [Fact]
+    public void In_a_shared_battle_a_key_counts_once_a_control_and_a_lock_spends_once_and_opens_on_every_client()
+    {
+        using var play = new Play();
+        int mission = ProcedRig.Row.id;
+        const ulong Other = 77;
+        GamePlayer.spid = 5;
+        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 5 });
+        var opened = new List<int>();
+        GameEventCenter.AddListener(ProcedEvents.onOpenLockedPassway, p => opened.Add(((Passway)p!).id));
+        try
+        {
+            Passway locked = play.Lock(1);
+            ProcedKeyMgr keys = play.Mission.ProcedKeyMgr;
+            keys.AddProcedKey(1, 40);
+            MultiMission.ReceiveAddProcedKey(Other, new AddProcedKeyState { MissionId = mission, KeyType = 1, TriggerId = 40 }, true);
+            MultiMission.ReceiveAddProcedKey(Other, new AddProcedKeyState { MissionId = mission + 1, KeyType = 1, TriggerId = 41 }, true);
+            Assert.Equal(1, keys.GetProcedKeyCount(1));
+
+            locked.fromChunk!.entered = true;
+            GameEventCenter.Send(ProcedEvents.onChunkPass, locked.fromChunk);
+            Assert.Equal(PasswayBlock.unblock, locked.block);
+            Assert.True(locked.linkDoorwayList[0]!.isOpen);
+            Assert.Equal(0, keys.GetProcedKeyCount(1));
+
+            // The other client passed the room as well and opened the same lock with its own count of the same key.
+            keys.LogicAddProcedKey(1, 1);
+            MultiMission.ReceiveUseProcedKey(Other, new UseProcedKeyState { MissionId = mission, KeyType = 1, PasswayId = locked.id }, true);
+            MultiMission.ReceiveOpenBlockDoor(Other, new OpenBlockDoorState { MissionId = mission, PasswayId = locked.id }, true);
+            Assert.Equal(1, keys.GetProcedKeyCount(1));
+            Assert.Equal([locked.id], opened);
+
+            // A lock only the other client opened opens here, with the key it spent.
+            Passway other = play.Level.passwayList.First(p => p != locked && p.fromChunk != null);
+            other.Block(PasswayBlock.keylock, 1);
+            MultiMission.ReceiveUseProcedKey(Other, new UseProcedKeyState { MissionId = mission, KeyType = 1, PasswayId = other.id }, true);
+            MultiMission.ReceiveOpenBlockDoor(Other, new OpenBlockDoorState { MissionId = mission, PasswayId = other.id }, true);
+            Assert.Equal(0, keys.GetProcedKeyCount(1));
+            Assert.Equal(PasswayBlock.unblock, other.block);
+            Assert.True(other.linkDoorwayList[0]!.isOpen);
+            Assert.Equal([locked.id, other.id], opened);
+        }
+        finally
+        {
+            GamePlayer.MultiMgr.Clear();
+            GamePlayer.spid = 0;
+        }
+    }
+
     private sealed class Play : IDisposable
     {
         private readonly ProcedRig _rig;

@@ -9,6 +9,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.MapMaze;
 using Xunit;
@@ -127,7 +128,7 @@ public sealed class PortalTests : IDisposable
     }
 
     [Fact]
-    public void A_room_passed_twice_opens_its_portal_once_and_a_shared_mission_opens_none()
+    public void A_room_passed_twice_opens_its_portal_once_and_a_shared_mission_opens_each_through_the_room()
     {
         Mgr.Init(_level);
         PortalData data = Mgr.GetPortalList()[0];
@@ -138,19 +139,18 @@ public sealed class PortalTests : IDisposable
         Assert.True(data.Activate);
         Assert.Equal(1, Mgr.GetActivePortalNum());
 
+        // Alone in a room of one the state comes straight back: every portal room's pass opens its portal once.
         Mgr.OnDestroy();
         GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 1 });
         Mgr.Init(_level);
         foreach (Chunk c in _level.chunkList)
         {
             GameEventCenter.Send(GameEventNames.onChunkPass, c);
+            GameEventCenter.Send(GameEventNames.onChunkPass, c);
         }
 
-        Assert.Equal(0, Mgr.GetActivePortalNum());
-        Assert.Equal(1, _rig.Log.Count(LogLevel.Info, "portals stay closed in a shared mission"));
-
-        // Each portal room's pass asks the old battle interface once, which only logs.
-        Assert.Equal(Mgr.GetPortalList().Count, _rig.Log.Count(LogLevel.Error, "BattleRpc " + MultiMission.ActivatePortalCmd));
+        Assert.Equal(Mgr.GetPortalList().Count, Mgr.GetActivePortalNum());
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "BattleRpc"));
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public sealed class PortalTests : IDisposable
     }
 
     [Fact]
-    public void Travel_to_a_missing_or_shut_portal_is_refused_and_a_shared_mission_stays_put()
+    public void Travel_to_a_missing_or_shut_portal_is_refused_and_in_a_shared_mission_each_hero_lands_on_its_places_point()
     {
         Mgr.Init(_level);
         PortalData data = Mgr.GetPortalList()[0];
@@ -247,14 +247,24 @@ public sealed class PortalTests : IDisposable
         Mgr.OnEnterPortal(data.ChunkId);
         Assert.Equal(["This portal is not open yet!|<0, 150, 0>|26|1|Normal"], _tips.Select(t => t.Replace("该传送点还未开放！", "This portal is not open yet!", StringComparison.Ordinal)));
 
+        // The hero of the second of two users (in id order) takes the second landing point.
         data.Activate = true;
-        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 1 });
+        Mgr.Config = new MissionPortalDeploy { id = 1, transfeEffectPaht = string.Empty };
+        GamePlayer.spid = 20;
+        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 30 });
+        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 20 });
+        GamePlayer.MultiMgr.AddUser(new MultiBattleMgr.UserPlayer { Pid = 10 });
+        MultiMission.ReceivePortalTransfer(30, new PortalTransferState { MissionId = ProcedRig.Row.id, ChunkId = data.ChunkId }, true);
+        _rig.Frames(5);
+        Assert.Equal(MissionPortal.LandingPoints(data.PortalPos)[1], _hero.position);
+        Assert.False(_hero.SelfPause);
+
+        // A pick of another floor's portal moves nobody.
         Vector3 before = _hero.position;
-        Mgr.OnEnterPortal(data.ChunkId);
+        MultiMission.ReceivePortalTransfer(30, new PortalTransferState { MissionId = ProcedRig.Row.id + 1, ChunkId = data.ChunkId }, true);
         _rig.Frames(5);
         Assert.Equal(before, _hero.position);
-        Assert.False(_hero.SelfPause);
-        Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "BattleRpc " + MultiMission.PortalTransferCmd));
+        GamePlayer.spid = 0;
     }
 
     [Fact]

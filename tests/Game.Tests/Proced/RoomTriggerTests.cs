@@ -6,6 +6,8 @@ using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
+using Salvo.Game.Multiplayer;
+using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.UI.Battle;
 using Xunit;
@@ -228,6 +230,28 @@ public sealed class RoomTriggerTests
         play.Run(2);
         Assert.True(steps.Finished);
         Assert.True(onward.linkDoorwayList[0]!.isOpen);
+    }
+
+    /// <summary>A room's doorway control that finished on the other client opens the room's doors here, room not passed yet.</summary>
+    [Fact]
+    public void A_doorway_control_the_other_client_finished_opens_the_rooms_doors_here()
+    {
+        using var play = new Play();
+        ChunkPiece mid = play.Level.chunkList[1];
+        var control = play.Table.All().OfType<ProcedChunkDoorwayControl>().Single(t => t.Chunk == mid);
+        Doorway onward = play.Level.passwayList[1].linkDoorwayList[0]!;
+        int mission = play.Mission.missionDeploy!.id;
+        Assert.False(onward.isOpen);
+
+        MultiMission.ReceiveChunkDoorway(77, new ChunkDoorwayState { MissionId = mission + 1, ChunkId = mid.id }, true);
+        MultiMission.ReceiveChunkDoorway(77, new ChunkDoorwayState { MissionId = mission, ChunkId = mid.id }, isNet: false);
+        Assert.False(control.Finished);
+        Assert.False(onward.isOpen);
+
+        MultiMission.ReceiveChunkDoorway(77, new ChunkDoorwayState { MissionId = mission, ChunkId = mid.id }, true);
+        Assert.True(control.Finished);
+        Assert.True(onward.isOpen);
+        Assert.False(mid.pass);
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public sealed class RelayTests
         s2c_notify_rpc_bc_x_multi_game room = await f.MatchAsync(1, a, b);
         ulong robot = room.robots![0].robotPid;
         ulong own = (ulong)a.Pid, other = (ulong)b.Pid;
+        int mission = (int)room.missionId;
         await BattleFixture.RunAsync(room, a, b);
 
         // (the state, passes) in the order a sends them; each that passes is told apart by its marker.
@@ -63,6 +64,13 @@ public sealed class RelayTests
             (EState.TeamHelp, new TeamHelpState { NState = 1, Pid = robot, TargetPid = own }, true),
             (EState.TeamHelp, new TeamHelpState { NState = 1, Pid = other, TargetPid = own }, false),
             (EState.GunCreateBullet, new GunCreateBulletState { Pid = own, BulletId = 9 }, true),
+            (EState.AddProcedKey, new AddProcedKeyState { MissionId = mission, KeyType = 2, TriggerId = 300 }, true),
+            (EState.AddProcedKey, new AddProcedKeyState { MissionId = mission, KeyType = 8, TriggerId = 301 }, false),
+            (EState.UseProcedKey, new UseProcedKeyState { MissionId = mission, KeyType = -1, PasswayId = 17 }, false),
+            (EState.OpenBlockDoor, new OpenBlockDoorState { MissionId = mission + 1, PasswayId = 17 }, false),
+            (EState.OpenBlockDoor, new OpenBlockDoorState { MissionId = mission, PasswayId = 17 }, true),
+            (EState.PortalTransfer, new PortalTransferState { MissionId = mission, ChunkId = 3 }, true),
+            (EState.ChunkDoorway, new ChunkDoorwayState { ChunkId = 3 }, false),
         };
         foreach ((EState code, BaseState record, bool _) in cases)
         {
@@ -83,6 +91,9 @@ public sealed class RelayTests
         Assert.True(f.Logged("relay of code 2 from " + a.Pid + " dropped: it names hero " + b.Pid));
         Assert.True(f.Logged("relay of code 16 from " + a.Pid + " dropped: a hurt batch with hero " + b.Pid + " as attacker"));
         Assert.True(f.Logged("relay of code 33 from " + a.Pid + " dropped: code 33 is not relayed"));
+        Assert.True(f.Logged("relay of code 36 from " + a.Pid + " dropped: key colour 8 is none of the 8"));
+        Assert.True(f.Logged("relay of code 38 from " + a.Pid + " dropped: mission " + (mission + 1) + " is not the room's " + mission));
+        Assert.True(f.Logged("relay of code 39 from " + a.Pid + " dropped: mission 0 is not the room's " + mission));
 
         // The other way round, the robot is not b's.
         await b.ZoneAsync(ZoneCommands.Relay, w => Write(w, b.Pid, EState.CharacterTurn, new TurnState { Id = robot, ClassType = CreatureType.Character }));

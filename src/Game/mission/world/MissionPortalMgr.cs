@@ -44,7 +44,6 @@ public sealed class MissionPortalMgr
     private SceneObject? _blackObject;
     private Image? _blackImage;
     private bool _listening;
-    private bool _multiLogged;
 
     public MissionPortalMgr(Mission mission)
     {
@@ -285,24 +284,7 @@ public sealed class MissionPortalMgr
 
     private static bool IsMulti => GamePlayer.MultiMgr.IsMultiMission();
 
-    // Portals have no road through the server yet: a shared mission asks the old battle interface, which only logs,
-    // and keeps them all shut rather than let one client travel alone.
-    private bool SharedMissionKeepsShut()
-    {
-        if (!IsMulti)
-        {
-            return false;
-        }
-
-        if (!_multiLogged)
-        {
-            _multiLogged = true;
-            Dbg.Log("MissionPortalMgr: portals stay closed in a shared mission");
-        }
-
-        return true;
-    }
-
+    // In a shared battle the opening goes round the room, so a room passed on one client opens its portal on all.
     private void ActivatePortal(object? argument)
     {
         if (argument is not Chunk chunk)
@@ -310,24 +292,43 @@ public sealed class MissionPortalMgr
             return;
         }
 
-        for (int i = 0; i < _portalList.Count; i++)
+        if (IsMulti)
         {
-            PortalData data = _portalList[i];
-            if (data.ChunkId != chunk.id || data.Activate)
-            {
-                continue;
-            }
-
-            if (SharedMissionKeepsShut())
+            if (FirstShut(chunk.id) != null)
             {
                 MultiMission.RpcSendActivatePortal(chunk.id);
-                return;
             }
 
-            data.Activate = true;
-            data.Object?.OnActivatePortal();
             return;
         }
+
+        LogicActivatePortal(chunk.id);
+    }
+
+    /// <summary>Opens the first shut portal of the room, if it has one.</summary>
+    public void LogicActivatePortal(int chunkId)
+    {
+        PortalData? data = FirstShut(chunkId);
+        if (data == null)
+        {
+            return;
+        }
+
+        data.Activate = true;
+        data.Object?.OnActivatePortal();
+    }
+
+    private PortalData? FirstShut(int chunkId)
+    {
+        for (int i = 0; i < _portalList.Count; i++)
+        {
+            if (_portalList[i].ChunkId == chunkId && !_portalList[i].Activate)
+            {
+                return _portalList[i];
+            }
+        }
+
+        return null;
     }
 
     private void OnChunkEntered(object? argument)
@@ -370,22 +371,39 @@ public sealed class MissionPortalMgr
             return;
         }
 
-        if (SharedMissionKeepsShut())
+        if (IsMulti)
         {
             MultiMission.RpcSendPortalTransfer(chunkId);
             return;
         }
 
-        GlobalCoroutine.Start(EnterPortal(data));
+        GlobalCoroutine.Start(EnterPortal(data, 0));
     }
 
-    private IEnumerator EnterPortal(PortalData data)
+    /// <summary>
+    /// The party goes to that portal: this client carries its own hero to the landing point of its place in the room,
+    /// so two heroes never land on one spot. The leader's client found the portal open; this one follows it.
+    /// </summary>
+    public void LogicPortalTransfer(int chunkId, int slot)
+    {
+        PortalData? data = GetPortalByChunkId(chunkId);
+        if (data == null)
+        {
+            Dbg.LogError(string.Format(CultureInfo.InvariantCulture, NoPortalError, chunkId));
+            return;
+        }
+
+        data.Activate = true;
+        GlobalCoroutine.Start(EnterPortal(data, slot));
+    }
+
+    private IEnumerator EnterPortal(PortalData data, int slot)
     {
         Character? hero = GamePlayer.activeCharacter;
         PortalData? live = GetPortalByChunkId(data.ChunkId);
         if (live != null && hero.Exists() && !hero!.inDie)
         {
-            TransferingAction(hero, Landing(live));
+            TransferingAction(hero, Landing(live, slot));
         }
         else
         {
@@ -395,10 +413,11 @@ public sealed class MissionPortalMgr
         yield break;
     }
 
-    private static Vector3 Landing(PortalData data)
+    private static Vector3 Landing(PortalData data, int slot)
     {
         MissionPortal? portal = data.Object;
-        return portal.Exists() && portal!.portalPosList.Length > 0 ? portal.portalPosList[0] : MissionPortal.LandingPoints(data.PortalPos)[0];
+        Vector3[] points = portal.Exists() && portal!.portalPosList.Length > 0 ? portal.portalPosList : MissionPortal.LandingPoints(data.PortalPos);
+        return points[(slot & int.MaxValue) % points.Length];
     }
 
     /// <summary>Moves one character to the target between two transfer effects, hidden and paused meanwhile.</summary>

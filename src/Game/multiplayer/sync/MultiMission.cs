@@ -27,9 +27,6 @@ public class MultiMission
     public const string MissionTimeOutCmd = "rpc_board_mission_time_out";
     public const string AirDropWarningCmd = "rpc_broad_sync_air_drop_warning";
     public const string BattleGroundEndCmd = "rpc_battleGround_notice_end";
-    public const string ActivatePortalCmd = "rpc_poratl_activate";
-    public const string PortalTransferCmd = "rpc_poratl_transfer";
-    public const string ChunkDoorwayCmd = "rpc_send_proced_door_state";
     public const string AirDropTip = "空投物资即将到来";
     public const string BattleGroundEndReport = "action=2&";
     public const string BattleGroundEndReportFields = "cid={0}&stars=0";
@@ -51,13 +48,22 @@ public class MultiMission
 
     public Mission? BindMission => _bindMission;
 
-    /// <summary>The handler rows of the mission's codes: the restart in place (26) and the leave when every hero is down (27).</summary>
+    /// <summary>
+    /// The handler rows of the mission's codes: the restart in place (26), the leave when every hero is down (27), and
+    /// the generated level's shared doors, keys and portals (34-39).
+    /// </summary>
     public static IEnumerable<(EState Code, VirtualBattleServer.NetRecive Handler)> HandlerRows
     {
         get
         {
             yield return (EState.RebornResetMission, ReceiveMissionReStart);
             yield return (EState.DieLeaveMission, ReceiveDieLeaveMission);
+            yield return (EState.ActivatePortal, ReceiveActivatePortal);
+            yield return (EState.PortalTransfer, ReceivePortalTransfer);
+            yield return (EState.AddProcedKey, ReceiveAddProcedKey);
+            yield return (EState.UseProcedKey, ReceiveUseProcedKey);
+            yield return (EState.OpenBlockDoor, ReceiveOpenBlockDoor);
+            yield return (EState.ChunkDoorway, ReceiveChunkDoorway);
         }
     }
 
@@ -263,14 +269,16 @@ public class MultiMission
     }
 
     /// <summary>
-    /// A locked passway the player opened. Outside a shared battle it opens here; in one the request goes to the old
-    /// battle interface, which only logs, and the door stays shut.
+    /// A locked passway the player opened. Outside a shared battle it opens here; in one it opens here and on every
+    /// other client through the room.
     /// </summary>
     public static void RpcSendOpenBlockDoor(int passwayId)
     {
         if (GamePlayer.MultiMgr.IsMultiMission())
         {
-            OldNet.BattleRpc("rpc_send_block_door_state", passwayId, null);
+            OpenBlockDoorState state = NewMissionState<OpenBlockDoorState>();
+            state.PasswayId = passwayId;
+            VirtualBattleServer.RelayMission(state);
             return;
         }
 
@@ -278,40 +286,158 @@ public class MultiMission
     }
 
     /// <summary>Opens the current level's passway with that id, if there is one.</summary>
-    public static void SyncDoorwayBlockState(int passwayId)
+    public static void SyncDoorwayBlockState(int passwayId) => FindPassway(passwayId)?.LogicUnBlockAndOpenLinkDoorway();
+
+    /// <summary>The current level's passway with that id, or none.</summary>
+    public static Passway? FindPassway(int passwayId)
     {
         List<Passway>? list = ProcedLevel.current?.passwayList;
         if (list == null)
         {
-            return;
+            return null;
         }
 
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].id == passwayId)
             {
-                list[i].LogicUnBlockAndOpenLinkDoorway();
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A portal room passed on this client opens its portal on every client.</summary>
+    public static void RpcSendActivatePortal(int chunkId)
+    {
+        PortalActivateState state = NewMissionState<PortalActivateState>();
+        state.ChunkId = chunkId;
+        VirtualBattleServer.RelayMission(state);
+    }
+
+    /// <summary>The leader's pick on the map: every client carries its own hero to that portal.</summary>
+    public static void RpcSendPortalTransfer(int chunkId)
+    {
+        PortalTransferState state = NewMissionState<PortalTransferState>();
+        state.ChunkId = chunkId;
+        VirtualBattleServer.RelayMission(state);
+    }
+
+    /// <summary>A key control fired here; the party's count goes up once for that control.</summary>
+    public static void RpcSendAddProcedKey(int keyType, int triggerId)
+    {
+        AddProcedKeyState state = NewMissionState<AddProcedKeyState>();
+        state.KeyType = keyType;
+        state.TriggerId = triggerId;
+        VirtualBattleServer.RelayMission(state);
+    }
+
+    /// <summary>A key spent here on a passway; the party's count goes down once for that passway.</summary>
+    public static void RpcSendUseProcedKey(int keyType, int passwayId)
+    {
+        UseProcedKeyState state = NewMissionState<UseProcedKeyState>();
+        state.KeyType = keyType;
+        state.PasswayId = passwayId;
+        VirtualBattleServer.RelayMission(state);
+    }
+
+    /// <summary>A room's doorway control finished here; only a shared battle has anybody to tell.</summary>
+    public static void SendChunkDoorwayControl(int chunkId, int state)
+    {
+        if (!CheckSend())
+        {
+            return;
+        }
+
+        ChunkDoorwayState record = NewMissionState<ChunkDoorwayState>();
+        record.ChunkId = chunkId;
+        record.DoorStep = state;
+        VirtualBattleServer.RelayMission(record);
+    }
+
+    public static void ReceiveActivatePortal(ulong pid, BaseState state, bool isNet)
+    {
+        if (OfActiveMission(state) is { } mission && state is PortalActivateState s)
+        {
+            mission.PortalMgr.LogicActivatePortal(s.ChunkId);
+        }
+    }
+
+    public static void ReceivePortalTransfer(ulong pid, BaseState state, bool isNet)
+    {
+        if (OfActiveMission(state) is { } mission && state is PortalTransferState s)
+        {
+            mission.PortalMgr.LogicPortalTransfer(s.ChunkId, GamePlayer.MultiMgr.UserSlot(unchecked((ulong)GamePlayer.spid)));
+        }
+    }
+
+    public static void ReceiveAddProcedKey(ulong pid, BaseState state, bool isNet)
+    {
+        if (OfActiveMission(state) is { } mission && state is AddProcedKeyState s)
+        {
+            mission.ProcedKeyMgr.LogicAddSharedKey(s.KeyType, s.TriggerId);
+        }
+    }
+
+    public static void ReceiveUseProcedKey(ulong pid, BaseState state, bool isNet)
+    {
+        if (OfActiveMission(state) is { } mission && state is UseProcedKeyState s)
+        {
+            mission.ProcedKeyMgr.LogicUseSharedKey(s.KeyType, s.PasswayId);
+        }
+    }
+
+    /// <summary>A passway another client opened opens here unless it already stands open.</summary>
+    public static void ReceiveOpenBlockDoor(ulong pid, BaseState state, bool isNet)
+    {
+        if (OfActiveMission(state) == null || state is not OpenBlockDoorState s || FindPassway(s.PasswayId) is not { } passway)
+        {
+            return;
+        }
+
+        if (!isNet || passway.blocked)
+        {
+            passway.LogicUnBlockAndOpenLinkDoorway();
+        }
+    }
+
+    public static void ReceiveChunkDoorway(ulong pid, BaseState state, bool isNet)
+    {
+        if (!isNet || OfActiveMission(state) is not { } mission || state is not ChunkDoorwayState s)
+        {
+            return;
+        }
+
+        List<ProcedChunkDoorwayControl>? controls = mission.FindTriggers<ProcedChunkDoorwayControl>();
+        if (controls == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (controls[i].Chunk is Chunk chunk && chunk.id == s.ChunkId)
+            {
+                controls[i].LogicFinishShared(s.DoorStep);
                 return;
             }
         }
     }
 
-    // Portals and procedural keys speak only the old battle interface, which logs: in a shared battle they do nothing.
-    public static void RpcSendActivatePortal(int chunkId) => OldNet.BattleRpc(ActivatePortalCmd, chunkId, null);
-
-    public static void RpcSendPortalTransfer(int chunkId) => OldNet.BattleRpc(PortalTransferCmd, chunkId, null);
-
-    public static void RpcSendAddProcedKey(int keyType, int triggerId) => OldNet.BattleRpc("rpc_add_proced_key", (keyType, triggerId), null);
-
-    public static void RpcSendUseProcedKey(int keyType, int passwayId) => OldNet.BattleRpc("rpc_use_proced_key", (keyType, passwayId), null);
-
-    /// <summary>The door state of a room, reported only in a shared battle; alone there is nobody to tell.</summary>
-    public static void SendChunkDoorwayControl(int chunkId, int state)
+    private static T NewMissionState<T>()
+        where T : BaseState, IMissionState, new()
     {
-        if (CheckSend())
-        {
-            OldNet.BattleRpc(ChunkDoorwayCmd, (chunkId, state), null);
-        }
+        T state = BaseState.New<T>();
+        state.MissionId = Mission.activeMission?.missionDeploy?.id ?? 0;
+        return state;
+    }
+
+    // A state of another mission (a late one from the floor before) changes nothing on this one.
+    private static Mission? OfActiveMission(BaseState state)
+    {
+        Mission? mission = Mission.activeMission;
+        return mission != null && state is IMissionState s && s.MissionId == (mission.missionDeploy?.id ?? 0) ? mission : null;
     }
 
     private static void WriteRequestEntry(CBuffer body, Vector3 at, int region, int monster, int type, ulong creator, uint creatorType, bool hatred, ulong callback, bool widget)

@@ -3,12 +3,12 @@ using System.Buffers;
 namespace Salvo.Game.Protocol.NetBattleState;
 
 /// <summary>
-/// The code-to-class table of the relayed battle states. Codes 1-7, 9 and 11-32 are read from the relay;
+/// The code-to-class table of the relayed battle states. Codes 1-7, 9, 11-32 and 34-39 are read from the relay;
 /// 8 and 10 are set by their classes but never read from it, and every other code reads as nothing.
 /// </summary>
 public static class BattleStateCodes
 {
-    /// <summary>True for the 30 codes whose relayed records are read and handled.</summary>
+    /// <summary>True for the 36 codes whose relayed records are read and handled.</summary>
     public static bool IsRead(EState code) => RecordClass(code) != null;
 
     /// <summary>The class a relayed record of <paramref name="code"/> is read as, or null when none is.</summary>
@@ -44,6 +44,12 @@ public static class BattleStateCodes
         EState.UseItem => typeof(UseItemState),
         EState.GunCreateBullet => typeof(GunCreateBulletState),
         EState.MonsterTurn => typeof(MonsterTurnState),
+        EState.ActivatePortal => typeof(PortalActivateState),
+        EState.PortalTransfer => typeof(PortalTransferState),
+        EState.AddProcedKey => typeof(AddProcedKeyState),
+        EState.UseProcedKey => typeof(UseProcedKeyState),
+        EState.OpenBlockDoor => typeof(OpenBlockDoorState),
+        EState.ChunkDoorway => typeof(ChunkDoorwayState),
         _ => null,
     };
 
@@ -84,6 +90,12 @@ public static class BattleStateCodes
         EState.UseItem => Decode<UseItemState>(body),
         EState.GunCreateBullet => Decode<GunCreateBulletState>(body),
         EState.MonsterTurn => Decode<MonsterTurnState>(body),
+        EState.ActivatePortal => Decode<PortalActivateState>(body),
+        EState.PortalTransfer => Decode<PortalTransferState>(body),
+        EState.AddProcedKey => Decode<AddProcedKeyState>(body),
+        EState.UseProcedKey => Decode<UseProcedKeyState>(body),
+        EState.OpenBlockDoor => Decode<OpenBlockDoorState>(body),
+        EState.ChunkDoorway => Decode<ChunkDoorwayState>(body),
         _ => null,
     };
 
@@ -183,6 +195,24 @@ public static class BattleStateCodes
                 ProtocolCodec.Serialize(into, r);
                 return true;
             case MonsterTurnState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case PortalActivateState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case PortalTransferState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case AddProcedKeyState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case UseProcedKeyState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case OpenBlockDoorState r:
+                ProtocolCodec.Serialize(into, r);
+                return true;
+            case ChunkDoorwayState r:
                 ProtocolCodec.Serialize(into, r);
                 return true;
             case MonsterInfoState r:

@@ -40,4 +40,10 @@ public enum EState : uint
     GunCreateBullet = 31,
     MonsterTurn = 32,
     State = 33,
+    ActivatePortal = 34,
+    PortalTransfer = 35,
+    AddProcedKey = 36,
+    UseProcedKey = 37,
+    OpenBlockDoor = 38,
+    ChunkDoorway = 39,
 }

@@ -74,7 +74,7 @@ public sealed class BattleRelayTests : IDisposable
     [InlineData(8u, "MonsterInfo")]
     [InlineData(10u, "MissionTrigger")]
     [InlineData(33u, "State")]
-    [InlineData(34u, "34")]
+    [InlineData(40u, "40")]
     [InlineData(4000000000u, "4000000000")]
     public void A_code_without_a_record_class_is_logged_and_dropped(uint code, string named)
     {

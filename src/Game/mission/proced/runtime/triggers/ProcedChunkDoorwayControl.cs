@@ -179,11 +179,31 @@ public class ProcedChunkDoorwayControl : MissionTrigger
         }
     }
 
-    private void Finish()
+    /// <summary>
+    /// Another client's control of this room finished with its doors at that step: the doors here follow, whether or
+    /// not this client has seen the room passed yet, so every player finds the same doors open.
+    /// </summary>
+    public void LogicFinishShared(int doorStep)
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        _currStep = Math.Clamp(doorStep, 0, Math.Max(0, Door.totalStep));
+        SetChunkDoorwayOpenState(Door.totalStep, _currStep, true);
+        Finish(tellRoom: false);
+    }
+
+    private void Finish(bool tellRoom = true)
     {
         Finished = true;
         Status = TriggerStatusType.Done;
         StopListening();
+        if (tellRoom && Chunk is ChunkPiece chunk)
+        {
+            Multiplayer.MultiMission.SendChunkDoorwayControl(chunk.id, _currStep);
+        }
     }
 
     private void Clear()
