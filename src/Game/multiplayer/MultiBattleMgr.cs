@@ -258,7 +258,7 @@ public sealed class MultiBattleMgr
             ulong spid = unchecked((ulong)GamePlayer.spid);
             foreach (UserPlayer u in _userTeams.Values)
             {
-                if (EngineObject.IsAlive(u.Chr) && (u.Pid == spid || u.IsOnline) && (!bAlive || u.Chr!.Object.ActiveInHierarchy))
+                if (EngineObject.IsAlive(u.Chr) && (u.Pid == spid || u.IsOnline) && (!bAlive || !u.Chr!.inDie))
                 {
                     _characters.Add(u.Chr!);
                 }
@@ -268,7 +268,7 @@ public sealed class MultiBattleMgr
         }
 
         Character? hero = GamePlayer.activeCharacter;
-        if (EngineObject.IsAlive(hero) && (!bAlive || hero!.Object.ActiveInHierarchy))
+        if (EngineObject.IsAlive(hero) && (!bAlive || !hero!.inDie))
         {
             _characters.Add(hero!);
         }
@@ -281,7 +281,7 @@ public sealed class MultiBattleMgr
         var list = new List<Character>();
         foreach (UserPlayer npc in _aiNpcs.Values)
         {
-            if (EngineObject.IsAlive(npc.Chr) && npc.Chr!.Object.ActiveInHierarchy)
+            if (EngineObject.IsAlive(npc.Chr) && !npc.Chr!.inDie)
             {
                 list.Add(npc.Chr);
             }

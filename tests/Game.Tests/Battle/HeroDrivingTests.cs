@@ -208,7 +208,7 @@ public sealed class HeroDrivingTests : IDisposable
     }
 
     [Fact]
-    public void The_hand_skill_tips_when_short_of_energy_even_mid_swap_and_waits_silently_for_its_cast_time()
+    public void The_hand_skill_tips_when_short_of_energy_even_mid_swap_and_waits_silently_for_the_swap()
     {
         Character hero = Hero();
         Assert.True(hero.SkillEnergyMgr.CostSkillEnergy());
@@ -219,18 +219,8 @@ public sealed class HeroDrivingTests : IDisposable
 
         hero.SkillEnergyMgr.ResetAllSkillEnergy();
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
+        Assert.Equal(0, _events[GameEventNames.skillPress]);
         EndSwap(hero);
-        AgencyOperator.RoleSkillNextCastTime = () => Time.Now + 5f;
-        try
-        {
-            AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
-            Assert.Equal(0, _events[GameEventNames.skillPress]);
-        }
-        finally
-        {
-            AgencyOperator.RoleSkillNextCastTime = null;
-        }
-
         AgencyOperator.UseRoleSkill(hero, Vector3.UnitX);
         Assert.Equal(1, _events[GameEventNames.skillPress]);
         Assert.Single(_tips);

@@ -317,4 +317,33 @@ public sealed class SkillButtonPlayTests
             Assert.Null(joy.AutoCastDirection);
         }
     }
+
+    [Fact]
+    public void The_hero_skill_waits_silently_for_its_buttons_next_cast_time()
+    {
+        (RealBoot boot, Character hero) = Enter();
+        using (boot)
+        {
+            var skill = (RoleSkillBase)GetInstance(eUIType.skill)!;
+            hero.SkillEnergyMgr.RecoverEnergy(hero.SkillEnergyMgr.maxSkillEnergy);
+            int casts = 0;
+            EventListener heard = _ => casts++;
+            GameEventCenter.AddListener(GameEventNames.skillPress, heard);
+            try
+            {
+                skill.nextCastTime = Time.Now + 1f;
+                AgencyOperator.UseRoleSkill(hero, hero.Transform.Forward);
+                Assert.Equal(0, casts);
+                Assert.True(hero.SkillEnergyMgr.EnoughSkillEnergy, "a held cast spent the energy");
+
+                Assert.True(boot.GameTimeUntil(() => Time.Now > skill.nextCastTime, 2f));
+                AgencyOperator.UseRoleSkill(hero, hero.Transform.Forward);
+                Assert.Equal(1, casts);
+            }
+            finally
+            {
+                GameEventCenter.RemoveListener(GameEventNames.skillPress, heard);
+            }
+        }
+    }
 }

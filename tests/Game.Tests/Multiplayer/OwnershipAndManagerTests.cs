@@ -124,6 +124,28 @@ public sealed class OwnershipAndManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_dying_hero_or_companion_is_not_among_the_living_though_its_object_still_stands()
+    {
+        MultiBattleMgr mgr = GamePlayer.MultiMgr;
+        CameraRig.TestHero hero = CameraRig.Hero(_world, Vector3.Zero);
+        CameraRig.TestHero companion = CameraRig.Hero(_world, Vector3.One);
+        GamePlayer.activeCharacter = hero;
+        mgr.SetAINpc(((ulong)Pid * 100) + 1, 1, companion);
+        Assert.Equal([hero], mgr.GetCharacters(true));
+        Assert.Equal([companion], mgr.GetAllAINpc());
+
+        hero.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+        companion.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+        Assert.True(hero.inDie, "hero not dying");
+        Assert.True(companion.inDie, "companion not dying");
+        Assert.True(hero.Object.ActiveInHierarchy && companion.Object.ActiveInHierarchy, "gone");
+        Assert.Empty(mgr.GetCharacters(true));
+        Assert.Empty(mgr.GetAllAINpc());
+        Assert.Equal([hero], mgr.GetCharacters(false));
+        GamePlayer.activeCharacter = null;
+    }
+
+    [Fact]
     public void Without_a_factor_row_monsters_keep_their_attributes_and_it_is_logged_once()
     {
         Assert.Equal(1f, GamePlayer.MultiMgr.GetMultiMissionFac().HP);

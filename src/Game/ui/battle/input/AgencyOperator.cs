@@ -177,7 +177,7 @@ public static class AgencyOperator
         }
 
         // The hero-skill button keeps the next cast time; without one on screen nothing holds the skill back.
-        float nextCastTime = RoleSkillNextCastTime?.Invoke() ?? 0f;
+        float nextCastTime = UIMissionView.GetInstance<RoleSkillBase>(BattleUIBase.eUIType.skill)?.nextCastTime ?? 0f;
         if (!hero!.SkillEnergyMgr.EnoughSkillEnergy)
         {
             ShowEnergyTip();
@@ -274,9 +274,6 @@ public static class AgencyOperator
         hero.AutoTargetMgr.ClearAimPoint();
         GameEventCenter.Send(GameEventNames.ForceCancelSkill);
     }
-
-    /// <summary>The hero-skill button's next cast time, set while the button is on screen.</summary>
-    internal static Func<float>? RoleSkillNextCastTime { get; set; }
 
     private static void ShowEnergyTip() => UIFightTipView.Show(G.R(EnergyShortTip), Vector3.Zero, 26, 0.3f, UIFightTipView.EStyle.Normal);
 }

@@ -36,6 +36,8 @@ public class RoleSkillBase : BattleFightButton
     protected SkillDeploy? skillDeploy;
 #pragma warning restore CA1051
 
+    private float _nextCastTime;
+
     public RoleSkillBase()
     {
         _onCreateOver = _ => OnCharactorCreateOver();
@@ -45,6 +47,13 @@ public class RoleSkillBase : BattleFightButton
     public override FightButtonType ButtonType => FightButtonType.HEROSKILL;
 
     protected override bool NeedsRootObj => true;
+
+    /// <summary>The frame time before which the hero skill may not be cast again (the command layer reads it).</summary>
+    public float nextCastTime
+    {
+        get => _nextCastTime;
+        set => _nextCastTime = value;
+    }
 
     public SkillJoystick? SkillJoy => skillJoy;
 
