@@ -402,6 +402,40 @@ ROSTER = [
       lambda s: art.bug("#3A7A6A", "#1E4A40", "#FFE060", 0.9, 2, states=s), "MonsterAI_Normal",
       [sk(0, "XAttack", "attack", 2.5, 1.2, sector(100, 2)), short_jump(1, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100)],
       speed=3.2, HP=1.0, ATK=1.0, material="Flesh", property="flesh", actions=["WaterPool_Npc"]),
+
+    # The second wave of the roster: monsters that carry their behaviour in buffs and passives.
+    M(2142, "sleeper", "沉睡刀客", "Sleeper", "出现时一动不动，也不理睬你；醒来后速度更快。",
+      "Stands frozen and ignores you when it appears, then wakes up quicker than before.",
+      lambda s: art.walker("#6A6A8A", "#2A2A3A", "#C8C8E0", 1.0, "hood", "blade", states=s), "MonsterAI_Normal",
+      [sk(0, "XAttack", "swing", 2.5, 1.4, sector(110, 2.2))], speed=3.4, HP=1.1, ATK=1.1, bornBuffs=[22001]),
+    M(2143, "bulwark", "铁壁", "Bulwark", "挨打不退缩、伤害大减，落地重砸把你震开；爆炸能把它震晕。",
+      "Never flinches and shrugs off most damage; its landing slam throws you back. Explosions stun it.",
+      lambda s: art.walker("#6A5A3A", "#3A2E1A", "#A89070", 1.3, "tank", "claws", states=s, bulk=1.4), "MonsterAI_Normal",
+      [sk(0, "XAttack", "punch", 2.5, 1.5, sector(100, 2.2)),
+       sk(1, "XJumpEndAoe", "slam", 10, 5, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 22005,
+                                             "aoeRadius": 3.5, "aoeDamageFac": 0.6, "aoeEffect": BLAST})],
+      speed=2.6, HP=2.2, ATK=1.2, DEF=1.5, bornBuffs=[22003], passivitys=["BombDamageToStun"], stun=True,
+      material="Flesh", property="flesh", actions=["Flesh_Npc_Senior"], radius=0.75),
+    M(2144, "jammer", "干扰兵", "Jammer", "干扰弹让你的自动瞄准失灵；它的背包时不时短路，把自己电晕。",
+      "Its rounds jam your auto-aim; its pack shorts out now and then and stuns it.",
+      lambda s: art.walker("#3A7A5A", "#1A3A2A", "#B0D8C0", 1.0, "goggles", "rifle", states=s), "MonsterAI_Shoot",
+      [shoot(0, "attack", 2201, 12, 1.8)], speed=3.0, HP=0.9, ATK=0.9, bornBuffs=[22008, 22009], strafe=True),
+    M(2145, "oil_crawler", "油污爬虫", "Oil Crawler", "一路留下油污，油污烧起来变成火海；浑身沾油，被火点中就会爆燃。",
+      "Leaves a trail of oil that burns up as it goes; it is soaked too, and a fire hit sets it ablaze.",
+      lambda s: art.bug("#3A3A2A", "#1A1A10", "#FFA020", 1.0, 3, states=s), "MonsterAI_Normal",
+      [sk(0, "XAttack", "attack", 2.2, 1.3, sector(100, 2))], speed=2.8, HP=1.0, ATK=0.9, bornBuffs=[22006, 22007],
+      material="Flesh", property="flesh", actions=["Flesh_Npc"]),
+    M(2146, "magma_shell", "熔岩壳", "Magma Shell", "普通子弹打不动它，只有火焰能伤到它。",
+      "Ordinary rounds do nothing to it: only fire hurts it.",
+      lambda s: art.blob("#8A3A1A", "#3A1408", "#FFB040", 1.1, states=s), "MonsterAI_Normal",
+      [sk(0, "XAttack", "attack", 2.5, 1.6, circle(2.2))], speed=1.6, WalkSpeed=1.0, HP=0.8, ATK=1.0,
+      passivitys=["FireCanDamage"], material="Flesh", property="moss", actions=["Moss_Npc_Super"], radius=0.7),
+    M(2147, "vortex", "漩涡兽", "Vortex", "防御时把周围的一切吸向自己；烈焰也烧不伤它。",
+      "When it guards it drags everything around towards itself; superfire cannot burn it.",
+      lambda s: art.blob("#3A4A8A", "#141A3A", "#80C0FF", 1.2, states=s), "MonsterAI_Normal",
+      [sk(0, "XAttack", "attack", 2.5, 1.4, circle(2.4)), sk(1, "XDefence", "guard", 9, 7, {"buffId": 22010, "time": 3, "lookAtTarget": True})],
+      speed=2.2, HP=1.6, ATK=1.0, DEF=1.2, passivitys=["SuperFireCanDamage"], material="Flesh", property="moss",
+      actions=["Moss_Npc_Super"], radius=0.8),
 ]
 
 ROSTER_IDS = range(2101, 2200)
@@ -482,6 +516,14 @@ def controller(key, mon):
              tr("run", "walk", [("fastMove", "ifNot"), ("move", "if")]), tr("walk", "idle", [("move", "ifNot")]),
              tr("run", "idle", [("move", "ifNot")]), tr("*", "hit", [("hit", "if")], 0.05), tr("*", "die", [("die", "if")], 0.05),
              tr("hit", "idle", exit=True), tr("die", "destroy", exit=True, duration=0)]
+    if mon["row"].get("stun"):
+        # Its explosion passive fires "stun" and holds the monster while the state plays.
+        params += [{"name": "stun", "type": "trigger"}, {"name": "explore_damage", "type": "bool"}]
+        states.append({"name": "stun", "length": 1.5})
+        moves += [tr("*", "stun", [("stun", "if")], 0.05), tr("stun", "idle", exit=True)]
+    if mon["row"].get("strafe"):
+        # Its strafing buff writes how it moves against its facing.
+        params += [{"name": "towardx", "type": "float"}, {"name": "towardz", "type": "float", "default": 1}]
     if mon["row"].get("run_attack"):
         # The small runner bites on the run once close: its controller sets "behitmove".
         states.append({"name": "runattack", "length": 0.5, "loop": True, "speedParameter": "moveAnimatorSpeed"})
@@ -554,6 +596,17 @@ def replace_rows(rel, keep, rows):
     return rest[0].split("\t")
 
 
+def add_column(rel, name):
+    """Appends an empty column to a table that lacks it, every row given its empty cell."""
+    path = os.path.join(TABLES, rel)
+    lines = read_table(path)
+    header_at = next(i for i, l in enumerate(lines) if not l.startswith("#"))
+    if name in lines[header_at].split("\t"):
+        return
+    write_table(path, [l if l.startswith("#") or l == "" else l + ("\t" + name if i == header_at else "\t")
+                       for i, l in enumerate(lines)])
+
+
 def cell(v):
     if isinstance(v, bool):
         return "true" if v else "false"
@@ -580,8 +633,10 @@ def monster_rows(header):
             "recoverInterval": 0.2, "resetMegaArmourDelay": -1, "rageTimeFac": 0, "entityClass": r.get("entity", ""),
             "extra_param": r.get("extra", ""), "propertyActions": r.get("actions", ["Flesh_Npc"]), "BanPool": r.get("BanPool", ""),
             "quality": 49, "widgetId": r.get("widgets", ""), "widgetSlot": r.get("slots", ""),
-            "animatorEventPath": "animators/monsters/" + key + "_events.asset",
+            "animatorEventPath": "animators/monsters/" + key + "_events.asset", "passivitys": r.get("passivitys", []),
         }
+        rows.append("\t".join(cell(values.get(h, "")) for h in header))
+    for values in PROP_ROWS:
         rows.append("\t".join(cell(values.get(h, "")) for h in header))
     return rows
 
@@ -605,6 +660,9 @@ def language_rows(header):
     rows = []
     for i, (zh, en) in enumerate(STAGE_TEXTS.values()):
         values = {"ID": STAGE_LANG_BASE + i + 1, "LocID": zh, "SimpleCN": zh, "English": en}
+        rows.append("\t".join(cell(values.get(h, "")) for h in header))
+    for i, (zh, en) in enumerate(BUFF_TEXTS + PROP_TEXTS):
+        values = {"ID": LANG_BASE + 900 + i + 1, "LocID": zh, "SimpleCN": zh, "English": en}
         rows.append("\t".join(cell(values.get(h, "")) for h in header))
     for i, mon in enumerate(ROSTER):
         for j, (zh, en) in enumerate(((mon["zh"], mon["en"]), (mon["zh_desc"], mon["en_desc"]))):
@@ -632,6 +690,67 @@ BUFFS = {
     "19701": "19701\t19701\t1\tcover\tisBuff\t0\t0\t\t\tbodyCenter\t\tDieSummon\t{}\tnone\t\tnone\t\t1\t\tfalse\t\t20\t0",
 }
 
+
+def buff(id, flag, duration, kinds, icon="", tip="", effect="", layers=1, cover="cover"):
+    cells = [str(id), str(id), "1", cover, flag, "0", cell(duration), effect, "", "bodyCenter", icon]
+    for k in range(3):
+        kind, param = kinds[k] if k < len(kinds) else ("none", "")
+        cells += [kind, cell(param) if param != "" else ""]
+    cells += [str(layers), tip, "false", "", "20", "0"]
+    return "\t".join(cells)
+
+
+OIL_COAT = {"DamageFactor": 1.5, "KindleBuffId": 21001, "Effect": BLAST}
+BUFFS.update({
+    # The sleeper: frozen and deaf to the hero for its first seconds, then roused.
+    "22001": buff(22001, "isBuff", 3, [("SelfPause", {}), ("CanHatred", {"banHatred": True}), ("EndAddBuff", {"buffId": 22002})]),
+    "22002": buff(22002, "isBuff", 8, [("ChangeMoveSpeed", {"changeFactor": 0.35})]),
+    # The bulwark: no flinch, and a damage cut by its rank.
+    "22003": buff(22003, "isBuff", 0, [("DontPlayHit", {}), ("MonsterReduceDamage", {"CommonFactor": 0.4, "EliteFactor": 0.3, "BossFactor": 0.2})]),
+    # What the hero carries from them: the jammer's rounds and the bulwark's slam.
+    "22004": buff(22004, "deBuff", 3, [("DisableSemiAttack", {})], icon="buff_break", tip="自动瞄准失灵", effect=SPARKS),
+    "22005": buff(22005, "controlDeBuff", 0.4, [("BeRepel", {"repelTime": 0.3, "distance": 3})], icon="buff_stun", tip="被震退"),
+    # The oil crawler's trail and its own soaking.
+    "22006": buff(22006, "isBuff", 0, [("DropOil", {"doodadId": 6002, "interval": 1.5})]),
+    "22007": buff(22007, "isBuff", 0, [("Oil", OIL_COAT)]),
+    # The jammer's pack shorts out at random, and it strafes as it shoots.
+    "22008": buff(22008, "isBuff", 0, [("TimeToAddDebuff", {"checktime": [4, 8], "prob": 0.5, "debuffId": 1003})]),
+    "22009": buff(22009, "isBuff", 0, [("MoveAni", {})]),
+    # The vortex's guard pulls in whatever stands near.
+    "22010": buff(22010, "isBuff", 3, [("DragCreature", {"isOut": 0, "effect": "effects/monsters/buff_line.prefab", "radius": 7, "speed": 2.5})]),
+    # The arms cache leaves a copy of a gun of the hero that set it down.
+    "22011": buff(22011, "isBuff", 0, [("DieDrop", {"doodadId": 2149})]),
+})
+BUFF_TEXTS = [("自动瞄准失灵", "Jammed: auto-aim is off"), ("被震退", "Knocked back")]
+
+# The roster's bullets: the jammer's round jams what it hits.
+BULLETS = {
+    "2201": {"id": 2201, "name": "jammer_bullet", "model": "models/bullets/monster_small.prefab", "velocity": 14, "firingRange": 18,
+             "bombRange": 0, "bombEffect": SPARKS, "damageFactor": 0.8, "hitId": 1, "hitDieId": 1, "teamHurtFac": 0, "ballistic": "",
+             "shiftingRangeHorz": 0, "shiftingRangeVert": 0, "penetrating": 0, "shootPrecise": "Low", "splitOpportunity": "NONE",
+             "splitCount": 0, "splitAngle": 0, "stunValue": 0, "sound_plan_id": 0, "propsClass": "Bullet", "SplitsProbability": 0,
+             "hitObstacleEffectId": 1, "isSwordBullet": 0, "param": "", "ballisticClass": "", "debuffId": 22004, "debuffPossible": 1},
+}
+
+# The arms cache a hero sets down from the battle bag, and the gun it leaves when broken.
+PROP_ROWS = [
+    {"id": 2148, "name": "军械箱", "desc": "打碎后掉出一把你身上枪械的复制品。", "model": "models/props/aim_crate.prefab",
+     "animatorPath": "animators/props/prop.controller", "radius": 0.5, "speed": 0, "WalkSpeed": 0, "material": "Armor", "property": "metal",
+     "HP": 0.1, "ATK": 1, "DEF": 1, "showBossBar": False, "showHpHud": True, "showName": False, "bornBuffs": [22011], "bossIcon": "",
+     "soundPlanId": 5001, "stunConfig": 1, "aicontrollerClass": "", "team": 1, "shieldPercent": 0, "recoverInterval": 0.2,
+     "resetMegaArmourDelay": -1, "rageTimeFac": 0, "entityClass": "MonsterCharacterBox", "extra_param": "", "propertyActions": [],
+     "quality": 49, "animatorEventPath": "animators/props/prop_events.asset", "passivitys": []},
+    {"id": 2149, "name": "复制的枪", "desc": "拾取后获得这把枪。", "model": "models/drops/drop_gun.prefab",
+     "animatorPath": "animators/monsters/prop.controller", "radius": 0.5, "speed": 0, "WalkSpeed": 0, "material": "Armor", "property": "metal",
+     "HP": 1, "ATK": 0, "DEF": 1, "showBossBar": False, "showHpHud": False, "showName": False, "bornBuffs": [], "bossIcon": "",
+     "soundPlanId": 5001, "stunConfig": 1, "aicontrollerClass": "", "team": 1, "shieldPercent": 0, "recoverInterval": 0.2,
+     "resetMegaArmourDelay": -1, "rageTimeFac": 0, "entityClass": "MonsterDropGun",
+     "extra_param": {"UseServerData": True, "RandomRedGun": False, "Rarity": 2}, "propertyActions": [],
+     "animatorEventPath": "animators/monsters/prop_events.asset", "passivitys": []},
+]
+PROP_TEXTS = [("军械箱", "Arms Cache"), ("打碎后掉出一把你身上枪械的复制品。", "Break it and it drops a copy of one of the guns you carry."),
+              ("复制的枪", "Copied Gun"), ("拾取后获得这把枪。", "Pick it up to take the gun.")]
+
 # --- maze stages ---------------------------------------------------------------------------------------------
 # A wave: (monster, count, region, intensity, gates) where gates says whether the next wave waits for its death;
 # monsters that cannot be killed (nests, rigged guns, levers, wells) never gate.
@@ -656,8 +775,10 @@ MAZE_REGIONS = [
 ]
 
 NORMAL = {
-    300002: [w(s_(2001, 3, 10), s_(2118, 2, 11)), w(s_(2002, 2, 11), s_(2122, 2, 12)), w(s_(2101, 1, 10), s_(2102, 2, 12))],
-    300003: [w(s_(2129, 3, 10), s_(2103, 1, 20)), w(s_(2113, 2, 11), s_(2111, 2, 12)), w(s_(2138, 1, 21, 1, False), s_(2108, 2, 10))],
+    300002: [w(s_(2001, 3, 10), s_(2118, 2, 11)), w(s_(2002, 2, 11), s_(2122, 2, 12)), w(s_(2101, 1, 10), s_(2102, 2, 12)),
+             w(s_(2142, 2, 10), s_(2144, 2, 12), s_(2143, 1, 11))],
+    300003: [w(s_(2129, 3, 10), s_(2103, 1, 20)), w(s_(2113, 2, 11), s_(2111, 2, 12)), w(s_(2138, 1, 21, 1, False), s_(2108, 2, 10)),
+             w(s_(2145, 2, 10), s_(2147, 1, 11), s_(2146, 1, 22, 1, False))],
     300004: [w(s_(2003, 2, 10), s_(2107, 1, 11)), w(s_(2006, 2, 12), s_(2130, 2, 11)), w(s_(2104, 1, 22), s_(2105, 1, 23), s_(2119, 2, 10))],
     300005: [w(s_(2009, 2, 10), s_(2109, 2, 11)), w(s_(2110, 3, 12)), w(s_(2134, 3, 11), s_(2135, 1, 10))],
     300006: [w(s_(2114, 2, 10), s_(2117, 1, 11)), w(s_(2120, 2, 12)), w(s_(2106, 1, 24), s_(2116, 2, 11), s_(2101, 1, 10))],
@@ -671,8 +792,10 @@ NORMAL = {
 
 # The hard stages: the same families, more of them and stronger, with the blast trial's squad and an envoy to protect.
 HARD = {
-    310001: [w(s_(2001, 4, 10, 2), s_(2118, 3, 11)), w(s_(10801, 3, 12), s_(10802, 2, 11)), w(s_(2101, 2, 10, 2), s_(2102, 2, 12, 2))],
-    310002: [w(s_(2129, 4, 10, 2), s_(2103, 1, 20, 2)), w(s_(2113, 3, 11, 2), s_(2111, 2, 12, 2)), w(s_(2138, 1, 21, 1, False), s_(2108, 3, 10, 2))],
+    310001: [w(s_(2001, 4, 10, 2), s_(2118, 3, 11)), w(s_(10801, 3, 12), s_(10802, 2, 11)), w(s_(2101, 2, 10, 2), s_(2102, 2, 12, 2)),
+             w(s_(2142, 3, 10, 2), s_(2144, 2, 12, 2), s_(2143, 1, 11, 2))],
+    310002: [w(s_(2129, 4, 10, 2), s_(2103, 1, 20, 2)), w(s_(2113, 3, 11, 2), s_(2111, 2, 12, 2)), w(s_(2138, 1, 21, 1, False), s_(2108, 3, 10, 2)),
+             w(s_(2145, 3, 10, 2), s_(2147, 1, 11, 2), s_(2146, 1, 22, 1, False))],
     310003: [w(s_(2003, 2, 10, 2), s_(2107, 2, 11, 2)), w(s_(2006, 2, 12, 2), s_(2130, 3, 11, 2)),
              w(s_(2104, 1, 22, 2), s_(2105, 1, 23, 2), s_(2119, 2, 10, 2))],
     310004: [w(s_(2009, 2, 10, 2), s_(2109, 3, 11, 2)), w(s_(2110, 4, 12, 2), s_(10804, 2, 11)), w(s_(2134, 4, 11, 2), s_(2135, 1, 10, 3))],
@@ -690,8 +813,10 @@ HARD = {
 
 # What each stage's mission screen says of it.
 STAGE_TEXTS = {
-    300002: ("流浪者和爆破虫打头阵，跳跳兵与击球手随后：清空装卸区。", "Drifters and blast bugs come first, then skippers and batters: clear the loading bay."),
-    300003: ("机枪炮台掩护着士兵，舔食者和闪影者扑来，最后是孵化囊和虫巢。", "A gun nest covers the troopers, lickers and blinkers pounce, then brood sacs and a mite nest."),
+    300002: ("流浪者和爆破虫打头阵，跳跳兵与击球手随后，最后是沉睡刀客、干扰兵和铁壁：清空装卸区。",
+             "Drifters and blast bugs come first, then skippers and batters, last sleepers, jammers and a bulwark: clear the loading bay."),
+    300003: ("机枪炮台掩护着士兵，舔食者和闪影者扑来，然后是孵化囊和虫巢，最后油污爬虫、漩涡兽和只怕火的熔岩壳。",
+             "A gun nest covers the troopers, lickers and blinkers pounce, then brood sacs and a mite nest, last oil crawlers, a vortex and a magma shell only fire can hurt."),
     300004: ("冲锋者与矿工之后，定向炮台和伏地炮台封住通道，盾卫守在最后。", "Chargers and miners, then a mortar and a pop-up laser lock the lanes behind the shieldbearers."),
     300005: ("钩手和斧手近身，无人机在空中盘旋，工头带着工人压上来。", "Hookers and axemen close in, drones circle overhead and a foreman drives his workers on."),
     300006: ("机枪手和研究员、电击机器人，报废车旁还有火箭兵。", "Machine gunners with a scientist, shock robots, and rocketeers beside a junk car."),
@@ -799,6 +924,7 @@ def main():
         mm.write(os.path.join(ROOT, "models", "monsters", key + ".prefab"), model(key, mon, names))
 
     ours = lambda cells, col=0: not (cells[col].isdigit() and int(cells[col]) in ROSTER_IDS)
+    add_column("battle/monster/monster.tab", "passivitys")
     header = replace_rows("battle/monster/monster.tab", ours, [])
     replace_rows("battle/monster/monster.tab", ours, monster_rows(header))
     sheader = replace_rows("battle/monster_ai/monster_skill.tab", lambda c: ours(c, 6), [])
@@ -810,6 +936,9 @@ def main():
     replace_rows("ui/language/Language.tab", ours_text, [r for r in language_rows(lheader) if r.split("\t")[1] not in held])
 
     replace_rows("battle/buff/buff.tab", lambda c: c[0] not in BUFFS, [BUFFS[k] for k in sorted(BUFFS)])
+    bheader = replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS, [])
+    replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS,
+                 ["\t".join(cell(BULLETS[k].get(h, "")) for h in bheader) for k in sorted(BULLETS)])
     replace_rows("battle/sound/sound.tab", lambda c: c[0] not in SOUND_ROWS, [SOUND_ROWS[k] for k in sorted(SOUND_ROWS)])
     replace_rows("battle/sound/creature/creature_sound.tab", lambda c: c[0] not in PLAN_ROWS, [PLAN_ROWS[k] for k in sorted(PLAN_ROWS)])
     write_stages()

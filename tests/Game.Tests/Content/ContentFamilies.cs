@@ -15,7 +15,7 @@ public static class ContentFamilies
     private static readonly string[] MonsterEntitiesPlaced =
     [
         "MonsterImmuneHit", "MonsterNeedGuard", "MonsterSawBit", "MonsterWidget", "MonsterWidgetMaster", "IceSpidersSummons",
-        "MonsterCreator", "SoulBallCreator", "MonsterOperated",
+        "MonsterCreator", "SoulBallCreator", "MonsterOperated", "MonsterCharacterBox",
     ];
 
     private static readonly string[] MonsterAiPlaced =

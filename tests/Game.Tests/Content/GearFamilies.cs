@@ -33,6 +33,11 @@ public static class GearFamilies
         "BuffAddCritRateAttr", "BuffInfiniteBulletAttr", "BuffEquipTemporaryShieldAttr", "BuffKillEnemyBonusAttr",
         "BuffDamageAddEnemyDebuffAttr", "BuffReduceDamageAttr", "BuffMonsterShieldAttr", "BuffImmuneElementAttr", "BuffCloudKillAttr",
         "BuffChangeDamageByGunTypeAttr", "BuffInvisibleAttr", "BuffAddHPByHitAttr",
+
+        // The monsters' own: the roster's born buffs, skill buffs and bullets.
+        "BuffDieSummonAttr", "BuffRangeBuffAttr", "BuffMonsterTurnBulletAttr", "BuffSelfPauseAttr", "BuffCanHatredAttr",
+        "BuffEndAddBuffAttr", "BuffDontPlayHitAttr", "BuffMonsterReduceDamageAttr", "BuffDisableSemiAttackAttr", "BuffBeRepelAttr",
+        "BuffDropOilAttr", "BuffOilAttr", "BuffTimeToAddDebuffAttr", "BuffMoveAniAttr", "BuffDragCreatureAttr", "BuffDieDropAttr",
     ];
 
     private static readonly string[] ShieldActionsPlaced =
@@ -43,7 +48,11 @@ public static class GearFamilies
 
     public static readonly ClassFamily ShieldActions = new("shield actions", typeof(ShieldActionBase), ReachableContent.ShieldActionNames, ShieldActionsPlaced);
 
-    private static readonly string[] PassiveSkillsPlaced = ["CharacterHpProtectPassivitySkill", "SwordStrikePassivitySkill"];
+    private static readonly string[] PassiveSkillsPlaced =
+    [
+        "CharacterHpProtectPassivitySkill", "SwordStrikePassivitySkill",
+        "BombDamageToStunPassivitySkill", "FireCanDamagePassivitySkill", "SuperFireCanDamagePassivitySkill",
+    ];
 
     // Talents, class mods and shield actions are passive skills too; the creature rows' passives are those of the suffix.
     public static readonly ClassFamily PassiveSkills = new("creature passive skills", typeof(Salvo.Game.Combat.Skills.PassivitySkill), ReachableContent.PassiveSkillNames, PassiveSkillsPlaced,

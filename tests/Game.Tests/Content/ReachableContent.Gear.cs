@@ -285,6 +285,7 @@ public sealed partial class ReachableContent
         if (row["type"] == "fightItem")
         {
             Name(FightItemNames, row["script"], row);
+            FollowJson(row, "script_param");
         }
     }
 

@@ -185,6 +185,16 @@ public sealed partial class ReachableContent
     {
         // The skill's class is its row's name between the family's prefix and suffix, as the skill factory forms it.
         Name(MonsterSkillNames, "Monster" + row["SkillClass"] + "Skill", row);
-        FollowJson(row, "Params");
+        FollowJson(row, "Params", SkillJsonRefs);
     }
+
+    /// <summary>A skill's parameters name summons, doodads, the buffs it gives and the bullets it fires.</summary>
+    public static readonly Dictionary<string, string> SkillJsonRefs = new(JsonRefs, StringComparer.Ordinal)
+    {
+        ["buffId"] = BuffTable,
+        ["aoeDebuffId"] = BuffTable,
+        ["debuffId"] = BuffTable,
+        ["Bid"] = BulletTable,
+        ["bid"] = BulletTable,
+    };
 }

@@ -25,8 +25,11 @@ public sealed class MazeRosterPlayTests
 
     // Chargers, miners and the turret line; hookers, axemen, drones and the foreman's workers; machine gunners, shock
     // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its shades and the ice matron; the rigged gun beside
-    // its lever and William; a hard stage with the envoy to protect.
+    // its lever and William; a hard stage with the envoy to protect; the sleepers, jammers and bulwark, and the oil
+    // crawlers, vortex and magma shell that close the first two stages.
     [Theory]
+    [InlineData(300002)]
+    [InlineData(300003)]
     [InlineData(300004)]
     [InlineData(300005)]
     [InlineData(300006)]

@@ -40,10 +40,11 @@ shop.goods = {
         { itemId = 23, itemType = 23, costId = 2, costCount = 200, value = { tid = 8, level = 1, rarity = 4 } },
     },
     [3] = {
-        -- the fight items (item.tab rows 131 to 133), used from the battle bag; the last places go to ammunition
+        -- the fight items (item.tab rows 131 to 133 and the arms cache, 171), used from the battle bag; the last places go to ammunition
         { itemId = 133, itemType = 2, costId = 15, costCount = 150 },
         { itemId = 131, itemType = 2, costId = 15, costCount = 300 },
         { itemId = 132, itemType = 2, costId = 15, costCount = 400 },
+        { itemId = 171, itemType = 2, costId = 15, costCount = 500 },
         { itemId = 21, itemType = 21, costId = 15, costCount = 900, value = { partType = 5, tableId = 1, level = 1, rarity = 3 } },
         { itemId = 10103, itemType = 2, costId = 15, costCount = 250 },
         { itemId = 13, itemType = 5, costId = 15, costCount = 50 },
