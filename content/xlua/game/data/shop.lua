@@ -40,11 +40,10 @@ shop.goods = {
         { itemId = 23, itemType = 23, costId = 2, costCount = 200, value = { tid = 8, level = 1, rarity = 4 } },
     },
     [3] = {
-        -- the fight items (item.tab rows 131 to 133 and the arms cache, 171), used from the battle bag; the last places go to ammunition
+        -- the fight items (item.tab rows 131 to 133), used from the battle bag; the last places go to ammunition
         { itemId = 133, itemType = 2, costId = 15, costCount = 150 },
         { itemId = 131, itemType = 2, costId = 15, costCount = 300 },
         { itemId = 132, itemType = 2, costId = 15, costCount = 400 },
-        { itemId = 171, itemType = 2, costId = 15, costCount = 500 },
         { itemId = 21, itemType = 21, costId = 15, costCount = 900, value = { partType = 5, tableId = 1, level = 1, rarity = 3 } },
         { itemId = 10103, itemType = 2, costId = 15, costCount = 250 },
         { itemId = 13, itemType = 5, costId = 15, costCount = 50 },
@@ -76,10 +75,10 @@ shop.supply = {}
 for t = 1, 8 do shop.supply[t] = { count = t == 7 and 2 or (t == 8 and 1 or 30), costCount = 50, battle_fac = 1.5 } end
 
 --- Boxes by kind (boxQuality.tab): seconds until they open and the gold a second of waiting costs;
---- what each gives (gold, an item, and for the better boxes a fight item of item.tab rows 131 to 133).
+--- what each gives (gold, an item, and for the better boxes a fight item of item.tab rows 131 to 133, or the arms cache, 171).
 shop.box = {
     [91] = { open = 600, cost_ps = 0.1, gold = 100, item = 10101, count = 2 },
-    [92] = { open = 3600, cost_ps = 0.2, gold = 300, item = 10102, count = 2 },
+    [92] = { open = 3600, cost_ps = 0.2, gold = 300, item = 10102, count = 2, extra = 171, extra_count = 1 },
     [93] = { open = 7200, cost_ps = 0.3, gold = 600, item = 10103, count = 1, extra = 133, extra_count = 1 },
     [94] = { open = 14400, cost_ps = 0.4, gold = 1000, item = 10103, count = 2, extra = 132, extra_count = 1 },
     [95] = { open = 28800, cost_ps = 0.5, gold = 2000, item = 10103, count = 3, extra = 131, extra_count = 2 },
