@@ -2,6 +2,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 using Salvo.Game.Tests.Startup;
 using Xunit;
 
@@ -15,6 +16,23 @@ public sealed class BattleBagTests
     {
         boot.EnterMission(10101);
         Assert.True(boot.FramesUntil(() => DropOutManager.dropTrigs.Count > 0 && DropOutManager.allDropData.Count > 0, 5), "no drop table came back: " + boot.Warnings());
+    }
+
+    [Fact]
+    public void A_drops_rarity_is_read_from_its_record_and_gold_counts_as_one()
+    {
+        (object? Item, int Type, int Rarity)[] cases =
+        [
+            (new GunResponse { rarity = 4 }, (int)EItemID.gun, 4),
+            (new ShieldResponse { rarity = 3 }, (int)EItemID.shield, 3),
+            (new ValueResponse { value = 50 }, (int)EItemID.gold, 1),
+            (new ValueResponse { value = 50 }, (int)EItemID.money, 0),
+            (null, (int)EItemID.gun, 0),
+        ];
+        foreach ((object? item, int type, int rarity) in cases)
+        {
+            Assert.Equal(rarity, new PickedItemInfo { item = item, itemType = type }.rarity);
+        }
     }
 
     [Fact]

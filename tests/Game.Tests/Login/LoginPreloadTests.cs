@@ -108,7 +108,9 @@ public sealed class LoginPreloadTests : IDisposable
             [7] = new() { id = 7, name = "7区-Harbour", status = status, ip = "127.0.0.1", port = 1, starttime = 2_000_000_000 },
         };
         ServerDownData.isDownServer = true;
-        Startwidget.Show(() => { });
+        Action done = () => { };
+        Startwidget.Show(done);
+        Assert.Same(done, Startwidget.finishNotify);
         _views.Frames(10);
         return Startwidget.Current!;
     }

@@ -8,6 +8,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Networking;
+using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 using Xunit;
 
@@ -214,7 +215,7 @@ public sealed class BattleRoomTests : IDisposable
             });
         }
 
-        Assert.Equal([new MultiLoadingProgressData(ZoneRig.Other, 0.25f), new MultiLoadingProgressData(ZoneRig.Other, 1f)], _progress);
+        Assert.Equal([new UiMultiLoadingView.MultiLoadingProgressData(ZoneRig.Other, 0.25f), new UiMultiLoadingView.MultiLoadingProgressData(ZoneRig.Other, 1f)], _progress);
         Assert.Equal(2, _rig.Net.Logged(LogLevel.Error, MultiBattleRoom.BroadLoadingProgressCmd));
     }
 

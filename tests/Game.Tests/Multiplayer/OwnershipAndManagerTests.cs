@@ -96,12 +96,15 @@ public sealed class OwnershipAndManagerTests : IDisposable
 
         Assert.False(MultiMonster.CheckSend(monster, null));
         Assert.True(MultiMonster.CheckSend(monster, mine));
+        Assert.True(monster.MultiMgr.CheckRpcSendMonster(mine));
+        Assert.False(monster.MultiMgr.CheckRpcSendMonster());
         Assert.True(MultiCreature.CheckRpcSend(mine));
         Assert.False(MultiCreature.CheckRpcSend(monster));
         Creature trap = new SceneObject(_world, "trap").AddComponent<Creature>();
         Assert.Throws<ArgumentOutOfRangeException>(() => MultiCreature.CheckRpcSend(trap));
         GamePlayer.MultiMgr.Clear();
         Assert.False(MultiCreature.CheckRpcSend(mine), "nothing is reported outside a multiplayer mission");
+        Assert.False(monster.MultiMgr.CheckRpcSendMonster(mine), "nor for a monster");
     }
 
     [Fact]

@@ -90,6 +90,7 @@ public sealed class ServerPlayTests
         UiMailView? view = null;
         Assert.True(boot.FramesUntil(() => (view = XUI_Manager.GetInstance<UiMailView>()) is { } v && v.Object.ActiveInHierarchy && v._mMailItemList.Count == 1, 10), "the mailbox did not open: " + boot.Warnings());
         MailListContentPanelMailItem row = view!._mMailItemList[0];
+        Assert.IsAssignableFrom<XUI_Instance>(row);
         Assert.Equal(MailListContentPanelMailItem.ReadIcon, row._mIconName);
         Assert.Equal("Welcome to Salvo", view._uiBind!.MailTitleText!.text);
         Assert.Equal(15, Assert.Single(view._mMailRewardItemList).RewardData!.RewardId);

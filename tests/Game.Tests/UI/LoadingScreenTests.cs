@@ -215,8 +215,8 @@ public sealed class LoadingScreenTests : IDisposable
             Assert.Equal(0.4f, view.BarOf(77)!.FillAmount);
 
             // Another player's report moves his bar; the local player's own echo does not.
-            GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new Salvo.Game.Multiplayer.MultiLoadingProgressData(9002, 0.3f));
-            GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new Salvo.Game.Multiplayer.MultiLoadingProgressData(77, 0.9f));
+            GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new UiMultiLoadingView.MultiLoadingProgressData(9002, 0.3f));
+            GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new UiMultiLoadingView.MultiLoadingProgressData(77, 0.9f));
             Assert.Equal(0.3f, view.BarOf(9002)!.FillAmount);
             Assert.Equal(0.4f, view.BarOf(77)!.FillAmount);
             XUI_Manager.Close(view, null);

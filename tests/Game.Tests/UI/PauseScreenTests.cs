@@ -68,6 +68,7 @@ public sealed class PauseScreenTests : IDisposable
     {
         UIGamePauseNew view = Open(deviceLevel);
         UIGamePauseBind ui = view.uibind!;
+        Assert.IsAssignableFrom<XUI_Instance>(ui);
         ui.frame60!.IsOn = true;
         Assert.False(view.bFrame30);
 

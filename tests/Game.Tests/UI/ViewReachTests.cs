@@ -16,16 +16,16 @@ namespace Salvo.Game.Tests.UI;
 [Collection("GameState")]
 public sealed class ViewReachTests
 {
-    /// <summary>The views nothing opens, and why: each is named in the README's list of what the game does not do yet.</summary>
+    /// <summary>The views nothing opens, and why: each is named in the README's list of what the game does not do.</summary>
     public static readonly Dictionary<string, string> NotReached = new(StringComparer.Ordinal)
     {
-        ["UIItemListView"] = "the hero screen has no battle-item tab: its tab bar opens the equipment, talent, fashion, badge and collection pages only",
-        ["UIDialogCommet"] = "no story row or trigger asks for the comment dialog: the story talks go through the story view",
-        ["UIMazeLoadingView"] = "a maze mission loads behind the maze screen (UIMazeMissionView) and the plain mission loading screen",
-        ["UIMazeHardLoadingView"] = "the hard maze mode is not built, so its loading screen is never asked for",
-        ["UIChooseControl"] = "the city switches easy battle controls on by itself; the controls are changed in the settings' fight-buttons page",
-        ["UILoadingCircle"] = "no request of the client waits behind the reconnect circle: the online buttons say the server cannot be reached instead",
-        ["UIGuideMask3dView"] = "no guide step masks a world-space view; the guide masks are the screen-space ones",
+        ["UIItemListView"] = "no code opens the battle-item page and none sets its two outward callbacks; the hero screen's tabs open its other pages",
+        ["UIDialogCommet"] = "the comment dialog is reached only through its own static entry points, which nothing calls; its pending dialog shows only on a later check",
+        ["UIMazeLoadingView"] = "nothing else opens the maze loading screens: the city's maze flow uses the maze mission screen",
+        ["UIMazeHardLoadingView"] = "the hard maze loading screen adds nothing to the maze one but its template, and nothing opens either",
+        ["UIChooseControl"] = "nothing starts the wait for the controls question: the main city sets easy control directly",
+        ["UILoadingCircle"] = "the wait indicator is registered with its show and finish calls, but nothing names a request that shows it",
+        ["UIGuideMask3dView"] = "the view table names a world-space guide mask, but it has no class and nothing names an opener",
     };
 
     [Fact]

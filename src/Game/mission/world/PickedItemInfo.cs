@@ -16,7 +16,7 @@ public sealed class PickedItemInfo
     public int redFlag;
 
     /// <summary>The item's rarity, read from its details each time: equipment by its record, materials and boxes by their item row, gold 1.</summary>
-    public int Rarity => item switch
+    public int rarity => item switch
     {
         GunResponse g => g.rarity,
         GunPartResponse p => p.rarity,

@@ -134,7 +134,7 @@ public static class MultiBattleRoom
             return;
         }
 
-        GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new MultiLoadingProgressData(pid, (float)Math.Clamp(progress, 0d, 1d)));
+        GameEventCenter.Send(GameEventNames.SyncMultiLoadingProgress, new UiMultiLoadingView.MultiLoadingProgressData(pid, (float)Math.Clamp(progress, 0d, 1d)));
     }
 
     /// <summary>Every hero of the mission exists: the ready report, unless the mission was entered as a late join.</summary>
@@ -293,6 +293,3 @@ public static class MultiBattleRoom
     /// <summary>Back to the start of a run (reset path).</summary>
     internal static void Reset() => _bInsertFight = false;
 }
-
-/// <summary>Another client's loading progress, the argument of "SyncMultiLoadingProgress".</summary>
-public sealed record MultiLoadingProgressData(ulong Pid, float Progress);

@@ -91,7 +91,7 @@ public class MultiMonster : MultiCreature
     public static bool CheckRelayMonster(Monster? monster) => GamePlayer.MultiMgr.CheckSinglePlaying() || CheckSend(monster, null);
 
     /// <summary>Whether this client reports to the server for the monster (toward that target): only in a shared battle.</summary>
-    public static bool CheckRpcSendMonster(Monster? monster, Creature? target) => GamePlayer.MultiMgr.IsMultiMission() && CheckSend(monster, target);
+    public bool CheckRpcSendMonster(Creature? target = null) => GamePlayer.MultiMgr.IsMultiMission() && CheckSend(Monster, target);
 
     public void SendMonsterMove(Vector3 target, MoveSpeedEnum speedEnum)
     {
@@ -244,7 +244,7 @@ public class MultiMonster : MultiCreature
     /// </summary>
     public static void RpcSendForceTarget(Monster? monster, Creature? target, Vector3 position)
     {
-        if (monster == null || !CheckRpcSendMonster(monster, null))
+        if (monster == null || !monster.MultiMgr.CheckRpcSendMonster())
         {
             return;
         }
@@ -264,7 +264,7 @@ public class MultiMonster : MultiCreature
     /// <summary>A threat change, batched by the client that reports for the monster toward that enemy.</summary>
     public static void RpcSendCreatureHatred(Monster? monster, Creature? enemy, float addValue, bool clear)
     {
-        if (monster != null && CheckRpcSendMonster(monster, enemy))
+        if (monster != null && monster.MultiMgr.CheckRpcSendMonster(enemy))
         {
             BattleValueMgr.RecordMonsterHatred(monster, enemy, addValue, clear);
         }

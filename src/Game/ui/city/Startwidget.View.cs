@@ -30,7 +30,8 @@ public partial class Startwidget : XUI_Instance
     /// <summary>The state icon of a server by its status (0 none); a status outside 0..5 shows none.</summary>
     public static readonly string[] statusSprites = [string.Empty, "dl_sicon_jian", "dl_sicon_bao", "dl_sicon_wei", "dl_sicon_xin", "dl_sicon_xin"];
 
-    private static Action? s_viewFinish;
+    /// <summary>The completion callback of the open widget, given to <see cref="Show"/>; run once when the login chain has finished.</summary>
+    public static Action? finishNotify { get; private set; }
 
     /// <summary>True while the login chain was started from the widget's screen, so its steps open screens.</summary>
     public static bool WithScreens { get; private set; }
@@ -53,7 +54,7 @@ public partial class Startwidget : XUI_Instance
     public static void Show(Action finishNotify)
     {
         GameLogin.bEnterMainCity = false;
-        s_viewFinish = finishNotify;
+        Startwidget.finishNotify = finishNotify;
         XUI_Manager.Show<Startwidget>();
     }
 
@@ -109,7 +110,7 @@ public partial class Startwidget : XUI_Instance
     /// <summary>The widget already open takes the new completion action and waits for the start press again.</summary>
     public static void Rearm(Action finishNotify)
     {
-        s_viewFinish = finishNotify;
+        Startwidget.finishNotify = finishNotify;
         AllowRetry();
         Startwidget? widget = Current;
         if (widget != null && Networking.Net.Host.OfflineGame && widget.CanStart)
@@ -178,7 +179,7 @@ public partial class Startwidget : XUI_Instance
 
     internal static void ResetView()
     {
-        s_viewFinish = null;
+        finishNotify = null;
         WithScreens = false;
         Current = null;
         s_fallbackWaiting = false;
@@ -353,8 +354,8 @@ public partial class Startwidget : XUI_Instance
     {
         Dbg.Log("login widget: the login chain finished at " + Environment.TickCount.ToString(CultureInfo.InvariantCulture));
         WithScreens = false;
-        Action? finish = s_viewFinish;
-        s_viewFinish = null;
+        Action? finish = finishNotify;
+        finishNotify = null;
         CloseChoice();
         XUI_Manager.Close(this, null);
         finish?.Invoke();

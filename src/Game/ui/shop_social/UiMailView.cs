@@ -345,7 +345,7 @@ public sealed class UiMailItemBind : Component
 }
 
 /// <summary>One mail row: sender, title, age, days left and a read state icon.</summary>
-public sealed class MailListContentPanelMailItem : Component
+public sealed class MailListContentPanelMailItem : XUI_Instance
 {
     public const string SystemMailTitle = "系统邮件";
     public const string DaysText = "{0}天";

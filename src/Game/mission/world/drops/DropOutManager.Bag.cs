@@ -66,7 +66,7 @@ public static partial class DropOutManager
                 pickedItemList.Add(ReadPickedItemInfo(items![i]));
             }
 
-            pickedItemList.Sort(static (a, b) => a.Rarity.CompareTo(b.Rarity));
+            pickedItemList.Sort(static (a, b) => a.rarity.CompareTo(b.rarity));
             _flyId.Clear();
             notify?.Invoke();
         });

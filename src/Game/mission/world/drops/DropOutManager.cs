@@ -344,7 +344,7 @@ public static partial class DropOutManager
         {
             if (allDropData.TryGetValue(drops[i], out PickedItemInfo? info))
             {
-                notify.Tell(drops[i], info.itemType, info.Rarity, GunTypeOf(info));
+                notify.Tell(drops[i], info.itemType, info.rarity, GunTypeOf(info));
             }
         }
     }
@@ -662,7 +662,7 @@ public static partial class DropOutManager
             return Color.Red;
         }
 
-        return XUI_FrameTemplate.GetColorTemplate()?.GetTextRarityColor(itemInfo.Rarity) ?? Color.White;
+        return XUI_FrameTemplate.GetColorTemplate()?.GetTextRarityColor(itemInfo.rarity) ?? Color.White;
     }
 
     /// <summary>The colour format of the name ("{0}" inside a colour tag), by the same rules as <see cref="GetRarityColor"/>.</summary>
@@ -679,7 +679,7 @@ public static partial class DropOutManager
         }
 
         XUI_ColorTemplate? colors = XUI_FrameTemplate.GetColorTemplate();
-        int rarity = itemInfo.Rarity;
+        int rarity = itemInfo.rarity;
 
         // A rarity the template has no colour for is drawn white rather than failing the tip.
         return colors != null && rarity >= 1 && rarity <= colors.rarityTextStrList.Count ? colors.GetTextRarityColorStr(rarity) : ColorFormat("white");

@@ -4,7 +4,7 @@ using Salvo.Game.UI.Framework;
 namespace Salvo.Game.UI.Battle;
 
 /// <summary>The widgets of the pause screen, set on its template; each <c>_ON</c> / <c>_OFF</c> pair is the shown state of its row.</summary>
-public sealed class UIGamePauseBind : Component
+public sealed class UIGamePauseBind : XUI_Instance
 {
 #pragma warning disable CA1051, CA1707 // set by the template
     public XUI_Slider? musicSlider;

@@ -189,7 +189,7 @@ public sealed class UIProcedBag : XUI_Instance
             _all.Add(info);
         }
 
-        _all.Sort(static (a, b) => a.Rarity.CompareTo(b.Rarity));
+        _all.Sort(static (a, b) => a.rarity.CompareTo(b.rarity));
         _dicItemsData.Clear();
         _fightItemAt.Clear();
         _showDataList.Clear();
@@ -428,7 +428,7 @@ public sealed class UIProcedBag : XUI_Instance
     {
         foreach (KeyValuePair<int, UIPickedItemInfo> held in _dicItemsData)
         {
-            int rarity = held.Value.baseInfo?.Rarity ?? 0;
+            int rarity = held.Value.baseInfo?.rarity ?? 0;
             Mark(held.Key, choices.TryGetValue(rarity, out FilterItemData? choice) && choice.sel);
         }
     }

@@ -16,6 +16,9 @@ namespace Salvo.Game.UI.Battle;
 /// </summary>
 public sealed class UiMultiLoadingView : UiLoadingView
 {
+    /// <summary>Another client's loading progress, the argument of "SyncMultiLoadingProgress".</summary>
+    public sealed record MultiLoadingProgressData(ulong Pid, float Progress);
+
     public const string LocalFrame = "frame_jin";
     public const float SendInterval = 0.25f;
     public const float RobotStepMin = 0.25f;
