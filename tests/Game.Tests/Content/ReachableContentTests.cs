@@ -69,15 +69,11 @@ public sealed class ReachableContentTests
             Assert.Contains(floor, walk.Missions);
         }
 
-        // Every condition row and room kind of the generated floors is met on a reached floor.
+        // Every condition row, room kind, key control and spawn mode of the generated floors is met on a reached floor.
         foreach (string table in new[] { ReachableContent.ConditionTable, ReachableContent.ChunkTable, ReachableContent.KeyControlTable, ReachableContent.SpawnModeTable })
         {
-            List<string> notMet = walk.Table(table)!.Rows.Where(r => !walk.Reached.Contains(r.Where)).Select(r => r.Key).ToList();
-            _output.WriteLine(table + " unreached: " + string.Join(", ", notMet));
+            Assert.All(walk.Table(table)!.Rows, r => Assert.Contains(r.Where, walk.Reached));
         }
-
-        Assert.All(walk.Table(ReachableContent.ConditionTable)!.Rows, r => Assert.Contains(r.Where, walk.Reached));
-        Assert.All(walk.Table(ReachableContent.KeyControlTable)!.Rows, r => Assert.Contains(r.Where, walk.Reached));
     }
 
     [Theory]

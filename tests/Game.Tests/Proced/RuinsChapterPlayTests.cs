@@ -264,20 +264,83 @@ public sealed class RuinsChapterPlayTests
         KillAll();
     }
 
+    /// <summary>
+    /// The ruins' first floor on a seed whose keys lie in the NPC's room (red) and the guardian's room (blue, the secret
+    /// room's): played through, the NPC's room hands its key over as it is passed and the guardian's on its death, and
+    /// each key opens its lock.
+    /// </summary>
+    [Fact]
+    public void On_a_known_seed_the_npc_and_the_guardian_hand_out_their_rooms_keys_and_the_keys_open_their_locks()
+    {
+        using var boot = new RealBoot();
+        Mission floor = boot.EnterMission(100004, 1);
+        ProcedLevel level = ProcedLevel.current!;
+        List<DefaultKeyControl> controls = floor.FindTriggers<DefaultKeyControl>() ?? [];
+        Assert.Equal(
+            [(nameof(MonsterKeyControl), 1102, 2), (nameof(NpcKeyControl), 1104, 0)],
+            controls.Select(k => (k.GetType().Name, ((Chunk)k.Chunk!).deploy!.id, ((Chunk)k.Chunk!).dropKeyid)).OrderBy(k => k.Item1));
+        MonsterKeyControl guard = controls.OfType<MonsterKeyControl>().Single();
+        var guarded = (Chunk)guard.Chunk!;
+
+        var notes = new List<string>();
+        var guardians = new List<int>();
+        EventListener onDie = m =>
+        {
+            if (m is Monster dead && ReferenceEquals(dead, guard._monster))
+            {
+                guardians.Add(dead.deploy!.id);
+            }
+        };
+        GameEventCenter.AddListener(GameEventNames.OnMonsterDie, onDie);
+        try
+        {
+            ClearRooms(boot, level, notes);
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener(GameEventNames.OnMonsterDie, onDie);
+        }
+
+        _output.WriteLine(string.Join("\n", notes));
+        Assert.Contains("key 100004 " + nameof(NpcKeyControl), notes);
+        Assert.Contains("key 100004 " + nameof(MonsterKeyControl), notes);
+        Assert.Equal([2002], guardians);
+        Assert.Contains("room 100004 " + guarded.deploy!.id, notes);
+        Assert.Contains("door 100004 " + ProcedMissionDoorMgr.ColourWord(0), notes);
+        Assert.Contains("door 100004 " + ProcedMissionDoorMgr.ColourWord(2), notes);
+        Assert.Contains("room 100004 1108", notes);
+    }
+
     /// <summary>Each hard-mode floor builds on its seed with the rooms of its row and draws its bigger waves.</summary>
     [Theory]
-    [InlineData(200001, 1101, 1105)]
-    [InlineData(200002, 1106, 1006)]
-    [InlineData(200003, 20000, 1003)]
-    [InlineData(200004, 1101, 1107)]
-    public void A_hard_floor_builds_its_rooms_from_its_seed(int floor, int startKind, int goalKind)
+    [InlineData(200001, 1101, 1105, 1104)]
+    [InlineData(200002, 1106, 1006, 1007)]
+    [InlineData(200003, 20000, 1003, 20000)]
+    [InlineData(200004, 1101, 1107, 1004)]
+    public void A_hard_floor_builds_its_rooms_from_its_seed(int floor, int startKind, int goalKind, int heldKind)
     {
         using var boot = new RealBoot();
         boot.EnterMission(floor, 2468);
         ProcedLevel level = ProcedLevel.current!;
         Assert.Equal(startKind, level.chunkList.Single(c => c.type == ChunkType.start).deploy!.id);
         Assert.Equal(goalKind, level.chunkList.Single(c => c.type == ChunkType.goal).deploy!.id);
+        Assert.Contains(heldKind, level.chunkList.Select(c => c.deploy?.id ?? 0));
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains("can not gen chunk pass condition", StringComparison.Ordinal));
         Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ProcedLevel", StringComparison.Ordinal));
+    }
+
+    /// <summary>The hard boss floor's empty rest room has nothing to fight: a hero who stays in it a moment passes it.</summary>
+    [Fact]
+    public void The_hard_boss_floors_rest_room_passes_once_the_hero_has_stayed_in_it()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(200004, 2468);
+        Chunk rest = ProcedLevel.current!.chunkList.First(c => c.deploy?.id == 1004);
+        Stand(rest);
+        Assert.True(boot.FramesUntil(() => rest.entered, 10), "the rest room was never entered: " + boot.Warnings());
+        Assert.False(rest.pass);
+        Assert.True(boot.GameTimeUntil(() => rest.pass, 5f), "the rest room did not pass on a stay: " + boot.Warnings());
+        Assert.DoesNotContain(Monster.entitySet, m => Fighter(m) && rest.bounds.Contains(m.position with { Y = rest.bounds.Center.Y }));
     }
 
     /// <summary>
