@@ -38,10 +38,10 @@ public sealed class RuinsChapterPlayTests
 
     private static Character Hero => GamePlayer.activeCharacter!;
 
-    private static bool Fighter(Monster m)
+    internal static bool Fighter(Monster m)
         => m.Exists() && !m.inDie && m is not MissionOutDoor and not MissionPortal and not MonsterEventPointLight;
 
-    private static void KillAll()
+    internal static void KillAll()
     {
         foreach (Monster m in Monster.entitySet.ToList())
         {
