@@ -1222,6 +1222,8 @@ SETS["Icon"].update({
     "icon_box": _chest(hexc("#FFE07A"), hexc("#E0A82C"), hexc("#9A6A10")),
 })
 SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
+# The shop draws boxes and battle items among the equipment, from this sheet.
+SETS["Icon2"].update({k: SETS["Icon"][k] for k in ("icon_box", "icon_bloodpack")})
 # Stamina: a lightning bolt on green.
 SETS["Icon"]["maincity_icon_energy"] = glyph(hexc("#2E7D4F"), (220, 255, 170, 255), _bolt)
 

@@ -29,7 +29,7 @@ public sealed class ShopGoodsPlayTests
     }
 
     [Fact]
-    public void Every_goods_of_the_offline_shops_has_a_name_a_picture_and_a_level_where_it_carries_one()
+    public void Every_goods_of_the_offline_shops_has_a_name_a_picture_in_its_kinds_set_and_equipment_a_level()
     {
         using var boot = new RealBoot(startScreens: true);
         PlaythroughTests.Play(boot, TitleToCity());
@@ -58,9 +58,9 @@ public sealed class ShopGoodsPlayTests
                     faults.Add(what + ": its picture " + goods.icon + " is not a sprite of the " + set + " set");
                 }
 
-                if (goods.level <= 0 && !ShopItem.HidesLevel((int)goods.itemType))
+                if (goods.level <= 0 && goods.itemType is >= EItemType.gun and <= EItemType.classMod)
                 {
-                    faults.Add(what + ": shows Lv." + goods.level);
+                    faults.Add(what + ": equipment of level " + goods.level);
                 }
             }
         }

@@ -50,15 +50,19 @@ public sealed class ShopScreenTests : IDisposable
         => Assert.Equal(icon, ShopItem.GetCostIconName(costId));
 
     [Theory]
-    [InlineData(2, EImagePath.Icon)]
-    [InlineData(3, EImagePath.Icon)]
-    [InlineData(5, EImagePath.Icon)]
-    [InlineData(6, EImagePath.Icon)]
-    [InlineData(19, EImagePath.Icon)]
-    [InlineData(21, EImagePath.Icon3)]
-    [InlineData(20, EImagePath.Icon2)]
-    [InlineData(23, EImagePath.Icon2)]
-    public void Goods_pictures_come_from_their_kinds_set(int itemType, EImagePath set) => Assert.Equal(set, ShopItem.GetIconPath(itemType));
+    [InlineData(2, EImagePath.Icon, true)]
+    [InlineData(6, EImagePath.Icon, false)]
+    [InlineData(19, EImagePath.Icon, true)]
+    [InlineData(21, EImagePath.Icon3, false)]
+    [InlineData(3, EImagePath.Icon2, false)]
+    [InlineData(5, EImagePath.Icon2, false)]
+    [InlineData(20, EImagePath.Icon2, false)]
+    [InlineData(23, EImagePath.Icon2, false)]
+    public void Goods_pictures_come_from_their_kinds_set_and_only_materials_and_coins_hide_the_level(int itemType, EImagePath set, bool hidesLevel)
+    {
+        Assert.Equal(set, ShopItem.GetIconPath(itemType));
+        Assert.Equal(hidesLevel, ShopItem.HidesLevel(itemType));
+    }
 
     [Fact]
     public void Only_the_mystic_shop_reports_store_type_3() =>

@@ -38,18 +38,18 @@ public sealed class ShopItem : Component
     };
 
     /// <summary>
-    /// The picture set of a goods kind: gun parts from Icon3, guns, grenades, shields and class mods from Icon2, and
-    /// everything named by an item row (materials, boxes, battle items, firing, coins) from Icon, where those rows' pictures are.
+    /// The picture set of a goods kind: materials, firing and coins from Icon, gun parts from Icon3, and everything else
+    /// (guns, grenades, shields, class mods, boxes, battle items) from Icon2.
     /// </summary>
     public static EImagePath GetIconPath(int itemType) => itemType switch
     {
+        2 or 6 or 19 => EImagePath.Icon,
         21 => EImagePath.Icon3,
-        20 or 22 or 23 or 24 => EImagePath.Icon2,
-        _ => EImagePath.Icon,
+        _ => EImagePath.Icon2,
     };
 
-    /// <summary>Only guns, gun parts, grenades, shields and class mods carry a level; coins, materials, boxes and battle items do not.</summary>
-    public static bool HidesLevel(int itemType) => itemType is not (>= 20 and <= 24);
+    /// <summary>Materials and coins show no level label; every other kind shows its level, 0 for goods that carry none.</summary>
+    public static bool HidesLevel(int itemType) => itemType is 2 or 19;
 
     public void UpdateView(ShopItemData? data)
     {
