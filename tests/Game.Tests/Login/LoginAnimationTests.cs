@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.City;
@@ -40,6 +41,19 @@ public sealed class LoginAnimationTests : IDisposable
 
         LoginAnimation.Destroy();
         Assert.Null(LoginAnimation.logoAnimation);
+    }
+
+    [Fact]
+    public void The_logo_chime_and_the_login_music_are_shipped_ogg_clips()
+    {
+        foreach ((string path, float shortest, float longest) in new[] { (LoginAnimation.LogoSound, 0.5f, 3f), (LoginAnimation.LoginMusic, 4f, 30f) })
+        {
+            string file = Path.Combine(ViewRig.ContentFolder(), path);
+            Assert.True(File.Exists(file), path + " is not shipped");
+            AudioClip clip = AudioClip.FromOgg(File.ReadAllBytes(file), path);
+            Assert.InRange(clip.Length, shortest, longest);
+            Assert.Contains(clip.Samples, v => MathF.Abs(v) > 0.1f);
+        }
     }
 
     [Fact]

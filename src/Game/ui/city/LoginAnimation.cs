@@ -15,8 +15,8 @@ namespace Salvo.Game.UI.City;
 public static class LoginAnimation
 {
     public const string LogoPath = "ui/prefabsx/logo/logo.prefab";
-    public const string LogoSound = "sounds/ui/logo.wav";
-    public const string LoginMusic = "sounds/music/title.wav";
+    public const string LogoSound = "audios/ui/logo.ogg";
+    public const string LoginMusic = "audios/bgm/main/login_bgm.ogg";
     public const float MusicDelay = 4.5f;
     public const float MusicFade = 3f;
     public const int DefaultHero = 2;
