@@ -432,6 +432,26 @@ def furnace_chief(soot="#3A3230", brass="#B08A40", flame="#FF8A20", tank="#8A2A1
                   "die": fall(1.6, forward=True), "destroy": fall(1.6, forward=True)}
 
 
+# The poses of the chapter bosses' hops, dashes, slams, calls and guards on the chief's frame.
+LEAPS = {"hop": lean(0.2, 14), "hop2": lean(0.2, 14), "back": lean(-0.2, -14), "dash": lean(0.4, 24),
+         "slam": ([0, -0.3, 0.3], [26, 0, 0]), "vanish": ([0, -0.4, 0], [10, 0, 0]), "shadow": ([0, 0.2, 0], [-12, 0, 0]),
+         "order": ([0, 0.1, 0], [-10, 0, 0]), "guard": ([0, -0.1, -0.1], [-10, 0, 0]), "beam": ([0, 0, -0.1], [-6, 0, 0]),
+         "summon": ([0, 0.2, 0], [-14, 0, 0])}
+
+
+def chief_frame(soot, brass, flame, tank, more=None):
+    """A boss on the Furnace Chief's frame in its own colours, with the gunner's shot and roll and <more> poses."""
+    look, poses = furnace_chief(soot, brass, flame, tank)
+    out = {}
+    for state, pose in poses.items():
+        out[state] = pose
+        if state == "rage":
+            out["attack"] = ([0, 0, -0.1], [-6, 0, 0])
+            out["roll"] = ([0, 0, 0.4], [30, 0, 0])
+            out.update(more or {})
+    return look, out
+
+
 def turret():
     metal, dark, glow = "#7A8494", "#3A4048", "#FF3030"
     head = group("turretHead", [0, 1.2, 0], [
@@ -459,9 +479,14 @@ MONSTERS = {
     "leaper": leaper, "hooker": hooker, "saw_carrier": saw_carrier, "spinner": spinner, "bombcar": bombcar,
     "summoner": summoner, "boxer": boxer, "shade": shade, "shadow_master": shadow_master,
     "ironclad_chief": ironclad_chief, "furnace_chief": furnace_chief,
-    "gatling_chief": lambda: furnace_chief("#2E3A2E", "#8A9A70", "#FFE040", "#4A5A3A"),
-    "cinder_spider": lambda: furnace_chief("#402018", "#D05020", "#FF4010", "#602010"),
-    "panzer_elite": lambda: furnace_chief("#2A3440", "#7A8CA0", "#40C0FF", "#3A4A5A"),
+    "gatling_chief": lambda: chief_frame("#2E3A2E", "#8A9A70", "#FFE040", "#4A5A3A"),
+    "cinder_spider": lambda: chief_frame("#402018", "#D05020", "#FF4010", "#602010"),
+    "panzer_elite": lambda: chief_frame("#2A3440", "#7A8CA0", "#40C0FF", "#3A4A5A"),
+    "vaulting_chief": lambda: chief_frame("#3A3018", "#C8A030", "#60FF60", "#5A4A18", LEAPS),
+    "mirror_queen": lambda: chief_frame("#3A2448", "#B080D0", "#FF60C0", "#502860", LEAPS),
+    "mirror_shade": lambda: chief_frame("#201828", "#605070", "#C060FF", "#302040", LEAPS),
+    "iron_brute": lambda: chief_frame("#3A3A3A", "#A0A0A0", "#FFB020", "#505050", LEAPS),
+    "iron_widow": lambda: chief_frame("#182830", "#40A0A0", "#80FFF0", "#204048", LEAPS),
 }
 
 

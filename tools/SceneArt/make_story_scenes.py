@@ -1,5 +1,5 @@
-"""Writes the scenes and region files of the second and third story chapters (missions 10201 to 10204 and 10301 to
-10303).
+"""Writes the scenes and region files of the second, third and fourth story chapters (missions 10201 to 10204, 10301
+to 10303 and 10401 to 10404).
 
 Each scene is a walled yard of 10 m floor plates with its own walls, cover, lights and colours; the first story
 mission's camera rig is taken over as it stands. Run from the repository root:
@@ -169,12 +169,16 @@ def furnace():
                     (11, "round", -14, 14, 4, 4), (12, "round", 14, 14, 4, 4)])
 
 
-def boss_hall(mission, floor_mat, sun, fill, walls, props, guards):
+def boss_hall(mission, floor_mat, sun, fill, walls, props, guards, pair=False):
     """A boss hall of the third chapter: 40 by 50 m, the hero in at the south end, the boss waiting at the north end
     and its guards coming from <guards>."""
     yard(mission, 40, 50, floor_mat, "scenes/materials/brick.mat", sun, [fill], walls, props)
-    regions(mission, [(1, "point", 0, -20), (2, "rect", 0, -12, 14, 3), (10, "round", 0, 14, 4, 4),
-                      (11, "round", guards[0][0], guards[0][1], 4, 4), (12, "round", guards[1][0], guards[1][1], 4, 4)])
+    rows = [(1, "point", 0, -20), (2, "rect", 0, -12, 14, 3), (10, "round", 0, 14, 4, 4),
+            (11, "round", guards[0][0], guards[0][1], 4, 4), (12, "round", guards[1][0], guards[1][1], 4, 4)]
+    if pair:
+        # where the second of a pair of bosses comes in, close enough for the two to find each other
+        rows.append((13, "round", 5, 12, 2, 2))
+    regions(mission, rows)
 
 
 def gun_line():
@@ -209,6 +213,34 @@ def armour_shop():
               light("Baked Fill", "#405070", 0.3, FILL_ROT), walls, props, ((-14, 12), (14, 12)))
 
 
+def vault():
+    """10401, the vault: a pit of low blocks for the Vaulting Chief to leap between."""
+    walls = [box("Block %d" % i, [x, 0.5, z], [2, 1, 2], "#6A5A30") for i, (x, z) in
+             enumerate([(-12, -6), (12, -6), (-6, 4), (6, 4), (-14, 14), (14, 14)])]
+    props = [decal("Pit Mark %d" % i, (x, z), (3, 3), "#40C040") for i, (x, z) in enumerate([(-8, 12), (8, 12), (0, 0)])]
+    boss_hall(10401, "scenes/materials/paving.mat", light("Sun", "#F0F0C0", 0.9, [55, -30, 0]),
+              light("Baked Fill", "#506030", 0.3, FILL_ROT), walls, props, ((-14, 8), (14, 8)))
+
+
+def mirror_hall(mission, tint):
+    """10402 and 10403, the mirror halls: pillars of glass where the Mirror Queen and the Iron Brute fight as a pair."""
+    walls = [box("Pillar %d" % i, [x, 1.5, z], [1.5, 3, 1.5], tint) for i, (x, z) in
+             enumerate([(-12, -8), (12, -8), (-12, 4), (12, 4), (-8, 18), (8, 18)])]
+    props = [decal("Mirror Floor %d" % i, (x, z), (6, 6), "#806090") for i, (x, z) in enumerate([(-6, 8), (6, 8), (0, -4)])]
+    boss_hall(mission, "scenes/materials/plate.mat", light("Sun", "#E8D8FF", 0.9, [55, 20, 0]),
+              light("Baked Fill", "#503060", 0.35, FILL_ROT), walls, props, ((-14, 12), (14, 12)), pair=True)
+
+
+def spider_works():
+    """10404, the spider works: a machine hall of vats where the Iron Widow spins its cables."""
+    walls = [box("Vat %d" % i, [x, 1.2, z], [3, 2.4, 3], "#2A4048") for i, (x, z) in
+             enumerate([(-12, -8), (12, -8), (-12, 8), (12, 8)])]
+    props = [decal("Cable %d" % i, (x, 6), (0.4, 30), "#40A0A0") for i, x in enumerate([-6, 6])]
+    props += [box("Drum %d" % i, [x, 0.5, z], [1, 1, 1], "#506068") for i, (x, z) in enumerate([(-4, -12), (5, -6)])]
+    boss_hall(10404, "scenes/materials/plate.mat", light("Sun", "#C0FFF8", 0.85, [60, 10, 0]),
+              light("Baked Fill", "#204850", 0.35, FILL_ROT), walls, props, ((-14, 16), (14, 16)))
+
+
 if __name__ == "__main__":
     railyard()
     depot()
@@ -217,3 +249,7 @@ if __name__ == "__main__":
     gun_line()
     cinder_nest()
     armour_shop()
+    vault()
+    mirror_hall(10402, "#9080B0")
+    mirror_hall(10403, "#8090A8")
+    spider_works()

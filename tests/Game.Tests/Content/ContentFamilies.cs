@@ -15,7 +15,7 @@ public static class ContentFamilies
     private static readonly string[] MonsterEntitiesPlaced =
     [
         "MonsterImmuneHit", "MonsterNeedGuard", "MonsterSawBit", "MonsterWidget", "MonsterWidgetMaster", "IceSpidersSummons",
-        "MonsterCreator", "SoulBallCreator", "MonsterOperated", "MonsterCharacterBox",
+        "MonsterCreator", "SoulBallCreator", "MonsterOperated", "MonsterCharacterBox", "MonsterSpiderBoss",
     ];
 
     private static readonly string[] MonsterAiPlaced =
@@ -46,7 +46,7 @@ public static class ContentFamilies
         "MonsterXMoreChargeLaserSkill", "MonsterXMultiSnipeSkill", "MonsterXOrderSkill", "MonsterXRollNoTurnDirSkill",
         "MonsterXRunJumpHackSkill", "MonsterXSawBitSkill", "MonsterXSendPatchSkill", "MonsterXShockSkill",
         "MonsterXShortJumpDoodadSkill", "MonsterXSummonBuffSkill", "MonsterXSummonMineSkill", "MonsterXTurnRoketSkill",
-        "MonsterXWilliamMultiPointBombSkill",
+        "MonsterXWilliamMultiPointBombSkill", "MonsterXAiStateChangeSkill", "MonsterXSummonShadowSkill",
     ];
 
     private static readonly string[] LevelObjectsPlaced =
@@ -98,6 +98,7 @@ public static class ContentFamilies
     private static readonly string[] BossAiPlaced =
     [
         "MonsterAI_FireGun_Boss", "MonsterAI_MachineGun_Boss", "MonsterAI_Boss_Spider_Fire", "MonsterAI_PanzerElite_Boss",
+        "MonsterAI_Jump_Boss", "MonsterAI_Boss_Bitch", "MonsterAI_Boss_BitchCopy", "MonsterAI_Boss_Otaku", "MonsterAI_Boss_Spider",
     ];
 
     // A cut-scene adds the script monster to a monster placed by hand; no row names it.

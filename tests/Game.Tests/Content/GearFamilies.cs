@@ -38,6 +38,9 @@ public static class GearFamilies
         "BuffDieSummonAttr", "BuffRangeBuffAttr", "BuffMonsterTurnBulletAttr", "BuffSelfPauseAttr", "BuffCanHatredAttr",
         "BuffEndAddBuffAttr", "BuffDontPlayHitAttr", "BuffMonsterReduceDamageAttr", "BuffDisableSemiAttackAttr", "BuffBeRepelAttr",
         "BuffDropOilAttr", "BuffOilAttr", "BuffTimeToAddDebuffAttr", "BuffMoveAniAttr", "BuffDragCreatureAttr", "BuffDieDropAttr",
+
+        // The bosses' phase and shield buffs.
+        "BuffAiStateChangeAttr", "BuffAiStateChangeBitchAttr", "BuffAiStateChangeOtakuAttr", "BuffMachinespiderAttr", "BuffSpiderShieldAttr",
     ];
 
     private static readonly string[] ShieldActionsPlaced =

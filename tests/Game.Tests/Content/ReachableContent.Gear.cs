@@ -58,6 +58,8 @@ public sealed partial class ReachableContent
         ["debuffId"] = BuffTable,
         ["SpeedBuff"] = BuffTable,
         ["invincibleBuffId"] = BuffTable,
+        ["newStateBuffId"] = BuffTable,
+        ["masterBuffId"] = BuffTable,
         ["bullets"] = BulletTable,
         ["storageBullets"] = BulletTable,
         ["Bullet1"] = BulletTable,
@@ -77,6 +79,9 @@ public sealed partial class ReachableContent
         (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
         (t => t.StartsWith(TriggerFolder, StringComparison.Ordinal), static (w, row) => w.FollowJson(row, "triggerParam", GearJsonRefs)),
+
+        // A monster skill gives buffs to its caster, its target or a boss entering its new state.
+        (t => t == MonsterSkillTable, static (w, row) => w.FollowJson(row, "Params", GearJsonRefs)),
         (t => t == ShieldTable, static (w, row) => w.Name(ShieldActionNames, row["actionType"], row)),
         (t => t == HeroTable || t == MonsterTable, static (w, row) => w.VisitPassives(row)),
         (t => t == ItemTable, static (w, row) => w.VisitItem(row)),

@@ -15,7 +15,10 @@ using static Salvo.Game.Tests.Playthrough.PlayStep;
 
 namespace Salvo.Game.Tests.Desktop;
 
-/// <summary>The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its bar.</summary>
+/// <summary>
+/// The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its
+/// bar; and the fourth chapter's bosses, each on its own mission, with their bars.
+/// </summary>
 [Collection("GameState")]
 public sealed class StoryChapterWindowTests
 {
@@ -26,6 +29,17 @@ public sealed class StoryChapterWindowTests
         (4, 10202, [2], static () => Seconds() > 25f, "mission10202-hold.png"),
         (5, 10203, [2, 3, 4], static () => Mission.activeMission?.FindTrigger(16) is { Status: TriggerStatusType.Done }, "mission10203-lamps.png"),
         (6, 10204, [2], () => BossHurt(2910), "mission10204-boss.png"),
+    ];
+
+    /// <summary>The fourth chapter's boss missions, the boss in the picture and the moment of it.</summary>
+    private static readonly (int Mission, Func<bool> Moment, string Shot)[] Bosses =
+    [
+        (10401, () => BossHurt(2914), "mission10401-boss.png"),
+
+        // The Mirror Queen with her shades out, once the Iron Brute has fallen.
+        (10402, () => AliveCount(2915) > 0 || BossHurt(2019, 0.5f), "mission10402-shades.png"),
+        (10403, () => BossHurt(2020, 0.5f), "mission10403-boss.png"),
+        (10404, () => BossHurt(2916), "mission10404-boss.png"),
     ];
 
     private static float s_start;
@@ -44,11 +58,11 @@ public sealed class StoryChapterWindowTests
     }
 
     // The chief well into its fight, its bar up with a part of it gone.
-    private static bool BossHurt(int row)
+    private static bool BossHurt(int row, float below = 0.8f)
     {
         foreach (Monster m in Monster.entitySet)
         {
-            if (m.deploy?.id == row && !m.inDie && m.AttrMgr.GetCurHpPresent() < 0.8f)
+            if (m.deploy?.id == row && !m.inDie && m.AttrMgr.GetCurHpPresent() < below)
             {
                 return BattleUIBase.GetInstanceRoot(BattleUIBase.eUIType.bossHp)?.ActiveInHierarchy == true;
             }
@@ -97,14 +111,48 @@ public sealed class StoryChapterWindowTests
         }
     }
 
+    // The boss's fight is pictured and then ended by script: a whole boss fight takes too long in the window's own time.
+    private static IEnumerable<PlayStep> BossScript()
+    {
+        yield return Until("the city", () => InCity, 60f);
+        yield return Frames(100);
+        foreach ((int mission, Func<bool> moment, string shot) in Bosses)
+        {
+            Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
+            yield return Until("mission " + mission, () => InMission(mission), 60f);
+            yield return Run(StoryPlay.PlayUntil([2], StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Picture(shot);
+            yield return Frames(5);
+            yield return Until("the fight ended by script", static () =>
+            {
+                foreach (Monster m in Monster.entitySet.ToArray())
+                {
+                    if (!m.inDie)
+                    {
+                        m.HitMgr.SelfDie(1);
+                    }
+                }
+
+                return true;
+            }, 1f);
+            yield return Run(StoryPlay.ToTheEnd([2], StoryCampaignPlayTests.Objective(mission)));
+            yield return Run(PlaythroughTests.ResultToCity());
+        }
+    }
+
     [WindowFact]
-    public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar()
+    public void Each_boss_of_the_fourth_chapter_is_seen_mid_fight_with_its_bar() => PlayAndPicture(BossScript(), "chapter4.png", Bosses.Length);
+
+    [WindowFact]
+    public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar() => PlayAndPicture(Script(), "chapter2.png", Missions.Length);
+
+    private static void PlayAndPicture(IEnumerable<PlayStep> script, string folderOf, int missions)
     {
         WindowFactAttribute.EnsureDisplay();
-        string folder = Path.GetDirectoryName(RealBootWindow.ShotPath("chapter2.png"))!;
+        string folder = Path.GetDirectoryName(RealBootWindow.ShotPath(folderOf))!;
         using var boot = new RealBoot();
-        List<string> shots = RealBootWindow.RunScript(boot, Script(), folder);
-        Assert.Equal(Missions.Length * 2, shots.Count); // each mission's own picture and its result screen
+        List<string> shots = RealBootWindow.RunScript(boot, script, folder);
+        Assert.Equal(missions * 2, shots.Count); // each mission's own picture and its result screen
         foreach (string shot in shots)
         {
             Assert.True(File.Exists(shot), shot + " was not written");

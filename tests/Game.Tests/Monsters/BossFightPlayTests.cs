@@ -19,20 +19,29 @@ namespace Salvo.Game.Tests.Monsters;
 [Collection("GameState")]
 public sealed class BossFightPlayTests
 {
-    /// <summary>Mission, the boss's row, its controller, the phases in order and the health share below which the second comes.</summary>
-    public static TheoryData<int, int, string, int[], float> Bosses() => new()
+    /// <summary>
+    /// Mission, the boss's row, its controller, the phases in order, the health share below which the second comes and,
+    /// for a boss of a pair, its partner's row: its second phase comes only once the partner has fallen.
+    /// </summary>
+    public static TheoryData<int, int, string, int[], float, int> Bosses() => new()
     {
-        { 10204, 2910, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f },
-        { 10301, 2911, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f },
-        { 10303, 2912, nameof(MonsterAI_PanzerElite_Boss), [1, 2], 0.65f },
+        { 10204, 2910, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f, 0 },
+        { 10301, 2911, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f, 0 },
+        { 10303, 2912, nameof(MonsterAI_PanzerElite_Boss), [1, 2], 0.65f, 0 },
+        { 10401, 2914, nameof(MonsterAI_Jump_Boss), [1, 2], 0.65f, 0 },
+        { 10404, 2916, nameof(MonsterAI_Boss_Spider), [1, 2], 0.65f, 0 },
 
         // The fire spider keeps its first AI state throughout: its bands of health clear its cooldowns instead.
-        { 10302, 2913, nameof(MonsterAI_Boss_Spider_Fire), [1], 1f },
+        { 10302, 2913, nameof(MonsterAI_Boss_Spider_Fire), [1], 1f, 0 },
+
+        // The pair changes on its partner's fall, whatever its own health.
+        { 10402, MonsterAI_Boss_Otaku.PartnerRowId, nameof(MonsterAI_Boss_Bitch), [1, 2], 1f, MonsterAI_Boss_Bitch.PartnerRowId },
+        { 10403, MonsterAI_Boss_Bitch.PartnerRowId, nameof(MonsterAI_Boss_Otaku), [1, 2], 1f, MonsterAI_Boss_Otaku.PartnerRowId },
     };
 
     [Theory]
     [MemberData(nameof(Bosses))]
-    public void The_boss_is_fought_to_its_death_on_its_mission_through_its_phases_in_order(int mission, int bossRow, string controller, int[] phases, float gate)
+    public void The_boss_is_fought_to_its_death_on_its_mission_through_its_phases_in_order(int mission, int bossRow, string controller, int[] phases, float gate, int partnerRow)
     {
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
@@ -40,23 +49,24 @@ public sealed class BossFightPlayTests
         Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
         Assert.True(boot.FramesUntil(() => InMission(mission), 60), "no mission " + mission + ": " + boot.Warnings());
 
-        var seen = new List<(int Phase, float Hp)>();
+        var seen = new List<(int Phase, float Hp, bool PartnerDown)>();
         Monster? boss = null;
+        Monster? partner = null;
+        bool partnerDown = false;
         string? ai = null;
         bool died = false;
         boot.World.GetOrAddSystem<BossProbe>().Each = () =>
         {
+            if (partnerRow != 0)
+            {
+                partner ??= FindLive(partnerRow);
+                partnerDown |= partner != null && (partner.inDie || !partner.Exists());
+            }
+
             if (boss == null)
             {
-                foreach (Monster m in Monster.entitySet)
-                {
-                    if (m.deploy?.id == bossRow && !m.inDie)
-                    {
-                        boss = m;
-                        ai = m.AiMgr?.GetType().Name;
-                    }
-                }
-
+                boss = FindLive(bossRow);
+                ai = boss?.AiMgr?.GetType().Name;
                 return;
             }
 
@@ -69,7 +79,7 @@ public sealed class BossFightPlayTests
             int state = boss.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)?.State ?? 0;
             if (seen.Count == 0 || seen[^1].Phase != state)
             {
-                seen.Add((state, boss.AttrMgr.GetCurHpPresent()));
+                seen.Add((state, boss.AttrMgr.GetCurHpPresent(), partnerDown));
             }
         };
 
@@ -85,12 +95,27 @@ public sealed class BossFightPlayTests
         Assert.NotNull(boss);
         Assert.Equal(controller, ai);
         Assert.True(died, "the boss outlived its mission");
+        Assert.True(partnerRow == 0 || partner != null, "the partner " + partnerRow + " never came");
         Assert.True(Mission.activeMission!.missionFinished);
         Assert.Equal(phases, seen.ConvertAll(p => p.Phase));
         for (int i = 1; i < seen.Count; i++)
         {
             Assert.True(seen[i].Hp <= gate + 0.01f, "phase " + seen[i].Phase + " came at " + seen[i].Hp + " of the boss's health, above its gate " + gate);
+            Assert.True(partnerRow == 0 || seen[i].PartnerDown, "phase " + seen[i].Phase + " came while the partner " + partnerRow + " still stood");
         }
+    }
+
+    private static Monster? FindLive(int row)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.deploy?.id == row && !m.inDie)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Runs a probe once a frame, after the scene's own frame.</summary>

@@ -55,6 +55,7 @@ public sealed class ContentRowsTests : IDisposable
         (DrawingStoryDialogDeploy.TablePrefix + "10102", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "102", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "103", typeof(DrawingStoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "104", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "10201", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_dispatcher", typeof(DrawingStoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "10201", typeof(StoryDialogDeploy)),

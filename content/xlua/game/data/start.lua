@@ -186,6 +186,10 @@ start.story_badges = {
     [10301] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
     [10302] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
     [10303] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10401] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10402] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 5 } },
+    [10403] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 5 } },
+    [10404] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
 }
 
 local function copy(t)
