@@ -119,6 +119,12 @@ public sealed class CityNpcPlayTests
         pass.Trigger(false);
         Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish && GamePlayer.activeCharacter.Exists(), 30), "the maze mission did not lead back to the city: " + Warnings(boot));
+
+        // Back beside the maze character, a step away from it, never inside it.
+        MazeNpc back = NpcWith<MazeNpc>("mainCity_maze")!;
+        float apart = Vector3.Distance(back.position with { Y = 0f }, GamePlayer.activeCharacter!.position with { Y = 0f });
+        Assert.InRange(apart, 1.5f, 3f);
+
         // The stage took the stamina its panel showed, once, as the hero arrived (the stage has no supply room).
         ulong cost = (ulong)Salvo.Game.Data.Tables.TableMgr.GetDeploy<Salvo.Game.Data.Tables.PowerPayDeploy>(UIMazeMissionView.NormalPowerRow)!.cost;
         Assert.Equal(powerBefore - cost, GamePlayer.power);

@@ -619,6 +619,9 @@ public static class MissionSupplyMgr
     }
 
     /// <summary>Our hero placed in the main city: at the entry NPC of the mode just left, with the transfer.</summary>
+    /// <summary>How far in front of the entry character the hero stands on his return to the city.</summary>
+    public const float ReturnStandOff = 2f;
+
     public static void SetEnterMainCity()
     {
         InSupplyChunk = false;
@@ -634,7 +637,8 @@ public static class MissionSupplyMgr
         if (npcId != 0 && hero.Exists() && FindEntrySpawn(mission, npcId) is { } spawn && spawn.NpcParams.region != -1
             && Region.FindRegion(spawn.NpcParams.region) is { } region)
         {
-            hero!.position = region.center;
+            // The region is where the character itself stands: the hero comes back a step in front of it, not inside it.
+            hero!.position = region.ToWorld(new Vector3(0f, 0f, ReturnStandOff));
         }
 
         GlobalCoroutine.Start(WaitHud());

@@ -53,6 +53,7 @@ public class UIEffectGuideTrigger : MissionTrigger
     private readonly EventListener _onSkill;
     private readonly EventListener _onBandage;
     private readonly EventListener _onNoteView;
+    private readonly EventListener _onMovePress;
     private readonly Action<int> _onTap;
     private bool _listening;
     private TimerTask? _destroyTimer;
@@ -75,6 +76,7 @@ public class UIEffectGuideTrigger : MissionTrigger
         _onSkill = a => RemoveWhenTrue(a, eEffectGuideType.SkillStick);
         _onBandage = a => RemoveWhenTrue(a, eEffectGuideType.BandageStick);
         _onNoteView = OnNoteView;
+        _onMovePress = OnMovePress;
         _onTap = OnTapCount;
     }
 
@@ -117,6 +119,7 @@ public class UIEffectGuideTrigger : MissionTrigger
             GameEventCenter.AddListener(GameEventNames.skillPress, _onSkill);
             GameEventCenter.AddListener(GameEventNames.BandagePress, _onBandage);
             GameEventCenter.AddListener(GameEventNames.OpenorCloseBattleNotView, _onNoteView);
+            GameEventCenter.AddListener(GameEventNames.movejoystickPress, _onMovePress);
             InputUtiltiy.RegListerner(_onTap);
         }
 
@@ -220,6 +223,7 @@ public class UIEffectGuideTrigger : MissionTrigger
             GameEventCenter.RemoveListener(GameEventNames.skillPress, _onSkill);
             GameEventCenter.RemoveListener(GameEventNames.BandagePress, _onBandage);
             GameEventCenter.RemoveListener(GameEventNames.OpenorCloseBattleNotView, _onNoteView);
+            GameEventCenter.RemoveListener(GameEventNames.movejoystickPress, _onMovePress);
             InputUtiltiy.UnregListerner(_onTap);
         }
 
@@ -408,6 +412,18 @@ public class UIEffectGuideTrigger : MissionTrigger
         if (argument is bool shown && EffectDict.TryGetValue(P.name, out Effect? effect) && EngineObject.IsAlive(effect))
         {
             effect.Object.SetActive(shown);
+        }
+    }
+
+    /// <summary>
+    /// A walk let go: on the desktop the walking keys stand in for the move stick and make no taps, so letting them go
+    /// counts as the tap that takes the move pointer away once its duration has passed.
+    /// </summary>
+    private void OnMovePress(object? argument)
+    {
+        if (argument is false && P.name == eEffectGuideType.MoveJoyStick)
+        {
+            OnTapCount(1);
         }
     }
 

@@ -152,8 +152,8 @@ public class VirtualMoveJoystick : BaseJoystick
         _joystickBg?.Owner.SetActive(state);
     }
 
-    private static readonly object BoxedTrue = true;
-    private static readonly object BoxedFalse = false;
+    internal static readonly object BoxedTrue = true;
+    internal static readonly object BoxedFalse = false;
 
     public void StopMove()
     {

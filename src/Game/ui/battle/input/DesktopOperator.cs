@@ -96,6 +96,9 @@ public class DesktopOperator : Operator
             {
                 _moving = false;
                 StopMove();
+
+                // The keys stand in for the move stick: its press and release are told as the stick tells them.
+                GameEventCenter.Send(GameEventNames.movejoystickPress, VirtualMoveJoystick.BoxedFalse);
             }
 
             return;
@@ -108,7 +111,12 @@ public class DesktopOperator : Operator
             return;
         }
 
-        _moving = true;
+        if (!_moving)
+        {
+            _moving = true;
+            GameEventCenter.Send(GameEventNames.movejoystickPress, VirtualMoveJoystick.BoxedTrue);
+        }
+
         StartMove(ground, 1f);
     }
 
