@@ -14,7 +14,7 @@ public sealed class HttpDocumentTests
 
         string document = await http.GetStringAsync(server.Host.ConfigDocumentAddress + "?channel=_LQ83&platform=android");
         var entries = JsonDocument.Parse(document).RootElement.EnumerateObject().Select(m => m.Value).ToList();
-        Assert.Equal([1, 2], entries.Select(e => e.GetProperty("id").GetInt32()).Order());
+        Assert.Equal([1, 2, 31], entries.Select(e => e.GetProperty("id").GetInt32()).Order());
         JsonElement list = entries.Single(e => e.GetProperty("id").GetInt32() == 1);
 
         string address = list.GetProperty("sz_addr").GetString()!;

@@ -3,20 +3,32 @@ using System.Text;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Networking;
 
 namespace Salvo.Game.Sdk;
 
 /// <summary>
-/// Crash reports. The desktop has no crash-report service: an unhandled exception, or a task whose failure nobody
-/// observed, writes "crash-&lt;UTC time&gt;.txt" under logs/ of the user data folder with the channel, version, user
-/// and the device facts of <see cref="MyLogCallbackExtrasHandler"/>. The newest files are kept. A report holds no
-/// password, token or save data, and writing one never throws.
+/// Crash reports. The desktop has no crash-report service of its own: an unhandled exception, or a task whose failure
+/// nobody observed, writes "crash-&lt;UTC time&gt;.txt" under logs/ of the user data folder with the channel, version,
+/// user and the device facts of <see cref="MyLogCallbackExtrasHandler"/>, and sends the same text to the game server's
+/// crash-report address (endpoint <see cref="UploadEndpoint"/> of the HTTP configuration document, when it names one
+/// that is safe to send to), waiting a few seconds at most. The newest files are kept. A report holds no password,
+/// token or save data, and writing or sending one never throws.
 /// </summary>
 public static class CrashReportImpl
 {
     public const int KeptReports = 20;
 
     public const string FilePrefix = "crash-";
+
+    /// <summary>The HTTP configuration document's id of the game server's crash-report address.</summary>
+    public const int UploadEndpoint = 31;
+
+    /// <summary>The most a report sends; the server refuses more.</summary>
+    public const int MaxUploadBytes = 64 * 1024;
+
+    /// <summary>How long a crashing game waits for the server to take its report.</summary>
+    public static readonly TimeSpan UploadPatience = TimeSpan.FromSeconds(3);
 
     private static Func<Dictionary<string, string>>? s_extras;
     private static string s_channel = string.Empty;
@@ -33,6 +45,9 @@ public static class CrashReportImpl
 
     /// <summary>The folder the reports are written to (tests point it elsewhere).</summary>
     internal static Func<string> Folder { get; set; } = static () => Path.Combine(Folders.UserData, "logs");
+
+    /// <summary>Where reports are sent: the configuration document's crash-report address once it has answered, else none.</summary>
+    internal static Func<string?> UploadAddress { get; set; } = ServerAddress;
 
     public static void Init()
     {
@@ -108,8 +123,10 @@ public static class CrashReportImpl
             text.Append("user: ").Append(s_userId).Append('\n');
             AppendExtras(text);
             text.Append('\n').Append(exception?.ToString() ?? "(no exception object)").Append('\n');
-            File.WriteAllText(path, text.ToString());
+            string report = text.ToString();
+            File.WriteAllText(path, report);
             Prune(folder);
+            Upload(report);
             return path;
         }
         catch (Exception e)
@@ -124,6 +141,52 @@ public static class CrashReportImpl
             }
 
             return null;
+        }
+    }
+
+    /// <summary>Sends one report to the game server; false when there is nowhere safe to send it or it did not arrive in time.</summary>
+    public static bool Upload(string report)
+    {
+        try
+        {
+            string? address = UploadAddress();
+            if (string.IsNullOrEmpty(address) || !NetHttp.IsSafeFollowAddress(address))
+            {
+                return false;
+            }
+
+            // UTF-8 takes at most three bytes a character here (a pair of surrogates takes four for two).
+            string sent = Encoding.UTF8.GetByteCount(report) > MaxUploadBytes ? report[..Math.Min(report.Length, MaxUploadBytes / 3)] : report;
+            byte[] body = Encoding.UTF8.GetBytes(sent);
+
+            // On a pool thread: the crashing thread may be the game's own, whose waits must not need it.
+            Task<HttpAnswer> sending = Task.Run(() => NetHttp.SendAsync(address, body));
+            if (!sending.Wait(UploadPatience))
+            {
+                Dbg.LogWarning("the crash report did not reach the server within " + UploadPatience.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+                return false;
+            }
+
+            if (sending.Result.Failed)
+            {
+                Dbg.LogWarning("the server did not take the crash report: " + sending.Result.Error);
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception e)
+        {
+            // A crash report must never become a second crash.
+            try
+            {
+                Dbg.LogWarning("cannot send the crash report: " + e.Message);
+            }
+            catch (Exception)
+            {
+            }
+
+            return false;
         }
     }
 
@@ -179,6 +242,8 @@ public static class CrashReportImpl
         }
     }
 
+    private static string? ServerAddress() => HttpConfig.IsSettled ? HttpConfig.GetHttpUrl(UploadEndpoint) : null;
+
     private static string SafeText(Func<string> read)
     {
         try
@@ -194,6 +259,7 @@ public static class CrashReportImpl
     internal static void Reset()
     {
         IsStarted = false;
+        UploadAddress = ServerAddress;
         s_userId = string.Empty;
         s_extras = null;
     }

@@ -12,9 +12,9 @@ namespace Salvo.GameServer.Http;
 /// <summary>
 /// The documents a client reads over HTTP: the configuration document (endpoint id to address), the
 /// server list and the web notices, all pointing at this server, and, when the settings offer an update,
-/// the update-info address and this server's host (endpoints 3 and 21). The start-up hot-patch download
-/// (endpoint 400) is never published: code reaches a client only through its full update check, signed;
-/// nor is the activity page (103).
+/// the update-info address and this server's host (endpoints 3 and 21); the clients' crash reports come back
+/// to the address of endpoint 31. The start-up hot-patch download (endpoint 400) is never published: code
+/// reaches a client only through its full update check, signed; nor is the activity page (103).
 /// </summary>
 public static class HttpDocuments
 {
@@ -23,6 +23,8 @@ public static class HttpDocuments
     public const int ServerListEndpoint = 1;
     public const string WebNoticePath = "/webnotice";
     public const int WebNoticeEndpoint = 2;
+    public const string CrashReportPath = "/crashreport";
+    public const int CrashReportEndpoint = 31;
 
     /// <summary>The hot-patch download's endpoint id; kept out of the document on purpose.</summary>
     public const int CodeDownloadEndpoint = 400;
@@ -46,6 +48,7 @@ public static class HttpDocuments
             byte[] answer = WebNotices.Answer(Path.Combine(options.ResolvedDataFolder(), WebNotices.FileName), language, text => app.Logger.LogWarning("{Text}", text));
             return Results.Bytes(answer, "application/json; charset=utf-8");
         });
+        app.MapPost(CrashReportPath, (HttpRequest request) => CrashReports.ReceiveAsync(request, options.ResolvedDataFolder()));
     }
 
     /// <summary>"http://host:port", with an IPv6 literal in brackets.</summary>
@@ -56,7 +59,8 @@ public static class HttpDocuments
     }
 
     /// <summary>
-    /// {"server_list": {"id": 1, "sz_addr": base + "/serverlist"}, "web_notice": {"id": 2, "sz_addr": base + "/webnotice"}},
+    /// {"server_list": {"id": 1, "sz_addr": base + "/serverlist"}, "web_notice": {"id": 2, "sz_addr": base + "/webnotice"},
+    /// "crash_report": {"id": 31, "sz_addr": base + "/crashreport"}},
     /// and with an update on offer "update_info" (3, base + "/updateinfo") and "server_ip" (21, the host).
     /// </summary>
     public static byte[] ConfigDocument(string httpBase, string? updateHost = null)
@@ -72,6 +76,10 @@ public static class HttpDocuments
             json.WriteStartObject("web_notice");
             json.WriteNumber("id", WebNoticeEndpoint);
             json.WriteString("sz_addr", httpBase + WebNoticePath);
+            json.WriteEndObject();
+            json.WriteStartObject("crash_report");
+            json.WriteNumber("id", CrashReportEndpoint);
+            json.WriteString("sz_addr", httpBase + CrashReportPath);
             json.WriteEndObject();
             if (updateHost != null)
             {

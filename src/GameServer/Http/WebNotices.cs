@@ -20,19 +20,7 @@ public static class WebNotices
     /// <summary>The language named by the form body ("language=English"), or "" when there is none.</summary>
     public static async Task<string> ReadLanguageAsync(HttpRequest request)
     {
-        var buffer = new byte[MaxBodyBytes];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = await request.Body.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false);
-            if (n == 0)
-            {
-                break;
-            }
-
-            total += n;
-        }
-
+        (byte[] buffer, int total) = await RequestBody.ReadUpToAsync(request, MaxBodyBytes).ConfigureAwait(false);
         return LanguageOf(Encoding.UTF8.GetString(buffer, 0, total));
     }
 

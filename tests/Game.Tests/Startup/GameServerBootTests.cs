@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests.Startup;
 public sealed class GameServerBootTests
 {
     [Fact]
-    public async Task A_headless_client_downloads_the_configuration_and_the_server_list_and_connects()
+    public async Task A_headless_client_downloads_the_configuration_and_the_server_list_connects_and_sends_its_crash_reports_there()
     {
         string folder = Path.Combine(Path.GetTempPath(), "salvo-boot-server-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = folder };
@@ -28,6 +28,26 @@ public sealed class GameServerBootTests
             Assert.True(ServerDownData.isDownServer);
             Assert.Equal(server.GamePort, Net.LastPort);
             Assert.Equal(0, boot.Log.Lines.Count(l => l.Text.Contains("time out, callback", StringComparison.Ordinal)));
+
+            // A crash on the player's machine reaches the server with the user and the device facts.
+            string crashes = Path.Combine(folder, "crashes-here");
+            Func<string> kept = Salvo.Game.Sdk.CrashReportImpl.Folder;
+            Salvo.Game.Sdk.CrashReportImpl.Folder = () => crashes;
+            try
+            {
+                Salvo.Game.Sdk.CrashReportImpl.Init();
+                Assert.NotNull(Salvo.Game.Sdk.CrashReportImpl.Write(new InvalidOperationException("the boot test's crash"), "unhandled"));
+            }
+            finally
+            {
+                Salvo.Game.Sdk.CrashReportImpl.Folder = kept;
+            }
+
+            string received = Assert.Single(Directory.GetFiles(Path.Combine(folder, Salvo.GameServer.Http.CrashReports.FolderName)));
+            string text = File.ReadAllText(received);
+            Assert.Contains("the boot test's crash", text, StringComparison.Ordinal);
+            Assert.Contains("user: " + Salvo.Game.Sdk.CrashReportImpl.UserId, text, StringComparison.Ordinal);
+            Assert.Contains("ScreenSolution: ", text, StringComparison.Ordinal);
         }
         finally
         {
