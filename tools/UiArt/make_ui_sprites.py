@@ -1288,6 +1288,47 @@ SETS["battleBuffIcon"].update({
 })
 
 
+
+# The second set of gear buffs: the hunter scope (a scope ring over a long barrel), the nebula shield (a crest in a
+# ring of dots), blindness (a closed eye), jamming (a broken wave) and the reeling blow (two arrows chasing round).
+def _scope(x, y):
+    r = math.hypot(x - 32, y - 26)
+    return 9 < r < 14 or (abs(x - 32) < 1.5 and 14 < y < 38) or (abs(y - 26) < 1.5 and 20 < x < 44) or (abs(y - 48) < 3 and 10 < x < 54)
+
+
+def _nebula(x, y):
+    r = math.hypot(x - 32, y - 32)
+    dots = any(math.hypot(x - (32 + 21 * math.cos(a * math.pi / 4)), y - (32 + 21 * math.sin(a * math.pi / 4))) < 3 for a in range(8))
+    return dots or (r < 13 and not r < 8)
+
+
+def _closed_eye(x, y):
+    lid = abs(y - (30 + 0.012 * (x - 32) ** 2)) < 2.5 and 12 < x < 52
+    lashes = any(abs(x - cx) < 1.5 and 36 < y < 44 for cx in (20, 32, 44))
+    return lid or lashes
+
+
+def _broken_wave(x, y):
+    wave = abs(y - (32 + 8 * math.sin((x - 10) / 44 * 2 * math.pi * 1.5))) < 3 and 10 < x < 54
+    return wave and not (28 < x < 36)
+
+
+def _reel(x, y):
+    r = math.hypot(x - 32, y - 32)
+    a = math.atan2(y - 32, x - 32)
+    arc = 13 < r < 18 and not (abs(math.sin(a)) < 0.35)
+    heads = abs(x - 50) + abs(y - 26) < 6 or abs(x - 14) + abs(y - 38) < 6
+    return arc or heads
+
+
+SETS["battleBuffIcon"].update({
+    "buff_scope": glyph(hexc("#3A5A2A"), (255, 230, 110, 255), _scope),
+    "buff_nebula": glyph(hexc("#3A2E7A"), (190, 210, 255, 255), _nebula),
+    "buff_blind": glyph(hexc("#2A2A30"), (230, 230, 230, 255), _closed_eye),
+    "buff_jam": glyph(hexc("#7A5A1A"), (255, 240, 160, 255), _broken_wave),
+    "buff_dizzy": glyph(hexc("#6A2E6A"), (255, 200, 255, 255), _reel),
+})
+
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
 def heart(x, y):
     u, v = (x - 31.5) / 22, (34 - y) / 22

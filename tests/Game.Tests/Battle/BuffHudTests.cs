@@ -224,18 +224,23 @@ public sealed class BuffHudTests
     }
 
     [Fact]
-    public void After_a_revive_the_revive_guard_shows_in_the_list_and_runs_out_after_three_seconds()
+    public void After_a_revive_the_revive_guard_shows_in_the_list_and_its_glow_on_the_hero_and_both_run_out_after_three_seconds()
     {
         (RealBoot boot, Character hero) = Enter();
         using (boot)
         {
+            const int guard = 19804;
+            bool Glows() => hero.Object.GetComponentsInChildren<Renderer>(true).Any(r => r.Materials.Any(m => m != null && m.Name.Contains("reborn_glow", StringComparison.Ordinal)));
+            Assert.False(Glows());
             Mission.activeMission!.ResurgenceMgr.LogicResurgence(hero, false);
             BattleBuffTipsView list = BattleBuffTipsView.Instance!;
-            Assert.True(list.Rows.ContainsKey(1100), "the revive guard is not in the list: " + boot.Warnings());
-            boot.Frames(170);
-            Assert.True(list.Rows.ContainsKey(1100));
-            boot.Frames(20);
-            Assert.False(list.Rows.ContainsKey(1100));
+            Assert.True(list.Rows.ContainsKey(guard), "the revive guard is not in the list: " + boot.Warnings());
+            Assert.True(boot.FramesUntil(Glows, 5), "the revived hero does not glow: " + boot.Warnings());
+            float revived = Time.Now;
+            Assert.True(boot.GameTimeUntil(() => !list.Rows.ContainsKey(guard), 3.5f), "the guard outlasted its three seconds");
+            Assert.True(Time.Now - revived > 2.8f, "the guard ran out early");
+            Assert.False(hero.buffMgr.HasBuffId(guard));
+            Assert.False(Glows(), "the glow outlived the guard");
         }
     }
 }

@@ -33,6 +33,10 @@ public static class GearFamilies
         "BuffAddCritRateAttr", "BuffInfiniteBulletAttr", "BuffEquipTemporaryShieldAttr", "BuffKillEnemyBonusAttr",
         "BuffDamageAddEnemyDebuffAttr", "BuffReduceDamageAttr", "BuffMonsterShieldAttr", "BuffImmuneElementAttr", "BuffCloudKillAttr",
         "BuffChangeDamageByGunTypeAttr", "BuffInvisibleAttr", "BuffAddHPByHitAttr",
+        // The hero's own: the red guns' buffs, the revive guard and what the maze monsters leave on the hero.
+        "BuffElephantKillerAttr", "BuffChangeAimLaserAttr", "BuffOpenMiniMapAttr", "BuffViscoelasticBulletAttr", "BuffNebulaAttr",
+        "BuffReduceDamageByShieldAttr", "BuffShieldBreakInvincibleAttr", "BuffResurgenceEffectAttr", "BuffBlindAttr", "BuffDisableShieldAttr",
+        "BuffDisableControlButtonAttr", "BuffMinimapDisableAttr", "BuffLostDirectionAttr", "BuffCantAimedAttr",
 
         // The monsters' own: the roster's born buffs, skill buffs and bullets.
         "BuffDieSummonAttr", "BuffRangeBuffAttr", "BuffMonsterTurnBulletAttr", "BuffSelfPauseAttr", "BuffCanHatredAttr",

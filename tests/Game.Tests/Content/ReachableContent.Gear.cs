@@ -26,6 +26,7 @@ public sealed partial class ReachableContent
     public const string HeroSkillFolder = "battle/skill";
     public const string SwordTable = "battle/gun/sword";
     public const string EasingTable = "battle/battle_common/reduceDifficultyDeploy";
+    public const string ReviveTable = "battle/battle_common/resurgecedeploy";
 
     public const string GunFeatureNames = "gun feature action";
     public const string FirePatternNames = "fire pattern";
@@ -69,6 +70,9 @@ public sealed partial class ReachableContent
         ["BulletId"] = BulletTable,
         ["MonsterDoodadId"] = MonsterTable,
         ["doodadId"] = MonsterTable,
+        ["aoeDebuffId"] = BuffTable,
+        ["lostAimedBuffId"] = BuffTable,
+        ["hookBuffId"] = BuffTable,
     };
 
     private static readonly List<(Func<string, bool> Handles, Action<ReachableContent, ContentRow> Visit)> GearVisitors = new()
@@ -78,6 +82,7 @@ public sealed partial class ReachableContent
         (t => t == BulletTable, static (w, row) => w.VisitBullet(row)),
         (t => t == BuffTable, static (w, row) => w.VisitBuff(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonsterBuffs(row)),
+        (t => t == MonsterSkillTable, static (w, row) => w.FollowJson(row, "Params", GearJsonRefs)),
         (t => t.StartsWith(TriggerFolder, StringComparison.Ordinal), static (w, row) => w.FollowJson(row, "triggerParam", GearJsonRefs)),
 
         // A monster skill gives buffs to its caster, its target or a boss entering its new state.
@@ -138,6 +143,12 @@ public sealed partial class ReachableContent
                 EnqueueBuffColumns(skill!, row);
                 Enqueue(BulletTable, row.Int("SkillBullet"), row.Where + " SkillBullet");
             }
+        }
+
+        // A revived hero gets its rule's buff.
+        foreach (ContentRow revive in Table(ReviveTable)?.Rows ?? new List<ContentRow>())
+        {
+            Enqueue(BuffTable, revive.Int("rebornBuff"), revive.Where + " rebornBuff");
         }
 
         // The easing after deaths buffs the hero and every monster.

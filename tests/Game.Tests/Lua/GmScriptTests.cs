@@ -129,13 +129,13 @@ public sealed class GmScriptTests : IDisposable
         Assert.Equal(1, Gm("addAllClassModOfHero", 4));
         Assert.Equal(1, Gm("addAllGunpartOfGun", 4));
 
-        Assert.Equal(counts["guns"] + 46, Count("guns"));
+        Assert.Equal(counts["guns"] + 48, Count("guns"));
         Assert.Equal(counts["shields"] + 12, Count("shields"));
         Assert.Equal(counts["grenades"] + 27, Count("grenades"));
         Assert.Equal(counts["classmods"] + 1, Count("classmods"));
         Assert.Equal(counts["parts"] + 9, Count("parts"));
         Assert.Equal("4", Blob("p.guns[#p.guns].rarity"));
-        Assert.Equal(46, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
+        Assert.Equal(48, GamePlayer.gunDataMgr.gunDataList.Count(g => g.rarity == 4));
     }
 
     [Fact]

@@ -90,10 +90,11 @@ public sealed class ArmoryTests : IDisposable
         Assert.Equal([0, 1], titles(page.sideObjList[2]));
         Assert.Equal([false, false, true], page.sideObjList.Select(s => Shown(s.GetComponent<UIArmorySideBind>()!.hardflag)));
 
-        // Rows of 3, 5, 3 and 2 guns: 1 + 2 + 1 + 1 lines; the first row holds 3 guns in one line.
+        // Rows of 3, 5, 3 and 2 guns: 1 + 2 + 1 + 1 lines; the first row holds 3 guns in one line. The hard rows of
+        // 3, 3 and 5 guns take 1 + 1 + 2 lines.
         float line = page.sideObjList[0].GetComponent<RectTransform>()!.SizeDelta.Y / 5f;
         Assert.Equal(line * 2, page.gridObjList[1].Obj.GetComponent<RectTransform>()!.SizeDelta.Y);
-        Assert.Equal(line * 3, page.sideObjList[2].GetComponent<RectTransform>()!.SizeDelta.Y);
+        Assert.Equal(line * 4, page.sideObjList[2].GetComponent<RectTransform>()!.SizeDelta.Y);
         Assert.Same(page.sideObjList[2], page.gridObjList[12].Root);
         Assert.EndsWith("12", page.gridObjList[12].Obj.Name, StringComparison.Ordinal);
 

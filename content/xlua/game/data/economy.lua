@@ -99,11 +99,14 @@ economy.slot_size[8003] = { 1, 1, 0, 1, 1, 0 }
 economy.slot_size[8004] = { 0, 1, 0, 1, 1, 1 }
 economy.slot_size[8005] = { 0, 1, 0, 0, 1, 0 }
 economy.cost_max[8001], economy.cost_max[8003], economy.cost_max[8004], economy.cost_max[8005] = 6, 6, 6, 6
+-- the hunter sniper of the red guns takes the sniper's slots
+economy.slot_size[7009] = economy.slot_size[8001]
+economy.cost_max[7009] = 6
 
 -- The testers' guns, the red guns and the armory's special guns share the slots and load of their type's first gun: rifles, pistols and shotguns.
 do
     local like = {
-        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 7003, 7005, 7006, 7007, 7008, 8002, 8006, 8009 },
+        [1] = { 27, 1001, 1002, 1003, 1004, 2001, 2002, 2003, 2004, 3001, 3002, 3003, 3004, 7001, 7003, 7005, 7006, 7007, 7008, 7010, 8002, 8006, 8009 },
         [2] = { 4001, 4002, 4003, 4004, 35001, 35002, 35003, 35004, 7002, 8008 },
         [3] = { 45, 6001, 6002, 6003, 6004, 7004, 8007 },
     }
@@ -142,7 +145,7 @@ economy.armory = {
     [300010] = { guns = { 35003, 35004, 45, 27, 7006 }, level = { 10, 10, 10, 10, 10 }, money_factor = 3, gold = { 0, 0, 1, 0, 0 }, free = 0 },
     [310001] = { guns = { 1001, 2001, 3001 }, level = { 12, 12, 12 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
     [310002] = { guns = { 4001, 6001, 7007 }, level = { 14, 14, 14 }, money_factor = 3, gold = { 0, 1, 0 }, free = 0 },
-    [310003] = { guns = { 35001, 45, 7008 }, level = { 16, 16, 16 }, money_factor = 3, gold = { 0, 0, 0 }, free = 0 },
+    [310003] = { guns = { 35001, 45, 7008, 7009, 7010 }, level = { 16, 16, 16, 16, 16 }, money_factor = 3, gold = { 0, 0, 0, 0, 0 }, free = 0 },
 }
 
 --- The rarity3 column of equip_times.tab by level: the armory's price base.

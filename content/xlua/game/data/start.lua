@@ -70,6 +70,10 @@ start.gun_kinds = {
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     [7008] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 30,
                scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
+    [7009] = { gun_type = 2, fireRate = 1.0, clipCount = 6, loadRate = 2.0, sumClipCount = 45, ATK = 72,
+               scatteringAngleHorz = 0.0, scatteringAngleVert = 0.0 },
+    [7010] = { gun_type = 1, fireRate = 8.0, clipCount = 30, loadRate = 1.5, sumClipCount = 180, ATK = 30,
+               scatteringAngleHorz = 2.0, scatteringAngleVert = 2.0 },
     -- the armory's ricochet burst rifle, iron-ball cannon (volleys of three), seeker pistol and sweeper rifle
     [8006] = { gun_type = 1, fireRate = 5.5, clipCount = 24, loadRate = 1.5, sumClipCount = 170, ATK = 22,
                scatteringAngleHorz = 1.5, scatteringAngleVert = 1.0 },

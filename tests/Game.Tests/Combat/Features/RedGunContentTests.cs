@@ -39,7 +39,7 @@ public sealed class RedGunContentTests : IDisposable
         var line = new SceneObject(world, "line");
         line.AddComponent<LineRenderer>();
         EffectFactory.AddHolder("effects/monsters/buff_line.prefab", line);
-        foreach (string path in new[] { "effects/skills/gas_ring.prefab", "effects/bullets/boss_blast.prefab", "effects/battle/foot_warning_circle.prefab", "effects/common/spark.prefab" })
+        foreach (string path in new[] { "effects/skills/gas_ring.prefab", "effects/bullets/boss_blast.prefab", "effects/battle/foot_warning_circle.prefab", "effects/common/spark.prefab", "effects/buffs/sticky_point.prefab", "effects/grenades/frag_blast.prefab" })
         {
             EffectFactory.AddHolder(path, new SceneObject(world, path));
         }
@@ -103,6 +103,18 @@ public sealed class RedGunContentTests : IDisposable
             World.Current.RunFrame(seconds);
             TimerUtility.OnUpdate();
         }
+    }
+
+    // The hero takes the next gun in hand, waiting out the swap's put-down time (two seconds at most).
+    private static void PutAway(Character hero, Gun gun)
+    {
+        hero.gunMgr.SwitchGunEx(1);
+        for (int i = 0; i < 120 && ReferenceEquals(hero.gunMgr.MasterGun, gun); i++)
+        {
+            Step(1f / 60f);
+        }
+
+        Assert.NotSame(gun, hero.gunMgr.MasterGun);
     }
 
     private DamageParam Record(Character hero) => _rig!.Combat.Record(hero, 10f);
@@ -216,13 +228,7 @@ public sealed class RedGunContentTests : IDisposable
 
         Assert.Equal([FireType.Bursts, FireType.FullAuto], seen);
 
-        hero.gunMgr.SwitchGunEx(1);
-        for (int i = 0; i < 120 && ReferenceEquals(hero.gunMgr.MasterGun, gun); i++)
-        {
-            Step(1f / 60f);
-        }
-
-        Assert.NotSame(gun, hero.gunMgr.MasterGun);
+        PutAway(hero, gun);
         Assert.False(hero.buffMgr.HasBuffId(19602), "the piercing rounds stayed after the swap");
     }
 
@@ -317,10 +323,79 @@ public sealed class RedGunContentTests : IDisposable
         hero.Trigger.AfterDash();
         Assert.True(hero.buffMgr.HasBuffId(19608) && hero.buffMgr.HasBuffId(19609), "no hiding after the break or no healing hits after the dash");
 
-        hero.gunMgr.SwitchGunEx(1);
-        Step(1f / 60f, 120);
-        Assert.NotSame(gun, hero.gunMgr.MasterGun);
+        PutAway(hero, gun);
         Assert.False(hero.buffMgr.HasBuffId(19606), "the element guard stayed after the swap");
+    }
+
+    [Fact]
+    public void The_elephant_hunter_charges_its_shots_while_held_shows_the_whole_map_and_sets_off_the_rounds_stuck_in_a_target_when_they_lapse()
+    {
+        Character hero = Hero(7009);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(19800) && hero.Trigger.OnCheckMinimapShowAll(), "the held gun gave no scope or no open map");
+        Monster m = _rig!.Monster("drifter", new Vector3(0f, 0f, 6f));
+        Step(0.02f);
+
+        // Held for 1.2 s the shot is at level two: one round more, 0.7 of the raw hit more, and a step back.
+        Assert.Equal((0, 0f), (hero.Trigger.OnShootCostBullet(gun, 1), hero.Trigger.OnMakeDamage(m, 100f, Record(hero), eDamageType.bullet)));
+        hero.Trigger.OnPressFireButton(gun);
+        Step(0.1f, 12);
+        Assert.Equal((1, 70f), (hero.Trigger.OnShootCostBullet(gun, 1), hero.Trigger.OnMakeDamage(m, 100f, Record(hero), eDamageType.bullet)));
+        Assert.Equal(0f, hero.Trigger.OnMakeDamage(m, 100f, Record(hero), eDamageType.grenades));
+        hero.Trigger.OnReleaseFireButton(gun);
+        Step(0.1f, 12);
+        Assert.Equal(1, hero.Trigger.OnShootCostBullet(gun, 1));
+
+        // Three hits stick three rounds; nothing goes off until the buff lapses, then each round strikes in turn.
+        for (int i = 0; i < 3; i++)
+        {
+            hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), m, null);
+        }
+
+        Assert.Equal(3, m.buffMgr.GetBuffByDeployId(19801)!.layerCount);
+        float hp = m.AttrMgr.GetCurHp();
+        Step(0.1f, 20);
+        Assert.Equal(hp, m.AttrMgr.GetCurHp());
+        Step(0.1f, 30);
+        Assert.False(m.buffMgr.HasBuffId(19801));
+        Assert.True(m.AttrMgr.GetCurHp() < hp, "the stuck rounds never went off");
+
+        PutAway(hero, gun);
+        Assert.False(hero.buffMgr.HasBuffId(19800) || hero.Trigger.OnCheckMinimapShowAll(), "the scope stayed after the swap");
+    }
+
+    [Fact]
+    public void The_nebula_rifle_enlarges_the_shield_while_held_refills_it_by_damage_dealt_lets_less_through_a_full_shield_and_guards_the_hero_after_a_break()
+    {
+        Character hero = Hero(7010);
+        Gun gun = hero.gunMgr.MasterGun!;
+        Assert.True(hero.buffMgr.HasBuffId(19802), "the held gun gave no nebula shield");
+        Monster m = _rig!.Monster("drifter", new Vector3(0f, 0f, 3f));
+        hero.ShieldMgr.MaxValue = 100f;
+        Assert.Equal(150f, hero.ShieldMgr.GetMaxValue(), 3);
+
+        // The leech waits out its pause after a break, the first counted from the start of the clock.
+        hero.ShieldMgr.CurValue = 30f;
+        hero.Trigger.OnMakeDamage(m, 100f, Record(hero), eDamageType.bullet);
+        Assert.Equal(30f, hero.ShieldMgr.CurValue, 3);
+        Step(0.5f, 6);
+        hero.ShieldMgr.CurValue = 30f;
+        hero.Trigger.OnMakeDamage(m, 100f, Record(hero), eDamageType.bullet);
+        Assert.Equal(35f, hero.ShieldMgr.CurValue, 3);
+
+        // A full shield takes three tenths off a hit, a fifth-full one a fifth of that.
+        hero.ShieldMgr.CurValue = 150f;
+        Assert.Equal(-30f, hero.Trigger.OnHurtMe(m, 100f, null, eDamageType.bullet), 3);
+        hero.ShieldMgr.CurValue = 30f;
+        Assert.Equal(-6f, hero.Trigger.OnHurtMe(m, 100f, null, eDamageType.bullet), 3);
+
+        Assert.False(hero.Trigger.BeforeHitMe(m, m.position, null, eDamageType.bullet));
+        hero.Trigger.OnShieldBreak();
+        Assert.True(hero.buffMgr.HasBuffId(19803) && hero.Trigger.BeforeHitMe(m, m.position, null, eDamageType.bullet), "no guard after the break");
+
+        PutAway(hero, gun);
+        Assert.False(hero.buffMgr.HasBuffId(19802), "the nebula shield stayed after the swap");
+        Assert.Equal(100f, hero.ShieldMgr.GetMaxValue(), 3);
     }
 
     [Fact]

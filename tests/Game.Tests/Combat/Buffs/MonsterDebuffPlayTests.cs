@@ -1,0 +1,140 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Account;
+using Salvo.Game.Combat.Buffs;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
+using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Presentation;
+using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
+using Xunit;
+
+namespace Salvo.Game.Tests.Combat.Buffs;
+
+/// <summary>
+/// What the maze's monsters leave on the hero, through the real start-up: each shipped monster's shipped skill row names
+/// its debuff, the debuff lands on the hero from that monster and does what it says, and the battle HUD lists it.
+/// </summary>
+[Collection("GameState")]
+public sealed class MonsterDebuffPlayTests : IDisposable
+{
+    private readonly RealBoot _boot = new();
+    private readonly Character _hero;
+
+    public MonsterDebuffPlayTests()
+    {
+        Mission mission = _boot.EnterMission(10101);
+
+        // A quiet factory: no trigger brings monsters and none is left.
+        mission.ClearTrigger();
+        MonsterFactory.DestroyAllMonster();
+        _hero = GamePlayer.activeCharacter!;
+        Assert.True(_boot.FramesUntil(() => BattleBuffTipsView.Instance?.Started == true, 5), "the buff list did not open: " + _boot.Warnings());
+    }
+
+    public void Dispose() => _boot.Dispose();
+
+    private Monster Spawn(int id, Vector3 offset)
+    {
+        Monster? made = null;
+        MonsterFactory.CreateMonsterClient(id, MonsterIntensity.Normal, _hero.position + offset, m => made = m, 0, 0, 0);
+        Assert.True(_boot.FramesUntil(() => made.Exists(), 5), "monster " + id + " was not made: " + _boot.Warnings());
+        return made!;
+    }
+
+    private static T Skill<T>(Monster m, int id)
+        where T : MonsterSkill
+        => Assert.IsType<T>(m.SkillMgr.GetSkillById(id));
+
+    // The debuff from its monster, and its row in the battle HUD's list. The monster goes then: a second blow of its own
+    // would start the debuff over.
+    private void Suffer(Monster from, int buffId)
+    {
+        _hero.buffMgr.Add(buffId, from, from.GetSourceAtk());
+        MonsterFactory.DestroyMonster(from);
+        Assert.True(_boot.FramesUntil(() => BattleBuffTipsView.Instance!.Rows.ContainsKey(buffId), 5), "buff " + buffId + " is not in the list: " + _boot.Warnings());
+    }
+
+    private bool Lapsed(int buffId, float seconds) => _boot.GameTimeUntil(() => !_hero.buffMgr.HasBuffId(buffId), seconds);
+
+    [Fact]
+    public void The_flashbang_jumpers_flash_darkens_the_heros_view_for_three_seconds()
+    {
+        Monster jumper = Spawn(2123, new Vector3(4f, 0f, 0f));
+        int blind = Skill<MonsterXFlashBombJumpSkill>(jumper, 212305).Params!.debuffId;
+        Assert.Equal(19810, blind);
+        Suffer(jumper, blind);
+
+        var kind = Assert.IsType<BuffBlindAttr>(_hero.buffMgr.GetBuffByDeployId(blind)!.buffAttrArray[0]);
+        Assert.True(_boot.FramesUntil(() => kind.bindEff.Exists(), 5), "no mask came: " + _boot.Warnings());
+        Effect mask = kind.bindEff!;
+        Assert.True(mask.Transform.IsChildOf(_hero.Transform), "the mask does not follow the hero");
+        Assert.True(Lapsed(blind, 3.5f), "the blindness outlasted its three seconds");
+        Assert.Null(kind.bindEff);
+    }
+
+    [Fact]
+    public void The_quake_of_the_ground_breaker_jams_the_heros_shield_grenades_and_minimap_until_it_lapses()
+    {
+        Monster breaker = Spawn(2112, new Vector3(4f, 0f, 0f));
+        int jam = Skill<MonsterXJumpEndAoeSkill>(breaker, 211204).Params!.aoeDebuffId;
+        Assert.Equal(19811, jam);
+        Assert.True(_hero.ShieldMgr.GetMaxValue() > 0f && !_hero.ShieldMgr.Disable);
+        Suffer(breaker, jam);
+
+        _boot.Frames(2);
+        Assert.True(_hero.ShieldMgr.Disable && !_hero.ShieldMgr.CanCost(), "the shield still works");
+        Assert.True(_hero.Trigger.OnCheckControlButtonDisable(UIGrenades.DisableMode) && _hero.Trigger.OnCheckMinimapDisable());
+        Assert.False(_hero.Trigger.OnCheckControlButtonDisable(RoleSkillBase.ControlMode), "the jam took the hero skill too");
+
+        Assert.True(Lapsed(jam, 4.5f), "the jam outlasted its four seconds");
+        _boot.Frames(2);
+        Assert.False(_hero.ShieldMgr.Disable || _hero.Trigger.OnCheckControlButtonDisable(UIGrenades.DisableMode) || _hero.Trigger.OnCheckMinimapDisable());
+    }
+
+    [Fact]
+    public void The_crushers_landing_blow_turns_the_heros_moves_round_while_it_lasts()
+    {
+        Monster crusher = Spawn(2133, new Vector3(0f, 0f, 6f));
+        int reel = Skill<MonsterXJumpEndAoeSkill>(crusher, 213302).Params!.aoeDebuffId;
+        Assert.Equal(19812, reel);
+
+        float MovedAlongX()
+        {
+            float from = _hero.position.X;
+            float start = Time.Now;
+            _boot.GameTimeUntil(() =>
+            {
+                AgencyOperator.StartMove(_hero, Vector3.UnitX, 1f);
+                return Time.Now - start > 0.5f;
+            }, 1f);
+            AgencyOperator.StopMove(_hero);
+            return _hero.position.X - from;
+        }
+
+        Assert.True(MovedAlongX() > 0.5f, "the hero did not walk right before the blow");
+        Suffer(crusher, reel);
+        Assert.True(MovedAlongX() < -0.5f, "the hero still walks where the stick points");
+        Assert.True(Lapsed(reel, 2.5f), "the reeling outlasted its time");
+        Assert.True(MovedAlongX() > 0.5f, "the moves stayed reversed");
+    }
+
+    [Fact]
+    public void The_ice_mothers_spiders_cannot_be_aimed_at_until_they_have_hopped_their_moves()
+    {
+        Monster mother = Spawn(2127, new Vector3(0f, 0f, 8f));
+        var summon = Skill<MonsterXSummonSkill>(mother, 212700);
+        IceSummonsPropInfo info = summon.Params!.IceSummons!.Value;
+        Assert.Equal(19813, info.lostAimedBuffId);
+
+        var spider = Assert.IsType<IceSpidersSummons>(Spawn(2126, new Vector3(2f, 0f, 2f)));
+        spider.SetInfo(mother, info);
+        Assert.True(spider.buffMgr.HasBuffId(19813) && spider.immuneAutoAim, "a new spider can be aimed at");
+
+        Assert.True(_boot.GameTimeUntil(() => !spider.Exists() || !spider.buffMgr.HasBuffId(19813), 30f), "the spider stayed hidden from aim");
+        Assert.True(spider.Exists() && spider.checkMoveCount() && !spider.immuneAutoAim, "the cover lapsed before the spider's moves were done");
+    }
+}
