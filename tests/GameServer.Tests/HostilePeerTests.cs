@@ -97,6 +97,45 @@ public sealed class HostilePeerTests
     }
 
     [Fact]
+    public async Task The_listen_backlog_holds_a_burst_of_connects_up_to_the_connection_cap()
+    {
+        // The system's socket tool tells a listening socket's backlog (its send-queue column): what a burst of
+        // connects can wait in before the accept loop takes them, past which they are lost. Where it is missing
+        // there is nothing to read it with.
+        const int Cap = 3000;
+        await using TestServer server = await TestServer.StartAsync(o => o.MaxConnections = Cap);
+        string? listening = Listening(server.GamePort);
+        if (listening == null)
+        {
+            return;
+        }
+
+        int ceiling = int.Parse(File.ReadAllText("/proc/sys/net/core/somaxconn").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        string[] columns = listening.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // The cap itself comes down to what the open-file limit leaves room for.
+        int cap = server.Host.Options.MaxConnections;
+        Assert.True(cap > 512, "the open-file limit leaves room for only " + cap + " connections");
+        Assert.Equal(Math.Min(cap, ceiling), int.Parse(columns[2], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The socket tool's line of the listening socket on <paramref name="port"/>, or null without the tool.</summary>
+    private static string? Listening(int port)
+    {
+        if (!File.Exists("/usr/bin/ss") || !File.Exists("/proc/sys/net/core/somaxconn"))
+        {
+            return null;
+        }
+
+        var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/ss", "-ltnH") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var ss = System.Diagnostics.Process.Start(start)!;
+        string output = ss.StandardOutput.ReadToEnd();
+        ss.WaitForExit();
+        string line = output.Split('\n').FirstOrDefault(l => l.Contains("127.0.0.1:" + port + " ", StringComparison.Ordinal))
+            ?? throw new Xunit.Sdk.XunitException("no listening socket on port " + port + " in:\n" + output);
+        return line;
+    }
+
+    [Fact]
     public void A_failing_accept_backs_off_from_ten_milliseconds_to_a_second_and_notes_once_a_second()
     {
         var time = new ManualTime();

@@ -123,12 +123,22 @@ public sealed class LoginCommandTests
         // Another player's base information is readable; an unknown one is not.
         Assert.Equal("Al", Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = (ulong)alicePid }, cb)).Answer!.name);
         Assert.Equal(-1, Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = 999 }, cb)).Ret);
+
+        // A device role bears the default name on the server until it is renamed, as it does on the device, not a
+        // name the server made up for it.
+        Assert.Equal("Player", Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = (ulong)mapped }, cb)).Answer!.name);
+
         s2c_rpc_login_player again = Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10001 }, cb, forceNet: true)).Answer!;
         Assert.Equal(mapped, again.pid);
         s2c_rpc_login_player foreign = Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = alicePid }, cb, forceNet: true)).Answer!;
         Assert.NotEqual(alicePid, foreign.pid);
         Assert.NotEqual(mapped, foreign.pid);
 
+        // Device roles count against the account's four as made roles do: the fifth is refused, the known ones still map.
+        Assert.True(Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10003 }, cb, forceNet: true)).Ret > 0);
+        Assert.True(Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10004 }, cb, forceNet: true)).Ret > 0);
+        Assert.Equal(-4, Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10005 }, cb, forceNet: true)).Ret);
+        Assert.Equal(mapped, Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10001 }, cb, forceNet: true)).Answer!.pid);
     }
 
     [Fact]

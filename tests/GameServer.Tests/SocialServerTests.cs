@@ -58,6 +58,9 @@ public sealed class SocialServerTests
         var welcome = Call<s2c_rpc_get_server_mail>(client, cb => Net.RpcPlayer("rpc_get_system_mail", new c2s_rpc_get_server_mail(), cb, forceNet: true));
         s2c_mail_item mail = Assert.Single(Mails(welcome.Answer));
         Assert.Equal((1L, 0L, "{\"15\": 500}"), (mail.id, mail.sender_id, mail.reward_id));
+
+        // Dated when it reached the player, not when the welcome mail was written: it showed as a year old.
+        Assert.InRange(mail.time, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 60, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60);
         Assert.Empty(Mails(Call<s2c_rpc_get_server_mail>(client, cb => Net.RpcPlayer("rpc_get_system_mail", new c2s_rpc_get_server_mail(), cb, forceNet: true)).Answer));
 
         Assert.Empty(Mails(Call<s2c_rpc_get_server_mail>(client, cb => Net.RpcPlayer("rpc_get_server_mail", new c2s_rpc_get_server_mail(), cb, forceNet: true)).Answer));

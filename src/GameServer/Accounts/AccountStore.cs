@@ -22,6 +22,9 @@ public sealed class AccountStore
     /// <summary>The roles one account may hold: the role choice shows four.</summary>
     public const int MaxRolesPerAccount = 4;
 
+    /// <summary>The name a new role bears until its player names it; many may bear it.</summary>
+    public const string DefaultNick = "Player";
+
     public const long StartMoney = 100;
     public const long StartPower = 100;
 
@@ -197,9 +200,12 @@ public sealed class AccountStore
 
     /// <summary>
     /// The server player that a device's own role id stands for: the account's own player of that id,
-    /// else the one mapped to it before, else a new player of the account, mapped from now on.
+    /// else the one mapped to it before, else a new player of the account, mapped from now on; null when the
+    /// account already holds its four roles. The background login carries neither name nor hero: a new one
+    /// bears the default name, as the device's new role does until it is renamed, and the first hero until
+    /// it queues with its own.
     /// </summary>
-    public async Task<PlayerRow> MapRoleAsync(string account, long clientPid, CancellationToken cancel)
+    public async Task<PlayerRow?> MapRoleAsync(string account, long clientPid, CancellationToken cancel)
     {
         // Most background logins find their player already there: that needs no write.
         await using (DbConnection reader = await _db.OpenAsync(cancel).ConfigureAwait(false))
@@ -222,7 +228,13 @@ public sealed class AccountStore
                     return found;
                 }
 
-                PlayerRow created = await InsertPlayerAsync(connection, tx, account, "Player" + clientPid.ToString(CultureInfo.InvariantCulture), 1, ct).ConfigureAwait(false);
+                if (Long(await ServerDatabase.ScalarAsync(connection, tx, "SELECT COUNT(*) FROM players WHERE account = @a AND deleted = 0", ct, ("@a", account)).ConfigureAwait(false))
+                    >= MaxRolesPerAccount)
+                {
+                    return null;
+                }
+
+                PlayerRow created = await InsertPlayerAsync(connection, tx, account, DefaultNick, 1, ct).ConfigureAwait(false);
                 await ServerDatabase.ExecuteAsync(connection, tx,
                     "DELETE FROM role_map WHERE account = @a AND client_pid = @c", ct, ("@a", account), ("@c", clientPid)).ConfigureAwait(false);
                 await ServerDatabase.ExecuteAsync(connection, tx,
@@ -235,6 +247,10 @@ public sealed class AccountStore
             _writeGate.Release();
         }
     }
+
+    /// <summary>Keeps the hero the player plays with, as his queue requests name it.</summary>
+    public Task SetHeroAsync(long pid, int heroId, CancellationToken cancel)
+        => _db.ExecuteWriteAsync("UPDATE players SET hero_id = @h WHERE pid = @p AND hero_id <> @h", cancel, ("@h", heroId), ("@p", pid));
 
     /// <summary>Renames a player; false when another living player has the name.</summary>
     public async Task<bool> RenameAsync(long pid, string nick, CancellationToken cancel)

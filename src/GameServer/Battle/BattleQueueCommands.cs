@@ -55,11 +55,18 @@ public static class BattleQueueCommands
             return (-2, null);
         }
 
-        PlayerRow? player = await context.Services.GetRequiredService<AccountStore>()
-            .OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
+        AccountStore accounts = context.Services.GetRequiredService<AccountStore>();
+        PlayerRow? player = await accounts.OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
         if (player == null)
         {
             return (-2, null);
+        }
+
+        // A role made by the background login is stored with the first hero: the hero it queues with is the one its
+        // player plays, and the one its card shows to others.
+        if (player.HeroId != (int)info.heroId)
+        {
+            await accounts.SetHeroAsync(pid, (int)info.heroId, context.Cancel).ConfigureAwait(false);
         }
 
         var record = new s2c_notify_rpc_bc_x_multi_game_robot_player

@@ -381,7 +381,12 @@ public sealed class AccountLoginCommands
         }
 
         string account = context.Session!.Account;
-        PlayerRow player = await _accounts.MapRoleAsync(account, clientPid, context.Cancel).ConfigureAwait(false);
+        PlayerRow? player = await _accounts.MapRoleAsync(account, clientPid, context.Cancel).ConfigureAwait(false);
+        if (player == null)
+        {
+            return (TooManyRoles, null);
+        }
+
         string key = await _sessions.OpenPlayerSessionAsync(account, player.Pid, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_login_player { pid = player.Pid, secret_key = key });
     }

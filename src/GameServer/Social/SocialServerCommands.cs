@@ -378,7 +378,35 @@ public sealed class SocialServerCommands
             }
         }
 
-        return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(fresh) });
+        return (ResultCodes.Ok, new s2c_rpc_get_server_mail { data = Block(HandedOver(fresh, Now)) });
+    }
+
+    /// <summary>
+    /// The mails as they reach the player's box: dated <paramref name="now"/>, the moment they reach it. The file's
+    /// date is when the mail was written, which for the welcome mail is long before most players come, so the
+    /// mailbox showed it as a year old.
+    /// </summary>
+    internal static List<s2c_mail_item> HandedOver(List<s2c_mail_item> mails, long now)
+    {
+        var dated = new List<s2c_mail_item>(mails.Count);
+        foreach (s2c_mail_item mail in mails)
+        {
+            dated.Add(new s2c_mail_item
+            {
+                id = mail.id,
+                table_id = mail.table_id,
+                sender_id = mail.sender_id,
+                title = mail.title,
+                content = mail.content,
+                reward_id = mail.reward_id,
+                is_getreward = mail.is_getreward,
+                is_read = mail.is_read,
+                time = (int)Math.Clamp(now, 0, int.MaxValue),
+                end_time = mail.end_time,
+            });
+        }
+
+        return dated;
     }
 
     /// <summary>Fills <paramref name="fresh"/> with the system mails the player has not had yet; their count.</summary>

@@ -1,5 +1,7 @@
+using Microsoft.Extensions.DependencyInjection;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.GameServer.Accounts;
 using Salvo.GameServer.Battle;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
@@ -82,12 +84,15 @@ public sealed class MatchingTests
         Assert.Equal(-2, await a.QueueAsync(2));
         Assert.Equal(-2, await a.QueueAsync(1, heroId: 9));
 
-        // Every hero of the shipped hero table plays online: the Medic and the Assassin queue as the Trooper does.
+        // Every hero of the shipped hero table plays online: the Medic and the Assassin queue as the Trooper does, and
+        // the server keeps the hero each queued with (the one others see on his card), not the first it stored.
+        AccountStore accounts = f.Server.Host.Services.GetRequiredService<AccountStore>();
         foreach (uint hero in new uint[] { 2, 3 })
         {
             Peer other = await f.PlayerAsync();
             Assert.Equal(1, await other.QueueAsync(1, heroId: hero));
             f.Zone.Leave(other.Pid);
+            Assert.Equal((int)hero, (await accounts.PlayerAsync(other.Pid, CancellationToken.None))!.HeroId);
         }
 
         var huge = new s2c_rpc_get_pack_attribute { equip_gun = new s2c_rpc_get_pack_attribute_equip_gun { id = new ulong[65] } };
