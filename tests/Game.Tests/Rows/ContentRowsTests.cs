@@ -58,6 +58,7 @@ public sealed class ContentRowsTests : IDisposable
         (DrawingStoryDialogDeploy.TablePrefix + "104", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "10201", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_dispatcher", typeof(DrawingStoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "_instructor", typeof(DrawingStoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "10201", typeof(StoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_armorer", typeof(StoryDialogDeploy)),
         (StoryDialogDeploy.TablePrefix + "_officer", typeof(StoryDialogDeploy)),

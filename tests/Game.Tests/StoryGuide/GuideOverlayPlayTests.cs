@@ -74,6 +74,16 @@ public sealed class GuideOverlayPlayTests : IDisposable
             Assert.True(again.FramesUntil(() => RealBoot.InMainCity && GamePlayer.guideTaskMgr.finish?.Contains(1) == true), "the relogin did not bring the finished task back: " + again.Warnings());
             GamePlayer.guideTaskMgr.CheckCurTask();
             Assert.Equal(0, GamePlayer.guideTaskMgr.curTask);
+
+            // With no task to give, the officer speaks one of his own lines.
+            again.Frames(100);
+            GuideTaskNpc officer = CityNpcPlayTests.All<GuideTaskNpc>()[0];
+            Assert.True(officer.DialogCondition!());
+            Assert.True(CityNpcPlayTests.WalkTo(again, officer.position), "the hero did not reach the officer");
+            CityNpcPlayTests.Press(again, Key.E);
+            DrawingStoryManager stories = DrawingStoryManager.getInstance();
+            Assert.True(again.FramesUntil(() => stories.isPlaying && stories.currentStory?.dialogList.Count > 0, 10), "E on the officer with no task said nothing: " + again.Warnings());
+            Assert.All(stories.currentStory!.dialogList, line => Assert.Equal(3006, line.roleId));
         }
     }
 }
