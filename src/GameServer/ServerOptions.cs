@@ -163,6 +163,12 @@ public sealed class ServerOptions
     /// <summary>The mission a co-op room plays.</summary>
     public int CoopMissionId { get; set; } = 400001;
 
+    /// <summary>The generated floor co-op rooms play in turn with <see cref="CoopMissionId"/>; all clients build it from the room's seed.</summary>
+    public int CoopFloorMissionId { get; set; } = 400101;
+
+    /// <summary>Every how many co-op rooms one plays <see cref="CoopFloorMissionId"/> (the second, fourth, ...); 1 every room, 0 none.</summary>
+    public int CoopFloorEvery { get; set; } = 2;
+
     /// <summary>The mission a battle-ground room plays.</summary>
     public int BattleGroundMissionId { get; set; } = 500001;
 

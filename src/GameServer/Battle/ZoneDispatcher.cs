@@ -149,6 +149,8 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         }
     }
 
+    private int _coopRoomsFormed;
+
     private List<QueueEntry> QueueOf(int queueId) => queueId == CoopQueue ? _coop : _battleGround;
 
     private void RemoveQueued(long pid, out QueueEntry? removed)
@@ -240,8 +242,16 @@ public sealed class ZoneDispatcher : IAsyncDisposable
                 queue.RemoveRange(0, n);
             }
 
-            Form(queueId, size, missionId, taken);
+            Form(queueId, size, queueId == CoopQueue ? NextCoopMission(missionId) : missionId, taken);
         }
+    }
+
+    // The co-op rooms take the story mission and the generated floor in turn, the first room the story mission.
+    private int NextCoopMission(int story)
+    {
+        int every = _options.CoopFloorEvery;
+        int formed = Interlocked.Increment(ref _coopRoomsFormed) - 1;
+        return every > 0 && _options.CoopFloorMissionId > 0 && (formed + 1) % every == 0 ? _options.CoopFloorMissionId : story;
     }
 
     private void Form(int queueId, int size, int missionId, List<QueueEntry> players)

@@ -279,6 +279,7 @@ public sealed partial class ReachableContent
 
         var server = new Salvo.GameServer.ServerOptions();
         yield return (server.CoopMissionId, "co-op match");
+        yield return (server.CoopFloorMissionId, "co-op match, every " + server.CoopFloorEvery + " rooms");
         yield return (server.BattleGroundMissionId, "battle ground match");
     }
 

@@ -39,6 +39,7 @@ public sealed class ReachableContentTests
         Assert.Contains(100001, walk.Missions);
         Assert.Contains(300001, walk.Missions);
         Assert.Contains(400001, walk.Missions);
+        Assert.Contains(400101, walk.Missions);
         Assert.Contains(500001, walk.Missions);
         Assert.Contains(30000, walk.Missions);
         Assert.DoesNotContain(walk.Missions, ReachableContent.IsDrill);

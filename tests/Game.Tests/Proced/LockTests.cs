@@ -178,6 +178,23 @@ public sealed class LockTests
 
         ProcedRecoder.WriteCostPow();
         Assert.True(LocalStorage.Read<ProcedRecoder.ProcedRecoderInfo>("ProcedRecord_7")!.isCostPower);
+
+        // A generated floor the room's host plays leaves the host's own run alone too.
+        row.chapterType = ChapterType.Proced;
+        GamePlayer.spid = 70;
+        GamePlayer.MultiMgr.AddUser(new Salvo.Game.Multiplayer.MultiBattleMgr.UserPlayer { Pid = 70 });
+        GamePlayer.MultiLogicMgr.HostPid = 70;
+        try
+        {
+            ProcedRecoder.StartRecord(ProcedRig.MissionId, 6);
+            Assert.Equal(99, LocalStorage.Read<ProcedRecoder.ProcedRecoderInfo>("ProcedRecord_7")!.ProcedSeed);
+        }
+        finally
+        {
+            GamePlayer.MultiMgr.Clear();
+            GamePlayer.MultiLogicMgr.HostPid = 0;
+            GamePlayer.spid = 0;
+        }
     }
 
     [Fact]

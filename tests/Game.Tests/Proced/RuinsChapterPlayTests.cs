@@ -329,6 +329,20 @@ public sealed class RuinsChapterPlayTests
         Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ProcedLevel", StringComparison.Ordinal));
     }
 
+    /// <summary>The co-op outpost builds on a room's seed with a red lock, the key of it in a room before it, and portals.</summary>
+    [Fact]
+    public void The_co_op_outpost_builds_a_lock_its_key_and_portals_from_a_rooms_seed()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(400101, 97531);
+        ProcedLevel level = ProcedLevel.current!;
+        Passway locked = Assert.Single(level.passwayList, p => p.block == PasswayBlock.keylock);
+        Assert.Contains(level.chunkList, c => c.dropKeyid == locked.blockid && c.level <= locked.fromChunk!.level);
+        Assert.NotEmpty(Mission.activeMission!.PortalMgr.GetPortalList());
+        Assert.Contains(Mission.activeMission.FindTriggers<DefaultKeyControl>() ?? [], k => ((Chunk)k.Chunk!).dropKeyid == locked.blockid);
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ProcedLevel", StringComparison.Ordinal));
+    }
+
     /// <summary>The hard boss floor's empty rest room has nothing to fight: a hero who stays in it a moment passes it.</summary>
     [Fact]
     public void The_hard_boss_floors_rest_room_passes_once_the_hero_has_stayed_in_it()

@@ -39,6 +39,27 @@ public sealed class MatchingTests
         Assert.All(seenByA.players!, p => Assert.Equal(1u, p.team));
     }
 
+    /// <summary>Co-op rooms play the story mission and the generated floor in turn, the first the story mission; the floor's seed is the room's.</summary>
+    [Theory]
+    [InlineData(2, new uint[] { 400001, 400101, 400001, 400101 })]
+    [InlineData(1, new uint[] { 400101, 400101 })]
+    [InlineData(0, new uint[] { 400001, 400001 })]
+    public async Task Co_op_rooms_take_the_generated_floor_in_turn(int every, uint[] missions)
+    {
+        await using BattleFixture f = await BattleFixture.StartAsync(o => o.CoopFloorEvery = every);
+        var formed = new List<uint>();
+        foreach (uint _ in missions)
+        {
+            Peer a = await f.PlayerAsync();
+            Peer b = await f.PlayerAsync();
+            s2c_notify_rpc_bc_x_multi_game room = await f.MatchAsync(1, a, b);
+            Assert.True(room.seed >= 1);
+            formed.Add(room.missionId);
+        }
+
+        Assert.Equal(missions, formed);
+    }
+
     [Theory]
     [InlineData(1, 2, 400001, false)]
     [InlineData(3, 4, 500001, true)]

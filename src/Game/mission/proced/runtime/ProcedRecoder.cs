@@ -27,7 +27,7 @@ public static class ProcedRecoder
 
     public static bool GetProcedRecordState() => _recoderInfo is { ProcedSeed: > 0, MissionId: > 0 };
 
-    /// <summary>Records a mission that has just started; co-op members other than the host write nothing.</summary>
+    /// <summary>Records a mission that has just started; a mission of a room writes nothing.</summary>
     public static void StartRecord(int missionId, int seed)
     {
         if (!IsNeedRecord)
@@ -37,7 +37,10 @@ public static class ProcedRecoder
 
         _recoderInfo ??= new ProcedRecoderInfo();
         MissionDeploy? row = TableMgr.GetDeploy<MissionDeploy>(missionId);
-        if (row?.chapterType == ChapterType.MultiPve)
+
+        // A generated floor played in a room is the room's, not the player's run: recording it would write over the
+        // run the player comes back to alone.
+        if (row?.chapterType == ChapterType.MultiPve || GamePlayer.MultiMgr.IsMultiMission())
         {
             return;
         }
