@@ -29,6 +29,8 @@ public sealed class CommandLine
                              background login is through (a test entry; --press-start too)
           --autoplay         the local hero of a shared battle fights on its own through the bot module of the
                              mission's kind; no keyboard, mouse or pad operator is made (a test entry)
+          --share-floor      on a generated floor of a shared battle, the room's host takes the first lock's key,
+                             opens the lock, opens a portal and takes the party there (a test entry)
           --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
                              client sees them, the mission state and at the end its result, the friends and the
                              chat lines held (a test entry)
@@ -81,6 +83,9 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The room's host plays the shared generated floor's key, lock and portal on its own.</summary>
+    public bool ShareFloor { get; private set; }
+
     public string? ReportPath { get; private set; }
 
     public string? ChatText { get; private set; }
@@ -119,6 +124,9 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--share-floor":
+                    o.ShareFloor = true;
                     break;
                 case "--config-url":
                     if (!TryText(args, ref i, out string? url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed)

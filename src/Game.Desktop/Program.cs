@@ -161,6 +161,13 @@ public static class Program
             autoplay.AddComponent<TestAutoplay>();
         }
 
+        if (options.ShareFloor)
+        {
+            var share = new SceneObject(world, "testFloorShare");
+            share.KeepAcrossLoads();
+            share.AddComponent<TestFloorShare>();
+        }
+
         if (options.ReportPath != null)
         {
             var report = new SceneObject(world, "testReport");

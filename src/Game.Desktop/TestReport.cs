@@ -6,6 +6,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Protocol;
@@ -210,6 +211,7 @@ public sealed class TestReport : Component
         }
 
         WriteCamera(w);
+        WriteFloor(w);
         WriteSocial(w);
         w.WriteNumber("monsters", LiveMonsters(own));
         WriteRanking(w);
@@ -262,6 +264,45 @@ public sealed class TestReport : Component
             w.WriteBoolean("robot", true);
         }
 
+        w.WriteEndObject();
+    }
+
+    /// <summary>On a generated floor: the keys held per colour, the locked passways left, the open portals' rooms and the own hero's room.</summary>
+    private static void WriteFloor(Utf8JsonWriter w)
+    {
+        Mission? mission = Mission.activeMission;
+        ProcedLevel? level = ProcedLevel.current;
+        if (mission == null || level == null || !mission.isProcedMission)
+        {
+            return;
+        }
+
+        w.WriteStartObject("floor");
+        w.WriteStartArray("keys");
+        for (int i = 0; i < ProcedKeyMgr.ColourCount; i++)
+        {
+            w.WriteNumberValue(mission.ProcedKeyMgr.GetProcedKeyCount(i));
+        }
+
+        w.WriteEndArray();
+        int locks = 0;
+        foreach (Passway p in level.passwayList)
+        {
+            locks += p.block == PasswayBlock.keylock ? 1 : 0;
+        }
+
+        w.WriteNumber("locks", locks);
+        w.WriteStartArray("portals");
+        foreach (PortalData data in mission.PortalMgr.GetPortalList())
+        {
+            if (data.Activate)
+            {
+                w.WriteNumberValue(data.ChunkId);
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteNumber("room", ProcedMainAgent.current?.chunk?.id ?? -1);
         w.WriteEndObject();
     }
 

@@ -139,6 +139,9 @@ public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
 /// <summary>A chat line a client holds: on the world channel (<paramref name="With"/> 0) or in the log with a friend.</summary>
 public sealed record ReportChat(string On, long With, long From, string Text);
 
+/// <summary>A generated floor as a report saw it: keys held per colour, locked passways left, open portals' rooms, the own hero's room.</summary>
+public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room);
+
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
 {
@@ -155,6 +158,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
 
     /// <summary>The player's own place (0 not ranked) and points on the battle-ground ranking screen while it stands open.</summary>
     public (int Rank, int Points)? Ranking { get; init; }
+
+    /// <summary>The generated floor, on one.</summary>
+    public ReportFloor? Floor { get; init; }
 
     /// <summary>The local role id and the role's gold, level and experience.</summary>
     public (ulong Role, ulong Gold, int Level, ulong Exp) Role { get; init; }
@@ -189,6 +195,13 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             Clock = e.TryGetProperty("clock", out JsonElement clock) ? clock.GetDouble() : 0,
             Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
             Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
+            Floor = e.TryGetProperty("floor", out JsonElement floor)
+                ? new ReportFloor(
+                    floor.GetProperty("keys").EnumerateArray().Select(static k => k.GetInt32()).ToArray(),
+                    floor.GetProperty("locks").GetInt32(),
+                    floor.GetProperty("portals").EnumerateArray().Select(static p => p.GetInt32()).ToList(),
+                    floor.GetProperty("room").GetInt32())
+                : null,
             Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,
             Role = e.TryGetProperty("role", out JsonElement role)
                 ? (role.GetUInt64(), e.GetProperty("gold").GetUInt64(), e.GetProperty("level").GetInt32(), e.GetProperty("exp").GetUInt64())
