@@ -131,8 +131,29 @@ public sealed class BattleNotePlayTests
         using var boot = new RealBoot();
         Mission mission = boot.EnterMission(19997);
         GuideBattleNoteTrigger guide = Assert.Single(mission.FindTriggers<GuideBattleNoteTrigger>() ?? []);
-        Monster courier = SpawnCourier(boot);
+        FollowTheCard(boot, guide, SpawnCourier(boot));
+    }
 
+    /// <summary>The rail yard's courier walks in with the patrol, as its mission's row sends it, and drops the same card.</summary>
+    [Fact]
+    public void The_rail_yards_courier_comes_with_the_patrol_and_its_card_flies_a_note_into_the_hud_button()
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(10201);
+        GuideBattleNoteTrigger guide = Assert.Single(mission.FindTriggers<GuideBattleNoteTrigger>() ?? []);
+        var spawn = Assert.IsType<MonsterSpawn>(mission.FindTrigger(34));
+        Assert.Empty(Couriers());
+        spawn.Trigger(false);
+        Assert.True(boot.FramesUntil(() => Couriers().Count == 1, 5), "the patrol brought no courier: " + boot.Warnings());
+        boot.Frames(10);
+        FollowTheCard(boot, guide, Couriers()[0]);
+    }
+
+    private static List<Monster> Couriers() => Monster.entitySet.Where(m => m.Exists() && !m.inDie && m.deploy?.id == 10201).ToList();
+
+    // The courier falls: its card drops, the hero picks it up and a note flies onto the note button, which shows.
+    private static void FollowTheCard(RealBoot boot, GuideBattleNoteTrigger guide, Monster courier)
+    {
         courier.HitMgr.SelfDie(0);
         Assert.True(boot.FramesUntil(() => MonsterSoulManager.Balls.Any(b => b.Deploy.id == 10201 && b.Visible), 5), "no card fell: " + boot.Warnings());
         SoulBall card = MonsterSoulManager.Balls.First(b => b.Deploy.id == 10201);
