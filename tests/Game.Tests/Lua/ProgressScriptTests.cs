@@ -232,6 +232,30 @@ public sealed class ProgressScriptTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_maze_stage_won_pays_the_talent_point_its_panel_promises_until_every_talent_is_full()
+    {
+        int Points() => int.Parse(_h.Eval("local p = require('game/db').session_player(nil) require('game/inventory').ensure(p) return p.genius.point")!, System.Globalization.CultureInfo.InvariantCulture);
+        int before = Points();
+
+        // A maze pass pays one point, a story pass and a loss none.
+        (int Mission, bool Won, int Paid)[] ends = [(Maze, true, 1), (Story, true, 0), (Maze, false, 0), (Maze + 1, true, 1)];
+        foreach ((int mission, bool won, int paid) in ends)
+        {
+            s2c_rpc_mission_end answer = Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = mission, res = won ? 0 : 1 }).Answer!;
+            Assert.Equal((mission, won, paid, false), (mission, won, answer.genius, answer.gfull));
+        }
+
+        Assert.Equal(before + 2, Points());
+
+        // Points held and levels learned that reach every talent's highest level: nothing more, and the answer says full.
+        _h.Eval("local p = require('game/db').session_player(nil) local cap = 0 for _, row in pairs(require('game/data/talents')[1]) do cap = cap + row.maxLv end p.genius.point = cap - 1 return 1");
+        s2c_rpc_mission_end last = Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = Maze, res = 0 }).Answer!;
+        Assert.Equal((1, true), (last.genius, last.gfull));
+        s2c_rpc_mission_end full = Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = Maze, res = 0 }).Answer!;
+        Assert.Equal((0, true), (full.genius, full.gfull));
+    }
+
     /// <summary>
     /// The campaign starts at its first floor until that is won, then at the ruins chapter, and at its hard mode once
     /// the ruins' boss floor is won; each floor won leads

@@ -224,6 +224,22 @@ local function open_next_stage(player, mission_id)
     if next_id ~= 0 then player.maxOpenMaze = next_id end
 end
 
+-- A passed maze stage pays the one talent point its panel promises, until the points held and the levels learned
+-- reach every talent's highest level of the hero's table; the answer then says the points are full.
+local function award_talent(player)
+    inv.ensure(player)
+    local g = player.genius
+    g.point = int(g.point, 0)
+    local cap, learned = 0, 0
+    for id, row in pairs(require("game/data/talents")[int(player.heroId, 1)] or {}) do
+        cap = cap + row.maxLv
+        learned = learned + int(g.levels[id] or g.levels[tostring(id)], 0)
+    end
+    if g.point + learned >= cap then return 0, true end
+    g.point = g.point + 1
+    return 1, g.point + learned >= cap
+end
+
 local function add_exp(player, amount)
     local levels = 0
     player.exp = (player.exp or 0) + amount
@@ -274,6 +290,7 @@ local function mission_end(req, ctx)
         player.gold = int(player.gold, 0) + gold
         answer.gold = gold - reported
         answer.items = kept
+        if mazebadges.is_maze(mission_id) then answer.genius, answer.gfull = award_talent(player) end
         gained = start.pass_exp
     else
         answer.lost = picked
@@ -300,6 +317,7 @@ local function mission_end(req, ctx)
     if passed then
         player.die_count = 0
         pushes[#pushes + 1] = { cmd = "rpc_diecount_reset", record = { count = 0 } }
+        if answer.genius > 0 then pushes[#pushes + 1] = inv.push_value("genius", player.genius.point) end
         mazebadges.keep(player, answer.badgeconditiondata)
         tasks.on_pass(player)
         local badges = story_badges(player, mission_id, answer.badgeconditiondata)
