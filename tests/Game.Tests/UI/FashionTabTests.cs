@@ -96,14 +96,18 @@ public sealed class FashionTabTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_outfit_shows_its_prices_an_event_one_only_the_hint()
+    public void A_locked_outfit_shows_the_prices_it_is_sold_for_an_event_one_only_the_hint()
     {
         UIHeroFashionClothesComponent tab = Open();
         UIHeroFashionClothesBind ui = tab.uiBind!;
+
+        // Outfit 3 costs 50 diamonds and no gold, outfit 2 1,000 gold and no diamonds: only the price it has is offered.
         tab.UpdatePanel(3, true);
-        Assert.True(ui.mGoldBuyObj!.ActiveSelf && ui.mMoneyBuyObj!.ActiveSelf);
+        Assert.Equal((false, true), (ui.mGoldBuyObj!.ActiveSelf, ui.mMoneyBuyObj!.ActiveSelf));
         Assert.False(ui.buyTips!.ActiveSelf || ui.equipObj!.Object.ActiveSelf);
         Assert.Equal("50", ui.mMoneyPrice!.text);
+        tab.UpdatePanel(2, true);
+        Assert.Equal((true, false), (ui.mGoldBuyObj.ActiveSelf, ui.mMoneyBuyObj.ActiveSelf));
         tab.UpdatePanel(6, true);
         Assert.True(ui.buyTips.ActiveSelf);
         Assert.False(ui.mGoldBuyObj.ActiveSelf || ui.mMoneyBuyObj.ActiveSelf);

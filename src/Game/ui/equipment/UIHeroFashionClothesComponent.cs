@@ -356,8 +356,9 @@ public sealed class UIHeroFashionClothesComponent : XUI_Instance
         bool locked = item != null && item.IsLock;
         bool activity = row?.activity ?? false;
         ui.descPanelObj?.SetActive(item != null);
-        ui.mMoneyBuyObj?.SetActive(locked && !activity);
-        ui.mGoldBuyObj?.SetActive(locked && !activity);
+        // A currency the outfit is not sold for (a price of 0) offers no button: the server refuses such a purchase.
+        ui.mMoneyBuyObj?.SetActive(locked && !activity && row is { money: > 0 });
+        ui.mGoldBuyObj?.SetActive(locked && !activity && row is { gold: > 0 });
         ui.buyTips?.SetActive(locked && activity);
         ui.equipObj?.SetActive(item != null && !item.IsLock);
         ui.shareBtn?.SetActive(ShareDataMgr.Open && item != null && !item.IsLock);
