@@ -16,7 +16,7 @@ namespace Salvo.Game.Tests.Missions.Workshop;
 /// <summary>
 /// The workshop depths, a floor of hand-made rooms, through the real start-up: every spawn point of its rooms makes
 /// its trigger, the pedal holds its axe, the fire burns, the chest pays, the goal holds every exit and its half-minute,
-/// and the exit takes the hero out with the floor passed.
+/// and the exit takes the hero out with the floor passed; the lift carries him off in its cabin.
 /// </summary>
 [Collection("GameState")]
 public sealed class WorkshopFloorPlayTests
@@ -36,6 +36,16 @@ public sealed class WorkshopFloorPlayTests
         }
     }
 
+    /// <summary>Enters the depths with a hero the rooms' fighters cannot wear down while the test walks him about.</summary>
+    private static (Mission Mission, ProcedLevel Level, Character Hero) EnterUnhurt(RealBoot boot)
+    {
+        Mission mission = boot.EnterMission(Depths);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e6f);
+        hero.AttrMgr.SetHp(1e6f);
+        return (mission, ProcedLevel.current!, hero);
+    }
+
     // The room's fighters: the objects of the level are not what its pass waits for.
     private static bool IsObject(Monster m) => m is EasyMonster && m.deploy?.id is >= 5000 and < 7000 && m.deploy.id != 5301;
 
@@ -43,11 +53,7 @@ public sealed class WorkshopFloorPlayTests
     public void Every_spawn_point_makes_its_trigger_the_traps_hurt_and_hold_the_chest_pays_and_the_exit_passes_the_floor_before_the_half_minute()
     {
         using var boot = new RealBoot();
-        Mission mission = boot.EnterMission(Depths);
-        ProcedLevel level = ProcedLevel.current!;
-        Character hero = GamePlayer.activeCharacter!;
-        hero.AttrMgr.ResetMaxHp(1e6f);
-        hero.AttrMgr.SetHp(1e6f);
+        (Mission mission, ProcedLevel level, Character hero) = EnterUnhurt(boot);
         Assert.Equal([1, 2, 3, 4], level.chunkList.Select(c => c.roomId));
 
         // Each point of each room's setup made the trigger of its kind.
@@ -134,5 +140,51 @@ public sealed class WorkshopFloorPlayTests
             return mission.missionFinished;
         }, 10), "the exit did not pass the floor: " + boot.Warnings());
         Assert.False(clock.Finished, "the floor waited for the half-minute instead of the exit");
+    }
+
+    /// <summary>
+    /// The goal's lift offers itself to a hero who walks up to it: the cabin takes him, rises out of the room with him,
+    /// the train's gate opens beside it, and the floor passes once the ride is under way.
+    /// </summary>
+    [Fact]
+    public void The_lift_takes_the_hero_into_its_cabin_and_rises_with_him_before_the_floor_passes()
+    {
+        using var boot = new RealBoot();
+        (Mission mission, ProcedLevel level, Character hero) = EnterUnhurt(boot);
+        Assert.True(boot.FramesUntil(() => UITeachingView.Instance is { canClose: true }, 10), "the lesson never offered its close: " + boot.Warnings());
+        UITeachingView.Instance!.OnClickClose();
+
+        Chunk goal = level.GetChunkByRoomId(4)!;
+        SceneObject? rig = goal.dianti;
+        Assert.True(rig.Exists(), "the goal room has no ride");
+        SceneObject gate = rig!.Transform.Find("Cube")!.Owner;
+        Assert.True(gate.ActiveSelf);
+        hero.Transform.Position = goal.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MissionOutDoorLift>(5114) != null && DoorAnnexPlayTests.One<MissionOutDoorSubway>(5115) != null, 10), "no lift and train: " + boot.Warnings());
+        var lift = DoorAnnexPlayTests.One<MissionOutDoorLift>(5114)!;
+        var train = DoorAnnexPlayTests.One<MissionOutDoorSubway>(5115)!;
+        hero.position = lift.position + new System.Numerics.Vector3(1f, 0f, 0f);
+
+        float floor = hero.Transform.Position.Y;
+        float highest = floor;
+        bool carried = false;
+        bool gateOpened = false;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAllBut(IsObject);
+            if (lift._liftObj != null && hero.Transform.Parent == lift._liftObj.Transform)
+            {
+                carried = true;
+                highest = Math.Max(highest, hero.Transform.Position.Y);
+            }
+
+            gateOpened |= !gate.ActiveSelf;
+            return mission.missionFinished;
+        }, 20), "the lift did not take the hero off the floor: " + boot.Warnings());
+        Assert.True(lift.inOutDoorSubWayState);
+        Assert.True(carried, "the hero never stood in the cabin");
+        Assert.True(highest > floor + 1f, "the cabin did not rise: " + floor + " to " + highest);
+        Assert.True(gateOpened, "the train's gate stayed shut");
+        Assert.Same(rig, train._lift);
     }
 }
