@@ -1,5 +1,5 @@
-"""Writes the scenes and region files of the second, third and fourth story chapters (missions 10201 to 10204, 10301
-to 10303 and 10401 to 10404).
+"""Writes the scenes and region files of the second to fifth story chapters (missions 10201 to 10204, 10301 to
+10303, 10401 to 10404 and 10501 to 10504).
 
 Each scene is a walled yard of 10 m floor plates with its own walls, cover, lights and colours; the first story
 mission's camera rig is taken over as it stands. Run from the repository root:
@@ -171,8 +171,8 @@ def furnace():
 
 def boss_hall(mission, floor_mat, sun, fill, walls, props, guards, pair=False):
     """A boss hall of the third chapter: 40 by 50 m, the hero in at the south end, the boss waiting at the north end
-    and its guards coming from <guards>."""
-    yard(mission, 40, 50, floor_mat, "scenes/materials/brick.mat", sun, [fill], walls, props)
+    and its guards coming from <guards>; <fill> is one fill light or a list of them (lights a trigger may switch)."""
+    yard(mission, 40, 50, floor_mat, "scenes/materials/brick.mat", sun, fill if isinstance(fill, list) else [fill], walls, props)
     rows = [(1, "point", 0, -20), (2, "rect", 0, -12, 14, 3), (10, "round", 0, 14, 4, 4),
             (11, "round", guards[0][0], guards[0][1], 4, 4), (12, "round", guards[1][0], guards[1][1], 4, 4)]
     if pair:
@@ -241,6 +241,66 @@ def spider_works():
               light("Baked Fill", "#204850", 0.35, FILL_ROT), walls, props, ((-14, 16), (14, 16)))
 
 
+def warehouses():
+    """10501, the dock warehouses: rows of containers where sleepers wait, a munitions shed whose grenades never run
+    out, and the crane at the north end that shuts the warehouse doors behind the hero."""
+    walls = [box("Container %d" % i, [x, 1.3, z], [3, 2.6, 7], c) for i, (x, z, c) in
+             enumerate([(-12, -8, "#B0502A"), (12, -8, "#2A6AB0"), (-5, 10, "#3A8A4A"), (5, 10, "#B08A2A"),
+                        (-13, 18, "#8A2A6A"), (13, 18, "#2A8A8A")])]
+    props = [box("Warehouse Door %d" % i, [x, 1.5, z], [0.6, 3, 4], "#4A4038") for i, (x, z) in
+             enumerate([(-19.5, 0), (19.5, 0)])]
+    props += [box("Shed", [14, 0.8, -20], [6, 1.6, 4], "#6A6A50"), decal("Shed Floor", (14, -16), (6, 3), "#C8A040")]
+    props += [box("Crane Leg %d" % i, [x, 3, 26], [0.8, 6, 0.8], "#C8A020") for i, x in enumerate([-4, 4])]
+    props += [box("Crane Beam", [0, 6.2, 26], [9, 0.6, 0.8], "#C8A020", solid=False), decal("Quay", (0, 26), (10, 4), "#4A6A8A")]
+    yard(10501, 40, 60, "scenes/materials/paving.mat", "scenes/materials/brick.mat",
+         light("Sun", "#E0E8F0", 0.85, [50, -40, 0]), [light("Baked Fill", "#5A7080", 0.35, FILL_ROT)], walls, props)
+    regions(10501, [(1, "point", 0, -26), (2, "rect", 0, -20, 12, 3), (3, "rect", 0, 4, 20, 3), (4, "rect", 14, -16, 5, 3),
+                    (5, "round", 0, 25, 4, 4), (10, "round", -6, -10, 6, 6), (11, "round", 0, 16, 6, 4),
+                    (12, "round", -15, 0, 2, 2), (13, "round", 15, 0, 2, 2), (14, "round", 8, -2, 6, 6)])
+
+
+def night_pier():
+    """10502, the pier at night: a short hold under the harbour lamps until the Gatling Chief lands and shells the
+    hero down."""
+    walls = [box("Bollard %d" % i, [x, 0.5, z], [1, 1, 1], "#303438") for i, (x, z) in
+             enumerate([(-16, -10), (16, -10), (-16, 6), (16, 6), (-16, 18), (16, 18)])]
+    props = [box("Cargo %d" % i, [x, 0.7, z], [2.5, 1.4, 2.5], "#5A4A3A") for i, (x, z) in
+             enumerate([(-6, -6), (7, -2), (-8, 8), (5, 12)])]
+    props += [box("Harbour Lamp %d" % i, [x, 2.5, z], [0.4, 5, 0.4], material="scenes/materials/lamp.mat")
+              for i, (x, z) in enumerate([(-10, -14), (10, -14), (-10, 14), (10, 14)])]
+    props += [decal("Water %d" % i, (x, 22), (6, 3), "#1A2A4A") for i, x in enumerate([-12, 0, 12])]
+    yard(10502, 40, 50, "scenes/materials/plate.mat", "scenes/materials/brick.mat",
+         light("Sun", "#6070A0", 0.45, [60, 30, 0]),
+         [light("Baked Fill", "#202840", 0.25, FILL_ROT), light("harbour_lamps", "#FFD890", 0.4, [70, 0, 0])], walls, props)
+    regions(10502, [(1, "point", 0, -20), (2, "rect", 0, -12, 14, 3), (10, "round", 0, 12, 8, 4),
+                    (11, "round", -14, 14, 4, 4), (12, "round", 14, 14, 4, 4)])
+
+
+def lighthouse():
+    """10503, the lighthouse: the hero comes round on its floor beside the dispatcher who dragged him there, and they
+    hold the yard until the boat comes; drifters pour in from the shore until the hero stands on the signal."""
+    walls = [box("Tower", [0, 4, 16], [6, 8, 6], "#D8D0C0"), box("Tower Cap", [0, 8.5, 16], [4, 1, 4], "#B03020", solid=False)]
+    walls += [box("Rock %d" % i, [x, 0.8, z], [sx, 1.6, sz], "#5A5A58") for i, (x, z, sx, sz) in
+              enumerate([(-12, -4, 4, 3), (12, 2, 3, 4), (-6, 6, 2, 2), (9, -12, 3, 2)])]
+    props = [decal("Signal", (-12, 12), (4, 4), "#E0C040"), decal("Landing", (0, -16), (8, 4), "#3A5A7A")]
+    yard(10503, 40, 50, "scenes/materials/paving.mat", "scenes/materials/brick.mat",
+         light("Sun", "#F0D8B0", 0.8, [35, 60, 0]), [light("Baked Fill", "#6A5A50", 0.35, FILL_ROT)], walls, props)
+    regions(10503, [(1, "point", 0, -16), (2, "round", 0, -8, 10, 8), (3, "round", -12, 12, 3, 3),
+                    (10, "round", -16, -18, 4, 4), (11, "round", 16, -18, 4, 4), (12, "round", 16, 18, 4, 4),
+                    (15, "point", 3, -15)])
+
+
+def dry_dock():
+    """10504, the dry dock: the Gatling Chief's last stand in the empty dock, whose flood lights fail when it rages."""
+    walls = [box("Keel Block %d" % i, [x, 0.7, z], [2, 1.4, 3], "#6A5A48") for i, (x, z) in
+             enumerate([(-6, -6), (6, -6), (-6, 6), (6, 6)])]
+    props = [box("Dock Wall %d" % i, [x, 2, 0], [1, 4, 30], "#585C60") for i, x in enumerate([-17, 17])]
+    props += [decal("Drain %d" % i, (0, z), (3, 1), "#202020") for i, z in enumerate([-14, 0, 14])]
+    boss_hall(10504, "scenes/materials/plate.mat", light("Sun", "#D0D8E0", 0.8, [55, 10, 0]),
+              [light("Baked Fill", "#405060", 0.3, FILL_ROT), light("flood_lights", "#FFFFFF", 0.35, [80, 0, 0])],
+              walls, props, ((-12, 16), (12, 16)))
+
+
 if __name__ == "__main__":
     railyard()
     depot()
@@ -253,3 +313,7 @@ if __name__ == "__main__":
     mirror_hall(10402, "#9080B0")
     mirror_hall(10403, "#8090A8")
     spider_works()
+    warehouses()
+    night_pier()
+    lighthouse()
+    dry_dock()

@@ -80,6 +80,9 @@ public static class ContentFamilies
         "StopEnvironmentMusic", "PlayerRunToRegion", "RegionActive",
         "SetGuideNPCDialogID", "SetGuideNPCEnabled", "SetInfiniteClip", "SetInfiniteGrenades", "StoryTrigger",
         "UIShowBattleNoteTrigger", "UIShowHideControlBtn", "UIShowHideJoyStick", "UITimerTrigger", "WorldUITrigger",
+
+        // The fifth story chapter's beginner mission.
+        "MissionFakeLost",
     ];
 
     private static readonly string[] ConditionsPlaced =

@@ -56,6 +56,8 @@ public sealed class ContentRowsTests : IDisposable
         (DrawingStoryDialogDeploy.TablePrefix + "102", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "103", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "104", typeof(DrawingStoryDialogDeploy)),
+        (DrawingStoryDialogDeploy.TablePrefix + "105", typeof(DrawingStoryDialogDeploy)),
+        (StoryDialogDeploy.TablePrefix + "10503", typeof(StoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "10201", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_dispatcher", typeof(DrawingStoryDialogDeploy)),
         (DrawingStoryDialogDeploy.TablePrefix + "_instructor", typeof(DrawingStoryDialogDeploy)),

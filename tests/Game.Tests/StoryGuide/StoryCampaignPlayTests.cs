@@ -46,7 +46,17 @@ public sealed class StoryCampaignPlayTests : IDisposable
         { 7, 10301, [2] },
         { 8, 10302, [2] },
         { 9, 10303, [2] },
+        { 14, 10501, [2, 10, 3, 14, 4, 5] },
+        { 15, 10502, [2] },
+        { 16, 10503, [2, 3] },
+        { 17, 10504, [2] },
     };
+
+    /// <summary>
+    /// The beginner missions of the chapters, each with the chapter whose mission its pass goes on to by itself: the player
+    /// comes back to the review only from that one, where both entries are complete.
+    /// </summary>
+    private static readonly Dictionary<int, int> s_goesOn = new() { [10502] = 16 };
 
     [Fact]
     public void A_new_player_clears_the_story_chapters_from_the_story_review_in_order_and_holds_their_rewards()
@@ -56,10 +66,16 @@ public sealed class StoryCampaignPlayTests : IDisposable
         ulong goldAtStart = GamePlayer.gold;
         var played = new List<int>();
         ulong rewardGold = 0;
+        var skip = new HashSet<int>();
         foreach (object[] row in Chapters())
         {
             int chapter = (int)row[0];
             int mission = (int)row[1];
+            if (skip.Contains(chapter))
+            {
+                continue;
+            }
+
             UIStoryLookBackView view = OpenReview(boot);
             UiStoryLookBackItem panel = TurnTo(boot, view, chapter);
             Assert.Equal(mission, panel._missionId);
@@ -70,50 +86,76 @@ public sealed class StoryCampaignPlayTests : IDisposable
             Assert.True(boot.FramesUntil(() => InMission(mission), 60), "no mission " + mission + ": " + boot.Warnings());
 
             ulong goldBefore = GamePlayer.gold;
+            int last = mission;
             try
             {
                 PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])row[2], Objective(mission)), realSeconds: 500);
                 Assert.True(Mission.activeMission!.missionFinished);
+                if (s_goesOn.TryGetValue(mission, out int nextChapter))
+                {
+                    // No result screen and no city: the beginner mission's pass enters the next mission itself.
+                    played.Add(mission);
+                    object[] next = Chapters().First(r => (int)r[0] == nextChapter);
+                    last = (int)next[1];
+                    Assert.True(boot.FramesUntil(() => InMission(last) && !Mission.activeMission!.missionFinished, 60), "mission " + mission + " did not go on to " + last + ": " + boot.Warnings());
+                    PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])next[2], Objective(last)), realSeconds: 500);
+                    Assert.True(Mission.activeMission!.missionFinished);
+                }
+
                 PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
             }
             catch (PlayFailedException e)
             {
-                throw new Xunit.Sdk.XunitException("mission " + mission + ": " + e.Message[..Math.Min(600, e.Message.Length)] + "\n" + StoryPlay.TriggerStates() + "\n" + PlaythroughTests.MonsterStates() + "\n" + boot.Warnings());
+                throw new Xunit.Sdk.XunitException("mission " + last + ": " + e.Message[..Math.Min(600, e.Message.Length)] + "\n" + StoryPlay.TriggerStates() + "\n" + PlaythroughTests.MonsterStates() + "\n" + boot.Warnings());
             }
 
-            played.Add(mission);
+            played.Add(last);
             Assert.True(GamePlayer.gold > goldBefore, "mission " + mission + " paid nothing");
 
             // Back in the city the review opens again on its own, the chapter complete and its reward to claim.
             Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 30), "the review did not reopen: " + boot.Warnings());
             view = XUI_Manager.GetInstance<UIStoryLookBackView>()!;
             boot.Frames(10);
-            panel = TurnTo(boot, view, chapter);
-            Assert.True(GamePlayer.storyDataMgr.CheckComplete(chapter));
-            Assert.True(panel._uiBind!.RewardBtn!.Interactable, "chapter " + chapter + "'s reward cannot be claimed");
-            ulong gold = GamePlayer.gold;
-            panel.OnClickReward();
-            Assert.True(boot.FramesUntil(() => !GamePlayer.storyDataMgr.CheckCanReward(chapter), 10), "no claim of chapter " + chapter + ": " + boot.Warnings());
-            boot.Frames(10);
-            ulong paid = RewardGold(chapter);
-            Assert.Equal(gold + paid, GamePlayer.gold);
-            rewardGold += paid;
-
-            // Complete, the chapter offers its replay.
-            Assert.Equal(TableMgr.GetDeploy<Salvo.Game.Data.Tables.StoryLookBackDeploy>(chapter)!.missionId, panel._missionId);
+            rewardGold += ClaimReward(boot, view, chapter);
+            if (s_goesOn.TryGetValue(mission, out int followed))
+            {
+                rewardGold += ClaimReward(boot, view, followed);
+                skip.Add(followed);
+            }
         }
 
-        Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303], played);
+        Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10501, 10502, 10503, 10504], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
-        Assert.True(GamePlayer.level >= 2, "five passes leave the player at level " + GamePlayer.level);
+        Assert.True(GamePlayer.level >= 2, "the passes leave the player at level " + GamePlayer.level);
+    }
+
+    /// <summary>Claims a complete chapter's reward on the review, checks the gold it paid, and that it now offers its replay.</summary>
+    private static ulong ClaimReward(RealBoot boot, UIStoryLookBackView view, int chapter)
+    {
+        UiStoryLookBackItem panel = TurnTo(boot, view, chapter);
+        Assert.True(GamePlayer.storyDataMgr.CheckComplete(chapter), "chapter " + chapter + " is not complete");
+        Assert.True(panel._uiBind!.RewardBtn!.Interactable, "chapter " + chapter + "'s reward cannot be claimed");
+        ulong gold = GamePlayer.gold;
+        panel.OnClickReward();
+        Assert.True(boot.FramesUntil(() => !GamePlayer.storyDataMgr.CheckCanReward(chapter), 10), "no claim of chapter " + chapter + ": " + boot.Warnings());
+        boot.Frames(10);
+        ulong paid = RewardGold(chapter);
+        Assert.Equal(gold + paid, GamePlayer.gold);
+
+        // Complete, the chapter offers its replay.
+        Assert.Equal(TableMgr.GetDeploy<Salvo.Game.Data.Tables.StoryLookBackDeploy>(chapter)!.missionId, panel._missionId);
+        return paid;
     }
 
     /// <summary>
     /// What a mission's task sends the hero running for while it fights: in the depot the radio while the gunners drop in,
-    /// then the turret while it covers the chargers.
+    /// then the turret while it covers the chargers; on the docks the crane once the warehouse doors let drifters in; at
+    /// the lighthouse the signal while drifters come from the shore.
     /// </summary>
     internal static Func<int?> Objective(int mission) => mission switch
     {
+        10501 => static () => Mission.activeMission?.FindTrigger(13) is { Status: TriggerStatusType.Done, Finished: false } ? 5 : null,
+        10503 => static () => Mission.activeMission?.FindTrigger(12) is { Status: TriggerStatusType.Done, Finished: false } ? 3 : null,
         10202 => static () => Mission.activeMission?.FindTrigger(13) is { Status: TriggerStatusType.Done, Finished: false } ? 14
             : Mission.activeMission?.FindTrigger(11) is { Status: TriggerStatusType.Done } && TurretStands() ? 12 : null,
         _ => static () => null,

@@ -194,6 +194,9 @@ start.story_badges = {
     [10402] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 5 } },
     [10403] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 5 } },
     [10404] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
+    [10501] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 8 } },
+    [10503] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 6 } },
+    [10504] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
 }
 
 local function copy(t)

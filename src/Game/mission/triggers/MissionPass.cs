@@ -263,9 +263,15 @@ public class MissionPass : MissionEndTrigger
         _crashFunId = 24;
         RefreshHeroAttributes(answer.info);
         MissionDeploy? row = score.GetCurMissionDeploy();
-        if (row?.chapterType == ChapterType.Baby && MissionUtils.DoNextMission(row))
+        if (row?.chapterType == ChapterType.Baby)
         {
-            return;
+            // A beginner mission goes straight on to the next one and never reaches the result screen, which is where a
+            // story pass is recorded: without this the story review showed it undone until the next login.
+            GamePlayer.storyDataMgr.AddStoryComplete(row.id);
+            if (MissionUtils.DoNextMission(row))
+            {
+                return;
+            }
         }
 
         ShowView(true);
