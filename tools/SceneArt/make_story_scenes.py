@@ -278,10 +278,11 @@ def night_pier():
 
 def lighthouse():
     """10503, the lighthouse: the hero comes round on its floor beside the dispatcher who dragged him there, and they
-    hold the yard until the boat comes; drifters pour in from the shore until the hero stands on the signal."""
+    hold the yard until the boat comes; chargers pour in from the shore until the hero stands on the signal, whose way
+    up the west side is kept clear of rocks."""
     walls = [box("Tower", [0, 4, 16], [6, 8, 6], "#D8D0C0"), box("Tower Cap", [0, 8.5, 16], [4, 1, 4], "#B03020", solid=False)]
     walls += [box("Rock %d" % i, [x, 0.8, z], [sx, 1.6, sz], "#5A5A58") for i, (x, z, sx, sz) in
-              enumerate([(-12, -4, 4, 3), (12, 2, 3, 4), (-6, 6, 2, 2), (9, -12, 3, 2)])]
+              enumerate([(12, -4, 4, 3), (12, 6, 3, 4), (5, 8, 2, 2), (6, -12, 3, 2)])]
     props = [decal("Signal", (-12, 12), (4, 4), "#E0C040"), decal("Landing", (0, -16), (8, 4), "#3A5A7A")]
     yard(10503, 40, 50, "scenes/materials/paving.mat", "scenes/materials/brick.mat",
          light("Sun", "#F0D8B0", 0.8, [35, 60, 0]), [light("Baked Fill", "#6A5A50", 0.35, FILL_ROT)], walls, props)
