@@ -707,7 +707,7 @@ def buff(id, flag, duration, kinds, icon="", tip="", effect="", layers=1, cover=
     return "\t".join(cells)
 
 
-OIL_COAT = {"DamageFactor": 1.5, "KindleBuffId": 21001, "Effect": BLAST}
+OIL_COAT = {"DamageFactor": 0.6, "KindleBuffId": 21001, "Effect": BLAST}
 BUFFS.update({
     # The sleeper: frozen and deaf to the hero for its first seconds, then roused.
     "22001": buff(22001, "isBuff", 3, [("SelfPause", {}), ("CanHatred", {"banHatred": True}), ("EndAddBuff", {"buffId": 22002})]),
@@ -725,6 +725,8 @@ BUFFS.update({
     "22009": buff(22009, "isBuff", 0, [("MoveAni", {})]),
     # The vortex's guard pulls in whatever stands near.
     "22010": buff(22010, "isBuff", 3, [("DragCreature", {"isOut": 0, "effect": "effects/monsters/buff_line.prefab", "radius": 7, "speed": 2.5})]),
+    # The trooper's Thoughtlock talent turns the monsters its imprisoning skill would pull; bosses stay themselves.
+    "22012": buff(22012, "controlDeBuff", 3, [("ControlEnemy", {"banType": [4]})], effect="effects/monsters/buff_line.prefab"),
     # The arms cache leaves a copy of a gun of the hero that set it down.
     "22011": buff(22011, "isBuff", 0, [("DieDrop", {"doodadId": 2149})]),
 })
@@ -737,6 +739,16 @@ BULLETS = {
              "shiftingRangeHorz": 0, "shiftingRangeVert": 0, "penetrating": 0, "shootPrecise": "Low", "splitOpportunity": "NONE",
              "splitCount": 0, "splitAngle": 0, "stunValue": 0, "sound_plan_id": 0, "propsClass": "Bullet", "SplitsProbability": 0,
              "hitObstacleEffectId": 1, "isSwordBullet": 0, "param": "", "ballisticClass": "", "debuffId": 22004, "debuffPossible": 1},
+}
+
+# The roster's barrages (a shooting skill's Bid, a multi-shot's bid): the gun nest's and machine gunner's gatling
+# burst, the snipers' and rocketeer's single heavy round, and the jammer's round.
+BARRAGE_HEADER = ["id", "bulletId", "bulletCount", "bulletPointRadius", "startDelay", "bulletInterval", "dropAngle",
+                  "scatteringAngleHorz", "scatteringAngleVert", "muzzle_effect", "ShootSounds", "ShakeSec", "ShakeRadius"]
+BARRAGES = {
+    "3": [3, 101, 8, 0, 0.2, 0.1, 0, 5, 0, "effects/monsters/muzzle_small.prefab", [], 0, 0],
+    "4": [4, 102, 1, 0, 0.3, 0, 0, 0, 0, "effects/monsters/muzzle_big.prefab", [], 0.1, 0.2],
+    "2201": [2201, 2201, 1, 0, 0.2, 0, 0, 3, 0, "effects/monsters/muzzle_small.prefab", [], 0, 0],
 }
 
 # The arms cache a hero sets down from the battle bag, and the gun it leaves when broken.
@@ -943,6 +955,8 @@ def main():
     replace_rows("ui/language/Language.tab", ours_text, [r for r in language_rows(lheader) if r.split("\t")[1] not in held])
 
     replace_rows("battle/buff/buff.tab", lambda c: c[0] not in BUFFS, [BUFFS[k] for k in sorted(BUFFS)])
+    replace_rows("battle/monster_ai/monster_bullet.tab", lambda c: c[0] not in BARRAGES,
+                 ["\t".join(cell(v) for v in BARRAGES[k]) for k in sorted(BARRAGES, key=int)])
     bheader = replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS, [])
     replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS,
                  ["\t".join(cell(BULLETS[k].get(h, "")) for h in bheader) for k in sorted(BULLETS)])

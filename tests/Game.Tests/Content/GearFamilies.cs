@@ -44,6 +44,7 @@ public static class GearFamilies
         "BuffDieSummonAttr", "BuffRangeBuffAttr", "BuffMonsterTurnBulletAttr", "BuffSelfPauseAttr", "BuffCanHatredAttr",
         "BuffEndAddBuffAttr", "BuffDontPlayHitAttr", "BuffMonsterReduceDamageAttr", "BuffDisableSemiAttackAttr", "BuffBeRepelAttr",
         "BuffDropOilAttr", "BuffOilAttr", "BuffTimeToAddDebuffAttr", "BuffMoveAniAttr", "BuffDragCreatureAttr", "BuffDieDropAttr",
+        "BuffControlEnemyAttr",
 
         // The bosses' phase and shield buffs.
         "BuffAiStateChangeAttr", "BuffAiStateChangeBitchAttr", "BuffAiStateChangeOtakuAttr", "BuffMachinespiderAttr", "BuffSpiderShieldAttr",

@@ -36,6 +36,7 @@ public sealed partial class ReachableContent
         (t => t == KeyControlTable, static (w, row) => w.VisitKeyControl(row)),
         (t => t == MonsterTable, static (w, row) => w.VisitMonster(row)),
         (t => t == MonsterSkillTable, static (w, row) => w.VisitMonsterSkill(row)),
+        (t => t == BarrageTable, static (w, row) => w.Enqueue(BulletTable, row.Int("bulletId"), row.Where + " bulletId")),
     };
 
     private void VisitMission(ContentRow row)
@@ -194,7 +195,10 @@ public sealed partial class ReachableContent
         ["buffId"] = BuffTable,
         ["aoeDebuffId"] = BuffTable,
         ["debuffId"] = BuffTable,
-        ["Bid"] = BulletTable,
-        ["bid"] = BulletTable,
+        ["Bid"] = BarrageTable,
+        ["bid"] = BarrageTable,
     };
+
+    /// <summary>The monsters' barrages: each fires bullets of one row.</summary>
+    public const string BarrageTable = "battle/monster_ai/monster_bullet";
 }

@@ -16,7 +16,7 @@ namespace Salvo.Game.Tests.Missions;
 [Collection("GameState")]
 public sealed class MissionSettingTests
 {
-    private static MissionSetting Setting() => (MissionSetting)BattleUIBase.GetInstance(BattleUIBase.eUIType.setting)!;
+    internal static MissionSetting Setting() => (MissionSetting)BattleUIBase.GetInstance(BattleUIBase.eUIType.setting)!;
 
     private static bool Shown(XUI_Button? button) => button != null && button.Object.ActiveSelf;
 
@@ -119,7 +119,7 @@ public sealed class MissionSettingTests
         Assert.Equal(triggers, mission.triggerDict!.Count);
     }
 
-    private static UIGamePauseNew Press(RealBoot boot)
+    internal static UIGamePauseNew Press(RealBoot boot)
     {
         Setting().pause!.OnClick.Invoke();
         Assert.True(boot.FramesUntil(() => UIGamePauseNew.Current is { Bound: true } v && v.Object.ActiveSelf, 10), "no pause screen: " + boot.Warnings());

@@ -21,7 +21,7 @@ public sealed class MazeRosterPlayTests
                || text.Contains("not exist", StringComparison.Ordinal) || text.Contains("can not find", StringComparison.Ordinal)
                || text.Contains("can not get", StringComparison.Ordinal) || text.Contains("not a known", StringComparison.Ordinal)
                || text.Contains("no skill class", StringComparison.Ordinal) || text.Contains("no usable Params", StringComparison.Ordinal)
-               || text.Contains("template", StringComparison.OrdinalIgnoreCase) || text.Contains("failed to load", StringComparison.OrdinalIgnoreCase));
+               || text.Contains("barrage", StringComparison.OrdinalIgnoreCase) || text.Contains("template", StringComparison.OrdinalIgnoreCase) || text.Contains("failed to load", StringComparison.OrdinalIgnoreCase));
 
     // Chargers, miners and the turret line; hookers, axemen, drones and the foreman's workers; machine gunners, shock
     // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its shades and the ice matron; the rigged gun beside
@@ -43,14 +43,10 @@ public sealed class MazeRosterPlayTests
         Mission mission = boot.EnterMission(stage);
         Character hero = GamePlayer.activeCharacter!;
 
-        // The autoplay aims well but dodges nothing and picks up little: a sturdier hero with endless rounds (as the
-        // drills give) lets the fight reach every wave of a long stage.
-        hero.AttrMgr.ResetMaxHp(hero.AttrMgr.GetFullHp() * 40f);
-        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
-        hero.gunMgr.GunClipMgr.SetInfiniteClip();
+        Sturdy(hero);
         int before = boot.Log.Lines.Count;
         var met = new HashSet<int>();
-        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), met), realSeconds: 900);
+        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), () => Note(met)), realSeconds: 900);
 
         Assert.True(mission.missionFinished && mission.FindTrigger(4) is MissionPass { Status: TriggerStatusType.Done }, "stage " + stage + " did not pass: " + Triggers(mission) + "\n" + PlaythroughTests.LastLines(boot, 30));
         var faults = boot.Log.Lines.Skip(before).Where(l => MissingSomething(l.Level, l.Text)).Select(l => l.Text).Distinct().ToList();
@@ -75,23 +71,39 @@ public sealed class MazeRosterPlayTests
         return text.ToString();
     }
 
-    // The script, noting each monster row that stands in the stage as it goes.
-    private static IEnumerable<PlayStep> Watching(IEnumerable<PlayStep> script, HashSet<int> met)
+    /// <summary>
+    /// The autoplay aims well but dodges nothing and picks up little: a sturdier hero with endless rounds (as the
+    /// drills give) lets the fight reach every wave of a long stage.
+    /// </summary>
+    internal static void Sturdy(Character hero)
+    {
+        hero.AttrMgr.ResetMaxHp(hero.AttrMgr.GetFullHp() * 40f);
+        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
+        hero.gunMgr.GunClipMgr.SetInfiniteClip();
+    }
+
+    /// <summary>The script with a watcher run every time one of its steps looks whether it is done.</summary>
+    internal static IEnumerable<PlayStep> Watching(IEnumerable<PlayStep> script, Action watch)
     {
         foreach (PlayStep step in script)
         {
             yield return step.Done == null ? step : PlayStep.Until(step.Condition, () =>
             {
-                foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
-                {
-                    if (m.Exists() && !m.InCache && m.deploy != null)
-                    {
-                        met.Add(m.deploy.id);
-                    }
-                }
-
+                watch();
                 return step.Done!();
             }, step.Seconds);
+        }
+    }
+
+    // Each monster row that stands in the stage.
+    private static void Note(HashSet<int> met)
+    {
+        foreach (Salvo.Game.Monsters.Monster m in Salvo.Game.Monsters.Monster.entitySet)
+        {
+            if (m.Exists() && !m.InCache && m.deploy != null)
+            {
+                met.Add(m.deploy.id);
+            }
         }
     }
 }

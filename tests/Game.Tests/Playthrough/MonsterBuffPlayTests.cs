@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -17,16 +18,20 @@ namespace Salvo.Game.Tests.Playthrough;
 [Collection("GameState")]
 public sealed class MonsterBuffPlayTests
 {
-    private const int Sleeper = 2142, Bulwark = 2143, OilCrawler = 2145, MagmaShell = 2146, Vortex = 2147;
-    private const int Dormant = 22001, Roused = 22002, Stalwart = 22003, KnockedBack = 22005;
-    private const int Pull = 22010, OilPatch = 6002;
+    private const int Sleeper = 2142, Bulwark = 2143, Jammer = 2144, OilCrawler = 2145, MagmaShell = 2146, Vortex = 2147;
+    private const int Dormant = 22001, Roused = 22002, Stalwart = 22003, Jammed = 22004, KnockedBack = 22005, Strafe = 22009, MindLock = 22012;
+    private const int OilCoat = 22007, Pull = 22010, Burning = 21001, OilPatch = 6002;
 
     [Fact]
-    public void Sleepers_wake_roused_and_the_bulwark_shrugs_off_hits_and_throws_the_hero_back()
+    public void Sleepers_wake_roused_the_bulwark_shrugs_off_hits_and_is_stunned_by_blasts_and_the_jammer_jams_the_hero()
     {
         var facts = new Facts("a dormant sleeper stands frozen and takes no enemy", "a woken sleeper moves roused",
             "the bulwark plays no flinch but dies with its fall", "the bulwark takes 40 % less damage",
-            "the bulwark's slam throws the hero back frozen");
+            "the bulwark's slam throws the hero back frozen", "a blast stuns the bulwark in place",
+            "the jammer's round switches the hero's auto-aim off", "the jammer's run blends into side and back steps",
+            "a mind-locked sleeper turns to the hero's side and its old allies turn on it");
+        var blasted = new HashSet<ulong>();
+        Monster? locked = null;
         Play(300002, facts, hero =>
         {
             foreach (Monster m in Monster.entitySet)
@@ -44,17 +49,51 @@ public sealed class MonsterBuffPlayTests
                 else if (id == Sleeper && m.buffMgr.HasBuffId(Roused))
                 {
                     facts.Saw(1, !m.SelfPause);
+                    if (locked == null)
+                    {
+                        // As the trooper's Thoughtlock gives it to what its imprisoning skill would pull.
+                        locked = m;
+                        m.buffMgr.Add(MindLock, hero, hero.GetSourceAtk());
+                    }
                 }
                 else if (id == Bulwark && m.buffMgr.HasBuffId(Stalwart))
                 {
                     facts.Saw(2, m.Trigger.PlayHit(false) && !m.Trigger.PlayHit(true));
                     facts.Saw(3, MathF.Abs(m.Trigger.OnHurtMe(hero, 100f, null, eDamageType.none) + 40f) < 0.01f);
+                    if (!m.InBorn && blasted.Add(m.UniqueId))
+                    {
+                        m.Hit(hero, 0, 0, m.position, Record(hero, eElementType.explode, 0.01f), eDamageType.none);
+                    }
+                    else if (blasted.Contains(m.UniqueId) && m.SelfPause)
+                    {
+                        facts.Saw(5, true);
+                    }
                 }
+                else if (id == Jammer && m.buffMgr.HasBuffId(Strafe) && m.AnimatorMgr.animator is { } look)
+                {
+                    facts.Saw(7, MathF.Abs(look.GetFloat("towardx")) > 0.05f || look.GetFloat("towardz") < 0.95f);
+                }
+            }
+
+            if (locked != null && Live(locked) && locked.buffMgr.HasBuffId(MindLock))
+            {
+                bool turnedOn = false;
+                foreach (Monster other in Monster.entitySet)
+                {
+                    turnedOn |= Live(other) && other != locked && other.HatredMgr.GetForceCreature() == locked;
+                }
+
+                facts.Saw(8, locked.team == hero.team && turnedOn);
             }
 
             if (hero.buffMgr.HasBuffId(KnockedBack))
             {
                 facts.Saw(4, hero.SelfPause);
+            }
+
+            if (hero.buffMgr.HasBuffId(Jammed))
+            {
+                facts.Saw(6, hero.DisableAutoAim);
             }
         });
     }
@@ -62,12 +101,21 @@ public sealed class MonsterBuffPlayTests
     [Fact]
     public void Oil_crawlers_leave_oil_the_magma_shell_takes_only_fire_and_the_vortex_pulls()
     {
-        var facts = new Facts("an oil crawler leaves oil patches of its own",
+        var facts = new Facts("an oil crawler leaves oil patches of its own", "a fire hit bursts a soaked crawler into flames",
             "the magma shell cancels every hit but fire", "the vortex cancels superfire and nothing else",
             "the vortex's guard pulls the hero in");
         float lastGap = -1f;
+        var lit = new List<Monster>();
         Play(300003, facts, hero =>
         {
+            foreach (Monster c in lit)
+            {
+                if (Live(c) && !c.buffMgr.HasBuffId(OilCoat))
+                {
+                    facts.Saw(1, c.buffMgr.HasBuffId(Burning));
+                }
+            }
+
             foreach (Monster m in Monster.entitySet)
             {
                 if (!Live(m))
@@ -80,23 +128,35 @@ public sealed class MonsterBuffPlayTests
                 {
                     facts.Saw(0, true);
                 }
+                else if (id == OilCrawler && m.buffMgr.HasBuffId(OilCoat) && !m.InBorn && !lit.Contains(m))
+                {
+                    lit.Add(m);
+                    m.Hit(hero, 0, 0, m.position, Record(hero, eElementType.fire, 0.01f), eDamageType.none);
+                }
                 else if (id == MagmaShell)
                 {
-                    facts.Saw(1, Cancels(m, hero, eElementType.normal) && Cancels(m, hero, eElementType.explode)
+                    facts.Saw(2, Cancels(m, hero, eElementType.normal) && Cancels(m, hero, eElementType.explode)
                                  && !Cancels(m, hero, eElementType.fire) && !Cancels(m, hero, eElementType.superfire));
                 }
                 else if (id == Vortex)
                 {
-                    facts.Saw(2, Cancels(m, hero, eElementType.superfire) && !Cancels(m, hero, eElementType.normal) && !Cancels(m, hero, eElementType.fire));
+                    facts.Saw(3, Cancels(m, hero, eElementType.superfire) && !Cancels(m, hero, eElementType.normal) && !Cancels(m, hero, eElementType.fire));
                     if (m.buffMgr.HasBuffId(Pull))
                     {
-                        // The hero stands in the field: one frame of the drag brings it nearer.
+                        // The hero is set in the field, 4 m off: one frame of the drag brings it nearer.
                         float gap = Vector3.Distance(hero.position, m.position);
-                        if (gap < 7f && gap > 1.5f && hero.CanMove())
+                        if (gap >= 6f || gap <= 1.5f)
+                        {
+                            Vector3 away = hero.position - m.position;
+                            away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+                            hero.position = GameScene.GetLandablePosition(m.position + (away * 4f), 10f);
+                        }
+
+                        if (hero.CanMove())
                         {
                             Vector3 before = hero.position;
                             m.buffMgr.GetBuffByDeployId(Pull)!.buffAttrArray.OfType<Salvo.Game.Combat.Buffs.BuffDragCreatureAttr>().First().Drag(m, 0.2f);
-                            facts.Saw(3, Vector3.Distance(hero.position, m.position) < Vector3.Distance(before, m.position));
+                            facts.Saw(4, Vector3.Distance(hero.position, m.position) < Vector3.Distance(before, m.position));
                         }
 
                         lastGap = gap;
@@ -125,24 +185,10 @@ public sealed class MonsterBuffPlayTests
         using var boot = new RealBoot();
         Mission mission = boot.EnterMission(stage);
         Character hero = GamePlayer.activeCharacter!;
-        hero.AttrMgr.ResetMaxHp(hero.AttrMgr.GetFullHp() * 40f);
-        hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
-        hero.gunMgr.GunClipMgr.SetInfiniteClip();
-        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), () => watch(hero)), realSeconds: 900);
+        MazeRosterPlayTests.Sturdy(hero);
+        PlaythroughTests.Play(boot, MazeRosterPlayTests.Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), () => watch(hero)), realSeconds: 900);
         Assert.True(mission.missionFinished, "stage " + stage + " did not finish\n" + PlaythroughTests.LastLines(boot, 30));
         Assert.True(facts.All, "stage " + stage + ": " + facts);
-    }
-
-    private static IEnumerable<PlayStep> Watching(IEnumerable<PlayStep> script, Action watch)
-    {
-        foreach (PlayStep step in script)
-        {
-            yield return step.Done == null ? step : PlayStep.Until(step.Condition, () =>
-            {
-                watch();
-                return step.Done!();
-            }, step.Seconds);
-        }
     }
 
     // What the stage has to show: each fact once seen true stays seen; a fact seen only false is reported so.
