@@ -303,7 +303,27 @@ public sealed class TestReport : Component
 
         w.WriteEndArray();
         w.WriteNumber("room", ProcedMainAgent.current?.chunk?.id ?? -1);
+        w.WriteString("shape", Shape(level));
         w.WriteEndObject();
+    }
+
+    /// <summary>What the floor was built as: each room's kind and place, and each passway's rooms, so two clients' floors compare.</summary>
+    private static string Shape(ProcedLevel level)
+    {
+        var sb = new StringBuilder();
+        foreach (Chunk c in level.chunkList)
+        {
+            sb.Append(c.id).Append(':').Append(c.deploy?.id ?? 0).Append('@')
+                .Append(c.Transform.Position.X.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)).Append(',')
+                .Append(c.Transform.Position.Z.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+        }
+
+        foreach (Passway p in level.passwayList)
+        {
+            sb.Append(p.fromChunk?.id ?? -1).Append('>').Append(p.toChunk?.id ?? -1).Append(' ');
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>Whether the team camera frames the team, its focus, and the point the battle camera looks at.</summary>

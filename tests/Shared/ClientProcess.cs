@@ -139,8 +139,11 @@ public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
 /// <summary>A chat line a client holds: on the world channel (<paramref name="With"/> 0) or in the log with a friend.</summary>
 public sealed record ReportChat(string On, long With, long From, string Text);
 
-/// <summary>A generated floor as a report saw it: keys held per colour, locked passways left, open portals' rooms, the own hero's room.</summary>
-public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room);
+/// <summary>
+/// A generated floor as a report saw it: keys held per colour, locked passways left, open portals' rooms, the own hero's
+/// room, and what it was built as (rooms' kinds and places, passways' rooms).
+/// </summary>
+public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room, string Shape);
 
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
@@ -200,7 +203,8 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
                     floor.GetProperty("keys").EnumerateArray().Select(static k => k.GetInt32()).ToArray(),
                     floor.GetProperty("locks").GetInt32(),
                     floor.GetProperty("portals").EnumerateArray().Select(static p => p.GetInt32()).ToList(),
-                    floor.GetProperty("room").GetInt32())
+                    floor.GetProperty("room").GetInt32(),
+                    floor.GetProperty("shape").GetString() ?? string.Empty)
                 : null,
             Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,
             Role = e.TryGetProperty("role", out JsonElement role)

@@ -45,10 +45,11 @@ public sealed partial class CoopRoomTests
         ClientProcess leader = a.Report()[^1].Player == host ? a : b;
         ClientProcess other = leader == a ? b : a;
 
-        // Both built one floor: one lock, and the portals the floor's shape gives.
+        // Both built one floor from the room's seed: the same rooms in the same places, joined alike, with one lock.
         ReportFloor first = other.Report()[^1].Floor!;
         Assert.Equal(1, first.Locks);
-        Assert.Equal(leader.Report()[^1].Floor!.Locks, first.Locks);
+        Assert.Equal(leader.Report()[^1].Floor!.Shape, first.Shape);
+        Assert.NotEmpty(first.Shape);
 
         int? room = null;
         bool Arrived()
