@@ -31,12 +31,29 @@ def tip_line():
 
 # ---------------------------------------------------------------- the mission loading screen
 R = "UiMissionLoadingView"
+G = R + "/gunInfoObj"
 write("loading/missionLoadingView.prefab", N(R, rt(**STRETCH), [{"type": "LoadingViewBind",
     "tip": ref(R + "/tip", "XUI_Text"), "curMissionTxt": ref(R + "/curMissionTxt", "XUI_Text"),
-    "loadingTexture": ref(R + "/loadingTexture", "XUI_Image"), "storyText": ref(R + "/storyText", "XUI_Text")}],
+    "loadingTexture": ref(R + "/loadingTexture", "XUI_Image"), "storyText": ref(R + "/storyText", "XUI_Text"),
+    "titleText": ref(R + "/titleText", "XUI_Text"), "slider": ref(R + "/slider", "XUI_Slider"),
+    "loadingText": ref(R + "/loadingText", "XUI_Text"), "gunInfoObj": ref(G), "gunName": ref(G + "/gunName", "XUI_Text"),
+    "typeName": ref(G + "/typeName", "XUI_Text"), "gunDesc": ref(G + "/gunDesc", "XUI_Text"),
+    "gunIcon": ref(G + "/gunIcon", "XUI_Image"), "armcorp": ref(G + "/armcorp", "XUI_Image")}],
     picture() + [
     N("curMissionTxt", rt((60,-28),(900,56),(0,1),(0,1),(0,1)), [text("", 38, "#FFB347", "MiddleLeft", False)]),
     N("storyText", rt((62,-88),(820,60),(0,1),(0,1),(0,1)), [text("", 20, "#C8D2E6", "TopLeft", False)]),
+    N("titleText", rt((-60,-28),(420,56),(1,1),(1,1),(1,1)), [text("", 30, "#FFFFFF", "MiddleRight", False)]),
+    N("gunInfoObj", rt((-60,10),(460,200),(1,0.5),(1,0.5),(1,0.5)), [img("#0B0F18C8", False)], [
+        N("gunIcon", rt((-120,20),(180,110)), [img("#FFFFFFFF", False, "XUI_Image")], active=False),
+        N("armcorp", rt((-190,70),(44,44)), [img("#FFFFFFFF", False, "XUI_Image")], active=False),
+        N("gunName", rt((110,56),(210,40)), [text("", 26, "#FF5A4A", "MiddleLeft", False)]),
+        N("typeName", rt((110,18),(210,30)), [text("", 20, "#FFB347", "MiddleLeft", False)]),
+        N("gunDesc", rt((0,-58),(420,70)), [text("", 18, "#C8D2E6", "TopLeft", False)]),
+    ], active=False),
+    N("slider", rt((0,90),(760,12),(0.5,0),(0.5,0),(0.5,0)), [img("#05070CFF", False), {"type": "XUI_Slider", "Direction": "LeftToRight",
+        "FillRect": ref(R + "/slider/fill", "RectTransform"), "MinValue": 0, "MaxValue": 1, "Interactable": False}],
+      [N("fill", rt(**STRETCH), [img("#3FA34DFF", False)])]),
+    N("loadingText", rt((420,90),(80,36),(0.5,0),(0.5,0),(0.5,0)), [text("0", 22, "#FFFFFF", "MiddleLeft", False)]),
     N("loadingMark", rt((-60,80),(300,30),(1,0),(1,0),(1,0)), [text("正在加载…", 20, "#8FA0BE", "MiddleRight")]),
     tip_line(),
 ]))

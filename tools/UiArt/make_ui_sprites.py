@@ -1224,6 +1224,8 @@ SETS["Icon"].update({
 SETS["Icon2"]["icon_gold"] = SETS["Icon"]["icon_gold"]
 # The shop draws boxes and battle items among the equipment, from this sheet.
 SETS["Icon2"].update({k: SETS["Icon"][k] for k in ("icon_box", "icon_bloodpack")})
+# The mission loading screen presents its guns from the part sheet.
+SETS["Icon3"].update({k: SETS["Icon2"][k] for k in ("icons/guns/rifle_bag.png", "icons/guns/pistol_bag.png", "icons/guns/shotgun_bag.png")})
 # Stamina: a lightning bolt on green.
 SETS["Icon"]["maincity_icon_energy"] = glyph(hexc("#2E7D4F"), (220, 255, 170, 255), _bolt)
 

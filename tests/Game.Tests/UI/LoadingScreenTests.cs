@@ -19,7 +19,7 @@ public sealed class LoadingScreenTests : IDisposable
     private static readonly string[] Templates =
     [
         "loading/loadingEffectView.prefab", "loading/missionLoadingView.prefab", "loading/multiLoadingView.prefab",
-        "loading/mazeLoadingView2.prefab", "loading/mazeLoadingView.prefab",
+        "loading/mazeLoadingView2.prefab", "loading/mazeLoadingView.prefab", "external/Icon3.prefab",
     ];
 
     private readonly ViewRig _views;
@@ -30,7 +30,10 @@ public sealed class LoadingScreenTests : IDisposable
     public LoadingScreenTests()
     {
         string content = ViewRig.ContentFolder();
-        _views = new ViewRig(Templates.Select(p => ("ui/prefabsx/" + p, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", p)))).ToArray());
+        // The part sheet, whose gun pictures the mission screen presents.
+        const string sheet = "ui/atlas/Icon3.png";
+        _views = new ViewRig(ViewRig.Binary(Templates.Select(p => ("ui/prefabsx/" + p, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", p)))))
+            .Append((sheet, File.ReadAllBytes(Path.Combine(content, sheet)), File.ReadAllText(Path.Combine(content, sheet + ".meta")))));
         XUI_List.RegisterUI();
         _tables.Write("battle/mission/mission",
             "id\tname\tchapterId\tmissionNo\tchapterType\tstoryDesc\r\n10101\tfirst\t1\t1\tStory\tline one\\nline two\r\n"
@@ -333,5 +336,52 @@ public sealed class LoadingScreenTests : IDisposable
         Seconds(1.2f);
         Seconds(1.2f);
         Assert.Equal(1, _closedEvents);
+    }
+
+    [Theory]
+    [InlineData(5, "秘密基地", false)]
+    [InlineData(7, "疫区歼灭战", true)]
+    [InlineData(8, "主线剧情", false)]
+    [InlineData(9, "主线剧情", false)]
+    [InlineData(20, "区域探索", true)]
+    [InlineData(21, "区域探索", true)]
+    [InlineData(12, "前线基地", false)]
+    [InlineData(22, "前线基地", false)]
+    public void The_mission_screen_names_the_kind_of_mission_and_presents_a_gun_only_for_generated_and_maze_ones(int chapterType, string title, bool gun)
+        => Assert.Equal((title, gun), (UiMissionLoadingView.TitleOf(chapterType), UiMissionLoadingView.ShowsGun(chapterType)));
+
+    [Fact]
+    public void A_generated_missions_screen_fills_its_slider_percentage_title_and_gun_and_a_draw_without_a_row_hides_the_gun()
+    {
+        _tables.Write("ui/loading/loadingItemInfo", "id\tname\ttypeName\tdesc\ticon\tfactory\r\n1\tred rifle\trifle\tburns\ticons/guns/rifle_bag.png\t\r\n2\tred pistol\tpistol\tfreezes\ticons/guns/pistol_bag.png\t\r\n3\tred shotgun\tshotgun\tshocks\ticons/guns/shotgun_bag.png\t\r\n");
+        var view = Assert.IsType<UiMissionLoadingView>(ShowMission(100001));
+        LoadingViewBind ui = view.UiBind!;
+        view.SetTitleText(7);
+        view.SetGunTips(7);
+        _views.Frames(3);
+        Assert.Equal("疫区歼灭战", ui.titleText!.text);
+        Assert.True(ui.gunInfoObj!.ActiveSelf);
+        Assert.Contains(ui.gunName!.text, new[] { "red rifle", "red pistol", "red shotgun" });
+        Assert.True(ui.gunIcon!.Object.ActiveSelf, "the gun's picture never showed");
+        Assert.StartsWith("icons/guns/", ui.gunIcon.sprite!.Name, StringComparison.Ordinal);
+        Assert.False(ui.armcorp!.Object.ActiveSelf, "a gun without a maker shows a badge");
+
+        view.Process = 0.999f;
+        Assert.Equal(("99", 0.999f), (ui.loadingText!.text, ui.slider!.Value));
+        view.Process = 1f;
+        Assert.Equal("100", ui.loadingText.text);
+
+        view.SetGunTips(12);
+        Assert.False(ui.gunInfoObj.ActiveSelf);
+
+        // Ids that skip a number: the draw that lands on the gap finds no row.
+        TableMgr.GetTable<LoadingItemInfo>()!.SetSection(2, null);
+        Assert.Equal("red rifle", UiMissionLoadingView.RandomRedGun(new FixedDraw(0))!.name);
+        Assert.Null(UiMissionLoadingView.RandomRedGun(new FixedDraw(1)));
+    }
+
+    private sealed class FixedDraw(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => value;
     }
 }
