@@ -32,6 +32,7 @@ public sealed class RosterTourWindowTests
         ("53-roster-jumpers.png", [2112, 2113, 2122, 2123, 2124, 2141]),
         ("54-roster-swarms.png", [2118, 2125, 2127, 2108, 2138, 2136]),
         ("55-roster-gunners-and-helpers.png", [2117, 2134, 2135, 2111, 2110, 2120, 2131, 2114, 2121, 2116]),
+        ("56-roster-buff-carriers.png", [2142, 2143, 2144, 2145, 2146, 2147]),
     ];
 
     private static IEnumerable<PlayStep> Tour()
