@@ -532,6 +532,21 @@ public sealed class AimingTests : IDisposable
         Assert.False(hero.gunMgr.SemiAutoAttack);
     }
 
+    [Fact]
+    public void Without_a_locked_target_the_stick_shows_the_aim_point_only_while_the_heros_auto_aim_is_off()
+    {
+        Character hero = Hero();
+        hero.ShootMgr.SemiAttackTurn(Vector3.UnitZ);
+        Assert.False(hero.AutoTargetMgr.AimPointMgr.Shown);
+
+        // A buff switches the hero's auto-aim off while its gun keeps its own.
+        hero.BuffDisableAutoAim = true;
+        hero.ShootMgr.SemiAttackTurn(Vector3.Zero);
+        Assert.False(hero.AutoTargetMgr.AimPointMgr.Shown);
+        hero.ShootMgr.SemiAttackTurn(Vector3.UnitZ);
+        Assert.True(hero.AutoTargetMgr.AimPointMgr.Shown);
+    }
+
     /// <summary>Narrows the aim cone by more than it is wide.</summary>
     public sealed class ConeHook : PassivitySkill
     {

@@ -98,7 +98,7 @@ public partial class CharacterShootMgr : Conditionable
         {
             hero.TurnToTargetImmediate(toward, false, false);
             bool zero = MathF.Abs(toward.X) <= 1e-6f && MathF.Abs(toward.Y) <= 1e-6f && MathF.Abs(toward.Z) <= 1e-6f;
-            if (hero.gunMgr.MasterGun?.DisableAutoAim == true && !zero && !hero.gunMgr.MasterGunInReload)
+            if (hero.DisableAutoAim && !zero && !hero.gunMgr.MasterGunInReload)
             {
                 aim.ShowAimPoint();
             }
