@@ -135,11 +135,12 @@ public sealed class SupplyFloorPlayTests
             Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && Mission.activeMission!.initFinish, 20), "the last floor did not return to the city: " + boot.Warnings());
             boot.Frames(60);
 
-            // The hero stands at the campaign character's region and arrives with the transfer: shown and moving again.
+            // The hero stands a step in front of the campaign character's region and arrives with the transfer: shown and moving again.
             HelperNPCSpawn campaign = Mission.activeMission!.FindTriggers<HelperNPCSpawn>()!.First(s => s.NpcParams.npcID == MissionSupplyMgr.ProcedEntryNpcId);
             Vector3 centre = Region.FindRegion(campaign.NpcParams.region)!.center;
             Character hero = GamePlayer.activeCharacter!;
-            Assert.True(Vector3.Distance(hero.position with { Y = 0f }, centre with { Y = 0f }) < 1.5f, "the hero stands at " + hero.position + ", not at the campaign character's " + centre);
+            float away = Vector3.Distance(hero.position with { Y = 0f }, centre with { Y = 0f });
+            Assert.True(Math.Abs(away - MissionSupplyMgr.ReturnStandOff) < 0.5f, "the hero stands at " + hero.position + ", not a step from the campaign character's " + centre);
             Assert.True(boot.FramesUntil(() => !hero.SelfPause && hero.model?.ActiveSelf == true, 5), "the hero never came out of the transfer");
         }
         finally
