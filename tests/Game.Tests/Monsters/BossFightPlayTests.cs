@@ -94,6 +94,7 @@ public sealed class BossFightPlayTests
 
         Assert.NotNull(boss);
         Assert.Equal(controller, ai);
+        Assert.Equal(boss.deploy!.entityClass, boss.GetType().Name); // the spider boss is its own kind of monster
         Assert.True(died, "the boss outlived its mission");
         Assert.True(partnerRow == 0 || partner != null, "the partner " + partnerRow + " never came");
         Assert.True(Mission.activeMission!.missionFinished);

@@ -46,6 +46,10 @@ public sealed class StoryCampaignPlayTests : IDisposable
         { 7, 10301, [2] },
         { 8, 10302, [2] },
         { 9, 10303, [2] },
+        { 10, 10401, [2] },
+        { 11, 10402, [2] },
+        { 12, 10403, [2] },
+        { 13, 10404, [2] },
         { 14, 10501, [2, 10, 3, 14, 4, 5] },
         { 15, 10502, [2] },
         { 16, 10503, [2, 3] },
@@ -124,7 +128,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
             }
         }
 
-        Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10501, 10502, 10503, 10504], played);
+        Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10401, 10402, 10403, 10404, 10501, 10502, 10503, 10504], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
         Assert.True(GamePlayer.level >= 2, "the passes leave the player at level " + GamePlayer.level);
     }
