@@ -23,6 +23,7 @@ public sealed class TrainingHallPlayTests
         Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
         boot.Frames(100); // the entry throttle lets one request through per 1.5 s
 
+        int before = boot.Log.Lines.Count;
         UIMainCityView.OnTraningClick();
         Assert.True(boot.FramesUntil(() => InMission(UIMainCityView.TrainingMission), 60), "no training hall: " + boot.Warnings());
         Mission hall = Mission.activeMission!;
@@ -43,6 +44,7 @@ public sealed class TrainingHallPlayTests
         var later = new HashSet<ulong>();
         Assert.True(boot.FramesUntil(() => Foes(later) >= 4 && !later.Overlaps(first), 30), "the felled foes did not come back: " + Standing() + boot.Warnings());
         Assert.False(hall.missionFinished);
+        Assert.DoesNotContain(boot.Log.Lines.Skip(before), l => Playthrough.MazeRosterPlayTests.MissingSomething(l.Level, l.Text));
 
         MissionSettingTests.Press(boot).OnClickLeave();
         Assert.Equal(0, Salvo.Game.UI.Framework.UIDialog.curIndex);

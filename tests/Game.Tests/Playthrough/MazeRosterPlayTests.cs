@@ -26,7 +26,7 @@ public sealed class MazeRosterPlayTests
     // Chargers, miners and the turret line; hookers, axemen, drones and the foreman's workers; machine gunners, shock
     // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its shades and the ice matron; the rigged gun beside
     // its lever and William; a hard stage with the envoy to protect; the sleepers, jammers and bulwark, and the oil
-    // crawlers, vortex and magma shell that close the first two stages.
+    // crawlers, vortex and magma shell that close the first two stages, and the hard twin of the second.
     [Theory]
     [InlineData(300002)]
     [InlineData(300003)]
@@ -36,6 +36,7 @@ public sealed class MazeRosterPlayTests
     [InlineData(300007)]
     [InlineData(300008)]
     [InlineData(300009)]
+    [InlineData(310002)]
     [InlineData(310005)]
     public void A_roster_stage_is_fought_through_to_its_pass_and_logs_nothing_missing(int stage)
     {
