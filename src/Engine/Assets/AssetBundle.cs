@@ -13,13 +13,20 @@ public sealed class AssetBundle : EngineObject
     /// <summary>What stands before a resource path in the asset names inside bundles.</summary>
     public const string ResourcePrefix = "Assets/resourcex/";
 
-    private static readonly string ResourcePrefixLower = ResourcePrefix.ToLowerInvariant();
     private static readonly object Gate = new();
     private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
 
+    // The loaded bundles in loading order for the look-ups across them; made again after a bundle loads or unloads.
+    private static AssetBundle[]? s_loadedInOrder;
+
     private readonly ZipArchive _zip;
     private readonly BundleFormat.Index _index;
-    private readonly Dictionary<string, string> _byLowerName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _byName = new(StringComparer.OrdinalIgnoreCase);
+
+    // The names under the resource prefix by what follows it: a resource path finds its asset without the prefix
+    // being put before it, so a look-up allocates nothing.
+    private readonly Dictionary<string, string> _byResourcePath = new(StringComparer.OrdinalIgnoreCase);
+    private bool _prefixedTwice;
     private readonly HashSet<string> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _decoded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WeakReference<object>> _evicted = new(StringComparer.Ordinal);
@@ -32,13 +39,23 @@ public sealed class AssetBundle : EngineObject
         Name = index.Name;
         foreach (string a in index.Assets)
         {
-            _byLowerName.TryAdd(a.ToLowerInvariant(), a);
+            AddName(a);
         }
 
         foreach (string s in index.Scenes)
         {
-            _byLowerName.TryAdd(s.ToLowerInvariant(), s);
+            AddName(s);
             _scenes.Add(s);
+        }
+    }
+
+    private void AddName(string stored)
+    {
+        if (_byName.TryAdd(stored, stored) && stored.StartsWith(ResourcePrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            string path = stored.Substring(ResourcePrefix.Length);
+            _byResourcePath.TryAdd(path, stored);
+            _prefixedTwice |= path.StartsWith(ResourcePrefix, StringComparison.OrdinalIgnoreCase);
         }
     }
 
@@ -113,6 +130,7 @@ public sealed class AssetBundle : EngineObject
 
             bundle = new AssetBundle(zip, index);
             Loaded[index.Name] = bundle;
+            s_loadedInOrder = null;
         }
 
         bundle._ahead = PictureDecodeAhead.Start(bytes, index.Assets);
@@ -168,6 +186,7 @@ public sealed class AssetBundle : EngineObject
             if (Loaded.TryGetValue(Name, out AssetBundle? b) && b == this)
             {
                 Loaded.Remove(Name);
+                s_loadedInOrder = null;
             }
         }
 
@@ -199,14 +218,23 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>The stored name of an asset or scene, ignoring case, given as stored or as a resource path; null when absent.</summary>
     public string? FindName(string name)
+        => _byName.TryGetValue(name, out string? stored) || _byResourcePath.TryGetValue(name, out stored) ? stored : null;
+
+    // The stored name of a resource path, the prefix put before it unless it has it already.
+    private string? FindResource(string path)
     {
-        string lower = name.ToLowerInvariant();
-        if (_byLowerName.TryGetValue(lower, out string? stored) || _byLowerName.TryGetValue(ResourcePrefixLower + lower, out stored))
+        if (path.StartsWith(ResourcePrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return FindName(path);
+        }
+
+        if (_byResourcePath.TryGetValue(path, out string? stored))
         {
             return stored;
         }
 
-        return null;
+        // A name stored with the prefix twice over answers the path too; only such a bundle pays for the joined name.
+        return _prefixedTwice && _byResourcePath.TryGetValue(ResourcePrefix + path, out stored) ? stored : null;
     }
 
     public bool Contains(string name) => FindName(name) != null;
@@ -370,16 +398,25 @@ public sealed class AssetBundle : EngineObject
     /// </summary>
     public static object? FindLoadedAsset(string path, Type type)
     {
-        string name = path.StartsWith(ResourcePrefix, StringComparison.OrdinalIgnoreCase) ? path : ResourcePrefix + path;
-        foreach (AssetBundle b in GetAllLoaded())
+        AssetBundle[] bundles = LoadedInOrder();
+        for (int i = 0; i < bundles.Length; i++)
         {
-            if (b.Contains(name))
+            string? stored = bundles[i].FindResource(path);
+            if (stored != null)
             {
-                return b.LoadAsset(name, type);
+                return bundles[i].LoadAsset(stored, type);
             }
         }
 
         return null;
+    }
+
+    private static AssetBundle[] LoadedInOrder()
+    {
+        lock (Gate)
+        {
+            return s_loadedInOrder ??= [.. Loaded.Values];
+        }
     }
 
     /// <summary>Lets documents find their asset references in the loaded bundles.</summary>

@@ -228,6 +228,47 @@ public sealed class BundleRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void DocumentReferencesFollowTheBundlesLoadedAndUnloadedSinceTheLastLookUp()
+    {
+        const string Grain = "demo/textures/grain.png";
+        Assert.Null(AssetBundle.FindLoadedAsset(Grain, typeof(Texture2D)));
+
+        AssetBundle bundle = AssetBundle.LoadFromMemory(File.ReadAllBytes(_content.Out("demo_textures_.assetbundle")))!;
+        var grain = AssetBundle.FindLoadedAsset(Grain, typeof(Texture2D)) as Texture2D;
+        Assert.NotNull(grain);
+        foreach (string spelling in new[] { "DEMO/Textures/Grain.PNG", "Assets/resourcex/demo/textures/grain.png", "assets/RESOURCEX/demo/textures/grain.png" })
+        {
+            Assert.Same(grain, AssetBundle.FindLoadedAsset(spelling, typeof(Texture2D)));
+        }
+
+        Assert.Equal("Assets/resourcex/demo/textures/grain.png", bundle.FindName("Demo/Textures/GRAIN.png"));
+        Assert.Null(bundle.FindName("textures/grain.png"));
+
+        // An unloaded bundle is not asked at all: asking it would log that it is unloaded.
+        bundle.Unload(false);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level >= LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+
+        EngineLog.Line += Listen;
+        try
+        {
+            Assert.Null(AssetBundle.FindLoadedAsset(Grain, typeof(Texture2D)));
+        }
+        finally
+        {
+            EngineLog.Line -= Listen;
+        }
+
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void LoadsFailWithAReasonForMissingBundlesAndAssets()
     {
         var loader = new AssetBundleLoader([_content.Output], _world);

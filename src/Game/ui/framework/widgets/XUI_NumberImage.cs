@@ -38,7 +38,8 @@ public class XUI_NumberImage : XUI_Image
 #pragma warning restore CA1051
 
     private readonly List<XUI_Image> numberImgList = new();
-    private readonly Dictionary<char, Sprite?> char2SpriteDict = new();
+    // Sprites are read from the template as characters are shown: a number made in a fight copies no table of them.
+    private XUI_NumberTemplate? _template;
     private string m_text = string.Empty;
     private GridLayoutGroup? grid;
     private bool init;
@@ -182,8 +183,6 @@ public class XUI_NumberImage : XUI_Image
         nameof(XUI_NumberTemplate.number9),
     };
 
-    private const string AllCharacters = "0123456789-+/ \u221EXx*:";
-
     /// <summary>The first cell a centred text uses: the spare cells split in two, the division truncating.</summary>
     public static int CenterStart(int cells, int chars) => Math.Max(0, (cells - chars) / 2);
 
@@ -249,21 +248,12 @@ public class XUI_NumberImage : XUI_Image
         init = true;
         string name = isLoading ? LoadingTemplateName : NumberTemplateName;
         SceneObject? holder = Object.World.Find(TemplateRoot + name);
-        XUI_NumberTemplate? template = holder?.GetComponent<XUI_NumberTemplate>();
-        char2SpriteDict.Clear();
-        if (template == null)
+        _template = holder?.GetComponent<XUI_NumberTemplate>();
+        if (_template == null)
         {
             // Without its template every character would fail; one line says why the counter stays empty.
             _noTemplate = true;
             Dbg.LogError("number image " + Object.Name + ": the number template " + TemplateRoot + name + " is missing; it draws nothing");
-        }
-        else
-        {
-            for (int i = 0; i < AllCharacters.Length; i++)
-            {
-                char c = AllCharacters[i];
-                char2SpriteDict[c] = template.Get(SpriteFieldOf(c)!);
-            }
         }
 
         PoolHolder();
@@ -319,9 +309,9 @@ public class XUI_NumberImage : XUI_Image
             cell.alpha = 1f;
         }
 
-        if (char2SpriteDict.TryGetValue(c, out Sprite? sprite))
+        if (SpriteFieldOf(c) is { } field)
         {
-            cell.sprite = sprite;
+            cell.sprite = _template!.Get(field);
             return;
         }
 
