@@ -727,7 +727,7 @@ BUFFS.update({
     "22010": buff(22010, "isBuff", 3, [("DragCreature", {"isOut": 0, "effect": "effects/monsters/buff_line.prefab", "radius": 7, "speed": 2.5})]),
     # The trooper's Thoughtlock talent turns the monsters its imprisoning skill would pull; bosses stay themselves.
     "22012": buff(22012, "controlDeBuff", 3, [("ControlEnemy", {"banType": [4]})], effect="effects/monsters/buff_line.prefab"),
-    # The arms cache leaves a copy of a gun of the hero that set it down.
+    # The arms cache leaves a gun of the hero that set it down.
     "22011": buff(22011, "isBuff", 0, [("DieDrop", {"doodadId": 2149})]),
 })
 BUFF_TEXTS = [("自动瞄准失灵", "Jammed: auto-aim is off"), ("被震退", "Knocked back")]
@@ -753,13 +753,13 @@ BARRAGES = {
 
 # The arms cache a hero sets down from the battle bag, and the gun it leaves when broken.
 PROP_ROWS = [
-    {"id": 2148, "name": "军械箱", "desc": "打碎后掉出一把你身上枪械的复制品。", "model": "models/props/aim_crate.prefab",
+    {"id": 2148, "name": "军械箱", "desc": "打碎后掉出你身上的一把枪。", "model": "models/props/aim_crate.prefab",
      "animatorPath": "animators/props/prop.controller", "radius": 0.5, "speed": 0, "WalkSpeed": 0, "material": "Armor", "property": "metal",
      "HP": 0.1, "ATK": 1, "DEF": 1, "showBossBar": False, "showHpHud": True, "showName": False, "bornBuffs": [22011], "bossIcon": "",
      "soundPlanId": 5001, "stunConfig": 1, "aicontrollerClass": "", "team": 1, "shieldPercent": 0, "recoverInterval": 0.2,
      "resetMegaArmourDelay": -1, "rageTimeFac": 0, "entityClass": "MonsterCharacterBox", "extra_param": "", "propertyActions": [],
      "quality": 49, "animatorEventPath": "animators/props/prop_events.asset", "passivitys": []},
-    {"id": 2149, "name": "复制的枪", "desc": "拾取后获得这把枪。", "model": "models/drops/drop_gun.prefab",
+    {"id": 2149, "name": "军械箱里的枪", "desc": "拾取后获得这把枪。", "model": "models/drops/drop_gun.prefab",
      "animatorPath": "animators/monsters/prop.controller", "radius": 0.5, "speed": 0, "WalkSpeed": 0, "material": "Armor", "property": "metal",
      "HP": 1, "ATK": 0, "DEF": 1, "showBossBar": False, "showHpHud": False, "showName": False, "bornBuffs": [], "bossIcon": "",
      "soundPlanId": 5001, "stunConfig": 1, "aicontrollerClass": "", "team": 1, "shieldPercent": 0, "recoverInterval": 0.2,
@@ -767,8 +767,8 @@ PROP_ROWS = [
      "extra_param": {"UseServerData": True, "RandomRedGun": False, "Rarity": 2}, "propertyActions": [],
      "animatorEventPath": "animators/monsters/prop_events.asset", "passivitys": []},
 ]
-PROP_TEXTS = [("军械箱", "Arms Cache"), ("打碎后掉出一把你身上枪械的复制品。", "Break it and it drops a copy of one of the guns you carry."),
-              ("复制的枪", "Copied Gun"), ("拾取后获得这把枪。", "Pick it up to take the gun.")]
+PROP_TEXTS = [("军械箱", "Arms Cache"), ("打碎后掉出你身上的一把枪。", "Break it and it drops one of the guns you carry."),
+              ("军械箱里的枪", "Cached Gun"), ("拾取后获得这把枪。", "Pick it up to take the gun.")]
 
 # --- maze stages ---------------------------------------------------------------------------------------------
 # A wave: (monster, count, region, intensity, gates) where gates says whether the next wave waits for its death;
