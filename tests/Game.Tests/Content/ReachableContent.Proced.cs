@@ -173,14 +173,22 @@ public sealed partial class ReachableContent
     /// <summary>The campaign's floor once its first floor is won (the local server's progress rules).</summary>
     private IEnumerable<(int Mission, string Entry)> CampaignAfterFirstFloor()
     {
+        // The chapters the campaign commander leads to in turn start at the first floors the local server's rules list.
         string rules = Path.Combine(_contentFolder, "xlua", "game", "data", "progress.lua");
-        Match next = RuinsFirst().Match(File.Exists(rules) ? File.ReadAllText(rules) : string.Empty);
-        if (next.Success)
+        Match campaign = CampaignList().Match(File.Exists(rules) ? File.ReadAllText(rules) : string.Empty);
+        foreach (Match chapter in CampaignFirst().Matches(campaign.Success ? campaign.Value : string.Empty))
         {
-            yield return (int.Parse(next.Groups[1].Value, CultureInfo.InvariantCulture), "campaign commander after the first floor");
+            int first = int.Parse(chapter.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (first != 0)
+            {
+                yield return (first, "campaign commander, chapter " + chapter.Groups[1].Value);
+            }
         }
     }
 
-    [GeneratedRegex(@"progress\.ruins_first\s*=\s*(\d+)")]
-    private static partial Regex RuinsFirst();
+    [GeneratedRegex(@"progress\.campaign\s*=\s*\{.*?\n\}", RegexOptions.Singleline)]
+    private static partial Regex CampaignList();
+
+    [GeneratedRegex(@"chapter\s*=\s*(\d+)\s*,\s*first\s*=\s*(\d+)")]
+    private static partial Regex CampaignFirst();
 }

@@ -6,7 +6,7 @@ namespace Salvo.Game.Tests.Content;
 
 /// <summary>
 /// The rows a player reaches from the city, found the way the game finds them: from the city's entries (the story
-/// look-back, the chapters, the campaign's first floor, the maze screen, the training button, co-op and the battle
+/// look-back, the chapters the campaign commander leads to, the maze screen, the training button, co-op and the battle
 /// ground) through every mission's next missions, trigger rows, generated rooms and monster sets, to the monsters they
 /// make, the monsters those make (summons, widgets, creators, skills' summons and doodads) and their skills. Drill and
 /// trial missions are test fixtures and are never entered.
@@ -28,7 +28,6 @@ public sealed partial class ReachableContent
     public const string KeyControlTable = "battle/mission/keyControl";
     public const string CustomChunkTable = "battle/mission/customChunkConfig";
     public const string StoryLookBackTable = "ui/story/storyLookback";
-    public const string ChapterTable = "ui/chapter/chapter";
 
     /// <summary>Drill and trial missions: kept for the tests, never entered by a player.</summary>
     public static bool IsDrill(int missionId) => missionId is >= 19900 and <= 19999;
@@ -242,14 +241,6 @@ public sealed partial class ReachableContent
         {
             yield return (row.Int("missionId"), "story look-back " + row.Key);
             yield return (row.Int("realMissionId"), "story look-back " + row.Key);
-        }
-
-        foreach (ContentRow row in Table(ChapterTable)?.Rows ?? new List<ContentRow>())
-        {
-            foreach (int mission in row.Ints("missions"))
-            {
-                yield return (mission, "chapter " + row.Key);
-            }
         }
 
         // The campaign commander enters the account's current floor, which starts at the local server's first floor.

@@ -47,8 +47,8 @@ public sealed class ReachableContentTests
     }
 
     /// <summary>
-    /// Every generated floor is entered from the campaign: its first floor, the ruins chapter it leads to, the
-    /// ruins' hard mode and the supply chain behind the depot's wormhole. The hand-made trial floor 100101 is a fixture of the tests.
+    /// Every generated floor is entered from the campaign: its first floor, the ruins chapter it leads to, the workshop
+    /// depths after them, the ruins' hard mode and the supply chain behind the depot's wormhole. The hand-made trial floor 100101 is a fixture of the tests.
     /// </summary>
     [Fact]
     public void Every_generated_floor_is_entered_from_the_campaign_and_its_rows_names_are_reached()
@@ -65,7 +65,7 @@ public sealed class ReachableContentTests
         }
 
         Assert.True(unreached.Count == 0, "generated floors no entry reaches: " + string.Join(", ", unreached));
-        foreach (int floor in new[] { 100001, 100002, 100003, 100004, 100005, 100006, 100007, 200001, 200002, 200003, 200004 })
+        foreach (int floor in new[] { 100001, 100002, 100003, 100004, 100005, 100006, 100007, 100190, 200001, 200002, 200003, 200004 })
         {
             Assert.Contains(floor, walk.Missions);
         }

@@ -190,6 +190,19 @@ public sealed class ProgressScriptTests : IDisposable
                 + "return table.concat(t, '|')";
             Assert.Equal(expected, _h.Eval(script));
         }
+
+        // The chapters of generated floors the campaign leads to, in the chapter table's order, each from its first floor
+        // to its last (the campaign's first floor named by the start rules).
+        string chapters = string.Join(" ", OfflineAccount.Rows<ChapterDeploy>().Where(c => c.chapterType == ChapterType.Proced)
+            .Select(c => c.id + ":" + c.missions[0] + "-" + c.missions[^1]));
+        Assert.Equal(chapters, _h.Eval("""
+            local first = require('game/data/start').first_proced
+            local t = {}
+            for _, c in ipairs(require('game/data/progress').campaign) do
+                t[#t + 1] = c.chapter .. ':' .. (c.first ~= 0 and c.first or first) .. '-' .. (c.last ~= 0 and c.last or first)
+            end
+            return table.concat(t, ' ')
+            """));
     }
 
     /// <summary>
@@ -257,8 +270,8 @@ public sealed class ProgressScriptTests : IDisposable
     }
 
     /// <summary>
-    /// The campaign starts at its first floor until that is won, then at the ruins chapter, and at its hard mode once
-    /// the ruins' boss floor is won; each floor won leads
+    /// The campaign starts at its first floor until that is won, then at the ruins chapter, at the workshop depths once
+    /// the ruins' boss floor is won and at its hard mode once those are; each floor won leads
     /// to the floor its row names for the door it was left by, the supply depot's wormhole into the supply chain, and
     /// the boss floor to none; the player values carry the floor the run is on. The floors follow the mission table's rows.
     /// </summary>
@@ -273,12 +286,15 @@ public sealed class ProgressScriptTests : IDisposable
         Assert.Equal(100004, Call<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new() { missionId = 100001, res = 0 }).Answer!.progress!.firstProced);
         Assert.Equal(100004, Start());
 
-        (int Floor, int Door)[] road =
+        // Each floor with the door it is left by and the first floor a new run starts at once it is won: the ruins'
+        // boss leads the campaign to the workshop depths, and those to hard mode, which stays.
+        (int Floor, int Door, int Start)[] road =
         [
-            (100004, 0), (100005, 1), (100005, 0), (100006, 0), (100007, 0),
-            (200001, 0), (200002, 1), (200002, 0), (200003, 0), (200004, 0),
+            (100004, 0, 100004), (100005, 1, 100004), (100005, 0, 100004), (100006, 0, 100004), (100007, 0, 100190),
+            (100190, 0, 200001),
+            (200001, 0, 200001), (200002, 1, 200001), (200002, 0, 200001), (200003, 0, 200001), (200004, 0, 200001),
         ];
-        foreach ((int floor, int door) in road)
+        foreach ((int floor, int door, int start) in road)
         {
             MissionDeploy row = OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == floor);
             int next = door == 0 ? row.nextMissionMain : row.nextMissionBranch[door - 1][0];
@@ -287,12 +303,13 @@ public sealed class ProgressScriptTests : IDisposable
 
             // The player values asked for again (the daily check asks every minute) keep the floor the run is on.
             Assert.Equal(next, Call<object, s2c_rpc_get_playervalues>("rpc_get_playervalues", null!).Answer!.mission_proced);
+            Assert.Equal((floor, start), (floor, Start()));
         }
 
         Assert.Equal(100002, OfflineAccount.Rows<MissionDeploy>().Single(r => r.id == 100005).nextMissionBranch[0][0]);
         Assert.Equal(0, Current());
 
-        // The ruins' boss beaten, a run starts in hard mode, which the client opens on that id.
+        // Every chapter done, a run starts in hard mode, which the client opens on that id.
         Assert.Equal(Salvo.Game.Missions.MissionUtils.ProcedHardStartId, Start());
     }
 

@@ -9,6 +9,7 @@ using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.MapMaze;
 using Salvo.Game.Tests.Missions;
+using Salvo.Game.Tests.Missions.Workshop;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
@@ -23,7 +24,7 @@ namespace Salvo.Game.Tests.Proced;
 /// <summary>
 /// The ruins chapter played headless from a new account: the campaign character's first floor, then the chapter the
 /// character leads to once it is won, floor after floor through their exits to the boss and back to the city, where
-/// hard mode is open.
+/// the character leads on to the workshop depths, and once those are won hard mode is open.
 /// </summary>
 [Collection("GameState")]
 public sealed class RuinsChapterPlayTests
@@ -433,7 +434,24 @@ public sealed class RuinsChapterPlayTests
         ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the boss floor did not return to the city: " + boot.Warnings());
         Assert.Equal(0, GamePlayer.CurProced);
-        Assert.True(MissionUtils.CanProcedHardMode(), "the ruins' boss did not open hard mode: " + Mission.procedMissionStartId);
+
+        // The campaign character leads on to the workshop depths, left by the lift; then hard mode is open.
+        Assert.Equal(WorkshopFloorPlayTests.Depths, Mission.procedMissionStartId);
+        Assert.False(MissionUtils.CanProcedHardMode());
+        TalkToTheCampaign(boot, WorkshopFloorPlayTests.Depths);
+        Mission depths = Mission.activeMission!;
+        Character hero = GamePlayer.activeCharacter!;
+        hero.AttrMgr.ResetMaxHp(1e6f);
+        hero.AttrMgr.SetHp(1e6f);
+        WorkshopFloorPlayTests.WalkUpToTheLift(boot, ProcedLevel.current!, hero);
+        Assert.True(boot.FramesUntil(() =>
+        {
+            WorkshopFloorPlayTests.KillAllBut(WorkshopFloorPlayTests.IsObject);
+            return depths.missionFinished;
+        }, 20), "the lift did not take the hero off the workshop depths: " + boot.Warnings());
+        ResultScreenDriver.LeaveWin(boot);
+        Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the workshop depths did not return to the city: " + boot.Warnings());
+        Assert.True(MissionUtils.CanProcedHardMode(), "the workshop depths did not open hard mode: " + Mission.procedMissionStartId);
 
         _output.WriteLine(string.Join("\n", notes));
         Assert.Contains("task 2101", notes);

@@ -33,28 +33,37 @@ progress.floors = {
     [100005] = { main = 100006, branch = { 100002 } },
     [100006] = { main = 100007, branch = {} },
     [100007] = { main = 0, branch = {} },
-    -- its hard mode (chapter row 4), open once the ruins' chief is beaten
+    -- its hard mode (chapter row 5), open once the workshop depths after the ruins are won
     [200001] = { main = 200002, branch = {} },
     [200002] = { main = 200003, branch = { 100002 } },
     [200003] = { main = 200004, branch = {} },
     [200004] = { main = 0, branch = {} },
+    -- the workshop depths (chapter row 90), a floor of hand-made rooms whose exits all end the run
+    [100190] = { main = 0, branch = {} },
 }
 
---- The campaign's first floor (start.lua) until the role has won it; from then on a new run starts at the ruins
---- chapter's first floor, and once the ruins' boss floor is won at the first floor of hard mode (the client opens
---- hard mode on that id).
-progress.ruins_first = 100004
-progress.ruins_boss = 100007
-progress.hard_first = 200001
+--- The chapters of generated floors the campaign commander leads to, in turn (the Proced rows of
+--- ui/chapter/chapter.tab in the table's order; a test compares them): each its chapter row, its first floor and the
+--- floor whose win completes it. A new run starts at the first floor of the first chapter not yet completed: the
+--- campaign's first floor (start.lua), the ruins, the workshop depths, then hard mode (the client opens hard mode on
+--- its first floor), which stays once every chapter is done.
+progress.campaign = {
+    { chapter = 2, first = 0, last = 0 }, -- the campaign's first floor, which the caller names
+    { chapter = 3, first = 100004, last = 100007 },
+    { chapter = 90, first = 100190, last = 100190 },
+    { chapter = 5, first = 200001, last = 200004 },
+}
 
 local function won(player, mission)
     return (type(player.missions) == "table" and tonumber(player.missions[mission]) or 0) > 0
 end
 
 function progress.first_proced(player, first)
-    if won(player, progress.ruins_boss) then return progress.hard_first end
-    if won(player, first) then return progress.ruins_first end
-    return first
+    for _, chapter in ipairs(progress.campaign) do
+        local last = chapter.last ~= 0 and chapter.last or first
+        if not won(player, last) then return chapter.first ~= 0 and chapter.first or first end
+    end
+    return progress.campaign[#progress.campaign].first
 end
 
 --- Maze chapter locks (missionchapterlock.tab): row id -> diamonds.

@@ -25,7 +25,7 @@ public sealed class WorkshopFloorPlayTests
 
     private static readonly int[] Exits = [5111, 5112, 5113, 5114, 5115];
 
-    private static void KillAllBut(Func<Monster, bool> keep)
+    internal static void KillAllBut(Func<Monster, bool> keep)
     {
         foreach (Monster m in Monster.entitySet.ToList())
         {
@@ -46,8 +46,23 @@ public sealed class WorkshopFloorPlayTests
         return (mission, ProcedLevel.current!, hero);
     }
 
+    /// <summary>
+    /// Past the start room's lesson, as a player closes it, straight to the goal room, where every exit stands, and up to
+    /// the lift, which then offers itself.
+    /// </summary>
+    internal static MissionOutDoorLift WalkUpToTheLift(RealBoot boot, ProcedLevel level, Character hero)
+    {
+        Assert.True(boot.FramesUntil(() => UITeachingView.Instance is { canClose: true }, 10), "the lesson never offered its close: " + boot.Warnings());
+        UITeachingView.Instance!.OnClickClose();
+        hero.Transform.Position = level.GetChunkByRoomId(4)!.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => Array.TrueForAll(Exits, id => DoorAnnexPlayTests.One<Monster>(id) != null), 10), "the goal's exits did not come: " + boot.Warnings());
+        MissionOutDoorLift lift = DoorAnnexPlayTests.One<MissionOutDoorLift>(5114)!;
+        hero.position = lift.position + new System.Numerics.Vector3(1f, 0f, 0f);
+        return lift;
+    }
+
     // The room's fighters: the objects of the level are not what its pass waits for.
-    private static bool IsObject(Monster m) => m is EasyMonster && m.deploy?.id is >= 5000 and < 7000 && m.deploy.id != 5301;
+    internal static bool IsObject(Monster m) => m is EasyMonster && m.deploy?.id is >= 5000 and < 7000 && m.deploy.id != 5301;
 
     [Fact]
     public void Every_spawn_point_makes_its_trigger_the_traps_hurt_and_hold_the_chest_pays_and_the_exit_passes_the_floor_before_the_half_minute()
@@ -151,19 +166,12 @@ public sealed class WorkshopFloorPlayTests
     {
         using var boot = new RealBoot();
         (Mission mission, ProcedLevel level, Character hero) = EnterUnhurt(boot);
-        Assert.True(boot.FramesUntil(() => UITeachingView.Instance is { canClose: true }, 10), "the lesson never offered its close: " + boot.Warnings());
-        UITeachingView.Instance!.OnClickClose();
-
-        Chunk goal = level.GetChunkByRoomId(4)!;
-        SceneObject? rig = goal.dianti;
+        SceneObject? rig = level.GetChunkByRoomId(4)!.dianti;
         Assert.True(rig.Exists(), "the goal room has no ride");
         SceneObject gate = rig!.Transform.Find("Cube")!.Owner;
         Assert.True(gate.ActiveSelf);
-        hero.Transform.Position = goal.bounds.Center with { Y = 0f };
-        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MissionOutDoorLift>(5114) != null && DoorAnnexPlayTests.One<MissionOutDoorSubway>(5115) != null, 10), "no lift and train: " + boot.Warnings());
-        var lift = DoorAnnexPlayTests.One<MissionOutDoorLift>(5114)!;
+        MissionOutDoorLift lift = WalkUpToTheLift(boot, level, hero);
         var train = DoorAnnexPlayTests.One<MissionOutDoorSubway>(5115)!;
-        hero.position = lift.position + new System.Numerics.Vector3(1f, 0f, 0f);
 
         float floor = hero.Transform.Position.Y;
         float highest = floor;
