@@ -142,7 +142,7 @@ LASER_PARAMS = {"hurtRange": 9, "widthRange": 1, "contTime": 2.5, "oneTickTime":
                 "readyEffect": "effects/monsters/laser_ready.prefab", "laserStartEffect": "effects/monsters/laser_start.prefab",
                 "laserEffect": "effects/monsters/laser_beam.prefab", "endEffect": "", "readySlot": "muzzle", "laserSlot": "muzzle", "endSlot": "muzzle"}
 
-ICE_SPIDERS = {"hp": 60, "bossChild": False, "lostAimedBuffId": 0, "damageBuffId": 1252, "moveTime": 0.6, "needMoveCount": 2,
+ICE_SPIDERS = {"hp": 60, "bossChild": False, "lostAimedBuffId": 19813, "damageBuffId": 1252, "moveTime": 0.6, "needMoveCount": 2,
                "idleTime": 2.5, "damageFactor": 0.4, "damageRange": 2.5, "damageInterval": 1, "moveEffect": DASH_FX,
                "damageEffect": "effects/battle/foot_warning_circle.prefab", "HitId": 1, "DieHitId": 1}
 
@@ -221,7 +221,7 @@ ROSTER = [
       [sk(0, "XAttack", "attack", 3, 1.2, sector(100, 2)),
        sk(1, "XJumpAttack", "pounce", 16, 6, {"damageRange": 2, "maxDistance": 10, "time": 0.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS}),
        short_jump(2, "hop", h=1), short_jump(3, "hop2", h=-1),
-       sk(4, "XJumpEndAoe", "slam", 12, 6, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 1003,
+       sk(4, "XJumpEndAoe", "slam", 12, 6, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 19811,
                                             "aoeRadius": 3, "aoeDamageFac": 1, "aoeEffect": BLAST}),
        short_jump(5, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100),
        sk(6, "XFlashBehind", "blink", 12, 5, {"distance": 2.5, "castEffect": DASH_FX, "endEffect": DASH_FX}),
@@ -295,7 +295,7 @@ ROSTER = [
       lambda s: art.walker("#2A6ABA", "#14345E", "#A8C8F0", 1.05, "helmet", "rifle", states=s), "MonsterAI_ShortJumpUp",
       [shoot(0), short_jump(1, "hop", h=1), short_jump(2, "hop2", h=-1), short_jump(3, "back", v=-1), jump_one(4),
        short_jump(5, "flashbomb", v=1, cls="XFlashBombJump", model=FRAG, throwDist=5, throwHeight=0.5, throwTime=0.8, rollTime=0.3,
-                  flashEffect="effects/common/spark.prefab", rollDist=1, fickEffect="effects/common/spark.prefab", bombRang=3, debuffId=1003)],
+                  flashEffect="effects/common/spark.prefab", rollDist=1, fickEffect="effects/common/spark.prefab", bombRang=3, debuffId=19810)],
       speed=3.2, HP=1.6, ATK=1.2, material="Flesh", property="flesh", actions=["Flesh_Npc_Senior"], sound=2002),
     M(2124, "skipper_shade", "跳跳兵影", "Skipper Shade", "跳跳兵长的影子，最后会直冲过来与你同归于尽。",
       "The chief's shade: it skips and shoots, then rushes through you and fades.",
@@ -351,7 +351,7 @@ ROSTER = [
       [sk(0, "XAttack", "attack", 3, 1.5, sector(120, 2.5)),
        sk(1, "XWilliamMultiPointBomb", "bombard", 14, 9, {"doodadId": 6038, "bombCount": 5, "bombInterval": 0.4, "useFirstPos": 1,
                                                          "AvoidInjuryBuffId": 1100}),
-       sk(2, "XJumpEndAoe", "slam", 12, 6, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 1003,
+       sk(2, "XJumpEndAoe", "slam", 12, 6, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 19812,
                                             "aoeRadius": 3.5, "aoeDamageFac": 1, "aoeEffect": BLAST}),
        sk(3, "XSummonBuff", "call", 12, 10, {"Type": 1, "Monsters": [2125], "Count": 3, "MaxLimit": 5, "RandomBornRadius": 2, "buffId": 1004})],
       speed=2.6, HP=3.2, ATK=1.4, DEF=1.6, material="Flesh", property="moss", actions=["Moss_Npc_Super"], radius=0.9),
@@ -590,15 +590,31 @@ def write_table(path, lines):
         f.write("\r\n".join(lines))
 
 
+def header_of(rel):
+    return next(l for l in read_table(os.path.join(TABLES, rel)) if l and not l.startswith("#")).split("\t")
+
+
 def replace_rows(rel, keep, rows):
-    """Rewrites a table: its comment and header, every row `keep` keeps, then the given rows."""
+    """Rewrites a table: its comment and header, every row `keep` keeps, and the given rows. A given row whose id the
+    table already holds takes that row's place, so rows other tools appended after it stay where they are; the rest
+    go at the end."""
     path = os.path.join(TABLES, rel)
     lines = read_table(path)
     trailing = lines and lines[-1] == ""
     body = [l for l in lines if l != ""]
     head = [l for l in body if l.startswith("#")]
     rest = [l for l in body if not l.startswith("#")]
-    out = head + rest[:1] + [l for l in rest[1:] if keep(l.split("\t"))] + rows
+    given = {r.split("\t")[0]: r for r in rows}
+    placed = set()
+    out = head + rest[:1]
+    for l in rest[1:]:
+        key = l.split("\t")[0]
+        if keep(l.split("\t")):
+            out.append(l)
+        elif key in given and key not in placed:
+            out.append(given[key])
+            placed.add(key)
+    out += [r for r in rows if r.split("\t")[0] not in placed]
     write_table(path, out + ([""] if trailing else []))
     return rest[0].split("\t")
 
@@ -944,20 +960,21 @@ def main():
 
     ours = lambda cells, col=0: not (cells[col].isdigit() and int(cells[col]) in ROSTER_IDS)
     add_column("battle/monster/monster.tab", "passivitys")
-    header = replace_rows("battle/monster/monster.tab", ours, [])
+    header = header_of("battle/monster/monster.tab")
     replace_rows("battle/monster/monster.tab", ours, monster_rows(header))
-    sheader = replace_rows("battle/monster_ai/monster_skill.tab", lambda c: ours(c, 6), [])
+    sheader = header_of("battle/monster_ai/monster_skill.tab")
     replace_rows("battle/monster_ai/monster_skill.tab", lambda c: ours(c, 6), skill_rows(sheader))
     ours_text = lambda c: not (c[0].isdigit() and LANG_BASE < int(c[0]) < LANG_BASE + 1000)
-    lheader = replace_rows("ui/language/Language.tab", ours_text, [])
+    lheader = header_of("ui/language/Language.tab")
     # A text the table already holds keeps its own row: the look-up key is the text.
-    held = {l.split("\t")[1] for l in read_table(os.path.join(TABLES, "ui/language/Language.tab")) if l.count("\t") > 1}
+    held = {l.split("\t")[1] for l in read_table(os.path.join(TABLES, "ui/language/Language.tab"))
+            if l.count("\t") > 1 and ours_text(l.split("\t"))}
     replace_rows("ui/language/Language.tab", ours_text, [r for r in language_rows(lheader) if r.split("\t")[1] not in held])
 
     replace_rows("battle/buff/buff.tab", lambda c: c[0] not in BUFFS, [BUFFS[k] for k in sorted(BUFFS)])
     replace_rows("battle/monster_ai/monster_bullet.tab", lambda c: c[0] not in BARRAGES,
                  ["\t".join(cell(v) for v in BARRAGES[k]) for k in sorted(BARRAGES, key=int)])
-    bheader = replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS, [])
+    bheader = header_of("battle/bullet/bullet.tab")
     replace_rows("battle/bullet/bullet.tab", lambda c: c[0] not in BULLETS,
                  ["\t".join(cell(BULLETS[k].get(h, "")) for h in bheader) for k in sorted(BULLETS)])
     replace_rows("battle/sound/sound.tab", lambda c: c[0] not in SOUND_ROWS, [SOUND_ROWS[k] for k in sorted(SOUND_ROWS)])
