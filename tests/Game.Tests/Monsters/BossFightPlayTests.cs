@@ -106,6 +106,40 @@ public sealed class BossFightPlayTests
         }
     }
 
+    /// <summary>Mission and its bosses' spawn triggers: each pays a gun, the guards' spawn before them scrap.</summary>
+    public static TheoryData<int, int[]> GunDrops() => new()
+    {
+        { 10401, [6] },
+        { 10402, [6, 11] },
+        { 10403, [6, 11] },
+        { 10404, [6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GunDrops))]
+    public void The_bosses_of_the_fourth_chapter_each_pay_a_gun_and_their_guards_scrap(int mission, int[] bossTriggers)
+    {
+        const int Gun = 20, Material = 25, GuardTrigger = 5;
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
+        boot.Frames(100);
+        Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
+        Assert.True(boot.FramesUntil(() => InMission(mission) && DropOutManager.dropTrigs.ContainsKey(GuardTrigger), 60), "no drops of mission " + mission + ": " + boot.Warnings());
+
+        Assert.Equal(Material, DropOf(GuardTrigger));
+        foreach (int trigger in bossTriggers)
+        {
+            Assert.Equal(Gun, DropOf(trigger));
+        }
+    }
+
+    private static int DropOf(int trigger)
+    {
+        int[] drops = DropOutManager.dropTrigs[trigger];
+        Assert.Single(drops);
+        return DropOutManager.allDropData[drops[0]].itemType;
+    }
+
     private static Monster? FindLive(int row)
     {
         foreach (Monster m in Monster.entitySet)

@@ -36,6 +36,26 @@ drops.missions = {
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
     },
+    -- the fourth story chapter: scrap from the guards, a gun from each boss (both of a pair), a purple rifle from
+    -- the last
+    [10401] = {
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_GUN, price = 40, info = gun(3, 4, 3) },
+    },
+    [10402] = {
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_GUN, price = 40, info = gun(1, 4, 3) },
+        { itemType = ITEM_GUN, price = 40, info = gun(2, 4, 3) },
+    },
+    [10403] = {
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_GUN, price = 45, info = gun(2, 5, 3) },
+        { itemType = ITEM_GUN, price = 45, info = gun(1, 5, 3) },
+    },
+    [10404] = {
+        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        { itemType = ITEM_GUN, price = 60, info = gun(1, 6, 4) },
+    },
 }
 
 return drops
