@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
 using Salvo.Game.Presentation;
@@ -35,6 +36,8 @@ public sealed class MonsterMoveSkillTests : IDisposable
         + "319\tXFlashBehind\tflash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"distance\":2}\r\n"
         + "320\tXDash\tdash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t\r\n"
         + "321\tXSwordDash\tslash\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\tnot json\r\n"
+        + "323\tXRoll\troll\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"RollTime\":0.4,\"Distance\":3,\"DirH\":1,\"SummonId\":42}\r\n"
+        + "324\tXRoll\troll\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"RollTime\":0.4,\"Distance\":3,\"DirH\":1,\"SummonId\":42,\"bombTime\":1.5}\r\n"
         + "322\tXAttackDash\tcharge\tfalse\t0\t1\t0\t0\t0\t1\tfalse\t1\t1\t{\"maxDistance\":6,\"maxTime\":0.6,\"effect\":\"" + MoveRig.Fx + "\"}\r\n";
 
     private readonly MoveRig _rig = new(Rows);
@@ -356,6 +359,22 @@ public sealed class MonsterMoveSkillTests : IDisposable
         Assert.False(sideways.Rolling);
         Assert.True(m.MoveMgr.EnabledNavigate);
         Assert.Equal(6f, m.Transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(323, 3f)]
+    [InlineData(324, 1.5f)]
+    public void A_roll_drops_its_mine_where_it_starts_armed_after_its_bomb_time_or_three_seconds(int row, float bombTime)
+    {
+        Monster m = _rig.Make(Vector3.Zero);
+        _rig.Enemy(m, new Vector3(-2, 0, 5));
+        var roll = _rig.Equip<MonsterXRollSkill>(m, row);
+        m.SkillMgr.LogicCastSkill(row, roll.GetSkillData());
+        float at = Time.Now;
+        MoveRig.Event(roll, "skill/skillTriggerMove");
+        Assert.True(_rig.Until(() => roll.Raised != null, 30), "no mine");
+        SummonMineDoodad mine = Assert.IsType<SummonMineDoodad>(roll.Raised);
+        Assert.InRange(mine.RelayTime - at, bombTime - 0.1f, bombTime + 0.1f);
     }
 
     [Fact]

@@ -33,7 +33,8 @@ internal sealed class MoveRig : IDisposable
             + "7\tgrunt\tm.prefab\t3\t1\t1\t\tfalse\t1\tMonster\r\n"
             + "8\tloner\tm.prefab\t3\t1\t1\t\ttrue\t1\tMonster\r\n"
             + "40\tpatch\tm.prefab\t0\t0\t1\t\tfalse\t1\tDoodad\r\n"
-            + "41\tblade\tm.prefab\t0\t0\t1\t\ttrue\t1\tMonsterSawBit\r\n");
+            + "41\tblade\tm.prefab\t0\t0\t1\t\ttrue\t1\tMonsterSawBit\r\n"
+            + "42\tmine\tm.prefab\t0\t0\t1\t\ttrue\t1\tSummonMineDoodad\r\n");
         var fx = new SceneObject(World, "fx_move");
         fx.Transform.Position = new Vector3(0, -800, 0);
         ParticleEmitter e = fx.AddComponent<ParticleEmitter>();
@@ -57,6 +58,7 @@ internal sealed class MoveRig : IDisposable
         MonsterFactory.AddHolder(MonsterRig.Row(40), DoodadModel);
         MonsterFactory.AddHolder(MonsterRig.Row(7), Model);
         MonsterFactory.AddHolder(MonsterRig.Row(41), Model);
+        MonsterFactory.AddHolder(MonsterRig.Row(42), DoodadModel);
 
         // Blows are compared by their amount: no critical doubles one of them, whatever factors an earlier run left.
         if (GameWorld.attributeFactorDeploy != null)

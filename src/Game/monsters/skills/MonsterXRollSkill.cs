@@ -4,6 +4,7 @@ using Salvo.Game.Assets;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Protocol.NetBattleState;
 using AnimatorEvent = Salvo.Game.Combat.Entity.AnimatorEvent;
 
@@ -16,9 +17,6 @@ namespace Salvo.Game.Monsters.Skills;
 /// </summary>
 public class MonsterXRollSkill : MonsterMoveSkill
 {
-    /// <summary>Arming time of a mine whose row gives none.</summary>
-    public const float DefaultBombTime = 3f;
-
     private Transform? _masterTransfrom;
     private HeldEffect _effect;
     private bool _bRolling;
@@ -32,7 +30,7 @@ public class MonsterXRollSkill : MonsterMoveSkill
     public Vector3 TargetPos => _targetPos;
 
     /// <summary>The arming time the mine of the roll is to get.</summary>
-    public float MineBombTime => Params is { bombTime: > 0f } p ? p.bombTime : DefaultBombTime;
+    public float MineBombTime => SummonMineDoodad.RollBombTime(Params?.bombTime ?? 0f);
 
     public override void Init()
     {
@@ -109,10 +107,7 @@ public class MonsterXRollSkill : MonsterMoveSkill
         LogicRoll(_targetPos);
     }
 
-    /// <summary>
-    /// The mine where the roll starts. Only a mine takes the bomb time; until the mine kind exists the summon is left as
-    /// created, and arming it from <see cref="MineBombTime"/> belongs here when it comes.
-    /// </summary>
+    /// <summary>The summon where the roll starts: a mine is armed after <see cref="MineBombTime"/>; anything else is left as created.</summary>
     public void Summon(int monsterId)
     {
         Monster? m = master;
@@ -121,7 +116,14 @@ public class MonsterXRollSkill : MonsterMoveSkill
             return;
         }
 
-        MonsterFactory.CreateMonster(monsterId, MonsterIntensity.Normal, m.Transform.Position, m, created => Raised = created, true, false);
+        MonsterFactory.CreateMonster(monsterId, MonsterIntensity.Normal, m.Transform.Position, m, created =>
+        {
+            Raised = created;
+            if (created is SummonMineDoodad mine)
+            {
+                mine.SetBombTime(MineBombTime);
+            }
+        }, true, false);
     }
 
     /// <summary>A zero end point (no target on the deciding client) rolls on the spot: the roll ends at once.</summary>
