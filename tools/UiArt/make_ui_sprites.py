@@ -1292,7 +1292,7 @@ SETS["battleBuffIcon"].update({
 
 
 # The second set of gear buffs: the hunter scope (a scope ring over a long barrel), the nebula shield (a crest in a
-# ring of dots), blindness (a closed eye), jamming (a broken wave) and the reeling blow (two arrows chasing round).
+# ring of dots), blindness (a closed eye), jamming (a broken wave), the reeling blow (two arrows chasing round) and hiding (an empty hood).
 def _scope(x, y):
     r = math.hypot(x - 32, y - 26)
     return 9 < r < 14 or (abs(x - 32) < 1.5 and 14 < y < 38) or (abs(y - 26) < 1.5 and 20 < x < 44) or (abs(y - 48) < 3 and 10 < x < 54)
@@ -1323,12 +1323,18 @@ def _reel(x, y):
     return arc or heads
 
 
+def _hood(x, y):
+    r = math.hypot(x - 32, y - 30)
+    return (r < 18 and not (math.hypot(x - 32, y - 34) < 10 and y > 26)) and y < 50 or (abs(y - 50) < 3 and 14 < x < 50)
+
+
 SETS["battleBuffIcon"].update({
     "buff_scope": glyph(hexc("#3A5A2A"), (255, 230, 110, 255), _scope),
     "buff_nebula": glyph(hexc("#3A2E7A"), (190, 210, 255, 255), _nebula),
     "buff_blind": glyph(hexc("#2A2A30"), (230, 230, 230, 255), _closed_eye),
     "buff_jam": glyph(hexc("#7A5A1A"), (255, 240, 160, 255), _broken_wave),
     "buff_dizzy": glyph(hexc("#6A2E6A"), (255, 200, 255, 255), _reel),
+    "buff_hide": glyph(hexc("#24404A"), (170, 220, 230, 255), _hood),
 })
 
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.

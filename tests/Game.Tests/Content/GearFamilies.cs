@@ -36,7 +36,7 @@ public static class GearFamilies
         // The hero's own: the red guns' buffs, the revive guard and what the maze monsters leave on the hero.
         "BuffElephantKillerAttr", "BuffChangeAimLaserAttr", "BuffOpenMiniMapAttr", "BuffViscoelasticBulletAttr", "BuffNebulaAttr",
         "BuffReduceDamageByShieldAttr", "BuffShieldBreakInvincibleAttr", "BuffResurgenceEffectAttr", "BuffBlindAttr", "BuffDisableShieldAttr",
-        "BuffDisableControlButtonAttr", "BuffMinimapDisableAttr", "BuffLostDirectionAttr", "BuffCantAimedAttr",
+        "BuffDisableControlButtonAttr", "BuffMinimapDisableAttr", "BuffLostDirectionAttr", "BuffCantAimedAttr", "BuffHunterMarkAttr", "BuffHidingAttr",
         // The rail yard's courier drops its card through its born buff.
         "BuffGuideDropItemAttr",
 

@@ -328,7 +328,7 @@ public sealed class RedGunContentTests : IDisposable
     }
 
     [Fact]
-    public void The_elephant_hunter_charges_its_shots_while_held_shows_the_whole_map_and_sets_off_the_rounds_stuck_in_a_target_when_they_lapse()
+    public void The_elephant_hunter_charges_its_shots_while_held_shows_the_whole_map_sets_off_the_rounds_stuck_in_a_target_when_they_lapse_and_blows_up_four_marks()
     {
         Character hero = Hero(7009);
         Gun gun = hero.gunMgr.MasterGun!;
@@ -360,12 +360,27 @@ public sealed class RedGunContentTests : IDisposable
         Assert.False(m.buffMgr.HasBuffId(19801));
         Assert.True(m.AttrMgr.GetCurHp() < hp, "the stuck rounds never went off");
 
+        // Every hit marks the prey's feet; the fourth mark blows up at once and takes the marks with it.
+        Monster prey = _rig.Monster("prey", new Vector3(3f, 0f, 6f));
+        Step(0.02f);
+        for (int i = 0; i < 3; i++)
+        {
+            hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), prey, null);
+        }
+
+        Assert.Equal(3, prey.buffMgr.GetBuffByDeployId(19805)!.layerCount);
+        float before = prey.AttrMgr.GetCurHp();
+        hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), prey, null);
+        Step(0.02f);
+        Assert.False(prey.buffMgr.HasBuffId(19805), "the fourth mark did not blow up");
+        Assert.True(prey.AttrMgr.GetCurHp() < before, "the marks' blast missed the prey");
+
         PutAway(hero, gun);
         Assert.False(hero.buffMgr.HasBuffId(19800) || hero.Trigger.OnCheckMinimapShowAll(), "the scope stayed after the swap");
     }
 
     [Fact]
-    public void The_nebula_rifle_enlarges_the_shield_while_held_refills_it_by_damage_dealt_lets_less_through_a_full_shield_and_guards_the_hero_after_a_break()
+    public void The_nebula_rifle_enlarges_the_shield_while_held_refills_it_by_damage_dealt_lets_less_through_a_full_shield_guards_the_hero_after_a_break_and_hides_it_after_a_dash()
     {
         Character hero = Hero(7010);
         Gun gun = hero.gunMgr.MasterGun!;
@@ -392,6 +407,13 @@ public sealed class RedGunContentTests : IDisposable
         Assert.False(hero.Trigger.BeforeHitMe(m, m.position, null, eDamageType.bullet));
         hero.Trigger.OnShieldBreak();
         Assert.True(hero.buffMgr.HasBuffId(19803) && hero.Trigger.BeforeHitMe(m, m.position, null, eDamageType.bullet), "no guard after the break");
+
+        // A dash hides the hero until its next hit on an enemy.
+        hero.Trigger.AfterDash();
+        Assert.True(hero.buffMgr.HasBuffId(19806), "no hiding after the dash");
+        hero.Trigger.AfterBulletHitEnemy(_rig.BulletOf(gun), m, null);
+        Step(0.02f);
+        Assert.False(hero.buffMgr.HasBuffId(19806), "the hit left the hero hidden");
 
         PutAway(hero, gun);
         Assert.False(hero.buffMgr.HasBuffId(19802), "the nebula shield stayed after the swap");
