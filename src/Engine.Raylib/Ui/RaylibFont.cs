@@ -41,17 +41,19 @@ internal sealed unsafe class RaylibFont : IFontMetrics
 
     public static RaylibFont Load()
     {
-        string? path = FindTrueType();
+        string? path = UiFontCharacters.ShippedFace(UiFontCharacters.LatinFace) ?? FindTrueType();
         if (path != null)
         {
             try
             {
                 int[] codepoints = Codepoints();
-                RL.Font f = RL.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+                string? wideFace = UiFontCharacters.ShippedFace(UiFontCharacters.WideFace);
+                int[] wide = wideFace != null ? UiFontCharacters.Wide : Array.Empty<int>();
+                RL.Font f = wide.Length > 0 ? LoadTwoFaces(path, codepoints, wideFace!, wide) : RL.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
                 if (f.GlyphCount > 0 && f.Texture.Id != 0)
                 {
                     RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-                    EngineLog.Info("UI font " + path);
+                    EngineLog.Info("UI font " + path + (wide.Length > 0 ? " with " + wide.Length + " characters of " + wideFace : string.Empty));
                     return new RaylibFont(f, true, path);
                 }
             }
@@ -64,6 +66,66 @@ internal sealed unsafe class RaylibFont : IFontMetrics
         }
 
         return new RaylibFont(RL.Raylib.GetFontDefault(), false, "built-in");
+    }
+
+    // One atlas of two faces: the Latin face's ranges and the wide face's characters, rasterised at one size. The
+    // font owns the merged glyph array, its images and the rectangles, as a font loaded from one file does.
+    private static RL.Font LoadTwoFaces(string latinPath, int[] latin, string widePath, int[] wide)
+    {
+        byte[] a = File.ReadAllBytes(latinPath);
+        byte[] b = File.ReadAllBytes(widePath);
+        RL.GlyphInfo* ga;
+        RL.GlyphInfo* gb;
+        fixed (byte* pa = a)
+        fixed (int* ca = latin)
+        {
+            ga = RL.Raylib.LoadFontData(pa, a.Length, AtlasSize, ca, latin.Length, RL.FontType.Default);
+        }
+
+        fixed (byte* pb = b)
+        fixed (int* cb = wide)
+        {
+            gb = RL.Raylib.LoadFontData(pb, b.Length, AtlasSize, cb, wide.Length, RL.FontType.Default);
+        }
+
+        if (ga == null || gb == null)
+        {
+            if (ga != null)
+            {
+                RL.Raylib.UnloadFontData(ga, latin.Length);
+            }
+
+            if (gb != null)
+            {
+                RL.Raylib.UnloadFontData(gb, wide.Length);
+            }
+
+            return RL.Raylib.LoadFontEx(latinPath, AtlasSize, latin, latin.Length);
+        }
+
+        int count = latin.Length + wide.Length + UiFontCharacters.Drawn.Count;
+        var glyphs = (RL.GlyphInfo*)RL.Raylib.MemAlloc((uint)(count * sizeof(RL.GlyphInfo)));
+        Buffer.MemoryCopy(ga, glyphs, (long)count * sizeof(RL.GlyphInfo), (long)latin.Length * sizeof(RL.GlyphInfo));
+        Buffer.MemoryCopy(gb, glyphs + latin.Length, (long)wide.Length * sizeof(RL.GlyphInfo), (long)wide.Length * sizeof(RL.GlyphInfo));
+        AddDrawnGlyphs(glyphs + latin.Length + wide.Length, gb, wide);
+
+        // The glyph images now belong to the merged array; only the two arrays themselves go.
+        RL.Raylib.MemFree(ga);
+        RL.Raylib.MemFree(gb);
+        const int padding = 4;
+        RL.Rectangle* recs = null;
+        RL.Image atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, padding, 0);
+        var font = new RL.Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RL.Raylib.LoadTextureFromImage(atlas),
+        };
+        RL.Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public bool HasGlyph(int codepoint) => _advances.ContainsKey(codepoint);
@@ -83,6 +145,54 @@ internal sealed unsafe class RaylibFont : IFontMetrics
             RL.Raylib.UnloadFont(Font);
             _loaded = false;
         }
+    }
+
+    // The drawn characters, placed and spaced as the wide face's own square characters are.
+    private static void AddDrawnGlyphs(RL.GlyphInfo* into, RL.GlyphInfo* wideGlyphs, int[] wide)
+    {
+        int reference = Array.IndexOf(wide, '口');
+        RL.GlyphInfo like = reference >= 0 ? wideGlyphs[reference] : default;
+        int size = AtlasSize;
+        // Drawn a little inside the square and thinner than the box, as the face's own strokes stand.
+        const float inset = 0.84f;
+        float thick = size * 0.075f;
+        int n = 0;
+        foreach ((int codepoint, float[][] strokes) in UiFontCharacters.Drawn)
+        {
+            var pixels = (byte*)RL.Raylib.MemAlloc((uint)(size * size));
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    float px = 0.5f + ((((x + 0.5f) / size) - 0.5f) / inset), py = 0.5f + ((((y + 0.5f) / size) - 0.5f) / inset);
+                    float d = float.MaxValue;
+                    foreach (float[] k in strokes)
+                    {
+                        d = MathF.Min(d, k[3] < 0f ? MathF.Abs(MathF.Sqrt(((px - k[0]) * (px - k[0])) + ((py - k[1]) * (py - k[1]))) - k[2]) : SegmentDistance(px, py, k));
+                    }
+
+                    float cover = Math.Clamp((thick / 2f) - (d * size * inset) + 0.5f, 0f, 1f);
+                    pixels[(y * size) + x] = (byte)(cover * 255f);
+                }
+            }
+
+            into[n++] = new RL.GlyphInfo
+            {
+                Value = codepoint,
+                OffsetX = like.OffsetX,
+                OffsetY = like.Image.Height > 0 ? like.OffsetY - ((size - like.Image.Height) / 2) : size / 8,
+                AdvanceX = like.AdvanceX > 0 ? like.AdvanceX : size,
+                Image = new RL.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale },
+            };
+        }
+    }
+
+    private static float SegmentDistance(float px, float py, float[] k)
+    {
+        float dx = k[2] - k[0], dy = k[3] - k[1];
+        float t = Math.Clamp((((px - k[0]) * dx) + ((py - k[1]) * dy)) / MathF.Max(1e-6f, (dx * dx) + (dy * dy)), 0f, 1f);
+        float ex = px - (k[0] + (t * dx)), ey = py - (k[1] + (t * dy));
+        return MathF.Sqrt((ex * ex) + (ey * ey));
     }
 
     private static string? FindTrueType()
@@ -135,10 +245,19 @@ internal sealed unsafe class RaylibFont : IFontMetrics
 
 /// <summary>
 /// The characters the UI font's atlas is built with: a text with a character outside them shows a box in its place
-/// (content checks hold every text a player reads to these).
+/// (content checks hold every text a player reads to these). The Latin face covers the ranges; the wide face (CJK,
+/// kana, their punctuation) covers the characters the shipped texts use, listed beside the faces.
 /// </summary>
 public static class UiFontCharacters
 {
+    /// <summary>The faces the program ships in its fonts folder.</summary>
+    public const string LatinFace = "DejaVuSans.ttf";
+
+    public const string WideFace = "DroidSansFallbackFull.ttf";
+
+    /// <summary>The list of the wide characters the texts use, made by tools/fonts/gather_characters.py.</summary>
+    public const string WideList = "ui_characters.txt";
+
     /// <summary>Inclusive code point ranges, in ascending order.</summary>
     public static readonly (int From, int To)[] Ranges =
     [
@@ -151,9 +270,57 @@ public static class UiFontCharacters
         (0x2150, 0x218F),
         (0x2190, 0x21FF),
         (0x2200, 0x22FF),
+        (0x2580, 0x259F),
         (0x25A0, 0x25FF),
         (0x2600, 0x26FF),
     ];
+
+    /// <summary>
+    /// Characters no shipped face has, drawn as strokes on a unit square (y down): the Hangul of the language list's
+    /// "Korean" in its own script. Each stroke is a segment (x1, y1, x2, y2) or, with a negative last value, a ring
+    /// (x, y, radius, -1).
+    /// </summary>
+    public static readonly Dictionary<int, float[][]> Drawn = new()
+    {
+        // 한: ㅎ over ㄴ, with ㅏ beside.
+        [0xD55C] =
+        [
+            [0.22f, 0.10f, 0.40f, 0.10f], [0.10f, 0.22f, 0.52f, 0.22f], [0.31f, 0.40f, 0.12f, -1f],
+            [0.68f, 0.06f, 0.68f, 0.64f], [0.68f, 0.34f, 0.86f, 0.34f],
+            [0.18f, 0.68f, 0.18f, 0.92f], [0.18f, 0.92f, 0.88f, 0.92f],
+        ],
+
+        // 국: ㄱ, ㅜ, ㄱ.
+        [0xAD6D] =
+        [
+            [0.18f, 0.10f, 0.80f, 0.10f], [0.80f, 0.10f, 0.80f, 0.34f],
+            [0.08f, 0.48f, 0.92f, 0.48f], [0.50f, 0.48f, 0.50f, 0.62f],
+            [0.20f, 0.72f, 0.80f, 0.72f], [0.80f, 0.72f, 0.80f, 0.95f],
+        ],
+
+        // 어: ㅇ beside ㅓ.
+        [0xC5B4] =
+        [
+            [0.32f, 0.50f, 0.20f, -1f],
+            [0.78f, 0.06f, 0.78f, 0.94f], [0.56f, 0.50f, 0.78f, 0.50f],
+        ],
+    };
+
+    private static int[]? s_wide;
+    private static HashSet<int>? s_wideSet;
+
+    /// <summary>The fonts folder beside the program.</summary>
+    public static string FontsFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The wide characters of the shipped list, outside the ranges, ascending; none without the list.</summary>
+    public static int[] Wide => s_wide ??= ReadWide();
+
+    /// <summary>A face of the fonts folder, or null when the program was shipped without it.</summary>
+    public static string? ShippedFace(string name)
+    {
+        string path = Path.Combine(FontsFolder, name);
+        return File.Exists(path) ? path : null;
+    }
 
     /// <summary>Whether the atlas holds the code point; line breaks and tabs lay out without a glyph.</summary>
     public static bool Covers(int codepoint)
@@ -163,6 +330,46 @@ public static class UiFontCharacters
             return true;
         }
 
+        if (InRanges(codepoint) || Drawn.ContainsKey(codepoint))
+        {
+            return true;
+        }
+
+        s_wideSet ??= new HashSet<int>(Wide);
+        return s_wideSet.Contains(codepoint);
+    }
+
+    private static int[] ReadWide()
+    {
+        string path = Path.Combine(FontsFolder, WideList);
+        if (!File.Exists(path) || ShippedFace(WideFace) == null)
+        {
+            return Array.Empty<int>();
+        }
+
+        var found = new SortedSet<int>();
+        string text = File.ReadAllText(path);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = char.ConvertToUtf32(text, i);
+            if (char.IsSurrogate(text[i]))
+            {
+                i++;
+            }
+
+            if (c > 0xFF && !InRanges(c))
+            {
+                found.Add(c);
+            }
+        }
+
+        var list = new int[found.Count];
+        found.CopyTo(list);
+        return list;
+    }
+
+    private static bool InRanges(int codepoint)
+    {
         foreach ((int from, int to) in Ranges)
         {
             if (codepoint >= from && codepoint <= to)

@@ -107,11 +107,17 @@ public sealed class ScreenshotTourWindowTests
     /// Opens a view as its button does, waits for it to stand, photographs it and closes it again (the full-view guard
     /// lets the next page through a second later).
     /// </summary>
-    private static IEnumerable<PlayStep> Screen<T>(string shot, Action open)
+    private static IEnumerable<PlayStep> Screen<T>(string shot, Action open, Action<T>? onIt = null)
         where T : XUI_Instance
     {
         open();
         yield return AtMost(typeof(T).Name + " to open", () => XUI_Manager.GetInstance<T>() is { } v && v.Object.ActiveInHierarchy, 8f);
+        if (onIt != null)
+        {
+            yield return Frames(20);
+            onIt(XUI_Manager.GetInstance<T>()!);
+        }
+
         yield return Frames(60);
         yield return Picture(shot);
 
@@ -149,6 +155,9 @@ public sealed class ScreenshotTourWindowTests
         yield return Picture("04-city.png");
         yield return Run(Screen<UISelfInfoView>("10-profile.png", UISelfInfoView.Show));
         yield return Run(Screen<UIGameSettingView>("11-settings.png", UIGameSettingView.Show));
+
+        // The language page names every language in its own script, each drawn by the shipped font.
+        yield return Run(Screen<UIGameSettingView>("11-settings-language.png", UIGameSettingView.Show, static view => { if (view.uibind?.LangToggle is { } tab) { tab.IsOn = true; } }));
         yield return Run(Screen<UIHeroDetailViewX>("12-hero.png", () => UIHeroDetailViewX.Show(0)));
         yield return Run(Screen<UIBagViewX>("13-bag.png", UIBagViewX.Show));
         yield return Run(Screen<UIGunForgeView>("14-forge.png", () => UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView)));

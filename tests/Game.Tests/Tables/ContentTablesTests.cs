@@ -1,5 +1,8 @@
 using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.RegularExpressions;
 using Salvo.Engine;
+using Salvo.Engine.Raylib;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Tests.Core;
@@ -7,9 +10,12 @@ using Xunit;
 
 namespace Salvo.Game.Tests.Tables;
 
-/// <summary>The system tables the start-up reads, as shipped under content/tables.</summary>
+/// <summary>
+/// The system tables the start-up reads, as shipped under content/tables; every language the settings offer shows its
+/// texts in the shipped font.
+/// </summary>
 [Collection("GameState")]
-public sealed class ContentTablesTests : IDisposable
+public sealed partial class ContentTablesTests : IDisposable
 {
     private static readonly string[] Shipped =
     {
@@ -116,5 +122,59 @@ public sealed class ContentTablesTests : IDisposable
         // The kind's task-done marker and its protection.
         Assert.NotNull(TableMgr.GetDeploy<BuffDeploy>(101));
         Assert.Equal(EBuffAttrType.Invincible, TableMgr.GetDeploy<BuffDeploy>(102)!.buffAttrClass1);
+    }
+
+    private static string Lacking(string text)
+    {
+        var missing = new StringBuilder();
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            if (!UiFontCharacters.Covers(r.Value))
+            {
+                missing.Append(" U+").Append(r.Value.ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return missing.ToString();
+    }
+
+    [GeneratedRegex("\"text\"\\s*:\\s*\"((?:[^\"\\\\]|\\\\.)*)\"")]
+    private static partial Regex TemplateText();
+
+    [Fact]
+    public void Every_offered_language_and_every_template_text_draws_in_the_shipped_font()
+    {
+        Assert.NotEmpty(UiFontCharacters.Wide);
+        var faults = new List<string>();
+        TableT<LanguageDeploy> table = TableMgr.GetTable<LanguageDeploy>()!;
+        Assert.True(table.count > 1000);
+        foreach (LanguageType language in Enum.GetValues<LanguageType>())
+        {
+            foreach (LanguageDeploy row in table)
+            {
+                string shown = SettingsHooks.Text(row, language);
+                string text = shown.Length > 0 ? shown : row.LocID;
+                string missing = Lacking(text);
+                if (missing.Length > 0 && faults.Count < 40)
+                {
+                    faults.Add(language + " row " + row.ID + " \"" + text + "\" lacks" + missing);
+                }
+            }
+        }
+
+        foreach (string template in Directory.EnumerateFiles(Path.Combine(ContentFolder(), "ui"), "*.prefab", SearchOption.AllDirectories))
+        {
+            foreach (Match m in TemplateText().Matches(File.ReadAllText(template)))
+            {
+                string text = Regex.Unescape(m.Groups[1].Value);
+                string missing = Lacking(text);
+                if (missing.Length > 0 && faults.Count < 80)
+                {
+                    faults.Add(Path.GetFileName(template) + " \"" + text + "\" lacks" + missing);
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, "texts the font cannot draw (run tools/fonts/gather_characters.py after adding texts):\n" + string.Join("\n", faults));
     }
 }
