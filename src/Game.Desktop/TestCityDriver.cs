@@ -15,7 +15,8 @@ namespace Salvo.Desktop;
 /// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
 /// separated by ";": "online" waits until the role is on the game server; "gm CMD N" sends a GM command (needs
 /// --gm); "talk EVENT" walks the hero to the city character that sends EVENT and presses E; "click PATH" waits for
-/// the UI element whose path ends with PATH to stand still on top and presses it; "wait S" waits S game seconds;
+/// the UI element whose path ends with PATH to stand still on top and presses it; "type TEXT" types TEXT into the
+/// text field a click gave the focus; "wait S" waits S game seconds;
 /// "shot PATH" saves the window's next frame to PATH; "quit" ends the program.
 /// </summary>
 public sealed class TestCityDriver : Component
@@ -76,6 +77,7 @@ public sealed class TestCityDriver : Component
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),
                 "wait" => Wait(words.Length > 1 ? words[1] : "0"),
                 "stand" => Stand(words.Length > 1 ? words[1] : "0"),
+                "type" => Type(words.Length > 1 ? words[1] : string.Empty),
                 "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
                 "quit" => Quit(),
                 _ => Unknown(words[0]),
@@ -114,6 +116,13 @@ public sealed class TestCityDriver : Component
         }
 
         ShotHost.PendingScreenshot = path;
+        return true;
+    }
+
+    // What the keyboard types goes to the text field that has the focus: a "click" on the field gives it.
+    private static bool Type(string text)
+    {
+        InputSystem.Current.AddText(text);
         return true;
     }
 

@@ -208,6 +208,12 @@ public sealed class ServerOptions
     /// <summary>The window over which a member's hurt on one creature is summed and weighed.</summary>
     public double HurtWindowSeconds { get; set; } = 2;
 
+    /// <summary>
+    /// How many times its side's reach on one creature a member may spread over all the monsters and robots of its
+    /// room in one window: splash and pellets land on several at once, but never on the whole room at full reach.
+    /// </summary>
+    public double HurtSpreadTargets { get; set; } = 4;
+
     /// <summary>The least hurt a second any attacker is allowed, should the shipped rows not read.</summary>
     public double HurtFloorPerSecond { get; set; } = 1000;
 
@@ -334,6 +340,7 @@ public sealed class ServerOptions
         Require(MaxRoomsPerAddress >= 1, nameof(MaxRoomsPerAddress), "must be at least 1");
         Require(MaxLiveMonsters >= 1, nameof(MaxLiveMonsters), "must be at least 1");
         Require(HurtWindowSeconds > 0, nameof(HurtWindowSeconds), "must be above 0");
+        Require(HurtSpreadTargets >= 1, nameof(HurtSpreadTargets), "must be at least 1");
         Require(BattleGroundSeconds > 0, nameof(BattleGroundSeconds), "must be above 0");
         Require(BattleGroundPlacePoints.Length > 0 && BattleGroundBadges.Length > 0 && BattleGroundPower.Length > 0 && BattleGroundTalentPoints.Length > 0,
             nameof(BattleGroundPlacePoints), "and the other place tables need at least one value");

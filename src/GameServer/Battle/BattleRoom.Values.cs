@@ -31,6 +31,7 @@ public sealed partial class BattleRoom
     private readonly List<BoardCreature> _changedHeroes = new();
     private readonly List<BoardCreature> _changedMonsters = new();
     private readonly Dictionary<(long Sender, long Target), HurtWindow> _hurtWindows = new();
+    private readonly Dictionary<long, HurtWindow> _spreadWindows = new();
     private long _nextMonster = FirstMonsterUid;
     private long _hurtNotedAt;
     private long _spawnNotedAt;
@@ -168,8 +169,10 @@ public sealed partial class BattleRoom
 
     /// <summary>
     /// The hurt one member reports on one creature, summed over a window, stays within what its side can deal there:
-    /// its hero's and its robots' rows, and on a hero every live monster's, which its client may drive. A hero's own
-    /// losses (a fall, its own splash) are its owner's to report and pass.
+    /// its hero's and its robots' rows, and on a hero every live monster's, which its client may drive. What it spreads
+    /// over all the monsters and robots together stays within a few times its side's reach on one
+    /// (<see cref="ServerOptions.HurtSpreadTargets"/>), so no member clears a room at once by hurting each a little
+    /// under the bound. A hero's own losses (a fall, its own splash) are its owner's to report and pass.
     /// </summary>
     private bool HurtInReach(RoomMember member, BoardCreature target, double damage, long now)
     {
@@ -178,30 +181,55 @@ public sealed partial class BattleRoom
             return true;
         }
 
-        if (!_hurtWindows.TryGetValue((member.Pid, target.Id), out HurtWindow? window))
+        HurtWindow window = Window(_hurtWindows, (member.Pid, target.Id), now);
+
+        // A second over the window: a client batches its hurt every half second, and a batch can straddle two windows.
+        double reach = HurtPerSecond(member, target) * (_options.HurtWindowSeconds + 1);
+        if (window.Sum + damage > reach)
+        {
+            return Refused(member, target, damage, reach, "its side can deal", now);
+        }
+
+        if (target.Type != CreatureType.Character)
+        {
+            HurtWindow spread = Window(_spreadWindows, member.Pid, now);
+            double most = reach * _options.HurtSpreadTargets;
+            if (spread.Sum + damage > most)
+            {
+                return Refused(member, target, damage, most, "its side can spread over the room", now);
+            }
+
+            spread.Sum += damage;
+        }
+
+        window.Sum += damage;
+        return true;
+    }
+
+    private HurtWindow Window<TKey>(Dictionary<TKey, HurtWindow> windows, TKey key, long now)
+        where TKey : notnull
+    {
+        if (!windows.TryGetValue(key, out HurtWindow? window))
         {
             window = new HurtWindow { Start = now };
-            _hurtWindows[(member.Pid, target.Id)] = window;
+            windows[key] = window;
         }
         else if (_time.GetElapsedTime(window.Start, now).TotalSeconds >= _options.HurtWindowSeconds)
         {
             (window.Start, window.Sum) = (now, 0);
         }
 
-        // A second over the window: a client batches its hurt every half second, and a batch can straddle two windows.
-        double reach = HurtPerSecond(member, target) * (_options.HurtWindowSeconds + 1);
-        if (window.Sum + damage <= reach)
-        {
-            window.Sum += damage;
-            return true;
-        }
+        return window;
+    }
 
+    private bool Refused(RoomMember member, BoardCreature target, double damage, double bound, string what, long now)
+    {
         HurtRefused++;
         if (_hurtNotedAt == 0 || _time.GetElapsedTime(_hurtNotedAt, now) >= HurtNoteInterval)
         {
             _hurtNotedAt = now;
             Value(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"hurt {damage:0.##} of {member.Pid} on {target.Id} refused: over the {reach:0} its side can deal in {_options.HurtWindowSeconds} s ({HurtRefused} refused in all)"));
+                $"hurt {damage:0.##} of {member.Pid} on {target.Id} refused: over the {bound:0} {what} in {_options.HurtWindowSeconds} s ({HurtRefused} refused in all)"));
         }
 
         return false;
@@ -831,6 +859,7 @@ public sealed partial class BattleRoom
         _creatures.Clear();
         _claims.Clear();
         _hurtWindows.Clear();
+        _spreadWindows.Clear();
         _spawnServings.Clear();
         _spawnNoted.Clear();
         _triggerMade.Clear();

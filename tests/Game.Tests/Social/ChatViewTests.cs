@@ -283,13 +283,13 @@ public sealed class ChatViewTests : IDisposable
         Assert.Matches("^[0-2][0-9]: [0-5][0-9]$", peer.CurBind.DateText.text);
         Assert.Equal(G.R("世界"), peer.CurBind.ChannelText!.text);
 
-        // The own line opens nothing; a peer's line opens his menu with private chat first.
+        // The own line opens nothing; a peer's line opens his menu: his card, then private chat.
         mine.PlayerChoseClick();
         _rig.Frames(10);
         Assert.Null(XUI_Manager.GetInstance<UIXPlayerTips>());
         peer.PlayerChoseClick();
         _rig.Frames(20);
-        Assert.Equal([PlayerTipsEnum.PriChat, PlayerTipsEnum.AddFriend], PlayerTipsCenter.Instance.GetCurTips());
+        Assert.Equal([PlayerTipsEnum.LookPlayer, PlayerTipsEnum.PriChat, PlayerTipsEnum.AddFriend], PlayerTipsCenter.Instance.GetCurTips());
     }
 
     [Fact]

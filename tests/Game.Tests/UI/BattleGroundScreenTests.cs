@@ -221,6 +221,10 @@ public sealed class BattleGroundScreenTests : IDisposable
         Assert.Equal("<color=red>钻石</color>", lines[0].nameText!.text);
         Assert.False(lines[0].nameText!.RichText);
         Assert.Equal(G.R("钻石"), Plain(lines[0].gradeText));
+
+        // A tap on a line asks for that line's player, whose card opens on the answer.
+        lines[1].selectBtn!.OnClick.Invoke();
+        Assert.Equal(102ul, _server.Last<c2s_rpc_get_player_base_info>(LoginCommands.GetPlayerBaseInfo).pid);
     }
 
     [Fact]

@@ -94,6 +94,50 @@ public sealed class RoomHoldTests
     }
 
     [Fact]
+    public async Task A_member_cannot_spread_over_the_rooms_monsters_more_than_a_few_times_its_reach_on_one()
+    {
+        (BattleFixture f, Peer a, Peer b, _) = await RunningAsync(1);
+        await using BattleFixture fixture = f;
+        BattleRoom room = f.Zone.RoomOf(a.Pid)!;
+        await BoardTests.Create(a, 2, 8);
+        List<long> monsters = (await BoardTests.Created(a)).Uids;
+        await BoardTests.Created(b);
+        foreach (long monster in monsters)
+        {
+            await a.ZoneAsync(ZoneCommands.InitMonster, w =>
+            {
+                w.WriteLong(monster);
+                w.WriteNumber(1e9);
+                w.WriteNumber(0);
+                w.WriteInt(1);
+            });
+        }
+
+        await a.SyncAsync();
+        double reach = f.Server.Host.Services.GetRequiredService<BattleRows>().HeroPerSecond(10) * 3;
+
+        // Each blow is within A's reach on its monster; over the wave they pass four times that reach only.
+        foreach (long monster in monsters)
+        {
+            await Hurt(a, monster, CreatureType.Monster, reach * 0.9);
+        }
+
+        await a.SyncAsync();
+        Assert.Equal(4, room.HurtRefused);
+        Assert.Equal(4, monsters.Count(m => room.Creature(m)!.Life < 1e9));
+        Assert.True(f.Logged("its side can spread over the room"));
+
+        // B's share is its own, and A's comes back with the next window.
+        await Hurt(b, monsters[7], CreatureType.Monster, reach * 0.9);
+        await b.SyncAsync();
+        await f.AdvanceAsync(2.1);
+        await Hurt(a, monsters[6], CreatureType.Monster, reach * 0.9);
+        await a.SyncAsync();
+        Assert.Equal(4, room.HurtRefused);
+        Assert.Equal(6, monsters.Count(m => room.Creature(m)!.Life < 1e9));
+    }
+
+    [Fact]
     public async Task Monsters_come_only_for_the_missions_spawn_triggers_within_their_rows_and_the_rooms_ceiling()
     {
         (BattleFixture f, Peer a, Peer b, _) = await RunningAsync(1, o => o.MaxLiveMonsters = 20);

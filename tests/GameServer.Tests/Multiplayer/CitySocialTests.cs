@@ -5,9 +5,12 @@ using Xunit;
 namespace Salvo.GameServer.Tests.Multiplayer;
 
 /// <summary>
-/// Two players in the city: the first claims its mail from the postman's social screen and then stands idle for three
-/// minutes of game time, far past the server's idle limit, and still hears the second one's chat, befriends him and
-/// talks with him.
+/// Two players in the city, each playing only with the keys and the mouse: the first claims its mail from the
+/// postman's social screen and then stands idle for three minutes of game time, far past the server's idle limit. The
+/// second asks for his friendship from the friends tab's recommendations; the first accepts it on the applications
+/// tab and greets him from his row's private chat; the second, tapping the chat strip that shows the greeting, speaks
+/// on the world channel and answers in private; the first, tapping the strip in turn, opens the second's card from
+/// his line in the chat.
 /// </summary>
 [Collection("Programs")]
 public sealed class CitySocialTests
@@ -17,24 +20,47 @@ public sealed class CitySocialTests
     // minutes in well under a second, and the server counts silence on the wall clock.
     public const string MailThenIdle = "online;talk mainCity_mail;click detail/GetAllRewardButton;wait 1;click backButton/Button;wait 180;stand 4";
 
+    /// <summary>
+    /// Once the idle is over, a level on (friends open at the second) and back at the postman: the friends tab, the
+    /// second player's application accepted, a private greeting from his row's menu; then in the city the chat strip,
+    /// his line in the chat, and his card from its menu, on its talent tab.
+    /// </summary>
+    public const string AcceptAndGreet = ";gm addLevel 1;talk mainCity_mail;click LOC_FRIEND;click FriendApplyListToggle;click AcceptButton;click MyFriendListToggle;"
+        + "click PlayerInfoBtn;click TipsRoot/20;click Bottom/Input;type " + Greeting + ";click SendMsg;click ClosePage;click backButton/Button;"
+        + "click UIPreviewChat/Root;click AllToggle;click OtherChatObj/Icon;click TipsRoot/10;click geniusToggle";
+
+    /// <summary>
+    /// The second player, a level on: the postman's friends tab, the first player's recommendation asked for; back in
+    /// the city the chat strip showing his greeting, a line on the world channel, and an answer in private.
+    /// </summary>
+    public const string AskThenSpeak = "online;gm addLevel 1;talk mainCity_mail;click LOC_FRIEND;click AddFriendTabToggle;click AddButton;wait 1;click backButton/Button;"
+        + "click UIPreviewChat/Root;click WorldToggle;click MsgInput;type " + WorldLine + ";click SendMsgBtn;"
+        + "click PrivateChatBtn;click Bottom/Input;type " + Answer + ";click SendMsg";
+
+    private const string Greeting = "hello from the quiet one";
+    private const string WorldLine = "hello from the second one";
+    private const string Answer = "hello to you too";
+
     [Fact]
     public async Task A_player_idle_past_the_servers_limit_after_claiming_its_mail_still_hears_the_others_chat_and_befriends_him()
     {
         // The idle limit is cut to seconds, so the first player's silence outlasts it many times over.
         await using TestServer server = await TestServer.StartAsync(o => o.IdleTimeoutSeconds = Idle);
         string root = Path.Combine(server.Folder, "clients");
-        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", MailThenIdle, "--chat", "hello from the quiet one");
+        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", MailThenIdle + AcceptAndGreet, "--gm");
         using ClientProcess? b = await StartSecondAfterTheWait(a, server, root);
-        string greeting = "hello from the second one";
+        int card = (MailThenIdle + AcceptAndGreet).Split(';').Length;
         try
         {
             long pb = 0;
             await CoopRoomTests.WaitUntil(() => b.Report() is { Count: > 0 } rb && (pb = rb[^1].Player) != 0
                 && a.Report() is { Count: > 0 } ra && ra[^1].Friends.Contains(pb)
-                && ra[^1].Chat.Any(l => l.On == "world" && l.From == pb && l.Text == greeting)
-                && ra[^1].Chat.Any(l => l.On == "friend" && l.From == pb), CoopRoomTests.RunLimit, a, b, server);
+                && ra[^1].Chat.Any(l => l.On == "world" && l.From == pb && l.Text == WorldLine)
+                && ra[^1].Chat.Any(l => l.On == "friend" && l.From == pb && l.Text == Answer)
+                && a.LogText().Contains("drive: step " + card + " done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, b, server);
             List<ReportLine> report = a.Report();
             long pa = report[^1].Player;
+            Assert.Contains(b.Report()[^1].Chat, l => l.On == "friend" && l.From == pa && l.Text == Greeting);
 
             // The mail's gold came with the claim, once.
             Assert.Equal(report.First(l => l.Role.Role != 0).Role.Gold + 500, report[^1].Role.Gold);
@@ -70,6 +96,6 @@ public sealed class CitySocialTests
     private static async Task<ClientProcess> StartSecondAfterTheWait(ClientProcess a, TestServer server, string root)
     {
         await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 7 done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, null, server);
-        return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--chat", "hello from the second one");
+        return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", AskThenSpeak, "--gm");
     }
 }

@@ -255,7 +255,7 @@ public sealed class UIBattleGroundRankView : Component
     }
 }
 
-/// <summary>One line of a battle-ground ranking.</summary>
+/// <summary>One line of a battle-ground ranking; a tap on it opens the player's card.</summary>
 public sealed class BattleGroundRankItem : Component
 {
     public static readonly Color importantColor = new(100f / 255f, 50f / 255f, 10f / 255f, 1f);
@@ -297,6 +297,7 @@ public sealed class BattleGroundRankItem : Component
         gradeText = Child<XUI_Text>(t, "grade");
         headImg = Child<XUI_Image>(t, "head");
         selectBtn = Child<XUI_Button>(t, "btn");
+        selectBtn?.OnClick.AddListener(OnClickToViewOther);
         areaImg = Child<XUI_Image>(t, "area");
         num1BgName = t.Find("num1Bg")?.Owner;
         num2BgName = t.Find("num2Bg")?.Owner;
@@ -310,6 +311,15 @@ public sealed class BattleGroundRankItem : Component
         {
             nameText.needLocalization = false;
             nameText.RichText = false;
+        }
+    }
+
+    /// <summary>The line's player's card, as a line of the maze ranking opens it.</summary>
+    public void OnClickToViewOther()
+    {
+        if (rankInfo is { pid: not 0 } info)
+        {
+            UI.Equipment.ViewingOtherView.Show(info.pid);
         }
     }
 

@@ -228,7 +228,7 @@ public sealed class UiChatMessageItem : Component
         }
     }
 
-    /// <summary>The sender's pop-up menu: private chat (chat screen only, not black-listed), then black list or add.</summary>
+    /// <summary>The sender's pop-up menu: his card, private chat (chat screen only, not black-listed), then black list or add.</summary>
     public void PlayerChoseClick()
     {
         ChatMsgResponse? line = _msgData;
@@ -238,6 +238,7 @@ public sealed class UiChatMessageItem : Component
         }
 
         _arrList.Clear();
+        _arrList.Add(PlayerTipsEnum.LookPlayer);
         FriendDataMgr friends = GamePlayer.friendDataMgr;
         if (!IsFriendChat && !friends.IsInBlackList(line.Pid))
         {
