@@ -209,8 +209,9 @@ public sealed class ServerOptions
     public double HurtWindowSeconds { get; set; } = 2;
 
     /// <summary>
-    /// How many times its side's reach on one creature a member may spread over all the monsters and robots of its
-    /// room in one window: splash and pellets land on several at once, but never on the whole room at full reach.
+    /// How many times its side's reach on one creature a member may spread over all the monsters of its room in one
+    /// window: splash and pellets land on several at once, but never on the whole room at full reach. Heroes and
+    /// robots, four at most, are each held to the reach on one.
     /// </summary>
     public double HurtSpreadTargets { get; set; } = 4;
 

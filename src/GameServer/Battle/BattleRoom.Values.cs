@@ -170,7 +170,7 @@ public sealed partial class BattleRoom
     /// <summary>
     /// The hurt one member reports on one creature, summed over a window, stays within what its side can deal there:
     /// its hero's and its robots' rows, and on a hero every live monster's, which its client may drive. What it spreads
-    /// over all the monsters and robots together stays within a few times its side's reach on one
+    /// over all the monsters together stays within a few times its side's reach on one
     /// (<see cref="ServerOptions.HurtSpreadTargets"/>), so no member clears a room at once by hurting each a little
     /// under the bound. A hero's own losses (a fall, its own splash) are its owner's to report and pass.
     /// </summary>
