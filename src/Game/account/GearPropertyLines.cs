@@ -95,13 +95,14 @@ public static class GearPropertyLines
     {
         string text = desc ?? string.Empty;
 
-        // A single-precision value after the operator text (1.2 × 100) would print its last binary digits:
-        // "120.00001 %". Values show to four decimals at most.
+        // A single-precision value after the operator text (1.2 × 100) would print its last binary digits
+        // ("120.00001 %"), and a stat drawn in a range its draw ("Fire rate 8.0447/s", "+69.99%"): values show to one
+        // decimal at most, as the stat figures beside these lines do. The float's noise goes first, so 0.25 stays 0.3.
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] is float f)
             {
-                args[i] = Math.Round((double)f, 4, MidpointRounding.AwayFromZero);
+                args[i] = Math.Round(Math.Round((double)f, 4, MidpointRounding.AwayFromZero), 1, MidpointRounding.AwayFromZero);
             }
         }
 

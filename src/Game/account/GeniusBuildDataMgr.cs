@@ -335,7 +335,8 @@ public sealed class GeniusBuildDataMgr
         List<double> values = levelRow?.GetParamValueList(row.additionColumn, percent) ?? new List<double>();
         for (int i = 0; i < descs.Length; i++)
         {
-            double value = i < values.Count ? Math.Truncate(values[i] * 100d) / 100d : 0d;
+            // The float's noise is rounded off before the cut, so a 0.7 stored as 0.69999999 shows 70, not 69.99.
+            double value = i < values.Count ? Math.Truncate(Math.Round(values[i] * 100d, 3)) / 100d : 0d;
             lines.Add(FormatLine(G.R(descs[i] ?? string.Empty), value, row.id));
         }
 

@@ -8,8 +8,11 @@ public sealed class GearPropertyLinesTests
     [Theory]
     [InlineData(1.2f, "*100", "Damage factor 120%")]
     [InlineData(1.1f, "*100", "Damage factor 110%")]
-    [InlineData(0.505f, "", "Damage factor 0.505%")]
+    [InlineData(0.6999f, "*100", "Damage factor 70%")]
+    [InlineData(0.125f, "*100", "Damage factor 12.5%")]
+    [InlineData(0.25f, "", "Damage factor 0.3%")]
+    [InlineData(8.0447f, "", "Damage factor 8%")]
     [InlineData(8f, "", "Damage factor 8%")]
-    public void A_property_line_shows_its_value_to_four_decimals_at_most(float value, string regex, string shown)
+    public void A_property_line_shows_its_value_to_one_decimal_at_most(float value, string regex, string shown)
         => Assert.Equal(shown, GearPropertyLines.Format("Damage factor {0}%", "test", GearPropertyLines.ApplyRegex(value, regex, "test")));
 }

@@ -464,10 +464,10 @@ public sealed class OwnedEquipmentTests : IDisposable
         // name, condition, value, regex, heroPropRegex, connect + second test, expected line ("" for none)
         { "shieldValue", ">", 0f, "", "", "", "v=200 s=0" },
         { "resistType", "=", 0.5f, "", "", "", "" },
-        { "critDamageFac", "=", 0.5f, "", "", "", "v=0.505 s=0" },
+        { "critDamageFac", "=", 0.5f, "", "", "", "v=0.5 s=0" },
         { "damageRange", "=", 0.5f, "", "", "", "" },
         { "damageFactor", ">", 0f, "*100", "", "", "v=25 s=0" },
-        { "damageFactor", ">", 0f, "", "+", "", "v=30.25 s=0" },
+        { "damageFactor", ">", 0f, "", "+", "", "v=30.3 s=0" },
         { "addMaxHpFactor", ">", 0f, "", "+", "", "v=1000.5 s=0" },
         { "shieldValue", ">", 0f, "", "", "or|resetTime|>|0", "v=200 s=0" },
         { "shieldValue", "<", 0f, "", "", "or|resetTime|>|0", "v=200 s=3" },

@@ -123,4 +123,35 @@ public sealed class UiPressPlayTests
 
         Assert.Empty(fired);
     }
+
+    [Fact]
+    public void The_story_dialogs_skip_button_fires_no_shot()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        int shots = 0;
+        EventListener onShot = _ => shots++;
+        GameEventCenter.AddListener("OnGunClipChange", onShot);
+        try
+        {
+            PlaythroughTests.Play(boot, SkipTheStory());
+        }
+        finally
+        {
+            GameEventCenter.RemoveListener("OnGunClipChange", onShot);
+        }
+
+        Assert.Equal(0, shots);
+
+        static IEnumerable<PlayStep> SkipTheStory()
+        {
+            static SceneObject? Skip() => FindUi("drawingDialog/left/skip") is { } l && l.ActiveInHierarchy ? l
+                : FindUi("drawingDialog/right/skip") is { } r && r.ActiveInHierarchy ? r : null;
+            yield return Until("the opening story's skip button", () => Skip() != null && OnTop(Skip()!), 30f);
+            yield return Frames(10);
+            yield return Run(ClickAt(Centre(Skip()!)));
+            yield return Until("the opening story to close", () => FindUi("drawingDialog/panel") == null, 10f);
+            yield return Frames(30);
+        }
+    }
 }

@@ -23,9 +23,9 @@ public sealed class TalentTests : IDisposable
             + "8\tother\tProbeCount\tcount\t[]\t[]\r\n"
             + "9\tghost\tNoSuchTalent\tcount\t[]\t[]\r\n"
             + "10\tescape\tProbeCount\t../count\t[]\t[]\r\n"
-            + "11\tvalues\tProbeValues\tvalues\t[\"damage {0}\",\"rate {0}%\",\"chance {0} %\",\"extra {0}\"]\t[\"damage\",\"rate\",\"chance\",\"extra\"]\r\n");
+            + "11\tvalues\tProbeValues\tvalues\t[\"damage {0}\",\"rate {0}%\",\"chance {0} %\",\"share {0}%\",\"extra {0}\"]\t[\"damage\",\"rate\",\"chance\",\"share\",\"extra\"]\r\n");
         _rig.Combat.Tables.Write("battle/genius/probe/count", "id\tbuffId\r\n1\t501\r\n2\t502\r\n");
-        _rig.Combat.Tables.Write("battle/genius/probe/values", "id\tdamage\trate\tchance\tnote\r\n1\t1.239\t0.155\t0.5\tfire\r\n");
+        _rig.Combat.Tables.Write("battle/genius/probe/values", "id\tdamage\trate\tchance\tnote\tshare\r\n1\t1.239\t0.155\t0.5\tfire\t0.7\r\n");
         TypeRegistry.RegisterAll(typeof(ProbeCountGeniuBuild), typeof(ProbeValuesGeniuBuild));
         GamePlayer.heroId = 1;
     }
@@ -133,11 +133,12 @@ public sealed class TalentTests : IDisposable
     }
 
     [Fact]
-    public void Description_lines_truncate_to_two_decimals_and_only_a_percent_right_after_the_brace_counts()
+    public void Description_lines_truncate_to_two_decimals_past_the_floats_noise_and_only_a_percent_right_after_the_brace_counts()
     {
         GeniusDeploy row = TableDatabase.Load<GeniusDeploy>("battle/genius/probe")!.GetSection(11)!;
         List<string> lines = GeniusBuildDataMgr.GetGeniusAttrStrings(1, row, 1);
-        Assert.Equal(new[] { "damage 1.23", "rate 15.5%", "chance 0.5 %", "extra 0" }, lines);
+        // 0.7 is stored as 0.69999999: its line still shows 70.
+        Assert.Equal(new[] { "damage 1.23", "rate 15.5%", "chance 0.5 %", "share 70%", "extra 0" }, lines);
 
         // A field that is not a number reads 0 with a log line.
         var deploy = (ProbeValuesGeniuBuild.Deploy)GeniusBuildDataMgr.Load("probe", 11, 1)!.deploy!;
@@ -256,6 +257,7 @@ public sealed class ProbeValuesGeniuBuild : GeniusBuildBase
         public float rate;
         public float chance;
         public string note = string.Empty;
+        public float share;
 #pragma warning disable CS0414, IDE0044, IDE0051
         private int hidden = 3;
 #pragma warning restore CS0414, IDE0044, IDE0051
