@@ -490,6 +490,9 @@ MONSTERS = {
 }
 
 
+# Components a look carries besides its poses: the Mirror Queen's ghost trail, which her second phase switches on.
+LOOK_EXTRAS = {"mirror_queen": [{"type": "AboutVFXGhostTrail", "ghostMaterial": {"asset": "effects/materials/ghost.mat"}}]}
+
 # Shapes of the older models hung on the root that the look replaces (no code moves them).
 LOOSE_SHAPES = {"turret": ("base", "pillar", "head", "barrel")}
 
@@ -518,7 +521,7 @@ def make_monsters():
             root["children"].append(look)
         shapes, poses = build()
         look["children"] = shapes
-        look["components"] = [pose_component(poses)]
+        look["components"] = [pose_component(poses)] + LOOK_EXTRAS.get(kind, [])
         set_layer(look, MONSTER_LAYER)
         write(path, doc)
 

@@ -53,6 +53,7 @@ public sealed class BossFightPlayTests
         Monster? boss = null;
         Monster? partner = null;
         bool partnerDown = false;
+        bool trailOn = false;
         string? ai = null;
         bool died = false;
         boot.World.GetOrAddSystem<BossProbe>().Each = () =>
@@ -81,6 +82,8 @@ public sealed class BossFightPlayTests
             {
                 seen.Add((state, boss.AttrMgr.GetCurHpPresent(), partnerDown));
             }
+
+            trailOn |= state == 2 && boss.Object.GetComponentInChildren<Salvo.Game.Presentation.AboutVFXGhostTrail>(true) is { openGhostTrail: true };
         };
 
         try
@@ -97,6 +100,7 @@ public sealed class BossFightPlayTests
         Assert.Equal(boss.deploy!.entityClass, boss.GetType().Name); // the spider boss is its own kind of monster
         Assert.True(died, "the boss outlived its mission");
         Assert.True(partnerRow == 0 || partner != null, "the partner " + partnerRow + " never came");
+        Assert.True(controller != nameof(MonsterAI_Boss_Bitch) || trailOn, "the queen's second phase lit no ghost trail");
         Assert.True(Mission.activeMission!.missionFinished);
         Assert.Equal(phases, seen.ConvertAll(p => p.Phase));
         for (int i = 1; i < seen.Count; i++)
