@@ -289,6 +289,8 @@ public sealed class NetLifeTests : IDisposable
         var ok = new List<bool>();
         _h.Connect(peer, () => ok.Add(true));
 
+        // The login goes out from a frame after the connection is up: frames run until the peer has it.
+        Assert.True(_h.Until(() => peer.Received.Any(p => p.Kind == NetFrames.CmdC2Z)), "the peer received no login to the battle");
         var zone = peer.Next(NetFrames.CmdC2Z).Zone();
         var body = new CBuffer(zone.Body, 0, zone.Body.Length);
         Assert.Equal(("rpc_login_battle", 0, 0, 123456789012L), (zone.Cmd, zone.ConnectId, body.ReadInt(), body.ReadLong()));
