@@ -25,6 +25,15 @@ internal static class FieldValues
 
     public static object? Read(JsonElement v, Type type, FieldContext ctx) => Convert(v, type, ctx);
 
+    /// <summary>
+    /// Whether a value read for <paramref name="type"/> is the same whatever reads it and can be handed out again: an
+    /// immutable value of its own, not a reference to a node or an asset, and not an array each reader may change.
+    /// </summary>
+    internal static bool IsPlain(JsonElement v, Type type)
+        => v.ValueKind != JsonValueKind.Object && (type == typeof(string) || type == typeof(bool) || type == typeof(int) || type == typeof(long)
+            || type == typeof(float) || type == typeof(double) || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(RectF));
+
     public static Vector3 ReadVector3(JsonElement v)
     {
         float[] f = Floats(v, 3);

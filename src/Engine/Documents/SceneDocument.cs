@@ -153,11 +153,16 @@ public sealed class SceneDocument
     private void ApplyFields(DocumentNode node, SceneObject obj, Dictionary<string, SceneObject> byPath)
     {
         // Components of one type on one node are matched in order.
-        var seen = new Dictionary<Type, int>();
-        foreach (DocumentComponent dc in node.Components)
+        List<DocumentComponent> components = node.Components;
+        for (int k = 0; k < components.Count; k++)
         {
-            seen.TryGetValue(dc.Type, out int index);
-            seen[dc.Type] = index + 1;
+            DocumentComponent dc = components[k];
+            int index = 0;
+            for (int j = 0; j < k; j++)
+            {
+                index += components[j].Type == dc.Type ? 1 : 0;
+            }
+
             Component? target = NthComponent(obj, dc.Type, index);
             if (target == null)
             {
@@ -166,8 +171,7 @@ public sealed class SceneDocument
 
             foreach (DocumentField f in dc.Fields)
             {
-                object? value = FieldValues.Read(f.Value, f.Member.ValueType, new FieldContext(this, node, byPath));
-                f.Member.Set(target, value);
+                f.Member.Set(target, f.Read(new FieldContext(this, node, byPath)));
             }
         }
     }
@@ -361,7 +365,34 @@ public sealed class DocumentComponent
     internal List<DocumentField> Fields { get; } = new();
 }
 
-internal sealed record DocumentField(FieldMember Member, JsonElement Value);
+internal sealed class DocumentField(FieldMember member, JsonElement value)
+{
+    private static readonly object NotRead = new();
+
+    // A number, text, switch, name or vector is read from the document once and handed to every copy made after.
+    private object? _plain = NotRead;
+
+    public FieldMember Member { get; } = member;
+
+    public JsonElement Value { get; } = value;
+
+    public object? Read(FieldContext ctx)
+    {
+        object? plain = _plain;
+        if (!ReferenceEquals(plain, NotRead))
+        {
+            return plain;
+        }
+
+        object? read = FieldValues.Read(Value, Member.ValueType, ctx);
+        if (FieldValues.IsPlain(Value, Member.ValueType))
+        {
+            _plain = read;
+        }
+
+        return read;
+    }
+}
 
 /// <summary>Marks a non-public field or property of a component that documents may set.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

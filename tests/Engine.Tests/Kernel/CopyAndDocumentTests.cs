@@ -13,6 +13,7 @@ public sealed class Linker : Component
     public Vector3 Offset { get; set; }
     public Color Tint { get; set; }
     public PrimitiveMesh Shape { get; set; }
+    public float[] Weights = [];
 }
 
 [Collection("World")]
@@ -97,6 +98,36 @@ public sealed class CopyAndDocumentTests
         Assert.Equal(0.5f, link.Tint.A, 2);
         Assert.Equal(PrimitiveMesh.Sphere, link.Shape);
         Assert.Same(two.Transform.Find("Barrel")!.Owner, two.GetComponent<Linker>()!.Other);
+    }
+
+    [Fact]
+    public void EveryCopyOfATemplateGetsTheSameValuesItsOwnArraysAndItsOwnNodesWithSameTypedComponentsMatchedInOrder()
+    {
+        const string json = """
+            { "nodes": [ { "name": "Rack", "components": [
+                { "type": "Linker", "Count": 1, "Offset": [1, 2, 3], "Weights": [0.5, 2], "Other": { "node": "Rack" } },
+                { "type": "Linker", "Count": 2, "Tint": "#00FF00" } ] } ] }
+            """;
+        SceneDocument doc = SceneDocument.Parse(json, "templates/rack.json");
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            copies.Add(doc.InstantiateOne(_world));
+        }
+
+        // The first copy's array is changed: the later copies were read from the document, not from it.
+        copies[0].GetComponent<Linker>()!.Weights[0] = 9f;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var pair = copies[i].GetComponents<Linker>();
+            Assert.Equal(2, pair.Count);
+            Assert.Equal(1, pair[0].Count);
+            Assert.Equal(new Vector3(1, 2, 3), pair[0].Offset);
+            Assert.Same(copies[i], pair[0].Other);
+            Assert.Equal(2, pair[1].Count);
+            Assert.Equal(1f, pair[1].Tint.G);
+            Assert.Equal(i == 0 ? 9f : 0.5f, pair[0].Weights[0]);
+        }
     }
 
     [Theory]
