@@ -131,4 +131,24 @@ public sealed class MainCityViewPlayTests
         UIDialog.cancelFunc!();
         Assert.False(ProcedRecoder.GetProcedRecordState());
     }
+
+    [Fact]
+    public void Resuming_an_abandoned_maze_stage_from_the_screen_charges_no_stamina_again()
+    {
+        using var boot = new RealBoot();
+        UIMainCityView view = Open(boot);
+        Assert.True(boot.FramesUntil(() => !view._isDoPve, 120), "the resume check never ran");
+
+        // The stage was entered and paid for, then left; its record says so.
+        ProcedRecoder.StartRecord(300001, 7);
+        ProcedRecoder.WriteCostPow();
+        ProcedRecoder.ProcedRecoderInfo record = ProcedRecoder.ReadRecord()!;
+        Assert.True(record.isCostPower);
+        ulong power = GamePlayer.power;
+
+        view.DoPve(true, record);
+        Assert.True(boot.FramesUntil(() => Salvo.Game.Missions.Mission.activeMission?.missionDeploy?.id == 300001 && GamePlayer.activeCharacter.Exists(), 60), "the stage was not entered again");
+        boot.Frames(120);
+        Assert.Equal(power, GamePlayer.power);
+    }
 }

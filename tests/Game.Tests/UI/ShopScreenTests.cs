@@ -149,6 +149,18 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_says_goods_are_bought_by_holding_them_beside_the_tabs_and_inside_the_grids_width()
+    {
+        UIShopView view = Open();
+        UiText hint = XUI_Utility.Find(view.Object, "body/hint")!.GetComponent<UiText>()!;
+        Assert.Equal("Hold goods for details and to buy them", hint.Text);
+        (float l, float r) = Ink(hint);
+        float gridRight = XUI_Utility.Find(view.Object, "body/ScrollView")!.GetComponent<RectTransform>()!.GetWorldCorners()[2].X;
+        float tabRight = XUI_Utility.Find(view.Object, "body/tabs/tab1")!.GetComponent<RectTransform>()!.GetWorldCorners()[2].X;
+        Assert.True(l > tabRight + 2f && r <= gridRight + 0.5f, "hint " + l + ".." + r + ", tab ends " + tabRight + ", grid ends " + gridRight);
+    }
+
+    [Fact]
     public void A_cells_price_stands_beside_its_currency_icon_inside_the_price_strip()
     {
         UIShopView view = Open();

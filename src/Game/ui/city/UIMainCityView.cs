@@ -498,7 +498,8 @@ public sealed class UIMainCityView : XUI_FullView
         _isDoPve = true;
         if (reconnet && recoderInfo != null)
         {
-            MissionUtils.EnterMissionFromLogicServer(recoderInfo.MissionId, true, recoderInfo.ProcedSeed, false);
+            // The record knows whether the mission's stamina was already paid: a resume never pays it twice.
+            MissionUtils.EnterMissionFromLogicServer(recoderInfo.MissionId, true, recoderInfo.ProcedSeed, recoderInfo.isCostPower);
         }
         else
         {
