@@ -211,6 +211,20 @@ public sealed class MissionEndTests
             boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == then && Mission.activeMission.initFinish),
             "the watchdog did not lead to " + then + ": " + Warnings(boot));
         Assert.Contains(boot.Log.Lines, l => l.Text.Contains("action=10&cid=" + floor + "&stars=0", StringComparison.Ordinal));
+        if (then != 30000)
+        {
+            return;
+        }
+
+        // The HUD outlives the floor: the city hid the floor's tag and progress, and a story played in the city
+        // leaves them hidden instead of bringing the finished floor's line back under the city's panels.
+        Salvo.Game.UI.Battle.BattleUIBase info = Salvo.Game.UI.Battle.BattleUIBase.GetInstance(Salvo.Game.UI.Battle.BattleUIBase.eUIType.missionInfo)!;
+        Assert.False(info.GetActive(), "the floor's line shows in the city");
+        GameEventCenter.Send(GameEventNames.storyStart);
+        boot.Frames(2);
+        GameEventCenter.Send(GameEventNames.storyOver);
+        boot.Frames(2);
+        Assert.False(info.GetActive(), "a city story brought the floor's line back");
     }
 
     [Theory]

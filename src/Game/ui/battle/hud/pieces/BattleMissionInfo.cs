@@ -21,20 +21,30 @@ public class BattleMissionInfo : BattleUIBase
     private float lastProgress;
     private float _tweenFrom;
     private bool _listening;
+    private bool _hiddenByStory;
 
     private static readonly string?[] s_percentTexts = new string?[101];
 
     public BattleMissionInfo()
     {
         _onChunkPass = _ => OnChunkPass();
-        _onStoryStart = _ => SetActive(false);
+        _onStoryStart = _ =>
+        {
+            _hiddenByStory |= GetActive();
+            SetActive(false);
+        };
+
+        // Only what a story hid comes back: the city's stories would otherwise bring up the last mission's line
+        // under the city's own panels, as the view outlives the mission.
         _onStoryOver = _ =>
         {
             Mission? active = Mission.activeMission;
-            if (active != null && !active.isBabyMission)
+            if (_hiddenByStory && active != null && !active.isBabyMission)
             {
                 SetActive(true);
             }
+
+            _hiddenByStory = false;
         };
         _progressFrom = () => _tweenFrom;
         _progressStep = value =>
@@ -86,6 +96,7 @@ public class BattleMissionInfo : BattleUIBase
 
     public override void InitUI()
     {
+        _hiddenByStory = false;
         SetActive(true);
         Bind();
         WriteTag();
@@ -102,6 +113,7 @@ public class BattleMissionInfo : BattleUIBase
     public override void ReInit()
     {
         base.ReInit();
+        _hiddenByStory = false;
         SetActive(true);
         if (_nameLab == null)
         {
