@@ -26,6 +26,9 @@ public static class ProcedBuildStore
 
     public static bool IsSelected(ulong pid) => LocalStorage.Read<bool>(SelectedKey + Id(pid));
 
+    /// <summary>The role chose its own gear: marked under its own key, the one the campaign reads, so it is not asked again.</summary>
+    public static void MarkSelected(ulong pid) => LocalStorage.Write(SelectedKey + Id(pid), true);
+
     /// <summary>
     /// The stored build, or null when there is none. Bytes that do not decode are logged and count as no
     /// build; they stay stored, so nothing of the role's is thrown away.

@@ -160,6 +160,8 @@ public sealed class MainCityPlayTests
         var gate = new CountingGate(Net.LocalServer!);
         Net.LocalServer = gate;
 
+        // The player has been asked for the gear before: the entry goes straight in.
+        ProcedBuildStore.MarkSelected(GamePlayer.pid);
         Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.mainCity_proced);
         Salvo.Game.Core.GameEventCenter.Send(Salvo.Game.Core.GameEventNames.mainCity_proced);
         Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 100001 && Mission.activeMission.initFinish, 40), "the campaign was not entered: " + Warnings(boot));

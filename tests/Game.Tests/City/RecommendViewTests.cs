@@ -63,7 +63,7 @@ public sealed class RecommendViewTests : IDisposable
     }
 
     [Fact]
-    public void Going_in_with_the_own_gear_marks_only_the_plain_key_so_the_choice_is_offered_again()
+    public void Going_in_with_the_own_gear_marks_the_roles_key_so_later_runs_start_without_asking()
     {
         ulong pid = Salvo.Game.Account.GamePlayer.pid;
         Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected");
@@ -78,14 +78,13 @@ public sealed class RecommendViewTests : IDisposable
             _views.Frames(30);
 
             Assert.Equal(1, entered);
-            Assert.True(Salvo.Game.Account.LocalStorage.Read<bool>("ProcedBuildSelected"));
-            Assert.False(Salvo.Game.Account.LocalStorage.Contains("ProcedBuildSelected" + pid));
-            Assert.False(Salvo.Game.Account.ProcedBuildStore.IsSelected(pid));
+            Assert.True(Salvo.Game.Account.ProcedBuildStore.IsSelected(pid));
+            Assert.False(Salvo.Game.Account.LocalStorage.Contains("ProcedBuildSelected"));
             Assert.True(view.IsDestroyed || !view.Object.ActiveInHierarchy);
         }
         finally
         {
-            Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected");
+            Salvo.Game.Account.LocalStorage.Remove("ProcedBuildSelected" + pid);
         }
     }
 }

@@ -169,7 +169,7 @@ public sealed class CityNpcPlayTests
     }
 
     [Fact]
-    public void The_campaign_character_enters_the_first_generated_floor()
+    public void The_campaign_character_asks_own_gear_or_a_preset_build_before_the_first_generated_floor()
     {
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists() && NpcWith<MazeNpc>("mainCity_proced") != null), "no campaign character in the city: " + Warnings(boot));
@@ -178,7 +178,15 @@ public sealed class CityNpcPlayTests
         MazeNpc campaign = NpcWith<MazeNpc>("mainCity_proced")!;
         Assert.True(WalkTo(boot, campaign.position), "the hero did not reach the campaign character");
         Press(boot, Key.E);
+
+        // A new player's first run waits for the choice; its own gear starts the floor.
+        Assert.True(boot.FramesUntil(() => Salvo.Game.Tests.Playthrough.FirstSession.OwnGearButton() != null, 10), "no build choice before the first run: " + Warnings(boot));
+        Assert.NotEqual(100001, Mission.activeMission?.missionDeploy?.id);
+        Salvo.Game.Tests.Playthrough.FirstSession.OwnGearButton()!.GetComponent<Salvo.Game.UI.Framework.XUI_Button>()!.OnClick.Invoke();
         Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 100001 && Mission.activeMission.initFinish, 40),
             "the campaign character did not enter 100001: " + Warnings(boot));
+
+        // The choice is made: the next run starts at once.
+        Assert.False(GamePlayer.ProcedBuildMgr.NeedRandomDeploy());
     }
 }

@@ -129,6 +129,22 @@ internal static class FirstSession
         yield return Run(Press(Key.E));
     }
 
+    /// <summary>The build choice a first campaign run asks for, where it is asked: the player's own gear, pressed as a player would.</summary>
+    public static IEnumerable<PlayStep> OwnGearIfAsked()
+    {
+        yield return AtMost("the build choice", static () => OwnGearButton() != null, 4f);
+        if (OwnGearButton() != null)
+        {
+            yield return Frames(10);
+            yield return Run(Click(OwnGearPath));
+            yield return Until("the build choice to close", static () => OwnGearButton() == null, 10f);
+        }
+    }
+
+    public const string OwnGearPath = "Grid1/customRecom/all/choosebtn";
+
+    public static SceneObject? OwnGearButton() => FindUi(OwnGearPath) is { ActiveInHierarchy: true } button && OnTop(button) ? button : null;
+
     /// <summary>
     /// From the city: the maze character, its screen, the mission item at <paramref name="item"/> when given (else the
     /// one the screen offers), continue into it.

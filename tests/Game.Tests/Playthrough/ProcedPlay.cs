@@ -30,6 +30,7 @@ internal static class ProcedPlay
             for (int i = 0; i < 4 && Mission.activeMission?.missionDeploy?.id != 100001; i++)
             {
                 yield return Run(TalkTo("mainCity_proced"));
+                yield return Run(OwnGearIfAsked());
                 yield return AtMost("the first generated floor to start", () => Mission.activeMission?.missionDeploy?.id == 100001, 5f);
             }
         }

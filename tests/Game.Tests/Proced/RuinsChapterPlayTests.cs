@@ -69,6 +69,11 @@ public sealed class RuinsChapterPlayTests
         {
             Assert.True(CityNpcPlayTests.WalkTo(boot, Campaign()!.position), "the hero did not reach the campaign character");
             CityNpcPlayTests.Press(boot, Key.E);
+            if (boot.FramesUntil(() => Salvo.Game.Tests.Playthrough.FirstSession.OwnGearButton() != null, 3))
+            {
+                Salvo.Game.Tests.Playthrough.FirstSession.OwnGearButton()!.GetComponent<Salvo.Game.UI.Framework.XUI_Button>()!.OnClick.Invoke();
+            }
+
             boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == expected, 10);
         }
 

@@ -118,11 +118,14 @@ public sealed class InfoRecommendView : XUI_Instance
         }
     }
 
-    /// <summary>The player's own equipment: offered again at the next entry, as only a chosen build is remembered.</summary>
+    /// <summary>
+    /// The player's own equipment. The choice is kept under the role's key, which the campaign's entry reads: under the
+    /// bare key the entry would never see it, and every later run would ask again.
+    /// </summary>
     public void StartGame()
     {
         XUI_Manager.Close(this, null);
-        LocalStorage.Write(ProcedBuildStore.SelectedKey, true);
+        ProcedBuildStore.MarkSelected(GamePlayer.pid);
         enterCallBack?.Invoke();
         Dbg.Log("Start game .............");
     }
