@@ -77,7 +77,7 @@ public sealed class ItemListViewTests : IDisposable
         view.RefreshUI();
         // The page loaded before the callback was set; the next refresh adds the quick-buy items the bag lacks (the shipped
         // fight items among them), never one it holds.
-        Assert.Equal($"13x2 131x0 132x0 133x0 {QuickBuy}x0", Cells(view));
+        Assert.Equal($"13x2 131x0 132x0 133x0 171x0 {QuickBuy}x0", Cells(view));
 
         view.ItemListDict[0]._toggle!.SetOn();
         _screens.Rig.Frames(2);
