@@ -17,7 +17,8 @@ namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
 /// The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its
-/// bar; and the fourth chapter's bosses, each on its own mission, with their bars.
+/// bar; the fourth chapter's bosses, each on its own mission, with their bars; and the fifth chapter's missions, the
+/// Gatling Chief landing on the night pier before its staged defeat among them.
 /// </summary>
 [Collection("GameState")]
 public sealed class StoryChapterWindowTests
@@ -40,6 +41,18 @@ public sealed class StoryChapterWindowTests
         (10402, () => AliveCount(2915) > 0 || BossHurt(2019, 0.5f), "mission10402-shades.png"),
         (10403, () => BossHurt(2020, 0.5f), "mission10403-boss.png"),
         (10404, () => BossHurt(2916), "mission10404-boss.png"),
+    ];
+
+    /// <summary>
+    /// The fifth chapter's missions, each entered as its review entry enters it, with the hands' route and the moment of
+    /// its picture; the night pier goes on to the lighthouse by itself.
+    /// </summary>
+    private static readonly (int Mission, int[] Route, Func<bool> Moment, string Shot)[] Harbour =
+    [
+        (10501, [2, 10, 3, 14, 4, 5], static () => Mission.activeMission?.FindTrigger(9) is { Status: TriggerStatusType.Done } && Seconds() > 3f, "mission10501-containers.png"),
+        (10502, [2], static () => Mission.activeMission?.FindTrigger(12) is { Status: TriggerStatusType.Done }, "mission10502-chief-lands.png"),
+        (10503, [2, 3], static () => Seconds() > 12f, "mission10503-hold.png"),
+        (10504, [2], () => BossHurt(2911), "mission10504-boss.png"),
     ];
 
     private static float s_start;
@@ -140,19 +153,66 @@ public sealed class StoryChapterWindowTests
         }
     }
 
+    // A mission's fight is pictured, then its fighters fall by script where a whole fight takes too long in the window's
+    // own time; the staged defeat and the lighthouse's hold play out as they are, the defeat going on to the lighthouse.
+    private static IEnumerable<PlayStep> HarbourScript()
+    {
+        yield return Until("the city", () => InCity, 60f);
+        yield return Frames(100);
+        foreach ((int mission, int[] route, Func<bool> moment, string shot) in Harbour)
+        {
+            if (mission != 10503)
+            {
+                Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
+            }
+
+            yield return Until("mission " + mission, () => InMission(mission) && !Mission.activeMission!.missionFinished, 60f);
+            s_start = Time.Now;
+            yield return Run(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Picture(shot);
+            if (mission is 10501 or 10504)
+            {
+                yield return Until("the fight ended by script", static () =>
+                {
+                    foreach (Monster m in Monster.entitySet.ToArray())
+                    {
+                        if (!m.inDie && m.team != GamePlayer.activeCharacter?.team)
+                        {
+                            m.HitMgr.SelfDie(1);
+                        }
+                    }
+
+                    return true;
+                }, 1f);
+            }
+
+            yield return Run(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
+            if (mission != 10502)
+            {
+                yield return Run(PlaythroughTests.ResultToCity());
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Each_mission_of_the_fifth_chapter_is_seen_mid_fight_and_the_night_pier_goes_on_to_the_lighthouse()
+        => PlayAndPicture(HarbourScript(), "chapter5.png", Harbour.Length, Harbour.Length - 1);
+
     [WindowFact]
     public void Each_boss_of_the_fourth_chapter_is_seen_mid_fight_with_its_bar() => PlayAndPicture(BossScript(), "chapter4.png", Bosses.Length);
 
     [WindowFact]
     public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar() => PlayAndPicture(Script(), "chapter2.png", Missions.Length);
 
-    private static void PlayAndPicture(IEnumerable<PlayStep> script, string folderOf, int missions)
+    private static void PlayAndPicture(IEnumerable<PlayStep> script, string folderOf, int missions) => PlayAndPicture(script, folderOf, missions, missions);
+
+    private static void PlayAndPicture(IEnumerable<PlayStep> script, string folderOf, int missions, int results)
     {
         WindowFactAttribute.EnsureDisplay();
         string folder = Path.GetDirectoryName(RealBootWindow.ShotPath(folderOf))!;
         using var boot = new RealBoot();
         List<string> shots = RealBootWindow.RunScript(boot, script, folder);
-        Assert.Equal(missions * 2, shots.Count); // each mission's own picture and its result screen
+        Assert.Equal(missions + results, shots.Count); // each mission's own picture and its result screen
         foreach (string shot in shots)
         {
             Assert.True(File.Exists(shot), shot + " was not written");

@@ -97,11 +97,15 @@ public sealed class StoryCampaignPlayTests : IDisposable
                 Assert.True(Mission.activeMission!.missionFinished);
                 if (s_goesOn.TryGetValue(mission, out int nextChapter))
                 {
-                    // No result screen and no city: the beginner mission's pass enters the next mission itself.
+                    // The pass came from the staged defeat, over the hero's death, and with no result screen and no city
+                    // the beginner mission's pass enters the next mission itself.
+                    Assert.True(Mission.activeMission!.FindTrigger<MissionFakeLost>() is { Finished: true }, "mission " + mission + " passed without its staged defeat");
+                    Assert.True(GamePlayer.activeCharacter!.inDie, "the hero of mission " + mission + " passed alive");
                     played.Add(mission);
                     object[] next = Chapters().First(r => (int)r[0] == nextChapter);
                     last = (int)next[1];
                     Assert.True(boot.FramesUntil(() => InMission(last) && !Mission.activeMission!.missionFinished, 60), "mission " + mission + " did not go on to " + last + ": " + boot.Warnings());
+                    Assert.DoesNotContain(Monster.entitySet, m => m.Exists() && m.deploy?.id == 2911);
                     PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])next[2], Objective(last)), realSeconds: 500);
                     Assert.True(Mission.activeMission!.missionFinished);
                 }

@@ -268,6 +268,10 @@ public class MissionPass : MissionEndTrigger
             // A beginner mission goes straight on to the next one and never reaches the result screen, which is where a
             // story pass is recorded: without this the story review showed it undone until the next login.
             GamePlayer.storyDataMgr.AddStoryComplete(row.id);
+
+            // Every other pass clears the monsters with its result screen; monsters outlive the scene, so a beginner
+            // mission's would follow the hero into the next one, its boss bar with them.
+            MonsterFactory.DestroyAllMonster();
             if (MissionUtils.DoNextMission(row))
             {
                 return;
