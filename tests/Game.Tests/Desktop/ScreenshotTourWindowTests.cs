@@ -256,7 +256,7 @@ public sealed class ScreenshotTourWindowTests
         PlayInWindow(Tour(), folder, shots);
 
         // The title shows only for a moment offline (it starts by itself), so its picture is not asked for.
-        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "06-move-hint.png", "07-fight.png", "06-result.png", "08-box-rewards.png", "09-generated-room.png"];
+        string[] expected = ["02-login.png", "03-role-creation.png", "04-city.png", "05-equipment-bag.png", "05-maze-screen.png", "06-move-hint.png", "07-fight.png", "06-result.png", "08-box-rewards.png", "09-build-choice.png", "09-generated-room.png"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), shots.Select(Path.GetFileName).Where(n => n != "01-title.png").Order(StringComparer.Ordinal));
         string? previous = null;
         foreach (string shot in shots)

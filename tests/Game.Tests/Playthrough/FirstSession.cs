@@ -135,7 +135,8 @@ internal static class FirstSession
         yield return AtMost("the build choice", static () => OwnGearButton() != null, 4f);
         if (OwnGearButton() != null)
         {
-            yield return Frames(10);
+            yield return Frames(30);
+            yield return Picture("09-build-choice.png");
             yield return Run(Click(OwnGearPath));
             yield return Until("the build choice to close", static () => OwnGearButton() == null, 10f);
         }
