@@ -239,7 +239,8 @@ public sealed class BuffHudTests
             float revived = Time.Now;
             Assert.True(boot.GameTimeUntil(() => !list.Rows.ContainsKey(guard), 3.5f), "the guard outlasted its three seconds");
             Assert.True(Time.Now - revived > 2.8f, "the guard ran out early");
-            Assert.False(hero.buffMgr.HasBuffId(guard));
+            // The list lets the row go as the time runs out; the hero's buffs drop the guard by the next frame's pass.
+            Assert.True(boot.GameTimeUntil(() => !hero.buffMgr.HasBuffId(guard), 0.25f), "the guard stayed on the hero after its row left the list");
             Assert.False(Glows(), "the glow outlived the guard");
         }
     }

@@ -110,7 +110,7 @@ public sealed class BossFightPlayTests
         }
     }
 
-    /// <summary>Mission and its bosses' spawn triggers: each pays a gun, the guards' spawn before them scrap.</summary>
+    /// <summary>Mission and its bosses' spawn triggers: each pays a gun, the guards' spawn before them gold.</summary>
     public static TheoryData<int, int[]> GunDrops() => new()
     {
         { 10401, [6] },
@@ -121,16 +121,16 @@ public sealed class BossFightPlayTests
 
     [Theory]
     [MemberData(nameof(GunDrops))]
-    public void The_bosses_of_the_fourth_chapter_each_pay_a_gun_and_their_guards_scrap(int mission, int[] bossTriggers)
+    public void The_bosses_of_the_fourth_chapter_each_pay_a_gun_and_their_guards_gold(int mission, int[] bossTriggers)
     {
-        const int Gun = 20, Material = 25, GuardTrigger = 5;
+        const int Gun = 20, Gold = 15, GuardTrigger = 5;
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
         boot.Frames(100);
         Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
         Assert.True(boot.FramesUntil(() => InMission(mission) && DropOutManager.dropTrigs.ContainsKey(GuardTrigger), 60), "no drops of mission " + mission + ": " + boot.Warnings());
 
-        Assert.Equal(Material, DropOf(GuardTrigger));
+        Assert.Equal(Gold, DropOf(GuardTrigger));
         foreach (int trigger in bossTriggers)
         {
             Assert.Equal(Gun, DropOf(trigger));

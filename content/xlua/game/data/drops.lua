@@ -19,6 +19,9 @@ end
 
 local function material(tid) return { tid = tid, count = 1 } end
 
+-- A paying spawn's ordinary gold, listed where a later spawn's drop must keep its place.
+local GOLD = { itemType = 15, price = 0, info = { value = 10 } }
+
 drops.missions = {
     -- the generated trial: a blue shotgun and a stack of three scrap
     [100001] = {
@@ -36,24 +39,24 @@ drops.missions = {
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
         { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
     },
-    -- the fourth story chapter: scrap from the guards, a gun from each boss (both of a pair), a purple rifle from
+    -- the fourth story chapter: gold from the guards, a gun from each boss (both of a pair), a purple rifle from
     -- the last
     [10401] = {
-        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        GOLD,
         { itemType = ITEM_GUN, price = 40, info = gun(3, 4, 3) },
     },
     [10402] = {
-        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        GOLD,
         { itemType = ITEM_GUN, price = 40, info = gun(1, 4, 3) },
         { itemType = ITEM_GUN, price = 40, info = gun(2, 4, 3) },
     },
     [10403] = {
-        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        GOLD,
         { itemType = ITEM_GUN, price = 45, info = gun(2, 5, 3) },
         { itemType = ITEM_GUN, price = 45, info = gun(1, 5, 3) },
     },
     [10404] = {
-        { itemType = ITEM_MATERIAL, price = 5, info = material(10101) },
+        GOLD,
         { itemType = ITEM_GUN, price = 60, info = gun(1, 6, 4) },
     },
 }
