@@ -17,7 +17,7 @@ namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
 /// The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its
-/// bar; the fourth chapter's bosses, each on its own mission, with their bars; and the fifth chapter's missions, the
+/// bar; the third and fourth chapters' bosses, each on its own mission, with their bars; and the fifth chapter's missions, the
 /// Gatling Chief landing on the night pier before its staged defeat among them.
 /// </summary>
 [Collection("GameState")]
@@ -30,6 +30,14 @@ public sealed class StoryChapterWindowTests
         (4, 10202, [2], static () => Seconds() > 25f, "mission10202-hold.png"),
         (5, 10203, [2, 3, 4], static () => Mission.activeMission?.FindTrigger(16) is { Status: TriggerStatusType.Done }, "mission10203-lamps.png"),
         (6, 10204, [2], () => BossHurt(2910), "mission10204-boss.png"),
+    ];
+
+    /// <summary>The third chapter's missions, each ending on its boss, the boss in the picture and the moment of it.</summary>
+    private static readonly (int Mission, Func<bool> Moment, string Shot)[] ThirdChapter =
+    [
+        (10301, () => BossHurt(2911), "mission10301-boss.png"),
+        (10302, () => BossHurt(2913), "mission10302-boss.png"),
+        (10303, () => BossHurt(2912), "mission10303-boss.png"),
     ];
 
     /// <summary>The fourth chapter's boss missions, the boss in the picture and the moment of it.</summary>
@@ -125,11 +133,11 @@ public sealed class StoryChapterWindowTests
     }
 
     // The boss's fight is pictured and then ended by script: a whole boss fight takes too long in the window's own time.
-    private static IEnumerable<PlayStep> BossScript()
+    private static IEnumerable<PlayStep> BossScript((int Mission, Func<bool> Moment, string Shot)[] bosses)
     {
         yield return Until("the city", () => InCity, 60f);
         yield return Frames(100);
-        foreach ((int mission, Func<bool> moment, string shot) in Bosses)
+        foreach ((int mission, Func<bool> moment, string shot) in bosses)
         {
             Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
             yield return Until("mission " + mission, () => InMission(mission), 60f);
@@ -199,7 +207,10 @@ public sealed class StoryChapterWindowTests
         => PlayAndPicture(HarbourScript(), "chapter5.png", Harbour.Length, Harbour.Length - 1);
 
     [WindowFact]
-    public void Each_boss_of_the_fourth_chapter_is_seen_mid_fight_with_its_bar() => PlayAndPicture(BossScript(), "chapter4.png", Bosses.Length);
+    public void Each_boss_of_the_fourth_chapter_is_seen_mid_fight_with_its_bar() => PlayAndPicture(BossScript(Bosses), "chapter4.png", Bosses.Length);
+
+    [WindowFact]
+    public void Each_boss_of_the_third_chapter_is_seen_mid_fight_with_its_bar() => PlayAndPicture(BossScript(ThirdChapter), "chapter3.png", ThirdChapter.Length);
 
     [WindowFact]
     public void Each_mission_of_the_second_chapter_is_seen_mid_fight_and_its_boss_with_its_bar() => PlayAndPicture(Script(), "chapter2.png", Missions.Length);
