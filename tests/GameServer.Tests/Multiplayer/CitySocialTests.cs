@@ -53,13 +53,18 @@ public sealed class CitySocialTests
         try
         {
             long pb = 0;
+            long pa = 0;
+
+            // Each client reports once a second: the wait holds until both reports show what the other sent.
             await CoopRoomTests.WaitUntil(() => b.Report() is { Count: > 0 } rb && (pb = rb[^1].Player) != 0
-                && a.Report() is { Count: > 0 } ra && ra[^1].Friends.Contains(pb)
+                && a.Report() is { Count: > 0 } ra && (pa = ra[^1].Player) != 0 && ra[^1].Friends.Contains(pb)
                 && ra[^1].Chat.Any(l => l.On == "world" && l.From == pb && l.Text == WorldLine)
                 && ra[^1].Chat.Any(l => l.On == "friend" && l.From == pb && l.Text == Answer)
+                && rb[^1].Chat.Any(l => l.On == "friend" && l.From == pa && l.Text == Greeting)
+                && rb[^1].Friends.Contains(pa)
                 && a.LogText().Contains("drive: step " + card + " done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, b, server);
             List<ReportLine> report = a.Report();
-            long pa = report[^1].Player;
+            Assert.Equal(pa, report[^1].Player);
             Assert.Contains(b.Report()[^1].Chat, l => l.On == "friend" && l.From == pa && l.Text == Greeting);
 
             // The mail's gold came with the claim, once.
