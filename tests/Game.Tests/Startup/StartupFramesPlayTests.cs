@@ -15,11 +15,13 @@ namespace Salvo.Game.Tests.Startup;
 public sealed class StartupFramesPlayTests : IDisposable
 {
     // The screens' own waits (the views' load and show steps, the transition) take about 36; a load of an asset in
-    // memory takes no frame of its own.
-    private const int ScreensRoadFrames = 45;
+    // memory takes no frame of its own. The start also waits on pool-thread table loading and the HTTP answers, which a
+    // machine busy with other suites stretches by up to a dozen frames (49 and 33 were seen); a routine that loses a
+    // frame each time it hands on costs far more than that.
+    private const int ScreensRoadFrames = 60;
 
     // The automatic road skips the title and login screens: about 20.
-    private const int AutomaticRoadFrames = 26;
+    private const int AutomaticRoadFrames = 40;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "salvo-startframes-" + Guid.NewGuid().ToString("N"));
 
