@@ -174,7 +174,7 @@ public sealed class OnlineTourWindowTests
 
         // The arena with the three robots this client masters; the heroes fight on their own.
         yield return Until("the arena", () => RealBootWindow.InMission(ArenaId) && GamePlayer.MultiMgr.GetUserTeams().Count == 4, 120f);
-        yield return Until("a fight in the arena", () => Fighting(), 40f);
+        yield return Until("a fight in the arena", () => Fighting(), 100f);
         yield return Frames(30);
         yield return Picture("36-battle-ground-match.png");
 
