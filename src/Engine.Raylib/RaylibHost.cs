@@ -57,6 +57,16 @@ public sealed class RaylibHost : GameHost
         RL.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!RL.Raylib.IsWindowReady())
         {
+            // A display busy with other programs' windows can refuse one now and then; a second try a moment later
+            // opens it (a window that failed leaves nothing to close).
+            EngineLog.Warning("the window did not open; trying once more");
+            Thread.Sleep(250);
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+
+        if (!RL.Raylib.IsWindowReady())
+        {
             EngineLog.Error("the window did not open");
             return false;
         }
