@@ -69,9 +69,18 @@ public sealed class MonsterBuffPlayTests
                         facts.Saw(5, true);
                     }
                 }
-                else if (id == Jammer && m.buffMgr.HasBuffId(Strafe) && m.AnimatorMgr.animator is { } look)
+                else if (id == Jammer)
                 {
-                    facts.Saw(7, MathF.Abs(look.GetFloat("towardx")) > 0.05f || look.GetFloat("towardz") < 0.95f);
+                    // The hero's guns can fell a jammer before its first round lands; it is kept standing until one has.
+                    if (!facts.Seen(6))
+                    {
+                        m.AttrMgr.SetHp(m.AttrMgr.GetFullHp());
+                    }
+
+                    if (m.buffMgr.HasBuffId(Strafe) && m.AnimatorMgr.animator is { } look)
+                    {
+                        facts.Saw(7, MathF.Abs(look.GetFloat("towardx")) > 0.05f || look.GetFloat("towardz") < 0.95f);
+                    }
                 }
             }
 
@@ -199,6 +208,8 @@ public sealed class MonsterBuffPlayTests
         public bool All => _seen.All(s => s == true);
 
         public void Saw(int fact, bool held) => _seen[fact] = _seen[fact] == true || held;
+
+        public bool Seen(int fact) => _seen[fact] == true;
 
         public override string ToString()
             => string.Join("; ", names.Select((n, i) => n + ": " + (_seen[i] switch { true => "seen", false => "WRONG", null => "never met" })));
