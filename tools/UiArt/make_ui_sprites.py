@@ -1337,6 +1337,17 @@ SETS["battleBuffIcon"].update({
     "buff_hide": glyph(hexc("#24404A"), (170, 220, 230, 255), _hood),
 })
 
+
+# The plague William Mk II spreads: three rising bubbles over a pool.
+def _bubbles(x, y):
+    rings = any(rr - 2.5 < math.hypot(x - cx, y - cy) < rr for cx, cy, rr in ((24, 30, 8), (40, 22, 6), (36, 38, 5)))
+    return rings or (abs(y - 50) < 3 and 12 < x < 52)
+
+
+SETS["battleBuffIcon"].update({
+    "buff_plague": glyph(hexc("#3E5A1E"), (200, 255, 120, 255), _bubbles),
+})
+
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
 def heart(x, y):
     u, v = (x - 31.5) / 22, (34 - y) / 22

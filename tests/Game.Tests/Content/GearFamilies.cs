@@ -46,8 +46,11 @@ public static class GearFamilies
         "BuffDropOilAttr", "BuffOilAttr", "BuffTimeToAddDebuffAttr", "BuffMoveAniAttr", "BuffDragCreatureAttr", "BuffDieDropAttr",
         "BuffControlEnemyAttr",
 
-        // The bosses' phase and shield buffs.
-        "BuffAiStateChangeAttr", "BuffAiStateChangeBitchAttr", "BuffAiStateChangeOtakuAttr", "BuffMachinespiderAttr", "BuffSpiderShieldAttr",
+        // William Mk II's plague while his summons live.
+        "BuffWilliamPestilenceAttr",
+
+        // The bosses' phase and shield buffs, and the paired bosses' watch on the bullets that reach them.
+        "BuffCheckBulletAttr", "BuffAiStateChangeAttr", "BuffAiStateChangeBitchAttr", "BuffAiStateChangeOtakuAttr", "BuffMachinespiderAttr", "BuffSpiderShieldAttr",
     ];
 
     private static readonly string[] ShieldActionsPlaced =

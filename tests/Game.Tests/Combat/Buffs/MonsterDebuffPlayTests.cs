@@ -6,6 +6,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.Monsters.Skills;
 using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Startup;
@@ -16,7 +17,8 @@ namespace Salvo.Game.Tests.Combat.Buffs;
 
 /// <summary>
 /// What the maze's monsters leave on the hero, through the real start-up: each shipped monster's shipped skill row names
-/// its debuff, the debuff lands on the hero from that monster and does what it says, and the battle HUD lists it.
+/// its debuff, the debuff lands on the hero from that monster and does what it says, and the battle HUD lists it. Also
+/// what the shipped monster rows carry themselves and the hero meets through them.
 /// </summary>
 [Collection("GameState")]
 public sealed class MonsterDebuffPlayTests : IDisposable
@@ -136,5 +138,54 @@ public sealed class MonsterDebuffPlayTests : IDisposable
 
         Assert.True(_boot.GameTimeUntil(() => !spider.Exists() || !spider.buffMgr.HasBuffId(19813), 30f), "the spider stayed hidden from aim");
         Assert.True(spider.Exists() && spider.checkMoveCount() && !spider.immuneAutoAim, "the cover lapsed before the spider's moves were done");
+    }
+
+    [Fact]
+    public void William_mk_iis_summoning_spreads_his_plague_to_the_hero_close_by_and_no_further()
+    {
+        Monster william = Spawn(2133, new Vector3(2f, 0f, 0f));
+        william.SelfPause = true;
+        var summon = Skill<MonsterXSummonBuffSkill>(william, 213303);
+        int aura = summon.Params!.buffId;
+        BuffDeploy row = TableMgr.GetDeploy<BuffDeploy>(aura)!;
+        Assert.Equal(EBuffAttrType.WilliamPestilence, row.buffAttrClass1);
+        int plague = Assert.IsType<BuffWilliamPestilenceAttr.Param>(row.GetBuffAttrParam(1, typeof(BuffWilliamPestilenceAttr))).dotBuffId;
+        Assert.Equal((19901, 19902), (aura, plague));
+
+        // What his summoning puts on him while the summons live.
+        william.buffMgr.Add(aura, william, william.GetSourceAtk());
+        Assert.True(_boot.GameTimeUntil(() => _hero.buffMgr.HasBuffId(plague), 2f), "the plague did not reach the hero: " + _boot.Warnings());
+        float health = _hero.AttrMgr.GetCurHp() + _hero.ShieldMgr.curValue;
+        Assert.True(_boot.GameTimeUntil(() => _hero.AttrMgr.GetCurHp() + _hero.ShieldMgr.curValue < health, 2f), "the plague did not hurt: " + _boot.Warnings());
+        Assert.True(_boot.FramesUntil(() => BattleBuffTipsView.Instance!.Rows.ContainsKey(plague), 5), "the plague is not in the list");
+
+        // Out of his reach it lapses and is not caught again.
+        _hero.position = william.position + new Vector3(12f, 0f, 0f);
+        Assert.True(Lapsed(plague, 4f), "the plague outlasted its time away from him");
+        Assert.False(_boot.GameTimeUntil(() => _hero.buffMgr.HasBuffId(plague), 2f), "the plague reached the hero twelve metres off");
+        Assert.True(william.buffMgr.HasBuffId(aura));
+    }
+
+    [Theory]
+    [InlineData(2019)]
+    [InlineData(2020)]
+    public void The_paired_bosses_know_which_of_the_heros_rounds_reached_them(int boss)
+    {
+        Monster m = Spawn(boss, _hero.Transform.Forward * 5f);
+        m.SelfPause = true;
+        Assert.Contains(m.buffMgr.GetBuffByDeployId(19900)!.buffAttrArray, a => a is BuffCheckBulletAttr);
+        MAI_MonsterBeShot shot = m.BehaviourBase.Get<MAI_MonsterBeShot>(ETargetBehaviour.Behaviour_MonsterBeShot)!;
+        Assert.Null(shot.Bullet);
+
+        bool reached = _boot.FramesUntil(() =>
+        {
+            _hero.ShootMgr.StartShoot();
+            return shot.Bullet != null;
+        }, 10, pause: false);
+        _hero.ShootMgr.StopShoot();
+        Assert.True(reached, "no round of the hero's reached boss " + boss + ": " + _boot.Warnings());
+        Assert.Same(_hero, shot.Bullet!.masterCreature);
+        int grade = (int)shot.Bullet.deploy!.shootPrecise;
+        Assert.True(shot.HitByBullet(grade), "the hit is not recent for grade " + grade);
     }
 }
