@@ -3,10 +3,14 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Protocol;
+using Salvo.Game.Tests.Playthrough;
 using Salvo.Game.Tests.Startup;
 using Salvo.Game.UI.City;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
 using Xunit;
+using static Salvo.Game.Tests.Playthrough.PlayDriver;
+using static Salvo.Game.Tests.Playthrough.PlayStep;
 
 namespace Salvo.Game.Tests.City;
 
@@ -150,5 +154,41 @@ public sealed class MainCityViewPlayTests
         Assert.True(boot.FramesUntil(() => Salvo.Game.Missions.Mission.activeMission?.missionDeploy?.id == 300001 && GamePlayer.activeCharacter.Exists(), 60), "the stage was not entered again");
         boot.Frames(120);
         Assert.Equal(power, GamePlayer.power);
+    }
+
+    /// <summary>A player's click on the widget at <paramref name="path"/> once it stands still on top of the screen.</summary>
+    private static IEnumerable<PlayStep> Press(string path)
+    {
+        // A player takes longer between two pages than the view manager's one-second guard against double opens.
+        XUI_FullView.LastShow = -1.0;
+        return Click(path);
+    }
+
+    private static bool Showing<T>()
+        where T : XUI_Instance => XUI_Manager.GetInstance<T>()?.Object.ActiveInHierarchy == true;
+
+    [Fact]
+    public void The_city_opens_its_menu_whose_entries_open_their_screens_and_whose_back_button_returns_to_the_walkable_city()
+    {
+        using var boot = new RealBoot();
+        MainCityPlayTests.City(boot);
+        PlaythroughTests.Play(boot, Press("mainCity/menu"));
+        PlaythroughTests.Play(boot, [Until("the menu screen", Showing<UIMainCityView>, 5f)]);
+        PlaythroughTests.Play(boot, [Until("the city's HUD put away under the menu", () => Salvo.Game.UI.Battle.UIMissionView.Instance?.Object.ActiveInHierarchy == false, 5f)]);
+
+        // An entry's page goes back to the menu, as a page opened from any other page goes back to it.
+        PlaythroughTests.Play(boot, Press("mainView/bottom/mailBtn"));
+        PlaythroughTests.Play(boot, [Until("the social screen's mail", Showing<UiSocialViewX>, 5f)]);
+        PlaythroughTests.Play(boot, Press("backButton/Button"));
+        PlaythroughTests.Play(boot, [Until("the menu again", () => Showing<UIMainCityView>() && !Showing<UiSocialViewX>(), 5f)]);
+        PlaythroughTests.Play(boot, Press("mainView/top/myinfo/head"));
+        PlaythroughTests.Play(boot, [Until("the profile", Showing<UISelfInfoView>, 5f)]);
+        PlaythroughTests.Play(boot, Press("infoPanel/closeBtn"));
+        PlaythroughTests.Play(boot, [Until("the menu again", () => Showing<UIMainCityView>() && !Showing<UISelfInfoView>(), 5f)]);
+
+        PlaythroughTests.Play(boot, Press(UIMainCityView.BackPath));
+        PlaythroughTests.Play(boot, [Until("the walkable city", () => !Showing<UIMainCityView>(), 5f)]);
+        PlaythroughTests.Play(boot, Press("mainCity/menu"));
+        PlaythroughTests.Play(boot, [Until("the menu once more", Showing<UIMainCityView>, 5f)]);
     }
 }

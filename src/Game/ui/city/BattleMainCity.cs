@@ -48,6 +48,7 @@ public class BattleMainCity : BattleUIBase
     private XUI_Button? _faceBookBtn;
     private XUI_Button? _signInBtn;
     private XUI_Button? _testBtn;
+    private XUI_Button? _menuBtn;
     private SceneObject? buttonsObj;
     private Transform? _moneyTran;
     private Transform? _chatTran;
@@ -106,6 +107,7 @@ public class BattleMainCity : BattleUIBase
         _faceBookBtn = Widget<XUI_Button>("buttons/facebook");
         _signInBtn = Widget<XUI_Button>("buttons/signIn");
         _testBtn = Widget<XUI_Button>("buttons/testbtn");
+        _menuBtn = Widget<XUI_Button>("menu");
         _moneyTran = (root.Exists() ? XUI_Utility.Find(root, "goldMoney") : null)?.Transform;
         _chatTran = (root.Exists() ? XUI_Utility.Find(root, "chat") : null)?.Transform;
 
@@ -123,6 +125,7 @@ public class BattleMainCity : BattleUIBase
         _activityBtn?.OnClick.AddListener(OnActivity);
         _faceBookBtn?.OnClick.AddListener(OpenFaceBookUrl);
         _signInBtn?.OnClick.AddListener(OnSignIn);
+        _menuBtn?.OnClick.AddListener(OnMenu);
         BindEvent();
         SetSvrName();
         RefreshUi();
@@ -238,6 +241,7 @@ public class BattleMainCity : BattleUIBase
 
         _switchSvrBtn?.Object.SetActive(city && GmTools.Enabled);
         _faceBookBtn?.Object.SetActive(city);
+        _menuBtn?.Object.SetActive(city);
         _signInBtn?.Object.SetActive(city && GamePlayer.signInMgr.CheckShow());
         CommentDataMgr.GetActivityOpen(setActivityBtn);
         if (GamePlayer.guideTaskMgr.curTask <= 0)
@@ -398,6 +402,18 @@ public class BattleMainCity : BattleUIBase
     {
         UISelfInfoView.Show();
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_Head);
+    }
+
+    /// <summary>
+    /// The city's menu screen: the same entries in a flat form, for a player who would rather not walk to each
+    /// character. Only the walkable city offers it (a supply room's piece has no city to stand in for).
+    /// </summary>
+    public static void OnMenu()
+    {
+        if (Mission.activeMission?.isMainCity == true)
+        {
+            UIMainCityView.Show(false, false, null);
+        }
     }
 
     public void OnSignIn()

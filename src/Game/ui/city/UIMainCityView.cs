@@ -37,6 +37,7 @@ public sealed class UIMainCityView : XUI_FullView
     public const string ModelPath = "model/ShowScene/model";
     public const string ChatPath = "bottom/chat";
     public const string TestButtonPath = "battleEntry/testbtn";
+    public const string BackPath = "top/back";
 
     /// <summary>Whether the screen may announce that the city is on screen; false until the tutorial mission is passed.</summary>
     public static bool CanShowScene { get; set; } = true;
@@ -121,6 +122,7 @@ public sealed class UIMainCityView : XUI_FullView
         }
 
         BindEntries(_comps);
+        Find<XUI_Button>(BackPath)?.OnClick.AddListener(OnBackToCity);
         Listen(GameEventNames.LevelChange, SetNewlevel);
         Listen(GameEventNames.ExpChange, SetNewlevel);
         Listen(GameEventNames.changeHeroHead, OnChangeHeroHead);
@@ -142,6 +144,18 @@ public sealed class UIMainCityView : XUI_FullView
         activityBtnBG = Find<XUI_Image>(_comps.activityBtn, "bg");
         lookBackBtnBG = Find<XUI_Image>(_comps.lookbackBtn, "bg");
         SetMainCitySprite();
+
+        // The template shows both large entries locked; one whose feature opened before this screen was ever made
+        // would otherwise stay marked locked, since only the opening's notice unlocks it.
+        if (SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_random_pve, null, false))
+        {
+            SetPveActive(true);
+        }
+
+        if (SystemOpenMgr.CheckSystemOpen(ENewOperation.OPT_pvp, null, false))
+        {
+            SetPvpActive(true);
+        }
     }
 
     private static XUI_Image? Find<T>(XUI_Button? button, string path)
@@ -606,6 +620,12 @@ public sealed class UIMainCityView : XUI_FullView
     public static void OnHead() => UISelfInfoView.Show();
 
     public static void OnGift() => UIGiftViewX.Show();
+
+    /// <summary>
+    /// The walkable city again. As a home page the screen gets no back button, and it is opened over the city,
+    /// so it carries its own way back: the same step a back press takes from any other page.
+    /// </summary>
+    public void OnBackToCity() => XUI_OpenStateMgr.OnOpenPrevView(UiInfo);
 }
 
 /// <summary>The main city screen's widgets, set in its template.</summary>
