@@ -54,10 +54,10 @@ public static class ContentFamilies
         "Doodad", "ConveyerBeltDoodadEx", "CureHpFlutterBallDoodad", "CureShieldHpDoodad", "DragCreatureDoodad", "FlutterBallDoodad",
         "FunnelMgrDoodad", "FunnelShooterDoodad", "GrenadesBunchDoodad", "GrenadesDoodad", "GrenadesJumpDamageDoodad", "GrenadesPhaseDoodad",
         "IceDoodad", "LandmineDoodad", "SummonMineDoodad", "MultiPointBombDoodad", "OilDoodad", "RotationAxeDoodad", "MonsterDoodad",
-        "DoorSwitch", "MonsterSwitch_Pedal", "MonsterSwitch_PullRod", "MonsterSwitch_WireHook", "SceneGrass",
+        "DoorSwitch", "MonsterSwitch", "MonsterSwitch_Pedal", "MonsterSwitch_PullRod", "MonsterSwitch_WireHook", "SceneGrass",
         "MonsterSceneBox", "MonsterSceneBoxCanAim", "MonsterBoxAddMonster", "MonsterBoxDebuff", "MonsterBuffMachine", "MonsterRewardBox",
         "MonsterRewardBox_AddMonster", "MonsterRewardBox_AllPass", "MonsterRewardBox_Debuff", "MonsterRewardBox_Doodad", "MonsterRewardBox_RedGun",
-        "MonsterEventPointLight",
+        "MonsterEventPointLight", "MissionPortal", "StandInDoodad",
         "MonsterDropBlood", "MonsterDropBottle", "MonsterDropBuff", "MonsterDropBullet", "MonsterDropGun", "MonsterDropGunInNovice", "MosterRealDropGun",
     ];
 

@@ -89,6 +89,7 @@ public sealed partial class ReachableContent
         (t => t == MonsterSkillTable, static (w, row) => w.FollowJson(row, "Params", GearJsonRefs)),
         (t => t == ShieldTable, static (w, row) => w.Name(ShieldActionNames, row["actionType"], row)),
         (t => t == HeroTable || t == MonsterTable, static (w, row) => w.VisitPassives(row)),
+        (t => t == HeroTable, static (w, row) => w.VisitHeroSkills(row)),
         (t => t == ItemTable, static (w, row) => w.VisitItem(row)),
     };
 
@@ -292,6 +293,18 @@ public sealed partial class ReachableContent
                 {
                     Name(PassiveSkillNames, n + PassiveSuffix, row);
                 }
+            }
+        }
+    }
+
+    /// <summary>A hero's two skills are the tables of their names; a skill that leaves a doodad names its monster row.</summary>
+    private void VisitHeroSkills(ContentRow row)
+    {
+        foreach (string column in new[] { "handSkill", "extensiveSkill" })
+        {
+            foreach (ContentRow skill in Table(HeroSkillFolder + "/" + row[column])?.Rows ?? new List<ContentRow>())
+            {
+                Enqueue(MonsterTable, skill.Int("DoodadId"), skill.Where + " DoodadId");
             }
         }
     }

@@ -14,6 +14,7 @@ public sealed partial class ReachableContent
     public const string NpcTable = "battle/character/characterNpc";
     public const string BattleEventTable = "ui/battleNote/battleEvent";
     public const string BattleTechTable = "ui/battleNote/battleTech";
+    public const string PortalTable = "battle/mission_portal/missionportal";
 
     // The classes every generated floor's rooms are assembled from, whatever its rows say (the level's trigger loader).
     private static readonly string[] s_generatedTriggers =
@@ -34,6 +35,7 @@ public sealed partial class ReachableContent
         (t => t == ConditionTable, static (w, row) => w.VisitCondition(row)),
         (t => t == SpawnModeTable, static (w, row) => w.VisitSpawnMode(row)),
         (t => t == BattleEventTable || t == BattleTechTable, static (w, row) => w.VisitBattleNote(row)),
+        (t => t == PortalTable, static (w, row) => w.Enqueue(MonsterTable, row.Int("monsterId"), row.Where + " monsterId")),
     };
 
     private static bool IsGenerated(ContentRow mission) => mission["chapterType"] == "Proced";
@@ -89,7 +91,15 @@ public sealed partial class ReachableContent
             Name(TriggerNames, Salvo.Game.Missions.MissionTriggerUtl.SupplyBuffClass, row);
         }
 
-        if (RowsWhere(CustomChunkTable, "missionId", row.Key).Count > 0)
+        // The room before a key-locked passway always holds a portal, and so does a hand-made room that asks for one;
+        // every portal is made from the portal row's monster.
+        List<ContentRow> rooms = RowsWhere(CustomChunkTable, "missionId", row.Key);
+        if (row["doorLockbyKey"].Trim('[', ']').Length > 0 || rooms.Exists(r => r.Int("hasPortal") != 0))
+        {
+            Enqueue(PortalTable, Salvo.Game.Missions.MissionPortalMgr.ConfigRow, row.Where + " portals");
+        }
+
+        if (rooms.Count > 0)
         {
             foreach (string name in s_handMadeConditions)
             {

@@ -31,6 +31,9 @@ public sealed class MissionPortalMgr
     public const string BlackBgTemplate = "ui/prefabsx/common/xBlackBg.prefab";
     public const string BlackImageName = "an_bg";
 
+    /// <summary>The portal row every level's portals, and every transfer effect, are made from.</summary>
+    public const int ConfigRow = 1;
+
     private static readonly Vector3 TipPosition = new(0f, 150f, 0f);
     private const int TipFontSize = 26;
     private const float TipTime = 1f;
@@ -120,7 +123,7 @@ public sealed class MissionPortalMgr
     public void Init(ProcedLevel? level)
     {
         Level = level;
-        _config = TableMgr.GetDeploy<MissionPortalDeploy>(1);
+        _config = TableMgr.GetDeploy<MissionPortalDeploy>(ConfigRow);
         _portalList.Clear();
         if (level != null)
         {

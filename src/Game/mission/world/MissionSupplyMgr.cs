@@ -262,7 +262,7 @@ public static class MissionSupplyMgr
 
     private static void PlayTranferEffect(Action? onCreate, Action? onEnd, bool arrival)
     {
-        string? path = TableMgr.GetDeploy<MissionPortalDeploy>(1)?.transfeEffectPaht;
+        string? path = TableMgr.GetDeploy<MissionPortalDeploy>(MissionPortalMgr.ConfigRow)?.transfeEffectPaht;
         if (string.IsNullOrEmpty(path))
         {
             Dbg.LogError("MissionSupplyMgr: config.transfeEffectPaht is null; the hero arrives without the transfer");

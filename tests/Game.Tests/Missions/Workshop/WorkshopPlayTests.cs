@@ -13,7 +13,8 @@ namespace Salvo.Game.Tests.Missions.Workshop;
 
 /// <summary>
 /// The workshop, the first chapter's side level, through the real start-up: every object its trigger rows place
-/// comes, the switch opens the door, the fire burns, the trip wire holds its axe, and the chest and the crate pay out.
+/// comes, the switch opens the door, the fire burns, the trip wire holds its axe, the linked lever stops its gunner
+/// and through its relay box the hall's axe, and the chest and the crate pay out.
 /// </summary>
 [Collection("GameState")]
 public sealed class WorkshopPlayTests
@@ -26,7 +27,7 @@ public sealed class WorkshopPlayTests
     private static readonly int[] Placed =
     [
         6053, 6054, 6051, 6050, 6059, 6258, 6257, 5201, 5202, 5203, 5204, 5205, 5207, 5208, 5209, 6256,
-        6040, 6041, 6033, 6034, 6005,
+        6040, 6041, 6033, 6034, 6005, 6290, 6291, 6013, 6023,
         5101, 5102, 5103, 5104, 5105, 5106, 5107,
     ];
 
@@ -38,6 +39,20 @@ public sealed class WorkshopPlayTests
         Character hero = GamePlayer.activeCharacter!;
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);
+
+        // The fire patch: standing in it, the hero loses health (the shield is kept down so the burns reach it). The
+        // patch burns out six seconds after the rig lays it, so this comes first.
+        Monster? fireRig = null;
+        Assert.True(boot.FramesUntil(() => (fireRig = Row(6020)) is MonsterDoodad { CarriedDoodad: not null }, 5), "the fire rig laid no patch: " + boot.Warnings());
+        Doodad patch = ((MonsterDoodad)fireRig!).CarriedDoodad!;
+        hero.position = patch.position + new Vector3(0.5f, 0f, 0f);
+        float before = hero.AttrMgr.GetCurHp();
+        Assert.True(boot.FramesUntil(() =>
+        {
+            hero.ShieldMgr.CurValue = 0f;
+            return hero.AttrMgr.GetCurHp() < before;
+        }, 3), "the fire never burnt the hero: " + boot.Warnings());
+
         bool AllCame() => Array.TrueForAll(Placed, id => Row(id) != null);
         Assert.True(boot.FramesUntil(AllCame, 20), "missing: " + string.Join(", ", Array.FindAll(Placed, id => Row(id) == null)) + " | " + boot.Warnings());
 
@@ -49,16 +64,6 @@ public sealed class WorkshopPlayTests
         Assert.True(button.currSwitchState);
         Assert.True(boot.FramesUntil(() => door.GetCurrentAnimatorStateInfo(0).IsName("open"), 3), "the door never opened");
 
-        // The fire patch: standing in it, the hero loses health (the shield is kept down so the burns reach it).
-        Doodad fire = DoorAnnexPlayTests.One<Doodad>(6001)!;
-        hero.position = fire.position + new Vector3(0.5f, 0f, 0f);
-        float before = hero.AttrMgr.GetCurHp();
-        Assert.True(boot.FramesUntil(() =>
-        {
-            hero.ShieldMgr.CurValue = 0f;
-            return hero.AttrMgr.GetCurHp() < before;
-        }, 3), "the fire never burnt the hero");
-
         // The trip wire: the axe beside it turns until the hero stands across the wire, and turns again once he leaves.
         var wire = (MonsterSwitch_WireHook)Row(6258)!;
         var axe = (RotationAxeDoodad)((MonsterDoodad)Row(6059)!).CarriedDoodad!;
@@ -67,6 +72,25 @@ public sealed class WorkshopPlayTests
         Assert.True(boot.FramesUntil(() => !axe.IsOn, 2), "the wire did not hold the axe");
         hero.position = wire.position + new Vector3(0f, 0f, -4f);
         Assert.True(boot.GameTimeUntil(() => axe.IsOn, 4f), "the axe did not turn again");
+
+        // The linked lever stops the gunner beside it, and the relay box it is wired to passes the signal on to the axe
+        // across the hall; pulled again, both start again.
+        var linked = (MonsterSwitch_PullRod)Row(6291)!;
+        MonsterSwitch relay = Assert.IsType<MonsterSwitch>(Row(6290));
+        var gunner = (MonsterOperated)Row(6013)!;
+        var hallAxe = (RotationAxeDoodad)((MonsterDoodad)Row(6023)!).CarriedDoodad!;
+        Assert.True(gunner.SkillMgr.CanCastSkillFlag);
+        Assert.True(hallAxe.IsOn);
+        hero.position = linked.position + new Vector3(0f, 0f, -2f);
+        Assert.True(boot.FramesUntil(() => linked.CanUseFingerClick, 2), "the linked lever offered no action button");
+        linked.OnFingerClick();
+        Assert.False(gunner.SkillMgr.CanCastSkillFlag, "the linked lever did not stop the gunner");
+        Assert.False(relay.HasSignal);
+        Assert.False(hallAxe.IsOn, "the relay box did not stop the axe");
+        linked.OnFingerClick();
+        Assert.True(gunner.SkillMgr.CanCastSkillFlag);
+        Assert.True(relay.HasSignal);
+        Assert.True(hallAxe.IsOn);
 
         // The plain chest: opened by a shot, it pays its orbs.
         var chest = (MonsterRewardBox)Row(5201)!;

@@ -361,7 +361,7 @@ public class MissionOutDoor : EasyMonster
 
     public static void PlayTranferEffect(Character character, Action? onCreate, Action? onDestroy)
     {
-        string? path = TableMgr.GetDeploy<MissionPortalDeploy>(1)?.transfeEffectPaht;
+        string? path = TableMgr.GetDeploy<MissionPortalDeploy>(MissionPortalMgr.ConfigRow)?.transfeEffectPaht;
         EffectFactory.CreateEffect(path, effect =>
         {
             if (!EngineObject.IsAlive(effect) || !character.Exists())
