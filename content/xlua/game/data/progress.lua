@@ -38,8 +38,9 @@ progress.floors = {
     [200002] = { main = 200003, branch = { 100002 } },
     [200003] = { main = 200004, branch = {} },
     [200004] = { main = 0, branch = {} },
-    -- the workshop depths (chapter row 90), a floor of hand-made rooms whose exits all end the run
-    [100190] = { main = 0, branch = {} },
+    -- the workshop depths (chapter row 90), a floor of hand-made rooms: its main exits end the run, its wormhole (the
+    -- box room's chest holds its key) leads into the supply chain
+    [100190] = { main = 0, branch = { 100002 } },
 }
 
 --- The chapters of generated floors the campaign commander leads to, in turn (the Proced rows of

@@ -16,7 +16,8 @@ namespace Salvo.Game.Tests.Missions.Workshop;
 /// <summary>
 /// The workshop depths, a floor of hand-made rooms, through the real start-up: every spawn point of its rooms makes
 /// its trigger, the pedal holds its axe, the fire burns, the chest pays, the goal holds every exit and its half-minute,
-/// and the exit takes the hero out with the floor passed; the lift carries him off in its cabin.
+/// and the exit takes the hero out with the floor passed; the lift carries him off in its cabin; the chest holds the
+/// wormhole's key and the wormhole leads into the supply depot.
 /// </summary>
 [Collection("GameState")]
 public sealed class WorkshopFloorPlayTests
@@ -155,6 +156,47 @@ public sealed class WorkshopFloorPlayTests
             return mission.missionFinished;
         }, 10), "the exit did not pass the floor: " + boot.Warnings());
         Assert.False(clock.Finished, "the floor waited for the half-minute instead of the exit");
+    }
+
+    /// <summary>
+    /// The box room's chest holds the wormhole's key: once it is opened, the goal's wormhole stands open on the floor's
+    /// branch and takes the hero into the supply depot it names.
+    /// </summary>
+    [Fact]
+    public void The_box_rooms_chest_holds_the_wormholes_key_and_the_wormhole_leads_into_the_supply_depot()
+    {
+        using var boot = new RealBoot();
+        (Mission mission, ProcedLevel level, Character hero) = EnterUnhurt(boot);
+        Assert.Equal(0, MissionUtils.DoorKey & (1 << 2));
+        Assert.True(boot.FramesUntil(() => UITeachingView.Instance is { canClose: true }, 10), "the lesson never offered its close: " + boot.Warnings());
+        UITeachingView.Instance!.OnClickClose();
+
+        hero.Transform.Position = level.GetChunkByRoomId(3)!.bounds.Center with { Y = 0f };
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MonsterRewardBox>(5201) != null, 10), "the box room's chest did not come: " + boot.Warnings());
+        var chest = DoorAnnexPlayTests.One<MonsterRewardBox>(5201)!;
+        chest.Hit(hero, 0, 0, hero.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1000f, 0f, 0f), hero), eDamageType.bullet);
+        Assert.True(boot.FramesUntil(() => (MissionUtils.DoorKey & (1 << 2)) != 0, 5), "the chest handed out no key: " + boot.Warnings());
+
+        hero.Transform.Position = level.GetChunkByRoomId(4)!.bounds.Center with { Y = 0f };
+        MissionOutDoorWormhole? wormhole = null;
+        Assert.True(boot.FramesUntil(() => (wormhole = DoorAnnexPlayTests.One<MissionOutDoorWormhole>(5112)) != null, 10), "no wormhole in the goal: " + boot.Warnings());
+        Assert.Equal((1, 100002), (wormhole!.DoorIndex, wormhole.MissionId));
+        Assert.True(wormhole.IfOpen, "the wormhole stayed shut with its key held");
+
+        wormhole.OnFingerClick();
+        if (Salvo.Game.UI.Framework.UIDialog.isShow)
+        {
+            Salvo.Game.UI.Framework.UIDialog.sureFunc!.Invoke();
+        }
+
+        Assert.True(boot.FramesUntil(() =>
+        {
+            KillAllBut(IsObject);
+            return mission.missionFinished;
+        }, 10), "the wormhole did not pass the floor: " + boot.Warnings());
+        ResultScreenDriver.LeaveWin(boot, continueOn: true);
+        Assert.True(boot.FramesUntil(() => Mission.activeMission?.missionDeploy?.id == 100002 && GamePlayer.activeCharacter.Exists() && ProcedLevel.current != null, 20),
+            "the wormhole did not lead into the supply depot: active " + Mission.activeMission?.missionDeploy?.id + " " + boot.Warnings());
     }
 
     /// <summary>
