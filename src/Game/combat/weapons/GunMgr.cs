@@ -182,7 +182,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         }
 
         int missionId = Mission.GetCurMissionId();
-        if (missionId == 400009)
+        if (MissionUtils.IsNoviceFristMission())
         {
             GunClipMgr.SaveCountData(pack.gunClipDatas, 0);
             EquipGun(3001, 0, LocalGunData(3001), gun => gun.ClipMgr.ClipCount = 0);

@@ -24,8 +24,6 @@ public partial class GrenadesMgr : Conditionable
     public const int Infinite = Weapons.GunClipMgr.Infinite;
 
     /// <summary>The first tutorial mission starts without grenades.</summary>
-    public const int NoviceFirstMissionId = 400009;
-
     private readonly Character? _master;
     private GrenadesDeploy? _testRow;
     private int _testRowId;
@@ -104,7 +102,7 @@ public partial class GrenadesMgr : Conditionable
         int sumMax = count?.maxSumCount ?? 0;
         countData.max = sumMax;
         MissionDeploy? row = Mission.activeMission?.missionDeploy;
-        if (row?.id == NoviceFirstMissionId)
+        if (MissionUtils.IsNoviceFristMission())
         {
             countData.orginvalue = 0;
         }
