@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the wide characters (CJK, kana, their punctuation and full-width forms) that the game's texts use into
+"""Writes the wide characters (CJK, kana, Hangul, their punctuation and full-width forms) that the game's texts use into
 src/Engine.Raylib/fonts/ui_characters.txt, the list the UI font's atlas takes from its CJK face. Run it after adding
 texts; the content test fails while a shipped text holds a character the list lacks."""
 import os
@@ -12,7 +12,7 @@ OUT = os.path.join(ROOT, "src", "Engine.Raylib", "fonts", "ui_characters.txt")
 
 def wide(c):
     o = ord(c)
-    return 0x2E80 <= o <= 0x9FFF or 0xF900 <= o <= 0xFAFF or 0xFE30 <= o <= 0xFE4F or 0xFF00 <= o <= 0xFFEF
+    return 0x2E80 <= o <= 0x9FFF or 0xAC00 <= o <= 0xD7A3 or 0xF900 <= o <= 0xFAFF or 0xFE30 <= o <= 0xFE4F or 0xFF00 <= o <= 0xFFEF
 
 
 def main():

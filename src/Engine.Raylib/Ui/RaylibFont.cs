@@ -276,36 +276,16 @@ public static class UiFontCharacters
     ];
 
     /// <summary>
-    /// Characters no shipped face has, drawn as strokes on a unit square (y down): the Hangul of the language list's
-    /// "Korean" in its own script. Each stroke is a segment (x1, y1, x2, y2) or, with a negative last value, a ring
-    /// (x, y, radius, -1).
+    /// Characters no shipped face has, drawn as strokes on a unit square (y down): the Hangul syllables of the shipped
+    /// list and of the language list's "Korean" in its own script, composed from their letters. Each stroke is a
+    /// segment (x1, y1, x2, y2) or, with a negative last value, a ring (x, y, radius, -1).
     /// </summary>
-    public static readonly Dictionary<int, float[][]> Drawn = new()
-    {
-        // 한: ㅎ over ㄴ, with ㅏ beside.
-        [0xD55C] =
-        [
-            [0.22f, 0.10f, 0.40f, 0.10f], [0.10f, 0.22f, 0.52f, 0.22f], [0.31f, 0.40f, 0.12f, -1f],
-            [0.68f, 0.06f, 0.68f, 0.64f], [0.68f, 0.34f, 0.86f, 0.34f],
-            [0.18f, 0.68f, 0.18f, 0.92f], [0.18f, 0.92f, 0.88f, 0.92f],
-        ],
+    public static IReadOnlyDictionary<int, float[][]> Drawn => s_drawn ??= ReadDrawn();
 
-        // 국: ㄱ, ㅜ, ㄱ.
-        [0xAD6D] =
-        [
-            [0.18f, 0.10f, 0.80f, 0.10f], [0.80f, 0.10f, 0.80f, 0.34f],
-            [0.08f, 0.48f, 0.92f, 0.48f], [0.50f, 0.48f, 0.50f, 0.62f],
-            [0.20f, 0.72f, 0.80f, 0.72f], [0.80f, 0.72f, 0.80f, 0.95f],
-        ],
+    // The language list names Korean as "한국어" whether or not a text uses those syllables.
+    private const string AlwaysDrawn = "한국어";
 
-        // 어: ㅇ beside ㅓ.
-        [0xC5B4] =
-        [
-            [0.32f, 0.50f, 0.20f, -1f],
-            [0.78f, 0.06f, 0.78f, 0.94f], [0.56f, 0.50f, 0.78f, 0.50f],
-        ],
-    };
-
+    private static Dictionary<int, float[][]>? s_drawn;
     private static int[]? s_wide;
     private static HashSet<int>? s_wideSet;
 
@@ -357,7 +337,7 @@ public static class UiFontCharacters
                 i++;
             }
 
-            if (c > 0xFF && !InRanges(c))
+            if (c > 0xFF && !InRanges(c) && !HangulStrokes.IsSyllable(c))
             {
                 found.Add(c);
             }
@@ -366,6 +346,22 @@ public static class UiFontCharacters
         var list = new int[found.Count];
         found.CopyTo(list);
         return list;
+    }
+
+    private static Dictionary<int, float[][]> ReadDrawn()
+    {
+        string path = Path.Combine(FontsFolder, WideList);
+        string text = AlwaysDrawn + (File.Exists(path) ? File.ReadAllText(path) : string.Empty);
+        var drawn = new Dictionary<int, float[][]>();
+        foreach (char c in text)
+        {
+            if (!drawn.ContainsKey(c) && HangulStrokes.Compose(c) is { } strokes)
+            {
+                drawn.Add(c, strokes);
+            }
+        }
+
+        return drawn;
     }
 
     private static bool InRanges(int codepoint)
