@@ -73,6 +73,24 @@ internal static class PlayerText
     }
 
     /// <summary>
+    /// The name others see of a role: its own, or, while it still bears the default name every new role is given,
+    /// that name with the role's number, so that two players who have not named themselves yet are told apart (the
+    /// card shows the same number as the role's id). The role's own name stays as it is: its client reads the default
+    /// name to ask for a real one.
+    /// </summary>
+    public static string Shown(string nick, long pid)
+        => NameKey(nick) == DefaultKey ? Accounts.AccountStore.DefaultNick + " #" + pid.ToString(CultureInfo.InvariantCulture) : nick;
+
+    private static readonly string DefaultKey = NameKey(Accounts.AccountStore.DefaultNick);
+
+    private const string ShownPrefix = Accounts.AccountStore.DefaultNick + " #";
+
+    /// <summary>The role a name of the <see cref="Shown"/> form numbers ("Player #20001"), or null for any other text.</summary>
+    public static long? ShownPid(string text)
+        => text.StartsWith(ShownPrefix, StringComparison.Ordinal)
+           && long.TryParse(text.AsSpan(ShownPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out long pid) && pid > 0 ? pid : null;
+
+    /// <summary>
     /// The form two names are compared in: compatibility-normalised, hidden characters out, case folded, look-alike
     /// letters read as the Latin ones, runs of spaces as one, trimmed. Names of one form are one name.
     /// </summary>

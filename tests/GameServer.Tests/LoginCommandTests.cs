@@ -125,8 +125,9 @@ public sealed class LoginCommandTests
         Assert.Equal(-1, Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = 999 }, cb)).Ret);
 
         // A device role bears the default name on the server until it is renamed, as it does on the device, not a
-        // name the server made up for it.
-        Assert.Equal("Player", Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = (ulong)mapped }, cb)).Answer!.name);
+        // name the server made up for it; others read that name with the role's number, so that two players who have
+        // not named themselves are told apart.
+        Assert.Equal("Player #" + mapped.ToString(System.Globalization.CultureInfo.InvariantCulture), Call<s2c_rpc_get_player_base_info>(client, cb => Net.RpcPlayer(LoginCommands.GetPlayerBaseInfo, new c2s_rpc_get_player_base_info { pid = (ulong)mapped }, cb)).Answer!.name);
 
         s2c_rpc_login_player again = Call<s2c_rpc_login_player>(client, cb => Net.RpcUser(LoginCommands.LoginPlayerRemote, new c2s_rpc_login_player { id = 10001 }, cb, forceNet: true)).Answer!;
         Assert.Equal(mapped, again.pid);

@@ -82,9 +82,11 @@ public sealed class SocialClientServerTests
             Assert.True(SocialRoute.ForceNet);
             long bob = GamePlayer.spid;
 
-            // Ann finds Bob by the name the server gave his role, and applies.
+            // Ann finds Bob by the name she is shown of his role, and applies.
             await using SocialPlayer ann = await SocialPlayer.EnterAsync(server, "Ann");
             string bobName = (await ann.CallAsync<s2c_rpc_chat_player_info>("rpc_chat_player_info", new c2s_rpc_chat_player_info { Pid = bob })).Answer!.PlayerInfo!.Name!;
+            // Bob has not named himself: Ann reads the default name with his number, and that finds him.
+            Assert.Equal("Player #" + bob.ToString(System.Globalization.CultureInfo.InvariantCulture), bobName);
             s2c_friend_item found = Assert.Single((await ann.CallAsync<s2c_rpc_search_name>("rpc_search_name", new c2s_rpc_search_name { keyStr = bobName })).Answer!.retDatas!);
             Assert.Equal(bob, found.pid);
             Assert.Equal(1, await ann.OnAsync("rpc_apply_for_friend", bob));

@@ -72,7 +72,7 @@ public static class BattleQueueCommands
         var record = new s2c_notify_rpc_bc_x_multi_game_robot_player
         {
             pid = (ulong)pid,
-            name = player.Nick,
+            name = PlayerText.Shown(player.Nick, player.Pid),
             level = Math.Clamp(info.level, 1u, 100u),
             heroId = info.heroId,
             team = 0,

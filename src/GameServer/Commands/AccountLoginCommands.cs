@@ -426,7 +426,7 @@ public sealed class AccountLoginCommands
     {
         ulong pid = request?.pid ?? 0;
         PlayerRow? p = pid is > 0 and <= long.MaxValue ? await _accounts.PlayerAsync((long)pid, context.Cancel).ConfigureAwait(false) : null;
-        return p == null ? (NotYours, null) : (ResultCodes.Ok, new s2c_rpc_get_player_base_info { heroId = p.HeroId, name = p.Nick, level = p.Level });
+        return p == null ? (NotYours, null) : (ResultCodes.Ok, new s2c_rpc_get_player_base_info { heroId = p.HeroId, name = PlayerText.Shown(p.Nick, p.Pid), level = p.Level });
     }
 
     private async ValueTask<(int, s2c_rpc_player_rename?)> RenameAsync(RpcContext context, c2s_rpc_player_rename? request)

@@ -72,7 +72,7 @@ public sealed class ChatServerCommands
     {
         SayFlag = 0,
         Pid = sender.Pid,
-        Name = sender.Nick,
+        Name = PlayerText.Shown(sender.Nick, sender.Pid),
         Level = sender.Level,
         HeroId = sender.HeroId,
         Time = Now,
@@ -286,7 +286,7 @@ public sealed class ChatServerCommands
         return player == null ? null : new s2c_chat_player_info
         {
             Pid = player.Pid,
-            Name = player.Nick,
+            Name = PlayerText.Shown(player.Nick, player.Pid),
             HeroId = player.HeroId,
             Level = player.Level,
             IsOnline = _social.OnlineConnection(pid) != null ? 1 : 0,

@@ -188,7 +188,7 @@ public sealed class FriendServerCommands
             items.Add(new s2c_friend_item
             {
                 pid = pid,
-                name = row.GetString(1),
+                name = PlayerText.Shown(row.GetString(1), pid),
                 heroId = row.GetInt32(2),
                 level = row.GetInt32(3),
                 login = Seconds(row.GetInt64(4)),
@@ -470,6 +470,14 @@ public sealed class FriendServerCommands
 
         // A comparison of the name's first characters: nothing the player types is read as a pattern.
         await using DbConnection db = await _db.OpenAsync(context.Cancel).ConfigureAwait(false);
+        if (PlayerText.ShownPid(key) is long numbered)
+        {
+            // The name others are shown of a role that still bears the default one finds that role.
+            List<s2c_friend_item> one = await ReadItemsAsync(db, "SELECT " + ItemColumns + " FROM players p LEFT JOIN social_presence s ON s.pid = p.pid "
+                + "WHERE p.deleted = 0 AND p.pid = @p AND p.nick_key = @d", context.Cancel, ("@p", numbered), ("@d", PlayerText.NameKey(Accounts.AccountStore.DefaultNick))).ConfigureAwait(false);
+            return (ResultCodes.Ok, new s2c_rpc_search_name { retDatas = [.. one] });
+        }
+
         List<s2c_friend_item> items = await ReadItemsAsync(db, "SELECT " + ItemColumns + " FROM players p LEFT JOIN social_presence s ON s.pid = p.pid "
             + "WHERE p.deleted = 0 AND SUBSTR(p.nick, 1, @n) = @k ORDER BY p.nick, p.pid LIMIT " + SearchLimit.ToString(CultureInfo.InvariantCulture),
             context.Cancel, ("@n", key.Length), ("@k", key)).ConfigureAwait(false);

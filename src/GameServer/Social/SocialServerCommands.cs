@@ -630,7 +630,7 @@ public sealed class SocialServerCommands
                 {
                     pid = (ulong)reader.GetInt64(0),
                     rank = items.Count + 1,
-                    name = reader.GetString(1),
+                    name = PlayerText.Shown(reader.GetString(1), reader.GetInt64(0)),
                     integration = reader.GetInt32(2),
                     headId = reader.GetInt32(3),
                     area = reader.GetString(4),
@@ -680,7 +680,7 @@ public sealed class SocialServerCommands
         PlayerRow? player = await _accounts.OwnPlayerAsync(context.Session!.Account, pid, context.Cancel).ConfigureAwait(false);
         return (ResultCodes.Ok, new s2c_rpc_get_proced_self_rankData
         {
-            pid = (ulong)pid, playerName = LogText.Printable(player?.Nick ?? string.Empty), level = player?.Level ?? 0, heroId = (uint)Math.Max(0, player?.HeroId ?? 0),
+            pid = (ulong)pid, playerName = LogText.Printable(player == null ? string.Empty : PlayerText.Shown(player.Nick, pid)), level = player?.Level ?? 0, heroId = (uint)Math.Max(0, player?.HeroId ?? 0),
         });
     }
 
@@ -710,7 +710,7 @@ public sealed class SocialServerCommands
                 all.Add(new s2c_rpc_proced_rank_item
                 {
                     pid = (ulong)reader.GetInt64(0),
-                    playerName = LogText.Printable(reader.GetString(2)),
+                    playerName = LogText.Printable(PlayerText.Shown(reader.GetString(2), reader.GetInt64(0))),
                     heroId = (uint)Math.Max(0, reader.GetInt32(3)),
                     level = reader.GetInt32(4),
                     missionId = (int)mission.Value,
