@@ -18,7 +18,7 @@ public sealed class MissionMonsterCreateQueue
 
     /// <summary>
     /// Hands a server state to the spawn trigger it names (<c>MonsterSpawn.MultiMonsterCreater</c>), or to the static
-    /// creator when the id names none. The multiplayer monster road installs it; none logs and drops the state.
+    /// creator when the id names none; a key guardian goes to its key control. The multiplayer monster road installs it; none logs and drops the state.
     /// </summary>
     public static Action<MonsterSpawn?, MonsterInfoState>? MonsterCreater { get; set; } = MonsterSpawn.CreateFromZone;
 
@@ -86,7 +86,14 @@ public sealed class MissionMonsterCreateQueue
         for (int i = 0; i < _multiList.Count; i++)
         {
             MonsterInfoState state = _multiList[i];
-            MonsterSpawn? spawn = state.TriggerId >= 1 ? mission.FindTrigger(state.TriggerId) as MonsterSpawn : null;
+            MissionTrigger? trigger = state.TriggerId >= 1 ? mission.FindTrigger(state.TriggerId) : null;
+            if (trigger is World.MonsterKeyControl guard)
+            {
+                guard.CreateZoneGuardian(state);
+                continue;
+            }
+
+            MonsterSpawn? spawn = trigger as MonsterSpawn;
             if (MonsterCreater == null)
             {
                 Core.Dbg.LogWarning("a monster state of trigger " + state.TriggerId + " has no creator yet");

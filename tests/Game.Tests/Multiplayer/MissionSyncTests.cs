@@ -115,6 +115,49 @@ public sealed class MissionSyncTests : IDisposable
         Assert.Equal(pooled + 1, Pool.Count(typeof(MonsterInfoState)));
     }
 
+    /// <summary>
+    /// A key guardian is asked of the server under its key control's id, and the server's creation goes to that control
+    /// (not to the static creator) on every client; a guardian that cannot be made hands out the room's key all the same.
+    /// </summary>
+    [Fact]
+    public void A_key_guardian_is_asked_of_the_server_under_its_control_and_made_from_the_answer_by_that_control()
+    {
+        var room = new SceneObject(_zone.World, "room").AddComponent<Chunk>();
+        room.dropKeyid = 1;
+        var control = Assert.IsType<Salvo.Game.Missions.World.MonsterKeyControl>(
+            MissionTrigger.CreateForMission(77, nameof(Salvo.Game.Missions.World.MonsterKeyControl), "{\"monsterId\":99999}", null, null, _mission.Mission, room));
+        _mission.Mission.triggerDict ??= new MissionTriggerTable();
+        _mission.Mission.triggerDict.Add(control.Id, control);
+        control.Init();
+        control.Trigger(false);
+
+        CBuffer sent = _zone.NextZone(MultiMission.CreateMonsterCmd);
+        Assert.Equal((1, 77), (sent.ReadInt(), sent.ReadInt()));
+        sent.ReadNumber();
+        sent.ReadNumber();
+        sent.ReadNumber();
+        Assert.Equal((0, 99999, (int)Salvo.Game.Data.Tables.MonsterIntensity.Normal), (sent.ReadInt(), sent.ReadInt(), sent.ReadInt()));
+        Assert.False(control.Finished, "the key went before the guardian came");
+
+        var routed = new List<int>();
+        Action<MonsterSpawn?, MonsterInfoState>? creater = MissionMonsterCreateQueue.MonsterCreater;
+        MissionMonsterCreateQueue.MonsterCreater = (_, state) => routed.Add(state.TriggerId);
+        try
+        {
+            _zone.Broadcast(MultiMission.NpcCreateCmd, Creation(77, 1, hatred: 0));
+            _mission.Mission.MonsterCreateQueue.UpdateMultiList();
+        }
+        finally
+        {
+            MissionMonsterCreateQueue.MonsterCreater = creater;
+        }
+
+        Assert.Empty(routed);
+        Assert.True(control.Finished, "the guardian's control did not take the server's creation");
+        Assert.Equal(-1, room.dropKeyid);
+        Assert.Contains(_zone.DrainStates(), s => s is AddProcedKeyState { TriggerId: 77, KeyType: 1 });
+    }
+
     [Fact]
     public void A_fixed_location_spawn_asks_for_every_monster_at_the_regions_centre()
     {

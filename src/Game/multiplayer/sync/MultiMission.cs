@@ -142,6 +142,19 @@ public class MultiMission
     }
 
     /// <summary>
+    /// Asks the zone server for a room's key guardian under its key control's id. Every client's copy of the control
+    /// asks; the server serves a trigger's first request only, so the room gets one guardian that every client makes.
+    /// </summary>
+    public static void RpcSpawnGuardian(int triggerId, int monsterId, Vector3 at)
+    {
+        var body = new CBuffer();
+        body.WriteInt(1);
+        body.WriteInt(triggerId);
+        WriteRequestEntry(body, at, 0, monsterId, (int)Data.Tables.MonsterIntensity.Normal, 0, 0, false, 0, false);
+        Net.SendBufferToZone(CreateMonsterCmd, body, null);
+    }
+
+    /// <summary>
     /// Asks the zone server for a monster a creature summons; only the creator's owner asks, and the server's creation
     /// record comes back to every client.
     /// </summary>

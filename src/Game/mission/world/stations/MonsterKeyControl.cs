@@ -1,8 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
+using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.Game.Missions.World;
 
@@ -37,8 +39,43 @@ public class MonsterKeyControl : DefaultKeyControl
         StopListening();
     }
 
+    /// <summary>
+    /// Alone the guardian is made here. In a shared battle it is asked of the zone server under this control's id, so
+    /// the room has one guardian that every client makes and sees die; each client's copy of the control then hands
+    /// out the key, which the party counts once.
+    /// </summary>
     public override void Trigger(bool isInsert)
-        => MonsterFactory.CreateMonsterClient(GuardParams.monsterId, MonsterIntensity.Normal, _bornPosition, OnMonsterCreated, 0, 0, 0);
+    {
+        int monsterId = GuardParams.monsterId;
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            Multiplayer.MultiMission.RpcSpawnGuardian(Id, monsterId, _bornPosition);
+            return;
+        }
+
+        MonsterFactory.CreateMonsterClient(monsterId, MonsterIntensity.Normal, _bornPosition, OnMonsterCreated, 0, 0, 0);
+    }
+
+    /// <summary>The zone server's guardian, with the id it gave it on every client.</summary>
+    public void CreateZoneGuardian(MonsterInfoState state)
+    {
+        MonsterInfo[] infos = state.MonsterInfo ?? [];
+        if (infos.Length == 0 || _monster != null)
+        {
+            return;
+        }
+
+        MonsterInfo info = infos[0];
+        MonsterFactory.CreateMonsterClient((int)info.MonsterId, (MonsterIntensity)info.TypeId, new Vector3(info.X, info.Y, info.Z), m =>
+        {
+            if (m != null)
+            {
+                Multiplayer.MultiMonster.RpcSendMonsterInit(m);
+            }
+
+            OnMonsterCreated(m);
+        }, info.CreatorUid, info.CreatorType, info.UniqueId);
+    }
 
     private void OnMonsterCreated(Monster? monster)
     {
