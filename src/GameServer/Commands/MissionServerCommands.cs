@@ -165,6 +165,9 @@ public static class MissionServerCommands
 {
     public const int NoPlayer = -1;
 
+    /// <summary>A result of a mission other than the one the player's room plays.</summary>
+    public const int NotEntered = -2;
+
     public static void Register(CommandTable table)
     {
         table.Register<c2s_rpc_mission_end, s2c_rpc_mission_end>(Salvo.Game.Missions.MissionPass.EndCommand, SessionKind.Player, EndAsync);
@@ -201,6 +204,15 @@ public static class MissionServerCommands
         if (pid == 0 || request == null)
         {
             return (NoPlayer, null);
+        }
+
+        // The game server answers no mission entry of its own: the one entry it knows is the mission of the room the
+        // player was matched into. While the player is in a room, a result of any other mission is not its to report.
+        if (context.Services.GetService<Battle.ZoneDispatcher>()?.RoomOf(pid) is { } room && room.MissionId != request.missionId)
+        {
+            context.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MissionServerCommands))
+                .LogWarning("player {Pid} ended mission {Mission} while its room {Room} plays {RoomMission}: dropped", pid, request.missionId, room.Id, room.MissionId);
+            return (NotEntered, null);
         }
 
         MazeStages stages = context.Services.GetRequiredService<MazeStages>();

@@ -3,6 +3,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Battle;
+using Salvo.GameServer.Commands;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
 
@@ -229,6 +230,26 @@ public sealed class RoomHoldTests
         }
 
         Assert.NotSame(room, f.Zone.RoomOf(c.Pid));
+    }
+
+    [Fact]
+    public async Task A_member_of_a_room_reports_the_end_of_the_rooms_mission_only()
+    {
+        (BattleFixture f, Peer a, Peer b, s2c_notify_rpc_bc_x_multi_game notice) = await RunningAsync(ZoneDispatcher.CoopQueue);
+        await using (f)
+        await using (a)
+        await using (b)
+        {
+            // A maze stage's win from a player who is fighting in a co-op room is none it entered: nothing opens.
+            (int ret, s2c_rpc_mission_end? answer) = await a.CallAsync<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = 10101, res = 0 });
+            Assert.Equal(MissionServerCommands.NotEntered, ret);
+            Assert.Null(answer);
+            Assert.True(f.Logged("while its room"));
+
+            // The room's own mission is the player's to report.
+            (ret, _) = await b.CallAsync<c2s_rpc_mission_end, s2c_rpc_mission_end>("rpc_mission_end", new c2s_rpc_mission_end { missionId = (int)notice.missionId, res = 1 });
+            Assert.True(ret > 0);
+        }
     }
 
     [Fact]
