@@ -487,6 +487,8 @@ MONSTERS = {
     "mirror_shade": lambda: chief_frame("#201828", "#605070", "#C060FF", "#302040", LEAPS),
     "iron_brute": lambda: chief_frame("#3A3A3A", "#A0A0A0", "#FFB020", "#505050", LEAPS),
     "iron_widow": lambda: chief_frame("#182830", "#40A0A0", "#80FFF0", "#204048", LEAPS),
+    "hive_warden": lambda: furnace_chief("#2A3418", "#90B030", "#D0FF40", "#3A4A18"),
+    "maze_lord": lambda: chief_frame("#401818", "#C03030", "#FFD040", "#5A2020"),
 }
 
 

@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.AI;
@@ -30,6 +31,12 @@ public sealed class BossFightPlayTests
         { 10303, 2912, nameof(MonsterAI_PanzerElite_Boss), [1, 2], 0.65f, 0 },
         { 10401, 2914, nameof(MonsterAI_Jump_Boss), [1, 2], 0.65f, 0 },
         { 10404, 2916, nameof(MonsterAI_Boss_Spider), [1, 2], 0.65f, 0 },
+
+        // The bosses that end the maze's chapters, easy and hard.
+        { 300007, 2950, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f, 0 },
+        { 300010, 2951, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f, 0 },
+        { 310007, 2952, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f, 0 },
+        { 310010, 2953, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f, 0 },
 
         // The fire spider keeps its first AI state throughout: its bands of health clear its cooldowns instead.
         { 10302, 2913, nameof(MonsterAI_Boss_Spider_Fire), [1], 1f, 0 },
@@ -86,9 +93,17 @@ public sealed class BossFightPlayTests
             trailOn |= state == 2 && boss.Object.GetComponentInChildren<Salvo.Game.Presentation.AboutVFXGhostTrail>(true) is { openGhostTrail: true };
         };
 
+        // A maze stage sends its waves before its boss: the autoplay, which dodges nothing, needs the sturdier hero the
+        // maze roster's play gives to reach it.
+        bool maze = IsMaze(mission);
+        if (maze)
+        {
+            MazeRosterPlayTests.Sturdy(GamePlayer.activeCharacter!);
+        }
+
         try
         {
-            PlaythroughTests.Play(boot, StoryPlay.ToTheEnd([2], StoryCampaignPlayTests.Objective(mission)), realSeconds: 500);
+            PlaythroughTests.Play(boot, StoryPlay.ToTheEnd([2], StoryCampaignPlayTests.Objective(mission), maze ? 800f : 420f), realSeconds: maze ? 900 : 500);
         }
         catch (PlayFailedException e)
         {
@@ -110,27 +125,35 @@ public sealed class BossFightPlayTests
         }
     }
 
-    /// <summary>Mission and its bosses' spawn triggers: each pays a gun, the guards' spawn before them gold.</summary>
-    public static TheoryData<int, int[]> GunDrops() => new()
+    /// <summary>Mission, the spawn triggers before its bosses, and its bosses' spawn triggers: each boss pays a gun, the spawns before it gold.</summary>
+    public static TheoryData<int, int[], int[]> GunDrops() => new()
     {
-        { 10401, [6] },
-        { 10402, [6, 11] },
-        { 10403, [6, 11] },
-        { 10404, [6] },
+        { 10401, [5], [6] },
+        { 10402, [5], [6, 11] },
+        { 10403, [5], [6, 11] },
+        { 10404, [5], [6] },
+        { 300007, [10, 11, 12, 13, 14, 15], [16] },
+        { 300010, [10, 11, 12, 13, 14, 15, 16], [17] },
+        { 310007, [10, 11, 12, 13, 14, 15], [16] },
+        { 310010, [10, 11, 12, 13, 14, 15, 16], [17] },
     };
 
     [Theory]
     [MemberData(nameof(GunDrops))]
-    public void The_bosses_of_the_fourth_chapter_each_pay_a_gun_and_their_guards_gold(int mission, int[] bossTriggers)
+    public void Each_boss_pays_a_gun_and_the_spawns_before_it_gold(int mission, int[] guardTriggers, int[] bossTriggers)
     {
-        const int Gun = 20, Gold = 15, GuardTrigger = 5;
+        const int Gun = 20, Gold = 15;
         using var boot = new RealBoot();
         Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
         boot.Frames(100);
         Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
-        Assert.True(boot.FramesUntil(() => InMission(mission) && DropOutManager.dropTrigs.ContainsKey(GuardTrigger), 60), "no drops of mission " + mission + ": " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => InMission(mission) && DropOutManager.dropTrigs.ContainsKey(bossTriggers[0]), 60), "no drops of mission " + mission + ": " + boot.Warnings());
 
-        Assert.Equal(Gold, DropOf(GuardTrigger));
+        foreach (int trigger in guardTriggers)
+        {
+            Assert.Equal(Gold, DropOf(trigger));
+        }
+
         foreach (int trigger in bossTriggers)
         {
             Assert.Equal(Gun, DropOf(trigger));
@@ -143,6 +166,9 @@ public sealed class BossFightPlayTests
         Assert.Single(drops);
         return DropOutManager.allDropData[drops[0]].itemType;
     }
+
+    private static bool IsMaze(int mission)
+        => TableMgr.GetDeploy<MissionDeploy>(mission)?.chapterType is ChapterType.Maze or ChapterType.MazeHard;
 
     private static Monster? FindLive(int row)
     {

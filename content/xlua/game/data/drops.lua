@@ -22,6 +22,14 @@ local function material(tid) return { tid = tid, count = 1 } end
 -- A paying spawn's ordinary gold, listed where a later spawn's drop must keep its place.
 local GOLD = { itemType = 15, price = 0, info = { value = 10 } }
 
+-- A boss's drop after the <waves> paying spawns of gold that come before it.
+local function after_gold(waves, item)
+    local list = {}
+    for i = 1, waves do list[i] = GOLD end
+    list[waves + 1] = item
+    return list
+end
+
 drops.missions = {
     -- the generated trial: a blue shotgun and a stack of three scrap
     [100001] = {
@@ -59,6 +67,11 @@ drops.missions = {
         GOLD,
         { itemType = ITEM_GUN, price = 60, info = gun(1, 6, 4) },
     },
+    -- the bosses that end the maze's chapters pay a gun after the waves' gold, the hard maze's better ones
+    [300007] = after_gold(6, { itemType = ITEM_GUN, price = 35, info = gun(2, 3, 3) }),
+    [300010] = after_gold(7, { itemType = ITEM_GUN, price = 60, info = gun(1, 4, 4) }),
+    [310007] = after_gold(6, { itemType = ITEM_GUN, price = 80, info = gun(3, 6, 4) }),
+    [310010] = after_gold(7, { itemType = ITEM_GUN, price = 120, info = gun(1, 8, 5) }),
 }
 
 return drops
