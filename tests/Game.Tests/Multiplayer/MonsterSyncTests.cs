@@ -195,6 +195,24 @@ public sealed class MonsterSyncTests : IDisposable
         Assert.Equal(new[] { EState.SwitchOnOff, EState.SwitchOnOff }, _rig.DrainRelays());
     }
 
+    /// <summary>In a team only the owner of a switch's state (the room's host) changes it, and its change goes round.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lever_pulled_in_a_team_turns_only_on_the_host_which_relays_it(bool host)
+    {
+        GamePlayer.MultiLogicMgr.HostPid = host ? ZoneRig.Self : ZoneRig.Other;
+        var lever = new SceneObject(_rig.World, "lever").AddComponent<Salvo.Game.Missions.World.MonsterSwitch_PullRod>();
+        lever.UniqueId = 97;
+        _rig.Drain(50);
+        bool before = lever.HasSignal;
+
+        lever.OnFingerClick();
+
+        Assert.Equal(host ? !before : before, lever.HasSignal);
+        Assert.Equal(host ? [EState.SwitchOnOff] : Array.Empty<EState>(), _rig.DrainRelays());
+    }
+
     private static int Born(Monster m)
     {
         int n = 0;

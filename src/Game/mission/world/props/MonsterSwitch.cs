@@ -55,11 +55,11 @@ public class MonsterSwitch : EasyMonster
     }
 
     /// <summary>
-    /// The way every kind changes its signal. In a team battle only the owner of the switch's state may change it
-    /// and the others follow its relayed record; that relay is not in the battle sync yet, so the change is made
-    /// here at once, as in single play.
+    /// The way every kind changes its signal: through the monster's battle relay, which applies it here when this
+    /// client owns the switch's state (alone always, in a team the room's host) and passes it to the others; on a
+    /// client that does not own it the call changes nothing.
     /// </summary>
-    public void SwitchSignalState(bool on) => SwitchOnOff(on);
+    public void SwitchSignalState(bool on) => MultiMgr.SwitchOnOffState(on);
 
     public override float Hit(Creature? attacker, int hitId, int dieHitId, Vector3 attackPos, DamageParam? damageParam, eDamageType damageType) => 0f;
 
