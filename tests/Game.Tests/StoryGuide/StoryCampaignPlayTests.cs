@@ -1,5 +1,7 @@
-using Salvo.Engine;
+﻿using Salvo.Engine;
 using Salvo.Game.Account;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -135,6 +137,43 @@ public sealed class StoryCampaignPlayTests : IDisposable
         Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10401, 10402, 10403, 10404, 10501, 10502, 10503, 10504], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
         Assert.True(GamePlayer.level >= 2, "the passes leave the player at level " + GamePlayer.level);
+    }
+
+    /// <summary>
+    /// The furnace hall's level hint is one a hand-made mission can meet: a bandage hint waits for a cleared room of a
+    /// generated level, which this hall never sends, so the hall's is the gun hint, which the held gun running dry sets off.
+    /// </summary>
+    [Fact]
+    public void The_furnace_halls_hint_points_at_the_gun_with_rounds_when_the_held_one_runs_dry()
+    {
+        using var boot = new RealBoot();
+        Assert.True(boot.FramesUntil(() => InCity), "no city: " + boot.Warnings());
+        GamePlayer.maxOpenMaze = 300003; // the second gun slot opens with the second novice floor
+        boot.Frames(100);
+        Salvo.Game.Assets.MissionLoader.EnterMissionLocal(10204);
+        Assert.True(boot.FramesUntil(() => InMission(10204) && GamePlayer.activeCharacter!.gunMgr.MasterGun != null, 60), "no mission 10204: " + boot.Warnings());
+        Character hero = GamePlayer.activeCharacter!;
+        var hint = Assert.IsType<LevelGuideTrigger>(Mission.activeMission!.FindTrigger(14));
+        Assert.Equal(eLevelGuideType.SwitchGun, hint.P.name);
+
+        // A pistol in the second slot, its rounds spent but the one in its magazine.
+        var data = new GunData { uid = GunMgr.GetNewClientDataId() };
+        data.SetTableData(2, false);
+        Gun? pistol = null;
+        hero.gunMgr.AddGunInBattle(data, 1, g => pistol = g);
+        Assert.True(boot.FramesUntil(() => pistol != null && hero.gunMgr.GunList.Count > 1 && hero.gunMgr.GunList[1] == pistol, 30), "the pistol never came: " + boot.Warnings());
+        GunClipMgr reserve = hero.gunMgr.GunClipMgr;
+        reserve.CostClip(pistol!.GunType, int.MaxValue);
+        Assert.True(reserve.GetGunClip(hero.gunMgr.GunList[0]!.GunType) > 0, "the rifle has no rounds to point at");
+
+        // The hint watches from the boss's arrival on: the pistol's last shot sets it off then, not before.
+        pistol.ClipMgr.ClipCount = pistol.ClipMgr.BulletCost;
+        Assert.True(pistol.ClipMgr.CostBullet() || pistol.ClipMgr.ClipCount == 0);
+        Assert.Equal(0, hint._curTriggerCount);
+        PlaythroughTests.Play(boot, StoryPlay.PlayUntil([2], static () => null, () => hint.Status == TriggerStatusType.Done), realSeconds: 300);
+        pistol.ClipMgr.ClipCount = pistol.ClipMgr.BulletCost;
+        pistol.ClipMgr.CostBullet();
+        Assert.Equal(1, hint._curTriggerCount);
     }
 
     /// <summary>Claims a complete chapter's reward on the review, checks the gold it paid, and that it now offers its replay.</summary>
