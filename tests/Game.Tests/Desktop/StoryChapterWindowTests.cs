@@ -45,8 +45,8 @@ public sealed class StoryChapterWindowTests
     [
         (10401, () => BossHurt(2914), "mission10401-boss.png"),
 
-        // The Mirror Queen with her shades out, once the Iron Brute has fallen.
-        (10402, () => AliveCount(2915) > 0 || BossHurt(2019, 0.5f), "mission10402-shades.png"),
+        // The Mirror Queen with her shades out round the hero, once the Iron Brute has fallen.
+        (10402, () => AliveCount(2915) >= 3 && BossHurt(2019, 1f), "mission10402-shades.png"),
         (10403, () => BossHurt(2020, 0.5f), "mission10403-boss.png"),
         (10404, () => BossHurt(2916), "mission10404-boss.png"),
     ];
