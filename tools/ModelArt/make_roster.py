@@ -223,7 +223,7 @@ ROSTER = [
        short_jump(2, "hop", h=1), short_jump(3, "hop2", h=-1),
        sk(4, "XJumpEndAoe", "slam", 12, 6, {"damageRadius": 2.5, "jumpEffect": DASH_FX, "attackEffect": SPARKS, "aoeDebuffId": 19811,
                                             "aoeRadius": 3, "aoeDamageFac": 1, "aoeEffect": BLAST}),
-       short_jump(5, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100),
+       short_jump(5, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100, skinPath="look"),
        sk(6, "XFlashBehind", "blink", 12, 5, {"distance": 2.5, "castEffect": DASH_FX, "endEffect": DASH_FX}),
        jump_one(7, "leap", 10, 5)],
       speed=3.4, HP=1.2, ATK=1.1, material="Flesh", property="flesh", actions=["Flesh_Npc"]),
@@ -400,7 +400,7 @@ ROSTER = [
     M(2141, "frog_diver", "沼泽潜蛙", "Bog Diver", "潜进水洼里躲避，跳出来时溅起一片泥水。",
       "Hides in puddles and bursts out in a splash of mud.",
       lambda s: art.bug("#3A7A6A", "#1E4A40", "#FFE060", 0.9, 2, states=s), "MonsterAI_Normal",
-      [sk(0, "XAttack", "attack", 2.5, 1.2, sector(100, 2)), short_jump(1, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100)],
+      [sk(0, "XAttack", "attack", 2.5, 1.2, sector(100, 2)), short_jump(1, "vanish", v=1, cls="XHidingJump", endEffect=DASH_FX, buffId=1100, skinPath="look")],
       speed=3.2, HP=1.0, ATK=1.0, material="Flesh", property="flesh", actions=["WaterPool_Npc"]),
 
     # The second wave of the roster: monsters that carry their behaviour in buffs and passives.

@@ -225,13 +225,13 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
     {
         Monster m = _rig.Make(Vector3.Zero);
         var skill = _rig.Equip<MonsterXHidingJumpSkill>(m, 216);
-        Assert.NotNull(skill.Render);
+        Assert.NotEmpty(skill.Render);
         m.SkillMgr.LogicCastSkill(216, null);
         Assert.True(WaitFor(() => skill.Hidden, 30));
-        Assert.False(skill.Render!.Visible);
+        Assert.All(skill.Render, r => Assert.False(r.Visible));
         Assert.True(m.buffMgr.HasBuffId(12));
         skill.StopSkill();
-        Assert.True(skill.Render.Visible);
+        Assert.All(skill.Render, r => Assert.True(r.Visible));
         Assert.False(m.buffMgr.HasBuffId(12));
 
         Monster dying = _rig.Make(new Vector3(-4, 0, 0));
@@ -240,7 +240,7 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         Assert.True(WaitFor(() => hiding.Hidden, 30));
         dying.HitMgr.SelfDie(1);
         Assert.True(WaitFor(() => !hiding.InCast, 10));
-        Assert.False(hiding.Render!.Visible);
+        Assert.All(hiding.Render, r => Assert.False(r.Visible));
         Assert.Null(hiding.JumpTween);
     }
 

@@ -3,6 +3,8 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
 using Salvo.Game.Tests.Startup;
@@ -109,6 +111,45 @@ public sealed class MonsterMoveSkillPlayTests
 
             return false;
         }, 60, pause: false), "the swordsman never slashed through the hero; casts: " + Names(casts) + " " + boot.Warnings());
+    }
+
+    /// <summary>
+    /// The maze's hiding jumpers vanish in the air: their look is built of one renderer a shape, and every one of them
+    /// is hidden while the jump is under way and shown again at the landing.
+    /// </summary>
+    [Theory]
+    [InlineData(2141, 214101)]
+    [InlineData(2112, 211205)]
+    public void A_hiding_jumper_of_the_maze_vanishes_whole_in_the_air_and_lands_in_sight(int kind, int skillId)
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(10101);
+        mission.ClearTrigger();
+        MonsterFactory.DestroyAllMonster();
+        Character hero = GamePlayer.activeCharacter!;
+        Monster? jumper = null;
+        MonsterFactory.CreateMonsterClient(kind, MonsterIntensity.Normal, hero.position + new Vector3(0f, 0f, 6f), m => jumper = m, 0, 0, 0);
+        Assert.True(boot.FramesUntil(() => jumper.Exists() && !jumper!.InBorn, 10), "monster " + kind + " was not made: " + boot.Warnings());
+        MonsterXHidingJumpSkill hiding = Assert.IsType<MonsterXHidingJumpSkill>(jumper!.SkillMgr.GetSkillById(skillId));
+        var body = new List<Renderer>();
+        jumper.model!.GetComponentsInChildren(body, true);
+        Assert.NotEmpty(body);
+        Assert.Equal(body.Count, hiding.Render.Count);
+
+        // Its own skills may be cast first: the jump is cast once nothing else is, and then nothing else can be.
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            if (!jumper.SkillMgr.CurrSkillInCast)
+            {
+                jumper.SkillMgr.LogicCastSkill(skillId, null);
+            }
+
+            return hiding.Hidden;
+        }, 10f), "the jump never left the ground: " + boot.Warnings());
+        Assert.All(body, r => Assert.False(r.Visible));
+
+        Assert.True(boot.GameTimeUntil(() => !hiding.Hidden, 5f), "the jumper never landed");
+        Assert.All(body, r => Assert.True(r.Visible));
     }
 
     // Any shield left takes a whole hit: without one the blows reach the hero's health.

@@ -10,7 +10,9 @@ namespace Salvo.Game.Monsters.Skills;
 /// </summary>
 public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
 {
-    private Renderer? render;
+    // Every renderer of the part at the path, that part's own first: a model built of shapes draws its body with one
+    // renderer a shape, where an imported model would draw it with its one skinned mesh.
+    private readonly List<Renderer> render = new();
     private bool start;
     private Action? _finish;
 
@@ -19,7 +21,8 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
     /// <summary>The hidden jump is under way.</summary>
     public bool Hidden => start;
 
-    public Renderer? Render => render;
+    /// <summary>The renderers the jump hides; none without a path.</summary>
+    public IReadOnlyList<Renderer> Render => render;
 
     public override void Init()
     {
@@ -30,8 +33,9 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
         {
             // The path runs from the model the monster wears, when it wears one apart from its own object.
             object under = m.model != null && m.model.Exists() ? m.model : m.Object;
-            render = GameObjectUtility.Find(under, path)?.GetComponent<Renderer>();
-            if (render == null)
+            render.Clear();
+            GameObjectUtility.Find(under, path)?.GetComponentsInChildren(render, true);
+            if (render.Count == 0)
             {
                 Dbg.LogWarning("monster skill " + (deploy?.Id ?? 0) + ": no renderer at " + path + " to hide");
             }
@@ -108,9 +112,12 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
 
     private void SetRender(bool visible)
     {
-        if (render != null && EngineObject.IsAlive(render))
+        for (int i = 0; i < render.Count; i++)
         {
-            render.Visible = visible;
+            if (EngineObject.IsAlive(render[i]))
+            {
+                render[i].Visible = visible;
+            }
         }
     }
 
