@@ -191,4 +191,14 @@ public sealed class MainCityViewPlayTests
         PlaythroughTests.Play(boot, Press("mainCity/menu"));
         PlaythroughTests.Play(boot, [Until("the menu once more", Showing<UIMainCityView>, 5f)]);
     }
+
+    [Fact]
+    public void The_activity_entry_opens_the_browser_frame_on_a_desktop_which_is_no_old_android()
+    {
+        using var boot = new RealBoot();
+        UIMainCityView view = Open(boot);
+        view.OnActivity();
+        Assert.True(boot.FramesUntil(() => UIWebViewFrame.instance?.Object.ActiveInHierarchy == true, 10), "the activity page never opened");
+        Assert.DoesNotContain(boot.Log.Lines, l => l.Text.Contains("dont open webView", StringComparison.Ordinal));
+    }
 }

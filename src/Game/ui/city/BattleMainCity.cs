@@ -422,6 +422,22 @@ public class BattleMainCity : BattleUIBase
         TelvoSDK.ReportActiveData(TelvoSDK.EActionClickType.city_SignIn);
     }
 
+    /// <summary>
+    /// Whether the device is too old for the in-game browser (Android before API level 21): logged, and nothing opens.
+    /// A desktop reads as level 0, no Android at all, and opens it.
+    /// </summary>
+    public static bool WebViewTooOld()
+    {
+        int api = GameUtility.GetAndroidApiLevel();
+        if (api is > 0 and < 21)
+        {
+            Dbg.LogError("dont open webView");
+            return true;
+        }
+
+        return false;
+    }
+
     public void OnActivity()
     {
         try
@@ -429,6 +445,11 @@ public class BattleMainCity : BattleUIBase
             if (TestMode)
             {
                 LocalStorage.Remove("IgnorWebInfo");
+            }
+
+            if (WebViewTooOld())
+            {
+                return;
             }
 
             UIWebViewFrame.Show(HttpConfig.GetHttpUrl(103), null);

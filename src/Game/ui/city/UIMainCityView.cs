@@ -540,9 +540,8 @@ public sealed class UIMainCityView : XUI_FullView
     {
         try
         {
-            if (GameUtility.GetAndroidApiLevel() < 21)
+            if (BattleMainCity.WebViewTooOld())
             {
-                Dbg.LogError("dont open webView");
                 return;
             }
 
