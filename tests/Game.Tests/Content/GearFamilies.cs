@@ -37,8 +37,8 @@ public static class GearFamilies
         "BuffElephantKillerAttr", "BuffChangeAimLaserAttr", "BuffOpenMiniMapAttr", "BuffViscoelasticBulletAttr", "BuffNebulaAttr",
         "BuffReduceDamageByShieldAttr", "BuffShieldBreakInvincibleAttr", "BuffResurgenceEffectAttr", "BuffBlindAttr", "BuffDisableShieldAttr",
         "BuffDisableControlButtonAttr", "BuffMinimapDisableAttr", "BuffLostDirectionAttr", "BuffCantAimedAttr", "BuffHunterMarkAttr", "BuffHidingAttr",
-        // The rail yard's courier drops its card through its born buff.
-        "BuffGuideDropItemAttr",
+        // The rail yard's courier drops its card through its born buff; its siding run fails on a hit.
+        "BuffGuideDropItemAttr", "BuffNoviceTaskHurtFailAttr",
 
         // The monsters' own: the roster's born buffs, skill buffs and bullets.
         "BuffDieSummonAttr", "BuffRangeBuffAttr", "BuffMonsterTurnBulletAttr", "BuffSelfPauseAttr", "BuffCanHatredAttr",
