@@ -379,8 +379,7 @@ def shadow_master():
                   "hit": HIT, "die": fall(), "destroy": fall()}
 
 
-def ironclad_chief():
-    plate, dark, glow, red = "#7B8088", "#4A4D52", "#FF6A00", "#A03030"
+def ironclad_chief(plate="#7B8088", dark="#4A4D52", glow="#FF6A00", red="#A03030"):
     look = [
         box("pelvis", [0, 1.0, 0], [1.1, 0.4, 0.7], dark, shadow=True),
         box("torso", [0, 1.75, 0], [1.7, 1.0, 1.0], plate, shadow=True),
@@ -479,6 +478,8 @@ MONSTERS = {
     "leaper": leaper, "hooker": hooker, "saw_carrier": saw_carrier, "spinner": spinner, "bombcar": bombcar,
     "summoner": summoner, "boxer": boxer, "shade": shade, "shadow_master": shadow_master,
     "ironclad_chief": ironclad_chief, "furnace_chief": furnace_chief,
+    # the Flame Chief: the Ironclad Chief's look on the animator that has its rage
+    "flame_chief": lambda: ironclad_chief("#8A6A58", "#4A3A32", "#FF3A00", "#C04020"),
     "gatling_chief": lambda: chief_frame("#2E3A2E", "#8A9A70", "#FFE040", "#4A5A3A"),
     "cinder_spider": lambda: chief_frame("#402018", "#D05020", "#FF4010", "#602010"),
     "panzer_elite": lambda: chief_frame("#2A3440", "#7A8CA0", "#40C0FF", "#3A4A5A"),

@@ -100,6 +100,15 @@ public sealed class TrialMissionPlayTests
         Assert.True(boot.FramesUntil(() => ai.SkillAction!.CachedSkillIndexes is [2, 5, 3], 10), "the chief's first list: " + string.Join(",", ai.SkillAction!.CachedSkillIndexes));
         chief.AttrMgr.SetHp(chief.AttrMgr.GetFullHp() * 0.6f);
         Assert.True(boot.FramesUntil(() => ai.SkillAction!.CachedSkillIndexes is [MonsterAI_FireGun_Boss.StateChangeIndex], 10), "the wounded chief's list: " + string.Join(",", ai.SkillAction!.CachedSkillIndexes));
+
+        // Its table holds that state change, so the narrowed list is cast and the chief goes on in its second phase
+        // rather than standing with nothing to cast.
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            hero.AttrMgr.SetHp(hero.AttrMgr.GetFullHp());
+            return chief.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)?.State == 2;
+        }, 20f), "the wounded chief never changed its state: " + string.Join(",", ai.SkillAction!.CachedSkillIndexes));
+        Assert.True(boot.FramesUntil(() => ai.SkillAction!.CachedSkillIndexes is [4, 0, 1, 2, 5, 3], 10), "the chief's second list: " + string.Join(",", ai.SkillAction!.CachedSkillIndexes));
     }
 
     [Fact]
