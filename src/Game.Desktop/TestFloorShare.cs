@@ -10,7 +10,8 @@ namespace Salvo.Desktop;
 
 /// <summary>
 /// The program's test entry for a generated floor shared by a room: once every player of the room stands on the floor,
-/// the room's host takes the first locked passway's key from the room that holds it (as its key control hands it out),
+/// the room's host calls the guardian of the room that holds the first locked passway's key, takes the key from that
+/// room (as its key control hands it out),
 /// spends it on the lock, opens the first portal and takes the party there, one step every few game seconds and each
 /// through the same calls the floor makes. The other clients only watch; what they saw is in their reports.
 /// </summary>
@@ -22,12 +23,14 @@ public sealed class TestFloorShare : Component
     private float _nextAt = -1f;
     private Passway? _lock;
     private int _portalRoom = -1;
+    private readonly HashSet<ulong> _heldGuardians = new();
 
     protected override void OnFrame()
     {
         Mission? mission = Mission.activeMission;
         ProcedLevel? level = ProcedLevel.current;
         MultiBattleMgr room = GamePlayer.MultiMgr;
+        HoldGuardians(mission);
         if (_step > 4 || mission == null || !mission.initFinish || !mission.isProcedMission || level == null || room.CheckSinglePlaying()
             || !MultiBattleMgr.CheckHost(unchecked((ulong)GamePlayer.spid)) || !EngineObject.IsAlive(GamePlayer.activeCharacter) || !AllHeroesIn(room))
         {
@@ -69,6 +72,23 @@ public sealed class TestFloorShare : Component
         }
     }
 
+    // Every client keeps the key guardians standing where they came, so no fight decides how the steps go.
+    private void HoldGuardians(Mission? mission)
+    {
+        if (mission == null || !mission.isProcedMission || mission.triggerDict == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < mission.triggerDict.Count; i++)
+        {
+            if (mission.triggerDict[i] is MonsterKeyControl { _monster: { AiMgr: { } ai } guardian } && _heldGuardians.Add(guardian.UniqueId))
+            {
+                ai.StopAi();
+            }
+        }
+    }
+
     private static bool AllHeroesIn(MultiBattleMgr room)
     {
         foreach (MultiBattleMgr.UserPlayer user in room.GetUserTeams().Values)
@@ -103,6 +123,13 @@ public sealed class TestFloorShare : Component
         {
             if (control.KeyChunk is { } holder && holder.dropKeyid == _lock.blockid)
             {
+                if (control is MonsterKeyControl guard)
+                {
+                    // The room's guardian comes as the party's entry would bring it: asked of the server, made on every client.
+                    Dbg.Log("floor share: the guardian of room " + holder.id + " is called");
+                    guard.Trigger(false);
+                }
+
                 Dbg.Log("floor share: key " + _lock.blockid + " from the control of room " + holder.id);
                 control.GiveKey(false);
                 return;

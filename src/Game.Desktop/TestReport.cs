@@ -267,7 +267,7 @@ public sealed class TestReport : Component
         w.WriteEndObject();
     }
 
-    /// <summary>On a generated floor: the keys held per colour, the locked passways left, the open portals' rooms and the own hero's room.</summary>
+    /// <summary>On a generated floor: the keys held per colour, the locked passways left, the open portals' rooms, the own hero's room and the key guardians standing.</summary>
     private static void WriteFloor(Utf8JsonWriter w)
     {
         Mission? mission = Mission.activeMission;
@@ -303,6 +303,16 @@ public sealed class TestReport : Component
 
         w.WriteEndArray();
         w.WriteNumber("room", ProcedMainAgent.current?.chunk?.id ?? -1);
+        w.WriteStartArray("guardians");
+        foreach (Salvo.Game.Missions.World.MonsterKeyControl guard in mission.FindTriggers<Salvo.Game.Missions.World.MonsterKeyControl>() ?? [])
+        {
+            if (guard._monster is { } m && EngineObject.IsAlive(m) && !m.inDie)
+            {
+                w.WriteNumberValue(m.UniqueId);
+            }
+        }
+
+        w.WriteEndArray();
         w.WriteString("shape", Shape(level));
         w.WriteEndObject();
     }

@@ -143,7 +143,7 @@ public sealed record ReportChat(string On, long With, long From, string Text);
 /// A generated floor as a report saw it: keys held per colour, locked passways left, open portals' rooms, the own hero's
 /// room, and what it was built as (rooms' kinds and places, passways' rooms).
 /// </summary>
-public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room, string Shape);
+public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room, string Shape, List<ulong> Guardians);
 
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
@@ -204,7 +204,8 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
                     floor.GetProperty("locks").GetInt32(),
                     floor.GetProperty("portals").EnumerateArray().Select(static p => p.GetInt32()).ToList(),
                     floor.GetProperty("room").GetInt32(),
-                    floor.GetProperty("shape").GetString() ?? string.Empty)
+                    floor.GetProperty("shape").GetString() ?? string.Empty,
+                    floor.TryGetProperty("guardians", out JsonElement g) ? g.EnumerateArray().Select(static u => u.GetUInt64()).ToList() : new())
                 : null,
             Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,
             Role = e.TryGetProperty("role", out JsonElement role)

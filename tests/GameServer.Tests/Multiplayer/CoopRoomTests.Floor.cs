@@ -4,15 +4,16 @@ using Xunit;
 
 namespace Salvo.GameServer.Tests.Multiplayer;
 
-/// <summary>The generated floor in co-op: both clients build it from the room's seed and see the same key, lock and portal.</summary>
+/// <summary>The generated floor in co-op: both clients build it from the room's seed and see the same guardian, key, lock and portal.</summary>
 public sealed partial class CoopRoomTests
 {
     public const int FloorMissionId = 400101;
 
     /// <summary>
-    /// Every room plays the outpost. The host takes the lock's key from its room, spends it on the lock, opens a portal
-    /// and takes the party there; the other client, which does none of it, holds the key and then spends it, finds the
-    /// lock gone, the portal open and its own hero carried to that portal's room.
+    /// Every room plays the outpost. The host calls the guardian of the lock's key room, takes the key, spends it on the
+    /// lock, opens a portal and takes the party there; the other client, which does none of it, stands the one guardian
+    /// the server made, holds the key and then spends it, finds the lock gone, the portal open and its own hero carried
+    /// to that portal's room.
     /// </summary>
     [Fact]
     public async Task On_the_shared_floor_the_key_the_lock_and_the_portal_one_player_takes_are_the_others_too()
@@ -76,6 +77,13 @@ public sealed partial class CoopRoomTests
         Assert.Contains(seen.Skip(keyAt), f => f.Keys.Sum() == 0 && f.Locks == 0);
         Assert.All(seen, f => Assert.InRange(f.Keys.Sum(), 0, 1));
         Assert.Contains(seen, f => f.Portals.Contains(room!.Value));
+
+        // The key's room called its guardian once: the server made one monster, and both clients stand that one.
+        List<ulong> guardians = seen.SelectMany(f => f.Guardians).Distinct().ToList();
+        ulong guardian = Assert.Single(guardians);
+        Assert.All(seen, f => Assert.InRange(f.Guardians.Count, 0, 1));
+        Assert.Contains(leader.Report().Select(l => l.Floor).OfType<ReportFloor>(), f => f.Guardians.SequenceEqual([guardian]));
+        Assert.Contains("floor share: the guardian of room", leader.LogText(), StringComparison.Ordinal);
         Assert.Contains("floor share: key", leader.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain("floor share:", other.LogText(), StringComparison.Ordinal);
 
