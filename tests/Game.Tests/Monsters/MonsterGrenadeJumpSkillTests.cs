@@ -221,7 +221,7 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
     }
 
     [Fact]
-    public void A_hiding_jump_stopped_alive_shows_the_model_again_but_one_whose_monster_dies_in_the_air_stays_hidden()
+    public void A_hiding_jump_stopped_alive_shows_the_model_again_but_one_whose_monster_dies_in_the_air_stays_hidden_until_it_is_parked()
     {
         Monster m = _rig.Make(Vector3.Zero);
         var skill = _rig.Equip<MonsterXHidingJumpSkill>(m, 216);
@@ -242,6 +242,11 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         Assert.True(WaitFor(() => !hiding.InCast, 10));
         Assert.All(hiding.Render, r => Assert.False(r.Visible));
         Assert.Null(hiding.JumpTween);
+
+        // The pool keeps the model: the monster parked after such a death comes back in sight.
+        var hidden = hiding.Render.ToList();
+        MonsterFactory.DestroyMonster(dying);
+        Assert.All(hidden, r => Assert.True(r.Visible));
     }
 
     [Fact]

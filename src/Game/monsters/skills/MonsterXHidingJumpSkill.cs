@@ -92,6 +92,17 @@ public class MonsterXHidingJumpSkill : MonsterXShortJumpSkill
         RemoveBuff();
     }
 
+    /// <summary>
+    /// A monster that died in the air went down hidden; its model goes to the pool with it, so the next life would start
+    /// out of sight: the renderers are shown again as the skill is torn down.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        SetRender(true);
+        render.Clear();
+    }
+
     private void HidingJumpFinish()
     {
         SetRender(true);
