@@ -38,11 +38,11 @@ public sealed class TrapTrialPlayTests
         Character hero = GamePlayer.activeCharacter!;
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);
-        Assert.True(boot.FramesUntil(() => One<Doodad>(6001) != null && One<ConveyerBeltDoodadEx>(6004) != null && One<MonsterSwitch_PullRod>(6011) != null
+        Assert.True(boot.FramesUntil(() => One<Doodad>(6292) != null && One<ConveyerBeltDoodadEx>(6004) != null && One<MonsterSwitch_PullRod>(6011) != null
             && One<MonsterSwitch_Pedal>(6012) != null && One<RotationAxeDoodad>(6005) != null && One<Monster>(2001) != null), "the traps did not come: " + boot.Warnings());
 
         // In the fire patch: one loss of health per half second.
-        Doodad fire = One<Doodad>(6001)!;
+        Doodad fire = One<Doodad>(6292)!;
         Assert.IsType<MonsterDoodad>(fire.Creator);
         hero.position = fire.position + new Vector3(0.5f, 0f, 0f);
         var losses = new List<float>();

@@ -100,8 +100,8 @@ public sealed class WorkshopFloorPlayTests
         // The trap room: the fire burns, the pedal holds its axe.
         Chunk traps = level.GetChunkByRoomId(2)!;
         hero.Transform.Position = traps.bounds.Center with { Y = 0f };
-        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MonsterSwitch_Pedal>(6012) != null && DoorAnnexPlayTests.One<Doodad>(6001) != null, 10), "the trap room's traps did not come: " + boot.Warnings());
-        Doodad fire = DoorAnnexPlayTests.One<Doodad>(6001)!;
+        Assert.True(boot.FramesUntil(() => DoorAnnexPlayTests.One<MonsterSwitch_Pedal>(6012) != null && DoorAnnexPlayTests.One<Doodad>(6292) != null, 10), "the trap room's traps did not come: " + boot.Warnings());
+        Doodad fire = DoorAnnexPlayTests.One<Doodad>(6292)!;
         hero.position = fire.position + new System.Numerics.Vector3(0.5f, 0f, 0f);
         float before = hero.AttrMgr.GetCurHp();
         Assert.True(boot.FramesUntil(() =>

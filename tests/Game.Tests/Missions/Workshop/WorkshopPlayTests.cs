@@ -40,8 +40,7 @@ public sealed class WorkshopPlayTests
         hero.AttrMgr.ResetMaxHp(1e7f);
         hero.AttrMgr.SetHp(1e7f);
 
-        // The fire patch: standing in it, the hero loses health (the shield is kept down so the burns reach it). The
-        // patch burns out six seconds after the rig lays it, so this comes first.
+        // The fire rig's patch: standing in it, the hero loses health (the shield is kept down so the burns reach it).
         Monster? fireRig = null;
         Assert.True(boot.FramesUntil(() => (fireRig = Row(6020)) is MonsterDoodad { CarriedDoodad: not null }, 5), "the fire rig laid no patch: " + boot.Warnings());
         Doodad patch = ((MonsterDoodad)fireRig!).CarriedDoodad!;
@@ -52,6 +51,10 @@ public sealed class WorkshopPlayTests
             hero.ShieldMgr.CurValue = 0f;
             return hero.AttrMgr.GetCurHp() < before;
         }, 3), "the fire never burnt the hero: " + boot.Warnings());
+
+        // The rig's fire is a standing trap: it keeps burning past the few seconds a thrown fire lasts.
+        float laid = Salvo.Engine.Time.Now;
+        Assert.False(boot.GameTimeUntil(() => ((MonsterDoodad)fireRig).CarriedDoodad != patch, 8f), "the rig's fire burnt out after " + (Salvo.Engine.Time.Now - laid) + " s");
 
         bool AllCame() => Array.TrueForAll(Placed, id => Row(id) != null);
         Assert.True(boot.FramesUntil(AllCame, 20), "missing: " + string.Join(", ", Array.FindAll(Placed, id => Row(id) == null)) + " | " + boot.Warnings());
