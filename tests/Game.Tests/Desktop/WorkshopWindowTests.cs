@@ -32,6 +32,8 @@ public sealed class WorkshopWindowTests
         new("workshop-traps.png", 10190, () => new Vector3(12f, 0f, -12f), [6059, 6258, 6053, 6037]),
         new("workshop-orbs-and-funnels.png", 10190, () => new Vector3(-14f, 0f, -11f), [6051, 6054, 6257]),
         new("workshop-switch-and-door.png", 10190, () => new Vector3(18f, 0f, 1f), [6256]),
+        new("workshop-linked-lever.png", 10190, () => new Vector3(-4f, 0f, 9.5f), [6291, 6013]),
+        new("workshop-relay-box.png", 10190, () => new Vector3(11.5f, 0f, 2.5f), [6290, 6023]),
         new("workshop-chests.png", 10190, () => new Vector3(5f, 0f, 13f), [5201, 5207, 5208]),
         new("workshop-boxes.png", 10190, () => new Vector3(-15f, 0f, 13f), [5202, 5203, 5204, 6050]),
         new("workshop-drops.png", 10190, () => new Vector3(-5f, 0f, -13f), [5101, 5102, 5103, 5104, 5105, 5106, 5107]),
