@@ -64,6 +64,13 @@ public sealed class StoryCampaignPlayTests : IDisposable
     /// </summary>
     private static readonly Dictionary<int, int> s_goesOn = new() { [10502] = 16 };
 
+    /// <summary>
+    /// Rows each mission must have played through by its pass, for the variants only these rows give: the dispatcher the
+    /// hero walks through, the lamps' warmth left on the lift, the camera showing the lighthouse's signal, the dry dock's
+    /// gunners held to the chief's own spawn region.
+    /// </summary>
+    private static readonly Dictionary<int, int[]> s_played = new() { [10201] = [9], [10203] = [29], [10503] = [22], [10504] = [10, 11] };
+
     [Fact]
     public void A_new_player_clears_the_story_chapters_from_the_story_review_in_order_and_holds_their_rewards()
     {
@@ -97,6 +104,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
             {
                 PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])row[2], Objective(mission)), realSeconds: 500);
                 Assert.True(Mission.activeMission!.missionFinished);
+                AssertPlayed(mission);
                 if (s_goesOn.TryGetValue(mission, out int nextChapter))
                 {
                     // The pass came from the staged defeat, over the hero's death, and with no result screen and no city
@@ -110,6 +118,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
                     Assert.DoesNotContain(Monster.entitySet, m => m.Exists() && m.deploy?.id == 2911);
                     PlaythroughTests.Play(boot, StoryPlay.ToTheEnd((int[])next[2], Objective(last)), realSeconds: 500);
                     Assert.True(Mission.activeMission!.missionFinished);
+                    AssertPlayed(last);
                 }
 
                 PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
@@ -137,6 +146,15 @@ public sealed class StoryCampaignPlayTests : IDisposable
         Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10401, 10402, 10403, 10404, 10501, 10502, 10503, 10504], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
         Assert.True(GamePlayer.level >= 2, "the passes leave the player at level " + GamePlayer.level);
+    }
+
+    private static void AssertPlayed(int mission)
+    {
+        foreach (int id in s_played.GetValueOrDefault(mission, []))
+        {
+            MissionTrigger? trigger = Mission.activeMission!.FindTrigger(id);
+            Assert.True(trigger is { Status: TriggerStatusType.Done, Finished: true }, "mission " + mission + " passed before its row " + id + " (" + trigger?.GetType().Name + ") played");
+        }
     }
 
     /// <summary>
