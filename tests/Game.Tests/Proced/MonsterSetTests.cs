@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
@@ -51,6 +52,21 @@ public sealed class MonsterSetTests
         ProcedMissionUtility.GetMonsterSetList(output, sets, 1f, false);
         Assert.Contains(output[0].id, new[] { 1, 2 });
         Assert.Equal([1, 2, 5], sets.Select(s => s.id));
+    }
+
+    /// <summary>A set of no weight never uses the budget up: left in, the draw would never end.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_set_that_costs_nothing_is_logged_and_left_out_of_the_draw(bool same)
+    {
+        using var log = new Salvo.Game.Tests.Core.LogCapture();
+        ProcedRandomizer.Init(3);
+        var output = new List<ProcedMonsterSetDeploy>();
+        ProcedMissionUtility.GetMonsterSetList(output, [Set(7, 0f, 0), Set(1, 2, 0)], 6f, same);
+
+        Assert.Equal([1, 1, 1], output.Select(s => s.id));
+        Assert.Equal(1, log.Count(LogLevel.Error, "battle/mission/procedMonsterSet row 7 column weight"));
     }
 
     [Fact]

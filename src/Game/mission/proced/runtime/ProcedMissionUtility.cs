@@ -1,3 +1,5 @@
+using System.Globalization;
+using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Category = Salvo.Game.Missions.Proced.ProcedRandomizer.Category;
 
@@ -6,12 +8,24 @@ namespace Salvo.Game.Missions.Proced;
 /// <summary>The choice of monster sets against a spawn's weight budget, from the level's monster-set stream.</summary>
 public static class ProcedMissionUtility
 {
+    public const string FreeSetError = "battle/mission/procedMonsterSet row {0} column weight: {1} is not above 0; the set is left out of the draw";
+
     /// <summary>
     /// Appends the chosen sets: a mix of the sets that fit the budget (each at most its <c>max</c> times), or one set
     /// repeated while budget is left; when nothing fits, one of the lightest. The candidates are sorted in place.
     /// </summary>
     public static void GetMonsterSetList(List<ProcedMonsterSetDeploy> output, List<ProcedMonsterSetDeploy> candidates, float weight, bool same)
     {
+        // A set that costs nothing would never use the budget up, and the draw would not end: it is left out.
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            if (!(candidates[i].weight > 0f))
+            {
+                Dbg.LogError(string.Format(CultureInfo.InvariantCulture, FreeSetError, candidates[i].id, candidates[i].weight));
+                candidates.RemoveAt(i);
+            }
+        }
+
         SortByWeight(candidates);
         if (!same)
         {
