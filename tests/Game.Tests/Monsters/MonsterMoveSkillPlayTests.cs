@@ -120,6 +120,7 @@ public sealed class MonsterMoveSkillPlayTests
     [Theory]
     [InlineData(2141, 214101)]
     [InlineData(2112, 211205)]
+    [InlineData(2019, 12958)]
     public void A_hiding_jumper_of_the_maze_vanishes_whole_in_the_air_and_lands_in_sight(int kind, int skillId)
     {
         using var boot = new RealBoot();
@@ -131,8 +132,9 @@ public sealed class MonsterMoveSkillPlayTests
         MonsterFactory.CreateMonsterClient(kind, MonsterIntensity.Normal, hero.position + new Vector3(0f, 0f, 6f), m => jumper = m, 0, 0, 0);
         Assert.True(boot.FramesUntil(() => jumper.Exists() && !jumper!.InBorn, 10), "monster " + kind + " was not made: " + boot.Warnings());
         MonsterXHidingJumpSkill hiding = Assert.IsType<MonsterXHidingJumpSkill>(jumper!.SkillMgr.GetSkillById(skillId));
+        // The look is what vanishes; effects a boss wears beside it (its shield bubble, hit marks) keep their own ways.
         var body = new List<Renderer>();
-        jumper.model!.GetComponentsInChildren(body, true);
+        jumper.model!.Transform.FindDeep("look")!.Owner.GetComponentsInChildren(body, true);
         Assert.NotEmpty(body);
         Assert.Equal(body.Count, hiding.Render.Count);
 

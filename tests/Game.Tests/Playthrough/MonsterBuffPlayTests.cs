@@ -31,6 +31,7 @@ public sealed class MonsterBuffPlayTests
             "the jammer's round switches the hero's auto-aim off", "the jammer's run blends into side and back steps",
             "a mind-locked sleeper turns to the hero's side and its old allies turn on it");
         var blasted = new HashSet<ulong>();
+        int keptStanding = 0;
         Monster? locked = null;
         Play(300002, facts, hero =>
         {
@@ -71,9 +72,12 @@ public sealed class MonsterBuffPlayTests
                 }
                 else if (id == Jammer)
                 {
-                    // The hero's guns can fell a jammer before its first round lands; it is kept standing until one has.
-                    if (!facts.Seen(6))
+                    // The hero's guns can fell a jammer before its first round lands: it is kept standing until one
+                    // has, for at most a minute and a half of the stage, so a jammer that never hits cannot hold the
+                    // stage open (the fact then reads "never met").
+                    if (!facts.Seen(6) && keptStanding < 90 * 60)
                     {
+                        keptStanding++;
                         m.AttrMgr.SetHp(m.AttrMgr.GetFullHp());
                     }
 
