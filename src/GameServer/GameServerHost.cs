@@ -105,6 +105,7 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<HeroTable>();
         builder.Services.AddSingleton<Commands.MazeStages>();
         builder.Services.AddSingleton<AccountLoginCommands>();
+        builder.Services.AddSingleton<AccountTokens>();
         builder.Services.AddSingleton<Social.SocialServerCommands>();
         builder.Services.AddSingleton<Archives.ArchiveServerCommands>();
         builder.Services.AddSingleton<ReplayCache>();
@@ -135,6 +136,7 @@ public sealed class GameServerHost : IAsyncDisposable
             }
 
             HttpDocuments.Map(app, options, () => gateway.Port);
+            AccountService.Map(app);
             gateway.Start();
             await app.StartAsync(cancel).ConfigureAwait(false);
             app.Services.GetRequiredService<Social.SocialServerCommands>().StartSeasonWatch();

@@ -106,6 +106,15 @@ public sealed class ServerOptions
     /// <summary>Bytes of kept answers of all sessions together; the oldest leave first.</summary>
     public long ReplayBytesTotal { get; set; } = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// The key (base64) that signs the tokens of the account sign-in; empty: a key for the run, so that tokens end
+    /// with it. Keep it secret: whoever holds it can prove any account.
+    /// </summary>
+    public string AccountTokenKey { get; set; } = string.Empty;
+
+    /// <summary>Days a sign-in's token proves its account before the player signs in again.</summary>
+    public double AccountTokenDays { get; set; } = 30;
+
     /// <summary>New accounts one address may register per minute.</summary>
     public int SignUpsPerMinutePerAddress { get; set; } = 10;
 

@@ -19,26 +19,110 @@ public interface IPlatformSignIn
 
     string UserName { get; }
 
+    /// <summary>What proves <see cref="UserId"/> to the account service; empty where the platform proves it itself.</summary>
+    string Token { get; }
+
     void Activate();
 
     /// <summary>Signs the local user in; <paramref name="result"/> runs on the main thread with the outcome.</summary>
     void SignIn(Action<bool> result);
 }
 
-/// <summary>The desktop has no game-services account: every sign-in fails at once.</summary>
+/// <summary>
+/// The desktop's game-services account is an account of the game server: a name and a password signed up or signed
+/// in with at the account login view. The device remembers the name and the token the sign-in gave, never the
+/// password; a later start signs in again with them, and the account service decides whether they still hold.
+/// </summary>
 public sealed class DesktopSignIn : IPlatformSignIn
 {
-    public bool IsSignedIn => false;
+    public const string NameKey = "signin_name";
+    public const string TokenKey = "signin_token";
+    public const string SignInPath = "/signin";
 
-    public string UserId => string.Empty;
+    private string _name = string.Empty;
+    private string _token = string.Empty;
+    private bool _signedIn;
 
-    public string UserName => string.Empty;
+    public bool IsSignedIn => _signedIn;
+
+    public string UserId => _name;
+
+    public string UserName => _name;
+
+    public string Token => _token;
 
     public void Activate()
     {
+        _name = LocalStorage.Read<string>(NameKey) ?? string.Empty;
+        _token = LocalStorage.Read<string>(TokenKey) ?? string.Empty;
     }
 
-    public void SignIn(Action<bool> result) => result(false);
+    /// <summary>Signs in with the remembered account; refused when this device remembers none.</summary>
+    public void SignIn(Action<bool> result)
+    {
+        _signedIn = _name.Length > 0 && _token.Length > 0;
+        result(_signedIn);
+    }
+
+    /// <summary>
+    /// Asks the account service (the sign-in address beside its "/login") to sign <paramref name="name"/> in, or up when the
+    /// name is new; true when it did, and the name and token are then remembered.
+    /// </summary>
+    public async Task<bool> SignInAsync(string loginAddress, string name, string password)
+    {
+        if (!Uri.TryCreate(loginAddress, UriKind.Absolute, out Uri? login))
+        {
+            return false;
+        }
+
+        string address = new UriBuilder(login) { Path = SignInPath, Query = string.Empty }.Uri.ToString();
+        if (await NetHttp.RefusedHere(address).ConfigureAwait(false))
+        {
+            // Offline: no game server on this machine, and the game plays on without the account.
+            Dbg.Log("account sign-in: no account service on this machine; not signed in");
+            return false;
+        }
+
+        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { name, password });
+        HttpAnswer answer = await NetHttp.SendAsync(address, body, null, 64 * 1024).ConfigureAwait(false);
+        if (answer.Body == null)
+        {
+            Dbg.LogError("account sign-in: " + answer.Error);
+            return false;
+        }
+
+        Authenticate.Response? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<Authenticate.Response>(answer.Body);
+        }
+        catch (JsonException e)
+        {
+            Dbg.LogError("account sign-in: the answer does not read (" + e.Message + ")");
+            return false;
+        }
+
+        if (read == null || read.status != "ok" || string.IsNullOrEmpty(read.token))
+        {
+            Dbg.LogError("account sign-in of " + name + " refused: " + (read?.message ?? "empty answer"));
+            return false;
+        }
+
+        _name = name;
+        _token = read.token;
+        _signedIn = true;
+        LocalStorage.Write(NameKey, _name);
+        LocalStorage.Write(TokenKey, _token);
+        return true;
+    }
+
+    /// <summary>Forgets the remembered account (the token the account service refused).</summary>
+    public void Forget()
+    {
+        _signedIn = false;
+        _token = string.Empty;
+        LocalStorage.Write(TokenKey, string.Empty);
+    }
 }
 
 /// <summary>
@@ -60,6 +144,13 @@ public sealed class Authenticate : Component
     // never stored or logged.
     private static string s_provenAccount = string.Empty;
     private static string s_provenSecret = string.Empty;
+
+    /// <summary>Back to the start values (reset path): this run proves no account.</summary>
+    internal static void Reset()
+    {
+        s_provenAccount = string.Empty;
+        s_provenSecret = string.Empty;
+    }
 
     /// <summary>The secret that proves <paramref name="accountId"/> to the game server; empty when this run holds none for it.</summary>
     public static string SecretOf(string accountId)
@@ -131,6 +222,9 @@ public sealed class Authenticate : Component
             new("protocol", ApplictionManager.GameVersion),
             new("gameid", GameWorld.config?.accountServiceGameId ?? string.Empty),
             new("platformkind", "1"),
+
+            // The social id alone proves nothing: the service answers only to the proof the sign-in gave for it.
+            new("token", Platform.Token),
         ];
         Task<string?> request = NetHttp.GetStringAsync(address, headers);
         while (!request.IsCompleted)
@@ -145,6 +239,37 @@ public sealed class Authenticate : Component
         }
 
         OnAccountAnswer(body, socialId);
+    }
+
+    /// <summary>
+    /// The desktop's platform sign-in with a game-server account: signs <paramref name="name"/> in (or up, for a new
+    /// name) at the account service, and on success goes on as a platform sign-in does. Over https only, or to this
+    /// machine; <paramref name="done"/> runs on the main thread with the outcome.
+    /// </summary>
+    public void SignInWithAccount(string name, string password, Action<bool>? done = null)
+    {
+        string address = GameWorld.config?.accountServiceURL ?? string.Empty;
+        if (Platform is not DesktopSignIn desktop || address.Length == 0 || !IsSecureAddress(address))
+        {
+            Dbg.Log("account sign-in: no account service here; not signed in");
+            done?.Invoke(false);
+            return;
+        }
+
+        StartRoutine(SignInRoutine(desktop, address, name, password, done));
+    }
+
+    private IEnumerator SignInRoutine(DesktopSignIn desktop, string address, string name, string password, Action<bool>? done)
+    {
+        Task<bool> request = desktop.SignInAsync(address, name, password);
+        while (!request.IsCompleted)
+        {
+            yield return null;
+        }
+
+        bool success = request.Status == TaskStatus.RanToCompletion && request.Result;
+        OnSignIn(success);
+        done?.Invoke(success);
     }
 
     /// <summary>The debug path: signs in as the configured test account.</summary>
@@ -203,6 +328,13 @@ public sealed class Authenticate : Component
 
         SetAccount(AccountPrefix + answer.id.ToString(CultureInfo.InvariantCulture));
         LocalStorage.Write(SocialIdKey, socialId);
+
+        // The token the service accepted proves this account to the game server too.
+        if (Platform.Token.Length > 0)
+        {
+            s_provenAccount = GamePlayer.AccountId;
+            s_provenSecret = Platform.Token;
+        }
 
         if (GamePlayer.isLogin)
         {

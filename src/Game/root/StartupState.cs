@@ -43,6 +43,7 @@ public static class StartupState
         Gm.UIGeniusTestView.ResetStatics();
         LocalStorage.Reset();
         Startwidget.Reset();
+        Sdk.Authenticate.Reset();
         UI.ShopSocial.SocialProfile.Reset();
         Account.PackPublisher.Reset();
         ServerTime.Reset();

@@ -69,7 +69,12 @@ public sealed class AccountStore
         return found;
     }
 
-    private async Task<Credential?> ReadCredentialAsync(string account, CancellationToken cancel)
+    /// <summary>The account numbered <paramref name="uid"/>, or null.</summary>
+    public Task<Credential?> FindByUidAsync(long uid, CancellationToken cancel) => ReadCredentialAsync("uid", uid, cancel);
+
+    private Task<Credential?> ReadCredentialAsync(string account, CancellationToken cancel) => ReadCredentialAsync("account", account, cancel);
+
+    private async Task<Credential?> ReadCredentialAsync(string column, object value, CancellationToken cancel)
     {
         await using DbConnection connection = await _db.OpenAsync(cancel).ConfigureAwait(false);
         await using DbCommand command = ServerDatabase.Command(connection, null,
@@ -77,7 +82,7 @@ public sealed class AccountStore
             // first full upload ("conversion") and run the check against the cloud.
             "SELECT account, uid, salt, digest, iterations, " +
             "CASE WHEN has_archive <> 0 OR EXISTS (SELECT 1 FROM archives WHERE archives.account = credentials.account AND archives.kind = 'user') THEN 1 ELSE 0 END " +
-            "FROM credentials WHERE account = @a", ("@a", account));
+            "FROM credentials WHERE " + column + " = @a", ("@a", value));
         await using DbDataReader row = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         if (!await row.ReadAsync(cancel).ConfigureAwait(false))
         {

@@ -28,6 +28,9 @@ public sealed class AccountLoginCommands
     public const int NameTaken = -1;
     public const int BadNick = -2;
     public const int BadHero = -3;
+
+    /// <summary>The names of the accounts a platform sign-in proves: the prefix and the account's number.</summary>
+    public const string PlatformAccountPrefix = "Vorn_";
     public const int TooManyRoles = -4;
 
     /// <summary>How far from a whole quarter hour a device's zone offset may be.</summary>
@@ -48,14 +51,16 @@ public sealed class AccountLoginCommands
     private readonly HeroTable _heroes;
     private readonly int _iterations;
     private readonly Dictionary<string, string> _testAccounts;
+    private readonly AccountTokens _tokens;
 
     // Sign-ups hash a new password each; only a few at a time, so that a flood of them leaves the cores to the
     // logins of existing accounts.
     private readonly SemaphoreSlim _signUpGate = new(Math.Max(1, Environment.ProcessorCount / 4));
 
     public AccountLoginCommands(AccountStore accounts, SessionStore sessions, LoginThrottle throttle, HeadTable heads, HeroTable heroes, TimeProvider time,
-        ILogger<AccountLoginCommands> log, ServerOptions options)
+        ILogger<AccountLoginCommands> log, ServerOptions options, AccountTokens tokens)
     {
+        _tokens = tokens;
         _heads = heads;
         _heroes = heroes;
         _testAccounts = options.TestAccounts;
@@ -178,14 +183,37 @@ public sealed class AccountLoginCommands
     /// </summary>
     private async ValueTask<(int, s2c_rpc_login?)> LoginAsync(RpcContext context, c2s_rpc_login? request)
     {
-        string name = request?.name ?? string.Empty;
-        string pass = request?.pass ?? string.Empty;
+        (int code, Credential? credential) = await ProveAsync(request?.name ?? string.Empty, request?.pass ?? string.Empty, AddressOf(context), request?.account_id, context.Cancel)
+            .ConfigureAwait(false);
+        if (credential == null)
+        {
+            return (code, null);
+        }
+
+        // A platform account's login opens the account whose number it names, under that account's own name.
+        string key = await _sessions.OpenAccountSessionAsync(credential.Account, context.Cancel).ConfigureAwait(false);
+        return (ResultCodes.Ok, new s2c_rpc_login
+        {
+            name = credential.Account,
+            secret_key = key,
+            uid = credential.Uid,
+            maxbadgecount = 0,
+            conversion = !credential.HasArchive,
+        });
+    }
+
+    /// <summary>
+    /// Whether <paramref name="pass"/> opens the account <paramref name="name"/> for a request from <paramref name="address"/>,
+    /// registering an unknown name: its credential, or the refusal's code. A platform account ("Vorn_" and a number)
+    /// opens only with the token of a sign-in that proved that number, never with a password, and never registers.
+    /// </summary>
+    public async Task<(int Code, Credential? Credential)> ProveAsync(string name, string pass, string address, string? accountId, CancellationToken cancel)
+    {
         if (name.Length == 0 || name.Length > MaxAccountChars || name.Any(char.IsControl))
         {
             return (BadName, null);
         }
 
-        string address = AddressOf(context);
         TimeSpan locked = _throttle.LockedFor(name, address);
         if (locked > TimeSpan.Zero)
         {
@@ -211,9 +239,20 @@ public sealed class AccountLoginCommands
                 return (WrongPassword, null);
             }
 
-            credential = await TestAccountAsync(name, request?.account_id, context.Cancel).ConfigureAwait(false);
+            credential = await TestAccountAsync(name, accountId, cancel).ConfigureAwait(false);
         }
-        else if ((credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false)) == null)
+        else if (name.StartsWith(PlatformAccountPrefix, StringComparison.Ordinal))
+        {
+            long uid = long.TryParse(name.AsSpan(PlatformAccountPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out long named) ? named : 0;
+            credential = uid > 0 && _tokens.Verify(pass) == uid ? await _accounts.FindByUidAsync(uid, cancel).ConfigureAwait(false) : null;
+            if (credential == null)
+            {
+                _throttle.Failed(name, address);
+                _log.LogWarning("login of platform account {Account} from {Address} refused: no sign-in proves it", LogText.Printable(name), address);
+                return (WrongPassword, null);
+            }
+        }
+        else if ((credential = await _accounts.FindAsync(name, cancel).ConfigureAwait(false)) == null)
         {
             if (!_throttle.TrySignUp(address))
             {
@@ -222,10 +261,10 @@ public sealed class AccountLoginCommands
                 return (TooManySignUps, null);
             }
 
-            await _signUpGate.WaitAsync(context.Cancel).ConfigureAwait(false);
+            await _signUpGate.WaitAsync(cancel).ConfigureAwait(false);
             try
             {
-                credential = await _accounts.RegisterAsync(name, pass, _iterations, request?.account_id, context.Cancel).ConfigureAwait(false);
+                credential = await _accounts.RegisterAsync(name, pass, _iterations, accountId, cancel).ConfigureAwait(false);
             }
             finally
             {
@@ -235,7 +274,7 @@ public sealed class AccountLoginCommands
             if (credential == null)
             {
                 // Taken meanwhile by a sign-up of the same name: that one's password decides.
-                credential = await _accounts.FindAsync(name, context.Cancel).ConfigureAwait(false);
+                credential = await _accounts.FindAsync(name, cancel).ConfigureAwait(false);
                 if (credential == null || !PasswordHasher.Verify(pass, credential.Salt, credential.Digest, credential.Iterations))
                 {
                     return (WrongPassword, null);
@@ -252,7 +291,7 @@ public sealed class AccountLoginCommands
             // a secret binds it, and from then on only that secret opens it.
             if (pass.Length > 0 && IsDeviceName(name) && PasswordHasher.Verify(string.Empty, credential.Salt, credential.Digest, credential.Iterations))
             {
-                await _accounts.SetPasswordAsync(name, pass, _iterations, context.Cancel).ConfigureAwait(false);
+                await _accounts.SetPasswordAsync(name, pass, _iterations, cancel).ConfigureAwait(false);
                 _log.LogInformation("device account {Account} bound to its device's secret", LogText.Printable(name));
             }
             else
@@ -264,19 +303,11 @@ public sealed class AccountLoginCommands
         }
         else
         {
-            await _accounts.RecordAccountIdAsync(name, request?.account_id, context.Cancel).ConfigureAwait(false);
+            await _accounts.RecordAccountIdAsync(name, accountId, cancel).ConfigureAwait(false);
         }
 
         _throttle.Succeeded(name, address);
-        string key = await _sessions.OpenAccountSessionAsync(name, context.Cancel).ConfigureAwait(false);
-        return (ResultCodes.Ok, new s2c_rpc_login
-        {
-            name = name,
-            secret_key = key,
-            uid = credential.Uid,
-            maxbadgecount = 0,
-            conversion = !credential.HasArchive,
-        });
+        return (ResultCodes.Ok, credential);
     }
 
     /// <summary>Whether <paramref name="pass"/> is <paramref name="secret"/>, compared in a time that tells nothing of either.</summary>

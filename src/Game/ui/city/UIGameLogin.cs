@@ -246,7 +246,12 @@ public partial class UIGameLogin : XUI_Instance
             return;
         }
 
-        SetCurAccount(name, password?.Text ?? string.Empty);
+        string pass = password?.Text ?? string.Empty;
+        SetCurAccount(name, pass);
+
+        // The same name and password are the desktop's platform account: its sign-in gives the account id the cloud
+        // saves follow from device to device.
+        GameWorld.Authenticate?.SignInWithAccount(name, pass);
         StartLogin();
     }
 
