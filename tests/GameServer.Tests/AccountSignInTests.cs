@@ -68,6 +68,36 @@ public sealed class AccountSignInTests
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains(Password, StringComparison.Ordinal) || l.Contains(up.token, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_cloud_saves_of_a_signed_in_account_follow_it_to_a_second_device()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o.PasswordIterations = 1000);
+        using var http = new HttpClient { BaseAddress = new Uri("http://127.0.0.1:" + server.Host.HttpPort) };
+        await using WireClient a = await WireClient.ConnectAsync(server.GamePort);
+        await using WireClient b = await WireClient.ConnectAsync(server.GamePort);
+
+        // Device A signs up and uploads its saves under the platform account.
+        Answer signA = await SignInAsync(http, "carol", Password);
+        string account = "Vorn_" + signA.id;
+        (int ret, s2c_rpc_login? loginA) = await GameLoginAsync(a, account, signA.token);
+        Assert.Equal(1, ret);
+        Assert.True(loginA!.conversion);
+        byte[] blob = "{gold=4321,level=9}"u8.ToArray();
+        var upload = new c2s_rpc_upload_user_archives { device = "device-a", data = Archives.ArchiveBlobs.Gzip(blob), archives_md5 = Archives.ArchiveBlobs.Hash(blob), save_inc = 5 };
+        Assert.Equal(1, (await a.CallAsync<c2s_rpc_upload_user_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadUserArchives, 2, upload, loginA.name!, loginA.secret_key!)).Ret);
+
+        // Device B signs in with the same name and password: its own token opens the same account, which has saves, and they are A's.
+        Answer signB = await SignInAsync(http, "carol", Password);
+        Assert.NotEqual(string.Empty, signB.token);
+        (ret, s2c_rpc_login? loginB) = await GameLoginAsync(b, account, signB.token);
+        Assert.Equal(1, ret);
+        Assert.False(loginB!.conversion);
+        (ret, s2c_rpc_download_archives? down) = await b.CallAsync<c2s_rpc_download_archives, s2c_rpc_download_archives>(ArchiveCommands.DownloadArchives, 3,
+            new c2s_rpc_download_archives { device = "device-b" }, loginB.name!, loginB.secret_key!);
+        Assert.Equal(1, ret);
+        Assert.Equal(blob, Archives.ArchiveBlobs.Gunzip(Convert.FromBase64String(down!.udata!)));
+    }
+
     private static async Task<Answer> SignInAsync(HttpClient http, string name, string password)
     {
         using HttpResponseMessage response = await http.PostAsJsonAsync(AccountService.SignInPath, new { name, password });
