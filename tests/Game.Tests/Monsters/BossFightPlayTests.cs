@@ -26,6 +26,8 @@ public sealed class BossFightPlayTests
     /// </summary>
     public static TheoryData<int, int, string, int[], float, int> Bosses() => new()
     {
+        // The first story mission's chief: its shells first, its split and charge in its second phase.
+        { 10101, 2901, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f, 0 },
         { 10204, 2910, nameof(MonsterAI_FireGun_Boss), [1, 2], 0.65f, 0 },
         { 10301, 2911, nameof(MonsterAI_MachineGun_Boss), [1, 2], 0.80f, 0 },
         { 10303, 2912, nameof(MonsterAI_PanzerElite_Boss), [1, 2], 0.65f, 0 },
