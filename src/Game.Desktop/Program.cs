@@ -53,6 +53,10 @@ public static class Program
             SharedBattlePace.Keep(host);
         }
 
+        // A seeded run without a window repeats: its frames step a fixed time, and the pool work they look for ends
+        // between one frame and the next, however long it takes on this machine.
+        PoolWork.Lockstep = options.Headless && options.Seed != null;
+
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {
             Console.Error.WriteLine("no display to open the window on; use --headless to run without one");

@@ -106,6 +106,7 @@ public sealed partial class World
         clock.Delta = scaled;
         clock.Now += scaled;
 
+        PoolWork.Join();
         RunPendingLoads();
 
         for (int i = 0; i < _systems.Count; i++)

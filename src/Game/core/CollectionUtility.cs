@@ -123,7 +123,7 @@ public class CollectionUtility
             throw new ArgumentException("cannot pick from an empty array", nameof(_array));
         }
 
-        return _array[System.Random.Shared.Next(0, _array.Length)];
+        return _array[GameRandom.Shared.Next(0, _array.Length)];
     }
 
     public static bool ArrayEqual<T>(T[]? x, T[]? y)

@@ -20,7 +20,7 @@ public sealed class DelayStart : Component
         _ = XDataMultiLanguageManager.CurrentLanguageType();
         XDataMultiLanguageManager.GetInstance();
         StartupTables.StartLoading();
-        _ = NetHttp.Warm();
+        _ = PoolWork.Track(NetHttp.Warm());
         LauncherScene.LoadAsync(World);
     }
 }

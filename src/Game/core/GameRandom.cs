@@ -11,8 +11,24 @@ public static class GameRandom
 {
     private static Random s_random = new();
 
-    /// <summary>When set, every seeding uses it instead of the clock.</summary>
-    public static int? FixedSeed { get; set; }
+    /// <summary>
+    /// When set, every seeding uses it instead of the clock; setting it seeds at once, so that what draws before the init
+    /// routine's seeding repeats too.
+    /// </summary>
+    public static int? FixedSeed
+    {
+        get => s_fixedSeed;
+        set
+        {
+            s_fixedSeed = value;
+            if (value is int seed)
+            {
+                InitState(seed);
+            }
+        }
+    }
+
+    private static int? s_fixedSeed;
 
     /// <summary>The seed of the last seeding.</summary>
     public static int Seed { get; private set; }

@@ -24,6 +24,12 @@ public static class RandomName
             return string.Empty;
         }
 
+        // A seeded run draws its names from the game's stream, so that it repeats.
+        if (GameRandom.FixedSeed != null)
+        {
+            return Build(GameRandom.Shared, rows);
+        }
+
         long ticks = DateTime.Now.Ticks;
         var random = new Random((int)((uint)ticks | (uint)(ticks >> 32)));
         return Build(random, rows);

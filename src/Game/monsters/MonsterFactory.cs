@@ -31,8 +31,12 @@ public static class MonsterFactory
     private static readonly Dictionary<ulong, List<Action<Monster?>?>> CreatorCallBackDictionary = new();
     private static readonly List<Holder> s_sortedHolders = new();
     private static readonly List<Monster> s_destroyList = new();
-    private static readonly Comparison<Holder> HolderComparison = static (a, b) => a.TimeLastRequire.CompareTo(b.TimeLastRequire);
+    private static readonly Comparison<Holder> HolderComparison = static (a, b) => a.LastRequire.CompareTo(b.LastRequire);
     private static int _cacheCount;
+
+    // The order of the ids' last requests: the least recently asked go first when the cache is cut (a count, not the
+    // clock, which two requests of one frame may share and a run of another speed reads otherwise).
+    private static long s_requireSerial;
     private static SceneObject? _cacheRoot;
     private static ulong _callBackIdSeq = 100;
 
@@ -149,7 +153,7 @@ public static class MonsterFactory
             }
 
             monster ??= CreateMonsterImpl(holder.Model, row, intensity, position, creatorUid, creatorType, uniqueId, false);
-            holder.TimeLastRequire = (float)Time.RealtimeSinceStartup;
+            holder.LastRequire = ++s_requireSerial;
             notify?.Invoke(monster);
             return;
         }
@@ -176,7 +180,7 @@ public static class MonsterFactory
                     CachePool[row.id] = h;
                 }
 
-                h.TimeLastRequire = (float)Time.RealtimeSinceStartup;
+                h.LastRequire = ++s_requireSerial;
             }
 
             notify?.Invoke(CreateMonsterImpl(asset, row, intensity, position, creatorUid, creatorType, uniqueId, false));
@@ -443,7 +447,7 @@ public static class MonsterFactory
             CachePool[row.id] = holder;
         }
 
-        holder.TimeLastRequire = (float)Time.RealtimeSinceStartup;
+        holder.LastRequire = ++s_requireSerial;
         return holder;
     }
 
@@ -503,7 +507,7 @@ public static class MonsterFactory
             }
         }
 
-        holder.TimeLastRequire = (float)Time.RealtimeSinceStartup;
+        holder.LastRequire = ++s_requireSerial;
     }
 
     private static void Park(Monster monster, Holder holder)
@@ -585,7 +589,7 @@ public static class MonsterFactory
         // Room for the most one id may park, so a park does not grow the queue.
         public Queue<Monster> Queue { get; } = new(EntryCacheMax);
 
-        /// <summary>Real time since start-up of the last request of the id.</summary>
-        public float TimeLastRequire { get; set; }
+        /// <summary>The place of the id's last request in the order of all requests.</summary>
+        public long LastRequire { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.Networking;
@@ -168,7 +169,7 @@ public static class NetHttp
     /// <summary>Starts a GET and returns at once; <paramref name="result"/> runs on an HTTP worker thread.</summary>
     public static void AsyncGetWithWebRequest(string? url, Action<string?> result)
     {
-        _ = Task.Run(async () =>
+        _ = PoolWork.Track(Task.Run(async () =>
         {
             string? body = await GetStringAsync(url).ConfigureAwait(false);
             try
@@ -179,7 +180,7 @@ public static class NetHttp
             {
                 Dbg.LogError("http result of " + url + " failed: " + e);
             }
-        });
+        }));
     }
 
     /// <summary>

@@ -28,14 +28,14 @@ public sealed class MonsterPoolTests : IDisposable
     {
         MonsterFactory.Holder old = _rig.Holder(9);
         Park(9, 35);
-        old.TimeLastRequire = 1f;
+        old.LastRequire = 1;
         MonsterFactory.Holder recent = _rig.Holder(7);
         Park(7, 35);
-        recent.TimeLastRequire = 2f;
+        recent.LastRequire = 2;
         Assert.Equal(70, MonsterFactory.CacheCount);
 
         MonsterFactory.Holder third = _rig.Holder(10);
-        third.TimeLastRequire = 3f;
+        third.LastRequire = 3;
         Park(10, 1);
         Assert.Equal(71, MonsterFactory.CacheCount);
         Park(10, 1);

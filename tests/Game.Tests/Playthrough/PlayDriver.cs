@@ -228,6 +228,18 @@ internal static class PlayDriver
     private static int s_sidestepFrames;
     private static float s_side = 1f;
 
+    /// <summary>Hands as a new player's: no route, no side-step under way (a boot starts here, whatever an earlier play left).</summary>
+    internal static void Reset()
+    {
+        Route.ClearCorners();
+        s_routeTarget = new Vector3(float.NaN);
+        s_routeAge = 0;
+        s_lastFrom = default;
+        s_stillFrames = 0;
+        s_sidestepFrames = 0;
+        s_side = 1f;
+    }
+
     /// <summary>
     /// Sets the walk keys for one frame of walking; true once close enough (the keys are then let go). The way is
     /// the walkable route a player would see around walls and crates, looked up again every quarter second.

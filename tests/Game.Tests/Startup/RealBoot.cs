@@ -65,6 +65,7 @@ internal sealed class RealBoot : IDisposable
         World.Current = World;
         EngineSystems.Install(World);
         GameRandom.FixedSeed = 1;
+        PoolWork.Lockstep = true;
         AssetBundle.InstallDocumentResolver();
         LauncherScene.LoadLogo(World);
     }
@@ -211,5 +212,7 @@ internal sealed class RealBoot : IDisposable
         ConfigDatabase.OpenText = null;
         LuaCallCSharp.Host = null!;
         GameRandom.FixedSeed = null;
+        PoolWork.Reset();
+        Salvo.Game.Tests.Playthrough.PlayDriver.Reset();
     }
 }

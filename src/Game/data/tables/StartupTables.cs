@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Core;
 
 namespace Salvo.Game.Data.Tables;
@@ -136,7 +137,7 @@ public static class StartupTables
     {
         lock (Gate)
         {
-            s_loading ??= LoadAll();
+            s_loading ??= PoolWork.Track(LoadAll());
         }
     }
 

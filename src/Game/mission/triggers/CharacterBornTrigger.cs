@@ -49,7 +49,7 @@ public class CharacterBornTrigger : MissionTrigger
         Character? hero = GamePlayer.activeCharacter;
         if (!hero.Exists())
         {
-            _lastCheckTime = (float)Time.RealtimeSinceStartup;
+            _lastCheckTime = Time.RealNow;
             return;
         }
 
@@ -76,7 +76,7 @@ public class CharacterBornTrigger : MissionTrigger
     public override void Update()
     {
         base.Update();
-        if (_lastCheckTime > 0f && (float)Time.RealtimeSinceStartup - _lastCheckTime > RetrySeconds)
+        if (_lastCheckTime > 0f && Time.RealNow - _lastCheckTime > RetrySeconds)
         {
             Trigger(false);
         }

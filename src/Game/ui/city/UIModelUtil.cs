@@ -126,7 +126,7 @@ public static class UIModelUtil
             return;
         }
 
-        int soundId = row.sounds[Random.Shared.Next(row.sounds.Length)];
+        int soundId = row.sounds[GameRandom.Shared.Next(row.sounds.Length)];
         GlobalCoroutine.Start(DelayPlayVoice(soundId, row.sound_delay));
     }
 
