@@ -461,7 +461,7 @@ internal static class MissionPlay
             }
 
             _lastDrop = now;
-            _flank = ClearLineBeside(target.position);
+            _flank = ClearLineBeside(target);
             _flankUntil = now + 5f;
             return _flank != null;
         }
@@ -492,10 +492,12 @@ internal static class MissionPlay
 
     /// <summary>
     /// The nearest walkable spot 7 m from the monster, away from where the hero stands, with nothing of the walls and
-    /// props between it and the monster and with the monster, once the camera has followed, on screen clear of the HUD.
+    /// props between it and the monster, no other monster's body in the line (a core stands in front of its armour), and
+    /// with the monster, once the camera has followed, on screen clear of the HUD.
     /// </summary>
-    private static Vector3? ClearLineBeside(Vector3 monster)
+    private static Vector3? ClearLineBeside(Monster target)
     {
+        Vector3 monster = target.position;
         Vector3? best = null;
         float bestSq = float.MaxValue;
         Vector3 hero = Hero;
@@ -512,7 +514,8 @@ internal static class MissionPlay
             Vector3 spot = ground.Position;
             Vector3 line = monster + chest - (spot + chest);
             float length = line.Length();
-            if (Physics.Raycast(spot + chest, line / length, out _, length, LayersMask.obstacle, QueryTriggerInteraction.Ignore))
+            if (Physics.Raycast(spot + chest, line / length, out _, length, LayersMask.obstacle, QueryTriggerInteraction.Ignore)
+                || BodyInLine(spot, target))
             {
                 continue;
             }
@@ -536,6 +539,32 @@ internal static class MissionPlay
         }
 
         return best;
+    }
+
+    /// <summary>Whether another live monster's body stands across the ground line from <paramref name="spot"/> to the target.</summary>
+    private static bool BodyInLine(Vector3 spot, Monster target)
+    {
+        var from = new Vector2(spot.X, spot.Z);
+        var to = new Vector2(target.position.X, target.position.Z);
+        Vector2 along = to - from;
+        float lengthSq = along.LengthSquared();
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m == target || !m.Exists() || m.inDie || m.InCache || m is MonsterDropBase)
+            {
+                continue;
+            }
+
+            var at = new Vector2(m.position.X, m.position.Z);
+            float t = lengthSq > 1e-6f ? Math.Clamp(Vector2.Dot(at - from, along) / lengthSq, 0f, 1f) : 0f;
+            float body = ((m.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0.5f) + 0.3f;
+            if (t > 0f && t < 1f && Vector2.DistanceSquared(from + (along * t), at) < body * body)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Of eight steps of 4 m around the hero, the one with the most room to walk and the most distance from the monster.</summary>
