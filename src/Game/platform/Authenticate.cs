@@ -30,8 +30,9 @@ public interface IPlatformSignIn
 
 /// <summary>
 /// The desktop's game-services account is an account of the game server: a name and a password signed up or signed
-/// in with at the account login view. The device remembers the name and the token the sign-in gave, never the
-/// password; a later start signs in again with them, and the account service decides whether they still hold.
+/// in with at the account login view. The device remembers the name and the token the sign-in gave (the token in
+/// the protected form of the saved passwords), never the password; a later start signs in again with them, and the
+/// account service decides whether they still hold.
 /// </summary>
 public sealed class DesktopSignIn : IPlatformSignIn
 {
@@ -54,7 +55,7 @@ public sealed class DesktopSignIn : IPlatformSignIn
     public void Activate()
     {
         _name = LocalStorage.Read<string>(NameKey) ?? string.Empty;
-        _token = LocalStorage.Read<string>(TokenKey) ?? string.Empty;
+        _token = ProtectedPassword.Unprotect(LocalStorage.Read<string>(TokenKey));
     }
 
     /// <summary>Signs in with the remembered account; refused when this device remembers none.</summary>
@@ -112,7 +113,7 @@ public sealed class DesktopSignIn : IPlatformSignIn
         _token = read.token;
         _signedIn = true;
         LocalStorage.Write(NameKey, _name);
-        LocalStorage.Write(TokenKey, _token);
+        LocalStorage.Write(TokenKey, ProtectedPassword.Protect(_token));
         return true;
     }
 

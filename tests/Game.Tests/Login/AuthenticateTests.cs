@@ -153,6 +153,7 @@ public sealed class AuthenticateTests : IDisposable
         Assert.Equal("alice", LocalStorage.Read<string>(Authenticate.SocialIdKey));
         Assert.NotEmpty(Authenticate.SecretOf(accountA));
         Assert.Equal("alice", LocalStorage.Read<string>(DesktopSignIn.NameKey));
+        Assert.True(Salvo.Game.UI.City.ProtectedPassword.IsProtected(LocalStorage.Read<string>(DesktopSignIn.TokenKey)), "the token is kept readable");
 
         // Its next start signs in with the remembered name and token alone, and gets the same account back.
         StartupState.ResetProcess();
