@@ -269,6 +269,33 @@ public sealed class AttributePanelTests : IDisposable
     }
 
     [Fact]
+    public void More_shows_how_the_gun_plays_and_hides_the_flattened_rows_until_less_brings_them_back()
+    {
+        UIAttributePanel panel = Open(Anchor(), Gun(5), EAttributeType.type_HeroView);
+        AttributePanelBind b = panel.bind!;
+        Assert.Equal(TableMgr.GetDeploy<GunBodyDeploy>(1)!.play, Text(b.playInfo));
+        Assert.NotEqual(string.Empty, Text(b.playInfo));
+
+        // Half a second of game time: the 0.25 s fold is over, and the flat rows no longer draw their texts.
+        b.morebtn!.OnClick.Invoke();
+        _rig.Frames(30, 1f / 60f);
+        Assert.False(b.panel!.ActiveSelf, "the folded rows still draw");
+        Assert.True(b.playInfo!.Object.ActiveInHierarchy);
+
+        b.lessbtn!.OnClick.Invoke();
+        Assert.True(b.panel.ActiveSelf, "the rows stay hidden while they unfold");
+        _rig.Frames(30, 1f / 60f);
+        Assert.Equal(System.Numerics.Vector3.One, b.panel.Transform.LocalScale);
+        Assert.True(b.morebtn.Object.ActiveSelf);
+
+        // Opened and left open, a new fill starts with its rows shown.
+        b.morebtn.OnClick.Invoke();
+        _rig.Frames(30, 1f / 60f);
+        Open(Anchor(), Gun(6, atk: 90f), EAttributeType.type_HeroView);
+        Assert.True(b.panel.ActiveSelf, "a new fill kept the rows hidden");
+    }
+
+    [Fact]
     public void Description_lines_take_their_colours_grow_once_and_drop_only_leading_zeros()
     {
         UIAttributePanel panel = Open(Anchor(), Gun(5), EAttributeType.type_BagView);

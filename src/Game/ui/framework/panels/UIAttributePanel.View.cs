@@ -302,6 +302,7 @@ public sealed partial class UIAttributePanel
         {
             b.panel.Transform.LocalPosition = panelBeforePos;
             b.panel.Transform.LocalScale = Vector3.One;
+            b.panel.SetActive(true);
         }
 
         if (b.bar != null)
@@ -396,7 +397,16 @@ public sealed partial class UIAttributePanel
         float reach = open == null ? 0f : open.AnchoredPosition.Y + (open.SizeDelta.Y / 2f);
         float openY = MathF.Min(0f, (rectTransform.SizeDelta.Y / 2f) - reach);
         b.gunInfo?.Transform.TweenLocalMove(new Vector3(0f, openY, 0f), FoldTime).OnUpdate(() => Snap(b.gunInfo));
-        b.panel?.Transform.TweenScale(new Vector3(1f, 0f, 1f), FoldTime);
+        // Texts keep their size under a parent squashed flat, so the folded rows would pile up as one smear: once
+        // flat they are hidden.
+        SceneObject? rows = b.panel;
+        rows?.Transform.TweenScale(new Vector3(1f, 0f, 1f), FoldTime).OnComplete(() =>
+        {
+            if (_infoOpen)
+            {
+                rows.SetActive(false);
+            }
+        });
         if (b.bar != null)
         {
             b.bar.Size = 5f;
@@ -422,6 +432,7 @@ public sealed partial class UIAttributePanel
         }
 
         Tween? move = b.gunInfo?.Transform.TweenLocalMove(new Vector3(infoBeforePos.X, _infoY, infoBeforePos.Z), FoldTime).OnUpdate(() => Snap(b.gunInfo));
+        b.panel?.SetActive(true);
         b.panel?.Transform.TweenScale(Vector3.One, FoldTime);
         if (b.bar != null)
         {
