@@ -247,8 +247,8 @@ ROSTER = [
       [sk(0, "XMultiShoot", "attack", 14, 4, {"list": [{"bid": 1, "slot": 7}, {"bid": 1, "slot": 8}]}),
        grenades(1, "throw", 10, 7, 3), sk(2, "XStandAttack", "bash", 3, 4, dict(rect(2, 2.5), moveTime=[0.2], moveDistance=[2])),
        sk(3, "XDefence", "guard", 14, 8, {"buffId": 1100, "time": 2, "lookAtTarget": True}),
-       sk(4, "XMultiSnipe", "snipe", 18, 8, {"list": [{"bid": 4, "slot": 0}], "aimSlot": 0})],
-      speed=2.4, HP=2.6, ATK=1.3, DEF=2, material="Armor", property="metal", actions=["Metal_Npc_Senior"], radius=0.8, sound=2901),
+       sk(4, "XMultiSnipe", "snipe", 18, 8, {"list": [{"bid": 4, "slot": 0}], "aimSlot": 7})],
+      speed=2.4, HP=2.6, ATK=1.3, DEF=2, material="Armor", property="metal", actions=["Metal_Npc_Senior"], radius=0.8, sound=2901, aimLaser=1),
     M(2116, "rocketeer", "火箭兵", "Rocketeer", "看准没有遮挡才发射火箭，跳开时留下一片火。",
       "Fires its rocket only along a clear line and leaves fire where it hops from.",
       lambda s: art.walker("#7A6A3A", "#3E3420", "#C8A870", 1.0, "goggles", "rocket", states=s), "MonsterAI_Roket",
@@ -282,8 +282,8 @@ ROSTER = [
     M(2121, "heavy_gunner", "重枪手", "Heavy Gunner", "远处连发并瞄准狙击，被逼近就翻滚后撤。",
       "Fires and lines up sniper shots from range; rolls back when pressed.",
       lambda s: art.walker("#7A2E2E", "#3A1616", "#C8A090", 1.1, "helmet", "rifle", states=s, bulk=1.1), "MonsterAI_ShootUp",
-      [shoot(0), roll(1), short_jump(2, "hop", h=1), sk(3, "XMultiSnipe", "snipe", 18, 6, {"list": [{"bid": 4, "slot": 0}], "aimSlot": 0})],
-      speed=2.8, HP=1.4, ATK=1.2, material="Flesh", property="flesh", actions=["Flesh_Npc_Senior"], sound=2002),
+      [shoot(0), roll(1), short_jump(2, "hop", h=1), sk(3, "XMultiSnipe", "snipe", 18, 6, {"list": [{"bid": 4, "slot": 0}], "aimSlot": 7})],
+      speed=2.8, HP=1.4, ATK=1.2, material="Flesh", property="flesh", actions=["Flesh_Npc_Senior"], sound=2002, aimLaser=1),
     M(2122, "skipper", "跳跳兵", "Skipper", "边射击边左右蹦跳，跳开时在原地留下地雷。",
       "Shoots while skipping side to side and leaves a mine where it jumped from.",
       lambda s: art.walker("#3A8A8A", "#1E4A4A", "#A8D8D0", 0.9, "cap", "rifle", states=s), "MonsterAI_ShortJump",
@@ -568,6 +568,8 @@ def model(key, mon, skill_state_names):
     for field, name in (("bodyCenter", "center"), ("bodyFoot", "foot"), ("bodyNeck", "neck"), ("bodyTop", "top"),
                         ("bodyShoot", "muzzle"), ("SkillSlot1", "muzzleL"), ("SkillSlot2", "muzzleR")):
         bind[field] = {"node": key + "/" + name}
+    if mon["row"].get("aimLaser"):
+        bind["AimLaser"] = {"node": key + "/muzzle"}
     root = {"name": key, "layer": mm.MONSTER_LAYER, "components": [
         {"type": "Animator", "Controller": {"asset": "animators/monsters/" + key + ".controller"}},
         {"type": "AnimatorEventDispatcher", "eventSource": {"asset": "animators/monsters/" + key + "_events.asset"}},
@@ -657,6 +659,7 @@ def monster_rows(header):
             "extra_param": r.get("extra", ""), "propertyActions": r.get("actions", ["Flesh_Npc"]), "BanPool": r.get("BanPool", ""),
             "quality": 49, "widgetId": r.get("widgets", ""), "widgetSlot": r.get("slots", ""),
             "animatorEventPath": "animators/monsters/" + key + "_events.asset", "passivitys": r.get("passivitys", []),
+            "aimLaser": r.get("aimLaser", ""),
         }
         rows.append("\t".join(cell(values.get(h, "")) for h in header))
     for values in PROP_ROWS:
@@ -960,6 +963,7 @@ def main():
 
     ours = lambda cells, col=0: not (cells[col].isdigit() and int(cells[col]) in ROSTER_IDS)
     add_column("battle/monster/monster.tab", "passivitys")
+    add_column("battle/monster/monster.tab", "aimLaser")
     header = header_of("battle/monster/monster.tab")
     replace_rows("battle/monster/monster.tab", ours, monster_rows(header))
     sheader = header_of("battle/monster_ai/monster_skill.tab")

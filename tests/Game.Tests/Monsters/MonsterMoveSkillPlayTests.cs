@@ -114,6 +114,42 @@ public sealed class MonsterMoveSkillPlayTests
     }
 
     /// <summary>
+    /// The maze's snipers line their shot up with a laser from the muzzle: red while it tracks the hero, yellow once
+    /// the aim is fixed, off when the round goes.
+    /// </summary>
+    [Theory]
+    [InlineData(2115, 211504)]
+    [InlineData(2121, 212103)]
+    public void A_sniper_of_the_maze_lines_up_its_shot_with_a_laser_from_its_muzzle(int kind, int skillId)
+    {
+        using var boot = new RealBoot();
+        Mission mission = boot.EnterMission(10101);
+        mission.ClearTrigger();
+        MonsterFactory.DestroyAllMonster();
+        Character hero = GamePlayer.activeCharacter!;
+        Monster? sniper = null;
+        MonsterFactory.CreateMonsterClient(kind, MonsterIntensity.Normal, hero.position + new Vector3(0f, 0f, 8f), m => sniper = m, 0, 0, 0);
+        Assert.True(boot.FramesUntil(() => sniper.Exists() && !sniper!.InBorn && sniper.DisplayMgrIfMade?.AimLaser != null, 10), "monster " + kind + " has no laser: " + boot.Warnings());
+        var laser = (Salvo.Game.Combat.Weapons.AimLaser)sniper!.DisplayMgrIfMade!.AimLaser!;
+        var snipe = Assert.IsType<MonsterXMultiSnipeSkill>(sniper.SkillMgr.GetSkillById(skillId));
+
+        bool tracked = false, locked = false;
+        Assert.True(boot.GameTimeUntil(() =>
+        {
+            if (!sniper.SkillMgr.CurrSkillInCast)
+            {
+                sniper.SkillMgr.LogicCastSkill(skillId, null);
+            }
+
+            tracked |= laser.bOpenState && laser.Color == MonsterXMultiSnipeSkill.TrackColor;
+            locked |= tracked && laser.bOpenState && laser.Color == MonsterXMultiSnipeSkill.LockColor;
+            return locked;
+        }, 15f), "the laser never tracked (" + tracked + ") and locked: " + boot.Warnings());
+        Assert.Same(sniper.GetCommonSlot(CommonSlot.bodyShoot), laser.Object.Transform.Parent?.Owner);
+        Assert.True(boot.GameTimeUntil(() => !laser.bOpenState, 10f), "the laser stayed on after the shot");
+    }
+
+    /// <summary>
     /// The maze's hiding jumpers vanish in the air: their look is built of one renderer a shape, and every one of them
     /// is hidden while the jump is under way and shown again at the landing.
     /// </summary>
