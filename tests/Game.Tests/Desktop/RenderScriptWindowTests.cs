@@ -108,8 +108,10 @@ public sealed class RenderScriptWindowTests
         Assert.True(fadedAlpha < 0.05f);
         Assert.True(PngColours.Count(plain).Colours > 500);
 
-        // Blurred, neighbouring pixels differ less; tinted red, green and blue fall far below red.
-        Assert.True(Edges(blurred) < Edges(plain) * 0.8, "blur " + Edges(blurred) + " against " + Edges(plain));
+        // Blurred, neighbouring pixels of the scene differ less (the HUD, drawn over the blur, is left out: it is
+        // what both pictures hold alike); tinted red, green and blue fall far below red.
+        (double sharp, double soft) = SceneEdges(plain, blurred);
+        Assert.True(soft < sharp * 0.8, "blur " + soft + " against " + sharp);
         (double r, double g, double b) = Means(red);
         (double pr, double pg, double pb) = Means(plain);
         Assert.True(g < pg * 0.4 && b < pb * 0.4 && r > g * 2, "red " + (r, g, b) + " plain " + (pr, pg, pb));
@@ -138,21 +140,34 @@ public sealed class RenderScriptWindowTests
         return null;
     }
 
-    private static double Edges(string path)
+    // The mean difference of horizontal neighbours in each picture, over the pixels the two pictures do not share.
+    private static (double A, double B) SceneEdges(string a, string b)
     {
-        (int w, int h, byte[] rgb) = PngColours.Pixels(path);
-        long sum = 0;
+        (int w, int h, byte[] pa) = PngColours.Pixels(a);
+        (int wb, int hb, byte[] pb) = PngColours.Pixels(b);
+        Assert.True(w == wb && h == hb, "the pictures differ in size");
+        long sumA = 0, sumB = 0, count = 0;
         for (int y = 0; y < h; y++)
         {
             for (int x = 1; x < w; x++)
             {
                 int i = ((y * w) + x) * 3;
-                sum += Math.Abs(rgb[i] - rgb[i - 3]) + Math.Abs(rgb[i + 1] - rgb[i - 2]) + Math.Abs(rgb[i + 2] - rgb[i - 1]);
+                if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) < 12)
+                {
+                    continue;
+                }
+
+                count++;
+                sumA += Neighbour(pa, i);
+                sumB += Neighbour(pb, i);
             }
         }
 
-        return sum / (double)(w * h);
+        return (sumA / (double)Math.Max(1, count), sumB / (double)Math.Max(1, count));
     }
+
+    private static int Neighbour(byte[] rgb, int i)
+        => Math.Abs(rgb[i] - rgb[i - 3]) + Math.Abs(rgb[i + 1] - rgb[i - 2]) + Math.Abs(rgb[i + 2] - rgb[i - 1]);
 
     private static (double R, double G, double B) Means(string path)
     {
