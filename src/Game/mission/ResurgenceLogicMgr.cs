@@ -144,7 +144,12 @@ public sealed class ResurgenceLogicMgr
         {
             if (diamonds && GamePlayer.money < (ulong)Math.Max(0, cost))
             {
-                UIDialog.Show(G.R(DiamondShort), UIDialog.OK, UIDialog.NO, () => UiMissionDead.Hide(true), null);
+                // The death screen steps aside for the charge screen and comes back when it closes.
+                UIDialog.Show(G.R(DiamondShort), UIDialog.OK, UIDialog.NO, static () =>
+                {
+                    UiMissionDead.Hide(true);
+                    UI.ShopSocial.UIVIPChargePanel.Show(static () => UiMissionDead.Hide(false));
+                }, null);
                 return;
             }
 

@@ -8,6 +8,7 @@ using Salvo.Game.Tests.Startup;
 using Salvo.Game.Tests.UI;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
 using Xunit;
 
 namespace Salvo.Game.Tests.Missions;
@@ -118,6 +119,35 @@ public sealed class DeathScreenTests
         Assert.True(boot.FramesUntil(() => story.missionFinished, 10), "giving up did not lose: " + boot.Warnings());
         ResultScreenDriver.LeaveLost(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish));
+    }
+
+    [Fact]
+    public void Short_of_diamonds_the_top_up_opens_the_charge_screen_and_its_closing_brings_the_death_screen_back()
+    {
+        using var boot = new RealBoot();
+        Mission story = boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        story.ResurgenceMgr.GetDeploy()!.costType = CostType.Money;
+        GamePlayer.money = 0;
+        hero.TeamHelperMgr.IncRebornCount();
+        Die(boot, hero);
+        SceneObject dead = UiMissionDead.Instance!.Object;
+
+        bool paid = false;
+        story.ResurgenceMgr.DoReborn(hero, () => paid = true);
+        boot.Frames(20);
+        FindDialog()!.OnSure();
+        boot.Frames(20);
+        FindDialog()!.OnSure();
+        Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIVIPChargePanel>()?.Object.ActiveSelf == true, 30), "no charge screen: " + boot.Warnings());
+        Assert.False(dead.ActiveSelf);
+
+        // The screen takes its opener's close action a frame after it is placed.
+        boot.Frames(10);
+        XUI_Manager.CloseIfOpen<UIVIPChargePanel>();
+        Assert.True(boot.FramesUntil(() => dead.ActiveSelf, 30), "the death screen stayed hidden after the charge screen closed");
+        Assert.False(paid);
+        Assert.True(hero.inDie);
     }
 
     [Fact]
