@@ -15,9 +15,9 @@ public static partial class MissionTriggerUtl
     public const float DefaultPassDelay = 3f;
 
     /// <summary>
-    /// Adds each room's start, pass, door-step and goal triggers (ids consecutive from the table's next id), then numbers
-    /// the table's conditions. The hero's spawn, the monster waves, NPCs and the mission's pass and loss join here as
-    /// their trigger kinds land.
+    /// Adds every trigger a generated level needs, with ids consecutive from the table's next id: the hero's spawn, each
+    /// room's monster waves, NPCs, task NPCs and monsters, key controls, start, pass, door-step and goal triggers, then
+    /// the mission's pass and loss; last it numbers the table's conditions.
     /// </summary>
     public static void LoadProcedMissionTrigger(Mission mission, MissionDeploy row, MissionTriggerTable triggerDict)
     {
