@@ -53,6 +53,12 @@ public static class GameRandom
         return seed;
     }
 
+    /// <summary>
+    /// A stream of its own for draws that must not move the game's stream (what a screen shows, a voice picked): seeded
+    /// from the fixed seed when there is one, so that a seeded run repeats them too.
+    /// </summary>
+    public static Random SideStream() => FixedSeed is int seed ? new Random(seed) : new Random();
+
     /// <summary>A whole number in [min, max).</summary>
     public static int Range(int min, int max) => max <= min ? min : s_random.Next(min, max);
 

@@ -9,6 +9,9 @@ public static class RandomName
     private static List<RoleRandomNameDeploy>? s_rows;
     private static bool s_loggedEmpty;
 
+    // The names of a seeded run, drawn in turn from a stream of the seed.
+    private static Random? s_seeded;
+
     /// <summary>A new name; "" when the name table is missing or empty.</summary>
     public static string GetRandomName()
     {
@@ -27,7 +30,7 @@ public static class RandomName
         // A seeded run draws its names from the game's stream, so that it repeats.
         if (GameRandom.FixedSeed != null)
         {
-            return Build(GameRandom.Shared, rows);
+            return Build(s_seeded ??= GameRandom.SideStream(), rows);
         }
 
         long ticks = DateTime.Now.Ticks;

@@ -117,6 +117,8 @@ public static class UIModelUtil
     }
 
     /// <summary>Plays one voice of the hero's fashion (the worn one, else the default) after the row's delay.</summary>
+    private static Random? s_voices;
+
     public static void PlayModelSound(int heroId, int wearId)
     {
         int fashionId = FashionClothesDeploy.GetFashionId(heroId, wearId);
@@ -126,7 +128,7 @@ public static class UIModelUtil
             return;
         }
 
-        int soundId = row.sounds[GameRandom.Shared.Next(row.sounds.Length)];
+        int soundId = row.sounds[(s_voices ??= GameRandom.SideStream()).Next(row.sounds.Length)];
         GlobalCoroutine.Start(DelayPlayVoice(soundId, row.sound_delay));
     }
 

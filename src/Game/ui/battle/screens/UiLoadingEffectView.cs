@@ -73,7 +73,7 @@ public sealed class UiLoadingEffectView : XUI_Instance
     internal static void ResetStatics()
     {
         ScreenShot = null;
-        Pictures = GameRandom.FixedSeed is int seed ? new Random(seed) : new Random();
+        Pictures = GameRandom.SideStream();
     }
 
     private static double Now => World.HasCurrent ? World.Current.Clock.RealNow : 0d;

@@ -52,7 +52,9 @@ public sealed class UiMissionLoadingView : UiLoadingView
     public static string Percentage(float value) => ((int)MathF.Floor(value * 100f)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A row of the loading item table drawn at random: the ids run from 1 to the row count, and a draw that finds no row gives none.</summary>
-    public static LoadingItemInfo? RandomRedGun() => RandomRedGun(GameRandom.Shared);
+    public static LoadingItemInfo? RandomRedGun() => RandomRedGun(s_tips ??= GameRandom.SideStream());
+
+    private static Random? s_tips;
 
     public static LoadingItemInfo? RandomRedGun(Random draw)
     {
