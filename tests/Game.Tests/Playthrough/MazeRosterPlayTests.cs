@@ -1,6 +1,8 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Tests.Startup;
 using Xunit;
@@ -24,9 +26,10 @@ public sealed class MazeRosterPlayTests
                || text.Contains("barrage", StringComparison.OrdinalIgnoreCase) || text.Contains("template", StringComparison.OrdinalIgnoreCase) || text.Contains("failed to load", StringComparison.OrdinalIgnoreCase));
 
     // Chargers, miners and the turret line; hookers, axemen, drones and the foreman's workers; machine gunners, shock
-    // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its shades and the ice matron; the rigged gun beside
-    // its lever and William; a hard stage with the envoy to protect; the sleepers, jammers and bulwark, and the oil
-    // crawlers, vortex and magma shell that close the first two stages, and the hard twin of the second.
+    // robots, the junk car and rocketeers; saw throwers and the hive core with its pods; the skipper chief with its
+    // shades and the ice matron; the rigged gun beside its lever and William; a hard stage with the envoy to protect;
+    // the sleepers, jammers and bulwark, and the oil crawlers, vortex and magma shell that close the first two stages;
+    // the last stage and the hard twins of all but those with shield gunners (below).
     [Theory]
     [InlineData(300002)]
     [InlineData(300003)]
@@ -36,9 +39,38 @@ public sealed class MazeRosterPlayTests
     [InlineData(300007)]
     [InlineData(300008)]
     [InlineData(300009)]
+    [InlineData(300010)]
     [InlineData(310002)]
+    [InlineData(310003)]
+    [InlineData(310004)]
     [InlineData(310005)]
-    public void A_roster_stage_is_fought_through_to_its_pass_and_logs_nothing_missing(int stage)
+    [InlineData(310006)]
+    [InlineData(310007)]
+    [InlineData(310008)]
+    [InlineData(310010)]
+    public void A_roster_stage_is_fought_through_to_its_pass_and_logs_nothing_missing(int stage) => FightThrough(stage, null);
+
+    /// <summary>
+    /// The shield gunners of these hard stages take hits only from behind, which the autoplay never seeks: the hero is
+    /// kept behind the shielded gunner it fights, as a player who knows them would circle round, and the stage passes.
+    /// </summary>
+    [Theory]
+    [InlineData(310001)]
+    [InlineData(310009)]
+    public void A_stage_of_shield_gunners_is_fought_through_from_behind_them(int stage)
+    {
+        int shieldedFrames = 0;
+        FightThrough(stage, () =>
+        {
+            if (KeepBehindShield())
+            {
+                shieldedFrames++;
+            }
+        });
+        Assert.True(shieldedFrames > 0, "stage " + stage + ": no shield gunner was fought");
+    }
+
+    private static void FightThrough(int stage, Action? steer)
     {
         using var boot = new RealBoot();
         Mission mission = boot.EnterMission(stage);
@@ -47,7 +79,11 @@ public sealed class MazeRosterPlayTests
         Sturdy(hero);
         int before = boot.Log.Lines.Count;
         var met = new HashSet<int>();
-        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), () => Note(met)), realSeconds: 900);
+        PlaythroughTests.Play(boot, Watching(MissionPlay.FightToTheEnd([10, 11, 12], seconds: 400f), () =>
+        {
+            Note(met);
+            steer?.Invoke();
+        }), realSeconds: 900);
 
         Assert.True(mission.missionFinished && mission.FindTrigger(4) is MissionPass { Status: TriggerStatusType.Done }, "stage " + stage + " did not pass: " + Triggers(mission) + "\n" + PlaythroughTests.LastLines(boot, 30));
         var faults = boot.Log.Lines.Skip(before).Where(l => MissingSomething(l.Level, l.Text)).Select(l => l.Text).Distinct().ToList();
@@ -58,6 +94,58 @@ public sealed class MazeRosterPlayTests
         planned.ExceptWith(met);
         Assert.True(planned.Count == 0, "stage " + stage + " never showed " + string.Join(", ", planned));
     }
+
+    /// <summary>
+    /// When the monster the autoplay fights holds a front shield, puts the hero on open ground behind it with a clear
+    /// line to it, so the rounds land on its back. True when the target was shielded.
+    /// </summary>
+    private static bool KeepBehindShield()
+    {
+        Salvo.Game.Monsters.Monster? target = FirstSession.NearestMonster();
+        if (target == null || target.InBorn || !target.buffMgr.HasBuffAttr(Salvo.Game.Data.Tables.EBuffAttrType.MonsterShield))
+        {
+            return false;
+        }
+
+        Vector3 forward = target.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f)
+        {
+            return true;
+        }
+
+        forward = Vector3.Normalize(forward);
+        Vector3 chest = new(0f, 1f, 0f);
+        foreach (float back in BehindDistances)
+        {
+            foreach (float turn in BehindTurns)
+            {
+                Vector3 away = Vector3.Transform(-forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+                if (!NavMesh.SamplePosition(target.position + (away * back), out NavMeshHit ground, 1f))
+                {
+                    continue;
+                }
+
+                // Still well behind its shoulders, and nothing of the walls between.
+                Vector3 line = target.position - ground.Position;
+                line.Y = 0f;
+                if (Vector3.Dot(Vector3.Normalize(line), forward) < 0.5f
+                    || Physics.Raycast(ground.Position + chest, Vector3.Normalize(line), out _, line.Length(), LayersMask.obstacle, QueryTriggerInteraction.Ignore))
+                {
+                    continue;
+                }
+
+                GamePlayer.activeCharacter!.position = ground.Position;
+                return true;
+            }
+        }
+
+        return true;
+    }
+
+    private static readonly float[] BehindDistances = [5f, 4f, 6.5f, 3f];
+
+    private static readonly float[] BehindTurns = [0f, 0.5f, -0.5f, 1f, -1f];
 
     // Each trigger's id, class and state, for a stage that ended otherwise than it should.
     private static string Triggers(Mission mission)

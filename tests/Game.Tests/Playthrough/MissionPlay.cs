@@ -491,11 +491,33 @@ internal static class MissionPlay
     private const float NoHarmSeconds = 3f;
 
     /// <summary>
-    /// The nearest walkable spot 7 m from the monster, away from where the hero stands, with nothing of the walls and
-    /// props between it and the monster, no other monster's body in the line (a core stands in front of its armour), and
-    /// with the monster, once the camera has followed, on screen clear of the HUD.
+    /// The nearest walkable spot 7 m from the monster (4.5 m or 9.5 m when no spot at 7 m will do), away from where the
+    /// hero stands, with nothing of the walls and props and no other body that stops rounds between it and the monster,
+    /// and with the monster, once the camera has followed, on screen clear of the HUD. A core's armour pod stands beside
+    /// the core, whose body soaks the rounds aimed past it: the spot must see the pod itself.
     /// </summary>
     private static Vector3? ClearLineBeside(Monster target)
+    {
+        // A spot that sees past every body first; failing that, one clear of the walls at least, as before.
+        foreach (bool bodies in s_bodiesFirst)
+        {
+            foreach (float radius in FlankRadii)
+            {
+                if (ClearLineBeside(target, radius, bodies) is { } spot)
+                {
+                    return spot;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly bool[] s_bodiesFirst = [true, false];
+
+    private static readonly float[] FlankRadii = [7f, 4.5f, 9.5f];
+
+    private static Vector3? ClearLineBeside(Monster target, float radius, bool bodies)
     {
         Vector3 monster = target.position;
         Vector3? best = null;
@@ -505,7 +527,7 @@ internal static class MissionPlay
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.PI / 8f;
-            Vector3 p = monster + new Vector3(MathF.Cos(a) * 7f, 0f, MathF.Sin(a) * 7f);
+            Vector3 p = monster + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
             if (!NavMesh.SamplePosition(p, out NavMeshHit ground, 1f) || Vector3.DistanceSquared(ground.Position, hero) < 4f)
             {
                 continue;
@@ -515,7 +537,7 @@ internal static class MissionPlay
             Vector3 line = monster + chest - (spot + chest);
             float length = line.Length();
             if (Physics.Raycast(spot + chest, line / length, out _, length, LayersMask.obstacle, QueryTriggerInteraction.Ignore)
-                || BodyInLine(spot, target))
+                || (bodies && BodyInTheWay(target, spot + chest, line / length, length)))
             {
                 continue;
             }
@@ -541,24 +563,24 @@ internal static class MissionPlay
         return best;
     }
 
-    /// <summary>Whether another live monster's body stands across the ground line from <paramref name="spot"/> to the target.</summary>
-    private static bool BodyInLine(Vector3 spot, Monster target)
-    {
-        var from = new Vector2(spot.X, spot.Z);
-        var to = new Vector2(target.position.X, target.position.Z);
-        Vector2 along = to - from;
-        float lengthSq = along.LengthSquared();
-        foreach (Monster m in Monster.entitySet)
-        {
-            if (m == target || !m.Exists() || m.inDie || m.InCache || m is MonsterDropBase)
-            {
-                continue;
-            }
+    private static readonly List<RaycastHit> s_bodies = new();
 
-            var at = new Vector2(m.position.X, m.position.Z);
-            float t = lengthSq > 1e-6f ? Math.Clamp(Vector2.Dot(at - from, along) / lengthSq, 0f, 1f) : 0f;
-            float body = ((m.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0.5f) + 0.3f;
-            if (t > 0f && t < 1f && Vector2.DistanceSquared(from + (along * t), at) < body * body)
+    /// <summary>How near the target a body in the line may stand and still not count as in the way.</summary>
+    private const float WornReach = 1f;
+
+    /// <summary>
+    /// Whether a monster other than the target, one that rounds do not pass through, stands in the line short of the
+    /// target: the parts a target wears (a thrower's blades) and what stands right against it do not count.
+    /// </summary>
+    private static bool BodyInTheWay(Monster target, Vector3 from, Vector3 direction, float length)
+    {
+        s_bodies.Clear();
+        Physics.RaycastAll(new Ray(from, direction), s_bodies, length, LayersMask.monster | LayersMask.monsterWidget, QueryTriggerInteraction.Ignore);
+        foreach (RaycastHit hit in s_bodies)
+        {
+            Monster? body = GameEntity.GetGameEntityByCollider<Monster>(hit.Collider);
+            if (body != null && !ReferenceEquals(body, target) && !body.immuneBulletHit && !body.inDie
+                && hit.Distance < length - WornReach && !(body is MonsterWidget part && ReferenceEquals(part.master, target)))
             {
                 return true;
             }
