@@ -79,6 +79,32 @@ public sealed class MonsterDebuffPlayTests : IDisposable
     }
 
     [Fact]
+    public void Called_to_aid_by_the_mirror_queen_the_iron_brute_leaps_and_its_flash_bomb_blinds_the_hero()
+    {
+        // As the queen's order skill hands it on: the brute's record holds the aid order with her as its partner.
+        Monster queen = Spawn(2019, new Vector3(-6f, 0f, 0f));
+        Monster brute = Spawn(2020, new Vector3(0f, 0f, -6f));
+        Assert.True(_boot.FramesUntil(() => !brute.InBorn && !queen.InBorn, 10), "the bosses were not born");
+        var flash = Skill<MonsterXFlashBombJumpSkill>(brute, 12974);
+        Assert.Same(flash, brute.SkillMgr.GetSkillByIndex(6));
+        brute.BehaviourBase.Set<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder, r => r.Set(EOrder.aid, queen));
+
+        // The bomb flies ahead of the brute and rolls on: the hero stands where it goes off.
+        Assert.True(_boot.GameTimeUntil(() =>
+        {
+            brute.Transform.Forward = Vector3.UnitZ;
+            _hero.position = brute.position + new Vector3(0f, 0f, 6f);
+            if (!brute.SkillMgr.CurrSkillInCast)
+            {
+                brute.SkillMgr.LogicCastSkill(12974, null);
+            }
+
+            return flash.LastBomb != null;
+        }, 10f), "the brute threw no flash bomb: " + _boot.Warnings());
+        Assert.True(_boot.GameTimeUntil(() => _hero.buffMgr.HasBuffId(19810), 5f), "the flash did not blind the hero: " + _boot.Warnings());
+    }
+
+    [Fact]
     public void The_quake_of_the_ground_breaker_jams_the_heros_shield_grenades_and_minimap_until_it_lapses()
     {
         Monster breaker = Spawn(2112, new Vector3(4f, 0f, 0f));
