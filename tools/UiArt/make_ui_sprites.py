@@ -1664,6 +1664,15 @@ def write_sheet(name, sprites, keep_borders=True, cols=4, styled=True, scale=SCA
         f.write("\n")
 
 
+# Every language but simplified Chinese asks for a word picture under its own suffix: the English picture stands for
+# each of them (most are icons that carry no words; the few words they carry stay English).
+LANGUAGE_SUFFIXES = ("_zh_tw", "_kr", "_es", "_jp", "_fr", "_pt", "_ru")
+for _sheet in SETS.values():
+    for _name in [n for n in _sheet if n.endswith("_en")]:
+        for _suffix in LANGUAGE_SUFFIXES:
+            _sheet.setdefault(_name[:-3] + _suffix, _sheet[_name])
+
+
 def _write_set(name):
     if name in SETS:
         write_sheet(name, SETS[name])
