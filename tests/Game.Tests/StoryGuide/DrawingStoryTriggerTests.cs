@@ -1,6 +1,8 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
@@ -118,6 +120,33 @@ public sealed class DrawingStoryTriggerTests
         Assert.True(ok, "the story did not start in mission 10101: mission " + Mission.activeMission?.sceneDeploy?.id + " started " + started + "\n"
             + string.Join("\n", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning || l.Text.Contains("rigger", StringComparison.Ordinal) || l.Text.Contains("oading", StringComparison.Ordinal)).Select(l => l.Text).TakeLast(40)));
         Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "the story did not end");
+    }
+
+    [Fact]
+    public void A_drawing_story_opening_over_a_firing_hero_stops_its_guns()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        hero.gunMgr.GunClipMgr.SetInfiniteClip();
+        Gun gun = hero.gunMgr.GetMasterGun()!;
+        Assert.True(boot.FramesUntil(() =>
+        {
+            if (!hero.ShootMgr.InShoot)
+            {
+                hero.ShootMgr.StartShoot();
+            }
+
+            return gun.InFire;
+        }, 10), "the hero never fired");
+
+        int started = 0;
+        GameEventCenter.AddListener(GameEventNames.drawingStoryStart, _ => started++);
+        DrawingStoryManager.getInstance().AddStory(new DrawingStoryInfo(1, "1"), null);
+        Assert.True(boot.FramesUntil(() => started > 0, 10), "the story did not open: " + boot.Warnings());
+        boot.Frames(2);
+        Assert.False(hero.ShootMgr.InShoot, "the hero's trigger is still held under the story");
+        Assert.False(gun.InFire, "the hero's gun still fires under the story");
     }
 }
 

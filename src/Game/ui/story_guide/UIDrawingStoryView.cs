@@ -99,7 +99,13 @@ public sealed class UIDrawingStoryView : XUI_Instance
     {
         base.OnShow();
 
-        // The hero stops shooting here once the guns take it; an open guide overlay closes.
+        // The story takes the hero's hands: a held trigger stops through the shooting relay, so every client sees the
+        // guns fall silent; an open guide overlay closes.
+        if (GamePlayer.activeCharacter is { } hero && EngineObject.IsAlive(hero))
+        {
+            hero.ShootMgr.CancelShoot();
+        }
+
         GameEventCenter.Send(GameEventNames.CloseGuideEffect, true);
     }
 
