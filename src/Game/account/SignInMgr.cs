@@ -66,7 +66,7 @@ public sealed class SignInMgr
     private static (EImagePath, string?, int, string?)? Gear((string Icon, string Name)? row, JsonNode? value)
         => (EImagePath.Icon2, row?.Icon, Int(value, "rarity"), row?.Name);
 
-    // The skin is the first id of the "id" array that has a skin row; 0 without one.
+    // The skin is the first id of the "id" array that the player's hero can wear; 0 without one.
     private static (EImagePath, string?, int, string?)? Skin(JsonNode? value)
     {
         int skin = 0;
@@ -75,7 +75,7 @@ public sealed class SignInMgr
             foreach (JsonNode? id in ids)
             {
                 int candidate = id is JsonValue v && v.TryGetValue(out int n) ? n : 0;
-                if (TableMgr.GetDeploy<FashionClothesDeploy>(candidate) != null)
+                if (UI.Equipment.UIHeroFashionClothesComponent.CheckCanWear(candidate))
                 {
                     skin = candidate;
                     break;

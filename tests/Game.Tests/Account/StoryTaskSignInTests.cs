@@ -141,4 +141,20 @@ public sealed class StoryTaskSignInTests : IDisposable
         sign.SetBoxinfo(2, "{\"count\":30}", null, null, title);
         Assert.Equal("30", title.text);
     }
+
+    [Fact]
+    public void A_sign_in_skin_shows_the_first_of_its_skins_the_players_hero_can_wear()
+    {
+        _tables.Write("ui/fashionClothes/fashionClothesConfig", "id\tclothesName\tspriteName\tportraitId",
+            "501\tDesert coat\thead_501\t[2]", "502\tHarbour coat\thead_502\t[1,3]");
+        GamePlayer.heroId = 1;
+        var title = new SceneObject("t").AddComponent<XUI_Text>();
+
+        GamePlayer.signInMgr.SetBoxinfo(30, "{\"id\":[501,502]}", null, null, title);
+        Assert.Equal("Harbour coat", title.text);
+
+        GamePlayer.heroId = 2;
+        GamePlayer.signInMgr.SetBoxinfo(30, "{\"id\":[501,502]}", null, null, title);
+        Assert.Equal("Desert coat", title.text);
+    }
 }
