@@ -80,6 +80,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
         var played = new List<int>();
         ulong rewardGold = 0;
         var skip = new HashSet<int>();
+        var unmet = new List<string>();
         foreach (object[] row in Chapters())
         {
             int chapter = (int)row[0];
@@ -121,6 +122,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
                     AssertPlayed(last);
                 }
 
+                unmet.AddRange(UnmetBadges(last));
                 PlaythroughTests.Play(boot, PlaythroughTests.ResultToCity());
             }
             catch (PlayFailedException e)
@@ -146,6 +148,28 @@ public sealed class StoryCampaignPlayTests : IDisposable
         Assert.Equal([10101, 10201, 10202, 10203, 10204, 10301, 10302, 10303, 10401, 10402, 10403, 10404, 10501, 10502, 10503, 10504], played);
         Assert.True(GamePlayer.gold >= goldAtStart + rewardGold, "the chapters' rewards are not all on the account");
         Assert.True(GamePlayer.level >= 2, "the passes leave the player at level " + GamePlayer.level);
+
+        // The badges a player earns by playing on (the clock and the kills) are met by a plain play of each mission.
+        Assert.True(unmet.Count == 0, "badges not met: " + string.Join("; ", unmet));
+    }
+
+    private static IEnumerable<string> UnmetBadges(int mission)
+    {
+        BadgeAwardCondition record = BadgeAwardCondition.Of(Mission.activeMission);
+        if (record.BadgeDeploy is not { } row)
+        {
+            yield break;
+        }
+
+        if (row.passtime > 0 && !record.CheckBadgeFinishByType(Salvo.Game.Protocol.EBadgeType.passtime))
+        {
+            yield return mission + " passed in " + record.GetPassTime() + " s of " + row.passtime;
+        }
+
+        if (row.killMonster > 0 && !record.CheckBadgeFinishByType(Salvo.Game.Protocol.EBadgeType.killMonster))
+        {
+            yield return mission + " killed " + record.GetKillMonster() + " of " + row.killMonster;
+        }
     }
 
     private static void AssertPlayed(int mission)

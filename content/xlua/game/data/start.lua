@@ -184,7 +184,7 @@ start.story_badges = {
     [10101] = { { "passtime", "<=", 300 }, { "isAttacked", ">=", 1 }, { "isFristPass", ">=", 1 },
                 { "killMonster", ">=", 3 }, { "grenadeKill", ">=", 1 } },
     [10201] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 5 } },
-    [10202] = { { "passtime", "<=", 240 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 15 } },
+    [10202] = { { "passtime", "<=", 240 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 12 } },
     [10203] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 8 } },
     [10204] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
     [10301] = { { "passtime", "<=", 300 }, { "isFristPass", ">=", 1 }, { "killMonster", ">=", 4 } },
