@@ -153,29 +153,11 @@ internal sealed unsafe class RaylibFont : IFontMetrics
         int reference = Array.IndexOf(wide, '口');
         RL.GlyphInfo like = reference >= 0 ? wideGlyphs[reference] : default;
         int size = AtlasSize;
-        // Drawn a little inside the square and thinner than the box, as the face's own strokes stand.
-        const float inset = 0.84f;
-        float thick = size * 0.075f;
         int n = 0;
         foreach ((int codepoint, float[][] strokes) in UiFontCharacters.Drawn)
         {
             var pixels = (byte*)RL.Raylib.MemAlloc((uint)(size * size));
-            for (int y = 0; y < size; y++)
-            {
-                for (int x = 0; x < size; x++)
-                {
-                    float px = 0.5f + ((((x + 0.5f) / size) - 0.5f) / inset), py = 0.5f + ((((y + 0.5f) / size) - 0.5f) / inset);
-                    float d = float.MaxValue;
-                    foreach (float[] k in strokes)
-                    {
-                        d = MathF.Min(d, k[3] < 0f ? MathF.Abs(MathF.Sqrt(((px - k[0]) * (px - k[0])) + ((py - k[1]) * (py - k[1]))) - k[2]) : SegmentDistance(px, py, k));
-                    }
-
-                    float cover = Math.Clamp((thick / 2f) - (d * size * inset) + 0.5f, 0f, 1f);
-                    pixels[(y * size) + x] = (byte)(cover * 255f);
-                }
-            }
-
+            DrawStrokes(strokes, new Span<byte>(pixels, size * size), size);
             into[n++] = new RL.GlyphInfo
             {
                 Value = codepoint,
@@ -186,6 +168,50 @@ internal sealed unsafe class RaylibFont : IFontMetrics
             };
         }
     }
+
+    /// <summary>
+    /// The strokes' coverage on a square of <paramref name="size"/> pixels, a little inside the square and thinner than
+    /// the box, as the face's own strokes stand. Each stroke touches only the pixels within its reach (hundreds of
+    /// syllables are drawn at the font's load).
+    /// </summary>
+    private static void DrawStrokes(float[][] strokes, Span<byte> pixels, int size)
+    {
+        const float inset = 0.84f;
+        float thick = size * 0.075f;
+        float scale = size * inset;
+
+        // A pixel further than this from a stroke's line (in units of the square) gets none of it.
+        float reach = ((thick / 2f) + 0.5f) / scale;
+        pixels.Clear();
+        foreach (float[] k in strokes)
+        {
+            bool ring = k[3] < 0f;
+            float x0 = ring ? k[0] - k[2] : MathF.Min(k[0], k[2]), x1 = ring ? k[0] + k[2] : MathF.Max(k[0], k[2]);
+            float y0 = ring ? k[1] - k[2] : MathF.Min(k[1], k[3]), y1 = ring ? k[1] + k[2] : MathF.Max(k[1], k[3]);
+            int fromX = Math.Max(0, (int)MathF.Floor(ToPixel(x0 - reach, size, inset)));
+            int toX = Math.Min(size - 1, (int)MathF.Ceiling(ToPixel(x1 + reach, size, inset)));
+            int fromY = Math.Max(0, (int)MathF.Floor(ToPixel(y0 - reach, size, inset)));
+            int toY = Math.Min(size - 1, (int)MathF.Ceiling(ToPixel(y1 + reach, size, inset)));
+            for (int y = fromY; y <= toY; y++)
+            {
+                float py = 0.5f + ((((y + 0.5f) / size) - 0.5f) / inset);
+                for (int x = fromX; x <= toX; x++)
+                {
+                    float px = 0.5f + ((((x + 0.5f) / size) - 0.5f) / inset);
+                    float d = ring ? MathF.Abs(MathF.Sqrt(((px - k[0]) * (px - k[0])) + ((py - k[1]) * (py - k[1]))) - k[2]) : SegmentDistance(px, py, k);
+                    byte cover = (byte)(Math.Clamp((thick / 2f) - (d * scale) + 0.5f, 0f, 1f) * 255f);
+                    ref byte at = ref pixels[(y * size) + x];
+                    if (cover > at)
+                    {
+                        at = cover;
+                    }
+                }
+            }
+        }
+    }
+
+    // The pixel column (or row) whose centre stands at a unit coordinate of the drawn square.
+    private static float ToPixel(float unit, int size, float inset) => ((((unit - 0.5f) * inset) + 0.5f) * size) - 0.5f;
 
     private static float SegmentDistance(float px, float py, float[] k)
     {
