@@ -7,6 +7,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters.AI;
+using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.City;
 using Xunit;
@@ -39,7 +40,7 @@ public sealed class GunTests : IDisposable
     public GunTests()
     {
         _rig.Tables.Write("battle/character/characterStunt", "id\tenergyMax\tenergyPerSec\trecoverWaitSec\tdashCostEnergy\r\n1\t100\t20\t1\t25\r\n");
-        _rig.Tables.Write("battle/mission/mission", "id\tname\tchapterType\tdiff\r\n10101\ts\tStory\t1\r\n10103\tb\tBaby\t1\r\n");
+        _rig.Tables.Write("battle/mission/mission", "id\tname\tchapterType\tdiff\r\n10101\ts\tStory\t1\r\n10103\tb\tBaby\t1\r\n300001\tm\tMaze\t1\r\n19990\tt\tTest\t1\r\n");
         _rig.Tables.Write("battle/gun/gunList", GunRows);
         _rig.Tables.Write("battle/gun/gunType", TypeRows);
         _rig.Tables.Write("battle/bullet/bullet", BulletRows);
@@ -252,6 +253,19 @@ public sealed class GunTests : IDisposable
         // Switching to the held gun's own slot does nothing.
         hero.gunMgr.SwitchGunEx(0);
         Assert.False(hero.gunMgr.InChangingGun);
+    }
+
+    [Fact]
+    public void A_finished_swap_in_a_maze_counts_one_gun_switch_for_the_rooms_report()
+    {
+        Character hero = Armed();
+        Mission.activeMission!.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(300001);
+        byte before = TelvoSDK.BattleTelvoAction[TelvoSDK.EBattleTelvoType.switchGun];
+        hero.gunMgr.SwitchGunEx(1);
+        Assert.Equal(before, TelvoSDK.BattleTelvoAction[TelvoSDK.EBattleTelvoType.switchGun]);
+        Frames(30);
+        Assert.False(hero.gunMgr.InChangingGun);
+        Assert.Equal(before + 1, TelvoSDK.BattleTelvoAction[TelvoSDK.EBattleTelvoType.switchGun]);
     }
 
     [Fact]
@@ -726,6 +740,29 @@ public sealed class GunTests : IDisposable
         Frames(70);
         Assert.False(clip.Reloading);
         Assert.Equal(12, hero.gunMgr.GetCurBulletCount());
+    }
+
+    [Theory]
+    [InlineData(10101, false, true)]
+    [InlineData(10101, true, true)]
+    [InlineData(19990, false, true)]
+    [InlineData(19990, true, false)]
+    public void A_gun_hits_with_its_datas_stats_but_the_testers_guns_in_a_test_mission_with_the_heros(int mission, bool testGun, bool gunStats)
+    {
+        Character hero = Armed();
+        Gun gun = hero.gunMgr.MasterGun!;
+        gun.GunData!.S_ATK = 321f;
+        Mission.activeMission!.sceneDeploy = TableMgr.GetDeploy<MissionDeploy>(mission);
+        UIMainCityM1.bTestGun = testGun;
+        try
+        {
+            float expected = gunStats ? 321f : hero.GetSourceAtk().atk;
+            Assert.Equal(expected, gun.GetSourceAtk().atk);
+        }
+        finally
+        {
+            UIMainCityM1.bTestGun = false;
+        }
     }
 
     [Fact]

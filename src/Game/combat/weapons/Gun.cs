@@ -6,6 +6,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters.AI;
+using Salvo.Game.UI.City;
 
 namespace Salvo.Game.Combat.Weapons;
 
@@ -866,7 +867,8 @@ public partial class Gun : CommonObject, IDamageSource
     /// </summary>
     public virtual Protocol.AtkValue GetSourceAtk()
     {
-        if (GunData == null)
+        // The tester's guns carry drawn stats of no hero: in a test mission they hit with the hero's own values.
+        if (GunData == null || (UIMainCityM1.UseTestGun && Mission.IsTestMission()))
         {
             return Master?.GetSourceAtk() ?? DamageParamPool.NewSourceAtk(0f, 0f, 0f);
         }

@@ -737,6 +737,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
 
         LastMissionSelectGunIdx = GunList.IndexOf(gun);
         GameEventCenter.Send("OnSwitchGun");
+        Sdk.TelvoSDK.SetBattleTelvoActive(Sdk.TelvoSDK.EBattleTelvoType.switchGun);
         UpdateGunMoveSpeed();
     }
 
