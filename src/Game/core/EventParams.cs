@@ -2,7 +2,7 @@ namespace Salvo.Game.Core;
 
 // Argument records of single events: made by the sender, filled, and passed with the send.
 // Fields whose types belong to the combat and monster code are held loosely here (the class as a
-// Type, enum values as their codes, the creature as an object) until those types exist.
+// Type, enum values as their codes, the creature as an object), so that core depends on no subsystem.
 
 /// <summary>"TaskEventMonsterDead"; each monster owns one and refills it before each send.</summary>
 public sealed class EventParam_MonsterDead
