@@ -206,7 +206,15 @@ public static partial class GamePlayer
     {
         selectPlayer = false;
         XUI_Manager.ShowBlackBg(true);
+        Camera? sceneCamera = Camera.Main;
         LeaveSceneAndClear();
+
+        // The left scene stays loaded under the role screen until the city loads again; it must not draw there.
+        if (sceneCamera != null)
+        {
+            sceneCamera.Enabled = false;
+        }
+
         ResourcesDatabase.EvictResources();
         XUI_Manager.Clear();
         TimerUtility.Clear();

@@ -27,8 +27,13 @@ public sealed class AccountReChooseTests
         GamePlayer.gmOperationMgr.gmOperation[0] = 5;
         DropOutManager.pickList[7] = 1;
         Pool.Cache<BuffDynamicParam>(3);
+        Camera? missionCamera = Camera.Main;
+        Assert.NotNull(missionCamera);
 
         GamePlayer.BeginReChoose();
+
+        // The mission stays loaded under the role screen; its camera must not draw there.
+        Assert.False(missionCamera!.Enabled);
 
         Assert.Equal(0u, GamePlayer.gmOperationMgr.gmOperation[0]);
         Assert.Empty(DropOutManager.pickList);
@@ -43,5 +48,6 @@ public sealed class AccountReChooseTests
         boot.EnterMission(10101);
         boot.Frames(60);
         Assert.True(GamePlayer.activeCharacter.Exists());
+        Assert.True(Camera.Main?.Enabled, "the next mission has no camera drawing");
     }
 }
