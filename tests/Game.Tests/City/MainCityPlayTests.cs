@@ -97,6 +97,18 @@ public sealed class MainCityPlayTests
 
         Check("as the city opens");
 
+        // The buttons beside the panel (the menu, and the battle notes the city shows too) stand clear of it and of
+        // each other.
+        SceneObject note = Salvo.Game.UI.Battle.BattleUIBase.GetInstanceRoot(Salvo.Game.UI.Battle.BattleUIBase.eUIType.battleNote)!;
+        Assert.True(note.ActiveInHierarchy, "the city shows no battle-note button");
+        System.Numerics.Vector3[] n = note.GetComponent<RectTransform>()!.GetWorldCorners();
+        System.Numerics.Vector3[] m = XUI_Utility.Find(root, "menu")!.GetComponent<RectTransform>()!.GetWorldCorners();
+        static bool Cross(System.Numerics.Vector3[] a, System.Numerics.Vector3[] b)
+            => a[0].X < b[2].X - 0.5f && a[2].X > b[0].X + 0.5f && a[0].Y < b[2].Y - 0.5f && a[2].Y > b[0].Y + 0.5f;
+        Assert.False(Cross(n, panel), "the battle-note button lies under the player panel");
+        Assert.False(Cross(n, m), "the battle-note button lies on the menu button");
+        Assert.False(Cross(m, panel), "the menu button lies under the player panel");
+
         // Every button of the row at once: the activity page and the test entry included.
         for (int i = 0; i < row.ChildCount; i++)
         {

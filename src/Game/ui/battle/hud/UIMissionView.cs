@@ -339,6 +339,7 @@ public sealed class UIMissionView : XUI_Instance
         }
 
         SetActiveStatic(eUIType.battleNote, city || proced || maze);
+        GetInstance<BattleNoteUI>(eUIType.battleNote)?.PlaceFor(city);
         if (maze)
         {
             ShowMissionBadge(true);

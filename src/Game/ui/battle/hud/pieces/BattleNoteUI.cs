@@ -12,6 +12,10 @@ public class BattleNoteUI : BattleUIBase
     public const string FlyEffect = "effects/prefabs/x_effect/UGUI/ui_zhandoubijieffect.prefab";
     public const float FlySeconds = 2f;
 
+    /// <summary>Where the button stands in the main city: right of the HUD's Menu button, clear of the player panel
+    /// that covers its mission place there.</summary>
+    public static readonly Vector2 CityPosition = new(166f, -188f);
+
     private readonly Action _onTap;
     private readonly EventListener _onNoteGet;
     private readonly EffectFactory.CreatedNotify _onEffect;
@@ -19,6 +23,7 @@ public class BattleNoteUI : BattleUIBase
     private SceneObject? fromObj;
     private SceneObject? toObj;
     private bool _listening;
+    private Vector2? _missionPosition;
 
     public BattleNoteUI()
     {
@@ -32,6 +37,18 @@ public class BattleNoteUI : BattleUIBase
 
     /// <summary>Where picked-up notes fly to: the button's end point in the world; none once the button is gone.</summary>
     public Vector3? GetFlyToVector3() => toObj.Exists() ? toObj!.Transform.Position : EngineObject.IsAlive(root) ? root!.Transform.Position : null;
+
+    /// <summary>Stands the button where the city's player panel leaves it free, or back at its mission place.</summary>
+    public void PlaceFor(bool city)
+    {
+        if (!root.Exists() || root!.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        _missionPosition ??= rect.AnchoredPosition;
+        rect.AnchoredPosition = city ? CityPosition : _missionPosition.Value;
+    }
 
     public override void InitUI()
     {
