@@ -201,7 +201,7 @@ public sealed class CreatureHitMgr : IRenewedManager
             return;
         }
 
-        // The Part drops the object on the early exits; it goes back to its pool on every road here.
+        // Every road out gives the reaction object back to its pool, the early exits too, so none is lost to the pool.
         try
         {
             bool pvp = GamePlayer.MultiMgr.IsBattleGrounds() && master is Character;

@@ -236,7 +236,7 @@ public class BuffSelfBombAttr : BuffAttr
             m!.buffMgr.RemoveBuffById(p.invincibleBuffId);
         }
 
-        // The Part leaves the death hit open; as the death blast, monsters take the monster one and others the creature one.
+        // As the death blast, monsters take the monster one and others the creature one.
         DeathBlast.Hit(m!, GetAttacker(), master!.GetSourceAtk(), getDamageFactor(), p.damageRadius, p.hitCreatureId, p.dieMonsterHitId, p.dieCreatureId);
         if (flickerEffect != null)
         {
