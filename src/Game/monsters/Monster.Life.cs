@@ -52,6 +52,12 @@ public partial class Monster
             Dbg.LogError("monster " + (row?.id ?? 0) + ": no monster_intensity row for " + intensity + "; attributes left as they were");
         }
 
+        // A monster back from its pool still has the name it was given, hidden with it while it was parked.
+        if (row is { showName: true } && DisplayMgr.HeadNameUi == null)
+        {
+            UIHeadName.BindHeadName(this, row.name, typeof(UIHeadName), HeadNameFontSize, Color.White, true, null);
+        }
+
         ShieldMgr.Init();
         Hud?.ShowMark(false);
         MoveMgr.RotationSpeed = 360f;

@@ -21,6 +21,9 @@ public partial class Monster : Creature
     public const int MonsterLayer = 15;
 
     /// <summary>Seconds between death and removal.</summary>
+    /// <summary>Size of the name shown over a monster whose row asks for one.</summary>
+    public const int HeadNameFontSize = 150;
+
     public const float PreventDieNoDestroy = 9f;
 
     /// <summary>Shortest and longest interval of the frame-rate control of poolable monsters.</summary>

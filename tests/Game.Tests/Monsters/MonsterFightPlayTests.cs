@@ -8,6 +8,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.Skills;
 using Salvo.Game.Tests.Startup;
+using Salvo.Game.UI.Battle;
 using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
@@ -89,5 +90,25 @@ public sealed class MonsterFightPlayTests
         Assert.False(victim.inDie);
         Assert.True(victim.Object.ActiveInHierarchy);
         Assert.Equal(new Vector3(-6, 0, -12), victim.Transform.Position);
+    }
+
+    [Fact]
+    public void The_story_chief_wears_its_name_over_its_head_and_the_plain_drifter_none()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(10101);
+        Character hero = GamePlayer.activeCharacter!;
+        Monster? chief = null;
+        Monster? drifter = null;
+        MonsterFactory.CreateMonster(2901, MonsterIntensity.Boss, hero.position + new Vector3(0f, 0f, 8f), hero, m => chief = m, false, false);
+        MonsterFactory.CreateMonster(2001, MonsterIntensity.Normal, hero.position + new Vector3(4f, 0f, 8f), hero, m => drifter = m, false, false);
+        Assert.True(boot.FramesUntil(() => chief != null && drifter != null), "the chief or the drifter was never made: " + boot.Warnings());
+        boot.Frames(3);
+
+        UIHeadName head = Assert.IsType<UIHeadName>(chief!.DisplayMgr.HeadNameUi);
+        Assert.Equal(TableMgr.GetDeploy<MonsterDeploy>(2901)!.name, head.UiBind!.NameLabel!.Text);
+        Assert.Equal(Monster.HeadNameFontSize, head.UiBind.NameLabel.FontSize);
+        Assert.True(head.Object.ActiveInHierarchy, "the chief's name is hidden");
+        Assert.Null(drifter!.DisplayMgr.HeadNameUi);
     }
 }
