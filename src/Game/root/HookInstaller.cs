@@ -29,6 +29,7 @@ public static class HookInstaller
         GameQualityMgr.IsMainCity = static () => Missions.Mission.activeMission?.isMainCity == true;
         Data.Tables.DeployContext.ActiveHeroGuns = Missions.World.HeroGunSlots.Active;
         StartupHooks.ServerPingUpdate = ServerPing.Update;
+        StartupHooks.LogReportFocus = LogSvrReport.OnApplicationFocus;
         SceneHooks.ClearBattleCache = Account.GamePlayer.ClearBattleCache;
         SceneHooks.ClearBattleStatic = Account.GamePlayer.ClearBattleStatic;
         SceneHooks.MultiBattleUserCount = static () => Account.GamePlayer.MultiMgr.GetUserTeams().Count;

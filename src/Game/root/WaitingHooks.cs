@@ -15,7 +15,6 @@ public static class WaitingHooks
     /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
     public static readonly (string Hook, string Reason)[] Waiting =
     [
-        ("StartupHooks.LogReportFocus", "the log report client (LogSvrReport) is not built"),
         ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
     ];
 
