@@ -193,6 +193,36 @@ public sealed class MainCityViewPlayTests
     }
 
     [Fact]
+    public void The_menus_entries_carry_the_badges_of_their_news_and_a_friend_application_lights_the_social_one()
+    {
+        using var boot = new RealBoot();
+        UIMainCityView view = Open(boot);
+        (string Button, Type Badge)[] expected =
+        [
+            ("roleBtn", typeof(RoleRedDot)), ("makeBtn", typeof(ForgeRedDot)), ("boxBtn", typeof(BoxRedDot)),
+            ("shopBtn", typeof(ShopRedDot)), ("taskBtn", typeof(EverydayRedDot)), ("socialBtn", typeof(SocialRedDot)),
+            ("mailBtn", typeof(MailRedDot)),
+        ];
+        foreach ((string button, Type badge) in expected)
+        {
+            SceneObject entry = view.Find("bottom/" + button)!;
+            var dot = (RedDot?)entry.GetComponent(badge);
+            Assert.True(dot != null, button + " carries no " + badge.Name);
+            Assert.True(dot!.RedDotObj.Exists() && dot.RedDotObj!.Transform.Parent == entry.Transform, button + "'s badge shows nothing of its own");
+        }
+
+        Assert.Equal(MailRedDot.EMailTab.All, view.Find("bottom/mailBtn")!.GetComponent<MailRedDot>()!.mailType);
+        SceneObject socialDot = view.Find("bottom/socialBtn/redDot")!;
+        Assert.False(socialDot.ActiveSelf);
+        GamePlayer.friendDataMgr.applyDataList.Add(new FriendData { pid = 4242, name = "Applicant" });
+        GameEventCenter.Send(GameEventNames.change_apply_list);
+        Assert.True(socialDot.ActiveSelf, "a pending application left the social entry without its badge");
+        GamePlayer.friendDataMgr.applyDataList.Clear();
+        GameEventCenter.Send(GameEventNames.change_apply_list);
+        Assert.False(socialDot.ActiveSelf);
+    }
+
+    [Fact]
     public void The_activity_entry_opens_the_browser_frame_on_a_desktop_which_is_no_old_android()
     {
         using var boot = new RealBoot();
