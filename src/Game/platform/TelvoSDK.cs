@@ -21,6 +21,9 @@ public static class TelvoSDK
 
     private const int EmptySlotReserve = -1;
 
+    // The hero's gun slots the chapter and bullet reports carry.
+    private const int GunSlots = 3;
+
     private static readonly Queue<string> s_reports = new();
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
     private static Dictionary<EBattleTelvoType, byte>? _battleTelvoAction;
@@ -335,14 +338,14 @@ public static class TelvoSDK
 
         var text = new System.Text.StringBuilder();
         text.Append("ctype=").Append(ctype).Append("&isboss=").Append(isboss);
-        for (int slot = 0; slot < 3; slot++)
+        for (int slot = 0; slot < GunSlots; slot++)
         {
-            text.Append("&gun_id").Append(slot + 1).Append("=0");
+            text.Append("&gun_id").Append(slot + 1).Append('=').Append(HeroGun(slot)?.Deploy?.id ?? 0);
         }
 
-        for (int slot = 0; slot < 3; slot++)
+        for (int slot = 0; slot < GunSlots; slot++)
         {
-            text.Append("&gun_id").Append(slot + 1).Append("_damage=0");
+            text.Append("&gun_id").Append(slot + 1).Append("_damage=").Append(GunAttack(HeroGun(slot)).ToString(CultureInfo.InvariantCulture));
         }
 
         text.Append("&time_consum=").Append(timeConsum).Append("&revival=").Append(revival).Append("&completion=").Append(getCompletion());
@@ -433,17 +436,43 @@ public static class TelvoSDK
         }
     }
 
-    // The hero's three gun slots and their clip reserves are not kept by the gun manager yet: every slot reads as
-    // empty (reserve -1, id 0, attack 0), which is also what the reports carry without an active hero.
     private static string BulletFields()
         => string.Format(
             CultureInfo.InvariantCulture,
             "gun1={0}&gun2={1}&gun3={2}&completion={3}&cid={4}",
-            EmptySlotReserve,
-            EmptySlotReserve,
-            EmptySlotReserve,
+            SlotReserve(0),
+            SlotReserve(1),
+            SlotReserve(2),
             getCompletion(),
             Mission.activeMission?.sceneDeploy?.id ?? 0);
+
+    /// <summary>The active hero's gun in a slot; none without a hero or in an empty slot.</summary>
+    private static Combat.Weapons.Gun? HeroGun(int slot)
+    {
+        Combat.Entity.Character? hero = GamePlayer.activeCharacter;
+        return EngineObject.IsAlive(hero) ? hero!.gunMgr.GetGunByIndex(slot) : null;
+    }
+
+    /// <summary>What the clip manager still holds for the type of the gun in a slot; -1 for an empty slot or a type it keeps nothing for.</summary>
+    private static int SlotReserve(int slot)
+    {
+        Combat.Weapons.Gun? gun = HeroGun(slot);
+        return gun != null && GamePlayer.activeCharacter!.gunMgr.GunClipMgr.TryGetGunClip(gun.GunType, out int remain) ? remain : EmptySlotReserve;
+    }
+
+    // The attack the gun's hits carry; the pooled value goes back at once.
+    private static float GunAttack(Combat.Weapons.Gun? gun)
+    {
+        if (gun == null)
+        {
+            return 0f;
+        }
+
+        Protocol.AtkValue value = gun.GetSourceAtk();
+        float attack = value.atk;
+        Pool.Free(value);
+        return attack;
+    }
 
     private static int WholeSeconds(TimeSpan span) => (int)span.TotalSeconds;
 

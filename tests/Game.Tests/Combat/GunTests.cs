@@ -608,6 +608,25 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void The_chapter_and_bullet_reports_carry_each_slots_gun_its_attack_and_its_reserve()
+    {
+        Character hero = Slotted([true, false, true], 0);
+        hero.gunMgr.GetGunByIndex(0)!.GunData!.S_ATK = 250f;
+        hero.gunMgr.GetGunByIndex(2)!.GunData!.S_ATK = 40.5f;
+        hero.gunMgr.GunClipMgr.GetClipDatabyClip(GunType.Shotgun)!.cost = 30;
+        GamePlayer.activeCharacter = hero;
+
+        Assert.Contains("&gun_id1=1&gun_id2=0&gun_id3=3&gun_id1_damage=250&gun_id2_damage=0&gun_id3_damage=40.5&", TelvoSDK.zendaro_chapter_active("action=1&stars=0&cid=10101"));
+
+        // Without the bridge the report is logged with its payload.
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_bullet_exhausted, string.Empty);
+        Assert.Contains(_rig.Entities.Log.Lines, l => l.Text.EndsWith("&gun1=100&gun2=-1&gun3=70&completion=0&cid=10101", StringComparison.Ordinal));
+
+        GamePlayer.activeCharacter = null;
+        Assert.Contains("&gun_id1=0&gun_id2=0&gun_id3=0&gun_id1_damage=0&", TelvoSDK.zendaro_chapter_active("action=1&stars=0&cid=10101"));
+    }
+
+    [Fact]
     public void Gun_classes_come_only_from_the_registry_and_a_bad_row_gives_none_once()
     {
         Assert.Equal(typeof(Gun), GunCreator.ClassOf(new GunBattleDeploy { propsClass = "System.Object" }));

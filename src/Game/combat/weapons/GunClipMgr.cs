@@ -94,6 +94,14 @@ public class GunClipMgr : Conditionable
 
     public int GetGunClip(GunType type) => GetClipDatabyClip(type)?.GetRemainValue() ?? 0;
 
+    /// <summary>The reserve left for a gun type, when this manager keeps one for it (nothing logged when it does not).</summary>
+    public bool TryGetGunClip(GunType type, out int remain)
+    {
+        bool kept = clipData.TryGetValue((int)type, out CostItemDataBase? counter);
+        remain = kept ? counter!.GetRemainValue() : 0;
+        return kept;
+    }
+
     public int GetMaxByClip(GunType type) => GetClipDatabyClip(type)?.max ?? 0;
 
     public bool IsInfinite(GunType type) => GetClipDatabyClip(type)?.IsInfinite() ?? false;
