@@ -16,6 +16,10 @@ public sealed class QuarinSDKUtils : Component
     /// <summary>The key of the interface language the SDK's cloud configuration is asked for (nothing here writes it).</summary>
     public const string LanguageKey = "Translator_UsedLanguage";
 
+    public const string SampleTable = "tablename";
+
+    public const string SampleData = "key=value&key=value";
+
     public const int KeptLines = 64;
 
     private static readonly Dictionary<string, string> LanguageCodes = new(StringComparer.Ordinal)
@@ -123,6 +127,9 @@ public sealed class QuarinSDKUtils : Component
         {
             s_instance = this;
             Init();
+
+            // The start's own sample report, straight to the SDK: no uptime or network prefix.
+            ReportData(SampleTable, SampleData);
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=19");
         }
 

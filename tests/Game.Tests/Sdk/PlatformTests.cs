@@ -146,7 +146,7 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(1, _rig.Log.Count(LogLevel.Info, "QuarinSDKUtils Init()"));
         Assert.Equal(1, _rig.Log.Count(LogLevel.Info, "PullCloudConfigData===:de"));
         Assert.Equal(1, _rig.Log.Count(LogLevel.Info, "telvo______ initPromotionSdk"));
-        Assert.Equal(["zendaro_first_start\tuptime=" + TelvoSDK.LocalSeconds(_rig.Now) + "&network=3&action=19"], QuarinSDKUtils.Lines);
+        Assert.Equal(["tablename\tkey=value&key=value", "zendaro_first_start\tuptime=" + TelvoSDK.LocalSeconds(_rig.Now) + "&network=3&action=19"], QuarinSDKUtils.Lines);
     }
 
     [Theory]
