@@ -15,7 +15,9 @@ public sealed class UIGunPartEquipComponent : XUI_FullView
 {
     public const float ModelYaw = -113f;
     public const float ModelDepth = -580f;
-    public static readonly Vector3 PanelStart = new(-1136f, -17f, -39f);
+    // The sheet slides in on the canvas plane: 39 units nearer the view's perspective camera it grew a twentieth and
+    // its left edge, icon and labels went past the window's left edge.
+    public static readonly Vector3 PanelStart = new(-1136f, -17f, 0f);
     public const float PanelShownX = -358f;
     public const float PanelAwayX = -1000f;
     public const float MX4Shift = -15f;
@@ -136,7 +138,7 @@ public sealed class UIGunPartEquipComponent : XUI_FullView
         }
 
         descRoot.SetActive(true);
-        EquipPanels.ShowAttribute(descRoot.Transform, curGunData, EquipPanels.type_HeroView, null);
+        EquipPanels.ShowAttribute(descRoot.Transform, curGunData, EquipPanels.type_HeroView, curGunData.noGunPartData);
         Tweens.Kill(descRoot.Transform);
         descRoot.Transform.LocalPosition = PanelStart;
         descRoot.Transform.TweenLocalMove(new Vector3(PanelShownX, PanelStart.Y, PanelStart.Z), 0.3f).SetDelay(0.2f);
