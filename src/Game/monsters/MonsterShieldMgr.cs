@@ -75,8 +75,14 @@ public class MonsterShieldMgr : CreatureShieldMgr
     {
         float max = GetMaxValue();
         float rate = GetRecoverInterval();
-        if (max <= 0f || rate <= 0f || _curValue >= max)
+        if (max <= 0f || rate <= 0f)
         {
+            return;
+        }
+
+        if (_curValue >= max)
+        {
+            ShiledEffectMgr?.RefreshMegaEffect();
             return;
         }
 
@@ -98,6 +104,8 @@ public class MonsterShieldMgr : CreatureShieldMgr
             GameEventCenter.Send("boss_shield_recover", _master);
         }
 
+        // The shell comes back with the first point and calms as the shield fills.
+        ShiledEffectMgr?.RefreshMegaEffect();
         RefreshBossHp();
     }
 
@@ -134,6 +142,8 @@ public class MonsterShieldMgr : CreatureShieldMgr
         BreakTime = Time.Now;
         _curValue = 0f;
         m.Trigger.OnShieldBreak();
+        PlayShieldBreakEffect();
+        ShiledEffectMgr?.RefreshMegaEffect();
         int buff = deploy?.monsterBreakBuff ?? 0;
         if (buff > 0)
         {
@@ -145,8 +155,7 @@ public class MonsterShieldMgr : CreatureShieldMgr
 
     public override void ServerSyncValue(float value, float maxValue)
     {
-        _curValue = value;
-        MaxValue = maxValue;
+        base.ServerSyncValue(value, maxValue);
         RefreshBossHp();
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
+using Salvo.Game.Presentation;
 using Xunit;
 
 namespace Salvo.Game.Tests.Monsters;
@@ -53,5 +55,24 @@ public sealed class MonsterShieldTests : IDisposable
         _rig.Frame(60 * 5);
         Assert.Equal(0f, m.ShieldMgr.curValue);
         Assert.Equal(_rig.World.Clock.Now - (60 * 5 / 60f), m.ShieldMgr.BreakTime, 0.1f);
+    }
+
+    [Fact]
+    public void The_shell_hides_when_the_shield_breaks_and_comes_back_with_its_recovery()
+    {
+        Monster m = _rig.Make(9, Vector3.Zero, hp: 200f);
+        m.ShieldMgr.Init();
+        Effect shell = new SceneObject(_rig.World, "shell").AddComponent<Effect>();
+        m.ShieldMgr.ShiledEffectMgr!.effectDefense = shell;
+        m.ShieldMgr.ShiledEffectMgr.RefreshMegaEffect();
+        Assert.True(shell.Object.ActiveSelf);
+
+        m.ShieldMgr.OnShieldCost(1000f);
+        m.ShieldMgr.OnHurt();
+        Assert.False(shell.Object.ActiveSelf, "the shell of a broken shield still shows");
+
+        _rig.Frame(70);
+        Assert.True(m.ShieldMgr.curValue > 0f, "no recovery 1.1 s after the hurt");
+        Assert.True(shell.Object.ActiveSelf, "the shell did not come back with the recovery");
     }
 }
