@@ -122,6 +122,7 @@ public static class StartupState
         LauncherScene.Content = null;
         ApplicationUtility.runtimeTarget = ApplicationUtility.DesktopTarget;
         InputUtiltiy.Reset();
+        KeyboardShortcuts.Reset();
         TouchMgr.Clear();
         CameraControl.ResetStatics();
         Operator.ResetStatics();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Core;
+using Salvo.Game.Gm;
 using Salvo.Game.Sdk;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
@@ -130,6 +131,42 @@ public sealed class InputUtiltiyTests : IDisposable
         Frame();
         Frame();
         Assert.Equal(1, UIQuitTips.ShowCount);
+    }
+
+    // Each frame: the keys held, the rows expected to act; a key not held in a frame is let go there.
+    public static TheoryData<bool, Key[][], string[]> Shortcuts => new()
+    {
+        // Without the GM tools only the codex answers: Shift with E or R, and the arrows, are a player's fight keys.
+        { false, [[Key.LeftShift, Key.E], [Key.LeftShift, Key.R], [Key.Down], [], [Key.PageUp], []], ["", "", "", "", "", "BattleNotes"] },
+        { true, [[Key.LeftShift, Key.E], [Key.LeftShift, Key.E], []], ["HeroEquipment", "HeroEquipment", ""] },
+        { true, [[Key.LeftShift, Key.R], [Key.LeftShift, Key.R], [Key.LeftShift]], ["BattleBag", "", ""] },
+        { true, [[Key.RightShift, Key.E], [Key.E], [Key.T, Key.LeftShift], [Key.J], []], ["", "", "HeroTalents", "", "ReloadPatch"] },
+        { true, [[Key.LeftShift, Key.F], [Key.Down], []], ["Social", "", "AddCompanion"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortcuts))]
+    public void The_keyboard_shortcuts_act_by_their_keys_and_only_the_codex_without_the_gm_tools(bool gm, Key[][] frames, string[] acted)
+    {
+        GmTools.Enabled = gm;
+        var held = new HashSet<Key>();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            foreach (Key k in held.Except(frames[i]).ToList())
+            {
+                In.SetKey(k, false);
+                held.Remove(k);
+            }
+
+            foreach (Key k in frames[i])
+            {
+                In.SetKey(k, true);
+                held.Add(k);
+            }
+
+            Frame();
+            Assert.Equal(acted[i], string.Join(",", KeyboardShortcuts.LastActed));
+        }
     }
 
     [Fact]

@@ -99,11 +99,7 @@ public static class InputUtiltiy
             ShowQuitTip();
         }
 
-        // The keyboard shortcuts are tested here once they exist; they decide for themselves where they act.
-        if (Input.GetKeyUp(Key.PageUp))
-        {
-            UIBattleNoteView.ShowView(BattleNoteViewType.Tech, null);
-        }
+        KeyboardShortcuts.Update();
     }
 
     /// <summary>Entry <paramref name="index"/> of this frame's touches, or null outside 0..touchCount-1.</summary>
