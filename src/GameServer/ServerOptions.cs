@@ -194,10 +194,11 @@ public sealed class ServerOptions
     public int MaxRooms { get; set; } = 1000;
 
     /// <summary>
-    /// Hits a second a hero's rows are taken to land at most (fast guns, shot pellets, splash on one target); the
-    /// hurt a member reports against one creature is weighed against its rows' hit at this rate.
+    /// How many times what its hero's rows let it deal a member's hurt on one creature may come to: the rows' sum
+    /// leaves out the heroes' own attack above the level row's and the talents and buffs whose figures their skills
+    /// hold, which no honest play takes past half as much again.
     /// </summary>
-    public double HeroHitsPerSecond { get; set; } = 30;
+    public double HurtMargin { get; set; } = 1.5;
 
     /// <summary>The least run of a maze stage whose rows allow less: a win sooner after the last opening opens nothing.</summary>
     public double MinStageSeconds { get; set; } = 20;
@@ -344,7 +345,7 @@ public sealed class ServerOptions
         Require(ZoneMessagesPerSecond > 0, nameof(ZoneMessagesPerSecond), "must be above 0");
         Require(ZoneBurst >= 1, nameof(ZoneBurst), "must be at least 1");
         Require(MaxRooms >= 1, nameof(MaxRooms), "must be at least 1");
-        Require(HeroHitsPerSecond > 0 && MonsterHitsPerSecond > 0 && HurtFloorPerSecond > 0, nameof(HeroHitsPerSecond), "and the other hurt rates must be above 0");
+        Require(HurtMargin >= 1 && MonsterHitsPerSecond > 0 && HurtFloorPerSecond > 0, nameof(HurtMargin), "and the other hurt rates must be above 0");
         Require(MinStageSeconds >= 0, nameof(MinStageSeconds), "must be 0 or more");
         Require(IdleRoomSeconds > 0, nameof(IdleRoomSeconds), "must be above 0");
         Require(MaxRoomsPerAddress >= 1, nameof(MaxRoomsPerAddress), "must be at least 1");

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 using Salvo.Game.Protocol.NetBattleState;
 
 namespace Salvo.GameServer.Battle;
@@ -242,9 +243,19 @@ public sealed partial class BattleRoom
             return double.PositiveInfinity;
         }
 
+        // A gun a mate's armoury box dropped may be picked up and fired: the mates' guns are weighed beside its own.
         if (member.HurtRate == 0)
         {
-            member.HurtRate = Rows.HeroPerSecond((int)member.Record.level);
+            var mates = new List<s2c_rpc_get_pack_attribute?>();
+            foreach (RoomMember m in _members)
+            {
+                if (m.Pid != member.Pid)
+                {
+                    mates.Add(m.Record.attri);
+                }
+            }
+
+            member.HurtRate = Rows.HeroPerSecond((int)member.Record.level, member.Record.heroId, member.Record.attri, mates);
         }
 
         double rate = member.HurtRate;
@@ -252,7 +263,12 @@ public sealed partial class BattleRoom
         {
             if (robot.Master == member.Pid)
             {
-                rate += Rows.HeroPerSecond((int)robot.Record.level);
+                if (robot.HurtRate == 0)
+                {
+                    robot.HurtRate = Rows.HeroPerSecond((int)robot.Record.level, robot.Record.heroId, robot.Record.attri);
+                }
+
+                rate += robot.HurtRate;
             }
         }
 

@@ -66,6 +66,9 @@ public sealed class RoomRobot
     public s2c_notify_rpc_bc_x_multi_game_robot_robot Record { get; }
 
     public long Master { get; internal set; }
+
+    /// <summary>What its rows let it deal a second; 0 until first weighed.</summary>
+    internal double HurtRate;
 }
 
 /// <summary>

@@ -9,7 +9,7 @@ namespace Salvo.GameServer.Battle;
 /// their members' hurt reports against it. Every figure is the most the rows allow, so an honest client, whatever its
 /// rolls, never comes near it; a forged one that claims a hundred times that is refused.
 /// </summary>
-public sealed class BattleRows
+public sealed partial class BattleRows
 {
     public const string Folder = "tables";
 
@@ -48,16 +48,17 @@ public sealed class BattleRows
         ReadByLevel(Path.Combine(battle, "character", "level_property.tab"), log, _levelAttack);
         ReadByLevel(Path.Combine(battle, "character", "level_skill.tab"), log, _skillAttack);
         ReadByLevel(Path.Combine(battle, "character", "level_knife.tab"), log, _knifeAttack);
-        GearAttack = HighestRange(Path.Combine(battle, "gun", "props"), log) + HighestRange(Path.Combine(battle, "classmod", "props"), log)
-                     + HighestRange(Path.Combine(battle, "grenades", "props"), log);
         ShippedTable.Each(Path.Combine(battle, "battle_common", "attributefactor.tab"), log, row => CritDamage = Math.Max(CritDamage, row.Number("critDamage")));
+        HashSet<int> monsterBuffs = MonsterBuffs(battle, log);
         ShippedTable.Each(Path.Combine(battle, "buff", "buff.tab"), log, row =>
         {
+            bool monsters = Id(row) is int id && monsterBuffs.Contains(id);
             for (int i = 1; i <= 3; i++)
             {
                 string kind = row.Text("buffAttrClass" + i);
                 double layers = Math.Max(1, row.Number("layerLimit"));
-                if (kind == "ChangeDamage")
+                ReadDot(kind, row.Text("buffAttrParam" + i), layers);
+                if (kind is "ChangeDamage" or "ChangeDamageBullet" or "ChangeDamageSword" && !monsters)
                 {
                     BuffDamage += Math.Max(0, JsonNumber(row.Text("buffAttrParam" + i), "damageFactor"));
                 }
@@ -79,6 +80,7 @@ public sealed class BattleRows
             ShippedTable.Each(path, log, row => basis = Math.Max(basis, row.Number("ATK")));
         }
 
+        ReadReach(battle, log);
         MonsterHit = basis * Math.Max(1, intensity) * Math.Max(1, monster) * Math.Max(1, fac) * Math.Max(1, skill) * Math.Max(1, CritDamage);
         if (_levelAttack.Count == 0 || MonsterHit <= 0)
         {
@@ -90,12 +92,9 @@ public sealed class BattleRows
 
     public int MaxVirtualLevel { get; private set; }
 
-    /// <summary>The highest attack the gear rows give: the best gun, class mod and grenade roll together.</summary>
-    public double GearAttack { get; }
-
     public double CritDamage { get; private set; } = 1;
 
-    /// <summary>The damage factors of every damage buff at once.</summary>
+    /// <summary>The damage factors of every damage buff a hero may hold, at once.</summary>
     public double BuffDamage { get; private set; }
 
     /// <summary>The rise of a maximum life every life buff at its most layers gives: a factor of the first, and points.</summary>
@@ -111,14 +110,6 @@ public sealed class BattleRows
 
     /// <summary>The hardest hit a monster's rows allow: the strongest level row, rank, monster, mission factor and skill.</summary>
     public double MonsterHit { get; }
-
-    /// <summary>The most a hero of <paramref name="level"/> deals in a second: its level's attack, its skills' and sword's, the best gear, all buffs and a critical on every hit.</summary>
-    public double HeroPerSecond(int level)
-    {
-        int capped = MaxLevel > 0 ? Math.Clamp(level, 1, MaxLevel + MaxVirtualLevel) : Math.Max(1, level);
-        double attack = AtOrBelow(_levelAttack, capped) + AtOrBelow(_skillAttack, capped) + AtOrBelow(_knifeAttack, capped) + GearAttack;
-        return Math.Max(_options.HurtFloorPerSecond, attack * Math.Max(1, CritDamage) * (1 + BuffDamage) * _options.HeroHitsPerSecond);
-    }
 
     /// <summary>The most one monster deals in a second.</summary>
     public double MonsterPerSecond => Math.Max(_options.HurtFloorPerSecond, MonsterHit * _options.MonsterHitsPerSecond);
@@ -273,7 +264,7 @@ public sealed class BattleRows
         try
         {
             using JsonDocument doc = JsonDocument.Parse(cell);
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out JsonElement v) && v.TryGetDouble(out double d) ? d : 0;
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? d : 0;
         }
         catch (JsonException)
         {
@@ -316,6 +307,8 @@ public static class ShippedTable
 {
     public readonly struct Row(string[] header, string[] cells, string path, ILogger log)
     {
+        public IReadOnlyList<string> Columns => header;
+
         public string Text(string column)
         {
             int at = Array.IndexOf(header, column);

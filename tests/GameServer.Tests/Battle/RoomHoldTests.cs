@@ -16,6 +16,23 @@ public sealed class RoomHoldTests
 
     private static Task Hurt(Peer p, long id, CreatureType type, double lost) => BoardTests.Hurt(p, (id, type, lost, lost));
 
+    // Each monster with a life of a billion, so that no blow of a test kills it.
+    private static async Task InitMonstersAsync(Peer p, List<long> monsters)
+    {
+        foreach (long monster in monsters)
+        {
+            await p.ZoneAsync(ZoneCommands.InitMonster, w =>
+            {
+                w.WriteLong(monster);
+                w.WriteNumber(1e9);
+                w.WriteNumber(0);
+                w.WriteInt(1);
+            });
+        }
+
+        await p.SyncAsync();
+    }
+
     private static Task Die(Peer p, long killer, long dead) => BoardTests.Die(p, killer, CreatureType.Character, dead, CreatureType.Character);
 
     /// <summary>A server with two players of one running room of <paramref name="queueId"/>.</summary>
@@ -29,17 +46,57 @@ public sealed class RoomHoldTests
         return (f, a, b, notice);
     }
 
+    /// <summary>The loadout the local server gives a new role: its hero at level 1 with the start rifle, seven talents at level 1.</summary>
+    internal static s2c_rpc_get_pack_attribute StartLoadout(float fireRate = 8, float damageFactor = 1, int attack = 120, int tid = 1, int talentLevel = 1, int talentCopies = 1)
+        => new()
+        {
+            info = new s2c_rpc_get_pack_attribute_base { level = 1, atk = 100 },
+            grenades = new s2c_rpc_get_pack_attribute_grenades { grenades = new s2c_rpc_grenades_get_item(), sumCount = 3, maxCount = 3 },
+            gun = new s2c_rpc_get_pack_attribute_gun
+            {
+                gun = [new s2c_rpc_get_pack_attribute_gun_item
+                {
+                    item = new s2c_rpc_gun_get_item { id = 1, tid = tid, level = 1, rarity = 1, ATK = 20, fireRate = fireRate, damageFactor = damageFactor },
+                    attri = new s2c_rpc_get_pack_attribute_gun_attri { atk = attack, crt = 5 },
+                }],
+            },
+            genius = new s2c_rpc_geniusbuild_get
+            {
+                items = [.. Enumerable.Repeat(new[] { 1, 2, 4, 44, 50, 54, 85 }, talentCopies).SelectMany(ids => ids)
+                    .Select(id => new s2c_rpc_geniusbuild_get_item { id = id, level = talentLevel })],
+            },
+        };
+
     [Fact]
-    public void The_rows_give_a_hero_and_a_monster_a_reach_far_below_a_forged_blow()
+    public void A_heros_reach_comes_from_its_guns_sword_skills_and_talents_rows_and_a_forged_loadout_reaches_no_further_than_the_best()
     {
         var rows = new BattleRows(new ServerOptions(), Microsoft.Extensions.Logging.Abstractions.NullLogger<BattleRows>.Instance);
-        Assert.True(rows.MaxLevel > 0 && rows.GearAttack > 0 && rows.CritDamage > 1 && rows.MonsterHit > 0);
+        Assert.True(rows.MaxLevel > 0 && rows.GunAttack > 0 && rows.CritDamage > 1 && rows.MonsterHit > 0);
+        Assert.True(rows.BestGunPerSecond > 0 && rows.SwordPerSecond > 0 && rows.SkillPerSecond > 0 && rows.GrenadePerSecond > 0 && rows.DotPerSecond > 0);
+
+        // The fastest gun of the rows (the gatling's 15 shots a second at a factor of 1.1, with the best barrel and
+        // sight) and a shotgun's six pellets are within the best gun's reach.
+        Assert.InRange(rows.BestGunPerSecond, 15 * 1.1, 100);
 
         // A higher level reaches further, up to the level cap; nothing claimed past it counts.
+        int cap = rows.MaxLevel + rows.MaxVirtualLevel;
         Assert.True(rows.HeroPerSecond(1) < rows.HeroPerSecond(rows.MaxLevel));
-        Assert.Equal(rows.HeroPerSecond(rows.MaxLevel + rows.MaxVirtualLevel), rows.HeroPerSecond(10_000));
-        Assert.InRange(rows.HeroPerSecond(10_000), 1_000, 1e6);
-        Assert.InRange(rows.MonsterPerSecond, 100, 1e6);
+        Assert.Equal(rows.HeroPerSecond(cap), rows.HeroPerSecond(10_000));
+
+        // The start rifle deals 120 attack eight times a second, 180 on a critical, and its sword swings harder: its
+        // bound holds that with room, and is far below what the rows' best gear, guns and talents reach.
+        double start = rows.HeroPerSecond(1, 1, StartLoadout());
+        Assert.InRange(start, 120 * 8 * 1.5 * 2, rows.HeroPerSecond(1) / 2);
+
+        // A forged gun (a thousand shots a second at a factor of a thousand, a billion attack) and a build of the
+        // same talents a hundred times at level 99 reach no further than the rows' best loadout.
+        double forged = rows.HeroPerSecond(cap, 1, StartLoadout(1000, 1000, 1_000_000_000, 8002, 99, 100));
+        Assert.True(forged <= rows.HeroPerSecond(cap, 1), forged + " over " + rows.HeroPerSecond(cap, 1));
+        Assert.True(rows.Talents(StartLoadout(talentLevel: 99, talentCopies: 100).genius).Rise <= rows.Talents(null).Rise);
+
+        // A gun the rows do not hold is one the client leaves out; the start rifle is weighed as what it is.
+        Assert.True(rows.HeroPerSecond(1, 1, StartLoadout(tid: 999_999)) < start);
+        Assert.InRange(rows.HeroPerSecond(cap, 1), 1_000, 1e6);
     }
 
     [Fact]
@@ -63,7 +120,9 @@ public sealed class RoomHoldTests
         long robot1 = room.Robots.First(r => r.Master == b.Pid).Pid;
         // A's side is its hero and the robot its client runs, over the window of 2 s and the second of slack.
         BattleRows rows = f.Server.Host.Services.GetRequiredService<BattleRows>();
-        double reach = (rows.HeroPerSecond(10) + room.Robots.Where(r => r.Master == a.Pid).Sum(r => rows.HeroPerSecond((int)r.Record.level))) * 3;
+        RoomMember ofA = room.Members.First(m => m.Pid == a.Pid);
+        double reach = (rows.HeroPerSecond(10, ofA.Record.heroId, ofA.Record.attri)
+                        + room.Robots.Where(r => r.Master == a.Pid).Sum(r => rows.HeroPerSecond((int)r.Record.level, r.Record.heroId, r.Record.attri))) * 3;
 
         // The blow of a billion on B and on B's robot: refused, counted, and the deaths claimed after it are too.
         await Hurt(a, b.Pid, CreatureType.Character, 1e9);
@@ -95,6 +154,44 @@ public sealed class RoomHoldTests
     }
 
     [Fact]
+    public async Task A_member_is_held_to_what_the_loadout_its_client_reported_deals_far_below_the_rows_best()
+    {
+        BattleFixture f = await BattleFixture.StartAsync();
+        await using BattleFixture fixture = f;
+        Peer a = await f.PlayerAsync();
+        Peer b = await f.PlayerAsync();
+        Assert.Equal(1, await a.QueueAsync(1, 1, 1, StartLoadout()));
+        Assert.Equal(1, await b.QueueAsync(1));
+        await f.AdvanceAsync(10);
+        s2c_notify_rpc_bc_x_multi_game? notice = null;
+        foreach (Peer p in new[] { a, b })
+        {
+            ServerFrame frame = await p.ExpectAsync(fr => fr.Kind == NetFrames.NotifyS2C && fr.Command.StartsWith("rpc_bc_x_multi_game", StringComparison.Ordinal), "a match notice");
+            notice = ProtocolCodec.Deserialize<s2c_notify_rpc_bc_x_multi_game>(frame.Data);
+        }
+
+        await BattleFixture.RunAsync(notice!, a, b);
+        BattleRoom room = f.Zone.RoomOf(a.Pid)!;
+        await BoardTests.Create(a, 2, 2);
+        List<long> monsters = (await BoardTests.Created(a)).Uids;
+        await InitMonstersAsync(a, monsters);
+        BattleRows rows = f.Server.Host.Services.GetRequiredService<BattleRows>();
+        double start = rows.HeroPerSecond(1, 1, StartLoadout()) * 3;
+        Assert.True(start * 10 < rows.HeroPerSecond(10, 1) * 3);
+
+        // A's start rifle: what it deals in the window passes, a little more is refused and counted, though the
+        // rows' best loadout (B's, which reported none) would deal ten times that.
+        await Hurt(a, monsters[0], CreatureType.Monster, start * 0.9);
+        await Hurt(a, monsters[0], CreatureType.Monster, start * 0.2);
+        await Hurt(b, monsters[1], CreatureType.Monster, start * 5);
+        await a.SyncAsync();
+        await b.SyncAsync();
+        Assert.Equal(1, room.HurtRefused);
+        Assert.Equal(1e9 - (start * 0.9), room.Creature(monsters[0])!.Life, 3);
+        Assert.Equal(1e9 - (start * 5), room.Creature(monsters[1])!.Life, 3);
+    }
+
+    [Fact]
     public async Task A_member_cannot_spread_over_the_rooms_monsters_more_than_a_few_times_its_reach_on_one()
     {
         (BattleFixture f, Peer a, Peer b, _) = await RunningAsync(1);
@@ -103,19 +200,9 @@ public sealed class RoomHoldTests
         await BoardTests.Create(a, 2, 8);
         List<long> monsters = (await BoardTests.Created(a)).Uids;
         await BoardTests.Created(b);
-        foreach (long monster in monsters)
-        {
-            await a.ZoneAsync(ZoneCommands.InitMonster, w =>
-            {
-                w.WriteLong(monster);
-                w.WriteNumber(1e9);
-                w.WriteNumber(0);
-                w.WriteInt(1);
-            });
-        }
-
-        await a.SyncAsync();
-        double reach = f.Server.Host.Services.GetRequiredService<BattleRows>().HeroPerSecond(10) * 3;
+        await InitMonstersAsync(a, monsters);
+        RoomMember ofA = room.Members.First(m => m.Pid == a.Pid);
+        double reach = f.Server.Host.Services.GetRequiredService<BattleRows>().HeroPerSecond(10, ofA.Record.heroId, ofA.Record.attri) * 3;
 
         // Each blow is within A's reach on its monster; over the wave they pass four times that reach only.
         foreach (long monster in monsters)
