@@ -30,6 +30,7 @@ public static partial class GamePlayer
 
     private static RpcCallback<s2c_rpc_try_everydayreset>? s_tryResetAnswer;
     private static Action? s_reChooseDone;
+    private static Camera? s_reChooseCamera;
     private static BattleSeasonDataManager? s_battleSeasonMgr;
     private static MultiLogicMgr? s_multiLogicMgr;
 
@@ -209,11 +210,14 @@ public static partial class GamePlayer
         Camera? sceneCamera = Camera.Main;
         LeaveSceneAndClear();
 
-        // The left scene stays loaded under the role screen until the city loads again; it must not draw there.
+        // The left scene stays loaded under the role screen; it must not draw there. It draws again once the role is
+        // chosen: entering the city from the city keeps the scene, and a scene that is replaced takes its camera along.
         if (sceneCamera != null)
         {
             sceneCamera.Enabled = false;
         }
+
+        s_reChooseCamera = sceneCamera;
 
         ResourcesDatabase.EvictResources();
         XUI_Manager.Clear();
@@ -221,6 +225,12 @@ public static partial class GamePlayer
         MissionUtils.CleanMission();
         s_reChooseDone ??= static () =>
         {
+            if (EngineObject.IsAlive(s_reChooseCamera))
+            {
+                s_reChooseCamera!.Enabled = true;
+            }
+
+            s_reChooseCamera = null;
             if (GameLogin.bEnterMainCity)
             {
                 GameLogin.TryEnter();

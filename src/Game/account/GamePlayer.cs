@@ -52,6 +52,7 @@ public static partial class GamePlayer
         activeCharacter = null;
         s_tryResetAnswer = null;
         s_reChooseDone = null;
+        s_reChooseCamera = null;
         s_battleSeasonMgr = null;
         s_multiLogicMgr = null;
     }

@@ -199,31 +199,37 @@ internal sealed class FakeLuaServer : ILocalLuaServer
     }
 }
 
+/// <summary>Start screens that hand every call on to others; a test screen overrides what it does differently.</summary>
+internal class ForwardingStartScreens(IStartScreens inner) : IStartScreens
+{
+    public IStartScreens Inner => inner;
+
+    public bool IsFirstLoadOpen => inner.IsFirstLoadOpen;
+
+    public void ShowStartGame(Action bindDelegateCall) => inner.ShowStartGame(bindDelegateCall);
+
+    public void SetStartGameHandlers(StartGameHandlers handlers) => inner.SetStartGameHandlers(handlers);
+
+    public void ResetAlreadyInLoginFlag() => inner.ResetAlreadyInLoginFlag();
+
+    public void ShowFirstLoad(Action callBack) => inner.ShowFirstLoad(callBack);
+
+    public void SetFirstLoadText(string text) => inner.SetFirstLoadText(text);
+
+    public void CloseFirstLoad() => inner.CloseFirstLoad();
+
+    public void ShowGameLogin(Action finishNotify) => inner.ShowGameLogin(finishNotify);
+
+    public virtual void ShowStartwidget(Action finishNotify) => inner.ShowStartwidget(finishNotify);
+}
+
 /// <summary>
 /// The stand-in start screens with a login widget that goes on to the main city at once: start-up tests
 /// have no local server to log in to, and the login chain has tests of its own.
 /// </summary>
-internal sealed class ChainlessStartScreens : IStartScreens
+internal sealed class ChainlessStartScreens() : ForwardingStartScreens(new StandInStartScreens())
 {
-    private readonly StandInStartScreens _screens = new();
-
-    public bool IsFirstLoadOpen => _screens.IsFirstLoadOpen;
-
-    public void ShowStartGame(Action bindDelegateCall) => _screens.ShowStartGame(bindDelegateCall);
-
-    public void SetStartGameHandlers(StartGameHandlers handlers) => _screens.SetStartGameHandlers(handlers);
-
-    public void ResetAlreadyInLoginFlag() => _screens.ResetAlreadyInLoginFlag();
-
-    public void ShowFirstLoad(Action callBack) => _screens.ShowFirstLoad(callBack);
-
-    public void SetFirstLoadText(string text) => _screens.SetFirstLoadText(text);
-
-    public void CloseFirstLoad() => _screens.CloseFirstLoad();
-
-    public void ShowGameLogin(Action finishNotify) => _screens.ShowGameLogin(finishNotify);
-
-    public void ShowStartwidget(Action finishNotify)
+    public override void ShowStartwidget(Action finishNotify)
     {
         GameLogin.bEnterMainCity = true;
         finishNotify();
