@@ -126,6 +126,26 @@ public sealed class ReachableContentTests
             }
         }
 
+        // What no reachable row names is a gap the README owns up to, by name and with its reason.
+        string gaps = NotYetSection();
+        foreach (string name in unreached)
+        {
+            if (!gaps.Contains("`" + name + "`", StringComparison.Ordinal))
+            {
+                faults.Add(name + " is reached by no row and not named in the README's \"What it does not do yet\"");
+            }
+        }
+
         Assert.True(faults.Count == 0, family.Name + ":\n" + string.Join("\n", faults) + "\nstill unreached: " + string.Join(", ", unreached));
+    }
+
+    /// <summary>The README's "What it does not do yet" section, up to the next heading.</summary>
+    private static string NotYetSection()
+    {
+        string readme = File.ReadAllText(Path.Combine(StartupRig.FindContentFolder(), "..", "README.md"));
+        int start = readme.IndexOf("## What it does not do yet", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README has no \"What it does not do yet\" section");
+        int end = readme.IndexOf("\n## ", start + 3, StringComparison.Ordinal);
+        return end < 0 ? readme[start..] : readme[start..end];
     }
 }
