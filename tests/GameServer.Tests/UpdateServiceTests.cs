@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Salvo.GameServer.Http;
+using Salvo.GameServer.Tests.Support;
 using Xunit;
 
 namespace Salvo.GameServer.Tests;
@@ -64,5 +65,31 @@ public sealed class UpdateServiceTests : IDisposable
         Assert.False(Service(Path.Combine(_folder, "missing")).Published);
         var unsigned = new ServerOptions { HotPatchFile = Path.Combine(_folder, "one.assetbundle"), HotPatchSigningKeyFile = Path.Combine(_folder, "no-key.pem") };
         Assert.False(UpdateService.FromOptions(unsigned, NullLogger.Instance).Published);
+    }
+
+    [Fact]
+    public async Task A_table_put_into_the_update_folder_is_pushed_to_the_connected_players_and_another_file_is_not()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o.UpdateFolder = _folder);
+        await using SocialPlayer player = await SocialPlayer.EnterAsync(server, "Watcher");
+        Assert.Equal(1, await player.CodeAsync("rpc_player_test_ret"));
+
+        File.WriteAllText(Path.Combine(_folder, "two.assetbundle"), "not a table");
+        Assert.Null(await player.PushAsync(UpdateService.TableUpdateNotice, 2));
+
+        File.WriteAllText(Path.Combine(_folder, "tables_system_paramcfg.tab.assetbundle"), "id\tkeyName\r\n1\tawakeNo\r\n");
+        Assert.True(await player.PushAsync(UpdateService.TableUpdateNotice, 10) != null, string.Join("\n", server.Log.Lines));
+    }
+
+    [Fact]
+    public async Task The_update_info_is_answered_to_a_query_as_to_a_form()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o.UpdateFolder = _folder);
+        using var http = new HttpClient();
+
+        JsonNode reply = JsonNode.Parse(await http.GetStringAsync("http://127.0.0.1:" + server.Host.HttpPort + UpdateService.UpdateInfoPath + "?platform=android&ver=0&channel=1&corever=1.2.0"))!;
+
+        Assert.Equal(1, reply["action_type"]!.GetValue<int>());
+        Assert.Contains("one", reply["update_resources"]!.AsObject().Select(f => f.Key));
     }
 }

@@ -5,7 +5,9 @@ using System.Text.Json;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Salvo.Game.Protocol;
 
 namespace Salvo.GameServer.Http;
 
@@ -41,6 +43,14 @@ public static class HttpDocuments
         app.MapGet(ConfigPath, (HttpContext http) =>
             Results.Bytes(ConfigDocument(Base(http), update.Published ? options.PublishedHost() : null), "application/json; charset=utf-8"));
         update.Map(app, Base);
+        IDisposable? tables = update.WatchTables(
+            () => app.Services.GetRequiredService<Social.SocialServerCommands>().BroadcastAsync(UpdateService.TableUpdateNotice, ProtocolCodec.Serialize(new s2c_rpc_empty_ret())),
+            app.Logger);
+        if (tables != null)
+        {
+            app.Lifetime.ApplicationStopping.Register(tables.Dispose);
+        }
+
         app.MapGet(ServerListPath, () => Results.Bytes(ServerList(options, gamePort()), "application/json; charset=utf-8"));
         app.MapPost(WebNoticePath, async (HttpContext http) =>
         {

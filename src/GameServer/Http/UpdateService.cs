@@ -25,6 +25,12 @@ public sealed class UpdateService
     public const string MetaFile = "resources.metatable";
     public const string BundleExtension = ".assetbundle";
 
+    /// <summary>The push that makes every client fetch the changed tables of the update folder.</summary>
+    public const string TableUpdateNotice = "rpc_table_update";
+
+    /// <summary>Table files are put in the folder one by one: the push waits this long after the last change.</summary>
+    public static readonly TimeSpan TableSettleTime = TimeSpan.FromMilliseconds(500);
+
     private readonly string? _folder;
     private readonly byte[]? _patch;
     private readonly byte[]? _signature;
@@ -115,6 +121,13 @@ public sealed class UpdateService
 
             return Results.Bytes(UpdateInfo(body, httpBase(http)), "application/json; charset=utf-8");
         });
+
+        // The live table sync asks the same question as a query.
+        app.MapGet(UpdateInfoPath, (HttpContext http) =>
+        {
+            string query = http.Request.QueryString.HasValue ? http.Request.QueryString.Value![1..] : string.Empty;
+            return Results.Bytes(UpdateInfo(query, httpBase(http)), "application/json; charset=utf-8");
+        });
         if (_folder != null)
         {
             app.MapGet(FilesPath + "/{name}", (string name) => ResourceFile(name) is { } bytes
@@ -187,6 +200,22 @@ public sealed class UpdateService
         return Encoding.UTF8.GetBytes(reply.ToJsonString());
     }
 
+    /// <summary>
+    /// Watches the update folder's table files ("tables_…tab.assetbundle"): once a change has settled, <paramref name="announce"/>
+    /// tells the connected clients, which then fetch what changed. None without an update folder.
+    /// </summary>
+    public IDisposable? WatchTables(Func<Task> announce, ILogger log)
+    {
+        if (_folder == null)
+        {
+            return null;
+        }
+
+        var watch = new TableWatch(_folder, announce, log);
+        log.LogInformation("table files of {Folder} are watched; a change is pushed as {Notice}", _folder, TableUpdateNotice);
+        return watch;
+    }
+
     /// <summary>A file of the update folder by its plain name; none for a name that is not a bundle of that folder.</summary>
     public byte[]? ResourceFile(string name)
     {
@@ -217,6 +246,49 @@ public sealed class UpdateService
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             return 0;
+        }
+    }
+
+    private sealed class TableWatch : IDisposable
+    {
+        private readonly FileSystemWatcher _watcher;
+        private readonly Timer _settle;
+        private readonly Func<Task> _announce;
+        private readonly ILogger _log;
+
+        public TableWatch(string folder, Func<Task> announce, ILogger log)
+        {
+            _announce = announce;
+            _log = log;
+            _settle = new Timer(_ => Announce(), null, Timeout.Infinite, Timeout.Infinite);
+            _watcher = new FileSystemWatcher(folder, "tables_*.tab" + BundleExtension)
+            {
+                NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
+            };
+            _watcher.Created += OnChange;
+            _watcher.Changed += OnChange;
+            _watcher.Renamed += OnChange;
+            _watcher.EnableRaisingEvents = true;
+        }
+
+        public void Dispose()
+        {
+            _watcher.Dispose();
+            _settle.Dispose();
+        }
+
+        private void OnChange(object sender, FileSystemEventArgs e) => _settle.Change(TableSettleTime, Timeout.InfiniteTimeSpan);
+
+        private async void Announce()
+        {
+            try
+            {
+                await _announce().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                _log.LogWarning("the table change was not pushed: {Reason}", e.Message);
+            }
         }
     }
 }

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Salvo.Engine;
 using Salvo.Game.Assets;
 using Salvo.Game.Core;
+using Salvo.Game.Data.Tables;
 using Salvo.Game.Networking;
 using Salvo.Game.Tests.Core;
 using Salvo.Game.Tests.Networking;
@@ -62,6 +63,7 @@ public sealed class UpdateServerTests : IDisposable
         File.WriteAllText(Path.Combine(update, UpdateMgr.versionConfigFilename), "{\"game_version\":\"1.2.0\",\"resource_version\":5}");
         File.WriteAllBytes(Path.Combine(update, "extra.assetbundle"), Encoding.UTF8.GetBytes("the newer bundle"));
         File.WriteAllText(Path.Combine(update, UpdateMgr.metaFileName), "meta of version 5");
+        File.WriteAllText(Path.Combine(update, "tables_system_paramcfg.tab.assetbundle"), "#pushed by the server\r\nid\toperation\tkeyName\tparamValue\r\n1\tmission\tawakeNo\t7\r\n");
         string patch = Path.Combine(_server, "HotPatchCode.dll");
         File.WriteAllBytes(patch, HotPatchTests.Patch.Value);
         string key = Path.Combine(_server, "patch-key.pem");
@@ -159,5 +161,26 @@ public sealed class UpdateServerTests : IDisposable
         Assert.True(Download(LSharpManager.HotDllUrl!));
         Assert.Null(LSharpManager.LSEnv);
         Assert.Equal(1, _log.Count(LogLevel.Error, "refused: the signature does not match"));
+    }
+
+    [Fact]
+    public async Task The_live_table_sync_fetches_the_changed_tables_of_the_servers_update_folder()
+    {
+        await using GameServerHost server = await StartServer(_key);
+        TableDatabase.Reset();
+        GMUpdateTable.Reset();
+        bool configured = false;
+        HttpConfig.InitHttpConfig(() => configured = true);
+        Assert.True(Until(() => Volatile.Read(ref configured)), "no configuration");
+
+        GMUpdateTable.StartSyncConfig();
+
+        Assert.True(Until(() => !GMUpdateTable.loading && TableDatabase.hotTableDownload.ContainsKey("tables_system_paramcfg.tab")),
+            "the sync did not install the table: " + string.Join("\n", _log.Lines.Select(l => l.Text)));
+        Assert.Single(TableDatabase.hotTableDownload);
+        ParamcfgDeploy? row = TableDatabase.Load<ParamcfgDeploy>("system/paramcfg")?.GetSection(1);
+        Assert.Equal(7f, row?.paramValue);
+        Assert.Equal("awakeNo", row?.keyName);
+        TableDatabase.Reset();
     }
 }
