@@ -241,6 +241,27 @@ public sealed class RuinsChapterPlayTests
         Assert.True(GamePlayer.gold < gold, "nothing could be bought in the supply shop: " + boot.Warnings());
         shop.OnClickClose();
         boot.Frames(10);
+
+        // Beside him the mystic merchant opens the mystic shop, its last places the ammunition of the hero's guns.
+        CharacterNPC? merchant = null;
+        Assert.True(boot.FramesUntil(() => (merchant = NpcsIn(start, GameEventNames.procedBlackShop).FirstOrDefault()) != null, 20), "no mystic merchant in the supply room: " + boot.Warnings());
+        Hero.Transform.Position = merchant!.position + new Vector3(1f, 0f, 0f);
+        boot.Frames(40);
+
+        // The tap guard after a closed screen runs on the wall clock, which a headless run outpaces.
+        UIDialog.NextFingerClick = DateTime.MinValue;
+        merchant.OnFingerClick();
+        UIMysticShopView? mystic = null;
+        Assert.True(boot.FramesUntil(() => (mystic = XUI_Manager.GetInstance<UIMysticShopView>()) != null && mystic.Object.ActiveInHierarchy && mystic.GoodsArrivals > 0, 20), "the merchant opened no mystic shop: " + boot.Warnings());
+        Assert.Contains(mystic!.itemList!, g => (int)g.itemType == 6);
+        notes.Add("mystic shop " + mystic.itemList!.Count);
+        if (UILongPressTipPanel.panel.Exists())
+        {
+            UILongPressTipPanel.panel!.Close();
+        }
+
+        mystic.OnClickClose();
+        boot.Frames(10);
     }
 
     /// <summary>A passed room's portal carries the hero back to it from a room further on.</summary>
