@@ -482,6 +482,8 @@ public partial class UIGameLogin : XUI_Instance
             BindTestOnly(fastLoginObj, "third_login", static () => GameWorld.Authenticate?.Simulation());
         }
 
+        CentreLoneButton(fastLoginObj, "Teststart", "third_login");
+
         accountList?.OnValueChanged.AddListener(OnChoose);
         accountName?.OnValueChanged.AddListener(OnTyping);
         accountName?.OnSubmit.AddListener(_ => OnConfirm());
@@ -645,6 +647,28 @@ public partial class UIGameLogin : XUI_Instance
 
     /// <summary>Buttons that sign in with built-in test identities or switch servers exist only in a test build.</summary>
     private static void BindTestOnly(SceneObject? panel, string path, Action click) => BindWhen(TestMode, panel, path, click);
+
+    /// <summary>
+    /// The two buttons stand side by side for testers; when only one of them is offered (a player's build shows the
+    /// platform's sign-in alone) it moves under the middle of the panel rather than standing off to one side.
+    /// </summary>
+    internal static void CentreLoneButton(SceneObject? panel, string left, string right)
+    {
+        SceneObject? a = GameObjectUtility.Find(panel, left);
+        SceneObject? b = GameObjectUtility.Find(panel, right);
+        bool aShown = a != null && a.ActiveSelf;
+        bool bShown = b != null && b.ActiveSelf;
+        if (aShown == bShown)
+        {
+            return;
+        }
+
+        RectTransform? rect = (aShown ? a : b)!.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            rect.AnchoredPosition = new System.Numerics.Vector2(0f, rect.AnchoredPosition.Y);
+        }
+    }
 
     /// <summary>The button shows, and is bound, only when <paramref name="offered"/>.</summary>
     private static void BindWhen(bool offered, SceneObject? panel, string path, Action click)
