@@ -94,6 +94,11 @@ public sealed partial class OnlineRoadTests
             Assert.Contains("players " + Math.Min(pa, pb) + ", " + Math.Max(pa, pb), coop, StringComparison.Ordinal);
             Assert.Contains(ra, l => l.Mission == CoopRoomTests.MissionId && l.Result == "won");
             Assert.Contains(rb, l => l.Mission == CoopRoomTests.MissionId && l.Result == "won");
+
+            // In the room each one's team camera framed the two of them, or kept its own hero in view when they were
+            // farther apart than the frame holds.
+            CoopRoomTests.FramesTheTeam(ra.Where(l => l.Mission == CoopRoomTests.MissionId).ToList(), pb);
+            CoopRoomTests.FramesTheTeam(rb.Where(l => l.Mission == CoopRoomTests.MissionId).ToList(), pa);
             string match = Assert.Single(server.Log.Lines, l => l.Contains("formed for mission " + BattleGroundMatchTests.ArenaId, StringComparison.Ordinal));
             Assert.Matches(@"players (" + pa + ", " + pb + "|" + pb + ", " + pa + "), 2 robots", match);
             ReportLine endA = ra.Last(l => l.Result == "place");
@@ -150,6 +155,46 @@ public sealed partial class OnlineRoadTests
         {
             throw new Xunit.Sdk.XunitException(e.Message + CoopRoomTests.Logs(a, b, server), e);
         }
+    }
+
+    /// <summary>
+    /// A new player in the city; once online it stands while the test stops the server and starts it again on its ports
+    /// and store; then it names the role at the battle-ground commander and opens the page's ranking, which only a role
+    /// logged in again on the server can do.
+    /// </summary>
+    public const string StandThroughARestart = NewPlayer + ";online;stand 45;online;gm addLevel 4;talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;press UIBattleGroundView/panel/btnRankList";
+
+    private const string LostLine = "the connection to the game server was lost";
+    private const string BackLine = "the game server is back: logged in again";
+
+    [Fact]
+    public async Task A_player_in_the_city_when_the_server_restarts_logs_in_again_says_so_once_and_plays_on()
+    {
+        await using TestServer server = await TestServer.StartAsync();
+        (int game, int http) = (server.GamePort, server.Host.HttpPort);
+        using var a = ClientProcess.StartOnTheRoad(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "--drive", StandThroughARestart, "--gm");
+        int online = NewPlayer.Split(';').Length + 1;
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step " + online + " done", StringComparison.Ordinal) && a.Report().Any(l => l.Player != 0), RoadLimit, a, null, server);
+        long pid = a.Report().Last(l => l.Player != 0).Player;
+
+        // The server goes; the client hears its connection go and waits for it.
+        server.KeepFolder = true;
+        await server.DisposeAsync();
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains(LostLine, StringComparison.Ordinal), RoadLimit, a, null, server);
+
+        // The same server again, on its ports and its store: the client logs in again by itself and says so once.
+        await using TestServer again = await TestServer.StartAsync(o => (o.Port, o.HttpPort) = (game, http), folder: server.Folder);
+        int steps = StandThroughARestart.Split(';').Length;
+        await CoopRoomTests.WaitUntil(() => Ranked(a) && a.LogText().Contains("drive: step " + steps + " done", StringComparison.Ordinal), RoadLimit, a, null, again);
+        string log = a.LogText();
+        int back = log.IndexOf(BackLine, StringComparison.Ordinal);
+        Assert.True(back >= 0 && back < log.IndexOf("drive: step " + (online + 1) + " done", StringComparison.Ordinal), "the client was not logged in again before its stand ended");
+        Assert.Equal(1, log.Split('\n').Count(l => l.Contains(BackLine, StringComparison.Ordinal)));
+        Assert.Equal(1, log.Split('\n').Count(l => l.Contains(LostLine, StringComparison.Ordinal)));
+        Assert.Equal(pid, a.Report()[^1].Player);
+        a.Kill();
+        NoTestEntryButTheAutoplay(a);
+        AssertCleanLogs(a);
     }
 
     /// <summary>No start pressed, no queue joined, no mission or screen opened by a test entry: only the autoplay fought.</summary>
