@@ -28,7 +28,8 @@ public sealed class PlaythroughTests : IDisposable
 
     /// <summary>
     /// Runs a script headless, one frame per step check, at most <paramref name="realSeconds"/> of real time, simulated
-    /// time running at most <paramref name="pace"/> times as fast as real time.
+    /// time running at most <paramref name="pace"/> times as fast as real time (0: as fast as the machine runs the frames,
+    /// which a lockstep boot allows, its pool work joined at every frame).
     /// </summary>
     internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240, double pace = 2)
     {
@@ -42,7 +43,11 @@ public sealed class PlaythroughTests : IDisposable
 
             // Loading and the local server run on pool threads too: simulated time may run at most twice as fast as
             // real time, so a busy machine does not make every wait look too short.
-            Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * pace ? 2 : 0);
+            if (pace > 0)
+            {
+                Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * pace ? 2 : 0);
+            }
+
             if (clock.Elapsed.TotalSeconds > realSeconds)
             {
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
