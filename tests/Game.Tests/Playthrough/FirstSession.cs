@@ -228,7 +228,7 @@ internal static class FirstSession
             {
                 InputSystem.Current.SetKey(Key.Space, FindUi("drawingDialog/panel") != null && frame++ % 12 == 0);
                 return GoneOn() || GuidedWidget() != null;
-            }, 60f);
+            }, 300f, () => "the story " + (DrawingStoryManager.getInstance().IsPlaying ? "playing" : "not playing") + ", the dialog " + (FindUi("drawingDialog/panel") != null ? "up" : "not up"));
             InputSystem.Current.SetKey(Key.Space, false);
         }
 

@@ -132,6 +132,7 @@ internal static class MissionPlay
         // Frames between two taps of the death screen: a tap plays its revive before the next could count.
         private const int DeathTapFrames = 30;
         private int _deathTapWait;
+        private bool _declinedTopUp;
 
         public Fighter(float reach) => _reach = reach;
 
@@ -202,9 +203,21 @@ internal static class MissionPlay
             if (Salvo.Game.UI.Battle.UiMissionDead.Instance is { } dead && dead.Object.ActiveSelf)
             {
                 LetGo();
+
+                // Short of the revive's diamonds, the player is asked to top up: no; then the mission is given up.
+                if (Salvo.Game.UI.Framework.UIDialog.isShow && FindUi("ButtonGrid/cancelBtn") is { } no && OnTop(no))
+                {
+                    _declinedTopUp |= _tapper.Tap(no);
+                    return true;
+                }
+
                 if (dead.CanClick && _deathTapWait-- <= 0)
                 {
-                    if (dead.RevivePanelShown)
+                    if (dead.RevivePanelShown && _declinedTopUp)
+                    {
+                        dead.OnClickQuit();
+                    }
+                    else if (dead.RevivePanelShown)
                     {
                         dead.OnReborn();
                     }

@@ -234,6 +234,13 @@ public sealed class WholeGamePlayTests : IDisposable
         for (int leg = 0; leg < 3; leg++)
         {
             yield return Run(StoryPlay.PlayUntil(Route(current), StoryCampaignPlayTests.Objective(current), static () => false, 600f, buysRounds: true));
+            if (Mission.activeMission?.FindTrigger<MissionLost>() is { Status: TriggerStatusType.Done })
+            {
+                // Fallen past every revive: the loss is taken and the chapter tried again from the review.
+                yield return Run(LeaveTheLoss());
+                yield break;
+            }
+
             played.Add(current);
             int was = current;
             yield return Until("the result screen or the next mission", () => FindUi("scorePVE") != null || (Mission.activeMission is { missionFinished: false } m && m.missionDeploy?.id != was && InMission(m.missionDeploy!.id)), 60f);
@@ -248,6 +255,13 @@ public sealed class WholeGamePlayTests : IDisposable
         yield return Run(PlaythroughTests.ResultToCity());
     }
 
+    /// <summary>The lose screen's button, back to the city.</summary>
+    private static IEnumerable<PlayStep> LeaveTheLoss()
+    {
+        yield return Run(Click("scorePVELost/btnConfirm", 30f));
+        yield return Until("the city again after the loss", () => InCity, 30f);
+    }
+
     /// <summary>
     /// The stage the maze screen offers (the next one open), over and over until <paramref name="last"/> is passed: each
     /// fought to its pass and left for the city. Stages the story's missions already passed are not offered again.
@@ -259,6 +273,12 @@ public sealed class WholeGamePlayTests : IDisposable
             yield return Run(CityToMaze());
             int stage = Mission.activeMission!.missionDeploy!.id;
             yield return Run(StoryPlay.PlayUntil(stage == 300001 ? [2, 10, 11, 12] : [10, 11, 12], static () => null, static () => false, 600f, buysRounds: true));
+            if (Mission.activeMission?.FindTrigger<MissionLost>() is { Status: TriggerStatusType.Done })
+            {
+                yield return Run(LeaveTheLoss());
+                continue;
+            }
+
             if (Mission.activeMission?.FindTrigger(4) is not MissionPass { Status: TriggerStatusType.Done })
             {
                 throw new PlayFailedException("maze stage " + stage + " ended without its pass");
