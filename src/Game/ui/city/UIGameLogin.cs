@@ -294,7 +294,8 @@ public partial class UIGameLogin : XUI_Instance
     /// The desktop's platform sign-in, from the fast-start panel's platform button: the account panel asks for the
     /// name and password of the game server's account (a new name signs up). Its confirm signs in, and the start goes on
     /// once the account's login and cloud check are through, so that a save kept in the cloud lands before a role
-    /// enters; its quick login starts without the account.
+    /// enters; its quick login starts without the account. The saved accounts, the register and the update buttons
+    /// belong to the game login and hide.
     /// </summary>
     public void ShowSignIn()
     {
@@ -303,6 +304,7 @@ public partial class UIGameLogin : XUI_Instance
         PreLoginObj?.SetActive(true);
         GameObjectUtility.Find(PreLoginObj, "account/popup")?.SetActive(false);
         GameObjectUtility.Find(PreLoginObj, "register")?.SetActive(false);
+        GameObjectUtility.Find(PreLoginObj, "update")?.SetActive(false);
         if (accountName != null)
         {
             accountName.Text = LocalStorage.Read<string>(DesktopSignIn.NameKey) ?? string.Empty;
