@@ -47,7 +47,12 @@ public sealed class RaylibHost : GameHost
         }
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-        RL.ConfigFlags flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        RL.ConfigFlags flags = RL.ConfigFlags.ResizableWindow;
+        if (!Options.WindowFixedStep)
+        {
+            flags |= RL.ConfigFlags.VSyncHint;
+        }
+
         if (Options.AntiAliasing)
         {
             flags |= RL.ConfigFlags.Msaa4xHint;
@@ -147,7 +152,7 @@ public sealed class RaylibHost : GameHost
 
     protected override bool CloseRequested() => RL.Raylib.WindowShouldClose();
 
-    protected override float NextDelta() => FramesRun == 0 ? 1f / 60f : RL.Raylib.GetFrameTime();
+    protected override float NextDelta() => Options.WindowFixedStep ? Options.HeadlessDelta : FramesRun == 0 ? 1f / 60f : RL.Raylib.GetFrameTime();
 
     protected override void Poll(World world)
     {
@@ -176,11 +181,14 @@ public sealed class RaylibHost : GameHost
         }
     }
 
-    /// <summary>Frames come at the rate the game asks for, never faster than the display shows them.</summary>
+    /// <summary>
+    /// Frames come at the rate the game asks for, never faster than the display shows them; a fixed-step window's come
+    /// as soon as they are drawn (raylib's rate 0).
+    /// </summary>
     private void ApplyFrameRate(World world)
     {
         int wanted = world.Clock.TargetFrameRate;
-        int rate = wanted > 0 ? (_monitorRate > 0 ? Math.Min(wanted, _monitorRate) : wanted) : (_monitorRate > 0 ? _monitorRate : 60);
+        int rate = Options.WindowFixedStep ? 0 : wanted > 0 ? (_monitorRate > 0 ? Math.Min(wanted, _monitorRate) : wanted) : (_monitorRate > 0 ? _monitorRate : 60);
         if (rate != _appliedRate)
         {
             _appliedRate = rate;

@@ -33,4 +33,11 @@ public sealed class HostOptions
     /// stops its timers.
     /// </summary>
     public bool IgnoreDesktopFocus { get; set; }
+
+    /// <summary>
+    /// A window whose every frame stands for one <see cref="HeadlessDelta"/> of game time and comes as soon as it is
+    /// drawn, with no frame rate to keep: a scripted window run (a test) then plays the frames a headless run plays, as
+    /// fast as the machine draws them, whatever else the machine is doing. Off, frames follow the display and the clock.
+    /// </summary>
+    public bool WindowFixedStep { get; set; }
 }

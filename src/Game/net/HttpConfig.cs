@@ -93,14 +93,8 @@ public sealed class HttpConfig : Singleton<HttpConfig>
     /// </summary>
     public static string OnPointedServer(string address)
     {
-        // Not pointed elsewhere, the packaged table is not read at all.
-        if (ConfigUrl == null)
-        {
-            return address;
-        }
-
         string? shipped = instance.getHttpTabUrl(1);
-        if (shipped == null
+        if (ConfigUrl == null || shipped == null
             || !Uri.TryCreate(address, UriKind.Absolute, out Uri? at)
             || !Uri.TryCreate(shipped, UriKind.Absolute, out Uri? packaged)
             || !Uri.TryCreate(ConfigUrl, UriKind.Absolute, out Uri? pointed)

@@ -7,24 +7,16 @@ public sealed class UnpauseParticleSystem : Component
 {
     public const float SlowScale = 0.2f;
 
-    private double _timeAtLastFrame;
     private ParticleEmitter? _particleSystem;
-    private float _deltaTime;
 
-    protected override void OnWake()
-    {
-        _timeAtLastFrame = Time.RealtimeSinceStartup;
-        _particleSystem = Object.GetComponent<ParticleEmitter>();
-    }
+    protected override void OnWake() => _particleSystem = Object.GetComponent<ParticleEmitter>();
 
+    // The frame's real seconds, whatever the time scale: the host's clock, so a headless run steps it alike everywhere.
     protected override void OnFrame()
     {
-        double now = Time.RealtimeSinceStartup;
-        _deltaTime = (float)(now - _timeAtLastFrame);
-        _timeAtLastFrame = now;
         if (Time.Scale < SlowScale && _particleSystem != null)
         {
-            _particleSystem.Simulate(_deltaTime);
+            _particleSystem.Simulate(Time.UnscaledDelta);
             _particleSystem.Play();
         }
     }

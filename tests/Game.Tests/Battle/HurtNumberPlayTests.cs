@@ -59,12 +59,12 @@ public sealed class HurtNumberPlayTests
 
             input.SetMouseButton(0, false);
             return number != null;
-        }, 10, pause: false), "no number rose over the drifter (its life " + drifter.AttrMgr.GetCurHp() + " of 1000000, " + Vector3.Distance(hero.position, drifter.position)
+        }, 10), "no number rose over the drifter (its life " + drifter.AttrMgr.GetCurHp() + " of 1000000, " + Vector3.Distance(hero.position, drifter.position)
             + " units off, the clip at " + hero.gunMgr.MasterGun!.ClipCount + ", numbers made " + UIHurtNumberX.MadeCount + "): " + boot.Warnings());
 
         // Over the drifter's head, on the numbers' layer, and gone within its second.
         Assert.True(number!.Transform.Position.Y > drifter.position.Y, "the number is not above the drifter");
-        Assert.True(boot.FramesUntil(() => !number.Showing, 1.05, pause: false), "the number outlived its second");
+        Assert.True(boot.FramesUntil(() => !number.Showing, 1.05), "the number outlived its second");
         Assert.Contains(number, UIHurtNumberX.Pool);
     }
 }

@@ -45,7 +45,7 @@ public sealed class GunPlayTests
                 input.SetMouseButton(0, false);
                 boot.Frames(40);
                 return shots.From(gun) > 0;
-            }, 10, pause: false);
+            }, 10);
             Assert.True(fired, gun.Object.Name + " never fired; clip " + gun.ClipCount + ", " + boot.Warnings());
             Assert.True(gun.ClipCount < gun.MaxClipCount, gun.Object.Name + " spent nothing");
 
@@ -79,7 +79,7 @@ public sealed class GunPlayTests
             input.SetMouseButton(0, false);
             boot.Frames(5);
             return shots.From(gun) > 0;
-        }, 10, pause: false);
+        }, 10);
 
         Assert.True(fired, "no bullet in the second mission; clip " + gun.ClipCount + ", " + boot.Warnings());
         Assert.DoesNotContain(boot.Log.Lines, l => l.Text.StartsWith("no handler for state", StringComparison.Ordinal));
@@ -132,7 +132,7 @@ public sealed class GunPlayTests
             input.SetMouseButton(0, false);
             boot.Frames(1);
             return fired > 0 && drifter.AttrMgr.GetCurHp() < hp;
-        }, 10, pause: false);
+        }, 10);
         boot.Frames(2);
 
         Assert.True(hit, "the drifter kept its " + hp + " HP; shots " + fired + ", facing " + facing + "°; " + boot.Warnings());
@@ -196,12 +196,12 @@ public sealed class GunPlayTests
         {
             hero.gunMgr.StartFire();
             return gun.GetLockCout() >= 2;
-        }, 20, pause: false);
+        }, 20);
         Assert.True(locked, "locked " + gun.GetLockCout() + ": " + boot.Warnings());
         Assert.Equal(pair.OrderBy(m => m.UniqueId), gun.LockList.OrderBy(m => m.UniqueId));
 
         hero.gunMgr.StopFire();
-        Assert.True(boot.FramesUntil(() => shots.Made.Count >= 2 && !gun.InSixState, 20, pause: false), "the volley made " + shots.Made.Count + " bullets: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => shots.Made.Count >= 2 && !gun.InSixState, 20), "the volley made " + shots.Made.Count + " bullets: " + boot.Warnings());
         Assert.Equal([307, 307], shots.Made);
     }
 }

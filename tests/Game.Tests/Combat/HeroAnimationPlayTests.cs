@@ -82,7 +82,7 @@ public sealed class HeroAnimationPlayTests
         GameEventCenter.AddListener("boss_hp_refresh", bar);
         try
         {
-            bool heard = boot.FramesUntil(() => log.IndexOf("hurt by chief") is int i && i >= 0 && i + 1 < log.Count, 40, pause: false);
+            bool heard = boot.FramesUntil(() => log.IndexOf("hurt by chief") is int i && i >= 0 && i + 1 < log.Count, 40);
             Assert.True(heard, "the chief never hurt the hero: " + string.Join(", ", log));
             int hurt = log.IndexOf("hurt by chief");
             Assert.Equal("bar of chief", log[hurt + 1]);

@@ -30,6 +30,7 @@ internal static class InProcessWindow
             World.Current = world;
             AssetBundle.InstallDocumentResolver();
             options.IgnoreDesktopFocus = true; // the script plays it, whichever window the display has focused
+            options.WindowFixedStep = true; // a fixed step a frame, drawn as fast as the machine draws: no wait on the clock
             var host = new RaylibHost(options);
             var holder = new SceneObject(world, "gameWorld");
             holder.KeepAcrossLoads();

@@ -10,12 +10,16 @@ namespace Salvo.Game.Tests.Desktop;
 /// <summary>The program's real start-up drawn in a window, for tests that play a mission and photograph it.</summary>
 internal static class RealBootWindow
 {
-    /// <summary>A window host, with the window's drawing and effects, for a booted game's world and at most <paramref name="frames"/> frames.</summary>
+    /// <summary>
+    /// A window host, with the window's drawing and effects, for a booted game's world and at most <paramref name="frames"/>
+    /// frames, each a fixed step of game time drawn as fast as the machine draws it: the boot is lockstep, so the play
+    /// meets the frames it meets headless, and no wait of it stretches on a machine busy with other drawing.
+    /// </summary>
     public static RaylibHost Open(int frames)
     {
         RaylibUi.Install();
         RaylibEffects.Install();
-        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true });
+        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true, WindowFixedStep = true });
     }
 
     /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>

@@ -14,9 +14,8 @@ public sealed class DeathRoadTests
         using var boot = new RealBoot(startScreens: true);
         var seen = new DeathRoad.Seen();
 
-        // Standing still until the monsters kill the hero takes minutes of game time twice over: played at up to eight
-        // times real time (the loading threads keep up at that pace).
-        PlaythroughTests.Play(boot, DeathRoad.Script(seen), realSeconds: 300, pace: 8);
+        // Standing still until the monsters kill the hero takes minutes of game time twice over.
+        PlaythroughTests.Play(boot, DeathRoad.Script(seen), realSeconds: 300);
 
         // Three revives at 0, 50 and 100 gold: the first death offers all three with one free.
         Assert.Equal((3, 1), (seen.FirstLeft, seen.FirstFree));

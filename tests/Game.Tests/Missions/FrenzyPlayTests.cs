@@ -43,13 +43,13 @@ public sealed class FrenzyPlayTests
         {
             Salvo.Game.UI.Battle.AgencyOperator.StartShoot(hero);
             return shots.From(held) > 0 && shots.From(second) > 0;
-        }, 10, pause: false);
+        }, 10);
         string why = "in fire " + held.InFire + "/" + second.InFire + ", rate " + held.FireRate + ", shooting " + hero.ShootMgr.ShootState + ", state " + frenzy.CurState?.stateIndex;
         Salvo.Game.UI.Battle.AgencyOperator.StopShoot(hero);
         Assert.True(bothFired, "shots from the held gun " + shots.From(held) + ", from the second " + shots.From(second) + "; " + why);
 
         // The frenzy's 8 s end: back to one gun and a bar that fills again.
-        Assert.True(boot.FramesUntil(() => !hero.gunMgr.InDoubleGunState, 20, pause: false), "the frenzy did not end");
+        Assert.True(boot.FramesUntil(() => !hero.gunMgr.InDoubleGunState, 20), "the frenzy did not end");
         Assert.Null(hero.gunMgr.SecGun);
         Assert.Equal(0, frenzy.CurState!.stateIndex);
         Assert.True(hero.SkillEnergyMgr.curSkillEnergy > 0f);

@@ -41,7 +41,7 @@ public sealed class MonsterFightPlayTests
         // without it, so the first swing that lands takes health.
         hero.ShieldMgr.MaxValue = 0f;
         hero.ShieldMgr.CurValue = 0f;
-        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() < full, 40, pause: false), "no drifter hurt the hero; casts: " + casts.Count);
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() < full, 40), "no drifter hurt the hero; casts: " + casts.Count);
         Assert.Contains(2001, casts);
         int closeIn = 0;
         foreach (Monster m in Monster.entitySet)
@@ -77,7 +77,7 @@ public sealed class MonsterFightPlayTests
         Assert.True(boot.FramesUntil(() => victim.inDie), "the drifter survived the hit with " + victim.AttrMgr.GetCurHp() + " HP");
         float died = Time.Now;
 
-        Assert.True(boot.FramesUntil(() => victim.InCache, 20, pause: false), "the dead drifter was not parked");
+        Assert.True(boot.FramesUntil(() => victim.InCache, 20), "the dead drifter was not parked");
         Assert.InRange(Time.Now - died, 9f, 9.5f);
         Assert.Equal(parked + 1, MonsterFactory.CacheCount);
         Assert.False(victim.Object.ActiveInHierarchy);

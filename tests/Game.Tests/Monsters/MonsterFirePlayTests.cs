@@ -49,10 +49,10 @@ public sealed class MonsterFirePlayTests
         Place(hero, new Vector3(4, 0, 0));
         float full = hero.AttrMgr.GetCurHp();
         // The hero's shield is down, so the first bullet that lands reaches its health.
-        Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60, pause: false), "no gunner's bullet hurt the hero: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => KillAll(hero, 2001) && ShieldDown(hero) && hero.AttrMgr.GetCurHp() < full, 60), "no gunner's bullet hurt the hero: " + boot.Warnings());
 
         // The gunners' bullets add up over a cool-down: the hero is kept standing so the fight lasts to a second cast.
-        Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); KeepStanding(hero); return casts.Values.Any(t => t.Count >= 2); }, 60, pause: false),
+        Assert.True(boot.FramesUntil(() => { KillAll(hero, 2001); KeepStanding(hero); return casts.Values.Any(t => t.Count >= 2); }, 60),
             "no gunner cast twice: " + Gunners().Count + " gunners stand, the hero " + (hero.inDie ? "fell" : "stands") + "; " + boot.Warnings());
 
         foreach (((ulong _, int skill), List<float> times) in casts)
@@ -103,7 +103,7 @@ public sealed class MonsterFirePlayTests
             }
 
             return false;
-        }, 40, pause: false), "no grenade hurt the hero; fans: " + string.Join(",", fans.Select(f => f.Thrown.Count + " thrown, " + f.Thrown.Count(g => g.Bombed) + " blasted")) + " " + boot.Warnings());
+        }, 40), "no grenade hurt the hero; fans: " + string.Join(",", fans.Select(f => f.Thrown.Count + " thrown, " + f.Thrown.Count(g => g.Bombed) + " blasted")) + " " + boot.Warnings());
         Assert.NotEmpty(fans);
         Assert.Contains(fans, f => f.Thrown.Count == 3);
     }

@@ -61,7 +61,7 @@ public sealed class MonsterMoveSkillPlayTests
 
             hurtInDash = dash.HurtCount(hero.UniqueId) > 0 && hero.AttrMgr.GetCurHp() < hpAtCast;
             return hurtInDash;
-        }, 60, pause: false), "the charger's dash never hurt the hero; casts: " + Names(casts) + " " + string.Join("; ", seen.Take(30)) + boot.Warnings());
+        }, 60), "the charger's dash never hurt the hero; casts: " + Names(casts) + " " + string.Join("; ", seen.Take(30)) + boot.Warnings());
 
         // The leaper's three-phase leap lands where the hero stood at its lock: beside the hero, who stands still.
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2003) && Live(2008).Count == 1 && !Live(2008)[0].InBorn, 60), "no leaper: " + boot.Warnings());
@@ -80,7 +80,7 @@ public sealed class MonsterMoveSkillPlayTests
 
             flying = jumping;
             return !float.IsNaN(landedAt);
-        }, 60, pause: false), "the leaper never leapt; casts: " + Names(casts) + " " + boot.Warnings());
+        }, 60), "the leaper never leapt; casts: " + Names(casts) + " " + boot.Warnings());
         Assert.True(landedAt < 1.5f, "the leaper landed " + landedAt + " from the hero");
 
         // The swordsman slashes through the hero and stops on its far side.
@@ -110,7 +110,7 @@ public sealed class MonsterMoveSkillPlayTests
             }
 
             return false;
-        }, 60, pause: false), "the swordsman never slashed through the hero; casts: " + Names(casts) + " " + boot.Warnings());
+        }, 60), "the swordsman never slashed through the hero; casts: " + Names(casts) + " " + boot.Warnings());
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public sealed class MonsterReachSkillPlayTests
             }
 
             return hooker.SkillMgr.GetSkillByIndex(0) is MonsterXHookSkill { LastPull: not null };
-        }, 60, pause: false), "the hook caught nothing; casts: " + Names(casts) + boot.Warnings());
+        }, 60), "the hook caught nothing; casts: " + Names(casts) + boot.Warnings());
         var hook = (MonsterXHookSkill)hooker.SkillMgr.GetSkillByIndex(0)!;
         Assert.Same(hero, hook.LastPull!.Creature);
         boot.Frames(30);
@@ -61,14 +61,14 @@ public sealed class MonsterReachSkillPlayTests
             Place(hero, car.position + (Flat(car.Transform.Forward) * 1.5f));
             hidden |= bomb.Counting && car.DisplayMgrIfMade?.CricleEffect is { } c && !c.Object.ActiveSelf;
             return bomb.Counting;
-        }, 30, pause: false), "the car never armed; casts: " + Names(casts) + boot.Warnings());
+        }, 30), "the car never armed; casts: " + Names(casts) + boot.Warnings());
         Assert.True(boot.FramesUntil(() =>
         {
             NoShield(hero);
             Place(hero, car.position + new Vector3(1.5f, 0f, 0f));
             hidden |= car.DisplayMgrIfMade?.CricleEffect is { } c && EngineObject.IsAlive(c) && !c.Object.ActiveSelf;
             return car.inDie || !EngineObject.IsAlive(car);
-        }, 15, pause: false), "the car never blew up");
+        }, 15), "the car never blew up");
         Assert.True(hidden, "the circle never blinked");
         Assert.True(hero.AttrMgr.GetCurHp() < full, "the blast did no harm");
 
@@ -83,10 +83,10 @@ public sealed class MonsterReachSkillPlayTests
             NoShield(hero);
             Place(hero, thrower.position + (Flat(thrower.Transform.Forward) * 6f));
             return thrower.WidgetList.Exists(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true });
-        }, 60, pause: false), "no blade was thrown; casts: " + Names(casts) + boot.Warnings());
+        }, 60), "no blade was thrown; casts: " + Names(casts) + boot.Warnings());
         MonsterWidget thrown = thrower.WidgetList.Find(b => b.SkillMgr.GetSkillByIndex(0) is MonsterXSawBitSkill { Started: true })!;
         var saw = (MonsterXSawBitSkill)thrown.SkillMgr.GetSkillByIndex(0)!;
-        Assert.True(boot.FramesUntil(() => saw.StartReturnTime > 0f, 10, pause: false), "the blade never arrived");
+        Assert.True(boot.FramesUntil(() => saw.StartReturnTime > 0f, 10), "the blade never arrived");
         Assert.True(Flat(thrown.Transform.Position - thrower.position).Length() > 4f, "the blade stayed at " + thrown.Transform.Position + " by its thrower at " + thrower.position + ", aimed at " + saw.DashTarget);
 
         // The spinner sweeps; the chief drops its shells.
@@ -96,7 +96,7 @@ public sealed class MonsterReachSkillPlayTests
         {
             Place(hero, spinner.position + (Flat(spinner.Transform.Forward) * 2f));
             return casts.Exists(c => c is MonsterXSectroAttackSkill);
-        }, 60, pause: false), "the spinner never swept; casts: " + Names(casts) + boot.Warnings());
+        }, 60), "the spinner never swept; casts: " + Names(casts) + boot.Warnings());
         Assert.True(boot.FramesUntil(() => KillAll(hero, 2012) && Born(2901), 60), "no chief: " + boot.Warnings());
         Monster chief = Live(2901)[0];
 
@@ -317,7 +317,7 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             Place(hero, ringed);
             return shadow.ShadowList.Count == 6;
-        }, 60, pause: false), "no ring of shades; casts: " + Names(casts) + boot.Warnings());
+        }, 60), "no ring of shades; casts: " + Names(casts) + boot.Warnings());
         float came = Time.Now;
         Assert.True(shadow.ShadowList.All(s => Flat(s.position - ringed).Length() is > 1.5f and < 4.6f), "the ring around " + ringed + ": " + string.Join(";", shadow.ShadowList.Select(s => s.position)));
         Assert.All(shadow.ShadowList, s => Assert.Equal(2015, s.deploy!.id));
@@ -328,7 +328,7 @@ public sealed class MonsterReachSkillPlayTests
             hero.AttrMgr.SetHp(full);
             Place(hero, ringed);
             return !shadow.Started;
-        }, 60, pause: false), "the shades were never sent in");
+        }, 60), "the shades were never sent in");
         Assert.True(Time.Now >= came + 4.5f, "sent in after " + (Time.Now - came) + " s");
         List<Monster> shades = shadow.ShadowList.ToList();
         float first = State(shades[0]).Time;
@@ -348,7 +348,7 @@ public sealed class MonsterReachSkillPlayTests
             struck |= hero.AttrMgr.GetCurHp() < before;
             hero.AttrMgr.SetHp(full);
             return struck;
-        }, 60, pause: false), "no shade struck; casts: " + Names(casts) + boot.Warnings());
+        }, 60), "no shade struck; casts: " + Names(casts) + boot.Warnings());
     }
 
     // What the drill's monsters do is counted in game time, which a busy machine does not shorten; loading runs on pool

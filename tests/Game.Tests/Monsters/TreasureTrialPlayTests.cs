@@ -95,7 +95,7 @@ public sealed class TreasureTrialPlayTests
             input.SetMouseButton(0, false);
             boot.Frames(1);
             return box.inDie;
-        }, 10, pause: false);
+        }, 10);
         Assert.True(box.inDie, "the hero's bullets never opened the chest: " + boot.Warnings());
         Assert.Equal(opened + 1, Mission.activeMission!.levelDataMgr.OpenChest);
         Assert.True(boot.FramesUntil(() => MonsterSoulManager.Balls.Count > 0, 3), "no orb left the chest: " + boot.Warnings());

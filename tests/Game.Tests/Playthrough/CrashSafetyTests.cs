@@ -353,9 +353,14 @@ public sealed partial class CrashSafetyTests : IDisposable
             int lastEquip = text.LastIndexOf(SavingPlay.Mark + "equip ", StringComparison.Ordinal);
             Match before = EquipLine().Match(text, lastEquip);
             Match after = EquippedLine().Match(text, lastEquip);
-            // An equip cut short before its answer showed may or may not have reached the save: either gun is right.
-            // One that showed well before the kill (a whole mission before) must have been kept.
-            gunEither = !after.Success ? null : equip ? [Id(before), Id(after)] : [Id(after)];
+            // An equip cut short before its answer showed may or may not have reached the save: either gun is right, and
+            // so is either for one whose answer showed less than a save's time before the kill (the play goes on after a
+            // mission's end and may equip again in the moment before the kill). One that showed well before the kill
+            // must have been kept.
+            string equipped = SavingPlay.Mark + "equipped ";
+            bool settled = run.LinesBeforeKill(SaveSettled).Count(l => l.Contains(equipped, StringComparison.Ordinal))
+                == text.Split('\n').Count(l => l.Contains(equipped, StringComparison.Ordinal));
+            gunEither = !after.Success ? null : equip || !settled ? [Id(before), Id(after)] : [Id(after)];
             Assert.False(Directory.Exists(Damaged()), "a save did not load after kill " + i);
         }
     }

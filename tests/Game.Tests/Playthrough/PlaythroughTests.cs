@@ -27,27 +27,17 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
-    /// Runs a script headless, one frame per step check, at most <paramref name="realSeconds"/> of real time, simulated
-    /// time running at most <paramref name="pace"/> times as fast as real time (0: as fast as the machine runs the frames,
-    /// which a lockstep boot allows, its pool work joined at every frame).
+    /// Runs a script headless, one frame per step check, the frames back to back (the boot joins its pool work each
+    /// frame, so the script's waits on game time meet the same frames on any machine), at most
+    /// <paramref name="realSeconds"/> of real time.
     /// </summary>
-    internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240, double pace = 2)
+    internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240)
     {
         var runner = new PlayRunner(script, () => LastLines(boot, 30) + "\n" + MonsterStates());
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double simulated = 0;
         while (runner.Tick(1f / 60f))
         {
             boot.Frames(1);
-            simulated += 1.0 / 60.0;
-
-            // Loading and the local server run on pool threads too: simulated time may run at most twice as fast as
-            // real time, so a busy machine does not make every wait look too short.
-            if (pace > 0)
-            {
-                Thread.Sleep(simulated > clock.Elapsed.TotalSeconds * pace ? 2 : 0);
-            }
-
             if (clock.Elapsed.TotalSeconds > realSeconds)
             {
                 throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));

@@ -53,9 +53,6 @@ public sealed class SteadyFightAllocationPlayTests
                 bytes += frame;
                 largest = Math.Max(largest, frame);
             }
-
-            // Models and sounds load on pool threads: a frame's worth of wall time lets them come in as in play.
-            Thread.Sleep(1);
         }
 
         int steady = frames - WarmFrames;

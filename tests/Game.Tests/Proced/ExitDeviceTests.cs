@@ -36,7 +36,7 @@ public sealed class ExitDeviceTests : IDisposable
         GameScene.SceneEnter(mission);
         MissionUtils.OutDoorMonsterKey.Clear();
         MissionUtils.DoorKey = 0;
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         _hero = new SceneObject(_rig.World, "hero").AddComponent<Character>();
         _hero.Transform.Position = new Vector3(0f, 0f, 100f);
         GamePlayer.activeCharacter = _hero;
@@ -122,7 +122,7 @@ public sealed class ExitDeviceTests : IDisposable
 
         MissionUtils.DoorKey = 1 << 2;
         GameEventCenter.Send(GameEventNames.checkOutDoorOpen);
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         battery.OnFingerClick();
         Assert.Equal((Mission.procedMissionNext, (object?)2), Assert.Single(_sent));
     }
@@ -178,7 +178,7 @@ public sealed class ExitDeviceTests : IDisposable
         Assert.False(lift.autoFinger);
 
         // Standing there the refusal is not repeated every half second.
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         lift.CheckTouch();
         Assert.Single(_tips);
 
@@ -187,7 +187,7 @@ public sealed class ExitDeviceTests : IDisposable
         lift.CheckTouch();
         Assert.Equal((Mission.procedMissionNext, (object?)2), Assert.Single(_sent));
         Assert.True(lift.inOutDoorSubWayState);
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         lift.OnFingerClick();
         Assert.Single(_sent);
     }

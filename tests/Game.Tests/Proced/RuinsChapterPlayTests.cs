@@ -249,7 +249,7 @@ public sealed class RuinsChapterPlayTests
         boot.Frames(40);
 
         // The tap guard after a closed screen runs on the wall clock, which a headless run outpaces.
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         merchant.OnFingerClick();
         UIMysticShopView? mystic = null;
         Assert.True(boot.FramesUntil(() => (mystic = XUI_Manager.GetInstance<UIMysticShopView>()) != null && mystic.Object.ActiveInHierarchy && mystic.GoodsArrivals > 0, 20), "the merchant opened no mystic shop: " + boot.Warnings());

@@ -21,7 +21,7 @@ public sealed class GameServerBootTests
             using var boot = new RealBoot(path => path == HttpConfig.httpTabPath ? table : null);
 
             // Frames run far faster than real time here: the waits on the network must not time out early.
-            Assert.True(boot.FramesUntil(() => Net.IsConected && server.Gateway.OpenConnections.Count == 1, 30, pause: false), "the client never connected");
+            Assert.True(boot.FramesUntil(() => Net.IsConected && server.Gateway.OpenConnections.Count == 1, 30), "the client never connected");
 
             Assert.False(HttpConfig.SnapshotUrlConf().ContainsKey(HttpConfig.ErrorKey));
             Assert.Equal("http://127.0.0.1:" + server.HttpPort + "/serverlist", HttpConfig.GetHttpUrl(HttpConfig.ServerListId));

@@ -131,7 +131,7 @@ public sealed class HookListTests : IDisposable
         {
             LocalStorage.FolderOverride = null;
             PathUtility.ResetFolders();
-            Salvo.Desktop.CommandLine options = Salvo.Desktop.CommandLine.Parse(["--headless", "--press-start", "--data-dir", dir], out string? error)
+            Salvo.Desktop.CommandLine options = Salvo.Desktop.CommandLine.Parse(["--headless", "--seed", "1", "--press-start", "--data-dir", dir], out string? error)
                 ?? throw new InvalidOperationException(error);
             Salvo.Desktop.Program.Prepare(options);
             Screen.Width = 1280;
@@ -142,8 +142,8 @@ public sealed class HookListTests : IDisposable
             while (!(RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()))
             {
                 Assert.True(clock.Elapsed.TotalSeconds < 60, "the program did not reach the main city: " + File.ReadAllText(Path.Combine(dir, "logs", "salvo.log")));
+                // Seeded, the program runs lockstep: each frame joins the loading's pool work, so no frame waits on the clock.
                 HeadlessHost.StepFrames(world, 1, 1f / 60f);
-                Thread.Sleep(1); // loading runs on pool threads too
             }
 
             HeadlessHost.StepFrames(world, 30, 1f / 60f);

@@ -87,10 +87,11 @@ internal sealed class RealBoot : IDisposable
     public void Frames(int n) => HeadlessHost.StepFrames(World, n, 1f / 60f);
 
     /// <summary>
-    /// Steps frames until <paramref name="done"/>, for at most <paramref name="seconds"/> of real time (loading runs on
-    /// pool threads too). Without <paramref name="pause"/> the frames run back to back, as the headless program runs them.
+    /// Steps frames back to back until <paramref name="done"/>, as the headless program runs them, for at most
+    /// <paramref name="seconds"/> of real time. The boot is lockstep (each frame first joins the pool work started before
+    /// it), so the frames a wait takes are the same on any machine and the real time only bounds a run that went wrong.
     /// </summary>
-    public bool FramesUntil(Func<bool> done, double seconds = 30, bool pause = true)
+    public bool FramesUntil(Func<bool> done, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
@@ -101,10 +102,6 @@ internal sealed class RealBoot : IDisposable
             }
 
             Frames(1);
-            if (pause)
-            {
-                Thread.Sleep(1);
-            }
         }
 
         return true;

@@ -112,14 +112,13 @@ public sealed class DrawingStoryTriggerTests
         GameEventCenter.AddListener(GameEventNames.drawingStoryOver, _ => over++);
         GameEventCenter.AddListener(GameEventNames.drawingStoryStart, _ => started++);
 
-        // Mission entries closer than 1.5 s to the last one (the city's) are dropped as double taps.
+        // Mission entries closer than 1.5 s of the frames' real time to the last one (the city's) are dropped as double taps.
         boot.Frames(120);
-        Thread.Sleep(1600);
         MissionLoader.EnterMissionLocal(10101);
         bool ok = boot.FramesUntil(() => Mission.activeMission?.sceneDeploy?.id == 10101 && started == 1, 20);
         Assert.True(ok, "the story did not start in mission 10101: mission " + Mission.activeMission?.sceneDeploy?.id + " started " + started + "\n"
             + string.Join("\n", boot.Log.Lines.Where(l => l.Level >= LogLevel.Warning || l.Text.Contains("rigger", StringComparison.Ordinal) || l.Text.Contains("oading", StringComparison.Ordinal)).Select(l => l.Text).TakeLast(40)));
-        Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "the story did not end");
+        Assert.True(boot.FramesUntil(() => over == 1, 60), "the story did not end");
     }
 
     [Fact]
@@ -167,7 +166,7 @@ public sealed class GuidePlayTests
         GuideMgr guide = GamePlayer.GuideMgr;
         guide.TryStartGuide(TryStartGuideType.None, 0, ETriggerScene.None);
         Assert.True(guide.InGuideMainId(1));
-        Assert.True(boot.FramesUntil(() => over == 1, 60, pause: false), "guide 1 did not end");
+        Assert.True(boot.FramesUntil(() => over == 1, 60), "guide 1 did not end");
         Assert.True(guide.IsFinishGuide(1));
 
         // The local server kept it: a sync (as after a login) brings it back and the guide is not due again.

@@ -135,6 +135,7 @@ public sealed class StoryCampaignPlayTests : IDisposable
 
             // Back in the city the review opens again on its own, the chapter complete and its reward to claim.
             Assert.True(boot.FramesUntil(() => XUI_Manager.GetInstance<UIStoryLookBackView>()?.Object.ActiveInHierarchy == true, 30), "the review did not reopen: " + boot.Warnings());
+            PlayGuideThrough(boot);
             view = XUI_Manager.GetInstance<UIStoryLookBackView>()!;
             boot.Frames(10);
             rewardGold += ClaimReward(boot, view, chapter);
@@ -151,6 +152,30 @@ public sealed class StoryCampaignPlayTests : IDisposable
 
         // The badges a player earns by playing on (the clock and the kills) are met by a plain play of each mission.
         Assert.True(unmet.Count == 0, "badges not met: " + string.Join("; ", unmet));
+    }
+
+    /// <summary>
+    /// The level a pass reached may start the greeting guide as the city's loading screen closes: its story comes over the
+    /// city half a second later and is tapped through as a player would, and its black screen goes by itself, before the review is
+    /// used (an entry under a story left the story waiting for a tap for good and the next mission's story behind it).
+    /// </summary>
+    private static void PlayGuideThrough(RealBoot boot)
+    {
+        GuideMgr guide = GamePlayer.GuideMgr;
+        InputSystem input = boot.World.GetOrAddSystem<InputSystem>();
+        int frame = 0;
+        try
+        {
+            Assert.True(boot.GameTimeUntil(() =>
+            {
+                input.SetKey(Key.Space, FindUi("drawingDialog/panel") != null && frame++ % 12 == 0);
+                return RealBoot.LoadingClosed && !guide.InGuideState;
+            }, 60f), "the guide " + guide.CurMainGuide?.Id + " did not end in the city, at step " + guide.GetCurStepDeploy()?.Id);
+        }
+        finally
+        {
+            input.SetKey(Key.Space, false);
+        }
     }
 
     private static IEnumerable<string> UnmetBadges(int mission)
@@ -292,9 +317,9 @@ public sealed class StoryCampaignPlayTests : IDisposable
 
     internal static UiStoryLookBackItem TurnTo(RealBoot boot, UIStoryLookBackView view, int chapter)
     {
-        for (int i = 0; i < 12 && view.curId + 1 != UIStoryLookBackView.PlaceOf(chapter); i++)
+        for (int i = 0; i < 12 && view.curId + 1 != chapter; i++)
         {
-            if (view.curId + 1 < UIStoryLookBackView.PlaceOf(chapter))
+            if (view.curId + 1 < chapter)
             {
                 view.OnTurnRight();
             }
@@ -368,28 +393,15 @@ internal static class StoryPlay
     /// </summary>
     public static IEnumerable<PlayStep> ToTheEnd(int[] route, Func<int?> objective, float seconds = 420f) => PlayUntil(route, objective, static () => false, seconds);
 
-    /// <summary>
-    /// As <see cref="ToTheEnd(int[], Func{int?}, float)"/>, stopping early once <paramref name="stop"/> holds; with
-    /// <paramref name="buysRounds"/> the hands buy rounds at the supply shop when every gun runs dry.
-    /// </summary>
-    public static IEnumerable<PlayStep> PlayUntil(int[] route, Func<int?> objective, Func<bool> stop, float seconds = 420f, bool buysRounds = false)
+    /// <summary>As <see cref="ToTheEnd(int[], Func{int?}, float)"/>, stopping early once <paramref name="stop"/> holds.</summary>
+    public static IEnumerable<PlayStep> PlayUntil(int[] route, Func<int?> objective, Func<bool> stop, float seconds = 420f)
     {
         int leg = 0;
         int frame = 0;
-        var hands = new MissionPlay.Fighter(11f) { BuysRounds = buysRounds };
-        var tapper = new Tapper();
+        var hands = new MissionPlay.Fighter(11f);
         yield return Until("the mission to end", () =>
         {
             Mission? mission = Mission.activeMission;
-
-            // A lesson holds the fight until its button unlocks: a player reads it and presses the button.
-            if (UITeachingView.Instance is { isInit: true, canClose: true, closeBtn: { } close } && close.Object.ActiveInHierarchy)
-            {
-                hands.LetGo();
-                tapper.Tap(close.Object);
-                return false;
-            }
-
             bool story = FindUi("drawingDialog/panel") != null;
             InputSystem.Current.SetKey(Key.Space, story && frame++ % 12 == 0);
             if (mission == null || mission.missionFinished || !GamePlayer.activeCharacter.Exists() || story || stop())

@@ -27,7 +27,7 @@ public sealed class StoryNpcTests : IDisposable
         _onB = arg => _sent.Add(("npc_b", arg));
         GameEventCenter.AddListener("npc_a", _onA);
         GameEventCenter.AddListener("npc_b", _onB);
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
     }
 
     public void Dispose()
@@ -47,7 +47,7 @@ public sealed class StoryNpcTests : IDisposable
     // A new tap is let through: the shared half-second gate and the NPC's own second have passed.
     private void NextTap()
     {
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         _rig.Frame(130);
     }
 
@@ -77,7 +77,7 @@ public sealed class StoryNpcTests : IDisposable
         Assert.Equal(["npc_a"], _sent.Select(s => s.Event));
         Assert.Same(a, _sent[0].Npc);
 
-        UIDialog.NextFingerClick = DateTime.MinValue;
+        UIDialog.NextFingerClick = double.MinValue;
         b.OnFingerClick();
         Assert.Equal(["npc_a", "npc_b"], _sent.Select(s => s.Event));
     }

@@ -17,6 +17,9 @@ public sealed class DialogTests : IDisposable
 
     public DialogTests()
     {
+        // The dialogs read the source texts: no table reader an earlier test set may hand them the shipped language table.
+        Salvo.Game.Data.Tables.TableTextSource.Reset();
+        Salvo.Game.Data.Tables.TableDatabase.Reset();
         string content = ViewRig.ContentFolder();
         (string, string) Shipped(string path) => ("ui/prefabsx/" + path, File.ReadAllText(Path.Combine(content, "ui", "prefabsx", path)));
         _rig = new ViewRig(
@@ -143,13 +146,13 @@ public sealed class DialogTests : IDisposable
         GameEventCenter.AddListener(GameEventNames.OnMazeView3DShow, events.Add);
         UIDialog.Show("关", null, null, () => { }, null);
         _rig.Frames(12);
-        DateTime before = DateTime.Now;
+        double now = _rig.World.Clock.RealNow;
 
         Press(Assert.Single(Dialogs()), sure: true);
 
         Assert.Equal([false, true], events);
         Assert.Equal(UISoundId.DialogClose, Sound.PlayedUI[^1]);
-        Assert.InRange(UIDialog.NextFingerClick, before.AddSeconds(0.4), DateTime.Now.AddSeconds(0.6));
+        Assert.Equal(now + 0.5, UIDialog.NextFingerClick, 6);
         Assert.Empty(Dialogs());
         Assert.False(UIDialog.isShow);
         Assert.Null(UIDialog.ins);
@@ -172,7 +175,7 @@ public sealed class DialogTests : IDisposable
         Assert.True(d.IsDestroyed);
         Assert.Empty(events);
         Assert.Equal(sounds, Sound.PlayedUI.Count);
-        Assert.Equal(DateTime.MinValue, UIDialog.NextFingerClick);
+        Assert.Equal(double.MinValue, UIDialog.NextFingerClick);
         GamePause.pause = false;
     }
 

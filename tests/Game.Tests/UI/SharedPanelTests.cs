@@ -1,9 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.UI.Framework;
-using Salvo.Game.UI.ShopSocial;
 using Xunit;
 
 namespace Salvo.Game.Tests.UI;
@@ -181,8 +179,12 @@ public sealed class SharedPanelTests : IDisposable
     [Fact]
     public void A_tab_badge_evaluates_an_event_only_for_its_kind()
     {
-        List<MailDatabase> mails = GamePlayer.mailDataManagerX.GetMailList();
-        mails.Clear();
+        int asked = 0;
+        ToggleTabRedDot.Counts = kind =>
+        {
+            asked++;
+            return kind == ToggleTabRedDot.EnumTabToggle.Mail ? 4 : 0;
+        };
         var root = new SceneObject(_rig.World, "Tab");
         var visual = new SceneObject(_rig.World, "dot");
         visual.Transform.SetParent(root.Transform, false);
@@ -192,18 +194,18 @@ public sealed class SharedPanelTests : IDisposable
         dot.SetToggleTab(ToggleTabRedDot.EnumTabToggle.Mail);
         root.SetActive(true);
         _rig.Frames(2);
-        Assert.False(visual.ActiveSelf);
-
-        // The mail manager's count changes unannounced: another kind's news leaves the badge as it was, its own shows it.
-        mails.Add(new MailDatabase { IsMailRead = false });
-        GameEventCenter.Send(GameEventNames.genius_point);
-        Assert.False(visual.ActiveSelf);
-        GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
+        int afterStart = asked;
         Assert.True(visual.ActiveSelf);
 
-        mails.Clear();
+        GameEventCenter.Send(GameEventNames.genius_point);
+        Assert.Equal(afterStart, asked);
+        GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
+        Assert.Equal(afterStart + 1, asked);
+
         SceneObject.DestroyNow(root);
         GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
+        Assert.Equal(afterStart + 1, asked);
+        ToggleTabRedDot.Counts = null;
     }
 
     [Fact]

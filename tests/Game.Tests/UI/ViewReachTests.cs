@@ -32,7 +32,11 @@ public sealed class ViewReachTests
     public void Every_registered_view_is_opened_from_the_start_or_is_listed_with_its_reason()
     {
         XUI_List.RegisterUI();
-        string[] views = XUI_Manager.RegisteredUi.Keys.Order(StringComparer.Ordinal).ToArray();
+
+        // The registry outlives a reset, as it outlives a relogin: views an earlier test registered from its own
+        // assembly are no views of the game.
+        string[] views = XUI_Manager.RegisteredUi.Values.Where(i => i.Type == null || i.Type.Assembly == typeof(XUI_Instance).Assembly)
+            .Select(i => i.Name).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(XUI_List.RowCount, views.Length);
 
         (HashSet<string> reached, Dictionary<string, List<string>> openers) = Walk(views, SourceFiles(), ContentTexts());

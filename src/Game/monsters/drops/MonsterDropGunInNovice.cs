@@ -7,7 +7,6 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
-using Salvo.Game.Missions;
 
 namespace Salvo.Game.Monsters;
 
@@ -21,10 +20,6 @@ public class MonsterDropGunInNovice : MonsterDropBase
 
     private GunData? _dropGun;
     private bool realyPlay;
-
-    // The spawn's region, looked up once per spawn: a row's spawn names it by id only.
-    private MonsterSpawn? _regionOf;
-    private Region? _region;
 
     /// <summary>The gun this drop gives; none for an unsupported type.</summary>
     public GunData? DropGun => _dropGun;
@@ -43,8 +38,6 @@ public class MonsterDropGunInNovice : MonsterDropBase
     {
         realyPlay = false;
         _dropGun = null;
-        _regionOf = null;
-        _region = null;
         base.Init(intensity);
         GunType type = ParamsOf<Param>().type;
         int id = NoviceGunId(type);
@@ -104,19 +97,7 @@ public class MonsterDropGunInNovice : MonsterDropBase
     public override void OnUpdate()
     {
         base.OnUpdate();
-        MonsterSpawn? spawn = Spawn;
-        if (spawn == null)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(spawn, _regionOf))
-        {
-            _regionOf = spawn;
-            _region = spawn.SpawnRegion;
-        }
-
-        if (_region is not { } region)
+        if (Spawn?.region is not { } region)
         {
             return;
         }

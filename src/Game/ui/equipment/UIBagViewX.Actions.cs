@@ -300,7 +300,7 @@ public sealed partial class UIBagViewX
             }
 
             bind?.identifyBtn?.SetActive(false);
-            part.SetBagPanel(curSelect);
+            UIBagItem.SetBagPanel(part, curSelect);
         });
     }
 

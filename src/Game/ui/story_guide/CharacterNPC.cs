@@ -203,12 +203,13 @@ public class CharacterNPC : Character
     /// <summary>A tap, the action button or E: a dialog, or the NPC's event.</summary>
     public override void OnFingerClick()
     {
-        if (DateTime.Now < UIDialog.NextFingerClick)
+        double real = World.Clock.RealNow;
+        if (real < UIDialog.NextFingerClick)
         {
             return;
         }
 
-        UIDialog.NextFingerClick = DateTime.Now.AddSeconds(0.5);
+        UIDialog.NextFingerClick = real + 0.5;
         float now = Time.Now;
         if (_lastSend >= 0f && now - _lastSend < 1f)
         {

@@ -1,4 +1,4 @@
-using System.Globalization;
+﻿using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
@@ -87,8 +87,11 @@ public sealed partial class GuideMgr
     /// <summary>Sends "rpc_begin_guide" or "rpc_finish_guide" with its id (tests listen in).</summary>
     internal static Action<string, int> Sender { get; set; } = DefaultSend;
 
-    /// <summary>Real time since start-up: the story delays and the button limit use it, so a pause holds neither.</summary>
-    internal static Func<double> RealNow { get; set; } = static () => Time.RealtimeSinceStartup;
+    /// <summary>
+    /// The frames' real time: the story delays and the button limit use it, so a pause holds neither, and a seeded run
+    /// meets them at the same frame on any machine.
+    /// </summary>
+    internal static Func<double> RealNow { get; set; } = FrameRealNow;
 
     private static TableT<MainGuideDeploy>? MainTable => TableMgr.GetTable<MainGuideDeploy>();
 
@@ -98,8 +101,10 @@ public sealed partial class GuideMgr
     internal static void ResetStatics()
     {
         Sender = DefaultSend;
-        RealNow = static () => Time.RealtimeSinceStartup;
+        RealNow = FrameRealNow;
     }
+
+    private static double FrameRealNow() => World.HasCurrent ? World.Current.Clock.RealNow : 0d;
 
     /// <summary>Listens again after the core reset dropped every listener (a re-login keeps the manager).</summary>
     public void Listen()

@@ -207,7 +207,7 @@ public sealed class MonsterDebuffPlayTests : IDisposable
         {
             _hero.ShootMgr.StartShoot();
             return shot.Bullet != null;
-        }, 10, pause: false);
+        }, 10);
         _hero.ShootMgr.StopShoot();
         Assert.True(reached, "no round of the hero's reached boss " + boss + ": " + _boot.Warnings());
         Assert.Same(_hero, shot.Bullet!.masterCreature);

@@ -55,26 +55,26 @@ public sealed class ShieldShellPlayTests
         hero.position = hero.Transform.Position;
 
         bool agitated = false;
-        Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) || shield.Percent < ShiledEffectMgr.LowRatio, 90, pause: false),
+        Assert.True(boot.FramesUntil(() => (agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f) || shield.Percent < ShiledEffectMgr.LowRatio, 90),
             "the drifters did not wear the shield down; value " + shield.curValue + " of " + shield.GetMaxValue());
 
         // A hurt alone leaves the shell's look as it was; its next recovery step shows it agitated. Where the spawns
         // put two drifters on the hero at once the hits leave no gap for one, so the drifters hold still for a moment.
         SetDriftersPaused(true);
-        Assert.True(boot.FramesUntil(() => agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f, 10, pause: false),
+        Assert.True(boot.FramesUntil(() => agitated |= mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 1f, 10),
             "the low shield never looked agitated; value " + shield.curValue);
         SetDriftersPaused(false);
-        Assert.True(boot.FramesUntil(() => shield.InBreakState, 90, pause: false),
+        Assert.True(boot.FramesUntil(() => shield.InBreakState, 90),
             "the shield did not break; value " + shield.curValue + " of " + shield.GetMaxValue());
         Assert.False(mgr.effectDefense!.Object.ActiveSelf);
 
         // The break's burst is made from its template on demand, so it may land a few frames after the break.
-        Assert.True(boot.FramesUntil(() => mgr.megaArmourBreakEffect != null, 5, pause: false), "the break showed no burst");
+        Assert.True(boot.FramesUntil(() => mgr.megaArmourBreakEffect != null, 5), "the break showed no burst");
 
         // Out of the fight, the shield recovers and the shell shows calm again. Clearing the wave lets the mission send
         // the next one, whose claws would keep restarting the recovery's wait: every wave is cleared as it comes.
         hero.immuneHit = true;
-        Assert.True(boot.FramesUntil(() => OutOfTheFight() && shield.Percent >= 1f && mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 0.2f, 60, pause: false),
+        Assert.True(boot.FramesUntil(() => OutOfTheFight() && shield.Percent >= 1f && mgr.effectDefense!.Object.ActiveSelf && Look(mgr) == 0.2f, 60),
             "the shell did not come back; value " + shield.curValue);
     }
 }

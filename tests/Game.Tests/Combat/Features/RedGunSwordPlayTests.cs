@@ -52,7 +52,7 @@ public sealed class RedGunSwordPlayTests
             input.SetMouseButton(0, false);
             boot.Frames(2);
             return struck.Hits > 0;
-        }, 10, pause: false);
+        }, 10);
         Assert.True(hit, "the rifle never hit the drifter: " + boot.Warnings());
         Assert.True(struck.FirstHitHadSlow, "the first hit left no slow on the drifter (now " + drifter.buffMgr.HasBuffId(SlowBuff) + "): " + boot.Warnings());
         Assert.True(drifter.AttrMgr.GetCurHp() < hp);
@@ -76,7 +76,7 @@ public sealed class RedGunSwordPlayTests
             input.SetMouseButton(0, false);
             boot.Frames(2);
             return gun.ClipCount < gun.MaxClipCount && !gun.InReloadState;
-        }, 5, pause: false), "the rifle fired no shot before the reload");
+        }, 5), "the rifle fired no shot before the reload");
         int own = gun.BulletIdMid;
         input.SetKey(Key.R, true);
         boot.Frames(1);

@@ -1,6 +1,4 @@
-using Salvo.Game.Account;
 using Salvo.Game.Assets;
-using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 
@@ -29,17 +27,7 @@ public class OilDoodad : Doodad
         }
 
         _bDestroy = true;
-
-        // The follow-up takes its creator's side and strength; a creator fallen meanwhile (the crawler shot dead) has
-        // left the game, and the oil ends without one.
-        Creature? creator = Creator;
-        if (creator == null || GamePlayer.MultiMgr.GetCreature(creator.UniqueId, creator.CreatureType) == null)
-        {
-            base.OnPreDestroy();
-            return;
-        }
-
-        MonsterFactory.CreateMonster(ParamsAs<Param>().doodadId, MonsterIntensity.Normal, GameScene.GetLand(position, false), creator, _ => base.OnPreDestroy(), false, false);
+        MonsterFactory.CreateMonster(ParamsAs<Param>().doodadId, MonsterIntensity.Normal, GameScene.GetLand(position, false), Creator, _ => base.OnPreDestroy(), false, false);
     }
 
     public new class Param : Doodad.Param

@@ -239,13 +239,13 @@ public class MissionOutDoor : EasyMonster
 
     protected bool Activate()
     {
-        DateTime now = DateTime.UtcNow;
+        double now = World.Clock.RealNow;
         if (now < UIDialog.NextFingerClick)
         {
             return false;
         }
 
-        UIDialog.NextFingerClick = now.AddSeconds(ClickGate);
+        UIDialog.NextFingerClick = now + ClickGate;
         if (!GamePlayer.MultiMgr.CheckTeamLeader(GamePlayer.spid))
         {
             ShowTip(G.R(WaitLeaderTip));

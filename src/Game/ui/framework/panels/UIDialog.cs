@@ -65,8 +65,11 @@ public sealed class UIDialog : XUI_Instance
 
     public static bool isXUIShow { get; private set; } = true;
 
-    /// <summary>Wall-clock moment before which a tap on a world object does nothing.</summary>
-    public static DateTime NextFingerClick { get; set; } = DateTime.MinValue;
+    /// <summary>
+    /// The moment of the frames' real time before which a tap on a world object does nothing: the frame clock, so a
+    /// pause holds it not and a headless run meets it at the same frame on any machine.
+    /// </summary>
+    public static double NextFingerClick { get; set; } = double.MinValue;
 
     /// <summary>Raised with a new dialog once it is placed (the quit prompt follows its own dialog with it).</summary>
     internal Action<UIDialog>? Destroyed { get; set; }
@@ -117,7 +120,7 @@ public sealed class UIDialog : XUI_Instance
         ins = null;
         curIndex = closeIndex = 0;
         isXUIShow = true;
-        NextFingerClick = DateTime.MinValue;
+        NextFingerClick = double.MinValue;
     }
 
     public override void OnLoadFinish()
@@ -173,7 +176,7 @@ public sealed class UIDialog : XUI_Instance
         GameEventCenter.Send(GameEventNames.OnMazeView3DShow, true);
         base.OnClose(notify);
         Sound.PlayUIAudioOneShot(UISoundId.DialogClose);
-        NextFingerClick = DateTime.Now.AddSeconds(0.5);
+        NextFingerClick = World.Clock.RealNow + 0.5;
     }
 
     public void OnSure()

@@ -387,6 +387,7 @@ public static partial class XUI_Manager
         UIBlockMaskView.Reset();
         ShopRedDot.Reset();
         UILongPressTipPanel.Reset();
+        ToggleTabRedDot.Reset();
         XUI_Utility.ResetSets();
     }
 
