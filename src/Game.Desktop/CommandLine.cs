@@ -40,8 +40,10 @@ public sealed class CommandLine
           --drive STEPS      play STEPS in the city with the keys and the mouse, one after another, separated by
                              ";": online (wait for the game server), gm CMD N (with --gm), talk EVENT (walk to
                              the city character of EVENT, press E), click PATH (press the button whose path ends
-                             with PATH), wait S (game seconds), shot PATH (a picture of the window), quit
-                             (a test entry; --press-start too)
+                             with PATH), press PATH (press it again each second until it is gone), type TEXT,
+                             wait S (game seconds), shot PATH (a picture of the window), quit (a test entry;
+                             --press-start too, unless the first step presses or types: then the steps play the
+                             screens before the city themselves)
           --test-account FILE  once the game server is connected, sign in with the config "game"'s test account,
                              proven to the server with the secret in FILE (its TestAccounts setting); start waits
                              for the account's cloud check (a test entry)
@@ -279,7 +281,8 @@ public sealed class CommandLine
             }
         }
 
-        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0 || o.ChatText != null || o.DriveSteps != null)
+        // A drive whose first step presses or types plays the screens before the city itself, as a player does.
+        if (o.Mission > 0 || o.OpenScreen != null || o.Queue > 0 || o.ChatText != null || (o.DriveSteps != null && !DrivesTheStart(o.DriveSteps)))
         {
             o.PressStart = true;
         }
@@ -290,6 +293,12 @@ public sealed class CommandLine
         }
 
         return o;
+    }
+
+    private static bool DrivesTheStart(string steps)
+    {
+        string first = steps.TrimStart();
+        return first.StartsWith("press ", StringComparison.Ordinal) || first.StartsWith("click ", StringComparison.Ordinal) || first.StartsWith("type ", StringComparison.Ordinal);
     }
 
     // Width x height, each from 320 to 7680 pixels.

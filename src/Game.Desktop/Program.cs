@@ -45,7 +45,7 @@ public static class Program
             HeadlessRealTime = !options.Unthrottled,
 
             // A test entry plays on its own: another program's window opened on the same display must not pause it.
-            IgnoreDesktopFocus = options.PressStart,
+            IgnoreDesktopFocus = options.PressStart || options.DriveSteps != null,
         };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new RaylibHost(hostOptions);
         if (options.Headless && options.Unthrottled)

@@ -13,11 +13,12 @@ namespace Salvo.Desktop;
 /// <summary>
 /// The program's city driver, a test entry: it plays the steps named on the command line with the keys and the mouse
 /// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
-/// separated by ";": "online" waits until the role is on the game server; "gm CMD N" sends a GM command (needs
-/// --gm); "talk EVENT" walks the hero to the city character that sends EVENT and presses E; "click PATH" waits for
-/// the UI element whose path ends with PATH to stand still on top and presses it; "type TEXT" types TEXT into the
-/// text field a click gave the focus; "wait S" waits S game seconds;
-/// "shot PATH" saves the window's next frame to PATH; "quit" ends the program.
+/// separated by ";": "online" waits until the role is on the game server; "city" until the main city stands with the
+/// hero in it; "gm CMD N" sends a GM command (needs --gm); "talk EVENT" walks the hero to the city character that
+/// sends EVENT and presses E; "click PATH" waits for the UI element whose path ends with PATH to stand still on top
+/// and presses it; "press PATH" presses it, and again each second, until it is gone or covered; "type TEXT" types TEXT into the
+/// text field a click gave the focus; "wait S" waits S game seconds; "shot PATH" saves the window's next frame to
+/// PATH; "quit" ends the program. Presses, typing and waits play on the screens before the city too.
 /// </summary>
 public sealed class TestCityDriver : Component
 {
@@ -42,6 +43,7 @@ public sealed class TestCityDriver : Component
     private int _stillFrames;
     private int _sidestepFrames;
     private float _side = 1f;
+    private bool _pressed;
 
     public string? Script
     {
@@ -51,8 +53,16 @@ public sealed class TestCityDriver : Component
 
     protected override void OnFrame()
     {
+        if (_at >= _steps.Length)
+        {
+            return;
+        }
+
+        // The screens before the city (the account view, the title, the role screens) take presses and typing too;
+        // only the steps that act in the game wait for a mission to stand.
         Mission? city = Mission.activeMission;
-        if (_at >= _steps.Length || city == null || !city.initFinish)
+        string word = FirstWord(_steps[_at]);
+        if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city")
         {
             return;
         }
@@ -62,7 +72,9 @@ public sealed class TestCityDriver : Component
             _stepBegan = Time.Now;
             _toldSlow = false;
             _phase = 0;
-            Dbg.Log("drive: step " + (_at + 1) + " \"" + _steps[_at] + "\"");
+            // What is typed may be a password: the log tells only how long it is.
+            string told = _steps[_at].StartsWith("type ", StringComparison.Ordinal) ? "type (" + (_steps[_at].Length - 5) + " characters)" : _steps[_at];
+            Dbg.Log("drive: step " + (_at + 1) + " \"" + told + "\"");
         }
 
         string[] words = _steps[_at].Split(' ', 2, StringSplitOptions.TrimEntries);
@@ -72,9 +84,11 @@ public sealed class TestCityDriver : Component
             done = words[0] switch
             {
                 "online" => Net.IsConected && GamePlayer.spid != 0,
+                "city" => city!.isMainCity && EngineObject.IsAlive(GamePlayer.activeCharacter),
                 "gm" => Gm(words.Length > 1 ? words[1] : string.Empty),
-                "talk" => city.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
+                "talk" => city!.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),
+                "press" => PressUntilGone(words.Length > 1 ? words[1] : string.Empty),
                 "wait" => Wait(words.Length > 1 ? words[1] : "0"),
                 "stand" => Stand(words.Length > 1 ? words[1] : "0"),
                 "type" => Type(words.Length > 1 ? words[1] : string.Empty),
@@ -130,6 +144,12 @@ public sealed class TestCityDriver : Component
     {
         Application.Quit();
         return true;
+    }
+
+    private static string FirstWord(string step)
+    {
+        int space = step.IndexOf(' ', StringComparison.Ordinal);
+        return space < 0 ? step : step[..space];
     }
 
     private static bool Unknown(string word)
@@ -284,6 +304,44 @@ public sealed class TestCityDriver : Component
     }
 
     // ---------------------------------------------------------------- pressing a button
+
+    /// <summary>
+    /// A button that does not answer at once (a start the title is not ready to take, a role's next before its hero
+    /// stands, a page asked for within a second of the last) is pressed again a second later, as a player does, until
+    /// it is gone from the screen or covered by what it opened.
+    /// </summary>
+    private bool PressUntilGone(string path)
+    {
+        // Gone, or covered by what the press opened.
+        if (_phase == 0 && _pressed && (UiLookup.FindUi(path) is not { } shown || !UiLookup.OnTop(shown)))
+        {
+            _pressed = false;
+            return true;
+        }
+
+        if (_phase == 4)
+        {
+            if (Time.Now < _until && UiLookup.FindUi(path) != null)
+            {
+                return false;
+            }
+
+            _phase = 0;
+            return false;
+        }
+
+        if (Click(path))
+        {
+            _pressed = true;
+            _phase = 4;
+            _until = Time.Now + RepressSeconds;
+        }
+
+        return false;
+    }
+
+    /// <summary>Game seconds a player waits for a button to answer before pressing it again.</summary>
+    public const float RepressSeconds = 1f;
 
     private bool Click(string path)
     {

@@ -36,11 +36,18 @@ public sealed class ClientProcess : IDisposable
     public static ClientProcess StartWith(string folder, string configUrl, params string[] entries)
         => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries);
 
+    /// <summary>
+    /// The program, headless, with no start pressed for it: its <paramref name="entries"/> (a "--drive" whose steps
+    /// begin at the start screen) play the road from the start screen as a player does.
+    /// </summary>
+    public static ClientProcess StartOnTheRoad(string folder, string configUrl, params string[] entries)
+        => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries, pressStart: false);
+
     /// <summary>The program in a window on the test's display, with <paramref name="entries"/>; it saves the window to <paramref name="shot"/> at frame <paramref name="frames"/> and quits.</summary>
     public static ClientProcess StartWindowedWith(string folder, string configUrl, string shot, int frames, params string[] entries)
         => Launch(folder, configUrl, ["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], entries);
 
-    private static ClientProcess Launch(string folder, string configUrl, string[] window, string[] entries)
+    private static ClientProcess Launch(string folder, string configUrl, string[] window, string[] entries, bool pressStart = true)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("dotnet")
@@ -52,8 +59,8 @@ public sealed class ClientProcess : IDisposable
         foreach (string a in new[]
         {
             Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--data-dir", folder, "--config-url", configUrl,
-            "--press-start", "--report", Path.Combine(folder, "report.jsonl"),
-        }.Concat(window).Concat(entries))
+            "--report", Path.Combine(folder, "report.jsonl"),
+        }.Concat(pressStart ? ["--press-start"] : Array.Empty<string>()).Concat(window).Concat(entries))
         {
             start.ArgumentList.Add(a);
         }
@@ -105,6 +112,9 @@ public sealed class ClientProcess : IDisposable
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+
+    /// <summary>Waits for the program to end on its own (a "quit" step); false when it had not ended within <paramref name="limit"/>.</summary>
+    public bool WaitForExit(TimeSpan limit) => _process.WaitForExit(limit);
 
     /// <summary>Stops the program at once (no final save).</summary>
     public void Kill()

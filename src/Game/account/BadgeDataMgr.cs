@@ -23,6 +23,12 @@ public sealed class BadgeData : IBagType
         }
     }
 
+    /// <summary>The badge cell always stands first in the other list, whatever index it is handed.</summary>
+    public void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex)
+        => view.SetItem(0, 3, GetInfo(), this, Protocol.BagType.type_unknown, obj, insertIndex, true);
+
+    public void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     /// <summary>The bag entry, built once from the item row with rarity 5; the count follows the low 32 bits of the badges.</summary>
     public BagObjInfo GetInfo()
     {

@@ -31,6 +31,11 @@ public sealed class BagData : IBagType, IComparable<BagData>
         count = newCount;
     }
 
+    public void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex)
+        => view.SetItem(index, 3, GetInfo(), null, Protocol.BagType.type_unknown, obj, insertIndex, true);
+
+    public void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     /// <summary>
     /// The display record, made once from the row; on every call its count follows the stack and its new
     /// mark is off. The price is what the server pays for one item (the row's <c>price</c>).

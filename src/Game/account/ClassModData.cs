@@ -9,6 +9,10 @@ namespace Salvo.Game.Account;
 /// <summary>A class mod the account owns, or the class mod of a pack or a preset build.</summary>
 public sealed class ClassModData : GearData<s2c_rpc_classmod_get_item>
 {
+    protected override Protocol.BagType BagKind => Protocol.BagType.type_ClassMod;
+
+    public override void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     public override (ulong Id, int Tid, int Level, int Rarity) Identity(s2c_rpc_classmod_get_item i) => (i.id, i.tid, i.level, i.rarity);
 
     /// <summary>The class mod's parameters (its accuracy and damage-over-time factors are not taken over).</summary>

@@ -69,6 +69,14 @@ public abstract class GearData<TItem> : HeldEquipData<TItem>, IBagType, ICompara
     /// <summary>The sum of the six attributes; the attribute panel ranks by it.</summary>
     public float GetRank() => HP + ATK + CRT + DEF + BREAK_ARMOUR + DEF_CRT;
 
+    /// <summary>The equipment kind of the record on the bag screen.</summary>
+    protected abstract Protocol.BagType BagKind { get; }
+
+    public void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex)
+        => view.SetItem(index, 1, GetInfo(), this, BagKind, obj, insertIndex, false);
+
+    public abstract void SetBagPanel(UI.Equipment.UIBagItem bagItem);
+
     /// <summary>The bag entry, built on the first call; its price and new mark follow the record on every call.</summary>
     public BagObjInfo GetInfo()
     {

@@ -11,6 +11,10 @@ namespace Salvo.Game.Account;
 /// <summary>A grenade the account owns, or the grenade of a pack or a preset build.</summary>
 public sealed class GrenadesData : GearData<s2c_rpc_grenades_get_item>
 {
+    protected override Protocol.BagType BagKind => Protocol.BagType.type_Grenades;
+
+    public override void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     public override (ulong Id, int Tid, int Level, int Rarity) Identity(s2c_rpc_grenades_get_item i) => (i.id, i.tid, i.level, i.rarity);
 
     /// <summary>The thrown grenade's parameters.</summary>

@@ -193,6 +193,11 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
         gunTypeDeploy = TableMgr.GetDeploy<GunTypeDeploy>(gunDeploy.gunType);
     }
 
+    public void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex)
+        => view.SetItem(index, 1, GetInfo(), this, Protocol.BagType.type_gun, obj, insertIndex, false);
+
+    public void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     /// <summary>The bag entry, built once; its new mark follows the gun manager on every call.</summary>
     public BagObjInfo GetInfo()
     {

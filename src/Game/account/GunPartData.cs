@@ -108,6 +108,11 @@ public sealed class GunPartData : HeldEquipData<s2c_rpc_gunpartx_get_item>, IBag
     /// <summary>The sum of the six attributes.</summary>
     public float GetRank() => fightingDeploy.HP + fightingDeploy.ATK + fightingDeploy.DEF + fightingDeploy.CRT + fightingDeploy.DEF_CRT + fightingDeploy.BREAK_ARMOUR;
 
+    public void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex)
+        => view.SetItem(index, 2, GetInfo(), this, Protocol.BagType.type_gunPart, obj, insertIndex, false);
+
+    public void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     /// <summary>The bag entry, built once; rarity, price and new mark refreshed on every call.</summary>
     public BagObjInfo GetInfo()
     {

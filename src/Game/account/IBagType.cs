@@ -16,6 +16,12 @@ public interface IBagType
     /// <summary>The display record of the entry.</summary>
     BagObjInfo GetInfo();
 
+    /// <summary>Places the entry's cell on the bag screen: its list, its kind, the record its new mark follows and its count label.</summary>
+    void SetBagItem(UI.Equipment.UIBagViewX view, int index, Engine.SceneObject? obj, int insertIndex);
+
+    /// <summary>Fills the bag screen's detail area with the filler of the entry's kind.</summary>
+    void SetBagPanel(UI.Equipment.UIBagItem bagItem);
+
     /// <summary>Fills the attribute sheet with the entry's own form; kinds without one leave the sheet as it was.</summary>
     void SetAttributePanelData(UIAttributePanel view, EAttributeType type)
     {

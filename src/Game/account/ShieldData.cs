@@ -16,6 +16,10 @@ public sealed class ShieldPropertyText
 /// <summary>A shield the account owns, or the shield of a pack or a preset build.</summary>
 public sealed class ShieldData : GearData<s2c_rpc_shield_get_item>
 {
+    protected override Protocol.BagType BagKind => Protocol.BagType.type_Shield;
+
+    public override void SetBagPanel(UI.Equipment.UIBagItem bagItem) => UI.Equipment.UIBagItem.SetData(this);
+
     /// <summary>The yellow of a shield that resists every element.</summary>
     public static readonly Color AllResistColor = ColorUtility.RGBA(255, 235, 4, 255);
 

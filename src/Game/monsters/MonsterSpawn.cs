@@ -41,6 +41,9 @@ public class MonsterSpawn : MissionTrigger
 
     public Param SpawnParams => Params as Param ?? (Param)(Params = new Param());
 
+    /// <summary>The region the batch appears in: the one the level loader gave, else the row's by its id.</summary>
+    public Region? SpawnRegion => region ?? Region.FindRegion(SpawnParams.region);
+
     /// <summary>The planned number of monsters of one batch.</summary>
     public int PlannedCount => SpawnParams.count;
 
@@ -194,7 +197,7 @@ public class MonsterSpawn : MissionTrigger
             return;
         }
 
-        Region? r = region ?? Region.FindRegion(p.region);
+        Region? r = SpawnRegion;
         if (r == null)
         {
             FailBatch("CreateMonsterClient region isNull, region:" + p.region);
@@ -255,7 +258,7 @@ public class MonsterSpawn : MissionTrigger
             AliveMonsterCount = n;
         }
 
-        Region? r = region ?? Region.FindRegion(p.region);
+        Region? r = SpawnRegion;
         float yaw = r != null && p.fixedLocation ? r.eulerY : 0f;
         Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Region.DegToRad);
         for (int i = 0; i < n; i++)

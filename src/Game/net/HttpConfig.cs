@@ -93,8 +93,14 @@ public sealed class HttpConfig : Singleton<HttpConfig>
     /// </summary>
     public static string OnPointedServer(string address)
     {
+        // Not pointed elsewhere, the packaged table is not read at all.
+        if (ConfigUrl == null)
+        {
+            return address;
+        }
+
         string? shipped = instance.getHttpTabUrl(1);
-        if (ConfigUrl == null || shipped == null
+        if (shipped == null
             || !Uri.TryCreate(address, UriKind.Absolute, out Uri? at)
             || !Uri.TryCreate(shipped, UriKind.Absolute, out Uri? packaged)
             || !Uri.TryCreate(ConfigUrl, UriKind.Absolute, out Uri? pointed)

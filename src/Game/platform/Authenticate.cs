@@ -201,7 +201,7 @@ public sealed class Authenticate : Component
     /// <summary>Asks the account service for the account of <paramref name="socialId"/>.</summary>
     public IEnumerator HttpRequestVornId(string socialId)
     {
-        string address = GameWorld.config?.accountServiceURL ?? string.Empty;
+        string address = ServiceAddress;
         if (address.Length == 0)
         {
             Dbg.Log("account service: no address set; not asked");
@@ -249,7 +249,7 @@ public sealed class Authenticate : Component
     /// </summary>
     public void SignInWithAccount(string name, string password, Action<bool>? done = null)
     {
-        string address = GameWorld.config?.accountServiceURL ?? string.Empty;
+        string address = ServiceAddress;
         if (Platform is not DesktopSignIn desktop || address.Length == 0 || !IsSecureAddress(address))
         {
             Dbg.Log("account sign-in: no account service here; not signed in");
@@ -269,8 +269,19 @@ public sealed class Authenticate : Component
         }
 
         bool success = request.Status == TaskStatus.RanToCompletion && request.Result;
-        OnSignIn(success);
-        done?.Invoke(success);
+        if (!success)
+        {
+            OnSignIn(false);
+            done?.Invoke(false);
+            yield break;
+        }
+
+        // The outcome is told once the account service has named the account, so that what waits on it (the login
+        // view's start) sees the account id and the login it starts.
+        Dbg.Log("Authentication Success " + Platform.UserId + "  " + Platform.UserName);
+        TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=20");
+        yield return HttpRequestVornId(Platform.UserId);
+        done?.Invoke(GamePlayer.AccountId.Length > 0 && SecretOf(GamePlayer.AccountId).Length > 0);
     }
 
     /// <summary>The debug path: signs in as the configured test account.</summary>
@@ -343,6 +354,12 @@ public sealed class Authenticate : Component
             return;
         }
 
+        // This account's cloud check comes with its login: one of an earlier sign-in is not its own.
+        if (Net.IsConected)
+        {
+            CloundArchives.ProcessingFinish = false;
+        }
+
         Startwidget.LoginUserRemote();
     }
 
@@ -355,6 +372,12 @@ public sealed class Authenticate : Component
         GamePlayer.AccountId = newId;
         Dbg.Log("Vorn id --> " + newId);
     }
+
+    /// <summary>
+    /// The account service's address of the config "game", on the game server the client was pointed at when it names
+    /// the shipped configuration server's place (the account service is a part of that server).
+    /// </summary>
+    private static string ServiceAddress => GameWorld.config?.accountServiceURL is { Length: > 0 } shipped ? HttpConfig.OnPointedServer(shipped) : string.Empty;
 
     /// <summary>https, or plain http to this machine only (a test service).</summary>
     private static bool IsSecureAddress(string address)

@@ -253,7 +253,14 @@ public static partial class GameWorld
         if (!_initOnceForInit)
         {
             TelvoSDK.ReportData(TelvoSDK.DataType.zendaro_first_start, "action=4");
-            Guard(() => ProtocolCodec.Register(), "registering the message resolvers");
+            // Once a process: a second start in the same process (a test's) finds the chain in place and in use.
+            Guard(static () =>
+            {
+                if (!ProtocolCodec.IsRegistered)
+                {
+                    ProtocolCodec.Register();
+                }
+            }, "registering the message resolvers");
             StartLocalServerWhenOffline();
             AddSdkComponents();
             Guard(() => Platform.WiFiConnected(), "Platform.WiFiConnected");

@@ -60,6 +60,7 @@ public static class StartupState
         UI.StoryGuide.StoryManager.Reset();
         UI.StoryGuide.UIDialogCommet.ResetPending();
         UI.Battle.BattleMainCity.IsDoPve = false;
+        UI.Battle.BattleMainCity.ResetNewlyOpened();
         UI.City.UISystemOpenViewX.Reset();
         UI.MapMaze.UIMazeMissionView.IsDoPve = false;
         UI.StoryGuide.UIBackScreenCg.instance = null;

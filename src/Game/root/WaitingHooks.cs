@@ -15,7 +15,6 @@ public static class WaitingHooks
     /// <summary>"Class.Property" of each hook whose owner is not built, with what is missing.</summary>
     public static readonly (string Hook, string Reason)[] Waiting =
     [
-        ("ToggleTabRedDot.Counts", "the tabs' red-dot counts are not read from the managers yet"),
     ];
 
     /// <summary>"Class.Property" of each hook that is play state rather than wiring, with who sets it and when.</summary>

@@ -16,10 +16,37 @@ public sealed class AccountTokens
 
     public AccountTokens(ServerOptions options, TimeProvider time)
     {
-        // Without a key of the settings, one for this run: tokens then end with the run and players sign in again.
-        _key = options.AccountTokenKey.Length > 0 ? Convert.FromBase64String(options.AccountTokenKey) : RandomNumberGenerator.GetBytes(32);
+        // Without a key of the settings, the server's own, made once and kept in its data folder: a key of the run
+        // alone would end every player's sign-in at a restart, and each device would fall back to an account of its own.
+        _key = options.AccountTokenKey.Length > 0 ? Convert.FromBase64String(options.AccountTokenKey) : KeptKey(options.ResolvedDataFolder());
         _lifetime = TimeSpan.FromDays(options.AccountTokenDays);
         _time = time;
+    }
+
+    /// <summary>The file of the data folder that keeps the key made when the settings name none.</summary>
+    public const string KeyFile = "account-token.key";
+
+    private static byte[] KeptKey(string folder)
+    {
+        string path = Path.Combine(folder, KeyFile);
+        if (File.Exists(path) && File.ReadAllBytes(path) is { Length: 32 } kept)
+        {
+            return kept;
+        }
+
+        byte[] key = RandomNumberGenerator.GetBytes(32);
+        Directory.CreateDirectory(folder);
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
+            file.Write(key);
+        }
+
+        return key;
     }
 
     /// <summary>A token for the account numbered <paramref name="uid"/>: "uid.end.signature".</summary>

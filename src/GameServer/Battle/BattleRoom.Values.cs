@@ -51,6 +51,9 @@ public sealed partial class BattleRoom
     /// <summary>Hurt entries refused as more than their sender's side can deal.</summary>
     public long HurtRefused { get; private set; }
 
+    /// <summary>The nearest an accepted hurt came to its bound, as a share of it: how much room honest play leaves.</summary>
+    public double HurtPeak { get; private set; }
+
     /// <summary>Monsters the room made that are neither dead nor picked up.</summary>
     public int LiveMonsters => _liveMonsters;
 
@@ -201,9 +204,11 @@ public sealed partial class BattleRoom
             }
 
             spread.Sum += damage;
+            HurtPeak = Math.Max(HurtPeak, spread.Sum / most);
         }
 
         window.Sum += damage;
+        HurtPeak = Math.Max(HurtPeak, window.Sum / reach);
         return true;
     }
 

@@ -653,8 +653,8 @@ public sealed partial class BattleRoom
             }
         }
 
-        _log.LogInformation("room {Room} closed: {Why} ({Relayed} states relayed, {Dropped} dropped, {Over} over the zone budget, {Hurt} hurt entries and {Spawns} spawns refused)",
-            Id, why, _relayed, _dropped, Interlocked.Read(ref _overBudget), HurtRefused, _spawnsRefused);
+        _log.LogInformation("room {Room} closed: {Why} ({Relayed} states relayed, {Dropped} dropped, {Over} over the zone budget, {Hurt} hurt entries and {Spawns} spawns refused; the hurt accepted came to at most {Peak:0.#} % of its bound)",
+            Id, why, _relayed, _dropped, Interlocked.Read(ref _overBudget), HurtRefused, _spawnsRefused, HurtPeak * 100);
         ForgetValues();
         _work.Writer.TryComplete();
     }

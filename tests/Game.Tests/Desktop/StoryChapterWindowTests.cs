@@ -107,9 +107,9 @@ public sealed class StoryChapterWindowTests
 
             yield return Until("the review", () => Review != null, 30f);
             yield return Frames(20);
-            for (int i = 0; i < 12 && Review!.curId + 1 != chapter; i++)
+            for (int i = 0; i < 12 && Review!.curId + 1 != UIStoryLookBackView.PlaceOf(chapter); i++)
             {
-                if (Review.curId + 1 < chapter)
+                if (Review.curId + 1 < UIStoryLookBackView.PlaceOf(chapter))
                 {
                     Review.OnTurnRight();
                 }

@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.World;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Tests.Scenes;
 using Salvo.Game.UI.Battle;
@@ -167,6 +168,65 @@ public sealed class BattlefieldManagerTests
     }
 
     /// <summary>A mission with an ambient row (poison 1 to 13) and its four walls at scale 1.</summary>
+    // The scenes whose missions close in with poison walls: the battle ground's arena and the fog drill.
+    [Theory]
+    [InlineData("battleground/arena01.scene")]
+    [InlineData("story/mission19992.scene")]
+    public void Each_poison_wall_of_a_scene_is_a_trigger_that_poisons(string scene)
+    {
+        string path = Path.Combine(Salvo.Game.Tests.Startup.StartupRig.FindContentFolder(), "scenes", scene);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var found = new Dictionary<string, System.Text.Json.JsonElement>();
+        void Walk(System.Text.Json.JsonElement node)
+        {
+            string name = node.GetProperty("name").GetString()!;
+            if (Array.IndexOf(WallNames, name) >= 0)
+            {
+                found[name] = node;
+            }
+
+            if (node.TryGetProperty("children", out System.Text.Json.JsonElement children))
+            {
+                foreach (System.Text.Json.JsonElement child in children.EnumerateArray())
+                {
+                    Walk(child);
+                }
+            }
+        }
+
+        foreach (System.Text.Json.JsonElement node in doc.RootElement.GetProperty("nodes").EnumerateArray())
+        {
+            Walk(node);
+        }
+
+        foreach (string wall in WallNames)
+        {
+            Assert.True(found.TryGetValue(wall, out System.Text.Json.JsonElement node), scene + " has no " + wall);
+            var kinds = node.GetProperty("components").EnumerateArray().ToDictionary(c => c.GetProperty("type").GetString()!);
+            Assert.True(kinds.ContainsKey(nameof(PoisonFog)), wall + " of " + scene + " poisons no one");
+            Assert.True(kinds.TryGetValue("BoxCollider", out System.Text.Json.JsonElement box) && box.TryGetProperty("IsTrigger", out System.Text.Json.JsonElement trigger) && trigger.GetBoolean(),
+                wall + " of " + scene + " is no trigger volume");
+        }
+    }
+
+    [Fact]
+    public void A_hero_who_steps_into_a_poison_wall_is_poisoned_and_hurt_until_it_steps_out()
+    {
+        using var boot = new Salvo.Game.Tests.Startup.RealBoot();
+        boot.EnterMission(19992);
+        Character hero = GamePlayer.activeCharacter!;
+        Assert.NotNull(TableMgr.GetDeploy<BuffDeploy>(PoisonFog.PosionBuffId));
+
+        // Inside the north wall, clear of the monsters' reach for a moment.
+        hero.Transform.Position = new Vector3(0f, 0f, 19.2f);
+        Assert.True(boot.FramesUntil(() => hero.InPoisonFogFlag > 0 && hero.buffMgr.HasBuffId(PoisonFog.PosionBuffId), 5), "the wall poisoned no one: " + boot.Warnings());
+        float before = hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue;
+        Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() + hero.ShieldMgr.CurValue < before, 5), "the poison hurt nothing");
+
+        hero.Transform.Position = Vector3.Zero;
+        Assert.True(boot.FramesUntil(() => hero.InPoisonFogFlag == 0 && !hero.buffMgr.HasBuffId(PoisonFog.PosionBuffId), 5), "the poison outlived the wall");
+    }
+
     private sealed class FogRig : IDisposable
     {
         private readonly TriggerRig _rig = new();

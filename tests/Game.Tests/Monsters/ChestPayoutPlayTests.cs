@@ -79,4 +79,21 @@ public sealed class ChestPayoutPlayTests
             Assert.True(boot.FramesUntil(() => ReferenceEquals(third, hero.gunMgr.curGun), 3), "the hero never held the third gun");
         }
     }
+
+    [Fact]
+    public void A_real_drop_trigger_whose_spawn_pays_nothing_still_goes_after_its_wait()
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(TreasureTrialPlayTests.TreasureTrial);
+        var unlisted = new MonsterSpawn { Id = 98001 };
+        Assert.False(DropOutManager.TrigDropCounts.ContainsKey(unlisted.Id));
+        var trigger = Made<MosterRealDropGun>("MosterRealDropGun", new Vector3(8f, 0f, 8f), unlisted);
+        int queued = MonsterSoulManager.GetInstance().QueuedCount;
+        trigger.AfterCreateMonster();
+        Assert.Equal(queued, MonsterSoulManager.GetInstance().QueuedCount);
+
+        boot.Frames(60);
+        Assert.False(trigger.inDie);
+        Assert.True(boot.FramesUntil(() => trigger.inDie || trigger.InCache || !EngineObject.IsAlive(trigger), 3), "a trigger that paid nothing never went");
+    }
 }

@@ -145,7 +145,8 @@ public sealed class DropAndBoxTests : IDisposable
         var novice = Drop<MonsterDropGunInNovice>(107, new Vector3(4, 0, 4));
         Assert.NotNull(novice.DropGun);
         Assert.Equal(2001, novice.DropGun!.tid);
-        novice.Spawn = new MonsterSpawn { Id = 78, region = Region.FindRegion(77), Params = new MonsterSpawn.Param { region = 77 } };
+        // As a spawn row makes it: the region named by its id only.
+        novice.Spawn = new MonsterSpawn { Id = 78, Params = new MonsterSpawn.Param { region = 77 } };
         novice.Transform.Position = new Vector3(7, 0, 4);
         novice.position = novice.Transform.Position;
         _rig.Frame();

@@ -5,7 +5,9 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
+using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.MapMaze;
+using Salvo.Game.UI.StoryGuide;
 using static Salvo.Game.Tests.Playthrough.PlayDriver;
 using static Salvo.Game.Tests.Playthrough.PlayStep;
 
@@ -185,6 +187,112 @@ internal static class FirstSession
         yield return Run(Click("boxAwardTipView/btn", 15f));
         yield return Run(Click("mazeLoadingView3/backBtn", 15f));
         yield return Until("the city again", () => InCity && XUI_Manager_Maze() == null, 20f);
+    }
+
+    /// <summary>The tail of the widget path the running guide's step points at, when it points at one that shows.</summary>
+    public static string? GuidedWidget()
+    {
+        GuideMgr guide = GamePlayer.GuideMgr;
+        if (!guide.InGuideState || guide.GetCurStepDeploy() is not { } step || string.IsNullOrEmpty(step.WidgetPath))
+        {
+            return null;
+        }
+
+        // The path runs from the 2D camera down; the screen's own part of it finds the widget.
+        string[] parts = step.WidgetPath.Split('/');
+        string tail = string.Join("/", parts[Math.Max(0, parts.Length - 3)..]);
+        return FindUi(tail) != null ? tail : null;
+    }
+
+    /// <summary>
+    /// A guide that points at a button holds every other press under its mask: a player presses what it points at, and
+    /// then goes back out of the page that opened to where the play was.
+    /// </summary>
+    public static IEnumerable<PlayStep> FollowGuide()
+    {
+        GuideMgr guide = GamePlayer.GuideMgr;
+        for (int i = 0; i < 20 && guide.InGuideState; i++)
+        {
+            SubGuideDeploy? step = guide.GetCurStepDeploy();
+            bool GoneOn() => guide.GetCurStepDeploy() != step || !guide.InGuideState;
+            if (GuidedWidget() is { } widget)
+            {
+                yield return Run(ClickUnless(widget, GoneOn, 10f));
+                yield return AtMost("the guide to go on", GoneOn, 3f);
+                continue;
+            }
+
+            // A story step's dialog is tapped through with Space; a black screen's lines fade by themselves.
+            int frame = 0;
+            yield return Until("the guide's step " + step?.Id + " to go on", () =>
+            {
+                InputSystem.Current.SetKey(Key.Space, FindUi("drawingDialog/panel") != null && frame++ % 12 == 0);
+                return GoneOn() || GuidedWidget() != null;
+            }, 300f, () => "the story " + (DrawingStoryManager.getInstance().IsPlaying ? "playing" : "not playing") + ", the dialog " + (FindUi("drawingDialog/panel") != null ? "up" : "not up"));
+            InputSystem.Current.SetKey(Key.Space, false);
+        }
+
+        static bool PageUp() => FindUi("heroDetailView") != null || FindUi("UIEquipBagView") != null;
+        for (int i = 0; i < 4 && PageUp(); i++)
+        {
+            yield return Frames(30);
+            yield return Run(ClickUnless("backButton/Button", () => !PageUp(), 10f));
+            yield return AtMost("the page to close", () => !PageUp(), 2f);
+        }
+    }
+
+    /// <summary>The story review when it is up.</summary>
+    public static UIStoryLookBackView? StoryReview()
+    {
+        UIStoryLookBackView? view = XUI_Manager.GetInstance<UIStoryLookBackView>();
+        return view.Exists() && view!.Object.ActiveInHierarchy ? view : null;
+    }
+
+    /// <summary>The story review, opened by talking to its city character unless it came back up by itself.</summary>
+    public static IEnumerable<PlayStep> OpenStoryReview()
+    {
+        // A new account's first arrival, and a chapter's end, bring the review up by themselves, maybe while the hero walks.
+        CharacterNPC? npc = null;
+        yield return Until("the story review or its city character", () => StoryReview() != null || (npc = CityCharacter(Salvo.Game.Core.GameEventNames.mainCity_story)) != null, 10f);
+        if (StoryReview() == null)
+        {
+            yield return Until("the hero to reach the story review's character", () => StoryReview() != null || Steer(Hero, npc!.position, 1.8f), 30f);
+            ReleaseWalk();
+            yield return Frames(3);
+        }
+
+        if (StoryReview() == null)
+        {
+            yield return Run(Press(Key.E));
+            yield return Until("the story review", () => StoryReview() != null, 10f);
+        }
+
+        yield return Until("the story review's panels to settle", () => StoryReview() is { canRotate: true, centerItem: not null }, 10f);
+        yield return Frames(20);
+    }
+
+    /// <summary>Presses one of the review's turn arrows and waits for the panels to turn.</summary>
+    public static IEnumerable<PlayStep> TurnStoryReview(bool right)
+    {
+        UIStoryLookBackView view = StoryReview()!;
+        int before = view.centerItem!._storyId;
+        XUI_Button? arrow = right ? view.uiBind!.turnRightBtn : view.uiBind!.turnLeftBtn;
+        yield return Until("the review's " + (right ? "right" : "left") + " arrow", () => arrow is { Interactable: true } && arrow.Object.ActiveInHierarchy && OnTop(arrow.Object), 10f, () => "at chapter " + before + " of the review, at " + view.curId);
+        yield return Run(ClickAt(Centre(arrow!.Object)));
+        yield return Until("the review to turn from chapter " + before, () => view.canRotate && view.centerItem?._storyId != before, 10f);
+        yield return Frames(10);
+    }
+
+    /// <summary>Presses a button of the review's centre panel (its enter or its claim), once it is where a press reaches it.</summary>
+    public static IEnumerable<PlayStep> PressReviewButton(Func<StoryLookBackItemBind, XUI_Button?> which, string what)
+    {
+        XUI_Button? button = null;
+        yield return Until("the review's " + what + " button", () =>
+        {
+            button = StoryReview()?.centerItem?._uiBind is { } bind ? which(bind) : null;
+            return button is { Interactable: true } && button.Object.ActiveInHierarchy && OnTop(button.Object);
+        }, 10f);
+        yield return Run(ClickAt(Centre(button!.Object)));
     }
 
     private static UIMazeMissionView? XUI_Manager_Maze()

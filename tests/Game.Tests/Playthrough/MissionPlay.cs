@@ -5,6 +5,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
+using Salvo.Game.UI.ShopSocial;
 using static Salvo.Game.Tests.Playthrough.FirstSession;
 using static Salvo.Game.Tests.Playthrough.PlayDriver;
 using static Salvo.Game.Tests.Playthrough.PlayStep;
@@ -31,7 +32,7 @@ internal static class MissionPlay
     public static IEnumerable<PlayStep> CloseTeaching(float seconds = 30f)
     {
         yield return Until("the teaching screen to unlock its button", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance is { canClose: true }, seconds);
-        Salvo.Game.UI.StoryGuide.UITeachingView.Instance!.closeBtn!.OnClick.Invoke();
+        yield return Run(ClickAt(Centre(Salvo.Game.UI.StoryGuide.UITeachingView.Instance!.closeBtn!.Object)));
         yield return Until("the teaching screen to close", () => Salvo.Game.UI.StoryGuide.UITeachingView.Instance?.isInit != true, 10f);
     }
 
@@ -131,8 +132,60 @@ internal static class MissionPlay
         // Frames between two taps of the death screen: a tap plays its revive before the next could count.
         private const int DeathTapFrames = 30;
         private int _deathTapWait;
+        private bool _declinedTopUp;
 
         public Fighter(float reach) => _reach = reach;
+
+        /// <summary>
+        /// With every gun dry and no rounds lying near, a player with gold buys rounds at the HUD's supply shop (its
+        /// one-click fill, confirmed) rather than fight on with the sword alone.
+        /// </summary>
+        public bool BuysRounds { get; init; }
+
+        // The purchase under way: 1 the shop asked for, 2 the fill pressed, 3 the fill confirmed; and when to try again.
+        private int _shopStep;
+        private float _shopAgain;
+        private readonly PlayDriver.Tapper _tapper = new();
+
+        /// <summary>One frame of the purchase; true while it holds the hands.</summary>
+        private bool BuyRounds()
+        {
+            UISupplyShopView? shop = World.Current.FindComponent<UISupplyShopView>() is { } s && s.Object.ActiveInHierarchy ? s : null;
+            SceneObject? press = _shopStep switch
+            {
+                0 => Time.Now >= _shopAgain && AllDry(GamePlayer.activeCharacter!) && NeededAmmo() == null ? FindUi("item/supplybtn/btn") : null,
+                1 => shop?._uiShopBind?.oneclick?.Object,
+                2 => FindUi("ButtonGrid/sureBtn"),
+                _ => shop?._uiShopBind?.btnClose?.Object,
+            };
+            if (_shopStep == 0 && press == null)
+            {
+                return false;
+            }
+
+            LetGo();
+            if (press == null || !press.ActiveInHierarchy || !OnTop(press))
+            {
+                // The screen that step presses on is not up (yet): after a while the purchase is given up.
+                if (Time.Now > _shopAgain + ShopSeconds)
+                {
+                    (_shopStep, _shopAgain) = (shop != null ? 3 : 0, Time.Now + ShopSeconds);
+                }
+
+                return _shopStep != 0 || shop != null;
+            }
+
+            if (_tapper.Tap(press))
+            {
+                _shopStep = (_shopStep + 1) % 4;
+                _shopAgain = _shopStep == 0 ? Time.Now + ShopSeconds : Time.Now;
+            }
+
+            return true;
+        }
+
+        /// <summary>Game seconds a purchase step waits for its screen, and between two purchases.</summary>
+        private const float ShopSeconds = 10f;
 
         /// <summary>
         /// A click that lands on one of the HUD's buttons opens the supply shop or the battle bag over the fight, and no
@@ -140,14 +193,31 @@ internal static class MissionPlay
         /// </summary>
         public bool CloseStrayScreen()
         {
+            if (BuysRounds && GamePlayer.activeCharacter.Exists() && BuyRounds())
+            {
+                return true;
+            }
+
             // Fallen: a player taps the death screen to rise again on a free revive and, offered a revive for diamonds
             // instead, takes it (without diamonds the mission is lost). The fight waits while the screen is up.
             if (Salvo.Game.UI.Battle.UiMissionDead.Instance is { } dead && dead.Object.ActiveSelf)
             {
                 LetGo();
+
+                // Short of the revive's diamonds, the player is asked to top up: no; then the mission is given up.
+                if (Salvo.Game.UI.Framework.UIDialog.isShow && FindUi("ButtonGrid/cancelBtn") is { } no && OnTop(no))
+                {
+                    _declinedTopUp |= _tapper.Tap(no);
+                    return true;
+                }
+
                 if (dead.CanClick && _deathTapWait-- <= 0)
                 {
-                    if (dead.RevivePanelShown)
+                    if (dead.RevivePanelShown && _declinedTopUp)
+                    {
+                        dead.OnClickQuit();
+                    }
+                    else if (dead.RevivePanelShown)
                     {
                         dead.OnReborn();
                     }
@@ -162,7 +232,7 @@ internal static class MissionPlay
                 return true;
             }
 
-            if (World.Current.FindComponent<Salvo.Game.UI.ShopSocial.UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
+            if (World.Current.FindComponent<UISupplyShopView>() is { } shop && shop.Object.ActiveInHierarchy)
             {
                 LetGo();
                 shop.OnClose();

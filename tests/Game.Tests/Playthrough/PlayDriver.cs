@@ -78,6 +78,29 @@ internal static class PlayDriver
     }
 
     /// <summary>
+    /// A tap spread over the frames of a per-frame check (where a nested script cannot run): the mouse on the element's
+    /// centre, the button down for two frames, then up. True in the frame the tap ends.
+    /// </summary>
+    internal sealed class Tapper
+    {
+        private int _frame;
+
+        public bool Tap(SceneObject ui)
+        {
+            Input.SetMousePosition(Centre(ui));
+            _frame++;
+            Input.SetMouseButton(0, _frame is >= 2 and < 4);
+            if (_frame < 5)
+            {
+                return false;
+            }
+
+            _frame = 0;
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Waits for the UI element at <paramref name="path"/> to show and to be what a click at its centre would hit
     /// (not still opening, not under another screen), then clicks there.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Salvo.Engine;
+using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Tests.Core;
@@ -157,6 +158,38 @@ public sealed class ContentRowsTests : IDisposable
         Assert.Equal(EItemType.coinType, TableMgr.GetDeploy<ItemDeploy>(2)!.type);
         Assert.Equal(EItemType.coinType, TableMgr.GetDeploy<ItemDeploy>(15)!.type);
         Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Every_key_of_a_shipped_buff_rows_parameters_is_a_field_of_its_kinds_record()
+    {
+        // The parameter text is read by field name and an unknown key is dropped without a word: a row written with
+        // the override names of its kind ran on the defaults.
+        var faults = new List<string>();
+        foreach (BuffDeploy row in TableMgr.GetTable<BuffDeploy>()!)
+        {
+            (EBuffAttrType Kind, string Text)[] slots = [(row.buffAttrClass1, row.buffAttrParam1), (row.buffAttrClass2, row.buffAttrParam2), (row.buffAttrClass3, row.buffAttrParam3)];
+            for (int i = 0; i < slots.Length; i++)
+            {
+                (EBuffAttrType kind, string text) = slots[i];
+                if (kind == EBuffAttrType.none || string.IsNullOrWhiteSpace(text) || BuffAttr.GetType(kind) is not { } type
+                    || System.Text.Json.Nodes.JsonNode.Parse(text) is not System.Text.Json.Nodes.JsonObject keys)
+                {
+                    continue;
+                }
+
+                Type record = Common.LookupNestedType(type, typeof(BuffAttr.Param)) ?? typeof(BuffAttr.Param);
+                foreach (KeyValuePair<string, System.Text.Json.Nodes.JsonNode?> key in keys)
+                {
+                    if (record.GetField(key.Key) == null)
+                    {
+                        faults.Add("buff " + row.id + " buffAttrParam" + (i + 1) + ": " + key.Key + " is no field of " + record.FullName);
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(faults);
     }
 
     [Fact]

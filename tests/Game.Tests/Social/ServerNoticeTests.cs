@@ -17,7 +17,7 @@ public sealed class ServerNoticeTests : IDisposable
         {
             if (path.Contains("ui/notice/notice", StringComparison.Ordinal))
             {
-                return "id\ttype\tcontent\tcontent_2\tcontent_3\n1\t1\t{0} [{1}] {2}\t\t\n2\t2\t{0} got {1}\t\t\n22\t1\t{0} and {1}\t\t\n5\t3\tbad {0}\t\t\n6\t1\t{9}\t\t\n";
+                return "id\ttype\tcontent\tcontent_2\tcontent_3\n1\t1\t{0} [{1}] {2}\t\t\n2\t2\t{0} got {1}\t\t\n22\t1\t{0} and {1}\t\t\n23\t1\t{6}!\t\t\n7\t1\t{0}: {7}\t\t\n5\t3\tbad {0}\t\t\n6\t1\t{9}\t\t\n";
             }
 
             if (path.Contains("ui/item/item", StringComparison.Ordinal))
@@ -50,6 +50,10 @@ public sealed class ServerNoticeTests : IDisposable
     [InlineData(2, "Ann", new[] { "17" }, "[ffc11a]Ann got Plasma Rifle")]
     [InlineData(1, "Ann", new[] { "a", "b", "c", "d", "e", "f", "g", "h", "i", "j" }, "[ffffff]Ann [] ")]
     [InlineData(22, "Ann", new[] { "x", "y" }, "[ffffff]x and y")]
+
+    // A template of any index reads the name and seven values; one of the indexes that leave the name out, seven values.
+    [InlineData(7, "Ann", new[] { "a", "b", "c", "d", "e", "f", "g" }, "[ffffff]Ann: g")]
+    [InlineData(23, "Ann", new[] { "a", "b", "c", "d", "e", "f", "g" }, "[ffffff]g!")]
     [InlineData(1, "<b>Ann", new[] { "1" }, "[ffffff]＜b>Ann [1] ")]
     public void Notices_are_filled_from_their_template(int index, string name, string[] values, string text)
         => Assert.Equal(text, ServerNotice.GetInstance().GetNoticeContent(index, name, values));

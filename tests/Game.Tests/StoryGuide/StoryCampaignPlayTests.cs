@@ -317,9 +317,9 @@ public sealed class StoryCampaignPlayTests : IDisposable
 
     internal static UiStoryLookBackItem TurnTo(RealBoot boot, UIStoryLookBackView view, int chapter)
     {
-        for (int i = 0; i < 12 && view.curId + 1 != chapter; i++)
+        for (int i = 0; i < 12 && view.curId + 1 != UIStoryLookBackView.PlaceOf(chapter); i++)
         {
-            if (view.curId + 1 < chapter)
+            if (view.curId + 1 < UIStoryLookBackView.PlaceOf(chapter))
             {
                 view.OnTurnRight();
             }
@@ -393,15 +393,28 @@ internal static class StoryPlay
     /// </summary>
     public static IEnumerable<PlayStep> ToTheEnd(int[] route, Func<int?> objective, float seconds = 420f) => PlayUntil(route, objective, static () => false, seconds);
 
-    /// <summary>As <see cref="ToTheEnd(int[], Func{int?}, float)"/>, stopping early once <paramref name="stop"/> holds.</summary>
-    public static IEnumerable<PlayStep> PlayUntil(int[] route, Func<int?> objective, Func<bool> stop, float seconds = 420f)
+    /// <summary>
+    /// As <see cref="ToTheEnd(int[], Func{int?}, float)"/>, stopping early once <paramref name="stop"/> holds; with
+    /// <paramref name="buysRounds"/> the hands buy rounds at the supply shop when every gun runs dry.
+    /// </summary>
+    public static IEnumerable<PlayStep> PlayUntil(int[] route, Func<int?> objective, Func<bool> stop, float seconds = 420f, bool buysRounds = false)
     {
         int leg = 0;
         int frame = 0;
-        var hands = new MissionPlay.Fighter(11f);
+        var hands = new MissionPlay.Fighter(11f) { BuysRounds = buysRounds };
+        var tapper = new Tapper();
         yield return Until("the mission to end", () =>
         {
             Mission? mission = Mission.activeMission;
+
+            // A lesson holds the fight until its button unlocks: a player reads it and presses the button.
+            if (UITeachingView.Instance is { isInit: true, canClose: true, closeBtn: { } close } && close.Object.ActiveInHierarchy)
+            {
+                hands.LetGo();
+                tapper.Tap(close.Object);
+                return false;
+            }
+
             bool story = FindUi("drawingDialog/panel") != null;
             InputSystem.Current.SetKey(Key.Space, story && frame++ % 12 == 0);
             if (mission == null || mission.missionFinished || !GamePlayer.activeCharacter.Exists() || story || stop())

@@ -114,18 +114,21 @@ public sealed class LongPressEquipmentTests : IDisposable
         Assert.Equal(("8.0", "30", "1.5"), (Text(b.mainProValueList[1]), Text(b.mainProValueList[2]), Text(b.secondProValueList2[0])));
         Assert.Equal("100", Text(b.proValueList2[1]));
         Assert.False(On(b.secondProList[2])); // no element damage
+        Assert.True(b.ExtraDescObj!.ActiveInHierarchy); // its own property lines
 
         // The shop: the body's fire rate 7 to 9 and the rarity's attack 25 to 33 at level 1.
         b = Open(new GunResponse { tid = 1, level = 1, rarity = 2 }, EItemID.gun, ELongPressViewType.Shop);
         Assert.Equal(("7.0", "9.0"), (Text(b.mainProValueList[1]), Text(b.mainProValueList2[1])));
         Assert.Equal(("25", "33"), (Text(b.proValueList[1]), Text(b.proValueList2[1])));
         Assert.True(On(b.mainProValueList2[0])); // damage always shows both ends
+        Assert.False(b.ExtraDescObj!.ActiveSelf); // no made-up "Magazine 1" under the range of the magazine
 
         // The armory: rarity 1's low end to rarity 5's high end, and a free gun's button.
         b = Open(new GunResponse { tid = 1, level = 1, rarity = 3 }, EItemID.gun, ELongPressViewType.Armory, price: 0);
         Assert.Equal(("20", "53"), (Text(b.proValueList[1]), Text(b.proValueList2[1])));
         Assert.Equal(G.R("免费"), Text(b.btnText));
         Assert.True(On(b.tipstext));
+        Assert.False(b.ExtraDescObj!.ActiveSelf);
     }
 
     [Fact]

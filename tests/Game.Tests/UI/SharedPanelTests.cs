@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.UI.Framework;
+using Salvo.Game.UI.ShopSocial;
 using Xunit;
 
 namespace Salvo.Game.Tests.UI;
@@ -179,12 +181,8 @@ public sealed class SharedPanelTests : IDisposable
     [Fact]
     public void A_tab_badge_evaluates_an_event_only_for_its_kind()
     {
-        int asked = 0;
-        ToggleTabRedDot.Counts = kind =>
-        {
-            asked++;
-            return kind == ToggleTabRedDot.EnumTabToggle.Mail ? 4 : 0;
-        };
+        List<MailDatabase> mails = GamePlayer.mailDataManagerX.GetMailList();
+        mails.Clear();
         var root = new SceneObject(_rig.World, "Tab");
         var visual = new SceneObject(_rig.World, "dot");
         visual.Transform.SetParent(root.Transform, false);
@@ -194,18 +192,18 @@ public sealed class SharedPanelTests : IDisposable
         dot.SetToggleTab(ToggleTabRedDot.EnumTabToggle.Mail);
         root.SetActive(true);
         _rig.Frames(2);
-        int afterStart = asked;
+        Assert.False(visual.ActiveSelf);
+
+        // The mail manager's count changes unannounced: another kind's news leaves the badge as it was, its own shows it.
+        mails.Add(new MailDatabase { IsMailRead = false });
+        GameEventCenter.Send(GameEventNames.genius_point);
+        Assert.False(visual.ActiveSelf);
+        GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
         Assert.True(visual.ActiveSelf);
 
-        GameEventCenter.Send(GameEventNames.genius_point);
-        Assert.Equal(afterStart, asked);
-        GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
-        Assert.Equal(afterStart + 1, asked);
-
+        mails.Clear();
         SceneObject.DestroyNow(root);
         GameEventCenter.Send(GameEventNames.Unread_Mail_Change);
-        Assert.Equal(afterStart + 1, asked);
-        ToggleTabRedDot.Counts = null;
     }
 
     [Fact]

@@ -187,6 +187,7 @@ public sealed class RoomHoldTests
         await a.SyncAsync();
         await b.SyncAsync();
         Assert.Equal(1, room.HurtRefused);
+        Assert.InRange(room.HurtPeak, 0.899, 0.901);
         Assert.Equal(1e9 - (start * 0.9), room.Creature(monsters[0])!.Life, 3);
         Assert.Equal(1e9 - (start * 5), room.Creature(monsters[1])!.Life, 3);
     }

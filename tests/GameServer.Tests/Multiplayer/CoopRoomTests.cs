@@ -312,7 +312,7 @@ public sealed partial class CoopRoomTests
     /// where it is, so after the middle jumps (a hero put down beside the other, a late position of the other) it lies on
     /// its way from where it was toward the middle.
     /// </summary>
-    private static void FramesTheTeam(List<ReportLine> report, long other)
+    internal static void FramesTheTeam(List<ReportLine> report, long other)
     {
         var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3? Before)>();
         bool openBefore = false;
@@ -341,6 +341,15 @@ public sealed partial class CoopRoomTests
         {
             Vector3 middle = (own + mate) / 2f;
             float apart = Vector3.Distance(own, mate);
+            if (apart > Salvo.Game.Multiplayer.TeamCameraModule.MaxDist + 0.5f)
+            {
+                // Farther apart than the frame holds, the focus keeps the own hero in view: within half the reach of
+                // it, off by no more than the glide's lag behind a walking hero.
+                float fromOwn = Vector3.Distance(focus, own);
+                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + 2.5f, "the heroes stood " + apart + " apart and the team focus " + focus + " lay " + fromOwn + " from the own hero " + own);
+                continue;
+            }
+
             if (apart > TeamCameraReach)
             {
                 continue;

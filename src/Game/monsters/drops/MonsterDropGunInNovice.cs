@@ -7,6 +7,7 @@ using Salvo.Game.Combat.Entity;
 using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Data.Tables;
+using Salvo.Game.Missions;
 
 namespace Salvo.Game.Monsters;
 
@@ -20,6 +21,10 @@ public class MonsterDropGunInNovice : MonsterDropBase
 
     private GunData? _dropGun;
     private bool realyPlay;
+
+    // The spawn's region, looked up once per spawn: a row's spawn names it by id only.
+    private MonsterSpawn? _regionOf;
+    private Region? _region;
 
     /// <summary>The gun this drop gives; none for an unsupported type.</summary>
     public GunData? DropGun => _dropGun;
@@ -38,6 +43,8 @@ public class MonsterDropGunInNovice : MonsterDropBase
     {
         realyPlay = false;
         _dropGun = null;
+        _regionOf = null;
+        _region = null;
         base.Init(intensity);
         GunType type = ParamsOf<Param>().type;
         int id = NoviceGunId(type);
@@ -97,7 +104,19 @@ public class MonsterDropGunInNovice : MonsterDropBase
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (Spawn?.region is not { } region)
+        MonsterSpawn? spawn = Spawn;
+        if (spawn == null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(spawn, _regionOf))
+        {
+            _regionOf = spawn;
+            _region = spawn.SpawnRegion;
+        }
+
+        if (_region is not { } region)
         {
             return;
         }

@@ -32,11 +32,12 @@ public class MosterRealDropGun : EasyMonster
             Character? hero = GamePlayer.activeCharacter;
             Vector3 at = (hero.Exists() ? hero!.position : position) + new Vector3(p.xOffset, 0f, -p.zOffset);
             MonsterSoulManager.GetInstance().CreateSoulBall(at, confId, Vector3.Zero, dropId, rarity, null, gunType, 0f, 0, 0);
-            DelaySwitchGun();
         });
+
+        // Once, whatever was paid: a trigger whose spawn lists no drop still goes, rather than standing for ever.
+        DelaySwitchGun();
     }
 
-    // One timer per drop: the first kill removes the object, the later ones find it dying already.
     public void DelaySwitchGun() => TimerUtility.CreateTimerTask(SwitchDelay, () =>
     {
         if (GamePlayer.activeCharacter is { } hero && hero.Exists())

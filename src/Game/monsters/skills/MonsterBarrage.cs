@@ -17,8 +17,6 @@ public class MonsterBarrage
 {
     public const string NoSlotError = "为何会在怪物攻击插槽没有的时候调用到射击？！？！？！";
 
-    public const string NoDirectionError = "怪物射击get不到方向！";
-
     /// <summary>Real seconds between two shot sounds of one barrage.</summary>
     public const float SoundInterval = 0.03f;
 
@@ -213,10 +211,10 @@ public class MonsterBarrage
             dir = MathUtility.Normalize(target.position - m.position);
         }
 
+        // No target (the hero fell mid-burst) or one standing right on the muzzle: the burst goes on along the body.
         if (dir == Vector3.Zero)
         {
             dir = m != null && EngineObject.IsAlive(m) ? m.Transform.Forward : Vector3.UnitZ;
-            Dbg.LogError(NoDirectionError);
         }
 
         return ApplyDropAngle(dir, _dropAngle);

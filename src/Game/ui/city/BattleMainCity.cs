@@ -58,6 +58,16 @@ public class BattleMainCity : BattleUIBase
     /// <summary>A mission entry from the city is under way; the maze entry shares it so one entry runs at a time.</summary>
     public static bool IsDoPve { get; set; }
 
+    // Features the server opened since the walkable city last came up (a level or a pass in a mission opens them):
+    // each is announced once, by its feature-opened popup, when the city is back.
+    private static readonly List<ENewOperation> s_newlyOpened = new();
+
+    /// <summary>The features opened and not yet announced, for the debug screens and tests.</summary>
+    public static IReadOnlyList<ENewOperation> NewlyOpened => s_newlyOpened;
+
+    /// <summary>Forgets what a previous run opened (called at boot).</summary>
+    public static void ResetNewlyOpened() => s_newlyOpened.Clear();
+
     public UIGoldMoneyView? GoldAndMoneyView => _goldAndMoneyView;
 
     /// <summary>The experience a level needs: 0 for level 0 or a level without a row (reported).</summary>
@@ -184,6 +194,34 @@ public class BattleMainCity : BattleUIBase
         Listen(GameEventNames.onEnterPassway, OnEnterPassway);
         Listen(GameEventNames.onLeavePassway, OnLeavePassway);
         Listen(GameEventNames.loadingViewClose, OnLoadingViewClose);
+        Listen(GameEventNames.noticeNewOperation, OnNewOperation);
+    }
+
+    private static void OnNewOperation(object? argument)
+    {
+        ENewOperation opened = EquipPageUtil.OperationOf(argument);
+        if (opened != 0 && !s_newlyOpened.Contains(opened))
+        {
+            s_newlyOpened.Add(opened);
+        }
+
+        AnnounceNewlyOpened();
+    }
+
+    /// <summary>In the walkable city, shows each newly opened feature's popup (once per role and hero, as the first-open list keeps).</summary>
+    public static void AnnounceNewlyOpened()
+    {
+        if (s_newlyOpened.Count == 0 || Mission.activeMission is not { isMainCity: true })
+        {
+            return;
+        }
+
+        for (int i = 0; i < s_newlyOpened.Count; i++)
+        {
+            GamePlayer.systemOpenMgr.CheckShowSystemOpenView(s_newlyOpened[i], null);
+        }
+
+        s_newlyOpened.Clear();
     }
 
     public void RemoveEvent()
@@ -597,6 +635,7 @@ public class BattleMainCity : BattleUIBase
         if (Mission.activeMission is { isMainCity: true })
         {
             WebNoticeMgr.ShowOncePerLogin();
+            AnnounceNewlyOpened();
         }
     }
 

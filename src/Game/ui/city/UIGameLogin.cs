@@ -53,6 +53,10 @@ public partial class UIGameLogin : XUI_Instance
     private bool fristInput;
     private bool otherAccount;
     private bool _started;
+    private bool _signingIn;
+    private bool _signInSent;
+    private bool _holdForCloud;
+    private float _signedInAt;
 
     /// <summary>The other-account option, last in the drop-down.</summary>
     public static string OtherAccountText => G.R("其他账号");
@@ -69,7 +73,7 @@ public partial class UIGameLogin : XUI_Instance
     public bool FristInput => fristInput;
 
     /// <summary>True while the offline fast-start panel waits for the player.</summary>
-    public bool IsFastStartShown => !_started && fastLoginObj != null && fastLoginObj.ActiveInHierarchy;
+    public bool IsFastStartShown => !_started && !_signingIn && fastLoginObj != null && fastLoginObj.ActiveInHierarchy;
 
     /// <summary>Opens the view once; a second call while one is open (or loading) is refused.</summary>
     public static void Show(Action finishNotify)
@@ -237,7 +241,9 @@ public partial class UIGameLogin : XUI_Instance
     }
 
     /// <summary>Confirm: an empty account is refused with a tip; otherwise the account and password are kept and the login starts.</summary>
-    public void OnConfirm()
+    public void OnConfirm() => Confirm(signIn: true);
+
+    private void Confirm(bool signIn)
     {
         string name = accountName?.Text ?? string.Empty;
         if (name.Trim().Length == 0)
@@ -246,12 +252,22 @@ public partial class UIGameLogin : XUI_Instance
             return;
         }
 
+        if (_signingIn)
+        {
+            SignInThenStart(name, password?.Text ?? string.Empty);
+            return;
+        }
+
         string pass = password?.Text ?? string.Empty;
         SetCurAccount(name, pass);
 
         // The same name and password are the desktop's platform account: its sign-in gives the account id the cloud
-        // saves follow from device to device.
-        GameWorld.Authenticate?.SignInWithAccount(name, pass);
+        // saves follow from device to device. The fast start's device identity is no account of the service.
+        if (signIn)
+        {
+            GameWorld.Authenticate?.SignInWithAccount(name, pass);
+        }
+
         StartLogin();
     }
 
@@ -271,8 +287,106 @@ public partial class UIGameLogin : XUI_Instance
             accountName.Text = LuaCallCSharp.GetDeviceUniqueId();
         }
 
-        OnConfirm();
+        Confirm(signIn: false);
     }
+
+    /// <summary>
+    /// The desktop's platform sign-in, from the fast-start panel's platform button: the account panel asks for the
+    /// name and password of the game server's account (a new name signs up). Its confirm signs in, and the start goes on
+    /// once the account's login and cloud check are through, so that a save kept in the cloud lands before a role
+    /// enters; its quick login starts without the account. The saved accounts, the register and the update buttons
+    /// belong to the game login and hide.
+    /// </summary>
+    public void ShowSignIn()
+    {
+        _signingIn = true;
+        fastLoginObj?.SetActive(false);
+        PreLoginObj?.SetActive(true);
+        GameObjectUtility.Find(PreLoginObj, "account/popup")?.SetActive(false);
+        GameObjectUtility.Find(PreLoginObj, "register")?.SetActive(false);
+        GameObjectUtility.Find(PreLoginObj, "update")?.SetActive(false);
+        if (accountName != null)
+        {
+            accountName.Text = LocalStorage.Read<string>(DesktopSignIn.NameKey) ?? string.Empty;
+            accountName.ActivateInputField();
+        }
+
+        if (password != null)
+        {
+            password.Text = string.Empty;
+        }
+    }
+
+    /// <summary>True while the platform sign-in's panel asks for the account.</summary>
+    public bool IsSigningIn => _signingIn && !_started;
+
+    private void SignInThenStart(string name, string pass)
+    {
+        if (_signInSent)
+        {
+            return;
+        }
+
+        Authenticate? authenticate = GameWorld.Authenticate;
+        if (authenticate == null)
+        {
+            UITipPanelNew.ShowInfo(G.R("登录失败，请重试"), UITipPanelNew.TipsType.Error);
+            return;
+        }
+
+        _signInSent = true;
+        authenticate.SignInWithAccount(name, pass, ok =>
+        {
+            if (!ok)
+            {
+                _signInSent = false;
+                UITipPanelNew.ShowInfo(G.R("账号或密码错误"), UITipPanelNew.TipsType.Error);
+                return;
+            }
+
+            // The password was for the account service alone: the device keeps none of it.
+            if (password != null)
+            {
+                password.Text = string.Empty;
+            }
+
+            _signedInAt = Time.Now;
+            _holdForCloud = true;
+        });
+    }
+
+    /// <summary>
+    /// After the sign-in, the start waits for the account's login at the game server and its cloud check (a download,
+    /// a question answered); without a connection, or when they never end, it goes on without them.
+    /// </summary>
+    private void StartWhenTheCloudIsChecked()
+    {
+        bool through = CloundArchives.ProcessingFinish && Net.PendingCount == 0 && !UIDialog.isShow;
+        bool late = Time.Now - _signedInAt > CloudHoldSeconds;
+        if (!through && !late && Net.IsConected)
+        {
+            return;
+        }
+
+        if (!through)
+        {
+            Dbg.LogWarning("account sign-in: the account's cloud check is not through" + (late ? " after " + CloudHoldSeconds + " s" : ": no connection") + "; starting without it");
+        }
+
+        _holdForCloud = false;
+        _signingIn = false;
+        if (accountName != null)
+        {
+            accountName.Text = LuaCallCSharp.GetDeviceUniqueId();
+        }
+
+        StartLogin();
+        LocalStorage.Write(CurAccountKey, string.Empty);
+        LocalStorage.Write(CurPasswordKey, string.Empty);
+    }
+
+    /// <summary>Seconds the start waits at most for the signed-in account's cloud check.</summary>
+    public const float CloudHoldSeconds = 60f;
 
     /// <summary>The other-account panel: the second panel shows, the drop-down's open list goes and the account panel hides.</summary>
     public void ShowOtherAccount()
@@ -316,6 +430,12 @@ public partial class UIGameLogin : XUI_Instance
             return;
         }
 
+        if (_holdForCloud)
+        {
+            StartWhenTheCloudIsChecked();
+            return;
+        }
+
         InputSystem input = InputSystem.Current;
         if (accountName != null && accountName.IsFocused && input.GetKeyDown(Key.Tab) && password != null)
         {
@@ -353,7 +473,18 @@ public partial class UIGameLogin : XUI_Instance
         Bind(_PreLoginWidgetObj, "confirmButton", OnConfirm);
         Bind(fastLoginObj, "start", OnFastStart);
         BindTestOnly(fastLoginObj, "Teststart", OnTestStart);
-        BindTestOnly(fastLoginObj, "third_login", static () => GameWorld.Authenticate?.Simulation());
+        // On the desktop the platform's sign-in is an account of the game server, which the player types in; a
+        // platform that signs in on its own keeps the button for the testers' simulation.
+        if (Authenticate.Platform is DesktopSignIn)
+        {
+            BindWhen(true, fastLoginObj, "third_login", ShowSignIn);
+        }
+        else
+        {
+            BindTestOnly(fastLoginObj, "third_login", static () => GameWorld.Authenticate?.Simulation());
+        }
+
+        CentreLoneButton(fastLoginObj, "Teststart", "third_login");
 
         accountList?.OnValueChanged.AddListener(OnChoose);
         accountName?.OnValueChanged.AddListener(OnTyping);
@@ -518,6 +649,28 @@ public partial class UIGameLogin : XUI_Instance
 
     /// <summary>Buttons that sign in with built-in test identities or switch servers exist only in a test build.</summary>
     private static void BindTestOnly(SceneObject? panel, string path, Action click) => BindWhen(TestMode, panel, path, click);
+
+    /// <summary>
+    /// The two buttons stand side by side for testers; when only one of them is offered (a player's build shows the
+    /// platform's sign-in alone) it moves under the middle of the panel rather than standing off to one side.
+    /// </summary>
+    internal static void CentreLoneButton(SceneObject? panel, string left, string right)
+    {
+        SceneObject? a = GameObjectUtility.Find(panel, left);
+        SceneObject? b = GameObjectUtility.Find(panel, right);
+        bool aShown = a != null && a.ActiveSelf;
+        bool bShown = b != null && b.ActiveSelf;
+        if (aShown == bShown)
+        {
+            return;
+        }
+
+        RectTransform? rect = (aShown ? a : b)!.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            rect.AnchoredPosition = new System.Numerics.Vector2(0f, rect.AnchoredPosition.Y);
+        }
+    }
 
     /// <summary>The button shows, and is bound, only when <paramref name="offered"/>.</summary>
     private static void BindWhen(bool offered, SceneObject? panel, string path, Action click)

@@ -23,35 +23,6 @@ public sealed class UIBagItem
     public SceneObject? obj;
 #pragma warning restore CA1051
 
-    /// <summary>The record fills the detail through the filler of its kind.</summary>
-    public static void SetBagPanel(IBagType record, UIBagItem selection)
-    {
-        switch (record)
-        {
-            case GunData gun:
-                SetData(gun);
-                break;
-            case GunPartData part:
-                SetData(part);
-                break;
-            case GrenadesData grenade:
-                SetData(grenade);
-                break;
-            case ShieldData shield:
-                SetData(shield);
-                break;
-            case ClassModData mod:
-                SetData(mod);
-                break;
-            case BadgeData badge:
-                SetData(badge);
-                break;
-            case BagData item:
-                SetData(item);
-                break;
-        }
-    }
-
     public static void SetTip1Active(bool on)
     {
         bind?.tip1?.SetActive(on);

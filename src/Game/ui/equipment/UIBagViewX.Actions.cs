@@ -300,7 +300,7 @@ public sealed partial class UIBagViewX
             }
 
             bind?.identifyBtn?.SetActive(false);
-            UIBagItem.SetBagPanel(part, curSelect);
+            part.SetBagPanel(curSelect);
         });
     }
 

@@ -311,7 +311,7 @@ public sealed partial class UIBagViewX : XUI_FullView
         };
         for (int i = 0; i < data.Count; i++)
         {
-            Place(data[i], i, i < cells.Count ? cells[i] : null, offset + i);
+            data[i].SetBagItem(this, i, i < cells.Count ? cells[i] : null, offset + i);
         }
 
         if (existed != null)
@@ -333,27 +333,6 @@ public sealed partial class UIBagViewX : XUI_FullView
 
             identifyId = 0;
         }
-    }
-
-    /// <summary>Places a record's cell by its kind: its list, its bag kind, the record its new mark follows and whether its count shows.</summary>
-    public void Place(IBagType record, int index, SceneObject? temp, int insertIndex)
-    {
-        (int tab, BagType type, object? src, bool setText) = record switch
-        {
-            GunData => (1, BagType.type_gun, (object?)record, false),
-            GrenadesData => (1, BagType.type_Grenades, record, false),
-            ShieldData => (1, BagType.type_Shield, record, false),
-            ClassModData => (1, BagType.type_ClassMod, record, false),
-            GunPartData => (2, BagType.type_gunPart, record, false),
-            BadgeData => (3, BagType.type_unknown, record, true),
-            _ => (3, BagType.type_unknown, null, true),
-        };
-        if (record is BadgeData)
-        {
-            index = 0;
-        }
-
-        SetItem(index, tab, record.GetInfo(), src, type, temp, insertIndex, setText);
     }
 
     /// <summary>Places or refills one cell.</summary>
@@ -692,7 +671,7 @@ public sealed partial class UIBagViewX : XUI_FullView
         curData = index >= 0 && index < list.Count ? list[index] : null;
         if (curData != null)
         {
-            UIBagItem.SetBagPanel(curData, curSelect);
+            curData.SetBagPanel(curSelect);
         }
     }
 }

@@ -21,6 +21,7 @@ namespace Salvo.Game.UI.MapMaze;
 public class UIMazeLoadingView : UiLoadingView
 {
     public const int FirstMapId = 300000;
+    public const string LevelLabel = "关卡";
     public const string LevelLabelSpaced = "关卡 ";
     public const string EnterText = "点击进入";
     public const string ChooseText = "请选择关卡";
@@ -223,7 +224,8 @@ public class UIMazeLoadingView : UiLoadingView
             return;
         }
 
-        SetText(b.missionNo, G.R(LevelLabelSpaced) + ShownNumber(tagMission).ToString(CultureInfo.InvariantCulture));
+        // The header and a pick look the label up under two keys, each with its own translation.
+        SetText(b.missionNo, G.R(LevelLabel) + " " + ShownNumber(tagMission).ToString(CultureInfo.InvariantCulture));
         SetText(b.missionName, G.R(tagMission.name));
         SetText(b.desc, G.R(tagMission.storyDesc));
     }

@@ -74,9 +74,11 @@ public sealed class ServerNotice
         _mReceiveNoticeFunc[23] = ReceiveTypeNoUser;
     }
 
-    private static string NormalReceive(ServerNoticeDeploy row, ReadList list) => Format(row, list, 0);
+    // The name and the first seven values: {0} to {7}.
+    private static string NormalReceive(ServerNoticeDeploy row, ReadList list) => Format(row, list, 0, 8);
 
-    private static string ReceiveTypeNoUser(ServerNoticeDeploy row, ReadList list) => Format(row, list, 1);
+    // The first seven values without the name: {0} to {6}.
+    private static string ReceiveTypeNoUser(ServerNoticeDeploy row, ReadList list) => Format(row, list, 1, 7);
 
     private static string ReceiveType2(ServerNoticeDeploy row, ReadList list)
     {
@@ -92,9 +94,9 @@ public sealed class ServerNotice
     }
 
     /// <summary>Seven positions from <paramref name="first"/>; positions beyond the list read "".</summary>
-    private static string Format(ServerNoticeDeploy row, ReadList list, int first)
+    private static string Format(ServerNoticeDeploy row, ReadList list, int first, int count)
     {
-        var args = new object[7];
+        var args = new object[count];
         for (int i = 0; i < args.Length; i++)
         {
             args[i] = list.Get(first + i);

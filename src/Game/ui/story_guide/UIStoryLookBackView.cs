@@ -59,6 +59,48 @@ public sealed class UIStoryLookBackView : XUI_FullView
     /// <summary>Which turn buttons show with the left panel on chapter <paramref name="curId"/>.</summary>
     public static (bool left, bool right) TurnButtons(int curId, int storyCount) => (curId > 0, storyCount >= curId + 2);
 
+    /// <summary>
+    /// The chapter at a place of the carousel (1 the first row): the chapters follow the table's rows in order, so a
+    /// side chapter whose id is out of the run of the others (the workshop's 90, between 9 and 10) is turned to too.
+    /// 0 where no row stands.
+    /// </summary>
+    public static int ChapterAt(int place) => Walk(place, 0);
+
+    /// <summary>The carousel place of chapter <paramref name="storyId"/> (1 the first row), 0 when it has no row.</summary>
+    public static int PlaceOf(int storyId) => Walk(0, storyId);
+
+    // The rows in order: the id at a place, or the place of an id.
+    private static int Walk(int place, int storyId)
+    {
+        int i = 0;
+        TableT<StoryLookBackDeploy>? table = TableMgr.GetTable<StoryLookBackDeploy>();
+        if (table == null)
+        {
+            return 0;
+        }
+
+        foreach (StoryLookBackDeploy row in table)
+        {
+            if (row == null)
+            {
+                continue;
+            }
+
+            i++;
+            if (i == place)
+            {
+                return row.id;
+            }
+
+            if (storyId != 0 && row.id == storyId)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
     internal static void Reset()
     {
         fromStoryLookback = false;
@@ -92,7 +134,7 @@ public sealed class UIStoryLookBackView : XUI_FullView
     public override void OnShow()
     {
         base.OnShow();
-        curId = GamePlayer.storyDataMgr.GetCurrentStory() - 1;
+        curId = PlaceOf(GamePlayer.storyDataMgr.GetCurrentStory()) - 1;
         DoChange();
     }
 
@@ -168,9 +210,9 @@ public sealed class UIStoryLookBackView : XUI_FullView
 
     public void SetData()
     {
-        leftItem?.SetInfo(curId);
-        centerItem?.SetInfo(curId + 1);
-        rightItem?.SetInfo(curId + 2);
+        leftItem?.SetInfo(ChapterAt(curId));
+        centerItem?.SetInfo(ChapterAt(curId + 1));
+        rightItem?.SetInfo(ChapterAt(curId + 2));
     }
 
     public void DoRotateAnimation(bool turnRight)

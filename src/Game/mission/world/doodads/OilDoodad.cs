@@ -1,4 +1,6 @@
+using Salvo.Game.Account;
 using Salvo.Game.Assets;
+using Salvo.Game.Combat.Entity;
 using Salvo.Game.Data.Tables;
 using Salvo.Game.Monsters;
 
@@ -27,7 +29,17 @@ public class OilDoodad : Doodad
         }
 
         _bDestroy = true;
-        MonsterFactory.CreateMonster(ParamsAs<Param>().doodadId, MonsterIntensity.Normal, GameScene.GetLand(position, false), Creator, _ => base.OnPreDestroy(), false, false);
+
+        // The follow-up takes its creator's side and strength; a creator fallen meanwhile (the crawler shot dead) has
+        // left the game, and the oil ends without one.
+        Creature? creator = Creator;
+        if (creator == null || GamePlayer.MultiMgr.GetCreature(creator.UniqueId, creator.CreatureType) == null)
+        {
+            base.OnPreDestroy();
+            return;
+        }
+
+        MonsterFactory.CreateMonster(ParamsAs<Param>().doodadId, MonsterIntensity.Normal, GameScene.GetLand(position, false), creator, _ => base.OnPreDestroy(), false, false);
     }
 
     public new class Param : Doodad.Param

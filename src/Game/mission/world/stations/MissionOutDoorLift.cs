@@ -11,7 +11,7 @@ namespace Salvo.Game.Missions.World;
 public class MissionOutDoorLift : MissionOutDoorRide
 {
     public const string CabinName = "dianti01";
-    public const string RideSound = "effects/prefabs/x_effect/sceneseff/liftsound.prefab";
+    public const string RideSound = LiftEffectTrigger.LiftSoundEffect;
 
 #pragma warning disable CA1051 // read by the tests
     public SceneObject? _liftObj;

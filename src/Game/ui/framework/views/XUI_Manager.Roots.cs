@@ -387,7 +387,6 @@ public static partial class XUI_Manager
         UIBlockMaskView.Reset();
         ShopRedDot.Reset();
         UILongPressTipPanel.Reset();
-        ToggleTabRedDot.Reset();
         XUI_Utility.ResetSets();
     }
 

@@ -60,7 +60,7 @@ public sealed partial class UILongPressTipPanelContent
             UpdateAttribute(data.GetFightingDeploy());
         }
 
-        GunDescriptions(data);
+        GunDescriptions(data, showRang);
     }
 
     /// <summary>The compose screen's gun: own values and the lock or unlock caption; any other screen fills nothing.</summary>
@@ -73,7 +73,7 @@ public sealed partial class UILongPressTipPanelContent
 
         UpdateGunProperty(data);
         UpdateAttribute(data.GetFightingDeploy());
-        GunDescriptions(data);
+        GunDescriptions(data, ranged: false);
         if (panelbind?.btnText != null)
         {
             SetPlain(panelbind.btnText, G.R(lockflag == 1 ? "解锁" : "上锁"));
@@ -95,7 +95,7 @@ public sealed partial class UILongPressTipPanelContent
         }
 
         UpdateRandomGunRangeProperty(data);
-        GunDescriptions(data);
+        GunDescriptions(data, ranged: true);
         ChangeBtnImage(price, goldflag);
     }
 
@@ -121,9 +121,11 @@ public sealed partial class UILongPressTipPanelContent
         return true;
     }
 
-    private void GunDescriptions(GunData data)
+    // A range tip's gun is a fresh record whose rolled values are not known yet (its damage factor is overwritten by the
+    // range), so its property lines would state one made-up value under the range above them: they are left out.
+    private void GunDescriptions(GunData data, bool ranged)
     {
-        ShowExrtraDesc(data.GetExtrtDesc(), null);
+        ShowExrtraDesc(ranged ? null : data.GetExtrtDesc(), null);
         ShowOtherDesc([.. data.GetRedDesc()], null);
     }
 

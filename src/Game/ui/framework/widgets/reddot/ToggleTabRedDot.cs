@@ -4,7 +4,7 @@ namespace Salvo.Game.UI.Framework;
 
 /// <summary>
 /// The badge of a tab: it hears the events of every kind of news but each event evaluates only for the kind set.
-/// The counts come from the account's managers through <see cref="Counts"/> once they answer them.
+/// The counts are the account's managers'.
 /// </summary>
 public sealed class ToggleTabRedDot : RedDot
 {
@@ -33,12 +33,9 @@ public sealed class ToggleTabRedDot : RedDot
 
     public EnumTabToggle tabType;
 
-    /// <summary>A count that stands in for the managers' (a screen test names its own); none reads the managers.</summary>
-    public static Func<EnumTabToggle, int>? Counts { get; set; }
-
     public void SetToggleTab(EnumTabToggle type) => tabType = type;
 
-    public override int CheckDotCount() => tabType == EnumTabToggle.Null ? 0 : Counts?.Invoke(tabType) ?? CountOf(tabType);
+    public override int CheckDotCount() => tabType == EnumTabToggle.Null ? 0 : CountOf(tabType);
 
     /// <summary>The news of a kind as the account's managers hold it.</summary>
     public static int CountOf(EnumTabToggle kind) => kind switch
@@ -109,6 +106,4 @@ public sealed class ToggleTabRedDot : RedDot
             OnEvent(null);
         }
     }
-
-    internal static void Reset() => Counts = null;
 }
