@@ -262,19 +262,24 @@ internal static class MissionPlay
                 return false;
             }
 
-            // Asked once: a second close would start its slide again.
-            if (ReferenceEquals(s_closingNote, note))
+            // Asked once while its slide runs: a second close would start the slide again. A note still up well after
+            // (the close came while it was opening) is asked again.
+            if (ReferenceEquals(s_closingNote, note) && Time.Now - s_closingAt < NoteCloseSeconds)
             {
                 return false;
             }
 
             hands?.LetGo();
             note.DoClose();
-            s_closingNote = note;
+            (s_closingNote, s_closingAt) = (note, Time.Now);
             return true;
         }
 
         private static Salvo.Game.UI.Battle.UIBattleNoteView? s_closingNote;
+        private static float s_closingAt;
+
+        /// <summary>Game seconds a closing note is given to slide away before it is closed again.</summary>
+        private const float NoteCloseSeconds = 3f;
 
         public void LetGo()
         {
