@@ -208,10 +208,13 @@ public class BattleMainCity : BattleUIBase
         AnnounceNewlyOpened();
     }
 
-    /// <summary>In the walkable city, shows each newly opened feature's popup (once per role and hero, as the first-open list keeps).</summary>
+    /// <summary>
+    /// In the walkable city, shows each newly opened feature's popup (once per role and hero, as the first-open list
+    /// keeps); while the city's loading screen is up they wait for its close.
+    /// </summary>
     public static void AnnounceNewlyOpened()
     {
-        if (s_newlyOpened.Count == 0 || Mission.activeMission is not { isMainCity: true })
+        if (s_newlyOpened.Count == 0 || Mission.activeMission is not { isMainCity: true } || Salvo.Game.Assets.Loader._viewObejct != null)
         {
             return;
         }
