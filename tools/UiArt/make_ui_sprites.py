@@ -961,6 +961,26 @@ SETS["Icon"].update({
     "icon_beacon": glyph(hexc("#2E8B47"), (255, 138, 138, 255), _orb),
 })
 
+
+# The revive chip (a heart on a chip's pins) and the satellite drones (a core with two drones on its orbit).
+def _chip_heart(x, y):
+    u, v = (x - 31.5) / 12, (32 - y) / 12
+    heart = (u * u + v * v - 1) ** 3 - u * u * v ** 3 <= 0
+    pins = (10 < x < 54 and (abs(y - 8) < 2 or abs(y - 56) < 2) and int(x) % 8 < 4) or \
+           (10 < y < 54 and (abs(x - 8) < 2 or abs(x - 56) < 2) and int(y) % 8 < 4)
+    return heart or pins
+
+
+def _satellites(x, y):
+    r = math.hypot(x - 32, y - 32)
+    return r < 8 or abs(r - 20) < 1.5 or math.hypot(x - 46, y - 18) < 6 or math.hypot(x - 18, y - 46) < 6
+
+
+SETS["Icon"].update({
+    "icon_revivechip": glyph(hexc("#8A2B4B"), (255, 200, 200, 255), _chip_heart),
+    "icon_satellite": glyph(hexc("#2A3852"), (160, 220, 255, 255), _satellites),
+})
+
 # The heroes' portraits of chat lines and player cards.
 SETS["headIcon"].update({
     "icons/heroes/trooper_portrait.png": face(hexc("#F2C9A0"), hexc("#3B2A1E")),
@@ -1347,6 +1367,7 @@ def _bubbles(x, y):
 SETS["battleBuffIcon"].update({
     "buff_plague": glyph(hexc("#3E5A1E"), (200, 255, 120, 255), _bubbles),
 })
+SETS["battleBuffIcon"]["buff_satellite"] = glyph(hexc("#2A3852"), (160, 220, 255, 255), _satellites)
 
 # The battle HUD's pick-up faces: a heart for the blood pack, a round for the ammunition, a crest for the shield.
 def heart(x, y):

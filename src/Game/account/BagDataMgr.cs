@@ -54,13 +54,14 @@ public sealed class BagDataMgr
         });
     }
 
-    /// <summary>Uses one item; on success the callback gets the count left. The bag's count changes only by the server's push.</summary>
-    public void UseOneItem(int itemId, Action<int>? callBack)
+    /// <summary>Uses one item; on success the callback gets the count left, a refusal runs <paramref name="refused"/>. The bag's count changes only by the server's push.</summary>
+    public void UseOneItem(int itemId, Action<int>? callBack, Action? refused = null)
     {
         Net.RpcPlayer<c2s_rpc_use_item, s2c_rpc_use_item>(UseCmd, new c2s_rpc_use_item { tid = itemId, count = 1 }, (code, answer) =>
         {
             if (code <= 0)
             {
+                refused?.Invoke();
                 return;
             }
 

@@ -179,6 +179,12 @@ public partial class FightItemMgr : Game.Core.Conditionable
             return;
         }
 
+        // A passive item is spent by the game at its own moment; cast from the bag it would be consumed for nothing.
+        if (item.IsPassiveItem())
+        {
+            return;
+        }
+
         _lastUseItem = item;
         if (!item.CheckCanUse())
         {
@@ -227,6 +233,56 @@ public partial class FightItemMgr : Game.Core.Conditionable
             UpdateFightItemData();
         });
     }
+
+    /// <summary>
+    /// The hero has fallen: when the bag holds a revive item and the mission allows revives, one is consumed and the
+    /// hero stands up on it. True when a revive was asked for; a refusal brings the death screen after all.
+    /// </summary>
+    public bool TryPassiveRevive(Action onRefused)
+    {
+        Mission? mission = Mission.activeMission;
+        if (!IsSelf || mission?.ResurgenceMgr.GetDeploy() == null)
+        {
+            return false;
+        }
+
+        UpdateFightItemData();
+        foreach (FightItemData data in _fightItemDataDic.Values)
+        {
+            if (data.Count < 1 || data.Deploy is not { } row || row.script != nameof(FightItem_Reborn))
+            {
+                continue;
+            }
+
+            if (FightItem.Create(row.script, row, _master) is not { } item)
+            {
+                return false;
+            }
+
+            // Asked at the next tick, so that the revive never runs inside the death being applied.
+            TimerUtility.CreateTimerTask(0f, () => GamePlayer.bagDataMgr.UseOneItem(row.id, _ =>
+            {
+                if (!StillFallenIn(mission))
+                {
+                    return;
+                }
+
+                item.UseItem();
+                UpdateFightItemData();
+            }, () =>
+            {
+                if (StillFallenIn(mission))
+                {
+                    onRefused();
+                }
+            }), "passive revive");
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool StillFallenIn(Mission? mission) => EngineObject.IsAlive(_master) && _master!.inDie && ReferenceEquals(Mission.activeMission, mission);
 
     /// <summary>A hit or a move calls the cast off, with a banner naming the item.</summary>
     public void CancelUseItem()

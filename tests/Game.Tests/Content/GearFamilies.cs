@@ -71,7 +71,7 @@ public static class GearFamilies
     public static readonly ClassFamily PassiveSkills = new("creature passive skills", typeof(Salvo.Game.Combat.Skills.PassivitySkill), ReachableContent.PassiveSkillNames, PassiveSkillsPlaced,
         static t => t.Name.EndsWith(ReachableContent.PassiveSuffix, StringComparison.Ordinal));
 
-    private static readonly string[] FightItemsPlaced = ["FightItem_AddHp", "FightItem_AddMonster", "FightItem_BoxKey", "FightItem_Cleaner"];
+    private static readonly string[] FightItemsPlaced = ["FightItem_AddHp", "FightItem_AddMonster", "FightItem_BoxKey", "FightItem_Cleaner", "FightItem_Reborn", "FightItem_Satellite"];
 
     public static readonly ClassFamily FightItems = new("fight items", typeof(Salvo.Game.Missions.FightItem), ReachableContent.FightItemNames, FightItemsPlaced);
 

@@ -86,10 +86,10 @@ public sealed class ShopScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_mystic_shop_holds_ten_goods_and_a_video_paid_pack_is_refused_unless_a_test_turns_videos_on()
+    public void The_mystic_shop_holds_twelve_goods_and_a_video_paid_pack_is_refused_unless_a_test_turns_videos_on()
     {
         (int info, s2c_rpc_shop_info? mystic) = _h.Call<c2s_rpc_shop_info, s2c_rpc_shop_info>("rpc_shop_info", new() { ShopType = 3 });
-        Assert.Equal((1, 10), (info, mystic!.items!.Length));
+        Assert.Equal((1, 12), (info, mystic!.items!.Length));
 
         (int refused, s2c_rpc_mysticshop_buyammo? offline) = _h.Call<c2s_rpc_mysticshop_buyammo, s2c_rpc_mysticshop_buyammo>("rpc_mysticshop_buyammo", new() { ItemIndex = 4, useAd = 1 });
         Assert.Equal((-1, 0), (refused, offline!.adShop));

@@ -259,6 +259,9 @@ public sealed class FightItemPlayTests : IDisposable
 
         public bool Hold { get; set; }
 
+        /// <summary>A command answered with a refusal instead of reaching the server.</summary>
+        public string? Refuse { get; set; }
+
         /// <summary>Lets the oldest held request through.</summary>
         public void Release()
         {
@@ -271,6 +274,12 @@ public sealed class FightItemPlayTests : IDisposable
         public void LuaRecvGateRpc(int session, string ip, string cmd, string name, string secret_key, int ver, byte[] body, int connect_id)
         {
             Sent.Add(cmd);
+            if (cmd == Refuse)
+            {
+                Net.OnRecvLuaRpc(-1, [0xC0], [0x80], connect_id);
+                return;
+            }
+
             if (Hold && cmd == BagDataMgr.UseCmd)
             {
                 _held.Enqueue(() => inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id));
@@ -279,6 +288,96 @@ public sealed class FightItemPlayTests : IDisposable
 
             inner.LuaRecvGateRpc(session, ip, cmd, name, secret_key, ver, body, connect_id);
         }
+    }
+
+    private const int ReviveChip = 68001;
+    private const int SatelliteDrones = 68002;
+
+    private void Fall() => _hero.HitMgr.LogicPlayDie(null, 0, Vector3.Zero, Vector3.Zero);
+
+    [Fact]
+    public void A_hero_that_falls_carrying_a_revive_chip_spends_it_and_stands_up_where_it_fell_at_half_health_and_falls_for_good_without_one()
+    {
+        Gm("addItem", ReviveChip, 1);
+        Assert.Equal(1, Items.GetData(ReviveChip)!.Count);
+
+        // The chip is passive: tapped in the battle bag it starts no cast and is not spent.
+        Items.TryUseItem(ReviveChip);
+        Assert.False(Items.IsUsingItem);
+        Seconds(2.5f);
+        Assert.DoesNotContain(BagDataMgr.UseCmd, _gate.Sent);
+
+        _hero.position = new Vector3(3f, 0f, 2f);
+        Vector3 fell = _hero.position;
+        int revives = _hero.TeamHelperMgr.GetRebornCount();
+        Fall();
+        Assert.True(_hero.inDie);
+        Assert.True(_boot.FramesUntil(() => !_hero.inDie, 5), "the chip did not bring the hero back: " + _boot.Warnings());
+        float full = _hero.AttrMgr.GetFullHp();
+        Assert.Equal(MathF.Floor(full * 0.5f), _hero.AttrMgr.GetCurHp());
+        Assert.Equal(0, GamePlayer.bagDataMgr.GetItemCount(ReviveChip));
+        Assert.Equal(fell, _hero.position);
+        Assert.Equal(revives, _hero.TeamHelperMgr.GetRebornCount());
+        Assert.True(_hero.buffMgr.HasBuffId(19804), "no revive guard");
+        Assert.NotEqual(true, UiMissionDead.Instance?.Object.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, G.R(FightItem_Reborn.SpentText), G.R("复活核心")), _banners[^1]);
+
+        // Spent, it leaves the next fall to the death screen.
+        Fall();
+        Assert.True(_boot.FramesUntil(() => UiMissionDead.Instance?.Object.ActiveSelf == true, 5), "no death screen: " + _boot.Warnings());
+        Assert.True(_hero.inDie);
+    }
+
+    [Fact]
+    public void A_revive_chip_the_server_refuses_to_spend_brings_the_death_screen()
+    {
+        Gm("addItem", ReviveChip, 1);
+        _gate.Refuse = BagDataMgr.UseCmd;
+        Fall();
+        Assert.True(_boot.FramesUntil(() => UiMissionDead.Instance?.Object.ActiveSelf == true, 5), "no death screen: " + _boot.Warnings());
+        Assert.True(_hero.inDie);
+        Assert.Equal(1, GamePlayer.bagDataMgr.GetItemCount(ReviveChip));
+    }
+
+    // Health share of the row → health after a revive, for a hero of 1000.
+    [Theory]
+    [InlineData(0.5f, 500f)]
+    [InlineData(0.0001f, 1f)]
+    [InlineData(0f, 1000f)]
+    [InlineData(1.5f, 1000f)]
+    public void A_revive_leaves_a_whole_share_of_health_and_never_none(float share, float hp)
+        => Assert.Equal(hp, FightItem_Reborn.HealthAfter(1000f, share));
+
+    [Fact]
+    public void Satellite_drones_used_from_the_battle_bag_fly_beside_the_hero_and_shoot_a_drifter_for_twenty_seconds()
+    {
+        Gm("addItem", SatelliteDrones, 1);
+        Items.TryUseItem(SatelliteDrones);
+        Assert.True(Items.IsUsingItem);
+        Seconds(2.2f);
+        Assert.True(_boot.FramesUntil(() => Salvo.Game.Tests.Missions.Doodads.TrapTrialPlayTests.One<Salvo.Game.Missions.World.FunnelMgrDoodad>(6034) is { beginUpdate: true }, 5), "no drones came: " + _boot.Warnings());
+        Assert.True(_hero.buffMgr.HasBuffId(24300));
+        Assert.Equal(0, GamePlayer.bagDataMgr.GetItemCount(SatelliteDrones));
+        float started = Time.Now;
+        Salvo.Game.Missions.World.FunnelMgrDoodad group = Salvo.Game.Tests.Missions.Doodads.TrapTrialPlayTests.One<Salvo.Game.Missions.World.FunnelMgrDoodad>(6034)!;
+        Assert.Same(_hero, group.Creator);
+        Assert.Equal(2, group.m_lstFunnel.Count);
+
+        // A drifter held beside the hero loses health to the drones' rounds.
+        Monster? drifter = null;
+        MonsterFactory.CreateMonsterClient(2001, MonsterIntensity.Normal, _hero.position + new Vector3(4f, 0f, 0f), m => drifter = m, 0, 0, 0);
+        Assert.True(_boot.FramesUntil(() => drifter != null, 5), "no drifter: " + _boot.Warnings());
+        drifter!.SelfPause = true;
+        drifter.AttrMgr.ResetMaxHp(1e7f);
+        drifter.AttrMgr.SetHp(1e7f);
+        Assert.True(_boot.GameTimeUntil(() =>
+        {
+            drifter.position = _hero.position + new Vector3(4f, 0f, 0f);
+            return drifter.AttrMgr.GetCurHp() < 1e7f;
+        }, 8f), "no drone round hurt the drifter: " + _boot.Warnings());
+
+        Assert.True(_boot.GameTimeUntil(() => !EngineObject.IsAlive(group) || group.InCache, 25f), "the drones did not leave");
+        Assert.InRange(Time.Now - started, 19f, 21f);
     }
 
     [Fact]

@@ -100,12 +100,13 @@ public sealed class MysticShopPlayTests : IDisposable
     {
         UIMysticShopView view = Open();
         Assert.Contains("zendaro_store_purchase:action=0&item_type=0&item_num=0&item_got_id=0&item_got_num=0&store_type=3&tid=0", TelvoSDK.Reports);
-        Assert.Equal(10, view.itemObjList.Count);
+        const int Goods = 12;
+        Assert.Equal(Goods, view.itemObjList.Count);
 
         // The offers stand where the pure rule puts them, one per gun type the hero carries; the rest are goods cells.
-        IReadOnlyList<(int Slot, int Row)> slots = UIMysticShopView.OfferSlots(10, HeroGunTypes());
+        IReadOnlyList<(int Slot, int Row)> slots = UIMysticShopView.OfferSlots(Goods, HeroGunTypes());
         Assert.NotEmpty(slots);
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < Goods; i++)
         {
             (int Slot, int Row)? offer = slots.Where(s => s.Slot == i).Select(s => ((int, int)?)s).FirstOrDefault();
             SupplyShopItem? ammo = view.itemObjList[i].GetComponent<SupplyShopItem>();

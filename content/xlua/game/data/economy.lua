@@ -26,7 +26,7 @@ economy.random_tid = { gun = { 1, 2, 3 }, grenades = { 1 }, shield = { 1 }, clas
                        gunpart = { { part = 2, tid = 1 }, { part = 5, tid = 1 } } }
 
 --- Gold an item table id sells for, and the diamonds its quick buy costs (item.tab quickBuyPrice).
-economy.item_sell_gold = { [13] = 10, [10101] = 5, [10102] = 8, [10103] = 12, [131] = 20, [132] = 20, [133] = 10, [171] = 30 }
+economy.item_sell_gold = { [13] = 10, [10101] = 5, [10102] = 8, [10103] = 12, [131] = 20, [132] = 20, [133] = 10, [171] = 30, [68001] = 40, [68002] = 30 }
 economy.item_quick_buy = { [13] = 5, [131] = 5, [132] = 5, [133] = 3, [171] = 5 }
 
 --- Bag kinds 1..11 (BagType + 1): the starting capacity, the slots one purchase adds, and the diamonds

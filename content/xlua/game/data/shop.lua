@@ -44,6 +44,9 @@ shop.goods = {
         { itemId = 133, itemType = 2, costId = 15, costCount = 150 },
         { itemId = 131, itemType = 2, costId = 15, costCount = 300 },
         { itemId = 132, itemType = 2, costId = 15, costCount = 400 },
+        -- the satellite drones and the revive chip (item.tab rows 68002 and 68001)
+        { itemId = 68002, itemType = 2, costId = 15, costCount = 450 },
+        { itemId = 68001, itemType = 2, costId = 15, costCount = 600 },
         { itemId = 21, itemType = 21, costId = 15, costCount = 900, value = { partType = 5, tableId = 1, level = 1, rarity = 3 } },
         { itemId = 10103, itemType = 2, costId = 15, costCount = 250 },
         { itemId = 13, itemType = 5, costId = 15, costCount = 50 },

@@ -448,7 +448,7 @@ public partial class Character
         SfxMgr.PlayActionVoice(CharacterActionVoiceDeploy.VoiceType.die, false);
     }
 
-    /// <summary>After a death, first match: a tutorial nothing, a novice mission the black screen, help in shared play, the death screen, else a plain death.</summary>
+    /// <summary>After a death, first match: a tutorial nothing, a novice mission the black screen, help in shared play, a carried revive item or the death screen, else a plain death.</summary>
     public void CheckResurgence(Creature? killer)
     {
         Mission? mission = Mission.activeMission;
@@ -472,6 +472,11 @@ public partial class Character
 
         if (!grounds && !MultiBattleMgr.CheckAINpc(UniqueId))
         {
+            if (FightItemMgr.TryPassiveRevive(UiMissionDead.Show))
+            {
+                return;
+            }
+
             UiMissionDead.Show();
             return;
         }
