@@ -122,6 +122,7 @@ public sealed class LongPressEquipmentTests : IDisposable
         Assert.Equal(("25", "33"), (Text(b.proValueList[1]), Text(b.proValueList2[1])));
         Assert.True(On(b.mainProValueList2[0])); // damage always shows both ends
         Assert.False(b.ExtraDescObj!.ActiveSelf); // no made-up "Magazine 1" under the range of the magazine
+        AssertRowsFollowOn(b);
 
         // The armory: rarity 1's low end to rarity 5's high end, and a free gun's button.
         b = Open(new GunResponse { tid = 1, level = 1, rarity = 3 }, EItemID.gun, ELongPressViewType.Armory, price: 0);
@@ -130,6 +131,25 @@ public sealed class LongPressEquipmentTests : IDisposable
         Assert.True(On(b.tipstext));
         Assert.False(b.ExtraDescObj!.ActiveSelf);
     }
+
+    /// <summary>
+    /// The rows shown stand one under another from the top, whatever rows a kind leaves out: a group of six rows with
+    /// three shown once left three rows of nothing between its last row and the next group's first.
+    /// </summary>
+    private static void AssertRowsFollowOn(LongPressTipPanelBind b)
+    {
+        var shown = b.mainProList.Concat(b.proList).Concat(b.secondProList).Where(On).Select(t => t!.Object.GetComponent<RectTransform>()!.GetWorldCorners()).ToList();
+        Assert.True(shown.Count >= 6, shown.Count + " rows shown");
+        for (int i = 1; i < shown.Count; i++)
+        {
+            (float top, float bottom) a = Span(shown[i - 1]), c = Span(shown[i]);
+            float gap = MathF.Abs(((c.top + c.bottom) / 2f) - ((a.top + a.bottom) / 2f)) - ((a.bottom - a.top + c.bottom - c.top) / 2f);
+            Assert.InRange(gap, -0.5f, 8f);
+        }
+    }
+
+    private static (float Top, float Bottom) Span(System.Numerics.Vector3[] corners)
+        => (MathF.Min(corners[0].Y, corners[1].Y), MathF.Max(corners[0].Y, corners[1].Y));
 
     [Fact]
     public void A_gun_that_does_not_fire_shows_no_damage_and_its_reload_as_written()
