@@ -43,6 +43,12 @@ public sealed class LuaLocalServer : ILocalLuaServer, ILocalServerGate
             LuaCallCSharp.DoChunk(LuaModules.DebugChunk, LuaModules.ChunkName);
         }
 
+        // The scripts' own generator seeds itself from the clock; a seeded run must draw the same gear there too.
+        if (GameRandom.FixedSeed is int seed)
+        {
+            LuaCallCSharp.DoChunk("math.randomseed(" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", LuaModules.ChunkName);
+        }
+
         LuaCallCSharp.DoChunk(LuaModules.EntryChunk, LuaModules.ChunkName);
         CSharpCallLua.Init();
         CSharpCallLua.NexCheckTime = DateTime.MinValue;

@@ -54,6 +54,27 @@ public sealed class LuaBridgeTests
     }
 
     [Fact]
+    public void A_seeded_run_draws_the_same_numbers_in_the_scripts_every_time()
+    {
+        string Draws(int? seed)
+        {
+            Salvo.Game.Core.GameRandom.FixedSeed = seed;
+            try
+            {
+                using var h = new LuaHarness(useContent: false).Module("game/entry", EchoEntry).Open();
+                return h.Eval("local t = {} for i = 1, 8 do t[i] = math.random(1, 1000000) end return table.concat(t, ' ')");
+            }
+            finally
+            {
+                Salvo.Game.Core.GameRandom.FixedSeed = null;
+            }
+        }
+
+        Assert.Equal(Draws(7), Draws(7));
+        Assert.NotEqual(Draws(7), Draws(8));
+    }
+
+    [Fact]
     public void Every_byte_value_crosses_both_ways_unchanged()
     {
         using var h = new LuaHarness(useContent: false).Module("game/entry", EchoEntry).Open();
