@@ -260,7 +260,7 @@ public partial class GunData : IHeldEquip, IBagType, IComparable<GunData>
 
     /// <summary>The gun body's red-gun lines; one empty line when the body has none.</summary>
     public string[] GetRedDesc()
-        => gunBodyDeploy?.redDesc is { Length: > 0 } lines ? lines : s_noRedDesc;
+        => gunBodyDeploy is { redDesc.Length: > 0 } body ? body.RedDescTexts() : s_noRedDesc;
 
     /// <summary>Sells the gun (the count is not used).</summary>
     public void OnSell(Action? callback, int count) => GamePlayer.gunDataMgr.RpcSellGun(this, callback);

@@ -73,6 +73,32 @@ public sealed class GunInfoViewTests : IDisposable
     }
 
     [Fact]
+    public void Every_red_gun_lists_its_red_lines_in_the_players_language_by_id_and_as_a_held_gun()
+    {
+        int red = 0;
+        foreach (GunBattleDeploy row in TableMgr.GetTable<GunBattleDeploy>()!)
+        {
+            if (!row.IsRedGun)
+            {
+                continue;
+            }
+
+            red++;
+            string byId = Open(() => UIGunInfoView.Show(row.id, 1, null, false)).Ui!.desc!.text;
+            var gun = new GunData();
+            gun.SetData(new Salvo.Game.Protocol.GunResponse { tid = row.id, level = 1, rarity = 5 });
+            string held = Open(() => UIGunInfoView.Show(gun)).Ui!.desc!.text;
+
+            string[] lines = byId.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length >= 2, "red gun " + row.id + " shows " + lines.Length + " red lines");
+            Assert.Equal(byId, held);
+            Assert.DoesNotContain(lines, l => l.Any(c => c >= '\u4E00' && c <= '\u9FFF'));
+        }
+
+        Assert.True(red >= 1, "no red gun in the gun list");
+    }
+
+    [Fact]
     public void A_built_model_sits_at_three_quarters_of_the_gun_types_scale_turned_103_degrees_and_spins()
     {
         UIGunInfoView view = Open(() => UIGunInfoView.Show(1, 1, null, false));

@@ -304,7 +304,7 @@ public sealed class UIGunEquipComponent : XUI_GameObject
 
         body.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         GunBodyDeploy? row = gun.gunBodyDeploy;
-        string text = (row == null ? string.Empty : G.R(row.play) + "\n") + (row?.redDesc is { Length: > 0 } ? UIGunInfoView.Lines(row.redDesc) : string.Empty);
+        string text = (row == null ? string.Empty : G.R(row.play) + "\n") + (row?.redDesc is { Length: > 0 } ? UIGunInfoView.Lines(row.RedDescTexts()) : string.Empty);
         UIShareView.Show(eShareType.Gun, G.R(row?.name ?? string.Empty), text, () =>
         {
             SetShareActive(true);

@@ -211,7 +211,7 @@ public sealed class UIGunInfoView : XUI_Instance
         }
 
         SetText(_ui.name, body.name + LevelSeparator + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SetText(_ui.desc, Lines(body.redDesc is { Length: > 0 } lines ? lines : [string.Empty]));
+        SetText(_ui.desc, Lines(body.redDesc.Length > 0 ? body.RedDescTexts() : [string.Empty]));
         SetBadges(TableMgr.GetDeploy<GunBattleDeploy>(tid));
         GunUIConfig? config = ConfigOf(body.gunType);
         float scale = ModelScaleFactor * (config?.uiScale ?? 1);

@@ -703,7 +703,7 @@ public sealed class UIGunPartForgeComponent : XUI_GameObject
 
                 SetShareActive(false);
                 GunBodyDeploy? body = gun.gunBodyDeploy;
-                string text = (body?.play ?? string.Empty) + "\n" + string.Join("\n", body?.redDesc ?? []);
+                string text = (body?.play ?? string.Empty) + "\n" + string.Join("\n", body?.RedDescTexts() ?? []);
                 UIShareView.Show(eShareType.ForgeGun, G.R(body?.name ?? string.Empty), text, () =>
                 {
                     SetShareActive(true);

@@ -77,6 +77,18 @@ public class GunBodyDeploy : GunPartDeploy
     public int[] slotSize = Array.Empty<int>();
     public int costMax;
     public new string name = string.Empty;
+
+    /// <summary>The red-gun lines in the player's language (a list cell is not looked up whole, so each line is).</summary>
+    public string[] RedDescTexts()
+    {
+        var lines = new string[redDesc.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = G.R(redDesc[i]);
+        }
+
+        return lines;
+    }
 }
 
 /// <summary>Identification thresholds by part level ("battle/gun/gunPart/gunPartIdentify").</summary>
