@@ -19,6 +19,9 @@ internal sealed class StillMeshes
     /// <summary>Frames a renderer must stay as it is before it is merged: a scene's props settle in its first second.</summary>
     public const int StillFrames = 60;
 
+    /// <summary>Earlier builds' arrays a merged mesh keeps to fill again.</summary>
+    private const int SparesKept = 4;
+
     /// <summary>Frames after which a merged mesh none of whose members was drawn is let go.</summary>
     private const int ForgetFrames = 300;
 
@@ -26,6 +29,7 @@ internal sealed class StillMeshes
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly List<Group> _queued = new();
     private readonly List<Track> _gone = new();
+    private readonly Stack<Track> _free = new();
     private readonly List<Look> _idle = new();
     private int _stamp;
     private int _sweepFrame;
@@ -57,6 +61,7 @@ internal sealed class StillMeshes
             if (_tracks.Remove(r, out Track? dropped))
             {
                 Leave(dropped);
+                _free.Push(dropped);
             }
 
             return false;
@@ -78,7 +83,8 @@ internal sealed class StillMeshes
         Color colour = m.Color * (m.TryGetColor(SceneDrawer.TintColorProperty, out Color tc) ? tc : Color.White);
         if (!_tracks.TryGetValue(r, out Track? t))
         {
-            t = new Track(r);
+            // Monsters come and go all fight long: a track of a renderer gone is filled again for a new one.
+            t = _free.TryPop(out Track? kept) ? kept.Reset(r) : new Track(r);
             _tracks[r] = t;
         }
 
@@ -182,9 +188,9 @@ internal sealed class StillMeshes
         {
             Leave(t);
             t.Since = Time.Frame;
-            if (t.Renderer.IsDestroyed)
+            if (t.Renderer.IsDestroyed && _tracks.Remove(t.Renderer))
             {
-                _tracks.Remove(t.Renderer);
+                _free.Push(t);
             }
         }
 
@@ -209,6 +215,7 @@ internal sealed class StillMeshes
 
         _groups.Clear();
         _tracks.Clear();
+        _free.Clear();
         _queued.Clear();
     }
 
@@ -239,11 +246,36 @@ internal sealed class StillMeshes
             indices += m.triangles.Length / 3 * 3;
         }
 
-        var v = new Vector3[vertices];
-        var n = new Vector3[vertices];
-        var uv = new Vector2[vertices];
-        var c = new Color[vertices];
-        var tris = new int[indices];
+        // Monsters and figures standing a while join a mesh and leave it when they move, so a mesh is sized again and
+        // again to the same few sizes: the arrays of the last few builds are kept and filled again at their size.
+        Mesh mesh = g.Mesh;
+        Vector3[] v, n;
+        Vector2[] uv;
+        Color[] c;
+        int[] tris;
+        List<Arrays> spares = g.Spares;
+        int found = spares.Count - 1;
+        while (found >= 0 && (spares[found].Vertices.Length != vertices || spares[found].Triangles.Length != indices))
+        {
+            found--;
+        }
+
+        Arrays slot;
+        if (found >= 0)
+        {
+            slot = spares[found];
+            (v, n, uv, c, tris) = (slot.Vertices, slot.Normals, slot.Uv, slot.Colours, slot.Triangles);
+            spares.RemoveAt(found);
+        }
+        else
+        {
+            (v, n, uv, c, tris) = (new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new Color[vertices], new int[indices]);
+            slot = spares.Count < SparesKept ? new Arrays() : spares[0];
+            spares.Remove(slot);
+        }
+
+        (slot.Vertices, slot.Normals, slot.Uv, slot.Colours, slot.Triangles) = (mesh.vertices, mesh.normals, mesh.uv, mesh.colors, mesh.triangles);
+        spares.Add(slot);
         int at = 0, ti = 0;
         foreach (Track t in g.Members)
         {
@@ -276,7 +308,6 @@ internal sealed class StillMeshes
             at += mv.Length;
         }
 
-        Mesh mesh = g.Mesh;
         mesh.vertices = v;
         mesh.normals = n;
         mesh.uv = uv;
@@ -355,6 +386,7 @@ internal sealed class StillMeshes
         {
             Leave(t);
             _tracks.Remove(t.Renderer);
+            _free.Push(t);
         }
 
         _gone.Clear();
@@ -417,7 +449,7 @@ internal sealed class StillMeshes
     /// <summary>A renderer watched for standing still.</summary>
     internal sealed class Track(Renderer renderer)
     {
-        public readonly Renderer Renderer = renderer;
+        public Renderer Renderer = renderer;
         public Matrix4x4 World;
         public Matrix4x4 Within;
         public bool Moved;
@@ -435,15 +467,35 @@ internal sealed class StillMeshes
         public int SeenFrame;
         public int PresentStamp;
         public Group? Group;
+
+        /// <summary>The track as new, for <paramref name="renderer"/>.</summary>
+        public Track Reset(Renderer renderer)
+        {
+            (Renderer, World, Within, Moved, First, Source, SourceVersion, Shape) = (renderer, default, default, false, 0, null, 0, default);
+            (Look, Colour, Parent, Anchor, Placed, AnchorFound, Since, SeenFrame, PresentStamp, Group) = (default, default, null, null, null, false, 0, 0, 0, null);
+            return this;
+        }
     }
 
     /// <summary>One merged mesh and its members.</summary>
+    internal sealed class Arrays
+    {
+        public Vector3[] Vertices = [];
+        public Vector3[] Normals = [];
+        public Vector2[] Uv = [];
+        public Color[] Colours = [];
+        public int[] Triangles = [];
+    }
+
     internal sealed class Group(Look look)
     {
         public readonly Look Look = look;
         public readonly Mesh Mesh = new("still props");
         public readonly List<Track> Members = new();
         public bool Dirty;
+
+        /// <summary>The arrays of the builds before the one drawn, oldest first, to fill again when the members come back to a size.</summary>
+        public readonly List<Arrays> Spares = new(SparesKept);
 
         /// <summary>Every face of the mesh faces straight up: a floor, which hides nothing standing on it.</summary>
         public bool Floor;

@@ -18,6 +18,10 @@ public sealed class SpriteSheet : EngineObject
         Texture = texture;
         Name = texture.Name;
         _sprites = sprites;
+        foreach (Sprite s in sprites)
+        {
+            s.Sheet = this;
+        }
     }
 
     public Texture2D Texture { get; }

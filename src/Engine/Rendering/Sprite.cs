@@ -30,6 +30,12 @@ public sealed class Sprite : EngineObject
 
     public Vector4 Border { get; }
 
+    /// <summary>
+    /// The sheet the sprite was cut from, kept by the sprite: while a sprite is shown its sheet is in use, so a clean-up
+    /// of unused assets hands the same sheet out again rather than decoding a second copy of a picture still drawn.
+    /// </summary>
+    internal SpriteSheet? Sheet { get; set; }
+
     /// <summary>Texture coordinates of the rectangle: left, bottom, right, top in 0..1 (v up).</summary>
     public Vector4 UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.XMax / Texture.Width, Rect.YMax / Texture.Height);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Salvo.ContentBuild;
 using Xunit;
 
@@ -226,6 +227,30 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.False(AssetBundle.IsBundleLoaded("demo_textures_.assetbundle"));
         Assert.False(kept.Exists());
     }
+
+    [Fact]
+    public void ASheetWhoseSpriteIsStillShownOutlastsTheEvictionAndIsNotDecodedAgain()
+    {
+        AssetBundle bundle = AssetBundle.LoadFromMemory(File.ReadAllBytes(_content.Out("demo_textures_.assetbundle")))!;
+        const string Grain = "Assets/resourcex/demo/textures/grain.png";
+
+        // Only the sprite is held, as a shown image holds it: the sheet and its texture are reached through it alone.
+        Sprite shown = SpriteOf(bundle, Grain);
+        AssetBundle.EvictUnusedAssets();
+
+        // The collections of the frames after the clean-up.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        SpriteSheet again = bundle.LoadAsset<SpriteSheet>(Grain)!;
+        Assert.Same(shown.Texture, again.Texture);
+        Assert.Same(shown, again.Sprites[0]);
+        bundle.Unload(true);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Sprite SpriteOf(AssetBundle bundle, string name) => bundle.LoadAsset<SpriteSheet>(name)!.Sprites[0];
 
     [Fact]
     public void DocumentReferencesFollowTheBundlesLoadedAndUnloadedSinceTheLastLookUp()

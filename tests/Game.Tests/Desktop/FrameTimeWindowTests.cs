@@ -92,6 +92,7 @@ public sealed class FrameTimeWindowTests
         var times = new List<double>(CountedFrames * 2);
         var clock = new Stopwatch();
         var cpu = new ProcessorTime();
+        var bytes = new FrameBytes();
         int draws = 0;
         var fight = new PlayRunner(MissionPlay.FightToTheEnd([2, 10, 11, 12]), () => PlaythroughTests.LastLines(boot, 30));
         using var story = new StoryTaps();
@@ -119,7 +120,9 @@ public sealed class FrameTimeWindowTests
                 case 2:
                     try
                     {
+                        bytes.Lap();
                         bool fighting = fight.Tick(1f / 60f);
+                        bytes.Resume();
                         RealBootWindow.Lap(clock, times);
                         draws = Math.Max(draws, RenderStats.DrawCalls);
                         if (times.Count == 0)
@@ -147,7 +150,7 @@ public sealed class FrameTimeWindowTests
         Assert.Equal(0, host.Run(boot.World));
         Assert.Null(failed);
         Assert.True(stage == 3 && times.Count > 60, "the story fight was not reached and counted (stage " + stage + "): " + boot.Warnings());
-        _output.WriteLine("the story fight: " + FrameFigures.Of(times) + "; " + cpu + "; at most " + draws + " draws a frame");
+        _output.WriteLine("the story fight: " + FrameFigures.Of(times) + "; " + cpu + "; at most " + draws + " draws a frame; " + bytes);
     }
 }
 
@@ -178,6 +181,36 @@ internal sealed class ProcessorTime
 
     public override string ToString()
         => string.Format(CultureInfo.InvariantCulture, "{0:F1} ms of processor time a frame", _frames > 0 ? (_last - _first).TotalMilliseconds / _frames : 0.0);
+}
+
+/// <summary>
+/// The bytes the frame thread allocates from one frame's end to the next, the drawing's with the game's: the share of
+/// frames that allocate any, and the largest.
+/// </summary>
+internal sealed class FrameBytes
+{
+    private long _last = -1;
+    private int _frames;
+    private int _allocating;
+    private long _largest;
+
+    /// <summary>A frame ended: counts what it allocated since <see cref="Resume"/> (nothing before the first).</summary>
+    public void Lap()
+    {
+        long frame = GC.GetAllocatedBytesForCurrentThread() - _last;
+        if (_last >= 0)
+        {
+            _frames++;
+            _allocating += frame > 0 ? 1 : 0;
+            _largest = Math.Max(_largest, frame);
+        }
+    }
+
+    /// <summary>The count goes on from here: what the test's own player did between the two calls is not the game's.</summary>
+    public void Resume() => _last = GC.GetAllocatedBytesForCurrentThread();
+
+    public override string ToString()
+        => string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames allocated ({2:P1}), the largest {3:N0} B", _allocating, _frames, _frames > 0 ? (double)_allocating / _frames : 0.0, _largest);
 }
 
 /// <summary>The median, the 99th percentile and the share of frames over 20 ms of a run of frame times (ms).</summary>
