@@ -78,29 +78,62 @@ public sealed class MonsterDebuffPlayTests : IDisposable
         Assert.Null(kind.bindEff);
     }
 
-    [Fact]
-    public void Called_to_aid_by_the_mirror_queen_the_iron_brute_leaps_and_its_flash_bomb_blinds_the_hero()
+    // The queen a step ahead of the hero and the brute further on, on the open ground north of the factory's start.
+    private (Monster Queen, Monster Brute) Pair()
     {
-        // As the queen's order skill hands it on: the brute's record holds the aid order with her as its partner.
-        Monster queen = Spawn(2019, new Vector3(-6f, 0f, 0f));
-        Monster brute = Spawn(2020, new Vector3(0f, 0f, -6f));
+        Monster queen = Spawn(2019, new Vector3(0f, 0f, 1f));
+        Monster brute = Spawn(2020, new Vector3(0f, 0f, 8f));
         Assert.True(_boot.FramesUntil(() => !brute.InBorn && !queen.InBorn, 10), "the bosses were not born");
-        var flash = Skill<MonsterXFlashBombJumpSkill>(brute, 12974);
-        Assert.Same(flash, brute.SkillMgr.GetSkillByIndex(6));
-        brute.BehaviourBase.Set<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder, r => r.Set(EOrder.aid, queen));
 
-        // The bomb flies ahead of the brute and rolls on: the hero stands where it goes off.
-        Assert.True(_boot.GameTimeUntil(() =>
+        // Held where they stand, without thoughts of their own: the test gives the orders and the casts.
+        queen.AiMgr = null;
+        brute.AiMgr = null;
+        return (queen, brute);
+    }
+
+    private void CastUntil(Monster m, int skill, Func<bool> done, string what)
+        => Assert.True(_boot.GameTimeUntil(() =>
         {
-            brute.Transform.Forward = Vector3.UnitZ;
-            _hero.position = brute.position + new Vector3(0f, 0f, 6f);
-            if (!brute.SkillMgr.CurrSkillInCast)
+            if (!m.SkillMgr.CurrSkillInCast)
             {
-                brute.SkillMgr.LogicCastSkill(12974, null);
+                m.SkillMgr.LogicCastSkill(skill, null);
             }
 
+            return done();
+        }, 10f), what + ": " + _boot.Warnings());
+
+    [Fact]
+    public void The_mirror_queens_call_for_aid_reaches_the_iron_brute_through_her_order_skill_and_he_leaps_to_her_side()
+    {
+        (Monster queen, Monster brute) = Pair();
+        Assert.IsType<MonsterXAidSkill>(brute.SkillMgr.GetSkillByIndex(6));
+
+        // Each has found the other, as their partner searches leave it; the queen has just called for aid.
+        brute.BehaviourBase.Set<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder, r => r.Set(EOrder.none, queen));
+        queen.BehaviourBase.Set<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder, r => r.Set(EOrder.aid, brute));
+        CastUntil(queen, 12951, () => brute.BehaviourBase.Get<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder) is { order: EOrder.aid },
+            "the order skill handed no aid order on");
+
+        float apart = Vector3.Distance(brute.position, queen.position);
+        Assert.True(apart > 5f, "the pair stand " + apart + " m apart");
+        CastUntil(brute, 12974, () => Vector3.Distance(brute.position, queen.position) < 1.5f, "the brute did not leap to the queen");
+    }
+
+    [Fact]
+    public void Calling_for_aid_as_the_hero_closes_in_the_mirror_queen_leaps_aside_and_her_flash_bomb_blinds_the_hero()
+    {
+        (Monster queen, Monster brute) = Pair();
+        var flash = Skill<MonsterXFlashBombJumpSkill>(queen, 12954);
+        Assert.Same(flash, queen.SkillMgr.GetSkillByIndex(3));
+
+        // The bomb flies ahead of the queen and rolls on: the hero stands where it goes off.
+        CastUntil(queen, 12954, () =>
+        {
+            queen.BehaviourBase.Set<MAI_MonsterAiOrderParam>(ETargetBehaviour.Behaviour_MonsterAiOrder, r => r.Set(EOrder.aid, brute));
+            queen.Transform.Forward = Vector3.UnitZ;
+            _hero.position = queen.position + new Vector3(0f, 0f, 6f);
             return flash.LastBomb != null;
-        }, 10f), "the brute threw no flash bomb: " + _boot.Warnings());
+        }, "the queen threw no flash bomb");
         Assert.True(_boot.GameTimeUntil(() => _hero.buffMgr.HasBuffId(19810), 5f), "the flash did not blind the hero: " + _boot.Warnings());
     }
 
