@@ -200,6 +200,12 @@ public sealed class ServerOptions
     /// </summary>
     public double HurtMargin { get; set; } = 1.5;
 
+    /// <summary>
+    /// How long a queue request whose loadout its role's cloud save does not hold waits for the role's next upload
+    /// (an honest client's comes a second or two after the change) before the loadout is held to the save.
+    /// </summary>
+    public double SaveCatchUpSeconds { get; set; } = 5;
+
     /// <summary>The least run of a maze stage whose rows allow less: a win sooner after the last opening opens nothing.</summary>
     public double MinStageSeconds { get; set; } = 20;
 
@@ -347,6 +353,7 @@ public sealed class ServerOptions
         Require(MaxRooms >= 1, nameof(MaxRooms), "must be at least 1");
         Require(HurtMargin >= 1 && MonsterHitsPerSecond > 0 && HurtFloorPerSecond > 0, nameof(HurtMargin), "and the other hurt rates must be above 0");
         Require(MinStageSeconds >= 0, nameof(MinStageSeconds), "must be 0 or more");
+        Require(SaveCatchUpSeconds >= 0, nameof(SaveCatchUpSeconds), "must be 0 or more");
         Require(IdleRoomSeconds > 0, nameof(IdleRoomSeconds), "must be above 0");
         Require(MaxRoomsPerAddress >= 1, nameof(MaxRoomsPerAddress), "must be at least 1");
         Require(MaxLiveMonsters >= 1, nameof(MaxLiveMonsters), "must be at least 1");

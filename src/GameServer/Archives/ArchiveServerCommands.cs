@@ -43,6 +43,9 @@ public sealed class ArchiveServerCommands
     private readonly ILogger<ArchiveServerCommands> _log;
     private readonly KeyedLocks _accountLocks = new();
 
+    // Those waiting for a role's next upload, by account and role.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, long), TaskCompletionSource> _roleUploads = new();
+
     public ArchiveServerCommands(ServerDatabase db, TimeProvider time, ILogger<ArchiveServerCommands> log)
     {
         _db = db;
@@ -390,6 +393,36 @@ public sealed class ArchiveServerCommands
         return (code, answer);
     }
 
+    // ---------------------------------------------------------------- the save the server holds
+
+    /// <summary>The blob of the player session's role as its last upload left it; null when none was uploaded.</summary>
+    public async Task<byte[]?> RoleSaveAsync(RpcContext context)
+    {
+        long pid = await SessionRoleAsync(context).ConfigureAwait(false);
+        return (await FindAsync(context.Session!.Account, Player, pid, context.Cancel).ConfigureAwait(false))?.Blob;
+    }
+
+    /// <summary>
+    /// A task that completes when the next upload of the player session's role is stored. Taken before the save is
+    /// read, so an upload landing between the two is not missed.
+    /// </summary>
+    public async Task<Task> NextRoleUploadAsync(RpcContext context)
+    {
+        long pid = await SessionRoleAsync(context).ConfigureAwait(false);
+        return _roleUploads.GetOrAdd((context.Session!.Account, pid), _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+    }
+
+    private void RoleUploaded(string account, IReadOnlyList<Stored> writes)
+    {
+        foreach (Stored w in writes)
+        {
+            if (w.Kind == Player && _roleUploads.TryRemove((account, w.Pid), out TaskCompletionSource? waiting))
+            {
+                waiting.SetResult();
+            }
+        }
+    }
+
     // ---------------------------------------------------------------- store
 
     /// <summary>The local role id the player session's server player stands for (the device's own id when it was mapped).</summary>
@@ -475,6 +508,7 @@ public sealed class ArchiveServerCommands
             }
 
             await _db.WriteAllAsync(statements, cancel).ConfigureAwait(false);
+            RoleUploaded(account, writes);
             return true;
         }
     }

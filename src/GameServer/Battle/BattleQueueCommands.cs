@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.Game.Protocol;
 using Salvo.GameServer.Accounts;
+using Salvo.GameServer.Archives;
 using Salvo.GameServer.Commands;
 using Salvo.GameServer.Rpc;
 using Salvo.GameServer.Sessions;
@@ -11,8 +12,8 @@ using Salvo.GameServer.Social;
 namespace Salvo.GameServer.Battle;
 
 /// <summary>
-/// The team queues' two requests. The participant is the session's player as the server knows it; only its
-/// loadout is taken as the client sent it (the server cannot check a loadout kept offline), within bounds.
+/// The team queues' two requests. The participant is the session's player as the server knows it; its loadout is
+/// taken as the client sent it within bounds, and no further than the role's cloud save holds where the server has it.
 /// </summary>
 public static class BattleQueueCommands
 {
@@ -69,19 +70,57 @@ public static class BattleQueueCommands
             await accounts.SetHeroAsync(pid, (int)info.heroId, context.Cancel).ConfigureAwait(false);
         }
 
+        (s2c_rpc_get_pack_attribute? attri, uint level) = await HeldToSaveAsync(context, log, pid, info.attri, Math.Clamp(info.level, 1u, 100u)).ConfigureAwait(false);
         var record = new s2c_notify_rpc_bc_x_multi_game_robot_player
         {
             pid = (ulong)pid,
             name = PlayerText.Shown(player.Nick, player.Pid),
-            level = Math.Clamp(info.level, 1u, 100u),
+            level = level,
             heroId = info.heroId,
             team = 0,
-            attri = info.attri,
+            attri = attri,
         };
         SocialServerCommands social = context.Services.GetRequiredService<SocialServerCommands>();
         bool open = social.Seasons.SecondsLeft(context.Services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds()) > 0;
         int ret = context.Services.GetRequiredService<ZoneDispatcher>().Enter(pid, request.queueId, record, open);
         return (ret, ret > 0 ? new s2c_rpc_enter_multi_queue_x() : null);
+    }
+
+    /// <summary>
+    /// The loadout and level held to the role's cloud save where the server holds one; where it holds none, the rows
+    /// alone bound them. An honest client uploads its role a second or two after it changes, so a loadout its save does
+    /// not hold yet waits that long for the upload before it is held, and the one line naming what was held is written
+    /// only then.
+    /// </summary>
+    private static async Task<(s2c_rpc_get_pack_attribute?, uint)> HeldToSaveAsync(RpcContext context, ILogger log, long pid, s2c_rpc_get_pack_attribute? attri, uint level)
+    {
+        ArchiveServerCommands archives = context.Services.GetRequiredService<ArchiveServerCommands>();
+        double catchUp = context.Services.GetRequiredService<ServerOptions>().SaveCatchUpSeconds;
+        Task upload = await archives.NextRoleUploadAsync(context).ConfigureAwait(false);
+        var faults = new List<string>();
+        (s2c_rpc_get_pack_attribute?, uint) held = await HoldAsync(archives, context, attri, level, faults).ConfigureAwait(false);
+        if (faults.Count > 0 && catchUp > 0)
+        {
+            log.LogInformation("queue request of player {Pid} waits up to {Seconds} s for its role's next upload", pid, catchUp);
+            await Task.WhenAny(upload, Task.Delay(TimeSpan.FromSeconds(catchUp), context.Services.GetRequiredService<TimeProvider>(), context.Cancel)).ConfigureAwait(false);
+            context.Cancel.ThrowIfCancellationRequested();
+            faults.Clear();
+            held = await HoldAsync(archives, context, attri, level, faults).ConfigureAwait(false);
+        }
+
+        if (faults.Count > 0)
+        {
+            log.LogWarning("queue request of player {Pid}: its loadout is held to its cloud save: {Faults}", pid, string.Join("; ", faults));
+        }
+
+        return held;
+    }
+
+    private static async Task<(s2c_rpc_get_pack_attribute?, uint)> HoldAsync(ArchiveServerCommands archives, RpcContext context, s2c_rpc_get_pack_attribute? attri, uint level,
+        List<string> faults)
+    {
+        byte[]? save = await archives.RoleSaveAsync(context).ConfigureAwait(false);
+        return save != null && SavedLoadout.Read(save) is { } saved ? saved.Hold(attri, level, faults) : (attri, level);
     }
 
     /// <summary>What is wrong with a loadout as the matches would pass it on, or null: its size, a long list, a number that is not finite.</summary>

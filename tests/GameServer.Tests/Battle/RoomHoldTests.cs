@@ -192,6 +192,168 @@ public sealed class RoomHoldTests
         Assert.Equal(1e9 - (start * 5), room.Creature(monsters[1])!.Life, 3);
     }
 
+    /// <summary>A role blob as the local server saves it: its level, its guns (id, row, numbers, parts), the worn grenade, talents' levels.</summary>
+    internal static byte[] RoleSave(int level, params (ulong Id, int Tid, double FireRate, double Factor, int Atk)[] guns)
+    {
+        var blob = new Dictionary<string, object>
+        {
+            ["pid"] = 1,
+            ["level"] = level,
+            ["guns"] = guns.Select(g => (object)new Dictionary<string, object>
+            {
+                ["id"] = g.Id, ["tid"] = g.Tid, ["level"] = 1, ["ATK"] = g.Atk, ["fireRate"] = g.FireRate, ["damageFactor"] = g.Factor, ["gunSight"] = 12,
+            }).ToArray(),
+            ["equip"] = guns.Select(g => (object)g.Id).ToArray(),
+            ["grenades"] = new object[] { new Dictionary<string, object> { ["id"] = 21, ["tid"] = 1, ["ATK"] = 30, ["damageFactor"] = 3.0, ["dotFactor"] = 0.2 } },
+            ["wear"] = new Dictionary<string, object> { ["grenades"] = 21 },
+            ["genius"] = new Dictionary<string, object> { ["point"] = 3, ["levels"] = new Dictionary<object, object> { [44] = 3 } },
+        };
+        return MessagePack.MessagePackSerializer.Serialize(blob);
+    }
+
+    private static s2c_rpc_get_pack_attribute_gun_item Gun(ulong id, int tid, float fireRate, float factor, int atk, ulong sight = 12)
+        => new()
+        {
+            item = new s2c_rpc_gun_get_item { id = id, tid = tid, level = 1, ATK = atk, fireRate = fireRate, damageFactor = factor, gunSight = sight },
+            attri = new s2c_rpc_get_pack_attribute_gun_attri { atk = atk + 100 },
+        };
+
+    public static TheoryData<string, uint, s2c_rpc_get_pack_attribute_gun_item[], int, string?> SaveCases => new()
+    {
+        // What the save holds, as the local server packed it: nothing held.
+        { "honest", 3, [Gun(1, 1, 8, 1, 20)], 3, null },
+        { "a level above the save's", 9, [Gun(1, 1, 8, 1, 20)], 3, "level 9 above its save's 3" },
+        { "a gun the save does not hold", 3, [Gun(1, 1, 8, 1, 20), Gun(77, 8002, 15, 1.1f, 500)], 3, "gun 77 (row 8002) its save does not hold" },
+        { "a held id under another row", 3, [Gun(1, 8002, 8, 1, 20)], 3, "gun 1 (row 8002) its save does not hold" },
+        { "a faster gun than the save's", 3, [Gun(1, 1, 1000, 1, 20)], 3, "gun 1's fireRate 1000 above its save's 8" },
+        { "a stronger gun than the save's", 3, [Gun(1, 1, 8, 1000, 20_000)], 3, "gun 1's ATK 20000 above its save's 20" },
+        { "a part the save does not fit", 3, [Gun(1, 1, 8, 1, 20, sight: 99)], 3, "gun 1's gunSight 99 its save does not fit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveCases))]
+    public void A_reported_loadout_is_held_to_what_the_roles_cloud_save_holds(string what, uint level, s2c_rpc_get_pack_attribute_gun_item[] guns, int heldLevel, string? fault)
+    {
+        SavedLoadout saved = SavedLoadout.Read(RoleSave(3, (1, 1, 8, 1, 20)))!;
+        s2c_rpc_get_pack_attribute reported = StartLoadout();
+        reported.gun!.gun = guns;
+        var faults = new List<string>();
+        (s2c_rpc_get_pack_attribute? held, uint at) = saved.Hold(reported, level, faults);
+        Assert.Equal((uint)heldLevel, at);
+        if (fault == null)
+        {
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.True(faults.Contains(fault), what + ": " + string.Join("; ", faults));
+        }
+
+        // Whatever was reported, the bound is no more than the save's own rifle gives at the save's level (at the
+        // rows' most attack there, as a gun standing in from the save is weighed).
+        var rows = new BattleRows(new ServerOptions(), Microsoft.Extensions.Logging.Abstractions.NullLogger<BattleRows>.Instance);
+        s2c_rpc_get_pack_attribute own = StartLoadout();
+        own.gun!.gun![0].attri = null;
+        Assert.True(rows.HeroPerSecond((int)at, 1, held) <= rows.HeroPerSecond(3, 1, own) * 1.000001, what);
+        Assert.All(held!.gun!.gun!, g => Assert.Equal((1UL, 1, true, 12UL), (g.item!.id, g.item.tid, g.item.fireRate <= 8 && g.item.damageFactor <= 1 && g.item.ATK <= 20, g.item.gunSight)));
+    }
+
+    [Fact]
+    public void A_save_holds_the_worn_grenade_and_the_talents_and_its_equipped_guns_stand_in_for_none_held()
+    {
+        SavedLoadout saved = SavedLoadout.Read(RoleSave(3, (1, 1, 8, 1, 20), (2, 8002, 15, 1.1, 40)))!;
+        s2c_rpc_get_pack_attribute reported = StartLoadout(talentLevel: 5);
+        reported.gun!.gun = [Gun(77, 8003, 50, 50, 5000)];
+        reported.grenades!.grenades = new s2c_rpc_grenades_get_item { id = 21, tid = 1, ATK = 3000, damageFactor = 3 };
+        var faults = new List<string>();
+        (s2c_rpc_get_pack_attribute? held, _) = saved.Hold(reported, 3, faults);
+        Assert.Equal(new ulong[] { 1, 2 }, held!.gun!.gun!.Select(g => g.item!.id));
+        Assert.Equal(15f, held.gun.gun[1].item!.fireRate);
+        Assert.Equal(30, held.grenades!.grenades!.ATK);
+        Assert.Contains("grenade 21's ATK 3000 above its save's 30", faults);
+
+        // Talent 44 is at level 3 in the save, the others unlearned: every talent comes at level 1 at least.
+        Assert.Equal(3, held.genius!.items!.First(t => t.id == 44).level);
+        Assert.All(held.genius.items.Where(t => t.id != 44), t => Assert.Equal(1, t.level));
+        Assert.Contains("talent 1 at level 5 above its save's 1", faults);
+
+        // A grenade the save does not hold gives way to the one it wears.
+        reported.grenades.grenades = new s2c_rpc_grenades_get_item { id = 500, tid = 3, ATK = 30 };
+        (held, _) = saved.Hold(reported, 3, faults = []);
+        Assert.Equal((21UL, 1), (held!.grenades!.grenades!.id, held.grenades.grenades.tid));
+        Assert.Null(SavedLoadout.Read([0xC1]));
+    }
+
+    private static async Task UploadRoleAsync(Peer p, byte[] blob)
+    {
+        var upload = new c2s_rpc_upload_player_archives { device = "d", data = Archives.ArchiveBlobs.Gzip(blob), archives_md5 = Archives.ArchiveBlobs.Hash(blob), save_inc = 1 };
+        Assert.Equal(1, (await p.CallAsync<c2s_rpc_upload_player_archives, s2c_rpc_upload_archives>(ArchiveCommands.UploadPlayerArchives, upload)).Ret);
+    }
+
+    private static async Task<BattleRoom> MatchedAsync(BattleFixture f, params Peer[] players)
+    {
+        await f.AdvanceAsync(10);
+        foreach (Peer p in players)
+        {
+            await p.ExpectAsync(fr => fr.Kind == NetFrames.NotifyS2C && fr.Command.StartsWith("rpc_bc_x_multi_game", StringComparison.Ordinal), "a match notice");
+        }
+
+        return f.Zone.RoomOf(players[0].Pid)!;
+    }
+
+    // The level and the guns' ids of the record the room holds of a member.
+    private static string Held(BattleRoom room, Peer p)
+    {
+        s2c_notify_rpc_bc_x_multi_game_robot_player record = room.Members.First(m => m.Pid == p.Pid).Record;
+        return record.level + ": " + string.Join(", ", record.attri!.gun!.gun!.Select(g => g.item!.id));
+    }
+
+    [Fact]
+    public async Task A_forged_loadout_is_held_to_the_cloud_save_the_server_holds_and_stands_where_it_holds_none()
+    {
+        BattleFixture f = await BattleFixture.StartAsync(o => o.SaveCatchUpSeconds = 0);
+        await using BattleFixture fixture = f;
+        Peer forger = await f.PlayerAsync();
+        Peer unsaved = await f.PlayerAsync();
+        await UploadRoleAsync(forger, RoleSave(3, (1, 1, 8, 1, 20)));
+
+        // A gun its save does not hold, at a level above the save's: held, with one line naming the player and both.
+        s2c_rpc_get_pack_attribute forged = StartLoadout();
+        forged.gun!.gun = [.. forged.gun.gun!, Gun(77, 8002, 15, 1.1f, 500)];
+        Assert.Equal(1, await forger.QueueAsync(1, 50, 1, forged));
+        Assert.Equal(1, await unsaved.QueueAsync(1, 50, 1, forged));
+        BattleRoom room = await MatchedAsync(f, forger, unsaved);
+        Assert.Equal("3: 1", Held(room, forger));
+        Assert.Equal("50: 1, 77", Held(room, unsaved));
+        Assert.Equal(1, f.Server.Log.Count("loadout is held to its cloud save"));
+        Assert.Contains(f.Server.Log.Lines, l => l.Contains("player " + forger.Pid + ": its loadout is held to its cloud save: level 50 above its save's 3; gun 77 (row 8002) its save does not hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task An_honest_loadout_whose_save_upload_is_a_moment_behind_waits_for_it_and_is_taken_whole()
+    {
+        BattleFixture f = await BattleFixture.StartAsync();
+        await using BattleFixture fixture = f;
+        Peer late = await f.PlayerAsync();
+        await UploadRoleAsync(late, RoleSave(3, (1, 1, 8, 1, 20)));
+
+        // It reports the gun it just got and the level it just reached before its role's upload has come.
+        s2c_rpc_get_pack_attribute newer = StartLoadout();
+        newer.gun!.gun = [.. newer.gun.gun!, Gun(5, 8002, 15, 1.1f, 40)];
+        var request = new c2s_rpc_enter_multi_queue_x
+        {
+            queueId = 1,
+            info = new s2c_notify_rpc_bc_x_multi_game_robot_player { level = 4, heroId = 1, attri = newer },
+        };
+        await late.Wire.SendAsync(BattleQueueCommands.EnterQueue, 900, late.Pid.ToString(System.Globalization.CultureInfo.InvariantCulture), late.Key, ProtocolCodec.Serialize(request));
+        Assert.True(f.Logged("player " + late.Pid + " waits"));
+        await UploadRoleAsync(late, RoleSave(4, (1, 1, 8, 1, 20), (5, 8002, 15, 1.1, 40)));
+        Assert.Equal(1, (await late.ExpectAsync(fr => fr.Kind == NetFrames.RpcS2C && fr.ConnectId == 900, "the queue answer")).Ret);
+        BattleRoom room = await MatchedAsync(f, late);
+        Assert.Equal("4: 1, 5", Held(room, late));
+        Assert.False(f.Server.Log.Contains("loadout is held to its cloud save"));
+    }
+
     [Fact]
     public async Task A_member_cannot_spread_over_the_rooms_monsters_more_than_a_few_times_its_reach_on_one()
     {

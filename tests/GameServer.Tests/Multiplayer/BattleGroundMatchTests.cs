@@ -144,7 +144,7 @@ public sealed partial class BattleGroundMatchTests
         // The places each client shows are the server's places of its side, so both clients agree on who ranked
         // ahead; no two sides share a place.
         string ended = Assert.Single(server.Log.Lines, l => l.Contains("the match ended", StringComparison.Ordinal));
-        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused: over the", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused: over the", StringComparison.Ordinal) || l.Contains("held to its cloud save", StringComparison.Ordinal));
         Dictionary<int, int> places = Regex.Matches(ended, @"team (\d+) (\d+)").ToDictionary(
             m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.Equal(4, places.Count);

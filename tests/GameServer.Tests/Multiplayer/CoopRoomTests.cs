@@ -91,8 +91,10 @@ public sealed partial class CoopRoomTests
         Assert.DoesNotContain("no handler for state", b.LogText(), StringComparison.Ordinal);
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("relay of code", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
 
-        // Honest play is within every bound the room weighs: no hurt, trigger or spawn of it was refused.
-        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused: over the", StringComparison.Ordinal) || l.Contains("monsters of", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
+        // Honest play is within every bound the room weighs: no hurt, trigger or spawn of it was refused, and no loadout
+        // it queued with went past its cloud save.
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused: over the", StringComparison.Ordinal) || l.Contains("monsters of", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal)
+                                                     || l.Contains("held to its cloud save", StringComparison.Ordinal));
 
         // The server's record of the room agrees with both clients: the two of them, each said it won, the room
         // finished, and it counts the deaths and revives the server accepted.
