@@ -132,4 +132,21 @@ public sealed class MazeProgressServerTests
         Assert.Equal(1, End(client, 300002, true, advance: false).newMission);
         Assert.Equal(300003, LatestOpen(client));
     }
+    [Fact]
+    public void A_claimed_stage_is_held_to_the_furthest_a_role_could_have_opened_since_it_began()
+    {
+        var stages = new Commands.MazeStages(Microsoft.Extensions.Logging.Abstractions.NullLogger<Commands.MazeStages>.Instance);
+        var rows = new Salvo.GameServer.Battle.BattleRows(new ServerOptions(), Microsoft.Extensions.Logging.Abstractions.NullLogger<Salvo.GameServer.Battle.BattleRows>.Instance);
+        double first = Commands.MazeStages.LeastRun(300001, rows, 20);
+        double second = first + Commands.MazeStages.LeastRun(300002, rows, 20);
+        Assert.True(first >= 20);
+        foreach ((int claimed, double seconds, int held) in new[]
+        {
+            (300003, 0.0, 300001), (300003, first, 300002), (300003, second - 0.5, 300002), (300003, second, 300003), (300003, 1e9, 300003),
+            (stages.HardFirst, 1e9, stages.HardFirst), (stages.HardLast, first, 300002), (999_999, 1e9, 0), (10101, 1e9, 0),
+        })
+        {
+            Assert.Equal(held, stages.HeldStage(claimed, seconds, rows, 20));
+        }
+    }
 }

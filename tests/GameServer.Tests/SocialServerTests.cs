@@ -230,9 +230,22 @@ public sealed class SocialServerTests
         await Save("eve", eve, Blob(("maxOpenMaze", "lots")));
         await Save("cyd", cyd, Blob(("maxOpenMaze", 300007)));
 
+        // The blob is the client's own: these four began a day ago, time enough to have won their way there. A role
+        // begun just now that claims the last hard stage is ranked where it could be by now, and a claim of a mission
+        // that is no maze stage is not ranked.
+        await db.ExecuteWriteAsync("UPDATE players SET created_at = created_at - 86400", CancellationToken.None);
+        long fay = (await accounts.CreatePlayerAsync("fay", "Fay", 1, CancellationToken.None))!.Pid;
+        long gus = (await accounts.CreatePlayerAsync("gus", "Gus", 1, CancellationToken.None))!.Pid;
+        await Save("fay", fay, Blob(("maxOpenMaze", 310010)));
+        await Save("gus", gus, Blob(("maxOpenMaze", 999_999)));
+        await db.ExecuteWriteAsync("UPDATE players SET created_at = created_at - 86400 WHERE pid = @p", CancellationToken.None, ("@p", gus));
+
         var list = Call<s2c_rpc_get_missionProced_rank>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedRank, new c2s_rpc_get_missionProced_rank(), cb));
         Assert.Equal([(1u, ben, 310002), (2u, Math.Min(ann, cyd), 300007), (3u, Math.Max(ann, cyd), 300007)],
-            list.Answer!.items!.Select(i => (i.rankNum, (long)i.pid, i.missionId)));
+            list.Answer!.items!.Take(3).Select(i => (i.rankNum, (long)i.pid, i.missionId)));
+        Assert.Equal((4u, fay), (list.Answer.items![3].rankNum, (long)list.Answer.items[3].pid));
+        Assert.InRange(list.Answer.items[3].missionId, 300001, 300002);
+        Assert.Equal(4, list.Answer.items.Length);
         Assert.Equal("Ann?", list.Answer.items!.Single(i => (long)i.pid == ann).playerName);
         Assert.Equal((3u, "Ben"), (list.Answer.items![0].heroId, list.Answer.items[0].playerName));
         var self = Call<s2c_rpc_get_proced_self_rankData>(asking, cb => Net.RpcPlayer(BattleGroundCommands.ProcedSelfRank, new c2s_rpc_get_proced_self_rankData(), cb));

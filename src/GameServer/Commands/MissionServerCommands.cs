@@ -94,13 +94,57 @@ public sealed class MazeStages
     /// </summary>
     public bool RanLongEnough(long pid, int stage, DateTimeOffset now, Battle.BattleRows rows, double floor, out double least)
     {
-        least = floor;
+        least = LeastRun(stage, rows, floor);
+        return !_openedAt.TryGetValue(pid, out DateTimeOffset last) || (now - last).TotalSeconds >= least;
+    }
+
+    /// <summary>The least run of a stage: its pass road's delays from the rows, at least the floor.</summary>
+    public static double LeastRun(int stage, Battle.BattleRows rows, double floor)
+    {
+        double least = floor;
         foreach (Battle.PassNeed need in rows.PassNeeds(stage))
         {
             least = Math.Max(least, need.Seconds);
         }
 
-        return !_openedAt.TryGetValue(pid, out DateTimeOffset last) || (now - last).TotalSeconds >= least;
+        return least;
+    }
+
+    // The stages in the order they open, each with the least time from a new role's start to its opening.
+    private (int Stage, double Seconds)[]? _openings;
+
+    /// <summary>
+    /// The furthest of <paramref name="claimed"/> and the stages a role could have open <paramref name="seconds"/>
+    /// after it began, winning each stage in its least run: a claim that is not a maze stage gives 0.
+    /// </summary>
+    public int HeldStage(int claimed, double seconds, Battle.BattleRows rows, double floor)
+    {
+        (int Stage, double Seconds)[] openings = _openings ??= Openings(rows, floor);
+        int at = Array.FindIndex(openings, o => o.Stage == claimed);
+        if (at < 0)
+        {
+            return 0;
+        }
+
+        while (at > 0 && openings[at].Seconds > seconds)
+        {
+            at--;
+        }
+
+        return openings[at].Stage;
+    }
+
+    private (int, double)[] Openings(Battle.BattleRows rows, double floor)
+    {
+        var openings = new List<(int, double)>();
+        double seconds = 0;
+        for (int stage = FirstOpen; stage != 0 && openings.Count < 10_000; stage = Next(stage))
+        {
+            openings.Add((stage, seconds));
+            seconds += LeastRun(stage, rows, floor);
+        }
+
+        return [.. openings];
     }
 
     public void Opened(long pid, DateTimeOffset now) => _openedAt[pid] = now;

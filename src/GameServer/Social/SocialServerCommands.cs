@@ -41,15 +41,21 @@ public sealed class SocialServerCommands
     private long _lastMailId = -1;
     private readonly SemaphoreSlim _mailIdGate = new(1, 1);
     private readonly Battle.OnlinePlayers _online;
+    private readonly Commands.MazeStages _stages;
+    private readonly Battle.BattleRows _rows;
+    private readonly double _minStageSeconds;
 
     // The connection each player's presence times were last kept for: a new one is a login, its end a logout.
     private readonly ConcurrentDictionary<long, ClientConnection> _seen = new();
     private readonly Lazy<IReadOnlyList<s2c_mail_item>> _systemMail;
 
     public SocialServerCommands(ServerDatabase db, AccountStore accounts, HeadTable heads, ServerOptions options, TimeProvider time, ILogger<SocialServerCommands> log,
-        Battle.OnlinePlayers online)
+        Battle.OnlinePlayers online, Commands.MazeStages stages, Battle.BattleRows rows)
     {
         _online = online;
+        _stages = stages;
+        _rows = rows;
+        _minStageSeconds = options.MinStageSeconds;
         _db = db;
         _heads = heads;
         _accounts = accounts;
@@ -687,22 +693,29 @@ public sealed class SocialServerCommands
     /// <summary>
     /// Every kept role whose saved role blob names its highest maze mission, best first (the same mission: the
     /// smaller id first), ranked from 1. Roles without a saved blob, or whose blob has no such value, are not in it.
+    /// The blob is the client's own, and the server saw none of the wins it claims: a mission that is no maze stage is
+    /// not ranked, and a stage is ranked no further than a role could have opened since it began, winning every stage
+    /// in its least run.
     /// </summary>
     public async Task<List<s2c_rpc_proced_rank_item>> ProcedRankingAsync(CancellationToken cancel)
     {
         var all = new List<s2c_rpc_proced_rank_item>();
+        long now = _time.GetUtcNow().ToUnixTimeSeconds();
         await using DbConnection db = await _db.OpenAsync(cancel).ConfigureAwait(false);
         await using (DbCommand command = ServerDatabase.Command(db, null,
             // A role's blob is kept under the device's own id of the role when the device mapped one to it.
-            "SELECT p.pid, a.blob, p.nick, p.hero_id, p.level FROM players p JOIN archives a ON a.account = p.account AND a.kind = @k "
+            "SELECT p.pid, a.blob, p.nick, p.hero_id, p.level, p.created_at FROM players p JOIN archives a ON a.account = p.account AND a.kind = @k "
             + "AND a.pid = COALESCE((SELECT MIN(r.client_pid) FROM role_map r WHERE r.account = p.account AND r.pid = p.pid), p.pid) "
             + "WHERE p.deleted = 0", ("@k", Archives.ArchiveServerCommands.Player)))
         await using (DbDataReader reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
         {
             while (await reader.ReadAsync(cancel).ConfigureAwait(false))
             {
-                long? mission = ReadMaxOpenMaze(reader.GetString(1));
-                if (mission is not > 0 or > int.MaxValue)
+                long? claimed = ReadMaxOpenMaze(reader.GetString(1));
+                int mission = claimed is > 0 and <= int.MaxValue
+                    ? _stages.HeldStage((int)claimed.Value, now - reader.GetInt64(5), _rows, _minStageSeconds)
+                    : 0;
+                if (mission == 0)
                 {
                     continue;
                 }
@@ -713,7 +726,7 @@ public sealed class SocialServerCommands
                     playerName = LogText.Printable(PlayerText.Shown(reader.GetString(2), reader.GetInt64(0))),
                     heroId = (uint)Math.Max(0, reader.GetInt32(3)),
                     level = reader.GetInt32(4),
-                    missionId = (int)mission.Value,
+                    missionId = mission,
                 });
             }
         }
