@@ -97,7 +97,9 @@ public class RankListBench
 
         var time = new FixedTime(options.SeasonEpoch + 60);
         _social = new SocialServerCommands(_db, new AccountStore(_db, time), new HeadTable(NullLogger<HeadTable>.Instance), options, time, NullLogger<SocialServerCommands>.Instance,
-            new Salvo.GameServer.Battle.OnlinePlayers(NullLogger<Salvo.GameServer.Battle.OnlinePlayers>.Instance));
+            new Salvo.GameServer.Battle.OnlinePlayers(NullLogger<Salvo.GameServer.Battle.OnlinePlayers>.Instance),
+            new Salvo.GameServer.Commands.MazeStages(NullLogger<Salvo.GameServer.Commands.MazeStages>.Instance),
+            new Salvo.GameServer.Battle.BattleRows(options, NullLogger<Salvo.GameServer.Battle.BattleRows>.Instance));
     }
 
     [GlobalCleanup]
