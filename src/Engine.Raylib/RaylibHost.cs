@@ -95,6 +95,7 @@ public sealed class RaylibHost : GameHost
 
         world.Draw = DrawFrame;
         ScreenCapture.Supported = true;
+        PictureDecodeAhead.Enabled = true;
         return true;
     }
 

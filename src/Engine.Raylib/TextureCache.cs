@@ -27,6 +27,7 @@ public sealed unsafe class TextureCache
             {
                 RL.Raylib.UpdateTexture(existing, pixels);
                 texture.BackendVersion = texture.Version;
+                texture.LetGoOfPixels();
                 return existing;
             }
 
@@ -45,6 +46,7 @@ public sealed unsafe class TextureCache
         RL.Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
+        texture.LetGoOfPixels();
         _uploaded.Add(texture);
         return gpu;
     }

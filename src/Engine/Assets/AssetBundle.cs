@@ -304,8 +304,8 @@ public sealed class AssetBundle : EngineObject
         try
         {
             JsonElement settings = _index.Meta.TryGetValue(stored, out JsonElement m) ? m : default;
-            object asset = _ahead != null && _ahead.TryTake(stored, out DecodedPixels pixels)
-                ? AssetDecoders.PictureAsset(pixels, new AssetSource(stored, [], settings))
+            object asset = _ahead != null && _ahead.TryTake(stored, out DecodedPixels pixels, out byte[] file)
+                ? AssetDecoders.PictureAsset(pixels, new AssetSource(stored, file, settings))
                 : AssetDecoders.Decode(new AssetSource(stored, ReadEntry(_zip, stored), settings));
             _decoded[stored] = asset;
             return asset;

@@ -84,11 +84,12 @@ public static class AssetDecoders
         return null;
     }
 
-    private static object DecodePicture(AssetSource s) => PictureAsset(ImageDecoder.DecodePixels(s.Bytes), s);
+    private static object DecodePicture(AssetSource s)
+        => SpriteSheet.FromSettings(ImageDecoder.FromFile(s.Bytes, Path.GetFileNameWithoutExtension(s.Name)), s.Settings);
 
     /// <summary>The asset of a picture whose pixels were decoded already (on another thread): its texture and sprites.</summary>
     internal static object PictureAsset(DecodedPixels pixels, AssetSource s)
-        => SpriteSheet.FromSettings(ImageDecoder.ToTexture(pixels, Path.GetFileNameWithoutExtension(s.Name)), s.Settings);
+        => SpriteSheet.FromSettings(ImageDecoder.FromFile(s.Bytes, Path.GetFileNameWithoutExtension(s.Name), pixels), s.Settings);
 
     /// <summary>True when the stored name's kind is read by the built-in picture decoder (not one registered over it).</summary>
     internal static bool IsPicture(string name)

@@ -32,6 +32,37 @@ public static class ImageDecoder
         return new DecodedPixels(image.Width, image.Height, image.Data);
     }
 
+    /// <summary>
+    /// The texture of a picture file, marked for upload, holding the file's bytes: its pixels when decoded already, else
+    /// decoded when first read (only the header is read now). A file whose header is no picture's throws as a decode
+    /// does.
+    /// </summary>
+    internal static Texture2D FromFile(byte[] file, string name, DecodedPixels? decoded = null)
+    {
+        DecodedPixels? pixels = decoded;
+        (int Width, int Height)? size = pixels is { } d ? (d.Width, d.Height) : SizeOf(file);
+        if (size == null)
+        {
+            // A file whose header is not read here is decoded now: a broken one throws its fault, as a decode at load does.
+            DecodedPixels now = DecodePixels(file);
+            (pixels, size) = (now, (now.Width, now.Height));
+        }
+
+        return new Texture2D(size.Value.Width, size.Value.Height, pixels?.Rgba, () => DecodePixels(file).Rgba) { Name = name };
+    }
+
+    private static (int Width, int Height)? SizeOf(byte[] file)
+    {
+        try
+        {
+            return ImageInfo.FromStream(new MemoryStream(file, writable: false)) is { Width: > 0, Height: > 0 } i ? (i.Width, i.Height) : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The texture of decoded pixels, marked for upload (the frame thread's part).</summary>
     public static Texture2D ToTexture(DecodedPixels pixels, string name = "")
     {

@@ -28,6 +28,7 @@ internal sealed class PictureDecodeAhead
     {
         public State State;
         public DecodedPixels Pixels;
+        public byte[] File = [];
         public ExceptionDispatchInfo? Fault;
         public long DoneAt;
     }
@@ -49,8 +50,11 @@ internal sealed class PictureDecodeAhead
         }
     }
 
-    /// <summary>Whether bundles start decoding their pictures when they open (on by default).</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// Whether bundles start decoding their pictures when they open: on once a window draws them (its host switches it
+    /// on); off, a picture is decoded only when its pixels are first read, which a run without a window never does.
+    /// </summary>
+    public static bool Enabled { get; set; }
 
     /// <summary>Starts decoding the pictures among the stored names; null when there are none (or it is switched off).</summary>
     public static PictureDecodeAhead? Start(byte[] bundleBytes, IReadOnlyList<string> storedNames)
@@ -87,9 +91,10 @@ internal sealed class PictureDecodeAhead
     /// The pixels of a picture decoded ahead, waiting for one being decoded; false when the caller decodes it itself
     /// (not a picture of this bundle, not started yet, or handed over before). Rethrows a decode's fault.
     /// </summary>
-    public bool TryTake(string stored, out DecodedPixels pixels)
+    public bool TryTake(string stored, out DecodedPixels pixels, out byte[] file)
     {
         pixels = default;
+        file = [];
         Entry? entry;
         lock (_gate)
         {
@@ -114,6 +119,7 @@ internal sealed class PictureDecodeAhead
 
         entry.Fault?.Throw();
         pixels = entry.Pixels;
+        file = entry.File;
         return true;
     }
 
@@ -175,7 +181,8 @@ internal sealed class PictureDecodeAhead
                 {
                     // The bundle's own archive belongs to the frame thread: each worker reads the same bytes through its own.
                     zip ??= new ZipArchive(new MemoryStream(_bundleBytes, writable: false), ZipArchiveMode.Read);
-                    entry.Pixels = ImageDecoder.DecodePixels(AssetBundle.ReadEntry(zip, name));
+                    entry.File = AssetBundle.ReadEntry(zip, name);
+                    entry.Pixels = ImageDecoder.DecodePixels(entry.File);
                 }
                 catch (Exception e)
                 {

@@ -13,34 +13,87 @@ public enum TextureWrap
 }
 
 /// <summary>
-/// A picture in memory: RGBA bytes, rows from the top. Decoding happens without the window, so headless
-/// runs hold textures too; the window backend uploads a texture the first time it draws it and again
-/// whenever <see cref="Version"/> changes.
+/// A picture in memory: RGBA bytes, rows from the top. The window backend uploads a texture the first time it draws it
+/// and again whenever <see cref="Version"/> changes. A texture read from a picture file keeps the file's bytes and
+/// decodes its pixels when they are first asked for: a run with no window never decodes the pictures it does not read,
+/// and the window lets the pixels go once they are on the graphics card, decoding them again only if they are read.
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
     public Texture2D(int width, int height, byte[]? rgba = null)
     {
-        if (width <= 0 || height <= 0)
+        (Width, Height) = Sized(width, height);
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4)
         {
-            throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size, not " + width + "x" + height);
+            throw new ArgumentException("expected " + (width * height * 4) + " bytes of RGBA for " + width + "x" + height + ", got " + _pixels.Length);
         }
+    }
 
-        Width = width;
-        Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
-        {
-            throw new ArgumentException("expected " + (width * height * 4) + " bytes of RGBA for " + width + "x" + height + ", got " + Pixels.Length);
-        }
+    /// <summary>
+    /// A texture of a picture file of that size, marked for upload: its pixels are <paramref name="rgba"/> when decoded
+    /// already, else <paramref name="decode"/> makes them when first read (and again after <see cref="LetGoOfPixels"/>).
+    /// </summary>
+    internal Texture2D(int width, int height, byte[]? rgba, Func<byte[]> decode)
+    {
+        (Width, Height) = Sized(width, height);
+        _pixels = rgba;
+        _decode = decode;
+        Version = 1;
+        _fileVersion = 1;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
+    private readonly Func<byte[]>? _decode;
+    private readonly int _fileVersion = -1;
+    private byte[]? _pixels;
+
     /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? Decode();
+
+    /// <summary>Whether the pixels are in memory now (a picture file's are not until read, nor after they were let go).</summary>
+    internal bool HoldsPixels => _pixels != null;
+
+    /// <summary>
+    /// Lets go of the pixels of a picture file the game has not changed since it was read (its copy on the graphics
+    /// card is made); reading them again decodes the file again. A texture the game made or changed keeps its own.
+    /// </summary>
+    internal void LetGoOfPixels()
+    {
+        if (_decode != null && Version == _fileVersion)
+        {
+            _pixels = null;
+        }
+    }
+
+    private byte[] Decode()
+    {
+        byte[] rgba;
+        try
+        {
+            rgba = _decode!();
+        }
+        catch (FormatException e)
+        {
+            EngineLog.Error("texture " + Name + " cannot be read: " + e.Message);
+            rgba = [];
+        }
+
+        // A file that decodes to another size than its header gave is drawn see-through rather than read past its end.
+        if (rgba.Length != Width * Height * 4)
+        {
+            rgba = new byte[Width * Height * 4];
+        }
+
+        _pixels = rgba;
+        return rgba;
+    }
+
+    private static (int Width, int Height) Sized(int width, int height)
+        => width > 0 && height > 0 ? (width, height) : throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size, not " + width + "x" + height);
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 

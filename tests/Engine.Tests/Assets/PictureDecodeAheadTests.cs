@@ -16,7 +16,7 @@ public sealed class PictureDecodeAheadTests : IDisposable
     public void Dispose()
     {
         AssetBundle.GetLoaded(BundleName)?.Unload(true);
-        PictureDecodeAhead.Enabled = true;
+        PictureDecodeAhead.Enabled = false;
         AssetBundle.UnaskedPicturesKeptMs = 10_000;
     }
 
