@@ -336,7 +336,6 @@ public sealed class TestReport : Component
         return sb.ToString();
     }
 
-    /// <summary>Whether the team camera frames the team, its focus, and the point the battle camera looks at.</summary>
     /// <summary>The battle-ground ranking panel while it stands open: the player's own place (0 not ranked) and points in it.</summary>
     private static void WriteRanking(Utf8JsonWriter w)
     {
@@ -351,6 +350,10 @@ public sealed class TestReport : Component
         w.WriteEndObject();
     }
 
+    /// <summary>
+    /// Whether the team camera frames the team; while it does, its focus, the point the focus glides to and the frame's
+    /// game seconds (the heroes may have walked that long since the goal was set); and the point the camera looks at.
+    /// </summary>
     private static void WriteCamera(Utf8JsonWriter w)
     {
         TeamCameraModule team = TeamCameraModule.GetInstance();
@@ -362,6 +365,9 @@ public sealed class TestReport : Component
         {
             w.WriteNumber("fx", Math.Round(focus.Transform.Position.X, 3));
             w.WriteNumber("fz", Math.Round(focus.Transform.Position.Z, 3));
+            w.WriteNumber("gx", Math.Round(team.FocusGoal.X, 3));
+            w.WriteNumber("gz", Math.Round(team.FocusGoal.Z, 3));
+            w.WriteNumber("dt", Math.Round(Time.Delta, 4));
         }
 
         if (look != null)

@@ -144,7 +144,8 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
 }
 
 /// <summary>The camera as a report saw it: the team camera open, its focus, and the point the battle camera looks at.</summary>
-public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look);
+/// <summary>The team camera on a report line: <paramref name="Goal"/> is where the focus glides to, <paramref name="Delta"/> the frame's game seconds.</summary>
+public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look, Vector3? Goal = null, double Delta = 0);
 
 /// <summary>A chat line a client holds: on the world channel (<paramref name="With"/> 0) or in the log with a friend.</summary>
 public sealed record ReportChat(string On, long With, long From, string Text);
@@ -235,7 +236,8 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
         static Vector3? Point(JsonElement c, string x, string z) => c.TryGetProperty(x, out JsonElement px) && c.TryGetProperty(z, out JsonElement pz)
             ? new Vector3((float)px.GetDouble(), 0f, (float)pz.GetDouble())
             : null;
-        return new ReportCamera(c.GetProperty("team").GetBoolean(), Point(c, "fx", "fz"), Point(c, "lx", "lz"));
+        return new ReportCamera(c.GetProperty("team").GetBoolean(), Point(c, "fx", "fz"), Point(c, "lx", "lz"), Point(c, "gx", "gz"),
+            c.TryGetProperty("dt", out JsonElement dt) ? dt.GetDouble() : 0);
     }
 
     private static List<(long Time, Vector3 At)> ReadTrack(JsonElement e)

@@ -373,21 +373,30 @@ public sealed class GunTests : IDisposable
         Gun gun = hero.gunMgr.MasterGun!;
         Assert.Equal(0.1f, gun.FireRate, 4);
         Frames(60);
+        // The timer clock reads the frames' clock when it ticks: a tick here sets it to now.
+        TimerUtility.OnUpdate();
         int pending = TimerUtility.PendingCount;
         hero.gunMgr.StartFire();
         Frames(1);
         Assert.Equal(29, gun.ClipCount);
         Assert.Equal(pending + 2, TimerUtility.PendingCount);
 
-        // The rest of the volley comes 0.08 and 0.16 s later on the timer clock.
-        Thread.Sleep(200);
-        TimerUtility.OnUpdate();
-        Assert.Equal(27, gun.ClipCount);
+        // The rest of the volley comes 0.08 and 0.16 s later on the timer clock, ticked once a frame as the game does.
+        int[] clip = new int[10];
+        for (int i = 0; i < clip.Length; i++)
+        {
+            Frames(1);
+            TimerUtility.OnUpdate();
+            clip[i] = gun.ClipCount;
+        }
+
+        // Frame 1 is the start's: 0.08 s is after frame 5, 0.16 s after frame 10.
+        Assert.Equal([29, 29, 29, 28, 28, 28, 28, 28, 27, 27], clip);
 
         // The next volley waits 0.3 s of game time.
-        Frames(12);
+        Frames(5);
         Assert.Equal(27, gun.ClipCount);
-        Frames(8);
+        Frames(5);
         Assert.Equal(26, gun.ClipCount);
 
         SceneObject.DestroyNow(gun.Object);

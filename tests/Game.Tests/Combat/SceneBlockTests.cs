@@ -146,12 +146,15 @@ public sealed class SceneBlockTests : IDisposable
         Monster near = _rig.Make<Monster>("near", new Vector3(2, 0, 0), layer: 15);
         _rig.Frame();
         TimerUtility.OnUpdate();
+        int pending = TimerUtility.PendingCount;
         decoy.AttractMonster(5f, null, 0.01f, false);
+        Assert.Equal(pending + 1, TimerUtility.PendingCount);
         SceneObject.DestroyNow(decoy.Object);
 
-        Thread.Sleep(50);
+        // A frame is longer than the hold: the release is due at the next tick.
+        _rig.Frame();
         TimerUtility.OnUpdate();
-        TimerUtility.OnUpdate();
+        Assert.Equal(pending, TimerUtility.PendingCount);
 
         Assert.Empty(decoy.AlreadyAttractList);
         Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "ResumeAttractMonster"));

@@ -28,19 +28,20 @@ public sealed class PlaythroughTests : IDisposable
 
     /// <summary>
     /// Runs a script headless, one frame per step check, the frames back to back (the boot joins its pool work each
-    /// frame, so the script's waits on game time meet the same frames on any machine), at most
-    /// <paramref name="realSeconds"/> of real time.
+    /// frame, so the script's waits on game time meet the same frames on any machine), for at most as many frames as
+    /// <paramref name="realSeconds"/> of the quickest machine's real time held (<see cref="RealBoot.FramesARealSecond"/>):
+    /// a busy machine makes a play take longer, never fail.
     /// </summary>
     internal static void Play(RealBoot boot, IEnumerable<PlayStep> script, double realSeconds = 240)
     {
         var runner = new PlayRunner(script, () => LastLines(boot, 30) + "\n" + MonsterStates());
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (runner.Tick(1f / 60f))
+        long limit = (long)(realSeconds * RealBoot.FramesARealSecond);
+        for (long frame = 0; runner.Tick(1f / 60f); frame++)
         {
             boot.Frames(1);
-            if (clock.Elapsed.TotalSeconds > realSeconds)
+            if (frame > limit)
             {
-                throw new PlayFailedException("out of real time waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
+                throw new PlayFailedException("out of frames (" + limit + ") waiting for " + runner.Waiting + "; the last log lines:\n" + LastLines(boot, 30));
             }
         }
     }

@@ -138,10 +138,9 @@ public sealed class HookListTests : IDisposable
             Screen.Height = 720;
             World world = Salvo.Desktop.Program.Boot(options);
             World.Current = world;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!(RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()))
+            for (long frame = 0; !(RealBoot.InMainCity && GamePlayer.activeCharacter.Exists()); frame++)
             {
-                Assert.True(clock.Elapsed.TotalSeconds < 60, "the program did not reach the main city: " + File.ReadAllText(Path.Combine(dir, "logs", "salvo.log")));
+                Assert.True(frame < 60 * RealBoot.FramesARealSecond, "the program did not reach the main city: " + File.ReadAllText(Path.Combine(dir, "logs", "salvo.log")));
                 // Seeded, the program runs lockstep: each frame joins the loading's pool work, so no frame waits on the clock.
                 HeadlessHost.StepFrames(world, 1, 1f / 60f);
             }

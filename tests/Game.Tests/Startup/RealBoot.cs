@@ -87,16 +87,19 @@ internal sealed class RealBoot : IDisposable
     public void Frames(int n) => HeadlessHost.StepFrames(World, n, 1f / 60f);
 
     /// <summary>
-    /// Steps frames back to back until <paramref name="done"/>, as the headless program runs them, for at most
-    /// <paramref name="seconds"/> of real time. The boot is lockstep (each frame first joins the pool work started before
-    /// it), so the frames a wait takes are the same on any machine and the real time only bounds a run that went wrong.
+    /// Steps frames back to back until <paramref name="done"/>, as the headless program runs them. The boot is lockstep
+    /// (each frame first joins the pool work started before it), so the frames a wait takes are the same on any machine:
+    /// the limit is in frames, as many as <paramref name="seconds"/> of the quickest machine's real time ever held
+    /// (<see cref="FramesARealSecond"/>), so a busy machine never cuts a wait short. Ten minutes of real time stop a
+    /// boot that hung in any case.
     /// </summary>
     public bool FramesUntil(Func<bool> done, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+        long limit = (long)(seconds * FramesARealSecond);
+        for (long frame = 0; !done(); frame++)
         {
-            if (clock.Elapsed.TotalSeconds > seconds)
+            if (frame > limit || clock.Elapsed.TotalMinutes > 10)
             {
                 return false;
             }
@@ -106,6 +109,9 @@ internal sealed class RealBoot : IDisposable
 
         return true;
     }
+
+    /// <summary>More frames than the quickest headless boot steps in a real second.</summary>
+    public const int FramesARealSecond = 3600;
 
     /// <summary>
     /// Steps frames back to back until <paramref name="done"/>, for at most <paramref name="gameSeconds"/> of game time: a

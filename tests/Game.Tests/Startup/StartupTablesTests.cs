@@ -1,3 +1,4 @@
+using Salvo.Engine;
 using Salvo.Game.Data.Tables;
 using Xunit;
 
@@ -38,7 +39,9 @@ public sealed class StartupTablesTests
             TableDatabase.Reset();
             StartupTables.StartLoading();
             TableDatabase.UnLoadAll();
-            Thread.Sleep(100);
+
+            // Were the emptying not to wait, the loading would go on and land when the pool work is joined.
+            PoolWork.Join();
             Assert.Equal(0, TableDatabase.CachedCount);
         }
     }

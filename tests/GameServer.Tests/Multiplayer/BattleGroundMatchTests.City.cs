@@ -24,7 +24,7 @@ public sealed partial class BattleGroundMatchTests
             o.BattleGroundSeconds = 60;
         });
         using var a = ClientProcess.StartWith(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "--drive", FromTheCommander, "--autoplay", "--gm");
-        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", TimeSpan.FromSeconds(240), a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", CoopRoomTests.QuietLimit, a, null, server);
         a.Kill();
         string log = a.LogText();
         Assert.Contains("drive: step 6 done", log, StringComparison.Ordinal);

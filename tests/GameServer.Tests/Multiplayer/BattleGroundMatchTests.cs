@@ -33,7 +33,7 @@ public sealed partial class BattleGroundMatchTests
         using var a = ClientProcess.Start(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "battleground");
 
         // The match runs 90 s at most; the queue, the load and the end notice take a little more.
-        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", TimeSpan.FromSeconds(200), a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.Report() is { Count: > 0 } r && r[^1].Result == "place", CoopRoomTests.QuietLimit, a, null, server);
         a.Kill();
         List<ReportLine> report = a.Report();
         long pid = report[^1].Player;
@@ -100,7 +100,7 @@ public sealed partial class BattleGroundMatchTests
 
         // The client started again opens the ranking from the city's ranking button and shows its own place and points.
         using var back = ClientProcess.StartWith(a.Folder, again.Host.ConfigDocumentAddress, "--open", "ranking");
-        await CoopRoomTests.WaitUntil(() => back.Report() is { Count: > 0 } r && r[^1].Player != 0 && r[^1].Ranking != null, TimeSpan.FromSeconds(120), back, null, again);
+        await CoopRoomTests.WaitUntil(() => back.Report() is { Count: > 0 } r && r[^1].Player != 0 && r[^1].Ranking != null, CoopRoomTests.QuietLimit, back, null, again);
         ReportLine shown = back.Report()[^1];
         Assert.Equal(pid, shown.Player);
         Assert.Equal(Math.Max(0, end.Points), shown.Ranking!.Value.Points);
@@ -122,11 +122,10 @@ public sealed partial class BattleGroundMatchTests
         });
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "battleground");
-        await Task.Delay(1500);
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "battleground");
 
         static bool Placed(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].Result == "place";
-        await CoopRoomTests.WaitUntil(() => Placed(a) && Placed(b), TimeSpan.FromSeconds(240), a, b, server);
+        await CoopRoomTests.WaitUntil(() => Placed(a) && Placed(b), CoopRoomTests.QuietLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
@@ -203,12 +202,8 @@ public sealed partial class BattleGroundMatchTests
         string folder = Path.Combine(server.Folder, "clients", "window");
         string shot = Path.Combine(folder, "result.png");
         using var a = ClientProcess.Start(folder, server.Host.ConfigDocumentAddress, "battleground", shot);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!a.HasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
-        {
-            await Task.Delay(500);
-        }
-
+        // The program quits once it saved the result screen's picture.
+        await CoopRoomTests.WaitUntil(() => a.HasExited, CoopRoomTests.QuietLimit, a, null, server, theyEnd: true);
         a.Kill();
         List<ReportLine> report = a.Report();
         Assert.True(File.Exists(shot), "no result picture; the report ended " + (report.Count > 0 ? report[^1].ToString() : "(empty)")

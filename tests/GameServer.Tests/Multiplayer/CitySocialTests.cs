@@ -62,7 +62,7 @@ public sealed class CitySocialTests
                 && ra[^1].Chat.Any(l => l.On == "friend" && l.From == pb && l.Text == Answer)
                 && rb[^1].Chat.Any(l => l.On == "friend" && l.From == pa && l.Text == Greeting)
                 && rb[^1].Friends.Contains(pa)
-                && a.LogText().Contains("drive: step " + card + " done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, b, server);
+                && a.LogText().Contains("drive: step " + card + " done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, a, b, server);
             List<ReportLine> report = a.Report();
             Assert.Equal(pa, report[^1].Player);
             Assert.Contains(b.Report()[^1].Chat, l => l.On == "friend" && l.From == pa && l.Text == Greeting);
@@ -100,7 +100,7 @@ public sealed class CitySocialTests
     /// <summary>The second player comes once the first has stood its three minutes, so all it hears comes after the silence.</summary>
     private static async Task<ClientProcess> StartSecondAfterTheWait(ClientProcess a, TestServer server, string root)
     {
-        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 7 done", StringComparison.Ordinal), CoopRoomTests.RunLimit, a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 7 done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, a, null, server);
         return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", AskThenSpeak, "--gm");
     }
 }

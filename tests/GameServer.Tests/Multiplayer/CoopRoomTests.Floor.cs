@@ -25,7 +25,6 @@ public sealed partial class CoopRoomTests
         });
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--share-floor");
-        await Task.Delay(1500);
         using var b = ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--share-floor");
         try
         {
@@ -40,7 +39,7 @@ public sealed partial class CoopRoomTests
     private static async Task SharedFloor(TestServer server, ClientProcess a, ClientProcess b)
     {
         static bool OnFloor(ClientProcess c) => InBattle(c) && c.Report()[^1] is { Mission: FloorMissionId, Floor: not null };
-        await WaitUntil(() => OnFloor(a) && OnFloor(b), RunLimit, a, b, server);
+        await WaitUntil(() => OnFloor(a) && OnFloor(b), QuietLimit, a, b, server);
         long host = a.Report()[^1].Host;
         Assert.Equal(host, b.Report()[^1].Host);
         ClientProcess leader = a.Report()[^1].Player == host ? a : b;
@@ -66,7 +65,7 @@ public sealed partial class CoopRoomTests
             return room != null && other.Report()[^1].Floor is { } f && f.Room == room && leader.Report()[^1].Floor?.Room == room;
         }
 
-        await WaitUntil(Arrived, RunLimit, a, b, server);
+        await WaitUntil(Arrived, QuietLimit, a, b, server);
         leader.Kill();
         other.Kill();
         List<ReportFloor> seen = other.Report().Select(l => l.Floor).OfType<ReportFloor>().ToList();

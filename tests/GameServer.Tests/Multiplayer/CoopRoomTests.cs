@@ -25,8 +25,14 @@ public sealed partial class CoopRoomTests
 {
     public const int MissionId = 400001;
 
-    /// <summary>The whole run, queue to win screen, is given this long.</summary>
-    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);
+    /// <summary>
+    /// How long the programs may say nothing at all (no line in a client's log or the server's) before a wait takes them
+    /// for hung: a battle's quietest stretch on a loaded machine is about a minute.
+    /// </summary>
+    public static readonly TimeSpan QuietLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>The most any one wait is given, however much the programs say: only a program stuck in a loop reaches it.</summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(30);
 
     [Fact]
     public async Task Two_clients_share_one_room_see_each_other_where_the_other_is_and_clear_the_mission()
@@ -36,12 +42,11 @@ public sealed partial class CoopRoomTests
         await using TestServer server = await TestServer.StartAsync(o => o.MatchWaitSeconds = 20);
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.Start(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "coop");
-        await Task.Delay(1500);
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
 
         // Once both fight, a third player who is not in the room sends moves for the first one's hero, claiming to be
         // him, and for its own: the server drops them, and neither client ever draws that hero where they sent him.
-        await WaitUntil(() => InBattle(a) && InBattle(b), RunLimit, a, b, server);
+        await WaitUntil(() => InBattle(a) && InBattle(b), QuietLimit, a, b, server);
         long first = a.Report()[^1].Player;
         await using Peer stranger = await StrangerAsync(server);
         foreach (long claimed in new[] { first, stranger.Pid })
@@ -49,10 +54,10 @@ public sealed partial class CoopRoomTests
             await stranger.ZoneAsync(ZoneCommands.Relay, w => RelayTests.Write(w, claimed, EState.Move, new MoveState { Id = (ulong)first, ClassType = CreatureType.Character, TarX = Forged.X, TarY = Forged.Y, TarZ = Forged.Z }));
         }
 
-        await WaitUntil(() => Won(a) && Won(b), RunLimit, a, b, server);
+        await WaitUntil(() => Won(a) && Won(b), QuietLimit, a, b, server);
 
         // The record is written once both clients have said how their mission ended.
-        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), RunLimit, a, b, server);
+        await WaitUntil(() => server.Log.Lines.Any(l => l.Contains("the co-op mission", StringComparison.Ordinal)), QuietLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
@@ -67,7 +72,7 @@ public sealed partial class CoopRoomTests
         // One room formed for both, and only one.
         string[] formed = server.Log.Lines.Where(l => l.Contains("formed for mission " + MissionId, StringComparison.Ordinal)).ToArray();
         string only = Assert.Single(formed);
-        Assert.Contains("players " + Math.Min(pa, pb) + ", " + Math.Max(pa, pb), only, StringComparison.Ordinal);
+        FormedOf(only, 0, pa, pb);
 
         KeepsTheRoomsClock(ra);
         KeepsTheRoomsClock(rb);
@@ -120,7 +125,6 @@ public sealed partial class CoopRoomTests
 
         // The client to be downed has its GM tools on; the other plays as any player.
         using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--autoplay", "--gm");
-        await Task.Delay(1500);
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
         try
         {
@@ -134,7 +138,7 @@ public sealed partial class CoopRoomTests
 
     private static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
     {
-        await WaitUntil(() => InBattle(a) && InBattle(b), RunLimit, a, b, server);
+        await WaitUntil(() => InBattle(a) && InBattle(b), QuietLimit, a, b, server);
         long pa = a.Report()[^1].Player;
         long pb = b.Report()[^1].Player;
 
@@ -148,10 +152,10 @@ public sealed partial class CoopRoomTests
         // it alone), and the run fails then with what the programs said, not after a wall-clock limit.
         string granted = "revive of " + pa + " from " + pb + " granted";
         bool Over() => Won(a) || Won(b) || server.Log.Contains("the co-op mission");
-        await WaitUntil(() => a.LogText().Contains("GM: the own hero " + pa + " goes down", StringComparison.Ordinal) || Over(), RunLimit, a, b, server);
-        await WaitUntil(() => server.Log.Contains(granted) || Over(), RunLimit, a, b, server);
+        await WaitUntil(() => a.LogText().Contains("GM: the own hero " + pa + " goes down", StringComparison.Ordinal) || Over(), QuietLimit, a, b, server);
+        await WaitUntil(() => server.Log.Contains(granted) || Over(), QuietLimit, a, b, server);
         Assert.True(server.Log.Contains(granted), "the mission ended with the hero " + pa + " never helped up");
-        await WaitUntil(() => Won(a) && Won(b) && server.Log.Contains("the co-op mission"), RunLimit, a, b, server);
+        await WaitUntil(() => Won(a) && Won(b) && server.Log.Contains("the co-op mission"), QuietLimit, a, b, server);
         a.Kill();
         b.Kill();
         List<ReportLine> ra = a.Report();
@@ -190,11 +194,10 @@ public sealed partial class CoopRoomTests
         });
         string root = Path.Combine(server.Folder, "clients");
         using var first = ClientProcess.Start(Path.Combine(root, "host"), server.Host.ConfigDocumentAddress, "coop");
-        await Task.Delay(1500);
         using var second = ClientProcess.Start(Path.Combine(root, "other"), server.Host.ConfigDocumentAddress, "coop");
         ClientProcess host = first, other = second;
 
-        await WaitUntil(() => InBattle(host) && InBattle(other), RunLimit, host, other, server);
+        await WaitUntil(() => InBattle(host) && InBattle(other), QuietLimit, host, other, server);
 
         // The room's host is whichever reached the queue first, which on a busy machine need not be the one started
         // first: both name the same host, and that one is stopped.
@@ -212,7 +215,7 @@ public sealed partial class CoopRoomTests
         // the leave still reaches the client on its result screen.
         // The report that names the new host ticks up to a second after the leave is logged.
         long otherPid = other.Report()[^1].Player;
-        await WaitUntil(() => Won(other) && other.LogText().Contains("left the game", StringComparison.Ordinal) && other.Report()[^1].Host == otherPid, RunLimit, other, null, server);
+        await WaitUntil(() => Won(other) && other.LogText().Contains("left the game", StringComparison.Ordinal) && other.Report()[^1].Host == otherPid, QuietLimit, other, null, server);
         other.Kill();
         List<ReportLine> report = other.Report();
         long self = report[^1].Player;
@@ -308,63 +311,58 @@ public sealed partial class CoopRoomTests
 
     /// <summary>
     /// While both heroes stand, the team camera is open and (from the line after it opened) the battle camera looks at
-    /// its focus, which for a pair
-    /// close enough to follow lies between them: near the middle of the two, off it by no more than the 0.2 s glide and a report's
-    /// tick of walking (the two positions are read in the same frame as the focus). Each frame the focus glides on from
-    /// where it is, so after the middle jumps (a hero put down beside the other, a late position of the other) it lies on
-    /// its way from where it was toward the middle.
+    /// its focus. The focus itself glides and lags by as much as the heroes walk in its glide, so what is checked is the
+    /// point it glides to: for a pair close enough to follow, the middle of the two; farther apart than the frame holds,
+    /// a point within half the reach of the own hero on the way to the middle. The goal was set in the frame the two
+    /// positions were read in, before or after the heroes stepped in it, so it may be off by one frame's stride.
     /// </summary>
     internal static void FramesTheTeam(List<ReportLine> report, long other)
     {
-        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3? Before)>();
+        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Goal, float Stride)>();
         bool openBefore = false;
-        Vector3? lastFocus = null;
         foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
         {
             // The camera turns to the focus 0.5 s after the team camera opens: a line just after it opened may still
             // find it on the own hero.
             bool justOpened = !openBefore;
             openBefore = l.Camera is { Team: true };
-            Vector3? before = lastFocus;
-            lastFocus = l.Camera?.Focus;
             ReportHero? mate = l.Others.FirstOrDefault(h => h.Id == other && !h.Down);
-            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus })
+            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus, Goal: { } goal })
             {
                 continue;
             }
 
             Assert.True(l.Camera.Look is { } look && Vector3.Distance(look, focus) < 0.01f, "at " + l.Time + " the team camera was open but the camera looked at " + l.Camera.Look + ", not its focus " + focus);
-            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, before));
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, goal, (float)(FastestHero * l.Camera.Delta) + 0.01f));
         }
 
         // A quick clear on a busy machine leaves few lines (one a second) with both heroes standing and the camera settled.
         Assert.True(framed.Count >= 1, "the team camera framed both heroes in no report line");
-        foreach ((Vector3 own, Vector3 mate, Vector3 focus, Vector3? before) in framed)
+        foreach ((Vector3 own, Vector3 mate, Vector3 goal, float stride) in framed)
         {
             Vector3 middle = (own + mate) / 2f;
             float apart = Vector3.Distance(own, mate);
-            if (apart > Salvo.Game.Multiplayer.TeamCameraModule.MaxDist + 0.5f)
+            if (Math.Abs(apart - Salvo.Game.Multiplayer.TeamCameraModule.MaxDist) <= 2f * stride)
             {
-                // Farther apart than the frame holds, the focus keeps the own hero in view: within half the reach of
-                // it, off by no more than the glide's lag behind a walking hero.
-                float fromOwn = Vector3.Distance(focus, own);
-                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + 2.5f, "the heroes stood " + apart + " apart and the team focus " + focus + " lay " + fromOwn + " from the own hero " + own);
+                // A frame's stride either way of the reach: either goal is right.
                 continue;
             }
 
-            if (apart > TeamCameraReach)
+            if (apart > Salvo.Game.Multiplayer.TeamCameraModule.MaxDist)
             {
+                float fromOwn = Vector3.Distance(goal, own);
+                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + stride && SegmentDistance(goal, own, middle) <= 2f * stride,
+                    "the heroes stood " + apart + " apart and the team focus glided to " + goal + ", " + fromOwn + " from the own hero " + own + ", not on the way to their middle " + middle);
                 continue;
             }
 
-            float off = Vector3.Distance(focus, middle);
-            bool onItsWay = before is { } from && SegmentDistance(focus, from, middle) <= 1f && off <= Vector3.Distance(from, middle) + 1f;
-            Assert.True(off <= 2f + (apart / 4f) || onItsWay, "the team focus " + focus + " lay " + off + " off the middle of " + own + " and " + mate + ", and not on its way there from " + before);
+            float off = Vector3.Distance(goal, middle);
+            Assert.True(off <= stride, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
         }
     }
 
-    /// <summary>Farther apart than 22 the team camera stops where it was; the margin keeps a pair just past it out.</summary>
-    private const float TeamCameraReach = 22f - 2f;
+    /// <summary>Metres a game second, above any hero's run or roll: the most one of them strides in a frame.</summary>
+    private const float FastestHero = 15f;
 
     private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -372,6 +370,19 @@ public sealed partial class CoopRoomTests
         float len = ab.LengthSquared();
         float t = len < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f);
         return Vector3.Distance(p, a + (ab * t));
+    }
+
+    /// <summary>
+    /// The server's line of a room formed holds these players and robots. The players stand in the order they queued,
+    /// which two programs started together do not keep.
+    /// </summary>
+    internal static void FormedOf(string formed, int robots, params long[] players)
+    {
+        Match m = Regex.Match(formed, @"players ([0-9, ]+), ([0-9]+) robots");
+        Assert.True(m.Success, "not a room formed: " + formed);
+        long[] named = m.Groups[1].Value.Split(", ").Select(long.Parse).Order().ToArray();
+        Assert.Equal(players.Order().ToArray(), named);
+        Assert.Equal(robots, int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Far outside the co-op mission's floor: where the stranger's forged moves send the hero.</summary>
@@ -399,19 +410,42 @@ public sealed partial class CoopRoomTests
         return r.Count > 0 && r[^1].Result == "won";
     }
 
-    /// <summary>Polls until <paramref name="done"/>, failing with what the programs and the server said when the limit passes or a program ends.</summary>
-    internal static async Task WaitUntil(Func<bool> done, TimeSpan limit, ClientProcess a, ClientProcess? b, TestServer server)
+    /// <summary>
+    /// Polls until <paramref name="done"/>, failing with what the programs and the server said when a program ends
+    /// (unless <paramref name="theyEnd"/>), or when they hang: nothing new in any of their logs for
+    /// <paramref name="quiet"/>, or <see cref="HangLimit"/> in all. A busy machine slows the programs, and only makes
+    /// the wait longer.
+    /// </summary>
+    internal static async Task WaitUntil(Func<bool> done, TimeSpan quiet, ClientProcess a, ClientProcess? b, TestServer server, bool theyEnd = false)
     {
         var clock = Stopwatch.StartNew();
+        TimeSpan lastSaid = TimeSpan.Zero;
+        long said = -1;
         while (!done())
         {
-            if (clock.Elapsed > limit || a.HasExited || b?.HasExited == true)
+            long now = LogLength(a) + (b == null ? 0 : LogLength(b)) + server.Log.Lines.Count;
+            if (now != said)
             {
-                Assert.Fail((clock.Elapsed > limit ? "time out" : "a program ended") + Logs(a, b, server));
+                said = now;
+                lastSaid = clock.Elapsed;
             }
 
+            bool ended = !theyEnd && (a.HasExited || b?.HasExited == true);
+            bool hung = clock.Elapsed - lastSaid > quiet || clock.Elapsed > HangLimit;
+            if (ended || hung)
+            {
+                Assert.Fail((ended ? "a program ended" : "the programs hung: nothing said for " + (int)(clock.Elapsed - lastSaid).TotalSeconds + " s, " + (int)clock.Elapsed.TotalSeconds + " s in all") + Logs(a, b, server));
+            }
+
+            // The programs write files: a poll is what hears them.
             await Task.Delay(500);
         }
+    }
+
+    private static long LogLength(ClientProcess c)
+    {
+        var file = new FileInfo(c.LogPath);
+        return file.Exists ? file.Length : 0;
     }
 
     /// <summary>

@@ -53,8 +53,6 @@ public sealed partial class OnlineRoadTests
     /// <summary>The role choice's start, and once on the game server the commander's page and its ranking.</summary>
     public const string ToTheRanking = ";press chooseRoleView/startBtn;online;talk mainCity_pvp;press UIBattleGroundView/panel/btnRankList";
 
-    public static readonly TimeSpan RoadLimit = TimeSpan.FromMinutes(12);
-
     [Fact]
     public async Task Two_new_players_reach_co_op_and_the_battle_ground_from_the_start_screen_and_come_back_where_they_left_off()
     {
@@ -91,7 +89,7 @@ public sealed partial class OnlineRoadTests
 
             // One co-op room for the two of them, won by both; then one match of both with two robots, each placed.
             string coop = Assert.Single(server.Log.Lines, l => l.Contains("formed for mission " + CoopRoomTests.MissionId, StringComparison.Ordinal));
-            Assert.Contains("players " + Math.Min(pa, pb) + ", " + Math.Max(pa, pb), coop, StringComparison.Ordinal);
+            CoopRoomTests.FormedOf(coop, 0, pa, pb);
             Assert.Contains(ra, l => l.Mission == CoopRoomTests.MissionId && l.Result == "won");
             Assert.Contains(rb, l => l.Mission == CoopRoomTests.MissionId && l.Result == "won");
 
@@ -100,7 +98,7 @@ public sealed partial class OnlineRoadTests
             CoopRoomTests.FramesTheTeam(ra.Where(l => l.Mission == CoopRoomTests.MissionId).ToList(), pb);
             CoopRoomTests.FramesTheTeam(rb.Where(l => l.Mission == CoopRoomTests.MissionId).ToList(), pa);
             string match = Assert.Single(server.Log.Lines, l => l.Contains("formed for mission " + BattleGroundMatchTests.ArenaId, StringComparison.Ordinal));
-            Assert.Matches(@"players (" + pa + ", " + pb + "|" + pb + ", " + pa + "), 2 robots", match);
+            CoopRoomTests.FormedOf(match, 2, pa, pb);
             ReportLine endA = ra.Last(l => l.Result == "place");
             ReportLine endB = rb.Last(l => l.Result == "place");
             Assert.NotEqual(endA.Place, endB.Place);
@@ -116,7 +114,7 @@ public sealed partial class OnlineRoadTests
             using var a2 = ClientProcess.StartOnTheRoad(a.Folder, again.Host.ConfigDocumentAddress, "--drive", ReturningPlayer);
             using var b2 = ClientProcess.StartOnTheRoad(b.Folder, again.Host.ConfigDocumentAddress, "--drive", ReturningPlayer);
             int back = ReturningPlayer.Split(';').Length;
-            await CoopRoomTests.WaitUntil(() => Ranked(a2) && Ranked(b2) && a2.LogText().Contains("drive: step " + back + " done", StringComparison.Ordinal) && b2.LogText().Contains("drive: step " + back + " done", StringComparison.Ordinal), RoadLimit, a2, b2, again);
+            await CoopRoomTests.WaitUntil(() => Ranked(a2) && Ranked(b2) && a2.LogText().Contains("drive: step " + back + " done", StringComparison.Ordinal) && b2.LogText().Contains("drive: step " + back + " done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, a2, b2, again);
             foreach ((ClientProcess was, ClientProcess now, ReportLine end) in new[] { (a, a2, endA), (b, b2, endB) })
             {
                 ReportLine shown = now.Report()[^1];
@@ -136,7 +134,7 @@ public sealed partial class OnlineRoadTests
             Assert.Contains("Vorn id --> Vorn_", a.LogText(), StringComparison.Ordinal);
             using var other = ClientProcess.StartOnTheRoad(Path.Combine(root, "c"), again.Host.ConfigDocumentAddress, "--drive", SignIn(Name, Password) + ToTheRanking);
             int atTheRanking = (SignIn(Name, Password) + ToTheRanking).Split(';').Length;
-            await CoopRoomTests.WaitUntil(() => Ranked(other) && other.LogText().Contains("drive: step " + atTheRanking + " done", StringComparison.Ordinal), RoadLimit, other, null, again);
+            await CoopRoomTests.WaitUntil(() => Ranked(other) && other.LogText().Contains("drive: step " + atTheRanking + " done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, other, null, again);
             ReportLine onC = other.Report()[^1];
             Assert.Equal((left[a].Player, left[a].Role), (onC.Player, onC.Role));
             Assert.Equal(Math.Max(0, endA.Points), onC.Ranking!.Value.Points);
@@ -174,18 +172,18 @@ public sealed partial class OnlineRoadTests
         (int game, int http) = (server.GamePort, server.Host.HttpPort);
         using var a = ClientProcess.StartOnTheRoad(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "--drive", StandThroughARestart, "--gm");
         int online = NewPlayer.Split(';').Length + 1;
-        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step " + online + " done", StringComparison.Ordinal) && a.Report().Any(l => l.Player != 0), RoadLimit, a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step " + online + " done", StringComparison.Ordinal) && a.Report().Any(l => l.Player != 0), CoopRoomTests.QuietLimit, a, null, server);
         long pid = a.Report().Last(l => l.Player != 0).Player;
 
         // The server goes; the client hears its connection go and waits for it.
         server.KeepFolder = true;
         await server.DisposeAsync();
-        await CoopRoomTests.WaitUntil(() => a.LogText().Contains(LostLine, StringComparison.Ordinal), RoadLimit, a, null, server);
+        await CoopRoomTests.WaitUntil(() => a.LogText().Contains(LostLine, StringComparison.Ordinal), CoopRoomTests.QuietLimit, a, null, server);
 
         // The same server again, on its ports and its store: the client logs in again by itself and says so once.
         await using TestServer again = await TestServer.StartAsync(o => (o.Port, o.HttpPort) = (game, http), folder: server.Folder);
         int steps = StandThroughARestart.Split(';').Length;
-        await CoopRoomTests.WaitUntil(() => Ranked(a) && a.LogText().Contains("drive: step " + steps + " done", StringComparison.Ordinal), RoadLimit, a, null, again);
+        await CoopRoomTests.WaitUntil(() => Ranked(a) && a.LogText().Contains("drive: step " + steps + " done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, a, null, again);
         string log = a.LogText();
         int back = log.IndexOf(BackLine, StringComparison.Ordinal);
         Assert.True(back >= 0 && back < log.IndexOf("drive: step " + (online + 1) + " done", StringComparison.Ordinal), "the client was not logged in again before its stand ended");
@@ -204,13 +202,11 @@ public sealed partial class OnlineRoadTests
     private static bool Ranked(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].Player != 0 && r[^1].Ranking != null;
 
     /// <summary>
-    /// Polls until both programs have quit at the end of their roads (a "quit" step, after its saves), failing at once
-    /// with what they said when one ends before its last step, and when the limit passes.
+    /// Waits until both programs have quit at the end of their roads (a "quit" step, after its saves), failing at once
+    /// with what they said when one ends before its last step, and when they hang.
     /// </summary>
-    private static async Task RoadsEnd(int stepsA, int stepsB, ClientProcess a, ClientProcess b, TestServer server)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(a.HasExited && b.HasExited))
+    private static Task RoadsEnd(int stepsA, int stepsB, ClientProcess a, ClientProcess b, TestServer server)
+        => CoopRoomTests.WaitUntil(() =>
         {
             foreach ((ClientProcess c, int steps) in new[] { (a, stepsA), (b, stepsB) })
             {
@@ -220,14 +216,8 @@ public sealed partial class OnlineRoadTests
                 }
             }
 
-            if (clock.Elapsed > RoadLimit)
-            {
-                Assert.Fail("time out" + CoopRoomTests.Logs(a, b, server));
-            }
-
-            await Task.Delay(500);
-        }
-    }
+            return a.HasExited && b.HasExited;
+        }, CoopRoomTests.QuietLimit, a, b, server, theyEnd: true);
 
     /// <summary>Neither log holds an error line, nor a line about something the content names that is not there.</summary>
     internal static void AssertCleanLogs(params ClientProcess[] clients)

@@ -48,6 +48,9 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
 
     public IReadOnlyList<Character> TeamList => _teamList;
 
+    /// <summary>Where the focus was last sent to glide: the focus itself lags it by the glide.</summary>
+    public Vector3 FocusGoal { get; private set; }
+
     /// <summary>The marker under the focus, once it arrived; its object's active state is "shown".</summary>
     public Effect? Marker => _effect;
 
@@ -275,7 +278,8 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
 
         // By target: a glide that ended went back to the pool, so no reference to it is kept.
         Tweens.Kill(focus.Transform);
-        focus.Transform.TweenMove(new Vector3(tx, FocusHeight, tz), FocusGlide);
+        FocusGoal = new Vector3(tx, FocusHeight, tz);
+        focus.Transform.TweenMove(FocusGoal, FocusGlide);
     }
 
     private void CloseFocus()
