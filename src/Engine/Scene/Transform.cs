@@ -61,6 +61,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MarkDirty();
+            MarkUi();
         }
     }
 
@@ -71,6 +72,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            MarkUi();
         }
     }
 
@@ -81,6 +83,7 @@ public sealed class Transform
         {
             _localScale = value;
             MarkDirty();
+            MarkUi();
         }
     }
 
@@ -367,6 +370,15 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
         SceneObject.HierarchyChanged();
+    }
+
+    // A rectangle's move is one the UI lays out and lists anew; other objects' moves are not its business.
+    private void MarkUi()
+    {
+        if (Owner.Rect != null)
+        {
+            UiSystem.MarkChanged();
+        }
     }
 
     private void MarkDirty()

@@ -11,16 +11,20 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            UiSystem.MarkChanged();
+        }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set { field = value; UiSystem.MarkChanged(); } } = true;
 
     /// <summary>When false, graphics under the group are not hit by pointers.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get; set { field = value; UiSystem.MarkChanged(); } } = true;
 
     /// <summary>Groups above this one have no say under it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get; set { field = value; UiSystem.MarkChanged(); } }
 
     /// <summary>Whether the groups above an object leave its controls interactable.</summary>
     public static bool AllowsInteraction(SceneObject o)

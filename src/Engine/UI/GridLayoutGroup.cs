@@ -21,18 +21,18 @@ public enum GridConstraint
 /// <summary>Children in cells of one size, filled along rows (or columns) from a corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get; set { field = value; UiSystem.MarkChanged(); } } = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get; set { field = value; UiSystem.MarkChanged(); } }
 
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner { get; set { field = value; UiSystem.MarkChanged(); } }
 
     /// <summary>Horizontal fills a row before the next; vertical fills a column.</summary>
-    public RectAxis StartAxis { get; set; } = RectAxis.Horizontal;
+    public RectAxis StartAxis { get; set { field = value; UiSystem.MarkChanged(); } } = RectAxis.Horizontal;
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get; set { field = value; UiSystem.MarkChanged(); } }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get; set { field = value; UiSystem.MarkChanged(); } } = 2;
 
     internal override void CalculateLayout(RectAxis axis)
     {

@@ -38,19 +38,19 @@ public sealed class LayoutElement : Component, ILayoutElement
         }
     }
 
-    public float MinWidth { get; set; } = -1f;
+    public float MinWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public float PreferredWidth { get; set; } = -1f;
+    public float PreferredWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public float FlexibleWidth { get; set; } = -1f;
+    public float FlexibleWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public float MinHeight { get; set; } = -1f;
+    public float MinHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public float FlexibleHeight { get; set; } = -1f;
+    public float FlexibleHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
 
-    public int LayoutPriority { get; set; } = 1;
+    public int LayoutPriority { get; set { field = value; UiSystem.MarkChanged(); } } = 1;
 }
 
 /// <summary>Reads the layout sizes of an object from its layout elements, graphics and groups.</summary>

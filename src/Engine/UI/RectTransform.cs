@@ -65,6 +65,7 @@ public sealed class RectTransform : Component
         {
             Absorb();
             _pivot = value;
+            UiSystem.MarkChanged();
             Sync();
         }
     }
@@ -335,6 +336,7 @@ public sealed class RectTransform : Component
         }
 
         field = value;
+        UiSystem.MarkChanged();
         ForgetSize();
     }
 

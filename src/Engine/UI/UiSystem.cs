@@ -44,6 +44,7 @@ public sealed class UiSystem : WorldSystem
 
     internal void AddCanvas(Canvas c)
     {
+        MarkChanged();
         c.TurnOnSerial = ++_serial;
         if (!_canvases.Contains(c))
         {
@@ -51,17 +52,67 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        MarkChanged();
+        _canvases.Remove(c);
+    }
 
     // ------------------------------------------------------------ the frame
 
     public override void BeforeFrame()
     {
-        Refresh();
+        RefreshIfChanged();
         DispatchPointers();
     }
 
-    public override void AfterLateFrame() => Refresh();
+    public override void AfterLateFrame() => RefreshIfChanged();
+
+    /// <summary>
+    /// Counts the changes a refresh reads that no version of the scene counts: rectangles and the transforms under
+    /// them, texts, sprites, canvas groups, layout settings, canvases and their scalers. A setter that can change
+    /// what is laid out or listed calls <see cref="MarkChanged"/>.
+    /// </summary>
+    internal static int ChangeVersion { get; private set; }
+
+    /// <summary>Says that something the UI lays out or lists changed, so the next refresh runs in full.</summary>
+    public static void MarkChanged() => ChangeVersion++;
+
+    private int _refreshedChange = -1;
+    private int _refreshedHierarchy = -1;
+    private int _refreshedFonts = -1;
+    private int _refreshedWidth = -1;
+    private int _refreshedHeight = -1;
+
+    /// <summary>True while nothing a refresh reads changed since the last one ended, so its layout and lists still hold.</summary>
+    internal bool UpToDate()
+    {
+        if (_refreshedChange != ChangeVersion || _refreshedHierarchy != SceneObject.HierarchyVersion || _refreshedFonts != UiFonts.Version
+            || _refreshedWidth != Screen.Width || _refreshedHeight != Screen.Height)
+        {
+            return false;
+        }
+
+        // A canvas drawn through a camera follows the camera: where it faces, its depth among the canvases, its view.
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Canvas c = _roots[i];
+            if (c.IsDestroyed || !c.State.SeesSameCamera(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RefreshIfChanged()
+    {
+        if (!UpToDate())
+        {
+            Refresh();
+        }
+    }
 
     /// <summary>Fits the screen canvases, runs the layout groups and lists what each canvas shows.</summary>
     public void Refresh()
@@ -86,7 +137,15 @@ public sealed class UiSystem : WorldSystem
             c.State.Graphics.Clear();
             c.State.Models.Clear();
             Collect(c, c.Object, 1f, true, default, false, c.EventCamera);
+            c.State.KeepCamera(c);
         }
+
+        // Taken after the refresh, whose own writes (layout placing children, a canvas fitted to the screen) need no second one.
+        _refreshedChange = ChangeVersion;
+        _refreshedHierarchy = SceneObject.HierarchyVersion;
+        _refreshedFonts = UiFonts.Version;
+        _refreshedWidth = Screen.Width;
+        _refreshedHeight = Screen.Height;
     }
 
     /// <summary>Fills every canvas's draw list; the window backend calls it before drawing them in <see cref="DrawOrder"/>.</summary>
@@ -808,4 +867,56 @@ internal sealed class CanvasState
 
     /// <summary>The hierarchy version the layout list was gathered at.</summary>
     public int LayoutGathered { get; set; } = -1;
+
+    private Camera? _camera;
+    private Vector3 _cameraPosition;
+    private Quaternion _cameraRotation;
+    private float _cameraDepth;
+    private RectF _cameraPixels;
+    private Vector3 _cameraLens;
+    private Vector3 _canvasPosition;
+    private Quaternion _canvasRotation;
+    private Vector3 _canvasScale;
+
+    /// <summary>Notes the camera a canvas drawn through one was listed for, and where the canvas itself stood.</summary>
+    public void KeepCamera(Canvas c)
+    {
+        _camera = c.EffectiveMode == CanvasRenderMode.ScreenSpaceOverlay ? null : c.EventCamera;
+        if (_camera.Exists())
+        {
+            Transform t = _camera!.Transform;
+            _cameraPosition = t.Position;
+            _cameraRotation = t.Rotation;
+            _cameraDepth = _camera.Depth;
+            _cameraPixels = _camera.PixelRect;
+            _cameraLens = Lens(_camera);
+            _canvasPosition = c.Transform.Position;
+            _canvasRotation = c.Transform.Rotation;
+            _canvasScale = c.Transform.LossyScale;
+        }
+    }
+
+    private static Vector3 Lens(Camera c) => new(c.FieldOfView, c.Orthographic ? c.OrthographicSize : -1f, c.NearClip);
+
+    /// <summary>
+    /// Whether the canvas is listed for the camera noted last, unmoved, and stands where it stood (a canvas under a
+    /// moving object moves without any rectangle being set).
+    /// </summary>
+    public bool SeesSameCamera(Canvas c)
+    {
+        Camera? now = c.EffectiveMode == CanvasRenderMode.ScreenSpaceOverlay ? null : c.EventCamera;
+        if (now != _camera)
+        {
+            return false;
+        }
+
+        if (!now.Exists())
+        {
+            return true;
+        }
+
+        Transform t = now!.Transform;
+        return t.Position == _cameraPosition && t.Rotation == _cameraRotation && now.Depth == _cameraDepth && now.PixelRect == _cameraPixels && Lens(now) == _cameraLens
+            && c.Transform.Position == _canvasPosition && c.Transform.Rotation == _canvasRotation && c.Transform.LossyScale == _canvasScale;
+    }
 }

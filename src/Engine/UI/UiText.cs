@@ -45,6 +45,7 @@ public class UiText : Graphic
         {
             EndChars();
             _text = value ?? string.Empty;
+            UiSystem.MarkChanged();
         }
     }
 
@@ -74,6 +75,7 @@ public class UiText : Graphic
         _charCount = chars.Length;
         _charsVersion++;
         _charsString = null;
+        UiSystem.MarkChanged();
         OnCharsChanged();
     }
 
@@ -88,25 +90,30 @@ public class UiText : Graphic
     /// <summary>Back to showing the string: a subclass that stores its own text calls this when it is set.</summary>
     protected void EndChars()
     {
+        if (_charCount >= 0)
+        {
+            UiSystem.MarkChanged();
+        }
+
         _charCount = -1;
         _charsString = null;
     }
 
-    public float FontSize { get; set; } = 20f;
+    public float FontSize { get; set { field = value; UiSystem.MarkChanged(); } } = 20f;
 
-    public FontStyle FontStyle { get; set; }
+    public FontStyle FontStyle { get; set { field = value; UiSystem.MarkChanged(); } }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.TopLeft;
+    public TextAnchor Alignment { get; set { field = value; UiSystem.MarkChanged(); } } = TextAnchor.TopLeft;
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set { field = value; UiSystem.MarkChanged(); } } = 1f;
 
     /// <summary>Lines wrap at the rectangle's width; otherwise they run past it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set { field = value; UiSystem.MarkChanged(); } } = true;
 
     /// <summary>Lines below the rectangle are dropped (the first line always shows).</summary>
-    public bool Truncate { get; set; }
+    public bool Truncate { get; set { field = value; UiSystem.MarkChanged(); } }
 
-    public bool RichText { get; set; } = true;
+    public bool RichText { get; set { field = value; UiSystem.MarkChanged(); } } = true;
 
     /// <summary>Width of the longest line, unwrapped.</summary>
     public float PreferredWidth

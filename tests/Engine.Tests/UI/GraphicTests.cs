@@ -175,13 +175,7 @@ public sealed class GraphicTests
     public void Text_on_a_world_canvas_tilted_from_the_camera_keeps_the_lines_scale()
     {
         var kit = new UiTestKit();
-        var camObj = new SceneObject(kit.World, "cam");
-        Camera cam = camObj.AddComponent<Camera>();
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        Canvas canvas = kit.Canvas();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = cam;
-        canvas.Transform.LocalScale = new Vector3(0.01f);
+        Canvas canvas = kit.WorldCanvas(out _);
         RectTransform r = UiTestKit.Rect(canvas, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 60));
         UiText text = r.Object.AddComponent<UiText>();
         text.Text = "Maze";
@@ -205,13 +199,7 @@ public sealed class GraphicTests
     public void A_mesh_inside_a_canvas_draws_between_the_graphics_around_it_and_only_with_a_camera()
     {
         var kit = new UiTestKit();
-        var camObj = new SceneObject(kit.World, "cam");
-        Camera cam = camObj.AddComponent<Camera>();
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        Canvas canvas = kit.Canvas();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = cam;
-        canvas.Transform.LocalScale = new Vector3(0.01f);
+        Canvas canvas = kit.WorldCanvas(out Camera cam);
         UiTestKit.Box(canvas, "back", Vector2.Zero, new Vector2(100, 100));
         SceneObject model = MeshRenderer.Create(PrimitiveMesh.Box, "model", Color.White, kit.World);
         model.Transform.SetParent(canvas.Transform, false);

@@ -36,6 +36,19 @@ internal sealed class UiTestKit
         return c;
     }
 
+    /// <summary>A world canvas at a hundredth of a unit per canvas unit, seen by a camera 10 units in front of it.</summary>
+    public Canvas WorldCanvas(out Camera camera)
+    {
+        var camObj = new SceneObject(World, "cam");
+        camera = camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        Canvas canvas = Canvas();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        return canvas;
+    }
+
     public static RectTransform Rect(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 size, Vector2? pivot = null)
     {
         var o = new SceneObject(parent.World, name);

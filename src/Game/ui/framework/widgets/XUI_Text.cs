@@ -60,6 +60,7 @@ public class XUI_Text : UiText
             EndChars();
             _stored = value ?? string.Empty;
             _key = null;
+            UiSystem.MarkChanged();
             if (needLocalization && !_isDestoyed)
             {
                 SetAllDirty();
@@ -111,6 +112,7 @@ public class XUI_Text : UiText
     {
         _shownVersion = -1;
         RedrawMarks++;
+        UiSystem.MarkChanged();
     }
 
     protected override void OnStart()

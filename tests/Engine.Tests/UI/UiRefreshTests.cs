@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Text;
+using Xunit;
+
+namespace Salvo.Engine.Tests.UI;
+
+/// <summary>
+/// A frame lays the UI out again only when something it reads changed; every kind of change made between frames
+/// must show after the next frame exactly as a refresh forced then shows it.
+/// </summary>
+[Collection("World")]
+public sealed class UiRefreshTests
+{
+    /// <summary>A row of a label, a sprite and a sized box under a fitter, a faded group, a masked panel and a second canvas.</summary>
+    private sealed class Scene
+    {
+        public Scene()
+        {
+            Kit = new UiTestKit();
+            Main = Kit.Canvas("main");
+            Main.Object.AddComponent<CanvasScaler>();
+            Other = Kit.Canvas("other", 5);
+            UiTestKit.Box(Other, "other box", Vector2.Zero, new Vector2(10, 10));
+
+            Row = UiTestKit.Rect(Main, "row", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 60)).Object.AddComponent<HorizontalLayoutGroup>();
+            Row.ChildControlWidth = true;
+            Fitter = Row.Object.AddComponent<ContentSizeFitter>();
+            Fitter.HorizontalFit = FitMode.PreferredSize;
+            Label = UiTestKit.Rect(Row, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 40)).Object.AddComponent<UiText>();
+            Label.Text = "hp";
+            Icon = UiTestKit.Rect(Row, "icon", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 40)).Object.AddComponent<Image>();
+            Icon.Sprite = Square(16);
+            Box = UiTestKit.Rect(Row, "box", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 40)).Object.AddComponent<LayoutElement>();
+            Box.PreferredWidth = 30;
+
+            Group = UiTestKit.Rect(Main, "group", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 200), new Vector2(50, 50)).Object.AddComponent<CanvasGroup>();
+            Group.Alpha = 0.5f;
+            UiTestKit.Box(Group, "faded", Vector2.Zero, new Vector2(20, 20));
+
+            Outer = UiTestKit.Rect(Main, "outer", new Vector2(0.5f), new Vector2(0.5f), new Vector2(-300, 0), new Vector2(100, 100));
+            Panel = UiTestKit.Rect(Outer, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            Panel.Object.AddComponent<RectMask>();
+            UiTestKit.Box(Panel, "clipped", Vector2.Zero, new Vector2(300, 300));
+        }
+
+        public UiTestKit Kit { get; }
+
+        public Canvas Main { get; }
+
+        public Canvas Other { get; }
+
+        public HorizontalLayoutGroup Row { get; }
+
+        public ContentSizeFitter Fitter { get; }
+
+        public UiText Label { get; }
+
+        public Image Icon { get; }
+
+        public LayoutElement Box { get; }
+
+        public CanvasGroup Group { get; }
+
+        public RectTransform Outer { get; }
+
+        public RectTransform Panel { get; }
+
+        /// <summary>What the last refresh left: the canvases in drawing order, every listed graphic with its place, alpha and clip.</summary>
+        public string Shown()
+        {
+            var s = new StringBuilder();
+            foreach (Canvas c in Kit.Ui.DrawOrder)
+            {
+                s.Append(c.Object.Name).Append(':');
+                foreach (GraphicEntry e in c.State.Graphics)
+                {
+                    Vector3 p = e.Graphic.Transform.Position;
+                    Vector2 size = e.Graphic.RectTransform.Size;
+                    s.Append(' ').Append(e.Graphic.Object.Name).Append(" @").Append(p.X).Append(',').Append(p.Y)
+                        .Append(' ').Append(size.X).Append('x').Append(size.Y).Append(" a").Append(e.Alpha);
+                    if (e.Clipped)
+                    {
+                        s.Append(" clip ").Append(e.Clip.X).Append(',').Append(e.Clip.Y).Append(' ').Append(e.Clip.Width).Append('x').Append(e.Clip.Height);
+                    }
+                }
+
+                s.Append('\n');
+            }
+
+            return s.ToString();
+        }
+    }
+
+    private static Sprite Square(int pixels) => new(new Texture2D(pixels, pixels), new RectF(0, 0, pixels, pixels), new Vector2(0.5f));
+
+    public static TheoryData<string> Changes => new()
+    {
+        "text", "characters", "font size", "sprite", "override sprite", "spacing", "padding", "alignment", "preferred width",
+        "fit", "group alpha", "switched off", "component off", "reparented", "sibling order", "size", "anchors", "pivot",
+        "moved behind the rectangle", "scaled", "sorting order", "screen size", "scaler", "destroyed",
+    };
+
+    private static void Change(Scene s, string change)
+    {
+        switch (change)
+        {
+            case "text": s.Label.Text = "a much longer label"; break;
+            case "characters": s.Label.SetText("hit points".AsSpan()); break;
+            case "font size": s.Label.FontSize = 40; break;
+            case "sprite": s.Icon.Sprite = Square(64); break;
+            case "override sprite": s.Icon.OverrideSprite = Square(48); break;
+            case "spacing": s.Row.Spacing = 25; break;
+            case "padding": s.Row.Padding.Left = 12; break;
+            case "alignment": s.Row.ChildAlignment = TextAnchor.BottomRight; break;
+            case "preferred width": s.Box.PreferredWidth = 80; break;
+            case "fit": s.Fitter.HorizontalFit = FitMode.Unconstrained; s.Row.RectTransform.SizeDelta = new Vector2(400, 40); break;
+            case "group alpha": s.Group.Alpha = 0.2f; break;
+            case "switched off": s.Icon.Object.SetActive(false); break;
+            case "component off": s.Icon.Enabled = false; break;
+            case "reparented": s.Box.Transform.SetParent(s.Main.Transform, false); break;
+            case "sibling order": s.Box.Transform.SetAsFirstSibling(); break;
+            case "size": s.Outer.SizeDelta = new Vector2(60, 40); break;
+            case "anchors": s.Outer.AnchorMin = new Vector2(0.2f, 0.5f); break;
+            case "pivot": s.Outer.Pivot = new Vector2(0f, 1f); break;
+            case "moved behind the rectangle": s.Outer.Transform.LocalPosition = new Vector3(50, 60, 0); break;
+            case "scaled": s.Outer.Transform.LocalScale = new Vector3(0.5f); break;
+            case "sorting order": s.Other.SortingOrder = -5; break;
+            case "screen size": Screen.Width = 1920; Screen.Height = 1080; break;
+            case "scaler": s.Main.Object.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(800, 600); break;
+            case "destroyed": SceneObject.Destroy(s.Group.Object); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EveryKindOfChangeBetweenFramesShowsAfterTheNextFrame(string change)
+    {
+        var s = new Scene();
+        s.Kit.Frame(2);
+        string before = s.Shown();
+
+        // Two frames: a destroy takes effect at the end of the frame it was asked in.
+        Change(s, change);
+        s.Kit.Frame(2);
+        string shown = s.Shown();
+
+        s.Kit.Ui.Refresh();
+        string forced = s.Shown();
+        Assert.Equal(forced, shown);
+        Assert.NotEqual(before, shown);
+    }
+
+    [Fact]
+    public void AStillUiIsNotLaidOutAgainAndACameraMoveListsACanvasDrawnThroughItAnew()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.WorldCanvas(out Camera cam);
+        RectTransform panel = UiTestKit.Rect(canvas, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        panel.Object.AddComponent<RectMask>();
+        UiTestKit.Box(panel, "clipped", Vector2.Zero, new Vector2(300, 300));
+        kit.Frame(2);
+        Assert.True(kit.Ui.UpToDate());
+        RectF clip = canvas.State.Graphics[0].Clip;
+
+        // The mask's place on the screen follows the camera; nothing under the canvas was set.
+        cam.Transform.Position = new Vector3(2, 1, -10);
+        Assert.False(kit.Ui.UpToDate());
+        kit.Frame();
+        Assert.NotEqual(clip, canvas.State.Graphics[0].Clip);
+
+        // A canvas under a moving object moves with it, its rectangles untouched.
+        var carrier = new SceneObject(kit.World, "carrier");
+        canvas.Transform.SetParent(carrier.Transform, true);
+        kit.Frame();
+        clip = canvas.State.Graphics[0].Clip;
+        carrier.Transform.Position = new Vector3(-1, 0, 0);
+        kit.Frame();
+        Assert.NotEqual(clip, canvas.State.Graphics[0].Clip);
+        Assert.True(kit.Ui.UpToDate());
+    }
+}
