@@ -77,6 +77,7 @@ public sealed class SceneObject : EngineObject
         Rect = GetComponent<RectTransform>();
         UiRoleBits = -1;
         HierarchyChanged();
+        UiSystem.MarkChanged(this);
     }
 
     internal List<Component> ComponentList => _components;
@@ -98,6 +99,7 @@ public sealed class SceneObject : EngineObject
 
         _activeSelf = active;
         HierarchyChanged();
+        UiSystem.MarkChanged(this);
         World.RefreshActive(this);
     }
 
@@ -315,6 +317,7 @@ public sealed class SceneObject : EngineObject
     internal void OnParentChanged()
     {
         HierarchyChanged();
+        UiSystem.MarkChanged(this);
         Rect?.ForgetSize();
         World.ParentChanged(this);
     }

@@ -240,6 +240,8 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        // The canvas it leaves lists it no more; the one it joins is marked once it is there.
+        UiSystem.MarkChanged(Owner);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -279,6 +281,7 @@ public sealed class Transform
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         SceneObject.HierarchyChanged();
+        UiSystem.MarkChanged(Owner);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -367,6 +370,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        UiSystem.MarkChanged(Owner);
         Parent?._children.Remove(this);
         Parent = null;
         SceneObject.HierarchyChanged();
@@ -377,7 +381,7 @@ public sealed class Transform
     {
         if (Owner.Rect != null)
         {
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Owner);
         }
     }
 

@@ -176,6 +176,7 @@ public sealed partial class World
 
         c.IsLive = true;
         SceneObject.HierarchyChanged();
+        UiSystem.MarkChanged(c.Object);
         CallMask mask = CallMaskOf(c.GetType());
         if ((mask & CallMask.Frame) != 0)
         {
@@ -209,6 +210,7 @@ public sealed partial class World
 
         c.IsLive = false;
         SceneObject.HierarchyChanged();
+        UiSystem.MarkChanged(c.Object);
         _frame.Remove(c);
         _late.Remove(c);
         _fixed.Remove(c);

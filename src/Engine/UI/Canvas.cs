@@ -25,21 +25,21 @@ public sealed class Canvas : Component
 {
     private RectTransform? _rect;
 
-    public CanvasRenderMode RenderMode { get; set { field = value; UiSystem.MarkChanged(); } } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get; set { field = value; UiSystem.MarkChanged(Object); } } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a camera or world canvas; a world canvas without one uses the main camera.</summary>
-    public Camera? WorldCamera { get; set { field = value; UiSystem.MarkChanged(); } }
+    public Camera? WorldCamera { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>How far in front of its camera a camera canvas sits.</summary>
-    public float PlaneDistance { get; set { field = value; UiSystem.MarkChanged(); } } = 100f;
+    public float PlaneDistance { get; set { field = value; UiSystem.MarkChanged(Object); } } = 100f;
 
-    public int SortingOrder { get; set { field = value; UiSystem.MarkChanged(); } }
+    public int SortingOrder { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>A world canvas that turns each frame to lie square to its camera.</summary>
-    public bool FaceCamera { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool FaceCamera { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Canvas units to pixels; set by the scaler on screen canvases.</summary>
-    public float ScaleFactor { get; set { field = value; UiSystem.MarkChanged(); } } = 1f;
+    public float ScaleFactor { get; set { field = value; UiSystem.MarkChanged(Object); } } = 1f;
 
     internal int TurnOnSerial { get; set; }
 

@@ -14,17 +14,17 @@ public sealed class CanvasGroup : Component
         set
         {
             _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Object);
         }
     }
 
-    public bool Interactable { get; set { field = value; UiSystem.MarkChanged(); } } = true;
+    public bool Interactable { get; set { field = value; UiSystem.MarkChanged(Object); } } = true;
 
     /// <summary>When false, graphics under the group are not hit by pointers.</summary>
-    public bool BlocksRaycasts { get; set { field = value; UiSystem.MarkChanged(); } } = true;
+    public bool BlocksRaycasts { get; set { field = value; UiSystem.MarkChanged(Object); } } = true;
 
     /// <summary>Groups above this one have no say under it.</summary>
-    public bool IgnoreParentGroups { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool IgnoreParentGroups { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Whether the groups above an object leave its controls interactable.</summary>
     public static bool AllowsInteraction(SceneObject o)

@@ -29,16 +29,16 @@ public sealed class CanvasScaler : Component
     /// <summary>The game's design size.</summary>
     public static readonly Vector2 DesignResolution = new(1136f, 640f);
 
-    public CanvasScaleMode ScaleMode { get; set { field = value; UiSystem.MarkChanged(); } } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get; set { field = value; UiSystem.MarkChanged(Object); } } = CanvasScaleMode.ScaleWithScreenSize;
 
-    public Vector2 ReferenceResolution { get; set { field = value; UiSystem.MarkChanged(); } } = DesignResolution;
+    public Vector2 ReferenceResolution { get; set { field = value; UiSystem.MarkChanged(Object); } } = DesignResolution;
 
-    public ScreenMatchMode MatchMode { get; set { field = value; UiSystem.MarkChanged(); } } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode MatchMode { get; set { field = value; UiSystem.MarkChanged(Object); } } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 fits the width, 1 the height.</summary>
-    public float Match { get; set { field = value; UiSystem.MarkChanged(); } }
+    public float Match { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public float ScaleFactor { get; set { field = value; UiSystem.MarkChanged(); } } = 1f;
+    public float ScaleFactor { get; set { field = value; UiSystem.MarkChanged(Object); } } = 1f;
 
     /// <summary>The canvas scale for a screen of that many pixels.</summary>
     public float ScaleFor(Vector2 screen)

@@ -10,9 +10,9 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to the layout size of what is on its object (a layout group, a text, an image).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set { field = value; UiSystem.MarkChanged(); } }
+    public FitMode HorizontalFit { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public FitMode VerticalFit { get; set { field = value; UiSystem.MarkChanged(); } }
+    public FitMode VerticalFit { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     internal void SetLayout(RectAxis axis)
     {

@@ -21,18 +21,18 @@ public enum GridConstraint
 /// <summary>Children in cells of one size, filled along rows (or columns) from a corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set { field = value; UiSystem.MarkChanged(); } } = new(100f, 100f);
+    public Vector2 CellSize { get; set { field = value; UiSystem.MarkChanged(Object); } } = new(100f, 100f);
 
-    public Vector2 Spacing { get; set { field = value; UiSystem.MarkChanged(); } }
+    public Vector2 Spacing { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public GridCorner StartCorner { get; set { field = value; UiSystem.MarkChanged(); } }
+    public GridCorner StartCorner { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Horizontal fills a row before the next; vertical fills a column.</summary>
-    public RectAxis StartAxis { get; set { field = value; UiSystem.MarkChanged(); } } = RectAxis.Horizontal;
+    public RectAxis StartAxis { get; set { field = value; UiSystem.MarkChanged(Object); } } = RectAxis.Horizontal;
 
-    public GridConstraint Constraint { get; set { field = value; UiSystem.MarkChanged(); } }
+    public GridConstraint Constraint { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public int ConstraintCount { get; set { field = value; UiSystem.MarkChanged(); } } = 2;
+    public int ConstraintCount { get; set { field = value; UiSystem.MarkChanged(Object); } } = 2;
 
     internal override void CalculateLayout(RectAxis axis)
     {

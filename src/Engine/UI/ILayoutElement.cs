@@ -34,23 +34,24 @@ public sealed class LayoutElement : Component, ILayoutElement
             {
                 _ignoreLayout = value;
                 SceneObject.HierarchyChanged();
+                UiSystem.MarkChanged(Object);
             }
         }
     }
 
-    public float MinWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float MinWidth { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public float PreferredWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float PreferredWidth { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public float FlexibleWidth { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float FlexibleWidth { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public float MinHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float MinHeight { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public float PreferredHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float PreferredHeight { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public float FlexibleHeight { get; set { field = value; UiSystem.MarkChanged(); } } = -1f;
+    public float FlexibleHeight { get; set { field = value; UiSystem.MarkChanged(Object); } } = -1f;
 
-    public int LayoutPriority { get; set { field = value; UiSystem.MarkChanged(); } } = 1;
+    public int LayoutPriority { get; set { field = value; UiSystem.MarkChanged(Object); } } = 1;
 }
 
 /// <summary>Reads the layout sizes of an object from its layout elements, graphics and groups.</summary>

@@ -34,12 +34,12 @@ public class Image : Graphic
     private readonly Vector2[] _polygon = new Vector2[8];
     private float _fill = 1f;
 
-    public virtual Sprite? Sprite { get; set { field = value; UiSystem.MarkChanged(); } }
+    public virtual Sprite? Sprite { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (selectable sprite states use it).</summary>
-    public Sprite? OverrideSprite { get; set { field = value; UiSystem.MarkChanged(); } }
+    public Sprite? OverrideSprite { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public ImageType Type { get; set { field = value; UiSystem.MarkChanged(); } } = ImageType.Simple;
+    public ImageType Type { get; set { field = value; UiSystem.MarkChanged(Object); } } = ImageType.Simple;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
@@ -58,7 +58,7 @@ public class Image : Graphic
     public bool FillCenter { get; set; } = true;
 
     /// <summary>The sprite keeps its proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool PreserveAspect { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 

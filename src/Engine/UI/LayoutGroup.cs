@@ -43,9 +43,9 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private readonly float[] _flexible = new float[2];
     private int _childrenGathered = -1;
 
-    public RectOffset Padding { get; set { field = value; UiSystem.MarkChanged(); } } = new();
+    public RectOffset Padding { get; set { field = value; UiSystem.MarkChanged(Object); } } = new();
 
-    public TextAnchor ChildAlignment { get; set { field = value; UiSystem.MarkChanged(); } } = TextAnchor.TopLeft;
+    public TextAnchor ChildAlignment { get; set { field = value; UiSystem.MarkChanged(Object); } } = TextAnchor.TopLeft;
 
     public RectTransform RectTransform => Object.Rect ?? Object.AddComponent<RectTransform>();
 
@@ -127,17 +127,17 @@ public abstract class LayoutGroup : Component, ILayoutElement
 /// <summary>Children in a row (horizontal) or a column (vertical, from the top).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set { field = value; UiSystem.MarkChanged(); } }
+    public float Spacing { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Children take the group's size along an axis from their layout sizes.</summary>
-    public bool ChildControlWidth { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool ChildControlWidth { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public bool ChildControlHeight { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool ChildControlHeight { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     /// <summary>Children share out the spare room along an axis.</summary>
-    public bool ChildForceExpandWidth { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool ChildForceExpandWidth { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public bool ChildForceExpandHeight { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool ChildForceExpandHeight { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
     protected abstract bool Vertical { get; }
 

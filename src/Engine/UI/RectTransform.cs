@@ -65,7 +65,7 @@ public sealed class RectTransform : Component
         {
             Absorb();
             _pivot = value;
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Object);
             Sync();
         }
     }
@@ -336,7 +336,7 @@ public sealed class RectTransform : Component
         }
 
         field = value;
-        UiSystem.MarkChanged();
+        UiSystem.MarkChanged(Object);
         ForgetSize();
     }
 

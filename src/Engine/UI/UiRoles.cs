@@ -13,6 +13,7 @@ internal static class UiRoles
     public const int Graphic = 8;
     public const int Fitter = 16;
     public const int Layout = 32;
+    public const int Canvas = 64;
 
     public static int Of(Component c)
     {
@@ -27,6 +28,7 @@ internal static class UiRoles
                 Engine.Graphic => Graphic,
                 ContentSizeFitter => Fitter,
                 LayoutGroup => Layout,
+                Engine.Canvas => Canvas,
                 _ => 0,
             };
             c.UiRole = role;

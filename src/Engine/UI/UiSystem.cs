@@ -69,35 +69,71 @@ public sealed class UiSystem : WorldSystem
     public override void AfterLateFrame() => RefreshIfChanged();
 
     /// <summary>
-    /// Counts the changes a refresh reads that no version of the scene counts: rectangles and the transforms under
-    /// them, texts, sprites, canvas groups, layout settings, canvases and their scalers. A setter that can change
-    /// what is laid out or listed calls <see cref="MarkChanged"/>.
+    /// Counts the changes that concern every canvas: one a setter cannot place under a canvas (a layout group's padding,
+    /// a component not yet on an object), canvases turned on or off.
     /// </summary>
     internal static int ChangeVersion { get; private set; }
 
-    /// <summary>Says that something the UI lays out or lists changed, so the next refresh runs in full.</summary>
+    /// <summary>Says that something the UI lays out or lists changed, so the next refresh runs every canvas in full.</summary>
     public static void MarkChanged() => ChangeVersion++;
 
+    /// <summary>
+    /// Says that something on an object that a canvas lays out or lists changed (its rectangle, text, sprite, group, layout
+    /// settings, components, active state, parent or children), so the next refresh runs the root canvas above it in full.
+    /// An object under no canvas marks nothing: parenting it under one marks that one.
+    /// </summary>
+    public static void MarkChanged(SceneObject? o)
+    {
+        if (o == null)
+        {
+            ChangeVersion++;
+            return;
+        }
+
+        // Every canvas above is marked: which of them is the root depends on which are switched on.
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            SceneObject x = t.Owner;
+            if ((UiRoles.Of(x) & UiRoles.Canvas) != 0)
+            {
+                MarkCanvases(x);
+            }
+        }
+    }
+
+    private static void MarkCanvases(SceneObject o)
+    {
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (o.GetComponentAt(i) is Canvas c)
+            {
+                c.State.Dirty = true;
+            }
+        }
+    }
+
     private int _refreshedChange = -1;
-    private int _refreshedHierarchy = -1;
     private int _refreshedFonts = -1;
     private int _refreshedWidth = -1;
     private int _refreshedHeight = -1;
 
-    /// <summary>True while nothing a refresh reads changed since the last one ended, so its layout and lists still hold.</summary>
+    // What every canvas reads alike: a change of it lays every canvas out again.
+    private bool SameForAll()
+        => _refreshedChange == ChangeVersion && _refreshedFonts == UiFonts.Version && _refreshedWidth == Screen.Width && _refreshedHeight == Screen.Height;
+
+    /// <summary>True while nothing a refresh reads changed since the last one ended, so every canvas's layout and lists still hold.</summary>
     internal bool UpToDate()
     {
-        if (_refreshedChange != ChangeVersion || _refreshedHierarchy != SceneObject.HierarchyVersion || _refreshedFonts != UiFonts.Version
-            || _refreshedWidth != Screen.Width || _refreshedHeight != Screen.Height)
+        if (!SameForAll())
         {
             return false;
         }
 
-        // A canvas drawn through a camera follows the camera: where it faces, its depth among the canvases, its view.
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas c = _roots[i];
-            if (c.IsDestroyed || !c.State.SeesSameCamera(c))
+            if (c.IsDestroyed || !Holds(c))
             {
                 return false;
             }
@@ -106,17 +142,17 @@ public sealed class UiSystem : WorldSystem
         return true;
     }
 
-    private void RefreshIfChanged()
-    {
-        if (!UpToDate())
-        {
-            Refresh();
-        }
-    }
+    // A canvas drawn through a camera also follows the camera: where it faces, its depth among the canvases, its view.
+    private static bool Holds(Canvas c) => !c.State.Dirty && c.State.SeesSameCamera(c);
+
+    private void RefreshIfChanged() => Refresh(false);
 
     /// <summary>Fits the screen canvases, runs the layout groups and lists what each canvas shows.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(true);
+
+    private void Refresh(bool all)
     {
+        all |= !SameForAll();
         Listing++;
         _roots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -132,17 +168,26 @@ public sealed class UiSystem : WorldSystem
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas c = _roots[i];
+            CanvasState state = c.State;
+            if (!all && Holds(c))
+            {
+                state.Restamp();
+                continue;
+            }
+
             c.Drive();
             Layout(c);
-            c.State.Graphics.Clear();
-            c.State.Models.Clear();
+            state.Graphics.Clear();
+            state.Models.Clear();
+            state.Emitters.Clear();
             Collect(c, c.Object, 1f, true, default, false, c.EventCamera);
-            c.State.KeepCamera(c);
+            state.KeepCamera(c);
+
+            // Taken after the refresh, whose own writes (layout placing children, the canvas fitted to the screen) need no second one.
+            state.Dirty = false;
         }
 
-        // Taken after the refresh, whose own writes (layout placing children, a canvas fitted to the screen) need no second one.
         _refreshedChange = ChangeVersion;
-        _refreshedHierarchy = SceneObject.HierarchyVersion;
         _refreshedFonts = UiFonts.Version;
         _refreshedWidth = Screen.Width;
         _refreshedHeight = Screen.Height;
@@ -313,6 +358,7 @@ public sealed class UiSystem : WorldSystem
                 if (gr is UiParticles particles && particles.Emitter is { } emitter)
                 {
                     emitter.CanvasListing = Listing;
+                    canvas.State.Emitters.Add(emitter);
                 }
 
                 canvas.State.Graphics.Add(new GraphicEntry
@@ -867,6 +913,26 @@ internal sealed class CanvasState
 
     /// <summary>The hierarchy version the layout list was gathered at.</summary>
     public int LayoutGathered { get; set; } = -1;
+
+    /// <summary>The particle emitters the canvas draws, as listed last.</summary>
+    public List<ParticleEmitter> Emitters { get; } = new();
+
+    /// <summary>Set by a change under the canvas since it was last laid out and listed.</summary>
+    public bool Dirty { get; set; } = true;
+
+    /// <summary>Keeps what the last listing found inside the canvas counted as inside it, as a listing of its own would.</summary>
+    public void Restamp()
+    {
+        for (int i = 0; i < Models.Count; i++)
+        {
+            Models[i].Renderer.CanvasListing = UiSystem.Listing;
+        }
+
+        for (int i = 0; i < Emitters.Count; i++)
+        {
+            Emitters[i].CanvasListing = UiSystem.Listing;
+        }
+    }
 
     private Camera? _camera;
     private Vector3 _cameraPosition;

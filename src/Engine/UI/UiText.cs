@@ -45,7 +45,7 @@ public class UiText : Graphic
         {
             EndChars();
             _text = value ?? string.Empty;
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Object);
         }
     }
 
@@ -75,7 +75,7 @@ public class UiText : Graphic
         _charCount = chars.Length;
         _charsVersion++;
         _charsString = null;
-        UiSystem.MarkChanged();
+        UiSystem.MarkChanged(Object);
         OnCharsChanged();
     }
 
@@ -92,28 +92,28 @@ public class UiText : Graphic
     {
         if (_charCount >= 0)
         {
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Object);
         }
 
         _charCount = -1;
         _charsString = null;
     }
 
-    public float FontSize { get; set { field = value; UiSystem.MarkChanged(); } } = 20f;
+    public float FontSize { get; set { field = value; UiSystem.MarkChanged(Object); } } = 20f;
 
-    public FontStyle FontStyle { get; set { field = value; UiSystem.MarkChanged(); } }
+    public FontStyle FontStyle { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public TextAnchor Alignment { get; set { field = value; UiSystem.MarkChanged(); } } = TextAnchor.TopLeft;
+    public TextAnchor Alignment { get; set { field = value; UiSystem.MarkChanged(Object); } } = TextAnchor.TopLeft;
 
-    public float LineSpacing { get; set { field = value; UiSystem.MarkChanged(); } } = 1f;
+    public float LineSpacing { get; set { field = value; UiSystem.MarkChanged(Object); } } = 1f;
 
     /// <summary>Lines wrap at the rectangle's width; otherwise they run past it.</summary>
-    public bool Wrap { get; set { field = value; UiSystem.MarkChanged(); } } = true;
+    public bool Wrap { get; set { field = value; UiSystem.MarkChanged(Object); } } = true;
 
     /// <summary>Lines below the rectangle are dropped (the first line always shows).</summary>
-    public bool Truncate { get; set { field = value; UiSystem.MarkChanged(); } }
+    public bool Truncate { get; set { field = value; UiSystem.MarkChanged(Object); } }
 
-    public bool RichText { get; set { field = value; UiSystem.MarkChanged(); } } = true;
+    public bool RichText { get; set { field = value; UiSystem.MarkChanged(Object); } } = true;
 
     /// <summary>Width of the longest line, unwrapped.</summary>
     public float PreferredWidth

@@ -41,6 +41,11 @@ public sealed class UiRefreshTests
             Panel = UiTestKit.Rect(Outer, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             Panel.Object.AddComponent<RectMask>();
             UiTestKit.Box(Panel, "clipped", Vector2.Zero, new Vector2(300, 300));
+
+            RectTransform inner = UiTestKit.Rect(Main, "inner", new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(100, 100));
+            inner.Object.AddComponent<Canvas>();
+            Nested = UiTestKit.Box(inner, "nested box", Vector2.Zero, new Vector2(10, 10));
+            Plain = UiTestKit.Rect(Main, "plain", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -200), new Vector2(30, 30));
         }
 
         public UiTestKit Kit { get; }
@@ -64,6 +69,12 @@ public sealed class UiRefreshTests
         public RectTransform Outer { get; }
 
         public RectTransform Panel { get; }
+
+        /// <summary>A box on a canvas inside the main one.</summary>
+        public Image Nested { get; }
+
+        /// <summary>A rectangle with nothing on it yet.</summary>
+        public RectTransform Plain { get; }
 
         /// <summary>What the last refresh left: the canvases in drawing order, every listed graphic with its place, alpha and clip.</summary>
         public string Shown()
@@ -98,6 +109,7 @@ public sealed class UiRefreshTests
         "text", "characters", "font size", "sprite", "override sprite", "spacing", "padding", "alignment", "preferred width",
         "fit", "group alpha", "switched off", "component off", "reparented", "sibling order", "size", "anchors", "pivot",
         "moved behind the rectangle", "scaled", "sorting order", "screen size", "scaler", "destroyed",
+        "component added", "kept out of the layout", "inside a nested canvas", "moved to another canvas", "on the other canvas",
     };
 
     private static void Change(Scene s, string change)
@@ -128,6 +140,11 @@ public sealed class UiRefreshTests
             case "screen size": Screen.Width = 1920; Screen.Height = 1080; break;
             case "scaler": s.Main.Object.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(800, 600); break;
             case "destroyed": SceneObject.Destroy(s.Group.Object); break;
+            case "component added": s.Plain.Object.AddComponent<Image>(); break;
+            case "kept out of the layout": s.Box.IgnoreLayout = true; break;
+            case "inside a nested canvas": s.Nested.RectTransform.AnchoredPosition = new Vector2(20, 20); break;
+            case "moved to another canvas": s.Icon.Transform.SetParent(s.Other.Transform, false); break;
+            case "on the other canvas": s.Other.Object.Transform.GetChild(0).Owner.Rect!.SizeDelta = new Vector2(70, 70); break;
             default: throw new ArgumentException(change);
         }
     }
@@ -149,6 +166,29 @@ public sealed class UiRefreshTests
         string forced = s.Shown();
         Assert.Equal(forced, shown);
         Assert.NotEqual(before, shown);
+    }
+
+    [Fact]
+    public void AChangeMarksOnlyTheRootCanvasAboveIt()
+    {
+        var s = new Scene();
+        s.Kit.Frame(2);
+        Assert.True(s.Kit.Ui.UpToDate());
+
+        s.Nested.Color = Color.Red;
+        Assert.True(s.Kit.Ui.UpToDate());
+
+        s.Nested.Sprite = Square(8);
+        Assert.True(s.Main.State.Dirty);
+        Assert.False(s.Other.State.Dirty);
+
+        s.Kit.Frame();
+        var loose = new SceneObject(s.Kit.World, "loose");
+        loose.AddComponent<RectTransform>().SizeDelta = new Vector2(5, 5);
+        Assert.True(s.Kit.Ui.UpToDate());
+        loose.Transform.SetParent(s.Other.Transform, false);
+        Assert.False(s.Main.State.Dirty);
+        Assert.True(s.Other.State.Dirty);
     }
 
     [Fact]

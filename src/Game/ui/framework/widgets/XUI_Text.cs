@@ -60,7 +60,7 @@ public class XUI_Text : UiText
             EndChars();
             _stored = value ?? string.Empty;
             _key = null;
-            UiSystem.MarkChanged();
+            UiSystem.MarkChanged(Object);
             if (needLocalization && !_isDestoyed)
             {
                 SetAllDirty();
@@ -112,7 +112,7 @@ public class XUI_Text : UiText
     {
         _shownVersion = -1;
         RedrawMarks++;
-        UiSystem.MarkChanged();
+        UiSystem.MarkChanged(Object);
     }
 
     protected override void OnStart()
