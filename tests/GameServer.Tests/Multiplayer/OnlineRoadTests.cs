@@ -103,6 +103,9 @@ public sealed partial class OnlineRoadTests
             ReportLine endB = rb.Last(l => l.Result == "place");
             Assert.NotEqual(endA.Place, endB.Place);
 
+            // The signed-in player's cloud save holds what it queued with each time, the GM's level up included.
+            Assert.DoesNotContain(server.Log.Lines, l => l.Contains("held to its cloud save", StringComparison.Ordinal));
+
             // Back in the city at the end, the level of the GM's level up and of the pay.
             Assert.All(left.Values, l => Assert.True(l.Mission == 30000 && l.Role.Level >= 5, "left off in mission " + l.Mission + " at level " + l.Role.Level));
             AssertCleanLogs(a, b);
