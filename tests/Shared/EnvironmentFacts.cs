@@ -84,3 +84,15 @@ public sealed class PostgresFactAttribute : FactAttribute
         return value!;
     }
 }
+
+/// <summary>
+/// How long a test waits for something that must come from another thread, a socket or a server: only a hang reaches
+/// it, so a busy machine makes such a wait longer, never fail. A wait for something that must not come keeps its own
+/// short span.
+/// </summary>
+public static class Patience
+{
+    public static readonly TimeSpan Event = TimeSpan.FromSeconds(60);
+
+    public const int EventMs = 60_000;
+}

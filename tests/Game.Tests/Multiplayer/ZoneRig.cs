@@ -10,6 +10,7 @@ using Salvo.Game.Networking;
 using Salvo.Game.Protocol.NetBattleState;
 using Salvo.Game.Tests.Battle;
 using Salvo.Game.Tests.Networking;
+using Salvo.Tests;
 
 namespace Salvo.Game.Tests.Multiplayer;
 
@@ -67,7 +68,7 @@ internal sealed class ZoneRig : IDisposable
     }
 
     /// <summary>The next zone message the client sent with that command, skipping others.</summary>
-    public CBuffer NextZone(string cmd, int timeoutMs = 3000)
+    public CBuffer NextZone(string cmd, int timeoutMs = Patience.EventMs)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (true)

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Salvo.Game.Networking;
+using Salvo.Tests;
 
 namespace Salvo.Game.Tests.Networking;
 
@@ -65,7 +66,7 @@ internal sealed class FramePeer : IDisposable
     public BlockingCollection<PeerPayload> Received { get; } = new();
 
     /// <summary>Waits for the next payload of the given kind, skipping others (for example heartbeats).</summary>
-    public PeerPayload Next(string kind = NetFrames.RpcC2S, int timeoutMs = 5000)
+    public PeerPayload Next(string kind = NetFrames.RpcC2S, int timeoutMs = Patience.EventMs)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (true)
@@ -111,7 +112,7 @@ internal sealed class FramePeer : IDisposable
         s.Close();
     }
 
-    public bool WaitForAccepted(int count, int timeoutMs = 5000)
+    public bool WaitForAccepted(int count, int timeoutMs = Patience.EventMs)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (Accepted < count)
@@ -139,7 +140,7 @@ internal sealed class FramePeer : IDisposable
 
     private Socket WaitClient()
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow + Patience.Event;
         while (true)
         {
             lock (_gate)

@@ -2,6 +2,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Tests.Core;
+using Salvo.Tests;
 
 namespace Salvo.Game.Tests.Networking;
 
@@ -51,7 +52,7 @@ internal sealed class NetHarness : IDisposable
     }
 
     /// <summary>Runs short frames until <paramref name="condition"/> holds (pool threads need real time too).</summary>
-    public bool Until(Func<bool> condition, int timeoutMs = 5000)
+    public bool Until(Func<bool> condition, int timeoutMs = Patience.EventMs)
     {
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!condition())

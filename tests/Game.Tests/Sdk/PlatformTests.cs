@@ -3,6 +3,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Sdk;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.Game.Tests.Sdk;
 
@@ -39,7 +40,7 @@ public sealed class PlatformTests : IDisposable
         }
 
         // The refresh reads the interfaces on a pool thread; the flag follows once it is through.
-        Assert.True(SpinWait.SpinUntil(() => !Platform.isWifi, 5000), "the refresh never brought the new flag");
+        Assert.True(SpinWait.SpinUntil(() => !Platform.isWifi, Patience.EventMs), "the refresh never brought the new flag");
         Assert.NotEqual(frameThread, readOn);
     }
 
@@ -81,7 +82,7 @@ public sealed class PlatformTests : IDisposable
             TimerUtility.OnUpdate();
         }
 
-        Assert.True(SpinWait.SpinUntil(() => Platform.isWifi, 5000), "a refresh after the reset did not read");
+        Assert.True(SpinWait.SpinUntil(() => Platform.isWifi, Patience.EventMs), "a refresh after the reset did not read");
     }
 
     [Fact]

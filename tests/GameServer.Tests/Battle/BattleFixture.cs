@@ -6,6 +6,7 @@ using Salvo.GameServer.Battle;
 using Salvo.GameServer.Sessions;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Battle;
 
@@ -185,7 +186,7 @@ public sealed class BattleFixture : IAsyncDisposable
     }
 
     /// <summary>Waits until the server's log holds a line with <paramref name="part"/>.</summary>
-    public bool Logged(string part, int timeoutMs = 3000) => SpinWait.SpinUntil(() => Server.Log.Contains(part), timeoutMs);
+    public bool Logged(string part, int timeoutMs = Patience.EventMs) => SpinWait.SpinUntil(() => Server.Log.Contains(part), timeoutMs);
 
     /// <summary>Moves the clock and lets the zone's clock take it.</summary>
     public async Task AdvanceAsync(double seconds)

@@ -6,6 +6,7 @@ using Salvo.GameServer.Battle;
 using Salvo.GameServer.Social;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Battle;
 
@@ -125,7 +126,7 @@ public sealed class BattleGroundTests
 
         var social = m.F.Server.Host.Services.GetRequiredService<SocialServerCommands>();
         List<s2c_rpc_get_battleGround_rankData_item> top = [];
-        Assert.True(SpinWait.SpinUntil(() => (top = social.TopAsync(RankType.Round, CancellationToken.None).Result).Count == 2, 3000));
+        Assert.True(SpinWait.SpinUntil(() => (top = social.TopAsync(RankType.Round, CancellationToken.None).Result).Count == 2, Patience.EventMs));
         Assert.Equal([(m.A.Pid, 34), (m.B.Pid, 5)], top.Select(i => ((long)i.pid, i.integration)));
 
         // Battle grounds have no revive.
@@ -169,7 +170,7 @@ public sealed class BattleGroundTests
         Assert.Equal((2, 15 + 2), (a.rank, a.interg));
         var social = m.F.Server.Host.Services.GetRequiredService<SocialServerCommands>();
         List<s2c_rpc_get_battleGround_rankData_item> top = [];
-        Assert.True(SpinWait.SpinUntil(() => (top = social.TopAsync(RankType.Round, CancellationToken.None).Result).Count == 2, 3000));
+        Assert.True(SpinWait.SpinUntil(() => (top = social.TopAsync(RankType.Round, CancellationToken.None).Result).Count == 2, Patience.EventMs));
         Assert.Equal([(m.A.Pid, 17), (m.B.Pid, 5)], top.Select(i => ((long)i.pid, i.integration)));
     }
 

@@ -5,6 +5,7 @@ using Salvo.GameServer.Accounts;
 using Salvo.GameServer.Battle;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Battle;
 
@@ -219,7 +220,7 @@ public sealed class MatchingTests
         Peer b = await f.PlayerAsync();
         Assert.Equal(1, await a.QueueAsync(1));
         await a.Wire.DisposeAsync();
-        Assert.True(SpinWait.SpinUntil(() => !f.Zone.IsQueued(a.Pid), 3000));
+        Assert.True(SpinWait.SpinUntil(() => !f.Zone.IsQueued(a.Pid), Patience.EventMs));
         Assert.Equal(1, await b.QueueAsync(1));
         await f.AdvanceAsync(10);
         s2c_notify_rpc_bc_x_multi_game room = Notice(await b.PushAsync("rpc_bc_x_multi_game_robot"));

@@ -3,6 +3,7 @@ using Salvo.Game.Protocol;
 using Salvo.GameServer.Battle;
 using Salvo.GameServer.Tests.Support;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Battle;
 
@@ -187,7 +188,7 @@ public sealed class RoomRoadTests
         await b.ZoneAsync(ZoneCommands.CloseZoneBattle, w => w.WriteLong(b.Pid));
         await c.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(c.Pid));
         Assert.True(f.Logged("room " + room.roomId + " closed: every player left"));
-        Assert.True(SpinWait.SpinUntil(() => f.Zone.RoomCount == 0, 3000));
+        Assert.True(SpinWait.SpinUntil(() => f.Zone.RoomCount == 0, Patience.EventMs));
 
         // Entering a closed room is −3.
         await a.ZoneAsync(ZoneCommands.EnterBattle, w => BattleFixture.EnterBody(w, a.Pid, room.key, (int)room.roomId));

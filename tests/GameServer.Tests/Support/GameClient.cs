@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Xunit;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Support;
 
@@ -119,7 +120,7 @@ public sealed class GameClient : IDisposable
     }
 
     /// <summary>Short frames until <paramref name="condition"/> holds; the socket's threads need real time.</summary>
-    public bool Until(Func<bool> condition, int timeoutMs = 10000)
+    public bool Until(Func<bool> condition, int timeoutMs = Patience.EventMs)
     {
         DateTime until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!condition())

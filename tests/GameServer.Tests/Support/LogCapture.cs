@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Support;
 
@@ -19,7 +20,7 @@ public sealed class LogCapture : ILoggerProvider
 
     public async Task WaitForAsync(string part, TimeSpan? timeout = null)
     {
-        DateTime end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        DateTime end = DateTime.UtcNow + (timeout ?? Patience.Event);
         while (!Contains(part))
         {
             if (DateTime.UtcNow > end)

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Salvo.Game.Networking;
+using Salvo.Tests;
 
 namespace Salvo.GameServer.Tests.Support;
 
@@ -101,7 +102,7 @@ public sealed class WireClient : IAsyncDisposable
 
     public async Task<ServerFrame> ReceiveAsync(TimeSpan? timeout = null)
     {
-        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
+        using var cancel = new CancellationTokenSource(timeout ?? Patience.Event);
         try
         {
             return await _frames.Reader.ReadAsync(cancel.Token);
