@@ -36,7 +36,7 @@ public sealed class ScreenshotTourWindowTests
     private static IEnumerable<PlayStep> Tour()
     {
         yield return Run(TitleToCity());
-        yield return Frames(60);
+        yield return Run(HeroShown());
         yield return Picture("04-city.png");
         yield return Run(EquipAnotherGun());
         yield return Run(CityToMaze());
@@ -51,6 +51,13 @@ public sealed class ScreenshotTourWindowTests
         yield return Run(PlaythroughTests.ResultToCity());
         yield return Run(ClaimTheFirstMazeBox());
         yield return Run(ProcedPlay.FirstRooms(new System.Text.StringBuilder(), 0));
+    }
+
+    /// <summary>The city's hero comes into view a few seconds after the city stands (its arrival), then settles.</summary>
+    private static IEnumerable<PlayStep> HeroShown()
+    {
+        yield return Until("the hero drawn in the city", () => GamePlayer.activeCharacter?.MaterialMgr.BodyRenderers is { Count: > 0 } bodies && bodies[0].Object.ActiveInHierarchy, 15f);
+        yield return Frames(30);
     }
 
     private static int s_fightFrames;
@@ -151,7 +158,7 @@ public sealed class ScreenshotTourWindowTests
 
         // The tester option, as "--gm" sets it once the program is up.
         GmTools.Enabled = true;
-        yield return Frames(60);
+        yield return Run(HeroShown());
         yield return Picture("04-city.png");
         yield return Run(Screen<UISelfInfoView>("10-profile.png", UISelfInfoView.Show));
         yield return Run(Screen<UIGameSettingView>("11-settings.png", UIGameSettingView.Show));
