@@ -41,7 +41,9 @@ public sealed class CommandLine
                              ";": online (wait for the game server), gm CMD N (with --gm), talk EVENT (walk to
                              the city character of EVENT, press E), click PATH (press the button whose path ends
                              with PATH), press PATH (press it again each second until it is gone), type TEXT,
-                             wait S (game seconds), shot PATH (a picture of the window), quit (a test entry;
+                             wait S (game seconds), stand S (wall-clock seconds), battle (wait for the own hero
+                             in a shared battle), hold KEY S (hold W, A, S or D for S game seconds), heard TEXT
+                             (wait for a chat line of TEXT), shot PATH (a picture of the window), quit (a test entry;
                              --press-start too, unless the first step presses or types: then the steps play the
                              screens before the city themselves)
           --test-account FILE  once the game server is connected, sign in with the config "game"'s test account,

@@ -7,6 +7,7 @@ using Salvo.Game.Core;
 using Salvo.Game.Gm;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
+using Salvo.Game.Protocol;
 
 namespace Salvo.Desktop;
 
@@ -14,11 +15,13 @@ namespace Salvo.Desktop;
 /// The program's city driver, a test entry: it plays the steps named on the command line with the keys and the mouse
 /// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
 /// separated by ";": "online" waits until the role is on the game server; "city" until the main city stands with the
-/// hero in it; "gm CMD N" sends a GM command (needs --gm); "talk EVENT" walks the hero to the city character that
+/// hero in it; "battle" until the own hero stands in a shared battle; "gm CMD N" sends a GM command (needs --gm); "talk EVENT" walks the hero to the city character that
 /// sends EVENT and presses E; "click PATH" waits for the UI element whose path ends with PATH to stand still on top
 /// and presses it; "press PATH" presses it, and again each second, until it is gone or covered; "type TEXT" types TEXT into the
-/// text field a click gave the focus; "wait S" waits S game seconds; "shot PATH" saves the window's next frame to
-/// PATH; "quit" ends the program. Presses, typing and waits play on the screens before the city too.
+/// text field a click gave the focus; "wait S" waits S game seconds; "heard TEXT" waits until a chat line of TEXT has come,
+/// on the world channel or from a friend; "hold KEY S" holds the movement key KEY (W, A, S or D) for S game seconds;
+/// "shot PATH" saves the window's next frame to PATH; "quit" ends the program. Presses, typing and waits play on the
+/// screens before the city too.
 /// </summary>
 public sealed class TestCityDriver : Component
 {
@@ -62,7 +65,7 @@ public sealed class TestCityDriver : Component
         // only the steps that act in the game wait for a mission to stand.
         Mission? city = Mission.activeMission;
         string word = FirstWord(_steps[_at]);
-        if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city")
+        if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city" or "battle" or "hold")
         {
             return;
         }
@@ -85,12 +88,15 @@ public sealed class TestCityDriver : Component
             {
                 "online" => Net.IsConected && GamePlayer.spid != 0,
                 "city" => city!.isMainCity && EngineObject.IsAlive(GamePlayer.activeCharacter),
+                "battle" => !city!.isMainCity && GamePlayer.MultiMgr.IsMultiMission() && EngineObject.IsAlive(GamePlayer.activeCharacter),
                 "gm" => Gm(words.Length > 1 ? words[1] : string.Empty),
                 "talk" => city!.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),
                 "press" => PressUntilGone(words.Length > 1 ? words[1] : string.Empty),
                 "wait" => Wait(words.Length > 1 ? words[1] : "0"),
                 "stand" => Stand(words.Length > 1 ? words[1] : "0"),
+                "heard" => Heard(words.Length > 1 ? words[1] : string.Empty),
+                "hold" => Hold(words.Length > 1 ? words[1] : string.Empty),
                 "type" => Type(words.Length > 1 ? words[1] : string.Empty),
                 "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
                 "quit" => Quit(),
@@ -193,6 +199,51 @@ public sealed class TestCityDriver : Component
         }
 
         return System.Diagnostics.Stopwatch.GetTimestamp() >= _standUntil;
+    }
+
+    /// <summary>Game seconds between two looks through the chat logs while a "heard" step waits.</summary>
+    public const float HeardLook = 0.5f;
+
+    private bool Heard(string text)
+    {
+        if (Time.Now < _until)
+        {
+            return false;
+        }
+
+        _until = Time.Now + HeardLook;
+        foreach ((ulong _, ChatMsgResponse line) in TestReport.HeldChat())
+        {
+            if (line.Content == text)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A movement key held down for game seconds, as a player holds the stick one way; then let go.</summary>
+    private bool Hold(string keyAndSeconds)
+    {
+        string[] parts = keyAndSeconds.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Key key = parts.Length > 0 ? parts[0] switch
+        {
+            "W" => Key.W,
+            "A" => Key.A,
+            "S" => Key.S,
+            "D" => Key.D,
+            _ => throw new FormatException("hold takes W, A, S or D, not " + parts[0]),
+        } : throw new FormatException("hold takes a key and seconds");
+        if (_phase == 0)
+        {
+            _until = Time.Now + float.Parse(parts.Length > 1 ? parts[1] : "0", NumberStyles.Float, CultureInfo.InvariantCulture);
+            _phase = 1;
+        }
+
+        bool done = Time.Now >= _until;
+        InputSystem.Current.SetKey(key, !done);
+        return done;
     }
 
     // ---------------------------------------------------------------- talking to a city character

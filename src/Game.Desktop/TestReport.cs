@@ -20,11 +20,11 @@ namespace Salvo.Desktop;
 /// clock in milliseconds, the own hero (id, position, life, firing), each other hero of the shared battle as this
 /// client sees it, the room's host, the mission state, and once the mission has ended its result ("won", "lost", or the battle-ground
 /// place and points of the server's end notice), and the camera: whether the team camera is open, its focus, and
-/// the point the battle camera looks at. Each line also carries the own hero's track of the last second, a
+/// the point the battle camera looks at and where the own hero stands on the screen. Each line also carries the own hero's track of the last second, a
 /// point every 0.1 s, so that what another client saw of this hero can be set against where it really was; another hero
 /// counts as firing when it fired at any of those points since the last line, and carries the track of where this client
 /// drew it at those points. Each line also names the role's friends and the chat lines the client holds: the world
-/// channel's and the log with each friend (sender, text). A line the file refuses is logged once and the game goes on.
+/// channel's and the log with each friend (sender, text); and the mail it holds (read, with a reward to claim). A line the file refuses is logged once and the game goes on.
 /// </summary>
 public sealed class TestReport : Component
 {
@@ -376,6 +376,15 @@ public sealed class TestReport : Component
             w.WriteNumber("lz", Math.Round(look.Transform.Position.Z, 3));
         }
 
+        // Where the own hero stands on the screen, as shares of its width and height from the bottom left.
+        Character? hero = GamePlayer.activeCharacter;
+        if (Camera.Main is { } camera && EngineObject.IsAlive(hero) && camera.PixelRect is { Width: > 0f, Height: > 0f } screen)
+        {
+            System.Numerics.Vector3 at = camera.WorldToScreenPoint(hero!.position);
+            w.WriteNumber("sx", Math.Round((at.X - screen.X) / screen.Width, 3));
+            w.WriteNumber("sy", Math.Round((at.Y - screen.Y) / screen.Height, 3));
+        }
+
         w.WriteEndObject();
     }
 
@@ -383,7 +392,6 @@ public sealed class TestReport : Component
     private static void WriteSocial(Utf8JsonWriter w)
     {
         List<FriendData> friends = GamePlayer.friendDataMgr.friendDataList;
-        ChatDataMgr chat = GamePlayer.ChatDataMgr;
         w.WriteStartArray("friends");
         foreach (FriendData friend in friends)
         {
@@ -392,22 +400,44 @@ public sealed class TestReport : Component
 
         w.WriteEndArray();
         w.WriteStartArray("chat");
-        foreach (ChatMsgResponse line in chat.GetWorldChatMessage())
+        foreach ((ulong friend, ChatMsgResponse line) in HeldChat())
         {
-            WriteChatLine(w, 0, line);
-        }
-
-        foreach (FriendData friend in friends)
-        {
-            // The stored log is read as it stands: the model's reader would clear the friend's unread count.
-            List<ChatMsgResponse>? log = LocalStorage.Read<List<ChatMsgResponse>>(chat.GetFriendMessageKey(friend.pid));
-            foreach (ChatMsgResponse line in log ?? [])
-            {
-                WriteChatLine(w, friend.pid, line);
-            }
+            WriteChatLine(w, friend, line);
         }
 
         w.WriteEndArray();
+
+        // The mail the role holds: a claimed mail leaves the list, so a mail seen read and then gone was opened and claimed.
+        w.WriteStartArray("mail");
+        foreach (MailDatabase mail in GamePlayer.mailDataManagerX.GetMailList())
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", mail.Id);
+            w.WriteBoolean("read", mail.IsMailRead);
+            w.WriteBoolean("reward", mail.HaveReward);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The chat lines the client holds: the world channel's (friend 0), then the log with each friend.</summary>
+    internal static IEnumerable<(ulong Friend, ChatMsgResponse Line)> HeldChat()
+    {
+        ChatDataMgr chat = GamePlayer.ChatDataMgr;
+        foreach (ChatMsgResponse line in chat.GetWorldChatMessage())
+        {
+            yield return (0, line);
+        }
+
+        foreach (FriendData friend in GamePlayer.friendDataMgr.friendDataList)
+        {
+            // The stored log is read as it stands: the model's reader would clear the friend's unread count.
+            foreach (ChatMsgResponse line in LocalStorage.Read<List<ChatMsgResponse>>(chat.GetFriendMessageKey(friend.pid)) ?? [])
+            {
+                yield return (friend.pid, line);
+            }
+        }
     }
 
     /// <param name="friend">The friend whose log holds the line; 0 for the world channel.</param>

@@ -43,6 +43,10 @@ public sealed class ClientProcess : IDisposable
     public static ClientProcess StartOnTheRoad(string folder, string configUrl, params string[] entries)
         => Launch(folder, configUrl, ["--headless", "--unthrottled"], entries, pressStart: false);
 
+    /// <summary>The program in a window on the test's display, with no start pressed for it, as <see cref="StartOnTheRoad"/> plays it.</summary>
+    public static ClientProcess StartWindowedOnTheRoad(string folder, string configUrl, params string[] entries)
+        => Launch(folder, configUrl, [], entries, pressStart: false);
+
     /// <summary>The program in a window on the test's display, with <paramref name="entries"/>; it saves the window to <paramref name="shot"/> at frame <paramref name="frames"/> and quits.</summary>
     public static ClientProcess StartWindowedWith(string folder, string configUrl, string shot, int frames, params string[] entries)
         => Launch(folder, configUrl, ["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], entries);
@@ -133,6 +137,9 @@ public sealed class ClientProcess : IDisposable
     }
 }
 
+/// <summary>One mail the role holds: read, and with a reward still to claim.</summary>
+public sealed record ReportMail(ulong Id, bool Read, bool Reward);
+
 /// <summary>One hero as a report saw it.</summary>
 public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Firing, bool Down, bool Robot)
 {
@@ -145,7 +152,11 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
 
 /// <summary>The camera as a report saw it: the team camera open, its focus, and the point the battle camera looks at.</summary>
 /// <summary>The team camera on a report line: <paramref name="Goal"/> is where the focus glides to, <paramref name="Delta"/> the frame's game seconds.</summary>
-public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look, Vector3? Goal = null, double Delta = 0);
+public sealed record ReportCamera(bool Team, Vector3? Focus, Vector3? Look, Vector3? Goal = null, double Delta = 0)
+{
+    /// <summary>Where the own hero stood on the screen: shares of its width and height from the bottom left.</summary>
+    public Vector2? OwnOnScreen { get; init; }
+}
 
 /// <summary>A chat line a client holds: on the world channel (<paramref name="With"/> 0) or in the log with a friend.</summary>
 public sealed record ReportChat(string On, long With, long From, string Text);
@@ -163,6 +174,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
 
     /// <summary>The program's game clock, in seconds since it started (the <see cref="Time"/> is the wall clock's milliseconds).</summary>
     public double Clock { get; init; }
+
+    /// <summary>The mail the role holds (a claimed one is gone).</summary>
+    public List<ReportMail> Mail { get; init; } = new();
 
     /// <summary>The role's friends' ids.</summary>
     public List<long> Friends { get; init; } = new();
@@ -209,6 +223,9 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             Clock = e.TryGetProperty("clock", out JsonElement clock) ? clock.GetDouble() : 0,
             Friends = e.TryGetProperty("friends", out JsonElement f) ? f.EnumerateArray().Select(static p => p.GetInt64()).ToList() : new(),
             Chat = e.TryGetProperty("chat", out JsonElement chat) ? chat.EnumerateArray().Select(ReadChat).ToList() : new(),
+            Mail = e.TryGetProperty("mail", out JsonElement mail)
+                ? mail.EnumerateArray().Select(static m => new ReportMail(m.GetProperty("id").GetUInt64(), m.GetProperty("read").GetBoolean(), m.GetProperty("reward").GetBoolean())).ToList()
+                : new(),
             Floor = e.TryGetProperty("floor", out JsonElement floor)
                 ? new ReportFloor(
                     floor.GetProperty("keys").EnumerateArray().Select(static k => k.GetInt32()).ToArray(),
@@ -237,7 +254,10 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
             ? new Vector3((float)px.GetDouble(), 0f, (float)pz.GetDouble())
             : null;
         return new ReportCamera(c.GetProperty("team").GetBoolean(), Point(c, "fx", "fz"), Point(c, "lx", "lz"), Point(c, "gx", "gz"),
-            c.TryGetProperty("dt", out JsonElement dt) ? dt.GetDouble() : 0);
+            c.TryGetProperty("dt", out JsonElement dt) ? dt.GetDouble() : 0)
+        {
+            OwnOnScreen = c.TryGetProperty("sx", out JsonElement sx) && c.TryGetProperty("sy", out JsonElement sy) ? new Vector2((float)sx.GetDouble(), (float)sy.GetDouble()) : null,
+        };
     }
 
     private static List<(long Time, Vector3 At)> ReadTrack(JsonElement e)

@@ -77,6 +77,64 @@ public sealed class TeamCameraAndDataTests : IDisposable
         }
     }
 
+    public static TheoryData<float, float, bool> Tilted => new()
+    {
+        // the mate's offset across the screen and up it, whether the focus reaches the middle: up the screen the ground
+        // runs far, down it little, and a middle past the frame's reach is never gone to
+        { 16f, 0f, true },
+        { 0f, 3f, true },
+        { 0f, 16f, false },
+        { 0f, 30f, false },
+        { 0f, -16f, true },
+        { 0f, -40f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tilted))]
+    public void Under_a_tilted_camera_the_focus_stops_short_of_the_middle_where_the_own_hero_would_leave_the_screen(float across, float up, bool middle)
+    {
+        (int width, int height) = (Screen.Width, Screen.Height);
+        (Screen.Width, Screen.Height) = (1280, 720);
+        Vector3 own = new(10f, 0f, 4f);
+        GamePlayer.activeCharacter = _rig.Hero(ZoneRig.Self, own);
+        _rig.Hero(ZoneRig.Other, own + new Vector3(across, 0f, up));
+        try
+        {
+            Camera.CheckOpen();
+            SceneObject focus = Camera.GetFocusTransform()!;
+
+            // The battle camera rides on the focus, looking down at it from behind, as the battle's camera follows it.
+            var eye = new SceneObject(_rig.World, "eye");
+            eye.AddComponent<Salvo.Engine.Camera>();
+            eye.Transform.SetParent(focus.Transform, false);
+            eye.Transform.LocalPosition = new Vector3(0f, 14f, -10f);
+            eye.Transform.LookAt(focus.Transform.Position);
+            for (int i = 0; i < 40; i++)
+            {
+                Camera.DoOnceUpdateFocus();
+                _rig.Frame(0.05f);
+                eye.Transform.LookAt(focus.Transform.Position);
+            }
+
+            Vector3 mid = own + (new Vector3(across, 0f, up) / 2f);
+            float fromMiddle = Vector2.Distance(new Vector2(mid.X, mid.Z), new Vector2(focus.Transform.Position.X, focus.Transform.Position.Z));
+            Assert.True(middle ? fromMiddle < 0.05f : fromMiddle > 1f, "focus at " + focus.Transform.Position + ", the middle at " + mid);
+
+            // The own hero stays inside the part of the screen kept clear of the edges and the fight buttons.
+            Salvo.Engine.Camera view = Salvo.Engine.Camera.Main!;
+            Vector3 px = view.WorldToScreenPoint(own);
+            float x = px.X / Screen.Width;
+            float y = px.Y / Screen.Height;
+            Assert.InRange(x, TeamCameraModule.KeepClearSide - 0.01f, 1.01f - TeamCameraModule.KeepClearSide);
+            Assert.InRange(y, TeamCameraModule.KeepClearBottom - 0.01f, 1.01f - TeamCameraModule.KeepClearTop);
+        }
+        finally
+        {
+            GamePlayer.activeCharacter = null;
+            (Screen.Width, Screen.Height) = (width, height);
+        }
+    }
+
     [Fact]
     public void With_three_members_the_marker_follows_the_widest_pair_not_the_last_one()
     {

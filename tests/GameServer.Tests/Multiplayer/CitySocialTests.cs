@@ -89,7 +89,7 @@ public sealed class CitySocialTests
     private const double Idle = 1.5;
 
     /// <summary>The wall-clock time of the log line holding <paramref name="part"/> (the lines begin with it).</summary>
-    private static TimeSpan At(string log, string part)
+    internal static TimeSpan At(string log, string part)
     {
         int at = log.IndexOf(part, StringComparison.Ordinal);
         Assert.True(at >= 0, "no log line holds " + part);

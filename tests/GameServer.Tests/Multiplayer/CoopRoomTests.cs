@@ -136,7 +136,7 @@ public sealed partial class CoopRoomTests
         }
     }
 
-    private static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
+    internal static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
     {
         await WaitUntil(() => InBattle(a) && InBattle(b), QuietLimit, a, b, server);
         long pa = a.Report()[^1].Player;
@@ -156,8 +156,6 @@ public sealed partial class CoopRoomTests
         await WaitUntil(() => server.Log.Contains(granted) || Over(), QuietLimit, a, b, server);
         Assert.True(server.Log.Contains(granted), "the mission ended with the hero " + pa + " never helped up");
         await WaitUntil(() => Won(a) && Won(b) && server.Log.Contains("the co-op mission"), QuietLimit, a, b, server);
-        a.Kill();
-        b.Kill();
         List<ReportLine> ra = a.Report();
         List<ReportLine> rb = b.Report();
 
@@ -182,7 +180,7 @@ public sealed partial class CoopRoomTests
         Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
     }
 
-    private const string GmAccount = "tester";
+    internal const string GmAccount = "tester";
 
     [Fact]
     public async Task With_the_host_stopped_the_other_hears_it_left_becomes_host_and_clears_the_mission_alone()
@@ -318,7 +316,7 @@ public sealed partial class CoopRoomTests
     /// </summary>
     internal static void FramesTheTeam(List<ReportLine> report, long other)
     {
-        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Goal, float Stride)>();
+        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3 Goal, float Stride, Vector2? OnScreen)>();
         bool openBefore = false;
         foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
         {
@@ -333,15 +331,18 @@ public sealed partial class CoopRoomTests
             }
 
             Assert.True(l.Camera.Look is { } look && Vector3.Distance(look, focus) < 0.01f, "at " + l.Time + " the team camera was open but the camera looked at " + l.Camera.Look + ", not its focus " + focus);
-            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, goal, (float)(FastestHero * l.Camera.Delta) + 0.01f));
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, (float)(FastestHero * l.Camera.Delta) + 0.01f, l.Camera.OwnOnScreen));
         }
 
         // A quick clear on a busy machine leaves few lines (one a second) with both heroes standing and the camera settled.
         Assert.True(framed.Count >= 1, "the team camera framed both heroes in no report line");
-        foreach ((Vector3 own, Vector3 mate, Vector3 goal, float stride) in framed)
+        foreach ((Vector3 own, Vector3 mate, Vector3 focus, Vector3 goal, float stride, Vector2? onScreen) in framed)
         {
             Vector3 middle = (own + mate) / 2f;
             float apart = Vector3.Distance(own, mate);
+
+            // However far apart, the player sees his own hero: inside the screen, above the fight buttons along its bottom.
+            Assert.True(onScreen is not { } s || (s.X is > 0.03f and < 0.97f && s.Y is > OverTheButtons and < 0.97f), "the heroes stood " + apart + " apart and the own hero stood at " + onScreen + " of the screen");
             if (Math.Abs(apart - Salvo.Game.Multiplayer.TeamCameraModule.MaxDist) <= 2f * stride)
             {
                 // A frame's stride either way of the reach: either goal is right.
@@ -356,13 +357,26 @@ public sealed partial class CoopRoomTests
                 continue;
             }
 
+            // A middle that would put the own hero off the screen is not gone to: the goal stops short of it, on the way
+            // from the own hero, with him at the edge of the part of the screen he keeps to once the focus is there.
             float off = Vector3.Distance(goal, middle);
-            Assert.True(off <= stride, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
+            bool heldInView = SegmentDistance(goal, own, middle) <= 2f * stride && (Vector3.Distance(focus, goal) > 0.5f || onScreen is { } at && AtTheKeptEdge(at));
+            Assert.True(off <= stride || heldInView, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
         }
     }
 
     /// <summary>Metres a game second, above any hero's run or roll: the most one of them strides in a frame.</summary>
     private const float FastestHero = 15f;
+
+    private static bool AtTheKeptEdge(Vector2 at)
+    {
+        const float near = 0.08f;
+        return at.X < Salvo.Game.Multiplayer.TeamCameraModule.KeepClearSide + near || at.X > 1f - Salvo.Game.Multiplayer.TeamCameraModule.KeepClearSide - near
+            || at.Y < Salvo.Game.Multiplayer.TeamCameraModule.KeepClearBottom + near || at.Y > 1f - Salvo.Game.Multiplayer.TeamCameraModule.KeepClearTop - near;
+    }
+
+    /// <summary>The share of the screen's height from its bottom that the guns' row and the fight buttons cover.</summary>
+    private const float OverTheButtons = 0.15f;
 
     private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -390,12 +404,12 @@ public sealed partial class CoopRoomTests
 
     private static bool Near(Vector3 at, Vector3 point) => Vector3.Distance(at with { Y = 0f }, point) < 50f;
 
-    private static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
+    internal static bool InBattle(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].State == "battle" && r[^1].Others.Count > 0;
 
     /// <summary>A player of the server with a session and a bound connection, in no queue and no room.</summary>
     private static Task<Peer> StrangerAsync(TestServer server) => PlayerPeerAsync(server, "stranger", "Stranger");
 
-    private static async Task<Peer> PlayerPeerAsync(TestServer server, string account, string nick)
+    internal static async Task<Peer> PlayerPeerAsync(TestServer server, string account, string nick)
     {
         PlayerRow row = (await server.Host.Services.GetRequiredService<AccountStore>().CreatePlayerAsync(account, nick, 1, CancellationToken.None))!;
         string key = await server.Host.Sessions.OpenPlayerSessionAsync(account, row.Pid);
@@ -404,7 +418,7 @@ public sealed partial class CoopRoomTests
         return peer;
     }
 
-    private static bool Won(ClientProcess c)
+    internal static bool Won(ClientProcess c)
     {
         List<ReportLine> r = c.Report();
         return r.Count > 0 && r[^1].Result == "won";

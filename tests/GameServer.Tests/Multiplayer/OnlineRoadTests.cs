@@ -25,6 +25,9 @@ public sealed partial class OnlineRoadTests
     /// </summary>
     public const string NewPlayer = "press LoginView/widgetFastLogin/start;press createRoleView/bottom/next/btn";
 
+    /// <summary>A new player's road to the co-op room: once on the game server a GM level up past the team lock, the maze guide and the co-op button.</summary>
+    public const string ToTheCoopRoom = NewPlayer + ";online;gm addLevel 4;talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn";
+
     /// <summary>
     /// The account view's platform sign-in with a game-server account: its name and password typed into the panel the
     /// platform button opens, and its confirm (a new name signs up; a known one signs in and brings its cloud saves).
@@ -199,7 +202,7 @@ public sealed partial class OnlineRoadTests
     }
 
     /// <summary>No start pressed, no queue joined, no mission or screen opened by a test entry: only the autoplay fought.</summary>
-    private static void NoTestEntryButTheAutoplay(ClientProcess c)
+    internal static void NoTestEntryButTheAutoplay(ClientProcess c)
         => Assert.DoesNotContain(c.LogText().Split('\n'), l => l.Contains("test entry:", StringComparison.Ordinal) && !l.Contains("test entry: autoplay", StringComparison.Ordinal));
 
     private static bool Ranked(ClientProcess c) => c.Report() is { Count: > 0 } r && r[^1].Player != 0 && r[^1].Ranking != null;

@@ -196,8 +196,8 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
     }
 
     /// <summary>
-    /// The focus glides to the middle of the pair farthest apart; beyond <see cref="MaxDist"/> it glides to the point
-    /// half that reach from the own hero toward that middle, so the own hero stays on screen.
+    /// The focus glides to the middle of the pair farthest apart, and beyond <see cref="MaxDist"/> toward that middle from
+    /// the own hero, at most half that reach; never farther from the own hero than keeps him on screen.
     /// </summary>
     private void UpdateFocus()
     {
@@ -248,38 +248,93 @@ public sealed class TeamCameraModule : Singleton<TeamCameraModule>
         }
 
         _currMaxDist = widest;
-        if (widest <= MaxDist)
+        Character? own = GamePlayer.activeCharacter;
+        if (widest > 0f && EngineObject.IsAlive(own))
         {
-            if (widest > 0f)
-            {
-                tx = widestMiddle.X;
-                tz = widestMiddle.Z;
-            }
-        }
-        else
-        {
-            // Farther apart than the frame holds, a focus left where it was lets the player's own hero walk off the
-            // screen: it stays within half the reach of the own hero, on the way to the middle.
-            Character? own = GamePlayer.activeCharacter;
-            if (!EngineObject.IsAlive(own))
-            {
-                return;
-            }
-
+            // Up to the frame's reach the focus is the middle of the widest pair; farther apart, a focus left where it
+            // was lets the player's own hero walk off the screen, so it lies within half the reach of the own hero, on
+            // the way to the middle. Either way it comes no farther from the own hero than keeps him on screen: under
+            // the tilted camera a pair apart along the screen's height loses the nearer hero under the fight buttons
+            // well inside the reach.
             Vector3 from = own!.position;
             Vector3 toward = widestMiddle - from;
             toward.Y = 0f;
             float length = toward.Length();
-            float keep = MaxDist * 0.5f;
-            Vector3 at = length > keep ? from + (toward * (keep / length)) : from + toward;
+            float keep = widest <= MaxDist ? length : MathF.Min(length, MaxDist * 0.5f);
+            if (length > 0f)
+            {
+                toward /= length;
+                keep = InViewReach(from, toward, keep, now);
+            }
+
+            Vector3 at = from + (toward * keep);
             tx = at.X;
             tz = at.Z;
+        }
+        else if (widest > 0f && widest <= MaxDist)
+        {
+            tx = widestMiddle.X;
+            tz = widestMiddle.Z;
         }
 
         // By target: a glide that ended went back to the pool, so no reference to it is kept.
         Tweens.Kill(focus.Transform);
         FocusGoal = new Vector3(tx, FocusHeight, tz);
         focus.Transform.TweenMove(FocusGoal, FocusGlide);
+    }
+
+    /// <summary>The share of the screen, from each side, the own hero keeps clear of (bottom: the fight buttons).</summary>
+    public const float KeepClearSide = 0.1f;
+    public const float KeepClearBottom = 0.25f;
+    public const float KeepClearTop = 0.2f;
+
+    /// <summary>
+    /// How far toward the others the focus may lie from the own hero, at most <paramref name="reach"/>, with the own hero
+    /// still inside the screen clear of its edges and of the fight buttons. The camera moves with the focus, so the
+    /// hero's pixel with the focus at a point is the pixel the current camera shows the hero at, shifted by the focus's
+    /// move. Under a tilted camera a metre toward the screen's bottom takes far more of it than one across.
+    /// </summary>
+    private static float InViewReach(Vector3 own, Vector3 along, float reach, Vector3 focusNow)
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null)
+        {
+            return reach;
+        }
+
+        // With the focus moved from where it is now to the own hero plus along times t, the camera shows the hero where
+        // it now shows the point the same move back from him.
+        Vector3 seenAt = own + focusNow - (own with { Y = FocusHeight });
+        RectF screen = camera.PixelRect;
+        if (screen.Width <= 0f || screen.Height <= 0f || InView(camera, screen, seenAt - (along * reach)))
+        {
+            return reach;
+        }
+
+        float lo = 0f;
+        float hi = reach;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (InView(camera, screen, seenAt - (along * mid)))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static bool InView(Camera camera, RectF screen, Vector3 world)
+    {
+        Vector3 p = camera.WorldToScreenPoint(world);
+        float x = (p.X - screen.X) / screen.Width;
+        float y = (p.Y - screen.Y) / screen.Height;
+        return p.Z > 0f && x >= KeepClearSide && x <= 1f - KeepClearSide && y >= KeepClearBottom && y <= 1f - KeepClearTop;
     }
 
     private void CloseFocus()
