@@ -50,6 +50,14 @@ public abstract class Component : EngineObject
     /// <summary>The part this component plays in a canvas, once worked out (see <see cref="UiRoles"/>), or -1.</summary>
     internal int UiRole { get; set; } = -1;
 
+    /// <summary>
+    /// For a layout group or fitter: the layout serial of the last change under it and of the layout pass it last ran in.
+    /// It runs again while the change is as new as the pass (both 0 on a new one).
+    /// </summary>
+    internal int LayoutMarked { get; set; }
+
+    internal int LayoutLaid { get; set; }
+
     /// <summary>Sets the enabled flag without lifecycle calls, for copies under construction.</summary>
     internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
 

@@ -352,6 +352,11 @@ public sealed class RectTransform : Component
         _parentRect = null;
         if (Object != null)
         {
+            if ((UiRoles.Of(Object) & (UiRoles.Layout | UiRoles.Fitter)) != 0)
+            {
+                UiSystem.MarkLayout(Object);
+            }
+
             ForgetSizesBelow(Transform);
         }
     }

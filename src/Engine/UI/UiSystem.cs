@@ -90,13 +90,37 @@ public sealed class UiSystem : WorldSystem
             return;
         }
 
-        // Every canvas above is marked: which of them is the root depends on which are switched on.
+        // Every canvas above is marked: which of them is the root depends on which are switched on. Every layout group
+        // and fitter above is marked too: a change below one can change the sizes it reads.
         for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
             SceneObject x = t.Owner;
-            if ((UiRoles.Of(x) & UiRoles.Canvas) != 0)
+            int roles = UiRoles.Of(x);
+            if ((roles & (UiRoles.Layout | UiRoles.Fitter)) != 0)
+            {
+                MarkLayout(x);
+            }
+
+            if ((roles & UiRoles.Canvas) != 0)
             {
                 MarkCanvases(x);
+            }
+        }
+    }
+
+    private static int s_layoutSerial;
+
+    /// <summary>Marks the layout groups and fitters on an object to run at the next layout (its rectangle's size changed).</summary>
+    internal static void MarkLayout(SceneObject o)
+    {
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = o.GetComponentAt(i);
+            int role = UiRoles.Of(c);
+            if (role == UiRoles.Layout || role == UiRoles.Fitter)
+            {
+                c.LayoutMarked = ++s_layoutSerial;
             }
         }
     }
@@ -176,7 +200,7 @@ public sealed class UiSystem : WorldSystem
             }
 
             c.Drive();
-            Layout(c);
+            Layout(c, all);
             state.Graphics.Clear();
             state.Models.Clear();
             state.Emitters.Clear();
@@ -392,7 +416,7 @@ public sealed class UiSystem : WorldSystem
 
     // ------------------------------------------------------------ layout
 
-    private void Layout(Canvas canvas)
+    private void Layout(Canvas canvas, bool all)
     {
         // The groups and fitters to run are gathered again only when the hierarchy changed since they were.
         CanvasState state = canvas.State;
@@ -409,18 +433,17 @@ public sealed class UiSystem : WorldSystem
             return;
         }
 
+        // A group or fitter with nothing changed under it keeps what it worked out and placed last: its sizes and its
+        // children's places still hold. One that runs in the pass runs every step of it.
+        int pass = ++s_layoutSerial;
         for (int axis = 0; axis < 2; axis++)
         {
             var a = (RectAxis)axis;
             for (int i = layout.Count - 1; i >= 0; i--)
             {
-                if (layout[i] is LayoutGroup g)
+                if (layout[i] is LayoutGroup g && Runs(g, pass, all))
                 {
-                    if (axis == 0)
-                    {
-                        g.GatherChildren();
-                    }
-
+                    g.GatherChildren();
                     Guard(g, a, static (x, ax) => ((LayoutGroup)x).CalculateLayout(ax));
                 }
             }
@@ -428,6 +451,11 @@ public sealed class UiSystem : WorldSystem
             for (int i = 0; i < layout.Count; i++)
             {
                 Component c = layout[i];
+                if (!Runs(c, pass, all))
+                {
+                    continue;
+                }
+
                 if (c is ContentSizeFitter f)
                 {
                     Guard(f, a, static (x, ax) => ((ContentSizeFitter)x).SetLayout(ax));
@@ -438,6 +466,22 @@ public sealed class UiSystem : WorldSystem
                 }
             }
         }
+    }
+
+    private static bool Runs(Component c, int pass, bool all)
+    {
+        if (c.LayoutLaid == pass)
+        {
+            return true;
+        }
+
+        if (!all && c.LayoutMarked < c.LayoutLaid)
+        {
+            return false;
+        }
+
+        c.LayoutLaid = pass;
+        return true;
     }
 
     private static void Guard(Component c, RectAxis axis, Action<Component, RectAxis> call)

@@ -41,6 +41,12 @@ public sealed class UiRefreshTests
             Panel = UiTestKit.Rect(Outer, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             Panel.Object.AddComponent<RectMask>();
             UiTestKit.Box(Panel, "clipped", Vector2.Zero, new Vector2(300, 300));
+            Cells = UiTestKit.Rect(Outer, "cells", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Object.AddComponent<GridLayoutGroup>();
+            Cells.CellSize = new Vector2(20, 20);
+            for (int i = 0; i < 4; i++)
+            {
+                UiTestKit.Box(Cells, "cell " + i, Vector2.Zero, new Vector2(5, 5));
+            }
 
             RectTransform inner = UiTestKit.Rect(Main, "inner", new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, 0), new Vector2(100, 100));
             inner.Object.AddComponent<Canvas>();
@@ -69,6 +75,9 @@ public sealed class UiRefreshTests
         public RectTransform Outer { get; }
 
         public RectTransform Panel { get; }
+
+        /// <summary>Cells as many to a row as the outer rectangle's width takes.</summary>
+        public GridLayoutGroup Cells { get; }
 
         /// <summary>A box on a canvas inside the main one.</summary>
         public Image Nested { get; }
@@ -109,7 +118,7 @@ public sealed class UiRefreshTests
         "text", "characters", "font size", "sprite", "override sprite", "spacing", "padding", "alignment", "preferred width",
         "fit", "group alpha", "switched off", "component off", "reparented", "sibling order", "size", "anchors", "pivot",
         "moved behind the rectangle", "scaled", "sorting order", "screen size", "scaler", "destroyed",
-        "component added", "kept out of the layout", "inside a nested canvas", "moved to another canvas", "on the other canvas",
+        "grid spacing", "grid cell added", "component added", "kept out of the layout", "inside a nested canvas", "moved to another canvas", "on the other canvas",
     };
 
     private static void Change(Scene s, string change)
@@ -139,7 +148,9 @@ public sealed class UiRefreshTests
             case "sorting order": s.Other.SortingOrder = -5; break;
             case "screen size": Screen.Width = 1920; Screen.Height = 1080; break;
             case "scaler": s.Main.Object.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(800, 600); break;
-            case "destroyed": SceneObject.Destroy(s.Group.Object); break;
+            case "destroyed": SceneObject.DestroyNow(s.Group.Object); break;
+            case "grid spacing": s.Cells.Spacing = new Vector2(6, 6); break;
+            case "grid cell added": UiTestKit.Box(s.Cells, "cell 4", Vector2.Zero, new Vector2(5, 5)); break;
             case "component added": s.Plain.Object.AddComponent<Image>(); break;
             case "kept out of the layout": s.Box.IgnoreLayout = true; break;
             case "inside a nested canvas": s.Nested.RectTransform.AnchoredPosition = new Vector2(20, 20); break;
@@ -157,9 +168,8 @@ public sealed class UiRefreshTests
         s.Kit.Frame(2);
         string before = s.Shown();
 
-        // Two frames: a destroy takes effect at the end of the frame it was asked in.
         Change(s, change);
-        s.Kit.Frame(2);
+        s.Kit.Frame();
         string shown = s.Shown();
 
         s.Kit.Ui.Refresh();
