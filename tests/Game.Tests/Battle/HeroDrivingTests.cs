@@ -384,4 +384,45 @@ public sealed class HeroDrivingTests : IDisposable
         Assert.NotNull(block);
         Assert.False(hero.ShootMgr.InShoot);
     }
+
+    /// <summary>A character that counts the taps of its action.</summary>
+    private sealed class Talker : Creature
+    {
+        public int Taps { get; private set; }
+
+        public override void OnFingerClick() => Taps++;
+    }
+
+    /// <summary>
+    /// Two characters in reach: E talks to the one that offered last; once it stops offering, to the other, which still
+    /// does; once neither offers, to nobody.
+    /// </summary>
+    [Fact]
+    public void E_talks_to_the_latest_character_still_offering_its_action()
+    {
+        Desktop(new Vector3(0f, 10f, -10f));
+        Talker first = new SceneObject(_rig.Entities.World, "quartermaster").AddComponent<Talker>();
+        Talker second = new SceneObject(_rig.Entities.World, "merchant").AddComponent<Talker>();
+        InputSystem input = _rig.Entities.Input;
+        void PressE()
+        {
+            input.SetKey(Key.E, true);
+            _rig.Entities.Frame();
+            input.SetKey(Key.E, false);
+            _rig.Entities.Frame();
+        }
+
+        GameEventCenter.Send(GameEventNames.mainCity_action_show, first);
+        GameEventCenter.Send(GameEventNames.mainCity_action_show, second);
+        PressE();
+        Assert.Equal((0, 1), (first.Taps, second.Taps));
+
+        GameEventCenter.Send(GameEventNames.mainCity_action_hide, second);
+        PressE();
+        Assert.Equal((1, 1), (first.Taps, second.Taps));
+
+        GameEventCenter.Send(GameEventNames.mainCity_action_hide, first);
+        PressE();
+        Assert.Equal((1, 1), (first.Taps, second.Taps));
+    }
 }

@@ -211,6 +211,32 @@ public sealed class MonsterMoveSkillTests : IDisposable
         Assert.True(_rig.Until(() => MoveRig.InState(lone, "charge_end"), 5));
     }
 
+    /// <summary>
+    /// A dash aimed over open ground runs its whole length; a wall that rises across its way after the aim (a room's
+    /// door shutting as the hero steps in) stops it on the near side.
+    /// </summary>
+    [Fact]
+    public void A_dash_runs_its_length_or_stops_at_a_way_shut_after_its_aim()
+    {
+        foreach ((float? wall, float minZ, float maxZ) in new (float?, float, float)[] { (null, -0.1f, 0.1f), (-4f, -6f, -4f) })
+        {
+            MoveRig.Floor();
+            Monster m = _rig.Make(new Vector3(0, 0, -8));
+            var dash = _rig.Equip<MonsterXDashSkill>(m, 302);
+            _rig.Enemy(m, new Vector3(0, 0, -2));
+            MoveRig.Cast(dash);
+            MoveRig.Event(dash, "skill/skillLockDirTrigger");
+            Assert.True(_rig.Until(() => dash.StripLive, 30), "the run never began");
+            MoveRig.Floor(wall);
+            Assert.True(_rig.Until(() => !dash.InCast, 200), "the dash never ended");
+            Assert.InRange(m.Transform.Position.Z, minZ, maxZ);
+            MonsterFactory.DestroyMonster(m);
+            _rig.Frame();
+        }
+
+        MoveRig.Floor();
+    }
+
     [Fact]
     public void A_sword_dash_runs_past_its_target_by_the_behind_distance_or_stops_at_a_wall()
     {

@@ -81,10 +81,13 @@ internal static class MissionPlay
         hands.LetGo();
     }
 
-    /// <summary>Fights what comes while <paramref name="done"/> does not hold, standing where the fight takes the hero.</summary>
-    public static IEnumerable<PlayStep> FightUntil(string what, Func<bool> done, float seconds = 120f)
+    /// <summary>
+    /// Fights what comes while <paramref name="done"/> does not hold, standing where the fight takes the hero (with
+    /// <paramref name="buysRounds"/>, dry guns are filled at the HUD's supply shop).
+    /// </summary>
+    public static IEnumerable<PlayStep> FightUntil(string what, Func<bool> done, float seconds = 120f, bool buysRounds = false)
     {
-        var hands = new Fighter(11f);
+        var hands = new Fighter(11f) { BuysRounds = buysRounds };
         yield return Until(what, () =>
         {
             if (done() || !GamePlayer.activeCharacter.Exists())
@@ -367,13 +370,20 @@ internal static class MissionPlay
             // The button goes down once the mouse is on the monster, on screen and clear of the HUD: a press that
             // begins over the HUD does not fire until it is let go. Only an automatic gun fires while held; any
             // other fires once a click, so it is clicked again and again.
-            bool aimed = PointAt(target.position + new Vector3(0f, 1f, 0f)) && OnScreenClearOfHud();
+            // Rounds into a shield's face are rounds lost: the hero holds fire until it stands behind the monster.
+            bool aimed = PointAt(target.position + new Vector3(0f, 1f, 0f)) && OnScreenClearOfHud() && !BeforeItsShield(target);
             _aimedFrames = aimed ? _aimedFrames + 1 : 0;
             bool single = hero.gunMgr.MasterGun?.Deploy?.fireType != Salvo.Game.Data.Tables.FireType.FullAuto;
             HoldFire(aimed && _aimedFrames >= 2 && (!single || _aimedFrames % 8 < 4));
             // Guns running low: shooting on, the hero walks over the ammunition the fallen dropped for them.
             if (WalkToAmmo())
             {
+                return true;
+            }
+
+            if (BeforeItsShield(target))
+            {
+                Orbit(target);
                 return true;
             }
 
@@ -501,6 +511,35 @@ internal static class MissionPlay
             return false;
         }
 
+        // Which way round a shielded monster the hero runs: the other way once the ground ends that way.
+        private float _orbitSide = 1f;
+
+        /// <summary>
+        /// Before a shield the hero runs round its monster close in, faster than it turns, until it stands in its back half
+        /// and the rounds go in; where a wall or the room's edge ends the way round, it runs round the other way.
+        /// </summary>
+        private void Orbit(Monster target)
+        {
+            Vector3 off = (Hero - target.position) with { Y = 0f };
+            float angle = MathF.Atan2(off.Z, off.X) + (_orbitSide * 0.9f);
+            var way = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            foreach (float radius in OrbitRadii)
+            {
+                // Against a wall the way round runs closer in, between the monster and the wall.
+                if (NavMesh.SamplePosition(target.position + (way * radius), out NavMeshHit ground, 0.3f) && !NavMesh.Raycast(Hero, ground.Position, out _))
+                {
+                    Steer(Hero, ground.Position, 0.2f);
+                    return;
+                }
+            }
+
+            _orbitSide = -_orbitSide;
+            ReleaseWalk();
+        }
+
+        /// <summary>How far from a shielded monster the hero runs round it, the nearest last.</summary>
+        private static readonly float[] OrbitRadii = [3f, 2f, 1.4f];
+
         /// <summary>
         /// Watches whether the shots take the target's health or armour down; after <see cref="NoHarmSeconds"/> of game
         /// time without, in reach and open to bullets, walks to a spot beside it with a clear line. True while walking there.
@@ -576,7 +615,7 @@ internal static class MissionPlay
         // A spot that sees past every body first; failing that, one clear of the walls at least, as before.
         foreach (bool bodies in s_bodiesFirst)
         {
-            foreach (float radius in FlankRadii)
+            foreach (float radius in Shielded(target) ? BehindRadii : FlankRadii)
             {
                 if (ClearLineBeside(target, radius, bodies) is { } spot)
                 {
@@ -592,9 +631,20 @@ internal static class MissionPlay
 
     private static readonly float[] FlankRadii = [7f, 4.5f, 9.5f];
 
+    // Behind a shield the spot comes closer: a small room has no room 7 m behind its monster.
+    private static readonly float[] BehindRadii = [4.5f, 3f, 7f];
+
+    /// <summary>Whether the hero stands in the front half of a shielded monster, where its shield refuses every hit.</summary>
+    private static bool BeforeItsShield(Monster target)
+        => Shielded(target) && Vector3.Dot((Hero - target.position) with { Y = 0f }, target.Transform.Forward with { Y = 0f }) > 0f;
+
+    /// <summary>Whether the monster holds a shield before it that refuses every hit from its front half.</summary>
+    private static bool Shielded(Monster target) => target.buffMgr.HasBuffAttr(Salvo.Game.Data.Tables.EBuffAttrType.MonsterShield);
+
     private static Vector3? ClearLineBeside(Monster target, float radius, bool bodies)
     {
         Vector3 monster = target.position;
+        bool shielded = Shielded(target);
         Vector3? best = null;
         float bestSq = float.MaxValue;
         Vector3 hero = Hero;
@@ -604,6 +654,12 @@ internal static class MissionPlay
             float a = i * MathF.PI / 8f;
             Vector3 p = monster + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
             if (!NavMesh.SamplePosition(p, out NavMeshHit ground, 1f) || Vector3.DistanceSquared(ground.Position, hero) < 4f)
+            {
+                continue;
+            }
+
+            // A shielded monster is hurt from behind only.
+            if (shielded && Vector3.Dot(Vector3.Normalize((ground.Position - monster) with { Y = 0f }), target.Transform.Forward with { Y = 0f }) > -0.3f)
             {
                 continue;
             }

@@ -220,20 +220,7 @@ public sealed class PlaythroughTests : IDisposable
     /// <summary>The win screen's level panel (when a level was gained) and its city button.</summary>
     internal static IEnumerable<PlayStep> ResultToCity()
     {
-        yield return Until("the win screen", () => FindUi("scorePVE") != null, 30f);
-        yield return Until("the win screen's buttons or level panel", () => FindUi("scorePVE/BtnsRoot/BtnBack") != null || FindUi("scorePVE/LevelUpObj") != null, 30f);
-        yield return Picture("06-result.png");
-        if (FindUi("scorePVE/LevelUpObj") != null)
-        {
-            yield return Run(Click("scorePVE/LevelUpObj"));
-        }
-
-        // A stray click of the fight's last moments may have opened the battle note over the win screen.
-        yield return Until("no battle note over the win screen", () =>
-        {
-            MissionPlay.Fighter.CloseStrayNote(null);
-            return Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIBattleNoteView>() is not { } note || !note.Object.ActiveInHierarchy;
-        }, 10f);
+        yield return Run(ResultButtons());
 
         // The level this pass reached may start a tutorial guide whose story opens over the win screen, before or just
         // after Back is pressed: a player taps the story through and presses Back again if the city has not come.
@@ -252,5 +239,32 @@ public sealed class PlaythroughTests : IDisposable
         }
 
         yield return Until("the city again", () => InCity, 30f);
+    }
+
+    /// <summary>The win screen's level panel (when a level was gained) and its continue button, on to mission <paramref name="next"/>.</summary>
+    internal static IEnumerable<PlayStep> ResultOnTo(int next)
+    {
+        yield return Run(ResultButtons());
+        yield return Run(ClickUnless("scorePVE/BtnsRoot/BtnConfirm", () => FindUi("scorePVE") == null, 20f));
+        yield return Until("mission " + next + " after the win screen", () => InMission(next), 60f);
+    }
+
+    /// <summary>The win screen up to its buttons: its level panel tapped away, a stray battle note closed.</summary>
+    private static IEnumerable<PlayStep> ResultButtons()
+    {
+        yield return Until("the win screen", () => FindUi("scorePVE") != null, 30f);
+        yield return Until("the win screen's buttons or level panel", () => FindUi("scorePVE/BtnsRoot/BtnBack") != null || FindUi("scorePVE/LevelUpObj") != null, 30f);
+        yield return Picture("06-result.png");
+        if (FindUi("scorePVE/LevelUpObj") != null)
+        {
+            yield return Run(Click("scorePVE/LevelUpObj"));
+        }
+
+        // A stray click of the fight's last moments may have opened the battle note over the win screen.
+        yield return Until("no battle note over the win screen", () =>
+        {
+            MissionPlay.Fighter.CloseStrayNote(null);
+            return Salvo.Game.UI.Framework.XUI_Manager.GetInstance<Salvo.Game.UI.Battle.UIBattleNoteView>() is not { } note || !note.Object.ActiveInHierarchy;
+        }, 10f);
     }
 }

@@ -16,8 +16,9 @@ namespace Salvo.Game.Tests.Playthrough;
 /// <summary>
 /// The whole game a new account meets, on the real program from an empty data folder and only through a player's
 /// keys and mouse: the title, the login, role creation, the city's characters, every story chapter from the story
-/// review, the maze's first chapter from the maze screen, with the test's hands fighting; then the log holds nothing
-/// missing, and a second start on the same folder stands where the first left off.
+/// review, the maze's first chapter from the maze screen, the generated chapter from the campaign character (its floors
+/// from the run's fixed seed), with the test's hands fighting; then the log holds nothing missing, and a second start on
+/// the same folder stands where the first left off.
 /// </summary>
 [Collection("GameState")]
 public sealed class WholeGamePlayTests : IDisposable
@@ -61,10 +62,12 @@ public sealed class WholeGamePlayTests : IDisposable
     }
 
     [Fact]
-    public void A_new_account_plays_every_story_chapter_and_the_first_maze_chapter_from_the_city_and_finds_it_all_after_a_restart()
+    public void A_new_account_plays_every_story_chapter_the_first_maze_chapter_and_the_generated_chapter_from_the_city_and_finds_it_all_after_a_restart()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = new List<int>();
+        var generated = new List<string>();
+        var chapterFloors = new List<int>();
         Standing left;
         List<string> faults;
         using (var boot = new RealBoot(root: _root, startScreens: true))
@@ -76,15 +79,24 @@ public sealed class WholeGamePlayTests : IDisposable
                 _output.WriteLine("story done at " + clock.Elapsed + ": " + string.Join(",", played));
                 Play(boot, MazeChapter(300007, played));
                 _output.WriteLine("maze done at " + clock.Elapsed);
+                Play(boot, ProcedPlay.Chapter(generated, untilFloor: ChapterPlayedTo));
+                _output.WriteLine("generated chapter done at " + clock.Elapsed + ": " + string.Join(", ", generated));
             }
             catch (PlayFailedException e)
             {
-                throw new Xunit.Sdk.XunitException("after " + string.Join(",", played) + " at " + clock.Elapsed + " with " + Now() + ": " + e.Message[..Math.Min(3000, e.Message.Length)]
+                throw new Xunit.Sdk.XunitException("after " + string.Join(",", played) + " " + string.Join(", ", generated) + " at " + clock.Elapsed + " with " + Now() + ": " + e.Message[..Math.Min(3000, e.Message.Length)]
                     + "\n" + StoryPlay.TriggerStates() + "\n" + PlaythroughTests.MonsterStates());
             }
 
             left = Now();
             faults = Faults(boot.Log.Lines);
+
+            // The chapter's floors by its rows, from the one the campaign led to, up to the last one played.
+            int next = int.Parse(generated.Single(n => n.StartsWith("chapter ", StringComparison.Ordinal))["chapter ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            for (; next != 0 && !chapterFloors.Contains(ChapterPlayedTo); next = TableMgr.GetDeploy<MissionDeploy>(next)!.nextMissionMain)
+            {
+                chapterFloors.Add(next);
+            }
             foreach (StoryLookBackDeploy row in TableMgr.GetTable<StoryLookBackDeploy>()!)
             {
                 Assert.Contains(row.realMissionId, played);
@@ -96,6 +108,20 @@ public sealed class WholeGamePlayTests : IDisposable
             Assert.Contains(stage, played);
         }
 
+        // The generated chapter: the campaign's first floor, then the floors of the chapter it leads to, each won up to
+        // the floor before the boss's; on the way a purchase at the supply floor's shop, the keys and the locks they
+        // opened, the hand-made rooms.
+        Assert.Contains("won 100001 gold", string.Join("\n", generated), StringComparison.Ordinal);
+        foreach (int floor in chapterFloors)
+        {
+            Assert.Contains(generated, n => n.StartsWith("won " + floor + " ", StringComparison.Ordinal));
+        }
+
+        Assert.Contains(generated, n => n.StartsWith("bought ", StringComparison.Ordinal));
+        Assert.Contains(generated, n => n.StartsWith("key ", StringComparison.Ordinal));
+        Assert.Contains(generated, n => n.StartsWith("door ", StringComparison.Ordinal));
+        Assert.Contains(generated, n => n.StartsWith("room " + ChapterPlayedTo + " ", StringComparison.Ordinal));
+
         using (var again = new RealBoot(root: _root, startScreens: true))
         {
             Play(again, PlaythroughTests.ReturningPlayerToCity());
@@ -106,6 +132,12 @@ public sealed class WholeGamePlayTests : IDisposable
         _output.WriteLine("the whole game took " + clock.Elapsed);
         Assert.True(faults.Count == 0, "the playthrough logged:\n" + string.Join("\n", faults.Distinct()));
     }
+
+    /// <summary>
+    /// The floor of the generated chapter whose win the play goes back to the city from: the boss floor after it is
+    /// not played yet (its fights outlast the rounds the hands can buy there).
+    /// </summary>
+    private const int ChapterPlayedTo = 100006;
 
     private static void Play(RealBoot boot, IEnumerable<PlayStep> script) => PlaythroughTests.Play(boot, script, realSeconds: 1500);
 

@@ -218,6 +218,17 @@ public class MonsterXDashSkill : MonsterMoveSkill
         }
 
         Vector3 now = t.Position;
+
+        // The ground was checked when the run was aimed; a way shut since (a room's door closing as the hero steps in)
+        // stops the run at its edge, or it would carry the monster through the closed door and out of its room.
+        if (NavMesh.Raycast(_stepPosition, now, out NavMeshHit edge) && edge.Distance > 0f)
+        {
+            t.Position = edge.Position with { Y = now.Y };
+            KillMove();
+            DashFinsh();
+            return;
+        }
+
         float speed = DashSpeedOf(Vector3.Distance(now, _stepPosition), p.distance, Time.Now - _stepTime, p.dashTime);
         if (float.IsNaN(speed))
         {

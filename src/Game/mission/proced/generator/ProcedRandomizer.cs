@@ -1,4 +1,4 @@
-namespace Salvo.Game.Missions.Proced;
+﻿namespace Salvo.Game.Missions.Proced;
 
 /// <summary>
 /// The seed of a generated level and its 27 seeded streams, one per kind of choice, so that the same seed gives the
@@ -47,10 +47,16 @@ public static class ProcedRandomizer
     /// <summary>The seed of the current level, as settled by <see cref="Init"/>.</summary>
     public static int RandSeedSingle { get; private set; }
 
-    /// <summary>Settles the seed (below 1: the local clock's ticks) and resets every stream to it.</summary>
+    /// <summary>
+    /// Settles the seed and resets every stream to it. Below 1 the local clock's ticks are taken, unless the run has a
+    /// fixed seed (the program's --seed option): then a floor entered without a seed of its own is built from that one,
+    /// so that a seeded run repeats its floors as it repeats everything else.
+    /// </summary>
     public static void Init(int randSeed)
     {
-        int seed = randSeed < 1 ? (int)(DateTime.Now.Ticks & 0x7fffffff) : randSeed;
+        int seed = randSeed >= 1 ? randSeed
+            : Core.GameRandom.FixedSeed is int run && (run & 0x7fffffff) >= 1 ? run & 0x7fffffff
+            : (int)(DateTime.Now.Ticks & 0x7fffffff);
         RandSeedSingle = seed;
         for (int i = 0; i < randholdSequence.Length; i++)
         {

@@ -34,7 +34,10 @@ public class DesktopOperator : Operator
     private bool _grenadeReady;
     private float _grenadeHeld = -1f;
     private bool _swordDown;
-    private Creature? _npc;
+
+    // Every character offering its action now, the latest last: E talks to the latest, and when it stops offering
+    // (the hero walked out of its reach) to the one before it that still does, not to nobody.
+    private readonly List<Creature> _offering = new();
 
     /// <summary>The ground direction the hero aims along, flattened and of length 1.</summary>
     public Vector3 Aim => _aim;
@@ -49,6 +52,7 @@ public class DesktopOperator : Operator
     {
         GameEventCenter.RemoveListener(GameEventNames.mainCity_action_show, OnActionShow);
         GameEventCenter.RemoveListener(GameEventNames.mainCity_action_hide, OnActionHide);
+        _offering.Clear();
     }
 
     protected override void OnFrame()
@@ -271,9 +275,9 @@ public class DesktopOperator : Operator
         }
 
         UpdateGrenade(hero);
-        if (Input.GetKeyDown(Key.E) && _npc != null && EngineObject.IsAlive(_npc))
+        if (Input.GetKeyDown(Key.E) && Offering() is { } npc)
         {
-            _npc.OnFingerClick();
+            npc.OnFingerClick();
         }
     }
 
@@ -411,15 +415,32 @@ public class DesktopOperator : Operator
     {
         if (arg is Creature npc)
         {
-            _npc = npc;
+            _offering.Remove(npc);
+            _offering.Add(npc);
         }
     }
 
     private void OnActionHide(object? arg)
     {
-        if (ReferenceEquals(arg, _npc))
+        if (arg is Creature npc)
         {
-            _npc = null;
+            _offering.Remove(npc);
         }
+    }
+
+    /// <summary>The latest character still offering its action; those gone from the game are forgotten.</summary>
+    internal Creature? Offering()
+    {
+        for (int i = _offering.Count - 1; i >= 0; i--)
+        {
+            if (EngineObject.IsAlive(_offering[i]))
+            {
+                return _offering[i];
+            }
+
+            _offering.RemoveAt(i);
+        }
+
+        return null;
     }
 }
