@@ -56,6 +56,21 @@ public sealed class SkillButtonPlayTests
         boot.Frames(3);
     }
 
+    /// <summary>
+    /// On a new account's first arrival the city's HUD is made after its hero, whose creation has passed by then: the
+    /// skill button still takes the hero's skill icon.
+    /// </summary>
+    [Fact]
+    public void The_first_city_shows_the_heros_skill_icon_on_its_skill_button()
+    {
+        using var boot = new RealBoot(startScreens: true);
+        PlaythroughTests.Play(boot, FirstSession.TitleToCity(), realSeconds: 300);
+        string? icon = GamePlayer.activeCharacter!.roleDeploy?.SkillIcon;
+        Assert.False(string.IsNullOrEmpty(icon));
+        Assert.True(boot.GameTimeUntil(() => GetInstance(eUIType.skill) is RoleSkillBase { Icon.sprite: not null }, 10f),
+            "the city's skill button has no icon; the hero's is " + icon + ": " + boot.Warnings());
+    }
+
     [Fact]
     public void The_hero_skill_button_pressed_dragged_and_released_casts_the_way_it_was_dragged()
     {

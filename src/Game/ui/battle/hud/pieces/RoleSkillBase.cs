@@ -118,6 +118,12 @@ public class RoleSkillBase : BattleFightButton
 
         GameEventCenter.AddListener(GameEventNames.allCharactorCreateOver, _onCreateOver);
         GameEventCenter.AddListener(GameEventNames.ForceCancelSkill, _onForceCancel);
+
+        // The city's HUD can be made after its hero was: that hero's creation has passed, so its icon is taken now.
+        if (GamePlayer.activeCharacter.Exists())
+        {
+            OnCharactorCreateOver();
+        }
     }
 
     public override void ReInit()
