@@ -79,6 +79,14 @@ public sealed class ShopScriptTests : IDisposable
         Assert.Equal(new[] { (360, 1), (120, 4) }, filled!.itemsdata!.Select(d => (d.SumCount, d.SumCountindex)));
         Assert.Equal(-3, _h.Call<c2s_rpc_supplyshop_buy, s2c_rpc_supplyshop_buy>("rpc_supplyshop_buy", new() { ItemIndex = 1 }).Ret);
 
+        // Rounds fired since the last purchase are the client's to say: a full count here does not
+        // keep a hero whose guns ran dry from buying.
+        (int afterFiring, s2c_rpc_supplyshop_buy? refill) = _h.Call<c2s_rpc_supplyshop_buy, s2c_rpc_supplyshop_buy>("rpc_supplyshop_buy", new() { ItemIndex = 1, CurCost = 200 });
+        Assert.Equal((1, 190), (afterFiring, refill!.SumCount));
+        (int dry, s2c_rpc_supplyshop_oneclickbuy? topped) = _h.Call<c2s_rpc_supplyshop_oneclickbuy, s2c_rpc_supplyshop_oneclickbuy>("rpc_supplyshop_oneclickbuy", new() { itemsarr = [new() { ItemIndex = 1, differ = 50 }, new() { ItemIndex = 4, differ = 9999 }] });
+        Assert.Equal(1, dry);
+        Assert.Equal(new[] { (360, 1), (120, 4) }, topped!.itemsdata!.Select(d => (d.SumCount, d.SumCountindex)));
+
         (int mystic, s2c_rpc_mysticshop_buyammo? ammo) = _h.Call<c2s_rpc_mysticshop_buyammo, s2c_rpc_mysticshop_buyammo>("rpc_mysticshop_buyammo", new() { ItemIndex = 6 });
         Assert.Equal((1, 56), (mystic, ammo!.SumCount));
         Assert.Equal(-3, _h.Call<c2s_rpc_mysticshop_buyammo, s2c_rpc_mysticshop_buyammo>("rpc_mysticshop_buyammo", new() { ItemIndex = 1 }).Ret);

@@ -138,6 +138,13 @@ end
 
 -- ---------------------------------------------------------------- ammunition
 
+-- The count held here is the one of the last purchase or mission end; the rounds fired since
+-- are the client's to report (`CurCost`, the one-click `differ`), so a purchase starts from what
+-- the hero holds now, never from a count that still thinks the guns full.
+local function spent_off(held, spent)
+    return math.max(0, held - math.max(0, int(spent, 0)))
+end
+
 -- The video-paid mystic packs bought today.
 local function ad_day(player)
     local today = os.date("%Y%m%d")
@@ -159,7 +166,7 @@ local function mystic_ammo(req, ctx)
     local function answer(sum) return { SumCount = sum, SumCountindex = gun_type, adShop = day.used } end
     if row == nil then return -1, answer(0) end
     if by_video and (not rules.video_paid_for_tests or day.used >= rules.video_packs_a_day) then return -1, answer(0) end
-    local have = player.ammo[gun_type]
+    local have = spent_off(player.ammo[gun_type], req.CurCost)
     if have >= rules.ammo_cap[gun_type] then return -3, answer(have) end
     local pushes = {}
     if by_video then
@@ -197,6 +204,7 @@ local function supply_buy(req, ctx)
     local row = rules.supply[t]
     if row == nil then return -1, { SumCount = 0, SumCountindex = t } end
     local have = ammo_held(player, t)
+    if t ~= BLOOD_PACK then have = spent_off(have, req.CurCost) end
     if have >= rules.ammo_cap[t] then return -3, { SumCount = have, SumCountindex = t } end
     local pushes = {}
     if not inv.pay(player, "gold", supply_price(row, int(req.OpenRegion, 0)), pushes) then return -4, { SumCount = have, SumCountindex = t } end
@@ -210,7 +218,8 @@ local function supply_buy(req, ctx)
 end
 
 -- "rpc_supplyshop_oneclickbuy" {itemsarr, OpenRegion}: fills each listed gun type to its cap; the
--- missing amount is the server's own, whatever `differ` says.
+-- missing amount is the larger of the server's own and `differ` (the rounds fired since the last
+-- purchase, which only the client knows), never more than the cap.
 local function supply_oneclick(req, ctx)
     local player = shopper(ctx)
     local region = int(req.OpenRegion, 0)
@@ -219,7 +228,8 @@ local function supply_oneclick(req, ctx)
         local t = int(e.ItemIndex, 0)
         local row = rules.supply[t]
         if row == nil then return -1, { itemsdata = mp.array() } end
-        local missing = rules.ammo_cap[t] - player.ammo[t]
+        local cap = rules.ammo_cap[t]
+        local missing = math.min(cap, math.max(cap - player.ammo[t], int(e.differ, 0)))
         if missing > 0 and not seen[t] then
             local packs = (missing + row.count - 1) // row.count
             seen[t] = true
