@@ -18,7 +18,8 @@ namespace Salvo.Desktop;
 /// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
 /// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
 /// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
-/// monster, or in a battle ground the nearest hero of another side, through the same move command. A team mate down
+/// monster, or in a battle ground the nearest hero of another side, through the same move command, corner by corner
+/// of the walkable route. A team mate down
 /// and waiting for help is helped up as a player does it, once no monster is near: the own hero leaves its module,
 /// walks into the mate's circle, stands still, taps the mate and holds still for the help time.
 /// </summary>
@@ -290,19 +291,49 @@ public sealed class TestAutoplay : Component
             case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport report && !AnyStanding(report.visibleMonsterList):
                 if (NearestMonster(hero) is { } monster)
                 {
-                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(monster.position, HuntStop));
+                    GoFor(module, hero, monster.position);
                 }
 
                 break;
             case CAI_BattleGroundsAIMgr module when module.enemyScan?.GetScanReport() is CAI_BattleGroundsScanReport { visibleCharactersList.Count: 0 }:
                 if (NearestFoe(hero) is { } foe)
                 {
-                    CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(foe.position, HuntStop));
+                    GoFor(module, hero, foe.position);
                 }
 
                 break;
         }
     }
+
+    private static readonly NavMeshPath Route = new();
+
+    /// <summary>
+    /// The move command walks straight at its point: a foe behind a wall would hold the hero against it for good, so
+    /// it is sent to the next corner of the walkable route, and only to the foe itself once the way there is straight.
+    /// </summary>
+    private static void GoFor(CAI_IBaseModule module, Character hero, Vector3 target)
+    {
+        Vector3 to = target;
+        float stop = HuntStop;
+        if (NavMesh.CalculatePath(hero.position, target, NavMesh.AllAreas, Route) && Route.Status != NavMeshPathStatus.PathInvalid && Route.CornerCount > 2)
+        {
+            for (int i = 1; i < Route.CornerCount - 1; i++)
+            {
+                Vector3 corner = Route.GetCorner(i);
+                if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(hero.position.X, hero.position.Z)) > CornerReached)
+                {
+                    to = corner;
+                    stop = CornerReached;
+                    break;
+                }
+            }
+        }
+
+        CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(to, stop));
+    }
+
+    /// <summary>How near a corner of the route the hero comes before it goes for the next.</summary>
+    public const float CornerReached = 0.6f;
 
     /// <summary>Whether a scan saw a monster still standing: the fallen lie in its list until their bodies go.</summary>
     private static bool AnyStanding(List<Monster>? seen)
