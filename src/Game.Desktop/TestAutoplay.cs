@@ -21,7 +21,9 @@ namespace Salvo.Desktop;
 /// monster, or in a battle ground the nearest hero of another side, through the same move command, corner by corner
 /// of the walkable route. A team mate down
 /// and waiting for help is helped up as a player does it, once no monster is near: the own hero leaves its module,
-/// walks into the mate's circle, stands still, taps the mate and holds still for the help time.
+/// walks into the mate's circle, stands still, taps the mate and holds still for the help time. A battle-ground bottle
+/// near a driven hero with no foe in sight is picked up as a player does it: the hero leaves its module (which stops
+/// short of an item) and walks across the bottle until it is taken.
 /// </summary>
 public sealed class TestAutoplay : Component
 {
@@ -47,6 +49,19 @@ public sealed class TestAutoplay : Component
 
     /// <summary>Seconds the hero stands still inside the circle before it taps the mate.</summary>
     public const float StandStill = 0.3f;
+
+    /// <summary>How near a bottle lies for a driven hero to go and take it, and how far past it each crossing runs.</summary>
+    public const float BottleReach = 10f;
+
+    public const float BottleCross = 1.2f;
+
+    /// <summary>A foe nearer than this is in the battle-ground scan's sight: the hero fights rather than takes a bottle.</summary>
+    public const float FoeSight = 15f;
+
+    // The heroes walking across a bottle, with the way they cross it now.
+    private readonly Dictionary<Character, Vector3> _crossing = new();
+    private readonly List<Character> _driving = new();
+    private readonly List<Character> _gone = new();
 
     private Character? _driven;
     private Character? _helping;
@@ -74,6 +89,15 @@ public sealed class TestAutoplay : Component
             return;
         }
 
+        if (hero == _driven && GamePlayer.MultiMgr.IsBattleGrounds())
+        {
+            TakeBottles(hero);
+            if (_crossing.ContainsKey(hero))
+            {
+                return;
+            }
+        }
+
         if (hero == _driven && hero.AiMgr.active)
         {
             _sinceHunt += Time.Delta;
@@ -97,6 +121,105 @@ public sealed class TestAutoplay : Component
             _driven = hero;
             Dbg.Log("test entry: autoplay drives hero " + hero.UniqueId + " (AI type " + hero.AIType + ")");
         }
+    }
+
+    /// <summary>Every hero this client drives with a bottle near and no foe in sight walks across it; the others drive on.</summary>
+    private void TakeBottles(Character own)
+    {
+        _driving.Clear();
+        _driving.Add(own);
+        ulong self = unchecked((ulong)GamePlayer.spid);
+        foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
+        {
+            if (user.IsRobot && user.ClientMasterPid == self && EngineObject.IsAlive(user.Chr) && !user.Chr!.inDie)
+            {
+                _driving.Add(user.Chr);
+            }
+        }
+
+        foreach (Character hero in _driving)
+        {
+            CrossBottle(hero);
+        }
+
+        // A hero gone (fallen, left) is no longer crossing.
+        _gone.Clear();
+        foreach (Character hero in _crossing.Keys)
+        {
+            if (!_driving.Contains(hero))
+            {
+                _gone.Add(hero);
+            }
+        }
+
+        foreach (Character hero in _gone)
+        {
+            _crossing.Remove(hero);
+        }
+    }
+
+    private void CrossBottle(Character hero)
+    {
+        MonsterDropBottle? bottle = NearestFoe(hero) is { } foe && Vector3.Distance(foe.position, hero.position) < FoeSight ? null : NearestBottle(hero);
+        if (bottle == null)
+        {
+            if (_crossing.Remove(hero))
+            {
+                AgencyOperator.StopMove(hero);
+                hero.AiMgr.SetEnable(true);
+            }
+
+            return;
+        }
+
+        Vector3 to = bottle.position - hero.position;
+        to.Y = 0f;
+        if (!_crossing.TryGetValue(hero, out Vector3 way))
+        {
+            way = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : Vector3.UnitX;
+            AgencyOperator.StopShoot(hero);
+            hero.AiMgr.SetEnable(false);
+            Dbg.Log("test entry: autoplay takes hero " + hero.UniqueId + " to the bottle " + bottle.UniqueId);
+        }
+
+        // Across and back: the bottle is taken as the hero's body enters it, wherever it came down.
+        Vector3 aim = bottle.position + (way * BottleCross) - hero.position;
+        aim.Y = 0f;
+        if (aim.Length() < 0.3f)
+        {
+            way = -way;
+        }
+
+        _crossing[hero] = way;
+        AgencyOperator.StartMove(hero, aim.LengthSquared() > 1e-4f ? Vector3.Normalize(aim) : way, 1f);
+    }
+
+    /// <summary>The nearest bottle still lying within reach of the hero, or none.</summary>
+    private static MonsterDropBottle? NearestBottle(Character hero)
+        => Nearest(MonsterDropBottle.entitySet, hero, BottleReach * BottleReach, static (b, _) => !b.inDie && !b.InCache);
+
+    /// <summary>The nearest live member of the set that counts for the hero and lies nearer than the limit, or none.</summary>
+    private static T? Nearest<T>(HashSet<T> set, Character hero, float limitSqr, Func<T, Character, bool> counts)
+        where T : Creature
+    {
+        T? best = null;
+        float bestSqr = limitSqr;
+        foreach (T m in set)
+        {
+            if (!EngineObject.IsAlive(m) || !counts(m, hero))
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(m.position, hero.position);
+            if (d < bestSqr)
+            {
+                bestSqr = d;
+                best = m;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>
@@ -391,24 +514,5 @@ public sealed class TestAutoplay : Component
 
     /// <summary>The nearest live monster the hero may hurt, or none.</summary>
     public static Monster? NearestMonster(Character hero)
-    {
-        Monster? best = null;
-        float bestSqr = float.MaxValue;
-        foreach (Monster m in Monster.entitySet)
-        {
-            if (!EngineObject.IsAlive(m) || m.inDie || m.team == hero.team || m is EasyMonster)
-            {
-                continue;
-            }
-
-            float d = Vector3.DistanceSquared(m.position, hero.position);
-            if (d < bestSqr)
-            {
-                bestSqr = d;
-                best = m;
-            }
-        }
-
-        return best;
-    }
+        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => !m.inDie && m.team != h.team && m is not EasyMonster);
 }

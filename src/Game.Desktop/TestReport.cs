@@ -243,6 +243,7 @@ public sealed class TestReport : Component
         w.WriteBoolean("firing", firing);
         w.WriteBoolean("down", hero.inDie);
         w.WriteNumber("downs", hero.TeamHelperMgr.Downs);
+        w.WriteNumber("bottles", hero.Hud?.headBottle?.curCount ?? 0);
         if (sighting != null)
         {
             w.WriteStartArray("track");

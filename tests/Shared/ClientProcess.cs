@@ -146,6 +146,9 @@ public sealed record ReportHero(long Id, Vector3 Position, double Life, bool Fir
     /// <summary>How often the hero went down to wait for help as the reporting client saw it (a down and a revive between two lines count too).</summary>
     public int Downs { get; init; }
 
+    /// <summary>The bottles the hero's head counter shows picked up (battle grounds only).</summary>
+    public int Bottles { get; init; }
+
     /// <summary>Where the reporting client drew this other hero since its last line, a point every 0.1 s.</summary>
     public List<(long Time, Vector3 At)> Sighted { get; init; } = new();
 }
@@ -283,6 +286,7 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
         h.TryGetProperty("robot", out JsonElement r) && r.GetBoolean())
     {
         Downs = h.TryGetProperty("downs", out JsonElement downs) ? downs.GetInt32() : 0,
+        Bottles = h.TryGetProperty("bottles", out JsonElement bottles) ? bottles.GetInt32() : 0,
         Sighted = ReadTrack(h),
     };
 }

@@ -55,6 +55,7 @@ public sealed partial class ReachableContent
     {
         ["buffId"] = BuffTable,
         ["buffIds"] = BuffTable,
+        ["buffsId"] = BuffTable,
         ["BuffId"] = BuffTable,
         ["debuffId"] = BuffTable,
         ["SpeedBuff"] = BuffTable,

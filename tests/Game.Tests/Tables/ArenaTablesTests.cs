@@ -44,8 +44,17 @@ public sealed class ArenaTablesTests : IDisposable
 
         Assert.DoesNotContain(rows, r => r.triggerClass is "MissionPass" or "MissionLost" or "MissionAutoPass");
         MissionTypes.Register();
-        var spawn = Assert.IsType<BattleGroundsPlayerSpawn>(MissionTrigger.Create(Assert.Single(rows), null, "arena"));
+        var spawn = Assert.IsType<BattleGroundsPlayerSpawn>(MissionTrigger.Create(Assert.Single(rows, r => r.triggerClass == "BattleGroundsPlayerSpawn"), null, "arena"));
         Assert.Equal([1, 2, 3, 4], spawn.SpawnParams.regions);
+
+        // A bottle a few steps in from each of the four places a hero stands up, all at the start; nothing else is spawned.
+        var bottles = rows.FindAll(r => r.triggerClass == "MonsterSpawn");
+        Assert.Equal(rows.Count - 1, bottles.Count);
+        Assert.Equal(
+            ["{\"region\":5,\"monster\":2390,\"count\":1,\"fixedLocation\":true}", "{\"region\":6,\"monster\":2390,\"count\":1,\"fixedLocation\":true}",
+             "{\"region\":7,\"monster\":2390,\"count\":1,\"fixedLocation\":true}", "{\"region\":8,\"monster\":2390,\"count\":1,\"fixedLocation\":true}"],
+            bottles.ConvertAll(r => r.triggerParam));
+        Assert.All(bottles, r => Assert.Equal("MissionStart", r.conditionClass1));
 
         // Heroes stand at the regions numbered by their place in the room's order (0 to 3), so 0 stands for the
         // fourth corner; all must be inside the walls and off every piece of cover.
@@ -68,6 +77,15 @@ public sealed class ArenaTablesTests : IDisposable
         }
 
         Assert.Equal(4, corners.Count);
+
+        // Each bottle on open floor within a few steps of its corner, where the hero standing up there goes for it.
+        for (int id = 5; id <= 8; id++)
+        {
+            RegionSource.SceneRegion region = Assert.Single(regions.regionList, r => r.id == id);
+            (float x, float z) = (region.center.X, region.center.Z);
+            Assert.DoesNotContain(cover, c => Math.Abs(x - c.X) < c.HalfX + 1 && Math.Abs(z - c.Z) < c.HalfZ + 1);
+            Assert.Contains(corners, c => MathF.Sqrt(((c.Item1 - x) * (c.Item1 - x)) + ((c.Item2 - z) * (c.Item2 - z))) < 6f);
+        }
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed partial class BattleGroundMatchTests
 
         Assert.True(stood <= 1, stood + " of the four heroes never moved");
 
+        // A bottle lies where each hero stands up: the own hero walks across its own, and its head counter counts it.
+        Assert.True(battle.Any(l => l.Hero is { Bottles: >= 1 }), "the own hero's head counter counted no bottle: " + string.Join(" | ", a.LogText().Split('\n').Where(l => l.Contains("bottle", StringComparison.OrdinalIgnoreCase) || l.Contains("2390", StringComparison.Ordinal)).Take(20)));
+
         Assert.Contains(battle, l => l.Hero is { Firing: true } || l.Others.Any(h => h.Firing));
         Assert.Contains(battle, l => l.Others.Any(h => h.Life < 1000) || l.Hero is { Life: < 1000 });
         // A hero downed in the match went through the server's death claim: accepted, or on a busy machine refused when

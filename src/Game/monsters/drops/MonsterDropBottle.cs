@@ -1,3 +1,4 @@
+using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
@@ -49,7 +50,10 @@ public class MonsterDropBottle : MonsterDropBase
             return;
         }
 
-        creature.buffMgr.Add(id, this, GetSourceAtk());
+        // In a shared battle the add comes back through the server after the bottle has gone, and a relayed add whose
+        // caster is gone is dropped: there the taker casts it, with the bottle's attack values.
+        Creature caster = GamePlayer.MultiMgr.IsMultiMission() ? creature : this;
+        creature.buffMgr.Add(id, caster, GetSourceAtk());
         MissionTaskEvent.Send(creature, TaskAction.GetBuff, id, 1);
     }
 
