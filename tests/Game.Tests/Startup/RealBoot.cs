@@ -90,8 +90,10 @@ internal sealed class RealBoot : IDisposable
     /// Steps frames back to back until <paramref name="done"/>, as the headless program runs them. The boot is lockstep
     /// (each frame first joins the pool work started before it), so the frames a wait takes are the same on any machine:
     /// the limit is in frames, as many as <paramref name="seconds"/> of the quickest machine's real time ever held
-    /// (<see cref="FramesARealSecond"/>), so a busy machine never cuts a wait short. Ten minutes of real time stop a
-    /// boot that hung in any case.
+    /// (<see cref="FramesARealSecond"/>), so a busy machine never cuts a wait short; and no sooner than
+    /// <paramref name="seconds"/> of real time either, since what another host or a socket must bring (a game server's
+    /// answer) does not come by frames, and idle frames run far quicker than a playing boot's. Ten minutes of real time
+    /// stop a boot that hung in any case.
     /// </summary>
     public bool FramesUntil(Func<bool> done, double seconds = 30)
     {
@@ -99,7 +101,7 @@ internal sealed class RealBoot : IDisposable
         long limit = (long)(seconds * FramesARealSecond);
         for (long frame = 0; !done(); frame++)
         {
-            if (frame > limit || clock.Elapsed.TotalMinutes > 10)
+            if ((frame > limit && clock.Elapsed.TotalSeconds > seconds) || clock.Elapsed.TotalMinutes > 10)
             {
                 return false;
             }
