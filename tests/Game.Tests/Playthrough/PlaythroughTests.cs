@@ -60,7 +60,7 @@ public sealed class PlaythroughTests : IDisposable
             text.Append(m.Object.Name).Append(" hp ").Append(m.AttrMgr.GetCurHp()).Append('/').Append(m.AttrMgr.GetFullHp())
                 .Append(" armour ").Append(m.ShieldMgr.Percent).Append(" of ").Append(m.ShieldMgr.GetMaxValue())
                 .Append(" born ").Append(m.InBorn).Append(" paused ").Append(m.SelfPause).Append(" bulletImmune ").Append(m.immuneBulletHit)
-                .Append(" die ").Append(m.inDie).Append(" at ").Append(m.position).Append("; ");
+                .Append(" die ").Append(m.inDie).Append(" spawn ").Append(m.Spawn?.Id).Append(" room ").Append((m.Spawn?.Chunk as Salvo.Game.Missions.Proced.Chunk)?.id).Append(" at ").Append(m.position).Append("; ");
         }
 
         Salvo.Game.Combat.Entity.Character? hero = GamePlayer.activeCharacter;

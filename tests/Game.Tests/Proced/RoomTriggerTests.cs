@@ -301,6 +301,54 @@ public sealed class RoomTriggerTests
     }
 
     [Fact]
+    public void A_rooms_own_monsters_out_of_it_or_in_its_doorway_as_its_doors_shut_stand_back_at_their_spawn()
+    {
+        using var play = new Play();
+        ChunkPiece start = play.Level.chunkList[0];
+        ChunkPiece mid = play.Level.chunkList[1];
+        play.Stand(start);
+        play.Run(100);
+        Assert.True(start.pass);
+
+        // Spawned as the room before passed, they came out to meet the hero: one in the way between the rooms, one in
+        // the doorway where the shut door's block would push it out; one stayed inside, and a monster of the room
+        // before stands in the way too.
+        MonsterSpawn own = play.SpawnsOf(mid)[0];
+        Doorway door = mid.doorwayList.First(d => d.linkChunk == start);
+        Vector3 across = Vector3.Normalize((mid.bounds.Center - start.bounds.Center) with { Y = 0f });
+        Vector3 doorway = door.bounds.Center with { Y = 0f };
+        Monster Put(MonsterSpawn? spawn, Vector3 at)
+        {
+            Monster m = new SceneObject(play.Mission.Object.World, "monster").AddComponent<Monster>();
+            m.OnEnter();
+            m.Spawn = spawn;
+            m.position = at;
+            return m;
+        }
+
+        Monster outside = Put(own, doorway - (across * 1.5f));
+        Monster inDoorway = Put(own, doorway + (across * 0.4f));
+        Monster inside = Put(own, mid.bounds.Center with { Y = 0f });
+        Monster stranger = Put(play.SpawnsOf(start).FirstOrDefault(), doorway - (across * 1.5f));
+        Assert.True(mid.Contains(inDoorway.position, true));
+
+        play.Stand(mid);
+        play.Run(2);
+        Assert.True(mid.entered);
+        Assert.False(door.isOpen);
+        Vector3 home = own.SpawnRegion!.center;
+        foreach (Monster m in new[] { outside, inDoorway })
+        {
+            Assert.Equal(home.X, m.position.X, 2);
+            Assert.Equal(home.Z, m.position.Z, 2);
+        }
+
+        Assert.Equal(mid.bounds.Center.X, inside.position.X, 2);
+        Assert.Equal(mid.bounds.Center.Z, inside.position.Z, 2);
+        Assert.Equal((doorway - (across * 1.5f)).X, stranger.position.X, 2);
+    }
+
+    [Fact]
     public void The_goal_is_held_shut_until_its_share_of_rooms_is_finished_and_the_room_before_it_opens_its_doors()
     {
         using var play = new Play();

@@ -59,6 +59,41 @@ public class ProcedChunkStart : MissionTrigger
         }
     }
 
+    /// <summary>
+    /// The room's own monsters that walked out through its open door or stand in it (spawned as the room before passed,
+    /// they come to meet the hero) stand back at their spawn once the doors shut behind the hero: left outside, or
+    /// pushed out by the shut door, they could never be reached, and the room would never pass.
+    /// </summary>
+    public static void CallInStrays(ChunkPiece chunk)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.Exists() && !m.inDie && m.Spawn is { Chunk: ChunkPiece own } spawn && own == chunk
+                && (!chunk.Contains(m.position, true) || InADoorway(chunk, m.position)) && spawn.SpawnRegion is { } region)
+            {
+                m.position = Assets.GameScene.GetLandablePosition(region.center, 2f);
+            }
+        }
+    }
+
+    /// <summary>How far beside a shut door its way block reaches: a body's width, whichever side it stands.</summary>
+    private const float DoorBlockMargin = 2f;
+
+    private static bool InADoorway(ChunkPiece chunk, System.Numerics.Vector3 position)
+    {
+        for (int i = 0; i < chunk.doorwayList.Length; i++)
+        {
+            Bounds near = chunk.doorwayList[i].bounds;
+            near.Expand(DoorBlockMargin);
+            if (ProcedUtility.BoxContains(near, position, true))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void Start(ChunkPiece chunk)
     {
         if (chunk.type != ChunkType.goal)
@@ -67,6 +102,8 @@ public class ProcedChunkStart : MissionTrigger
             {
                 chunk.doorwayList[i].linkPassway?.CloseLinkDoorway();
             }
+
+            CallInStrays(chunk);
         }
 
         ChunkPiece? previous = chunk.fromChunk;
