@@ -5,8 +5,9 @@ namespace Salvo.Engine.Raylib;
 /// no draws for shapes out of the camera's view, one draw for the props that stand still and look alike, the light
 /// worked out at the corners of faces for draws without a rim (exact on flat faces, within a few pixels in a thousand
 /// on rounded ones), floors drawn after what stands on them so the depth test turns their hidden pixels away before
-/// they are shaded, and depth cleared with the stencil in one fill. All are on; off draws everything in full, per
-/// pixel, one by one and in order, to compare pictures.
+/// they are shaded, depth cleared with the stencil in one fill, and the figures that may cover a silhouette drawn after
+/// it (rather than before it and again over it). All are on; off draws everything in full, per pixel, one by one and
+/// in order, to compare pictures.
 /// </summary>
 public static class DrawSavings
 {
@@ -21,4 +22,6 @@ public static class DrawSavings
     public static bool FloorsLast { get; set; } = true;
 
     public static bool ClearStencil { get; set; } = true;
+
+    public static bool CoverAfterSilhouettes { get; set; } = true;
 }

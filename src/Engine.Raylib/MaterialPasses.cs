@@ -104,33 +104,54 @@ internal sealed unsafe class MaterialPasses
     /// </summary>
     public void DrawPlanarShadow(Renderer r, Material m)
     {
-        Vector4 dir = m.GetVector("_Lightdir");
-        float plane = m.GetFloat("_Projplane");
-        Matrix4x4? project = PlanarShadows.Projection(new Vector3(dir.X, dir.Y, dir.Z), plane + 0.01f);
-        if (project == null || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+        if (RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
+        {
+            DrawPlanarShadow(ShadowPass.Of(m), mesh, shape, world, false);
+        }
+    }
+
+    /// <summary>
+    /// The shadow pass drawn for a merged mesh of parts that carry it (in world space already): one black at one alpha
+    /// darkens alike however many draws lay it, so the parts' shadows drawn as one are the same picture.
+    /// </summary>
+    public void DrawPlanarShadow(in ShadowPass pass, Mesh merged, bool oneSided)
+        => DrawPlanarShadow(pass, merged, PrimitiveMesh.Box, Matrix4x4.Identity, oneSided);
+
+    private void DrawPlanarShadow(in ShadowPass pass, Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, bool oneSided)
+    {
+        Matrix4x4? project = PlanarShadows.Projection(pass.Light, pass.Plane + 0.01f);
+        if (project == null)
         {
             return;
         }
 
-        bool blended = m.IsKeywordEnabled("_BLEND_ALPHA_ON") || m.IsKeywordEnabled("_BLEND_ADDITIVE_ON");
-        var colour = new Color(0f, 0f, 0f, ShadowAlphaOf(m.GetFloat("_Strength", DefaultStrength)));
-        _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(colour);
-        _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures!.Get(blended ? m.MainTexture ?? Texture2D.White : Texture2D.White);
-
-        bool cullBack = (int)m.GetFloat("_CullMode", 2f) != 0;
-        if (!cullBack)
+        _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(new Color(0f, 0f, 0f, pass.Alpha));
+        _flat.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures!.Get(pass.Texture ?? Texture2D.White);
+        if (!pass.CullBack)
         {
             RL.Rlgl.DisableBackfaceCulling();
         }
 
         RL.Rlgl.DisableDepthMask();
         RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-        RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat);
+        RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat, oneSided && pass.CullBack);
         RL.Raylib.EndBlendMode();
         RL.Rlgl.EnableDepthMask();
-        if (!cullBack)
+        if (!pass.CullBack)
         {
             RL.Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>What a flat shadow pass draws with, from its material: parts whose passes are alike share one draw.</summary>
+    internal readonly record struct ShadowPass(Vector3 Light, float Plane, float Alpha, bool CullBack, Texture2D? Texture)
+    {
+        public static ShadowPass Of(Material m)
+        {
+            Vector4 dir = m.GetVector("_Lightdir");
+            bool blended = m.IsKeywordEnabled("_BLEND_ALPHA_ON") || m.IsKeywordEnabled("_BLEND_ADDITIVE_ON");
+            return new ShadowPass(new Vector3(dir.X, dir.Y, dir.Z), m.GetFloat("_Projplane"), ShadowAlphaOf(m.GetFloat("_Strength", DefaultStrength)), (int)m.GetFloat("_CullMode", 2f) != 0,
+                blended ? m.MainTexture ?? Texture2D.White : null);
         }
     }
 
@@ -234,16 +255,19 @@ internal sealed unsafe class MaterialPasses
 
 /// <summary>
 /// A stencil that lets a pixel be drawn once: each draw between <see cref="Begin"/> and <see cref="End"/> passes only
-/// where the stencil is still clear and marks what it drew. Through Raylib's GL loader; without it (or without a
+/// where the stencil does not yet hold its mark, and leaves its mark where it drew. Each draw marks with a number of
+/// its own, counted up from a clear at the camera's first draw (<see cref="NewPass"/>) and again when the numbers run
+/// out, so a draw needs no clear of the whole screen of its own. Through Raylib's GL loader; without it (or without a
 /// stencil in the target) the draws stack as before.
 /// </summary>
 internal static unsafe class GlStencil
 {
     private const int GlStencilTest = 0x0B90;
-    private const int GlEqual = 0x0202;
+    private const int GlNotEqual = 0x0205;
     private const int GlKeep = 0x1E00;
-    private const int GlIncr = 0x1E02;
+    private const int GlReplace = 0x1E01;
     private const int GlStencilBit = 0x0400;
+    private const int LastMark = 255;
 
     private static IntPtr* s_enable;
     private static IntPtr* s_disable;
@@ -252,41 +276,33 @@ internal static unsafe class GlStencil
     private static IntPtr* s_clear;
     private static bool s_looked;
 
+    // The mark of the draw under way; 0 is the cleared stencil. Cleared once the camera's first draw begins.
+    private static int s_mark;
+    private static bool s_cleared;
+
+    /// <summary>A camera's drawing starts: its first draw clears the stencil, and no mark is down yet.</summary>
+    public static void NewPass() => (s_mark, s_cleared) = (0, false);
+
     public static bool Begin()
     {
-        if (!s_looked)
-        {
-            s_looked = true;
-            if (NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out IntPtr raylib))
-            {
-                s_enable = Slot(raylib, "glad_glEnable");
-                s_disable = Slot(raylib, "glad_glDisable");
-                s_func = Slot(raylib, "glad_glStencilFunc");
-                s_op = Slot(raylib, "glad_glStencilOp");
-                s_clear = Slot(raylib, "glad_glClear");
-            }
-        }
-
-        if (!Loaded(s_enable) || !Loaded(s_disable) || !Loaded(s_func) || !Loaded(s_op) || !Loaded(s_clear))
+        if (!Loaded())
         {
             return false;
         }
 
         RL.Rlgl.DrawRenderBatchActive();
-        ((delegate* unmanaged<int, void>)*s_clear)(GlStencilBit);
         ((delegate* unmanaged<int, void>)*s_enable)(GlStencilTest);
-        ((delegate* unmanaged<int, int, uint, void>)*s_func)(GlEqual, 0, 0xFFu);
-        ((delegate* unmanaged<int, int, int, void>)*s_op)(GlKeep, GlKeep, GlIncr);
+        Next();
         return true;
     }
 
-    /// <summary>Clears the marks, so the next draw may cover what the last one drew.</summary>
+    /// <summary>A new mark, so the next draw may cover what the last one drew.</summary>
     public static void Restart(bool begun)
     {
         if (begun)
         {
             RL.Rlgl.DrawRenderBatchActive();
-            ((delegate* unmanaged<int, void>)*s_clear)(GlStencilBit);
+            Next();
         }
     }
 
@@ -299,10 +315,57 @@ internal static unsafe class GlStencil
         }
     }
 
-    private static IntPtr* Slot(IntPtr library, string name)
-        => NativeLibrary.TryGetExport(library, name, out IntPtr slot) ? (IntPtr*)slot : null;
+    private static void Next()
+    {
+        if (!s_cleared || s_mark == LastMark)
+        {
+            ((delegate* unmanaged<int, void>)*s_clear)(GlStencilBit);
+            (s_mark, s_cleared) = (0, true);
+        }
 
-    private static bool Loaded(IntPtr* slot) => slot != null && *slot != IntPtr.Zero;
+        s_mark++;
+        ((delegate* unmanaged<int, int, uint, void>)*s_func)(GlNotEqual, s_mark, 0xFFu);
+        ((delegate* unmanaged<int, int, int, void>)*s_op)(GlKeep, GlKeep, GlReplace);
+    }
+
+    private static bool Loaded()
+    {
+        if (!s_looked)
+        {
+            s_looked = true;
+            s_enable = GlSlots.Find("glad_glEnable");
+            s_disable = GlSlots.Find("glad_glDisable");
+            s_func = GlSlots.Find("glad_glStencilFunc");
+            s_op = GlSlots.Find("glad_glStencilOp");
+            s_clear = GlSlots.Find("glad_glClear");
+        }
+
+        return GlSlots.Filled(s_enable) && GlSlots.Filled(s_disable) && GlSlots.Filled(s_func) && GlSlots.Filled(s_op) && GlSlots.Filled(s_clear);
+    }
+}
+
+/// <summary>
+/// GL calls through Raylib's loader: the slot it fills with a call's address as a window's context loads (read at each
+/// use, since a new window's loader fills it anew).
+/// </summary>
+internal static unsafe class GlSlots
+{
+    private static IntPtr s_raylib;
+    private static bool s_looked;
+
+    /// <summary>The loader's slot for the call, or null where Raylib has none.</summary>
+    public static IntPtr* Find(string name)
+    {
+        if (!s_looked)
+        {
+            s_looked = true;
+            NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out s_raylib);
+        }
+
+        return s_raylib != IntPtr.Zero && NativeLibrary.TryGetExport(s_raylib, name, out IntPtr slot) ? (IntPtr*)slot : null;
+    }
+
+    public static bool Filled(IntPtr* slot) => slot != null && *slot != IntPtr.Zero;
 }
 
 /// <summary>Draws a renderer's own (lit) passes again.</summary>

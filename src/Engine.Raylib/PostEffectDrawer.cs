@@ -73,6 +73,7 @@ internal sealed unsafe class PostEffectDrawer
         """;
 
     private readonly TextureCache _textures;
+    private readonly ScreenSmoothing _smoothing;
     private readonly List<PostEffect> _effects = new();
     private readonly List<Material> _materials = new();
     private RL.RenderTexture2D _a;
@@ -94,9 +95,10 @@ internal sealed unsafe class PostEffectDrawer
     private RL.Shader _modulation;
     private int _locModColor;
 
-    public PostEffectDrawer(TextureCache textures)
+    public PostEffectDrawer(TextureCache textures, ScreenSmoothing smoothing)
     {
         _textures = textures;
+        _smoothing = smoothing;
     }
 
     public void Open()
@@ -148,7 +150,9 @@ internal sealed unsafe class PostEffectDrawer
     /// <summary>Copies the camera's picture to the screen through every effect collected in <see cref="Begin"/>.</summary>
     public void End()
     {
+        // "The screen" is the smoothed picture's texture while the cameras draw into it.
         RL.Raylib.EndTextureMode();
+        _smoothing.Resume();
         RL.RenderTexture2D source = _a;
         RL.RenderTexture2D spare = _b;
         var rect = new RL.Rectangle(0, 0, _width, -_height);
@@ -167,6 +171,7 @@ internal sealed unsafe class PostEffectDrawer
             if (!last)
             {
                 RL.Raylib.EndTextureMode();
+                _smoothing.Resume();
                 (source, spare) = (spare, source);
             }
         }

@@ -13,6 +13,8 @@ public sealed class RaylibHost : GameHost
 {
     private readonly SceneDrawer _scene;
     private readonly PostEffectDrawer _post;
+    private readonly ScreenSmoothing _smoothing = new();
+    private bool _smoothed;
     private bool _open;
     private bool _minimized;
     private int _monitorRate;
@@ -22,7 +24,7 @@ public sealed class RaylibHost : GameHost
         : base(options)
     {
         _scene = new SceneDrawer(Textures);
-        _post = new PostEffectDrawer(Textures);
+        _post = new PostEffectDrawer(Textures, _smoothing);
     }
 
     /// <summary>GPU copies of engine textures, shared by every pass that draws them.</summary>
@@ -53,7 +55,8 @@ public sealed class RaylibHost : GameHost
             flags |= RL.ConfigFlags.VSyncHint;
         }
 
-        if (Options.AntiAliasing)
+        _smoothed = Options.AntiAliasing && Options.SmoothInOnePass;
+        if (Options.AntiAliasing && !_smoothed)
         {
             flags |= RL.ConfigFlags.Msaa4xHint;
         }
@@ -87,6 +90,11 @@ public sealed class RaylibHost : GameHost
         Screen.Height = RL.Raylib.GetScreenHeight();
         _scene.Open();
         _post.Open();
+        if (_smoothed)
+        {
+            _smoothing.Open();
+        }
+
         OpenScene = _scene;
         foreach (IRaylibPass pass in RaylibPasses.All)
         {
@@ -141,6 +149,7 @@ public sealed class RaylibHost : GameHost
         }
 
         OpenScene = null;
+        _smoothing.Close();
         _post.Close();
         _scene.Close();
         Textures.Clear();
@@ -183,13 +192,13 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Frames come at the rate the game asks for, never faster than the display shows them; a fixed-step window's come
-    /// as soon as they are drawn (raylib's rate 0).
+    /// Frames come at the rate the game asks for, never faster than the display shows them; a fixed-step window's, and
+    /// an unpaced clock's, come as soon as they are drawn (raylib's rate 0).
     /// </summary>
     private void ApplyFrameRate(World world)
     {
         int wanted = world.Clock.TargetFrameRate;
-        int rate = Options.WindowFixedStep ? 0 : wanted > 0 ? (_monitorRate > 0 ? Math.Min(wanted, _monitorRate) : wanted) : (_monitorRate > 0 ? _monitorRate : 60);
+        int rate = Options.WindowFixedStep || world.Clock.Unpaced ? 0 : wanted > 0 ? (_monitorRate > 0 ? Math.Min(wanted, _monitorRate) : wanted) : (_monitorRate > 0 ? _monitorRate : 60);
         if (rate != _appliedRate)
         {
             _appliedRate = rate;
@@ -202,6 +211,7 @@ public sealed class RaylibHost : GameHost
         RL.Raylib.BeginDrawing();
         RenderSet set = world.GetOrAddSystem<RenderSet>();
         IReadOnlyList<Camera> cameras = set.Cameras;
+        bool smoothing = _smoothed && cameras.Count > 0 && _smoothing.Begin();
         if (cameras.Count == 0 || cameras[0].Clear != CameraClear.Color)
         {
             RL.Raylib.ClearBackground(RL.Color.Black);
@@ -210,6 +220,11 @@ public sealed class RaylibHost : GameHost
         for (int i = 0; i < cameras.Count; i++)
         {
             DrawCamera(world, set, cameras[i]);
+        }
+
+        if (smoothing)
+        {
+            _smoothing.End();
         }
 
         IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;

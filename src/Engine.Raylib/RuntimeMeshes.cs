@@ -16,6 +16,9 @@ internal static unsafe class RuntimeMeshes
     private const int RawNormals = 2;
     private const int RawColors = 3;
 
+    // The index buffer's slot among a mesh's buffers (after the tangents and the second texture coordinates).
+    private const int RawIndices = 6;
+
     private sealed class Entry
     {
         public RL.Mesh Gpu;
@@ -140,13 +143,16 @@ internal static unsafe class RuntimeMeshes
         }
     }
 
-    /// <summary>Draws what <see cref="Resolve"/> found, with <paramref name="after"/> applied after the placement (in our frame).</summary>
-    public static void DrawShape(Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, Matrix4x4 after, RL.Material material)
+    /// <summary>
+    /// Draws what <see cref="Resolve"/> found, with <paramref name="after"/> applied after the placement (in our frame);
+    /// a run-time mesh shows both faces unless <paramref name="oneSided"/>.
+    /// </summary>
+    public static void DrawShape(Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, Matrix4x4 after, RL.Material material, bool oneSided = false)
     {
         Matrix4x4 rl = Mirror * world * after * Mirror;
         if (mesh != null)
         {
-            Draw(mesh, material, rl);
+            Draw(mesh, material, rl, oneSided);
         }
         else
         {
@@ -255,12 +261,18 @@ internal static unsafe class RuntimeMeshes
 
             if (e.Indexed && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.triangles.Length)
             {
-                // Same size: the buffers are rewritten in place.
+                // Same size: the buffers are rewritten in place, the faces too where they changed (a merged mesh built
+                // again from other members can have the same totals).
                 Fill(mesh, ref e.Gpu, true);
                 RL.Raylib.UpdateMeshBuffer(e.Gpu, RawVertices, e.Gpu.Vertices, e.VertexCount * 12, 0);
                 RL.Raylib.UpdateMeshBuffer(e.Gpu, RawNormals, e.Gpu.Normals, e.VertexCount * 12, 0);
                 RL.Raylib.UpdateMeshBuffer(e.Gpu, RawTexCoords, e.Gpu.TexCoords, e.VertexCount * 8, 0);
                 RL.Raylib.UpdateMeshBuffer(e.Gpu, RawColors, e.Gpu.Colors, e.VertexCount * 4, 0);
+                if (FillIndices(mesh, e.Gpu.Indices))
+                {
+                    RL.Raylib.UpdateMeshBuffer(e.Gpu, RawIndices, e.Gpu.Indices, e.IndexCount / 3 * 3 * 2, 0);
+                }
+
                 e.Version = mesh.Version;
                 return e;
             }
@@ -299,16 +311,29 @@ internal static unsafe class RuntimeMeshes
         if (indexed)
         {
             gpu.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(triangles * 3 * 2));
-            for (int i = 0; i < triangles * 3; i++)
-            {
-                int k = tris[i];
-                gpu.Indices[i] = (ushort)((uint)k < (uint)mesh.VertexCount ? k : 0);
-            }
+            FillIndices(mesh, gpu.Indices);
         }
 
         Fill(mesh, ref gpu, indexed);
         RL.Raylib.UploadMesh(ref gpu, dynamic);
         return gpu;
+    }
+
+    // The mesh's faces as 16-bit indices (one out of range reads the first vertex); true when any of them changed.
+    private static bool FillIndices(Mesh mesh, ushort* indices)
+    {
+        int[] tris = mesh.triangles;
+        int count = tris.Length / 3 * 3, vertices = mesh.VertexCount;
+        bool changed = false;
+        for (int i = 0; i < count; i++)
+        {
+            int k = tris[i];
+            ushort index = (ushort)((uint)k < (uint)vertices ? k : 0);
+            changed |= indices[i] != index;
+            indices[i] = index;
+        }
+
+        return changed;
     }
 
     private static void Fill(Mesh mesh, ref RL.Mesh gpu, bool indexed)

@@ -143,7 +143,9 @@ internal sealed unsafe class SceneDrawer
     private readonly PassDistanceComparer _passByDistance = new();
     private readonly ViewVolume _view = new();
     private readonly StillMeshes _still = new();
-    private readonly List<Renderer> _alone = new();
+    // Sized once: a merged mesh is first drawn part by part on the frame its members stop being whole.
+    private readonly List<Renderer> _alone = new(64);
+    private readonly List<Renderer> _drawnAlone = new(64);
 
     // Sorting through kept delegates: a comparer object would be wrapped in a new one each frame.
     private Comparison<MaterialPass>? _passOrder;
@@ -306,41 +308,34 @@ internal sealed unsafe class SceneDrawer
             _opaque[j + 1] = p;
         }
 
-        bool merged = false;
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            if (!merged && _opaque[i].Queue > Material.GeometryQueue)
-            {
-                DrawStill();
-                merged = true;
-            }
-
-            DrawPass(_opaque[i]);
-        }
-
-        if (!merged)
-        {
-            DrawStill();
-        }
-
-        // A silhouette shows where its model is hidden, so everything opaque must be in the depth buffer first.
-        for (int i = 0; i < _silhouettes.Count; i++)
-        {
-            MaterialPass p = _silhouettes[i];
-            _passes.DrawSilhouette(p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
-        }
-
-        // The covering layers' own passes again: where one of them is the nearest thing it repaints over the copies.
         int cover = RenderSettings.SilhouetteCoverMask;
-        if (_silhouettes.Count > 0 && cover != 0)
+        bool covered = _silhouettes.Count > 0 && cover != 0;
+        if (covered && DrawSavings.CoverAfterSilhouettes)
         {
-            for (int i = 0; i < _opaque.Count; i++)
+            // The covering layers after the silhouettes: where one of them is the nearest thing it paints over the
+            // copies as it is drawn, and where it is not it is turned away as it would be drawn again.
+            DrawOpaque(cover, Side.Uncovering);
+            DrawSilhouettes();
+            DrawOpaque(cover, Side.Covering);
+        }
+        else
+        {
+            DrawOpaque(cover, Side.All);
+            DrawSilhouettes();
+
+            // The covering layers' own passes again: where one of them is the nearest thing it repaints over the copies.
+            if (covered)
             {
-                MaterialPass p = _opaque[i];
-                if ((cover & (1 << (p.Renderer.Object.Layer & 31))) != 0 && !CarriesSilhouette(p.Renderer))
+                for (int i = 0; i < _opaque.Count; i++)
                 {
-                    DrawPass(p);
+                    MaterialPass p = _opaque[i];
+                    if (Covers(p.Renderer, cover))
+                    {
+                        DrawPass(p);
+                    }
                 }
+
+                RedrawStill(cover);
             }
         }
 
@@ -359,6 +354,45 @@ internal sealed unsafe class SceneDrawer
             _transparent.Clear();
         }
     }
+
+    // The opaque passes by queue, the merged meshes where the geometry's queue ends: all, or one side of the cover.
+    private void DrawOpaque(int cover, Side side)
+    {
+        bool merged = false;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            MaterialPass p = _opaque[i];
+            if (!merged && p.Queue > Material.GeometryQueue)
+            {
+                DrawStill(cover, side);
+                merged = true;
+            }
+
+            if (side == Side.All || Covers(p.Renderer, cover) == (side == Side.Covering))
+            {
+                DrawPass(p);
+            }
+        }
+
+        if (!merged)
+        {
+            DrawStill(cover, side);
+        }
+    }
+
+    // A silhouette shows where its model is hidden, so what may hide it must be in the depth buffer first.
+    private void DrawSilhouettes()
+    {
+        GlStencil.NewPass();
+        for (int i = 0; i < _silhouettes.Count; i++)
+        {
+            MaterialPass p = _silhouettes[i];
+            _passes.DrawSilhouette(p.Renderer, p.Renderer.GetSharedMaterial(p.Index)!, _redraw ??= RedrawOwnPasses);
+        }
+    }
+
+    // A renderer of the layers that cover silhouettes, other than the silhouettes' own models.
+    private static bool Covers(Renderer r, int cover) => (cover & (1 << (r.Object.Layer & 31))) != 0 && !CarriesSilhouette(r);
 
     /// <summary>
     /// What was handed in for this frame alone: the meshes of the camera's layers (opaque ones first, then see-through
@@ -417,22 +451,74 @@ internal sealed unsafe class SceneDrawer
     // The merged meshes of the props standing still, each with the shared values of its look and its colours in its
     // vertices: the floors after the rest, since what stands on a floor hides it and a software renderer's depth test
     // then turns the floor's hidden pixels away before they are shaded (a floor hides nothing above it).
-    private void DrawStill()
+    private void DrawStill(int cover, Side side)
     {
-        DrawStill(DrawSavings.FloorsLast ? StillOrder.NoFloors : StillOrder.All);
+        if (side != Side.Covering)
+        {
+            _drawnAlone.Clear();
+        }
+
+        int from = _drawnAlone.Count;
+        DrawStill(DrawSavings.FloorsLast ? StillOrder.NoFloors : StillOrder.All, cover, side);
         if (DrawSavings.FloorsLast)
         {
-            DrawStill(StillOrder.Floors);
+            DrawStill(StillOrder.Floors, cover, side);
+        }
+
+        // The flat shadow passes the members carry, over every floor (as their queue, just after the geometry's, has them).
+        List<StillMeshes.Group> groups = _still.Queued;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            StillMeshes.Group g = groups[i];
+            if (g.Look.Shadow.Alpha > 0f && _still.DrawnWhole(g) && OnSide(g, cover, side))
+            {
+                _passes.DrawPlanarShadow(g.Look.Shadow, g.Mesh, g.Look.OneSided);
+            }
+        }
+
+        for (int i = from; i < _drawnAlone.Count; i++)
+        {
+            Renderer r = _drawnAlone[i];
+            if (r.MaterialCount == 2 && r.GetSharedMaterial(1) is { } shadow)
+            {
+                _passes.DrawPlanarShadow(r, shadow);
+            }
         }
     }
 
-    private void DrawStill(StillOrder order)
+    private static bool OnSide(StillMeshes.Group g, int cover, Side side)
+        => side == Side.All || ((cover & (1 << (g.Look.Layer & 31))) != 0) == (side == Side.Covering);
+
+    // The merged meshes of the covering layers again, over the silhouettes, as their members' own passes would be.
+    private void RedrawStill(int cover)
     {
         List<StillMeshes.Group> groups = _still.Queued;
         for (int i = 0; i < groups.Count; i++)
         {
             StillMeshes.Group g = groups[i];
-            if ((order == StillOrder.Floors && !g.Floor) || (order == StillOrder.NoFloors && g.Floor))
+            if ((cover & (1 << (g.Look.Layer & 31))) != 0 && _still.DrawnWhole(g))
+            {
+                DrawGroup(g);
+            }
+        }
+
+        for (int i = 0; i < _drawnAlone.Count; i++)
+        {
+            Renderer r = _drawnAlone[i];
+            if ((cover & (1 << (r.Object.Layer & 31))) != 0)
+            {
+                DrawMesh(r, r.GetSharedMaterial(0));
+            }
+        }
+    }
+
+    private void DrawStill(StillOrder order, int cover, Side side)
+    {
+        List<StillMeshes.Group> groups = _still.Queued;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            StillMeshes.Group g = groups[i];
+            if ((order == StillOrder.Floors && !g.Floor) || (order == StillOrder.NoFloors && g.Floor) || !OnSide(g, cover, side))
             {
                 continue;
             }
@@ -442,25 +528,32 @@ internal sealed unsafe class SceneDrawer
                 for (int k = 0; k < _alone.Count; k++)
                 {
                     DrawMesh(_alone[k], _alone[k].GetSharedMaterial(0));
+                    _drawnAlone.Add(_alone[k]);
                 }
 
                 continue;
             }
 
-            StillMeshes.Look look = g.Look;
-            Use(Features(false, look.Rim, 0f));
-            SetVec4(_lit.Rim, look.Rim);
-            SetVec4(_lit.Emission, look.Emission);
-            SetVec4(_lit.Tint, Vector4.One);
-            SetVec4(_lit.RimShape, look.RimShape);
-            SetFloat(_lit.Cutoff, 0f);
-            SetVec4(_lit.MainST, look.MainST);
-            SetVec2(_lit.AlphaShift, new Vector2(1f, 0f));
-            SetVec4(_lit.Enchant, Vector4.Zero);
-            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
-            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
-            RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided);
+            DrawGroup(g);
         }
+    }
+
+    // A merged mesh with the shared values of its look and its colours in its vertices.
+    private void DrawGroup(StillMeshes.Group g)
+    {
+        StillMeshes.Look look = g.Look;
+        Use(Features(false, look.Rim, 0f));
+        SetVec4(_lit.Rim, look.Rim);
+        SetVec4(_lit.Emission, look.Emission);
+        SetVec4(_lit.Tint, Vector4.One);
+        SetVec4(_lit.RimShape, look.RimShape);
+        SetFloat(_lit.Cutoff, 0f);
+        SetVec4(_lit.MainST, look.MainST);
+        SetVec2(_lit.AlphaShift, new Vector2(1f, 0f));
+        SetVec4(_lit.Enchant, Vector4.Zero);
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
+        RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided);
     }
 
     /// <summary>
@@ -657,6 +750,15 @@ internal sealed unsafe class SceneDrawer
         All,
         NoFloors,
         Floors,
+    }
+
+    // What one drawing of the opaque passes takes: everything, or the passes outside the layers that cover
+    // silhouettes, or those inside them.
+    private enum Side
+    {
+        All,
+        Uncovering,
+        Covering,
     }
 
     /// <summary>One material of one renderer, drawn at that material's queue.</summary>

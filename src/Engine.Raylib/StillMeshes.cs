@@ -4,23 +4,38 @@ using Salvo.Engine;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// Props that stand still drawn as one mesh per look: an opaque single-material mesh renderer that has not moved nor
-/// changed for <see cref="StillFrames"/> frames joins the merged mesh of every other such renderer of its layer drawn
-/// the same way (texture, rim, emission, texture placement), its material and tint colours baked into its vertices.
-/// A member that moves, changes or stops being drawn leaves its mesh, which is rebuilt without it; while any member of
-/// a merged mesh is missing from a frame, the members there are drawn one by one. The flat shadows of the members of a
-/// mesh drawn whole are drawn as one too: the mesh flattened onto their plane.
-/// The parts of a posed figure (a character standing about, whose arms and head an <see cref="AnimatorStatePose"/>
-/// turns now and then) are still relative to the nearest posed node above them, their anchor: when only their anchors
-/// moved, they stay in their mesh and its vertices of them are placed again, so a pose or a walk leaves the mesh whole.
+/// Props that stand still drawn as one mesh per look: an opaque mesh renderer of one material (and at most a flat
+/// shadow pass of its own) that has not moved nor changed for <see cref="StillFrames"/> frames joins the merged mesh of
+/// every other such renderer of its layer drawn the same way (texture, rim, emission, texture placement, shadow pass),
+/// its material and tint colours baked into its vertices (a new colour is painted into them again). A member that
+/// moves, changes or stops being drawn leaves its mesh, which is rebuilt without it; while any member of a merged mesh
+/// is missing from a frame, the members there are drawn one by one. The flat shadows of the members of a mesh drawn
+/// whole are drawn as one too: the mesh flattened onto their plane.
+/// The parts of figures (characters and monsters, under an animator or a posed node) go in meshes of their own and
+/// stay in them however they move: a walk, a pose or a swing places their vertices again where the mesh holds them,
+/// so a fight's monsters are drawn a mesh per look, not a draw per part.
+/// The arrays of the merged meshes are sized in steps and kept in one pool by size, padded with faces of no area, so a
+/// mesh rebuilt at a size met before by any of them allocates nothing.
 /// </summary>
 internal sealed class StillMeshes
 {
     /// <summary>Frames a renderer must stay as it is before it is merged: a scene's props settle in its first second.</summary>
     public const int StillFrames = 60;
 
-    /// <summary>Earlier builds' arrays a merged mesh keeps to fill again.</summary>
+    /// <summary>Arrays of one size the pool keeps.</summary>
     private const int SparesKept = 4;
+
+    // The spheres of fewer faces a part small on screen is merged with, as the window draws such a sphere alone (by the
+    // detail of PrimitiveMeshes.SphereDetail: 0 the fewest faces, 1 the middle; 2 is the shape's own mesh).
+    private static readonly Mesh[] CoarseSpheres = [PrimitiveShapes.CoarseSphere(8, 12), PrimitiveShapes.CoarseSphere(10, 16)];
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>The largest step of the arrays made ahead.</summary>
+    private const int SmallAhead = 256;
+
+    // The largest size step 16-bit indices reach.
+    private const int IndexedMost = 57344;
 
     /// <summary>Frames after which a merged mesh none of whose members was drawn is let go.</summary>
     private const int ForgetFrames = 300;
@@ -28,11 +43,29 @@ internal sealed class StillMeshes
     private readonly Dictionary<Renderer, Track> _tracks = new();
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly List<Group> _queued = new();
-    private readonly List<Track> _gone = new();
+    private readonly List<Track> _gone = new(64);
     private readonly Stack<Track> _free = new();
     private readonly List<Look> _idle = new();
+    private readonly Dictionary<int, Stack<Arrays>> _vertexPool = new();
+    private readonly Dictionary<int, Stack<int[]>> _indexPool = new();
     private int _stamp;
     private int _sweepFrame;
+
+    /// <summary>
+    /// Small arrays made when the window opens: a fight's new looks (a kind first seen, a part's new material) make
+    /// small meshes of their own all fight long, which would otherwise each make their arrays on the frame they come.
+    /// </summary>
+    public StillMeshes()
+    {
+        for (int step = 64; step <= SmallAhead; step = Step(step + 1))
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                Keep(_vertexPool, step, Arrays.Of(step));
+                Keep(_indexPool, step * 3, new int[step * 3]);
+            }
+        }
+    }
 
     /// <summary>The merged meshes of this camera's pass, to draw after the opaque passes of the geometry queue before it.</summary>
     public List<Group> Queued => _queued;
@@ -55,7 +88,7 @@ internal sealed class StillMeshes
     /// </summary>
     public bool Take(Renderer r)
     {
-        if (!DrawSavings.MergeStillMeshes || r is not MeshRenderer || r.MaterialCount != 1 || r.GetSharedMaterial(0) is not { } m || !Mergeable(m)
+        if (!DrawSavings.MergeStillMeshes || r is not MeshRenderer || !Mergeable(r, out Material m, out Material? shadowPass)
             || !RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 placed))
         {
             if (_tracks.Remove(r, out Track? dropped))
@@ -70,6 +103,19 @@ internal sealed class StillMeshes
         // The flat shadow the effects pass gives a prop: none for flat shapes, see-through ones and those under their plane.
         float plane = PlanarShadows.PlaneOf(r);
         bool casts = r.CastShadow && shape is not (PrimitiveMesh.Plane or PrimitiveMesh.Quad) && !m.IsTransparent && placed.Translation.Y >= plane;
+        if (!_tracks.TryGetValue(r, out Track? t))
+        {
+            // Monsters come and go all fight long: a track of a renderer gone is filled again for a new one.
+            t = _free.TryPop(out Track? kept) ? kept.Reset(r) : new Track(r);
+            _tracks[r] = t;
+        }
+
+        Transform? parent = r.Transform.Parent;
+        if (!t.FigureFound || !ReferenceEquals(t.Parent, parent))
+        {
+            (t.Parent, t.Figure, t.FigureFound) = (parent, IsFigure(r.Transform), true);
+        }
+
         var look = new Look(
             m.MainTexture,
             m.TryGetColor(SceneDrawer.RimColorProperty, out Color rc) ? rc.ToVector4() : Vector4.Zero,
@@ -79,36 +125,41 @@ internal sealed class StillMeshes
             r.Object.Layer,
             mesh == null,
             casts,
-            casts ? plane : 0f);
+            casts ? plane : 0f,
+            t.Figure,
+            shadowPass != null ? MaterialPasses.ShadowPass.Of(shadowPass) : default);
         Color colour = m.Color * (m.TryGetColor(SceneDrawer.TintColorProperty, out Color tc) ? tc : Color.White);
-        if (!_tracks.TryGetValue(r, out Track? t))
-        {
-            // Monsters come and go all fight long: a track of a renderer gone is filled again for a new one.
-            t = _free.TryPop(out Track? kept) ? kept.Reset(r) : new Track(r);
-            _tracks[r] = t;
-        }
 
-        Transform? parent = r.Transform.Parent;
-        if (!t.AnchorFound || !ReferenceEquals(t.Parent, parent))
-        {
-            (t.Parent, t.Anchor, t.AnchorFound) = (parent, AnchorOf(r.Transform), true);
-        }
-
-        // Placed in the anchor's space from the local placements in between, so the anchor turning changes no figure of it.
-        Matrix4x4 within = t.Anchor is { } anchor ? Within(r.Transform, anchor) : placed;
+        // A prop is still when it stands where it stood; a figure's part is still while it keeps its shape and look.
+        Matrix4x4 within = t.Figure ? default : placed;
         int frame = Time.Frame;
         t.SeenFrame = frame;
-        if (t.Within != within || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape
-            || t.Look != look || !t.Colour.Equals(colour) || !ReferenceEquals(t.Placed, t.Anchor))
+        // A sphere's detail follows its size on screen, only ever finer while it is merged: a part brought nearer joins
+        // again with more faces, and one seen by two cameras keeps the finer.
+        int detail = mesh == null && shape == PrimitiveMesh.Sphere ? PrimitiveMeshes.SphereDetail(Mirror * placed * Mirror) : 2;
+        if (t.Within != within || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape || t.Look != look
+            || detail > t.Detail)
         {
             Leave(t);
-            (t.Within, t.World, t.Source, t.SourceVersion, t.Shape, t.Look, t.Colour, t.Since, t.Placed) = (within, placed, mesh, mesh?.Version ?? 0, shape, look, colour, frame, t.Anchor);
+            (t.Within, t.World, t.Source, t.SourceVersion, t.Shape, t.Look, t.Colour, t.Since) = (within, placed, mesh, mesh?.Version ?? 0, shape, look, colour, frame);
+            t.Detail = detail;
             return false;
+        }
+
+        if (!t.Colour.Equals(colour))
+        {
+            // A hit's flash or a new tint: painted into its vertices where the mesh holds them.
+            t.Colour = colour;
+            t.Recoloured = true;
+            if (t.Group != null)
+            {
+                t.Group.Moved = true;
+            }
         }
 
         if (t.World != placed)
         {
-            // Carried by its anchor: its own vertices are placed again where the mesh holds them.
+            // A figure's part moved: its own vertices are placed again where the mesh holds them.
             t.World = placed;
             t.Moved = true;
             if (t.Group != null)
@@ -214,12 +265,35 @@ internal sealed class StillMeshes
         }
 
         _groups.Clear();
+        _vertexPool.Clear();
+        _indexPool.Clear();
         _tracks.Clear();
         _free.Clear();
         _queued.Clear();
     }
 
-    // Drawn by the lit shader with nothing that varies per pixel beyond what the merged mesh carries.
+    // One material the lit shader draws with nothing that varies per pixel beyond what the merged mesh carries, and at
+    // most a flat shadow pass right after it (as a figure's parts carry), drawn with the mesh's flattened copy.
+    private static bool Mergeable(Renderer r, out Material m, out Material? shadowPass)
+    {
+        m = null!;
+        shadowPass = null;
+        int count = r.MaterialCount;
+        if (count is < 1 or > 2 || r.GetSharedMaterial(0) is not { } first || !Mergeable(first))
+        {
+            return false;
+        }
+
+        m = first;
+        if (count == 2)
+        {
+            shadowPass = r.GetSharedMaterial(1);
+            return shadowPass != null && shadowPass.Shader == MaterialPasses.PlanarShadowShader && shadowPass.RenderQueue == Material.GeometryQueue + 1;
+        }
+
+        return true;
+    }
+
     private static bool Mergeable(Material m)
         => m.Shader != MaterialPasses.PlanarShadowShader && m.Shader != MaterialPasses.SilhouetteShader && m.Shader != SceneDrawer.EnchantShader
            && m.RenderQueue == Material.GeometryQueue && m.AlphaFactor >= 1f && m.GetFloat(SceneDrawer.CutoffProperty, 0f) <= 0f && m.GetFloat("_RandomY") == 0f;
@@ -236,59 +310,65 @@ internal sealed class StillMeshes
 
     // The members one after another in world space, normals turned as the lit shader turns them (by the inverse
     // transpose, so a prop scaled unevenly shades as it did) and each vertex coloured by its member's colours.
-    private static void Rebuild(Group g)
+    private void Rebuild(Group g)
     {
         int vertices = 0, indices = 0;
         foreach (Track t in g.Members)
         {
-            Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
+            Mesh m = MeshOf(t);
             vertices += m.VertexCount;
             indices += m.triangles.Length / 3 * 3;
         }
 
-        // Monsters and figures standing a while join a mesh and leave it when they move, so a mesh is sized again and
-        // again to the same few sizes: the arrays of the last few builds are kept and filled again at their size.
+        // Figures join a mesh and leave it as they come, die and stand still, so meshes are sized again and again: the
+        // arrays come in steps of size from a pool all the meshes share, the rest of a step padded with faces of no
+        // area. Arrays up to twice a step serve it, so a mesh that shrinks keeps its own; a mesh that grows takes twice
+        // what it had, so a fight whose waves swell its meshes reaches a new size a few times, not at every step.
         Mesh mesh = g.Mesh;
-        Vector3[] v, n;
-        Vector2[] uv;
-        Color[] c;
-        int[] tris;
-        List<Arrays> spares = g.Spares;
-        int found = spares.Count - 1;
-        while (found >= 0 && (spares[found].Vertices.Length != vertices || spares[found].Triangles.Length != indices))
+        int vertexStep = Step(vertices), triangleStep = Step(indices / 3);
+        Vector3[] v = mesh.vertices, n = mesh.normals;
+        Vector2[] uv = mesh.uv;
+        Color[] c = mesh.colors;
+        int[] tris = mesh.triangles;
+        if (!Fits(v.Length, vertexStep))
         {
-            found--;
+            int size = Grown(v.Length, vertexStep);
+
+            // The arrays taken leave their holder free for the ones let go (which no kept size of this step holds), so a
+            // mesh changing size makes no holder of its own.
+            Arrays a = Spare(_vertexPool, vertexStep, 1) ?? Arrays.Of(size);
+            (Vector3[] oldV, Vector3[] oldN, Vector2[] oldUv, Color[] oldC) = (v, n, uv, c);
+            (v, n, uv, c) = (a.Vertices, a.Normals, a.Uv, a.Colours);
+            if (oldV.Length > 0)
+            {
+                (a.Vertices, a.Normals, a.Uv, a.Colours) = (oldV, oldN, oldUv, oldC);
+                Keep(_vertexPool, oldV.Length, a);
+            }
         }
 
-        Arrays slot;
-        if (found >= 0)
+        if (!Fits(tris.Length / 3, triangleStep))
         {
-            slot = spares[found];
-            (v, n, uv, c, tris) = (slot.Vertices, slot.Normals, slot.Uv, slot.Colours, slot.Triangles);
-            spares.RemoveAt(found);
-        }
-        else
-        {
-            (v, n, uv, c, tris) = (new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new Color[vertices], new int[indices]);
-            slot = spares.Count < SparesKept ? new Arrays() : spares[0];
-            spares.Remove(slot);
+            int size = Grown(tris.Length / 3, triangleStep);
+            if (tris.Length > 0)
+            {
+                Keep(_indexPool, tris.Length, tris);
+            }
+
+            tris = Spare(_indexPool, triangleStep, 3) ?? new int[size * 3];
         }
 
-        (slot.Vertices, slot.Normals, slot.Uv, slot.Colours, slot.Triangles) = (mesh.vertices, mesh.normals, mesh.uv, mesh.colors, mesh.triangles);
-        spares.Add(slot);
         int at = 0, ti = 0;
         foreach (Track t in g.Members)
         {
-            Mesh m = t.Source ?? Mesh.Primitive(t.Shape);
+            Mesh m = MeshOf(t);
             Vector3[] mv = m.vertices, mn = m.normals;
             Vector2[] muv = m.uv;
-            Color[] mc = m.colors;
             t.First = at;
             Place(t, m, v, n);
+            Paint(t, m, c);
             for (int i = 0; i < mv.Length; i++)
             {
                 uv[at + i] = i < muv.Length ? muv[i] : Vector2.Zero;
-                c[at + i] = (i < mc.Length ? mc[i] : Color.White) * t.Colour;
             }
 
             int[] mt = m.triangles;
@@ -308,14 +388,20 @@ internal sealed class StillMeshes
             at += mv.Length;
         }
 
-        mesh.vertices = v;
-        mesh.normals = n;
-        mesh.uv = uv;
-        mesh.colors = c;
-        mesh.triangles = tris;
+        Array.Clear(tris, ti, tris.Length - ti);
+        if (!ReferenceEquals(mesh.vertices, v))
+        {
+            (mesh.vertices, mesh.normals, mesh.uv, mesh.colors) = (v, n, uv, c);
+        }
+
+        if (!ReferenceEquals(mesh.triangles, tris))
+        {
+            mesh.triangles = tris;
+        }
+
         mesh.MarkChanged();
         bool floor = true;
-        for (int i = 0; i < n.Length && floor; i++)
+        for (int i = 0; i < at && floor; i++)
         {
             floor = n[i].Y > 0.999f;
         }
@@ -325,20 +411,111 @@ internal sealed class StillMeshes
         g.Moved = false;
     }
 
-    // The members carried by their anchors since the mesh was last built or placed are placed again in its vertices.
+    // The size step at or above a count: a power of two or one, two or three quarters past it (a mesh holds at most a
+    // quarter more than its members), from 64 on.
+    internal static int Step(int count)
+    {
+        int step = 64;
+        while (step < count)
+        {
+            int quarter = step / 4;
+            if (step + quarter >= count)
+            {
+                return step + quarter;
+            }
+
+            if (step + (2 * quarter) >= count)
+            {
+                return step + (2 * quarter);
+            }
+
+            if (step + (3 * quarter) >= count)
+            {
+                return step + (3 * quarter);
+            }
+
+            step *= 2;
+        }
+
+        return step;
+    }
+
+    // Whether arrays of a length serve a mesh whose step is the given one: that step up to twice it.
+    private static bool Fits(int length, int step) => length >= step && length <= Widest(step);
+
+    // The size new arrays take for a step: twice the old arrays when the mesh grows out of them, else the step.
+    private static int Grown(int old, int step) => old > 0 && old < step ? Math.Min(Step(Math.Max(step, 2 * old)), Widest(step)) : step;
+
+    // The largest arrays that serve a step: twice it, but never past what 16-bit indices reach for a mesh that fits them
+    // (a larger one is sent whole as loose triangles every time it changes).
+    private static int Widest(int step) => Math.Max(step, Math.Min(Step(2 * step), IndexedMost));
+
+    // Kept arrays that serve the step, the smallest first (lengths of <paramref name="unit"/> elements a step), if any.
+    private static T? Spare<T>(Dictionary<int, Stack<T>> pool, int step, int unit)
+        where T : class
+    {
+        for (int size = step, last = Widest(step); size <= last; size = Step(size + 1))
+        {
+            if (pool.TryGetValue(size * unit, out Stack<T>? kept) && kept.TryPop(out T? spare))
+            {
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Keep<T>(Dictionary<int, Stack<T>> pool, int size, T arrays)
+    {
+        if (!pool.TryGetValue(size, out Stack<T>? kept))
+        {
+            kept = new Stack<T>(SparesKept);
+            pool[size] = kept;
+        }
+
+        if (kept.Count < SparesKept)
+        {
+            kept.Push(arrays);
+        }
+    }
+
+    // The members moved or recoloured since the mesh was last built or placed are placed or painted again in its vertices.
     private static void Replace(Group g)
     {
         Vector3[] v = g.Mesh.vertices, n = g.Mesh.normals;
+        Color[] c = g.Mesh.colors;
         foreach (Track t in g.Members)
         {
             if (t.Moved)
             {
-                Place(t, t.Source ?? Mesh.Primitive(t.Shape), v, n);
+                Place(t, MeshOf(t), v, n);
+            }
+
+            if (t.Recoloured)
+            {
+                Paint(t, MeshOf(t), c);
             }
         }
 
         g.Mesh.MarkChanged();
         g.Moved = false;
+    }
+
+    // The mesh data a member is merged with.
+    private static Mesh MeshOf(Track t)
+        => t.Source ?? (t.Shape == PrimitiveMesh.Sphere && t.Detail < 2 ? CoarseSpheres[t.Detail] : Mesh.Primitive(t.Shape));
+
+    // A member's vertex colours: its mesh's own times its material's.
+    private static void Paint(Track t, Mesh m, Color[] c)
+    {
+        Color[] mc = m.colors;
+        int at = t.First, count = m.VertexCount;
+        for (int i = 0; i < count; i++)
+        {
+            c[at + i] = (i < mc.Length ? mc[i] : Color.White) * t.Colour;
+        }
+
+        t.Recoloured = false;
     }
 
     // A member's vertices and normals where it stands, from its first vertex in the merged mesh on.
@@ -406,45 +583,42 @@ internal sealed class StillMeshes
                 t.Group = null;
             }
 
-            SceneObject.DestroyNow(g.Mesh);
+            Mesh mesh = g.Mesh;
+            if (mesh.VertexCount > 0)
+            {
+                Keep(_vertexPool, mesh.VertexCount, new Arrays { Vertices = mesh.vertices, Normals = mesh.normals, Uv = mesh.uv, Colours = mesh.colors });
+                Keep(_indexPool, mesh.triangles.Length, mesh.triangles);
+            }
+
+            SceneObject.DestroyNow(mesh);
             _groups.Remove(look);
         }
 
         _idle.Clear();
     }
 
-    // The nearest node at or above the renderer's that a pose turns, none for a prop placed in the world alone.
-    private static Transform? AnchorOf(Transform t)
+    // A part of a character or a monster: a node at or above the renderer's is animated or posed.
+    private static bool IsFigure(Transform t)
     {
         for (Transform? at = t; at != null; at = at.Parent)
         {
-            if (at.Owner.GetComponent<AnimatorStatePose>() != null)
+            if (at.Owner.GetComponent<AnimatorStatePose>() != null || at.Owner.GetComponent<Animator>() != null)
             {
-                return at;
+                return true;
             }
         }
 
-        return null;
-    }
-
-    // The renderer's placement in the anchor's space: its own and every node's local placement up to the anchor's.
-    private static Matrix4x4 Within(Transform t, Transform anchor)
-    {
-        Matrix4x4 m = Matrix4x4.Identity;
-        for (Transform? at = t; at != null && !ReferenceEquals(at, anchor); at = at.Parent)
-        {
-            m *= Matrix4x4.CreateScale(at.LocalScale) * Matrix4x4.CreateFromQuaternion(at.LocalRotation) * Matrix4x4.CreateTranslation(at.LocalPosition);
-        }
-
-        return m;
+        return false;
     }
 
     /// <summary>
     /// What a merged mesh shares: the shader's values other than the colours baked into its vertices; whether its members
-    /// are built-in shapes (drawn one-sided, as those are, where run-time meshes show both faces); and whether they cast
-    /// flat shadows, onto which plane.
+    /// are built-in shapes (drawn one-sided, as those are, where run-time meshes show both faces); whether they cast
+    /// flat shadows, onto which plane; whether they are figures' parts, which move (kept apart from the props, whose
+    /// meshes then stay as they are); and the flat shadow pass of their own they carry, if any.
     /// </summary>
-    internal readonly record struct Look(Texture2D? Texture, Vector4 Rim, Vector4 Emission, Vector4 RimShape, Vector4 MainST, int Layer, bool OneSided, bool Casts, float ShadowPlane);
+    internal readonly record struct Look(Texture2D? Texture, Vector4 Rim, Vector4 Emission, Vector4 RimShape, Vector4 MainST, int Layer, bool OneSided, bool Casts, float ShadowPlane,
+        bool Figure, MaterialPasses.ShadowPass Shadow);
 
     /// <summary>A renderer watched for standing still.</summary>
     internal sealed class Track(Renderer renderer)
@@ -460,42 +634,43 @@ internal sealed class StillMeshes
         public Look Look;
         public Color Colour;
         public Transform? Parent;
-        public Transform? Anchor;
-        public Transform? Placed;
-        public bool AnchorFound;
+        public bool Figure;
+        public bool FigureFound;
+        public bool Recoloured;
         public int Since;
         public int SeenFrame;
         public int PresentStamp;
+        public int Detail;
         public Group? Group;
 
         /// <summary>The track as new, for <paramref name="renderer"/>.</summary>
         public Track Reset(Renderer renderer)
         {
             (Renderer, World, Within, Moved, First, Source, SourceVersion, Shape) = (renderer, default, default, false, 0, null, 0, default);
-            (Look, Colour, Parent, Anchor, Placed, AnchorFound, Since, SeenFrame, PresentStamp, Group) = (default, default, null, null, null, false, 0, 0, 0, null);
+            (Look, Colour, Parent, Figure, FigureFound, Recoloured, Since, SeenFrame, PresentStamp, Detail, Group) = (default, default, null, false, false, false, 0, 0, 0, 0, null);
             return this;
         }
     }
 
-    /// <summary>One merged mesh and its members.</summary>
+    /// <summary>The vertex arrays of one size step, kept for the next mesh built at it.</summary>
     internal sealed class Arrays
     {
         public Vector3[] Vertices = [];
         public Vector3[] Normals = [];
         public Vector2[] Uv = [];
         public Color[] Colours = [];
-        public int[] Triangles = [];
+
+        public static Arrays Of(int size) => new() { Vertices = new Vector3[size], Normals = new Vector3[size], Uv = new Vector2[size], Colours = new Color[size] };
     }
 
+    /// <summary>One merged mesh and its members.</summary>
     internal sealed class Group(Look look)
     {
         public readonly Look Look = look;
         public readonly Mesh Mesh = new("still props");
-        public readonly List<Track> Members = new();
+        // Room for a figure's parts from the start: members join one by one over the frames they come to stand still.
+        public readonly List<Track> Members = new(16);
         public bool Dirty;
-
-        /// <summary>The arrays of the builds before the one drawn, oldest first, to fill again when the members come back to a size.</summary>
-        public readonly List<Arrays> Spares = new(SparesKept);
 
         /// <summary>Every face of the mesh faces straight up: a floor, which hides nothing standing on it.</summary>
         public bool Floor;

@@ -27,8 +27,10 @@ public sealed class CommandLine
                              entry: a test's game server on free ports)
           --queue KIND       join the team queue KIND (coop or battleground) once the main city is up and the
                              background login is through (a test entry; --press-start too)
-          --autoplay         the local hero of a shared battle fights on its own through the bot module of the
-                             mission's kind; no keyboard, mouse or pad operator is made (a test entry)
+          --autoplay         the local hero of every mission but the city fights on its own through the bot
+                             module of the mission's kind, walks on into the rooms and regions a solo mission waits
+                             for and taps its story lines on; no keyboard, mouse or pad operator is made (a test
+                             entry)
           --share-floor      on a generated floor of a shared battle, the room's host takes the first lock's key,
                              opens the lock, opens a portal and takes the party there (a test entry)
           --report PATH      append one JSON line a second to PATH: the own hero, the other players' heroes as this
@@ -40,7 +42,8 @@ public sealed class CommandLine
           --drive STEPS      play STEPS in the city with the keys and the mouse, one after another, separated by
                              ";": online (wait for the game server), gm CMD N (with --gm), talk EVENT (walk to
                              the city character of EVENT, press E), click PATH (press the button whose path ends
-                             with PATH), press PATH (press it again each second until it is gone), type TEXT,
+                             with PATH; "A|B" the first of them on top), press PATH (press it again each second
+                             until it is gone; of A|B until none shows for 15 s), type TEXT,
                              wait S (game seconds), stand S (wall-clock seconds), battle (wait for the own hero
                              in a shared battle), hold KEY S (hold W, A, S or D for S game seconds), heard TEXT
                              (wait for a chat line of TEXT), shot PATH (a picture of the window), quit (a test entry;

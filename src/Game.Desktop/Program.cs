@@ -42,6 +42,7 @@ public static class Program
             Width = size[0],
             Height = size[1],
             AntiAliasing = XGameSetting.GetStoredAntiAliasing(),
+            SmoothInOnePass = true,
             HeadlessRealTime = !options.Unthrottled,
 
             // A test entry plays on its own: another program's window opened on the same display must not pause it.
@@ -75,6 +76,11 @@ public static class Program
         {
             TestCityDriver.ShotHost = options.Headless ? null : host;
             World world = Boot(options);
+            if (!options.Headless)
+            {
+                StartPacing.Begin(world);
+            }
+
             if (options.ResultShotPath != null && !options.Headless)
             {
                 var shot = new SceneObject(world, "testResultShot");

@@ -3,7 +3,6 @@ using Salvo.Game.Account;
 using Salvo.Game.Core;
 using Salvo.Game.Networking;
 using Salvo.Game.Sdk;
-using Salvo.Game.UI.Framework;
 
 namespace Salvo.Desktop;
 
@@ -15,11 +14,14 @@ namespace Salvo.Desktop;
 /// </summary>
 public sealed class TestAccountEntry : Component
 {
-    /// <summary>Game seconds the start press is held at most, should the login never answer.</summary>
+    /// <summary>
+    /// Real seconds the start press is held at most, should the login never answer: the game server answers in real
+    /// time, and a headless program's idle frames run thousands of game seconds in a real one.
+    /// </summary>
     public const float MaxHoldSeconds = 120f;
 
     private bool _signedIn;
-    private float _signedInAt;
+    private long _signedInAtMs;
     private string? _secretFile;
 
     /// <summary>Whether the entry still holds the start press back.</summary>
@@ -58,18 +60,19 @@ public sealed class TestAccountEntry : Component
             }
 
             Dbg.Log("test entry: signing in with the test account");
-            _signedInAt = Time.Now;
+            _signedInAtMs = Environment.TickCount64;
             Authenticate.SignInTestAccount(secret);
             return;
         }
 
-        // A check that asks the player (the conflict question) is through only once answered.
-        if (Holding && CloundArchives.ProcessingFinish && Net.PendingCount == 0 && !UIDialog.isShow)
+        // A check that asks the player (the conflict question) is through only once answered: a question a scene change
+        // took away unanswered leaves it open.
+        if (Holding && CloundArchives.CheckThrough)
         {
             Dbg.Log("test entry: the test account's login and cloud check are through");
             Holding = false;
         }
-        else if (Holding && Time.Now - _signedInAt > MaxHoldSeconds)
+        else if (Holding && Environment.TickCount64 - _signedInAtMs > MaxHoldSeconds * 1000f)
         {
             Dbg.LogWarning("test entry: the test account's login did not finish in " + MaxHoldSeconds + " s; start is no longer held");
             Holding = false;

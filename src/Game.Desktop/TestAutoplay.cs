@@ -4,26 +4,32 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
+using Salvo.Game.Missions.Proced;
 using Salvo.Game.Multiplayer;
 using Salvo.Game.Monsters;
 using Salvo.Game.Multiplayer.Bots;
 using Salvo.Game.UI.Battle;
+using Salvo.Game.UI.StoryGuide;
 
 namespace Salvo.Desktop;
 
 /// <summary>
-/// The program's autoplay entry: once the local hero of a shared battle stands in its mission, it gets the bot module
-/// of the mission's kind (the battle-ground module in a battle ground, the companion module in co-op) and moves, aims
-/// and fires only through it. A hero made anew (a revive) is switched on again. In co-op the hero is its own leader,
+/// The program's autoplay entry: once the local hero stands in a mission that is not the city, it gets the bot module
+/// of the mission's kind (the battle-ground module in a battle ground, the companion module in co-op and alone) and
+/// moves, aims and fires only through it; alone, with no monster left standing, it walks on as a player follows the
+/// mission (the next room a generated floor opens, or the region the next waiting trigger asks for), and it taps a
+/// story's lines on and closes a lesson. A hero made anew (a revive) is switched on again. In co-op the hero is its own leader,
 /// so its module holds its ground and fights what comes within its scan radius, and a battle-ground module with no
 /// bottle or box to go for stands too; a foe that never comes would leave them standing for ever, so once a second a
 /// driven hero (the own one and the robots this client masters) with nothing in range is sent to the nearest live
 /// monster, or in a battle ground the nearest hero of another side, through the same move command, corner by corner
-/// of the walkable route. A team mate down
+/// of the walkable route; on a generated floor only to a monster it can walk to, and with none the own hero walks the
+/// floor on, in a shared battle as the party does (<see cref="TestFloorWalk"/>). A team mate down
 /// and waiting for help is helped up as a player does it, once no monster is near: the own hero leaves its module,
 /// walks into the mate's circle, stands still, taps the mate and holds still for the help time. A battle-ground bottle
 /// near a driven hero with no foe in sight is picked up as a player does it: the hero leaves its module (which stops
-/// short of an item) and walks across the bottle until it is taken.
+/// short of an item) and walks across the bottle until it is taken. A nearest monster with a frontal shield is gone
+/// round: the own hero leaves its module, circles it close and attacks it only from behind.
 /// </summary>
 public sealed class TestAutoplay : Component
 {
@@ -63,6 +69,8 @@ public sealed class TestAutoplay : Component
     private readonly List<Character> _driving = new();
     private readonly List<Character> _gone = new();
 
+    private readonly TestFloorWalk _floor = new();
+
     private Character? _driven;
     private Character? _helping;
     private float _helpedAt = float.NegativeInfinity;
@@ -71,6 +79,9 @@ public sealed class TestAutoplay : Component
     private Vector3 _stillAt;
     private float _sinceHunt;
     private bool _swording;
+    private ulong _swordTarget;
+    private float _swordLife;
+    private float _swordLifeAt;
     private bool _swordDown;
     private float _swingAt;
 
@@ -78,13 +89,28 @@ public sealed class TestAutoplay : Component
     {
         Mission? mission = Mission.activeMission;
         Character? hero = GamePlayer.activeCharacter;
-        if (mission == null || !mission.initFinish || mission.missionFinished || !GamePlayer.MultiMgr.IsMultiMission()
+
+        // The lines a solo game stops for (a mission's, a guide's over the win screen or the city) are tapped on and its
+        // lessons closed, as a player reads them.
+        if (mission is { initFinish: true } && !GamePlayer.MultiMgr.IsMultiMission() && ReadOn())
+        {
+            return;
+        }
+
+        if (mission == null || !mission.initFinish || mission.missionFinished || (mission.isMainCity && !GamePlayer.MultiMgr.IsMultiMission())
             || !EngineObject.IsAlive(hero) || hero!.inDie)
         {
             return;
         }
 
-        if (hero == _driven && (HelpMate(hero) || SwordFight(hero)))
+        // The party's walk of a shared generated floor; a solo floor is walked by the nearest open room.
+        TestFloorWalk? floor = GamePlayer.MultiMgr.IsMultiMission() ? _floor : null;
+        if (hero == _driven)
+        {
+            floor?.Watch(hero, mission.isProcedMission ? NearestReachable(hero) : null);
+        }
+
+        if (hero == _driven && (HelpMate(hero) || GoRoundShield(hero) || SwordFight(hero, floor)))
         {
             return;
         }
@@ -104,7 +130,7 @@ public sealed class TestAutoplay : Component
             if (_sinceHunt >= HuntSeconds)
             {
                 _sinceHunt = 0f;
-                HuntAll(hero);
+                HuntAll(hero, floor);
             }
 
             return;
@@ -122,6 +148,114 @@ public sealed class TestAutoplay : Component
             Dbg.Log("test entry: autoplay drives hero " + hero.UniqueId + " (AI type " + hero.AIType + ")");
         }
     }
+
+    /// <summary>Frames from one Space tap on a story's lines to the next.</summary>
+    public const int LineTapFrames = 12;
+
+    private int _lineFrames;
+    private bool _closing;
+
+    /// <summary>
+    /// A story's lines on screen are tapped on with Space, and a lesson whose button has unlocked is closed with a click
+    /// on it. True while either holds the fight.
+    /// </summary>
+    private bool ReadOn()
+    {
+        if (UITeachingView.Instance is { isInit: true, canClose: true, closeBtn: { } close } && close.Object.ActiveInHierarchy)
+        {
+            InputSystem.Current.SetMousePosition(UiLookup.Centre(close.Object));
+            _closing = !_closing;
+            InputSystem.Current.SetMouseButton(0, _closing);
+            return true;
+        }
+
+        if (_closing)
+        {
+            _closing = false;
+            InputSystem.Current.SetMouseButton(0, false);
+        }
+
+        bool lines = UiLookup.FindUi("drawingDialog/panel") != null;
+        InputSystem.Current.SetKey(Key.Space, lines && _lineFrames++ % LineTapFrames == 0);
+        return lines;
+    }
+
+    /// <summary>
+    /// The region a solo mission waits for the hero to walk into next: that of the first trigger not yet done whose
+    /// conditions ask for it, as a player follows the mission's pointer when no monster stands. None when no trigger waits
+    /// on a region.
+    /// </summary>
+    private static Region? NextRegion()
+    {
+        MissionTriggerTable? triggers = Mission.activeMission?.triggerDict;
+        if (triggers == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            MissionTrigger trigger = triggers[i];
+            if (trigger.Status != TriggerStatusType.Undo || trigger.ConditionList == null)
+            {
+                continue;
+            }
+
+            foreach (MtcBase? condition in trigger.ConditionList)
+            {
+                if (condition is MtcEnterRegion { } enter && enter.GetRegion() is { } region)
+                {
+                    return region;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// On a generated floor, the middle of the nearest room not yet passed that an open way leads into (the start room
+    /// included), or with none left the goal's: a player walks on into the rooms the floor opens to him. None off a
+    /// generated floor.
+    /// </summary>
+    private static Vector3? NextRoom(Character hero)
+    {
+        ProcedLevel? level = ProcedLevel.current;
+        if (level == null)
+        {
+            return null;
+        }
+
+        Chunk? best = null;
+        Chunk? goal = null;
+        float bestSqr = float.MaxValue;
+        foreach (Chunk room in level.chunkList)
+        {
+            if (room.type == ChunkType.goal)
+            {
+                goal = room;
+                continue;
+            }
+
+            if (room.pass || !TestFloorWalk.Reachable(level, room))
+            {
+                continue;
+            }
+
+            float d = Vector3.DistanceSquared(room.bounds.Center, hero.position);
+            if (d < bestSqr)
+            {
+                bestSqr = d;
+                best = room;
+            }
+        }
+
+        Chunk? next = best ?? goal;
+        return next == null ? null : next.bounds.Center with { Y = hero.position.Y };
+    }
+
+    /// <summary>How near a region's centre the hero walks before the region counts as reached.</summary>
+    public const float RegionReached = 1f;
 
     /// <summary>Every hero this client drives with a bottle near and no foe in sight walks across it; the others drive on.</summary>
     private void TakeBottles(Character own)
@@ -225,13 +359,47 @@ public sealed class TestAutoplay : Component
     /// <summary>
     /// Every gun the hero carries empty, magazine and reserve: the bot module would stand and fire nothing, so, as a
     /// player does, the hero leaves it, walks up to the nearest monster and swings the sword at it until a gun has
-    /// something to fire again (the fallen drop ammunition). True while it does.
+    /// something to fire again (the fallen drop ammunition). So too in a shared mission when the hero walked up to a
+    /// monster it held its fire at and still holds it (<see cref="TestFloorWalk.HeldFireLong"/>), until that one falls.
+    /// True while it does.
     /// </summary>
-    private bool SwordFight(Character hero)
+    private bool SwordFight(Character hero, TestFloorWalk? floor)
     {
-        Monster? target = hero.gunMgr.AllGunsDry() ? NearestMonster(hero) : null;
+        Monster? target = null;
+        if (hero.gunMgr.AllGunsDry())
+        {
+            target = NearestReachable(hero);
+        }
+        else if (floor?.HeldFireLong == true)
+        {
+            // Only one the hero stands beside: a monster farther off is walked up to first.
+            target = _swordTarget != 0 ? LiveMonster(_swordTarget) : Beside(hero, NearestReachable(hero));
+            if (target == null && _swordTarget != 0)
+            {
+                // The one the gun would not fire at is down: the gun takes over again, its hold counted from now.
+                floor.NothingInSight();
+            }
+
+            if (target != null && target.UniqueId != _swordTarget)
+            {
+                _swordLife = target.AttrMgr.GetCurHp();
+                _swordLifeAt = Time.Now;
+            }
+
+            _swordTarget = target?.UniqueId ?? 0;
+            if (target != null && GaveUp(target))
+            {
+                // A monster this client still shows though the room's server let it die takes no blade: the gun, the
+                // hunt and a mate waiting for help go on without it.
+                floor.NothingInSight();
+                _swordTarget = 0;
+                target = null;
+            }
+        }
+
         if (target == null)
         {
+            _swordTarget = 0;
             if (_swording)
             {
                 _swording = false;
@@ -250,7 +418,9 @@ public sealed class TestAutoplay : Component
             _swingAt = Time.Now;
             AgencyOperator.StopShoot(hero);
             hero.AiMgr.SetEnable(false);
-            Dbg.Log("test entry: autoplay's guns are empty; hero " + hero.UniqueId + " fights with the sword");
+            Dbg.Log(_swordTarget != 0
+                ? "test entry: autoplay holds its fire at monster " + _swordTarget + " beside it; hero " + hero.UniqueId + " fights it with the sword"
+                : "test entry: autoplay's guns are empty; hero " + hero.UniqueId + " fights with the sword");
         }
 
         Vector3 to = target.position - hero.position;
@@ -271,7 +441,33 @@ public sealed class TestAutoplay : Component
             AgencyOperator.SemiAttackTurn(hero, to);
         }
 
-        // A short press swings once; the next tap waits for the swing (and the energy it costs).
+        Swing(hero);
+        return true;
+    }
+
+    /// <summary>Whether the held-fire target's life stood still for the give-up time of its fight; it is given up then.</summary>
+    private bool GaveUp(Monster target)
+    {
+        float life = target.AttrMgr.GetCurHp();
+        if (life < _swordLife)
+        {
+            _swordLife = life;
+            _swordLifeAt = Time.Now;
+            return false;
+        }
+
+        if (Time.Now - _swordLifeAt <= TestFloorWalk.GiveUpSeconds)
+        {
+            return false;
+        }
+
+        TestFloorWalk.GiveUp(target, life);
+        return true;
+    }
+
+    /// <summary>A short press swings once; the next tap waits for the swing (and the energy it costs).</summary>
+    private void Swing(Character hero)
+    {
         float since = Time.Now - _swingAt;
         if (since >= SwingSeconds)
         {
@@ -281,7 +477,8 @@ public sealed class TestAutoplay : Component
 
         if (since < SwingHold)
         {
-            if (!_swordDown)
+            // As a player watches the gauge: a press the swing cannot pay would only be refused with a tip.
+            if (!_swordDown && hero.CommonEnergyMgr.CurrEnergy >= hero.SwordMgr.OnceCost())
             {
                 _swordDown = true;
                 AgencyOperator.UsePressSword(hero);
@@ -291,8 +488,203 @@ public sealed class TestAutoplay : Component
         {
             LetGoSword(hero);
         }
+    }
+
+    /// <summary>How far from a shielded monster's body the hero circles it.</summary>
+    public const float OrbitGap = 0.6f;
+
+    /// <summary>Degrees from a shielded monster's facing beyond which the hero stands behind it and attacks (its shield takes the front half).</summary>
+    public const float BehindAngle = 100f;
+
+    /// <summary>Seconds without headway that turn the circling round (a wall in the way).</summary>
+    public const float OrbitStuck = 0.5f;
+
+    /// <summary>How far from a shielded monster that keeps facing it the hero stands for its shot (it shoots from 5 m to 12 m).</summary>
+    public const float StandOff = 7f;
+
+    private ulong _shieldTarget;
+    private bool _shieldFiring;
+    private bool _standingOff;
+    private float _spin = 1f;
+    private Vector3 _orbitFrom;
+    private float _orbitSince;
+
+    /// <summary>
+    /// The nearest monster holds a frontal shield: every round into its front would be refused, so, as a player does,
+    /// the hero leaves its bot module, runs in close and circles it. Such a monster faces its foe only in steps (its
+    /// keep-distance turn comes twice a second), so a hero circling body to body gets round its shoulder between two
+    /// turns: the hero fires (or swings, with every gun dry) only while it stands behind, and holds fire while in
+    /// front, loading its guns itself. A wall in the way turns the circling round. One that faces its foe all the time is first drawn into a
+    /// shot from where it shoots, whose end gives back its stepped turn. True while it does; with no shielded monster nearest the
+    /// module drives again.
+    /// </summary>
+    private bool GoRoundShield(Character hero)
+    {
+        // The one gone round is kept while it stands: two side by side would pull the hero to and fro.
+        Monster? target = GamePlayer.MultiMgr.IsBattleGrounds() ? null : (_shieldTarget != 0 ? LiveMonster(_shieldTarget) : null) ?? NearestReachable(hero);
+        if (target == null || !target.buffMgr.HasBuffAttr(Salvo.Game.Data.Tables.EBuffAttrType.MonsterShield))
+        {
+            if (_shieldTarget != 0)
+            {
+                _shieldTarget = 0;
+                HoldShieldFire(hero);
+                LetGoSword(hero);
+                AgencyOperator.StopMove(hero);
+                AgencyOperator.StopAttackTurn(hero);
+                hero.AiMgr.SetEnable(true);
+            }
+
+            return false;
+        }
+
+        if (_shieldTarget != target.UniqueId)
+        {
+            if (_shieldTarget == 0)
+            {
+                AgencyOperator.StopShoot(hero);
+                hero.AiMgr.SetEnable(false);
+            }
+
+            _shieldTarget = target.UniqueId;
+            _standingOff = false;
+            _orbitFrom = hero.position;
+            _orbitSince = Time.Now;
+            Dbg.Log("test entry: autoplay goes round the shield of monster " + target.UniqueId + " (row " + (target.deploy?.id ?? 0) + "); hero " + hero.UniqueId + " attacks it only from behind");
+        }
+
+        Vector3 to = target.position - hero.position;
+        to.Y = 0f;
+        float distance = to.Length();
+        Vector3 radial = distance > 1e-4f ? to / distance : Vector3.UnitX;
+        float orbit = ((target.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f)
+                      + ((hero.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0f) + OrbitGap;
+        if (Vector3.DistanceSquared(hero.position, _orbitFrom) > 0.25f)
+        {
+            _orbitFrom = hero.position;
+            _orbitSince = Time.Now;
+        }
+        else if (Time.Now - _orbitSince > OrbitStuck)
+        {
+            _spin = -_spin;
+            _orbitFrom = hero.position;
+            _orbitSince = Time.Now;
+        }
+
+        AgencyOperator.SemiAttackTurn(hero, distance > 1e-4f ? to : radial);
+
+        // One that faces its foe all the time (so an attraction's end leaves it, until its next shot) is not got round:
+        // the hero stands off where it shoots and lets it shoot once, whose end gives back the stepped turn.
+        if (target.LookAtMaxHatred)
+        {
+            if (!_standingOff)
+            {
+                _standingOff = true;
+                Dbg.Log("test entry: autoplay stands off monster " + target.UniqueId + ", which keeps facing hero " + hero.UniqueId + ", for its shot");
+            }
+
+            HoldShieldFire(hero);
+            LetGoSword(hero);
+            if (distance < StandOff - 1f)
+            {
+                // Back off aslant, so a wall behind the hero turns it along the wall (the circling's side).
+                Vector3 side = new Vector3(-radial.Z, 0f, radial.X) * _spin;
+                AgencyOperator.StartMove(hero, Vector3.Normalize(side - radial), 1f);
+            }
+            else if (distance > StandOff + 1f)
+            {
+                AgencyOperator.StartMove(hero, RouteToward(hero, target.position), 1f);
+            }
+            else
+            {
+                AgencyOperator.StopMove(hero);
+            }
+
+            return true;
+        }
+
+        _standingOff = false;
+
+        // Round it, pulled back onto the circle; from afar straight at it.
+        Vector3 tangent = new Vector3(-radial.Z, 0f, radial.X) * _spin;
+        Vector3 move = distance > orbit + 2f ? RouteToward(hero, target.position) : Vector3.Normalize(tangent + (radial * Math.Clamp((distance - orbit) * 2f, -1f, 1f)));
+        AgencyOperator.StartMove(hero, move, 1f);
+
+        Vector3 facing = target.Transform.Forward;
+        facing.Y = 0f;
+        bool behind = facing.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(facing), -radial) < MathF.Cos(BehindAngle * MathF.PI / 180f);
+        if (hero.gunMgr.AllGunsDry())
+        {
+            HoldShieldFire(hero);
+            if (behind && distance <= SwordReach + orbit)
+            {
+                Swing(hero);
+            }
+            else
+            {
+                LetGoSword(hero);
+            }
+        }
+        else
+        {
+            Reload(hero);
+            if (behind)
+            {
+                _shieldFiring = true;
+                AgencyOperator.StartShoot(hero);
+            }
+            else
+            {
+                HoldShieldFire(hero);
+            }
+        }
 
         return true;
+    }
+
+    /// <summary>
+    /// Off its module the hero loads its own guns, as a player does: an empty magazine is reloaded, and a gun with
+    /// nothing left to load is swapped for the first that has.
+    /// </summary>
+    private static void Reload(Character hero)
+    {
+        Salvo.Game.Combat.Weapons.GunMgr guns = hero.gunMgr;
+        Salvo.Game.Combat.Weapons.Gun? held = guns.MasterGun;
+        if (held == null || held.ClipCount > 0 || guns.MasterGunInReload || guns.InChangingGun)
+        {
+            return;
+        }
+
+        if (!held.IsDry)
+        {
+            AgencyOperator.Reload(hero);
+            return;
+        }
+
+        for (int i = 0; i < guns.GunList.Count; i++)
+        {
+            if (guns.GunList[i] is { IsDry: false })
+            {
+                AgencyOperator.SwitchGun(hero, i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The flat way to the next corner of the walkable route to the point (straight at it with no route or none needed).</summary>
+    private static Vector3 RouteToward(Character hero, Vector3 point)
+    {
+        Vector3 d = NextCorner(hero, point, out _) - hero.position;
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitX;
+    }
+
+    private void HoldShieldFire(Character hero)
+    {
+        if (_shieldFiring)
+        {
+            _shieldFiring = false;
+            AgencyOperator.StopShoot(hero);
+        }
     }
 
     private void LetGoSword(Character hero)
@@ -394,34 +786,62 @@ public sealed class TestAutoplay : Component
     public static Character? DownedMate(Character hero) => NearestHero(hero, true);
 
     /// <summary>Every hero this client drives (its own and the robots it masters) with nothing in range goes for the nearest foe.</summary>
-    private static void HuntAll(Character own)
+    private static void HuntAll(Character own, TestFloorWalk? floor)
     {
-        Hunt(own);
+        Hunt(own, floor);
         ulong self = unchecked((ulong)GamePlayer.spid);
         foreach (MultiBattleMgr.UserPlayer user in GamePlayer.MultiMgr.GetUserTeams().Values)
         {
             if (user.IsRobot && user.ClientMasterPid == self && EngineObject.IsAlive(user.Chr) && !user.Chr!.inDie && user.Chr.AiMgr.active)
             {
-                Hunt(user.Chr);
+                Hunt(user.Chr, null);
             }
         }
     }
 
-    private static void Hunt(Character hero)
+    /// <summary>
+    /// A hero with no foe in its scan goes for the nearest monster it can walk to; on a generated floor with none, the
+    /// own hero walks the floor on: in a shared battle as the party does (<paramref name="floor"/>: into the next room in
+    /// the floor's order, a lock's room, the goal), alone into the nearest open room or the region a trigger waits for.
+    /// </summary>
+    private static void Hunt(Character hero, TestFloorWalk? floor)
     {
         switch (hero.AiMgr.aiModule)
         {
-            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport report && !AnyStanding(report.visibleMonsterList):
-                if (NearestMonster(hero) is { } monster)
+            case CAI_MissionNpcAIMgr module when module.enemyScan?.GetScanReport() is CAI_MissionScanReport report:
+                bool standing = AnyStanding(report.visibleMonsterList);
+                if (!standing)
                 {
-                    GoFor(module, hero, monster.position);
+                    floor?.NothingInSight();
+                }
+                else if (floor?.HeldFire != true)
+                {
+                    break;
+                }
+
+                if (NearestReachable(hero) is { } monster)
+                {
+                    floor?.Hunting(monster);
+                    GoFor(module, hero, monster.position, floor?.HeldFire == true ? TestFloorWalk.CloseStop : HuntStop);
+                }
+                else if (floor != null && floor.Next(hero, out Vector3 at, out float stop))
+                {
+                    GoFor(module, hero, at, stop);
+                }
+                else if (!GamePlayer.MultiMgr.IsMultiMission() && NextRoom(hero) is { } room)
+                {
+                    GoFor(module, hero, room, RegionReached);
+                }
+                else if (!GamePlayer.MultiMgr.IsMultiMission() && NextRegion() is { } region)
+                {
+                    GoFor(module, hero, region.center, RegionReached);
                 }
 
                 break;
             case CAI_BattleGroundsAIMgr module when module.enemyScan?.GetScanReport() is CAI_BattleGroundsScanReport { visibleCharactersList.Count: 0 }:
                 if (NearestFoe(hero) is { } foe)
                 {
-                    GoFor(module, hero, foe.position);
+                    GoFor(module, hero, foe.position, HuntStop);
                 }
 
                 break;
@@ -434,25 +854,31 @@ public sealed class TestAutoplay : Component
     /// The move command walks straight at its point: a foe behind a wall would hold the hero against it for good, so
     /// it is sent to the next corner of the walkable route, and only to the foe itself once the way there is straight.
     /// </summary>
-    private static void GoFor(CAI_IBaseModule module, Character hero, Vector3 target)
+    private static void GoFor(CAI_IBaseModule module, Character hero, Vector3 target, float within = HuntStop)
     {
-        Vector3 to = target;
-        float stop = HuntStop;
+        Vector3 to = NextCorner(hero, target, out bool corner);
+        float stop = corner ? CornerReached : within;
+        CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(to, stop));
+    }
+
+    /// <summary>The next corner of the walkable route to the target not yet reached, or the target itself when the way is straight.</summary>
+    private static Vector3 NextCorner(Character hero, Vector3 target, out bool corner)
+    {
+        corner = false;
         if (NavMesh.CalculatePath(hero.position, target, NavMesh.AllAreas, Route) && Route.Status != NavMeshPathStatus.PathInvalid && Route.CornerCount > 2)
         {
             for (int i = 1; i < Route.CornerCount - 1; i++)
             {
-                Vector3 corner = Route.GetCorner(i);
-                if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(hero.position.X, hero.position.Z)) > CornerReached)
+                Vector3 at = Route.GetCorner(i);
+                if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(hero.position.X, hero.position.Z)) > CornerReached)
                 {
-                    to = corner;
-                    stop = CornerReached;
-                    break;
+                    corner = true;
+                    return at;
                 }
             }
         }
 
-        CAI_CMD_Utility.ExecuteCmd<CAI_CMD_MoveToTarget>(module, Pool.New<CAI_CMD_MoveToTarget.Param>().Set(to, stop));
+        return target;
     }
 
     /// <summary>How near a corner of the route the hero comes before it goes for the next.</summary>
@@ -465,7 +891,7 @@ public sealed class TestAutoplay : Component
         {
             foreach (Monster m in seen)
             {
-                if (EngineObject.IsAlive(m) && !m.inDie && !m.InCache)
+                if (EngineObject.IsAlive(m) && !m.inDie && !m.InCache && !TestFloorWalk.GivenUp(m))
                 {
                     return true;
                 }
@@ -513,6 +939,32 @@ public sealed class TestAutoplay : Component
     }
 
     /// <summary>The nearest live monster the hero may hurt, or none.</summary>
-    public static Monster? NearestMonster(Character hero)
-        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => !m.inDie && m.team != h.team && m is not EasyMonster);
+    public static Monster? NearestMonster(Character hero) => Nearest(Monster.entitySet, hero, float.MaxValue, Hunted);
+
+    private static bool Hunted(Monster m, Character hero) => !m.inDie && m.team != hero.team && m is not EasyMonster && !TestFloorWalk.GivenUp(m);
+
+    /// <summary>The monster if it stands within the walk-up's stop of the hero (and a little over), else none.</summary>
+    private static Monster? Beside(Character hero, Monster? monster)
+    {
+        const float Reach = TestFloorWalk.CloseStop + 0.5f;
+        return monster != null && Vector3.DistanceSquared(monster.position, hero.position) <= Reach * Reach ? monster : null;
+    }
+
+    /// <summary>The monster of that id while it stands, or none.</summary>
+    private static Monster? LiveMonster(ulong id)
+    {
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (m.UniqueId == id)
+            {
+                return EngineObject.IsAlive(m) && !m.inDie && !TestFloorWalk.GivenUp(m) ? m : null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The nearest live monster the hero can walk to and has not given up (on a generated floor; elsewhere the nearest).</summary>
+    private static Monster? NearestReachable(Character hero)
+        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => Hunted(m, h) && TestFloorWalk.CanReach(m));
 }

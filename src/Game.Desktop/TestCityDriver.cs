@@ -120,7 +120,11 @@ public sealed class TestCityDriver : Component
         if (!_toldSlow && Time.Now - _stepBegan > SlowStep)
         {
             _toldSlow = true;
-            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s, the hero at " + GamePlayer.activeCharacter?.position);
+            // A button shown but not pressed is under something: the log names what a press there would reach.
+            string under = words[0] is "click" or "press" && words.Length > 1 && Find(words[1]) is { } shown && !UiLookup.OnTop(shown)
+                ? "; a press there reaches " + UiLookup.TopName(shown)
+                : string.Empty;
+            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s, the hero at " + GamePlayer.activeCharacter?.position + under);
         }
     }
 
@@ -363,16 +367,37 @@ public sealed class TestCityDriver : Component
     /// </summary>
     private bool PressUntilGone(string path)
     {
-        // Gone, or covered by what the press opened.
-        if (_phase == 0 && _pressed && (UiLookup.FindUi(path) is not { } shown || !UiLookup.OnTop(shown)))
+        // Gone, or covered by what the press opened; of alternatives, every one gone for a while: a win screen's level
+        // panel pressed away starts a guide that hides the screen for some seconds and then leaves its back button.
+        bool alternatives = path.Contains('|', StringComparison.Ordinal);
+        if (_phase == 0 && _pressed)
         {
-            _pressed = false;
-            return true;
+            SceneObject? shown = Find(path);
+            if (alternatives && shown == null)
+            {
+                if (_goneAt < 0f)
+                {
+                    _goneAt = Time.Now;
+                }
+
+                if (Time.Now - _goneAt < AlternativesGoneSeconds)
+                {
+                    return false;
+                }
+            }
+
+            _goneAt = shown == null ? _goneAt : -1f;
+            if (shown == null || (!alternatives && !UiLookup.OnTop(shown)))
+            {
+                _pressed = false;
+                _goneAt = -1f;
+                return true;
+            }
         }
 
         if (_phase == 4)
         {
-            if (Time.Now < _until && UiLookup.FindUi(path) != null)
+            if (Time.Now < _until && Find(path) != null)
             {
                 return false;
             }
@@ -394,12 +419,43 @@ public sealed class TestCityDriver : Component
     /// <summary>Game seconds a player waits for a button to answer before pressing it again.</summary>
     public const float RepressSeconds = 1f;
 
+    /// <summary>Game seconds every one of a press's alternatives must stay gone before the press is done.</summary>
+    public const float AlternativesGoneSeconds = 15f;
+
+    private float _goneAt = -1f;
+
+    /// <summary>
+    /// The element a path names; a path of alternatives, "A|B", names the first of them on top, else the first shown
+    /// (a mission's win screen or its loss screen, whichever came).
+    /// </summary>
+    private static SceneObject? Find(string path)
+    {
+        if (!path.Contains('|', StringComparison.Ordinal))
+        {
+            return UiLookup.FindUi(path);
+        }
+
+        SceneObject? shown = null;
+        foreach (string one in path.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            SceneObject? found = UiLookup.FindUi(one);
+            if (found != null && UiLookup.OnTop(found))
+            {
+                return found;
+            }
+
+            shown ??= found;
+        }
+
+        return shown;
+    }
+
     private bool Click(string path)
     {
         switch (_phase)
         {
             case 0:
-                SceneObject? found = UiLookup.FindUi(path);
+                SceneObject? found = Find(path);
                 if (found == null || !UiLookup.OnTop(found))
                 {
                     _still = 0;

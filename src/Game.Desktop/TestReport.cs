@@ -268,7 +268,10 @@ public sealed class TestReport : Component
         w.WriteEndObject();
     }
 
-    /// <summary>On a generated floor: the keys held per colour, the locked passways left, the open portals' rooms, the own hero's room and the key guardians standing.</summary>
+    /// <summary>
+    /// On a generated floor: the keys held per colour, the locked passways left, the open portals' rooms, the own hero's
+    /// room, the key guardians standing, the rooms passed and the passways open with both their doors.
+    /// </summary>
     private static void WriteFloor(Utf8JsonWriter w)
     {
         Mission? mission = Mission.activeMission;
@@ -310,6 +313,26 @@ public sealed class TestReport : Component
             if (guard._monster is { } m && EngineObject.IsAlive(m) && !m.inDie)
             {
                 w.WriteNumberValue(m.UniqueId);
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("passed");
+        foreach (Chunk c in level.chunkList)
+        {
+            if (c.pass)
+            {
+                w.WriteNumberValue(c.id);
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("open");
+        foreach (Passway p in level.passwayList)
+        {
+            if (!p.blocked && Array.TrueForAll(p.linkDoorwayList, static d => d != null && d.isOpen))
+            {
+                w.WriteNumberValue(p.id);
             }
         }
 

@@ -42,6 +42,25 @@ public static class UiLookup
         return Hits.Count > 0 && Hits[0].Object is { } top && top.Transform.IsChildOf(ui.Transform);
     }
 
+    /// <summary>The path of the front-most UI element a press at the element's centre reaches, or "nothing".</summary>
+    public static string TopName(SceneObject ui)
+    {
+        Hits.Clear();
+        World.Current.GetOrAddSystem<UiSystem>().RaycastAll(new PointerEventData(0) { Position = Centre(ui) }, Hits);
+        if (Hits.Count == 0 || Hits[0].Object is not { } top)
+        {
+            return "nothing";
+        }
+
+        string path = top.Name;
+        for (Transform? up = top.Transform.Parent; up != null; up = up.Parent)
+        {
+            path = up.Owner.Name + "/" + path;
+        }
+
+        return path;
+    }
+
     /// <summary>The pixel at the centre of a UI element.</summary>
     public static Vector2 Centre(SceneObject ui)
     {

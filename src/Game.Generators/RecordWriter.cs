@@ -9,6 +9,7 @@ internal static class RecordWriter
     private const string Mp = "global::MessagePack.";
     private const string Wire = "global::Salvo.Game.Protocol.WireReader.";
     private const string Out = "global::Salvo.Game.Protocol.WireWriter.";
+    private const string Span = "global::Salvo.Game.Protocol.WireSpan.";
 
     public static string Write(RecordModel record)
     {
@@ -336,6 +337,18 @@ internal static class RecordWriter
         sb.Append("                return ").Append(record.IsValueType ? "default" : "null").AppendLine(";");
         sb.AppendLine("            }");
         sb.AppendLine();
+        bool fast = HasFastPath(record);
+        if (fast)
+        {
+            sb.Append("            if (").Append(Span).Append("Rest(ref reader, options, out global::System.ReadOnlySpan<byte> ____body) && this.____TryReadSpan(____body, out ")
+                .Append(record.FullName).AppendLine(" ____read, out int ____used))");
+            sb.AppendLine("            {");
+            sb.AppendLine("                reader.ReadRaw(____used);");
+            sb.AppendLine("                return ____read;");
+            sb.AppendLine("            }");
+            sb.AppendLine();
+        }
+
         sb.AppendLine("            int ____field = -1;");
         sb.AppendLine("            try");
         sb.AppendLine("            {");
@@ -349,13 +362,7 @@ internal static class RecordWriter
         }
 
         sb.AppendLine("                options.Security.DepthStep(ref reader);");
-        for (int i = 0; i < record.Members.Count; i++)
-        {
-            sb.Append("                ").Append(record.Members[i].TypeName).Append(" __").Append(record.Members[i].Name).AppendLine("__ = default;");
-        }
-
-        sb.AppendLine("                for (int ____i = 0; ____i < ____count; ____i++)");
-        sb.AppendLine("                {");
+        LocalsAndLoop(sb, record, "                ");
         if (record.ArrayForm)
         {
             sb.AppendLine("                    ____field = ____i;");
@@ -372,33 +379,131 @@ internal static class RecordWriter
             sb.AppendLine();
         }
 
-        sb.AppendLine("                    switch (____field)");
-        sb.AppendLine("                    {");
-        for (int i = 0; i < record.Members.Count; i++)
-        {
-            MemberModel member = record.Members[i];
-            sb.Append("                        case ").Append(i).AppendLine(":");
-            ReadValue(sb, member, "__" + member.Name + "__", "                            ");
-            sb.AppendLine("                            break;");
-        }
-
-        sb.AppendLine("                        default:");
-        sb.Append("                            ").Append(Wire).AppendLine("Skip(ref reader);");
-        sb.AppendLine("                            break;");
+        FieldSwitch(sb, record, "                    ", (member, indent) => ReadValue(sb, member, "__" + member.Name + "__", indent), Wire + "Skip(ref reader);", "break;");
         sb.AppendLine("                    }");
         sb.AppendLine("                }");
         sb.AppendLine();
         sb.AppendLine("                reader.Depth--;");
         sb.AppendLine("                ____field = -1;");
-        sb.Append("                var ____result = new ").Append(record.FullName).AppendLine("();");
-        foreach (MemberModel member in record.Members)
-        {
-            sb.Append("                ____result.").Append(member.Name).Append(" = __").Append(member.Name).AppendLine("__;");
-        }
+        Result(sb, record, "                ", "var ");
 
         sb.AppendLine("                return ____result;");
         CatchAndName(sb, record.Name, "____field >= 0 && ____field < ____fieldNames.Length ? ____fieldNames[____field] : null");
         sb.AppendLine("        }");
+        if (fast)
+        {
+            WriteSpanRead(sb, record);
+        }
+    }
+
+    /// <summary>A record of numbers and flags alone is read from its bytes in one span; any other goes through the reader.</summary>
+    private static bool HasFastPath(RecordModel record)
+    {
+        foreach (MemberModel member in record.Members)
+        {
+            if (MaxSize(member.Kind) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The fast path: the record's header, keys and values read from the span alone, the reader moved past them once.
+    /// Anything the span readers do not take (a refused family, a short body, an unknown key, a long array-form
+    /// record) answers false, and the record is read again through the reader, which skips or names it.
+    /// </summary>
+    private static void WriteSpanRead(StringBuilder sb, RecordModel record)
+    {
+        sb.AppendLine();
+        sb.Append("        private bool ____TryReadSpan(global::System.ReadOnlySpan<byte> ____s, out ").Append(record.FullName).AppendLine(" ____result, out int ____at)");
+        sb.AppendLine("        {");
+        sb.AppendLine("            ____result = default;");
+        sb.AppendLine("            ____at = 0;");
+        sb.Append("            if (!").Append(Span).Append(record.ArrayForm ? "ArrayHeader" : "MapHeader").AppendLine("(____s, ref ____at, out int ____count))");
+        sb.AppendLine("            {");
+        sb.AppendLine("                return false;");
+        sb.AppendLine("            }");
+        sb.AppendLine();
+        LocalsAndLoop(sb, record, "            ");
+        if (record.ArrayForm)
+        {
+            sb.AppendLine("                int ____field = ____i;");
+        }
+        else
+        {
+            sb.Append("                if (!").Append(Span).AppendLine("Key(____s, ref ____at, out global::System.ReadOnlySpan<byte> ____key) || !this.____keyMapping.TryGetValue(____key, ____i, out int ____field))");
+            sb.AppendLine("                {");
+            sb.AppendLine("                    return false;");
+            sb.AppendLine("                }");
+            sb.AppendLine();
+        }
+
+        FieldSwitch(
+            sb,
+            record,
+            "                ",
+            (member, indent) =>
+            {
+                sb.Append(indent).Append("if (!").Append(Span).Append(member.Kind).Append("(____s, ref ____at, out __").Append(member.Name).AppendLine("__))");
+                sb.Append(indent).AppendLine("{");
+                sb.Append(indent).AppendLine("    return false;");
+                sb.Append(indent).AppendLine("}");
+                sb.AppendLine();
+            },
+            "return false;");
+        sb.AppendLine("                }");
+        sb.AppendLine("            }");
+        sb.AppendLine();
+        Result(sb, record, "            ", string.Empty);
+
+        sb.AppendLine("            return true;");
+        sb.AppendLine("        }");
+    }
+
+    // The switch on the field a key named: each member's case reads it, a field of none runs the last lines. The switch
+    // is left open for its caller to close.
+    private static void FieldSwitch(StringBuilder sb, RecordModel record, string indent, System.Action<MemberModel, string> read, params string[] otherwise)
+    {
+        sb.Append(indent).AppendLine("switch (____field)");
+        sb.Append(indent).AppendLine("{");
+        for (int i = 0; i < record.Members.Count; i++)
+        {
+            sb.Append(indent).Append("    case ").Append(i).AppendLine(":");
+            read(record.Members[i], indent + "        ");
+            sb.Append(indent).AppendLine("        break;");
+        }
+
+        sb.Append(indent).AppendLine("    default:");
+        foreach (string line in otherwise)
+        {
+            sb.Append(indent).Append("        ").AppendLine(line);
+        }
+    }
+
+    // A local for every member, read into before the record is made, and the opening of the loop over the entries.
+    private static void LocalsAndLoop(StringBuilder sb, RecordModel record, string indent)
+    {
+        foreach (MemberModel member in record.Members)
+        {
+            sb.Append(indent).Append(member.TypeName).Append(" __").Append(member.Name).AppendLine("__ = default;");
+        }
+
+        sb.AppendLine();
+        sb.Append(indent).AppendLine("for (int ____i = 0; ____i < ____count; ____i++)");
+        sb.Append(indent).AppendLine("{");
+    }
+
+    // The record made and filled from the locals, into ____result (declared here when declare is "var ").
+    private static void Result(StringBuilder sb, RecordModel record, string indent, string declare)
+    {
+        sb.Append(indent).Append(declare).Append("____result = new ").Append(record.FullName).AppendLine("();");
+        foreach (MemberModel member in record.Members)
+        {
+            sb.Append(indent).Append("____result.").Append(member.Name).Append(" = __").Append(member.Name).AppendLine("__;");
+        }
     }
 
     private static void ReadValue(StringBuilder sb, MemberModel member, string target, string indent)

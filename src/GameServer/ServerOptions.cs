@@ -178,6 +178,9 @@ public sealed class ServerOptions
     /// <summary>Every how many co-op rooms one plays <see cref="CoopFloorMissionId"/> (the second, fourth, ...); 1 every room, 0 none.</summary>
     public int CoopFloorEvery { get; set; } = 2;
 
+    /// <summary>The seed every room is given, from which its clients build a generated floor; 0 a fresh random seed per room (tests fix it to play one floor).</summary>
+    public int RoomSeed { get; set; }
+
     /// <summary>The mission a battle-ground room plays.</summary>
     public int BattleGroundMissionId { get; set; } = 500001;
 

@@ -168,7 +168,14 @@ public sealed record ReportChat(string On, long With, long From, string Text);
 /// A generated floor as a report saw it: keys held per colour, locked passways left, open portals' rooms, the own hero's
 /// room, and what it was built as (rooms' kinds and places, passways' rooms).
 /// </summary>
-public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room, string Shape, List<ulong> Guardians);
+public sealed record ReportFloor(int[] Keys, int Locks, List<int> Portals, int Room, string Shape, List<ulong> Guardians)
+{
+    /// <summary>The rooms passed.</summary>
+    public List<int> Passed { get; init; } = new();
+
+    /// <summary>The passways standing open, both their doors open.</summary>
+    public List<int> Open { get; init; } = new();
+}
 
 /// <summary>One line of a client's report.</summary>
 public sealed record ReportLine(long Time, long Player, long Host, int Mission, string State, ReportHero? Hero, List<ReportHero> Others, int Monsters, string? Result, int Place, int Points, List<(long Time, Vector3 At)> Track)
@@ -237,6 +244,10 @@ public sealed record ReportLine(long Time, long Player, long Host, int Mission, 
                     floor.GetProperty("room").GetInt32(),
                     floor.GetProperty("shape").GetString() ?? string.Empty,
                     floor.TryGetProperty("guardians", out JsonElement g) ? g.EnumerateArray().Select(static u => u.GetUInt64()).ToList() : new())
+                {
+                    Passed = floor.TryGetProperty("passed", out JsonElement passed) ? passed.EnumerateArray().Select(static r => r.GetInt32()).ToList() : new(),
+                    Open = floor.TryGetProperty("open", out JsonElement open) ? open.EnumerateArray().Select(static r => r.GetInt32()).ToList() : new(),
+                }
                 : null,
             Ranking = e.TryGetProperty("ranking", out JsonElement rank) ? (rank.GetProperty("rank").GetInt32(), rank.GetProperty("points").GetInt32()) : null,
             Role = e.TryGetProperty("role", out JsonElement role)

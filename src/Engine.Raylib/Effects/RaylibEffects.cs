@@ -28,7 +28,8 @@ internal sealed unsafe class EffectsPass : IRaylibPass
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
-    private readonly List<Renderer> _draw = new();
+    // Sized once for a busy fight's effects: grown as they first came, it allocated mid-fight.
+    private readonly List<Renderer> _draw = new(256);
     private readonly EffectOrder _order = new();
 
     // Sorting through a kept delegate: a comparer object would be wrapped in a new one each frame.

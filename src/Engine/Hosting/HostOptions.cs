@@ -15,8 +15,18 @@ public sealed class HostOptions
 
     public string Title { get; set; } = "Salvo";
 
-    /// <summary>Four-sample anti-aliasing of the window; chosen when the window opens and kept while it is open.</summary>
+    /// <summary>
+    /// Anti-aliasing of the window (four samples a pixel, or see <see cref="SmoothInOnePass"/>); chosen when the window
+    /// opens and kept while it is open.
+    /// </summary>
     public bool AntiAliasing { get; set; } = true;
+
+    /// <summary>
+    /// The anti-aliasing as one smoothing pass over the cameras' picture in place of four samples a pixel: near the
+    /// same edges for a fraction of the cost under a software renderer. Off (the default for hosts made in code), the
+    /// pictures tests compare stay those of four samples.
+    /// </summary>
+    public bool SmoothInOnePass { get; set; }
 
     /// <summary>The delta time of each headless frame.</summary>
     public float HeadlessDelta { get; set; } = 1f / 60f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Salvo.Engine;
 
@@ -36,7 +37,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         Array.Fill(_layerCollisions, ~0);
     }
 
-    public static PhysicsWorld Of(World world) => world.GetOrAddSystem<PhysicsWorld>();
+    public static PhysicsWorld Of(World world) => world.Physics ?? world.GetOrAddSystem<PhysicsWorld>();
 
     public override int Order => -100;
 
@@ -198,13 +199,16 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             while (true)
             {
-                for (int e = _grid.First(walk.X, walk.Z); e >= 0;)
+                SpatialGrid.CellRun run = _grid.Run(walk.X, walk.Z);
+                for (int block = 0; block < run.Count; block += 8)
                 {
-                    ref readonly SpatialGrid.Entry entry = ref _grid.EntryAt(e);
-                    e = entry.Next;
-                    if (entry.Collider != null && entry.CellX == walk.X && entry.CellZ == walk.Z && reach.Meets(entry.Min, entry.Max))
+                    for (uint near = run.Near(block, reach.Lo, reach.Hi); near != 0; near &= near - 1)
                     {
-                        TestRay(entry.Collider, in reach, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                        int e = block + BitOperations.TrailingZeroCount(near);
+                        if (reach.Meets(run.Min(e), run.Max(e)))
+                        {
+                            TestRay(run.Colliders[e], in reach, stamp, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                        }
                     }
                 }
 
@@ -247,13 +251,16 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             do
             {
-                for (int e = _grid.First(walk.X, walk.Z); e >= 0;)
+                SpatialGrid.CellRun run = _grid.Run(walk.X, walk.Z);
+                for (int block = 0; block < run.Count; block += 8)
                 {
-                    ref readonly SpatialGrid.Entry entry = ref _grid.EntryAt(e);
-                    e = entry.Next;
-                    if (entry.Collider != null && entry.CellX == walk.X && entry.CellZ == walk.Z && reach.Meets(entry.Min, entry.Max))
+                    for (uint near = run.Near(block, reach.Lo, reach.Hi); near != 0; near &= near - 1)
                     {
-                        CollectRay(entry.Collider, in reach, stamp, layerMask, hitTriggers, results);
+                        int e = block + BitOperations.TrailingZeroCount(near);
+                        if (reach.Meets(run.Min(e), run.Max(e)))
+                        {
+                            CollectRay(run.Colliders[e], in reach, stamp, layerMask, hitTriggers, results);
+                        }
                     }
                 }
             }
@@ -460,19 +467,44 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
+    // Through a span, and only what moves is written: every store into a list of a class checks the element's type,
+    // and a crowd's overlaps are sorted many times a frame.
     private static void SortById(List<Collider> list)
     {
-        for (int i = 1; i < list.Count; i++)
+        Span<Collider> s = CollectionsMarshal.AsSpan(list);
+
+        // A crowd's overlap finds its colliders cell by cell, in no order: inserted one by one, a hundred of them took
+        // thousands of moves. Sorted by their ids laid aside, on the stack, they take a few hundred steps.
+        if (s.Length > 16 && s.Length <= 512)
         {
-            Collider c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Id > c.Id)
+            Span<int> ids = stackalloc int[s.Length];
+            for (int i = 0; i < s.Length; i++)
             {
-                list[j + 1] = list[j];
-                j--;
+                ids[i] = s[i].Id;
             }
 
-            list[j + 1] = c;
+            ids.Sort(s);
+            return;
+        }
+
+        for (int i = 1; i < s.Length; i++)
+        {
+            Collider c = s[i];
+            int id = c.Id;
+            int j = i - 1;
+            if (s[j].Id <= id)
+            {
+                continue;
+            }
+
+            do
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            while (j >= 0 && s[j].Id > id);
+
+            s[j + 1] = c;
         }
     }
 
@@ -540,6 +572,10 @@ public sealed partial class PhysicsWorld : WorldSystem
         // The box around the whole cut ray, widened: most boxes of a crowd lie outside it, and it takes no products.
         private readonly Vector3 _lo;
         private readonly Vector3 _hi;
+
+        public Vector3 Lo => _lo;
+
+        public Vector3 Hi => _hi;
 
         public RayReach(Vector3 origin, Vector3 direction, float length)
         {

@@ -91,9 +91,18 @@ internal static class PrimitiveShapes
         b.Triangle(0, 2, 3);
     }
 
-    private static void Sphere(Builder b, Vector3 centre, float radius)
+    /// <summary>The sphere with fewer faces, for one drawn small on screen.</summary>
+    public static Mesh CoarseSphere(int rings, int slices)
     {
-        const int rings = 12, slices = 16;
+        var b = new Builder();
+        Sphere(b, Vector3.Zero, 0.5f, rings, slices);
+        Mesh m = b.ToMesh(nameof(PrimitiveMesh.Sphere));
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static void Sphere(Builder b, Vector3 centre, float radius, int rings = 12, int slices = 16)
+    {
         int start = b.Count;
         for (int r = 0; r <= rings; r++)
         {

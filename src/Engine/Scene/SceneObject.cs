@@ -72,6 +72,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Bit per UI role of the components on this object (see <see cref="UiRoles"/>), or -1 when to be read again.</summary>
     internal int UiRoleBits { get; set; } = -1;
 
+    /// <summary>Where the last canvas listing put this object's branch, and what changed in it since.</summary>
+    internal UiBranch UiBranch;
+
     internal void ComponentsChanged()
     {
         Rect = GetComponent<RectTransform>();

@@ -15,6 +15,11 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private bool _hasChanged = true;
+
+    // This placement and every one under it are dirty and changed: a move above need not walk this branch again. A
+    // model's bones are many and its root moves several times a frame, each move otherwise walking every bone.
+    private bool _marked;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
@@ -31,7 +36,18 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>Set whenever this placement (or a parent's) changes; the game clears it when it has reacted.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => _hasChanged;
+        set
+        {
+            _hasChanged = value;
+            if (!value)
+            {
+                Unmark();
+            }
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -376,33 +392,39 @@ public sealed class Transform
         SceneObject.HierarchyChanged();
     }
 
-    // A rectangle's move is one the UI lays out and lists anew; other objects' moves are not its business.
+    // A rectangle's move is one the UI lays out again; other objects' moves are not its business.
     private void MarkUi()
     {
         if (Owner.Rect != null)
         {
-            UiSystem.MarkChanged(Owner);
+            UiSystem.MarkMoved(Owner);
         }
     }
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (_worldDirty)
+        if (_marked)
         {
-            // Children of a dirty transform are dirty already, unless they were read since.
-            foreach (Transform c in _children)
-            {
-                c.MarkDirty();
-            }
-
             return;
         }
 
+        _hasChanged = true;
         _worldDirty = true;
         foreach (Transform c in _children)
         {
             c.MarkDirty();
+        }
+
+        _marked = true;
+    }
+
+    // A placement read or cleared here is no longer dirty or changed, so neither this branch nor any branch above it
+    // is wholly marked. A branch whose top is unmarked has no marked branch above it.
+    private void Unmark()
+    {
+        for (Transform? t = this; t != null && t._marked; t = t.Parent)
+        {
+            t._marked = false;
         }
     }
 
@@ -427,7 +449,9 @@ public sealed class Transform
             _worldScale = Parent._worldScale * _localScale;
         }
 
+        // The parent above was brought up to date first, which unmarked it: only this one is left.
         _worldDirty = false;
+        _marked = false;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Salvo.Engine;
 
 /// <summary>
@@ -34,9 +36,13 @@ public sealed partial class World
     /// <summary>The world new objects join. The last world created, unless set.</summary>
     public static World Current
     {
-        get => _current ??= new World();
+        get => _current ?? First();
         set => _current = value;
     }
+
+    // Apart, so that the getter, read many times a frame, stays small enough to be inlined.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World First() => _current ??= new World();
 
     public static bool HasCurrent => _current != null;
 
@@ -64,8 +70,23 @@ public sealed partial class World
         system.World = this;
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        if (system is UiSystem ui)
+        {
+            Ui = ui;
+        }
+        else if (system is PhysicsWorld physics)
+        {
+            Physics = physics;
+        }
+
         return system;
     }
+
+    /// <summary>The UI system of the world, once added: rectangles that move tell it without a look-up.</summary>
+    internal UiSystem? Ui { get; private set; }
+
+    /// <summary>The physics of the world, once added: every query of a frame finds it without a look-up.</summary>
+    internal PhysicsWorld? Physics { get; private set; }
 
     public T? GetSystem<T>() where T : WorldSystem
     {
@@ -82,7 +103,18 @@ public sealed partial class World
 
     public T GetOrAddSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
-    public void RemoveSystem(WorldSystem system) => _systems.Remove(system);
+    public void RemoveSystem(WorldSystem system)
+    {
+        _systems.Remove(system);
+        if (system == Ui)
+        {
+            Ui = null;
+        }
+        else if (system == Physics)
+        {
+            Physics = null;
+        }
+    }
 
     // ---------------------------------------------------------------- the frame
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Salvo.Engine;
@@ -10,7 +12,7 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class KeyValueStore
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _changed;
@@ -42,11 +44,26 @@ public sealed class KeyValueStore
     public string GetString(string key, string fallback = "")
         => _values.TryGetValue(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
 
-    public void SetInt(string key, int value) => Put(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value)
+    {
+        Utf8JsonWriter w = Begin(out ArrayBufferWriter<byte> text);
+        w.WriteNumberValue(value);
+        Put(key, End(w, text));
+    }
 
-    public void SetFloat(string key, float value) => Put(key, JsonSerializer.SerializeToElement(value));
+    public void SetFloat(string key, float value)
+    {
+        Utf8JsonWriter w = Begin(out ArrayBufferWriter<byte> text);
+        w.WriteNumberValue(value);
+        Put(key, End(w, text));
+    }
 
-    public void SetString(string key, string value) => Put(key, JsonSerializer.SerializeToElement(value ?? string.Empty));
+    public void SetString(string key, string value)
+    {
+        Utf8JsonWriter w = Begin(out ArrayBufferWriter<byte> text);
+        w.WriteStringValue(value ?? string.Empty);
+        Put(key, End(w, text));
+    }
 
     public void DeleteKey(string key) => _changed |= _values.Remove(key);
 
@@ -58,25 +75,61 @@ public sealed class KeyValueStore
 
     public void Save()
     {
-        var sorted = new SortedDictionary<string, JsonElement>(_values, StringComparer.Ordinal);
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, Indented));
+        AtomicFile.WriteAllText(FilePath, Text(new SortedDictionary<string, JsonElement>(_values, StringComparer.Ordinal)));
         _changed = false;
     }
 
     /// <summary>
-    /// Readies the JSON conversions a store uses (its values and the file's text) on a pool thread, in memory only: their
-    /// first use otherwise costs the frame thread tens of milliseconds at the first setting written.
+    /// Readies the JSON writing a store uses (its values and the file's text) on a pool thread, in memory only: its first
+    /// use otherwise costs the frame thread at the first setting written.
     /// </summary>
     public static Task Warm() => Task.Run(static () =>
     {
-        var sample = new SortedDictionary<string, JsonElement>(StringComparer.Ordinal)
-        {
-            ["i"] = JsonSerializer.SerializeToElement(1),
-            ["f"] = JsonSerializer.SerializeToElement(1f),
-            ["s"] = JsonSerializer.SerializeToElement("s"),
-        };
-        _ = JsonSerializer.Serialize(sample, Indented);
+        var sample = new KeyValueStore();
+        sample.SetInt("i", 1);
+        sample.SetFloat("f", 1f);
+        sample.SetString("s", "s");
+        _ = Text(sample._values);
     });
+
+    private KeyValueStore()
+    {
+        FilePath = string.Empty;
+    }
+
+    // Values and the file are written with the JSON writer alone, the text the serializer gave for them (the same
+    // numbers, escapes and indents): the serializer's first use builds its type metadata by reflection, tens of
+    // milliseconds of the start-up's thread at the first setting written.
+    private static Utf8JsonWriter Begin(out ArrayBufferWriter<byte> text)
+    {
+        text = new ArrayBufferWriter<byte>(32);
+        return new Utf8JsonWriter(text);
+    }
+
+    private static JsonElement End(Utf8JsonWriter w, ArrayBufferWriter<byte> text)
+    {
+        w.Dispose();
+        using JsonDocument doc = JsonDocument.Parse(text.WrittenMemory);
+        return doc.RootElement.Clone();
+    }
+
+    private static string Text(IEnumerable<KeyValuePair<string, JsonElement>> values)
+    {
+        var text = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(text, Indented))
+        {
+            w.WriteStartObject();
+            foreach (KeyValuePair<string, JsonElement> pair in values)
+            {
+                w.WritePropertyName(pair.Key);
+                pair.Value.WriteTo(w);
+            }
+
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(text.WrittenSpan);
+    }
 
     public void SaveIfChanged()
     {

@@ -34,6 +34,12 @@ public sealed class WorldClock
     /// <summary>Frames per second the host aims at; 0 or less is the display's rate.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// While set, a window draws each frame as soon as it is made, whatever <see cref="TargetFrameRate"/> says: the
+    /// frames of a launch's loading do little and would spend most of their time waiting out the pace.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
     /// <summary>True while fixed steps run (Delta reads the fixed step then).</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -76,7 +76,8 @@ public sealed class PointerEventData
     public bool Used { get; private set; }
 
     /// <summary>The objects the pointer is over, innermost first.</summary>
-    public List<SceneObject> Hovered { get; } = new();
+    /// <remarks>Room for a deep branch from the start: it grew as the pointer first went over one mid-fight.</remarks>
+    public List<SceneObject> Hovered { get; } = new(32);
 
     public Camera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
 

@@ -36,6 +36,10 @@ public sealed class RectTransform : Component
     [NonSerialized]
     private RectTransform? _parentRect;
 
+    // The UI system's round of moves this rectangle's move was noted in (see UiSystem.MarkMoved).
+    [NonSerialized]
+    internal long MoveNoted;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -387,6 +391,9 @@ public sealed class RectTransform : Component
 
         _written = lp;
     }
+
+    /// <summary>Takes in a move of the transform made behind the rectangle's back, where the UI lists what it shows.</summary>
+    internal void TakeInMove() => Absorb();
 
     /// <summary>Writes the pivot's place to the transform from the anchors and the parent's rectangle.</summary>
     internal void Sync()

@@ -43,7 +43,9 @@ internal struct TextSettings
 internal sealed class TextLayout
 {
     private readonly List<StyledChar> _chars = new();
-    private readonly List<Line> _lines = new();
+    // Room for a few lines from the start: an empty text lays out one line too, and a label made ahead for a fight is
+    // often first laid out there.
+    private readonly List<Line> _lines = new(4);
     private readonly List<Color> _colors = new();
     private readonly List<float> _sizes = new();
 
@@ -212,7 +214,7 @@ internal sealed class TextLayout
     {
         if (v.Length > 0 && v[0] == '#')
         {
-            return Color.TryParseHex(v.ToString(), out color);
+            return Color.TryParseHex(v, out color);
         }
 
         color = v switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Salvo.Engine;
 
@@ -13,6 +14,7 @@ public sealed class UiSystem : WorldSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
+    private readonly List<Canvas> _listing = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();
     private readonly UiMeshBuilder _mesh = new();
@@ -68,6 +70,20 @@ public sealed class UiSystem : WorldSystem
 
     public override void AfterLateFrame() => RefreshIfChanged();
 
+    // The pointer's calls, made with the system's other statics at start-up: a lambda cached at its first use made its
+    // delegate then, on the frame of the first press, release or hover of a kind (in a fight for a player who went
+    // straight into one).
+    private static readonly Action<IScrollHandler, PointerEventData> s_onScroll = static (h, e) => h.OnScroll(e);
+    private static readonly Action<IPointerDownHandler, PointerEventData> s_onPointerDown = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IInitializePotentialDragHandler, PointerEventData> s_onInitializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag(e);
+    private static readonly Action<IPointerUpHandler, PointerEventData> s_onPointerUp = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEventData> s_onPointerClick = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IEndDragHandler, PointerEventData> s_onEndDrag = static (h, e) => h.OnEndDrag(e);
+    private static readonly Action<IBeginDragHandler, PointerEventData> s_onBeginDrag = static (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IDragHandler, PointerEventData> s_onDrag = static (h, e) => h.OnDrag(e);
+    private static readonly Action<IPointerExitHandler, PointerEventData> s_onPointerExit = static (h, e) => h.OnPointerExit(e);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> s_onPointerEnter = static (h, e) => h.OnPointerEnter(e);
+
     /// <summary>
     /// Counts the changes that concern every canvas: one a setter cannot place under a canvas (a layout group's padding,
     /// a component not yet on an object), canvases turned on or off.
@@ -79,8 +95,8 @@ public sealed class UiSystem : WorldSystem
 
     /// <summary>
     /// Says that something on an object that a canvas lays out or lists changed (its rectangle, text, sprite, group, layout
-    /// settings, components, active state, parent or children), so the next refresh runs the root canvas above it in full.
-    /// An object under no canvas marks nothing: parenting it under one marks that one.
+    /// settings, components, active state, parent or children), so the next refresh runs the root canvas above it again and
+    /// lists the object's branch anew. An object under no canvas marks nothing: parenting it under one marks that one.
     /// </summary>
     public static void MarkChanged(SceneObject? o)
     {
@@ -90,11 +106,53 @@ public sealed class UiSystem : WorldSystem
             return;
         }
 
+        // The branch is listed anew, and the branches above it are walked down to it; the rest is taken as listed.
+        o.UiBranch.Changed = true;
+        Mark(o);
+    }
+
+    /// <summary>
+    /// Says that a rectangle moved, turned or was scaled. Nothing listed follows a move but the clips of the masks at or
+    /// under it, so only a canvas above such a mask, or above a layout group or fitter that places it, runs again.
+    /// </summary>
+    internal static void MarkMoved(SceneObject o)
+    {
+        // A move behind the rectangle's back is taken in where a listing would have placed the rectangle: after the
+        // layout, before the lists, so that a later change of its parent's rectangle keeps its anchored place.
+        UiSystem? ui = o.World.Ui;
+        RectTransform rect = o.Rect!;
+        if (ui != null && rect.MoveNoted != ui._movesRound)
+        {
+            rect.MoveNoted = ui._movesRound;
+            ui._moved.Add(rect);
+        }
+
+        // A branch never listed, or one holding a mask, is walked at its canvas's next refresh.
+        bool canvases = o.UiBranch.By == null || o.UiBranch.Masked;
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            SceneObject x = t.Owner;
+            if ((UiRoles.Of(x) & (UiRoles.Layout | UiRoles.Fitter)) != 0)
+            {
+                MarkLayout(x);
+                canvases = true;
+            }
+        }
+
+        if (canvases)
+        {
+            MarkCanvasesAbove(o);
+        }
+    }
+
+    private static void Mark(SceneObject o)
+    {
         // Every canvas above is marked: which of them is the root depends on which are switched on. Every layout group
         // and fitter above is marked too: a change below one can change the sizes it reads.
         for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
             SceneObject x = t.Owner;
+            x.UiBranch.Below = true;
             int roles = UiRoles.Of(x);
             if ((roles & (UiRoles.Layout | UiRoles.Fitter)) != 0)
             {
@@ -106,6 +164,35 @@ public sealed class UiSystem : WorldSystem
                 MarkCanvases(x);
             }
         }
+    }
+
+    private static void MarkCanvasesAbove(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            if ((UiRoles.Of(t.Owner) & UiRoles.Canvas) != 0)
+            {
+                MarkCanvases(t.Owner);
+            }
+        }
+    }
+
+    private readonly List<RectTransform> _moved = new();
+    private long _movesRound = 1;
+
+    private void TakeInMoves()
+    {
+        _movesRound++;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            RectTransform r = _moved[i];
+            if (!r.IsDestroyed && r.Object != null)
+            {
+                r.TakeInMove();
+            }
+        }
+
+        _moved.Clear();
     }
 
     private static int s_layoutSerial;
@@ -189,22 +276,32 @@ public sealed class UiSystem : WorldSystem
         }
 
         SortRoots();
+        _listing.Clear();
         for (int i = 0; i < _roots.Count; i++)
         {
             Canvas c = _roots[i];
-            CanvasState state = c.State;
             if (!all && Holds(c))
             {
-                state.Restamp();
+                c.State.Restamp();
                 continue;
             }
 
             c.Drive();
             Layout(c, all);
-            state.Graphics.Clear();
-            state.Models.Clear();
-            state.Emitters.Clear();
-            Collect(c, c.Object, 1f, true, default, false, c.EventCamera);
+            _listing.Add(c);
+        }
+
+        TakeInMoves();
+        for (int i = 0; i < _listing.Count; i++)
+        {
+            Canvas c = _listing[i];
+            CanvasState state = c.State;
+
+            // The branches listed last and unchanged since are taken from that listing; a full refresh walks them all.
+            var last = new KeptBranch(all ? 0 : state.Listed, default);
+            long walk = state.NextWalk();
+            state.BeginListing(walk);
+            Collect(state, c.Object, new ListedUnder(1f, true, default, false), c.EventCamera, last, walk, default);
             state.KeepCamera(c);
 
             // Taken after the refresh, whose own writes (layout placing children, the canvas fitted to the screen) need no second one.
@@ -340,8 +437,36 @@ public sealed class UiSystem : WorldSystem
         return a.TurnOnSerial > b.TurnOnSerial;
     }
 
-    private static void Collect(Canvas canvas, SceneObject o, float alpha, bool blocks, RectF clip, bool clipped, Camera? camera)
+    private static void Collect(CanvasState state, SceneObject o, ListedUnder under, Camera? camera, KeptBranch parent, long parentWalk, ListedCounts parentAt)
     {
+        ref UiBranch b = ref o.UiBranch;
+        var at = new ListedCounts(state.Graphics.Count, state.Models.Count, state.Emitters.Count);
+
+        // Listed in the parent's last walk, so its entries lie in the last listing where it noted them.
+        bool kept = parent.Walk != 0 && b.By == state && b.ParentWalk == parent.Walk;
+        if (kept && !b.Changed && !b.Below && !b.Masked && b.Under.Same(under))
+        {
+            state.TakeKept(parent.At + b.At, b.Count);
+            b.ParentWalk = parentWalk;
+            b.At = at - parentAt;
+            return;
+        }
+
+        // Below a changed object nothing is taken as listed: its rectangles are placed again from its own.
+        KeptBranch mine = kept && !b.Changed ? new KeptBranch(b.Walk, parent.At + b.At) : default;
+        long walk = state.NextWalk();
+        b.By = state;
+        b.Walk = walk;
+        b.ParentWalk = parentWalk;
+        b.Under = under;
+        b.At = at - parentAt;
+        b.Changed = false;
+        b.Below = false;
+
+        float alpha = under.Alpha;
+        bool blocks = under.Blocks;
+        RectF clip = under.Clip;
+        bool clipped = under.Clipped;
         RectTransform? rect = o.Rect;
         rect?.Sync();
         int n = o.ComponentCount;
@@ -373,7 +498,7 @@ public sealed class UiSystem : WorldSystem
             {
                 var mr = (Renderer)c;
                 mr.CanvasListing = Listing;
-                canvas.State.Models.Add(new ModelEntry { Renderer = mr, Before = canvas.State.Graphics.Count, Clip = clip, Clipped = clipped });
+                state.Models.Add(new ModelEntry { Renderer = mr, Before = state.Graphics.Count, Clip = clip, Clipped = clipped });
             }
             else if (role == UiRoles.Graphic && c.IsActiveAndEnabled)
             {
@@ -382,10 +507,10 @@ public sealed class UiSystem : WorldSystem
                 if (gr is UiParticles particles && particles.Emitter is { } emitter)
                 {
                     emitter.CanvasListing = Listing;
-                    canvas.State.Emitters.Add(emitter);
+                    state.Emitters.Add(emitter);
                 }
 
-                canvas.State.Graphics.Add(new GraphicEntry
+                state.Graphics.Add(new GraphicEntry
                 {
                     Graphic = gr,
                     Alpha = alpha,
@@ -403,15 +528,21 @@ public sealed class UiSystem : WorldSystem
             clipped = true;
         }
 
+        // A mask's clip follows where it is on the screen, so a branch holding one is walked at every listing.
+        var below = new ListedUnder(alpha, blocks, clip, clipped);
         List<Transform> children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i].Owner;
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                Collect(canvas, child, alpha, blocks, clip, clipped, camera);
+                Collect(state, child, below, camera, mine, walk, at);
+                masked |= child.UiBranch.Masked;
             }
         }
+
+        b.Count = new ListedCounts(state.Graphics.Count, state.Models.Count, state.Emitters.Count) - at;
+        b.Masked = masked;
     }
 
     // ------------------------------------------------------------ layout
@@ -712,7 +843,7 @@ public sealed class UiSystem : WorldSystem
             if (scroll != Vector2.Zero)
             {
                 m.ScrollDelta = scroll;
-                ExecuteHierarchy<IScrollHandler>(m.PointerCurrentRaycast.Object, m, static (h, e) => h.OnScroll(e));
+                ExecuteHierarchy<IScrollHandler>(m.PointerCurrentRaycast.Object, m, s_onScroll);
                 m.ScrollDelta = Vector2.Zero;
             }
         }
@@ -733,32 +864,32 @@ public sealed class UiSystem : WorldSystem
             Selected = null;
         }
 
-        SceneObject? pressed = ExecuteHierarchy<IPointerDownHandler>(over, d, static (h, e) => h.OnPointerDown(e));
+        SceneObject? pressed = ExecuteHierarchy<IPointerDownHandler>(over, d, s_onPointerDown);
         pressed ??= GetEventHandler<IPointerClickHandler>(over);
         d.PointerPress = pressed;
         d.RawPointerPress = over;
         d.PointerDrag = GetEventHandler<IDragHandler>(over);
         if (d.PointerDrag != null)
         {
-            Execute<IInitializePotentialDragHandler>(d.PointerDrag, d, static (h, e) => h.OnInitializePotentialDrag(e));
+            Execute<IInitializePotentialDragHandler>(d.PointerDrag, d, s_onInitializePotentialDrag);
         }
     }
 
     private void Release(PointerEventData d, SceneObject? over, bool cancelled)
     {
-        Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+        Execute<IPointerUpHandler>(d.PointerPress, d, s_onPointerUp);
         SceneObject? clickHandler = GetEventHandler<IPointerClickHandler>(over);
         if (!cancelled && d.EligibleForClick && d.PointerPress != null && d.PointerPress == clickHandler)
         {
             float now = (float)World.Clock.RealNow;
             d.ClickCount = now - d.ClickTime < 0.3f ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
-            Execute<IPointerClickHandler>(d.PointerPress, d, static (h, e) => h.OnPointerClick(e));
+            Execute<IPointerClickHandler>(d.PointerPress, d, s_onPointerClick);
         }
 
         if (d.PointerDrag != null && d.Dragging)
         {
-            Execute<IEndDragHandler>(d.PointerDrag, d, static (h, e) => h.OnEndDrag(e));
+            Execute<IEndDragHandler>(d.PointerDrag, d, s_onEndDrag);
         }
 
         d.EligibleForClick = false;
@@ -778,7 +909,7 @@ public sealed class UiSystem : WorldSystem
 
         if (!d.Dragging && (!d.UseDragThreshold || (d.PressPosition - d.Position).LengthSquared() >= DragThreshold * DragThreshold))
         {
-            Execute<IBeginDragHandler>(d.PointerDrag, d, static (h, e) => h.OnBeginDrag(e));
+            Execute<IBeginDragHandler>(d.PointerDrag, d, s_onBeginDrag);
             d.Dragging = true;
         }
 
@@ -789,13 +920,13 @@ public sealed class UiSystem : WorldSystem
 
         if (d.PointerPress != d.PointerDrag)
         {
-            Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+            Execute<IPointerUpHandler>(d.PointerPress, d, s_onPointerUp);
             d.EligibleForClick = false;
             d.PointerPress = null;
             d.RawPointerPress = null;
         }
 
-        Execute<IDragHandler>(d.PointerDrag, d, static (h, e) => h.OnDrag(e));
+        Execute<IDragHandler>(d.PointerDrag, d, s_onDrag);
     }
 
     private static void EnterExit(PointerEventData d, SceneObject? target)
@@ -804,7 +935,7 @@ public sealed class UiSystem : WorldSystem
         {
             for (int i = 0; i < d.Hovered.Count; i++)
             {
-                Execute<IPointerExitHandler>(d.Hovered[i], d, static (h, e) => h.OnPointerExit(e));
+                Execute<IPointerExitHandler>(d.Hovered[i], d, s_onPointerExit);
             }
 
             d.Hovered.Clear();
@@ -825,7 +956,7 @@ public sealed class UiSystem : WorldSystem
         {
             for (Transform? t = d.PointerEnter!.Transform; t != null && t != common; t = t.Parent)
             {
-                Execute<IPointerExitHandler>(t.Owner, d, static (h, e) => h.OnPointerExit(e));
+                Execute<IPointerExitHandler>(t.Owner, d, s_onPointerExit);
                 d.Hovered.Remove(t.Owner);
             }
         }
@@ -833,7 +964,7 @@ public sealed class UiSystem : WorldSystem
         d.PointerEnter = target;
         for (Transform? t = target.Transform; t != null && t != common; t = t.Parent)
         {
-            Execute<IPointerEnterHandler>(t.Owner, d, static (h, e) => h.OnPointerEnter(e));
+            Execute<IPointerEnterHandler>(t.Owner, d, s_onPointerEnter);
             d.Hovered.Add(t.Owner);
         }
     }
@@ -925,6 +1056,80 @@ public sealed class UiSystem : WorldSystem
     }
 }
 
+/// <summary>What a branch was listed under: the alpha and hit test its groups leave, and the clip of the masks above it.</summary>
+internal readonly struct ListedUnder
+{
+    public readonly float Alpha;
+    public readonly bool Blocks;
+    public readonly RectF Clip;
+    public readonly bool Clipped;
+
+    public ListedUnder(float alpha, bool blocks, RectF clip, bool clipped)
+    {
+        Alpha = alpha;
+        Blocks = blocks;
+        Clip = clip;
+        Clipped = clipped;
+    }
+
+    public bool Same(ListedUnder o) => Alpha == o.Alpha && Blocks == o.Blocks && Clipped == o.Clipped && (!Clipped || Clip == o.Clip);
+}
+
+/// <summary>Counts of, or places in, a canvas's lists of graphics, models and emitters.</summary>
+internal readonly struct ListedCounts
+{
+    public readonly int Graphics;
+    public readonly int Models;
+    public readonly int Emitters;
+
+    public ListedCounts(int graphics, int models, int emitters)
+    {
+        Graphics = graphics;
+        Models = models;
+        Emitters = emitters;
+    }
+
+    public static ListedCounts operator +(ListedCounts a, ListedCounts b) => new(a.Graphics + b.Graphics, a.Models + b.Models, a.Emitters + b.Emitters);
+
+    public static ListedCounts operator -(ListedCounts a, ListedCounts b) => new(a.Graphics - b.Graphics, a.Models - b.Models, a.Emitters - b.Emitters);
+}
+
+/// <summary>A branch of the last listing: the walk that listed it (0 for none) and where its entries begin.</summary>
+internal readonly struct KeptBranch
+{
+    public readonly long Walk;
+    public readonly ListedCounts At;
+
+    public KeptBranch(long walk, ListedCounts at)
+    {
+        Walk = walk;
+        At = at;
+    }
+}
+
+/// <summary>
+/// An object's part in its canvas's last listing: the walk that listed it, the walk of its parent it was listed in, where
+/// its branch's entries begin (from its parent's) and how many there are, and whether anything in it changed since.
+/// </summary>
+internal struct UiBranch
+{
+    public CanvasState? By;
+    public long Walk;
+    public long ParentWalk;
+    public ListedCounts At;
+    public ListedCounts Count;
+    public ListedUnder Under;
+
+    /// <summary>A mask is on the object or below it, as listed.</summary>
+    public bool Masked;
+
+    /// <summary>Something on the object itself changed.</summary>
+    public bool Changed;
+
+    /// <summary>Something on it or below it changed.</summary>
+    public bool Below;
+}
+
 internal struct GraphicEntry
 {
     public Graphic Graphic;
@@ -946,9 +1151,60 @@ internal struct ModelEntry
 /// <summary>What a root canvas lists each frame.</summary>
 internal sealed class CanvasState
 {
-    public List<GraphicEntry> Graphics { get; } = new(128);
+    private List<GraphicEntry> _graphics = new(128);
+    private List<GraphicEntry> _keptGraphics = new(128);
+    private List<ModelEntry> _models = new(16);
+    private List<ModelEntry> _keptModels = new(16);
+    private List<ParticleEmitter> _emitters = new();
+    private List<ParticleEmitter> _keptEmitters = new();
 
-    public List<ModelEntry> Models { get; } = new(16);
+    public List<GraphicEntry> Graphics => _graphics;
+
+    public List<ModelEntry> Models => _models;
+
+    /// <summary>The particle emitters the canvas draws, as listed last.</summary>
+    public List<ParticleEmitter> Emitters => _emitters;
+
+    private long _walks;
+
+    /// <summary>Numbers a walk of one object of the canvas, or a whole listing; a number is never given twice.</summary>
+    public long NextWalk() => ++_walks;
+
+    /// <summary>The walk of the last listing, which its root was listed in; 0 before the first.</summary>
+    public long Listed { get; private set; }
+
+    /// <summary>Keeps the last listing aside, to take unchanged branches from, and starts the new one empty.</summary>
+    public void BeginListing(long walk)
+    {
+        (_graphics, _keptGraphics) = (_keptGraphics, _graphics);
+        (_models, _keptModels) = (_keptModels, _models);
+        (_emitters, _keptEmitters) = (_keptEmitters, _emitters);
+        _graphics.Clear();
+        _models.Clear();
+        _emitters.Clear();
+        Listed = walk;
+    }
+
+    /// <summary>Appends a branch's entries as the last listing holds them; what it holds counts as inside the canvas again.</summary>
+    public void TakeKept(ListedCounts from, ListedCounts count)
+    {
+        int shift = _graphics.Count - from.Graphics;
+        _graphics.AddRange(CollectionsMarshal.AsSpan(_keptGraphics).Slice(from.Graphics, count.Graphics));
+        for (int i = 0; i < count.Models; i++)
+        {
+            ModelEntry m = _keptModels[from.Models + i];
+            m.Before += shift;
+            m.Renderer.CanvasListing = UiSystem.Listing;
+            _models.Add(m);
+        }
+
+        for (int i = 0; i < count.Emitters; i++)
+        {
+            ParticleEmitter e = _keptEmitters[from.Emitters + i];
+            e.CanvasListing = UiSystem.Listing;
+            _emitters.Add(e);
+        }
+    }
 
     public UiDrawList DrawList { get; } = new();
 
@@ -957,9 +1213,6 @@ internal sealed class CanvasState
 
     /// <summary>The hierarchy version the layout list was gathered at.</summary>
     public int LayoutGathered { get; set; } = -1;
-
-    /// <summary>The particle emitters the canvas draws, as listed last.</summary>
-    public List<ParticleEmitter> Emitters { get; } = new();
 
     /// <summary>Set by a change under the canvas since it was last laid out and listed.</summary>
     public bool Dirty { get; set; } = true;

@@ -41,6 +41,13 @@ public static partial class CloundArchives
     /// </summary>
     private static bool s_choosing;
 
+    /// <summary>
+    /// The login's cloud check is through: the login answered, none of its requests is on its way and no choice is open,
+    /// neither one asked now nor one whose question a scene change took away unanswered (the dialog gone, the choice
+    /// still open). Start waits for it, so a download lands and a question is answered before a role enters.
+    /// </summary>
+    public static bool CheckThrough => ProcessingFinish && !s_choosing && Net.PendingCount == 0 && !UIDialog.isShow;
+
     /// <summary>The check at the account's login to the game server, chosen by <see cref="AuthenticateMark"/>.</summary>
     public static void TryToCheckArchives()
     {

@@ -28,8 +28,17 @@ public sealed class LoadingDataMgr
         TipPerTime = perTime?.paramValue ?? 0f;
     }
 
-    /// <summary>The draws of the tips, kept off the game's own stream: a mission entry must not shift a seeded level.</summary>
-    public Random Draws { get; set; } = new();
+    /// <summary>
+    /// The draws of the tips, kept off the game's own stream: a mission entry must not shift a seeded level. Made at the
+    /// first draw, by which time a seeded run has its seed, so that the tips (and the picture they bring) repeat too.
+    /// </summary>
+    public Random Draws
+    {
+        get => _draws ??= GameRandom.SideStream();
+        set => _draws = value;
+    }
+
+    private Random? _draws;
 
     /// <summary>Seconds each tip stays on screen.</summary>
     public float TipPerTime { get; set; }

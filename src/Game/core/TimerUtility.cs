@@ -31,6 +31,10 @@ public static class TimerUtility
     private static float deltaTime;
     private static float cached_realtimeSinceStartup;
     private static bool s_focused = true;
+
+    // The world whose clock the timers are set on. A reset comes while the old world is still current (a relogin, a
+    // test's next start): the new world's first timers must be set on its own clock, not on the age of the last one.
+    private static World? s_clockWorld;
     private static bool s_focusLostSinceTick;
 
     static TimerUtility()
@@ -90,6 +94,7 @@ public static class TimerUtility
         lock (_timerList)
         {
             TimerTask task = TakeFreeLocked();
+            FollowWorldLocked();
             float cached = cached_realtimeSinceStartup;
             // The creation time is kept apart and joined to the comment only when the task is printed: a timer per hit must not build a string.
             task.SetTimerTask(cached - deltaTime + delayTime, callBack ?? s_missingCallback, comment);
@@ -175,6 +180,7 @@ public static class TimerUtility
         lstTimeMask.Clear();
         lock (_timerList)
         {
+            FollowWorldLocked();
             float real = RealTime();
             float step = real - cached_realtimeSinceStartup;
             if ((!s_focused || s_focusLostSinceTick) && step > AwayGapSeconds)
@@ -234,7 +240,23 @@ public static class TimerUtility
             deltaTime = 0f;
             s_focused = true;
             s_focusLostSinceTick = false;
+            s_clockWorld = null;
         }
+    }
+
+    // Under the lock: the first look after another world became current starts the clock from that world's time.
+    private static void FollowWorldLocked()
+    {
+        if (!World.HasCurrent || ReferenceEquals(s_clockWorld, World.Current))
+        {
+            return;
+        }
+
+        s_clockWorld = World.Current;
+        float real = RealTime();
+        lostTime = real;
+        cached_realtimeSinceStartup = real;
+        deltaTime = 0f;
     }
 
     private static TimerTask TakeFreeLocked() => _taskPool.Count > 0 ? _taskPool.Dequeue() : new TimerTask();

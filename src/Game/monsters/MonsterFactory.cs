@@ -28,7 +28,11 @@ public static class MonsterFactory
     public const float MonsterAcceleration = 60000f;
 
     private static readonly Dictionary<int, Holder> CachePool = new();
-    private static readonly Dictionary<ulong, List<Action<Monster?>?>> CreatorCallBackDictionary = new();
+    private static readonly Dictionary<CreationAsk, List<Action<Monster?>?>> CreatorCallBackDictionary = new();
+
+    // How many creations of each row each creator has asked for: the number of an ask is its creator's own count, which
+    // every client that makes the same asks for that creator counts alike, whatever else it asked for before.
+    private static readonly Dictionary<CreationAsk, ulong> s_askCounts = new();
     private static readonly List<Holder> s_sortedHolders = new();
     private static readonly List<Monster> s_destroyList = new();
     private static readonly Comparison<Holder> HolderComparison = static (a, b) => a.LastRequire.CompareTo(b.LastRequire);
@@ -38,7 +42,6 @@ public static class MonsterFactory
     // clock, which two requests of one frame may share and a run of another speed reads otherwise).
     private static long s_requireSerial;
     private static SceneObject? _cacheRoot;
-    private static ulong _callBackIdSeq = 100;
 
     public delegate void CreatedNotify(Monster? monster);
 
@@ -87,35 +90,49 @@ public static class MonsterFactory
             return;
         }
 
-        ulong callbackId = ++_callBackIdSeq;
-        if (!CreatorCallBackDictionary.TryGetValue(callbackId, out List<Action<Monster?>?>? list))
+        // Every client files the callback (a carrier's parts are asked for on each); only the creator's owner sends the ask,
+        // and the record comes back to all under the creator and its number, so each hands the part to its own carrier.
+        var creatorKey = new CreationAsk(creator.UniqueId, (uint)creator.CreatureType, id, 0);
+        ulong number = s_askCounts.GetValueOrDefault(creatorKey) + 1;
+        s_askCounts[creatorKey] = number;
+        CreationAsk key = creatorKey with { Number = number };
+        if (!CreatorCallBackDictionary.TryGetValue(key, out List<Action<Monster?>?>? list))
         {
             list = new List<Action<Monster?>?>();
-            CreatorCallBackDictionary[callbackId] = list;
+            CreatorCallBackDictionary[key] = list;
         }
 
         list.Add(callback);
         var info = new Protocol.NetBattleState.MonsterInfo(0, position.X, position.Y, position.Z, 0, unchecked((uint)id), (uint)intensity,
-            creator.UniqueId, (uint)creator.CreatureType, initialHatred, callbackId, isWidget);
+            creator.UniqueId, (uint)creator.CreatureType, initialHatred, number, isWidget);
         Multiplayer.MultiMission.RpcCreateStaticNpc(info, creator);
     }
 
-    /// <summary>Runs and forgets the callbacks of a creation the server answered.</summary>
-    public static void TryCallBack(ulong callbackId, Monster? monster)
+    /// <summary>
+    /// Runs and forgets the callbacks filed for the ask a creation record answers: its creator, row and the creator's
+    /// number of the ask. A record of no ask (a spawner's, number 0), or of an ask this client never filed, runs none.
+    /// </summary>
+    public static bool TryCallBack(Protocol.NetBattleState.MonsterInfo info, Monster? monster)
     {
-        if (!CreatorCallBackDictionary.Remove(callbackId, out List<Action<Monster?>?>? list))
+        if (info.CallBackId == 0
+            || !CreatorCallBackDictionary.Remove(new CreationAsk(info.CreatorUid, info.CreatorType, unchecked((int)info.MonsterId), info.CallBackId), out List<Action<Monster?>?>? list))
         {
-            return;
+            return false;
         }
 
         for (int i = 0; i < list.Count; i++)
         {
             list[i]?.Invoke(monster);
         }
+
+        return true;
     }
 
-    /// <summary>The id the next multiplayer creation takes; the first is 101.</summary>
-    public static ulong LastCallBackId => _callBackIdSeq;
+    /// <summary>The callbacks filed and not yet answered.</summary>
+    public static int WaitingCallBacks => CreatorCallBackDictionary.Count;
+
+    /// <summary>An ask of the server for a monster: who asked (id and kind), for which row, and the asker's count of such asks.</summary>
+    private readonly record struct CreationAsk(ulong CreatorUid, uint CreatorType, int MonsterId, ulong Number);
 
     /// <summary>Local creation or reuse of a parked monster.</summary>
     public static void CreateMonsterClient(int id, MonsterIntensity intensity, Vector3 position, Action<Monster?>? notify, ulong creatorUid, uint creatorType, ulong uniqueId)
@@ -405,6 +422,7 @@ public static class MonsterFactory
 
         _cacheCount = 0;
         CreatorCallBackDictionary.Clear();
+        s_askCounts.Clear();
     }
 
     /// <summary>Fills the pool before a mission, one id at a time, reporting progress.</summary>
@@ -456,9 +474,9 @@ public static class MonsterFactory
     {
         CachePool.Clear();
         CreatorCallBackDictionary.Clear();
+        s_askCounts.Clear();
         _cacheCount = 0;
         _cacheRoot = null;
-        _callBackIdSeq = 100;
     }
 
     private static IEnumerator PrecacheNewMonster(int id, int count, int entryLimit, int[] counter)

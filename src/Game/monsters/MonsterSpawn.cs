@@ -275,7 +275,7 @@ public class MonsterSpawn : MissionTrigger
                     m.Transform.Rotation = rotation;
                     Adopt(m, info.InitialHatred);
                     Multiplayer.MultiMonster.RpcSendMonsterInit(m);
-                    MonsterFactory.TryCallBack(info.CallBackId, m);
+                    MonsterFactory.TryCallBack(info, m);
                     AliveMonsters.Add(m);
                 }
                 else
@@ -314,7 +314,15 @@ public class MonsterSpawn : MissionTrigger
                 m.HatredMgr.HatredGroupId = 0;
                 m.HatredMgr.InitialHatred = info.InitialHatred;
                 Multiplayer.MultiMonster.RpcSendMonsterInit(m);
-                MonsterFactory.TryCallBack(info.CallBackId, m);
+                MonsterFactory.TryCallBack(info, m);
+
+                // A part no carrier of this client asked for hangs on nothing: it would stand where it was made, take
+                // no hurt and never go with a carrier's death, a monster of this client only. Every client drops it alike.
+                if (m is MonsterWidget { master: null } loose)
+                {
+                    Dbg.LogWarning("monster " + info.UniqueId + " (row " + info.MonsterId + ") is a part no carrier here asked for; removed");
+                    MonsterWidget.Destroy(loose);
+                }
             }, info.CreatorUid, info.CreatorType, info.UniqueId);
         }
     }

@@ -31,8 +31,11 @@ public static class NetHttp
     /// <summary>The whole body as UTF-8 text, or null after a failure (logged).</summary>
     public static Task<string?> GetStringAsync(string? url) => GetStringAsync(url, null);
 
-    /// <summary>The same, with request headers.</summary>
-    public static async Task<string?> GetStringAsync(string? url, IReadOnlyList<KeyValuePair<string, string>>? headers)
+    /// <summary>The same, with request headers. A lockstep run sees the answer in the frame after the one that asked.</summary>
+    public static Task<string?> GetStringAsync(string? url, IReadOnlyList<KeyValuePair<string, string>>? headers)
+        => PoolWork.Track(GetString(url, headers));
+
+    private static async Task<string?> GetString(string? url, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -112,9 +115,17 @@ public static class NetHttp
 
     /// <summary>
     /// A GET or, with a body, a POST, as bytes: the body, or the error text (never both). Redirects that leave
-    /// https are refused by the platform, and a failed certificate check is an error like any other.
+    /// https are refused by the platform, and a failed certificate check is an error like any other. A lockstep run
+    /// sees the answer in the frame after the one that asked.
     /// </summary>
-    public static async Task<HttpAnswer> SendAsync(string url, byte[]? postBody = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBytes = long.MaxValue)
+    public static Task<HttpAnswer> SendAsync(string url, byte[]? postBody = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBytes = long.MaxValue)
+        => PoolWork.Track(SendNow(url, postBody, headers, maxBytes));
+
+    /// <summary>
+    /// The same, answered as soon as it is in even in a lockstep run: for a thread that blocks on the answer itself (a
+    /// crash report sent from the game's own thread, which cannot run the frame that would let a tracked answer go).
+    /// </summary>
+    public static async Task<HttpAnswer> SendNow(string url, byte[]? postBody = null, IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBytes = long.MaxValue)
     {
         try
         {

@@ -262,7 +262,8 @@ public sealed class Authenticate : Component
 
     private IEnumerator SignInRoutine(DesktopSignIn desktop, string address, string name, string password, Action<bool>? done)
     {
-        Task<bool> request = desktop.SignInAsync(address, name, password);
+        // Tracked as a whole: the sign-in waits on its own request and then reads and stores the answer.
+        Task<bool> request = PoolWork.Track(desktop.SignInAsync(address, name, password));
         while (!request.IsCompleted)
         {
             yield return null;

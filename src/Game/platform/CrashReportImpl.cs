@@ -160,7 +160,7 @@ public static class CrashReportImpl
             byte[] body = Encoding.UTF8.GetBytes(sent);
 
             // On a pool thread: the crashing thread may be the game's own, whose waits must not need it.
-            Task<HttpAnswer> sending = Task.Run(() => NetHttp.SendAsync(address, body));
+            Task<HttpAnswer> sending = Task.Run(() => NetHttp.SendNow(address, body));
             if (!sending.Wait(UploadPatience))
             {
                 Dbg.LogWarning("the crash report did not reach the server within " + UploadPatience.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");

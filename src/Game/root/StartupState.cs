@@ -94,6 +94,8 @@ public static class StartupState
         Combat.Skills.CharacterHpProtectPassivitySkill.ResetStatics();
         UI.Battle.BattleBuffBase.Reset();
         UI.Battle.UIBossTip.ResetStatics();
+        UI.Battle.UiLoadingEffectView.ResetStatics();
+        UI.Battle.UiMissionLoadingView.ResetStatics();
         UI.Battle.UIBattleNoteView.ResetStatics();
         UI.Battle.UIBadgeMissionView.ResetStatics();
         Account.BadgeAwardCondition.ResetAll();

@@ -55,7 +55,10 @@ public sealed partial class BattleRoom
         _fallen.Add(heroId);
         if (Creature(heroId) is { } c)
         {
-            c.Alive = false;
+            if (c.Alive)
+            {
+                (c.Alive, c.DiedAt) = (false, _time.GetTimestamp());
+            }
         }
 
         var teams = new HashSet<uint>();

@@ -16,10 +16,19 @@ public sealed partial class BattleRoom
     public const int MaxMonstersPerRequest = 100;
     public const int SummonsPerSecond = 50;
 
+    /// <summary>One entry of a creation request: a point, region, row, rank, maker and its type, hatred, callback, part flag.</summary>
+    private const int SpawnEntryBytes = 24 + 4 + 4 + 4 + 8 + 4 + 4 + 8 + 4;
+
     private static readonly TimeSpan BoardInterval = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan ClaimHold = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan IdleForwardInterval = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan HurtNoteInterval = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long after its death a maker's creations still come: its drops are asked once its owner sees it fall.</summary>
+    private static readonly TimeSpan MakerDeathGrace = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a monster's master before a change of target may still make for it.</summary>
+    private static readonly TimeSpan MasterHandOver = TimeSpan.FromSeconds(2);
 
     private readonly Dictionary<long, BoardCreature> _creatures = new();
     private readonly List<DeathClaim> _claims = new();
@@ -450,6 +459,7 @@ public sealed partial class BattleRoom
             {
                 _claims.RemoveAt(i);
                 dead.Alive = false;
+                dead.DiedAt = now;
                 dead.Changed = true;
                 _kills[claim.Killer] = _kills.GetValueOrDefault(claim.Killer) + 1;
                 _log.LogInformation("room {Room}: death of {Id} accepted (killer {Killer})", Id, claim.Dead, claim.Killer);
@@ -574,7 +584,7 @@ public sealed partial class BattleRoom
     }
 
     /// <summary>The monster follows the enemy of the highest threat (none with an empty list); a change is noted.</summary>
-    private static void Retarget(long uid, BoardCreature monster, List<(long Uid, long Target, int Type, int First)> changes)
+    private void Retarget(long uid, BoardCreature monster, List<(long Uid, long Target, int Type, int First)> changes)
     {
         long target = 0;
         int targetType = 0;
@@ -590,6 +600,7 @@ public sealed partial class BattleRoom
         if (target != monster.Target)
         {
             changes.Add((uid, target, targetType, monster.Target == 0 ? 1 : 0));
+            (monster.PreviousTarget, monster.TargetChangedAt) = (monster.Target, _time.GetTimestamp());
             monster.Target = target;
         }
     }
@@ -619,10 +630,12 @@ public sealed partial class BattleRoom
         long target = body.ReadLong();
         int type = body.ReadInt();
         double x = body.ReadNumber(), y = body.ReadNumber(), z = body.ReadNumber();
-        if (Creature(uid) is not { Type: CreatureType.Monster } || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
+        if (Creature(uid) is not { Type: CreatureType.Monster } forced || !double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
         {
             return;
         }
+
+        forced.ForcedTarget = target;
 
         // To every member, the sender too: its client waits for it.
         Broadcast(ZoneCommands.ForceTargetBoard, ZoneFrames.Body(w =>
@@ -777,6 +790,13 @@ public sealed partial class BattleRoom
                 return;
             }
 
+            // Before the batch counts as served, so that a forged one leaves the honest copies' request to be served.
+            if (row != null && SpawnFault(body, count, row) is { } fault)
+            {
+                RefuseSpawn(member, "trigger " + trigger + ": " + fault);
+                return;
+            }
+
             // Every client's copy of a spawn trigger asks for the same batch: the first request since it fired is
             // served (a timed endless spawn as many times as its row makes waves).
             int served = _spawnServings.GetValueOrDefault(trigger);
@@ -814,6 +834,7 @@ public sealed partial class BattleRoom
             return;
         }
 
+        bool madeAny = false;
         var made = ZoneFrames.Body(w =>
         {
             w.WriteInt(trigger);
@@ -827,14 +848,20 @@ public sealed partial class BattleRoom
                 long creator = body.ReadLong();
                 int creatorType = body.ReadInt(), hatred = body.ReadInt();
                 long callback = body.ReadLong();
-                body.ReadInt();
+                bool part = body.ReadInt() == 1;
                 if (!double.IsFinite(x) || !double.IsFinite(y) || !double.IsFinite(z))
                 {
                     continue;
                 }
 
+                if (trigger < 1 && SummonFault(member, monster, x, z, creator, (CreatureType)creatorType, part) is { } fault)
+                {
+                    RefuseSpawn(member, "monster row " + monster + " made by " + creator + ": " + fault);
+                    continue;
+                }
+
                 long uid = _nextMonster++;
-                _creatures[uid] = new BoardCreature(uid, CreatureType.Monster) { X = x, Y = y, Z = z, Trigger = trigger };
+                _creatures[uid] = new BoardCreature(uid, CreatureType.Monster) { X = x, Y = y, Z = z, Trigger = trigger, Row = monster };
                 _liveMonsters++;
                 if (trigger >= 1)
                 {
@@ -858,8 +885,106 @@ public sealed partial class BattleRoom
             w.Seek(countAt, SeekOrigin.Begin);
             w.WriteInt(written);
             w.Seek(end, SeekOrigin.Begin);
+            madeAny = written > 0 || count == 0;
         });
-        Broadcast(ZoneCommands.NpcCreate, made);
+        if (madeAny)
+        {
+            Broadcast(ZoneCommands.NpcCreate, made);
+        }
+    }
+
+    /// <summary>
+    /// Why a spawn trigger's batch is not what its row makes, or null: every monster of its row and rank, on the
+    /// mission scene's ground. The body is left where it was.
+    /// </summary>
+    private string? SpawnFault(CBuffer body, int count, TriggerRow row)
+    {
+        long start = body.GetCurrentPos();
+        SceneGround? ground = Rows?.GroundOf(MissionId);
+        string? fault = null;
+        for (int i = 0; i < count && fault == null && body.Remaining >= SpawnEntryBytes; i++)
+        {
+            double x = body.ReadNumber();
+            body.ReadNumber();
+            double z = body.ReadNumber();
+            body.ReadInt();
+            int monster = body.ReadInt(), rank = body.ReadInt();
+            body.Seek(body.GetCurrentPos() + SpawnEntryBytes - 36, SeekOrigin.Begin);
+            if ((row.Monster > 0 && monster != row.Monster) || rank != row.Rank)
+            {
+                fault = "monster row " + monster + " at rank " + rank + " is not its row's " + row.Monster + " at rank " + row.Rank;
+            }
+            else if (ground != null && double.IsFinite(x) && double.IsFinite(z) && !ground.Holds(x, z))
+            {
+                fault = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({x:0.##}, {z:0.##}) is off the ground of mission {MissionId}, {ground}");
+            }
+        }
+
+        body.Seek(start, SeekOrigin.Begin);
+        return fault;
+    }
+
+    /// <summary>
+    /// Why a member may not make a monster as its request has it, or null: the row must be a monster row; its maker
+    /// a hero or monster of the room, standing or down only a moment ago (a death's drop is asked once the death is
+    /// seen), of which the member is the master (of a monster's parts, the host, who alone asks for them); the point
+    /// within the maker's reach of its last known place and on the mission scene's ground.
+    /// </summary>
+    private string? SummonFault(RoomMember member, int row, double x, double z, long creator, CreatureType creatorType, bool part)
+    {
+        if (Rows != null && !Rows.IsMonsterRow(row))
+        {
+            return "no monster row";
+        }
+
+        if (Creature(creator) is not { } maker || maker.Type != creatorType)
+        {
+            return "the room has no " + (creatorType == CreatureType.Character ? "hero " : "monster ") + creator;
+        }
+
+        long now = _time.GetTimestamp();
+        if (!maker.Alive && (maker.DiedAt == 0 || _time.GetElapsedTime(maker.DiedAt, now) >= MakerDeathGrace))
+        {
+            return "its maker is dead";
+        }
+
+        if (maker.Type == CreatureType.Character ? !SpeaksFor(creator) : !(part ? member.Pid == Host : MastersMonster(member, maker, now)))
+        {
+            return member.Pid + " is not its maker's master";
+        }
+
+        if (Rows == null)
+        {
+            return null;
+        }
+
+        double reach = Rows.CreationReach(maker.Type == CreatureType.Character, maker.Row);
+        double dx = x - maker.X, dz = z - maker.Z;
+        if ((dx * dx) + (dz * dz) > reach * reach)
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{Math.Sqrt((dx * dx) + (dz * dz)):0.#} from its maker at {Place(maker)}, past its reach of {reach:0.#}");
+        }
+
+        if (Rows.GroundOf(MissionId) is { } ground && !ground.Holds(x, z))
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({x:0.##}, {z:0.##}) is off the ground of mission {MissionId}, {ground}");
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the member steers the monster: it speaks for the hero the monster follows (or was forced onto), or is
+    /// the host of a monster that follows no hero. The master of a moment ago still counts: its request may have
+    /// crossed the board's notice of the change.
+    /// </summary>
+    private bool MastersMonster(RoomMember member, BoardCreature monster, long now)
+    {
+        bool Steers(long target) => Creature(target) is { Type: CreatureType.Character } ? SpeaksFor(target) : member.Pid == Host;
+        return Steers(monster.Target)
+            || (monster.ForcedTarget != 0 && Steers(monster.ForcedTarget))
+            || (monster.TargetChangedAt != 0 && _time.GetElapsedTime(monster.TargetChangedAt, now) < MasterHandOver && Steers(monster.PreviousTarget));
     }
 
     /// <summary>A refused trigger or spawn: counted, and logged once every few seconds however many come.</summary>

@@ -31,13 +31,14 @@ public sealed partial class BattleRows
     {
         _options = options;
         _log = log;
+        _root = Path.GetDirectoryName(Path.GetFullPath(folder)) ?? folder;
         string battle = Path.Combine(folder, "battle");
         _triggerFolder = Path.Combine(battle, "mission_trigger");
         ShippedTable.Each(Path.Combine(battle, "mission", "mission.tab"), log, row =>
         {
             if (int.TryParse(row.Text("id"), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
             {
-                _missions[id] = new MissionRow(id, (int)row.Number("triggerId"), row.Text("chapterType"));
+                _missions[id] = new MissionRow(id, (int)row.Number("triggerId"), row.Text("chapterType"), row.Text("scene"));
             }
         });
         ShippedTable.Each(Path.Combine(battle, "character", "maxLevel.tab"), log, row =>
@@ -81,6 +82,7 @@ public sealed partial class BattleRows
         }
 
         ReadReach(battle, log);
+        ReadPlaces(battle, log);
         MonsterHit = basis * Math.Max(1, intensity) * Math.Max(1, monster) * Math.Max(1, fac) * Math.Max(1, skill) * Math.Max(1, CritDamage);
         if (_levelAttack.Count == 0 || MonsterHit <= 0)
         {
@@ -280,14 +282,15 @@ public sealed partial class BattleRows
 /// <summary>What one pass of a mission needs: the least run, and per spawn trigger the kills (−1 for all it made).</summary>
 public sealed record PassNeed(double Seconds, IReadOnlyList<(int Trigger, int Count)> Kills);
 
-/// <summary>A mission's row: the trigger table its run follows and its chapter type.</summary>
-public sealed record MissionRow(int Id, int TriggerTable, string ChapterType);
+/// <summary>A mission's row: the trigger table its run follows, its chapter type and its scene's path under the content.</summary>
+public sealed record MissionRow(int Id, int TriggerTable, string ChapterType, string Scene = "");
 
 /// <summary>
 /// One trigger of a mission: its class, the monsters one spawn of it makes and how many spawns one firing makes (a
-/// timed endless spawn makes one every interval of its run), and the first condition that fires it.
+/// timed endless spawn makes one every interval of its run), the first condition that fires it, and the monster row
+/// and rank a spawn makes (row 0: none named).
 /// </summary>
-public sealed record TriggerRow(int Id, string Class, int Count, int Spawns, string Condition, string ConditionParam)
+public sealed record TriggerRow(int Id, string Class, int Count, int Spawns, string Condition, string ConditionParam, int Monster = 0, int Rank = 1)
 {
     public bool IsSpawn => Class.Contains("Spawn", StringComparison.Ordinal) && !Class.Contains("PlayerSpawn", StringComparison.Ordinal);
 
@@ -298,7 +301,10 @@ public sealed record TriggerRow(int Id, string Class, int Count, int Spawns, str
         double every = BattleRows.JsonNumber(param, "createrDelay");
         double total = BattleRows.JsonNumber(param, "totalTime");
         int spawns = every > 0 && total > 0 ? (int)Math.Ceiling(total / every) + 1 : 1;
-        return new TriggerRow(id, row.Text("triggerClass"), count > 0 ? (int)count : 1, spawns, row.Text("conditionClass1"), row.Text("conditionParam1"));
+        // A spawn's rank is the normal one unless its row names another, as the client's spawn reads it.
+        double rank = BattleRows.JsonNumber(param, "type");
+        return new TriggerRow(id, row.Text("triggerClass"), count > 0 ? (int)count : 1, spawns, row.Text("conditionClass1"), row.Text("conditionParam1"),
+            (int)BattleRows.JsonNumber(param, "monster"), rank != 0 ? (int)rank : 1);
     }
 }
 

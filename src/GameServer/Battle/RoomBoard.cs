@@ -32,6 +32,9 @@ public sealed class BoardCreature
 
     public bool Alive { get; internal set; } = true;
 
+    /// <summary>When the room last took the creature for dead (its clock); 0 while it never was.</summary>
+    internal long DiedAt;
+
     /// <summary>A drop taken by a hero.</summary>
     public bool Picked { get; internal set; }
 
@@ -40,6 +43,9 @@ public sealed class BoardCreature
 
     /// <summary>The spawn trigger that made a monster; 0 for a summons.</summary>
     internal int Trigger;
+
+    /// <summary>The monster row a monster was made from.</summary>
+    internal int Row;
 
     /// <summary>A monster whose death claim ran out with its life within the claimant's reach.</summary>
     internal bool ClaimedDown;
@@ -53,6 +59,13 @@ public sealed class BoardCreature
     internal Dictionary<long, (double Sum, int Type)>? Threat;
 
     internal long Target;
+
+    /// <summary>The enemy a monster followed before its last change of target, and when that change came.</summary>
+    internal long PreviousTarget;
+    internal long TargetChangedAt;
+
+    /// <summary>The enemy a member last forced the monster onto; 0 when none was.</summary>
+    internal long ForcedTarget;
 }
 
 /// <summary>The hurt one member reported on one creature since its window began.</summary>

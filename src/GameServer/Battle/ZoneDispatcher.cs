@@ -257,7 +257,7 @@ public sealed class ZoneDispatcher : IAsyncDisposable
     private void Form(int queueId, int size, int missionId, List<QueueEntry> players)
     {
         int id = NextRoomId();
-        var room = new BattleRoom(id, RandomKey(), RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft)
+        var room = new BattleRoom(id, RandomKey(), _options.RoomSeed != 0 ? _options.RoomSeed : RandomNumberGenerator.GetInt32(1, int.MaxValue), queueId, missionId, _options, _time, _roomLog, OnLeft)
         {
             Rows = _rows,
             PointsWriter = WritePointsAsync,
@@ -305,8 +305,8 @@ public sealed class ZoneDispatcher : IAsyncDisposable
         };
         string command = robots.Count > 0 ? "rpc_bc_x_multi_game_robot" : "rpc_bc_x_multi_game";
         byte[] data = ProtocolCodec.Serialize(notice);
-        _log.LogInformation("room {Room} formed for mission {Mission}: players {Players}, {Robots} robots",
-            id, missionId, string.Join(", ", players.Select(p => p.Pid)), robots.Count);
+        _log.LogInformation("room {Room} formed for mission {Mission}: players {Players}, {Robots} robots, seed {Seed}",
+            id, missionId, string.Join(", ", players.Select(p => p.Pid)), robots.Count, room.Seed);
         foreach (RoomMember m in room.Members)
         {
             if (m.Connection != null)

@@ -34,6 +34,31 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
+    /// <summary>The file reads as the serializer wrote it before: the same numbers, escapes, key order and indents.</summary>
+    [Fact]
+    public void TheFileIsTheTextTheSerializerGaveForTheSameValues()
+    {
+        string path = Path.Combine(_dir, "settings.json");
+        var store = new KeyValueStore(path);
+        store.SetString("z <key> \"quoted\"", "Ada \"the\" \u00e9 <b>&\n\u4e2d");
+        store.SetFloat("a.float", 0.1f);
+        store.SetFloat("big", 3.4e38f);
+        store.SetInt("neg", int.MinValue);
+        store.SetString("empty", null!);
+        store.Save();
+
+        var expected = new SortedDictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["z <key> \"quoted\""] = "Ada \"the\" \u00e9 <b>&\n\u4e2d",
+            ["a.float"] = 0.1f,
+            ["big"] = 3.4e38f,
+            ["neg"] = int.MinValue,
+            ["empty"] = string.Empty,
+        };
+        string serialized = System.Text.Json.JsonSerializer.Serialize(expected, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(serialized, File.ReadAllText(path));
+    }
+
     [Fact]
     public void UnreadableFileIsKeptAsideAndStoreStartsEmpty()
     {

@@ -60,6 +60,58 @@ public sealed class TransformAndCameraTests
         Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(local.Transform.Position));
     }
 
+    /// <summary>
+    /// A move walks a branch already waiting for its placements to be worked out only once; whatever is read or
+    /// cleared in it between moves (a leaf, a middle, a flag) or joins it must still see the next move.
+    /// </summary>
+    [Fact]
+    public void EveryMoveReachesEveryPlacementBelowWhateverWasReadOrClearedBetween()
+    {
+        var root = new SceneObject(_world, "root");
+        var mid = new SceneObject(_world, "mid");
+        var leaf = new SceneObject(_world, "leaf");
+        var twig = new SceneObject(_world, "twig");
+        mid.Transform.SetParent(root.Transform, false);
+        leaf.Transform.SetParent(mid.Transform, false);
+        twig.Transform.SetParent(mid.Transform, false);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        root.Transform.Position = new Vector3(1, 0, 0);
+        root.Transform.Position = new Vector3(2, 0, 0);
+        Near(new Vector3(2, 0, 1), leaf.Transform.Position);
+
+        // The leaf read, the root moved again.
+        root.Transform.Position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 1), leaf.Transform.Position);
+
+        // Only the middle read: the leaf below it was not, and must still follow.
+        root.Transform.Position = new Vector3(4, 0, 0);
+        Near(new Vector3(4, 0, 0), mid.Transform.Position);
+        root.Transform.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.Transform.Position);
+        Near(new Vector3(5, 0, 0), twig.Transform.Position);
+
+        // A flag cleared deep in a branch nothing read since its last move.
+        root.Transform.Position = new Vector3(6, 0, 0);
+        leaf.Transform.HasChanged = false;
+        root.Transform.Position = new Vector3(7, 0, 0);
+        Assert.True(leaf.Transform.HasChanged);
+        twig.Transform.HasChanged = false;
+        mid.Transform.HasChanged = false;
+        root.Transform.Position = new Vector3(8, 0, 0);
+        Assert.True(mid.Transform.HasChanged && twig.Transform.HasChanged);
+
+        // A placement joining a branch waiting to be worked out.
+        var bud = new SceneObject(_world, "bud");
+        bud.Transform.LocalPosition = new Vector3(0, 1, 0);
+        bud.Transform.SetParent(leaf.Transform, false);
+        bud.Transform.HasChanged = false;
+        root.Transform.Position = new Vector3(9, 0, 0);
+        Assert.True(bud.Transform.HasChanged);
+        Near(new Vector3(9, 1, 1), bud.Transform.Position);
+        Near(new Vector3(9, 0, 1), leaf.Transform.Position);
+    }
+
     [Fact]
     public void ParentCannotBecomeItsOwnDescendant()
     {

@@ -181,6 +181,18 @@ public sealed class PhysicsQueryTests
 
         Assert.True(Engine.Physics.CheckSphere(new Vector3(1, 0, 2), 0.6f));
         Assert.False(Engine.Physics.CheckSphere(new Vector3(5, 0, 5), 1f));
+
+        // A crowd found cell by cell, each cell holding colliders enabled far apart in time, comes out in the same order.
+        var crowd = new List<Collider> { a, b };
+        var rng = new Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            crowd.Add(Add<SphereCollider>(new Vector3(rng.Next(-40, 41) * 0.25f, 0, rng.Next(-40, 41) * 0.25f)));
+        }
+
+        Engine.Physics.SyncTransforms();
+        Engine.Physics.OverlapSphere(Vector3.Zero, 16f, found, ~(1 << 3), QueryTriggerInteraction.Ignore);
+        Assert.Equal(crowd, found);
     }
 
     [Fact]
@@ -262,6 +274,53 @@ public sealed class PhysicsQueryTests
 
         _world.RunFrame(1 / 60f);
         AssertRaysAgree(crowd, rng);
+
+        // Within the same frame, after rays crossed these cells: some newly come among them, then some switched off,
+        // then all lifted (which keeps every collider in its cells).
+        for (int i = 0; i < 10; i++)
+        {
+            crowd.Add(Add<SphereCollider>(new Vector3((i * 0.5f) - 2.5f, 1f, (0.3f * i) - 1.5f), 0, "late sphere"));
+        }
+
+        AssertRaysAgree(crowd, rng);
+        for (int i = crowd.Count - 1; i >= 0; i -= 3)
+        {
+            crowd[i].Enabled = false;
+            crowd.RemoveAt(i);
+        }
+
+        AssertRaysAgree(crowd, rng);
+        foreach (Collider c in crowd)
+        {
+            c.Transform.Position += new Vector3(0f, 0.5f, 0f);
+        }
+
+        AssertRaysAgree(crowd, rng);
+    }
+
+    [Fact]
+    public void Rays_into_cells_no_ray_crossed_before_allocate_nothing()
+    {
+        // A box in a cell of its own every few metres, as a fight's monsters stand apart; a ray first into one of them.
+        for (int i = 0; i < 60; i++)
+        {
+            Box(new Vector3(i * 9f, 0, (i % 7) * 11f), Vector3.One);
+        }
+
+        PhysicsWorld physics = _world.GetOrAddSystem<PhysicsWorld>();
+        physics.SyncTransforms();
+        var down = new Ray(new Vector3(0, 5, 0), -Vector3.UnitY);
+        Assert.True(physics.Raycast(down, out _, 10f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int found = 0;
+        for (int i = 1; i < 60; i++)
+        {
+            found += physics.Raycast(new Ray(new Vector3(i * 9f, 5, (i % 7) * 11f), -Vector3.UnitY), out _, 10f) ? 1 : 0;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(59, found);
     }
 
     private static void AssertRaysAgree(List<Collider> crowd, Random rng)

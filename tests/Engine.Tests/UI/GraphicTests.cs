@@ -28,6 +28,35 @@ public sealed class GraphicTests
     }
 
     [Fact]
+    public void A_label_laid_out_again_with_texts_it_showed_before_allocates_nothing()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform r = UiTestKit.Rect(canvas, "t", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 40));
+        UiText t = r.Object.AddComponent<UiText>();
+        string[] shown = ["<color=#FF000080>1234</color>", string.Empty, "<color=red><b>Crit</b></color> <size=30>99</size>", "\u4E2D\u6587 wrapped past its width"];
+        foreach (string text in shown)
+        {
+            t.Text = text;
+            _ = t.GlyphCount;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (string text in shown)
+            {
+                t.Text = text;
+                _ = t.GlyphCount;
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.Text = shown[0];
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), t.Glyphs[0].Color);
+    }
+
+    [Fact]
     public void TextWrapsToItsWidthAndReportsPreferredSizes()
     {
         var kit = new UiTestKit();

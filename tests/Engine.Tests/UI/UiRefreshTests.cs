@@ -167,6 +167,7 @@ public sealed class UiRefreshTests
         var s = new Scene();
         s.Kit.Frame(2);
         string before = s.Shown();
+        Console.WriteLine("SHOWN " + before);
 
         Change(s, change);
         s.Kit.Frame();
@@ -228,5 +229,163 @@ public sealed class UiRefreshTests
         kit.Frame();
         Assert.NotEqual(clip, canvas.State.Graphics[0].Clip);
         Assert.True(kit.Ui.UpToDate());
+    }
+
+    /// <summary>
+    /// Three branches of a canvas, each a group over a middle object with two boxes (the last one with a mesh and particles
+    /// between them),
+    /// and a box before them that is switched on and off late in every frame, so that the branches, untouched, are taken
+    /// from the listing before and shift in it, in the frame's last listing.
+    /// </summary>
+    private sealed class Branches
+    {
+        public Branches()
+        {
+            Kit = new UiTestKit();
+            Main = Kit.Canvas("main");
+            Other = Kit.Canvas("other", 5);
+            Blink = UiTestKit.Box(Main, "blink", Vector2.Zero, new Vector2(5, 5)).Object;
+            new SceneObject(Kit.World, "blinker").AddComponent<Blinker>().Target = Blink;
+            for (int i = 0; i < 3; i++)
+            {
+                CanvasGroup g = UiTestKit.Rect(Main, "branch " + i, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50)).Object.AddComponent<CanvasGroup>();
+                RectTransform middle = UiTestKit.Rect(g, "middle " + i, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40));
+                UiTestKit.Box(middle, "box " + i + "a", Vector2.Zero, new Vector2(10, 10));
+                if (i == 2)
+                {
+                    Mesh = MeshRenderer.Create(PrimitiveMesh.Box, "mesh", Color.White, Kit.World);
+                    Mesh.Transform.SetParent(middle.Transform, false);
+                    RectTransform sparks = UiTestKit.Rect(middle, "sparks", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+                    sparks.Object.AddComponent<ParticleEmitter>();
+                    sparks.Object.AddComponent<UiParticles>();
+                }
+
+                UiTestKit.Box(middle, "box " + i + "b", Vector2.Zero, new Vector2(10, 10));
+                Groups.Add(g);
+                Middles.Add(middle.Object);
+            }
+
+            Hidden = UiTestKit.Box(Middles[1].Rect!, "hidden", Vector2.Zero, new Vector2(10, 10)).Object;
+            Hidden.SetActive(false);
+        }
+
+        public UiTestKit Kit { get; }
+
+        public Canvas Main { get; }
+
+        public Canvas Other { get; }
+
+        public SceneObject Blink { get; }
+
+        public List<CanvasGroup> Groups { get; } = new();
+
+        public List<SceneObject> Middles { get; } = new();
+
+        public SceneObject Mesh { get; } = null!;
+
+        public SceneObject Hidden { get; }
+
+        /// <summary>The canvases in drawing order, each with its graphics and meshes in the order they draw and their alpha.</summary>
+        public string Shown()
+        {
+            var s = new StringBuilder();
+            foreach (Canvas c in Kit.Ui.DrawOrder)
+            {
+                s.Append(c.Object.Name).Append(':');
+                int model = 0;
+                List<ModelEntry> models = c.State.Models;
+                for (int g = 0; g <= c.State.Graphics.Count; g++)
+                {
+                    for (; model < models.Count && models[model].Before == g; model++)
+                    {
+                        s.Append(' ').Append(models[model].Renderer.Object.Name).Append(UiSystem.IsInCanvas(models[model].Renderer) ? "" : " (outside)");
+                    }
+
+                    if (g < c.State.Graphics.Count)
+                    {
+                        GraphicEntry e = c.State.Graphics[g];
+                        s.Append(' ').Append(e.Graphic.Object.Name).Append(" a").Append(e.Alpha);
+                    }
+                }
+
+                foreach (ParticleEmitter e in c.State.Emitters)
+                {
+                    s.Append(" emitter ").Append(e.Object.Name).Append(UiSystem.IsInCanvas(e) ? "" : " (outside)");
+                }
+
+                s.Append('\n');
+            }
+
+            return s.ToString();
+        }
+    }
+
+    private sealed class Blinker : Component
+    {
+        public SceneObject? Target { get; set; }
+
+        protected internal override void OnLateFrame() => Target?.SetActive(!Target.ActiveSelf);
+    }
+
+    public static TheoryData<string> DeepChanges => new()
+    {
+        "switched on", "switched off", "component off", "reparented", "moved to the other canvas", "sibling order",
+        "destroyed", "group alpha", "added", "mesh switched off", "sorting order",
+    };
+
+    [Theory]
+    [MemberData(nameof(DeepChanges))]
+    public void A_change_deep_in_a_branch_taken_as_listed_shows_in_the_next_frames_drawing_order(string change)
+    {
+        var s = new Branches();
+        s.Kit.Frame(4);
+        string before = s.Shown();
+
+        switch (change)
+        {
+            case "switched on": s.Hidden.SetActive(true); break;
+            case "switched off": s.Middles[1].Transform.GetChild(0).Owner.SetActive(false); break;
+            case "component off": s.Middles[2].Transform.GetChild(0).Owner.GetComponent<Image>()!.Enabled = false; break;
+            case "reparented": s.Middles[0].Transform.GetChild(1).SetParent(s.Middles[2].Transform, false); break;
+            case "moved to the other canvas": s.Middles[1].Transform.GetChild(0).SetParent(s.Other.Transform, false); break;
+            case "sibling order": s.Middles[2].Transform.GetChild(0).SetAsLastSibling(); break;
+            case "destroyed": SceneObject.DestroyNow(s.Middles[0].Transform.GetChild(0).Owner); break;
+            case "group alpha": s.Groups[1].Alpha = 0.25f; break;
+            case "added": UiTestKit.Box(s.Middles[0].Rect!, "added", Vector2.Zero, new Vector2(5, 5)); break;
+            case "mesh switched off": s.Mesh.SetActive(false); break;
+            case "sorting order": s.Main.SortingOrder = 9; break;
+            default: throw new ArgumentException(change);
+        }
+
+        s.Kit.Frame();
+        string shown = s.Shown();
+        s.Kit.Ui.Refresh();
+        Assert.Equal(s.Shown(), shown);
+        Assert.NotEqual(before.Replace(" blink a1", ""), shown.Replace(" blink a1", ""));
+
+        // And the frame after, with nothing changed but the blinking box, shows it still.
+        s.Kit.Frame();
+        shown = s.Shown();
+        s.Kit.Ui.Refresh();
+        Assert.Equal(s.Shown(), shown);
+    }
+
+    [Fact]
+    public void A_rectangle_moved_behind_its_back_keeps_its_anchored_place_when_its_parent_is_resized_frames_later()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform parent = UiTestKit.Rect(canvas, "parent", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        RectTransform child = UiTestKit.Rect(parent, "child", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
+        child.Object.AddComponent<Image>();
+        kit.Frame(2);
+
+        // Ten units in from the parent's lower left corner, where the child is anchored.
+        child.Transform.LocalPosition = new Vector3(-40, -40, 0);
+        kit.Frame(2);
+        parent.SizeDelta = new Vector2(200, 200);
+        kit.Frame();
+        Assert.Equal(new Vector3(-90, -90, 0), child.Transform.LocalPosition);
+        Assert.Equal(new Vector2(10, 10), child.AnchoredPosition);
     }
 }

@@ -91,6 +91,30 @@ public sealed class CloudArchiveSyncTests
     }
 
     [Fact]
+    public async Task A_conflict_question_a_scene_change_took_away_unanswered_leaves_the_login_check_open()
+    {
+        await using CloudArchiveRig rig = await SyncedAsync();
+        CloudArchiveRig.Lua("local db = require('game/db'); db.user().note = 'local'; db.mark_user(); db.save()");
+        GamePlayer.isLogin = false; // the check runs before a role enters the game
+        try
+        {
+            rig.SignIn(AuthenticateMark.Transition);
+            Assert.True(rig.Boot.FramesUntil(() => CloudArchiveUploadTests.Asks("The saves on this device and in the cloud differ. Choose the saves to keep."), 20), "no conflict question: " + rig.Boot.Warnings());
+            Assert.False(CloundArchives.CheckThrough, "the check is through while the player is asked");
+
+            // A scene change destroys the dialog unanswered: its flag drops, but the choice is still open, so start waits.
+            SceneObject.DestroyNow(UIDialog.ins!.Object);
+            rig.Boot.Frames(3);
+            Assert.False(UIDialog.isShow);
+            Assert.False(CloundArchives.CheckThrough, "the check is through with the choice still open");
+        }
+        finally
+        {
+            GamePlayer.isLogin = true;
+        }
+    }
+
+    [Fact]
     public async Task A_download_decodes_every_part_before_it_writes_and_the_local_server_keeps_what_it_wrote()
     {
         await using CloudArchiveRig rig = await SyncedAsync();

@@ -21,6 +21,10 @@ internal sealed class AssetFolders : IDisposable
         Content = Path.Combine(Root, "content");
         UserData = Path.Combine(Root, "user");
         Directory.CreateDirectory(Content);
+
+        // Bundles stay loaded across the reset path, known by name, as a relogin keeps them; a real boot before this
+        // one leaves the shipped bundles in, and one of them named as a bundle written here would be found in place of it.
+        AssetBundle.UnloadAll(true);
         Folders.Content = Content;
         Folders.UserData = UserData;
         PathUtility.ResetFolders();

@@ -254,7 +254,7 @@ public sealed class HurtNumberTests
     }
 
     [Fact]
-    public void A_number_goes_with_its_master_or_after_one_second_and_the_pool_keeps_twenty_five()
+    public void A_number_goes_with_its_master_or_after_one_second_and_the_pool_keeps_at_most_a_hundred()
     {
         (RealBoot boot, Character hero, Monster drifter) = Enter();
         using (boot)
@@ -271,8 +271,24 @@ public sealed class HurtNumberTests
             boot.Frames(1);
             Assert.False(orphan.Showing);
 
+            // A burst past the numbers made ahead: those made for it come back as they go, and the next burst makes none.
+            var burst = new List<UIHurtNumberX>();
+            for (int i = 0; i < UIHurtNumberX.MAX_POOL_COUNT + 15; i++)
+            {
+                burst.Add(Show(hero, 5f));
+            }
+
+            Assert.True(boot.FramesUntil(() => burst.TrueForAll(n => !n.Showing), 2), "the burst outlived its second");
+            int made = UIHurtNumberX.MadeCount;
+            for (int i = 0; i < burst.Count; i++)
+            {
+                Show(hero, 5f);
+            }
+
+            Assert.Equal(made, UIHurtNumberX.MadeCount);
+
             // With the pool full, a returning number is destroyed.
-            while (UIHurtNumberX.Pool.Count < UIHurtNumberX.MAX_POOL_COUNT)
+            while (UIHurtNumberX.Pool.Count < UIHurtNumberX.MostKept)
             {
                 UIHurtNumberX.InitHurtNumberPool();
             }
@@ -286,7 +302,7 @@ public sealed class HurtNumberTests
             boot.Frames(1);
             Assert.Equal(count, UIHurtNumberX.Pool.Count);
             Assert.False(EngineObject.IsAlive(extra));
-            Assert.True(full >= UIHurtNumberX.MAX_POOL_COUNT);
+            Assert.True(full >= UIHurtNumberX.MostKept);
         }
     }
 

@@ -79,6 +79,34 @@ public sealed class CityCharactersPlayTests
     }
 
     [Fact]
+    public void Back_from_a_screen_opened_after_the_maze_screen_was_left_by_its_own_back_returns_to_the_city()
+    {
+        using var boot = new RealBoot();
+        MainCityPlayTests.City(boot);
+        PlaythroughTests.Play(boot, TalkTo(GameEventNames.mainCity_maze));
+        PlaythroughTests.Play(boot, [Until("the maze screen", () => XUI_Manager.GetInstance<UIMazeMissionView>()?.Object.ActiveInHierarchy == true, 15f)]);
+        PlaythroughTests.Play(boot, Click("mazeLoadingView3/backBtn"));
+        PlaythroughTests.Play(boot, [Until("the maze screen gone", () => XUI_Manager.GetInstance<UIMazeMissionView>()?.Object.ActiveInHierarchy != true, 10f)]);
+
+        // A player takes longer than the page guard's real second between two pages; the merchant greets a new player
+        // first, and his lines are skipped as a player skips them.
+        XUI_FullView.LastShow = -1.0;
+        PlaythroughTests.Play(boot, TalkTo(GameEventNames.mainCity_shop));
+        for (int i = 0; i < 5 && XUI_Manager.GetInstance<UIShopView>()?.Object.ActiveInHierarchy != true; i++)
+        {
+            PlaythroughTests.Play(boot, ClickUnless("skip", static () => XUI_Manager.GetInstance<UIShopView>()?.Object.ActiveInHierarchy == true));
+            PlaythroughTests.Play(boot, [Frames(30)]);
+        }
+
+        PlaythroughTests.Play(boot, [Until("the shop", () => XUI_Manager.GetInstance<UIShopView>()?.Object.ActiveInHierarchy == true, 10f), Frames(30)]);
+        PlaythroughTests.Play(boot, Click("backButton/Button"));
+        PlaythroughTests.Play(boot, [Until("the shop gone", () => XUI_Manager.GetInstance<UIShopView>()?.Object.ActiveInHierarchy != true, 10f), Frames(30)]);
+
+        Assert.NotEqual(true, XUI_Manager.GetInstance<UIMazeMissionView>()?.Object.ActiveInHierarchy);
+        Assert.DoesNotContain(XUI_OpenStateMgr.OpenViewList, i => i.Name == nameof(UIMazeMissionView));
+    }
+
+    [Fact]
     public void A_press_on_the_unfolded_chat_strip_opens_the_chat_and_reaches_nothing_of_the_world()
     {
         using var boot = new RealBoot();

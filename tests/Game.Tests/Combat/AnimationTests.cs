@@ -169,6 +169,27 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_source_built_ahead_for_a_controller_is_bound_to_it_without_building()
+    {
+        // A stowed gun's pair is built as it loads: the swap in a fight then binds it without a table to build.
+        var rig = new Rig(_rig, E("start", "idle"));
+        var other = AnimatorController.Parse(OtherController, "other");
+        var source = AnimatorEventSource.Parse("{\"eventList\": [" + E("start", "idle") + "," + E("a", "idle", 0.5f) + "]}", "gun events");
+        Assert.Equal(1, source.BuildStateEvents(other));
+
+        rig.Animator.Controller = other;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Dispatcher.eventSource = source;
+        rig.Dispatcher.BindDispatcherInfo();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        rig.Sent.Clear();
+        rig.At("idle", 0.1f);
+        rig.At("idle", 0.6f);
+        Assert.Equal(new[] { "start@0", "a@0.5" }, rig.Sent);
+    }
+
+    [Fact]
     public void State_tables_are_built_once_per_event_source_as_it_is_bound_and_again_after_a_new_event()
     {
         var first = new Rig(_rig, string.Join(",", E("start", "shot"), E("b", "shot", 0.5f), E("a", "shot", 0.2f), E("finish", "shot")));

@@ -135,6 +135,44 @@ public sealed class DashTests : IDisposable
     }
 
     [Fact]
+    public void A_pad_bumper_held_with_the_energy_spent_tips_once_a_press_and_its_release_does_not_dash()
+    {
+        Mission.InFighting = true;
+        Character hero = Hero(Vector3.Zero);
+        GamePlayer.activeCharacter = hero;
+        var cam = new SceneObject(_rig.Entities.World, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 10f, -10f);
+        cam.Transform.LookAt(Vector3.Zero);
+        Gamepad pad = _rig.Entities.Input.GetGamepad(0);
+        pad.SetConnected(true, "pad");
+        _rig.Entities.Frame();
+        Salvo.Game.UI.Battle.Operator.CreateForMission(new SceneObject(_rig.Entities.World, "mission"));
+        Assert.Contains(Salvo.Game.UI.Battle.Operator.OperatorList, o => o is Salvo.Game.UI.Battle.PS4Operator);
+        Assert.True(hero.CommonEnergyMgr.DoReduceEnergy(hero.CommonEnergyMgr.CurrEnergy));
+        var tips = new List<string>();
+        Salvo.Game.UI.Battle.UIFightTipView.Shown += (text, _, _, _, _) => tips.Add(text);
+        try
+        {
+            // Walking with the bumper held: the sprint is asked for, runs dry at its first step and is not asked again.
+            pad.SetAxis(GamepadAxis.LeftX, 1f);
+            for (int press = 1; press <= 2; press++)
+            {
+                pad.SetButton(GamepadButton.LeftBumper, true);
+                _rig.Entities.Frame(60);
+                pad.SetButton(GamepadButton.LeftBumper, false);
+                _rig.Entities.Frame(2);
+                Assert.Equal(press, tips.Count);
+                Assert.False(hero.FastRunMgr.InFastRun || hero.DashMgr.InDash);
+            }
+        }
+        finally
+        {
+            Salvo.Game.UI.Battle.UIFightTipView.ClearListeners();
+        }
+    }
+
+    [Fact]
     public void The_sprint_drains_while_moving_voices_once_below_the_fraction_and_ends_when_dry()
     {
         Mission.InFighting = true;

@@ -30,6 +30,26 @@ public sealed class TimerUtilityTests : IDisposable
     private TimerAction Call(string name) => () => _calls.Add(name);
 
     [Fact]
+    public void After_a_reset_the_next_worlds_first_timers_are_due_on_its_own_clock()
+    {
+        // The reset comes while the old world, some seconds old, is still current; the new world's timer is made before
+        // its first tick.
+        Frame(5f);
+        CoreServices.Reset();
+        var next = new World();
+        World.Current = next;
+        TimerUtility.CreateTimerTask(1f, Call("due"), "due");
+
+        while (next.Clock.RealNow < 1.1)
+        {
+            HeadlessHost.StepFrames(next, 1, 0.1f);
+            TimerUtility.OnUpdate();
+        }
+
+        Assert.Equal(new[] { "due" }, _calls);
+    }
+
+    [Fact]
     public void Timers_run_in_due_order_and_equal_due_times_in_creation_order()
     {
         TimerUtility.CreateTimerTask(0.3f, Call("c"), "c");

@@ -23,7 +23,7 @@ namespace Salvo.Game.Tests.Desktop;
 /// The fight models in the window through the real start-up, in the first story mission: one of every fighting
 /// monster kind and the boss stand in front of the hero and are photographed; half of them are killed and photographed
 /// lying down; then the busiest fight (every kind three times over, all coming at the hero) is drawn and its frame
-/// times are measured and written out.
+/// times are measured and written out, and again with a fourth of every kind, a fight of more than sixty.
 /// </summary>
 [Collection("GameState")]
 public sealed class FightModelWindowTests
@@ -43,16 +43,21 @@ public sealed class FightModelWindowTests
         string busy = RealBootWindow.ShotPath("fight-busiest.png");
         string effects = RealBootWindow.ShotPath("fight-effects.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(40000);
+        // Anti-aliased as the game's own window is.
+        RaylibHost host = RealBootWindow.Open(40000, smoothInOnePass: true);
         int stage = 0, wait = 0;
         float killedAt = 0f;
-        long draws = 0;
+        long draws = 0, crowdDraws = 0;
+        int fighting = 0;
+        var crowd = new List<double>();
         var made = new List<Monster>();
         var frames = new List<double>();
         var calm = new List<double>();
         var unseen = new List<double>();
         Camera? world3d = null;
         var clock = new Stopwatch();
+        var busyCpu = new ProcessorTime();
+        var crowdCpu = new ProcessorTime();
         using var story = new StoryTaps();
         host.BeforeFrame += _ =>
         {
@@ -157,9 +162,16 @@ public sealed class FightModelWindowTests
                         draws += RenderStats.DrawCalls;
                     }
 
+                    if (frames.Count == 1 && wait <= 780)
+                    {
+                        busyCpu.Start();
+                    }
+
                     if (wait == 780)
                     {
+                        busyCpu.Stop(frames.Count);
                         host.PendingScreenshot = busy;
+                        fighting = made.Count(m => m.Exists() && !m.inDie);
                     }
                     else if (wait == 782)
                     {
@@ -169,6 +181,23 @@ public sealed class FightModelWindowTests
                     else if (wait > 900)
                     {
                         world3d!.Enabled = true;
+                        Spawn(hero!.position, made, 3);
+                        (stage, wait) = (70, 0);
+                    }
+
+                    break;
+                case 70 when wait > 180:
+                    // A crowd past the busiest fight of the content: every kind four times over and the boss.
+                    RealBootWindow.Lap(clock, crowd);
+                    crowdDraws += RenderStats.DrawCalls;
+                    if (crowd.Count == 1)
+                    {
+                        crowdCpu.Start();
+                    }
+
+                    if (wait > 780)
+                    {
+                        crowdCpu.Stop(crowd.Count);
                         (stage, wait) = (8, 0);
                     }
 
@@ -183,9 +212,12 @@ public sealed class FightModelWindowTests
         Assert.True(stage == 8, "the play stopped at stage " + stage + ": " + boot.Warnings());
         double[] times = frames.OrderBy(t => t).ToArray();
         double mean = times.Average();
-        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, {6} draws a frame; the room with the hero alone: mean {7:F1} ms ({8:F0} fps); the fight with the 3D camera off: mean {9:F1} ms",
-            made.Count(m => m.Exists() && !m.inDie), times.Length, mean, 1000.0 / mean, times[times.Length / 2], times[(int)(times.Length * 0.95)], draws / Math.Max(1, times.Length),
-            calm.Average(), 1000.0 / calm.Average(), unseen.Skip(5).Average());
+        double[] crowded = crowd.OrderBy(t => t).ToArray();
+        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, {6} draws a frame, {16}; the room with the hero alone: mean {7:F1} ms ({8:F0} fps); the fight with the 3D camera off: mean {9:F1} ms; "
+                                      + "a crowd of {10} monsters: mean {11:F1} ms ({12:F0} fps), median {13:F1} ms, 95th {14:F1} ms, {15} draws a frame, {17}",
+            fighting, times.Length, mean, 1000.0 / mean, times[times.Length / 2], times[(int)(times.Length * 0.95)], draws / Math.Max(1, times.Length),
+            calm.Average(), 1000.0 / calm.Average(), unseen.Skip(5).Average(),
+            made.Count(m => m.Exists() && !m.inDie), crowded.Average(), 1000.0 / crowded.Average(), crowded[crowded.Length / 2], crowded[(int)(crowded.Length * 0.95)], crowdDraws / Math.Max(1, crowded.Length), busyCpu, crowdCpu);
         _output.WriteLine(figure);
         File.WriteAllText(Path.ChangeExtension(busy, ".txt"), figure + "\n");
         Assert.True(PngColours.Count(gallery).Colours > 500);

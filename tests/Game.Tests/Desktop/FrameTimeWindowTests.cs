@@ -185,13 +185,18 @@ internal sealed class ProcessorTime
 
 /// <summary>
 /// The bytes the frame thread allocates from one frame's end to the next, the drawing's with the game's: the share of
-/// frames that allocate any, and the largest.
+/// frames that allocate any, and the largest; and the share once the fight has settled (its first frames bring in what a
+/// fight first needs).
 /// </summary>
 internal sealed class FrameBytes
 {
+    /// <summary>Frames from the first counted one before the fight is taken as settled.</summary>
+    public const int SettledAfter = 300;
+
     private long _last = -1;
     private int _frames;
     private int _allocating;
+    private int _settledAllocating;
     private long _largest;
 
     /// <summary>A frame ended: counts what it allocated since <see cref="Resume"/> (nothing before the first).</summary>
@@ -202,6 +207,7 @@ internal sealed class FrameBytes
         {
             _frames++;
             _allocating += frame > 0 ? 1 : 0;
+            _settledAllocating += frame > 0 && _frames > SettledAfter ? 1 : 0;
             _largest = Math.Max(_largest, frame);
         }
     }
@@ -210,7 +216,11 @@ internal sealed class FrameBytes
     public void Resume() => _last = GC.GetAllocatedBytesForCurrentThread();
 
     public override string ToString()
-        => string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames allocated ({2:P1}), the largest {3:N0} B", _allocating, _frames, _frames > 0 ? (double)_allocating / _frames : 0.0, _largest);
+    {
+        int settled = Math.Max(0, _frames - SettledAfter);
+        return string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames allocated ({2:P1}), the largest {3:N0} B; after frame {4}: {5} of {6} ({7:P1})", _allocating, _frames,
+            _frames > 0 ? (double)_allocating / _frames : 0.0, _largest, SettledAfter, _settledAllocating, settled, settled > 0 ? (double)_settledAllocating / settled : 0.0);
+    }
 }
 
 /// <summary>The median, the 99th percentile and the share of frames over 20 ms of a run of frame times (ms).</summary>

@@ -36,6 +36,9 @@ public sealed class GunSwapWindowTests
         int bars = 0;
         EventListener bar = o => bars += o == chief && chief != null ? 1 : 0;
         GameEventCenter.AddListener("boss_hp_refresh", bar);
+
+        // The waits for the mission to stand and for the chief's blows to land are drawn now and then; the swap is drawn whole.
+        RealBootWindow.DrawSparsely(host, () => stage is 1 or 4);
         host.AfterFrame += _ =>
         {
             wait++;

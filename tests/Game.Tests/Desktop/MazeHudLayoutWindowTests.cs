@@ -14,7 +14,8 @@ namespace Salvo.Game.Tests.Desktop;
 
 /// <summary>
 /// A maze stage's HUD at 1280x720 through the real start-up: the clear-time widget keeps out of the boss bar's place,
-/// the badge conditions lie on the screen, and the defeat screen is not drawn under them.
+/// the task panel out of the clear time's, the badge conditions lie on the screen, and the defeat screen is not drawn
+/// under them.
 /// </summary>
 [Collection("GameState")]
 public sealed class MazeHudLayoutWindowTests
@@ -48,6 +49,14 @@ public sealed class MazeHudLayoutWindowTests
                     break;
                 case 1 when RealBootWindow.InMission(300001) && story.Over && BattleTimer.Instance != null
                             && UIBadgeMissionView.Instance != null && wait > 60:
+                    // The stage's first task, when its trigger has not shown it yet.
+                    if (BattleTask.Instance == null)
+                    {
+                        BattleTask.Show(1010101, 60f);
+                        wait = 0;
+                        break;
+                    }
+
                     InputSystem.Current.SetKey(Key.Space, false);
                     CheckHud(faults);
                     host.PendingScreenshot = hudShot;
@@ -96,6 +105,17 @@ public sealed class MazeHudLayoutWindowTests
             if (UiGeometry.Overlap(timer, box))
             {
                 faults.Add("the clear time " + UiGeometry.Show(timer) + " lies over the boss bar's " + piece + " " + UiGeometry.Show(box));
+            }
+        }
+
+        // The task panel under the clear time keeps off its strip and off the boss time below it.
+        RectF task = UiGeometry.Of(XUI_Utility.Find(BattleTask.Instance!.Object, "bg")!);
+        foreach (string piece in new[] { "bg", "bosstime" })
+        {
+            RectF box = UiGeometry.Of(XUI_Utility.Find(BattleTimer.Instance!.Object, piece)!);
+            if (UiGeometry.Overlap(task, box))
+            {
+                faults.Add("the task panel " + UiGeometry.Show(task) + " touches the clear time's " + piece + " " + UiGeometry.Show(box));
             }
         }
 

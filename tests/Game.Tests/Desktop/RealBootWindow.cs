@@ -13,13 +13,14 @@ internal static class RealBootWindow
     /// <summary>
     /// A window host, with the window's drawing and effects, for a booted game's world and at most <paramref name="frames"/>
     /// frames, each a fixed step of game time drawn as fast as the machine draws it: the boot is lockstep, so the play
-    /// meets the frames it meets headless, and no wait of it stretches on a machine busy with other drawing.
+    /// meets the frames it meets headless, and no wait of it stretches on a machine busy with other drawing. Anti-aliased
+    /// by four samples unless <paramref name="smoothInOnePass"/>, as the game's own window is.
     /// </summary>
-    public static RaylibHost Open(int frames)
+    public static RaylibHost Open(int frames, bool smoothInOnePass = false)
     {
         RaylibUi.Install();
         RaylibEffects.Install();
-        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true, WindowFixedStep = true });
+        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true, WindowFixedStep = true, SmoothInOnePass = smoothInOnePass });
     }
 
     /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>
@@ -44,10 +45,13 @@ internal static class RealBootWindow
         clock.Restart();
     }
 
+    /// <summary>One frame in this many is drawn while a script plays a part of it sparsely.</summary>
+    private const int SparseDrawEvery = 10;
+
     /// <summary>
     /// Plays <paramref name="script"/> on the booted game in a window of at most <paramref name="frames"/> frames, each
     /// picture it asks for written into <paramref name="folder"/>; answers the pictures taken. A step that fails fails
-    /// the test with the last log lines.
+    /// the test with the last log lines. The parts of it played sparsely are drawn sparsely (<see cref="DrawSparsely"/>).
     /// </summary>
     public static List<string> RunScript(RealBoot boot, IEnumerable<Salvo.Game.Tests.Playthrough.PlayStep> script, string folder, int frames = 200000)
     {
@@ -62,6 +66,7 @@ internal static class RealBootWindow
                 host.PendingScreenshot = path;
             },
         };
+        DrawSparsely(host, runner);
         Exception? failed = null;
         host.AfterFrame += _ =>
         {
@@ -82,6 +87,41 @@ internal static class RealBootWindow
         Xunit.Assert.Equal(0, host.Run(boot.World));
         Xunit.Assert.Null(failed);
         return shots;
+    }
+
+    /// <summary>
+    /// From the window's first frame on, the frames <paramref name="runner"/> plays within a part of its script played
+    /// <see cref="Salvo.Game.Tests.Playthrough.PlayStep.Sparsely"/> are drawn one in <see cref="SparseDrawEvery"/>, and
+    /// every frame that writes a picture.
+    /// </summary>
+    public static void DrawSparsely(RaylibHost host, Salvo.Game.Tests.Playthrough.PlayRunner runner) => DrawSparsely(host, () => runner.Sparse);
+
+    /// <summary>
+    /// From the window's first frame on, the frames after which <paramref name="sparse"/> holds are drawn one in
+    /// <see cref="SparseDrawEvery"/>, and every frame that writes a picture: a long wait of a play (a fight to its
+    /// moment) runs at the pace of the game and not of the window's software drawing, the play being lockstep either way.
+    /// </summary>
+    public static void DrawSparsely(RaylibHost host, Func<bool> sparse)
+    {
+        Action<World>? draw = null;
+        bool skip = false;
+        host.AfterFrame += world =>
+        {
+            skip = sparse();
+            if (draw != null || world.Draw is not { } drawn)
+            {
+                return;
+            }
+
+            draw = drawn;
+            world.Draw = w =>
+            {
+                if (!skip || host.PendingScreenshot != null || ScreenCapture.HasPending || w.Clock.Frame % SparseDrawEvery == 0)
+                {
+                    draw(w);
+                }
+            };
+        };
     }
 
     /// <summary>Where a picture goes: the folder in SALVO_LEVEL_SHOTS when set (kept), else a fresh temporary one.</summary>

@@ -45,9 +45,9 @@ public sealed class ScreenshotTourWindowTests
         yield return Frames(90); // its bubble follows the text a second later
         yield return Picture("06-move-hint.png");
         yield return Run(PlayDriver.WalkTo("the first zone", () => Hero, () => Salvo.Game.Missions.Region.FindRegion(2)!.center, 1.5f));
-        yield return Run(MissionPlay.FightUntil("the first wave to come and be fought a while", () => FightUnderWay(), 60f));
+        yield return Sparsely(MissionPlay.FightUntil("the first wave to come and be fought a while", () => FightUnderWay(), 60f));
         yield return Picture("07-fight.png");
-        yield return Run(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
+        yield return Sparsely(MissionPlay.FightToTheEnd(new[] { 2, 10, 11, 12 }));
         yield return Run(PlaythroughTests.ResultToCity());
         yield return Run(ClaimTheFirstMazeBox());
         yield return Run(ProcedPlay.FirstRooms(new System.Text.StringBuilder(), 0));
@@ -89,6 +89,7 @@ public sealed class ScreenshotTourWindowTests
                 host.PendingScreenshot = path;
             },
         };
+        RealBootWindow.DrawSparsely(host, runner);
         Exception? failed = null;
         host.AfterFrame += _ =>
         {
@@ -114,7 +115,7 @@ public sealed class ScreenshotTourWindowTests
     /// Opens a view as its button does, waits for it to stand, photographs it and closes it again (the full-view guard
     /// lets the next page through a second later).
     /// </summary>
-    private static IEnumerable<PlayStep> Screen<T>(string shot, Action open, Action<T>? onIt = null)
+    private static IEnumerable<PlayStep> Screen<T>(string shot, Action open, Action<T>? onIt = null, Func<T, bool>? ready = null)
         where T : XUI_Instance
     {
         open();
@@ -126,6 +127,11 @@ public sealed class ScreenshotTourWindowTests
         }
 
         yield return Frames(60);
+        if (ready != null)
+        {
+            yield return AtMost(typeof(T).Name + " to show its content", () => XUI_Manager.GetInstance<T>() is { } v && ready(v), 5f);
+        }
+
         yield return Picture(shot);
 
         // Out through the page's back button, as the player leaves it, so the city's HUD comes back.
@@ -169,7 +175,8 @@ public sealed class ScreenshotTourWindowTests
         yield return Run(Screen<UIBagViewX>("13-bag.png", UIBagViewX.Show));
         yield return Run(Screen<UIGunForgeView>("14-forge.png", () => UIGunForgeView.Show(UIGunForgeView.eGunForgeView.ForgeView)));
         yield return Run(Screen<UIShopView>("15-shop.png", () => UIShopView.Show(ShopDataMgr.SHOP_TYPE.box)));
-        yield return Run(Screen<UIEverydayTaskView>("16-daily-tasks.png", UIEverydayTaskView.Show));
+        // The rows grow in a second of the clock after the first opening.
+        yield return Run(Screen<UIEverydayTaskView>("16-daily-tasks.png", UIEverydayTaskView.Show, ready: static v => v.content!.Transform.LocalScale.X > 0.5f));
         yield return Run(Screen<UISignInView>("17-sign-in.png", UISignInView.Show));
         yield return Run(Screen<UIBoxViewX>("18-chests.png", UIBoxViewX.Show));
         yield return Run(Screen<UiSocialViewX>("19-social.png", UiSocialViewX.Show));

@@ -41,10 +41,43 @@ public sealed class StillMeshesWindowTests
     {
         Drawn<FiguresDriver> d = DrawBoth<FiguresDriver>("figures");
         _output.WriteLine("draws while the figures pose and walk: " + d.Alone.DrawCalls + " one by one, " + d.Merged.DrawCalls + " merged");
-        // Every part and its shadow is drawn with its merged mesh: a figure turning or walking undoes no merge.
+        // Every part and its shadow pass is drawn with its merged mesh: a figure turning, walking, swinging an arm or
+        // flashing undoes no merge.
         Assert.True(d.Alone.DrawCalls >= 2 * FiguresDriver.Parts, d.Alone.DrawCalls + " draws one by one");
         Assert.True(d.Merged.DrawCalls <= 6, d.Merged.DrawCalls + " draws merged, " + d.Alone.DrawCalls + " one by one");
         Assert.True(d.Differ < d.Pixels / 1000, d.Differ + " pixels differ");
+    }
+
+    [WindowFact]
+    public void Spheres_merged_small_on_screen_and_then_brought_near_keep_the_picture()
+    {
+        Drawn<NearingDriver> d = DrawBoth<NearingDriver>("nearing");
+        Assert.True(d.Merged.DrawCalls < d.Alone.DrawCalls, d.Merged.DrawCalls + " draws merged, " + d.Alone.DrawCalls + " one by one");
+        // Wide on screen a merged sphere has fewer faces than the window's own, so its outline and shadow fall a pixel
+        // off along their edges (about 1,300 pixels here); merged again with the faces it had far off, three times that.
+        Assert.True(d.Differ < d.Pixels / 400, d.Differ + " pixels differ");
+    }
+
+    [WindowFact]
+    public void A_mesh_given_other_faces_of_the_same_count_draws_its_new_faces()
+    {
+        WindowFactAttribute.EnsureDisplay();
+        string shot = RealBootWindow.ShotPath("faces-swapped.png");
+        (int code, FacesDriver _) = InProcessWindow.Drive<FacesDriver>(FacesDriver.Frames, null, shot);
+        Assert.Equal(0, code);
+        (int width, int height, byte[] rgb) = PngColours.Pixels(shot);
+        int channels = rgb.Length / (width * height);
+
+        // The mesh's first face covered the left of the screen, its new one the right: only the right is red.
+        bool Red(int x, int y)
+        {
+            int at = ((y * width) + x) * channels;
+            return rgb[at] > 150 && rgb[at + 1] < 90 && rgb[at + 2] < 90;
+        }
+
+        int x = width * 68 / 100, y = height * 55 / 100;
+        Assert.True(Red(x, y), "the new face is not drawn: " + shot);
+        Assert.False(Red(width - x, y), "the old face is still drawn: " + shot);
     }
 
     // The driver's scene drawn once one by one and once merged, with the flat shadows on, and their last pictures compared.
@@ -91,7 +124,9 @@ public sealed class StillMeshesWindowTests
 
     /// <summary>
     /// Six figures as the city's characters are built: a body node posed as a whole, its parts under it and an arm posed
-    /// on its own. They stand still long enough to merge, then turn their bodies and arms and walk on to the end.
+    /// on its own, every part with a flat shadow pass of its own as a fight's monsters carry. They stand still long enough
+    /// to merge, then turn their bodies and arms and walk on to the end; their arms swing, as a walk swings them, and
+    /// one body flashes another colour, as a hit flashes it.
     /// </summary>
     public sealed class FiguresDriver : WindowDriver
     {
@@ -137,7 +172,13 @@ public sealed class StillMeshesWindowTests
                     root.Transform.Position += new Vector3(0.02f, 0f, 0.01f);
                     look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.02f);
                     arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -k * 0.03f);
+                    arm.Transform.GetChild(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Sin(k * 0.2f) * 0.4f);
                 }
+            }
+
+            if (Frame == 120)
+            {
+                _figures[2].Look.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!.Color = new Color(0.95f, 0.2f, 0.2f);
             }
 
             if (Frame == Frames - 4)
@@ -152,6 +193,81 @@ public sealed class StillMeshesWindowTests
             part.Transform.SetParent(parent.Transform, false);
             part.Transform.LocalPosition = at;
             part.Transform.LocalScale = size;
+            var shadow = new Material("shadow") { Shader = "Pellion/PlanarShadow", RenderQueue = Material.GeometryQueue + 1 };
+            shadow.SetVector("_Lightdir", new Vector4(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)), 0f));
+            shadow.SetFloat("_Projplane", 0f);
+            shadow.SetFloat("_CullMode", 2f);
+            MeshRenderer r = part.GetComponent<MeshRenderer>()!;
+            r.CastShadow = false;
+            r.AppendMaterial(shadow, own: true);
+        }
+    }
+
+    /// <summary>
+    /// Balls seen from far off, a few pixels wide, which merge with the fewer faces a small sphere is drawn with; then the
+    /// camera comes down near them, where they are wide on screen, and stays until they have merged again.
+    /// </summary>
+    public sealed class NearingDriver : WindowDriver
+    {
+        private SceneObject? _camera;
+
+        public int DrawCalls { get; private set; }
+
+        protected override void Step()
+        {
+            if (Frame == 2)
+            {
+                Ground(World, new Vector3(0f, 60f, -50f));
+                _camera = Camera.Main!.Object;
+                for (int i = 0; i < 12; i++)
+                {
+                    SceneObject ball = MeshRenderer.Create(PrimitiveMesh.Sphere, "ball " + i, new Color(0.2f + (0.06f * i), 0.5f, 0.8f - (0.05f * i)), World);
+                    ball.Transform.Position = new Vector3(-2.5f + (1.1f * (i % 6)), 0.4f, (i / 6) * 1.2f);
+                    ball.Transform.LocalScale = new Vector3(0.8f);
+                }
+            }
+
+            if (Frame == 70)
+            {
+                _camera!.Transform.Position = new Vector3(0f, 4f, -4f);
+                _camera.Transform.LookAt(new Vector3(0f, 0f, 1f));
+            }
+
+            if (Frame == Frames - 4)
+            {
+                DrawCalls = RenderStats.DrawCalls;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A mesh of two triangles' corners, one on each side of the screen, showing the left one; once it has been drawn it
+    /// is given the right one instead, the same number of faces and corners.
+    /// </summary>
+    public sealed class FacesDriver : WindowDriver
+    {
+        public const int Frames = 40;
+
+        private Mesh? _mesh;
+
+        protected override void Step()
+        {
+            if (Frame == 2)
+            {
+                Ground(World, new Vector3(0f, 12f, -10f));
+                _mesh = new Mesh("faces")
+                {
+                    vertices = [new(-9f, 0.5f, -3f), new(-2f, 0.5f, -3f), new(-5.5f, 0.5f, 5f), new(2f, 0.5f, -3f), new(9f, 0.5f, -3f), new(5.5f, 0.5f, 5f)],
+                    normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+                    triangles = [0, 2, 1],
+                };
+                SceneObject faces = MeshRenderer.Create(PrimitiveMesh.Box, "faces", new Color(0.9f, 0.1f, 0.1f), World);
+                faces.AddComponent<MeshFilter>().mesh = _mesh;
+            }
+            else if (Frame == 30)
+            {
+                _mesh!.triangles = [3, 5, 4];
+            }
         }
     }
 

@@ -18,7 +18,8 @@ namespace Salvo.Game.Tests.Desktop;
 /// <summary>
 /// The second story chapter in the window: each mission entered from the review and seen mid-fight, its boss with its
 /// bar; the third and fourth chapters' bosses, each on its own mission, with their bars; and the fifth chapter's missions, the
-/// Gatling Chief landing on the night pier before its staged defeat among them.
+/// Gatling Chief landing on the night pier before its staged defeat among them. The fights are drawn one frame in a
+/// few and their pictures as they are taken; the review, the result screens and the city are drawn every frame.
 /// </summary>
 [Collection("GameState")]
 public sealed class StoryChapterWindowTests
@@ -125,9 +126,9 @@ public sealed class StoryChapterWindowTests
             Review!.centerItem!.OnClickEnter();
             yield return Until("mission " + mission, () => InMission(mission), 60f);
             s_start = Time.Now;
-            yield return Run(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Sparsely(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
             yield return Picture(shot);
-            yield return Run(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
+            yield return Sparsely(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
             yield return Run(PlaythroughTests.ResultToCity());
         }
     }
@@ -141,7 +142,7 @@ public sealed class StoryChapterWindowTests
         {
             Salvo.Game.Assets.MissionLoader.EnterMissionLocal(mission);
             yield return Until("mission " + mission, () => InMission(mission), 60f);
-            yield return Run(StoryPlay.PlayUntil([2], StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Sparsely(StoryPlay.PlayUntil([2], StoryCampaignPlayTests.Objective(mission), moment, 300f));
             yield return Picture(shot);
             yield return Frames(5);
             yield return Until("the fight ended by script", static () =>
@@ -156,7 +157,7 @@ public sealed class StoryChapterWindowTests
 
                 return true;
             }, 1f);
-            yield return Run(StoryPlay.ToTheEnd([2], StoryCampaignPlayTests.Objective(mission)));
+            yield return Sparsely(StoryPlay.ToTheEnd([2], StoryCampaignPlayTests.Objective(mission)));
             yield return Run(PlaythroughTests.ResultToCity());
         }
     }
@@ -176,7 +177,7 @@ public sealed class StoryChapterWindowTests
 
             yield return Until("mission " + mission, () => InMission(mission) && !Mission.activeMission!.missionFinished, 60f);
             s_start = Time.Now;
-            yield return Run(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
+            yield return Sparsely(StoryPlay.PlayUntil(route, StoryCampaignPlayTests.Objective(mission), moment, 300f));
             yield return Picture(shot);
             if (mission is 10501 or 10504)
             {
@@ -194,7 +195,7 @@ public sealed class StoryChapterWindowTests
                 }, 1f);
             }
 
-            yield return Run(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
+            yield return Sparsely(StoryPlay.ToTheEnd(route, StoryCampaignPlayTests.Objective(mission)));
             if (mission != 10502)
             {
                 yield return Run(PlaythroughTests.ResultToCity());

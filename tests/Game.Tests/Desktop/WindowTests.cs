@@ -25,7 +25,9 @@ public sealed class WindowTests
         string shot = Path.Combine(dir, "shots", "frame.png");
         try
         {
-            (int code, string log) = ProgramRunner.Run("--frames", "120", "--press-start", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            // The picture is taken once the hero stands in the city and its loading screen has gone: a count of frames
+            // would fall on the loading screen's black on a loaded machine, whose loads take longer in frames.
+            (int code, string log) = ProgramRunner.Run("--press-start", "--drive", "city;wait 4;shot " + shot + ";quit", "--data-dir", Path.Combine(dir, "data"));
             _output.WriteLine(log);
             Assert.Equal(0, code);
             Assert.True(File.Exists(shot), "no screenshot at " + shot);

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Buffs;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
@@ -72,5 +73,87 @@ public sealed class BlastTrialPlayTests
         float shield = hero.ShieldMgr.CurValue;
         Assert.True(boot.FramesUntil(() => bomber.inDie || bomber.InCache, 60 * 3), "the bomber never blasted");
         Assert.True(boot.FramesUntil(() => hero.AttrMgr.GetCurHp() < before || hero.ShieldMgr.CurValue < shield, 10), "the blast missed the hero at " + Vector3.Distance(bomber.position, hero.position) + ": " + boot.Warnings());
+        }
+
+    /// <summary>
+    /// The autoplay against the two shield gunners alone, with the rounds the hero carries: it runs in and circles
+    /// each, fires only while behind it and fells both. A gunner turns to face it twice a second, and a shot already on
+    /// its way or fired in the frame of the turn meets the shield: those stay well under half.
+    /// </summary>
+    [Fact]
+    public void The_autoplay_goes_round_each_shield_gunner_and_fells_both_from_behind()
+    {
+        CharacterAIMgr.AutoplayLocalHero = true;
+        try
+        {
+            using var boot = new RealBoot();
+            var autoplay = new SceneObject(boot.World, "testAutoplay");
+            autoplay.KeepAcrossLoads();
+            autoplay.AddComponent<Salvo.Desktop.TestAutoplay>();
+            boot.EnterMission(BlastTrial);
+            Character hero = GamePlayer.activeCharacter!;
+            hero.AttrMgr.ResetMaxHp(1e6f);
+            hero.AttrMgr.SetHp(1e6f);
+            Assert.True(boot.FramesUntil(() => Of(10801).Count == 2 && Of(10802).Count == 2 && Of(10802).TrueForAll(m => !m.InBorn)), "the first wave did not come: " + boot.Warnings());
+
+            // The self-bombers are taken away, so nothing but the hero's rounds hurts the gunners.
+            foreach (Monster bomber in Of(10801))
+            {
+                bomber.Hit(hero, 1, 1, bomber.position, DamageParamPool.Create(1f, DamageParamPool.NewSourceAtk(1e7f, 0f, 0f), hero), eDamageType.grenades);
+            }
+
+            Assert.True(boot.FramesUntil(() => Of(10801).Count == 0, 5), "a bomber still stands");
+            Monster first = Of(10802)[0];
+            Vector3 facing = MathUtility.Normalize(new Vector3(first.Transform.Forward.X, 0, first.Transform.Forward.Z));
+            hero.position = first.position + (6f * facing);
+
+            int shots = 0;
+            int frontShots = 0;
+            Gun? gun = null;
+            int clip = 0;
+            Assert.True(boot.FramesUntil(() =>
+            {
+                Gun? now = hero.gunMgr.MasterGun;
+                if (now != null && now == gun && now.ClipCount < clip && Aimed(hero) is { } gunner)
+                {
+                    shots++;
+                    frontShots += InFront(gunner, hero) ? 1 : 0;
+                }
+
+                gun = now;
+                clip = now?.ClipCount ?? 0;
+                return Of(10802).Count == 0;
+            }, 240), "the gunners still stand after four minutes: " + string.Join(", ", Of(10802).Select(m => m.AttrMgr.GetCurHp())));
+
+            Assert.Equal(2, boot.Log.Count(LogLevel.Info, "goes round the shield of monster"));
+            Assert.True(shots > 0 && frontShots * 2 < shots, frontShots + " of " + shots + " shots were fired from in front of a gunner");
+        }
+        finally
+        {
+            CharacterAIMgr.AutoplayLocalHero = false;
+        }
     }
+
+    // The gunner the hero's facing points at most nearly: the one it fires at.
+    private static Monster? Aimed(Character hero)
+    {
+        Monster? best = null;
+        float bestDot = -2f;
+        foreach (Monster m in Of(10802))
+        {
+            Vector3 to = m.position - hero.position;
+            to.Y = 0f;
+            float dot = Vector3.Dot(MathUtility.Normalize(to), hero.Transform.Forward);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = m;
+            }
+        }
+
+        return best;
+    }
+
+    // The shield's own test: the hero stands in the gunner's front half.
+    private static bool InFront(Monster gunner, Character hero) => GameUtility.CheckInSector(hero.position, gunner.Transform, 180f, 999f);
 }

@@ -60,7 +60,9 @@ internal sealed class MoveRig : IDisposable
         MonsterFactory.AddHolder(MonsterRig.Row(41), Model);
         MonsterFactory.AddHolder(MonsterRig.Row(42), DoodadModel);
 
-        // Blows are compared by their amount: no critical doubles one of them, whatever factors an earlier run left.
+        // Blows are compared by their amount: no critical multiplies one of them, whatever factors an earlier run left.
+        // The chance is capped at nothing: a monster's own critical value would still give a roll of the shared random
+        // stream a chance, which the tests before this one move.
         if (GameWorld.attributeFactorDeploy != null)
         {
             DamageUtility.Init();
@@ -68,6 +70,7 @@ internal sealed class MoveRig : IDisposable
 
         DamageUtility.critRateBase = 0f;
         DamageUtility.critRateMin = 0f;
+        DamageUtility.critRateMax = 0f;
 
         // Past the first seconds of game time: a blackboard record never written reads as fresh until its window has passed.
         Frame(120);

@@ -234,6 +234,65 @@ public sealed class MissionSyncTests : IDisposable
         Assert.Equal(1, sent.ReadInt());
     }
 
+    /// <summary>
+    /// Every client sets a carrier's parts up and files a callback for each; only the host asks, and the records come
+    /// back to all. A client that asked for something else first (its own hero's summon) must still hand each record
+    /// to the callback it filed for that carrier's part, not to one of its own asks that happens to share a count.
+    /// </summary>
+    [Fact]
+    public void A_carriers_parts_the_host_asks_for_reach_the_carrier_on_a_client_that_asked_for_other_things_first()
+    {
+        const int Part = 11;
+        Character mine = _zone.Hero(ZoneRig.Self, Vector3.Zero);
+        Monster carrier = _zone.Monster(5000, new Vector3(3f, 0f, 3f));
+        Monster alike = _zone.Monster(5001, new Vector3(6f, 0f, 3f));
+        var got = new List<string>();
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Other;
+
+        MonsterFactory.CreateMonster(7, Data.Tables.MonsterIntensity.Normal, Vector3.One, mine, m => got.Add("summon " + m?.UniqueId), false, false);
+        Assert.Contains(MultiMission.CreateMonsterCmd, _zone.DrainCmds());
+
+        // The carrier hates this client's hero most, so its other messages are this client's to send; its parts are not.
+        carrier.HatredMgr.ServerNotice(mine, true);
+        MonsterFactory.CreateMonster(Part, Data.Tables.MonsterIntensity.Normal, carrier.position, carrier, m => got.Add("left " + m?.UniqueId), false, true);
+        MonsterFactory.CreateMonster(Part, Data.Tables.MonsterIntensity.Normal, carrier.position, carrier, m => got.Add("right " + m?.UniqueId), false, true);
+        Assert.DoesNotContain(MultiMission.CreateMonsterCmd, _zone.DrainCmds());
+
+        // As the host this client numbers a carrier's asks as the host does: read off the asks for a carrier alike.
+        GamePlayer.MultiLogicMgr.HostPid = ZoneRig.Self;
+        MonsterFactory.CreateMonster(Part, Data.Tables.MonsterIntensity.Normal, alike.position, alike, m => got.Add("alike " + m?.UniqueId), false, true);
+        MonsterFactory.CreateMonster(Part, Data.Tables.MonsterIntensity.Normal, alike.position, alike, m => got.Add("alike " + m?.UniqueId), false, true);
+        ulong first = AskNumber(_zone.NextZone(MultiMission.CreateMonsterCmd));
+        ulong second = AskNumber(_zone.NextZone(MultiMission.CreateMonsterCmd));
+
+        Assert.True(MonsterFactory.TryCallBack(Made(8001, Part, carrier, first), Standing(8001)));
+        Assert.True(MonsterFactory.TryCallBack(Made(8002, Part, carrier, second), Standing(8002)));
+        Assert.False(MonsterFactory.TryCallBack(Made(8003, Part, carrier, second), Standing(8003)));
+        Assert.Equal(new[] { "left 8001", "right 8002" }, got);
+    }
+
+    private Monster Standing(ulong id) => _zone.Monster(id, Vector3.Zero);
+
+    private static MonsterInfo Made(ulong id, int row, Creature creator, ulong ask)
+        => new(id, 0f, 0f, 0f, 0, (uint)row, (uint)Data.Tables.MonsterIntensity.Normal, creator.UniqueId, (uint)creator.CreatureType, false, ask, false);
+
+    // An ask's body up to its number: count, trigger, point, region, row, rank, creator and its kind, hatred.
+    private static ulong AskNumber(CBuffer sent)
+    {
+        sent.ReadInt();
+        sent.ReadInt();
+        sent.ReadNumber();
+        sent.ReadNumber();
+        sent.ReadNumber();
+        sent.ReadInt();
+        sent.ReadInt();
+        sent.ReadInt();
+        sent.ReadLong();
+        sent.ReadInt();
+        sent.ReadInt();
+        return unchecked((ulong)sent.ReadLong());
+    }
+
     [Fact]
     public void The_air_drop_tip_shows_with_no_drop_listed_and_with_no_mission()
     {

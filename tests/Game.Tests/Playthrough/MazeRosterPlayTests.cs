@@ -51,8 +51,8 @@ public sealed class MazeRosterPlayTests
     public void A_roster_stage_is_fought_through_to_its_pass_and_logs_nothing_missing(int stage) => FightThrough(stage, null);
 
     /// <summary>
-    /// The shield gunners of these hard stages take hits only from behind, which the autoplay never seeks: the hero is
-    /// kept behind the shielded gunner it fights, as a player who knows them would circle round, and the stage passes.
+    /// The shield gunners of these hard stages take hits only from behind. The stage's own fighter here does not circle
+    /// (the program's autoplay does): the hero is kept behind the shielded gunner it fights, and the stage passes.
     /// </summary>
     [Theory]
     [InlineData(310001)]

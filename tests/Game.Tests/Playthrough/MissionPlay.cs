@@ -383,7 +383,7 @@ internal static class MissionPlay
 
             if (BeforeItsShield(target))
             {
-                Orbit(target);
+                PastItsShoulder(target);
                 return true;
             }
 
@@ -395,6 +395,11 @@ internal static class MissionPlay
             if (distance > _reach)
             {
                 Steer(Hero, target.position, _reach * 0.8f);
+            }
+            else if (Shielded(target))
+            {
+                // Behind a shield until it turns again: every shot now goes in.
+                ReleaseWalk();
             }
             else if (distance < 4f)
             {
@@ -511,34 +516,44 @@ internal static class MissionPlay
             return false;
         }
 
-        // Which way round a shielded monster the hero runs: the other way once the ground ends that way.
-        private float _orbitSide = 1f;
-
         /// <summary>
-        /// Before a shield the hero runs round its monster close in, faster than it turns, until it stands in its back half
-        /// and the rounds go in; where a wall or the room's edge ends the way round, it runs round the other way.
+        /// Before a shield the hero runs for the monster's shoulder on the side he stands, a step behind it: a shielded
+        /// gunner standing its ground turns to face its target at once, but only every half second, so a run round it
+        /// at any distance is faced again before it gets behind, while the short way past its shoulder gets there in
+        /// time for a shot or two. Where a wall or the room's edge ends the way there, the other shoulder.
         /// </summary>
-        private void Orbit(Monster target)
+        private static void PastItsShoulder(Monster target)
         {
-            Vector3 off = (Hero - target.position) with { Y = 0f };
-            float angle = MathF.Atan2(off.Z, off.X) + (_orbitSide * 0.9f);
-            var way = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            foreach (float radius in OrbitRadii)
+            Vector3 forward = target.Transform.Forward with { Y = 0f };
+            if (forward.LengthSquared() < 1e-6f)
             {
-                // Against a wall the way round runs closer in, between the monster and the wall.
-                if (NavMesh.SamplePosition(target.position + (way * radius), out NavMeshHit ground, 0.3f) && !NavMesh.Raycast(Hero, ground.Position, out _))
+                ReleaseWalk();
+                return;
+            }
+
+            forward = Vector3.Normalize(forward);
+            var across = new Vector3(-forward.Z, 0f, forward.X);
+            float bodies = ((target.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0.5f)
+                           + ((GamePlayer.activeCharacter!.deploy as Salvo.Game.Data.Tables.CreatureDeploy)?.radius ?? 0.5f) + 0.2f;
+            float side = Vector3.Dot((Hero - target.position) with { Y = 0f }, across) >= 0f ? 1f : -1f;
+            for (int turn = 0; turn < 2; turn++, side = -side)
+            {
+                foreach (float back in ShoulderBacks)
                 {
-                    Steer(Hero, ground.Position, 0.2f);
-                    return;
+                    Vector3 spot = target.position + (across * (side * bodies)) - (forward * back);
+                    if (NavMesh.SamplePosition(spot, out NavMeshHit ground, 0.3f) && !NavMesh.Raycast(Hero, ground.Position, out _))
+                    {
+                        Steer(Hero, ground.Position, 0.1f);
+                        return;
+                    }
                 }
             }
 
-            _orbitSide = -_orbitSide;
             ReleaseWalk();
         }
 
-        /// <summary>How far from a shielded monster the hero runs round it, the nearest last.</summary>
-        private static readonly float[] OrbitRadii = [3f, 2f, 1.4f];
+        /// <summary>How far behind a shielded monster's middle the shoulder spot stands: a step first, then farther, then nearer.</summary>
+        private static readonly float[] ShoulderBacks = [0.6f, 1.2f, 0.2f];
 
         /// <summary>
         /// Watches whether the shots take the target's health or armour down; after <see cref="NoHarmSeconds"/> of game

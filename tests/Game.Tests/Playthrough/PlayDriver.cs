@@ -164,6 +164,28 @@ internal static class PlayDriver
         yield return PlayStep.Frames(2);
     }
 
+    /// <summary>
+    /// Presses at one pixel, moves to another in a few moves and holds the press there until <paramref name="settled"/>
+    /// (a scrolled view no longer carried on by the drag's speed), then lets go.
+    /// </summary>
+    public static IEnumerable<PlayStep> DragFromTo(Vector2 from, Vector2 to, Func<bool> settled, float seconds = 5f)
+    {
+        Input.SetMousePosition(from);
+        yield return PlayStep.Frames(1);
+        Input.SetMouseButton(0, true);
+        yield return PlayStep.Frames(2);
+        const int Moves = 10;
+        for (int i = 1; i <= Moves; i++)
+        {
+            Input.SetMousePosition(Vector2.Lerp(from, to, (float)i / Moves));
+            yield return PlayStep.Frames(1);
+        }
+
+        yield return PlayStep.AtMost("the dragged view to settle under the press", settled, seconds);
+        Input.SetMouseButton(0, false);
+        yield return PlayStep.Frames(2);
+    }
+
     /// <summary>Whether the front-most UI hit at the element's centre is the element or something inside it.</summary>
     public static bool OnTop(SceneObject ui) => Salvo.Desktop.UiLookup.OnTop(ui);
 

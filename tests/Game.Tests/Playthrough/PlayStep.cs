@@ -7,9 +7,10 @@ namespace Salvo.Game.Tests.Playthrough;
 /// </summary>
 internal sealed class PlayStep
 {
-    private PlayStep(string condition, Func<bool>? done, float seconds, IEnumerable<PlayStep>? nested, string? shot, bool soft = false)
+    private PlayStep(string condition, Func<bool>? done, float seconds, IEnumerable<PlayStep>? nested, string? shot, bool soft = false, bool sparse = false)
     {
         Soft = soft;
+        Sparse = sparse;
         Condition = condition;
         Done = done;
         Seconds = seconds;
@@ -27,6 +28,9 @@ internal sealed class PlayStep
     public float Seconds { get; }
 
     public IEnumerable<PlayStep>? Nested { get; }
+
+    /// <summary>The nested script is one the window need not draw every frame of (see <see cref="Sparsely"/>).</summary>
+    public bool Sparse { get; }
 
     /// <summary>The file name of a picture to take here (the window runner takes it; headless runs skip it).</summary>
     public string? Shot { get; }
@@ -50,6 +54,13 @@ internal sealed class PlayStep
 
     public static PlayStep Run(IEnumerable<PlayStep> script) => new("a nested script", null, 0f, script, null);
 
+    /// <summary>
+    /// A nested script, a fight or a walk that brings the play to a picture, that the window draws only now and then (and
+    /// always the frame of a picture): the play is the same lockstep play drawn or not, and a window that draws every
+    /// frame in software spends most of a long fight drawing what no check looks at.
+    /// </summary>
+    public static PlayStep Sparsely(IEnumerable<PlayStep> script) => new("a nested script", null, 0f, script, null, sparse: true);
+
     public static PlayStep Picture(string fileName) => new("the picture " + fileName, null, 0f, null, fileName);
 }
 
@@ -69,6 +80,8 @@ internal sealed class PlayFailedException : Exception
 internal sealed class PlayRunner
 {
     private readonly Stack<IEnumerator<PlayStep>> _stack = new();
+    private readonly Stack<bool> _sparse = new();
+    private int _sparseDepth;
     private readonly Func<string> _lastLog;
     private PlayStep? _current;
     private float _waited;
@@ -76,6 +89,7 @@ internal sealed class PlayRunner
     public PlayRunner(IEnumerable<PlayStep> script, Func<string> lastLog)
     {
         _stack.Push(script.GetEnumerator());
+        _sparse.Push(false);
         _lastLog = lastLog;
     }
 
@@ -84,6 +98,9 @@ internal sealed class PlayRunner
 
     /// <summary>What the script is waiting for now, for failure messages.</summary>
     public string Waiting => _current?.Condition ?? "nothing";
+
+    /// <summary>The script is within a <see cref="PlayStep.Sparsely"/> part.</summary>
+    public bool Sparse => _sparseDepth > 0;
 
     public bool Tick(float delta)
     {
@@ -116,6 +133,7 @@ internal sealed class PlayRunner
             if (!top.MoveNext())
             {
                 _stack.Pop().Dispose();
+                _sparseDepth -= _sparse.Pop() ? 1 : 0;
                 continue;
             }
 
@@ -123,6 +141,8 @@ internal sealed class PlayRunner
             if (step.Nested != null)
             {
                 _stack.Push(step.Nested.GetEnumerator());
+                _sparse.Push(step.Sparse);
+                _sparseDepth += step.Sparse ? 1 : 0;
                 continue;
             }
 

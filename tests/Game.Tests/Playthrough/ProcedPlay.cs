@@ -9,6 +9,7 @@ using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
 using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
+using Salvo.Game.Monsters.AI;
 using Salvo.Game.UI.Battle;
 using Salvo.Game.UI.Framework;
 using Salvo.Game.UI.MapMaze;
@@ -127,10 +128,10 @@ internal static class ProcedPlay
     /// The generated chapter as a player meets it from the city: the campaign character's first floor to its goal and back
     /// to the city, where the character now leads into the chapter; its floors one after another by the win screen's
     /// continue (a supply floor's shop used on the way), until the last floor's boss ends it and the city comes again.
-    /// <paramref name="notes"/> takes what was met: floors, rooms, keys and locks, purchases, portals, bosses. With
-    /// <paramref name="untilFloor"/>, the win of that floor leads back to the city instead, the run kept for later.
+    /// <paramref name="notes"/> takes what was met: floors, rooms, keys and locks, purchases, portals, bosses, and last
+    /// the city the chapter's end led back to.
     /// </summary>
-    public static IEnumerable<PlayStep> Chapter(ICollection<string> notes, int untilFloor = 0)
+    public static IEnumerable<PlayStep> Chapter(ICollection<string> notes)
     {
         yield return Run(CampaignFromCity(100001));
         yield return Run(FloorToItsEnd(notes));
@@ -149,9 +150,12 @@ internal static class ProcedPlay
             yield return Run(FloorToItsEnd(notes));
             yield return Run(WinSums(floor, notes));
             int next = GamePlayer.CurProced;
-            if (next == 0 || floor == untilFloor)
+            if (next == 0)
             {
+                // The chapter's end: what the win screen counted is the account's in the city.
+                ulong gold = GamePlayer.gold;
                 yield return Run(PlaythroughTests.ResultToCity());
+                notes.Add("city after " + floor + " gold " + gold + ">" + GamePlayer.gold + " next " + GamePlayer.CurProced + " campaign " + Mission.procedMissionStartId);
                 yield break;
             }
 
@@ -184,15 +188,28 @@ internal static class ProcedPlay
         Mission mission = Mission.activeMission!;
         int id = mission.missionDeploy!.id;
         notes.Add("floor " + id);
-        var bosses = new List<int>();
+        var bosses = new BossWatch();
         EventListener entered = arg =>
         {
             if (arg is Monster { deploy.showBossBar: true } m)
             {
-                bosses.Add(m.deploy!.id);
+                bosses.Met(m);
             }
         };
         GameEventCenter.AddListener(GameEventNames.OnMonsterEnter, entered);
+        // The goal's entrance: the banners asked for before it and the moment of it; the room's start asks for its
+        // banner right after this event.
+        float goalEnteredAt = -1f;
+        int tipsBeforeGoal = 0;
+        EventListener goalEntered = arg =>
+        {
+            if (arg is Chunk { type: ChunkType.goal })
+            {
+                goalEnteredAt = Time.Now;
+                tipsBeforeGoal = UIBossTip.ShowCount;
+            }
+        };
+        GameEventCenter.AddListener(ProcedEvents.OnChunkFirstEntered, goalEntered);
         var done = new HashSet<Chunk>();
         for (int round = 0; round < 60 && !mission.missionFinished; round++)
         {
@@ -203,6 +220,8 @@ internal static class ProcedPlay
                 yield return AtMost("a key for a lock", () => HeldLock(level) != null, 3f);
                 if (HeldLock(level) is { } locked)
                 {
+                    // A key handed out at a branch's end: a portal there carries the hero back towards its lock.
+                    yield return Run(PortalTowards(level, locked.fromChunk!, notes));
                     yield return Run(IntoTheLock(level, locked));
                     notes.Add("door " + id + " " + ProcedMissionDoorMgr.ColourWord(locked.blockid));
                     continue;
@@ -239,6 +258,15 @@ internal static class ProcedPlay
             yield return Run(WalkInto(level, goal));
         }
 
+        GameEventCenter.RemoveListener(ProcedEvents.OnChunkFirstEntered, goalEntered);
+        int tips = goalEnteredAt < 0f ? 0 : UIBossTip.ShowCount - tipsBeforeGoal;
+        if (tips > 0)
+        {
+            yield return AtMost("the goal's boss tip on screen", () => UIBossTip.LastShownAt >= goalEnteredAt, 3f);
+        }
+
+        notes.Add("entrance " + id + " tip " + tips + (tips > 0 && UIBossTip.LastShownAt >= goalEnteredAt ? " shown" : ""));
+
         MissionOutDoorBattery? battery = null;
         yield return AtMost("the goal's battery", () => mission.missionFinished || (battery = Salvo.Game.Tests.Proced.SupplyFloorPlayTests.Live<MissionOutDoorBattery>()) is { IfOpen: true }, 3f);
         if (!mission.missionFinished && battery is { IfOpen: true })
@@ -252,18 +280,105 @@ internal static class ProcedPlay
             }
         }
 
-        // The boss, or the room to hold: the fight goes on until the floor ends.
-        yield return Run(MissionPlay.FightUntil("floor " + id + " to end", () => mission.missionFinished, 600f, buysRounds: true));
-        GameEventCenter.RemoveListener(GameEventNames.OnMonsterEnter, entered);
-        foreach (int boss in bosses)
+        // The boss, or the room to hold: the fight goes on until the floor ends; a boss's phases are watched frame by
+        // frame, and what its death dropped a moment after it.
+        yield return Run(MissionPlay.FightUntil("floor " + id + " to end", () =>
         {
-            notes.Add("boss " + id + " " + boss);
+            bosses.Watch();
+            return mission.missionFinished;
+        }, 600f, buysRounds: true));
+        yield return AtMost("the boss's drops", () => !bosses.Watch(), BossWatch.DropSeconds);
+        GameEventCenter.RemoveListener(GameEventNames.OnMonsterEnter, entered);
+        bosses.Note(id, notes);
+    }
+
+    /// <summary>
+    /// The bosses of a floor as they come: each one's AI phases in the order they came, with the share of health each
+    /// came at, its death, and the orbs its death let fall.
+    /// </summary>
+    private sealed class BossWatch
+    {
+        /// <summary>Game seconds after a boss's death in which the orbs that fall are its drops.</summary>
+        public const float DropSeconds = 2f;
+
+        private readonly List<(Monster Boss, List<string> Phases)> _bosses = new();
+        private readonly HashSet<SoulBall> _lying = new();
+        private readonly List<(Monster Boss, float At)> _deaths = new();
+        private readonly List<(Monster Boss, SoulBall Orb)> _drops = new();
+
+        public void Met(Monster boss) => _bosses.Add((boss, new List<string>()));
+
+        /// <summary>One frame's look; true once no boss's drops are still being waited for.</summary>
+        public bool Watch()
+        {
+            bool waiting = false;
+            foreach ((Monster boss, List<string> phases) in _bosses)
+            {
+                int died = _deaths.FindIndex(d => ReferenceEquals(d.Boss, boss));
+                if (died < 0 && (boss.inDie || !boss.Exists()))
+                {
+                    _deaths.Add((boss, Time.Now));
+                    died = _deaths.Count - 1;
+                }
+
+                if (died >= 0)
+                {
+                    if (Time.Now - _deaths[died].At <= DropSeconds)
+                    {
+                        waiting = true;
+                        foreach (SoulBall orb in MonsterSoulManager.Balls)
+                        {
+                            if (!_lying.Contains(orb) && _drops.TrueForAll(d => !ReferenceEquals(d.Orb, orb)))
+                            {
+                                _drops.Add((boss, orb));
+                            }
+                        }
+                    }
+
+                    continue;
+                }
+
+                string state = (boss.BehaviourBase.Get<MAI_MonsterAiStateParam>(ETargetBehaviour.Behaviour_MonsterAiState)?.State ?? 0).ToString(CultureInfo.InvariantCulture);
+                if (phases.Count == 0 || !phases[^1].StartsWith(state + "@", StringComparison.Ordinal))
+                {
+                    phases.Add(state + "@" + Math.Round(boss.AttrMgr.GetCurHpPresent(), 2).ToString(CultureInfo.InvariantCulture));
+                }
+            }
+
+            // The orbs lying before a death are not its drops.
+            if (_deaths.Count < _bosses.Count)
+            {
+                _lying.Clear();
+                _lying.UnionWith(MonsterSoulManager.Balls);
+            }
+
+            return !waiting;
+        }
+
+        /// <summary>"boss", "boss phases", "boss died" and "boss drops" notes of each boss of the floor.</summary>
+        public void Note(int floor, ICollection<string> notes)
+        {
+            foreach ((Monster boss, List<string> phases) in _bosses)
+            {
+                string row = floor + " " + boss.deploy!.id;
+                notes.Add("boss " + row);
+                notes.Add("boss phases " + row + " " + string.Join(" ", phases));
+                if (_deaths.Exists(d => ReferenceEquals(d.Boss, boss)))
+                {
+                    notes.Add("boss died " + row);
+                }
+
+                var drops = _drops.FindAll(d => ReferenceEquals(d.Boss, boss)).ConvertAll(d => d.Orb.Deploy.ItemId.ToString());
+                drops.Sort(StringComparer.Ordinal);
+                notes.Add("boss drops " + row + " " + string.Join(" ", drops));
+            }
         }
     }
 
     /// <summary>
-    /// With the hero standing by an open portal and another open portal in a room nearer the goal, the portal's map is
-    /// opened with E and that room's teleporter picked: the hero lands there.
+    /// With the hero standing by an open portal and another open portal in a room nearer <paramref name="goal"/> (the
+    /// floor's goal, or the room before a lock the hero holds the key of), the portal's map is opened with E and that
+    /// room's teleporter picked: the hero lands there.
     /// </summary>
     private static IEnumerable<PlayStep> PortalTowards(ProcedLevel level, Chunk goal, ICollection<string> notes)
     {
@@ -299,23 +414,51 @@ internal static class ProcedPlay
             yield break;
         }
 
+        yield return Run(PortalTrip(level, own, far, notes, null));
+    }
+
+    /// <summary>
+    /// From the open portal <paramref name="own"/> of the hero's room to the open portal <paramref name="far"/>, as a
+    /// player travels: the portal's map opened with E, the far room's teleporter dragged into view and picked, and the
+    /// hero landed in that room. <paramref name="picture"/>, when given, is taken of the map just before the pick.
+    /// </summary>
+    public static IEnumerable<PlayStep> PortalTrip(ProcedLevel level, PortalData own, PortalData far, ICollection<string> notes, string? picture)
+    {
+        Chunk here = level.chunkList.First(c => c.id == own.ChunkId);
         MissionPortal gate = own.Object!;
         yield return Run(WalkTo("the portal of room " + here.id, () => Hero, () => gate.position, 2f));
         yield return Until("the portal's action", () => gate.CanUseFingerClick, 10f);
         yield return Run(Press(Key.E));
-        PortalItem? pick = null;
-        yield return Until("the map with room " + far.ChunkId + "'s teleporter", () => ProcedMapView.IsShow && (pick = TeleporterOf(far)) != null && OnTop(pick.button!.Object), 10f);
-        yield return Run(ClickAt(Centre(pick!.button!.Object)));
+        // The map opens centred on the hero's marker and scrolls only by the player's drag: the room's teleporter is
+        // dragged into the middle of the map before it is picked.
+        yield return Until("the map's show step", () => ProcedMapView.IsShow && ProcedMapView.View?.Shown == true && TeleporterOf(far) != null, 10f);
+        PortalItem pick = TeleporterOf(far)!;
+        SceneObject button = pick.button!.Object;
+        for (int drag = 0; drag < 3 && !OnTop(button); drag++)
+        {
+            ScrollRect scroll = ProcedMapView.View!.scroll!;
+            Vector2 middle = Centre(scroll.Object);
+            yield return Run(DragFromTo(middle, middle + (middle - Centre(button)), () => scroll.Velocity.LengthSquared() < 1f));
+            yield return AtMost("the map to stop scrolling", () => scroll.Velocity == Vector2.Zero, 3f);
+        }
+
+        yield return Until("room " + far.ChunkId + "'s teleporter where a click reaches it", () => ProcedMapView.IsShow && OnTop(button), 5f,
+            () => "teleporter at " + Centre(button) + " under " + Salvo.Desktop.UiLookup.TopName(button));
+        if (picture != null)
+        {
+            yield return Picture(picture);
+        }
+
+        yield return Run(ClickAt(Centre(button)));
         Chunk target = level.chunkList.First(c => c.id == far.ChunkId);
-        yield return Until("the portal to carry the hero to room " + target.id, () => ProcedMainAgent.current?.chunk == target && !GamePlayer.activeCharacter!.SelfPause && !ProcedMapView.IsShow, 20f);
+        yield return Until("the portal to carry the hero to room " + target.id, () => ProcedMainAgent.current?.chunk == target && !GamePlayer.activeCharacter!.SelfPause && !ProcedMapView.IsShow, 20f,
+            () => "in room " + ProcedMainAgent.current?.chunk?.id + " at " + Hero + " paused " + GamePlayer.activeCharacter?.SelfPause + " map " + ProcedMapView.IsShow);
         notes.Add("portal " + Mission.activeMission!.missionDeploy!.id + " " + here.id + ">" + target.id);
     }
 
     private static PortalItem? TeleporterOf(PortalData data)
     {
-        var items = new List<PortalItem>();
-        World.Current.FindComponents(items);
-        foreach (PortalItem item in items)
+        foreach (PortalItem item in ProcedMapView.View?.Items ?? [])
         {
             if (item.data == data && item.button is { } button && button.Object.ActiveInHierarchy)
             {
@@ -495,10 +638,21 @@ internal static class ProcedPlay
         {
             if (npc.Exists() && npc.npcDeploy?.dispatch_event == MtcProcedTaskFinish.procedMissionTask && room.bounds.Contains(npc.position with { Y = room.bounds.Center.Y }))
             {
-                yield return Run(WalkTo("the task character " + npc.npcDeploy.id, () => Hero, () => npc.position, 1.5f));
-                yield return Until("the task character's action", () => npc.CanUseFingerClick, 10f);
-                yield return Run(Press(Key.E));
-                notes.Add("task " + npc.npcDeploy.id);
+                // E talks to whatever offered to talk last (an event light, a chest nearby): the talk is pressed again
+                // until the character's task counts.
+                int told = 0;
+                EventListener heard = _ => told++;
+                GameEventCenter.AddListener(MtcProcedTaskFinish.procedMissionTask, heard);
+                for (int press = 0; press < 4 && told == 0; press++)
+                {
+                    yield return Run(WalkTo("the task character " + npc.npcDeploy.id, () => Hero, () => npc.position, 1.5f));
+                    yield return Until("the task character's action", () => npc.CanUseFingerClick, 10f);
+                    yield return Run(Press(Key.E));
+                    yield return AtMost("the task character's task to count", () => told > 0, 2f);
+                }
+
+                GameEventCenter.RemoveListener(MtcProcedTaskFinish.procedMissionTask, heard);
+                notes.Add("task " + npc.npcDeploy.id + (told > 0 ? string.Empty : " not counted"));
             }
         }
     }

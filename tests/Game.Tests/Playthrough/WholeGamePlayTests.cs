@@ -16,9 +16,9 @@ namespace Salvo.Game.Tests.Playthrough;
 /// <summary>
 /// The whole game a new account meets, on the real program from an empty data folder and only through a player's
 /// keys and mouse: the title, the login, role creation, the city's characters, every story chapter from the story
-/// review, the maze's first chapter from the maze screen, the generated chapter from the campaign character (its floors
-/// from the run's fixed seed), with the test's hands fighting; then the log holds nothing missing, and a second start on
-/// the same folder stands where the first left off.
+/// review, the maze's first chapter from the maze screen, the generated chapter from the campaign character to its boss
+/// and back to the city (its floors from the run's fixed seed), with the test's hands fighting; then the log holds
+/// nothing missing, and a second start on the same folder stands where the first left off.
 /// </summary>
 [Collection("GameState")]
 public sealed class WholeGamePlayTests : IDisposable
@@ -79,7 +79,7 @@ public sealed class WholeGamePlayTests : IDisposable
                 _output.WriteLine("story done at " + clock.Elapsed + ": " + string.Join(",", played));
                 Play(boot, MazeChapter(300007, played));
                 _output.WriteLine("maze done at " + clock.Elapsed);
-                Play(boot, ProcedPlay.Chapter(generated, untilFloor: ChapterPlayedTo));
+                Play(boot, ProcedPlay.Chapter(generated));
                 _output.WriteLine("generated chapter done at " + clock.Elapsed + ": " + string.Join(", ", generated));
             }
             catch (PlayFailedException e)
@@ -93,7 +93,7 @@ public sealed class WholeGamePlayTests : IDisposable
 
             // The chapter's floors by its rows, from the one the campaign led to, up to the last one played.
             int next = int.Parse(generated.Single(n => n.StartsWith("chapter ", StringComparison.Ordinal))["chapter ".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            for (; next != 0 && !chapterFloors.Contains(ChapterPlayedTo); next = TableMgr.GetDeploy<MissionDeploy>(next)!.nextMissionMain)
+            for (; next != 0; next = TableMgr.GetDeploy<MissionDeploy>(next)!.nextMissionMain)
             {
                 chapterFloors.Add(next);
             }
@@ -108,10 +108,15 @@ public sealed class WholeGamePlayTests : IDisposable
             Assert.Contains(stage, played);
         }
 
-        // The generated chapter: the campaign's first floor, then the floors of the chapter it leads to, each won up to
-        // the floor before the boss's; on the way a purchase at the supply floor's shop, the keys and the locks they
-        // opened, the hand-made rooms.
+        // The generated chapter: the campaign's first floor, then the floors of the chapter it leads to, each won, the
+        // last the boss's; on the way a purchase at the supply floor's shop, the keys and the locks they opened, the
+        // hand-made rooms.
         Assert.Contains("won 100001 gold", string.Join("\n", generated), StringComparison.Ordinal);
+        // The campaign's first floor ends with its goal's chief, announced at the goal's entrance and fought to its
+        // death under its bar.
+        Assert.Contains("entrance 100001 tip 1 shown", generated);
+        Assert.Contains("boss 100001 2910", generated);
+        Assert.Contains("boss died 100001 2910", generated);
         foreach (int floor in chapterFloors)
         {
             Assert.Contains(generated, n => n.StartsWith("won " + floor + " ", StringComparison.Ordinal));
@@ -120,7 +125,30 @@ public sealed class WholeGamePlayTests : IDisposable
         Assert.Contains(generated, n => n.StartsWith("bought ", StringComparison.Ordinal));
         Assert.Contains(generated, n => n.StartsWith("key ", StringComparison.Ordinal));
         Assert.Contains(generated, n => n.StartsWith("door ", StringComparison.Ordinal));
-        Assert.Contains(generated, n => n.StartsWith("room " + ChapterPlayedTo + " ", StringComparison.Ordinal));
+        int bossFloor = chapterFloors[^1];
+        Assert.Contains(generated, n => n.StartsWith("room " + bossFloor + " ", StringComparison.Ordinal));
+
+        // The boss floor: its entrance announced by the boss tip as the hero steps into its goal room, and only there;
+        // its boss (the Ironclad or the Flame Chief, one flame-gun controller) through its two phases in order, the
+        // second at its gate of 65 % health, to its death and its drops; the chapter's last win with the gold
+        // the floor gave, kept in the city, the chapter done and the campaign led on.
+        Assert.Contains("entrance " + bossFloor + " tip 1 shown", generated);
+        // The boss floor's red key lies at its branch's end, two rooms from its lock: the hero travels back by portal.
+        Assert.Contains("portal " + bossFloor + " 6>2", generated);
+        Assert.All(chapterFloors.GetRange(0, chapterFloors.Count - 1), f => Assert.Contains("entrance " + f + " tip 0", generated));
+        string boss = generated.Single(n => n.StartsWith("boss " + bossFloor + " ", StringComparison.Ordinal))["boss ".Length..];
+        Assert.Contains(boss, new[] { bossFloor + " 2901", bossFloor + " 2902" });
+        string[] phases = generated.Single(n => n.StartsWith("boss phases " + boss + " ", StringComparison.Ordinal))[("boss phases " + boss + " ").Length..].Split(' ');
+        Assert.Equal(["1", "2"], phases.Select(p => p.Split('@')[0]));
+        Assert.True(float.Parse(phases[1].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture) <= 0.66f, "the boss's second phase came above its gate: " + string.Join(" ", phases));
+        Assert.Contains("boss died " + boss, generated);
+        Assert.Matches("^boss drops " + boss + " .+", generated.Single(n => n.StartsWith("boss drops " + boss, StringComparison.Ordinal)));
+        Assert.Matches("^won " + bossFloor + " gold [1-9][0-9]* badges [1-9]", generated.Single(n => n.StartsWith("won " + bossFloor + " ", StringComparison.Ordinal)));
+        string[] city = generated[^1].Split(' ');
+        Assert.True(city[0] == "city" && city[2] == bossFloor.ToString(System.Globalization.CultureInfo.InvariantCulture), "the chapter did not end in the city: " + generated[^1]);
+        string[] gold = city[4].Split('>');
+        Assert.True(gold[0] == gold[1], "the city did not keep the gold the boss floor won: " + generated[^1]);
+        Assert.EndsWith(" next 0 campaign " + WorkshopDepths, generated[^1], StringComparison.Ordinal);
 
         using (var again = new RealBoot(root: _root, startScreens: true))
         {
@@ -133,11 +161,8 @@ public sealed class WholeGamePlayTests : IDisposable
         Assert.True(faults.Count == 0, "the playthrough logged:\n" + string.Join("\n", faults.Distinct()));
     }
 
-    /// <summary>
-    /// The floor of the generated chapter whose win the play goes back to the city from: the boss floor after it is
-    /// not played yet (its fights outlast the rounds the hands can buy there).
-    /// </summary>
-    private const int ChapterPlayedTo = 100006;
+    /// <summary>Where the campaign character leads once the ruins' boss has fallen: the workshop depths.</summary>
+    private const int WorkshopDepths = Salvo.Game.Tests.Missions.Workshop.WorkshopFloorPlayTests.Depths;
 
     private static void Play(RealBoot boot, IEnumerable<PlayStep> script) => PlaythroughTests.Play(boot, script, realSeconds: 1500);
 

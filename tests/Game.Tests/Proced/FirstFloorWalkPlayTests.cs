@@ -4,6 +4,7 @@ using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
 using Salvo.Game.Missions;
 using Salvo.Game.Missions.Proced;
+using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
 using Xunit;
 using Xunit.Abstractions;
@@ -135,11 +136,14 @@ public sealed class FirstFloorWalkPlayTests
             boot.Frames(3);
         }
 
-        // Walking on into the goal ends the floor, and with it the walk.
+        // Walking on into the goal brings its chief; the chief's death ends the floor, and with it the walk.
         Vector3 doorCentre = intoGoal.bounds.Center with { Y = 0f };
         Vector3 inward = Vector3.Normalize((before.bounds.Center - doorCentre) with { Y = 0f });
         Assert.True(Walk(boot, doorCentre + (inward * 2.5f)), "the hero did not reach the way into the goal");
         Walk(boot, goal.bounds.Center with { Y = 0f });
+        Assert.True(boot.FramesUntil(() => mission.missionFinished || Monster.entitySet.Any(m => RuinsChapterPlayTests.Fighter(m) && m.deploy?.showBossBar == true), 10), "no chief came into the goal: " + boot.Warnings());
+        Assert.False(mission.missionFinished, "the floor passed before its chief fell");
+        RuinsChapterPlayTests.KillAll();
         Assert.True(boot.FramesUntil(() => mission.missionFinished, 10), "walking into the goal did not pass the floor (hero at " + Hero.position + ", goal " + goal.bounds + "): " + boot.Warnings());
     }
 }

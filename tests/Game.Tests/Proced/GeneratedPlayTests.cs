@@ -134,7 +134,11 @@ public sealed class GeneratedPlayTests
         Assert.True(boot.FramesUntil(() => DoorTo(previous, goal).isOpen, 5), "the goal stayed shut");
         Assert.False(mission.missionFinished);
         hero.Transform.Position = goal.bounds.Center with { Y = 0f };
-        Assert.True(boot.FramesUntil(() => mission.missionFinished, 5), "entering the goal did not pass: " + Warnings(boot));
+        // Entering the goal brings its chief; the floor passes on the chief's death.
+        Assert.True(boot.FramesUntil(() => Monster.entitySet.Any(m => m.Exists() && !m.inDie && m.deploy?.showBossBar == true), 10), "no chief came into the goal: " + Warnings(boot));
+        Assert.False(mission.missionFinished);
+        KillAll();
+        Assert.True(boot.FramesUntil(() => mission.missionFinished, 10), "the goal's chief fell and the floor did not pass: " + Warnings(boot));
         Missions.ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && Mission.activeMission!.initFinish), "the pass did not return to the city: " + Warnings(boot));
         Assert.True(LocalStorage.Read<long>("last_win_" + GamePlayer.pid.ToString(CultureInfo.InvariantCulture)) > 0);

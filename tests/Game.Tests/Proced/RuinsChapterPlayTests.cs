@@ -279,13 +279,13 @@ public sealed class RuinsChapterPlayTests
     }
 
     /// <summary>The boss room: its chief (the Ironclad or the Flame Chief) fought down passes the floor.</summary>
-    private static void FightTheBoss(RealBoot boot, ProcedLevel level, ICollection<string> notes)
+    internal static void FightTheBoss(RealBoot boot, ProcedLevel level, ICollection<string> notes)
     {
         Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
         Assert.True(boot.FramesUntil(() => Reachable(level, goal), 20), "the boss room never opened: " + boot.Warnings());
         Stand(goal);
         Monster? boss = null;
-        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => m.Exists() && !m.inDie && m.deploy?.id is 2901 or 2902)) != null, 20), "no boss in the boss room: " + boot.Warnings());
+        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => m.Exists() && !m.inDie && m.deploy?.showBossBar == true)) != null, 20), "no boss in the boss room: " + boot.Warnings());
         notes.Add("boss " + boss!.deploy!.id);
         boot.Frames(30);
         KillAll();
@@ -370,6 +370,31 @@ public sealed class RuinsChapterPlayTests
         Assert.DoesNotContain(boot.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ProcedLevel", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A boss floor's chief comes at the boss rank, as a story chief does: its bar shows it over the fight, and the rank's
+    /// toughness and its immunity to being thrown about are its.
+    /// </summary>
+    [Theory]
+    [InlineData(100007, 4242)]
+    [InlineData(200004, 2468)]
+    public void A_boss_floors_chief_comes_at_the_boss_rank_under_its_bar(int floor, int seed)
+    {
+        using var boot = new RealBoot();
+        boot.EnterMission(floor, seed);
+        ProcedLevel level = ProcedLevel.current!;
+        ClearRooms(boot, level, new List<string>());
+        Chunk goal = level.chunkList.Single(c => c.type == ChunkType.goal);
+        Assert.True(boot.FramesUntil(() => Reachable(level, goal), 20), "the boss room never opened: " + Describe(level) + " " + boot.Warnings());
+        Stand(goal);
+        Monster? boss = null;
+        Assert.True(boot.FramesUntil(() => (boss = Monster.entitySet.FirstOrDefault(m => Fighter(m) && !m.InBorn && m.deploy is { showBossBar: true })) != null, 20), "no chief in the boss room: " + boot.Warnings());
+        Assert.Equal(Salvo.Game.Data.Tables.MonsterIntensity.Boss, boss!.Intensity);
+        // The room's boss banner holds the fight's panels back while it shows; the bar comes once it has gone.
+        BossHp? bar = null;
+        Assert.True(boot.GameTimeUntil(() => (bar = BattleUIBase.GetInstance(BattleUIBase.eUIType.bossHp) as BossHp) is { BarRoot.ActiveInHierarchy: true } && bar.ShownId == boss.UniqueId, UIBossTip.ShowSeconds + 2f), "the chief " + boss.deploy!.id + " came without its bar: " + bar?.ShownId + " " + boot.Warnings());
+        Assert.Equal(1, UIBossTip.ShowCount);
+    }
+
     /// <summary>The hard boss floor's empty rest room has nothing to fight: a hero who stays in it a moment passes it.</summary>
     [Fact]
     public void The_hard_boss_floors_rest_room_passes_once_the_hero_has_stayed_in_it()
@@ -416,9 +441,7 @@ public sealed class RuinsChapterPlayTests
         // The campaign's first floor, won by its goal room; the campaign character leads to the ruins from then on.
         TalkToTheCampaign(boot, 100001);
         ClearRooms(boot, ProcedLevel.current!, notes);
-        Chunk firstGoal = ProcedLevel.current!.chunkList.Single(c => c.type == ChunkType.goal);
-        Assert.True(boot.FramesUntil(() => Reachable(ProcedLevel.current!, firstGoal), 20), "the first floor's goal never opened: " + boot.Warnings());
-        Stand(firstGoal);
+        FightTheBoss(boot, ProcedLevel.current!, notes);
         ResultScreenDriver.LeaveWin(boot);
         Assert.True(boot.FramesUntil(() => RealBoot.InMainCity && GamePlayer.activeCharacter.Exists(), 40), "the first floor did not return to the city: " + boot.Warnings());
         Assert.Equal(100004, Mission.procedMissionStartId);
@@ -491,6 +514,7 @@ public sealed class RuinsChapterPlayTests
         Assert.Contains("key 100005 OutDoorKeyControl", notes);
         Assert.Contains("key 100006 DefaultKeyControl", notes);
         Assert.Contains(notes, n => n.StartsWith("portal ", StringComparison.Ordinal));
+        Assert.Contains("boss 2910", notes); // the first floor's chief
         Assert.Contains(notes, n => n is "boss 2901" or "boss 2902");
     }
 }

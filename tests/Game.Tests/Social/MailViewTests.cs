@@ -151,4 +151,39 @@ public sealed class MailViewTests : IDisposable
         Assert.Equal("<b>hi</b>", Text(v._uiBind.MailTitleText));
         Assert.Same(rows[0].MailItemData, rows[0].Object.GetComponent<MailItemRedDot>()!.mail);
     }
+
+    [Fact]
+    public void Mail_that_comes_to_the_open_screen_is_chosen_and_a_reload_keeps_the_choice_on_its_mail()
+    {
+        UiMailView v = Open();
+        XUI_Button claim = v._uiBind!.GetAllRewardButton!;
+        Assert.False(claim.Object.ActiveSelf);
+
+        // The game server's mail reaches the list through a reload, which may answer after the screen has opened.
+        _server.Answer("rpc_get_mail", 1, new s2c_rpc_get_mail { datas = [Mail(5, 100, reward: "{\"15\": 500}", read: 1)] });
+        GamePlayer.mailDataManagerX.Reload();
+        _rig.Frames(4);
+        Assert.Equal(5ul, v._mCurrentChoseMail?.MailItemData?.Id);
+        Assert.Equal("text 5", Text(v._uiBind.MailContent));
+        Assert.True(claim.Object.ActiveSelf);
+
+        // A newer mail on the next reload: the records are new and the rows shift, the choice stays on the mail shown,
+        // and its claim takes that mail out of the model's list.
+        _server.Answer("rpc_get_mail", 1, new s2c_rpc_get_mail { datas = [Mail(5, 100, reward: "{\"15\": 500}", read: 1), Mail(6, 300, read: 1)] });
+        GamePlayer.mailDataManagerX.Reload();
+        _rig.Frames(4);
+        List<MailListContentPanelMailItem> rows = Rows(v);
+        Assert.Equal([6ul, 5ul], rows.Select(r => r.MailItemData!.Id));
+        Assert.Same(rows[1], v._mCurrentChoseMail);
+        Assert.Equal("text 5", Text(v._uiBind.MailContent));
+        Assert.True(claim.Object.ActiveSelf);
+
+        _server.Answer("rpc_get_reward", 1, new s2c_rpc_get_reward { mail_id = 5 });
+        claim.OnClick.Invoke();
+        _rig.Frames(4);
+        Assert.Equal(5, _server.Last<c2s_rpc_read_delete_reward_mail>("rpc_get_reward").id);
+        Assert.Equal([6ul], GamePlayer.mailDataManagerX.GetMailList().Select(m => m.Id));
+        Assert.Equal(6ul, v._mCurrentChoseMail?.MailItemData?.Id);
+        Assert.False(claim.Object.ActiveSelf);
+    }
 }

@@ -127,7 +127,10 @@ public sealed class TwoPlayerSocialPlayTests
         AnimatorStateInfo posed = model.GetCurrentAnimatorStateInfo(0);
         Assert.Equal(Animator.StringToHash(pose), posed.ShortNameHash);
         Assert.True(posed.NormalizedTime < 0.5f, "the pose stands at " + posed.NormalizedTime);
-        CityNpcPlayTests.Click(boot, UIBackButton.GetInstance()!.Object.GetComponentInChildren<XUI_Button>()!);
+        // The back button's page opens through the view manager, frames after the view it belongs to on a loaded machine.
+        XUI_Button? back = null;
+        Assert.True(Until(boot, other, () => (back = UIBackButton.GetInstance()?.Object.GetComponentInChildren<XUI_Button>()) != null, 20), "the back button never came");
+        CityNpcPlayTests.Click(boot, back!);
 
         // The back button returns to the social screen on its first tab, mail; its friends tab lists him again, and
         // "私聊" from his row shows his line in the friend chat panel.

@@ -29,7 +29,8 @@ public sealed class SeededBootTests
         {
             if (a[i] != b[i])
             {
-                Assert.Fail("the boots part at frame line " + i + ":\n" + Around(fast, a[i]) + "\n---- the slow one:\n" + Around(slow, b[i]));
+                Assert.Fail("the boots part at frame line " + i + ":\n" + Around(fast, a[i]) + "\n---- the slow one:\n" + Around(slow, b[i])
+                    + "\n---- the fast boot's frames up to there:\n" + Upto(a, i) + "\n---- the slow boot's frames up to there:\n" + Upto(b, i));
             }
         }
 
@@ -45,6 +46,9 @@ public sealed class SeededBootTests
         int at = trace.FindIndex(l => !l.Log && l.Text == frame);
         return string.Join("\n", trace.Skip(Math.Max(0, at - 12)).Take(13).Select(l => l.Text));
     }
+
+    // A run's frame lines from its first frame to the parting one: which frame a step came in tells where the runs parted.
+    private static string Upto(List<string> frames, int parting) => string.Join("\n", frames.Take(parting + 1));
 
     // Every frame from the boot on (the frame, the game time, the mission, the hero's place, each monster's place and
     // health) through the city, the stage's loading and a minute of the stage's fight, with the lines logged between.

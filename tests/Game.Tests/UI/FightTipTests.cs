@@ -54,6 +54,28 @@ public sealed class FightTipTests : IDisposable
         Assert.Equal("c", Last.Text);
     }
 
+    [Fact]
+    public void The_same_words_again_while_their_banner_holds_keep_that_one_banner_on_screen_for_the_new_delay()
+    {
+        Show("same", 26, 1f, UIFightTipView.EStyle.Normal);
+        UIFightTipView banner = Last;
+        float y = banner.Transform.LocalPosition.Y;
+        Seconds(0.8f);
+        Show("same", 26, 1f, UIFightTipView.EStyle.Normal);
+        Seconds(0.6f);
+        Assert.Same(banner, Assert.Single(UIFightTipView.Showing));
+        Assert.Equal(y, banner.Transform.LocalPosition.Y, 3);
+
+        // Other words still stack, and a banner already leaving is not held back: the words come anew.
+        Show("other", 26, 1f, UIFightTipView.EStyle.Normal);
+        Assert.Equal(2, UIFightTipView.Showing.Count);
+        float lifted = banner.Transform.LocalPosition.Y;
+        Seconds(0.8f);
+        Assert.True(banner.Transform.LocalPosition.Y > lifted);
+        Show("same", 26, 1f, UIFightTipView.EStyle.Normal);
+        Assert.Equal(3, UIFightTipView.Showing.Count);
+    }
+
     [Theory]
     [InlineData(UIFightTipView.EStyle.Normal)]
     [InlineData(UIFightTipView.EStyle.Style1)]

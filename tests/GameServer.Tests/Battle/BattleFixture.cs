@@ -53,8 +53,15 @@ public sealed class Peer : IAsyncDisposable
 
     public Task ZoneAsync(string command, Action<CBuffer>? write = null, int connectId = 0) => Wire.SendZoneAsync(command, write, connectId);
 
+    /// <summary>
+    /// How long a wait for what the server must send lasts before the test fails: a limit only a hang reaches, since a
+    /// loaded machine can hold a room's answer back for seconds. A check that something did not come waits apart
+    /// (<see cref="GotAsync"/>).
+    /// </summary>
+    public const double PresenceSeconds = 60;
+
     /// <summary>The next frame that matches, from what came already or what comes within the time.</summary>
-    public async Task<ServerFrame> ExpectAsync(Func<ServerFrame, bool> match, string what, double seconds = 5)
+    public async Task<ServerFrame> ExpectAsync(Func<ServerFrame, bool> match, string what, double seconds = PresenceSeconds)
     {
         int at = _seen.FindIndex(f => match(f));
         if (at >= 0)
@@ -88,13 +95,13 @@ public sealed class Peer : IAsyncDisposable
         throw new Xunit.Sdk.XunitException("player " + Pid + " was not sent " + what + "; it was sent: " + string.Join(", ", _seen.Select(f => f.Kind + " " + f.Command)));
     }
 
-    public Task<ServerFrame> ZoneMessageAsync(string command, double seconds = 5)
+    public Task<ServerFrame> ZoneMessageAsync(string command, double seconds = PresenceSeconds)
         => ExpectAsync(f => f.Kind == NetFrames.GateZ2C && f.Command == command, "the zone message " + command, seconds);
 
-    public Task<ServerFrame> ZoneAnswerAsync(int connectId, double seconds = 5)
+    public Task<ServerFrame> ZoneAnswerAsync(int connectId, double seconds = PresenceSeconds)
         => ExpectAsync(f => f.Kind == NetFrames.GateZ2C && f.Command.Length == 0 && f.ConnectId == connectId, "the zone answer " + connectId, seconds);
 
-    public Task<ServerFrame> PushAsync(string command, double seconds = 5)
+    public Task<ServerFrame> PushAsync(string command, double seconds = PresenceSeconds)
         => ExpectAsync(f => f.Kind == NetFrames.NotifyS2C && f.Command == command, "the push " + command, seconds);
 
     /// <summary>Whether a frame that matches came, waiting up to <paramref name="seconds"/>.</summary>

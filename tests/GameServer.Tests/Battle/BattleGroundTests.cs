@@ -111,7 +111,7 @@ public sealed class BattleGroundTests
 
         // A kill while the victim's server life is 50 % is refused: nobody is out.
         await m.KillAsync(m.A, m.A.Pid, m.B.Pid, damage: 50);
-        await Task.Delay(200);
+        await m.A.SyncAsync();
         await m.F.AdvanceAsync(1.1);
         Assert.True(m.F.Logged("death of " + m.B.Pid + " claimed at 50"));
 
@@ -157,7 +157,7 @@ public sealed class BattleGroundTests
         Assert.True(m.F.Logged("death of " + m.Robot1 + " accepted"));
         await m.F.AdvanceAsync(60);
         await m.B.ZoneAsync(ZoneCommands.LeaveBattle, w => w.WriteLong(m.B.Pid));
-        await Task.Delay(200);
+        await m.B.SyncAsync();
         for (int i = 0; i < 4; i++)
         {
             await m.F.AdvanceAsync(30);

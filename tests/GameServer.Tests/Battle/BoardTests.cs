@@ -64,25 +64,39 @@ public sealed class BoardTests
         w.WriteNumber(1);
     });
 
+    private static readonly IReadOnlyDictionary<int, TriggerRow> CoopTriggers =
+        new BattleRows(new ServerOptions(), Microsoft.Extensions.Logging.Abstractions.NullLogger<BattleRows>.Instance).TriggersOf(400001)!;
+
+    /// <summary>
+    /// The monsters of a spawn trigger of the co-op mission as its row makes them, or (trigger 0) fire zones summoned by
+    /// the sender's hero beside it.
+    /// </summary>
     internal static Task Create(Peer p, int trigger, int count) => p.ZoneAsync(ZoneCommands.CreateMonster, w =>
     {
+        (int row, int rank) = CoopTriggers.TryGetValue(trigger, out TriggerRow? spawn) && trigger >= 1 ? (spawn.Monster, spawn.Rank) : (6001, 1);
         w.WriteInt(count);
         w.WriteInt(trigger);
         for (int i = 0; i < count; i++)
         {
-            w.WriteNumber(i);
-            w.WriteNumber(0);
-            w.WriteNumber(2);
-            w.WriteInt(1);
-            w.WriteInt(6001);
-            w.WriteInt(1);
-            w.WriteLong(0);
-            w.WriteInt(0);
-            w.WriteInt(1);
-            w.WriteLong(70 + i);
-            w.WriteInt(0);
+            WriteEntry(w, i, 2, row, trigger >= 1 ? 0 : p.Pid, trigger >= 1 ? 0 : CreatureType.Character, 70 + i, rank: rank);
         }
     });
+
+    /// <summary>One entry of a creation request: the point, region 1, the row at its rank, the maker, hatred on, the callback, whether a part.</summary>
+    internal static void WriteEntry(CBuffer w, double x, double z, int row, long creator, CreatureType creatorType, long callback, bool part = false, int rank = 1)
+    {
+        w.WriteNumber(x);
+        w.WriteNumber(0);
+        w.WriteNumber(z);
+        w.WriteInt(1);
+        w.WriteInt(row);
+        w.WriteInt(rank);
+        w.WriteLong(creator);
+        w.WriteInt((int)creatorType);
+        w.WriteInt(1);
+        w.WriteLong(callback);
+        w.WriteInt(part ? 1 : 0);
+    }
 
     /// <summary>The monster ids of the next creation notice, with its trigger id.</summary>
     internal static async Task<(int Trigger, List<long> Uids)> Created(Peer p)
@@ -176,7 +190,7 @@ public sealed class BoardTests
         Assert.Equal([first, second], listed.Order());
 
         await Hurt(b.A, (second, CreatureType.Monster, 20, 20), (999_999, CreatureType.Monster, 5, 5), (first, CreatureType.Monster, double.NaN, 1));
-        await Task.Delay(200);
+        await b.A.SyncAsync();
         await b.F.AdvanceAsync(0.5);
         Dictionary<long, (double, double)> board = await MonsterBoard(b.B);
         Assert.Equal([second], board.Keys);
@@ -185,7 +199,8 @@ public sealed class BoardTests
         // Heroes are on their own board once their owner reported a maximum; another member may not report it.
         await MaxHp(b.B, b.A.Pid, CreatureType.Character, 5000, 0);
         await MaxHp(b.A, b.A.Pid, CreatureType.Character, 400, 50);
-        await Task.Delay(200);
+        await b.B.SyncAsync();
+        await b.A.SyncAsync();
         await b.F.AdvanceAsync(0.5);
         CBuffer heroes = BattleFixture.Reader(await b.B.ZoneMessageAsync(ZoneCommands.PlayerHpBoard));
         Assert.Equal(1, heroes.ReadInt());
@@ -219,14 +234,14 @@ public sealed class BoardTests
         long uid = await MonsterAsync(b, 100);
         await Hurt(b.A, (uid, CreatureType.Monster, claimantHurt, claimantHurt));
         await Die(b.A, b.A.Pid, CreatureType.Character, uid, CreatureType.Monster);
-        await Task.Delay(200);
+        await b.A.SyncAsync();
         await b.F.AdvanceAsync(0.3);
         if (laterHurt > 0)
         {
             await Hurt(b.B, (uid, CreatureType.Monster, laterHurt, laterHurt));
+            await b.B.SyncAsync();
         }
 
-        await Task.Delay(200);
         await b.F.AdvanceAsync(0.8);
         Assert.Equal(accepted, b.F.Logged("death of " + uid + " accepted (killer " + b.A.Pid + ")", 500));
         Assert.Equal(!accepted, b.F.Logged("death of " + uid + " claimed at " + (100 - claimantHurt), 500));

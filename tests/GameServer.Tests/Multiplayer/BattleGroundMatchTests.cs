@@ -19,6 +19,9 @@ public sealed partial class BattleGroundMatchTests
 {
     public const int ArenaId = 500001;
 
+    /// <summary>A client program writes its report line once a second.</summary>
+    private const long ReportTickMs = 1000;
+
     [Fact]
     public async Task A_match_against_three_robots_is_played_to_its_end_and_its_points_are_paid()
     {
@@ -172,13 +175,22 @@ public sealed partial class BattleGroundMatchTests
         List<ReportLine> battle = watcher.Where(l => l.State == "battle" && l.Mission == ArenaId).ToList();
         int seenFrom = battle.FindIndex(l => l.Others.Any(h => h.Id == other));
         Assert.True(seenFrom >= 0, "hero " + other + " was never seen by " + watcher[^1].Player);
-        bool fell = own.Any(l => l.State == "battle" && l.Hero is { Down: true });
+        ReportLine? fall = own.FirstOrDefault(l => l.State == "battle" && l.Hero is { Down: true });
+        bool fell = fall != null;
         List<ReportLine> after = battle.Skip(seenFrom).ToList();
         bool seenDown = after.Any(l => l.Others.Any(h => h.Id == other && h.Down) || l.Others.All(h => h.Id != other));
         if (fell)
         {
-            Assert.True(seenDown, "hero " + other + " fell, but " + watcher[^1].Player + " never saw it down or gone");
-            if (!watcher.Any(l => l.State == "battle" && l.Hero is { Down: true }))
+            // The fall that leaves one side standing ends the match: its death and the end notice reach the watcher
+            // together, after the watcher's last battle line. A fall with three report ticks of the match left after it
+            // must have been seen.
+            bool seenLater = after[^1].Time - fall!.Time >= 3 * ReportTickMs;
+            Assert.True(seenDown || !seenLater, "hero " + other + " fell, but " + watcher[^1].Player + " never saw it down or gone");
+
+            // Whether the watcher stood to the end shows only for a fall well before the end: two heroes that fall
+            // within a tick of each other may end the match with the first death the server took, and the watcher's
+            // own fall then reaches it with the end notice, after its last battle line.
+            if (seenLater && !watcher.Any(l => l.State == "battle" && l.Hero is { Down: true }))
             {
                 Assert.True(own[^1].Place > watcher[^1].Place, "the fallen " + other + " placed " + own[^1].Place + " ahead of " + watcher[^1].Player + " at " + watcher[^1].Place + ", who stood to the end");
             }

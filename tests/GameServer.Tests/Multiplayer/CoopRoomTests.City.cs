@@ -24,7 +24,7 @@ public sealed partial class CoopRoomTests
         string root = Path.Combine(server.Folder, "clients");
         using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", FromTheMazeScreen, "--autoplay", "--gm");
         using var b = ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", FromTheMazeScreen, "--autoplay", "--gm");
-        try
+        await TellingWhatTheySaid(a, b, server, async () =>
         {
             await DownedAndHelpedUp(server, a, b);
 
@@ -35,10 +35,6 @@ public sealed partial class CoopRoomTests
                 Assert.Contains("drive: step 4 done", log, StringComparison.Ordinal);
                 Assert.DoesNotContain("test entry: joining team queue", log, StringComparison.Ordinal);
             }
-        }
-        catch (Exception e) when (e is not OperationCanceledException && !e.Message.Contains(KeptIn, StringComparison.Ordinal))
-        {
-            throw new Xunit.Sdk.XunitException(e.Message + Logs(a, b, server), e);
-        }
+        });
     }
 }

@@ -108,7 +108,9 @@ public sealed partial class CoopRoomTests
         Assert.Equal(record.Id, Assert.Single(await store.OfPlayerAsync(pb, CancellationToken.None)).Id);
         Assert.Equal((BattleRoom.Finished, MissionId), (record.Outcome, record.MissionId));
         Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
-        Assert.Equal(deaths.Count, record.MonsterDeaths + record.HeroDeaths);
+        // A bomb the boss dropped can still go off, and its death be accepted, after the record is written.
+        int written = server.Log.Lines.ToList().FindIndex(l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
+        Assert.Equal(server.Log.Lines.Take(written).Count(l => AcceptedDeath().IsMatch(l)), record.MonsterDeaths + record.HeroDeaths);
         Assert.Equal(server.Log.Lines.Count(l => l.Contains("revive of", StringComparison.Ordinal) && l.Contains("granted", StringComparison.Ordinal)), record.Revives);
         Assert.Contains(server.Log.Lines, l => l.Contains("the co-op mission finished", StringComparison.Ordinal));
     }
@@ -126,14 +128,7 @@ public sealed partial class CoopRoomTests
         // The client to be downed has its GM tools on; the other plays as any player.
         using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--queue", "coop", "--autoplay", "--gm");
         using var b = ClientProcess.Start(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "coop");
-        try
-        {
-            await DownedAndHelpedUp(server, a, b);
-        }
-        catch (Exception e) when (e is not OperationCanceledException && !e.Message.Contains(KeptIn, StringComparison.Ordinal))
-        {
-            throw new Xunit.Sdk.XunitException(e.Message + Logs(a, b, server), e);
-        }
+        await TellingWhatTheySaid(a, b, server, () => DownedAndHelpedUp(server, a, b));
     }
 
     internal static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
@@ -174,9 +169,15 @@ public sealed partial class CoopRoomTests
         // The rescuer stood in the circle its screen drew, and the room measured the same circle: no help was refused.
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("revive of " + pa + " from " + pb + " refused", StringComparison.Ordinal));
 
-        // The record agrees: both won, the room finished with the one hero death and the one revive.
+        // The record agrees: both won, the room finished, and it counts the hero deaths and revives the server
+        // accepted. The GM's down is one of them; a hero helped up can fall to the monsters again before the end, and
+        // then that death counts too (how the fight goes after the help is not this test's to fix).
+        int heroDeaths = server.Log.Lines.Count(l => l.Contains("death of " + pa + " accepted", StringComparison.Ordinal)
+                                                     || l.Contains("death of " + pb + " accepted", StringComparison.Ordinal));
+        int revives = server.Log.Lines.Count(l => l.Contains("revive of", StringComparison.Ordinal) && l.Contains("granted", StringComparison.Ordinal));
         CoopResult record = Assert.Single(await server.Host.Services.GetRequiredService<CoopResultStore>().OfPlayerAsync(pa, CancellationToken.None));
-        Assert.Equal((BattleRoom.Finished, 1, 1), (record.Outcome, record.HeroDeaths, record.Revives));
+        Assert.Equal((BattleRoom.Finished, heroDeaths, revives), (record.Outcome, record.HeroDeaths, record.Revives));
+        Assert.True(record.HeroDeaths >= 1 && record.Revives >= 1, "the record counts " + record.HeroDeaths + " hero deaths and " + record.Revives + " revives");
         Assert.Equal(new[] { (Math.Min(pa, pb), 1), (Math.Max(pa, pb), 1) }, record.Members.Select(m => (m.Pid, m.Reported)).OrderBy(m => m.Pid));
     }
 
@@ -361,7 +362,9 @@ public sealed partial class CoopRoomTests
             // from the own hero, with him at the edge of the part of the screen he keeps to once the focus is there.
             float off = Vector3.Distance(goal, middle);
             bool heldInView = SegmentDistance(goal, own, middle) <= 2f * stride && (Vector3.Distance(focus, goal) > 0.5f || onScreen is { } at && AtTheKeptEdge(at));
-            Assert.True(off <= stride || heldInView, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
+            // Both heroes step between the goal's frame and the report's, so the middle can lie a stride from where each of
+            // them saw it, as the other checks here allow.
+            Assert.True(off <= 2f * stride || heldInView, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
         }
     }
 
@@ -508,6 +511,19 @@ public sealed partial class CoopRoomTests
     }
 
     private const string KeptIn = "\nkept in ";
+
+    /// <summary>Plays <paramref name="play"/>; a failure of it carries what the programs and the server said (once).</summary>
+    internal static async Task TellingWhatTheySaid(ClientProcess a, ClientProcess? b, TestServer server, Func<Task> play)
+    {
+        try
+        {
+            await play();
+        }
+        catch (Exception e) when (e is not OperationCanceledException && !e.Message.Contains(KeptIn, StringComparison.Ordinal))
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + Logs(a, b, server), e);
+        }
+    }
 
     private static readonly string[] TellingWords = ["down", "death", "help", "revive", "reborn", "refused", "autoplay", "transfer", "GM"];
 

@@ -86,18 +86,8 @@ public sealed class AnimatorEventDispatcher : Component
             return;
         }
 
-        int states = 0;
-        foreach (AnimatorLayer layer in controller.Layers)
-        {
-            foreach (AnimatorState state in layer.States)
-            {
-                _eventSource.StateEventOf(state.FullPathHash, layer.PathPrefix);
-                states++;
-            }
-        }
-
         // Room for every state, so the looks-up of a fight add to the map without growing it.
-        _stateEvents.EnsureCapacity(states);
+        _stateEvents.EnsureCapacity(_eventSource.BuildStateEvents(controller));
     }
 
     /// <summary>

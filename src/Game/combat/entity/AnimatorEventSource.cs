@@ -91,6 +91,22 @@ public sealed class AnimatorEventSource
         Version++;
     }
 
+    /// <summary>Builds the tables of every state of a controller (built ones are kept); the count of its states.</summary>
+    public int BuildStateEvents(AnimatorController controller)
+    {
+        int states = 0;
+        foreach (AnimatorLayer layer in controller.Layers)
+        {
+            foreach (AnimatorState state in layer.States)
+            {
+                StateEventOf(state.FullPathHash, layer.PathPrefix);
+                states++;
+            }
+        }
+
+        return states;
+    }
+
     /// <summary>
     /// A state's start, finish and interrupt events and its timed ones in time order (null when it has none), built on
     /// the first request for the state and kept ("none" kept too). The layer prefix ends in ".".

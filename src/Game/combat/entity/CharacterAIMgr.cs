@@ -20,8 +20,8 @@ public sealed class CharacterAIMgr : Conditionable
     }
 
     /// <summary>
-    /// The program's autoplay entry: the local hero of a shared battle may be driven by its module too (type 0
-    /// included), and its mission makes no input operator.
+    /// The program's autoplay entry: the local hero of a mission may be driven by its module too (type 0 included),
+    /// and its mission, unless it is the city, makes no input operator.
     /// </summary>
     public static bool AutoplayLocalHero { get; set; }
 

@@ -14,6 +14,7 @@ public sealed class CharacterCommonEnergyMgr : Conditionable
 
     private readonly Character? _master;
     private bool _canUpdateEnergy = true;
+    private bool _toldThisPress;
     private float _currEnergy;
     private float _maxEnergy;
     private TimerTask? _timerTask;
@@ -114,7 +115,16 @@ public sealed class CharacterCommonEnergyMgr : Conditionable
         return true;
     }
 
-    /// <summary>Enough energy for the cost; the local player is told when there is not.</summary>
+    /// <summary>
+    /// A button that spends energy went down (the sword, a dash, the sprint): a shortfall during this press may be
+    /// told once more.
+    /// </summary>
+    public void NewPress() => _toldThisPress = false;
+
+    /// <summary>
+    /// Enough energy for the cost; the local player is told once a press when there is not. A held button asks every
+    /// frame (a charge or a sprint draining, a release that cannot pay), and a tip a frame buried the screen and the log.
+    /// </summary>
     public bool CheckEnough(float cost)
     {
         if (cost <= _currEnergy)
@@ -122,8 +132,9 @@ public sealed class CharacterCommonEnergyMgr : Conditionable
             return true;
         }
 
-        if (_master != null && _master.CheckIsSelf())
+        if (!_toldThisPress && _master != null && _master.CheckIsSelf())
         {
+            _toldThisPress = true;
             UIFightTipView.Show(G.R("能量不足"), TipPosition, 26, 1f, UIFightTipView.EStyle.Normal);
         }
 

@@ -55,6 +55,7 @@ public partial class CharacterDashMgr : Conditionable
     {
         AskedDirection = toward;
         Character? hero = Master;
+        hero?.CommonEnergyMgr.NewPress();
         if (hero == null || !CheckCanDash() || !hero.CommonEnergyMgr.CheckEnough(DashCostEnergy))
         {
             return;

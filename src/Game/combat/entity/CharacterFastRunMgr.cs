@@ -40,7 +40,11 @@ public partial class CharacterFastRunMgr : Conditionable
 
     public bool PlayingFastRunVoice => _bPlayingFastRun;
 
-    public virtual void EnterFastRun() => Master?.MultiCharacter.SendChangeFastRunState(true);
+    public virtual void EnterFastRun()
+    {
+        Master?.CommonEnergyMgr.NewPress();
+        Master?.MultiCharacter.SendChangeFastRunState(true);
+    }
 
     public virtual void EndFastRun()
     {

@@ -20,12 +20,13 @@ public partial class Gun : CommonObject, IDamageSource
     /// <summary>Reach of a gun whose Low bullet row is missing.</summary>
     public const float DefaultAttackDistance = 15f;
 
-    // Hits per creature across the bullets of the current shot, for rows that cap them; cleared when a shot starts.
-    private readonly Dictionary<ulong, int> _splitHitCounts = new();
+    // Hits per creature across the bullets of the current shot, for rows that cap them; cleared when a shot starts. Both
+    // are sized with the gun: a gun's first shots in a fight (a shotgun's pellets more than four) grew them on their frame.
+    private readonly Dictionary<ulong, int> _splitHitCounts = new(16);
 
     // Shot-finish callbacks waiting for their bullet, oldest first.
-    private readonly Queue<ShotFinish> _gunShootFinishNotifyQueue = new();
-    private BulletFactory.CreatedNotify? _onPooledBulletMade;
+    private readonly Queue<ShotFinish> _gunShootFinishNotifyQueue = new(16);
+    private readonly BulletFactory.CreatedNotify _onPooledBulletMade;
     private PendingBullet _pendingBullet;
 
     // A bad fire rate is logged once per gun: every bullet would otherwise log it again.
@@ -46,6 +47,9 @@ public partial class Gun : CommonObject, IDamageSource
     private CartridgeCaseMgr? _cartridgeMgr;
     private GunSoundMgr? _soundMgr;
     private GunFirePatternMgr? _firePatternMgr;
+
+    // The callback of a pooled bullet is made with the gun: made at its first shot, it allocated in the fight.
+    public Gun() => _onPooledBulletMade = OnPooledBulletMade;
 
     public GunBattleDeploy? Deploy { get; set; }
 
@@ -656,7 +660,6 @@ public partial class Gun : CommonObject, IDamageSource
         // A loaded template answers before CreateBullet returns, so one kept callback and one pending record serve
         // every shot without a closure each.
         _pendingBullet = new PendingBullet(split, target, d2, firePos, bonus);
-        _onPooledBulletMade ??= OnPooledBulletMade;
         BulletFactory.CreateBullet(id, this, _onPooledBulletMade);
         _pendingBullet = default;
     }

@@ -27,6 +27,14 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
 
     private static ulong _clientGunDataId = 1;
 
+    private static readonly GunAnimatorMgr.OnLoadComplete s_buildEvents = static (controller, events) =>
+    {
+        if (controller != null)
+        {
+            events?.BuildStateEvents(controller);
+        }
+    };
+
     // Refilled at every call: swaps change the guns between calls, and one kept list costs nothing per call.
     private readonly List<IFightTrigger> _triggers = new();
     private readonly GunChangeMgr _gunChangeMgr = new();
@@ -388,11 +396,12 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         GameEventCenter.Send("updateGunIcon", slot);
     }
 
-    // A gun not in the hands: its animator is loaded ahead for a later swap; it hides and its precision rests.
+    // A gun not in the hands: its animator is loaded ahead for a later swap, with its events' tables built (the swap
+    // in a fight would build them all on its frame); it hides and its precision rests.
     private void Stow(Gun gun)
     {
         GunBattleDeploy? row = gun.Deploy;
-        GunAnimatorMgr.LoadAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), Master?.roleDeploy?.controllerPath, static (_, _) => { });
+        GunAnimatorMgr.LoadAnimator(row?.GetAnimatorName(), row?.GetAniEventName(), Master?.roleDeploy?.controllerPath, s_buildEvents);
         gun.Object.SetActive(false);
         gun.SwitchOut();
     }

@@ -110,6 +110,7 @@ public partial class SwordMgr : Conditionable
             return;
         }
 
+        hero.CommonEnergyMgr.NewPress();
         if (!hero.CommonEnergyMgr.CheckEnough(OnceCost()) || masterSword == null)
         {
             return;

@@ -61,7 +61,8 @@ public static class GMUpdateTable
     /// <summary>An HTTP GET whose body (UTF-8) or null reaches <paramref name="result"/> on a worker thread.</summary>
     public static void AsyncGetWithWebRequest(string url, Action<byte[]?> result)
     {
-        _ = Task.Run(async () =>
+        // Tracked as a whole: in a lockstep run the frame after the answer also sees what the result hands on.
+        _ = PoolWork.Track(Task.Run(async () =>
         {
             HttpAnswer answer = await NetHttp.SendAsync(url).ConfigureAwait(false);
             if (answer.Failed)
@@ -70,7 +71,7 @@ public static class GMUpdateTable
             }
 
             result(answer.Body);
-        });
+        }));
     }
 
     /// <summary>

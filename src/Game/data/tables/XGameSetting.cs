@@ -146,7 +146,7 @@ public static partial class XGameSetting
         set => _highShadow = WriteBool(HighShadowKey, value);
     }
 
-    /// <summary>Four-sample anti-aliasing of the window; the window takes it when it next opens.</summary>
+    /// <summary>Anti-aliasing of the window (one smoothing pass over its picture); the window takes it when it next opens.</summary>
     public static bool AntiAliasing
     {
         get => _antiAliasing;

@@ -156,12 +156,15 @@ public class MultiMission
 
     /// <summary>
     /// Asks the zone server for a monster a creature summons; only the creator's owner asks, and the server's creation
-    /// record comes back to every client.
+    /// record comes back to every client. A monster's parts are asked for by the room's host alone: every client sets
+    /// the parts up at once, when whom the monster hates most may still differ between them, and two askers would give
+    /// it two sets, none one.
     /// </summary>
     public static void RpcCreateStaticNpc(MonsterInfo info, Creature creator)
     {
         bool owner = creator switch
         {
+            Monster when info.IsWidget => MultiBattleMgr.CheckHost(unchecked((ulong)GamePlayer.spid)),
             Character hero => MultiCharacter.CheckSend(hero),
             Monster monster => MultiMonster.CheckSend(monster, null),
             _ => false,

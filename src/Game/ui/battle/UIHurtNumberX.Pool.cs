@@ -13,6 +13,12 @@ namespace Salvo.Game.UI.Battle;
 public sealed partial class UIHurtNumberX
 {
     public const int MAX_POOL_COUNT = 25;
+
+    /// <summary>
+    /// The most numbers kept for reuse. A crowd under fire shows many more than the ones made ahead at once: kept only up
+    /// to those, every number past them was destroyed as it went and made again for a later hit, frame after frame.
+    /// </summary>
+    public const int MostKept = 100;
     public const string TemplatePath = "ui/prefabsx/battle/xHurtNumber.prefab";
     public const float MaxShowDistance = 25f;
 

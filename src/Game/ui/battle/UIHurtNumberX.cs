@@ -453,7 +453,7 @@ public sealed partial class UIHurtNumberX : Component
         if (!string.IsNullOrEmpty(text) && bind?.txtLabel != null)
         {
             bind.txtLabel.needLocalization = false;
-            bind.txtLabel.text = string.Format(CultureInfo.InvariantCulture, "{0}", text);
+            bind.txtLabel.text = text;
             bind.txtLabel.Color = color;
             bind.txtLabel.FontSize = fontSize;
         }
@@ -491,7 +491,7 @@ public sealed partial class UIHurtNumberX : Component
 
         bStart = false;
         StopTweens();
-        if (dicPool.Count < MAX_POOL_COUNT)
+        if (dicPool.Count < MostKept)
         {
             dicPool.Add(this);
             SetActive(Object, false, ActiveType.Root);

@@ -361,7 +361,7 @@ public partial class UIGameLogin : XUI_Instance
     /// </summary>
     private void StartWhenTheCloudIsChecked()
     {
-        bool through = CloundArchives.ProcessingFinish && Net.PendingCount == 0 && !UIDialog.isShow;
+        bool through = CloundArchives.CheckThrough;
         bool late = Time.Now - _signedInAt > CloudHoldSeconds;
         if (!through && !late && Net.IsConected)
         {

@@ -210,6 +210,7 @@ public static class UIModelUtil
         HaveGunModel = null;
         loadingEffect = null;
         s_current = null;
+        s_voices = null;
     }
 
     private static IEnumerator Guarded(IEnumerator body, Display display)

@@ -288,6 +288,8 @@ public partial class UIMazeMissionView : XUI_FullView
         Mission? active = Mission.activeMission;
         if (active == null || active.isMainCity)
         {
+            // Left for the city: a back press on a page opened later goes back to the city, not here.
+            XUI_OpenStateMgr.LeaveOpenView(UiInfo);
             XUI_Manager.Close(this, null);
         }
         else

@@ -1,4 +1,4 @@
-using System.Globalization;
+﻿using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Core;
@@ -325,7 +325,22 @@ public sealed class UiMailView : XUI_Instance
         List<MailDatabase> mails = GamePlayer.mailDataManagerX.GetMailList();
         if (mails.Count > 0)
         {
+            // Rows are reused by index and a reload brings new records, so the choice follows its mail by id: the
+            // detail and the claim stay on the mail shown. Mail that comes to a screen opened empty is chosen as an
+            // opening would choose it, so its claim button shows.
+            ulong chosen = _mCurrentChoseMail?.MailItemData?.Id ?? 0;
             RefreshMailList(mails);
+            _mCurrentChoseMail = null;
+            foreach (MailListContentPanelMailItem row in _mMailItemList)
+            {
+                if (chosen != 0 && row.Object.ActiveSelf && row.MailItemData?.Id == chosen)
+                {
+                    _mCurrentChoseMail = row;
+                    break;
+                }
+            }
+
+            DefaultSelect();
         }
     }
 }

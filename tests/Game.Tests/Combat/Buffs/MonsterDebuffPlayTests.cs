@@ -1,4 +1,4 @@
-using System.Numerics;
+﻿using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Buffs;
@@ -85,9 +85,13 @@ public sealed class MonsterDebuffPlayTests : IDisposable
         Monster brute = Spawn(2020, new Vector3(0f, 0f, 8f));
         Assert.True(_boot.FramesUntil(() => !brute.InBorn && !queen.InBorn, 10), "the bosses were not born");
 
-        // Held where they stand, without thoughts of their own: the test gives the orders and the casts.
+        // Held where they stand, without thoughts of their own: the test gives the orders and the casts. A skill their
+        // AI began in the frames before is stopped: the test's first cast would wait for its end, past the order's
+        // second of validity.
         queen.AiMgr = null;
         brute.AiMgr = null;
+        queen.SkillMgr.StopSkill();
+        brute.SkillMgr.StopSkill();
         return (queen, brute);
     }
 

@@ -32,6 +32,9 @@ public sealed class UIBossTip : XUI_Instance
     /// <summary>Banners asked for since start-up.</summary>
     public static int ShowCount { get; private set; }
 
+    /// <summary>Game time a banner last came on screen; -1 before the first.</summary>
+    public static float LastShownAt { get; private set; } = -1f;
+
     public static void Show()
     {
         ShowCount++;
@@ -67,6 +70,7 @@ public sealed class UIBossTip : XUI_Instance
     {
         base.OnShow();
         _closeAt = Time.Now + ShowSeconds;
+        LastShownAt = Time.Now;
         Sound.PlayUIAudioOneShot(SoundId);
         if (UIMissionView.Instance != null)
         {
@@ -114,6 +118,7 @@ public sealed class UIBossTip : XUI_Instance
     {
         s_open = 0;
         ShowCount = 0;
+        LastShownAt = -1f;
         s_template = null;
     }
 }

@@ -80,6 +80,13 @@ public sealed class UIFightTipView : XUI_Instance
             return;
         }
 
+        // The same words again while their banner still holds: that one holds on, rather than a copy stacked over it.
+        if (Holding(text, effect) is { } same)
+        {
+            same.HoldOn(delay);
+            return;
+        }
+
         UIFightTipView? pooled = TryGetFromPool();
         if (pooled != null)
         {
@@ -106,6 +113,32 @@ public sealed class UIFightTipView : XUI_Instance
         }
 
         return null;
+    }
+
+    /// <summary>The banner on screen of that text and style that has not begun to leave, or none.</summary>
+    private static UIFightTipView? Holding(string text, EStyle effect)
+    {
+        if (tipsList == null)
+        {
+            return null;
+        }
+
+        foreach (UIFightTipView banner in tipsList)
+        {
+            if (banner._routine != null && banner._showBgEffect == effect && banner.textStr == text && banner.Exists() && banner.Object.Exists())
+            {
+                return banner;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Its stay starts again, with the new delay.</summary>
+    private void HoldOn(float delay)
+    {
+        _routine?.Stop();
+        _routine = StartRoutine(Life(delay));
     }
 
     /// <summary>Every banner still on screen rises by <paramref name="offset"/>.</summary>

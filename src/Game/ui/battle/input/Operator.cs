@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Missions;
 using Salvo.Game.Sdk;
 
 namespace Salvo.Game.UI.Battle;
@@ -39,8 +40,9 @@ public class Operator : CommonObject
     /// </summary>
     public static void CreateForMission(SceneObject missionObject)
     {
-        // The autoplay entry's hero moves, aims and fires through its bot module alone.
-        if (CharacterAIMgr.AutoplayLocalHero && GamePlayer.MultiMgr.IsMultiMission())
+        // The autoplay entry's hero moves, aims and fires through its bot module alone, in every mission but the city,
+        // where the city driver's keys walk it.
+        if (CharacterAIMgr.AutoplayLocalHero && (GamePlayer.MultiMgr.IsMultiMission() || !Mission.IsMainCity(missionObject.GetComponent<Mission>()?.missionDeploy)))
         {
             return;
         }

@@ -25,6 +25,7 @@ public class PS4Operator : Operator
     private bool _inTurning;
     private bool _pressingSword;
     private float _pressDashTime;
+    private bool _sprintAsked;
     private float _pressGrenadesTime;
     private bool _showedGrenadesTips;
     private bool _shootHeld;
@@ -270,13 +271,16 @@ public class PS4Operator : Operator
                 _pressDashTime = now;
             }
 
-            if (!run.InFastRun && now - _pressDashTime > FastRunHold)
+            // Once a hold: a sprint that ended for want of energy is not begun again every frame the bumper stays down.
+            if (!_sprintAsked && !run.InFastRun && now - _pressDashTime > FastRunHold)
             {
+                _sprintAsked = true;
                 run.EnterFastRun();
             }
         }
 
-        if (!run.InFastRun && pad.GetButtonUp(GamepadButton.LeftBumper))
+        // Only a tap dashes: a long press that sprinted (or was refused the sprint) ends with no dash.
+        if (!_sprintAsked && !run.InFastRun && pad.GetButtonUp(GamepadButton.LeftBumper))
         {
             Vector3 toward = hero.MoveMgr.MoveForward;
             if (toward == Vector3.Zero)
@@ -290,6 +294,7 @@ public class PS4Operator : Operator
         if (!held)
         {
             _pressDashTime = -1f;
+            _sprintAsked = false;
             if (run.InFastRun)
             {
                 run.EndFastRun();

@@ -43,8 +43,17 @@ public sealed class UiLoadingEffectView : XUI_Instance
     /// <summary>The still picture of the last frame before a load; none without a window.</summary>
     public static Texture2D? ScreenShot { get; private set; }
 
-    /// <summary>Random draws of the pictures, kept off the game's own stream (seeded levels must not shift).</summary>
-    internal static Random Pictures { get; set; } = new();
+    /// <summary>
+    /// Random draws of the pictures, kept off the game's own stream (seeded levels must not shift); made at the first
+    /// draw of a start, so that a seeded run shows the same pictures.
+    /// </summary>
+    internal static Random Pictures
+    {
+        get => s_pictures ??= GameRandom.SideStream();
+        set => s_pictures = value;
+    }
+
+    private static Random? s_pictures;
 
     public bool IsOpening => _open;
 
@@ -73,7 +82,7 @@ public sealed class UiLoadingEffectView : XUI_Instance
     internal static void ResetStatics()
     {
         ScreenShot = null;
-        Pictures = GameRandom.SideStream();
+        s_pictures = null;
     }
 
     private static double Now => World.HasCurrent ? World.Current.Clock.RealNow : 0d;

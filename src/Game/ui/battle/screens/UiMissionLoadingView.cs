@@ -56,6 +56,8 @@ public sealed class UiMissionLoadingView : UiLoadingView
 
     private static Random? s_tips;
 
+    internal static void ResetStatics() => s_tips = null;
+
     public static LoadingItemInfo? RandomRedGun(Random draw)
     {
         ArgumentNullException.ThrowIfNull(draw);

@@ -33,18 +33,7 @@ public static class XUI_OpenStateMgr
     /// </summary>
     public static void OnOpenPrevView(XUIInfo? xuiInfo)
     {
-        if (xuiInfo != null)
-        {
-            for (int i = 0; i < s_openViewList.Count; i++)
-            {
-                if (s_openViewList[i].Type == xuiInfo.Type && s_openViewList[i].Name == xuiInfo.Name)
-                {
-                    s_openViewList.RemoveAt(i);
-                    break;
-                }
-            }
-        }
-
+        LeaveOpenView(xuiInfo);
         if (s_openViewList.Count > 0)
         {
             XUI_Manager.Show(s_openViewList[^1], xuiInfo);
@@ -61,6 +50,24 @@ public static class XUI_OpenStateMgr
         if (s_donotShowMissionUI.Count == 0)
         {
             Missions.MissionUtils.SetMissionView(true);
+        }
+    }
+
+    /// <summary>The page's record leaves the back stack: a page closed by a button of its own is not gone back to.</summary>
+    public static void LeaveOpenView(XUIInfo? xuiInfo)
+    {
+        if (xuiInfo == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < s_openViewList.Count; i++)
+        {
+            if (s_openViewList[i].Type == xuiInfo.Type && s_openViewList[i].Name == xuiInfo.Name)
+            {
+                s_openViewList.RemoveAt(i);
+                return;
+            }
         }
     }
 

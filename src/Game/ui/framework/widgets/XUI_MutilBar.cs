@@ -18,9 +18,10 @@ public class XUI_MutilBar : Component
 
     /// <summary>
     /// The pieces the bar makes when it is set up, so that hits at the pace of the fades never copy the template in the
-    /// fight. Every piece waits its turn to fade: a faster fire makes more, and the pool keeps them for the next hits.
+    /// fight. Every piece waits its turn to fade: a faster fire makes more, and the pool keeps them for the next hits. With ten,
+    /// the rifle's fire at the story's boss still made a copy on four frames of its fight.
     /// </summary>
-    public const int PieceCapacity = 10;
+    public const int PieceCapacity = 16;
 
     private static readonly List<string> s_countTexts = new();
 

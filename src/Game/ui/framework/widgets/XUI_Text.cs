@@ -18,7 +18,10 @@ public class XUI_Text : UiText
     private string? _key;
     private string _shown = string.Empty;
     private int _shownVersion = -1;
-    private EventListener? _onLanguageChanged;
+    // Made with the text, not as it first shows: a badge shown mid-fight would make it on that frame.
+    private readonly EventListener _onLanguageChanged;
+
+    public XUI_Text() => _onLanguageChanged = Refresh;
 
     /// <summary>How often the text was marked for redraw (a change of text or of language).</summary>
     public int RedrawMarks { get; private set; }
@@ -119,7 +122,6 @@ public class XUI_Text : UiText
     {
         if (needLocalization)
         {
-            _onLanguageChanged ??= Refresh;
             GameEventCenter.AddListener(GameEventNames.languageChanged, _onLanguageChanged);
             _listening = true;
         }
@@ -127,7 +129,7 @@ public class XUI_Text : UiText
 
     protected override void OnDestroyed()
     {
-        if (_listening && _onLanguageChanged != null)
+        if (_listening)
         {
             GameEventCenter.RemoveListener(GameEventNames.languageChanged, _onLanguageChanged);
             _listening = false;
