@@ -15,7 +15,8 @@ namespace Salvo.Desktop;
 /// The program's city driver, a test entry: it plays the steps named on the command line with the keys and the mouse
 /// a player uses, so that a run reaches the online screens through the city's own characters and buttons. Steps,
 /// separated by ";": "online" waits until the role is on the game server; "city" until the main city stands with the
-/// hero in it; "battle" until the own hero stands in a shared battle; "gm CMD N" sends a GM command (needs --gm); "talk EVENT" walks the hero to the city character that
+/// hero in it; "battle" until the own hero stands in a shared battle; "fight" until it stands in any mission that is not the
+/// city, alone or shared, its loading done; "gm CMD N" sends a GM command (needs --gm); "talk EVENT" walks the hero to the city character that
 /// sends EVENT and presses E; "click PATH" waits for the UI element whose path ends with PATH to stand still on top
 /// and presses it; "press PATH" presses it, and again each second, until it is gone or covered; "type TEXT" types TEXT into the
 /// text field a click gave the focus; "wait S" waits S game seconds; "heard TEXT" waits until a chat line of TEXT has come,
@@ -65,7 +66,7 @@ public sealed class TestCityDriver : Component
         // only the steps that act in the game wait for a mission to stand.
         Mission? city = Mission.activeMission;
         string word = FirstWord(_steps[_at]);
-        if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city" or "battle" or "hold")
+        if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city" or "battle" or "fight" or "hold")
         {
             return;
         }
@@ -89,6 +90,7 @@ public sealed class TestCityDriver : Component
                 "online" => Net.IsConected && GamePlayer.spid != 0,
                 "city" => city!.isMainCity && EngineObject.IsAlive(GamePlayer.activeCharacter),
                 "battle" => !city!.isMainCity && GamePlayer.MultiMgr.IsMultiMission() && EngineObject.IsAlive(GamePlayer.activeCharacter),
+                "fight" => !city!.isMainCity && EngineObject.IsAlive(GamePlayer.activeCharacter),
                 "gm" => Gm(words.Length > 1 ? words[1] : string.Empty),
                 "talk" => city!.isMainCity && Talk(words.Length > 1 ? words[1] : string.Empty),
                 "click" => Click(words.Length > 1 ? words[1] : string.Empty),

@@ -72,7 +72,8 @@ public sealed class WindowTests
         string shot = Path.Combine(dir, "shots", "level.png");
         try
         {
-            (int code, string log) = ProgramRunner.Run("--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--mission", "100001", "--level-seed", "12345");
+            // As the city's picture: taken once the floor stands with its hero and its loading screen has gone.
+            (int code, string log) = ProgramRunner.Run("--drive", "fight;wait 3;shot " + shot + ";quit", "--data-dir", Path.Combine(dir, "data"), "--mission", "100001", "--level-seed", "12345");
             _output.WriteLine(log);
             Assert.Equal(0, code);
             string written = File.ReadAllText(Path.Combine(dir, "data", "logs", "salvo.log"));
