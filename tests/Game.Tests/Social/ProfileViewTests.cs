@@ -57,10 +57,11 @@ public sealed class ProfileViewTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_hides_the_default_name_and_a_missing_id_and_shows_the_level_and_login_button_hidden()
+    public void The_panel_hides_the_default_name_and_a_missing_id_shows_an_offline_roles_own_id_and_shows_the_level_and_login_button_hidden()
     {
         GamePlayer.name = UINameView.DefaultName;
         GamePlayer.spid = 0;
+        GamePlayer.pid = 0;
         UISelfInfoView view = Open();
         UISelfInfoBind b = view.uiBind!;
         Assert.Equal((string.Empty, string.Empty, "3"), (b.nameText!.text, b.idText!.text, b.levelText!.text));
@@ -74,6 +75,14 @@ public sealed class ProfileViewTests : IDisposable
         GamePlayer.spid = 9_100_000_001;
         view = Open();
         Assert.Equal(("Ace", "9100000001"), (view.uiBind!.nameText!.text, view.uiBind.idText!.text));
+
+        // An offline role has no game server's id: the one its own save gave it stands there.
+        view.OnClose();
+        _rig.Frames(4);
+        GamePlayer.spid = 0;
+        GamePlayer.pid = 1001;
+        view = Open();
+        Assert.Equal("1001", view.uiBind!.idText!.text);
     }
 
     [Fact]

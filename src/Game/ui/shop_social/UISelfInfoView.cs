@@ -109,7 +109,9 @@ public sealed class UISelfInfoView : XUI_Instance
 
         if (uiBind.idText != null)
         {
-            uiBind.idText.text = GamePlayer.spid > 0 ? GamePlayer.spid.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            // Online the game server's id; an offline role has only the one its own save gave it.
+            ulong id = GamePlayer.spid > 0 ? (ulong)GamePlayer.spid : GamePlayer.pid;
+            uiBind.idText.text = id > 0 ? id.ToString(CultureInfo.InvariantCulture) : string.Empty;
         }
 
         if (uiBind.levelText != null)
