@@ -8,6 +8,7 @@ using Salvo.Game.Gm;
 using Salvo.Game.Missions;
 using Salvo.Game.Networking;
 using Salvo.Game.Protocol;
+using Salvo.Game.UI.Battle;
 
 namespace Salvo.Desktop;
 
@@ -22,7 +23,10 @@ namespace Salvo.Desktop;
 /// text field a click gave the focus; "wait S" waits S game seconds; "heard TEXT" waits until a chat line of TEXT has come,
 /// on the world channel or from a friend; "hold KEY S" holds the movement key KEY (W, A, S or D) for S game seconds;
 /// "shot PATH" saves the window's next frame to PATH; "quit" ends the program. Presses, typing and waits play on the
-/// screens before the city too.
+/// screens before the city too. "tries N" marks where a solo mission's road begins: a mission lost on the steps after it
+/// (the hero fallen with no free revive left, or the lose screen shown) is given up as a player gives it up, by the
+/// death screen's quit and the lose screen's confirm, and once the city stands again the steps after the mark are played
+/// again, each try told in the log, up to N tries in all; a mission lost N times ends the program with an error line.
 /// </summary>
 public sealed class TestCityDriver : Component
 {
@@ -55,6 +59,24 @@ public sealed class TestCityDriver : Component
         set => _steps = (value ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
+    /// <summary>The death screen's give-up and the lose screen's way back to the city.</summary>
+    public const string QuitPath = "deadView/Buttons/quitBtn";
+
+    public const string LostConfirmPath = "scorePVELost/btnConfirm";
+
+    // The steps a lost mission is given up by: from the death screen, or from the lose screen shown by itself.
+    private static readonly string[] GiveUpFromDeath = ["press " + QuitPath, "press " + LostConfirmPath, "city"];
+    private static readonly string[] GiveUpFromLoss = ["press " + LostConfirmPath, "city"];
+
+    // The step after the last "tries" mark (none before the first), the tries it allows, and the try now played.
+    private int _triesFrom = -1;
+    private int _triesAllowed;
+    private int _try;
+
+    // The give-up steps being played, and where in them; none while the road's own steps play.
+    private string[]? _givingUp;
+    private int _givingUpAt;
+
     protected override void OnFrame()
     {
         if (_at >= _steps.Length)
@@ -62,10 +84,17 @@ public sealed class TestCityDriver : Component
             return;
         }
 
+        if (_givingUp == null && _triesFrom >= 0 && Lost() is { } giveUp)
+        {
+            StartGivingUp(giveUp);
+        }
+
+        string step = _givingUp != null ? _givingUp[_givingUpAt] : _steps[_at];
+
         // The screens before the city (the account view, the title, the role screens) take presses and typing too;
         // only the steps that act in the game wait for a mission to stand.
         Mission? city = Mission.activeMission;
-        string word = FirstWord(_steps[_at]);
+        string word = FirstWord(step);
         if ((city == null || !city.initFinish) && word is "online" or "gm" or "talk" or "city" or "battle" or "fight" or "hold")
         {
             return;
@@ -77,11 +106,11 @@ public sealed class TestCityDriver : Component
             _toldSlow = false;
             _phase = 0;
             // What is typed may be a password: the log tells only how long it is.
-            string told = _steps[_at].StartsWith("type ", StringComparison.Ordinal) ? "type (" + (_steps[_at].Length - 5) + " characters)" : _steps[_at];
-            Dbg.Log("drive: step " + (_at + 1) + " \"" + told + "\"");
+            string told = step.StartsWith("type ", StringComparison.Ordinal) ? "type (" + (step.Length - 5) + " characters)" : step;
+            Dbg.Log(StepName() + " \"" + told + "\"");
         }
 
-        string[] words = _steps[_at].Split(' ', 2, StringSplitOptions.TrimEntries);
+        string[] words = step.Split(' ', 2, StringSplitOptions.TrimEntries);
         bool done;
         try
         {
@@ -101,21 +130,30 @@ public sealed class TestCityDriver : Component
                 "hold" => Hold(words.Length > 1 ? words[1] : string.Empty),
                 "type" => Type(words.Length > 1 ? words[1] : string.Empty),
                 "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
+                "tries" => Tries(words.Length > 1 ? words[1] : string.Empty),
                 "quit" => Quit(),
                 _ => Unknown(words[0]),
             };
         }
         catch (Exception e)
         {
-            Dbg.LogError("drive: step \"" + _steps[_at] + "\" failed: " + e.Message);
+            Dbg.LogError("drive: step \"" + step + "\" failed: " + e.Message);
             done = true;
         }
 
         if (done)
         {
-            Dbg.Log("drive: step " + (_at + 1) + " done");
-            _at++;
+            Dbg.Log(StepName() + " done");
             _stepBegan = -1f;
+            if (_givingUp == null)
+            {
+                _at++;
+            }
+            else if (++_givingUpAt == _givingUp.Length)
+            {
+                PlayAgain();
+            }
+
             return;
         }
 
@@ -126,8 +164,86 @@ public sealed class TestCityDriver : Component
             string under = words[0] is "click" or "press" && words.Length > 1 && Find(words[1]) is { } shown && !UiLookup.OnTop(shown)
                 ? "; a press there reaches " + UiLookup.TopName(shown)
                 : string.Empty;
-            Dbg.LogWarning("drive: step \"" + _steps[_at] + "\" still waits after " + SlowStep + " s, the hero at " + GamePlayer.activeCharacter?.position + under);
+            Dbg.LogWarning("drive: step \"" + step + "\" still waits after " + SlowStep + " s, the hero at " + GamePlayer.activeCharacter?.position + under);
         }
+    }
+
+    // The give-up steps are told apart from the road's own, whose numbers the runs wait on.
+    private string StepName() => _givingUp == null ? "drive: step " + (_at + 1) : "drive: giving up, step " + (_givingUpAt + 1);
+
+    // ---------------------------------------------------------------- a lost mission played again
+
+    private bool Tries(string count)
+    {
+        _triesAllowed = int.Parse(count, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (_triesAllowed < 1)
+        {
+            throw new FormatException("tries takes a count of one or more, not " + count);
+        }
+
+        _triesFrom = _at + 1;
+        _try = 1;
+        return true;
+    }
+
+    /// <summary>
+    /// The steps that give up a solo mission lost now, or none: the death screen taking taps with its buttons in and no
+    /// free revive left (its offer is a paid revive or a video, which a player who will not pay quits), or the lose screen.
+    /// A free revive is left to the screen's countdown, which takes it by itself.
+    /// </summary>
+    private static string[]? Lost()
+    {
+        if (GamePlayer.MultiMgr.IsMultiMission())
+        {
+            return null;
+        }
+
+        if (UiMissionDead.Instance is { CanClick: true } dead && dead.Object.ActiveInHierarchy && dead.MaxCount != -1 && dead.FreeCount < 1
+            && UiLookup.FindUi(QuitPath) is { } quit && UiLookup.OnTop(quit))
+        {
+            return GiveUpFromDeath;
+        }
+
+        return UiLookup.FindUi(LostConfirmPath) != null ? GiveUpFromLoss : null;
+    }
+
+    private void StartGivingUp(string[] steps)
+    {
+        Mission? lost = Mission.activeMission;
+        Dbg.Log("drive: mission " + (lost?.missionDeploy?.id ?? 0) + " lost on try " + _try + " of " + _triesAllowed + " (at step " + (_at + 1) + "); the drive gives it up");
+        ReleaseAll();
+        _givingUp = steps;
+        _givingUpAt = 0;
+        _stepBegan = -1f;
+        _phase = 0;
+        _pressed = false;
+        _goneAt = -1f;
+        _still = 0;
+    }
+
+    // Back in the city: the road from the mark again, or, with every try spent, the end of the program.
+    private void PlayAgain()
+    {
+        _givingUp = null;
+        if (_try >= _triesAllowed)
+        {
+            Dbg.LogError("drive: the mission of step " + (_triesFrom + 1) + " was lost on every one of its " + _triesAllowed + " tries; the drive ends the program");
+            _at = _steps.Length;
+            Application.Quit();
+            return;
+        }
+
+        _try++;
+        _at = _triesFrom;
+        Dbg.Log("drive: playing from step " + (_at + 1) + " again, try " + _try + " of " + _triesAllowed);
+    }
+
+    // Keys and the mouse button a step held are let go, as a player's hands leave them before the next press.
+    private static void ReleaseAll()
+    {
+        ReleaseWalk();
+        InputSystem.Current.SetKey(Key.E, false);
+        InputSystem.Current.SetMouseButton(0, false);
     }
 
     /// <summary>The window host that takes the "shot" steps' pictures; none when headless.</summary>
