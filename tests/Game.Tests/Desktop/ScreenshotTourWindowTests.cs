@@ -205,6 +205,11 @@ public sealed class ScreenshotTourWindowTests
         }
 
         yield return AtMost("the drifters to stand", () => made.Count == 3 && made.TrueForAll(m => !m.InBorn), 10f);
+
+        // Aimed at the drifters ahead, where the boss comes too, as a player aims: the camera leans toward the aim, and
+        // a mouse left low on the screen by the screens before turned it to the void behind the start's wall.
+        Vector3 ahead = CameraControl.GetMainCamera()!.WorldToScreenPoint(made[1].position);
+        InputSystem.Current.SetMousePosition(new Vector2(ahead.X, ahead.Y));
         InputSystem.Current.SetMouseButton(0, true);
         yield return Frames(60);
         yield return Picture("30-fight.png");
