@@ -477,8 +477,11 @@ public sealed class TestAutoplay : Component
 
         if (since < SwingHold)
         {
-            // As a player watches the gauge: a press the swing cannot pay would only be refused with a tip.
-            if (!_swordDown && hero.CommonEnergyMgr.CurrEnergy >= hero.SwordMgr.OnceCost())
+            // As a player watches the gauge: a press the swing cannot pay would only be refused with a tip. The held
+            // button drains the gauge as a charge does, so the swing at its release must still be paid after the hold
+            // (a gauge just back at a swing's cost was drained below it and refused every time).
+            float hold = (hero.StuntDeploy?.swordCostEnergy ?? 0f) * SwingHold * 2f;
+            if (!_swordDown && hero.CommonEnergyMgr.CurrEnergy >= hero.SwordMgr.OnceCost() + hold)
             {
                 _swordDown = true;
                 AgencyOperator.UsePressSword(hero);
