@@ -31,8 +31,8 @@ internal sealed class StillMeshes
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
-    /// <summary>The largest step of the arrays made ahead.</summary>
-    private const int SmallAhead = 256;
+    /// <summary>The largest step of the arrays made ahead: a fight's figures standing still swell a mesh to a few hundred vertices.</summary>
+    private const int SmallAhead = 1024;
 
     // The largest size step 16-bit indices reach.
     private const int IndexedMost = 57344;

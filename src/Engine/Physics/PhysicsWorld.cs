@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         _grid = new SpatialGrid(cellSize);
         Array.Fill(_layerCollisions, ~0);
+
+        // The surface of colliders that have none is made with the world, not at the first contact of a fight.
+        _ = PhysicsMaterial.Default;
     }
 
     public static PhysicsWorld Of(World world) => world.Physics ?? world.GetOrAddSystem<PhysicsWorld>();

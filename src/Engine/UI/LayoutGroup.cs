@@ -37,7 +37,8 @@ public sealed class RectOffset
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement
 {
-    private readonly List<RectTransform> _children = new();
+    // Room for a row of slots from the start: children shown for the first time mid-fight (a gun's slots) grow nothing.
+    private readonly List<RectTransform> _children = new(8);
     private readonly float[] _min = new float[2];
     private readonly float[] _preferred = new float[2];
     private readonly float[] _flexible = new float[2];

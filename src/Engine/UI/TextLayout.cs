@@ -57,6 +57,13 @@ internal sealed class TextLayout
 
     public int LineCount => _lines.Count;
 
+    /// <summary>Makes room for a text of <paramref name="length"/> characters, so that laying it out grows no list.</summary>
+    public void Reserve(int length)
+    {
+        _chars.EnsureCapacity(length);
+        Glyphs.EnsureCapacity(length);
+    }
+
     /// <summary>Lays out <paramref name="text"/> inside <paramref name="rect"/>; a zero width does not wrap.</summary>
     public void Build(ReadOnlySpan<char> text, in TextSettings s, RectF rect, IFontMetrics metrics)
     {

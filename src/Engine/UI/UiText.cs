@@ -45,9 +45,16 @@ public class UiText : Graphic
         {
             EndChars();
             _text = value ?? string.Empty;
+            ReserveLayout(_text.Length);
             UiSystem.MarkChanged(Object);
         }
     }
+
+    /// <summary>
+    /// Room for a shown text of <paramref name="length"/> characters, made as the text is given: a label given its text
+    /// while hidden lays it out without allocating when it first shows.
+    /// </summary>
+    protected void ReserveLayout(int length) => _layout.Reserve(length);
 
     /// <summary>True while the text shown is the one last given as characters.</summary>
     public bool ShowsChars => _charCount >= 0;

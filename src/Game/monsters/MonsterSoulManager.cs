@@ -79,6 +79,9 @@ public sealed class MonsterSoulManager
     {
         Balls.EnsureCapacity(live);
         _soulBallQueue.EnsureCapacity(live);
+
+        // The gold orbs' row too: a fight's first gold drop looks up nothing.
+        _dropGoldTypeDeploy ??= TableMgr.GetDeploy<DropGoldTypeDeploy>(1);
         TableT<MonsterSoulPowerDeploy>? rows = TableMgr.GetTable<MonsterSoulPowerDeploy>();
         if (rows == null)
         {

@@ -57,6 +57,23 @@ public sealed class GraphicTests
     }
 
     [Fact]
+    public void A_label_given_its_text_ahead_lays_it_out_the_first_time_without_allocating()
+    {
+        var kit = new UiTestKit();
+        Canvas canvas = kit.Canvas();
+        RectTransform r = UiTestKit.Rect(canvas, "badge", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 40));
+        UiText t = r.Object.AddComponent<UiText>();
+        _ = t.GlyphCount;
+
+        // A badge made with the HUD gets its word then and is first laid out when it shows, mid-fight.
+        t.Text = "Reload the gun";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int glyphs = t.GlyphCount;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, glyphs);
+    }
+
+    [Fact]
     public void TextWrapsToItsWidthAndReportsPreferredSizes()
     {
         var kit = new UiTestKit();

@@ -173,6 +173,12 @@ public partial class Bullet : BaseBullet
     private void ShootSplitChildLater(int splitId, Vector3 from, Vector3 childDirection)
         => BulletFactory.CreateBullet(splitId, master, child => LaunchSplitChild(child, from, childDirection));
 
+    // A type initialiser of its own: the statics below are made with the first bullet (the pools fill before a fight),
+    // not at the first split of one mid-fight.
+    static Bullet()
+    {
+    }
+
     private static Vector3 s_splitFrom;
     private static Vector3 s_splitDirection;
     private static readonly BulletFactory.CreatedNotify s_onSplitChildMade = static child => LaunchSplitChild(child, s_splitFrom, s_splitDirection);

@@ -22,6 +22,11 @@ public partial class CharacterShootMgr : Conditionable
 
     private Character? _master;
 
+    // A type initialiser of its own, so the boxes above are made with the first hero, not at the first press of fire.
+    static CharacterShootMgr()
+    {
+    }
+
     public CharacterShootMgr(Character? master = null)
     {
         _master = master;

@@ -48,6 +48,9 @@ public partial class Gun : CommonObject, IDamageSource
     private GunSoundMgr? _soundMgr;
     private GunFirePatternMgr? _firePatternMgr;
 
+    // Made with the gun, so that its first bullet of the program makes no setter.
+    private readonly Action<MAI_ShootParam, (Gun Gun, Bullet Bullet)> _noteShot = static (r, shot) => r.Set(shot.Gun, shot.Bullet);
+
     // The callback of a pooled bullet is made with the gun: made at its first shot, it allocated in the fight.
     public Gun() => _onPooledBulletMade = OnPooledBulletMade;
 
@@ -274,6 +277,9 @@ public partial class Gun : CommonObject, IDamageSource
             StorageBulletIdMid = BulletAt(storage, 1, "storageBullets");
             StorageBulletIdHigh = BulletAt(storage, 2, "storageBullets");
         }
+
+        // The fire pattern is made here with the gun's row and hero, not at the first press of the trigger in a fight.
+        _ = FirePatternMgr;
     }
 
     // A list shorter than three would index past its end: the row is logged and the missing id reads 0.
@@ -739,7 +745,7 @@ public partial class Gun : CommonObject, IDamageSource
         }
 
         // The monster AI watches what the shooter has just fired; the tutorial counts shots of a watched gun type.
-        Master?.BehaviourBase.Set<MAI_ShootParam, (Gun Gun, Bullet Bullet)>(ETargetBehaviour.Behaviour_Shoot, (this, bullet), static (r, shot) => r.Set(shot.Gun, shot.Bullet));
+        Master?.BehaviourBase.Set(ETargetBehaviour.Behaviour_Shoot, (this, bullet), _noteShot);
     }
 
     // What a shot does once its bullet has left: the gun's own finish (precision, sound, case) or a caller's callback.

@@ -744,10 +744,25 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
             ManuaReload(gun);
         }
 
-        LastMissionSelectGunIdx = GunList.IndexOf(gun);
+        LastMissionSelectGunIdx = IndexOf(gun);
         GameEventCenter.Send("OnSwitchGun");
         Sdk.TelvoSDK.SetBattleTelvoActive(Sdk.TelvoSDK.EBattleTelvoType.switchGun);
         UpdateGunMoveSpeed();
+    }
+
+    // The slot of a gun in hand, found by reference: the list's own search would make the gun type's comparer at a
+    // fight's first swap.
+    private int IndexOf(Gun gun)
+    {
+        for (int i = 0; i < GunList.Count; i++)
+        {
+            if (ReferenceEquals(GunList[i], gun))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The fast-switch wheel puts a bag gun into a slot; the result is the data of the gun that left the slot.</summary>

@@ -15,7 +15,8 @@ public class GunSoundMgr
     /// <summary>The process reset path: what was reported is reported again.</summary>
     internal static void ResetLogs() => s_loggedRows.Clear();
 
-    private readonly Dictionary<GunSoundEnum, List<SoundClip>> _soundList = new();
+    // The kind's comparer is asked for with the gun: code not yet optimised reads it on a gun's first bounce sound.
+    private readonly Dictionary<GunSoundEnum, List<SoundClip>> _soundList = new(EqualityComparer<GunSoundEnum>.Default);
     private readonly EventListener _onGamePause;
     private Gun? _gun;
     private ShootPrecise _prevShootPrecise;
@@ -24,6 +25,7 @@ public class GunSoundMgr
     private readonly TimerAction _playHanding;
     private readonly TimerAction _playInsert;
     private readonly TimerAction _playCock;
+    private readonly TimerAction _playBounce;
 
     public GunSoundMgr(Gun gun)
     {
@@ -32,6 +34,7 @@ public class GunSoundMgr
         _playHanding = PlayHanding;
         _playInsert = PlayInsert;
         _playCock = PlayCock;
+        _playBounce = PlayBounce;
     }
 
     public enum GunSoundEnum
@@ -268,9 +271,11 @@ public class GunSoundMgr
     {
         if (Has(GunSoundEnum.bounce_sound))
         {
-            TimerUtility.CreateTimerTask(delay, () => PlayRandomSoundClip(GunSoundEnum.bounce_sound, 0), "gun bounce sound");
+            TimerUtility.CreateTimerTask(delay, _playBounce, "gun bounce sound");
         }
     }
+
+    private void PlayBounce() => PlayRandomSoundClip(GunSoundEnum.bounce_sound, 0);
 
     public void OnGamePause(object? argument)
     {

@@ -246,7 +246,16 @@ public sealed partial class UIHurtNumberX : Component
 
     private void PushCommand(BaseTweenCommand cmd)
     {
-        m_commandList.Remove(cmd);
+        // Found by reference: the list's own search would make the command type's comparer at a fight's first number.
+        for (int i = 0; i < m_commandList.Count; i++)
+        {
+            if (ReferenceEquals(m_commandList[i], cmd))
+            {
+                m_commandList.RemoveAt(i);
+                break;
+            }
+        }
+
         m_commandList.Add(cmd);
     }
 

@@ -12,7 +12,7 @@ public sealed class MAI_ShootParam : MAIParam
     public Gun? gun { get; private set; }
 
     /// <summary>Bullets shot and not yet ended, oldest first.</summary>
-    public List<Bullet> bulletList { get; } = new();
+    public List<Bullet> bulletList { get; } = new(32);
 
     public GunType markType { get; private set; } = GunType.Sword;
 
@@ -26,15 +26,22 @@ public sealed class MAI_ShootParam : MAIParam
     public void Set(Gun? shooter, Bullet bullet)
     {
         gun = shooter;
+        bool listed = false;
         for (int i = bulletList.Count - 1; i >= 0; i--)
         {
-            if (HasEnded(bulletList[i]))
+            Bullet b = bulletList[i];
+            if (HasEnded(b))
             {
                 bulletList.RemoveAt(i);
             }
+            else
+            {
+                listed |= ReferenceEquals(b, bullet);
+            }
         }
 
-        if (!bulletList.Contains(bullet))
+        // Compared by reference: a list's own search would make the bullet type's comparer on the first shot of a fight.
+        if (!listed)
         {
             bulletList.Add(bullet);
         }

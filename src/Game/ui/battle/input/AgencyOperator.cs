@@ -18,6 +18,9 @@ public static class AgencyOperator
     // Boxed once: the press events fire on every button press.
     private static readonly object s_true = true;
 
+    // Made with the operator's other statics at the hero's first move, not at the first gun switch of a fight.
+    private static readonly Action<MAI_ChangGunParam, Gun?> s_noteSwitch = static (r, g) => r.Set(g);
+
     private const string EnergyShortTip = "战术装备能量不足！";
 
     // The factors a lost-direction buff turns to −1 to mirror the player's moves or aim.
@@ -237,7 +240,7 @@ public static class AgencyOperator
         if (CanControlCharacter(hero))
         {
             hero!.gunMgr.SwitchGunEx(idx);
-            hero.BehaviourBase.Set<MAI_ChangGunParam, Gun?>(ETargetBehaviour.Behaviour_ChangGun, hero.gunMgr.GetGunByIndex(idx), static (r, g) => r.Set(g));
+            hero.BehaviourBase.Set(ETargetBehaviour.Behaviour_ChangGun, hero.gunMgr.GetGunByIndex(idx), s_noteSwitch);
         }
     }
 

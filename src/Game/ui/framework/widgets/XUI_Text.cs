@@ -63,6 +63,7 @@ public class XUI_Text : UiText
             EndChars();
             _stored = value ?? string.Empty;
             _key = null;
+            ReserveLayout(text.Length);
             UiSystem.MarkChanged(Object);
             if (needLocalization && !_isDestoyed)
             {
