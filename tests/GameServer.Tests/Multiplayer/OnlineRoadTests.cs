@@ -41,13 +41,14 @@ public sealed partial class OnlineRoadTests
     private const string Password = "ann-s-long-secret";
 
     /// <summary>
-    /// In the city: once on the game server, teams and the battle ground open (a GM level up to five: the co-op mission
-    /// and a match pay a level in five plays); the maze guide and the maze screen's co-op button; the win screen's back;
-    /// the battle-ground commander, the naming view's random name and its confirmation, the page's match button; the
-    /// match's result and its return; the end of the program.
+    /// In the city: once on the game server, teams open (a GM level up to the lock of four: a new role's own road there
+    /// is some fifteen solo wins); the maze guide and the maze screen's co-op button; the win screen's back; the battle
+    /// ground opened as a player opens it, by the story's first mission won; the battle-ground commander, the naming
+    /// view's random name and its confirmation, the page's match button; the match's result and its return; the end of
+    /// the program.
     /// </summary>
-    public const string CoopThenBattleGround = ";online;gm addLevel 4;talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn;press scorePVE/BtnsRoot/BtnBack;"
-        + "talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;click UIBattleGroundView/panel/btnMatch;"
+    public const string CoopThenBattleGround = ";online;gm addLevel 3;talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn;press scorePVE/BtnsRoot/BtnBack;"
+        + BattleGroundMatchTests.StoryWin + ";talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;click UIBattleGroundView/panel/btnMatch;"
         + "press scoreBattleGrounds/rewardRoot/returnbtn;city;stand 3;quit";
 
     /// <summary>A returning player: the account view, the title, the role choice; the commander's page and its ranking.</summary>
@@ -109,8 +110,8 @@ public sealed partial class OnlineRoadTests
             // The signed-in player's cloud save holds what it queued with each time, the GM's level up included.
             Assert.DoesNotContain(server.Log.Lines, l => l.Contains("held to its cloud save", StringComparison.Ordinal));
 
-            // Back in the city at the end, the level of the GM's level up and of the pay.
-            Assert.All(left.Values, l => Assert.True(l.Mission == 30000 && l.Role.Level >= 5, "left off in mission " + l.Mission + " at level " + l.Role.Level));
+            // Back in the city at the end, at least the level of the GM's level up, with the experience the wins paid.
+            Assert.All(left.Values, l => Assert.True(l.Mission == 30000 && l.Role.Level >= 4 && (l.Role.Level > 4 || l.Role.Exp > 0), "left off in mission " + l.Mission + " at level " + l.Role.Level + ", experience " + l.Role.Exp));
             AssertCleanLogs(a, b);
 
             // The server and the programs start again on the same folders: the same players, where they left off.
@@ -163,10 +164,11 @@ public sealed partial class OnlineRoadTests
 
     /// <summary>
     /// A new player in the city; once online it stands while the test stops the server and starts it again on its ports
-    /// and store; then it names the role at the battle-ground commander and opens the page's ranking, which only a role
-    /// logged in again on the server can do.
+    /// and store; then it wins the story's first mission, which opens the battle ground, names the role at the
+    /// battle-ground commander and opens the page's ranking, which only a role logged in again on the server can do.
     /// </summary>
-    public const string StandThroughARestart = NewPlayer + ";online;stand 45;online;gm addLevel 4;talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;press UIBattleGroundView/panel/btnRankList";
+    public const string StandThroughARestart = NewPlayer + ";online;stand 45;online;" + BattleGroundMatchTests.StoryWin
+        + ";talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;press UIBattleGroundView/panel/btnRankList";
 
     private const string LostLine = "the connection to the game server was lost";
     private const string BackLine = "the game server is back: logged in again";
@@ -176,7 +178,7 @@ public sealed partial class OnlineRoadTests
     {
         await using TestServer server = await TestServer.StartAsync();
         (int game, int http) = (server.GamePort, server.Host.HttpPort);
-        using var a = ClientProcess.StartOnTheRoad(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "--drive", StandThroughARestart, "--gm");
+        using var a = ClientProcess.StartOnTheRoad(Path.Combine(server.Folder, "clients", "a"), server.Host.ConfigDocumentAddress, "--drive", StandThroughARestart, "--autoplay");
         int online = NewPlayer.Split(';').Length + 1;
         await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step " + online + " done", StringComparison.Ordinal) && a.Report().Any(l => l.Player != 0), CoopRoomTests.QuietLimit, a, null, server);
         long pid = a.Report().Last(l => l.Player != 0).Player;
