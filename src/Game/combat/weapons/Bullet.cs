@@ -422,7 +422,7 @@ public partial class Bullet : BaseBullet
             GameUtility.FindCircleDamage(hitList, GetHitPointStart(), BombRange, 0f, 0f, masterCreature, GameUtility.DamageSearchMask, _canDamage);
         }
 
-        if (creature != null && !hitList.Contains(creature))
+        if (creature != null && !Listed(hitList, creature))
         {
             hitList.Add(creature);
         }
@@ -446,6 +446,20 @@ public partial class Bullet : BaseBullet
         m_hitCallBack?.Invoke(bombPoint);
         AfterBulletBomb(hitList.Count);
         return true;
+    }
+
+    // By reference: the list's own search would make the creature type's comparer at the first hit of a fight.
+    private static bool Listed(List<Creature> creatures, Creature creature)
+    {
+        for (int i = 0; i < creatures.Count; i++)
+        {
+            if (ReferenceEquals(creatures[i], creature))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public virtual void AfterBulletBomb(int hitCount)

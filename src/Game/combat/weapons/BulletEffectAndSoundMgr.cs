@@ -34,8 +34,16 @@ public class BulletEffectAndSoundMgr
     private static readonly object?[] s_materialKeys = new object?[64];
     private static readonly HashSet<string> s_unknownTrails = new(StringComparer.Ordinal);
 
-    // The trail behaviours rows may name.
-    static BulletEffectAndSoundMgr() => TypeRegistry.RegisterAll(typeof(SmokeHuoJianTong), typeof(SmokeGlobalMuzzleFlash));
+    // The trail behaviours rows may name; and every material's key boxed with the first bullet (made before the fight),
+    // not at a fight's first hit on each surface.
+    static BulletEffectAndSoundMgr()
+    {
+        TypeRegistry.RegisterAll(typeof(SmokeHuoJianTong), typeof(SmokeGlobalMuzzleFlash));
+        foreach (EntityMaterial material in Enum.GetValues<EntityMaterial>())
+        {
+            _ = MaterialKey(material);
+        }
+    }
 
     private Type? smokeType;
     private BaseBullet? _bullet;

@@ -84,6 +84,12 @@ public sealed class MoveBezierTweenCommand : BaseTweenCommand
 {
     public static readonly Vector2[] OutCirc = [new Vector2(0.075f, 0.82f), new Vector2(0.165f, 1f)];
 
+    // A type initialiser of its own: the curve is made with the first command (a damage number made ahead), not at the
+    // first number of a fight.
+    static MoveBezierTweenCommand()
+    {
+    }
+
     private Vector3 m_vStartPosition = Vector3.Zero;
     private Vector3 m_vEndPosition = Vector3.Zero;
     private Vector3 m_vCurPos = Vector3.Zero;
