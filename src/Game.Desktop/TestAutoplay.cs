@@ -61,11 +61,18 @@ public sealed class TestAutoplay : Component
 
     public const float BottleCross = 1.2f;
 
+    /// <summary>Game seconds a driven hero crosses one bottle that stays lying before it leaves that bottle for good.</summary>
+    public const float BottleGiveUpSeconds = 8f;
+
     /// <summary>A foe nearer than this is in the battle-ground scan's sight: the hero fights rather than takes a bottle.</summary>
     public const float FoeSight = 15f;
 
     // The heroes walking across a bottle, with the way they cross it now.
     private readonly Dictionary<Character, Vector3> _crossing = new();
+    private readonly Dictionary<Character, (ulong Bottle, float Since)> _crossingSince = new();
+
+    // The bottles left as untakeable, over the whole process (a bottle's id is not made twice).
+    private static readonly HashSet<ulong> s_bottlesGivenUp = new();
     private readonly List<Character> _driving = new();
     private readonly List<Character> _gone = new();
 
@@ -289,14 +296,26 @@ public sealed class TestAutoplay : Component
         foreach (Character hero in _gone)
         {
             _crossing.Remove(hero);
+            _crossingSince.Remove(hero);
         }
     }
 
     private void CrossBottle(Character hero)
     {
         MonsterDropBottle? bottle = NearestFoe(hero) is { } foe && Vector3.Distance(foe.position, hero.position) < FoeSight ? null : NearestBottle(hero);
+        if (bottle != null && _crossingSince.TryGetValue(hero, out (ulong Bottle, float Since) crossing) && crossing.Bottle == bottle.UniqueId
+            && Time.Now - crossing.Since > BottleGiveUpSeconds)
+        {
+            // A bottle crossed this long and still lying is not this hero's to take (the server has not given it): it
+            // is left, and the hero fights on as a player would, where standing on it would hold the match for ever.
+            s_bottlesGivenUp.Add(bottle.UniqueId);
+            Dbg.LogWarning("test entry: autoplay leaves the bottle " + bottle.UniqueId + ", crossed by hero " + hero.UniqueId + " for " + BottleGiveUpSeconds + " s and still lying");
+            bottle = NearestBottle(hero);
+        }
+
         if (bottle == null)
         {
+            _crossingSince.Remove(hero);
             if (_crossing.Remove(hero))
             {
                 AgencyOperator.StopMove(hero);
@@ -308,6 +327,11 @@ public sealed class TestAutoplay : Component
 
         Vector3 to = bottle.position - hero.position;
         to.Y = 0f;
+        if (!_crossingSince.TryGetValue(hero, out crossing) || crossing.Bottle != bottle.UniqueId)
+        {
+            _crossingSince[hero] = (bottle.UniqueId, Time.Now);
+        }
+
         if (!_crossing.TryGetValue(hero, out Vector3 way))
         {
             way = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : Vector3.UnitX;
@@ -328,9 +352,9 @@ public sealed class TestAutoplay : Component
         AgencyOperator.StartMove(hero, aim.LengthSquared() > 1e-4f ? Vector3.Normalize(aim) : way, 1f);
     }
 
-    /// <summary>The nearest bottle still lying within reach of the hero, or none.</summary>
+    /// <summary>The nearest bottle still lying within reach of the hero and not left as untakeable, or none.</summary>
     private static MonsterDropBottle? NearestBottle(Character hero)
-        => Nearest(MonsterDropBottle.entitySet, hero, BottleReach * BottleReach, static (b, _) => !b.inDie && !b.InCache);
+        => Nearest(MonsterDropBottle.entitySet, hero, BottleReach * BottleReach, static (b, _) => !b.inDie && !b.InCache && !s_bottlesGivenUp.Contains(b.UniqueId));
 
     /// <summary>The nearest live member of the set that counts for the hero and lies nearer than the limit, or none.</summary>
     private static T? Nearest<T>(HashSet<T> set, Character hero, float limitSqr, Func<T, Character, bool> counts)

@@ -51,10 +51,11 @@ public class UiText : Graphic
     }
 
     /// <summary>
-    /// Room for a shown text of <paramref name="length"/> characters, made as the text is given: a label given its text
-    /// while hidden lays it out without allocating when it first shows.
+    /// Room for a shown text of <paramref name="length"/> characters, made as the text is given (a label given its text
+    /// while hidden lays it out without allocating when it first shows), or ahead by a view whose labels are first
+    /// filled mid-fight.
     /// </summary>
-    protected void ReserveLayout(int length) => _layout.Reserve(length);
+    public void ReserveLayout(int length) => _layout.Reserve(length);
 
     /// <summary>True while the text shown is the one last given as characters.</summary>
     public bool ShowsChars => _charCount >= 0;

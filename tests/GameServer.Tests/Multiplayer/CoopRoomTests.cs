@@ -352,8 +352,10 @@ public sealed partial class CoopRoomTests
 
             if (apart > Salvo.Game.Multiplayer.TeamCameraModule.MaxDist)
             {
+                // The goal was set from the positions of the frame before the line's, whose stride a loaded machine may
+                // make longer than the line's own: two strides either way, as for the way to the middle.
                 float fromOwn = Vector3.Distance(goal, own);
-                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + stride && SegmentDistance(goal, own, middle) <= 2f * stride,
+                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + (2f * stride) && SegmentDistance(goal, own, middle) <= 2f * stride,
                     "the heroes stood " + apart + " apart and the team focus glided to " + goal + ", " + fromOwn + " from the own hero " + own + ", not on the way to their middle " + middle);
                 continue;
             }

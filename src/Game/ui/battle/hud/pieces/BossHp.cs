@@ -91,6 +91,10 @@ public class BossHp : BattleUIBase
     }
 
     // Reading the tables runs the class's set-up that builds them.
+    // Characters the bar's labels hold room for from the start: a boss's name, and a countdown's minutes and seconds.
+    private const int NameRoom = 32;
+    private const int CountdownRoom = 8;
+
     private static void PrepareTexts() => _ = s_shownSeconds.Length + s_twoDigits.Length;
 
     private static string FormatSeconds(int whole)
@@ -146,6 +150,10 @@ public class BossHp : BattleUIBase
             // Made with the HUD rather than at the first hit on a boss: the bar's colours and pieces, the countdown's texts.
             mutilBar?.Prepare();
             PrepareTexts();
+            bossName?.ReserveLayout(NameRoom);
+            labelSec?.ReserveLayout(CountdownRoom);
+            labelMs?.ReserveLayout(CountdownRoom);
+            ragingLabel?.ReserveLayout(NameRoom);
         }
 
         if (!_listening)
