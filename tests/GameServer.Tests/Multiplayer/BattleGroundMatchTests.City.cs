@@ -7,6 +7,9 @@ namespace Salvo.GameServer.Tests.Multiplayer;
 /// <summary>The battle ground reached as a new player reaches it: from the city's battle-ground commander.</summary>
 public sealed partial class BattleGroundMatchTests
 {
+    /// <summary>The story's first mission, whose pass opens the battle ground.</summary>
+    public const int StoryMission = 10101;
+
     /// <summary>
     /// The battle ground opens once the story's first mission is passed: the story review's city character, its first
     /// chapter's enter button, the mission won by the autoplay (a lost one given up and played again), the win screen's

@@ -21,11 +21,20 @@ public sealed class CitySocialTests
     public const string MailThenIdle = "online;talk mainCity_mail;click detail/GetAllRewardButton;wait 1;click backButton/Button;wait 180;stand 4";
 
     /// <summary>
-    /// Once the idle is over, a level on (friends open at the second) and back at the postman: the friends tab, the
-    /// second player's application accepted, a private greeting from his row's menu; then in the city the chat strip,
-    /// his line in the chat, and his card from its menu, on its talent tab.
+    /// A level on, as a new role earns it (friends open at the second): the story's first mission won five times from
+    /// the story review, twenty experience a win and a hundred a level; a lost one is given up and played again. The
+    /// last win's screen shows the level gained first.
     /// </summary>
-    public const string AcceptAndGreet = ";gm addLevel 1;talk mainCity_mail;click LOC_FRIEND;click FriendApplyListToggle;click AcceptButton;click MyFriendListToggle;"
+    public static readonly string ALevelOn = "talk mainCity_story;"
+        + string.Join(";", Enumerable.Repeat("tries 3;click panel1/enterBtn;press scorePVE/LevelUpObj/bg01|scorePVE/BtnsRoot/BtnBack", 5))
+        + ";press backButton/Button";
+
+    /// <summary>
+    /// Once the idle is over, a level on and back at the postman: the friends tab, the second player's application
+    /// accepted, a private greeting from his row's menu; then in the city the chat strip, his line in the chat, and his
+    /// card from its menu, on its talent tab.
+    /// </summary>
+    public static readonly string AcceptAndGreet = ";" + ALevelOn + ";talk mainCity_mail;click LOC_FRIEND;click FriendApplyListToggle;click AcceptButton;click MyFriendListToggle;"
         + "click PlayerInfoBtn;click TipsRoot/20;click Bottom/Input;type " + Greeting + ";click SendMsg;click ClosePage;click backButton/Button;"
         + "click UIPreviewChat/Root;click AllToggle;click OtherChatObj/Icon;click TipsRoot/10;click geniusToggle";
 
@@ -33,7 +42,7 @@ public sealed class CitySocialTests
     /// The second player, a level on: the postman's friends tab, the first player's recommendation asked for; back in
     /// the city the chat strip showing his greeting, a line on the world channel, and an answer in private.
     /// </summary>
-    public const string AskThenSpeak = "online;gm addLevel 1;talk mainCity_mail;click LOC_FRIEND;click AddFriendTabToggle;click AddButton;wait 1;click backButton/Button;"
+    public static readonly string AskThenSpeak = "online;" + ALevelOn + ";talk mainCity_mail;click LOC_FRIEND;click AddFriendTabToggle;click AddButton;wait 1;click backButton/Button;"
         + "click UIPreviewChat/Root;click WorldToggle;click MsgInput;type " + WorldLine + ";click SendMsgBtn;"
         + "click PrivateChatBtn;click Bottom/Input;type " + Answer + ";click SendMsg";
 
@@ -47,7 +56,7 @@ public sealed class CitySocialTests
         // The idle limit is cut to seconds, so the first player's silence outlasts it many times over.
         await using TestServer server = await TestServer.StartAsync(o => o.IdleTimeoutSeconds = Idle);
         string root = Path.Combine(server.Folder, "clients");
-        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", MailThenIdle + AcceptAndGreet, "--gm");
+        using var a = ClientProcess.StartWith(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", MailThenIdle + AcceptAndGreet, "--autoplay");
         using ClientProcess? b = await StartSecondAfterTheWait(a, server, root);
         int card = (MailThenIdle + AcceptAndGreet).Split(';').Length;
         try
@@ -67,8 +76,12 @@ public sealed class CitySocialTests
             Assert.Equal(pa, report[^1].Player);
             Assert.Contains(b.Report()[^1].Chat, l => l.On == "friend" && l.From == pa && l.Text == Greeting);
 
-            // The mail's gold came with the claim, once.
-            Assert.Equal(report.First(l => l.Role.Role != 0).Role.Gold + 500, report[^1].Role.Gold);
+            // The mail's gold came with the claim, once: before the first of the wins (which pay gold too) the role held
+            // its first gold or that and the mail's.
+            ulong first = report.First(l => l.Role.Role != 0).Role.Gold;
+            List<ReportLine> beforeTheWins = report.TakeWhile(l => l.Mission != BattleGroundMatchTests.StoryMission).Where(l => l.Role.Role != 0).ToList();
+            Assert.All(beforeTheWins, l => Assert.True(l.Role.Gold == first || l.Role.Gold == first + 500, "the role held " + l.Role.Gold + " gold before its wins, from " + first));
+            Assert.Equal(first + 500, beforeTheWins[^1].Role.Gold);
 
             // Once on the server the quiet one's connection never dropped for its silence, and never had to log in again.
             string log = a.LogText();
@@ -101,6 +114,6 @@ public sealed class CitySocialTests
     private static async Task<ClientProcess> StartSecondAfterTheWait(ClientProcess a, TestServer server, string root)
     {
         await CoopRoomTests.WaitUntil(() => a.LogText().Contains("drive: step 7 done", StringComparison.Ordinal), CoopRoomTests.QuietLimit, a, null, server);
-        return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", AskThenSpeak, "--gm");
+        return ClientProcess.StartWith(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", AskThenSpeak, "--autoplay");
     }
 }
