@@ -332,7 +332,10 @@ public sealed partial class CoopRoomTests
             }
 
             Assert.True(l.Camera.Look is { } look && Vector3.Distance(look, focus) < 0.01f, "at " + l.Time + " the team camera was open but the camera looked at " + l.Camera.Look + ", not its focus " + focus);
-            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, (float)(FastestHero * l.Camera.Delta) + 0.01f, l.Camera.OwnOnScreen));
+            // A stride is counted over the line's frame, and at least over the game's own frame: the goal may come from
+            // the frame before, which a loaded machine makes longer than the few milliseconds of the line's.
+            float stride = (float)(FastestHero * Math.Max(l.Camera.Delta, GameFrame)) + 0.01f;
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, stride, l.Camera.OwnOnScreen));
         }
 
         // A quick clear on a busy machine leaves few lines (one a second) with both heroes standing and the camera settled.
@@ -352,10 +355,8 @@ public sealed partial class CoopRoomTests
 
             if (apart > Salvo.Game.Multiplayer.TeamCameraModule.MaxDist)
             {
-                // The goal was set from the positions of the frame before the line's, whose stride a loaded machine may
-                // make longer than the line's own: two strides either way, as for the way to the middle.
                 float fromOwn = Vector3.Distance(goal, own);
-                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + (2f * stride) && SegmentDistance(goal, own, middle) <= 2f * stride,
+                Assert.True(fromOwn <= (Salvo.Game.Multiplayer.TeamCameraModule.MaxDist / 2f) + stride && SegmentDistance(goal, own, middle) <= 2f * stride,
                     "the heroes stood " + apart + " apart and the team focus glided to " + goal + ", " + fromOwn + " from the own hero " + own + ", not on the way to their middle " + middle);
                 continue;
             }
@@ -372,6 +373,9 @@ public sealed partial class CoopRoomTests
 
     /// <summary>Metres a game second, above any hero's run or roll: the most one of them strides in a frame.</summary>
     private const float FastestHero = 15f;
+
+    /// <summary>Seconds of the game's own frame at its rate of 60.</summary>
+    private const double GameFrame = 1.0 / 60.0;
 
     private static bool AtTheKeptEdge(Vector2 at)
     {
