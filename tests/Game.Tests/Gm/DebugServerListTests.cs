@@ -113,7 +113,8 @@ public sealed class DebugServerListTests : IDisposable
         Servers();
         UIDebugServerView view = Open(true);
         Assert.Empty(RowNames(view));
-        Assert.Equal(0, _views.Log.Count(LogLevel.Error, string.Empty));
+        List<string> errors = _views.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

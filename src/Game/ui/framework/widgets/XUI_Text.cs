@@ -63,7 +63,10 @@ public class XUI_Text : UiText
             EndChars();
             _stored = value ?? string.Empty;
             _key = null;
-            ReserveLayout(text.Length);
+            // Room for the shown text, not its look-up: the language's text is found when the label is first drawn, as a
+            // hidden label given its key was never looked up before. A key's text in another language is commonly up
+            // to four times its characters.
+            ReserveLayout(needLocalization ? _stored.Length * LocalizedRoom : _stored.Length);
             UiSystem.MarkChanged(Object);
             if (needLocalization && !_isDestoyed)
             {
@@ -71,6 +74,9 @@ public class XUI_Text : UiText
             }
         }
     }
+
+    /// <summary>How many times a key's characters a localised label holds room for before its first layout.</summary>
+    public const int LocalizedRoom = 4;
 
     public float alpha
     {
