@@ -87,6 +87,7 @@ public sealed class TestAutoplay : Component
     private float _sinceHunt;
     private bool _swording;
     private ulong _swordTarget;
+    private ulong _swordLifeOf;
     private float _swordLife;
     private float _swordLifeAt;
     private bool _swordDown;
@@ -392,7 +393,13 @@ public sealed class TestAutoplay : Component
         Monster? target = null;
         if (hero.gunMgr.AllGunsDry())
         {
+            // With the guns dry, the nearest one; one whose life the blade has not moved for the give-up time is left
+            // for the next (a monster out of the blade's way would hold the hero for ever).
             target = NearestReachable(hero);
+            if (target != null && GaveUp(target))
+            {
+                target = NearestReachable(hero);
+            }
         }
         else if (floor?.HeldFireLong == true)
         {
@@ -402,12 +409,6 @@ public sealed class TestAutoplay : Component
             {
                 // The one the gun would not fire at is down: the gun takes over again, its hold counted from now.
                 floor.NothingInSight();
-            }
-
-            if (target != null && target.UniqueId != _swordTarget)
-            {
-                _swordLife = target.AttrMgr.GetCurHp();
-                _swordLifeAt = Time.Now;
             }
 
             _swordTarget = target?.UniqueId ?? 0;
@@ -454,8 +455,9 @@ public sealed class TestAutoplay : Component
         float distance = to.Length();
         if (distance > SwordReach + bodies)
         {
+            // Along the walkable route, corner by corner: straight at a monster behind a wall the hero stood against it.
             LetGoSword(hero);
-            AgencyOperator.StartMove(hero, to / distance, 1f);
+            AgencyOperator.StartMove(hero, RouteToward(hero, target.position), 1f);
             return true;
         }
 
@@ -469,10 +471,18 @@ public sealed class TestAutoplay : Component
         return true;
     }
 
-    /// <summary>Whether the held-fire target's life stood still for the give-up time of its fight; it is given up then.</summary>
+    /// <summary>Whether the sword's target's life stood still for the give-up time of its fight; it is given up then.</summary>
     private bool GaveUp(Monster target)
     {
         float life = target.AttrMgr.GetCurHp();
+        if (target.UniqueId != _swordLifeOf)
+        {
+            _swordLifeOf = target.UniqueId;
+            _swordLife = life;
+            _swordLifeAt = Time.Now;
+            return false;
+        }
+
         if (life < _swordLife)
         {
             _swordLife = life;
