@@ -76,7 +76,7 @@ public class XUI_Text : UiText
     }
 
     /// <summary>How many times a key's characters a localised label holds room for before its first layout.</summary>
-    public const int LocalizedRoom = 4;
+    private const int LocalizedRoom = 4;
 
     public float alpha
     {
