@@ -398,7 +398,16 @@ public sealed class TestAutoplay : Component
             target = NearestReachable(hero);
             if (target != null && GaveUp(target))
             {
-                target = NearestReachable(hero);
+                Monster? next = NearestReachable(hero);
+                if (next == null)
+                {
+                    // The last one standing: the hero goes on at it, as a player would, rather than stand for ever.
+                    TestFloorWalk.TakeBack(target);
+                    _swordLifeAt = Time.Now;
+                    next = target;
+                }
+
+                target = next;
             }
         }
         else if (floor?.HeldFireLong == true)
@@ -471,21 +480,18 @@ public sealed class TestAutoplay : Component
         return true;
     }
 
-    /// <summary>Whether the sword's target's life stood still for the give-up time of its fight; it is given up then.</summary>
+    /// <summary>
+    /// Whether the sword's target's life (its shield with it) took no hit for the give-up time of its fight; it is
+    /// given up then.
+    /// </summary>
     private bool GaveUp(Monster target)
     {
-        float life = target.AttrMgr.GetCurHp();
-        if (target.UniqueId != _swordLifeOf)
+        float life = TestFloorWalk.Standing(target);
+        float before = _swordLife;
+        _swordLife = life;
+        if (target.UniqueId != _swordLifeOf || life < before)
         {
             _swordLifeOf = target.UniqueId;
-            _swordLife = life;
-            _swordLifeAt = Time.Now;
-            return false;
-        }
-
-        if (life < _swordLife)
-        {
-            _swordLife = life;
             _swordLifeAt = Time.Now;
             return false;
         }

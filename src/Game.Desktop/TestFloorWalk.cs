@@ -136,6 +136,21 @@ public sealed class TestFloorWalk
         Dbg.LogWarning("test entry: autoplay gives up monster " + monster.UniqueId + " (" + monster.deploy?.id + "): its life stood at " + life + " for " + GiveUpSeconds + " s");
     }
 
+    /// <summary>The hero fights <paramref name="monster"/> again though it gave it up: no other one is left to fight.</summary>
+    public static void TakeBack(Monster monster)
+    {
+        if (s_givenUp.Remove(monster.UniqueId))
+        {
+            Dbg.LogWarning("test entry: autoplay takes monster " + monster.UniqueId + " (" + monster.deploy?.id + ") back: no other one is left to fight");
+        }
+    }
+
+    /// <summary>
+    /// What a hit takes from <paramref name="monster"/>: its hit points and its armour shield, which takes whole hits
+    /// before the points do (a shielded boss's points stand while the shield falls).
+    /// </summary>
+    public static float Standing(Monster monster) => monster.AttrMgr.GetCurHp() + monster.ShieldMgr.curValue;
+
     // The nearest monster the hero can walk to is the one it fights: given up when its life stands still too long.
     private void Track(Monster? monster)
     {
@@ -145,12 +160,14 @@ public sealed class TestFloorWalk
             return;
         }
 
-        float life = monster.AttrMgr.GetCurHp();
-        if (monster.UniqueId != _hunted || life < _huntedLife)
+        // A fall since the last frame is a hit that landed: a shield that filled again after one is no standstill.
+        float life = Standing(monster);
+        float before = _huntedLife;
+        _huntedLife = life;
+        if (monster.UniqueId != _hunted || life < before)
         {
             _hunted = monster.UniqueId;
             _huntedSince = Time.Now;
-            _huntedLife = life;
         }
         else if (Time.Now - _huntedSince > GiveUpSeconds)
         {
