@@ -64,6 +64,12 @@ public sealed class TestAutoplay : Component
     /// <summary>Game seconds a driven hero crosses one bottle that stays lying before it leaves that bottle for good.</summary>
     public const float BottleGiveUpSeconds = 8f;
 
+    /// <summary>How far a hero with its guns dry goes for ammunition lying on the ground.</summary>
+    public const float AmmoReach = 30f;
+
+    /// <summary>Game seconds a driven hero walks at one piece of ammunition that stays lying before it leaves it.</summary>
+    public const float AmmoGiveUpSeconds = 10f;
+
     /// <summary>A foe nearer than this is in the battle-ground scan's sight: the hero fights rather than takes a bottle.</summary>
     public const float FoeSight = 15f;
 
@@ -73,6 +79,17 @@ public sealed class TestAutoplay : Component
 
     // The bottles left as untakeable, over the whole process (a bottle's id is not made twice).
     private static readonly HashSet<ulong> s_bottlesGivenUp = new();
+
+    /// <summary>
+    /// The solo mission whose last monster the hero, its guns dry and no ammunition lying, fought for the give-up time
+    /// without a hit landing; 0 while none is. Cleared by <see cref="ClearStuck"/> as the mission is left.
+    /// </summary>
+    public static int StuckMission { get; private set; }
+
+    public static void ClearStuck() => StuckMission = 0;
+
+    // Ammunition left lying where the hero could not walk onto it.
+    private static readonly HashSet<ulong> s_ammoGivenUp = new();
     private readonly List<Character> _driving = new();
     private readonly List<Character> _gone = new();
 
@@ -88,6 +105,8 @@ public sealed class TestAutoplay : Component
     private bool _swording;
     private ulong _swordTarget;
     private ulong _swordLifeOf;
+    private ulong _ammo;
+    private float _ammoSince;
     private float _swordLife;
     private float _swordLifeAt;
     private bool _swordDown;
@@ -393,6 +412,11 @@ public sealed class TestAutoplay : Component
         Monster? target = null;
         if (hero.gunMgr.AllGunsDry())
         {
+            if (TakeAmmo(hero))
+            {
+                return true;
+            }
+
             // With the guns dry, the nearest one; one whose life the blade has not moved for the give-up time is left
             // for the next (a monster out of the blade's way would hold the hero for ever).
             target = NearestReachable(hero);
@@ -401,10 +425,15 @@ public sealed class TestAutoplay : Component
                 Monster? next = NearestReachable(hero);
                 if (next == null)
                 {
-                    // The last one standing: the hero goes on at it, as a player would, rather than stand for ever.
+                    // The last one standing: the hero goes on at it rather than stand for ever, and a solo mission is
+                    // told as stuck, for a drive's tries to leave it as a player would (its pause screen's leave).
                     TestFloorWalk.TakeBack(target);
                     _swordLifeAt = Time.Now;
                     next = target;
+                    if (!GamePlayer.MultiMgr.IsMultiMission() && Mission.activeMission?.missionDeploy is { } row)
+                    {
+                        StuckMission = row.id;
+                    }
                 }
 
                 target = next;
@@ -479,6 +508,50 @@ public sealed class TestAutoplay : Component
         Swing(hero);
         return true;
     }
+
+    /// <summary>
+    /// With the guns dry, the nearest ammunition the fallen left lying is walked onto, as a player picks it up, before
+    /// the sword goes on; one the hero has walked at for <see cref="AmmoGiveUpSeconds"/> and that still lies is left.
+    /// True while the hero walks to one.
+    /// </summary>
+    private bool TakeAmmo(Character hero)
+    {
+        MonsterDropBullet? ammo = NearestAmmo(hero);
+        if (ammo != null && ammo.UniqueId == _ammo && Time.Now - _ammoSince > AmmoGiveUpSeconds)
+        {
+            s_ammoGivenUp.Add(ammo.UniqueId);
+            Dbg.LogWarning("test entry: autoplay leaves the ammunition " + ammo.UniqueId + ", walked at by hero " + hero.UniqueId + " for " + AmmoGiveUpSeconds + " s and still lying");
+            ammo = NearestAmmo(hero);
+        }
+
+        if (ammo == null)
+        {
+            _ammo = 0;
+            return false;
+        }
+
+        if (ammo.UniqueId != _ammo)
+        {
+            _ammo = ammo.UniqueId;
+            _ammoSince = Time.Now;
+            Dbg.Log("test entry: autoplay's guns are empty; hero " + hero.UniqueId + " goes for the ammunition " + ammo.UniqueId);
+        }
+
+        if (!_swording)
+        {
+            _swording = true;
+            AgencyOperator.StopShoot(hero);
+            hero.AiMgr.SetEnable(false);
+        }
+
+        LetGoSword(hero);
+        AgencyOperator.StartMove(hero, RouteToward(hero, ammo.position), 1f);
+        return true;
+    }
+
+    /// <summary>The nearest ammunition still lying within <see cref="AmmoReach"/> and not left, or none.</summary>
+    private static MonsterDropBullet? NearestAmmo(Character hero)
+        => Nearest(Monster.entitySet, hero, AmmoReach * AmmoReach, static (m, _) => m is MonsterDropBullet { StillLying: true } && !s_ammoGivenUp.Contains(m.UniqueId)) as MonsterDropBullet;
 
     /// <summary>
     /// Whether the sword's target's life (its shield with it) took no hit for the give-up time of its fight; it is

@@ -33,7 +33,7 @@ public sealed class TestCityDriver : Component
     /// <summary>Game seconds a step may take before the driver says so in the log and goes on waiting.</summary>
     public const float SlowStep = 30f;
 
-    /// <summary>Game seconds a press is held, as long as a player's finger or mouse button rests on a button.</summary>
+    /// <summary>Seconds a press is held, as long as a player's finger or mouse button rests on a button.</summary>
     public const float PressSeconds = 0.15f;
 
     private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
@@ -64,9 +64,18 @@ public sealed class TestCityDriver : Component
 
     public const string LostConfirmPath = "scorePVELost/btnConfirm";
 
-    // The steps a lost mission is given up by: from the death screen, or from the lose screen shown by itself.
+    /// <summary>The battle screen's pause button, the pause screen's leave and the leave dialog's confirmation.</summary>
+    public const string PausePath = "missionView/btns/btnPause";
+
+    public const string LeavePath = "UIGamePauseNew/panel/buttons/leaveBtn";
+
+    public const string LeaveSurePath = "UIDialog/dialogBg/show/ButtonGrid/sureBtn";
+
+    // The steps a lost mission is given up by: from the death screen, or from the lose screen shown by itself; a
+    // mission the autoplay is stuck in is left through its pause screen, which loses it.
     private static readonly string[] GiveUpFromDeath = ["press " + QuitPath, "press " + LostConfirmPath, "city"];
     private static readonly string[] GiveUpFromLoss = ["press " + LostConfirmPath, "city"];
+    private static readonly string[] GiveUpFromStuck = ["press " + PausePath, "press " + LeavePath, "press " + LeaveSurePath, "press " + LostConfirmPath, "city"];
 
     // The step after the last "tries" mark (none before the first), the tries it allows, and the try now played.
     private int _triesFrom = -1;
@@ -204,13 +213,21 @@ public sealed class TestCityDriver : Component
             return GiveUpFromDeath;
         }
 
-        return UiLookup.FindUi(LostConfirmPath) != null ? GiveUpFromLoss : null;
+        if (UiLookup.FindUi(LostConfirmPath) != null)
+        {
+            return GiveUpFromLoss;
+        }
+
+        return TestAutoplay.StuckMission != 0 && Mission.activeMission is { initFinish: true, missionFinished: false } stuck
+               && stuck.missionDeploy?.id == TestAutoplay.StuckMission ? GiveUpFromStuck : null;
     }
 
     private void StartGivingUp(string[] steps)
     {
         Mission? lost = Mission.activeMission;
-        Dbg.Log("drive: mission " + (lost?.missionDeploy?.id ?? 0) + " lost on try " + _try + " of " + _triesAllowed + " (at step " + (_at + 1) + "); the drive gives it up");
+        Dbg.Log("drive: mission " + (lost?.missionDeploy?.id ?? 0) + (steps == GiveUpFromStuck ? " stuck" : " lost") + " on try " + _try + " of " + _triesAllowed
+                + " (at step " + (_at + 1) + "); the drive gives it up");
+        TestAutoplay.ClearStuck();
         ReleaseAll();
         _givingUp = steps;
         _givingUpAt = 0;
@@ -495,10 +512,10 @@ public sealed class TestCityDriver : Component
             {
                 if (_goneAt < 0f)
                 {
-                    _goneAt = Time.Now;
+                    _goneAt = Time.RealNow;
                 }
 
-                if (Time.Now - _goneAt < AlternativesGoneSeconds)
+                if (Time.RealNow - _goneAt < AlternativesGoneSeconds)
                 {
                     return false;
                 }
@@ -515,7 +532,7 @@ public sealed class TestCityDriver : Component
 
         if (_phase == 4)
         {
-            if (Time.Now < _until && Find(path) != null)
+            if (Time.RealNow < _until && Find(path) != null)
             {
                 return false;
             }
@@ -528,16 +545,16 @@ public sealed class TestCityDriver : Component
         {
             _pressed = true;
             _phase = 4;
-            _until = Time.Now + RepressSeconds;
+            _until = Time.RealNow + RepressSeconds;
         }
 
         return false;
     }
 
-    /// <summary>Game seconds a player waits for a button to answer before pressing it again.</summary>
+    /// <summary>Seconds a player waits for a button to answer before pressing it again.</summary>
     public const float RepressSeconds = 1f;
 
-    /// <summary>Game seconds every one of a press's alternatives must stay gone before the press is done.</summary>
+    /// <summary>Seconds every one of a press's alternatives must stay gone before the press is done.</summary>
     public const float AlternativesGoneSeconds = 15f;
 
     private float _goneAt = -1f;
@@ -568,6 +585,8 @@ public sealed class TestCityDriver : Component
         return shown;
     }
 
+    // A press is timed on the frames' own clock, not on game time: a paused game's clock stands, and its pause screen
+    // and the leave dialog over it are pressed as much as any other.
     private bool Click(string path)
     {
         switch (_phase)
@@ -594,11 +613,11 @@ public sealed class TestCityDriver : Component
                 return false;
             case 1:
                 InputSystem.Current.SetMouseButton(0, true);
-                _until = Time.Now + PressSeconds;
+                _until = Time.RealNow + PressSeconds;
                 _phase = 2;
                 return false;
             case 2:
-                if (Time.Now >= _until)
+                if (Time.RealNow >= _until)
                 {
                     _phase = 3;
                 }

@@ -58,7 +58,7 @@ public abstract class MonsterDropBase : EasyMonster, ITriggerListener
     public bool Touchable => BodyCollider is { IsTrigger: true, Enabled: true };
 
     /// <summary>Not picked yet: its colliders go off at the first pickup, so two touches in one step give once.</summary>
-    protected bool StillLying => !inDie && !InCache && BodyCollider is not { Enabled: false };
+    public bool StillLying => !inDie && !InCache && BodyCollider is not { Enabled: false };
 
     /// <summary>The drop's own collider.</summary>
     public Collider? BodyCollider => Object.GetComponent<Collider>();
