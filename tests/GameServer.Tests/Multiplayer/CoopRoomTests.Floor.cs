@@ -87,12 +87,12 @@ public sealed partial class CoopRoomTests
         List<ReportFloor> fb = b.Report().Select(l => l.Floor).OfType<ReportFloor>().ToList();
 
         // One floor from the room's seed, with its one lock; both ended on it in the same room with every room passed
-        // (the goal counts as passed from the start).
+        // (the goal counts as passed from the start), or one still in the passway (room -1) as the other's shot won it.
         Assert.NotEmpty(fa[0].Shape);
         Assert.All(fa.Concat(fb), f => Assert.Equal(fa[0].Shape, f.Shape));
         Assert.Equal((1, 1), (fa[0].Locks, fb[0].Locks));
         ReportFloor lastA = fa[^1], lastB = fb[^1];
-        Assert.Equal(lastA.Room, lastB.Room);
+        Assert.True(lastA.Room == lastB.Room || lastA.Room == -1 || lastB.Room == -1, "ended in rooms " + lastA.Room + " and " + lastB.Room);
         int rooms = fa[0].Shape.Split(' ').Count(part => part.Contains('@', StringComparison.Ordinal));
         Assert.Equal(rooms, lastA.Passed.Count);
 
