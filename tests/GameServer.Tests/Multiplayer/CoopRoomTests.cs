@@ -326,7 +326,7 @@ public sealed partial class CoopRoomTests
             bool justOpened = !openBefore;
             openBefore = l.Camera is { Team: true };
             ReportHero? mate = l.Others.FirstOrDefault(h => h.Id == other && !h.Down);
-            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus, Goal: { } goal })
+            if (mate == null || justOpened || l.Camera is not { Team: true, Focus: { } focus, Goal: { } goal } || Thrown(l))
             {
                 continue;
             }
@@ -369,6 +369,22 @@ public sealed partial class CoopRoomTests
             // them saw it, as the other checks here allow.
             Assert.True(off <= 2f * stride || heldInView, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
         }
+    }
+
+    /// <summary>
+    /// Whether the own hero stood farther from the track's last point than any run takes it by the line's time: thrown
+    /// by a hit or pushed out of a body within the frame, where the camera's goal still saw it before.
+    /// </summary>
+    private static bool Thrown(ReportLine l)
+    {
+        if (l.Track.Count == 0 || l.Hero is not { } hero)
+        {
+            return false;
+        }
+
+        (long at, Vector3 was) = l.Track[^1];
+        double seconds = Math.Max(0, l.Time - at) / 1000.0;
+        return Vector3.Distance(hero.Position with { Y = 0f }, was with { Y = 0f }) > (FastestHero * Math.Max(seconds, GameFrame)) + 0.05f;
     }
 
     /// <summary>Metres a game second, above any hero's run or roll: the most one of them strides in a frame.</summary>
