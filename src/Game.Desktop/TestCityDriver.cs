@@ -140,6 +140,7 @@ public sealed class TestCityDriver : Component
                 "type" => Type(words.Length > 1 ? words[1] : string.Empty),
                 "shot" => Shot(words.Length > 1 ? words[1] : "shot.png"),
                 "tries" => Tries(words.Length > 1 ? words[1] : string.Empty),
+                "name" => Name(),
                 "quit" => Quit(),
                 _ => Unknown(words[0]),
             };
@@ -549,6 +550,61 @@ public sealed class TestCityDriver : Component
         }
 
         return false;
+    }
+
+    /// <summary>The naming view's random-name button and its confirmation.</summary>
+    public const string NameRandomPath = "anima/RandomBtn";
+
+    public const string NameConfirmPath = "anima/confirmBtn";
+
+    private int _naming;
+    private float _namedAt = -1f;
+
+    /// <summary>
+    /// The naming view's random name and its confirmation, until the view has gone: a name another role holds is
+    /// refused with a tip and the view stays, and a player draws another name and confirms again.
+    /// </summary>
+    private bool Name()
+    {
+        // A confirmation answered while the next name was being drawn has closed the view all the same.
+        if (_naming != 2 && _namedAt >= 0f && Find(NameConfirmPath) == null)
+        {
+            (_naming, _phase, _namedAt) = (0, 0, -1f);
+            InputSystem.Current.SetMouseButton(0, false);
+            return true;
+        }
+
+        switch (_naming)
+        {
+            case 0:
+                if (Click(NameRandomPath))
+                {
+                    (_naming, _phase) = (1, 0);
+                }
+
+                return false;
+            case 1:
+                if (Click(NameConfirmPath))
+                {
+                    (_naming, _phase, _namedAt) = (2, 0, Time.RealNow);
+                }
+
+                return false;
+            default:
+                if (Find(NameConfirmPath) == null)
+                {
+                    (_naming, _namedAt) = (0, -1f);
+                    return true;
+                }
+
+                if (Time.RealNow - _namedAt > RepressSeconds * 5f)
+                {
+                    Dbg.Log("drive: the naming view still stands after its confirmation; another random name");
+                    _naming = 0;
+                }
+
+                return false;
+        }
     }
 
     /// <summary>Seconds a player waits for a button to answer before pressing it again.</summary>

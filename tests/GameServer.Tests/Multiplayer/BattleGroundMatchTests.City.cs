@@ -22,7 +22,7 @@ public sealed partial class BattleGroundMatchTests
     /// commander and E; the default name is borne, so the naming view comes first: its random button and its
     /// confirmation; then the page's match button.
     /// </summary>
-    public const string FromTheCommander = "online;" + StoryWin + ";talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;click UIBattleGroundView/panel/btnMatch";
+    public const string FromTheCommander = "online;" + StoryWin + ";talk mainCity_pvp;name;click UIBattleGroundView/panel/btnMatch";
 
     [Fact]
     public async Task A_new_player_names_the_role_at_the_commander_matches_from_the_page_and_plays_to_the_end()

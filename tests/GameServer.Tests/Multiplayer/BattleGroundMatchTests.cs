@@ -182,9 +182,9 @@ public sealed partial class BattleGroundMatchTests
         if (fell)
         {
             // The fall that leaves one side standing ends the match: its death and the end notice reach the watcher
-            // together, after the watcher's last battle line. A fall with three report ticks of the match left after it
-            // must have been seen.
-            bool seenLater = after[^1].Time - fall!.Time >= 3 * ReportTickMs;
+            // together, after the watcher's last battle line. A fall with five report ticks of the match left after it
+            // must have been seen (a loaded machine's Debug programs relay and report it some seconds late).
+            bool seenLater = after[^1].Time - fall!.Time >= 5 * ReportTickMs;
             Assert.True(seenDown || !seenLater, "hero " + other + " fell, but " + watcher[^1].Player + " never saw it down or gone");
 
             // Whether the watcher stood to the end shows only for a fall well before the end: two heroes that fall

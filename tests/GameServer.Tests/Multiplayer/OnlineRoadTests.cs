@@ -48,7 +48,7 @@ public sealed partial class OnlineRoadTests
     /// the program.
     /// </summary>
     public const string CoopThenBattleGround = ";online;gm addLevel 3;talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn;press scorePVE/BtnsRoot/BtnBack;"
-        + BattleGroundMatchTests.StoryWin + ";talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;click UIBattleGroundView/panel/btnMatch;"
+        + BattleGroundMatchTests.StoryWin + ";talk mainCity_pvp;name;click UIBattleGroundView/panel/btnMatch;"
         + "press scoreBattleGrounds/rewardRoot/returnbtn;city;stand 3;quit";
 
     /// <summary>A returning player: the account view, the title, the role choice; the commander's page and its ranking.</summary>
@@ -168,7 +168,7 @@ public sealed partial class OnlineRoadTests
     /// battle-ground commander and opens the page's ranking, which only a role logged in again on the server can do.
     /// </summary>
     public const string StandThroughARestart = NewPlayer + ";online;stand 45;online;" + BattleGroundMatchTests.StoryWin
-        + ";talk mainCity_pvp;click anima/RandomBtn;click anima/confirmBtn;press UIBattleGroundView/panel/btnRankList";
+        + ";talk mainCity_pvp;name;press UIBattleGroundView/panel/btnRankList";
 
     private const string LostLine = "the connection to the game server was lost";
     private const string BackLine = "the game server is back: logged in again";
