@@ -88,6 +88,15 @@ public sealed class TestAutoplay : Component
 
     public static void ClearStuck() => StuckMission = 0;
 
+    // A stuck mark outlives no mission: one left or won by other means, or any other mission, clears it.
+    private static void ForgetStaleStuck(Mission? mission)
+    {
+        if (StuckMission != 0 && (mission is not { initFinish: true, missionFinished: false } || mission.missionDeploy?.id != StuckMission))
+        {
+            StuckMission = 0;
+        }
+    }
+
     // Ammunition left lying where the hero could not walk onto it.
     private static readonly HashSet<ulong> s_ammoGivenUp = new();
     private readonly List<Character> _driving = new();
@@ -104,11 +113,9 @@ public sealed class TestAutoplay : Component
     private float _sinceHunt;
     private bool _swording;
     private ulong _swordTarget;
-    private ulong _swordLifeOf;
     private ulong _ammo;
     private float _ammoSince;
-    private float _swordLife;
-    private float _swordLifeAt;
+    private readonly TestFloorWalk.HitWatch _swordWatch = new();
     private bool _swordDown;
     private float _swingAt;
 
@@ -116,6 +123,7 @@ public sealed class TestAutoplay : Component
     {
         Mission? mission = Mission.activeMission;
         Character? hero = GamePlayer.activeCharacter;
+        ForgetStaleStuck(mission);
 
         // The lines a solo game stops for (a mission's, a guide's over the win screen or the city) are tapped on and its
         // lessons closed, as a player reads them.
@@ -428,7 +436,7 @@ public sealed class TestAutoplay : Component
                     // The last one standing: the hero goes on at it rather than stand for ever, and a solo mission is
                     // told as stuck, for a drive's tries to leave it as a player would (its pause screen's leave).
                     TestFloorWalk.TakeBack(target);
-                    _swordLifeAt = Time.Now;
+                    _swordWatch.Restart();
                     next = target;
                     if (!GamePlayer.MultiMgr.IsMultiMission() && Mission.activeMission?.missionDeploy is { } row)
                     {
@@ -559,22 +567,12 @@ public sealed class TestAutoplay : Component
     /// </summary>
     private bool GaveUp(Monster target)
     {
-        float life = TestFloorWalk.Standing(target);
-        float before = _swordLife;
-        _swordLife = life;
-        if (target.UniqueId != _swordLifeOf || life < before)
-        {
-            _swordLifeOf = target.UniqueId;
-            _swordLifeAt = Time.Now;
-            return false;
-        }
-
-        if (Time.Now - _swordLifeAt <= TestFloorWalk.GiveUpSeconds)
+        if (!_swordWatch.Stood(target))
         {
             return false;
         }
 
-        TestFloorWalk.GiveUp(target, life);
+        TestFloorWalk.GiveUp(target, TestFloorWalk.Standing(target));
         return true;
     }
 

@@ -57,10 +57,8 @@ public sealed class TestFloorWalk
     private static readonly HashSet<ulong> s_givenUp = new();
 
     private float _holdingSince;
-    private ulong _hunted;
+    private readonly HitWatch _hunted = new();
     private ulong _logged;
-    private float _huntedSince;
-    private float _huntedLife;
     private Passway? _lock;
     private bool _leftLockRoom;
     private float _backInLockRoomAt = -1f;
@@ -156,24 +154,49 @@ public sealed class TestFloorWalk
     {
         if (monster == null)
         {
-            _hunted = 0;
+            _hunted.Reset();
             return;
         }
 
-        // A fall since the last frame is a hit that landed: a shield that filled again after one is no standstill.
-        float life = Standing(monster);
-        float before = _huntedLife;
-        _huntedLife = life;
-        if (monster.UniqueId != _hunted || life < before)
+        if (_hunted.Stood(monster))
         {
-            _hunted = monster.UniqueId;
-            _huntedSince = Time.Now;
+            GiveUp(monster, Standing(monster));
+            _hunted.Reset();
         }
-        else if (Time.Now - _huntedSince > GiveUpSeconds)
+    }
+
+    /// <summary>
+    /// Watches the monster a hero fights: whether no hit has landed on it for <see cref="GiveUpSeconds"/>. A fall of its
+    /// life or shield since the frame before is a hit that landed (a shield that filled again after one is no
+    /// standstill); another monster starts the watch again.
+    /// </summary>
+    public sealed class HitWatch
+    {
+        private ulong _of;
+        private float _life;
+        private float _since;
+
+        /// <summary>Whether <paramref name="monster"/>, watched frame after frame, has taken no hit for the give-up time.</summary>
+        public bool Stood(Monster monster)
         {
-            GiveUp(monster, life);
-            _hunted = 0;
+            float life = Standing(monster);
+            float before = _life;
+            _life = life;
+            if (monster.UniqueId != _of || life < before)
+            {
+                _of = monster.UniqueId;
+                _since = Time.Now;
+                return false;
+            }
+
+            return Time.Now - _since > GiveUpSeconds;
         }
+
+        /// <summary>The watched monster's give-up time counts from now.</summary>
+        public void Restart() => _since = Time.Now;
+
+        /// <summary>No monster is watched; the next one starts the watch.</summary>
+        public void Reset() => _of = 0;
     }
 
     /// <summary>Where the hero walks next and how near it stops; false off a generated floor or with nowhere to go.</summary>
