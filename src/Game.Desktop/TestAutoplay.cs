@@ -428,20 +428,20 @@ public sealed class TestAutoplay : Component
             // With the guns dry, the nearest one; one whose life the blade has not moved for the give-up time is left
             // for the next (a monster out of the blade's way would hold the hero for ever).
             target = NearestReachable(hero);
-            if (target != null && GaveUp(target))
+            if (target == null && NearestGivenUp(hero) is { } left)
+            {
+                // Given up while others stood, which have fallen since: with none else to fight it is the last one
+                // standing (the hero would otherwise leave the sword and stand, its guns dry, for ever).
+                TakeBackLast(left);
+                target = left;
+            }
+            else if (target != null && GaveUp(target))
             {
                 Monster? next = NearestReachable(hero);
                 if (next == null)
                 {
-                    // The last one standing: the hero goes on at it rather than stand for ever, and a solo mission is
-                    // told as stuck, for a drive's tries to leave it as a player would (its pause screen's leave).
-                    TestFloorWalk.TakeBack(target);
-                    _swordWatch.Restart();
+                    TakeBackLast(target);
                     next = target;
-                    if (!GamePlayer.MultiMgr.IsMultiMission() && Mission.activeMission?.missionDeploy is { } row)
-                    {
-                        StuckMission = row.id;
-                    }
                 }
 
                 target = next;
@@ -575,6 +575,24 @@ public sealed class TestAutoplay : Component
         TestFloorWalk.GiveUp(target, TestFloorWalk.Standing(target));
         return true;
     }
+
+    /// <summary>
+    /// The last monster standing, given up: the hero goes on at it rather than stand for ever, and a solo mission is told
+    /// as stuck, for a drive's tries to leave it as a player would (its pause screen's leave).
+    /// </summary>
+    private void TakeBackLast(Monster monster)
+    {
+        TestFloorWalk.TakeBack(monster);
+        _swordWatch.Restart();
+        if (!GamePlayer.MultiMgr.IsMultiMission() && Mission.activeMission?.missionDeploy is { } row)
+        {
+            StuckMission = row.id;
+        }
+    }
+
+    /// <summary>The nearest live monster the hero gave up and could walk to but for that, or none.</summary>
+    private static Monster? NearestGivenUp(Character hero)
+        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => !m.inDie && m.team != h.team && m is not EasyMonster && TestFloorWalk.GivenUp(m) && TestFloorWalk.PlaceReachable(m));
 
     /// <summary>A short press swings once; the next tap waits for the swing (and the energy it costs).</summary>
     private void Swing(Character hero)

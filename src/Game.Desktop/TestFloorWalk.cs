@@ -166,37 +166,76 @@ public sealed class TestFloorWalk
     }
 
     /// <summary>
-    /// Watches the monster a hero fights: whether no hit has landed on it for <see cref="GiveUpSeconds"/>. A fall of its
-    /// life or shield since the frame before is a hit that landed (a shield that filled again after one is no
-    /// standstill); another monster starts the watch again.
+    /// Watches the monsters a hero fights: whether no hit has landed on one for <see cref="GiveUpSeconds"/> of the time
+    /// it was watched. A fall of its life or shield since it was last watched is a hit that landed (a shield that filled
+    /// again after one is no standstill). Each keeps its own count, so a hero drawn to and fro between two, each nearer
+    /// in turn, still gives them up; a spell between watches does not count.
     /// </summary>
     public sealed class HitWatch
     {
-        private ulong _of;
-        private float _life;
-        private float _since;
+        // A watch longer ago than this began a new spell: the time between is not counted as standing.
+        private const float Gap = 0.5f;
+        private const int Kept = 8;
+
+        private readonly List<Watched> _watched = new(Kept);
+        private int _last = -1;
 
         /// <summary>Whether <paramref name="monster"/>, watched frame after frame, has taken no hit for the give-up time.</summary>
         public bool Stood(Monster monster)
         {
             float life = Standing(monster);
-            float before = _life;
-            _life = life;
-            if (monster.UniqueId != _of || life < before)
+            float now = Time.Now;
+            int i = IndexOf(monster.UniqueId);
+            if (i < 0)
             {
-                _of = monster.UniqueId;
-                _since = Time.Now;
+                if (_watched.Count == Kept)
+                {
+                    _watched.RemoveAt(0);
+                }
+
+                _watched.Add(new Watched(monster.UniqueId, life, 0f, now));
+                _last = _watched.Count - 1;
                 return false;
             }
 
-            return Time.Now - _since > GiveUpSeconds;
+            Watched w = _watched[i];
+            float stood = life < w.Life ? 0f : w.Stood + Math.Min(now - w.At, Gap);
+            _watched[i] = new Watched(w.Id, life, stood, now);
+            _last = i;
+            return stood > GiveUpSeconds;
         }
 
-        /// <summary>The watched monster's give-up time counts from now.</summary>
-        public void Restart() => _since = Time.Now;
+        /// <summary>The monster watched last counts its give-up time from now.</summary>
+        public void Restart()
+        {
+            if (_last >= 0 && _last < _watched.Count)
+            {
+                Watched w = _watched[_last];
+                _watched[_last] = w with { Stood = 0f, At = Time.Now };
+            }
+        }
 
-        /// <summary>No monster is watched; the next one starts the watch.</summary>
-        public void Reset() => _of = 0;
+        /// <summary>No monster is watched; each starts its watch again.</summary>
+        public void Reset()
+        {
+            _watched.Clear();
+            _last = -1;
+        }
+
+        private int IndexOf(ulong id)
+        {
+            for (int i = 0; i < _watched.Count; i++)
+            {
+                if (_watched[i].Id == id)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        private readonly record struct Watched(ulong Id, float Life, float Stood, float At);
     }
 
     /// <summary>Where the hero walks next and how near it stops; false off a generated floor or with nowhere to go.</summary>
@@ -272,13 +311,11 @@ public sealed class TestFloorWalk
     /// Whether a monster stands where the hero can walk to it: in the hero's room, a room it may walk into, or a passway
     /// standing open with both its doors. One behind a shut or locked door would hold the hero against that door.
     /// </summary>
-    public static bool CanReach(Monster monster)
-    {
-        if (s_givenUp.Contains(monster.UniqueId))
-        {
-            return false;
-        }
+    public static bool CanReach(Monster monster) => !s_givenUp.Contains(monster.UniqueId) && PlaceReachable(monster);
 
+    /// <summary>Whether the monster stands where the hero can walk to it, given up or not (see <see cref="CanReach"/>).</summary>
+    public static bool PlaceReachable(Monster monster)
+    {
         ProcedLevel? level = ProcedLevel.current;
         if (level == null || Mission.activeMission is not { isProcedMission: true })
         {

@@ -14,9 +14,10 @@ internal static class RealBootWindow
     /// A window host, with the window's drawing and effects, for a booted game's world and at most <paramref name="frames"/>
     /// frames, each a fixed step of game time drawn as fast as the machine draws it: the boot is lockstep, so the play
     /// meets the frames it meets headless, and no wait of it stretches on a machine busy with other drawing. Anti-aliased
-    /// by four samples unless <paramref name="smoothInOnePass"/>, as the game's own window is.
+    /// as the game's own window is, by one smoothing pass over the finished picture; by four samples a pixel when
+    /// <paramref name="smoothInOnePass"/> is false (a third of the window's drawing time under a software renderer).
     /// </summary>
-    public static RaylibHost Open(int frames, bool smoothInOnePass = false)
+    public static RaylibHost Open(int frames, bool smoothInOnePass = true)
     {
         RaylibUi.Install();
         RaylibEffects.Install();
