@@ -161,6 +161,34 @@ public sealed class ContentRowsTests : IDisposable
     }
 
     [Fact]
+    public void Every_effect_a_hit_or_death_effect_row_names_is_shipped()
+    {
+        // A path no file answers is found only as the preloader asks for it (a death beside a wall), far into a fight.
+        var missing = new List<string>();
+        string[] tables = [CreatureHitEffectDeploy.HitEffectTable, CreatureHitEffectDeploy.DieEffectTable, CreatureHitEffectDeploy.WallBloodTable, CreatureHitEffectDeploy.BulletHitObstacleTable];
+        foreach (string name in tables)
+        {
+            TableT<CreatureHitEffectDeploy>? table = TableDatabase.Load<CreatureHitEffectDeploy>(name);
+            Assert.True(table is { count: > 0 }, name + " has no rows");
+            foreach (CreatureHitEffectDeploy row in table!)
+            {
+                foreach (System.Reflection.FieldInfo field in typeof(CreatureHitEffectDeploy).GetFields().Where(f => f.FieldType == typeof(string[])))
+                {
+                    foreach (string path in (string[])field.GetValue(row)!)
+                    {
+                        if (!string.IsNullOrEmpty(path) && !File.Exists(Path.Combine(ContentFolder(), path)))
+                        {
+                            missing.Add(name + " row " + row.id + " " + field.Name + ": " + path);
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Every_key_of_a_shipped_buff_rows_parameters_is_a_field_of_its_kinds_record()
     {
         // The parameter text is read by field name and an unknown key is dropped without a word: a row written with
