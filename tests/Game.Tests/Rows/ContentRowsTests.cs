@@ -161,9 +161,9 @@ public sealed class ContentRowsTests : IDisposable
     }
 
     [Fact]
-    public void Every_effect_a_hit_or_death_effect_row_names_is_shipped()
+    public void Every_effect_a_battle_mark_hit_or_death_row_names_is_shipped()
     {
-        // A path no file answers is found only as the preloader asks for it (a death beside a wall), far into a fight.
+        // A path no file answers is found only as the game asks for it (a death beside a wall, a decoy's ring), far into a fight.
         var missing = new List<string>();
         string[] tables = [CreatureHitEffectDeploy.HitEffectTable, CreatureHitEffectDeploy.DieEffectTable, CreatureHitEffectDeploy.WallBloodTable, CreatureHitEffectDeploy.BulletHitObstacleTable];
         foreach (string name in tables)
@@ -182,6 +182,14 @@ public sealed class ContentRowsTests : IDisposable
                         }
                     }
                 }
+            }
+        }
+
+        foreach (BattleEffectDeploy row in TableMgr.GetTable<BattleEffectDeploy>()!)
+        {
+            if (!string.IsNullOrEmpty(row.path) && !File.Exists(Path.Combine(ContentFolder(), row.path)))
+            {
+                missing.Add("battle effect " + row.id + ": " + row.path);
             }
         }
 
