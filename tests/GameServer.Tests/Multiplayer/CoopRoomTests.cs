@@ -131,7 +131,12 @@ public sealed partial class CoopRoomTests
         await TellingWhatTheySaid(a, b, server, () => DownedAndHelpedUp(server, a, b));
     }
 
-    internal static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b)
+    /// <param name="standingOnItsWinScreen">
+    /// The mission both programs stay on the win screen of: their wins are read only there. Players who won solo
+    /// missions before the queue need it, since a report tells the last result screen's end until the next one, and a
+    /// solo win reads as won all through the co-op battle.
+    /// </param>
+    internal static async Task DownedAndHelpedUp(TestServer server, ClientProcess a, ClientProcess b, int standingOnItsWinScreen = 0)
     {
         await WaitUntil(() => InBattle(a) && InBattle(b), QuietLimit, a, b, server);
         long pa = a.Report()[^1].Player;
@@ -146,11 +151,11 @@ public sealed partial class CoopRoomTests
         // waits go by the battle: a help that has not come by the end of the mission is not coming (the other clears
         // it alone), and the run fails then with what the programs said, not after a wall-clock limit.
         string granted = "revive of " + pa + " from " + pb + " granted";
-        bool Over() => Won(a) || Won(b) || server.Log.Contains("the co-op mission");
+        bool Over() => Won(a, standingOnItsWinScreen) || Won(b, standingOnItsWinScreen) || server.Log.Contains("the co-op mission");
         await WaitUntil(() => a.LogText().Contains("GM: the own hero " + pa + " goes down", StringComparison.Ordinal) || Over(), QuietLimit, a, b, server);
         await WaitUntil(() => server.Log.Contains(granted) || Over(), QuietLimit, a, b, server);
         Assert.True(server.Log.Contains(granted), "the mission ended with the hero " + pa + " never helped up");
-        await WaitUntil(() => Won(a) && Won(b) && server.Log.Contains("the co-op mission"), QuietLimit, a, b, server);
+        await WaitUntil(() => Won(a, standingOnItsWinScreen) && Won(b, standingOnItsWinScreen) && server.Log.Contains("the co-op mission"), QuietLimit, a, b, server);
         List<ReportLine> ra = a.Report();
         List<ReportLine> rb = b.Report();
 
@@ -443,10 +448,11 @@ public sealed partial class CoopRoomTests
         return peer;
     }
 
-    internal static bool Won(ClientProcess c)
+    /// <summary>The last report tells a win: of any mission, or with <paramref name="mission"/> one standing on that mission's win screen.</summary>
+    internal static bool Won(ClientProcess c, int mission = 0)
     {
         List<ReportLine> r = c.Report();
-        return r.Count > 0 && r[^1].Result == "won";
+        return r.Count > 0 && r[^1].Result == "won" && (mission == 0 || (r[^1].Mission == mission && r[^1].State == "ended"));
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Salvo.GameServer.Tests.Multiplayer;
 /// <summary>
 /// Two new players on the road a player takes, from the start screen to the battle ground's result and back, with no
 /// start pressed for them and no test entry but the city driver, the fighting autoplay and the report: each presses
-/// start on the account view and the title, takes the role creation's hero, comes online in the city, goes to the maze
-/// guide and presses the maze screen's co-op button; the two meet in one room and clear the co-op mission, press the
+/// start on the account view and the title, takes the role creation's hero, comes online in the city, wins its way to
+/// the team lock through the maze guide and the story review, goes to the maze guide and presses the maze screen's
+/// co-op button; the two meet in one room and clear the co-op mission, press the
 /// win screen's way back, walk to the battle-ground commander, name the role (the default name is borne), match from
 /// the page, play the match to its result and go back to the city. Then the server and both programs start again on
 /// their data folders: each player comes back through the role choice as the same role with the same level, gold and
@@ -41,13 +42,13 @@ public sealed partial class OnlineRoadTests
     private const string Password = "ann-s-long-secret";
 
     /// <summary>
-    /// In the city: once on the game server, teams open (a GM level up to the lock of four: a new role's own road there
-    /// is some fifteen solo wins); the maze guide and the maze screen's co-op button; the win screen's back; the battle
-    /// ground opened as a player opens it, by the story's first mission won; the battle-ground commander, the naming
-    /// view's random name and its confirmation, the page's match button; the match's result and its return; the end of
-    /// the program.
+    /// In the city: once on the game server, the role's own road to the team lock of level four (fifteen solo wins of
+    /// the maze's first two chapters and the story's first mission, which opens the battle ground too); the maze guide
+    /// and the maze screen's co-op button; the win screen's back; the story's first mission won once more; the
+    /// battle-ground commander, the naming view's random name and its confirmation, the page's match button; the
+    /// match's result and its return; the end of the program.
     /// </summary>
-    public const string CoopThenBattleGround = ";online;gm addLevel 3;talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn;press scorePVE/BtnsRoot/BtnBack;"
+    public static readonly string CoopThenBattleGround = ";online;" + CoopRoomTests.ToTheTeamLock + ";talk mainCity_maze;click mazeLoadingView3/btnsRoot/testBtn;press scorePVE/BtnsRoot/BtnBack;"
         + BattleGroundMatchTests.StoryWin + ";talk mainCity_pvp;name;click UIBattleGroundView/panel/btnMatch;"
         + "press scoreBattleGrounds/rewardRoot/returnbtn;city;stand 3;quit";
 
@@ -62,9 +63,10 @@ public sealed partial class OnlineRoadTests
     {
         await using TestServer server = await TestServer.StartAsync(o =>
         {
-            // Both players reach each queue within seconds of each other; the waits keep one slowed by a busy machine
-            // from a room of its own.
-            o.MatchWaitSeconds = 30;
+            // Each one's fifteen wins before the co-op queue take more or less time by its losses played again: the
+            // wait keeps the first to queue from a room of its own meanwhile (a full room forms at once). The match
+            // waits as long for its robots.
+            o.MatchWaitSeconds = 240;
             o.BattleGroundRoomSize = 4;
             o.BattleGroundSeconds = 60;
         });
@@ -73,8 +75,8 @@ public sealed partial class OnlineRoadTests
         // device's own.
         string roadA = SignIn(Name, Password) + ";press createRoleView/bottom/next/btn" + CoopThenBattleGround;
         string roadB = NewPlayer + CoopThenBattleGround;
-        using var a = ClientProcess.StartOnTheRoad(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", roadA, "--autoplay", "--gm");
-        using var b = ClientProcess.StartOnTheRoad(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", roadB, "--autoplay", "--gm");
+        using var a = ClientProcess.StartOnTheRoad(Path.Combine(root, "a"), server.Host.ConfigDocumentAddress, "--drive", roadA, "--autoplay");
+        using var b = ClientProcess.StartOnTheRoad(Path.Combine(root, "b"), server.Host.ConfigDocumentAddress, "--drive", roadB, "--autoplay");
         var left = new Dictionary<ClientProcess, ReportLine>();
         try
         {
@@ -107,10 +109,10 @@ public sealed partial class OnlineRoadTests
             ReportLine endB = rb.Last(l => l.Result == "place");
             Assert.NotEqual(endA.Place, endB.Place);
 
-            // The signed-in player's cloud save holds what it queued with each time, the GM's level up included.
+            // The signed-in player's cloud save holds what it queued with each time, the levels of its wins included.
             Assert.DoesNotContain(server.Log.Lines, l => l.Contains("held to its cloud save", StringComparison.Ordinal));
 
-            // Back in the city at the end, at least the level of the GM's level up, with the experience the wins paid.
+            // Back in the city at the end, at least at the team lock's level, with the experience the wins after it paid.
             Assert.All(left.Values, l => Assert.True(l.Mission == 30000 && l.Role.Level >= 4 && (l.Role.Level > 4 || l.Role.Exp > 0), "left off in mission " + l.Mission + " at level " + l.Role.Level + ", experience " + l.Role.Exp));
             AssertCleanLogs(a, b);
 
