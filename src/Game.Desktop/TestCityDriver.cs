@@ -77,6 +77,13 @@ public sealed class TestCityDriver : Component
     private static readonly string[] GiveUpFromLoss = ["press " + LostConfirmPath, "city"];
     private static readonly string[] GiveUpFromStuck = ["press " + PausePath, "press " + LeavePath, "press " + LeaveSurePath, "press " + LostConfirmPath, "city"];
 
+    /// <summary>Game seconds a solo mission after a "tries" mark may stand before the try is left as stuck.</summary>
+    public const float TryGameSeconds = 900f;
+
+    // The solo mission now tried and the game time it was first seen standing.
+    private Mission? _tried;
+    private float _triedSince;
+
     // The step after the last "tries" mark (none before the first), the tries it allows, and the try now played.
     private int _triesFrom = -1;
     private int _triesAllowed;
@@ -201,11 +208,31 @@ public sealed class TestCityDriver : Component
     /// free revive left (its offer is a paid revive or a video, which a player who will not pay quits), or the lose screen.
     /// A free revive is left to the screen's countdown, which takes it by itself.
     /// </summary>
-    private static string[]? Lost()
+    private string[]? Lost()
     {
         if (GamePlayer.MultiMgr.IsMultiMission())
         {
             return null;
+        }
+
+        // A try that stands longer than any mission takes a player is left as stuck, whatever holds it.
+        Mission? playing = Mission.activeMission;
+        if (playing is { initFinish: true, missionFinished: false, isMainCity: false })
+        {
+            if (playing != _tried)
+            {
+                (_tried, _triedSince) = (playing, Time.Now);
+            }
+            else if (Time.Now - _triedSince > TryGameSeconds)
+            {
+                Dbg.LogWarning("drive: mission " + (playing.missionDeploy?.id ?? 0) + " has stood " + TryGameSeconds + " game seconds on try " + _try);
+                _tried = null;
+                return GiveUpFromStuck;
+            }
+        }
+        else
+        {
+            _tried = null;
         }
 
         if (UiMissionDead.Instance is { CanClick: true } dead && dead.Object.ActiveInHierarchy && dead.MaxCount != -1 && dead.FreeCount < 1
