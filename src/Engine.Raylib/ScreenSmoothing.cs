@@ -18,38 +18,53 @@ internal sealed unsafe class ScreenSmoothing
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 weights = vec3(0.299, 0.587, 0.114);
-        vec3 at(vec2 offset) { return texture(texture0, (gl_FragCoord.xy + offset) * texel).rgb; }
         vec3 px(ivec2 p, int dx, int dy) { return texelFetch(texture0, p + ivec2(dx, dy), 0).rgb; }
+
+        // The picture between the pixel's own texel and its neighbour o away (each part of o within one texel), blended
+        // as a filtered look-up would, from the nine texels already read: a filtered look-up costs a software renderer
+        // four reads.
+        vec3 between(vec2 o, vec3 m, vec3 w, vec3 e, vec3 n, vec3 s, vec3 nw, vec3 ne, vec3 sw, vec3 se)
+        {
+            float right = step(0.0, o.x), down = step(0.0, o.y);
+            vec3 side = mix(w, e, right);
+            vec3 row = mix(n, s, down);
+            vec3 corner = mix(mix(nw, ne, right), mix(sw, se, right), down);
+            vec2 f = abs(o);
+            return mix(mix(m, side, f.x), mix(row, corner, f.x), f.y);
+        }
+
         void main()
         {
-            // The picture's own pixels first, unfiltered (the texture's rows run as the screen's).
+            // The picture's own pixels, unfiltered (the texture's rows run as the screen's).
             ivec2 p = clamp(ivec2(gl_FragCoord.xy), ivec2(1), textureSize(texture0, 0) - 2);
             vec3 m = px(p, 0, 0);
             vec3 nw = px(p, -1, -1);
             vec3 ne = px(p, 1, -1);
             vec3 sw = px(p, -1, 1);
             vec3 se = px(p, 1, 1);
+            vec3 w = px(p, -1, 0);
+            vec3 e = px(p, 1, 0);
+            vec3 n = px(p, 0, -1);
+            vec3 s = px(p, 0, 1);
             float lm = dot(m, weights), lnw = dot(nw, weights), lne = dot(ne, weights), lsw = dot(sw, weights), lse = dot(se, weights);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
 
-            // Flat and finely textured areas stay as drawn: only a step of contrast is an edge.
-            if (hi - lo < max(0.0833, hi * 0.166))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
-
             // Across the edge the brightness changes fastest (the corners' names hold in the sampling's own frame, so
-            // the direction is square to the change): blend along it, over at most four pixels each way.
+            // the direction is square to the change): blend along it, a texel each way.
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0));
-            vec3 near = 0.5 * (at(dir * (1.0 / 3.0 - 0.5)) + at(dir * (2.0 / 3.0 - 0.5)));
-            vec3 far = (near * 0.5) + (0.25 * (at(dir * -0.5) + at(dir * 0.5)));
+            dir = clamp(dir * scale, vec2(-2.0), vec2(2.0));
+            vec3 near = 0.5 * (between(dir * (1.0 / 3.0 - 0.5), m, w, e, n, s, nw, ne, sw, se)
+                             + between(dir * (2.0 / 3.0 - 0.5), m, w, e, n, s, nw, ne, sw, se));
+            vec3 far = (near * 0.5) + (0.25 * (between(dir * -0.5, m, w, e, n, s, nw, ne, sw, se)
+                                             + between(dir * 0.5, m, w, e, n, s, nw, ne, sw, se)));
             float lfar = dot(far, weights);
-            finalColor = vec4(lfar < lo || lfar > hi ? near : far, 1.0);
+            vec3 smoothed = lfar < lo || lfar > hi ? near : far;
+
+            // Flat and finely textured areas stay as drawn: only a step of contrast is an edge.
+            finalColor = vec4(hi - lo < max(0.0833, hi * 0.166) ? m : smoothed, 1.0);
         }
         """;
 
