@@ -61,7 +61,8 @@ public sealed class UiMeshBuilder
         // A canvas tilted away from the camera shortens its height on screen but not the advances along the line:
         // glyphs keep the line's scale so a name over a head reads as text rather than letters spread apart.
         float px = MathF.Max(Vector2.Distance(at, down), right.Length() * size);
-        if (px < 0.5f)
+        Color shown = color * _multiply;
+        if (px < 0.5f || shown.A < Unseen)
         {
             return;
         }
@@ -73,7 +74,7 @@ public sealed class UiMeshBuilder
             Position = at,
             Size = px,
             Angle = MathF.Atan2(right.Y, right.X) * MathEx.Rad2Deg,
-            Color = color * _multiply,
+            Color = shown,
             Bold = bold,
             Material = _material,
             Clip = _clip,
@@ -96,8 +97,18 @@ public sealed class UiMeshBuilder
     private UiVertex V(float x, float y, float u, float v, Color color)
         => new() { Position = ToScreen(new Vector2(x, y)), Uv = new Vector2(u, v), Color = color * _multiply };
 
+    // A vertex whose alpha rounds to nothing as the colour goes to the screen's bytes.
+    private const float Unseen = 0.5f / 255f;
+
     private void AddTriangleScreen(UiVertex a, UiVertex b, UiVertex c)
     {
+        // Every canvas blends by alpha: a triangle clear at all three corners paints no pixel, and an image kept only
+        // to catch taps over half the screen would cost a software renderer the whole of its area every frame.
+        if (a.Color.A < Unseen && b.Color.A < Unseen && c.Color.A < Unseen)
+        {
+            return;
+        }
+
         int n = _commands.Count;
         if (n == 0 || _commands[n - 1].Kind != UiDrawKind.Triangles || _commands[n - 1].Texture != Texture)
         {
