@@ -44,7 +44,7 @@ public sealed class FightModelWindowTests
         string effects = RealBootWindow.ShotPath("fight-effects.png");
         using var boot = new RealBoot();
         // Anti-aliased as the game's own window is.
-        RaylibHost host = RealBootWindow.Open(40000);
+        RaylibHost host = RealBootWindow.Open(40000, everyFrame: true);
         int stage = 0, wait = 0;
         float killedAt = 0f;
         long draws = 0, crowdDraws = 0;

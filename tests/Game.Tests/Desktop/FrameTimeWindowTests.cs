@@ -88,7 +88,7 @@ public sealed class FrameTimeWindowTests
     {
         WindowFactAttribute.EnsureDisplay();
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(60000);
+        RaylibHost host = RealBootWindow.Open(60000, everyFrame: true);
         var times = new List<double>(CountedFrames * 2);
         var clock = new Stopwatch();
         var cpu = new ProcessorTime();

@@ -28,7 +28,7 @@ public sealed class GunSwapWindowTests
         string swapShot = RealBootWindow.ShotPath("gun-swap.png");
         string chiefShot = RealBootWindow.ShotPath("chief-hits-hero.png");
         using var boot = new RealBoot();
-        RaylibHost host = RealBootWindow.Open(30000);
+        RaylibHost host = RealBootWindow.Open(30000, everyFrame: true);
         int stage = 0, wait = 0;
         float swapSpeed = 0f;
         float full = 0f;

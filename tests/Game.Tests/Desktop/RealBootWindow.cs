@@ -16,12 +16,23 @@ internal static class RealBootWindow
     /// meets the frames it meets headless, and no wait of it stretches on a machine busy with other drawing. Anti-aliased
     /// as the game's own window is, by one smoothing pass over the finished picture; by four samples a pixel when
     /// <paramref name="smoothInOnePass"/> is false (a third of the window's drawing time under a software renderer).
+    /// A test looks at the window through its pictures: the frames between are drawn one in <see cref="SparseDrawEvery"/>
+    /// (<see cref="DrawSparsely"/>), and every frame that writes a picture, unless <paramref name="everyFrame"/> asks
+    /// for all (a test that counts what each frame draws or times it, or that draws sparsely by a rule of its own). The
+    /// waits before a test's moment (the city settling, a mission loading, a fight coming to it) are nine in ten of its
+    /// frames, and drawing each in software was most of a window test's time.
     /// </summary>
-    public static RaylibHost Open(int frames, bool smoothInOnePass = true)
+    public static RaylibHost Open(int frames, bool smoothInOnePass = true, bool everyFrame = false)
     {
         RaylibUi.Install();
         RaylibEffects.Install();
-        return new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true, WindowFixedStep = true, SmoothInOnePass = smoothInOnePass });
+        var host = new RaylibHost(new HostOptions { Frames = frames, Width = 1280, Height = 720, IgnoreDesktopFocus = true, WindowFixedStep = true, SmoothInOnePass = smoothInOnePass });
+        if (!everyFrame)
+        {
+            DrawSparsely(host, static () => true);
+        }
+
+        return host;
     }
 
     /// <summary>The city is up with its hero and has run <paramref name="wait"/> frames past 100, so a mission may be asked for.</summary>
@@ -57,7 +68,7 @@ internal static class RealBootWindow
     public static List<string> RunScript(RealBoot boot, IEnumerable<Salvo.Game.Tests.Playthrough.PlayStep> script, string folder, int frames = 200000)
     {
         var shots = new List<string>();
-        RaylibHost host = Open(frames);
+        RaylibHost host = Open(frames, everyFrame: true);
         var runner = new Salvo.Game.Tests.Playthrough.PlayRunner(script, () => Salvo.Game.Tests.Playthrough.PlaythroughTests.LastLines(boot, 30))
         {
             TakePicture = name =>

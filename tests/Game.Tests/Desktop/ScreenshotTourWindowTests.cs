@@ -74,7 +74,7 @@ public sealed class ScreenshotTourWindowTests
     internal static void PlayInWindow(IEnumerable<PlayStep> script, string folder, List<string> shots, Func<string, bool>? wanted = null)
     {
         using var boot = new RealBoot(startScreens: true);
-        RaylibHost host = RealBootWindow.Open(200000);
+        RaylibHost host = RealBootWindow.Open(200000, everyFrame: true);
         var runner = new PlayRunner(script, () => PlaythroughTests.LastLines(boot, 30) + "\n" + PlaythroughTests.MonsterStates())
         {
             TakePicture = name =>
