@@ -108,10 +108,13 @@ public sealed class RelayTests
         await using BattleFixture f = await BattleFixture.StartAsync();
         Peer a = await f.PlayerAsync();
         Peer b = await f.PlayerAsync();
-        s2c_notify_rpc_bc_x_multi_game first = await f.MatchAsync(1, a, b);
+        // Both rooms form full on the clock's second: a wait advanced for the second would count against the first
+        // room's time to be entered when the zone's own tick formed it before the first wait (it was closed then,
+        // its players "did not enter", and the first login went unanswered).
+        s2c_notify_rpc_bc_x_multi_game first = await f.MatchFullAsync(1, a, b);
         Peer c = await f.PlayerAsync();
         Peer d = await f.PlayerAsync();
-        s2c_notify_rpc_bc_x_multi_game second = await f.MatchAsync(1, c, d);
+        s2c_notify_rpc_bc_x_multi_game second = await f.MatchFullAsync(1, c, d);
         Assert.NotEqual(first.roomId, second.roomId);
         Peer stranger = await f.PlayerAsync();
         await BattleFixture.RunAsync(first, a, b);
