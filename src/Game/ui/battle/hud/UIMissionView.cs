@@ -421,8 +421,13 @@ public sealed class UIMissionView : XUI_Instance
     }
 
     // The load of a view that fails reports nothing to its requester: watch it, so that the mission is not left waiting.
+    // A view loaded and not yet placed is on its way (its show wakes it a frame or two after its load ends), and a show
+    // asked while another loads the view is folded into that one, which calls back only its own requester: once the
+    // view has stood loaded for longer than a show's steps take, this request is answered too.
     private static IEnumerator WatchShow(ShowRequest request, string viewPath)
     {
+        const int ShowFrames = 6;
+        int standing = 0;
         for (int frame = 0; !request.IsDone; frame++)
         {
             yield return Wait.EndOfFrame;
@@ -431,9 +436,18 @@ public sealed class UIMissionView : XUI_Instance
                 yield break;
             }
 
-            if (frame > 1 && !XUI_Manager.IsLoading(viewPath) && Instance == null)
+            if (frame <= 1 || XUI_Manager.IsLoading(viewPath))
+            {
+                continue;
+            }
+
+            if (Instance == null && XUI_Manager.GetInstance<UIMissionView>() == null)
             {
                 Dbg.LogError("the battle HUD could not be shown; the mission goes on without it");
+                request.Done();
+            }
+            else if (++standing > ShowFrames)
+            {
                 request.Done();
             }
         }
