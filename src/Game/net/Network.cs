@@ -272,9 +272,10 @@ public sealed class Network : IDisposable
             }
             catch (Exception e)
             {
-                // A frame the stream cannot be cut past: the connection is of no more use.
-                PutDisconnectMark();
+                // A frame the stream cannot be cut past: the connection is of no more use. Its cause is told before
+                // the mark, which the frame thread may take and act on at once.
                 Dbg.LogError("ex=" + e.Message);
+                PutDisconnectMark();
                 Dispose();
                 return;
             }
