@@ -592,7 +592,7 @@ public sealed class TestAutoplay : Component
 
     /// <summary>The nearest live monster the hero gave up and could walk to but for that, or none.</summary>
     private static Monster? NearestGivenUp(Character hero)
-        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => !m.inDie && m.team != h.team && m is not EasyMonster && TestFloorWalk.GivenUp(m) && TestFloorWalk.PlaceReachable(m));
+        => Nearest(Monster.entitySet, hero, float.MaxValue, static (m, h) => Foe(m, h) && TestFloorWalk.GivenUp(m) && TestFloorWalk.PlaceReachable(m));
 
     /// <summary>A short press swings once; the next tap waits for the swing (and the energy it costs).</summary>
     private void Swing(Character hero)
@@ -1073,7 +1073,10 @@ public sealed class TestAutoplay : Component
     /// <summary>The nearest live monster the hero may hurt, or none.</summary>
     public static Monster? NearestMonster(Character hero) => Nearest(Monster.entitySet, hero, float.MaxValue, Hunted);
 
-    private static bool Hunted(Monster m, Character hero) => !m.inDie && m.team != hero.team && m is not EasyMonster && !TestFloorWalk.GivenUp(m);
+    private static bool Hunted(Monster m, Character hero) => Foe(m, hero) && !TestFloorWalk.GivenUp(m);
+
+    // A monster of the other side standing and fought (not a breakable piece).
+    private static bool Foe(Monster m, Character hero) => !m.inDie && m.team != hero.team && m is not EasyMonster;
 
     /// <summary>The monster if it stands within the walk-up's stop of the hero (and a little over), else none.</summary>
     private static Monster? Beside(Character hero, Monster? monster)

@@ -1,7 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
-using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Monsters;
 using Salvo.Game.Tests.Startup;
 using Xunit;
@@ -31,14 +30,7 @@ public sealed class AutoplayTakeBackPlayTests
         {
             // The autoplay walks on to the first wave, its guns full.
             Assert.True(boot.GameTimeUntil(() => Standing().Count > 0, 60f), "no monster came: " + PlaythroughTests.LastLines(boot, 20));
-            foreach (Gun? gun in hero.gunMgr.GunList)
-            {
-                if (gun != null)
-                {
-                    gun.ClipMgr.ClipCount = 0;
-                    hero.gunMgr.GunClipMgr.CostClip(gun.GunType, hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType));
-                }
-            }
+            MissionPlay.Fighter.EmptyGuns(hero);
 
             foreach (Monster m in Standing())
             {

@@ -24,14 +24,7 @@ public sealed class DryGunsPlayTests
         boot.EnterMission(10101);
         Assert.True(boot.PlayOpening(), "the opening story did not end: " + boot.Warnings());
         Character hero = GamePlayer.activeCharacter!;
-        foreach (Gun? gun in hero.gunMgr.GunList)
-        {
-            if (gun != null)
-            {
-                gun.ClipMgr.ClipCount = 0;
-                hero.gunMgr.GunClipMgr.CostClip(gun.GunType, hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType));
-            }
-        }
+        MissionPlay.Fighter.EmptyGuns(hero);
 
         var swings = new SwingWatch();
         hero.PassivitySkillMgr.Add(swings);

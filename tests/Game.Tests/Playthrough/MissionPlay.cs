@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Account;
 using Salvo.Game.Combat.Entity;
+using Salvo.Game.Combat.Weapons;
 using Salvo.Game.Core;
 using Salvo.Game.Missions;
 using Salvo.Game.Monsters;
@@ -294,6 +295,19 @@ internal static class MissionPlay
 
         /// <summary>Whether every gun the hero carries is empty, magazine and reserve.</summary>
         internal static bool AllDry(Character hero) => hero.gunMgr.AllGunsDry();
+
+        /// <summary>Empties every gun the hero carries, magazine and reserve.</summary>
+        internal static void EmptyGuns(Character hero)
+        {
+            foreach (Gun? gun in hero.gunMgr.GunList)
+            {
+                if (gun != null)
+                {
+                    gun.ClipMgr.ClipCount = 0;
+                    hero.gunMgr.GunClipMgr.CostClip(gun.GunType, hero.gunMgr.GunClipMgr.GetGunClip(gun.GunType));
+                }
+            }
+        }
 
         /// <summary>
         /// One frame of sword play: walks up to the target, faces it, and taps the sword key (a short press swings
