@@ -159,8 +159,8 @@ public sealed partial class BattleGroundMatchTests
         Assert.Equal(places[teamA], ra[^1].Place);
         Assert.Equal(places[teamB], rb[^1].Place);
 
-        SeesTheOtherEnd(ra, rb, pb);
-        SeesTheOtherEnd(rb, ra, pa);
+        SeesTheOtherEnd(ra, rb, pb, server.Log.Lines);
+        SeesTheOtherEnd(rb, ra, pa, server.Log.Lines);
         Assert.Equal(Math.Max(0, ra[^1].Points), await RoundPoints(server, pa));
         Assert.Equal(Math.Max(0, rb[^1].Points), await RoundPoints(server, pb));
     }
@@ -169,14 +169,17 @@ public sealed partial class BattleGroundMatchTests
     /// The watcher saw the other's hero in the arena, and saw how it ended: a hero that fell (its own report shows it
     /// down) was seen down or gone from the watcher's battle before the end, and is placed behind every side still
     /// standing at the end; one that stood to the end was still in the watcher's last battle line (downed there at most in the last second).
+    /// A fall the server never accepted (the killer's last hurt reached it after the claim's hold) is held from the
+    /// others: the hero lies down on its own client alone, and the watcher rightly never sees it.
     /// </summary>
-    private static void SeesTheOtherEnd(List<ReportLine> watcher, List<ReportLine> own, long other)
+    private static void SeesTheOtherEnd(List<ReportLine> watcher, List<ReportLine> own, long other, IReadOnlyCollection<string> serverLog)
     {
         List<ReportLine> battle = watcher.Where(l => l.State == "battle" && l.Mission == ArenaId).ToList();
         int seenFrom = battle.FindIndex(l => l.Others.Any(h => h.Id == other));
         Assert.True(seenFrom >= 0, "hero " + other + " was never seen by " + watcher[^1].Player);
         ReportLine? fall = own.FirstOrDefault(l => l.State == "battle" && l.Hero is { Down: true });
-        bool fell = fall != null;
+        bool accepted = serverLog.Any(l => l.Contains("death of " + other + " accepted", StringComparison.Ordinal));
+        bool fell = fall != null && accepted;
         List<ReportLine> after = battle.Skip(seenFrom).ToList();
         bool seenDown = after.Any(l => l.Others.Any(h => h.Id == other && h.Down) || l.Others.All(h => h.Id != other));
         if (fell)
