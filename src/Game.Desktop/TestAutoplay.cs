@@ -435,7 +435,7 @@ public sealed class TestAutoplay : Component
                 TakeBackLast(left);
                 target = left;
             }
-            else if (target != null && GaveUp(target))
+            else if (target != null && GaveUp(target, hero))
             {
                 Monster? next = NearestReachable(hero);
                 if (next == null)
@@ -458,7 +458,7 @@ public sealed class TestAutoplay : Component
             }
 
             _swordTarget = target?.UniqueId ?? 0;
-            if (target != null && GaveUp(target))
+            if (target != null && GaveUp(target, hero))
             {
                 // A monster this client still shows though the room's server let it die takes no blade: the gun, the
                 // hunt and a mate waiting for help go on without it.
@@ -565,14 +565,14 @@ public sealed class TestAutoplay : Component
     /// Whether the sword's target's life (its shield with it) took no hit for the give-up time of its fight; it is
     /// given up then.
     /// </summary>
-    private bool GaveUp(Monster target)
+    private bool GaveUp(Monster target, Character hero)
     {
         if (!_swordWatch.Stood(target))
         {
             return false;
         }
 
-        TestFloorWalk.GiveUp(target, TestFloorWalk.Standing(target));
+        TestFloorWalk.GiveUp(target, TestFloorWalk.Standing(target), hero);
         return true;
     }
 

@@ -95,14 +95,18 @@ public sealed class TestFloorWalk
             _holdingSince = Time.Now;
         }
 
-        if (hero.gunMgr.InFire)
+        // On a generated floor a shot counts only with a monster standing where the hero can walk: the bot module
+        // fires at one it sees through a locked door as readily, and the hero would stand there, firing into the
+        // door, until its guns ran dry.
+        bool floor = Mission.activeMission is { isProcedMission: true };
+        if (hero.gunMgr.InFire && (!floor || nearest != null))
         {
             _holdingSince = Time.Now;
         }
 
-        if (Mission.activeMission is { isProcedMission: true })
+        if (floor)
         {
-            Track(nearest);
+            Track(hero, nearest);
         }
 
         float full = hero.AttrMgr.GetFullHp();
@@ -128,10 +132,13 @@ public sealed class TestFloorWalk
     public static bool GivenUp(Monster monster) => s_givenUp.Contains(monster.UniqueId);
 
     /// <summary>The hero gives <paramref name="monster"/> up: its life stood still for <see cref="GiveUpSeconds"/> while the hero fought it.</summary>
-    public static void GiveUp(Monster monster, float life)
+    public static void GiveUp(Monster monster, float life, Character hero)
     {
         s_givenUp.Add(monster.UniqueId);
-        Dbg.LogWarning("test entry: autoplay gives up monster " + monster.UniqueId + " (" + monster.deploy?.id + "): its life stood at " + life + " for " + GiveUpSeconds + " s");
+        Dbg.LogWarning("test entry: autoplay gives up monster " + monster.UniqueId + " (" + monster.deploy?.id + ") at "
+                       + monster.position.X.ToString("0.#", CultureInfo.InvariantCulture) + "," + monster.position.Z.ToString("0.#", CultureInfo.InvariantCulture)
+                       + ", " + Vector3.Distance(monster.position, hero.position).ToString("0.#", CultureInfo.InvariantCulture) + " m from hero " + hero.UniqueId
+                       + ": its life stood at " + life + " for " + GiveUpSeconds + " s");
     }
 
     /// <summary>The hero fights <paramref name="monster"/> again though it gave it up: no other one is left to fight.</summary>
@@ -150,7 +157,7 @@ public sealed class TestFloorWalk
     public static float Standing(Monster monster) => monster.AttrMgr.GetCurHp() + monster.ShieldMgr.curValue;
 
     // The nearest monster the hero can walk to is the one it fights: given up when its life stands still too long.
-    private void Track(Monster? monster)
+    private void Track(Character hero, Monster? monster)
     {
         if (monster == null)
         {
@@ -160,7 +167,7 @@ public sealed class TestFloorWalk
 
         if (_hunted.Stood(monster))
         {
-            GiveUp(monster, Standing(monster));
+            GiveUp(monster, Standing(monster), hero);
             _hunted.Reset();
         }
     }

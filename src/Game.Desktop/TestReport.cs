@@ -214,6 +214,7 @@ public sealed class TestReport : Component
         WriteFloor(w);
         WriteSocial(w);
         w.WriteNumber("monsters", LiveMonsters(own));
+        WriteFoes(w, own);
         WriteRanking(w);
         if (MissionEndTrigger.LastResult != 0)
         {
@@ -310,7 +311,8 @@ public sealed class TestReport : Component
         w.WriteStartArray("guardians");
         foreach (Salvo.Game.Missions.World.MonsterKeyControl guard in mission.FindTriggers<Salvo.Game.Missions.World.MonsterKeyControl>() ?? [])
         {
-            if (guard._monster is { } m && EngineObject.IsAlive(m) && !m.inDie)
+            // A guardian's corpse goes back to the pool, where it stands again as no monster: only a shown one counts.
+            if (guard._monster is { } m && EngineObject.IsAlive(m) && !m.inDie && m.Object.ActiveInHierarchy)
             {
                 w.WriteNumberValue(m.UniqueId);
             }
@@ -477,6 +479,35 @@ public sealed class TestReport : Component
         w.WriteNumber("from", line.Pid);
         w.WriteString("text", line.Content);
         w.WriteEndObject();
+    }
+
+    /// <summary>The first live foes as this client holds them: id, row, place, life and maximum, whether it is still being born and whether it is shown.</summary>
+    private static void WriteFoes(Utf8JsonWriter w, Character? own)
+    {
+        const int Most = 16;
+        int n = 0;
+        w.WriteStartArray("foes");
+        foreach (Monster m in Monster.entitySet)
+        {
+            if (n == Most || !EngineObject.IsAlive(m) || m.inDie || m is EasyMonster || (own != null && m.team == own.team))
+            {
+                continue;
+            }
+
+            n++;
+            w.WriteStartObject();
+            w.WriteNumber("id", m.UniqueId);
+            w.WriteNumber("row", m.deploy?.id ?? 0);
+            w.WriteNumber("x", Math.Round(m.position.X, 2));
+            w.WriteNumber("z", Math.Round(m.position.Z, 2));
+            w.WriteNumber("life", Math.Round(m.AttrMgr.GetCurHp(), 1));
+            w.WriteNumber("maxLife", Math.Round(m.AttrMgr.GetFullHp(), 1));
+            w.WriteBoolean("inBorn", m.InBorn);
+            w.WriteBoolean("shown", m.Object.ActiveInHierarchy);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
     }
 
     private static int LiveMonsters(Character? own)

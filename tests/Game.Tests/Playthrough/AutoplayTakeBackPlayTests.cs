@@ -34,7 +34,7 @@ public sealed class AutoplayTakeBackPlayTests
 
             foreach (Monster m in Standing())
             {
-                Salvo.Desktop.TestFloorWalk.GiveUp(m, Salvo.Desktop.TestFloorWalk.Standing(m));
+                Salvo.Desktop.TestFloorWalk.GiveUp(m, Salvo.Desktop.TestFloorWalk.Standing(m), hero);
             }
 
             bool takenBack = boot.GameTimeUntil(

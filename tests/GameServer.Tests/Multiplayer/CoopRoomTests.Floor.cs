@@ -93,8 +93,12 @@ public sealed partial class CoopRoomTests
         Assert.Equal((1, 1), (fa[0].Locks, fb[0].Locks));
         ReportFloor lastA = fa[^1], lastB = fb[^1];
         Assert.True(lastA.Room == lastB.Room || lastA.Room == -1 || lastB.Room == -1, "ended in rooms " + lastA.Room + " and " + lastB.Room);
-        int rooms = fa[0].Shape.Split(' ').Count(part => part.Contains('@', StringComparison.Ordinal));
-        Assert.Equal(rooms, lastA.Passed.Count);
+        // Every room on the way from the start to the goal they ended in is passed; a side room off that way may be
+        // left, as a player may leave it, when the party's fight carried it into the goal first.
+        int goal = lastA.Room >= 0 ? lastA.Room : lastB.Room;
+        List<int> way = WayThrough(fa[0].Shape, 0, goal);
+        Assert.True(way.Count > 0, "no way from the start to room " + goal + " in " + fa[0].Shape);
+        Assert.All(way, r => Assert.Contains(r, lastA.Passed));
 
         // The same rooms passed, the same doors open and the same portals at the end, and every door either saw open
         // the other saw open too; the lock is gone on both.
@@ -122,6 +126,47 @@ public sealed partial class CoopRoomTests
         CoopResult record = Assert.Single(await server.Host.Services.GetRequiredService<CoopResultStore>().OfPlayerAsync(pa, CancellationToken.None));
         Assert.Equal((BattleRoom.Finished, FloorMissionId), (record.Outcome, record.MissionId));
         Assert.Equal(2, record.Members.Count(m => m.Reported == 1));
+    }
+
+    /// <summary>The rooms from one room to another through the links of a floor's shape ("id:kind@x,z" rooms, "a>b" links); none with no way.</summary>
+    private static List<int> WayThrough(string shape, int from, int to)
+    {
+        var links = new List<(int A, int B)>();
+        foreach (string part in shape.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int at = part.IndexOf('>', StringComparison.Ordinal);
+            if (at > 0)
+            {
+                links.Add((int.Parse(part[..at], System.Globalization.CultureInfo.InvariantCulture), int.Parse(part[(at + 1)..], System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }
+
+        var back = new Dictionary<int, int> { [from] = from };
+        var queue = new Queue<int>([from]);
+        while (queue.Count > 0 && !back.ContainsKey(to))
+        {
+            int room = queue.Dequeue();
+            foreach ((int a, int b) in links)
+            {
+                int next = a == room ? b : b == room ? a : -1;
+                if (next >= 0 && back.TryAdd(next, room))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        var way = new List<int>();
+        for (int room = to; back.ContainsKey(room); room = back[room])
+        {
+            way.Add(room);
+            if (room == from)
+            {
+                return way;
+            }
+        }
+
+        return [];
     }
 
     private static async Task SharedFloor(TestServer server, ClientProcess a, ClientProcess b)
