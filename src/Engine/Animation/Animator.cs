@@ -263,6 +263,13 @@ public sealed class Animator : Component
 
     public bool IsInTransition(int layer) => (uint)layer < (uint)_layers.Length && _layers[layer].Next >= 0;
 
+    /// <summary>
+    /// The short-name hash of a layer's current state, as <see cref="GetCurrentAnimatorStateInfo"/> tells it, without
+    /// the rest of the state's record: the poses of a crowd read it every frame.
+    /// </summary>
+    internal int CurrentShortNameHash(int layer)
+        => (uint)layer < (uint)_layers.Length ? _controller!.Layers[layer].States[_layers[layer].Current].ShortNameHash : 0;
+
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         if ((uint)layer >= (uint)_layers.Length)

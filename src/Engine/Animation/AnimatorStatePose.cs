@@ -25,6 +25,11 @@ public sealed class AnimatorStatePose : Component
     private float _blendTime;
     private float _blendLeft;
 
+    // The pose of the state seen last, with the hashes it was looked up in: a state held for many frames is looked up once.
+    private int[]? _seenHashes;
+    private int _seenState;
+    private int _seenPose = -1;
+
     /// <summary>State names (without the layer name), one per pose; their hashes are taken as they are set.</summary>
     public string[] States
     {
@@ -60,8 +65,15 @@ public sealed class AnimatorStatePose : Component
             return;
         }
 
-        int state = _animator.GetCurrentAnimatorStateInfo(0).ShortNameHash;
-        int pose = Array.IndexOf(_hashes, state);
+        int state = _animator.CurrentShortNameHash(0);
+        if (state != _seenState || _seenHashes != _hashes)
+        {
+            _seenHashes = _hashes;
+            _seenState = state;
+            _seenPose = Array.IndexOf(_hashes, state);
+        }
+
+        int pose = _seenPose;
         Transform t = Transform;
         if (pose == _applied)
         {

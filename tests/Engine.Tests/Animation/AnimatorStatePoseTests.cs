@@ -99,6 +99,29 @@ public sealed class AnimatorStatePoseTests
         Assert.Equal(Vector3.Zero, body.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_pose_list_set_anew_while_the_state_holds_is_read_at_the_next_frame()
+    {
+        (World world, Animator animator, SceneObject body, AnimatorStatePose pose) = Grunt();
+        pose.States = ["idle"];
+        pose.Offsets = [new Vector3(0, 0.5f, 0)];
+        world.RunFrame(1 / 60f);
+        Assert.Equal(0, pose.Applied);
+        Assert.Equal(new Vector3(0, 0.5f, 0), body.Transform.LocalPosition);
+
+        // The same state plays on: the new list alone decides that the node goes back to rest, then into its new pose.
+        pose.States = ["attack"];
+        world.RunFrame(1 / 60f);
+        Assert.Equal(-1, pose.Applied);
+        Assert.Equal(Vector3.Zero, body.Transform.LocalPosition);
+
+        pose.States = ["attack", "idle"];
+        pose.Offsets = [Vector3.Zero, new Vector3(0, 0, 0.3f)];
+        world.RunFrame(1 / 60f);
+        Assert.Equal(1, pose.Applied);
+        Assert.Equal(new Vector3(0, 0, 0.3f), body.Transform.LocalPosition);
+    }
+
     /// <summary>A model playing the grunt controller, with a posed child node at its origin.</summary>
     private static (World, Animator, SceneObject, AnimatorStatePose) Grunt()
     {
