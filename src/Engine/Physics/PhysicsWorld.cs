@@ -203,7 +203,8 @@ public sealed partial class PhysicsWorld : WorldSystem
             while (true)
             {
                 SpatialGrid.CellRun run = _grid.Run(walk.X, walk.Z);
-                for (int block = 0; block < run.Count; block += 8)
+                int count = run.Reaches(reach.Lo, reach.Hi) ? run.Count : 0;
+                for (int block = 0; block < count; block += 8)
                 {
                     for (uint near = run.Near(block, reach.Lo, reach.Hi); near != 0; near &= near - 1)
                     {
@@ -255,7 +256,8 @@ public sealed partial class PhysicsWorld : WorldSystem
             do
             {
                 SpatialGrid.CellRun run = _grid.Run(walk.X, walk.Z);
-                for (int block = 0; block < run.Count; block += 8)
+                int count = run.Reaches(reach.Lo, reach.Hi) ? run.Count : 0;
+                for (int block = 0; block < count; block += 8)
                 {
                     for (uint near = run.Near(block, reach.Lo, reach.Hi); near != 0; near &= near - 1)
                     {

@@ -64,6 +64,10 @@ internal sealed class SpatialGrid
         private float[] _maxY = new float[Block * 2];
         private float[] _maxZ = new float[Block * 2];
 
+        // The box around every box of the run: a ray that passes beside or above a whole crowd turns it away at once.
+        private Vector3 _lo;
+        private Vector3 _hi;
+
         public Vector3 Min(int i) => new(_minX[i], _minY[i], _minZ[i]);
 
         public Vector3 Max(int i) => new(_maxX[i], _maxY[i], _maxZ[i]);
@@ -93,9 +97,18 @@ internal sealed class SpatialGrid
 
         private static Vector256<float> Load(float[] axis, nuint at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(axis), at);
 
-        /// <summary>Ends a filling at a count: the rest of its block holds boxes no ray meets, and gone colliders are let go.</summary>
-        public void End(int count)
+        /// <summary>Whether any box of the run may reach into the one from lo to hi; none does in an empty run.</summary>
+        public bool Reaches(Vector3 lo, Vector3 hi)
+            => !(_lo.X > hi.X || _hi.X < lo.X || _lo.Z > hi.Z || _hi.Z < lo.Z || _lo.Y > hi.Y || _hi.Y < lo.Y);
+
+        /// <summary>
+        /// Ends a filling at a count, with the box around the boxes filled: the rest of its block holds boxes no ray meets,
+        /// and gone colliders are let go.
+        /// </summary>
+        public void End(int count, Vector3 lo, Vector3 hi)
         {
+            _lo = lo;
+            _hi = hi;
             Array.Clear(Colliders, count, Math.Max(0, Count - count));
             int end = (count + Block - 1) / Block * Block;
             for (int i = count; i < end; i++)
@@ -276,16 +289,20 @@ internal sealed class SpatialGrid
         }
 
         int n = 0;
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
         for (int i = _heads[Hash(x, z)]; i >= 0; i = _entries[i].Next)
         {
             ref Entry e = ref _entries[i];
             if (e.Collider != null && e.CellX == x && e.CellZ == z)
             {
                 run.Set(n++, e.Collider, e.Min, e.Max);
+                lo = Vector3.Min(lo, e.Min);
+                hi = Vector3.Max(hi, e.Max);
             }
         }
 
-        run.End(n);
+        run.End(n, lo, hi);
         run.X = x;
         run.Z = z;
         run.Version = _version;
