@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Salvo.Engine;
 
@@ -410,7 +411,9 @@ public sealed class Transform
 
         _hasChanged = true;
         _worldDirty = true;
-        foreach (Transform c in _children)
+
+        // Through a span: every flying bullet and every bar that follows its monster marks its branch each frame.
+        foreach (Transform c in CollectionsMarshal.AsSpan(_children))
         {
             c.MarkDirty();
         }
