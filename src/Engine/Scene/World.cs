@@ -70,6 +70,7 @@ public sealed partial class World
         system.World = this;
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemsVersion++;
         if (system is UiSystem ui)
         {
             Ui = ui;
@@ -88,17 +89,53 @@ public sealed partial class World
     /// <summary>The physics of the world, once added: every query of a frame finds it without a look-up.</summary>
     internal PhysicsWorld? Physics { get; private set; }
 
+    // What GetSystem answered for each kind asked, by the kind's slot, while the systems stay as they were: a crowd's
+    // per-frame code asks for the cameras, the animators or the UI many times a frame. The arrays never grow, so a
+    // question asked off the frame thread never meets one half replaced.
+    private const int FoundSlots = 64;
+    private static int s_systemSlots;
+    private readonly WorldSystem?[] _foundSystems = new WorldSystem?[FoundSlots];
+    private readonly int[] _foundAt = new int[FoundSlots];
+    private int _systemsVersion = 1;
+
     public T? GetSystem<T>() where T : WorldSystem
     {
+        int slot = SystemSlot<T>.Index;
+        if (slot < FoundSlots && _foundAt[slot] == _systemsVersion)
+        {
+            return (T?)_foundSystems[slot];
+        }
+
+        return FindSystem<T>(slot);
+    }
+
+    private T? FindSystem<T>(int slot) where T : WorldSystem
+    {
+        int version = _systemsVersion;
+        T? found = null;
         foreach (WorldSystem s in _systems)
         {
             if (s is T t)
             {
-                return t;
+                found = t;
+                break;
             }
         }
 
-        return null;
+        if (slot < FoundSlots)
+        {
+            _foundSystems[slot] = found;
+            _foundAt[slot] = version;
+        }
+
+        return found;
+    }
+
+    // Numbers each kind of system asked for once, for the whole process: a kind has the same slot in every world.
+    private static class SystemSlot<T>
+        where T : WorldSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemSlots) - 1;
     }
 
     public T GetOrAddSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
@@ -106,6 +143,7 @@ public sealed partial class World
     public void RemoveSystem(WorldSystem system)
     {
         _systems.Remove(system);
+        _systemsVersion++;
         if (system == Ui)
         {
             Ui = null;

@@ -249,4 +249,49 @@ public sealed class LifecycleTests
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void A_system_asked_for_is_the_first_of_its_kind_as_the_systems_stand_now_in_each_world()
+    {
+        var world = new World();
+        var other = new World();
+        Assert.Null(world.GetSystem<Counted>());
+
+        var late = world.AddSystem(new Counted(5));
+        Assert.Same(late, world.GetSystem<Counted>());
+        Assert.Null(world.GetSystem<Early>());
+        Assert.Null(other.GetSystem<Counted>());
+
+        // A system of a kind that runs earlier goes first among those of the base kind.
+        var early = world.AddSystem(new Early());
+        Assert.Same(early, world.GetSystem<Counted>());
+        Assert.Same(early, world.GetSystem<Early>());
+
+        world.RemoveSystem(early);
+        Assert.Same(late, world.GetSystem<Counted>());
+        Assert.Null(world.GetSystem<Early>());
+
+        world.RemoveSystem(late);
+        Assert.Null(world.GetSystem<Counted>());
+        var again = world.GetOrAddSystem<Early>();
+        Assert.Same(again, world.GetSystem<Counted>());
+        Assert.Null(other.GetSystem<Counted>());
+    }
+
+    private class Counted : WorldSystem
+    {
+        private readonly int _order;
+
+        public Counted(int order) => _order = order;
+
+        public override int Order => _order;
+    }
+
+    private sealed class Early : Counted
+    {
+        public Early()
+            : base(-5)
+        {
+        }
+    }
 }
