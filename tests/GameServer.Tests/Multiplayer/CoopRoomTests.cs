@@ -318,11 +318,12 @@ public sealed partial class CoopRoomTests
     /// its focus. The focus itself glides and lags by as much as the heroes walk in its glide, so what is checked is the
     /// point it glides to: for a pair close enough to follow, the middle of the two; farther apart than the frame holds,
     /// a point within half the reach of the own hero on the way to the middle. The goal was set in the frame the two
-    /// positions were read in, before or after the heroes stepped in it, so it may be off by one frame's stride.
+    /// positions were read in, before or after the heroes stepped in it, so it may be off by one frame's stride, and by
+    /// half of a placement of the mate its client's stop made in between.
     /// </summary>
     internal static void FramesTheTeam(List<ReportLine> report, long other)
     {
-        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3 Goal, float Stride, Vector2? OnScreen)>();
+        var framed = new List<(Vector3 Own, Vector3 Mate, Vector3 Focus, Vector3 Goal, float Stride, float MatePlaced, Vector2? OnScreen, long Time)>();
         bool openBefore = false;
         foreach (ReportLine l in report.Where(l => l.State == "battle" && l.Hero is { Down: false }))
         {
@@ -340,12 +341,16 @@ public sealed partial class CoopRoomTests
             // A stride is counted over the line's frame, and at least over the game's own frame: the goal may come from
             // the frame before, which a loaded machine makes longer than the few milliseconds of the line's.
             float stride = (float)(FastestHero * Math.Max(l.Camera.Delta, GameFrame)) + 0.01f;
-            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, stride, l.Camera.OwnOnScreen));
+            // The mate is drawn where its client last said: a stop said a metre or more from where it is drawn places it
+            // there at once, so between the goal's frame and the line's it may have moved by as much as it moved since
+            // it was last tracked.
+            float placed = mate.Sighted.Count > 0 ? Vector3.Distance(mate.Position with { Y = 0f }, mate.Sighted[^1].At with { Y = 0f }) : 0f;
+            framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, stride, placed, l.Camera.OwnOnScreen, l.Time));
         }
 
         // A quick clear on a busy machine leaves few lines (one a second) with both heroes standing and the camera settled.
         Assert.True(framed.Count >= 1, "the team camera framed both heroes in no report line");
-        foreach ((Vector3 own, Vector3 mate, Vector3 focus, Vector3 goal, float stride, Vector2? onScreen) in framed)
+        foreach ((Vector3 own, Vector3 mate, Vector3 focus, Vector3 goal, float stride, float matePlaced, Vector2? onScreen, long time) in framed)
         {
             Vector3 middle = (own + mate) / 2f;
             float apart = Vector3.Distance(own, mate);
@@ -372,7 +377,8 @@ public sealed partial class CoopRoomTests
             bool heldInView = SegmentDistance(goal, own, middle) <= 2f * stride && (Vector3.Distance(focus, goal) > 0.5f || onScreen is { } at && AtTheKeptEdge(at));
             // Both heroes step between the goal's frame and the report's, so the middle can lie a stride from where each of
             // them saw it, as the other checks here allow.
-            Assert.True(off <= 2f * stride || heldInView, "the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate + " (a frame's stride " + stride + ")");
+            Assert.True(off <= (2f * stride) + (matePlaced / 2f) || heldInView, "at " + time + " the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate
+                + " (a frame's stride " + stride + ", the mate " + matePlaced + " from where it was last tracked; the focus at " + focus + ", the own hero at " + onScreen + " of the screen)");
         }
     }
 
