@@ -777,7 +777,9 @@ public sealed partial class World
             _holes++;
         }
 
-        public void Run(Action<Component> call)
+        // The call is picked by its kind, not handed in as a delegate: one pass calls two thousand components of a crowd,
+        // and a delegate shared by the three passes was one more indirect call for each.
+        public void Run(CallMask call)
         {
             _running++;
             try
@@ -794,7 +796,18 @@ public sealed partial class World
 
                     try
                     {
-                        call(c);
+                        if (call == CallMask.Frame)
+                        {
+                            c.OnFrame();
+                        }
+                        else if (call == CallMask.Late)
+                        {
+                            c.OnLateFrame();
+                        }
+                        else
+                        {
+                            c.OnFixedStep();
+                        }
                     }
                     catch (Exception e)
                     {

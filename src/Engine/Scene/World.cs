@@ -187,14 +187,14 @@ public sealed partial class World
         RunFixedSteps(scaled);
 
         RunPendingStarts();
-        _frame.Run(static c => c.OnFrame());
+        _frame.Run(CallMask.Frame);
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static s => s.AfterFrame());
         }
 
-        _late.Run(static c => c.OnLateFrame());
+        _late.Run(CallMask.Late);
         for (int i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static s => s.AfterLateFrame());
@@ -239,7 +239,7 @@ public sealed partial class World
             Clock.FixedNow += step;
             Clock.InFixedStep = true;
             RunPendingStarts();
-            _fixed.Run(static c => c.OnFixedStep());
+            _fixed.Run(CallMask.Fixed);
             for (int i = 0; i < _systems.Count; i++)
             {
                 WorldSystem s = _systems[i];
