@@ -87,6 +87,9 @@ public sealed class SceneObject : EngineObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Destroyed, or on its way: asked to be at the end of this frame, or in a subtree whose destroy is running.</summary>
+    public bool IsBeingDestroyed => IsDestroyed || PendingDestroy;
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];

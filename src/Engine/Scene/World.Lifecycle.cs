@@ -276,6 +276,14 @@ public sealed partial class World
         try
         {
             Collect(o, subtree);
+
+            // The whole subtree is on its way from here: what its switch-off and destroy calls move out of it still goes
+            // with it, and may ask whether it is being destroyed.
+            for (int i = 0; i < subtree.Count; i++)
+            {
+                subtree[i].PendingDestroy = true;
+            }
+
             DestroySubtree(o, subtree, copy);
         }
         finally

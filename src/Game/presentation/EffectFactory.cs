@@ -386,6 +386,13 @@ public static class EffectFactory
             return;
         }
 
+        // One given back as it is being destroyed (asked for at the end of the frame, or in the subtree whose destroy
+        // calls give it back) goes all the same: parked, it would wait in the pool dead for its next caller.
+        if (effect.Object.IsBeingDestroyed)
+        {
+            return;
+        }
+
         if (effect.cacheName.Length > 0 && cachePool.TryGetValue(effect.cacheName, out Holder? holder) && holder.queue.Count < entryCacheMax)
         {
             EnableRenderers(effect.Object);

@@ -236,6 +236,39 @@ public sealed class EffectFactoryTests : IDisposable
         Assert.Equal(1, _rig.Log.Count(LogLevel.Error, "invalidate effect from cache, " + Burst));
     }
 
+    /// <summary>Gives its effect back as it is switched off: a holder of a hand-out that a destroy cascade reaches first.</summary>
+    private sealed class GivesBackOnDisable : Component
+    {
+        public Effect? Held;
+
+        protected override void OnDisabled() => EffectFactory.DestroyEffect(Held, 0f, true);
+    }
+
+    [Fact]
+    public void An_instance_given_back_as_it_is_being_destroyed_is_not_parked_dead()
+    {
+        // Given back in the frame something destroyed it, before the end of the frame took it away.
+        Effect queued = Create(Burst);
+        SceneObject.Destroy(queued.Object);
+        EffectFactory.DestroyEffect(queued, 0f, true);
+        _rig.Frames(1);
+
+        // Given back by a switch-off call of the subtree being destroyed round it.
+        var owner = new SceneObject("owner");
+        Effect child = Create(Burst);
+        child.Transform.SetParent(owner.Transform);
+        owner.AddComponent<GivesBackOnDisable>().Held = child;
+        SceneObject.DestroyNow(owner);
+
+        Assert.True(queued.Object.IsDestroyed);
+        Assert.True(child.Object.IsDestroyed);
+        Effect fresh = Create(Burst);
+        Assert.True(EngineObject.IsAlive(fresh));
+        Assert.NotSame(queued, fresh);
+        Assert.NotSame(child, fresh);
+        Assert.Equal(0, _rig.Log.Count(LogLevel.Error, "invalidate effect from cache, " + Burst));
+    }
+
     [Fact]
     public void A_delayed_give_back_or_hide_does_not_touch_the_instance_once_it_serves_a_new_caller()
     {

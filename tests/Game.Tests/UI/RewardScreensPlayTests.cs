@@ -62,9 +62,17 @@ public sealed class RewardScreensPlayTests
         UIBoxViewX? view = null;
         Assert.True(boot.FramesUntil(() => (view = XUI_Manager.GetInstance<UIBoxViewX>()) != null && view.boxItemList.Count == 5 && view.boxItemList[0].boxData != null), "no boxes: " + boot.Warnings());
 
-        // The new role holds a ready box and a locked one: the ready one first.
+        // The new role holds a ready box and a locked one: the ready one first. The box's time is the local server's
+        // second it was made, and the client's count of the server's seconds, set from a whole second of the server's,
+        // may stand a second behind it until its next second: the box is ready by then.
         UIBoxItem due = view!.boxItemList[0];
-        Assert.False(due.bUpdate);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (due.bUpdate && clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            boot.Frames(1);
+        }
+
+        Assert.False(due.bUpdate, "the new role's ready box still counts down: its time " + due.boxData!.time + ", the server's seconds " + TimeManager.serverSeconds);
         Assert.True(view.boxItemList[1].bUpdate);
         Assert.All(view.boxItemList.Skip(2), s => Assert.False(s.btn!.isEnable));
 

@@ -114,15 +114,17 @@ public sealed class BuffRemoveEffectPlayTests
         using (boot)
         {
             // One drifter leaves the scene, the other is handed out again under a new id, before the bursts arrive.
+            // (Gone at once: one bound to a drifter whose end comes at the end of that frame goes with it.)
             StunAndEnd(a);
             StunAndEnd(b);
-            SceneObject.Destroy(a.Object);
+            SceneObject.DestroyNow(a.Object);
             b.UniqueId += 1000;
 
             // Checked on the frame they arrive: a burst bound and playing would be back in the queue within a second.
             Assert.True(boot.FramesUntil(() => Parked() + Bursts().Count >= 2, 5), "the bursts never came: " + boot.Warnings());
             Assert.Empty(Bursts());
             Assert.Equal(2, Parked());
+            Assert.All(EffectFactory.Holders[EndBurst].queue, e => Assert.True(EngineObject.IsAlive(e), "a parked burst is dead"));
             Assert.True(Buff.RemoveEffectRequest.FreeCount >= 2, "the requests were not pooled again");
         }
     }
