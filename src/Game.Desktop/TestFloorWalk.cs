@@ -123,8 +123,7 @@ public sealed class TestFloorWalk
         if (monster.UniqueId != _logged)
         {
             _logged = monster.UniqueId;
-            Dbg.Log("test entry: autoplay goes for monster " + monster.UniqueId + " (" + monster.deploy?.id + ") at "
-                    + monster.position.X.ToString("0.#", CultureInfo.InvariantCulture) + "," + monster.position.Z.ToString("0.#", CultureInfo.InvariantCulture));
+            Dbg.Log("test entry: autoplay goes for monster " + monster.UniqueId + " (" + monster.deploy?.id + ") at " + Place(monster.position));
         }
     }
 
@@ -135,11 +134,14 @@ public sealed class TestFloorWalk
     public static void GiveUp(Monster monster, float life, Character hero)
     {
         s_givenUp.Add(monster.UniqueId);
-        Dbg.LogWarning("test entry: autoplay gives up monster " + monster.UniqueId + " (" + monster.deploy?.id + ") at "
-                       + monster.position.X.ToString("0.#", CultureInfo.InvariantCulture) + "," + monster.position.Z.ToString("0.#", CultureInfo.InvariantCulture)
+        Dbg.LogWarning("test entry: autoplay gives up monster " + monster.UniqueId + " (" + monster.deploy?.id + ") at " + Place(monster.position)
                        + ", " + Vector3.Distance(monster.position, hero.position).ToString("0.#", CultureInfo.InvariantCulture) + " m from hero " + hero.UniqueId
                        + ": its life stood at " + life + " for " + GiveUpSeconds + " s");
     }
+
+    // A place on the floor as the log names it: x,z to a tenth.
+    private static string Place(Vector3 at)
+        => at.X.ToString("0.#", CultureInfo.InvariantCulture) + "," + at.Z.ToString("0.#", CultureInfo.InvariantCulture);
 
     /// <summary>The hero fights <paramref name="monster"/> again though it gave it up: no other one is left to fight.</summary>
     public static void TakeBack(Monster monster)

@@ -489,7 +489,7 @@ public sealed class TestReport : Component
         w.WriteStartArray("foes");
         foreach (Monster m in Monster.entitySet)
         {
-            if (n == Most || !EngineObject.IsAlive(m) || m.inDie || m is EasyMonster || (own != null && m.team == own.team))
+            if (n == Most || !IsFoe(m, own))
             {
                 continue;
             }
@@ -515,7 +515,7 @@ public sealed class TestReport : Component
         int n = 0;
         foreach (Monster m in Monster.entitySet)
         {
-            if (EngineObject.IsAlive(m) && !m.inDie && m is not EasyMonster && (own == null || m.team != own.team))
+            if (IsFoe(m, own))
             {
                 n++;
             }
@@ -523,6 +523,10 @@ public sealed class TestReport : Component
 
         return n;
     }
+
+    // A live monster of the other side (not a breakable piece).
+    private static bool IsFoe(Monster m, Character? own)
+        => EngineObject.IsAlive(m) && !m.inDie && m is not EasyMonster && (own == null || m.team != own.team);
 
     private static string State(Mission? mission)
     {
