@@ -42,8 +42,11 @@ public sealed class TestAutoplay : Component
     /// <summary>Seconds after a help before a mate still shown down is helped again.</summary>
     public const float HelpSettle = 3f;
 
-    /// <summary>How near the hero walks to a monster's body to swing the sword at it (a swing reaches about 1.5 m ahead).</summary>
-    public const float SwordReach = 1.6f;
+    /// <summary>
+    /// How near the hero's body walks to a monster's to swing the sword at it: a slash's hits reach about 1.1 m past the
+    /// hero's body (from 1.6 the hero stood where every slash fell short).
+    /// </summary>
+    public const float SwordReach = 0.8f;
 
     /// <summary>Game seconds from one sword tap to the next, and of them the seconds the sword is held.</summary>
     public const float SwingSeconds = 0.4f;

@@ -95,11 +95,11 @@ public sealed class TestFloorWalk
             _holdingSince = Time.Now;
         }
 
-        // On a generated floor a shot counts only with a monster standing where the hero can walk: the bot module
+        // On a generated floor a shot counts only at a monster standing where the hero can walk: the bot module
         // fires at one it sees through a locked door as readily, and the hero would stand there, firing into the
-        // door, until its guns ran dry.
+        // door, until its guns ran dry (while another monster stood where it could walk, and counted for the shots).
         bool floor = Mission.activeMission is { isProcedMission: true };
-        if (hero.gunMgr.InFire && (!floor || nearest != null))
+        if (hero.gunMgr.InFire && (!floor || (nearest != null && AimsAtReachable(hero))))
         {
             _holdingSince = Time.Now;
         }
@@ -116,6 +116,10 @@ public sealed class TestFloorWalk
             hero.AttrMgr.CureHp(full - life, hero, false);
         }
     }
+
+    /// <summary>Whether the gun's target, when it has one, is a monster the hero can walk to; a shot with none counts.</summary>
+    private static bool AimsAtReachable(Character hero)
+        => hero.AutoTargetMgr.LockTarget is not Monster target || PlaceReachable(target);
 
     /// <summary>The hero goes for <paramref name="monster"/>: named in the log when it is a new one.</summary>
     public void Hunting(Monster monster)

@@ -806,10 +806,15 @@ public sealed class GunTests : IDisposable
         held.S_ATK = 120f;
         held.S_HP = 40f;
         held.S_CRT = 0.2f;
+        _rig.Tables.Write("battle/gun/gunPart/gunBody", "id\tname\tfireRate\tclipCount\r\n2\tbox rifle\t[7.5,8.5]\t[30,30]\r\n");
         GunData copy = hero.gunMgr.CopyGunData(2, 3)!;
         Assert.Equal((2, 7, 3), (copy.tid, copy.level, copy.rarity));
         Assert.Equal((120f, 40f, 0.2f), (copy.S_ATK, copy.S_HP, copy.S_CRT));
         Assert.NotEqual(held.uid, copy.uid);
+
+        // Its own gun's values, from the gun-body row: a copy of the rows alone fired at no rate.
+        Assert.InRange(copy.fireRate, 7.5f, 8.5f);
+        Assert.Equal(30, copy.clipCount);
     }
 
     [Fact]

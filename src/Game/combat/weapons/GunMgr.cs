@@ -245,11 +245,13 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
         GunClipMgr.SetInfiniteClip();
     }
 
-    // A gun of the battle itself (the tutorial's), not one the account owns.
-    private static GunData LocalGunData(int tid, int level = 1, int rarity = 1)
+    // A gun of the battle itself (the tutorial's, or a box's copy of the held one), not one the account owns: its
+    // values drawn from its gun-body row (a gun of its rows alone fired at no rate and read as one shot a second), and
+    // its six combat attributes too when asked.
+    private static GunData LocalGunData(int tid, int level = 1, int rarity = 1, bool combatStats = true)
     {
-        var data = new GunData { level = level, rarity = rarity, uid = GetNewClientDataId() };
-        data.SetTableData(tid, false);
+        var data = new GunData { uid = GetNewClientDataId() };
+        data.SetLocalData(tid, level, rarity, combatStats);
         return data;
     }
 
@@ -262,7 +264,7 @@ public partial class GunMgr : Conditionable, IFightTriggerMgr
             return null;
         }
 
-        GunData copy = LocalGunData(tid, held?.level ?? 1, rarity);
+        GunData copy = LocalGunData(tid, held?.level ?? 1, rarity, combatStats: false);
         if (held != null)
         {
             copy.S_ATK = held.S_ATK;

@@ -16,6 +16,9 @@ namespace Salvo.Game.Combat.Weapons;
 /// </summary>
 public partial class Sword : CommonObject, IDamageSource
 {
+    /// <summary>The least height a slash flies at: a bullet's launch from the ground is lifted to it.</summary>
+    public const float SlashHeight = 0.2f;
+
     /// <summary>The gun row of the sword.</summary>
     public const int SwordGunId = 10001;
 
@@ -241,7 +244,13 @@ public partial class Sword : CommonObject, IDamageSource
         EffectFactory.CreateEffect(swordDeploy?.effect, _onSwingEffect);
         Vector3 forward = hero.Transform.Forward;
         forward.Y = 0f;
-        bullet.Shoot(hero.position, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ);
+
+        // From the hero's feet, but lifted as a launch from the ground is: a slash aimed from the ground's lift down to
+        // the ground point at its reach sank through the ground short of it and passed under a monster's rounded foot
+        // a step away.
+        Vector3 from = hero.position;
+        from.Y = MathF.Max(from.Y, SlashHeight);
+        bullet.Shoot(from, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ);
         PlayFireSound(hero);
         float sec = typeDeploy?.low_shake_sec ?? 0f;
         if (sec > 0f)
