@@ -319,7 +319,7 @@ public sealed partial class CoopRoomTests
     /// point it glides to: for a pair close enough to follow, the middle of the two; farther apart than the frame holds,
     /// a point within half the reach of the own hero on the way to the middle. The goal was set in the frame the two
     /// positions were read in, before or after the heroes stepped in it, so it may be off by one frame's stride, and by
-    /// half of a placement of the mate its client's stop made in between.
+    /// half of how far each hero was placed in between (a stop of the mate's client, a hit's throw of the own hero).
     /// </summary>
     internal static void FramesTheTeam(List<ReportLine> report, long other)
     {
@@ -345,6 +345,10 @@ public sealed partial class CoopRoomTests
             // there at once, so between the goal's frame and the line's it may have moved by as much as it moved since
             // it was last tracked.
             float placed = mate.Sighted.Count > 0 ? Vector3.Distance(mate.Position with { Y = 0f }, mate.Sighted[^1].At with { Y = 0f }) : 0f;
+
+            // Each tracked step ends at the line: a hero thrown or placed within the step's last frame is a step's way
+            // from where the goal's frame saw it, so each hero's last step counts as such a placement.
+            placed = Math.Max(placed, LastStep(mate.Sighted, l.Time)) + LastStep(l.Track, l.Time);
             framed.Add((l.Hero!.Position with { Y = 0f }, mate.Position with { Y = 0f }, focus, goal, stride, placed, l.Camera.OwnOnScreen, l.Time));
         }
 
@@ -378,7 +382,7 @@ public sealed partial class CoopRoomTests
             // Both heroes step between the goal's frame and the report's, so the middle can lie a stride from where each of
             // them saw it, as the other checks here allow.
             Assert.True(off <= (2f * stride) + (matePlaced / 2f) || heldInView, "at " + time + " the team focus glided to " + goal + ", " + off + " off the middle of " + own + " and " + mate
-                + " (a frame's stride " + stride + ", the mate " + matePlaced + " from where it was last tracked; the focus at " + focus + ", the own hero at " + onScreen + " of the screen)");
+                + " (a frame's stride " + stride + ", the heroes placed by " + matePlaced + " since they were last tracked; the focus at " + focus + ", the own hero at " + onScreen + " of the screen)");
         }
     }
 
@@ -397,6 +401,10 @@ public sealed partial class CoopRoomTests
         double seconds = Math.Max(0, l.Time - at) / 1000.0;
         return Vector3.Distance(hero.Position with { Y = 0f }, was with { Y = 0f }) > (FastestHero * Math.Max(seconds, GameFrame)) + 0.05f;
     }
+
+    /// <summary>How far a track went over its last step when that step ends at the line's time; 0 otherwise.</summary>
+    private static float LastStep(List<(long Time, Vector3 At)> track, long time)
+        => track.Count >= 2 && track[^1].Time == time ? Vector3.Distance(track[^1].At with { Y = 0f }, track[^2].At with { Y = 0f }) : 0f;
 
     /// <summary>Metres a game second, above any hero's run or roll: the most one of them strides in a frame.</summary>
     private const float FastestHero = 15f;
