@@ -21,7 +21,8 @@ public partial class BaseBullet : GameEntity
     /// <summary>The wall layer: a ray that reaches it ends the bullet.</summary>
     public const int ObstacleLayer = 24;
 
-    private const float MinLaunchHeight = 0.2f;
+    /// <summary>The least height a bullet is launched at: a launch from lower is lifted to it.</summary>
+    public const float MinLaunchHeight = 0.2f;
 
     // Hit records a bullet is made with: a frame's ray meets up to three creatures and a wall, and its creatures take
     // records of their own (a pellet through a pack of drifters used all of four, one through a crowd more than

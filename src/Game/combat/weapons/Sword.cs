@@ -16,9 +16,6 @@ namespace Salvo.Game.Combat.Weapons;
 /// </summary>
 public partial class Sword : CommonObject, IDamageSource
 {
-    /// <summary>The least height a slash flies at: a bullet's launch from the ground is lifted to it.</summary>
-    public const float SlashHeight = 0.2f;
-
     /// <summary>The gun row of the sword.</summary>
     public const int SwordGunId = 10001;
 
@@ -249,7 +246,7 @@ public partial class Sword : CommonObject, IDamageSource
         // the ground point at its reach sank through the ground short of it and passed under a monster's rounded foot
         // a step away.
         Vector3 from = hero.position;
-        from.Y = MathF.Max(from.Y, SlashHeight);
+        from.Y = MathF.Max(from.Y, BaseBullet.MinLaunchHeight);
         bullet.Shoot(from, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ);
         PlayFireSound(hero);
         float sec = typeDeploy?.low_shake_sec ?? 0f;
