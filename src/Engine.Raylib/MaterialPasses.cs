@@ -106,7 +106,7 @@ internal sealed unsafe class MaterialPasses
     {
         if (RuntimeMeshes.Resolve(r, out Mesh? mesh, out PrimitiveMesh shape, out Matrix4x4 world))
         {
-            DrawPlanarShadow(ShadowPass.Of(m), mesh, shape, world, false);
+            DrawPlanarShadow(ShadowPass.Of(m), mesh, shape, world, false, RuntimeMeshes.Used.All);
         }
     }
 
@@ -114,10 +114,10 @@ internal sealed unsafe class MaterialPasses
     /// The shadow pass drawn for a merged mesh of parts that carry it (in world space already): one black at one alpha
     /// darkens alike however many draws lay it, so the parts' shadows drawn as one are the same picture.
     /// </summary>
-    public void DrawPlanarShadow(in ShadowPass pass, Mesh merged, bool oneSided)
-        => DrawPlanarShadow(pass, merged, PrimitiveMesh.Box, Matrix4x4.Identity, oneSided);
+    public void DrawPlanarShadow(in ShadowPass pass, Mesh merged, bool oneSided, RuntimeMeshes.Used used)
+        => DrawPlanarShadow(pass, merged, PrimitiveMesh.Box, Matrix4x4.Identity, oneSided, used);
 
-    private void DrawPlanarShadow(in ShadowPass pass, Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, bool oneSided)
+    private void DrawPlanarShadow(in ShadowPass pass, Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, bool oneSided, RuntimeMeshes.Used used)
     {
         Matrix4x4? project = PlanarShadows.Projection(pass.Light, pass.Plane + 0.01f);
         if (project == null)
@@ -134,7 +134,7 @@ internal sealed unsafe class MaterialPasses
 
         RL.Rlgl.DisableDepthMask();
         RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-        RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat, oneSided && pass.CullBack);
+        RuntimeMeshes.DrawShape(mesh, shape, world, project.Value, _flat, oneSided && pass.CullBack, used);
         RL.Raylib.EndBlendMode();
         RL.Rlgl.EnableDepthMask();
         if (!pass.CullBack)

@@ -27,6 +27,10 @@ public static class PrimitiveMeshes
     internal const float LowBelowPixels = 20f;
     internal const float MidBelowPixels = 48f;
 
+    // A cylinder no wider on screen than these many pixels is merged with 8 sides in place of 16: its outline stays
+    // within half a pixel of round too.
+    internal const float ThinBelowPixels = 12f;
+
     internal static void Acquire()
     {
         if (_users++ > 0)
@@ -107,27 +111,56 @@ public static class PrimitiveMeshes
     /// <summary>The sphere mesh for a placement (in Raylib's frame) by how wide the sphere stands on screen.</summary>
     internal static int SphereDetail(Matrix4x4 rl)
     {
-        if (s_pixelsPerUnit <= 0f || !DrawSavings.SphereDetail)
+        if (!DrawSavings.SphereDetail)
         {
             return 2;
         }
 
         // The unit sphere's widest radius after the placement's scale (rows are the axes in this matrix order).
         float scale = MathF.Max(new Vector3(rl.M11, rl.M12, rl.M13).Length(), MathF.Max(new Vector3(rl.M21, rl.M22, rl.M23).Length(), new Vector3(rl.M31, rl.M32, rl.M33).Length()));
-        float across = scale * s_pixelsPerUnit;
+        float across = Across(rl, scale, scale);
+        return across < LowBelowPixels ? 0 : across < MidBelowPixels ? 1 : 2;
+    }
+
+    /// <summary>
+    /// Whether a cylinder's placement (in Raylib's frame) is thin enough on screen for the coarse cylinder: its round
+    /// side spans fewer than <see cref="ThinBelowPixels"/> however long it is.
+    /// </summary>
+    internal static bool ThinCylinder(Matrix4x4 rl)
+    {
+        if (!DrawSavings.SphereDetail)
+        {
+            return false;
+        }
+
+        // The round side is the unit cylinder's x and z; its length, y, only brings its nearest end nearer.
+        float x = new Vector3(rl.M11, rl.M12, rl.M13).Length(), y = new Vector3(rl.M21, rl.M22, rl.M23).Length(), z = new Vector3(rl.M31, rl.M32, rl.M33).Length();
+        return Across(rl, MathF.Max(x, z), MathF.Max(2f * y, MathF.Max(x, z))) < ThinBelowPixels;
+    }
+
+    // The pixels a width of the placement spans on screen at its nearest (it reaches <paramref name="reach"/> across
+    // from its middle at most); infinite when unknown or at the eye.
+    private static float Across(Matrix4x4 rl, float width, float reach)
+    {
+        if (s_pixelsPerUnit <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float across = width * s_pixelsPerUnit;
         if (!s_orthographic)
         {
-            float distance = Vector3.Distance(rl.Translation, s_eye) - (scale * 0.5f);
+            float distance = Vector3.Distance(rl.Translation, s_eye) - (reach * 0.5f);
             if (distance <= 0.01f)
             {
-                return 2;
+                return float.PositiveInfinity;
             }
 
             // Off the view's axis the depth is shorter than the distance: a margin for the widest corner.
             across *= 1.3f / distance;
         }
 
-        return across < LowBelowPixels ? 0 : across < MidBelowPixels ? 1 : 2;
+        return across;
     }
 
     private static RL.Mesh SphereFor(Matrix4x4 rl) => SphereDetail(rl) switch
@@ -140,7 +173,8 @@ public static class PrimitiveMeshes
     // Raylib reads matrices in the column-vector order.
     private static void Submit(RL.Mesh mesh, RL.Material material, Matrix4x4 transform)
     {
-        RenderStats.CountDraw();
+        RenderStats.CountDraw(mesh.VertexCount);
         RL.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform));
+        GlFlush.Drew(mesh.VertexCount);
     }
 }

@@ -61,6 +61,7 @@ public sealed class RaylibHost : GameHost
             flags |= RL.ConfigFlags.Msaa4xHint;
         }
 
+        DriverPin.LeaveOneProcessor();
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!RL.Raylib.IsWindowReady())
@@ -225,6 +226,9 @@ public sealed class RaylibHost : GameHost
         if (smoothing)
         {
             _smoothing.End();
+
+            // The smoothed picture is filled while the screen's passes are sent.
+            GlFlush.Now();
         }
 
         IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
@@ -286,6 +290,9 @@ public sealed class RaylibHost : GameHost
         RL.Raylib.BeginMode3D(SceneDrawer.ToRaylib(camera));
 
         _scene.Draw(set, camera);
+
+        // The camera's meshes are filled while its effects and the frame's other passes are sent.
+        GlFlush.Now();
         _scene.DrawFrameItems(set, camera);
         IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
         for (int i = 0; i < passes.Count; i++)

@@ -53,24 +53,49 @@ internal static unsafe class RuntimeMeshes
     /// Draws a run-time mesh, both faces unless <paramref name="oneSided"/> (as the built-in shapes draw);
     /// <paramref name="rl"/> is the placement already in Raylib's mirrored frame.
     /// </summary>
-    public static void Draw(Mesh mesh, RL.Material material, Matrix4x4 rl, bool oneSided = false)
+    public static void Draw(Mesh mesh, RL.Material material, Matrix4x4 rl, bool oneSided = false) => Draw(mesh, material, rl, oneSided, Used.All);
+
+    /// <summary>
+    /// Draws the leading part of a run-time mesh that <paramref name="used"/> names (the faces after it are not sent,
+    /// and only its vertices are written when the mesh changed): a mesh kept in arrays larger than its content.
+    /// </summary>
+    public static void Draw(Mesh mesh, RL.Material material, Matrix4x4 rl, bool oneSided, Used used)
     {
         if (mesh.IsDestroyed || mesh.VertexCount == 0 || mesh.triangles.Length < 3)
         {
             return;
         }
 
-        Entry e = Upload(mesh);
-        RenderStats.CountDraw();
-        if (oneSided)
+        Entry e = Upload(mesh, used);
+        RL.Mesh gpu = e.Gpu;
+        int triangles = Math.Min(used.Triangles, gpu.TriangleCount);
+        if (triangles <= 0)
         {
-            RL.Raylib.DrawMesh(e.Gpu, material, Matrix4x4.Transpose(rl));
             return;
         }
 
-        RL.Rlgl.DisableBackfaceCulling();
-        RL.Raylib.DrawMesh(e.Gpu, material, Matrix4x4.Transpose(rl));
-        RL.Rlgl.EnableBackfaceCulling();
+        // Loose triangles are drawn by their vertex count, indexed ones by their faces'.
+        int vertices = e.Indexed ? Math.Min(used.Vertices, gpu.VertexCount) : triangles * 3;
+        (gpu.TriangleCount, gpu.VertexCount) = (triangles, e.Indexed ? gpu.VertexCount : vertices);
+        RenderStats.CountDraw(vertices);
+        if (oneSided)
+        {
+            RL.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(rl));
+        }
+        else
+        {
+            RL.Rlgl.DisableBackfaceCulling();
+            RL.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(rl));
+            RL.Rlgl.EnableBackfaceCulling();
+        }
+
+        GlFlush.Drew(vertices);
+    }
+
+    /// <summary>How much of a mesh a draw uses: its first <see cref="Vertices"/> vertices and <see cref="Triangles"/> faces.</summary>
+    public readonly record struct Used(int Vertices, int Triangles)
+    {
+        public static readonly Used All = new(int.MaxValue, int.MaxValue);
     }
 
     /// <summary>The skinned renderer's current pose in world space, posed this call (nothing allocated while the mesh stays).</summary>
@@ -145,14 +170,15 @@ internal static unsafe class RuntimeMeshes
 
     /// <summary>
     /// Draws what <see cref="Resolve"/> found, with <paramref name="after"/> applied after the placement (in our frame);
-    /// a run-time mesh shows both faces unless <paramref name="oneSided"/>.
+    /// a run-time mesh shows both faces unless <paramref name="oneSided"/>, and only the part <paramref name="used"/> names
+    /// when it is given.
     /// </summary>
-    public static void DrawShape(Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, Matrix4x4 after, RL.Material material, bool oneSided = false)
+    public static void DrawShape(Mesh? mesh, PrimitiveMesh shape, Matrix4x4 world, Matrix4x4 after, RL.Material material, bool oneSided = false, Used? used = null)
     {
         Matrix4x4 rl = Mirror * world * after * Mirror;
         if (mesh != null)
         {
-            Draw(mesh, material, rl, oneSided);
+            Draw(mesh, material, rl, oneSided, used ?? Used.All);
         }
         else
         {
@@ -250,7 +276,8 @@ internal static unsafe class RuntimeMeshes
         }
     }
 
-    private static Entry Upload(Mesh mesh)
+    // The GPU copy of the mesh, written again where the mesh changed since: only the part a draw uses, when it uses part.
+    private static Entry Upload(Mesh mesh, Used used)
     {
         if (Uploaded.TryGetValue(mesh, out Entry? e))
         {
@@ -263,14 +290,16 @@ internal static unsafe class RuntimeMeshes
             {
                 // Same size: the buffers are rewritten in place, the faces too where they changed (a merged mesh built
                 // again from other members can have the same totals).
-                Fill(mesh, ref e.Gpu, true);
-                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawVertices, e.Gpu.Vertices, e.VertexCount * 12, 0);
-                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawNormals, e.Gpu.Normals, e.VertexCount * 12, 0);
-                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawTexCoords, e.Gpu.TexCoords, e.VertexCount * 8, 0);
-                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawColors, e.Gpu.Colors, e.VertexCount * 4, 0);
-                if (FillIndices(mesh, e.Gpu.Indices))
+                int count = Math.Min(used.Vertices, e.VertexCount);
+                Fill(mesh, ref e.Gpu, true, count);
+                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawVertices, e.Gpu.Vertices, count * 12, 0);
+                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawNormals, e.Gpu.Normals, count * 12, 0);
+                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawTexCoords, e.Gpu.TexCoords, count * 8, 0);
+                RL.Raylib.UpdateMeshBuffer(e.Gpu, RawColors, e.Gpu.Colors, count * 4, 0);
+                int faces = (int)Math.Min(used.Triangles * 3L, e.IndexCount / 3 * 3);
+                if (FillIndices(mesh, e.Gpu.Indices, faces))
                 {
-                    RL.Raylib.UpdateMeshBuffer(e.Gpu, RawIndices, e.Gpu.Indices, e.IndexCount / 3 * 3 * 2, 0);
+                    RL.Raylib.UpdateMeshBuffer(e.Gpu, RawIndices, e.Gpu.Indices, faces * 2, 0);
                 }
 
                 e.Version = mesh.Version;
@@ -311,19 +340,20 @@ internal static unsafe class RuntimeMeshes
         if (indexed)
         {
             gpu.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(triangles * 3 * 2));
-            FillIndices(mesh, gpu.Indices);
+            FillIndices(mesh, gpu.Indices, triangles * 3);
         }
 
-        Fill(mesh, ref gpu, indexed);
+        Fill(mesh, ref gpu, indexed, count);
         RL.Raylib.UploadMesh(ref gpu, dynamic);
         return gpu;
     }
 
-    // The mesh's faces as 16-bit indices (one out of range reads the first vertex); true when any of them changed.
-    private static bool FillIndices(Mesh mesh, ushort* indices)
+    // The mesh's first <paramref name="count"/> face corners as 16-bit indices (one out of range reads the first
+    // vertex); true when any of them changed.
+    private static bool FillIndices(Mesh mesh, ushort* indices, int count)
     {
         int[] tris = mesh.triangles;
-        int count = tris.Length / 3 * 3, vertices = mesh.VertexCount;
+        int vertices = mesh.VertexCount;
         bool changed = false;
         for (int i = 0; i < count; i++)
         {
@@ -336,14 +366,14 @@ internal static unsafe class RuntimeMeshes
         return changed;
     }
 
-    private static void Fill(Mesh mesh, ref RL.Mesh gpu, bool indexed)
+    // The first <paramref name="count"/> vertices of the GPU copy from the mesh.
+    private static void Fill(Mesh mesh, ref RL.Mesh gpu, bool indexed, int count)
     {
         Vector3[] v = mesh.vertices;
         Vector3[] n = mesh.normals;
         Vector2[] uv = mesh.uv;
         Color[] c = mesh.colors;
         int[] tris = mesh.triangles;
-        int count = gpu.VertexCount;
         for (int i = 0; i < count; i++)
         {
             int k = indexed ? i : tris[i];

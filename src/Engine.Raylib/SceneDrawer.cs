@@ -472,7 +472,7 @@ internal sealed unsafe class SceneDrawer
             StillMeshes.Group g = groups[i];
             if (g.Look.Shadow.Alpha > 0f && _still.DrawnWhole(g) && OnSide(g, cover, side))
             {
-                _passes.DrawPlanarShadow(g.Look.Shadow, g.Mesh, g.Look.OneSided);
+                _passes.DrawPlanarShadow(g.Look.Shadow, g.Mesh, g.Look.OneSided, g.Used);
             }
         }
 
@@ -553,7 +553,7 @@ internal sealed unsafe class SceneDrawer
         SetVec4(_lit.Enchant, Vector4.Zero);
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _textures.Get(look.Texture ?? Texture2D.White);
-        RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided);
+        RuntimeMeshes.Draw(g.Mesh, _material, Matrix4x4.Identity, look.OneSided, g.Used);
     }
 
     /// <summary>
@@ -568,7 +568,7 @@ internal sealed unsafe class SceneDrawer
             StillMeshes.Group g = groups[i];
             if (g.Look.Casts && _still.DrawnWhole(g) && PlanarShadows.Projection(light, g.Look.ShadowPlane + 0.01f) is { } project)
             {
-                RuntimeMeshes.Draw(g.Mesh, flat, Mirror * project * Mirror, g.Look.OneSided);
+                RuntimeMeshes.Draw(g.Mesh, flat, Mirror * project * Mirror, g.Look.OneSided, g.Used);
             }
         }
     }

@@ -29,6 +29,14 @@ internal sealed class StillMeshes
     // detail of PrimitiveMeshes.SphereDetail: 0 the fewest faces, 1 the middle; 2 is the shape's own mesh).
     private static readonly Mesh[] CoarseSpheres = [PrimitiveShapes.CoarseSphere(8, 12), PrimitiveShapes.CoarseSphere(10, 16)];
 
+    // The fewest faces for an untextured sphere small on screen: its outline within half a pixel of round in under half
+    // the coarsest sphere's faces (a fight's small spheres, eyes, fists and heads, are most of its figures' faces), and
+    // its texture seam no matter.
+    private static readonly Mesh Geodesic = PrimitiveShapes.GeodesicSphere();
+
+    // The cylinder of fewer sides a thin part small on screen is merged with (at detail 0; 2 is the shape's own mesh).
+    private static readonly Mesh ThinCylinder = PrimitiveShapes.CoarseCylinder(8);
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <summary>The largest step of the arrays made ahead: a fight's figures standing still swell a mesh to a few hundred vertices.</summary>
@@ -134,9 +142,14 @@ internal sealed class StillMeshes
         Matrix4x4 within = t.Figure ? default : placed;
         int frame = Time.Frame;
         t.SeenFrame = frame;
-        // A sphere's detail follows its size on screen, only ever finer while it is merged: a part brought nearer joins
-        // again with more faces, and one seen by two cameras keeps the finer.
-        int detail = mesh == null && shape == PrimitiveMesh.Sphere ? PrimitiveMeshes.SphereDetail(Mirror * placed * Mirror) : 2;
+        // A sphere's or a cylinder's detail follows its size on screen, only ever finer while it is merged: a part brought
+        // nearer joins again with more faces, and one seen by two cameras keeps the finer.
+        int detail = mesh != null ? 2 : shape switch
+        {
+            PrimitiveMesh.Sphere => PrimitiveMeshes.SphereDetail(Mirror * placed * Mirror),
+            PrimitiveMesh.Cylinder => PrimitiveMeshes.ThinCylinder(Mirror * placed * Mirror) ? 0 : 2,
+            _ => 2,
+        };
         if (t.Within != within || !ReferenceEquals(t.Source, mesh) || (mesh != null && t.SourceVersion != mesh.Version) || t.Shape != shape || t.Look != look
             || detail > t.Detail)
         {
@@ -389,6 +402,7 @@ internal sealed class StillMeshes
         }
 
         Array.Clear(tris, ti, tris.Length - ti);
+        g.Used = new RuntimeMeshes.Used(at, ti / 3);
         if (!ReferenceEquals(mesh.vertices, v))
         {
             (mesh.vertices, mesh.normals, mesh.uv, mesh.colors) = (v, n, uv, c);
@@ -503,7 +517,10 @@ internal sealed class StillMeshes
 
     // The mesh data a member is merged with.
     private static Mesh MeshOf(Track t)
-        => t.Source ?? (t.Shape == PrimitiveMesh.Sphere && t.Detail < 2 ? CoarseSpheres[t.Detail] : Mesh.Primitive(t.Shape));
+        => t.Source ?? (t.Detail >= 2 ? Mesh.Primitive(t.Shape)
+            : t.Shape == PrimitiveMesh.Cylinder ? ThinCylinder
+            : t.Shape != PrimitiveMesh.Sphere ? Mesh.Primitive(t.Shape)
+            : t.Detail == 0 && t.Look.Texture == null ? Geodesic : CoarseSpheres[t.Detail]);
 
     // A member's vertex colours: its mesh's own times its material's.
     private static void Paint(Track t, Mesh m, Color[] c)
@@ -668,6 +685,9 @@ internal sealed class StillMeshes
     {
         public readonly Look Look = look;
         public readonly Mesh Mesh = new("still props");
+
+        /// <summary>The members' vertices and faces at the front of the mesh's arrays; the rest pads them to their size.</summary>
+        public RuntimeMeshes.Used Used = RuntimeMeshes.Used.All;
         // Room for a figure's parts from the start: members join one by one over the frames they come to stand still.
         public readonly List<Track> Members = new(16);
         public bool Dirty;

@@ -101,6 +101,66 @@ internal static class PrimitiveShapes
         return m;
     }
 
+    /// <summary>
+    /// The unit-wide sphere of an icosahedron's faces each cut in four, pushed out onto the sphere: 80 faces on 42
+    /// corners, its outline within a twentieth of its radius of round, where the 8-ring, 12-slice sphere takes 192 faces
+    /// on 117 corners to be within a thirtieth. Its texture coordinates wrap once around (a texture's seam is not
+    /// mended), for spheres drawn in flat colours.
+    /// </summary>
+    public static Mesh GeodesicSphere()
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<Vector3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var middles = new Dictionary<long, int>();
+        int Middle(int a, int c)
+        {
+            long key = ((long)Math.Min(a, c) << 32) | (uint)Math.Max(a, c);
+            if (!middles.TryGetValue(key, out int m))
+            {
+                m = corners.Count;
+                corners.Add((corners[a] + corners[c]) * 0.5f);
+                middles[key] = m;
+            }
+
+            return m;
+        }
+
+        var tris = new List<int>(240);
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            int a = faces[i], c = faces[i + 1], d = faces[i + 2];
+            int ac = Middle(a, c), cd = Middle(c, d), da = Middle(d, a);
+            tris.AddRange([a, ac, da, c, cd, ac, d, da, cd, ac, cd, da]);
+        }
+
+        var b = new Builder();
+        foreach (Vector3 corner in corners)
+        {
+            Vector3 n = Vector3.Normalize(corner);
+            var uv = new Vector2(0.5f + (MathF.Atan2(n.Z, n.X) / (2f * MathF.PI)), 1f - (MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI));
+            b.Vertex(n * 0.5f, n, uv);
+        }
+
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            b.Triangle(tris[i], tris[i + 1], tris[i + 2]);
+        }
+
+        Mesh mesh = b.ToMesh(nameof(PrimitiveMesh.Sphere));
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     private static void Sphere(Builder b, Vector3 centre, float radius, int rings = 12, int slices = 16)
     {
         int start = b.Count;
@@ -127,9 +187,18 @@ internal static class PrimitiveShapes
         }
     }
 
-    private static void Cylinder(Builder b, float bottom, float top, bool caps)
+    /// <summary>The two-unit-tall cylinder with caps of <paramref name="slices"/> sides, for one drawn thin on screen.</summary>
+    public static Mesh CoarseCylinder(int slices)
     {
-        const int slices = 16;
+        var b = new Builder();
+        Cylinder(b, -1f, 1f, true, slices);
+        Mesh m = b.ToMesh(nameof(PrimitiveMesh.Cylinder));
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static void Cylinder(Builder b, float bottom, float top, bool caps, int slices = 16)
+    {
         const float r = 0.5f;
         int start = b.Count;
         for (int s = 0; s <= slices; s++)

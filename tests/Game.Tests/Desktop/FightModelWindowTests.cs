@@ -47,7 +47,7 @@ public sealed class FightModelWindowTests
         RaylibHost host = RealBootWindow.Open(40000, everyFrame: true);
         int stage = 0, wait = 0;
         float killedAt = 0f;
-        long draws = 0, crowdDraws = 0;
+        long draws = 0, crowdDraws = 0, vertices = 0, crowdVertices = 0;
         int fighting = 0;
         var crowd = new List<double>();
         var made = new List<Monster>();
@@ -58,6 +58,8 @@ public sealed class FightModelWindowTests
         var clock = new Stopwatch();
         var busyCpu = new ProcessorTime();
         var crowdCpu = new ProcessorTime();
+        var busyBytes = new FrameBytes();
+        var crowdBytes = new FrameBytes();
         using var story = new StoryTaps();
         host.BeforeFrame += _ =>
         {
@@ -156,10 +158,16 @@ public sealed class FightModelWindowTests
                 case 7 when wait > 180:
                     // The busiest fight: every kind up to three times over, coming at the hero, for ten seconds; then
                     // two seconds more with the 3D camera off, for what the fight's logic and the interface cost alone.
+                    if (wait <= 780)
+                    {
+                        busyBytes.Lap();
+                    }
+
                     RealBootWindow.Lap(clock, wait <= 780 ? frames : unseen);
                     if (wait <= 780)
                     {
                         draws += RenderStats.DrawCalls;
+                        vertices += RenderStats.Vertices;
                     }
 
                     if (frames.Count == 1 && wait <= 780)
@@ -180,16 +188,21 @@ public sealed class FightModelWindowTests
                     }
                     else if (wait > 900)
                     {
+                        // The crowd's count starts on its own first frame, not from this one three seconds before.
+                        clock.Reset();
                         world3d!.Enabled = true;
                         Spawn(hero!.position, made, 3);
                         (stage, wait) = (70, 0);
                     }
 
+                    busyBytes.Resume();
                     break;
                 case 70 when wait > 180:
                     // A crowd past the busiest fight of the content: every kind four times over and the boss.
+                    crowdBytes.Lap();
                     RealBootWindow.Lap(clock, crowd);
                     crowdDraws += RenderStats.DrawCalls;
+                    crowdVertices += RenderStats.Vertices;
                     if (crowd.Count == 1)
                     {
                         crowdCpu.Start();
@@ -201,6 +214,7 @@ public sealed class FightModelWindowTests
                         (stage, wait) = (8, 0);
                     }
 
+                    crowdBytes.Resume();
                     break;
                 case 8 when wait > 2:
                     Application.Quit();
@@ -213,11 +227,11 @@ public sealed class FightModelWindowTests
         double[] times = frames.OrderBy(t => t).ToArray();
         double mean = times.Average();
         double[] crowded = crowd.OrderBy(t => t).ToArray();
-        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, {6} draws a frame, {16}; the room with the hero alone: mean {7:F1} ms ({8:F0} fps); the fight with the 3D camera off: mean {9:F1} ms; "
-                                      + "a crowd of {10} monsters: mean {11:F1} ms ({12:F0} fps), median {13:F1} ms, 95th {14:F1} ms, {15} draws a frame, {17}",
+        string figure = string.Format(CultureInfo.InvariantCulture, "busiest fight: {0} monsters, {1} frames, mean {2:F1} ms ({3:F0} fps), median {4:F1} ms, 95th {5:F1} ms, longest {20:F1} ms, {6} draws and {18} vertices a frame, {16}, {22}; the room with the hero alone: mean {7:F1} ms ({8:F0} fps); the fight with the 3D camera off: mean {9:F1} ms; "
+                                      + "a crowd of {10} monsters: mean {11:F1} ms ({12:F0} fps), median {13:F1} ms, 95th {14:F1} ms, longest {21:F1} ms, {15} draws and {19} vertices a frame, {17}, {23}",
             fighting, times.Length, mean, 1000.0 / mean, times[times.Length / 2], times[(int)(times.Length * 0.95)], draws / Math.Max(1, times.Length),
             calm.Average(), 1000.0 / calm.Average(), unseen.Skip(5).Average(),
-            made.Count(m => m.Exists() && !m.inDie), crowded.Average(), 1000.0 / crowded.Average(), crowded[crowded.Length / 2], crowded[(int)(crowded.Length * 0.95)], crowdDraws / Math.Max(1, crowded.Length), busyCpu, crowdCpu);
+            made.Count(m => m.Exists() && !m.inDie), crowded.Average(), 1000.0 / crowded.Average(), crowded[crowded.Length / 2], crowded[(int)(crowded.Length * 0.95)], crowdDraws / Math.Max(1, crowded.Length), busyCpu, crowdCpu, vertices / Math.Max(1, times.Length), crowdVertices / Math.Max(1, crowded.Length), times[^1], crowded[^1], busyBytes, crowdBytes);
         _output.WriteLine(figure);
         File.WriteAllText(Path.ChangeExtension(busy, ".txt"), figure + "\n");
         Assert.True(PngColours.Count(gallery).Colours > 500);
