@@ -368,7 +368,7 @@ internal sealed unsafe class SceneDrawer
                 merged = true;
             }
 
-            if (side == Side.All || Covers(p.Renderer, cover) == (side == Side.Covering))
+            if ((side == Side.All || Covers(p.Renderer, cover) == (side == Side.Covering)) && !(side == Side.Uncovering && RedrawnBySilhouette(p)))
             {
                 DrawPass(p);
             }
@@ -379,6 +379,12 @@ internal sealed unsafe class SceneDrawer
             DrawStill(cover, side);
         }
     }
+
+    // A pass of a model with a silhouette that its silhouette draws after its copies: where the model is its own nearest,
+    // that draw covers them, and where the scene hides it the copies show alike whether or not it was drawn before, so
+    // it is drawn once, there.
+    private static bool RedrawnBySilhouette(MaterialPass p)
+        => GlDepth.Available && CarriesSilhouette(p.Renderer) && p.Renderer.GetSharedMaterial(p.Index) is { } m && m.Shader != MaterialPasses.PlanarShadowShader;
 
     // A silhouette shows where its model is hidden, so what may hide it must be in the depth buffer first.
     private void DrawSilhouettes()
