@@ -102,58 +102,61 @@ internal static class PrimitiveShapes
     }
 
     /// <summary>
-    /// The unit-wide sphere of an icosahedron's faces each cut in four, pushed out onto the sphere: 80 faces on 42
-    /// corners, its outline within a twentieth of its radius of round, where the 8-ring, 12-slice sphere takes 192 faces
-    /// on 117 corners to be within a thirtieth. Its texture coordinates wrap once around (a texture's seam is not
-    /// mended), for spheres drawn in flat colours.
+    /// The unit-wide sphere of an icosahedron's faces each cut into <paramref name="frequency"/> squared, pushed out onto
+    /// the sphere: at 2, 80 faces on 42 corners and its outline within a twentieth of its radius of round, where the
+    /// 8-ring, 12-slice sphere takes 192 faces on 117 corners to be within a thirtieth; at 3, 180 faces on 92 corners
+    /// within a fortieth, where the 12-ring, 16-slice sphere takes 384 on 221 to be within a fiftieth. Its texture
+    /// coordinates wrap once around (a texture's seam is not mended), for spheres drawn in flat colours.
     /// </summary>
-    public static Mesh GeodesicSphere()
+    public static Mesh GeodesicSphere(int frequency = 2)
     {
+        int f = Math.Max(1, frequency);
         float t = (1f + MathF.Sqrt(5f)) / 2f;
-        var corners = new List<Vector3>
-        {
+        Vector3[] corners =
+        [
             new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
             new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
             new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
-        };
+        ];
         int[] faces =
         [
             0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
             3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
         ];
-        var middles = new Dictionary<long, int>();
-        int Middle(int a, int c)
+
+        // The points of a face's grid, those on a shared edge or corner made once (found again by where they stand).
+        var b = new Builder();
+        var made = new Dictionary<(int, int, int), int>();
+        int Point(Vector3 p)
         {
-            long key = ((long)Math.Min(a, c) << 32) | (uint)Math.Max(a, c);
-            if (!middles.TryGetValue(key, out int m))
+            Vector3 n = Vector3.Normalize(p);
+            var key = ((int)MathF.Round(n.X * 1e4f), (int)MathF.Round(n.Y * 1e4f), (int)MathF.Round(n.Z * 1e4f));
+            if (!made.TryGetValue(key, out int index))
             {
-                m = corners.Count;
-                corners.Add((corners[a] + corners[c]) * 0.5f);
-                middles[key] = m;
+                index = b.Count;
+                var uv = new Vector2(0.5f + (MathF.Atan2(n.Z, n.X) / (2f * MathF.PI)), 1f - (MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI));
+                b.Vertex(n * 0.5f, n, uv);
+                made[key] = index;
             }
 
-            return m;
+            return index;
         }
 
-        var tris = new List<int>(240);
-        for (int i = 0; i < faces.Length; i += 3)
+        for (int k = 0; k < faces.Length; k += 3)
         {
-            int a = faces[i], c = faces[i + 1], d = faces[i + 2];
-            int ac = Middle(a, c), cd = Middle(c, d), da = Middle(d, a);
-            tris.AddRange([a, ac, da, c, cd, ac, d, da, cd, ac, cd, da]);
-        }
-
-        var b = new Builder();
-        foreach (Vector3 corner in corners)
-        {
-            Vector3 n = Vector3.Normalize(corner);
-            var uv = new Vector2(0.5f + (MathF.Atan2(n.Z, n.X) / (2f * MathF.PI)), 1f - (MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI));
-            b.Vertex(n * 0.5f, n, uv);
-        }
-
-        for (int i = 0; i < tris.Count; i += 3)
-        {
-            b.Triangle(tris[i], tris[i + 1], tris[i + 2]);
+            Vector3 a = corners[faces[k]], ab = (corners[faces[k + 1]] - a) / f, ac = (corners[faces[k + 2]] - a) / f;
+            for (int i = 0; i < f; i++)
+            {
+                for (int j = 0; i + j < f; j++)
+                {
+                    int p = Point(a + (ab * i) + (ac * j)), q = Point(a + (ab * (i + 1)) + (ac * j)), r = Point(a + (ab * i) + (ac * (j + 1)));
+                    b.Triangle(p, q, r);
+                    if (i + j < f - 1)
+                    {
+                        b.Triangle(q, Point(a + (ab * (i + 1)) + (ac * (j + 1))), r);
+                    }
+                }
+            }
         }
 
         Mesh mesh = b.ToMesh(nameof(PrimitiveMesh.Sphere));

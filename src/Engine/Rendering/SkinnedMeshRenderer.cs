@@ -26,6 +26,15 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Set in a template: build the mesh from the shape renderers under this object when it wakes.</summary>
     public bool BakeFromChildren { get; set; }
 
+    /// <summary>
+    /// Set in the template of a model only ever seen from a fight's distance: its untextured spheres are baked with 180
+    /// faces in place of 384, as round on screen there (a fight's heroes are drawn up to five times a frame: lit, their
+    /// shadow, two copies of their silhouette and again over them).
+    /// </summary>
+    public bool BakeCoarse { get; set; }
+
+    private static readonly Lazy<Mesh> CoarseSphere = new(() => PrimitiveShapes.GeodesicSphere(3));
+
     protected internal override void OnWake()
     {
         if (BakeFromChildren && SharedMesh == null)
@@ -50,7 +59,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         Matrix4x4 toRoot = WorldToLocal(RootBone ?? Transform);
         for (int i = 0; i < shapes.Count; i++)
         {
-            Add(shapes[i], toRoot, -1, entries, colours);
+            Add(shapes[i], toRoot, -1, BakeCoarse, entries, colours);
         }
 
         for (int c = 0; c < Transform.ChildCount; c++)
@@ -62,7 +71,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             bone.Owner.GetComponentsInChildren(shapes, true);
             for (int i = 0; i < shapes.Count; i++)
             {
-                Add(shapes[i], toBone, bones.Count - 1, entries, colours);
+                Add(shapes[i], toBone, bones.Count - 1, BakeCoarse, entries, colours);
             }
         }
 
@@ -94,14 +103,15 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    private static void Add(MeshRenderer shape, Matrix4x4 toSpace, int bone, List<CombineInstance> entries, List<(int, Color, int)> colours)
+    private static void Add(MeshRenderer shape, Matrix4x4 toSpace, int bone, bool coarse, List<CombineInstance> entries, List<(int, Color, int)> colours)
     {
         if (!shape.Enabled)
         {
             return;
         }
 
-        Mesh m = shape.Object.GetComponent<MeshFilter>()?.mesh ?? Mesh.Primitive(shape.Mesh);
+        Mesh m = shape.Object.GetComponent<MeshFilter>()?.mesh
+                 ?? (coarse && shape.Mesh == PrimitiveMesh.Sphere && shape.SharedMaterial?.MainTexture == null ? CoarseSphere.Value : Mesh.Primitive(shape.Mesh));
         entries.Add(new CombineInstance { mesh = m, transform = LocalToWorld(shape.Transform) * toSpace });
         colours.Add((m.VertexCount, shape.SharedMaterial?.Color ?? Color.White, bone));
         shape.Enabled = false;
