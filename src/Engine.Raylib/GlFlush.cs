@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using RL = Raylib_cs;
-
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
@@ -37,15 +34,12 @@ internal static unsafe class GlFlush
         if (!s_looked)
         {
             s_looked = true;
-            if (NativeLibrary.TryLoad("raylib", typeof(RL.Raylib).Assembly, null, out IntPtr raylib) && NativeLibrary.TryGetExport(raylib, "glad_glFlush", out IntPtr slot))
-            {
-                s_slot = (IntPtr*)slot;
-            }
+            s_slot = GlSlots.Find("glad_glFlush");
         }
 
         // Raylib's loader slot is read at each use: a closed window may unload the GL library, and the next window's
         // loader fills the slot with the new address.
-        if (s_slot != null && *s_slot != IntPtr.Zero)
+        if (GlSlots.Filled(s_slot))
         {
             ((delegate* unmanaged<void>)*s_slot)();
         }
