@@ -963,6 +963,14 @@ public sealed class TestAutoplay : Component
                 {
                     GoFor(module, hero, at, stop);
                 }
+                else if (floor != null && NearestGivenUp(hero) is { } left)
+                {
+                    // Nowhere left to walk: the way on waits for a monster given up while others stood (a room's
+                    // guardian), so it is the last one, and the hero goes at it again rather than stand for ever.
+                    TestFloorWalk.TakeBack(left);
+                    floor.Hunting(left);
+                    GoFor(module, hero, left.position, TestFloorWalk.CloseStop);
+                }
                 else if (!GamePlayer.MultiMgr.IsMultiMission() && NextRoom(hero) is { } room)
                 {
                     GoFor(module, hero, room, RegionReached);

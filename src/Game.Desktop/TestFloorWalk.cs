@@ -98,15 +98,17 @@ public sealed class TestFloorWalk
         // On a generated floor a shot counts only at a monster standing where the hero can walk: the bot module
         // fires at one it sees through a locked door as readily, and the hero would stand there, firing into the
         // door, until its guns ran dry (while another monster stood where it could walk, and counted for the shots).
+        // Nor does a shot that lands nowhere: the gun that fires at a monster for the hold's time without one hit (out of
+        // its reach, or into a pillar between) holds its fire as much as one that never fires, and walks up to it.
         bool floor = Mission.activeMission is { isProcedMission: true };
-        if (hero.gunMgr.InFire && (!floor || (nearest != null && AimsAtReachable(hero))))
-        {
-            _holdingSince = Time.Now;
-        }
-
         if (floor)
         {
             Track(hero, nearest);
+        }
+
+        if (hero.gunMgr.InFire && (!floor || (nearest != null && AimsAtReachable(hero) && _hunted.LastStood <= HoldFireSeconds)))
+        {
+            _holdingSince = Time.Now;
         }
 
         float full = hero.AttrMgr.GetFullHp();
@@ -217,6 +219,9 @@ public sealed class TestFloorWalk
             _last = i;
             return stood > GiveUpSeconds;
         }
+
+        /// <summary>The game seconds the monster watched last has gone without a hit; 0 with none watched.</summary>
+        public float LastStood => _last >= 0 && _last < _watched.Count ? _watched[_last].Stood : 0f;
 
         /// <summary>The monster watched last counts its give-up time from now.</summary>
         public void Restart()

@@ -49,17 +49,28 @@ public static class EffectFactory
             return;
         }
 
-        CreateEffect(path, made =>
+        // A loaded path's effect is played at once, with no callback made for it: hits play these many a second.
+        if (TryCreateNow(path, out Effect? now))
         {
-            if (!EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            PlayHere(now, at);
+            return;
+        }
 
-            made!.Transform.Position = at;
-            made.DestroyOnNotalive(true, null);
-            EffectRestart.PlayHere(made);
-        });
+        PlayAtLater(path, at);
+    }
+
+    private static void PlayAtLater(string path, Vector3 at) => CreateEffect(path, made => PlayHere(made, at));
+
+    private static void PlayHere(Effect? made, Vector3 at)
+    {
+        if (!EngineObject.IsAlive(made))
+        {
+            return;
+        }
+
+        made!.Transform.Position = at;
+        made.DestroyOnNotalive(true, null);
+        EffectRestart.PlayHere(made);
     }
 
     public static void CreateEffect(string? path, CreatedNotify? notify)
@@ -70,30 +81,45 @@ public static class EffectFactory
             return;
         }
 
+        if (TryCreateNow(path, out Effect? now))
+        {
+            notify?.Invoke(now);
+            return;
+        }
+
+        LoadAndCreate(path, notify);
+    }
+
+    /// <summary>
+    /// The effect of a path whose template has loaded, handed out now (from its pool, or made): true, with none for a
+    /// pooled instance found destroyed. False for a path not loaded yet, which only <see cref="CreateEffect"/> loads.
+    /// </summary>
+    public static bool TryCreateNow(string path, out Effect? effect)
+    {
+        effect = null;
         if (!cachePool.TryGetValue(path, out Holder? holder))
         {
-            LoadAndCreate(path, notify);
-            return;
+            return false;
         }
 
         if (holder.queue.Count == 0)
         {
-            notify?.Invoke(HandOut(CreateEffectDirect(holder.resource, path), path));
-            return;
+            effect = HandOut(CreateEffectDirect(holder.resource, path), path);
+            return true;
         }
 
-        Effect effect = holder.queue.Dequeue();
-        if (!EngineObject.IsAlive(effect))
+        Effect pooled = holder.queue.Dequeue();
+        if (!EngineObject.IsAlive(pooled))
         {
             Dbg.LogError("invalidate effect from cache, " + path);
-            notify?.Invoke(null);
-            return;
+            return true;
         }
 
-        effect.inCache = false;
-        effect.Transform.SetParent(null);
-        effect.ReInitPlay();
-        notify?.Invoke(HandOut(effect, path));
+        pooled.inCache = false;
+        pooled.Transform.SetParent(null);
+        pooled.ReInitPlay();
+        effect = HandOut(pooled, path);
+        return true;
     }
 
     /// <summary>

@@ -168,6 +168,16 @@ public sealed class MonsterAreaSkillTests : IDisposable
         Assert.Equal(m.GetCommonSlot(Salvo.Game.Data.Tables.CommonSlot.bodyCenter).Transform.Position, points[0]);
         Assert.Equal(other.GetCommonSlot(Salvo.Game.Data.Tables.CommonSlot.bodyCenter).Transform.Position, points[^1]);
 
+        // A line whose effect went back to its pool leaves the list; the next cast draws a new one.
+        EffectFactory.DestroyEffect(line.effect, 0f, true);
+        _rig.Frame();
+        Assert.Empty(skill.Lines!);
+        Assert.Null(line.effect);
+        Place(m, Vector3.Zero);
+        MoveRig.Cast(skill);
+        MoveRig.Event(skill, "skill/skillTrigger");
+        line = Assert.Single(skill.Lines!);
+
         // The caster's death takes every line at once.
         Effect effect = line.effect!;
         m.HitMgr.SelfDie(0);

@@ -109,8 +109,30 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
             Assert.NotNull(g.fickEffect);
         }
 
-        Assert.True(WaitFor(() => skill.Thrown.All(g => !EngineObject.IsAlive(g)), 120), "the fan never went off");
+        Assert.True(WaitFor(() => skill.Thrown.All(g => g.Bombed && !g.Object.ActiveSelf), 120), "the fan never went off");
         Assert.True(hero.AttrMgr.GetCurHp() < full);
+
+        // The next fan throws the parked copies again, each as a fresh grenade, and makes none.
+        MonsterGrenadesManager[] first = skill.Thrown.ToArray();
+        int copies = CountCopies();
+        Assert.Equal(3, skill.Rack.Parked);
+        full = hero.AttrMgr.GetCurHp();
+        FireRig.Event(skill, "skill/skillTrigger");
+        Assert.Equal(copies, CountCopies());
+        Assert.Equal(0, skill.Rack.Parked);
+        Assert.All(skill.Thrown, g =>
+        {
+            Assert.Contains(g, first);
+            Assert.True(g.Object.ActiveSelf && !g.Bombed && !g.Rolling && g.LeftDoodad == null);
+            Assert.NotNull(g.fickEffect);
+        });
+        Assert.True(WaitFor(() => skill.Thrown.All(g => g.Bombed), 120), "the second fan never went off");
+        Assert.True(hero.AttrMgr.GetCurHp() < full, "the grenades thrown again hurt nobody");
+
+        // Once the skill goes, so do its parked copies.
+        skill.OnDestroy();
+        _rig.Frame(2);
+        Assert.All(first, g => Assert.True(g.Object.IsDestroyed));
     }
 
     [Fact]

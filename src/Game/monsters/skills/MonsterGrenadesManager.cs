@@ -45,6 +45,12 @@ public class MonsterGrenadesManager : Component
 #pragma warning restore CA1051
 
     private readonly List<Creature> _found = new();
+    private Action? _roll;
+    private Action? _startBomb;
+    private Combat.Entity.ConditionPredicate<Creature>? _canDamage;
+    private MonsterSkill? _canDamageOf;
+    private Quaternion _restRotation;
+    private bool _thrownBefore;
     private HeldEffect _trail;
     private Tween? _move;
     private Tween? _spin;
@@ -60,6 +66,9 @@ public class MonsterGrenadesManager : Component
 
     /// <summary>The doodad the blast left, once it has arrived.</summary>
     public Monster? LeftDoodad { get; private set; }
+
+    /// <summary>Where the grenade is parked once spent, to be thrown again; without one its object is destroyed.</summary>
+    public GrenadeRack? Rack { get; set; }
 
     /// <summary>The top of the arc: <paramref name="topOffset"/> of the level way out and the level distance times <paramref name="topHeight"/> up.</summary>
     public static Vector3 GetApex(Vector3 origin, Vector3 landing, float topOffset, float topHeight)
@@ -89,6 +98,7 @@ public class MonsterGrenadesManager : Component
         float rollTime)
 #pragma warning restore CA1502, S107
     {
+        Rearm();
         this.target = target;
         this.rollTarget = rollTarget;
         this.orgin = orgin;
@@ -111,6 +121,13 @@ public class MonsterGrenadesManager : Component
     {
         if (string.IsNullOrEmpty(path))
         {
+            return;
+        }
+
+        // A loaded trail joins at once, with no callback made for it.
+        if (EffectFactory.TryCreateNow(path, out Effect? now))
+        {
+            grenade.SetTrail(now);
             return;
         }
 
@@ -172,8 +189,7 @@ public class MonsterGrenadesManager : Component
         Creature? thrower = master;
         if (thrower != null && EngineObject.IsAlive(thrower))
         {
-            Combat.Entity.ConditionPredicate<Creature>? filter = skill == null ? null : skill.CheckCanDamage;
-            List<Creature> found = GameUtility.FindCircleDamage(_found, p, explosionRange, 0f, 0f, thrower, 0, filter);
+            List<Creature> found = GameUtility.FindCircleDamage(_found, p, explosionRange, 0f, 0f, thrower, 0, CanDamageOf(skill));
             for (int i = 0; i < found.Count; i++)
             {
                 HitOne(found[i], thrower, skill, p);
@@ -187,6 +203,23 @@ public class MonsterGrenadesManager : Component
         }
 
         EndGrenade();
+    }
+
+    /// <summary>The skill's damage check, made once for the grenade's skill and kept across its throws.</summary>
+    protected Combat.Entity.ConditionPredicate<Creature>? CanDamageOf(MonsterSkill? skill)
+    {
+        if (skill == null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(skill, _canDamageOf))
+        {
+            _canDamageOf = skill;
+            _canDamage = skill.CheckCanDamage;
+        }
+
+        return _canDamage;
     }
 
     /// <summary>Marks the blast, once: false when it has run already or the grenade is gone. The trail stays behind.</summary>
@@ -203,25 +236,33 @@ public class MonsterGrenadesManager : Component
     }
 
     /// <summary>The blast effect at the point once it arrives; nothing for an empty path.</summary>
-    protected static void PlayBlastEffect(string? path, Vector3 at)
+    internal static void PlayBlastEffect(string? path, Vector3 at)
     {
         if (string.IsNullOrEmpty(path))
         {
             return;
         }
 
-        EffectFactory.CreateEffect(path, made =>
+        if (EffectFactory.TryCreateNow(path, out Effect? now))
         {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            PlayBlastHere(now, at);
+            return;
+        }
 
-            made.Transform.Position = at;
-            made.DestroyOnNotalive(true, null);
-            made.Object.SetActive(true);
-            made.Play();
-        });
+        EffectFactory.CreateEffect(path, made => PlayBlastHere(made, at));
+    }
+
+    private static void PlayBlastHere(Effect? made, Vector3 at)
+    {
+        if (made == null || !EngineObject.IsAlive(made))
+        {
+            return;
+        }
+
+        made.Transform.Position = at;
+        made.DestroyOnNotalive(true, null);
+        made.Object.SetActive(true);
+        made.Play();
     }
 
     /// <summary>The trail stays behind the grenade and goes back to its pool once its particles are done.</summary>
@@ -236,12 +277,35 @@ public class MonsterGrenadesManager : Component
         _trail = default;
     }
 
-    /// <summary>The warning circle ends and the grenade object goes.</summary>
+    /// <summary>The warning circle ends and the grenade object goes: back to its rack if it has an open one.</summary>
     protected void EndGrenade()
     {
         damageEffect?.OnDestroy();
         KillTweens();
-        SceneObject.Destroy(Object);
+        if (Rack == null || !Rack.Park(this))
+        {
+            SceneObject.Destroy(Object);
+        }
+    }
+
+    // A grenade thrown again starts as a fresh one: upright as its model stood, nothing rolled, blasted or left.
+    private void Rearm()
+    {
+        if (_thrownBefore)
+        {
+            Transform.LocalRotation = _restRotation;
+        }
+        else
+        {
+            _restRotation = Transform.LocalRotation;
+            _thrownBefore = true;
+        }
+
+        _rolling = false;
+        _bombed = false;
+        _trail = default;
+        fickEffect = null;
+        LeftDoodad = null;
     }
 
     protected override void OnFrame()
@@ -265,9 +329,10 @@ public class MonsterGrenadesManager : Component
 
     private void Throw()
     {
-        damageEffect = new GrenadesDamageEffect();
+        damageEffect ??= new GrenadesDamageEffect();
         damageEffect.SetBombTime(Time.Now + throwTime + rollTime);
-        _move = DoTweenUtility.ThrowToTarget(Object, orgin, target, topOffset, topHeight, 0f, 0f, Roll, null, Ease.Linear, throwTime);
+        _roll ??= Roll;
+        _move = DoTweenUtility.ThrowToTarget(Object, orgin, target, topOffset, topHeight, 0f, 0f, _roll, null, Ease.Linear, throwTime);
         Spin(throwTime);
         damageEffect.Show(explosionRange, Object, WarningSoundId);
     }
@@ -285,7 +350,8 @@ public class MonsterGrenadesManager : Component
         // The flight's spin ends with the flight: let go of it before the roll takes tweens, which may be its very object.
         KillOwn(_spin);
         _spin = null;
-        _move = Transform.TweenMove(rollTarget, rollTime).SetEase(Ease.Linear).OnComplete(StartBomb);
+        _startBomb ??= StartBomb;
+        _move = Transform.TweenMove(rollTarget, rollTime).SetEase(Ease.Linear).OnComplete(_startBomb);
         Spin(rollTime);
         if (_trail.Get() is { } trail)
         {

@@ -189,22 +189,7 @@ public class MonsterXBombCarSkill : MonsterSkill
             _bombEffectPostion = m!.position;
         }
 
-        Vector3 at = _bombEffectPostion;
-        if (!string.IsNullOrEmpty(p.bombEffect))
-        {
-            EffectFactory.CreateEffect(p.bombEffect, made =>
-            {
-                if (made == null || !EngineObject.IsAlive(made))
-                {
-                    return;
-                }
-
-                made.Transform.Position = at;
-                made.DestroyOnNotalive(true, null);
-                made.Object.SetActive(true);
-                made.Play();
-            });
-        }
+        MonsterGrenadesManager.PlayBlastEffect(p.bombEffect, _bombEffectPostion);
 
         if (m == null || !EngineObject.IsAlive(m))
         {

@@ -117,7 +117,7 @@ public class MonsterXFlashBombJumpSkill : MonsterXShortJumpSkill
             Creature? thrower = master;
             if (hitObj is MonsterSkill skill && thrower != null && EngineObject.IsAlive(thrower))
             {
-                List<Creature> found = GameUtility.FindCircleDamage(_caught, p, explosionRange, 0f, 0f, thrower, 0, skill.CheckCanDamage);
+                List<Creature> found = GameUtility.FindCircleDamage(_caught, p, explosionRange, 0f, 0f, thrower, 0, CanDamageOf(skill));
                 for (int i = 0; i < found.Count && buffId >= 1; i++)
                 {
                     found[i].buffMgr.Add(buffId, thrower, thrower.GetSourceAtk());

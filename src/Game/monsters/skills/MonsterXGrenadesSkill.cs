@@ -10,7 +10,7 @@ namespace Salvo.Game.Monsters.Skills;
 /// <summary>
 /// Throws a fan of grenades on the trigger event: evenly over the row's angle around the monster's facing, each a
 /// fixed way ahead or aimed so that its roll ends at the target. Each grenade flies, rolls and blasts on its own copy
-/// of the model and outlives the skill. Leaving the start state ends the skill.
+/// of the model and outlives the skill; a spent copy is parked and thrown again. Leaving the start state ends the skill.
 /// </summary>
 public class MonsterXGrenadesSkill : MonsterSkill
 {
@@ -19,6 +19,7 @@ public class MonsterXGrenadesSkill : MonsterSkill
 
     // Grenades of the last fan, for the tests and the screenshot.
     private readonly List<MonsterGrenadesManager> _thrown = new();
+    private GrenadeRack _rack = new();
 
     public new Param? Params => base.Params as Param;
 
@@ -32,6 +33,9 @@ public class MonsterXGrenadesSkill : MonsterSkill
     }
 
     public IReadOnlyList<MonsterGrenadesManager> Thrown => _thrown;
+
+    /// <summary>The spent grenades waiting to be thrown again.</summary>
+    public GrenadeRack Rack => _rack;
 
     /// <summary>
     /// The turn of grenade <paramref name="index"/> from the facing, in degrees: from +half the angle down to −half in
@@ -113,15 +117,21 @@ public class MonsterXGrenadesSkill : MonsterSkill
             return;
         }
 
-        SceneObject? copy = GameObjectUtility.InstantiateGO(model);
-        if (copy == null)
+        MonsterGrenadesManager? grenade = _rack.Take();
+        if (grenade == null)
         {
-            return;
+            SceneObject? copy = GameObjectUtility.InstantiateGO(model);
+            if (copy == null)
+            {
+                return;
+            }
+
+            grenade = copy.AddComponent<MonsterGrenadesManager>();
+            grenade.Rack = _rack;
         }
 
         // The grenade flies at once; its trail joins it when it arrives, and a row without one throws without it
         // (waiting for a trail that never comes would leave the copy standing in the scene for good).
-        MonsterGrenadesManager grenade = copy.AddComponent<MonsterGrenadesManager>();
         grenade.setTarget(landing, rollEnd, origin, p.throwHeight, p.explosionRange, p.doodadId, p.bombEffect, null, m, HitId, DieHitId, this, p.throwTime, p.rollTime);
         _thrown.Add(grenade);
         MonsterGrenadesManager.RequestTrail(grenade, p.fickEffect);
@@ -133,6 +143,8 @@ public class MonsterXGrenadesSkill : MonsterSkill
         model = null;
         throwOrgin = null;
         _thrown.Clear();
+        _rack.Close();
+        _rack = new GrenadeRack();
     }
 
     /// <summary>The grenade, the fan and each grenade's flight, roll and blast.</summary>

@@ -22,7 +22,7 @@ public class MonsterXRangeBuffSkill : MonsterSkill
 
     public new Param? Params => base.Params as Param;
 
-    /// <summary>The lines made so far; none once the caster has died.</summary>
+    /// <summary>The lines up now (a line goes once its effect is back in its pool); none once the caster has died.</summary>
     public IReadOnlyList<LineInfo>? Lines => lineList;
 
     public override void Init()
@@ -74,29 +74,39 @@ public class MonsterXRangeBuffSkill : MonsterSkill
         }
 
         Transform target = ally.GetCommonSlot(CommonSlot.bodyCenter).Transform;
-        EffectFactory.CreateEffect(p.lineEffect, made =>
+
+        // A loaded line is drawn at once, with no callback made for it.
+        if (EffectFactory.TryCreateNow(p.lineEffect, out Effect? now))
         {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            AddLine(now, target, p.contTime);
+            return;
+        }
 
-            if (!EngineObject.IsAlive(master) || lineList == null)
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
+        EffectFactory.CreateEffect(p.lineEffect, made => AddLine(made, target, p.contTime));
+    }
 
-            made.Transform.Position = master!.position;
-            made.Play();
-            EffectFactory.DestroyEffect(made, p.contTime, true);
-            if (made.Object.GetComponentInChildren<LineRenderer>() is { } line)
-            {
-                var info = new LineInfo { line = line, trans = target, effect = made, generation = made.generation };
-                lineList.Add(info);
-                UpdateLinePos(info);
-            }
-        });
+    private void AddLine(Effect? made, Transform target, float contTime)
+    {
+        if (made == null || !EngineObject.IsAlive(made))
+        {
+            return;
+        }
+
+        if (!EngineObject.IsAlive(master) || lineList == null)
+        {
+            EffectFactory.DestroyEffect(made, 0f, true);
+            return;
+        }
+
+        made.Transform.Position = master!.position;
+        made.Play();
+        EffectFactory.DestroyEffect(made, contTime, true);
+        if (made.Object.GetComponentInChildren<LineRenderer>() is { } line)
+        {
+            var info = new LineInfo { line = line, trans = target, effect = made, generation = made.generation };
+            lineList.Add(info);
+            UpdateLinePos(info);
+        }
     }
 
     public void UpdateLinePos(LineInfo? info)
@@ -129,9 +139,20 @@ public class MonsterXRangeBuffSkill : MonsterSkill
             return;
         }
 
-        for (int i = 0; i < lines.Count; i++)
+        // A line whose effect went back to its pool is done with: a caster buffing all fight would otherwise walk
+        // every line it ever drew, each frame.
+        for (int i = lines.Count - 1; i >= 0; i--)
         {
-            UpdateLinePos(lines[i]);
+            LineInfo info = lines[i];
+            if (info.Expired)
+            {
+                info.OnDestroy();
+                lines.RemoveAt(i);
+            }
+            else
+            {
+                UpdateLinePos(info);
+            }
         }
     }
 

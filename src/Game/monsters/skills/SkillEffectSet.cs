@@ -45,30 +45,41 @@ public sealed class SkillEffectSet
             return;
         }
 
-        int serial = _serial;
-        EffectFactory.CreateEffect(path, made =>
+        // A loaded path's effect comes at once, with no callback made for it (a cast asks for several).
+        if (EffectFactory.TryCreateNow(path, out Effect? now))
         {
-            if (made == null || !EngineObject.IsAlive(made))
-            {
-                return;
-            }
+            Attach(now, _serial, carrier, selfRemoving, slot);
+            return;
+        }
 
-            if (serial != _serial || carrier == null || !carrier.Exists())
-            {
-                EffectFactory.DestroyEffect(made, 0f, true);
-                return;
-            }
+        CreateLater(path, _serial, carrier, selfRemoving, slot);
+    }
 
-            _slots[slot].Release();
-            made.Bind(carrier, CommonSlot.None, true);
-            made.Object.SetActive(true);
-            made.Play();
-            if (selfRemoving)
-            {
-                made.DestroyOnNotalive(true, null);
-            }
+    private void CreateLater(string path, int serial, SceneObject? carrier, bool selfRemoving, int slot)
+        => EffectFactory.CreateEffect(path, made => Attach(made, serial, carrier, selfRemoving, slot));
 
-            _slots[slot].Set(made);
-        });
+    private void Attach(Effect? made, int serial, SceneObject? carrier, bool selfRemoving, int slot)
+    {
+        if (made == null || !EngineObject.IsAlive(made))
+        {
+            return;
+        }
+
+        if (serial != _serial || carrier == null || !carrier.Exists())
+        {
+            EffectFactory.DestroyEffect(made, 0f, true);
+            return;
+        }
+
+        _slots[slot].Release();
+        made.Bind(carrier, CommonSlot.None, true);
+        made.Object.SetActive(true);
+        made.Play();
+        if (selfRemoving)
+        {
+            made.DestroyOnNotalive(true, null);
+        }
+
+        _slots[slot].Set(made);
     }
 }

@@ -46,7 +46,6 @@ public sealed partial class UIHurtNumberX
     public static void InitHurtNumberPool()
     {
         s_scatter = new Random(GameRandom.Seed);
-        MakeLabels();
         for (int i = 0; i < MAX_POOL_COUNT; i++)
         {
             UIHurtNumberX? made = MakeNew();

@@ -139,36 +139,11 @@ public sealed partial class UIHurtNumberX : Component
         };
     }
 
-    private const int CachedLabels = 4096;
-    private static readonly string?[] s_labels = new string?[CachedLabels];
+    /// <summary>The value a hurt number shows: truncated toward zero.</summary>
+    public static int ShownOf(float value) => (int)value;
 
-    /// <summary>Every cached label, made once before the first fight: a hit's first value then makes no string.</summary>
-    private static void MakeLabels()
-    {
-        if (s_labels[CachedLabels - 1] != null)
-        {
-            return;
-        }
-
-        for (int v = 0; v < CachedLabels; v++)
-        {
-            s_labels[v] ??= v.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>The label of a hurt value: truncated toward zero, in decimal.</summary>
-    public static string LabelOf(float value)
-    {
-        int v = (int)value;
-
-        // Most hits land on a few hundred values: their labels are made once, so a warm fight makes no strings.
-        if (v >= 0 && v < CachedLabels)
-        {
-            return s_labels[v] ??= v.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return v.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The label of a hurt value: <see cref="ShownOf"/> in decimal.</summary>
+    public static string LabelOf(float value) => ShownOf(value).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The colour of a number, first match: heal, precise, fire, corrode, electric, anything else.</summary>
     public static Color ColorOf(bool cure, ShootPrecise precise, int element) =>
@@ -286,7 +261,7 @@ public sealed partial class UIHurtNumberX : Component
         isCirt = crit;
         if (uiBind?.label != null)
         {
-            uiBind.label.text = LabelOf(value);
+            uiBind.label.SetNumber(ShownOf(value));
         }
 
         isCure = cure;

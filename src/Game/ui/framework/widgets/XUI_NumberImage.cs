@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Core;
@@ -40,7 +41,10 @@ public class XUI_NumberImage : XUI_Image
     private readonly List<XUI_Image> numberImgList = new();
     // Sprites are read from the template as characters are shown: a number made in a fight copies no table of them.
     private XUI_NumberTemplate? _template;
-    private string m_text = string.Empty;
+    // The text shown: a string set, or a number set and written into the digits, made a string only when read.
+    private string? m_text = string.Empty;
+    private readonly char[] _digits = new char[11];
+    private int _digitCount;
     private GridLayoutGroup? grid;
     private bool init;
     private bool _noTemplate;
@@ -60,7 +64,7 @@ public class XUI_NumberImage : XUI_Image
 
     public string text
     {
-        get => m_text;
+        get => m_text ??= new string(_digits, 0, _digitCount);
         set
         {
             value ??= string.Empty;
@@ -69,7 +73,7 @@ public class XUI_NumberImage : XUI_Image
                 SetUp();
             }
 
-            if (string.Equals(value, m_text, StringComparison.Ordinal))
+            if (Shown.SequenceEqual(value))
             {
                 return;
             }
@@ -78,6 +82,29 @@ public class XUI_NumberImage : XUI_Image
             Layout();
         }
     }
+
+    /// <summary>Shows <paramref name="value"/> in decimal, as <see cref="text"/> would, without making its string.</summary>
+    public void SetNumber(int value)
+    {
+        if (!init)
+        {
+            SetUp();
+        }
+
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        if (Shown.SequenceEqual(digits[..n]))
+        {
+            return;
+        }
+
+        digits[..n].CopyTo(_digits);
+        _digitCount = n;
+        m_text = null;
+        Layout();
+    }
+
+    private ReadOnlySpan<char> Shown => m_text != null ? m_text.AsSpan() : _digits.AsSpan(0, _digitCount);
 
     public Color color
     {
@@ -283,13 +310,14 @@ public class XUI_NumberImage : XUI_Image
             return;
         }
 
-        int n = m_text.Length;
+        ReadOnlySpan<char> shown = Shown;
+        int n = shown.Length;
         int start = InCenter ? CenterStart(numberImgList.Count, n) : 0;
         for (int i = 0; i < n; i++)
         {
             int index = start + i;
             XUI_Image cell = index < numberImgList.Count ? numberImgList[index] : MakeCell();
-            ShowCell(cell, m_text[i]);
+            ShowCell(cell, shown[i]);
         }
 
         for (int i = 0; i < numberImgList.Count; i++)
