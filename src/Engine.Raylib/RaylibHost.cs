@@ -179,8 +179,11 @@ public sealed class RaylibHost : GameHost
             _minimized = minimized;
             world.NotifyPause(minimized);
         }
-        foreach (IRaylibPass pass in RaylibPasses.All)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<IRaylibPass> passes = RaylibPasses.All;
+        for (int i = 0; i < passes.Count; i++)
         {
+            IRaylibPass pass = passes[i];
             try
             {
                 pass.BeforeFrame(world);
