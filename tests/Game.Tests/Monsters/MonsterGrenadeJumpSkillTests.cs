@@ -6,6 +6,7 @@ using Salvo.Game.Missions.World;
 using Salvo.Game.Monsters;
 using Salvo.Game.Monsters.AI;
 using Salvo.Game.Monsters.Skills;
+using Salvo.Game.Presentation;
 using Salvo.Game.Tests.Combat;
 using Xunit;
 
@@ -128,6 +129,13 @@ public sealed class MonsterGrenadeJumpSkillTests : IDisposable
         });
         Assert.True(WaitFor(() => skill.Thrown.All(g => g.Bombed), 120), "the second fan never went off");
         Assert.True(hero.AttrMgr.GetCurHp() < full, "the grenades thrown again hurt nobody");
+
+        // A blast whose effect waits in its pool is played without allocating: no callback is made for it.
+        Assert.True(EffectFactory.TryCreateNow(FireRig.Blast, out Effect? spare));
+        EffectFactory.DestroyEffect(spare, 0f, true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        MonsterGrenadesManager.PlayBlastEffect(FireRig.Blast, Vector3.Zero);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // Once the skill goes, so do its parked copies.
         skill.OnDestroy();

@@ -124,14 +124,19 @@ public class MonsterGrenadesManager : Component
             return;
         }
 
-        // A loaded trail joins at once, with no callback made for it.
+        // A loaded trail joins at once, with no callback made for it (the callback's captures live in their own
+        // method: here they would be made on every call, loaded or not).
         if (EffectFactory.TryCreateNow(path, out Effect? now))
         {
             grenade.SetTrail(now);
             return;
         }
 
-        EffectFactory.CreateEffect(path, trail =>
+        RequestTrailLater(grenade, path);
+    }
+
+    private static void RequestTrailLater(MonsterGrenadesManager grenade, string path)
+        => EffectFactory.CreateEffect(path, trail =>
         {
             if (EngineObject.IsAlive(grenade))
             {
@@ -142,7 +147,6 @@ public class MonsterGrenadesManager : Component
                 EffectFactory.DestroyEffect(trail, 0f, true);
             }
         });
-    }
 
     /// <summary>
     /// Attaches the trail, which may arrive after the throw began; one that arrives after the blast or once the grenade
@@ -249,8 +253,10 @@ public class MonsterGrenadesManager : Component
             return;
         }
 
-        EffectFactory.CreateEffect(path, made => PlayBlastHere(made, at));
+        PlayBlastLater(path, at);
     }
+
+    private static void PlayBlastLater(string path, Vector3 at) => EffectFactory.CreateEffect(path, made => PlayBlastHere(made, at));
 
     private static void PlayBlastHere(Effect? made, Vector3 at)
     {

@@ -82,8 +82,12 @@ public class MonsterXRangeBuffSkill : MonsterSkill
             return;
         }
 
-        EffectFactory.CreateEffect(p.lineEffect, made => AddLine(made, target, p.contTime));
+        AddLineLater(p.lineEffect, target, p.contTime);
     }
+
+    // The callback's captures live here: in the method above they would be made on every call, loaded or not.
+    private void AddLineLater(string path, Transform target, float contTime)
+        => EffectFactory.CreateEffect(path, made => AddLine(made, target, contTime));
 
     private void AddLine(Effect? made, Transform target, float contTime)
     {
